@@ -1,0 +1,48 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace VevUZE;
+
+/// <summary>JSON as the servers and the platform modules speak it. Reading never throws.</summary>
+public static class Wire
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        AllowDuplicateProperties = false,
+        IgnoreReadOnlyProperties = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>A JSON node as it stands, or a record with all its fields, nulls included.</summary>
+    public static string Write(object value) => JsonSerializer.Serialize(value, Options);
+
+    /// <summary>Reads a record by member name; null when the text is not that record.</summary>
+    public static T? Read<T>(string? text)
+        where T : class => Read<T>(text, out _);
+
+    public static T? Read<T>(string? text, out string problem)
+        where T : class
+    {
+        try
+        {
+            var value = JsonSerializer.Deserialize<T>(text ?? "", Options);
+            problem = value is null ? "The text is null." : "";
+            return value;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>A member as text, whatever its kind; null when it is missing.</summary>
+    public static string? TextOrNull(this JsonNode? json, string key) => (json as JsonObject)?[key]?.ToString();
+
+    /// <summary>A member as text, whatever its kind; empty when it is missing.</summary>
+    public static string TextOrEmpty(this JsonNode? json, string key) => json.TextOrNull(key) ?? "";
+
+    public static JsonArray ArrayOf(IEnumerable<string> texts) => [.. texts.Select(text => JsonValue.Create(text))];
+}
