@@ -1,3 +1,4 @@
 global using System.Collections;
 global using System.Numerics;
 global using Larkfen.Engine;
+global using VevUZE;

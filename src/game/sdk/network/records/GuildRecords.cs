@@ -54,7 +54,13 @@ public sealed class GuildMemberInfoSimple
     public string? avatar_frame;
 }
 
-public enum GuildChatType { playerChat = 1, systemInfo = 2, helpInfo = 3, joinApply = 4 }
+public enum GuildChatType
+{
+    playerChat = 1,
+    systemInfo = 2,
+    helpInfo = 3,
+    joinApply = 4,
+}
 
 /// <summary>One chat entry. The server fills the fields up to <see cref="extra"/>, the guild feature the rest.</summary>
 public sealed partial class GuildChatInfo
@@ -75,23 +81,22 @@ public sealed partial class GuildChatInfo
     public ExtraType2? extra_2;
     public ExtraType3? extra_3;
 
-/// <summary>The details of a system notice.</summary>
-public sealed class ExtraType2
-{
-    public int sysType;
-    public string? nick_name;
-    public string? user_id;
-    public string? old_user_id;
-}
+    /// <summary>The details of a system notice.</summary>
+    public sealed class ExtraType2
+    {
+        public int sysType;
+        public string? nick_name;
+        public string? user_id;
+        public string? old_user_id;
+    }
 
-/// <summary>The details of a request for energy.</summary>
-public sealed class ExtraType3
-{
-    public int cur_progress;
-    public int max_progress;
-    public bool is_supported;
-}
-
+    /// <summary>The details of a request for energy.</summary>
+    public sealed class ExtraType3
+    {
+        public int cur_progress;
+        public int max_progress;
+        public bool is_supported;
+    }
 }
 
 /// <summary>One request for energy.</summary>
@@ -117,6 +122,6 @@ public sealed class SupportAwardInfo
 /// <summary>A small store shared by a guild: one value for each member, and one for all.</summary>
 public sealed class GuildFile
 {
-    public Dictionary<string,string>? private_info;
+    public Dictionary<string, string>? private_info;
     public string? public_info;
 }

@@ -1,5 +1,3 @@
-using VevUZE;
-
 namespace KivGame.Pellory.Guild;
 
 public abstract class GuildReply : ServerReply

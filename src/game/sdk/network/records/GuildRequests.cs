@@ -8,13 +8,27 @@ public sealed record RecommendGuildListRequest(int max_guild_count, int active_g
 
 public sealed record SearchGuildRequest(string? query, int max_guild_count);
 
-public sealed record CreateGuildRequest(int badge_id, string? name, int allow_join, uint min_join_level, string? desp, GuildMemberInfo user_info);
+public sealed record CreateGuildRequest(
+    int badge_id,
+    string? name,
+    int allow_join,
+    uint min_join_level,
+    string? desp,
+    GuildMemberInfo user_info
+);
 
 public sealed record GetGuildInfoRequest(string? guild_id, bool is_self);
 
 public sealed record JoinGuildRequest(string? join_guild_id, GuildMemberInfo info);
 
-public sealed record UpdateGuildRequest(string? guild_id, int badge_id, int allow_join, uint min_join_level, string? desp, string? name);
+public sealed record UpdateGuildRequest(
+    string? guild_id,
+    int badge_id,
+    int allow_join,
+    uint min_join_level,
+    string? desp,
+    string? name
+);
 
 public sealed record GetGuildUserApplyListRequest(string? guild_id);
 
@@ -46,6 +60,11 @@ public sealed record GetSupportAwardRequest;
 
 public sealed record ReceiveSupportAwardRequest(IEnumerable<string> award_ids);
 
-public sealed record UpdateGuildFileRequest(string? guild_id, string? guild_file_id, string? private_info, string? public_info);
+public sealed record UpdateGuildFileRequest(
+    string? guild_id,
+    string? guild_file_id,
+    string? private_info,
+    string? public_info
+);
 
 public sealed record GetGuildFileRequest(string? guild_id, string? guild_file_id);

@@ -19,9 +19,14 @@ public sealed class Mail
     public int created_time;
     public int expired_time;
 
-public bool HasReward => content?.rewards is { Count: > 0 };
+    public bool HasReward => content?.rewards is { Count: > 0 };
 
-public enum Status { Normal, Remove, Expired }
+    public enum Status
+    {
+        Normal,
+        Remove,
+        Expired,
+    }
 }
 
 public sealed class MailContent

@@ -5,113 +5,117 @@ namespace VevUZE;
 
 public static partial class Network
 {
-public enum PushUpdateTokenType { ByteDance, Firebase }
+    public enum PushUpdateTokenType
+    {
+        ByteDance,
+        Firebase,
+    }
 
-public sealed class UpdateReply : ServerReply
-{
-    public string? update_type;
-    public string? version_update_title;
-    public string? version_update_content;
-    public int version_update_id;
-    public List<UpdateReward>? update_rewards;
-}
+    public sealed class UpdateReply : ServerReply
+    {
+        public string? update_type;
+        public string? version_update_title;
+        public string? version_update_content;
+        public int version_update_id;
+        public List<UpdateReward>? update_rewards;
+    }
 
-public sealed class UpdateReward
-{
-    public int id;
-    public int count;
-    public string? type;
-}
+    public sealed class UpdateReward
+    {
+        public int id;
+        public int count;
+        public string? type;
+    }
 
-public sealed class GetUserBriefsReply : ServerReply
-{
-    public JsonObject? briefs;
-}
+    public sealed class GetUserBriefsReply : ServerReply
+    {
+        public JsonObject? briefs;
+    }
 
-public sealed class GetNewMailReply : ServerReply
-{
-    public List<Mail>? mails;
-}
+    public sealed class GetNewMailReply : ServerReply
+    {
+        public List<Mail>? mails;
+    }
 
-public sealed record SendNewMailRequest(MailContent mail, IEnumerable<string> to, int expired_seconds);
+    public sealed record SendNewMailRequest(MailContent mail, IEnumerable<string> to, int expired_seconds);
 
-public class RankStatus
-{
-    public string? rank_id;
-    public bool open;
-    public string? period;
-    public string? open_time;
-    public string? stop_time;
-    public string? rank_remain_time;
-}
+    public class RankStatus
+    {
+        public string? rank_id;
+        public bool open;
+        public string? period;
+        public string? open_time;
+        public string? stop_time;
+        public string? rank_remain_time;
+    }
 
-public sealed class RankStatusReply : ServerReply
-{
-    public List<RankStatus>? rank_statuses;
-}
+    public sealed class RankStatusReply : ServerReply
+    {
+        public List<RankStatus>? rank_statuses;
+    }
 
-public sealed class RankUpdateReply : ServerReply
-{
-    public string? rank_sub_id;
-}
+    public sealed class RankUpdateReply : ServerReply
+    {
+        public string? rank_sub_id;
+    }
 
-public sealed class RankGetUserInfoReply : ServerReply
-{
-    public int score;
-    public int self_rank;
-}
+    public sealed class RankGetUserInfoReply : ServerReply
+    {
+        public int score;
+        public int self_rank;
+    }
 
-public sealed class GuildRankStatus : RankStatus
-{
-    public bool is_active;
-    public string? reason;
-    public string? rank_sub_id;
-}
+    public sealed class GuildRankStatus : RankStatus
+    {
+        public bool is_active;
+        public string? reason;
+        public string? rank_sub_id;
+    }
 
-public sealed class GuildRankStatusReply : ServerReply
-{
-    public GuildRankStatus? rank_status;
-}
+    public sealed class GuildRankStatusReply : ServerReply
+    {
+        public GuildRankStatus? rank_status;
+    }
 
-public sealed class GuildRankUpdateReply : ServerReply
-{
-    public string? guild_score;
-}
+    public sealed class GuildRankUpdateReply : ServerReply
+    {
+        public string? guild_score;
+    }
 
-public sealed record GetInviteInfoRequest(string activity_id);
+    public sealed record GetInviteInfoRequest(string activity_id);
 
-public sealed class GetInviteInfoReply : ServerReply
-{
-    public InviteInfo? invite_info;
-}
+    public sealed class GetInviteInfoReply : ServerReply
+    {
+        public InviteInfo? invite_info;
+    }
 
-public sealed record UseInviteCodeRequest(string activity_id, string? invite_code);
+    public sealed record UseInviteCodeRequest(string activity_id, string? invite_code);
 
-public sealed class UseInviteCodeReply : ServerReply;
+    public sealed class UseInviteCodeReply : ServerReply;
 
-/// <summary>One period of an event that the server schedules.</summary>
-public sealed class CommonEventStatus
-{
-    public string? startTime;
-    public string? stopTime;
-    public string? open_status;
+    /// <summary>One period of an event that the server schedules.</summary>
+    public sealed class CommonEventStatus
+    {
+        public string? startTime;
+        public string? stopTime;
+        public string? open_status;
 
-public const string NONE = "None";
-public const string OPENING = "Opening";
-public const string NOT_OPEN = "NotOpen";
-}
+        public const string NONE = "None";
+        public const string OPENING = "Opening";
+        public const string NOT_OPEN = "NotOpen";
+    }
 
-public sealed class CommonEvent
-{
-    public int id;
-    public string? event_type;
-    public List<CommonEventStatus>? statuses;
-}
+    public sealed class CommonEvent
+    {
+        public int id;
+        public string? event_type;
+        public List<CommonEventStatus>? statuses;
+    }
 
-public sealed record GetCommonEventStatusRequest(string? timeLine, IEnumerable<string> event_types);
+    public sealed record GetCommonEventStatusRequest(string? timeLine, IEnumerable<string> event_types);
 
-public sealed class GetCommonEventStatusReply : ServerReply
-{
-    public List<CommonEvent>? events;
-}
+    public sealed class GetCommonEventStatusReply : ServerReply
+    {
+        public List<CommonEvent>? events;
+    }
 }

@@ -1,5 +1,3 @@
-using VevUZE;
-
 namespace KivGame.Pellory.Rank;
 
 /// <summary>A row of any leaderboard. The server sends places and scores as text.</summary>
@@ -8,8 +6,8 @@ public abstract class RankRow
     public string score = "0";
     public string rank = "0";
 
-public int Rank => int.TryParse(rank, out var value) ? value : 0;
-public int Score => int.TryParse(score, out var value) ? value : 0;
+    public int Rank => int.TryParse(rank, out var value) ? value : 0;
+    public int Score => int.TryParse(score, out var value) ? value : 0;
 }
 
 /// <summary>One player on a leaderboard.</summary>
@@ -45,9 +43,9 @@ public sealed class GuildUserRankData : RankRow
     public string? socialPic;
     public string? join_time;
 
-public bool IsLeader => role == "leader";
-public bool HasJoinTime => !string.IsNullOrEmpty(join_time);
-public long JoinTime => long.TryParse(join_time, out var value) ? value : 0;
+    public bool IsLeader => role == "leader";
+    public bool HasJoinTime => !string.IsNullOrEmpty(join_time);
+    public long JoinTime => long.TryParse(join_time, out var value) ? value : 0;
 }
 
 public sealed class RankListReply : ServerReply
