@@ -7,20 +7,37 @@ public partial class UserData
     {
         public const int Finished = 1;
 
-        [KSD] public int id;
-        [KSD] public long joinTime;
-        [KSD] public long startTime;
-        [KSD] public long endTime;
-        [KSD] public long finishTime;
-        [KSD] public long roomOpenTime;
+        [KSD]
+        public int id;
+
+        [KSD]
+        public long joinTime;
+
+        [KSD]
+        public long startTime;
+
+        [KSD]
+        public long endTime;
+
+        [KSD]
+        public long finishTime;
+
+        [KSD]
+        public long roomOpenTime;
 
         /// <summary>Bit 0 is <see cref="Finished"/>; the others belong to the event's controller.</summary>
-        [KSD] public int state;
-        [KSD] public int score;
+        [KSD]
+        public int state;
+
+        [KSD]
+        public int score;
 
         /// <summary>Like <see cref="extraInfoS"/>, means what the kind of event wants it to.</summary>
-        [KSD] public long extraInfo;
-        [KSD] public string extraInfoS = "";
+        [KSD]
+        public long extraInfo;
+
+        [KSD]
+        public string extraInfoS = "";
 
         public bool IsFinished => (state & Finished) != 0;
 
@@ -34,9 +51,14 @@ public partial class UserData
     {
         private const int NeverSeen = -1;
 
-        [KSD] private int _id;
-        [KSD] private int _count;
-        [KSD] private int _oldCount;
+        [KSD]
+        private int _id;
+
+        [KSD]
+        private int _count;
+
+        [KSD]
+        private int _oldCount;
 
         public IngredientData() { }
 
@@ -80,58 +102,99 @@ public partial class UserData
     public sealed class IceCreamOrder
     {
         /// <summary>How many of each colour have been delivered.</summary>
-        [KSD] public Dictionary<string, int> counts = [];
-        [KSD] public long startTime;
+        [KSD]
+        public Dictionary<string, int> counts = [];
+
+        [KSD]
+        public long startTime;
     }
 
     /// <summary>The ranking room that the server gave the player for one event.</summary>
     public sealed class RankInfo
     {
-        [KSD] public int eventId;
-        [KSD] public string subId = "";
+        [KSD]
+        public int eventId;
+
+        [KSD]
+        public string subId = "";
     }
 
     /// <summary>A leaderboard of robots that stands in for a ranking on the server.</summary>
     public sealed class RobotLeadboard
     {
-        [KSD] public int rankId;
-        [KSD] public bool sandbox;
-        [KSD] public long startTime;
-        [KSD] public long endTime;
+        [KSD]
+        public int rankId;
+
+        [KSD]
+        public bool sandbox;
+
+        [KSD]
+        public long startTime;
+
+        [KSD]
+        public long endTime;
 
         /// <summary>The player's own score.</summary>
-        [KSD] public int score;
+        [KSD]
+        public int score;
 
         /// <summary>The board locks as soon as the player leads it.</summary>
-        [KSD] public bool autoLock;
-        [KSD] public bool locked;
-        [KSD] public List<Robot> members = [];
+        [KSD]
+        public bool autoLock;
+
+        [KSD]
+        public bool locked;
+
+        [KSD]
+        public List<Robot> members = [];
     }
 
     public sealed class Robot
     {
-        [KSD] public int id;
-        [KSD] public int uniqueId;
-        [KSD] public int score;
+        [KSD]
+        public int id;
+
+        [KSD]
+        public int uniqueId;
+
+        [KSD]
+        public int score;
     }
 
     /// <summary>A message that the game itself put into the inbox.</summary>
     public sealed class MessageInfo
     {
-        [KSD] public int createdTime;
+        [KSD]
+        public int createdTime;
 
         /// <summary>A <see cref="ClientMessageType"/>; see <see cref="Kind"/>.</summary>
-        [KSD] public int type;
-        [KSD] public int tableId;
-        [KSD] public string title = "";
-        [KSD] public string desc = "";
-        [KSD] public bool isRead;
-        [KSD] public int rewardRdmId;
-        [KSD] public List<string> avatarList = [];
+        [KSD]
+        public int type;
+
+        [KSD]
+        public int tableId;
+
+        [KSD]
+        public string title = "";
+
+        [KSD]
+        public string desc = "";
+
+        [KSD]
+        public bool isRead;
+
+        [KSD]
+        public int rewardRdmId;
+
+        [KSD]
+        public List<string> avatarList = [];
 
         /// <summary>A JSON object in Base64, for the kinds that need more.</summary>
-        [KSD] public string extContent = "";
-        [KSD] public string reason = "";
+        [KSD]
+        public string extContent = "";
+
+        [KSD]
+        public string reason = "";
 
         public ClientMessageType Kind
         {

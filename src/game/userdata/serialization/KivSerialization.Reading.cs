@@ -97,10 +97,10 @@ public static partial class KivSerialization
     private static object? ReadNew(JsonNode? json, Type type) =>
         Read(json, type, type == typeof(string) ? "" : Activator.CreateInstance(type, nonPublic: true));
 
-    private static object? EnumNamed(string name, Type type) => Enum.IsDefined(type, name) ? Enum.Parse(type, name) : null;
+    private static object? EnumNamed(string name, Type type) =>
+        Enum.IsDefined(type, name) ? Enum.Parse(type, name) : null;
 
-    private static string TextOf(JsonNode? json) =>
-        json?.GetValueKind() == JsonValueKind.String ? json.ToString() : "";
+    private static string TextOf(JsonNode? json) => json?.GetValueKind() == JsonValueKind.String ? json.ToString() : "";
 
     private static long IntegerOf(JsonNode? json)
     {

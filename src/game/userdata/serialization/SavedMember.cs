@@ -53,7 +53,9 @@ public sealed class SavedMember
     {
         if (type is null)
             return [];
-        var own = declaredBy(type).Where(member => member.IsDefined(typeof(KSD))).OrderBy(member => member.MetadataToken);
+        var own = declaredBy(type)
+            .Where(member => member.IsDefined(typeof(KSD)))
+            .OrderBy(member => member.MetadataToken);
         return Annotated(type.BaseType, declaredBy).Concat(own.Select(member => new SavedMember(member)));
     }
 }
