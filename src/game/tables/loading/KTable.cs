@@ -1,0 +1,49 @@
+namespace KivGame.Pellory;
+
+/// <summary>Rows read from tab-separated text, kept in file order and by key.</summary>
+public abstract class KTable<TKey, TEntry>(string file) : KTableInterface
+    where TKey : notnull
+    where TEntry : KTableEntry, new()
+{
+    private static readonly TableColumn[] Layout = TableColumn.Of(new TEntry());
+
+    private readonly Dictionary<TKey, TEntry> _entryByID = [];
+
+    public List<TEntry> entries { get; } = [];
+
+    public IReadOnlyList<TableColumn> Columns => Layout;
+
+    public string GetInstanceFile() => file;
+
+    public TEntry? GetEntryByID(TKey? id) => id is null ? null : _entryByID.GetValueOrDefault(id);
+
+    /// <summary>Replaces all rows. A malformed line throws, and the rows above it stay.</summary>
+    public void LoadTable(string content)
+    {
+        entries.Clear();
+        _entryByID.Clear();
+        foreach (var line in content.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            AddRow(line.Split('\t'));
+    }
+
+    public void AfterTablesLoaded() => OnLoadTable();
+
+    /// <summary>Derives what the table needs from its own rows and those of other tables.</summary>
+    protected virtual void OnLoadTable() { }
+
+    private void AddRow(string[] cells)
+    {
+        if (cells[0] == "")
+            throw KTableException.ErrorReader("Read File {0} as key is Empty Fail!!!", file);
+        if (cells.Length != Layout.Length)
+        {
+            const string Mismatch = "Load {0}, {1} error as CodeSize:{2} not Equal DataSize:{3}";
+            throw KTableException.ErrorReader(Mismatch, cells[0], file, Layout.Length, cells.Length);
+        }
+
+        var row = new TEntry();
+        row.Load(cells, Layout);
+        _entryByID.Add((TKey)Layout[0].Parse(cells[0]), row);
+        entries.Add(row);
+    }
+}

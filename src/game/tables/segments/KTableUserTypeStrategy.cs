@@ -1,0 +1,26 @@
+namespace KivGame.Pellory;
+
+/// <summary>The weighted strategy groups open to a user type within a base group.</summary>
+public sealed class KTableUserTypeStrategy() : KTable<int, KTableUserTypeStrategy.Entry>(TAB_FILE_DATA)
+{
+public const string TAB_FILE_DATA = "user_type_strategy";
+
+private readonly HashSet<int> baseGroups = [];
+
+public bool HasBaseGroupStrategy(int groupId) => baseGroups.Contains(groupId);
+
+public Entry? GetEntryByGroupAndUserType(int groupId, string userType) => entries.Find(row => row.Group 
+public sealed class Entry : KTableEntry
+{
+public int Id { get; init; }
+public string Name { get; init; } = "";
+public int Group { get; init; }
+public string UserType { get; init; } = "";
+public string StrategyGroup { get; init; } = "";
+public string StrategyGroupWeight { get; init; } = "";
+
+
+public int[] StrategyGroupArray { get; internal set; } = [];
+public int[] StrategyGroupWeightArray { get; internal set; } = [];
+}
+}
