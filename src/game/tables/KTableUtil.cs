@@ -28,9 +28,11 @@ public static partial class KTableUtil
     /// <summary>The first item of a kind.</summary>
     public static KTableItem.Entry? GetItemEntryByType(ItemType type) => _itemTypeToEntry.GetValueOrDefault(type);
 
-    public static ItemType GetItemType(KTableItem.Entry entry) => _itemStringToType.GetValueOrDefault(entry.Type, ItemType.NONE);
+    public static ItemType GetItemType(KTableItem.Entry entry) =>
+        _itemStringToType.GetValueOrDefault(entry.Type, ItemType.NONE);
 
-    public static KTableIapStore.Entry? BeginnerPackEntry() => Manager.GetIapStore().entries.Find(product => product.Type == IAP_TYPE_BEGINNER);
+    public static KTableIapStore.Entry? BeginnerPackEntry() =>
+        Manager.GetIapStore().entries.Find(product => product.Type == IAP_TYPE_BEGINNER);
 
     /// <summary>Products hold no boosters themselves: theirs come in a reward chest.</summary>
     public static int GetBoosterCount(KTableIapStore.Entry entry, out ItemType type)
@@ -44,18 +46,23 @@ public static partial class KTableUtil
 
     public static string GetPlatformIdentifier(KTableIapStore.Entry entry) => entry.ProductIdentifierAndroid;
 
-    public static int GetIapIdByIdentifier(KTableIapStore table, string? productId) => GetIapEntryByIdentifier(table, productId)?.Id ?? -1;
+    public static int GetIapIdByIdentifier(KTableIapStore table, string? productId) =>
+        GetIapEntryByIdentifier(table, productId)?.Id ?? -1;
 
-    public static KTableIapStore.Entry? GetIapEntryByIdentifier(KTableIapStore table, string? productId) => table.entries.Find(product => GetPlatformIdentifier(product) == productId);
+    public static KTableIapStore.Entry? GetIapEntryByIdentifier(KTableIapStore table, string? productId) =>
+        table.entries.Find(product => GetPlatformIdentifier(product) == productId);
 
     /// <summary>The first furniture style in a product's chest; 0 when there is none.</summary>
     public static int GetFurnitureResID(int iapId)
     {
         var chest = Manager.GetIapStoreByID(iapId)?.RewardItems ?? 0;
-        return ItemsInChest(chest).FirstOrDefault(item => item.Type == "furniture_res") is { } style ? Cells.Int(style.TypeParam) : 0;
+        return ItemsInChest(chest).FirstOrDefault(item => item.Type == "furniture_res") is { } style
+            ? Cells.Int(style.TypeParam)
+            : 0;
     }
 
-    public static KTableFestivalFurniture.Entry? GetFestivalFurnitureEntryByFurnitureResourceId(int resId) => Manager.GetFestivalFurniture().entries.Find(offer => offer.FurnitureRes == resId);
+    public static KTableFestivalFurniture.Entry? GetFestivalFurnitureEntryByFurnitureResourceId(int resId) =>
+        Manager.GetFestivalFurniture().entries.Find(offer => offer.FurnitureRes == resId);
 
     /// <summary>Every item that a chest can hold, in slot order.</summary>
     internal static IEnumerable<KTableItem.Entry> ItemsInChest(int chest)

@@ -3,9 +3,7 @@ namespace KivGame.Pellory;
 /// <summary>Has no columns, so it accepts no rows.</summary>
 public sealed class KTableHowToPlay() : KTable<int, KTableHowToPlay.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "how_to_play";
+    public const string TAB_FILE_DATA = "how_to_play";
 
-
-public sealed class Entry : KTableEntry
-;
+    public sealed class Entry : KTableEntry;
 }

@@ -3,26 +3,23 @@ namespace KivGame.Pellory;
 /// <summary>The popups of each popup moment.</summary>
 public sealed class KTablePopDialog() : KTable<int, KTablePopDialog.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "pop_dialog";
+    public const string TAB_FILE_DATA = "pop_dialog";
 
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
+        public string Dialog { get; init; } = "";
+        public string Condition { get; init; } = "";
 
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-public string Dialog { get; init; } = "";
-public string Condition { get; init; } = "";
+        /// <summary>1 ends the series; 2 shows only when nothing else has.</summary>
+        public int Eat { get; init; }
 
-/// <summary>1 ends the series; 2 shows only when nothing else has.</summary>
-public int Eat { get; init; }
+        public int DialogOrder { get; init; }
 
-public int DialogOrder { get; init; }
+        /// <summary>How often it may show; 0 or less for no limit.</summary>
+        public int CheckNum { get; init; }
 
-/// <summary>How often it may show; 0 or less for no limit.</summary>
-public int CheckNum { get; init; }
-
-public int IsShowAnim { get; init; }
-
-
-}
+        public int IsShowAnim { get; init; }
+    }
 }

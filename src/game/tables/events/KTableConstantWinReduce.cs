@@ -3,26 +3,24 @@ namespace KivGame.Pellory;
 /// <summary>The stages of the win streak that falls back instead of resetting.</summary>
 public sealed class KTableConstantWinReduce() : KTable<int, KTableConstantWinReduce.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "constant_win_reduce";
+    public const string TAB_FILE_DATA = "constant_win_reduce";
 
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
+        public string Type { get; init; } = "";
+        public int RewardId { get; init; }
+        public int ConstantWinTimes { get; init; }
 
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-public string Type { get; init; } = "";
-public int RewardId { get; init; }
-public int ConstantWinTimes { get; init; }
+        /// <summary>The stage to fall back to.</summary>
+        public int ReduceRewardId { get; init; }
 
-/// <summary>The stage to fall back to.</summary>
-public int ReduceRewardId { get; init; }
+        public string[] BoosterId { get; init; } = new string[5];
+        public string RewardIcon { get; init; } = "";
 
-public string[] BoosterId { get; init; } = new string[5];
-public string RewardIcon { get; init; } = "";
+        public int BoosterIdCount => BoosterId.Length;
 
-public int BoosterIdCount => BoosterId.Length;
-
-public string GetBoosterIdByIndex(int index) => BoosterId.At(index);
-
-}
+        public string GetBoosterIdByIndex(int index) => BoosterId.At(index);
+    }
 }

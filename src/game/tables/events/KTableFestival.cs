@@ -3,52 +3,53 @@ namespace KivGame.Pellory;
 /// <summary>Festivals: their currency and rewards.</summary>
 public sealed class KTableFestival() : KTable<string, KTableFestival.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "festival";
+    public const string TAB_FILE_DATA = "festival";
 
+    public sealed class Entry : KTableEntry
+    {
+        public string Id { get; init; } = "";
+        public string Name { get; init; } = "";
+        public int CurrencyId { get; init; }
+        public int CurrencyInitial { get; init; }
+        public string PlayType { get; init; } = "";
+        public string CurrencyNotEnoughRes { get; init; } = "";
 
-public sealed class Entry : KTableEntry
-{
-public string Id { get; init; } = "";
-public string Name { get; init; } = "";
-public int CurrencyId { get; init; }
-public int CurrencyInitial { get; init; }
-public string PlayType { get; init; } = "";
-public string CurrencyNotEnoughRes { get; init; } = "";
-[Every(2)]
-public int[] Reward { get; init; } = new int[2];
-[Every(2)]
-public int[] RewardNum { get; init; } = new int[2];
-public int RewardFinal { get; init; }
-public int SalePackageId { get; init; }
-[Every(2)]
-public int[] LeftCurrencyReward { get; init; } = new int[3];
+        [Every(2)]
+        public int[] Reward { get; init; } = new int[2];
 
-/// <summary>The leftover needed for the second and third reward; the first needs none.</summary>
-[Every(2)]
-public int[] LeftCurrencyNum { get; init; } = new int[2];
+        [Every(2)]
+        public int[] RewardNum { get; init; } = new int[2];
+        public int RewardFinal { get; init; }
+        public int SalePackageId { get; init; }
 
-public string DecorationCompleteShare { get; init; } = "";
-public string[] HelpPic { get; init; } = new string[3];
-public string[] HelpDesc { get; init; } = new string[3];
+        [Every(2)]
+        public int[] LeftCurrencyReward { get; init; } = new int[3];
 
-public int RewardCount => Reward.Length;
-public int RewardNumCount => RewardNum.Length;
-public int LeftCurrencyRewardCount => LeftCurrencyReward.Length;
-public int LeftCurrencyNumCount => LeftCurrencyNum.Length;
-public int HelpPicCount => HelpPic.Length;
-public int HelpDescCount => HelpDesc.Length;
+        /// <summary>The leftover needed for the second and third reward; the first needs none.</summary>
+        [Every(2)]
+        public int[] LeftCurrencyNum { get; init; } = new int[2];
 
-public int GetRewardByIndex(int index) => Reward.At(index);
+        public string DecorationCompleteShare { get; init; } = "";
+        public string[] HelpPic { get; init; } = new string[3];
+        public string[] HelpDesc { get; init; } = new string[3];
 
-public int GetRewardNumByIndex(int index) => RewardNum.At(index);
+        public int RewardCount => Reward.Length;
+        public int RewardNumCount => RewardNum.Length;
+        public int LeftCurrencyRewardCount => LeftCurrencyReward.Length;
+        public int LeftCurrencyNumCount => LeftCurrencyNum.Length;
+        public int HelpPicCount => HelpPic.Length;
+        public int HelpDescCount => HelpDesc.Length;
 
-public int GetLeftCurrencyRewardByIndex(int index) => LeftCurrencyReward.At(index);
+        public int GetRewardByIndex(int index) => Reward.At(index);
 
-public int GetLeftCurrencyNumByIndex(int index) => LeftCurrencyNum.At(index);
+        public int GetRewardNumByIndex(int index) => RewardNum.At(index);
 
-public string GetHelpPicByIndex(int index) => HelpPic.At(index);
+        public int GetLeftCurrencyRewardByIndex(int index) => LeftCurrencyReward.At(index);
 
-public string GetHelpDescByIndex(int index) => HelpDesc.At(index);
+        public int GetLeftCurrencyNumByIndex(int index) => LeftCurrencyNum.At(index);
 
-}
+        public string GetHelpPicByIndex(int index) => HelpPic.At(index);
+
+        public string GetHelpDescByIndex(int index) => HelpDesc.At(index);
+    }
 }

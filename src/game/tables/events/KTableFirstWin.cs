@@ -3,24 +3,24 @@ namespace KivGame.Pellory;
 /// <summary>The scores and chests of the first-win event.</summary>
 public sealed class KTableFirstWin() : KTable<int, KTableFirstWin.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "first_win";
+    public const string TAB_FILE_DATA = "first_win";
 
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
 
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-[Every(2)]
-public int[] Score { get; init; } = new int[3];
-[Every(2)]
-public int[] Reward { get; init; } = new int[3];
+        [Every(2)]
+        public int[] Score { get; init; } = new int[3];
 
-public int ScoreCount => Score.Length;
-public int RewardCount => Reward.Length;
+        [Every(2)]
+        public int[] Reward { get; init; } = new int[3];
 
-public int GetScoreByIndex(int index) => Score.At(index);
+        public int ScoreCount => Score.Length;
+        public int RewardCount => Reward.Length;
 
-public int GetRewardByIndex(int index) => Reward.At(index);
+        public int GetScoreByIndex(int index) => Score.At(index);
 
-}
+        public int GetRewardByIndex(int index) => Reward.At(index);
+    }
 }

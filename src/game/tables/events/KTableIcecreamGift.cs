@@ -3,16 +3,13 @@ namespace KivGame.Pellory;
 /// <summary>The gift track of the ice-cream event.</summary>
 public sealed class KTableIcecreamGift() : KTable<int, KTableIcecreamGift.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "icecream_gift";
+    public const string TAB_FILE_DATA = "icecream_gift";
 
-
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-public int Gift { get; init; }
-public int Point { get; init; }
-
-
-}
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
+        public int Gift { get; init; }
+        public int Point { get; init; }
+    }
 }

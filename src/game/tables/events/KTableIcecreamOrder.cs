@@ -3,29 +3,28 @@ namespace KivGame.Pellory;
 /// <summary>The customers' orders in the ice-cream event.</summary>
 public sealed class KTableIcecreamOrder() : KTable<int, KTableIcecreamOrder.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "icecream_order";
+    public const string TAB_FILE_DATA = "icecream_order";
 
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
 
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-[Every(2)]
-public string[] Token { get; init; } = new string[3];
-[Every(2)]
-public int[] TokenNumber { get; init; } = new int[3];
-public int RewardGem { get; init; }
+        [Every(2)]
+        public string[] Token { get; init; } = new string[3];
 
-/// <summary>Seconds; 0 for no countdown.</summary>
-public int TimeLimit { get; init; }
+        [Every(2)]
+        public int[] TokenNumber { get; init; } = new int[3];
+        public int RewardGem { get; init; }
 
+        /// <summary>Seconds; 0 for no countdown.</summary>
+        public int TimeLimit { get; init; }
 
-public int TokenCount => Token.Length;
-public int TokenNumberCount => TokenNumber.Length;
+        public int TokenCount => Token.Length;
+        public int TokenNumberCount => TokenNumber.Length;
 
-public string GetTokenByIndex(int index) => Token.At(index);
+        public string GetTokenByIndex(int index) => Token.At(index);
 
-public int GetTokenNumberByIndex(int index) => TokenNumber.At(index);
-
-}
+        public int GetTokenNumberByIndex(int index) => TokenNumber.At(index);
+    }
 }

@@ -3,29 +3,28 @@ namespace KivGame.Pellory;
 /// <summary>The scores and chests of the level chest event.</summary>
 public sealed class KTableLevelChest() : KTable<int, KTableLevelChest.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "level_chest";
+    public const string TAB_FILE_DATA = "level_chest";
 
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
+        public int Task1 { get; init; }
 
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-public int Task1 { get; init; }
+        /// <summary>Seconds that must remain for the event to go on past the third chest.</summary>
+        public int TimeLimit { get; init; }
 
-/// <summary>Seconds that must remain for the event to go on past the third chest.</summary>
-public int TimeLimit { get; init; }
+        [Every(2)]
+        public int[] Score { get; init; } = new int[5];
 
-[Every(2)]
-public int[] Score { get; init; } = new int[5];
-[Every(2)]
-public int[] Reward { get; init; } = new int[5];
+        [Every(2)]
+        public int[] Reward { get; init; } = new int[5];
 
-public int ScoreCount => Score.Length;
-public int RewardCount => Reward.Length;
+        public int ScoreCount => Score.Length;
+        public int RewardCount => Reward.Length;
 
-public int GetScoreByIndex(int index) => Score.At(index);
+        public int GetScoreByIndex(int index) => Score.At(index);
 
-public int GetRewardByIndex(int index) => Reward.At(index);
-
-}
+        public int GetRewardByIndex(int index) => Reward.At(index);
+    }
 }

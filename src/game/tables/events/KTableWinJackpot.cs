@@ -3,19 +3,16 @@ namespace KivGame.Pellory;
 /// <summary>The stages of the jackpot wheel.</summary>
 public sealed class KTableWinJackpot() : KTable<int, KTableWinJackpot.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "win_jackpot";
+    public const string TAB_FILE_DATA = "win_jackpot";
 
-
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-public int NeedLevel { get; init; }
-public int RewardItem { get; init; }
-public int RewardGemNum { get; init; }
-public float RewardGemChance { get; init; }
-public int PaidPlayerAvaliable { get; init; }
-
-
-}
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
+        public int NeedLevel { get; init; }
+        public int RewardItem { get; init; }
+        public int RewardGemNum { get; init; }
+        public float RewardGemChance { get; init; }
+        public int PaidPlayerAvaliable { get; init; }
+    }
 }

@@ -3,32 +3,10 @@ namespace KivGame.Pellory;
 /// <summary>What the player's character says in its speech bubbles.</summary>
 public sealed class KTableNpcBubble() : KTable<int, KTableNpcBubble.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "npc_bubble";
+    public const string TAB_FILE_DATA = "npc_bubble";
 
-private static readonly string[] Groups = ["play", "view", "join"];
+    private static readonly string[] Groups = ["play", "view", "join"];
 
-private readonly Dictionary<string, List<Entry>> typeNpcBubbleDic = [];
-private readonly Dictionary<string, int[]> typeNpcBubbleWeightDic = [];
-
-/// <summary>A weighted pick from a group that avoids the bubble shown last, or null if the group is empty.</summary>
-public Entry? GetRandomTipsByType(string type, int lastEntryId)
-{
-    if (typeNpcBubbleDic.GetValueOrDefault(type) is not [_, ..] bubbles)
-        return null;
-    int[] weights = [.. typeNpcBubbleWeightDic[type]];
-    if (bubbles.FindIndex(bubble => bubble.Id 
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-public string Type { get; init; } = "";
-public string TidId { get; init; } = "";
-
-/// <summary>Milliseconds on screen.</summary>
-public int TidCd { get; init; }
-
-public int Weight { get; init; }
-
-
-}
+    private readonly Dictionary<string, List<Entry>> typeNpcBubbleDic = [];
+    private readonly Dictionary<string, int[]> typeNpcBubbleWeightDic = [];
 }

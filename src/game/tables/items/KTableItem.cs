@@ -3,21 +3,18 @@ namespace KivGame.Pellory;
 /// <summary>The catalogue of everything a player can be given.</summary>
 public sealed class KTableItem() : KTable<int, KTableItem.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "item";
+    public const string TAB_FILE_DATA = "item";
 
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
 
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
+        /// <summary>An <see cref="ItemType"/> name, in any letter case.</summary>
+        public string Type { get; init; } = "";
 
-/// <summary>An <see cref="ItemType"/> name, in any letter case.</summary>
-public string Type { get; init; } = "";
-
-public string TypeParam { get; init; } = "";
-public string Title { get; init; } = "";
-public string Icon { get; init; } = "";
-
-
-}
+        public string TypeParam { get; init; } = "";
+        public string Title { get; init; } = "";
+        public string Icon { get; init; } = "";
+    }
 }

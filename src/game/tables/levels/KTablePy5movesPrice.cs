@@ -3,30 +3,31 @@ namespace KivGame.Pellory;
 /// <summary>The price of five more moves, keyed by which purchase of the attempt it is.</summary>
 public sealed class KTablePy5movesPrice() : KTable<int, KTablePy5movesPrice.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "py_5moves_price";
+    public const string TAB_FILE_DATA = "py_5moves_price";
 
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
+        public int Price { get; init; }
 
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-public int Price { get; init; }
-[Every(3)]
-public string[] ExtraBooster { get; init; } = new string[3];
-[Every(3)]
-public int[] ExtraBoosterNum { get; init; } = new int[3];
-[Every(3)]
-public string[] ExtraBoosterIcon { get; init; } = new string[3];
+        [Every(3)]
+        public string[] ExtraBooster { get; init; } = new string[3];
 
-public int ExtraBoosterCount => ExtraBooster.Length;
-public int ExtraBoosterNumCount => ExtraBoosterNum.Length;
-public int ExtraBoosterIconCount => ExtraBoosterIcon.Length;
+        [Every(3)]
+        public int[] ExtraBoosterNum { get; init; } = new int[3];
 
-public string GetExtraBoosterByIndex(int index) => ExtraBooster.At(index);
+        [Every(3)]
+        public string[] ExtraBoosterIcon { get; init; } = new string[3];
 
-public int GetExtraBoosterNumByIndex(int index) => ExtraBoosterNum.At(index);
+        public int ExtraBoosterCount => ExtraBooster.Length;
+        public int ExtraBoosterNumCount => ExtraBoosterNum.Length;
+        public int ExtraBoosterIconCount => ExtraBoosterIcon.Length;
 
-public string GetExtraBoosterIconByIndex(int index) => ExtraBoosterIcon.At(index);
+        public string GetExtraBoosterByIndex(int index) => ExtraBooster.At(index);
 
-}
+        public int GetExtraBoosterNumByIndex(int index) => ExtraBoosterNum.At(index);
+
+        public string GetExtraBoosterIconByIndex(int index) => ExtraBoosterIcon.At(index);
+    }
 }

@@ -17,7 +17,8 @@ internal static class Cells
 
     /// <summary>A list with null for each piece that is not a number.</summary>
     public static IEnumerable<int?> LenientInts(string cell) =>
-        cell.Split(',').Select(piece => int.TryParse(piece, CultureInfo.InvariantCulture, out var value) ? value : (int?)null);
+        cell.Split(',')
+            .Select(piece => int.TryParse(piece, CultureInfo.InvariantCulture, out var value) ? value : (int?)null);
 }
 
 /// <summary>Indexing of array columns, with a neutral answer outside their range.</summary>

@@ -3,18 +3,14 @@ namespace KivGame.Pellory;
 /// <summary>Words that players' names and texts must not contain.</summary>
 public sealed class KTableBadWords() : KTable<int, KTableBadWords.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "bad_words";
+    public const string TAB_FILE_DATA = "bad_words";
 
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Word { get; init; } = "";
 
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Word { get; init; } = "";
-
-/// <summary>1 forbids the word only as the whole text.</summary>
-public int Strict { get; init; }
-
-
-
-}
+        /// <summary>1 forbids the word only as the whole text.</summary>
+        public int Strict { get; init; }
+    }
 }

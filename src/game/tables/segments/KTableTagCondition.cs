@@ -3,25 +3,25 @@ namespace KivGame.Pellory;
 /// <summary>Each row grants a tag when all its conditions hold.</summary>
 public sealed class KTableTagCondition() : KTable<int, KTableTagCondition.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "tag_condition";
+    public const string TAB_FILE_DATA = "tag_condition";
 
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
+        public string TagId { get; init; } = "";
 
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-public string TagId { get; init; } = "";
-[Every(2)]
-public string[] ConditionType { get; init; } = new string[4];
-[Every(2)]
-public string[] ConditionParam { get; init; } = new string[4];
+        [Every(2)]
+        public string[] ConditionType { get; init; } = new string[4];
 
-public int ConditionTypeCount => ConditionType.Length;
-public int ConditionParamCount => ConditionParam.Length;
+        [Every(2)]
+        public string[] ConditionParam { get; init; } = new string[4];
 
-public string GetConditionTypeByIndex(int index) => ConditionType.At(index);
+        public int ConditionTypeCount => ConditionType.Length;
+        public int ConditionParamCount => ConditionParam.Length;
 
-public string GetConditionParamByIndex(int index) => ConditionParam.At(index);
+        public string GetConditionTypeByIndex(int index) => ConditionType.At(index);
 
-}
+        public string GetConditionParamByIndex(int index) => ConditionParam.At(index);
+    }
 }

@@ -3,18 +3,15 @@ namespace KivGame.Pellory;
 /// <summary>The bank that fills as gems are earned and is opened by a purchase.</summary>
 public sealed class KTablePennyBank() : KTable<int, KTablePennyBank.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "penny_bank";
+    public const string TAB_FILE_DATA = "penny_bank";
 
-
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-public float PennyBankLevelGemRatio { get; init; }
-public int PennyBankNumMin { get; init; }
-public int PennyBankNumMax { get; init; }
-public int PennyBankIapId { get; init; }
-
-
-}
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
+        public float PennyBankLevelGemRatio { get; init; }
+        public int PennyBankNumMin { get; init; }
+        public int PennyBankNumMax { get; init; }
+        public int PennyBankIapId { get; init; }
+    }
 }

@@ -3,22 +3,19 @@ namespace KivGame.Pellory;
 /// <summary>Stories, as lists of lines.</summary>
 public sealed class KTableStory() : KTable<string, KTableStory.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "story";
+    public const string TAB_FILE_DATA = "story";
 
+    public sealed class Entry : KTableEntry
+    {
+        public string Id { get; init; } = "";
+        public string Name { get; init; } = "";
+        public int SkipType { get; init; }
 
-public sealed class Entry : KTableEntry
-{
-public string Id { get; init; } = "";
-public string Name { get; init; } = "";
-public int SkipType { get; init; }
+        /// <summary>The lines in playing order, up to the first value below 1.</summary>
+        public int[] Dialog { get; init; } = new int[33];
 
-/// <summary>The lines in playing order, up to the first value below 1.</summary>
-public int[] Dialog { get; init; } = new int[33];
+        public int DialogCount => Dialog.Length;
 
-
-public int DialogCount => Dialog.Length;
-
-public int GetDialogByIndex(int index) => Dialog.At(index);
-
-}
+        public int GetDialogByIndex(int index) => Dialog.At(index);
+    }
 }

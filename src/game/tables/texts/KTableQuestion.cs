@@ -3,23 +3,21 @@ namespace KivGame.Pellory;
 /// <summary>A questionnaire.</summary>
 public sealed class KTableQuestion() : KTable<int, KTableQuestion.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "question";
+    public const string TAB_FILE_DATA = "question";
 
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
+        public int Order { get; init; }
+        public string UserType { get; init; } = "";
+        public int ContentType { get; init; }
+        public int QuestionType { get; init; }
+        public string QuestionDesc { get; init; } = "";
+        public string[] QuestionChoice { get; init; } = new string[4];
 
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-public int Order { get; init; }
-public string UserType { get; init; } = "";
-public int ContentType { get; init; }
-public int QuestionType { get; init; }
-public string QuestionDesc { get; init; } = "";
-public string[] QuestionChoice { get; init; } = new string[4];
+        public int QuestionChoiceCount => QuestionChoice.Length;
 
-public int QuestionChoiceCount => QuestionChoice.Length;
-
-public string GetQuestionChoiceByIndex(int index) => QuestionChoice.At(index);
-
-}
+        public string GetQuestionChoiceByIndex(int index) => QuestionChoice.At(index);
+    }
 }

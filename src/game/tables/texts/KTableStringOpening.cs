@@ -3,15 +3,12 @@ namespace KivGame.Pellory;
 /// <summary>The opening texts, with a column per language.</summary>
 public sealed class KTableStringOpening() : KTable<string, KTableStringOpening.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "string_opening";
+    public const string TAB_FILE_DATA = "string_opening";
 
-
-public sealed class Entry : KTableEntry
-{
-public string Id { get; init; } = "";
-public string Name { get; init; } = "";
-public string Chs { get; init; } = "";
-
-
-}
+    public sealed class Entry : KTableEntry
+    {
+        public string Id { get; init; } = "";
+        public string Name { get; init; } = "";
+        public string Chs { get; init; } = "";
+    }
 }

@@ -3,25 +3,23 @@ namespace KivGame.Pellory;
 /// <summary>Tournaments in three stages.</summary>
 public sealed class KTableAdvanceTournament() : KTable<int, KTableAdvanceTournament.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "advance_tournament";
+    public const string TAB_FILE_DATA = "advance_tournament";
 
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
+        public string ScoreType { get; init; } = "";
 
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-public string ScoreType { get; init; } = "";
+        /// <summary>The level modes that score: "all", "main" or "master".</summary>
+        public string ScoreTypeParam { get; init; } = "";
 
-/// <summary>The level modes that score: "all", "main" or "master".</summary>
-public string ScoreTypeParam { get; init; } = "";
+        public int StartScore { get; init; }
+        public int StartReward { get; init; }
+        public int[] RankRankingsId { get; init; } = new int[3];
 
-public int StartScore { get; init; }
-public int StartReward { get; init; }
-public int[] RankRankingsId { get; init; } = new int[3];
+        public int RankRankingsIdCount => RankRankingsId.Length;
 
-public int RankRankingsIdCount => RankRankingsId.Length;
-
-public int GetRankRankingsIdByIndex(int index) => RankRankingsId.At(index);
-
-}
+        public int GetRankRankingsIdByIndex(int index) => RankRankingsId.At(index);
+    }
 }

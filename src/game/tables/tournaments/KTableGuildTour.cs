@@ -3,29 +3,27 @@ namespace KivGame.Pellory;
 /// <summary>Guild tournaments.</summary>
 public sealed class KTableGuildTour() : KTable<int, KTableGuildTour.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "guild_tour";
+    public const string TAB_FILE_DATA = "guild_tour";
 
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
+        public string Title { get; init; } = "";
+        public string Desc { get; init; } = "";
+        public string BannerRes { get; init; } = "";
+        public string ScoreIcon { get; init; } = "";
+        public string ScoreType { get; init; } = "";
+        public string ScoreTypeParam { get; init; } = "";
+        public int RankingsId { get; init; }
+        public string[] HelpPic { get; init; } = new string[3];
+        public string[] HelpDesc { get; init; } = new string[3];
 
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-public string Title { get; init; } = "";
-public string Desc { get; init; } = "";
-public string BannerRes { get; init; } = "";
-public string ScoreIcon { get; init; } = "";
-public string ScoreType { get; init; } = "";
-public string ScoreTypeParam { get; init; } = "";
-public int RankingsId { get; init; }
-public string[] HelpPic { get; init; } = new string[3];
-public string[] HelpDesc { get; init; } = new string[3];
+        public int HelpPicCount => HelpPic.Length;
+        public int HelpDescCount => HelpDesc.Length;
 
-public int HelpPicCount => HelpPic.Length;
-public int HelpDescCount => HelpDesc.Length;
+        public string GetHelpPicByIndex(int index) => HelpPic.At(index);
 
-public string GetHelpPicByIndex(int index) => HelpPic.At(index);
-
-public string GetHelpDescByIndex(int index) => HelpDesc.At(index);
-
-}
+        public string GetHelpDescByIndex(int index) => HelpDesc.At(index);
+    }
 }

@@ -3,38 +3,38 @@ namespace KivGame.Pellory;
 /// <summary>Race tournaments.</summary>
 public sealed class KTableRaceTournament() : KTable<int, KTableRaceTournament.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "race_tournament";
+    public const string TAB_FILE_DATA = "race_tournament";
 
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
+        public string Title { get; init; } = "";
+        public string Desc { get; init; } = "";
+        public string ScoreType { get; init; } = "";
 
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-public string Title { get; init; } = "";
-public string Desc { get; init; } = "";
-public string ScoreType { get; init; } = "";
-[Every(2)]
-public int[] TargetScore { get; init; } = new int[3];
-[Every(2)]
-public int[] TargetReward { get; init; } = new int[3];
-public string[] HelpPic { get; init; } = new string[3];
-public string[] HelpDesc { get; init; } = new string[3];
-public int RankingsId { get; init; }
-public string BannerRes { get; init; } = "";
-public string IconRes { get; init; } = "";
+        [Every(2)]
+        public int[] TargetScore { get; init; } = new int[3];
 
-public int TargetScoreCount => TargetScore.Length;
-public int TargetRewardCount => TargetReward.Length;
-public int HelpPicCount => HelpPic.Length;
-public int HelpDescCount => HelpDesc.Length;
+        [Every(2)]
+        public int[] TargetReward { get; init; } = new int[3];
+        public string[] HelpPic { get; init; } = new string[3];
+        public string[] HelpDesc { get; init; } = new string[3];
+        public int RankingsId { get; init; }
+        public string BannerRes { get; init; } = "";
+        public string IconRes { get; init; } = "";
 
-public int GetTargetScoreByIndex(int index) => TargetScore.At(index);
+        public int TargetScoreCount => TargetScore.Length;
+        public int TargetRewardCount => TargetReward.Length;
+        public int HelpPicCount => HelpPic.Length;
+        public int HelpDescCount => HelpDesc.Length;
 
-public int GetTargetRewardByIndex(int index) => TargetReward.At(index);
+        public int GetTargetScoreByIndex(int index) => TargetScore.At(index);
 
-public string GetHelpPicByIndex(int index) => HelpPic.At(index);
+        public int GetTargetRewardByIndex(int index) => TargetReward.At(index);
 
-public string GetHelpDescByIndex(int index) => HelpDesc.At(index);
+        public string GetHelpPicByIndex(int index) => HelpPic.At(index);
 
-}
+        public string GetHelpDescByIndex(int index) => HelpDesc.At(index);
+    }
 }

@@ -3,55 +3,56 @@ namespace KivGame.Pellory;
 /// <summary>What a leaderboard pays by rank, in three tiers chosen by how long the player's room lasted.</summary>
 public sealed class KTableRankings() : KTable<int, KTableRankings.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "rankings";
+    public const string TAB_FILE_DATA = "rankings";
 
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
+        public int ScoreOrder { get; init; }
+        public int RankingsRule { get; init; }
 
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-public int ScoreOrder { get; init; }
-public int RankingsRule { get; init; }
+        /// <summary>Room lengths, in seconds, that divide the tiers.</summary>
+        [Every(11)]
+        public int[] RankingsLeftTime { get; init; } = new int[3];
 
-/// <summary>Room lengths, in seconds, that divide the tiers.</summary>
-[Every(11)]
-public int[] RankingsLeftTime { get; init; } = new int[3];
+        public int[] RankReward1 { get; init; } = new int[10];
+        public int[] RankReward2 { get; init; } = new int[10];
+        public int[] RankReward3 { get; init; } = new int[10];
 
-public int[] RankReward1 { get; init; } = new int[10];
-public int[] RankReward2 { get; init; } = new int[10];
-public int[] RankReward3 { get; init; } = new int[10];
+        public int RankingsLeftTimeCount => RankingsLeftTime.Length;
+        public int RankReward1Count => RankReward1.Length;
+        public int RankReward2Count => RankReward2.Length;
+        public int RankReward3Count => RankReward3.Length;
 
-public int RankingsLeftTimeCount => RankingsLeftTime.Length;
-public int RankReward1Count => RankReward1.Length;
-public int RankReward2Count => RankReward2.Length;
-public int RankReward3Count => RankReward3.Length;
+        public int GetRankingsLeftTimeByIndex(int index) => RankingsLeftTime.At(index);
 
-public int GetRankingsLeftTimeByIndex(int index) => RankingsLeftTime.At(index);
+        public int GetRankReward1ByIndex(int index) => RankReward1.At(index);
 
-public int GetRankReward1ByIndex(int index) => RankReward1.At(index);
+        public int GetRankReward2ByIndex(int index) => RankReward2.At(index);
 
-public int GetRankReward2ByIndex(int index) => RankReward2.At(index);
+        public int GetRankReward3ByIndex(int index) => RankReward3.At(index);
 
-public int GetRankReward3ByIndex(int index) => RankReward3.At(index);
+        public int RankRewardCount => RankReward1.Length;
 
-public int RankRewardCount => RankReward1.Length;
+        /// <summary>How many ranks a tier pays: its chests up to the first value below 1.</summary>
+        public int RewardCount(int[] rewardArr) => rewardArr.TakeWhile(chest => chest >= 1).Count();
 
-/// <summary>How many ranks a tier pays: its chests up to the first value below 1.</summary>
-public int RewardCount(int[] rewardArr) => rewardArr.TakeWhile(chest => chest >= 1).Count();
+        /// <summary>The first tier's chest for a rank, 0 being first place.</summary>
+        public int GetRankRewardByIndex(int rank) => GetRankReward1ByIndex(rank);
 
-/// <summary>The first tier's chest for a rank, 0 being first place.</summary>
-public int GetRankRewardByIndex(int rank) => GetRankReward1ByIndex(rank);
+        public int GetRankRewardByIndex(long InRankLeftTime, int rank) =>
+            Tier(InRankLeftTime).At(rank) is var chest and not -1 ? chest : GetRankRewardByIndex(rank);
 
-public int GetRankRewardByIndex(long InRankLeftTime, int rank) => Tier(InRankLeftTime).At(rank) is var chest and not -1 ? chest : GetRankRewardByIndex(rank);
+        public int GetRankRewardCount(long rankLeftTime) =>
+            RewardCount(Tier(rankLeftTime)) is var count and >= 1 ? count : RewardCount(RankReward1);
 
-public int GetRankRewardCount(long rankLeftTime) => RewardCount(Tier(rankLeftTime)) is var count and >= 1 ? count : RewardCount(RankReward1);
-
-private int[] Tier(long roomLength)
-{
-    var seconds = Math.Max(roomLength, 0);
-    if (seconds > RankingsLeftTime[0] || seconds > RankingsLeftTime[1])
-        return RankReward1;
-    return seconds > RankingsLeftTime[2] ? RankReward2 : RankReward3;
-}
-}
+        private int[] Tier(long roomLength)
+        {
+            var seconds = Math.Max(roomLength, 0);
+            if (seconds > RankingsLeftTime[0] || seconds > RankingsLeftTime[1])
+                return RankReward1;
+            return seconds > RankingsLeftTime[2] ? RankReward2 : RankReward3;
+        }
+    }
 }

@@ -52,14 +52,10 @@ public int[] ScoreUpRange { get; internal set; } = [0, 0];
 public int[] ScoreUpIntervalRange { get; internal set; } = [0, 0];
 public int[] RobotRankRange { get; internal set; } = [0, 0];
 
-public int RandomBornScore() => Draw(BornScoreRange);
 
-public int RandomUpScore() => Draw(ScoreUpRange);
 
-public int RandomUpInterval() => Math.Max(Draw(ScoreUpIntervalRange), ShortestUpInterval);
 
 public bool IsInRankRange(int rank) => RobotRankRange[0] <= rank && rank < RobotRankRange[1];
 
-private static int Draw(int[] range) => Rng.Range(range[0], range[1]);
 }
 }

@@ -3,17 +3,14 @@ namespace KivGame.Pellory;
 /// <summary>The portraits and frames of robots.</summary>
 public sealed class KTableRobotAvatar() : KTable<int, KTableRobotAvatar.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "robot_avatar";
+    public const string TAB_FILE_DATA = "robot_avatar";
 
-
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-public string Type { get; init; } = "";
-public string Res { get; init; } = "";
-public int Weight { get; init; }
-
-
-}
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
+        public string Type { get; init; } = "";
+        public string Res { get; init; } = "";
+        public int Weight { get; init; }
+    }
 }

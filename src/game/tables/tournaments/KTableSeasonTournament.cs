@@ -3,18 +3,16 @@ namespace KivGame.Pellory;
 /// <summary>The end-of-season reward of each league.</summary>
 public sealed class KTableSeasonTournament() : KTable<int, KTableSeasonTournament.Entry>(TAB_FILE_DATA)
 {
-public const string TAB_FILE_DATA = "season_tournament";
+    public const string TAB_FILE_DATA = "season_tournament";
 
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
+        public int[] SegmentReward { get; init; } = new int[5];
 
-public sealed class Entry : KTableEntry
-{
-public int Id { get; init; }
-public string Name { get; init; } = "";
-public int[] SegmentReward { get; init; } = new int[5];
+        public int SegmentRewardCount => SegmentReward.Length;
 
-public int SegmentRewardCount => SegmentReward.Length;
-
-public int GetSegmentRewardByIndex(int index) => SegmentReward.At(index);
-
-}
+        public int GetSegmentRewardByIndex(int index) => SegmentReward.At(index);
+    }
 }
