@@ -9,4 +9,27 @@ public sealed class KTableNpcBubble() : KTable<int, KTableNpcBubble.Entry>(TAB_F
 
     private readonly Dictionary<string, List<Entry>> typeNpcBubbleDic = [];
     private readonly Dictionary<string, int[]> typeNpcBubbleWeightDic = [];
+
+    protected override void OnLoadTable()
+    {
+        foreach (var group in Groups)
+        {
+            var bubbles = entries.FindAll(bubble => bubble.Type == group);
+            typeNpcBubbleDic[group] = bubbles;
+            typeNpcBubbleWeightDic[group] = [.. bubbles.Select(bubble => bubble.Weight)];
+        }
+    }
+
+    public sealed class Entry : KTableEntry
+    {
+        public int Id { get; init; }
+        public string Name { get; init; } = "";
+        public string Type { get; init; } = "";
+        public string TidId { get; init; } = "";
+
+        /// <summary>Milliseconds on screen.</summary>
+        public int TidCd { get; init; }
+
+        public int Weight { get; init; }
+    }
 }

@@ -8,4 +8,43 @@ public sealed class KTableNpcModel() : KTable<string, KTableNpcModel.Entry>(TAB_
     private readonly Dictionary<string, string[]> _npcRelaxAniDic = [];
 
     public bool NpcIsCanRelax(string npcName) => _npcRelaxAniDic.ContainsKey(npcName);
+
+    protected override void OnLoadTable()
+    {
+        _npcRelaxAniDic.Clear();
+        foreach (var model in entries)
+        {
+            if (Array.FindAll(model.Relax, name => name != "") is [_, ..] animations)
+                _npcRelaxAniDic[model.Id] = animations;
+        }
+    }
+
+    public sealed class Entry : KTableEntry
+    {
+        public string Id { get; init; } = "";
+        public string Name { get; init; } = "";
+        public int ChapterOta { get; init; }
+        public string Idle { get; init; } = "";
+
+        /// <summary>Milliseconds.</summary>
+        public int RelaxCd { get; init; }
+
+        public string[] Relax { get; init; } = new string[3];
+        public string[] Talk { get; init; } = new string[2];
+        public string[] Listen { get; init; } = new string[2];
+        public string[] Think { get; init; } = new string[4];
+
+        public int RelaxCount => Relax.Length;
+        public int TalkCount => Talk.Length;
+        public int ListenCount => Listen.Length;
+        public int ThinkCount => Think.Length;
+
+        public string GetRelaxByIndex(int index) => Relax.At(index);
+
+        public string GetTalkByIndex(int index) => Talk.At(index);
+
+        public string GetListenByIndex(int index) => Listen.At(index);
+
+        public string GetThinkByIndex(int index) => Think.At(index);
+    }
 }
