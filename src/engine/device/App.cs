@@ -1,0 +1,45 @@
+namespace Larkfen.Engine;
+
+/// <summary>The running program, as the host and the game both see it.</summary>
+public static class App
+{
+    /// <summary>The player's private folder.</summary>
+    public static string DataPath { get; set; } = "";
+
+    public static IDevice Device { get; set; } = new PlainDevice();
+    public static int TargetFrameRate { get; set; } = 60;
+    public static bool KeepScreenAwake { get; set; }
+    public static bool IsPaused { get; private set; }
+
+    /// <summary>Set once the game wants to end. The host then calls <see cref="Shutdown"/> and exits with it.</summary>
+    public static int? ExitCode { get; private set; }
+
+    public static void Quit(int exitCode = 0) => ExitCode ??= exitCode;
+
+    public static void SetPaused(bool paused)
+    {
+        if (paused == IsPaused)
+            return;
+        IsPaused = paused;
+        Broadcast(component => component.OnAppPaused(paused));
+        if (paused)
+            Prefs.Save();
+    }
+
+    public static void SetFocused(bool focused) => Broadcast(component => component.OnAppFocused(focused));
+
+    public static void Shutdown()
+    {
+        Broadcast(component => component.OnAppQuitting());
+        Prefs.Save();
+    }
+
+    internal static void Reset() => (IsPaused, ExitCode) = (false, null);
+
+    private static void Broadcast(Action<Component> callback)
+    {
+        foreach (var component in Scene.FindComponents<Component>())
+            if (component.IsAlive())
+                component.Call(callback);
+    }
+}

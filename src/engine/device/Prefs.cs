@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Larkfen.Engine;
+
+/// <summary>
+/// Small device-local values, in a file of the data folder that only its owner can read.
+/// Changes are written at the end of the frame.
+/// </summary>
+public static class Prefs
+{
+    private static string? loadedFrom;
+    private static bool changed;
+
+    private static Dictionary<string, string> Values
+    {
+        get
+        {
+            if (loadedFrom != App.DataPath)
+            {
+                loadedFrom = App.DataPath;
+                field = Read();
+            }
+            return field;
+        }
+    } = [];
+
+    private static string FilePath => Path.Combine(App.DataPath, "preferences.json");
+
+    public static bool HasKey(string key) => Values.ContainsKey(key);
+
+    public static string GetString(string key, string fallback = "") => Values.GetValueOrDefault(key, fallback);
+
+    public static int GetInt(string key, int fallback = 0) =>
+        int.TryParse(GetString(key), CultureInfo.InvariantCulture, out var value) ? value : fallback;
+
+    public static float GetFloat(string key, float fallback = 0) =>
+        float.TryParse(GetString(key), CultureInfo.InvariantCulture, out var value) ? value : fallback;
+
+    public static void SetString(string key, string? value)
+    {
+        value ??= "";
+        changed |= Values.GetValueOrDefault(key) != value;
+        Values[key] = value;
+    }
+
+    public static void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public static void SetFloat(string key, float value) =>
+        SetString(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public static void DeleteKey(string key) => changed |= Values.Remove(key);
+
+    public static void DeleteAll()
+    {
+        Values.Clear();
+        changed = true;
+    }
+
+    /// <summary>Writes pending changes now. Without a data folder the values live in memory only.</summary>
+    public static void Save()
+    {
+        if (!changed || App.DataPath == "")
+            return;
+        changed = false;
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        try
+        {
+            using (var file = new FileStream(FilePath + ".new", options))
+                JsonSerializer.Serialize(file, Values);
+            File.Move(FilePath + ".new", FilePath, overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The preferences could not be saved: {exception.Message}");
+        }
+    }
+
+    internal static void Forget() => (loadedFrom, changed) = (null, false);
+
+    private static Dictionary<string, string> Read()
+    {
+        if (App.DataPath == "" || !File.Exists(FilePath))
+            return [];
+        try
+        {
+            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(FilePath)) ?? [];
+        }
+        catch (Exception exception) when (exception is IOException or JsonException)
+        {
+            Log.Error($"The preferences could not be read: {exception.Message}");
+            return [];
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace Larkfen.Engine;
+
+/// <summary>
+/// One HTTP exchange. Yield it from a routine or pass a callback: the outcome always arrives, on the main thread,
+/// in a later frame.
+/// </summary>
+public sealed class WebRequest(string url, string method = "GET") : Wait
+{
+    private static readonly HttpClient Client = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    private static int inFlight;
+
+    private readonly CancellationTokenSource cancellation = new();
+    private bool done;
+
+    /// <summary>Requests whose outcome has not been queued yet. A virtual clock waits for this to reach 0.</summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
+
+    public string Url => url;
+    public Dictionary<string, string> Headers { get; } = new(StringComparer.OrdinalIgnoreCase);
+    public byte[]? Body { get; set; }
+
+    /// <summary>Real seconds for the whole exchange; 0 for no limit.</summary>
+    public float Timeout { get; set; } = 60;
+
+    public override bool IsDone => done;
+    public float Progress { get; private set; }
+    public long DownloadedBytes { get; private set; }
+
+    /// <summary>0 when no whole reply came.</summary>
+    public int StatusCode { get; private set; }
+
+    /// <summary>Null after a success.</summary>
+    public string? Error { get; private set; }
+
+    public bool IsNetworkError => Error is not null && StatusCode == 0;
+    public bool IsHttpError => StatusCode >= 400;
+    public Dictionary<string, string> ResponseHeaders { get; } = new(StringComparer.OrdinalIgnoreCase);
+    public byte[] Bytes { get; private set; } = [];
+    public string Text => Encoding.UTF8.GetString(Bytes);
+
+    public static WebRequest Get(string url) => new(url);
+
+    public static WebRequest Post(string url, string body, string contentType = "application/json") =>
+        new(url, "POST") { Body = Encoding.UTF8.GetBytes(body), Headers = { ["Content-Type"] = contentType } };
+
+    public WebRequest Send(Action<WebRequest>? completed = null)
+    {
+        var online = App.Device.IsOnline;
+        Interlocked.Increment(ref inFlight);
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await (online ? Exchange() : throw new HttpRequestException("There is no network."));
+            }
+            catch (Exception exception)
+            {
+                Error = exception is OperationCanceledException ? "Timed out or aborted." : exception.Message;
+            }
+            Frame.Post(() =>
+            {
+                done = true;
+                completed?.Invoke(this);
+            });
+            Interlocked.Decrement(ref inFlight);
+        });
+        return this;
+    }
+
+    public void Abort() => cancellation.Cancel();
+
+    private async Task Exchange()
+    {
+        if (Timeout > 0)
+            cancellation.CancelAfter(TimeSpan.FromSeconds(Timeout));
+        using var request = new HttpRequestMessage(new HttpMethod(method), url);
+        if (Body is not null)
+            request.Content = new ByteArrayContent(Body);
+        foreach (var (name, value) in Headers)
+            if (!request.Headers.TryAddWithoutValidation(name, value))
+                request.Content?.Headers.TryAddWithoutValidation(name, value);
+
+        using var response = await Client.SendAsync(
+            request,
+            HttpCompletionOption.ResponseHeadersRead,
+            cancellation.Token
+        );
+        Bytes = await ReadBody(response.Content);
+        foreach (
+            var (name, values) in new HttpHeaders[] { response.Headers, response.Content.Headers }.SelectMany(h => h)
+        )
+            ResponseHeaders[name] = string.Join(",", values);
+        StatusCode = (int)response.StatusCode;
+        Error = IsHttpError ? $"HTTP {StatusCode} {response.ReasonPhrase}" : null;
+        Progress = 1;
+    }
+
+    private async Task<byte[]> ReadBody(HttpContent content)
+    {
+        await using var stream = await content.ReadAsStreamAsync(cancellation.Token);
+        using var body = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        while (await stream.ReadAsync(buffer, cancellation.Token) is > 0 and var count)
+        {
+            body.Write(buffer, 0, count);
+            DownloadedBytes = body.Length;
+            if (content.Headers.ContentLength is long expected and > 0)
+                Progress = (float)body.Length / expected;
+        }
+        return body.ToArray();
+    }
+}

@@ -1,0 +1,155 @@
+namespace Larkfen.Engine;
+
+public sealed partial class Transform
+{
+    private Matrix4x4 localToWorld;
+    private bool moved = true;
+    private float localZ;
+
+    /// <summary>Where the pivot is, relative to the parent's pivot.</summary>
+    public Vector3 LocalPosition
+    {
+        get => new(AnchorPoint + AnchoredPosition, localZ);
+        set
+        {
+            if (localZ != value.Z)
+            {
+                localZ = value.Z;
+                Moved();
+            }
+            AnchoredPosition = value.XY - AnchorPoint;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            Moved();
+        }
+    } = Vector3.One;
+
+    /// <summary>Degrees. Z turns anticlockwise on screen; X and Y foreshorten, and at 180 mirror.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            Moved();
+        }
+    }
+
+    /// <summary>Degrees about Z.</summary>
+    public float LocalRotation
+    {
+        get => LocalEulerAngles.Z;
+        set => LocalEulerAngles = LocalEulerAngles with { Z = value };
+    }
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set => LocalPosition = Parent?.InverseTransformPoint(value) ?? value;
+    }
+
+    /// <summary>The sum of the angles up the hierarchy, which is exact for turns about one axis.</summary>
+    public Vector3 EulerAngles
+    {
+        get => LocalEulerAngles + (Parent?.EulerAngles ?? Vector3.Zero);
+        set => LocalEulerAngles = value - (Parent?.EulerAngles ?? Vector3.Zero);
+    }
+
+    /// <summary>The product of the scales up the hierarchy.</summary>
+    public Vector3 WorldScale => LocalScale * (Parent?.WorldScale ?? Vector3.One);
+
+    public ref readonly Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (moved)
+            {
+                localToWorld = Parent is null ? LocalMatrix() : LocalMatrix() * Parent.LocalToWorld;
+                moved = false;
+            }
+            return ref localToWorld;
+        }
+    }
+
+    internal Pose WorldPose
+    {
+        get => new(Position, EulerAngles, WorldScale, LocalScale, Size);
+        set
+        {
+            Size = value.Size;
+            Position = value.Position;
+            EulerAngles = value.Angles;
+            var outer = Parent?.WorldScale ?? Vector3.One;
+            LocalScale = new Vector3(
+                outer.X == 0 ? value.LocalScale.X : value.Scale.X / outer.X,
+                outer.Y == 0 ? value.LocalScale.Y : value.Scale.Y / outer.Y,
+                outer.Z == 0 ? value.LocalScale.Z : value.Scale.Z / outer.Z
+            );
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 TransformPoint(Vector2 local) => TransformPoint(new Vector3(local, 0));
+
+    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
+
+    /// <summary>An axis that is scaled to nothing maps to 0.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world) =>
+        Unturn((Parent?.InverseTransformPoint(world) ?? world) - LocalPosition);
+
+    public Vector3 InverseTransformVector(Vector3 world) => Unturn(Parent?.InverseTransformVector(world) ?? world);
+
+    private Vector3 Unturn(Vector3 v)
+    {
+        if (LocalEulerAngles != Vector3.Zero)
+            v = Vector3.TransformNormal(v, Matrix4x4.Transpose(RotationMatrix()));
+        return new Vector3(Divide(v.X, LocalScale.X), Divide(v.Y, LocalScale.Y), Divide(v.Z, LocalScale.Z));
+
+        static float Divide(float a, float b) => b == 0 ? 0 : a / b;
+    }
+
+    private Matrix4x4 RotationMatrix()
+    {
+        var radians = LocalEulerAngles * Maths.DegToRad;
+        return Matrix4x4.CreateFromYawPitchRoll(radians.Y, radians.X, radians.Z);
+    }
+
+    private Matrix4x4 LocalMatrix()
+    {
+        var matrix = Matrix4x4.CreateScale(LocalScale);
+        if (LocalEulerAngles != Vector3.Zero)
+            matrix *= RotationMatrix();
+        matrix.Translation = LocalPosition;
+        return matrix;
+    }
+
+    // A child's matrix is never fresher than its parent's, so a stale parent ends the walk.
+    private void Moved()
+    {
+        if (moved)
+            return;
+        moved = true;
+        foreach (var child in ChildSpan)
+            child.Moved();
+    }
+
+    internal readonly record struct Pose(
+        Vector3 Position,
+        Vector3 Angles,
+        Vector3 Scale,
+        Vector3 LocalScale,
+        Vector2 Size
+    );
+}
