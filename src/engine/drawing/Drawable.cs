@@ -1,0 +1,45 @@
+namespace Larkfen.Engine;
+
+public enum Blend
+{
+    Normal,
+    Additive,
+    Multiply,
+    Screen,
+}
+
+/// <summary>Anything that appears on screen: a <see cref="Graphic"/> of the UI, or a <see cref="Renderer"/>.</summary>
+public abstract class Drawable : Component
+{
+    /// <summary>Multiplies the picture. A channel above 1 brightens it.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
+    }
+
+    public Blend Blend { get; set; }
+
+    /// <summary>Drained of colour, as a thing is that cannot be used yet.</summary>
+    public bool Grey { get; set; }
+
+    /// <summary>Shared with whoever else was given it: copy it before changing it for one drawable.</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>The box around what is drawn, in world space.</summary>
+    public Rect Bounds => Space.Map(LocalBounds);
+
+    /// <summary>Active, and at least partly in the view of a camera that draws it.</summary>
+    public bool IsVisible => IsActiveAndEnabled && Camera.AnySees(this);
+
+    /// <summary>From the space that the drawable paints in to the world.</summary>
+    internal virtual Matrix3x2 Space => Planar.Flatten(Transform.LocalToWorld);
+
+    internal virtual Color Tint => Color;
+
+    internal abstract Rect LocalBounds { get; }
+
+    internal abstract void Draw(Painter painter);
+}

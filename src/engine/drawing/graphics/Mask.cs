@@ -1,0 +1,20 @@
+namespace Larkfen.Engine;
+
+/// <summary>Cuts its children, and their hits, to the object's rectangle.</summary>
+public class RectClip : Component
+{
+    /// <summary>The graphic whose alpha cuts the children further, if any.</summary>
+    internal virtual Graphic? Stencil => null;
+}
+
+/// <summary>
+/// Cuts its children to the shape of the object's graphic. That takes a layer in every frame, so prefer
+/// <see cref="RectClip"/> for large areas.
+/// </summary>
+public sealed class Mask : RectClip
+{
+    public bool ShowGraphic { get; set; } = true;
+
+    internal override Graphic? Stencil =>
+        GetComponent<Graphic>() is { Enabled: true } graphic and not Image { IsPlainRectangle: true } ? graphic : null;
+}

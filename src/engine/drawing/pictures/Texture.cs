@@ -1,0 +1,159 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Larkfen.Engine;
+
+/// <summary>A picture's pixels, with (0, 0) at the lower left. An encoded one is decoded when it is first needed.</summary>
+public class Texture : Asset
+{
+    private const int MaxHalvings = 5;
+
+    private readonly byte[]? encoded;
+
+    // The picture at full size and then halved again and again, each made when first drawn that small.
+    private readonly TextureLevel?[] levels = new TextureLevel?[MaxHalvings + 1];
+    private SKBitmap? pixels;
+
+    /// <summary>A transparent texture.</summary>
+    public Texture(int width, int height) => (Width, Height) = (Math.Max(1, width), Math.Max(1, height));
+
+    private Texture(int width, int height, byte[] encoded)
+        : this(width, height) => this.encoded = encoded;
+
+    /// <summary>How many pictures have been decoded in this run.</summary>
+    public static int DecodeCount { get; private set; }
+
+    public int Width { get; }
+    public int Height { get; }
+    public Vector2 Size => new(Width, Height);
+    public Rect Rect => new(0, 0, Width, Height);
+    public bool IsLoaded => pixels is not null;
+
+    internal SKBitmap Pixels => pixels ??= Load();
+
+    /// <summary>Takes a PNG, JPEG or WebP file, reading only its header for now. Null if it is none of them.</summary>
+    public static Texture? Decode(byte[] bytes, string name = "")
+    {
+        var info = bytes.Length == 0 ? default : SKBitmap.DecodeBounds(bytes);
+        return info.IsEmpty ? null : new Texture(info.Width, info.Height, bytes) { Name = name };
+    }
+
+    public byte[] EncodePng() => Encode(SKEncodedImageFormat.Png, 100);
+
+    public byte[] EncodeJpeg(int quality = 85) => Encode(SKEncodedImageFormat.Jpeg, quality);
+
+    /// <summary>Coordinates outside the texture read its nearest edge.</summary>
+    public Color GetPixel(int x, int y) =>
+        Pixels.GetPixel(Math.Clamp(x, 0, Width - 1), Height - 1 - Math.Clamp(y, 0, Height - 1)).ToColor();
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        DropLevels();
+        Pixels.SetPixel(x, Height - 1 - y, color.ToSkia());
+    }
+
+    /// <summary>A new texture holding the given pixels of this one, or all of them.</summary>
+    public Texture Copy(Rect? area = null)
+    {
+        var from = area ?? Rect;
+        var copy = new Texture((int)from.Width, (int)from.Height) { Name = Name };
+        using var canvas = new SKCanvas(copy.Pixels);
+        canvas.DrawImage(Level(0).Image, -(int)from.X, (int)from.Y + copy.Height - Height, SKSamplingOptions.Default);
+        return copy;
+    }
+
+    /// <summary>Frees the pixels. An encoded texture decodes again if it is used later; any other is blank.</summary>
+    public void Release()
+    {
+        DropLevels();
+        pixels?.Dispose();
+        pixels = null;
+    }
+
+    /// <summary>The smallest copy that needs no enlarging when one texture pixel covers <paramref name="scale"/>.</summary>
+    internal TextureLevel LevelFor(float scale)
+    {
+        int halvings = 0;
+        for (; halvings < MaxHalvings && scale < 0.53f; scale *= 2)
+            halvings++;
+        return Level(halvings);
+    }
+
+    protected override void OnDestroyed() => Release();
+
+    private protected void DropLevels()
+    {
+        foreach (var level in levels)
+            level?.Dispose();
+        Array.Clear(levels);
+    }
+
+    private TextureLevel Level(int halvings) =>
+        levels[halvings] ??= halvings == 0 ? TextureLevel.Over(Pixels) : Level(halvings - 1).Halved();
+
+    private byte[] Encode(SKEncodedImageFormat format, int quality)
+    {
+        using var data = Pixels.Encode(format, quality);
+        return data.ToArray();
+    }
+
+    private SKBitmap Load()
+    {
+        var info = new SKImageInfo(Width, Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        if (encoded is not null)
+        {
+            DecodeCount++;
+            if (SKBitmap.Decode(encoded, info) is { } decoded)
+                return decoded;
+            Log.Fault($"The picture {Name} is damaged");
+        }
+        var blank = new SKBitmap(info);
+        blank.Erase(SKColors.Transparent);
+        return blank;
+    }
+}
+
+/// <summary>A texture at one size, in the forms that Skia draws.</summary>
+internal sealed class TextureLevel(SKImage image) : IDisposable
+{
+    public static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear);
+
+    private SKShader? shader;
+
+    public SKImage Image => image;
+    public int Width { get; } = image.Width;
+    public int Height { get; } = image.Height;
+
+    /// <summary>Repeats the picture over texture coordinates: the unit square, with y up.</summary>
+    public SKShader Shader =>
+        shader ??= image.ToShader(
+            SKShaderTileMode.Repeat,
+            SKShaderTileMode.Repeat,
+            Smooth,
+            SKMatrix.CreateScaleTranslation(1f / Width, -1f / Height, 0, 1)
+        );
+
+    /// <summary>Shares the bitmap's memory. Marking a backdrop as opaque lets it be copied rather than blended.</summary>
+    public static TextureLevel Over(SKBitmap bitmap)
+    {
+        var info = IsOpaque(bitmap) ? bitmap.Info.WithAlphaType(SKAlphaType.Opaque) : bitmap.Info;
+        return new TextureLevel(SKImage.FromPixels(info, bitmap.GetPixels(), bitmap.RowBytes));
+    }
+
+    public TextureLevel Halved()
+    {
+        var half = SKImage.Create(image.Info.WithSize((Width + 1) / 2, (Height + 1) / 2));
+        using var target = half.PeekPixels();
+        image.ScalePixels(target, Smooth);
+        return new TextureLevel(half);
+    }
+
+    public void Dispose()
+    {
+        shader?.Dispose();
+        image.Dispose();
+    }
+
+    private static bool IsOpaque(SKBitmap bitmap) =>
+        !MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan()).ContainsAnyInRange(0u, 0xFEFFFFFFu);
+}

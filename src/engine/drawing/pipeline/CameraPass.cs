@@ -1,0 +1,128 @@
+using SkiaSharp;
+
+namespace Larkfen.Engine;
+
+/// <summary>Paints one camera's share of a draw list.</summary>
+internal sealed class CameraPass(DrawList list)
+{
+    private readonly Painter painter = new();
+    private int openClip = DrawList.NoClip;
+
+    /// <param name="camera">Null for the last pass, which draws what no camera is there to draw.</param>
+    public void Draw(Camera? camera, View view, SKCanvas canvas, Rect viewport)
+    {
+        var world = view.World;
+        var topDown = new Rect(world.X, world.YMax, world.Width, -world.Height);
+        painter.Open(canvas, viewport, Planar.Between(topDown, viewport));
+
+        var saved = canvas.Save();
+        canvas.ResetMatrix();
+        canvas.ClipRect(viewport.ToSkia());
+        if (camera?.Background is { } background)
+            canvas.Clear(background.ToSkia());
+        if (camera is { Blur: > 0 })
+            BeginBlur(canvas, camera.Blur * viewport.Height / Screen.Height);
+
+        foreach (ref readonly var item in list.Items)
+            if (item.Alpha > 0 && item.IsFor(camera))
+                DrawGuarded(item);
+        SwitchClip(DrawList.NoClip);
+        canvas.RestoreToCount(saved);
+    }
+
+    private static void BeginBlur(SKCanvas canvas, float sigma)
+    {
+        using var filter = SKImageFilter.CreateBlur(sigma, sigma, SKShaderTileMode.Clamp);
+        using var paint = new SKPaint { ImageFilter = filter };
+        canvas.SaveLayer(paint);
+    }
+
+    private void DrawGuarded(in DrawItem item)
+    {
+        try
+        {
+            Draw(item);
+        }
+        catch (Exception exception)
+        {
+            // Switched off, or it would report the same fault in every frame.
+            item.Drawable.Enabled = false;
+            Log.Exception(exception);
+        }
+    }
+
+    private void Draw(in DrawItem item)
+    {
+        var drawable = item.Drawable;
+        var tint = drawable.Material is { } material ? drawable.Tint * material.Color : drawable.Tint;
+        tint.A *= item.Alpha;
+        if (tint.A < 0.5f / 255)
+            return;
+        var space = drawable.Space;
+        if (space.GetDeterminant() == 0 || !(space * painter.WorldToDevice).Map(drawable.LocalBounds).Overlaps(painter.Viewport))
+            return;
+
+        SwitchClip(item.Clip);
+        painter.Start(space, tint, drawable.Blend, drawable.Grey);
+        if (drawable is Renderer { MaskInteraction: not MaskInteraction.None } renderer)
+            DrawThroughSpriteMasks(renderer);
+        else
+            Shaders.Draw(painter, drawable);
+    }
+
+    private void DrawThroughSpriteMasks(Renderer renderer)
+    {
+        var saved = painter.Canvas.SaveCount;
+        var toDevice = painter.LocalToDevice;
+        painter.BeginLayer(renderer.LocalBounds, painter.BlendMode);
+        Shaders.Draw(painter, renderer);
+
+        painter.LocalToDevice = toDevice;
+        var inside = renderer.MaskInteraction == MaskInteraction.VisibleInside;
+        painter.BeginOverlay(renderer.LocalBounds, inside ? SKBlendMode.DstIn : SKBlendMode.DstOut);
+        foreach (var mask in SpriteMask.Active)
+        {
+            if (mask.Sprite is null || renderer.SortingOrder <= mask.BackOrder || renderer.SortingOrder > mask.FrontOrder)
+                continue;
+            painter.Start(Planar.Flatten(mask.Transform.LocalToWorld), Color.White);
+            painter.Draw(mask.Sprite, mask.Sprite.Bounds);
+        }
+        painter.Canvas.RestoreToCount(saved);
+    }
+
+    // A clip is listed after the one around it, so of two different clips the later can never contain the earlier.
+    private void SwitchClip(int wanted)
+    {
+        while (openClip > wanted)
+            CloseClip();
+        if (openClip == wanted)
+            return;
+        SwitchClip(list.Clips[wanted].Outer);
+        OpenClip(wanted);
+    }
+
+    private void OpenClip(int index)
+    {
+        openClip = index;
+        var clip = list.Clips[index].Source;
+        painter.Canvas.Save();
+        painter.Start(Planar.Flatten(clip.Transform.LocalToWorld), Color.White);
+        painter.Clip(clip.Transform.Rect);
+        if (clip.Stencil is not null)
+            painter.BeginLayer(clip.Transform.Rect, SKBlendMode.SrcOver);
+    }
+
+    private void CloseClip()
+    {
+        (var clip, openClip) = list.Clips[openClip];
+        if (clip.Stencil is { } stencil)
+        {
+            painter.Start(stencil.Space, Color.White);
+            painter.BeginLayer(clip.Transform.Rect, SKBlendMode.DstIn);
+            stencil.Draw(painter);
+            painter.Canvas.Restore();
+            painter.Canvas.Restore();
+        }
+        painter.Canvas.Restore();
+    }
+}

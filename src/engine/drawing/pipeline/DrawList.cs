@@ -1,0 +1,171 @@
+using System.Runtime.InteropServices;
+
+namespace Larkfen.Engine;
+
+/// <summary>Every active drawable of the scene, back to front. Drawing and hit testing both go by it.</summary>
+internal sealed class DrawList
+{
+    public const int NoClip = -1;
+
+    private readonly List<DrawItem> items = [];
+
+    public Span<DrawItem> Items => CollectionsMarshal.AsSpan(items);
+
+    /// <summary>Each clip, with the index of the one that it lies inside.</summary>
+    public List<(RectClip Source, int Outer)> Clips { get; } = [];
+
+    public void Gather()
+    {
+        items.Clear();
+        Clips.Clear();
+        var outermost = new DrawItem
+        {
+            Alpha = 1,
+            BlocksHits = true,
+            Clip = NoClip,
+            Place = new Place(SortingLayer.Default, 0, 0),
+        };
+        foreach (var root in Scene.Roots)
+            Visit(root, outermost);
+        Sort(Items);
+    }
+
+    /// <param name="inherited">What an item gets from the objects above it.</param>
+    private void Visit(Transform node, DrawItem inherited)
+    {
+        if (!node.SceneObject.ActiveSelf)
+            return;
+
+        RectClip? clip = null;
+        SortingGroup? group = null;
+        var components = node.SceneObject.Components;
+        foreach (var component in components)
+        {
+            switch (component)
+            {
+                case Canvas { Enabled: false }:
+                    return;
+                case { Enabled: false }:
+                    break;
+                case Canvas canvas:
+                    Enter(canvas, ref inherited);
+                    break;
+                case CanvasGroup fading:
+                    Enter(fading, ref inherited);
+                    break;
+                case RectClip found:
+                    clip = found;
+                    break;
+                case SortingGroup found:
+                    group = found;
+                    break;
+            }
+        }
+
+        var first = items.Count;
+        foreach (var component in components)
+            if (component is Drawable { Enabled: true } drawable)
+                Add(drawable, inherited, hidden: clip is Mask { ShowGraphic: false });
+
+        if (clip is not null)
+        {
+            Clips.Add((clip, inherited.Clip));
+            inherited.Clip = Clips.Count - 1;
+        }
+        foreach (var child in node.ChildSpan)
+            Visit(child, inherited);
+
+        if (group is not null)
+            Merge(first, PlaceOf(node, group.SortingLayer, group.SortingOrder, inherited));
+    }
+
+    private static void Enter(Canvas canvas, ref DrawItem state)
+    {
+        if (state.InCanvas && !canvas.OverrideSorting)
+            return;
+        if (!state.InCanvas)
+        {
+            state.InCanvas = true;
+            state.OnScreenCanvas = canvas.IsScreenCanvas;
+            state.Camera = canvas.Camera.OrNull();
+            state.Place = state.Place with { Z = state.OnScreenCanvas ? 0 : canvas.Transform.Position.Z };
+        }
+        state.Place = state.Place.At(canvas.SortingLayer, canvas.SortingOrder);
+        state.Clip = NoClip;
+    }
+
+    private static void Enter(CanvasGroup group, ref DrawItem state)
+    {
+        if (group.IgnoreParentGroups)
+            (state.Alpha, state.BlocksHits) = (1, true);
+        state.Alpha *= Maths.Clamp01(group.Alpha);
+        state.BlocksHits &= group.BlocksHits;
+    }
+
+    private static Place PlaceOf(Transform node, SortingLayer layer, int order, in DrawItem state) =>
+        !state.InCanvas ? state.Place.At(layer, order) with { Z = node.Position.Z }
+        : layer == SortingLayer.Inherit && order == 0 ? state.Place
+        : state.Place.At(layer, order);
+
+    private void Add(Drawable drawable, DrawItem item, bool hidden)
+    {
+        item.Drawable = drawable;
+        item.Sequence = items.Count;
+        if (hidden)
+            item.Alpha = 0;
+        if (drawable is Renderer renderer)
+            item.Place = PlaceOf(renderer.Transform, renderer.SortingLayer, renderer.SortingOrder, item);
+        items.Add(item);
+    }
+
+    /// <summary>Sorts the items from <paramref name="first"/> on among themselves, and gives them all one place.</summary>
+    private void Merge(int first, Place place)
+    {
+        var members = Items[first..];
+        Sort(members);
+        for (var i = 0; i < members.Length; i++)
+            (members[i].Place, members[i].Sequence) = (place, first + i);
+    }
+
+    private static void Sort(Span<DrawItem> span)
+    {
+        for (var i = 1; i < span.Length; i++)
+        {
+            if (span[i - 1].CompareTo(span[i]) > 0)
+            {
+                span.Sort();
+                return;
+            }
+        }
+    }
+}
+
+internal readonly record struct Place(SortingLayer Layer, int Order, float Z)
+{
+    public Place At(SortingLayer layer, int order) => new(layer == SortingLayer.Inherit ? Layer : layer, order, Z);
+}
+
+internal struct DrawItem : IComparable<DrawItem>
+{
+    public Drawable Drawable;
+
+    /// <summary>The camera of the screen canvas that it is on.</summary>
+    public Camera? Camera;
+    public Place Place;
+    public int Sequence;
+    public int Clip;
+    public float Alpha;
+    public bool BlocksHits;
+    public bool InCanvas;
+    public bool OnScreenCanvas;
+
+    /// <param name="camera">Null for the last pass, which draws what no camera is there to draw.</param>
+    public readonly bool IsFor(Camera? camera) =>
+        OnScreenCanvas ? Camera == camera : camera?.Draws(Drawable.SceneObject.Layer) ?? Camera.Main is null;
+
+    public readonly int CompareTo(DrawItem other) =>
+        Place.Layer != other.Place.Layer ? Place.Layer - other.Place.Layer
+        : Place.Order != other.Place.Order ? Place.Order.CompareTo(other.Place.Order)
+        : other.Place.Z.CompareTo(Place.Z) is not 0 and var byDepth ? byDepth
+        : Sequence - other.Sequence;
+}

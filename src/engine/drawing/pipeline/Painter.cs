@@ -1,0 +1,213 @@
+using SkiaSharp;
+
+namespace Larkfen.Engine;
+
+/// <summary>Draws pictures, fills and meshes on a Skia canvas, in the local space and colour of one drawable.</summary>
+internal sealed class Painter
+{
+    private readonly SKPaint paint = new();
+    private readonly SKPaint layerPaint = new();
+
+    public SKCanvas Canvas { get; private set; } = null!;
+
+    /// <summary>The pixels being drawn to, with y down.</summary>
+    public Rect Viewport { get; private set; }
+
+    public Matrix3x2 WorldToDevice { get; private set; }
+    public Matrix3x2 LocalToDevice { get; set; }
+    public Color Tint { get; set; }
+    public Blend Blend { get; set; }
+    public bool Grey { get; set; }
+
+    public void Open(SKCanvas canvas, Rect viewport, Matrix3x2 worldToDevice) =>
+        (Canvas, Viewport, WorldToDevice) = (canvas, viewport, worldToDevice);
+
+    public void Start(Matrix3x2 localToWorld, Color tint, Blend blend = Blend.Normal, bool grey = false) =>
+        (LocalToDevice, Tint, Blend, Grey) = (localToWorld * WorldToDevice, tint, blend, grey);
+
+    public bool CanSee(Rect local) => LocalToDevice.Map(local).Overlaps(Viewport);
+
+    /// <summary>Gives the canvas this drawable's local space, for drawing on it directly.</summary>
+    public void UseLocalSpace() => Canvas.SetMatrix(LocalToDevice.ToSkia());
+
+    public void Clip(Rect local)
+    {
+        UseLocalSpace();
+        Canvas.ClipRect(local.ToSkia(), SKClipOperation.Intersect, IsTurned(LocalToDevice));
+    }
+
+    /// <summary>Gathers what is drawn until the canvas is next restored, and then blends it in as one.</summary>
+    public void BeginLayer(Rect local, SKBlendMode blend, float alpha = 1, SKColorFilter? filter = null)
+    {
+        layerPaint.BlendMode = blend;
+        layerPaint.ColorF = new SKColorF(1, 1, 1, alpha);
+        layerPaint.ColorFilter = filter;
+        UseLocalSpace();
+        Canvas.SaveLayer(local.ToSkia(), layerPaint);
+    }
+
+    /// <summary>Begins a layer that masks or shades the one beneath, and so is painted without any tint.</summary>
+    public void BeginOverlay(Rect local, SKBlendMode blend, SKColorFilter? filter = null)
+    {
+        BeginLayer(local, blend, 1, filter);
+        (Tint, Blend, Grey) = (Color.White, Blend.Normal, false);
+    }
+
+    public SKBlendMode BlendMode =>
+        Blend switch
+        {
+            Blend.Additive => SKBlendMode.Plus,
+            Blend.Multiply => SKBlendMode.Multiply,
+            Blend.Screen => SKBlendMode.Screen,
+            _ => SKBlendMode.SrcOver,
+        };
+
+    /// <summary>The shared paint, set to a plain colour.</summary>
+    public SKPaint Solid(Color color, bool smooth) =>
+        Prepare(color, Grey ? TintFilters.For(Color.White, true) : null, null, smooth);
+
+    /// <summary>The shared paint, set to tint a picture or a shader.</summary>
+    public SKPaint Tinted(SKShader? shader = null, bool smooth = false) =>
+        Prepare(new Color(1, 1, 1, Tint.A), TintFilters.For(Tint, Grey), shader, smooth);
+
+    public void Fill(Rect local)
+    {
+        UseLocalSpace();
+        Canvas.DrawRect(local.ToSkia(), Solid(Tint, IsTurned(LocalToDevice)));
+    }
+
+    /// <summary>Fills a rectangle with a shader that is laid out over the unit square.</summary>
+    public void Fill(Rect local, SKShader shader)
+    {
+        Canvas.SetMatrix((Planar.Between(Planar.Unit, local) * LocalToDevice).ToSkia());
+        Canvas.DrawRect(Planar.Unit.ToSkia(), Tinted(shader));
+    }
+
+    public void Draw(Sprite sprite, Rect target) => Draw(sprite.Texture, sprite.Rect, target);
+
+    /// <summary>Draws some of a texture's pixels over a local rectangle, mirrored where its size is negative.</summary>
+    public void Draw(Texture texture, Rect source, Rect target)
+    {
+        if (!texture.IsAlive() || source.Width <= 0 || source.Height <= 0 || target.Width * target.Height == 0 || !CanSee(target))
+            return;
+
+        // From here on the picture's rows run downwards, as Skia keeps them.
+        var rows = new Rect(source.X, texture.Height - source.YMax, source.Width, source.Height);
+        var flipped = new Rect(target.X, target.Y + target.Height, target.Width, -target.Height);
+        var toDevice = Planar.Between(rows, flipped) * LocalToDevice;
+
+        var level = texture.LevelFor(MathF.Max(toDevice.X.Length(), toDevice.Y.Length()));
+        var reduction = new Vector2(level.Width, level.Height) / texture.Size;
+        var from = new Rect(rows.Min * reduction, rows.Size * reduction);
+
+        if (IsTurned(toDevice) || toDevice.M11 < 0 || toDevice.M22 < 0)
+        {
+            Canvas.SetMatrix(toDevice.ToSkia());
+            Canvas.DrawImage(level.Image, from.ToSkia(), rows.ToSkia(), TextureLevel.Smooth, Tinted());
+        }
+        else
+            DrawUpright(level, from, toDevice.Map(rows));
+    }
+
+    /// <summary>Draws a sprite with its corners unstretched. One pixel of them measures <paramref name="pixelSize"/>.</summary>
+    public void DrawSliced(Sprite sprite, Rect target, float pixelSize, bool fillCenter = true)
+    {
+        var low = new Vector2(sprite.Border.X, sprite.Border.Y);
+        var high = new Vector2(sprite.Border.Z, sprite.Border.W);
+
+        // Where the borders don't fit they shrink alike on both axes, so that a round end stays round.
+        var room = target.Size / Vector2.Max(low + high, new Vector2(1e-3f));
+        float scale = MathF.Min(pixelSize, MathF.Min(room.X, room.Y));
+
+        // Borders that meet leave nothing to stretch, so a sliver is taken from where they do.
+        var sliver = Vector2.Max(low + high + Vector2.One - sprite.Rect.Size, Vector2.Zero) / 2;
+        (low, high) = (low - sliver, high - sliver);
+
+        var source = sprite.Rect;
+        ReadOnlySpan<Vector2> from = [source.Min, source.Min + low, source.Max - high, source.Max];
+        ReadOnlySpan<Vector2> to = [target.Min, target.Min + low * scale, target.Max - high * scale, target.Max];
+        for (int y = 0; y < 3; y++)
+        for (int x = 0; x < 3; x++)
+        {
+            if (fillCenter || x != 1 || y != 1)
+                Draw(sprite.Texture, Cell(from, x, y), Cell(to, x, y));
+        }
+
+        static Rect Cell(ReadOnlySpan<Vector2> cuts, int x, int y) =>
+            Rect.MinMax(new Vector2(cuts[x].X, cuts[y].Y), new Vector2(cuts[x + 1].X, cuts[y + 1].Y));
+    }
+
+    /// <summary>Repeats a sprite from the lower left of a rectangle, cutting the last row and column short.</summary>
+    public void DrawTiled(Sprite sprite, Rect target, Vector2 tile)
+    {
+        if (tile.X <= 0 || tile.Y <= 0)
+            return;
+        for (float y = target.YMin; y < target.YMax; y += tile.Y)
+        for (float x = target.XMin; x < target.XMax; x += tile.X)
+        {
+            var corner = new Vector2(x, y);
+            var size = Vector2.Min(tile, target.Max - corner);
+            Draw(sprite.Texture, new Rect(sprite.Rect.Min, sprite.Rect.Size * size / tile), new Rect(corner, size));
+        }
+    }
+
+    public void Draw(Mesh mesh, Texture? texture)
+    {
+        var shape = mesh.Shape;
+        if (texture is { Gone: true })
+            return;
+        if (texture is not null && shape.Quads is { } quads)
+            DrawQuads(quads, texture);
+        else if (shape.Triangles is { } triangles)
+        {
+            float scale = MathF.Max(LocalToDevice.X.Length(), LocalToDevice.Y.Length());
+            var shader = texture?.LevelFor(scale * shape.UnitsPerPixel(texture)).Shader;
+            UseLocalSpace();
+            Canvas.DrawVertices(triangles, SKBlendMode.Modulate, Tinted(shader));
+        }
+    }
+
+    private void DrawQuads(MeshShape.Quad[] quads, Texture texture)
+    {
+        var tint = Tint;
+        foreach (var quad in quads)
+        {
+            var source = texture.Rect.Part(quad.Uv);
+            Tint = tint * quad.Color;
+            if (Tint.A > 0 && !IsBlankSpot(texture, source))
+                Draw(texture, source, quad.Target);
+        }
+        Tint = tint;
+    }
+
+    // A grid of tiles hides one by pointing it at a transparent speck of its atlas.
+    private static bool IsBlankSpot(Texture texture, Rect source) =>
+        source is { Width: < 4, Height: < 4 } && texture.GetPixel((int)source.Center.X, (int)source.Center.Y).A == 0;
+
+    private void DrawUpright(TextureLevel level, Rect from, Rect to)
+    {
+        Canvas.ResetMatrix();
+        if (Vector2.DistanceSquared(from.Size, to.Size) > 0.01f)
+        {
+            Canvas.DrawImage(level.Image, from.ToSkia(), to.ToSkia(), TextureLevel.Smooth, Tinted());
+            return;
+        }
+
+        // Pixel for pixel: on whole pixels the picture stays crisp, and is copied several times faster.
+        var snapped = new Rect(MathF.Floor(to.X + 0.501f), MathF.Floor(to.Y + 0.501f), from.Width, from.Height);
+        Canvas.DrawImage(level.Image, from.ToSkia(), snapped.ToSkia(), SKSamplingOptions.Default, Tinted());
+    }
+
+    private SKPaint Prepare(Color color, SKColorFilter? filter, SKShader? shader, bool smooth)
+    {
+        paint.Color = color.ToSkia();
+        paint.ColorFilter = filter;
+        paint.Shader = shader;
+        paint.BlendMode = BlendMode;
+        paint.IsAntialias = smooth;
+        paint.Style = SKPaintStyle.Fill;
+        return paint;
+    }
+
+    private static bool IsTurned(in Matrix3x2 m) => MathF.Abs(m.M12) + MathF.Abs(m.M21) > 1e-5f;
+}

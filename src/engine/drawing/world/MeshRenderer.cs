@@ -1,0 +1,28 @@
+namespace Larkfen.Engine;
+
+/// <summary>A mesh in its object's local space. One whose material has lost its texture draws nothing.</summary>
+public class MeshRenderer : Renderer
+{
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>Takes the place of the material's texture, for this renderer alone.</summary>
+    public Texture? Texture { get; set; }
+
+    public Texture? MainTexture => Texture ?? Material?.Texture;
+
+    internal override Rect LocalBounds => Mesh?.Bounds ?? default;
+
+    /// <summary>The texture's alpha at a point of the world; 0 beside the mesh.</summary>
+    public float AlphaAt(Vector2 world)
+    {
+        if (!Space.TryUnmap(world, out var local) || Mesh?.UvAt(local) is not { } uv)
+            return 0;
+        return MainTexture?.GetPixel((int)(uv.X * MainTexture.Width), (int)(uv.Y * MainTexture.Height)).A ?? 1;
+    }
+
+    internal override void Draw(Painter painter)
+    {
+        if (Mesh is not null && (Material is null || MainTexture is not null))
+            painter.Draw(Mesh, MainTexture);
+    }
+}

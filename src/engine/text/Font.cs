@@ -1,0 +1,38 @@
+using SkiaSharp;
+
+namespace Larkfen.Engine;
+
+/// <summary>An installed font family. Characters that it lacks come from whichever installed font has them.</summary>
+public sealed class Font : Asset
+{
+    private const string CjkFamily = "Noto Sans CJK SC";
+
+    private readonly Dictionary<int, FontFace> faceByCharacter = [];
+
+    public static Font Default { get; } = new() { Name = "Default" };
+
+    public string Family { get; init; } = "Quicksand";
+
+    public bool Bold { get; init; } = true;
+
+    private SKFontStyle Style => Bold ? SKFontStyle.Bold : SKFontStyle.Normal;
+
+    public bool HasCharacter(int codePoint) => FaceFor(codePoint).Has(codePoint);
+
+    internal FontFace FaceFor(int codePoint)
+    {
+        if (!faceByCharacter.TryGetValue(codePoint, out var face))
+            faceByCharacter[codePoint] = face = Search(codePoint);
+        return face;
+    }
+
+    private FontFace Search(int codePoint)
+    {
+        var own = FontFace.Of(SKTypeface.FromFamilyName(Family, Style));
+        if (codePoint < ' ' || own.Has(codePoint))
+            return own;
+        return SKFontManager.Default.MatchCharacter(CjkFamily, Style, ["zh-Hans"], codePoint) is { } other
+            ? FontFace.Of(other)
+            : own;
+    }
+}
