@@ -188,7 +188,8 @@ public partial class Text : Graphic, ILayoutElement
 
     private float LeftOf(TextLine line) => Transform.Rect.XMin + (Transform.Size.X - line.Width) * Anchor.X;
 
-    private TextLayout LayOut(float size, float width) => new(Shaped, size, FontSize, width, LetterSpacing, LineSpacing);
+    private TextLayout LayOut(float size, float width) =>
+        new(Shaped, size, FontSize, width, LetterSpacing, LineSpacing);
 
     private TextLayout Fit()
     {

@@ -27,7 +27,14 @@ internal sealed class TextLayout
     private readonly List<TextLine> lines = [];
 
     /// <param name="fullSize">The size before fitting, against which sizes in tags are scaled.</param>
-    public TextLayout(ShapedText text, float size, float fullSize, float maxWidth, float letterSpacing, float lineSpacing)
+    public TextLayout(
+        ShapedText text,
+        float size,
+        float fullSize,
+        float maxWidth,
+        float letterSpacing,
+        float lineSpacing
+    )
     {
         Text = text;
         Size = size;

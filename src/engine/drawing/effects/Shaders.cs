@@ -40,7 +40,13 @@ public static class Shaders
 
     private static readonly SKRoundRect Hole = new();
     private static readonly SKColorFilter BrightnessToAlpha = SKColorFilter.CreateLumaColor();
-    private static readonly SKShader[] FadeAwayFrom = [Fade(0, 0, 1, 0), Fade(0, 1, 0, 0), Fade(1, 0, 0, 0), Fade(0, 0, 0, 1)];
+    private static readonly SKShader[] FadeAwayFrom =
+    [
+        Fade(0, 0, 1, 0),
+        Fade(0, 1, 0, 0),
+        Fade(1, 0, 0, 0),
+        Fade(0, 0, 0, 1),
+    ];
 
     internal static void Draw(Painter painter, Drawable drawable)
     {
@@ -153,7 +159,12 @@ public static class Shaders
     }
 
     /// <summary>Draws the drawable on a layer, and opens a second one that will be blended into it alone.</summary>
-    private static void BeginOverlay(Painter painter, Drawable drawable, SKBlendMode blend, SKColorFilter? filter = null)
+    private static void BeginOverlay(
+        Painter painter,
+        Drawable drawable,
+        SKBlendMode blend,
+        SKColorFilter? filter = null
+    )
     {
         painter.BeginLayer(drawable.LocalBounds, painter.BlendMode);
         drawable.Draw(painter);
@@ -180,5 +191,10 @@ public static class Shaders
         Planar.Between(new Rect(0, 1, 1, -1), painter.Viewport);
 
     private static SKShader Fade(float x0, float y0, float x1, float y1) =>
-        SKShader.CreateLinearGradient(new(x0, y0), new(x1, y1), [SKColors.White, SKColors.Transparent], SKShaderTileMode.Clamp);
+        SKShader.CreateLinearGradient(
+            new(x0, y0),
+            new(x1, y1),
+            [SKColors.White, SKColors.Transparent],
+            SKShaderTileMode.Clamp
+        );
 }

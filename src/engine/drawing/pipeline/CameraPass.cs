@@ -59,7 +59,10 @@ internal sealed class CameraPass(DrawList list)
         if (tint.A < 0.5f / 255)
             return;
         var space = drawable.Space;
-        if (space.GetDeterminant() == 0 || !(space * painter.WorldToDevice).Map(drawable.LocalBounds).Overlaps(painter.Viewport))
+        if (
+            space.GetDeterminant() == 0
+            || !(space * painter.WorldToDevice).Map(drawable.LocalBounds).Overlaps(painter.Viewport)
+        )
             return;
 
         SwitchClip(item.Clip);
@@ -82,7 +85,11 @@ internal sealed class CameraPass(DrawList list)
         painter.BeginOverlay(renderer.LocalBounds, inside ? SKBlendMode.DstIn : SKBlendMode.DstOut);
         foreach (var mask in SpriteMask.Active)
         {
-            if (mask.Sprite is null || renderer.SortingOrder <= mask.BackOrder || renderer.SortingOrder > mask.FrontOrder)
+            if (
+                mask.Sprite is null
+                || renderer.SortingOrder <= mask.BackOrder
+                || renderer.SortingOrder > mask.FrontOrder
+            )
                 continue;
             painter.Start(Planar.Flatten(mask.Transform.LocalToWorld), Color.White);
             painter.Draw(mask.Sprite, mask.Sprite.Bounds);

@@ -88,7 +88,13 @@ internal sealed class Painter
     /// <summary>Draws some of a texture's pixels over a local rectangle, mirrored where its size is negative.</summary>
     public void Draw(Texture texture, Rect source, Rect target)
     {
-        if (!texture.IsAlive() || source.Width <= 0 || source.Height <= 0 || target.Width * target.Height == 0 || !CanSee(target))
+        if (
+            !texture.IsAlive()
+            || source.Width <= 0
+            || source.Height <= 0
+            || target.Width * target.Height == 0
+            || !CanSee(target)
+        )
             return;
 
         // From here on the picture's rows run downwards, as Skia keeps them.
