@@ -35,6 +35,7 @@ public static class Frame
         Time.BeginFrame();
         RunPosted();
         Input.BeginFrame();
+        Pointer.Dispatch();
         Time.RunFixedSteps(static () => FixedSteps.Run());
         Starts.Drain();
         Updates.Run();
@@ -77,6 +78,7 @@ public static class Frame
         Routines.Clear();
         Tween.Clear();
         Input.Clear();
+        Pointer.Clear();
         Prefs.Forget();
         App.Reset();
         Time.Reset(new VirtualClock());

@@ -1,0 +1,204 @@
+using System.Globalization;
+
+namespace Larkfen.Engine;
+
+public enum InputContent
+{
+    Any,
+    Digits,
+    Integer,
+    Decimal,
+    Alphanumeric,
+}
+
+/// <summary>A line of text to type in. Setting it from code fires its handler at once, unless it is unchanged.</summary>
+public class InputField : Control
+{
+    private const float BlinkSeconds = 0.53f;
+
+    [Bind]
+    private string value = "";
+
+    private Image? caret;
+    private int caretIndex;
+    private float lastEditTime;
+
+    public InputField() => PressScale = 1;
+
+    public static InputField? Focused { get; private set; }
+
+    public Signal<string> OnValueChanged { get; } = new();
+
+    /// <summary>When the field loses the focus, however that happens.</summary>
+    public Signal<string> OnEndEdit { get; } = new();
+
+    public required Text Label { get; set; }
+
+    /// <summary>Shown while the field is empty.</summary>
+    public Graphic? Placeholder { get; set; }
+
+    /// <summary>0 for none.</summary>
+    public int CharacterLimit { get; set; }
+
+    public InputContent Content { get; set; }
+    public bool ReadOnly { get; set; }
+
+    /// <summary>Given the text, the position and a typed character, answers what to insert: '\0' for nothing.</summary>
+    public Func<string, int, char, char>? Filter { get; set; }
+
+    public bool IsFocused => Focused == this;
+
+    /// <summary>Whether the last edit was ended with the keyboard's Done key.</summary>
+    public bool EndedWithDone { get; private set; }
+
+    public string Value
+    {
+        get => value;
+        set
+        {
+            var before = this.value;
+            SetWithoutNotify(value);
+            if (this.value != before)
+                OnValueChanged.Invoke(this.value);
+        }
+    }
+
+    public void SetWithoutNotify(string? text)
+    {
+        (value, caretIndex) = ("", 0);
+        value = Insert(text ?? "");
+        Show();
+    }
+
+    public void Focus()
+    {
+        if (IsFocused || !CanInteract)
+            return;
+        Focused?.Unfocus();
+        (Focused, EndedWithDone, caretIndex) = (this, false, value.Length);
+        Show();
+    }
+
+    public void Unfocus()
+    {
+        if (!IsFocused)
+            return;
+        (Focused, Input.TextEntryArea, Input.Composition) = (null, null, "");
+        Show();
+        OnEndEdit.Invoke(value);
+    }
+
+    public override void OnPointerDown(PointerEvent pointer) => Focus();
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        Label.RichText = false;
+        Show();
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        Unfocus();
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (!IsFocused)
+            return;
+        if (Input.TypedText != "")
+            Change(Insert(Input.TypedText));
+        foreach (var key in Input.Keys)
+            Press(key);
+        if (IsFocused)
+            ShowEditing();
+    }
+
+    private void Press(Key key)
+    {
+        lastEditTime = Time.UnscaledElapsed;
+        var previous = StringInfo.ParseCombiningCharacters(value[..caretIndex]).LastOrDefault();
+        var next = caretIndex + StringInfo.GetNextTextElementLength(value, caretIndex);
+        switch (key)
+        {
+            case Key.Enter:
+                EndedWithDone = true;
+                Unfocus();
+                break;
+            case Key.Backspace:
+                (var end, caretIndex) = (caretIndex, previous);
+                Change(value.Remove(previous, end - previous));
+                break;
+            case Key.Delete:
+                Change(value.Remove(caretIndex, next - caretIndex));
+                break;
+            case Key.Paste:
+                Change(Insert(App.Device.Clipboard));
+                break;
+            case Key.Left or Key.Right:
+                caretIndex = key == Key.Left ? previous : next;
+                break;
+            case Key.Home or Key.End:
+                caretIndex = key == Key.Home ? 0 : value.Length;
+                break;
+        }
+    }
+
+    /// <summary>The text with as much inserted at the caret as the rules let through. Moves the caret.</summary>
+    private string Insert(string typed)
+    {
+        var text = value;
+        foreach (var character in typed)
+        {
+            if (CharacterLimit > 0 && text.Length + (char.IsHighSurrogate(character) ? 1 : 0) >= CharacterLimit)
+                break;
+            var accepted = Filter?.Invoke(text, caretIndex, character) ?? (Allows(text, character) ? character : '\0');
+            if (!char.IsControl(accepted))
+                text = text.Insert(caretIndex++, accepted.ToString());
+        }
+        return text;
+    }
+
+    private bool Allows(string text, char character) =>
+        Content == InputContent.Any
+        || char.IsAsciiDigit(character)
+        || (Content == InputContent.Alphanumeric && char.IsAsciiLetter(character))
+        || (Content is InputContent.Integer or InputContent.Decimal && character == '-' && caretIndex == 0)
+        || (Content == InputContent.Decimal && character == '.' && !text.Contains('.'));
+
+    private void Change(string text)
+    {
+        if (ReadOnly || text == value)
+        {
+            caretIndex = Math.Min(caretIndex, value.Length);
+            return;
+        }
+        value = text;
+        Show();
+        OnValueChanged.Invoke(value);
+    }
+
+    private void Show()
+    {
+        lastEditTime = Time.UnscaledElapsed;
+        Label?.Value = value;
+        Placeholder.OrNull()?.SceneObject.SetActive(value == "");
+        caret.OrNull()?.SceneObject.SetActive(IsFocused);
+    }
+
+    private void ShowEditing()
+    {
+        var composing = Input.Composition;
+        Label.Value = composing == "" ? value : value.Insert(caretIndex, composing);
+        Placeholder.OrNull()?.SceneObject.SetActive(Label.Value == "");
+        Input.TextEntryArea = Transform.ScreenRect();
+
+        caret ??= new SceneObject("Caret", Label.Transform).AddComponent<Image>();
+        caret.HitTarget = false;
+        caret.Color = Label.Color.WithAlpha((int)((Time.UnscaledElapsed - lastEditTime) / BlinkSeconds) % 2 == 0 ? 1 : 0);
+        var place = Label.CaretRect(caretIndex + composing.Length);
+        caret.Transform.Size = new Vector2(2, place.Height);
+        caret.Transform.LocalPosition = place.Center.WithZ();
+    }
+}
