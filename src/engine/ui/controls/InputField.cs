@@ -93,7 +93,7 @@ public class InputField : Control
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        Label.RichText = false;
+        Label.Rich = false;
         Show();
     }
 
@@ -197,7 +197,7 @@ public class InputField : Control
         caret ??= new SceneObject("Caret", Label.Transform).AddComponent<Image>();
         caret.HitTarget = false;
         caret.Color = Label.Color.WithAlpha((int)((Time.UnscaledElapsed - lastEditTime) / BlinkSeconds) % 2 == 0 ? 1 : 0);
-        var place = Label.CaretRect(caretIndex + composing.Length);
+        var place = Label.CaretAt(caretIndex + composing.Length);
         caret.Transform.Size = new Vector2(2, place.Height);
         caret.Transform.LocalPosition = place.Center.WithZ();
     }

@@ -21,11 +21,11 @@ public abstract class LayoutGroup : LayoutComponent, ILayoutController, ILayoutE
     }
 
     /// <summary>Where the children go when there is room to spare.</summary>
-    public Alignment ChildAlignment
+    public TextAlignment ChildAlignment
     {
         get;
         set => SetAndRelayout(ref field, value);
-    } = Alignment.MiddleCenter;
+    } = TextAlignment.MiddleCenter;
 
     public bool PlacesChildren => true;
     public float PreferredWidth => Measure(Axis.Horizontal) + Padding.Total(Axis.Horizontal);

@@ -45,7 +45,7 @@ public static class Pointer
         if (pointer.Delta == Vector2.Zero && !Input.PointerDown && !Input.PointerUp && Input.Wheel == 0)
             return;
 
-        pointer.Over = Enabled ? HitTest.Top(pointer.Position) : null;
+        pointer.Over = Enabled ? HitTest.Top(pointer.Position)?.SceneObject : null;
         Hover(FindHandler<IHoverHandler>(pointer.Over));
         if (Input.PointerDown)
             Press();

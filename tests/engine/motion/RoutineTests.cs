@@ -1,0 +1,81 @@
+namespace Larkfen.Engine.Tests;
+
+public class RoutineTests : EngineTest
+{
+    [Fact]
+    public void The_first_step_and_nested_routines_that_never_yield_cost_no_frame()
+    {
+        Routines.Start(null, Outer());
+        AssertTrace("inner outer");
+
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            Trace.Add("outer");
+        }
+
+        IEnumerator Inner()
+        {
+            Trace.Add("inner");
+            yield break;
+        }
+    }
+
+    [Fact]
+    public void Delays_due_in_one_frame_fire_by_due_time_then_in_order()
+    {
+        foreach (var (name, seconds) in new[] { ("c", 0.012f), ("a", 0.01f), ("b", 0.01f), ("later", 0.02f) })
+            Routines.Delay(null, seconds, () => Trace.Add(name));
+        Frame.Advance();
+        AssertTrace("a b c");
+    }
+
+    [Fact]
+    public void At_time_scale_zero_only_empty_and_real_waits_end()
+    {
+        Time.Scale = 0;
+        Routines.Delay(null, 0, () => Trace.Add("zero"));
+        Routines.Delay(null, 0.1f, () => Trace.Add("scaled"));
+        var real = Routines.Start(null, new[] { Wait.RealSeconds(0.5f) }.GetEnumerator());
+        AssertTrace("");
+
+        Frame.Advance(29);
+        Assert.False(real.IsDone);
+        Frame.Advance();
+        Assert.True(real.IsDone);
+        AssertTrace("zero");
+    }
+
+    [Theory]
+    [InlineData("deactivated", false)]
+    [InlineData("destroyed", false)]
+    [InlineData("disabled", true)]
+    public void A_routine_dies_with_its_owners_object(string fate, bool survives)
+    {
+        var owner = NewProbe();
+        var fired = false;
+        Routines.Delay(owner, 0.1f, () => fired = true);
+        owner.Enabled = fate != "disabled";
+        owner.SceneObject.SetActive(fate != "deactivated");
+        owner.SceneObject.SetActive(true);
+        if (fate == "destroyed")
+            owner.SceneObject.Destroy();
+
+        Frame.AdvanceSeconds(1);
+        Assert.Equal(survives, fired);
+    }
+
+    [Fact]
+    public void A_web_reply_arrives_in_a_later_frame_even_without_a_network()
+    {
+        App.Device.IsOnline = false;
+        var request = WebRequest.Get("http://127.0.0.1:1/").Send(_ => Trace.Add("reply"));
+        App.Device.IsOnline = true;
+        SpinWait.SpinUntil(() => WebRequest.InFlight == 0);
+        AssertTrace("");
+
+        Frame.Advance();
+        AssertTrace("reply");
+        Assert.True(request is { IsDone: true, IsNetworkError: true });
+    }
+}

@@ -1,0 +1,139 @@
+namespace Larkfen.Engine.Tests;
+
+public class ControlTests : EngineTest
+{
+    private static readonly Vector2 Centre = Screen.Size / 2;
+    private readonly Transform canvas = new SceneObject().AddComponent<Canvas>(added => added.FillsScreen = true).Transform;
+
+    [Fact]
+    public void A_transparent_graphic_keeps_a_click_from_the_button_under_it()
+    {
+        Box(canvas, 100, 100).AddComponent<Button>().OnClick.AddListener(() => Trace.Add("click"));
+        var cover = Box(canvas, 100, 100);
+        cover.RequireComponent<Image>().Color = Color.Clear;
+        Drag(Centre, Centre);
+        AssertTrace("");
+
+        cover.Transform.LocalScale = Vector3.Zero;
+        Drag(Centre, Centre);
+        AssertTrace("click");
+    }
+
+    [Fact]
+    public void In_a_group_the_new_toggle_is_on_before_the_old_one_reports_off()
+    {
+        var group = canvas.SceneObject.AddComponent<ToggleGroup>();
+        var a = Box(canvas, 1, 1).AddComponent<Toggle>(toggle => (toggle.Group, toggle.IsOn) = (group, true));
+        var b = Box(canvas, 1, 1).AddComponent<Toggle>(toggle => toggle.Group = group);
+        a.OnValueChanged.AddListener(on => Trace.Add($"a:{on},b:{b.IsOn}"));
+        b.OnValueChanged.AddListener(on => Trace.Add($"b:{on}"));
+
+        b.IsOn = true;
+        b.IsOn = true;
+        b.IsOn = false;
+        AssertTrace("a:False,b:True b:True");
+    }
+
+    [Fact]
+    public void A_field_filters_limits_and_edits_what_is_typed()
+    {
+        var box = Box(canvas, 300, 60);
+        var field = box.AddComponent<InputField>(added => added.Label = new SceneObject("Label", box.Transform).AddComponent<Text>());
+        (field.Content, field.CharacterLimit) = (InputContent.Digits, 4);
+        field.OnEndEdit.AddListener(Trace.Add);
+
+        Drag(Centre, Centre);
+        Input.Type("1a23456");
+        foreach (var key in new[] { Key.Left, Key.Backspace, Key.Enter })
+            Input.PressKey(key);
+        Frame.Advance(3);
+
+        AssertTrace("124");
+        Assert.True(field is { EndedWithDone: true, IsFocused: false });
+    }
+
+    [Fact]
+    public void A_fitted_row_follows_its_children_and_is_not_laid_out_while_idle()
+    {
+        var row = new SceneObject("Row", canvas);
+        row.AddComponent<HorizontalLayout>().Spacing = 10;
+        row.AddComponent<SizeFitter>().FitWidth = true;
+        var (first, second) = (Box(row.Transform, 100, 20), Box(row.Transform, 50, 20));
+        Frame.Advance();
+        Assert.Equal((160, 55), (row.Transform.Size.X, second.Transform.LocalPosition.X));
+
+        first.SetActive(false);
+        Frame.Advance();
+        Assert.Equal((50, 0), (row.Transform.Size.X, second.Transform.LocalPosition.X));
+
+        var rebuilds = Layout.RebuildCount;
+        Frame.Advance(10);
+        Assert.Equal(rebuilds, Layout.RebuildCount);
+    }
+
+    [Fact]
+    public void Dragging_a_list_by_a_button_scrolls_it_without_a_click_and_it_springs_back()
+    {
+        var list = NewList();
+        list.Init(10, (owner, _) =>
+        {
+            var row = owner.NewRow();
+            row.SceneObject.GetOrAddComponent<Button>().OnClick.SetListener(() => Trace.Add("click"));
+            return row;
+        });
+
+        Drag(Centre, Centre + new Vector2(0, 100));
+        Assert.True(list.ScrollView.VerticalPosition < 1);
+        Drag(Centre + new Vector2(0, 140), Centre - new Vector2(0, 370));
+        Frame.AdvanceSeconds(5);
+        Assert.Equal(1, list.ScrollView.VerticalPosition, 0.001f);
+        AssertTrace("");
+    }
+
+    [Fact]
+    public void A_list_of_ten_thousand_rows_of_two_sizes_holds_about_a_screenful()
+    {
+        var list = NewList();
+        list.Init(10_000, (owner, index) => owner.NewRow(owner.RowTemplates[index % 2]));
+
+        foreach (var index in new[] { 5000, 9999, 17 })
+        {
+            list.ScrollTo(index, alignment: 1);
+            var bottom = list.GetShownRow(index)!.Transform.WorldRect.YMin;
+            Assert.Equal(list.Transform.WorldRect.YMin, bottom, 0.01f);
+        }
+        Assert.InRange(list.ScrollView.Content.ChildCount, 4, 10);
+
+        list.SetCount(2, resetPosition: false);
+        Assert.Equal([0, 1], list.ShownRows.Select(row => row.Index));
+    }
+
+    private RecyclingList NewList()
+    {
+        var view = Box(canvas, 200, 300);
+        view.AddComponent<ScrollView>(added => added.Content = new SceneObject("Content", view.Transform).Transform);
+        return view.AddComponent<RecyclingList>(added =>
+            added.RowTemplates = [Box(view.Transform, 200, 60).Transform, Box(view.Transform, 200, 90).Transform]
+        );
+    }
+
+    private static SceneObject Box(Transform parent, float width, float height)
+    {
+        var box = new SceneObject("Box", parent);
+        box.AddComponent<Image>().HitTarget = true;
+        box.Transform.Size = new Vector2(width, height);
+        return box;
+    }
+
+    private static void Drag(Vector2 from, Vector2 to)
+    {
+        Input.Press(from);
+        for (var step = 0; step <= 10; step++)
+        {
+            Input.MovePointer(Vector2.Lerp(from, to, step / 10f));
+            Frame.Advance();
+        }
+        Input.Release(to);
+        Frame.Advance();
+    }
+}
