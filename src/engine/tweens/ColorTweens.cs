@@ -13,7 +13,9 @@ public static class ColorTweens
         Tween.To(() => renderer.Color, value => renderer.Color = value, end, duration).On(renderer);
 
     public static ValueTween<float> TweenFade(this Renderer renderer, float alpha, float duration) =>
-        Tween.To(() => renderer.Color.A, value => renderer.Color = renderer.Color.WithAlpha(value), alpha, duration).On(renderer);
+        Tween
+            .To(() => renderer.Color.A, value => renderer.Color = renderer.Color.WithAlpha(value), alpha, duration)
+            .On(renderer);
 
     public static ValueTween<float> TweenFade(this CanvasGroup group, float alpha, float duration) =>
         Tween.To(() => group.Alpha, value => group.Alpha = value, alpha, duration).On(group);

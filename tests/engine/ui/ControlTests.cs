@@ -3,13 +3,14 @@ namespace Larkfen.Engine.Tests;
 public class ControlTests : EngineTest
 {
     private static readonly Vector2 Centre = Screen.Size / 2;
-    private readonly Transform canvas = new SceneObject().AddComponent<Canvas>(added => added.FillsScreen = true).Transform;
+    private Transform Root =>
+        field ??= new SceneObject().AddComponent<Canvas>(added => added.FillsScreen = true).Transform;
 
     [Fact]
     public void A_transparent_graphic_keeps_a_click_from_the_button_under_it()
     {
-        Box(canvas, 100, 100).AddComponent<Button>().OnClick.AddListener(() => Trace.Add("click"));
-        var cover = Box(canvas, 100, 100);
+        Box(Root, 100, 100).AddComponent<Button>().OnClick.AddListener(() => Trace.Add("click"));
+        var cover = Box(Root, 100, 100);
         cover.RequireComponent<Image>().Color = Color.Clear;
         Drag(Centre, Centre);
         AssertTrace("");
@@ -22,9 +23,9 @@ public class ControlTests : EngineTest
     [Fact]
     public void In_a_group_the_new_toggle_is_on_before_the_old_one_reports_off()
     {
-        var group = canvas.SceneObject.AddComponent<ToggleGroup>();
-        var a = Box(canvas, 1, 1).AddComponent<Toggle>(toggle => (toggle.Group, toggle.IsOn) = (group, true));
-        var b = Box(canvas, 1, 1).AddComponent<Toggle>(toggle => toggle.Group = group);
+        var group = Root.SceneObject.AddComponent<ToggleGroup>();
+        var a = Box(Root, 1, 1).AddComponent<Toggle>(toggle => (toggle.Group, toggle.IsOn) = (group, true));
+        var b = Box(Root, 1, 1).AddComponent<Toggle>(toggle => toggle.Group = group);
         a.OnValueChanged.AddListener(on => Trace.Add($"a:{on},b:{b.IsOn}"));
         b.OnValueChanged.AddListener(on => Trace.Add($"b:{on}"));
 
@@ -37,8 +38,10 @@ public class ControlTests : EngineTest
     [Fact]
     public void A_field_filters_limits_and_edits_what_is_typed()
     {
-        var box = Box(canvas, 300, 60);
-        var field = box.AddComponent<InputField>(added => added.Label = new SceneObject("Label", box.Transform).AddComponent<Text>());
+        var box = Box(Root, 300, 60);
+        var field = box.AddComponent<InputField>(added =>
+            added.Label = new SceneObject("Label", box.Transform).AddComponent<Text>()
+        );
         (field.Content, field.CharacterLimit) = (InputContent.Digits, 4);
         field.OnEndEdit.AddListener(Trace.Add);
 
@@ -55,7 +58,7 @@ public class ControlTests : EngineTest
     [Fact]
     public void A_fitted_row_follows_its_children_and_is_not_laid_out_while_idle()
     {
-        var row = new SceneObject("Row", canvas);
+        var row = new SceneObject("Row", Root);
         row.AddComponent<HorizontalLayout>().Spacing = 10;
         row.AddComponent<SizeFitter>().FitWidth = true;
         var (first, second) = (Box(row.Transform, 100, 20), Box(row.Transform, 50, 20));
@@ -75,12 +78,15 @@ public class ControlTests : EngineTest
     public void Dragging_a_list_by_a_button_scrolls_it_without_a_click_and_it_springs_back()
     {
         var list = NewList();
-        list.Init(10, (owner, _) =>
-        {
-            var row = owner.NewRow();
-            row.SceneObject.GetOrAddComponent<Button>().OnClick.SetListener(() => Trace.Add("click"));
-            return row;
-        });
+        list.Init(
+            10,
+            (owner, _) =>
+            {
+                var row = owner.NewRow();
+                row.SceneObject.GetOrAddComponent<Button>().OnClick.SetListener(() => Trace.Add("click"));
+                return row;
+            }
+        );
 
         Drag(Centre, Centre + new Vector2(0, 100));
         Assert.True(list.ScrollView.VerticalPosition < 1);
@@ -110,7 +116,7 @@ public class ControlTests : EngineTest
 
     private RecyclingList NewList()
     {
-        var view = Box(canvas, 200, 300);
+        var view = Box(Root, 200, 300);
         view.AddComponent<ScrollView>(added => added.Content = new SceneObject("Content", view.Transform).Transform);
         return view.AddComponent<RecyclingList>(added =>
             added.RowTemplates = [Box(view.Transform, 200, 60).Transform, Box(view.Transform, 200, 90).Transform]

@@ -84,7 +84,11 @@ public abstract class Control : Component, IPressHandler
     private void ShowInteractable()
     {
         DisabledLook.OrNull()?.SetActive(!Interactable);
-        if (DisabledSprite is null || TargetGraphic is not Image image || Interactable == (image.Sprite != DisabledSprite))
+        if (
+            DisabledSprite is null
+            || TargetGraphic is not Image image
+            || Interactable == (image.Sprite != DisabledSprite)
+        )
             return;
         if (Interactable)
             image.Sprite = EnabledSprite;

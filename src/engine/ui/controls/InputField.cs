@@ -196,7 +196,9 @@ public class InputField : Control
 
         caret ??= new SceneObject("Caret", Label.Transform).AddComponent<Image>();
         caret.HitTarget = false;
-        caret.Color = Label.Color.WithAlpha((int)((Time.UnscaledElapsed - lastEditTime) / BlinkSeconds) % 2 == 0 ? 1 : 0);
+        caret.Color = Label.Color.WithAlpha(
+            (int)((Time.UnscaledElapsed - lastEditTime) / BlinkSeconds) % 2 == 0 ? 1 : 0
+        );
         var place = Label.CaretAt(caretIndex + composing.Length);
         caret.Transform.Size = new Vector2(2, place.Height);
         caret.Transform.LocalPosition = place.Center.WithZ();

@@ -62,7 +62,9 @@ public abstract class LayoutGroup : LayoutComponent, ILayoutController, ILayoutE
         child.AnchorMin = child.AnchorMax = new Vector2(0, 1);
         child.SizeDelta = size;
         var position =
-            axis == Axis.Horizontal ? start + length * scale * child.Pivot.X : -start - length * scale * (1 - child.Pivot.Y);
+            axis == Axis.Horizontal
+                ? start + length * scale * child.Pivot.X
+                : -start - length * scale * (1 - child.Pivot.Y);
         child.AnchoredPosition = child.AnchoredPosition.WithAxis(axis, position);
     }
 }

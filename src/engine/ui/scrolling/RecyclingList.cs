@@ -43,7 +43,8 @@ public class RecyclingList : Component
     private float Offset
     {
         get => Axis == Axis.Vertical ? Content.AnchoredPosition.Y : -Content.AnchoredPosition.X;
-        set => Content.AnchoredPosition = Content.AnchoredPosition.WithAxis(Axis, Axis == Axis.Vertical ? value : -value);
+        set =>
+            Content.AnchoredPosition = Content.AnchoredPosition.WithAxis(Axis, Axis == Axis.Vertical ? value : -value);
     }
 
     /// <param name="count">How many items there are.</param>
@@ -133,7 +134,11 @@ public class RecyclingList : Component
                 if (!InView(shown.GetKeyAtIndex(i)))
                     Recycle(i);
             var found = starts.BinarySearch(Offset);
-            for (var index = Math.Max(0, (found < 0 ? ~found : found) - 1); index < Count && starts[index] < Offset + ViewLength; index++)
+            for (
+                var index = Math.Max(0, (found < 0 ? ~found : found) - 1);
+                index < Count && starts[index] < Offset + ViewLength;
+                index++
+            )
                 if (InView(index))
                     Show(index);
             for (var i = 0; i < shown.Count; i++)

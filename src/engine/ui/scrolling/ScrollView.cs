@@ -169,7 +169,8 @@ public class ScrollView : Component, IDragHandler, IWheelHandler
     private Rect ContentBounds()
     {
         var size = Content.Size * Content.LocalScale.XY;
-        var origin = Content.Parent == Viewport ? Content.LocalPosition : Viewport.InverseTransformPoint(Content.Position);
+        var origin =
+            Content.Parent == Viewport ? Content.LocalPosition : Viewport.InverseTransformPoint(Content.Position);
         var grown = Vector2.Max(size, Viewport.Size);
         return new Rect(origin.XY - grown * Content.Pivot, grown);
     }
@@ -180,7 +181,8 @@ public class ScrollView : Component, IDragHandler, IWheelHandler
         if (Edges == ScrollEdges.Open)
             return Vector2.Zero;
         var (content, view) = (ContentBounds(), Viewport.Rect);
-        var needed = Vector2.Min(view.Min - content.Min, Vector2.Zero) + Vector2.Max(view.Max - content.Max, Vector2.Zero);
+        var needed =
+            Vector2.Min(view.Min - content.Min, Vector2.Zero) + Vector2.Max(view.Max - content.Max, Vector2.Zero);
         return needed.Length() < 0.01f ? Vector2.Zero : needed * Free;
     }
 
