@@ -108,8 +108,8 @@ public class RecyclingList : Component
     public void ScrollTo(int index, float alignment = 0, float offset = 0)
     {
         ScrollView.StopMovement();
-        // Twice: showing the rows around it corrects the lengths that were guesses.
-        for (var pass = 0; pass < 2; pass++)
+        // Showing the rows around it corrects lengths that were guesses, which moves the goal.
+        for (var pass = 0; pass == 0 || (pass < 8 && Offset != OffsetFor(index, alignment, offset)); pass++)
         {
             Offset = OffsetFor(index, alignment, offset);
             Fill();
