@@ -1,4 +1,9 @@
 global using System.Collections;
 global using System.Numerics;
+global using GameEvents;
+global using KivGame.Pellory;
+global using KivGame.Pellory.Model;
+global using KivGame.Pellory.Model.Comp;
+global using KUIEvents;
 global using Larkfen.Engine;
 global using VevUZE;

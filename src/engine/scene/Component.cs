@@ -40,6 +40,9 @@ public abstract class Component : EngineObject
     internal List<Routine>? OwnedRoutines { get; set; }
     internal bool TakesUpdates => IsActiveAndEnabled && !doomed && !SceneObject.Doomed;
 
+    /// <summary>Just before <see cref="OnCreated"/>, for a base class whose subclasses need not call it.</summary>
+    protected virtual void OnCreating() { }
+
     /// <summary>Once, with the template's fields bound, as soon as the object is active.</summary>
     protected virtual void OnCreated() { }
 
@@ -139,6 +142,7 @@ public abstract class Component : EngineObject
         if (!created && !destroyedSent && SceneObject.ActiveInHierarchy)
         {
             created = true;
+            Call(static self => self.OnCreating());
             Call(static self => self.OnCreated());
         }
 

@@ -1,0 +1,4 @@
+namespace KivGame.Pellory.Model;
+
+// TODO(puzzle): a piece.
+public sealed class ElementEntity;

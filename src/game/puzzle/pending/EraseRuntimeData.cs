@@ -1,0 +1,4 @@
+namespace KivGame.Pellory.Model;
+
+// TODO(puzzle): goals and moves.
+public sealed class EraseRuntimeData;

@@ -1,0 +1,73 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+
+namespace KivGame.Pellory;
+
+/// <summary>
+/// What differs from one installation to the next: addresses, ids and secrets. The host sets
+/// <see cref="Current"/> before the game starts.
+/// </summary>
+public sealed record Deployment
+{
+    // Below this, scrambling can never turn a character into half of a surrogate pair.
+    private const int SaveKeyLimit = 1024;
+
+    private static readonly JsonSerializerOptions FileFormat = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
+        NumberHandling = JsonNumberHandling.AllowReadingFromString,
+    };
+
+    public static Deployment Current { get; set; } = new();
+
+    /// <summary>The account and game server, without a trailing slash.</summary>
+    public string ServerMain { get; init; } = "";
+
+    // Each of these three is served by the main server unless it is given.
+    public string? ServerCertification { get; init; }
+    public string? ServerTarvex { get; init; }
+    public string? ServerAnalytics { get; init; }
+
+    public Dictionary<string, string> DebugServers { get; init; } = [];
+
+    public string SigningKey { get; init; } = "";
+    public string AdMediationSdkKey { get; init; } = "";
+    public string CrashReportAppId { get; init; } = "";
+    public string CrashReportAppKey { get; init; } = "";
+    public string GooglePlayPublicKey { get; init; } = "";
+
+    /// <summary>Scrambles the save and the analytics cache. Changing it makes existing ones unreadable.</summary>
+    public int SaveKey { get; init; } = 83;
+
+    public string PackageIdIos { get; init; } = "";
+    public string PackageIdEditor { get; init; } = "";
+    public string AppleTeamId { get; init; } = "";
+    public string AppStoreId { get; init; } = "";
+    public string PrivacyPolicyUrl { get; init; } = "";
+    public string TermsOfUseUrl { get; init; } = "";
+    public string SupportEmail { get; init; } = "";
+
+    /// <summary>
+    /// Reads a JSON file of snake-case members, if there is one. The environment overrides it:
+    /// <c>LARKFEN_SIGNING_KEY</c> stands for <c>signing_key</c>.
+    /// </summary>
+    /// <exception cref="JsonException">A setting is malformed.</exception>
+    public static Deployment Load(string settingsFile)
+    {
+        var settings = JsonSerializer.Deserialize<JsonObject>(KFileUtil.ReadString(settingsFile) ?? "{}") ?? [];
+        foreach (var property in typeof(Deployment).GetProperties())
+        {
+            var name = JsonNamingPolicy.SnakeCaseLower.ConvertName(property.Name);
+            if (Environment.GetEnvironmentVariable("LARKFEN_" + name.ToUpperInvariant()) is { } value)
+                settings[name] = value;
+        }
+        var deployment = settings.Deserialize<Deployment>(FileFormat)!;
+        return deployment.SaveKey is >= 0 and < SaveKeyLimit
+            ? deployment
+            : throw new JsonException($"save_key must lie between 0 and {SaveKeyLimit - 1}.");
+    }
+
+    /// <summary>Leaves out the members, some of which are secrets.</summary>
+    public override string ToString() => nameof(Deployment);
+}

@@ -1,0 +1,13 @@
+namespace KivGame.Pellory;
+
+public static partial class GameUtils
+{
+    /// <summary>The zero hash for an empty text, and for one that is not 32 hexadecimal digits.</summary>
+    public static Hash128 GetHash(string? hashValue)
+    {
+        var hash = Hash128.Parse(hashValue);
+        if (!hash.IsValid && hashValue?.Trim('0') is { Length: > 0 })
+            Log.Error($"OTA >> exception occurred while parse hash string: {hashValue}");
+        return hash;
+    }
+}

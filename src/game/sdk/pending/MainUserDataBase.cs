@@ -1,0 +1,4 @@
+namespace VevUZE;
+
+// TODO(sdk): the base of the save.
+public class MainUserDataBase;

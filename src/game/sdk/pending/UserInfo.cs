@@ -1,0 +1,4 @@
+namespace VevUZE;
+
+// TODO(sdk): who the player is.
+public interface UserInfo;

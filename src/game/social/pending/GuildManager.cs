@@ -1,0 +1,4 @@
+namespace KivGame.Pellory.Guild;
+
+// TODO(social): the guild service.
+public sealed class GuildManager : Singleton<GuildManager> { public bool HasConnectedServer => false; public bool HasGuild => false; }

@@ -1,0 +1,4 @@
+namespace KivGame.Pellory;
+
+// TODO(story): the indexes of the task tables.
+public static class KTaskHelper { public static void InitMapping() { } }

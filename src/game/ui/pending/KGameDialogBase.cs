@@ -1,0 +1,4 @@
+namespace KivGame.Pellory;
+
+// TODO(ui): the base of every dialog.
+public class KGameDialogBase : KComponentBase;
