@@ -1,4 +1,13 @@
 namespace KivGame.Pellory;
 
 /// <summary>Why an item is spent.</summary>
-public enum ItemCostReason { BuyStep, BuyBooster, FillEnergy, CreateGuild, BuyItem, Other, FillEnergyBuyGem }
+public enum ItemCostReason
+{
+    BuyStep,
+    BuyBooster,
+    FillEnergy,
+    CreateGuild,
+    BuyItem,
+    Other,
+    FillEnergyBuyGem,
+}

@@ -1,4 +1,16 @@
 namespace KivGame.Pellory;
 
 /// <summary>Where something is shared to.</summary>
-public enum ShareType { NONE, WeChat, QQ, WeiBo, FACEBOOK, INSTAGRAM, PINTEREST, SMS, MAIL, NATIVE }
+public enum ShareType
+{
+    NONE,
+    WeChat,
+    QQ,
+    WeiBo,
+    FACEBOOK,
+    INSTAGRAM,
+    PINTEREST,
+    SMS,
+    MAIL,
+    NATIVE,
+}

@@ -1,12 +1,15 @@
 namespace KivGame.Pellory;
 
 // TODO(home): the home map.
-public sealed class HomeMapManager : Singleton<HomeMapManager> { public Component? CurMap => null;
+public sealed class HomeMapManager : Singleton<HomeMapManager>
+{
+    public Component? CurMap => null;
 
-public void CreateMap() { }
+    public void CreateMap() { }
 
-public void LoadMap() { }
+    public void LoadMap() { }
 
-public void ShowMap(bool isFromGame) { }
+    public void ShowMap(bool isFromGame) { }
 
-public void CheckUnlockFurniture(bool refresh) { } }
+    public void CheckUnlockFurniture(bool refresh) { }
+}

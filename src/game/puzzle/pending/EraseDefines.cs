@@ -1,4 +1,7 @@
 namespace KivGame.Pellory;
 
 // TODO(puzzle): the constants of the puzzle.
-public static class EraseDefines { public static bool IsEditorMode => false; }
+public static class EraseDefines
+{
+    public static bool IsEditorMode => false;
+}

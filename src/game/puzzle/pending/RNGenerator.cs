@@ -1,4 +1,7 @@
 namespace KivGame.Pellory;
 
 // TODO(puzzle): a random source.
-public interface RNGenerator { int Range(int min, int max); }
+public interface RNGenerator
+{
+    int Range(int min, int max);
+}

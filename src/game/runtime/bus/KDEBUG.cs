@@ -3,7 +3,8 @@ namespace KivGame.Pellory;
 /// <summary>The feed of the debug panel. While that is closed, nobody listens.</summary>
 public static class KDEBUG
 {
-    public static void INFO(string key, string value, bool print = false) => DebugSetValue.Create(key, value, print).Send();
+    public static void INFO(string key, string value, bool print = false) =>
+        DebugSetValue.Create(key, value, print).Send();
 
     public static void INFO2(string key, string value, bool print = false)
     {
@@ -13,7 +14,8 @@ public static class KDEBUG
 
     public static void ERROR(string value) => DebugException.Create(value).Send();
 
-    public static void STATUS(string key, SceneObject? target, Func<string> fetch) => DebugStatus.Create(key, target, fetch).Send();
+    public static void STATUS(string key, SceneObject? target, Func<string> fetch) =>
+        DebugStatus.Create(key, target, fetch).Send();
 
     public static void CLEAR(string key) => DebugClearValue.Create(key).Send();
 }

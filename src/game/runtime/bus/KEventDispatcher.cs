@@ -58,8 +58,7 @@ internal sealed class KPriorityEventDispatcher : KNormalEventDispatcher
         listeners.Insert(lastNotAbove + 1, listener);
     }
 
-    private static int Priority(KEventListener listener) =>
-        ((KEventListener.IWithPriority)listener).Priority;
+    private static int Priority(KEventListener listener) => ((KEventListener.IWithPriority)listener).Priority;
 }
 
 /// <summary>Holds the providers of one property and replays their values on request.</summary>

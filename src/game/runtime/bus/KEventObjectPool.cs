@@ -14,8 +14,7 @@ public sealed class KEventObjectPool
     public T GetNew<T>()
         where T : KGameEvent, new() => (T?)TakeSpare(typeof(T)) ?? new T();
 
-    public KGameEvent GetNew(Type type) =>
-        TakeSpare(type) ?? (KGameEvent)Activator.CreateInstance(type)!;
+    public KGameEvent GetNew(Type type) => TakeSpare(type) ?? (KGameEvent)Activator.CreateInstance(type)!;
 
     public void Free(KGameEvent evt) => Slot(evt.GetType()) ??= evt;
 
@@ -29,6 +28,5 @@ public sealed class KEventObjectPool
         return spare;
     }
 
-    private ref KGameEvent? Slot(Type type) =>
-        ref CollectionsMarshal.GetValueRefOrAddDefault(_dict, type, out _);
+    private ref KGameEvent? Slot(Type type) => ref CollectionsMarshal.GetValueRefOrAddDefault(_dict, type, out _);
 }

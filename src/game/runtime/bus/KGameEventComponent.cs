@@ -35,7 +35,8 @@ public sealed class KGameEventComponent : Component
         _listeners.Remove(listener);
     }
 
-    public void RemoveListenerWithTag(int tag) => _listeners.FindAll(listener => listener.Tag == tag).ForEach(RemoveListener);
+    public void RemoveListenerWithTag(int tag) =>
+        _listeners.FindAll(listener => listener.Tag == tag).ForEach(RemoveListener);
 
     public void ClearListeners()
     {

@@ -16,7 +16,11 @@ public class PriorityQueue<T>(IComparer<T> comparer)
 
     public int Size
     {
-        get { lock (gate) return m_data.Count; }
+        get
+        {
+            lock (gate)
+                return m_data.Count;
+        }
     }
 
     public void Push(T? t)

@@ -8,7 +8,10 @@ public record struct Range<T>(T Min, T Max)
 
     public readonly bool ContainsValue(T value) => Min.CompareTo(value) <= 0 && value.CompareTo(Max) <= 0;
 
-    public readonly T Clamp(T value) => value.CompareTo(Min) < 0 ? Min : value.CompareTo(Max) > 0 ? Max : value;
+    public readonly T Clamp(T value) =>
+        value.CompareTo(Min) < 0 ? Min
+        : value.CompareTo(Max) > 0 ? Max
+        : value;
 
     public override readonly string ToString() => $"[{Min} - {Max}]";
 }

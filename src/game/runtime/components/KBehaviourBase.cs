@@ -5,7 +5,8 @@ public class KBehaviourBase : Component
 {
     private KGameEventComponent? _eventComp;
 
-    public KGameEventComponent GetEventComp() => _eventComp = _eventComp.OrNull() ?? KGameEventComponent.Create(SceneObject);
+    public KGameEventComponent GetEventComp() =>
+        _eventComp = _eventComp.OrNull() ?? KGameEventComponent.Create(SceneObject);
 
     /// <summary>Adds a component to this object, whether or not it has one of that type.</summary>
     public T Create<T>()

@@ -8,12 +8,12 @@ public class KComponentBase : KBehaviourBase
     /// <summary>Plays a clip of this object alone and calls back at its end, or at once when there is no such clip.</summary>
     /// <returns>The clip's length in seconds.</returns>
     public float PlayAnimation(string clipName, Action? callback = null)
-{
-if (GetComponent<ClipPlayer>() is { } player)
-return KGameRelativeUtils.PlayAnimation(player, clipName, callback, host: this);
-callback?.Invoke();
-return 0;
-}
+    {
+        if (GetComponent<ClipPlayer>() is { } player)
+            return KGameRelativeUtils.PlayAnimation(player, clipName, callback, host: this);
+        callback?.Invoke();
+        return 0;
+    }
 
     public bool IsAnimationPlaying(string clipName) => GetComponent<ClipPlayer>()?.IsPlayingClip(clipName) == true;
 

@@ -1,6 +1,21 @@
 namespace KivGame.Pellory;
 
-public enum GameFeature { RATING, SHOP, ADS, SMS_SIGN, ANTI_ADDICTION, SNS_SHARE, JOIN_QQ, CONTECT_US, GIFT_CODE, POP_RATING, ACCOUNT_SETTING, JUMP_APP_MARKET, WECHAT_PUBLIC }
+public enum GameFeature
+{
+    RATING,
+    SHOP,
+    ADS,
+    SMS_SIGN,
+    ANTI_ADDICTION,
+    SNS_SHARE,
+    JOIN_QQ,
+    CONTECT_US,
+    GIFT_CODE,
+    POP_RATING,
+    ACCOUNT_SETTING,
+    JUMP_APP_MARKET,
+    WECHAT_PUBLIC,
+}
 
 /// <summary>Which features and ways to log in this distribution channel offers.</summary>
 public static class GameFeatureConfig
@@ -25,7 +40,8 @@ public static class GameFeatureConfig
         {
             CredentialType.OPPO => IsOppo,
             CredentialType.CODEAUTH_REQUEST => IsOfficial || IsAppStore,
-            CredentialType.APPLE => IsAppStore && KivSocialWrapper.IsSupportLogin(SocialPlatformType.SocialPlatformType_KIV_Apple),
+            CredentialType.APPLE => IsAppStore
+                && KivSocialWrapper.IsSupportLogin(SocialPlatformType.SocialPlatformType_KIV_Apple),
             _ => false,
         };
 
@@ -42,7 +58,8 @@ public static class GameFeatureConfig
         feature switch
         {
             GameFeature.SMS_SIGN => IsAppStore || IsOfficial,
-            GameFeature.SNS_SHARE or GameFeature.JOIN_QQ or GameFeature.WECHAT_PUBLIC => IsAppStore || (IsOfficial && !InAudit),
+            GameFeature.SNS_SHARE or GameFeature.JOIN_QQ or GameFeature.WECHAT_PUBLIC => IsAppStore
+                || (IsOfficial && !InAudit),
             GameFeature.CONTECT_US => IsAppStore || !InAudit,
             GameFeature.POP_RATING or GameFeature.JUMP_APP_MARKET => IsAppStore,
             GameFeature.ACCOUNT_SETTING => IsAppStore || IsOfficial || IsOppo,

@@ -11,7 +11,15 @@ public static class KABTestHelper
 
     private const int Unknown = -1;
 
-    private static readonly string[] AreasWithVariant = ["area102", "area103", "area104", "area105", "area106", "area107"];
+    private static readonly string[] AreasWithVariant =
+    [
+        "area102",
+        "area103",
+        "area104",
+        "area105",
+        "area106",
+        "area107",
+    ];
 
     private static int groupId = Unknown;
     private static int strategyGroupId = Unknown;
@@ -28,13 +36,17 @@ public static class KABTestHelper
 
     public static int GetAreaGroupResId(string areaId) => AreasWithVariant.Contains(areaId) ? 1 : 0;
 
-    public static string GetAreaGroupResName(string areaId) => GetAreaGroupResId(areaId) is > 0 and var variant ? $"{areaId}@{variant}" : areaId;
+    public static string GetAreaGroupResName(string areaId) =>
+        GetAreaGroupResId(areaId) is > 0 and var variant ? $"{areaId}@{variant}" : areaId;
 
     public static void Init()
     {
         groupId = Prefs.GetInt(kKeyGroupId, Unknown);
         if (groupId == Unknown)
-            Prefs.SetInt(kKeyGroupId, groupId = CalcGroupId(KPlatformUtils.Instance.GetUUID(), ProjectConfig.GROUP_DIV));
+            Prefs.SetInt(
+                kKeyGroupId,
+                groupId = CalcGroupId(KPlatformUtils.Instance.GetUUID(), ProjectConfig.GROUP_DIV)
+            );
         strategyGroupId = Prefs.GetInt(kKeyStrategyGroupId, Unknown);
     }
 
@@ -46,7 +58,9 @@ public static class KABTestHelper
         for (int group = 0, reach = 0; group < groupDivision.Count; group++)
             if (bucket < (reach += groupDivision[group]))
                 return group;
-        Log.Error($"CalcGroupId with {GameUtils.HashString("")}, {string.Join(',', groupDivision)} failed to get a valid group id");
+        Log.Error(
+            $"CalcGroupId with {GameUtils.HashString("")}, {string.Join(',', groupDivision)} failed to get a valid group id"
+        );
         return 0;
     }
 

@@ -2,12 +2,29 @@ using RerAdiz;
 
 namespace KivGame.Pellory;
 
-public enum LoginState { NOT_LOGIN, CONNECTING, CONNECT_WAITING, LOGIN_SUCCESS }
+public enum LoginState
+{
+    NOT_LOGIN,
+    CONNECTING,
+    CONNECT_WAITING,
+    LOGIN_SUCCESS,
+}
 
 /// <summary>What the player was about to do when a dialog got in the way.</summary>
-public enum KUserIntent { NONE, REFILL_ENERGY_AND_ENTER_ERASE, RESTART_WAITIING }
+public enum KUserIntent
+{
+    NONE,
+    REFILL_ENERGY_AND_ENTER_ERASE,
+    RESTART_WAITIING,
+}
 
-public enum GameUpdateStatus { CONNECTION_FAILED, SUGGEST_UPDATE, MUST_UPDATE, NO_NEED_UPDATE }
+public enum GameUpdateStatus
+{
+    CONNECTION_FAILED,
+    SUGGEST_UPDATE,
+    MUST_UPDATE,
+    NO_NEED_UPDATE,
+}
 
 /// <summary>The state of this run that is not part of the save.</summary>
 public static class KGlobalValues
@@ -15,13 +32,14 @@ public static class KGlobalValues
     public const string GAME_STATE_LOBBY = "lobby";
     public const string GAME_STATE_ERASE = "erase";
 
-    static KGlobalValues() => Frame.Resetting += () =>
-{
-LoginState = LoginState.NOT_LOGIN;
-UserIntent = KUserIntent.NONE;
-GameState = GAME_STATE_LOBBY;
-IsNewUser = IsGMOpen = HasSuggestUpdate = IsServerBlocked = IsInEliteRankDialog = false;
-};
+    static KGlobalValues() =>
+        Frame.Resetting += () =>
+        {
+            LoginState = LoginState.NOT_LOGIN;
+            UserIntent = KUserIntent.NONE;
+            GameState = GAME_STATE_LOBBY;
+            IsNewUser = IsGMOpen = HasSuggestUpdate = IsServerBlocked = IsInEliteRankDialog = false;
+        };
 
     public static LoginState LoginState { get; set; }
 
@@ -51,5 +69,8 @@ public static class KGuestUserValues
 public static class PrefsDefine
 {
     /// <summary>How often the game has been started.</summary>
-    public static readonly IPrefsTools<int> GameLoadingCounter = PrefsTools.PrefsInt("__GameLoadingCounter", autoSave: true);
+    public static readonly IPrefsTools<int> GameLoadingCounter = PrefsTools.PrefsInt(
+        "__GameLoadingCounter",
+        autoSave: true
+    );
 }

@@ -11,7 +11,22 @@ public abstract class KPlatformUtils
     /// <summary>From the system's name of a language to the game's code for it.</summary>
     public static readonly OrderedDictionary<string, string> LangMap = new()
     {
-        ["zhs"] = "CHS", ["zh"] = "CH", ["en"] = "EN", ["de"] = "DE", ["fr"] = "FR", ["it"] = "IT", ["ja"] = "JP", ["ko"] = "KR", ["es"] = "ES", ["ru"] = "RU", ["th"] = "TH", ["pt"] = "PT", ["in"] = "IN", ["id"] = "IN", ["nl"] = "DU", ["tr"] = "TR",
+        ["zhs"] = "CHS",
+        ["zh"] = "CH",
+        ["en"] = "EN",
+        ["de"] = "DE",
+        ["fr"] = "FR",
+        ["it"] = "IT",
+        ["ja"] = "JP",
+        ["ko"] = "KR",
+        ["es"] = "ES",
+        ["ru"] = "RU",
+        ["th"] = "TH",
+        ["pt"] = "PT",
+        ["in"] = "IN",
+        ["id"] = "IN",
+        ["nl"] = "DU",
+        ["tr"] = "TR",
     };
 
     private static KPlatformUtils? _instance;
@@ -31,10 +46,12 @@ public abstract class KPlatformUtils
         }
     }
 
-    public static string SystemLangToLanguageCode(string sysLang) => LangMap.GetValueOrDefault(sysLang, DefaultLanguage);
+    public static string SystemLangToLanguageCode(string sysLang) =>
+        LangMap.GetValueOrDefault(sysLang, DefaultLanguage);
 
     /// <summary>Random lower-case letters.</summary>
-    public static string GenUUID(int len) => new Random(Rng.SeedFromClock()).GetString("abcdefghijklmnopqrstuvwxyz", len);
+    public static string GenUUID(int len) =>
+        new Random(Rng.SeedFromClock()).GetString("abcdefghijklmnopqrstuvwxyz", len);
 
     public static string GetAndroidId() => App.Device.Id;
 
@@ -58,26 +75,49 @@ public abstract class KPlatformUtils
     public abstract void SaveImageToGallery(string folder, string imagePath);
     public abstract void SaveVideoToGallery(string folder, string videoPath);
     public abstract void SetClipboard(string content);
-    public abstract void ScheduleNotifications(List<KNotification.sNotification> notifications, string receiverClassName);
+    public abstract void ScheduleNotifications(
+        List<KNotification.sNotification> notifications,
+        string receiverClassName
+    );
     public abstract void ClearNotifications(string receiverClassName);
-    public abstract void ShowSystemGdpr(string title, string message, string linkTitle, string linkUrl, string agreeTitle, string cancelTitle);
+    public abstract void ShowSystemGdpr(
+        string title,
+        string message,
+        string linkTitle,
+        string linkUrl,
+        string agreeTitle,
+        string cancelTitle
+    );
 
     // What follows does nothing on a system that lacks it.
     public virtual void RequestNotificationAuthorization(string callbackParam) { }
+
     public virtual void GetNotificationAuthorization(string callbackParam) { }
+
     public virtual void OpenNotificationSettings() { }
+
     public virtual void ShowNotificationRequest(string title, string content, string left, string right) { }
+
     public virtual void StartNetworkAccessibity() { }
+
     public virtual void StopNetworkAccessibity() { }
+
     public virtual void ForceNativeCrash() { }
+
     public virtual void Exit() { }
+
     public virtual bool JoinQQGroup(string groupId, string key) => false;
+
     public virtual bool HasNavBar() => false;
+
     public virtual bool IsHarmonyOs() => false;
+
     public virtual string GetHarmonyVersion() => "";
 
     public virtual void NeverSleep() => App.KeepScreenAwake = true;
+
     public virtual Rect GetSafeArea() => new(Vector2.Zero, Screen.Size);
+
     public virtual bool IsIPhoneX() => Screen.SafeArea is { X: > 10 } or { Y: > 10 };
 
     /// <summary>In whole hours, such as UTC+8.</summary>
@@ -87,7 +127,8 @@ public abstract class KPlatformUtils
     {
         try
         {
-            return Dns.GetHostAddresses(Dns.GetHostName(), AddressFamily.InterNetwork).LastOrDefault()?.ToString() ?? "?";
+            return Dns.GetHostAddresses(Dns.GetHostName(), AddressFamily.InterNetwork).LastOrDefault()?.ToString()
+                ?? "?";
         }
         catch (SocketException exception)
         {

@@ -3,10 +3,21 @@ using System.Text.Json.Nodes;
 
 namespace KivGame.Pellory;
 
-public enum CertificationType { NORMAL, FORCE, CLOSE, LOCAL }
+public enum CertificationType
+{
+    NORMAL,
+    FORCE,
+    CLOSE,
+    LOCAL,
+}
 
 /// <summary>Which rules for minors apply.</summary>
-public enum UnderageType { CLOSE, ORGIN, NEW }
+public enum UnderageType
+{
+    CLOSE,
+    ORGIN,
+    NEW,
+}
 
 /// <summary>The switches that arrive with the first login reply of a run.</summary>
 public static class KRemoteConfigManager
@@ -34,7 +45,8 @@ public static class KRemoteConfigManager
     public static string qqGroupAndroidKey { get; private set; } = "";
 
     /// <summary>This channel asks for real names, and the server has not switched that off.</summary>
-    public static bool CertificationApplies => KivChannel.HasCertification && CertificationMode != CertificationType.CLOSE;
+    public static bool CertificationApplies =>
+        KivChannel.HasCertification && CertificationMode != CertificationType.CLOSE;
 
     /// <summary>A store is reviewing the game.</summary>
     public static bool IsInAudit() => _isInAutoAudit;
@@ -46,7 +58,8 @@ public static class KRemoteConfigManager
 
     public static string GetTableURL() => Prefs.GetString(TABLE_URL);
 
-    public static Hash128 GetTableHash() => GameUtils.GetHash(string.Concat(Enumerable.Repeat($"{Prefs.GetInt(TABLE_VERSION):x8}", 4)));
+    public static Hash128 GetTableHash() =>
+        GameUtils.GetHash(string.Concat(Enumerable.Repeat($"{Prefs.GetInt(TABLE_VERSION):x8}", 4)));
 
     /// <summary>Forgets downloaded tables that are no newer than the built-in ones.</summary>
     public static void Init()
@@ -56,7 +69,9 @@ public static class KRemoteConfigManager
             return;
         Prefs.DeleteKey(TABLE_URL);
         Prefs.DeleteKey(TABLE_VERSION);
-        Log.Info($"remote config: clean version cache as saved version:{saved} is smaller than internal version:{OTAConfig.CurrentOTAVersion}");
+        Log.Info(
+            $"remote config: clean version cache as saved version:{saved} is smaller than internal version:{OTAConfig.CurrentOTAVersion}"
+        );
     }
 
     public static void HandleRemoteConfigs(JsonObject? json)

@@ -3,23 +3,23 @@ namespace GameEvents;
 /// <summary>Binding the account to a social credential finished.</summary>
 public sealed class BindSocialFinished : KGameEventBaseNoDefaultCreate<BindSocialFinished>
 {
-public bool success;
-public CredentialType credentialType;
+    public bool success;
+    public CredentialType credentialType;
 
-public static BindSocialFinished Create(bool success, CredentialType credentialType)
-{
-var e = Create();
-e.success = success;
-e.credentialType = credentialType;
-return e;
-}
+    public static BindSocialFinished Create(bool success, CredentialType credentialType)
+    {
+        var e = Create();
+        e.success = success;
+        e.credentialType = credentialType;
+        return e;
+    }
 }
 
 /// <summary>Ask whether a remote save is waiting to be applied.</summary>
 public sealed class CheckApplyRemoteData : KGameEventBase<CheckApplyRemoteData>
 {
-/// <summary>Written by the listener; read it once the send has returned.</summary>
-public bool needApply;
+    /// <summary>Written by the listener; read it once the send has returned.</summary>
+    public bool needApply;
 }
 
 /// <summary>Fetch the social profile information again.</summary>
@@ -28,16 +28,16 @@ public sealed class FetchSocialInfos : KGameEventBase<FetchSocialInfos>;
 /// <summary>Login to the account server finished.</summary>
 public sealed class LoginFinished : KGameEventBaseNoDefaultCreate<LoginFinished>
 {
-public bool loginWithLocal;
-public CredentialType credentialType;
+    public bool loginWithLocal;
+    public CredentialType credentialType;
 
-public static LoginFinished Create(bool loginWithLocal, CredentialType credentialType)
-{
-var e = Create();
-e.loginWithLocal = loginWithLocal;
-e.credentialType = credentialType;
-return e;
-}
+    public static LoginFinished Create(bool loginWithLocal, CredentialType credentialType)
+    {
+        var e = Create();
+        e.loginWithLocal = loginWithLocal;
+        e.credentialType = credentialType;
+        return e;
+    }
 }
 
 /// <summary>The loading screen has set up its login view.</summary>
@@ -55,76 +55,76 @@ public sealed class ShowTimeLimit : KGameEventBase<ShowTimeLimit>;
 /// <summary>The player confirmed logging in with the SMS account.</summary>
 public sealed class SocialConfirmLogInSMS : KGameEventBase<SocialConfirmLogInSMS>
 {
-public bool confirmUse;
-public AccountErrorCode errorCode;
+    public bool confirmUse;
+    public AccountErrorCode errorCode;
 
-public static SocialConfirmLogInSMS Create(bool confirmUse, AccountErrorCode errorCode)
-{
-var e = Create();
-e.confirmUse = confirmUse;
-e.errorCode = errorCode;
-return e;
-}
+    public static SocialConfirmLogInSMS Create(bool confirmUse, AccountErrorCode errorCode)
+    {
+        var e = Create();
+        e.confirmUse = confirmUse;
+        e.errorCode = errorCode;
+        return e;
+    }
 }
 
 /// <summary>The player started a social login by hand.</summary>
 public sealed class SocialManualLogin : KGameEventBaseNoDefaultCreate<SocialManualLogin>
 {
-public string from = "";
-public CredentialType type;
+    public string from = "";
+    public CredentialType type;
 
-public static SocialManualLogin Create(string from, CredentialType type)
-{
-var e = Create();
-e.from = from;
-e.type = type;
-return e;
-}
+    public static SocialManualLogin Create(string from, CredentialType type)
+    {
+        var e = Create();
+        e.from = from;
+        e.type = type;
+        return e;
+    }
 }
 
 /// <summary>Request an SMS verification code for a mobile number.</summary>
 public sealed class SocialManualRequestCodeSMS : KGameEventBase<SocialManualRequestCodeSMS>
 {
-public string mobile = "";
-public Action<bool>? callback;
+    public string mobile = "";
+    public Action<bool>? callback;
 
-public static SocialManualRequestCodeSMS Create(string mobile, Action<bool>? callback)
-{
-var e = Create();
-e.mobile = mobile;
-e.callback = callback;
-return e;
-}
+    public static SocialManualRequestCodeSMS Create(string mobile, Action<bool>? callback)
+    {
+        var e = Create();
+        e.mobile = mobile;
+        e.callback = callback;
+        return e;
+    }
 }
 
 /// <summary>Verify an SMS code for a mobile number.</summary>
 public sealed class SocialManualVerifyCodeSMS : KGameEventBase<SocialManualVerifyCodeSMS>
 {
-public string mobile = "";
-public string code = "";
+    public string mobile = "";
+    public string code = "";
 
-public static SocialManualVerifyCodeSMS Create(string mobile, string code)
-{
-var e = Create();
-e.mobile = mobile;
-e.code = code;
-return e;
-}
+    public static SocialManualVerifyCodeSMS Create(string mobile, string code)
+    {
+        var e = Create();
+        e.mobile = mobile;
+        e.code = code;
+        return e;
+    }
 }
 
 /// <summary>A social login succeeded.</summary>
 public sealed class SocialOnLoggedIn : KGameEventBaseNoDefaultCreate<SocialOnLoggedIn>
 {
-public CredentialType type;
-public string? IdentityToken;
+    public CredentialType type;
+    public string? IdentityToken;
 
-public static SocialOnLoggedIn Create(CredentialType type, string? identityToken = null)
-{
-var e = Create();
-e.type = type;
-e.IdentityToken = identityToken;
-return e;
-}
+    public static SocialOnLoggedIn Create(CredentialType type, string? identityToken = null)
+    {
+        var e = Create();
+        e.type = type;
+        e.IdentityToken = identityToken;
+        return e;
+    }
 }
 
 /// <summary>The player logged out of the social account.</summary>
@@ -136,14 +136,14 @@ public sealed class TryRefreshUserName : KGameEventBase<TryRefreshUserName>;
 /// <summary>Real-name certification ended with success or failure.</summary>
 public sealed class UserCertifiedFinish : KGameEventBaseNoDefaultCreate<UserCertifiedFinish>
 {
-public bool success;
+    public bool success;
 
-public static UserCertifiedFinish Create(bool success)
-{
-var e = Create();
-e.success = success;
-return e;
-}
+    public static UserCertifiedFinish Create(bool success)
+    {
+        var e = Create();
+        e.success = success;
+        return e;
+    }
 }
 
 /// <summary>The real-name certification state was updated.</summary>
@@ -158,12 +158,12 @@ public sealed class UpdateFacebookSettingUI : KGameEventBase<UpdateFacebookSetti
 
 public sealed class UserCertified : KGameEventBase<UserCertified>
 {
-public bool certified;
+    public bool certified;
 
-public static UserCertified Create(bool certified)
-{
-var e = Create();
-e.certified = certified;
-return e;
-}
+    public static UserCertified Create(bool certified)
+    {
+        var e = Create();
+        e.certified = certified;
+        return e;
+    }
 }

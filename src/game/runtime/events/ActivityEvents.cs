@@ -3,27 +3,27 @@ namespace GameEvents;
 /// <summary>A live event with the given id was opened.</summary>
 public sealed class ActivityOpened : KGameEventBaseNoDefaultCreate<ActivityOpened>
 {
-public int eventId;
+    public int eventId;
 
-public static ActivityOpened Create(int eventId)
-{
-var e = Create();
-e.eventId = eventId;
-return e;
-}
+    public static ActivityOpened Create(int eventId)
+    {
+        var e = Create();
+        e.eventId = eventId;
+        return e;
+    }
 }
 
 /// <summary>The battle pass was bought.</summary>
 public sealed class BattlePassBuySuccess : KGameEventBase<BattlePassBuySuccess>
 {
-public PopupUnit? popupUnit;
+    public PopupUnit? popupUnit;
 
-public static BattlePassBuySuccess Create(PopupUnit? popupUnit)
-{
-var e = Create();
-e.popupUnit = popupUnit;
-return e;
-}
+    public static BattlePassBuySuccess Create(PopupUnit? popupUnit)
+    {
+        var e = Create();
+        e.popupUnit = popupUnit;
+        return e;
+    }
 }
 
 /// <summary>Check whether the beginner events are all finished.</summary>
@@ -32,14 +32,14 @@ public sealed class CheckBeginnerActivitiesIsFinished : KGameEventBase<CheckBegi
 /// <summary>Debug: open a live event of the given type name.</summary>
 public sealed class DebugOpenActivityByType : KGameEventBaseNoDefaultCreate<DebugOpenActivityByType>
 {
-public string type = "";
+    public string type = "";
 
-public static DebugOpenActivityByType Create(string type)
-{
-var e = Create();
-e.type = type;
-return e;
-}
+    public static DebugOpenActivityByType Create(string type)
+    {
+        var e = Create();
+        e.type = type;
+        return e;
+    }
 }
 
 /// <summary>The festival finished.</summary>
@@ -48,29 +48,29 @@ public sealed class HideFestivalIcon : KGameEventBase<HideFestivalIcon>;
 /// <summary>A live event with the given id started for the player.</summary>
 public sealed class OnNewActivityStarted : KGameEventBaseNoDefaultCreate<OnNewActivityStarted>
 {
-public int id;
+    public int id;
 
-public static OnNewActivityStarted Create(int id)
-{
-var e = Create();
-e.id = id;
-return e;
-}
+    public static OnNewActivityStarted Create(int id)
+    {
+        var e = Create();
+        e.id = id;
+        return e;
+    }
 }
 
 /// <summary>Open the battle-pass purchase dialog for an analytics slot.</summary>
 public sealed class OpenBattlePassBuyDialog : KGameEventBaseNoDefaultCreate<OpenBattlePassBuyDialog>
 {
-public string slot = "";
-public Action? callback;
+    public string slot = "";
+    public Action? callback;
 
-public static OpenBattlePassBuyDialog Create(string slot, Action? callback)
-{
-var e = Create();
-e.slot = slot;
-e.callback = callback;
-return e;
-}
+    public static OpenBattlePassBuyDialog Create(string slot, Action? callback)
+    {
+        var e = Create();
+        e.slot = slot;
+        e.callback = callback;
+        return e;
+    }
 }
 
 /// <summary>Open the booster-factory event's detail dialog.</summary>
@@ -100,18 +100,18 @@ public sealed class OpenMainSeasonPointHelpDialog : KGameEventBase<OpenMainSeaso
 /// <summary>Buy a festival furniture style with the festival currency.</summary>
 public sealed class PurchaseFestivalFurniture : KGameEventBase<PurchaseFestivalFurniture>
 {
-public int _furResId;
-public bool _showNotEnough;
-public Action<bool>? _callback;
+    public int _furResId;
+    public bool _showNotEnough;
+    public Action<bool>? _callback;
 
-public static PurchaseFestivalFurniture Create(int furResId, bool showNotEnough, Action<bool>? callback = null)
-{
-var e = Create();
-e._furResId = furResId;
-e._showNotEnough = showNotEnough;
-e._callback = callback;
-return e;
-}
+    public static PurchaseFestivalFurniture Create(int furResId, bool showNotEnough, Action<bool>? callback = null)
+    {
+        var e = Create();
+        e._furResId = furResId;
+        e._showNotEnough = showNotEnough;
+        e._callback = callback;
+        return e;
+    }
 }
 
 /// <summary>A season-points tier was reached that triggers the battle-pass tutorial.</summary>
@@ -120,31 +120,31 @@ public sealed class SeasonPointBuyPassIntro : KGameEventBase<SeasonPointBuyPassI
 /// <summary>Claim the season-points reward of a tier.</summary>
 public sealed class SeasonPointGetReward : KGameEventBaseNoDefaultCreate<SeasonPointGetReward>
 {
-public int level;
-public bool isFree;
-public SceneObject originSceneObject = null!;
+    public int level;
+    public bool isFree;
+    public SceneObject originSceneObject = null!;
 
-public static SeasonPointGetReward Create(int level, bool isFree, SceneObject originSceneObject)
-{
-var e = Create();
-e.level = level;
-e.isFree = isFree;
-e.originSceneObject = originSceneObject;
-return e;
-}
+    public static SeasonPointGetReward Create(int level, bool isFree, SceneObject originSceneObject)
+    {
+        var e = Create();
+        e.level = level;
+        e.isFree = isFree;
+        e.originSceneObject = originSceneObject;
+        return e;
+    }
 }
 
 /// <summary>The season closed with unclaimed rewards.</summary>
 public sealed class SeasonPointGetUnrecievedReward : KGameEventBase<SeasonPointGetUnrecievedReward>
 {
-public PopMainSeasonPointEndDialog evt = null!;
+    public PopMainSeasonPointEndDialog evt = null!;
 
-public static SeasonPointGetUnrecievedReward Create(PopMainSeasonPointEndDialog evt)
-{
-var e = Create();
-e.evt = evt;
-return e;
-}
+    public static SeasonPointGetUnrecievedReward Create(PopMainSeasonPointEndDialog evt)
+    {
+        var e = Create();
+        e.evt = evt;
+        return e;
+    }
 }
 
 /// <summary>The server event schedule was loaded.</summary>
@@ -153,18 +153,18 @@ public sealed class ServerScheduleEventLoaded : KGameEventBase<ServerScheduleEve
 /// <summary>Show the festival's advance-notice icon on the home screen.</summary>
 public sealed class ShowFestivalNoticeIcon : KGameEventBase<ShowFestivalNoticeIcon>
 {
-public string festivalId = "";
-public int eventId;
-public bool beginner;
+    public string festivalId = "";
+    public int eventId;
+    public bool beginner;
 
-public static ShowFestivalNoticeIcon Create(string festivalId, int eventId, bool beginner)
-{
-var e = Create();
-e.festivalId = festivalId;
-e.eventId = eventId;
-e.beginner = beginner;
-return e;
-}
+    public static ShowFestivalNoticeIcon Create(string festivalId, int eventId, bool beginner)
+    {
+        var e = Create();
+        e.festivalId = festivalId;
+        e.eventId = eventId;
+        e.beginner = beginner;
+        return e;
+    }
 }
 
 /// <summary>Open every live event that is due on the player's device.</summary>
@@ -184,14 +184,14 @@ public sealed class UpdateMasterIcon : KGameEventBase<UpdateMasterIcon>;
 
 public sealed class ServerEventStarted : KGameEventBase<ServerEventStarted>
 {
-public int eventId;
-public int startTime;
+    public int eventId;
+    public int startTime;
 
-public static ServerEventStarted Create(int eventId, int startTime)
-{
-var e = Create();
-e.eventId = eventId;
-e.startTime = startTime;
-return e;
-}
+    public static ServerEventStarted Create(int eventId, int startTime)
+    {
+        var e = Create();
+        e.eventId = eventId;
+        e.startTime = startTime;
+        return e;
+    }
 }

@@ -12,14 +12,14 @@ public sealed class GameStart : KGameEventBase<GameStart>;
 /// <summary>Ask for the last known update status.</summary>
 public sealed class GetUpdateStatus : KGameEventBaseNoDefaultCreate<GetUpdateStatus>
 {
-public Action<GameUpdateStatus>? callback;
+    public Action<GameUpdateStatus>? callback;
 
-public static GetUpdateStatus Create(Action<GameUpdateStatus>? callback)
-{
-var e = Create();
-e.callback = callback;
-return e;
-}
+    public static GetUpdateStatus Create(Action<GameUpdateStatus>? callback)
+    {
+        var e = Create();
+        e.callback = callback;
+        return e;
+    }
 }
 
 /// <summary>The game's language changed.</summary>
@@ -31,14 +31,14 @@ public sealed class LoadingFinished : KGameEventBase<LoadingFinished>;
 /// <summary>Debug: set the update status.</summary>
 public sealed class SetUpdateStatus : KGameEventBaseNoDefaultCreate<SetUpdateStatus>
 {
-public GameUpdateStatus status;
+    public GameUpdateStatus status;
 
-public static SetUpdateStatus Create(GameUpdateStatus status)
-{
-var e = Create();
-e.status = status;
-return e;
-}
+    public static SetUpdateStatus Create(GameUpdateStatus status)
+    {
+        var e = Create();
+        e.status = status;
+        return e;
+    }
 }
 
 /// <summary>Debug: the game controller shows the recommended-update prompt.</summary>
@@ -49,24 +49,24 @@ public sealed class VideoDialogOnPlayOver : KGameEventBase<VideoDialogOnPlayOver
 
 public sealed class GameForceUpdate : KGameEventBase<GameForceUpdate>
 {
-public string url = "";
+    public string url = "";
 
-public static GameForceUpdate Create(string url)
-{
-var e = Create();
-e.url = url;
-return e;
-}
+    public static GameForceUpdate Create(string url)
+    {
+        var e = Create();
+        e.url = url;
+        return e;
+    }
 }
 
 public sealed class UpdateStatusChanged : KGameEventBase<UpdateStatusChanged>
 {
-public GameUpdateStatus status;
+    public GameUpdateStatus status;
 
-public static UpdateStatusChanged Create(GameUpdateStatus status)
-{
-var e = Create();
-e.status = status;
-return e;
-}
+    public static UpdateStatusChanged Create(GameUpdateStatus status)
+    {
+        var e = Create();
+        e.status = status;
+        return e;
+    }
 }

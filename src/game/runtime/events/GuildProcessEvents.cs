@@ -6,7 +6,12 @@ namespace GameEvents;
 /// </summary>
 public sealed class GuildPreKickProcess : KGameEventBaseNoDefaultCreate<GuildPreKickProcess>
 {
-    public enum BlockKickType { NONE, TEAM_CHEST, GUILD_RANK }
+    public enum BlockKickType
+    {
+        NONE,
+        TEAM_CHEST,
+        GUILD_RANK,
+    }
 
     public string uid = "";
     private BlockKickType blockKickType;

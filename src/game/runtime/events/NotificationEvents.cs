@@ -6,27 +6,27 @@ public sealed class DebugPrintNotification : KGameEventBase<DebugPrintNotificati
 /// <summary>Debug: post the notification with the given table id now.</summary>
 public sealed class DebugPushNotification : KGameEventBaseNoDefaultCreate<DebugPushNotification>
 {
-public int notiId;
+    public int notiId;
 
-public static DebugPushNotification Create(int notiId)
-{
-var e = Create();
-e.notiId = notiId;
-return e;
-}
+    public static DebugPushNotification Create(int notiId)
+    {
+        var e = Create();
+        e.notiId = notiId;
+        return e;
+    }
 }
 
 /// <summary>Ask whether the system's notification permission prompt has been shown.</summary>
 public sealed class IsSysAuthPoped : KGameEventBaseNoDefaultCreate<IsSysAuthPoped>
 {
-public Action<bool>? cb;
+    public Action<bool>? cb;
 
-public static IsSysAuthPoped Create(Action<bool>? cb)
-{
-var e = Create();
-e.cb = cb;
-return e;
-}
+    public static IsSysAuthPoped Create(Action<bool>? cb)
+    {
+        var e = Create();
+        e.cb = cb;
+        return e;
+    }
 }
 
 /// <summary>The player switched notifications on or off.</summary>

@@ -6,42 +6,42 @@ public sealed class FailedToGrantPermissionToGallery : KGameEventBase<FailedToGr
 /// <summary>Sending an e-mail from the device ended with a result code.</summary>
 public sealed class MailSendResult : KGameEventBaseNoDefaultCreate<MailSendResult>
 {
-public int result;
+    public int result;
 
-public static MailSendResult Create(int result)
-{
-var e = Create();
-e.result = result;
-return e;
-}
+    public static MailSendResult Create(int result)
+    {
+        var e = Create();
+        e.result = result;
+        return e;
+    }
 }
 
 /// <summary>Saving a picture to the gallery finished.</summary>
 public sealed class SaveImageToGalleryDone : KGameEventBase<SaveImageToGalleryDone>
 {
-public bool successful;
+    public bool successful;
 
-public static SaveImageToGalleryDone Create(bool successful)
-{
-var e = Create();
-e.successful = successful;
-return e;
-}
+    public static SaveImageToGalleryDone Create(bool successful)
+    {
+        var e = Create();
+        e.successful = successful;
+        return e;
+    }
 }
 
 /// <summary>A callback from the platform bridge.</summary>
 public sealed class SDKManagerCB : KGameEventBase<SDKManagerCB>
 {
-public CBType cbType;
-public string cbStr = "";
+    public CBType cbType;
+    public string cbStr = "";
 
-public static SDKManagerCB Create(CBType cbType, string cbStr)
-{
-var e = Create();
-e.cbType = cbType;
-e.cbStr = cbStr;
-return e;
-}
+    public static SDKManagerCB Create(CBType cbType, string cbStr)
+    {
+        var e = Create();
+        e.cbType = cbType;
+        e.cbStr = cbStr;
+        return e;
+    }
 }
 
 /// <summary>Gallery permission was granted.</summary>
@@ -51,26 +51,26 @@ public sealed class CancelShareFbm : KGameEventBase<CancelShareFbm>;
 
 public sealed class ChangeNetworkAccessibleState : KGameEventBase<ChangeNetworkAccessibleState>
 {
-public KivNetworkAccessibleState state;
+    public KivNetworkAccessibleState state;
 
-public static ChangeNetworkAccessibleState Create(KivNetworkAccessibleState state)
-{
-var e = Create();
-e.state = state;
-return e;
-}
+    public static ChangeNetworkAccessibleState Create(KivNetworkAccessibleState state)
+    {
+        var e = Create();
+        e.state = state;
+        return e;
+    }
 }
 
 public sealed class FailedToShareFbm : KGameEventBase<FailedToShareFbm>
 {
-public string errorMessage = "";
+    public string errorMessage = "";
 
-public static FailedToShareFbm Create(string errorMessage)
-{
-var e = Create();
-e.errorMessage = errorMessage;
-return e;
-}
+    public static FailedToShareFbm Create(string errorMessage)
+    {
+        var e = Create();
+        e.errorMessage = errorMessage;
+        return e;
+    }
 }
 
 public sealed class GDPRAgreeEvent : KGameEventBase<GDPRAgreeEvent>;
@@ -83,18 +83,32 @@ public sealed class NotificationCancel : KGameEventBase<NotificationCancel>;
 
 public sealed class SaveVideoToGalleryDone : KGameEventBase<SaveVideoToGalleryDone>
 {
-public bool successful;
+    public bool successful;
 
-public static SaveVideoToGalleryDone Create(bool successful)
-{
-var e = Create();
-e.successful = successful;
-return e;
-}
+    public static SaveVideoToGalleryDone Create(bool successful)
+    {
+        var e = Create();
+        e.successful = successful;
+        return e;
+    }
 }
 
 public sealed class SucceedInSharingFbm : KGameEventBase<SucceedInSharingFbm>;
 
-public enum CBType { VevUZE_RequestIosNotificationAuthorization, VevUZE_GetNotificationSettings, VevUZE_NativeShareDone, VevUZE_MakeVideoDone, VevUZE_ReadImageDone, VevUZE_GMSIsAvailability }
+public enum CBType
+{
+    VevUZE_RequestIosNotificationAuthorization,
+    VevUZE_GetNotificationSettings,
+    VevUZE_NativeShareDone,
+    VevUZE_MakeVideoDone,
+    VevUZE_ReadImageDone,
+    VevUZE_GMSIsAvailability,
+}
 
-public enum KivNetworkAccessibleState { Checking, Undetermined, Accessible, Restricted }
+public enum KivNetworkAccessibleState
+{
+    Checking,
+    Undetermined,
+    Accessible,
+    Restricted,
+}

@@ -3,20 +3,20 @@ namespace ShareEvents;
 /// <summary>Share to a social platform.</summary>
 public sealed class Share : KGameEventBaseNoDefaultCreate<Share>
 {
-public ShareType type;
-public string shareId = "";
-public Texture? texture;
-public Action? callback;
+    public ShareType type;
+    public string shareId = "";
+    public Texture? texture;
+    public Action? callback;
 
-public static Share Create(ShareType type, string shareId, Texture? texture, Action? callback)
-{
-var e = Create();
-e.type = type;
-e.shareId = shareId;
-e.texture = texture;
-e.callback = callback;
-return e;
-}
+    public static Share Create(ShareType type, string shareId, Texture? texture, Action? callback)
+    {
+        var e = Create();
+        e.type = type;
+        e.shareId = shareId;
+        e.texture = texture;
+        e.callback = callback;
+        return e;
+    }
 }
 
 /// <summary>Open the all-levels-cleared share dialog with the player's level.</summary>

@@ -5,35 +5,35 @@ namespace GameEvents;
 /// <summary>Delete the mail with the given id.</summary>
 public sealed class DeleteMail : KGameEventBase<DeleteMail>
 {
-public string id = "";
+    public string id = "";
 
-public static DeleteMail Create(string id)
-{
-var e = Create();
-e.id = id;
-return e;
-}
+    public static DeleteMail Create(string id)
+    {
+        var e = Create();
+        e.id = id;
+        return e;
+    }
 }
 
 /// <summary>Hide the guild chat message with the given sequence id.</summary>
 public sealed class HideGuildChat : KGameEventBase<HideGuildChat>
 {
-public string msgSeqId = "";
+    public string msgSeqId = "";
 
-public static HideGuildChat Create(string msgSeqId) => new() { msgSeqId = msgSeqId };
+    public static HideGuildChat Create(string msgSeqId) => new() { msgSeqId = msgSeqId };
 }
 
 /// <summary>Load the mail inbox from the server.</summary>
 public sealed class LoadMails : KGameEventBase<LoadMails>
 {
-public Action<bool>? callback;
+    public Action<bool>? callback;
 
-public static LoadMails Create(Action<bool>? callback)
-{
-var e = Create();
-e.callback = callback;
-return e;
-}
+    public static LoadMails Create(Action<bool>? callback)
+    {
+        var e = Create();
+        e.callback = callback;
+        return e;
+    }
 }
 
 /// <summary>The mail inbox changed (loaded, read or deleted).</summary>
@@ -54,19 +54,25 @@ public sealed class OnGuildMessageFirstGot : KGameEventBase<OnGuildMessageFirstG
 /// <summary>New guild chat messages arrived.</summary>
 public sealed class OnReceiveGuildChatList : KGameEventBase<OnReceiveGuildChatList>
 {
-public int liveMember;
-public List<GuildChatInfo> chatList = [];
-public bool hasNew;
+    public int liveMember;
+    public List<GuildChatInfo> chatList = [];
+    public bool hasNew;
 
-public static OnReceiveGuildChatList Create(int liveMember, List<GuildChatInfo> chatList, bool hasNew) => new() { liveMember = liveMember, chatList = chatList, hasNew = hasNew };
+    public static OnReceiveGuildChatList Create(int liveMember, List<GuildChatInfo> chatList, bool hasNew) =>
+        new()
+        {
+            liveMember = liveMember,
+            chatList = chatList,
+            hasNew = hasNew,
+        };
 }
 
 /// <summary>Fetching guild chat failed with an error code.</summary>
 public sealed class OnReceiveGuildChatListError : KGameEventBase<OnReceiveGuildChatListError>
 {
-public CustomErrorCode errorCode;
+    public CustomErrorCode errorCode;
 
-public static OnReceiveGuildChatListError Create(CustomErrorCode errorCode) => new() { errorCode = errorCode };
+    public static OnReceiveGuildChatListError Create(CustomErrorCode errorCode) => new() { errorCode = errorCode };
 }
 
 /// <summary>Open the guild dialog (from the home screen, or after a join request was sent).</summary>
@@ -75,53 +81,54 @@ public sealed class OpenGuildDialog : KGameEventBase<OpenGuildDialog>;
 /// <summary>Mark the mail with the given id as read.</summary>
 public sealed class ReadMail : KGameEventBase<ReadMail>
 {
-public string id = "";
+    public string id = "";
 
-public static ReadMail Create(string id)
-{
-var e = Create();
-e.id = id;
-return e;
-}
+    public static ReadMail Create(string id)
+    {
+        var e = Create();
+        e.id = id;
+        return e;
+    }
 }
 
 /// <summary>Send a guild chat message.</summary>
 public sealed class SendGuildChat : KGameEventBase<SendGuildChat>
 {
-public string inputMsg = "";
-public Action<bool>? callback;
+    public string inputMsg = "";
+    public Action<bool>? callback;
 
-public static SendGuildChat Create(string inputMsg, Action<bool>? callback) => new() { inputMsg = inputMsg, callback = callback };
+    public static SendGuildChat Create(string inputMsg, Action<bool>? callback) =>
+        new() { inputMsg = inputMsg, callback = callback };
 }
 
 /// <summary>The platform reported a share result.</summary>
 public sealed class ShareResultEvent : KGameEventBaseNoDefaultCreate<ShareResultEvent>
 {
-public int shareResultCode;
-public string shareType = "";
+    public int shareResultCode;
+    public string shareType = "";
 
-public static ShareResultEvent Create(string shareType, int shareResultCode)
-{
-var e = Create();
-e.shareType = shareType;
-e.shareResultCode = shareResultCode;
-return e;
-}
+    public static ShareResultEvent Create(string shareType, int shareResultCode)
+    {
+        var e = Create();
+        e.shareType = shareType;
+        e.shareResultCode = shareResultCode;
+        return e;
+    }
 }
 
 /// <summary>Claim a team-chest reward from a box object.</summary>
 public sealed class TeamChestClaimReward : KGameEventBase<TeamChestClaimReward>
 {
-public SceneObject boxObj = null!;
-public Action<bool, int>? callback;
+    public SceneObject boxObj = null!;
+    public Action<bool, int>? callback;
 
-public static TeamChestClaimReward Create(SceneObject boxObj, Action<bool, int>? callback)
-{
-var e = Create();
-e.boxObj = boxObj;
-e.callback = callback;
-return e;
-}
+    public static TeamChestClaimReward Create(SceneObject boxObj, Action<bool, int>? callback)
+    {
+        var e = Create();
+        e.boxObj = boxObj;
+        e.callback = callback;
+        return e;
+    }
 }
 
 /// <summary>The go action of a team chest's home-screen button was tapped.</summary>
@@ -137,30 +144,30 @@ public sealed class CheckInGuildNetError : KGameEventBase<CheckInGuildNetError>;
 
 public sealed class FriendDataByLevel : KGameEventBase<FriendDataByLevel>
 {
-public Dictionary<int, List<KFriend>> friends = [];
-public bool request;
+    public Dictionary<int, List<KFriend>> friends = [];
+    public bool request;
 
-public static FriendDataByLevel Create(Dictionary<int, List<KFriend>> friends, bool request)
-{
-var e = Create();
-e.friends = friends;
-e.request = request;
-return e;
-}
+    public static FriendDataByLevel Create(Dictionary<int, List<KFriend>> friends, bool request)
+    {
+        var e = Create();
+        e.friends = friends;
+        e.request = request;
+        return e;
+    }
 }
 
 public sealed class GuildButtonAnimation : KGameEventBase<GuildButtonAnimation>;
 
 public sealed class KEventGetFriendData : KGameEventBase<KEventGetFriendData>
 {
-public KFriendData? FriendData;
+    public KFriendData? FriendData;
 
-public static KEventGetFriendData Create(KFriendData? friendData)
-{
-var e = Create();
-e.FriendData = friendData;
-return e;
-}
+    public static KEventGetFriendData Create(KFriendData? friendData)
+    {
+        var e = Create();
+        e.FriendData = friendData;
+        return e;
+    }
 }
 
 public sealed class OnCheckJoinedGuild : KGameEventBase<OnCheckJoinedGuild>;
@@ -169,20 +176,25 @@ public sealed class OnMybeKicked : KGameEventBase<OnMybeKicked>;
 
 public sealed class SendCoinToFriends : KGameEventBase<SendCoinToFriends>
 {
-public string[] uids = [];
+    public string[] uids = [];
 
-public static SendCoinToFriends Create(string[] uids)
-{
-var e = Create();
-e.uids = uids;
-return e;
-}
+    public static SendCoinToFriends Create(string[] uids)
+    {
+        var e = Create();
+        e.uids = uids;
+        return e;
+    }
 }
 
 /// <summary>The guild reminder changed: to nothing, a dot, or a number.</summary>
 public sealed class ShowGuildRedPoint : KGameEventBase<ShowGuildRedPoint>
 {
-    public enum Mode { None, Mark, Num }
+    public enum Mode
+    {
+        None,
+        Mark,
+        Num,
+    }
 
     public Mode mode;
     public int redPointNum;

@@ -3,14 +3,14 @@ namespace TaskEvents;
 /// <summary>The player pays stars for a task step and decoration of it begins.</summary>
 public sealed class BeginDecorating : KGameEventBaseNoDefaultCreate<BeginDecorating>
 {
-public int stepId;
+    public int stepId;
 
-public static BeginDecorating Create(int stepId)
-{
-var e = Create();
-e.stepId = stepId;
-return e;
-}
+    public static BeginDecorating Create(int stepId)
+    {
+        var e = Create();
+        e.stepId = stepId;
+        return e;
+    }
 }
 
 /// <summary>Close the task dialog.</summary>
@@ -28,31 +28,31 @@ public sealed class OnTaskStepSave : KGameEventBase<OnTaskStepSave>;
 /// <summary>A new chapter of tasks was unlocked.</summary>
 public sealed class OnUnlockNewChapter : KGameEventBase<OnUnlockNewChapter>
 {
-public int chapterId;
+    public int chapterId;
 
-public static OnUnlockNewChapter Create(int chapterId)
-{
-var e = Create();
-e.chapterId = chapterId;
-return e;
-}
+    public static OnUnlockNewChapter Create(int chapterId)
+    {
+        var e = Create();
+        e.chapterId = chapterId;
+        return e;
+    }
 }
 
 /// <summary>Open a chapter chest of the task dialog.</summary>
 public sealed class OpenChest : KGameEventBaseNoDefaultCreate<OpenChest>
 {
-public int chestIndex;
-public int chestId;
-public SceneObject boxObj = null!;
+    public int chestIndex;
+    public int chestId;
+    public SceneObject boxObj = null!;
 
-public static OpenChest Create(int chestIndex, int chestId, SceneObject boxObj)
-{
-var e = Create();
-e.chestIndex = chestIndex;
-e.chestId = chestId;
-e.boxObj = boxObj;
-return e;
-}
+    public static OpenChest Create(int chestIndex, int chestId, SceneObject boxObj)
+    {
+        var e = Create();
+        e.chestIndex = chestIndex;
+        e.chestId = chestId;
+        e.boxObj = boxObj;
+        return e;
+    }
 }
 
 public sealed class RefreshTaskDialog : KGameEventBase<RefreshTaskDialog>;

@@ -18,7 +18,10 @@ public class ObjectPool
 
     public virtual IPooledObject Get(Type type)
     {
-        var obj = container.TryGetValue(type, out var spares) && spares.TryPop(out var spare) ? spare : (IPooledObject)Activator.CreateInstance(type)!;
+        var obj =
+            container.TryGetValue(type, out var spares) && spares.TryPop(out var spare)
+                ? spare
+                : (IPooledObject)Activator.CreateInstance(type)!;
         obj.WillReuse();
         return obj;
     }

@@ -86,7 +86,7 @@ public sealed class ReusableSceneObjectManager() : Singleton<ReusableSceneObject
     /// <summary>An active object that shows the item.</summary>
     public SceneObject? Fetch(KTableItem.Entry? itemEntry)
     {
-        var type = KTableUtil.GetItemType(itemEntry);
+        var type = itemEntry is null ? ItemType.NONE : KTableUtil.GetItemType(itemEntry);
         var instance = Fetch(GetItemKey(type));
         instance?.SetActive(true);
         if (instance is null || itemEntry is null)
@@ -95,7 +95,11 @@ public sealed class ReusableSceneObjectManager() : Singleton<ReusableSceneObject
         var icon = instance.Transform.FindChildRecursive("icon")?.GetComponent<Image>();
         KGameRelativeUtils.SetResourceByPath(icon, itemEntry.Icon);
         if (type == ItemType.AVATAR_FRAME)
-            KGameRelativeUtils.SetResourceByPath(instance.Transform.Find("avatar")?.GetComponent<Image>(), PlayerAvatarIcon(), setNativeSize: true);
+            KGameRelativeUtils.SetResourceByPath(
+                instance.Transform.Find("avatar")?.GetComponent<Image>(),
+                PlayerAvatarIcon(),
+                setNativeSize: true
+            );
         return instance;
     }
 

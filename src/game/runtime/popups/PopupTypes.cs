@@ -1,10 +1,27 @@
 namespace KivGame.Pellory;
 
 /// <summary>The moments at which a series of popups runs.</summary>
-public enum PopupCondition { NONE, GAME_DIALOG, GAME_CLEAR_DIALOG, MAP_DIALOG, PREGAME_CLOSE, CHAPTER_COMPLETE, POP_UNIT = 100 }
+public enum PopupCondition
+{
+    NONE,
+    GAME_DIALOG,
+    GAME_CLEAR_DIALOG,
+    MAP_DIALOG,
+    PREGAME_CLOSE,
+    CHAPTER_COMPLETE,
+    POP_UNIT = 100,
+}
 
 /// <summary>What a feature may insert ahead of a series' own dialogs.</summary>
-public enum PopupUnit { Drama, IapRefound, EliteTournament, CertificationReward, StoreSale, SeasonPointRewards }
+public enum PopupUnit
+{
+    Drama,
+    IapRefound,
+    EliteTournament,
+    CertificationReward,
+    StoreSale,
+    SeasonPointRewards,
+}
 
 /// <summary>What the trigger of a series tells every dialog on offer.</summary>
 public abstract class PopupArgs;

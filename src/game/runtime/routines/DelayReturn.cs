@@ -19,14 +19,14 @@ public sealed class DelayReturn : Component
 
     public void Return()
     {
-        Tween.Kill(Transform);
+        Transform.KillTweens();
         if (_mapView.IsAlive())
             _mapView.GetFXPool().ReturnFX(type, SceneObject);
         else
             SceneObject.Destroy();
     }
 
-    protected override void OnDestroyed() => Tween.Kill(Transform);
+    protected override void OnDestroyed() => Transform.KillTweens();
 
     private IEnumerator ReturnAfter(float seconds)
     {

@@ -14,7 +14,11 @@ public enum EExecStatus
     completed,
 }
 
-public enum EJobType { Discrete, Linear }
+public enum EJobType
+{
+    Discrete,
+    Linear,
+}
 
 /// <summary>Makes jobs and keeps the ones that have not ended.</summary>
 public sealed class JobsMgr : Singleton<JobsMgr>

@@ -56,7 +56,8 @@ public static class RoutineExtensions
     public static Routine DoUntil(Action? callback, Func<bool> checkFunc) => Run([Wait.Until(checkFunc)], callback);
 
     /// <summary>A delay of 0 calls back in the next frame.</summary>
-    public static Routine? DoDelay(Action? callback, float delay) => callback is null ? null : Run([Wait.Seconds(delay)], callback);
+    public static Routine? DoDelay(Action? callback, float delay) =>
+        callback is null ? null : Run([Wait.Seconds(delay)], callback);
 
     public static void Stop(Routine? handle) => handle?.Stop();
 

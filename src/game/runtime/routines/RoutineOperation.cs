@@ -56,7 +56,10 @@ public sealed class WaitForPlayAnimation(ClipPlayer? animation, string animation
     private void Start()
     {
         startTime = Time.Elapsed;
-        if (!animation.IsAlive() || (animationName == "" ? animation.DefaultClip : animation.GetClip(animationName)) is not { } clip)
+        if (
+            !animation.IsAlive()
+            || (animationName == "" ? animation.DefaultClip : animation.GetClip(animationName)) is not { } clip
+        )
             return;
         animationLenght = clip.Length;
         animation.Play(clip.Name, stopAll: true);

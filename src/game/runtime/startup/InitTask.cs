@@ -24,7 +24,8 @@ public sealed class InitTask
             (onTaskChangedEvent, onProgresEvent, onFinishEvent) = (null, null, null);
         };
 
-    private InitTask(Action<InitTask> initFunc, string tag, int weight) => (this.initFunc, this.tag, this.weight) = (initFunc, tag, weight);
+    private InitTask(Action<InitTask> initFunc, string tag, int weight) =>
+        (this.initFunc, this.tag, this.weight) = (initFunc, tag, weight);
 
     public static event Action<string>? onTaskChangedEvent;
 
@@ -32,7 +33,12 @@ public sealed class InitTask
     public static event Action<float>? onProgresEvent;
     public static event Action? onFinishEvent;
 
-    private enum State { Start, Doing, Done }
+    private enum State
+    {
+        Start,
+        Doing,
+        Done,
+    }
 
     public bool IsDone => state == State.Done;
 
@@ -51,7 +57,8 @@ public sealed class InitTask
     }
 
     /// <summary>The queue's progress while a task of this weight is so far done.</summary>
-    public static float GetProgress(float fraction, int weight) => (weight * fraction + doneCount) / totalCount is var progress and < 1 ? progress : 1;
+    public static float GetProgress(float fraction, int weight) =>
+        (weight * fraction + doneCount) / totalCount is var progress and < 1 ? progress : 1;
 
     public static IEnumerator Execute()
     {

@@ -23,7 +23,9 @@ public class JSONSerializableBase<T>
     {
         if (json is not JsonObject members)
             return null;
-        var className = members.ContainsKey(ClassKey) ? $"{typeof(T).Namespace}.{TextOf(members[ClassKey])}" : TextOf(members[FullClassKey]);
+        var className = members.ContainsKey(ClassKey)
+            ? $"{typeof(T).Namespace}.{TextOf(members[ClassKey])}"
+            : TextOf(members[FullClassKey]);
         if (!Family.TryGetValue(className, out var type))
             return null;
         var record = (T)Activator.CreateInstance(type)!;
@@ -43,5 +45,6 @@ public class JSONSerializableBase<T>
 
     public virtual void FromJSON(JsonObject json) => KivSerialization.FromJSON(json, this);
 
-    private static string TextOf(JsonNode? node) => node is JsonValue value && value.TryGetValue(out string? text) ? text : "";
+    private static string TextOf(JsonNode? node) =>
+        node is JsonValue value && value.TryGetValue(out string? text) ? text : "";
 }

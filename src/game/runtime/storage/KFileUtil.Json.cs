@@ -46,7 +46,9 @@ public static partial class KFileUtil
     {
         try
         {
-            return ReadString(path) is { } text ? JsonNode.Parse(decrypt ? Scramble(text) : text, documentOptions: Lenient) : null;
+            return ReadString(path) is { } text
+                ? JsonNode.Parse(decrypt ? Scramble(text) : text, documentOptions: Lenient)
+                : null;
         }
         catch (Exception exception)
         {

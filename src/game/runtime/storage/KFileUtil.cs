@@ -2,7 +2,12 @@ using System.Text;
 
 namespace KivGame.Pellory;
 
-public enum ENCODE_TYPE { UTF8, DEFAULT, UTF8BOM }
+public enum ENCODE_TYPE
+{
+    UTF8,
+    DEFAULT,
+    UTF8BOM,
+}
 
 /// <summary>The game's way to the file system. But for the JSON calls, errors reach the caller.</summary>
 public static partial class KFileUtil
@@ -52,7 +57,12 @@ public static partial class KFileUtil
         File.Copy(source, destination, overwrite: true);
     }
 
-    public static void DirectoryCopy(string sourceDirName, string destDirName, IReadOnlyList<string>? exceptFiles, bool overWrite)
+    public static void DirectoryCopy(
+        string sourceDirName,
+        string destDirName,
+        IReadOnlyList<string>? exceptFiles,
+        bool overWrite
+    )
     {
         MakeDirs(destDirName);
         var source = new DirectoryInfo(sourceDirName);
@@ -66,12 +76,19 @@ public static partial class KFileUtil
             DirectoryCopy(folder.FullName, Join(destDirName, folder.Name), exceptFiles, overWrite);
     }
 
-    public static List<FileInfo> SearchFiles(string path, string searchPattern) => SearchFiles(path, [], searchPattern)!;
+    public static List<FileInfo> SearchFiles(string path, string searchPattern) =>
+        SearchFiles(path, [], searchPattern)!;
 
-    public static List<FileInfo> SearchFiles(string path, IReadOnlyList<string>? exceptFiles) => SearchFiles(path, [], "*.*", exceptFiles)!;
+    public static List<FileInfo> SearchFiles(string path, IReadOnlyList<string>? exceptFiles) =>
+        SearchFiles(path, [], "*.*", exceptFiles)!;
 
     /// <summary>Depth first. Null when the starting folder itself is excepted.</summary>
-    public static List<FileInfo>? SearchFiles(string path, IReadOnlyList<string> exceptPaths, string searchPattern, IReadOnlyList<string>? exceptFiles = null)
+    public static List<FileInfo>? SearchFiles(
+        string path,
+        IReadOnlyList<string> exceptPaths,
+        string searchPattern,
+        IReadOnlyList<string>? exceptFiles = null
+    )
     {
         var folder = new DirectoryInfo(path);
         if (exceptPaths.Any(folder.FullName.Contains))
@@ -79,7 +96,9 @@ public static partial class KFileUtil
         return
         [
             .. folder.GetFiles(searchPattern).Where(file => !EndsWithAny(file.FullName, exceptFiles)),
-            .. folder.GetDirectories().SelectMany(below => SearchFiles(below.FullName, exceptPaths, searchPattern, exceptFiles) ?? []),
+            .. folder
+                .GetDirectories()
+                .SelectMany(below => SearchFiles(below.FullName, exceptPaths, searchPattern, exceptFiles) ?? []),
         ];
     }
 

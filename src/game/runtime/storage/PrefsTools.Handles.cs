@@ -117,7 +117,8 @@ public static partial class PrefsTools
             Prefs.SetString(Key, TextOf(value));
         }
 
-        private static string TextOf(T? value) => value is null ? "" : JsonSerializer.Serialize(value, GameUtils.PlainRecords);
+        private static string TextOf(T? value) =>
+            value is null ? "" : JsonSerializer.Serialize(value, GameUtils.PlainRecords);
 
         private T? Parse(string text)
         {

@@ -24,22 +24,42 @@ public static partial class PrefsTools
         string Key { get; }
     }
 
-    public static IPrefsTools<int> PrefsInt(string key, Action<IPrefsTools<int>>? onChanged = null, bool autoSave = false) =>
-        Register(new IntPrefsValue(key), onChanged, autoSave);
+    public static IPrefsTools<int> PrefsInt(
+        string key,
+        Action<IPrefsTools<int>>? onChanged = null,
+        bool autoSave = false
+    ) => Register(new IntPrefsValue(key), onChanged, autoSave);
 
-    public static IPrefsTools<float> PrefsFloat(string key, Action<IPrefsTools<float>>? onChanged = null, bool autoSave = false) =>
-        Register(new FloatPrefsValue(key), onChanged, autoSave);
+    public static IPrefsTools<float> PrefsFloat(
+        string key,
+        Action<IPrefsTools<float>>? onChanged = null,
+        bool autoSave = false
+    ) => Register(new FloatPrefsValue(key), onChanged, autoSave);
 
-    public static IPrefsTools<string> PrefsString(string key, Action<IPrefsTools<string>>? onChanged = null, bool autoSave = false) =>
-        Register(new StringPrefsValue(key), onChanged, autoSave);
+    public static IPrefsTools<string> PrefsString(
+        string key,
+        Action<IPrefsTools<string>>? onChanged = null,
+        bool autoSave = false
+    ) => Register(new StringPrefsValue(key), onChanged, autoSave);
 
-    public static IPrefsTools<bool> PrefsBool(string key, Action<IPrefsTools<bool>>? onChanged = null, bool autoSave = false) =>
-        Register(new BoolPrefsValue(key), onChanged, autoSave);
+    public static IPrefsTools<bool> PrefsBool(
+        string key,
+        Action<IPrefsTools<bool>>? onChanged = null,
+        bool autoSave = false
+    ) => Register(new BoolPrefsValue(key), onChanged, autoSave);
 
-    public static IPrefsTools<T> PrefsEnum<T>(string key, Action<IPrefsTools<T>>? onChanged = null, bool autoSave = false)
+    public static IPrefsTools<T> PrefsEnum<T>(
+        string key,
+        Action<IPrefsTools<T>>? onChanged = null,
+        bool autoSave = false
+    )
         where T : struct, Enum => Register(new EnumPrefsValue<T>(key), onChanged, autoSave);
 
-    public static IPrefsTools<T?> PrefsJson<T>(string key, Action<IPrefsTools<T?>>? onChanged = null, bool autoSave = false)
+    public static IPrefsTools<T?> PrefsJson<T>(
+        string key,
+        Action<IPrefsTools<T?>>? onChanged = null,
+        bool autoSave = false
+    )
         where T : class => Register(new JsonPrefsValue<T>(key), onChanged, autoSave);
 
     public static void Save() => Prefs.Save();

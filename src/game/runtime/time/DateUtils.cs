@@ -15,13 +15,16 @@ public static class DateUtils
     public static DateTime TimeStampToUtcDateTime(long seconds) => TimeUtils.ToDateTime(seconds, utc: false);
 
     /// <summary>Takes the value as UTC, whatever its kind.</summary>
-    public static long UtcDateTimeToTimeStamp(DateTime time) => (time - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerSecond;
+    public static long UtcDateTimeToTimeStamp(DateTime time) =>
+        (time - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerSecond;
 
-    public static bool IsSameDay(long first, long second) => IsSameDay(TimeStampToUtcDateTime(first), TimeStampToUtcDateTime(second));
+    public static bool IsSameDay(long first, long second) =>
+        IsSameDay(TimeStampToUtcDateTime(first), TimeStampToUtcDateTime(second));
 
     public static bool IsSameDay(DateTime first, DateTime second) => first.Date == second.Date;
 
-    public static bool Day1LessTHenDay2(long first, long second) => TimeStampToUtcDateTime(first).Date < TimeStampToUtcDateTime(second).Date;
+    public static bool Day1LessTHenDay2(long first, long second) =>
+        TimeStampToUtcDateTime(first).Date < TimeStampToUtcDateTime(second).Date;
 
     public static int TimeToDateInt(DateTime time) => time.Year * 10000 + time.Month * 100 + time.Day;
 
@@ -51,5 +54,6 @@ public static class DateUtils
     public static string DurationToHMS(int seconds) =>
         (seconds >= 3600 ? $"{seconds / 3600:D2}:" : "") + $"{seconds / 60 % 60:D2}:{seconds % 60:D2}";
 
-    private static string Translate(string tid, params object[] numbers) => KGameRelativeUtils.Localization(tid, numbers);
+    private static string Translate(string tid, params object[] numbers) =>
+        KGameRelativeUtils.Localization(tid, numbers);
 }

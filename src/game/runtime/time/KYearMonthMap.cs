@@ -13,7 +13,11 @@ public sealed class KYearMonthMap : IEquatable<KYearMonthMap>
         public static bool Parse(string? str, out YearMonth ret)
         {
             ret = default;
-            if (str?.Split('.') is not [var first, var second] || !int.TryParse(first, out var year) || !int.TryParse(second, out var month))
+            if (
+                str?.Split('.') is not [var first, var second]
+                || !int.TryParse(first, out var year)
+                || !int.TryParse(second, out var month)
+            )
                 return false;
             ret = new YearMonth(year, month);
             return true;
@@ -48,14 +52,18 @@ public sealed class KYearMonthMap : IEquatable<KYearMonthMap>
     public void Clear() => map.Clear();
 
     /// <summary>An array of [year, month, mask].</summary>
-    public JsonArray SaveToJson() => [.. map.Select(entry => new JsonArray(entry.Key.Year, entry.Key.Month, entry.Value))];
+    public JsonArray SaveToJson() =>
+        [.. map.Select(entry => new JsonArray(entry.Key.Year, entry.Key.Month, entry.Value))];
 
     public void LoadFromJson(JsonArray obj)
     {
         map.Clear();
         foreach (var element in obj)
         {
-            if (element is JsonArray and [var year, var month, var mask, ..] && (Whole(year), Whole(month), Whole(mask)) is ({ } y, { } m, { } days))
+            if (
+                element is JsonArray and [var year, var month, var mask, ..]
+                && (Whole(year), Whole(month), Whole(mask)) is ({ } y, { } m, { } days)
+            )
                 map[new YearMonth(y, m)] = days;
             else
                 Larkfen.Engine.Log.Error($"Not a month of days: {element?.ToJsonString()}");
@@ -76,7 +84,8 @@ public sealed class KYearMonthMap : IEquatable<KYearMonthMap>
         Larkfen.Engine.Log.Info(text.ToString());
     }
 
-    public bool Equals(KYearMonthMap? other) => other is not null && map.Count == other.map.Count && map.All(other.map.Contains);
+    public bool Equals(KYearMonthMap? other) =>
+        other is not null && map.Count == other.map.Count && map.All(other.map.Contains);
 
     public override bool Equals(object? obj) => Equals(obj as KYearMonthMap);
 

@@ -9,7 +9,8 @@ public abstract class LoopedCallbackBase : Component
 
     public bool IsRunning => !mStop;
 
-    public virtual void ScheduleTimedCallback(float timeInterval, Func<bool> action) => (mTimeInterval, mAction, mStop) = (timeInterval, action, false);
+    public virtual void ScheduleTimedCallback(float timeInterval, Func<bool> action) =>
+        (mTimeInterval, mAction, mStop) = (timeInterval, action, false);
 
     public void Stop() => mStop = true;
 

@@ -44,7 +44,8 @@ public sealed class StrategyTimerSet(StrategyTimerSet.IListener listener)
     public bool HasTimer(string id) => Timers.ContainsKey(id);
 
     /// <summary>Silently replaces a timer of the same id.</summary>
-    public StrategyTimer CreateTimer(string id, float duration, int totalTimes) => Timers[id] = new StrategyTimer(id, duration, totalTimes);
+    public StrategyTimer CreateTimer(string id, float duration, int totalTimes) =>
+        Timers[id] = new StrategyTimer(id, duration, totalTimes);
 
     public void StopTimer(string id)
     {

@@ -47,7 +47,9 @@ public static class TimeUtils
     private static long DeviceTime => DateUtils.UtcDateTimeToTimeStamp(Time.UtcNow);
 
     private static long DebugShift =>
-        ProjectConfig.IS_PRODUCTION ? 0 : Prefs.GetInt(KEY_TIME_OFFSET_DAY) * 86400L + Prefs.GetInt(KEY_TIME_OFFSET_SEC);
+        ProjectConfig.IS_PRODUCTION
+            ? 0
+            : Prefs.GetInt(KEY_TIME_OFFSET_DAY) * 86400L + Prefs.GetInt(KEY_TIME_OFFSET_SEC);
 
     public static void Init()
     {
@@ -63,12 +65,24 @@ public static class TimeUtils
     }
 
     public static DateTime ToDateTime(long seconds, bool utc = false) =>
-        utc ? epochStart.AddSeconds(seconds) : DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(epochStart.AddSeconds(seconds), Time.Zone), DateTimeKind.Local);
+        utc
+            ? epochStart.AddSeconds(seconds)
+            : DateTime.SpecifyKind(
+                TimeZoneInfo.ConvertTimeFromUtc(epochStart.AddSeconds(seconds), Time.Zone),
+                DateTimeKind.Local
+            );
 
-    public static DateTime GetStartOfTheDay(long seconds) => DateTime.SpecifyKind(ToDateTime(seconds).Date, DateTimeKind.Unspecified);
+    public static DateTime GetStartOfTheDay(long seconds) =>
+        DateTime.SpecifyKind(ToDateTime(seconds).Date, DateTimeKind.Unspecified);
 
     /// <summary>Compares UTC dates; a date of any other kind counts as local.</summary>
-    public static bool TimeStampIsTargetDate(long seconds, DateTime date) => ToDateTime(seconds, utc: true).Date == (date.Kind == DateTimeKind.Utc ? date : date - Time.Zone.GetUtcOffset(DateTime.SpecifyKind(date, DateTimeKind.Unspecified))).Date;
+    public static bool TimeStampIsTargetDate(long seconds, DateTime date) =>
+        ToDateTime(seconds, utc: true).Date
+        == (
+            date.Kind == DateTimeKind.Utc
+                ? date
+                : date - Time.Zone.GetUtcOffset(DateTime.SpecifyKind(date, DateTimeKind.Unspecified))
+        ).Date;
 
     internal static void ReadTimeGap()
     {

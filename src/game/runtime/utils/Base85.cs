@@ -3,9 +3,13 @@ namespace KivGame.Pellory;
 /// <summary>Writes a number that is not negative in at most five characters.</summary>
 public static class Base85
 {
-    private const string BaseChars = "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz!#$%&()*+-;<=>?@^_`{|}~";
+    private const string BaseChars =
+        "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz!#$%&()*+-;<=>?@^_`{|}~";
 
-    private static readonly Dictionary<char, int> CharValues = BaseChars.ToDictionary(digit => digit, digit => BaseChars.IndexOf(digit));
+    private static readonly Dictionary<char, int> CharValues = BaseChars.ToDictionary(
+        digit => digit,
+        digit => BaseChars.IndexOf(digit)
+    );
 
     public static string To(int value) => (value < 85 ? "" : To(value / 85)) + BaseChars[value % 85];
 

@@ -6,7 +6,8 @@ public static partial class GameUtils
 
     public static T RandomElement<T>(this IReadOnlyList<T> list) => list[Rng.Range(0, list.Count)];
 
-    public static T RandomElementByWeight<T>(IReadOnlyList<T> list, IReadOnlyList<int> weight) => list[RandomIndexByWeight(weight)];
+    public static T RandomElementByWeight<T>(IReadOnlyList<T> list, IReadOnlyList<int> weight) =>
+        list[RandomIndexByWeight(weight)];
 
     /// <summary>A seed other than -1 always gives the same index, and leaves the shared sequence as it was.</summary>
     public static int RandomIndexByWeight(IReadOnlyList<int> weight, int customSeed = -1)
@@ -38,14 +39,15 @@ public static partial class GameUtils
     /// <summary>A cyclic shuffle: every element leaves its place.</summary>
     public static void Shuffle<T>(this IList<T> list) => ShuffleWith(list, last => Rng.Range(0, last));
 
-    public static void Shuffle<T>(this IList<T> list, RNGenerator rng) => ShuffleWith(list, last => rng.Range(0, last + 1));
+    public static void Shuffle<T>(this IList<T> list, RNGenerator rng) =>
+        ShuffleWith(list, last => rng.Range(0, last + 1));
 
     /// <summary>Sorts from the greatest to the least; equal elements keep their order.</summary>
     public static void StableSort<T>(IList<T> list, Comparison<T> comparison)
     {
         for (var i = 1; i < list.Count; i++)
-            for (var k = i; k > 0 && comparison(list[k], list[k - 1]) > 0; k--)
-                (list[k], list[k - 1]) = (list[k - 1], list[k]);
+        for (var k = i; k > 0 && comparison(list[k], list[k - 1]) > 0; k--)
+            (list[k], list[k - 1]) = (list[k - 1], list[k]);
     }
 
     /// <summary>Moves the last element into the gap.</summary>
@@ -56,7 +58,8 @@ public static partial class GameUtils
     }
 
     /// <summary>The same on every device and in every run; A/B groups depend on it.</summary>
-    public static uint HashString(string str, uint hash = HashStart) => str.Reverse().Aggregate(hash, (sum, unit) => (sum * 33) ^ unit);
+    public static uint HashString(string str, uint hash = HashStart) =>
+        str.Reverse().Aggregate(hash, (sum, unit) => (sum * 33) ^ unit);
 
     /// <summary>A robot opponent's name and avatar, always the same for one id.</summary>
     public static void StableRobotInformation(string uid, out string name, out string avatarId)

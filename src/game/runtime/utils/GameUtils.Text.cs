@@ -9,7 +9,8 @@ public static partial class GameUtils
 {
     internal static readonly JsonSerializerOptions PlainRecords = new() { IncludeFields = true };
 
-    public static int ParseWithDefault(string? str, int defaultVal = 0) => int.TryParse(str, out var value) ? value : defaultVal;
+    public static int ParseWithDefault(string? str, int defaultVal = 0) =>
+        int.TryParse(str, out var value) ? value : defaultVal;
 
     public static T ParseEnum<T>(string k, bool ignoreCase = false)
         where T : struct, Enum => Enum.Parse<T>(k, ignoreCase);
@@ -30,7 +31,13 @@ public static partial class GameUtils
     }
 
     /// <summary>Refills the list from a text such as (1,2),(3, 4).</summary>
-    public static void SplitStringToIdArrays(List<List<int>> results, string str, char sepBase = ',', char sepLeft = '(', char sepRight = ')')
+    public static void SplitStringToIdArrays(
+        List<List<int>> results,
+        string str,
+        char sepBase = ',',
+        char sepLeft = '(',
+        char sepRight = ')'
+    )
     {
         results.Clear();
         foreach (var piece in str.Replace(" ", "").Split(sepLeft))
@@ -48,22 +55,28 @@ public static partial class GameUtils
         tag + "\n" + string.Concat(src.Select(element => pretty ? $"\t{element}\n" : $"{element},"));
 
     public static string FormatString<T>(this IEnumerable<T> list, int start = -1, int length = -1) =>
-        string.Concat((start == -1 || length == -1 ? list : list.Skip(start).Take(length)).Select(element => $"{element}, "));
+        string.Concat(
+            (start == -1 || length == -1 ? list : list.Skip(start).Take(length)).Select(element => $"{element}, ")
+        );
 
     public static string ToPrettyString<TKey, TValue>(this IEnumerable<KeyValuePair<TKey, TValue>> dict) =>
         "{" + string.Concat(dict.Select(entry => $" {entry.Key}={entry.Value} ")) + "}";
 
     public static string StringToJson(string s) =>
-        string.Concat(s.Select(character => character switch
-        {
-            '\b' => @"\b",
-            '\t' => @"\t",
-            '\n' => @"\n",
-            '\f' => @"\f",
-            '\r' => @"\r",
-            '"' or '/' or '\\' => $@"\{character}",
-            _ => $"{character}",
-        }));
+        string.Concat(
+            s.Select(character =>
+                character switch
+                {
+                    '\b' => @"\b",
+                    '\t' => @"\t",
+                    '\n' => @"\n",
+                    '\f' => @"\f",
+                    '\r' => @"\r",
+                    '"' or '/' or '\\' => $@"\{character}",
+                    _ => $"{character}",
+                }
+            )
+        );
 
     public static string NormalizeJsonString(string s) => s.Replace(@"\", "");
 
@@ -96,12 +109,15 @@ public static partial class GameUtils
 
     public static string EncodeToBase64(string src) => Convert.ToBase64String(Encoding.UTF8.GetBytes(src));
 
-    public static string DecodeFromBase64(string src) => Base64.IsValid(src) ? Encoding.UTF8.GetString(Convert.FromBase64String(src)) : "";
+    public static string DecodeFromBase64(string src) =>
+        Base64.IsValid(src) ? Encoding.UTF8.GetString(Convert.FromBase64String(src)) : "";
 
-    public static bool EOF(this BinaryReader binaryReader) => binaryReader.BaseStream.Position == binaryReader.BaseStream.Length;
+    public static bool EOF(this BinaryReader binaryReader) =>
+        binaryReader.BaseStream.Position == binaryReader.BaseStream.Length;
 
     /// <summary>A deep copy of a plain record's public members.</summary>
-    public static T Clone<T>(T source) => JsonSerializer.Deserialize<T>(JsonSerializer.Serialize(source, PlainRecords), PlainRecords)!;
+    public static T Clone<T>(T source) =>
+        JsonSerializer.Deserialize<T>(JsonSerializer.Serialize(source, PlainRecords), PlainRecords)!;
 
     public static HashSet<T>? AddRange<T>(this HashSet<T>? set, IEnumerable<T>? range)
     {
@@ -112,13 +128,14 @@ public static partial class GameUtils
     public static string UnlimitedEnergyDurationToHMS(int seconds) =>
         (Hours: seconds / 3600, Minutes: seconds / 60 % 60) switch
         {
-            ( < 1, var minutes) => KGameRelativeUtils.Localization("TID_CODE_MINUTE", minutes),
+            (< 1, var minutes) => KGameRelativeUtils.Localization("TID_CODE_MINUTE", minutes),
             (var hours, 0) => KGameRelativeUtils.Localization("TID_CODE_HOUR", hours),
             var (hours, minutes) => KGameRelativeUtils.Localization("TID_CODE_HOUR_MINUTE", hours, minutes),
         };
 
     public static string FormatDay(int day) =>
-        day + (day is 11 or 12 or 13 ? 0 : day % 10) switch
+        day
+        + (day is 11 or 12 or 13 ? 0 : day % 10) switch
         {
             1 => "ST",
             2 => "ND",
@@ -128,7 +145,8 @@ public static partial class GameUtils
 
     /// <summary>Reads a text such as 2023-7-1-10-0-0.</summary>
     public static DateTime ToDateTime(string text) =>
-        Array.ConvertAll(text.Split('-'), int.Parse) is [var year, var month, var day, var hour, var minute, var second, ..]
+        Array.ConvertAll(text.Split('-'), int.Parse)
+            is [var year, var month, var day, var hour, var minute, var second, ..]
             ? new DateTime(year, month, day, hour, minute, second)
             : throw new FormatException($"Not a date and time: {text}");
 

@@ -10,7 +10,8 @@ public static partial class GameUtils
 
     /// <summary>The last direct child of that name, or else the first deeper one.</summary>
     public static Transform? FindChildRecursive(this Transform parent, string childName) =>
-        parent.Children.LastOrDefault(child => child.Name == childName) ?? FirstIn(parent, child => child.FindChildRecursive(childName));
+        parent.Children.LastOrDefault(child => child.Name == childName)
+        ?? FirstIn(parent, child => child.FindChildRecursive(childName));
 
     public static T? FindChildRecursiveNameAndType<T>(this Transform parent, string childName)
         where T : class =>
@@ -33,7 +34,8 @@ public static partial class GameUtils
     public static T GetOrAddComponent<T>(this Component component)
         where T : Component => component.SceneObject.GetOrAddComponent<T>();
 
-    public static Component GetOrAddComponent(this SceneObject sceneObject, Type type) => sceneObject.GetComponent(type) ?? sceneObject.AddComponent(type);
+    public static Component GetOrAddComponent(this SceneObject sceneObject, Type type) =>
+        sceneObject.GetComponent(type) ?? sceneObject.AddComponent(type);
 
     /// <summary>Appends the ancestors, nearest first.</summary>
     public static void GetParents(Transform node, List<Transform> parents)
@@ -84,18 +86,34 @@ public static partial class GameUtils
     }
 
     /// <summary>Scales towards a value along a curve from 0 to 1, and ends exactly on it.</summary>
-    public static Routine? DoScaleByCurve(this Transform target, float duration, Curve curve, Vector3 endValue, Action<Transform>? callback = null)
+    public static Routine? DoScaleByCurve(
+        this Transform target,
+        float duration,
+        Curve curve,
+        Vector3 endValue,
+        Action<Transform>? callback = null
+    )
     {
         var origin = target.LocalScale;
-        return ScaleOverTime(target, duration, at => origin + (endValue - origin) * curve.Evaluate(at), _ =>
-        {
-            target.LocalScale = endValue;
-            callback?.Invoke(target);
-        });
+        return ScaleOverTime(
+            target,
+            duration,
+            at => origin + (endValue - origin) * curve.Evaluate(at),
+            _ =>
+            {
+                target.LocalScale = endValue;
+                callback?.Invoke(target);
+            }
+        );
     }
 
     /// <summary>Multiplies the present scale by a curve's values.</summary>
-    public static Routine? DoScaleByCurveWithAbsCurveValue(this Transform target, float duration, Curve curve, Action<Transform>? callback = null)
+    public static Routine? DoScaleByCurveWithAbsCurveValue(
+        this Transform target,
+        float duration,
+        Curve curve,
+        Action<Transform>? callback = null
+    )
     {
         var origin = target.LocalScale;
         return ScaleOverTime(target, duration, at => origin * curve.Evaluate(at), callback);
@@ -103,27 +121,37 @@ public static partial class GameUtils
 
     public static string ToLog(this Transform tf) =>
         $"""
-        {tf.Name}
-        wp:{tf.Position}  lp:{tf.LocalPosition}
-        ws:{tf.WorldScale}  ls:{tf.LocalScale}
-        lr euler:{tf.LocalEulerAngles}
-        anchorMax:{tf.AnchorMax} anchorMin:{tf.AnchorMin}
-        offsetMax:{tf.OffsetMax} offsetMin:{tf.OffsetMin}
-        pivot:{tf.Pivot}
-        sizeDelta:{tf.SizeDelta}
-        anchoredPosition:{tf.AnchoredPosition}
+            {tf.Name}
+            wp:{tf.Position}  lp:{tf.LocalPosition}
+            ws:{tf.WorldScale}  ls:{tf.LocalScale}
+            lr euler:{tf.LocalEulerAngles}
+            anchorMax:{tf.AnchorMax} anchorMin:{tf.AnchorMin}
+            offsetMax:{tf.OffsetMax} offsetMin:{tf.OffsetMin}
+            pivot:{tf.Pivot}
+            sizeDelta:{tf.SizeDelta}
+            anchoredPosition:{tf.AnchoredPosition}
 
-        """;
+            """;
 
     public static string StackTrace() =>
-        string.Concat(new StackTrace(fNeedFileInfo: true).GetFrames().Select(frame =>
-            $"\r\n FileName: {frame.GetFileName()} FullName: {frame.GetMethod()?.DeclaringType?.FullName}"
-            + $" Function: {frame.GetMethod()?.Name} Line: {frame.GetFileLineNumber()}"));
+        string.Concat(
+            new StackTrace(fNeedFileInfo: true)
+                .GetFrames()
+                .Select(frame =>
+                    $"\r\n FileName: {frame.GetFileName()} FullName: {frame.GetMethod()?.DeclaringType?.FullName}"
+                    + $" Function: {frame.GetMethod()?.Name} Line: {frame.GetFileLineNumber()}"
+                )
+        );
 
     private static T? FirstIn<T>(Transform parent, Func<Transform, T?> find)
         where T : class => parent.Children.Select(find).FirstOrDefault(found => found is not null);
 
-    private static Routine? ScaleOverTime(Transform target, float duration, Func<float, Vector3> scaleAt, Action<Transform>? callback)
+    private static Routine? ScaleOverTime(
+        Transform target,
+        float duration,
+        Func<float, Vector3> scaleAt,
+        Action<Transform>? callback
+    )
     {
         if (target.GetComponent<Component>() is { } host)
             return host.StartRoutine(Steps());

@@ -13,7 +13,8 @@ public static class KGameRelativeUtils
 
     public static string Localization(string tid) => KLocalizationManager.Instance.Translate(tid);
 
-    public static string Localization(string tid, params object[] arguments) => KLocalizationManager.Instance.Translate(tid, arguments);
+    public static string Localization(string tid, params object[] arguments) =>
+        KLocalizationManager.Instance.Translate(tid, arguments);
 
     public static string ToLocalizedString<T>(this T number, string specifier)
         where T : INumber<T> => number.ToString(specifier, KLocalizationManager.Instance.CurrentCulture);
@@ -27,13 +28,18 @@ public static class KGameRelativeUtils
             image.SetNativeSize();
     }
 
-    public static VevUZE.LoopedCallback ScheduleTimedCallback(SceneObject sceneObject, float interval, Func<bool> function) =>
-        VevUZE.KTimerManager.ScheduleTimedCallback(sceneObject, interval, function);
+    public static VevUZE.LoopedCallback ScheduleTimedCallback(
+        SceneObject sceneObject,
+        float interval,
+        Func<bool> function
+    ) => VevUZE.KTimerManager.ScheduleTimedCallback(sceneObject, interval, function);
 
     /// <summary>Where items of a type fly to: the target of the counter that is drawn on top.</summary>
     public static Transform? GetFirstResLabelTransform(ItemType itemType)
     {
-        var counter = KUIManager.Instance.GetComponentsInChildren<KResFlyTarget>(includeInactive: true).FindLast(found => found.type == itemType);
+        var counter = KUIManager
+            .Instance.GetComponentsInChildren<KResFlyTarget>(includeInactive: true)
+            .FindLast(found => found.type == itemType);
         if (counter is null)
             Log.Warning($"No counter shows {itemType}");
         return counter?.flyTarget;
@@ -42,7 +48,12 @@ public static class KGameRelativeUtils
     /// <summary>Plays a clip alone and calls back at its end, or at once when there is no such clip.</summary>
     /// <param name="host">Whose end cancels the callback; the runtime by default.</param>
     /// <returns>The clip's length in seconds.</returns>
-    public static float PlayAnimation(ClipPlayer? animation, string name, Action? callback = null, Component? host = null)
+    public static float PlayAnimation(
+        ClipPlayer? animation,
+        string name,
+        Action? callback = null,
+        Component? host = null
+    )
     {
         if (!animation.IsAlive())
             return 0;
@@ -112,7 +123,9 @@ public static class KGameRelativeUtils
     {
         if (!userData.FixVersionByKey("LastLevelStar"))
             return;
-        var spent = userData.TaskStepStatus.Where(step => step.Value != 0).Sum(step => KTableManager.Instance.GetTaskStepByID(step.Key)?.Cost ?? 0);
+        var spent = userData
+            .TaskStepStatus.Where(step => step.Value != 0)
+            .Sum(step => KTableManager.Instance.GetTaskStepByID(step.Key)?.Cost ?? 0);
         var stars = userData.GetStar();
         if (userData.Level - 1 > spent + stars)
             userData.SetItemCount(ItemType.STAR, stars + 1, "versionfix", "");

@@ -21,5 +21,6 @@ public static class KGameUtils
     public static Dictionary<string, string> JsonStrToDictionary(string param) =>
         JsonNode.Parse(param)!.AsObject().ToDictionary(member => member.Key, member => member.Value?.ToString() ?? "");
 
-    public static string DictionaryToJsonStr(IReadOnlyDictionary<string, string> maps) => JsonSerializer.Serialize(maps);
+    public static string DictionaryToJsonStr(IReadOnlyDictionary<string, string> maps) =>
+        JsonSerializer.Serialize(maps);
 }

@@ -1,4 +1,9 @@
 namespace VevUZE;
 
 // TODO(sdk): the distribution channel.
-public static class KivChannel { public static KivChannelType ChannelType => KivChannelType.Official; public static bool IsOfficial => true; public static bool HasCertification => true; }
+public static class KivChannel
+{
+    public static KivChannelType ChannelType => KivChannelType.Official;
+    public static bool IsOfficial => true;
+    public static bool HasCertification => true;
+}

@@ -1,6 +1,14 @@
 namespace KivGame.Pellory;
 
 // TODO(shop): the ads controller. Until then there are no ads.
-public sealed class KAdLogic : KLogicBase { public enum AdSlot { APP_REACTIVE, LOGIN, LEVEL }
+public sealed class KAdLogic : KLogicBase
+{
+    public enum AdSlot
+    {
+        APP_REACTIVE,
+        LOGIN,
+        LEVEL,
+    }
 
-protected override void registerEvents() => Listen<IsRvAvailable>(e => e.callback?.Invoke(false, "noad")); }
+    protected override void registerEvents() => Listen<IsRvAvailable>(e => e.callback?.Invoke(false, "noad"));
+}

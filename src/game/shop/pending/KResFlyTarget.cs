@@ -1,4 +1,8 @@
 namespace KivGame.Pellory;
 
 // TODO(shop): the counter of an item.
-public class KResFlyTarget : KComponentBase { public ItemType type; public Transform? flyTarget; }
+public class KResFlyTarget : KComponentBase
+{
+    public ItemType type;
+    public Transform? flyTarget;
+}

@@ -1,4 +1,8 @@
 namespace KivGame.Pellory.Guild;
 
 // TODO(social): the guild service.
-public sealed class GuildManager : Singleton<GuildManager> { public bool HasConnectedServer => false; public bool HasGuild => false; }
+public sealed class GuildManager : Singleton<GuildManager>
+{
+    public bool HasConnectedServer => false;
+    public bool HasGuild => false;
+}

@@ -1,4 +1,7 @@
 namespace KivGame.Pellory;
 
 // TODO(story): the indexes of the task tables.
-public static class KTaskHelper { public static void InitMapping() { } }
+public static class KTaskHelper
+{
+    public static void InitMapping() { }
+}

@@ -1,4 +1,7 @@
 namespace KivGame.Pellory;
 
 // TODO(ui): a controller that is handed its view.
-public interface IViewController { void SetView(ViewBase view); }
+public interface IViewController
+{
+    void SetView(ViewBase view);
+}

@@ -1,0 +1,7 @@
+namespace KivGame.Pellory;
+
+// TODO(tables): loading.
+public static partial class KTableUtil
+{
+    public static void LoadTable() { }
+}

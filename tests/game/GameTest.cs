@@ -1,0 +1,49 @@
+namespace KivGame.Pellory.Tests;
+
+/// <summary>
+/// A fresh engine, fresh singletons and an empty data folder for each test. Step it with
+/// <see cref="Frame.Advance"/>. A fault that the test leaves in <see cref="Faults"/> fails it.
+/// </summary>
+public abstract class GameTest : IDisposable
+{
+    protected GameTest()
+    {
+        Frame.Reset();
+        App.DataPath = Directory.CreateTempSubdirectory("larkfen-").FullName;
+        App.Device = new PlainDevice();
+        Log.Sink += Hear;
+    }
+
+    protected static VirtualClock Clock => (VirtualClock)Time.Clock;
+
+    protected List<string> Errors { get; } = [];
+    protected List<string> Faults { get; } = [];
+
+    public virtual void Dispose()
+    {
+        Frame.Reset();
+        Log.Sink -= Hear;
+        Directory.Delete(App.DataPath, recursive: true);
+        App.DataPath = "";
+        Assert.Empty(Faults);
+    }
+
+    /// <summary>A component on an object of its own.</summary>
+    protected static T Add<T>()
+        where T : Component => new SceneObject(typeof(T).Name).AddComponent<T>();
+
+    /// <summary>Collects something from every event of a type. Events are pooled, so keep values, not the event.</summary>
+    protected static List<TValue> Record<T, TValue>(Func<T, TValue> read)
+        where T : KGameEventWithoutPriority
+    {
+        var heard = new List<TValue>();
+        KEventManager.Instance.Listen<T>(gameEvent => heard.Add(read(gameEvent)));
+        return heard;
+    }
+
+    private void Hear(LogLevel level, string message)
+    {
+        if (level >= LogLevel.Error)
+            (level == LogLevel.Fault ? Faults : Errors).Add(message);
+    }
+}
