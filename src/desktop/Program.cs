@@ -1,1 +1,32 @@
-return 0;
+namespace Larkfen.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var command = new LaunchCommand();
+        var parsed = command.Parse(args);
+
+        // Only --help and --version bring an action of their own.
+        if (parsed is { Errors: [], Action: not null })
+            return parsed.Invoke();
+
+        try
+        {
+            return Play(command.Read(parsed));
+        }
+        catch (StartupException failure)
+        {
+            Console.Error.WriteLine($"Larkfen cannot start. {failure.Message}");
+            return 1;
+        }
+    }
+
+    private static int Play(GameOptions options)
+    {
+        AppDomain.CurrentDomain.UnhandledException += (_, crash) => Log.Fault($"{crash.ExceptionObject}");
+        using var window = GameWindow.Open();
+        using var host = GameHost.Start(options);
+        return window.Run();
+    }
+}

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Larkfen.Engine;
 
 public enum TextAlignment
@@ -29,7 +31,7 @@ public partial class Text : Graphic, ILayoutElement
     /// <summary>How many texts have been shaped in this run.</summary>
     public static int ShapeCount { get; private set; }
 
-    [System.Diagnostics.CodeAnalysis.AllowNull]
+    [AllowNull]
     public string Value
     {
         get;

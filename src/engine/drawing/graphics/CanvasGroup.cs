@@ -11,6 +11,8 @@ public sealed class CanvasGroup : Component
 
     public bool IgnoreParentGroups { get; set; }
 
+    private CanvasGroup? Outer => IgnoreParentGroups ? null : Nearest(Transform.Parent);
+
     /// <summary>The product of the alphas of the groups that an object is in.</summary>
     public static float AlphaAt(Transform? target)
     {
@@ -27,8 +29,6 @@ public sealed class CanvasGroup : Component
                 return false;
         return true;
     }
-
-    private CanvasGroup? Outer => IgnoreParentGroups ? null : Nearest(Transform.Parent);
 
     private static CanvasGroup? Nearest(Transform? node) =>
         node is null ? null

@@ -5,6 +5,8 @@ namespace Larkfen.Engine;
 /// <summary>A drawable of the UI: it fills its object's rectangle, and may take the pointer's hits.</summary>
 public abstract class Graphic : Drawable
 {
+    private SKShader? gradientShader;
+
     /// <summary>Takes hits anywhere in its rectangle, however transparent it is.</summary>
     public bool HitTarget { get; set; } = true;
 
@@ -18,8 +20,6 @@ public abstract class Graphic : Drawable
             gradientShader = null;
         }
     }
-
-    private SKShader? gradientShader;
 
     public Canvas? Canvas => GetComponentInParent<Canvas>();
 

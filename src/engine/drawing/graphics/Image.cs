@@ -22,6 +22,8 @@ public enum FillMethod
 /// <summary>A sprite over the object's rectangle. Without a sprite it is a plain rectangle of its colour.</summary>
 public class Image : Graphic, ILayoutElement
 {
+    private (Rect Rect, float Start, float Sweep, SKPath? Path) wedge;
+
     public Sprite? Sprite
     {
         get;
@@ -151,8 +153,6 @@ public class Image : Graphic, ILayoutElement
             painter.Canvas.ClipPath(Wedge(rect), SKClipOperation.Intersect, true);
         }
     }
-
-    private (Rect Rect, float Start, float Sweep, SKPath? Path) wedge;
 
     private SKPath Wedge(Rect rect)
     {

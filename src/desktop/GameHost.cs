@@ -1,0 +1,56 @@
+namespace Larkfen.Desktop;
+
+/// <summary>
+/// Everything around the game but the window: its data folder, log, content, server and stand-ins. The window and
+/// the playthroughs both start the game through it, after choosing the clock and the device, and then step the frames.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly LogFile log;
+
+    private GameHost(GameOptions options)
+    {
+        Options = options;
+        App.DataPath = Path.GetFullPath(options.DataFolder);
+        log = OpenDataFolder();
+    }
+
+    public GameOptions Options { get; }
+
+    /// <exception cref="StartupException">The options or this machine do not allow the game to run.</exception>
+    public static GameHost Start(GameOptions options)
+    {
+        var host = new GameHost(options);
+        try
+        {
+            // TODO(sdk): start the local server or check Options.Server, and install the stand-ins.
+            // TODO(runtime): run the hook before the first scene, and load the splash scene.
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Tells the game that it is quitting, so that it saves, and then stops what was started for it.</summary>
+    public void Dispose()
+    {
+        App.Shutdown();
+        log.Dispose();
+    }
+
+    private static LogFile OpenDataFolder()
+    {
+        try
+        {
+            Directory.CreateDirectory(App.DataPath);
+            return new LogFile(App.DataPath);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"The data folder {App.DataPath} cannot be written to: {failure.Message}");
+        }
+    }
+}

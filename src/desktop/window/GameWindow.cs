@@ -1,0 +1,91 @@
+using System.Runtime.InteropServices;
+using SDL;
+using static SDL.SDL3;
+
+namespace Larkfen.Desktop;
+
+/// <summary>The game's window, with its input, sound and clipboard, and the loop that steps the frames.</summary>
+public sealed unsafe class GameWindow : IDisposable
+{
+    public const string Title = "Larkfen";
+
+    private readonly Presenter presenter;
+    private readonly WindowInput input;
+    private readonly Speakers? speakers = Speakers.Open();
+    private readonly Action present;
+    private ulong nextFrame;
+
+    private GameWindow(Presenter presenter)
+    {
+        this.presenter = presenter;
+        present = presenter.Present;
+        input = new WindowInput(presenter.Window);
+        App.Device = new DesktopDevice();
+        Audio.Output = speakers;
+    }
+
+    public bool UsesOpenGl => presenter is OpenGlPresenter;
+
+    /// <exception cref="StartupException">There is no display to open it on.</exception>
+    public static GameWindow Open()
+    {
+        SDL_SetAppMetadata(Title, null, "larkfen");
+        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
+        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+        SDL_SetHint(SDL_HINT_IME_IMPLEMENTED_UI, "composition");
+
+        // With no display, SDL settles for a driver that shows nothing.
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO) || SDL_GetCurrentVideoDriver() is "offscreen" or "dummy")
+            throw new StartupException("There is no display to open a window on.");
+        return new GameWindow((Presenter?)OpenGlPresenter.TryOpen() ?? new ProcessorPresenter());
+    }
+
+    /// <summary>Shows the window and runs the game until it quits. Answers its exit code.</summary>
+    public int Run()
+    {
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitProperly);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitProperly);
+        SDL_ShowWindow(presenter.Window);
+
+        while (App.ExitCode is null)
+        {
+            input.Pump();
+            speakers?.Pump();
+            if (App.IsPaused)
+                SDL_WaitEventTimeout(null, 100);
+            else
+                StepFrame();
+        }
+        return App.ExitCode.Value;
+    }
+
+    public void Dispose()
+    {
+        Audio.Output = null;
+        speakers?.Dispose();
+        presenter.Dispose();
+        SDL_Quit();
+    }
+
+    private static void QuitProperly(PosixSignalContext signal)
+    {
+        // A second signal ends the process at once, in case the game has hung.
+        signal.Cancel = App.ExitCode is null;
+        App.Quit();
+    }
+
+    private void StepFrame()
+    {
+        Frame.Step(present);
+        if (App.KeepScreenAwake)
+            SDL_DisableScreenSaver();
+        else
+            SDL_EnableScreenSaver();
+
+        // A little early where the display paces the frames too, or the two would beat against each other.
+        var period = 1e9 / (App.TargetFrameRate > 0 ? App.TargetFrameRate : 60) * (presenter.IsPaced ? 0.98 : 1);
+        var now = SDL_GetTicksNS();
+        nextFrame = Math.Max(nextFrame + (ulong)period, now);
+        SDL_DelayNS(nextFrame - now);
+    }
+}

@@ -1,0 +1,92 @@
+using SDL;
+using SkiaSharp;
+using static SDL.SDL3;
+
+namespace Larkfen.Desktop;
+
+/// <summary>A window, and a way to get the stage onto it.</summary>
+internal abstract unsafe class Presenter(SDL_Window* window) : IDisposable
+{
+    public SDL_Window* Window { get; } = window;
+
+    /// <summary>Presenting waits for the display's refresh.</summary>
+    public bool IsPaced { get; protected init; }
+
+    public abstract void Present();
+
+    public virtual void Dispose() => SDL_DestroyWindow(Window);
+
+    /// <summary>A hidden window the size of the virtual screen, or as near as the display allows. Null on failure.</summary>
+    protected static SDL_Window* CreateWindow(SDL_WindowFlags flags)
+    {
+        var display = SDL_GetPrimaryDisplay();
+        var scale = MathF.Max(1, SDL_GetDisplayContentScale(display));
+        SDL_Rect room;
+        if (SDL_GetDisplayUsableBounds(display, &room))
+            scale = MathF.Min(scale, 0.98f * MathF.Min(room.w / (float)Screen.Width, room.h / (float)Screen.Height));
+
+        flags |=
+            SDL_WindowFlags.SDL_WINDOW_RESIZABLE
+            | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY
+            | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
+        var created = SDL_CreateWindow(GameWindow.Title, (int)(Screen.Width * scale), (int)(Screen.Height * scale), flags);
+        if (created is not null)
+            SDL_SetWindowMinimumSize(created, Screen.Width / 3, Screen.Height / 3);
+        return created;
+    }
+}
+
+/// <summary>Draws on the processor, straight into the window's own pixels.</summary>
+internal sealed unsafe class ProcessorPresenter() : Presenter(Open())
+{
+    private (nint Pixels, int Width, int Height) target;
+    private SKSurface? surface;
+
+    // Only for a display whose pixels Skia cannot write: the frame is drawn here, and SDL converts it.
+    private SDL_Surface* between;
+
+    public override void Present()
+    {
+        var shown = SDL_GetWindowSurface(Window);
+        if (shown is null)
+            return;
+        if (surface is null || target != (shown->pixels, shown->w, shown->h))
+            Retarget(shown);
+
+        Stage.Draw(surface!.Canvas, shown->w, shown->h);
+        if (between is not null)
+            SDL_BlitSurface(between, null, shown, null);
+        SDL_UpdateWindowSurface(Window);
+    }
+
+    public override void Dispose()
+    {
+        ReleaseSurfaces();
+        base.Dispose();
+    }
+
+    private static SDL_Window* Open()
+    {
+        // Or SDL would show the surface through the OpenGL that has just failed.
+        if (OperatingSystem.IsLinux() && SDL_GetCurrentVideoDriver() == "x11")
+            SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+        var window = CreateWindow(0);
+        return window is not null ? window : throw new StartupException($"No window would open: {SDL_GetError()}");
+    }
+
+    private void Retarget(SDL_Surface* shown)
+    {
+        const SDL_PixelFormat bgra = SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888;
+        ReleaseSurfaces();
+        target = (shown->pixels, shown->w, shown->h);
+        between = shown->format == bgra ? null : SDL_CreateSurface(shown->w, shown->h, bgra);
+        var drawn = between is null ? shown : between;
+        surface = SKSurface.Create(new SKImageInfo(drawn->w, drawn->h, SKColorType.Bgra8888), drawn->pixels, drawn->pitch);
+    }
+
+    private void ReleaseSurfaces()
+    {
+        surface?.Dispose();
+        SDL_DestroySurface(between);
+    }
+}

@@ -1,0 +1,157 @@
+namespace Larkfen.Engine;
+
+public sealed partial class ParticleEmitter
+{
+    // Not the game's random source, so that adding a sparkle never changes how a recorded run goes.
+    private static readonly Random Dice = new(1);
+
+    private Particle[] particles = [];
+
+    public int ParticleCount { get; private set; }
+
+    // Upright whichever way the emitter is turned, so that gravity always pulls down the screen.
+    internal override Matrix3x2 Space =>
+        ParticleCount == 0
+            ? Matrix3x2.CreateTranslation(Transform.Position.XY)
+            : Matrix3x2.CreateScale(EffectUnit) * Matrix3x2.CreateTranslation(Transform.Position.XY);
+
+    internal override Rect LocalBounds
+    {
+        get
+        {
+            var (bounds, fromWorld) = (default(Rect), FromWorld);
+            foreach (ref var particle in Alive)
+            {
+                var reach = MathF.Abs(SizeOf(particle).X) + MathF.Abs(SizeOf(particle).Y);
+                bounds = bounds.Union(Rect.Around(PlaceOf(particle, fromWorld), new Vector2(reach)));
+            }
+            return bounds;
+        }
+    }
+
+    private static Sprite SoftDot => field ??= MakeSoftDot();
+
+    private Span<Particle> Alive => particles.AsSpan(0, ParticleCount);
+
+    private Matrix3x2 FromWorld =>
+        (WorldSpace || TrailSpacing > 0) && Matrix3x2.Invert(Space, out var inverse) ? inverse : default;
+
+    internal override void Draw(Painter painter)
+    {
+        var (toDevice, tint, fromWorld) = (painter.LocalToDevice, painter.Tint, FromWorld);
+        foreach (ref var particle in Alive)
+        {
+            var progress = particle.Age / particle.Life;
+            var color = tint * particle.Color * ColorOverLife.Evaluate(MathF.Round(progress * 32) / 32);
+            painter.Tint = color.WithAlpha(color.A * AlphaOverLife.Evaluate(progress));
+
+            var angle = Streak > 0 ? MathF.Atan2(particle.Velocity.Y, particle.Velocity.X) : particle.Angle;
+            var pose = Matrix3x2.CreateRotation(angle) with { Translation = PlaceOf(particle, fromWorld) };
+            painter.LocalToDevice = pose * toDevice;
+            var size = SizeOf(particle);
+            painter.Draw(particle.Sprite, new Rect(-particle.Sprite.Pivot * size, size));
+        }
+        (painter.LocalToDevice, painter.Tint) = (toDevice, tint);
+    }
+
+    private static float Pick(Vector2 range) => float.Lerp(range.X, range.Y, Dice.NextSingle());
+
+    private static Vector2 Heading(float degrees) => new(float.CosPi(degrees / 180), float.SinPi(degrees / 180));
+
+    private static Sprite MakeSoftDot()
+    {
+        const int side = 64;
+        var texture = new Texture(side, side);
+        for (var y = 0; y < side; y++)
+        for (var x = 0; x < side; x++)
+        {
+            var distance = (new Vector2(x + 0.5f, y + 0.5f) * 2 / side - Vector2.One).Length();
+            texture.SetPixel(x, y, Color.White.WithAlpha(Maths.SmoothStep(1, 0, distance)));
+        }
+        return new Sprite(texture);
+    }
+
+    /// <param name="fromWorld">All zeros where particles follow the emitter, so that their birthplace adds nothing.</param>
+    private Vector2 PlaceOf(in Particle particle, in Matrix3x2 fromWorld) =>
+        Vector2.Transform(particle.Birthplace, fromWorld)
+        + particle.Position
+        + new Vector2(Sway * MathF.Sin(particle.Phase + particle.Age * 2.5f), 0);
+
+    private Vector2 SizeOf(in Particle particle)
+    {
+        var size = particle.Size * (SizeOverLife?.Evaluate(particle.Age / particle.Life) ?? 1);
+        size.X += Streak * particle.Velocity.Length();
+        if (Tumble != 0)
+            size.Y *= MathF.Cos(particle.Phase + particle.Age * Tumble * MathF.Tau);
+        return size;
+    }
+
+    private void MoveParticles(float delta)
+    {
+        var damping = MathF.Exp(-Drag * delta);
+        var kept = 0;
+        foreach (ref var particle in Alive)
+        {
+            particle.Age += delta;
+            particle.Velocity = particle.Velocity * damping - new Vector2(0, Gravity * delta);
+            particle.Position += particle.Velocity * delta;
+            particle.Angle += particle.Spin * delta;
+            if (particle.Age < particle.Life)
+                particles[kept++] = particle;
+        }
+        ParticleCount = kept;
+    }
+
+    private void Spawn(Vector2 birthplace)
+    {
+        if (ParticleCount == MaxParticles)
+            return;
+        if (ParticleCount == particles.Length)
+            Array.Resize(ref particles, Math.Max(16, 2 * ParticleCount));
+
+        var space = base.Space;
+        var turn = Matrix3x2.Create(space.X.Normalized, space.Y.Normalized, Vector2.Zero);
+        var offset = PointInShape() * Area / 2;
+        var heading =
+            Radial && offset != Vector2.Zero ? offset.Normalized : Heading(Direction + Pick(new(-Spread, Spread)) / 2);
+        var sprite = Sprites.Length > 0 ? Sprites[Dice.Next(Sprites.Length)] : Sprite ?? SoftDot;
+        particles[ParticleCount++] = new Particle
+        {
+            Sprite = sprite,
+            Color = Colors.Length > 0 ? Colors[Dice.Next(Colors.Length)] : Color.White,
+            Birthplace = birthplace,
+            Position = Vector2.Transform(offset, turn),
+            Velocity = Vector2.Transform(heading, turn) * Pick(Speed),
+            Size = sprite.Rect.Size / sprite.Rect.Width * Pick(ParticleSize),
+            Angle = Pick(Angle) * Maths.DegToRad + MathF.Atan2(turn.M12, turn.M11),
+            Spin = Pick(Spin) * Maths.DegToRad,
+            Life = MathF.Max(Pick(Life), 1e-3f),
+            Phase = Dice.NextSingle() * MathF.Tau,
+        };
+    }
+
+    private Vector2 PointInShape() =>
+        Shape switch
+        {
+            EmitterShape.Box => new Vector2(Pick(new(-1, 1)), Pick(new(-1, 1))),
+            EmitterShape.Ring => Heading(Pick(new(0, 360))),
+            _ => Heading(Pick(new(0, 360))) * MathF.Sqrt(Dice.NextSingle()),
+        };
+
+    private struct Particle
+    {
+        public Sprite Sprite;
+        public Color Color;
+
+        /// <summary>Where the emitter was in the world, which <see cref="Position"/> is measured from.</summary>
+        public Vector2 Birthplace;
+        public Vector2 Position;
+        public Vector2 Velocity;
+        public Vector2 Size;
+        public float Angle;
+        public float Spin;
+        public float Age;
+        public float Life;
+        public float Phase;
+    }
+}
