@@ -29,7 +29,12 @@ internal abstract unsafe class Presenter(SDL_Window* window) : IDisposable
             SDL_WindowFlags.SDL_WINDOW_RESIZABLE
             | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY
             | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
-        var created = SDL_CreateWindow(GameWindow.Title, (int)(Screen.Width * scale), (int)(Screen.Height * scale), flags);
+        var created = SDL_CreateWindow(
+            GameWindow.Title,
+            (int)(Screen.Width * scale),
+            (int)(Screen.Height * scale),
+            flags
+        );
         if (created is not null)
             SDL_SetWindowMinimumSize(created, Screen.Width / 3, Screen.Height / 3);
         return created;
@@ -81,7 +86,11 @@ internal sealed unsafe class ProcessorPresenter() : Presenter(Open())
         target = (shown->pixels, shown->w, shown->h);
         between = shown->format == bgra ? null : SDL_CreateSurface(shown->w, shown->h, bgra);
         var drawn = between is null ? shown : between;
-        surface = SKSurface.Create(new SKImageInfo(drawn->w, drawn->h, SKColorType.Bgra8888), drawn->pixels, drawn->pitch);
+        surface = SKSurface.Create(
+            new SKImageInfo(drawn->w, drawn->h, SKColorType.Bgra8888),
+            drawn->pixels,
+            drawn->pitch
+        );
     }
 
     private void ReleaseSurfaces()

@@ -82,7 +82,7 @@ public sealed class Puppet : Component
         if (current is not { } state)
             return;
         state.Speed = Speed;
-        var cameRound = state.Loop && (state.Time < lastTime || Laps(state.Time) > Laps(lastTime));
+        var cameRound = state.Loop && state.Time < lastTime;
         lastTime = state.Time;
         if (state.IsPlaying && !cameRound)
             return;
@@ -92,8 +92,6 @@ public sealed class Puppet : Component
         if (queued.TryDequeue(out var next))
             Begin(next.Name, next.Loop);
         Completed?.Invoke(state.Name);
-
-        float Laps(float time) => MathF.Floor(time / state.Length);
     }
 
     private void Begin(string animation, bool loop)
