@@ -1,0 +1,81 @@
+namespace Larkfen.Engine;
+
+/// <summary>
+/// A loaded archive of assets. An asset is named by its full path, its path inside the bundle or its last name,
+/// with or without an extension, in any case. An unloaded bundle is no longer alive.
+/// </summary>
+public sealed class Bundle : Asset
+{
+    private readonly AssetStore store;
+    private readonly ILookup<string, ContentEntry> entriesByName;
+    private bool destroyAssets;
+
+    private Bundle(string name, AssetStore store)
+    {
+        Name = name;
+        this.store = store;
+        entriesByName = store.Entries.ToLookup(entry => entry.Name, StringComparer.OrdinalIgnoreCase);
+    }
+
+    /// <summary>Full paths in lower case, with their extensions.</summary>
+    public IReadOnlyList<string> AssetNames => [.. store.Entries.Select(entry => entry.FileName)];
+
+    /// <summary>Null when the file is missing or is not a bundle. The bundle takes the file's name by default.</summary>
+    public static Bundle? LoadFromFile(string file, string? name = null)
+    {
+        try
+        {
+            var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            return Open(stream, name ?? Path.GetFileName(file));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public static Bundle? LoadFromMemory(byte[] bytes, string name) => Open(new MemoryStream(bytes), name);
+
+    public bool Contains(string name) => Named(name).Any();
+
+    public T? Load<T>(string? name)
+        where T : EngineObject => (T?)LoadFirst(Named(name ?? ""), typeof(T));
+
+    /// <summary>As what it is: a template, a sprite, a sound, a data asset or a <see cref="TextAsset"/>.</summary>
+    public EngineObject? Load(string? name) => Load<EngineObject>(name);
+
+    public List<T> LoadAll<T>()
+        where T : EngineObject => [.. store.Entries.Select(entry => LoadFirst([entry], typeof(T))).OfType<T>()];
+
+    /// <param name="destroyLoadedAssets">Otherwise what was loaded stays usable.</param>
+    public void Unload(bool destroyLoadedAssets)
+    {
+        destroyAssets = destroyLoadedAssets;
+        Destroy();
+    }
+
+    protected override void OnDestroyed() => store.Close(destroyAssets);
+
+    private static Bundle? Open(Stream stream, string name) =>
+        AssetStore.OfArchive(stream) is { } store ? new Bundle(name, store) : null;
+
+    private EngineObject? LoadFirst(IEnumerable<ContentEntry> entries, Type type)
+    {
+        lock (Resources.Loading)
+            return Gone ? null : store.LoadFirst(entries, type);
+    }
+
+    private IEnumerable<ContentEntry> Named(string name)
+    {
+        var extension = Path.GetExtension(name);
+        if (extension.Length == 0)
+            return EndingWith(name);
+        var kind = ContentEntry.KindOf(extension.ToLowerInvariant());
+        return EndingWith(name).Concat(EndingWith(name[..^extension.Length]).OrderBy(entry => entry.Kind != kind));
+    }
+
+    private IEnumerable<ContentEntry> EndingWith(string path) =>
+        entriesByName[path[(path.LastIndexOf('/') + 1)..]]
+            .Where(entry => $"/{entry.Path}".EndsWith($"/{path}", StringComparison.OrdinalIgnoreCase))
+            .OrderBy(entry => entry.Path.Length);
+}

@@ -1,0 +1,85 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Larkfen.Engine;
+
+/// <summary>Sets members from attributes and elements.</summary>
+/// <param name="scope">The object from which "#Name" is looked up; null in a data asset.</param>
+internal sealed partial class Binder(ObjectPlan? scope)
+{
+    private static readonly Dictionary<Type, ILookup<string, BoundMember>> MembersByKey = [];
+
+    public static BoundMember? FindMember(Type type, string name)
+    {
+        if (!MembersByKey.TryGetValue(type, out var members))
+            MembersByKey[type] = members = BoundMembers.Of(type).ToLookup(member => Setting.KeyOf(member.Name));
+        var key = Setting.KeyOf(name);
+        var found = members[key == "text" && type.IsAssignableTo(typeof(Text)) ? "value" : key];
+        return found.LastOrDefault(member => member.Name == name) ?? found.LastOrDefault();
+    }
+
+    public static IEnumerable<string> NamesOf(Type type) => BoundMembers.Of(type).Select(member => member.Name);
+
+    public static object Create(Type type, Place place) =>
+        type.IsAbstract ? throw place.Error($"{type.Name} is abstract: name the element after one of its classes")
+        : type.IsValueType || HasPlainConstructor(type) ? Activator.CreateInstance(type, nonPublic: true)!
+        : type.IsAssignableTo(typeof(EngineObject)) ? throw place.Error($"a {type.Name} cannot be written in XML")
+        : RuntimeHelpers.GetUninitializedObject(type);
+
+    public void Set(object owner, BoundMember member, Setting setting) =>
+        Templates.Try(() => Store(owner, member, Read(setting, member.Type), setting.Place));
+
+    public object Fill(object owner, Markup markup)
+    {
+        List<BoundMember> set = [];
+        foreach (var setting in markup.Settings.Where(setting => setting.Value != ""))
+            Templates.Try(() =>
+            {
+                set.Add(RequireMember(owner, setting.Name, setting.Place));
+                Set(owner, set[^1], setting);
+            });
+        Complete(owner, markup.Children, set, markup.Place);
+        return owner;
+    }
+
+    /// <summary>Sets the members that are written as elements, then sees to the required ones that are left.</summary>
+    public void Complete(object owner, List<Markup> elements, IEnumerable<BoundMember> alreadySet, Place place)
+    {
+        var set = alreadySet.ToHashSet();
+        foreach (var element in elements)
+            Templates.Try(() =>
+            {
+                var member = RequireMember(owner, element.Tag, element.Place);
+                set.Add(member);
+                Store(owner, member, Read(element, member.Type, member.Get(owner)), element.Place);
+            });
+        foreach (var member in BoundMembers.Of(owner.GetType()).Where(member => member.Required).Except(set))
+            Templates.Try(() => BindByName(owner, member, place));
+    }
+
+    private static bool HasPlainConstructor(Type type) =>
+        type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, []) is not null;
+
+    private static BoundMember RequireMember(object owner, string name, Place place) =>
+        FindMember(owner.GetType(), name)
+        ?? throw place.Error($"{owner.GetType().Name} has no '{name}'{ContentText.Suggest(name, NamesOf(owner.GetType()))}");
+
+    private static void Store(object owner, BoundMember member, object? value, Place place)
+    {
+        try
+        {
+            member.Set(owner, value);
+        }
+        catch (TargetInvocationException exception)
+        {
+            throw place.Error($"{member.Name} cannot be set here: {exception.InnerException?.Message}");
+        }
+    }
+
+    private void BindByName(object owner, BoundMember member, Place place)
+    {
+        if (!IsInScene(member.Type) || scope?.TryFind(member.Name, place, lookOutside: false) is not [var named])
+            throw place.Error($"{owner.GetType().Name} needs {member.Name}=\"…\" ({member.Type.Name})");
+        Store(owner, member, PartOf(named, member.Type, place), place);
+    }
+}

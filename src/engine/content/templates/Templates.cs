@@ -1,0 +1,69 @@
+namespace Larkfen.Engine;
+
+/// <summary>Gives XML sources their meaning. Each fault is logged with its file and line, and the rest still loads.</summary>
+public static class Templates
+{
+    public const string TextIdPrefix = "TID";
+
+    /// <summary>Called, as a template loads, for each of its labels whose text is a text id.</summary>
+    public static Action<Text, string>? Localize { get; set; }
+
+    /// <summary>Hears every text id that a loading template or data asset names, with its file and line.</summary>
+    public static event Action<string, string, int>? TextIdRead;
+
+    /// <summary>Hears every object of a loading template, with the file and line that declare it.</summary>
+    public static event Action<SceneObject, string, int>? ObjectRead;
+
+    /// <summary>Whether the template has a parameter without a default, so that it means nothing on its own.</summary>
+    public static bool NeedsArguments(string path) =>
+        Resources.StoreOf(path) is { } store
+        && store.Find(path, ContentKind.Xml) is { } entry
+        && store.Xml(entry).Elements("Params").Attributes().Any(p => p.Value == Expansion.Mandatory);
+
+    internal static EngineObject? Load(XmlAsset source, Action<EngineObject> remember)
+    {
+        EngineObject? loaded = null;
+        Try(() =>
+            loaded = source.Root.Name.LocalName switch
+            {
+                "Style" => null,
+                "Template" => TemplateBuilder.Build(Composer.Compose(source), remember),
+                "Clip" => ClipBuilder.Build(new Expansion(source, []).Expand(), null),
+                _ => LoadData(new Expansion(source, []).Expand(), remember),
+            }
+        );
+        return loaded;
+    }
+
+    internal static void Try(Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (ContentException fault)
+        {
+            Log.Fault(fault.Message);
+        }
+    }
+
+    internal static void NoteText(string text, Place place)
+    {
+        if (text.StartsWith(TextIdPrefix, StringComparison.Ordinal))
+            TextIdRead?.Invoke(text, place.File, place.Line);
+    }
+
+    internal static void NoteObject(SceneObject built, Place place) =>
+        ObjectRead?.Invoke(built, place.File, place.Line);
+
+    private static Asset LoadData(Markup markup, Action<EngineObject> remember)
+    {
+        var type =
+            TypeNames.Find(markup.Tag, typeof(Asset), markup.Place)
+            ?? throw markup.Place.Error($"a file begins with Template, Library, Clip or an Asset class, not '{markup.Tag}'");
+        var asset = (Asset)Binder.Create(type, markup.Place);
+        remember(asset);
+        new Binder(null).Fill(asset, markup);
+        return asset;
+    }
+}
