@@ -3,7 +3,7 @@ using System.Text;
 namespace Larkfen.Content;
 
 /// <summary>Brings the built content up to date with its sources.</summary>
-public sealed class ContentBuild(BuildFolders folders)
+public sealed class ContentBuild(BuildFolders folders, bool runGenerators = true)
 {
     private readonly BuildContext _context = new(folders);
     private readonly ProductCache _cache = new(folders.Cache);
@@ -22,7 +22,8 @@ public sealed class ContentBuild(BuildFolders folders)
 
         _context.Sources.AddRange(SourcesIn(folders.Sources));
         CheckFolderCase();
-        Generate();
+        if (runGenerators)
+            Generate();
         var products = Plan();
         if (_context.Faults.Count == 0)
             Write(products);

@@ -64,7 +64,7 @@ public static class ContentText
         if (ranked.Count == 0)
             return "";
         var best = ranked.MinBy(k => k.Distance);
-        if (best.Distance <= Math.Clamp(name.Length / 3, 1, 4))
+        if (best.Distance <= Math.Min((name.Length + 2) / 3, 4))
             return $"; did you mean '{best.Name}'?";
         return ranked.Count <= 60 ? $"; there are: {string.Join(", ", ranked.Select(k => k.Name))}" : "";
     }

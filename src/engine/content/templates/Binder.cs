@@ -20,14 +20,14 @@ internal sealed partial class Binder(ObjectPlan? scope)
 
     public static IEnumerable<string> NamesOf(Type type) => BoundMembers.Of(type).Select(member => member.Name);
 
-    public static object Create(Type type, Place place) =>
-        type.IsAbstract ? throw place.Error($"{type.Name} is abstract: name the element after one of its classes")
+    public static object Create(Type type, Origin origin) =>
+        type.IsAbstract ? throw origin.Error($"{type.Name} is abstract: name the element after one of its classes")
         : type.IsValueType || HasPlainConstructor(type) ? Activator.CreateInstance(type, nonPublic: true)!
-        : type.IsAssignableTo(typeof(EngineObject)) ? throw place.Error($"a {type.Name} cannot be written in XML")
+        : type.IsAssignableTo(typeof(EngineObject)) ? throw origin.Error($"a {type.Name} cannot be written in XML")
         : RuntimeHelpers.GetUninitializedObject(type);
 
     public void Set(object owner, BoundMember member, Setting setting) =>
-        Templates.Try(() => Store(owner, member, Read(setting, member.Type), setting.Place));
+        Templates.Try(() => Store(owner, member, Read(setting, member.Type), setting.Origin));
 
     public object Fill(object owner, Markup markup)
     {
@@ -35,36 +35,36 @@ internal sealed partial class Binder(ObjectPlan? scope)
         foreach (var setting in markup.Settings.Where(setting => setting.Value != ""))
             Templates.Try(() =>
             {
-                set.Add(RequireMember(owner, setting.Name, setting.Place));
+                set.Add(RequireMember(owner, setting.Name, setting.Origin));
                 Set(owner, set[^1], setting);
             });
-        Complete(owner, markup.Children, set, markup.Place);
+        Complete(owner, markup.Children, set, markup.Origin);
         return owner;
     }
 
     /// <summary>Sets the members that are written as elements, then sees to the required ones that are left.</summary>
-    public void Complete(object owner, List<Markup> elements, IEnumerable<BoundMember> alreadySet, Place place)
+    public void Complete(object owner, List<Markup> elements, IEnumerable<BoundMember> alreadySet, Origin origin)
     {
         var set = alreadySet.ToHashSet();
         foreach (var element in elements)
             Templates.Try(() =>
             {
-                var member = RequireMember(owner, element.Tag, element.Place);
+                var member = RequireMember(owner, element.Tag, element.Origin);
                 set.Add(member);
-                Store(owner, member, Read(element, member.Type, member.Get(owner)), element.Place);
+                Store(owner, member, Read(element, member.Type, member.Get(owner)), element.Origin);
             });
         foreach (var member in BoundMembers.Of(owner.GetType()).Where(member => member.Required).Except(set))
-            Templates.Try(() => BindByName(owner, member, place));
+            Templates.Try(() => BindByName(owner, member, origin));
     }
 
     private static bool HasPlainConstructor(Type type) =>
         type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, []) is not null;
 
-    private static BoundMember RequireMember(object owner, string name, Place place) =>
+    private static BoundMember RequireMember(object owner, string name, Origin origin) =>
         FindMember(owner.GetType(), name)
-        ?? throw place.Error($"{owner.GetType().Name} has no '{name}'{ContentText.Suggest(name, NamesOf(owner.GetType()))}");
+        ?? throw origin.Error($"{owner.GetType().Name} has no '{name}'{ContentText.Suggest(name, NamesOf(owner.GetType()))}");
 
-    private static void Store(object owner, BoundMember member, object? value, Place place)
+    private static void Store(object owner, BoundMember member, object? value, Origin origin)
     {
         try
         {
@@ -72,14 +72,14 @@ internal sealed partial class Binder(ObjectPlan? scope)
         }
         catch (TargetInvocationException exception)
         {
-            throw place.Error($"{member.Name} cannot be set here: {exception.InnerException?.Message}");
+            throw origin.Error($"{member.Name} cannot be set here: {exception.InnerException?.Message}");
         }
     }
 
-    private void BindByName(object owner, BoundMember member, Place place)
+    private void BindByName(object owner, BoundMember member, Origin origin)
     {
-        if (!IsInScene(member.Type) || scope?.TryFind(member.Name, place, lookOutside: false) is not [var named])
-            throw place.Error($"{owner.GetType().Name} needs {member.Name}=\"…\" ({member.Type.Name})");
-        Store(owner, member, PartOf(named, member.Type, place), place);
+        if (!IsInScene(member.Type) || scope?.TryFind(member.Name, origin, lookOutside: false) is not [var named])
+            throw origin.Error($"{owner.GetType().Name} needs {member.Name}=\"…\" ({member.Type.Name})");
+        Store(owner, member, PartOf(named, member.Type, origin), origin);
     }
 }

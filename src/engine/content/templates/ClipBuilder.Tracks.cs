@@ -126,13 +126,13 @@ internal sealed partial class ClipBuilder
         var name = keys.Name[(dot + 1)..];
         List<Type> owners =
             dot > 0
-                ? [TypeNames.Require(keys.Name[..dot], typeof(Component), keys.Place)]
+                ? [TypeNames.Require(keys.Name[..dot], typeof(Component), keys.Origin)]
                 : cue.Plan?.Components.ConvertAll(component => component.Type) ?? [typeof(Graphic), typeof(Image), typeof(Text)];
         foreach (var owner in owners)
             if (Binder.FindMember(owner, name) is { } member)
                 return (owner, member);
         var known = owners.SelectMany(Binder.NamesOf).Concat(TrackNames.Split(' '));
-        throw keys.Place.Error($"'{cue.Plan?.Name ?? cue.Path}' has no '{name}' to drive{ContentText.Suggest(name, known)}");
+        throw keys.Origin.Error($"'{cue.Plan?.Name ?? cue.Path}' has no '{name}' to drive{ContentText.Suggest(name, known)}");
     }
 
     private void AddCurves(Driven driven, Cue cue, Setting keys, int firstChannel, Func<string, float[]> read, bool stepped = false)

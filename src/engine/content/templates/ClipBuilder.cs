@@ -42,7 +42,7 @@ internal sealed partial class ClipBuilder(ObjectPlan? player)
     private void Play(Markup markup, Cue outer, bool setsPlayback)
     {
         if (outer.Depth > DeepestPreset)
-            throw markup.Place.Error("the preset is made from itself");
+            throw markup.Origin.Error("the preset is made from itself");
         var preset = PresetOf(markup);
         foreach (var cue in CuesOf(markup, outer, markup.Number("at", 0)))
         {
@@ -62,13 +62,13 @@ internal sealed partial class ClipBuilder(ObjectPlan? player)
     private static Markup? PresetOf(Markup markup)
     {
         var arguments = markup.SettingsBut([.. Timing, .. Playback]);
-        var expansion = markup["preset"] is { Value: var name, Place: var place }
-            ? new Expansion(place.Open(name.Contains('/') ? name : PresetFolder + name, "Clip"), arguments, place)
+        var expansion = markup["preset"] is { Value: var name, Origin: var origin }
+            ? new Expansion(origin.Open(name.Contains('/') ? name : PresetFolder + name, "Clip"), arguments, origin)
             : null;
         if (arguments.Find(argument => expansion?.Declares(argument) != true) is { } unknown)
         {
             string[] known = [.. Timing, .. Playback, .. expansion?.Parameters.Select(p => p.Name) ?? []];
-            throw unknown.Place.Error($"<{markup.Tag}> has no '{unknown.Name}'{ContentText.Suggest(unknown.Name, known)}");
+            throw unknown.Origin.Error($"<{markup.Tag}> has no '{unknown.Name}'{ContentText.Suggest(unknown.Name, known)}");
         }
         return expansion?.Expand();
     }
@@ -77,7 +77,7 @@ internal sealed partial class ClipBuilder(ObjectPlan? player)
     {
         var (stagger, speed) = (markup.Number("stagger", 0), markup.Number("speed", 1));
         if (speed <= 0)
-            throw markup.Place.Error("speed must be above 0");
+            throw markup.Origin.Error("speed must be above 0");
         return TargetsOf(markup, outer)
             .Select((target, i) => new Cue(target.Plan, target.Path, outer.TimeOf(start + i * stagger), outer.Speed * speed, outer.Depth + 1));
     }
@@ -89,8 +89,8 @@ internal sealed partial class ClipBuilder(ObjectPlan? player)
         var reference = on.Value.TrimStart('#');
         if (outer.Plan is null || on.Name == "path")
             return [(null, $"{outer.Path}/{reference}".Trim('/'))];
-        var found = outer.Plan.TryFind(reference, on.Place, lookOutside: true)
-            ?? [.. ContentText.Words(reference).SelectMany(name => outer.Plan.Find(name.TrimStart('#'), on.Place, lookOutside: true))];
+        var found = outer.Plan.TryFind(reference, on.Origin, lookOutside: true)
+            ?? [.. ContentText.Words(reference).SelectMany(name => outer.Plan.Find(name.TrimStart('#'), on.Origin, lookOutside: true))];
         return found.ConvertAll<(ObjectPlan?, string)>(plan => (plan, plan.PathFrom(player!)));
     }
 
@@ -103,7 +103,7 @@ internal sealed partial class ClipBuilder(ObjectPlan? player)
                 break;
             case "Event":
                 if (child.SettingsBut("at", "call", "with") is [var unknown, ..])
-                    throw unknown.Place.Error($"<Event> has at, call and with, not '{unknown.Name}'");
+                    throw unknown.Origin.Error($"<Event> has at, call and with, not '{unknown.Name}'");
                 clip.AddEvent(new ClipEvent(cue.TimeOf(child.Number("at", 0)), child.Require("call").Value, child["with"]?.Value));
                 break;
             case "Track":
@@ -112,7 +112,7 @@ internal sealed partial class ClipBuilder(ObjectPlan? player)
                     Drive(target, keys);
                 break;
             default:
-                throw child.Place.Error($"a clip holds Track, Event and Play, not '{child.Tag}'");
+                throw child.Origin.Error($"a clip holds Track, Event and Play, not '{child.Tag}'");
         }
     }
 }

@@ -10,23 +10,23 @@ internal sealed class Composer
 
     public static ObjectPlan Compose(XmlAsset source)
     {
-        var (root, _) = new Composer().Instantiate(source, [], source.PlaceOf(source.Root));
+        var (root, _) = new Composer().Instantiate(source, [], source.OriginOf(source.Root));
         return root;
     }
 
     /// <returns>The template's root, and the arguments that neither it nor its bases have a parameter for.</returns>
-    private (ObjectPlan Root, List<Setting> Unused) Instantiate(XmlAsset source, List<Setting> arguments, Place user)
+    private (ObjectPlan Root, List<Setting> Unused) Instantiate(XmlAsset source, List<Setting> arguments, Origin user)
     {
         using var entered = Enter(source, user);
         var expansion = new Expansion(source, arguments, user);
         var markup = expansion.Expand();
         var own = SettingsOf(markup);
         var unused = arguments.FindAll(argument => !expansion.Declares(argument));
-        var root = new ObjectPlan(source.Entry.Name, markup.Place);
+        var root = new ObjectPlan(source.Entry.Name, markup.Origin);
         if (markup["base"] is { } basePath)
         {
-            var parent = basePath.Place.Open(basePath.Value, "Template");
-            (root, var left) = Instantiate(parent, [.. expansion.Parameters, .. own, .. unused], markup.Place);
+            var parent = basePath.Origin.Open(basePath.Value, "Template");
+            (root, var left) = Instantiate(parent, [.. expansion.Parameters, .. own, .. unused], markup.Origin);
             own = own.FindAll(left.Contains);
             unused = unused.FindAll(left.Contains);
             root.Rename(source.Entry.Name, keepFormer: false);
@@ -36,7 +36,7 @@ internal sealed class Composer
         return (root, unused);
     }
 
-    private Exit Enter(XmlAsset source, Place user)
+    private Exit Enter(XmlAsset source, Origin user)
     {
         if (open.Contains(source))
             throw user.Error($"'{source.Entry.Path}' is made from itself");
@@ -56,8 +56,8 @@ internal sealed class Composer
         if (markup["style"] is { } styles)
             foreach (var name in ContentText.Words(styles.Value))
             {
-                var style = styles.Place.Open(name.Contains('/') ? name : StyleFolder + name, "Style");
-                using var entered = Enter(style, styles.Place);
+                var style = styles.Origin.Open(name.Contains('/') ? name : StyleFolder + name, "Style");
+                using var entered = Enter(style, styles.Origin);
                 settings.AddRange(SettingsOf(new Expansion(style, []).Expand()));
             }
         return [.. settings, .. markup.SettingsBut(Structural)];
@@ -73,9 +73,9 @@ internal sealed class Composer
     {
         if (setting.Name.LastIndexOf('.') is not (> 0 and var dot))
             return null;
-        var type = TypeNames.Require(setting.Name[..dot], typeof(Component), setting.Place);
-        var member = new Setting(setting.Name[(dot + 1)..], setting.Value, setting.Place);
-        return new Assignment(member, ComponentOf(plan, type, setting.Place, []), ComponentFirst: true);
+        var type = TypeNames.Require(setting.Name[..dot], typeof(Component), setting.Origin);
+        var member = new Setting(setting.Name[(dot + 1)..], setting.Value, setting.Origin);
+        return new Assignment(member, ComponentOf(plan, type, setting.Origin, []), ComponentFirst: true);
     }
 
     /// <param name="component">The component that <paramref name="markup"/> declares, if it declares one.</param>
@@ -90,7 +90,7 @@ internal sealed class Composer
                 if (component is not null && IsMember(child, component))
                     component.Members.Add(child);
                 else if (ChildObject(child) is { } made)
-                    Place(made, plan, child, slots);
+                    Insert(made, plan, child, slots);
                 else
                     Apply(child, plan, declared);
             });
@@ -99,7 +99,7 @@ internal sealed class Composer
     private static bool IsMember(Markup markup, ComponentPlan component) =>
         Binder.FindMember(component.Type, markup.Tag) is not null
         && markup.Tag is not ("Clip" or "Slot")
-        && TypeNames.Find(markup.Tag, typeof(Component), markup.Place) is null;
+        && TypeNames.Find(markup.Tag, typeof(Component), markup.Origin) is null;
 
     /// <summary>Null when the element stands for something other than a new object.</summary>
     private ObjectPlan? ChildObject(Markup markup)
@@ -107,15 +107,15 @@ internal sealed class Composer
         switch (markup.Tag)
         {
             case "Slot":
-                return new ObjectPlan("", markup.Place) { Slot = markup["name"]?.Value ?? "" };
+                return new ObjectPlan("", markup.Origin) { Slot = markup["name"]?.Value ?? "" };
             case "Use":
                 return UsePart(markup);
             case "Clip" or "Edit" or "Remove":
             case not "Object" when markup["name"] is null:
                 return null;
         }
-        var plan = new ObjectPlan(markup.Require("name").Value, markup.Place);
-        var component = markup.Tag == "Object" ? null : ComponentOf(plan, TypeOf(markup), markup.Place, []);
+        var plan = new ObjectPlan(markup.Require("name").Value, markup.Origin);
+        var component = markup.Tag == "Object" ? null : ComponentOf(plan, TypeOf(markup), markup.Origin, []);
         Assign(plan, SettingsOf(markup), component);
         AddChildren(plan, markup, component);
         return plan;
@@ -124,19 +124,19 @@ internal sealed class Composer
     private ObjectPlan UsePart(Markup use)
     {
         var path = use.Require("part");
-        var (plan, unused) = Instantiate(path.Place.Open(path.Value, "Template"), SettingsOf(use), use.Place);
-        plan.Place = use.Place;
+        var (plan, unused) = Instantiate(path.Origin.Open(path.Value, "Template"), SettingsOf(use), use.Origin);
+        plan.Origin = use.Origin;
         if (use["name"] is { } name)
             plan.Rename(name.Value, keepFormer: false);
         Assign(plan, unused);
         AddChildren(plan, use);
         // A part that is placed has been filled. Only a slot that its user passes on stays open.
-        foreach (var slot in plan.Descendants.Where(o => o.Slot is not null && o.Place.Asset != use.Place.Asset).ToList())
+        foreach (var slot in plan.Descendants.Where(o => o.Slot is not null && o.Origin.Asset != use.Origin.Asset).ToList())
             slot.Parent!.Children.Remove(slot);
         return plan;
     }
 
-    private static void Place(ObjectPlan child, ObjectPlan parent, Markup markup, List<ObjectPlan> slots)
+    private static void Insert(ObjectPlan child, ObjectPlan parent, Markup markup, List<ObjectPlan> slots)
     {
         var wanted = markup["slot"]?.Value;
         if (markup["index"] is { } index && wanted is null)
@@ -146,7 +146,7 @@ internal sealed class Composer
         else if (wanted is null)
             parent.Insert(int.MaxValue, child);
         else
-            throw markup.Place.Error($"there is no slot '{wanted}'{ContentText.Suggest(wanted, slots.Select(s => s.Slot!))}");
+            throw markup.Origin.Error($"there is no slot '{wanted}'{ContentText.Suggest(wanted, slots.Select(s => s.Slot!))}");
     }
 
     private void Apply(Markup markup, ObjectPlan plan, List<ComponentPlan> declared)
@@ -163,7 +163,7 @@ internal sealed class Composer
                 TargetsOf(markup, plan).ForEach(target => Remove(target, markup));
                 break;
             default:
-                var component = ComponentOf(plan, TypeOf(markup), markup.Place, declared);
+                var component = ComponentOf(plan, TypeOf(markup), markup.Origin, declared);
                 declared.Add(component);
                 Assign(plan, SettingsOf(markup), component, first: true);
                 AddChildren(plan, markup, component);
@@ -172,7 +172,7 @@ internal sealed class Composer
     }
 
     private static List<ObjectPlan> TargetsOf(Markup markup, ObjectPlan plan) =>
-        plan.Find(markup["path"]?.Value.TrimStart('#') ?? "", markup.Place, lookOutside: false);
+        plan.Find(markup["path"]?.Value.TrimStart('#') ?? "", markup.Origin, lookOutside: false);
 
     private void Edit(ObjectPlan target, Markup edit)
     {
@@ -190,13 +190,13 @@ internal sealed class Composer
         if (remove["clip"] is { } clip)
         {
             if (!target.Clips.Remove(clip.Value))
-                throw clip.Place.Error($"there is no clip '{clip.Value}'{ContentText.Suggest(clip.Value, target.Clips.Keys)}");
+                throw clip.Origin.Error($"there is no clip '{clip.Value}'{ContentText.Suggest(clip.Value, target.Clips.Keys)}");
         }
         else if (remove["component"] is { } name)
         {
-            var type = TypeNames.Require(name.Value, typeof(Component), name.Place);
+            var type = TypeNames.Require(name.Value, typeof(Component), name.Origin);
             if (target.Components.RemoveAll(component => component.Type.IsAssignableTo(type)) == 0)
-                throw name.Place.Error($"'{target.Name}' has no {name.Value}");
+                throw name.Origin.Error($"'{target.Name}' has no {name.Value}");
             target.Assignments.RemoveAll(assignment => assignment.Target?.Type.IsAssignableTo(type) == true);
         }
         else
@@ -206,22 +206,22 @@ internal sealed class Composer
         }
     }
 
-    private static Type TypeOf(Markup markup) => TypeNames.Require(markup.Tag, typeof(Component), markup.Place);
+    private static Type TypeOf(Markup markup) => TypeNames.Require(markup.Tag, typeof(Component), markup.Origin);
 
     /// <summary>The component to change, or a new one. One element may declare a class twice, and so get two.</summary>
-    private static ComponentPlan ComponentOf(ObjectPlan plan, Type type, Place place, List<ComponentPlan> declared)
+    private static ComponentPlan ComponentOf(ObjectPlan plan, Type type, Origin origin, List<ComponentPlan> declared)
     {
         var inherited = plan.Components.Except(declared).ToList();
         if (inherited.Find(component => component.Type.IsAssignableTo(type)) is { } same)
             return same;
         if (type.IsAbstract || type.ContainsGenericParameters)
-            throw place.Error($"{type.Name} is abstract");
+            throw origin.Error($"{type.Name} is abstract");
         if (inherited.Find(component => type.IsSubclassOf(component.Type)) is { } replaced)
         {
-            (replaced.Type, replaced.Place) = (type, place);
+            (replaced.Type, replaced.Origin) = (type, origin);
             return replaced;
         }
-        plan.Components.Add(new ComponentPlan(type, place));
+        plan.Components.Add(new ComponentPlan(type, origin));
         return plan.Components[^1];
     }
 }

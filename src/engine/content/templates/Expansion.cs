@@ -14,15 +14,15 @@ internal sealed partial class Expansion
 
     /// <param name="arguments">The last of a name wins. Those that name no parameter are passed over.</param>
     /// <param name="user">Who is blamed for a missing argument.</param>
-    public Expansion(XmlAsset source, List<Setting> arguments, Place? user = null)
+    public Expansion(XmlAsset source, List<Setting> arguments, Origin? user = null)
     {
         this.source = source;
         foreach (var parameter in source.Root.Elements("Params").Attributes())
         {
             var key = Setting.KeyOf(parameter.Name.LocalName);
             var value = arguments.FindLast(argument => argument.Key == key) ?? Fill(parameter);
-            if (value.Value == Mandatory && parameter.Value == Mandatory && value.Place.Asset == source)
-                throw (user ?? value.Place).Error($"{source.Entry.Path} needs {parameter.Name}=\"…\"");
+            if (value.Value == Mandatory && parameter.Value == Mandatory && value.Origin.Asset == source)
+                throw (user ?? value.Origin).Error($"{source.Entry.Path} needs {parameter.Name}=\"…\"");
             values[key] = value;
         }
     }
@@ -36,7 +36,7 @@ internal sealed partial class Expansion
     private Markup ToMarkup(XElement element) =>
         new(
             element.Name.LocalName,
-            source.PlaceOf(element),
+            source.OriginOf(element),
             [.. element.Attributes().Where(a => a.Name != "if" && a.Name != "unless").Select(Fill)],
             ChildrenOf(element)
         );
@@ -44,7 +44,7 @@ internal sealed partial class Expansion
     private List<Markup> ChildrenOf(XElement parent)
     {
         if (parent.Nodes().OfType<XText>().FirstOrDefault(text => !string.IsNullOrWhiteSpace(text.Value)) is { } stray)
-            throw source.PlaceOf(stray).Error($"stray text '{stray.Value.Trim()}': values go in attributes");
+            throw source.OriginOf(stray).Error($"stray text '{stray.Value.Trim()}': values go in attributes");
         List<Markup> children = [];
         foreach (var element in parent.Elements().Where(element => element.Name != "Params"))
             Templates.Try(() =>
@@ -68,11 +68,11 @@ internal sealed partial class Expansion
 
     private List<Markup> Repeat(XElement element)
     {
-        var place = source.PlaceOf(element);
+        var origin = source.OriginOf(element);
         var words = element.Attribute("each") is { } each ? ContentText.Words(Fill(each).Value) : null;
         var count =
             words?.Length
-            ?? Fill(element.Attribute("count") ?? throw place.Error("<Repeat> needs count or each")).Read(int.Parse);
+            ?? Fill(element.Attribute("count") ?? throw origin.Error("<Repeat> needs count or each")).Read(int.Parse);
         var outer = values;
         List<Markup> copies = [];
         for (var i = 0; i < count; i++)
@@ -89,16 +89,16 @@ internal sealed partial class Expansion
         values = outer;
         return copies;
 
-        void Define(string name, string value) => values[Setting.KeyOf(name)] = new Setting(name, value, place);
+        void Define(string name, string value) => values[Setting.KeyOf(name)] = new Setting(name, value, origin);
     }
 
     private Setting Fill(XAttribute attribute)
     {
-        var written = new Setting(attribute.Name.LocalName, attribute.Value, source.PlaceOf(attribute));
-        var place = written.Place;
+        var written = new Setting(attribute.Name.LocalName, attribute.Value, source.OriginOf(attribute));
+        var origin = written.Origin;
         var text = written.Value.Contains("./") ? RelativePath().Replace(written.Value, ToFullPath) : written.Value;
         var value = text.Contains('{') ? written.Read(_ => Placeholder().Replace(text, Evaluate)) : text;
-        return new Setting(written.Name, value, place);
+        return new Setting(written.Name, value, origin);
 
         string Evaluate(Match placeholder)
         {
@@ -106,8 +106,8 @@ internal sealed partial class Expansion
             if (expression.Contains('-') || values.GetValueOrDefault(Setting.KeyOf(expression)) is not { } argument)
                 return Arithmetic.Evaluate(expression, NumberOf).ToString("0.#####");
             // A bad value is then reported where it was passed in, which is also where its "#Name" is meant.
-            if (argument.Place.Asset != source)
-                place = argument.Place;
+            if (argument.Origin.Asset != source)
+                origin = argument.Origin;
             return argument.Value;
         }
     }

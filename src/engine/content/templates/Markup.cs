@@ -7,11 +7,11 @@ internal sealed record XmlAsset(AssetStore Store, ContentEntry Entry)
 {
     public XElement Root => Store.Xml(Entry);
 
-    public Place PlaceOf(XObject node) => new(this, node.Line());
+    public Origin OriginOf(XObject node) => new(this, node.Line());
 }
 
 /// <summary>Where something was written.</summary>
-internal sealed record Place(XmlAsset Asset, int Line)
+internal sealed record Origin(XmlAsset Asset, int Line)
 {
     public string File => Asset.Entry.Source;
 
@@ -46,7 +46,7 @@ internal sealed record Place(XmlAsset Asset, int Line)
 }
 
 /// <summary>An attribute, with its parameters filled in.</summary>
-internal sealed record Setting(string Name, string Value, Place Place)
+internal sealed record Setting(string Name, string Value, Origin Origin)
 {
     /// <summary>The name as it is compared: members are found whatever their case and prefix.</summary>
     public string Key { get; } = KeyOf(Name);
@@ -68,17 +68,17 @@ internal sealed record Setting(string Name, string Value, Place Place)
         }
         catch (Exception exception) when (exception is FormatException or OverflowException)
         {
-            throw Place.Error($"{Name}: {exception.Message}");
+            throw Origin.Error($"{Name}: {exception.Message}");
         }
     }
 }
 
 /// <summary>An element once parameters, conditions and repeats have been worked out.</summary>
-internal sealed record Markup(string Tag, Place Place, List<Setting> Settings, List<Markup> Children)
+internal sealed record Markup(string Tag, Origin Origin, List<Setting> Settings, List<Markup> Children)
 {
     public Setting? this[string name] => Settings.FindLast(setting => setting.Name == name && setting.Value != "");
 
-    public Setting Require(string name) => this[name] ?? throw Place.Error($"<{Tag}> needs {name}=\"…\"");
+    public Setting Require(string name) => this[name] ?? throw Origin.Error($"<{Tag}> needs {name}=\"…\"");
 
     public List<Setting> SettingsBut(params string[] names) => Settings.FindAll(s => !names.Contains(s.Name));
 

@@ -1,12 +1,12 @@
 namespace Larkfen.Engine;
 
 /// <summary>An object of a template, as its bases, parts and edits leave it.</summary>
-internal sealed class ObjectPlan(string name, Place place)
+internal sealed class ObjectPlan(string name, Origin origin)
 {
     private readonly List<string> formerNames = [];
 
     public string Name { get; private set; } = name;
-    public Place Place { get; set; } = place;
+    public Origin Origin { get; set; } = origin;
     public ObjectPlan? Parent { get; private set; }
     public List<ObjectPlan> Children { get; } = [];
     public List<ComponentPlan> Components { get; } = [];
@@ -56,7 +56,7 @@ internal sealed class ObjectPlan(string name, Place place)
 
     /// <summary>The objects that "Name", "Name/Inner" or "Star*" means when seen from here, removed ones left out.</summary>
     /// <param name="lookOutside">Goes on to the parent, and so on, when nothing below this object matches.</param>
-    public List<ObjectPlan> Find(string reference, Place asker, bool lookOutside) =>
+    public List<ObjectPlan> Find(string reference, Origin asker, bool lookOutside) =>
         TryFind(reference, asker, lookOutside)
         ?? throw asker.Error(
             $"there is no object '{reference}'"
@@ -66,7 +66,7 @@ internal sealed class ObjectPlan(string name, Place place)
                 )
         );
 
-    public List<ObjectPlan>? TryFind(string reference, Place asker, bool lookOutside)
+    public List<ObjectPlan>? TryFind(string reference, Origin asker, bool lookOutside)
     {
         if (reference is "" or ".")
             return [this];
@@ -101,9 +101,9 @@ internal sealed class ObjectPlan(string name, Place place)
     private static List<ObjectPlan> Nearest(List<ObjectPlan> found, string pattern) =>
         pattern.Contains('*') ? found : found.FindAll(match => match.Depth == found.Min(other => other.Depth));
 
-    private static List<ObjectPlan> Choose(List<ObjectPlan> found, string reference, Place asker)
+    private static List<ObjectPlan> Choose(List<ObjectPlan> found, string reference, Origin asker)
     {
-        if (found.FindAll(match => match.Place.Asset == asker.Asset) is { Count: > 0 } own)
+        if (found.FindAll(match => match.Origin.Asset == asker.Asset) is { Count: > 0 } own)
             found = own;
         found = Nearest(found, reference);
         return found.Count <= 1 || reference.Contains('*')
@@ -114,10 +114,10 @@ internal sealed class ObjectPlan(string name, Place place)
     }
 }
 
-internal sealed class ComponentPlan(Type type, Place place)
+internal sealed class ComponentPlan(Type type, Origin origin)
 {
     public Type Type { get; set; } = type;
-    public Place Place { get; set; } = place;
+    public Origin Origin { get; set; } = origin;
 
     /// <summary>Members written as elements: records, lists and maps.</summary>
     public List<Markup> Members { get; } = [];

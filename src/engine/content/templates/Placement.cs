@@ -54,8 +54,13 @@ internal sealed class Placement
         With("active", text => target.SetActive(Values.Switch(text)));
         With("tag", text => target.Tag = text);
         target.Layer = transform.Parent?.SceneObject.Layer ?? 0;
-        With("layer", text => target.Layer = int.Parse(text));
+        With("layer", text => target.Layer = LayerOf(text));
     }
+
+    private static int LayerOf(string text) =>
+        typeof(Layers).GetFields().FirstOrDefault(layer => Setting.KeyOf(layer.Name) == Setting.KeyOf(text)) is { } named
+            ? (int)named.GetRawConstantValue()!
+            : int.Parse(text);
 
     public static Vector3 ScaleOf(string text) =>
         ContentText.Numbers(text) is [var all] ? new Vector3(all) : Triple(text, 1);

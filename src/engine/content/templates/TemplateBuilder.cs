@@ -21,10 +21,10 @@ internal static class TemplateBuilder
         if (plan.Parent is { } parent)
             plan.Built = new SceneObject(plan.Name, parent.Built.Transform);
         if (plan.Clips.Count > 0 && !plan.Components.Exists(component => component.Type == typeof(ClipPlayer)))
-            plan.Components.Insert(0, new ComponentPlan(typeof(ClipPlayer), plan.Place));
+            plan.Components.Insert(0, new ComponentPlan(typeof(ClipPlayer), plan.Origin));
         foreach (var component in plan.Components)
             component.Built = plan.Built.Attach(component.Type);
-        Templates.NoteObject(plan.Built, plan.Place);
+        Templates.NoteObject(plan.Built, plan.Origin);
     }
 
     private static void Bind(ObjectPlan plan)
@@ -46,8 +46,11 @@ internal static class TemplateBuilder
         foreach (var component in plan.Components)
         {
             var set = members.Keys.Where(key => key.Component == component).Select(key => key.Member);
-            binder.Complete(component.Built, component.Members, set, component.Place);
+            binder.Complete(component.Built, component.Members, set, component.Origin);
         }
+        if (plan.Built.GetComponent<Image>() is { Sprite: { } sprite } image && sprite.Border != Vector4.Zero)
+            if (!members.Keys.Any(key => key.Component.Built == image && key.Member.Name == nameof(Image.Type)))
+                image.Type = ImageType.Sliced;
         placement.Apply(plan.Built);
     }
 
@@ -67,7 +70,7 @@ internal static class TemplateBuilder
             return null;
         var known = candidates.SelectMany(c => Binder.NamesOf(c.Type)).Concat(Placement.Names);
         var owner = target?.Type.Name ?? $"'{plan.Name}'";
-        throw setting.Place.Error($"{owner} has no '{setting.Name}'{ContentText.Suggest(setting.Name, known)}");
+        throw setting.Origin.Error($"{owner} has no '{setting.Name}'{ContentText.Suggest(setting.Name, known)}");
     }
 
     private static void AddClips(ObjectPlan plan)

@@ -1,3 +1,5 @@
+using System.Xml.Linq;
+
 namespace Larkfen.Engine;
 
 /// <summary>Gives XML sources their meaning. Each fault is logged with its file and line, and the rest still loads.</summary>
@@ -47,21 +49,21 @@ public static class Templates
         }
     }
 
-    internal static void NoteText(string text, Place place)
+    internal static void NoteText(string text, Origin origin)
     {
         if (text.StartsWith(TextIdPrefix, StringComparison.Ordinal))
-            TextIdRead?.Invoke(text, place.File, place.Line);
+            TextIdRead?.Invoke(text, origin.File, origin.Line);
     }
 
-    internal static void NoteObject(SceneObject built, Place place) =>
-        ObjectRead?.Invoke(built, place.File, place.Line);
+    internal static void NoteObject(SceneObject built, Origin origin) =>
+        ObjectRead?.Invoke(built, origin.File, origin.Line);
 
     private static Asset LoadData(Markup markup, Action<EngineObject> remember)
     {
         var type =
-            TypeNames.Find(markup.Tag, typeof(Asset), markup.Place)
-            ?? throw markup.Place.Error($"a file begins with Template, Library, Clip or an Asset class, not '{markup.Tag}'");
-        var asset = (Asset)Binder.Create(type, markup.Place);
+            TypeNames.Find(markup.Tag, typeof(Asset), markup.Origin)
+            ?? throw markup.Origin.Error($"a file begins with Template, Library, Clip or an Asset class, not '{markup.Tag}'");
+        var asset = (Asset)Binder.Create(type, markup.Origin);
         remember(asset);
         new Binder(null).Fill(asset, markup);
         return asset;

@@ -21,19 +21,19 @@ internal static class TypeNames
             .ToLookup(type => type.Name);
 
     /// <summary>A name that two classes share can be told apart by the namespace or outer class before it.</summary>
-    public static Type? Find(string name, Type baseType, Place place) =>
+    public static Type? Find(string name, Type baseType, Origin origin) =>
         TypesByName[name[(name.LastIndexOf('.') + 1)..]]
             .Where(type => type.IsAssignableTo(baseType) && $".{DottedName(type)}".EndsWith($".{name}", StringComparison.Ordinal))
             .ToList() switch
         {
             [] => null,
             [var only] => only,
-            var several => throw place.Error($"'{name}' may be {string.Join(" or ", several.Select(DottedName))}"),
+            var several => throw origin.Error($"'{name}' may be {string.Join(" or ", several.Select(DottedName))}"),
         };
 
-    public static Type Require(string name, Type baseType, Place place) =>
-        Find(name, baseType, place)
-        ?? throw place.Error(
+    public static Type Require(string name, Type baseType, Origin origin) =>
+        Find(name, baseType, origin)
+        ?? throw origin.Error(
             $"there is no {baseType.Name} class '{name}'"
                 + ContentText.Suggest(
                     name,

@@ -10,6 +10,7 @@ internal static class Values
         : type == typeof(float) ? ContentText.Number(text)
         : type == typeof(Color) ? Colour(text)
         : type == typeof(Curve) ? Curve(text)
+        : type == typeof(Padding) ? PaddingOf(ContentText.Margins(text))
         : type.IsEnum ? Choice(text, type)
         : type.IsPrimitive || type == typeof(decimal) ? Convert.ChangeType(text.Trim(), type)
         : type.IsValueType && !HoldsReferences(type) ? Struct(text, type)
@@ -58,6 +59,8 @@ internal static class Values
         }
         return keys.Count > 0 ? keys : throw new FormatException("there are no keys");
     }
+
+    private static Padding PaddingOf(Vector4 margins) => new(margins.X, margins.W, margins.Z, margins.Y);
 
     private static Curve Curve(string text) =>
         Named(text, typeof(Ease)) is Ease ease
