@@ -7,3 +7,4 @@ global using KivGame.Pellory.Model.Comp;
 global using KUIEvents;
 global using Larkfen.Engine;
 global using VevUZE;
+global using Asset = Larkfen.Engine.Asset;

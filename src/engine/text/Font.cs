@@ -19,6 +19,9 @@ public sealed class Font : Asset
 
     public bool HasCharacter(int codePoint) => FaceFor(codePoint).Has(codePoint);
 
+    /// <summary>Forgets which face draws each character. It is found again when it is next needed.</summary>
+    public void ClearCache() => faceByCharacter.Clear();
+
     internal FontFace FaceFor(int codePoint)
     {
         if (!faceByCharacter.TryGetValue(codePoint, out var face))

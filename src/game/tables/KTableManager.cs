@@ -35,6 +35,19 @@ public sealed partial class KTableManager
             table.LoadTable(loadFunc(name));
     }
 
+    /// <summary>Loads every table that the bundle has under <paramref name="namePrefix"/>; the others keep their rows.</summary>
+    public void LoadTables(string namePrefix, Bundle bundle)
+    {
+        foreach (var (name, table) in _tableDict)
+        {
+            var assetName = $"{namePrefix}{name}.txt";
+            if (bundle.Load<TextAsset>(assetName) is { } file)
+                table.LoadTable(file.Text);
+            else
+                Log.Error("Table not found: " + assetName);
+        }
+    }
+
     public void LoadOneTable(string name, string content) => _tableDict.GetValueOrDefault(name)?.LoadTable(content);
 
     /// <summary>Reports each piece between separators with its index; an empty last piece is left out.</summary>

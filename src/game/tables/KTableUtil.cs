@@ -64,6 +64,31 @@ public static partial class KTableUtil
     public static KTableFestivalFurniture.Entry? GetFestivalFurnitureEntryByFurnitureResourceId(int resId) =>
         Manager.GetFestivalFurniture().entries.Find(offer => offer.FurnitureRes == resId);
 
+    /// <summary>The piece types that count for a goal, in a new list; null for an unknown goal.</summary>
+    public static List<ElementType>? GetElementTypesFromTargetsById(int id)
+    {
+        if (Manager.GetPyTargetByID(id) is not { } target)
+            return null;
+        List<ElementType> types = [];
+        foreach (var name in target.PyElement.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var type = EraseElementUtils.GetCommonElementTypeFromString(name, out var known);
+            if (known)
+                types.Add(type);
+        }
+        return types;
+    }
+
+    /// <summary>The first goal that a piece type counts for; -1 when there is none.</summary>
+    public static int GetTargetIdFromElementType(ElementType elementType) =>
+        Manager.GetPyTarget().entries.Find(target => GetElementTypesFromTargetsById(target.Id)!.Contains(elementType))?.Id
+        ?? elementType switch
+        {
+            ElementType.CombineGrass1 or ElementType.CombineGrass2 or ElementType.CombineGrass3 => 12,
+            ElementType.ConeMachine3 => 28,
+            _ => -1,
+        };
+
     /// <summary>Every item that a chest can hold, in slot order.</summary>
     internal static IEnumerable<KTableItem.Entry> ItemsInChest(int chest)
     {

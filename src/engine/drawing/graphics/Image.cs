@@ -36,6 +36,18 @@ public class Image : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>Drawn in place of <see cref="Sprite"/> until it is cleared.</summary>
+    public Sprite? OverrideSprite
+    {
+        get;
+        set
+        {
+            if (field != value)
+                Layout.MarkDirty(Transform);
+            field = value;
+        }
+    }
+
     public ImageType Type { get; set; }
 
     /// <summary>Keeps the sprite's proportions inside the rectangle. Not for sliced or tiled images.</summary>
@@ -64,7 +76,10 @@ public class Image : Graphic, ILayoutElement
     /// <summary>Above 0, hits pass through wherever a simple image's sprite has less alpha than this.</summary>
     public float HitAlphaThreshold { get; set; }
 
-    public override Texture? MainTexture => Sprite?.Texture ?? base.MainTexture;
+    /// <summary>What is drawn.</summary>
+    public Sprite? Shown => OverrideSprite ?? Sprite;
+
+    public override Texture? MainTexture => Shown?.Texture ?? base.MainTexture;
     public float PreferredWidth => PreferredSize.X;
     public float PreferredHeight => PreferredSize.Y;
 
@@ -72,25 +87,25 @@ public class Image : Graphic, ILayoutElement
     internal bool IsPlainRectangle => MainTexture is null && Type != ImageType.Filled;
 
     private bool IsSliced =>
-        Sprite is { Border: var border }
+        Shown is { Border: var border }
         && border != Vector4.Zero
         && (Type == ImageType.Sliced || (Type is ImageType.Automatic or ImageType.Filled && !PreserveAspect));
 
-    private float PixelSize => BorderScale * Sprite.ReferencePixelsPerUnit / Sprite!.PixelsPerUnit;
+    private float PixelSize => BorderScale * Sprite.ReferencePixelsPerUnit / Shown!.PixelsPerUnit;
 
     private Vector2 PreferredSize =>
         IsSliced
-            ? new Vector2(Sprite!.Border.X + Sprite.Border.Z, Sprite.Border.Y + Sprite.Border.W) * PixelSize
-            : Sprite?.Size ?? Vector2.Zero;
+            ? new Vector2(Shown!.Border.X + Shown.Border.Z, Shown.Border.Y + Shown.Border.W) * PixelSize
+            : Shown?.Size ?? Vector2.Zero;
 
     private Rect PictureRect
     {
         get
         {
-            if (!PreserveAspect || Sprite is null || IsSliced || Type == ImageType.Tiled)
+            if (!PreserveAspect || Shown is null || IsSliced || Type == ImageType.Tiled)
                 return Transform.Rect;
-            var room = Transform.Size / Sprite.Size;
-            var size = Sprite.Size * MathF.Min(room.X, room.Y);
+            var room = Transform.Size / Shown.Size;
+            var size = Shown.Size * MathF.Min(room.X, room.Y);
             return new Rect(-Transform.Pivot * size, size);
         }
     }
@@ -98,16 +113,16 @@ public class Image : Graphic, ILayoutElement
     /// <summary>Gives the object the sprite's own size.</summary>
     public void SetNativeSize()
     {
-        if (Sprite is not null)
-            Transform.Size = Sprite.Size;
+        if (Shown is not null)
+            Transform.Size = Shown.Size;
     }
 
     protected internal override bool TakesHitAt(Vector2 local)
     {
-        if (HitAlphaThreshold <= 0 || Sprite is null)
+        if (HitAlphaThreshold <= 0 || Shown is null)
             return true;
         var rect = PictureRect;
-        return rect.Contains(local) && Sprite.AlphaAt((local - rect.Min) / rect.Size) >= HitAlphaThreshold;
+        return rect.Contains(local) && Shown.AlphaAt((local - rect.Min) / rect.Size) >= HitAlphaThreshold;
     }
 
     private protected override void DrawShape(Painter painter)
@@ -129,11 +144,11 @@ public class Image : Graphic, ILayoutElement
     private void DrawWhole(Painter painter, Rect rect)
     {
         if (IsSliced)
-            painter.DrawSliced(Sprite!, rect, PixelSize, FillCenter);
-        else if (Sprite is not null && Type == ImageType.Tiled)
-            painter.DrawTiled(Sprite, rect, Sprite.Size * BorderScale);
-        else if (Sprite is not null)
-            painter.Draw(Sprite, rect);
+            painter.DrawSliced(Shown!, rect, PixelSize, FillCenter);
+        else if (Shown is not null && Type == ImageType.Tiled)
+            painter.DrawTiled(Shown, rect, Shown.Size * BorderScale);
+        else if (Shown is not null)
+            painter.Draw(Shown, rect);
         else if (MainTexture is { } texture)
             painter.Draw(texture, texture.Rect, rect);
         else

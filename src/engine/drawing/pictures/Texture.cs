@@ -29,13 +29,16 @@ public class Texture : Asset
     public Rect Rect => new(0, 0, Width, Height);
     public bool IsLoaded => pixels is not null;
 
+    private bool IsCompact { get; init; }
+
     internal SKBitmap Pixels => pixels ??= Load();
 
     /// <summary>Takes a PNG, JPEG or WebP file, reading only its header for now. Null if it is none of them.</summary>
-    public static Texture? Decode(byte[] bytes, string name = "")
+    /// <param name="compact">For an opaque picture: keeps 16 bits a pixel in place of 32.</param>
+    public static Texture? Decode(byte[] bytes, string name = "", bool compact = false)
     {
         var info = bytes.Length == 0 ? default : SKBitmap.DecodeBounds(bytes);
-        return info.IsEmpty ? null : new Texture(info.Width, info.Height, bytes) { Name = name };
+        return info.IsEmpty ? null : new Texture(info.Width, info.Height, bytes) { Name = name, IsCompact = compact };
     }
 
     public byte[] EncodePng() => Encode(SKEncodedImageFormat.Png, 100);
@@ -99,7 +102,7 @@ public class Texture : Asset
 
     private SKBitmap Load()
     {
-        var info = new SKImageInfo(Width, Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        var info = IsCompact ? new SKImageInfo(Width, Height, SKColorType.Rgb565, SKAlphaType.Opaque) : new SKImageInfo(Width, Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
         if (encoded is not null)
         {
             DecodeCount++;
@@ -155,5 +158,5 @@ internal sealed class TextureLevel(SKImage image) : IDisposable
     }
 
     private static bool IsOpaque(SKBitmap bitmap) =>
-        !MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan()).ContainsAnyInRange(0u, 0xFEFFFFFFu);
+        bitmap.AlphaType == SKAlphaType.Opaque || !MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan()).ContainsAnyInRange(0u, 0xFEFFFFFFu);
 }

@@ -29,6 +29,10 @@ public sealed record Deployment
     public string? ServerTarvex { get; init; }
     public string? ServerAnalytics { get; init; }
 
+    // So are the two content servers, which hold the bundles.
+    public string? ServerContent1 { get; init; }
+    public string? ServerContent2 { get; init; }
+
     public Dictionary<string, string> DebugServers { get; init; } = [];
 
     public string SigningKey { get; init; } = "";

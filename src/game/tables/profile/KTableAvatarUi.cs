@@ -61,5 +61,7 @@ public sealed class KTableAvatarUi() : KTable<string, KTableAvatarUi.Entry>(TAB_
 
         /// <summary>0 and 1 are a chapter's progress chests, 2 its final chest.</summary>
         public int ChapaterChestIndex { get; internal set; }
+
+        public bool CanUse() => IsDefault == 1 || KGameRuntime.Instance.UserData.HasAvatar(Id);
     }
 }
