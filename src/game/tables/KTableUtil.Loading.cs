@@ -6,7 +6,8 @@ public static partial class KTableUtil
     private const string StringTable = "string";
     private const int TablesPerFrame = 4;
 
-    public static string[] GetAllLoadLocalizationTableKeys() => [StringTable, KTableStringOpening.TAB_FILE_DATA, KTableStringLoading.TAB_FILE_DATA];
+    public static string[] GetAllLoadLocalizationTableKeys() =>
+        [StringTable, KTableStringOpening.TAB_FILE_DATA, KTableStringLoading.TAB_FILE_DATA];
 
     public static void LoadConfigTable() => Load(KTableTableConfig.TAB_FILE_DATA);
 
@@ -46,7 +47,9 @@ public static partial class KTableUtil
     public static void LoadOneTable(string root, string name, KTableInterface table)
     {
         if (name == StringTable)
-            name = KLocalizationManager.Instance is { } localization ? "string_" + localization.CurrentLang.ToLowerInvariant() : "string_en";
+            name = KLocalizationManager.Instance is { } localization
+                ? "string_" + localization.CurrentLang.ToLowerInvariant()
+                : "string_en";
         var baseGroup = KABTestHelper.GetBaseGroupId();
         var configured = Manager.GetTableConfigByID(name)?.GetGroupByIndex(baseGroup) ?? baseGroup;
         LoadFromFirstOf([KABTestHelper.GetStrategyGroupId(), configured, 0], root, name, table);
@@ -58,13 +61,13 @@ public static partial class KTableUtil
         Load(StringTable);
     }
 
-    public static void LoadTaskTableByGroupId(KTableTask tableTask, int groupId) => LoadFromFirstOf([groupId, 0], Root, KTableTask.TAB_FILE_DATA, tableTask);
+    public static void LoadTaskTableByGroupId(KTableTask tableTask, int groupId) =>
+        LoadFromFirstOf([groupId, 0], Root, KTableTask.TAB_FILE_DATA, tableTask);
 
     public static bool GetRemoteMaxLevel(out int level)
     {
-        var remote = KRemoteConfigManager.Instance;
-        level = remote.IsDone ? remote.GetGroupMaxLevel(KABTestHelper.GetBaseGroupId()) : 0;
-        return remote.IsDone && level >= 0;
+        level = KRemoteConfigManager.IsDone ? KRemoteConfigManager.GetGroupMaxLevel(KABTestHelper.GetBaseGroupId()) : 0;
+        return KRemoteConfigManager.IsDone && level >= 0;
     }
 
     /// <summary>Derives what spans several tables. Runs after each table's own post-load step.</summary>
@@ -133,7 +136,13 @@ public static partial class KTableUtil
 
     private static void LinkAvatar(KTableItem.Entry item)
     {
-        var avatar = Manager.GetAvatarUiByID(item.TypeParam) ?? throw KTableException.ErrorReader("Item {0} names {1}, which is not in avatar_ui", item.Id, item.TypeParam);
+        var avatar =
+            Manager.GetAvatarUiByID(item.TypeParam)
+            ?? throw KTableException.ErrorReader(
+                "Item {0} names {1}, which is not in avatar_ui",
+                item.Id,
+                item.TypeParam
+            );
         avatar.ItemId = item.Id;
         var isFrame = item.Type == "avatar_frame";
         (isFrame ? AvatarFramePathMap : AvatarPathMap)[item.TypeParam] = item.Icon;

@@ -81,7 +81,10 @@ public static partial class KTableUtil
 
     /// <summary>The first goal that a piece type counts for; -1 when there is none.</summary>
     public static int GetTargetIdFromElementType(ElementType elementType) =>
-        Manager.GetPyTarget().entries.Find(target => GetElementTypesFromTargetsById(target.Id)!.Contains(elementType))?.Id
+        Manager
+            .GetPyTarget()
+            .entries.Find(target => GetElementTypesFromTargetsById(target.Id)!.Contains(elementType))
+            ?.Id
         ?? elementType switch
         {
             ElementType.CombineGrass1 or ElementType.CombineGrass2 or ElementType.CombineGrass3 => 12,

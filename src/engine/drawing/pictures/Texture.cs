@@ -102,7 +102,9 @@ public class Texture : Asset
 
     private SKBitmap Load()
     {
-        var info = IsCompact ? new SKImageInfo(Width, Height, SKColorType.Rgb565, SKAlphaType.Opaque) : new SKImageInfo(Width, Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        var info = IsCompact
+            ? new SKImageInfo(Width, Height, SKColorType.Rgb565, SKAlphaType.Opaque)
+            : new SKImageInfo(Width, Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
         if (encoded is not null)
         {
             DecodeCount++;
@@ -158,5 +160,6 @@ internal sealed class TextureLevel(SKImage image) : IDisposable
     }
 
     private static bool IsOpaque(SKBitmap bitmap) =>
-        bitmap.AlphaType == SKAlphaType.Opaque || !MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan()).ContainsAnyInRange(0u, 0xFEFFFFFFu);
+        bitmap.AlphaType == SKAlphaType.Opaque
+        || !MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan()).ContainsAnyInRange(0u, 0xFEFFFFFFu);
 }

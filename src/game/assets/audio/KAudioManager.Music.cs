@@ -16,9 +16,11 @@ public sealed partial class KAudioManager
 
     private static bool IsMusicOn => KGameSettings.Instance.MusicEnabled;
 
-    private IEnumerable<AudioSource> MusicSources => new[] { ActiveBgmAudioSource, CrossFadeAudioSource }.OfType<AudioSource>();
+    private IEnumerable<AudioSource> MusicSources =>
+        new[] { ActiveBgmAudioSource, CrossFadeAudioSource }.OfType<AudioSource>();
 
-    private AudioSource? PlayingLayer => IsMusicOn && CrossFadeAudioSource is { Clip: not null, IsPlaying: true } layer ? layer : null;
+    private AudioSource? PlayingLayer =>
+        IsMusicOn && CrossFadeAudioSource is { Clip: not null, IsPlaying: true } layer ? layer : null;
 
     /// <summary>Switches to another piece. With music off it answers false, and the piece waits for the switch.</summary>
     public bool PlayBGM(string name, bool loop = true, float volume = 1)
@@ -26,7 +28,12 @@ public sealed partial class KAudioManager
         var request = $"{name},loop:{loop},volume:{volume},CrossFadeDuration:{CrossFadeDuration}";
         KDEBUG.INFO("audio", "bgm:" + request);
         Log.Info("[KAudioManager]play background music:" + request);
-        if (ActiveBgmAudioSource is not { } active || CrossFadeAudioSource is not { } next || GetAudioClip(name) is not { } clip || clip == active.Clip)
+        if (
+            ActiveBgmAudioSource is not { } active
+            || CrossFadeAudioSource is not { } next
+            || GetAudioClip(name) is not { } clip
+            || clip == active.Clip
+        )
             return false;
 
         StopRoutine(crossFadeHandle);
@@ -65,12 +72,18 @@ public sealed partial class KAudioManager
             active.Stop();
     }
 
-    public void Fade(float startValue, float endValue, float duration) => Fade(ActiveBgmAudioSource, startValue, endValue, duration);
+    public void Fade(float startValue, float endValue, float duration) =>
+        Fade(ActiveBgmAudioSource, startValue, endValue, duration);
 
     /// <summary>Starts a second layer of music over the current piece.</summary>
     public void PlayCrossBGM(string name, bool loop = true, float volume = 1)
     {
-        if (!IsMusicOn || CrossFadeAudioSource is not { } layer || GetAudioClip(name) is not { } clip || clip == layer.Clip)
+        if (
+            !IsMusicOn
+            || CrossFadeAudioSource is not { } layer
+            || GetAudioClip(name) is not { } clip
+            || clip == layer.Clip
+        )
             return;
         Load(layer, clip, loop, volume);
         layer.Play();
@@ -118,11 +131,14 @@ public sealed partial class KAudioManager
     private IEnumerator CrossFade(AudioSource outgoing, AudioSource incoming, float target, float duration)
     {
         var start = outgoing.Volume;
-        yield return Over(duration, share =>
-        {
-            outgoing.Volume = UnlessAdShows(Maths.Lerp(start, 0, share));
-            incoming.Volume = UnlessAdShows(Maths.Lerp(0, target, share));
-        });
+        yield return Over(
+            duration,
+            share =>
+            {
+                outgoing.Volume = UnlessAdShows(Maths.Lerp(start, 0, share));
+                incoming.Volume = UnlessAdShows(Maths.Lerp(0, target, share));
+            }
+        );
         outgoing.Clip = null;
         (ActiveBgmAudioSource, CrossFadeAudioSource) = (incoming, outgoing);
     }

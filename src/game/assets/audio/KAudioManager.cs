@@ -20,7 +20,8 @@ public sealed partial class KAudioManager : Singleton<KAudioManager>
 
     public static string GetAuidoPath() => "Audio";
 
-    public static string GetItemSoundName(ItemType itemType, string? param) => string.IsNullOrEmpty(param) ? $"{itemType}" : $"{itemType}_{param}";
+    public static string GetItemSoundName(ItemType itemType, string? param) =>
+        string.IsNullOrEmpty(param) ? $"{itemType}" : $"{itemType}_{param}";
 
     /// <summary>Needs the tables. Until it has run, nothing plays.</summary>
     public void Init()
@@ -40,7 +41,10 @@ public sealed partial class KAudioManager : Singleton<KAudioManager>
         if (string.IsNullOrEmpty(name))
             return null;
         if (!BundlePath.Is(name))
-            return Expect(Resources.Load<AudioClip>($"{GetAuidoPath()}/{name}") ?? HomeMapManager.Instance.GetFurnitureAudioClip(name));
+            return Expect(
+                Resources.Load<AudioClip>($"{GetAuidoPath()}/{name}")
+                    ?? HomeMapManager.Instance.GetFurnitureAudioClip(name)
+            );
 
         var place = BundlePath.Of(name);
         if (OTAManager.Instance.GetBundle(place.Bundle) is { } bundle)
@@ -57,9 +61,11 @@ public sealed partial class KAudioManager : Singleton<KAudioManager>
     }
 
     /// <summary>False when the sound is switched off, resting, at its limit or missing.</summary>
-    public bool PlaySound(string? name, float volume = 1, bool loop = false) => !string.IsNullOrEmpty(name) && Admit(name) && Start(name, GetAudioClip(name), volume, loop);
+    public bool PlaySound(string? name, float volume = 1, bool loop = false) =>
+        !string.IsNullOrEmpty(name) && Admit(name) && Start(name, GetAudioClip(name), volume, loop);
 
-    public bool PlaySound(AudioClip? clip, float volume = 1, bool loop = false) => clip is not null && Admit(clip.Name) && Start(clip.Name, clip, volume, loop);
+    public bool PlaySound(AudioClip? clip, float volume = 1, bool loop = false) =>
+        clip is not null && Admit(clip.Name) && Start(clip.Name, clip, volume, loop);
 
     public void PlayCoinGet() => PlaySound("coin_get");
 
@@ -71,7 +77,8 @@ public sealed partial class KAudioManager : Singleton<KAudioManager>
             source.Stop();
     }
 
-    public void FadeSound(string sound, float endValue, float duration) => playingSoundCounter.GetValueOrDefault(sound)?.ForEach(source => source.TweenVolume(endValue, duration));
+    public void FadeSound(string sound, float endValue, float duration) =>
+        playingSoundCounter.GetValueOrDefault(sound)?.ForEach(source => source.TweenVolume(endValue, duration));
 
     /// <summary>Makes all that is playing follow the game's speed.</summary>
     public void SyncTimeScale()
@@ -118,7 +125,11 @@ public sealed partial class KAudioManager : Singleton<KAudioManager>
             return false;
         if ((soundSetting.GetValueOrDefault(name) ?? soundSetting.GetValueOrDefault(DefaultRule)) is not { } rule)
             return false;
-        if (rule.MaxCount == -1 || !playingSoundCounter.TryGetValue(name, out var sources) || sources.Count < rule.MaxCount)
+        if (
+            rule.MaxCount == -1
+            || !playingSoundCounter.TryGetValue(name, out var sources)
+            || sources.Count < rule.MaxCount
+        )
             return true;
         if (rule.Overrun != 0 || sources.Count == 0)
             return false;
@@ -139,7 +150,8 @@ public sealed partial class KAudioManager : Singleton<KAudioManager>
         return true;
     }
 
-    private static void Load(AudioSource source, AudioClip clip, bool loop, float volume) => (source.Clip, source.Loop, source.Volume) = (clip, loop, volume);
+    private static void Load(AudioSource source, AudioClip clip, bool loop, float volume) =>
+        (source.Clip, source.Loop, source.Volume) = (clip, loop, volume);
 
     /// <summary>The least time between two plays. It runs on real time, which setting the clock back cannot stall.</summary>
     private sealed class Interval(TimeSpan length)

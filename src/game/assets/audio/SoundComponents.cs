@@ -43,7 +43,8 @@ public sealed class KBtnSound : Component
 {
     public string soundName = "button_click";
 
-    protected override void OnCreated() => GetComponent<Button>()?.OnClick.AddListener(() => KAudioManager.Instance.PlaySound(soundName));
+    protected override void OnCreated() =>
+        GetComponent<Button>()?.OnClick.AddListener(() => KAudioManager.Instance.PlaySound(soundName));
 }
 
 /// <summary>Plays a sound at every change of its object's toggle.</summary>
@@ -52,5 +53,7 @@ public sealed class KTogSound : Component
     public string onSound = "button_click";
     public string offSound = "button_click";
 
-    protected override void OnStarted() => GetComponent<Toggle>()?.OnValueChanged.AddListener(on => KAudioManager.Instance.PlaySound(on ? onSound : offSound));
+    protected override void OnStarted() =>
+        GetComponent<Toggle>()
+            ?.OnValueChanged.AddListener(on => KAudioManager.Instance.PlaySound(on ? onSound : offSound));
 }

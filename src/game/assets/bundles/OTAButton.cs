@@ -14,7 +14,12 @@ public sealed class OTAButton : KComponentBase
     private ResourceTaskGroup group;
     private ResStatus _resStatus;
 
-    public enum ResStatus { Loading, Ready, Error, }
+    public enum ResStatus
+    {
+        Loading,
+        Ready,
+        Error,
+    }
 
     public bool IsResReady => _resStatus == ResStatus.Ready;
 
@@ -48,7 +53,7 @@ public sealed class OTAButton : KComponentBase
     protected override void OnStarted()
     {
         if (IsMap)
-            Listen<OnUnlockNewChapter>(TakeGroup);
+            Listen<TaskEvents.OnUnlockNewChapter>(TakeGroup);
     }
 
     protected override void OnFrame()

@@ -12,8 +12,10 @@ public static class OTAConfig
 
     static OTAConfig() => Frame.Resetting += Reset;
 
-    public static string OTAServer1 => (Deployment.Current.ServerContent1 ?? Deployment.Current.ServerMain) + AssetsPath;
-    public static string OTAServer2 => (Deployment.Current.ServerContent2 ?? Deployment.Current.ServerMain) + AssetsPath;
+    public static string OTAServer1 =>
+        (Deployment.Current.ServerContent1 ?? Deployment.Current.ServerMain) + AssetsPath;
+    public static string OTAServer2 =>
+        (Deployment.Current.ServerContent2 ?? Deployment.Current.ServerMain) + AssetsPath;
     public static bool IsBundleMode => true;
     public static int serverCount => 2;
     public static int serverIndex { get; private set; }
@@ -28,7 +30,13 @@ public static class OTAConfig
 
     public static string GetOTAPlatform() => CurrentPlatform;
 
-    public static string? GetURLByIndex(int index) => index switch { 0 => OTAServer1, 1 => OTAServer2, _ => null, };
+    public static string? GetURLByIndex(int index) =>
+        index switch
+        {
+            0 => OTAServer1,
+            1 => OTAServer2,
+            _ => null,
+        };
 
     /// <summary>A bundle's address on the server in use.</summary>
     public static string BundleURL(string bundleName) => BundleURLOn(serverIndex, bundleName);
@@ -46,9 +54,11 @@ public static class OTAConfig
     }
 
     /// <summary>The seconds that <paramref name="size"/> bytes should take from a server.</summary>
-    public static int GetDownloadDuration(int index, long size) => downloadSpeed[index] < 1 ? int.MaxValue : (int)(size * 0.001 / downloadSpeed[index]);
+    public static int GetDownloadDuration(int index, long size) =>
+        downloadSpeed[index] < 1 ? int.MaxValue : (int)(size * 0.001 / downloadSpeed[index]);
 
-    internal static string BundleURLOn(int index, string bundleName) => $"{GetURLByIndex(index)}/{CurrentOTAVersion}/{CurrentPlatform}/{bundleName}";
+    internal static string BundleURLOn(int index, string bundleName) =>
+        $"{GetURLByIndex(index)}/{CurrentOTAVersion}/{CurrentPlatform}/{bundleName}";
 
     private static void Reset()
     {

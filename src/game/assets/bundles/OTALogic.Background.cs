@@ -8,7 +8,17 @@ public sealed partial class OTALogic
     /// <summary>The bands of background downloads, most urgent first.</summary>
     public enum BundleLoadPriority
     {
-        unlock_area = 1, other_language, share_ota, running_activity, next_area, next_chapter, next_activity_in_7days, other_area, other_chapter, other_activity, background_download,
+        unlock_area = 1,
+        other_language,
+        share_ota,
+        running_activity,
+        next_area,
+        next_chapter,
+        next_activity_in_7days,
+        other_area,
+        other_chapter,
+        other_activity,
+        background_download,
     }
 
     private static UserData User => KGameRuntime.Instance.UserData;
@@ -27,7 +37,8 @@ public sealed partial class OTALogic
         Ask("share_ota", BundleLoadPriority.share_ota);
     }
 
-    private static void Ask(string name, BundleLoadPriority band, int offset = 0) => Bundles.LoadTaskWithPriority(name, (int)band * priorityBaseFactor + offset);
+    private static void Ask(string name, BundleLoadPriority band, int offset = 0) =>
+        Bundles.LoadTaskWithPriority(name, (int)band * priorityBaseFactor + offset);
 
     private static void AddMapAreaTask()
     {
@@ -85,7 +96,9 @@ public sealed partial class OTALogic
         var windows = Tables.GetEventCalendar().entries.FindAll(window => window.EventId == liveEvent.Id);
         if (windows.Count == 0)
             return null;
-        return windows.Any(IsOpenOrNear) ? BundleLoadPriority.next_activity_in_7days : BundleLoadPriority.other_activity;
+        return windows.Any(IsOpenOrNear)
+            ? BundleLoadPriority.next_activity_in_7days
+            : BundleLoadPriority.other_activity;
     }
 
     private static bool IsOpenOrNear(KTableEventCalendar.Entry window)

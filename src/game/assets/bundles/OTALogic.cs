@@ -20,8 +20,14 @@ public sealed partial class OTALogic : KLogicBase
     /// <summary>Offers to try the failed downloads again; <paramref name="callback"/> runs if the player does.</summary>
     public void ShowErrorDialog(Action? callback)
     {
-        KCommonMessageDialog.CreateWithTwoBtn(showClose: false, OnButton, overlay: true)
-            .SetContent("TID_CODE_DOWNLOAD_ERROR_TITLE", "TID_CODE_DOWNLOAD_ERROR_DESC", btn1Id: "TID_CODE_CLOSE", btn2Id: "TID_CODE_RETRY");
+        KCommonMessageDialog
+            .CreateWithTwoBtn(showClose: false, OnButton, overlay: true)
+            .SetContent(
+                "TID_CODE_DOWNLOAD_ERROR_TITLE",
+                "TID_CODE_DOWNLOAD_ERROR_DESC",
+                btn1Id: "TID_CODE_CLOSE",
+                btn2Id: "TID_CODE_RETRY"
+            );
 
         void OnButton(KCommonMessageDialog.ButtonName button, KCommonMessageDialog dialog)
         {
@@ -38,7 +44,7 @@ public sealed partial class OTALogic : KLogicBase
         KDEBUG.INFO("ota version", $"{OTAConfig.CurrentOTAVersion}", print: true);
         Listen<LoadingFinished>(SilentLoadOTA);
         Listen<OnNewActivityStarted>(SilentLoadOTA);
-        Listen<OnUnlockNewChapter>(SilentLoadOTA);
+        Listen<TaskEvents.OnUnlockNewChapter>(SilentLoadOTA);
         Listen<UserDataEvents.LevelChanged>(SilentLoadOTA);
         Listen<ServerScheduleEventLoaded>(SilentLoadOTA);
         Listen<TriggerPopup>(OnTriggerPopup);
@@ -88,11 +94,14 @@ public sealed partial class OTALogic : KLogicBase
     private void ScheduleUpdate()
     {
         _wasOnline = App.Device.IsOnline;
-        _internetStateChecker = KTimerManager.ScheduleTimedCallback(NetworkCheckSeconds, () =>
-        {
-            CheckNetwork();
-            return false;
-        });
+        _internetStateChecker = KTimerManager.ScheduleTimedCallback(
+            NetworkCheckSeconds,
+            () =>
+            {
+                CheckNetwork();
+                return false;
+            }
+        );
     }
 
     private void CheckNetwork()

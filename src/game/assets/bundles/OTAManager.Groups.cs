@@ -11,7 +11,9 @@ public sealed partial class OTAManager
 
     /// <summary>Only the step into the next chapter is left, so that chapter's bundles are about to be needed.</summary>
     internal static bool IsNextChapterDue =>
-        User.CurrentChapterId >= FirstChapterThatLooksAhead && KTaskHelper.IsChapterCompleteExceptNewDayTask() && !KTaskHelper.IsAllChapterFinish();
+        User.CurrentChapterId >= FirstChapterThatLooksAhead
+        && KTaskHelper.IsChapterCompleteExceptNewDayTask()
+        && !KTaskHelper.IsAllChapterFinish();
 
     private static UserData User => KGameRuntime.Instance.UserData;
     private static KTableManager Tables => KTableManager.Instance;
@@ -27,12 +29,17 @@ public sealed partial class OTAManager
     {
         if (name == MapGroup)
             return GetResourceGroup(GetCurrentUnlockedAreaBundles(checkNext: true));
-        if (name.StartsWith(FestivalPrefix) && int.TryParse(name[FestivalPrefix.Length..], out var id) && Tables.GetEventByID(id) is { } festival)
+        if (
+            name.StartsWith(FestivalPrefix)
+            && int.TryParse(name[FestivalPrefix.Length..], out var id)
+            && Tables.GetEventByID(id) is { } festival
+        )
             return GetResourceGroup([festival.TypeParamUi, .. FestivalBundles(festival.TypeParam[0])]);
         return GetResourceGroup([name]);
     }
 
-    public bool IsFestivalFurnitureBundleReady(string festivalId) => GetResourceGroup(FestivalBundles(festivalId)).IsCached;
+    public bool IsFestivalFurnitureBundleReady(string festivalId) =>
+        GetResourceGroup(FestivalBundles(festivalId)).IsCached;
 
     public List<string> GetAllNpcBundle() => [.. NamesWhere(info => info.type is BundleType.role or BundleType.model)];
 
@@ -40,7 +47,12 @@ public sealed partial class OTAManager
     public HashSet<string> GetMapAreaGroup(string areaName, string? animAreaName)
     {
         var prefix = KABTestHelper.GetAreaGroupResName(areaName) + "_";
-        return [.. _bundleInfos.Keys.Where(name => name.StartsWith(prefix) && (!name.Contains(Animated) || name.Contains(animAreaName ?? "")))];
+        return
+        [
+            .. _bundleInfos.Keys.Where(name =>
+                name.StartsWith(prefix) && (!name.Contains(Animated) || name.Contains(animAreaName ?? ""))
+            ),
+        ];
     }
 
     /// <summary>The bundles of the areas of finished chapters and, if asked, of the area about to open.</summary>
@@ -60,12 +72,18 @@ public sealed partial class OTAManager
     /// <summary>The bundles that the icons of a chapter and its tasks lie in.</summary>
     public List<string> GetChapterBundleNeeded(int chapterId) =>
         [
-            .. Tables.GetTask().entries.Where(task => task.ChapterId == chapterId).Select(task => task.Icon)
+            .. Tables
+                .GetTask()
+                .entries.Where(task => task.ChapterId == chapterId)
+                .Select(task => task.Icon)
                 .Append(Tables.GetChapterByID(chapterId)?.Icon ?? "")
-                .Select(icon => ChapterBundle.Match(icon).Value).Where(name => name != "").Distinct(),
+                .Select(icon => ChapterBundle.Match(icon).Value)
+                .Where(name => name != "")
+                .Distinct(),
         ];
 
-    public List<string> GetEnterChapterRequiredBundleNames() => [.. GetCurrentUnlockedAreaBundles(checkNext: true), .. GetChapterBundleNeeded(User.CurrentChapterId)];
+    public List<string> GetEnterChapterRequiredBundleNames() =>
+        [.. GetCurrentUnlockedAreaBundles(checkNext: true), .. GetChapterBundleNeeded(User.CurrentChapterId)];
 
     public List<string> GetEnterGameRequiredBundleNames() =>
         [
@@ -75,5 +93,6 @@ public sealed partial class OTAManager
             .. User.GetUnlockedSpecialAreas().SelectMany(area => GetMapAreaGroup(area, area)),
         ];
 
-    private static string[] FestivalBundles(string festivalId) => [FestivalPrefix + festivalId, FestivalPrefix + festivalId + Animated];
+    private static string[] FestivalBundles(string festivalId) =>
+        [FestivalPrefix + festivalId, FestivalPrefix + festivalId + Animated];
 }

@@ -36,7 +36,10 @@ public sealed partial class OTAManager
         _inpackConfig = new InpackConfig([], (bool?)config["streamMode"] ?? false);
         foreach (var package in Items(config["packages"]))
         {
-            var info = new InpackAssetInfo((string)package["name"]!, ModeOf((string?)package["deliveryMode"], isStreamingMode));
+            var info = new InpackAssetInfo(
+                (string)package["name"]!,
+                ModeOf((string?)package["deliveryMode"], isStreamingMode)
+            );
             foreach (var name in Items(package["assets"]))
                 _inpackConfig.assets.Add(name.GetValue<string>().Trim(), info);
         }
@@ -63,7 +66,8 @@ public sealed partial class OTAManager
         }
     }
 
-    private JsonObject Manifest(string path) => JsonNode.Parse(ReadManifest(path)) as JsonObject ?? throw new InvalidDataException($"{path} holds no object.");
+    private JsonObject Manifest(string path) =>
+        JsonNode.Parse(ReadManifest(path)) as JsonObject ?? throw new InvalidDataException($"{path} holds no object.");
 
     private static IEnumerable<JsonNode> Items(JsonNode? array) => array?.AsArray().OfType<JsonNode>() ?? [];
 

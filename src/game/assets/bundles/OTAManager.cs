@@ -38,7 +38,8 @@ public sealed partial class OTAManager : Singleton<OTAManager>
     }
 
     /// <summary>Starts loading every bundle that ships with the game.</summary>
-    public ResourceTaskGroup LoadInpackBundles() => Request([.. NamesWhere(info => info.mode != BundleInfo.DeliveryMode.Remote)], 0);
+    public ResourceTaskGroup LoadInpackBundles() =>
+        Request([.. NamesWhere(info => info.mode != BundleInfo.DeliveryMode.Remote)], 0);
 
     /// <summary>Opens again the bundles that were dropped from memory, and hands every loaded one to its keeper.</summary>
     public IEnumerator Reload(Action? loadComplete)
@@ -68,7 +69,10 @@ public sealed partial class OTAManager : Singleton<OTAManager>
     public object? GetAssetFromBundle(string bundleName, string assetName)
     {
         var type = _bundleInfos.GetValueOrDefault(bundleName)?.type;
-        return NamesWhere(info => info.type == type).Prepend(bundleName).Select(name => GetBundle(name)?.Load(assetName)).FirstOrDefault(asset => asset is not null);
+        return NamesWhere(info => info.type == type)
+            .Prepend(bundleName)
+            .Select(name => GetBundle(name)?.Load(assetName))
+            .FirstOrDefault(asset => asset is not null);
     }
 
     public void LoadTaskWithPriority(string name, int priority) => bundleTaskQueue.PrepareLoadTask(name, priority);
@@ -83,7 +87,13 @@ public sealed partial class OTAManager : Singleton<OTAManager>
     public void ReloadFaildTask() => bundleTaskQueue.ReloadFaildTask();
 
     public string OTADebugInfo() =>
-        string.Concat(_bundleInfos.Keys.Select(name => bundleTaskQueue.GetTask(name) is { } task ? $"\n{name}: {task.taskStatus}  {task.status}" : $"\n{name}: Not Required"));
+        string.Concat(
+            _bundleInfos.Keys.Select(name =>
+                bundleTaskQueue.GetTask(name) is { } task
+                    ? $"\n{name}: {task.taskStatus}  {task.status}"
+                    : $"\n{name}: Not Required"
+            )
+        );
 
     /// <summary>Asks for bundles and answers their group.</summary>
     internal ResourceTaskGroup Request(List<string> names, int priority)
@@ -92,7 +102,8 @@ public sealed partial class OTAManager : Singleton<OTAManager>
         return GetResourceGroup(names);
     }
 
-    internal IEnumerable<string> NamesWhere(Func<BundleInfo, bool> matches) => _bundleInfos.Values.Where(matches).Select(info => info.name);
+    internal IEnumerable<string> NamesWhere(Func<BundleInfo, bool> matches) =>
+        _bundleInfos.Values.Where(matches).Select(info => info.name);
 
     // Bundles of the types that are not named here are fetched by their users.
     private void OnBundleLoaded(string name, Bundle bundle)

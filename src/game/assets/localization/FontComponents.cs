@@ -9,7 +9,8 @@ public sealed class KLocalizeFontRoot : LanguageFollower
         base.OnCreated();
     }
 
-    protected override void OnLanguageChanged(string code) => Localization.UpdateFontsInSceneObject(SceneObject, refresh: true);
+    protected override void OnLanguageChanged(string code) =>
+        Localization.UpdateFontsInSceneObject(SceneObject, refresh: true);
 }
 
 /// <summary>Remembers which fonts were last given to the texts under its object.</summary>

@@ -9,13 +9,16 @@ public sealed class KLocalizationImage : Component
     {
         if (GetComponent<Image>() is not { Sprite.Texture.Name: var name } image)
             return;
-        KLocalizeImageHelper.GetLocalizeImage(name, sprite =>
-        {
-            if (sprite is null)
-                return;
-            image.OverrideSprite = _localized = sprite;
-            image.SetNativeSize();
-        });
+        KLocalizeImageHelper.GetLocalizeImage(
+            name,
+            sprite =>
+            {
+                if (sprite is null)
+                    return;
+                image.OverrideSprite = _localized = sprite;
+                image.SetNativeSize();
+            }
+        );
     }
 
     protected override void OnDestroyed()

@@ -8,7 +8,11 @@ public sealed class KLocalizationImageRoot : LanguageFollower
     /// <summary>A template path in which {0} stands for the language code.</summary>
     public string objectPath = "";
 
-    public enum ChangeType { LoadNewObject, HideOrShow, }
+    public enum ChangeType
+    {
+        LoadNewObject,
+        HideOrShow,
+    }
 
     protected override void OnCreated()
     {

@@ -25,7 +25,9 @@ public sealed partial class KLocalizationManager
         {
             if (text.SceneObject.Tag == KeepsItsFont)
                 continue;
-            var (standard, lastGiven, current) = text.Rich ? (DefaultRichTextFont, tag.richTextFont, CurrentRichTextFont) : (DefaultFont, tag.font, CurrentFont);
+            var (standard, lastGiven, current) = text.Rich
+                ? (DefaultRichTextFont, tag.richTextFont, CurrentRichTextFont)
+                : (DefaultFont, tag.font, CurrentFont);
             if (text.Font is null || text.Font.Name == standard.Name || text.Font == lastGiven)
                 text.Font = current;
         }
@@ -72,14 +74,19 @@ public sealed partial class KLocalizationManager
     {
         foreach (var record in JsonNode.Parse(config) as JsonArray ?? [])
         {
-            if ((string?)record?["language"] is not { } language || (string?)record["font"] is not { } font || (string?)record["richtext_font"] is not { } richTextFont
-                || !langFont.TryAdd(language.ToUpperInvariant(), font))
+            if (
+                (string?)record?["language"] is not { } language
+                || (string?)record["font"] is not { } font
+                || (string?)record["richtext_font"] is not { } richTextFont
+                || !langFont.TryAdd(language.ToUpperInvariant(), font)
+            )
                 return;
             langRichTextFont[language.ToUpperInvariant()] = richTextFont;
         }
     }
 
-    private void UpdateCurrentFont() => UseFonts(langFont.GetValueOrDefault(CurrentLang), langRichTextFont.GetValueOrDefault(CurrentLang));
+    private void UpdateCurrentFont() =>
+        UseFonts(langFont.GetValueOrDefault(CurrentLang), langRichTextFont.GetValueOrDefault(CurrentLang));
 
     private void UseFonts(string? font, string? richTextFont)
     {

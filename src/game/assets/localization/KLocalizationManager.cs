@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace KivGame.Pellory;
 
-public enum SupportedLangs { CHS, }
+public enum SupportedLangs
+{
+    CHS,
+}
 
 /// <summary>Turns text ids into the current language's texts, and owns that language's number formats and fonts.</summary>
 public sealed partial class KLocalizationManager : Singleton<KLocalizationManager>
@@ -75,7 +78,8 @@ public sealed partial class KLocalizationManager : Singleton<KLocalizationManage
 
     public string Translate(string? id, params object?[] values) => Format(id, values, Log.Error);
 
-    public string Translate<T>(string? id, T value) => value is object?[] values ? Translate(id, values) : Format(id, [value], Log.Warning);
+    public string Translate<T>(string? id, T value) =>
+        value is object?[] values ? Translate(id, values) : Format(id, [value], Log.Warning);
 
     public string TranslateFormat(string? id, params object?[] values) => Translate(id, values);
 
@@ -121,5 +125,6 @@ public sealed partial class KLocalizationManager : Singleton<KLocalizationManage
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
     }
 
-    private CultureInfo CultureOf(string code) => specificCultures.GetValueOrDefault(code, CultureInfo.InvariantCulture);
+    private CultureInfo CultureOf(string code) =>
+        specificCultures.GetValueOrDefault(code, CultureInfo.InvariantCulture);
 }

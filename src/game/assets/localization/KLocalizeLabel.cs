@@ -21,7 +21,8 @@ public sealed class KLocalizeLabel : LanguageFollower
 
     public static KLocalizeLabel SetText<T>(Component component, string? id, T value) => Show(component, id, [value]);
 
-    public static KLocalizeLabel SetTextFormats(Component component, string? id, params object?[] values) => Show(component, id, values);
+    public static KLocalizeLabel SetTextFormats(Component component, string? id, params object?[] values) =>
+        Show(component, id, values);
 
     /// <summary>Has every label that a template fills with a text id translated, from the first template on.</summary>
     [ModuleInitializer]

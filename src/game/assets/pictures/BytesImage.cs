@@ -55,8 +55,10 @@ public sealed class BytesImage : Component
     private bool ExtractSplit(VevUZE.Asset bundle, Info info, Renderer renderer)
     {
         Log.Info("[BytesImage] Extract if seqAlpha");
-        if (Find(bundle, info.image + "_RGB.bytes", "Bytes image not found RGB" + info.image) is not { } colourFile
-            || Find(bundle, info.image + "_A.bytes", "Bytes image not found A" + info.image) is not { } alphaFile)
+        if (
+            Find(bundle, info.image + "_RGB.bytes", "Bytes image not found RGB" + info.image) is not { } colourFile
+            || Find(bundle, info.image + "_A.bytes", "Bytes image not found A" + info.image) is not { } alphaFile
+        )
             return false;
 
         var material = new Material(Shaders.SplitAlpha) { Texture = Decode(colourFile) };

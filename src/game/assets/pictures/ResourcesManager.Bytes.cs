@@ -16,7 +16,8 @@ public sealed partial class ResourcesManager
     public static Texture? CreateTexture(byte[] bytes) => Texture.Decode(bytes);
 
     /// <summary>An opaque picture takes half the memory when the preferences allow it.</summary>
-    public static Texture? CreatureTextureFromWebp(byte[]? bytes, bool opaque) => bytes is null ? null : Texture.Decode(bytes, compact: opaque && Prefs.GetInt(CompactWebpKey) == 1);
+    public static Texture? CreatureTextureFromWebp(byte[]? bytes, bool opaque) =>
+        bytes is null ? null : Texture.Decode(bytes, compact: opaque && Prefs.GetInt(CompactWebpKey) == 1);
 
     /// <summary>Whether the first occurrence of <paramref name="dir"/> is a whole component of the path.</summary>
     public static bool ContainsDir(string path, string dir)
@@ -26,7 +27,9 @@ public sealed partial class ResourcesManager
         return start >= 0 && (start == 0 || path[start - 1] == '/') && (end == path.Length || path[end] == '/');
     }
 
-    public bool IsByteImage(string path) => byteData is { } data && (data.resTextureBytes.Contains(path) || data.pathWebp.Any(dir => ContainsDir(path, dir)));
+    public bool IsByteImage(string path) =>
+        byteData is { } data
+        && (data.resTextureBytes.Contains(path) || data.pathWebp.Any(dir => ContainsDir(path, dir)));
 
     /// <summary>The shared texture of a byte image, with one more holder.</summary>
     public Texture? LoadTextureByBytes(string path)
@@ -50,7 +53,8 @@ public sealed partial class ResourcesManager
     }
 
     /// <summary>Shows a byte image and answers its sprite, whose texture the caller then holds.</summary>
-    public Sprite? CreateSpriteByBytes(Image? image, string path) => image.IsAlive() && LoadTextureByBytes(path) is { } texture ? image.Sprite = new Sprite(texture) : null;
+    public Sprite? CreateSpriteByBytes(Image? image, string path) =>
+        image.IsAlive() && LoadTextureByBytes(path) is { } texture ? image.Sprite = new Sprite(texture) : null;
 
     internal static Texture? Decode(TextAsset? asset)
     {

@@ -52,7 +52,8 @@ public sealed partial class ResourcesManager
     /// <summary>A packaged asset. The texture of a byte image is decoded and counted.</summary>
     public T? Load<T>(string path)
         where T : EngineObject =>
-        (typeof(T) == typeof(Texture) && IsByteImage(path) ? LoadTextureByBytes(path) as T : null) ?? Resources.Load<T>(path);
+        (typeof(T) == typeof(Texture) && IsByteImage(path) ? LoadTextureByBytes(path) as T : null)
+        ?? Resources.Load<T>(path);
 
     public Texture? GetBundleTexture(string path)
     {
@@ -66,7 +67,8 @@ public sealed partial class ResourcesManager
         };
     }
 
-    public bool IsBundleResLoaded(string path) => BundlePath.Is(path) && OTAManager.Instance.GetBundle(BundlePath.Of(path).Bundle) is not null;
+    public bool IsBundleResLoaded(string path) =>
+        BundlePath.Is(path) && OTAManager.Instance.GetBundle(BundlePath.Of(path).Bundle) is not null;
 
     /// <summary>A picture of a bundle, found by the last part of <paramref name="name"/>.</summary>
     public Sprite? GetSpriteFromBundle(Bundle? bundle, string? name)
@@ -74,7 +76,8 @@ public sealed partial class ResourcesManager
         if (!bundle.IsAlive() || string.IsNullOrEmpty(name))
             return null;
         name = name[(name.LastIndexOf('/') + 1)..];
-        return bundle.Load<Sprite>(name) ?? (Decode(bundle.Load<TextAsset>(name)) is { } texture ? new Sprite(texture) : null);
+        return bundle.Load<Sprite>(name)
+            ?? (Decode(bundle.Load<TextAsset>(name)) is { } texture ? new Sprite(texture) : null);
     }
 
     private static object? Fetch(BundlePath place)

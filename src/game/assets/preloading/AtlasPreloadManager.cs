@@ -60,7 +60,10 @@ public sealed class AtlasPreloadManager : KComponentBase
                 break;
             case PreloadAssetDefine.AssetType.NewDayDialog:
                 var language = KLocalizationManager.Instance.CurrentLang.ToUpperInvariant();
-                KeepClips(Resources.Load<SceneObject>("Templates/erase/word/New_Day_" + language), [NewDayClip(language)]);
+                KeepClips(
+                    Resources.Load<SceneObject>("Templates/erase/word/New_Day_" + language),
+                    [NewDayClip(language)]
+                );
                 break;
         }
     }

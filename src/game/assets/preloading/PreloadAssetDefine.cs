@@ -9,5 +9,10 @@ public sealed class PreloadAssetDefine
     public string _SceneObjectPath = "";
     public List<string> AnimationNames = [];
 
-    public enum AssetType { Dialog, Animation, NewDayDialog, }
+    public enum AssetType
+    {
+        Dialog,
+        Animation,
+        NewDayDialog,
+    }
 }

@@ -12,4 +12,6 @@ public sealed class HomeMapManager : Singleton<HomeMapManager>
     public void ShowMap(bool isFromGame) { }
 
     public void CheckUnlockFurniture(bool refresh) { }
+
+    public AudioClip? GetFurnitureAudioClip(string name) => null;
 }

@@ -4,4 +4,8 @@ namespace KivGame.Pellory;
 public static class KTaskHelper
 {
     public static void InitMapping() { }
+
+    public static bool IsChapterCompleteExceptNewDayTask() => false;
+
+    public static bool IsAllChapterFinish() => false;
 }

@@ -47,11 +47,14 @@ public sealed class KTableRankings() : KTable<int, KTableRankings.Entry>(TAB_FIL
         public int GetRankRewardCount(long rankLeftTime) =>
             RewardCount(Tier(rankLeftTime)) is var count and >= 1 ? count : RewardCount(RankReward1);
 
-        public int GetRankRewardByIndex(UserData.RunningActivity? curAct, int rank) => RoomLength(curAct) is { } length ? GetRankRewardByIndex(length, rank) : GetRankRewardByIndex(rank);
+        public int GetRankRewardByIndex(UserData.RunningActivity? curAct, int rank) =>
+            RoomLength(curAct) is { } length ? GetRankRewardByIndex(length, rank) : GetRankRewardByIndex(rank);
 
-        public int GetRankRewardCount(UserData.RunningActivity? curAct) => RoomLength(curAct) is { } length ? GetRankRewardCount(length) : RankRewardCount;
+        public int GetRankRewardCount(UserData.RunningActivity? curAct) =>
+            RoomLength(curAct) is { } length ? GetRankRewardCount(length) : RankRewardCount;
 
-        private static long? RoomLength(UserData.RunningActivity? activity) => activity is { roomOpenTime: > 0 } ? activity.endTime - activity.roomOpenTime : null;
+        private static long? RoomLength(UserData.RunningActivity? activity) =>
+            activity is { roomOpenTime: > 0 } ? activity.endTime - activity.roomOpenTime : null;
 
         private int[] Tier(long roomLength)
         {

@@ -1,4 +1,8 @@
 namespace KivGame.Pellory;
 
 // TODO(ui): the dialog stack.
-public sealed class KUIManager : Singleton<KUIManager>;
+public sealed class KUIManager : Singleton<KUIManager>
+{
+    public T? PushDialog<T>()
+        where T : KGameDialogBase => null;
+}

@@ -20,4 +20,18 @@ public partial class UserData : MainUserDataBase, UserInfo
     public void SetItemCount(ItemType type, long count, string reason, string detail) { }
 
     public void SetStrategyGroup(int id) { }
+
+    public int CurrentChapterId => 1;
+
+    public bool HasAvatar(string id) => false;
+
+    public string GetCurrentAreaId() => "";
+
+    public string? GetNextAreaId() => null;
+
+    public HashSet<string> GetCurrentUnlockedArea(bool forceCheck) => [];
+
+    public HashSet<string> GetUnlockedFestivalIds() => [];
+
+    public HashSet<string> GetUnlockedSpecialAreas() => [];
 }

@@ -12,7 +12,10 @@ public sealed partial class Asset
         /// <summary>Queues a download. Whoever hears of its success holds the asset.</summary>
         public AssetRequest Download(string url, Hash128 hash, Action<bool, Asset>? onFinish, int timeout, int priority)
         {
-            Log.Info($"KivAsset push download request: {url} {hash} timeout:{timeout}, priority:{priority}, " + $"onFinish == null:{onFinish is null}");
+            Log.Info(
+                $"KivAsset push download request: {url} {hash} timeout:{timeout}, priority:{priority}, "
+                    + $"onFinish == null:{onFinish is null}"
+            );
             var request = new AssetRequest();
             request.Init(url, hash, timeout, priority, onFinish);
             pending.Push(request);
@@ -27,7 +30,8 @@ public sealed partial class Asset
             bool Matches(AssetRequest request) => request.url == url && request.hash == hash;
         }
 
-        public bool Processing(string name, string url, Hash128 hash) => loadingAssets.Contains(name) || FindAssetRequest(url, hash) is not null;
+        public bool Processing(string name, string url, Hash128 hash) =>
+            loadingAssets.Contains(name) || FindAssetRequest(url, hash) is not null;
 
         public string Dump()
         {
@@ -72,7 +76,12 @@ public sealed partial class Asset
         {
             private Action<bool, Asset>? onFinish;
 
-            public enum State { Waiting, Downloading, Done, }
+            public enum State
+            {
+                Waiting,
+                Downloading,
+                Done,
+            }
 
             /// <summary>The smaller number starts first.</summary>
             public int priority { get; set; }

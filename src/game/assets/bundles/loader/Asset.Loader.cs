@@ -22,7 +22,14 @@ public sealed partial class Asset
             return asset;
         }
 
-        public IEnumerator Load(string? name, string url, Hash128 hash, int timeout, Action<bool, Asset>? onFinish, Action<float>? onProgress = null)
+        public IEnumerator Load(
+            string? name,
+            string url,
+            Hash128 hash,
+            int timeout,
+            Action<bool, Asset>? onFinish,
+            Action<float>? onProgress = null
+        )
         {
             if (LoadFromMemory(name) is { } loaded)
             {
@@ -47,10 +54,21 @@ public sealed partial class Asset
             Finish(AssetType.CACHE, request.Bundle, onFinish);
         }
 
-        public void LoadFromCache(string name, string url, Hash128 hash, Action<bool, Asset>? onFinish, Action<float>? onProgress = null) =>
-            StartRoutine(LoadFromCacheAsync(name, url, hash, onFinish, onProgress));
+        public void LoadFromCache(
+            string name,
+            string url,
+            Hash128 hash,
+            Action<bool, Asset>? onFinish,
+            Action<float>? onProgress = null
+        ) => StartRoutine(LoadFromCacheAsync(name, url, hash, onFinish, onProgress));
 
-        public IEnumerator LoadFromCacheAsync(string name, string url, Hash128 hash, Action<bool, Asset>? onFinish, Action<float>? onProgress = null)
+        public IEnumerator LoadFromCacheAsync(
+            string name,
+            string url,
+            Hash128 hash,
+            Action<bool, Asset>? onFinish,
+            Action<float>? onProgress = null
+        )
         {
             if (!CanLoadFromCache(url, hash))
             {
@@ -61,7 +79,13 @@ public sealed partial class Asset
             yield return Load(name, url, hash, LOCAL_LOAD_TIMEOUT, onFinish, onProgress);
         }
 
-        public void LoadFromCacheOrStreamingAssets(string name, string url, Hash128 hash, Action<bool, Asset>? onFinish, Action<float>? onProgress = null)
+        public void LoadFromCacheOrStreamingAssets(
+            string name,
+            string url,
+            Hash128 hash,
+            Action<bool, Asset>? onFinish,
+            Action<float>? onProgress = null
+        )
         {
             if (CanLoadFromCache(url, hash))
                 LoadFromCache(name, url, hash, OnCacheAnswered, onProgress);
@@ -84,9 +108,14 @@ public sealed partial class Asset
         }
 
         /// <summary>Answers an asset without a bundle if the file gives none.</summary>
-        public Asset LoadStreamingAssets(string name) => LoadFromMemory(name) ?? NewAsset(AssetType.STREAMING_ASSETS, OpenPackaged(name));
+        public Asset LoadStreamingAssets(string name) =>
+            LoadFromMemory(name) ?? NewAsset(AssetType.STREAMING_ASSETS, OpenPackaged(name));
 
-        public IEnumerator LoadStreamingAssetsAsync(string name, Action<bool, Asset>? onFinish, Action<float>? onProgress = null)
+        public IEnumerator LoadStreamingAssetsAsync(
+            string name,
+            Action<bool, Asset>? onFinish,
+            Action<float>? onProgress = null
+        )
         {
             if (!loadedAssets.ContainsKey(name))
             {
@@ -111,7 +140,8 @@ public sealed partial class Asset
             asset.Unload(unloadAllLoadedObjects);
         }
 
-        private static Bundle? OpenPackaged(string name) => Bundle.LoadFromFile(Path.Combine(Resources.StreamingFolder, name));
+        private static Bundle? OpenPackaged(string name) =>
+            Bundle.LoadFromFile(Path.Combine(Resources.StreamingFolder, name));
 
         private void Finish(AssetType type, Bundle? bundle, Action<bool, Asset>? onFinish)
         {

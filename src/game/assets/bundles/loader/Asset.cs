@@ -6,7 +6,13 @@ public sealed partial class Asset : IPooledObject
     private int refCount;
     private Bundle? bundle;
 
-    public enum AssetType { STREAMING_ASSETS, CACHE, ERROR, EDITOR, }
+    public enum AssetType
+    {
+        STREAMING_ASSETS,
+        CACHE,
+        ERROR,
+        EDITOR,
+    }
 
     /// <summary>What a failed load answers.</summary>
     public static Asset Empty { get; } = new();

@@ -28,9 +28,11 @@ public sealed class RemoteAssetManager : Singleton<RemoteAssetManager>
     public string GetAssetRemoteUrl(string bundleName) => OTAConfig.BundleURL(FileName(bundleName));
 
     /// <summary>An invalid hash for a bundle that the manifest does not list.</summary>
-    public Hash128 GetAssetHash(string bundleName) => (string?)AssetsDic?[FileName(bundleName)] is { } hash ? Hash128.Parse(hash) : default;
+    public Hash128 GetAssetHash(string bundleName) =>
+        (string?)AssetsDic?[FileName(bundleName)] is { } hash ? Hash128.Parse(hash) : default;
 
-    public bool IsBundleDownloaded(string bundleName) => Loader.Instance.CanLoadFromCache(GetAssetRemoteUrl(bundleName), GetAssetHash(bundleName));
+    public bool IsBundleDownloaded(string bundleName) =>
+        Loader.Instance.CanLoadFromCache(GetAssetRemoteUrl(bundleName), GetAssetHash(bundleName));
 
     public void RequestForDownload(string bundleName)
     {
@@ -54,17 +56,29 @@ public sealed class RemoteAssetManager : Singleton<RemoteAssetManager>
     public RemoteAssetStatus GetRemoteAssetStatus(string bundleName) =>
         IsBundleDownloaded(bundleName)
             ? new RemoteAssetStatus(RemoteAssetStatus.AssetState.Downloaded)
-            : new RemoteAssetStatus(RemoteAssetStatus.AssetState.NeedToDownload, Loader.Instance.FindAssetRequest(GetAssetRemoteUrl(bundleName), GetAssetHash(bundleName)));
+            : new RemoteAssetStatus(
+                RemoteAssetStatus.AssetState.NeedToDownload,
+                Loader.Instance.FindAssetRequest(GetAssetRemoteUrl(bundleName), GetAssetHash(bundleName))
+            );
 
-    public string Dump() => $"version:{RemoteAssetVersion}\n" + string.Concat((AssetsDic ?? []).Select(pair => $"{pair.Key}{pair.Value}\n"));
+    public string Dump() =>
+        $"version:{RemoteAssetVersion}\n"
+        + string.Concat((AssetsDic ?? []).Select(pair => $"{pair.Key}{pair.Value}\n"));
 
-    private static string FileName(string bundleName) => bundleName.EndsWith(Extension) ? bundleName : bundleName + Extension;
+    private static string FileName(string bundleName) =>
+        bundleName.EndsWith(Extension) ? bundleName : bundleName + Extension;
 }
 
 /// <summary>Where a remote bundle is. With a request it follows that request.</summary>
 public sealed class RemoteAssetStatus(RemoteAssetStatus.AssetState state, Loader.AssetRequest? req = null)
 {
-    public enum AssetState { NeedToDownload, WaitingForDownload, Downloading, Downloaded, }
+    public enum AssetState
+    {
+        NeedToDownload,
+        WaitingForDownload,
+        Downloading,
+        Downloaded,
+    }
 
     public AssetState State =>
         req?.state switch

@@ -36,13 +36,15 @@ public sealed class ResourceRemoteTask : ResourceWebTask
 
     private void Report(long durationMs, string? errorText)
     {
-        var report = KTrackingManager.NewParam()
+        var report = KTrackingManager
+            .NewParam()
             .Add("assetsName", name)
             .Add("assetsVersion", hash.ToString())
             .Add("elapsedSeconds", $"{durationMs / 1000.0}");
         if (errorText is not null)
             report.Add("errorMessage", errorText);
-        report.Add("recordVersion", $"{OTAConfig.CurrentOTAVersion}")
+        report
+            .Add("recordVersion", $"{OTAConfig.CurrentOTAVersion}")
             .Add("result", $"{errorText is null}")
             .Add("retryTimes", $"{downloadTimes}");
         KTrackingManager.LogEvent("download_assets", report);

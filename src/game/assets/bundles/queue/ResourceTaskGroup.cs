@@ -20,7 +20,14 @@ public readonly struct ResourceTaskGroup(IReadOnlyList<ResourceTask> members, Re
 
     /// <summary>The bytes that have arrived so far.</summary>
     public long GetDownloadSize() =>
-        tasks.Sum(task => task.status switch { ResourceStatus.Loading => (long)(task.progress * task.size), ResourceStatus.Loaded => task.size, _ => 0, });
+        tasks.Sum(task =>
+            task.status switch
+            {
+                ResourceStatus.Loading => (long)(task.progress * task.size),
+                ResourceStatus.Loaded => task.size,
+                _ => 0,
+            }
+        );
 
     /// <summary>Only the tasks that need the network.</summary>
     public ResourceTaskGroup GetDownloadGroup() => new([.. tasks.Where(task => task.needDownload)], queue);

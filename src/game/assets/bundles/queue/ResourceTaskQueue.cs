@@ -21,11 +21,15 @@ public sealed class ResourceTaskQueue : Component
 
     /// <summary>False if the name already has a task.</summary>
     public bool AddResourceTask(BundleInfo info) =>
-        inQueueTasks.TryAdd(info.name, info.mode == BundleInfo.DeliveryMode.Remote ? new ResourceRemoteTask(info) : new ResourceLocalTask(info));
+        inQueueTasks.TryAdd(
+            info.name,
+            info.mode == BundleInfo.DeliveryMode.Remote ? new ResourceRemoteTask(info) : new ResourceLocalTask(info)
+        );
 
     public ResourceTask? GetTask(string name) => inQueueTasks.GetValueOrDefault(name);
 
-    public ResourceTaskGroup CreateTaskGroup(IEnumerable<string> names) => new([.. names.Select(GetTask).OfType<ResourceTask>()], this);
+    public ResourceTaskGroup CreateTaskGroup(IEnumerable<string> names) =>
+        new([.. names.Select(GetTask).OfType<ResourceTask>()], this);
 
     /// <summary>Asks for a bundle. Its priority number only ever falls, and 0 leaves it as it is.</summary>
     public void PrepareLoadTask(string name, int priority)

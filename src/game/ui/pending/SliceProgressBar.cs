@@ -1,0 +1,7 @@
+namespace KivGame.Pellory;
+
+// TODO(ui): the standard progress bar.
+public sealed class SliceProgressBar : KComponentBase
+{
+    public void SetProgressImmediate(float p) { }
+}
