@@ -1,0 +1,131 @@
+namespace Larkfen.Engine.Tests;
+
+public class OrderTests : DrawingTest
+{
+    private static Graphic? Hit(float x = 0, float y = 0) => HitTest.Top(Screen.Size / 2 + new Vector2(x, y));
+
+    [Fact]
+    public void Drawing_and_hits_follow_the_hierarchy_until_a_canvas_overrides_it()
+    {
+        var (red, green) = (Square(Color.Red), Square(Color.Green));
+        var canvas = red.SceneObject.AddComponent<Canvas>();
+        canvas.SortingOrder = 5;
+        Assert.Equal(("G", green, 0), (Look(), Hit(), canvas.SortingOrder));
+
+        canvas.OverrideSorting = true;
+        Assert.Equal(("R", red), (Look(), Hit()));
+        canvas.SortingLayer = SortingLayer.Background;
+        Assert.Equal(("G", green), (Look(), Hit()));
+        Root.RequireComponent<Canvas>().Enabled = false;
+        Assert.Equal((".", null), (Look(), Hit()));
+    }
+
+    [Fact]
+    public void A_renderer_in_a_canvas_sorts_with_its_graphics()
+    {
+        var sprite = Place<SpriteRenderer>();
+        (sprite.Sprite, sprite.DrawSize) = (Picture("B"), new Vector2(100));
+        Square(Color.Red);
+        Assert.Equal("R", Look());
+        sprite.SortingOrder = 1;
+        Assert.Equal("B", Look());
+    }
+
+    [Fact]
+    public void In_the_world_order_comes_before_depth_and_a_group_moves_as_one()
+    {
+        var group = new SceneObject().AddComponent<SortingGroup>();
+        var (red, green, blue) = (Sprite("R", null), Sprite("G", group), Sprite("B", group));
+        (green.SortingOrder, blue.SortingOrder, red.SortingOrder) = (9, 8, 1);
+        Assert.Equal("R", Look());
+        group.SortingOrder = 1;
+        group.Transform.Position = new Vector3(0, 0, -1);
+        Assert.Equal("G", Look());
+
+        static SpriteRenderer Sprite(string ink, Component? parent) =>
+            new SceneObject(ink, parent?.Transform).AddComponent<SpriteRenderer>(made => made.Sprite = Picture(ink));
+    }
+
+    [Fact]
+    public void A_deeper_camera_draws_and_is_hit_first_whatever_the_sorting_orders()
+    {
+        var (low, high) = (OnCamera(Color.Red, depth: 1, order: 99), OnCamera(Color.Green, depth: 2, order: 0));
+        Assert.Equal(("G", high), (Look(), Hit()));
+        low.Canvas!.Camera!.Depth = 3;
+        Assert.Equal(("R", low), (Look(), Hit()));
+        Assert.Equal(30, low.Transform.ScreenToLocal(Screen.Size / 2 + new Vector2(30, 0)).X, 0.01f);
+
+        Image OnCamera(Color color, float depth, int order)
+        {
+            var camera = new SceneObject().AddComponent<Camera>();
+            (camera.Depth, camera.OrthographicSize, camera.Transform.Position) = (depth, 3 * depth, new(depth, 7, -10));
+            var canvas = new SceneObject().AddComponent<Canvas>();
+            (canvas.Camera, canvas.SortingOrder) = (camera, order);
+            return Square(color, under: canvas);
+        }
+    }
+
+    [Fact]
+    public void Masks_nest_and_cut_both_pictures_and_hits()
+    {
+        var clip = Place<RectClip>(200, 50);
+        var mask = Place<Image>(200, 200, clip);
+        mask.Sprite = Picture("WW W");
+        mask.SceneObject.AddComponent<Mask>().ShowGraphic = false;
+        var inner = Square(Color.Red, 400, mask);
+        Square(Color.Green, 50, clip).Transform.AnchoredPosition = new Vector2(-75, 0);
+
+        Assert.Equal("....../.GR.R./......", Look(6, 3));
+        Assert.Equal((inner, null), (Hit(), Hit(0, 50)));
+
+        inner.SceneObject.AddComponent<Canvas>().OverrideSorting = true;
+        Assert.Equal(("RRRRRR/RGRRRR/RRRRRR", inner), (Look(6, 3), Hit(0, 50)));
+    }
+
+    [Theory]
+    [InlineData(MaskInteraction.VisibleInside, "R.")]
+    [InlineData(MaskInteraction.VisibleOutside, ".R")]
+    public void A_sprite_mask_cuts_those_that_ask(MaskInteraction interaction, string seen)
+    {
+        new SceneObject().AddComponent<SpriteMask>().Sprite = Picture("W ", 100);
+        var sprite = new SceneObject().AddComponent<SpriteRenderer>();
+        (sprite.Sprite, sprite.MaskInteraction) = (Picture("RR", 100), interaction);
+        Assert.Equal(seen, Look(2));
+    }
+
+    [Fact]
+    public void A_transparent_graphic_takes_hits_unless_something_lets_them_through()
+    {
+        var (below, above) = (Square(Color.Red), Square(Color.Clear));
+        var group = above.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        Assert.Equal([above, below], HitTest.At(Screen.Size / 2));
+
+        above.SceneObject.AddComponent<LeftHalf>();
+        Assert.Equal((above, below), (Hit(-10), Hit(10)));
+        group.BlocksHits = false;
+        Assert.Equal(below, Hit(-10));
+        below.Transform.LocalScale = Vector3.Zero;
+        Assert.Null(Hit());
+    }
+
+    [Fact]
+    public void Colliders_are_found_through_their_transforms_nearest_first()
+    {
+        var (far, near) = (new SceneObject().AddComponent<BoxCollider>(), new SceneObject().AddComponent<BoxCollider>());
+        (near.Transform.Position, near.Transform.LocalScale) = (new Vector3(0, 0, -1), new Vector3(4));
+        Assert.Equal([near, far], HitTest.Colliders(Vector2.Zero));
+        Assert.Equal([near], HitTest.Colliders(new Vector2(1.5f, 0)));
+    }
+
+    [Theory]
+    [InlineData(2668, 2000, 0, 250, 2668, 1500)]
+    [InlineData(1067, 375, 200, 0, 667, 375)]
+    public void The_screen_is_letterboxed(int width, int height, float x, float y, float shownWidth, float shownHeight) =>
+        Assert.Equal(new Rect(x, y, shownWidth, shownHeight), Stage.Letterbox(width, height));
+
+    private sealed class LeftHalf : Component, IHitFilter
+    {
+        public bool TakesHit(Vector2 screenPoint) => screenPoint.X < Screen.Width / 2;
+    }
+}

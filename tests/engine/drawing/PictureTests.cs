@@ -1,0 +1,172 @@
+namespace Larkfen.Engine.Tests;
+
+public class PictureTests : DrawingTest
+{
+    [Theory]
+    [InlineData(1, 0, 0, "RG/BY")]
+    [InlineData(-1, 0, 0, "GR/YB")]
+    [InlineData(1, 180, 0, "GR/YB")]
+    [InlineData(1, 0, 90, "GY/RB")]
+    [InlineData(0, 0, 0, "../..")]
+    public void A_picture_follows_its_transform_and_shows_from_behind(float scaleX, float yaw, float turn, string seen)
+    {
+        var image = Place<Image>();
+        image.Sprite = Picture("RG/BY", block: 128);
+        image.Transform.LocalScale = new Vector3(scaleX, 1, 1);
+        image.Transform.LocalEulerAngles = new Vector3(0, yaw, turn);
+        Assert.Equal(seen, Look(2, 2));
+    }
+
+    [Fact]
+    public void A_border_stays_unstretched_and_tiles_repeat()
+    {
+        var image = Place<Image>(250, 150);
+        image.Sprite = Picture("RGB/GWG/YGR", block: 50, border: new Vector4(50));
+        Assert.Equal("RGGGB/GWWWG/YGGGR", Look(5, 3));
+        image.Type = ImageType.Tiled;
+        Assert.Equal("RGBRG/GWGGW/YGRYG", Look(5, 3));
+        (image.Type, image.PreserveAspect) = (ImageType.Simple, true);
+        Assert.Equal(".RGB./.GWG./.YGR.", Look(5, 3));
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0, 0.5f, true, "W./W.")]
+    [InlineData(FillMethod.Horizontal, 1, 0.5f, true, ".W/.W")]
+    [InlineData(FillMethod.Vertical, 0, 0.5f, true, "../WW")]
+    [InlineData(FillMethod.Radial, 2, 0.25f, true, ".W/..")]
+    [InlineData(FillMethod.Radial, 2, 0.75f, false, "W./WW")]
+    [InlineData(FillMethod.Radial, 0, 0, true, "../..")]
+    public void A_filled_image_shows_its_share(FillMethod method, int origin, float amount, bool clockwise, string seen)
+    {
+        var image = Place<Image>();
+        (image.Type, image.FillMethod, image.FillOrigin) = (ImageType.Filled, method, origin);
+        (image.FillAmount, image.FillClockwise) = (amount, clockwise);
+        Assert.Equal(seen, Look(2, 2));
+    }
+
+    [Fact]
+    public void Tints_blends_and_grey_change_the_colour()
+    {
+        var texture = new Texture(1, 1);
+        texture.SetPixel(0, 0, new Color(0.5f, 0.25f, 0));
+        var image = Place<Image>();
+        image.Sprite = new Sprite(texture);
+
+        image.Color = new Color(2, 4, 1);
+        Assert.Equal("Y", Look());
+        Square(Color.Blue).Blend = Blend.Additive;
+        Assert.Equal("W", Look());
+        Square(Color.Green).Blend = Blend.Multiply;
+        Assert.Equal("G", Look());
+        Square(Color.Red).Grey = true;
+        Assert.Equal("#4c4c4cff", CentrePixel().ToString());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mesh_looks_the_same_as_quads_and_as_triangles(bool skewed)
+    {
+        var mesh = Mesh.Quad(new Rect(-50, -50, 100, 100), new Rect(1, 0, -1, 1));
+        if (skewed)
+            mesh.SetVertex(0, mesh.Vertices[0] with { Position = new Vector2(-51, -50) });
+        var renderer = Place<MeshRenderer>();
+        (renderer.Mesh, renderer.Texture, renderer.Color) = (mesh, Picture("RG/WY").Texture, Color.Yellow);
+
+        Assert.Equal(skewed, mesh.Shape.Quads is null);
+        Assert.Equal("GR/YY", Look(2, 2));
+    }
+
+    [Fact]
+    public void A_mesh_without_a_texture_shows_its_vertex_colours()
+    {
+        var line = Place<LineRenderer>();
+        line.Points = [new(-75, 0), new(0, 0), new(75, 0)];
+        line.Colors = [Color.Green];
+        Assert.Equal(".GGG.", Look(5));
+    }
+
+    [Theory]
+    [InlineData(Shaders.ScreenPosCut, 0, "..WW/..WW")]
+    [InlineData(Shaders.ScreenPosCut, 1, "..../WWWW")]
+    [InlineData(Shaders.FillImageSoftEdge, 2, "...W/...W")]
+    [InlineData(Shaders.SoftMask, 0, "..WW/....")]
+    [InlineData(Shaders.SplitAlpha, 0, "..../WW..")]
+    [InlineData(Shaders.Sweep, 0, "WWWW/WWRR")]
+    [InlineData(Shaders.Windows, 0, "WW.W/WWWW")]
+    [InlineData(Shaders.Iris, 0, "W..W/W..W")]
+    [InlineData("Unknown", 0, "WWWW/WWWW")]
+    public void A_material_applies_its_effect(string shader, int direction, string seen)
+    {
+        var material = new Material(shader)
+        {
+            Floats = { ["_Dir"] = direction, ["_Data"] = 0.5f, ["_TransitionDistance"] = 3.5f },
+            Textures = { ["_MaskTex"] = Picture(" W/  ").Texture, ["_AlphaTex"] = Picture("../W.").Texture },
+        };
+        material.SetFloat("_Direction", direction);
+        material.SetFloat("_StartValue", 0.3f);
+        material.SetTexture("_AddTex", Picture("  / R").Texture);
+        material.SetVectorArray("_RectArr", [new(0, 0, 50, 50), default]);
+        Place<Image>(200, 100).Material = new Material(material);
+        Assert.Equal(seen, Look(4, 2));
+    }
+
+    [Fact]
+    public void An_encoded_texture_is_decoded_once_when_first_drawn_and_again_after_release()
+    {
+        var texture = Texture.Decode(Picture("RG").Texture.EncodePng())!;
+        Place<RawImage>().Texture = texture;
+        var before = Texture.DecodeCount;
+        Assert.Equal((32, false), (texture.Width, texture.IsLoaded));
+
+        Assert.Equal(["RG", "RG"], [Look(2), Look(2)]);
+        texture.Release();
+        Assert.Equal("RG", Look(2));
+        Assert.Equal(before + 2, Texture.DecodeCount);
+
+        texture.Destroy();
+        Assert.Equal("..", Look(2));
+        Assert.Null(Texture.Decode("not a picture"u8.ToArray()));
+    }
+
+    [Fact]
+    public void A_camera_draws_its_layers_into_a_texture_that_can_be_shown_and_read_back()
+    {
+        var far = new Vector3(-10000, -10000, 0);
+        var camera = new SceneObject().AddComponent<Camera>();
+        (camera.Transform.Position, camera.OrthographicSize) = (far, 1);
+        (camera.TargetTexture, camera.LayerMask) = (new RenderTexture(64, 64), Layers.Mask(Layers.Npc));
+        foreach (var (layer, rows) in new[] { (Layers.Npc, "RG/BY"), (Layers.Default, "WW/WW") })
+        {
+            var sprite = new SceneObject { Layer = layer }.AddComponent<SpriteRenderer>();
+            (sprite.Transform.Position, sprite.Sprite) = (far, Picture(rows, block: 100));
+        }
+        Place<RawImage>().Texture = camera.TargetTexture;
+
+        Assert.Equal("RG/BY", Look(2, 2));
+        Assert.Equal('G', InkOf(camera.TargetTexture.Copy(new Rect(40, 40, 8, 8)).GetPixel(4, 4)));
+    }
+
+    [Fact]
+    public void A_still_scene_allocates_shapes_and_decodes_nothing()
+    {
+        var panel = Place<Image>(400, 400);
+        panel.Sprite = Picture("RGB/GWG/YGR", border: new Vector4(16));
+        panel.SceneObject.AddComponent<Mask>();
+        for (var i = 0; i < 50; i++)
+            Place<SpriteRenderer>(under: panel).SortingOrder = -i;
+        var label = Place<Text>(under: panel);
+        (label.Value, label.Outline, label.BestFit, label.Alpha) = ("Level <b>24</b> 关卡", Color.Blue, true, 0.5f);
+        label.Gradient = [Color.Yellow, Color.Red];
+        var dial = Square(Color.Red, under: panel);
+        (dial.Sprite, dial.Type, dial.FillMethod, dial.FillAmount) = (Picture("W"), ImageType.Filled, FillMethod.Radial, 0.3f);
+
+        using var canvas = new RenderTexture(Screen.Width, Screen.Height).Open();
+        Action draw = () => Stage.Draw(canvas, Screen.Width, Screen.Height);
+        for (var i = 0; i < 3; i++)
+            Frame.Step(draw);
+        var before = (GC.GetAllocatedBytesForCurrentThread(), Text.ShapeCount, Texture.DecodeCount);
+        Frame.Step(draw);
+        Assert.Equal(before, (GC.GetAllocatedBytesForCurrentThread(), Text.ShapeCount, Texture.DecodeCount));
+    }
+}

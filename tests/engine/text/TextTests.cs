@@ -1,0 +1,83 @@
+namespace Larkfen.Engine.Tests;
+
+public class TextTests : DrawingTest
+{
+    /// <summary>A label just wide enough for <paramref name="widest"/>.</summary>
+    private Text Label(string value, string? widest = null, float height = 0)
+    {
+        var label = Place<Text>(0, 0);
+        label.Value = widest ?? value;
+        label.Transform.Size = new Vector2(label.PreferredWidth, height);
+        label.Value = value;
+        return label;
+    }
+
+    [Theory]
+    [InlineData("one two three", "one two", "one two |three")]
+    [InlineData("one\u00a0two\u00a0three", "one two t", "one two |three")]
+    [InlineData("shut-up house", "shut-u", "shut-|up |house")]
+    [InlineData("mmmmm", "mmm", "mmm|mm")]
+    [InlineData("你好世界，再见", "你好世界", "你好世|界，再见")]
+    [InlineData("a\n\nb\n", "wide", "a\n|\n|b\n|")]
+    [InlineData("", "wide", "")]
+    public void Lines_break_between_words_before_inside_them(string value, string widest, string lines)
+    {
+        var label = Label(value, widest);
+        Assert.Equal(lines, string.Join('|', label.Lines.Select(line => label.PlainText.Substring(line.Start, line.Length))));
+    }
+
+    [Theory]
+    [InlineData("<b>a<color=#ce2042ff>b</b></color>c", "abc")]
+    [InlineData("<color=red>a</color><size=40>b", "ab")]
+    [InlineData("1 < 2 <sofa> <color=nope>x", "1 < 2 <sofa> <color=nope>x")]
+    public void Only_known_tags_are_taken_out(string value, string plain)
+    {
+        var label = Label(value);
+        Assert.Equal(plain, label.PlainText);
+        label.Rich = false;
+        Assert.Equal(value, label.PlainText);
+    }
+
+    [Fact]
+    public void Best_fit_shrinks_without_shaping_again_and_says_when_even_that_fails()
+    {
+        var label = Label("Guesthouse", "Guesthous", height: 100);
+        Assert.True(label.Overflows);
+
+        var shaped = Text.ShapeCount;
+        label.BestFit = true;
+        Assert.Equal((false, 1, shaped), (label.Overflows, label.Lines.Count, Text.ShapeCount));
+        Assert.InRange(label.FittedFontSize, 23, 27);
+
+        label.Transform.Size = new Vector2(200, 10);
+        Assert.Equal((true, label.MinFontSize), (label.Overflows, label.FittedFontSize));
+    }
+
+    [Fact]
+    public void Every_caret_leads_back_to_its_character()
+    {
+        var label = Label("fit 中文 two lines", "fit 中文 tw", height: 200);
+        for (var index = 0; index <= label.PlainText.Length; index++)
+            Assert.Equal(index, label.IndexAt(label.CaretAt(index).Center));
+        Assert.True(Font.Default.HasCharacter('中'));
+    }
+
+    [Fact]
+    public void Letters_take_their_own_colours_inside_the_outline_and_appear_one_by_one()
+    {
+        var label = Label("I<color=#0f0>I</color>");
+        label.Transform.Size = default;
+        (label.FontSize, label.Color, label.Outline) = (200, Color.Red, Color.Blue);
+        Assert.Equal(".BRBGB.", Inks());
+        label.VisibleCharacters = 1;
+        Assert.Equal(".BRB.", Inks());
+        (label.Color, label.Gradient) = (Color.White, [Color.Yellow, Color.Yellow]);
+        Assert.Equal(".BYB.", Inks());
+
+        static string Inks()
+        {
+            var row = Look(200, 1, 1).Replace("?", "");
+            return string.Concat(row.Where((ink, at) => at == 0 || ink != row[at - 1]));
+        }
+    }
+}
