@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using SDL;
+using SkiaSharp;
 using static SDL.SDL3;
 
 namespace Larkfen.Desktop;
@@ -8,6 +9,7 @@ namespace Larkfen.Desktop;
 public sealed unsafe class GameWindow : IDisposable
 {
     public const string Title = "Larkfen";
+    private const string IconPath = "textures/app_icon";
 
     private readonly Presenter presenter;
     private readonly WindowInput input;
@@ -45,6 +47,7 @@ public sealed unsafe class GameWindow : IDisposable
     {
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitProperly);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitProperly);
+        SetIcon();
         SDL_ShowWindow(presenter.Window);
 
         while (App.ExitCode is null)
@@ -72,6 +75,25 @@ public sealed unsafe class GameWindow : IDisposable
         // A second signal ends the process at once, in case the game has hung.
         signal.Cancel = App.ExitCode is null;
         App.Quit();
+    }
+
+    private void SetIcon()
+    {
+        if (Resources.Load<Texture>(IconPath) is not { } icon)
+            return;
+        using var straight = SKBitmap.Decode(
+            icon.EncodePng(),
+            new SKImageInfo(icon.Width, icon.Height, SKColorType.Bgra8888, SKAlphaType.Unpremul)
+        );
+        var surface = SDL_CreateSurfaceFrom(
+            icon.Width,
+            icon.Height,
+            SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888,
+            straight.GetPixels(),
+            straight.RowBytes
+        );
+        SDL_SetWindowIcon(presenter.Window, surface);
+        SDL_DestroySurface(surface);
     }
 
     private void StepFrame()

@@ -49,7 +49,10 @@ public abstract class DrawingTest : EngineTest
     }
 
     protected static char InkOf(Color color) =>
-        Inks.FirstOrDefault(ink => Vector4.Distance(ink.Value.ToVector(), color.ToVector()) < 0.1f, new('?', color)).Key;
+        Inks.FirstOrDefault(
+            ink => Vector4.Distance(ink.Value.ToVector(), color.ToVector()) < 0.1f,
+            new('?', color)
+        ).Key;
 
     protected static Color CentrePixel() => Stage.Capture().GetPixel(Screen.Width / 2, Screen.Height / 2);
 

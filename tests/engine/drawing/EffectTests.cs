@@ -3,7 +3,9 @@ namespace Larkfen.Engine.Tests;
 public class EffectTests : DrawingTest
 {
     private static ClipPlayer WithClips(SceneObject owner, params string[] names) =>
-        owner.AddComponent<ClipPlayer>(player => player.Clips = [.. names.Select(name => new Clip { Name = name, Length = 1 })]);
+        owner.AddComponent<ClipPlayer>(player =>
+            player.Clips = [.. names.Select(name => new Clip { Name = name, Length = 1 })]
+        );
 
     [Fact]
     public void An_emitter_runs_once_and_plays_again_when_it_comes_back_from_a_pool()

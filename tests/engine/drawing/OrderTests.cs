@@ -112,7 +112,10 @@ public class OrderTests : DrawingTest
     [Fact]
     public void Colliders_are_found_through_their_transforms_nearest_first()
     {
-        var (far, near) = (new SceneObject().AddComponent<BoxCollider>(), new SceneObject().AddComponent<BoxCollider>());
+        var (far, near) = (
+            new SceneObject().AddComponent<BoxCollider>(),
+            new SceneObject().AddComponent<BoxCollider>()
+        );
         (near.Transform.Position, near.Transform.LocalScale) = (new Vector3(0, 0, -1), new Vector3(4));
         Assert.Equal([near, far], HitTest.Colliders(Vector2.Zero));
         Assert.Equal([near], HitTest.Colliders(new Vector2(1.5f, 0)));
@@ -121,8 +124,14 @@ public class OrderTests : DrawingTest
     [Theory]
     [InlineData(2668, 2000, 0, 250, 2668, 1500)]
     [InlineData(1067, 375, 200, 0, 667, 375)]
-    public void The_screen_is_letterboxed(int width, int height, float x, float y, float shownWidth, float shownHeight) =>
-        Assert.Equal(new Rect(x, y, shownWidth, shownHeight), Stage.Letterbox(width, height));
+    public void The_screen_is_letterboxed(
+        int width,
+        int height,
+        float x,
+        float y,
+        float shownWidth,
+        float shownHeight
+    ) => Assert.Equal(new Rect(x, y, shownWidth, shownHeight), Stage.Letterbox(width, height));
 
     private sealed class LeftHalf : Component, IHitFilter
     {

@@ -100,7 +100,12 @@ public class PictureTests : DrawingTest
     {
         var material = new Material(shader)
         {
-            Floats = { ["_Dir"] = direction, ["_Data"] = 0.5f, ["_TransitionDistance"] = 3.5f },
+            Floats =
+            {
+                ["_Dir"] = direction,
+                ["_Data"] = 0.5f,
+                ["_TransitionDistance"] = 3.5f,
+            },
             Textures = { ["_MaskTex"] = Picture(" W/  ").Texture, ["_AlphaTex"] = Picture("../W.").Texture },
         };
         material.SetFloat("_Direction", direction);
@@ -159,7 +164,12 @@ public class PictureTests : DrawingTest
         (label.Value, label.Outline, label.BestFit, label.Alpha) = ("Level <b>24</b> 关卡", Color.Blue, true, 0.5f);
         label.Gradient = [Color.Yellow, Color.Red];
         var dial = Square(Color.Red, under: panel);
-        (dial.Sprite, dial.Type, dial.FillMethod, dial.FillAmount) = (Picture("W"), ImageType.Filled, FillMethod.Radial, 0.3f);
+        (dial.Sprite, dial.Type, dial.FillMethod, dial.FillAmount) = (
+            Picture("W"),
+            ImageType.Filled,
+            FillMethod.Radial,
+            0.3f
+        );
 
         using var canvas = new RenderTexture(Screen.Width, Screen.Height).Open();
         Action draw = () => Stage.Draw(canvas, Screen.Width, Screen.Height);

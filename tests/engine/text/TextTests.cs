@@ -23,7 +23,10 @@ public class TextTests : DrawingTest
     public void Lines_break_between_words_before_inside_them(string value, string widest, string lines)
     {
         var label = Label(value, widest);
-        Assert.Equal(lines, string.Join('|', label.Lines.Select(line => label.PlainText.Substring(line.Start, line.Length))));
+        Assert.Equal(
+            lines,
+            string.Join('|', label.Lines.Select(line => label.PlainText.Substring(line.Start, line.Length)))
+        );
     }
 
     [Theory]

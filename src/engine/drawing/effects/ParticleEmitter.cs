@@ -150,7 +150,7 @@ public sealed partial class ParticleEmitter : Renderer
     {
         if (!IsPlaying)
             return;
-        if (burstDue && clock == -Delay)
+        if (burstDue && clock == 0)
             PrepareRun();
         Simulate(UnscaledTime ? Time.UnscaledDelta : Time.Delta);
     }
@@ -158,7 +158,7 @@ public sealed partial class ParticleEmitter : Renderer
     private List<ParticleEmitter> Family(bool withChildren) =>
         withChildren ? GetComponentsInChildren<ParticleEmitter>() : [this];
 
-    private void Begin() => (IsEmitting, clock, owed, burstDue) = (true, -Delay, 0, true);
+    private void Begin() => (IsEmitting, clock, owed, burstDue) = (true, 0, 0, true);
 
     private void PrepareRun()
     {
@@ -172,15 +172,15 @@ public sealed partial class ParticleEmitter : Renderer
     {
         MoveParticles(delta);
         var position = Transform.Position.XY;
-        if (IsEmitting && (clock += delta) >= 0)
+        if (IsEmitting && (clock += delta) >= Delay)
             EmitDue(delta, position);
         lastPosition = position;
     }
 
     private void EmitDue(float delta, Vector2 position)
     {
-        if (clock >= Duration && Loop)
-            (clock, burstDue) = (Duration > 0 ? clock % Duration : 0, true);
+        if (Loop && clock >= Delay + Duration)
+            (clock, burstDue) = (MathF.Max(Delay, clock - Duration), true);
         if (burstDue)
             Emit(Burst);
         burstDue = false;
@@ -193,6 +193,6 @@ public sealed partial class ParticleEmitter : Renderer
         for (var i = 1; i <= count; i++)
             Spawn(Vector2.Lerp(lastPosition, position, i / (float)count));
 
-        IsEmitting = Loop || clock < Duration;
+        IsEmitting = Loop || clock < Delay + Duration;
     }
 }
