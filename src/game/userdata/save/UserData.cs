@@ -1,0 +1,159 @@
+using System.Text.Json.Nodes;
+
+namespace KivGame.Pellory;
+
+/// <summary>
+/// Everything that is saved about the player, with the rules that change it, split over files by topic. One object
+/// serves the whole run: another account's save is read into it. A change that must be saved ends in MarkDirty.
+/// </summary>
+public partial class UserData : MainUserDataBase, UserInfo
+{
+    /// <summary>The version of the save format that this build writes, and the highest that it reads.</summary>
+    public const int DataVersion = 1162;
+
+    [KSD] private int dataCreateVersion = DataVersion;
+    [KSD] private int dataUpdateVersion = DataVersion;
+    [KSD] private int dataMinSupportVersion = DataVersion;
+    [KSD] private int versionMaxLevel;
+    [KSD] private int versionMaxTask;
+
+    /// <summary>While set, changes are neither written nor uploaded.</summary>
+    public bool StopSave;
+
+    public delegate void ItemChangedHandler(ItemType type, long before, long after, string reason, string param, IReadOnlyDictionary<string, string>? extra);
+
+    public event Action? OnDataLoaded;
+    public event Action<int>? OnLevelChanged;
+    public event Action? OnFastSave;
+    public event ItemChangedHandler? OnItemChanged;
+    public event Action? OnUserTypeChange;
+    public event Action<int>? OnRunNewActivity;
+
+    public int DataUpdateVersion => dataUpdateVersion;
+
+    /// <summary>The last <see cref="Save"/> broke off, so what it returned must not replace a good copy.</summary>
+    public bool LastSaveFailed { get; private set; }
+
+    private static long Now => TimeUtils.ServerTimestamp;
+    private static KTableManager Tables => KTableManager.Instance;
+    private static KTableGameConfig.Entry Config => KTableUtil.GameConfig;
+
+    /// <summary>Makes this a new player's save. Every saved field is reset, so no account inherits from another.</summary>
+    public override void Init()
+    {
+        base.Init();
+        dataCreateVersion = dataUpdateVersion = dataMinSupportVersion = DataVersion;
+        versionMaxLevel = versionMaxTask = elementIntroLevel = 0;
+        versionFixKeys = [];
+        InitProfile();
+        InitProgress();
+        InitItems();
+        InitPack();
+        InitFurniture();
+        InitEnergy();
+        InitTask();
+        InitMail();
+        InitSocial();
+        InitActivity();
+        InitCooking();
+        InitFestival();
+        InitPennyBank();
+        InitJackpot();
+        InitInviteCode();
+        InitRank();
+        InitMessage();
+        InitLevel();
+        InitUserType();
+        InitIceCream();
+        InitRobot();
+        InitRedeemCode();
+        InitCertification();
+        InitLoginDays();
+        InitIntros();
+        StopSave = false;
+    }
+
+    public override void Load(JsonObject data)
+    {
+        try
+        {
+            KivSerialization.FromJSON(data, this);
+            FixEnergyCd();
+            HandleLeaveDays();
+            OldVersionFix();
+            OnDataLoaded?.Invoke();
+            lastLoadFailed = false;
+        }
+        catch (Exception error)
+        {
+            lastLoadFailed = true;
+            Log.Error($"FromJSON failed {error.Message} {error.StackTrace}");
+        }
+    }
+
+    public override JsonObject Save(JsonObject? data)
+    {
+        data ??= [];
+        try
+        {
+            KivSerialization.ObjectToJSON(this, data);
+            LastSaveFailed = false;
+        }
+        catch (Exception error)
+        {
+            LastSaveFailed = true;
+            Log.Fault($"ToJSON failed {error.Message} {error.StackTrace}");
+        }
+        return data;
+    }
+
+    public void UpdateDataVersion() => dataUpdateVersion = dataMinSupportVersion = DataVersion;
+
+    public void SaveVersionInfo()
+    {
+        versionMaxLevel = KTableUtil.MaxLevelID;
+        versionMaxTask = Config.LastTaskId;
+    }
+
+    /// <summary>Asks for a write and an upload now, not at the schedule's next turn.</summary>
+    public void FastSave() => OnFastSave?.Invoke();
+
+    public void GMClean()
+    {
+        Init();
+        MarkDirty();
+    }
+
+    private void Store<T>(ref T slot, T value)
+    {
+        slot = value;
+        MarkDirty();
+    }
+
+    private bool StoreIfChanged<T>(ref T slot, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(slot, value))
+            return false;
+        Store(ref slot, value);
+        return true;
+    }
+
+    private static bool AddOnce<T>(List<T> list, T item)
+    {
+        if (list.Contains(item))
+            return false;
+        list.Add(item);
+        return true;
+    }
+
+    private static TValue GetOrAdd<TKey, TValue>(IDictionary<TKey, TValue> map, TKey key)
+        where TValue : new() => map.TryGetValue(key, out var value) ? value : map[key] = new TValue();
+
+    private static void Track(string name, params ReadOnlySpan<(string Key, object Value)> fields)
+    {
+        var param = KTrackingManager.NewParam();
+        foreach (var (key, value) in fields)
+            param.Add(key, value);
+        KTrackingManager.LogEvent(name, param);
+    }
+}
