@@ -30,7 +30,7 @@ public partial class UserData
     public bool IsRunningFestivalRes(int resId) =>
         Tables.GetFurnitureResByID(resId) is { IsFestivalRes: true } style
         && GetCurRunningFestivalEvent() is { } festival
-        && EventOf(festival)!.TypeParam[0] == style.FestivalFurnitureEntry?.FestivalId;
+        && EventOf(festival)!.TypeParam[0] == style.FestivalEntry.FestivalId;
 
     /// <summary>The festivals of which the player owns some furniture.</summary>
     public HashSet<string> GetUnlockedFestivalIds() =>

@@ -9,7 +9,7 @@ public partial class UserData
     // The file on disk holds something that this object does not: it may be replaced only once a copy is safe.
     private bool fileIsDamaged;
 
-    public static string UserDataFileName => Path.Combine(Device.DataFolder, "data");
+    public static string UserDataFileName => Path.Combine(App.DataPath, "data");
 
     public void SaveToFile(JsonObject? data = null)
     {

@@ -70,7 +70,7 @@ public partial class UserData
         && !isAppleIdLoggedIn
         && !KSocialManagerSMS.Instance.IsLoggedIn;
 
-    private bool HelpedToday => DateUtils.IsSameDay(Now, lastHelpOthersTime);
+    private bool HelpedToday => Now / TimeSpan.SecondsPerDay == lastHelpOthersTime / TimeSpan.SecondsPerDay;
 
     /// <summary>Forgets the social profile, which its setters cannot do, since they ignore empty texts.</summary>
     public void ClearSocialProfile()

@@ -9,7 +9,7 @@ namespace KivGame.Pellory;
 public partial class UserData : MainUserDataBase, UserInfo
 {
     /// <summary>The version of the save format that this build writes, and the highest that it reads.</summary>
-    public const int DataVersion = 1162;
+    public const int DataVersion = ProjectConfig.VERSION_CODE;
 
     [KSD] private int dataCreateVersion = DataVersion;
     [KSD] private int dataUpdateVersion = DataVersion;

@@ -1,0 +1,75 @@
+namespace KivGame.Pellory;
+
+public static partial class KActivityHelper
+{
+    private const string EventFolder = "activity";
+    private const string FestivalFolder = "festival";
+
+    public static readonly OrderedDictionary<string, Bundle> EventOTABundle = [];
+    public static readonly OrderedDictionary<string, Bundle> FestivalOTABundle = [];
+
+    /// <summary>Bundles to load whether or not their event is near.</summary>
+    public static readonly HashSet<string> ForceLoadBundle = [];
+
+    static KActivityHelper()
+    {
+        Frame.Resetting += EventOTABundle.Clear;
+        Frame.Resetting += FestivalOTABundle.Clear;
+    }
+
+    public static void RegisterEventBundle(string bundleName, Bundle bundle)
+    {
+        if (!EventOTABundle.TryAdd(bundleName, bundle))
+            Log.Warning($"event bundle already contains {bundleName}");
+    }
+
+    public static void RegisterFestivalBundle(string bundleName, Bundle bundle)
+    {
+        if (!FestivalOTABundle.TryAdd(bundleName, bundle))
+            Log.Warning($"festival bundle already contains {bundleName}");
+    }
+
+    public static void UnloadEventBundle()
+    {
+        foreach (var bundle in EventOTABundle.Values)
+            bundle.Unload(true);
+        EventOTABundle.Clear();
+    }
+
+    public static SceneObject? LoadTemplate(string templateName, string pathFolder, string baseFolder = "")
+    {
+        var path = string.IsNullOrEmpty(baseFolder) ? templateName : $"{baseFolder}/{templateName}";
+        return pathFolder switch
+        {
+            EventFolder => EventOTABundle.Values.Select(bundle => bundle.Load<SceneObject>(path)).FirstOrDefault(template => template is not null),
+            FestivalFolder => LatestFestivalBundle()?.Load<SceneObject>(path),
+            _ => null,
+        };
+    }
+
+    public static SceneObject? LoadEventDialog(string templateName) => LoadTemplate(templateName, EventFolder, "dialogs") ?? LoadTemplate(templateName, FestivalFolder, "dialogs");
+
+    public static bool IsActivityBundleReady(int id) =>
+        Tables.GetEventByID(id) switch
+        {
+            null => false,
+            { Type: TypeFestival } => IsFestivalBundleReady(id),
+            { Type: TypeEliteTournament } => IsEliteBundleReady(id),
+            { TypeParamUi: var theme } => !IsInBundle(theme) || EventOTABundle.ContainsKey(theme) || FestivalOTABundle.ContainsKey(theme),
+        };
+
+    public static bool IsFestivalBundleReady(int eventId) =>
+        Tables.GetEventByID(eventId) is { } entry && FestivalOTABundle.ContainsKey(entry.TypeParamUi) && OTAManager.Instance.IsFestivalFurnitureBundleReady(entry.TypeParam[0]);
+
+    public static bool IsEliteBundleReady(int id) =>
+        Tables.GetAllPassEliteTournamentByID(id) is { UiTheme: var theme } && (!IsInBundle(theme) || OTAManager.Instance.GetBundle(theme) is not null);
+
+    public static bool IsActivityBundleNeedLoad(int id) =>
+        Tables.GetEventByID(id) is { } entry && (ForceLoadBundle.Contains(entry.TypeParamUi) || User.FindLastActivity(id) is { IsFinished: false } || IsActivityCanOpen(id));
+
+    private static bool IsInBundle(string theme) => theme != "" && OTAManager.Instance.HasBundle(theme);
+
+    // Dialogs are looked up here before the save has been read, when no festival bundle has loaded either.
+    private static Bundle? LatestFestivalBundle() =>
+        FestivalOTABundle.Count > 0 && User.GetLatestFestivalEvent() is { } record ? FestivalOTABundle.GetValueOrDefault(Tables.GetEventByID(record.id)!.TypeParamUi) : null;
+}
