@@ -12,7 +12,7 @@ public sealed class ServerEventWrapper(int id, string eventType)
     public int startTime;
     public int stopTime;
     public int roomOpenTime;
-    public ServerEventStatus? status;
+    public Network.CommonEventStatus? status;
 
     public bool opening => status?.open_status is null or "" or "None" or "Opening";
     public bool isRunning => opening && startTime <= TimeUtils.ServerTimestamp && TimeUtils.ServerTimestamp < stopTime;

@@ -1,20 +1,10 @@
 namespace KivGame.Pellory;
 
-// TODO(events): the rules of live events.
-public static partial class KActivityHelper
-{
-    public static bool IsActivityRunning(int eventId) => false;
+// TODO(events): the rules of the seasons and the tournaments.
+public static partial class KActivityHelper { public static int EnergyMaxAdd(bool needActive, int eventId) => 0;
 
-    public static void GetStartEndTime(
-        KTableEventCalendar.Entry calendarRow,
-        long timeStamp,
-        out long startTime,
-        out long endTime
-    ) => (startTime, endTime) = (0, 0);
+public static bool IsBuyBattlePass() => false;
 
-    public static void RegisterEventBundle(string bundleName, Bundle bundle) { }
+public static int GetNextEliteLevel() => 0;
 
-    public static void RegisterFestivalBundle(string bundleName, Bundle bundle) { }
-
-    public static int GetFristFurnitureResIdByChestId(int chestId) => 0;
-}
+public static int GetFristFurnitureResIdByChestId(int chestId) => 0; }

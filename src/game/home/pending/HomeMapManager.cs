@@ -3,7 +3,7 @@ namespace KivGame.Pellory;
 // TODO(home): the home map.
 public sealed class HomeMapManager : Singleton<HomeMapManager>
 {
-    public Component? CurMap => null;
+    public HomeMap? CurMap => null;
 
     public void CreateMap() { }
 
@@ -14,4 +14,10 @@ public sealed class HomeMapManager : Singleton<HomeMapManager>
     public void CheckUnlockFurniture(bool refresh) { }
 
     public AudioClip? GetFurnitureAudioClip(string name) => null;
+
+public bool HasTempUnlock(int furnitureId) => false;
+
+public int GetTempSelectIndex(int furnitureId) => 0;
+
+public Sprite? GetFurnitureIcon(string path) => null;
 }

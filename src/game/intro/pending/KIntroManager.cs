@@ -1,0 +1,7 @@
+namespace KivGame.Pellory;
+
+// TODO(intro): the tutorials. Until then none runs.
+public sealed class KIntroManager : Singleton<KIntroManager> { public bool IsEnable => false;
+public bool IsRuning => false;
+
+public void SkipCurrent(bool showAnimation) { } }
