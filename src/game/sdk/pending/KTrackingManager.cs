@@ -9,6 +9,10 @@ public static class KTrackingManager
 
     public sealed class Param
     {
-        public Param Add(string key, string value) => this;
+        public Param Add(string key, object? value) => this;
     }
+
+public static void LogUseItem(ItemType itemType, string itemParam, long count, string reason) { }
+
+public static void LogUnlockArea(string areaId) { }
 }

@@ -8,6 +8,6 @@ public static class InviteTaskHelper
     public static void InitInviteTaskStep()
     {
         var task = KTableManager.Instance.GetTaskByID(KTableUtil.GameConfig.InvitedPlayerActiveTask);
-        InviteTaskSteps.UnionWith(task?.StepId.Where(step => step != 0) ?? []);
+        InviteTaskSteps.UnionWith(task?.TaskStep.Where(step => step != 0) ?? []);
     }
 }

@@ -1,0 +1,4 @@
+namespace KivGame.Pellory;
+
+// TODO(sdk): logging in by phone number.
+public sealed class KSocialManagerSMS : Singleton<KSocialManagerSMS> { public bool IsLoggedIn => false; }
