@@ -3,14 +3,22 @@ namespace KivGame.Pellory;
 /// <summary>Checks what the player types for bad words, and picks default names and pictures.</summary>
 public static class UserInfoUtils
 {
-    private static readonly string[] defualtPhotos = [.. Enumerable.Range(1, 12).Select(n => $"Textures/Avatar/touxiang_{n:00}")];
+    private static readonly string[] defualtPhotos =
+    [
+        .. Enumerable.Range(1, 12).Select(n => $"Textures/Avatar/touxiang_{n:00}"),
+    ];
 
     /// <summary>Word by word, so a bad word that spans a blank is not found.</summary>
-    public static bool IsNickNameBadWord(string input) => input.Split(' ').Any(word => !string.IsNullOrWhiteSpace(word) && _ContainsBadWord(word));
+    public static bool IsNickNameBadWord(string input) =>
+        input.Split(' ').Any(word => !string.IsNullOrWhiteSpace(word) && _ContainsBadWord(word));
 
     /// <summary>A strict bad word counts only when it is the whole input.</summary>
     public static bool _ContainsBadWord(string input) =>
-        KTableManager.Instance.GetBadWords().entries.Exists(bad => (bad.Strict != 1 || bad.Word.Length == input.Length) && KMPSearch(input, bad.Word.ToLowerInvariant()));
+        KTableManager
+            .Instance.GetBadWords()
+            .entries.Exists(bad =>
+                (bad.Strict != 1 || bad.Word.Length == input.Length) && KMPSearch(input, bad.Word.ToLowerInvariant())
+            );
 
     /// <summary>Knuth-Morris-Pratt, taking characters that look alike as equal.</summary>
     public static bool KMPSearch(string text, string pattern)
@@ -59,7 +67,8 @@ public static class UserInfoUtils
 
     public static string GetRandomPhotoUrl(string? uid) => Pick(defualtPhotos, uid);
 
-    public static string GetFacebookPhotoUrl(string id) => string.Format(Deployment.Current.SocialPictureUrl, Uri.EscapeDataString(id));
+    public static string GetFacebookPhotoUrl(string id) =>
+        string.Format(Deployment.Current.SocialPictureUrl, Uri.EscapeDataString(id));
 
     private static char LookOf(char character) =>
         char.ToLowerInvariant(character) switch

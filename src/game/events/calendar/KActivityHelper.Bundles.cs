@@ -41,13 +41,16 @@ public static partial class KActivityHelper
         var path = string.IsNullOrEmpty(baseFolder) ? templateName : $"{baseFolder}/{templateName}";
         return pathFolder switch
         {
-            EventFolder => EventOTABundle.Values.Select(bundle => bundle.Load<SceneObject>(path)).FirstOrDefault(template => template is not null),
+            EventFolder => EventOTABundle
+                .Values.Select(bundle => bundle.Load<SceneObject>(path))
+                .FirstOrDefault(template => template is not null),
             FestivalFolder => LatestFestivalBundle()?.Load<SceneObject>(path),
             _ => null,
         };
     }
 
-    public static SceneObject? LoadEventDialog(string templateName) => LoadTemplate(templateName, EventFolder, "dialogs") ?? LoadTemplate(templateName, FestivalFolder, "dialogs");
+    public static SceneObject? LoadEventDialog(string templateName) =>
+        LoadTemplate(templateName, EventFolder, "dialogs") ?? LoadTemplate(templateName, FestivalFolder, "dialogs");
 
     public static bool IsActivityBundleReady(int id) =>
         Tables.GetEventByID(id) switch
@@ -55,21 +58,33 @@ public static partial class KActivityHelper
             null => false,
             { Type: TypeFestival } => IsFestivalBundleReady(id),
             { Type: TypeEliteTournament } => IsEliteBundleReady(id),
-            { TypeParamUi: var theme } => !IsInBundle(theme) || EventOTABundle.ContainsKey(theme) || FestivalOTABundle.ContainsKey(theme),
+            { TypeParamUi: var theme } => !IsInBundle(theme)
+                || EventOTABundle.ContainsKey(theme)
+                || FestivalOTABundle.ContainsKey(theme),
         };
 
     public static bool IsFestivalBundleReady(int eventId) =>
-        Tables.GetEventByID(eventId) is { } entry && FestivalOTABundle.ContainsKey(entry.TypeParamUi) && OTAManager.Instance.IsFestivalFurnitureBundleReady(entry.TypeParam[0]);
+        Tables.GetEventByID(eventId) is { } entry
+        && FestivalOTABundle.ContainsKey(entry.TypeParamUi)
+        && OTAManager.Instance.IsFestivalFurnitureBundleReady(entry.TypeParam[0]);
 
     public static bool IsEliteBundleReady(int id) =>
-        Tables.GetAllPassEliteTournamentByID(id) is { UiTheme: var theme } && (!IsInBundle(theme) || OTAManager.Instance.GetBundle(theme) is not null);
+        Tables.GetAllPassEliteTournamentByID(id) is { UiTheme: var theme }
+        && (!IsInBundle(theme) || OTAManager.Instance.GetBundle(theme) is not null);
 
     public static bool IsActivityBundleNeedLoad(int id) =>
-        Tables.GetEventByID(id) is { } entry && (ForceLoadBundle.Contains(entry.TypeParamUi) || User.FindLastActivity(id) is { IsFinished: false } || IsActivityCanOpen(id));
+        Tables.GetEventByID(id) is { } entry
+        && (
+            ForceLoadBundle.Contains(entry.TypeParamUi)
+            || User.FindLastActivity(id) is { IsFinished: false }
+            || IsActivityCanOpen(id)
+        );
 
     private static bool IsInBundle(string theme) => theme != "" && OTAManager.Instance.HasBundle(theme);
 
     // Dialogs are looked up here before the save has been read, when no festival bundle has loaded either.
     private static Bundle? LatestFestivalBundle() =>
-        FestivalOTABundle.Count > 0 && User.GetLatestFestivalEvent() is { } record ? FestivalOTABundle.GetValueOrDefault(Tables.GetEventByID(record.id)!.TypeParamUi) : null;
+        FestivalOTABundle.Count > 0 && User.GetLatestFestivalEvent() is { } record
+            ? FestivalOTABundle.GetValueOrDefault(Tables.GetEventByID(record.id)!.TypeParamUi)
+            : null;
 }

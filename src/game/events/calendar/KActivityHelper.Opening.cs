@@ -6,9 +6,17 @@ public static partial class KActivityHelper
     public static bool TryRunActivity(int id)
     {
         var ranInThisWindow = User.FindInCalendarActivity(id) is not null;
-        if (Tables.GetEventByID(id) is not { } entry || ranInThisWindow || IsConflictWithRunning(id) || NETWORK_ACTIVITY.Contains(entry.Type))
+        if (
+            Tables.GetEventByID(id) is not { } entry
+            || ranInThisWindow
+            || IsConflictWithRunning(id)
+            || NETWORK_ACTIVITY.Contains(entry.Type)
+        )
             return false;
-        if (GetCanOpenCalenderEntry(entry) is not { } calendar || (entry.Type == TypeFestival && !FestivalCouldOpen(entry, calendar)))
+        if (
+            GetCanOpenCalenderEntry(entry) is not { } calendar
+            || (entry.Type == TypeFestival && !FestivalCouldOpen(entry, calendar))
+        )
             return false;
 
         var now = Now;
@@ -22,23 +30,42 @@ public static partial class KActivityHelper
     }
 
     public static bool IsActivityCanOpen(int id, long serverStartTime = 0, long serverEndTime = 0) =>
-        Tables.GetEventByID(id) is { } entry && GetCanOpenCalenderEntry(entry, serverStartTime, serverEndTime) is not null;
+        Tables.GetEventByID(id) is { } entry
+        && GetCanOpenCalenderEntry(entry, serverStartTime, serverEndTime) is not null;
 
-    public static KTableEventCalendar.Entry? GetCanOpenCalenderEntry(KTableEvent.Entry entry, long serverStartTime = 0, long serverEndTime = 0, long targetTimestamp = -1) =>
-        CalendarOf(entry).FirstOrDefault(calendar =>
-            IsTimeCanOpen(calendar, targetTimestamp, serverStartTime, serverEndTime) && IsMutexCanOpen(calendar) && IsUserCanOpen(entry));
+    public static KTableEventCalendar.Entry? GetCanOpenCalenderEntry(
+        KTableEvent.Entry entry,
+        long serverStartTime = 0,
+        long serverEndTime = 0,
+        long targetTimestamp = -1
+    ) =>
+        CalendarOf(entry)
+            .FirstOrDefault(calendar =>
+                IsTimeCanOpen(calendar, targetTimestamp, serverStartTime, serverEndTime)
+                && IsMutexCanOpen(calendar)
+                && IsUserCanOpen(entry)
+            );
 
     /// <summary>A target below 1 means now. A server's window, unless it starts at 0, replaces the calendar's dates.</summary>
-    public static bool IsTimeCanOpen(KTableEventCalendar.Entry calendar, long targetTimestamp = -1, long serverStartTime = 0, long serverEndTime = 0)
+    public static bool IsTimeCanOpen(
+        KTableEventCalendar.Entry calendar,
+        long targetTimestamp = -1,
+        long serverStartTime = 0,
+        long serverEndTime = 0
+    )
     {
-        if ((calendar.SeverTime == 1 && TimeUtils.Type != TimeType.SERVER) || Tables.GetEventByID(calendar.EventId) is not { } entry)
+        if (
+            (calendar.SeverTime == 1 && TimeUtils.Type != TimeType.SERVER)
+            || Tables.GetEventByID(calendar.EventId) is not { } entry
+        )
             return false;
         switch (calendar.PeriodType)
         {
             case PeriodBeginner:
                 return User.LoginDays >= calendar.BeginnerLoginDays;
             case PeriodBeginnerFestival:
-                return User.Level >= entry.Level && KTaskHelper.IsTaskComplete(KTableUtil.GameConfig.FestivalUnlockTask, User.TaskStepStatus, true);
+                return User.Level >= entry.Level
+                    && KTaskHelper.IsTaskComplete(KTableUtil.GameConfig.FestivalUnlockTask, User.TaskStepStatus, true);
             case PeriodCallback:
                 return User.CallbackLoginDays >= calendar.CallbackLoginDays && User.IsCallbackPayer;
             default:
@@ -58,28 +85,39 @@ public static partial class KActivityHelper
         return !barredByPhase && !(User.IsCallbackPayer && calendar.CallbackMutex == 1);
     }
 
-    public static bool IsUserCanOpen(KTableEvent.Entry entry) => User.Level >= entry.Level && User.CurrentChapterId >= entry.Chapter;
+    public static bool IsUserCanOpen(KTableEvent.Entry entry) =>
+        User.Level >= entry.Level && User.CurrentChapterId >= entry.Chapter;
 
     public static bool IsConflictWithRunning(int id) =>
         Tables.GetEventByID(id) is { } entry
-        && (User.FindRunningActivityByGroup(entry.Group) is not null || !SameGroupBeginnerCdCoolDown(entry.Group) || User.HasRunningActivityByEventType(entry.Type));
+        && (
+            User.FindRunningActivityByGroup(entry.Group) is not null
+            || !SameGroupBeginnerCdCoolDown(entry.Group)
+            || User.HasRunningActivityByEventType(entry.Type)
+        );
 
     /// <summary>Whether the pause that follows the group's beginner events is over.</summary>
     public static bool SameGroupBeginnerCdCoolDown(int group) =>
         !User.FindBeginnerActivities()
             .TakeWhile(record => record.finishTime != 0)
-            .Any(record => Tables.GetEventByID(record.id)?.Group == group && Now <= record.finishTime + KTableUtil.GameConfig.NewEventCd);
+            .Any(record =>
+                Tables.GetEventByID(record.id)?.Group == group
+                && Now <= record.finishTime + KTableUtil.GameConfig.NewEventCd
+            );
 
     public static bool FestivalCouldOpen(KTableEvent.Entry entry, KTableEventCalendar.Entry calendar) =>
-        !KFestivalHelper.InBeginnerFestivalCD() && !IsFestivalFinished(entry, calendar) && (entry.TypeParam[0] != "garden_party" || IsFestivalBundleReady(entry.Id));
+        !KFestivalHelper.InBeginnerFestivalCD()
+        && !IsFestivalFinished(entry, calendar)
+        && (entry.TypeParam[0] != "garden_party" || IsFestivalBundleReady(entry.Id));
 
     public static bool IsFestivalFinished(KTableEvent.Entry entry, KTableEventCalendar.Entry calendar)
     {
         if (User.FestivalCompleted(entry.TypeParam[0]))
             return true;
-        var over = calendar.PeriodType == PeriodBeginnerFestival
-            ? User.BeginnerFestivalEndTime >= 1 && Now >= User.BeginnerFestivalEndTime
-            : Now >= GetEndTime(calendar);
+        var over =
+            calendar.PeriodType == PeriodBeginnerFestival
+                ? User.BeginnerFestivalEndTime >= 1 && Now >= User.BeginnerFestivalEndTime
+                : Now >= GetEndTime(calendar);
 
         // The row may be that of a festival long past, which must not close the one that is running.
         if (over && Now >= User.GetLatestFestivalEvent()?.endTime)
@@ -87,7 +125,9 @@ public static partial class KActivityHelper
         return over;
     }
 
-    public static KTableEventCalendar.Entry? GetFestivalCalenderEntry(KTableEvent.Entry entry) => entry.Type == TypeFestival ? CalendarOf(entry).FirstOrDefault() : null;
+    public static KTableEventCalendar.Entry? GetFestivalCalenderEntry(KTableEvent.Entry entry) =>
+        entry.Type == TypeFestival ? CalendarOf(entry).FirstOrDefault() : null;
 
-    private static IEnumerable<KTableEventCalendar.Entry> CalendarOf(KTableEvent.Entry entry) => Tables.GetEventCalendar().entries.Where(calendar => calendar.EventId == entry.Id);
+    private static IEnumerable<KTableEventCalendar.Entry> CalendarOf(KTableEvent.Entry entry) =>
+        Tables.GetEventCalendar().entries.Where(calendar => calendar.EventId == entry.Id);
 }

@@ -12,7 +12,12 @@ public static partial class KActivityHelper
     public const int ActivityDayTimeGap = -8 * 3600;
 
     /// <summary>The window that an event gets when it is started at the given time.</summary>
-    public static void GetStartEndTime(KTableEventCalendar.Entry calendar, long timeStamp, out long startTime, out long endTime)
+    public static void GetStartEndTime(
+        KTableEventCalendar.Entry calendar,
+        long timeStamp,
+        out long startTime,
+        out long endTime
+    )
     {
         startTime = timeStamp;
         switch (calendar.PeriodType)
@@ -35,10 +40,19 @@ public static partial class KActivityHelper
         }
     }
 
-    public static void GetStartEndTimeOnOpen(KTableEventCalendar.Entry calendar, out long startTime, out long endTime) => GetStartEndTime(calendar, Now, out startTime, out endTime);
+    public static void GetStartEndTimeOnOpen(
+        KTableEventCalendar.Entry calendar,
+        out long startTime,
+        out long endTime
+    ) => GetStartEndTime(calendar, Now, out startTime, out endTime);
 
     /// <summary>The latest weekly window to have started, which may be over already.</summary>
-    public static void GetWeeklyTime(KTableEventCalendar.Entry calendar, long timeStamp, out long startTime, out long endTime)
+    public static void GetWeeklyTime(
+        KTableEventCalendar.Entry calendar,
+        long timeStamp,
+        out long startTime,
+        out long endTime
+    )
     {
         startTime = GetStartOfWeekly(timeStamp, calendar.WeeklyStart);
         endTime = startTime + calendar.WeeklyDays * TimeSpan.SecondsPerDay;
@@ -51,14 +65,19 @@ public static partial class KActivityHelper
         return GetUTCTime(first.Year, first.Month, first.Day);
     }
 
-    public static void GetBeginnerTime(KTableEventCalendar.Entry calendar, long startTime, out long endTime) => endTime = startTime + calendar.BeginnerDuration * TimeSpan.SecondsPerHour;
+    public static void GetBeginnerTime(KTableEventCalendar.Entry calendar, long startTime, out long endTime) =>
+        endTime = startTime + calendar.BeginnerDuration * TimeSpan.SecondsPerHour;
 
-    public static void GetCallbackTime(KTableEventCalendar.Entry calendar, long startTime, out long endTime) => endTime = startTime + calendar.CallbackDuration * TimeSpan.SecondsPerHour;
+    public static void GetCallbackTime(KTableEventCalendar.Entry calendar, long startTime, out long endTime) =>
+        endTime = startTime + calendar.CallbackDuration * TimeSpan.SecondsPerHour;
 
-    public static long GetStartTime(KTableEventCalendar.Entry calendar) => GetUTCTime(calendar.StartYear, calendar.StartMonth, calendar.StartDay);
+    public static long GetStartTime(KTableEventCalendar.Entry calendar) =>
+        GetUTCTime(calendar.StartYear, calendar.StartMonth, calendar.StartDay);
 
-    public static long GetEndTime(KTableEventCalendar.Entry calendar) => GetUTCTime(calendar.EndYear, calendar.EndMonth, calendar.EndDay);
+    public static long GetEndTime(KTableEventCalendar.Entry calendar) =>
+        GetUTCTime(calendar.EndYear, calendar.EndMonth, calendar.EndDay);
 
     /// <summary>The midnight that begins a day of the calendar.</summary>
-    public static long GetUTCTime(int year, int month, int day) => DateUtils.UtcDateTimeToTimeStamp(new DateTime(year, month, day)) + ActivityDayTimeGap;
+    public static long GetUTCTime(int year, int month, int day) =>
+        DateUtils.UtcDateTimeToTimeStamp(new DateTime(year, month, day)) + ActivityDayTimeGap;
 }

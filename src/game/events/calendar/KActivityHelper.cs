@@ -44,7 +44,14 @@ public static partial class KActivityHelper
 
     /// <summary>The kinds that their own controllers start from the server's replies, never from the calendar.</summary>
     public static readonly string[] NETWORK_ACTIVITY =
-        [TypeTournament, TypeTeamChest, TypeSeasonTournament, TypeGuildTournament, TypeRoyalLevel, TypeRaceTournament];
+    [
+        TypeTournament,
+        TypeTeamChest,
+        TypeSeasonTournament,
+        TypeGuildTournament,
+        TypeRoyalLevel,
+        TypeRaceTournament,
+    ];
 
     public enum CookingFirstRewardState
     {
@@ -57,7 +64,8 @@ public static partial class KActivityHelper
     private static KTableManager Tables => KTableManager.Instance;
     private static UserData User => KGameRuntime.Instance.UserData;
 
-    public static bool IsActivityRunning(int id) => Tables.GetEventByID(id) is not null && User.FindRunningActivity(id) is not null;
+    public static bool IsActivityRunning(int id) =>
+        Tables.GetEventByID(id) is not null && User.FindRunningActivity(id) is not null;
 
     public static bool GetRunningStartEndTime(KTableEvent.Entry entry, out long startTime, out long endTime)
     {
@@ -69,36 +77,58 @@ public static partial class KActivityHelper
     public static int GetRunningRemainTime(KTableEvent.Entry entry) =>
         User.FindRunningActivity(entry.Id) is { } record ? (int)Math.Clamp(record.endTime - Now, 0, int.MaxValue) : 0;
 
-    public static List<KTableEvent.Entry> GetCurrentOpenedActivities() => Tables.GetEvent().entries.FindAll(entry => IsActivityRunning(entry.Id));
+    public static List<KTableEvent.Entry> GetCurrentOpenedActivities() =>
+        Tables.GetEvent().entries.FindAll(entry => IsActivityRunning(entry.Id));
 
-    public static List<KTableEvent.Entry> GetOrderedOpenedActivities() => [.. GetCurrentOpenedActivities().OrderBy(entry => entry.Order)];
+    public static List<KTableEvent.Entry> GetOrderedOpenedActivities() =>
+        [.. GetCurrentOpenedActivities().OrderBy(entry => entry.Order)];
 
     /// <summary>The running events that can be shown, the next to end first.</summary>
     public static List<KTableEvent.Entry> GetDateOrderedOpenedActivities() =>
-        [.. GetCurrentOpenedActivities().Where(entry => IsActivityBundleReady(entry.Id)).OrderBy(entry => User.FindRunningActivity(entry.Id)?.endTime).ThenBy(entry => entry.Order)];
+        [
+            .. GetCurrentOpenedActivities()
+                .Where(entry => IsActivityBundleReady(entry.Id))
+                .OrderBy(entry => User.FindRunningActivity(entry.Id)?.endTime)
+                .ThenBy(entry => entry.Order),
+        ];
 
-    public static KTableEvent.Entry? GetCurrentOpenedActivityOfType(string type) => Tables.GetEvent().entries.Find(entry => entry.Type == type && IsActivityRunning(entry.Id));
+    public static KTableEvent.Entry? GetCurrentOpenedActivityOfType(string type) =>
+        Tables.GetEvent().entries.Find(entry => entry.Type == type && IsActivityRunning(entry.Id));
 
-    public static KTableEvent.Entry? FindEntryOfType(string type) => Tables.GetEvent().entries.Find(entry => entry.Type == type);
+    public static KTableEvent.Entry? FindEntryOfType(string type) =>
+        Tables.GetEvent().entries.Find(entry => entry.Type == type);
 
     public static int GetTypeParamToInt(KTableEvent.Entry entry, int index = 0) => int.Parse(entry.TypeParam[index]);
 
     /// <summary>The mark holds for one <paramref name="uniqueKey"/>, a run's start time, so the next run shows again.</summary>
-    public static bool GetDetailDialogShowed(int eventId, int uniqueKey, string extraKey = "") => Prefs.GetString(ShownKey(eventId, extraKey)) == $"{uniqueKey}";
+    public static bool GetDetailDialogShowed(int eventId, int uniqueKey, string extraKey = "") =>
+        Prefs.GetString(ShownKey(eventId, extraKey)) == $"{uniqueKey}";
 
-    public static void SetDetailDialogShowed(int eventId, int uniqueKey, string extraKey = "") => Prefs.SetString(ShownKey(eventId, extraKey), $"{uniqueKey}");
+    public static void SetDetailDialogShowed(int eventId, int uniqueKey, string extraKey = "") =>
+        Prefs.SetString(ShownKey(eventId, extraKey), $"{uniqueKey}");
 
     public static bool CheckScoreTypeParam(LevelMode levelMode, string scoreTypeParam) =>
         (scoreTypeParam, levelMode) is ("all", _) or ("main", LevelMode.COMMON) or ("master", LevelMode.MASTER);
 
-    public static void SetImageFurnitureIcon(Image image, string path) => image.Sprite = HomeMapManager.Instance.GetFurnitureIcon(path) ?? image.Sprite;
+    public static void SetImageFurnitureIcon(Image image, string path) =>
+        image.Sprite = HomeMapManager.Instance.GetFurnitureIcon(path) ?? image.Sprite;
 
     public static List<string> GetGuildAvatar() =>
-        [.. Tables.GetItem().entries.Where(item => KTableUtil.GetItemType(item) == ItemType.GUILD_AVATAR).Select(item => item.TypeParam)];
+        [
+            .. Tables
+                .GetItem()
+                .entries.Where(item => KTableUtil.GetItemType(item) == ItemType.GUILD_AVATAR)
+                .Select(item => item.TypeParam),
+        ];
 
     /// <summary>The steps of a win streak's ladder, lowest first.</summary>
     public static List<KTableConstantWin.Entry> GetConstantWinEntries(KTableEvent.Entry entry) =>
-        [.. Tables.GetConstantWin().entries.Where(step => step.Type == entry.TypeParam[0]).OrderBy(step => step.RewardLv)];
+        [
+            .. Tables
+                .GetConstantWin()
+                .entries.Where(step => step.Type == entry.TypeParam[0])
+                .OrderBy(step => step.RewardLv),
+        ];
 
     private static string ShownKey(int eventId, string extraKey) => $"_activity_detail_show_{eventId}{extraKey}";
 }

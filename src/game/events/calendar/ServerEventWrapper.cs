@@ -21,7 +21,10 @@ public sealed class ServerEventWrapper(int id, string eventType)
         eventType switch
         {
             CommonEvent when KTableManager.Instance.GetEventByID(id) is { } row => (row.Name, row.TypeParamUi),
-            EliteEvent when KTableManager.Instance.GetAllPassEliteTournamentByID(id) is { } row => (row.Name, row.UiTheme),
+            EliteEvent when KTableManager.Instance.GetAllPassEliteTournamentByID(id) is { } row => (
+                row.Name,
+                row.UiTheme
+            ),
             _ => null,
         };
 
@@ -29,5 +32,8 @@ public sealed class ServerEventWrapper(int id, string eventType)
 
     public string GetBundleName() => Row?.Bundle ?? "";
 
-    public string ToDummyString() => Row is { } row ? $"\nid:{id}({row.Name}) begin:{TimeUtils.ToDateTime(startTime)} end:{TimeUtils.ToDateTime(stopTime)}" : "";
+    public string ToDummyString() =>
+        Row is { } row
+            ? $"\nid:{id}({row.Name}) begin:{TimeUtils.ToDateTime(startTime)} end:{TimeUtils.ToDateTime(stopTime)}"
+            : "";
 }

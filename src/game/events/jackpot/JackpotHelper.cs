@@ -16,5 +16,6 @@ public static class JackpotHelper
 
     public static void SetJackpotStage(UserData.RunningActivity activity, int stage) => activity.score = stage;
 
-    public static void SetJackpotWinCount(UserData.RunningActivity activity, int clearedLevels) => activity.extraInfo = clearedLevels;
+    public static void SetJackpotWinCount(UserData.RunningActivity activity, int clearedLevels) =>
+        activity.extraInfo = clearedLevels;
 }

@@ -1,5 +1,8 @@
 namespace KivGame.Pellory;
 
 // TODO(events): the cooking event. Until then none runs.
-public static class CookingHelper { public static KTableEvent.Entry? CurrentEventCfg => null;
-public static KTableCooking.Entry? CurrentCookingEntry => null; }
+public static class CookingHelper
+{
+    public static KTableEvent.Entry? CurrentEventCfg => null;
+    public static KTableCooking.Entry? CurrentCookingEntry => null;
+}

@@ -1,10 +1,13 @@
 namespace KivGame.Pellory;
 
 // TODO(events): the rules of the seasons and the tournaments.
-public static partial class KActivityHelper { public static int EnergyMaxAdd(bool needActive, int eventId) => 0;
+public static partial class KActivityHelper
+{
+    public static int EnergyMaxAdd(bool needActive, int eventId) => 0;
 
-public static bool IsBuyBattlePass() => false;
+    public static bool IsBuyBattlePass() => false;
 
-public static int GetNextEliteLevel() => 0;
+    public static int GetNextEliteLevel() => 0;
 
-public static int GetFristFurnitureResIdByChestId(int chestId) => 0; }
+    public static int GetFristFurnitureResIdByChestId(int chestId) => 0;
+}

@@ -15,9 +15,9 @@ public sealed class HomeMapManager : Singleton<HomeMapManager>
 
     public AudioClip? GetFurnitureAudioClip(string name) => null;
 
-public bool HasTempUnlock(int furnitureId) => false;
+    public bool HasTempUnlock(int furnitureId) => false;
 
-public int GetTempSelectIndex(int furnitureId) => 0;
+    public int GetTempSelectIndex(int furnitureId) => 0;
 
-public Sprite? GetFurnitureIcon(string path) => null;
+    public Sprite? GetFurnitureIcon(string path) => null;
 }

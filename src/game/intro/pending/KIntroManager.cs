@@ -1,7 +1,10 @@
 namespace KivGame.Pellory;
 
 // TODO(intro): the tutorials. Until then none runs.
-public sealed class KIntroManager : Singleton<KIntroManager> { public bool IsEnable => false;
-public bool IsRuning => false;
+public sealed class KIntroManager : Singleton<KIntroManager>
+{
+    public bool IsEnable => false;
+    public bool IsRuning => false;
 
-public void SkipCurrent(bool showAnimation) { } }
+    public void SkipCurrent(bool showAnimation) { }
+}

@@ -20,4 +20,6 @@ public static class EraseDefines
     public static int BombRewardMasterPoint;
 
     public static int ColorEraseRewardMasterPoint;
+
+    public static readonly Dictionary<string, string> ElementIntroMap = [];
 }

@@ -52,6 +52,9 @@ public sealed record Deployment
     public string TermsOfUseUrl { get; init; } = "";
     public string SupportEmail { get; init; } = "";
 
+    /// <summary>The address of a social account's picture, with {0} for its id.</summary>
+    public string SocialPictureUrl { get; init; } = "";
+
     /// <summary>
     /// Reads a JSON file of snake-case members, if there is one. The environment overrides it:
     /// <c>LARKFEN_SIGNING_KEY</c> stands for <c>signing_key</c>.

@@ -12,7 +12,7 @@ public static class KTrackingManager
         public Param Add(string key, object? value) => this;
     }
 
-public static void LogUseItem(ItemType itemType, string itemParam, long count, string reason) { }
+    public static void LogUseItem(ItemType itemType, string itemParam, long count, string reason) { }
 
-public static void LogUnlockArea(string areaId) { }
+    public static void LogUnlockArea(string areaId) { }
 }

@@ -1,6 +1,14 @@
 namespace VevUZE;
 
 // TODO(sdk): the calls to the servers.
-public static partial class Network { public static void UpdateGuildMemberInfo(string nickname, string avatar, string avatarFrame, Action<bool>? callback) { }
+public static partial class Network
+{
+    public static void UpdateGuildMemberInfo(
+        string nickname,
+        string avatar,
+        string avatarFrame,
+        Action<bool>? callback
+    ) { }
 
-public sealed class RankPlayerData; }
+    public sealed class RankPlayerData;
+}

@@ -1,4 +1,7 @@
 namespace KivGame.Pellory;
 
 // TODO(shop): the popups of the offer packs.
-public class MainPckDialogBase : KGameDialogBase { public void Init(KTableIapStore.Entry entry, string slot, Action? callback) { } }
+public class MainPckDialogBase : KGameDialogBase
+{
+    public void Init(KTableIapStore.Entry entry, string slot, Action? callback) { }
+}

@@ -9,9 +9,9 @@ public static class KTaskHelper
 
     public static bool IsAllChapterFinish() => false;
 
-public static bool IsChapterStart(int chapterId) => false;
+    public static bool IsChapterStart(int chapterId) => false;
 
-public static bool IsTaskComplete(int taskId, Dictionary<int, int>? stepStatus, bool needCheckCurStep) => false;
+    public static bool IsTaskComplete(int taskId, Dictionary<int, int>? stepStatus, bool needCheckCurStep) => false;
 
-public static void RecordBi(string slot, int stepIdIn = -1) { }
+    public static void RecordBi(string slot, int stepIdIn = -1) { }
 }

@@ -1,6 +1,9 @@
 namespace KivGame.Pellory;
 
 // TODO(tournaments): the tournament controller. Until then none opens.
-public sealed class KRankLogic : KLogicBase { public void TryOpenEliteRank() { } 
+public sealed class KRankLogic : KLogicBase
+{
+    public void TryOpenEliteRank() { }
 
-protected override void registerEvents() { } }
+    protected override void registerEvents() { }
+}

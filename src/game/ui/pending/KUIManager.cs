@@ -5,4 +5,6 @@ public sealed class KUIManager : Singleton<KUIManager>
 {
     public T? PushDialog<T>()
         where T : KGameDialogBase => null;
+
+    public KGameDialogBase? PushDialog(string templateName) => null;
 }

@@ -3,7 +3,8 @@ namespace KivGame.Pellory;
 public partial class UserData
 {
     /// <summary>Oldest first. A record outlives its event, until another event of the same kind starts.</summary>
-    [KSD] private List<RunningActivity> _runningActivities = [];
+    [KSD]
+    private List<RunningActivity> _runningActivities = [];
 
     public RunningActivity? RunActivity(int id, long curTime, long startTime, long endTime)
     {
@@ -11,10 +12,23 @@ public partial class UserData
             return null;
         RemoveActivity(row.Type);
         if (curTime < startTime || curTime > endTime)
-            KDEBUG.INFO($"尝试开启时间不正确的活动 id{id}", $"curTime{curTime}  startTime{startTime}  endTime{endTime}");
-        var record = new RunningActivity { id = id, joinTime = curTime, startTime = startTime, endTime = endTime, finishTime = endTime };
+            KDEBUG.INFO(
+                $"尝试开启时间不正确的活动 id{id}",
+                $"curTime{curTime}  startTime{startTime}  endTime{endTime}"
+            );
+        var record = new RunningActivity
+        {
+            id = id,
+            joinTime = curTime,
+            startTime = startTime,
+            endTime = endTime,
+            finishTime = endTime,
+        };
         _runningActivities.Add(record);
-        if (row.Type == KActivityHelper.TypeFestival && KFestivalHelper.GetLatestFestivalSalePackId() is > 0 and var salePackId)
+        if (
+            row.Type == KActivityHelper.TypeFestival
+            && KFestivalHelper.GetLatestFestivalSalePackId() is > 0 and var salePackId
+        )
             salePacks.Remove(salePackId);
         MarkDirty();
         OnRunNewActivity?.Invoke(id);
@@ -24,7 +38,9 @@ public partial class UserData
     public void RemoveActivity(string type)
     {
         foreach (var orphan in _runningActivities.Where(record => EventOf(record) is null).Reverse())
-            KDEBUG.ERROR($"Have running activity(id:{orphan.id}, type:{type}) in user data, but not found in event table.");
+            KDEBUG.ERROR(
+                $"Have running activity(id:{orphan.id}, type:{type}) in user data, but not found in event table."
+            );
         _runningActivities.RemoveAll(record => EventOf(record)?.Type == type);
         MarkDirty();
     }
@@ -41,17 +57,21 @@ public partial class UserData
         MarkDirty();
     }
 
-    public RunningActivity? FindRunningActivity(int id) => _runningActivities.Find(record => record.id == id && record.IsRunningAt(Now));
+    public RunningActivity? FindRunningActivity(int id) =>
+        _runningActivities.Find(record => record.id == id && record.IsRunningAt(Now));
 
-    public RunningActivity? FindInCalendarActivity(int id) => _runningActivities.Find(record => record.id == id && record.Covers(Now));
+    public RunningActivity? FindInCalendarActivity(int id) =>
+        _runningActivities.Find(record => record.id == id && record.Covers(Now));
 
     public RunningActivity? FindActivity(int id) => _runningActivities.Find(record => record.id == id);
 
     public RunningActivity? FindLastActivity(int id) => _runningActivities.FindLast(record => record.id == id);
 
-    public RunningActivity? FindLastActivityByEventType(string type) => _runningActivities.FindLast(record => EventOf(record)?.Type == type);
+    public RunningActivity? FindLastActivityByEventType(string type) =>
+        _runningActivities.FindLast(record => EventOf(record)?.Type == type);
 
-    public RunningActivity? FindLastActivityByGroup(int group) => _runningActivities.FindLast(record => EventOf(record)?.Group == group);
+    public RunningActivity? FindLastActivityByGroup(int group) =>
+        _runningActivities.FindLast(record => EventOf(record)?.Group == group);
 
     public RunningActivity? FindRunningActivityByEventType(string type) =>
         _runningActivities.FindLast(record => EventOf(record)?.Type == type && record.IsRunningAt(Now));
@@ -86,7 +106,8 @@ public partial class UserData
 
     public void SaveActivityExtraInfo(RunningActivity record, long extraInfo) => Store(ref record.extraInfo, extraInfo);
 
-    public void SaveActivityExtraInfo(RunningActivity record, string extraInfo) => Store(ref record.extraInfoS, extraInfo);
+    public void SaveActivityExtraInfo(RunningActivity record, string extraInfo) =>
+        Store(ref record.extraInfoS, extraInfo);
 
     public void SaveActivityExtraInfo(int id, long extraInfo)
     {
@@ -108,7 +129,9 @@ public partial class UserData
         static string Line(RunningActivity record, string? name) =>
             $"\n({record.id}){name} begin:{LocalTime(record.startTime)} end:{LocalTime(record.endTime)}";
 
-        var events = _runningActivities.Where(record => record.Covers(Now)).Select(record => Line(record, EventOf(record)?.Name));
+        var events = _runningActivities
+            .Where(record => record.Covers(Now))
+            .Select(record => Line(record, EventOf(record)?.Name));
         var elite = InEliteRankMode ? Line(curEliteRankAct, GetCurrentEliteRankEntry()?.Name) : "";
         return $"\n当前时间: {LocalTime(Now)}{string.Concat(events)}{elite}";
     }

@@ -4,24 +4,46 @@ public partial class UserData
 {
     private const int NoIngredient = -1;
 
-    [KSD] private List<IngredientData> _cookingIngredientList = [];
-    [KSD] private int _cookingLastIngredientId;
-    [KSD] private bool _cookingNeedFlyAnimation;
-    [KSD] private bool _cookingHaveBrandNewIngredient;
-    [KSD] private int _cookingChestCount;
-    [KSD] private int _cookingLevelPassNum;
+    [KSD]
+    private List<IngredientData> _cookingIngredientList = [];
+
+    [KSD]
+    private int _cookingLastIngredientId;
+
+    [KSD]
+    private bool _cookingNeedFlyAnimation;
+
+    [KSD]
+    private bool _cookingHaveBrandNewIngredient;
+
+    [KSD]
+    private int _cookingChestCount;
+
+    [KSD]
+    private int _cookingLevelPassNum;
 
     /// <summary>The recipe slots whose guarantee has paid since the cycle last restarted.</summary>
-    [KSD] private List<int> _cookingRewardedRecipeIndices = [];
-    [KSD] private int _cookingRewardResetLevel;
+    [KSD]
+    private List<int> _cookingRewardedRecipeIndices = [];
+
+    [KSD]
+    private int _cookingRewardResetLevel;
 
     // The last event, remembered until it has been settled.
-    [KSD] private int _cookingLastEventId;
-    [KSD] private string _cookingLastActivityId = "";
-    [KSD] private long _cookingLastEventStartTime;
-    [KSD] private long _cookingLastEventEndTime;
+    [KSD]
+    private int _cookingLastEventId;
 
-    [KSD] private bool hasGetCookingFirstReward;
+    [KSD]
+    private string _cookingLastActivityId = "";
+
+    [KSD]
+    private long _cookingLastEventStartTime;
+
+    [KSD]
+    private long _cookingLastEventEndTime;
+
+    [KSD]
+    private bool hasGetCookingFirstReward;
 
     public int CookingLastIngredientId => _cookingLastIngredientId;
     public bool CookingNeedFlyAnimation => _cookingNeedFlyAnimation;
@@ -36,7 +58,11 @@ public partial class UserData
     public long CookingLastEventEndTime => _cookingLastEventEndTime;
     public bool CookingEventCompleted => _cookingLastEventId < 1;
     public int CookingTotalIngredientNum => _cookingIngredientList.Sum(ingredient => ingredient.Count);
-    public bool HasGetCookingFirstReward { get => hasGetCookingFirstReward; set => Store(ref hasGetCookingFirstReward, value); }
+    public bool HasGetCookingFirstReward
+    {
+        get => hasGetCookingFirstReward;
+        set => Store(ref hasGetCookingFirstReward, value);
+    }
 
     private RunningActivity? CookingRecord => FindLastActivityByEventType(KActivityHelper.TypeCookFood);
 
@@ -65,12 +91,14 @@ public partial class UserData
         Store(ref _cookingLevelPassNum, 0);
     }
 
-    public IngredientData? CookingGetIngredientData(int id) => _cookingIngredientList.Find(ingredient => ingredient.Id == id);
+    public IngredientData? CookingGetIngredientData(int id) =>
+        _cookingIngredientList.Find(ingredient => ingredient.Id == id);
 
     /// <summary>-1 for an ingredient that the player has never had.</summary>
     public int CookingGetIngredientCount(int id) => CookingGetIngredientData(id)?.Count ?? -1;
 
-    public bool CookingIsHavingNewIngredient(int id) => CookingGetIngredientData(id) is { } held && held.Count != held.OldCount;
+    public bool CookingIsHavingNewIngredient(int id) =>
+        CookingGetIngredientData(id) is { } held && held.Count != held.OldCount;
 
     public void CookingReceiveIngredient(int id, int count)
     {
@@ -109,7 +137,11 @@ public partial class UserData
         IngredientsOf(recipe).Select(CookingGetIngredientCount).DefaultIfEmpty(int.MaxValue).Min();
 
     /// <summary>The callback hears each ingredient's id and what is left of it.</summary>
-    public bool CookingExchangeIngredientForChest(KTableCookingRecipe.Entry recipe, int count, Action<int, int>? callback)
+    public bool CookingExchangeIngredientForChest(
+        KTableCookingRecipe.Entry recipe,
+        int count,
+        Action<int, int>? callback
+    )
     {
         if (CookingHelper.CurrentCookingEntry is { } cooking)
             RecordGuarantees(cooking, recipe);
@@ -153,7 +185,10 @@ public partial class UserData
     }
 
     public string CookingDumpIngredientInfo() =>
-        "美食测试结果:\n" + string.Concat(_cookingIngredientList.OrderBy(held => held.Id).Select(held => $"Id: {held.Id} - Count: {held.Count} \n"));
+        "美食测试结果:\n"
+        + string.Concat(
+            _cookingIngredientList.OrderBy(held => held.Id).Select(held => $"Id: {held.Id} - Count: {held.Count} \n")
+        );
 
     private void InitCooking()
     {
@@ -179,7 +214,10 @@ public partial class UserData
 
     private void RecordGuarantees(KTableCooking.Entry cooking, KTableCookingRecipe.Entry recipe)
     {
-        var guaranteed = Enumerable.Range(0, cooking.Recipe.Length).Where(slot => cooking.GetRecipeGuaranteeByIndex(slot) > 0).ToList();
+        var guaranteed = Enumerable
+            .Range(0, cooking.Recipe.Length)
+            .Where(slot => cooking.GetRecipeGuaranteeByIndex(slot) > 0)
+            .ToList();
         _cookingRewardedRecipeIndices.AddRange(guaranteed.Where(slot => cooking.Recipe[slot] == recipe.Id));
         var allPaid = guaranteed.All(_cookingRewardedRecipeIndices.Contains);
         if (allPaid && _cookingLevelPassNum - _cookingRewardResetLevel >= cooking.ProtectCdMin)

@@ -6,23 +6,41 @@ public partial class UserData
     private const int GuaranteedDifficulty = 4;
     private const int HardMode = 2;
 
-    [KSD] private int _curLevelFailTimes;
+    [KSD]
+    private int _curLevelFailTimes;
 
     /// <summary>The attempts that went on long enough to count as real tries.</summary>
-    [KSD] private int _curLevelValidFailTimes;
+    [KSD]
+    private int _curLevelValidFailTimes;
 
     /// <summary>Failures credited for days spent away from the game.</summary>
-    [KSD] private float _curLevelLogoutDayToTimes;
-    [KSD] private bool _isReturnPayer;
-    [KSD] private int _callbackRewardLevel;
-    [KSD] private bool _usedLevelThreeMap;
-    [KSD] private int _currentLevelCostGems;
+    [KSD]
+    private float _curLevelLogoutDayToTimes;
+
+    [KSD]
+    private bool _isReturnPayer;
+
+    [KSD]
+    private int _callbackRewardLevel;
+
+    [KSD]
+    private bool _usedLevelThreeMap;
+
+    [KSD]
+    private int _currentLevelCostGems;
 
     /// <summary>0 undecided, 1 normal, 2 hard.</summary>
-    [KSD] private int _currentLvHardMode;
-    [KSD] private bool _curLevelUsePreBooster;
-    [KSD] private string? _curLevelRemindPreBooster;
-    [KSD] private long _lastRemindUsePreBoosterTime;
+    [KSD]
+    private int _currentLvHardMode;
+
+    [KSD]
+    private bool _curLevelUsePreBooster;
+
+    [KSD]
+    private string? _curLevelRemindPreBooster;
+
+    [KSD]
+    private long _lastRemindUsePreBoosterTime;
 
     /// <summary>The player took the suggestion: the next list of pre-level boosters starts with it switched on.</summary>
     public bool selectRemindPreBooster;
@@ -31,16 +49,56 @@ public partial class UserData
     /// <summary>The failures that the last evaluation credited for spent gems.</summary>
     public int CurrentLevelCostGemsTime;
 
-    public int CurLevelFailTimes { get => _curLevelFailTimes; set => StoreIfChanged(ref _curLevelFailTimes, value); }
-    public int CurLevelValidFailTimes { get => _curLevelValidFailTimes; set => StoreIfChanged(ref _curLevelValidFailTimes, value); }
-    public float CurLevelLogoutDayToTimes { get => _curLevelLogoutDayToTimes; set => StoreIfChanged(ref _curLevelLogoutDayToTimes, value); }
-    public bool IsReturnPayer { get => _isReturnPayer; set => StoreIfChanged(ref _isReturnPayer, value); }
-    public int CallbackRewardLevel { get => _callbackRewardLevel; set => StoreIfChanged(ref _callbackRewardLevel, value); }
-    public bool CurLevelUsePreBooster { get => _curLevelUsePreBooster; set => StoreIfChanged(ref _curLevelUsePreBooster, value); }
-    public string? CurLevelRemindPreBooster { get => _curLevelRemindPreBooster; set => StoreIfChanged(ref _curLevelRemindPreBooster, value); }
-    public long LastRemindUsePreBoosterTime { get => _lastRemindUsePreBoosterTime; set => StoreIfChanged(ref _lastRemindUsePreBoosterTime, value); }
-    public bool UsedLevelThreeMap { get => _usedLevelThreeMap; set => StoreIfChanged(ref _usedLevelThreeMap, value); }
-    public int CurrentLvHardMode { get => _currentLvHardMode; set => StoreIfChanged(ref _currentLvHardMode, value); }
+    public int CurLevelFailTimes
+    {
+        get => _curLevelFailTimes;
+        set => StoreIfChanged(ref _curLevelFailTimes, value);
+    }
+    public int CurLevelValidFailTimes
+    {
+        get => _curLevelValidFailTimes;
+        set => StoreIfChanged(ref _curLevelValidFailTimes, value);
+    }
+    public float CurLevelLogoutDayToTimes
+    {
+        get => _curLevelLogoutDayToTimes;
+        set => StoreIfChanged(ref _curLevelLogoutDayToTimes, value);
+    }
+    public bool IsReturnPayer
+    {
+        get => _isReturnPayer;
+        set => StoreIfChanged(ref _isReturnPayer, value);
+    }
+    public int CallbackRewardLevel
+    {
+        get => _callbackRewardLevel;
+        set => StoreIfChanged(ref _callbackRewardLevel, value);
+    }
+    public bool CurLevelUsePreBooster
+    {
+        get => _curLevelUsePreBooster;
+        set => StoreIfChanged(ref _curLevelUsePreBooster, value);
+    }
+    public string? CurLevelRemindPreBooster
+    {
+        get => _curLevelRemindPreBooster;
+        set => StoreIfChanged(ref _curLevelRemindPreBooster, value);
+    }
+    public long LastRemindUsePreBoosterTime
+    {
+        get => _lastRemindUsePreBoosterTime;
+        set => StoreIfChanged(ref _lastRemindUsePreBoosterTime, value);
+    }
+    public bool UsedLevelThreeMap
+    {
+        get => _usedLevelThreeMap;
+        set => StoreIfChanged(ref _usedLevelThreeMap, value);
+    }
+    public int CurrentLvHardMode
+    {
+        get => _currentLvHardMode;
+        set => StoreIfChanged(ref _currentLvHardMode, value);
+    }
 
     /// <summary>Recorded only for a player who has never paid.</summary>
     public int CurrentLevelCostGems
@@ -67,7 +125,8 @@ public partial class UserData
                 return GuaranteedDifficulty;
             failures = 999;
         }
-        var thresholds = hardLevel && row.ConstantFailNumsHard[0] != -1 ? row.ConstantFailNumsHard : row.ConstantFailNums;
+        var thresholds =
+            hardLevel && row.ConstantFailNumsHard[0] != -1 ? row.ConstantFailNumsHard : row.ConstantFailNums;
         return Array.FindLastIndex(thresholds, threshold => threshold > 0 && failures >= threshold) + 1;
     }
 
@@ -105,7 +164,12 @@ public partial class UserData
 
     private void ForgetAttempts()
     {
-        _curLevelLogoutDayToTimes = _curLevelFailTimes = _curLevelValidFailTimes = _currentLevelCostGems = _currentLvHardMode = 0;
+        _curLevelLogoutDayToTimes =
+            _curLevelFailTimes =
+            _curLevelValidFailTimes =
+            _currentLevelCostGems =
+            _currentLvHardMode =
+                0;
         _curLevelUsePreBooster = _usedLevelThreeMap = _isReturnPayer = false;
         _curLevelRemindPreBooster = null;
     }

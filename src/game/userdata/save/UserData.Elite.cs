@@ -3,14 +3,19 @@ namespace KivGame.Pellory;
 public partial class UserData
 {
     /// <summary>The elite tournament run; its id names a row of the elite tournament table, not of the events.</summary>
-    [KSD] private RunningActivity curEliteRankAct = new();
-    [KSD] private int curEliteLevelId;
+    [KSD]
+    private RunningActivity curEliteRankAct = new();
+
+    [KSD]
+    private int curEliteLevelId;
 
     /// <summary>The number of the level within the run, from 1.</summary>
-    [KSD] private int currentEliteRankLevel;
+    [KSD]
+    private int currentEliteRankLevel;
 
     /// <summary>The files of the latest levels won, oldest first, which the run avoids repeating.</summary>
-    [KSD] private List<string> allpassCompleteLevel = [];
+    [KSD]
+    private List<string> allpassCompleteLevel = [];
 
     public bool InEliteRankMode => curEliteRankAct is { id: > 0, state: not RunningActivity.Finished };
 
@@ -21,7 +26,8 @@ public partial class UserData
 
     public RunningActivity? GetEliteRankActivity() => curEliteRankAct.id >= 1 ? curEliteRankAct : null;
 
-    public KTableAllPassEliteTournament.Entry? GetCurrentEliteRankEntry() => Tables.GetAllPassEliteTournamentByID(curEliteRankAct.id);
+    public KTableAllPassEliteTournament.Entry? GetCurrentEliteRankEntry() =>
+        Tables.GetAllPassEliteTournamentByID(curEliteRankAct.id);
 
     public int GetEliteRankLineId() => GetCurrentEliteRankEntry()?.EliteLineId ?? 0;
 
@@ -72,7 +78,9 @@ public partial class UserData
 
     public void PassCurrentEliteLevel()
     {
-        var wonFile = InEliteLoopLevel ? Tables.GetPyLevelByID(curEliteLevelId)?.LevelFile : Tables.GetElitePyLevelByID(curEliteLevelId)?.LevelFile;
+        var wonFile = InEliteLoopLevel
+            ? Tables.GetPyLevelByID(curEliteLevelId)?.LevelFile
+            : Tables.GetElitePyLevelByID(curEliteLevelId)?.LevelFile;
         if (allpassCompleteLevel.Count >= Math.Max(Config.EliteLevelUnrepeat, 1))
             allpassCompleteLevel.RemoveAt(0);
         allpassCompleteLevel.Add(wonFile ?? "");

@@ -6,11 +6,15 @@ public partial class UserData
     public const string EnergyRefillReason = "system";
     public const string UnlimitedEnergyBuff = "unlimited_energy";
 
-    [KSD] private int _energyValue;
+    [KSD]
+    private int _energyValue;
 
     /// <summary>The server time at which the running refill period began.</summary>
-    [KSD] private long _energyCdStart = -1;
-    [KSD] private Dictionary<string, BuffInfo> _buffInfos = [];
+    [KSD]
+    private long _energyCdStart = -1;
+
+    [KSD]
+    private Dictionary<string, BuffInfo> _buffInfos = [];
 
     public int energyValue => _energyValue;
     public long energyCdStart => _energyCdStart;
@@ -28,13 +32,19 @@ public partial class UserData
             if (hasFullEnergy)
                 return Time.Now;
             var refillStart = TimeUtils.LocalTimestamp + (_energyCdStart - Now);
-            return TimeUtils.ToDateTime(refillStart + (long)Config.PerEnergyRecoverCd * (MaxEnergy - _energyValue), false);
+            return TimeUtils.ToDateTime(
+                refillStart + (long)Config.PerEnergyRecoverCd * (MaxEnergy - _energyValue),
+                false
+            );
         }
     }
 
     public void IncreaseEnergy(int delta, bool maxLimit = true, bool isAutoIncrease = false)
     {
-        var gained = !maxLimit ? delta : hasFullEnergy ? 0 : Math.Min(delta, MaxEnergy - _energyValue);
+        var gained =
+            !maxLimit ? delta
+            : hasFullEnergy ? 0
+            : Math.Min(delta, MaxEnergy - _energyValue);
         _energyValue += gained;
         if (maxLimit && isAutoIncrease)
             _energyCdStart += (long)Config.PerEnergyRecoverCd * gained;
@@ -111,7 +121,9 @@ public partial class UserData
             Track("energy_gain", ("num", gained), ("slot", UnlimitedEnergyBuff), ("gainType", reason));
             Track("unlimit_energy", ("num", gained), ("slot", reason), ("endTime", end));
         }
-        else if (Tables.GetItem().entries.FirstOrDefault(item => item.Type == "buff" && item.TypeParam == name) is { } item)
+        else if (
+            Tables.GetItem().entries.FirstOrDefault(item => item.Type == "buff" && item.TypeParam == name) is { } item
+        )
         {
             Track("unlimit_booster", ("num", gained), ("itemType", $"{item.Id}"), ("slot", reason), ("endTime", end));
         }
@@ -120,8 +132,11 @@ public partial class UserData
     /// <summary>A timed effect, in server seconds. A new one is empty.</summary>
     public sealed class BuffInfo
     {
-        [KSD("st")] public long startTime;
-        [KSD("t")] public long endTime;
+        [KSD("st")]
+        public long startTime;
+
+        [KSD("t")]
+        public long endTime;
 
         public BuffInfo() => startTime = endTime = Now;
 

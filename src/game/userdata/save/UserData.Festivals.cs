@@ -2,15 +2,29 @@ namespace KivGame.Pellory;
 
 public partial class UserData
 {
-    [KSD] private long beginnerFestivalEndTime;
-    [KSD] private int festivalProgressRewardedCounter = -1;
-    [KSD] private List<string> completeFestivalId = [];
+    [KSD]
+    private long beginnerFestivalEndTime;
+
+    [KSD]
+    private int festivalProgressRewardedCounter = -1;
+
+    [KSD]
+    private List<string> completeFestivalId = [];
 
     /// <summary>The event that is being announced; -1 for none.</summary>
-    [KSD] private int _runningPreNoticeId = -1;
+    [KSD]
+    private int _runningPreNoticeId = -1;
 
-    public long BeginnerFestivalEndTime { get => beginnerFestivalEndTime; set => Store(ref beginnerFestivalEndTime, value); }
-    public int FestivalProgressRewardedCounter { get => festivalProgressRewardedCounter; set => Store(ref festivalProgressRewardedCounter, value); }
+    public long BeginnerFestivalEndTime
+    {
+        get => beginnerFestivalEndTime;
+        set => Store(ref beginnerFestivalEndTime, value);
+    }
+    public int FestivalProgressRewardedCounter
+    {
+        get => festivalProgressRewardedCounter;
+        set => Store(ref festivalProgressRewardedCounter, value);
+    }
     public int RunningPreNoticeId => _runningPreNoticeId;
 
     public bool FestivalCompleted(string festivalId) => completeFestivalId.Contains(festivalId);
@@ -34,11 +48,17 @@ public partial class UserData
 
     /// <summary>The festivals of which the player owns some furniture.</summary>
     public HashSet<string> GetUnlockedFestivalIds() =>
-        [.. Tables.GetFestivalFurniture().entries.Where(row => HasFurniture(row.FurnitureRes)).Select(row => row.FestivalId)];
+        [
+            .. Tables
+                .GetFestivalFurniture()
+                .entries.Where(row => HasFurniture(row.FurnitureRes))
+                .Select(row => row.FestivalId),
+        ];
 
     public long GetFestivalCurrency(string festivalId) => GetItemCount(ItemType.FESTIVAL, festivalId);
 
-    public void SetFestivalCurrency(string festivalId, long amount) => SetItemCount(ItemType.FESTIVAL, amount, "festival", festivalId);
+    public void SetFestivalCurrency(string festivalId, long amount) =>
+        SetItemCount(ItemType.FESTIVAL, amount, "festival", festivalId);
 
     public void ClearCurrency(string festivalId) => SetItemCount(ItemType.FESTIVAL, 0, "festival_reward", festivalId);
 

@@ -47,7 +47,10 @@ public partial class UserData
 
     private static bool KeepDamagedFile()
     {
-        var backup = Enumerable.Range(1, int.MaxValue - 1).Select(n => $"{UserDataFileName}.damaged{n}").First(path => !File.Exists(path));
+        var backup = Enumerable
+            .Range(1, int.MaxValue - 1)
+            .Select(n => $"{UserDataFileName}.damaged{n}")
+            .First(path => !File.Exists(path));
         var unfinished = $"{UserDataFileName}.copying";
         try
         {

@@ -5,10 +5,17 @@ public partial class UserData
     private const string AreaPrefix = "area";
     private const string ClearSky = "0,0,0,0";
 
-    [KSD] private OrderedDictionary<int, FurnitureInfo> _unlockedFurInfos = [];
-    [KSD] private List<string> completeAreaIds = [];
-    [KSD] private List<string> _unlockArea = [];
-    [KSD] private string skyColor = ClearSky;
+    [KSD]
+    private OrderedDictionary<int, FurnitureInfo> _unlockedFurInfos = [];
+
+    [KSD]
+    private List<string> completeAreaIds = [];
+
+    [KSD]
+    private List<string> _unlockArea = [];
+
+    [KSD]
+    private string skyColor = ClearSky;
 
     /// <summary>Styles acquired in this run that the furniture dialog has not shown yet.</summary>
     private HashSet<int> newFurnitureResId = [];
@@ -20,7 +27,9 @@ public partial class UserData
     public List<int> GetUnlockFurnitureIds() => [.. _unlockedFurInfos.Keys];
 
     public int GetSelectedFurnitureIndex(int furnitureId) =>
-        _unlockedFurInfos.TryGetValue(furnitureId, out var slot) ? slot.selectedIndex : HomeMapManager.Existing?.GetTempSelectIndex(furnitureId) ?? 0;
+        _unlockedFurInfos.TryGetValue(furnitureId, out var slot)
+            ? slot.selectedIndex
+            : HomeMapManager.Existing?.GetTempSelectIndex(furnitureId) ?? 0;
 
     /// <summary>Chooses a slot's style, unlocking the slot if need be.</summary>
     public void SetFurnitureIndex(int furnitureId, int index)
@@ -34,7 +43,11 @@ public partial class UserData
     /// <summary>Unlocks a slot without asking the player for a style.</summary>
     public void SystemUnlockFurniture(int furnitureId)
     {
-        if (furnitureId == 0 || IsFurnitureUnlocked(furnitureId) || HomeMapManager.Existing?.HasTempUnlock(furnitureId) == true)
+        if (
+            furnitureId == 0
+            || IsFurnitureUnlocked(furnitureId)
+            || HomeMapManager.Existing?.HasTempUnlock(furnitureId) == true
+        )
             return;
         if (Tables.GetFurnitureByID(furnitureId) is { } row)
             SetFurnitureIndex(furnitureId, StartingStyle(row));
@@ -70,12 +83,16 @@ public partial class UserData
             map.UpdateFurniture();
     }
 
-    public List<int> GetFurnitureNewResIds(int furnitureId) => [.. StylesOf(furnitureId).Where(newFurnitureResId.Contains)];
+    public List<int> GetFurnitureNewResIds(int furnitureId) =>
+        [.. StylesOf(furnitureId).Where(newFurnitureResId.Contains)];
 
     public void RemoveNewFurnitureById(int furnitureId) => newFurnitureResId.ExceptWith(StylesOf(furnitureId));
 
     public bool IsAreaFurnitureAllUnlocked(int areaCompleteNum) =>
-        areaCompleteNum != 0 && Tables.GetFurniture().entries.All(row => row.AreaCompleteNum != areaCompleteNum || IsFurnitureUnlocked(row.Id));
+        areaCompleteNum != 0
+        && Tables
+            .GetFurniture()
+            .entries.All(row => row.AreaCompleteNum != areaCompleteNum || IsFurnitureUnlocked(row.Id));
 
     public bool IsAreaFurnitureChanged(string areaId)
     {
@@ -114,7 +131,10 @@ public partial class UserData
     public void SetSkyColor(float r, float g, float b, float a) => Store(ref skyColor, $"{r},{g},{b},{a}");
 
     public Color GetSkyColor() =>
-        Array.ConvertAll(skyColor.Split(','), text => float.TryParse(text, out var part) ? part : 0) is [var r, var g, var b, var a] ? new Color(r, g, b, a) : default;
+        Array.ConvertAll(skyColor.Split(','), text => float.TryParse(text, out var part) ? part : 0)
+            is [var r, var g, var b, var a]
+            ? new Color(r, g, b, a)
+            : default;
 
     private void InitFurniture()
     {
@@ -140,6 +160,7 @@ public partial class UserData
     public sealed class FurnitureInfo
     {
         /// <summary>The style shown, from 1; 0 for the slot's default look, -1 for a slot that has no styles.</summary>
-        [KSD] public int selectedIndex;
+        [KSD]
+        public int selectedIndex;
     }
 }

@@ -1,17 +1,25 @@
-using KivGame.Pellory.Model;
-
 namespace KivGame.Pellory;
 
 public partial class UserData
 {
-    [KSD] private Dictionary<ElementType, int> iceCreamElementCount = [];
+    [KSD]
+    private Dictionary<ElementType, int> iceCreamElementCount = [];
 
     /// <summary>Which progress chests have been claimed.</summary>
-    [KSD] private List<bool> iceCreamReward = [];
-    [KSD] private OrderedDictionary<int, IceCreamOrder> iceCreamOrders = [];
-    [KSD] private int iceCreamMaxOrderId = -1;
+    [KSD]
+    private List<bool> iceCreamReward = [];
 
-    public int IceCreamMaxOrderId { get => iceCreamMaxOrderId; set => Store(ref iceCreamMaxOrderId, value); }
+    [KSD]
+    private OrderedDictionary<int, IceCreamOrder> iceCreamOrders = [];
+
+    [KSD]
+    private int iceCreamMaxOrderId = -1;
+
+    public int IceCreamMaxOrderId
+    {
+        get => iceCreamMaxOrderId;
+        set => Store(ref iceCreamMaxOrderId, value);
+    }
 
     public int GetIceCreamElementCount(ElementType colour) => iceCreamElementCount.GetValueOrDefault(colour);
 
@@ -64,13 +72,16 @@ public partial class UserData
         MarkDirty();
     }
 
-    public int GetLastIceCreamElementScore(int eventId, ElementType colour) => Prefs.GetInt(HomeScoreKey(eventId, colour), -1);
+    public int GetLastIceCreamElementScore(int eventId, ElementType colour) =>
+        Prefs.GetInt(HomeScoreKey(eventId, colour), -1);
 
-    public void SaveLastIceCreamElementScore(int eventId, ElementType colour, int shown) => Prefs.SetInt(HomeScoreKey(eventId, colour), shown);
+    public void SaveLastIceCreamElementScore(int eventId, ElementType colour, int shown) =>
+        Prefs.SetInt(HomeScoreKey(eventId, colour), shown);
 
     public int GetLastIceCreamElementScoreForDialog(ElementType colour) => Prefs.GetInt(DialogScoreKey(colour), -1);
 
-    public void SaveLastIceCreamElementScoreForDialog(ElementType colour, int shown) => Prefs.SetInt(DialogScoreKey(colour), shown);
+    public void SaveLastIceCreamElementScoreForDialog(ElementType colour, int shown) =>
+        Prefs.SetInt(DialogScoreKey(colour), shown);
 
     private void InitIceCream()
     {
@@ -80,7 +91,8 @@ public partial class UserData
         iceCreamMaxOrderId = -1;
     }
 
-    private static string HomeScoreKey(int eventId, ElementType colour) => $"LAST_LOCAL_ICE_CREAM_SCORE{colour}-{eventId}";
+    private static string HomeScoreKey(int eventId, ElementType colour) =>
+        $"LAST_LOCAL_ICE_CREAM_SCORE{colour}-{eventId}";
 
     private static string DialogScoreKey(ElementType colour) => $"LAST_LOCAL_ICE_CREAM_SCORE_DIALOG{colour}";
 }

@@ -3,17 +3,26 @@ namespace KivGame.Pellory;
 public partial class UserData
 {
     /// <summary>True for a finished tutorial, false for one that has only been asked about.</summary>
-    [KSD] private Dictionary<string, bool> introdatas = [];
-    [KSD] private List<string> introStepTriggered = [];
+    [KSD]
+    private Dictionary<string, bool> introdatas = [];
+
+    [KSD]
+    private List<string> introStepTriggered = [];
 
     /// <summary>The board elements whose introduction has been shown.</summary>
-    [KSD] private List<string> elementIntro = [];
+    [KSD]
+    private List<string> elementIntro = [];
 
-    public List<string> ElementIntro { get => elementIntro; set => Store(ref elementIntro, value); }
+    public List<string> ElementIntro
+    {
+        get => elementIntro;
+        set => Store(ref elementIntro, value);
+    }
 
     public bool HasElementIntro(string stepId) => elementIntro.Contains(stepId);
 
-    public bool GetIntroState(string introId) => introdatas.TryGetValue(introId, out var finished) ? finished : AddIntroState(introId);
+    public bool GetIntroState(string introId) =>
+        introdatas.TryGetValue(introId, out var finished) ? finished : AddIntroState(introId);
 
     public bool AddIntroState(string introId)
     {

@@ -2,17 +2,33 @@ namespace KivGame.Pellory;
 
 public partial class UserData
 {
-    [KSD] private long _gem;
-    [KSD] private long _star;
-    [KSD] private long _masterPoint;
-    [KSD] private long royalStep;
-    [KSD] private Dictionary<string, BoosterInfo> _boosterInfos = [];
-    [KSD] private Dictionary<string, long> _festivalCurrency = [];
-    [KSD] private List<int> _ownedFurnitures = [];
-    [KSD] private List<int> _ownedNpcs = [];
+    [KSD]
+    private long _gem;
+
+    [KSD]
+    private long _star;
+
+    [KSD]
+    private long _masterPoint;
+
+    [KSD]
+    private long royalStep;
+
+    [KSD]
+    private Dictionary<string, BoosterInfo> _boosterInfos = [];
+
+    [KSD]
+    private Dictionary<string, long> _festivalCurrency = [];
+
+    [KSD]
+    private List<int> _ownedFurnitures = [];
+
+    [KSD]
+    private List<int> _ownedNpcs = [];
 
     /// <summary>Avatars and avatar frames together.</summary>
-    [KSD] private List<string> _avatars = [];
+    [KSD]
+    private List<string> _avatars = [];
 
     private Dictionary<string, string> _itemExtraParam = [];
 
@@ -85,7 +101,13 @@ public partial class UserData
             ItemType.FURNITURE_RES => Own(_ownedFurnitures, IdIn(param)),
             ItemType.NPC => Own(_ownedNpcs, IdIn(param)),
             ItemType.AVATAR => SetAvatarOwned(param, count > 0, newAvatarList, ref avatarId, Config.InitAvatar),
-            ItemType.AVATAR_FRAME => SetAvatarOwned(param, count > 0, newAvatarFrameList, ref avatarFrameID, Config.InitAvatarFrame),
+            ItemType.AVATAR_FRAME => SetAvatarOwned(
+                param,
+                count > 0,
+                newAvatarFrameList,
+                ref avatarFrameID,
+                Config.InitAvatarFrame
+            ),
             _ => (0, 0),
         };
 
@@ -107,7 +129,14 @@ public partial class UserData
         if (type == ItemType.MASTER_POINT)
             Track("master_gain", ("gainType", reason), ("num", count), ("after", before + count));
         else if (type == ItemType.BOOSTER)
-            Track("booster_gain", ("after", before + count), ("before", before), ("chestId", $"{chestId}"), ("gainType", reason), ("itemType", param ?? ""));
+            Track(
+                "booster_gain",
+                ("after", before + count),
+                ("before", before),
+                ("chestId", $"{chestId}"),
+                ("gainType", reason),
+                ("itemType", param ?? "")
+            );
     }
 
     public void CostItem(ItemType type, long count, string reason = "", string? param = "")
@@ -165,7 +194,13 @@ public partial class UserData
         return (isNew ? 0 : 1, 1);
     }
 
-    private (long Before, long After) SetAvatarOwned(string id, bool owned, List<string> unseen, ref string chosen, string initial)
+    private (long Before, long After) SetAvatarOwned(
+        string id,
+        bool owned,
+        List<string> unseen,
+        ref string chosen,
+        string initial
+    )
     {
         if (owned && AddOnce(_avatars, id) && AddOnce(unseen, id))
         {
@@ -183,7 +218,14 @@ public partial class UserData
     }
 
     private static bool HasParam(ItemType type) =>
-        type is ItemType.BOOSTER or ItemType.BUFF or ItemType.FURNITURE_RES or ItemType.AVATAR or ItemType.AVATAR_FRAME or ItemType.FESTIVAL or ItemType.NPC;
+        type
+            is ItemType.BOOSTER
+                or ItemType.BUFF
+                or ItemType.FURNITURE_RES
+                or ItemType.AVATAR
+                or ItemType.AVATAR_FRAME
+                or ItemType.FESTIVAL
+                or ItemType.NPC;
 
     private static int IdIn(string param) => int.TryParse(param, out var id) ? id : 0;
 
@@ -197,7 +239,10 @@ public partial class UserData
 
     public sealed class BoosterInfo
     {
-        [KSD("c")] public long count;
-        [KSD("ls")] public bool unlocked;
+        [KSD("c")]
+        public long count;
+
+        [KSD("ls")]
+        public bool unlocked;
     }
 }

@@ -5,20 +5,34 @@ namespace KivGame.Pellory;
 public partial class UserData
 {
     /// <summary>The next main level; one past the table's last when the main line is finished.</summary>
-    [KSD] private int level = 1;
+    [KSD]
+    private int level = 1;
 
     // The level whose attempts are being counted.
-    [KSD] private int _failMode;
-    [KSD] private int _failLevel;
-    [KSD] private int _failCount;
-    [KSD] private int _winCount;
+    [KSD]
+    private int _failMode;
 
-    [KSD] private int _currentMasterLevel = -1;
-    [KSD] private int _playedMasterLevelCount;
-    [KSD] private List<int> _clearedMasterLevel = [];
+    [KSD]
+    private int _failLevel;
+
+    [KSD]
+    private int _failCount;
+
+    [KSD]
+    private int _winCount;
+
+    [KSD]
+    private int _currentMasterLevel = -1;
+
+    [KSD]
+    private int _playedMasterLevelCount;
+
+    [KSD]
+    private List<int> _clearedMasterLevel = [];
 
     /// <summary>Times bought, by row of the master shop's current selection.</summary>
-    [KSD] private Dictionary<int, int> _masterPointMeches = [];
+    [KSD]
+    private Dictionary<int, int> _masterPointMeches = [];
 
     public int Level => level = Math.Max(level, 1);
     public bool IsMaxLevelPassed => Level > KTableUtil.MaxLevelID;
@@ -29,19 +43,28 @@ public partial class UserData
     public bool InMasterMode => _currentMasterLevel >= 0;
     public Dictionary<int, int> MasterPointShopInfo => _masterPointMeches;
 
-    public LevelMode RunningLevelMode => InEliteRankMode ? LevelMode.ELITE : InMasterMode ? LevelMode.MASTER : LevelMode.COMMON;
+    public LevelMode RunningLevelMode =>
+        InEliteRankMode ? LevelMode.ELITE
+        : InMasterMode ? LevelMode.MASTER
+        : LevelMode.COMMON;
     public int RunningLevelId => RunningLevelMode == LevelMode.COMMON ? SafeLevel : GetTrackingLevel();
 
     public (int Level, JsonObject Params) IAPTrackingUserInfo
     {
         get
         {
-            var levelType = InEliteRankMode ? "elite" : InMasterMode ? "master" : "normal";
+            var levelType =
+                InEliteRankMode ? "elite"
+                : InMasterMode ? "master"
+                : "normal";
             return (GetTrackingLevel(), new JsonObject { ["levelType"] = levelType });
         }
     }
 
-    public int GetTrackingLevel() => InEliteRankMode ? currentEliteRankLevel : InMasterMode ? _currentMasterLevel : Level;
+    public int GetTrackingLevel() =>
+        InEliteRankMode ? currentEliteRankLevel
+        : InMasterMode ? _currentMasterLevel
+        : Level;
 
     public int GetSafeLevelID(int levelId) => Math.Max(Math.Min(levelId, KTableUtil.MaxLevelID), 1);
 
@@ -106,7 +129,11 @@ public partial class UserData
 
     public int GetCurrentMasterLevel()
     {
-        if (_currentMasterLevel > 0 && Config.MasterLevelIds is [var first, ..] ids && !ids.Contains(_currentMasterLevel))
+        if (
+            _currentMasterLevel > 0
+            && Config.MasterLevelIds is [var first, ..] ids
+            && !ids.Contains(_currentMasterLevel)
+        )
             _currentMasterLevel = first;
         return _currentMasterLevel;
     }

@@ -6,10 +6,17 @@ namespace KivGame.Pellory;
 // Mails come from the server and only their marks are saved; messages are the game's own and are saved whole.
 public partial class UserData
 {
-    [KSD] private List<string> readedMailIds = [];
-    [KSD] private List<string> deletedMailIds = [];
-    [KSD] private List<MessageInfo> messageList = [];
-    [KSD] private bool isMessageUnlock;
+    [KSD]
+    private List<string> readedMailIds = [];
+
+    [KSD]
+    private List<string> deletedMailIds = [];
+
+    [KSD]
+    private List<MessageInfo> messageList = [];
+
+    [KSD]
+    private bool isMessageUnlock;
 
     /// <summary>Null until the first fetch.</summary>
     public List<Mail>? mailList;
@@ -21,7 +28,8 @@ public partial class UserData
     private IEnumerable<Mail> KeptMails => mailList?.Where(mail => !deletedMailIds.Contains(mail._id!)) ?? [];
 
     /// <summary>Unread mails, newest first; then the read ones, the next to expire first.</summary>
-    public List<Mail> GetShowMails() => [.. KeptMails.OrderBy(IsRead).ThenBy(mail => IsRead(mail) ? mail.expired_time : -mail.created_time)];
+    public List<Mail> GetShowMails() =>
+        [.. KeptMails.OrderBy(IsRead).ThenBy(mail => IsRead(mail) ? mail.expired_time : -mail.created_time)];
 
     /// <summary>A mail with a reward asks for attention until it is claimed, read or not.</summary>
     public int GetUnreadMailNum() => KeptMails.Count(mail => mail.HasReward || !IsRead(mail));
@@ -80,7 +88,11 @@ public partial class UserData
     {
         if (awards is not { Count: > 0 })
             return;
-        CreateHelpEnergyMsg([.. awards.Where(award => award.supporter_info is not null).Select(award => award.supporter_info!.avatar ?? "")]);
+        CreateHelpEnergyMsg([
+            .. awards
+                .Where(award => award.supporter_info is not null)
+                .Select(award => award.supporter_info!.avatar ?? ""),
+        ]);
         MarkDirty();
     }
 
@@ -89,7 +101,15 @@ public partial class UserData
     {
         var time = (int)Now;
         foreach (var helpers in avatars.Chunk(Math.Max(Config.MaxEnergy, 1)))
-            messageList.Add(new MessageInfo { Kind = ClientMessageType.GuildEnergyHelp, createdTime = time++, avatarList = [.. helpers], reason = "guild_help" });
+            messageList.Add(
+                new MessageInfo
+                {
+                    Kind = ClientMessageType.GuildEnergyHelp,
+                    createdTime = time++,
+                    avatarList = [.. helpers],
+                    reason = "guild_help",
+                }
+            );
         avatars.Clear();
     }
 
@@ -125,5 +145,10 @@ public partial class UserData
     }
 
     private static void TrackMessage(MessageInfo message, string step) =>
-        Track("mail", ("slot", message.HasReward ? "message_reward" : "message"), ("step", step), ("reason", message.reason));
+        Track(
+            "mail",
+            ("slot", message.HasReward ? "message_reward" : "message"),
+            ("step", step),
+            ("reason", message.reason)
+        );
 }

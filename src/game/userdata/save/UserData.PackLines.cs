@@ -9,30 +9,50 @@ public partial class UserData
     private const string PaidPack = "paid";
     private const string AwakePack = "awake";
 
-    [KSD] private int lastActiveIapId;
-    [KSD] private bool isBeginnerPckLineOver;
-    [KSD] private int currentBeginnerLineId;
-    [KSD] private int lastIapPackageDisappearTime;
+    [KSD]
+    private int lastActiveIapId;
+
+    [KSD]
+    private bool isBeginnerPckLineOver;
+
+    [KSD]
+    private int currentBeginnerLineId;
+
+    [KSD]
+    private int lastIapPackageDisappearTime;
 
     /// <summary>Counts only the days on which the game was played.</summary>
-    [KSD] private int daysSinceLastIap;
+    [KSD]
+    private int daysSinceLastIap;
 
     /// <summary>When the last of those days was counted.</summary>
-    [KSD] private int lastLoginTime;
-    [KSD] private int awakeGroup;
-    [KSD] private List<int> showedLoopIaps = [];
+    [KSD]
+    private int lastLoginTime;
 
-    public int LastIapPackageDisappearTime { get => lastIapPackageDisappearTime; set => Store(ref lastIapPackageDisappearTime, value); }
+    [KSD]
+    private int awakeGroup;
+
+    [KSD]
+    private List<int> showedLoopIaps = [];
+
+    public int LastIapPackageDisappearTime
+    {
+        get => lastIapPackageDisappearTime;
+        set => Store(ref lastIapPackageDisappearTime, value);
+    }
 
     private KTableIapStore.Entry? LastOffer => Tables.GetIapStoreByID(lastActiveIapId);
-    private KTableIapStore.Entry? RunningOffer => LastOffer is { } product && GetPackState(product.Id) == PackInfo.ACTIVE ? product : null;
+    private KTableIapStore.Entry? RunningOffer =>
+        LastOffer is { } product && GetPackState(product.Id) == PackInfo.ACTIVE ? product : null;
     private bool LoopIsResting => showedLoopIaps.Count > 0 && !IsPassIntervel();
 
-    public KTableIapStore.Entry? GetActiveBeginnerIap() => RunningOffer is { Type: BeginnerPack } product ? product : null;
+    public KTableIapStore.Entry? GetActiveBeginnerIap() =>
+        RunningOffer is { Type: BeginnerPack } product ? product : null;
 
     public KTableIapStore.Entry? GetActiveUnPaidIap() => RunningOffer is { Type: UnpaidPack } product ? product : null;
 
-    public KTableIapStore.Entry? GetActiveSaleIap() => RunningOffer is { Type: PaidPack or AwakePack } product ? product : null;
+    public KTableIapStore.Entry? GetActiveSaleIap() =>
+        RunningOffer is { Type: PaidPack or AwakePack } product ? product : null;
 
     public bool TryActiveBeginnerPack()
     {
@@ -72,13 +92,19 @@ public partial class UserData
     }
 
     public bool TryActiveNextBeginnerPackFromUserType() =>
-        GetNextAvailableLineId(GetBeginnerLine()) is > 0 and var lineId ? TryActiveBeginnerIap(lineId) : EndBeginnerLine();
+        GetNextAvailableLineId(GetBeginnerLine()) is > 0 and var lineId
+            ? TryActiveBeginnerIap(lineId)
+            : EndBeginnerLine();
 
     public int GetBeginnerLine() => GetUserTypeRule(rule => rule.BeginnerPackLine != 0)?.BeginnerPackLine ?? 0;
 
     public bool TryActiveBeginnerIap(int lineId)
     {
-        if (Tables.GetBeginnerPackLineByID(lineId) is not { } line || Tables.GetIapStoreByID(line.IapId) is not { } product || Level < product.PackageUnlockLevel)
+        if (
+            Tables.GetBeginnerPackLineByID(lineId) is not { } line
+            || Tables.GetIapStoreByID(line.IapId) is not { } product
+            || Level < product.PackageUnlockLevel
+        )
             return false;
         currentBeginnerLineId = lineId;
         return OfferTimed(product);
@@ -127,7 +153,9 @@ public partial class UserData
     }
 
     public bool IsPassIntervel() =>
-        LastOffer is { } product && GetPackState(product.Id) == PackInfo.EXPIRED && Now - packs[product.Id].ed > product.RefreshInterval;
+        LastOffer is { } product
+        && GetPackState(product.Id) == PackInfo.EXPIRED
+        && Now - packs[product.Id].ed > product.RefreshInterval;
 
     public bool ActivePaid()
     {
@@ -184,7 +212,11 @@ public partial class UserData
             _ => null,
         };
         if (template is not null)
-            (KUIManager.Instance.PushDialog(template) as MainPckDialogBase)?.Init(product, isSystemPop ? "Popup" : "IapShop", null);
+            (KUIManager.Instance.PushDialog(template) as MainPckDialogBase)?.Init(
+                product,
+                isSystemPop ? "Popup" : "IapShop",
+                null
+            );
         return template;
     }
 
@@ -192,7 +224,13 @@ public partial class UserData
     {
         showedLoopIaps.Clear();
         isBeginnerPckLineOver = false;
-        lastActiveIapId = currentBeginnerLineId = lastIapPackageDisappearTime = daysSinceLastIap = lastLoginTime = awakeGroup = 0;
+        lastActiveIapId =
+            currentBeginnerLineId =
+            lastIapPackageDisappearTime =
+            daysSinceLastIap =
+            lastLoginTime =
+            awakeGroup =
+                0;
     }
 
     private bool EndBeginnerLine()
@@ -245,9 +283,12 @@ public partial class UserData
         }
     }
 
-    private List<KTableIapStore.Entry> UnshownOf(IEnumerable<KTableIapStore.Entry> products) => [.. products.Where(product => !showedLoopIaps.Contains(product.Id))];
+    private List<KTableIapStore.Entry> UnshownOf(IEnumerable<KTableIapStore.Entry> products) =>
+        [.. products.Where(product => !showedLoopIaps.Contains(product.Id))];
 
-    private static IEnumerable<KTableIapStore.Entry> ProductsOfType(string type) => Tables.GetIapStore().entries.Where(product => product.Type == type);
+    private static IEnumerable<KTableIapStore.Entry> ProductsOfType(string type) =>
+        Tables.GetIapStore().entries.Where(product => product.Type == type);
 
-    private static IEnumerable<KTableIapStore.Entry> AwakeProducts(int group) => ProductsOfType(AwakePack).Where(product => product.SubGroup == group);
+    private static IEnumerable<KTableIapStore.Entry> AwakeProducts(int group) =>
+        ProductsOfType(AwakePack).Where(product => product.SubGroup == group);
 }

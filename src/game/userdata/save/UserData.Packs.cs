@@ -6,13 +6,16 @@ public partial class UserData
     public const int NeverOffered = -1;
 
     /// <summary>By store product.</summary>
-    [KSD] private OrderedDictionary<int, PackInfo> packs = [];
+    [KSD]
+    private OrderedDictionary<int, PackInfo> packs = [];
 
     /// <summary>By sale package, each of which offers two products at once.</summary>
-    [KSD] private OrderedDictionary<int, PackInfo> salePacks = [];
+    [KSD]
+    private OrderedDictionary<int, PackInfo> salePacks = [];
 
     // A copy, because a pack that expires while it is being looked at can bring the next one on offer.
-    private List<KTableIapStore.Entry> OfferedProducts => [.. packs.Keys.Select(Tables.GetIapStoreByID).OfType<KTableIapStore.Entry>()];
+    private List<KTableIapStore.Entry> OfferedProducts =>
+        [.. packs.Keys.Select(Tables.GetIapStoreByID).OfType<KTableIapStore.Entry>()];
 
     public int ActivePack(KTableIapStore.Entry product)
     {
@@ -33,14 +36,21 @@ public partial class UserData
     }
 
     public int UpdateLeftTime(KTableIapStore.Entry product) =>
-        packs.GetValueOrDefault(product.Id) is { state: PackInfo.ACTIVE } pack ? pack.Update(product, OnPackExpired) : 0;
+        packs.GetValueOrDefault(product.Id) is { state: PackInfo.ACTIVE } pack
+            ? pack.Update(product, OnPackExpired)
+            : 0;
 
-    public int GetPackageLeftTime(int iapId) => Tables.GetIapStoreByID(iapId) is { } product ? UpdateLeftTime(product) : 0;
+    public int GetPackageLeftTime(int iapId) =>
+        Tables.GetIapStoreByID(iapId) is { } product ? UpdateLeftTime(product) : 0;
 
     public int GetPackLongestLeftTime() => OfferedProducts.Select(UpdateLeftTime).DefaultIfEmpty(-1).Max();
 
     public List<KTableIapStore.Entry> GetActivePackByContentType(IReadOnlyCollection<string> contentTypes) =>
-        OfferedProducts.FindAll(product => GetPackState(product.Id) == PackInfo.ACTIVE && product.Type != "limited" && contentTypes.Contains(product.ContentType));
+        OfferedProducts.FindAll(product =>
+            GetPackState(product.Id) == PackInfo.ACTIVE
+            && product.Type != "limited"
+            && contentTypes.Contains(product.ContentType)
+        );
 
     /// <summary>The pack activated last, in any state; also the last that the shop leaves out and that it shows.</summary>
     public KTableIapStore.Entry? LastActivePack(out KTableIapStore.Entry? free, out KTableIapStore.Entry? paid)
@@ -103,15 +113,21 @@ public partial class UserData
     public long GetSalePackLeftTime(int saleId)
     {
         UpDateAllSalePacks();
-        return salePacks.GetValueOrDefault(saleId) is { state: PackInfo.ACTIVE } sale ? sale.st + PackageTime(saleId) - Now : 0;
+        return salePacks.GetValueOrDefault(saleId) is { state: PackInfo.ACTIVE } sale
+            ? sale.st + PackageTime(saleId) - Now
+            : 0;
     }
 
     public void DumpPack()
     {
-        string Describe(KTableIapStore.Entry product, PackInfo pack) => $"[{product.Name}{pack.state}:{LocalTime(pack.st)} {LocalTime(pack.ed)}]";
+        string Describe(KTableIapStore.Entry product, PackInfo pack) =>
+            $"[{product.Name}{pack.state}:{LocalTime(pack.st)} {LocalTime(pack.ed)}]";
 
         KDEBUG.CLEAR("pack");
-        KDEBUG.INFO("pack", " " + string.Concat(OfferedProducts.Select(product => Describe(product, packs[product.Id]))));
+        KDEBUG.INFO(
+            "pack",
+            " " + string.Concat(OfferedProducts.Select(product => Describe(product, packs[product.Id])))
+        );
     }
 
     public void GMVideoPackClear()
@@ -152,9 +168,24 @@ public partial class UserData
 
     private void TrackPack(KTableIapStore.Entry product, string slot, int secondsLeft, string? lineSlot = null)
     {
-        Track("iap_pack", ("productId", $"{product.Id}"), ("packType", product.Type), ("slot", slot), ("time", secondsLeft));
-        if (lineSlot is not null && Tables.GetBeginnerPackLine().entries.FirstOrDefault(line => line.IapId == product.Id) is { } line)
-            Track("packline_pop", ("packType", $"{line.Id}"), ("productId", $"{product.Id}"), ("slot", lineSlot), ("target", string.Join('|', _userTypes)));
+        Track(
+            "iap_pack",
+            ("productId", $"{product.Id}"),
+            ("packType", product.Type),
+            ("slot", slot),
+            ("time", secondsLeft)
+        );
+        if (
+            lineSlot is not null
+            && Tables.GetBeginnerPackLine().entries.FirstOrDefault(line => line.IapId == product.Id) is { } line
+        )
+            Track(
+                "packline_pop",
+                ("packType", $"{line.Id}"),
+                ("productId", $"{product.Id}"),
+                ("slot", lineSlot),
+                ("target", string.Join('|', _userTypes))
+            );
     }
 
     /// <summary>The state of something on offer. Times are server seconds.</summary>
@@ -164,11 +195,15 @@ public partial class UserData
         public const int BUYED = 1;
         public const int EXPIRED = 2;
 
-        [KSD] public long st;
+        [KSD]
+        public long st;
 
         /// <summary>When it was bought or ran out; 0 while it is on offer.</summary>
-        [KSD] public long ed;
-        [KSD] public int state;
+        [KSD]
+        public long ed;
+
+        [KSD]
+        public int state;
 
         public void Active() => (st, ed, state) = (Now, 0, ACTIVE);
 

@@ -6,31 +6,60 @@ public partial class UserData
     private const int UnderVerification = 1;
 
     // Server time, but for the reward day, which follows the device's calendar.
-    [KSD] private long lastLoginDay;
-    [KSD] private int loginDays;
-    [KSD] private int callbackLoginDays;
-    [KSD] private long lastRewardLoginDay;
-    [KSD] private int activeLoginDays;
-    [KSD] private long lastLogoutDay;
+    [KSD]
+    private long lastLoginDay;
+
+    [KSD]
+    private int loginDays;
+
+    [KSD]
+    private int callbackLoginDays;
+
+    [KSD]
+    private long lastRewardLoginDay;
+
+    [KSD]
+    private int activeLoginDays;
+
+    [KSD]
+    private long lastLogoutDay;
 
     /// <summary>0 not submitted, 1 under verification, 2 refused.</summary>
-    [KSD] private int _certificationState;
+    [KSD]
+    private int _certificationState;
 
     /// <summary>The person id that the real-name service gives once the check has passed.</summary>
-    [KSD] private string _pi = "";
-    [KSD] private int _certificationRewardState;
+    [KSD]
+    private string _pi = "";
+
+    [KSD]
+    private int _certificationRewardState;
 
     /// <summary>Seconds since the start of 1970 in the device's zone.</summary>
-    [KSD] private int _birthdayInt;
+    [KSD]
+    private int _birthdayInt;
 
     // Device time, but for the guest's end, which is server time.
-    [KSD] private float gameRunTime;
-    [KSD] private long loginTime;
-    [KSD] private long limitTime;
-    [KSD] private long lastPayTime;
-    [KSD] private float monthPayTotal;
-    [KSD] private int _guestEndTime;
-    [KSD] private float _guestDuration;
+    [KSD]
+    private float gameRunTime;
+
+    [KSD]
+    private long loginTime;
+
+    [KSD]
+    private long limitTime;
+
+    [KSD]
+    private long lastPayTime;
+
+    [KSD]
+    private float monthPayTotal;
+
+    [KSD]
+    private int _guestEndTime;
+
+    [KSD]
+    private float _guestDuration;
 
     // Known for this run only.
     public bool SDKCertificated;
@@ -39,12 +68,36 @@ public partial class UserData
     public string certificationName = "";
     public int debugAge;
 
-    public long LastLoginDay { get => lastLoginDay; set => StoreIfChanged(ref lastLoginDay, value); }
-    public int LoginDays { get => loginDays; set => StoreIfChanged(ref loginDays, value); }
-    public int CallbackLoginDays { get => callbackLoginDays; set => StoreIfChanged(ref callbackLoginDays, value); }
-    public long LastRewardLoginDay { get => lastRewardLoginDay; set => StoreIfChanged(ref lastRewardLoginDay, value); }
-    public int ActiveLoginDays { get => activeLoginDays; set => StoreIfChanged(ref activeLoginDays, value); }
-    public long LastLogoutDay { get => lastLogoutDay; set => StoreIfChanged(ref lastLogoutDay, value); }
+    public long LastLoginDay
+    {
+        get => lastLoginDay;
+        set => StoreIfChanged(ref lastLoginDay, value);
+    }
+    public int LoginDays
+    {
+        get => loginDays;
+        set => StoreIfChanged(ref loginDays, value);
+    }
+    public int CallbackLoginDays
+    {
+        get => callbackLoginDays;
+        set => StoreIfChanged(ref callbackLoginDays, value);
+    }
+    public long LastRewardLoginDay
+    {
+        get => lastRewardLoginDay;
+        set => StoreIfChanged(ref lastRewardLoginDay, value);
+    }
+    public int ActiveLoginDays
+    {
+        get => activeLoginDays;
+        set => StoreIfChanged(ref activeLoginDays, value);
+    }
+    public long LastLogoutDay
+    {
+        get => lastLogoutDay;
+        set => StoreIfChanged(ref lastLogoutDay, value);
+    }
     public bool IsLoginRewardUnlocked => Level >= Config.EightDaysLoginUnlockLevel || lastRewardLoginDay > 0;
 
     public bool Certificated => _pi != "" || SDKCertificated;
@@ -72,16 +125,40 @@ public partial class UserData
         }
     }
 
-    public float TodayRunTime { get => gameRunTime; set => Store(ref gameRunTime, value); }
-    public long LastLoginTime { get => loginTime; set => Store(ref loginTime, value); }
-    public long LastLimitTime { get => limitTime; set => Store(ref limitTime, value); }
-    public long LastPayTime { get => lastPayTime; set => Store(ref lastPayTime, value); }
-    public float MonthPayTotal { get => monthPayTotal; set => Store(ref monthPayTotal, value); }
-    public int GuestEndTime { get => _guestEndTime; set => Store(ref _guestEndTime, value); }
+    public float TodayRunTime
+    {
+        get => gameRunTime;
+        set => Store(ref gameRunTime, value);
+    }
+    public long LastLoginTime
+    {
+        get => loginTime;
+        set => Store(ref loginTime, value);
+    }
+    public long LastLimitTime
+    {
+        get => limitTime;
+        set => Store(ref limitTime, value);
+    }
+    public long LastPayTime
+    {
+        get => lastPayTime;
+        set => Store(ref lastPayTime, value);
+    }
+    public float MonthPayTotal
+    {
+        get => monthPayTotal;
+        set => Store(ref monthPayTotal, value);
+    }
+    public int GuestEndTime
+    {
+        get => _guestEndTime;
+        set => Store(ref _guestEndTime, value);
+    }
     public float GuestDuration => _guestDuration;
 
     private bool NeedsPersonId =>
-        KRemoteConfigManager.CertificationMode() switch
+        KRemoteConfigManager.CertificationMode switch
         {
             CertificationType.FORCE => true,
             CertificationType.NORMAL => _certificationState != UnderVerification,
@@ -95,7 +172,8 @@ public partial class UserData
     /// <summary>Records that the reward has been taken.</summary>
     public void GetCertificationReward() => Store(ref _certificationRewardState, 1);
 
-    public void UpdateBirthday(DateTime date) => Store(ref _birthdayInt, (int)(date - TimeUtils.LocalStart).TotalSeconds);
+    public void UpdateBirthday(DateTime date) =>
+        Store(ref _birthdayInt, (int)(date - TimeUtils.LocalStart).TotalSeconds);
 
     public void AddGameTime(float seconds, bool save)
     {

@@ -2,39 +2,105 @@ namespace KivGame.Pellory;
 
 public partial class UserData
 {
-    [KSD] private string userName = "";
-    [KSD] private int leftChangeNameTimes = 1;
+    [KSD]
+    private string userName = "";
+
+    [KSD]
+    private int leftChangeNameTimes = 1;
 
     /// <summary>Empty while the social picture stands in for an avatar.</summary>
-    [KSD] private string avatarId = "";
-    [KSD] private string avatarFrameID = "";
-    [KSD] private List<string> newAvatarList = [];
-    [KSD] private List<string> newAvatarFrameList = [];
-    [KSD] private int groupId;
-    [KSD] private int strategyGroupId = -1;
-    [KSD] private int _rateCount;
-    [KSD] private long _firstRateTimestamp;
-    [KSD] private int score;
-    [KSD] private long createTime;
-    [KSD] private int videoMission;
-    [KSD] private int updateVersionClaimId;
-    [KSD] private bool noAd;
+    [KSD]
+    private string avatarId = "";
+
+    [KSD]
+    private string avatarFrameID = "";
+
+    [KSD]
+    private List<string> newAvatarList = [];
+
+    [KSD]
+    private List<string> newAvatarFrameList = [];
+
+    [KSD]
+    private int groupId;
+
+    [KSD]
+    private int strategyGroupId = -1;
+
+    [KSD]
+    private int _rateCount;
+
+    [KSD]
+    private long _firstRateTimestamp;
+
+    [KSD]
+    private int score;
+
+    [KSD]
+    private long createTime;
+
+    [KSD]
+    private int videoMission;
+
+    [KSD]
+    private int updateVersionClaimId;
+
+    [KSD]
+    private bool noAd;
 
     /// <summary>Counters by name, which the daily limits clear.</summary>
-    [KSD] private Dictionary<string, int> timesMap = [];
+    [KSD]
+    private Dictionary<string, int> timesMap = [];
 
     /// <summary>The gift codes used, by their group.</summary>
-    [KSD] private Dictionary<string, string> _redeemGroupCodeIds = [];
+    [KSD]
+    private Dictionary<string, string> _redeemGroupCodeIds = [];
 
-    public string UserName { get => userName; set => ChangePublicProfile(ref userName, value); }
-    public string AvatarId { get => avatarId; set => ChangePublicProfile(ref avatarId, value); }
-    public string AvatarFrameId { get => avatarFrameID; set => ChangePublicProfile(ref avatarFrameID, value); }
-    public int LeftChangeNameTimes { get => leftChangeNameTimes; set => StoreIfChanged(ref leftChangeNameTimes, value); }
-    public int RateCount { get => _rateCount; set => StoreIfChanged(ref _rateCount, value); }
-    public long FirstRateTimestamp { get => _firstRateTimestamp; set => StoreIfChanged(ref _firstRateTimestamp, value); }
-    public int VideoMission { get => videoMission; set => StoreIfChanged(ref videoMission, value); }
-    public int UpdateVersionClaimId { get => updateVersionClaimId; set => StoreIfChanged(ref updateVersionClaimId, value); }
-    public int Score { get => score; set => Store(ref score, value); }
+    public string UserName
+    {
+        get => userName;
+        set => ChangePublicProfile(ref userName, value);
+    }
+    public string AvatarId
+    {
+        get => avatarId;
+        set => ChangePublicProfile(ref avatarId, value);
+    }
+    public string AvatarFrameId
+    {
+        get => avatarFrameID;
+        set => ChangePublicProfile(ref avatarFrameID, value);
+    }
+    public int LeftChangeNameTimes
+    {
+        get => leftChangeNameTimes;
+        set => StoreIfChanged(ref leftChangeNameTimes, value);
+    }
+    public int RateCount
+    {
+        get => _rateCount;
+        set => StoreIfChanged(ref _rateCount, value);
+    }
+    public long FirstRateTimestamp
+    {
+        get => _firstRateTimestamp;
+        set => StoreIfChanged(ref _firstRateTimestamp, value);
+    }
+    public int VideoMission
+    {
+        get => videoMission;
+        set => StoreIfChanged(ref videoMission, value);
+    }
+    public int UpdateVersionClaimId
+    {
+        get => updateVersionClaimId;
+        set => StoreIfChanged(ref updateVersionClaimId, value);
+    }
+    public int Score
+    {
+        get => score;
+        set => Store(ref score, value);
+    }
     public long CreateTime => createTime;
     public int GroupId => groupId;
     public bool IsAudit => KRemoteConfigManager.IsInAudit();

@@ -4,28 +4,50 @@ namespace KivGame.Pellory;
 
 public partial class UserData
 {
-    [KSD] private List<IAPRecord> iaps = [];
-    [KSD] private List<IAPPending> pendingIaps = [];
-    [KSD] private Dictionary<int, StoreSaleIap> storeSaleIap = [];
+    [KSD]
+    private List<IAPRecord> iaps = [];
+
+    [KSD]
+    private List<IAPPending> pendingIaps = [];
+
+    [KSD]
+    private Dictionary<int, StoreSaleIap> storeSaleIap = [];
 
     /// <summary>The store's orders that have been granted, so that none is granted twice.</summary>
-    [KSD] private List<string> consumedTransactions = [];
-    [KSD] private int iapChecker;
-    [KSD] private int _bankCurrencyNum;
-    [KSD] private int _bankId;
+    [KSD]
+    private List<string> consumedTransactions = [];
+
+    [KSD]
+    private int iapChecker;
+
+    [KSD]
+    private int _bankCurrencyNum;
+
+    [KSD]
+    private int _bankId;
 
     public int PurcharseCount => iaps.Count;
     public int PendingIapNum => pendingIaps.Count;
-    public bool IsIapChecker { get => iapChecker != 0; set => StoreIfChanged(ref iapChecker, value ? 1 : 0); }
+    public bool IsIapChecker
+    {
+        get => iapChecker != 0;
+        set => StoreIfChanged(ref iapChecker, value ? 1 : 0);
+    }
     public int BankCurrencyNum => _bankCurrencyNum;
-    public int BankId { get => _bankId; set => Store(ref _bankId, value); }
+    public int BankId
+    {
+        get => _bankId;
+        set => Store(ref _bankId, value);
+    }
 
     /// <summary>Leaves out products that the store no longer has.</summary>
-    private IEnumerable<KTableIapStore.Entry> BoughtProducts => iaps.Select(record => Tables.GetIapStoreByID(record.iapId)).OfType<KTableIapStore.Entry>();
+    private IEnumerable<KTableIapStore.Entry> BoughtProducts =>
+        iaps.Select(record => Tables.GetIapStoreByID(record.iapId)).OfType<KTableIapStore.Entry>();
 
     public bool HasBoughtIap(int iapId) => iaps.Exists(record => record.iapId == iapId);
 
-    public float GetMaxPaidInHistory() => BoughtProducts.Select(product => product.PurchaseDollar).DefaultIfEmpty().Max();
+    public float GetMaxPaidInHistory() =>
+        BoughtProducts.Select(product => product.PurchaseDollar).DefaultIfEmpty().Max();
 
     public bool IsTransactionConsumed(string transaction) => consumedTransactions.Contains(transaction);
 
@@ -68,7 +90,14 @@ public partial class UserData
             given[$"{itemId}"] = count;
         }
         if (reason == "message")
-            Track("chest_open", ("chestId", $"{rdmId}"), ("gainType", reason), ("after", _gem), ("gem", _gem - gemsBefore), ("rewards", given));
+            Track(
+                "chest_open",
+                ("chestId", $"{rdmId}"),
+                ("gainType", reason),
+                ("after", _gem),
+                ("gem", _gem - gemsBefore),
+                ("rewards", given)
+            );
     }
 
     public void BeginSalePurchasing(int iapId, int saleId)
@@ -88,13 +117,21 @@ public partial class UserData
         Store(ref sale.active, false);
     }
 
-    public int GetActivieStoreSaleId(int iapId) => storeSaleIap.GetValueOrDefault(iapId) is { active: true } sale ? sale.saleId : -1;
+    public int GetActivieStoreSaleId(int iapId) =>
+        storeSaleIap.GetValueOrDefault(iapId) is { active: true } sale ? sale.saleId : -1;
 
     public int GetSalePurchasedCount(int iapId) => storeSaleIap.GetValueOrDefault(iapId)?.count ?? 0;
 
     public void AddPendingIap(int iapId, string transaction, bool sandbox)
     {
-        pendingIaps.Add(new IAPPending { id = iapId, transaction = transaction, sandbox = sandbox });
+        pendingIaps.Add(
+            new IAPPending
+            {
+                id = iapId,
+                transaction = transaction,
+                sandbox = sandbox,
+            }
+        );
         MarkDirty();
     }
 
@@ -108,7 +145,10 @@ public partial class UserData
         if (gemNum < 1 || Tables.GetPennyBankByID(_bankId) is not { } bank)
             return 0;
         var before = _bankCurrencyNum;
-        Store(ref _bankCurrencyNum, Math.Min(before + (int)MathF.Ceiling(bank.PennyBankLevelGemRatio * gemNum), bank.PennyBankNumMax));
+        Store(
+            ref _bankCurrencyNum,
+            Math.Min(before + (int)MathF.Ceiling(bank.PennyBankLevelGemRatio * gemNum), bank.PennyBankNumMax)
+        );
         TrackBank(_bankCurrencyNum - before, before, "save");
         return _bankCurrencyNum - before;
     }
@@ -197,5 +237,13 @@ public partial class UserData
     }
 
     private void TrackBank(int change, int before, string reason) =>
-        Track("bank", ("num", change), ("after", _bankCurrencyNum), ("before", before), ("bankId", -1), ("actId", -1), ("reason", reason));
+        Track(
+            "bank",
+            ("num", change),
+            ("after", _bankCurrencyNum),
+            ("before", before),
+            ("bankId", -1),
+            ("actId", -1),
+            ("reason", reason)
+        );
 }

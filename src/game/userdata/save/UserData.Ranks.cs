@@ -11,20 +11,37 @@ public partial class UserData
     private const string LastGuildScoreKey = "LAST_LOCAL_GUILD_RANK_SCORE";
     private const string LastSegmentKey = "LAST_LOCAL_SEGMENT";
 
-    [KSD] private List<RankInfo> rankInfos = [];
+    [KSD]
+    private List<RankInfo> rankInfos = [];
 
     /// <summary>The player's league in the season tournament, from 1; 0 until placed.</summary>
-    [KSD] private int segment;
-    [KSD] private bool segmentCleared;
-    [KSD] private int seasonRankCleared;
-    [KSD] private int seasonRankScheduleId;
-    [KSD] private string? guildRankPeriod;
-    [KSD] private long royalRecoverTime;
+    [KSD]
+    private int segment;
+
+    [KSD]
+    private bool segmentCleared;
+
+    [KSD]
+    private int seasonRankCleared;
+
+    [KSD]
+    private int seasonRankScheduleId;
+
+    [KSD]
+    private string? guildRankPeriod;
+
+    [KSD]
+    private long royalRecoverTime;
 
     /// <summary>One pick for each difficulty: the level id times ten, plus one for a double reward.</summary>
-    [KSD] private List<int> royalLevels = [];
-    [KSD] private int _robotRankSeqId;
-    [KSD] private OrderedDictionary<string, RobotLeadboard> _robotLeadboards = [];
+    [KSD]
+    private List<int> royalLevels = [];
+
+    [KSD]
+    private int _robotRankSeqId;
+
+    [KSD]
+    private OrderedDictionary<string, RobotLeadboard> _robotLeadboards = [];
 
     // The tournaments' memory of this run, which is not saved: ranks as last fetched, and as last shown at home.
     public int CurRank = -1;
@@ -56,12 +73,36 @@ public partial class UserData
 
     private readonly Dictionary<string, Network.RankPlayerData> rankPlayerDataCache = [];
 
-    public int Segment { get => segment; set => Store(ref segment, value); }
-    public bool SegmentCleared { get => segmentCleared; set => Store(ref segmentCleared, value); }
-    public int SeasonRankCleared { get => seasonRankCleared; set => Store(ref seasonRankCleared, value); }
-    public int SeasonRankScheduleId { get => seasonRankScheduleId; set => Store(ref seasonRankScheduleId, value); }
-    public string? GuildRankPeriod { get => guildRankPeriod; set => Store(ref guildRankPeriod, value); }
-    public long RoyalRecoverTime { get => royalRecoverTime; set => Store(ref royalRecoverTime, value); }
+    public int Segment
+    {
+        get => segment;
+        set => Store(ref segment, value);
+    }
+    public bool SegmentCleared
+    {
+        get => segmentCleared;
+        set => Store(ref segmentCleared, value);
+    }
+    public int SeasonRankCleared
+    {
+        get => seasonRankCleared;
+        set => Store(ref seasonRankCleared, value);
+    }
+    public int SeasonRankScheduleId
+    {
+        get => seasonRankScheduleId;
+        set => Store(ref seasonRankScheduleId, value);
+    }
+    public string? GuildRankPeriod
+    {
+        get => guildRankPeriod;
+        set => Store(ref guildRankPeriod, value);
+    }
+    public long RoyalRecoverTime
+    {
+        get => royalRecoverTime;
+        set => Store(ref royalRecoverTime, value);
+    }
     public int RoyalLevelsCount => royalLevels.Count;
     public OrderedDictionary<string, RobotLeadboard> RobotLeadboards => _robotLeadboards;
 
@@ -125,20 +166,33 @@ public partial class UserData
     public void SaveLastSegment(int shown) => Prefs.SetInt(LastSegmentKey, shown);
 
     public List<RankData>? GetLastRankDataList(int eventId) =>
-        Prefs.GetString(LastRowsKey + eventId, "") is { Length: > 0 } text ? Wire.Read<RankDataList>(text)?.dataList : null;
+        Prefs.GetString(LastRowsKey + eventId, "") is { Length: > 0 } text
+            ? Wire.Read<RankDataList>(text)?.dataList
+            : null;
 
     public void SaveLastRankDataList(int eventId, List<RankData>? rows) =>
-        Prefs.SetString(LastRowsKey + eventId, rows is { Count: > 0 } ? Wire.Write(new RankDataList { dataList = rows }) : "");
+        Prefs.SetString(
+            LastRowsKey + eventId,
+            rows is { Count: > 0 } ? Wire.Write(new RankDataList { dataList = rows }) : ""
+        );
 
-    public Network.RankPlayerData? GetPlayerDataFromCache(string userId) => rankPlayerDataCache.GetValueOrDefault(userId);
+    public Network.RankPlayerData? GetPlayerDataFromCache(string userId) =>
+        rankPlayerDataCache.GetValueOrDefault(userId);
 
-    public void CachePlayerData(string userId, Network.RankPlayerData profile) => rankPlayerDataCache.TryAdd(userId, profile);
+    public void CachePlayerData(string userId, Network.RankPlayerData profile) =>
+        rankPlayerDataCache.TryAdd(userId, profile);
 
     /// <summary>Returns the new board's key.</summary>
     public string CreateRobotLeadboard(int rankId, long startTime, long endTime, bool sandbox)
     {
         var key = $"{rankId}_{++_robotRankSeqId}";
-        _robotLeadboards[key] = new RobotLeadboard { rankId = rankId, startTime = startTime, endTime = endTime, sandbox = sandbox };
+        _robotLeadboards[key] = new RobotLeadboard
+        {
+            rankId = rankId,
+            startTime = startTime,
+            endTime = endTime,
+            sandbox = sandbox,
+        };
         MarkDirty();
         return key;
     }
@@ -161,7 +215,8 @@ public partial class UserData
     /// <summary>Call after changing a board or a robot in place.</summary>
     public void SaveRobotData() => MarkDirty();
 
-    public void CleanSandboxLeadboard() => Store(ref _robotLeadboards, new(_robotLeadboards.Where(board => !board.Value.sandbox)));
+    public void CleanSandboxLeadboard() =>
+        Store(ref _robotLeadboards, new(_robotLeadboards.Where(board => !board.Value.sandbox)));
 
     private void InitRank()
     {

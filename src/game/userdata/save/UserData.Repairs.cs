@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using KivGame.Pellory.Model;
 
 namespace KivGame.Pellory;
 
@@ -11,10 +10,12 @@ public partial class UserData
     // Set by the debug panel to act out an absence.
     private const string PretendedDaysAwayKey = "logout.days";
 
-    [KSD] private List<string> versionFixKeys = [];
+    [KSD]
+    private List<string> versionFixKeys = [];
 
     /// <summary>The level at which the element introductions were seeded; 0 until they are.</summary>
-    [KSD] private int elementIntroLevel;
+    [KSD]
+    private int elementIntroLevel;
 
     /// <summary>Claims a pending one-time repair: true only for the first caller.</summary>
     public bool FixVersionByKey(string key)

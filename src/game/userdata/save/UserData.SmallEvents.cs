@@ -3,42 +3,100 @@ namespace KivGame.Pellory;
 // Streaks are reset at a level's first move and given back on a win, hence the operations that take the old score.
 public partial class UserData
 {
-    [KSD] private Dictionary<string, int> _teamChestScore = [];
+    [KSD]
+    private Dictionary<string, int> _teamChestScore = [];
 
     /// <summary>The start of the team chest period that the scores belong to.</summary>
-    [KSD] private long _teamChestRound;
-    [KSD] private string activityGuildId = "";
-    [KSD] private bool isBeginnerFinished;
-    [KSD] private List<int> joinedBeginnerIds = [];
-    [KSD] private bool _isCallbackPayer;
-    [KSD] private int callbackStartLevel;
-    [KSD] private long callbackStartTime = -1;
-    [KSD] private long callbackEndTime = -1;
-    [KSD] private int seasonTryTimes;
-    [KSD] private int seasonId;
-    [KSD] private int seasonPointExtraTimes;
-    [KSD] private int lastScoreArrivedNoGetRewardRaceHIndex = -1;
-    [KSD] private List<int> hasTriggerDramaEvent = [];
-    [KSD] private int _jackpotReceiveTimes;
+    [KSD]
+    private long _teamChestRound;
 
-    public string ActivityGuildId { get => activityGuildId; set => Store(ref activityGuildId, value); }
-    public bool IsBeginnerFinished { get => isBeginnerFinished; set => Store(ref isBeginnerFinished, value); }
-    public bool IsCallbackPayer { get => _isCallbackPayer; set => Store(ref _isCallbackPayer, value); }
+    [KSD]
+    private string activityGuildId = "";
+
+    [KSD]
+    private bool isBeginnerFinished;
+
+    [KSD]
+    private List<int> joinedBeginnerIds = [];
+
+    [KSD]
+    private bool _isCallbackPayer;
+
+    [KSD]
+    private int callbackStartLevel;
+
+    [KSD]
+    private long callbackStartTime = -1;
+
+    [KSD]
+    private long callbackEndTime = -1;
+
+    [KSD]
+    private int seasonTryTimes;
+
+    [KSD]
+    private int seasonId;
+
+    [KSD]
+    private int seasonPointExtraTimes;
+
+    [KSD]
+    private int lastScoreArrivedNoGetRewardRaceHIndex = -1;
+
+    [KSD]
+    private List<int> hasTriggerDramaEvent = [];
+
+    [KSD]
+    private int _jackpotReceiveTimes;
+
+    public string ActivityGuildId
+    {
+        get => activityGuildId;
+        set => Store(ref activityGuildId, value);
+    }
+    public bool IsBeginnerFinished
+    {
+        get => isBeginnerFinished;
+        set => Store(ref isBeginnerFinished, value);
+    }
+    public bool IsCallbackPayer
+    {
+        get => _isCallbackPayer;
+        set => Store(ref _isCallbackPayer, value);
+    }
     public int CallbackStartLevel => callbackStartLevel;
     public long CallbackStartTime => callbackStartTime;
-    public int SeasonTrytimes { get => seasonTryTimes; set => Store(ref seasonTryTimes, value); }
-    public int SeasonId { get => seasonId; set => Store(ref seasonId, value); }
-    public int SeasonPointExtraTimes { get => seasonPointExtraTimes; set => Store(ref seasonPointExtraTimes, value); }
-    public int JackpotReceiveTimes { get => _jackpotReceiveTimes; set => StoreIfChanged(ref _jackpotReceiveTimes, value); }
+    public int SeasonTrytimes
+    {
+        get => seasonTryTimes;
+        set => Store(ref seasonTryTimes, value);
+    }
+    public int SeasonId
+    {
+        get => seasonId;
+        set => Store(ref seasonId, value);
+    }
+    public int SeasonPointExtraTimes
+    {
+        get => seasonPointExtraTimes;
+        set => Store(ref seasonPointExtraTimes, value);
+    }
+    public int JackpotReceiveTimes
+    {
+        get => _jackpotReceiveTimes;
+        set => StoreIfChanged(ref _jackpotReceiveTimes, value);
+    }
 
     public int LevelChestProgress => OpenRecordOf(KActivityHelper.TypeLevelChest)?.score ?? 0;
 
     public KTableLevelChest.Entry? LevelChestCurEntry =>
-        FindRunningActivityByEventType(KActivityHelper.TypeLevelChest) is { } record && int.TryParse(EventOf(record)?.TypeParam[0], out var rowId)
+        FindRunningActivityByEventType(KActivityHelper.TypeLevelChest) is { } record
+        && int.TryParse(EventOf(record)?.TypeParam[0], out var rowId)
             ? Tables.GetLevelChestByID(rowId)
             : null;
 
-    public int GetTeamChestScore(long round, string guild) => round == _teamChestRound ? _teamChestScore.GetValueOrDefault(guild) : 0;
+    public int GetTeamChestScore(long round, string guild) =>
+        round == _teamChestRound ? _teamChestScore.GetValueOrDefault(guild) : 0;
 
     public int AddTeamChestScore(long round, string guild, int points)
     {
@@ -64,7 +122,8 @@ public partial class UserData
 
     public bool IsJoinedThisBeginnerActivity(int id) => joinedBeginnerIds.Contains(id);
 
-    public List<RunningActivity> FindBeginnerActivities() => _runningActivities.FindAll(record => IsJoinedThisBeginnerActivity(record.id));
+    public List<RunningActivity> FindBeginnerActivities() =>
+        _runningActivities.FindAll(record => IsJoinedThisBeginnerActivity(record.id));
 
     public void DebugCompleteCallbackActivities()
     {
@@ -115,7 +174,9 @@ public partial class UserData
     {
         if (record is not { state: not RunningActivity.Finished } || EventOf(record) is not { } row)
             return 0;
-        var reached = Tables.GetConstantWinReduce().entries.Where(tier => tier.Type == row.TypeParam[0] && tier.ConstantWinTimes <= record.score);
+        var reached = Tables
+            .GetConstantWinReduce()
+            .entries.Where(tier => tier.Type == row.TypeParam[0] && tier.ConstantWinTimes <= record.score);
         return reached.MaxBy(tier => tier.ConstantWinTimes)?.Id ?? 0;
     }
 
@@ -129,7 +190,8 @@ public partial class UserData
         SaveActivityExtraInfo(record, lower?.Id ?? 0);
     }
 
-    public void AddBoosterFactoryStage(int beforeScore) => SetBoosterFactoryStage(Math.Min(beforeScore + 1, KActivityHelper.BoosterFactoryMaxStage));
+    public void AddBoosterFactoryStage(int beforeScore) =>
+        SetBoosterFactoryStage(Math.Min(beforeScore + 1, KActivityHelper.BoosterFactoryMaxStage));
 
     public void ResetBoosterFactoryStage() => SetBoosterFactoryStage(0);
 
@@ -157,7 +219,8 @@ public partial class UserData
     public bool IsFirstWin(RunningActivity record) =>
         record.extraInfo != RunningLevelId || (record.extraInfoS != "" && record.extraInfoS != $"{RunningLevelMode}");
 
-    public int GetAdvanceTournamentCurrentStage() => (int)(FindLastActivityByEventType(KActivityHelper.TypeAdvanceTournament)?.extraInfo ?? 0);
+    public int GetAdvanceTournamentCurrentStage() =>
+        (int)(FindLastActivityByEventType(KActivityHelper.TypeAdvanceTournament)?.extraInfo ?? 0);
 
     public void SetAdvanceTournamentCurrentStage(int stage)
     {
@@ -170,7 +233,8 @@ public partial class UserData
 
     public int GetLastScoreArrivedNoGetRewardRaceHIndex() => lastScoreArrivedNoGetRewardRaceHIndex;
 
-    public void SetLastScoreArrivedNoGetRewardRaceHIndex(int index) => Store(ref lastScoreArrivedNoGetRewardRaceHIndex, index);
+    public void SetLastScoreArrivedNoGetRewardRaceHIndex(int index) =>
+        Store(ref lastScoreArrivedNoGetRewardRaceHIndex, index);
 
     public bool HasTriggerDramaEvent(int id) => hasTriggerDramaEvent.Contains(id);
 

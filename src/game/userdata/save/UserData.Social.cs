@@ -5,38 +5,89 @@ public partial class UserData
     /// <summary>The preference that is 1 while the player should be reminded to bind an account.</summary>
     public const string BindReminderKey = "OPENEDACCOUNT";
 
-    [KSD] private string socialId = "";
-    [KSD] private string socialName = "";
-    [KSD] private string socialPic = "";
-    [KSD] private string socialEmail = "";
-    [KSD] private bool socialBindRwdCollected;
-    [KSD] private bool isFacebookLoggedIn;
-    [KSD] private bool isAppleIdLoggedIn;
-    [KSD] private bool isSMSLoggedIn;
-    [KSD] private bool isOppoLoggedIn;
+    [KSD]
+    private string socialId = "";
+
+    [KSD]
+    private string socialName = "";
+
+    [KSD]
+    private string socialPic = "";
+
+    [KSD]
+    private string socialEmail = "";
+
+    [KSD]
+    private bool socialBindRwdCollected;
+
+    [KSD]
+    private bool isFacebookLoggedIn;
+
+    [KSD]
+    private bool isAppleIdLoggedIn;
+
+    [KSD]
+    private bool isSMSLoggedIn;
+
+    [KSD]
+    private bool isOppoLoggedIn;
 
     // Masked for display: the full ids never reach the save.
-    [KSD] private string appleId = "";
-    [KSD] private string phoneNumber = "";
-    [KSD] private string oppoId = "";
+    [KSD]
+    private string appleId = "";
 
-    [KSD] private int lastSupportCreateTime;
-    [KSD] private int lastHelpOthersTime;
-    [KSD] private int helpOtherTimes;
+    [KSD]
+    private string phoneNumber = "";
 
-    [KSD] private string _invitedCode = "";
-    [KSD] private string _invitedBy = "";
-    [KSD] private long _invitedTime;
+    [KSD]
+    private string oppoId = "";
+
+    [KSD]
+    private int lastSupportCreateTime;
+
+    [KSD]
+    private int lastHelpOthersTime;
+
+    [KSD]
+    private int helpOtherTimes;
+
+    [KSD]
+    private string _invitedCode = "";
+
+    [KSD]
+    private string _invitedBy = "";
+
+    [KSD]
+    private long _invitedTime;
 
     /// <summary>The reward that this player's first purchase earned the inviter.</summary>
-    [KSD] private int _inviteFirstCharge;
-    [KSD] private long _chargeTime;
-    [KSD] private long _taskFinishTime;
-    [KSD] private Dictionary<string, InviteRewardStatus> _inviteRewards = [];
+    [KSD]
+    private int _inviteFirstCharge;
 
-    public string SocialId { get => socialId; set => StoreUnlessEmpty(ref socialId, value); }
-    public string SocialName { get => socialName; set => StoreUnlessEmpty(ref socialName, value); }
-    public string SocialEmail { get => socialEmail; set => StoreUnlessEmpty(ref socialEmail, value); }
+    [KSD]
+    private long _chargeTime;
+
+    [KSD]
+    private long _taskFinishTime;
+
+    [KSD]
+    private Dictionary<string, InviteRewardStatus> _inviteRewards = [];
+
+    public string SocialId
+    {
+        get => socialId;
+        set => StoreUnlessEmpty(ref socialId, value);
+    }
+    public string SocialName
+    {
+        get => socialName;
+        set => StoreUnlessEmpty(ref socialName, value);
+    }
+    public string SocialEmail
+    {
+        get => socialEmail;
+        set => StoreUnlessEmpty(ref socialEmail, value);
+    }
 
     public string SocialPic
     {
@@ -50,18 +101,66 @@ public partial class UserData
         }
     }
 
-    public bool SocialBindRwdCollected { get => socialBindRwdCollected; set => Store(ref socialBindRwdCollected, value); }
-    public bool IsFacebookLoggedIn { get => isFacebookLoggedIn; set => Store(ref isFacebookLoggedIn, value); }
-    public bool IsAppleIdLoggedIn { get => isAppleIdLoggedIn; set => Store(ref isAppleIdLoggedIn, value); }
-    public bool IsSMSLogin { get => isSMSLoggedIn; set => Store(ref isSMSLoggedIn, value); }
-    public bool IsOppoLoggedIn { get => isOppoLoggedIn; set => Store(ref isOppoLoggedIn, value); }
-    public string AppleId { get => appleId; set => Store(ref appleId, value); }
-    public string PhoneNumber { get => phoneNumber; set => Store(ref phoneNumber, value); }
-    public string OppoId { get => oppoId; set => Store(ref oppoId, value); }
-    public int LastSupportCreateTime { get => lastSupportCreateTime; set => StoreIfChanged(ref lastSupportCreateTime, value); }
-    public string InvitedCode { get => _invitedCode; set => StoreIfChanged(ref _invitedCode, value); }
-    public string InvitedBy { get => _invitedBy; set => StoreIfChanged(ref _invitedBy, value); }
-    public long InvitedTime { get => _invitedTime; set => StoreIfChanged(ref _invitedTime, value); }
+    public bool SocialBindRwdCollected
+    {
+        get => socialBindRwdCollected;
+        set => Store(ref socialBindRwdCollected, value);
+    }
+    public bool IsFacebookLoggedIn
+    {
+        get => isFacebookLoggedIn;
+        set => Store(ref isFacebookLoggedIn, value);
+    }
+    public bool IsAppleIdLoggedIn
+    {
+        get => isAppleIdLoggedIn;
+        set => Store(ref isAppleIdLoggedIn, value);
+    }
+    public bool IsSMSLogin
+    {
+        get => isSMSLoggedIn;
+        set => Store(ref isSMSLoggedIn, value);
+    }
+    public bool IsOppoLoggedIn
+    {
+        get => isOppoLoggedIn;
+        set => Store(ref isOppoLoggedIn, value);
+    }
+    public string AppleId
+    {
+        get => appleId;
+        set => Store(ref appleId, value);
+    }
+    public string PhoneNumber
+    {
+        get => phoneNumber;
+        set => Store(ref phoneNumber, value);
+    }
+    public string OppoId
+    {
+        get => oppoId;
+        set => Store(ref oppoId, value);
+    }
+    public int LastSupportCreateTime
+    {
+        get => lastSupportCreateTime;
+        set => StoreIfChanged(ref lastSupportCreateTime, value);
+    }
+    public string InvitedCode
+    {
+        get => _invitedCode;
+        set => StoreIfChanged(ref _invitedCode, value);
+    }
+    public string InvitedBy
+    {
+        get => _invitedBy;
+        set => StoreIfChanged(ref _invitedBy, value);
+    }
+    public long InvitedTime
+    {
+        get => _invitedTime;
+        set => StoreIfChanged(ref _invitedTime, value);
+    }
 
     public bool ShowSocialBindRedPoint =>
         !socialBindRwdCollected

@@ -7,15 +7,22 @@ public partial class UserData
 
     private const int FirstStep = 10001;
 
-    [KSD] private int _currentChapterId = 1;
-    [KSD] private int _currentStep = FirstStep;
+    [KSD]
+    private int _currentChapterId = 1;
+
+    [KSD]
+    private int _currentStep = FirstStep;
 
     /// <summary>A step that has not been started has no entry.</summary>
-    [KSD] private Dictionary<int, int> _taskStepStatus = [];
-    [KSD] private List<int> _finishedStep = [];
+    [KSD]
+    private Dictionary<int, int> _taskStepStatus = [];
+
+    [KSD]
+    private List<int> _finishedStep = [];
 
     /// <summary>The current chapter's progress rewards that have been claimed.</summary>
-    [KSD] private List<int> _taskRewardIndex = [];
+    [KSD]
+    private List<int> _taskRewardIndex = [];
 
     public int CurrentChapterId => _currentChapterId;
     public int CurrentStep => _currentStep;
@@ -33,7 +40,10 @@ public partial class UserData
             if (isFinish)
                 KTaskHelper.RecordBi("end", stepId);
             AddOnce(_finishedStep, stepId);
-            if (_taskFinishTime == 0 && InviteTaskHelper.InviteTaskSteps.All(step => _taskStepStatus.GetValueOrDefault(step) == StepDone))
+            if (
+                _taskFinishTime == 0
+                && InviteTaskHelper.InviteTaskSteps.All(step => _taskStepStatus.GetValueOrDefault(step) == StepDone)
+            )
                 _taskFinishTime = Now;
             UpdateTaskMessageRedPoint.Create().Send();
         }
@@ -65,8 +75,9 @@ public partial class UserData
     /// <summary>A finished chapter's area opens when the next chapter starts, or at once with <paramref name="forceCheck"/>.</summary>
     public HashSet<string> GetCurrentUnlockedArea(bool forceCheck = false) =>
         [
-            .. Tables.GetChapter().entries
-                .Where(chapter => chapter.Id < _currentChapterId && chapter.RequireArea != "")
+            .. Tables
+                .GetChapter()
+                .entries.Where(chapter => chapter.Id < _currentChapterId && chapter.RequireArea != "")
                 .Where(chapter => forceCheck || KTaskHelper.IsChapterStart(chapter.Id + 1))
                 .Select(chapter => chapter.RequireArea),
         ];
@@ -79,7 +90,9 @@ public partial class UserData
     }
 
     public string? GetNextAreaId() =>
-        LastAreaOf(Enumerable.Reverse(Tables.GetChapter().entries).TakeWhile(chapter => chapter.Id >= _currentChapterId));
+        LastAreaOf(
+            Enumerable.Reverse(Tables.GetChapter().entries).TakeWhile(chapter => chapter.Id >= _currentChapterId)
+        );
 
     private void InitTask()
     {
@@ -89,5 +102,6 @@ public partial class UserData
         _finishedStep.Clear();
     }
 
-    private static string? LastAreaOf(IEnumerable<KTableChapter.Entry> chapters) => chapters.LastOrDefault(chapter => chapter.RequireArea != "")?.RequireArea;
+    private static string? LastAreaOf(IEnumerable<KTableChapter.Entry> chapters) =>
+        chapters.LastOrDefault(chapter => chapter.RequireArea != "")?.RequireArea;
 }

@@ -15,9 +15,14 @@ public partial class UserData
 
     private const string DefaultUserType = "none";
 
-    [KSD] private List<string> _userTypes = [];
-    [KSD] private Dictionary<int, string> _userTags = [];
-    [KSD] private bool _voApplied;
+    [KSD]
+    private List<string> _userTypes = [];
+
+    [KSD]
+    private Dictionary<int, string> _userTags = [];
+
+    [KSD]
+    private bool _voApplied;
 
     public List<string> UserTypes => _userTypes;
     public bool IsVOApplied => ALL_USER_IS_NOT_VO || _voApplied;
@@ -73,7 +78,8 @@ public partial class UserData
             "diamond_min" => _gem < number,
             "paid" => PurcharseCount > 0,
             "no_paid" => PurcharseCount == 0,
-            "pre_booster_min" => PreBoosters.Sum(booster => _boosterInfos.GetValueOrDefault(booster.Id)?.count ?? 0) < number,
+            "pre_booster_min" => PreBoosters.Sum(booster => _boosterInfos.GetValueOrDefault(booster.Id)?.count ?? 0)
+                < number,
             "login_days" => loginDays >= number,
             "pass_level" => Level >= number,
             _ => false,

@@ -11,16 +11,32 @@ public partial class UserData : MainUserDataBase, UserInfo
     /// <summary>The version of the save format that this build writes, and the highest that it reads.</summary>
     public const int DataVersion = ProjectConfig.VERSION_CODE;
 
-    [KSD] private int dataCreateVersion = DataVersion;
-    [KSD] private int dataUpdateVersion = DataVersion;
-    [KSD] private int dataMinSupportVersion = DataVersion;
-    [KSD] private int versionMaxLevel;
-    [KSD] private int versionMaxTask;
+    [KSD]
+    private int dataCreateVersion = DataVersion;
+
+    [KSD]
+    private int dataUpdateVersion = DataVersion;
+
+    [KSD]
+    private int dataMinSupportVersion = DataVersion;
+
+    [KSD]
+    private int versionMaxLevel;
+
+    [KSD]
+    private int versionMaxTask;
 
     /// <summary>While set, changes are neither written nor uploaded.</summary>
     public bool StopSave;
 
-    public delegate void ItemChangedHandler(ItemType type, long before, long after, string reason, string param, IReadOnlyDictionary<string, string>? extra);
+    public delegate void ItemChangedHandler(
+        ItemType type,
+        long before,
+        long after,
+        string reason,
+        string param,
+        IReadOnlyDictionary<string, string>? extra
+    );
 
     public event Action? OnDataLoaded;
     public event Action<int>? OnLevelChanged;
@@ -30,6 +46,7 @@ public partial class UserData : MainUserDataBase, UserInfo
     public event Action<int>? OnRunNewActivity;
 
     public int DataUpdateVersion => dataUpdateVersion;
+    public int DataMinSupportVersion => dataMinSupportVersion;
 
     /// <summary>The last <see cref="Save"/> broke off, so what it returned must not replace a good copy.</summary>
     public bool LastSaveFailed { get; private set; }
