@@ -1,0 +1,142 @@
+using System.Text;
+
+namespace KivGame.Pellory;
+
+public sealed partial class KUIManager
+{
+    /// <summary>A device may report its safe area late, so it is watched for this long after the start.</summary>
+    private const float SafeAreaWatchSeconds = 5;
+
+    /// <summary>Canvas units of a notch that the screens' own margins already keep clear.</summary>
+    private const float BuiltInMargin = 15;
+
+    private readonly List<Rect> rects = [];
+    private Vector2 screenSize = Screen.Size;
+    private Rect safeArea = new(Vector2.Zero, Screen.Size);
+    private Rect _deviceSafeArea;
+
+    public KCommonTipsLayer? TipsLayer { get; set; }
+    public KCommonResourceLayer? ResourceLayer { get; set; }
+    public KCommonActivityLayer? ActivityLayer { get; set; }
+
+    /// <summary>The canvas without its left and right insets, in canvas units.</summary>
+    public Rect SafeArea => safeArea;
+
+    public float ReferencePixelsPerUnit => Sprite.ReferencePixelsPerUnit;
+
+    private ConditionDisable GlobalTouchCondition => field ??= globalTouchBlocker.SceneObject.GetOrAddComponent<ConditionDisable>();
+
+    protected override void OnStarted()
+    {
+        screenSize = rootCanvas.Transform.Size;
+        safeArea = new Rect(Vector2.Zero, screenSize);
+        StartRoutine(WatchSafeArea());
+        KLocalizationManager.Instance.OnLanguageChange += OnLanguageChange;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (KLocalizationManager.Existing is { } localization)
+            localization.OnLanguageChange -= OnLanguageChange;
+        base.OnDestroyed();
+    }
+
+    public Vector2 GetCanvasSize() => safeArea.Size;
+
+    /// <summary>Stretches a rectangle back over the full width of the canvas.</summary>
+    public void IgnoreSafeArea(Transform rect) => SpanWidth(rect, -safeArea.X, screenSize.X);
+
+    public void AdjustSafeArea() => AdjustSafeArea(Screen.SafeArea);
+
+    internal void AdjustSafeArea(Rect device)
+    {
+        if (device == _deviceSafeArea)
+            return;
+        _deviceSafeArea = device;
+        var screen = new Rect(Vector2.Zero, Screen.Size).Expanded(1);
+        if (!screen.Contains(device.Min) || !screen.Contains(device.Max))
+            return;
+
+        screenSize = rootCanvas.Transform.Size;
+        var notch = MathF.Max(device.XMin, Screen.Width - device.XMax);
+        var inset = MathF.Max(0, notch * screenSize.X / Screen.Width - BuiltInMargin);
+        safeArea = new Rect(inset, 0, screenSize.X - 2 * inset, screenSize.Y);
+        SpanWidth(Transform, inset, safeArea.Width);
+        SafeAreaChanged.Create().Send();
+        Log.Info($"CanvasSize: {screenSize} ScreenSize: {Screen.Width}x{Screen.Height} SafeArea: {safeArea}");
+    }
+
+    /// <summary>Touch is blocked while any reason has switched it off.</summary>
+    public void SetGlobalTouchEnable(string reason, bool enable) => GlobalTouchCondition.SetActive(reason, !enable);
+
+    public bool IsGlobalTouchEnable(string reason) => !GlobalTouchCondition.IsActive(reason);
+
+    public void SetMultiTouchEnable(bool enable)
+    {
+        if (Input.MultiTouchEnabled == enable)
+            return;
+        Input.MultiTouchEnabled = enable;
+        Gestures.Reset();
+    }
+
+    /// <summary>The parts of the screen that the home map should keep its bubbles and characters out of.</summary>
+    public List<Rect>? GetUIRects(bool forceReset = false)
+    {
+        if (StoryManager.Instance.IsInStory || StoryManager.Instance.WorldStoryMode)
+            return (GetTop() as MainStoryDialog)?.GetFrameRect();
+        if (rects.Count > 0 && !forceReset)
+            return rects;
+
+        rects.Clear();
+        if (ResourceLayer is { } bar)
+            rects.AddRange(
+                from child in bar.Transform.Children
+                where child.SceneObject.ActiveSelf && child.Name != bar.effect.Name
+                select RectTransToScreenPos(child.SceneObject)
+            );
+        if (FindDialogByName("Main_Dialog") is HomeMainDialog home)
+            rects.AddRange(home.GetUIRects());
+        return rects;
+    }
+
+    public Rect RectTransToScreenPos(SceneObject? target)
+    {
+        if (!target.IsAlive())
+            return default;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        target.Transform.GetWorldCorners(corners);
+        return Rect.MinMax(uiCamera.WorldToScreen(corners[0]), uiCamera.WorldToScreen(corners[2]));
+    }
+
+    /// <summary>Reports the state of the dialogs and of the touch switch to the debug panel.</summary>
+    public void Dump()
+    {
+        var text = new StringBuilder().AppendLine();
+        if (GetTop() is { } top)
+            text.AppendLine($"---top ui:{top.DialogName}, touchEnable:{top.GetTouchEnabled()}");
+        if (GetOverlayTop() is { } overlay)
+            text.AppendLine($"---overlay top ui:{overlay.DialogName}, touchEnable:{overlay.GetTouchEnabled()}");
+        text.AppendLine($"---dialog count:{dialogs.Count}");
+        text.AppendLine($"---overlay dialog count:{overlayDialogs.Count}");
+        text.AppendLine("---global touch status");
+        foreach (var reason in GlobalTouchCondition.ReasonKeys)
+            text.AppendLine($"----- {reason} = {GlobalTouchCondition.IsActive(reason)}");
+        DebugSetValue.Create("ui info", text.ToString(), false).Send();
+    }
+
+    private IEnumerator WatchSafeArea()
+    {
+        for (var end = Time.Elapsed + SafeAreaWatchSeconds; Time.Elapsed < end; )
+        {
+            AdjustSafeArea();
+            yield return null;
+        }
+    }
+
+    private static void SpanWidth(Transform rect, float left, float width)
+    {
+        rect.AnchorMin = rect.AnchorMin with { X = 0 };
+        rect.AnchorMax = rect.AnchorMax with { X = 0 };
+        rect.SetOffsets(rect.OffsetMin with { X = left }, rect.OffsetMax with { X = left + width });
+    }
+}

@@ -1,0 +1,60 @@
+using System.Reflection;
+
+namespace KivGame.Pellory;
+
+/// <summary>The two-way map between dialog classes and their templates' names.</summary>
+public static class UINames
+{
+    private static readonly Dictionary<Type, string> type2Name = [];
+    private static readonly Dictionary<string, Type> name2Type = [];
+    private static readonly Dictionary<Type, string> type2Bundle = [];
+    private static bool registered;
+
+    public static UINamesModify Modify { get; } = new();
+
+    /// <summary>Every dialog class that names its template, the owners of shared names last.</summary>
+    public static IEnumerable<(Type DialogType, DialogTemplateNameAttribute Declaration)> Declarations =>
+        from type in typeof(UINames).Assembly.GetTypes()
+        where type.IsSubclassOf(typeof(KGameDialogBase))
+        let declaration = type.GetCustomAttribute<DialogTemplateNameAttribute>()
+        where declaration is not null
+        orderby declaration.OwnsName, type.FullName
+        select (type, declaration);
+
+    /// <summary>Reads the declarations. Only the first call does anything.</summary>
+    public static void Reigister()
+    {
+        if (registered)
+            return;
+        registered = true;
+        foreach (var (type, declaration) in Declarations)
+            declaration.Register(type);
+    }
+
+    public static string? Get(Type dialogType) => Find(type2Name, dialogType);
+
+    public static Type? Get(string templateName) => Find(name2Type, templateName);
+
+    public static string? GetBundle(Type dialogType) => type2Bundle.GetValueOrDefault(dialogType);
+
+    private static TValue? Find<TKey, TValue>(Dictionary<TKey, TValue> map, TKey key)
+        where TKey : notnull
+    {
+        Reigister();
+        if (!map.TryGetValue(key, out var value))
+            Log.Error($"cant find the dialog type for :{key}");
+        return value;
+    }
+
+    /// <summary>The only writer of the maps.</summary>
+    public sealed class UINamesModify
+    {
+        public void SetMapping(Type dialogType, string templateName)
+        {
+            type2Name[dialogType] = templateName;
+            name2Type[templateName] = dialogType;
+        }
+
+        public void SetBundleMapping(Type dialogType, string bundleName) => type2Bundle[dialogType] = bundleName;
+    }
+}
