@@ -41,7 +41,7 @@ public partial class KGameDialogBase
                 this.Delay(length, Appeared);
                 if (!IsDiaplaying)
                     return;
-                this.GetComponent<ClipPlayer>()?.Stop(OpenAnimationName);
+                GetComponent<ClipPlayer>()?.Stop(OpenAnimationName);
                 PlayAnimation(OpenAnimationName);
                 ProcExtraAnims(DialogViewBase.OPEN_ANIMATION_KEY_WORD);
             });
@@ -109,8 +109,7 @@ public partial class KGameDialogBase
         if (!(target ?? SceneObject).TryGetComponent(out ClipPlayer? player))
             return;
         player.Stop();
-        if ((clipName == "" ? player.DefaultClip?.Name : clipName) is { } name)
-            player.Sample(name, 0);
+        (clipName == "" ? player.DefaultClip : player.GetClip(clipName))?.Sample(player.SceneObject, 0);
     }
 
     private void FinishHide(bool destroy)

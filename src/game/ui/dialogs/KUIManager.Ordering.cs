@@ -77,7 +77,7 @@ public sealed partial class KUIManager
         blackMask.SortingOrder = order;
         if (!blackMaskVisible)
             BlackMaskImage.Color = Color.Clear;
-        Tween.Kill(BlackMaskImage);
+        BlackMaskImage.KillTweens();
         if (GetAnyTop() is { } top)
             BlackMaskImage.TweenColor(blackMaskOpacityColor, top.BlackMaskFadeInDuration).SetDelay(top.BlackMaskFadeInDelay);
         blackMaskVisible = true;
@@ -103,7 +103,7 @@ public sealed partial class KUIManager
 
     private Tween FadeMask(Color color, float duration)
     {
-        Tween.Kill(BlackMaskImage, complete: true);
+        BlackMaskImage.KillTweens(complete: true);
         return BlackMaskImage.TweenColor(color, duration);
     }
 }

@@ -15,6 +15,9 @@ public sealed partial class KUIManager
     private Rect safeArea = new(Vector2.Zero, Screen.Size);
     private Rect _deviceSafeArea;
 
+    /// <summary>The multi-touch switch was thrown, so gesture recognisers must forget the touches that they follow.</summary>
+    public event Action? MultiTouchChanged;
+
     public KCommonTipsLayer? TipsLayer { get; set; }
     public KCommonResourceLayer? ResourceLayer { get; set; }
     public KCommonActivityLayer? ActivityLayer { get; set; }
@@ -76,7 +79,7 @@ public sealed partial class KUIManager
         if (Input.MultiTouchEnabled == enable)
             return;
         Input.MultiTouchEnabled = enable;
-        Gestures.Reset();
+        MultiTouchChanged?.Invoke();
     }
 
     /// <summary>The parts of the screen that the home map should keep its bubbles and characters out of.</summary>
