@@ -59,6 +59,9 @@ public static class Input
     /// <summary>The screen rectangle of the field that takes text, or null. The host starts text entry for it.</summary>
     public static Rect? TextEntryArea { get; internal set; }
 
+    /// <summary>How much of the screen an on-screen keyboard covers, from the bottom. 0 with a real keyboard.</summary>
+    public static int KeyboardHeight { get; set; }
+
     public static bool MultiTouchEnabled { get; set; } = true;
 
     /// <summary>Everything fed so far has been handed to the game.</summary>

@@ -34,7 +34,7 @@ public class Dropdown : Control, IClickHandler
     /// <summary>Call after changing <see cref="Options"/>.</summary>
     public void RefreshCaption() => Caption?.Value = Options.ElementAtOrDefault(value) ?? "";
 
-    public void OnPointerClick(PointerEvent pointer)
+    public virtual void OnPointerClick(PointerEvent pointer)
     {
         if (Panel.ActiveSelf)
             Close();

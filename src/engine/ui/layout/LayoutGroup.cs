@@ -29,7 +29,7 @@ public abstract class LayoutGroup : LayoutComponent, ILayoutController, ILayoutE
 
     public bool PlacesChildren => true;
     public float PreferredWidth => Measure(Axis.Horizontal) + Padding.Total(Axis.Horizontal);
-    public float PreferredHeight => Measure(Axis.Vertical) + Padding.Total(Axis.Vertical);
+    public virtual float PreferredHeight => Measure(Axis.Vertical) + Padding.Total(Axis.Vertical);
 
     public abstract void Arrange(Axis axis);
 
@@ -38,11 +38,13 @@ public abstract class LayoutGroup : LayoutComponent, ILayoutController, ILayoutE
     /// <summary>The room that the children ask for, without the padding.</summary>
     protected abstract float Measure(Axis axis);
 
+    protected virtual bool Includes(Transform child) => child.SceneObject.ActiveSelf;
+
     protected List<Transform> Members()
     {
         members.Clear();
         foreach (var child in Transform.ChildSpan)
-            if (child.SceneObject.ActiveSelf && LayoutElement.On(child) is not { IgnoreLayout: true })
+            if (Includes(child) && LayoutElement.On(child) is not { IgnoreLayout: true })
                 members.Add(child);
         return members;
     }

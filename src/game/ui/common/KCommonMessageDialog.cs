@@ -69,8 +69,7 @@ public sealed class KCommonMessageDialog : GameViewDialogBase<CommonMessageView>
     {
         MessageView.SetLabel(label, id);
         label.LineSpacing = 1;
-        label.Alignment = label.PreferredHeight > label.Transform.Size.Y ? Alignment.MiddleLeft : Alignment.MiddleCenter;
-        label.Truncate = false;
+        label.Alignment = label.PreferredHeight > label.Transform.Size.Y ? TextAlignment.MiddleLeft : TextAlignment.MiddleCenter;
     }
 
     private KCommonMessageDialog Init(bool twoButtons, bool showClose, Action<ButtonName, KCommonMessageDialog>? onButton)

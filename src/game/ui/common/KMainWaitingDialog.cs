@@ -43,7 +43,7 @@ public sealed class KMainWaitingDialog : KBehaviourBase
         return this;
     }
 
-    protected override void OnCreated() => closeBtn?.Clicked.AddListener(() => HideThen(_closeCallback));
+    protected override void OnCreated() => closeBtn?.OnClick.AddListener(() => HideThen(_closeCallback));
 
     private static KMainWaitingDialog Load()
     {

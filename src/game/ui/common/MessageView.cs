@@ -23,7 +23,7 @@ public abstract class MessageView : DialogViewBase
         SetUp(buttonOne, !twoButtons, first);
         SetUp(buttonTwo1, twoButtons, first);
         SetUp(buttonTwo2, twoButtons, second);
-        buttonClose?.Clicked.AddListener(close);
+        buttonClose?.OnClick.AddListener(close);
     }
 
     public void SetButtonLabels(string? btn0Id, string? btn1Id, string? btn2Id)
@@ -36,7 +36,7 @@ public abstract class MessageView : DialogViewBase
     private static void SetUp(Button? button, bool shown, Action clicked)
     {
         button?.SceneObject.SetActive(shown);
-        button?.Clicked.AddListener(clicked);
+        button?.OnClick.AddListener(clicked);
     }
 }
 

@@ -80,6 +80,8 @@ public partial class KGameDialogBase : KComponentBase, IUIOrderAttachable
     public virtual float BlackMaskFadeInDuration => 0.17f;
     public virtual float BlackMaskFadeOutDuration => 0.08f;
 
+    private CanvasGroup Group => field ??= SceneObject.GetOrAddComponent<CanvasGroup>();
+
     private bool IsAtRest => !IsClosing && IsDiaplaying && !IsAnimationPlaying(OpenAnimationName) && !IsAnimationPlaying(CloseAnimationName);
 
     /// <summary>Runs before the dialog has its name. An override must call this first.</summary>
@@ -150,19 +152,19 @@ public partial class KGameDialogBase : KComponentBase, IUIOrderAttachable
     /// <summary>The dialog above has begun to hide.</summary>
     public virtual void OnWillBecomeTop(KGameDialogBase? oldTop) => AnnounceResourceLayers();
 
-    public bool GetTouchEnabled() => Canvas.TakesHits;
+    public bool GetTouchEnabled() => Group.BlocksHits;
 
     public void SetTouchEnabled(bool enable, string reason = "") => OnSetTouchEnabled(enable, reason);
 
     public virtual void OnSetTouchEnabled(bool enable, string reason)
     {
         if (!enable || !IsClosing)
-            Canvas.TakesHits = enable;
+            Group.BlocksHits = enable;
     }
 
-    public void SetInteractable(bool value) => SceneObject.GetOrAddComponent<CanvasGroup>().Interactable = value;
+    public void SetInteractable(bool value) => Group.Interactable = value;
 
-    public void SetSortingLayer(string layer)
+    public void SetSortingLayer(SortingLayer layer)
     {
         Canvas.OverrideSorting = true;
         Canvas.SortingLayer = layer;

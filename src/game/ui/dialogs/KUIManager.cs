@@ -50,7 +50,7 @@ public sealed partial class KUIManager : Singleton<KUIManager>
     protected override void OnCreated()
     {
         base.OnCreated();
-        touchBlocker.RequireComponent<Button>().Clicked.AddListener(OnClickMask);
+        touchBlocker.RequireComponent<Button>().OnClick.AddListener(OnClickMask);
         globalTouchBlocker.SceneObject.SetActive(false);
     }
 

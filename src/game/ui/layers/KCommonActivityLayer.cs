@@ -62,7 +62,7 @@ public sealed class KCommonActivityLayer : FloatLayer
 
     private void Show(bool reAddAll, bool canClick, string dialogName)
     {
-        Canvas.TakesHits = canClick;
+        SceneObject.GetOrAddComponent<CanvasGroup>().BlocksHits = canClick;
         if (reAddAll)
             ReAddAllActivities();
         ShowLayer();

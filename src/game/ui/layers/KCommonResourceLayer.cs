@@ -48,10 +48,10 @@ public sealed partial class KCommonResourceLayer : FloatLayer
     public void Init()
     {
         Measure();
-        starBtn.Clicked.AddListener(() => Dialogs.PushDialog<MainStarResourceIntroductionDialog>()?.Init());
-        gemBtn.Clicked.AddListener(OpenShop);
-        stepBtn.Clicked.AddListener(() => Dialogs.PushDialog<MainRoyalLevelBuyStepDialog>()?.Init(0, 0, 0, false, UpdateStepButton));
-        festivalButton.Clicked.AddListener(() => Dialogs.PushDialog<MainFestivalShopHelpDialog>());
+        starBtn.OnClick.AddListener(() => Dialogs.PushDialog<MainStarResourceIntroductionDialog>()?.Init());
+        gemBtn.OnClick.AddListener(OpenShop);
+        stepBtn.OnClick.AddListener(() => Dialogs.PushDialog<MainRoyalLevelBuyStepDialog>()?.Init(0, 0, 0, false, UpdateStepButton));
+        festivalButton.OnClick.AddListener(() => Dialogs.PushDialog<MainFestivalShopHelpDialog>());
         KUserLogicUtils.RecordOriginResourceTarget();
         ResourceLayerUpdate(0);
     }

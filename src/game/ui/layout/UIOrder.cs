@@ -32,7 +32,7 @@ public sealed class UIOrder : Component
         else if (TryGetComponent(out Renderer? renderer))
         {
             if (originOrder is null)
-                renderer.SortingLayer = "UI";
+                renderer.SortingLayer = SortingLayer.UI;
             renderer.SortingOrder = baseOrder + (originOrder ??= renderer.SortingOrder);
         }
     }
@@ -53,7 +53,7 @@ public sealed class RelativeUIOrder : Component
 /// <summary>Puts its canvas on a sorting layer, and hangs it from its top edge.</summary>
 public sealed class CanvasLayerFix : Component
 {
-    public string Layer = "UI";
+    public SortingLayer Layer = SortingLayer.UI;
 
     protected override void OnStarted()
     {
