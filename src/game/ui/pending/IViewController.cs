@@ -1,7 +1,0 @@
-namespace KivGame.Pellory;
-
-// TODO(ui): a controller that is handed its view.
-public interface IViewController
-{
-    void SetView(ViewBase view);
-}
