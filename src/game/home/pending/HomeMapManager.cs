@@ -4,6 +4,8 @@ namespace KivGame.Pellory;
 public sealed class HomeMapManager : Singleton<HomeMapManager>
 {
     public HomeMap? CurMap => null;
+    public AreaScreenMask? AreaScreenMask => null;
+    public WeatherMask? weatherMask => null;
 
     public void CreateMap() { }
 

@@ -34,13 +34,13 @@ public sealed partial class KUIManager
         screenSize = rootCanvas.Transform.Size;
         safeArea = new Rect(Vector2.Zero, screenSize);
         StartRoutine(WatchSafeArea());
-        KLocalizationManager.Instance.OnLanguageChange += OnLanguageChange;
+        KLocalizationManager.Instance.LanguangeChangeEvent += OnLanguageChange;
     }
 
     protected override void OnDestroyed()
     {
         if (KLocalizationManager.Existing is { } localization)
-            localization.OnLanguageChange -= OnLanguageChange;
+            localization.LanguangeChangeEvent -= OnLanguageChange;
         base.OnDestroyed();
     }
 

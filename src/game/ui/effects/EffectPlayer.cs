@@ -55,8 +55,8 @@ public sealed class EffectPlayer : Component
             return length;
         if (skeletonAnimations is not [var puppet, ..])
             Log.Error("Not found effect.");
-        else if (puppet.GetComponent<ClipPlayer>()?.GetClip(puppet.Animation) is { } clip)
-            return clip.Length;
+        else if (puppet.DurationOf(puppet.Animation) is { } duration)
+            return duration;
         else
             Log.Error($"Animation {puppet.Animation} not found in {SceneObject.Name}");
         return 0;
@@ -78,10 +78,10 @@ public sealed class EffectPlayer : Component
         ani?.Restart(ani.DefaultClip?.Name);
         foreach (var puppet in skeletonAnimations)
         {
-            if (puppet.GetComponent<ClipPlayer>()?.GetClip(puppet.Animation) is not { Name: var name })
+            if (!puppet.Has(puppet.Animation))
                 continue;
-            puppet.Play(name, loop: false);
-            puppet.GetComponent<SkeletonAnimSound>()?.SkeletonAnimStart(name);
+            puppet.Play(puppet.Animation);
+            puppet.GetComponent<SkeletonAnimSound>()?.SkeletonAnimStart(puppet.Animation);
         }
     }
 

@@ -29,19 +29,13 @@ public sealed class ExToggle : Toggle
 {
     public Sprite? _spriteOff;
 
-    [Bind]
-    private Sprite? spriteOn;
-
     protected override void OnCreated()
     {
-        if (TargetGraphic is not Image image)
-            return;
-        spriteOn ??= image.Sprite;
         OnValueChanged.AddListener(Show);
         Show(IsOn);
-
-        void Show(bool on) => image.Sprite = on ? spriteOn : _spriteOff ?? spriteOn;
     }
+
+    private void Show(bool on) => (TargetGraphic as Image)?.OverrideSprite = on ? null : _spriteOff;
 }
 
 /// <summary>Pictures and colours that a template offers by name.</summary>

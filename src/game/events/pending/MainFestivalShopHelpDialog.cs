@@ -1,0 +1,4 @@
+namespace KivGame.Pellory;
+
+// TODO(events): the festival shop's help.
+public sealed class MainFestivalShopHelpDialog : KGameDialogBase;

@@ -1,0 +1,4 @@
+namespace KivGame.Pellory;
+
+// TODO(home): the shade over locked areas.
+public sealed class AreaScreenMask : Component { public void OnAdjust() { } }

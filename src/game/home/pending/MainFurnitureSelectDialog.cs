@@ -1,0 +1,4 @@
+namespace KivGame.Pellory;
+
+// TODO(home): the choice of a style.
+public sealed class MainFurnitureSelectDialog : KGameDialogBase;

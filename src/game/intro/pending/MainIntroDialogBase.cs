@@ -1,0 +1,4 @@
+namespace KivGame.Pellory;
+
+// TODO(intro): the base of the tutorial overlays.
+public class MainIntroDialogBase : KGameDialogBase;
