@@ -1,4 +1,7 @@
 namespace KivGame.Pellory;
 
 // TODO(editor): the tabs of a panel.
-public sealed class TabPageView : Component { public void OnClickTab(int index) { } }
+public sealed class TabPageView : Component
+{
+    public void OnClickTab(int index) { }
+}

@@ -1,4 +1,7 @@
 namespace KivGame.Pellory;
 
 // TODO(shop): what stars are for.
-public sealed class MainStarResourceIntroductionDialog : KGameDialogBase { public void Init() { } }
+public sealed class MainStarResourceIntroductionDialog : KGameDialogBase
+{
+    public void Init() { }
+}

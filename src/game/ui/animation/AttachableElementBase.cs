@@ -30,10 +30,12 @@ public abstract class AttachableElementBase : KComponentBase, IAttachableElement
     }
 
     /// <summary>Stays out of sight until the delay is over. Answers the clip's length.</summary>
-    public virtual float Show(float delay, Action? callback = null) => Play(ShowAnimationName, delay, callback, hiddenMeanwhile: true);
+    public virtual float Show(float delay, Action? callback = null) =>
+        Play(ShowAnimationName, delay, callback, hiddenMeanwhile: true);
 
     /// <summary>Answers the clip's length.</summary>
-    public virtual float Hide(float delay, Action? callback = null) => Play(HideAnimationName, delay, callback, hiddenMeanwhile: false);
+    public virtual float Hide(float delay, Action? callback = null) =>
+        Play(HideAnimationName, delay, callback, hiddenMeanwhile: false);
 
     private float Play(string clipName, float delay, Action? callback, bool hiddenMeanwhile)
     {

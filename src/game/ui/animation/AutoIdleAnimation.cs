@@ -16,7 +16,9 @@ public sealed class AutoIdleAnimation : Component
         anim ??= GetComponent<ClipPlayer>();
         if (anim?.DefaultClip is { } clip)
             StartRoutine(Idle(anim, clip));
-        (animator ?? anim)?.GetComponent<AutoIdleAnimationStateMachineBehaviour>()?.onStateEnter += _ => anim?.Stop(anim.DefaultClip?.Name);
+        (animator ?? anim)
+            ?.GetComponent<AutoIdleAnimationStateMachineBehaviour>()
+            ?.onStateEnter += _ => anim?.Stop(anim.DefaultClip?.Name);
     }
 
     private IEnumerator Idle(ClipPlayer player, Clip clip)

@@ -20,7 +20,12 @@ public static class BehaviourExt
     }
 
     /// <summary>Plays a clip from its start. Without the clip, the callback runs at once and the answer is false.</summary>
-    public static bool PlayObjectAnimation(this Component owner, SceneObject? target, string name, Action? callback = null)
+    public static bool PlayObjectAnimation(
+        this Component owner,
+        SceneObject? target,
+        string name,
+        Action? callback = null
+    )
     {
         if (!owner.IsAlive() || !target.IsAlive())
             return false;
@@ -50,16 +55,28 @@ public static class BehaviourExt
     /// <summary>Steps for the caller to run, which play a clip and last as long as it does.</summary>
     public static IEnumerator PlayObjectAnimationCo(this Component owner, SceneObject? target, string name)
     {
-        if (owner.IsAlive() && target.IsAlive() && FindPlayer(target) is { } player && PlayFromStart(player, name) is { } state)
+        if (
+            owner.IsAlive()
+            && target.IsAlive()
+            && FindPlayer(target) is { } player
+            && PlayFromStart(player, name) is { } state
+        )
             yield return Wait.Seconds(state.Length);
     }
 
-    public static bool ToAnimationFirstFrame(this Component owner, SceneObject? target, string name) => Hold(owner, target, name, normalizedTime: 0);
+    public static bool ToAnimationFirstFrame(this Component owner, SceneObject? target, string name) =>
+        Hold(owner, target, name, normalizedTime: 0);
 
-    public static bool ToAnimationLastFrame(this Component owner, SceneObject? target, string name) => Hold(owner, target, name, normalizedTime: 1);
+    public static bool ToAnimationLastFrame(this Component owner, SceneObject? target, string name) =>
+        Hold(owner, target, name, normalizedTime: 1);
 
-    public static void DelaySetChildVisibleByName(this Component owner, float delay, SceneObject? parent, string childName, bool visible) =>
-        owner.Delay(delay, () => parent.OrNull()?.Transform.Find(childName)?.SceneObject.SetActive(visible));
+    public static void DelaySetChildVisibleByName(
+        this Component owner,
+        float delay,
+        SceneObject? parent,
+        string childName,
+        bool visible
+    ) => owner.Delay(delay, () => parent.OrNull()?.Transform.Find(childName)?.SceneObject.SetActive(visible));
 
     private static IEnumerator DoWaitUntil(Func<bool> condition, Action callback)
     {
@@ -89,7 +106,12 @@ public static class BehaviourExt
 
     private static bool Hold(Component owner, SceneObject? target, string name, float normalizedTime)
     {
-        if (!owner.IsAlive() || !target.IsAlive() || !target.TryGetComponent(out ClipPlayer? player) || player.GetClip(name) is not { } clip)
+        if (
+            !owner.IsAlive()
+            || !target.IsAlive()
+            || !target.TryGetComponent(out ClipPlayer? player)
+            || player.GetClip(name) is not { } clip
+        )
             return false;
         player.Stop();
         clip.Sample(target, clip.Length * normalizedTime);

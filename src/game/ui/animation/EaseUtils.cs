@@ -55,14 +55,21 @@ public static class EaseUtils
 
     public static float EaseFloat(EaseType type, float from, float to, float time) => GetFunc(type)(from, to, time);
 
-    public static Vector2 EaseVec2(EaseType type, Vector2 from, Vector2 to, float time) => from + (to - from) * Fraction(type, time);
+    public static Vector2 EaseVec2(EaseType type, Vector2 from, Vector2 to, float time) =>
+        from + (to - from) * Fraction(type, time);
 
-    public static Vector3 EaseVec3(EaseType type, Vector3 from, Vector3 to, float time) => from + (to - from) * Fraction(type, time);
+    public static Vector3 EaseVec3(EaseType type, Vector3 from, Vector3 to, float time) =>
+        from + (to - from) * Fraction(type, time);
 
     public static Color EaseColor(EaseType type, Color from, Color to, float time)
     {
         var ease = GetFunc(type);
-        return new(ease(from.R, to.R, time), ease(from.G, to.G, time), ease(from.B, to.B, time), ease(from.A, to.A, time));
+        return new(
+            ease(from.R, to.R, time),
+            ease(from.G, to.G, time),
+            ease(from.B, to.B, time),
+            ease(from.A, to.A, time)
+        );
     }
 
     public static float SineIn(float from, float to, float time) => Blend(from, to, 1 - Cos(time * HalfPi));
@@ -75,25 +82,29 @@ public static class EaseUtils
 
     public static float QuadOut(float from, float to, float time) => Blend(from, to, 1 - Pow(1 - time, 2));
 
-    public static float QuadInOut(float from, float to, float time) => Blend(from, to, InOut(time, static t => Pow(t, 2)));
+    public static float QuadInOut(float from, float to, float time) =>
+        Blend(from, to, InOut(time, static t => Pow(t, 2)));
 
     public static float CubicIn(float from, float to, float time) => Blend(from, to, Pow(time, 3));
 
     public static float CubicOut(float from, float to, float time) => Blend(from, to, 1 - Pow(1 - time, 3));
 
-    public static float CubicInOut(float from, float to, float time) => Blend(from, to, InOut(time, static t => Pow(t, 3)));
+    public static float CubicInOut(float from, float to, float time) =>
+        Blend(from, to, InOut(time, static t => Pow(t, 3)));
 
     public static float QuartIn(float from, float to, float time) => Blend(from, to, Pow(time, 4));
 
     public static float QuartOut(float from, float to, float time) => Blend(from, to, 1 - Pow(1 - time, 4));
 
-    public static float QuartInOut(float from, float to, float time) => Blend(from, to, InOut(time, static t => Pow(t, 4)));
+    public static float QuartInOut(float from, float to, float time) =>
+        Blend(from, to, InOut(time, static t => Pow(t, 4)));
 
     public static float QuintIn(float from, float to, float time) => Blend(from, to, Pow(time, 5));
 
     public static float QuintOut(float from, float to, float time) => Blend(from, to, 1 - Pow(1 - time, 5));
 
-    public static float QuintInOut(float from, float to, float time) => Blend(from, to, InOut(time, static t => Pow(t, 5)));
+    public static float QuintInOut(float from, float to, float time) =>
+        Blend(from, to, InOut(time, static t => Pow(t, 5)));
 
     public static float ExpoIn(float from, float to, float time) => Blend(from, to, Expo(time));
 
@@ -111,19 +122,22 @@ public static class EaseUtils
 
     public static float BackOut(float from, float to, float time) => Mix(from, to, 1 - Back(1 - time, Overshoot));
 
-    public static float BackInOut(float from, float to, float time) => Mix(from, to, InOut(time, static t => Back(t, InOutOvershoot)));
+    public static float BackInOut(float from, float to, float time) =>
+        Mix(from, to, InOut(time, static t => Back(t, InOutOvershoot)));
 
     public static float ElasticIn(float from, float to, float time) => Mix(from, to, Elastic(time, Period));
 
     public static float ElasticOut(float from, float to, float time) => Mix(from, to, 1 - Elastic(1 - time, Period));
 
-    public static float ElasticInOut(float from, float to, float time) => Mix(from, to, InOut(time, static t => Elastic(t, InOutPeriod)));
+    public static float ElasticInOut(float from, float to, float time) =>
+        Mix(from, to, InOut(time, static t => Elastic(t, InOutPeriod)));
 
     public static float BounceIn(float from, float to, float time) => Mix(from, to, 1 - Bounce(1 - time));
 
     public static float BounceOut(float from, float to, float time) => Mix(from, to, Bounce(time));
 
-    public static float BounceInOut(float from, float to, float time) => Mix(from, to, InOut(time, static t => 1 - Bounce(1 - t)));
+    public static float BounceInOut(float from, float to, float time) =>
+        Mix(from, to, InOut(time, static t => 1 - Bounce(1 - t)));
 
     public static float Spring(float from, float to, float time)
     {
@@ -139,7 +153,8 @@ public static class EaseUtils
     private static float Blend(float from, float to, float fraction) => Mix(from, to, Math.Clamp(fraction, 0, 1));
 
     /// <summary>An ease-in for the first half, and its mirror image for the second.</summary>
-    private static float InOut(float time, Func<float, float> easeIn) => time < 0.5f ? easeIn(2 * time) / 2 : 1 - easeIn(2 - 2 * time) / 2;
+    private static float InOut(float time, Func<float, float> easeIn) =>
+        time < 0.5f ? easeIn(2 * time) / 2 : 1 - easeIn(2 - 2 * time) / 2;
 
     private static float Expo(float t) => Pow(2, 10 * (t - 1));
 

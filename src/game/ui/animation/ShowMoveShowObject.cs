@@ -9,12 +9,31 @@ public sealed class ShowMoveShowObject : KComponentBase
     public required Transform moveTarget;
     public ParticleEmitter? secondFx;
 
-    public void FullMoveAnime(Vector3 target, float moveDuration, Action? beforeMovecallback, Action? movedCallback, float fxDuration, Action? callback) =>
-        KGameRuntime.Instance.WaitAnimFinish(anime, appearAnimName, () => Move(target, moveDuration, beforeMovecallback, movedCallback, fxDuration, callback));
+    public void FullMoveAnime(
+        Vector3 target,
+        float moveDuration,
+        Action? beforeMovecallback,
+        Action? movedCallback,
+        float fxDuration,
+        Action? callback
+    ) =>
+        KGameRuntime.Instance.WaitAnimFinish(
+            anime,
+            appearAnimName,
+            () => Move(target, moveDuration, beforeMovecallback, movedCallback, fxDuration, callback)
+        );
 
     /// <param name="fxDuration">A pause between the arrival and <paramref name="callback"/>.</param>
-    public void Move(Vector3 target, float moveDuration, Action? beforeMovecallback, Action? movedCallback, float fxDuration, Action? callback) =>
-        Tween.Sequence()
+    public void Move(
+        Vector3 target,
+        float moveDuration,
+        Action? beforeMovecallback,
+        Action? movedCallback,
+        float fxDuration,
+        Action? callback
+    ) =>
+        Tween
+            .Sequence()
             .AppendCallback(beforeMovecallback)
             .Append(moveTarget.TweenMove(target, moveDuration))
             .AppendCallback(() => anime.Play(disappearAnimName))

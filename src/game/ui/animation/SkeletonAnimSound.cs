@@ -11,7 +11,13 @@ public sealed class SkeletonAnimSound : Component
             return;
         foreach (var entry in Config)
             if (entry.animationName == animName && entry.audioClip is { } clip)
-                Tween.DelayedCall(MathF.Max(entry.delay, 0), () => KAudioManager.Instance.PlaySound(clip), unscaled: true).SetTarget(SceneObject);
+                Tween
+                    .DelayedCall(
+                        MathF.Max(entry.delay, 0),
+                        () => KAudioManager.Instance.PlaySound(clip),
+                        unscaled: true
+                    )
+                    .SetTarget(SceneObject);
     }
 
     protected override void OnDestroyed() => SceneObject.KillTweens();

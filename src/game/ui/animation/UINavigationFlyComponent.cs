@@ -45,12 +45,15 @@ public sealed class UINavigationFlyComponent : Component
 
         isPlayingAnim = true;
         player.Play(clip.Name, stopAll: true);
-        this.Delay(clip.Length + 0.01f, () =>
+        this.Delay(
+            clip.Length + 0.01f,
+            () =>
             {
                 startScale = Transform.LocalScale.X;
                 startDistance = Vector3.Distance(Transform.Position, target.Position);
                 isPlayingAnim = false;
-            });
+            }
+        );
     }
 
     protected override void OnFrame()

@@ -20,14 +20,27 @@ public sealed class KCommonMessageDialog : GameViewDialogBase<CommonMessageView>
     private Action? backKeyCallback;
     private bool canClose;
 
-    public static KCommonMessageDialog CreateWithOneBtn(bool showClose, Action<ButtonName, KCommonMessageDialog>? callback, bool overlay = false) =>
-        Open(TemplateName, overlay).Init(twoButtons: false, showClose, callback);
+    public static KCommonMessageDialog CreateWithOneBtn(
+        bool showClose,
+        Action<ButtonName, KCommonMessageDialog>? callback,
+        bool overlay = false
+    ) => Open(TemplateName, overlay).Init(twoButtons: false, showClose, callback);
 
-    public static KCommonMessageDialog CreateWithTwoBtn(bool showClose, Action<ButtonName, KCommonMessageDialog>? callback, bool overlay = false, string templateName = TemplateName) =>
-        Open(templateName, overlay).Init(twoButtons: true, showClose, callback);
+    public static KCommonMessageDialog CreateWithTwoBtn(
+        bool showClose,
+        Action<ButtonName, KCommonMessageDialog>? callback,
+        bool overlay = false,
+        string templateName = TemplateName
+    ) => Open(templateName, overlay).Init(twoButtons: true, showClose, callback);
 
     /// <summary>Takes text ids or finished texts. Button 0 is the single button, and 1 and 2 are the pair.</summary>
-    public KCommonMessageDialog SetContent(string? titleId, string? msgId, string? btn0Id = null, string? btn1Id = null, string? btn2Id = null)
+    public KCommonMessageDialog SetContent(
+        string? titleId,
+        string? msgId,
+        string? btn0Id = null,
+        string? btn1Id = null,
+        string? btn2Id = null
+    )
     {
         MessageView.SetLabel(View.txtTitle, titleId);
         if (!string.IsNullOrEmpty(msgId))
@@ -62,21 +75,34 @@ public sealed class KCommonMessageDialog : GameViewDialogBase<CommonMessageView>
     }
 
     private static KCommonMessageDialog Open(string templateName, bool overlay) =>
-        (overlay ? KUIManager.Instance.PushOverlayDialog<KCommonMessageDialog>(templateName) : KUIManager.Instance.PushDialog<KCommonMessageDialog>(templateName))
-        ?? throw new FileNotFoundException(templateName);
+        (
+            overlay
+                ? KUIManager.Instance.PushOverlayDialog<KCommonMessageDialog>(templateName)
+                : KUIManager.Instance.PushDialog<KCommonMessageDialog>(templateName)
+        ) ?? throw new FileNotFoundException(templateName);
 
     private static void SetMessage(Text label, string id)
     {
         MessageView.SetLabel(label, id);
         label.LineSpacing = 1;
-        label.Alignment = label.PreferredHeight > label.Transform.Size.Y ? TextAlignment.MiddleLeft : TextAlignment.MiddleCenter;
+        label.Alignment =
+            label.PreferredHeight > label.Transform.Size.Y ? TextAlignment.MiddleLeft : TextAlignment.MiddleCenter;
     }
 
-    private KCommonMessageDialog Init(bool twoButtons, bool showClose, Action<ButtonName, KCommonMessageDialog>? onButton)
+    private KCommonMessageDialog Init(
+        bool twoButtons,
+        bool showClose,
+        Action<ButtonName, KCommonMessageDialog>? onButton
+    )
     {
         callback = onButton;
         canClose = showClose;
-        View.SetUpButtons(twoButtons, () => OnButton(ButtonName.BTN1), () => OnButton(ButtonName.BTN2), () => OnButton(ButtonName.CLOSE));
+        View.SetUpButtons(
+            twoButtons,
+            () => OnButton(ButtonName.BTN1),
+            () => OnButton(ButtonName.BTN2),
+            () => OnButton(ButtonName.CLOSE)
+        );
         View.rtRoot.Size = twoButtons ? TwoButtonSize : OneButtonSize;
         if (View is { closeBg1: { } unclosable, closeBg2: { } closable })
         {

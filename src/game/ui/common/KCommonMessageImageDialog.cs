@@ -15,14 +15,25 @@ public sealed class KCommonMessageImageDialog : GameViewDialogBase<KCommonMessag
 
     private Action<ButtonName, KCommonMessageImageDialog>? callback;
 
-    public static KCommonMessageImageDialog CreateWithOneBtn(Action<ButtonName, KCommonMessageImageDialog>? callback, bool overlay = false) =>
-        Open(twoButtons: false, callback, overlay);
+    public static KCommonMessageImageDialog CreateWithOneBtn(
+        Action<ButtonName, KCommonMessageImageDialog>? callback,
+        bool overlay = false
+    ) => Open(twoButtons: false, callback, overlay);
 
-    public static KCommonMessageImageDialog CreateWithTwoBtn(Action<ButtonName, KCommonMessageImageDialog>? callback, bool overlay = false) =>
-        Open(twoButtons: true, callback, overlay);
+    public static KCommonMessageImageDialog CreateWithTwoBtn(
+        Action<ButtonName, KCommonMessageImageDialog>? callback,
+        bool overlay = false
+    ) => Open(twoButtons: true, callback, overlay);
 
     /// <summary>Button 0 is the single button, and 1 and 2 are the pair.</summary>
-    public KCommonMessageImageDialog SetContent(string title, string desc, string? imagePath, string? btn0Id = null, string? btn1Id = null, string? btn2Id = null)
+    public KCommonMessageImageDialog SetContent(
+        string title,
+        string desc,
+        string? imagePath,
+        string? btn0Id = null,
+        string? btn1Id = null,
+        string? btn2Id = null
+    )
     {
         KLocalizeLabel.SetText(View.title, title);
         KLocalizeLabel.SetText(View.desc, desc);
@@ -46,13 +57,26 @@ public sealed class KCommonMessageImageDialog : GameViewDialogBase<KCommonMessag
         OnButton(ButtonName.CLOSE);
     }
 
-    private static KCommonMessageImageDialog Open(bool twoButtons, Action<ButtonName, KCommonMessageImageDialog>? callback, bool overlay)
+    private static KCommonMessageImageDialog Open(
+        bool twoButtons,
+        Action<ButtonName, KCommonMessageImageDialog>? callback,
+        bool overlay
+    )
     {
         var manager = KUIManager.Instance;
-        var dialog = (overlay ? manager.PushOverlayDialog<KCommonMessageImageDialog>() : manager.PushDialog<KCommonMessageImageDialog>())
-            ?? throw new FileNotFoundException(TemplateName);
+        var dialog =
+            (
+                overlay
+                    ? manager.PushOverlayDialog<KCommonMessageImageDialog>()
+                    : manager.PushDialog<KCommonMessageImageDialog>()
+            ) ?? throw new FileNotFoundException(TemplateName);
         dialog.callback = callback;
-        dialog.View.SetUpButtons(twoButtons, () => dialog.OnButton(ButtonName.BTN1), () => dialog.OnButton(ButtonName.BTN2), () => dialog.OnButton(ButtonName.CLOSE));
+        dialog.View.SetUpButtons(
+            twoButtons,
+            () => dialog.OnButton(ButtonName.BTN1),
+            () => dialog.OnButton(ButtonName.BTN2),
+            () => dialog.OnButton(ButtonName.CLOSE)
+        );
         return dialog;
     }
 }

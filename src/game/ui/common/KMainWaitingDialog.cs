@@ -47,7 +47,9 @@ public sealed class KMainWaitingDialog : KBehaviourBase
 
     private static KMainWaitingDialog Load()
     {
-        var layer = KUIManager.Instance.LoadFloatLayer(TemplatePath, KUIManager.FLOAT_ORDER_DIALOG_TOP) ?? throw new FileNotFoundException(TemplatePath);
+        var layer =
+            KUIManager.Instance.LoadFloatLayer(TemplatePath, KUIManager.FLOAT_ORDER_DIALOG_TOP)
+            ?? throw new FileNotFoundException(TemplatePath);
         KUIManager.Instance.IgnoreSafeArea(layer.Transform);
         return layer.RequireComponent<KMainWaitingDialog>();
     }

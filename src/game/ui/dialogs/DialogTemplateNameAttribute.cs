@@ -42,5 +42,11 @@ public sealed class DialogTemplateNameAttribute(string templateName, string? lis
     }
 
     private MethodInfo? FindListener(Type dialogType) =>
-        listenerName is null ? null : dialogType.GetMethod(listenerName, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, _paramTypes);
+        listenerName is null
+            ? null
+            : dialogType.GetMethod(
+                listenerName,
+                BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic,
+                _paramTypes
+            );
 }

@@ -36,7 +36,9 @@ public partial class KGameDialogBase
         InitAllSubAnimation(checkActive: true);
         var length = MathF.Max(PlayAnimation(OpenAnimationName), View.OpenAnimLength);
         // The frame that builds a dialog is a long one, and would swallow the start of the clip: so start it again.
-        this.Delay(0, () =>
+        this.Delay(
+            0,
+            () =>
             {
                 this.Delay(length, Appeared);
                 if (!IsDiaplaying)
@@ -44,7 +46,8 @@ public partial class KGameDialogBase
                 GetComponent<ClipPlayer>()?.Stop(OpenAnimationName);
                 PlayAnimation(OpenAnimationName);
                 ProcExtraAnims(DialogViewBase.OPEN_ANIMATION_KEY_WORD);
-            });
+            }
+        );
 
         void Appeared()
         {
@@ -73,12 +76,15 @@ public partial class KGameDialogBase
             OnDisappearFinished();
         DisplayStatus = Hidden;
         hideAnimCallback += callback;
-        this.Delay(MathF.Max(PlayAnimation(CloseAnimationName), View.CloseAnimLength), () =>
+        this.Delay(
+            MathF.Max(PlayAnimation(CloseAnimationName), View.CloseAnimLength),
+            () =>
             {
                 if (animated)
                     OnDisappearFinished();
                 FinishHide(destroy);
-            });
+            }
+        );
     }
 
     /// <summary>Plays, on each of the view's extra players, the first clip whose name holds the word.</summary>

@@ -82,7 +82,8 @@ public partial class KGameDialogBase : KComponentBase, IUIOrderAttachable
 
     private CanvasGroup Group => field ??= SceneObject.GetOrAddComponent<CanvasGroup>();
 
-    private bool IsAtRest => !IsClosing && IsDiaplaying && !IsAnimationPlaying(OpenAnimationName) && !IsAnimationPlaying(CloseAnimationName);
+    private bool IsAtRest =>
+        !IsClosing && IsDiaplaying && !IsAnimationPlaying(OpenAnimationName) && !IsAnimationPlaying(CloseAnimationName);
 
     /// <summary>Runs before the dialog has its name. An override must call this first.</summary>
     protected override void OnCreated()

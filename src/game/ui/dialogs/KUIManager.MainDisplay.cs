@@ -5,7 +5,11 @@ public sealed partial class KUIManager
 {
     private const float DisplayMaskFade = 0.08f;
 
-    private static readonly string[] displayingMainTemplates = ["Main_All_Pass_Elite_Tournament_Rank_Dialog", "Main_Dialog"];
+    private static readonly string[] displayingMainTemplates =
+    [
+        "Main_All_Pass_Elite_Tournament_Rank_Dialog",
+        "Main_Dialog",
+    ];
 
     /// <summary>Topmost first.</summary>
     private readonly List<KGameDialogBase> hideDialogs = [];

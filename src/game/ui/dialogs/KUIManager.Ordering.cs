@@ -52,9 +52,11 @@ public sealed partial class KUIManager
         dialog.SortingOrder = baseOrder + ORDER_GAP * index;
     }
 
-    private static KGameDialogBase? TopmostMasked(List<KGameDialogBase> list) => list.FindLast(dialog => !dialog.IsIgnoreBlackBG);
+    private static KGameDialogBase? TopmostMasked(List<KGameDialogBase> list) =>
+        list.FindLast(dialog => !dialog.IsIgnoreBlackBG);
 
-    private static int OrderBelow(KGameDialogBase? dialog) => (dialog?.SortingOrder ?? SCENE_ORDER_BASE) - ORDER_GAP_OFFSET;
+    private static int OrderBelow(KGameDialogBase? dialog) =>
+        (dialog?.SortingOrder ?? SCENE_ORDER_BASE) - ORDER_GAP_OFFSET;
 
     /// <summary>The bottom dialog is the screen itself, and never has the mask under it.</summary>
     private static bool IsMaskOrder(int order) => order > ORDER_GAP;
@@ -79,7 +81,9 @@ public sealed partial class KUIManager
             BlackMaskImage.Color = Color.Clear;
         BlackMaskImage.KillTweens();
         if (GetAnyTop() is { } top)
-            BlackMaskImage.TweenColor(blackMaskOpacityColor, top.BlackMaskFadeInDuration).SetDelay(top.BlackMaskFadeInDelay);
+            BlackMaskImage
+                .TweenColor(blackMaskOpacityColor, top.BlackMaskFadeInDuration)
+                .SetDelay(top.BlackMaskFadeInDelay);
         blackMaskVisible = true;
     }
 
@@ -98,7 +102,8 @@ public sealed partial class KUIManager
             return;
         }
         blackMaskVisible = false;
-        FadeMask(Color.Clear, closing.BlackMaskFadeOutDuration).OnComplete(() => blackMask.SceneObject.SetActive(false));
+        FadeMask(Color.Clear, closing.BlackMaskFadeOutDuration)
+            .OnComplete(() => blackMask.SceneObject.SetActive(false));
     }
 
     private Tween FadeMask(Color color, float duration)

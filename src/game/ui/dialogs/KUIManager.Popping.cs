@@ -66,13 +66,16 @@ public sealed partial class KUIManager
     {
         RemoveDialog(overlayDialogs, dialog);
         DownBlackMask(dialog);
-        HidePopped(dialog, () =>
+        HidePopped(
+            dialog,
+            () =>
             {
                 ResetOverlayOrder();
                 popingDialog = false;
                 DialogPopFinish.Create(dialog.DialogName).Send();
                 callback?.Invoke();
-            });
+            }
+        );
         if (GetTop() is { } top)
             SetMultiTouchEnable(top.IsMultiTouch);
     }

@@ -8,14 +8,28 @@ public sealed partial class KUIManager
     private KGameDialogBase? replaceWaitingDialog;
 
     /// <summary>Opens a dialog, from its registered template unless another is named. Null if it cannot be loaded.</summary>
-    public T? PushDialog<T>(string? templateName = null, string? pushAnimClipName = null, Action<KGameDialogBase>? showCallback = null)
+    public T? PushDialog<T>(
+        string? templateName = null,
+        string? pushAnimClipName = null,
+        Action<KGameDialogBase>? showCallback = null
+    )
         where T : KGameDialogBase =>
-        (templateName ?? UINames.Get(typeof(T))) is { } name ? (T?)PushDialog(name, typeof(T), pushAnimClipName, showCallback) : null;
+        (templateName ?? UINames.Get(typeof(T))) is { } name
+            ? (T?)PushDialog(name, typeof(T), pushAnimClipName, showCallback)
+            : null;
 
-    public KGameDialogBase? PushDialog(string templateName, string? pushAnimClipName = null, Action<KGameDialogBase>? showCallback = null) =>
-        UINames.Get(templateName) is { } type ? PushDialog(templateName, type, pushAnimClipName, showCallback) : null;
+    public KGameDialogBase? PushDialog(
+        string templateName,
+        string? pushAnimClipName = null,
+        Action<KGameDialogBase>? showCallback = null
+    ) => UINames.Get(templateName) is { } type ? PushDialog(templateName, type, pushAnimClipName, showCallback) : null;
 
-    public KGameDialogBase? PushDialog(string templateName, Type type, string? pushAnimClipName = null, Action<KGameDialogBase>? showCallback = null)
+    public KGameDialogBase? PushDialog(
+        string templateName,
+        Type type,
+        string? pushAnimClipName = null,
+        Action<KGameDialogBase>? showCallback = null
+    )
     {
         Log.Info($"PushDialog: {templateName}");
         LastPushDialogName = templateName;
@@ -60,7 +74,12 @@ public sealed partial class KUIManager
     }
 
     /// <summary>Hides one dialog for good, then shows a new one. <paramref name="popCallback"/> runs once that has opened.</summary>
-    public T? ReplaceDialog<T>(KGameDialogBase oldDialog, string? newTemplateName = null, Action? popCallback = null, string? pushAnimClipName = null)
+    public T? ReplaceDialog<T>(
+        KGameDialogBase oldDialog,
+        string? newTemplateName = null,
+        Action? popCallback = null,
+        string? pushAnimClipName = null
+    )
         where T : KGameDialogBase
     {
         if ((newTemplateName ?? UINames.Get(typeof(T))) is not { } name)
@@ -86,8 +105,13 @@ public sealed partial class KUIManager
         return dialog;
     }
 
-    public T? ReplaceTopDialog<T>(string? newTemplateName = null, Action? popCallback = null, string? pushAnimClipName = null)
-        where T : KGameDialogBase => GetTop() is { } top ? ReplaceDialog<T>(top, newTemplateName, popCallback, pushAnimClipName) : null;
+    public T? ReplaceTopDialog<T>(
+        string? newTemplateName = null,
+        Action? popCallback = null,
+        string? pushAnimClipName = null
+    )
+        where T : KGameDialogBase =>
+        GetTop() is { } top ? ReplaceDialog<T>(top, newTemplateName, popCallback, pushAnimClipName) : null;
 
     public T? ReplaceTopOrPushDialog<T>()
         where T : KGameDialogBase => dialogs.Count == 0 ? PushDialog<T>() : ReplaceTopDialog<T>();
@@ -96,13 +120,16 @@ public sealed partial class KUIManager
     public void ReplaceOrCloseDialog(KGameDialogBase dialog, Action? callback = null)
     {
         replaceWaitingDialog = dialog;
-        this.Delay(0, () =>
-        {
-            if (replaceWaitingDialog == dialog)
-                replaceWaitingDialog = null;
-            PopDialog(dialog);
-            callback?.Invoke();
-        });
+        this.Delay(
+            0,
+            () =>
+            {
+                if (replaceWaitingDialog == dialog)
+                    replaceWaitingDialog = null;
+                PopDialog(dialog);
+                callback?.Invoke();
+            }
+        );
     }
 
     private void Push(KGameDialogBase dialog, string? pushAnimClipName, Action shown)
@@ -133,11 +160,14 @@ public sealed partial class KUIManager
         blackMaskOpacityColor.A = dialog.BlackMaskOpacity;
         ResetOrder();
         dialog.Transform.LocalScale = Vector3.One;
-        dialog.ShowWithAnimation(() =>
+        dialog.ShowWithAnimation(
+            () =>
             {
                 DialogPushFinish.Create(dialog.DialogName).Send();
                 shown();
-            }, pushAnimClipName);
+            },
+            pushAnimClipName
+        );
         if (!dialog.IgnoreResourceLayers)
             ResourceLayerUpdate.Create(dialog.ResourceLayerTypes).Send();
     }
@@ -147,26 +177,32 @@ public sealed partial class KUIManager
         var closes = top.CloseByConflictDialog;
         if (closes)
             RemoveDialog(dialogs, top);
-        top.HideWithAnimation(() =>
+        top.HideWithAnimation(
+            () =>
             {
                 hidden();
                 if (!closes)
                     return;
                 DialogPopFinish.Create(top.DialogName).Send();
                 top.SceneObject.Destroy();
-            }, destroy: false);
+            },
+            destroy: false
+        );
     }
 
     /// <summary>Hides and destroys a dialog that has left the stack, then shows its replacement.</summary>
     private void HandOver(KGameDialogBase oldDialog, KGameDialogBase dialog, Action? shown, string? pushAnimClipName)
     {
         DialogWillPop.Create(oldDialog.DialogName).Send();
-        oldDialog.HideWithAnimation(() =>
+        oldDialog.HideWithAnimation(
+            () =>
             {
                 ResetOrder();
                 DialogPopFinish.Create(oldDialog.DialogName).Send();
                 ShowReplacement(dialog, shown, pushAnimClipName);
-            }, destroy: true);
+            },
+            destroy: true
+        );
     }
 
     private void ShowReplacement(KGameDialogBase dialog, Action? shown, string? pushAnimClipName)

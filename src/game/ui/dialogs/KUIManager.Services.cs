@@ -27,7 +27,8 @@ public sealed partial class KUIManager
 
     public float ReferencePixelsPerUnit => Sprite.ReferencePixelsPerUnit;
 
-    private ConditionDisable GlobalTouchCondition => field ??= globalTouchBlocker.SceneObject.GetOrAddComponent<ConditionDisable>();
+    private ConditionDisable GlobalTouchCondition =>
+        field ??= globalTouchBlocker.SceneObject.GetOrAddComponent<ConditionDisable>();
 
     protected override void OnStarted()
     {

@@ -79,7 +79,8 @@ public sealed partial class KUIManager : Singleton<KUIManager>
     public KGameDialogBase? FindTopDialogByName(string name, out int index) =>
         FindDialogByIndex(index = dialogs.FindLastIndex(dialog => dialog.DialogName == name));
 
-    public KGameDialogBase? FindOverlayDialogByName(string name) => overlayDialogs.Find(dialog => dialog.DialogName == name);
+    public KGameDialogBase? FindOverlayDialogByName(string name) =>
+        overlayDialogs.Find(dialog => dialog.DialogName == name);
 
     public KGameDialogBase? FindAnyDialogByName(string name) => FindDialogByName(name) ?? FindOverlayDialogByName(name);
 

@@ -37,5 +37,9 @@ public sealed class BlurMask : Component
     }
 
     private static Transform MakeMask(Sprite sprite) =>
-        new SceneObject("masks").AddComponent<SpriteMask>(mask => (mask.Sprite, mask.BackOrder, mask.FrontOrder) = (sprite, BackOrder, FrontOrder)).Transform;
+        new SceneObject("masks")
+            .AddComponent<SpriteMask>(mask =>
+                (mask.Sprite, mask.BackOrder, mask.FrontOrder) = (sprite, BackOrder, FrontOrder)
+            )
+            .Transform;
 }

@@ -12,7 +12,10 @@ public sealed class EffectMisc : Component
         if (GetComponent<MeshRenderer>() is not { Mesh: { } shared } renderer)
             return;
         renderer.Mesh = new Mesh();
-        renderer.Mesh.Add([.. shared.Vertices.Select(vertex => vertex with { Position = vertex.Position - pivot })], [.. shared.Indices]);
+        renderer.Mesh.Add(
+            [.. shared.Vertices.Select(vertex => vertex with { Position = vertex.Position - pivot })],
+            [.. shared.Indices]
+        );
         Transform.LocalPosition += pivot.WithZ();
     }
 }

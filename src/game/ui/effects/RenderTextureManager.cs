@@ -12,11 +12,19 @@ public static class RenderTextureManager
 
     static RenderTextureManager() => Frame.Resetting += Cameras.Clear;
 
-    private static SceneObject Root => field = field.OrNull() ?? new SceneObject(nameof(RenderTextureManager)) { Persistent = true };
+    private static SceneObject Root =>
+        field = field.OrNull() ?? new SceneObject(nameof(RenderTextureManager)) { Persistent = true };
 
     /// <summary>Takes the object over, until <see cref="RemoveRenderObject"/> destroys it.</summary>
     /// <param name="rotation">In degrees about each axis.</param>
-    public static RenderTexture AddRenderObject(SceneObject target, int width, int height, Vector3 position, Vector3 rotation, float localScale)
+    public static RenderTexture AddRenderObject(
+        SceneObject target,
+        int width,
+        int height,
+        Vector3 position,
+        Vector3 rotation,
+        float localScale
+    )
     {
         if (Cameras.GetValueOrDefault(target)?.TargetTexture is { } known)
             return known;

@@ -8,12 +8,15 @@ public sealed class ScreenPosCut : Component
     {
         var cut = new Material(Shaders.ScreenPosCut);
         cut.SetFloat("_Dir", dir);
-        cut.SetFloat("_Data", dir switch
+        cut.SetFloat(
+            "_Data",
+            dir switch
             {
                 0 or 2 => screenPos.X / Screen.Width,
                 1 or 3 => screenPos.Y / Screen.Height,
                 _ => 0,
-            });
+            }
+        );
         foreach (var image in GetComponentsInChildren<Image>())
             image.Material = cut;
     }

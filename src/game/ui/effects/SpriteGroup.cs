@@ -15,7 +15,8 @@ public sealed class SpriteGroup : Component
             sprite.Alpha = alpha;
     }
 
-    protected override void OnCreated() => (_sprites, _anim) = (GetComponentsInChildren<SpriteRenderer>(), GetComponent<ClipPlayer>());
+    protected override void OnCreated() =>
+        (_sprites, _anim) = (GetComponentsInChildren<SpriteRenderer>(), GetComponent<ClipPlayer>());
 
     protected override void OnLateFrame()
     {

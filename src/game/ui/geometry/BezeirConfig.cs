@@ -46,15 +46,18 @@ public sealed class BezeirConfig : Asset
 
         // A key's ease leads into it, so backwards each key takes over the reversed ease of the one after it.
         var eases = keys.Skip(1).Select(key => Reversed(key.Ease)).Append(Ease.Linear);
-        return new Curve(keys.Zip(eases, (key, ease) => new CurveKey(first.Time + last.Time - key.Time, key.Value, ease)).Reverse());
+        return new Curve(
+            keys.Zip(eases, (key, ease) => new CurveKey(first.Time + last.Time - key.Time, key.Value, ease)).Reverse()
+        );
     }
 
     private static Ease Reversed(Ease ease) =>
-        ease < Ease.InSine ? ease
-        : ((ease - Ease.InSine) % 3) switch
-        {
-            0 => ease + 1,
-            1 => ease - 1,
-            _ => ease,
-        };
+        ease < Ease.InSine
+            ? ease
+            : ((ease - Ease.InSine) % 3) switch
+            {
+                0 => ease + 1,
+                1 => ease - 1,
+                _ => ease,
+            };
 }

@@ -31,12 +31,21 @@ public static class BezierTool
     }
 
     /// <summary>Points along a quadratic curve, without its start and with its end.</summary>
-    public static Vector3[] MakeBezierPoints(int segmentNum, Vector3 startPoint, Vector3 controlPoint, Vector3 endPoint) =>
-        Sample(segmentNum, t => CalculateCubicBezierPoint(t, startPoint, controlPoint, endPoint));
+    public static Vector3[] MakeBezierPoints(
+        int segmentNum,
+        Vector3 startPoint,
+        Vector3 controlPoint,
+        Vector3 endPoint
+    ) => Sample(segmentNum, t => CalculateCubicBezierPoint(t, startPoint, controlPoint, endPoint));
 
     /// <summary>Points along a cubic curve, without its start and with its end.</summary>
-    public static Vector3[] MakeBezierPoints(int segmentNum, Vector3 start, Vector3 end, Vector3 tangentStart, Vector3 tangentEnd) =>
-        Sample(segmentNum, t => CalculateCubicBezierPoint(t, start, tangentStart, tangentEnd, end));
+    public static Vector3[] MakeBezierPoints(
+        int segmentNum,
+        Vector3 start,
+        Vector3 end,
+        Vector3 tangentStart,
+        Vector3 tangentEnd
+    ) => Sample(segmentNum, t => CalculateCubicBezierPoint(t, start, tangentStart, tangentEnd, end));
 
     public static List<Vector3> CalcBezier(IReadOnlyList<Vector3>? basePoints, IBezierConfig config, bool loop)
     {
@@ -60,13 +69,25 @@ public static class BezierTool
 
         void AddCorner(Vector3 pre, Vector3 cur, Vector3 next)
         {
-            var (start, end, tstart, tend) = CalcStartEnd(pre, cur, next, config, config.StartEndLength * config.StartEndLength);
+            var (start, end, tstart, tend) = CalcStartEnd(
+                pre,
+                cur,
+                next,
+                config,
+                config.StartEndLength * config.StartEndLength
+            );
             points.AddRange(MakeBezierPoints(config.Smoothness, start, end, tstart, tend));
         }
     }
 
     /// <param name="bezierDis">A squared length: a shorter leg pulls its two points towards the corner.</param>
-    public static (Vector3 Start, Vector3 End, Vector3 TStart, Vector3 TEnd) CalcStartEnd(Vector3 pre, Vector3 cur, Vector3 next, IBezierConfig config, float bezierDis)
+    public static (Vector3 Start, Vector3 End, Vector3 TStart, Vector3 TEnd) CalcStartEnd(
+        Vector3 pre,
+        Vector3 cur,
+        Vector3 next,
+        IBezierConfig config,
+        float bezierDis
+    )
     {
         var incoming = Leg(pre - cur, bezierDis);
         var outgoing = Leg(next - cur, bezierDis);

@@ -48,7 +48,15 @@ public sealed class UILinkingLine : MeshGraphic
         if (length > 2 * radius * endToCenterRate)
         {
             var (start, cap) = (unit * startToCenterRate, unit * endToCenterRate);
-            AddStrip(mesh, halfWidth, (from + start, 0), (from + cap, uvGap), (middle, 0.5f), (to - cap, farCap), (to - start, farEnd));
+            AddStrip(
+                mesh,
+                halfWidth,
+                (from + start, 0),
+                (from + cap, uvGap),
+                (middle, 0.5f),
+                (to - cap, farCap),
+                (to - start, farEnd)
+            );
         }
         else if (length > 2 * radius)
         {

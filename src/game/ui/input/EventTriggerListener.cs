@@ -53,5 +53,6 @@ public sealed class EventTriggerListener : Component, IPressHandler, IClickHandl
 public static class UIEventTool
 {
     [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(target))]
-    public static EventTriggerListener? AddEventTrigger(SceneObject? target) => target?.GetOrAddComponent<EventTriggerListener>();
+    public static EventTriggerListener? AddEventTrigger(SceneObject? target) =>
+        target?.GetOrAddComponent<EventTriggerListener>();
 }

@@ -50,7 +50,8 @@ public sealed class SingleTouchHandler : Component
 public static class CustomStandaloneInputModule
 {
     /// <summary>By finger id. Only the first finger is followed through the UI.</summary>
-    public static Dictionary<int, PointerEvent> GetPointerData() => Input.Touches.Take(1).ToDictionary(touch => touch.FingerId, _ => Pointer.Current);
+    public static Dictionary<int, PointerEvent> GetPointerData() =>
+        Input.Touches.Take(1).ToDictionary(touch => touch.FingerId, _ => Pointer.Current);
 
     public static PointerEvent? GetPointerDataTouch0() => Input.Touches.Count > 0 ? Pointer.Current : null;
 }

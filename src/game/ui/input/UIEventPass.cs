@@ -5,7 +5,8 @@ public sealed class UIEventPass : Component, IPressHandler, IClickHandler, IHove
 {
     private SceneObject? lastDownObj;
 
-    public void OnPointerDown(PointerEvent pointer) => lastDownObj = PassEvent<IPressHandler>(pointer, below => below.OnPointerDown(pointer));
+    public void OnPointerDown(PointerEvent pointer) =>
+        lastDownObj = PassEvent<IPressHandler>(pointer, below => below.OnPointerDown(pointer));
 
     public void OnPointerUp(PointerEvent pointer)
     {
@@ -14,9 +15,11 @@ public sealed class UIEventPass : Component, IPressHandler, IClickHandler, IHove
         PassEvent<IPressHandler>(pointer, below => below.OnPointerUp(pointer));
     }
 
-    public void OnPointerClick(PointerEvent pointer) => PassEvent<IClickHandler>(pointer, below => below.OnPointerClick(pointer));
+    public void OnPointerClick(PointerEvent pointer) =>
+        PassEvent<IClickHandler>(pointer, below => below.OnPointerClick(pointer));
 
-    public void OnPointerEnter(PointerEvent pointer) => PassEvent<IHoverHandler>(pointer, below => below.OnPointerEnter(pointer));
+    public void OnPointerEnter(PointerEvent pointer) =>
+        PassEvent<IHoverHandler>(pointer, below => below.OnPointerEnter(pointer));
 
     /// <summary>Answers the object that got the event.</summary>
     public SceneObject? PassEvent<THandler>(PointerEvent pointer, Action<THandler> call)
@@ -24,7 +27,8 @@ public sealed class UIEventPass : Component, IPressHandler, IClickHandler, IHove
     {
         // Only what is under this object counts, or two of these would hand an event back and forth for ever.
         var hits = HitTest.At(pointer.Position).ConvertAll(hit => hit.SceneObject);
-        var below = hits.Skip(hits.FindLastIndex(hit => hit == pointer.Over || hit.Transform.IsChildOf(Transform)) + 1).FirstOrDefault();
+        var below = hits.Skip(hits.FindLastIndex(hit => hit == pointer.Over || hit.Transform.IsChildOf(Transform)) + 1)
+            .FirstOrDefault();
         var receiver = Pointer.FindHandler<THandler>(below);
         Pointer.Send(receiver, call);
         return receiver;

@@ -42,11 +42,14 @@ public sealed class CharacterLayer : FloatLayer
 
     public void Disappear()
     {
-        PlayAnimation("A_Character_disappear", () =>
+        PlayAnimation(
+            "A_Character_disappear",
+            () =>
             {
                 SceneObject.SetActive(false);
                 Report("dis2");
-            });
+            }
+        );
         Report("dis1");
         _curState = CharacterState.DISAPPEAR;
     }

@@ -36,10 +36,13 @@ public sealed class KCommonActivityLayer : FloatLayer
     public SceneObject? GetActivityRewardBox(string activityType, out int index)
     {
         index = -1;
-        return currentActivities.TryGetValue(activityType, out var widget) ? widget.GetCurrentCanGetRewardBox(out index) : null;
+        return currentActivities.TryGetValue(activityType, out var widget)
+            ? widget.GetCurrentCanGetRewardBox(out index)
+            : null;
     }
 
-    public void UpdateRewardBox(string activityType, int index) => currentActivities.GetValueOrDefault(activityType)?.UpdateBoxToNextStage(index);
+    public void UpdateRewardBox(string activityType, int index) =>
+        currentActivities.GetValueOrDefault(activityType)?.UpdateBoxToNextStage(index);
 
     /// <param name="animationType">0 for the plain clip, anything else for the one inside a level.</param>
     public void HideAllWithAnimation(int animationType, Action? callback = null)
@@ -89,11 +92,14 @@ public sealed class KCommonActivityLayer : FloatLayer
     private void PlayHide(bool inGame, Action? callback)
     {
         var length = PlayAnimation(inGame ? "Common_Activity_disappear_game" : "Common_Activity_disappear");
-        this.Delay(length + HideGraceSeconds, () =>
+        this.Delay(
+            length + HideGraceSeconds,
+            () =>
             {
                 HideLayer();
                 callback?.Invoke();
-            });
+            }
+        );
     }
 
     /// <summary>Just above the named dialog, and so below any that is pushed later.</summary>
@@ -152,7 +158,9 @@ public sealed class KCommonActivityLayer : FloatLayer
     {
         if (!commonActivityConfig.TryGetValue((row.Type, row.TypeParamUi), out var config))
             return;
-        var template = Resources.Load<SceneObject>(WidgetFolder + config.resourcePath) ?? KActivityHelper.GetActivityRes<SceneObject>(row.TypeParamUi, config.resourcePath);
+        var template =
+            Resources.Load<SceneObject>(WidgetFolder + config.resourcePath)
+            ?? KActivityHelper.GetActivityRes<SceneObject>(row.TypeParamUi, config.resourcePath);
         if (template is null)
             return;
 

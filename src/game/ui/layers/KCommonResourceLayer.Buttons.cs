@@ -33,9 +33,11 @@ public sealed partial class KCommonResourceLayer
     private void UpdateButtonInteractable(Button button) =>
         button.Interactable =
             Dialogs.GetResourceLayerTop() is { } top
-            && (button == festivalButton
+            && (
+                button == festivalButton
                     ? top.DialogName != "Main_Furniture_Confirm_Buy_Dialog" && KGlobalValues.GameState != "erase"
-                    : KUIManager.IsMainTemplate(top.DialogName));
+                    : KUIManager.IsMainTemplate(top.DialogName)
+            );
 
     private void UpdateEnergyBadge()
     {
@@ -69,11 +71,14 @@ public sealed partial class KCommonResourceLayer
     }
 
     private void PlayBadge(SceneObject badge, bool before, bool now) =>
-        this.PlayObjectAnimation(badge, (before, now) switch
+        this.PlayObjectAnimation(
+            badge,
+            (before, now) switch
             {
                 (true, true) => "Button_buy_add_on",
                 (true, false) => "Button_buy_add_disappear",
                 (false, true) => "Button_buy_add_appear",
                 (false, false) => "Button_buy_add_off",
-            });
+            }
+        );
 }

@@ -71,7 +71,11 @@ public sealed partial class KCommonResourceLayer
     private Vector3 SlotPosition(int slot, bool shown)
     {
         var before = sceneObjectWidths.Zip(boolIndexesShowing).Where(counter => counter.Second == shown).Take(slot);
-        return new(positionsXOnStart + before.Sum(counter => counter.First + distanceX), positionsYOnStart + (shown ? 0 : distanceY), 0);
+        return new(
+            positionsXOnStart + before.Sum(counter => counter.First + distanceX),
+            positionsYOnStart + (shown ? 0 : distanceY),
+            0
+        );
     }
 
     private void Move(SceneObject counter, int slot, bool shown)
@@ -106,12 +110,15 @@ public sealed partial class KCommonResourceLayer
     }
 
     private void Leave(SceneObject counter, Vector3 target) =>
-        this.Delay(0, () =>
+        this.Delay(
+            0,
+            () =>
             {
                 var fade = ChangeRow(counter, target, alpha: 0, isSlow ? ResouceDisppearTime1 : ResouceDisppearTime);
                 if (counter == gemObject)
                     fade.OnComplete(() => UpdateGemButton(UpdateGemButtonType.Up));
-            });
+            }
+        );
 
     private Tween ChangeRow(SceneObject counter, Vector3 target, float alpha, float duration)
     {

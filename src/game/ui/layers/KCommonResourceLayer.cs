@@ -50,7 +50,9 @@ public sealed partial class KCommonResourceLayer : FloatLayer
         Measure();
         starBtn.OnClick.AddListener(() => Dialogs.PushDialog<MainStarResourceIntroductionDialog>()?.Init());
         gemBtn.OnClick.AddListener(OpenShop);
-        stepBtn.OnClick.AddListener(() => Dialogs.PushDialog<MainRoyalLevelBuyStepDialog>()?.Init(0, 0, 0, false, UpdateStepButton));
+        stepBtn.OnClick.AddListener(() =>
+            Dialogs.PushDialog<MainRoyalLevelBuyStepDialog>()?.Init(0, 0, 0, false, UpdateStepButton)
+        );
         festivalButton.OnClick.AddListener(() => Dialogs.PushDialog<MainFestivalShopHelpDialog>());
         KUserLogicUtils.RecordOriginResourceTarget();
         ResourceLayerUpdate(0);
@@ -130,7 +132,8 @@ public sealed partial class KCommonResourceLayer : FloatLayer
     }
 
     private static bool IsStoreSaleOn() =>
-        KActivityHelper.GetCurrentOpenedActivityOfType("store_sale") is not null && User.Level >= KTableUtil.GameConfig.StoreSaleShowLevel;
+        KActivityHelper.GetCurrentOpenedActivityOfType("store_sale") is not null
+        && User.Level >= KTableUtil.GameConfig.StoreSaleShowLevel;
 
     private static void OpenShop()
     {

@@ -41,5 +41,6 @@ public sealed class LayoutIgnorer : Component
     }
 
     internal static bool Counts(Transform child, bool includeInactive) =>
-        child.SceneObject.ActiveSelf || (includeInactive && child.GetComponent<LayoutIgnorer>() is not { ignoreLayout: true });
+        child.SceneObject.ActiveSelf
+        || (includeInactive && child.GetComponent<LayoutIgnorer>() is not { ignoreLayout: true });
 }

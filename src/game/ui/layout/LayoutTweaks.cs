@@ -50,7 +50,8 @@ public static class UIRectTransformTool
         return corners.Count(corner => new Rect(Vector2.Zero, Screen.Size).Contains(camera.WorldToScreen(corner)));
     }
 
-    public static bool IsFullyVisibleFrom(this Transform rect, Camera camera) => rect.CountCornersVisibleFrom(camera) == 4;
+    public static bool IsFullyVisibleFrom(this Transform rect, Camera camera) =>
+        rect.CountCornersVisibleFrom(camera) == 4;
 
     public static bool IsVisibleFrom(this Transform rect, Camera camera) => rect.CountCornersVisibleFrom(camera) > 0;
 }

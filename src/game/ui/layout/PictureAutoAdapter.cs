@@ -20,7 +20,10 @@ public sealed class PictureAutoAdapter : Component
 
     public void AdaptUI()
     {
-        if (_targetTrans is not { } target || ((_graphic as Image)?.Sprite?.Size ?? _graphic?.MainTexture?.Size) is not { } size)
+        if (
+            _targetTrans is not { } target
+            || ((_graphic as Image)?.Sprite?.Size ?? _graphic?.MainTexture?.Size) is not { } size
+        )
             return;
         target.AnchorMin = target.AnchorMax = target.Pivot = new Vector2(0.5f);
         target.AnchoredPosition = Vector2.Zero;
@@ -42,7 +45,9 @@ public sealed class PictureAutoAdapter : Component
     public void LogUI()
     {
         Log.Info("PictureAutoAdapter: ");
-        Log.Info($"_graphic:{_graphic} w:{width} h:{height} sw:{Screen.Width} sh:{Screen.Height} canvas:{RootCanvas.Size}");
+        Log.Info(
+            $"_graphic:{_graphic} w:{width} h:{height} sw:{Screen.Width} sh:{Screen.Height} canvas:{RootCanvas.Size}"
+        );
         Log.Info(GameUtils.ToLog(_targetTrans ?? Transform));
         Log.Info(GameUtils.ToLog(RootCanvas));
     }

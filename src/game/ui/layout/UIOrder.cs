@@ -17,7 +17,9 @@ public sealed class UIOrder : Component
     {
         if (!root.SceneObject.ActiveInHierarchy)
             return;
-        var soleOwner = root.GetComponentsInChildren<IUIOrderAttachable>(includeInactive: true) is [var only] ? only : null;
+        var soleOwner = root.GetComponentsInChildren<IUIOrderAttachable>(includeInactive: true) is [var only]
+            ? only
+            : null;
         foreach (var element in root.GetComponentsInChildren<UIOrder>(includeInactive: true))
             element.Refresh(soleOwner);
     }

@@ -57,7 +57,8 @@ public sealed class SliceProgressBar : Component
     }
 
     private static bool IsSliced(Image bar) =>
-        bar.Type == ImageType.Sliced || (bar.Type == ImageType.Auto && bar.Sprite is { } sprite && sprite.Border != default);
+        bar.Type == ImageType.Sliced
+        || (bar.Type == ImageType.Automatic && bar.Sprite is { } sprite && sprite.Border != default);
 
     private void PlayProgressAnimation(ProgressVal target)
     {
@@ -77,8 +78,15 @@ public sealed class SliceProgressBar : Component
     {
         var duration = target.Duration >= 0 ? target.Duration : progressDuration;
         Tween? tween =
-            bar.Type == ImageType.Filled ? Tween.To(() => bar.FillAmount, amount => Fill(bar, amount), target.Progress, duration)
-            : IsSliced(bar) ? Tween.To(() => bar.Transform.Size, size => bar.Transform.Size = size, SlicedSize(target.Progress), duration)
+            bar.Type == ImageType.Filled
+                ? Tween.To(() => bar.FillAmount, amount => Fill(bar, amount), target.Progress, duration)
+            : IsSliced(bar)
+                ? Tween.To(
+                    () => bar.Transform.Size,
+                    size => bar.Transform.Size = size,
+                    SlicedSize(target.Progress),
+                    duration
+                )
             : null;
         tween?.SetLink(SceneObject).OnComplete(AnimationFinishCallback);
     }
@@ -91,7 +99,8 @@ public sealed class SliceProgressBar : Component
         _callback?.Invoke();
     }
 
-    private Vector2 SlicedSize(float value) => new(value > 0 ? Maths.Lerp(minBarSize, fullBarSize, value) : 0, Area.Size.Y);
+    private Vector2 SlicedSize(float value) =>
+        new(value > 0 ? Maths.Lerp(minBarSize, fullBarSize, value) : 0, Area.Size.Y);
 
     private void Fill(Image bar, float amount)
     {

@@ -44,9 +44,19 @@ public sealed class TimerButton : Component
 
     /// <param name="cdTimer">Answers the seconds that are left.</param>
     /// <param name="stateOnChange">Told whether the button is available, after each change and each forced refresh.</param>
-    public void Init(Func<float> cdTimer, Action? disableOnClick = null, Action? enableOnClick = null, Action<bool>? stateOnChange = null)
+    public void Init(
+        Func<float> cdTimer,
+        Action? disableOnClick = null,
+        Action? enableOnClick = null,
+        Action<bool>? stateOnChange = null
+    )
     {
-        (_countdownTimer, _disableOnClick, _enableOnClick, _stateOnChange) = (cdTimer, disableOnClick, enableOnClick, stateOnChange);
+        (_countdownTimer, _disableOnClick, _enableOnClick, _stateOnChange) = (
+            cdTimer,
+            disableOnClick,
+            enableOnClick,
+            stateOnChange
+        );
         if (!Initialized)
         {
             button?.OnClick.AddListener(OnButtonClick);

@@ -15,7 +15,14 @@ public sealed class KScrollRectLoop : Component
 
     private RecyclingList List => RequireComponent<RecyclingList>();
 
-    public void Init(int count, Transform? template, OnCreateItem? createItem = null, OnUpdateViewsHolder? fillItem = null, GetItemHeight? getHeight = null, GetItemWidth? getWidth = null)
+    public void Init(
+        int count,
+        Transform? template,
+        OnCreateItem? createItem = null,
+        OnUpdateViewsHolder? fillItem = null,
+        GetItemHeight? getHeight = null,
+        GetItemWidth? getWidth = null
+    )
     {
         Layout.Flush();
         if (template is null)

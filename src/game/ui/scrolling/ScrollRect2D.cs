@@ -92,7 +92,10 @@ public class ScrollRect2D : Component, IDragHandler, IClickHandler
             return;
         var wanted = startPosition + WorldPoint(pointer) - startDragPosition;
         var offset = CalculateOffset(wanted - Position);
-        var stretch = MovementType == MovementTypes.Elastic ? new Vector3(RubberBand(offset.X), RubberBand(offset.Y), 0) : default;
+        var stretch =
+            MovementType == MovementTypes.Elastic
+                ? new Vector3(RubberBand(offset.X), RubberBand(offset.Y), 0)
+                : default;
         SetContentPosition(wanted + offset - stretch);
     }
 
@@ -102,7 +105,11 @@ public class ScrollRect2D : Component, IDragHandler, IClickHandler
 
     public virtual void SetContentPosition(Vector3 position)
     {
-        Content?.LocalPosition = new(Horizontal ? position.X : Position.X, Vertical ? position.Y : Position.Y, position.Z);
+        Content?.LocalPosition = new(
+            Horizontal ? position.X : Position.X,
+            Vertical ? position.Y : Position.Y,
+            position.Z
+        );
         OnScroll?.Invoke(Position);
     }
 
@@ -170,7 +177,8 @@ public class ScrollRect2D : Component, IDragHandler, IClickHandler
     private float RubberBand(float overshoot) =>
         (1 - 1 / (MathF.Abs(overshoot) * 0.55f / ElasticOffset + 1)) * ElasticOffset * MathF.Sign(overshoot);
 
-    private Vector3 WorldPoint(PointerEvent pointer) => (EventCamera ?? Camera.Main)?.ScreenToWorld(pointer.Position) ?? default;
+    private Vector3 WorldPoint(PointerEvent pointer) =>
+        (EventCamera ?? Camera.Main)?.ScreenToWorld(pointer.Position) ?? default;
 
     private float Normalized(Axis axis)
     {
@@ -178,6 +186,8 @@ public class ScrollRect2D : Component, IDragHandler, IClickHandler
             return 0;
         var scrolled = (ViewPort.Bounds.Min - contentCollider.Bounds.Min).Along(axis);
         var range = (contentCollider.Bounds.Size - ViewPort.Bounds.Size).Along(axis);
-        return range > 0 ? scrolled / range : scrolled > 0 ? 1 : 0;
+        return range > 0 ? scrolled / range
+            : scrolled > 0 ? 1
+            : 0;
     }
 }

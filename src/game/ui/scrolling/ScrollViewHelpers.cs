@@ -8,10 +8,10 @@ public sealed class FixedInScrollView : Component
 
     protected override void OnCreated()
     {
-        if ((SR ??= GetComponentInParent<ScrollView>()) is not { Content: var content })
+        if ((SR ??= GetComponentInParent<ScrollView>()) is not { Content: var content } view)
             return;
         var place = Transform.AnchoredPosition + content.AnchoredPosition;
-        SR.OnValueChanged.AddListener(_ => Transform.AnchoredPosition = place - content.AnchoredPosition);
+        view.OnValueChanged.AddListener(_ => Transform.AnchoredPosition = place - content.AnchoredPosition);
     }
 }
 

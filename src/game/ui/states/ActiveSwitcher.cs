@@ -16,7 +16,8 @@ public sealed class ActiveSwitcher : Component
 
     public static void HideTags(Transform root, params string[] tags) => Switch(root, tags, false);
 
-    private static List<ActiveSwitcher> Under(Transform root) => root.GetComponentsInChildren<ActiveSwitcher>(includeInactive: true);
+    private static List<ActiveSwitcher> Under(Transform root) =>
+        root.GetComponentsInChildren<ActiveSwitcher>(includeInactive: true);
 
     private static void Switch(Transform root, string[] tags, bool active)
     {

@@ -13,7 +13,9 @@ public sealed class Controlstyle : Component
         if (button.GetComponentInChildren<Text>() is not { } label)
             return;
         label.Outline = look.Outline;
-        label.OutlineWidth = look.OutlineDistance is { } reach ? MathF.Max(MathF.Abs(reach.X), MathF.Abs(reach.Y)) : null;
+        label.OutlineWidth = look.OutlineDistance is { } reach
+            ? MathF.Max(MathF.Abs(reach.X), MathF.Abs(reach.Y))
+            : null;
         label.Shadow = look.Shadow;
         label.ShadowOffset = look.ShadowDistance;
     }

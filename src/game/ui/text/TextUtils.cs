@@ -67,7 +67,13 @@ public static partial class TextUtils
     /// <summary>An input field's filter against emoji, and whatever arrives in the same instant as part of one.</summary>
     public static char OnValidateInputCheckEmoji(string text, int charIndex, char addedChar)
     {
-        if (char.GetUnicodeCategory(addedChar) is UnicodeCategory.NonSpacingMark or UnicodeCategory.Surrogate or UnicodeCategory.ModifierSymbol or UnicodeCategory.OtherSymbol)
+        if (
+            char.GetUnicodeCategory(addedChar)
+            is UnicodeCategory.NonSpacingMark
+                or UnicodeCategory.Surrogate
+                or UnicodeCategory.ModifierSymbol
+                or UnicodeCategory.OtherSymbol
+        )
             lastCheckTime = Time.Elapsed;
         return Time.Elapsed - lastCheckTime < 0.001f ? '\0' : addedChar;
     }
