@@ -51,7 +51,7 @@ public static partial class KActivityHelper
 
     /// <summary>An asset of an event bundle, or null while that bundle is not loaded.</summary>
     public static T? GetActivityRes<T>(string bundleName, string resPath)
-        where T : class => EventOTABundle.GetValueOrDefault(bundleName)?.Load<T>(resPath);
+        where T : EngineObject => EventOTABundle.GetValueOrDefault(bundleName)?.Load<T>(resPath);
 
     public static SceneObject? LoadEventDialog(string templateName) =>
         LoadTemplate(templateName, EventFolder, "dialogs") ?? LoadTemplate(templateName, FestivalFolder, "dialogs");
