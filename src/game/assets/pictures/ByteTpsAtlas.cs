@@ -37,6 +37,7 @@ public sealed class ByteTpsAtlas : Asset
         sprites.Clear();
     }
 
+    [Bind]
     public sealed class SliceData
     {
         public string name = "";

@@ -93,6 +93,7 @@ public sealed class BytesImage : Component
         return texture;
     }
 
+    [Bind]
     public sealed class Info
     {
         /// <summary>Colour and alpha come as two pictures.</summary>

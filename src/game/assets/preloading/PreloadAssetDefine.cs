@@ -1,6 +1,7 @@
 namespace KivGame.Pellory;
 
 /// <summary>One template to load ahead of its use.</summary>
+[Bind]
 public sealed class PreloadAssetDefine
 {
     public AssetType _AssetType;
