@@ -1,7 +1,7 @@
 namespace KivGame.Pellory.Tests;
 
 /// <summary>
-/// A fresh engine, fresh singletons and an empty data folder for each test. Step it with
+/// A fresh engine, fresh singletons, empty tables and an empty data folder for each test. Step it with
 /// <see cref="Frame.Advance"/>. A fault that the test leaves in <see cref="Faults"/> fails it.
 /// </summary>
 public abstract class GameTest : IDisposable
@@ -9,6 +9,7 @@ public abstract class GameTest : IDisposable
     protected GameTest()
     {
         Frame.Reset();
+        KTableManager.Instance.LoadTables(_ => "");
         App.DataPath = Directory.CreateTempSubdirectory("larkfen-").FullName;
         App.Device = new PlainDevice();
         Log.Sink += Hear;

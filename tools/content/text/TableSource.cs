@@ -30,9 +30,23 @@ public sealed class TableSource
     public static string PathOf(SourceFile file) =>
         file.AssetPath.Split('/') is [_, var name] ? $"tables/0/{name}" : file.AssetPath;
 
+    /// <summary>A table of one row may stand upright, a column to a line. It is laid flat here.</summary>
+    private static List<(int Number, string Text)> LinesOf(SourceFile file)
+    {
+        var lines = file.Lines().ToList();
+        if (lines is not [(var first, "Column\tValue"), .. var rest])
+            return lines;
+        var columns = rest.ConvertAll(line => line.Text.Split('\t', 2));
+        return
+        [
+            (first, string.Join('\t', columns.Select(column => column[0]))),
+            (first, string.Join('\t', columns.Select(column => column.ElementAtOrDefault(1)))),
+        ];
+    }
+
     private static (int Line, List<Column> Columns) HeaderOf(SourceFile file)
     {
-        var (line, text) = file.Lines().FirstOrDefault();
+        var (line, text) = LinesOf(file).FirstOrDefault();
         if (text == null)
             throw file.Error(1, "a table begins with a line of column names");
         var columns = text.TrimEnd('\t')
@@ -53,7 +67,7 @@ public sealed class TableSource
         foreach (var (column, place) in header.Zip(places))
             defaults[place] = column.Default ?? defaults[place];
 
-        foreach (var (line, text) in file.Lines().Skip(1))
+        foreach (var (line, text) in LinesOf(file).Skip(1))
         {
             var written = text.TrimEnd('\t').Split('\t');
             if (written.Length > header.Count)

@@ -3,6 +3,7 @@ namespace KivGame.Pellory;
 public sealed partial class KAudioManager
 {
     private Routine? crossFadeHandle;
+    private bool _isCrossFading;
     private bool _adIsShowing;
 
     /// <summary>In seconds of game time.</summary>
@@ -36,7 +37,7 @@ public sealed partial class KAudioManager
         )
             return false;
 
-        StopRoutine(crossFadeHandle);
+        StopFade();
         if (!IsMusicOn)
         {
             Load(active, clip, loop, volume);
@@ -65,7 +66,10 @@ public sealed partial class KAudioManager
     {
         if (!IsMusicOn || ActiveBgmAudioSource is not { } active)
             return;
-        StopRoutine(crossFadeHandle);
+        // Cutting a cross-fade short would leave its incoming piece playing for good.
+        if (_isCrossFading)
+            CrossFadeAudioSource?.Clip = null;
+        StopFade();
         if (duration > 0)
             crossFadeHandle = StartRoutine(FadeOut(active, duration));
         else
@@ -108,6 +112,12 @@ public sealed partial class KAudioManager
         Listen<UpdateAudioByAd>(e => SetAdShowing(!e.on));
     }
 
+    private void StopFade()
+    {
+        StopRoutine(crossFadeHandle);
+        _isCrossFading = false;
+    }
+
     private void SwitchMusic(bool on)
     {
         foreach (var source in MusicSources)
@@ -130,6 +140,7 @@ public sealed partial class KAudioManager
 
     private IEnumerator CrossFade(AudioSource outgoing, AudioSource incoming, float target, float duration)
     {
+        _isCrossFading = true;
         var start = outgoing.Volume;
         yield return Over(
             duration,
@@ -139,6 +150,7 @@ public sealed partial class KAudioManager
                 incoming.Volume = UnlessAdShows(Maths.Lerp(0, target, share));
             }
         );
+        _isCrossFading = false;
         outgoing.Clip = null;
         (ActiveBgmAudioSource, CrossFadeAudioSource) = (incoming, outgoing);
     }

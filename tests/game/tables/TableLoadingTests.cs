@@ -1,0 +1,69 @@
+namespace KivGame.Pellory.Tests;
+
+public class TableLoadingTests : PackageTest
+{
+    [Theory]
+    [InlineData(0, 9, "9")]
+    [InlineData(1, 8, "5")]
+    [InlineData(2, 8, "0")]
+    [InlineData(3, 8, "0")]
+    public void A_table_comes_from_the_strategy_folder_else_the_configured_one_else_the_first(int baseGroup, int strategy, string folder)
+    {
+        foreach (var group in new[] { 0, 1, 3, 5, 9 })
+            Ship($"tables/{group}/lang.txt", $"CHS\t{group}");
+        Rows.Load("table_config", "Id=lang Group_2=5 Group_3=6");
+        KABTestHelper.SetGroupId(baseGroup, strategy);
+
+        KTableUtil.LoadOneTable("tables", "lang", KTableManager.Instance.GetLang());
+        Assert.Equal(folder, KTableManager.Instance.GetLangByID("CHS")!.Desc);
+    }
+
+    [Fact]
+    public void A_missing_table_is_logged_and_start_up_goes_on()
+    {
+        Ship("tables/0/pellory_config.txt", Rows.Text("pellory_config", "Id=1"));
+        StartUp(frames: 10);
+        Assert.False(InitTask.IsAllDone());
+
+        Frame.Advance(20);
+        Assert.True(InitTask.IsAllDone());
+        Assert.Contains("Load table failed: story", Errors);
+    }
+
+    [Fact]
+    public void A_broken_table_ends_the_game_with_its_message()
+    {
+        Ship("tables/0/story.txt", "opening\tshort");
+        StartUp(frames: 30);
+
+        Assert.Equal(1, App.ExitCode);
+        Assert.False(InitTask.IsAllDone());
+        Assert.Contains("Load opening, story error as CodeSize:36 not Equal DataSize:2", Assert.Single(Faults));
+        Faults.Clear();
+    }
+
+    private static void StartUp(int frames)
+    {
+        var host = KGameSettings.Instance;
+        InitTask.AddTask(task => host.StartRoutine(KTableUtil.LoadTaskAsync(task, KTableUtil.GetAllLoadLocalizationTableKeys())), "table", 1);
+        host.StartRoutine(InitTask.Execute());
+        Frame.Advance(frames);
+    }
+}
+
+public class ShippedTablesTests : GameTest
+{
+    [Fact]
+    public void Every_table_loads_and_the_game_gets_the_new_rules_and_its_fonts()
+    {
+        KTableUtil.LoadTable();
+        KLocalizationManager.Instance.Init();
+
+        Assert.Empty(Errors);
+        Assert.Equal(88, KTableManager.Instance.Tables.Count);
+        Assert.True(KTableManager.Instance.GetFeatureByID(1) is { ComboType: 1, EraseType: 1, IsActiveDropAndroid: 1 });
+        Assert.True(KTableUtil.EraseConfig.HintStartTime > 60);
+        Assert.Equal("1", KTableUtil.GameConfig.RealOfflinePlayEnable);
+        Assert.Equal("zh-Hans", KLocalizationManager.Instance.CurrentCulture.Name);
+    }
+}
