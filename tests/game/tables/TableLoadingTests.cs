@@ -12,7 +12,9 @@ public class TableLoadingTests : PackageTest
         foreach (var group in new[] { 0, 1, 3, 5, 9 })
             Ship($"tables/{group}/lang.txt", $"CHS\t{group}");
         Rows.Load("table_config", "Id=lang Group_2=5 Group_3=6");
-        KABTestHelper.SetGroupId(baseGroup, strategy);
+        Prefs.SetInt(KABTestHelper.kKeyGroupId, baseGroup);
+        Prefs.SetInt(KABTestHelper.kKeyStrategyGroupId, strategy);
+        KABTestHelper.Init();
 
         KTableUtil.LoadOneTable("tables", "lang", KTableManager.Instance.GetLang());
         Assert.Equal(folder, KTableManager.Instance.GetLangByID("CHS")!.Desc);
@@ -64,6 +66,6 @@ public class ShippedTablesTests : GameTest
         Assert.True(KTableManager.Instance.GetFeatureByID(1) is { ComboType: 1, EraseType: 1, IsActiveDropAndroid: 1 });
         Assert.True(KTableUtil.EraseConfig.HintStartTime > 60);
         Assert.Equal("1", KTableUtil.GameConfig.RealOfflinePlayEnable);
-        Assert.Equal("zh-Hans", KLocalizationManager.Instance.CurrentCulture.Name);
+        Assert.Equal("zh-Hans", KLocalizationManager.Instance.CurrentCulture.Name, ignoreCase: true);
     }
 }

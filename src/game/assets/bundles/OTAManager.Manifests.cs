@@ -11,9 +11,6 @@ public sealed partial class OTAManager
 
     public bool isStreamingMode => _inpackConfig.streamMode;
 
-    /// <summary>Gives the text of a manifest by its path in the streaming folder.</summary>
-    internal Func<string, string> ReadManifest { get; set; } = GameUtils.GetStreamingTextAsset;
-
     public string GetPackName(string bundleName)
     {
         if (_inpackConfig.assets.TryGetValue(bundleName, out var package))
@@ -67,7 +64,7 @@ public sealed partial class OTAManager
     }
 
     private JsonObject Manifest(string path) =>
-        JsonNode.Parse(ReadManifest(path)) as JsonObject ?? throw new InvalidDataException($"{path} holds no object.");
+        JsonNode.Parse(GameUtils.GetStreamingTextAsset(path)) as JsonObject ?? throw new InvalidDataException($"{path} holds no object.");
 
     private static IEnumerable<JsonNode> Items(JsonNode? array) => array?.AsArray().OfType<JsonNode>() ?? [];
 
