@@ -47,7 +47,8 @@ public abstract class PackageTest : GameTest
         Publish();
     }
 
-    private static ContentEntry EntryOf(string file) => new(Path.ChangeExtension(file, null), Path.GetExtension(file), file, 1, "", "");
+    private static ContentEntry EntryOf(string file) =>
+        new(Path.ChangeExtension(file, null), Path.GetExtension(file), file, 1, "", "");
 
     private void Publish()
     {

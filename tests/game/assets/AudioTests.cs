@@ -8,7 +8,13 @@ public class AudioTests : PackageTest, IAudioOutput
     {
         foreach (var name in new[] { "home", "level", "pop", "ring", "drip", "other" })
             Ship($"audio/{name}.wav", OneSecondWave());
-        Rows.Load("audio", "Id=1 MaxCount=-1", "Id=2 Resource=pop MaxCount=2", "Id=3 Resource=ring MaxCount=2 Overrun=1", "Id=4 Resource=drip MaxCount=9 MinInterval=500");
+        Rows.Load(
+            "audio",
+            "Id=1 MaxCount=-1",
+            "Id=2 Resource=pop MaxCount=2",
+            "Id=3 Resource=ring MaxCount=2 Overrun=1",
+            "Id=4 Resource=drip MaxCount=9 MinInterval=500"
+        );
         Audio.Output = this;
         Sound.Init();
     }
@@ -16,7 +22,8 @@ public class AudioTests : PackageTest, IAudioOutput
     private static KAudioManager Sound => KAudioManager.Instance;
 
     /// <summary>What the speakers are being given.</summary>
-    private string Playing => string.Join(", ", _voices.Where(voice => !voice.Ended).Select(voice => $"{voice.Name} {voice.Volume:0.#}"));
+    private string Playing =>
+        string.Join(", ", _voices.Where(voice => !voice.Ended).Select(voice => $"{voice.Name} {voice.Volume:0.#}"));
 
     [Fact]
     public void At_its_limit_a_sound_replaces_its_oldest_copy_or_is_dropped()
@@ -136,7 +143,13 @@ public class AudioTests : PackageTest, IAudioOutput
 
     // One channel of 16 bits at 100 samples a second.
     private static byte[] OneSecondWave() =>
-        [.. "RIFF\0\0\0\0WAVEfmt "u8, .. Convert.FromHexString("100000000100010064000000C800000002001000"), .. "data"u8, .. BitConverter.GetBytes(200), .. new byte[200]];
+        [
+            .. "RIFF\0\0\0\0WAVEfmt "u8,
+            .. Convert.FromHexString("100000000100010064000000C800000002001000"),
+            .. "data"u8,
+            .. BitConverter.GetBytes(200),
+            .. new byte[200],
+        ];
 
     private sealed class Voice(string name) : IVoice
     {

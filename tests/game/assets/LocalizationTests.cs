@@ -4,7 +4,12 @@ public class LocalizationTests : PackageTest
 {
     public LocalizationTests()
     {
-        ShipTexts("TID_HELLO\t\tHello, <%name%>", "TID_LINES\t\ta\\nb\\\\nc \\\"d\\\"", "TID_BUY\t\tBuy {0} for {1}", "TID_EMPTY\t\t");
+        ShipTexts(
+            "TID_HELLO\t\tHello, <%name%>",
+            "TID_LINES\t\ta\\nb\\\\nc \\\"d\\\"",
+            "TID_BUY\t\tBuy {0} for {1}",
+            "TID_EMPTY\t\t"
+        );
         KTableUtil.LoadLocalizationTable();
         Texts.AddPlaceHolder("name", () => "Aunt May");
     }

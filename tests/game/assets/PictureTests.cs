@@ -19,7 +19,8 @@ public class PictureTests : PackageTest
     [InlineData("webp", true)]
     [InlineData("ui/mywebp/a", false)]
     [InlineData("ui/webps/a", false)]
-    public void A_folder_of_byte_images_matches_only_whole(string path, bool matches) => Assert.Equal(matches, Pictures.IsByteImage(path));
+    public void A_folder_of_byte_images_matches_only_whole(string path, bool matches) =>
+        Assert.Equal(matches, Pictures.IsByteImage(path));
 
     [Fact]
     public void A_byte_image_is_shared_and_goes_with_its_last_holder()
@@ -67,7 +68,11 @@ public class PictureTests : PackageTest
     [Fact]
     public void An_atlas_keeps_its_texture_while_any_slice_is_shown()
     {
-        var atlas = new ByteTpsAtlas { byteImg = Resources.Load<TextAsset>(Bytes), slices = [new() { name = "reed", region = new Rect(0, 0, 2, 2) }] };
+        var atlas = new ByteTpsAtlas
+        {
+            byteImg = Resources.Load<TextAsset>(Bytes),
+            slices = [new() { name = "reed", region = new Rect(0, 0, 2, 2) }],
+        };
         Assert.Null(atlas.LoadSprite("heron"));
         var (first, second) = (atlas.LoadSprite("reed")!, atlas.LoadSprite("reed"));
 

@@ -23,7 +23,11 @@ public class DerivedDataTests : GameTest
     [InlineData(-5, 11, 1)]
     public void A_room_pays_the_tier_of_its_length_and_an_empty_tier_falls_back(long seconds, int first, int paid)
     {
-        Derive("rankings", "Id=1 RankingsLeftTime_1=172800 RankingsLeftTime_2=86400 RankingsLeftTime_3=43200 " + "RankReward1_1=11 RankReward2_1=21 RankReward2_2=22 RankReward3_1=-1");
+        Derive(
+            "rankings",
+            "Id=1 RankingsLeftTime_1=172800 RankingsLeftTime_2=86400 RankingsLeftTime_3=43200 "
+                + "RankReward1_1=11 RankReward2_1=21 RankReward2_2=22 RankReward3_1=-1"
+        );
         var board = Tables.GetRankingsByID(1)!;
         Assert.Equal((first, paid), (board.GetRankRewardByIndex(seconds, 0), board.GetRankRewardCount(seconds)));
     }
@@ -58,7 +62,12 @@ public class DerivedDataTests : GameTest
         Rows.Load("item", "Id=5 Icon=shell");
         Derive("festival_furniture", "Id=1 FurnitureRes=13 FestivalId=reeds");
 
-        Assert.Equal([(1, -1, ""), (2, 2, "shell")], Tables.GetFurnitureRes().entries.Select(style => (style.FurnitureEntry!.Id, style.ResIndex, style.GetFestivalIcon())));
+        Assert.Equal(
+            [(1, -1, ""), (2, 2, "shell")],
+            Tables
+                .GetFurnitureRes()
+                .entries.Select(style => (style.FurnitureEntry!.Id, style.ResIndex, style.GetFestivalIcon()))
+        );
     }
 
     [Fact]

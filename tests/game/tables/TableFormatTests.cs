@@ -26,7 +26,10 @@ public class TableFormatTests
         table.LoadTable("\n 1\t a \t1,000.5\t+12\t-3\t7\r\n\n");
 
         var row = table.GetEntryByID(1)!;
-        Assert.Equal((" a ", 1000.5f, 12, -3, 7), (row.Name, row.PennyBankLevelGemRatio, row.PennyBankNumMin, row.PennyBankNumMax, row.PennyBankIapId));
+        Assert.Equal(
+            (" a ", 1000.5f, 12, -3, 7),
+            (row.Name, row.PennyBankLevelGemRatio, row.PennyBankNumMin, row.PennyBankNumMax, row.PennyBankIapId)
+        );
         Assert.Null(table.GetEntryByID(9));
     }
 
@@ -51,6 +54,9 @@ public class TableFormatTests
         var row = table.entries[0];
         Assert.Equal(["a", "b", "c"], row.ExtraBooster);
         Assert.Equal([1, 2, 3], row.ExtraBoosterNum);
-        Assert.Equal((-1, "", "C"), (row.GetExtraBoosterNumByIndex(3), row.GetExtraBoosterByIndex(-1), row.GetExtraBoosterIconByIndex(2)));
+        Assert.Equal(
+            (-1, "", "C"),
+            (row.GetExtraBoosterNumByIndex(3), row.GetExtraBoosterByIndex(-1), row.GetExtraBoosterIconByIndex(2))
+        );
     }
 }

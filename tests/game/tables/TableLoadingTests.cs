@@ -7,7 +7,11 @@ public class TableLoadingTests : PackageTest
     [InlineData(1, 8, "5")]
     [InlineData(2, 8, "0")]
     [InlineData(3, 8, "0")]
-    public void A_table_comes_from_the_strategy_folder_else_the_configured_one_else_the_first(int baseGroup, int strategy, string folder)
+    public void A_table_comes_from_the_strategy_folder_else_the_configured_one_else_the_first(
+        int baseGroup,
+        int strategy,
+        string folder
+    )
     {
         foreach (var group in new[] { 0, 1, 3, 5, 9 })
             Ship($"tables/{group}/lang.txt", $"CHS\t{group}");
@@ -47,7 +51,11 @@ public class TableLoadingTests : PackageTest
     private static void StartUp(int frames)
     {
         var host = KGameSettings.Instance;
-        InitTask.AddTask(task => host.StartRoutine(KTableUtil.LoadTaskAsync(task, KTableUtil.GetAllLoadLocalizationTableKeys())), "table", 1);
+        InitTask.AddTask(
+            task => host.StartRoutine(KTableUtil.LoadTaskAsync(task, KTableUtil.GetAllLoadLocalizationTableKeys())),
+            "table",
+            1
+        );
         host.StartRoutine(InitTask.Execute());
         Frame.Advance(frames);
     }

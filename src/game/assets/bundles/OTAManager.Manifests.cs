@@ -64,7 +64,8 @@ public sealed partial class OTAManager
     }
 
     private JsonObject Manifest(string path) =>
-        JsonNode.Parse(GameUtils.GetStreamingTextAsset(path)) as JsonObject ?? throw new InvalidDataException($"{path} holds no object.");
+        JsonNode.Parse(GameUtils.GetStreamingTextAsset(path)) as JsonObject
+        ?? throw new InvalidDataException($"{path} holds no object.");
 
     private static IEnumerable<JsonNode> Items(JsonNode? array) => array?.AsArray().OfType<JsonNode>() ?? [];
 
