@@ -1,0 +1,106 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+
+namespace Larkfen.Server;
+
+/// <summary>The stand-in for every online service of the game, listening until it is disposed.</summary>
+public sealed class LocalServer : IDisposable
+{
+    /// <summary>Every service. A new one is a class and a line here.</summary>
+    private static readonly IEndpointGroup[] Groups =
+    [
+        new AccountEndpoints(),
+        new SaveEndpoints(),
+        new OrderEndpoints(),
+        new AnalyticsEndpoints(),
+        new StatusEndpoints(),
+        new BundleEndpoints(),
+    ];
+
+    private readonly WebApplication app;
+    private readonly Database database;
+
+    private LocalServer(ServerOptions options)
+    {
+        database = new Database(options.DataFolder, Groups.Select(group => group.Schema));
+        app = Build(options);
+        var api = new Api(app, database, options);
+        foreach (var group in Groups)
+            group.Map(api);
+        PrivatePaths = api.PrivatePaths;
+    }
+
+    /// <summary>The first address listened on, with its real port and no trailing slash.</summary>
+    public string Url => app.Urls.First().TrimEnd('/');
+
+    /// <summary>The paths that need a session.</summary>
+    public IReadOnlyList<string> PrivatePaths { get; }
+
+    /// <exception cref="ArgumentException">An address is malformed, or open to others without protection.</exception>
+    /// <exception cref="IOException">An address is taken.</exception>
+    public static LocalServer Start(ServerOptions options)
+    {
+        foreach (var url in options.Urls.Split(';'))
+            CheckAddress(url, options.SigningKey);
+        var server = new LocalServer(options);
+        try
+        {
+            server.app.Start();
+            return server;
+        }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The rule for both ends: anything but loopback needs HTTPS and a signing key.</summary>
+    public static void CheckAddress(string url, string signingKey)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+            throw new ArgumentException($"'{url}' is not a web address.");
+        if (uri.Host == "localhost" || (IPAddress.TryParse(uri.Host, out var ip) && IPAddress.IsLoopback(ip)))
+            return;
+        if (uri.Scheme != "https")
+            throw new ArgumentException($"{url} is not on this machine, so it must use HTTPS.");
+        if (signingKey == "")
+            throw new ArgumentException($"{url} needs a signing key in {ServerOptions.SigningKeyVariable}.");
+    }
+
+    public void Dispose()
+    {
+        app.StopAsync(TimeSpan.FromSeconds(2)).GetAwaiter().GetResult();
+        ((IDisposable)app).Dispose();
+        database.Dispose();
+    }
+
+    // The empty builder starts fastest: it has no logging, reads no settings file and watches no folder.
+    private static WebApplication Build(ServerOptions options)
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new() { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore().UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = Api.MaxBodyBytes);
+        if (options.Urls.Contains("https:"))
+        {
+            // The certificate is named by Kestrel__Certificates__Default__Path and its sibling variables.
+            var settings = new ConfigurationBuilder().AddEnvironmentVariables().Build().GetSection("Kestrel");
+            builder.WebHost.UseKestrelHttpsConfiguration().ConfigureKestrel(kestrel => kestrel.Configure(settings));
+        }
+        builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton<IHostLifetime, GuestLifetime>();
+        return builder.Build();
+    }
+
+    /// <summary>Leaves Ctrl+C and termination signals to the program that hosts the server.</summary>
+    private sealed class GuestLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+}

@@ -1,0 +1,31 @@
+namespace Larkfen.Server;
+
+/// <summary>How one server is set up.</summary>
+public sealed record ServerOptions
+{
+    public const string SigningKeyVariable = "LARKFEN_SIGNING_KEY";
+
+    /// <summary>The folder of the database.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Addresses to listen on, separated by semicolons. Port 0 takes any free port.</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>The key that requests and replies are signed with. Only a loopback server may go without.</summary>
+    public string SigningKey { get; init; } = "";
+
+    /// <summary>The folder of the built bundles; without one, none is served.</summary>
+    public string? BundleFolder { get; init; }
+
+    /// <summary>Whether the login reply leaves the real-name checks on.</summary>
+    public bool RealName { get; init; }
+
+    /// <summary>The one text-message code to hand out, for scripts that must type it; random when null.</summary>
+    public string? FixedTextCode { get; init; }
+
+    /// <summary>Called from request threads.</summary>
+    public Func<DateTimeOffset> Clock { get; init; } = () => DateTimeOffset.UtcNow;
+
+    /// <summary>Gets one line for each request, which never holds anything from its body or headers.</summary>
+    public Action<string>? Log { get; init; }
+}

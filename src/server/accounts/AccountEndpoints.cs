@@ -1,0 +1,103 @@
+using System.Text.Json.Nodes;
+using Dapper;
+
+namespace Larkfen.Server;
+
+/// <summary>Logging in, and binding further credentials to an account.</summary>
+internal sealed class AccountEndpoints : IEndpointGroup
+{
+    private const string ProjectId = "larkfen_cn";
+
+    public string Schema =>
+        """
+            CREATE TABLE IF NOT EXISTS accounts (user_id TEXT PRIMARY KEY, created INTEGER NOT NULL, push_token TEXT);
+            CREATE TABLE IF NOT EXISTS credentials (key TEXT PRIMARY KEY, kind TEXT NOT NULL, user_id TEXT NOT NULL);
+            """ + Sessions.Schema + TextCodes.Schema;
+
+    public void Map(Api api)
+    {
+        api.Public("/v2/login/login", Login);
+        api.Private("/v2/account/bind_credential", Bind);
+        api.Private("/v2/push/update_token", UpdatePushToken);
+    }
+
+    private static JsonObject Login(Call call)
+    {
+        if (call.Body.Text("project_id") != ProjectId)
+            return Reply.Named("UnknownProject");
+        var json = call.Body.Object("credential");
+        switch (json.Text("type"))
+        {
+            case "CodeAuthPreflight":
+                // Nothing leaves the machine, so the code travels in the reply instead of a text message.
+                return Reply.Ok().With("test_code", TextCodes.Issue(call, Credential.PhoneNumber(json)));
+            case "SessionToken":
+                // The token stays the same: were it replaced, a lost reply would lock the player out.
+                var token = json.Text("session_token");
+                return Sessions.Find(call, token) is { } session
+                    ? Welcome(call, session.UserId, token)
+                    : Reply.Named("InvalidToken");
+        }
+
+        var credential = Credential.Read(call, json);
+        if (credential is not { IsProven: true })
+            return Refuse(credential);
+        credential.Spend(call);
+        return Welcome(call, OwnerOf(call, credential) ?? CreateAccount(call, credential), Secrets.NewToken());
+    }
+
+    private static JsonObject Welcome(Call call, string userId, string token)
+    {
+        Sessions.Keep(call, token, userId);
+        return Reply.Ok()
+            .With("session_token", token)
+            .With("account", new JsonObject { ["id"] = userId })
+            .With("file", SaveEndpoints.Load(call, userId, call.Body.Text("file_data_id")))
+            .With("auto_audit_flag", false)
+            // "2" is the normal real-name mode, "1" switches the checks off.
+            .With("config_vals", new JsonObject { ["real_name_enable"] = call.Options.RealName ? "2" : "1" });
+    }
+
+    private static JsonObject Bind(Call call, Session session)
+    {
+        var credential = Credential.Read(call, call.Body.Object("credential"));
+        if (credential is not { IsProven: true, Kind: not Credential.Device })
+            return Refuse(credential);
+        if (OwnerOf(call, credential) is { } owner && owner != session.UserId)
+        {
+            return Reply.Named(credential.Kind + "AlreadyBind")
+                .With("file", SaveEndpoints.Load(call, owner, call.Body.Text("file_data_id")));
+        }
+
+        credential.Spend(call);
+        Attach(call, credential, session.UserId);
+        // From here on the device alone no longer opens the account, so logging out starts a new one.
+        if (call.Body.Flag("divorce_device"))
+            call.Db.Execute("DELETE FROM credentials WHERE user_id = @UserId AND kind = @Device", new { session.UserId, Credential.Device });
+        return Reply.Ok();
+    }
+
+    private static JsonObject UpdatePushToken(Call call, Session session)
+    {
+        call.Db.Execute("UPDATE accounts SET push_token = @token WHERE user_id = @UserId", new { token = call.Body.Text("token"), session.UserId });
+        return Reply.Ok();
+    }
+
+    private static JsonObject Refuse(Credential? credential) =>
+        Reply.Named(credential is { IsProven: false } ? credential.Kind + "VerifyFailed" : "UnsupportMethod");
+
+    private static string? OwnerOf(Call call, Credential credential) =>
+        call.Db.ExecuteScalar<string>("SELECT user_id FROM credentials WHERE key = @Key", new { credential.Key });
+
+    private static void Attach(Call call, Credential credential, string userId) =>
+        call.Db.Execute("INSERT OR REPLACE INTO credentials VALUES (@Key, @Kind, @userId)", new { credential.Key, credential.Kind, userId });
+
+    private static string CreateAccount(Call call, Credential credential)
+    {
+        string userId;
+        do userId = "1" + Secrets.NewDigits(9);
+        while (call.Db.Execute("INSERT OR IGNORE INTO accounts VALUES (@userId, @Now, NULL)", new { userId, call.Now }) == 0);
+        Attach(call, credential, userId);
+        return userId;
+    }
+}

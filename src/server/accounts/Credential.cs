@@ -1,0 +1,53 @@
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace Larkfen.Server;
+
+/// <summary>Who a request claims to be: a device, a phone number or a channel account, within one partition.</summary>
+/// <param name="Kind">Also the first word of the kind's error names.</param>
+internal sealed record Credential(string Kind, string Partition, string Subject, bool IsProven)
+{
+    public const string Device = "Device";
+    public const string Phone = "CodeAuth";
+    public const string Oppo = "Oppo";
+
+    public string Key => Secrets.Hash($"{Kind}\n{Partition}\n{Subject}");
+
+    /// <summary>Checks the proof in a request's credential; null for a kind that this server cannot check.</summary>
+    public static Credential? Read(Call call, JsonObject json)
+    {
+        var partition = json.Text("partition");
+        switch (json.Text("type"))
+        {
+            case "Device":
+                var device = json.Text("device_id");
+                return device == "" ? throw Fields.Malformed("device_id") : new(Device, partition, device, true);
+            case "CodeAuthRequest":
+                var phone = PhoneNumber(json);
+                return new(Phone, partition, phone, TextCodes.Check(call, phone, json.Text("code_auth_request_code")));
+            case "Oppo":
+                // The test channel's login token is the signature of its account's id.
+                var channel = json.Object("channel");
+                var id = channel.Text("openid");
+                var signed = Signature.Matches(channel.Text("token"), Encoding.UTF8.GetBytes(id), call.Options.SigningKey);
+                return new(Oppo, partition, id, signed);
+            default:
+                return null;
+        }
+    }
+
+    public static string PhoneNumber(JsonObject json)
+    {
+        var number = json.Text("code_auth_phone_number");
+        return number.Length is >= 5 and <= 15 && number.All(char.IsAsciiDigit)
+            ? $"+{json.Text("code_auth_phone_nation")} {number}"
+            : throw Fields.Malformed("code_auth_phone_number");
+    }
+
+    /// <summary>Uses up a proof that is good only once.</summary>
+    public void Spend(Call call)
+    {
+        if (Kind == Phone)
+            TextCodes.Spend(call, Subject);
+    }
+}

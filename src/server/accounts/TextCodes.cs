@@ -1,0 +1,36 @@
+using Dapper;
+
+namespace Larkfen.Server;
+
+/// <summary>The four-digit codes that prove a phone number. Each is short-lived, and allows only a few guesses.</summary>
+internal static class TextCodes
+{
+    public const string Schema = """
+        CREATE TABLE IF NOT EXISTS text_codes (
+            phone TEXT PRIMARY KEY, code TEXT NOT NULL, expires INTEGER NOT NULL, guesses_left INTEGER NOT NULL);
+        """;
+
+    private const int LifeSeconds = 600;
+    private const int Guesses = 5;
+
+    public static string Issue(Call call, string phone)
+    {
+        var code = call.Options.FixedTextCode ?? Secrets.NewDigits(4);
+        call.Db.Execute(
+            "INSERT OR REPLACE INTO text_codes VALUES (@phone, @code, @expires, @Guesses)",
+            new { phone = Secrets.Hash(phone), code = Secrets.Hash(phone + code), expires = call.Now + LifeSeconds, Guesses });
+        return code;
+    }
+
+    /// <summary>A right code stays good until <see cref="Spend"/>: a refused binding goes on to log in with it.</summary>
+    public static bool Check(Call call, string phone, string code)
+    {
+        var guess = new { phone = Secrets.Hash(phone), code = Secrets.Hash(phone + code), call.Now };
+        call.Db.Execute("UPDATE text_codes SET guesses_left = guesses_left - 1 WHERE phone = @phone AND code <> @code", guess);
+        return call.Db.ExecuteScalar<bool>(
+            "SELECT 1 FROM text_codes WHERE phone = @phone AND code = @code AND expires > @Now AND guesses_left > 0", guess);
+    }
+
+    public static void Spend(Call call, string phone) =>
+        call.Db.Execute("DELETE FROM text_codes WHERE phone = @phone", new { phone = Secrets.Hash(phone) });
+}

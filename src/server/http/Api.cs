@@ -1,0 +1,115 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Larkfen.Server;
+
+/// <summary>
+/// Where endpoint groups put their paths. It does what all of them share: checking the request's signature and
+/// session, parsing, the transaction, error replies, and signing every reply.
+/// </summary>
+internal sealed class Api
+{
+    public const int MaxBodyBytes = 4 << 20;
+
+    private static readonly JsonDocumentOptions Strict = new() { AllowDuplicateProperties = false };
+
+    private readonly IEndpointRouteBuilder routes;
+    private readonly Database database;
+    private readonly List<string> privatePaths = [];
+
+    public Api(IEndpointRouteBuilder routes, Database database, ServerOptions options)
+    {
+        this.routes = routes;
+        this.database = database;
+        Options = options;
+        routes.MapFallback("{*path}", NotFound);
+    }
+
+    public ServerOptions Options { get; }
+    public IReadOnlyList<string> PrivatePaths => privatePaths;
+
+    /// <summary>A JSON POST that anyone may make.</summary>
+    public void Public(string path, Func<Call, JsonObject> handler) =>
+        routes.MapPost(path, http => Answer(http, handler));
+
+    /// <summary>A JSON POST of a logged-in player. Without a live session the handler is not reached.</summary>
+    public void Private(string path, Func<Call, Session, JsonObject> handler)
+    {
+        privatePaths.Add(path);
+        routes.MapPost(path, http => Answer(http, call =>
+            Sessions.Find(call, BearerToken(http)) is { } session ? handler(call, session) : Reply.Named("InvalidToken")));
+    }
+
+    /// <summary>A GET of a file; <paramref name="find"/> gives its path, or null when there is none.</summary>
+    public void Files(string pattern, Func<RouteValueDictionary, string?> find) =>
+        routes.MapGet(pattern, async http =>
+        {
+            if (find(http.Request.RouteValues) is { } path)
+                await Send(http, StatusCodes.Status200OK, "application/octet-stream", await File.ReadAllBytesAsync(path));
+            else
+                await NotFound(http);
+        });
+
+    private async Task Answer(HttpContext http, Func<Call, JsonObject> handler)
+    {
+        var status = StatusCodes.Status200OK;
+        JsonObject reply;
+        try
+        {
+            var body = await ReadBody(http.Request);
+            reply = database.Transact(db => handler(new Call(body, db, Options)));
+        }
+        catch (BadHttpRequestException e)
+        {
+            (status, reply) = (e.StatusCode, Reply.Named("ParamsError").With("message", e.Message));
+        }
+        catch (Exception e)
+        {
+            // The message could quote the request, so only the kind and the place are logged.
+            Options.Log?.Invoke($"{e.GetType().Name}\n{e.StackTrace}");
+            (status, reply) = (StatusCodes.Status500InternalServerError, Reply.Named("GeneralError"));
+        }
+        await Send(http, status, reply);
+    }
+
+    private async Task<JsonNode> ReadBody(HttpRequest request)
+    {
+        using var buffer = new MemoryStream();
+        await request.Body.CopyToAsync(buffer);
+        var bytes = buffer.ToArray();
+        if (Options.SigningKey != "" && !Signature.Matches(request.Headers[Signature.Header], bytes, Options.SigningKey))
+            throw new BadHttpRequestException("The checksum is wrong.", StatusCodes.Status403Forbidden);
+        try
+        {
+            return JsonNode.Parse(bytes, documentOptions: Strict) ?? throw Fields.Malformed("body");
+        }
+        catch (JsonException)
+        {
+            throw Fields.Malformed("body");
+        }
+    }
+
+    private static string BearerToken(HttpContext http) =>
+        http.Request.Headers.Authorization.ToString().Split(' ') is [var scheme, var token]
+        && scheme.Equals("bearer", StringComparison.OrdinalIgnoreCase)
+            ? token
+            : "";
+
+    private Task NotFound(HttpContext http) => Send(http, StatusCodes.Status404NotFound, Reply.Named("UnsupportMethod"));
+
+    private Task Send(HttpContext http, int status, JsonObject reply) =>
+        Send(http, status, "application/json; charset=UTF-8", Encoding.UTF8.GetBytes(reply.ToJsonString()));
+
+    private async Task Send(HttpContext http, int status, string contentType, byte[] body)
+    {
+        Options.Log?.Invoke($"{http.Request.Method} {http.Request.Path.ToUriComponent()} {status}");
+        var response = http.Response;
+        (response.StatusCode, response.ContentType, response.ContentLength) = (status, contentType, body.Length);
+        response.Headers[Signature.Header] = Signature.Of(body, Options.SigningKey);
+        await response.Body.WriteAsync(body);
+    }
+}

@@ -1,0 +1,26 @@
+using System.Data;
+using System.Text.Json.Nodes;
+
+namespace Larkfen.Server;
+
+/// <summary>One request as its handler sees it. All that it does through <see cref="Db"/> is one transaction.</summary>
+internal sealed record Call(JsonNode Body, IDbConnection Db, ServerOptions Options)
+{
+    /// <summary>Seconds since 1970.</summary>
+    public long Now { get; } = Options.Clock().ToUnixTimeSeconds();
+}
+
+/// <summary>The replies of the account and game services, which name their outcome in "err_code".</summary>
+internal static class Reply
+{
+    public static JsonObject Ok() => Named("OK");
+
+    public static JsonObject Named(string code) => new() { ["err_code"] = code };
+
+    public static JsonObject With(this JsonObject reply, string key, JsonNode? value)
+    {
+        if (value is not null)
+            reply[key] = value;
+        return reply;
+    }
+}

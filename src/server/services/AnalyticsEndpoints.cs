@@ -1,0 +1,52 @@
+using System.Text.Json.Nodes;
+using Dapper;
+
+namespace Larkfen.Server;
+
+/// <summary>Analytics intake, the properties that a client reports of its player, and the tags made of both.</summary>
+internal sealed class AnalyticsEndpoints : IEndpointGroup
+{
+    /// <summary>The server usually lives on a player's own disk, so only the newest events are kept.</summary>
+    private const int EventsKept = 10_000;
+
+    public string Schema => """
+        CREATE TABLE IF NOT EXISTS events (log_id TEXT NOT NULL UNIQUE, type TEXT NOT NULL, record TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS user_properties (user_id TEXT PRIMARY KEY, properties TEXT NOT NULL);
+        """;
+
+    public void Map(Api api)
+    {
+        api.Public("/v1/log", TakeEvents);
+        api.Public("/v1/iap/set_user_properties", SetProperties);
+        api.Private("/v1/get_user_tags", GetTags);
+    }
+
+    // A client sends a batch again when it missed the reply, so a known id is skipped.
+    private static JsonObject TakeEvents(Call call)
+    {
+        call.Db.Execute(
+            "INSERT OR IGNORE INTO events VALUES (@id, @type, @text)",
+            call.Body.AsList("body", 100).Select(record => new { id = record.Text("logId"), type = record.Text("type"), text = record.ToJsonString() }));
+        call.Db.Execute("DELETE FROM events WHERE rowid <= (SELECT max(rowid) FROM events) - @EventsKept", new { EventsKept });
+        return Reply.Ok();
+    }
+
+    private static JsonObject SetProperties(Call call)
+    {
+        var properties = call.Body.Object("user_properties");
+        var stored = call.Db.Execute(
+            "INSERT OR REPLACE INTO user_properties SELECT user_id, @text FROM accounts WHERE user_id = @userId",
+            new { userId = properties.Text("user_id"), text = properties.ToJsonString() });
+        return stored == 1 ? Reply.Ok() : Reply.Named("Forbid");
+    }
+
+    private static JsonObject GetTags(Call call, Session session)
+    {
+        if (call.Body.Text("user_id") != session.UserId)
+            return Reply.Named("Forbid");
+        var nation = call.Db.ExecuteScalar<string>(
+            "SELECT CAST(properties ->> 'nation' AS TEXT) FROM user_properties WHERE user_id = @UserId", new { session.UserId });
+        var tags = new JsonObject { ["payer"] = OrderEndpoints.HasPaid(call, session.UserId) ? "true" : "false" };
+        return Reply.Ok().With("tags", tags.With("nation", nation));
+    }
+}
