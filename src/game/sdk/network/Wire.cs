@@ -43,6 +43,4 @@ public static class Wire
 
     /// <summary>A member as text, whatever its kind; empty when it is missing.</summary>
     public static string TextOrEmpty(this JsonNode? json, string key) => json.TextOrNull(key) ?? "";
-
-    public static JsonArray ArrayOf(IEnumerable<string> texts) => [.. texts.Select(text => JsonValue.Create(text))];
 }

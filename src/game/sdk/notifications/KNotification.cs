@@ -23,6 +23,15 @@ public static class KNotification
         public string extra = "";
 
         public sNotification() { }
+
+        /// <summary>A notification whose <paramref name="endTime"/> is a Unix time.</summary>
+        public sNotification(int id, int seqId, int endTime, string title, string text, int intervalSeconds = 0)
+        {
+            (this.id, this.seqId, this.endTime) = (id, seqId, endTime);
+            (this.title, this.text, this.intervalSeconds) = (title, text, intervalSeconds);
+            seconds = (int)(endTime - TimeUtils.LocalTimestamp);
+            extra = Wire.Write(this);
+        }
     }
 }
 

@@ -1,0 +1,54 @@
+using System.Text.Json.Nodes;
+
+namespace VevUZE;
+
+/// <summary>One counter for each device that has written a save, which tells whether two copies have diverged.</summary>
+public sealed class VersionMap : IJSONSerializable
+{
+    private readonly OrderedDictionary<string, int> versions = [];
+
+    public enum MergeResult { USE_SERVER, USE_LOCAL, CONFLICT }
+
+    private static string ThisDevice => KPlatformUtils.Instance.GetUUID();
+
+    public void IncreaseVersion()
+    {
+        if (ThisDevice is { Length: > 0 } device)
+            versions[device] = GetVersion(device) + 1;
+    }
+
+    /// <summary>This device's counter, or -1 when it has none.</summary>
+    public int GetVersion() => versions.GetValueOrDefault(ThisDevice, -1);
+
+    public int GetVersion(string deviceId) => versions.GetValueOrDefault(deviceId);
+
+    /// <summary>Call it on the local map, with the server's.</summary>
+    public MergeResult GetMergeResult(VersionMap other)
+    {
+        if (other.versions.All(device => GetVersion(device.Key) >= device.Value))
+            return MergeResult.USE_LOCAL;
+        return GetVersion(ThisDevice) > other.GetVersion(ThisDevice) ? MergeResult.CONFLICT : MergeResult.USE_SERVER;
+    }
+
+    /// <summary>Puts this map ahead of both former histories, on every device that either knows.</summary>
+    public void ResolveConflict(VersionMap other)
+    {
+        var ahead = versions.Values.Concat(other.versions.Values).Append(0).Max() + 1;
+        foreach (var device in versions.Keys.Union(other.versions.Keys).ToList())
+            versions[device] = ahead;
+    }
+
+    public void ClearVersions() => versions.Clear();
+
+    public JsonObject ToJSON() => new(versions.Select(device => KeyValuePair.Create(device.Key, (JsonNode?)device.Value)));
+
+    public bool FromJSON(JsonObject? json)
+    {
+        if (json is null)
+            return false;
+        versions.Clear();
+        foreach (var (device, counter) in json)
+            versions[device] = int.TryParse(counter?.ToString(), out var value) ? value : 0;
+        return true;
+    }
+}

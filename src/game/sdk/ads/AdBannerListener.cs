@@ -1,0 +1,3 @@
+namespace KivAd.Android;
+
+public class AdBannerListener() : JavaProxy("com.kiv.ad.AdBannerListener");

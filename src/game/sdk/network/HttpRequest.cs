@@ -1,0 +1,98 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace VevUZE;
+
+/// <summary>Hears the outcome of a request: the reply's text when <paramref name="ok"/>, else what went wrong.</summary>
+public delegate void HttpResult(bool ok, string text, HttpRequest request);
+
+/// <summary>One signed JSON exchange with a server. It is never retried, cancelled or reused.</summary>
+public sealed class HttpRequest(string url, string? param, string httpVerb, int timeout, HttpResult? onResult)
+{
+    private const string CHECK_SUM_HEAD = "checksumflag";
+    private const string CHECK_SUM_ID = "checksumid";
+    private const string IS_QA_TESTING = "isQATesting";
+
+    private static readonly List<string> sendingUrls = [];
+
+    private readonly OrderedDictionary<string, string> headers = [];
+
+    public string Param { get; } = param ?? "";
+    public HttpResult? OnRequestResult { get; } = onResult;
+
+    private static string SigningKey => Network.Project.MD5SigingKey;
+
+    public void SetHeader(string name, string value) => headers.Add(name, value);
+
+    public IEnumerator DoRequest()
+    {
+        var web = Build();
+        AddSendingUrl(url);
+        yield return web.Send();
+        RemoveSendingUrl(url);
+
+        if (web.Error is { } error)
+        {
+            Log.Error($"WWW {url} err: {error} {web.StatusCode}");
+            OnRequestResult?.Invoke(false, error, this);
+        }
+        else if (OnRequestResult is not null)
+        {
+            var text = web.Text;
+            if (MustCheck(web) && !CheckSum(text, web.ResponseHeaders.GetValueOrDefault(CHECK_SUM_HEAD), url))
+            {
+                OnRequestResult(false, "check sum failed.", this);
+                yield break;
+            }
+            if (Log.Enabled)
+                Log.Info($"WWW {url} rsp: {SecretMask.Apply(text)}");
+            OnRequestResult(true, text, this);
+        }
+    }
+
+    public static string CalcSum(string text) => HexToString(MD5.HashData(Encoding.UTF8.GetBytes(text + SigningKey)));
+
+    public static string HexToString(byte[] bytes) => Convert.ToHexStringLower(bytes);
+
+    public static bool CheckSum(string data, string? header, string url)
+    {
+        var sum = CalcSum(data);
+        if (sum != header)
+            Log.Error($"WWW {url} err: Illegal response. data:{SecretMask.Apply(data)}, head:{header} calc:{sum}");
+        return sum == header;
+    }
+
+    public static void AddSendingUrl(string url) => sendingUrls.Add(url);
+
+    public static void RemoveSendingUrl(string url) => sendingUrls.Remove(url);
+
+    public static void OutputSendingUrl() =>
+        Log.Info($"sending url:{sendingUrls.Count}\n" + string.Concat(sendingUrls.Select((url, i) => $"sending url {i + 1}. {url}\n")));
+
+    public override string ToString() => $"{httpVerb} {url}";
+
+    private WebRequest Build()
+    {
+        if (Log.Enabled)
+            Log.Info($"WWW req: {url} param:{SecretMask.Apply(Param)}");
+        var web = new WebRequest(url, httpVerb) { Timeout = timeout };
+        if (Param != "")
+        {
+            web.Body = Encoding.UTF8.GetBytes(Param);
+            web.Headers["Content-Type"] = "application/json; charset=UTF-8";
+        }
+        if (SigningKey != "")
+        {
+            web.Headers[CHECK_SUM_HEAD] = CalcSum(Param);
+            web.Headers[CHECK_SUM_ID] = "1";
+        }
+        foreach (var (name, value) in headers)
+            web.Headers[name] = value;
+        return web;
+    }
+
+    private bool MustCheck(WebRequest web) =>
+        SigningKey != ""
+        && !HttpFilter.Current.Exempts(url)
+        && string.IsNullOrEmpty(web.ResponseHeaders.GetValueOrDefault(IS_QA_TESTING));
+}
