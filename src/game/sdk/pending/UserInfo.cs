@@ -1,4 +1,0 @@
-namespace VevUZE;
-
-// TODO(sdk): who the player is.
-public interface UserInfo;
