@@ -5,6 +5,8 @@ public static partial class KActivityHelper
 {
     public static int EnergyMaxAdd(bool needActive, int eventId) => 0;
 
+    public static int GetConstantWinTimes() => -1;
+
     public static bool IsBuyBattlePass() => false;
 
     public static int GetNextEliteLevel() => 0;

@@ -44,6 +44,9 @@ public sealed record Deployment
     /// <summary>Scrambles the save and the analytics cache. Changing it makes existing ones unreadable.</summary>
     public int SaveKey { get; init; } = 83;
 
+    /// <summary>The seller, as a payment screen names it.</summary>
+    public string MerchantName { get; init; } = "Larkfen";
+
     public string PackageIdIos { get; init; } = "";
     public string PackageIdEditor { get; init; } = "";
     public string AppleTeamId { get; init; } = "";

@@ -1,3 +1,5 @@
+using KivSocial;
+
 namespace KivGame.Pellory;
 
 public enum GameFeature
@@ -41,7 +43,7 @@ public static class GameFeatureConfig
             CredentialType.OPPO => IsOppo,
             CredentialType.CODEAUTH_REQUEST => IsOfficial || IsAppStore,
             CredentialType.APPLE => IsAppStore
-                && KivSocialWrapper.IsSupportLogin(SocialPlatformType.SocialPlatformType_KIV_Apple),
+                && KivSocialWrapper.IsSupportLogin(KivSocialWrapper.SocialPlatformType.SocialPlatformType_KIV_Apple),
             _ => false,
         };
 

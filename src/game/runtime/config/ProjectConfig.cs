@@ -46,11 +46,12 @@ public static partial class ProjectConfig
     public static string kIapVerifyServer => kServerAddressMain + "/v1/iap";
     public static string kServerCertification => Deployment.Current.ServerCertification ?? kServerAddressMain;
     public static string kServerTarvex => Deployment.Current.ServerTarvex ?? kServerAddressMain;
-    public static string kServerAnalytics => Deployment.Current.ServerAnalytics ?? kServerAddressMain;
+    public static string kServerAnalytics => Deployment.Current.ServerAnalytics ?? kServerAddressMain + "/v1/log";
     public static Dictionary<string, string> DebugServers => Deployment.Current.DebugServers;
 
     public static string MD5_SIGING_KEY => Deployment.Current.SigningKey;
     public static string AdMediationSdkKey => Deployment.Current.AdMediationSdkKey;
+    public static string MerchantName => Deployment.Current.MerchantName;
     public static string CrashReportAppId => Deployment.Current.CrashReportAppId;
     public static string CrashReportAppKey => Deployment.Current.CrashReportAppKey;
     public static string GooglePlayPublicKey => Deployment.Current.GooglePlayPublicKey;
@@ -76,7 +77,7 @@ public static partial class ProjectConfig
 
     public static string GetAttributionToken() => KivChannelWrapper.GetChannelParam("attributionKey");
 
-    public static string GetSID() => KivChannelWrapper.PackageCodes;
+    public static string GetSID() => KivChannelWrapper.PackageId();
 
     public static ProjectInfo GetProjectInfo() =>
         new()

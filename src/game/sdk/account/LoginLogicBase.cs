@@ -16,9 +16,9 @@ public abstract class LoginLogicBase : KLogicBase
     private LoginResult? pendingLoginResult;
     private CredentialType pendingLoginType;
 
-    protected delegate void LoginChoice(VersionMap.MergeResult result, JsonObject? remote, MainUserDataBase remoteUser, bool byUser, CredentialType type);
+    protected delegate void MergeChoice(VersionMap.MergeResult result, JsonObject? remote, MainUserDataBase remoteUser, bool byUser, CredentialType type);
 
-    protected delegate void BindChoice(bool bind, JsonObject? remote, MainUserDataBase? remoteUser, CredentialType type);
+    protected delegate void BindChoice(bool bind, JsonObject? remote, MainUserDataBase remoteUser, CredentialType type);
 
     /// <summary>The local save.</summary>
     protected abstract MainUserDataBase UserData { get; }
@@ -62,18 +62,12 @@ public abstract class LoginLogicBase : KLogicBase
 
     /// <param name="onApply">To be called at the moment the game takes the server's data.</param>
     protected abstract void OnLoginSuccessWithRemoteData(JsonObject? remote, bool byUser, CredentialType type, Action onApply);
-    protected abstract void HandleMergeConflict(JsonObject? remote, MainUserDataBase remoteUser, CredentialType type, LoginChoice onFinish);
+    protected abstract void HandleMergeConflict(JsonObject? remote, MainUserDataBase remoteUser, CredentialType type, MergeChoice onFinish);
     protected abstract void OnBindSocialFailed(AccountErrorCode error, CredentialType type);
     protected abstract void OnBindSocialSuccessWithLocalData(CredentialType type);
     protected abstract void OnBindSocialSuccessWithRemoteData(JsonObject? remote, CredentialType type);
-    protected abstract void HandleSocialBindConflict(JsonObject? remote, MainUserDataBase? remoteUser, CredentialType type, BindChoice onFinish);
+    protected abstract void HandleSocialBindConflict(JsonObject? remote, MainUserDataBase remoteUser, CredentialType type, BindChoice onFinish);
     protected abstract void LogoutOldSocialAccounts(CredentialType type, Action onFinished);
-
-    /// <summary>
-    /// Asked before moving to another account, while the session and the user id are still this one's. True when
-    /// the game cannot take that account's save, and has told the player so.
-    /// </summary>
-    protected abstract bool RefuseSocialAccount(JsonObject? remote, CredentialType type);
 
     protected void GetAccountId(LoginResult result) => accountId = (result.resp?["account"]).TextOrNull("id") ?? accountId;
 
@@ -120,22 +114,20 @@ public abstract class LoginLogicBase : KLogicBase
 
     protected void OnBindSocialFinish(AccountErrorCode error, JsonObject? raw, CredentialType type)
     {
+        var file = raw?["file"] as JsonObject;
         if (raw is not null && error == AccountErrorCode.OK)
             OnBindSocialSuccessWithLocalData(type);
-        else if (raw is not null && IsAlreadyBound(error))
-        {
-            var file = raw["file"] as JsonObject;
-            HandleSocialBindConflict(file, CreateUserData(file), type, HandleUserChoiceBindSocial);
-        }
+        else if (raw is not null && IsAlreadyBound(error) && CreateUserData(file) is { } remoteUser)
+            HandleSocialBindConflict(file, remoteUser, type, HandleUserChoiceBindSocial);
         else
             OnBindSocialFailed(error, type);
     }
 
-    protected void HandleUserChoiceBindSocial(bool bind, JsonObject? remote, MainUserDataBase? remoteUser, CredentialType type)
+    protected void HandleUserChoiceBindSocial(bool bind, JsonObject? remote, MainUserDataBase remoteUser, CredentialType type)
     {
         if (!bind)
             OnBindSocialFailed(AccountErrorCode.ClientInternal, type);
-        else if (!RefuseSocialAccount(remote, type))
+        else
             LogoutOldSocialAccounts(type, () => Network.Login(type, GetToken(type), OnSwitched, SwitchAccountTimeout));
 
         void OnSwitched(LoginResult result)

@@ -126,10 +126,10 @@ public static partial class Network
         Call<JsonObject>("/v2/activity/redeem_verify", body, SHORT_NETWORK_WAITTIME, reply => callback?.Invoke(reply is null ? null : new RedeemCodeInfo(reply)));
     }
 
-    private static bool HasPlayedAllLevels => Player.IsInMasterLevel || Player.IsInEliteRank;
+    private static bool HasPlayedAllLevels => Player.InMasterMode || Player.InEliteRankMode;
 
     private static bool HasFinishedAllChapters =>
-        Player.TaskChapterId == KTableManager.Instance.GetChapter().Count && Player.IsChapterTaskRewardGot(2);
+        Player.CurrentChapterId == KTableManager.Instance.GetChapter().Entries.Count && Player.IsTaskRewardSet(2);
 
     private static JsonObject PhoneCredential(string type, string number) =>
         new() { ["type"] = type, ["code_auth_type"] = "PhoneSms", ["code_auth_phone_nation"] = "86", ["code_auth_phone_number"] = number };

@@ -54,7 +54,7 @@ public static partial class Network
         {
             cb?.Invoke(error);
             if (error == ServerReply.OK && !forced)
-                Player.ActivityGuildId = null;
+                Player.ActivityGuildId = "";
         });
 
     /// <param name="cb">Gets the empty text for a reply that cannot be read.</param>

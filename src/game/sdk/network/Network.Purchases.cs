@@ -93,7 +93,7 @@ public static partial class Network
             ["user_id"] = UserId,
             ["deploy_platform"] = IAPPlatformToString(Project.Store),
             ["game_version"] = Project.Version,
-            ["android_id"] = platform.GetAndroidId(),
+            ["android_id"] = KPlatformUtils.GetAndroidId(),
             ["device_id"] = DeviceId,
             ["language"] = platform.GetSystemLanguage(),
             ["nation"] = platform.GetCountryCode(),

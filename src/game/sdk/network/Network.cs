@@ -24,11 +24,11 @@ public static partial class Network
     /// <summary>Set by each login reply that carries one.</summary>
     public static string? SessionToken { get; set; }
 
-    internal static ProjectInfo Project => Core.Game?.ProjectInfo ?? ProjectConfig.GetProjectInfo();
+    internal static ProjectInfo Project => ProjectConfig.GetProjectInfo();
 
     private static bool HasSession => !string.IsNullOrEmpty(SessionToken);
     private static UserData Player => KGameRuntime.Instance.UserData;
-    private static string UserId => Core.Game?.UserData?.UserId ?? "";
+    private static string UserId => Core.Game?.UserData?.UserId  ?? "";
     private static string DeviceId => KPlatformUtils.Instance.GetUUID();
 
     public static void SetSessionToken(HttpRequest request)

@@ -42,7 +42,7 @@ public sealed partial class KNotificationLogic
 
     private void SortRows()
     {
-        foreach (var row in KTableManager.Instance.GetNotification().Values)
+        foreach (var row in KTableManager.Instance.GetNotification().Entries)
         {
             if (row.Type == nameof(NotificationType.energy_refill))
                 _energyFullEntries.Add(row);

@@ -36,7 +36,7 @@ public sealed class KTrackingBiCache(string savePath, bool encrypt)
         }
         try
         {
-            var text = EncryptorDecryptor.EncryptDecrypt(File.ReadAllText(savePath), KFileUtil.ScrambleKey);
+            var text = KFileUtil.Scramble(File.ReadAllText(savePath));
             Log.Info(text == "" || TryRestore(text) ? "[BI] load local bi cache success" : "[BI] bi cache invalid!");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

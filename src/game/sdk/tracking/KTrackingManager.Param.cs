@@ -33,8 +33,8 @@ public static partial class KTrackingManager
             Add("strategyGroupId", KABTestHelper.GetStrategyGroupId());
             Add("channel", KivChannel.ChannelType.ToString());
             Add("userId", UserIdForTracking());
-            Add("clientTime", TimeUtils.ToDateTime(TimeUtils.LocalTimestamp, true));
-            Add("serverTime", TimeUtils.ToDateTime(TimeUtils.ServerTimestamp, true));
+            Add("clientTime", TimeUtils.ToDateTime(TimeUtils.LocalTimestamp));
+            Add("serverTime", TimeUtils.ToDateTime(TimeUtils.ServerTimestamp));
             if (Player is { } player)
             {
                 Add("level", GetLockedField("level") ?? player.GetTrackingLevel());

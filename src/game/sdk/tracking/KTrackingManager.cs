@@ -1,3 +1,4 @@
+using KivGame.Pellory.Guild;
 using KivTracking;
 
 namespace KivGame.Pellory;
@@ -65,8 +66,8 @@ public static partial class KTrackingManager
 
     public static void TryAddTrackingGuildId(Param param)
     {
-        if (GuildManager.HasLocalGuildId)
-            param.Add("guildId", GuildManager.GuildId);
+        if (GuildManager.Instance.HasLocalGuildId)
+            param.Add("guildId", GuildManager.Instance.GuildId);
     }
 
     public static bool IsIdfaPoped() =>

@@ -42,5 +42,5 @@ public static class LoginRecorder
     private static int? DaysSince(string key) =>
         long.TryParse(Prefs.GetString(key), out var then) && then != 0 ? (DateOf(TimeUtils.LocalTimestamp) - DateOf(then)).Days : null;
 
-    private static DateTime DateOf(long timestamp) => TimeUtils.ToDateTime(timestamp, true).Date;
+    private static DateTime DateOf(long timestamp) => TimeUtils.ToDateTime(timestamp).Date;
 }

@@ -5,4 +5,6 @@ public sealed class GuildManager : Singleton<GuildManager>
 {
     public bool HasConnectedServer => false;
     public bool HasGuild => false;
+    public bool HasLocalGuildId => false;
+    public string GuildId => "";
 }

@@ -11,13 +11,22 @@ public partial class UserData
 
     public static string UserDataFileName => Path.Combine(App.DataPath, "data");
 
-    public void SaveToFile(JsonObject? data = null)
+    public bool SaveToFile(JsonObject? data = null)
     {
         data ??= ToJSON();
         if (LastSaveFailed || (fileIsDamaged && !KeepDamagedFile()))
-            return;
+            return false;
         fileIsDamaged = false;
-        KFileUtil.WriteJSON(UserDataFileName, data, true);
+        return KFileUtil.TryWriteJSON(UserDataFileName, data, true);
+    }
+
+    public override bool SaveNow()
+    {
+        if (StopSave)
+            return false;
+        VersionMap.IncreaseVersion();
+        UpdateDataVersion();
+        return SaveToFile();
     }
 
     /// <summary>Returns whether a save was read, in whole or in part.</summary>
