@@ -12,7 +12,9 @@ internal sealed class AccountEndpoints : IEndpointGroup
         """
             CREATE TABLE IF NOT EXISTS accounts (user_id TEXT PRIMARY KEY, created INTEGER NOT NULL, push_token TEXT);
             CREATE TABLE IF NOT EXISTS credentials (key TEXT PRIMARY KEY, kind TEXT NOT NULL, user_id TEXT NOT NULL);
-            """ + Sessions.Schema + TextCodes.Schema;
+            """
+        + Sessions.Schema
+        + TextCodes.Schema;
 
     public void Map(Api api)
     {
@@ -49,7 +51,8 @@ internal sealed class AccountEndpoints : IEndpointGroup
     private static JsonObject Welcome(Call call, string userId, string token)
     {
         Sessions.Keep(call, token, userId);
-        return Reply.Ok()
+        return Reply
+            .Ok()
             .With("session_token", token)
             .With("account", new JsonObject { ["id"] = userId })
             .With("file", SaveEndpoints.Load(call, userId, call.Body.Text("file_data_id")))
@@ -65,7 +68,8 @@ internal sealed class AccountEndpoints : IEndpointGroup
             return Refuse(credential);
         if (OwnerOf(call, credential) is { } owner && owner != session.UserId)
         {
-            return Reply.Named(credential.Kind + "AlreadyBind")
+            return Reply
+                .Named(credential.Kind + "AlreadyBind")
                 .With("file", SaveEndpoints.Load(call, owner, call.Body.Text("file_data_id")));
         }
 
@@ -73,13 +77,19 @@ internal sealed class AccountEndpoints : IEndpointGroup
         Attach(call, credential, session.UserId);
         // From here on the device alone no longer opens the account, so logging out starts a new one.
         if (call.Body.Flag("divorce_device"))
-            call.Db.Execute("DELETE FROM credentials WHERE user_id = @UserId AND kind = @Device", new { session.UserId, Credential.Device });
+            call.Db.Execute(
+                "DELETE FROM credentials WHERE user_id = @UserId AND kind = @Device",
+                new { session.UserId, Credential.Device }
+            );
         return Reply.Ok();
     }
 
     private static JsonObject UpdatePushToken(Call call, Session session)
     {
-        call.Db.Execute("UPDATE accounts SET push_token = @token WHERE user_id = @UserId", new { token = call.Body.Text("token"), session.UserId });
+        call.Db.Execute(
+            "UPDATE accounts SET push_token = @token WHERE user_id = @UserId",
+            new { token = call.Body.Text("token"), session.UserId }
+        );
         return Reply.Ok();
     }
 
@@ -90,13 +100,24 @@ internal sealed class AccountEndpoints : IEndpointGroup
         call.Db.ExecuteScalar<string>("SELECT user_id FROM credentials WHERE key = @Key", new { credential.Key });
 
     private static void Attach(Call call, Credential credential, string userId) =>
-        call.Db.Execute("INSERT OR REPLACE INTO credentials VALUES (@Key, @Kind, @userId)", new { credential.Key, credential.Kind, userId });
+        call.Db.Execute(
+            "INSERT OR REPLACE INTO credentials VALUES (@Key, @Kind, @userId)",
+            new
+            {
+                credential.Key,
+                credential.Kind,
+                userId,
+            }
+        );
 
     private static string CreateAccount(Call call, Credential credential)
     {
         string userId;
         do userId = "1" + Secrets.NewDigits(9);
-        while (call.Db.Execute("INSERT OR IGNORE INTO accounts VALUES (@userId, @Now, NULL)", new { userId, call.Now }) == 0);
+        while (
+            call.Db.Execute("INSERT OR IGNORE INTO accounts VALUES (@userId, @Now, NULL)", new { userId, call.Now })
+            == 0
+        );
         Attach(call, credential, userId);
         return userId;
     }

@@ -29,7 +29,11 @@ internal sealed record Credential(string Kind, string Partition, string Subject,
                 // The test channel's login token is the signature of its account's id.
                 var channel = json.Object("channel");
                 var id = channel.Text("openid");
-                var signed = Signature.Matches(channel.Text("token"), Encoding.UTF8.GetBytes(id), call.Options.SigningKey);
+                var signed = Signature.Matches(
+                    channel.Text("token"),
+                    Encoding.UTF8.GetBytes(id),
+                    call.Options.SigningKey
+                );
                 return new(Oppo, partition, id, signed);
             default:
                 return null;

@@ -12,15 +12,25 @@ internal sealed class SaveEndpoints : IEndpointGroup
     /// <summary>All that one player may learn of another's save.</summary>
     private static readonly HashSet<string> PublicFields =
     [
-        "userName", "level", "avatarId", "avatarFrameID", "socialPic", "_inviteFirstCharge", "_chargeTime",
-        "_taskStepStatus", "_taskFinishTime", "_invitedTime", "_invitedCode",
+        "userName",
+        "level",
+        "avatarId",
+        "avatarFrameID",
+        "socialPic",
+        "_inviteFirstCharge",
+        "_chargeTime",
+        "_taskStepStatus",
+        "_taskFinishTime",
+        "_invitedTime",
+        "_invitedCode",
     ];
 
-    public string Schema => """
-        CREATE TABLE IF NOT EXISTS saves (
-            user_id TEXT NOT NULL, data_id TEXT NOT NULL, file TEXT NOT NULL, session_id TEXT NOT NULL,
-            PRIMARY KEY (user_id, data_id));
-        """;
+    public string Schema =>
+        """
+            CREATE TABLE IF NOT EXISTS saves (
+                user_id TEXT NOT NULL, data_id TEXT NOT NULL, file TEXT NOT NULL, session_id TEXT NOT NULL,
+                PRIMARY KEY (user_id, data_id));
+            """;
 
     public void Map(Api api)
     {
@@ -29,7 +39,11 @@ internal sealed class SaveEndpoints : IEndpointGroup
     }
 
     public static JsonNode? Load(Call call, string userId, string dataId) =>
-        call.Db.ExecuteScalar<string>("SELECT file FROM saves WHERE user_id = @userId AND data_id = @dataId", new { userId, dataId }) is { } file
+        call.Db.ExecuteScalar<string>(
+            "SELECT file FROM saves WHERE user_id = @userId AND data_id = @dataId",
+            new { userId, dataId }
+        )
+            is { } file
             ? JsonNode.Parse(file)
             : null;
 
@@ -53,7 +67,14 @@ internal sealed class SaveEndpoints : IEndpointGroup
 
         call.Db.Execute(
             "INSERT OR REPLACE INTO saves VALUES (@UserId, @dataId, @text, @Id)",
-            accepted.Select(file => new { session.UserId, dataId = file.Text("data_id"), text = file.ToJsonString(), session.Id }));
+            accepted.Select(file => new
+            {
+                session.UserId,
+                dataId = file.Text("data_id"),
+                text = file.ToJsonString(),
+                session.Id,
+            })
+        );
         return Reply.Ok();
     }
 
@@ -69,12 +90,22 @@ internal sealed class SaveEndpoints : IEndpointGroup
     private static bool WasLastWriter(Call call, Session session, string dataId) =>
         call.Db.ExecuteScalar<bool>(
             "SELECT 1 FROM saves WHERE user_id = @UserId AND data_id = @dataId AND session_id = @Id",
-            new { session.UserId, dataId, session.Id });
+            new
+            {
+                session.UserId,
+                dataId,
+                session.Id,
+            }
+        );
 
     private static JsonObject LoadBriefs(Call call, Session session)
     {
         var dataId = call.Body.Text("file_data_id");
-        var fields = call.Body.List("fields", 64).Select(field => field.AsText("fields")).Intersect(PublicFields).ToList();
+        var fields = call
+            .Body.List("fields", 64)
+            .Select(field => field.AsText("fields"))
+            .Intersect(PublicFields)
+            .ToList();
         JsonObject briefs = [];
         foreach (var id in call.Body.List("ids", MostBriefs).Select(id => id.AsText("ids")))
         {

@@ -18,13 +18,22 @@ internal static class Sessions
     public static void Keep(Call call, string token, string userId) =>
         call.Db.Execute(
             "DELETE FROM sessions WHERE expires <= @Now; INSERT OR REPLACE INTO sessions VALUES (@id, @userId, @expires)",
-            new { call.Now, id = Secrets.Hash(token), userId, expires = call.Now + LifeSeconds });
+            new
+            {
+                call.Now,
+                id = Secrets.Hash(token),
+                userId,
+                expires = call.Now + LifeSeconds,
+            }
+        );
 
     public static Session? Find(Call call, string token)
     {
         var id = Secrets.Hash(token);
         var userId = call.Db.ExecuteScalar<string>(
-            "SELECT user_id FROM sessions WHERE id = @id AND expires > @Now", new { id, call.Now });
+            "SELECT user_id FROM sessions WHERE id = @id AND expires > @Now",
+            new { id, call.Now }
+        );
         return userId is null ? null : new Session(id, userId);
     }
 }

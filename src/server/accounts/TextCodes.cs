@@ -18,17 +18,34 @@ internal static class TextCodes
         var code = call.Options.FixedTextCode ?? Secrets.NewDigits(4);
         call.Db.Execute(
             "INSERT OR REPLACE INTO text_codes VALUES (@phone, @code, @expires, @Guesses)",
-            new { phone = Secrets.Hash(phone), code = Secrets.Hash(phone + code), expires = call.Now + LifeSeconds, Guesses });
+            new
+            {
+                phone = Secrets.Hash(phone),
+                code = Secrets.Hash(phone + code),
+                expires = call.Now + LifeSeconds,
+                Guesses,
+            }
+        );
         return code;
     }
 
     /// <summary>A right code stays good until <see cref="Spend"/>: a refused binding goes on to log in with it.</summary>
     public static bool Check(Call call, string phone, string code)
     {
-        var guess = new { phone = Secrets.Hash(phone), code = Secrets.Hash(phone + code), call.Now };
-        call.Db.Execute("UPDATE text_codes SET guesses_left = guesses_left - 1 WHERE phone = @phone AND code <> @code", guess);
+        var guess = new
+        {
+            phone = Secrets.Hash(phone),
+            code = Secrets.Hash(phone + code),
+            call.Now,
+        };
+        call.Db.Execute(
+            "UPDATE text_codes SET guesses_left = guesses_left - 1 WHERE phone = @phone AND code <> @code",
+            guess
+        );
         return call.Db.ExecuteScalar<bool>(
-            "SELECT 1 FROM text_codes WHERE phone = @phone AND code = @code AND expires > @Now AND guesses_left > 0", guess);
+            "SELECT 1 FROM text_codes WHERE phone = @phone AND code = @code AND expires > @Now AND guesses_left > 0",
+            guess
+        );
     }
 
     public static void Spend(Call call, string phone) =>

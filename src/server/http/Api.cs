@@ -40,19 +40,36 @@ internal sealed class Api
     public void Private(string path, Func<Call, Session, JsonObject> handler)
     {
         privatePaths.Add(path);
-        routes.MapPost(path, http => Answer(http, call =>
-            Sessions.Find(call, BearerToken(http)) is { } session ? handler(call, session) : Reply.Named("InvalidToken")));
+        routes.MapPost(
+            path,
+            http =>
+                Answer(
+                    http,
+                    call =>
+                        Sessions.Find(call, BearerToken(http)) is { } session
+                            ? handler(call, session)
+                            : Reply.Named("InvalidToken")
+                )
+        );
     }
 
     /// <summary>A GET of a file; <paramref name="find"/> gives its path, or null when there is none.</summary>
     public void Files(string pattern, Func<RouteValueDictionary, string?> find) =>
-        routes.MapGet(pattern, async http =>
-        {
-            if (find(http.Request.RouteValues) is { } path)
-                await Send(http, StatusCodes.Status200OK, "application/octet-stream", await File.ReadAllBytesAsync(path));
-            else
-                await NotFound(http);
-        });
+        routes.MapGet(
+            pattern,
+            async http =>
+            {
+                if (find(http.Request.RouteValues) is { } path)
+                    await Send(
+                        http,
+                        StatusCodes.Status200OK,
+                        "application/octet-stream",
+                        await File.ReadAllBytesAsync(path)
+                    );
+                else
+                    await NotFound(http);
+            }
+        );
 
     private async Task Answer(HttpContext http, Func<Call, JsonObject> handler)
     {
@@ -81,7 +98,10 @@ internal sealed class Api
         using var buffer = new MemoryStream();
         await request.Body.CopyToAsync(buffer);
         var bytes = buffer.ToArray();
-        if (Options.SigningKey != "" && !Signature.Matches(request.Headers[Signature.Header], bytes, Options.SigningKey))
+        if (
+            Options.SigningKey != ""
+            && !Signature.Matches(request.Headers[Signature.Header], bytes, Options.SigningKey)
+        )
             throw new BadHttpRequestException("The checksum is wrong.", StatusCodes.Status403Forbidden);
         try
         {
@@ -99,7 +119,8 @@ internal sealed class Api
             ? token
             : "";
 
-    private Task NotFound(HttpContext http) => Send(http, StatusCodes.Status404NotFound, Reply.Named("UnsupportMethod"));
+    private Task NotFound(HttpContext http) =>
+        Send(http, StatusCodes.Status404NotFound, Reply.Named("UnsupportMethod"));
 
     private Task Send(HttpContext http, int status, JsonObject reply) =>
         Send(http, status, "application/json; charset=UTF-8", Encoding.UTF8.GetBytes(reply.ToJsonString()));

@@ -9,10 +9,11 @@ internal sealed class AnalyticsEndpoints : IEndpointGroup
     /// <summary>The server usually lives on a player's own disk, so only the newest events are kept.</summary>
     private const int EventsKept = 10_000;
 
-    public string Schema => """
-        CREATE TABLE IF NOT EXISTS events (log_id TEXT NOT NULL UNIQUE, type TEXT NOT NULL, record TEXT NOT NULL);
-        CREATE TABLE IF NOT EXISTS user_properties (user_id TEXT PRIMARY KEY, properties TEXT NOT NULL);
-        """;
+    public string Schema =>
+        """
+            CREATE TABLE IF NOT EXISTS events (log_id TEXT NOT NULL UNIQUE, type TEXT NOT NULL, record TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS user_properties (user_id TEXT PRIMARY KEY, properties TEXT NOT NULL);
+            """;
 
     public void Map(Api api)
     {
@@ -26,8 +27,18 @@ internal sealed class AnalyticsEndpoints : IEndpointGroup
     {
         call.Db.Execute(
             "INSERT OR IGNORE INTO events VALUES (@id, @type, @text)",
-            call.Body.AsList("body", 100).Select(record => new { id = record.Text("logId"), type = record.Text("type"), text = record.ToJsonString() }));
-        call.Db.Execute("DELETE FROM events WHERE rowid <= (SELECT max(rowid) FROM events) - @EventsKept", new { EventsKept });
+            call.Body.AsList("body", 100)
+                .Select(record => new
+                {
+                    id = record.Text("logId"),
+                    type = record.Text("type"),
+                    text = record.ToJsonString(),
+                })
+        );
+        call.Db.Execute(
+            "DELETE FROM events WHERE rowid <= (SELECT max(rowid) FROM events) - @EventsKept",
+            new { EventsKept }
+        );
         return Reply.Ok();
     }
 
@@ -36,7 +47,8 @@ internal sealed class AnalyticsEndpoints : IEndpointGroup
         var properties = call.Body.Object("user_properties");
         var stored = call.Db.Execute(
             "INSERT OR REPLACE INTO user_properties SELECT user_id, @text FROM accounts WHERE user_id = @userId",
-            new { userId = properties.Text("user_id"), text = properties.ToJsonString() });
+            new { userId = properties.Text("user_id"), text = properties.ToJsonString() }
+        );
         return stored == 1 ? Reply.Ok() : Reply.Named("Forbid");
     }
 
@@ -45,7 +57,9 @@ internal sealed class AnalyticsEndpoints : IEndpointGroup
         if (call.Body.Text("user_id") != session.UserId)
             return Reply.Named("Forbid");
         var nation = call.Db.ExecuteScalar<string>(
-            "SELECT CAST(properties ->> 'nation' AS TEXT) FROM user_properties WHERE user_id = @UserId", new { session.UserId });
+            "SELECT CAST(properties ->> 'nation' AS TEXT) FROM user_properties WHERE user_id = @UserId",
+            new { session.UserId }
+        );
         var tags = new JsonObject { ["payer"] = OrderEndpoints.HasPaid(call, session.UserId) ? "true" : "false" };
         return Reply.Ok().With("tags", tags.With("nation", nation));
     }

@@ -11,11 +11,12 @@ internal sealed class OrderEndpoints : IEndpointGroup
 {
     private const string Base = "/v1/iap";
 
-    public string Schema => """
-        CREATE TABLE IF NOT EXISTS orders (
-            order_id TEXT PRIMARY KEY, user_id TEXT NOT NULL, product_id TEXT NOT NULL, platform TEXT NOT NULL,
-            fee TEXT NOT NULL, ticket TEXT NOT NULL, state TEXT NOT NULL, verified_by TEXT, created INTEGER NOT NULL);
-        """;
+    public string Schema =>
+        """
+            CREATE TABLE IF NOT EXISTS orders (
+                order_id TEXT PRIMARY KEY, user_id TEXT NOT NULL, product_id TEXT NOT NULL, platform TEXT NOT NULL,
+                fee TEXT NOT NULL, ticket TEXT NOT NULL, state TEXT NOT NULL, verified_by TEXT, created INTEGER NOT NULL);
+            """;
 
     public void Map(Api api)
     {
@@ -29,7 +30,10 @@ internal sealed class OrderEndpoints : IEndpointGroup
     }
 
     public static bool HasPaid(Call call, string userId) =>
-        call.Db.ExecuteScalar<bool>("SELECT 1 FROM orders WHERE user_id = @userId AND state IN ('verified', 'done')", new { userId });
+        call.Db.ExecuteScalar<bool>(
+            "SELECT 1 FROM orders WHERE user_id = @userId AND state IN ('verified', 'done')",
+            new { userId }
+        );
 
     private static JsonObject Create(Call call)
     {
@@ -40,26 +44,49 @@ internal sealed class OrderEndpoints : IEndpointGroup
             INSERT INTO orders SELECT @orderId, user_id, @product, @platform, @fee, @ticket, 'open', NULL, @Now
             FROM accounts WHERE user_id = @userId
             """,
-            new { orderId, userId = call.Body.Text("userId"), product = call.Body.Text("product_id"), platform = call.Body.Text("platform"),
-                fee = call.Body.Text("totalFee"), ticket = Secrets.Hash(signData), call.Now });
-        return created == 0 ? Reply.Named("Forbid") : Reply.Named("SUCCESS").With("order_id", orderId).With("sign_data", signData);
+            new
+            {
+                orderId,
+                userId = call.Body.Text("userId"),
+                product = call.Body.Text("product_id"),
+                platform = call.Body.Text("platform"),
+                fee = call.Body.Text("totalFee"),
+                ticket = Secrets.Hash(signData),
+                call.Now,
+            }
+        );
+        return created == 0
+            ? Reply.Named("Forbid")
+            : Reply.Named("SUCCESS").With("order_id", orderId).With("sign_data", signData);
     }
 
     private static JsonObject Pay(Call call) =>
-        Move(call, "UPDATE orders SET state = 'paid' WHERE ticket = @ticket AND state = 'open'",
-            new { ticket = Secrets.Hash(call.Body.Text("sign_data")) });
+        Move(
+            call,
+            "UPDATE orders SET state = 'paid' WHERE ticket = @ticket AND state = 'open'",
+            new { ticket = Secrets.Hash(call.Body.Text("sign_data")) }
+        );
 
     private static JsonObject Cancel(Call call) =>
-        Move(call, "UPDATE orders SET state = 'cancelled' WHERE order_id = @orderId AND state = 'open'",
-            new { orderId = call.Body.Text("order_id") });
+        Move(
+            call,
+            "UPDATE orders SET state = 'cancelled' WHERE order_id = @orderId AND state = 'open'",
+            new { orderId = call.Body.Text("order_id") }
+        );
 
     private static JsonObject SetDone(Call call) =>
-        Move(call, "UPDATE orders SET state = 'done' WHERE order_id = @orderId AND user_id = @userId AND state IN ('verified', 'done')",
-            new { orderId = call.Body.Text("orderId"), userId = call.Body.Text("uid") });
+        Move(
+            call,
+            "UPDATE orders SET state = 'done' WHERE order_id = @orderId AND user_id = @userId AND state IN ('verified', 'done')",
+            new { orderId = call.Body.Text("orderId"), userId = call.Body.Text("uid") }
+        );
 
     private static JsonObject Consume(Call call) =>
-        Move(call, "UPDATE orders SET state = 'done' WHERE order_id = @orderId AND verified_by = @device",
-            new { orderId = call.Body.Text("order_id"), device = Secrets.Hash(call.Body.Text("device_id")) });
+        Move(
+            call,
+            "UPDATE orders SET state = 'done' WHERE order_id = @orderId AND verified_by = @device",
+            new { orderId = call.Body.Text("order_id"), device = Secrets.Hash(call.Body.Text("device_id")) }
+        );
 
     private static JsonObject Move(Call call, string sql, object parameters) =>
         Reply.Named(call.Db.Execute(sql, parameters) == 1 ? "SUCCESS" : "Forbid");
@@ -81,7 +108,9 @@ internal sealed class OrderEndpoints : IEndpointGroup
             $"""
             UPDATE orders SET state = 'verified', verified_by = @device
             WHERE {ThisOrder} AND (state = 'paid' OR state = 'verified' AND verified_by = @device)
-            """, order);
+            """,
+            order
+        );
         if (granted == 1)
             return new() { ["result"] = "ok", ["message"] = """{"is_sandbox":true}""" };
         var state = call.Db.ExecuteScalar<string>($"SELECT state FROM orders WHERE {ThisOrder}", order);
@@ -90,10 +119,17 @@ internal sealed class OrderEndpoints : IEndpointGroup
 
     private static JsonObject ListPending(Call call)
     {
-        var orders = call.Db.Query<(string Id, string Product, string Platform)>(
+        var orders = call
+            .Db.Query<(string Id, string Product, string Platform)>(
                 "SELECT order_id, product_id, platform FROM orders WHERE user_id = @userId AND state IN ('paid', 'verified') ORDER BY rowid",
-                new { userId = call.Body.Text("uid") })
-            .Select(order => new JsonObject { ["order_id"] = order.Id, ["attach"] = order.Product, ["platform"] = order.Platform });
+                new { userId = call.Body.Text("uid") }
+            )
+            .Select(order => new JsonObject
+            {
+                ["order_id"] = order.Id,
+                ["attach"] = order.Product,
+                ["platform"] = order.Platform,
+            });
         return Reply.Named("SUCCESS").With("orders", new JsonArray([.. orders]));
     }
 }

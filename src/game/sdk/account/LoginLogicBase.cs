@@ -16,7 +16,13 @@ public abstract class LoginLogicBase : KLogicBase
     private LoginResult? pendingLoginResult;
     private CredentialType pendingLoginType;
 
-    protected delegate void MergeChoice(VersionMap.MergeResult result, JsonObject? remote, MainUserDataBase remoteUser, bool byUser, CredentialType type);
+    protected delegate void MergeChoice(
+        VersionMap.MergeResult result,
+        JsonObject? remote,
+        MainUserDataBase remoteUser,
+        bool byUser,
+        CredentialType type
+    );
 
     protected delegate void BindChoice(bool bind, JsonObject? remote, MainUserDataBase remoteUser, CredentialType type);
 
@@ -28,13 +34,18 @@ public abstract class LoginLogicBase : KLogicBase
 
     /// <param name="timeOut">In seconds; 0 for the default.</param>
     public virtual void StartLogin(CredentialType type, int timeOut = 0) =>
-        Network.Login(type, GetToken(type), result =>
-        {
-            if (CanProcessLogin())
-                HandleLogin(result, type);
-            else
-                (pendingLoginResult, pendingLoginType) = (result, type);
-        }, timeOut);
+        Network.Login(
+            type,
+            GetToken(type),
+            result =>
+            {
+                if (CanProcessLogin())
+                    HandleLogin(result, type);
+                else
+                    (pendingLoginResult, pendingLoginType) = (result, type);
+            },
+            timeOut
+        );
 
     public bool ProcessPendingLogin()
     {
@@ -61,15 +72,31 @@ public abstract class LoginLogicBase : KLogicBase
     protected abstract void OnLoginSuccessWithLocalData(CredentialType type);
 
     /// <param name="onApply">To be called at the moment the game takes the server's data.</param>
-    protected abstract void OnLoginSuccessWithRemoteData(JsonObject? remote, bool byUser, CredentialType type, Action onApply);
-    protected abstract void HandleMergeConflict(JsonObject? remote, MainUserDataBase remoteUser, CredentialType type, MergeChoice onFinish);
+    protected abstract void OnLoginSuccessWithRemoteData(
+        JsonObject? remote,
+        bool byUser,
+        CredentialType type,
+        Action onApply
+    );
+    protected abstract void HandleMergeConflict(
+        JsonObject? remote,
+        MainUserDataBase remoteUser,
+        CredentialType type,
+        MergeChoice onFinish
+    );
     protected abstract void OnBindSocialFailed(AccountErrorCode error, CredentialType type);
     protected abstract void OnBindSocialSuccessWithLocalData(CredentialType type);
     protected abstract void OnBindSocialSuccessWithRemoteData(JsonObject? remote, CredentialType type);
-    protected abstract void HandleSocialBindConflict(JsonObject? remote, MainUserDataBase remoteUser, CredentialType type, BindChoice onFinish);
+    protected abstract void HandleSocialBindConflict(
+        JsonObject? remote,
+        MainUserDataBase remoteUser,
+        CredentialType type,
+        BindChoice onFinish
+    );
     protected abstract void LogoutOldSocialAccounts(CredentialType type, Action onFinished);
 
-    protected void GetAccountId(LoginResult result) => accountId = (result.resp?["account"]).TextOrNull("id") ?? accountId;
+    protected void GetAccountId(LoginResult result) =>
+        accountId = (result.resp?["account"]).TextOrNull("id") ?? accountId;
 
     protected virtual void HandleLogin(LoginResult result, CredentialType type)
     {
@@ -89,10 +116,22 @@ public abstract class LoginLogicBase : KLogicBase
         else if (UserData.UserId != "" && UserData.UserId != accountId)
             Log.Error($"Login finish with uid conflict local:{UserData.UserId} remote:{accountId}");
         else
-            HandleUserChoiceLogin(UserData.VersionMap.GetMergeResult(remoteUser.VersionMap), remote, remoteUser, false, type);
+            HandleUserChoiceLogin(
+                UserData.VersionMap.GetMergeResult(remoteUser.VersionMap),
+                remote,
+                remoteUser,
+                false,
+                type
+            );
     }
 
-    protected virtual void HandleUserChoiceLogin(VersionMap.MergeResult result, JsonObject? remote, MainUserDataBase remoteUser, bool byUser, CredentialType type)
+    protected virtual void HandleUserChoiceLogin(
+        VersionMap.MergeResult result,
+        JsonObject? remote,
+        MainUserDataBase remoteUser,
+        bool byUser,
+        CredentialType type
+    )
     {
         if (result == VersionMap.MergeResult.CONFLICT)
         {
@@ -123,7 +162,12 @@ public abstract class LoginLogicBase : KLogicBase
             OnBindSocialFailed(error, type);
     }
 
-    protected void HandleUserChoiceBindSocial(bool bind, JsonObject? remote, MainUserDataBase remoteUser, CredentialType type)
+    protected void HandleUserChoiceBindSocial(
+        bool bind,
+        JsonObject? remote,
+        MainUserDataBase remoteUser,
+        CredentialType type
+    )
     {
         if (!bind)
             OnBindSocialFailed(AccountErrorCode.ClientInternal, type);
@@ -145,7 +189,11 @@ public abstract class LoginLogicBase : KLogicBase
     }
 
     private static bool IsAlreadyBound(AccountErrorCode error) =>
-        error is AccountErrorCode.FacebookAlreadyBind or AccountErrorCode.AppleSignInAlreadyBind or AccountErrorCode.CodeAuthAlreadyBind or AccountErrorCode.OppoAlreadyBind;
+        error
+            is AccountErrorCode.FacebookAlreadyBind
+                or AccountErrorCode.AppleSignInAlreadyBind
+                or AccountErrorCode.CodeAuthAlreadyBind
+                or AccountErrorCode.OppoAlreadyBind;
 
     private IEnumerator PollPendingLogin()
     {

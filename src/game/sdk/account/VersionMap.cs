@@ -7,7 +7,12 @@ public sealed class VersionMap : IJSONSerializable
 {
     private readonly OrderedDictionary<string, int> versions = [];
 
-    public enum MergeResult { USE_SERVER, USE_LOCAL, CONFLICT }
+    public enum MergeResult
+    {
+        USE_SERVER,
+        USE_LOCAL,
+        CONFLICT,
+    }
 
     private static string ThisDevice => KPlatformUtils.Instance.GetUUID();
 
@@ -40,7 +45,8 @@ public sealed class VersionMap : IJSONSerializable
 
     public void ClearVersions() => versions.Clear();
 
-    public JsonObject ToJSON() => new(versions.Select(device => KeyValuePair.Create(device.Key, (JsonNode?)device.Value)));
+    public JsonObject ToJSON() =>
+        new(versions.Select(device => KeyValuePair.Create(device.Key, (JsonNode?)device.Value)));
 
     public bool FromJSON(JsonObject? json)
     {

@@ -30,7 +30,15 @@ public static class KivAdWrapper
             return;
         }
         adWrapperClass = Java.Class("com.kiv.wrapper.EngineWrapper");
-        adWrapperClass.Call("init", GetActivity(), isProduction, channel, new InterAdListener(), new RewardVideoAdListener(), new BannerAdListener());
+        adWrapperClass.Call(
+            "init",
+            GetActivity(),
+            isProduction,
+            channel,
+            new InterAdListener(),
+            new RewardVideoAdListener(),
+            new BannerAdListener()
+        );
     }
 
     public static IJavaObject? GetActivity() => Java.Activity;
@@ -47,29 +55,53 @@ public static class KivAdWrapper
         adWrapperClass.Call("setAttributionId", id);
     }
 
-    public static void CheckAndShowUserBirthdaySelector(bool isLandscape) => adWrapperClass.Call("checkAndShowUserBirthdaySelector", isLandscape);
-    public static void ShowInterstitial(string slot, string? customParams = null) => adWrapperClass.Call("showInterstitial", slot, customParams);
-    public static void SetInterstitialEnabled(string slot, bool enabled) => adWrapperClass.Call("setInterstitialEnabled", slot, enabled);
+    public static void CheckAndShowUserBirthdaySelector(bool isLandscape) =>
+        adWrapperClass.Call("checkAndShowUserBirthdaySelector", isLandscape);
+
+    public static void ShowInterstitial(string slot, string? customParams = null) =>
+        adWrapperClass.Call("showInterstitial", slot, customParams);
+
+    public static void SetInterstitialEnabled(string slot, bool enabled) =>
+        adWrapperClass.Call("setInterstitialEnabled", slot, enabled);
+
     public static bool IsInterstitialEnabled(string slot) => adWrapperClass.Call<bool>("isInterstitialEnabled", slot);
+
     public static bool HasInterstitial(string slot) => adWrapperClass.Call<bool>("hasInterstitial", slot);
-    public static void ShowRewardedVideo(string slot, string? customParams = null) => adWrapperClass.Call("showRewardedVideo", slot, customParams);
-    public static void SetRewardedVideoEnabled(string slot, bool enabled) => adWrapperClass.Call("setRewardedVideoEnabled", slot, enabled);
+
+    public static void ShowRewardedVideo(string slot, string? customParams = null) =>
+        adWrapperClass.Call("showRewardedVideo", slot, customParams);
+
+    public static void SetRewardedVideoEnabled(string slot, bool enabled) =>
+        adWrapperClass.Call("setRewardedVideoEnabled", slot, enabled);
+
     public static bool IsRewardedVideoEnabled(string slot) => adWrapperClass.Call<bool>("isRewardedVideoEnabled", slot);
+
     public static bool HasRewardedVideo(string slot) => adWrapperClass.Call<bool>("hasRewardedVideo", slot);
+
     public static void ShowBanner() => adWrapperClass.Call("showBanner");
+
     public static void ShowBanner(long offset) => adWrapperClass.Call("showBanner", offset);
+
     public static void HideBanner() => adWrapperClass.Call("hideBanner");
+
     public static float GetBannerHeightInPixels() => adWrapperClass.Call<float>("getBannerHeightInPixels");
-    public static void SetAdTypeEnabled(string adType, bool enabled) => adWrapperClass.Call("setAdTypeEnabled", adType, enabled);
+
+    public static void SetAdTypeEnabled(string adType, bool enabled) =>
+        adWrapperClass.Call("setAdTypeEnabled", adType, enabled);
+
     public static bool IsAdTypeEnabled(string adType) => adWrapperClass.Call<bool>("isAdTypeEnabled", adType);
+
     public static string GetAdInfo() => adWrapperClass.CallText("getAdInfo");
+
     public static void ShowDebugView() => adWrapperClass.Call("showDebugView");
 
     /// <summary>Fires on the caller's thread.</summary>
-    public static void TriggerBannerAdHeightChanged(int height) => OnBannerAdHeightChanged?.Invoke(null, new() { Height = height });
+    public static void TriggerBannerAdHeightChanged(int height) =>
+        OnBannerAdHeightChanged?.Invoke(null, new() { Height = height });
 
     // The Android module has neither of these.
     public static void ProtectAudioSessionCategory() { }
+
     public static void ShareLog() { }
 
     private static void Forget()
@@ -90,19 +122,33 @@ public static class KivAdWrapper
         public void onAdOpened(string slot, string? customParams)
         {
             Log.Info($"{kind} onAdOpened at: {slot}:{customParams}");
-            KMainThreadRunner.CallInMainThread(() => Opened?.Invoke(this, new() { Slot = slot, CustomParams = customParams }));
+            KMainThreadRunner.CallInMainThread(() =>
+                Opened?.Invoke(this, new() { Slot = slot, CustomParams = customParams })
+            );
         }
 
         public void onAdOpenFailed(string slot, string? customParams)
         {
             Log.Info($"{kind} onAdOpenFailed at: {slot}:{customParams}");
-            KMainThreadRunner.CallInMainThread(() => OpenFailed?.Invoke(this, new() { Slot = slot, CustomParams = customParams }));
+            KMainThreadRunner.CallInMainThread(() =>
+                OpenFailed?.Invoke(this, new() { Slot = slot, CustomParams = customParams })
+            );
         }
 
         public void onAdClosed(string slot, string? customParams, bool isRewarded)
         {
             Log.Info($"{kind} onAdClosed at: {slot}:{isRewarded}:{customParams}");
-            KMainThreadRunner.CallInMainThread(() => Closed?.Invoke(this, new() { Slot = slot, CustomParams = customParams, IsRewarded = isRewarded }));
+            KMainThreadRunner.CallInMainThread(() =>
+                Closed?.Invoke(
+                    this,
+                    new()
+                    {
+                        Slot = slot,
+                        CustomParams = customParams,
+                        IsRewarded = isRewarded,
+                    }
+                )
+            );
         }
     }
 

@@ -19,11 +19,19 @@ public sealed class FakeHttpRoute : Singleton<FakeHttpRoute>
         base.OnCreated();
         if (!Directory.Exists(Folder))
             return;
-        var files = Directory.GetFiles(Folder, "*.json").Order(StringComparer.Ordinal).Select(path => KFileUtil.ReadJSON(path, false));
-        foreach (var route in files.Where(IsEnabled).SelectMany(file => file?["route"] as JsonArray ?? []).Where(IsEnabled))
+        var files = Directory
+            .GetFiles(Folder, "*.json")
+            .Order(StringComparer.Ordinal)
+            .Select(path => KFileUtil.ReadJSON(path, false));
+        foreach (
+            var route in files.Where(IsEnabled).SelectMany(file => file?["route"] as JsonArray ?? []).Where(IsEnabled)
+        )
         {
             var api = route.TextOrEmpty("api");
-            routes.Add(api, new(route.TextOrEmpty("isNetworkError") == "true", route?["rsp"]?.ToJsonString() ?? "null"));
+            routes.Add(
+                api,
+                new(route.TextOrEmpty("isNetworkError") == "true", route?["rsp"]?.ToJsonString() ?? "null")
+            );
             Log.Info($"[FakeHttpRoute] load route api : {api}");
         }
     }

@@ -31,7 +31,8 @@ internal sealed class HttpFilter
 
     public static HttpFilter Current => field ??= new(Resources.Load<TextAsset>(FILE_HTTP_FILTER)?.Text);
 
-    public bool Exempts(string url) => nonCheckSumDomains.Contains(new Uri(url).Host) || nonCheckProtocals.Any(url.Contains);
+    public bool Exempts(string url) =>
+        nonCheckSumDomains.Contains(new Uri(url).Host) || nonCheckProtocals.Any(url.Contains);
 
     private static void Append(List<string> list, JsonNode? node)
     {

@@ -67,7 +67,10 @@ public sealed class HttpRequest(string url, string? param, string httpVerb, int 
     public static void RemoveSendingUrl(string url) => sendingUrls.Remove(url);
 
     public static void OutputSendingUrl() =>
-        Log.Info($"sending url:{sendingUrls.Count}\n" + string.Concat(sendingUrls.Select((url, i) => $"sending url {i + 1}. {url}\n")));
+        Log.Info(
+            $"sending url:{sendingUrls.Count}\n"
+                + string.Concat(sendingUrls.Select((url, i) => $"sending url {i + 1}. {url}\n"))
+        );
 
     public override string ToString() => $"{httpVerb} {url}";
 

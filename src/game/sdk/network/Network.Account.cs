@@ -14,15 +14,25 @@ public static partial class Network
             ["project_id"] = Project.ProjectId,
             ["credential"] = CreateCredential(type, token),
             ["file_data_id"] = MAIN_DATA_ID,
-            ["audit"] = new JsonObject { ["enable"] = true, ["channel"] = KivChannel.LowerName, ["version"] = $"{Project.VersionCode}" },
+            ["audit"] = new JsonObject
+            {
+                ["enable"] = true,
+                ["channel"] = KivChannel.LowerName,
+                ["version"] = $"{Project.VersionCode}",
+            },
         };
-        Post(Project.AccountServer + "/v2/login/login", body, timeOut == 0 ? DEFAULT_TIMEOUT : timeOut, (ok, text, _) =>
-        {
-            var result = ReadAccountReply(ok, text, "Account parse login data failed");
-            if (result.resp?["session_token"] is JsonValue value && value.TryGetValue(out string? session))
-                SessionToken = session;
-            callback?.Invoke(result);
-        });
+        Post(
+            Project.AccountServer + "/v2/login/login",
+            body,
+            timeOut == 0 ? DEFAULT_TIMEOUT : timeOut,
+            (ok, text, _) =>
+            {
+                var result = ReadAccountReply(ok, text, "Account parse login data failed");
+                if (result.resp?["session_token"] is JsonValue value && value.TryGetValue(out string? session))
+                    SessionToken = session;
+                callback?.Invoke(result);
+            }
+        );
     }
 
     public static JsonObject CreateCredential(CredentialType type, string? content)
@@ -50,7 +60,8 @@ public static partial class Network
     public static void Save(JsonObject root, Action<AccountErrorCode, JsonObject?>? callback) => Upload(root, callback);
 
     /// <summary>Uploads one file, and returns the very envelope that went out.</summary>
-    public static JsonObject Save(AccountSaveFile file, Action<AccountErrorCode, JsonObject?>? callback) => Save([file], callback)[0];
+    public static JsonObject Save(AccountSaveFile file, Action<AccountErrorCode, JsonObject?>? callback) =>
+        Save([file], callback)[0];
 
     public static JsonObject[] Save(IEnumerable<AccountSaveFile> files, Action<AccountErrorCode, JsonObject?>? callback)
     {
@@ -60,14 +71,28 @@ public static partial class Network
         return envelopes;
     }
 
-    public static void BindSocialUser(CredentialType type, string? token, Action<AccountErrorCode, JsonObject?, CredentialType>? callback)
+    public static void BindSocialUser(
+        CredentialType type,
+        string? token,
+        Action<AccountErrorCode, JsonObject?, CredentialType>? callback
+    )
     {
-        var body = new { file_data_id = MAIN_DATA_ID, credential = CreateCredential(type, token), divorce_device = true };
-        PostWithSession(Project.AccountServer + "/v2/account/bind_credential", body, DEFAULT_TIMEOUT, (ok, text, _) =>
+        var body = new
         {
-            var (error, reply) = ReadAccountReply(ok, text, "Account bind social failed");
-            callback?.Invoke(error, reply, type);
-        });
+            file_data_id = MAIN_DATA_ID,
+            credential = CreateCredential(type, token),
+            divorce_device = true,
+        };
+        PostWithSession(
+            Project.AccountServer + "/v2/account/bind_credential",
+            body,
+            DEFAULT_TIMEOUT,
+            (ok, text, _) =>
+            {
+                var (error, reply) = ReadAccountReply(ok, text, "Account bind social failed");
+                callback?.Invoke(error, reply, type);
+            }
+        );
     }
 
     /// <summary>Without a session this sends nothing and never calls back.</summary>
@@ -88,30 +113,53 @@ public static partial class Network
             },
         };
         Log.Info($"发送请求：推荐更新：{Wire.Write(body)}");
-        PostWithSession(Project.AccountServer + "/v2/account/check_version_update", body, DEFAULT_TIMEOUT, (ok, text, _) =>
-        {
-            Log.Info($"推荐更新请求返回，success:{ok}, msg：{text}");
-            var reply = Wire.Read<UpdateReply>(text, out var problem);
-            if (ok && reply is null)
-                Log.Error($"Check Update failed {problem}");
-            callback?.Invoke(ok ? IfOK(reply) : null);
-        });
+        PostWithSession(
+            Project.AccountServer + "/v2/account/check_version_update",
+            body,
+            DEFAULT_TIMEOUT,
+            (ok, text, _) =>
+            {
+                Log.Info($"推荐更新请求返回，success:{ok}, msg：{text}");
+                var reply = Wire.Read<UpdateReply>(text, out var problem);
+                if (ok && reply is null)
+                    Log.Error($"Check Update failed {problem}");
+                callback?.Invoke(ok ? IfOK(reply) : null);
+            }
+        );
     }
 
     public static void SendFCMToken(string token) =>
-        PostWithSession(Project.AccountServer + "/v2/push/update_token",
-            new { type = PushUpdateTokenType.Firebase, token, package_name = Project.PackageName }, DEFAULT_TIMEOUT);
+        PostWithSession(
+            Project.AccountServer + "/v2/push/update_token",
+            new
+            {
+                type = PushUpdateTokenType.Firebase,
+                token,
+                package_name = Project.PackageName,
+            },
+            DEFAULT_TIMEOUT
+        );
 
     public static void GetUserTags(string tagKey, Action<bool, string>? callback) =>
-        PostWithSession(ProjectConfig.kServerTarvex + "/v1/get_user_tags", new { project = Project.ProjectId, user_id = UserId }, SHORT_NETWORK_WAITTIME, (ok, text, _) =>
-        {
-            var reply = ok ? Wire.Read<JsonObject>(text) : null;
-            var tag = reply.TextOrNull("err_code") == ServerReply.OK ? (reply?["tags"]).TextOrNull(tagKey) : null;
-            callback?.Invoke(tag is not null, tag ?? "");
-        });
+        PostWithSession(
+            ProjectConfig.kServerTarvex + "/v1/get_user_tags",
+            new { project = Project.ProjectId, user_id = UserId },
+            SHORT_NETWORK_WAITTIME,
+            (ok, text, _) =>
+            {
+                var reply = ok ? Wire.Read<JsonObject>(text) : null;
+                var tag = reply.TextOrNull("err_code") == ServerReply.OK ? (reply?["tags"]).TextOrNull(tagKey) : null;
+                callback?.Invoke(tag is not null, tag ?? "");
+            }
+        );
 
     public static void GetPreloginTime(Action<bool, string>? callback) =>
-        Post(Project.AccountServer + "/v2/login/pre_login", new { project_id = Project.ProjectId }, PreloginTimeout, (ok, text, _) => callback?.Invoke(ok, text));
+        Post(
+            Project.AccountServer + "/v2/login/pre_login",
+            new { project_id = Project.ProjectId },
+            PreloginTimeout,
+            (ok, text, _) => callback?.Invoke(ok, text)
+        );
 
     public static void RedeemVerify(string redeemId, Action<RedeemCodeInfo?>? callback)
     {
@@ -123,23 +171,39 @@ public static partial class Network
             channel = KivChannel.ChannelType.ToString(),
             edition = Project.VersionCode,
         };
-        Call<JsonObject>("/v2/activity/redeem_verify", body, SHORT_NETWORK_WAITTIME, reply => callback?.Invoke(reply is null ? null : new RedeemCodeInfo(reply)));
+        Call<JsonObject>(
+            "/v2/activity/redeem_verify",
+            body,
+            SHORT_NETWORK_WAITTIME,
+            reply => callback?.Invoke(reply is null ? null : new RedeemCodeInfo(reply))
+        );
     }
 
     private static bool HasPlayedAllLevels => Player.InMasterMode || Player.InEliteRankMode;
 
     private static bool HasFinishedAllChapters =>
-        Player.CurrentChapterId == KTableManager.Instance.GetChapter().Entries.Count && Player.IsTaskRewardSet(2);
+        Player.CurrentChapterId == KTableManager.Instance.GetChapter().entries.Count && Player.IsTaskRewardSet(2);
 
     private static JsonObject PhoneCredential(string type, string number) =>
-        new() { ["type"] = type, ["code_auth_type"] = "PhoneSms", ["code_auth_phone_nation"] = "86", ["code_auth_phone_number"] = number };
+        new()
+        {
+            ["type"] = type,
+            ["code_auth_type"] = "PhoneSms",
+            ["code_auth_phone_nation"] = "86",
+            ["code_auth_phone_number"] = number,
+        };
 
     private static void Upload(object body, Action<AccountErrorCode, JsonObject?>? callback) =>
-        PostWithSession(Project.AccountServer + "/v2/file/save_file", body, DEFAULT_TIMEOUT, (ok, text, _) =>
-        {
-            var (error, reply) = ReadAccountReply(ok, text, "Account save file failed");
-            callback?.Invoke(error, reply);
-        });
+        PostWithSession(
+            Project.AccountServer + "/v2/file/save_file",
+            body,
+            DEFAULT_TIMEOUT,
+            (ok, text, _) =>
+            {
+                var (error, reply) = ReadAccountReply(ok, text, "Account save file failed");
+                callback?.Invoke(error, reply);
+            }
+        );
 
     private static LoginResult ReadAccountReply(bool ok, string text, string complaint)
     {

@@ -7,7 +7,12 @@ public static partial class Network
     private static readonly Dictionary<string, UserBriefInfo> userIdBriefInfo = [];
 
     /// <summary>How old a cached profile may be and still be used.</summary>
-    public enum UserBriefAging { Immediately, FiveMinutes, HalfAnHour }
+    public enum UserBriefAging
+    {
+        Immediately,
+        FiveMinutes,
+        HalfAnHour,
+    }
 
     /// <summary>A short public profile of a player, whose fields are named as in that player's save.</summary>
     public interface IUserInfo
@@ -20,8 +25,12 @@ public static partial class Network
     /// Fetches the profiles that are missing or stale, then answers with all that are known: at once if nothing
     /// had to be fetched, and with null if the fetch failed.
     /// </summary>
-    public static void GetUserBriefs<T>(IEnumerable<string> ids, Action<Dictionary<string, T?>?>? callback,
-        UserBriefAging briefAging = UserBriefAging.FiveMinutes, bool quicklyReturn = false)
+    public static void GetUserBriefs<T>(
+        IEnumerable<string> ids,
+        Action<Dictionary<string, T?>?>? callback,
+        UserBriefAging briefAging = UserBriefAging.FiveMinutes,
+        bool quicklyReturn = false
+    )
         where T : class, IUserInfo, new()
     {
         var wanted = ids.ToList();
@@ -32,18 +41,33 @@ public static partial class Network
             return;
         }
 
-        var body = new { id_type = 0, ids = stale, file_data_id = MAIN_DATA_ID, fields = new T().GetInfoKey() };
-        PostWithSession(Project.AccountServer + "/v2/file/batch_load_user_files", body, quicklyReturn ? SHORT_NETWORK_WAITTIME : DEFAULT_TIMEOUT, (ok, text, _) =>
+        var body = new
         {
-            var loaded = ok && Wire.Read<GetUserBriefsReply>(text) is { IsOK: true, briefs: { } briefs } && TryCache<T>(briefs);
-            callback?.Invoke(loaded ? GetBriefs<T>(wanted) : null);
-        });
+            id_type = 0,
+            ids = stale,
+            file_data_id = MAIN_DATA_ID,
+            fields = new T().GetInfoKey(),
+        };
+        PostWithSession(
+            Project.AccountServer + "/v2/file/batch_load_user_files",
+            body,
+            quicklyReturn ? SHORT_NETWORK_WAITTIME : DEFAULT_TIMEOUT,
+            (ok, text, _) =>
+            {
+                var loaded =
+                    ok
+                    && Wire.Read<GetUserBriefsReply>(text) is { IsOK: true, briefs: { } briefs }
+                    && TryCache<T>(briefs);
+                callback?.Invoke(loaded ? GetBriefs<T>(wanted) : null);
+            }
+        );
     }
 
     /// <summary>The cached profiles. A player known only by another kind of profile maps to null.</summary>
     public static Dictionary<string, T?> GetBriefs<T>(IEnumerable<string> ids)
         where T : class, IUserInfo =>
-        ids.Distinct().Where(userIdBriefInfo.ContainsKey)
+        ids.Distinct()
+            .Where(userIdBriefInfo.ContainsKey)
             .ToDictionary(id => id, id => userIdBriefInfo[id].msgTypeInstance.GetValueOrDefault(typeof(T)) as T);
 
     private static bool IsFresh<T>(string id, UserBriefAging aging) =>

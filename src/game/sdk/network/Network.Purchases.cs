@@ -57,30 +57,60 @@ public static partial class Network
     }
 
     /// <param name="onFinish">Gets success, the signed order (or what went wrong), and the order id.</param>
-    public static void PayCNCreateOrder(string store, string cost, string title, string iapId, Action<bool, string, string>? onFinish)
+    public static void PayCNCreateOrder(
+        string store,
+        string cost,
+        string title,
+        string iapId,
+        Action<bool, string, string>? onFinish
+    )
     {
         var body = new
         {
-            project = Project.ProjectId, platform = store, channel = KivChannel.LowerName, userId = UserId, deviceId = DeviceId,
-            totalFee = cost, subject = title, @params = iapId, product_id = iapId,
+            project = Project.ProjectId,
+            platform = store,
+            channel = KivChannel.LowerName,
+            userId = UserId,
+            deviceId = DeviceId,
+            totalFee = cost,
+            subject = title,
+            @params = iapId,
+            product_id = iapId,
         };
-        PostToShop("/get_prepay_id", body, (ok, text, _) =>
-        {
-            if (!ok || Wire.Read<JsonObject>(text, out text) is not { } reply)
+        PostToShop(
+            "/get_prepay_id",
+            body,
+            (ok, text, _) =>
             {
-                onFinish?.Invoke(false, text, "");
-                return;
+                if (!ok || Wire.Read<JsonObject>(text, out text) is not { } reply)
+                {
+                    onFinish?.Invoke(false, text, "");
+                    return;
+                }
+                var created = reply.TextOrEmpty("err_code") == "SUCCESS";
+                onFinish?.Invoke(
+                    created,
+                    reply.TextOrEmpty(created ? "sign_data" : "err_code"),
+                    reply.TextOrEmpty("order_id")
+                );
             }
-            var created = reply.TextOrEmpty("err_code") == "SUCCESS";
-            onFinish?.Invoke(created, reply.TextOrEmpty(created ? "sign_data" : "err_code"), reply.TextOrEmpty("order_id"));
-        });
+        );
     }
 
     public static void PayCNGetPendingOrderList(HttpResult? onFinish) =>
         PostToShop("/get_pending_order_list", new { project = Project.ProjectId, uid = UserId }, onFinish);
 
     public static void PayCNConsumeOrder(string orderId, HttpResult? onFinish = null) =>
-        PostToShop("/set_order_done", new { project = Project.ProjectId, uid = UserId, orderId }, onFinish);
+        PostToShop(
+            "/set_order_done",
+            new
+            {
+                project = Project.ProjectId,
+                uid = UserId,
+                orderId,
+            },
+            onFinish
+        );
 
     public static void PayCNCancelOrderReply(string orderId, HttpResult? onFinish = null) =>
         PostToShop("/cancel_order", new { project = Project.ProjectId, order_id = orderId }, onFinish);

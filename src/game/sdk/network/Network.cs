@@ -28,7 +28,7 @@ public static partial class Network
 
     private static bool HasSession => !string.IsNullOrEmpty(SessionToken);
     private static UserData Player => KGameRuntime.Instance.UserData;
-    private static string UserId => Core.Game?.UserData?.UserId  ?? "";
+    private static string UserId => Core.Game?.UserData?.UserId ?? "";
     private static string DeviceId => KPlatformUtils.Instance.GetUUID();
 
     public static void SetSessionToken(HttpRequest request)
@@ -48,7 +48,12 @@ public static partial class Network
     /// <summary>Calls the game server. The reply is null when none came or it could not be read.</summary>
     private static void Call<TReply>(string path, object body, int timeout, Action<TReply?>? onReply)
         where TReply : class =>
-        PostWithSession(ProjectConfig.kServerAddress + path, body, timeout, (ok, text, _) => onReply?.Invoke(ok ? Wire.Read<TReply>(text) : null));
+        PostWithSession(
+            ProjectConfig.kServerAddress + path,
+            body,
+            timeout,
+            (ok, text, _) => onReply?.Invoke(ok ? Wire.Read<TReply>(text) : null)
+        );
 
     /// <summary>Like <see cref="Call"/>, but without a session it sends nothing and answers null at once.</summary>
     private static void GatedCall<TReply>(string path, object body, int timeout, Action<TReply?>? onReply)

@@ -10,6 +10,7 @@ public static partial class SecretMask
 
     [GeneratedRegex(
         """("(?:\w*token|\w*receipt|signature|sign_?data|wx_code|test_code|code_auth_request_code|code_auth_phone_number|device_?id|redeem_id|id_?num)"\s*:\s*)(?:"(?:[^"\\]|\\.)*"?|[^,}\]]*)""",
-        RegexOptions.IgnoreCase)]
+        RegexOptions.IgnoreCase
+    )]
     private static partial Regex SecretMember();
 }

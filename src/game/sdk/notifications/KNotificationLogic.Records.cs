@@ -6,9 +6,11 @@ public sealed partial class KNotificationLogic
     private const int ANDROID_VERSION_TO_SUPPORT_EMOJ = 6;
     private const int IdsPerType = 1000;
 
-    private static int? AndroidVersion => int.TryParse(KPlatformUtils.Instance.GetPlatformVersion().Split('.')[0], out var major) ? major : null;
+    private static int? AndroidVersion =>
+        int.TryParse(KPlatformUtils.Instance.GetPlatformVersion().Split('.')[0], out var major) ? major : null;
 
     public static int GetSeqId(NotificationType type, int index) => (int)type * IdsPerType + index;
+
     public static NotificationType GetNotificationType(int seqId) => (NotificationType)(seqId / IdsPerType);
 
     private void ScheduleNotificationsFor(DateTime time, KTableNotification.Entry row)
@@ -20,14 +22,32 @@ public sealed partial class KNotificationLogic
         }
         _notScheduleTimes[row] = _notScheduleTimes.GetValueOrDefault(row) + 1;
 
-        var id = GetSeqId(row.Type == nameof(NotificationType.energy_refill) ? NotificationType.energy_refill : NotificationType.common, 0);
+        var id = GetSeqId(
+            row.Type == nameof(NotificationType.energy_refill)
+                ? NotificationType.energy_refill
+                : NotificationType.common,
+            0
+        );
         var title = KGameRelativeUtils.Localization(row.TitleAndriod);
-        var body = string.Join('|', KGameRelativeUtils.Localization(row.DescAndroid), row.AndroidLayoutId, row.IconAndriod[0], row.IconAndriod[1], row.BannerAndriod);
+        var body = string.Join(
+            '|',
+            KGameRelativeUtils.Localization(row.DescAndroid),
+            row.AndroidLayoutId,
+            row.IconAndriod[0],
+            row.IconAndriod[1],
+            row.BannerAndriod
+        );
         if (CreateNotification(id, id, WallSeconds(time), title, body) is { } notification)
             _notifications.Add(notification);
     }
 
-    private static KNotification.sNotification? CreateNotification(int id, int seqId, int endTime, string title, string text)
+    private static KNotification.sNotification? CreateNotification(
+        int id,
+        int seqId,
+        int endTime,
+        string title,
+        string text
+    )
     {
         var seconds = endTime - WallSeconds(Time.Now);
         if (seconds <= 0)
@@ -35,7 +55,16 @@ public sealed partial class KNotificationLogic
             Log.Error($"Notification {id}'s endTime is wrong,title is :{title}");
             return null;
         }
-        return new() { id = id, seqId = seqId, endTime = endTime, seconds = seconds, title = HandleAndroidTitle(title), text = HandleAndroidText(text), extra = $"{{id : {id}}}" };
+        return new()
+        {
+            id = id,
+            seqId = seqId,
+            endTime = endTime,
+            seconds = seconds,
+            title = HandleAndroidTitle(title),
+            text = HandleAndroidText(text),
+            extra = $"{{id : {id}}}",
+        };
     }
 
     private static string HandleAndroidTitle(string title) =>
@@ -43,7 +72,9 @@ public sealed partial class KNotificationLogic
 
     /// <summary>Old systems cannot show emoji.</summary>
     private static string HandleAndroidText(string text) =>
-        AndroidVersion < ANDROID_VERSION_TO_SUPPORT_EMOJ ? string.Concat(text.Where(unit => !char.IsSurrogate(unit))) : text;
+        AndroidVersion < ANDROID_VERSION_TO_SUPPORT_EMOJ
+            ? string.Concat(text.Where(unit => !char.IsSurrogate(unit)))
+            : text;
 
     private void AdjustNotificationId()
     {
@@ -53,7 +84,12 @@ public sealed partial class KNotificationLogic
 
     private void DumpNotificationInfo(bool dumpToScreen)
     {
-        List<string> entries = [$"===- Scheduled Notifications:{_notifications.Count} -===\n", .. _notifications.Select(Describe), "===- The End -===\n"];
+        List<string> entries =
+        [
+            $"===- Scheduled Notifications:{_notifications.Count} -===\n",
+            .. _notifications.Select(Describe),
+            "===- The End -===\n",
+        ];
         if (dumpToScreen)
             KDEBUG.INFO("notification dump", string.Concat(entries), true);
         else

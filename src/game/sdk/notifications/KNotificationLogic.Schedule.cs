@@ -42,7 +42,7 @@ public sealed partial class KNotificationLogic
 
     private void SortRows()
     {
-        foreach (var row in KTableManager.Instance.GetNotification().Entries)
+        foreach (var row in KTableManager.Instance.GetNotification().entries)
         {
             if (row.Type == nameof(NotificationType.energy_refill))
                 _energyFullEntries.Add(row);
@@ -64,7 +64,10 @@ public sealed partial class KNotificationLogic
             if (day < noonDays)
                 AddSlot(today.AddDays(day) + Midday, _noonEntries);
             AddSlot(today.AddDays(day) + Evening, _nightEntries);
-            day += Reached(everyFifthFrom) ? 5 : Reached(everyOtherFrom) ? 2 : 1;
+            day +=
+                Reached(everyFifthFrom) ? 5
+                : Reached(everyOtherFrom) ? 2
+                : 1;
             Log.Warning($"noti {day} day");
 
             bool Reached(int from) => from != 0 && day >= from;
@@ -122,21 +125,28 @@ public sealed partial class KNotificationLogic
     {
         if (rows.Where(row => !isEntryUsedUp(row)).GroupBy(row => row.Order).MinBy(order => order.Key) is not { } best)
             return null;
-        var candidates = best.Where(row => row != lastOfType.GetValueOrDefault(row.Type)).DefaultIfEmpty(best.First()).ToList();
+        var candidates = best.Where(row => row != lastOfType.GetValueOrDefault(row.Type))
+            .DefaultIfEmpty(best.First())
+            .ToList();
         var draw = Rng.Range(0, candidates.Sum(row => row.Weight));
         return candidates.Find(row => (draw -= row.Weight) < 0);
     }
 
-    private bool isEntryUsedUp(Row row) => row.LimitedTimes != 0 && _notScheduleTimes.GetValueOrDefault(row) >= row.LimitedTimes;
+    private bool isEntryUsedUp(Row row) =>
+        row.LimitedTimes != 0 && _notScheduleTimes.GetValueOrDefault(row) >= row.LimitedTimes;
 
     private static bool IsConditionSatisfied(Row row, DateTime time) =>
         row.Condition switch
         {
             "" => true,
-            nameof(NotificationCondition.event_start) => EventTimes(row, time) is { SinceStart: >= 0 and <= SECONDS_IN_DAY },
-            nameof(NotificationCondition.event_ongoing) => EventTimes(row, time) is { SinceStart: >= SECONDS_IN_DAY, UntilEnd: >= SECONDS_IN_DAY },
-            nameof(NotificationCondition.event_end) => EventTimes(row, time) is { UntilEnd: >= 0 and <= SECONDS_IN_DAY },
-            nameof(NotificationCondition.login_bonus_unclaim) => Player.IsLoginRewardUnlocked && time.Date != Time.Now.Date,
+            nameof(NotificationCondition.event_start) => EventTimes(row, time)
+                is { SinceStart: >= 0 and <= SECONDS_IN_DAY },
+            nameof(NotificationCondition.event_ongoing) => EventTimes(row, time)
+                is { SinceStart: >= SECONDS_IN_DAY, UntilEnd: >= SECONDS_IN_DAY },
+            nameof(NotificationCondition.event_end) => EventTimes(row, time)
+                is { UntilEnd: >= 0 and <= SECONDS_IN_DAY },
+            nameof(NotificationCondition.login_bonus_unclaim) => Player.IsLoginRewardUnlocked
+                && time.Date != Time.Now.Date,
             _ => false,
         };
 
@@ -144,9 +154,11 @@ public sealed partial class KNotificationLogic
     private static (long SinceStart, long UntilEnd)? EventTimes(Row row, DateTime time)
     {
         var at = WallSeconds(time);
-        if (KTableManager.Instance.GetEventByID(row.ConditionParam) is not { } entry
+        if (
+            KTableManager.Instance.GetEventByID(row.ConditionParam) is not { } entry
             || KActivityHelper.GetCanOpenCalenderEntry(entry, 0, 0, at) is not { } calendar
-            || !KActivityHelper.IsUserCanOpen(entry))
+            || !KActivityHelper.IsUserCanOpen(entry)
+        )
             return null;
         KActivityHelper.GetStartEndTime(calendar, at, out var start, out var end);
         return (at - start, end - at);

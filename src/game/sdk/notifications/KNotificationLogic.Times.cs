@@ -17,9 +17,11 @@ public sealed partial class KNotificationLogic
     public static bool IsNonNightTime(DateTime time) => time.TimeOfDay > Morning && time.TimeOfDay < Bedtime;
 
     /// <summary>Moves a time at night to the next midday.</summary>
-    public static DateTime ConvertToNonNightTime(DateTime time) => IsNonNightTime(time) ? time : time.Date.AddDays(time.Hour <= 11 ? 0 : 1) + Midday;
+    public static DateTime ConvertToNonNightTime(DateTime time) =>
+        IsNonNightTime(time) ? time : time.Date.AddDays(time.Hour <= 11 ? 0 : 1) + Midday;
 
-    public static bool IsWeekendDate(DateTime time) => WeekendDay(time).DayOfWeek is DayOfWeek.Friday or DayOfWeek.Saturday or DayOfWeek.Sunday;
+    public static bool IsWeekendDate(DateTime time) =>
+        WeekendDay(time).DayOfWeek is DayOfWeek.Friday or DayOfWeek.Saturday or DayOfWeek.Sunday;
 
     public static DateTime GetNextWeekendDate(DateTime now)
     {

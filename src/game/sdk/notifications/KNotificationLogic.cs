@@ -14,9 +14,21 @@ public sealed partial class KNotificationLogic : KLogicBase
     /// <summary>As analytics counts it: -1 not reported, 0 denied, 1 authorized, 2 not determined.</summary>
     private int osNotiState = -1;
 
-    public enum NotificationType { common, energy_refill, test }
+    public enum NotificationType
+    {
+        common,
+        energy_refill,
+        test,
+    }
 
-    public enum NotificationCondition { event_start, event_ongoing, event_end, login_bonus_unclaim, no_condition }
+    public enum NotificationCondition
+    {
+        event_start,
+        event_ongoing,
+        event_end,
+        login_bonus_unclaim,
+        no_condition,
+    }
 
     public static bool DebugNotification { get; set; }
 
@@ -31,13 +43,21 @@ public sealed partial class KNotificationLogic : KLogicBase
     }
 
     public void SendNotificationStateBI() =>
-        KTrackingManager.LogEvent("notification_state",
-            KTrackingManager.NewParam().Add("notificationSystem", osNotiState).Add("notificationGame", KGameSettings.Instance.NotificationEnabled ? 1 : 0));
+        KTrackingManager.LogEvent(
+            "notification_state",
+            KTrackingManager
+                .NewParam()
+                .Add("notificationSystem", osNotiState)
+                .Add("notificationGame", KGameSettings.Instance.NotificationEnabled ? 1 : 0)
+        );
 
     /// <summary>Whether enough time has passed since the last permission prompt.</summary>
     public bool CheckCd()
     {
-        if (TimeUtils.LocalTimestamp - Prefs.GetInt("NOTIFICATION_REQUEST_TIME_STAMP") >= KTableUtil.GameConfig.NotificationGuideCd)
+        if (
+            TimeUtils.LocalTimestamp - Prefs.GetInt("NOTIFICATION_REQUEST_TIME_STAMP")
+            >= KTableUtil.GameConfig.NotificationGuideCd
+        )
             return true;
         Log.Info("Notification Request Authorization fail, cd");
         return false;
@@ -48,7 +68,9 @@ public sealed partial class KNotificationLogic : KLogicBase
 
     protected override void registerEvents()
     {
-        Listen<TryToRequestNotificationAuthorization>(() => CanPopEraseCloseAndEnterGame.Create(null, buyEntrgy: true).Send());
+        Listen<TryToRequestNotificationAuthorization>(() =>
+            CanPopEraseCloseAndEnterGame.Create(null, buyEntrgy: true).Send()
+        );
         Listen<SDKManagerCB>(OnRequestAuthorizationResult);
         Listen<PopNotificationRequestSys>(OnPopNotification);
         Listen<TriggerNotification>(() => Reschedule(dumpToScreen: false));
@@ -82,17 +104,28 @@ public sealed partial class KNotificationLogic : KLogicBase
 
     private void OnRequestAuthorizationResult(SDKManagerCB e)
     {
-        if (e.cbType is not (CBType.VevUZE_RequestIosNotificationAuthorization or CBType.VevUZE_GetNotificationSettings))
+        if (
+            e.cbType is not (CBType.VevUZE_RequestIosNotificationAuthorization or CBType.VevUZE_GetNotificationSettings)
+        )
             return;
         KGameSettings.Instance.NotificationEnabled = KSDKManager.Instance.SysNotificationSwitch;
         _sysAuthShown |= e.cbType == CBType.VevUZE_RequestIosNotificationAuthorization || e.cbStr != "notDetermined";
-        osNotiState = e.cbStr switch { "denied" => 0, "authorized" => 1, "notDetermined" => 2, _ => osNotiState };
+        osNotiState = e.cbStr switch
+        {
+            "denied" => 0,
+            "authorized" => 1,
+            "notDetermined" => 2,
+            _ => osNotiState,
+        };
         SendNotificationStateBI();
     }
 
     private static void OnPopNotification(PopupEventBase e)
     {
-        if (e is { condition: PopupCondition.MAP_DIALOG, args: EnterMainArgs { isFromPy: true, success: false } } && Player.hasEmptyEnergy)
+        if (
+            e is { condition: PopupCondition.MAP_DIALOG, args: EnterMainArgs { isFromPy: true, success: false } }
+            && Player.hasEmptyEnergy
+        )
             e.setPopStatus(false);
     }
 }

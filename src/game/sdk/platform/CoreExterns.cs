@@ -5,7 +5,8 @@ public static class Externs
 {
     public static IJavaObject? getWrapperClass() => Java.Class("com.kiv.core.wrapper.CoreWrapper");
 
-    public static bool hasNotchScreen(IJavaObject? activity) => getWrapperClass().Call<bool>("hasNotchScreen", activity);
+    public static bool hasNotchScreen(IJavaObject? activity) =>
+        getWrapperClass().Call<bool>("hasNotchScreen", activity);
 
     public static int getNotchHeight(IJavaObject? activity) => getWrapperClass().Call<int>("getNotchHeight", activity);
 
@@ -13,20 +14,24 @@ public static class Externs
 
     public static void setGotUserConsentWithUrl(string url) => getWrapperClass().Call("setGotUserConsentWithUrl", url);
 
-    public static void promptUserConsent(IJavaObject? activity) => getWrapperClass().Call("promptUserConsent", activity);
+    public static void promptUserConsent(IJavaObject? activity) =>
+        getWrapperClass().Call("promptUserConsent", activity);
 
     public static void showDebugView(IJavaObject? activity) => getWrapperClass().Call("showDebugView", activity);
 
     public static void finishActivity(IJavaObject? activity) => getWrapperClass().Call("finishActivity", activity);
 
-    public static void showInAppReviews(IJavaObject? activity, JavaProxy callback) => getWrapperClass().Call("showInAppReviews", activity, callback);
+    public static void showInAppReviews(IJavaObject? activity, JavaProxy callback) =>
+        getWrapperClass().Call("showInAppReviews", activity, callback);
 
-    public static bool isHTMLDialogShownInOnlyOnceMode(IJavaObject? activity, string url) => getWrapperClass().Call<bool>("isHTMLDialogShownInOnlyOnceMode", activity, url);
+    public static bool isHTMLDialogShownInOnlyOnceMode(IJavaObject? activity, string url) =>
+        getWrapperClass().Call<bool>("isHTMLDialogShownInOnlyOnceMode", activity, url);
 
-    public static void showHTMLDialog(IJavaObject? activity, string url, JavaProxy listener) => getWrapperClass().Call("showHTMLDialog", activity, url, listener);
+    public static void showHTMLDialog(IJavaObject? activity, string url, JavaProxy listener) =>
+        getWrapperClass().Call("showHTMLDialog", activity, url, listener);
 
-    public static void checkUserInChinaMainland(IJavaObject? activity, JavaProxy listener) => getWrapperClass().Call("checkUserInChinaMainland", activity, listener);
-
+    public static void checkUserInChinaMainland(IJavaObject? activity, JavaProxy listener) =>
+        getWrapperClass().Call("checkUserInChinaMainland", activity, listener);
 }
 
 public sealed class ReviewCallback() : JavaProxy("com.kiv.core.rate.ReviewCallback");

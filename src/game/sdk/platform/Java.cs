@@ -34,7 +34,8 @@ public static class Java
 
     public static IJavaObject? Class(string name) => PlatformSdk.Java?.FindClass(name);
 
-    public static void Call(this IJavaObject? target, string method, params object?[] args) => target?.Invoke(method, args);
+    public static void Call(this IJavaObject? target, string method, params object?[] args) =>
+        target?.Invoke(method, args);
 
     public static T Call<T>(this IJavaObject? target, string method, params object?[] args)
         where T : struct => (T?)target?.Invoke(method, args) ?? default;

@@ -1,6 +1,15 @@
 namespace KivGame.Pellory;
 
-public enum CrashLogSeverity { Log, LogDebug, LogInfo, LogWarning, LogAssert, LogError, LogException }
+public enum CrashLogSeverity
+{
+    Log,
+    LogDebug,
+    LogInfo,
+    LogWarning,
+    LogAssert,
+    LogError,
+    LogException,
+}
 
 /// <summary>What the game needs of a crash-reporting SDK.</summary>
 public interface ICrashReportSdk
@@ -27,7 +36,12 @@ public sealed class KCrashReportManager : Singleton<KCrashReportManager>
         sdk.Print(CrashLogSeverity.LogInfo, "Crash reporting is starting");
         sdk.DebugMode = false;
         sdk.QuitAfterCrash = false;
-        sdk.SetDefaults(KivChannel.ChannelType.ToString(), $"{ProjectConfig.VERSION_CODE}", KPlatformUtils.Instance.GetUUID(), 0);
+        sdk.SetDefaults(
+            KivChannel.ChannelType.ToString(),
+            $"{ProjectConfig.VERSION_CODE}",
+            KPlatformUtils.Instance.GetUUID(),
+            0
+        );
         sdk.ReportFrom = CrashLogSeverity.LogException;
         sdk.Start(ProjectConfig.CrashReportAppId);
         sdk.Print(CrashLogSeverity.LogInfo, "Crash reporting has started");

@@ -18,17 +18,35 @@ public sealed class KSDKManager : Singleton<KSDKManager>
     public void VevUZE_RequestIosNotificationAuthorization(string state) =>
         RelayPermission($"[IOS NOTIFY] request cb {state}", CBType.VevUZE_RequestIosNotificationAuthorization, state);
 
-    public void VevUZE_GetNotificationSettings(string state) => RelayPermission($"[IOS NOTIFY] get cb {state}", CBType.VevUZE_GetNotificationSettings, state);
+    public void VevUZE_GetNotificationSettings(string state) =>
+        RelayPermission($"[IOS NOTIFY] get cb {state}", CBType.VevUZE_GetNotificationSettings, state);
 
-    public void VevUZE_NativeShareDone(string result) => Relay($"[NativeShare] get cb {result}", SDKManagerCB.Create(CBType.VevUZE_NativeShareDone, result));
-    public void VevUZE_SucceedInSavingImageToGallery() => Relay("VevUZE_SucceedInSavingImageToGalleryDone", SaveImageToGalleryDone.Create(true));
-    public void VevUZE_FailedToSaveImageToGallery() => Relay("VevUZE_FailedToSaveImageToGalleryDone", SaveImageToGalleryDone.Create(false));
-    public void VevUZE_SucceedInSavingVideoToGallery() => Relay("VevUZE_SucceedInSavingVideoToGalleryDone", SaveVideoToGalleryDone.Create(true));
-    public void VevUZE_FailedToSaveVideoToGallery() => Relay("VevUZE_FailedToSaveVideoToGalleryDone", SaveVideoToGalleryDone.Create(false));
-    public void VevUZE_SucceedInGrantingPermissionToGallery() => Relay("VevUZE_SucceedInGrantingPermissionToGallery", SucceedInGrantingPermissionToGallery.Create());
-    public void VevUZE_FailedToGrantPermissionToGallery() => Relay("VevUZE_FailedToGrantPermissionToGallery", FailedToGrantPermissionToGallery.Create());
-    public void VevUZE_FailedToShareFbm(string errorMessage) => Relay($"VevUZE_FailedToShareFbm(errorMessage: {errorMessage})", FailedToShareFbm.Create(errorMessage));
+    public void VevUZE_NativeShareDone(string result) =>
+        Relay($"[NativeShare] get cb {result}", SDKManagerCB.Create(CBType.VevUZE_NativeShareDone, result));
+
+    public void VevUZE_SucceedInSavingImageToGallery() =>
+        Relay("VevUZE_SucceedInSavingImageToGalleryDone", SaveImageToGalleryDone.Create(true));
+
+    public void VevUZE_FailedToSaveImageToGallery() =>
+        Relay("VevUZE_FailedToSaveImageToGalleryDone", SaveImageToGalleryDone.Create(false));
+
+    public void VevUZE_SucceedInSavingVideoToGallery() =>
+        Relay("VevUZE_SucceedInSavingVideoToGalleryDone", SaveVideoToGalleryDone.Create(true));
+
+    public void VevUZE_FailedToSaveVideoToGallery() =>
+        Relay("VevUZE_FailedToSaveVideoToGalleryDone", SaveVideoToGalleryDone.Create(false));
+
+    public void VevUZE_SucceedInGrantingPermissionToGallery() =>
+        Relay("VevUZE_SucceedInGrantingPermissionToGallery", SucceedInGrantingPermissionToGallery.Create());
+
+    public void VevUZE_FailedToGrantPermissionToGallery() =>
+        Relay("VevUZE_FailedToGrantPermissionToGallery", FailedToGrantPermissionToGallery.Create());
+
+    public void VevUZE_FailedToShareFbm(string errorMessage) =>
+        Relay($"VevUZE_FailedToShareFbm(errorMessage: {errorMessage})", FailedToShareFbm.Create(errorMessage));
+
     public void VevUZE_SucceedInSharingFbm() => Relay("VevUZE_SucceedInSharingFbm", SucceedInSharingFbm.Create());
+
     public void VevUZE_CancelShareFbm() => Relay("VevUZE_CancelShareFbm", CancelShareFbm.Create());
 
     public void VevUZE_GdprAgree()
@@ -50,6 +68,7 @@ public sealed class KSDKManager : Singleton<KSDKManager>
     }
 
     public void VevUZE_ClickNotificationAgree() => NotificationAgree.Create().Send();
+
     public void VevUZE_ClickNotificationCancel() => NotificationCancel.Create().Send();
 
     public void VevUZE_MailDone(string result)

@@ -5,14 +5,24 @@ namespace VevUZE;
 /// <summary>The bridge to the core module: consent, its debug views, and the region check.</summary>
 public static class KivCoreWrapper
 {
-    public enum ModuleType { KIVAd, KIVPush, KIVSocial, KIVTracking }
+    public enum ModuleType
+    {
+        KIVAd,
+        KIVPush,
+        KIVSocial,
+        KIVTracking,
+    }
 
     private static IJavaObject? coreWrapperClass => Java.Class("com.kiv.core.wrapper.EngineWrapper");
 
     public static IJavaObject? GetActivity() => Java.Activity;
+
     public static void SetGotUserConsentWithUrl(string url) => Forward("setGotUserConsentWithUrl", url);
+
     public static void ShowUserConsentPrompt() => Forward("promptUserConsent", GetActivity());
+
     public static void ShowDebugView() => Forward("showDebugView");
+
     public static void ShowLogView() => Forward("ShowLogView");
 
     /// <param name="callback">Runs on the module's thread.</param>
@@ -24,8 +34,11 @@ public static class KivCoreWrapper
 
     // The Android module has none of these four.
     public static void ShowDebugViewForModule(ModuleType moduleType) { }
+
     public static void LogError(string content) { }
+
     public static void LogInfo(string content) { }
+
     public static void LogWarn(string content) { }
 
     private static void Forward(string method, params object?[] args)

@@ -6,10 +6,15 @@ public abstract class MyPlatformUtils
     public static MyPlatformUtils Instance => field ??= Create();
 
     public virtual void Exit() { }
+
     public virtual void SwitchAppIcon(string? iconName) { }
+
     public virtual void SystemShare(string title, string content, string imgUrl, string urlShare) { }
+
     public virtual void LineShare(string title, string content, string imgUrl, string urlShare) { }
+
     public virtual string GetReferrer() => "";
+
     public virtual void GetNotificationAuthorization(string cbParam) { }
 
     private static MyPlatformUtils Create()
@@ -35,7 +40,11 @@ public sealed class MyPlatformUtilsAndroid : MyPlatformUtils
             Utils.Call("switchAppIcon", iconName.ToLowerInvariant());
     }
 
-    public override void LineShare(string title, string content, string imgUrl, string urlShare) => Utils.Call("lineShare", title, content, imgUrl, urlShare);
+    public override void LineShare(string title, string content, string imgUrl, string urlShare) =>
+        Utils.Call("lineShare", title, content, imgUrl, urlShare);
+
     public override string GetReferrer() => Java.Class("com.vevuze.core.ReferrerReceiver").CallText("get");
-    public override void GetNotificationAuthorization(string cbParam) => Utils.Call("getNotificationAuthorization", "authorized");
+
+    public override void GetNotificationAuthorization(string cbParam) =>
+        Utils.Call("getNotificationAuthorization", "authorized");
 }

@@ -21,11 +21,17 @@ public sealed partial class IAPManager : Singleton<IAPManager>, IKivStoreListene
     private LoopedCallback? timeout;
     private bool isPaused;
 
-    public enum UserAction { NONE, PURCHASE, RESTORE }
+    public enum UserAction
+    {
+        NONE,
+        PURCHASE,
+        RESTORE,
+    }
 
     private bool isInited => storeController is not null;
     private static bool IsLoggedIn => Core.Game is { IsLoggedIn: true };
-    private IIAPListener Listener => listener ?? throw new InvalidOperationException("The purchase manager has no listener yet.");
+    private IIAPListener Listener =>
+        listener ?? throw new InvalidOperationException("The purchase manager has no listener yet.");
 
     public void Init(IIAPListener listener, IEnumerable<ProductDefinition> products)
     {
@@ -124,7 +130,8 @@ public sealed partial class IAPManager : Singleton<IAPManager>, IKivStoreListene
         TryFinishUnCompleteIAP();
     }
 
-    public void OnInitializeFailed(InitializationFailureReason reason) => Listener.OnInitialized(false, reason.ToString());
+    public void OnInitializeFailed(InitializationFailureReason reason) =>
+        Listener.OnInitialized(false, reason.ToString());
 
     public void OnPurchaseFailed(KivProduct? product, PurchaseFailureReason reason, KivChannelWrapper.Result code)
     {
@@ -157,11 +164,14 @@ public sealed partial class IAPManager : Singleton<IAPManager>, IKivStoreListene
         if (isPaused && !paused && timeoutExtension is { } extension)
         {
             timeout?.Stop();
-            timeout = KTimerManager.Instance.ScheduleTimedCallback(ResumeSeconds, () =>
-            {
-                extension.OnTimeOut();
-                return true;
-            });
+            timeout = KTimerManager.Instance.ScheduleTimedCallback(
+                ResumeSeconds,
+                () =>
+                {
+                    extension.OnTimeOut();
+                    return true;
+                }
+            );
         }
         isPaused = paused;
     }
@@ -170,7 +180,10 @@ public sealed partial class IAPManager : Singleton<IAPManager>, IKivStoreListene
     {
         LogStep("purchase_start", product.Id, "");
         Listener.OnPurchaseStart();
-        if (product.payment is { finished: false, orderId: not "" } open && !Listener.IsTransactionConsumed(open.orderId))
+        if (
+            product.payment is { finished: false, orderId: not "" } open
+            && !Listener.IsTransactionConsumed(open.orderId)
+        )
         {
             // The player has already paid for this once, and got nothing yet.
             LogStep("purchase_failed_continue", product);
@@ -181,11 +194,16 @@ public sealed partial class IAPManager : Singleton<IAPManager>, IKivStoreListene
         controller.Buy(product, store, "");
     }
 
-    private static void LogStep(string step, KivProduct product, string? reason = null) => LogStep(step, product.Id, product.payment?.orderId ?? "", reason);
+    private static void LogStep(string step, KivProduct product, string? reason = null) =>
+        LogStep(step, product.Id, product.payment?.orderId ?? "", reason);
 
     private static void LogStep(string step, string productId, string transactionId, string? reason = null)
     {
-        var param = KTrackingManager.NewParam().Add("productId", productId).Add("transactionId", transactionId).Add("step", step);
+        var param = KTrackingManager
+            .NewParam()
+            .Add("productId", productId)
+            .Add("transactionId", transactionId)
+            .Add("step", step);
         KTrackingManager.LogEvent("iap_step", reason is null ? param : param.Add("reason", reason));
     }
 }

@@ -15,7 +15,8 @@ public sealed class KivProduct(ProductDefinition definition)
     public bool hasUnfinishedPayment => payment is { finished: false };
     public bool isInPurchasingFlow => hasUnfinishedPayment || order is not null;
 
-    public static KivProduct From(PackageProduct product) => new(product.Definition) { metadata = product.Metadata, packageProduct = product };
+    public static KivProduct From(PackageProduct product) =>
+        new(product.Definition) { metadata = product.Metadata, packageProduct = product };
 
     public void SetOrder(string store, string orderId) => order = new(store, orderId);
 

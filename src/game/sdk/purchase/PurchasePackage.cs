@@ -2,18 +2,44 @@ namespace VevUZE;
 
 // The terms of the platform's in-app purchase package, which every store controller speaks.
 
-public enum ProductType { Consumable, NonConsumable, Subscription }
+public enum ProductType
+{
+    Consumable,
+    NonConsumable,
+    Subscription,
+}
 
-public enum InitializationFailureReason { PurchasingUnavailable, NoProductsAvailable }
+public enum InitializationFailureReason
+{
+    PurchasingUnavailable,
+    NoProductsAvailable,
+}
 
-public enum PurchaseFailureReason { PurchasingUnavailable, ExistingPurchasePending, ProductUnavailable, UserCancelled, Unknown }
+public enum PurchaseFailureReason
+{
+    PurchasingUnavailable,
+    ExistingPurchasePending,
+    ProductUnavailable,
+    UserCancelled,
+    Unknown,
+}
 
 /// <summary>Whether a payment is settled, or will be confirmed later.</summary>
-public enum PurchaseProcessingResult { Complete, Pending }
+public enum PurchaseProcessingResult
+{
+    Complete,
+    Pending,
+}
 
 public sealed record ProductDefinition(string storeSpecificId, ProductType type);
 
-public sealed record ProductMetadata(string localizedPriceString, string localizedTitle, string localizedDescription, string isoCurrencyCode, decimal localizedPrice)
+public sealed record ProductMetadata(
+    string localizedPriceString,
+    string localizedTitle,
+    string localizedDescription,
+    string isoCurrencyCode,
+    decimal localizedPrice
+)
 {
     public static ProductMetadata Empty { get; } = new("", "", "", "", 0);
 }
@@ -50,5 +76,6 @@ public interface IPackageListener
 /// <summary>Finds what a store offers beyond buying and confirming.</summary>
 public interface IExtensionProvider
 {
-    T? GetExtension<T>() where T : class;
+    T? GetExtension<T>()
+        where T : class;
 }

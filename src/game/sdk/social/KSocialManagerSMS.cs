@@ -20,13 +20,17 @@ public sealed class KSocialManagerSMS : Singleton<KSocialManagerSMS>
     public void RequestVerifyCode(string mobile, Action<LoginResult>? callback)
     {
         Log.Info("SMS >> LogIn()");
-        Network.Login(CredentialType.CODEAUTH_PREFLIGT, mobile, result =>
-        {
-            if (DeliverTestCode is { } deliver && result.resp.TextOrNull("test_code") is { } code)
-                deliver(code, sent => callback?.Invoke(sent ? result : new(AccountErrorCode.TryAgain)));
-            else
-                callback?.Invoke(result);
-        });
+        Network.Login(
+            CredentialType.CODEAUTH_PREFLIGT,
+            mobile,
+            result =>
+            {
+                if (DeliverTestCode is { } deliver && result.resp.TextOrNull("test_code") is { } code)
+                    deliver(code, sent => callback?.Invoke(sent ? result : new(AccountErrorCode.TryAgain)));
+                else
+                    callback?.Invoke(result);
+            }
+        );
     }
 
     /// <summary>Keeps the number in the save, with its middle four digits hidden.</summary>

@@ -51,4 +51,3 @@ public sealed class IsFBLoggedIn : KGameEventBase<IsFBLoggedIn>
         return e;
     }
 }
-

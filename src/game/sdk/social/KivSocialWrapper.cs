@@ -41,7 +41,13 @@ public static class KivSocialWrapper
     }
 
     /// <summary>The module's answer goes to the callbacks of the latest share, whichever share it is for.</summary>
-    public static void ShareToPlatform(SocialPlatformType platformType, string text, string imagePath, Action? onSuccess, Action? onFailed)
+    public static void ShareToPlatform(
+        SocialPlatformType platformType,
+        string text,
+        string imagePath,
+        Action? onSuccess,
+        Action? onFailed
+    )
     {
         Log.Info($"KivSocial, ShareToPlatform: {platformType}, {text}, {imagePath}, {onSuccess}, {onFailed}");
         if (socialWrapperClass is null)
@@ -53,14 +59,22 @@ public static class KivSocialWrapper
         socialWrapperClass.Call("shareToPlatform", (int)platformType, text, imagePath);
     }
 
-    public static bool IsSupportLogin(SocialPlatformType platformType) => Unsupported<bool>("IsSupportLogin", platformType);
+    public static bool IsSupportLogin(SocialPlatformType platformType) =>
+        Unsupported<bool>("IsSupportLogin", platformType);
+
     public static bool IsLoggedIn(SocialPlatformType platformType) => Unsupported<bool>("IsLoggedIn", platformType);
 
     /// <summary>False when no login was started, and neither callback will come.</summary>
-    public static bool Login(SocialPlatformType platformType, Action<JsonObject>? onSuccess, Action? onFailed) => Unsupported<bool>("Login", platformType);
+    public static bool Login(SocialPlatformType platformType, Action<JsonObject>? onSuccess, Action? onFailed) =>
+        Unsupported<bool>("Login", platformType);
+
     public static void LogOut(SocialPlatformType platformType) => Log.Info($"KivSocial, LogOut: {platformType}");
+
     public static string? GetUserID(SocialPlatformType platformType) => Unsupported<string>("GetUserID", platformType);
-    public static JsonObject? GetLoginData(SocialPlatformType platformType) => Unsupported<JsonObject>("GetLoginData", platformType);
+
+    public static JsonObject? GetLoginData(SocialPlatformType platformType) =>
+        Unsupported<JsonObject>("GetLoginData", platformType);
+
     public static void ShowDebugView() => Log.Info("KivSocial, ShowDebugView");
 
     private static T? Unsupported<T>(string operation, SocialPlatformType platformType)

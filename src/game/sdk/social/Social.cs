@@ -59,7 +59,9 @@ public static class Social
         where T : SocialProvider => active = GetProvider<T>() ?? active;
 
     public static SocialProvider? ActiveProvider() => active;
+
     public static void SetListenerSingle(ISocialListenerSingle? listener) => listenerSingle = listener;
+
     public static void SetListenerMulti(ISocialListenerMulti? listener) => listenerMulti = listener;
 
     public static void NotifyLogin(SocialProvider provider, ActionResult result) =>
@@ -71,17 +73,35 @@ public static class Social
     public static void NotifyFetchUserInfo(SocialProvider provider, ActionResult result)
     {
         Log.Info("[Social]NotifyFetchUserInfo");
-        Log.Info(provider == active ? "[Social]NotifyFetchUserInfo call single" : "[Social]NotifyFetchUserInfo call multi");
-        Route(provider, single => single.OnFetchUserInfoFinish(result), multi => multi.OnFetchUserInfoFinish(provider, result));
+        Log.Info(
+            provider == active ? "[Social]NotifyFetchUserInfo call single" : "[Social]NotifyFetchUserInfo call multi"
+        );
+        Route(
+            provider,
+            single => single.OnFetchUserInfoFinish(result),
+            multi => multi.OnFetchUserInfoFinish(provider, result)
+        );
     }
 
     public static void NotifyFetchFriendsInfo(SocialProvider provider, ActionResult result) =>
-        Route(provider, single => single.OnFetchFriendsInfoFinish(result), multi => multi.OnFetchFriendsInfoFinish(provider, result));
+        Route(
+            provider,
+            single => single.OnFetchFriendsInfoFinish(result),
+            multi => multi.OnFetchFriendsInfoFinish(provider, result)
+        );
 
     public static void NotifySendMessage(SocialProvider provider, ActionResult result) =>
-        Route(provider, single => single.OnSendMessageFinish(result), multi => multi.OnSendMessageFinish(provider, result));
+        Route(
+            provider,
+            single => single.OnSendMessageFinish(result),
+            multi => multi.OnSendMessageFinish(provider, result)
+        );
 
-    private static void Route(SocialProvider provider, Action<ISocialListenerSingle> toSingle, Action<ISocialListenerMulti> toMulti)
+    private static void Route(
+        SocialProvider provider,
+        Action<ISocialListenerSingle> toSingle,
+        Action<ISocialListenerMulti> toMulti
+    )
     {
         if (provider == active && listenerSingle is not null)
             toSingle(listenerSingle);

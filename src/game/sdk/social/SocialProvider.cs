@@ -12,10 +12,15 @@ public abstract class SocialProvider
     public virtual bool IsLoggedIn => false;
 
     public virtual void Init() { }
+
     public virtual void Login() { }
+
     public virtual void Logout() { }
+
     public virtual void FetchUserInfo() { }
+
     public virtual void FetchFriendsInfo() { }
+
     public virtual void SendMessage(Dictionary<string, object?> info) { }
 }
 
@@ -28,13 +33,20 @@ public abstract class SignInProvider : SocialProvider
     protected JsonObject? loginData;
 
     public override void FetchFriendsInfo() => Social.NotifySendMessage(this, ActionResult.FailResult("Not_Support"));
-    public override void SendMessage(Dictionary<string, object?> info) => Social.NotifySendMessage(this, ActionResult.FailResult("Not_Support"));
+
+    public override void SendMessage(Dictionary<string, object?> info) =>
+        Social.NotifySendMessage(this, ActionResult.FailResult("Not_Support"));
 
     protected void NotifyUserId(string key, string missingLoginError)
     {
         if (loginData is null)
             Log.Error(missingLoginError);
-        Social.NotifyFetchUserInfo(this, loginData.TextOrNull(key) is { } id ? new() { Data = new() { [Social.KeyId] = id } } : ActionResult.FailResult());
+        Social.NotifyFetchUserInfo(
+            this,
+            loginData.TextOrNull(key) is { } id
+                ? new() { Data = new() { [Social.KeyId] = id } }
+                : ActionResult.FailResult()
+        );
     }
 }
 

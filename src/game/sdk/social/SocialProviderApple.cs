@@ -6,7 +6,9 @@ namespace VevUZE;
 /// <summary>Sign-in with Apple, through the social module.</summary>
 public sealed class SocialProviderApple : SignInProvider
 {
-    private const KivSocialWrapper.SocialPlatformType Platform = KivSocialWrapper.SocialPlatformType.SocialPlatformType_KIV_Apple;
+    private const KivSocialWrapper.SocialPlatformType Platform = KivSocialWrapper
+        .SocialPlatformType
+        .SocialPlatformType_KIV_Apple;
 
     public override CredentialType SocialType => CredentialType.APPLE;
 
@@ -37,7 +39,8 @@ public sealed class SocialProviderApple : SignInProvider
         Social.NotifyLogout(this, ActionResult.SuccessResult());
     }
 
-    public override void FetchUserInfo() => NotifyUserId("userIdentifier", "[SocialProviderApple]FetchUserInfo error loginData is null");
+    public override void FetchUserInfo() =>
+        NotifyUserId("userIdentifier", "[SocialProviderApple]FetchUserInfo error loginData is null");
 
     private void OnSignedIn(JsonObject data)
     {

@@ -9,7 +9,9 @@ public sealed class SocialProviderOppo : SignInProvider
     public override CredentialType SocialType => CredentialType.OPPO;
 
     public override string IdentityToken =>
-        new ChannelDataCollection(loginData) is { loginToken: { } token, channelUserId: { } openid } ? Wire.Write(new { token, openid }) : "";
+        new ChannelDataCollection(loginData) is { loginToken: { } token, channelUserId: { } openid }
+            ? Wire.Write(new { token, openid })
+            : "";
 
     public override void Init()
     {
@@ -34,7 +36,8 @@ public sealed class SocialProviderOppo : SignInProvider
         Social.NotifyLogout(this, ActionResult.SuccessResult());
     }
 
-    public override void FetchUserInfo() => NotifyUserId("channelUserId", "[SocialProviderOppo] FetchUserInfo error loginData is null");
+    public override void FetchUserInfo() =>
+        NotifyUserId("channelUserId", "[SocialProviderOppo] FetchUserInfo error loginData is null");
 
     private void OnLoginFinished(KivChannelWrapper.Result code, string data)
     {

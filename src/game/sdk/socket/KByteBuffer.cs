@@ -23,11 +23,18 @@ public sealed class KByteBuffer
     private BinaryReader Reader => reader ?? throw new InvalidOperationException("This buffer is for writing.");
 
     public void WriteByte(byte value) => Writer.Write(value);
+
     public void WriteShort(ushort value) => Writer.Write(value);
+
     public void WriteInt(int value) => Writer.Write(value);
+
     public void WriteLong(long value) => Writer.Write(value);
-    public void WriteFloat(float value) => WriteInt(BinaryPrimitives.ReverseEndianness(BitConverter.SingleToInt32Bits(value)));
-    public void WriteDouble(double value) => WriteLong(BinaryPrimitives.ReverseEndianness(BitConverter.DoubleToInt64Bits(value)));
+
+    public void WriteFloat(float value) =>
+        WriteInt(BinaryPrimitives.ReverseEndianness(BitConverter.SingleToInt32Bits(value)));
+
+    public void WriteDouble(double value) =>
+        WriteLong(BinaryPrimitives.ReverseEndianness(BitConverter.DoubleToInt64Bits(value)));
 
     /// <summary>Writes no count.</summary>
     public void WriteBytes(byte[] bytes) => Writer.Write(bytes);
@@ -40,18 +47,28 @@ public sealed class KByteBuffer
     }
 
     public byte ReadByte() => Reader.ReadByte();
+
     public ushort ReadShort() => Reader.ReadUInt16();
+
     public int ReadInt() => Reader.ReadInt32();
+
     public long ReadLong() => Reader.ReadInt64();
+
     public float ReadFloat() => BinaryPrimitives.ReadSingleBigEndian(ReadBytes(sizeof(float)));
+
     public double ReadDouble() => BinaryPrimitives.ReadDoubleBigEndian(ReadBytes(sizeof(double)));
+
     public string ReadString() => Encoding.UTF8.GetString(ReadBytes(ReadShort()));
-    public byte[] ReadBytes(int len) => len <= stream.Length - stream.Position ? Reader.ReadBytes(len) : throw new EndOfStreamException();
+
+    public byte[] ReadBytes(int len) =>
+        len <= stream.Length - stream.Position ? Reader.ReadBytes(len) : throw new EndOfStreamException();
 
     /// <summary>Reads a 32-bit count, then that many bytes.</summary>
     public byte[] ReadBytes() => ReadBytes(ReadInt());
 
     public void Flush() => Writer.Flush();
+
     public byte[] ToBytes() => stream.ToArray();
+
     public void Close() => stream.Dispose();
 }

@@ -7,7 +7,11 @@ namespace KivGame.Pellory;
 /// A TCP client that receives frames of a 16-bit little-endian length and a payload, and sends bytes as they are.
 /// The callbacks run on worker threads.
 /// </summary>
-public sealed class KSocketClient(Action? connectCallback, Action? disconnectCallback, Action<MemoryStream>? receiveCallback)
+public sealed class KSocketClient(
+    Action? connectCallback,
+    Action? disconnectCallback,
+    Action<MemoryStream>? receiveCallback
+)
 {
     private const int MAX_READ = 8192;
     private const int HeaderBytes = 2;
@@ -19,17 +23,29 @@ public sealed class KSocketClient(Action? connectCallback, Action? disconnectCal
     private byte[] undelivered = [];
     private TcpClient? client;
 
-    public enum DisType { Exception, Disconnect }
+    public enum DisType
+    {
+        Exception,
+        Disconnect,
+    }
 
     public bool IsConnected() => client is { Connected: true };
+
     public long RemainingBytes() => undelivered.Length;
+
     public void Init() => undelivered = [];
+
     public void Connect(string address, int port) => ConnectServer(address, port);
 
     public void ConnectServer(string host, int port)
     {
         OnRemove();
-        client = new() { SendTimeout = TimeoutMilliseconds, ReceiveTimeout = TimeoutMilliseconds, NoDelay = true };
+        client = new()
+        {
+            SendTimeout = TimeoutMilliseconds,
+            ReceiveTimeout = TimeoutMilliseconds,
+            NoDelay = true,
+        };
         Log.Info($"connect server {host} {port}");
         _ = Run(client, host, port);
     }

@@ -17,7 +17,11 @@ public sealed class KTracking : Singleton<KTracking>
     public T? GetProvider<T>()
         where T : KTrackingProvider => _providers.Find(provider => provider.GetType() == typeof(T)) as T;
 
-    public void LogEvent(string name, float valueToSum, IDictionary<string, object?>? dict) => _providers.ForEach(provider => provider.LogEvent(name, valueToSum, dict));
-    public void LogPurchase(float logPurchase, string currency, IDictionary<string, object?>? parameters) => _providers.ForEach(provider => provider.LogPurchase(logPurchase, currency, parameters));
+    public void LogEvent(string name, float valueToSum, IDictionary<string, object?>? dict) =>
+        _providers.ForEach(provider => provider.LogEvent(name, valueToSum, dict));
+
+    public void LogPurchase(float logPurchase, string currency, IDictionary<string, object?>? parameters) =>
+        _providers.ForEach(provider => provider.LogPurchase(logPurchase, currency, parameters));
+
     public void LogLevelAchieved(int levelId) => _providers.ForEach(provider => provider.LogLevelAchieved(levelId));
 }

@@ -65,7 +65,13 @@ public sealed class KTrackingBiCache(string savePath, bool encrypt)
         if ((Time.UtcNow - _lastFlush)?.Duration() < FlushInterval || _flushed == (FirstSeqId, seqId))
             return;
         _lastFlush = Time.UtcNow;
-        if (KFileUtil.TryWriteJSON(savePath, new JsonObject { ["seqId"] = seqId, ["records"] = MakeRecordData() }, encrypt))
+        if (
+            KFileUtil.TryWriteJSON(
+                savePath,
+                new JsonObject { ["seqId"] = seqId, ["records"] = MakeRecordData() },
+                encrypt
+            )
+        )
             _flushed = (FirstSeqId, seqId);
         Log.Info($"[BiCache]: flush cache to disk, count {_cachedRecords.Count}");
     }

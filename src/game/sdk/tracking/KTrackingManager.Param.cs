@@ -81,9 +81,15 @@ public static partial class KTrackingManager
             var platform = KPlatformUtils.Instance;
             return
             [
-                ("version", ProjectConfig.VERSION_CODE), ("gameVersion", ProjectConfig.APP_VERSION), ("env", ProjectConfig.BUILD_ENV),
-                ("platform", platform.GetPlatform()), ("deviceId", platform.GetUUID()), ("nation", platform.GetCountryCode()),
-                ("osVersion", platform.GetPlatformVersion()), ("device", platform.GetDeviceName()), ("language", platform.GetSystemLanguage()),
+                ("version", ProjectConfig.VERSION_CODE),
+                ("gameVersion", ProjectConfig.APP_VERSION),
+                ("env", ProjectConfig.BUILD_ENV),
+                ("platform", platform.GetPlatform()),
+                ("deviceId", platform.GetUUID()),
+                ("nation", platform.GetCountryCode()),
+                ("osVersion", platform.GetPlatformVersion()),
+                ("device", platform.GetDeviceName()),
+                ("language", platform.GetSystemLanguage()),
             ];
         }
     }

@@ -57,11 +57,14 @@ public static partial class KTrackingManager
     }
 
     /// <summary>The account's id, or the device's until there is one.</summary>
-    public static string UserIdForTracking() => Player?.UserId is { Length: > 0 } id ? id : KPlatformUtils.Instance.GetUUID();
+    public static string UserIdForTracking() =>
+        Player?.UserId is { Length: > 0 } id ? id : KPlatformUtils.Instance.GetUUID();
 
     /// <summary>Pins a common field, so that the events after a win still report the level that was won.</summary>
     public static void AddLockField(string field, object? value) => lockedFields[field] = value;
+
     public static object? GetLockedField(string field) => lockedFields.GetValueOrDefault(field);
+
     public static void UnlockFields() => lockedFields.Clear();
 
     public static void TryAddTrackingGuildId(Param param)
@@ -72,7 +75,8 @@ public static partial class KTrackingManager
 
     public static bool IsIdfaPoped() =>
         Prefs.HasKey("APP_TRACKING")
-        || KivTrackingWrapper.GetTrackingAuthorizationStatus() != KivTrackingWrapper.ATTrackingManagerAuthorizationStatus.NotDetermined;
+        || KivTrackingWrapper.GetTrackingAuthorizationStatus()
+            != KivTrackingWrapper.ATTrackingManagerAuthorizationStatus.NotDetermined;
 
     /// <summary>Android has no such prompt.</summary>
     public static void TryPopIdfa() { }

@@ -41,7 +41,12 @@ public sealed class KTrackingProviderAnalytics : KTrackingProvider
         var batch = _cache.MakeRecordDataToSend(out var recId);
         _sending = true;
         Log.Info($"[BiCache]: sending, recId = {recId}");
-        HttpClient.Instance.MakeHTTPRequest(ProjectConfig.kServerAnalytics, Wire.Write(batch), (ok, _, request) => OnSent(ok, request, recId), UploadTimeout);
+        HttpClient.Instance.MakeHTTPRequest(
+            ProjectConfig.kServerAnalytics,
+            Wire.Write(batch),
+            (ok, _, request) => OnSent(ok, request, recId),
+            UploadTimeout
+        );
         return false;
     }
 

@@ -2,7 +2,16 @@ using KivAd;
 
 namespace VevUZE;
 
-public enum AttributionLogLevel { Verbose, Debug, Info, Warn, Error, Assert, Suppress }
+public enum AttributionLogLevel
+{
+    Verbose,
+    Debug,
+    Info,
+    Warn,
+    Error,
+    Assert,
+    Suppress,
+}
 
 /// <summary>What the game needs of an install-attribution SDK.</summary>
 public interface IAttributionSdk
@@ -17,7 +26,8 @@ public interface IAttributionSdk
 }
 
 /// <summary>Starts the attribution SDK, learns its ids, and forwards the events that have a token.</summary>
-public class KTrackingProviderAttribution(string m_appToken, IReadOnlyDictionary<string, string> m_registeredEventMap) : KTrackingProvider
+public class KTrackingProviderAttribution(string m_appToken, IReadOnlyDictionary<string, string> m_registeredEventMap)
+    : KTrackingProvider
 {
     public const string PURCHASE_EVENT = "purchase";
 
@@ -70,13 +80,16 @@ public class KTrackingProviderAttribution(string m_appToken, IReadOnlyDictionary
             return true;
         }
         triesLeft--;
-        Log.Info(triesLeft > 0 ? "[Attribution] no id yet" : $"[Attribution] giving up on the id, tries left: {triesLeft}");
+        Log.Info(
+            triesLeft > 0 ? "[Attribution] no id yet" : $"[Attribution] giving up on the id, tries left: {triesLeft}"
+        );
         return triesLeft <= 0;
     }
 }
 
 /// <summary>The game's own variant, whose level events name the level in "levelId".</summary>
-public sealed class MyTrackingProviderAttribution() : KTrackingProviderAttribution(ProjectConfig.GetAttributionToken(), ProjectConfig.AttributionEventMap)
+public sealed class MyTrackingProviderAttribution()
+    : KTrackingProviderAttribution(ProjectConfig.GetAttributionToken(), ProjectConfig.AttributionEventMap)
 {
     protected override int? EndedLevel(IDictionary<string, object?> dict)
     {

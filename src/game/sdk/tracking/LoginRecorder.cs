@@ -40,7 +40,9 @@ public static class LoginRecorder
     private static void Stamp(string key) => Prefs.SetString(key, $"{TimeUtils.LocalTimestamp}");
 
     private static int? DaysSince(string key) =>
-        long.TryParse(Prefs.GetString(key), out var then) && then != 0 ? (DateOf(TimeUtils.LocalTimestamp) - DateOf(then)).Days : null;
+        long.TryParse(Prefs.GetString(key), out var then) && then != 0
+            ? (DateOf(TimeUtils.LocalTimestamp) - DateOf(then)).Days
+            : null;
 
     private static DateTime DateOf(long timestamp) => TimeUtils.ToDateTime(timestamp).Date;
 }

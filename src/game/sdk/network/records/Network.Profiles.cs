@@ -30,7 +30,17 @@ public static partial class Network
         public string? _invitedCode;
 
         public List<string> GetInfoKey() =>
-            ["userName", "avatarId", "avatarFrameID", "_inviteFirstCharge", "_chargeTime", "_taskStepStatus", "_taskFinishTime", "_invitedTime", "_invitedCode"];
+            [
+                "userName",
+                "avatarId",
+                "avatarFrameID",
+                "_inviteFirstCharge",
+                "_chargeTime",
+                "_taskStepStatus",
+                "_taskFinishTime",
+                "_invitedTime",
+                "_invitedCode",
+            ];
     }
 
     /// <summary>A guild member as the team chest shows them.</summary>

@@ -24,10 +24,15 @@ public sealed class RedeemCodeInfo
     // A code that the server has marked as used but the save has not is one whose first reply got lost.
     private bool IsOwed =>
         errCode == ServerReply.OK
-        || (errCode == nameof(AccountErrorCode.RedeemSelfUsed) && !KGameRuntime.Instance.UserData.HasRedeemCodeGroupId(groupId));
+        || (
+            errCode == nameof(AccountErrorCode.RedeemSelfUsed)
+            && !KGameRuntime.Instance.UserData.HasRedeemCodeGroupId(groupId)
+        );
 
     private static KChestUtils.KChestRewardItem? ReadReward(JsonNode? json) =>
-        json.TextOrNull("id") is { } id && json.TextOrNull("count") is { } count && KTableManager.Instance.GetItemByID(Integer(id)) is { } item
+        json.TextOrNull("id") is { } id
+        && json.TextOrNull("count") is { } count
+        && KTableManager.Instance.GetItemByID(Integer(id)) is { } item
             ? new(item, Integer(count), 0)
             : null;
 

@@ -15,7 +15,9 @@ public sealed class KivPurchasingCN : IKivPurchasing
         storeListener = listener;
         products = [.. builder.Products.Select(definition => new KivProduct(definition))];
         var hms = KivChannel.ChannelType == KivChannelType.HuaWei;
-        storeController = hms ? new KivStoreControllerHMS(this, extensionProvider) : new StoreControllerCN(this, extensionProvider);
+        storeController = hms
+            ? new KivStoreControllerHMS(this, extensionProvider)
+            : new StoreControllerCN(this, extensionProvider);
         Log.Info($"[KivPurchase][CN] initialize purchasing with {(hms ? "hms" : "cn")} controller");
         storeController.Initalize();
     }
@@ -29,7 +31,11 @@ public sealed class KivPurchasingCN : IKivPurchasing
             storeListener?.OnInitializeFailed(InitializationFailureReason.PurchasingUnavailable);
     }
 
-    public void OnPurchaseFailed(KivProduct? product, PurchaseFailureReason reason, KivChannelWrapper.Result code = KivChannelWrapper.Result.PAY_UNKNOW)
+    public void OnPurchaseFailed(
+        KivProduct? product,
+        PurchaseFailureReason reason,
+        KivChannelWrapper.Result code = KivChannelWrapper.Result.PAY_UNKNOW
+    )
     {
         Log.Info($"[KivPurchase][CN] purchasing purchase {product?.Id} failed: {code}");
         storeListener?.OnPurchaseFailed(product, reason, code);
@@ -50,5 +56,6 @@ public sealed class StoreExtensionProviderCN : IExtensionProvider
 
     public void AddExtension(object extension) => extensions.Add(extension);
 
-    public T? GetExtension<T>() where T : class => extensions.OfType<T>().FirstOrDefault();
+    public T? GetExtension<T>()
+        where T : class => extensions.OfType<T>().FirstOrDefault();
 }

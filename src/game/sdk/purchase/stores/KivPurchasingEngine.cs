@@ -49,7 +49,11 @@ public sealed class KivPurchasingEngine : IKivPurchasing, IPackageListener
     /// <summary>The store's own receipt lies, escaped once more, in the "Payload" of the package's.</summary>
     public static KivProduct.Payment CreatePayment(PackageProduct product)
     {
-        var payment = new KivProduct.Payment { orderId = product.TransactionId ?? "", transactionId = product.TransactionId ?? "" };
+        var payment = new KivProduct.Payment
+        {
+            orderId = product.TransactionId ?? "",
+            transactionId = product.TransactionId ?? "",
+        };
         var payload = Wire.Read<JsonObject>(product.Receipt).TextOrEmpty("Payload");
         // A payload that reads as it stands must not be unescaped: that would break the JSON nested in it.
         if (Wire.Read<JsonObject>(payload) is null)
@@ -65,18 +69,22 @@ public sealed class KivPurchasingEngine : IKivPurchasing, IPackageListener
         return payment;
     }
 
-    private KivProduct Find(PackageProduct product) => products.First(own => own.Id == product.Definition.storeSpecificId);
+    private KivProduct Find(PackageProduct product) =>
+        products.First(own => own.Id == product.Definition.storeSpecificId);
 }
 
 /// <summary>Buys and confirms through the package, which delivers unconfirmed purchases by itself.</summary>
-public sealed class KivStoreControllerEngine(IPurchasePackage package, KivPurchasingEngine purchasing) : IKivStoreController
+public sealed class KivStoreControllerEngine(IPurchasePackage package, KivPurchasingEngine purchasing)
+    : IKivStoreController
 {
     public override IReadOnlyList<KivProduct> products => purchasing.products;
 
     public override void Initalize() { }
+
     public override void QueryPendingOrders() { }
 
-    public override void Buy(KivProduct product, IAPStore store, string payload) => package.Buy(Packaged(product), payload);
+    public override void Buy(KivProduct product, IAPStore store, string payload) =>
+        package.Buy(Packaged(product), payload);
 
     public override void ConfirmPendingPurchase(KivProduct product, bool success)
     {

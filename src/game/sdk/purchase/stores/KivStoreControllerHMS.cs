@@ -52,7 +52,8 @@ public sealed class KivStoreControllerHMS : ChannelStoreController
             purchasing.OnPurchaseFailed(product, PurchaseFailureReason.Unknown, code);
     }
 
-    private static void OnConsume(Result code, string data) => Log.Info($"[KivPurchase][HMS] consume finish : {code} --> {data}");
+    private static void OnConsume(Result code, string data) =>
+        Log.Info($"[KivPurchase][HMS] consume finish : {code} --> {data}");
 
     private void OnReceiveProducts(Result code, string data, string errorMsg)
     {
@@ -67,7 +68,13 @@ public sealed class KivStoreControllerHMS : ChannelStoreController
                 Log.Error($"HMS: no price for {id}");
             else
             {
-                product.metadata = new(item.TextOrEmpty("localized_price"), item.TextOrEmpty("title"), item.TextOrEmpty("description"), Currency, micros / MicrosPerUnit);
+                product.metadata = new(
+                    item.TextOrEmpty("localized_price"),
+                    item.TextOrEmpty("title"),
+                    item.TextOrEmpty("description"),
+                    Currency,
+                    micros / MicrosPerUnit
+                );
                 Log.Info($"[KivPurchase][HMS] initliazed product [{id}] price = CNY {micros}");
             }
         }
@@ -98,7 +105,16 @@ public sealed class KivStoreControllerHMS : ChannelStoreController
     private void ProcessReceipt(KivProduct product, string storeName, ChannelDataCollection report)
     {
         var transaction = report.transactionId ?? "";
-        product.SetPayment(new() { store = storeName, orderId = transaction, transactionId = transaction, receipt = report.receipt ?? "", signature = report.purchaseToken ?? "" });
+        product.SetPayment(
+            new()
+            {
+                store = storeName,
+                orderId = transaction,
+                transactionId = transaction,
+                receipt = report.receipt ?? "",
+                signature = report.purchaseToken ?? "",
+            }
+        );
         purchasing.ProcessPurchase(product);
     }
 }

@@ -1,6 +1,11 @@
 namespace VevUZE;
 
-public enum KivPurchasingType { ENGINE, CN, HMS }
+public enum KivPurchasingType
+{
+    ENGINE,
+    CN,
+    HMS,
+}
 
 /// <summary>A purchasing front: it builds the products and picks the store controller.</summary>
 public interface IKivPurchasing

@@ -5,7 +5,8 @@ namespace VevUZE;
 
 /// <summary>Pays through the channel against orders that the game's own server creates, signs and tracks.</summary>
 public sealed class StoreControllerCN(KivPurchasingCN front, StoreExtensionProviderCN provider)
-    : ChannelStoreController(front, provider), IApplicationPauseTimeoutExtension
+    : ChannelStoreController(front, provider),
+        IApplicationPauseTimeoutExtension
 {
     /// <summary>Gives the payment service time to tell the server before the game asks it.</summary>
     private const float VerifyDelaySeconds = 1;
@@ -20,7 +21,8 @@ public sealed class StoreControllerCN(KivPurchasingCN front, StoreExtensionProvi
     public static string GetProductPrice(IAPStore store, decimal price) =>
         store switch
         {
-            IAPStore.WEIXIN or IAPStore.OPPO or IAPStore.VIVO or IAPStore.WEIXIN1 or IAPStore.BILIBILI => $"{price * 100:F0}",
+            IAPStore.WEIXIN or IAPStore.OPPO or IAPStore.VIVO or IAPStore.WEIXIN1 or IAPStore.BILIBILI =>
+                $"{price * 100:F0}",
             IAPStore.XIAOMI => $"{(long)price}",
             _ => $"{price:F2}",
         };
@@ -38,22 +40,32 @@ public sealed class StoreControllerCN(KivPurchasingCN front, StoreExtensionProvi
         var storeName = store.AsPayTypeName();
         var metadata = product.metadata;
         var totalFee = GetProductPrice(store, metadata.localizedPrice);
-        Network.PayCNCreateOrder(storeName, totalFee, metadata.localizedTitle, product.Id, (ok, signData, orderId) =>
-        {
-            Log.Info($"[KivPurchase] controller-cn create order {ok} {orderId}");
-            if (!ok)
+        Network.PayCNCreateOrder(
+            storeName,
+            totalFee,
+            metadata.localizedTitle,
+            product.Id,
+            (ok, signData, orderId) =>
             {
-                purchasing.OnPurchaseFailed(product, PurchaseFailureReason.Unknown);
-                return;
+                Log.Info($"[KivPurchase] controller-cn create order {ok} {orderId}");
+                if (!ok)
+                {
+                    purchasing.OnPurchaseFailed(product, PurchaseFailureReason.Unknown);
+                    return;
+                }
+                var payParams = new
+                {
+                    productId = product.Id,
+                    signData,
+                    merchantName = ProjectConfig.MerchantName,
+                    totalFee,
+                    productName = metadata.localizedTitle,
+                    productDesc = metadata.localizedDescription,
+                };
+                product.SetOrder(storeName, orderId);
+                Pay(storeName, Wire.Write(payParams));
             }
-            var payParams = new
-            {
-                productId = product.Id, signData, merchantName = ProjectConfig.MerchantName, totalFee,
-                productName = metadata.localizedTitle, productDesc = metadata.localizedDescription,
-            };
-            product.SetOrder(storeName, orderId);
-            Pay(storeName, Wire.Write(payParams));
-        });
+        );
     }
 
     public override void ConfirmPendingPurchase(KivProduct product, bool success)
@@ -76,19 +88,23 @@ public sealed class StoreControllerCN(KivPurchasingCN front, StoreExtensionProvi
         if (isQueringPending)
             return;
         isQueringPending = true;
-        Network.PayCNGetPendingOrderList((ok, text, _) =>
-        {
-            isQueringPending = false;
-            if (!ok)
+        Network.PayCNGetPendingOrderList(
+            (ok, text, _) =>
             {
-                Log.Info("[KivPurchase] GetPendingOrderList Failed!");
-                return;
+                isQueringPending = false;
+                if (!ok)
+                {
+                    Log.Info("[KivPurchase] GetPendingOrderList Failed!");
+                    return;
+                }
+                Log.Info($"[KivPurchase] GetPendingOrderList {text}");
+                foreach (var order in Wire.Read<JsonObject>(text)?["orders"] as JsonArray ?? [])
+                    Queue(
+                        new(order.TextOrEmpty("order_id"), order.TextOrEmpty("attach"), order.TextOrEmpty("platform"))
+                    );
+                HandlePendingOrder();
             }
-            Log.Info($"[KivPurchase] GetPendingOrderList {text}");
-            foreach (var order in Wire.Read<JsonObject>(text)?["orders"] as JsonArray ?? [])
-                Queue(new(order.TextOrEmpty("order_id"), order.TextOrEmpty("attach"), order.TextOrEmpty("platform")));
-            HandlePendingOrder();
-        });
+        );
     }
 
     /// <summary>The channel may never answer an order that the player left for: the server knows if it was paid.</summary>
@@ -126,8 +142,16 @@ public sealed class StoreControllerCN(KivPurchasingCN front, StoreExtensionProvi
             pendingOrders.Push(new(report.orderId ?? "", product.Id, storeName));
             return;
         }
-        product.SetPayment(new() { store = storeName, orderId = report.orderId ?? "", transactionId = report.transactionId ?? "", channelUserId = report.channelUserId ?? "" });
-        Routines.Delay(KMainThreadRunner.Instance, VerifyDelaySeconds, () => purchasing.ProcessPurchase(product));
+        product.SetPayment(
+            new()
+            {
+                store = storeName,
+                orderId = report.orderId ?? "",
+                transactionId = report.transactionId ?? "",
+                channelUserId = report.channelUserId ?? "",
+            }
+        );
+        KMainThreadRunner.Instance.Delay(VerifyDelaySeconds, () => purchasing.ProcessPurchase(product));
     }
 
     private void OnUnpaid(KivProduct product, Result code, string? orderId)
@@ -145,7 +169,12 @@ public sealed class StoreControllerCN(KivPurchasingCN front, StoreExtensionProvi
         product.EndPayment();
 
         // After any other failure the money may still arrive, so the order stays open.
-        var surelyUnpaid = code is Result.PAY_CANCEL or Result.PAY_INIT_FAIL or Result.PAY_WX_NOT_INSTALLED or Result.PAY_WX_NOT_SUPPORT_PAY;
+        var surelyUnpaid =
+            code
+            is Result.PAY_CANCEL
+                or Result.PAY_INIT_FAIL
+                or Result.PAY_WX_NOT_INSTALLED
+                or Result.PAY_WX_NOT_SUPPORT_PAY;
         if (surelyUnpaid && !string.IsNullOrEmpty(orderId))
             Network.PayCNCancelOrderReply(orderId);
     }
@@ -155,17 +184,25 @@ public sealed class StoreControllerCN(KivPurchasingCN front, StoreExtensionProvi
     {
         if (WithStoreSpecificID(pending.productId) is not { } product)
             Log.Error($"[KivPurchase] pending order {pending.orderId} has no product {pending.productId}");
-        else if (!pendingOrders.Contains(pending) && !(product.hasUnfinishedPayment && product.payment?.orderId == pending.orderId))
+        else if (
+            !pendingOrders.Contains(pending)
+            && !(product.hasUnfinishedPayment && product.payment?.orderId == pending.orderId)
+        )
             pendingOrders.Push(pending);
     }
 
     /// <summary>Takes up one order; confirming it takes up the next.</summary>
     private void HandlePendingOrder()
     {
-        if (!pendingOrders.TryPeek(out var pending) || WithStoreSpecificID(pending.productId) is not { isInPurchasingFlow: false } product)
+        if (
+            !pendingOrders.TryPeek(out var pending)
+            || WithStoreSpecificID(pending.productId) is not { isInPurchasingFlow: false } product
+        )
             return;
         pendingOrders.Pop();
-        Log.Info($"[KivPurchase] HandlePendingOrder id:{product.Id} storeName:{pending.storeName} orderId:{pending.orderId}");
+        Log.Info(
+            $"[KivPurchase] HandlePendingOrder id:{product.Id} storeName:{pending.storeName} orderId:{pending.orderId}"
+        );
         product.SetOrder(pending.storeName, pending.orderId);
         ProcessOrder(product, pending.storeName, pending.orderId);
     }
