@@ -1,0 +1,13 @@
+namespace KivGame.Pellory;
+
+/// <summary>The way into the game for its host, and the game's two scenes.</summary>
+public static class GameLauncher
+{
+    public const string SplashScene = "scenes/Splash";
+    public const string MainScene = "scenes/Main";
+
+    /// <summary>Call once the content, the deployment and the platform's modules are in place, then step the frames.</summary>
+    public static void Launch() => Scene.Replace(LoadScene(SplashScene));
+
+    internal static SceneObject LoadScene(string path) => Resources.Load<SceneObject>(path) ?? throw new FileNotFoundException($"The scene {path} is missing.");
+}
