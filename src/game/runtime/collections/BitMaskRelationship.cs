@@ -27,9 +27,11 @@ public sealed class BitMaskRelationship<TMask, TStatus>(string id, TStatus defau
 
     public TStatus GetMaskStatus(TMask a, TMask b) => GetMaskStatus(a, b, DefaultStatus);
 
-    public TStatus GetMaskStatus(TMask a, TMask b, TStatus customDefault) => _mapping.GetValueOrDefault(GetKey(a, b), customDefault);
+    public TStatus GetMaskStatus(TMask a, TMask b, TStatus customDefault) =>
+        _mapping.GetValueOrDefault(GetKey(a, b), customDefault);
 
-    public TStatus SetMaskStatus(BitPair bp, TStatus status, bool broadcast = false) => SetMaskStatus(bp.a, bp.b, status, broadcast);
+    public TStatus SetMaskStatus(BitPair bp, TStatus status, bool broadcast = false) =>
+        SetMaskStatus(bp.a, bp.b, status, broadcast);
 
     /// <param name="broadcast">Announces the call even if it changes nothing.</param>
     /// <returns>The status before.</returns>
@@ -46,7 +48,8 @@ public sealed class BitMaskRelationship<TMask, TStatus>(string id, TStatus defau
         return old;
     }
 
-    public void SetEnumCombinations(TStatus s, bool silence, params BitPair[] conditions) => SetEnumCombinationsByConditions(s, silence, conditions);
+    public void SetEnumCombinations(TStatus s, bool silence, params BitPair[] conditions) =>
+        SetEnumCombinationsByConditions(s, silence, conditions);
 
     public void SetEnumCombinationsByConditions(TStatus s, bool silence, IEnumerable<BitPair>? conditions)
     {

@@ -5,7 +5,11 @@ using System.Net;
 namespace RerAdiz.Comparers;
 
 /// <summary>Orders values and tests them for equality, typed or not. By default as the type itself does.</summary>
-public abstract class DefaultComparer<T, DefaultClass> : IComparer<T>, IEqualityComparer<T>, IComparer, IEqualityComparer
+public abstract class DefaultComparer<T, DefaultClass>
+    : IComparer<T>,
+        IEqualityComparer<T>,
+        IComparer,
+        IEqualityComparer
     where DefaultClass : DefaultComparer<T, DefaultClass>, new()
 {
     public static DefaultClass Instance { get; } = new();
@@ -16,13 +20,16 @@ public abstract class DefaultComparer<T, DefaultClass> : IComparer<T>, IEquality
 
     public virtual int GetHashCode(T x) => EqualityComparer<T>.Default.GetHashCode(x!);
 
-    int IComparer.Compare(object? x, object? y) => x is null || y is null ? (x is not null).CompareTo(y is not null) : Compare(Typed(x), Typed(y));
+    int IComparer.Compare(object? x, object? y) =>
+        x is null || y is null ? (x is not null).CompareTo(y is not null) : Compare(Typed(x), Typed(y));
 
-    bool IEqualityComparer.Equals(object? x, object? y) => x == y || (x is not null && y is not null && Equals(Typed(x), Typed(y)));
+    bool IEqualityComparer.Equals(object? x, object? y) =>
+        x == y || (x is not null && y is not null && Equals(Typed(x), Typed(y)));
 
     int IEqualityComparer.GetHashCode(object? obj) => obj is null ? 0 : GetHashCode(Typed(obj));
 
-    private static T Typed(object value) => value is T typed ? typed : throw new ArgumentException("InvalidArgumentForComparison");
+    private static T Typed(object value) =>
+        value is T typed ? typed : throw new ArgumentException("InvalidArgumentForComparison");
 }
 
 public sealed class IntComparer : DefaultComparer<int, IntComparer>;
@@ -66,7 +73,8 @@ public sealed class IPEndPointComparer : DefaultComparer<IPEndPoint, IPEndPointC
 {
     public override int Compare(IPEndPoint? x, IPEndPoint? y) => Rank(x!).CompareTo(Rank(y!));
 
-    private static (uint, int) Rank(IPEndPoint point) => (BinaryPrimitives.ReadUInt32BigEndian(point.Address.GetAddressBytes()), point.Port);
+    private static (uint, int) Rank(IPEndPoint point) =>
+        (BinaryPrimitives.ReadUInt32BigEndian(point.Address.GetAddressBytes()), point.Port);
 }
 
 public sealed class ProcessComparer : DefaultComparer<Process, ProcessComparer>

@@ -9,7 +9,8 @@ public sealed class Group<TKey, TElement>(TKey key) : Collection<TElement>
 }
 
 /// <summary>Groups by their keys.</summary>
-public sealed class LookupDict<TKey, TElement>(IEqualityComparer<TKey>? comparer = null) : KeyedCollection<TKey, Group<TKey, TElement>>(comparer)
+public sealed class LookupDict<TKey, TElement>(IEqualityComparer<TKey>? comparer = null)
+    : KeyedCollection<TKey, Group<TKey, TElement>>(comparer)
     where TKey : notnull
 {
     protected override TKey GetKeyForItem(Group<TKey, TElement> item) => item.Key;

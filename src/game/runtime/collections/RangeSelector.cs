@@ -15,7 +15,10 @@ public sealed class RangeSelector<T, TRange>(int capacity = 0)
     /// <summary>The answer when no interval holds the value.</summary>
     public T? DefaultReturn { get; set; }
 
-    public static int DefaultLocator(TRange lower, TRange value, TRange upper) => value.CompareTo(lower) < 0 ? -1 : value.CompareTo(upper) > 0 ? 1 : 0;
+    public static int DefaultLocator(TRange lower, TRange value, TRange upper) =>
+        value.CompareTo(lower) < 0 ? -1
+        : value.CompareTo(upper) > 0 ? 1
+        : 0;
 
     public RangeSelector<T, TRange> Add(TRange lower, TRange upper, T attachment, Locator? locator = null)
     {
@@ -23,7 +26,8 @@ public sealed class RangeSelector<T, TRange>(int capacity = 0)
         return this;
     }
 
-    public RangeSelector<T, TRange> AddAndSort(TRange lower, TRange upper, T attachment, Locator? locator = null) => Add(lower, upper, attachment, locator).Sort();
+    public RangeSelector<T, TRange> AddAndSort(TRange lower, TRange upper, T attachment, Locator? locator = null) =>
+        Add(lower, upper, attachment, locator).Sort();
 
     public RangeSelector<T, TRange> Sort()
     {
@@ -56,7 +60,8 @@ public sealed class RangeSelector<T, TRange>(int capacity = 0)
 
     public void Clear() => _container.Clear();
 
-    public string Log() => $"{_container.Count}\n" + string.Concat(_container.Select(range => $"[{range.Lower} {range.Upper}];"));
+    public string Log() =>
+        $"{_container.Count}\n" + string.Concat(_container.Select(range => $"[{range.Lower} {range.Upper}];"));
 
     private sealed record Range(TRange Lower, TRange Upper, T Attachment, Locator Locate);
 }

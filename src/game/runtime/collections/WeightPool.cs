@@ -12,7 +12,8 @@ public sealed class WeightPool<T>
 
     public Random RandomGen = new(Rng.SeedFromClock());
 
-    private WeightPool(IEqualityComparer<T>? unique, int capacity) => (_unique, _originPool, _runtimePool) = (unique, new(capacity), new(capacity));
+    private WeightPool(IEqualityComparer<T>? unique, int capacity) =>
+        (_unique, _originPool, _runtimePool) = (unique, new(capacity), new(capacity));
 
     public bool IsUnique => _unique is not null;
     public int Capacity => _originPool.Capacity;
@@ -46,7 +47,8 @@ public sealed class WeightPool<T>
         return this;
     }
 
-    public WeightPool<T> PushItem(IEnumerable<T> items, Func<T, int> getWeight) => items.Aggregate(this, (pool, item) => pool.PushItem(item, getWeight(item)));
+    public WeightPool<T> PushItem(IEnumerable<T> items, Func<T, int> getWeight) =>
+        items.Aggregate(this, (pool, item) => pool.PushItem(item, getWeight(item)));
 
     /// <summary>Makes every item drawable again.</summary>
     public WeightPool<T> Prepare()

@@ -15,5 +15,6 @@ public sealed class KViewEventHandler : KComponentBase, IPressHandler, IClickHan
 
     public void OnDrag(PointerEvent pointer) => Relay(EventType.Drag, pointer);
 
-    private void Relay(EventType type, PointerEvent pointer) => GetEventComp().Send(EngineEvent.Create(type, SceneObject, pointer));
+    private void Relay(EventType type, PointerEvent pointer) =>
+        GetEventComp().Send(EngineEvent.Create(type, SceneObject, pointer));
 }

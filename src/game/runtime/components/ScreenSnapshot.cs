@@ -24,7 +24,8 @@ public sealed class ScreenSnapshot : Component
 
     public void Snapshot2() => Snapshot2(_r1!, _r2!, null);
 
-    public void Snapshot2(Transform a, Transform b, Action<Texture>? callback) => SnapshotScreen(Between(a.Position, b.Position), callback);
+    public void Snapshot2(Transform a, Transform b, Action<Texture>? callback) =>
+        SnapshotScreen(Between(a.Position, b.Position), callback);
 
     /// <param name="callback">Becomes the owner of the texture.</param>
     public void SnapshotScreen(Rect rect, Action<Texture>? callback)
@@ -45,7 +46,8 @@ public sealed class ScreenSnapshot : Component
         callback?.Invoke(snapshot);
     }
 
-    private Rect RectOf(Transform target) => Between(target.TransformPoint(target.Rect.Min), target.TransformPoint(target.Rect.Max));
+    private Rect RectOf(Transform target) =>
+        Between(target.TransformPoint(target.Rect.Min), target.TransformPoint(target.Rect.Max));
 
     private Rect Between(Vector3 a, Vector3 b)
     {

@@ -9,5 +9,6 @@ public static class GameLauncher
     /// <summary>Call once the content, the deployment and the platform's modules are in place, then step the frames.</summary>
     public static void Launch() => Scene.Replace(LoadScene(SplashScene));
 
-    internal static SceneObject LoadScene(string path) => Resources.Load<SceneObject>(path) ?? throw new FileNotFoundException($"The scene {path} is missing.");
+    internal static SceneObject LoadScene(string path) =>
+        Resources.Load<SceneObject>(path) ?? throw new FileNotFoundException($"The scene {path} is missing.");
 }

@@ -10,25 +10,44 @@ public static partial class GameUtils
     private static readonly Dictionary<string, Sprite> _wwwSpriteMap = [];
 
     [return: NotNullIfNotNull(nameof(texture))]
-    public static Sprite? CreateSprite(Texture? texture, Vector4 border = default) => texture is null ? null : new Sprite(texture, border: border);
+    public static Sprite? CreateSprite(Texture? texture, Vector4 border = default) =>
+        texture is null ? null : new Sprite(texture, border: border);
 
     /// <summary>Shows a packaged picture, or one from an http or https address. Any other text changes nothing.</summary>
     /// <param name="owner">Hosts the download, for which its other routines are stopped.</param>
     public static void OverrideSpriteByURL(this Component? owner, Image? img, string? url, bool withCache = false) =>
-        ShowPicture(owner, img, url, withCache, picture => img!.Sprite = picture);
+        ShowPicture(owner, img, url, withCache, picture => img!.OverrideSprite = picture);
 
     /// <param name="oneScale">The renderer is scaled by this over the picture's size in pixels.</param>
-    public static void OverrideSpriteByURL(this Component? owner, SpriteRenderer? img, string? url, float oneScale, bool withCache = false) =>
-        ShowPicture(owner, img, url, withCache, picture =>
-        {
-            img!.Sprite = picture;
-            img.Transform.LocalScale = (new Vector2(oneScale) / picture.Texture.Size).WithZ(1);
-        });
+    public static void OverrideSpriteByURL(
+        this Component? owner,
+        SpriteRenderer? img,
+        string? url,
+        float oneScale,
+        bool withCache = false
+    ) =>
+        ShowPicture(
+            owner,
+            img,
+            url,
+            withCache,
+            picture =>
+            {
+                img!.Sprite = picture;
+                img.Transform.LocalScale = (new Vector2(oneScale) / picture.Texture.Size).WithZ(1);
+            }
+        );
 
     /// <summary>Keeps a download that is under way from changing this target.</summary>
     public static void ClearImageMap(Component comp) => _imageMap.Remove(comp);
 
-    private static void ShowPicture(Component? owner, Component? target, string? url, bool withCache, Action<Sprite> show)
+    private static void ShowPicture(
+        Component? owner,
+        Component? target,
+        string? url,
+        bool withCache,
+        Action<Sprite> show
+    )
     {
         if (!target.IsAlive())
             return;
@@ -48,7 +67,8 @@ public static partial class GameUtils
         }
     }
 
-    private static bool IsWebAddress(string url) => Uri.TryCreate(url, UriKind.Absolute, out var address) && address.Scheme is "http" or "https";
+    private static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var address) && address.Scheme is "http" or "https";
 
     private static IEnumerator DownloadPicture(Component target, string url, bool withCache, Action<Sprite> show)
     {

@@ -7,5 +7,6 @@ public static class TableExtension
 
     public static bool IsInpack(this KTableShare.Entry entry) => IN_PACK_SHARES.Contains(entry.Id);
 
-    public static bool IsBundleReady(this KTableShare.Entry entry) => !OTAConfig.IsBundleMode || entry.IsInpack() || OTAManager.Instance.GetBundle("share_ota").IsAlive();
+    public static bool IsBundleReady(this KTableShare.Entry entry) =>
+        !OTAConfig.IsBundleMode || entry.IsInpack() || OTAManager.Instance.GetBundle("share_ota").IsAlive();
 }

@@ -1,0 +1,4 @@
+namespace KivGame.Pellory;
+
+// TODO(home): the home screen.
+public sealed class KHomeLogic : KLogicBase;

@@ -1,0 +1,4 @@
+namespace KivGame.Pellory;
+
+// TODO(home): the controller of the home map.
+public sealed class KHomeMapLogic : KLogicBase;
