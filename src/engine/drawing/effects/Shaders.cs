@@ -35,6 +35,12 @@ public static class Shaders
     /// </summary>
     public const string Iris = "UI/UIMaskTransition";
 
+    /// <summary>
+    /// Enlarges by "_ScaleStrength" what lies under an oval lens, tiled (x, y) and offset (z, w) by "_MaskTex_ST". The
+    /// view through it wavers by "_NosieStrength" of its size as "_NosieOffset" runs.
+    /// </summary>
+    public const string Magnifier = "UI/Magnifier";
+
     private const float SoftEdge = 0.02f;
     private const float WindowRadius = 18;
 
@@ -65,6 +71,7 @@ public static class Shaders
             Sweep => DrawSwept,
             Windows => DrawWithWindows,
             Iris => DrawWithIris,
+            Magnifier => DrawMagnified,
             _ => static (painter, drawable, _) => drawable.Draw(painter),
         };
         int saved = painter.Canvas.Save();
@@ -137,6 +144,27 @@ public static class Shaders
         var place = new Rect(-new Vector2(placing.Z, placing.W) / tiling, Vector2.One / tiling);
         BeginOverlay(painter, drawable, SKBlendMode.SrcATop);
         painter.Draw(shine, shine.Rect, drawable.LocalBounds.Part(place));
+    }
+
+    private static void DrawMagnified(Painter painter, Drawable drawable, Material material)
+    {
+        drawable.Draw(painter);
+        var placing = material.GetVector("_MaskTex_ST", new Vector4(1, 1, 0, 0));
+        var tiling = placing.AsVector2();
+        if (tiling.X * tiling.Y == 0)
+            return;
+        var lens = drawable.LocalBounds.Part(
+            new Rect(-new Vector2(placing.Z, placing.W) / tiling, Vector2.One / tiling)
+        );
+        painter.UseLocalSpace();
+        Hole.SetOval(lens.ToSkia());
+        painter.Canvas.ClipRoundRect(Hole, SKClipOperation.Intersect, true);
+
+        var (sin, cos) = MathF.SinCos(material.GetFloat("_NosieOffset") * MathF.Tau);
+        var waver = new Vector2(sin, cos) * lens.Size * material.GetFloat("_NosieStrength");
+        var zoom = Matrix3x2.CreateScale(1 + material.GetFloat("_ScaleStrength"), lens.Center);
+        painter.LocalToDevice = zoom * Matrix3x2.CreateTranslation(waver) * painter.LocalToDevice;
+        drawable.Draw(painter);
     }
 
     private static void DrawWithWindows(Painter painter, Drawable drawable, Material material)

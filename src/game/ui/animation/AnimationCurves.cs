@@ -17,6 +17,6 @@ public sealed class CommonRewardBoxAnimationParam
 {
     public Curve X = Curve.Linear();
     public Curve Y = Curve.Linear();
-    public float Time;
+    public float Time = 0.66f;
     public Curve Scale = Curve.Linear();
 }
