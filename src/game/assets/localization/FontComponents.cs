@@ -27,7 +27,7 @@ public sealed class KLocalizationAssignFont : Component
 
     protected override void OnCreated()
     {
-        if (assignFont is not null)
-            GetComponent<Text>()?.Font = assignFont;
+        if (assignFont is not null && TryGetComponent<Text>(out var text))
+            KLocalizationManager.SetFont(text, assignFont);
     }
 }

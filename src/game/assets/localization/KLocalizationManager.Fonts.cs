@@ -29,7 +29,7 @@ public sealed partial class KLocalizationManager
                 ? (DefaultRichTextFont, tag.richTextFont, CurrentRichTextFont)
                 : (DefaultFont, tag.font, CurrentFont);
             if (text.Font is null || text.Font.Name == standard.Name || text.Font == lastGiven)
-                text.Font = current;
+                SetFont(text, current);
         }
         (tag.font, tag.richTextFont) = (CurrentFont, CurrentRichTextFont);
     }
@@ -48,6 +48,12 @@ public sealed partial class KLocalizationManager
             if (Resources.Load<Font>(FontFolder + name) is { } font && font != DefaultRichTextFont)
                 font.ClearCache();
         }
+    }
+
+    internal static void SetFont(Text text, Font font)
+    {
+        text.Font = font;
+        text.GetComponent<RichTextColorGradientComponent>()?.OnChangeFont();
     }
 
     private static Font LoadFont(string? name, Font fallback)

@@ -28,14 +28,14 @@ public abstract class ResourceWebTask(BundleInfo info) : ResourceTask(info.name,
         {
             status = ResourceStatus.Error;
             Log.Error($"[OTA] download {url} Error {request.Error}");
-            OnDownloadFailed(request.Error ?? "", durationMs);
+            Log.Guard(() => OnDownloadFailed(request.Error ?? "", durationMs));
             yield break;
         }
         var wasDownloaded = needDownload;
         (assetBundle, needDownload, status) = (bundle, false, ResourceStatus.Loaded);
         BundleCache.ClearOtherVersions(name, hash);
         if (wasDownloaded)
-            OnDownloadSuccess(durationMs);
+            Log.Guard(() => OnDownloadSuccess(durationMs));
     }
 
     protected abstract string GetBundleURL();
