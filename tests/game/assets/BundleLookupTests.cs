@@ -30,7 +30,12 @@ public class BundleLookupTests : BundleTest
     {
         Remote(BundleType.MAP_AREA, "area3_room", "area3_room_anim", "area30_room");
         StartUp();
-        Rows.Load("task", "Id=1 ChapterId=2 Icon=BundleRes/task/chapter12/a", "Id=2 ChapterId=2 Icon=plain", "Id=3 Icon=chapter9");
+        Rows.Load(
+            "task",
+            "Id=1 ChapterId=2 Icon=BundleRes/task/chapter12/a",
+            "Id=2 ChapterId=2 Icon=plain",
+            "Id=3 Icon=chapter9"
+        );
         Rows.Load("chapter", "Id=2 Icon=BundleRes/task/chapter2/b");
 
         Assert.Equal(["area3_room", "area3_room_anim"], Bundles.GetMapAreaGroup("area3", "area3"));
@@ -49,7 +54,10 @@ public class BundleLookupTests : BundleTest
         KGameRuntime.Instance.UserData = new UserData();
         Add<OTALogic>().SilentLoadOTA();
 
-        Assert.Equal([1000, 5000, 8002, int.MaxValue, 11000, 6000, 9001], Bundles.BundleInfos.Keys.Select(name => TaskOf(name).priority));
+        Assert.Equal(
+            [1000, 5000, 8002, int.MaxValue, 11000, 6000, 9001],
+            Bundles.BundleInfos.Keys.Select(name => TaskOf(name).priority)
+        );
     }
 
     [Fact]

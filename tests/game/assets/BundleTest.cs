@@ -53,7 +53,8 @@ public abstract class BundleTest : PackageTest
 
     protected static ResourceTask TaskOf(string name) => Bundles.bundleTaskQueue.GetTask(name)!;
 
-    protected void Remote(BundleType type, params string[] names) => _listed.AddRange(names.Select(name => (name, type, false)));
+    protected void Remote(BundleType type, params string[] names) =>
+        _listed.AddRange(names.Select(name => (name, type, false)));
 
     protected void Packaged(string name, BundleType type, params string[] files)
     {
@@ -66,8 +67,30 @@ public abstract class BundleTest : PackageTest
     {
         Frame.Reset();
         var assets = _listed.Where(bundle => bundle.Packaged).Select(bundle => bundle.Name);
-        var entries = _listed.GroupBy(bundle => $"{bundle.Type}", bundle => new { bundle.Name, Hash = $"{version ?? Version}", Size = 1000 });
-        ShipJson("inpack_bundle.json", new { packages = new[] { new { name = "base", deliveryMode = "inpack", assets } } });
+        var entries = _listed.GroupBy(
+            bundle => $"{bundle.Type}",
+            bundle => new
+            {
+                bundle.Name,
+                Hash = $"{version ?? Version}",
+                Size = 1000,
+            }
+        );
+        ShipJson(
+            "inpack_bundle.json",
+            new
+            {
+                packages = new[]
+                {
+                    new
+                    {
+                        name = "base",
+                        deliveryMode = "inpack",
+                        assets,
+                    },
+                },
+            }
+        );
         ShipJson("ota/list", new { });
         ShipJson("ota/BundleResList", entries.ToDictionary(type => type.Key));
         ShipJson("ota/otherList", new { });

@@ -65,7 +65,9 @@ public class DownloadTests : BundleTest
         using (var connection = flaky.AcceptSocket())
         {
             connection.Receive(new byte[4096]);
-            connection.Send(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\n{new string('x', 50)}"));
+            connection.Send(
+                Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\n{new string('x', 50)}")
+            );
             Assert.True(SpinWait.SpinUntil(() => ProgressAfterAFrame() == 0.5f, TimeSpan.FromSeconds(20)));
         }
         RunUntil(() => TaskOf("extra").status == ResourceStatus.Error);
@@ -102,7 +104,10 @@ public class DownloadTests : BundleTest
             Bundles.LoadTaskWithPriority(name, priority);
         Frame.Advance();
 
-        Assert.Equal(["extra", "a"], Bundles.BundleInfos.Keys.Where(name => TaskOf(name).taskStatus == TaskStatus.Loading));
+        Assert.Equal(
+            ["extra", "a"],
+            Bundles.BundleInfos.Keys.Where(name => TaskOf(name).taskStatus == TaskStatus.Loading)
+        );
         RunUntil(() => WebRequest.InFlight == 0);
     }
 
@@ -111,7 +116,14 @@ public class DownloadTests : BundleTest
     {
         StartUp();
         var (busy, failed, ready) = (new SceneObject(), new SceneObject(), new SceneObject());
-        var button = new SceneObject().AddComponent<OTAButton>(made => (made.bundleName, made.progressGroup, made.noConnectionObj, made.eventGroup) = ("extra", busy, failed, ready));
+        var button = new SceneObject().AddComponent<OTAButton>(made =>
+            (made.bundleName, made.progressGroup, made.noConnectionObj, made.eventGroup) = (
+                "extra",
+                busy,
+                failed,
+                ready
+            )
+        );
         Assert.Equal((true, false, false), Faces());
 
         Fetch("extra");

@@ -49,6 +49,7 @@ public class PictureTests : PackageTest
 
     [Theory]
     [InlineData("12", 2)]
+    [InlineData("ui/gem", 2)]
     [InlineData("../secret", 3)]
     [InlineData("file://SECRET.png", 3)]
     [InlineData("SECRET.png", 3)]
