@@ -46,7 +46,7 @@ public class SwitchViewAnimation : KComponentBase, IDragHandler
 
     public void ResetAutoScroll() => increment = 0;
 
-    public virtual void OnBeginDrag(PointerEvent pointer) => (DragPosition, mIsDraging) = (pointer.Position, true);
+    public virtual void OnBeginDrag(PointerEvent pointer) => (DragPosition, mIsDraging) = (pointer.PressPosition, true);
 
     public virtual void OnEndDrag(PointerEvent pointer)
     {

@@ -1,0 +1,284 @@
+namespace KivGame.Pellory.Tests;
+
+public class DialogStackTests : UITest
+{
+    private readonly List<string> _trace = [];
+    private readonly Probe _home;
+
+    public DialogStackTests()
+    {
+        Rows.Load("conflict_dialogs", "Id=1 DialogName=Shop ShortcutClose=1", "Id=2 DialogName=Offer ShortcutClose=0");
+        KEventManager.Instance.Listen<DialogWillPush>(e => _trace.Add($"push {e.dialogName}"));
+        KEventManager.Instance.Listen<DialogPushFinish>(e => _trace.Add($"pushed {e.dialogName}"));
+        KEventManager.Instance.Listen<DialogWillPop>(e => _trace.Add($"pop {e.dialogName}"));
+        KEventManager.Instance.Listen<DialogPopFinish>(e => _trace.Add($"popped {e.dialogName}"));
+        _home = Open("Main_Dialog");
+        _trace.Clear();
+    }
+
+    private static string Stack =>
+        string.Join(
+            ", ",
+            UI.Dialogs.Select(d => $"{d.DialogName} {d.SortingOrder}{(d.IsDiaplaying ? "" : " hidden")}")
+        );
+
+    private static string Mask =>
+        UI.blackMask.SceneObject.ActiveSelf
+            ? $"{UI.blackMask.SortingOrder} at {UI.blackMask.RequireComponent<Image>().Alpha:0.##}"
+            : "none";
+
+    [Fact]
+    public void A_dialog_opens_over_the_mask_and_closes_on_the_back_key()
+    {
+        Assert.Equal(("none", 90), (Mask, UI.touchBlocker.SortingOrder));
+        var dialog = Push("Tasks");
+        Frame.Advance(5);
+        UI.OnBackKey();
+        Settle();
+        Assert.Equal(("Main_Dialog 100, Tasks 300", "290 at 0.6"), (Stack, Mask));
+        AssertTrace("Main_Dialog lost top, push Tasks, pushed Tasks");
+
+        UI.OnBackKey();
+        UI.OnBackKey();
+        Settle();
+        Assert.Equal(("Main_Dialog 100", "none"), (Stack, Mask));
+        AssertTrace("Main_Dialog will be top, pop Tasks, popped Tasks, Main_Dialog is top");
+        Assert.False(dialog.IsAlive());
+    }
+
+    [Theory]
+    [InlineData("Offer", CloseByMaskType.CheckConfig, true)]
+    [InlineData("Shop", CloseByMaskType.CheckConfig, false)]
+    [InlineData("Unlisted", CloseByMaskType.CheckConfig, false)]
+    [InlineData("Unlisted", CloseByMaskType.ForceTrue, true)]
+    [InlineData("Offer", CloseByMaskType.ForceFalse, false)]
+    public void A_tap_outside_closes_a_dialog_as_the_table_or_the_dialog_says(
+        string name,
+        CloseByMaskType rule,
+        bool closes
+    )
+    {
+        var dialog = Open(name);
+        dialog.CloseByMask = rule;
+        TapOutside();
+        Assert.Equal(closes, dialog.IsClosing);
+    }
+
+    [Theory]
+    [InlineData(false, "Main_Dialog 100, Offer 300 hidden, Shop 500", "Main_Dialog 100, Offer 300")]
+    [InlineData(true, "Main_Dialog 100, Shop 300", "Main_Dialog 100")]
+    public void A_conflicting_dialog_hides_or_closes_first(bool closeByConflict, string during, string after)
+    {
+        var offer = Open("Offer");
+        offer.CloseByConflictDialog = closeByConflict;
+        var shop = Push("Shop");
+        Assert.False(shop.IsDiaplaying);
+        Settle();
+        Assert.Equal(during, Stack);
+        Assert.Equal(closeByConflict, _trace.Contains("popped Offer"));
+
+        shop.OnClose();
+        Settle();
+        Assert.Equal(after, Stack);
+    }
+
+    [Fact]
+    public void A_dialog_closed_while_it_waits_for_a_conflicting_one_never_shows()
+    {
+        Open("Offer");
+        Push("Shop").OnClose();
+        Settle();
+        Assert.Equal("Main_Dialog 100, Offer 300", Stack);
+        Assert.DoesNotContain("pushed Shop", _trace);
+    }
+
+    [Fact]
+    public void The_task_list_stays_under_the_choice_of_a_style()
+    {
+        var tasks = UI.PushDialog<MainTaskDialog>(Blank("Offer"))!;
+        UI.PushDialog<MainFurnitureSelectDialog>(Blank("Shop"));
+        Assert.True(tasks.IsDiaplaying);
+    }
+
+    [Fact]
+    public void A_push_in_the_same_frame_replaces_a_dialog_that_was_about_to_close()
+    {
+        var start = Open("Start");
+        _trace.Clear();
+        UI.ReplaceOrCloseDialog(start, () => _trace.Add("callback"));
+        Open("Next");
+        AssertTrace("Start lost top, push Next, pop Start, callback, popped Start, push Next, Next is top");
+        Assert.Equal("Main_Dialog 100, Next 300", Stack);
+
+        UI.ReplaceOrCloseDialog(UI.GetTop()!);
+        Settle();
+        Assert.Equal("Main_Dialog 100", Stack);
+    }
+
+    [Fact]
+    public void A_replacement_opens_even_if_the_old_dialog_has_gone()
+    {
+        var first = Open("First");
+        UI.ReplaceTopDialog<Probe>(Blank("Second"));
+        Settle();
+        UI.ReplaceDialog<Probe>(first, Blank("Third"));
+        Settle();
+        Assert.Equal("Main_Dialog 100, Second 300, Third 500", Stack);
+    }
+
+    [Fact]
+    public void An_overlay_takes_the_mask_and_the_back_key_and_hands_them_back()
+    {
+        Open("Tasks");
+        var overlay = UI.PushOverlayDialog<Probe>(Blank("Notice"))!;
+        Settle();
+        Assert.Equal((15000, "14990 at 0.6"), (overlay.SortingOrder, Mask));
+        UI.OnBackKey();
+        Settle();
+        Assert.Equal(("Main_Dialog 100, Tasks 300", "290 at 0.6"), (Stack, Mask));
+        Assert.Empty(UI.OverlayDialogs);
+    }
+
+    [Fact]
+    public void Popping_an_inactive_overlay_does_not_leave_the_back_key_dead()
+    {
+        var overlay = UI.PushOverlayDialog<Probe>(Blank("Notice"))!;
+        overlay.SceneObject.SetActive(false);
+        UI.PopDialog(overlay, () => _trace.Add("callback"));
+        AssertTrace("popped Notice, callback");
+        Assert.False(UI.PopingDialog);
+    }
+
+    [Fact]
+    public void Clearing_keeps_the_topmost_dialog_of_each_listed_name()
+    {
+        var (lower, _, upper) = (Open("Tasks"), Open("Other"), Open("Tasks"));
+        UI.ClearOtherDialogs(["Tasks", "Main_Dialog"]);
+        Frame.Advance();
+        Assert.Equal("Main_Dialog 100, Tasks 300", Stack);
+        Assert.Equal((false, true), (lower.IsAlive(), upper.IsAlive()));
+
+        UI.ClearDialogsTillLevel(1);
+        Assert.Equal(("Main_Dialog 100", "none"), (Stack, Mask));
+    }
+
+    [Fact]
+    public void The_dialogs_step_aside_while_the_home_screen_is_on_display()
+    {
+        Open("Tasks");
+        var reward = Open("Reward");
+        Assert.True(UI.DisplayMainDialog());
+        Settle();
+        UI.OnBackKey();
+        Assert.Equal(("Main_Dialog 100, Tasks 300 hidden, Reward 500 hidden", "490 at 0"), (Stack, Mask));
+        Assert.False(_home.GetTouchEnabled());
+
+        reward.OnClose();
+        Settle();
+        UI.StopDisplayMain();
+        Settle();
+        Assert.Equal(("Main_Dialog 100, Tasks 300", "290 at 0.6"), (Stack, Mask));
+        Assert.True(_home.GetTouchEnabled());
+    }
+
+    [Fact]
+    public void Touch_returns_only_when_every_reason_has_let_go()
+    {
+        var offer = Open("Offer");
+        UI.SetGlobalTouchEnable("flight", false);
+        UI.SetGlobalTouchEnable("flight", false);
+        UI.SetGlobalTouchEnable("story", false);
+        UI.SetGlobalTouchEnable("flight", true);
+        TapOutside();
+        Assert.False(offer.IsClosing);
+        UI.SetGlobalTouchEnable("story", true);
+        TapOutside();
+        Assert.True(offer.IsClosing);
+    }
+
+    [Fact]
+    public void An_inner_canvas_keeps_its_distance_from_its_dialog()
+    {
+        var dialog = Open("Tasks");
+        var inner = Place<Canvas>(
+            Vector2.One,
+            dialog.Transform,
+            canvas => (canvas.OverrideSorting, canvas.SortingOrder) = (true, 20)
+        );
+        inner.SceneObject.AddComponent<UIOrder>();
+        Frame.Advance();
+        Assert.Equal(320, inner.SortingOrder);
+        UI.PushDialog<Probe>(Blank("Below"), index: 1);
+        Assert.Equal(520, inner.SortingOrder);
+    }
+
+    [Theory]
+    [InlineData(88, 73)]
+    [InlineData(15, 0)]
+    [InlineData(-40, 0)]
+    public void A_notch_narrows_both_sides(float notch, float inset)
+    {
+        UI.AdjustSafeArea(new Rect(notch, 0, Screen.Width - notch, Screen.Height));
+        Assert.Equal(inset, UI.Transform.ScreenRect().XMin, 0.01f);
+        Assert.Equal(Screen.Width - 2 * inset, UI.GetCanvasSize().X, 0.01f);
+
+        var backdrop = Place<Image>(Vector2.One).Transform;
+        UI.IgnoreSafeArea(backdrop);
+        Assert.Equal(0, backdrop.ScreenRect().XMin, 0.01f);
+        Assert.Equal(Screen.Width, backdrop.ScreenRect().XMax, 0.01f);
+    }
+
+    [Fact]
+    public void A_missing_template_or_name_opens_nothing()
+    {
+        Assert.Null(UI.PushDialog<Probe>("Nowhere"));
+        Assert.Null(UI.PushDialog("Nowhere"));
+        Assert.Equal(["cant find the dialog type for :Nowhere"], Errors);
+        Assert.Equal("Main_Dialog 100", Stack);
+    }
+
+    [Fact]
+    public void A_shared_template_has_exactly_one_owner()
+    {
+        foreach (var sharers in UINames.Declarations.GroupBy(entry => entry.Declaration.TemplateName))
+        {
+            var owner = Assert.Single(sharers, entry => entry.Declaration.OwnsName || sharers.Count() == 1);
+            Assert.Equal(owner.DialogType, UINames.Get(sharers.Key));
+        }
+        Assert.Equal(
+            typeof(KCommonMessageImageDialog.AutoPopEvent),
+            PopupConfig.PopupEventMap[KCommonMessageImageDialog.TemplateName]
+        );
+    }
+
+    private Probe Push(string name)
+    {
+        var dialog = UI.PushDialog<Probe>(Blank(name))!;
+        dialog.Trace = _trace;
+        return dialog;
+    }
+
+    private Probe Open(string name)
+    {
+        var dialog = Push(name);
+        Settle();
+        return dialog;
+    }
+
+    private void AssertTrace(string expected)
+    {
+        Assert.Equal(expected, string.Join(", ", _trace));
+        _trace.Clear();
+    }
+
+    private sealed class Probe : KGameDialogBase
+    {
+        public List<string> Trace = [];
+
+        public override void OnLoseTop(KGameDialogBase? newTop) => Trace.Add($"{DialogName} lost top");
+
+        public override void OnWillBecomeTop(KGameDialogBase? oldTop) => Trace.Add($"{DialogName} will be top");
+
+        public override void OnBecomeTop(KGameDialogBase? oldTop) => Trace.Add($"{DialogName} is top");
+    }
+}

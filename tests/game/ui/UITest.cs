@@ -1,0 +1,48 @@
+namespace KivGame.Pellory.Tests;
+
+/// <summary>The game's UI root, with real pointer input.</summary>
+public abstract class UITest : GameTest
+{
+    protected UITest()
+    {
+        Resources.Instantiate("scenes/UIRoot");
+        Frame.Advance();
+    }
+
+    protected static KUIManager UI => KUIManager.Instance;
+
+    protected static void Settle() => Frame.AdvanceSeconds(1);
+
+    protected static void Tap(Vector2 screenPoint)
+    {
+        Input.Press(screenPoint);
+        Input.Release(screenPoint);
+        Frame.Advance(2);
+    }
+
+    protected static void Tap(Component? target) => Tap(target!.Transform.ScreenRect().Center);
+
+    protected static void TapOutside() => Tap(new Vector2(5, 5));
+
+    /// <summary>A component in the middle of the screen.</summary>
+    protected static T Place<T>(Vector2 size, Transform? parent = null, Action<T>? configure = null)
+        where T : Component
+    {
+        var holder = new SceneObject(typeof(T).Name, parent ?? UI.overlayTrans);
+        holder.Transform.Size = size;
+        return holder.AddComponent(configure ?? (_ => { }));
+    }
+
+    /// <summary>Has a bare, silent template ready for the next push of this name.</summary>
+    protected static string Blank(string name)
+    {
+        var root = new SceneObject(name, UI.preloadRoot);
+        root.AddComponent<DialogViewBase>(view => view.openSound = view.closeSound = "");
+        root.AddComponent<ClipPlayer>().Clips =
+        [
+            new() { Name = "disappear", Length = 0.2f },
+            new() { Name = "appear", Length = 0.3f },
+        ];
+        return name;
+    }
+}
