@@ -1,0 +1,57 @@
+using KivGame.Pellory;
+
+namespace Larkfen.Desktop;
+
+/// <summary>What the player makes of a test. The sheet's buttons have these names.</summary>
+public enum Outcome { Success, Cancel, Failure }
+
+/// <summary>
+/// The sheet that stands in for another app's screen: a payment, a video, a share. Like that screen it lies above
+/// the whole game and outside its dialog stack, and it answers exactly once.
+/// </summary>
+public static class TestSheet
+{
+    public const string Name = "Test_Sheet";
+
+    private static readonly Queue<(string TitleId, string Detail, Action<Outcome> OnAnswer)> Requests = [];
+
+    static TestSheet() => Frame.Resetting += Requests.Clear;
+
+    public static bool IsOpen => Requests.Count > 0;
+
+    /// <summary>A sheet asked for while another is open follows it.</summary>
+    public static void Show(string titleId, string detail, Action<Outcome> onAnswer)
+    {
+        Requests.Enqueue((titleId, detail, onAnswer));
+        if (Requests.Count == 1)
+            Open();
+    }
+
+    /// <summary>Does what the button of that name does.</summary>
+    public static void Answer(Outcome outcome)
+    {
+        Scene.Find(Name)?.DestroyNow();
+        if (!Requests.TryDequeue(out var request))
+            return;
+        Frame.Post(() => request.OnAnswer(outcome));
+        if (IsOpen)
+            Open();
+    }
+
+    private static void Open()
+    {
+        if (Resources.Instantiate($"kit/{Name}") is not { } sheet)
+        {
+            Log.Fault($"The template {Name} is missing.");
+            Answer(Outcome.Failure);
+            return;
+        }
+
+        (sheet.Name, sheet.Persistent) = (Name, true);
+        var view = sheet.RequireComponent<CommonView>();
+        KLocalizeLabel.SetText(view.texts[0], Requests.Peek().TitleId);
+        view.texts[1].Value = Requests.Peek().Detail;
+        foreach (var button in view.buttons)
+            button.OnClick.AddListener(() => Answer(Enum.Parse<Outcome>(button.SceneObject.Name)));
+    }
+}
