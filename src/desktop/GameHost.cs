@@ -7,6 +7,8 @@ namespace Larkfen.Desktop;
 public sealed class GameHost : IDisposable
 {
     private readonly LogFile log;
+    private DesktopSdk? sdk;
+    private OnlineServices? services;
 
     private GameHost(GameOptions options)
     {
@@ -23,7 +25,8 @@ public sealed class GameHost : IDisposable
         var host = new GameHost(options);
         try
         {
-            // TODO(sdk): start the local server or check Options.Server, and install the stand-ins.
+            host.sdk = DesktopSdk.Install(options.Channel);
+            host.services = new OnlineServices(options);
             // TODO(runtime): run the hook before the first scene, and load the splash scene.
             return host;
         }
@@ -38,6 +41,8 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         App.Shutdown();
+        services?.Dispose();
+        sdk?.Dispose();
         log.Dispose();
     }
 

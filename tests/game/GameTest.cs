@@ -1,3 +1,5 @@
+using Larkfen.Desktop;
+
 namespace KivGame.Pellory.Tests;
 
 /// <summary>
@@ -12,8 +14,12 @@ public abstract class GameTest : IDisposable
         KTableManager.Instance.LoadTables(_ => "");
         App.DataPath = Directory.CreateTempSubdirectory("larkfen-").FullName;
         App.Device = new PlainDevice();
+        Deployment.Current = new();
+        Sdk = DesktopSdk.Install();
         Log.Sink += Hear;
     }
+
+    protected DesktopSdk Sdk { get; }
 
     protected static VirtualClock Clock => (VirtualClock)Time.Clock;
 
@@ -23,6 +29,7 @@ public abstract class GameTest : IDisposable
     public virtual void Dispose()
     {
         Frame.Reset();
+        Sdk.Dispose();
         Log.Sink -= Hear;
         Directory.Delete(App.DataPath, recursive: true);
         App.DataPath = "";

@@ -13,7 +13,9 @@ internal sealed class Attribution : IAttributionSdk
     public string AdvertisingId => Guid.Empty.ToString();
 
     public void Start(string appToken, bool production, AttributionLogLevel logLevel) =>
-        AttributionId = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes("attribution" + App.Device.Id)))[..32];
+        AttributionId = Convert.ToHexStringLower(
+            SHA256.HashData(Encoding.UTF8.GetBytes("attribution" + App.Device.Id))
+        )[..32];
 
     public void RequestAdvertisingId(Action<string> onAnswer) => Frame.Post(() => onAnswer(AdvertisingId));
 

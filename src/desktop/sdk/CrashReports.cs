@@ -33,7 +33,10 @@ internal sealed class CrashReports : ICrashReportSdk, IDisposable
         Log.Sink -= Report;
         try
         {
-            File.WriteAllText(Path.Combine(App.DataPath, "crash-report.txt"), $"Time: {Time.UtcNow:u}\nBuild: {build}\nPlayer: {UserId}\n\n{message}\n");
+            File.WriteAllText(
+                Path.Combine(App.DataPath, "crash-report.txt"),
+                $"Time: {Time.UtcNow:u}\nBuild: {build}\nPlayer: {UserId}\n\n{message}\n"
+            );
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {

@@ -47,10 +47,14 @@ public sealed class DesktopSdk : IJavaBridge, IDisposable
 
     private static KivChannelType ChannelNamed(string name)
     {
-        var channels = Enum.GetValues<KivChannelType>().Where(type => type != KivChannelType.Any).ToDictionary(type => type.ToString().ToLowerInvariant());
+        var channels = Enum.GetValues<KivChannelType>()
+            .Where(type => type != KivChannelType.Any)
+            .ToDictionary(type => type.ToString().ToLowerInvariant());
         return channels.TryGetValue(name.ToLowerInvariant(), out var channel)
             ? channel
-            : throw new StartupException($"There is no channel '{name}'. Choose from {string.Join(", ", channels.Keys)}.");
+            : throw new StartupException(
+                $"There is no channel '{name}'. Choose from {string.Join(", ", channels.Keys)}."
+            );
     }
 
     private static void ShowTextMessage(string code, Action<bool> sent) =>

@@ -25,15 +25,17 @@ public sealed class OnlineServices : IDisposable
 
             // Both ends are in this process, so the key need not outlive the run.
             var key = RandomNumberGenerator.GetHexString(24);
-            server = LocalServer.Start(new()
-            {
-                DataFolder = Path.Combine(App.DataPath, "server"),
-                SigningKey = key,
-                BundleFolder = BundleFolder,
-                RealName = options.RealName,
-                FixedTextCode = Rng.Repeatable ? ScriptedTextCode : null,
-                Clock = () => Time.UtcNow,
-            });
+            server = LocalServer.Start(
+                new()
+                {
+                    DataFolder = Path.Combine(App.DataPath, "server"),
+                    SigningKey = key,
+                    BundleFolder = BundleFolder,
+                    RealName = options.RealName,
+                    FixedTextCode = Rng.Repeatable ? ScriptedTextCode : null,
+                    Clock = () => Time.UtcNow,
+                }
+            );
             Deployment.Current = settings with { ServerMain = server.Url, SigningKey = key };
         }
         catch (Exception failure) when (failure is ArgumentException or JsonException or IOException)

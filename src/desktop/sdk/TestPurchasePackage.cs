@@ -12,18 +12,31 @@ internal sealed class TestPurchasePackage : IPurchasePackage
     public void Start(IPackageListener listener, PurchaseConfiguration configuration)
     {
         this.listener = listener;
-        Products = [.. configuration.Products.Select(product => new PackageProduct(product, new("¥0", product.storeSpecificId, "", "CNY", 0)))];
+        Products =
+        [
+            .. configuration.Products.Select(product => new PackageProduct(
+                product,
+                new("¥0", product.storeSpecificId, "", "CNY", 0)
+            )),
+        ];
         Frame.Post(() => listener.OnInitialized(this, new StoreExtensionProviderCN()));
     }
 
     public void Buy(PackageProduct product, string payload) =>
-        TestSheet.Show("TID_TEST_PAYMENT", product.Metadata.localizedTitle, outcome =>
-        {
-            if (outcome == Outcome.Success)
-                Deliver(product, payload);
-            else
-                listener?.OnPurchaseFailed(product, outcome == Outcome.Cancel ? PurchaseFailureReason.UserCancelled : PurchaseFailureReason.Unknown);
-        });
+        TestSheet.Show(
+            "TID_TEST_PAYMENT",
+            product.Metadata.localizedTitle,
+            outcome =>
+            {
+                if (outcome == Outcome.Success)
+                    Deliver(product, payload);
+                else
+                    listener?.OnPurchaseFailed(
+                        product,
+                        outcome == Outcome.Cancel ? PurchaseFailureReason.UserCancelled : PurchaseFailureReason.Unknown
+                    );
+            }
+        );
 
     public void Confirm(PackageProduct product) => (product.TransactionId, product.Receipt) = (null, null);
 

@@ -3,7 +3,12 @@ using KivGame.Pellory;
 namespace Larkfen.Desktop;
 
 /// <summary>What the player makes of a test. The sheet's buttons have these names.</summary>
-public enum Outcome { Success, Cancel, Failure }
+public enum Outcome
+{
+    Success,
+    Cancel,
+    Failure,
+}
 
 /// <summary>
 /// The sheet that stands in for another app's screen: a payment, a video, a share. Like that screen it lies above

@@ -12,32 +12,55 @@ internal sealed class AdsModule : Module
     private IJavaObject? videos;
     private int shown;
 
-    public void Init(IJavaObject activity, bool isProduction, string channel, IJavaObject interstitial, IJavaObject video, IJavaObject banner) =>
-        (interstitials, videos) = (interstitial, video);
+    public void Init(
+        IJavaObject activity,
+        bool isProduction,
+        string channel,
+        IJavaObject interstitial,
+        IJavaObject video,
+        IJavaObject banner
+    ) => (interstitials, videos) = (interstitial, video);
 
     public void SetAdTypeEnabled(string type, bool enabled) => Switch(type, null, enabled);
+
     public bool IsAdTypeEnabled(string type) => !off.Contains((type, null));
 
     public void SetInterstitialEnabled(string slot, bool enabled) => Switch(KivAdWrapper.ADTYPE_INTER, slot, enabled);
+
     public bool IsInterstitialEnabled(string slot) => !off.Contains((KivAdWrapper.ADTYPE_INTER, slot));
+
     public bool HasInterstitial(string slot) => IsInterstitialEnabled(slot) && CanShow(KivAdWrapper.ADTYPE_INTER);
-    public void ShowInterstitial(string slot, string? customParams) => Show(interstitials, HasInterstitial(slot), "TID_TEST_AD", slot, customParams);
+
+    public void ShowInterstitial(string slot, string? customParams) =>
+        Show(interstitials, HasInterstitial(slot), "TID_TEST_AD", slot, customParams);
 
     public void SetRewardedVideoEnabled(string slot, bool enabled) => Switch(KivAdWrapper.ADTYPE_RV, slot, enabled);
-    public bool IsRewardedVideoEnabled(string slot) => !off.Contains((KivAdWrapper.ADTYPE_RV, slot));
-    public bool HasRewardedVideo(string slot) => IsRewardedVideoEnabled(slot) && CanShow(KivAdWrapper.ADTYPE_RV);
-    public void ShowRewardedVideo(string slot, string? customParams) => Show(videos, HasRewardedVideo(slot), "TID_TEST_VIDEO", slot, customParams);
 
-    public string GetAdInfo() => $"Test ads: {shown} shown; off: {string.Join(", ", off.Select(ad => $"{ad.Type} {ad.Slot}".Trim()))}";
+    public bool IsRewardedVideoEnabled(string slot) => !off.Contains((KivAdWrapper.ADTYPE_RV, slot));
+
+    public bool HasRewardedVideo(string slot) => IsRewardedVideoEnabled(slot) && CanShow(KivAdWrapper.ADTYPE_RV);
+
+    public void ShowRewardedVideo(string slot, string? customParams) =>
+        Show(videos, HasRewardedVideo(slot), "TID_TEST_VIDEO", slot, customParams);
+
+    public string GetAdInfo() =>
+        $"Test ads: {shown} shown; off: {string.Join(", ", off.Select(ad => $"{ad.Type} {ad.Slot}".Trim()))}";
+
     public void ShowDebugView() => TestSheet.Show("TID_TEST_AD", GetAdInfo(), _ => { });
+
     public float GetBannerHeightInPixels() => 0;
 
     // Test ads are aimed at nobody, and leave no room for a banner.
     public void SetUserId(string userId) { }
+
     public void SetAttributionId(string id) { }
+
     public void CheckAndShowUserBirthdaySelector(bool isLandscape) { }
+
     public void ShowBanner() { }
+
     public void ShowBanner(long offset) { }
+
     public void HideBanner() { }
 
     private bool CanShow(string type) => IsAdTypeEnabled(type) && App.Device.IsOnline;

@@ -12,14 +12,26 @@ internal sealed partial class ChannelModule(KivChannelType channel) : Module
     private IJavaObject? listener;
     private bool loggedIn;
 
-    private bool HasOwnAccounts => channel is KivChannelType.HuaWei or KivChannelType.Oppo or KivChannelType.Vivo or KivChannelType.XiaoMi or KivChannelType.Bilibili;
+    private bool HasOwnAccounts =>
+        channel
+            is KivChannelType.HuaWei
+                or KivChannelType.Oppo
+                or KivChannelType.Vivo
+                or KivChannelType.XiaoMi
+                or KivChannelType.Bilibili;
 
     public IJavaObject GetInstance() => this;
+
     public void SetChannelListener(IJavaObject channelListener) => listener = channelListener;
+
     public void CheckInit() => Reply(listener, "onInitFinished", (int)Result.INIT_SUCCESS, "");
+
     public void EnterMain() => Log.Info("[channel] the player has reached the home screen");
+
     public string ChannelName() => channel.ToString();
+
     public string GetPackageId() => $"desktop.{KivChannel.LowerName}";
+
     public string GetChannelParams() => "{}";
 
     public bool IsSupportFunction(string name) =>
@@ -45,7 +57,9 @@ internal sealed partial class ChannelModule(KivChannelType channel) : Module
     }
 
     public bool CallFunctionReturnBoolean(string name) => name == KivChannel.Function_Is_Login && loggedIn;
+
     public int CallFunctionReturnInt(string name) => -1;
+
     public string CallFunctionReturnString(string name) => "";
 
     private void OnLoginAnswered(Outcome outcome)

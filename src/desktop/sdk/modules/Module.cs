@@ -7,12 +7,18 @@ namespace Larkfen.Desktop;
 public abstract class Module : IJavaObject
 {
     private const BindingFlags ByName =
-        BindingFlags.InvokeMethod | BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase | BindingFlags.DoNotWrapExceptions;
+        BindingFlags.InvokeMethod
+        | BindingFlags.Public
+        | BindingFlags.Instance
+        | BindingFlags.IgnoreCase
+        | BindingFlags.DoNotWrapExceptions;
 
-    public object? Invoke(string method, params object?[] args) => GetType().InvokeMember(method, ByName, null, this, args);
+    public object? Invoke(string method, params object?[] args) =>
+        GetType().InvokeMember(method, ByName, null, this, args);
 
     /// <summary>Calls the game back in a later frame, never inside the call that asked.</summary>
-    protected static void Reply(IJavaObject? listener, string callback, params object?[] args) => Frame.Post(() => listener?.Invoke(callback, args));
+    protected static void Reply(IJavaObject? listener, string callback, params object?[] args) =>
+        Frame.Post(() => listener?.Invoke(callback, args));
 }
 
 /// <summary>A module that only takes note of what it is told.</summary>

@@ -9,12 +9,20 @@ internal sealed class SocialModule : Module
     private IJavaObject? listener;
 
     public void Init(IJavaObject activity, bool isProduction, IJavaObject shareListener) => listener = shareListener;
+
     public bool IsInstall(int platform) => IsSupport(platform);
+
     public bool IsSupport(int platform) => platform <= (int)KivSocialWrapper.SocialPlatformType.SocialPlatformType_QQ;
-    public void ShareToPlatform(int platform, string content, string imagePath) => ShareToPlatform(platform, "", content, imagePath);
+
+    public void ShareToPlatform(int platform, string content, string imagePath) =>
+        ShareToPlatform(platform, "", content, imagePath);
 
     public void ShareToPlatform(int platform, string title, string content, string imagePath) =>
-        TestSheet.Show("TID_TEST_SHARE", $"{title} {content}".Trim(), outcome => Reply(listener, outcome == Outcome.Success ? "shareSuccessCallback" : "shareFailedCallback"));
+        TestSheet.Show(
+            "TID_TEST_SHARE",
+            $"{title} {content}".Trim(),
+            outcome => Reply(listener, outcome == Outcome.Success ? "shareSuccessCallback" : "shareFailedCallback")
+        );
 
     public void ShowDebugView() => TestSheet.Show("TID_TEST_SHARE", "", _ => { });
 }
