@@ -5,6 +5,8 @@ namespace Larkfen.Content;
 /// <summary>Brings the built content up to date with its sources.</summary>
 public sealed class ContentBuild(BuildFolders folders, bool runGenerators = true)
 {
+    private const string GeneratedOrigin = "artifacts/generated";
+
     private readonly BuildContext _context = new(folders);
     private readonly ProductCache _cache = new(folders.Cache);
 
@@ -33,12 +35,19 @@ public sealed class ContentBuild(BuildFolders folders, bool runGenerators = true
         return _context.Faults;
     }
 
-    public static List<SourceFile> SourcesIn(string folder) =>
+    /// <summary>The written sources, and those that the last build generated.</summary>
+    public static List<SourceFile> AllSources(BuildFolders folders) =>
+        [
+            .. SourcesIn(folders.Sources),
+            .. Directory.Exists(folders.Generated) ? SourcesIn(folders.Generated, GeneratedOrigin) : [],
+        ];
+
+    private static List<SourceFile> SourcesIn(string folder, string origin = "content") =>
         FilesIn(folder)
             .ConvertAll(file =>
             {
                 var name = Files.Relative(folder, file.FullName);
-                return new SourceFile(name, $"content/{name}", () => File.ReadAllBytes(file.FullName));
+                return new SourceFile(name, $"{origin}/{name}", () => File.ReadAllBytes(file.FullName));
             });
 
     private static List<FileInfo> FilesIn(string folder) =>
@@ -79,7 +88,7 @@ public sealed class ContentBuild(BuildFolders folders, bool runGenerators = true
             Directory.Delete(folders.Generated, recursive: true);
         foreach (var (name, text) in generated)
         {
-            var source = SourceFile.FromText(name, $"artifacts/generated/{name}", text);
+            var source = SourceFile.FromText(name, $"{GeneratedOrigin}/{name}", text);
             Files.Replace(Path.Combine(folders.Generated, name), source.Bytes);
             _context.Sources.Add(source);
         }

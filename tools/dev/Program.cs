@@ -1,1 +1,18 @@
-return 0;
+using System.CommandLine;
+using Larkfen.Dev;
+
+// Templates find the game's classes among the loaded assemblies.
+_ = typeof(KivGame.Pellory.KTableManager).Assembly.GetName();
+
+var root = new RootCommand("Tools for working on Larkfen.");
+foreach (var command in Discover.All<DevCommand>())
+    root.Add(command);
+try
+{
+    return root.Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+}
+catch (Exception failure) when (failure is DevException or ContentException or Larkfen.Desktop.StartupException)
+{
+    Console.Error.WriteLine(failure.Message);
+    return 1;
+}

@@ -16,11 +16,13 @@ public static class Templates
     /// <summary>Hears every object of a loading template, with the file and line that declare it.</summary>
     public static event Action<SceneObject, string, int>? ObjectRead;
 
-    /// <summary>Whether the template has a parameter without a default, so that it means nothing on its own.</summary>
-    public static bool NeedsArguments(string path) =>
+    /// <summary>False for clip presets and for parts with a mandatory parameter, which mean nothing on their own.</summary>
+    public static bool StandsAlone(string path) =>
         Resources.StoreOf(path) is { } store
         && store.Find(path, ContentKind.Xml) is { } entry
-        && store.Xml(entry).Elements("Params").Attributes().Any(p => p.Value == Expansion.Mandatory);
+        && store.Xml(entry) is var root
+        && root.Name != "Clip"
+        && root.Elements("Params").Attributes().All(parameter => parameter.Value != Expansion.Mandatory);
 
     internal static EngineObject? Load(XmlAsset source, Action<EngineObject> remember)
     {

@@ -1,0 +1,32 @@
+using System.CommandLine;
+
+namespace Larkfen.Dev;
+
+/// <summary>One command of ./dev. Every subclass is found by itself.</summary>
+public abstract class DevCommand : Command
+{
+    protected DevCommand(string name, string description)
+        : base(name, description) => SetAction(Run);
+
+    /// <returns>The exit code.</returns>
+    protected abstract int Run(ParseResult line);
+
+    protected Argument<T> AddArgument<T>(string name, string description, bool optional = false)
+    {
+        var argument = new Argument<T>(name) { Description = description };
+        if (optional)
+            argument.Arity = typeof(T).IsArray ? ArgumentArity.ZeroOrMore : ArgumentArity.ZeroOrOne;
+        Add(argument);
+        return argument;
+    }
+
+    protected Option<T> AddOption<T>(string name, string description)
+    {
+        var option = new Option<T>(name) { Description = description };
+        Add(option);
+        return option;
+    }
+}
+
+/// <summary>A command cannot go on, for a reason that needs no stack trace.</summary>
+public sealed class DevException(string message) : Exception(message);

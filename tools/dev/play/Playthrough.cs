@@ -1,0 +1,80 @@
+using System.Text.RegularExpressions;
+
+namespace Larkfen.Dev;
+
+/// <summary>The steps of a file, with its includes and repeats written out. A mistake is found before anything runs.</summary>
+public sealed partial class Playthrough
+{
+    public sealed record Step(string File, int Line, string Text, Action<Session> Run);
+
+    private readonly Stack<string> _openFiles = [];
+
+    public Playthrough(string file) => Read(file);
+
+    public List<Step> Steps { get; } = [];
+
+    /// <summary>The game's command line, from the "options" lines.</summary>
+    public List<string> Options { get; } = [];
+
+    private void Read(string file)
+    {
+        _openFiles.Push(Path.GetFullPath(file));
+        var repeats = new Stack<(int Line, int FirstStep, int Count)>();
+        foreach (var (index, text) in File.ReadLines(file).Index())
+        {
+            var line = index + 1;
+            switch (WordsOf(text))
+            {
+                case []:
+                    break;
+                case ["options", .. var options]:
+                    Options.AddRange(options);
+                    break;
+                case ["include", var other]:
+                    Include(Path.Combine(Path.GetDirectoryName(file) ?? "", other), file, line);
+                    break;
+                case ["repeat", var times] when int.TryParse(times, out var count) && count > 0:
+                    repeats.Push((line, Steps.Count, count));
+                    break;
+                case ["end"] when repeats.TryPop(out var repeat):
+                    Steps.AddRange([.. Enumerable.Repeat(Steps[repeat.FirstStep..], repeat.Count - 1).SelectMany(steps => steps)]);
+                    break;
+                case var words:
+                    Steps.Add(new Step(file, line, text.Trim(), Bind(words, file, line)));
+                    break;
+            }
+        }
+        if (repeats.TryPop(out var unclosed))
+            throw new ContentException(file, unclosed.Line, "this repeat has no end");
+        _openFiles.Pop();
+    }
+
+    private void Include(string other, string file, int line)
+    {
+        if (!File.Exists(other))
+            throw new ContentException(file, line, $"there is no file {other}");
+        if (_openFiles.Contains(Path.GetFullPath(other)))
+            throw new ContentException(file, line, $"{other} includes itself");
+        Read(other);
+    }
+
+    private static Action<Session> Bind(string[] words, string file, int line)
+    {
+        if (StepForm.All.Select(form => form.Bind(words)).FirstOrDefault(run => run is not null) is { } step)
+            return step;
+        var forms = StepForm.All.Select(form => form.Pattern).Order().ToList();
+        var similar = forms.FindAll(pattern => pattern.Split(' ')[0] == words[0]);
+        throw new ContentException(file, line, $"no such step; there are: {string.Join(" | ", similar.Count > 0 ? similar : forms)}");
+    }
+
+    private static string[] WordsOf(string text) =>
+        [
+            .. Word()
+                .Matches(text)
+                .TakeWhile(word => !word.Value.StartsWith('#'))
+                .Select(word => word.Groups[1].Success ? word.Groups[1].Value : word.Value),
+        ];
+
+    [GeneratedRegex("\"([^\"]*)\"|\\S+")]
+    private static partial Regex Word();
+}

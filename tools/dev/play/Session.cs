@@ -1,0 +1,125 @@
+using System.Collections.Concurrent;
+using Larkfen.Desktop;
+
+namespace Larkfen.Dev;
+
+/// <summary>The game running without a window, on a virtual clock, for a playthrough or a bench to drive.</summary>
+public sealed class Session : IDisposable
+{
+    private readonly GameOptions _options;
+    private readonly ConcurrentQueue<string> _faults = [];
+    private GameHost? _host;
+
+    public Session(GameOptions options, string shotFolder)
+    {
+        (_options, ShotFolder) = (options, shotFolder);
+        Frame.Reset();
+        App.Device = new PlainDevice();
+        Rng.Repeatable = true;
+        Rng.Seed(1);
+        Log.Sink += Hear;
+    }
+
+    public string ShotFolder { get; }
+    public VirtualClock Clock => (VirtualClock)Time.Clock;
+
+    /// <summary>How many of the game's seconds a wait may take.</summary>
+    public float Patience { get; set; } = 30;
+
+    /// <summary>Set by a step after which the playthrough goes on in a new process.</summary>
+    public bool WantsRestart { get; set; }
+
+    public void StartGame() => _host ??= GameHost.Start(_options);
+
+    /// <summary>Quits the game as closing its window would.</summary>
+    public void StopGame()
+    {
+        AwaitReplies();
+        _host?.Dispose();
+        _host = null;
+    }
+
+    public void Dispose()
+    {
+        StopGame();
+        Log.Sink -= Hear;
+    }
+
+    /// <summary>Runs frames without drawing them.</summary>
+    public void Advance(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (App.ExitCode is { } code)
+                throw new DevException($"the game has quit, with code {code}");
+            AwaitReplies();
+            Frame.Advance();
+            ThrowIfFaulted();
+        }
+    }
+
+    public void AdvanceSeconds(float seconds) => Advance((int)MathF.Ceiling(seconds * 60 - 0.001f));
+
+    /// <summary>Runs frames until the condition holds, or for at most so many of the game's seconds.</summary>
+    public bool TryWait(Func<bool> condition, float seconds)
+    {
+        for (var frames = 0; !condition(); frames++)
+        {
+            if (frames >= seconds * 60)
+                return false;
+            Advance();
+        }
+        return true;
+    }
+
+    /// <param name="complaint">What is wrong, asked for only once the wait has timed out.</param>
+    public void WaitUntil(Func<bool> condition, Func<string> complaint)
+    {
+        if (!TryWait(condition, Patience))
+            throw new DevException($"after {Patience} s, {complaint()}");
+    }
+
+    /// <summary>Presses and releases at a point of the screen, whatever is there.</summary>
+    public void Tap(Vector2 point, float holdSeconds = 0.05f)
+    {
+        Input.Press(point);
+        Advance();
+        AdvanceSeconds(holdSeconds);
+        Input.Release(point);
+        Advance(2);
+    }
+
+    public void Drag(Vector2 from, Vector2 to, float seconds)
+    {
+        Input.Press(from);
+        Advance();
+        var frames = Math.Max(1, (int)(seconds * 60));
+        for (var i = 1; i <= frames; i++)
+        {
+            Input.MovePointer(Vector2.Lerp(from, to, (float)i / frames));
+            Advance();
+        }
+        Input.Release(to);
+        Advance(2);
+    }
+
+    public string ShotFile(string name) => Path.Combine(ShotFolder, $"{name}.png");
+
+    public void ThrowIfFaulted()
+    {
+        if (_faults.IsEmpty)
+            return;
+        var faults = string.Join('\n', _faults.Distinct());
+        _faults.Clear();
+        throw new DevException(faults);
+    }
+
+    // The game's time stands still while a request is out, so a busy machine cannot change what happens.
+    private static void AwaitReplies() => SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromMinutes(2));
+
+    private void Hear(LogLevel level, string message)
+    {
+        if (level == LogLevel.Fault)
+            _faults.Enqueue(message);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Larkfen.Dev;
+
+/// <summary>The world around the game: its clock, network, luck and process.</summary>
+internal static partial class DeviceSteps
+{
+    /// <summary>Lets time go by at a stroke ("+1d2h", "+90s"), or sets the wall clock to a time in UTC.</summary>
+    [Step("clock TIME...", NeedsNoGame = true)]
+    private static void Clock(Session play, string time)
+    {
+        const DateTimeStyles InUtc = DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal;
+        if (Jump().Match(time) is { Success: true } jump)
+        {
+            var seconds = jump.Groups["amount"].Captures.Zip(jump.Groups["unit"].Captures, SecondsOf).Sum();
+            if (time[0] == '+')
+                play.Clock.Advance(seconds);
+            else
+                play.Clock.UtcNow -= TimeSpan.FromSeconds(seconds);
+        }
+        else if (DateTime.TryParse(time, CultureInfo.InvariantCulture, InUtc, out var date))
+            play.Clock.UtcNow = date;
+        else
+            throw new DevException($"expected a jump such as +2h or a time such as 2027-01-04 12:00, not '{time}'");
+    }
+
+    [Step("network on", NeedsNoGame = true)]
+    private static void Connect(Session play) => App.Device.IsOnline = true;
+
+    [Step("network off", NeedsNoGame = true)]
+    private static void Disconnect(Session play) => App.Device.IsOnline = false;
+
+    [Step("seed N", NeedsNoGame = true)]
+    private static void Seed(Session play, int seed) => Rng.Seed(seed);
+
+    [Step("patience SECONDS", NeedsNoGame = true)]
+    private static void SetPatience(Session play, float seconds) => play.Patience = seconds;
+
+    [Step("pause")]
+    private static void Pause(Session play) => App.SetPaused(true);
+
+    [Step("resume")]
+    private static void Resume(Session play) => App.SetPaused(false);
+
+    [Step("expect quit")]
+    private static void ExpectQuit(Session play) =>
+        play.WaitUntil(() => App.ExitCode is not null, () => "the game is still running");
+
+    [Step("restart")]
+    private static void Restart(Session play) => play.WantsRestart = true;
+
+    private static double SecondsOf(Capture amount, Capture unit) =>
+        double.Parse(amount.Value)
+        * unit.Value switch
+        {
+            "d" => TimeSpan.SecondsPerDay,
+            "h" => TimeSpan.SecondsPerHour,
+            "m" => TimeSpan.SecondsPerMinute,
+            _ => 1,
+        };
+
+    [GeneratedRegex(@"^[+-]((?<amount>\d+(\.\d+)?)(?<unit>[dhms]) ?)+$")]
+    private static partial Regex Jump();
+}

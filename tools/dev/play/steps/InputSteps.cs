@@ -1,0 +1,124 @@
+namespace Larkfen.Dev;
+
+/// <summary>The pointer and the keys. Points are screen units from the lower left.</summary>
+public static class InputSteps
+{
+    private const float OptionalTapSeconds = 1.5f;
+
+    [Step("tap PATH")]
+    [Step("hold PATH SECONDS")]
+    public static void Tap(Session play, ObjectPath path, float seconds = 0.05f) => play.Tap(Reach(play, path), seconds);
+
+    [Step("tap X Y")]
+    [Step("hold X Y SECONDS")]
+    private static void TapPoint(Session play, float x, float y, float seconds = 0.05f) =>
+        play.Tap(new Vector2(x, y), seconds);
+
+    [Step("tap text TEXT...")]
+    private static void TapLabel(Session play, string text) =>
+        play.Tap(Reach(play, $"\"{text}\"", () => ScreenSteps.LabelsSaying(text).Select(label => label.Transform)));
+
+    [Step("tap if PATH")]
+    private static void TapIfThere(Session play, ObjectPath path)
+    {
+        if (Settle(play, path.Active, OptionalTapSeconds) is { IsClear: true } aim)
+            play.Tap(aim.Point);
+    }
+
+    [Step("tap through PATH")]
+    private static void TapUntilGone(Session play, ObjectPath path)
+    {
+        const int MostTaps = 200;
+        Tap(play, path);
+        for (var taps = 0; !play.TryWait(() => path.Active().Count == 0, 0.4f); taps++)
+            if (taps == MostTaps)
+                throw new DevException($"{path} is still there after {MostTaps} taps");
+            else if (Aim.AtAny(path.Active()) is { IsClear: true } aim)
+                play.Tap(aim.Point);
+    }
+
+    [Step("drag X Y TO_X TO_Y")]
+    [Step("drag X Y TO_X TO_Y SECONDS")]
+    private static void DragPoint(Session play, float x, float y, float toX, float toY, float seconds = 0.4f) =>
+        play.Drag(new Vector2(x, y), new Vector2(toX, toY), seconds);
+
+    [Step("drag PATH BY_X BY_Y")]
+    private static void DragBy(Session play, ObjectPath path, float x, float y)
+    {
+        var from = Reach(play, path);
+        play.Drag(from, from + new Vector2(x, y), 0.4f);
+    }
+
+    [Step("drag PATH to OTHER")]
+    private static void DragTo(Session play, ObjectPath path, ObjectPath other) =>
+        play.Drag(Reach(play, path), ScreenSteps.WaitFor(play, other).ScreenRect().Center, 0.4f);
+
+    [Step("point X Y")]
+    private static void Point(Session play, float x, float y)
+    {
+        Input.MovePointer(new Vector2(x, y));
+        play.Advance();
+    }
+
+    [Step("point PATH")]
+    private static void PointAt(Session play, ObjectPath path)
+    {
+        var centre = ScreenSteps.WaitFor(play, path).ScreenRect().Center;
+        Point(play, centre.X, centre.Y);
+    }
+
+    [Step("wheel NOTCHES")]
+    private static void Wheel(Session play, int notches)
+    {
+        for (var i = 0; i < Math.Abs(notches); i++)
+        {
+            Input.Scroll(Math.Sign(notches));
+            play.Advance(2);
+        }
+    }
+
+    [Step("type TEXT...")]
+    private static void Type(Session play, string text)
+    {
+        play.WaitUntil(() => Input.TextEntryArea is not null, () => "no field takes text");
+        Input.Type(text);
+        play.Advance(2);
+    }
+
+    [Step("key NAME")]
+    private static void PressKey(Session play, string name)
+    {
+        if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key))
+            throw new DevException($"there is no key '{name}'{ContentText.Suggest(name, Enum.GetNames<Key>())}");
+        Input.PressKey(key);
+        play.Advance(2);
+    }
+
+    private static Vector2 Reach(Session play, ObjectPath path) => Reach(play, path.Text, path.Active);
+
+    private static Vector2 Reach(Session play, string name, Func<IEnumerable<Transform>> candidates) =>
+        Settle(play, candidates, play.Patience) switch
+        {
+            { IsClear: true } aim => aim.Point,
+            var aim => throw new DevException($"after {play.Patience} s, {name} {aim.Obstacle}"),
+        };
+
+    /// <summary>Waits for the object to be within reach and, as a player would, for it to stop flying in.</summary>
+    private static Aim Settle(Session play, Func<IEnumerable<Transform>> candidates, float seconds)
+    {
+        const float StillWithin = 1.5f;
+        const int StillFrames = 4;
+        var (aim, still) = (new Aim(default, ""), 0);
+        play.TryWait(
+            () =>
+            {
+                var now = Aim.AtAny(candidates());
+                still = now.IsClear && aim.IsClear && Vector2.Distance(now.Point, aim.Point) < StillWithin ? still + 1 : 0;
+                aim = now;
+                return still == StillFrames;
+            },
+            seconds
+        );
+        return aim;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections;
+using System.Reflection;
+using KivGame.Pellory;
+
+namespace Larkfen.Dev;
+
+/// <summary>
+/// The player's data, by the path of a member: "Gem", "Bank.Count", "Items[3]". Properties go before fields, so a
+/// value is set as the game would set it.
+/// </summary>
+internal static class SaveSteps
+{
+    private const BindingFlags AnyMember =
+        BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private sealed record Slot(Type Type, Func<object?> Get, Action<object?> Set);
+
+    [Step("set save MEMBER VALUE...")]
+    private static void Set(Session play, string member, string value)
+    {
+        var slot = Find(play, member);
+        slot.Set(Parse(value, slot.Type));
+    }
+
+    /// <summary>A number may come after one of &lt; &lt;= &gt; &gt;= !=.</summary>
+    [Step("expect save MEMBER VALUE...")]
+    private static void Expect(Session play, string member, string value)
+    {
+        play.WaitUntil(() => Holds(Read(), value), () => $"{member} is {Read()}, not {value}");
+
+        string Read() => Show(Find(play, member).Get());
+    }
+
+    [Step("print save MEMBER")]
+    private static void Print(Session play, string member) =>
+        Console.WriteLine($"{member} = {Show(Find(play, member).Get())}");
+
+    [Step("set pref KEY VALUE...")]
+    private static void SetPreference(Session play, string key, string value)
+    {
+        if (int.TryParse(value, out var number))
+            Prefs.SetInt(key, number);
+        else
+            Prefs.SetString(key, value);
+    }
+
+    private static bool Holds(string actual, string expected)
+    {
+        var sign = new string([.. expected.TakeWhile("<>=!".Contains)]);
+        var wanted = expected[sign.Length..].Trim();
+        var order =
+            double.TryParse(actual, out var left) && double.TryParse(wanted, out var right)
+                ? left.CompareTo(right)
+                : string.Compare(actual, wanted, StringComparison.OrdinalIgnoreCase);
+        return sign switch
+        {
+            "" or "=" => order == 0,
+            "!=" => order != 0,
+            "<" => order < 0,
+            "<=" => order <= 0,
+            ">" => order > 0,
+            ">=" => order >= 0,
+            _ => throw new DevException($"there is no comparison '{sign}'"),
+        };
+    }
+
+    private static string Show(object? value) =>
+        value is IEnumerable items and not string ? string.Join(',', items.Cast<object?>()) : value?.ToString() ?? "null";
+
+    private static object Parse(string text, Type type)
+    {
+        try
+        {
+            if (type.IsAssignableTo(typeof(IList)) && type.GenericTypeArguments is [var itemType])
+            {
+                var list = (IList)Activator.CreateInstance(type)!;
+                foreach (var item in ContentText.Words(text))
+                    list.Add(Parse(item, itemType));
+                return list;
+            }
+            type = Nullable.GetUnderlyingType(type) ?? type;
+            return type.IsEnum ? Enum.Parse(type, text, ignoreCase: true) : Convert.ChangeType(text, type);
+        }
+        catch (Exception failure) when (failure is FormatException or InvalidCastException or ArgumentException)
+        {
+            throw new DevException($"'{text}' is no {type.Name}");
+        }
+    }
+
+    private static Slot Find(Session play, string path)
+    {
+        play.WaitUntil(() => KGameRuntime.Existing?.UserData is not null, () => "the player's data has not loaded");
+        var slot = new Slot(typeof(UserData), () => KGameRuntime.Instance.UserData, _ => { });
+        foreach (var name in path.Replace("[", ".[").Split('.'))
+        {
+            var owner = slot.Get() ?? throw new DevException($"{path} is null before '{name}'");
+            slot = name.StartsWith('[') ? ItemOf(owner, name.Trim('[', ']')) : MemberOf(owner, name);
+        }
+        return slot;
+    }
+
+    private static Slot ItemOf(object owner, string key) =>
+        (owner, owner.GetType().GenericTypeArguments) switch
+        {
+            (IDictionary map, [var keyType, var valueType]) => new Slot(
+                valueType,
+                () => map[Parse(key, keyType)],
+                value => map[Parse(key, keyType)] = value
+            ),
+            (IList list, _) when int.TryParse(key, out var i) && i >= 0 && i < list.Count => new Slot(
+                list[i]?.GetType() ?? typeof(string),
+                () => list[i],
+                value => list[i] = value
+            ),
+            _ => throw new DevException($"the {owner.GetType().Name} has no item {key}"),
+        };
+
+    private static Slot MemberOf(object owner, string name)
+    {
+        List<MemberInfo> members = [];
+        for (var type = owner.GetType(); type is not null; type = type.BaseType)
+            members.AddRange([.. type.GetProperties(AnyMember), .. type.GetFields(AnyMember)]);
+        var named = members.FindAll(member => member.Name.TrimStart('_').Equals(name.TrimStart('_'), StringComparison.OrdinalIgnoreCase));
+        var (property, field) = (named.OfType<PropertyInfo>().FirstOrDefault(), named.OfType<FieldInfo>().FirstOrDefault());
+        if (named.Count == 0)
+            throw new DevException($"{owner.GetType().Name} has no '{name}'{ContentText.Suggest(name, members.Select(m => m.Name))}");
+        return new Slot(
+            property?.PropertyType ?? field!.FieldType,
+            () => property is null ? field!.GetValue(owner) : property.GetValue(owner),
+            value =>
+            {
+                if (property is { CanWrite: true })
+                    property.SetValue(owner, value);
+                else
+                    (field ?? throw new DevException($"{name} cannot be set")).SetValue(owner, value);
+            }
+        );
+    }
+}

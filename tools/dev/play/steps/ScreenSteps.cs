@@ -1,0 +1,100 @@
+using System.IO.Enumeration;
+
+namespace Larkfen.Dev;
+
+/// <summary>Waiting for what is on screen, checking it and photographing it.</summary>
+public static class ScreenSteps
+{
+    [Step("wait SECONDS")]
+    private static void Wait(Session play, float seconds) => play.AdvanceSeconds(seconds);
+
+    [Step("wait path PATH")]
+    public static Transform WaitFor(Session play, ObjectPath path)
+    {
+        play.WaitUntil(() => path.Active().Count > 0, () => $"there is no {path}");
+        return path.Active()[^1];
+    }
+
+    [Step("wait gone PATH")]
+    private static void WaitGone(Session play, ObjectPath path) =>
+        play.WaitUntil(() => path.Active().Count == 0, () => $"{path} is still there");
+
+    [Step("wait text TEXT...")]
+    private static void WaitText(Session play, string text) =>
+        play.WaitUntil(() => LabelsSaying(text).Any(), () => $"nothing says \"{text}\"");
+
+    [Step("expect no PATH")]
+    private static void ExpectAbsent(Session play, ObjectPath path)
+    {
+        if (path.Active() is [var found, ..])
+            throw new DevException($"there is {found.Path}");
+    }
+
+    [Step("expect text PATH TEXT...")]
+    private static void ExpectText(Session play, ObjectPath path, string text)
+    {
+        play.WaitUntil(
+            () => Labels().Any(label => Says(label, text)),
+            () => Labels().Any() ? $"{path} says {string.Join(", ", Labels().Select(l => $"\"{TextOf(l)}\""))}" : $"there is no label in {path}"
+        );
+
+        IEnumerable<Text> Labels() => path.Active().SelectMany(node => node.GetComponentsInChildren<Text>());
+    }
+
+    [Step("shot NAME")]
+    public static void Shot(Session play, string name)
+    {
+        Stage.SaveScreenshot(play.ShotFile(name));
+        Console.WriteLine($"shot {play.ShotFile(name)}");
+    }
+
+    [Step("strip NAME FRAMES")]
+    [Step("strip NAME FRAMES SECONDS")]
+    private static void Strip(Session play, string name, int frames, float seconds = 1)
+    {
+        var sheet = new ContactSheet();
+        var room = ContactSheet.RoomFor(frames, Screen.Size.X / Screen.Size.Y);
+        var gap = Math.Max(1, (int)(seconds * 60 / frames));
+        for (var i = 0; i < Math.Max(1, frames); i++)
+        {
+            sheet.Add($"{i * gap / 60f:0.00} s", Stage.Capture(MathF.Min(1, room.X / Screen.Width)), room);
+            play.Advance(gap);
+        }
+        sheet.Save(play.ShotFile(name));
+        Console.WriteLine($"shot {play.ShotFile(name)}");
+    }
+
+    [Step("tree")]
+    public static void Tree(Session play)
+    {
+        Console.WriteLine($"dialogs: {string.Join(" < ", DialogSteps.OpenNames())}");
+        var everything = Scene.ActiveTransforms().ToList();
+        foreach (var node in Aim.Handlers())
+            if (Aim.At(node) is var aim && aim.Point != default)
+            {
+                var words = string.Join(' ', node.GetComponentsInChildren<Text>().Take(3).Select(label => $"\"{TextOf(label)}\""));
+                Console.WriteLine($"  tap {ObjectPath.Describe(node, everything)}  ({aim.Point.X:0} {aim.Point.Y:0}) {words} {aim.Obstacle}".TrimEnd());
+            }
+    }
+
+    [Step("tree PATH")]
+    private static void Branch(Session play, ObjectPath path) => Print(WaitFor(play, path));
+
+    public static void Print(Transform node, string indent = "")
+    {
+        var components = string.Join(' ', node.SceneObject.GetComponents<Component>().Select(c => c.GetType().Name));
+        var (at, size, state) = (node.AnchoredPosition, node.Size, node.SceneObject.ActiveSelf ? "" : " (off)");
+        var words = node.GetComponent<Text>() is { } label ? $" \"{TextOf(label)}\"" : "";
+        Console.WriteLine($"{indent}{node.Name}{state}  at {at.X:0.##} {at.Y:0.##}  size {size.X:0.##} {size.Y:0.##}  {components}{words}");
+        foreach (var child in node.Children)
+            Print(child, indent + "  ");
+    }
+
+    public static IEnumerable<Text> LabelsSaying(string pattern) =>
+        Scene.FindComponents<Text>().Where(label => Says(label, pattern));
+
+    private static bool Says(Text label, string pattern) =>
+        FileSystemName.MatchesSimpleExpression(pattern, TextOf(label), ignoreCase: false);
+
+    private static string TextOf(Text label) => label.PlainText.Replace('\u00A0', ' ').Replace('\n', ' ');
+}
