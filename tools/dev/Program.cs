@@ -1,8 +1,9 @@
 using System.CommandLine;
+using System.Runtime.CompilerServices;
 using Larkfen.Dev;
 
 // Templates find the game's classes among the loaded assemblies.
-_ = typeof(KivGame.Pellory.KTableManager).Assembly.GetName();
+RuntimeHelpers.RunModuleConstructor(typeof(KivGame.Pellory.KTableManager).Module.ModuleHandle);
 
 var root = new RootCommand("Tools for working on Larkfen.");
 foreach (var command in Discover.All<DevCommand>())

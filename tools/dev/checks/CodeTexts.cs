@@ -15,8 +15,10 @@ internal static partial class CodeTexts
             report.RequireText(id.Groups[1].Value, Path.GetRelativePath(root, file), index + 1);
     }
 
-    [GeneratedRegex("""
-        "(TID_\w*[A-Za-z0-9])"(?!\s*\+)
-        """)]
+    [GeneratedRegex(
+        """
+            "(TID_\w*[A-Za-z0-9])"(?!\s*\+)
+            """
+    )]
     private static partial Regex WholeId();
 }

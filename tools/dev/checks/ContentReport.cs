@@ -18,7 +18,8 @@ public sealed class ContentReport
     /// <summary>The written and the generated sources.</summary>
     public List<SourceFile> Sources => field ??= ContentBuild.AllSources(BuildFolders.OfRepository);
 
-    public void Add(string file, int line, string reason) => _faults.Add(new ContentException(file, line, reason).Message);
+    public void Add(string file, int line, string reason) =>
+        _faults.Add(new ContentException(file, line, reason).Message);
 
     public void Add(ContentEntry asset, string reason) => Add(asset.Source, asset.Line, reason);
 

@@ -40,7 +40,11 @@ internal sealed class TableCheck : IContentCheck
             var (wanted, written) = (columns.ElementAtOrDefault(i)?.Name, source.Columns.ElementAtOrDefault(i)?.Name);
             if (wanted == written)
                 continue;
-            report.Add(source.Main.Origin, source.HeaderLine, $"column {i + 1} should be {wanted ?? "absent"}, not {written ?? "absent"}");
+            report.Add(
+                source.Main.Origin,
+                source.HeaderLine,
+                $"column {i + 1} should be {wanted ?? "absent"}, not {written ?? "absent"}"
+            );
             return false;
         }
         return true;
@@ -53,7 +57,11 @@ internal sealed class TableCheck : IContentCheck
         foreach (var (file, line, cells) in source.Rows)
         foreach (var (index, (cell, column)) in cells.Zip(table.Columns).Index())
             if (!Converts(cell, column.Type))
-                report.Add(file.Origin, line, $"{column.Name} needs a{(column.Type == typeof(int) ? " whole" : "")} number, not '{cell}'");
+                report.Add(
+                    file.Origin,
+                    line,
+                    $"{column.Name} needs a{(column.Type == typeof(int) ? " whole" : "")} number, not '{cell}'"
+                );
             else if (index >= firstReference && cell.StartsWith(Templates.TextIdPrefix, StringComparison.Ordinal))
                 foreach (var id in cell.Split(',', ';', '|').Where(id => !id.Contains('{')))
                     report.RequireText(id, file.Origin, line);
@@ -62,8 +70,10 @@ internal sealed class TableCheck : IContentCheck
     }
 
     private static bool Converts(string cell, Type type) =>
-        type == typeof(int) ? int.TryParse(cell, out _)
-        : type != typeof(float) || float.TryParse(cell, NumberStyles.Float | NumberStyles.AllowThousands, null, out _);
+        type == typeof(int)
+            ? int.TryParse(cell, out _)
+            : type != typeof(float)
+                || float.TryParse(cell, NumberStyles.Float | NumberStyles.AllowThousands, null, out _);
 
     private static bool IsAssetPath(string cell) =>
         cell.Split('/') is [var root, _, ..]

@@ -10,7 +10,11 @@ internal sealed class TemplateCheck : IContentCheck
         Templates.TextIdRead += report.RequireText;
         Templates.ObjectRead += (built, file, line) => _origins[built] = (file, line);
         GameTexts.UseInTemplates();
-        foreach (var entry in Resources.Entries.Where(entry => entry.Kind == ContentKind.Xml && Templates.StandsAlone(entry.Path)))
+        foreach (
+            var entry in Resources.Entries.Where(entry =>
+                entry.Kind == ContentKind.Xml && Templates.StandsAlone(entry.Path)
+            )
+        )
             try
             {
                 if (Resources.Load<SceneObject>(entry.Path) is { } template)

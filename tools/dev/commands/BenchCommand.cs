@@ -25,7 +25,9 @@ internal sealed class BenchCommand : DevCommand
         var name = line.GetRequiredValue(_name);
         var bench =
             _benches.Find(bench => bench.Name == name)
-            ?? throw new DevException($"There is no bench '{name}'{ContentText.Suggest(name, _benches.Select(b => b.Name))}");
+            ?? throw new DevException(
+                $"There is no bench '{name}'{ContentText.Suggest(name, _benches.Select(b => b.Name))}"
+            );
         Frame.Reset();
         foreach (var (figure, value) in bench.Run())
             Console.WriteLine($"{figure} {value:0.###}");

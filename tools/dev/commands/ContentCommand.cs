@@ -10,7 +10,11 @@ internal sealed class ContentCommand : DevCommand
     public ContentCommand()
         : base("content", "Checks the content against the game's code.")
     {
-        _only = AddArgument<string[]>("FOLDER", "Reports only on files whose names contain one of these.", optional: true);
+        _only = AddArgument<string[]>(
+            "FOLDER",
+            "Reports only on files whose names contain one of these.",
+            optional: true
+        );
         _code = AddOption<bool>("--code", "Also lists the text ids that the code names but the texts lack.");
     }
 

@@ -15,13 +15,23 @@ internal sealed class PlayCommand : DevCommand
     private readonly Option<string?> _resume;
 
     /// <summary>What outlasts a restart, apart from the data folder.</summary>
-    private sealed record Handover(int NextStep, DateTime UtcNow, TimeSpan Uptime, bool IsOnline, ulong Luck, float Patience);
+    private sealed record Handover(
+        int NextStep,
+        DateTime UtcNow,
+        TimeSpan Uptime,
+        bool IsOnline,
+        ulong Luck,
+        float Patience
+    );
 
     public PlayCommand()
         : base("play", "Runs a playthrough with no window, on a virtual clock.")
     {
         _file = AddArgument<FileInfo>("FILE", "The steps; see docs/playthroughs.md.").AcceptExistingOnly();
-        _data = AddOption<string?>("--data", "The player's folder, to keep. By default a new one, which is thrown away.");
+        _data = AddOption<string?>(
+            "--data",
+            "The player's folder, to keep. By default a new one, which is thrown away."
+        );
         _shots = AddOption<string?>("--shots", "Where screenshots go. By default artifacts/shots/NAME.");
         _verbose = AddOption<bool>("--verbose", "Prints each step, and the game's log.");
         _resume = AddOption<string?>("--resume", "How a restart goes on in its new process.");
@@ -51,7 +61,16 @@ internal sealed class PlayCommand : DevCommand
         session.ThrowIfFaulted();
 
         if (session.WantsRestart)
-            return RunAgain([file, "--data", data, "--shots", shots, $"--verbose={verbose}", "--resume", HandOver(session, next)]);
+            return RunAgain([
+                file,
+                "--data",
+                data,
+                "--shots",
+                shots,
+                $"--verbose={verbose}",
+                "--resume",
+                HandOver(session, next),
+            ]);
         Console.WriteLine($"passed {file}");
         return 0;
     }

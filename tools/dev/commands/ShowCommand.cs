@@ -20,7 +20,10 @@ internal sealed class ShowCommand : DevCommand
     public ShowCommand()
         : base("show", "Draws a template, frames of its motion, or a contact sheet of a folder.")
     {
-        _path = AddArgument<string>("PATH", "A template, a picture, a folder, or a pattern such as 'kit/icons/chest*'.");
+        _path = AddArgument<string>(
+            "PATH",
+            "A template, a picture, a folder, or a pattern such as 'kit/icons/chest*'."
+        );
         _file = AddArgument<string>("OUT.png", "Where the picture goes.");
         _clip = AddOption<string?>("--clip", "Draws frames of this clip.");
         _frames = AddOption<int?>("--frames", "Draws so many frames, of the clip or of whatever plays by itself.");
@@ -41,7 +44,15 @@ internal sealed class ShowCommand : DevCommand
             if (level == LogLevel.Fault && faults.Add(message))
                 Console.Error.WriteLine(string.Join('\n', message.Split('\n').Take(3)));
         };
+        Frame.Reset();
         GameTexts.UseInTemplates();
+        Templates.TextIdRead += (id, source, number) =>
+        {
+            if (!GameTexts.Has(id))
+                Log.Fault(new ContentException(source, number, $"there is no text {id}").Message);
+        };
+        if (!line.GetValue(_bare))
+            Log.Guard(KivGame.Pellory.KTableUtil.LoadTable);
 
         var (path, file) = (AssetPathOf(line.GetRequiredValue(_path)), line.GetRequiredValue(_file));
         if (Resources.Load<SceneObject>(path) is not { } template)
@@ -82,7 +93,11 @@ internal sealed class ShowCommand : DevCommand
         if (line.GetValue(_tree))
             ScreenSteps.Print(preview.Subject.Transform);
         var area = preview.Framing(preview.Bounds);
-        return preview.Photograph(area, area == preview.Framing(null) ? Vector2.Min(room, Screen.Size) : room, ContactSheet.Backdrop);
+        return preview.Photograph(
+            area,
+            area == preview.Framing(null) ? Vector2.Min(room, Screen.Size) : room,
+            ContactSheet.Backdrop
+        );
     }
 
     private ContactSheet DrawMotion(SceneObject template, ParseResult line)
@@ -90,7 +105,12 @@ internal sealed class ShowCommand : DevCommand
         var count = Math.Max(2, line.GetValue(_frames) ?? 9);
         // A rehearsal finds the one framing that holds every frame.
         Rect? bounds = null;
-        Film(template, line, count, (preview, _) => bounds = preview.Bounds is { } box ? bounds?.Union(box) ?? box : bounds);
+        Film(
+            template,
+            line,
+            count,
+            (preview, _) => bounds = preview.Bounds is { } box ? bounds?.Union(box) ?? box : bounds
+        );
 
         var sheet = new ContactSheet();
         Film(
@@ -101,7 +121,11 @@ internal sealed class ShowCommand : DevCommand
             {
                 var area = preview.Framing(bounds);
                 var room = ContactSheet.RoomFor(count, area.Width / area.Height);
-                sheet.Add($"{seconds:0.00} s", preview.Photograph(area, room, (ContactSheet.Backdrop * 0.8f).WithAlpha(1)), room);
+                sheet.Add(
+                    $"{seconds:0.00} s",
+                    preview.Photograph(area, room, (ContactSheet.Backdrop * 0.8f).WithAlpha(1)),
+                    room
+                );
             }
         );
         return sheet;
@@ -140,7 +164,10 @@ internal sealed class ShowCommand : DevCommand
     private ContactSheet DrawFolder(string path, ParseResult line)
     {
         var entries = Resources
-            .Entries.Where(e => FileSystemName.MatchesSimpleExpression(path, e.Path) || FileSystemName.MatchesSimpleExpression($"{path}/*", e.Path))
+            .Entries.Where(e =>
+                FileSystemName.MatchesSimpleExpression(path, e.Path)
+                || FileSystemName.MatchesSimpleExpression($"{path}/*", e.Path)
+            )
             .Where(entry => entry.Kind == ContentKind.Picture || IsDrawableTemplate(entry))
             .ToList();
         if (entries.Count == 0)

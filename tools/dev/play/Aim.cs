@@ -32,7 +32,10 @@ public readonly record struct Aim(Vector2 Point, string? Obstacle)
             if (target.GetComponentInParent<Canvas>() is null)
                 return new Aim(point, null);
             var handler = hit is null ? null : HandlerAbove(hit.Transform);
-            if (hit is not null && (hit.Transform.IsChildOf(target) || (handler is not null && handler == HandlerAbove(target))))
+            if (
+                hit is not null
+                && (hit.Transform.IsChildOf(target) || (handler is not null && handler == HandlerAbove(target)))
+            )
                 return new Aim(point, FaultOf(handler));
             cover ??= hit;
         }

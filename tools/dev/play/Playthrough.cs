@@ -37,7 +37,9 @@ public sealed partial class Playthrough
                     repeats.Push((line, Steps.Count, count));
                     break;
                 case ["end"] when repeats.TryPop(out var repeat):
-                    Steps.AddRange([.. Enumerable.Repeat(Steps[repeat.FirstStep..], repeat.Count - 1).SelectMany(steps => steps)]);
+                    Steps.AddRange([
+                        .. Enumerable.Repeat(Steps[repeat.FirstStep..], repeat.Count - 1).SelectMany(steps => steps),
+                    ]);
                     break;
                 case var words:
                     Steps.Add(new Step(file, line, text.Trim(), Bind(words, file, line)));
@@ -64,7 +66,11 @@ public sealed partial class Playthrough
             return step;
         var forms = StepForm.All.Select(form => form.Pattern).Order().ToList();
         var similar = forms.FindAll(pattern => pattern.Split(' ')[0] == words[0]);
-        throw new ContentException(file, line, $"no such step; there are: {string.Join(" | ", similar.Count > 0 ? similar : forms)}");
+        throw new ContentException(
+            file,
+            line,
+            $"no such step; there are: {string.Join(" | ", similar.Count > 0 ? similar : forms)}"
+        );
     }
 
     private static string[] WordsOf(string text) =>

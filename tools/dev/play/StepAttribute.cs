@@ -27,7 +27,10 @@ internal sealed class StepForm(StepAttribute step, MethodInfo method)
         .. typeof(StepForm)
             .Assembly.GetTypes()
             .SelectMany(type => type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-            .SelectMany(method => method.GetCustomAttributes<StepAttribute>(), (method, step) => new StepForm(step, method))
+            .SelectMany(
+                method => method.GetCustomAttributes<StepAttribute>(),
+                (method, step) => new StepForm(step, method)
+            )
             .OrderByDescending(form => form._pattern.Count(IsLiteral))
             .ThenByDescending(form => form.Parameters.Count(parameter => parameter.ParameterType.IsPrimitive)),
     ];
@@ -41,10 +44,15 @@ internal sealed class StepForm(StepAttribute step, MethodInfo method)
     {
         if (_pattern[^1].EndsWith("...", StringComparison.Ordinal) && words.Length > _pattern.Length)
             words = [.. words[..(_pattern.Length - 1)], string.Join(' ', words[(_pattern.Length - 1)..])];
-        if (words.Length != _pattern.Length || _pattern.Zip(words).Any(pair => IsLiteral(pair.First) && pair.First != pair.Second))
+        if (
+            words.Length != _pattern.Length
+            || _pattern.Zip(words).Any(pair => IsLiteral(pair.First) && pair.First != pair.Second)
+        )
             return null;
         var given = words.Where((_, i) => !IsLiteral(_pattern[i])).ToList();
-        var values = Parameters.Select((p, i) => i < given.Count ? Convert(given[i], p.ParameterType) : p.DefaultValue).ToList();
+        var values = Parameters
+            .Select((p, i) => i < given.Count ? Convert(given[i], p.ParameterType) : p.DefaultValue)
+            .ToList();
         if (values.Take(given.Count).Contains(null))
             return null;
         return session =>

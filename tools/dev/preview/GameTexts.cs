@@ -1,16 +1,23 @@
+using KivGame.Pellory;
+
 namespace Larkfen.Dev;
 
-/// <summary>The text table, for tools that do not start the game.</summary>
+/// <summary>The game's texts, for tools that do not start the game.</summary>
 public static class GameTexts
 {
-    private static readonly Dictionary<string, string> TextById = Resources
-        .Load<TextAsset>("tables/0/string_chs")!
-        .Text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
-        .Select(row => row.Split('\t'))
-        .ToDictionary(cells => cells[0], cells => cells[2].Replace(@"\\n", "\n").Replace(@"\n", "\n"));
+    static GameTexts()
+    {
+        KTableUtil.LoadConfigTable();
+        KTableUtil.LoadLocalizationTable();
+    }
 
-    public static bool Has(string id) => TextById.ContainsKey(id.Replace(' ', '_'));
+    public static bool Has(string id) => KTableManager.Instance.GetStringByID(id.Replace(' ', '_')) is not null;
 
+    /// <summary>Translates labels as their templates load, so that they need none of the game's components.</summary>
     public static void UseInTemplates() =>
-        Templates.Localize = (label, id) => label.Value = TextById.GetValueOrDefault(id, id);
+        Templates.Localize = (label, id) =>
+        {
+            KLocalizationManager.Instance.AddPlaceHolder("player_name", () => "Marigold");
+            label.Value = Has(id) ? KLocalizationManager.Instance.Translate(id) : id;
+        };
 }

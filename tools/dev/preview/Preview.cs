@@ -25,8 +25,13 @@ public sealed class Preview
     {
         get
         {
-            var boxes = Subject.GetComponentsInChildren<Drawable>().Where(d => d.Enabled && d.Alpha > 0).Select(d => d.Bounds);
-            return boxes.Where(box => box.Width > 0 && box.Height > 0).Aggregate((Rect?)null, (all, box) => all?.Union(box) ?? box);
+            var boxes = Subject
+                .GetComponentsInChildren<Drawable>()
+                .Where(d => d.Enabled && d.Alpha > 0)
+                .Select(d => d.Bounds);
+            return boxes
+                .Where(box => box.Width > 0 && box.Height > 0)
+                .Aggregate((Rect?)null, (all, box) => all?.Union(box) ?? box);
         }
     }
 
@@ -92,7 +97,8 @@ public sealed class Preview
 
     private static bool IsInterface(SceneObject root) =>
         root.GetComponentInChildren<Graphic>(includeInactive: true) is not null
-        || root.GetComponentsInChildren<Renderer>(includeInactive: true).TrueForAll(r => r is not (SpriteRenderer or MeshRenderer));
+        || root.GetComponentsInChildren<Renderer>(includeInactive: true)
+            .TrueForAll(r => r is not (SpriteRenderer or MeshRenderer));
 
     private static bool FillsScreen(SceneObject root) =>
         root.GetComponentsInChildren<Canvas>().Exists(canvas => canvas.FillsScreen || canvas.Camera is not null);

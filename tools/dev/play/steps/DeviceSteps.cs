@@ -14,10 +14,9 @@ internal static partial class DeviceSteps
         if (Jump().Match(time) is { Success: true } jump)
         {
             var seconds = jump.Groups["amount"].Captures.Zip(jump.Groups["unit"].Captures, SecondsOf).Sum();
-            if (time[0] == '+')
-                play.Clock.Advance(seconds);
-            else
-                play.Clock.UtcNow -= TimeSpan.FromSeconds(seconds);
+            var (span, forward) = (TimeSpan.FromSeconds(seconds), time[0] == '+');
+            play.Clock.UtcNow += forward ? span : -span;
+            play.Clock.Uptime += forward ? span : TimeSpan.Zero;
         }
         else if (DateTime.TryParse(time, CultureInfo.InvariantCulture, InUtc, out var date))
             play.Clock.UtcNow = date;

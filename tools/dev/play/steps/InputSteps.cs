@@ -7,7 +7,8 @@ public static class InputSteps
 
     [Step("tap PATH")]
     [Step("hold PATH SECONDS")]
-    public static void Tap(Session play, ObjectPath path, float seconds = 0.05f) => play.Tap(Reach(play, path), seconds);
+    public static void Tap(Session play, ObjectPath path, float seconds = 0.05f) =>
+        play.Tap(Reach(play, path), seconds);
 
     [Step("tap X Y")]
     [Step("hold X Y SECONDS")]
@@ -113,7 +114,8 @@ public static class InputSteps
             () =>
             {
                 var now = Aim.AtAny(candidates());
-                still = now.IsClear && aim.IsClear && Vector2.Distance(now.Point, aim.Point) < StillWithin ? still + 1 : 0;
+                still =
+                    now.IsClear && aim.IsClear && Vector2.Distance(now.Point, aim.Point) < StillWithin ? still + 1 : 0;
                 aim = now;
                 return still == StillFrames;
             },

@@ -65,7 +65,9 @@ internal static class SaveSteps
     }
 
     private static string Show(object? value) =>
-        value is IEnumerable items and not string ? string.Join(',', items.Cast<object?>()) : value?.ToString() ?? "null";
+        value is IEnumerable items and not string
+            ? string.Join(',', items.Cast<object?>())
+            : value?.ToString() ?? "null";
 
     private static object Parse(string text, Type type)
     {
@@ -120,10 +122,17 @@ internal static class SaveSteps
         List<MemberInfo> members = [];
         for (var type = owner.GetType(); type is not null; type = type.BaseType)
             members.AddRange([.. type.GetProperties(AnyMember), .. type.GetFields(AnyMember)]);
-        var named = members.FindAll(member => member.Name.TrimStart('_').Equals(name.TrimStart('_'), StringComparison.OrdinalIgnoreCase));
-        var (property, field) = (named.OfType<PropertyInfo>().FirstOrDefault(), named.OfType<FieldInfo>().FirstOrDefault());
+        var named = members.FindAll(member =>
+            member.Name.TrimStart('_').Equals(name.TrimStart('_'), StringComparison.OrdinalIgnoreCase)
+        );
+        var (property, field) = (
+            named.OfType<PropertyInfo>().FirstOrDefault(),
+            named.OfType<FieldInfo>().FirstOrDefault()
+        );
         if (named.Count == 0)
-            throw new DevException($"{owner.GetType().Name} has no '{name}'{ContentText.Suggest(name, members.Select(m => m.Name))}");
+            throw new DevException(
+                $"{owner.GetType().Name} has no '{name}'{ContentText.Suggest(name, members.Select(m => m.Name))}"
+            );
         return new Slot(
             property?.PropertyType ?? field!.FieldType,
             () => property is null ? field!.GetValue(owner) : property.GetValue(owner),

@@ -35,7 +35,10 @@ public static class ScreenSteps
     {
         play.WaitUntil(
             () => Labels().Any(label => Says(label, text)),
-            () => Labels().Any() ? $"{path} says {string.Join(", ", Labels().Select(l => $"\"{TextOf(l)}\""))}" : $"there is no label in {path}"
+            () =>
+                Labels().Any()
+                    ? $"{path} says {string.Join(", ", Labels().Select(l => $"\"{TextOf(l)}\""))}"
+                    : $"there is no label in {path}"
         );
 
         IEnumerable<Text> Labels() => path.Active().SelectMany(node => node.GetComponentsInChildren<Text>());
@@ -67,13 +70,18 @@ public static class ScreenSteps
     [Step("tree")]
     public static void Tree(Session play)
     {
-        Console.WriteLine($"dialogs: {string.Join(" < ", DialogSteps.OpenNames())}");
+        Console.WriteLine($"dialogs: {string.Join(" < ", DialogSteps.Open.Select(dialog => dialog.DialogName))}");
         var everything = Scene.ActiveTransforms().ToList();
         foreach (var node in Aim.Handlers())
             if (Aim.At(node) is var aim && aim.Point != default)
             {
-                var words = string.Join(' ', node.GetComponentsInChildren<Text>().Take(3).Select(label => $"\"{TextOf(label)}\""));
-                Console.WriteLine($"  tap {ObjectPath.Describe(node, everything)}  ({aim.Point.X:0} {aim.Point.Y:0}) {words} {aim.Obstacle}".TrimEnd());
+                var words = string.Join(
+                    ' ',
+                    node.GetComponentsInChildren<Text>().Take(3).Select(label => $"\"{TextOf(label)}\"")
+                );
+                Console.WriteLine(
+                    $"  tap {ObjectPath.Describe(node, everything)}  ({aim.Point.X:0} {aim.Point.Y:0}) {words} {aim.Obstacle}".TrimEnd()
+                );
             }
     }
 
@@ -85,7 +93,9 @@ public static class ScreenSteps
         var components = string.Join(' ', node.SceneObject.GetComponents<Component>().Select(c => c.GetType().Name));
         var (at, size, state) = (node.AnchoredPosition, node.Size, node.SceneObject.ActiveSelf ? "" : " (off)");
         var words = node.GetComponent<Text>() is { } label ? $" \"{TextOf(label)}\"" : "";
-        Console.WriteLine($"{indent}{node.Name}{state}  at {at.X:0.##} {at.Y:0.##}  size {size.X:0.##} {size.Y:0.##}  {components}{words}");
+        Console.WriteLine(
+            $"{indent}{node.Name}{state}  at {at.X:0.##} {at.Y:0.##}  size {size.X:0.##} {size.Y:0.##}  {components}{words}"
+        );
         foreach (var child in node.Children)
             Print(child, indent + "  ");
     }

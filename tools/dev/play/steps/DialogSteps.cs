@@ -1,0 +1,35 @@
+using KivGame.Pellory;
+
+namespace Larkfen.Dev;
+
+/// <summary>Dialogs, by the names of their templates.</summary>
+public static class DialogSteps
+{
+    /// <summary>From the bottom of the stack up, overlays last.</summary>
+    public static IEnumerable<KGameDialogBase> Open =>
+        KUIManager.Existing is { } ui ? ui.Dialogs.Concat(ui.OverlayDialogs).Where(dialog => dialog.IsAlive()) : [];
+
+    /// <summary>Until it is on show and has finished opening.</summary>
+    [Step("wait dialog NAME")]
+    public static void WaitForDialog(Session play, string name) =>
+        play.WaitUntil(
+            () => Open.Any(dialog => dialog.DialogName == name && IsReady(dialog)),
+            () =>
+                Open.Any(dialog => dialog.DialogName == name)
+                    ? $"{name} is hidden or still opening"
+                    : $"{name} is not open"
+        );
+
+    /// <summary>Pushes a dialog with nothing to show, to look at one that the game does not lead to easily.</summary>
+    [Step("open dialog NAME")]
+    private static void OpenDialog(Session play, string name)
+    {
+        play.WaitUntil(() => KUIManager.Existing is not null, () => "there is no dialog manager");
+        KUIManager.Instance.PushDialog(name);
+        WaitForDialog(play, name);
+    }
+
+    private static bool IsReady(KGameDialogBase dialog) =>
+        dialog is { IsDiaplaying: true, SceneObject.ActiveInHierarchy: true }
+        && dialog.GetComponent<ClipPlayer>()?[dialog.OpenAnimationName] is not { IsPlaying: true, Clip.Loop: false };
+}
