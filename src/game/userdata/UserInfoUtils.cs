@@ -80,7 +80,6 @@ public static class UserInfoUtils
             var other => other,
         };
 
-    // The same id picks the same entry in every run.
     private static T Pick<T>(IReadOnlyList<T> choices, string? uid) =>
-        choices[(int)((uid ?? "").Aggregate(0u, (hash, character) => hash * 31 + character) % choices.Count)];
+        choices[(int)(GameUtils.HashString(uid ?? "") % choices.Count)];
 }

@@ -151,7 +151,10 @@ public class SaveFileTests : SaveTest
     [Fact]
     public void An_old_save_is_repaired_once()
     {
-        Table("avatar_ui", "Id=early UnlockType=chapter UnlockParam=1,0", "Id=late UnlockType=chapter UnlockParam=2,1");
+        Table("item", "Id=1 Type=avatar TypeParam=early", "Id=2 Type=avatar TypeParam=late");
+        Table("reward_rdm", "Id=1 Item_1=1 Num_1=1", "Id=2 Item_1=2 Num_1=1");
+        Table("chapter", "Id=1 ChapterReward=1", "Id=2 ChapterReward=2");
+        Table("avatar_ui", "Id=early", "Id=late");
         User.DebugSetChapter(2);
         User.SetFurnitureIndex(10113, 1);
         SaveWith(data => (data["dataUpdateVersion"], data["level"], data["_energyCdStart"]) = (1100, 0, Now + Day));

@@ -8,8 +8,6 @@ public abstract class SaveTest : GameTest
 
     protected SaveTest()
     {
-        foreach (var table in KTableManager.Instance.Tables.Values)
-            table.LoadTable("");
         LoadConfig();
         Rows.Load("py_level", "Id=1", "Id=2", "Id=3");
         TimeUtils.Init();

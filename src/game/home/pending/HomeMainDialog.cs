@@ -4,4 +4,6 @@ namespace KivGame.Pellory;
 public sealed class HomeMainDialog : KGameDialogBase
 {
     public List<Rect> GetUIRects() => [];
+
+public void UpdateSocialReminder() { }
 }

@@ -11,4 +11,8 @@ public sealed class KAdLogic : KLogicBase
     }
 
     protected override void registerEvents() => Listen<IsRvAvailable>(e => e.callback?.Invoke(false, "noad"));
+
+public enum LeaveAppReason { RATING, SOCIAL_BIND, AD, CONTACT_US, IAP, NONE }
+
+public static void SetLeaveAppReason(LeaveAppReason reason) { }
 }

@@ -1,0 +1,37 @@
+namespace KivGame.Pellory;
+
+/// <summary>Shows one save, and asks whether the player really wants to go on with it.</summary>
+[DialogTemplateName("Main_Data_Confirm_Dialog")]
+public sealed class MainDataConfirmDialog : GameViewDialogBase<MainDataConfirmView>
+{
+    private Action<bool>? callback;
+
+    public void Init(UserData selectData, string title, Action<bool>? onAnswer)
+    {
+        callback = onAnswer;
+        View.selectData.SetData(selectData, title);
+        View.confirmBtn.OnClick.SetListener(() => Answer(true));
+        View.cancleBtn.OnClick.SetListener(Cancel);
+    }
+
+    private void Cancel()
+    {
+        (KUIManager.Instance.FindDialogByName("Main_Loading_Dialog") as KMainLoadingDialog)?.Refresh();
+        Answer(false);
+    }
+
+    // Forgotten first, so that a second tap while the dialog closes cannot answer again.
+    private void Answer(bool confirmed)
+    {
+        (var onAnswer, callback) = (callback, null);
+        onAnswer?.Invoke(confirmed);
+        OnClose();
+    }
+}
+
+public sealed class MainDataConfirmView : DialogViewBase
+{
+    public required Button cancleBtn;
+    public required Button confirmBtn;
+    public required UserDataInfo selectData;
+}

@@ -1,0 +1,148 @@
+using System.Text.Json.Nodes;
+using UserDataEvents;
+
+namespace KivGame.Pellory;
+
+/// <summary>Keeps the save written and uploaded, refills energy, and tells the bus what changes in the save.</summary>
+public sealed partial class KUserDataLogic : KLogicBase
+{
+    private const float LocalSaveSeconds = 1;
+    private const float UploadSeconds = 5;
+    private const float LoginDayCheckSeconds = 10;
+
+    private bool dirtyLocal = true;
+    private bool dirtyServer = true;
+
+    private static UserData User => KGameRuntime.Instance.UserData;
+
+    public void SetDirty() => dirtyLocal = dirtyServer = true;
+
+    public void DoSaveToLocal()
+    {
+        if (!dirtyLocal)
+            return;
+        User.VersionMap.IncreaseVersion();
+        User.UpdateDataVersion();
+        User.SaveToFile();
+        dirtyLocal = false;
+    }
+
+    /// <summary>An upload that cannot be made is dropped: the next change, or the next login, brings another.</summary>
+    public void DoSaveToServer()
+    {
+        if (!dirtyServer)
+            return;
+        dirtyServer = false;
+        if (KGlobalValues.LoginState != LoginState.LOGIN_SUCCESS)
+        {
+            ReportSave("not login");
+        }
+        else if (string.IsNullOrEmpty(User.UserId))
+        {
+            ReportSave("uid is null");
+        }
+        else if (!User.LastSaveFailed)
+        {
+            var envelope = Network.Save(User, OnUploaded);
+            User.UpdateDataVersion();
+            User.SaveToFile(envelope);
+        }
+    }
+
+    protected override void registerEvents()
+    {
+        User.OnDataLoaded += SetDirty;
+        User.OnDataDirty += OnDataDirty;
+        User.OnFastSave += OnFastSave;
+        User.OnItemChanged += OnItemChanged;
+        User.OnUserTypeChange += () => UserTypeChange.Create().Send();
+        User.OnLevelChanged += _ => LevelChanged.Create().Send();
+        User.OnRunNewActivity += id => OnNewActivityStarted.Create(id).Send();
+
+        Listen<KSocialProps.SocialInfo>(e => CopySocialProfile(e.info));
+        Listen<ItemFlyAnim>(e => KUserLogicUtils.AddItemWithFlyAnim(e.param, GetEventComp()));
+        Listen<FlySceneObject>(e => Fly(e.param));
+        Listen<CostItem>(e => CostItem(e.itemType, e.number, e.reason, e.popupBuy, e.callback, e.param, e.customReason));
+        Listen<CheckItemNumber>(e => CheckItemNumber(e.itemType, e.number, e.reason, e.popupBuy, e.callback));
+        Listen<AddTournamentRewardMessageEvent>(OnAddTournamentRewardMessage);
+        Listen<UserDataSave>(SaveNow);
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Routines.Start(this, Repeat(DoSaveToLocal, LocalSaveSeconds));
+        Routines.Start(this, Repeat(DoSaveToServer, UploadSeconds));
+        Routines.Start(this, Repeat(LoginRecorder.Check, LoginDayCheckSeconds));
+        KLocalizationManager.Instance.AddPlaceHolder("player_name", () => User.UserName);
+    }
+
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        Routines.Start(this, Repeat(RefillEnergy, 1));
+    }
+
+    private void OnDataDirty()
+    {
+        if (User.StopSave)
+            return;
+        SetDirty();
+        UserDataChanged.Create().Send();
+    }
+
+    private void OnFastSave()
+    {
+        if (User.StopSave)
+            return;
+        SetDirty();
+        SaveNow();
+    }
+
+    private void SaveNow()
+    {
+        DoSaveToLocal();
+        DoSaveToServer();
+    }
+
+    // One failed turn must not end the saving for the rest of the run.
+    private static IEnumerator Repeat(Action step, float realSeconds)
+    {
+        while (true)
+        {
+            Log.Guard(step);
+            yield return Wait.RealSeconds(realSeconds);
+        }
+    }
+
+    private static void OnUploaded(AccountErrorCode error, JsonObject? reply)
+    {
+        if (error == AccountErrorCode.SaveVerionConflict)
+            ShowAccountConflictDialog.Create().Send();
+        ReportSave($"{error}");
+    }
+
+    private static void ReportSave(string outcome) => KDEBUG.INFO("save", $"{Time.Now} {outcome}");
+
+    // One at a time, so that what built up while the game was closed is seen coming in.
+    private static void RefillEnergy()
+    {
+        if (!User.hasFullEnergy && TimeUtils.ServerTimestamp - User.energyCdStart >= KTableUtil.GameConfig.PerEnergyRecoverCd)
+            User.AddItem(ItemType.ENERGY, 1, UserData.EnergyRefillReason);
+        User.FixEnergyCd();
+    }
+
+    private static void CopySocialProfile(Dictionary<string, object?>? profile)
+    {
+        if (!User.IsFacebookLoggedIn)
+        {
+            User.ClearSocialProfile();
+            return;
+        }
+        User.SocialId = profile?.GetSocialValue("id") ?? "";
+        User.SocialName = profile?.GetSocialValue("name") ?? "";
+        if (profile?.GetSocialValue("picture") is { Length: > 0 } picture)
+            User.SocialPic = picture;
+        User.SocialEmail = profile?.GetSocialValue("email") ?? "";
+    }
+}

@@ -1,0 +1,143 @@
+using System.Text.Json.Nodes;
+
+namespace KivGame.Pellory;
+
+// Choosing between the local save and the server's, and putting another account's save in place.
+public sealed partial class KLoginLogic
+{
+    private const string FirstVideoDialog = "Main_Play_Video_Dialog";
+
+    /// <summary>What a save that does not state the version it needs is taken to need.</summary>
+    private const int OldestDataVersion = 1105;
+
+    /// <summary>The offer of the server's save, while it waits for the first-launch film to end.</summary>
+    private Action? ApplyRemoveDataClosure;
+
+    protected override MainUserDataBase CreateUserData(JsonObject? remote)
+    {
+        var copy = new UserData();
+        copy.Init();
+        copy.FromJSON(remote);
+        return copy;
+    }
+
+    protected override void OnLoginSuccessWithRemoteData(JsonObject? remote, bool byUser, CredentialType type, Action onApply)
+    {
+        void Apply()
+        {
+            onApply();
+            ApplyRemoteData(remote, type);
+        }
+
+        if (byUser)
+        {
+            if (!CheckVersionDowngrade(remote))
+                Apply();
+            return;
+        }
+        ApplyRemoveDataClosure = () =>
+        {
+            if (CheckVersionDowngrade(remote))
+                return;
+            ShowMessage("TID_CODE_SYSTEM_INFO", "TID_CODE_GET_CLOUD_DATE", "TID_CODE_CONFIRM", dialog =>
+            {
+                Apply();
+                KUIManager.Instance.PopDialog(dialog);
+            });
+        };
+        if (KUIManager.Instance.FindOverlayDialogByName(FirstVideoDialog) is null)
+            OfferDeferredServerSave();
+    }
+
+    protected override void HandleMergeConflict(JsonObject? remote, MainUserDataBase remoteUser, CredentialType type, MergeChoice onFinish)
+    {
+        var server = (UserData)remoteUser;
+        KUIManager.Instance.PushOverlayDialog<MainDataChangeDialog>()?.Init(server, (chooser, isServer) =>
+            AskToConfirm(isServer ? server : User, "TID_CODE_DATA_CONFIRM_DESC_1", confirmed =>
+            {
+                if (!confirmed)
+                {
+                    chooser.Reset();
+                    return;
+                }
+                onFinish(isServer ? VersionMap.MergeResult.USE_SERVER : VersionMap.MergeResult.USE_LOCAL, remote, server, true, type);
+                KUIManager.Instance.PopDialog(chooser);
+                TrackChoice(isServer ? "server" : "local", "conflict", server);
+            }));
+    }
+
+    private bool OfferDeferredServerSave()
+    {
+        if (ApplyRemoveDataClosure is not { } offer)
+            return false;
+        ApplyRemoveDataClosure = null;
+        offer();
+        return true;
+    }
+
+    private void ApplyRemoteData(JsonObject? remote, CredentialType type)
+    {
+        KDEBUG.INFO("login", "use remote");
+        ForgetPreferences();
+        ReplaceSave(remote);
+        EnterOtherAccount(type);
+    }
+
+    private void EnterOtherAccount(CredentialType type)
+    {
+        OnApplyOtherUserData.Create().Send();
+        OnLoginFinish(type, localLogin: false);
+        KGameRuntime.Instance.ReLoginByUserChange();
+    }
+
+    /// <summary>Without a save from the server, the account starts as a new player.</summary>
+    private void ReplaceSave(JsonObject? remote)
+    {
+        User.Init();
+
+        // A copy, since the save writes into what it read, and the reply still holds the original.
+        if (!User.FromJSON(remote?.DeepClone().AsObject()))
+            User.UserId = accountId;
+        User.SyncGroupId();
+    }
+
+    /// <summary>Asks for an update, and returns true, when the save is too new for this build.</summary>
+    private static bool CheckVersionDowngrade(JsonObject? remote)
+    {
+        object? needed = OldestDataVersion;
+        KivSerialization.FromJSON((remote?["data"] as JsonObject)?["dataMinSupportVersion"], typeof(long), ref needed);
+        if (Convert.ToInt64(needed) <= Pellory.UserData.DataVersion)
+            return false;
+        ShowMessage("TID_CODE_NEW_VERSION_UPDATE_TITLE", "TID_CODE_NEW_VERSION_UPDATE_DESC", "TID_CODE_CONFIRM", _ =>
+        {
+            if (GameFeatureConfig.IsGameFeatureEnable(GameFeature.JUMP_APP_MARKET))
+                App.Device.OpenUrl(ProjectConfig.MarketUrl);
+            else
+                GameQuit.Create().Send();
+        });
+        return true;
+    }
+
+    private static void ForgetPreferences()
+    {
+        const string deviceIdKey = "udid";
+        var deviceId = Prefs.GetString(deviceIdKey);
+        KGameRelativeUtils.DeletePreferences();
+        if (deviceId != "")
+            Prefs.SetString(deviceIdKey, deviceId);
+        Prefs.SetInt("show.first.video", 2);
+    }
+
+    private static void AskToConfirm(UserData save, string question, Action<bool> onAnswer) =>
+        KUIManager.Instance.PushOverlayDialog<MainDataConfirmDialog>()?.Init(save, question, onAnswer);
+
+    private static void TrackChoice(string result, string slot, UserData server) =>
+        KTrackingManager.LogEvent("choose_record", KTrackingManager.NewParam().Add("result", result).Add("slot", slot).Add("params", GetUserDataTrackParam(server, User)));
+
+    private static JsonObject GetUserDataTrackParam(UserData server, UserData local)
+    {
+        static JsonObject Summary(UserData save) => new() { ["userID"] = save.UserId, ["gem"] = save.GetGem(), ["star"] = save.GetStar(), ["level"] = save.Level };
+
+        return new() { ["server"] = Summary(server), ["local"] = Summary(local) };
+    }
+}

@@ -1,0 +1,180 @@
+using System.Text.Json.Nodes;
+
+namespace KivGame.Pellory;
+
+/// <summary>Logs in to the account server, settles which save the player goes on with, and binds social accounts.</summary>
+public sealed partial class KLoginLogic : LoginLogicBase
+{
+    /// <summary>A preference, and so in a file that only its owner can read.</summary>
+    public const string SessionTokenKey = "SESSION_TOKEN";
+
+    private const float RetrySeconds = 60;
+
+    private long loginStartTimeStamp;
+    private bool isInLogOut;
+    private bool waitsForSocialLogin;
+    private int retryCount;
+
+    protected override MainUserDataBase UserData => User;
+
+    private static UserData User => KGameRuntime.Instance.UserData;
+
+    public override void StartLogin(CredentialType type, int timeOut = 0)
+    {
+        KGlobalValues.LoginState = LoginState.CONNECTING;
+        loginStartTimeStamp = TimeUtils.LocalTimestamp;
+        KivChannelExtension.CallFunc("logout");
+        base.StartLogin(type, timeOut);
+    }
+
+    protected override void registerEvents()
+    {
+        Listen<GameStart>(LogInUnlessStarted);
+        Listen<ReLogin>(OnReLogin);
+        Listen<ShowAccountConflictDialog>(OnUploadRefused);
+        Listen<CheckApplyRemoteData>(e => e.needApply = OfferDeferredServerSave());
+        Listen<SocialOnLoggedIn>(e => OnSocialLoggedIn(e.type));
+        Listen<SocialOnLoggedOut>(OnSocialLoggedOut);
+    }
+
+    protected override bool CanProcessLogin() => true;
+
+    protected override string GetToken(CredentialType type)
+    {
+        try
+        {
+            return type switch
+                {
+                    CredentialType.DEVICE => KPlatformUtils.Instance.GetUUID(),
+                    CredentialType.SESSIONTOKEN => Prefs.GetString(SessionTokenKey),
+                    CredentialType.CODEAUTH_REQUEST => $"{KSocialManagerSMS.Instance.Phone}:{KSocialManagerSMS.Instance.Code}",
+                    _ => KSocialLogic.ProviderOf(type)?.IdentityToken,
+                } ?? "";
+        }
+        catch (Exception error)
+        {
+            Log.Error($"GetToken:{type}-- exception:{error.Message}");
+            return "";
+        }
+    }
+
+    protected override void HandleLogin(LoginResult result, CredentialType type)
+    {
+        // First, because those who hear that the login has finished act on these settings.
+        KRemoteConfigManager.HandleRemoteConfigs(result.resp);
+        if (waitsForSocialLogin)
+            KMainWaitingDialog.HideWaiting();
+        waitsForSocialLogin = false;
+        var succeeded = result.error == AccountErrorCode.OK;
+        if (succeeded)
+            OnLoginAccepted(result, type);
+        else
+            OnLoginRefused(result.error);
+
+        KivChannelExtension.StartLogin(User.UserId, User.UserName);
+        var fields = KTrackingManager.NewParam()
+            .Add("elpase", TimeUtils.LocalTimestamp - loginStartTimeStamp)
+            .Add("result", $"{succeeded}")
+            .Add("times", retryCount)
+            .Add("slot", ProjectConfig.kServerAddressMain);
+        KTrackingManager.LogEvent("login", fields);
+    }
+
+    protected override void OnLoginFailed(AccountErrorCode error, JsonObject? resp)
+    {
+        KGlobalValues.LoginState = LoginState.NOT_LOGIN;
+        KDEBUG.INFO("login", $"failed {error}");
+    }
+
+    protected override void OnLoginSuccessWithLocalData(CredentialType type)
+    {
+        OnLoginFinish(type, localLogin: true);
+        KDEBUG.INFO("login", "use local");
+    }
+
+    private void OnReLogin()
+    {
+        retryCount = 0;
+        LogInUnlessStarted();
+    }
+
+    private void LogInUnlessStarted()
+    {
+        if (KGlobalValues.LoginState != LoginState.NOT_LOGIN)
+            return;
+        KDEBUG.INFO("login", "start with device id");
+        LogIn();
+    }
+
+    private void LogIn() => StartLogin(Prefs.HasKey(SessionTokenKey) ? CredentialType.SESSIONTOKEN : CredentialType.DEVICE);
+
+    private void OnLoginAccepted(LoginResult result, CredentialType type)
+    {
+        var remote = result.resp?["file"] as JsonObject;
+        GetAccountId(result);
+        if (isInLogOut)
+        {
+            isInLogOut = false;
+            HandleLogout(remote, type);
+            return;
+        }
+        var remoteUser = CreateUserData(remote);
+        HandleUserChoiceLogin(User.VersionMap.GetMergeResult(remoteUser.VersionMap), remote, remoteUser, false, type);
+    }
+
+    private void OnLoginRefused(AccountErrorCode error)
+    {
+        if (error == AccountErrorCode.InvalidToken)
+            Prefs.DeleteKey(SessionTokenKey);
+        if (isInLogOut)
+        {
+            StayLoggedIn();
+            return;
+        }
+        KGlobalValues.LoginState = LoginState.CONNECT_WAITING;
+        retryCount++;
+        Routines.Start(this, TryRelogin());
+    }
+
+    private IEnumerator TryRelogin()
+    {
+        yield return Wait.Seconds(RetrySeconds);
+        if (KGlobalValues.LoginState == LoginState.CONNECT_WAITING)
+            LogIn();
+    }
+
+    private void OnLoginFinish(CredentialType type, bool localLogin)
+    {
+        KGlobalValues.LoginState = LoginState.LOGIN_SUCCESS;
+
+        // A refused upload stopped the saving, and keeping the local save does not pass through Init.
+        User.StopSave = false;
+        User.MarkDirty();
+
+        LoginFinished.Create(localLogin, type).Send();
+        RememberSession();
+        if (type == CredentialType.DEVICE)
+            return;
+        FetchSocialInfos.Create().Send();
+        TryToShowBindSocialReward(type);
+    }
+
+    // Another device has saved in the meantime; nothing more is saved here until a new login has settled it.
+    private void OnUploadRefused()
+    {
+        if (KIntroManager.Instance.IsRuning)
+            KIntroManager.Instance.SkipCurrent(true);
+        ShowMessage("TID_CODE_OTHER_LOGIN_TITLE", "TID_CODE_OTHER_LOGIN", "TID_CODE_RECONNECT", dialog =>
+        {
+            dialog.CloseDialog();
+            KGameRuntime.Instance.ReLoginByUserChange();
+            LogIn();
+        });
+        User.StopSave = true;
+    }
+
+    private static void RememberSession() => Prefs.SetString(SessionTokenKey, Network.SessionToken);
+
+    private static void ShowMessage(string title, string text, string button, Action<KCommonMessageDialog> onButton) =>
+        KCommonMessageDialog.CreateWithOneBtn(false, (_, dialog) => onButton(dialog), overlay: true)?.SetContent(title, text, button);
+}
