@@ -39,36 +39,57 @@ public sealed partial class KActivityLogic
         }
     }
 
-    private static bool TryOpenActivityDetailDialog(string type, PopupCondition condition = PopupCondition.NONE, string theme = "")
+    private static bool TryOpenActivityDetailDialog(
+        string type,
+        PopupCondition condition = PopupCondition.NONE,
+        string theme = ""
+    )
     {
         if (KUIManager.Instance.FindDialogByName("Game_Level_Complete_Dialog") is not null)
             return false;
-        var (entry, record) = RunningOfType(type).FirstOrDefault(running => IsActivityBundleReady(running.Entry.Id) && (theme == "" || running.Entry.TypeParamUi == theme));
+        var (entry, record) = RunningOfType(type)
+            .FirstOrDefault(running =>
+                IsActivityBundleReady(running.Entry.Id) && (theme == "" || running.Entry.TypeParamUi == theme)
+            );
         if (entry is null || !PushDetailDialog(entry, record, condition))
             return false;
         MarkShown(record, type == TypeLevelChest ? StageKey(record) : "");
         return true;
     }
 
-    private static bool PushDetailDialog(KTableEvent.Entry entry, UserData.RunningActivity record, PopupCondition condition) =>
+    private static bool PushDetailDialog(
+        KTableEvent.Entry entry,
+        UserData.RunningActivity record,
+        PopupCondition condition
+    ) =>
         entry.Type switch
         {
             TypeJackpot => PushOnce<MainJackpotDetailDialog>(dialog => dialog.Init(condition)),
             TypeCookFood => PushOnce<MainCookingStartNoticeDialog>(dialog => dialog.Init(condition)),
             TypeFirstWin => PushOnce<MainFirstWinDetailDialog>(dialog => dialog.Init(entry, condition)),
-            TypeConstantWin when entry.TypeParamUi == UiConstantWinCat => PushOnce<MainConstantWinDialog>(dialog => dialog.Init(entry, record.score, condition)),
-            TypeConstantWin => PushOnce<MainConstantWinToyMachDialog>(dialog => dialog.Init(entry, record.score, condition)),
+            TypeConstantWin when entry.TypeParamUi == UiConstantWinCat => PushOnce<MainConstantWinDialog>(dialog =>
+                dialog.Init(entry, record.score, condition)
+            ),
+            TypeConstantWin => PushOnce<MainConstantWinToyMachDialog>(dialog =>
+                dialog.Init(entry, record.score, condition)
+            ),
             TypeConstantWinReduce => PushOnce<MainConstantWinReduceDetailDialog>(dialog => dialog.Init(condition)),
             TypeBoosterFactory => PushOnce<MainBoosterFactoryDetailDialog>(dialog => dialog.Init(condition)),
             TypeLevelChest => PushOnce<MainLevelChestDetailDialog>(dialog => dialog.Init(condition)),
-            TypeIceCream => Push<IcecreamStartDialog>(dialog => dialog.Init(() => ShowIcecreamMainDialog.Create(entry.Id, condition).Send(), condition)),
+            TypeIceCream => Push<IcecreamStartDialog>(dialog =>
+                dialog.Init(() => ShowIcecreamMainDialog.Create(entry.Id, condition).Send(), condition)
+            ),
             _ => false,
         };
 
     // A level chest pops once in each of its stages.
     private static void TryPopLevelChestOpen(PopupEventBase popup)
     {
-        if (RunningOfType(TypeLevelChest).FirstOrDefault() is not ({ } entry, var record) || WasShown(record, StageKey(record)) || !PushDetailDialog(entry, record, popup.condition))
+        if (
+            RunningOfType(TypeLevelChest).FirstOrDefault() is not ({ } entry, var record)
+            || WasShown(record, StageKey(record))
+            || !PushDetailDialog(entry, record, popup.condition)
+        )
             return;
         MarkShown(record, StageKey(record));
         popup.setPopStatus(true);
@@ -79,7 +100,10 @@ public sealed partial class KActivityLogic
         if (User.FindRunningActivityByEventType(TypeJackpot) is not { } record || !IsActivityBundleReady(record.id))
             return;
         JackpotHelper.GetJackpotData(record, out var stage, out var clearedLevels);
-        if (clearedLevels >= Tables.GetWinJackpotByID(stage)?.NeedLevel && Push<MainJackpotWheelDialog>(dialog => dialog.Init(-1, null)))
+        if (
+            clearedLevels >= Tables.GetWinJackpotByID(stage)?.NeedLevel
+            && Push<MainJackpotWheelDialog>(dialog => dialog.Init(-1, null))
+        )
             popup.setPopStatus(true);
     }
 
@@ -94,9 +118,11 @@ public sealed partial class KActivityLogic
 
     private static bool IsIceCreamFinished(int eventId) => User.FindLastActivity(eventId) is { IsFinished: true };
 
-    private static bool WasShown(UserData.RunningActivity record, string extraKey = "") => GetDetailDialogShowed(record.id, (int)record.startTime, extraKey);
+    private static bool WasShown(UserData.RunningActivity record, string extraKey = "") =>
+        GetDetailDialogShowed(record.id, (int)record.startTime, extraKey);
 
-    private static void MarkShown(UserData.RunningActivity record, string extraKey = "") => SetDetailDialogShowed(record.id, (int)record.startTime, extraKey);
+    private static void MarkShown(UserData.RunningActivity record, string extraKey = "") =>
+        SetDetailDialogShowed(record.id, (int)record.startTime, extraKey);
 
     private static string StageKey(UserData.RunningActivity record) => $"_{record.extraInfo}";
 

@@ -20,8 +20,14 @@ public sealed partial class KActivityLogic
     {
         if (RunningOfType(KActivityHelper.TypeStoreSale).FirstOrDefault().Record is not { } record)
             return;
-        var (lastPopKey, now) = ($"STORE_SALE_DIALOG_PUSH_TIME_{record.id}_{record.startTime}", TimeUtils.ServerTimestamp);
-        var poppedToday = WasShown(record, StageKey(record)) && long.TryParse(Prefs.GetString(lastPopKey), out var lastPop) && DateUtils.IsSameDay(lastPop, now);
+        var (lastPopKey, now) = (
+            $"STORE_SALE_DIALOG_PUSH_TIME_{record.id}_{record.startTime}",
+            TimeUtils.ServerTimestamp
+        );
+        var poppedToday =
+            WasShown(record, StageKey(record))
+            && long.TryParse(Prefs.GetString(lastPopKey), out var lastPop)
+            && DateUtils.IsSameDay(lastPop, now);
         if (poppedToday || User.Level < KTableUtil.GameConfig.StoreSaleShowLevel || !PushOnce<MainStoreSaleDialog>())
             return;
         Prefs.SetString(lastPopKey, $"{now}");
@@ -31,21 +37,28 @@ public sealed partial class KActivityLogic
 
     private static void CheckRunningStoreSaleSoldOut()
     {
-        if (RunningOfType(KActivityHelper.TypeStoreSale).FirstOrDefault() is not ({ } entry, var record) || Tables.GetStoreSaleByID(KActivityHelper.GetTypeParamToInt(entry, 0)) is not { } sale)
+        if (
+            RunningOfType(KActivityHelper.TypeStoreSale).FirstOrDefault() is not ({ } entry, var record)
+            || Tables.GetStoreSaleByID(KActivityHelper.GetTypeParamToInt(entry, 0)) is not { } sale
+        )
             return;
         if (AllBought(sale.multiIds, sale.MultiTimes) && AllBought(sale.extraIds, sale.ExtraTimes))
             User.SaveActivityState(record, KActivityHelper.FinishState);
 
-        static bool AllBought(int[] products, int times) => products.All(product => User.GetSalePurchasedCount(product) >= times);
+        static bool AllBought(int[] products, int times) =>
+            products.All(product => User.GetSalePurchasedCount(product) >= times);
     }
 
     private static void TryPopPennyBank(PopupEventBase popup)
     {
         var state = User.GetBankState();
-        var isNews = ProjectConfig.IAPOpen
-            && (FirstTime(BankUnlockPopKey, User.Level >= KTableUtil.GameConfig.PennyBankUnlockLevel)
+        var isNews =
+            ProjectConfig.IAPOpen
+            && (
+                FirstTime(BankUnlockPopKey, User.Level >= KTableUtil.GameConfig.PennyBankUnlockLevel)
                 || FirstTime(BankPurchasablePopKey, state == UserData.BankState.Purchasable)
-                || FirstTime(BankFullPopKey, state == UserData.BankState.Full));
+                || FirstTime(BankFullPopKey, state == UserData.BankState.Full)
+            );
         if (isNews && Push<MainPennyBankDialog>(dialog => dialog.Init(false, popup.condition)))
             popup.setPopStatus(true);
 

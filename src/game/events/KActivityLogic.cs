@@ -24,7 +24,8 @@ public sealed partial class KActivityLogic : KLogicBase
     private static KTableManager Tables => KTableManager.Instance;
     private static UserData User => KGameRuntime.Instance.UserData;
 
-    public static KTableFirstWin.Entry? GetFirstWinEntry() => FirstWinOf(KActivityHelper.GetCurrentOpenedActivityOfType(KActivityHelper.TypeFirstWin));
+    public static KTableFirstWin.Entry? GetFirstWinEntry() =>
+        FirstWinOf(KActivityHelper.GetCurrentOpenedActivityOfType(KActivityHelper.TypeFirstWin));
 
     public static KTableFirstWin.Entry? GetFirstWinEntryByEventId(int id) => FirstWinOf(Tables.GetEventByID(id));
 
@@ -46,7 +47,11 @@ public sealed partial class KActivityLogic : KLogicBase
     {
         foreach (var entry in Tables.GetEvent().entries)
         {
-            if (KActivityHelper.IsActivityRunning(entry.Id) || AwaitsLastSeason(entry) || !KActivityHelper.TryRunActivity(entry.Id))
+            if (
+                KActivityHelper.IsActivityRunning(entry.Id)
+                || AwaitsLastSeason(entry)
+                || !KActivityHelper.TryRunActivity(entry.Id)
+            )
                 continue;
 
             // The button plays its unlock again for each run.
@@ -59,7 +64,8 @@ public sealed partial class KActivityLogic : KLogicBase
 
     // A new season would replace the record from which the last one's rewards are still to be paid.
     private static bool AwaitsLastSeason(KTableEvent.Entry entry) =>
-        entry.Type == KActivityHelper.TypeSeasonPoint && User.FindLastActivityByEventType(entry.Type) is { IsFinished: false };
+        entry.Type == KActivityHelper.TypeSeasonPoint
+        && User.FindLastActivityByEventType(entry.Type) is { IsFinished: false };
 
     private static void OnActivityOpened(KTableEvent.Entry entry)
     {
@@ -118,7 +124,11 @@ public sealed partial class KActivityLogic : KLogicBase
         if (User.FindLastActivity(User.SeasonId) is { IsFinished: false } season)
         {
             User.SaveActivityState(season, season.state | KActivityHelper.FinishState);
-            var fields = KTrackingManager.NewParam().Add("actId", $"{season.startTime}").Add("after", season.score).Add("reason", KActivityHelper.IsBuyBattlePass() ? "1" : "0");
+            var fields = KTrackingManager
+                .NewParam()
+                .Add("actId", $"{season.startTime}")
+                .Add("after", season.score)
+                .Add("reason", KActivityHelper.IsBuyBattlePass() ? "1" : "0");
             KTrackingManager.LogEvent("battlepass_end", fields);
         }
         HandleSeasonReward(popup);
@@ -129,14 +139,23 @@ public sealed partial class KActivityLogic : KLogicBase
     {
         if (User.IsBeginnerFinished)
             return;
-        var beginnerEvents = Tables.GetEventCalendar().entries.Where(calendar => calendar.PeriodType == KActivityHelper.PeriodBeginner).Select(calendar => calendar.EventId).ToList();
-        foreach (var id in beginnerEvents.Where(id => !User.IsJoinedThisBeginnerActivity(id) && User.FindActivity(id) is not null))
+        var beginnerEvents = Tables
+            .GetEventCalendar()
+            .entries.Where(calendar => calendar.PeriodType == KActivityHelper.PeriodBeginner)
+            .Select(calendar => calendar.EventId)
+            .ToList();
+        foreach (
+            var id in beginnerEvents.Where(id =>
+                !User.IsJoinedThisBeginnerActivity(id) && User.FindActivity(id) is not null
+            )
+        )
             User.AddToJoinedBeginnerActivities(id);
         if (beginnerEvents.All(id => User.IsJoinedThisBeginnerActivity(id) && User.FindRunningActivity(id) is null))
             User.IsBeginnerFinished = true;
     }
 
-    private static KTableFirstWin.Entry? FirstWinOf(KTableEvent.Entry? entry) => entry is null ? null : Tables.GetFirstWinByID(KActivityHelper.GetTypeParamToInt(entry, 0));
+    private static KTableFirstWin.Entry? FirstWinOf(KTableEvent.Entry? entry) =>
+        entry is null ? null : Tables.GetFirstWinByID(KActivityHelper.GetTypeParamToInt(entry, 0));
 
     private static IEnumerable<(KTableEvent.Entry Entry, UserData.RunningActivity Record)> RunningOfType(string type)
     {

@@ -7,7 +7,13 @@ public sealed partial class KUserDataLogic
     private const string StarsDialog = "Main_Star_Not_Enough_Dialog";
 
     /// <summary>Whether the player has enough; with <paramref name="popupBuy"/>, shows how to get more if not.</summary>
-    public bool CheckItemNumber(ItemType itemType, long number, ItemCostReason reason, bool popupBuy = false, Action<bool>? callback = null)
+    public bool CheckItemNumber(
+        ItemType itemType,
+        long number,
+        ItemCostReason reason,
+        bool popupBuy = false,
+        Action<bool>? callback = null
+    )
     {
         var enough = itemType switch
         {
@@ -22,7 +28,15 @@ public sealed partial class KUserDataLogic
         return enough;
     }
 
-    public void CostItem(ItemType itemType, long number, ItemCostReason reason, bool popupBuy = false, Action<bool>? callback = null, string param = "", string customReason = "")
+    public void CostItem(
+        ItemType itemType,
+        long number,
+        ItemCostReason reason,
+        bool popupBuy = false,
+        Action<bool>? callback = null,
+        string param = "",
+        string customReason = ""
+    )
     {
         if (CheckItemNumber(itemType, number, reason, popupBuy, callback))
             User.CostItem(itemType, number, string.IsNullOrEmpty(customReason) ? $"{reason}" : customReason, param);
@@ -39,7 +53,15 @@ public sealed partial class KUserDataLogic
             6 => ClientMessageType.AdvanceTournamentRank,
             _ => ClientMessageType.TournamentReward,
         };
-        User.AddMessage(new UserData.MessageInfo { Kind = kind, tableId = e.tableId, rewardRdmId = e.rewardRdmId, reason = e.reason });
+        User.AddMessage(
+            new UserData.MessageInfo
+            {
+                Kind = kind,
+                tableId = e.tableId,
+                rewardRdmId = e.rewardRdmId,
+                reason = e.reason,
+            }
+        );
     }
 
     private static void OfferMore(ItemType itemType, ItemCostReason reason)
@@ -56,7 +78,9 @@ public sealed partial class KUserDataLogic
     {
         if (flight.curveType is FlyCurveType.BezierPresetCurve or FlyCurveType.BezierElitePresetCurve)
         {
-            flight.presetCurve = Resources.Load<BezeirConfig>(flight.curveType == FlyCurveType.BezierPresetCurve ? "BezeirConfig" : "EliteBezeirConfig");
+            flight.presetCurve = Resources.Load<BezeirConfig>(
+                flight.curveType == FlyCurveType.BezierPresetCurve ? "BezeirConfig" : "EliteBezeirConfig"
+            );
             if (flight.presetCurve is not null)
             {
                 KUserLogicUtils.FlyWithPresetCurve(new FlySceneObjectByCurve.Param(flight));
@@ -67,13 +91,26 @@ public sealed partial class KUserDataLogic
         KUserLogicUtils.Fly(flight);
     }
 
-    private static void OnItemChanged(ItemType type, long before, long after, string reason, string param, IReadOnlyDictionary<string, string>? extra)
+    private static void OnItemChanged(
+        ItemType type,
+        long before,
+        long after,
+        string reason,
+        string param,
+        IReadOnlyDictionary<string, string>? extra
+    )
     {
         ItemChanged.Create(type, before, after, param).Send();
         var (name, change) = ($"{type}".ToLowerInvariant(), (int)(after - before));
         if (change > 0)
         {
-            var fields = KTrackingManager.NewParam().Add("num", change).Add("itemType", name).Add("itemParam", param).Add("reason", reason).Add("chestId", extra?.GetValueOrDefault("chestId") ?? "");
+            var fields = KTrackingManager
+                .NewParam()
+                .Add("num", change)
+                .Add("itemType", name)
+                .Add("itemParam", param)
+                .Add("reason", reason)
+                .Add("chestId", extra?.GetValueOrDefault("chestId") ?? "");
             KTrackingManager.LogAddItem(type, param, fields);
         }
         if (type is not (ItemType.GEM or ItemType.STAR))
@@ -81,14 +118,25 @@ public sealed partial class KUserDataLogic
         if (change > 0)
             TrackGain(name, (int)before, change, reason);
         else if (change < 0)
-            TrackCost(name, (int)before, change, reason, type == ItemType.STAR ? extra?.GetValueOrDefault("taskId") ?? "" : null);
+            TrackCost(
+                name,
+                (int)before,
+                change,
+                reason,
+                type == ItemType.STAR ? extra?.GetValueOrDefault("taskId") ?? "" : null
+            );
     }
 
     private static void TrackGain(string currency, int before, int change, string reason)
     {
         var levelUuid = "";
         GetLevelUuid.Create(uuid => levelUuid = uuid).Send();
-        var fields = KTrackingManager.NewParam().Add("before", before).Add("num", change).Add("gainType", reason).Add("flag", levelUuid);
+        var fields = KTrackingManager
+            .NewParam()
+            .Add("before", before)
+            .Add("num", change)
+            .Add("gainType", reason)
+            .Add("flag", levelUuid);
         KTrackingManager.LogEvent($"{currency}_gain", fields);
     }
 

@@ -62,7 +62,9 @@ public sealed partial class KUserDataLogic : KLogicBase
         Listen<KSocialProps.SocialInfo>(e => CopySocialProfile(e.info));
         Listen<ItemFlyAnim>(e => KUserLogicUtils.AddItemWithFlyAnim(e.param, GetEventComp()));
         Listen<FlySceneObject>(e => Fly(e.param));
-        Listen<CostItem>(e => CostItem(e.itemType, e.number, e.reason, e.popupBuy, e.callback, e.param, e.customReason));
+        Listen<CostItem>(e =>
+            CostItem(e.itemType, e.number, e.reason, e.popupBuy, e.callback, e.param, e.customReason)
+        );
         Listen<CheckItemNumber>(e => CheckItemNumber(e.itemType, e.number, e.reason, e.popupBuy, e.callback));
         Listen<AddTournamentRewardMessageEvent>(OnAddTournamentRewardMessage);
         Listen<UserDataSave>(SaveNow);
@@ -127,7 +129,10 @@ public sealed partial class KUserDataLogic : KLogicBase
     // One at a time, so that what built up while the game was closed is seen coming in.
     private static void RefillEnergy()
     {
-        if (!User.hasFullEnergy && TimeUtils.ServerTimestamp - User.energyCdStart >= KTableUtil.GameConfig.PerEnergyRecoverCd)
+        if (
+            !User.hasFullEnergy
+            && TimeUtils.ServerTimestamp - User.energyCdStart >= KTableUtil.GameConfig.PerEnergyRecoverCd
+        )
             User.AddItem(ItemType.ENERGY, 1, UserData.EnergyRefillReason);
         User.FixEnergyCd();
     }

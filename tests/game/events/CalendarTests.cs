@@ -2,7 +2,8 @@ namespace KivGame.Pellory.Tests;
 
 public class CalendarTests : SaveTest
 {
-    private const string Tuesday = "PeriodType=once StartYear=2027 StartMonth=1 StartDay=5 EndYear=2027 EndMonth=1 EndDay=6";
+    private const string Tuesday =
+        "PeriodType=once StartYear=2027 StartMonth=1 StartDay=5 EndYear=2027 EndMonth=1 EndDay=6";
     private const string AllWeek = "PeriodType=weekly PeriodTypeParam=1,7";
 
     private readonly long monday = Now - 12 * Hour;
@@ -21,7 +22,12 @@ public class CalendarTests : SaveTest
     [InlineData("PeriodType=beginner PeriodTypeParam=2,5", Day, null, null)]
     [InlineData("PeriodType=callback PeriodTypeParam=0,5", Day, null, null)]
     [InlineData(AllWeek + " BeginnerMutex=1", Day, null, null)]
-    public void An_event_opens_inside_its_window_in_the_calendars_zone(string calendar, int secondsIntoWeek, int? startHour, int? endHour)
+    public void An_event_opens_inside_its_window_in_the_calendars_zone(
+        string calendar,
+        int secondsIntoWeek,
+        int? startHour,
+        int? endHour
+    )
     {
         Table("event", "Id=1 Type=first_win MinPeriod=3600");
         Table("event_calendar", $"Id=1 EventId=1 {calendar}");
@@ -65,7 +71,11 @@ public class CalendarTests : SaveTest
     {
         LoadConfig("NewEventCd=600");
         Table("event", "Id=1 Type=first_win", "Id=2 Type=level_chest");
-        Table("event_calendar", "Id=1 EventId=1 PeriodType=beginner PeriodTypeParam=0,1", $"Id=2 EventId=2 BeginnerMutex=1 {AllWeek}");
+        Table(
+            "event_calendar",
+            "Id=1 EventId=1 PeriodType=beginner PeriodTypeParam=0,1",
+            $"Id=2 EventId=2 BeginnerMutex=1 {AllWeek}"
+        );
         Add<KActivityLogic>();
 
         Assert.Equal([1], ComeHome());

@@ -6,7 +6,8 @@ public class ItemTests : SaveTest
     public void Changes_are_reported_with_their_extra_fields_once_and_never_go_below_zero()
     {
         var changes = new List<string>();
-        User.OnItemChanged += (_, before, after, _, _, extra) => changes.Add($"{before}>{after}{extra!.GetValueOrDefault("chestId")}");
+        User.OnItemChanged += (_, before, after, _, _, extra) =>
+            changes.Add($"{before}>{after}{extra!.GetValueOrDefault("chestId")}");
 
         User.AddItem(ItemType.GEM, 0);
         User.AddItem(ItemType.GEM, 5, chestId: 7);
@@ -24,7 +25,11 @@ public class ItemTests : SaveTest
     [InlineData("debug", 13, 0)]
     [InlineData("shop", 5, 0)]
     [InlineData("system", 5, 600)]
-    public void Energy_is_capped_but_for_debugging_and_only_a_refill_moves_its_timer(string reason, int energy, int moved)
+    public void Energy_is_capped_but_for_debugging_and_only_a_refill_moves_its_timer(
+        string reason,
+        int energy,
+        int moved
+    )
     {
         var firstSpent = Now;
         User.CostItem(ItemType.ENERGY, 1);
@@ -78,7 +83,14 @@ public class ItemTests : SaveTest
     [Fact]
     public void A_slot_takes_the_style_of_its_related_slot_or_else_its_first()
     {
-        Table("furniture", "Id=1 SelectShow_1=11", "Id=2 RelatedFurniture=1 SelectShow_1=21", "Id=3 RelatedFurniture=9 SelectShow_1=31", "Id=4", "Id=5 Type=2");
+        Table(
+            "furniture",
+            "Id=1 SelectShow_1=11",
+            "Id=2 RelatedFurniture=1 SelectShow_1=21",
+            "Id=3 RelatedFurniture=9 SelectShow_1=31",
+            "Id=4",
+            "Id=5 Type=2"
+        );
         User.SetFurnitureIndex(1, 3);
 
         foreach (var slot in Enumerable.Range(0, 7))

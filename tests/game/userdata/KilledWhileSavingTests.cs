@@ -9,18 +9,23 @@ public class KilledWhileSavingTests : GameTest
 
     [Fact]
     public async Task Each_restart_finds_the_last_or_the_previous_save_whole() =>
-        await Task.WhenAll(Enumerable.Range(0, Players).Select(player => Task.Factory.StartNew(() => KillRepeatedly(player), TaskCreationOptions.LongRunning)));
+        await Task.WhenAll(
+            Enumerable
+                .Range(0, Players)
+                .Select(player => Task.Factory.StartNew(() => KillRepeatedly(player), TaskCreationOptions.LongRunning))
+        );
 
     /// <summary>
     /// The entry point of this assembly, and the process that is killed. It prints the number of the save that it
     /// finds, or -1 for a damaged one, and then of each save once it is written.
     /// </summary>
-    public static void Main(string[] args)
+    private static void Main(string[] args)
     {
         App.DataPath = args[0];
         SaveTest.LoadConfig();
         var save = SaveTest.NewSave();
-        var whole = !File.Exists(UserData.UserDataFileName) || (save.LoadFromFile() && save.UserName == NameOf(save.GetStar()));
+        var whole =
+            !File.Exists(UserData.UserDataFileName) || (save.LoadFromFile() && save.UserName == NameOf(save.GetStar()));
         Console.WriteLine(whole ? save.GetStar() : -1);
         for (var giveUp = Stopwatch.StartNew(); giveUp.Elapsed.TotalMinutes < 1; )
         {
@@ -37,7 +42,10 @@ public class KilledWhileSavingTests : GameTest
     private static void KillRepeatedly(int player)
     {
         var folder = Directory.CreateDirectory(Path.Combine(App.DataPath, $"{player}")).FullName;
-        var start = new ProcessStartInfo("dotnet", [typeof(KilledWhileSavingTests).Assembly.Location, folder]) { RedirectStandardOutput = true };
+        var start = new ProcessStartInfo("dotnet", [typeof(KilledWhileSavingTests).Assembly.Location, folder])
+        {
+            RedirectStandardOutput = true,
+        };
         var random = new Random(player);
         long written = 0;
         for (var kills = 0; kills <= Kills / Players; kills++)

@@ -58,7 +58,13 @@ public class OfferTests : SaveTest
         LoadConfig("UnpaidPckCd=3600");
         Table("user_type_rules_config", "Id=1 UserType=none BeginnerPackLine=1");
         Table("beginner_pack_line", "Id=1 IapId=1 NotBuyAfter=2", $"Id=2 IapId=2 NotBuyAfter={afterLastLine}");
-        Table("iap_store", Pack(1, "beginner"), Pack(2, "beginner"), Pack(3, "unpaid LoopOrder=2"), Pack(4, "unpaid LoopOrder=1"));
+        Table(
+            "iap_store",
+            Pack(1, "beginner"),
+            Pack(2, "beginner"),
+            Pack(3, "unpaid LoopOrder=2"),
+            Pack(4, "unpaid LoopOrder=1")
+        );
 
         Assert.Equal("1 2 4 3 4", DailyOffers(5));
     }
@@ -67,7 +73,14 @@ public class OfferTests : SaveTest
     public void A_payer_who_stops_moves_from_the_paid_loop_to_the_awake_groups()
     {
         LoadConfig("PaidPckDays=2 PaidAwakeDays_1=4 PaidAwakeDays_2=2");
-        Table("iap_store", "Id=1 ContentType=gem", Pack(2, "paid"), Pack(3, "awake SubGroup=1 ContentType=all"), Pack(4, "awake SubGroup=1 ContentType=gem"), Pack(5, "awake SubGroup=2 ContentType=gem"));
+        Table(
+            "iap_store",
+            "Id=1 ContentType=gem",
+            Pack(2, "paid"),
+            Pack(3, "awake SubGroup=1 ContentType=all"),
+            Pack(4, "awake SubGroup=1 ContentType=gem"),
+            Pack(5, "awake SubGroup=2 ContentType=gem")
+        );
         KEventManager.Instance.Listen<IAPPackExpired>(_ => User.CheckAwakeGroup());
         User.OnBuy(Product(1));
 
@@ -92,8 +105,18 @@ public class OfferTests : SaveTest
     {
         Table("tag", "Id=poor Group=1 Order=3", "Id=anyone Group=1 Order=5");
         Table("tag_condition", "Id=1 TagId=poor ConditionType_1=diamond_min ConditionParam_1=10", "Id=2 TagId=anyone");
-        Table("user_type", "Id=none Order=10", "Id=B Order=2 ConditionType_1=user_type ConditionParam_1=A", "Id=A Order=1 ConditionType_1=tag ConditionParam_1=poor");
-        Table("user_type_rules_config", "Id=1 UserType=none BeginnerPackLine=1", "Id=2 UserType=A", "Id=3 UserType=B BeginnerPackLine=7");
+        Table(
+            "user_type",
+            "Id=none Order=10",
+            "Id=B Order=2 ConditionType_1=user_type ConditionParam_1=A",
+            "Id=A Order=1 ConditionType_1=tag ConditionParam_1=poor"
+        );
+        Table(
+            "user_type_rules_config",
+            "Id=1 UserType=none BeginnerPackLine=1",
+            "Id=2 UserType=A",
+            "Id=3 UserType=B BeginnerPackLine=7"
+        );
 
         User.RefreshUserType();
         Assert.Equal(1, User.GetBeginnerLine());
@@ -114,7 +137,11 @@ public class OfferTests : SaveTest
         for (var day = 0; day < days; day++, Clock.Advance(Day))
         {
             var offered = User.TryActiveBeginnerPack() || User.TryActiveUnpaidPack() || User.TryActivePaidPack();
-            offers.Add(offered ? $"{(User.GetActiveBeginnerIap() ?? User.GetActiveUnPaidIap() ?? User.GetActiveSaleIap())!.Id}" : "-");
+            offers.Add(
+                offered
+                    ? $"{(User.GetActiveBeginnerIap() ?? User.GetActiveUnPaidIap() ?? User.GetActiveSaleIap())!.Id}"
+                    : "-"
+            );
         }
         return string.Join(' ', offers);
     }

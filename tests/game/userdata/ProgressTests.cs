@@ -33,7 +33,12 @@ public class ProgressTests : SaveTest
     [InlineData("ConstantFailNums_3=4", 3, false, 0)]
     [InlineData("ConstantFailNums_2=5 GuaranteeLevel=_null", 0, true, 2)]
     [InlineData("GuaranteeLevel=easy", 0, true, 4)]
-    public void Failures_and_absence_ease_a_level_until_it_is_won(string level, float failures, bool returning, int easing)
+    public void Failures_and_absence_ease_a_level_until_it_is_won(
+        string level,
+        float failures,
+        bool returning,
+        int easing
+    )
     {
         Table("py_level", $"Id=1 ConstantFailNumsHard_1=-1 {level}");
         (User.CurLevelLogoutDayToTimes, User.IsReturnPayer) = (failures, returning);
@@ -48,9 +53,19 @@ public class ProgressTests : SaveTest
     [InlineData("3,x,1", "B", "C")]
     [InlineData("2,1", "B", "A")]
     [InlineData("0,9", "A", null)]
-    public void The_suggested_booster_is_an_unlocked_one_and_preferably_held(string order, string held, string? suggested)
+    public void The_suggested_booster_is_an_unlocked_one_and_preferably_held(
+        string order,
+        string held,
+        string? suggested
+    )
     {
-        Table("booster", "Id=C Type=1 Order=3", "Id=A Type=1 Order=1", "Id=B Type=1 Order=2 UnlockLevel=9", "Id=hammer Type=2");
+        Table(
+            "booster",
+            "Id=C Type=1 Order=3",
+            "Id=A Type=1 Order=1",
+            "Id=B Type=1 Order=2 UnlockLevel=9",
+            "Id=hammer Type=2"
+        );
         Table("py_level", $"Id=1 RemindPreBoosterOrder={order}");
         User.AddItem(ItemType.BOOSTER, 1, param: held);
 
@@ -74,7 +89,12 @@ public class ProgressTests : SaveTest
     public void A_lost_streak_falls_back_one_tier()
     {
         Table("event", "Id=1 Type=constant_win_reduce TypeParam_1=a");
-        Table("constant_win_reduce", "Id=1 Type=a ConstantWinTimes=2 ReduceRewardId=-1", "Id=2 Type=a ConstantWinTimes=5 ReduceRewardId=1", "Id=3 Type=a ConstantWinTimes=5");
+        Table(
+            "constant_win_reduce",
+            "Id=1 Type=a ConstantWinTimes=2 ReduceRewardId=-1",
+            "Id=2 Type=a ConstantWinTimes=5 ReduceRewardId=1",
+            "Id=3 Type=a ConstantWinTimes=5"
+        );
         var streak = User.RunActivity(1, Now, Now, Now + Day)!;
 
         User.AddConstantWinReduceProgress(6);

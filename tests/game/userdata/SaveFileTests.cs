@@ -16,7 +16,9 @@ public class SaveFileTests : SaveTest
         User.SaveToFile();
 
         var bytes = File.ReadAllBytes(FileName);
-        var text = string.Concat(Encoding.UTF8.GetString(bytes[3..]).Select(unit => (char)(unit ^ Deployment.Current.SaveKey)));
+        var text = string.Concat(
+            Encoding.UTF8.GetString(bytes[3..]).Select(unit => (char)(unit ^ Deployment.Current.SaveKey))
+        );
         var envelope = JsonNode.Parse(text)!.AsObject();
         var data = envelope["data"]!.AsObject();
 
@@ -137,7 +139,9 @@ public class SaveFileTests : SaveTest
         User.SaveToFile();
         User.AddItem(ItemType.GEM, 5);
         var draft = FileName + ".tmp";
-        var obstacle = OperatingSystem.IsLinux() ? File.CreateSymbolicLink(draft, "/dev/full") : Directory.CreateDirectory(draft);
+        var obstacle = OperatingSystem.IsLinux()
+            ? File.CreateSymbolicLink(draft, "/dev/full")
+            : Directory.CreateDirectory(draft);
 
         User.SaveToFile();
         Assert.StartsWith("Failed to save file: ", Assert.Single(Errors));
@@ -164,7 +168,9 @@ public class SaveFileTests : SaveTest
         Assert.Equal((1, 1, Now), (save.Level, save.BankId, save.energyCdStart));
         Assert.True(save.GetIntroState("furniture_change_intro_2"));
         Assert.Equal((true, false), (save.HasAvatar("early"), save.HasAvatar("late")));
-        Assert.True(save.FixVersionByKey(UserData.VERFIX_LAST_LV_STAR) && save.FixVersionByKey(UserData.VERFIX_FURNITURE));
+        Assert.True(
+            save.FixVersionByKey(UserData.VERFIX_LAST_LV_STAR) && save.FixVersionByKey(UserData.VERFIX_FURNITURE)
+        );
         save.UpdateDataVersion();
         save.SaveToFile();
         Assert.False(Restart().FixVersionByKey(UserData.VERFIX_FURNITURE));
@@ -176,14 +182,19 @@ public class SaveFileTests : SaveTest
     [InlineData(30, true, 3)]
     public void Days_away_ease_the_level_and_earn_a_welcome(int days, bool returning, int rewardLevel)
     {
-        LoadConfig("UserAwakeDays=3 CallbackRewardLoginGapDays_1=1 CallbackRewardLoginGapDays_2=3 CallbackRewardLoginGapDays_3=7");
+        LoadConfig(
+            "UserAwakeDays=3 CallbackRewardLoginGapDays_1=1 CallbackRewardLoginGapDays_2=3 CallbackRewardLoginGapDays_3=7"
+        );
         User.LastLogoutDay = Now;
         User.SaveToFile();
         Clock.Advance(days * Day + Hour);
 
         var save = Restart();
 
-        Assert.Equal((returning, rewardLevel, days * 0.5f), (save.IsReturnPayer, save.CallbackRewardLevel, save.CurLevelLogoutDayToTimes));
+        Assert.Equal(
+            (returning, rewardLevel, days * 0.5f),
+            (save.IsReturnPayer, save.CallbackRewardLevel, save.CurLevelLogoutDayToTimes)
+        );
     }
 
     private static UserData Restart()

@@ -4,7 +4,8 @@ namespace KivGame.Pellory.Tests;
 
 public class SerializerTests : GameTest
 {
-    private const string Full = """{"Flag":true,"n":-7,"big":9007199254740993,"ratio":0.1,"text":"芦苇","day":"Friday","time":-1,"days":["Monday"],"byDay":{"Sunday":2},"parts":{"4":{"ids":[1,2]}},"part":{"ids":[3]}}""";
+    private const string Full =
+        """{"Flag":true,"n":-7,"big":9007199254740993,"ratio":0.1,"text":"芦苇","day":"Friday","time":-1,"days":["Monday"],"byDay":{"Sunday":2},"parts":{"4":{"ids":[1,2]}},"part":{"ids":[3]}}""";
 
     [Fact]
     public void Every_kind_of_value_comes_back_as_written_with_properties_first()
@@ -70,26 +71,51 @@ public class SerializerTests : GameTest
 
     private sealed class Sample
     {
-        [KSD("n")] private int number;
-        [KSD] public long big;
-        [KSD] public double ratio;
-        [KSD] public string? text;
-        [KSD] public DayOfWeek day;
-        [KSD] public DateTime time;
-        [KSD] public List<DayOfWeek> days = [];
-        [KSD] public Dictionary<DayOfWeek, int> byDay = [];
-        [KSD] public OrderedDictionary<int, Part> parts = [];
-        [KSD] public Part part = new();
-        [KSD(NoSerialize = true)] public int readOnly = 1;
-        [KSD] public byte unsupported = 1;
+        [KSD("n")]
+        private int number;
+
+        [KSD]
+        public long big;
+
+        [KSD]
+        public double ratio;
+
+        [KSD]
+        public string? text;
+
+        [KSD]
+        public DayOfWeek day;
+
+        [KSD]
+        public DateTime time;
+
+        [KSD]
+        public List<DayOfWeek> days = [];
+
+        [KSD]
+        public Dictionary<DayOfWeek, int> byDay = [];
+
+        [KSD]
+        public OrderedDictionary<int, Part> parts = [];
+
+        [KSD]
+        public Part part = new();
+
+        [KSD(NoSerialize = true)]
+        public int readOnly = 1;
+
+        [KSD]
+        public byte unsupported = 1;
         public int unmarked = 1;
 
-        [KSD] public bool Flag { get; set; }
+        [KSD]
+        public bool Flag { get; set; }
         public int Number => number;
     }
 
     private sealed class Part
     {
-        [KSD] public List<int> ids = [];
+        [KSD]
+        public List<int> ids = [];
     }
 }

@@ -6,7 +6,12 @@ public sealed record CommonActivity(string resourcePath, int height);
 /// <summary>The icon of a running event in the strip, with its countdown and the button that opens its details.</summary>
 public abstract class CommonActivityView : DialogViewBase
 {
-    private static readonly string[] ScreensThatOpenDetails = ["Main_Dialog", "Game_Restart_Dialog", "Main_All_Pass_Elite_Tournament_Rank_Dialog"];
+    private static readonly string[] ScreensThatOpenDetails =
+    [
+        "Main_Dialog",
+        "Game_Restart_Dialog",
+        "Main_All_Pass_Elite_Tournament_Rank_Dialog",
+    ];
 
     public required ActivityTimeLabel timeLabel;
     public Button? detailButton;

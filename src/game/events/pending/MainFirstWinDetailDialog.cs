@@ -2,4 +2,7 @@ namespace KivGame.Pellory;
 
 // TODO(events): the first-win event's details.
 [DialogTemplateName("Main_First_Win_Detail_Dialog")]
-public sealed class MainFirstWinDetailDialog : KGameDialogBase { public void Init(KTableEvent.Entry entry, PopupCondition condition) { } }
+public sealed class MainFirstWinDetailDialog : KGameDialogBase
+{
+    public void Init(KTableEvent.Entry entry, PopupCondition condition) { }
+}

@@ -5,5 +5,5 @@ public sealed class HomeMainDialog : KGameDialogBase
 {
     public List<Rect> GetUIRects() => [];
 
-public void UpdateSocialReminder() { }
+    public void UpdateSocialReminder() { }
 }

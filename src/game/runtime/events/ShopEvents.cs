@@ -156,3 +156,6 @@ public sealed class SpecialPurchaseSuccess : KGameEventBase<SpecialPurchaseSucce
 public sealed class IAPRestore : KGameEventBase<IAPRestore>;
 
 public sealed class OpenFestivalPackDialog : KGameEventBase<OpenFestivalPackDialog>;
+
+/// <summary>The penny bank has been paid out, and a new, empty one is due.</summary>
+public sealed class ResetPennyBank : KGameEventBase<ResetPennyBank>;

@@ -12,7 +12,15 @@ public sealed class KAdLogic : KLogicBase
 
     protected override void registerEvents() => Listen<IsRvAvailable>(e => e.callback?.Invoke(false, "noad"));
 
-public enum LeaveAppReason { RATING, SOCIAL_BIND, AD, CONTACT_US, IAP, NONE }
+    public enum LeaveAppReason
+    {
+        RATING,
+        SOCIAL_BIND,
+        AD,
+        CONTACT_US,
+        IAP,
+        NONE,
+    }
 
-public static void SetLeaveAppReason(LeaveAppReason reason) { }
+    public static void SetLeaveAppReason(LeaveAppReason reason) { }
 }

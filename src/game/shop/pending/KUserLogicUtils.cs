@@ -5,9 +5,9 @@ public static class KUserLogicUtils
 {
     public static void RecordOriginResourceTarget() { }
 
-public static void AddItemWithFlyAnim(ItemFlyAnim.Param param, KGameEventComponent events) { }
+    public static void AddItemWithFlyAnim(ItemFlyAnim.Param param, KGameEventComponent events) { }
 
-public static void Fly(FlySceneObject.Param param) { }
+    public static void Fly(FlySceneObject.Param param) { }
 
-public static void FlyWithPresetCurve(FlySceneObjectByCurve.Param param) { }
+    public static void FlyWithPresetCurve(FlySceneObjectByCurve.Param param) { }
 }

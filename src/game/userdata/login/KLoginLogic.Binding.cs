@@ -15,21 +15,30 @@ public sealed partial class KLoginLogic
         ChangeAvatar.Create().Send();
     }
 
-    protected override void HandleSocialBindConflict(JsonObject? remote, MainUserDataBase remoteUser, CredentialType type, BindChoice onFinish)
+    protected override void HandleSocialBindConflict(
+        JsonObject? remote,
+        MainUserDataBase remoteUser,
+        CredentialType type,
+        BindChoice onFinish
+    )
     {
         var other = (UserData)remoteUser;
-        AskToConfirm(other, "TID_CODE_DATA_CONFIRM_DESC_2", confirmed =>
-        {
-            if (!confirmed)
+        AskToConfirm(
+            other,
+            "TID_CODE_DATA_CONFIRM_DESC_2",
+            confirmed =>
             {
-                onFinish(false, remote, other, type);
-                return;
+                if (!confirmed)
+                {
+                    onFinish(false, remote, other, type);
+                    return;
+                }
+                KMainWaitingDialog.ShowWaiting();
+                if (!RefuseTooNewAccount(remote, type))
+                    onFinish(true, remote, other, type);
+                TrackChoice("server", "change", other);
             }
-            KMainWaitingDialog.ShowWaiting();
-            if (!RefuseTooNewAccount(remote, type))
-                onFinish(true, remote, other, type);
-            TrackChoice("server", "change", other);
-        });
+        );
     }
 
     protected override void LogoutOldSocialAccounts(CredentialType type, Action onFinished)
@@ -81,11 +90,15 @@ public sealed partial class KLoginLogic
         }
         KDEBUG.INFO($"bind social:{type}", "start");
         KAdLogic.SetLeaveAppReason(KAdLogic.LeaveAppReason.SOCIAL_BIND);
-        Network.BindSocialUser(type, GetToken(type), (error, reply, _) =>
-        {
-            KMainWaitingDialog.HideWaiting();
-            OnBindSocialFinish(error, reply, type);
-        });
+        Network.BindSocialUser(
+            type,
+            GetToken(type),
+            (error, reply, _) =>
+            {
+                KMainWaitingDialog.HideWaiting();
+                OnBindSocialFinish(error, reply, type);
+            }
+        );
     }
 
     // Logging out of a social account is logging in to the device's own.
@@ -172,8 +185,14 @@ public sealed partial class KLoginLogic
         if (User.SocialBindRwdCollected)
             return;
         if (type == CredentialType.FACEBOOK)
-            KTrackingManager.LogEvent("fb_first_login", KTrackingManager.NewParam().Add("slot", KSocialLogic.lastBindReason));
-        if (KSocialLogic.BoundCredential is { } bound && KUIManager.Instance.FindDialogByName("Main_Dialog") is not null)
+            KTrackingManager.LogEvent(
+                "fb_first_login",
+                KTrackingManager.NewParam().Add("slot", KSocialLogic.lastBindReason)
+            );
+        if (
+            KSocialLogic.BoundCredential is { } bound
+            && KUIManager.Instance.FindDialogByName("Main_Dialog") is not null
+        )
             KSocialLogic.ShowBindReward(bound);
     }
 }

@@ -21,7 +21,12 @@ public sealed partial class KLoginLogic
         return copy;
     }
 
-    protected override void OnLoginSuccessWithRemoteData(JsonObject? remote, bool byUser, CredentialType type, Action onApply)
+    protected override void OnLoginSuccessWithRemoteData(
+        JsonObject? remote,
+        bool byUser,
+        CredentialType type,
+        Action onApply
+    )
     {
         void Apply()
         {
@@ -39,31 +44,56 @@ public sealed partial class KLoginLogic
         {
             if (CheckVersionDowngrade(remote))
                 return;
-            ShowMessage("TID_CODE_SYSTEM_INFO", "TID_CODE_GET_CLOUD_DATE", "TID_CODE_CONFIRM", dialog =>
-            {
-                Apply();
-                KUIManager.Instance.PopDialog(dialog);
-            });
+            ShowMessage(
+                "TID_CODE_SYSTEM_INFO",
+                "TID_CODE_GET_CLOUD_DATE",
+                "TID_CODE_CONFIRM",
+                dialog =>
+                {
+                    Apply();
+                    KUIManager.Instance.PopDialog(dialog);
+                }
+            );
         };
         if (KUIManager.Instance.FindOverlayDialogByName(FirstVideoDialog) is null)
             OfferDeferredServerSave();
     }
 
-    protected override void HandleMergeConflict(JsonObject? remote, MainUserDataBase remoteUser, CredentialType type, MergeChoice onFinish)
+    protected override void HandleMergeConflict(
+        JsonObject? remote,
+        MainUserDataBase remoteUser,
+        CredentialType type,
+        MergeChoice onFinish
+    )
     {
         var server = (UserData)remoteUser;
-        KUIManager.Instance.PushOverlayDialog<MainDataChangeDialog>()?.Init(server, (chooser, isServer) =>
-            AskToConfirm(isServer ? server : User, "TID_CODE_DATA_CONFIRM_DESC_1", confirmed =>
-            {
-                if (!confirmed)
-                {
-                    chooser.Reset();
-                    return;
-                }
-                onFinish(isServer ? VersionMap.MergeResult.USE_SERVER : VersionMap.MergeResult.USE_LOCAL, remote, server, true, type);
-                KUIManager.Instance.PopDialog(chooser);
-                TrackChoice(isServer ? "server" : "local", "conflict", server);
-            }));
+        KUIManager
+            .Instance.PushOverlayDialog<MainDataChangeDialog>()
+            ?.Init(
+                server,
+                (chooser, isServer) =>
+                    AskToConfirm(
+                        isServer ? server : User,
+                        "TID_CODE_DATA_CONFIRM_DESC_1",
+                        confirmed =>
+                        {
+                            if (!confirmed)
+                            {
+                                chooser.Reset();
+                                return;
+                            }
+                            onFinish(
+                                isServer ? VersionMap.MergeResult.USE_SERVER : VersionMap.MergeResult.USE_LOCAL,
+                                remote,
+                                server,
+                                true,
+                                type
+                            );
+                            KUIManager.Instance.PopDialog(chooser);
+                            TrackChoice(isServer ? "server" : "local", "conflict", server);
+                        }
+                    )
+            );
     }
 
     private bool OfferDeferredServerSave()
@@ -108,13 +138,18 @@ public sealed partial class KLoginLogic
         KivSerialization.FromJSON((remote?["data"] as JsonObject)?["dataMinSupportVersion"], typeof(long), ref needed);
         if (Convert.ToInt64(needed) <= Pellory.UserData.DataVersion)
             return false;
-        ShowMessage("TID_CODE_NEW_VERSION_UPDATE_TITLE", "TID_CODE_NEW_VERSION_UPDATE_DESC", "TID_CODE_CONFIRM", _ =>
-        {
-            if (GameFeatureConfig.IsGameFeatureEnable(GameFeature.JUMP_APP_MARKET))
-                App.Device.OpenUrl(ProjectConfig.MarketUrl);
-            else
-                GameQuit.Create().Send();
-        });
+        ShowMessage(
+            "TID_CODE_NEW_VERSION_UPDATE_TITLE",
+            "TID_CODE_NEW_VERSION_UPDATE_DESC",
+            "TID_CODE_CONFIRM",
+            _ =>
+            {
+                if (GameFeatureConfig.IsGameFeatureEnable(GameFeature.JUMP_APP_MARKET))
+                    App.Device.OpenUrl(ProjectConfig.MarketUrl);
+                else
+                    GameQuit.Create().Send();
+            }
+        );
         return true;
     }
 
@@ -132,11 +167,25 @@ public sealed partial class KLoginLogic
         KUIManager.Instance.PushOverlayDialog<MainDataConfirmDialog>()?.Init(save, question, onAnswer);
 
     private static void TrackChoice(string result, string slot, UserData server) =>
-        KTrackingManager.LogEvent("choose_record", KTrackingManager.NewParam().Add("result", result).Add("slot", slot).Add("params", GetUserDataTrackParam(server, User)));
+        KTrackingManager.LogEvent(
+            "choose_record",
+            KTrackingManager
+                .NewParam()
+                .Add("result", result)
+                .Add("slot", slot)
+                .Add("params", GetUserDataTrackParam(server, User))
+        );
 
     private static JsonObject GetUserDataTrackParam(UserData server, UserData local)
     {
-        static JsonObject Summary(UserData save) => new() { ["userID"] = save.UserId, ["gem"] = save.GetGem(), ["star"] = save.GetStar(), ["level"] = save.Level };
+        static JsonObject Summary(UserData save) =>
+            new()
+            {
+                ["userID"] = save.UserId,
+                ["gem"] = save.GetGem(),
+                ["star"] = save.GetStar(),
+                ["level"] = save.Level,
+            };
 
         return new() { ["server"] = Summary(server), ["local"] = Summary(local) };
     }

@@ -47,7 +47,8 @@ public sealed partial class KLoginLogic : LoginLogicBase
                 {
                     CredentialType.DEVICE => KPlatformUtils.Instance.GetUUID(),
                     CredentialType.SESSIONTOKEN => Prefs.GetString(SessionTokenKey),
-                    CredentialType.CODEAUTH_REQUEST => $"{KSocialManagerSMS.Instance.Phone}:{KSocialManagerSMS.Instance.Code}",
+                    CredentialType.CODEAUTH_REQUEST =>
+                        $"{KSocialManagerSMS.Instance.Phone}:{KSocialManagerSMS.Instance.Code}",
                     _ => KSocialLogic.ProviderOf(type)?.IdentityToken,
                 } ?? "";
         }
@@ -72,7 +73,8 @@ public sealed partial class KLoginLogic : LoginLogicBase
             OnLoginRefused(result.error);
 
         KivChannelExtension.StartLogin(User.UserId, User.UserName);
-        var fields = KTrackingManager.NewParam()
+        var fields = KTrackingManager
+            .NewParam()
             .Add("elpase", TimeUtils.LocalTimestamp - loginStartTimeStamp)
             .Add("result", $"{succeeded}")
             .Add("times", retryCount)
@@ -106,7 +108,8 @@ public sealed partial class KLoginLogic : LoginLogicBase
         LogIn();
     }
 
-    private void LogIn() => StartLogin(Prefs.HasKey(SessionTokenKey) ? CredentialType.SESSIONTOKEN : CredentialType.DEVICE);
+    private void LogIn() =>
+        StartLogin(Prefs.HasKey(SessionTokenKey) ? CredentialType.SESSIONTOKEN : CredentialType.DEVICE);
 
     private void OnLoginAccepted(LoginResult result, CredentialType type)
     {
@@ -164,17 +167,24 @@ public sealed partial class KLoginLogic : LoginLogicBase
     {
         if (KIntroManager.Instance.IsRuning)
             KIntroManager.Instance.SkipCurrent(true);
-        ShowMessage("TID_CODE_OTHER_LOGIN_TITLE", "TID_CODE_OTHER_LOGIN", "TID_CODE_RECONNECT", dialog =>
-        {
-            dialog.CloseDialog();
-            KGameRuntime.Instance.ReLoginByUserChange();
-            LogIn();
-        });
+        ShowMessage(
+            "TID_CODE_OTHER_LOGIN_TITLE",
+            "TID_CODE_OTHER_LOGIN",
+            "TID_CODE_RECONNECT",
+            dialog =>
+            {
+                dialog.CloseDialog();
+                KGameRuntime.Instance.ReLoginByUserChange();
+                LogIn();
+            }
+        );
         User.StopSave = true;
     }
 
     private static void RememberSession() => Prefs.SetString(SessionTokenKey, Network.SessionToken);
 
     private static void ShowMessage(string title, string text, string button, Action<KCommonMessageDialog> onButton) =>
-        KCommonMessageDialog.CreateWithOneBtn(false, (_, dialog) => onButton(dialog), overlay: true)?.SetContent(title, text, button);
+        KCommonMessageDialog
+            .CreateWithOneBtn(false, (_, dialog) => onButton(dialog), overlay: true)
+            ?.SetContent(title, text, button);
 }

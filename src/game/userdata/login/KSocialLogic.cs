@@ -145,7 +145,7 @@ public sealed class KSocialLogic : KLogicBase, ISocialListenerMulti
         Listen<SocialManualRequestCodeSMS>(e => RequestCode(e.mobile, e.callback));
         Listen<SocialManualVerifyCodeSMS>(BindPhone);
 
-        if (KivChannelWrapper.ChannelType == KivChannelType.HuaWei)
+        if (KivChannel.ChannelType == KivChannelType.HuaWei)
             KivChannelExtension.SetAdultFromSDK(OnAdultReported);
     }
 
@@ -181,11 +181,14 @@ public sealed class KSocialLogic : KLogicBase, ISocialListenerMulti
         if (!IsLoggedIn)
             return;
         OnBeginFBOperation();
-        KSocialManagerSMS.Instance.RequestVerifyCode(mobile, result =>
-        {
-            OnEndFBOperation();
-            callback?.Invoke(result.error == AccountErrorCode.OK);
-        });
+        KSocialManagerSMS.Instance.RequestVerifyCode(
+            mobile,
+            result =>
+            {
+                OnEndFBOperation();
+                callback?.Invoke(result.error == AccountErrorCode.OK);
+            }
+        );
     }
 
     // The number and the code are already with the phone manager, where the login controller reads them.
@@ -198,7 +201,11 @@ public sealed class KSocialLogic : KLogicBase, ISocialListenerMulti
 
     private static void OnCheckSocialBind(PopAccountRewardDialog evt)
     {
-        if (!User.SocialBindRwdCollected && BoundCredential is { } bound and not CredentialType.OPPO && ShowBindReward(bound))
+        if (
+            !User.SocialBindRwdCollected
+            && BoundCredential is { } bound and not CredentialType.OPPO
+            && ShowBindReward(bound)
+        )
             evt.setPopStatus(true);
         if (User.Level < KTableUtil.GameConfig.AccountRemindLevel)
             return;
