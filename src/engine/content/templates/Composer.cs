@@ -83,6 +83,9 @@ internal sealed class Composer
     {
         // Slots are taken before any child is added, so that a child's own slots do not catch its siblings.
         var slots = plan.Descendants.Where(inner => inner.Slot is not null).ToList();
+        // An edit names the very object to add to, so an unnamed slot further down is not meant.
+        if (markup.Tag == "Edit")
+            slots.RemoveAll(slot => slot.Slot == "" && slot.Parent != plan);
         List<ComponentPlan> declared = component is null ? [] : [component];
         foreach (var child in markup.Children)
             Templates.Try(() =>

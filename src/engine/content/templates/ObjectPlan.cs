@@ -50,7 +50,7 @@ internal sealed class ObjectPlan(string name, Origin origin)
     {
         if (this == start)
             return "";
-        var isInside = start.Descendants.Contains(this);
+        var isInside = Scopes(lookOutside: true).Contains(start);
         return (isInside ? $"{Parent!.PathFrom(start)}/{Name}" : $"../{PathFrom(start.Parent!)}").Trim('/');
     }
 

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Larkfen.Desktop;
+using Larkfen.Dev;
+
+namespace Larkfen.Tools.Tests;
+
+public sealed class PlaythroughTests : ContentTest
+{
+    private const string Shop = """
+        <Template>
+          <Canvas fillsScreen="true"/>
+          <Repeat count="2">
+            <Object name="Row" at="0 {i*100}"><Image name="Buy" size="200 80" Button.interactable="true"/></Object>
+          </Repeat>
+          <Image name="Cover" active="false" stretch="0"/>
+        </Template>
+        """;
+
+    [Fact]
+    public void Includes_and_repeats_are_written_out()
+    {
+        Write("shared/begin.play", "options --real-name\nseed 4");
+        var playthrough = Read("include shared/begin.play\nrepeat 2\n  repeat 2\n    wait 1 # twice\n  end\n  tree\nend");
+
+        Assert.Equal(["--real-name"], playthrough.Options);
+        Assert.Equal([2, 4, 4, 6, 4, 4, 6], playthrough.Steps.Select(step => step.Line));
+    }
+
+    [Theory]
+    [InlineData("wait soon", "wait dialog NAME")]
+    [InlineData("repeat 2", "no end")]
+    [InlineData("end", "no such step")]
+    [InlineData("include main.play", "includes itself")]
+    public void A_mistake_is_found_before_anything_runs(string step, string reason)
+    {
+        var fault = Assert.Throws<ContentException>(() => Read($"wait 1\n{step}"));
+
+        Assert.Equal(2, fault.Line);
+        Assert.Contains(reason, fault.Reason);
+    }
+
+    [Fact]
+    public void A_tap_waits_for_its_button_and_presses_only_that_one()
+    {
+        using var play = NewSession();
+        var shop = Instantiate(Shop);
+        var buttons = shop.GetComponentsInChildren<Button>();
+        List<int> pressed = [];
+        buttons.ForEach(button => button.OnClick.AddListener(() => pressed.Add(buttons.IndexOf(button))));
+        var cover = shop.Transform.Find("Cover")!.SceneObject;
+        cover.SetActive(true);
+        cover.Destroy(delay: 0.5f);
+
+        var path = ObjectPath.Describe(buttons[1].Transform, [.. Scene.ActiveTransforms()]);
+        InputSteps.Tap(play, new ObjectPath($"subject/{path}"));
+
+        Assert.Equal("Row[1]/Buy", path);
+        Assert.Equal([1], pressed);
+    }
+
+    [Theory]
+    [InlineData("covered by")]
+    [InlineData("not interactable")]
+    [InlineData("nothing listens")]
+    [InlineData("takes no hits")]
+    public void A_button_that_a_player_could_not_use_fails_the_step(string reason)
+    {
+        using var play = NewSession();
+        var shop = Instantiate(Shop);
+        var button = shop.GetComponentInChildren<Button>()!;
+        shop.Transform.Find("Cover")!.SceneObject.SetActive(reason == "covered by");
+        button.Interactable = reason != "not interactable";
+        button.OnClick.SetListener(reason == "nothing listens" ? null : () => { });
+        button.Transform.AnchoredPosition = new Vector2(reason == "takes no hits" ? 2000 : 0, 0);
+
+        var failure = Assert.Throws<DevException>(() => InputSteps.Tap(play, new ObjectPath("Row[0]/Buy")));
+
+        Assert.Contains(reason, failure.Message);
+    }
+
+    [Fact]
+    public void A_fault_in_the_game_fails_the_frame_it_happens_in()
+    {
+        using var play = NewSession();
+        Frame.Post(() => throw new InvalidOperationException("boom"));
+
+        Assert.Contains("boom", Assert.Throws<DevException>(() => play.Advance()).Message);
+        Faults.Clear();
+    }
+
+    private Session NewSession() => new(new GameOptions { DataFolder = Temp }, Temp) { Patience = 1 };
+
+    private Playthrough Read(string text)
+    {
+        Write("main.play", text);
+        return new Playthrough(Path.Combine(Folders.Sources, "main.play"));
+    }
+}
