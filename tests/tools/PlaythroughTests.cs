@@ -20,7 +20,9 @@ public sealed class PlaythroughTests : ContentTest
     public void Includes_and_repeats_are_written_out()
     {
         Write("shared/begin.play", "options --real-name\nseed 4");
-        var playthrough = Read("include shared/begin.play\nrepeat 2\n  repeat 2\n    wait 1 # twice\n  end\n  tree\nend");
+        var playthrough = Read(
+            "include shared/begin.play\nrepeat 2\n  repeat 2\n    wait 1 # twice\n  end\n  tree\nend"
+        );
 
         Assert.Equal(["--real-name"], playthrough.Options);
         Assert.Equal([2, 4, 4, 6, 4, 4, 6], playthrough.Steps.Select(step => step.Line));
