@@ -10,7 +10,7 @@ public abstract class SaveTest : GameTest
     {
         LoadConfig();
         Rows.Load("py_level", "Id=1", "Id=2", "Id=3");
-        TimeUtils.Init();
+        TimeUtils.ReadTimeGap();
         KGameRuntime.Instance.UserData = User = NewSave();
         User.OnDataDirty += () => DirtyMarks++;
     }
