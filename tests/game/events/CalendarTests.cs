@@ -6,7 +6,7 @@ public class CalendarTests : SaveTest
         "PeriodType=once StartYear=2027 StartMonth=1 StartDay=5 EndYear=2027 EndMonth=1 EndDay=6";
     private const string AllWeek = "PeriodType=weekly PeriodTypeParam=1,7";
 
-    private readonly long monday = Now - 12 * Hour;
+
 
     [Theory]
     [InlineData(Tuesday, Day - 1, null, null)]
@@ -31,6 +31,7 @@ public class CalendarTests : SaveTest
     {
         Table("event", "Id=1 Type=first_win MinPeriod=3600");
         Table("event_calendar", $"Id=1 EventId=1 {calendar}");
+        var monday = Now - 12 * Hour;
         Clock.Advance(monday + secondsIntoWeek - Now);
 
         Assert.Equal(startHour is not null, KActivityHelper.TryRunActivity(1));

@@ -1,0 +1,77 @@
+using UserDataEvents;
+
+namespace KivGame.Pellory.Tests;
+
+public class SaveScheduleTests : SaveTest
+{
+    public SaveScheduleTests()
+    {
+        KGameRuntime.Instance.AddLogic<KUserDataLogic>();
+        Frame.Advance();
+    }
+
+    private int Writes => User.VersionMap.GetVersion(KPlatformUtils.Instance.GetUUID());
+
+    [Fact]
+    public void A_burst_of_changes_is_written_once_within_a_second_even_while_the_game_is_frozen()
+    {
+        Time.Scale = 0;
+        var before = Writes;
+        for (var change = 0; change < 10; change++)
+            User.AddItem(ItemType.GEM, 1);
+
+        Frame.AdvanceSeconds(1);
+        Assert.Equal(20, GemsOnDisk());
+        Frame.AdvanceSeconds(3);
+        UserDataSave.Create().Send();
+        Assert.Equal(before + 1, Writes);
+    }
+
+    [Theory]
+    [InlineData(false, 15)]
+    [InlineData(true, 10)]
+    public void A_fast_save_writes_at_once_unless_saving_is_stopped(bool stopped, int gems)
+    {
+        User.StopSave = stopped;
+        User.AddItem(ItemType.GEM, 5);
+
+        User.FastSave();
+
+        Assert.Equal(gems, GemsOnDisk());
+    }
+
+    [Fact]
+    public void Energy_earned_while_away_comes_in_one_a_second_and_keeps_the_part_period()
+    {
+        User.CostItem(ItemType.ENERGY, 4);
+        Clock.Advance(2 * 600 + 590);
+
+        Frame.Advance();
+        Assert.Equal(2, User.energyValue);
+        Frame.AdvanceSeconds(5);
+        Assert.Equal(3, User.energyValue);
+        Frame.AdvanceSeconds(7);
+        Assert.Equal(4, User.energyValue);
+    }
+
+    [Fact]
+    public void A_cost_that_cannot_be_met_takes_nothing_and_opens_the_shop()
+    {
+        var shops = Record<ShowShop, ItemCostReason>(e => e.reason);
+        var answers = new List<bool>();
+
+        for (var attempt = 0; attempt < 2; attempt++)
+            CostItem.Create(ItemType.GEM, 6, ItemCostReason.BuyStep, popupBuy: true, answers.Add).Send();
+
+        Assert.Equal([true, false], answers);
+        Assert.Equal([ItemCostReason.BuyStep], shops);
+        Assert.Equal(4, User.GetGem());
+    }
+
+    private static long GemsOnDisk()
+    {
+        var save = NewSave();
+        save.LoadFromFile();
+        return save.GetGem();
+    }
+}
