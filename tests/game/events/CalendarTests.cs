@@ -6,8 +6,6 @@ public class CalendarTests : SaveTest
         "PeriodType=once StartYear=2027 StartMonth=1 StartDay=5 EndYear=2027 EndMonth=1 EndDay=6";
     private const string AllWeek = "PeriodType=weekly PeriodTypeParam=1,7";
 
-
-
     [Theory]
     [InlineData(Tuesday, Day - 1, null, null)]
     [InlineData(Tuesday, Day, 24, 48)]

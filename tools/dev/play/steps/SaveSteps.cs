@@ -20,6 +20,7 @@ internal static class SaveSteps
     {
         var slot = Find(play, member);
         slot.Set(Parse(value, slot.Type));
+        KGameRuntime.Instance.UserData.MarkDirty();
     }
 
     /// <summary>A number may come after one of &lt; &lt;= &gt; &gt;= !=.</summary>
