@@ -27,7 +27,7 @@ public sealed class GameHost : IDisposable
         {
             host.sdk = DesktopSdk.Install(options.Channel);
             host.services = new OnlineServices(options);
-            // TODO(runtime): run the hook before the first scene, and load the splash scene.
+            KivGame.Pellory.GameLauncher.Launch();
             return host;
         }
         catch

@@ -40,6 +40,13 @@ public sealed class VideoPlayer : Component
         IsPlaying = reel?.Play() ?? false;
     }
 
+    /// <summary>Holds the present picture.</summary>
+    public void Pause()
+    {
+        reel?.Stop();
+        IsPlaying = playWhenPrepared = false;
+    }
+
     /// <summary>Strikes the film's set, leaving its last picture in the texture.</summary>
     public void Stop()
     {

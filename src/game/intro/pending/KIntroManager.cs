@@ -6,5 +6,7 @@ public sealed class KIntroManager : Singleton<KIntroManager>
     public bool IsEnable => false;
     public bool IsRuning => false;
 
+    public void Init() { }
+
     public void SkipCurrent(bool showAnimation) { }
 }

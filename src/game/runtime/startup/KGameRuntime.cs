@@ -3,6 +3,10 @@ namespace KivGame.Pellory;
 /// <summary>The root of the game: it runs the start-up, and owns the save and the features' controllers.</summary>
 public sealed partial class KGameRuntime : KGameRuntimeBase<KGameRuntime, UserData>
 {
+    /// <summary>Set by the main scene. A runtime that a tool or a test brings into being only holds the save.</summary>
+    [Bind]
+    private bool startsGame;
+
     /// <summary>Null until loading has made it, whatever its type says; from then on always the same object.</summary>
     public override UserData UserData { get; set; } = null!;
 
@@ -29,6 +33,31 @@ public sealed partial class KGameRuntime : KGameRuntimeBase<KGameRuntime, UserDa
             onPlayFinish?.Invoke();
         }
     }
+
+    protected override void OnCreated()
+{
+if (!startsGame)
+return;
+base.OnCreated();
+StartServices();
+}
+
+protected override void OnStarted()
+{
+if (startsGame)
+StartVital(StartUp());
+}
+
+protected override void OnAppQuitting()
+{
+if (UserData is { } save)
+{
+save.LastLogoutDay = TimeUtils.LocalTimestamp;
+save.VersionMap.IncreaseVersion();
+save.SaveToFile();
+}
+KivChannelExtension.CallFunc("onDestroy");
+}
 
     private static float PlayRestOf(ClipPlayer anim, string? clipname)
     {

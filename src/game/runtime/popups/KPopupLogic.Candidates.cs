@@ -1,0 +1,61 @@
+namespace KivGame.Pellory;
+
+public sealed partial class KPopupLogic
+{
+    private readonly Dictionary<PopupCondition, List<Define>> popups = [];
+
+    private void BuildCandidates()
+    {
+        popups.Clear();
+        var rows = KTableManager.Instance.GetPopDialog().entries;
+        GameUtils.StableSort(rows, (a, b) => b.DialogOrder.CompareTo(a.DialogOrder));
+        foreach (var row in rows)
+        {
+            if (!PopupConfig.PopupConditionMap.TryGetValue(row.Condition, out var condition))
+                Log.Error($"popup condition not found for {row.Condition}");
+            else if (!PopupConfig.PopupEventMap.TryGetValue(row.Dialog, out var requestType))
+                Log.Error($"popup dialog not found for {row.Dialog}");
+            else
+                popups.AddToValueSafe(condition, new Define(row, requestType));
+        }
+    }
+
+    private Define? Candidate(PopupCondition condition, string name) => popups.GetValueOrDefault(condition)?.Find(candidate => candidate.name == name);
+
+    private void OverrideFinishDialog(PopupOverrideFinishDialog e)
+    {
+        if (!popups.ContainsKey(e.condition))
+            throw new InvalidOperationException($"fatal！PopupOverrideFinishDialog can not found cond:{e.condition} origin:{e.origin} override:{e.overrideName}");
+
+        var what = $"cond:{e.condition} target:{e.origin} override:{e.overrideName} ";
+        if (Candidate(e.condition, e.origin) is { } candidate)
+        {
+            candidate.overrideName = e.overrideName;
+            Log.Info("override target Dialog, " + what);
+        }
+        else
+        {
+            Log.Error("can not override target, " + what);
+        }
+    }
+
+    /// <summary>A dialog that a series may offer.</summary>
+    private sealed class Define(KTablePopDialog.Entry row, Type requestType)
+    {
+        /// <summary>Another dialog whose closing counts as this one's, once.</summary>
+        public string overrideName = "";
+
+        /// <summary>How often it may still show in this run of the game.</summary>
+        public int remain = row.CheckNum > 0 ? row.CheckNum : int.MaxValue;
+
+        public string name => row.Dialog;
+        public bool isAnim => row.IsShowAnim > 0;
+        public Type RequestType => requestType;
+        public bool EndsSeries => row.Eat == 1;
+        public bool OnlyAlone => row.Eat == 2;
+
+        public void GiveShowBack() => remain = GameUtils.SafePlus(remain, 1);
+
+        public override string ToString() => $"{name} level:{row.Eat} override{overrideName} remain:{remain} isAnim:{isAnim}";
+    }
+}

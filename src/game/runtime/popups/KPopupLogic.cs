@@ -1,0 +1,249 @@
+namespace KivGame.Pellory;
+
+/// <summary>
+/// Runs a series of popups: it offers the table's dialogs one by one to their owners, and waits
+/// for each that is shown to close. Units that features insert go first.
+/// </summary>
+public sealed partial class KPopupLogic : KLogicBase
+{
+    public const float POP_DELAY = 0.35f;
+
+    private const string TouchReason = "pop delay";
+
+    private readonly Queue<PopupUnitItem> _popUnitSequence = [];
+
+    /// <summary>Dialogs that closed inside the very send that offered them.</summary>
+    private readonly List<string> pendingPopDialog = [];
+
+    private PopupCondition runningCondition;
+    private Action<PopupCondition>? runningCallback;
+    private PopupArgs? _popupArgs;
+    private int runningIndex = -1;
+    private int popedNoAnimDialogNum;
+    private string popedNoAniDialogNameStr = "";
+    private bool someonePoped;
+    private bool sendingPopEvent;
+    private bool stepBack;
+    private Action? onDisplayEnd;
+
+    static KPopupLogic() => Frame.Resetting += () => ShouldBlockPop = null;
+
+    public static event Func<bool>? ShouldBlockPop;
+
+    public bool IsPopRunning => runningCondition != PopupCondition.NONE;
+
+    public bool IsAnimDialogPoppedInMain => someonePoped && runningCondition == PopupCondition.MAP_DIALOG && Current is { isAnim: true };
+
+    public bool PopIsBlocked => ShouldBlockPop?.GetInvocationList().Cast<Func<bool>>().Any(blocks => blocks()) == true;
+
+    private Define? Current => popups.GetValueOrDefault(runningCondition)?.ElementAtOrDefault(runningIndex);
+
+    private static bool ScreenIsTaken => KIntroManager.Instance.IsRuning || StoryManager.Instance.IsInStory || StoryManager.Instance.WorldStoryMode;
+
+    public PopupUnitBase SendPopUnit(Type type, PopupCondition condition, PopupUnit unit)
+    {
+        var request = (PopupUnitBase)KEventObjectPool.Instance.GetNew(type);
+        (request.condition, request.unit, request.pop) = (condition, unit, false);
+        request.Send();
+        return request;
+    }
+
+    protected override void registerEvents()
+    {
+        BuildCandidates();
+        Listen<TriggerPopup>(Begin);
+        Listen<RevertPopupRemain>(e => Candidate(e.condition, e.dialogName)?.GiveShowBack());
+        Listen<DialogPopFinish>(e => OnDialogClosed(e.dialogName));
+        Listen<TriggerStop>(Abandon);
+        Listen<EventDramaFinished>(() =>
+        {
+            if (!IsPopRunning)
+                ShowMainUI.Create().Send();
+        });
+        Listen<PopupOverrideFinishDialog>(OverrideFinishDialog);
+        Listen<DialogDisplayOver>(() => AfterPopDelay(ResumeAfterDisplay));
+        Listen<ConditionCanPopUp>(e => e.callback?.Invoke(e.condition == runningCondition));
+        Listen<OnApplyOtherUserData>(BuildCandidates);
+        Listen<InsertPopUnit>(InsertUnit);
+        Listen<FinishPopUnit>(FinishUnit);
+    }
+
+    private void Begin(TriggerPopup trigger)
+    {
+        _popupArgs = null;
+        runningCallback = trigger.onFinish;
+        if (!popups.ContainsKey(trigger.condition))
+        {
+            End(runningCondition);
+            return;
+        }
+        (runningIndex, popedNoAnimDialogNum, popedNoAniDialogNameStr, someonePoped) = (0, 0, "", false);
+        _popupArgs = trigger.popupArgs;
+        Step(trigger.condition);
+    }
+
+    private void Abandon()
+    {
+        (runningCondition, runningIndex, someonePoped) = (PopupCondition.NONE, 0, false);
+        (runningCallback, _popupArgs) = (null, null);
+        _popUnitSequence.Clear();
+    }
+
+    private void End(PopupCondition condition)
+    {
+        (runningCondition, runningIndex, popedNoAnimDialogNum, popedNoAniDialogNameStr) = (PopupCondition.NONE, -1, 0, "");
+        _popUnitSequence.Clear();
+        // Taken first: a later series of units has no trigger of its own to replace it.
+        (var callback, var args, runningCallback) = (runningCallback, _popupArgs, null);
+        callback?.Invoke(condition);
+        TriggerPopupDone.Create(condition, args).Send();
+    }
+
+    private void InsertUnit(InsertPopUnit insertion)
+    {
+        _popUnitSequence.Enqueue(new PopupUnitItem(insertion.unit, insertion.runner));
+        if (!IsPopRunning)
+            Step(runningCondition = PopupCondition.POP_UNIT);
+    }
+
+    private void FinishUnit(FinishPopUnit finished)
+    {
+        if (!_popUnitSequence.TryPeek(out var first) || first.unitName != finished.unit)
+            return;
+        _popUnitSequence.Dequeue();
+        Step(runningCondition);
+    }
+
+    private void Step(PopupCondition condition)
+    {
+        while (_popUnitSequence.TryPeek(out var unit))
+        {
+            if (unit.unitAction())
+            {
+                KDEBUG.INFO("pop dialog:", $"{unit.unitName}, condition:{condition}");
+                return;
+            }
+            _popUnitSequence.TryDequeue(out _);
+        }
+
+        if (ScreenIsTaken || condition == PopupCondition.POP_UNIT)
+            End(condition);
+        else
+            OfferNext(condition);
+    }
+
+    private void OfferNext(PopupCondition condition)
+    {
+        runningCondition = condition;
+        if (stepBack)
+            (stepBack, runningIndex) = (false, runningIndex - 1);
+
+        if (Current is not { } candidate || HomeHasHadEnough(candidate))
+        {
+            End(condition);
+        }
+        else if (candidate.remain > 0 && !(candidate.OnlyAlone && someonePoped) && Offer(candidate))
+        {
+            CountShow(candidate, condition);
+            foreach (var closed in pendingPopDialog.ToArray())
+                if (TryGoPast(closed))
+                    break;
+        }
+        else
+        {
+            runningIndex++;
+            Step(condition);
+        }
+    }
+
+    private bool HomeHasHadEnough(Define candidate) =>
+        runningCondition == PopupCondition.MAP_DIALOG && !candidate.isAnim && popedNoAnimDialogNum >= KTableUtil.GameConfig.MainPopLimit;
+
+    /// <returns>Whether the owner showed its dialog.</returns>
+    private bool Offer(Define candidate)
+    {
+        var request = (PopupEventBase)KEventObjectPool.Instance.GetNew(candidate.RequestType);
+        (request.condition, request.Dialog, request.args) = (runningCondition, candidate.name, _popupArgs);
+        request.pop = request.stepBack = false;
+
+        pendingPopDialog.Clear();
+        sendingPopEvent = true;
+        if (request.callback is { } handler)
+        {
+            Log.Guard(() => handler(request));
+            KEventObjectPool.Instance.Free(request);
+        }
+        else
+        {
+            request.Send();
+        }
+        sendingPopEvent = false;
+
+        request.args = null;
+        stepBack = request.stepBack;
+        Log.Info("trigger pop up " + candidate.name);
+        return request.pop;
+    }
+
+    private void CountShow(Define candidate, PopupCondition condition)
+    {
+        candidate.remain--;
+        someonePoped = true;
+        if (!candidate.isAnim)
+        {
+            popedNoAnimDialogNum++;
+            popedNoAniDialogNameStr += " " + candidate.name;
+            KDEBUG.INFO("poped dialogs:", $"{popedNoAniDialogNameStr},condition:{condition}");
+        }
+        KDEBUG.INFO("pop dialog:", $"{candidate},condition:{condition}");
+    }
+
+    private void OnDialogClosed(string name)
+    {
+        if (sendingPopEvent)
+            pendingPopDialog.Add(name);
+        else
+            AfterPopDelay(() => TryGoPast(name));
+    }
+
+    /// <summary>Goes on if the closed dialog is the one that the series waits for.</summary>
+    private bool TryGoPast(string closedDialog)
+    {
+        if (Current is not { } candidate || closedDialog != (candidate.overrideName is "" ? candidate.name : candidate.overrideName))
+            return false;
+        candidate.overrideName = "";
+        Log.Info($"popup go next:{candidate.name}, {runningCondition}");
+        if (candidate.EndsSeries)
+        {
+            End(runningCondition);
+            return true;
+        }
+        runningIndex++;
+        if (KUIManager.Instance.IsDisplaying)
+            onDisplayEnd = () => Step(runningCondition);
+        else
+            Step(runningCondition);
+        return true;
+    }
+
+    private void ResumeAfterDisplay()
+    {
+        (var resume, onDisplayEnd) = (onDisplayEnd, null);
+        resume?.Invoke();
+    }
+
+    /// <summary>The pause between two popups, during which nothing can be touched.</summary>
+    private void AfterPopDelay(Action action)
+    {
+        if (!popups.ContainsKey(runningCondition))
+            return;
+        KUIManager.Instance.SetGlobalTouchEnable(TouchReason, false);
+        this.Delay(POP_DELAY, () =>
+        {
+            Log.Guard(action);
+            KUIManager.Instance.SetGlobalTouchEnable(TouchReason, true);
+        });
+    }
+
+    private sealed record PopupUnitItem(PopupUnit unitName, Func<bool> unitAction);
+}

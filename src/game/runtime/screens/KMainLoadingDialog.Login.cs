@@ -1,0 +1,191 @@
+namespace KivGame.Pellory;
+
+public sealed partial class KMainLoadingDialog
+{
+    private const float AgeTipMargin = 29;
+
+    /// <summary>The film ended before the player could be taken in.</summary>
+    private bool isLoadingVideoOver;
+
+    public bool IsLogin { get; private set; }
+
+    private static UserData User => KGameRuntime.Instance.UserData;
+    private static HomeMapManager Home => HomeMapManager.Instance;
+
+    private static bool IsGuest => GameFeatureConfig.HasLoginMethod() && !GameFeatureConfig.SupportedLoginType.Any(GameFeatureConfig.IsLoggedIn);
+
+    private static bool LacksChannelCertificate => KRemoteConfigManager.CertificationApplies && KCertificationLogic.UseSDKCertificate() && !User.SDKCertificated;
+
+    private static bool MayPlayByOwnCertificate => User.Certificated || KCertificationLogic.CanOfflinePlay();
+
+    public void AnimToLogin()
+    {
+        if (IsLogin)
+            return;
+        IsLogin = true;
+        KUIManager.Instance.MoveToNormalLayer(this);
+        PlayAnimation("Main_Login_Dialog_Enter");
+
+        View.startButton.OnClick.AddListener(OnStartPressed);
+        View.loginButton.OnClick.AddListener(() => KUIManager.Instance.PushDialog<MainLoginBindDialog>());
+        View.ageTipButton.OnClick.AddListener(() => KUIManager.Instance.PushDialog<KMainAgeTipDialog>()?.Init());
+        View.ageTipButton.SceneObject.SetActive(true);
+        PlaceAgeTip();
+        Listen<KSocialProps.IsFBLoggedIn>(RefreshLoginView);
+        Listen<BindSocialFinished>(RefreshLoginView);
+        if (KivChannel.ChannelType == KivChannelType.Bilibili)
+            Listen<SafeAreaChanged>(PlaceAgeTip);
+
+        LoginLoadingOver.Create().Send();
+        FollowFirstVideo();
+        RefreshLoginView();
+    }
+
+    /// <summary>The player has given a real name; a new one goes straight in.</summary>
+    public void OnUserCertifyFinish()
+    {
+        BuildMapIfMissing();
+        if (!KGlobalValues.IsNewUser || !CheckPlayTime())
+            return;
+        OnPlay();
+        ArriveHome(showMap: true);
+    }
+
+    public override void OnBackKey()
+    {
+        if (IsLogin)
+            QuitGameConfirm.Create().Send();
+    }
+
+    private void RefreshLoginView()
+    {
+        var guest = IsGuest;
+        View.layoutGroup.AnchoredPosition = guest ? View.guestAnchoredPos : View.loginAnchoredPos;
+        View.guestLogoGo.SetActive(guest);
+        View.loginLogoGo.SetActive(!guest);
+        View.loginButton.SceneObject.SetActive(guest);
+    }
+
+    private void PlaceAgeTip()
+    {
+        var tip = View.ageTipButton.Transform;
+        tip.AnchoredPosition = tip.AnchoredPosition with { X = KUIManager.Instance.SafeArea.XMin + AgeTipMargin + tip.Size.X / 2 };
+    }
+
+    private void OnVideoOver()
+    {
+        var check = CheckApplyRemoteData.Create();
+        check.needApply = false;
+        check.Send();
+        var welcome = KGlobalValues.IsNewUser && !check.needApply;
+        if (IsLogin && welcome)
+        {
+            EnterAsNewPlayer(checkChannel: false);
+            return;
+        }
+        View.welcomeRoot.SetActive(welcome);
+        isLoadingVideoOver = true;
+    }
+
+    /// <summary>A new player whose film ended before loading did is taken in without the start button.</summary>
+    private void FollowFirstVideo()
+    {
+        if (Prefs.GetInt(GameDefines.FIRST_LOADING_VIDEO) != 1)
+            return;
+        if (KGlobalValues.IsNewUser && isLoadingVideoOver)
+            ShowFullScreenTransition.Create(ScreenTransitionType.MaskCenter, ScreenTransitionType.MaskCenter, callBackIn: () => EnterAsNewPlayer(checkChannel: true)).Send();
+        Prefs.SetInt(GameDefines.FIRST_LOADING_VIDEO, 2);
+    }
+
+    /// <summary>Where a real name is still missing, the certification controller takes over from here.</summary>
+    private void EnterAsNewPlayer(bool checkChannel)
+    {
+        OnPlay();
+        if (checkChannel && LacksChannelCertificate)
+            return;
+        if (KRemoteConfigManager.CertificationApplies && !(MayPlayByOwnCertificate && CheckPlayTime()))
+            return;
+        if (checkChannel && !CheckAuditLogin())
+            return;
+        BuildMap();
+        ArriveHome(showMap: true);
+    }
+
+    private void OnStartPressed()
+    {
+        if (!CheckCertification() || !CheckAuditLogin())
+            return;
+        BuildMapIfMissing();
+        // A fresh player's map opens with a story, which must not begin behind the black.
+        var fresh = User.ShouldShowFirstIntro();
+        ShowFullScreenTransition.Create(ScreenTransitionType.LoginBlack, ScreenTransitionType.LoginBlack, waitTime: 0,
+            callBackOut: fresh ? () => Home.ShowMap(false) : null,
+            callBackIn: () =>
+            {
+                OnPlay();
+                ArriveHome(showMap: !fresh);
+            }).Send();
+    }
+
+    // Each check says whether the player may go on, and otherwise shows what is in the way.
+    private static bool CheckCertification()
+    {
+        if (LacksChannelCertificate)
+        {
+            TipsShowText.Create(KGameRelativeUtils.Localization("TID_CODE_REALNAME_DISCONNECT_SERVER")).Send();
+            KivChannelExtension.CallFunc("login");
+            return false;
+        }
+        if (!KRemoteConfigManager.CertificationApplies || KCertificationLogic.IsSDKCertification())
+            return true;
+
+        var awaitsVerdict = User.CertificationState == 1 && KRemoteConfigManager.CertificationMode == CertificationType.NORMAL;
+        if (MayPlayByOwnCertificate || awaitsVerdict)
+            return CheckPlayTime();
+        KUIManager.Instance.PushOverlayDialog<MainRealNameDialog>();
+        KTrackingManager.LogEvent("anti_addiction", KTrackingManager.NewParam().Add("slot", "pop_up").Add("step", "start"));
+        return false;
+    }
+
+    private static bool CheckPlayTime()
+    {
+        var allowed = KCertificationLogic.IsInPlayTime();
+        if (!allowed)
+            ShowTimeLimit.Create().Send();
+        return allowed;
+    }
+
+    private static bool CheckAuditLogin()
+    {
+        var needed = KivChannel.ChannelType == KivChannelType.HuaWei && KRemoteConfigManager.IsInAudit() && !User.SDKCertificated;
+        if (needed)
+            KivChannelExtension.CallFunc("login");
+        return !needed;
+    }
+
+    private static void BuildMapIfMissing()
+    {
+        if (Home.CurMap is null)
+            BuildMap();
+    }
+
+    private static void BuildMap()
+    {
+        Home.CreateMap();
+        Home.LoadMap();
+    }
+
+    private static void ArriveHome(bool showMap)
+    {
+        if (showMap)
+            Home.ShowMap(false);
+        HomeEnterMain.Create(HomeEnterMain.From.Login).Send();
+    }
+
+    private void OnPlay()
+    {
+        LoadingDialogClose.Create().Send();
+        OnClose();
+        View.startButton.Interactable = false;
+    }
+}

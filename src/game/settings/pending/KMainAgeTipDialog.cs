@@ -1,0 +1,4 @@
+namespace KivGame.Pellory;
+
+// TODO(settings): the age rating.
+public sealed class KMainAgeTipDialog : KGameDialogBase { public void Init() { } }

@@ -1,0 +1,4 @@
+namespace KivGame.Pellory;
+
+// TODO(settings): binds an account.
+public sealed class MainLoginBindDialog : KGameDialogBase;
