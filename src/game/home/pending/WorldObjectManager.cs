@@ -1,4 +1,7 @@
 namespace KivGame.Pellory;
 
 // TODO(home): birds and butterflies.
-public sealed class WorldObjectManager : Singleton<WorldObjectManager> { public void Clear() { } }
+public sealed class WorldObjectManager : Singleton<WorldObjectManager>
+{
+    public void Clear() { }
+}

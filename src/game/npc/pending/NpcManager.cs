@@ -1,8 +1,11 @@
 namespace KivGame.Pellory;
 
 // TODO(npc): the characters on the map.
-public sealed class NpcManager : Singleton<NpcManager> { public void Init() { }
+public sealed class NpcManager : Singleton<NpcManager>
+{
+    public void Init() { }
 
-public void LoadBundle() { }
+    public void LoadBundle() { }
 
-public void DestroyAllNpc() { } }
+    public void DestroyAllNpc() { }
+}

@@ -32,8 +32,11 @@ public sealed class KBiLogic : KLogicBase
     private static void ReportStart()
     {
         var user = KGameRuntime.Instance.UserData;
-        var param = KTrackingManager.NewParam()
-            .Add("gem", user.GetGem()).Add("star", user.GetStar()).Add("allPoint", user.Score)
+        var param = KTrackingManager
+            .NewParam()
+            .Add("gem", user.GetGem())
+            .Add("star", user.GetStar())
+            .Add("allPoint", user.Score)
             .Add("notificationGame", KGameSettings.Instance.NotificationEnabled)
             .Add("notificationSystem", KSDKManager.Instance.SysNotificationSwitch)
             .Add("timezone", Time.Zone.BaseUtcOffset);

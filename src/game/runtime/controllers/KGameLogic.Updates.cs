@@ -18,7 +18,10 @@ public sealed partial class KGameLogic
     private bool MayRecommend =>
         !Prefs.HasKey(LASTRECOMMENDID)
         || Prefs.GetInt(LASTRECOMMENDID) != version_update_id
-        || (Prefs.HasKey(LASTRECOMMENDTIME) && TimeUtils.LocalTimestamp - Prefs.GetInt(LASTRECOMMENDTIME) > KTableUtil.GameConfig.RefuseUpdateTimeCd);
+        || (
+            Prefs.HasKey(LASTRECOMMENDTIME)
+            && TimeUtils.LocalTimestamp - Prefs.GetInt(LASTRECOMMENDTIME) > KTableUtil.GameConfig.RefuseUpdateTimeCd
+        );
 
     private void RegisterUpdateEvents()
     {
@@ -88,14 +91,19 @@ public sealed partial class KGameLogic
         update_type = GameUpdateStatus.CONNECTION_FAILED;
     }
 
-    private void PushRecommendation() => KUIManager.Instance.PushDialog<MainRecommendUpdateDialog>()?.Init(version_update_title, version_update_content, update_reward);
+    private void PushRecommendation() =>
+        KUIManager
+            .Instance.PushDialog<MainRecommendUpdateDialog>()
+            ?.Init(version_update_title, version_update_content, update_reward);
 
     private void ForceUpdate(PopupEventBase? turn)
     {
         if (update_type != GameUpdateStatus.MUST_UPDATE)
             return;
         turn?.setPopStatus(true);
-        KUIManager.Instance.PushDialog<MainForceUpdateDialog>()?.Init(version_update_title, version_update_content, update_reward);
+        KUIManager
+            .Instance.PushDialog<MainForceUpdateDialog>()
+            ?.Init(version_update_title, version_update_content, update_reward);
     }
 
     /// <summary>Once, on the first start after an update; never after a fresh install.</summary>
@@ -108,10 +116,13 @@ public sealed partial class KGameLogic
         if (previous is <= 0 or >= version || user.Level < KTableUtil.GameConfig.VersionNotesUnlockLevel)
             return;
 
-        var notes = KTableManager.Instance.GetVersionNotes().entries.Find(row =>
-            row.Id > user.UpdateVersionClaimId
-            && (GameDefines.Is_Android ? row.DescAndroid : row.DescIos) != ""
-            && row is { VersionMin: <= version, VersionMax: 0 or >= version });
+        var notes = KTableManager
+            .Instance.GetVersionNotes()
+            .entries.Find(row =>
+                row.Id > user.UpdateVersionClaimId
+                && (GameDefines.Is_Android ? row.DescAndroid : row.DescIos) != ""
+                && row is { VersionMin: <= version, VersionMax: 0 or >= version }
+            );
         if (notes is null)
             return;
         turn.setPopStatus(true);

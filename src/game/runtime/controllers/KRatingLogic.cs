@@ -47,7 +47,9 @@ public sealed class KRatingLogic : KLogicBase
             KDEBUG.INFO("rate logic", "refuse cd stop");
         else if (state == Rated && SecondsSince(RateTimeKey) <= Config.RateSuccessCd)
             KDEBUG.INFO("rate logic", "success cd stop");
-        else if ((state == NeverAsked ? ReasonToAskFirst(turn.condition) : ReasonToAskAgain(turn.condition)) is { } reason)
+        else if (
+            (state == NeverAsked ? ReasonToAskFirst(turn.condition) : ReasonToAskAgain(turn.condition)) is { } reason
+        )
             Ask(turn, reason);
     }
 
@@ -57,7 +59,9 @@ public sealed class KRatingLogic : KLogicBase
         condition switch
         {
             PopupCondition.GAME_CLEAR_DIALOG when Level - 1 >= Config.RateFirstTimeLevel => "first time level pass",
-            PopupCondition.CHAPTER_COMPLETE when KGameRuntime.Instance.UserData.CurrentChapterId >= Config.RateFirstTimeChapter => "first time chapter pass",
+            PopupCondition.CHAPTER_COMPLETE
+                when KGameRuntime.Instance.UserData.CurrentChapterId >= Config.RateFirstTimeChapter =>
+                "first time chapter pass",
             _ => null,
         };
 
@@ -66,7 +70,9 @@ public sealed class KRatingLogic : KLogicBase
         if (condition != PopupCondition.GAME_CLEAR_DIALOG)
             return null;
         if (Prefs.GetInt(AskedVersionKey) is not (0 or ProjectConfig.VERSION_CODE))
-            return Level - Prefs.GetInt(VersionLevelKey) >= Config.RateNewVersionLevel ? "new version level pass" : null;
+            return Level - Prefs.GetInt(VersionLevelKey) >= Config.RateNewVersionLevel
+                ? "new version level pass"
+                : null;
         return Level - Prefs.GetInt(RefuseLevelKey) >= Config.RateRefuseRepeatLevel ? "refuse repeat level pass" : null;
     }
 

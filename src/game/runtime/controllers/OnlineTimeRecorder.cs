@@ -15,8 +15,12 @@ internal sealed class OnlineTimeRecorder
 
     public OnlineTimeRecorder()
     {
-        if (Prefs.GetString(RecordKey).Split(':') is [var first, var second, var third]
-            && int.TryParse(first, out var since) && int.TryParse(second, out var inLevels) && int.TryParse(third, out var elsewhere))
+        if (
+            Prefs.GetString(RecordKey).Split(':') is [var first, var second, var third]
+            && int.TryParse(first, out var since)
+            && int.TryParse(second, out var inLevels)
+            && int.TryParse(third, out var elsewhere)
+        )
         {
             (recordTime, elaspedErase, elaspedOther) = (since, inLevels, elsewhere);
         }
@@ -35,7 +39,8 @@ internal sealed class OnlineTimeRecorder
     {
         if ((updateDuration += dt) < 1)
             return;
-        (KGlobalValues.GameState == KGlobalValues.GAME_STATE_ERASE ? ref elaspedErase : ref elaspedOther) += updateDuration;
+        (KGlobalValues.GameState == KGlobalValues.GAME_STATE_ERASE ? ref elaspedErase : ref elaspedOther) +=
+            updateDuration;
         checkDuration += updateDuration;
         updateDuration = 0;
 
@@ -55,9 +60,15 @@ internal sealed class OnlineTimeRecorder
     }
 
     private void Report(string slot) =>
-        KTrackingManager.LogEvent("online_time", KTrackingManager.NewParam()
-            .Add("flag", TimeUtils.ToDateTime(recordTime).ToString("yyyy-MM-ddTHH:mm:ss.000Z"))
-            .Add("slot", slot).Add("elpase", elaspedErase).Add("times", elaspedOther));
+        KTrackingManager.LogEvent(
+            "online_time",
+            KTrackingManager
+                .NewParam()
+                .Add("flag", TimeUtils.ToDateTime(recordTime).ToString("yyyy-MM-ddTHH:mm:ss.000Z"))
+                .Add("slot", slot)
+                .Add("elpase", elaspedErase)
+                .Add("times", elaspedOther)
+        );
 
     private void Save()
     {

@@ -20,12 +20,15 @@ public sealed partial class KPopupLogic
         }
     }
 
-    private Define? Candidate(PopupCondition condition, string name) => popups.GetValueOrDefault(condition)?.Find(candidate => candidate.name == name);
+    private Define? Candidate(PopupCondition condition, string name) =>
+        popups.GetValueOrDefault(condition)?.Find(candidate => candidate.name == name);
 
     private void OverrideFinishDialog(PopupOverrideFinishDialog e)
     {
         if (!popups.ContainsKey(e.condition))
-            throw new InvalidOperationException($"fatal！PopupOverrideFinishDialog can not found cond:{e.condition} origin:{e.origin} override:{e.overrideName}");
+            throw new InvalidOperationException(
+                $"fatal！PopupOverrideFinishDialog can not found cond:{e.condition} origin:{e.origin} override:{e.overrideName}"
+            );
 
         var what = $"cond:{e.condition} target:{e.origin} override:{e.overrideName} ";
         if (Candidate(e.condition, e.origin) is { } candidate)
@@ -56,6 +59,7 @@ public sealed partial class KPopupLogic
 
         public void GiveShowBack() => remain = GameUtils.SafePlus(remain, 1);
 
-        public override string ToString() => $"{name} level:{row.Eat} override{overrideName} remain:{remain} isAnim:{isAnim}";
+        public override string ToString() =>
+            $"{name} level:{row.Eat} override{overrideName} remain:{remain} isAnim:{isAnim}";
     }
 }

@@ -32,13 +32,15 @@ public sealed partial class KPopupLogic : KLogicBase
 
     public bool IsPopRunning => runningCondition != PopupCondition.NONE;
 
-    public bool IsAnimDialogPoppedInMain => someonePoped && runningCondition == PopupCondition.MAP_DIALOG && Current is { isAnim: true };
+    public bool IsAnimDialogPoppedInMain =>
+        someonePoped && runningCondition == PopupCondition.MAP_DIALOG && Current is { isAnim: true };
 
     public bool PopIsBlocked => ShouldBlockPop?.GetInvocationList().Cast<Func<bool>>().Any(blocks => blocks()) == true;
 
     private Define? Current => popups.GetValueOrDefault(runningCondition)?.ElementAtOrDefault(runningIndex);
 
-    private static bool ScreenIsTaken => KIntroManager.Instance.IsRuning || StoryManager.Instance.IsInStory || StoryManager.Instance.WorldStoryMode;
+    private static bool ScreenIsTaken =>
+        KIntroManager.Instance.IsRuning || StoryManager.Instance.IsInStory || StoryManager.Instance.WorldStoryMode;
 
     public PopupUnitBase SendPopUnit(Type type, PopupCondition condition, PopupUnit unit)
     {
@@ -91,7 +93,12 @@ public sealed partial class KPopupLogic : KLogicBase
 
     private void End(PopupCondition condition)
     {
-        (runningCondition, runningIndex, popedNoAnimDialogNum, popedNoAniDialogNameStr) = (PopupCondition.NONE, -1, 0, "");
+        (runningCondition, runningIndex, popedNoAnimDialogNum, popedNoAniDialogNameStr) = (
+            PopupCondition.NONE,
+            -1,
+            0,
+            ""
+        );
         _popUnitSequence.Clear();
         // Taken first: a later series of units has no trigger of its own to replace it.
         (var callback, var args, runningCallback) = (runningCallback, _popupArgs, null);
@@ -157,7 +164,9 @@ public sealed partial class KPopupLogic : KLogicBase
     }
 
     private bool HomeHasHadEnough(Define candidate) =>
-        runningCondition == PopupCondition.MAP_DIALOG && !candidate.isAnim && popedNoAnimDialogNum >= KTableUtil.GameConfig.MainPopLimit;
+        runningCondition == PopupCondition.MAP_DIALOG
+        && !candidate.isAnim
+        && popedNoAnimDialogNum >= KTableUtil.GameConfig.MainPopLimit;
 
     /// <returns>Whether the owner showed its dialog.</returns>
     private bool Offer(Define candidate)
@@ -209,7 +218,10 @@ public sealed partial class KPopupLogic : KLogicBase
     /// <summary>Goes on if the closed dialog is the one that the series waits for.</summary>
     private bool TryGoPast(string closedDialog)
     {
-        if (Current is not { } candidate || closedDialog != (candidate.overrideName is "" ? candidate.name : candidate.overrideName))
+        if (
+            Current is not { } candidate
+            || closedDialog != (candidate.overrideName is "" ? candidate.name : candidate.overrideName)
+        )
             return false;
         candidate.overrideName = "";
         Log.Info($"popup go next:{candidate.name}, {runningCondition}");
@@ -238,11 +250,14 @@ public sealed partial class KPopupLogic : KLogicBase
         if (!popups.ContainsKey(runningCondition))
             return;
         KUIManager.Instance.SetGlobalTouchEnable(TouchReason, false);
-        this.Delay(POP_DELAY, () =>
-        {
-            Log.Guard(action);
-            KUIManager.Instance.SetGlobalTouchEnable(TouchReason, true);
-        });
+        this.Delay(
+            POP_DELAY,
+            () =>
+            {
+                Log.Guard(action);
+                KUIManager.Instance.SetGlobalTouchEnable(TouchReason, true);
+            }
+        );
     }
 
     private sealed record PopupUnitItem(PopupUnit unitName, Func<bool> unitAction);

@@ -8,7 +8,8 @@ public sealed class GameLoadingDialog : KGameDialogBase
 
     public Action? closeCallBack;
 
-    public void Init() => PlayFigure("appear", () => StartRoutine(OTAManager.Instance.Reload(() => StartRoutine(LoadMap()))));
+    public void Init() =>
+        PlayFigure("appear", () => StartRoutine(OTAManager.Instance.Reload(() => StartRoutine(LoadMap()))));
 
     public IEnumerator LoadRequiredPackage(ResourceTaskGroup group)
     {
@@ -29,11 +30,14 @@ public sealed class GameLoadingDialog : KGameDialogBase
         HomeMapManager.Instance.ShowMap(false);
 
         PlayAnimation(CloseAnimationName);
-        PlayFigure("disappear", () =>
-        {
-            CloseDialog();
-            closeCallBack?.Invoke();
-        });
+        PlayFigure(
+            "disappear",
+            () =>
+            {
+                CloseDialog();
+                closeCallBack?.Invoke();
+            }
+        );
     }
 
     private void PlayFigure(string animation, Action then)

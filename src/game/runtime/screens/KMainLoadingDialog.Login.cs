@@ -12,9 +12,11 @@ public sealed partial class KMainLoadingDialog
     private static UserData User => KGameRuntime.Instance.UserData;
     private static HomeMapManager Home => HomeMapManager.Instance;
 
-    private static bool IsGuest => GameFeatureConfig.HasLoginMethod() && !GameFeatureConfig.SupportedLoginType.Any(GameFeatureConfig.IsLoggedIn);
+    private static bool IsGuest =>
+        GameFeatureConfig.HasLoginMethod() && !GameFeatureConfig.SupportedLoginType.Any(GameFeatureConfig.IsLoggedIn);
 
-    private static bool LacksChannelCertificate => KRemoteConfigManager.CertificationApplies && KCertificationLogic.UseSDKCertificate() && !User.SDKCertificated;
+    private static bool LacksChannelCertificate =>
+        KRemoteConfigManager.CertificationApplies && KCertificationLogic.UseSDKCertificate() && !User.SDKCertificated;
 
     private static bool MayPlayByOwnCertificate => User.Certificated || KCertificationLogic.CanOfflinePlay();
 
@@ -31,14 +33,14 @@ public sealed partial class KMainLoadingDialog
         View.ageTipButton.OnClick.AddListener(() => KUIManager.Instance.PushDialog<KMainAgeTipDialog>()?.Init());
         View.ageTipButton.SceneObject.SetActive(true);
         PlaceAgeTip();
-        Listen<KSocialProps.IsFBLoggedIn>(RefreshLoginView);
-        Listen<BindSocialFinished>(RefreshLoginView);
+        Listen<KSocialProps.IsFBLoggedIn>(Refresh);
+        Listen<BindSocialFinished>(Refresh);
         if (KivChannel.ChannelType == KivChannelType.Bilibili)
             Listen<SafeAreaChanged>(PlaceAgeTip);
 
         LoginLoadingOver.Create().Send();
         FollowFirstVideo();
-        RefreshLoginView();
+        Refresh();
     }
 
     /// <summary>The player has given a real name; a new one goes straight in.</summary>
@@ -57,7 +59,7 @@ public sealed partial class KMainLoadingDialog
             QuitGameConfirm.Create().Send();
     }
 
-    private void RefreshLoginView()
+    public void Refresh()
     {
         var guest = IsGuest;
         View.layoutGroup.AnchoredPosition = guest ? View.guestAnchoredPos : View.loginAnchoredPos;
@@ -69,7 +71,10 @@ public sealed partial class KMainLoadingDialog
     private void PlaceAgeTip()
     {
         var tip = View.ageTipButton.Transform;
-        tip.AnchoredPosition = tip.AnchoredPosition with { X = KUIManager.Instance.SafeArea.XMin + AgeTipMargin + tip.Size.X / 2 };
+        tip.AnchoredPosition = tip.AnchoredPosition with
+        {
+            X = KUIManager.Instance.SafeArea.XMin + AgeTipMargin + tip.Size.X / 2,
+        };
     }
 
     private void OnVideoOver()
@@ -93,7 +98,13 @@ public sealed partial class KMainLoadingDialog
         if (Prefs.GetInt(GameDefines.FIRST_LOADING_VIDEO) != 1)
             return;
         if (KGlobalValues.IsNewUser && isLoadingVideoOver)
-            ShowFullScreenTransition.Create(ScreenTransitionType.MaskCenter, ScreenTransitionType.MaskCenter, callBackIn: () => EnterAsNewPlayer(checkChannel: true)).Send();
+            ShowFullScreenTransition
+                .Create(
+                    ScreenTransitionType.MaskCenter,
+                    ScreenTransitionType.MaskCenter,
+                    callBackIn: () => EnterAsNewPlayer(checkChannel: true)
+                )
+                .Send();
         Prefs.SetInt(GameDefines.FIRST_LOADING_VIDEO, 2);
     }
 
@@ -118,13 +129,19 @@ public sealed partial class KMainLoadingDialog
         BuildMapIfMissing();
         // A fresh player's map opens with a story, which must not begin behind the black.
         var fresh = User.ShouldShowFirstIntro();
-        ShowFullScreenTransition.Create(ScreenTransitionType.LoginBlack, ScreenTransitionType.LoginBlack, waitTime: 0,
-            callBackOut: fresh ? () => Home.ShowMap(false) : null,
-            callBackIn: () =>
-            {
-                OnPlay();
-                ArriveHome(showMap: !fresh);
-            }).Send();
+        ShowFullScreenTransition
+            .Create(
+                ScreenTransitionType.LoginBlack,
+                ScreenTransitionType.LoginBlack,
+                waitTime: 0,
+                callBackOut: fresh ? () => Home.ShowMap(false) : null,
+                callBackIn: () =>
+                {
+                    OnPlay();
+                    ArriveHome(showMap: !fresh);
+                }
+            )
+            .Send();
     }
 
     // Each check says whether the player may go on, and otherwise shows what is in the way.
@@ -139,11 +156,15 @@ public sealed partial class KMainLoadingDialog
         if (!KRemoteConfigManager.CertificationApplies || KCertificationLogic.IsSDKCertification())
             return true;
 
-        var awaitsVerdict = User.CertificationState == 1 && KRemoteConfigManager.CertificationMode == CertificationType.NORMAL;
+        var awaitsVerdict =
+            User.CertificationState == 1 && KRemoteConfigManager.CertificationMode == CertificationType.NORMAL;
         if (MayPlayByOwnCertificate || awaitsVerdict)
             return CheckPlayTime();
         KUIManager.Instance.PushOverlayDialog<MainRealNameDialog>();
-        KTrackingManager.LogEvent("anti_addiction", KTrackingManager.NewParam().Add("slot", "pop_up").Add("step", "start"));
+        KTrackingManager.LogEvent(
+            "anti_addiction",
+            KTrackingManager.NewParam().Add("slot", "pop_up").Add("step", "start")
+        );
         return false;
     }
 
@@ -157,7 +178,10 @@ public sealed partial class KMainLoadingDialog
 
     private static bool CheckAuditLogin()
     {
-        var needed = KivChannel.ChannelType == KivChannelType.HuaWei && KRemoteConfigManager.IsInAudit() && !User.SDKCertificated;
+        var needed =
+            KivChannel.ChannelType == KivChannelType.HuaWei
+            && KRemoteConfigManager.IsInAudit()
+            && !User.SDKCertificated;
         if (needed)
             KivChannelExtension.CallFunc("login");
         return !needed;

@@ -28,7 +28,8 @@ public sealed partial class KMainLoadingDialog : GameViewDialogBase<LoadingView>
 
     /// <summary>Whether the table of tips has a column for the language.</summary>
     public static bool IsLanguageSupported(string code) =>
-        Enum.TryParse("ID_" + code, out KTableStringLoading._ID column) && column > KTableStringLoading._ID.ID_LOADING_TIME;
+        Enum.TryParse("ID_" + code, out KTableStringLoading._ID column)
+        && column > KTableStringLoading._ID.ID_LOADING_TIME;
 
     /// <summary>Looks a text up among the tips, which are loaded before all other tables.</summary>
     public static string Translate(string textCode)

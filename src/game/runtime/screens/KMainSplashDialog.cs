@@ -36,7 +36,8 @@ public sealed class KMainSplashDialog : Component
     {
         Prepare(biLiBiLiLogo, scale: 1);
         dealy = 0;
-        sequence = Tween.Sequence()
+        sequence = Tween
+            .Sequence()
             .Append(logo.TweenFade(1, 0.3f))
             .AppendInterval(1.2f)
             .AppendCallback(() => canSkip = true)
@@ -58,8 +59,8 @@ public sealed class KMainSplashDialog : Component
 
         // Reading the scene and bringing it to life each get a frame.
         SceneObject main = null!;
-if (!Essential.Try("the main scene", () => main = GameLauncher.LoadScene(GameLauncher.MainScene)))
-yield break;
+        if (!Essential.Try("the main scene", () => main = GameLauncher.LoadScene(GameLauncher.MainScene)))
+            yield break;
         yield return null;
         Scene.Replace(main);
         yield return null;

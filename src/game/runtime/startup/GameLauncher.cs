@@ -8,10 +8,10 @@ public static class GameLauncher
 
     /// <summary>Call once the content, the deployment and the platform's modules are in place, then step the frames.</summary>
     public static void Launch()
-{
-game.controller.VevUZE_Connector.Init();
-Essential.Try("the first scene", () => Scene.Replace(LoadScene(SplashScene)));
-}
+    {
+        game.controller.VevUZE_Connector.Init();
+        Essential.Try("the first scene", () => Scene.Replace(LoadScene(SplashScene)));
+    }
 
     internal static SceneObject LoadScene(string path) =>
         Resources.Load<SceneObject>(path) ?? throw new FileNotFoundException($"The scene {path} is missing.");

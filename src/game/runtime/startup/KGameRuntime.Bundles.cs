@@ -90,13 +90,18 @@ public sealed partial class KGameRuntime
     }
 
     private void OfferRetry(ResourceTaskGroup group) =>
-        KCommonMessageDialog.CreateWithOneBtn(showClose: false, (button, dialog) =>
-            {
-                dialog.OnClose();
-                if (button != KCommonMessageDialog.ButtonName.BTN1)
-                    return;
-                group.ReloadFailedTasks();
-                LoadRequiredBundle();
-            }, overlay: true)
+        KCommonMessageDialog
+            .CreateWithOneBtn(
+                showClose: false,
+                (button, dialog) =>
+                {
+                    dialog.OnClose();
+                    if (button != KCommonMessageDialog.ButtonName.BTN1)
+                        return;
+                    group.ReloadFailedTasks();
+                    LoadRequiredBundle();
+                },
+                overlay: true
+            )
             ?.SetContent("TID_CODE_DOWNLOAD_ERROR_TITLE", "TID_CODE_DOWNLOAD_ERROR_DESC", "TID_CODE_RETRY");
 }

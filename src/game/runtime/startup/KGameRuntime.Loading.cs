@@ -60,25 +60,38 @@ public sealed partial class KGameRuntime
     private void QueueTasks()
     {
         InitTask.AddTask(task => StartVital(OTAManager.Instance.Load(task)), "ota");
-        Queue("manager init", () =>
-        {
-            NpcManager.Instance.Init();
-            loadingStage = "manager init";
-        });
+        Queue(
+            "manager init",
+            () =>
+            {
+                NpcManager.Instance.Init();
+                loadingStage = "manager init";
+            }
+        );
         QueueTablesAndSave();
-        Queue("user data, notif", () =>
-        {
-            PrefsDefine.GameLoadingCounter.Value++;
-            KPlatformUtils.Instance.ClearNotifications(ProjectConfig.LocalNotificationReceiverClassName);
-        });
+        Queue(
+            "user data, notif",
+            () =>
+            {
+                PrefsDefine.GameLoadingCounter.Value++;
+                KPlatformUtils.Instance.ClearNotifications(ProjectConfig.LocalNotificationReceiverClassName);
+            }
+        );
         QueueManagersAndLogics();
-        InitTask.AddTask(task => StartVital(ReusableSceneObjectManager.Instance.Init(task.SetProgress, task.Done)), "reusable", weight: 3);
+        InitTask.AddTask(
+            task => StartVital(ReusableSceneObjectManager.Instance.Init(task.SetProgress, task.Done)),
+            "reusable",
+            weight: 3
+        );
         Queue("prompt", LoadFloatLayers);
-        Queue("intro", () =>
-        {
-            KIntroManager.Instance.Init();
-            loadingStage = "intro";
-        });
+        Queue(
+            "intro",
+            () =>
+            {
+                KIntroManager.Instance.Init();
+                loadingStage = "intro";
+            }
+        );
         InitTask.AddTask(task => StartVital(LoadInpackBundles(task)), "Catch Assets");
 
         InitTask.onProgresEvent += progress => loadingDialog?.SetLoadingProgress(progress, accurate: false);
@@ -102,15 +115,21 @@ public sealed partial class KGameRuntime
 
     /// <summary>Queues work that is done when it returns.</summary>
     private static void Queue(string tag, Action work) =>
-        InitTask.AddTask(task =>
-        {
-            work();
-            task.Done();
-        }, tag);
+        InitTask.AddTask(
+            task =>
+            {
+                work();
+                task.Done();
+            },
+            tag
+        );
 
     private void QueueTablesAndSave()
     {
-        InitTask.AddTask(task => StartVital(KTableUtil.LoadTaskAsync(task, KTableUtil.GetAllLoadLocalizationTableKeys())), "table");
+        InitTask.AddTask(
+            task => StartVital(KTableUtil.LoadTaskAsync(task, KTableUtil.GetAllLoadLocalizationTableKeys())),
+            "table"
+        );
         Queue("userdata", CreateUserData);
     }
 
@@ -132,67 +151,91 @@ public sealed partial class KGameRuntime
     private void QueueManagersAndLogics()
     {
         var playing = !EraseDefines.IsEditorMode;
-        Queue("managers", () =>
-        {
-            _ = KGameSettings.Instance;
-            KAudioManager.Instance.Init();
-        });
-        Queue("logic 0", () =>
-        {
-            if (KivChannel.HasAds)
-                AddLogic<KAdLogic>();
-            else
-                AddLogic<KNoAdLogic>();
-            AddLogic<KBiLogic>();
-        });
-        Queue("logic 1", () =>
-        {
-            if (playing)
-                AddLogic<OTALogic>();
-            AddLogic<KGameLogic>();
-            AddLogic<KUserDataLogic>();
-            if (KRemoteConfigManager.CertificationApplies)
-                AddLogic<KCertificationLogic>();
-        });
+        Queue(
+            "managers",
+            () =>
+            {
+                _ = KGameSettings.Instance;
+                KAudioManager.Instance.Init();
+            }
+        );
+        Queue(
+            "logic 0",
+            () =>
+            {
+                if (KivChannel.HasAds)
+                    AddLogic<KAdLogic>();
+                else
+                    AddLogic<KNoAdLogic>();
+                AddLogic<KBiLogic>();
+            }
+        );
+        Queue(
+            "logic 1",
+            () =>
+            {
+                if (playing)
+                    AddLogic<OTALogic>();
+                AddLogic<KGameLogic>();
+                AddLogic<KUserDataLogic>();
+                if (KRemoteConfigManager.CertificationApplies)
+                    AddLogic<KCertificationLogic>();
+            }
+        );
         if (playing)
             Queue("logic 2", () => AddLogic<KPurchaseLogic>());
-        Queue("logic 3", () =>
-        {
-            AddLogic<KPopupLogic>();
-            AddLogic<MailLogic>();
-            AddLogic<KActivityLogic>();
-        });
-        Queue("logic 4", () =>
-        {
-            if (!playing)
-                return;
-            AddLogic<KRatingLogic>();
-            AddLogic<KShareLogic>();
-            AddLogic<KSocialLogic>();
-            AddLogic<KLoginLogic>();
-            AddLogic<KNotificationLogic>();
-            AddLogic<KTaskLogic>();
-            AddLogic<KRankLogic>();
-            AddLogic<KRoyalLevelLogic>();
-        });
-        Queue("logic 5", () =>
-        {
-            AddLogic<KErasePuzzleLogic>();
-            AddLogic<KHomeLogic>();
-            AddLogic<KHomeMapLogic>();
-            AddLogic<KGuildLogic>();
-            AddLogic<KServerScheduleEventLogic>();
-            AddLogic<KTeamChestLogic>();
-            loadingStage = "logic finish";
-        });
+        Queue(
+            "logic 3",
+            () =>
+            {
+                AddLogic<KPopupLogic>();
+                AddLogic<MailLogic>();
+                AddLogic<KActivityLogic>();
+            }
+        );
+        Queue(
+            "logic 4",
+            () =>
+            {
+                if (!playing)
+                    return;
+                AddLogic<KRatingLogic>();
+                AddLogic<KShareLogic>();
+                AddLogic<KSocialLogic>();
+                AddLogic<KLoginLogic>();
+                AddLogic<KNotificationLogic>();
+                AddLogic<KTaskLogic>();
+                AddLogic<KRankLogic>();
+                AddLogic<KRoyalLevelLogic>();
+            }
+        );
+        Queue(
+            "logic 5",
+            () =>
+            {
+                AddLogic<KErasePuzzleLogic>();
+                AddLogic<KHomeLogic>();
+                AddLogic<KHomeMapLogic>();
+                AddLogic<KGuildLogic>();
+                AddLogic<KServerScheduleEventLogic>();
+                AddLogic<KTeamChestLogic>();
+                loadingStage = "logic finish";
+            }
+        );
     }
 
     private static void LoadFloatLayers()
     {
         var ui = KUIManager.Instance;
-        ui.ResourceLayer = Layer<KCommonResourceLayer>("Dialogs/Common_Currency_Layer", KUIManager.FLOAT_ORDER_RESOURCE_TOP);
+        ui.ResourceLayer = Layer<KCommonResourceLayer>(
+            "Dialogs/Common_Currency_Layer",
+            KUIManager.FLOAT_ORDER_RESOURCE_TOP
+        );
         ui.ResourceLayer?.Init();
-        ui.ActivityLayer = Layer<KCommonActivityLayer>("Dialogs/Common_Activity_Layer", KUIManager.FLOAT_ORDER_ACTIVITY_TOP);
+        ui.ActivityLayer = Layer<KCommonActivityLayer>(
+            "Dialogs/Common_Activity_Layer",
+            KUIManager.FLOAT_ORDER_ACTIVITY_TOP
+        );
         ui.ActivityLayer?.Init();
         ui.TipsLayer = Layer<KCommonTipsLayer>("Dialogs/Common_Tips_Layer", KUIManager.FLOAT_ORDER_PROMPT_TOP);
 
@@ -247,7 +290,13 @@ public sealed partial class KGameRuntime
         Report();
 
         void Report() =>
-            KTrackingManager.LogEvent("loading_progress", KTrackingManager.NewParam().Add("progress", (int)((Time.RealSinceStart - start) * 1000)).Add("step", loadingStage));
+            KTrackingManager.LogEvent(
+                "loading_progress",
+                KTrackingManager
+                    .NewParam()
+                    .Add("progress", (int)((Time.RealSinceStart - start) * 1000))
+                    .Add("step", loadingStage)
+            );
     }
 
     /// <summary>Runs steps without which the game cannot start. If they throw it quits, rather than hang on the loading screen.</summary>
@@ -256,10 +305,10 @@ public sealed partial class KGameRuntime
         StartRoutine(Guarded(steps));
 
         static IEnumerator Guarded(IEnumerator steps)
-{
-var more = false;
-while (App.ExitCode is null && Essential.Try("the game", () => more = steps.MoveNext()) && more)
-yield return steps.Current is IEnumerator nested ? Guarded(nested) : steps.Current;
-}
-}
+        {
+            var more = false;
+            while (App.ExitCode is null && Essential.Try("the game", () => more = steps.MoveNext()) && more)
+                yield return steps.Current is IEnumerator nested ? Guarded(nested) : steps.Current;
+        }
+    }
 }

@@ -35,29 +35,29 @@ public sealed partial class KGameRuntime : KGameRuntimeBase<KGameRuntime, UserDa
     }
 
     protected override void OnCreated()
-{
-if (!startsGame)
-return;
-base.OnCreated();
-StartServices();
-}
+    {
+        if (!startsGame)
+            return;
+        base.OnCreated();
+        StartServices();
+    }
 
-protected override void OnStarted()
-{
-if (startsGame)
-StartVital(StartUp());
-}
+    protected override void OnStarted()
+    {
+        if (startsGame)
+            StartVital(StartUp());
+    }
 
-protected override void OnAppQuitting()
-{
-if (UserData is { } save)
-{
-save.LastLogoutDay = TimeUtils.LocalTimestamp;
-save.VersionMap.IncreaseVersion();
-save.SaveToFile();
-}
-KivChannelExtension.CallFunc("onDestroy");
-}
+    protected override void OnAppQuitting()
+    {
+        if (UserData is { } save)
+        {
+            save.LastLogoutDay = TimeUtils.LocalTimestamp;
+            save.VersionMap.IncreaseVersion();
+            save.SaveToFile();
+        }
+        KivChannelExtension.CallFunc("onDestroy");
+    }
 
     private static float PlayRestOf(ClipPlayer anim, string? clipname)
     {

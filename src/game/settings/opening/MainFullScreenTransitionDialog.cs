@@ -16,22 +16,24 @@ public sealed class MainFullScreenTransitionDialog : KComponentBase
     {
         if (currentDialog.IsAlive())
             return;
-        currentDialog = KUIManager.Instance.LoadFloatLayer(TemplatePath, KUIManager.FLOAT_ORDER_DIALOG_TOP)?.GetComponent<MainFullScreenTransitionDialog>();
+        currentDialog = KUIManager
+            .Instance.LoadFloatLayer(TemplatePath, KUIManager.FLOAT_ORDER_DIALOG_TOP)
+            ?.GetComponent<MainFullScreenTransitionDialog>();
         currentDialog?.Init(request);
     }
 
     /// <returns>The length of the clip in seconds.</returns>
     public float PlayTransition(bool isStart, ScreenTransitionType type)
-{
-var clip = type switch
-{
-ScreenTransitionType.MaskCenter => isStart ? animHelp.appear : animHelp.disappear,
-ScreenTransitionType.WholeBlack => isStart ? animHelp.appear1 : animHelp.disappear1,
-ScreenTransitionType.LoginBlack => isStart ? animHelp.blackStart : animHelp.blackEnd,
-_ => null,
-};
-return clip is null ? 0 : PlayAnimation(clip.Name);
-}
+    {
+        var clip = type switch
+        {
+            ScreenTransitionType.MaskCenter => isStart ? animHelp.appear : animHelp.disappear,
+            ScreenTransitionType.WholeBlack => isStart ? animHelp.appear1 : animHelp.disappear1,
+            ScreenTransitionType.LoginBlack => isStart ? animHelp.blackStart : animHelp.blackEnd,
+            _ => null,
+        };
+        return clip is null ? 0 : PlayAnimation(clip.Name);
+    }
 
     private void Init(ShowFullScreenTransition? request)
     {

@@ -88,7 +88,14 @@ public sealed class MainPlayVideoDialog : GameViewDialogBase<MainPlayVideoView>
     public override void OnClose()
     {
         View.player.Pause();
-        ShowFullScreenTransition.Create(ScreenTransitionType.MaskCenter, ScreenTransitionType.MaskCenter, callBackIn: OnCovered, showTips: true).Send();
+        ShowFullScreenTransition
+            .Create(
+                ScreenTransitionType.MaskCenter,
+                ScreenTransitionType.MaskCenter,
+                callBackIn: OnCovered,
+                showTips: true
+            )
+            .Send();
         KTrackingManager.LogFunnelEvent("video_end");
     }
 

@@ -1,4 +1,7 @@
 namespace KivGame.Pellory;
 
 // TODO(settings): the age rating.
-public sealed class KMainAgeTipDialog : KGameDialogBase { public void Init() { } }
+public sealed class KMainAgeTipDialog : KGameDialogBase
+{
+    public void Init() { }
+}

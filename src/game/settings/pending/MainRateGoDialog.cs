@@ -1,4 +1,7 @@
 namespace KivGame.Pellory;
 
 // TODO(settings): leads to the store.
-public sealed class MainRateGoDialog : KGameDialogBase { public void Init(PopupCondition condition) { } }
+public sealed class MainRateGoDialog : KGameDialogBase
+{
+    public void Init(PopupCondition condition) { }
+}

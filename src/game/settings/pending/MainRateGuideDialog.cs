@@ -1,4 +1,7 @@
 namespace KivGame.Pellory;
 
 // TODO(settings): asks whether the player enjoys the game.
-public sealed class MainRateGuideDialog : KGameDialogBase { public void Init(PopupCondition condition) { } }
+public sealed class MainRateGuideDialog : KGameDialogBase
+{
+    public void Init(PopupCondition condition) { }
+}

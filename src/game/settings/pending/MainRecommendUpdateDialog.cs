@@ -1,4 +1,7 @@
 namespace KivGame.Pellory;
 
 // TODO(settings): recommends an update.
-public sealed class MainRecommendUpdateDialog : KGameDialogBase { public void Init(string title, string content, Network.UpdateReward? reward) { } }
+public sealed class MainRecommendUpdateDialog : KGameDialogBase
+{
+    public void Init(string title, string content, Network.UpdateReward? reward) { }
+}
