@@ -1,0 +1,140 @@
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace Larkfen.Server.Tests;
+
+public sealed class AccountTests : ServerTest
+{
+    [Fact]
+    public void A_device_finds_its_account_and_its_save_again()
+    {
+        var player = LoginDevice("one");
+        Assert.Equal("OK", Save(player, "A:1", new { userName = "雁 Wren" }));
+
+        Assert.Equal(player.Id, LoginDevice("one").Id);
+        Assert.NotEqual(player.Id, LoginDevice("two").Id);
+        Assert.NotEqual(player.Id, LoginDevice("one", partition: "Oppo").Id);
+        Assert.Equal("雁 Wren", (string?)LoginToken(player.Token)["file"]!["data"]!["userName"]);
+    }
+
+    [Fact]
+    public void Every_private_path_refuses_a_missing_wrong_or_expired_token()
+    {
+        var expired = LoginDevice("one").Token;
+        Now = Now.AddDays(366);
+
+        Assert.Contains("/v2/file/save_file", Server.PrivatePaths);
+        foreach (var token in new[] { null, "", "guess", expired })
+            Assert.All(Server.PrivatePaths, path => Assert.Equal("InvalidToken", Code(Post(path, new { }, token))));
+        Assert.Equal("InvalidToken", Code(LoginToken(expired)));
+    }
+
+    [Fact]
+    public void Logging_in_keeps_a_token_alive()
+    {
+        var player = LoginDevice("one");
+        for (var i = 0; i < 3; i++)
+        {
+            Now = Now.AddDays(300);
+            Assert.Equal(player, PlayerOf(LoginToken(player.Token)));
+        }
+    }
+
+    [Fact]
+    public void A_token_reaches_nothing_private_of_another_player()
+    {
+        var (victim, thief) = (LoginDevice("one"), LoginDevice("two"));
+        Save(victim, "A:1", new { userName = "Wren", phoneNumber = "138****0000" });
+
+        Assert.Equal("Forbid", Save(thief, "A:9", owner: victim.Id));
+        Assert.Equal("Forbid", Code(Post("/v1/get_user_tags", new { user_id = victim.Id }, thief.Token)));
+        var request = new { ids = new[] { victim.Id, "nobody" }, file_data_id = "1", fields = new[] { "userName", "phoneNumber" } };
+        var briefs = Post("/v2/file/batch_load_user_files", request, thief.Token)["briefs"]!.AsObject();
+        Assert.Equal("""{"data":{"userName":"Wren"}}""", Assert.Single(briefs).Value!.ToJsonString());
+    }
+
+    [Theory]
+    [InlineData("A:3 B:2", false, "OK", "A:3 B:2")]
+    [InlineData("A:4 B:2 C:1", false, "OK", "A:4 B:2 C:1")]
+    [InlineData("A:2 B:9", false, "SaveVerionConflict", "A:3 B:2")]
+    [InlineData("A:9", true, "SaveVerionConflict", "A:3 B:2")]
+    [InlineData("A:2 B:2", false, "SaveVerionConflict", "A:3 B:2")]
+    [InlineData("A:2 B:2", true, "OK", "A:3 B:2")] // Overtaken by the same device's next upload.
+    public void An_upload_must_have_seen_all_that_the_server_has(string uploaded, bool sameSession, string code, string kept)
+    {
+        var first = LoginDevice("one");
+        Save(first, "A:3 B:2");
+
+        Assert.Equal(code, Save(sameSession ? first : LoginDevice("one"), uploaded));
+        Assert.Equal(kept, (string?)LoginToken(first.Token)["file"]!["data"]!["versions"]);
+    }
+
+    [Fact]
+    public void A_bound_phone_takes_the_account_from_its_device_to_another()
+    {
+        var owner = LoginDevice("one");
+        Save(owner, "A:1");
+        Assert.Equal("OK", Code(Bind(owner, Phone(RequestCode()))));
+        Assert.NotEqual(owner.Id, LoginDevice("one").Id);
+
+        var phone = Phone(RequestCode());
+        var refusal = Bind(LoginDevice("two"), phone);
+        Assert.Equal("CodeAuthAlreadyBind", Code(refusal));
+        Assert.Equal(owner.Id, (string?)refusal["file"]!["user_id"]);
+        Assert.Equal(owner.Id, PlayerOf(Login(phone)).Id);
+        Assert.Equal("CodeAuthVerifyFailed", Code(Login(phone)));
+    }
+
+    [Theory]
+    [InlineData(4, 9, "OK")]
+    [InlineData(5, 0, "CodeAuthVerifyFailed")]
+    [InlineData(0, 10, "CodeAuthVerifyFailed")]
+    public void A_text_code_allows_few_guesses_and_little_time(int wrongGuesses, int minutes, string result)
+    {
+        var code = RequestCode();
+        for (var i = 0; i < wrongGuesses; i++)
+            Assert.Equal("CodeAuthVerifyFailed", Code(Login(Phone("wrong"))));
+        Now = Now.AddMinutes(minutes);
+
+        Assert.Equal(result, Code(Login(Phone(code))));
+    }
+
+    [Fact]
+    public void A_credential_that_is_not_proven_opens_nothing()
+    {
+        Assert.Equal("OppoVerifyFailed", Code(Login(new { type = "Oppo", channel = new { openid = "p", token = "forged" }, partition = "Oppo" })));
+        Assert.Equal("UnsupportMethod", Code(Login(new { type = "Facebook", facebook_token = "any", partition = "official" })));
+        Assert.Equal("UnsupportMethod", Code(Bind(LoginDevice("one"), new { type = "Device", device_id = "two", partition = "official" })));
+    }
+
+    [Fact]
+    public void Neither_the_log_nor_the_database_holds_a_token_or_a_phone_number()
+    {
+        var player = LoginDevice("the-device-id");
+        Bind(player, Phone(RequestCode()));
+        Send("/v2/login/login", Encoding.UTF8.GetBytes($$"""{"session_token":"{{player.Token}}"""));
+
+        var written = string.Concat(Directory.GetFiles(Folder).Select(ReadShared).Concat(Lines));
+        Assert.Contains(player.Id, written);
+        Assert.All([player.Token, "the-device-id", "13800001234"], secret => Assert.DoesNotContain(secret, written, StringComparison.Ordinal));
+
+        static string ReadShared(string path)
+        {
+            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite), Encoding.Latin1);
+            return reader.ReadToEnd();
+        }
+    }
+
+    private string RequestCode()
+    {
+        var reply = Login(Phone(null, "CodeAuthPreflight"));
+        Assert.Null(reply["session_token"]);
+        return (string)reply["test_code"]!;
+    }
+
+    private static object Phone(string? code, string type = "CodeAuthRequest") =>
+        new { type, code_auth_phone_nation = "86", code_auth_phone_number = "13800001234", code_auth_request_code = code, partition = "official" };
+
+    private JsonNode Bind(Player player, object credential) =>
+        Post("/v2/account/bind_credential", new { file_data_id = "1", credential, divorce_device = true }, player.Token);
+}

@@ -1,0 +1,74 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Larkfen.Server.Tests;
+
+/// <summary>A server of its own for each test, spoken to over HTTP. Every reply's signature is checked.</summary>
+public abstract class ServerTest : IDisposable
+{
+    protected const string Key = "the-key-of-these-tests";
+
+    private readonly HttpClient http = new();
+
+    protected ServerTest()
+    {
+        Directory.CreateDirectory(Bundles);
+        Server = LocalServer.Start(new() { DataFolder = Folder, SigningKey = Key, BundleFolder = Bundles, Clock = () => Now, Log = Lines.Enqueue });
+    }
+
+    protected sealed record Player(string Id, string Token);
+
+    protected LocalServer Server { get; }
+    protected string Folder { get; } = Directory.CreateTempSubdirectory("larkfen-").FullName;
+    protected string Bundles => Path.Combine(Folder, "bundles");
+    protected DateTimeOffset Now { get; set; } = new(2027, 1, 4, 0, 0, 0, TimeSpan.Zero);
+    protected ConcurrentQueue<string> Lines { get; } = [];
+
+    public void Dispose()
+    {
+        http.Dispose();
+        Server.Dispose();
+        Directory.Delete(Folder, recursive: true);
+    }
+
+    protected (HttpStatusCode Status, string Text) Send(string path, byte[]? body, string? token = null, string key = Key)
+    {
+        using var request = new HttpRequestMessage(body is null ? HttpMethod.Get : HttpMethod.Post, Server.Url + path);
+        if (body is not null)
+        {
+            request.Content = new ByteArrayContent(body);
+            request.Headers.Add(Signature.Header, Signature.Of(body, key));
+            // Lets the server refuse a large body before it is sent.
+            request.Headers.ExpectContinue = body.Length > 100_000;
+        }
+        if (token is not null)
+            request.Headers.TryAddWithoutValidation("authorization", $"bearer {token}");
+        using var response = http.Send(request);
+        var text = new StreamReader(response.Content.ReadAsStream()).ReadToEnd();
+        Assert.Equal([Signature.Of(Encoding.UTF8.GetBytes(text), Key)], response.Headers.GetValues(Signature.Header));
+        return (response.StatusCode, text);
+    }
+
+    protected JsonNode Post(string path, object body, string? token = null) => JsonNode.Parse(Send(path, JsonSerializer.SerializeToUtf8Bytes(body), token).Text)!;
+
+    protected JsonNode Login(object credential) => Post("/v2/login/login", new { project_id = "larkfen_cn", credential, file_data_id = "1" });
+
+    protected Player LoginDevice(string device, string partition = "official") => PlayerOf(Login(new { type = "Device", device_id = device, partition }));
+
+    protected JsonNode LoginToken(string token) => Login(new { type = "SessionToken", session_token = token, partition = "official" });
+
+    /// <param name="versions">Such as "A:2 B:1".</param>
+    protected string? Save(Player player, string versions, object? data = null, string? owner = null)
+    {
+        var ver_map = versions.Split(' ').ToDictionary(pair => pair[..1], pair => int.Parse(pair[2..]));
+        var file = new { data_id = "1", user_id = owner ?? player.Id, ver_map, data = data ?? new { versions } };
+        return Code(Post("/v2/file/save_file", new { files = new[] { file } }, player.Token));
+    }
+
+    protected static Player PlayerOf(JsonNode reply) => new((string)reply["account"]!["id"]!, (string)reply["session_token"]!);
+
+    protected static string? Code(JsonNode reply) => (string?)reply["err_code"];
+}
