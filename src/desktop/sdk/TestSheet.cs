@@ -36,6 +36,7 @@ public static class TestSheet
     public static void Answer(Outcome outcome)
     {
         Scene.Find(Name)?.DestroyNow();
+        Input.KeyGrab = null;
         if (!Requests.TryDequeue(out var request))
             return;
         Frame.Post(() => request.OnAnswer(outcome));
@@ -53,10 +54,17 @@ public static class TestSheet
         }
 
         (sheet.Name, sheet.Persistent) = (Name, true);
+        Input.KeyGrab = OnKey;
         var view = sheet.RequireComponent<CommonView>();
         KLocalizeLabel.SetText(view.texts[0], Requests.Peek().TitleId);
         view.texts[1].Value = Requests.Peek().Detail;
         foreach (var button in view.buttons)
             button.OnClick.AddListener(() => Answer(Enum.Parse<Outcome>(button.SceneObject.Name)));
+    }
+
+    private static void OnKey(Key key)
+    {
+        if (key == Key.Back)
+            Answer(Outcome.Cancel);
     }
 }

@@ -67,6 +67,9 @@ public static class Input
     /// <summary>Everything fed so far has been handed to the game.</summary>
     public static bool IsIdle => Waiting.Count == 0;
 
+    /// <summary>While set, this hears the keys in place of the game, as a sheet of the system's would.</summary>
+    public static Action<Key>? KeyGrab { get; set; }
+
     public static bool KeyDown(Key key) => CurrentKeys.Contains(key);
 
     public static void MovePointer(Vector2 position) => Waiting.Enqueue(new(Kind.Move, position));
@@ -103,6 +106,7 @@ public static class Input
     internal static void Clear()
     {
         Waiting.Clear();
+        KeyGrab = null;
         (PointerHeld, Composition, TextEntryArea) = (false, "", null);
         BeginFrame();
     }
@@ -121,6 +125,9 @@ public static class Input
             case Kind.Text:
                 TypedText += happening.Text;
                 return true;
+            case Kind.Key when KeyGrab is { } grab:
+                grab(happening.Key);
+                return false;
             case Kind.Key:
                 CurrentKeys.Add(happening.Key);
                 return false;

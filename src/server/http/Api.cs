@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Unicode;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -105,9 +106,12 @@ internal sealed class Api
             throw new BadHttpRequestException("The checksum is wrong.", StatusCodes.Status403Forbidden);
         try
         {
-            return JsonNode.Parse(bytes, documentOptions: Strict) ?? throw Fields.Malformed("body");
+            var body = Utf8.IsValid(bytes) ? JsonNode.Parse(bytes, documentOptions: Strict) : null;
+            // Strings are decoded only when asked for; writing them all out finds a broken escape now.
+            _ = body?.ToJsonString();
+            return body ?? throw Fields.Malformed("body");
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             throw Fields.Malformed("body");
         }

@@ -28,6 +28,8 @@ public interface IKivGame
 /// <summary>The entry of the SDK layer.</summary>
 public static class Core
 {
+    static Core() => Frame.Resetting += () => Game = null!;
+
     public static IKivGame Game { get; set; } = null!;
 
     public static void Init(IKivGame game)
