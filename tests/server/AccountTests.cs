@@ -48,7 +48,12 @@ public sealed class AccountTests : ServerTest
 
         Assert.Equal("Forbid", Save(thief, "A:9", owner: victim.Id));
         Assert.Equal("Forbid", Code(Post("/v1/get_user_tags", new { user_id = victim.Id }, thief.Token)));
-        var request = new { ids = new[] { victim.Id, "nobody" }, file_data_id = "1", fields = new[] { "userName", "phoneNumber" } };
+        var request = new
+        {
+            ids = new[] { victim.Id, "nobody" },
+            file_data_id = "1",
+            fields = new[] { "userName", "phoneNumber" },
+        };
         var briefs = Post("/v2/file/batch_load_user_files", request, thief.Token)["briefs"]!.AsObject();
         Assert.Equal("""{"data":{"userName":"Wren"}}""", Assert.Single(briefs).Value!.ToJsonString());
     }
@@ -60,7 +65,12 @@ public sealed class AccountTests : ServerTest
     [InlineData("A:9", true, "SaveVerionConflict", "A:3 B:2")]
     [InlineData("A:2 B:2", false, "SaveVerionConflict", "A:3 B:2")]
     [InlineData("A:2 B:2", true, "OK", "A:3 B:2")] // Overtaken by the same device's next upload.
-    public void An_upload_must_have_seen_all_that_the_server_has(string uploaded, bool sameSession, string code, string kept)
+    public void An_upload_must_have_seen_all_that_the_server_has(
+        string uploaded,
+        bool sameSession,
+        string code,
+        string kept
+    )
     {
         var first = LoginDevice("one");
         Save(first, "A:3 B:2");
@@ -102,9 +112,46 @@ public sealed class AccountTests : ServerTest
     [Fact]
     public void A_credential_that_is_not_proven_opens_nothing()
     {
-        Assert.Equal("OppoVerifyFailed", Code(Login(new { type = "Oppo", channel = new { openid = "p", token = "forged" }, partition = "Oppo" })));
-        Assert.Equal("UnsupportMethod", Code(Login(new { type = "Facebook", facebook_token = "any", partition = "official" })));
-        Assert.Equal("UnsupportMethod", Code(Bind(LoginDevice("one"), new { type = "Device", device_id = "two", partition = "official" })));
+        Assert.Equal(
+            "OppoVerifyFailed",
+            Code(
+                Login(
+                    new
+                    {
+                        type = "Oppo",
+                        channel = new { openid = "p", token = "forged" },
+                        partition = "Oppo",
+                    }
+                )
+            )
+        );
+        Assert.Equal(
+            "UnsupportMethod",
+            Code(
+                Login(
+                    new
+                    {
+                        type = "Facebook",
+                        facebook_token = "any",
+                        partition = "official",
+                    }
+                )
+            )
+        );
+        Assert.Equal(
+            "UnsupportMethod",
+            Code(
+                Bind(
+                    LoginDevice("one"),
+                    new
+                    {
+                        type = "Device",
+                        device_id = "two",
+                        partition = "official",
+                    }
+                )
+            )
+        );
     }
 
     [Fact]
@@ -116,11 +163,17 @@ public sealed class AccountTests : ServerTest
 
         var written = string.Concat(Directory.GetFiles(Folder).Select(ReadShared).Concat(Lines));
         Assert.Contains(player.Id, written);
-        Assert.All([player.Token, "the-device-id", "13800001234"], secret => Assert.DoesNotContain(secret, written, StringComparison.Ordinal));
+        Assert.All(
+            [player.Token, "the-device-id", "13800001234"],
+            secret => Assert.DoesNotContain(secret, written, StringComparison.Ordinal)
+        );
 
         static string ReadShared(string path)
         {
-            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite), Encoding.Latin1);
+            using var reader = new StreamReader(
+                new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite),
+                Encoding.Latin1
+            );
             return reader.ReadToEnd();
         }
     }
@@ -133,8 +186,24 @@ public sealed class AccountTests : ServerTest
     }
 
     private static object Phone(string? code, string type = "CodeAuthRequest") =>
-        new { type, code_auth_phone_nation = "86", code_auth_phone_number = "13800001234", code_auth_request_code = code, partition = "official" };
+        new
+        {
+            type,
+            code_auth_phone_nation = "86",
+            code_auth_phone_number = "13800001234",
+            code_auth_request_code = code,
+            partition = "official",
+        };
 
     private JsonNode Bind(Player player, object credential) =>
-        Post("/v2/account/bind_credential", new { file_data_id = "1", credential, divorce_device = true }, player.Token);
+        Post(
+            "/v2/account/bind_credential",
+            new
+            {
+                file_data_id = "1",
+                credential,
+                divorce_device = true,
+            },
+            player.Token
+        );
 }

@@ -11,7 +11,16 @@ public sealed class OrderTests : ServerTest
     public OrderTests()
     {
         buyer = LoginDevice("one");
-        var order = Shop("get_prepay_id", new { userId = buyer.Id, product_id = "gems", platform = "Alipay", totalFee = "6.00" });
+        var order = Shop(
+            "get_prepay_id",
+            new
+            {
+                userId = buyer.Id,
+                product_id = "gems",
+                platform = "Alipay",
+                totalFee = "6.00",
+            }
+        );
         Assert.Equal("SUCCESS", Code(order));
         (orderId, signData) = ((string)order["order_id"]!, (string)order["sign_data"]!);
     }
@@ -52,7 +61,12 @@ public sealed class OrderTests : ServerTest
     public void An_order_pays_one_device_and_nobody_once_it_is_done()
     {
         Pay(signData);
-        var verdicts = Enumerable.Range(0, 8).AsParallel().AsOrdered().Select(i => Verify(device: $"device {i}")).ToList();
+        var verdicts = Enumerable
+            .Range(0, 8)
+            .AsParallel()
+            .AsOrdered()
+            .Select(i => Verify(device: $"device {i}"))
+            .ToList();
         Assert.Equal(7, verdicts.Count(verdict => verdict == "ignore"));
         var winner = $"device {verdicts.IndexOf("ok")}";
 
@@ -62,7 +76,10 @@ public sealed class OrderTests : ServerTest
         Assert.Equal("ignore", Verify(device: winner));
         Assert.Equal("Forbid", Pay(signData));
         Assert.Empty(Pending());
-        Assert.Equal("true", (string?)Post("/v1/get_user_tags", new { user_id = buyer.Id }, buyer.Token)["tags"]!["payer"]);
+        Assert.Equal(
+            "true",
+            (string?)Post("/v1/get_user_tags", new { user_id = buyer.Id }, buyer.Token)["tags"]!["payer"]
+        );
     }
 
     [Fact]
@@ -77,10 +94,26 @@ public sealed class OrderTests : ServerTest
     }
 
     private JsonNode Shop(string name, object body) => Post($"/v1/iap/{name}", body);
+
     private string? Pay(string sign_data) => Code(Shop("test_pay", new { sign_data }));
+
     private string? SetDone() => Code(Shop("set_order_done", new { uid = buyer.Id, orderId }));
+
     private JsonArray Pending() => Shop("get_pending_order_list", new { uid = buyer.Id })["orders"]!.AsArray();
 
     private string? Verify(string? user = null, string product = "gems", string device = "one") =>
-        (string?)Shop("verify", new { transaction = new { order_id = orderId, user_id = user ?? buyer.Id, product_id = product, device_id = device } })["result"];
+        (string?)
+            Shop(
+                "verify",
+                new
+                {
+                    transaction = new
+                    {
+                        order_id = orderId,
+                        user_id = user ?? buyer.Id,
+                        product_id = product,
+                        device_id = device,
+                    },
+                }
+            )["result"];
 }

@@ -9,14 +9,33 @@ public sealed class RequestTests : ServerTest
     public void A_malformed_body_gets_an_error_and_the_server_goes_on()
     {
         var token = LoginDevice("one").Token;
-        string[] paths = ["/v2/login/login", "/v2/file/save_file", "/v2/account/bind_credential", "/v1/iap/verify", "/v1/log"];
+        string[] paths =
+        [
+            "/v2/login/login",
+            "/v2/file/save_file",
+            "/v2/account/bind_credential",
+            "/v1/iap/verify",
+            "/v1/log",
+        ];
         string[] texts =
         [
-            "", "{", "null", "7", "[null]", "[7]", """{"a":1,"a":2}""", new string('[', 500),
+            "",
+            "{",
+            "null",
+            "7",
+            "[null]",
+            "[7]",
+            """{"a":1,"a":2}""",
+            new string('[', 500),
             """{"project_id":"larkfen_cn","credential":{"type":7},"files":[{}],"transaction":[]}""",
             """{"project_id":"\ud800","credential":{"partition":"\ud800"},"files":[{"user_id":"\ud800"}]}""",
         ];
-        byte[][] bodies = [.. texts.Select(Encoding.UTF8.GetBytes), [0xff, 0xfe, 0], [.. "{\"project_id\":\""u8, 0xff, .. "\"}"u8]];
+        byte[][] bodies =
+        [
+            .. texts.Select(Encoding.UTF8.GetBytes),
+            [0xff, 0xfe, 0],
+            [.. "{\"project_id\":\""u8, 0xff, .. "\"}"u8],
+        ];
 
         foreach (var path in paths)
             Assert.All(bodies, body => Assert.Equal(HttpStatusCode.BadRequest, Send(path, body, token).Status));

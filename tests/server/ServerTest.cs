@@ -16,7 +16,16 @@ public abstract class ServerTest : IDisposable
     protected ServerTest()
     {
         Directory.CreateDirectory(Bundles);
-        Server = LocalServer.Start(new() { DataFolder = Folder, SigningKey = Key, BundleFolder = Bundles, Clock = () => Now, Log = Lines.Enqueue });
+        Server = LocalServer.Start(
+            new()
+            {
+                DataFolder = Folder,
+                SigningKey = Key,
+                BundleFolder = Bundles,
+                Clock = () => Now,
+                Log = Lines.Enqueue,
+            }
+        );
     }
 
     protected sealed record Player(string Id, string Token);
@@ -34,7 +43,12 @@ public abstract class ServerTest : IDisposable
         Directory.Delete(Folder, recursive: true);
     }
 
-    protected (HttpStatusCode Status, string Text) Send(string path, byte[]? body, string? token = null, string key = Key)
+    protected (HttpStatusCode Status, string Text) Send(
+        string path,
+        byte[]? body,
+        string? token = null,
+        string key = Key
+    )
     {
         using var request = new HttpRequestMessage(body is null ? HttpMethod.Get : HttpMethod.Post, Server.Url + path);
         if (body is not null)
@@ -52,23 +66,58 @@ public abstract class ServerTest : IDisposable
         return (response.StatusCode, text);
     }
 
-    protected JsonNode Post(string path, object body, string? token = null) => JsonNode.Parse(Send(path, JsonSerializer.SerializeToUtf8Bytes(body), token).Text)!;
+    protected JsonNode Post(string path, object body, string? token = null) =>
+        JsonNode.Parse(Send(path, JsonSerializer.SerializeToUtf8Bytes(body), token).Text)!;
 
-    protected JsonNode Login(object credential) => Post("/v2/login/login", new { project_id = "larkfen_cn", credential, file_data_id = "1" });
+    protected JsonNode Login(object credential) =>
+        Post(
+            "/v2/login/login",
+            new
+            {
+                project_id = "larkfen_cn",
+                credential,
+                file_data_id = "1",
+            }
+        );
 
-    protected Player LoginDevice(string device, string partition = "official") => PlayerOf(Login(new { type = "Device", device_id = device, partition }));
+    protected Player LoginDevice(string device, string partition = "official") =>
+        PlayerOf(
+            Login(
+                new
+                {
+                    type = "Device",
+                    device_id = device,
+                    partition,
+                }
+            )
+        );
 
-    protected JsonNode LoginToken(string token) => Login(new { type = "SessionToken", session_token = token, partition = "official" });
+    protected JsonNode LoginToken(string token) =>
+        Login(
+            new
+            {
+                type = "SessionToken",
+                session_token = token,
+                partition = "official",
+            }
+        );
 
     /// <param name="versions">Such as "A:2 B:1".</param>
     protected string? Save(Player player, string versions, object? data = null, string? owner = null)
     {
         var ver_map = versions.Split(' ').ToDictionary(pair => pair[..1], pair => int.Parse(pair[2..]));
-        var file = new { data_id = "1", user_id = owner ?? player.Id, ver_map, data = data ?? new { versions } };
+        var file = new
+        {
+            data_id = "1",
+            user_id = owner ?? player.Id,
+            ver_map,
+            data = data ?? new { versions },
+        };
         return Code(Post("/v2/file/save_file", new { files = new[] { file } }, player.Token));
     }
 
-    protected static Player PlayerOf(JsonNode reply) => new((string)reply["account"]!["id"]!, (string)reply["session_token"]!);
+    protected static Player PlayerOf(JsonNode reply) =>
+        new((string)reply["account"]!["id"]!, (string)reply["session_token"]!);
 
     protected static string? Code(JsonNode reply) => (string?)reply["err_code"];
 }

@@ -8,6 +8,9 @@ namespace Larkfen.Desktop;
 /// <summary>Points the game at its server: the one that was asked for, or else one started inside this process.</summary>
 public sealed class OnlineServices : IDisposable
 {
+    /// <summary>The text-message code of every playthrough.</summary>
+    private const string ScriptedTextCode = "2468";
+
     private readonly LocalServer? server;
 
     /// <exception cref="StartupException">The settings or the address are bad, or the server cannot start.</exception>
@@ -43,9 +46,6 @@ public sealed class OnlineServices : IDisposable
             throw new StartupException(failure.Message);
         }
     }
-
-    /// <summary>The text-message code of every playthrough.</summary>
-    public const string ScriptedTextCode = "2468";
 
     public static string BundleFolder => Path.Combine(Resources.StreamingFolder, "ota");
 

@@ -46,7 +46,7 @@ public static class TestSheet
 
     private static void Open()
     {
-        if (Resources.Instantiate($"kit/{Name}") is not { } sheet)
+        if (Resources.Instantiate($"Dialogs/{Name}") is not { } sheet)
         {
             Log.Fault($"The template {Name} is missing.");
             Answer(Outcome.Failure);

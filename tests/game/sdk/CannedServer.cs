@@ -40,7 +40,13 @@ public sealed class CannedServer : IDisposable
     private async Task Answer(HttpContext http)
     {
         var body = await new StreamReader(http.Request.Body).ReadToEndAsync();
-        Requests.Enqueue(new(http.Request.Path, body, http.Request.Headers.ToDictionary(h => h.Key.ToLowerInvariant(), h => $"{h.Value}")));
+        Requests.Enqueue(
+            new(
+                http.Request.Path,
+                body,
+                http.Request.Headers.ToDictionary(h => h.Key.ToLowerInvariant(), h => $"{h.Value}")
+            )
+        );
         if (Reply is not { } reply)
         {
             await Task.Delay(Timeout.Infinite, http.RequestAborted);

@@ -8,8 +8,10 @@ public sealed class PurchaseTests : OnlineTest
 {
     private const string Gems = "gems";
 
-    private readonly OnlineServices services = new(new());
+    private readonly OnlineServices services;
     private Shop shop = new();
+
+    public PurchaseTests() => services = new(new());
 
     private static PlainDevice Device => (PlainDevice)App.Device;
 
@@ -139,10 +141,10 @@ public sealed class PurchaseTests : OnlineTest
         Run();
     }
 
-    private static void Buy(Outcome outcome, float seconds = 2)
+    private void Buy(Outcome outcome, float seconds = 2)
     {
         OpenSheet();
-        Assert.True(TestSheet.IsOpen);
+        Assert.True(TestSheet.IsOpen, string.Join("\n", Errors));
         TestSheet.Answer(outcome);
         Run(seconds);
     }
@@ -156,7 +158,9 @@ public sealed class PurchaseTests : OnlineTest
         DesktopSdk.Install(channel);
         KMainThreadRunner.Init();
         Core.Game = shop = new() { OnDisk = shop.OnDisk, Consumed = [.. shop.OnDisk] };
-        shop.UserId = (AnswerTo<LoginResult>(done => Network.Login(CredentialType.DEVICE, "", done)).resp?["account"]).TextOrEmpty("id");
+        shop.UserId = (
+            AnswerTo<LoginResult>(done => Network.Login(CredentialType.DEVICE, "", done)).resp?["account"]
+        ).TextOrEmpty("id");
         IAPManager.Instance.Init(shop, [new(Gems, ProductType.Consumable)]);
         Run();
     }
@@ -185,10 +189,15 @@ public sealed class PurchaseTests : OnlineTest
         }
 
         public override JsonObject Save(JsonObject? data) => [];
+
         public override void Load(JsonObject data) { }
+
         public void OnIAPSuccessed(KivProduct product, string data) => Heard.Add("granted");
+
         public void OnIAPFailed(string? productId, IAPErrorCode error, string message) => Heard.Add(error.ToString());
+
         public void ConsumeTransaction(string transactionId) => Consumed.Add(transactionId);
+
         public bool IsTransactionConsumed(string transactionId) => Consumed.Contains(transactionId);
 
         public bool GetProductInformation(string productId, out float price, out string title, out string description)
@@ -198,9 +207,13 @@ public sealed class PurchaseTests : OnlineTest
         }
 
         public void OnInitialized(bool succ, string info) => Assert.True(succ);
+
         public void OnRestoreFinished(bool somethingRestored) { }
+
         public void OnPurchaseStart() { }
+
         public void FillPayoutInfo(JsonObject root, KivProduct product) { }
+
         public void FillUserProperties(JsonObject root) { }
     }
 }

@@ -25,9 +25,14 @@ public sealed class SaveEnvelopeTests : GameTest
     public void Unknown_keys_survive_and_the_known_ones_follow_them()
     {
         var file = new Envelope();
-        file.FromJSON(Wire.Read<JsonObject>("""{"data":{"create_version":7,"old":1},"user_id":"u","ver_map":{"B":2},"extra":0}"""));
+        file.FromJSON(
+            Wire.Read<JsonObject>("""{"data":{"create_version":7,"old":1},"user_id":"u","ver_map":{"B":2},"extra":0}""")
+        );
 
-        Assert.Equal("""{"extra":0,"data_id":"1","user_id":"u","ver_map":{"B":2},"data":{"old":1,"gems":5,"create_version":7}}""", file.ToJSON().ToJsonString());
+        Assert.Equal(
+            """{"extra":0,"data_id":"1","user_id":"u","ver_map":{"B":2},"data":{"old":1,"gems":5,"create_version":7}}""",
+            file.ToJSON().ToJsonString()
+        );
     }
 
     private static VersionMap Map(string counters)
@@ -49,6 +54,7 @@ public sealed class SaveEnvelopeTests : GameTest
         }
 
         public override void Load(JsonObject data) { }
+
         public override bool SaveNow() => false;
     }
 }

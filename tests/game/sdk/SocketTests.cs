@@ -24,7 +24,14 @@ public sealed class SocketTests
         }
 
         Assert.True(closed.Wait(10_000));
-        Assert.Equal([[7], [8], [1, 2, 3]], frames);
+        Assert.Equal(
+            [
+                [7],
+                [8],
+                [1, 2, 3],
+            ],
+            frames
+        );
     }
 
     [Fact]

@@ -18,7 +18,10 @@ public sealed class TrackingTests : GameTest
 
         var restarted = Loaded();
         Assert.Equal(15, restarted.seqId);
-        Assert.Equal(Enumerable.Range(first, batchSize), restarted.MakeRecordDataToSend(out _).Select(record => (int)record!["seqId"]!));
+        Assert.Equal(
+            Enumerable.Range(first, batchSize),
+            restarted.MakeRecordDataToSend(out _).Select(record => (int)record!["seqId"]!)
+        );
     }
 
     [Fact]
@@ -83,6 +86,8 @@ public sealed class TrackingTests : GameTest
         public override string Name => "Recorder";
 
         public override void Init() { }
-        public override void LogEvent(string name, float valueToSum, IDictionary<string, object?>? dict) => Events.Add($"{name} {dict!.First().Value}");
+
+        public override void LogEvent(string name, float valueToSum, IDictionary<string, object?>? dict) =>
+            Events.Add($"{name} {dict!.First().Value}");
     }
 }

@@ -8,7 +8,9 @@ public sealed class TransportTests : OnlineTest
 {
     private const string Welcome = """{"err_code":"OK","session_token":"new-secret"}""";
 
-    private readonly CannedServer server = new();
+    private readonly CannedServer server;
+
+    public TransportTests() => server = new();
 
     public override void Dispose()
     {
@@ -48,7 +50,13 @@ public sealed class TransportTests : OnlineTest
         server.Tamper = reply =>
         {
             var sum = $"{reply.Headers[Signature.Header]}";
-            reply.Headers[Signature.Header] = flaw switch { "wrong checksum" => sum[1..] + "0", "upper-case checksum" => sum.ToUpperInvariant(), "status 404" => sum, _ => null };
+            reply.Headers[Signature.Header] = flaw switch
+            {
+                "wrong checksum" => sum[1..] + "0",
+                "upper-case checksum" => sum.ToUpperInvariant(),
+                "status 404" => sum,
+                _ => null,
+            };
             reply.StatusCode = flaw == "status 404" ? 404 : 200;
             reply.Headers["isQATesting"] = flaw.EndsWith("under test") ? "1" : null;
         };
@@ -62,7 +70,10 @@ public sealed class TransportTests : OnlineTest
     [InlineData("https://x.cdn.example/a", false)]
     [InlineData("https://games.example/v1/open/a", true)]
     public void Listed_hosts_and_fragments_need_no_checksum(string url, bool exempt) =>
-        Assert.Equal(exempt, new HttpFilter("""{"nonCheckSumDomain":["cdn.example"],"nonProtocal":["/open/",7]}""").Exempts(url));
+        Assert.Equal(
+            exempt,
+            new HttpFilter("""{"nonCheckSumDomain":["cdn.example"],"nonProtocal":["/open/",7]}""").Exempts(url)
+        );
 
     [Fact]
     public void A_request_is_signed_carries_the_session_and_writes_its_nulls()
@@ -71,9 +82,29 @@ public sealed class TransportTests : OnlineTest
         Assert.Equal("OK", AnswerTo<string?>(done => Network.UpdateGuildMemberInfo("雁", null, "7", done)));
 
         var (path, body, headers) = Assert.Single(server.Requests);
-        Assert.Equal(("/v2/guild/update_member_info", """{"nick_name":"雁","avatar":null,"avatar_frame":"7"}"""), (path, body));
+        Assert.Equal(
+            ("/v2/guild/update_member_info", """{"nick_name":"雁","avatar":null,"avatar_frame":"7"}"""),
+            (path, body)
+        );
         Assert.Equal(Signature.Of(Encoding.UTF8.GetBytes(body), CannedServer.Key), headers["checksumflag"]);
-        Assert.Equal(("1", "bearer token", "application/json; charset=UTF-8"), (headers["checksumid"], headers["authorization"], headers["content-type"]));
+        Assert.Equal(
+            ("1", "bearer token", "application/json; charset=UTF-8"),
+            (headers["checksumid"], headers["authorization"], headers["content-type"])
+        );
+    }
+
+    [Fact]
+    public void A_body_has_its_keys_in_order_and_nothing_that_is_computed()
+    {
+        Network.GetGuildRankList("g", "r", "past", null);
+        Run();
+
+        var request = Assert.Single(server.Requests);
+        Assert.Equal(
+            ("/v2/guild/get_guild_history_rank_list", """{"guild_id":"g","rank_id":"r","rank_sub_id":"past"}"""),
+            (request.Path, request.Body)
+        );
+        Assert.Equal("""{"err_code":null}""", Wire.Write(new ServerReply()));
     }
 
     [Fact]
@@ -98,7 +129,10 @@ public sealed class TransportTests : OnlineTest
     public void A_game_server_reply_that_cannot_be_used_is_a_failure(string reply, bool taken, int score)
     {
         server.Reply = reply;
-        Assert.Equal((taken, score), AnswerTo<(bool, int)>(done => Network.UpdateGuildRankScore("g", "r", 5, (ok, total) => done((ok, total)))));
+        Assert.Equal(
+            (taken, score),
+            AnswerTo<(bool, int)>(done => Network.UpdateGuildRankScore("g", "r", 5, (ok, total) => done((ok, total))))
+        );
     }
 
     [Fact]
@@ -109,7 +143,10 @@ public sealed class TransportTests : OnlineTest
 
         Assert.Equal("None", AnswerTo<string?>(done => Network.GetGuildInfo("g", true, (error, _) => done(error))));
         Assert.Null(AnswerTo<List<SupportAwardInfo>?>(Network.GetGuildSupportAward));
-        Assert.Equal(AccountErrorCode.NetworkError, AnswerTo<AccountErrorCode>(done => Network.Save(root: [], (error, _) => done(error))));
+        Assert.Equal(
+            AccountErrorCode.NetworkError,
+            AnswerTo<AccountErrorCode>(done => Network.Save(root: [], (error, _) => done(error)))
+        );
     }
 
     [Theory]
@@ -118,7 +155,12 @@ public sealed class TransportTests : OnlineTest
     public void Only_SUCCESS_creates_an_order(string reply, bool ok, string text, string order)
     {
         server.Reply = reply;
-        Assert.Equal((ok, text, order), AnswerTo<(bool, string, string)>(done => Network.PayCNCreateOrder("Alipay", "6.00", "Gems", "gems", (a, b, c) => done((a, b, c)))));
+        Assert.Equal(
+            (ok, text, order),
+            AnswerTo<(bool, string, string)>(done =>
+                Network.PayCNCreateOrder("Alipay", "6.00", "Gems", "gems", (a, b, c) => done((a, b, c)))
+            )
+        );
     }
 
     [Fact]
@@ -173,10 +215,23 @@ public sealed class TransportTests : OnlineTest
         server.Tamper = null;
         Run(6);
 
-        var batches = server.Requests.Select(request => Wire.Read<System.Text.Json.Nodes.JsonArray>(request.Body)!).ToList();
-        Assert.Equal([("1", 10), ("1", 10), ("11", 2)], batches.Select(batch => (batch[0].TextOrEmpty("seqId"), batch.Count)));
-        Assert.Equal(("True", "2027-01-04T04:00:00.000Z", App.Device.Id), (batches[0][0].TextOrEmpty("isSkip"), batches[0][0].TextOrEmpty("clientTime"), batches[0][0].TextOrEmpty("userId")));
+        var batches = server
+            .Requests.Select(request => Wire.Read<System.Text.Json.Nodes.JsonArray>(request.Body)!)
+            .ToList();
+        Assert.Equal(
+            [("1", 10), ("1", 10), ("11", 2)],
+            batches.Select(batch => (batch[0].TextOrEmpty("seqId"), batch.Count))
+        );
+        Assert.Equal(
+            ("True", "2027-01-04T04:00:00.000Z", App.Device.Id),
+            (
+                batches[0][0].TextOrEmpty("isSkip"),
+                batches[0][0].TextOrEmpty("clientTime"),
+                batches[0][0].TextOrEmpty("userId")
+            )
+        );
     }
 
-    private static LoginResult Login(int timeOut = 0) => AnswerTo<LoginResult>(done => Network.Login(CredentialType.DEVICE, "", done, timeOut));
+    private static LoginResult Login(int timeOut = 0) =>
+        AnswerTo<LoginResult>(done => Network.Login(CredentialType.DEVICE, "", done, timeOut));
 }

@@ -1,6 +1,8 @@
+using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 
 namespace VevUZE;
 
@@ -11,7 +13,7 @@ public static class Wire
     {
         IncludeFields = true,
         AllowDuplicateProperties = false,
-        IgnoreReadOnlyProperties = true,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { DropDerivedMembers } },
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
@@ -43,4 +45,13 @@ public static class Wire
 
     /// <summary>A member as text, whatever its kind; empty when it is missing.</summary>
     public static string TextOrEmpty(this JsonNode? json, string key) => json.TextOrNull(key) ?? "";
+
+    // What a record merely computes is not part of its JSON. An anonymous type has only getters, and keeps them.
+    private static void DropDerivedMembers(JsonTypeInfo type)
+    {
+        if (type.Type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false))
+            return;
+        foreach (var derived in type.Properties.Where(property => property.Set is null).ToList())
+            type.Properties.Remove(derived);
+    }
 }

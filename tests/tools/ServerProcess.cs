@@ -1,0 +1,37 @@
+using System.Diagnostics;
+
+namespace Larkfen.Tools.Tests;
+
+/// <summary><c>./dev server</c> in a process of its own, which disposing kills without warning.</summary>
+public sealed class ServerProcess : IDisposable
+{
+    private readonly Process process;
+
+    public ServerProcess(string folder)
+    {
+        process = Dev("server", "--urls", "http://127.0.0.1:0", "--data", folder, "--text-code", "2468");
+        Url = process.StandardOutput.ReadLine()!.Split(' ')[^1];
+        _ = process.StandardOutput.ReadToEndAsync();
+    }
+
+    public string Url { get; }
+
+    /// <summary>Starts <c>./dev</c>, with no signing key.</summary>
+    public static Process Dev(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet", [typeof(Larkfen.Dev.DevCommand).Assembly.Location, .. arguments])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment.Remove("LARKFEN_SIGNING_KEY");
+        return Process.Start(start)!;
+    }
+
+    public void Dispose()
+    {
+        process.Kill();
+        process.WaitForExit();
+        process.Dispose();
+    }
+}

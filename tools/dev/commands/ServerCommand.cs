@@ -1,0 +1,67 @@
+using System.CommandLine;
+using System.Runtime.InteropServices;
+using Larkfen.Desktop;
+using Larkfen.Server;
+
+namespace Larkfen.Dev;
+
+/// <summary>Runs the server on its own, so that several games can share it.</summary>
+internal sealed class ServerCommand : DevCommand
+{
+    private readonly Option<string?> _urls;
+    private readonly Option<string?> _data;
+    private readonly Option<bool> _realName;
+    private readonly Option<string?> _textCode;
+
+    public ServerCommand()
+        : base(
+            "server",
+            $"Runs the server until it is interrupted. Its key is read from {ServerOptions.SigningKeyVariable}."
+        )
+    {
+        _urls = AddOption<string?>("--urls", "Where to listen; http://127.0.0.1:5180 by default.");
+        _data = AddOption<string?>("--data", "The folder of the database.");
+        _realName = AddOption<bool>("--real-name", "Asks the games for real-name checks.");
+        _textCode = AddOption<string?>("--text-code", "Hands out this text-message code in place of random ones.");
+    }
+
+    protected override int Run(ParseResult line)
+    {
+        using var stopped = new ManualResetEventSlim();
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var server = Start(line);
+        Console.WriteLine($"Listening on {server.Url}");
+        stopped.Wait();
+        return 0;
+
+        void Stop(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            stopped.Set();
+        }
+    }
+
+    private LocalServer Start(ParseResult line)
+    {
+        try
+        {
+            return LocalServer.Start(
+                new()
+                {
+                    Urls = line.GetValue(_urls) ?? "http://127.0.0.1:5180",
+                    DataFolder = line.GetValue(_data) ?? Path.Combine(GameOptions.DefaultDataFolder, "shared-server"),
+                    SigningKey = Environment.GetEnvironmentVariable(ServerOptions.SigningKeyVariable) ?? "",
+                    BundleFolder = OnlineServices.BundleFolder,
+                    RealName = line.GetValue(_realName),
+                    FixedTextCode = line.GetValue(_textCode),
+                    Log = Console.WriteLine,
+                }
+            );
+        }
+        catch (Exception failure) when (failure is ArgumentException or IOException or InvalidOperationException)
+        {
+            throw new DevException(failure.Message);
+        }
+    }
+}
