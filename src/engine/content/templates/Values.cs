@@ -5,7 +5,8 @@ internal static class Values
 {
     /// <summary>Null when the type is not a plain value.</summary>
     public static object? Read(string text, Type type) =>
-        type == typeof(string) || type == typeof(object) ? text.Replace("\\n", "\n")
+        type == typeof(string) && text == "''" ? ""
+        : type == typeof(string) || type == typeof(object) ? text.Replace("\\n", "\n")
         : type == typeof(bool) ? Switch(text)
         : type == typeof(float) ? ContentText.Number(text)
         : type == typeof(Color) ? Colour(text)

@@ -1,0 +1,112 @@
+namespace KivGame.Pellory.Tests;
+
+public sealed class PopupQueueTests : UITest
+{
+    private const string Tasks = "Main_Task_Dialog";
+    private const string Bank = "Main_Penny_Bank_Dialog";
+    private const string Notes = "Main_Version_Notes_Dialog";
+
+    private string shown = "";
+
+    [Theory]
+    [InlineData("", "", "", "TBN TBN")]
+    [InlineData("CheckNum=1", "", "", "TBN BN")]
+    [InlineData("", "Eat=1", "", "TB TB")]
+    [InlineData("CheckNum=1", "Eat=2", "", "TN BN")]
+    [InlineData("", "", "MainPopLimit=2", "TB TB")]
+    [InlineData("", "IsShowAnim=1", "MainPopLimit=2", "TBN TBN")]
+    public void The_table_decides_what_two_visits_home_show(string tasks, string bank, string limit, string expected)
+    {
+        Start(tasks, bank, limit);
+
+        VisitHome();
+        shown += ' ';
+        VisitHome();
+
+        Assert.Equal(expected, shown);
+    }
+
+    [Fact]
+    public void The_next_dialog_waits_for_the_right_one_to_close_and_for_the_pause()
+    {
+        Start();
+        Trigger();
+        PopupOverrideFinishDialog.Create(PopupCondition.MAP_DIALOG, Tasks, "Reward").Send();
+        Close(Tasks);
+
+        DialogPopFinish.Create("Reward").Send();
+        Frame.AdvanceSeconds(0.3f);
+        Assert.False(UI.IsGlobalTouchEnable("pop delay"));
+        Assert.Equal("T", shown);
+
+        Frame.AdvanceSeconds(0.1f);
+        Assert.True(UI.IsGlobalTouchEnable("pop delay"));
+        Assert.Equal("TB", shown);
+    }
+
+    [Fact]
+    public void A_dialog_that_closes_while_it_is_offered_is_not_waited_for()
+    {
+        Start();
+        KEventManager.Instance.Listen<PopTask>(_ => DialogPopFinish.Create(Tasks).Send());
+
+        Trigger();
+
+        Assert.Equal("TB", shown);
+    }
+
+    [Fact]
+    public void Units_run_on_their_own_without_calling_back_an_earlier_trigger()
+    {
+        var popups = Start();
+        var ended = Record<TriggerPopupDone, PopupCondition>(e => e.condition);
+        VisitHome(_ => shown += '!');
+
+        InsertPopUnit.Create(PopupUnit.Drama, () => true).Send();
+        InsertPopUnit.Create(PopupUnit.StoreSale, () => false).Send();
+        FinishPopUnit.Create(PopupUnit.StoreSale).Send();
+        Assert.True(popups.IsPopRunning);
+        FinishPopUnit.Create(PopupUnit.Drama).Send();
+
+        Assert.Equal([PopupCondition.MAP_DIALOG, PopupCondition.POP_UNIT], ended);
+        Assert.Equal("TBN!", shown);
+    }
+
+    private static void Trigger(Action<PopupCondition>? onFinish = null) =>
+        TriggerPopup.Create(PopupCondition.MAP_DIALOG, null, onFinish).Send();
+
+    private static void Close(string dialog)
+    {
+        DialogPopFinish.Create(dialog).Send();
+        Settle();
+    }
+
+    private static void VisitHome(Action<PopupCondition>? onFinish = null)
+    {
+        Trigger(onFinish);
+        Array.ForEach([Tasks, Bank, Notes], Close);
+    }
+
+    private KPopupLogic Start(string tasks = "", string bank = "", string limit = "")
+    {
+        Rows.Load("game_config", "Id=1 " + (limit == "" ? "MainPopLimit=9" : limit));
+        Rows.Load(
+            "pop_dialog",
+            $"Id=1 Condition=map_in DialogOrder=3 Dialog={Notes}",
+            $"Id=2 Condition=map_in DialogOrder=1 Dialog={Tasks} {tasks}".Trim(),
+            $"Id=3 Condition=map_in DialogOrder=2 Dialog={Bank} {bank}".Trim()
+        );
+        Own<PopTask>('T');
+        Own<PopPennyBankDialog>('B');
+        Own<PopVersionUpdate>('N');
+        return Add<KPopupLogic>();
+    }
+
+    private void Own<T>(char mark)
+        where T : PopupEventBase =>
+        KEventManager.Instance.Listen<T>(turn =>
+        {
+            shown += mark;
+            turn.setPopStatus(true);
+        });
+}

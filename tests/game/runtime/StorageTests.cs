@@ -1,0 +1,100 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using RerAdiz;
+
+namespace KivGame.Pellory.Tests;
+
+public sealed class StorageTests : GameTest
+{
+    private static string Save => Path.Combine(App.DataPath, "save");
+
+    [Fact]
+    public void A_scrambled_file_needs_the_key_that_wrote_it()
+    {
+        KFileUtil.WriteJSON(Save, new JsonObject { ["name"] = "云雀 🐦" }, encrypt: true);
+
+        Assert.Equal([0xEF, 0xBB, 0xBF, (byte)('{' ^ Deployment.Current.SaveKey)], File.ReadAllBytes(Save)[..4]);
+        Assert.Equal("云雀 🐦", (string?)KFileUtil.ReadJSON(Save, decrypt: true)?["name"]);
+        Deployment.Current = Deployment.Current with { SaveKey = 7 };
+        Assert.Null(KFileUtil.ReadJSON(Save, decrypt: true));
+        Assert.StartsWith("Failed to load file: ", Assert.Single(Errors));
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_old_file()
+    {
+        KFileUtil.WriteJSON(Save, new JsonArray(1), encrypt: false);
+        Directory.CreateDirectory(Save + ".tmp");
+        var newer = new JsonArray(2);
+
+        Assert.Same(newer, KFileUtil.WriteJSON(Save, newer, encrypt: false));
+
+        Assert.Equal("[1]", KFileUtil.ReadString(Save));
+        Assert.StartsWith("Failed to save file: ", Assert.Single(Errors));
+    }
+
+    [Fact]
+    public void The_environment_overrides_the_settings_file()
+    {
+        File.WriteAllText(Save, """{ "support_email": "a@example.org", "save_key": 5 }""");
+        try
+        {
+            Environment.SetEnvironmentVariable("LARKFEN_SAVE_KEY", "9");
+            Assert.True(Deployment.Load(Save) is { SupportEmail: "a@example.org", SaveKey: 9 });
+            Environment.SetEnvironmentVariable("LARKFEN_SAVE_KEY", "55296");
+            Assert.Throws<JsonException>(() => Deployment.Load(Save));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("LARKFEN_SAVE_KEY", null);
+        }
+    }
+
+    [Fact]
+    public void A_preference_announces_only_changes()
+    {
+        var changes = 0;
+        var counter = PrefsTools.PrefsInt("test.counter", _ => changes++).InitValue(3);
+
+        counter.Value = 3;
+        counter.Value = 4;
+        counter.InitValue(9);
+
+        Assert.Equal((1, 4), (changes, counter.Value));
+    }
+
+    [Fact]
+    public void Saving_an_unread_record_does_not_erase_it()
+    {
+        Prefs.SetString("test.list", "[1]");
+        var list = PrefsTools.PrefsJson<List<int>>("test.list");
+
+        list.Save();
+        list.Value!.Add(2);
+        list.Save();
+
+        Assert.Equal("[1,2]", Prefs.GetString("test.list"));
+    }
+
+    [Theory]
+    [InlineData("""{"_class":"Ferry","seats":4}""", 4)]
+    [InlineData("""{"_fullClass":"KivGame.Pellory.Tests.Ferry"}""", 1)]
+    [InlineData("""{"_class":"Vessel"}""", null)]
+    [InlineData("""{"_fullClass":"System.Object"}""", null)]
+    [InlineData("[]", null)]
+    public void A_record_is_made_only_from_its_own_family(string json, int? seats)
+    {
+        var made = Vessel.CreateFromJSON(JsonNode.Parse(json));
+
+        Assert.Equal(seats, ((Ferry?)made)?.seats);
+        Assert.Equal(seats, ((Ferry?)Vessel.CreateFromJSON(made?.ToJSON()))?.seats);
+    }
+}
+
+public class Vessel : JSONSerializableBase<Vessel>;
+
+public sealed class Ferry : Vessel
+{
+    [KSD("seats")]
+    public int seats = 1;
+}
