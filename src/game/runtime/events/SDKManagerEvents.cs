@@ -107,8 +107,8 @@ public enum CBType
 
 public enum KivNetworkAccessibleState
 {
-    Checking,
-    Undetermined,
-    Accessible,
-    Restricted,
+    NetChecking,
+    NetUnknown,
+    NetAccessible,
+    NetRestricted,
 }

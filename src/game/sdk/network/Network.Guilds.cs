@@ -5,21 +5,19 @@ namespace VevUZE;
 // A callback that takes a text gets the server's error name, or null when the call failed.
 public static partial class Network
 {
-    private const string GuildPath = "/v2/guild/";
-
     public static void CheckInGuild(Action<CheckGuildReply?>? callBack) =>
-        GatedCall(GuildPath + "check", new CheckGuildRequest(), GUILD_DEFAULT_TIMEOUT, callBack);
+        GatedCall("/v2/guild/check", new CheckGuildRequest(), GUILD_DEFAULT_TIMEOUT, callBack);
 
     public static void GetRecommendGuilds(Action<List<GuildInfoSimple>?>? cb) =>
         CallGuild<RecommendGuildListReply>(
-            "list",
+            "/v2/guild/list",
             new RecommendGuildListRequest(KTableUtil.GameConfig.RecommendGuildNum, 0),
             reply => cb?.Invoke(reply is { IsOK: true } ? reply.guild_info ?? [] : null)
         );
 
     public static void SearchGuilds(string? keyWord, Action<List<GuildInfoSimple>?>? cb) =>
         CallGuild<SearchGuildReply>(
-            "search",
+            "/v2/guild/search",
             new SearchGuildRequest(keyWord, KTableUtil.GameConfig.RecommendGuildNum),
             reply => cb?.Invoke(reply is { IsOK: true } ? reply.guild_info ?? [] : null)
         );
@@ -33,7 +31,7 @@ public static partial class Network
         Action<GuildInfo?>? cb
     ) =>
         CallGuild<CreateGuildReply>(
-            "create",
+            "/v2/guild/create",
             new CreateGuildRequest(
                 iconId,
                 name,
@@ -47,14 +45,14 @@ public static partial class Network
 
     public static void GetGuildInfo(string? guildId, bool isSelf, Action<string?, GuildInfo?>? cb) =>
         CallGuild<GetGuildInfoReply>(
-            "get_guild_info",
+            "/v2/guild/get_guild_info",
             new GetGuildInfoRequest(guildId, isSelf),
             reply => cb?.Invoke(reply is null ? nameof(CustomErrorCode.None) : reply.err_code, reply?.guild_info)
         );
 
     /// <summary>Joins the guild, or applies to.</summary>
     public static void GetGuildInfo(string? guildId, Action<JoinGuildReply?>? cb) =>
-        CallGuild("join", new JoinGuildRequest(guildId, PlayerAsMember(role: null, Player.Level)), cb);
+        CallGuild("/v2/guild/join", new JoinGuildRequest(guildId, PlayerAsMember(role: null, Player.Level)), cb);
 
     public static void ChangeGuildInfo(
         string? guildId,
@@ -66,24 +64,24 @@ public static partial class Network
         Action<string?>? cb
     ) =>
         CommandGuild<UpdateGuildReply>(
-            "update",
+            "/v2/guild/update",
             new UpdateGuildRequest(guildId, avatarId, allowJoin, (uint)minJoinLevel, desc, name),
             cb
         );
 
     public static void GetGuildUserApplyList(string? guildId, Action<GetGuildUserApplyListReply?>? cb) =>
-        CallGuild("get_guild_user_apply_list", new GetGuildUserApplyListRequest(guildId), cb);
+        CallGuild("/v2/guild/get_guild_user_apply_list", new GetGuildUserApplyListRequest(guildId), cb);
 
     public static void AcceptUserJoinApply(string? guildId, string? userId, Action<string?>? cb) =>
         CommandGuild<AcceptUserJoinApplyReply>(
-            "accept_user_join_apply",
+            "/v2/guild/accept_user_join_apply",
             new AcceptUserJoinApplyRequest(guildId, userId, false),
             cb
         );
 
     public static void RefuseUserJoinApply(string? guildId, string? userId, Action<string?>? cb) =>
         CommandGuild<RefuseUserJoinApplyReply>(
-            "refuse_user_join_apply",
+            "/v2/guild/refuse_user_join_apply",
             new RefuseUserJoinApplyRequest(guildId, userId, false),
             cb
         );
@@ -95,14 +93,14 @@ public static partial class Network
         Action<string?>? cb = null
     ) =>
         CommandGuild<UpdateMemberInfoReply>(
-            "update_member_info",
+            "/v2/guild/update_member_info",
             new UpdateMemberInfoRequest(nickName, avatar, avatar_frame),
             cb
         );
 
     public static void UpdateGuildMemberRecord(int level, int totalLevel, Action<string?>? cb = null) =>
         CommandGuild<UpdateMemberRecordReply>(
-            "update_member_record",
+            "/v2/guild/update_member_record",
             new UpdateMemberRecordRequest(level, totalLevel),
             cb
         );
@@ -110,7 +108,7 @@ public static partial class Network
     /// <param name="forced">True when the leader removes a member, false when the player leaves.</param>
     public static void GuildLeave(string? guildId, string? memberId, bool forced, Action<string?>? cb) =>
         CommandGuild<LeaveGuildReply>(
-            "leave",
+            "/v2/guild/leave",
             new LeaveGuildRequest(guildId, forced, memberId),
             error =>
             {
@@ -123,7 +121,7 @@ public static partial class Network
     /// <param name="cb">Gets the empty text for a reply that cannot be read.</param>
     public static void GuildGrantLeader(string? guildId, string? memberId, Action<string?>? cb) =>
         PostWithSession(
-            ProjectConfig.kServerAddress + GuildPath + "grant_guild_leader",
+            ProjectConfig.kServerAddress + "/v2/guild/grant_guild_leader",
             new GrantGuildLeaderRequest(guildId, memberId),
             GUILD_DEFAULT_TIMEOUT,
             (ok, text, _) =>
@@ -133,7 +131,7 @@ public static partial class Network
     /// <summary>A poll: a failed call is not reported.</summary>
     public static void GuildChatNewMessage(string? guildId, string seqId, Action<CheckNewMessageReply>? cb) =>
         CallGuild<CheckNewMessageReply>(
-            "chat_new_message",
+            "/v2/guild/chat_new_message",
             new CheckNewMessageRequest(guildId, seqId),
             reply =>
             {
@@ -143,7 +141,7 @@ public static partial class Network
         );
 
     public static void GuildGetChatList(string? guildId, string seqId, Action<GetChatListReply?>? cb) =>
-        CallGuild("get_chat_list", new GetChatListRequest(guildId, seqId), cb);
+        CallGuild("/v2/guild/get_chat_list", new GetChatListRequest(guildId, seqId), cb);
 
     public static void GuildSendChatMessage(
         string? guildId,
@@ -159,27 +157,27 @@ public static partial class Network
             content = message,
             create_time = $"{TimeUtils.ServerTimestamp}000",
         };
-        CallGuild("send_chat_message", new SendChatMessageRequest(guildId, [line], seqId), cb);
+        CallGuild("/v2/guild/send_chat_message", new SendChatMessageRequest(guildId, [line], seqId), cb);
     }
 
     public static void GuildCreateSupport(string? guildId, Action<CreateSupportReply?>? cb) =>
-        CallGuild("create_support", new CreateSupportRequest(guildId), cb);
+        CallGuild("/v2/guild/create_support", new CreateSupportRequest(guildId), cb);
 
     public static void GetGuildSupportInfo(string? guildId, Action<GetSupportInfoReply?>? cb) =>
-        CallGuild("get_support_info", new GetSupportInfoRequest(guildId), cb);
+        CallGuild("/v2/guild/get_support_info", new GetSupportInfoRequest(guildId), cb);
 
     public static void HelpGuildSupportInfo(string? guildId, string? supportId, Action<HelpSupportInfoReply?>? cb) =>
-        CallGuild("help_support_info", new HelpSupportInfoRequest(guildId, supportId), cb);
+        CallGuild("/v2/guild/help_support_info", new HelpSupportInfoRequest(guildId, supportId), cb);
 
     public static void GetGuildSupportAward(Action<List<SupportAwardInfo>?>? cb) =>
         CallGuild<GetSupportAwardReply>(
-            "get_support_award",
+            "/v2/guild/get_support_award",
             new GetSupportAwardRequest(),
             reply => cb?.Invoke(IfOK(reply)?.award_info)
         );
 
     public static void ReceiveGuildSupportAward(IEnumerable<string> awardIds, Action<ReceiveSupportAwardReply?>? cb) =>
-        CallGuild("receive_support_award", new ReceiveSupportAwardRequest(awardIds), cb);
+        CallGuild("/v2/guild/receive_support_award", new ReceiveSupportAwardRequest(awardIds), cb);
 
     public static void UpdateGuildFile(
         string? guildId,
@@ -187,10 +185,10 @@ public static partial class Network
         string? privateValue,
         string? publicValue,
         Action<UpdateGuildFileReply?>? cb
-    ) => CallGuild("update_file", new UpdateGuildFileRequest(guildId, fileId, privateValue, publicValue), cb);
+    ) => CallGuild("/v2/guild/update_file", new UpdateGuildFileRequest(guildId, fileId, privateValue, publicValue), cb);
 
     public static void GetGuildFile(string? guildId, string fileId, int timeout, Action<GetGuildFileReply?>? cb) =>
-        GatedCall(GuildPath + "get_file", new GetGuildFileRequest(guildId, fileId), timeout, cb);
+        GatedCall("/v2/guild/get_file", new GetGuildFileRequest(guildId, fileId), timeout, cb);
 
     private static GuildMemberInfo PlayerAsMember(string? role, int totalLevel) =>
         new()
@@ -204,9 +202,9 @@ public static partial class Network
             total_level = totalLevel,
         };
 
-    private static void CallGuild<TReply>(string name, object request, Action<TReply?>? onReply)
-        where TReply : ServerReply => Call(GuildPath + name, request, GUILD_DEFAULT_TIMEOUT, onReply);
+    private static void CallGuild<TReply>(string path, object request, Action<TReply?>? onReply)
+        where TReply : ServerReply => Call(path, request, GUILD_DEFAULT_TIMEOUT, onReply);
 
-    private static void CommandGuild<TReply>(string name, object request, Action<string?>? onErrorName)
-        where TReply : ServerReply => CallGuild<TReply>(name, request, reply => onErrorName?.Invoke(reply?.err_code));
+    private static void CommandGuild<TReply>(string path, object request, Action<string?>? onErrorName)
+        where TReply : ServerReply => CallGuild<TReply>(path, request, reply => onErrorName?.Invoke(reply?.err_code));
 }
