@@ -50,7 +50,14 @@ public sealed class GameHost : IDisposable
     {
         try
         {
-            Directory.CreateDirectory(App.DataPath);
+            // The device id in it is enough to log in with, so a new folder is for its owner alone.
+            if (OperatingSystem.IsWindows())
+                Directory.CreateDirectory(App.DataPath);
+            else
+                Directory.CreateDirectory(
+                    App.DataPath,
+                    UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+                );
             return new LogFile(App.DataPath);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)

@@ -16,12 +16,19 @@ internal static class AccountSteps
     private static void ExpectUpload(Session play, string key, string value)
     {
         string? stored = null;
-        play.WaitUntil(() =>
-        {
-            if (Time.FrameCount % 30 == 0)
-                Network.Login(CredentialType.SESSIONTOKEN, Network.SessionToken, result => stored = (result.resp?["file"]?["data"]).TextOrNull(key));
-            return stored == value;
-        }, () => $"the server has {key} = {stored ?? "nothing"}, not {value}");
+        play.WaitUntil(
+            () =>
+            {
+                if (Time.FrameCount % 30 == 0)
+                    Network.Login(
+                        CredentialType.SESSIONTOKEN,
+                        Network.SessionToken,
+                        result => stored = (result.resp?["file"]?["data"]).TextOrNull(key)
+                    );
+                return stored == value;
+            },
+            () => $"the server has {key} = {stored ?? "nothing"}, not {value}"
+        );
     }
 
     /// <summary>Sends what the binding dialog would, without walking to it.</summary>
@@ -30,10 +37,15 @@ internal static class AccountSteps
     {
         WaitLogin(play);
         (KSocialManagerSMS.Instance.Phone, KSocialManagerSMS.Instance.Code) = (number, code);
-        SocialManualRequestCodeSMS.Create(number, sent =>
-        {
-            if (sent)
-                SocialManualVerifyCodeSMS.Create(number, code).Send();
-        }).Send();
+        SocialManualRequestCodeSMS
+            .Create(
+                number,
+                sent =>
+                {
+                    if (sent)
+                        SocialManualVerifyCodeSMS.Create(number, code).Send();
+                }
+            )
+            .Send();
     }
 }

@@ -1,0 +1,141 @@
+using System.Reflection;
+using KivAd;
+using KivSocial;
+using KivTracking;
+using Larkfen.Desktop;
+
+namespace KivGame.Pellory.Tests;
+
+/// <summary>The game's bridges against the desktop's modules.</summary>
+public sealed class BridgeTests : OnlineTest
+{
+    public BridgeTests()
+    {
+        KTableUtil.LoadTable();
+        KLocalizationManager.Instance.Init();
+        KMainThreadRunner.Init();
+    }
+
+    // Calls cross the bridge by name, so only making each one shows that the other side has it.
+    [Theory]
+    [InlineData(typeof(KivAdWrapper))]
+    [InlineData(typeof(KivSocialWrapper))]
+    [InlineData(typeof(KivChannelWrapper))]
+    [InlineData(typeof(KivTrackingWrapper))]
+    [InlineData(typeof(KivCoreWrapper))]
+    [InlineData(typeof(KivCore.Android.Externs))]
+    [InlineData(typeof(KPlatformUtilsAndroid))]
+    [InlineData(typeof(MyPlatformUtilsAndroid))]
+    public void Every_call_of_a_bridge_reaches_a_method_of_its_module(Type bridge)
+    {
+        game.controller.VevUZE_Connector.Init();
+        var target = bridge.IsAbstract ? null : Activator.CreateInstance(bridge);
+        var calls = bridge
+            .GetMethods()
+            .Where(method =>
+                method.DeclaringType == bridge
+                && !method.IsSpecialName
+                && method.Name != nameof(KPlatformUtils.ForceNativeCrash)
+            );
+
+        Assert.NotEmpty(calls);
+        Assert.All(calls, method => method.Invoke(target, [.. method.GetParameters().Select(Sample)]));
+        while (TestSheet.IsOpen)
+            TestSheet.Answer(Outcome.Success);
+        Run();
+
+        static object? Sample(ParameterInfo parameter) =>
+            parameter.ParameterType switch
+            {
+                var type when type == typeof(string) => "x",
+                var type when type == typeof(IJavaObject) => Java.Activity,
+                var type when type == typeof(JavaProxy) => new KivCore.Android.ReviewCallback(),
+                var type when type.IsAssignableTo(typeof(Delegate)) => null,
+                var type => Activator.CreateInstance(type),
+            };
+    }
+
+    [Theory]
+    [InlineData(Outcome.Success, "opened, closed True")]
+    [InlineData(Outcome.Cancel, "opened, closed False")]
+    [InlineData(Outcome.Failure, "failed")]
+    [InlineData(null, "failed")] // Offline, where no sheet opens.
+    public void A_video_always_answers(Outcome? outcome, string expected)
+    {
+        List<string> heard = [];
+        KivAdWrapper.Init(true, "official");
+        KivAdWrapper.OnRewardedVideoAdOpenedWithCustomParams += (_, _) => heard.Add("opened");
+        KivAdWrapper.OnRewardedVideoAdOpenFailedWithCustomParams += (_, _) => heard.Add("failed");
+        KivAdWrapper.OnRewardedVideoAdClosedWithCustomParams += (_, e) => heard.Add($"closed {e.IsRewarded}");
+        ((PlainDevice)App.Device).IsOnline = outcome is not null;
+
+        KivAdWrapper.ShowRewardedVideo("energy");
+        if (outcome is { } answer)
+            TestSheet.Answer(answer);
+        Assert.Empty(heard);
+        Run();
+        Assert.Equal(expected, string.Join(", ", heard));
+    }
+
+    [Fact]
+    public void An_Oppo_login_opens_an_account_and_keeps_its_token_out_of_the_log()
+    {
+        DesktopSdk.Install("oppo");
+        using var services = new OnlineServices(new());
+        var (oppo, listener) = Start<SocialProviderOppo>();
+
+        var log = LogOf(() =>
+        {
+            oppo.Login();
+            TestSheet.Answer(Outcome.Success);
+            Run();
+            oppo.FetchUserInfo();
+            Assert.Equal(
+                AccountErrorCode.OK,
+                AnswerTo<LoginResult>(done => Network.Login(oppo.SocialType, oppo.IdentityToken, done)).error
+            );
+        });
+
+        Assert.Equal(["login True", "user True"], listener.Heard);
+        Assert.Contains("login finish LOGIN_SUCCESS", log);
+        Assert.DoesNotContain(Wire.Read<Dictionary<string, string>>(oppo.IdentityToken)!["token"], log);
+    }
+
+    [Fact]
+    public void A_provider_that_cannot_log_in_fails_and_has_no_user()
+    {
+        var (apple, listener) = Start<SocialProviderApple>();
+        Social.Init<SocialProviderOppo>();
+        foreach (var provider in new SocialProvider[] { apple, Social.GetProvider<SocialProviderOppo>()! })
+        {
+            provider.Login();
+            provider.FetchUserInfo();
+        }
+        Assert.Equal(["login False", "user False", "login False", "user False"], listener.Heard);
+    }
+
+    private static (T, Listener) Start<T>()
+        where T : SocialProvider, new()
+    {
+        var listener = new Listener();
+        Social.Init<T>();
+        Social.SetListenerMulti(listener);
+        return (Social.GetProvider<T>()!, listener);
+    }
+
+    private sealed class Listener : ISocialListenerMulti
+    {
+        public List<string> Heard { get; } = [];
+
+        public void OnLoginFinish(SocialProvider provider, ActionResult result) => Heard.Add($"login {result.Succ}");
+
+        public void OnFetchUserInfoFinish(SocialProvider provider, ActionResult result) =>
+            Heard.Add($"user {result.Succ}");
+
+        public void OnLogoutFinish(SocialProvider provider, ActionResult result) { }
+
+        public void OnFetchFriendsInfoFinish(SocialProvider provider, ActionResult result) { }
+
+        public void OnSendMessageFinish(SocialProvider provider, ActionResult result) { }
+    }
+}
