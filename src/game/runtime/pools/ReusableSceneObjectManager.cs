@@ -17,6 +17,7 @@ public sealed class ReusableSceneObjectManager() : Singleton<ReusableSceneObject
 
     private readonly Dictionary<string, (SceneObject Template, Queue<SceneObject> Spares)> pool = [];
 
+    [Bind]
     public abstract class PooledObject
     {
         public string type = "None";
@@ -29,8 +30,10 @@ public sealed class ReusableSceneObjectManager() : Singleton<ReusableSceneObject
         public override string ToString() => $"{type} {initCount} {soundName}";
     }
 
+    [Bind]
     public sealed class Item : PooledObject;
 
+    [Bind]
     public sealed class CustomItem : PooledObject;
 
     public static string GetItemKey(ItemType itemType) =>
