@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SDL;
 using static SDL.SDL3;
 
@@ -12,6 +13,7 @@ internal sealed unsafe class Speakers(SDL_AudioDeviceID device) : IAudioOutput, 
     /// <summary>Null where there is no audio device: the game is then silent.</summary>
     public static Speakers? Open()
     {
+        HushAlsa();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
             return null;
         var device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, null);
@@ -44,6 +46,16 @@ internal sealed unsafe class Speakers(SDL_AudioDeviceID device) : IAudioOutput, 
     {
         voices.ForEach(voice => voice.Dispose());
         SDL_CloseAudioDevice(device);
+    }
+
+    // With no sound card, ALSA prints a page of complaints unless it is given someone else to tell.
+    private static void HushAlsa()
+    {
+        if (NativeLibrary.TryLoad("libasound.so.2", out var alsa) && NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
+            ((delegate* unmanaged<delegate* unmanaged<void>, int>)setHandler)(&Ignore);
+
+        [UnmanagedCallersOnly]
+        static void Ignore() { }
     }
 
     private sealed class Voice(AudioClip clip, int nextFrame) : IVoice

@@ -62,6 +62,20 @@ public class PictureTests : DrawingTest
         Assert.Equal("#4c4c4cff", CentrePixel().ToString());
     }
 
+    [Fact]
+    public void Steady_tints_keep_their_colours_from_frame_to_frame_and_follow_a_change_of_pixels()
+    {
+        var sprite = Picture("W", block: 1);
+        foreach (var (x, color) in new[] { (-25, Color.Red), (25, Color.Green) })
+        {
+            var image = Square(color, 50);
+            (image.Sprite, image.Transform.AnchoredPosition) = (sprite, new Vector2(x, 0));
+        }
+        Assert.Equal(["RG", "RG"], [Look(2), Look(2)]);
+        sprite.Texture.SetPixel(0, 0, Color.Green);
+        Assert.Equal(".G", Look(2));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

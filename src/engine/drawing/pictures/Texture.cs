@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Larkfen.Engine;
@@ -116,50 +115,4 @@ public class Texture : Asset
         blank.Erase(SKColors.Transparent);
         return blank;
     }
-}
-
-/// <summary>A texture at one size, in the forms that Skia draws.</summary>
-internal sealed class TextureLevel(SKImage image) : IDisposable
-{
-    public static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear);
-
-    private SKShader? shader;
-
-    public SKImage Image => image;
-    public int Width { get; } = image.Width;
-    public int Height { get; } = image.Height;
-
-    /// <summary>Repeats the picture over texture coordinates: the unit square, with y up.</summary>
-    public SKShader Shader =>
-        shader ??= image.ToShader(
-            SKShaderTileMode.Repeat,
-            SKShaderTileMode.Repeat,
-            Smooth,
-            SKMatrix.CreateScaleTranslation(1f / Width, -1f / Height, 0, 1)
-        );
-
-    /// <summary>Shares the bitmap's memory. Marking a backdrop as opaque lets it be copied rather than blended.</summary>
-    public static TextureLevel Over(SKBitmap bitmap)
-    {
-        var info = IsOpaque(bitmap) ? bitmap.Info.WithAlphaType(SKAlphaType.Opaque) : bitmap.Info;
-        return new TextureLevel(SKImage.FromPixels(info, bitmap.GetPixels(), bitmap.RowBytes));
-    }
-
-    public TextureLevel Halved()
-    {
-        var half = SKImage.Create(image.Info.WithSize((Width + 1) / 2, (Height + 1) / 2));
-        using var target = half.PeekPixels();
-        image.ScalePixels(target, Smooth);
-        return new TextureLevel(half);
-    }
-
-    public void Dispose()
-    {
-        shader?.Dispose();
-        image.Dispose();
-    }
-
-    private static bool IsOpaque(SKBitmap bitmap) =>
-        bitmap.AlphaType == SKAlphaType.Opaque
-        || !MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan()).ContainsAnyInRange(0u, 0xFEFFFFFFu);
 }

@@ -7,6 +7,7 @@ internal sealed class Painter
 {
     private readonly SKPaint paint = new();
     private readonly SKPaint layerPaint = new();
+    private bool onProcessor;
 
     public SKCanvas Canvas { get; private set; } = null!;
 
@@ -20,7 +21,7 @@ internal sealed class Painter
     public bool Grey { get; set; }
 
     public void Open(SKCanvas canvas, Rect viewport, Matrix3x2 worldToDevice) =>
-        (Canvas, Viewport, WorldToDevice) = (canvas, viewport, worldToDevice);
+        (Canvas, Viewport, WorldToDevice, onProcessor) = (canvas, viewport, worldToDevice, canvas.Context is null);
 
     public void Start(Matrix3x2 localToWorld, Color tint, Blend blend = Blend.Normal, bool grey = false) =>
         (LocalToDevice, Tint, Blend, Grey) = (localToWorld * WorldToDevice, tint, blend, grey);
@@ -105,14 +106,15 @@ internal sealed class Painter
         var level = texture.LevelFor(MathF.Max(toDevice.X.Length(), toDevice.Y.Length()));
         var reduction = new Vector2(level.Width, level.Height) / texture.Size;
         var from = new Rect(rows.Min * reduction, rows.Size * reduction);
+        var (image, tinted) = Tinted(level, MathF.Abs(toDevice.GetDeterminant()) * rows.Width * rows.Height);
 
         if (IsTurned(toDevice) || toDevice.M11 < 0 || toDevice.M22 < 0)
         {
             Canvas.SetMatrix(toDevice.ToSkia());
-            Canvas.DrawImage(level.Image, from.ToSkia(), rows.ToSkia(), TextureLevel.Smooth, Tinted());
+            Canvas.DrawImage(image, from.ToSkia(), rows.ToSkia(), TextureLevel.Smooth, tinted);
         }
         else
-            DrawUpright(level, from, toDevice.Map(rows));
+            DrawUpright(image, from, toDevice.Map(rows), tinted);
     }
 
     /// <summary>Draws a sprite with its corners unstretched. One pixel of them measures <paramref name="pixelSize"/>.</summary>
@@ -190,18 +192,25 @@ internal sealed class Painter
     private static bool IsBlankSpot(Texture texture, Rect source) =>
         source is { Width: < 4, Height: < 4 } && texture.GetPixel((int)source.Center.X, (int)source.Center.Y).A == 0;
 
-    private void DrawUpright(TextureLevel level, Rect from, Rect to)
+    private (SKImage Image, SKPaint Paint) Tinted(TextureLevel level, float pixelsToDraw)
+    {
+        var filter = TintFilters.For(Tint, Grey);
+        var copy = filter is not null && onProcessor ? level.Filtered(filter, pixelsToDraw) : null;
+        return (copy ?? level.Image, Prepare(Color.White.WithAlpha(Tint.A), copy is null ? filter : null, null, false));
+    }
+
+    private void DrawUpright(SKImage image, Rect from, Rect to, SKPaint tinted)
     {
         Canvas.ResetMatrix();
         if (Vector2.DistanceSquared(from.Size, to.Size) > 0.01f)
         {
-            Canvas.DrawImage(level.Image, from.ToSkia(), to.ToSkia(), TextureLevel.Smooth, Tinted());
+            Canvas.DrawImage(image, from.ToSkia(), to.ToSkia(), TextureLevel.Smooth, tinted);
             return;
         }
 
         // Pixel for pixel: on whole pixels the picture stays crisp, and is copied several times faster.
         var snapped = new Rect(MathF.Floor(to.X + 0.501f), MathF.Floor(to.Y + 0.501f), from.Width, from.Height);
-        Canvas.DrawImage(level.Image, from.ToSkia(), snapped.ToSkia(), SKSamplingOptions.Default, Tinted());
+        Canvas.DrawImage(image, from.ToSkia(), snapped.ToSkia(), SKSamplingOptions.Default, tinted);
     }
 
     private SKPaint Prepare(Color color, SKColorFilter? filter, SKShader? shader, bool smooth)

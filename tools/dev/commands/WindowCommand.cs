@@ -1,0 +1,36 @@
+using System.CommandLine;
+using Larkfen.Desktop;
+
+namespace Larkfen.Dev;
+
+internal sealed class WindowCommand : DevCommand
+{
+    private readonly Option<bool> _noOpenGl;
+
+    public WindowCommand()
+        : base("window", "Opens the game in a real window under Xvfb, and checks its picture, mouse and keys.") =>
+        _noOpenGl = AddOption<bool>("--no-opengl", "Uses a display without OpenGL, to check the fall-back.");
+
+    protected override int Run(ParseResult line)
+    {
+        var openGl = !line.GetValue(_noOpenGl);
+        string? fault = null;
+        Log.Sink += (level, message) => fault ??= level == LogLevel.Fault ? message : null;
+
+        using var data = new TempFolder();
+        using var display = new VirtualDisplay(openGl);
+        using var window = GameWindow.Open();
+        if (window.UsesOpenGl != openGl)
+            throw new DevException(openGl ? "OpenGL did not start." : "The display has OpenGL after all.");
+
+        using var host = GameHost.Start(new GameOptions { DataFolder = data.Path });
+        var probe = new SceneObject("Probe") { Persistent = true }.AddComponent<WindowProbe>();
+        probe.Run(display);
+        window.Run();
+        if ((fault ?? probe.Failure) is { } failure)
+            throw new DevException(failure);
+
+        Console.WriteLine($"The window works {(openGl ? "through OpenGL" : "on the processor")}.");
+        return 0;
+    }
+}

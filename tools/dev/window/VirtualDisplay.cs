@@ -1,0 +1,69 @@
+using System.Buffers.Binary;
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Larkfen.Dev;
+
+/// <summary>An X display of our own, which can be looked at and given real mouse and keyboard events.</summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly Process server;
+    private readonly string name;
+
+    /// <summary>Starts the display, and makes it the one that this process opens its windows on.</summary>
+    public VirtualDisplay(bool openGl)
+    {
+        string[] options = ["-displayfd", "1", "-screen", "0", "1600x1000x24", "-nocursor", "-noreset", "-fbdir", folder.Path];
+        server = Start("Xvfb", [.. options, openGl ? "+extension" : "-extension", "GLX"]);
+        name = ":" + (server.StandardOutput.ReadLine() ?? throw new DevException("Xvfb did not start."));
+
+        // The runtime keeps an environment of its own, which native libraries do not see.
+        SDL.SDL3.SDL_setenv_unsafe("DISPLAY", name, 1);
+        SDL.SDL3.SDL_setenv_unsafe("SDL_VIDEO_DRIVER", "x11", 1);
+        SDL.SDL3.SDL_setenv_unsafe("SDL_AUDIO_DRIVER", "dummy", 1);
+    }
+
+    /// <summary>Runs commands of xdotool.</summary>
+    public void Do(string commands)
+    {
+        using var tool = Start("xdotool", commands.Split(' '));
+        tool.WaitForExit();
+        if (tool.ExitCode != 0)
+            throw new DevException($"xdotool {commands} failed.");
+    }
+
+    /// <summary>A pixel, counted from the upper left. The server keeps the screen in a file of the XWD format.</summary>
+    public Color PixelAt(int x, int y)
+    {
+        const int bytesPerColourEntry = 12;
+        var file = File.ReadAllBytes(Path.Combine(folder.Path, "Xvfb_screen0"));
+        var (headerSize, bytesPerLine, colourEntries) = (Field(0), Field(12), Field(19));
+        var at = headerSize + colourEntries * bytesPerColourEntry + y * bytesPerLine + x * 4;
+        return Color.FromBytes(file[at + 2], file[at + 1], file[at]);
+
+        int Field(int index) => BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(index * 4));
+    }
+
+    public void Dispose()
+    {
+        server.Kill();
+        server.WaitForExit();
+        server.Dispose();
+        folder.Dispose();
+    }
+
+    private Process Start(string program, string[] arguments)
+    {
+        try
+        {
+            var start = new ProcessStartInfo(program, arguments) { RedirectStandardOutput = true };
+            start.Environment["DISPLAY"] = name;
+            return Process.Start(start)!;
+        }
+        catch (Win32Exception)
+        {
+            throw new DevException($"{program} is not installed.");
+        }
+    }
+}
