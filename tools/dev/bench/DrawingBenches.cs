@@ -66,7 +66,9 @@ internal sealed class IdleBench : IBench
         {
             var row = board.Add<HorizontalLayout>(new Vector2(Screen.Width / 2, index * BareLoop.Cell)).Transform;
             row.Size = new Vector2(900, BareLoop.Cell);
-            row.SceneObject.AddComponent<Canvas>(canvas => (canvas.OverrideSorting, canvas.SortingOrder) = (true, index % 3));
+            row.SceneObject.AddComponent<Canvas>(canvas =>
+                (canvas.OverrideSorting, canvas.SortingOrder) = (true, index % 3)
+            );
             new SceneObject("Label", row).AddComponent<Text>().Value = $"Row {index}";
             for (var i = 0; i < 8; i++)
                 board.Pieces[0].SceneObject.Clone(row).AddComponent<Button>();

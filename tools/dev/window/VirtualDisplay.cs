@@ -14,7 +14,18 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>Starts the display, and makes it the one that this process opens its windows on.</summary>
     public VirtualDisplay(bool openGl)
     {
-        string[] options = ["-displayfd", "1", "-screen", "0", "1600x1000x24", "-nocursor", "-noreset", "-fbdir", folder.Path];
+        string[] options =
+        [
+            "-displayfd",
+            "1",
+            "-screen",
+            "0",
+            "1600x1000x24",
+            "-nocursor",
+            "-noreset",
+            "-fbdir",
+            folder.Path,
+        ];
         server = Start("Xvfb", [.. options, openGl ? "+extension" : "-extension", "GLX"]);
         name = ":" + (server.StandardOutput.ReadLine() ?? throw new DevException("Xvfb did not start."));
 

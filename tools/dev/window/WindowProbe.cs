@@ -30,7 +30,8 @@ internal sealed class WindowProbe : Component
             App.Quit();
     }
 
-    private static (int X, int Y) PixelOf(Vector2 point) => ((int)point.X / 2, 100 + (Screen.Height - (int)point.Y) / 2);
+    private static (int X, int Y) PixelOf(Vector2 point) =>
+        ((int)point.X / 2, 100 + (Screen.Height - (int)point.Y) / 2);
 
     private static string ClickAt(Vector2 point) => $"mousemove {PixelOf(point).X} {PixelOf(point).Y} click 1";
 
@@ -39,7 +40,10 @@ internal sealed class WindowProbe : Component
         SceneObject.AddComponent<Canvas>().FillsScreen = true;
         var clicks = 0;
         AddControl<Button>(ButtonPlace).OnClick.AddListener(() => clicks++);
-        var field = AddControl<InputField>(FieldPlace, made => made.Label = new SceneObject("Label", made.Transform).AddComponent<Text>());
+        var field = AddControl<InputField>(
+            FieldPlace,
+            made => made.Label = new SceneObject("Label", made.Transform).AddComponent<Text>()
+        );
         var (x, y) = PixelOf(ButtonPlace);
 
         (string What, string Commands, Func<bool> Happened)[] steps =
