@@ -8,7 +8,7 @@ namespace KivGame.Pellory.Model;
 /// <summary>The JSON dialect of level files: compact, public fields by name, absent lists left out.</summary>
 public static class LevelJson
 {
-    internal static readonly JsonSerializerOptions Options = new()
+    private static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
@@ -23,6 +23,17 @@ public static class LevelJson
         JsonSerializer.Deserialize<T>(json, Options) ?? throw new JsonException($"Expected a {typeof(T).Name}.");
 
     public static string Write(object record) => JsonSerializer.Serialize(record, record.GetType(), Options);
+
+    /// <summary>Sets the fields that the text names, and leaves the others as they are.</summary>
+    internal static void Overwrite(object record, string json)
+    {
+        var values = Read<Dictionary<string, JsonElement>>(json);
+        foreach (var field in Options.GetTypeInfo(record.GetType()).Properties)
+        {
+            if (field.Set is { } set && values.TryGetValue(field.Name, out var value) && value.Deserialize(field.PropertyType, Options) is { } read)
+                set(record, read);
+        }
+    }
 
     /// <summary>Takes exact names only, unlike <c>Enum.TryParse</c>, which also takes numbers and lists.</summary>
     public static bool TryParseType(string? name, out ElementType type) =>

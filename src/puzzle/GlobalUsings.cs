@@ -1,0 +1,6 @@
+global using KivGame.Pellory.Model;
+global using KivGame.Pellory.Model.Comp;
+global using KivGame.Pellory.Tools;
+global using static KivGame.Pellory.EraseDefines;
+global using static KivGame.Pellory.Model.ElementType;
+global using static KivGame.Pellory.Model.EraseECSWorld;

@@ -1,0 +1,20 @@
+using System.Globalization;
+
+namespace KivGame.Pellory.Model;
+
+public enum LevelProgress { LevelStart, LevelMiddle, LevelEnd }
+
+/// <summary>What each kind of operation is worth to the automatic player, at each stage of a level.</summary>
+/// <param name="rows">One row for each <see cref="OperationDefine"/>, in its order.</param>
+public sealed class RobotScores(IEnumerable<(int Start, int Middle, int End)> rows)
+{
+    private readonly int[][] _rows = [.. rows.Select(row => new[] { row.Start, row.Middle, row.End })];
+
+    public int this[OperationDefine operation, LevelProgress progress] => _rows[(int)operation][(int)progress];
+
+    /// <summary>Reads the "ai_robot" table: id, name, result type and the three scores, separated by tabs.</summary>
+    public static RobotScores Parse(IEnumerable<string> lines) =>
+        new(lines.Where(line => line.Length > 0).Select(line => line.Split('\t')).Select(cells => (Score(cells[3]), Score(cells[4]), Score(cells[5]))));
+
+    private static int Score(string cell) => int.Parse(cell, CultureInfo.InvariantCulture);
+}
