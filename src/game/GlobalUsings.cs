@@ -4,6 +4,7 @@ global using GameEvents;
 global using KivGame.Pellory;
 global using KivGame.Pellory.Model;
 global using KivGame.Pellory.Model.Comp;
+global using KivGame.Pellory.Tools;
 global using KUIEvents;
 global using Larkfen.Engine;
 global using VevUZE;

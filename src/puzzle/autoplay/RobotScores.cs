@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace KivGame.Pellory.Model;
 
 public enum LevelProgress { LevelStart, LevelMiddle, LevelEnd }
@@ -11,10 +9,4 @@ public sealed class RobotScores(IEnumerable<(int Start, int Middle, int End)> ro
     private readonly int[][] _rows = [.. rows.Select(row => new[] { row.Start, row.Middle, row.End })];
 
     public int this[OperationDefine operation, LevelProgress progress] => _rows[(int)operation][(int)progress];
-
-    /// <summary>Reads the "ai_robot" table: id, name, result type and the three scores, separated by tabs.</summary>
-    public static RobotScores Parse(IEnumerable<string> lines) =>
-        new(lines.Where(line => line.Length > 0).Select(line => line.Split('\t')).Select(cells => (Score(cells[3]), Score(cells[4]), Score(cells[5]))));
-
-    private static int Score(string cell) => int.Parse(cell, CultureInfo.InvariantCulture);
 }

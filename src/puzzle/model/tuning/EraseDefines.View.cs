@@ -69,6 +69,7 @@ public static partial class EraseDefines
     public static float SpeedAddOn = 1.2f;
 
     // Shuffle
+    public static float shuffleMaxRotate = 40f;
     public static float shuffleMaxRotate1 = 360f;
     public static float shuffleAlpha = 0.2f;
     public static float shuffleAlpha1 = 0.2f;

@@ -1,4 +1,0 @@
-namespace KivGame.Pellory.Model;
-
-// TODO(puzzle): a piece.
-public sealed class ElementEntity;
