@@ -1,6 +1,6 @@
+global using static KivGame.Pellory.EraseDefines;
 global using KivGame.Pellory.Model;
 global using KivGame.Pellory.Model.Comp;
-global using KivGame.Pellory.Tools;
-global using static KivGame.Pellory.EraseDefines;
 global using static KivGame.Pellory.Model.ElementType;
 global using static KivGame.Pellory.Model.EraseECSWorld;
+global using KivGame.Pellory.Tools;

@@ -12,12 +12,13 @@ public sealed class AIRobotTableLoader : Component
     public KTableAiRobot m_TableAIRobot { get; set; } = new();
 
     /// <summary>The holder's table, or the shipped one when there is no holder.</summary>
-    public static KTableAiRobot CurrentTable() => Instance.IsAlive() ? Instance.m_TableAIRobot : Read(Resources.Load<TextAsset>(ShippedTable));
+    public static KTableAiRobot CurrentTable() =>
+        Instance.IsAlive() ? Instance.m_TableAIRobot : Read(Resources.Load<TextAsset>(ShippedTable));
 
     protected override void OnCreated()
     {
         Instance = this;
-        Scene.KeepAcrossScenes(SceneObject);
+        SceneObject.Persistent = true;
         m_TableAIRobot = Read(m_Table);
     }
 

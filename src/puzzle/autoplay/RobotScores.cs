@@ -1,6 +1,11 @@
 namespace KivGame.Pellory.Model;
 
-public enum LevelProgress { LevelStart, LevelMiddle, LevelEnd }
+public enum LevelProgress
+{
+    LevelStart,
+    LevelMiddle,
+    LevelEnd,
+}
 
 /// <summary>What each kind of operation is worth to the automatic player, at each stage of a level.</summary>
 /// <param name="rows">One row for each <see cref="OperationDefine"/>, in its order.</param>

@@ -14,7 +14,12 @@ public sealed class EraseSystemFall : EraseSystem
     {
         if (EcsWorld.CalcMode)
         {
-            FallImmediately(EcsWorld, EntityManager.Entities.Where(entity => entity.Has<FallDown>() && Map.GetCell(entity) is { IsPinned: false }));
+            FallImmediately(
+                EcsWorld,
+                EntityManager.Entities.Where(entity =>
+                    entity.Has<FallDown>() && Map.GetCell(entity) is { IsPinned: false }
+                )
+            );
             return;
         }
 
@@ -40,7 +45,12 @@ public sealed class EraseSystemFall : EraseSystem
         {
             if (entity.IsFalling)
                 InsertByRow(_toTickList, entity);
-            else if ((entity.Row < lowestGaps[entity.Col] || (hasPortals && Map.PortalAt(entity.Row, entity.Col) is not null)) && IsFree(entity))
+            else if (
+                (
+                    entity.Row < lowestGaps[entity.Col]
+                    || (hasPortals && Map.PortalAt(entity.Row, entity.Col) is not null)
+                ) && IsFree(entity)
+            )
                 InsertByRow(_toFallList, entity);
         }
     }
@@ -54,7 +64,8 @@ public sealed class EraseSystemFall : EraseSystem
         return row;
     }
 
-    private bool IsFree(ElementEntity entity) => entity.Has<FallDown>() && !entity.IsBusy && !entity.IsAffected && !EntityFallBlockedByFence(EcsWorld, entity);
+    private bool IsFree(ElementEntity entity) =>
+        entity.Has<FallDown>() && !entity.IsBusy && !entity.IsAffected && !EntityFallBlockedByFence(EcsWorld, entity);
 
     private static void InsertByRow(List<ElementEntity> pieces, ElementEntity entity)
     {
@@ -83,7 +94,11 @@ public sealed class EraseSystemFall : EraseSystem
     private void LeaveCell(ElementEntity entity, FallDown fall, int rowEnd)
     {
         var rows = RowsToMove(entity, rowEnd);
-        if (rows > 0 && HasRoom(entity, fall.CurRow + rows, rowEnd, out var willClear) is var hasRoom && (hasRoom || willClear))
+        if (
+            rows > 0
+            && HasRoom(entity, fall.CurRow + rows, rowEnd, out var willClear) is var hasRoom
+            && (hasRoom || willClear)
+        )
         {
             if (hasRoom)
                 EntityFallIntoRow(entity, fall, rows);
@@ -145,7 +160,11 @@ public sealed class EraseSystemFall : EraseSystem
         var fewest = int.MaxValue;
         for (var col = entity.Col; col < entity.Col + entity.Width; col++)
         {
-            if (Map.GetCell(firstRow, col) is not { IsBlock: false, IsPinned: false } first || first.IsLocked() || CellHasObjWontFall(EcsWorld, first))
+            if (
+                Map.GetCell(firstRow, col) is not { IsBlock: false, IsPinned: false } first
+                || first.IsLocked()
+                || CellHasObjWontFall(EcsWorld, first)
+            )
                 return 0;
             var free = FreeRowsFrom(first, rowEnd);
             foreach (var cell in Map.CellsIn(new(entity.Row, firstRow, col, col + 1)))

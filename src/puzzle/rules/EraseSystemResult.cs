@@ -79,11 +79,15 @@ public sealed class EraseSystemResult : EraseSystem
     private void CreateBonusElementTypes()
     {
         var colors = EraseElementUtils.GetAllBasicEntities(Map, RuntimeData.CurRegion).Count;
-        RuntimeData.BonusElementTypes = EraseElementUtils.CreateBonusElementTypes(EcsWorld, Math.Min(colors, RuntimeData.GetRemainingStep()));
+        RuntimeData.BonusElementTypes = EraseElementUtils.CreateBonusElementTypes(
+            EcsWorld,
+            Math.Min(colors, RuntimeData.GetRemainingStep())
+        );
     }
 
     private void CalculateBonusGem() =>
-        RuntimeData.LevelBonusGem = EraseElementUtils.GetAllEntitiesForCondition(EraseElementUtils.IsBonusElement, Map, RuntimeData.CurRegion)
+        RuntimeData.LevelBonusGem = EraseElementUtils
+            .GetAllEntitiesForCondition(EraseElementUtils.IsBonusElement, Map, RuntimeData.CurRegion)
             .Select(bomb => bomb.Type)
             .Concat(RuntimeData.BonusElementTypes)
             .Sum(type => EraseElementUtils.GetBonusBoomGemNumByElementType(type, EcsWorld.MasterMode));
@@ -98,24 +102,34 @@ public sealed class EraseSystemResult : EraseSystem
             StartBonus();
         foreach (var (index, type) in types.Index())
         {
-            Rng.Take(candidates).SetDelay(index * TicksBetweenConversions, piece =>
-            {
-                piece.SendMsg(EntityMsgId.PreBuyIn);
-                EcsWorld.CostStep();
-                EcsWorld.PlaySound(ECSSoundType.StepConversion);
-                piece.SetDelay(EraseSystemUtils.BonusBombDelayFrames(piece.Row, piece.Col, EcsWorld), _ => Convert(piece, type));
-            });
+            Rng.Take(candidates)
+                .SetDelay(
+                    index * TicksBetweenConversions,
+                    piece =>
+                    {
+                        piece.SendMsg(EntityMsgId.PreBuyIn);
+                        EcsWorld.CostStep();
+                        EcsWorld.PlaySound(ECSSoundType.StepConversion);
+                        piece.SetDelay(
+                            EraseSystemUtils.BonusBombDelayFrames(piece.Row, piece.Col, EcsWorld),
+                            _ => Convert(piece, type)
+                        );
+                    }
+                );
         }
 
         void Convert(ElementEntity piece, ElementType type)
         {
-            EcsWorld.ReplaceEntity(piece, type, EntityEraseReason.BonusReplace, hasEraseAnim: true).SendMsg(EntityMsgId.BonusConverion);
+            EcsWorld
+                .ReplaceEntity(piece, type, EntityEraseReason.BonusReplace, hasEraseAnim: true)
+                .SendMsg(EntityMsgId.BonusConverion);
             if (--pending == 0)
                 StartBonus();
         }
     }
 
-    private List<ElementEntity> ElementFilter(List<ElementEntity> pieces) => pieces.FindAll(piece => !EraseSystemUtils.EntityAffectBlockedByFence(EcsWorld, piece));
+    private List<ElementEntity> ElementFilter(List<ElementEntity> pieces) =>
+        pieces.FindAll(piece => !EraseSystemUtils.EntityAffectBlockedByFence(EcsWorld, piece));
 
     private void StartBonus()
     {
@@ -125,5 +139,11 @@ public sealed class EraseSystemResult : EraseSystem
     }
 
     private void AffectAllBombByOrder() =>
-        TempData.OrderBombs.Add(new() { BombSReadyToAffect = EraseElementUtils.FindEntities(Map, Region, EraseElementUtils.IsBomb), Wait = BonusBombDelay });
+        TempData.OrderBombs.Add(
+            new()
+            {
+                BombSReadyToAffect = EraseElementUtils.FindEntities(Map, Region, EraseElementUtils.IsBomb),
+                Wait = BonusBombDelay,
+            }
+        );
 }

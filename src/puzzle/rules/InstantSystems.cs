@@ -4,7 +4,12 @@ namespace KivGame.Pellory.Model;
 public sealed class EraseSystemFallImmediately : EraseSystem
 {
     public override void OnUpdate() =>
-        EraseSystemUtils.FallImmediately(EcsWorld, EntityManager.Entities.Where(entity => entity.Has<FallDown>() && !entity.IsBusy && Map.GetCell(entity) is { IsPinned: false }));
+        EraseSystemUtils.FallImmediately(
+            EcsWorld,
+            EntityManager.Entities.Where(entity =>
+                entity.Has<FallDown>() && !entity.IsBusy && Map.GetCell(entity) is { IsPinned: false }
+            )
+        );
 }
 
 /// <summary>A stand-in for the refill, without drop assist, whose pieces land in the tick that makes them.</summary>

@@ -17,16 +17,21 @@ public sealed class AttachGroup : AttachInterface
 
     public bool HasAttachItems() => AttachItems.Count > 0;
 
-    public AttachItemType CorrespondingAttItemType() => Displayed?.CorrespondingAttItemType() ?? AttachItemType.BAKE_FORK;
+    public AttachItemType CorrespondingAttItemType() =>
+        Displayed?.CorrespondingAttItemType() ?? AttachItemType.BAKE_FORK;
 
-    public List<int> GetAttachItemByEle(ElementEntity ele) => [.. AttachItems.SelectMany(kind => kind.GetAttachItemByEle(ele))];
+    public List<int> GetAttachItemByEle(ElementEntity ele) =>
+        [.. AttachItems.SelectMany(kind => kind.GetAttachItemByEle(ele))];
 
     public void GenAttachItemByMap(EraseMap map) => AttachItems.ForEach(kind => kind.GenAttachItemByMap(map));
 
     public void GenAttachItemByDrop(ElementEntity ele) => AttachItems.ForEach(kind => kind.GenAttachItemByDrop(ele));
 
-    public void UpdateAttachItemWhenRegionMove(List<ElementEntity> disabled, List<ElementEntity> stable, List<ElementEntity> enabled) =>
-        AttachItems.ForEach(kind => kind.UpdateAttachItemWhenRegionMove(disabled, stable, enabled));
+    public void UpdateAttachItemWhenRegionMove(
+        List<ElementEntity> disabled,
+        List<ElementEntity> stable,
+        List<ElementEntity> enabled
+    ) => AttachItems.ForEach(kind => kind.UpdateAttachItemWhenRegionMove(disabled, stable, enabled));
 
     public void DettachItem(ElementEntity ele) => AttachItems.ForEach(kind => kind.DettachItem(ele));
 

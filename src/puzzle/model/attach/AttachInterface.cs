@@ -14,7 +14,11 @@ public interface AttachInterface
 
     void GenAttachItemByDrop(ElementEntity ele);
 
-    void UpdateAttachItemWhenRegionMove(List<ElementEntity> disabled, List<ElementEntity> stable, List<ElementEntity> enabled) { }
+    void UpdateAttachItemWhenRegionMove(
+        List<ElementEntity> disabled,
+        List<ElementEntity> stable,
+        List<ElementEntity> enabled
+    ) { }
 
     /// <summary>The piece is going without its items being won.</summary>
     void DettachItem(ElementEntity ele) { }

@@ -1,7 +1,11 @@
 namespace KivGame.Pellory.Model;
 
 /// <summary>The advance tournament's tokens: on any piece by chance, and on at least a few at the start.</summary>
-public sealed class EraseAttachItemAdvanceTournament(EraseECSWorldAttachContext attachCtx, float probability, int generateMin) : AttachInterface
+public sealed class EraseAttachItemAdvanceTournament(
+    EraseECSWorldAttachContext attachCtx,
+    float probability,
+    int generateMin
+) : AttachInterface
 {
     private int generatedCount;
 
@@ -11,7 +15,8 @@ public sealed class EraseAttachItemAdvanceTournament(EraseECSWorldAttachContext 
 
     public AttachItemType CorrespondingAttItemType() => AttachItemType.ADVANCE_TOURNAMENT;
 
-    public void GenAttachItemByDrop(ElementEntity ele) => EraseElementUtils.AttachItemToElementEntityByProbability(World, ele, probability);
+    public void GenAttachItemByDrop(ElementEntity ele) =>
+        EraseElementUtils.AttachItemToElementEntityByProbability(World, ele, probability);
 
     public void GenAttachItemByMap(EraseMap map)
     {

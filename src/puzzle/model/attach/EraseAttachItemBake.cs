@@ -1,7 +1,11 @@
 namespace KivGame.Pellory.Model;
 
 /// <summary>The cooking event's forks: a limited number, put out until enough have been won.</summary>
-public sealed class EraseAttachItemBake(EraseECSWorldAttachContext attachCtx, int ingredientNeed, int ingredientNeedExtra) : AttachInterface
+public sealed class EraseAttachItemBake(
+    EraseECSWorldAttachContext attachCtx,
+    int ingredientNeed,
+    int ingredientNeedExtra
+) : AttachInterface
 {
     private readonly int _maxAttachItemCount = ingredientNeed + ingredientNeedExtra;
 
@@ -33,20 +37,28 @@ public sealed class EraseAttachItemBake(EraseECSWorldAttachContext attachCtx, in
 
     public void DettachItem(ElementEntity ele) => _generatedCount -= HasFork(ele) ? 1 : 0;
 
-    public void UpdateAttachItemWhenRegionMove(List<ElementEntity> disabled, List<ElementEntity> stable, List<ElementEntity> enabled) => disabled.ForEach(DettachItem);
+    public void UpdateAttachItemWhenRegionMove(
+        List<ElementEntity> disabled,
+        List<ElementEntity> stable,
+        List<ElementEntity> enabled
+    ) => disabled.ForEach(DettachItem);
 
     public void PlayAllCollectedEffects()
     {
         for (var region = 0; region <= World.RuntimeData.CurRegion; region++)
-            EraseElementUtils.GetAllBasicEntities(World.Map, region).ForEach(piece => piece.SendMsg(EntityMsgId.DettachItems));
+            EraseElementUtils
+                .GetAllBasicEntities(World.Map, region)
+                .ForEach(piece => piece.SendMsg(EntityMsgId.DettachItems));
     }
 
     public void SetViewAllCollectCheck(Func<bool> checker) => _viewAllCollectionChecker = checker;
 
     /// <summary>Whether a fork that was just won should still fly to the panel.</summary>
-    public bool ShouldPlayEffect() => _maxAttachItemCount > 0 && (_viewAllCollectionChecker?.Invoke() == false || Collected <= ingredientNeed);
+    public bool ShouldPlayEffect() =>
+        _maxAttachItemCount > 0 && (_viewAllCollectionChecker?.Invoke() == false || Collected <= ingredientNeed);
 
-    private static bool HasFork(ElementEntity piece) => piece.Get<AttachData>()?.AttachItems.Contains((int)AttachItemType.BAKE_FORK) == true;
+    private static bool HasFork(ElementEntity piece) =>
+        piece.Get<AttachData>()?.AttachItems.Contains((int)AttachItemType.BAKE_FORK) == true;
 
     private void Attach(ElementEntity piece)
     {

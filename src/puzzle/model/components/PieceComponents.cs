@@ -1,6 +1,12 @@
 namespace KivGame.Pellory.Model.Comp;
 
-public enum BombStatus { Idle, Waiting, Affecting, Animaiton }
+public enum BombStatus
+{
+    Idle,
+    Waiting,
+    Affecting,
+    Animaiton,
+}
 
 /// <summary>The piece can fall. A falling piece already stands in the cell that it is entering.</summary>
 public sealed class FallDown : IElementComponent

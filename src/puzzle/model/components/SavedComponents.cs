@@ -6,7 +6,8 @@ namespace KivGame.Pellory.Model.Comp;
 
 public record CallbackParam;
 
-public sealed record JuicerParam(EraseECSWorld ECSWorld, ElementEntity Entity, int TapAffectStep, AffectInstance AI) : CallbackParam;
+public sealed record JuicerParam(EraseECSWorld ECSWorld, ElementEntity Entity, int TapAffectStep, AffectInstance AI)
+    : CallbackParam;
 
 /// <summary>Charges as pieces of its trigger types are cleared, and fires when full.</summary>
 public sealed class EnergyStorage : LastingComponent, IElementComponentSerializable

@@ -1,7 +1,19 @@
 namespace KivGame.Pellory.Model;
 
 /// <summary>How a piece was hit.</summary>
-public enum ElementAffect { None, Tap, Merge, SideErase, SameCellErase, Bomb, ColorBomb, Booster, EnergyStorage, BottomCollect }
+public enum ElementAffect
+{
+    None,
+    Tap,
+    Merge,
+    SideErase,
+    SameCellErase,
+    Bomb,
+    ColorBomb,
+    Booster,
+    EnergyStorage,
+    BottomCollect,
+}
 
 /// <summary>One source of hits, such as a merge, a blast or a booster use. Compared by identity.</summary>
 public sealed class AffectInstance(int affectStep, params List<ElementEntity> sourceEntity)

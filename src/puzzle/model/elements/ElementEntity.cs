@@ -49,7 +49,8 @@ public sealed class ElementEntity
     private Queue<EntityMsg>? _msgQueue;
 
     /// <summary>A piece without components, which only names the source of a hit.</summary>
-    public ElementEntity(ElementType type) : this(type, EntityDefine.Bare) { }
+    public ElementEntity(ElementType type)
+        : this(type, EntityDefine.Bare) { }
 
     internal ElementEntity(ElementType type, EntityDefine define)
     {
@@ -73,10 +74,12 @@ public sealed class ElementEntity
     internal ulong Slots => _slots;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool Has<T>() where T : IElementComponent => (_slots & Slot<T>.Bit) != 0;
+    public bool Has<T>()
+        where T : IElementComponent => (_slots & Slot<T>.Bit) != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public T? Get<T>() where T : class, IElementComponent => Has<T>() ? Unsafe.As<T>(InSlot(Slot<T>.Index)) : null;
+    public T? Get<T>()
+        where T : class, IElementComponent => Has<T>() ? Unsafe.As<T>(InSlot(Slot<T>.Index)) : null;
 
     /// <summary>False only for a clock that is shut in that step.</summary>
     public bool IsOpenInStep(int step) => Get<DelayChangeStyle>() is not { } clock || clock.ConvertFlag == step % 2;

@@ -21,7 +21,10 @@ public sealed partial class ElementEntityFactory
 
         Define(ElementType.Grass).HitFromSide().Erasable().Component<Swallower>().NoFlight().Disappears(GrassDropDelay);
         Define(ToughBox).Erasable().HitAtOnce().NoFlight().Disappears();
-        Define(ChocolateBall).HitFromSide().HitAtOnce().Own(() => new AffectToHide { Delay = ChocolateBallCollectDelay });
+        Define(ChocolateBall)
+            .HitFromSide()
+            .HitAtOnce()
+            .Own(() => new AffectToHide { Delay = ChocolateBallCollectDelay });
     }
 
     private void DefineFallingBlockers()
@@ -38,27 +41,55 @@ public sealed partial class ElementEntityFactory
         Loose(Uav2).CountsHits().Shared(new AffectToConvert(Uav1, ToTypeWithCount: null, ToType: Uav1));
         Define(Uav1).HitFromSide().NoFlight().Erasable().Disappears(UavDropDelay);
 
-        Define(IceFruit).Falls().Erasable().Disappears(IceFruitDropDelay, IceFruitEraseViewDelay).Shared(new CollectParam(LastScale: DollBasketScale));
+        Define(IceFruit)
+            .Falls()
+            .Erasable()
+            .Disappears(IceFruitDropDelay, IceFruitEraseViewDelay)
+            .Shared(new CollectParam(LastScale: DollBasketScale));
 
-        Define(Shell1).Falls().HitFromSide().Erasable().Own(() => new DelayConvert { ToType = Shell2 })
-            .Disappears(ShellDropDelay, ShellDiappearDelay).Shared(new CollectParam(AppearDuration: 12, LastScale: DollBasketScale));
+        Define(Shell1)
+            .Falls()
+            .HitFromSide()
+            .Erasable()
+            .Own(() => new DelayConvert { ToType = Shell2 })
+            .Disappears(ShellDropDelay, ShellDiappearDelay)
+            .Shared(new CollectParam(AppearDuration: 12, LastScale: DollBasketScale));
         Define(Shell2).Falls().HitFromSide().Peels(Shell1, Shell1).Disappears(0, ShellDiappearDelay);
 
-        Define(Clock2).Falls().Erasable().Component<DelayChangeStyle>().Disappears(ClockDropDelay, ClockDisappearFrames).Shared(new CollectParam(LastScale: ColockScale));
+        Define(Clock2)
+            .Falls()
+            .Erasable()
+            .Component<DelayChangeStyle>()
+            .Disappears(ClockDropDelay, ClockDisappearFrames)
+            .Shared(new CollectParam(LastScale: ColockScale));
     }
 
     private void DefineCovers()
     {
-        Define(Bubble).Layer(LayerCover).Component<EraseSameCellToAffect>().Erasable().Component<NotAffectedByBomb>().NoFlight().Component<CreateStep>().Disappears();
+        Define(Bubble)
+            .Layer(LayerCover)
+            .Component<EraseSameCellToAffect>()
+            .Erasable()
+            .Component<NotAffectedByBomb>()
+            .NoFlight()
+            .Component<CreateStep>()
+            .Disappears();
 
-        Definer Shield(ElementType type) => Define(type).Layer(LayerCover).Component<BlockUnderLayerAffect>().HitAtOnce().CountsHits();
+        Definer Shield(ElementType type) =>
+            Define(type).Layer(LayerCover).Component<BlockUnderLayerAffect>().HitAtOnce().CountsHits();
 
-        Definer Fence(ElementType type) => Shield(type).Component<BlockUnderLayerFall>().Component<EraseSameCellToAffect>();
+        Definer Fence(ElementType type) =>
+            Shield(type).Component<BlockUnderLayerFall>().Component<EraseSameCellToAffect>();
         Fence(Fence1).HitFromSide().Erasable().Disappears(0, FenceEraseViewDelay);
         Fence(Fence2).HitFromSide().Peels(Fence1, Fence1).Disappears(0, FenceEraseViewDelay);
         Fence(WireFence).Erasable().Disappears();
 
-        Definer Vine(ElementType type) => Shield(type).HitFromSide().Component<TopIgnoreColorMerge>().Component<UnderLayerFallPlayAnim>().Disappears(0, FenceEraseViewDelay);
+        Definer Vine(ElementType type) =>
+            Shield(type)
+                .HitFromSide()
+                .Component<TopIgnoreColorMerge>()
+                .Component<UnderLayerFallPlayAnim>()
+                .Disappears(0, FenceEraseViewDelay);
         Vine(vine1).Erasable();
         Vine(vine2).Peels(vine1, vine1);
     }

@@ -3,7 +3,10 @@ namespace KivGame.Pellory.Model;
 /// <summary>The catalogue of pieces. Read-only once built, so every world and thread shares one.</summary>
 public sealed partial class ElementEntityFactory
 {
-    private readonly EntityDefine[] _entityDefines = [.. Enumerable.Range(0, (int)ElementType.Count).Select(_ => new EntityDefine())];
+    private readonly EntityDefine[] _entityDefines =
+    [
+        .. Enumerable.Range(0, (int)ElementType.Count).Select(_ => new EntityDefine()),
+    ];
 
     public ElementEntityFactory() => DefineEntities();
 
@@ -33,8 +36,14 @@ public sealed partial class ElementEntityFactory
     {
         foreach (var color in BasicTypes)
         {
-            Define(color).Component<FallDown>().Component<Shuffle>().Shared(new TapToMerge(PreMergeFrames))
-                .Component<EraseNotifySide>().Component<EraseNotifySameCell>().Component<AttachData>().Component<AffectToErase>()
+            Define(color)
+                .Component<FallDown>()
+                .Component<Shuffle>()
+                .Shared(new TapToMerge(PreMergeFrames))
+                .Component<EraseNotifySide>()
+                .Component<EraseNotifySameCell>()
+                .Component<AttachData>()
+                .Component<AffectToErase>()
                 .Shared(new MergeToGenerate(MergeRule(color.ToColorBomb())));
         }
     }
@@ -54,7 +63,8 @@ public sealed partial class ElementEntityFactory
         };
 
     private static ElementType ChooseRocket(EraseECSWorld world, int row, int col) =>
-        world.CurDropDemand == DropDemand.FillMost && EraseDataUtils.GetBombLineTypeByScore(row, col, world) is not ElementType.Random and var best
+        world.CurDropDemand == DropDemand.FillMost
+        && EraseDataUtils.GetBombLineTypeByScore(row, col, world) is not ElementType.Random and var best
             ? best
             : world.RandomGenerator.NextRocket();
 
@@ -78,17 +88,20 @@ public sealed partial class ElementEntityFactory
 
     private sealed class Definer(EntityDefine define)
     {
-        public Definer Component<T>() where T : class, IElementComponent, new() =>
+        public Definer Component<T>()
+            where T : class, IElementComponent, new() =>
             new T() is IElementComponentShared and T shared ? Shared(shared) : Own(() => new T());
 
-        public Definer Shared<T>(T component) where T : class, IElementComponent
+        public Definer Shared<T>(T component)
+            where T : class, IElementComponent
         {
             define.Slots |= Slot<T>.Bit;
             define.SharedComps[Slot<T>.Index] = component;
             return this;
         }
 
-        public Definer Own<T>(Func<T> compInitor) where T : class, IElementComponent
+        public Definer Own<T>(Func<T> compInitor)
+            where T : class, IElementComponent
         {
             define.Slots |= Slot<T>.Bit;
             define.OwnSlots |= Slot<T>.Bit;
@@ -120,9 +133,11 @@ public sealed partial class ElementEntityFactory
 
         public Definer Erasable() => Component<AffectToErase>();
 
-        public Definer Disappears(int affectDelay = 0, int eraseViewDelay = 0) => Shared(new DisappearParam(affectDelay, eraseViewDelay));
+        public Definer Disappears(int affectDelay = 0, int eraseViewDelay = 0) =>
+            Shared(new DisappearParam(affectDelay, eraseViewDelay));
 
         /// <summary>Loses a layer with each hit, becoming the given types in turn.</summary>
-        public Definer Peels(ElementType collectType, params ElementType[] layers) => CountsHits().Shared(new AffectToConvert(collectType, layers));
+        public Definer Peels(ElementType collectType, params ElementType[] layers) =>
+            CountsHits().Shared(new AffectToConvert(collectType, layers));
     }
 }

@@ -8,7 +8,8 @@ public sealed class ElementEntityManager(ElementEntityFactory factory)
     // Every component that any piece of this world has had: a rule whose pieces never came need not look for them.
     private ulong _slotsSeen;
 
-    public ElementEntityManager() : this(ElementEntityFactory.Shared) { }
+    public ElementEntityManager()
+        : this(ElementEntityFactory.Shared) { }
 
     public ElementEntityFactory Factory { get; } = factory;
     public List<ElementEntity> Entities { get; } = new(MapRow * MapCol);
@@ -54,7 +55,8 @@ public sealed class ElementEntityManager(ElementEntityFactory factory)
             callback(Entities[i]);
     }
 
-    public void ForEachEntity<T>(Action<ElementEntity, T> callback) where T : class, IElementComponent
+    public void ForEachEntity<T>(Action<ElementEntity, T> callback)
+        where T : class, IElementComponent
     {
         foreach (var entity in With<T>())
             callback(entity, entity.Get<T>()!);
@@ -65,11 +67,14 @@ public sealed class ElementEntityManager(ElementEntityFactory factory)
     /// removing the current one skips the next.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public Walk With<T>() where T : IElementComponent => new(Entities, Slot<T>.Bit & _slotsSeen);
+    public Walk With<T>()
+        where T : IElementComponent => new(Entities, Slot<T>.Bit & _slotsSeen);
 
-    public T? GetComponent<T>(ElementEntity entity) where T : class, IElementComponent => entity.Get<T>();
+    public T? GetComponent<T>(ElementEntity entity)
+        where T : class, IElementComponent => entity.Get<T>();
 
-    public int GetComponentIndex<T>() where T : IElementComponent => Slot<T>.Index;
+    public int GetComponentIndex<T>()
+        where T : IElementComponent => Slot<T>.Index;
 
     public EntityDefine GetDefine(ElementType type) => Factory.GetDefine(type);
 

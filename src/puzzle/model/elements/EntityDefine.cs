@@ -13,7 +13,9 @@ public sealed class EntityDefine
 
     // By slot: the instance that all pieces share, or how to make a piece's own.
     internal readonly IElementComponent?[] SharedComps = new IElementComponent?[ComponentSlots.Types.Length];
-    internal readonly Func<IElementComponent>?[] CompInitors = new Func<IElementComponent>?[ComponentSlots.Types.Length];
+    internal readonly Func<IElementComponent>?[] CompInitors = new Func<IElementComponent>?[
+        ComponentSlots.Types.Length
+    ];
 
     internal ulong Slots;
     internal ulong OwnSlots;

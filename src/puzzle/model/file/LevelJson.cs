@@ -30,7 +30,11 @@ public static class LevelJson
         var values = Read<Dictionary<string, JsonElement>>(json);
         foreach (var field in Options.GetTypeInfo(record.GetType()).Properties)
         {
-            if (field.Set is { } set && values.TryGetValue(field.Name, out var value) && value.Deserialize(field.PropertyType, Options) is { } read)
+            if (
+                field.Set is { } set
+                && values.TryGetValue(field.Name, out var value)
+                && value.Deserialize(field.PropertyType, Options) is { } read
+            )
                 set(record, read);
         }
     }

@@ -18,14 +18,25 @@ public sealed partial class EraseMap
             sequences = Sequences.ConvertAll(sequence => sequence.SaveToData()),
             valves = ValveInfos.ConvertAll(valve => valve.SaveToData()),
             surprising = Surprising.ConvertAll(box => box.SaveToData()),
-            connects = [.. cells.Where(cell => cell.ConnectType > 0).Select(cell => new SerializedConnectInfo { r = cell.Row, c = cell.Col, t = cell.ConnectType })],
+            connects =
+            [
+                .. cells
+                    .Where(cell => cell.ConnectType > 0)
+                    .Select(cell => new SerializedConnectInfo
+                    {
+                        r = cell.Row,
+                        c = cell.Col,
+                        t = cell.ConnectType,
+                    }),
+            ],
             portals = Portals.ConvertAll(portal => portal.SaveToData()),
         };
         SaveRegionsData(data);
         return data;
     }
 
-    public void SaveRegionsData(SerializedMapData data) => (data.regionsLength, data.regionsStart) = ([.. RegionsLength], [.. RegionsStartIndex]);
+    public void SaveRegionsData(SerializedMapData data) =>
+        (data.regionsLength, data.regionsStart) = ([.. RegionsLength], [.. RegionsStartIndex]);
 
     /// <exception cref="InvalidDataException">The record is incomplete, or points outside the grid.</exception>
     public bool LoadFromData(SerializedMapData? data)
@@ -77,7 +88,8 @@ public sealed partial class EraseMap
             load(slot, entry);
     }
 
-    private static void LoadNew<T, TSaved>(List<T> list, List<TSaved> saved, Action<T, TSaved> load) where T : new()
+    private static void LoadNew<T, TSaved>(List<T> list, List<TSaved> saved, Action<T, TSaved> load)
+        where T : new()
     {
         list.Clear();
         foreach (var entry in saved)

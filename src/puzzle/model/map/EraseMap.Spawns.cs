@@ -49,7 +49,8 @@ public sealed partial class EraseMap
         Reset(Sequences, SPAWN_INFOS_COUNT);
         Reset(Surprising, SURPRISING_INFOS_COUNT);
 
-        static void Reset<T>(List<T> list, int count) where T : new()
+        static void Reset<T>(List<T> list, int count)
+            where T : new()
         {
             list.Clear();
             while (list.Count < count)
@@ -94,5 +95,6 @@ public sealed partial class EraseMap
             ValveInfos.Remove(valve);
     }
 
-    private static T? At<T>(List<T> list, int index) where T : class => (uint)index < (uint)list.Count ? list[index] : null;
+    private static T? At<T>(List<T> list, int index)
+        where T : class => (uint)index < (uint)list.Count ? list[index] : null;
 }

@@ -41,7 +41,8 @@ public sealed partial class EraseMap
         }
     }
 
-    public EraseMapCell? GetCell(int row, int col) => (uint)row < (uint)Rows && (uint)col < (uint)Cols ? Cells[row, col] : null;
+    public EraseMapCell? GetCell(int row, int col) =>
+        (uint)row < (uint)Rows && (uint)col < (uint)Cols ? Cells[row, col] : null;
 
     public EraseMapCell? GetCell(ElementEntity entity) => GetCell(entity.Row, entity.Col);
 
@@ -54,15 +55,20 @@ public sealed partial class EraseMap
 
     public int IndexOf(ElementEntity entity) => IndexOf(entity.Row, entity.Col);
 
-    public ElementEntity? GetTopLayerEntity(ElementEntity entity) => entity.Layer == LayerCover ? entity : GetCell(entity)?.GetTopEntity();
+    public ElementEntity? GetTopLayerEntity(ElementEntity entity) =>
+        entity.Layer == LayerCover ? entity : GetCell(entity)?.GetTopEntity();
 
     public ElementEntity? GetTopLayerEntity(EraseMapCell? cell) => cell?.GetTopEntity();
 
     /// <summary>The cell just outside the piece: 0 left, 1 up, 2 right, 3 down.</summary>
     public EraseMapCell? GetNeighbourCell(ElementEntity entity, int dir) =>
-        GetCell(entity.Row + (dir == Bottom ? entity.Height : DeltaRows[dir]), entity.Col + (dir == Right ? entity.Width : DeltaCols[dir]));
+        GetCell(
+            entity.Row + (dir == Bottom ? entity.Height : DeltaRows[dir]),
+            entity.Col + (dir == Right ? entity.Width : DeltaCols[dir])
+        );
 
-    public EraseMapCell? GetNeighbourCell(EraseMapCell cell, int dir) => GetCell(cell.Row + DeltaRows[dir], cell.Col + DeltaCols[dir]);
+    public EraseMapCell? GetNeighbourCell(EraseMapCell cell, int dir) =>
+        GetCell(cell.Row + DeltaRows[dir], cell.Col + DeltaCols[dir]);
 
     /// <summary>The cells that brooch links join to this one: right, below, left, above.</summary>
     public IEnumerable<EraseMapCell> LinkedCells(EraseMapCell cell)
@@ -111,8 +117,14 @@ public sealed partial class EraseMap
             return band;
         var before = RegionBand(region - 1);
         return MapMode == EraseMapMode.MultiVertical
-            ? band with { RowStart = Math.Max(band.RowStart, before.RowEnd) }
-            : band with { ColStart = Math.Max(band.ColStart, before.ColEnd) };
+            ? band with
+            {
+                RowStart = Math.Max(band.RowStart, before.RowEnd),
+            }
+            : band with
+            {
+                ColStart = Math.Max(band.ColStart, before.ColEnd),
+            };
     }
 
     /// <summary>By how many cells to shift the board so that its playable cells are centred.</summary>
@@ -130,7 +142,13 @@ public sealed partial class EraseMap
             elementTypes.Clear();
         lastRegion = curRegion;
         if (elementTypes.Count == 0)
-            elementTypes.AddRange(CellsIn(RegionArea(curRegion)).ToList().SelectMany(cell => cell.Entities).Select(entity => entity.Type).Distinct());
+            elementTypes.AddRange(
+                CellsIn(RegionArea(curRegion))
+                    .ToList()
+                    .SelectMany(cell => cell.Entities)
+                    .Select(entity => entity.Type)
+                    .Distinct()
+            );
         return elementTypes;
     }
 
@@ -149,7 +167,8 @@ public sealed partial class EraseMap
     }
 
     /// <summary>The portal whose entry is the given cell.</summary>
-    public EraseMapPortal? PortalAt(int row, int col) => PortalStartPos.TryGetValue(IndexOf(row, col), out var index) ? PortalDic[index] : null;
+    public EraseMapPortal? PortalAt(int row, int col) =>
+        PortalStartPos.TryGetValue(IndexOf(row, col), out var index) ? PortalDic[index] : null;
 
     private PlayArea Narrow(PlayArea whole, int region)
     {
@@ -157,6 +176,16 @@ public sealed partial class EraseMap
             return whole;
         var start = RegionsStartIndex[region];
         var end = start + RegionsLength[region];
-        return MapMode == EraseMapMode.MultiVertical ? whole with { RowStart = start, RowEnd = end } : whole with { ColStart = start, ColEnd = end };
+        return MapMode == EraseMapMode.MultiVertical
+            ? whole with
+            {
+                RowStart = start,
+                RowEnd = end,
+            }
+            : whole with
+            {
+                ColStart = start,
+                ColEnd = end,
+            };
     }
 }

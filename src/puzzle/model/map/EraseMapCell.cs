@@ -81,10 +81,12 @@ public sealed class EraseMapCell(int row, int col)
 
     public ElementEntity? GetTopEntity() => HasCover ? OnLayer(LayerCover) : null;
 
-    public bool CanPutEntity(ElementEntity entity) => entity.Layer == LayerObject ? _objectCount == 0 : OnLayer(entity.Layer) is null;
+    public bool CanPutEntity(ElementEntity entity) =>
+        entity.Layer == LayerObject ? _objectCount == 0 : OnLayer(entity.Layer) is null;
 
     /// <summary>The first piece that has the component.</summary>
-    public ElementEntity? FirstWith<T>() where T : IElementComponent
+    public ElementEntity? FirstWith<T>()
+        where T : IElementComponent
     {
         foreach (var entity in Entities.AsSpan())
         {
@@ -95,7 +97,14 @@ public sealed class EraseMapCell(int row, int col)
     }
 
     public SerializedCell SaveToData() =>
-        new() { t = Type, s = Math.Max(SpawnId, -1), seq = SpawnId < 0 ? -1 : SpawnSeqId, g = RandomGroupNumber, bubbleFlag = BubbleLowWeightFlag };
+        new()
+        {
+            t = Type,
+            s = Math.Max(SpawnId, -1),
+            seq = SpawnId < 0 ? -1 : SpawnSeqId,
+            g = RandomGroupNumber,
+            bubbleFlag = BubbleLowWeightFlag,
+        };
 
     public bool LoadFromData(SerializedCell? data)
     {

@@ -9,7 +9,15 @@ public sealed record EraseMapPortal
     public int EndRow = -1;
     public int EndCol = -1;
 
-    public SerializedPortal SaveToData() => new() { i = Index, sr = StartRow, sc = StartCol, er = EndRow, ec = EndCol };
+    public SerializedPortal SaveToData() =>
+        new()
+        {
+            i = Index,
+            sr = StartRow,
+            sc = StartCol,
+            er = EndRow,
+            ec = EndCol,
+        };
 
     public bool LoadFromData(SerializedPortal? data)
     {

@@ -35,7 +35,10 @@ public sealed class EraseMapSpawnAdjuster
     {
         if (Math.Abs(ratio) <= SmallestRatio)
             return;
-        var colors = baseElemntSequence.Where(color => spawnInfo.GetWeightByElementType(color) > 0).OrderByDescending(Score).ToList();
+        var colors = baseElemntSequence
+            .Where(color => spawnInfo.GetWeightByElementType(color) > 0)
+            .OrderByDescending(Score)
+            .ToList();
         var favoured = colors.Count switch
         {
             3 => config.ThreeElementsChange,
@@ -52,6 +55,8 @@ public sealed class EraseMapSpawnAdjuster
 
         // Goal colours first, then the heaviest, then the most asked for.
         long Score(ElementType color) =>
-            (baseElementTargets.Contains(color) ? 100_000_000 : 0) + spawnInfo.GetWeightByElementType(color) * 10_000L + baseElementInMapWeights.GetValueOrDefault(color);
+            (baseElementTargets.Contains(color) ? 100_000_000 : 0)
+            + spawnInfo.GetWeightByElementType(color) * 10_000L
+            + baseElementInMapWeights.GetValueOrDefault(color);
     }
 }

@@ -13,7 +13,12 @@ public readonly record struct PlayArea(int RowStart, int RowEnd, int ColStart, i
     public bool Contains(EraseMapCell cell) => Contains(cell.Row, cell.Col);
 
     public PlayArea Clip(PlayArea bounds) =>
-        new(Math.Max(RowStart, bounds.RowStart), Math.Min(RowEnd, bounds.RowEnd), Math.Max(ColStart, bounds.ColStart), Math.Min(ColEnd, bounds.ColEnd));
+        new(
+            Math.Max(RowStart, bounds.RowStart),
+            Math.Min(RowEnd, bounds.RowEnd),
+            Math.Max(ColStart, bounds.ColStart),
+            Math.Min(ColEnd, bounds.ColEnd)
+        );
 
     /// <summary>The part of one row that lies in the area.</summary>
     public PlayArea Row(int row) => Clip(this with { RowStart = row, RowEnd = row + 1 });
@@ -22,9 +27,11 @@ public readonly record struct PlayArea(int RowStart, int RowEnd, int ColStart, i
     public PlayArea Column(int col) => Clip(this with { ColStart = col, ColEnd = col + 1 });
 
     /// <summary>The square that reaches so many cells out from the given one.</summary>
-    public static PlayArea Around(int row, int col, int reach) => new(row - reach, row + reach + 1, col - reach, col + reach + 1);
+    public static PlayArea Around(int row, int col, int reach) =>
+        new(row - reach, row + reach + 1, col - reach, col + reach + 1);
 
-    public static PlayArea Of(ElementEntity entity) => new(entity.Row, entity.Row + entity.Height, entity.Col, entity.Col + entity.Width);
+    public static PlayArea Of(ElementEntity entity) =>
+        new(entity.Row, entity.Row + entity.Height, entity.Col, entity.Col + entity.Width);
 }
 
 /// <summary>Walks the cells of an area row by row, without allocating.</summary>

@@ -6,7 +6,10 @@ public sealed class EraseMapCellSpawnInfo
     public const int WEIGHT = 5;
 
     private static readonly OrderedDictionary<ElementType, int> StartWeights = new(
-        BasicTypes.Select(color => KeyValuePair.Create(color, WEIGHT)).Concat(SpecialTypes.Select(type => KeyValuePair.Create(type, 0))));
+        BasicTypes
+            .Select(color => KeyValuePair.Create(color, WEIGHT))
+            .Concat(SpecialTypes.Select(type => KeyValuePair.Create(type, 0)))
+    );
 
     /// <summary>No colour drops here, so the goals do not limit what else does.</summary>
     public bool NoBasicTypes;
@@ -32,7 +35,18 @@ public sealed class EraseMapCellSpawnInfo
     }
 
     public SerializedSpawnData SaveToData() =>
-        new() { limit = NumberLimitation, weights = [.. Weights.Select(entry => new SerializedSpawnTypeData { e = entry.Key.ToString(), weight = entry.Value })] };
+        new()
+        {
+            limit = NumberLimitation,
+            weights =
+            [
+                .. Weights.Select(entry => new SerializedSpawnTypeData
+                {
+                    e = entry.Key.ToString(),
+                    weight = entry.Value,
+                }),
+            ],
+        };
 
     public bool LoadFromData(SerializedSpawnData? data)
     {
@@ -91,7 +105,14 @@ public sealed class EraseMapCellSpawnValveInfo
     public int MaxValve = -1;
     public List<ElementType> SpawnTypes = [];
 
-    public SerializedValveInfo SaveToData() => new() { id = TargetId, minV = MinValve, maxV = MaxValve, tp = LevelJson.Names(SpawnTypes) };
+    public SerializedValveInfo SaveToData() =>
+        new()
+        {
+            id = TargetId,
+            minV = MinValve,
+            maxV = MaxValve,
+            tp = LevelJson.Names(SpawnTypes),
+        };
 
     public bool LoadFromData(SerializedValveInfo? data)
     {

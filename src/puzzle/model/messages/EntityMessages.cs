@@ -5,9 +5,24 @@ public readonly record struct EntityMsg(EntityMsgId Id, int Duration, IEntityMsg
 
 public interface IEntityMsgData;
 
-public enum CollectAnimType { Normal, MergeCollect, OnlyFly, BottomCollect, NoAnim }
+public enum CollectAnimType
+{
+    Normal,
+    MergeCollect,
+    OnlyFly,
+    BottomCollect,
+    NoAnim,
+}
 
-public enum PushType { ClickPush, BombPush, RocketPush, BombIndirectPush, NoAffectTip, Fall }
+public enum PushType
+{
+    ClickPush,
+    BombPush,
+    RocketPush,
+    BombIndirectPush,
+    NoAffectTip,
+    Fall,
+}
 
 /// <summary>The cell that merging pieces move to.</summary>
 public sealed record EntityMsgMerge(int Row, int Col) : IEntityMsgData;
@@ -61,7 +76,8 @@ public sealed record EntityMsgFlyFinish(int ToRow, int ToCol) : IEntityMsgData;
 
 public sealed record EntityMsgShuffle(bool HasAnimation) : IEntityMsgData;
 
-public sealed record EntityRocketStream(int GridDelta, int FxDelay, EraseMapCell BombCell, BombType BombType) : IEntityMsgData;
+public sealed record EntityRocketStream(int GridDelta, int FxDelay, EraseMapCell BombCell, BombType BombType)
+    : IEntityMsgData;
 
 public sealed record EntityMsgSurprisingIndex(int Index) : IEntityMsgData;
 

@@ -5,14 +5,50 @@ public readonly record struct EraseEcsWorldMsg(ECSMsgId Id, IECSMsgData? Data);
 
 public interface IECSMsgData;
 
-public enum ECSMsgId { BroochConnectAnimation, UpdateBroochConnect, UpdateChocolateView, PlaySound, UpdateTargetNumber, BombShake, EraseRefreshHelp, WorldIsJustAllStable, BombOrBoosterAffected, bonusBoosterReplaced, DebugInfo }
+public enum ECSMsgId
+{
+    BroochConnectAnimation,
+    UpdateBroochConnect,
+    UpdateChocolateView,
+    PlaySound,
+    UpdateTargetNumber,
+    BombShake,
+    EraseRefreshHelp,
+    WorldIsJustAllStable,
+    BombOrBoosterAffected,
+    bonusBoosterReplaced,
+    DebugInfo,
+}
 
-public enum ECSSoundType { Pellory, TapMerge, TapBombMerge, SameColorMerge, Shuffle, StepConversion, BasicSameColorRemove, SquareBomb, LineBomb, CrossBomb, ThreeLineBomb, BigSquareBomb, ThreeCrossBomb, ClearAllBomb, DropStop, BuyIn, Swallow, ChocoCollect, DollBigCollect, DollCollect }
+public enum ECSSoundType
+{
+    Pellory,
+    TapMerge,
+    TapBombMerge,
+    SameColorMerge,
+    Shuffle,
+    StepConversion,
+    BasicSameColorRemove,
+    SquareBomb,
+    LineBomb,
+    CrossBomb,
+    ThreeLineBomb,
+    BigSquareBomb,
+    ThreeCrossBomb,
+    ClearAllBomb,
+    DropStop,
+    BuyIn,
+    Swallow,
+    ChocoCollect,
+    DollBigCollect,
+    DollCollect,
+}
 
 /// <summary>A brooch's cell, and whether it is linked to the right and downwards.</summary>
 public sealed record ECSCellBroochAnimaData(int Row, int Col, bool Horizental, bool Vertical) : IECSMsgData
 {
-    public ECSCellBroochAnimaData(EraseMapCell cell) : this(cell.Row, cell.Col, cell.LinksRight, cell.LinksDown) { }
+    public ECSCellBroochAnimaData(EraseMapCell cell)
+        : this(cell.Row, cell.Col, cell.LinksRight, cell.LinksDown) { }
 }
 
 public sealed record ECSCellPosData(int Row, int Col) : IECSMsgData;

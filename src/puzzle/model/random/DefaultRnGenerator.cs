@@ -3,9 +3,11 @@ namespace KivGame.Pellory.Model;
 /// <summary>A general-purpose generator, for choices that need not replay from a level's seed.</summary>
 public sealed class DefaultRnGenerator(RestorableRandom generator) : RNGenerator
 {
-    public DefaultRnGenerator() : this(ConsistentRandom.ClockSeed()) { }
+    public DefaultRnGenerator()
+        : this(ConsistentRandom.ClockSeed()) { }
 
-    public DefaultRnGenerator(int seed) : this(new RestorableRandom((ulong)seed)) { }
+    public DefaultRnGenerator(int seed)
+        : this(new RestorableRandom((ulong)seed)) { }
 
     public RestorableRandom Generator { get; } = generator;
 

@@ -3,7 +3,8 @@ namespace KivGame.Pellory.Model;
 /// <summary>The generator of a board: the same seed always gives the same level.</summary>
 public sealed class SimpleGenerator(int randomSeed) : RNGenerator
 {
-    public SimpleGenerator() : this(ConsistentRandom.ClockSeed()) { }
+    public SimpleGenerator()
+        : this(ConsistentRandom.ClockSeed()) { }
 
     public ConsistentRandom Generator { get; } = new(randomSeed);
 

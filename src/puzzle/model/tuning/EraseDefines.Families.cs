@@ -38,17 +38,81 @@ public static partial class EraseDefines
     public const int TimberTargetId = 33;
     public const int NestTargetId = 34;
 
-    public static readonly ElementType[] BasicTypes = [ColorRed, ColorGreen, ColorYellow, ColorBlue, ColorPink, ColorOrange];
-    public static readonly ElementType[] SpecialTypes = [Pillow, CupRed, CupBlue, CupGreen, CupPink, CupOrange, CupYellow, IceFruit, Bulb2, Watermelon3, DollBasketRed, DollBasketGreen, DollBasketYellow, DollBasketBlue, DollBasketPink, DollBasketOrange, Shell2];
-    public static readonly ElementType[] SurprisingTypes = [BombLineH, BombLineV, RandomRocketHV, BombSquare, RandomBombSameColor];
+    public static readonly ElementType[] BasicTypes =
+    [
+        ColorRed,
+        ColorGreen,
+        ColorYellow,
+        ColorBlue,
+        ColorPink,
+        ColorOrange,
+    ];
+    public static readonly ElementType[] SpecialTypes =
+    [
+        Pillow,
+        CupRed,
+        CupBlue,
+        CupGreen,
+        CupPink,
+        CupOrange,
+        CupYellow,
+        IceFruit,
+        Bulb2,
+        Watermelon3,
+        DollBasketRed,
+        DollBasketGreen,
+        DollBasketYellow,
+        DollBasketBlue,
+        DollBasketPink,
+        DollBasketOrange,
+        Shell2,
+    ];
+    public static readonly ElementType[] SurprisingTypes =
+    [
+        BombLineH,
+        BombLineV,
+        RandomRocketHV,
+        BombSquare,
+        RandomBombSameColor,
+    ];
     public static readonly ElementType[] ToolBoxChildren = [.. Enumerable.Repeat(ToolBox1, 8)];
-    public static readonly ElementType[] DisappearBringToFrontElementTypes = [ToolBox, IcecreamBowl, ConeMachine1, ConeMachine2, ConeMachine3, PicnicBasket1, PicnicBasket2, PicnicBasket3, PillowBasket, SurprisingBox1, SurprisingBox2, SurprisingBox3, Clock2];
+    public static readonly ElementType[] DisappearBringToFrontElementTypes =
+    [
+        ToolBox,
+        IcecreamBowl,
+        ConeMachine1,
+        ConeMachine2,
+        ConeMachine3,
+        PicnicBasket1,
+        PicnicBasket2,
+        PicnicBasket3,
+        PillowBasket,
+        SurprisingBox1,
+        SurprisingBox2,
+        SurprisingBox3,
+        Clock2,
+    ];
     public static readonly ElementType[] DisappearBringToFxElementTypes = [Soda, Brooch1, Brooch2, Brooch3];
-    public static readonly ElementType[] CollectBringToFrontElementTypes = [FlowerPot, Watermelon1, CombineRabbit, nest, Shell1];
+    public static readonly ElementType[] CollectBringToFrontElementTypes =
+    [
+        FlowerPot,
+        Watermelon1,
+        CombineRabbit,
+        nest,
+        Shell1,
+    ];
     public static readonly ElementType[] NotAffectByPushElementTypes = [Soda];
     public static readonly ElementType[] AffectByPushElementTypes = [Bubble, DollA, DollB, DollC, DollBigA];
     public static readonly ElementType[] ViewLayerFirstSiblingTypes = [Clock1, Clock2, TimberDownBot, TimberDownMid];
-    public static readonly ElementType[] ViewLayerLastSiblingTypes = [WireFence, Fence1, Fence2, TimberRightTop, TimberLeftTop, TimberDownTop];
+    public static readonly ElementType[] ViewLayerLastSiblingTypes =
+    [
+        WireFence,
+        Fence1,
+        Fence2,
+        TimberRightTop,
+        TimberLeftTop,
+        TimberDownTop,
+    ];
     public static readonly ElementType[] IceCreamElementTypes = [ColorYellow, ColorBlue, ColorRed];
     public static readonly ElementType[] NoTargetTopTypes = [WireFence, Fence1, Fence2];
     public static readonly HashSet<ElementType> connectCheckType = [Brooch1, Brooch2, Brooch3];

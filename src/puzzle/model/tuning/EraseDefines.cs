@@ -128,8 +128,10 @@ public static partial class EraseDefines
         foreach (var entry in document.RootElement.EnumerateObject())
         {
             var field = typeof(EraseDefines).GetField(entry.Name.Trim(), BindingFlags.Public | BindingFlags.Static);
-            if (field is { IsLiteral: false, IsInitOnly: false, FieldType: var type }
-                && (type == typeof(bool) || type == typeof(int) || type == typeof(float) || type == typeof(string)))
+            if (
+                field is { IsLiteral: false, IsInitOnly: false, FieldType: var type }
+                && (type == typeof(bool) || type == typeof(int) || type == typeof(float) || type == typeof(string))
+            )
                 field.SetValue(null, Convert.ChangeType(entry.Value.ToString(), type, CultureInfo.InvariantCulture));
         }
     }

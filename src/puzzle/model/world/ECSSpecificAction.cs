@@ -1,6 +1,12 @@
 namespace KivGame.Pellory.Model;
 
-public enum SpecificctionType { SpecificRandom, SpecificShuffle, SpecificBuyIn, SpecificArea }
+public enum SpecificctionType
+{
+    SpecificRandom,
+    SpecificShuffle,
+    SpecificBuyIn,
+    SpecificArea,
+}
 
 /// <summary>A tutorial's script for the board, so that what happens next is what the tutorial shows.</summary>
 public sealed class ECSSpecificAction

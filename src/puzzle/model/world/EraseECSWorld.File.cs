@@ -7,7 +7,13 @@ public sealed partial class EraseECSWorld
     public event Action? OnClearEntities;
 
     public EraseWorldData SaveToData() =>
-        worldData = new() { v = MapDataVersion, entities = EntityManager.Entities.ConvertAll(SaveEntity), map = Map.SaveToData(), rt = RuntimeData.SaveToData() };
+        worldData = new()
+        {
+            v = MapDataVersion,
+            entities = EntityManager.Entities.ConvertAll(SaveEntity),
+            map = Map.SaveToData(),
+            rt = RuntimeData.SaveToData(),
+        };
 
     /// <summary>Replaces the board. An older record is brought up to date in place.</summary>
     /// <param name="difficultRatio">How much to favour the useful colours; 0 or less for not at all.</param>
@@ -92,7 +98,10 @@ public sealed partial class EraseECSWorld
     private static void AddClockFace(SerializedElementEntity clock, bool shut)
     {
         var style = shut ? ClockCloseStyle : ClockOpenStyle;
-        (clock.p ??= []).AddRange(nameof(DelayChangeStyle), LevelJson.Write(new DelayChangeStyle { Style = style, ConvertFlag = style }));
+        (clock.p ??= []).AddRange(
+            nameof(DelayChangeStyle),
+            LevelJson.Write(new DelayChangeStyle { Style = style, ConvertFlag = style })
+        );
     }
 
     private static SerializedElementEntity SaveEntity(ElementEntity entity) =>
@@ -101,7 +110,12 @@ public sealed partial class EraseECSWorld
             r = entity.Row,
             c = entity.Col,
             t = entity.Type.ToString(),
-            p = [.. entity.Comps.OfType<IElementComponentSerializable>().SelectMany(component => new[] { component.GetType().Name, LevelJson.Write(component) })],
+            p =
+            [
+                .. entity
+                    .Comps.OfType<IElementComponentSerializable>()
+                    .SelectMany(component => new[] { component.GetType().Name, LevelJson.Write(component) }),
+            ],
         };
 
     private static void LoadComponents(ElementEntity entity, List<string> pairs)

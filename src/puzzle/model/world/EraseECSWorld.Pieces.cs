@@ -7,7 +7,13 @@ public sealed partial class EraseECSWorld
     public event Action<OperationDefine>? OnOperationOccur;
     public event Action<ElementType>? OnCollectOccur;
 
-    public ElementEntity CreateEntity(ElementType type, int row, int col, int tapAffectStep = -1, ElementCreateReason reason = ElementCreateReason.CR_MISC)
+    public ElementEntity CreateEntity(
+        ElementType type,
+        int row,
+        int col,
+        int tapAffectStep = -1,
+        ElementCreateReason reason = ElementCreateReason.CR_MISC
+    )
     {
         var entity = EntityManager.CreateEntity(type, CalcMode);
         (entity.Row, entity.Col, entity.TapAffectStep, entity.Silent) = (row, col, tapAffectStep, silentAI);
@@ -21,7 +27,12 @@ public sealed partial class EraseECSWorld
 
     /// <param name="isEditorMode">No rule reacts.</param>
     /// <param name="eraseViewDelay">Ticks for which the piece's view stays.</param>
-    public void EraseEntity(ElementEntity entity, EntityEraseReason reason = EntityEraseReason.Normal, bool isEditorMode = false, int eraseViewDelay = 0)
+    public void EraseEntity(
+        ElementEntity entity,
+        EntityEraseReason reason = EntityEraseReason.Normal,
+        bool isEditorMode = false,
+        int eraseViewDelay = 0
+    )
     {
         if (!isEditorMode)
         {
@@ -40,7 +51,12 @@ public sealed partial class EraseECSWorld
         OnEntityErased?.Invoke(entity);
     }
 
-    public ElementEntity ReplaceEntity(ElementEntity old, ElementType newType, EntityEraseReason reason, bool hasEraseAnim)
+    public ElementEntity ReplaceEntity(
+        ElementEntity old,
+        ElementType newType,
+        EntityEraseReason reason,
+        bool hasEraseAnim
+    )
     {
         var entity = EntityManager.ReplaceEntity(old, newType, CalcMode);
         (entity.Row, entity.Col, entity.Silent) = (old.Row, old.Col, silentAI);
@@ -49,7 +65,10 @@ public sealed partial class EraseECSWorld
             CollectAttachItemFromEntity(old);
             old.SendMsg(EntityMsgId.FlyAttachItems);
         }
-        if (newType is BombLineH or BombLineV or BombSquare && reason is EntityEraseReason.Normal or EntityEraseReason.BonusReplace)
+        if (
+            newType is BombLineH or BombLineV or BombSquare
+            && reason is EntityEraseReason.Normal or EntityEraseReason.BonusReplace
+        )
             RecordErase(old);
         if (reason == EntityEraseReason.BonusReplace)
             SendMsg(ECSMsgId.bonusBoosterReplaced, new ECSCellPosData(old.Row, old.Col));
@@ -128,7 +147,11 @@ public sealed partial class EraseECSWorld
     public int GetBombCountInMap() => TempData.GenerateBombCount.Values.Sum();
 
     public int GetSingleBombCountInMap() =>
-        TempData.GenerateBombCount.Where(made => made.Key is BombType.Vertical or BombType.Horizontal or BombType.Square or BombType.SameColor).Sum(made => made.Value);
+        TempData
+            .GenerateBombCount.Where(made =>
+                made.Key is BombType.Vertical or BombType.Horizontal or BombType.Square or BombType.SameColor
+            )
+            .Sum(made => made.Value);
 
     /// <summary>Counts one piece for its goal, and says whether the goal still wanted it.</summary>
     internal bool CountForGoal(ElementType type) => RuntimeData.Collect(type, Map.MapMode);
@@ -152,5 +175,7 @@ public sealed partial class EraseECSWorld
     }
 
     private void RecordErase(ElementEntity entity) =>
-        RuntimeData.StepEraseStatistics.ListOf(entity.TapAffectStep < 0 ? NoSourceTapStep : entity.TapAffectStep).Add(entity.Type);
+        RuntimeData
+            .StepEraseStatistics.ListOf(entity.TapAffectStep < 0 ? NoSourceTapStep : entity.TapAffectStep)
+            .Add(entity.Type);
 }

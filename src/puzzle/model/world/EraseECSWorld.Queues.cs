@@ -11,7 +11,8 @@ public sealed partial class EraseECSWorld
     public bool HasTickJob => _tickJobs.Count > 0;
 
     /// <summary>Runs the callback <paramref name="frames"/> ticks from now, and no sooner than the next tick.</summary>
-    public void AddTickJob(int frames, int tapStep, Action callback) => _tickJobs.Add(new(CalcMode ? 0 : frames, tapStep, callback));
+    public void AddTickJob(int frames, int tapStep, Action callback) =>
+        _tickJobs.Add(new(CalcMode ? 0 : frames, tapStep, callback));
 
     /// <summary>Newest first, so a job added by a callback waits for the next tick.</summary>
     public void TickJobs()

@@ -8,7 +8,10 @@ public sealed partial class EraseECSWorld
     public event Action? OnGoalFinished;
 
     public bool CanInput() =>
-        CurState == State.Playing && (RuntimeData.HasMoreStep() || WorldType == EraseECSWorldType.LevelPass) && !RuntimeData.IsGoalFinished() && !SameColorBombing;
+        CurState == State.Playing
+        && (RuntimeData.HasMoreStep() || WorldType == EraseECSWorldType.LevelPass)
+        && !RuntimeData.IsGoalFinished()
+        && !SameColorBombing;
 
     public void ChangeState(State state) => CurState = state;
 
@@ -51,12 +54,15 @@ public sealed partial class EraseECSWorld
     {
         if (AttachContext is null)
             return;
-        List<ElementEntity> disabled = [], stayed = [], enabled = [];
+        List<ElementEntity> disabled = [],
+            stayed = [],
+            enabled = [];
         EraseElementUtils.GetElementsSetWhenRegionMoved(Map, RuntimeData.CurRegion, disabled, stayed, enabled);
         AttachContext.AttachInstance.UpdateAttachItemWhenRegionMove(disabled, stayed, enabled);
     }
 
-    public void StartMovingMultiMap() => (CurState, MoveMultiMapFrames) = (State.MovingMultiMap, MoveMultiMapWholeFrames);
+    public void StartMovingMultiMap() =>
+        (CurState, MoveMultiMapFrames) = (State.MovingMultiMap, MoveMultiMapWholeFrames);
 
     public void EndMovingMultiMap()
     {

@@ -55,12 +55,18 @@ public sealed partial class EraseECSWorld
 
     private EraseSystem[] _systems = [];
 
-    public EraseECSWorld(IPuzzleTables tables) : this(tables, ElementEntityFactory.Shared) { }
+    public EraseECSWorld(IPuzzleTables tables)
+        : this(tables, ElementEntityFactory.Shared) { }
 
     public EraseECSWorld(IPuzzleTables tables, ElementEntityFactory factory)
         : this(factory, new(), new(tables) { RandomSeed = ConsistentRandom.ClockSeed() }, null) { }
 
-    internal EraseECSWorld(ElementEntityFactory factory, EraseMap map, EraseRuntimeData runtimeData, RNGenerator? random)
+    internal EraseECSWorld(
+        ElementEntityFactory factory,
+        EraseMap map,
+        EraseRuntimeData runtimeData,
+        RNGenerator? random
+    )
     {
         (EntityManager, Map, RuntimeData) = (new(factory), map, runtimeData);
         RandomGenerator = random ?? new SimpleGenerator(runtimeData.RandomSeed);
@@ -89,7 +95,9 @@ public sealed partial class EraseECSWorld
     public bool IsJustAllStable => StableFrameCounter == AllStableDelay;
 
     /// <summary>Stable, and not on the way to another region.</summary>
-    public bool IsAtRest => IsAllStable && CurState is not (State.WaitForStable or State.ClearingBeforeMovingMultimap or State.MovingMultiMap);
+    public bool IsAtRest =>
+        IsAllStable
+        && CurState is not (State.WaitForStable or State.ClearingBeforeMovingMultimap or State.MovingMultiMap);
 
     /// <summary>A view may be reading the messages.</summary>
     internal bool IsWatched => !silentAI && !CalcMode;
@@ -105,25 +113,47 @@ public sealed partial class EraseECSWorld
         Rearm();
     }
 
-    public void SetRandomSeed(int seed) => (RuntimeData.RandomSeed, RandomGenerator) = (seed, new SimpleGenerator(seed));
+    public void SetRandomSeed(int seed) =>
+        (RuntimeData.RandomSeed, RandomGenerator) = (seed, new SimpleGenerator(seed));
 
     /// <summary>Takes the rule switches of <see cref="EraseDefines"/>, as the editor and the automatic player do.</summary>
     public void UseDefaultRules()
     {
-        (MergeBombUseOld, ToolBoxUseOld, BombAffectUseOld) = (UseOldMergeBombLogic, UseOldToolBoxMaxCounter, UseBombAffectOld);
+        (MergeBombUseOld, ToolBoxUseOld, BombAffectUseOld) = (
+            UseOldMergeBombLogic,
+            UseOldToolBoxMaxCounter,
+            UseBombAffectOld
+        );
         (GrassEraseRules, CurDropDemand) = (EraseDefines.GrassEraseRules, EraseDefines.CurDropDemand);
-        (DropControlStep, DropControlProgress, DropControlOffset) = (DropControl_LeftStep, DropControl_Progress, DropControl_Offset);
+        (DropControlStep, DropControlProgress, DropControlOffset) = (
+            DropControl_LeftStep,
+            DropControl_Progress,
+            DropControl_Offset
+        );
     }
 
     /// <summary>The order is part of the rules: it is the order of every tick and hook.</summary>
     public void CreateCommonSystems() =>
-        _systems =
-        [
-            new EraseSystemWait(), new EraseSystemFall(), new EraseSystemTap(), new EraseSystemBomb(), new EraseSystemAffect(),
-            new EraseSystemGenerateOnAffect(), new EraseSystemGenerate(), new EraseSystemResult(), new EraseSystemShuffle(),
-            new EraseSystemBooster(), new EraseSystemCollectOnAffect(), new EraseSystemCollectOnBottom(), new EraseSystemRabbit(),
-            new EraseSystemSwallow(), new EraseSystemEnergyStorage(), new EraseSystemDelayConvert(), new EraseSystemCollectOnAllHide(),
-            new EraseSystemTimber(), new EraseSystemCreateOnAffect(),
+        _systems = [
+            new EraseSystemWait(),
+            new EraseSystemFall(),
+            new EraseSystemTap(),
+            new EraseSystemBomb(),
+            new EraseSystemAffect(),
+            new EraseSystemGenerateOnAffect(),
+            new EraseSystemGenerate(),
+            new EraseSystemResult(),
+            new EraseSystemShuffle(),
+            new EraseSystemBooster(),
+            new EraseSystemCollectOnAffect(),
+            new EraseSystemCollectOnBottom(),
+            new EraseSystemRabbit(),
+            new EraseSystemSwallow(),
+            new EraseSystemEnergyStorage(),
+            new EraseSystemDelayConvert(),
+            new EraseSystemCollectOnAllHide(),
+            new EraseSystemTimber(),
+            new EraseSystemCreateOnAffect(),
         ];
 
     /// <summary>Stops the board from being refilled.</summary>
@@ -210,7 +240,12 @@ public sealed partial class EraseECSWorld
 
     public void CheckPassLevelBooster()
     {
-        if (silentAI || !IsAllStable || RuntimeData.CurStep == TempData.LastCalcStep || RuntimeData.GetRemainingStep() > RemindBoosterTipLimitation)
+        if (
+            silentAI
+            || !IsAllStable
+            || RuntimeData.CurStep == TempData.LastCalcStep
+            || RuntimeData.GetRemainingStep() > RemindBoosterTipLimitation
+        )
             return;
         TempData.LastCalcStep = RuntimeData.CurStep;
         EraseBoosterUtils.CalcPassLevelBooster(this);

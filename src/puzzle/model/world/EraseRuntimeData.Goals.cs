@@ -103,11 +103,13 @@ public sealed partial class EraseRuntimeData
     public bool IsTypeGoalFinished(ElementType type, [NotNullWhen(true)] out Goal? typeGoal) =>
         ActiveGoalMap.TryGetValue(type, out typeGoal) && typeGoal.IsFinished;
 
-    public bool IsGoalTypeAndCanCollect(ElementType type) => ActiveGoalMap.TryGetValue(type, out var goal) && !goal.IsFinished;
+    public bool IsGoalTypeAndCanCollect(ElementType type) =>
+        ActiveGoalMap.TryGetValue(type, out var goal) && !goal.IsFinished;
 
     public bool IsGoalFinished() => HasRegions ? CurRegionComplete() && CurrentIsLastRegion() : AllFinished(Goals);
 
-    public int GetLeftGoals() => (HasRegions ? RegionGoals.SelectMany(goals => goals) : Goals).Sum(goal => goal.Remaining);
+    public int GetLeftGoals() =>
+        (HasRegions ? RegionGoals.SelectMany(goals => goals) : Goals).Sum(goal => goal.Remaining);
 
     /// <summary>Counts one piece, and says whether a goal still wanted it.</summary>
     public bool Collect(ElementType type, EraseMapMode mapMode)
@@ -129,7 +131,8 @@ public sealed partial class EraseRuntimeData
     public void ClearLastStepCollectedEntities() => LastStepCollectedEntities.Clear();
 
     public bool TargetCouldFall(int target) =>
-        Goals.Find(goal => goal.TargetId == target) is { HasFallOneInCurrentStep: false } open && open.CurrentFallDown < open.MaxFallDown;
+        Goals.Find(goal => goal.TargetId == target) is { HasFallOneInCurrentStep: false } open
+        && open.CurrentFallDown < open.MaxFallDown;
 
     public void FallOneTarget(int targetId)
     {

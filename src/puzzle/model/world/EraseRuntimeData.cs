@@ -120,14 +120,27 @@ public sealed partial class EraseRuntimeData(IPuzzleTables tables)
 
         Goals.Clear();
         Goals.AddRange(Load(runtimeData.goals ?? throw new InvalidDataException("Runtimedata is null!!")));
-        RegionGoals = runtimeData.regionGoals?.ConvertAll(region => Load(LevelJson.Required(region?.goals, "goals"))) ?? [];
+        RegionGoals =
+            runtimeData.regionGoals?.ConvertAll(region => Load(LevelJson.Required(region?.goals, "goals"))) ?? [];
         InitGoal();
         return true;
     }
 
     private static List<SerializedGoal> Save(List<Goal> goals) =>
-        goals.ConvertAll(goal => new SerializedGoal { id = goal.TargetId, c = goal.Collected, r = goal.Required, a = goal.Auto });
+        goals.ConvertAll(goal => new SerializedGoal
+        {
+            id = goal.TargetId,
+            c = goal.Collected,
+            r = goal.Required,
+            a = goal.Auto,
+        });
 
     private static List<Goal> Load(List<SerializedGoal> goals) =>
-        goals.ConvertAll(goal => new Goal { TargetId = LevelJson.Required(goal, "goals").id, Collected = goal.c, Required = goal.r, Auto = goal.a });
+        goals.ConvertAll(goal => new Goal
+        {
+            TargetId = LevelJson.Required(goal, "goals").id,
+            Collected = goal.c,
+            Required = goal.r,
+            Auto = goal.a,
+        });
 }

@@ -13,7 +13,11 @@ public sealed class OrderBombsData
 /// <summary>One thing that the player did: a tap, or a booster used on a cell.</summary>
 public sealed record OperationRecord(int Row, int Col, string? BoosterType)
 {
-    public enum OperationType { Tap, Booster }
+    public enum OperationType
+    {
+        Tap,
+        Booster,
+    }
 
     public OperationType OpType => string.IsNullOrEmpty(BoosterType) ? OperationType.Tap : OperationType.Booster;
 }

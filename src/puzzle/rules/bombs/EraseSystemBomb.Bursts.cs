@@ -8,7 +8,19 @@ public sealed partial class EraseSystemBomb
     // The cells that a square bomb jolts, as offsets from it.
     private static readonly (int Row, int Col)[] BigSquareRing =
     [
-        .. Sides(4, 2), (-3, -3), (-3, -2), (-2, -3), (3, 3), (2, 3), (3, 2), (-2, 3), (-3, 3), (-3, 2), (2, -3), (3, -3), (3, -2),
+        .. Sides(4, 2),
+        (-3, -3),
+        (-3, -2),
+        (-2, -3),
+        (3, 3),
+        (2, 3),
+        (3, 2),
+        (-2, 3),
+        (-3, 3),
+        (-3, 2),
+        (2, -3),
+        (3, -3),
+        (3, -2),
     ];
     private static readonly (int Row, int Col)[] OldSquareRing = [.. Sides(3, 2), (-2, -2), (-2, 2), (2, -2), (2, 2)];
     private static readonly (int Row, int Col)[] NewSquareRing = [.. Sides(1, 1), (-2, 1), (2, 1)];
@@ -43,12 +55,20 @@ public sealed partial class EraseSystemBomb
 
     /// <summary>Four straight sides at the given distance, each reaching so far from its middle.</summary>
     private static IEnumerable<(int Row, int Col)> Sides(int distance, int reach) =>
-        Enumerable.Range(-reach, 2 * reach + 1).SelectMany(along => new[] { (along, -distance), (along, distance), (-distance, along), (distance, along) });
+        Enumerable
+            .Range(-reach, 2 * reach + 1)
+            .SelectMany(along =>
+                new[] { (along, -distance), (along, distance), (-distance, along), (distance, along) }
+            );
 
     private int AffectClearAllBombs(Blast blast)
     {
         EcsWorld.SameColorBombing = true;
-        var reach = (int)EraseElementUtils.Length(FarthestEdge(blast.Row, Region.RowStart, Region.RowEnd), FarthestEdge(blast.Col, Region.ColStart, Region.ColEnd));
+        var reach = (int)
+            EraseElementUtils.Length(
+                FarthestEdge(blast.Row, Region.RowStart, Region.RowEnd),
+                FarthestEdge(blast.Col, Region.ColStart, Region.ColEnd)
+            );
         var ownWait = ClearAllFXDelay + BombLayerDelay * reach + BombPushTime + BombBack1Time;
         var centre = new EntityMsgMerge(blast.Row, blast.Col);
         foreach (var cell in blast.Cells)
@@ -77,11 +97,15 @@ public sealed partial class EraseSystemBomb
             return;
         }
         colorBomb.SendMsg(EntityMsgId.ColorBombEnd, 0, new EntityMsgColorBomb(colorBomb.Type));
-        EcsWorld.AddTickJob(AffectDelay, blast.Step, () =>
-        {
-            HandleEraseToNotifySame(EcsWorld, colorBomb, blast.Source);
-            EcsWorld.EraseEntity(colorBomb);
-        });
+        EcsWorld.AddTickJob(
+            AffectDelay,
+            blast.Step,
+            () =>
+            {
+                HandleEraseToNotifySame(EcsWorld, colorBomb, blast.Source);
+                EcsWorld.EraseEntity(colorBomb);
+            }
+        );
     }
 
     private int AffectSameColor(Blast blast)
@@ -97,11 +121,15 @@ public sealed partial class EraseSystemBomb
         var look = new EntityMsgColorBomb(blast.Entity.Type);
         blast.Entity.SendMsg(EntityMsgId.ColorBomb, length, look);
         blast.Entity.SetDelay(length - ColorBombEndPreFrames, bomb => bomb.SendMsg(EntityMsgId.ColorBombEnd, 0, look));
-        EcsWorld.AddTickJob(length - ElementClickFrames, blast.Step, () =>
-        {
-            blast.Entity.SendMsg(EntityMsgId.ColorBombBasicEnd);
-            Shake(blast);
-        });
+        EcsWorld.AddTickJob(
+            length - ElementClickFrames,
+            blast.Step,
+            () =>
+            {
+                blast.Entity.SendMsg(EntityMsgId.ColorBombBasicEnd);
+                Shake(blast);
+            }
+        );
         return length;
     }
 
@@ -113,7 +141,11 @@ public sealed partial class EraseSystemBomb
             cell.IncLocked();
             foreach (var entity in cell.IsShielded ? [] : cell.Entities.AsSpan())
             {
-                if (!ColorBombMatchEntity(blast.Entity, entity) || entity.BombAnimation || (entity.IsWaiting() && !entity.IsFalling))
+                if (
+                    !ColorBombMatchEntity(blast.Entity, entity)
+                    || entity.BombAnimation
+                    || (entity.IsWaiting() && !entity.IsFalling)
+                )
                     continue;
                 struck.Add(entity);
                 PreHandleBeforeBombAffect(cell, EcsWorld, blast.Step);
@@ -123,7 +155,8 @@ public sealed partial class EraseSystemBomb
         return struck;
     }
 
-    private static bool ColorBombMatchEntity(ElementEntity colorBomb, ElementEntity entity) => colorBomb.Type.IsColorBomb && entity.Type == colorBomb.Type.ToColor();
+    private static bool ColorBombMatchEntity(ElementEntity colorBomb, ElementEntity entity) =>
+        colorBomb.Type.IsColorBomb && entity.Type == colorBomb.Type.ToColor();
 
     /// <summary>Sends a ray to each piece in turn, clears them all together, and returns how long that takes.</summary>
     private int Strike(Blast blast, List<ElementEntity> struck)
@@ -145,11 +178,15 @@ public sealed partial class EraseSystemBomb
             piece.SetWait(hold);
             piece.SameColorBombing = true;
             RecordAffectTapStep(EcsWorld, piece, blast.Step);
-            EcsWorld.AddTickJob(hold, blast.Step, () =>
-            {
-                piece.SendMsg(EntityMsgId.ColorBombBasicEnd);
-                EcsWorld.AddTickJob(ElementClickFrames, blast.Step, () => ClearStruck(blast, piece));
-            });
+            EcsWorld.AddTickJob(
+                hold,
+                blast.Step,
+                () =>
+                {
+                    piece.SendMsg(EntityMsgId.ColorBombBasicEnd);
+                    EcsWorld.AddTickJob(ElementClickFrames, blast.Step, () => ClearStruck(blast, piece));
+                }
+            );
         }
         EcsWorld.AddTickJob(hold + ElementClickFrames, blast.Step, UnlockRegion);
         FindCanGenerateCellIndexes([blast.Origin, .. struck.Select(CellOf)], EcsWorld, blast.Step);
@@ -165,9 +202,12 @@ public sealed partial class EraseSystemBomb
     }
 
     private static void EmitTrail(int delay, int travel, int life, ElementEntity target, ElementEntity colorBomb) =>
-        target.SetDelay(delay, piece =>
-        {
-            colorBomb.SendMsg(EntityMsgId.Trail, travel, new EntityMsgTrail(piece.Row, piece.Col, life - delay));
-            piece.SetDelay(travel, _ => piece.SendMsg(EntityMsgId.TrailEnd, life - delay - travel));
-        });
+        target.SetDelay(
+            delay,
+            piece =>
+            {
+                colorBomb.SendMsg(EntityMsgId.Trail, travel, new EntityMsgTrail(piece.Row, piece.Col, life - delay));
+                piece.SetDelay(travel, _ => piece.SendMsg(EntityMsgId.TrailEnd, life - delay - travel));
+            }
+        );
 }

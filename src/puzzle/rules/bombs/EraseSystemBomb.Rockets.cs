@@ -84,7 +84,10 @@ public sealed partial class EraseSystemBomb
     private int AffectThreeCrossRocket(Blast blast)
     {
         // Under the new rule the eight cells around the bomb are hit twice over.
-        var core = blast with { Source = new(blast.Step, blast.Entity) };
+        var core = blast with
+        {
+            Source = new(blast.Step, blast.Entity),
+        };
         foreach (var cell in blast.Cells)
         {
             var (ring, inRow, inColumn) = (blast.RingOf(cell), cell.Row == blast.Row, cell.Col == blast.Col);
@@ -97,7 +100,9 @@ public sealed partial class EraseSystemBomb
                 PushColumns(blast, hit, cell.Row, BesideWideLine);
             UnlockAfter(blast, cell, hit + RocketPushTime);
         }
-        return ThreeCrossFXDelay + RocketInterval * FarthestEdge(blast.Row, Region.RowStart, Region.RowEnd) + RocketPushTime;
+        return ThreeCrossFXDelay
+            + RocketInterval * FarthestEdge(blast.Row, Region.RowStart, Region.RowEnd)
+            + RocketPushTime;
     }
 
     /// <summary>Sends a rocket to a cell, and returns the tick on which it hits.</summary>
@@ -113,15 +118,26 @@ public sealed partial class EraseSystemBomb
     private void HitAt(Blast blast, EraseMapCell cell, int tick, PushType pushType) =>
         EcsWorld.AddTickJob(tick, blast.Step, () => Hit(blast, cell, pushType));
 
-    private void Hit(Blast blast, EraseMapCell cell, PushType pushType) => EraseBoosterUtils.HitCell(cell, blast.Type, blast.Origin, pushType, EcsWorld, blast.Source);
+    private void Hit(Blast blast, EraseMapCell cell, PushType pushType) =>
+        EraseBoosterUtils.HitCell(cell, blast.Type, blast.Origin, pushType, EcsWorld, blast.Source);
 
     /// <summary>Unlocks a cell once the hit that lands on the given tick has been dealt with.</summary>
-    private void UnlockAfter(Blast blast, EraseMapCell cell, int tick) => EcsWorld.AddTickJob(tick + AffectDelay, blast.Step, cell.DecLocked);
+    private void UnlockAfter(Blast blast, EraseMapCell cell, int tick) =>
+        EcsWorld.AddTickJob(tick + AffectDelay, blast.Step, cell.DecLocked);
 
     private void SendRocketStreamMsg(Blast blast, EraseMapCell cell, int distance, int start)
     {
-        if (EcsWorld.IsWatched && !cell.IsShielded && cell.GetObjLayerEntity() is { Type.IsColor: true } piece && !piece.IsWaiting())
-            piece.SendMsg(EntityMsgId.RocketStream, 0, new EntityRocketStream(distance, start, blast.Origin, blast.Type));
+        if (
+            EcsWorld.IsWatched
+            && !cell.IsShielded
+            && cell.GetObjLayerEntity() is { Type.IsColor: true } piece
+            && !piece.IsWaiting()
+        )
+            piece.SendMsg(
+                EntityMsgId.RocketStream,
+                0,
+                new EntityRocketStream(distance, start, blast.Origin, blast.Type)
+            );
     }
 
     /// <summary>Jolts the cells of a column that lie so many rows from the bomb's.</summary>
@@ -139,13 +155,18 @@ public sealed partial class EraseSystemBomb
     }
 
     private void PushAt(Blast blast, int tick, IEnumerable<(int Row, int Col)> cells) =>
-        EcsWorld.AddTickJob(tick, blast.Step, () =>
-        {
-            foreach (var (row, col) in cells)
-                EraseSystemUtils.RocketIndirectPushCell(row, col, blast.Entity, blast.Type, EcsWorld);
-        });
+        EcsWorld.AddTickJob(
+            tick,
+            blast.Step,
+            () =>
+            {
+                foreach (var (row, col) in cells)
+                    EraseSystemUtils.RocketIndirectPushCell(row, col, blast.Entity, blast.Type, EcsWorld);
+            }
+        );
 
     private static int TicksToTop(Blast blast) => RocketInterval * Math.Max(blast.Row, 1);
 
-    private static int FarthestEdge(int position, int start, int end) => Math.Max(Math.Abs(position - start), Math.Abs(position - end));
+    private static int FarthestEdge(int position, int start, int end) =>
+        Math.Max(Math.Abs(position - start), Math.Abs(position - end));
 }

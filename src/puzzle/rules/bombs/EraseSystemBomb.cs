@@ -88,7 +88,10 @@ public sealed partial class EraseSystemBomb : EraseSystem
             BombType.Vertical => (AffectVerticalRocket(blast), HOrVShakeDelay),
             BombType.Horizontal => (AffectHorizentalRocket(blast), HOrVShakeDelay),
             BombType.Square => (AffectSquareBomb(blast, BombFXDelay, BombUnifiedDelay), BombShakeDelay),
-            BombType.BigSquare => (AffectSquareBomb(blast, BigSquareFXDelay, BigSquareUnifiedDelay), BombShakeCommonDelay),
+            BombType.BigSquare => (
+                AffectSquareBomb(blast, BigSquareFXDelay, BigSquareUnifiedDelay),
+                BombShakeCommonDelay
+            ),
             BombType.ThreeCross => (AffectThreeCrossRocket(blast), BombShakeCommonDelay),
             BombType.VerticalThree => (AffectVerticalThreeRocket(blast), BombShakeCommonDelay),
             BombType.HorizontalThree => (AffectHorizentalThreeRocket(blast), BombShakeCommonDelay),
@@ -121,11 +124,15 @@ public sealed partial class EraseSystemBomb : EraseSystem
         }
         if (blast.Type is BombType.SameColor or BombType.All)
             EcsWorld.SameColorBombing = false;
-        EcsWorld.SendMsg(ECSMsgId.BombOrBoosterAffected, new ECSBombOrBoosterAffectedData(blast.Entity.Type, blast.Row, blast.Col));
+        EcsWorld.SendMsg(
+            ECSMsgId.BombOrBoosterAffected,
+            new ECSBombOrBoosterAffectedData(blast.Entity.Type, blast.Row, blast.Col)
+        );
         EcsWorld.EraseEntity(blast.Entity, eraseViewDelay: BombEraseFrames);
     }
 
-    private void Shake(Blast blast) => EcsWorld.SendMsg(ECSMsgId.BombShake, new ECSBombShakeData(blast.Type, blast.Row, blast.Col));
+    private void Shake(Blast blast) =>
+        EcsWorld.SendMsg(ECSMsgId.BombShake, new ECSBombShakeData(blast.Type, blast.Row, blast.Col));
 
     private void AddToAffectedBombCount(BombType type) => TempData.AffectedBombCount.Increase(type);
 

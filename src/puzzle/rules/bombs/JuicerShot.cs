@@ -12,7 +12,12 @@ internal static class JuicerShot
         foreach (var cell in world.Map.CellsIn(BlastArea.Shot(world.PlayArea, origin.Row, origin.Col, direction)))
         {
             if (cell != origin)
-                ProcessJuicerCell(shot, origin, cell, direction is Left or Right ? BombType.Horizontal : BombType.Vertical);
+                ProcessJuicerCell(
+                    shot,
+                    origin,
+                    cell,
+                    direction is Left or Right ? BombType.Horizontal : BombType.Vertical
+                );
         }
     }
 
@@ -22,7 +27,11 @@ internal static class JuicerShot
         EraseBoosterUtils.ReserveCell(cell, step, world);
         EraseSystemUtils.FindCanGenerateCellIndexes([cell], world, step);
         var hit = ProcessJuicerFXDelay + RocketInterval * EraseElementUtils.GetLongestSide(origin, cell);
-        world.AddTickJob(hit, step, () => EraseBoosterUtils.HitCell(cell, type, origin, PushType.RocketPush, world, shot.AI));
+        world.AddTickJob(
+            hit,
+            step,
+            () => EraseBoosterUtils.HitCell(cell, type, origin, PushType.RocketPush, world, shot.AI)
+        );
         world.AddTickJob(hit + ProcessJuicerLockFrames, step, cell.DecLocked);
     }
 }

@@ -55,20 +55,28 @@ public sealed class EraseSystemCollectOnAffect : EraseSystem
     }
 
     private static void SendFlying(ElementEntity entity, ElementType type, int delay, bool disappear) =>
-        entity.SendMsg(EntityMsgId.Collect, delay, new EntityMsgCollect
-        {
-            AnimType = type == Cone ? CollectAnimType.Normal : CollectAnimType.OnlyFly,
-            CollectType = type,
-            MinCellNumber = entity.Row + entity.Col,
-            disappearAfterCollect = disappear,
-        });
+        entity.SendMsg(
+            EntityMsgId.Collect,
+            delay,
+            new EntityMsgCollect
+            {
+                AnimType = type == Cone ? CollectAnimType.Normal : CollectAnimType.OnlyFly,
+                CollectType = type,
+                MinCellNumber = entity.Row + entity.Col,
+                disappearAfterCollect = disappear,
+            }
+        );
 
     private void HandleAffectToCollectAndConvert()
     {
         var typeGoalFinished = false;
         foreach (var entity in EntityManager.With<AffectToCollectAndConvert>())
         {
-            if (entity.IsAffected && !entity.IsWaiting() && EraseSystemUtils.TakeHits(EcsWorld, entity) is > 0 and var hits)
+            if (
+                entity.IsAffected
+                && !entity.IsWaiting()
+                && EraseSystemUtils.TakeHits(EcsWorld, entity) is > 0 and var hits
+            )
                 typeGoalFinished = Turn(entity, entity.Get<AffectToCollectAndConvert>()!, hits);
         }
         if (typeGoalFinished)
@@ -78,7 +86,10 @@ public sealed class EraseSystemCollectOnAffect : EraseSystem
     /// <summary>Moves a machine along its cycle, and says whether its goal is done.</summary>
     private bool Turn(ElementEntity entity, AffectToCollectAndConvert machine, int hits)
     {
-        var states = Enumerable.Range(0, hits).Select(hit => machine.ConvertTypes[hit % machine.ConvertTypes.Length]).ToList();
+        var states = Enumerable
+            .Range(0, hits)
+            .Select(hit => machine.ConvertTypes[hit % machine.ConvertTypes.Length])
+            .ToList();
         if (states.Count(state => state == machine.CanCollectType) is > 0 and var items)
             HandleEntity(entity, machine.CollectType, 0, items);
         entity.ClearAffect();
@@ -95,8 +106,14 @@ public sealed class EraseSystemCollectOnAffect : EraseSystem
 
     private void RemoveAllAfterGoalFinish()
     {
-        var nestsAreNeeded = RuntimeData.IsGoalTypeAndCanCollect(nest) || RuntimeData.GoalMap.GetValueOrDefault(nest) is { IsFinished: false };
-        foreach (var entity in EntityManager.Entities.FindAll(entity => entity.Has<EraseRemoveAllAfterGoalFinish>() && !(entity.Type == nest && nestsAreNeeded)))
+        var nestsAreNeeded =
+            RuntimeData.IsGoalTypeAndCanCollect(nest)
+            || RuntimeData.GoalMap.GetValueOrDefault(nest) is { IsFinished: false };
+        foreach (
+            var entity in EntityManager.Entities.FindAll(entity =>
+                entity.Has<EraseRemoveAllAfterGoalFinish>() && !(entity.Type == nest && nestsAreNeeded)
+            )
+        )
         {
             var delays = entity.Get<DisappearParam>() ?? DisappearParam.None;
             entity.SendMsg(EntityMsgId.Disappear);

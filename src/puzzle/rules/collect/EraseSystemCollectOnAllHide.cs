@@ -39,9 +39,16 @@ public sealed class EraseSystemCollectOnAllHide : EraseSystem
             if (EcsWorld.CountForGoal(entity.Type))
             {
                 // The pieces take off one after another, from the top left.
-                var behind = Math.Max(entity.Row + entity.Col - TempData.MinCellOfGoal.GetValueOrDefault(entity.Type), 0);
+                var behind = Math.Max(
+                    entity.Row + entity.Col - TempData.MinCellOfGoal.GetValueOrDefault(entity.Type),
+                    0
+                );
                 var delay = entity.Get<AffectToHide>()!.Delay + behind * ChocolateBallCollectCellDelay;
-                entity.SendMsg(EntityMsgId.Collect, 0, new EntityMsgCollect { AnimType = CollectAnimType.OnlyFly, AppearDuration = delay });
+                entity.SendMsg(
+                    EntityMsgId.Collect,
+                    0,
+                    new EntityMsgCollect { AnimType = CollectAnimType.OnlyFly, AppearDuration = delay }
+                );
                 EcsWorld.CollectOccur(entity.Type);
                 EcsWorld.PlaySound(ECSSoundType.ChocoCollect);
             }
@@ -56,15 +63,19 @@ public sealed class EraseSystemCollectOnAllHide : EraseSystem
         _toEraseList.Reverse();
         foreach (var (index, entity) in _toEraseList.Index())
         {
-            entity.SetWait(ChocolateBallDisappearDelay + index * ChocolateBallDisappearIndexDelay, piece =>
-            {
-                piece.SendMsg(EntityMsgId.Disappear);
-                EcsWorld.EraseEntity(piece);
-                UpdateView(piece);
-            });
+            entity.SetWait(
+                ChocolateBallDisappearDelay + index * ChocolateBallDisappearIndexDelay,
+                piece =>
+                {
+                    piece.SendMsg(EntityMsgId.Disappear);
+                    EcsWorld.EraseEntity(piece);
+                    UpdateView(piece);
+                }
+            );
         }
         _toEraseList.Clear();
     }
 
-    private void UpdateView(ElementEntity entity) => EcsWorld.SendMsg(ECSMsgId.UpdateChocolateView, new ECSCellPosData(entity.Row, entity.Col));
+    private void UpdateView(ElementEntity entity) =>
+        EcsWorld.SendMsg(ECSMsgId.UpdateChocolateView, new ECSCellPosData(entity.Row, entity.Col));
 }

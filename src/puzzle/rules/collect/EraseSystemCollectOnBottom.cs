@@ -22,7 +22,10 @@ public sealed class EraseSystemCollectOnBottom : EraseSystem
     /// <summary>The doll counts for this region, and stays to fall through the next.</summary>
     private void CountAtRegionEnd(ElementEntity doll)
     {
-        if (!EraseElementUtils.IsAtRegionBottomOrOverlaped(EcsWorld, doll) || !RuntimeData.CurRegionCollectedEntities.AddOnce(doll))
+        if (
+            !EraseElementUtils.IsAtRegionBottomOrOverlaped(EcsWorld, doll)
+            || !RuntimeData.CurRegionCollectedEntities.AddOnce(doll)
+        )
             return;
         EcsWorld.CountForGoal(doll.Type);
         EcsWorld.CollectOccur(doll.Type);
@@ -36,12 +39,25 @@ public sealed class EraseSystemCollectOnBottom : EraseSystem
         if (counted)
         {
             var scale = doll.Get<CollectParam>()?.LastScale ?? 0;
-            doll.SendMsg(EntityMsgId.Collect, 0, new EntityMsgCollect { AnimType = CollectAnimType.OnlyFly, LastScale = scale, AppearDuration = DollCollectDelay });
+            doll.SendMsg(
+                EntityMsgId.Collect,
+                0,
+                new EntityMsgCollect
+                {
+                    AnimType = CollectAnimType.OnlyFly,
+                    LastScale = scale,
+                    AppearDuration = DollCollectDelay,
+                }
+            );
             EcsWorld.CollectOccur(doll.Type);
         }
         else
             doll.SendMsg(EntityMsgId.PreErase, EraseFrames);
         doll.Affected = ElementAffect.BottomCollect;
-        EcsWorld.AddTickJob(DollDropDelay, RuntimeData.CurStep, () => EcsWorld.EraseEntity(doll, eraseViewDelay: counted ? CollectBottomMoveTime : 0));
+        EcsWorld.AddTickJob(
+            DollDropDelay,
+            RuntimeData.CurStep,
+            () => EcsWorld.EraseEntity(doll, eraseViewDelay: counted ? CollectBottomMoveTime : 0)
+        );
     }
 }

@@ -54,7 +54,11 @@ public sealed partial class EraseSystemAffect
         EcsWorld.EraseAfter(brooch, BroochEraseDelay, BroochDisappearDelay);
         if (!EcsWorld.CountForGoal(brooch.Type))
             return;
-        brooch.SendMsg(EntityMsgId.Collect, BroochDisappearDelay - 1, new EntityMsgCollect { AnimType = CollectAnimType.OnlyFly });
+        brooch.SendMsg(
+            EntityMsgId.Collect,
+            BroochDisappearDelay - 1,
+            new EntityMsgCollect { AnimType = CollectAnimType.OnlyFly }
+        );
         EcsWorld.CollectOccur(brooch.Type);
     }
 

@@ -29,19 +29,30 @@ public sealed partial class EraseSystemAffect
         _toRemoveChildList.Clear();
     }
 
-    private void HandleAffectToEraseChildWithCount(ElementEntity entity, AffectToEraseChild holder, AffectCountResult hits)
+    private void HandleAffectToEraseChildWithCount(
+        ElementEntity entity,
+        AffectToEraseChild holder,
+        AffectCountResult hits
+    )
     {
         for (var slot = 0; slot < hits.Count && holder.Children.Count > 0; slot++)
             HandleRemoveChild(holder, entity, holder.Children.Count - 1, byImage: false, slot);
     }
 
-    private void HandleAffectToEraseChildWithType(ElementEntity entity, AffectToEraseChild holder, AffectCountResult hits)
+    private void HandleAffectToEraseChildWithType(
+        ElementEntity entity,
+        AffectToEraseChild holder,
+        AffectCountResult hits
+    )
     {
         foreach (var (slot, source) in hits.Map.Keys.Index())
         {
             var index = GetAffectTypeByEntities(source.SourceEntity) switch
             {
-                ElementAffect.SideErase when holder.Affect == ElementAffect.SideErase => TakeMatchingChildIndex(entity, holder),
+                ElementAffect.SideErase when holder.Affect == ElementAffect.SideErase => TakeMatchingChildIndex(
+                    entity,
+                    holder
+                ),
                 ElementAffect.Bomb => Rng.Range(0, holder.Children.Count),
                 _ => -1,
             };
@@ -87,6 +98,12 @@ public sealed partial class EraseSystemAffect
     private static void CollectIndex(ElementEntity entity, ElementType? image, int childrenLeft, int delay)
     {
         var wait = entity.Get<CollectParam>()?.TargetWaitingDelay ?? 0;
-        entity.SendMsg(EntityMsgId.Collect, delay, image is { } type ? new EntityMsgCollectDiffImage(type, wait) : new EntityMsgCollectDiffPos(childrenLeft, wait, revert: true));
+        entity.SendMsg(
+            EntityMsgId.Collect,
+            delay,
+            image is { } type
+                ? new EntityMsgCollectDiffImage(type, wait)
+                : new EntityMsgCollectDiffPos(childrenLeft, wait, revert: true)
+        );
     }
 }

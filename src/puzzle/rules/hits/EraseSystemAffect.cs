@@ -68,7 +68,9 @@ public sealed partial class EraseSystemAffect : EraseSystem
         if (hits > layersBelow)
             AddToEraseList(entity);
         else if (hits > 0)
-            _toReplaceList.Add(new(entity, convert.Delay, toType: convert.ToTypeWithCount?[hits - 1] ?? convert.ToType));
+            _toReplaceList.Add(
+                new(entity, convert.Delay, toType: convert.ToTypeWithCount?[hits - 1] ?? convert.ToType)
+            );
         else
             return;
         TryToAffectUnderEntity(entity, Math.Min(hits, layersBelow + 1), hits);
@@ -104,7 +106,8 @@ public sealed partial class EraseSystemAffect : EraseSystem
         _toEraseList.Clear();
     }
 
-    private void EraseLater(ElementRec record) => record.Entity.SetWait(record.Delay, entity => DoErase(record.Delay1, entity));
+    private void EraseLater(ElementRec record) =>
+        record.Entity.SetWait(record.Delay, entity => DoErase(record.Delay1, entity));
 
     private void DoErase(int viewDelay, ElementEntity entity)
     {
@@ -142,8 +145,14 @@ public sealed partial class EraseSystemAffect : EraseSystem
     private void ConvertLater(ElementRec record)
     {
         record.Entity.SendMsg(EntityMsgId.Replace, record.Delay);
-        record.Entity.SetWait(record.Delay, old =>
-            EraseElementUtils.InheritAffectCounter(old, EcsWorld.ReplaceEntity(old, record.toType, EntityEraseReason.Normal, hasEraseAnim: true)));
+        record.Entity.SetWait(
+            record.Delay,
+            old =>
+                EraseElementUtils.InheritAffectCounter(
+                    old,
+                    EcsWorld.ReplaceEntity(old, record.toType, EntityEraseReason.Normal, hasEraseAnim: true)
+                )
+        );
     }
 
     private static void InheritSurprisingIndex(ElementEntity old, ElementEntity entity)
@@ -154,5 +163,10 @@ public sealed partial class EraseSystemAffect : EraseSystem
 
     /// <param name="Delay">Ticks before it happens.</param>
     /// <param name="Delay1">Ticks for which an erased piece's view stays.</param>
-    private readonly record struct ElementRec(ElementEntity Entity, int Delay, int Delay1 = 0, ElementType toType = ElementType.Random);
+    private readonly record struct ElementRec(
+        ElementEntity Entity,
+        int Delay,
+        int Delay1 = 0,
+        ElementType toType = ElementType.Random
+    );
 }

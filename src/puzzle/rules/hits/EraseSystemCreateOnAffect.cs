@@ -35,11 +35,17 @@ public sealed class EraseSystemCreateOnAffect : EraseSystem
 
     private void Shoot(ElementEntity machine, ElementType type, int shots)
     {
-        List<EraseMapCell> commonCells = [], largeCells = [], lowWeightCells = [];
+        List<EraseMapCell> commonCells = [],
+            largeCells = [],
+            lowWeightCells = [];
         foreach (var cell in EraseSystemUtils.GetAllCouldCreateBubbleCells(EcsWorld))
         {
             var isLarge = cell.GetObjLayerEntity() is { Width: > 1 } or { Type.IsTimber: true };
-            (cell.BubbleLowWeightFlag ? lowWeightCells : isLarge ? largeCells : commonCells).Add(cell);
+            (
+                cell.BubbleLowWeightFlag ? lowWeightCells
+                : isLarge ? largeCells
+                : commonCells
+            ).Add(cell);
         }
 
         List<EraseMapCell>[] byPreference = [commonCells, largeCells, lowWeightCells];
@@ -64,13 +70,24 @@ public sealed class EraseSystemCreateOnAffect : EraseSystem
     private void Fly(ElementEntity created, ElementEntity machine)
     {
         var flyTime = BubbleMachineBasicDelay + EraseSystemGenerateOnAffect.FlightTicks(machine, CellOf(created));
-        machine.SendMsg(EntityMsgId.GenerateFly, EraseSystemGenerateOnAffect.LaunchDelay, new EntityMsgGenerateFly(created.Row, created.Col, flyTime, created.Type));
-        created.SetWait(flyTime + BubbleMachineStartDelay, _ =>
-        {
-            created.SendMsg(EntityMsgId.Show);
-            created.SendMsg(EntityMsgId.NoActionTip);
-            machine.SendMsg(EntityMsgId.GenerateFly, EraseSystemGenerateOnAffect.LaunchDelay, new EntityMsgFlyFinish(created.Row, created.Col));
-        });
+        machine.SendMsg(
+            EntityMsgId.GenerateFly,
+            EraseSystemGenerateOnAffect.LaunchDelay,
+            new EntityMsgGenerateFly(created.Row, created.Col, flyTime, created.Type)
+        );
+        created.SetWait(
+            flyTime + BubbleMachineStartDelay,
+            _ =>
+            {
+                created.SendMsg(EntityMsgId.Show);
+                created.SendMsg(EntityMsgId.NoActionTip);
+                machine.SendMsg(
+                    EntityMsgId.GenerateFly,
+                    EraseSystemGenerateOnAffect.LaunchDelay,
+                    new EntityMsgFlyFinish(created.Row, created.Col)
+                );
+            }
+        );
         created.SendMsg(EntityMsgId.Hide);
     }
 }

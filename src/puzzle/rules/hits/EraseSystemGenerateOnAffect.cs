@@ -26,8 +26,11 @@ public sealed class EraseSystemGenerateOnAffect : EraseSystem
     {
         foreach (var entity in EntityManager.With<AffectToWaitingForGenerate>())
         {
-            if (entity.IsAffected && entity.Get<AffectToWaitingForGenerate>() is { WaitingForGenerate: true } waiting
-                && entity.Get<AffectToGenerate>() is null or { generatePosition: GeneratePosition.Random })
+            if (
+                entity.IsAffected
+                && entity.Get<AffectToWaitingForGenerate>() is { WaitingForGenerate: true } waiting
+                && entity.Get<AffectToGenerate>() is null or { generatePosition: GeneratePosition.Random }
+            )
             {
                 waiting.WaitingForGenerate = false;
                 toGenerateList.Add(entity);
@@ -37,7 +40,8 @@ public sealed class EraseSystemGenerateOnAffect : EraseSystem
             HandleGenerateList();
     }
 
-    private List<ElementEntity> FindAllAffectedByTap(ElementEntity tapped) => EraseElementUtils.FindEntities(Map, Region, entity => entity.TapAffectStep == tapped.TapAffectStep);
+    private List<ElementEntity> FindAllAffectedByTap(ElementEntity tapped) =>
+        EraseElementUtils.FindEntities(Map, Region, entity => entity.TapAffectStep == tapped.TapAffectStep);
 
     private void HandleGenerateList()
     {
@@ -48,7 +52,8 @@ public sealed class EraseSystemGenerateOnAffect : EraseSystem
         {
             thrower.Get<AffectToGenerate>()?.GenerateTypes.ForEach(type => RandomPositionsGenerate(thrower, type));
             if (thrower.Get<SurprisingIndex>() is { } content)
-                Map.GetSurprisingBoxSequence(content.Index)?.Surprising.ForEach(type => RandomPositionsGenerate(thrower, type));
+                Map.GetSurprisingBoxSequence(content.Index)
+                    ?.Surprising.ForEach(type => RandomPositionsGenerate(thrower, type));
         }
         toGenerateList.Clear();
     }
@@ -68,18 +73,27 @@ public sealed class EraseSystemGenerateOnAffect : EraseSystem
         cell.IncLocked();
         var elementType = GetGenerateElementType(type, cell);
         var flyTime = PillowBasketBasicDelay + FlightTicks(generateEntity, cell);
-        generateEntity.SendMsg(EntityMsgId.GenerateFly, LaunchDelay, new EntityMsgGenerateFly(cell.Row, cell.Col, flyTime, elementType));
-        EcsWorld.AddTickJob(flyTime + (isBasket ? PillowBasketStartDelay : SurprisingBoxStartDelay) + 1, generateEntity.TapAffectStep, () =>
-        {
-            Land(elementType, cell);
-            if (isBasket)
-                RecountGoals();
-            cell.DecLocked();
-        });
+        generateEntity.SendMsg(
+            EntityMsgId.GenerateFly,
+            LaunchDelay,
+            new EntityMsgGenerateFly(cell.Row, cell.Col, flyTime, elementType)
+        );
+        EcsWorld.AddTickJob(
+            flyTime + (isBasket ? PillowBasketStartDelay : SurprisingBoxStartDelay) + 1,
+            generateEntity.TapAffectStep,
+            () =>
+            {
+                Land(elementType, cell);
+                if (isBasket)
+                    RecountGoals();
+                cell.DecLocked();
+            }
+        );
     }
 
     /// <summary>The part of a flight that depends on how far it goes.</summary>
-    internal static int FlightTicks(ElementEntity from, EraseMapCell to) => (int)PillowBasketBasicAddDelay * (Math.Abs(from.Row - to.Row) + Math.Abs(from.Col - to.Col));
+    internal static int FlightTicks(ElementEntity from, EraseMapCell to) =>
+        (int)PillowBasketBasicAddDelay * (Math.Abs(from.Row - to.Row) + Math.Abs(from.Col - to.Col));
 
     private List<int> GetGenerateIndexes(bool forPillow)
     {
@@ -119,7 +133,9 @@ public sealed class EraseSystemGenerateOnAffect : EraseSystem
         type switch
         {
             RandomRocketHV => Rng.NextRocket(),
-            RandomBombSameColor => cell.GetObjLayerEntity() is { Type: { IsColor: true } color } ? color.ToColorBomb() : BombAllRed,
+            RandomBombSameColor => cell.GetObjLayerEntity() is { Type: { IsColor: true } color }
+                ? color.ToColorBomb()
+                : BombAllRed,
             _ => type,
         };
 
@@ -129,7 +145,9 @@ public sealed class EraseSystemGenerateOnAffect : EraseSystem
         if (cell.Entities.Count == 0)
             EcsWorld.CreateEntity(type, cell.Row, cell.Col);
         else if (cell.GetObjLayerCount() == 1 && cell.GetObjLayerEntity() is { Type.IsColor: true } color)
-            EcsWorld.ReplaceEntity(color, type, EntityEraseReason.Normal, hasEraseAnim: false).SendMsg(EntityMsgId.AppearForGenerate);
+            EcsWorld
+                .ReplaceEntity(color, type, EntityEraseReason.Normal, hasEraseAnim: false)
+                .SendMsg(EntityMsgId.AppearForGenerate);
     }
 
     private void RecountGoals() => EraseDataUtils.UpdateGoalAfterGenerate(EcsWorld, RuntimeData);

@@ -5,11 +5,13 @@ public sealed class EraseSystemDelayConvert : EraseSystem
 {
     /// <summary>A region's clocks start as they were drawn, however many moves came before.</summary>
     public override void OnRegionStart() =>
-        EntityManager.ForEachEntity<DelayChangeStyle>((entity, clock) =>
-        {
-            if (Region.Contains(entity) && RuntimeData.CurStep % 2 != 0)
-                clock.ConvertFlag = 1 - clock.ConvertFlag;
-        });
+        EntityManager.ForEachEntity<DelayChangeStyle>(
+            (entity, clock) =>
+            {
+                if (Region.Contains(entity) && RuntimeData.CurStep % 2 != 0)
+                    clock.ConvertFlag = 1 - clock.ConvertFlag;
+            }
+        );
 
     public override void OnTapStepFinished(int step)
     {
@@ -35,7 +37,13 @@ public sealed class EraseSystemDelayConvert : EraseSystem
 
         if (old.Get<FallDown>() is { IsFalling: true } from && entity.Get<FallDown>() is { } to)
         {
-            (to.IsFalling, to.Distance, to.Speed, to.CurRow, to.FallDelta) = (true, from.Distance, from.Speed, from.CurRow, from.FallDelta);
+            (to.IsFalling, to.Distance, to.Speed, to.CurRow, to.FallDelta) = (
+                true,
+                from.Distance,
+                from.Speed,
+                from.CurRow,
+                from.FallDelta
+            );
             entity.SetWait(old.WaitingCooldown);
         }
         else if (old.IsWaiting())

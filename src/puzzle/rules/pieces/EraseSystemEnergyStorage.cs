@@ -4,7 +4,8 @@ namespace KivGame.Pellory.Model;
 public sealed class EraseSystemEnergyStorage : EraseSystem
 {
     /// <summary>The charges that a juicer still needs.</summary>
-    public static int GetCurrentShowNumber(EnergyStorage storage) => Math.Max(storage.TriggerNumber - storage.StoredNumber, 0);
+    public static int GetCurrentShowNumber(EnergyStorage storage) =>
+        Math.Max(storage.TriggerNumber - storage.StoredNumber, 0);
 
     public override void OnEraseEntity(ElementEntity entity, EntityEraseReason reason)
     {
@@ -42,12 +43,15 @@ public sealed class EraseSystemEnergyStorage : EraseSystem
     private void Fire(ElementEntity juicer, EnergyStorage storage)
     {
         storage.StoredNumber -= storage.TriggerNumber;
-        storage.TriggerCallback?.Invoke(new JuicerParam(EcsWorld, juicer, storage.TapAffectStep, new(storage.TapAffectStep, juicer)));
+        storage.TriggerCallback?.Invoke(
+            new JuicerParam(EcsWorld, juicer, storage.TapAffectStep, new(storage.TapAffectStep, juicer))
+        );
         juicer.TapAffectStep = -1;
         EcsWorld.OperationOccur(OperationDefine.tap_for_blender);
         juicer.SendMsg(EntityMsgId.JuicerBurst);
         storage.CoolDown = JuicerCoolDown;
     }
 
-    private static void ShowCharge(ElementEntity juicer, EnergyStorage storage) => juicer.SendMsg(EntityMsgId.Charge, 0, new EntityCharge(GetCurrentShowNumber(storage)));
+    private static void ShowCharge(ElementEntity juicer, EnergyStorage storage) =>
+        juicer.SendMsg(EntityMsgId.Charge, 0, new EntityCharge(GetCurrentShowNumber(storage)));
 }

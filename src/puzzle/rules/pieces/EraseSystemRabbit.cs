@@ -7,7 +7,12 @@ public sealed class EraseSystemRabbit : EraseSystem
     {
         foreach (var rabbit in EntityManager.With<Rabbit>())
         {
-            if (rabbit.IsWaiting() || !Region.Contains(rabbit) || Map.GetCell(rabbit) is not { } cell || cell.Entities.Exists(IsSoundTunnel))
+            if (
+                rabbit.IsWaiting()
+                || !Region.Contains(rabbit)
+                || Map.GetCell(rabbit) is not { } cell
+                || cell.Entities.Exists(IsSoundTunnel)
+            )
                 continue;
             var direction = EraseRabbitUtils.FindJumpToDir(EcsWorld, rabbit, Rng, Region);
             if (direction == RabbitJumpDirection.None)
@@ -17,7 +22,8 @@ public sealed class EraseSystemRabbit : EraseSystem
         }
     }
 
-    private static bool IsSoundTunnel(ElementEntity entity) => entity is { Type: CombineGrass2 or CombineGrass3 } or { Type: CombineGrass1, IsAffected: false };
+    private static bool IsSoundTunnel(ElementEntity entity) =>
+        entity is { Type: CombineGrass2 or CombineGrass3 } or { Type: CombineGrass1, IsAffected: false };
 
     private void Jump(ElementEntity rabbit, RabbitJumpDirection direction)
     {

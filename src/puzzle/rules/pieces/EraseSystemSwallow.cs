@@ -13,7 +13,14 @@ public sealed class EraseSystemSwallow : EraseSystem
     private readonly Queue<int> _needAddSteps = new();
 
     /// <summary>What the ordered rules take first: whatever the player will miss least.</summary>
-    public enum EntityOrder { normal, merge, mergeBooster, spawnCell, spawnCellMerge }
+    public enum EntityOrder
+    {
+        normal,
+        merge,
+        mergeBooster,
+        spawnCell,
+        spawnCellMerge,
+    }
 
     public override void OnTapStepFinished(int step)
     {
@@ -37,14 +44,21 @@ public sealed class EraseSystemSwallow : EraseSystem
         var victim = cell.GetObjLayerEntity();
         EcsWorld.CreateEntity(ElementType.Grass, cell.Row, cell.Col).SendMsg(EntityMsgId.Replace);
         EcsWorld.PlaySound(ECSSoundType.Swallow);
-        victim?.SetWait(GrassFadeInFrames, piece =>
-        {
-            EcsWorld.AttachContext?.AttachInstance.DettachItem(piece);
-            EcsWorld.EraseEntity(piece, EntityEraseReason.Swallowed);
-        });
+        victim?.SetWait(
+            GrassFadeInFrames,
+            piece =>
+            {
+                EcsWorld.AttachContext?.AttachInstance.DettachItem(piece);
+                EcsWorld.EraseEntity(piece, EntityEraseReason.Swallowed);
+            }
+        );
 
         var grass = EraseElementUtils.GetAllEntitiesOfElementType(ElementType.Grass, Map, RuntimeData.CurRegion);
-        EraseDataUtils.SetGrassRequiredNumber(grass.Count(piece => !piece.IsWaiting() && !piece.IsAffected), EcsWorld, RuntimeData);
+        EraseDataUtils.SetGrassRequiredNumber(
+            grass.Count(piece => !piece.IsWaiting() && !piece.IsAffected),
+            EcsWorld,
+            RuntimeData
+        );
     }
 
     /// <summary>Judged by the cell to the right of each piece of grass.</summary>
@@ -53,11 +67,16 @@ public sealed class EraseSystemSwallow : EraseSystem
         var area = Region;
         foreach (var grass in EntityManager.With<Swallower>())
         {
-            if (!area.Contains(grass) || EntityFallBlockedByFence(EcsWorld, grass) || ExposedNeighbour(grass, Right) is not { IsHole: false } cell)
+            if (
+                !area.Contains(grass)
+                || EntityFallBlockedByFence(EcsWorld, grass)
+                || ExposedNeighbour(grass, Right) is not { IsHole: false } cell
+            )
                 continue;
-            var isAtRest = cell.Entities.Count > 0
-                ? !cell.Entities.Exists(static entity => entity.IsWaiting())
-                : EraseCellUtils.CellBlockByUpperEntity(EcsWorld, area.RowStart, area.RowEnd, cell);
+            var isAtRest =
+                cell.Entities.Count > 0
+                    ? !cell.Entities.Exists(static entity => entity.IsWaiting())
+                    : EraseCellUtils.CellBlockByUpperEntity(EcsWorld, area.RowStart, area.RowEnd, cell);
             if (!isAtRest)
                 return false;
         }
@@ -78,14 +97,18 @@ public sealed class EraseSystemSwallow : EraseSystem
                 // An empty cell comes once for each piece of grass that it touches, and is that much likelier.
                 if (cell is { IsHole: false, HasObject: false } && EcsWorld.GrassEraseRules == COULD_SWALLOW_EMPTY)
                     candidates.Add(cell);
-                else if (cell?.GetObjLayerCount() == 1 && cell.GetObjLayerEntity() is { Type.IsColor: true, IsBusy: false })
+                else if (
+                    cell?.GetObjLayerCount() == 1
+                    && cell.GetObjLayerEntity() is { Type.IsColor: true, IsBusy: false }
+                )
                     candidates.AddOnce(cell);
             }
         }
         return candidates;
     }
 
-    private EraseMapCell? ExposedNeighbour(ElementEntity grass, int dir) => Map.GetNeighbourCell(grass, dir) is { IsShielded: false } cell && Region.Contains(cell) ? cell : null;
+    private EraseMapCell? ExposedNeighbour(ElementEntity grass, int dir) =>
+        Map.GetNeighbourCell(grass, dir) is { IsShielded: false } cell && Region.Contains(cell) ? cell : null;
 
     private EntityOrder OrderOf(EraseMapCell cell)
     {
@@ -96,6 +119,8 @@ public sealed class EraseSystemSwallow : EraseSystem
             return size == 1 ? EntityOrder.spawnCell : EntityOrder.spawnCellMerge;
         if (size == 1)
             return EntityOrder.normal;
-        return GetGroupTypeByCount(size, EcsWorld) == ElementGroupType.Basic ? EntityOrder.merge : EntityOrder.mergeBooster;
+        return GetGroupTypeByCount(size, EcsWorld) == ElementGroupType.Basic
+            ? EntityOrder.merge
+            : EntityOrder.mergeBooster;
     }
 }

@@ -15,12 +15,23 @@ public sealed class EraseSystemTimber : EraseSystem
     {
         foreach (var part in EntityManager.With<TimberTop>())
         {
-            if ((!part.IsAffected && part.TapAffectStep < 0) || part.IsWaiting() || EraseTimberUtils.HeadOf(part, Map) is not { } head)
+            if (
+                (!part.IsAffected && part.TapAffectStep < 0)
+                || part.IsWaiting()
+                || EraseTimberUtils.HeadOf(part, Map) is not { } head
+            )
                 continue;
             part.ClearAffect();
 
             // The head keeps the tally, so a source counts once for the whole timber.
-            var hits = EraseSystemUtils.GetAffectCount(head.Get<AffectCounter>()!.AffectedCounter, part.Get<AffectCounter>()!.AffectIndexes, EcsWorld.ToolBoxUseOld, 1, part, countBasicCom: false);
+            var hits = EraseSystemUtils.GetAffectCount(
+                head.Get<AffectCounter>()!.AffectedCounter,
+                part.Get<AffectCounter>()!.AffectIndexes,
+                EcsWorld.ToolBoxUseOld,
+                1,
+                part,
+                countBasicCom: false
+            );
             toEraseList.AddTimes(head, hits.Count);
         }
         foreach (var head in toEraseList)
@@ -65,6 +76,10 @@ public sealed class EraseSystemTimber : EraseSystem
         if (!EcsWorld.CountForGoal(head.Type))
             return;
         EcsWorld.CollectOccur(head.Type);
-        head.SendMsg(EntityMsgId.Collect, TimberStartDelay - 2, new EntityMsgCollect { AnimType = CollectAnimType.OnlyFly });
+        head.SendMsg(
+            EntityMsgId.Collect,
+            TimberStartDelay - 2,
+            new EntityMsgCollect { AnimType = CollectAnimType.OnlyFly }
+        );
     }
 }

@@ -43,7 +43,10 @@ public sealed partial class EraseSystemGenerate
     private void PlanDrops()
     {
         EcsWorld.HasAction = false;
-        if (EcsWorld is { LastTapWorldStatus: { } before, LastTapCell: { } tap } && EraseDataUtils.NeedDropAssist(EcsWorld))
+        if (
+            EcsWorld is { LastTapWorldStatus: { } before, LastTapCell: { } tap }
+            && EraseDataUtils.NeedDropAssist(EcsWorld)
+        )
         {
             EcsWorld.LastStepUseDropControl = true;
             SimulateFall(before, tap);
@@ -63,8 +66,13 @@ public sealed partial class EraseSystemGenerate
         _wouldBeFilledCellMap.Clear();
         foreach (var spawn in worldAfterFall.Map.SpawnCells.Where(cell => !cell.IsPinned && !cell.HasObject))
         {
-            var below = worldAfterFall.Map.CellsIn(new(spawn.Row + 1, Region.RowEnd, spawn.Col, spawn.Col + 1)).ToList();
-            _wouldBeFilledCellMap[OwnCell(spawn)] = [.. below.Where(cell => !cell.IsHole).TakeWhile(cell => !cell.HasObject).Select(OwnCell)];
+            var below = worldAfterFall
+                .Map.CellsIn(new(spawn.Row + 1, Region.RowEnd, spawn.Col, spawn.Col + 1))
+                .ToList();
+            _wouldBeFilledCellMap[OwnCell(spawn)] =
+            [
+                .. below.Where(cell => !cell.IsHole).TakeWhile(cell => !cell.HasObject).Select(OwnCell),
+            ];
         }
         CreateMapStatus(worldAfterFall);
 
@@ -74,13 +82,26 @@ public sealed partial class EraseSystemGenerate
     private void CreateMapStatus(EraseECSWorld worldAfterFall)
     {
         TryToClearFillMapAndRecoverGoalRenerated();
-        var drawn = _wouldBeFilledCellMap.SelectMany(column => column.Value.Append(column.Key)).Distinct()
-            .Select(cell => (Cell: cell, Type: EraseElementUtils.GetRandomElementType(EcsWorld, Map.GetNearestSpawnCellOfCol(cell.Row, cell.Col)!.SpawnId)))
+        var drawn = _wouldBeFilledCellMap
+            .SelectMany(column => column.Value.Append(column.Key))
+            .Distinct()
+            .Select(cell =>
+                (
+                    Cell: cell,
+                    Type: EraseElementUtils.GetRandomElementType(
+                        EcsWorld,
+                        Map.GetNearestSpawnCellOfCol(cell.Row, cell.Col)!.SpawnId
+                    )
+                )
+            )
             .ToList();
 
         foreach (var spawn in _wouldBeFilledCellMap.Keys)
         {
-            var column = drawn.Where(draw => draw.Cell.Col == spawn.Col).OrderByDescending(draw => draw.Cell.Row).ToList();
+            var column = drawn
+                .Where(draw => draw.Cell.Col == spawn.Col)
+                .OrderByDescending(draw => draw.Cell.Row)
+                .ToList();
             var pool = column.ConvertAll(draw => draw.Type);
             var plan = _wouldBeFilledElementMap[spawn] = [];
             foreach (var (cell, _) in column)
@@ -109,7 +130,10 @@ public sealed partial class EraseSystemGenerate
         return pieces;
 
         IEnumerable<ElementEntity> ColorsAround(EraseMapCell centre) =>
-            NeighboursOf(map, centre).Select(next => next.GetObjLayerEntity()).OfType<ElementEntity>().Where(entity => entity.Type.IsColor);
+            NeighboursOf(map, centre)
+                .Select(next => next.GetObjLayerEntity())
+                .OfType<ElementEntity>()
+                .Where(entity => entity.Type.IsColor);
     }
 
     /// <summary>The colours among the pieces, the commonest first.</summary>
@@ -122,7 +146,10 @@ public sealed partial class EraseSystemGenerate
     private bool HasDropDemand(EraseMapCell cell, out ElementType type)
     {
         type = ElementType.Random;
-        if (EcsWorld.CurDropDemand == DropDemand.None || _wouldBeFilledElementMap.GetValueOrDefault(cell) is not [.., var next] plan)
+        if (
+            EcsWorld.CurDropDemand == DropDemand.None
+            || _wouldBeFilledElementMap.GetValueOrDefault(cell) is not [.., var next] plan
+        )
             return false;
         plan.RemoveAt(plan.Count - 1);
         type = next;

@@ -37,8 +37,14 @@ public sealed partial class EraseSystemGenerate : EraseSystem
         {
             if (cell.SpawnCooldown > 0 && --cell.SpawnCooldown > 0)
                 continue;
-            if (EraseGenerateUtils.CellCouldFall(cell) && cell.Row < rowEnd && !cell.IsLocked() && !cell.IsPinned
-                && Map.GetNeighbourCell(cell, Top) is not { Entities.Count: > 0 } && !Map.PortalEndPos.ContainsKey(Map.IndexOf(cell)))
+            if (
+                EraseGenerateUtils.CellCouldFall(cell)
+                && cell.Row < rowEnd
+                && !cell.IsLocked()
+                && !cell.IsPinned
+                && Map.GetNeighbourCell(cell, Top) is not { Entities.Count: > 0 }
+                && !Map.PortalEndPos.ContainsKey(Map.IndexOf(cell))
+            )
                 _candidates.Add(cell);
         }
     }
@@ -84,5 +90,6 @@ public sealed partial class EraseSystemGenerate : EraseSystem
         return false;
     }
 
-    private bool HasBombInRegion() => EntityManager.Entities.Exists(entity => entity.Has<Bomb>() && Region.Contains(entity));
+    private bool HasBombInRegion() =>
+        EntityManager.Entities.Exists(entity => entity.Has<Bomb>() && Region.Contains(entity));
 }

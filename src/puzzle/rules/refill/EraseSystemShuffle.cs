@@ -11,10 +11,13 @@ public sealed class EraseSystemShuffle : EraseSystem
             return;
         var movesCameBack = !lastHasSteps;
         lastHasSteps = RuntimeData.HasMoreStep();
-        if (lastHasSteps && (movesCameBack || EcsWorld.IsJustAllStable)
+        if (
+            lastHasSteps
+            && (movesCameBack || EcsWorld.IsJustAllStable)
             && EraseShuffleUtils.NeedShuffle(EcsWorld, countRandom: false)
             && !EraseShuffleUtils.Shuffle(EcsWorld, hasAnimation: TempData.HasInputThisLevel)
-            && !EraseShuffleUtils.HasCanTapToAffectEntity(EcsWorld))
+            && !EraseShuffleUtils.HasCanTapToAffectEntity(EcsWorld)
+        )
             EcsWorld.Finish(LevelFinishReason.CannotShuffle);
     }
 }

@@ -28,7 +28,8 @@ public sealed class EraseSystemBooster : EraseSystem
         }
     }
 
-    private bool IsOffTheBoard(EraseMapCell cell) => EraseViewUtils.ThisColIsAllHole(Map, cell.Col) || EraseViewUtils.ThisRowIsAllHole(Map, cell.Row);
+    private bool IsOffTheBoard(EraseMapCell cell) =>
+        EraseViewUtils.ThisColIsAllHole(Map, cell.Col) || EraseViewUtils.ThisRowIsAllHole(Map, cell.Row);
 
     private void TapHammer(EraseMapCell cell)
     {
@@ -46,12 +47,17 @@ public sealed class EraseSystemBooster : EraseSystem
     }
 
     private bool CanBeHammered(ElementEntity entity) =>
-        !entity.Has<CollectOnBottom>() && !entity.Has<NotAffectedByBomb>() && entity.IsOpenInStep(Step)
+        !entity.Has<CollectOnBottom>()
+        && !entity.Has<NotAffectedByBomb>()
+        && entity.IsOpenInStep(Step)
         && entity.Get<AffectToHide>() is not { Hide: true }
         && (entity.Get<AffectToCreate>() is not { } machine || BubbleMachineCouldCreate(machine))
-        && (entity.Get<AffectToCollect>() is not { } giver || !RuntimeData.IsTypeGoalFinished(giver.CollectType, out _));
+        && (
+            entity.Get<AffectToCollect>() is not { } giver || !RuntimeData.IsTypeGoalFinished(giver.CollectType, out _)
+        );
 
-    private bool BubbleMachineCouldCreate(AffectToCreate machine) => machine.CouldCreate && GetAllCouldCreateBubbleCells(EcsWorld).Any();
+    private bool BubbleMachineCouldCreate(AffectToCreate machine) =>
+        machine.CouldCreate && GetAllCouldCreateBubbleCells(EcsWorld).Any();
 
     private void Strike(ElementEntity entity, AffectInstance source)
     {
@@ -61,12 +67,16 @@ public sealed class EraseSystemBooster : EraseSystem
                 entity.SendMsg(EntityMsgId.PreErase);
             EcsWorld.SendMsg(ECSMsgId.BombShake, new ECSBombShakeData(BombType.Vertical, entity.Row, entity.Col));
         }
-        EcsWorld.AddTickJob(entity.Has<Bomb>() ? 0 : BoosterHammerFrames1, Step, () =>
-        {
-            HandleEraseToNotifySame(EcsWorld, entity, source);
-            AffectEntity(EcsWorld, entity, ElementAffect.Booster, source, null, OpenBoosterStep());
-            HandBack();
-        });
+        EcsWorld.AddTickJob(
+            entity.Has<Bomb>() ? 0 : BoosterHammerFrames1,
+            Step,
+            () =>
+            {
+                HandleEraseToNotifySame(EcsWorld, entity, source);
+                AffectEntity(EcsWorld, entity, ElementAffect.Booster, source, null, OpenBoosterStep());
+                HandBack();
+            }
+        );
     }
 
     private void TapCross(EraseMapCell target)
@@ -82,13 +92,30 @@ public sealed class EraseSystemBooster : EraseSystem
         EcsWorld.ChangeState(State.CannotInput);
 
         // Each sweep starts at the edge of a full board, and so takes a while to reach a narrow region.
-        EcsWorld.AddTickJob(CrossHDelay + CrossInterval * ((MapCol - area.Width) / 2), Step, () => row.ForEach(cell =>
-        {
-            var interval = CrossInterval * (cell.Col - area.ColStart);
-            Sweep(cross, cell, interval, BombType.Horizontal, interval + HorizentalBlockDelay + AffectDelay);
-        }));
-        EcsWorld.AddTickJob(CrossVDelay + CrossInterval * ((MapRow - area.Height) / 2), Step, () => column.ForEach(cell =>
-            Sweep(cross, cell, CrossInterval * (cell.Row - area.RowStart), BombType.Vertical, CrossInterval + CrossBoosterVBlockDelay)));
+        EcsWorld.AddTickJob(
+            CrossHDelay + CrossInterval * ((MapCol - area.Width) / 2),
+            Step,
+            () =>
+                row.ForEach(cell =>
+                {
+                    var interval = CrossInterval * (cell.Col - area.ColStart);
+                    Sweep(cross, cell, interval, BombType.Horizontal, interval + HorizentalBlockDelay + AffectDelay);
+                })
+        );
+        EcsWorld.AddTickJob(
+            CrossVDelay + CrossInterval * ((MapRow - area.Height) / 2),
+            Step,
+            () =>
+                column.ForEach(cell =>
+                    Sweep(
+                        cross,
+                        cell,
+                        CrossInterval * (cell.Row - area.RowStart),
+                        BombType.Vertical,
+                        CrossInterval + CrossBoosterVBlockDelay
+                    )
+                )
+        );
 
         var length = CrossInterval * (Math.Max(area.Height, area.Width) + Math.Max(CrossHDelay, CrossVDelay));
         EcsWorld.AddTickJob(length, Step, () => EcsWorld.AddTickJob(UnfreezeDelay, Step, HandBack));
@@ -99,7 +126,12 @@ public sealed class EraseSystemBooster : EraseSystem
     {
         foreach (var entity in cell.Entities)
         {
-            if (!entity.IsBusy && !entity.SameColorBombing && !entity.Has<NotAffectedByBomb>() && entity.IsOpenInStep(Step))
+            if (
+                !entity.IsBusy
+                && !entity.SameColorBombing
+                && !entity.Has<NotAffectedByBomb>()
+                && entity.IsOpenInStep(Step)
+            )
                 entity.TapAffectStep = boosterStep;
         }
     }
@@ -129,14 +161,18 @@ public sealed class EraseSystemBooster : EraseSystem
         RocketIndirectPushCell(entity.Row + dRow, entity.Col + dCol, entity, type, EcsWorld);
         RocketIndirectPushCell(entity.Row - dRow, entity.Col - dCol, entity, type, EcsWorld);
         AddPush(entity, type);
-        EcsWorld.AddTickJob(EraseBoosterUtils.IsCellAffectImmediately(cell, EcsWorld) ? 0 : RocketPushTime, entity.TapAffectStep, () =>
-        {
-            HandleEraseToNotifySame(EcsWorld, entity, cross.Source);
-            if (entity.Type.IsColor && !EntityAffectBlockedByFence(EcsWorld, entity))
-                entity.SendMsg(EntityMsgId.BasicAffectByBomb);
-            AffectEntity(EcsWorld, entity, ElementAffect.Bomb, cross.Source, cell, entity.TapAffectStep);
-            entity.BombAnimation &= entity.IsAffected;
-        });
+        EcsWorld.AddTickJob(
+            EraseBoosterUtils.IsCellAffectImmediately(cell, EcsWorld) ? 0 : RocketPushTime,
+            entity.TapAffectStep,
+            () =>
+            {
+                HandleEraseToNotifySame(EcsWorld, entity, cross.Source);
+                if (entity.Type.IsColor && !EntityAffectBlockedByFence(EcsWorld, entity))
+                    entity.SendMsg(EntityMsgId.BasicAffectByBomb);
+                AffectEntity(EcsWorld, entity, ElementAffect.Bomb, cross.Source, cell, entity.TapAffectStep);
+                entity.BombAnimation &= entity.IsAffected;
+            }
+        );
     }
 
     private void AddPush(ElementEntity entity, BombType type)

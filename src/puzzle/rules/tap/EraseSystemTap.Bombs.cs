@@ -4,7 +4,8 @@ namespace KivGame.Pellory.Model;
 
 public sealed partial class EraseSystemTap
 {
-    public static ElementType GetBasicTypeByColorBombType(ElementType type) => type.IsColorBomb ? type.ToColor() : ColorRed;
+    public static ElementType GetBasicTypeByColorBombType(ElementType type) =>
+        type.IsColorBomb ? type.ToColor() : ColorRed;
 
     private void DoBomb(ElementEntity entity)
     {
@@ -39,27 +40,42 @@ public sealed partial class EraseSystemTap
                 (bubble.Affected, bubble.TapAffectStep) = (ElementAffect.Merge, step);
         }
         tapped.SendMsg(EntityMsgId.PreAppear, BombMergeFrames);
-        tapped.SetWait(BombMergeFrames, _ =>
-        {
-            var bomb = EcsWorld.ReplaceEntity(tapped, combined, EntityEraseReason.Normal, hasEraseAnim: true);
-            (bomb.TapAffectStep, bomb.Affected) = (step, ElementAffect.Tap);
-            bomb.Get<BombGenerateEntities>()?.Types.AddRange(others.Append(tapped).Select(part => part.Type));
-            others.ForEach(other => EcsWorld.EraseAfter(other, AffectDelay));
-        });
+        tapped.SetWait(
+            BombMergeFrames,
+            _ =>
+            {
+                var bomb = EcsWorld.ReplaceEntity(tapped, combined, EntityEraseReason.Normal, hasEraseAnim: true);
+                (bomb.TapAffectStep, bomb.Affected) = (step, ElementAffect.Tap);
+                bomb.Get<BombGenerateEntities>()?.Types.AddRange(others.Append(tapped).Select(part => part.Type));
+                others.ForEach(other => EcsWorld.EraseAfter(other, AffectDelay));
+            }
+        );
     }
 
     /// <summary>Turns every piece of a colour bomb's colour into a bomb, and then sets them off in reading order.</summary>
-    private void ChangeBasicColorToBomb(ElementType colorBombType, ElementEntity clickEntity, ElementType genType, List<ElementEntity> otherMergeEntities)
+    private void ChangeBasicColorToBomb(
+        ElementType colorBombType,
+        ElementEntity clickEntity,
+        ElementType genType,
+        List<ElementEntity> otherMergeEntities
+    )
     {
         otherMergeEntities.ForEach(other => EcsWorld.EraseAfter(other, BombMergeFrames));
         EcsWorld.SameColorBombing = true;
 
-        var targets = EraseElementUtils.GetAllIdleEntitiesOfElementType(GetBasicTypeByColorBombType(colorBombType), Map, RuntimeData.CurRegion);
+        var targets = EraseElementUtils.GetAllIdleEntitiesOfElementType(
+            GetBasicTypeByColorBombType(colorBombType),
+            Map,
+            RuntimeData.CurRegion
+        );
         Rng.Shuffle(targets);
         var length = ColorBombWaitTime + ColorBombInterval * targets.Count;
         var look = new EntityMsgColorBomb(colorBombType);
         clickEntity.SendMsg(EntityMsgId.ColorBomb, length, look);
-        EcsWorld.SendMsg(ECSMsgId.BombOrBoosterAffected, new ECSBombOrBoosterAffectedData(clickEntity.Type, clickEntity.Row, clickEntity.Col));
+        EcsWorld.SendMsg(
+            ECSMsgId.BombOrBoosterAffected,
+            new ECSBombOrBoosterAffectedData(clickEntity.Type, clickEntity.Row, clickEntity.Col)
+        );
 
         var conversion = new Conversion(Step, genType, CreatedList: []);
         EmitTrails(targets, clickEntity, length, conversion);
@@ -68,14 +84,22 @@ public sealed partial class EraseSystemTap
         // The chain unlocks the region when its last bomb has gone.
         foreach (var cell in Map.CellsIn(Region))
             cell.IncLocked();
-        clickEntity.SetWait(length + ColorBombInterval, bomb =>
-        {
-            ReplaceEntityToBomb(bomb, conversion);
-            conversion.StartChain(TempData.OrderBombs);
-        });
+        clickEntity.SetWait(
+            length + ColorBombInterval,
+            bomb =>
+            {
+                ReplaceEntityToBomb(bomb, conversion);
+                conversion.StartChain(TempData.OrderBombs);
+            }
+        );
     }
 
-    private void EmitTrails(List<ElementEntity> basicEntities, ElementEntity clickEntity, int colorBombFxTimeLength, Conversion conversion)
+    private void EmitTrails(
+        List<ElementEntity> basicEntities,
+        ElementEntity clickEntity,
+        int colorBombFxTimeLength,
+        Conversion conversion
+    )
     {
         var source = new AffectInstance(conversion.Step, clickEntity);
         foreach (var (index, target) in basicEntities.Index())
@@ -91,12 +115,19 @@ public sealed partial class EraseSystemTap
             CompareToAndSetToMinCellOfGoal(target, EcsWorld);
 
             var departure = (index + 1) * ColorBombInterval;
-            target.SetWait(departure, piece =>
-            {
-                var travel = TrailSpeed * EraseElementUtils.GetDistance(clickEntity, piece);
-                clickEntity.SendMsg(EntityMsgId.Trail, travel, new EntityMsgTrail(piece.Row, piece.Col, colorBombFxTimeLength - departure));
-                piece.SetWait(travel, _ => RayArrives(piece, source, conversion));
-            });
+            target.SetWait(
+                departure,
+                piece =>
+                {
+                    var travel = TrailSpeed * EraseElementUtils.GetDistance(clickEntity, piece);
+                    clickEntity.SendMsg(
+                        EntityMsgId.Trail,
+                        travel,
+                        new EntityMsgTrail(piece.Row, piece.Col, colorBombFxTimeLength - departure)
+                    );
+                    piece.SetWait(travel, _ => RayArrives(piece, source, conversion));
+                }
+            );
         }
     }
 
@@ -114,8 +145,15 @@ public sealed partial class EraseSystemTap
     private void ReplaceEntityToBomb(ElementEntity entity, Conversion conversion)
     {
         var isSquare = conversion.GenType == BombSquare;
-        var bomb = EcsWorld.ReplaceEntity(entity, isSquare ? BombSquare : Rng.NextRocket(), EntityEraseReason.Normal, hasEraseAnim: true);
-        EcsWorld.OperationOccur(isSquare ? OperationDefine.tap_for_booster_square_all : OperationDefine.tap_for_booster_line_all);
+        var bomb = EcsWorld.ReplaceEntity(
+            entity,
+            isSquare ? BombSquare : Rng.NextRocket(),
+            EntityEraseReason.Normal,
+            hasEraseAnim: true
+        );
+        EcsWorld.OperationOccur(
+            isSquare ? OperationDefine.tap_for_booster_square_all : OperationDefine.tap_for_booster_line_all
+        );
         bomb.TapAffectStep = conversion.Step;
         bomb.SendMsg(EntityMsgId.TrailEnd);
         conversion.CreatedList.Add(bomb);

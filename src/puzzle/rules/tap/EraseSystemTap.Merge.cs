@@ -12,7 +12,8 @@ public sealed partial class EraseSystemTap
 
         var isGoal = RuntimeData.IsGoalTypeAndCanCollect(entity.Type);
         var genType = ElementType.Random;
-        var makesBomb = entity.Get<MergeToGenerate>()?.GetGenType(EcsWorld, group, entity.Row, entity.Col, out genType) == true;
+        var makesBomb =
+            entity.Get<MergeToGenerate>()?.GetGenType(EcsWorld, group, entity.Row, entity.Col, out genType) == true;
         var source = new AffectInstance(Step, group);
         var sideHits = 0;
         for (var i = 0; i < group.Count; i++)
@@ -56,10 +57,20 @@ public sealed partial class EraseSystemTap
         EcsWorld.AddTickJob(ElementClickFramesCollect, Step, cell.DecLocked);
     }
 
-    private void MergeWithGen(ElementEntity mergeEntity, ElementEntity tapEntity, bool canCollect, ElementType genType, int delayIndex)
+    private void MergeWithGen(
+        ElementEntity mergeEntity,
+        ElementEntity tapEntity,
+        bool canCollect,
+        ElementType genType,
+        int delayIndex
+    )
     {
         if (canCollect)
-            EcsWorld.AddTickJob(CollectMergeBasicDelay + delayIndex * CollectMergeDelay, Step, () => Collect(EcsWorld, tapEntity, isCollectAndGenerate: true));
+            EcsWorld.AddTickJob(
+                CollectMergeBasicDelay + delayIndex * CollectMergeDelay,
+                Step,
+                () => Collect(EcsWorld, tapEntity, isCollectAndGenerate: true)
+            );
         if (mergeEntity == tapEntity)
         {
             GeneratePositionMerge(tapEntity, genType);
@@ -69,11 +80,14 @@ public sealed partial class EraseSystemTap
         var target = new EntityMsgMerge(tapEntity.Row, tapEntity.Col);
         mergeEntity.SendMsg(EntityMsgId.PreMerge, 0, target);
         EcsWorld.AddTickJob(MergeStartFallFrames, Step, () => EcsWorld.MoveEntity(mergeEntity, target.Row, target.Col));
-        mergeEntity.SetWait(PreMergeFrames, piece =>
-        {
-            piece.SendMsg(EntityMsgId.MergeMove, 0, target);
-            EcsWorld.EraseAfter(piece, MergeMoveFrames);
-        });
+        mergeEntity.SetWait(
+            PreMergeFrames,
+            piece =>
+            {
+                piece.SendMsg(EntityMsgId.MergeMove, 0, target);
+                EcsWorld.EraseAfter(piece, MergeMoveFrames);
+            }
+        );
     }
 
     /// <summary>The new bomb waits unseen in the tapped cell while the group gathers there.</summary>
@@ -83,40 +97,53 @@ public sealed partial class EraseSystemTap
         mergeEntity.SendMsg(EntityMsgId.PreMerge);
         genType = CheckSpecificGeneration(genType);
         AddToGenerateBombCount(genType);
-        mergeEntity.SetWait(1, piece =>
-        {
-            var bomb = EcsWorld.CreateEntity(genType, cell.Row, cell.Col);
-            if (bomb.Get<CreatePos>() is { } made)
-                (made.Row, made.Col) = (cell.Row, cell.Col);
-            bomb.SendMsg(EntityMsgId.PreAppear);
-            bomb.SetWait(gatherTicks);
-            piece.SetWait(gatherTicks);
-            EcsWorld.AddTickJob(gatherTicks - BombMergePreHide, step, () => piece.SendMsg(EntityMsgId.Hide));
-            EcsWorld.AddTickJob(gatherTicks, step, () =>
+        mergeEntity.SetWait(
+            1,
+            piece =>
             {
-                EcsWorld.EraseEntity(piece, eraseViewDelay: BasicEraseViewDelay);
-                EraseElementUtils.Push(EcsWorld, cell, ClickPushRange, PushType.ClickPush);
-                bomb.SendMsg(EntityMsgId.Appear);
-            });
-        });
+                var bomb = EcsWorld.CreateEntity(genType, cell.Row, cell.Col);
+                if (bomb.Get<CreatePos>() is { } made)
+                    (made.Row, made.Col) = (cell.Row, cell.Col);
+                bomb.SendMsg(EntityMsgId.PreAppear);
+                bomb.SetWait(gatherTicks);
+                piece.SetWait(gatherTicks);
+                EcsWorld.AddTickJob(gatherTicks - BombMergePreHide, step, () => piece.SendMsg(EntityMsgId.Hide));
+                EcsWorld.AddTickJob(
+                    gatherTicks,
+                    step,
+                    () =>
+                    {
+                        EcsWorld.EraseEntity(piece, eraseViewDelay: BasicEraseViewDelay);
+                        EraseElementUtils.Push(EcsWorld, cell, ClickPushRange, PushType.ClickPush);
+                        bomb.SendMsg(EntityMsgId.Appear);
+                    }
+                );
+            }
+        );
     }
 
     /// <summary>Lets a tutorial decide which bomb the merge makes.</summary>
     private ElementType CheckSpecificGeneration(ElementType genType)
     {
-        if (EcsWorld.SAction is not { Data: SpecificRandomData script } action || (action.TriggerStep > 0 && action.TriggerStep != Step))
+        if (
+            EcsWorld.SAction is not { Data: SpecificRandomData script } action
+            || (action.TriggerStep > 0 && action.TriggerStep != Step)
+        )
             return genType;
         EcsWorld.CurSpecificActionUsed();
         return script.TriggerTypes.Count == 0 || script.TriggerTypes.Contains(genType) ? script.TargetType : genType;
     }
 
-    private void AddToGenerateBombCount(ElementType elementType) => TempData.GenerateBombCount.Increase(EraseElementUtils.GetBombTypeByElementType(elementType));
+    private void AddToGenerateBombCount(ElementType elementType) =>
+        TempData.GenerateBombCount.Increase(EraseElementUtils.GetBombTypeByElementType(elementType));
 
     private void PlaySoundByGenType(ElementType genType) =>
-        EcsWorld.PlaySound(genType switch
-        {
-            { IsColorBomb: true } => ECSSoundType.SameColorMerge,
-            BombSquare => ECSSoundType.TapBombMerge,
-            _ => ECSSoundType.TapMerge,
-        });
+        EcsWorld.PlaySound(
+            genType switch
+            {
+                { IsColorBomb: true } => ECSSoundType.SameColorMerge,
+                BombSquare => ECSSoundType.TapBombMerge,
+                _ => ECSSoundType.TapMerge,
+            }
+        );
 }

@@ -10,7 +10,11 @@ public sealed partial class EraseSystemTap : EraseSystem
 
     public override void OnUpdate()
     {
-        if (EcsWorld.TapCell is not { } cell || !EcsWorld.CanInput() || EcsWorld.CurBoosterState == BoosterState.ChoosingCell)
+        if (
+            EcsWorld.TapCell is not { } cell
+            || !EcsWorld.CanInput()
+            || EcsWorld.CurBoosterState == BoosterState.ChoosingCell
+        )
             return;
         RememberBoard(cell);
         EcsWorld.TapCell = null;

@@ -3,11 +3,15 @@ namespace KivGame.Pellory.Tools;
 /// <summary>Questions about one cell.</summary>
 public static class EraseCellUtils
 {
-    public static bool CellHasType(IReadOnlyList<ElementType> types, EraseMapCell? cell) => cell?.Entities.Exists(entity => types.Contains(entity.Type)) == true;
+    public static bool CellHasType(IReadOnlyList<ElementType> types, EraseMapCell? cell) =>
+        cell?.Entities.Exists(entity => types.Contains(entity.Type)) == true;
 
     public static bool CellHasObjectLayerEntity(EraseMapCell? cell) => cell is { HasObject: true };
 
-    public static bool CellNevelFallInto(EraseMapCell? cell) => cell is null || cell.IsBlock || cell.Entities.Exists(entity => entity.Type == FlowerPot || entity.Type.IsJuicer);
+    public static bool CellNevelFallInto(EraseMapCell? cell) =>
+        cell is null
+        || cell.IsBlock
+        || cell.Entities.Exists(entity => entity.Type == FlowerPot || entity.Type.IsJuicer);
 
     /// <summary>Something above the cell stops the column before anything could fall into it.</summary>
     public static bool CellBlockByUpperEntity(EraseECSWorld world, int rowStart, int rowEnd, EraseMapCell cell)
@@ -33,7 +37,11 @@ public static class EraseCellUtils
         var count = 0;
         foreach (var below in world.Map.CellsIn(new(cell.Row + 1, rowEnd, cell.Col, cell.Col + 1)))
         {
-            if (below.IsBlock || below.IsLocked() || (!below.IsHole && below.GetObjLayerEntity() is { IsFalling: false }))
+            if (
+                below.IsBlock
+                || below.IsLocked()
+                || (!below.IsHole && below.GetObjLayerEntity() is { IsFalling: false })
+            )
                 break;
             if (!below.IsHole && !below.HasObject)
                 count++;
@@ -49,12 +57,21 @@ public static class EraseCellUtils
         if (types.Contains(Bubble) && types.Exists(EraseSystemUtils.IsCantEraseElements))
             return true;
         return types.Exists(type => type.IsFence)
-            && types.Exists(type => EraseSystemUtils.IsCantEraseElements(type) || type == DollBigA || type.IsTimber || (batchCheck && type <= ColorOrange));
+            && types.Exists(type =>
+                EraseSystemUtils.IsCantEraseElements(type)
+                || type == DollBigA
+                || type.IsTimber
+                || (batchCheck && type <= ColorOrange)
+            );
     }
 
     /// <summary>The editor's message for the first such cell, or the empty string.</summary>
     public static string CellsCheck(EraseECSWorld world) =>
-        world.Map.CellsIn(world.Map.Bounds).ToList().Find(cell => !cell.IsHole && CheckCellHasInvalidFence(cell, batchCheck: false)) is { } invalid
+        world
+            .Map.CellsIn(world.Map.Bounds)
+            .ToList()
+            .Find(cell => !cell.IsHole && CheckCellHasInvalidFence(cell, batchCheck: false))
+            is { } invalid
             ? $"row-{invalid.Row}, col-{invalid.Col} 有不合法的绳子或栅栏或泡泡\n"
             : "";
 }

@@ -8,7 +8,12 @@ public static class EraseCopyUtils
 {
     public static EraseECSWorld Copy(EraseECSWorld origin)
     {
-        var copy = new EraseECSWorld(origin.EntityManager.Factory, Copy(origin.Map), Copy(origin.RuntimeData), origin.RandomGenerator.Clone())
+        var copy = new EraseECSWorld(
+            origin.EntityManager.Factory,
+            Copy(origin.Map),
+            Copy(origin.RuntimeData),
+            origin.RandomGenerator.Clone()
+        )
         {
             worldData = origin.worldData,
             WorldType = origin.WorldType,
@@ -48,13 +53,28 @@ public static class EraseCopyUtils
         copy.SetSpawnCellsWithSpawnId();
 
         foreach (var info in origin.SpawnInfos)
-            copy.SpawnInfos.Add(new() { Weights = info.Weights, NoBasicTypes = info.NoBasicTypes, NumberLimitation = info.NumberLimitation });
+            copy.SpawnInfos.Add(
+                new()
+                {
+                    Weights = info.Weights,
+                    NoBasicTypes = info.NoBasicTypes,
+                    NumberLimitation = info.NumberLimitation,
+                }
+            );
         foreach (var sequence in origin.Sequences)
             copy.Sequences.Add(Copy(sequence));
         foreach (var box in origin.Surprising)
             copy.Surprising.Add(Copy(box));
         foreach (var valve in origin.ValveInfos)
-            copy.ValveInfos.Add(new() { TargetId = valve.TargetId, MinValve = valve.MinValve, MaxValve = valve.MaxValve, SpawnTypes = [.. valve.SpawnTypes] });
+            copy.ValveInfos.Add(
+                new()
+                {
+                    TargetId = valve.TargetId,
+                    MinValve = valve.MinValve,
+                    MaxValve = valve.MaxValve,
+                    SpawnTypes = [.. valve.SpawnTypes],
+                }
+            );
         foreach (var portal in origin.Portals)
             copy.Portals.Add(portal with { });
         copy.IndexPortals();
@@ -112,5 +132,6 @@ public static class EraseCopyUtils
         return copy;
     }
 
-    private static List<EraseRuntimeData.Goal> Copy(List<EraseRuntimeData.Goal> goals) => goals.ConvertAll(goal => goal.Copy());
+    private static List<EraseRuntimeData.Goal> Copy(List<EraseRuntimeData.Goal> goals) =>
+        goals.ConvertAll(goal => goal.Copy());
 }

@@ -7,7 +7,10 @@ public static class EraseGenerateUtils
     public static bool GetTypeBySequence(EraseMap map, EraseMapCell cell, out ElementType newType)
     {
         newType = ElementType.Random;
-        if (map.GetCellSpawnSequence(cell.SpawnSeqId) is not { Sequence: { Count: > 0 } types } sequence || (cell.CurrentSeqId >= types.Count && !sequence.IsLoop))
+        if (
+            map.GetCellSpawnSequence(cell.SpawnSeqId) is not { Sequence: { Count: > 0 } types } sequence
+            || (cell.CurrentSeqId >= types.Count && !sequence.IsLoop)
+        )
             return false;
         cell.CurrentSeqId %= types.Count;
         newType = types[cell.CurrentSeqId++];

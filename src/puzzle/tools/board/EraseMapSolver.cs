@@ -3,7 +3,12 @@ namespace KivGame.Pellory.Tools;
 /// <summary>Lists every tap that would do something, each with a rough score.</summary>
 public sealed class EraseMapSolver(EraseECSWorld ecs)
 {
-    public enum StepType { Merge, Bomb, Tap }
+    public enum StepType
+    {
+        Merge,
+        Bomb,
+        Tap,
+    }
 
     public readonly record struct TapStep(ElementEntity Entity, int Score, StepType Type);
 

@@ -9,11 +9,18 @@ public static class EraseShuffleUtils
         var area = ecs.PlayArea;
         foreach (var entity in ecs.EntityManager.Entities)
         {
-            if (!(entity.Has<TapToMerge>() || (countRandom && entity.Type == ElementType.Random)) || !IsExposed(ecs, entity))
+            if (
+                !(entity.Has<TapToMerge>() || (countRandom && entity.Type == ElementType.Random))
+                || !IsExposed(ecs, entity)
+            )
                 continue;
             for (var dir = Left; dir <= Bottom; dir++)
             {
-                if (ecs.Map.GetNeighbourCell(entity, dir) is { IsShielded: false } cell && area.Contains(cell) && cell.Entities.Exists(other => other.Type == entity.Type))
+                if (
+                    ecs.Map.GetNeighbourCell(entity, dir) is { IsShielded: false } cell
+                    && area.Contains(cell)
+                    && cell.Entities.Exists(other => other.Type == entity.Type)
+                )
                     return false;
             }
         }
@@ -24,8 +31,14 @@ public static class EraseShuffleUtils
     public static bool Shuffle(EraseECSWorld ecs, bool hasAnimation)
     {
         var pieces = Exposed<TapToMerge>(ecs);
-        if (FindTouchingPair(ecs.Map, pieces) is not var (a, b)
-            || pieces.GroupBy(piece => piece.Type).Select(color => color.ToList()).FirstOrDefault(color => color.Count > 1) is not [var first, var second, ..])
+        if (
+            FindTouchingPair(ecs.Map, pieces) is not var (a, b)
+            || pieces
+                .GroupBy(piece => piece.Type)
+                .Select(color => color.ToList())
+                .FirstOrDefault(color => color.Count > 1)
+                is not [var first, var second, ..]
+        )
             return false;
 
         if (first == a)
@@ -60,13 +73,17 @@ public static class EraseShuffleUtils
         BoosterShuffle(pieces, ecs);
     }
 
-    public static void BoosterShuffle(List<ElementEntity> shuffleEntities, EraseECSWorld ecs) => EntitiesShuffle(shuffleEntities, ShuffleFrames1, ShuffleGroup1, ecs);
+    public static void BoosterShuffle(List<ElementEntity> shuffleEntities, EraseECSWorld ecs) =>
+        EntitiesShuffle(shuffleEntities, ShuffleFrames1, ShuffleGroup1, ecs);
 
     /// <summary>Moves the colours into a tutorial's layout, or shuffles at random if that lacks room for them.</summary>
     public static void SpecificShuffle(EraseECSWorld ecs, EraseMap targetMap)
     {
         var pieces = EraseElementUtils.GetAllBasicEntities(ecs.Map, 0);
-        var places = BasicTypes.ToDictionary(color => color, color => new Queue<ElementEntity>(EraseElementUtils.GetAllEntitiesOfElementType(color, targetMap, 0)));
+        var places = BasicTypes.ToDictionary(
+            color => color,
+            color => new Queue<ElementEntity>(EraseElementUtils.GetAllEntitiesOfElementType(color, targetMap, 0))
+        );
         if (pieces.CountBy(piece => piece.Type).Any(color => color.Value > places[color.Key].Count))
         {
             PuzzleLog.Error("The scripted shuffle's layout has too few pieces of a colour.");
@@ -85,32 +102,51 @@ public static class EraseShuffleUtils
     }
 
     /// <summary>Sends the views to their new cells, a few each tick, and refuses input until they are there.</summary>
-    public static void EntitiesShuffle(List<ElementEntity> shuffleEntities, int shuffleFrames, int shuffleGroup, EraseECSWorld ecs)
+    public static void EntitiesShuffle(
+        List<ElementEntity> shuffleEntities,
+        int shuffleFrames,
+        int shuffleGroup,
+        EraseECSWorld ecs
+    )
     {
         foreach (var (index, entity) in shuffleEntities.Index())
         {
-            entity.SetWait(index / shuffleGroup, piece =>
-            {
-                piece.SetWait(shuffleFrames);
-                piece.SendMsg(EntityMsgId.Shuffle, shuffleFrames, new EntityMsgShuffle(HasAnimation: true));
-            });
+            entity.SetWait(
+                index / shuffleGroup,
+                piece =>
+                {
+                    piece.SetWait(shuffleFrames);
+                    piece.SendMsg(EntityMsgId.Shuffle, shuffleFrames, new EntityMsgShuffle(HasAnimation: true));
+                }
+            );
         }
         var state = ecs.CurState;
         ecs.ChangeState(State.CannotInput);
-        ecs.AddTickJob(shuffleEntities.Count / shuffleGroup + shuffleFrames, ecs.RuntimeData.CurStep, () => ecs.ChangeState(state));
+        ecs.AddTickJob(
+            shuffleEntities.Count / shuffleGroup + shuffleFrames,
+            ecs.RuntimeData.CurStep,
+            () => ecs.ChangeState(state)
+        );
     }
 
     public static void EntitiesShuffleWithoutAnim(List<ElementEntity> shuffleEntities) =>
-        shuffleEntities.ForEach(entity => entity.SendMsg(EntityMsgId.Shuffle, 0, new EntityMsgShuffle(HasAnimation: false)));
+        shuffleEntities.ForEach(entity =>
+            entity.SendMsg(EntityMsgId.Shuffle, 0, new EntityMsgShuffle(HasAnimation: false))
+        );
 
     public static bool HasCanTapToAffectEntity(EraseECSWorld ecs) => Exposed<TapToAffect>(ecs).Count > 0;
 
-    private static bool IsExposed(EraseECSWorld world, ElementEntity entity) => world.PlayArea.Contains(entity) && world.Map.GetCell(entity) is { IsShielded: false };
+    private static bool IsExposed(EraseECSWorld world, ElementEntity entity) =>
+        world.PlayArea.Contains(entity) && world.Map.GetCell(entity) is { IsShielded: false };
 
-    private static List<ElementEntity> Exposed<T>(EraseECSWorld world) where T : IElementComponent =>
+    private static List<ElementEntity> Exposed<T>(EraseECSWorld world)
+        where T : IElementComponent =>
         world.EntityManager.Entities.FindAll(entity => entity.Has<T>() && IsExposed(world, entity));
 
-    private static (ElementEntity Later, ElementEntity Earlier)? FindTouchingPair(EraseMap map, List<ElementEntity> pieces)
+    private static (ElementEntity Later, ElementEntity Earlier)? FindTouchingPair(
+        EraseMap map,
+        List<ElementEntity> pieces
+    )
     {
         Dictionary<EraseMapCell, ElementEntity> seen = [];
         foreach (var piece in pieces)

@@ -21,14 +21,20 @@ public static partial class EraseSystemUtils
         return results[1..];
     }
 
-    public static bool WillFallIntoNext(EraseECSWorld world, EraseMapCell cell) => EraseCellUtils.GetEmptyCellsUnderCell(world, cell, world.PlayArea.RowEnd) > 0;
+    public static bool WillFallIntoNext(EraseECSWorld world, EraseMapCell cell) =>
+        EraseCellUtils.GetEmptyCellsUnderCell(world, cell, world.PlayArea.RowEnd) > 0;
 
     /// <summary>
     /// What touching bombs make together. With one colour bomb among them, <paramref name="colorBombType"/> names it and
     /// the result is what its colour turns into; otherwise that is <c>ColorBlue</c>.
     /// </summary>
     /// <param name="order">1 for the strongest combination; -1, with <c>ColorRed</c>, for none.</param>
-    public static ElementType GetMergeBombType(EraseECSWorld world, List<ElementEntity> entities, out ElementType colorBombType, out int order)
+    public static ElementType GetMergeBombType(
+        EraseECSWorld world,
+        List<ElementEntity> entities,
+        out ElementType colorBombType,
+        out int order
+    )
     {
         var lines = entities.Count(entity => entity.Type.IsRocket);
         var squares = entities.Count(entity => entity.Type == BombSquare);
@@ -37,7 +43,7 @@ public static partial class EraseSystemUtils
         colorBombType = colorBombs.Count == 1 ? colorBombs[0].Type : ColorBlue;
         (var type, order) = (colorBombs.Count, squares, lines) switch
         {
-            ( > 1, _, _) => (BombClearAll, 1),
+            (> 1, _, _) => (BombClearAll, 1),
             (1, > 0, _) => (BombSquare, 2),
             (1, _, > 0) => (BombLineH, 3),
             (_, > 0, > 1) when old => (BombThreeCross, 4),
@@ -51,7 +57,10 @@ public static partial class EraseSystemUtils
     }
 
     /// <summary>One of the groups with the strongest combination, or an empty list.</summary>
-    public static List<ElementEntity> GetFirstOrderBombMergeGroup(List<List<ElementEntity>> bombMergeGroup, EraseECSWorld ecsWorld)
+    public static List<ElementEntity> GetFirstOrderBombMergeGroup(
+        List<List<ElementEntity>> bombMergeGroup,
+        EraseECSWorld ecsWorld
+    )
     {
         var best = bombMergeGroup.GroupBy(OrderOf).Where(rank => rank.Key >= 0).MinBy(rank => rank.Key);
         return best is null ? [] : ecsWorld.UnseededRandom.Pick(best.ToList());
@@ -64,9 +73,19 @@ public static partial class EraseSystemUtils
     }
 
     /// <summary>Jolts the pieces of a cell that a rocket passes by.</summary>
-    public static void RocketIndirectPushCell(int row, int col, ElementEntity bombEntity, BombType type, EraseECSWorld world)
+    public static void RocketIndirectPushCell(
+        int row,
+        int col,
+        ElementEntity bombEntity,
+        BombType type,
+        EraseECSWorld world
+    )
     {
-        if (world.silentAI || world.Map.GetCell(row, col) is not { IsShielded: false } cell || world.Map.GetCell(bombEntity) is not { } origin)
+        if (
+            world.silentAI
+            || world.Map.GetCell(row, col) is not { IsShielded: false } cell
+            || world.Map.GetCell(bombEntity) is not { } origin
+        )
             return;
         foreach (var entity in cell.Entities)
         {
@@ -79,7 +98,11 @@ public static partial class EraseSystemUtils
     public static void GetBombShakePower(EraseECSWorld world, int row, int col, out Vector3 shakeDir)
     {
         var area = world.PlayArea;
-        var toMiddle = new Vector3((area.ColStart + area.ColEnd) / 2f - col, row - (area.RowStart + area.RowEnd) / 2f, 0);
+        var toMiddle = new Vector3(
+            (area.ColStart + area.ColEnd) / 2f - col,
+            row - (area.RowStart + area.RowEnd) / 2f,
+            0
+        );
         shakeDir = Vector3.Normalize(toMiddle == Vector3.Zero ? new(1, 1, 0) : toMiddle);
     }
 
@@ -101,7 +124,10 @@ public static partial class EraseSystemUtils
         SendUpdateIconMsg(group, world.RandomGenerator.Range(0f, 1f) > 0.5f ? BombLineH : BombLineV);
 
     public static void SendUpdateIconMsg(List<ElementEntity> group, ElementType targetType) =>
-        UpdateBasicGroupTypeIcon(group, targetType == BombLineH ? ElementGroupType.HorRocket : ElementGroupType.VerRocket);
+        UpdateBasicGroupTypeIcon(
+            group,
+            targetType == BombLineH ? ElementGroupType.HorRocket : ElementGroupType.VerRocket
+        );
 
     private static void FindBomb(EraseECSWorld world, List<ElementEntity> results)
     {
@@ -110,7 +136,10 @@ public static partial class EraseSystemUtils
         {
             for (var dir = Left; dir <= Bottom; dir++)
             {
-                if (world.Map.GetNeighbourCell(results[i], dir) is not { IsShielded: false } cell || !area.Contains(cell))
+                if (
+                    world.Map.GetNeighbourCell(results[i], dir) is not { IsShielded: false } cell
+                    || !area.Contains(cell)
+                )
                     continue;
                 foreach (var entity in cell.Entities.AsSpan())
                 {
@@ -131,6 +160,13 @@ public static partial class EraseSystemUtils
     {
         if (cell is not { IsShielded: false })
             return;
-        results.AddRange(cell.Entities.Where(entity => entity.Has<Bomb>() && !entity.IsAffected && !entity.BombAnimation && !(entity.IsFalling && WillFallIntoNext(world, cell))));
+        results.AddRange(
+            cell.Entities.Where(entity =>
+                entity.Has<Bomb>()
+                && !entity.IsAffected
+                && !entity.BombAnimation
+                && !(entity.IsFalling && WillFallIntoNext(world, cell))
+            )
+        );
     }
 }

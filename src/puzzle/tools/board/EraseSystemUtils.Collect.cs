@@ -4,7 +4,12 @@ public static partial class EraseSystemUtils
 {
     /// <summary>Counts a piece for its goal and sends it flying there. Says whether the goal still wanted it.</summary>
     /// <param name="collectType"><c>Count</c> for the piece's own type.</param>
-    public static bool Collect(EraseECSWorld world, ElementEntity entity, bool isCollectAndGenerate = false, ElementType collectType = ElementType.Count)
+    public static bool Collect(
+        EraseECSWorld world,
+        ElementEntity entity,
+        bool isCollectAndGenerate = false,
+        ElementType collectType = ElementType.Count
+    )
     {
         var type = collectType == ElementType.Count ? entity.Type : collectType;
 
@@ -20,7 +25,12 @@ public static partial class EraseSystemUtils
         return true;
     }
 
-    public static void PlayCollectAnimation(EraseECSWorld world, ElementEntity entity, ElementType type, bool isCollectAndGenerate)
+    public static void PlayCollectAnimation(
+        EraseECSWorld world,
+        ElementEntity entity,
+        ElementType type,
+        bool isCollectAndGenerate
+    )
     {
         if (entity.Has<CollectWithNoFly>())
         {
@@ -29,13 +39,17 @@ public static partial class EraseSystemUtils
         }
         var flight = entity.Get<CollectParam>() ?? CollectParam.None;
         var animType = isCollectAndGenerate ? CollectAnimType.MergeCollect : CollectAnimType.Normal;
-        entity.SendMsg(EntityMsgId.Collect, flight.CollectDelay, new EntityMsgCollect
-        {
-            AnimType = type is Shell1 or Watermelon1 ? CollectAnimType.OnlyFly : animType,
-            MinCellNumber = world.TempData.MinCellOfGoal.GetValueOrDefault(type, int.MaxValue),
-            LastScale = flight.LastScale,
-            AppearDuration = flight.AppearDuration,
-        });
+        entity.SendMsg(
+            EntityMsgId.Collect,
+            flight.CollectDelay,
+            new EntityMsgCollect
+            {
+                AnimType = type is Shell1 or Watermelon1 ? CollectAnimType.OnlyFly : animType,
+                MinCellNumber = world.TempData.MinCellOfGoal.GetValueOrDefault(type, int.MaxValue),
+                LastScale = flight.LastScale,
+                AppearDuration = flight.AppearDuration,
+            }
+        );
     }
 
     /// <summary>Removes a rabbit that has nowhere to go: to its goal if that is open.</summary>
@@ -49,7 +63,16 @@ public static partial class EraseSystemUtils
         }
         var flight = entity.Get<CollectParam>() ?? CollectParam.None;
         var delays = entity.Get<DisappearParam>() ?? DisappearParam.None;
-        entity.SendMsg(EntityMsgId.Collect, 0, new EntityMsgCollect { AnimType = CollectAnimType.OnlyFly, AppearDuration = flight.AppearDuration, LastScale = flight.LastScale });
+        entity.SendMsg(
+            EntityMsgId.Collect,
+            0,
+            new EntityMsgCollect
+            {
+                AnimType = CollectAnimType.OnlyFly,
+                AppearDuration = flight.AppearDuration,
+                LastScale = flight.LastScale,
+            }
+        );
         world.CollectOccur(CombineRabbit);
         world.EraseAfter(entity, delays.AffectDelay, delays.EraseViewDelay);
     }

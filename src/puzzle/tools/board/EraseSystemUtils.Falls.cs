@@ -5,7 +5,8 @@ public static partial class EraseSystemUtils
     /// <summary>Keeps a falling piece busy; its landing ends the wait.</summary>
     private const int FallWaitFrames = 1000;
 
-    public static bool EntityFallBlockedByFence(EraseECSWorld world, ElementEntity entity) => world.Map.GetTopLayerEntity(entity)?.Has<BlockUnderLayerFall>() == true;
+    public static bool EntityFallBlockedByFence(EraseECSWorld world, ElementEntity entity) =>
+        world.Map.GetTopLayerEntity(entity)?.Has<BlockUnderLayerFall>() == true;
 
     public static bool CellFallBlockedByFence(EraseECSWorld world, EraseMapCell? cell) => cell is { IsPinned: true };
 
@@ -15,7 +16,13 @@ public static partial class EraseSystemUtils
         hasHole = false;
         for (var col = entity.Col; col < entity.Col + entity.Width; col++)
         {
-            if (world.Map.GetCell(row + entity.Height - 1, col) is not { } cell || !cell.CanPutEntity(entity) || cell.IsBlock || cell.IsLocked() || cell.IsPinned)
+            if (
+                world.Map.GetCell(row + entity.Height - 1, col) is not { } cell
+                || !cell.CanPutEntity(entity)
+                || cell.IsBlock
+                || cell.IsLocked()
+                || cell.IsPinned
+            )
                 return false;
             hasHole |= cell.IsHole;
         }
@@ -26,7 +33,11 @@ public static partial class EraseSystemUtils
     public static int GetFallCount(EraseECSWorld world, ElementEntity entity, int curEndRow)
     {
         var count = 0;
-        for (var row = Math.Max(0, entity.Row + 1); row + entity.Height <= curEndRow && FallCanPutEntity(world, entity, row, out var hasHole); row++)
+        for (
+            var row = Math.Max(0, entity.Row + 1);
+            row + entity.Height <= curEndRow && FallCanPutEntity(world, entity, row, out var hasHole);
+            row++
+        )
         {
             if (!hasHole)
                 count = row - entity.Row;
@@ -126,7 +137,11 @@ public static partial class EraseSystemUtils
         {
             foreach (var other in map.Cells[row, entity.Col].Entities.AsSpan())
             {
-                if (other.IsFalling && other.Get<FallDown>() is { } fall && (fall.Distance + fall.CurRow - position < 1 || fall.FallDelta > 0))
+                if (
+                    other.IsFalling
+                    && other.Get<FallDown>() is { } fall
+                    && (fall.Distance + fall.CurRow - position < 1 || fall.FallDelta > 0)
+                )
                     return false;
             }
         }
@@ -135,9 +150,14 @@ public static partial class EraseSystemUtils
 
     public static bool IfGoingIntoPortal(ElementEntity entity, EraseMap map)
     {
-        if (entity.IsWaiting() || map.PortalAt(entity.Row, entity.Col) is not { } portal || map.GetCell(portal.EndRow, portal.EndCol) is not { HasObject: false } exit)
+        if (
+            entity.IsWaiting()
+            || map.PortalAt(entity.Row, entity.Col) is not { } portal
+            || map.GetCell(portal.EndRow, portal.EndCol) is not { HasObject: false } exit
+        )
             return false;
-        return map.GetNeighbourCell(exit, Bottom) is not { Entities.Count: > 0 } below || below.Entities.Exists(static other => other.Get<FallDown>()?.FallDelta <= 0);
+        return map.GetNeighbourCell(exit, Bottom) is not { Entities.Count: > 0 } below
+            || below.Entities.Exists(static other => other.Get<FallDown>()?.FallDelta <= 0);
     }
 
     /// <summary>Only the type crosses: a new piece comes out at the exit while the old one goes in.</summary>
@@ -166,7 +186,11 @@ public static partial class EraseSystemUtils
         }
         if (distance < 1)
             fall.Distance = distance;
-        if (speed < FallingMaxSpeed && FallingStartSpeed + FallingG * GetOneCellFrameNumber() is > 0 and var afterOneCell && speed >= afterOneCell)
+        if (
+            speed < FallingMaxSpeed
+            && FallingStartSpeed + FallingG * GetOneCellFrameNumber() is > 0 and var afterOneCell
+            && speed >= afterOneCell
+        )
             fall.Speed = BornFallingStartSpeed;
     }
 }

@@ -1,7 +1,16 @@
 namespace KivGame.Pellory.Tools;
 
 /// <summary>What a group of a given size leaves behind, and the icon that its pieces show.</summary>
-public enum ElementGroupType { Basic, Missile, Bomb, ColorBomb, HorRocket, VerRocket, Count }
+public enum ElementGroupType
+{
+    Basic,
+    Missile,
+    Bomb,
+    ColorBomb,
+    HorRocket,
+    VerRocket,
+    Count,
+}
 
 /// <summary>The queries and small actions on a board that the rules, the view and the automatic player share.</summary>
 public static partial class EraseSystemUtils
@@ -9,14 +18,22 @@ public static partial class EraseSystemUtils
     private const int IconDelay = 2;
 
     /// <param name="region">-1 for the current one.</param>
-    public static void GetMapOrRegionEdge(EraseECSWorld world, out int rowStart, out int rowEnd, out int colStart, out int colEnd, int region = -1) =>
-        (rowStart, rowEnd, colStart, colEnd) = region < 0 ? world.PlayArea : world.Map.RegionArea(region);
+    public static void GetMapOrRegionEdge(
+        EraseECSWorld world,
+        out int rowStart,
+        out int rowEnd,
+        out int colStart,
+        out int colEnd,
+        int region = -1
+    ) => (rowStart, rowEnd, colStart, colEnd) = region < 0 ? world.PlayArea : world.Map.RegionArea(region);
 
     public static bool IsInMapOrRegion(int row, int col, EraseECSWorld world) => world.PlayArea.Contains(row, col);
 
-    public static bool EntityAffectBlockedByFence(EraseECSWorld world, ElementEntity entity) => world.Map.GetTopLayerEntity(entity)?.Has<BlockUnderLayerAffect>() == true;
+    public static bool EntityAffectBlockedByFence(EraseECSWorld world, ElementEntity entity) =>
+        world.Map.GetTopLayerEntity(entity)?.Has<BlockUnderLayerAffect>() == true;
 
-    public static bool CellAffectBlockedByFence(EraseECSWorld world, EraseMapCell? cell) => cell is { IsShielded: true };
+    public static bool CellAffectBlockedByFence(EraseECSWorld world, EraseMapCell? cell) =>
+        cell is { IsShielded: true };
 
     /// <summary>The piece, then the free pieces of its type that are joined to it, nearest first.</summary>
     public static List<ElementEntity> FindMergeGroup(EraseECSWorld world, EraseMap map, ElementEntity entity)
@@ -31,7 +48,12 @@ public static partial class EraseSystemUtils
                     continue;
                 foreach (var other in cell.Entities.AsSpan())
                 {
-                    if (other.Type == entity.Type && !other.IsBusy && !group.Holds(other) && !EntityAffectBlockedByFence(world, other))
+                    if (
+                        other.Type == entity.Type
+                        && !other.IsBusy
+                        && !group.Holds(other)
+                        && !EntityAffectBlockedByFence(world, other)
+                    )
                         group.Add(other);
                 }
             }
@@ -40,7 +62,13 @@ public static partial class EraseSystemUtils
     }
 
     /// <summary>Splits the region in play into groups of colours and of bombs, and pieces that stand alone.</summary>
-    public static void GetAllTypeMergeGroup(EraseECSWorld? world, out List<List<ElementEntity>> bombMergeGroup, out List<List<ElementEntity>> elementMergeGroup, out List<ElementEntity> bombSingleGroup, out List<List<ElementEntity>> elementSingleGroup)
+    public static void GetAllTypeMergeGroup(
+        EraseECSWorld? world,
+        out List<List<ElementEntity>> bombMergeGroup,
+        out List<List<ElementEntity>> elementMergeGroup,
+        out List<ElementEntity> bombSingleGroup,
+        out List<List<ElementEntity>> elementSingleGroup
+    )
     {
         (bombMergeGroup, elementMergeGroup, bombSingleGroup, elementSingleGroup) = ([], [], [], []);
         if (world is null)
@@ -81,7 +109,11 @@ public static partial class EraseSystemUtils
     {
         var groups = GetElementMergeGroup(world);
         cantMergeGroup.Clear();
-        cantMergeGroup.AddRange(groups.Where(group => GetGroupTypeByCount(group.Count, world) == ElementGroupType.Basic).SelectMany(group => group));
+        cantMergeGroup.AddRange(
+            groups
+                .Where(group => GetGroupTypeByCount(group.Count, world) == ElementGroupType.Basic)
+                .SelectMany(group => group)
+        );
         cantMergeGroup.AddRange(groups.Where(group => group.Count == 1).Select(group => group[0]));
     }
 
@@ -99,7 +131,8 @@ public static partial class EraseSystemUtils
         return count >= rocket && !forbidden.Contains(0) ? ElementGroupType.Missile : ElementGroupType.Basic;
     }
 
-    public static List<ElementEntity> GetMaxElementMergeGroups(List<List<ElementEntity>> elementMergeGroup) => elementMergeGroup.MaxBy(group => group.Count) ?? [];
+    public static List<ElementEntity> GetMaxElementMergeGroups(List<List<ElementEntity>> elementMergeGroup) =>
+        elementMergeGroup.MaxBy(group => group.Count) ?? [];
 
     /// <summary>The only type counted, or the first with enough for a rocket; otherwise <c>Count</c>.</summary>
     public static ElementType GetFinalTypeFromDic(Dictionary<ElementType, int> dic) =>

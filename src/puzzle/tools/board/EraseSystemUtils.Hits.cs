@@ -19,7 +19,11 @@ public static partial class EraseSystemUtils
         var hits = 0;
         for (var dir = Left; dir <= Bottom; dir++)
         {
-            if (world.Map.GetNeighbourCell(entity, dir) is not { } cell || !area.Contains(cell) || IsDeafToSideHits(cell))
+            if (
+                world.Map.GetNeighbourCell(entity, dir) is not { } cell
+                || !area.Contains(cell)
+                || IsDeafToSideHits(cell)
+            )
                 continue;
             foreach (var next in cell.Entities.AsSpan())
             {
@@ -33,7 +37,13 @@ public static partial class EraseSystemUtils
         return hits;
     }
 
-    public static int HandleEraseSideToAffect(EraseECSWorld world, ElementEntity nextEntity, EraseMapCell nextCell, int tapAffectStep, AffectInstance sourceEntity)
+    public static int HandleEraseSideToAffect(
+        EraseECSWorld world,
+        ElementEntity nextEntity,
+        EraseMapCell nextCell,
+        int tapAffectStep,
+        AffectInstance sourceEntity
+    )
     {
         if (!nextEntity.Has<EraseSideToAffect>() && !nextEntity.Has<EraseSideToAffectByBasicAmount>())
             return 0;
@@ -41,7 +51,13 @@ public static partial class EraseSystemUtils
         return 1;
     }
 
-    public static int HandleStyleChangeDelay(EraseECSWorld world, ElementEntity nextEntity, EraseMapCell nextCell, int tapAffectStep, AffectInstance sourceEntity)
+    public static int HandleStyleChangeDelay(
+        EraseECSWorld world,
+        ElementEntity nextEntity,
+        EraseMapCell nextCell,
+        int tapAffectStep,
+        AffectInstance sourceEntity
+    )
     {
         if (!nextEntity.Has<DelayChangeStyle>() || !nextEntity.IsOpenInStep(sourceEntity.AffectStep))
             return 0;
@@ -66,7 +82,14 @@ public static partial class EraseSystemUtils
     }
 
     /// <summary>Hits a piece, or the cover that shields it.</summary>
-    public static void AffectEntity(EraseECSWorld world, ElementEntity entity, ElementAffect affectType, AffectInstance ai, EraseMapCell? cell, int tapAffectStep)
+    public static void AffectEntity(
+        EraseECSWorld world,
+        ElementEntity entity,
+        ElementAffect affectType,
+        AffectInstance ai,
+        EraseMapCell? cell,
+        int tapAffectStep
+    )
     {
         var target = ShieldOf(world, entity) ?? entity;
         if (target.Get<AffectToEraseChild>() is { } holder)
@@ -76,7 +99,14 @@ public static partial class EraseSystemUtils
         AddAffectToEntity(world, target, affectType, cell, tapAffectStep, ai);
     }
 
-    public static void AddAffectToEntity(EraseECSWorld world, ElementEntity entity, ElementAffect affectType, EraseMapCell? cell, int tapAffectStep, AffectInstance sourceEntity)
+    public static void AddAffectToEntity(
+        EraseECSWorld world,
+        ElementEntity entity,
+        ElementAffect affectType,
+        EraseMapCell? cell,
+        int tapAffectStep,
+        AffectInstance sourceEntity
+    )
     {
         TryAddCounterIndex(world, entity, sourceEntity, out var bombAlreadyAffected, cell);
         if (bombAlreadyAffected)
@@ -96,7 +126,13 @@ public static partial class EraseSystemUtils
     }
 
     /// <param name="bombAlreadyAffected">The source has given this piece all the hits that it may.</param>
-    public static void TryAddCounterIndex(EraseECSWorld world, ElementEntity entity, AffectInstance sourceEntity, out bool bombAlreadyAffected, EraseMapCell? cell)
+    public static void TryAddCounterIndex(
+        EraseECSWorld world,
+        ElementEntity entity,
+        AffectInstance sourceEntity,
+        out bool bombAlreadyAffected,
+        EraseMapCell? cell
+    )
     {
         bombAlreadyAffected = false;
         if (entity.Get<AffectCounter>() is not { } counter)
@@ -104,7 +140,9 @@ public static partial class EraseSystemUtils
         var limit = entity.Get<AffectToEraseChild>()?.MaxCount ?? 1;
         bombAlreadyAffected = counter.AffectedCounter.TryGetValue(sourceEntity, out var taken) && taken >= limit;
         if (!bombAlreadyAffected)
-            counter.AffectIndexes.ListOf(sourceEntity).AddOnce(cell is null ? world.Map.IndexOf(entity) : world.Map.IndexOf(cell));
+            counter
+                .AffectIndexes.ListOf(sourceEntity)
+                .AddOnce(cell is null ? world.Map.IndexOf(entity) : world.Map.IndexOf(cell));
     }
 
     /// <summary>Drops recorded hits and returns how many are left, or -1 if the piece does not count hits.</summary>
@@ -124,15 +162,31 @@ public static partial class EraseSystemUtils
     }
 
     /// <summary>Counts and uses up a piece's recorded hits, at most one from each source.</summary>
-    public static int TakeHits(EraseECSWorld world, ElementEntity entity) => GetAffectCount(entity, world, world.ToolBoxUseOld, 1).Count;
+    public static int TakeHits(EraseECSWorld world, ElementEntity entity) =>
+        GetAffectCount(entity, world, world.ToolBoxUseOld, 1).Count;
 
     /// <summary>Counts and uses up a piece's recorded hits, less those that its shield absorbs.</summary>
-    public static AffectCountResult GetAffectCount(ElementEntity entity, EraseECSWorld world, bool useOldCountLogic, int maxCount)
+    public static AffectCountResult GetAffectCount(
+        ElementEntity entity,
+        EraseECSWorld world,
+        bool useOldCountLogic,
+        int maxCount
+    )
     {
         if (entity.Get<AffectCounter>() is not { } counter)
             return new();
-        var result = GetAffectCount(counter.AffectedCounter, counter.AffectIndexes, useOldCountLogic, maxCount, entity, entity.Has<EraseSideToAffectByBasicAmount>());
-        if (entity.Get<BlockAffectLayer>() is not { Layer: > 0 } shield || !(entity.Get<AffectToEraseChild>()?.Children.Count >= shield.ChildrenMax))
+        var result = GetAffectCount(
+            counter.AffectedCounter,
+            counter.AffectIndexes,
+            useOldCountLogic,
+            maxCount,
+            entity,
+            entity.Has<EraseSideToAffectByBasicAmount>()
+        );
+        if (
+            entity.Get<BlockAffectLayer>() is not { Layer: > 0 } shield
+            || !(entity.Get<AffectToEraseChild>()?.Children.Count >= shield.ChildrenMax)
+        )
             return result;
         if (result.Count == 0)
             return new();
@@ -142,7 +196,14 @@ public static partial class EraseSystemUtils
     }
 
     /// <param name="countBasicCom">Under the new rule, a merge hits once with each of its pieces that touches.</param>
-    public static AffectCountResult GetAffectCount(Dictionary<AffectInstance, int> affectCounter, Dictionary<AffectInstance, List<int>> affectIndexes, bool useOldCountLogic, int maxCount, ElementEntity entity, bool countBasicCom)
+    public static AffectCountResult GetAffectCount(
+        Dictionary<AffectInstance, int> affectCounter,
+        Dictionary<AffectInstance, List<int>> affectIndexes,
+        bool useOldCountLogic,
+        int maxCount,
+        ElementEntity entity,
+        bool countBasicCom
+    )
     {
         var result = new AffectCountResult();
         foreach (var (source, indexes) in affectIndexes)
@@ -157,7 +218,8 @@ public static partial class EraseSystemUtils
         return result;
     }
 
-    public static int GetSideBasicCount(ElementEntity affectedEntity, List<ElementEntity> sideEntities) => sideEntities.Count(other => TwoElementAdjoin(affectedEntity, other));
+    public static int GetSideBasicCount(ElementEntity affectedEntity, List<ElementEntity> sideEntities) =>
+        sideEntities.Count(other => TwoElementAdjoin(affectedEntity, other));
 
     /// <summary>The two pieces share part of an edge; a corner is not enough.</summary>
     public static bool TwoElementAdjoin(ElementEntity e1, ElementEntity e2)
@@ -166,14 +228,18 @@ public static partial class EraseSystemUtils
         return shared is { Height: 0, Width: > 0 } or { Width: 0, Height: > 0 };
     }
 
-    public static void SetStepNeedSwallow(int step, bool swallow, EraseECSWorld world) => world.RuntimeData.StepNeedSwallow[step] = swallow;
+    public static void SetStepNeedSwallow(int step, bool swallow, EraseECSWorld world) =>
+        world.RuntimeData.StepNeedSwallow[step] = swallow;
 
     public static void CompareToAndSetToMinCellOfGoal(ElementEntity entity, EraseECSWorld world)
     {
         if (!world.RuntimeData.IsGoalTypeAndCanCollect(entity.Type))
             return;
         var minCells = world.TempData.MinCellOfGoal;
-        minCells[entity.Type] = Math.Min(minCells.GetValueOrDefault(entity.Type, int.MaxValue), entity.Row + entity.Col);
+        minCells[entity.Type] = Math.Min(
+            minCells.GetValueOrDefault(entity.Type, int.MaxValue),
+            entity.Row + entity.Col
+        );
     }
 
     public static void PreHandleBeforeBombAffect(EraseMapCell entityCell, EraseECSWorld world, int affectStep)
@@ -190,10 +256,18 @@ public static partial class EraseSystemUtils
         world.Map.GetTopLayerEntity(entity) is { } cover && cover.Has<BlockUnderLayerAffect>() ? cover : null;
 
     private static bool IsDeafToSideHits(EraseMapCell cell) =>
-        cell.IsShielded && cell.GetTopEntity() is { } cover
-        && !cover.Has<EraseSideToAffect>() && !cover.Has<DelayChangeStyle>() && !cover.Has<EraseSideToAffectByBasicAmount>();
+        cell.IsShielded
+        && cell.GetTopEntity() is { } cover
+        && !cover.Has<EraseSideToAffect>()
+        && !cover.Has<DelayChangeStyle>()
+        && !cover.Has<EraseSideToAffectByBasicAmount>();
 
-    private static int HandleMatchingColor(EraseECSWorld world, ElementEntity next, ElementEntity erased, AffectInstance ai)
+    private static int HandleMatchingColor(
+        EraseECSWorld world,
+        ElementEntity next,
+        ElementEntity erased,
+        AffectInstance ai
+    )
     {
         if (next.Get<EraseSpecificTypesSideToAffect>()?.SpecificTypes.Contains(erased.Type) != true)
             return 0;

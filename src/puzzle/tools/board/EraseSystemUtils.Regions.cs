@@ -22,7 +22,10 @@ public static partial class EraseSystemUtils
             return [.. LevelJson.Types(TypeNamesIn(world.worldData ?? world.SaveToData()))];
 
         var band = map.RegionBand(regionIndex);
-        HashSet<ElementType> types = [.. EraseElementUtils.FindEntities(map, band, _ => true).Select(entity => entity.Type)];
+        HashSet<ElementType> types =
+        [
+            .. EraseElementUtils.FindEntities(map, band, _ => true).Select(entity => entity.Type),
+        ];
         foreach (var cell in map.SpawnCells.Where(band.Contains))
         {
             types.UnionWith(map.GetCellSpawnInfo(cell.SpawnId)?.PossibleTypes ?? []);
@@ -45,13 +48,30 @@ public static partial class EraseSystemUtils
     public static int GetTotalRegionCount(EraseWorldData data) => data.map.regionsLength?.Count ?? 0;
 
     private static bool IsLeftover(ElementType type) =>
-        type.IsBrooch || type.IsTunnel || type.IsFence
-        || type is (>= Book1 and <= Book3) or (>= CupRed and <= CupOrange) or (>= ToolBox1 and <= ToolBox4) or ElementType.Grass or IceFruit
-            or (>= PicnicBasket1 and <= PicnicBasket3) or (>= IcecreamRed and <= IcecreamOrange) or (>= ConeMachine1 and <= ConeMachine3) or vine1 or vine2;
+        type.IsBrooch
+        || type.IsTunnel
+        || type.IsFence
+        || type
+            is (>= Book1 and <= Book3)
+                or (>= CupRed and <= CupOrange)
+                or (>= ToolBox1 and <= ToolBox4)
+                or ElementType.Grass
+                or IceFruit
+                or (>= PicnicBasket1 and <= PicnicBasket3)
+                or (>= IcecreamRed and <= IcecreamOrange)
+                or (>= ConeMachine1 and <= ConeMachine3)
+                or vine1
+                or vine2;
 
     private static IEnumerable<string> TypeNamesIn(EraseWorldData data) =>
-        (data.entities ?? []).Select(entity => entity?.t)
+        (data.entities ?? [])
+            .Select(entity => entity?.t)
             .Concat((data.map.sequences ?? []).SelectMany(sequence => sequence?.sequence ?? []))
-            .Concat((data.map.spawns ?? []).SelectMany(spawn => spawn?.weights ?? []).Where(entry => entry?.weight > 0).Select(entry => entry.e))
+            .Concat(
+                (data.map.spawns ?? [])
+                    .SelectMany(spawn => spawn?.weights ?? [])
+                    .Where(entry => entry?.weight > 0)
+                    .Select(entry => entry.e)
+            )
             .OfType<string>();
 }

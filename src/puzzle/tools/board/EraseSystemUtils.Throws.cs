@@ -4,18 +4,37 @@ namespace KivGame.Pellory.Tools;
 public static partial class EraseSystemUtils
 {
     /// <summary>Lists the landing places, once for each step: the free colours, and some of the cells being cleared.</summary>
-    public static void FindCanGenerateCellIndexes(List<EraseMapCell>? affectedCells, EraseECSWorld world, int affectStep)
+    public static void FindCanGenerateCellIndexes(
+        List<EraseMapCell>? affectedCells,
+        EraseECSWorld world,
+        int affectStep
+    )
     {
         var temp = world.TempData;
         if (affectStep == temp.GenerateCellIndexesStep)
             return;
-        FindLandings(affectedCells, world, new(temp.CanGenerateIndexesForPillow, temp.ForbidIndexesForPillow, world.RuntimeData.ForbidPillowPositions), MakesRoomForPillow);
-        FindLandings(affectedCells, world, new(temp.CanGenerateIndexesForSurprising, temp.ForbidIndexesForSurprising, world.RuntimeData.ForbidSurprisingPositions), static entity => entity.Type.IsColor);
+        FindLandings(
+            affectedCells,
+            world,
+            new(temp.CanGenerateIndexesForPillow, temp.ForbidIndexesForPillow, world.RuntimeData.ForbidPillowPositions),
+            MakesRoomForPillow
+        );
+        FindLandings(
+            affectedCells,
+            world,
+            new(
+                temp.CanGenerateIndexesForSurprising,
+                temp.ForbidIndexesForSurprising,
+                world.RuntimeData.ForbidSurprisingPositions
+            ),
+            static entity => entity.Type.IsColor
+        );
         temp.GenerateCellIndexesStep = affectStep;
     }
 
     /// <summary>The machines that never leave the board.</summary>
-    public static bool IsCantEraseElements(ElementType elementType) => elementType is FlowerPot or BubbleMachine || elementType.IsJuicer;
+    public static bool IsCantEraseElements(ElementType elementType) =>
+        elementType is FlowerPot or BubbleMachine || elementType.IsJuicer;
 
     /// <summary>Such a machine stands in the cell, or between it and the cell that feeds it.</summary>
     public static bool BlockByOrIsCantEraseElements(EraseMapCell cell, int rowStart, EraseECSWorld world)
@@ -32,13 +51,25 @@ public static partial class EraseSystemUtils
 
     /// <summary>The cells of the region where a bubble could be shot and later be burst, column by column.</summary>
     public static IEnumerable<EraseMapCell> GetAllCouldCreateBubbleCells(EraseECSWorld world) =>
-        world.Map.CellsIn(world.PlayArea).ToList()
-            .Where(cell => !cell.IsHole && cell.GetTopEntity() is null && !BlockByOrIsCantEraseElements(cell, world.PlayArea.RowStart, world))
+        world
+            .Map.CellsIn(world.PlayArea)
+            .ToList()
+            .Where(cell =>
+                !cell.IsHole
+                && cell.GetTopEntity() is null
+                && !BlockByOrIsCantEraseElements(cell, world.PlayArea.RowStart, world)
+            )
             .OrderBy(cell => cell.Col);
 
-    private static bool MakesRoomForPillow(ElementEntity entity) => entity.Type.IsColor || entity.Has<Bomb>() || entity.Type is Pillow or PillowBasket or SurprisingBox1;
+    private static bool MakesRoomForPillow(ElementEntity entity) =>
+        entity.Type.IsColor || entity.Has<Bomb>() || entity.Type is Pillow or PillowBasket or SurprisingBox1;
 
-    private static void FindLandings(List<EraseMapCell>? affectedCells, EraseECSWorld world, Landings landings, Predicate<ElementEntity> makesRoom)
+    private static void FindLandings(
+        List<EraseMapCell>? affectedCells,
+        EraseECSWorld world,
+        Landings landings,
+        Predicate<ElementEntity> makesRoom
+    )
     {
         landings.Allowed.Clear();
         landings.Forbidden.Clear();
@@ -54,11 +85,15 @@ public static partial class EraseSystemUtils
         }
     }
 
-    private static ElementEntity? ExposedPiece(EraseMapCell cell) => cell.IsHole || cell.IsShielded ? null : cell.GetObjLayerEntity();
+    private static ElementEntity? ExposedPiece(EraseMapCell cell) =>
+        cell.IsHole || cell.IsShielded ? null : cell.GetObjLayerEntity();
 
     private readonly record struct Landings(List<int> Allowed, List<int> Forbidden, List<string> ForbiddenPositions)
     {
         public List<int> ListFor(EraseMapCell cell) =>
-            ForbiddenPositions.Count > 0 && ForbiddenPositions.Contains(EraseRuntimeData.PositionText(cell.Row, cell.Col)) ? Forbidden : Allowed;
+            ForbiddenPositions.Count > 0
+            && ForbiddenPositions.Contains(EraseRuntimeData.PositionText(cell.Row, cell.Col))
+                ? Forbidden
+                : Allowed;
     }
 }

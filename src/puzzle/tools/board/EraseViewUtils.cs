@@ -30,7 +30,12 @@ public static class EraseViewUtils
     public static EraseMapPortal? GetUnderPortalStart(EraseECSWorld world, int endRow, int endCol)
     {
         var below = world.Map.Portals.FindAll(portal => portal.StartCol == endCol && portal.StartRow > endRow);
-        var blocked = below.Exists(portal => world.Map.CellsIn(new(endRow, portal.StartRow, endCol, endCol + 1)).ToList().Exists(EraseCellUtils.CellNevelFallInto));
+        var blocked = below.Exists(portal =>
+            world
+                .Map.CellsIn(new(endRow, portal.StartRow, endCol, endCol + 1))
+                .ToList()
+                .Exists(EraseCellUtils.CellNevelFallInto)
+        );
         return blocked ? null : below.LastOrDefault();
     }
 

@@ -27,7 +27,12 @@ public static class BlastArea
                 Add(area);
                 break;
             default:
-                ReadOnlySpan<int> lines = type is BombType.HorizontalThree or BombType.VerticalThree or BombType.ThreeCross ? [side, 0, -side] : [0];
+                ReadOnlySpan<int> lines = type
+                    is BombType.HorizontalThree
+                        or BombType.VerticalThree
+                        or BombType.ThreeCross
+                    ? [side, 0, -side]
+                    : [0];
                 foreach (var offset in type is BombType.Vertical or BombType.VerticalThree ? [] : lines)
                     Add(area.Row(row + offset));
                 foreach (var offset in type is BombType.Horizontal or BombType.HorizontalThree ? [] : lines)
@@ -39,7 +44,10 @@ public static class BlastArea
         void AddRound(int[] reaches)
         {
             for (var i = 0; i < reaches.Length; i++)
-                Add(area.Row(row + i - reaches.Length / 2).Clip(area with { ColStart = col - reaches[i], ColEnd = col + reaches[i] + 1 }));
+                Add(
+                    area.Row(row + i - reaches.Length / 2)
+                        .Clip(area with { ColStart = col - reaches[i], ColEnd = col + reaches[i] + 1 })
+                );
         }
 
         void Add(PlayArea strip)

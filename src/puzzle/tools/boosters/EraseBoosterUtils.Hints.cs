@@ -25,14 +25,20 @@ public static partial class EraseBoosterUtils
     }
 
     public static GoalScore GetCurGoalLeftNumber(EraseECSWorld world) =>
-        world.RuntimeData.Goals.Where(goal => !goal.IsFinished).AggregateBy(goal => goal.TargetId, 0, (left, goal) => left + goal.Remaining).ToDictionary();
+        world
+            .RuntimeData.Goals.Where(goal => !goal.IsFinished)
+            .AggregateBy(goal => goal.TargetId, 0, (left, goal) => left + goal.Remaining)
+            .ToDictionary();
 
     public static bool ClearAllTargets(GoalScore targets, GoalScore affects) =>
         targets.Count == affects.Count && targets.All(target => affects.GetValueOrDefault(target.Key) >= target.Value);
 
     public static GoalScore GetHammerClickPosResult(EraseECSWorld world, int row, int col)
     {
-        if (world.Map.GetCell(row, col) is not { IsShielded: false } cell || cell.Entities.Find(TakesBoosterHit) is not { } entity)
+        if (
+            world.Map.GetCell(row, col) is not { IsShielded: false } cell
+            || cell.Entities.Find(TakesBoosterHit) is not { } entity
+        )
             return [];
         var result = new BoosterResult();
         if (entity.Get<Bomb>() is { } bomb)
@@ -57,9 +63,18 @@ public static partial class EraseBoosterUtils
             Reach(world, bombType, row, col, _ => true, result);
     }
 
-    public static void CheckEntityTypeForBoosterResult(BoosterResult result, ElementEntity entity, EraseMapCell cell, EraseECSWorld world)
+    public static void CheckEntityTypeForBoosterResult(
+        BoosterResult result,
+        ElementEntity entity,
+        EraseMapCell cell,
+        EraseECSWorld world
+    )
     {
-        if (result.ClearedBlockEntities.Holds(entity) || entity.Type is CombineRabbit or Shell2 || !entity.IsOpenInStep(world.RuntimeData.CurStep))
+        if (
+            result.ClearedBlockEntities.Holds(entity)
+            || entity.Type is CombineRabbit or Shell2
+            || !entity.IsOpenInStep(world.RuntimeData.CurStep)
+        )
             return;
         var family = entity.Type switch
         {
@@ -114,13 +129,23 @@ public static partial class EraseBoosterUtils
     }
 
     private static bool TakesBoosterHit(ElementEntity entity) =>
-        entity.Layer == LayerObject && entity.Type != CombineRabbit && !entity.Has<CollectOnBottom>() && entity.Get<AffectToHide>() is not { Hide: true };
+        entity.Layer == LayerObject
+        && entity.Type != CombineRabbit
+        && !entity.Has<CollectOnBottom>()
+        && entity.Get<AffectToHide>() is not { Hide: true };
 
     // The types named here have predictions of their own; a piece that only loses a layer is not collected.
     private static bool CountsWhenCleared(ElementEntity entity) =>
         entity.Type is not (Clock2 or ChocolateBall or CombineGrass1 or ToolBox) && !entity.Has<AffectToConvert>();
 
-    private static void Reach(EraseECSWorld world, BombType shape, int row, int col, Predicate<ElementEntity> isHit, BoosterResult result)
+    private static void Reach(
+        EraseECSWorld world,
+        BombType shape,
+        int row,
+        int col,
+        Predicate<ElementEntity> isHit,
+        BoosterResult result
+    )
     {
         foreach (var cell in BlastArea.Cells(world, shape, row, col).Distinct().Where(cell => !cell.IsShielded))
         {

@@ -5,7 +5,11 @@ public static partial class EraseBoosterUtils
 {
     /// <summary>The pieces that a booster can be used on.</summary>
     /// <param name="unusedEntities">The pieces of the other regions.</param>
-    public static List<ElementEntity> ElementFilter(EraseECSWorld world, string type, out List<ElementEntity> unusedEntities)
+    public static List<ElementEntity> ElementFilter(
+        EraseECSWorld world,
+        string type,
+        out List<ElementEntity> unusedEntities
+    )
     {
         List<ElementEntity> targets = [];
         unusedEntities = [];
@@ -14,7 +18,12 @@ public static partial class EraseBoosterUtils
             if (!world.PlayArea.Contains(cell))
                 unusedEntities.AddRange(cell.Entities);
             else if (type is Booster_Hammer or Booster_Cross || (type == Booster_Shuffle && !cell.IsShielded))
-                targets.AddRange(cell.Entities.Except(targets).Except(unusedEntities).Where(entity => !IsUnusedEntity(entity, type)).ToList());
+                targets.AddRange(
+                    cell.Entities.Except(targets)
+                        .Except(unusedEntities)
+                        .Where(entity => !IsUnusedEntity(entity, type))
+                        .ToList()
+                );
         }
         return targets;
     }
@@ -28,7 +37,16 @@ public static partial class EraseBoosterUtils
         };
 
     /// <summary>A blast reaches a cell: hits what must be hit at once, and pushes the rest before hitting it.</summary>
-    public static void PushAndAffectCell(EraseMapCell cell, int tapAffectStep, int affectDelay, BombType bombType, EraseMapCell bombCell, PushType pushType, EraseECSWorld world, AffectInstance ai)
+    public static void PushAndAffectCell(
+        EraseMapCell cell,
+        int tapAffectStep,
+        int affectDelay,
+        BombType bombType,
+        EraseMapCell bombCell,
+        PushType pushType,
+        EraseECSWorld world,
+        AffectInstance ai
+    )
     {
         var push = world.IsWatched ? new EntityPush(bombCell, pushType, bombType) : null;
         foreach (var entity in cell.Entities.AsSpan())
@@ -71,7 +89,8 @@ public static partial class EraseBoosterUtils
 
     public static bool CellHasBomb(EraseMapCell cell) => cell.FirstWith<Bomb>() is not null;
 
-    public static ElementEntity? CellHasColorBomb(EraseMapCell cell) => cell.Entities.Find(static entity => entity.Type.IsColorBomb);
+    public static ElementEntity? CellHasColorBomb(EraseMapCell cell) =>
+        cell.Entities.Find(static entity => entity.Type.IsColorBomb);
 
     public static bool CellHasGoalTypeEntity(EraseMapCell cell, EraseECSWorld world)
     {
@@ -83,16 +102,23 @@ public static partial class EraseBoosterUtils
         return false;
     }
 
-    public static bool CellHasAffectImmediatelyComp(EraseMapCell cell) => cell.FirstWith<AffectedByBombImmediately>() is not null;
+    public static bool CellHasAffectImmediatelyComp(EraseMapCell cell) =>
+        cell.FirstWith<AffectedByBombImmediately>() is not null;
 
-    public static bool CellBubbleShouldAffect(EraseMapCell cell) => cell.Entities.Exists(static entity => entity.Has<Bomb>() || entity.Type.IsColor);
+    public static bool CellBubbleShouldAffect(EraseMapCell cell) =>
+        cell.Entities.Exists(static entity => entity.Has<Bomb>() || entity.Type.IsColor);
 
     public static bool IsCellAffectImmediately(EraseMapCell cell, EraseECSWorld world) =>
-        CellHasBomb(cell) || CellHasGoalTypeEntity(cell, world) || CellHasAffectImmediatelyComp(cell) || cell.IsShielded;
+        CellHasBomb(cell)
+        || CellHasGoalTypeEntity(cell, world)
+        || CellHasAffectImmediatelyComp(cell)
+        || cell.IsShielded;
 
-    public static string GetBombBuyInAnimName(ElementEntity entity) => ByBombKind(entity, "FX_rocket_buy_in_new", "FX_bomb_buy_in_new", "FX_sugar_orange_buy_in_new");
+    public static string GetBombBuyInAnimName(ElementEntity entity) =>
+        ByBombKind(entity, "FX_rocket_buy_in_new", "FX_bomb_buy_in_new", "FX_sugar_orange_buy_in_new");
 
-    public static string GetBombFallStopAnimName(ElementEntity entity) => ByBombKind(entity, "FX_rocket_drop", "FX_bomb_drop", "FX_sugar_orange_drop");
+    public static string GetBombFallStopAnimName(ElementEntity entity) =>
+        ByBombKind(entity, "FX_rocket_drop", "FX_bomb_drop", "FX_sugar_orange_drop");
 
     /// <summary>Locks a cell that a blast is heading for, and ties its pieces to the blast's step.</summary>
     internal static void ReserveCell(EraseMapCell cell, int step, EraseECSWorld world)
@@ -107,7 +133,14 @@ public static partial class EraseBoosterUtils
     }
 
     /// <summary>Books the hit with every piece of the cell, so that what a cover lets through counts, and deals it.</summary>
-    internal static void HitCell(EraseMapCell cell, BombType bombType, EraseMapCell bombCell, PushType pushType, EraseECSWorld world, AffectInstance ai)
+    internal static void HitCell(
+        EraseMapCell cell,
+        BombType bombType,
+        EraseMapCell bombCell,
+        PushType pushType,
+        EraseECSWorld world,
+        AffectInstance ai
+    )
     {
         foreach (var entity in cell.Entities.AsSpan())
             EraseSystemUtils.TryAddCounterIndex(world, entity, ai, out _, cell);
@@ -115,18 +148,30 @@ public static partial class EraseBoosterUtils
         PushAndAffectCell(cell, ai.AffectStep, pushTime, bombType, bombCell, pushType, world, ai);
     }
 
-    private static void PushThenAffect(ElementEntity entity, EraseMapCell cell, int step, int delay, EntityPush? push, EraseECSWorld world, AffectInstance ai)
+    private static void PushThenAffect(
+        ElementEntity entity,
+        EraseMapCell cell,
+        int step,
+        int delay,
+        EntityPush? push,
+        EraseECSWorld world,
+        AffectInstance ai
+    )
     {
         entity.BombAnimation = true;
         EraseSystemUtils.UpdateEntityIcon(entity, ElementGroupType.Basic);
         entity.SendMsg(EntityMsgId.Push, 0, push);
-        world.AddTickJob(delay, step, () =>
-        {
-            AffectCell(cell, step, world, ai);
+        world.AddTickJob(
+            delay,
+            step,
+            () =>
+            {
+                AffectCell(cell, step, world, ai);
 
-            // A piece that the hit passed over, having had it already, would otherwise hang there for good.
-            entity.BombAnimation &= entity.IsAffected;
-        });
+                // A piece that the hit passed over, having had it already, would otherwise hang there for good.
+                entity.BombAnimation &= entity.IsAffected;
+            }
+        );
     }
 
     private static string ByBombKind(ElementEntity entity, string rocket, string square, string colorBomb) =>

@@ -5,11 +5,19 @@ public static partial class EraseElementUtils
 {
     /// <summary>Draws a new piece's type by a spawn point's weights; <c>Random</c> if nothing may drop.</summary>
     /// <param name="targetElementType">Taken without a draw if the spawn point lists it.</param>
-    public static ElementType GetRandomElementType(EraseECSWorld ecsWorld, int spawnId, bool onlyBasicType = false, ElementType targetElementType = ElementType.Random)
+    public static ElementType GetRandomElementType(
+        EraseECSWorld ecsWorld,
+        int spawnId,
+        bool onlyBasicType = false,
+        ElementType targetElementType = ElementType.Random
+    )
     {
         if (ecsWorld.Map.GetCellSpawnInfo(spawnId) is not { } spawn)
             return ColorRed;
-        var type = targetElementType != ElementType.Random && spawn.Weights.ContainsKey(targetElementType) ? targetElementType : Draw(ecsWorld, spawn, onlyBasicType);
+        var type =
+            targetElementType != ElementType.Random && spawn.Weights.ContainsKey(targetElementType)
+                ? targetElementType
+                : Draw(ecsWorld, spawn, onlyBasicType);
         if (type != ElementType.Random)
             SetGoalGenerateNumber(type, ecsWorld.RuntimeData.Goals);
         return type;
@@ -57,7 +65,11 @@ public static partial class EraseElementUtils
         while (types.Count < count)
         {
             var draw = world.RandomGenerator.Next();
-            types.Add(draw < config.LineHTransformWeight / total ? BombLineH : draw < rockets / total ? BombLineV : BombSquare);
+            types.Add(
+                draw < config.LineHTransformWeight / total ? BombLineH
+                : draw < rockets / total ? BombLineV
+                : BombSquare
+            );
         }
         return types;
     }
@@ -80,7 +92,14 @@ public static partial class EraseElementUtils
         for (var i = 0; i < types.Length; i++)
         {
             (types[i], weights[i]) = spawn.Weights.GetAt(i);
-            if (weights[i] > 0 && !types[i].IsColor && (onlyBasicType || !(spawn.NoBasicTypes || CanGenerateSpecialElementType(world.RuntimeData.Goals, types[i]))))
+            if (
+                weights[i] > 0
+                && !types[i].IsColor
+                && (
+                    onlyBasicType
+                    || !(spawn.NoBasicTypes || CanGenerateSpecialElementType(world.RuntimeData.Goals, types[i]))
+                )
+            )
                 weights[i] = 0;
         }
         if (spawn.NumberLimitation)

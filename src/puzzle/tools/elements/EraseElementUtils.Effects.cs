@@ -6,7 +6,13 @@ public static partial class EraseElementUtils
     public const float APPEAR_ANIM_TIME = 0.8f;
 
     /// <summary>Jolts the pieces within <paramref name="range"/> cells of a cell.</summary>
-    public static void Push(EraseECSWorld world, EraseMapCell? cell, int range, PushType pushType, BombType bombType = BombType.All)
+    public static void Push(
+        EraseECSWorld world,
+        EraseMapCell? cell,
+        int range,
+        PushType pushType,
+        BombType bombType = BombType.All
+    )
     {
         if (!world.IsWatched || cell is null)
             return;
@@ -40,7 +46,11 @@ public static partial class EraseElementUtils
             entity.SendMsg(EntityMsgId.CreateAttachItem, 0, new EntityMsgAttach(data.AttachItems));
     }
 
-    public static bool AttachItemToElementEntityByProbability(EraseECSWorld world, ElementEntity entity, float probability)
+    public static bool AttachItemToElementEntityByProbability(
+        EraseECSWorld world,
+        ElementEntity entity,
+        float probability
+    )
     {
         if (probability < world.RandomGenerator.Range(0f, 1f))
             return false;
@@ -66,14 +76,18 @@ public static partial class EraseElementUtils
 
     // The three ways in which a board can appear, each as a cell's delay in seconds.
 
-    public static float Spread(int row, int col, EraseMap map) => FromCentre(row, col, map) / HalfSpan(map) * APPEAR_ANIM_TIME;
+    public static float Spread(int row, int col, EraseMap map) =>
+        FromCentre(row, col, map) / HalfSpan(map) * APPEAR_ANIM_TIME;
 
-    public static float Gather(int row, int col, EraseMap map) => (HalfSpan(map) - FromCentre(row, col, map)) / HalfSpan(map) * APPEAR_ANIM_TIME;
+    public static float Gather(int row, int col, EraseMap map) =>
+        (HalfSpan(map) - FromCentre(row, col, map)) / HalfSpan(map) * APPEAR_ANIM_TIME;
 
-    public static float ObliqueBelow(int row, int col, EraseMap map) => (Math.Abs(row) + Math.Abs(col)) / (float)(map.Rows + map.Cols) * APPEAR_ANIM_TIME;
+    public static float ObliqueBelow(int row, int col, EraseMap map) =>
+        (Math.Abs(row) + Math.Abs(col)) / (float)(map.Rows + map.Cols) * APPEAR_ANIM_TIME;
 
     // On a board of 9 by 12 this is the distance from row 4, between columns 5 and 6.
-    private static float FromCentre(int row, int col, EraseMap map) => Math.Abs(col - 1 - map.Rows / 2f) + Math.Abs(row + 2 - map.Cols / 2f);
+    private static float FromCentre(int row, int col, EraseMap map) =>
+        Math.Abs(col - 1 - map.Rows / 2f) + Math.Abs(row + 2 - map.Cols / 2f);
 
     private static float HalfSpan(EraseMap map) => map.Rows / 2f + map.Cols / 2f;
 }

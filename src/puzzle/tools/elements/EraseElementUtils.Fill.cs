@@ -13,7 +13,15 @@ public sealed class RandomGroupType
 // Gives the random pieces of a new board their colours.
 public static partial class EraseElementUtils
 {
-    private static readonly ElementType[] GroupColorOrder = [ColorBlue, ColorRed, ColorGreen, ColorYellow, ColorPink, ColorOrange];
+    private static readonly ElementType[] GroupColorOrder =
+    [
+        ColorBlue,
+        ColorRed,
+        ColorGreen,
+        ColorYellow,
+        ColorPink,
+        ColorOrange,
+    ];
 
     /// <summary>Each numbered group gets one colour, its own if there are enough. Says whether there were groups.</summary>
     public static bool GenerateRandom(EraseECSWorld world)
@@ -46,13 +54,22 @@ public static partial class EraseElementUtils
         return groups;
     }
 
-    public static Dictionary<int, RandomGroupType> GetRandomGroupTypes(Dictionary<int, List<ElementEntity>> randomGroups, EraseECSWorld world) =>
-        randomGroups.ToDictionary(group => group.Key, group => GetPossibleGroupType(group.Value.ConvertAll(member => GetElementSpawnTypes(member, world.Map))));
+    public static Dictionary<int, RandomGroupType> GetRandomGroupTypes(
+        Dictionary<int, List<ElementEntity>> randomGroups,
+        EraseECSWorld world
+    ) =>
+        randomGroups.ToDictionary(
+            group => group.Key,
+            group => GetPossibleGroupType(group.Value.ConvertAll(member => GetElementSpawnTypes(member, world.Map)))
+        );
 
     public static RandomGroupType GetPossibleGroupType(List<List<ElementType>> allDropPossibility) =>
         new()
         {
-            MinProbability = [.. GroupColorOrder.Where(color => allDropPossibility.TrueForAll(colors => colors.Contains(color)))],
+            MinProbability =
+            [
+                .. GroupColorOrder.Where(color => allDropPossibility.TrueForAll(colors => colors.Contains(color))),
+            ],
             MaxProbability = [.. allDropPossibility.SelectMany(colors => colors).Distinct()],
         };
 
@@ -60,7 +77,11 @@ public static partial class EraseElementUtils
     public static List<int> GetRandomGroupTypesSortOrder(Dictionary<int, RandomGroupType> randomGroupTypes) =>
         [.. randomGroupTypes.Keys.OrderBy(number => randomGroupTypes[number].MinProbability.Count)];
 
-    public static Dictionary<int, ElementType> GetRandomResult(Dictionary<int, RandomGroupType> randomGroupTypes, List<int> sortedKeys, EraseECSWorld world)
+    public static Dictionary<int, ElementType> GetRandomResult(
+        Dictionary<int, RandomGroupType> randomGroupTypes,
+        List<int> sortedKeys,
+        EraseECSWorld world
+    )
     {
         var groups = sortedKeys.ConvertAll(number => randomGroupTypes[number]);
         var results = GetAllResultPossibility(groups.ConvertAll(group => group.MinProbability), sortedKeys);
@@ -70,37 +91,67 @@ public static partial class EraseElementUtils
             return world.RandomGenerator.Pick(results);
 
         // Some groups must share a colour. One whose columns agree on none takes the next best thing.
-        return sortedKeys.ToDictionary(number => number, number => world.RandomGenerator.Pick(
-            randomGroupTypes[number] switch
-            {
-                { MinProbability: { Count: > 0 } common } => common,
-                { MaxProbability: { Count: > 0 } any } => any,
-                _ => [.. BasicTypes],
-            }));
+        return sortedKeys.ToDictionary(
+            number => number,
+            number =>
+                world.RandomGenerator.Pick(
+                    randomGroupTypes[number] switch
+                    {
+                        { MinProbability: { Count: > 0 } common } => common,
+                        { MaxProbability: { Count: > 0 } any } => any,
+                        _ => [.. BasicTypes],
+                    }
+                )
+        );
     }
 
     /// <summary>Every way to give each group one of its candidates with none used twice.</summary>
-    public static List<Dictionary<int, ElementType>> GetAllResultPossibility(List<List<ElementType>> sortedData, List<int> sortedKeys)
+    public static List<Dictionary<int, ElementType>> GetAllResultPossibility(
+        List<List<ElementType>> sortedData,
+        List<int> sortedKeys
+    )
     {
-        List<ElementType[]> picks = sortedData.Count > 0 ? [[]] : [];
+        List<ElementType[]> picks =
+            sortedData.Count > 0
+                ?
+                [
+                    [],
+                ]
+                : [];
         foreach (var candidates in sortedData)
-            picks = [.. picks.SelectMany(pick => candidates.Except(pick).Select(ElementType[] (color) => [.. pick, color]))];
+            picks =
+            [
+                .. picks.SelectMany(pick => candidates.Except(pick).Select(ElementType[] (color) => [.. pick, color])),
+            ];
         return picks.ConvertAll(pick => sortedKeys.Zip(pick).ToDictionary());
     }
 
     /// <summary>Fills the random pieces outside groups, avoiding the colours of the groups that they touch.</summary>
-    public static void ReplaceAllNonGroupRandomEntities(EraseECSWorld world, Dictionary<int, ElementType> groupTypeResult)
+    public static void ReplaceAllNonGroupRandomEntities(
+        EraseECSWorld world,
+        Dictionary<int, ElementType> groupTypeResult
+    )
     {
         foreach (var cell in world.Map.CellsIn(world.Map.Bounds))
         {
             if (cell.RandomGroupNumber > 0 || RandomPieceIn(cell) is not { } piece)
                 continue;
-            var neighbours = Enumerable.Range(Left, 4).Select(dir => world.Map.GetNeighbourCell(cell, dir)?.RandomGroupNumber ?? 0);
-            ReplaceRandomEntity(world, piece, neighbours.Where(number => number != 0).Select(number => groupTypeResult[number]));
+            var neighbours = Enumerable
+                .Range(Left, 4)
+                .Select(dir => world.Map.GetNeighbourCell(cell, dir)?.RandomGroupNumber ?? 0);
+            ReplaceRandomEntity(
+                world,
+                piece,
+                neighbours.Where(number => number != 0).Select(number => groupTypeResult[number])
+            );
         }
     }
 
-    public static void ReplaceOneRandomEntity(EraseECSWorld world, ElementEntity entity, List<ElementType> couldUseTypes)
+    public static void ReplaceOneRandomEntity(
+        EraseECSWorld world,
+        ElementEntity entity,
+        List<ElementType> couldUseTypes
+    )
     {
         if (couldUseTypes.Count > 0)
             Fill(world, entity, world.RandomGenerator.Pick(couldUseTypes));
@@ -108,7 +159,8 @@ public static partial class EraseElementUtils
 
     /// <summary>The colours that drop at the top of the piece's column.</summary>
     public static List<ElementType> GetElementSpawnTypes(ElementEntity entity, EraseMap map) =>
-        map.SpawnCells.Find(cell => cell.Col == entity.Col) is { } source && map.GetCellSpawnInfo(source.SpawnId) is { } spawn
+        map.SpawnCells.Find(cell => cell.Col == entity.Col) is { } source
+        && map.GetCellSpawnInfo(source.SpawnId) is { } spawn
             ? [.. spawn.PossibleTypes.Where(IsBasicElementType)]
             : [];
 
@@ -135,14 +187,21 @@ public static partial class EraseElementUtils
             return false;
         for (var dir = Left; dir <= Bottom && !cell.IsShielded; dir++)
         {
-            if (world.Map.GetNeighbourCell(entity, dir) is { IsShielded: false } next && next.Entities.FindLast(other => other.Layer != LayerCover) is { Type: { IsColor: true } color })
+            if (
+                world.Map.GetNeighbourCell(entity, dir) is { IsShielded: false } next
+                && next.Entities.FindLast(other => other.Layer != LayerCover) is { Type: { IsColor: true } color }
+            )
                 return ReplaceEntityBySpawnCell(world, entity, color) == color;
         }
         ReplaceEntityBySpawnCell(world, entity, ElementType.Random);
         return false;
     }
 
-    public static ElementType ReplaceEntityBySpawnCell(EraseECSWorld world, ElementEntity entity, ElementType targetElementType)
+    public static ElementType ReplaceEntityBySpawnCell(
+        EraseECSWorld world,
+        ElementEntity entity,
+        ElementType targetElementType
+    )
     {
         var spawnId = world.Map.GetNearestSpawnCellOfCol(entity.Row, entity.Col)?.SpawnId ?? 0;
         return Fill(world, entity, GetRandomElementType(world, spawnId, onlyBasicType: true, targetElementType)).Type;
@@ -151,10 +210,16 @@ public static partial class EraseElementUtils
     private static void ReplaceRandomEntity(EraseECSWorld world, ElementEntity entity, IEnumerable<ElementType> avoid)
     {
         var colors = GetElementSpawnTypes(entity, world.Map);
-        ReplaceOneRandomEntity(world, entity, colors.Except(avoid).ToList() is { Count: > 0 } preferred ? preferred : colors);
+        ReplaceOneRandomEntity(
+            world,
+            entity,
+            colors.Except(avoid).ToList() is { Count: > 0 } preferred ? preferred : colors
+        );
     }
 
-    private static ElementEntity? RandomPieceIn(EraseMapCell cell) => cell.Entities.Find(entity => entity.Type == ElementType.Random);
+    private static ElementEntity? RandomPieceIn(EraseMapCell cell) =>
+        cell.Entities.Find(entity => entity.Type == ElementType.Random);
 
-    private static ElementEntity Fill(EraseECSWorld world, ElementEntity entity, ElementType type) => world.ReplaceEntity(entity, type, EntityEraseReason.InitReplace, hasEraseAnim: true);
+    private static ElementEntity Fill(EraseECSWorld world, ElementEntity entity, ElementType type) =>
+        world.ReplaceEntity(entity, type, EntityEraseReason.InitReplace, hasEraseAnim: true);
 }

@@ -11,21 +11,44 @@ public static partial class EraseElementUtils
     private const string SquareKey = "bomb_square";
     private const string PreSquareKey = "pre_bomb_square";
 
-    private static readonly FrozenDictionary<string, ElementType> elementTypesOfStrings = ElementType.Random.Through(AffectBlock).ToFrozenDictionary(ChangeElementTypeToString);
+    private static readonly FrozenDictionary<string, ElementType> elementTypesOfStrings = ElementType
+        .Random.Through(AffectBlock)
+        .ToFrozenDictionary(ChangeElementTypeToString);
 
     /// <summary>The words of a name that only tell the members of a family apart.</summary>
-    private static readonly string[] VariantWords = ["red", "green", "blue", "yellow", "pink", "orange", "left", "right", "up", "down", "top", "mid", "bot", "a", "b", "c"];
+    private static readonly string[] VariantWords =
+    [
+        "red",
+        "green",
+        "blue",
+        "yellow",
+        "pink",
+        "orange",
+        "left",
+        "right",
+        "up",
+        "down",
+        "top",
+        "mid",
+        "bot",
+        "a",
+        "b",
+        "c",
+    ];
 
     /// <summary>Builds the name table now, during loading, in place of at its first use.</summary>
     public static void InitElementUtilData() => GC.KeepAlive(elementTypesOfStrings);
 
     /// <summary>For example "bomb_line_h".</summary>
-    public static string ChangeElementTypeToString(ElementType elementType) => Capital().Replace(elementType.ToString(), "_$0").ToLowerInvariant().TrimStart('_');
+    public static string ChangeElementTypeToString(ElementType elementType) =>
+        Capital().Replace(elementType.ToString(), "_$0").ToLowerInvariant().TrimStart('_');
 
-    public static string PrefilterElementType(ElementType elementType) => string.Concat(ChangeElementTypeToString(elementType).Where(letter => !char.IsDigit(letter)));
+    public static string PrefilterElementType(ElementType elementType) =>
+        string.Concat(ChangeElementTypeToString(elementType).Where(letter => !char.IsDigit(letter)));
 
     /// <summary>The key of the type's help page: "cup" for every cup, "book" for every book.</summary>
-    public static string GetHelpFamilyName(ElementType elementType) => string.Join('_', PrefilterElementType(elementType).Split('_').Where(word => !VariantWords.Contains(word)));
+    public static string GetHelpFamilyName(ElementType elementType) =>
+        string.Join('_', PrefilterElementType(elementType).Split('_').Where(word => !VariantWords.Contains(word)));
 
     public static ElementType GetCommonElementTypeFromString(string? str, out bool success)
     {

@@ -1,6 +1,13 @@
 namespace KivGame.Pellory.Tools;
 
-public enum RabbitJumpDirection { Left, Top, Right, Bottom, None }
+public enum RabbitJumpDirection
+{
+    Left,
+    Top,
+    Right,
+    Bottom,
+    None,
+}
 
 /// <summary>Finds the tunnels that a rabbit can flee to.</summary>
 public static class EraseRabbitUtils
@@ -9,9 +16,13 @@ public static class EraseRabbitUtils
 
     /// <summary>The cell's tunnel, if it is free and not falling apart.</summary>
     public static ElementEntity? IsUseableGrass(EraseMapCell cell) =>
-        IsUseableGrassEditor(cell) is { } tunnel and not { Type: CombineGrass1, IsAffected: true } && tunnel.Get<Model.Comp.Grass>() is { HasRabbit: false } ? tunnel : null;
+        IsUseableGrassEditor(cell) is { } tunnel and not { Type: CombineGrass1, IsAffected: true }
+        && tunnel.Get<Model.Comp.Grass>() is { HasRabbit: false }
+            ? tunnel
+            : null;
 
-    public static ElementEntity? IsUseableGrassEditor(EraseMapCell cell) => cell.FirstWith<Rabbit>() is null ? cell.FirstWith<Model.Comp.Grass>() : null;
+    public static ElementEntity? IsUseableGrassEditor(EraseMapCell cell) =>
+        cell.FirstWith<Rabbit>() is null ? cell.FirstWith<Model.Comp.Grass>() : null;
 
     /// <summary>The size of the patch of free tunnels that the cell is part of.</summary>
     public static int FindNeighbourGrassNumber(EraseECSWorld world, EraseMapCell selfCell, List<ElementEntity> except)
@@ -23,7 +34,11 @@ public static class EraseRabbitUtils
         {
             for (var dir = Left; dir <= Bottom; dir++)
             {
-                if (world.Map.GetNeighbourCell(patch[i], dir) is { } cell && IsUseableGrass(cell) is { IsBusy: false } tunnel && !except.Holds(tunnel))
+                if (
+                    world.Map.GetNeighbourCell(patch[i], dir) is { } cell
+                    && IsUseableGrass(cell) is { IsBusy: false } tunnel
+                    && !except.Holds(tunnel)
+                )
                     patch.AddOnce(tunnel);
             }
         }
@@ -32,7 +47,13 @@ public static class EraseRabbitUtils
 
     /// <summary>Towards the largest patch; a draw breaks a tie.</summary>
     /// <param name="except">Tunnels to treat as gone.</param>
-    public static RabbitJumpDirection FindJumpToDir(EraseECSWorld world, ElementEntity entity, RNGenerator randomGenerator, PlayArea area, List<ElementEntity>? except = null)
+    public static RabbitJumpDirection FindJumpToDir(
+        EraseECSWorld world,
+        ElementEntity entity,
+        RNGenerator randomGenerator,
+        PlayArea area,
+        List<ElementEntity>? except = null
+    )
     {
         var best = 0;
         List<RabbitJumpDirection> candidates = [];

@@ -5,16 +5,26 @@ namespace KivGame.Pellory.Tools;
 /// <summary>A timber is a head and a straight line of parts, each of which names the head's cell.</summary>
 public static class EraseTimberUtils
 {
-    public static bool IsTimberTop(ElementType elementType) => elementType is TimberUpTop or TimberDownTop or TimberLeftTop or TimberRightTop;
+    public static bool IsTimberTop(ElementType elementType) =>
+        elementType is TimberUpTop or TimberDownTop or TimberLeftTop or TimberRightTop;
 
-    public static ElementType GetTimberType(int index, int total, ElementType topType) => total == 1 || index == 0 ? topType : topType + (index == total - 1 ? 2 : 1);
+    public static ElementType GetTimberType(int index, int total, ElementType topType) =>
+        total == 1 || index == 0 ? topType : topType + (index == total - 1 ? 2 : 1);
 
-    public static ElementEntity? GetTimberTopEntity(int row, int col, EraseMap map) => map.GetCell(row, col)?.FirstWith<TimberTop>();
+    public static ElementEntity? GetTimberTopEntity(int row, int col, EraseMap map) =>
+        map.GetCell(row, col)?.FirstWith<TimberTop>();
 
     /// <summary>The head of the timber that the piece is part of.</summary>
-    public static ElementEntity? HeadOf(ElementEntity entity, EraseMap map) => entity.Get<TimberTop>() is { } top ? GetTimberTopEntity(top.Row, top.Col, map) : null;
+    public static ElementEntity? HeadOf(ElementEntity entity, EraseMap map) =>
+        entity.Get<TimberTop>() is { } top ? GetTimberTopEntity(top.Row, top.Col, map) : null;
 
-    public static bool IsSameTimber(int row, int col, ElementEntity topEntity, [NotNullWhen(true)] out ElementEntity? otherTimber, EraseMap map)
+    public static bool IsSameTimber(
+        int row,
+        int col,
+        ElementEntity topEntity,
+        [NotNullWhen(true)] out ElementEntity? otherTimber,
+        EraseMap map
+    )
     {
         otherTimber = GetTimberTopEntity(row, col, map);
         return otherTimber?.Get<TimberTop>() is { } top && (top.Row, top.Col) == (topEntity.Row, topEntity.Col);
@@ -36,18 +46,24 @@ public static class EraseTimberUtils
         var dir = DirectionOf(head);
         List<ElementEntity> body = [];
         var last = head;
-        while (world.Map.GetNeighbourCell(last, dir) is { } cell && world.PlayArea.Contains(cell) && IsSameTimber(cell.Row, cell.Col, head, out last, world.Map))
+        while (
+            world.Map.GetNeighbourCell(last, dir) is { } cell
+            && world.PlayArea.Contains(cell)
+            && IsSameTimber(cell.Row, cell.Col, head, out last, world.Map)
+        )
             body.Add(last);
         return body;
     }
 
     /// <summary>Tells each part in the region where its head is, so that the view can cut the line there.</summary>
     public static void UpdateTimberCut(EraseECSWorld ecsWorld) =>
-        ecsWorld.EntityManager.ForEachEntity<TimberTop>((part, top) =>
-        {
-            if (ecsWorld.PlayArea.Contains(part))
-                part.SendMsg(EntityMsgId.TimberCut, 0, new EntityMsgTimberNumber(0, top.Row, top.Col));
-        });
+        ecsWorld.EntityManager.ForEachEntity<TimberTop>(
+            (part, top) =>
+            {
+                if (ecsWorld.PlayArea.Contains(part))
+                    part.SendMsg(EntityMsgId.TimberCut, 0, new EntityMsgTimberNumber(0, top.Row, top.Col));
+            }
+        );
 
     /// <summary>Shakes the whole of a timber that was tapped.</summary>
     public static void ShowNoActionTipForTimber(ElementEntity entity, EraseECSWorld world)

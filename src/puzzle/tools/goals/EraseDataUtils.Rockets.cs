@@ -22,7 +22,9 @@ public static partial class EraseDataUtils
         if (!after.LastStepUseDropControl)
             return ElementType.Random;
 
-        var rocket = after.EntityManager.Entities.FindLast(entity => entity.Get<CreatePos>() is { } made && (made.Row, made.Col) == (row, col));
+        var rocket = after.EntityManager.Entities.FindLast(entity =>
+            entity.Get<CreatePos>() is { } made && (made.Row, made.Col) == (row, col)
+        );
         var columnScore = rocket is null ? 0 : ScoreLine(after, after.PlayArea.Column(rocket.Col), rocket);
         var rowScore = rocket is null ? 0 : ScoreLine(after, after.PlayArea.Row(rocket.Row), rocket);
         world.SendMsg(ECSMsgId.DebugInfo, new ECSDebugInfo(RocketScoreKey, $"一行：{rowScore} 一列:{columnScore}"));
@@ -38,7 +40,10 @@ public static partial class EraseDataUtils
         foreach (var goal in world.RuntimeData.Goals)
         {
             if (goal.Counts(Bubble))
-                open[BubbleMachine] = (-1, goal.Remaining - EraseElementUtils.GetAllEntitiesOfElementType(Bubble, world.Map, 0).Count);
+                open[BubbleMachine] = (
+                    -1,
+                    goal.Remaining - EraseElementUtils.GetAllEntitiesOfElementType(Bubble, world.Map, 0).Count
+                );
             if (goal.IsFinished)
                 continue;
             foreach (var type in goal.Counts(IcecreamRed) ? goal.Types.Append(IcecreamBowl) : goal.Types)
@@ -48,7 +53,12 @@ public static partial class EraseDataUtils
     }
 
     /// <summary>The work that hitting the cell would do, which is taken off <paramref name="notFinishedGoals"/>.</summary>
-    public static float GetCurTargetScoreInCell(EraseECSWorld world, EraseMapCell? cell, OpenGoals notFinishedGoals, HashSet<ElementEntity> visitedEntities)
+    public static float GetCurTargetScoreInCell(
+        EraseECSWorld world,
+        EraseMapCell? cell,
+        OpenGoals notFinishedGoals,
+        HashSet<ElementEntity> visitedEntities
+    )
     {
         var cover = cell?.GetTopEntity();
         if (cover is not null && NoTargetTopTypes.Contains(cover.Type))
@@ -56,7 +66,10 @@ public static partial class EraseDataUtils
         if (cell?.GetObjLayerEntity() is not { } piece)
             return 0;
 
-        var burstsBubble = cover?.Get<CreateStep>() is { } made && made.Step != world.RuntimeData.CurStep && piece.Has<EraseNotifySameCell>();
+        var burstsBubble =
+            cover?.Get<CreateStep>() is { } made
+            && made.Step != world.RuntimeData.CurStep
+            && piece.Has<EraseNotifySameCell>();
         var score = burstsBubble ? TakeGoalPiece(Bubble, [Bubble]) : 0;
         if (piece.Type != ToolBox && !visitedEntities.Add(piece))
             return score;
@@ -66,7 +79,11 @@ public static partial class EraseDataUtils
             return score + GetElementTypeScore(doll);
         if (type.IsDoll || !notFinishedGoals.TryGetValue(type, out var goal))
             return score;
-        return score + TakeGoalPiece(type, type == BubbleMachine ? [BubbleMachine] : world.Tables.ElementTypesOfTarget(goal.TargetId));
+        return score
+            + TakeGoalPiece(
+                type,
+                type == BubbleMachine ? [BubbleMachine] : world.Tables.ElementTypesOfTarget(goal.TargetId)
+            );
 
         float TakeGoalPiece(ElementType taken, IReadOnlyList<ElementType> sharingTypes)
         {
@@ -79,11 +96,19 @@ public static partial class EraseDataUtils
         }
     }
 
-    public static float GetElementTypeScore(ElementType elementType) => elementType == BubbleMachine ? Weight(BubbleMachine) - Weight(Bubble) : Weight(elementType);
+    public static float GetElementTypeScore(ElementType elementType) =>
+        elementType == BubbleMachine ? Weight(BubbleMachine) - Weight(Bubble) : Weight(elementType);
 
     public static bool HasDollAbove(EraseECSWorld world, EraseMapCell cell, out ElementType dollType)
     {
-        var dolls = EraseElementUtils.FindEntities(world.Map, world.PlayArea.Column(cell.Col) with { RowEnd = cell.Row }, entity => entity.Type.IsDoll);
+        var dolls = EraseElementUtils.FindEntities(
+            world.Map,
+            world.PlayArea.Column(cell.Col) with
+            {
+                RowEnd = cell.Row,
+            },
+            entity => entity.Type.IsDoll
+        );
         dollType = dolls.FirstOrDefault()?.Type ?? ElementType.Random;
         return dolls.Count > 0;
     }

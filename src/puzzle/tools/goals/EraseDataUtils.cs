@@ -46,7 +46,12 @@ public static partial class EraseDataUtils
             if (entity.Type is Pillow or PillowBasket or Bubble or Soda && !entity.IsWaiting() && !entity.IsAffected)
                 EraseElementUtils.SetGoalGenerateNumber(entity.Type, levelGoals);
         }
-        Require(Bubble, EraseElementUtils.GetBubbleNumberInMap(world.Map, data.CurRegion, containsRepeat: true), goal, world);
+        Require(
+            Bubble,
+            EraseElementUtils.GetBubbleNumberInMap(world.Map, data.CurRegion, containsRepeat: true),
+            goal,
+            world
+        );
 
         static bool IsBubbleGoal(Goal goal) => goal.TargetId == BubbleTargetId;
     }
@@ -61,7 +66,9 @@ public static partial class EraseDataUtils
             return;
         Require(ElementType.Grass, currentInMap, goal, world);
         if (data.HasRegions && data.GoalMap.TryGetValue(ElementType.Grass, out var levelGoal))
-            levelGoal.Required = data.RegionGoalMap.Sum(goals => goals.GetValueOrDefault(ElementType.Grass)?.Required ?? 0);
+            levelGoal.Required = data.RegionGoalMap.Sum(goals =>
+                goals.GetValueOrDefault(ElementType.Grass)?.Required ?? 0
+            );
     }
 
     internal static void CapChildren(ElementEntity entity)
