@@ -9,11 +9,15 @@ public class LoginTests : OnlineTest
 {
     private const string TextCode = "2468";
 
-    private readonly string root = App.DataPath;
+    private readonly string root;
     private readonly LocalServer server;
     private GameHost? game;
 
-    public LoginTests() => server = LocalServer.Start(new() { DataFolder = Path.Combine(root, "server"), FixedTextCode = TextCode });
+    public LoginTests()
+    {
+        root = App.DataPath;
+        server = LocalServer.Start(new() { DataFolder = Path.Combine(root, "server"), FixedTextCode = TextCode });
+    }
 
     private static UserData User => KGameRuntime.Instance.UserData;
 
