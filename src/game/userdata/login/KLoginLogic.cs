@@ -165,6 +165,7 @@ public sealed partial class KLoginLogic : LoginLogicBase
     // Another device has saved in the meantime; nothing more is saved here until a new login has settled it.
     private void OnUploadRefused()
     {
+        User.StopSave = true;
         if (KIntroManager.Instance.IsRuning)
             KIntroManager.Instance.SkipCurrent(true);
         ShowMessage(
@@ -178,7 +179,6 @@ public sealed partial class KLoginLogic : LoginLogicBase
                 LogIn();
             }
         );
-        User.StopSave = true;
     }
 
     private static void RememberSession() => Prefs.SetString(SessionTokenKey, Network.SessionToken);
