@@ -47,6 +47,7 @@ public sealed partial class KGameRuntime
         LoginRecorder.Check();
 
         Log.Info("[boosttrap] begin");
+        EraseElementUtils.InitElementUtilData();
         yield return Wait.Seconds(PauseBeforeTasks);
         if (EraseDefines.IsEditorMode)
             QueueEditorTasks();
