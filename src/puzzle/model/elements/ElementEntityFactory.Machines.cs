@@ -18,6 +18,8 @@ public sealed partial class ElementEntityFactory
     public static ElementType GetJuicerTriggerType(ElementType type) =>
         type.IsJuicer ? ColorRed + (type - JuicerRedLeft) / 4 : ColorBlue;
 
+    public static int GetJuicerDirection(ElementType juicer) => (juicer - JuicerRedLeft) % 4;
+
     private void DefineColorMatched()
     {
         Definer Matched(ElementType type) =>
@@ -128,7 +130,7 @@ public sealed partial class ElementEntityFactory
         {
             Define(juicer)
                 .Component<NotAffectedByBomb>()
-                .Shared(new Direction((juicer - JuicerRedLeft) % 4))
+                .Shared(new Direction(GetJuicerDirection(juicer)))
                 .Own(() =>
                     new EnergyStorage
                     {

@@ -68,6 +68,7 @@ public sealed partial class EraseSystemTap
             Map,
             RuntimeData.CurRegion
         );
+        targets.RemoveAll(IsLeavingAlready);
         Rng.Shuffle(targets);
         var length = ColorBombWaitTime + ColorBombInterval * targets.Count;
         var look = new EntityMsgColorBomb(colorBombType);
@@ -93,6 +94,10 @@ public sealed partial class EraseSystemTap
             }
         );
     }
+
+    /// <summary>An earlier move that is still playing out has the piece, and may have counted it.</summary>
+    private static bool IsLeavingAlready(ElementEntity piece) =>
+        piece.IsAffected || piece.SameColorBombing || (piece.IsWaiting() && !piece.IsFalling);
 
     private void EmitTrails(
         List<ElementEntity> basicEntities,

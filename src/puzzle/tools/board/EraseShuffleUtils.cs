@@ -68,7 +68,9 @@ public static class EraseShuffleUtils
     /// <summary>The shuffle booster, which promises no pair.</summary>
     public static void BoosterShuffle(EraseECSWorld ecs)
     {
-        var pieces = Exposed<TapToMerge>(ecs);
+        // It can be used while the last move is still playing out, and must leave that move's pieces to it.
+        var pieces = Exposed<TapToMerge>(ecs)
+            .FindAll(piece => !piece.IsBusy && !piece.IsAffected && !piece.SameColorBombing);
         SwapAtRandom(pieces, ecs);
         BoosterShuffle(pieces, ecs);
     }

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using KivGame.Pellory;
+using KivGame.Pellory.Model;
+
+namespace Larkfen.Dev;
+
+/// <summary>How fast the automatic player gets through the first fifty levels, on one thread and on four.</summary>
+internal sealed class AutoplayBench : IBench
+{
+    private const int Levels = 50;
+    private const int GamesPerLevel = 4;
+
+    public string Name => "autoplay";
+
+    public IEnumerable<(string Figure, double Value)> Run()
+    {
+        KTableUtil.LoadTable();
+        var tables = new GamePuzzleTables();
+        var worlds = Enumerable
+            .Range(1, Levels)
+            .Select(level => Resources.Load<TextAsset>($"Levels/{level}"))
+            .OfType<TextAsset>()
+            .Select(file => MultiThreadAITask.GetWorldFromText(file.Text, tables))
+            .ToList();
+        if (worlds.Count == 0)
+            throw new DevException("There are no levels to play.");
+
+        GamesPerSecond(worlds, LevelSampler.MaxThreadCount); // warms up
+        var alone = GamesPerSecond(worlds, 1);
+        return
+        [
+            ("levels", worlds.Count),
+            ("games_per_second", alone),
+            ("thread_scaling", GamesPerSecond(worlds, LevelSampler.MaxThreadCount) / alone),
+        ];
+    }
+
+    private static double GamesPerSecond(List<EraseECSWorld> worlds, int threads)
+    {
+        var games = worlds.Count * GamesPerLevel;
+        var start = Stopwatch.GetTimestamp();
+        Parallel.ForEach(
+            System.Collections.Concurrent.Partitioner.Create(0, games, 1),
+            new() { MaxDegreeOfParallelism = threads },
+            game =>
+                new EraseAI().StartAI(
+                    1,
+                    worlds[game.Item1 % worlds.Count],
+                    withoutPredict: true,
+                    ConsistentRandom.Spread(game.Item1)
+                )
+        );
+        return games / Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+}
