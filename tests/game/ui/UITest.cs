@@ -11,6 +11,15 @@ public abstract class UITest : GameTest
 
     protected static KUIManager UI => KUIManager.Instance;
 
+    /// <summary>For the game's own templates, which need its texts and sounds.</summary>
+    protected static void LoadShippedTables()
+    {
+        KTableUtil.LoadTable();
+        KTableUtil.LoadLocalizationTable();
+        KLocalizationManager.Instance.Init();
+        KAudioManager.Instance.Init();
+    }
+
     protected static void Settle() => Frame.AdvanceSeconds(1);
 
     protected static void Tap(Vector2 screenPoint)

@@ -161,12 +161,15 @@ public sealed class KCommonActivityLayer : FloatLayer
         var template =
             Resources.Load<SceneObject>(WidgetFolder + config.resourcePath)
             ?? KActivityHelper.GetActivityRes<SceneObject>(row.TypeParamUi, config.resourcePath);
-        if (template is null)
-            return;
+        if (template is not null)
+            AddWidget(row, template, config.height);
+    }
 
+    internal void AddWidget(KTableEvent.Entry row, SceneObject template, int height)
+    {
         var slot = currentActivities.Count;
         // The row first: a widget under an inactive one would be set up before its creation callback.
-        activitySceneObjects[slot].Transform.SetSize(Axis.Vertical, config.height);
+        activitySceneObjects[slot].Transform.SetSize(Axis.Vertical, height);
         activitySceneObjects[slot].SetActive(true);
         Layout.MarkDirty(layoutGroup);
 

@@ -1,0 +1,69 @@
+namespace KivGame.Pellory.Tests;
+
+public class EventStripTests : UITest
+{
+    private readonly KCommonActivityLayer _strip;
+    private readonly List<float> _finished = Record<CommonActivityLayerRefreshFinishedAfterLevel, float>(_ => Time.Elapsed);
+
+    public EventStripTests()
+    {
+        LoadShippedTables();
+        KGameRuntime.Instance.UserData = SaveTest.NewSave();
+        _strip = UI.LoadFloatLayer("Dialogs/Common_Activity_Layer", KUIManager.FLOAT_ORDER_ACTIVITY_TOP)!.RequireComponent<KCommonActivityLayer>();
+        _strip.Init();
+    }
+
+    [Fact]
+    public void With_no_event_running_the_strip_stays_away_and_still_reports_its_refresh()
+    {
+        CommonActivityLayerShow.Create(true, true, "Game_Start_Dialog").Send();
+        CommonActivityLayerPlayAnimationAfterLevel.Create().Send();
+        Frame.Advance();
+        Assert.Single(_finished);
+        Assert.True(_strip.Transform.ScreenRect().YMin >= Screen.Height);
+    }
+
+    [Fact]
+    public void Widgets_stand_above_their_dialog_and_update_one_after_another()
+    {
+        foreach (var seconds in new[] { 0.5f, 1, 0.8f })
+            _strip.AddWidget(new() { Type = $"event {seconds}" }, WidgetTemplate(seconds), height: 280);
+        UI.PushDialog<KGameDialogBase>(Blank("Game_Level_Complete_Dialog"));
+        CommonActivityLayerShow.Create(false, false, "Game_Level_Complete_Dialog").Send();
+        Settle();
+        var widgets = _strip.GetComponentsInChildren<Widget>();
+        Assert.Equal(101, _strip.SortingOrder);
+        Assert.All(widgets, widget => Assert.True(widget.Transform.IsFullyVisibleFrom(UI.uiCamera)));
+
+        var start = Time.Elapsed;
+        CommonActivityLayerPlayAnimationAfterLevel.Create().Send();
+        Frame.AdvanceSeconds(3);
+        var times = widgets.Select(widget => widget.UpdatedAt).Concat(_finished);
+        Assert.Equal([0, 0.5f, 1.5f, 2.3f], times.Select(time => MathF.Round(time - start, 1)));
+
+        CommonActivityLayerHide.Create(0).Send();
+        Settle();
+        Assert.DoesNotContain(widgets, widget => widget.Transform.IsVisibleFrom(UI.uiCamera));
+    }
+
+    private static SceneObject WidgetTemplate(float seconds)
+    {
+        var root = SceneObject.CreatePrototype("Widget");
+        root.Transform.Stretch();
+        var countdown = new SceneObject("Countdown", root.Transform).AddComponent<ActivityTimeLabel>();
+        root.AddComponent<Widget>(widget => (widget.Seconds, widget.timeLabel) = (seconds, countdown));
+        return root;
+    }
+
+    private sealed class Widget : CommonActivityView
+    {
+        public float Seconds;
+        public float UpdatedAt;
+
+        public override void OnOpenDetailDialog() { }
+
+        public override void PlayUpdateAnimation() => UpdatedAt = Time.Elapsed;
+
+        public override float GetUpdateAnimDuration() => Seconds;
+    }
+}
