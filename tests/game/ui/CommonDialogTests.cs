@@ -92,7 +92,7 @@ public class CommonDialogTests : UITest
     [Fact]
     public void A_timer_button_changes_its_action_when_the_time_is_up()
     {
-        var button = Place<Image>(new(200, 80)).SceneObject.AddComponent<Button>();
+        var button = Place<Image>(new(200, 80), UI.GetTop()!.Transform).SceneObject.AddComponent<Button>();
         var label = Place<Text>(new(200, 80), button.Transform);
         var timer = button.SceneObject.AddComponent<TimerButton>(timer => (timer.button, timer.txtTimer) = (button, label));
         var remaining = 59.9f;

@@ -3,7 +3,7 @@ namespace KivGame.Pellory.Tests;
 public class EventStripTests : UITest
 {
     private readonly KCommonActivityLayer _strip;
-    private readonly List<float> _finished = Record<CommonActivityLayerRefreshFinishedAfterLevel, float>(_ => Time.Elapsed);
+    private readonly List<float> _finished;
 
     public EventStripTests()
     {
@@ -11,6 +11,7 @@ public class EventStripTests : UITest
         KGameRuntime.Instance.UserData = SaveTest.NewSave();
         _strip = UI.LoadFloatLayer("Dialogs/Common_Activity_Layer", KUIManager.FLOAT_ORDER_ACTIVITY_TOP)!.RequireComponent<KCommonActivityLayer>();
         _strip.Init();
+        _finished = Record<CommonActivityLayerRefreshFinishedAfterLevel, float>(_ => Time.Elapsed);
     }
 
     [Fact]

@@ -11,13 +11,14 @@ public abstract class UITest : GameTest
 
     protected static KUIManager UI => KUIManager.Instance;
 
-    /// <summary>For the game's own templates, which need its texts and sounds.</summary>
+    /// <summary>For the game's own templates, which need its texts.</summary>
     protected static void LoadShippedTables()
     {
         KTableUtil.LoadTable();
         KTableUtil.LoadLocalizationTable();
         KLocalizationManager.Instance.Init();
         KAudioManager.Instance.Init();
+        KGameSettings.Instance.SoundEnabled = false;
     }
 
     protected static void Settle() => Frame.AdvanceSeconds(1);
