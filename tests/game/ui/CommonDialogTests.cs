@@ -73,7 +73,8 @@ public class CommonDialogTests : UITest
     [Fact]
     public void A_tip_outlasts_an_early_tap_and_a_second_one_gets_its_full_time()
     {
-        var tips = UI.LoadFloatLayer("Dialogs/Common_Tips_Layer", KUIManager.FLOAT_ORDER_PROMPT_TOP)!.RequireComponent<KCommonTipsLayer>();
+        var tips = UI.LoadFloatLayer("Dialogs/Common_Tips_Layer", KUIManager.FLOAT_ORDER_PROMPT_TOP)!
+            .RequireComponent<KCommonTipsLayer>();
         var clips = tips.RequireComponent<ClipPlayer>();
         TipsShowText.Create("TID_CODE_NO").Send();
         Frame.AdvanceSeconds(0.8f);
@@ -94,7 +95,9 @@ public class CommonDialogTests : UITest
     {
         var button = Place<Image>(new(200, 80), UI.GetTop()!.Transform).SceneObject.AddComponent<Button>();
         var label = Place<Text>(new(200, 80), button.Transform);
-        var timer = button.SceneObject.AddComponent<TimerButton>(timer => (timer.button, timer.txtTimer) = (button, label));
+        var timer = button.SceneObject.AddComponent<TimerButton>(timer =>
+            (timer.button, timer.txtTimer) = (button, label)
+        );
         var remaining = 59.9f;
         timer.Init(() => remaining, () => _answers.Add("early"), () => _answers.Add("due"));
         Assert.Equal("59s", label.Value);

@@ -9,7 +9,8 @@ public class EventStripTests : UITest
     {
         LoadShippedTables();
         KGameRuntime.Instance.UserData = SaveTest.NewSave();
-        _strip = UI.LoadFloatLayer("Dialogs/Common_Activity_Layer", KUIManager.FLOAT_ORDER_ACTIVITY_TOP)!.RequireComponent<KCommonActivityLayer>();
+        _strip = UI.LoadFloatLayer("Dialogs/Common_Activity_Layer", KUIManager.FLOAT_ORDER_ACTIVITY_TOP)!
+            .RequireComponent<KCommonActivityLayer>();
         _strip.Init();
         _finished = Record<CommonActivityLayerRefreshFinishedAfterLevel, float>(_ => Time.Elapsed);
     }

@@ -10,14 +10,16 @@ public class ResourceBarTests : UITest
     {
         LoadShippedTables();
         KGameRuntime.Instance.UserData = SaveTest.NewSave();
-        _bar = UI.LoadFloatLayer("Dialogs/Common_Currency_Layer", KUIManager.FLOAT_ORDER_RESOURCE_TOP)!.RequireComponent<KCommonResourceLayer>();
+        _bar = UI.LoadFloatLayer("Dialogs/Common_Currency_Layer", KUIManager.FLOAT_ORDER_RESOURCE_TOP)!
+            .RequireComponent<KCommonResourceLayer>();
         _bar.Init();
         Settle();
     }
 
     /// <summary>The counters on screen, each with the slot that it stands in.</summary>
     private string Shown =>
-        string.Join(", ",
+        string.Join(
+            ", ",
             from counter in _bar.objectList
             let box = counter.Transform.ScreenRect()
             where box.YMin < Screen.Height - 0.5f
