@@ -2,14 +2,14 @@ namespace KivGame.Pellory;
 
 /// <summary>A simulated ad, for runs without the ads module. Its buttons are named after its two methods.</summary>
 [DialogTemplateName(Template)]
-public sealed class KFakeAd : GameViewDialogBase<DialogViewBase>
+public sealed class KFakeAd : GameViewDialogBase<CommonView>
 {
     private const string Template = "FAKE_AD";
 
-    public required SceneObject rAdNode;
-    public required SceneObject rRvNode;
-
     private Action<bool>? callback;
+
+    private SceneObject rAdNode => View.sceneObjects[0];
+    private SceneObject rRvNode => View.sceneObjects[1];
 
     /// <param name="ad">True for an interstitial, false for a rewarded video.</param>
     /// <param name="callback">Gets whether the reward was earned.</param>
