@@ -168,7 +168,10 @@ public class LoginTests : OnlineTest
     {
         var sms = KSocialManagerSMS.Instance;
         (sms.Phone, sms.Code) = ("13800001111", TextCode);
-        Assert.True(AnswerTo<bool>(answer => SocialManualRequestCodeSMS.Create(sms.Phone, answer).Send()));
+        SocialManualRequestCodeSMS.Create(sms.Phone, null).Send();
+        Run();
+        TestSheet.Answer(Outcome.Success);
+        Run();
         SocialManualVerifyCodeSMS.Create(sms.Phone, sms.Code).Send();
         Run(6);
     }
