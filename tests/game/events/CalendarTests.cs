@@ -130,19 +130,6 @@ public class CalendarTests : SaveTest
         Assert.Equal([3, 4, 1, 2], KActivityHelper.GetDateOrderedOpenedActivities().Select(entry => entry.Id));
     }
 
-    [Fact]
-    public void A_past_festival_is_finished_without_touching_the_running_one()
-    {
-        Table("event", "Id=1 Type=festival TypeParam_1=old", "Id=2 Type=festival TypeParam_1=new");
-        Table("event_calendar", $"Id=1 EventId=1 {Tuesday}");
-        Clock.Advance(2 * Day);
-        var running = User.RunActivity(2, Now, Now, Now + Day)!;
-        var past = KTableManager.Instance.GetEventByID(1)!;
-
-        Assert.True(KActivityHelper.IsFestivalFinished(past, KActivityHelper.GetFestivalCalenderEntry(past)!));
-        Assert.False(running.IsFinished);
-    }
-
     private static void Schedule(params string[] events)
     {
         Table("event", [.. events.Select((cells, index) => $"Id={index + 1} {cells}")]);

@@ -122,6 +122,18 @@ public class ProgressTests : SaveTest
     }
 
     [Theory]
+    [InlineData(true, 18)]
+    [InlineData(false, 0)]
+    public void The_channels_word_on_adulthood_counts_only_during_store_review(bool inReview, int age)
+    {
+        KRemoteConfigManager.HandleRemoteConfigs(new() { ["auto_audit_flag"] = inReview });
+
+        KSocialLogic.OnAdultReported(isAdult: true);
+
+        Assert.Equal(age, User.Age);
+    }
+
+    [Theory]
     [InlineData("a good name", false)]
     [InlineData("xxS1L0xx", true)]
     [InlineData("sisilo", true)]

@@ -61,12 +61,15 @@ public sealed partial class KLoginLogic : LoginLogicBase
 
     protected override void HandleLogin(LoginResult result, CredentialType type)
     {
-        // First, because those who hear that the login has finished act on these settings.
-        KRemoteConfigManager.HandleRemoteConfigs(result.resp);
+        var succeeded = result.error == AccountErrorCode.OK;
+
+        // First, because those who hear that the login has finished act on these settings. They are taken only once,
+        // so a bare refusal must not use that up.
+        if (succeeded || result.resp?.ContainsKey("config_vals") == true)
+            KRemoteConfigManager.HandleRemoteConfigs(result.resp);
         if (waitsForSocialLogin)
             KMainWaitingDialog.HideWaiting();
         waitsForSocialLogin = false;
-        var succeeded = result.error == AccountErrorCode.OK;
         if (succeeded)
             OnLoginAccepted(result, type);
         else
