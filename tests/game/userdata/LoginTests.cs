@@ -1,0 +1,221 @@
+using System.Text.Json.Nodes;
+using Larkfen.Desktop;
+using Larkfen.Server;
+
+namespace KivGame.Pellory.Tests;
+
+/// <summary>The whole game, started in turn on several devices that share one server.</summary>
+public class LoginTests : OnlineTest
+{
+    private const string TextCode = "2468";
+
+    private readonly string root;
+    private readonly LocalServer server;
+    private GameHost? game;
+
+    public LoginTests()
+    {
+        root = App.DataPath;
+        server = LocalServer.Start(new() { DataFolder = Path.Combine(root, "server"), FixedTextCode = TextCode });
+    }
+
+    private static UserData User => KGameRuntime.Instance.UserData;
+
+    public override void Dispose()
+    {
+        Quit();
+        server.Dispose();
+        App.DataPath = root;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_lost_save_comes_back_from_the_server()
+    {
+        Launch("phone");
+        Earn(500);
+        Quit();
+        File.Delete(UserData.UserDataFileName);
+
+        Launch("phone");
+        Acknowledge();
+
+        Assert.Equal((500, LoginState.LOGIN_SUCCESS), (User.GetGem(), KGlobalValues.LoginState));
+    }
+
+    [Theory]
+    [InlineData(false, null)]
+    [InlineData(true, "expired")]
+    public void After_a_failed_login_the_game_saves_locally_and_uploads_a_minute_later(bool online, string? token)
+    {
+        Launch("phone", online, token);
+        Earn(500);
+        Assert.Equal(LoginState.CONNECT_WAITING, KGlobalValues.LoginState);
+        var onDisk = SaveTest.NewSave();
+        onDisk.LoadFromFile();
+        Assert.Equal(500, onDisk.GetGem());
+
+        var realNameChecks = Record<LoginFinished, CertificationType>(_ => KRemoteConfigManager.CertificationMode);
+        App.Device.IsOnline = true;
+        Run(65);
+
+        Assert.Equal([CertificationType.CLOSE], realNameChecks);
+        Assert.Equal(500, GemsOnServer());
+    }
+
+    [Theory]
+    [InlineData(false, 100)]
+    [InlineData(true, 200)]
+    public void Two_devices_share_an_account_and_the_player_chooses_between_their_saves(bool takeServers, int gems)
+    {
+        Launch("phone");
+        BindPhoneNumber();
+        Earn(100);
+        var account = User.UserId;
+
+        Launch("tablet");
+        BindPhoneNumber();
+        Confirm(true);
+        Assert.Equal((account, 100), (User.UserId, User.GetGem()));
+        Earn(200);
+
+        Launch("phone");
+        Choose(!takeServers);
+        Confirm(false);
+        Choose(takeServers);
+        Confirm(true);
+
+        Assert.Empty(KUIManager.Instance.OverlayDialogs);
+        Assert.Equal((gems, gems), (User.GetGem(), GemsOnServer()));
+    }
+
+    [Fact]
+    public void Saving_stops_when_another_device_has_saved_and_goes_on_once_the_local_save_is_kept()
+    {
+        Launch("phone");
+        Earn(100);
+        UploadFromElsewhere(_ => { });
+
+        Earn(300);
+        Assert.True(User.StopSave);
+        Acknowledge();
+        Choose(servers: false);
+        Confirm(true);
+        Earn(400);
+
+        Assert.Equal(400, GemsOnServer());
+    }
+
+    [Fact]
+    public void Logging_out_returns_to_the_devices_own_account()
+    {
+        Launch("phone");
+        BindPhoneNumber();
+        Launch("tablet");
+        Earn(7);
+        var own = User.UserId;
+        BindPhoneNumber();
+        Confirm(true);
+
+        SocialOnLoggedOut.Create().Send();
+        Run(6);
+
+        Assert.Equal((own, 7, false), (User.UserId, User.GetGem(), User.IsSMSLogin));
+    }
+
+    [Fact]
+    public void An_account_that_needs_a_newer_build_is_refused_before_anything_changes_hands()
+    {
+        Launch("phone");
+        BindPhoneNumber();
+        UploadFromElsewhere(data => data["dataMinSupportVersion"] = UserData.DataVersion + 1);
+        Launch("tablet");
+        var (own, session) = (User.UserId, Network.SessionToken);
+
+        BindPhoneNumber();
+        Confirm(true);
+
+        Assert.IsType<KCommonMessageDialog>(KUIManager.Instance.GetOverlayTop());
+        Assert.Equal((own, session), (User.UserId, Network.SessionToken));
+    }
+
+    private void Launch(string device, bool online = true, string? sessionToken = null)
+    {
+        Quit();
+        Frame.Reset();
+        App.Device = new PlainDevice { IsOnline = online };
+        game = GameHost.Start(new() { DataFolder = Path.Combine(root, device), Server = new Uri(server.Url) });
+        Prefs.SetInt("show.first.video", 2);
+        if (sessionToken is not null)
+            Prefs.SetString(KLoginLogic.SessionTokenKey, sessionToken);
+        Run(12);
+    }
+
+    private void Quit()
+    {
+        if (game is null)
+            return;
+        Run();
+        game.Dispose();
+        game = null;
+    }
+
+    private static void Earn(int gems)
+    {
+        User.SetItemCount(ItemType.GEM, gems);
+        Run(6);
+    }
+
+    private static void BindPhoneNumber()
+    {
+        var sms = KSocialManagerSMS.Instance;
+        (sms.Phone, sms.Code) = ("13800001111", TextCode);
+        SocialManualRequestCodeSMS.Create(sms.Phone, null).Send();
+        Run();
+        TestSheet.Answer(Outcome.Success);
+        Run();
+        SocialManualVerifyCodeSMS.Create(sms.Phone, sms.Code).Send();
+        Run(6);
+    }
+
+    private static void Acknowledge()
+    {
+        Top<KCommonMessageDialog>().OnButton(KCommonMessageDialog.ButtonName.BTN1);
+        Run(6);
+    }
+
+    private static void Choose(bool servers)
+    {
+        var view = Top<MainDataChangeDialog>().View;
+        Tap((servers ? view.remoteData : view.localData).selectBtn!);
+    }
+
+    private static void Confirm(bool yes)
+    {
+        var view = Top<MainDataConfirmDialog>().View;
+        Tap(yes ? view.confirmBtn : view.cancleBtn);
+    }
+
+    private static T Top<T>() => Assert.IsType<T>(KUIManager.Instance.GetOverlayTop());
+
+    private static void Tap(Button button)
+    {
+        var point = button.Transform.ScreenRect().Center;
+        Input.Press(point);
+        Input.Release(point);
+        Run(6);
+    }
+
+    private static void UploadFromElsewhere(Action<JsonNode> edit)
+    {
+        var file = User.ToJSON().DeepClone().AsObject();
+        file["ver_map"]!["elsewhere"] = 1;
+        edit(file["data"]!);
+        var other = SaveTest.NewSave();
+        other.FromJSON(file);
+        Assert.Equal(AccountErrorCode.OK, AnswerTo<AccountErrorCode>(answer => Network.Save(other, (error, _) => answer(error))));
+    }
+
+    private static long GemsOnServer() =>
+        (long)AnswerTo<LoginResult>(answer => Network.Login(CredentialType.SESSIONTOKEN, Network.SessionToken!, answer)).resp!["file"]!["data"]!["_gem"]!;
+}
