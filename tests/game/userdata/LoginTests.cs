@@ -213,9 +213,15 @@ public class LoginTests : OnlineTest
         edit(file["data"]!);
         var other = SaveTest.NewSave();
         other.FromJSON(file);
-        Assert.Equal(AccountErrorCode.OK, AnswerTo<AccountErrorCode>(answer => Network.Save(other, (error, _) => answer(error))));
+        Assert.Equal(
+            AccountErrorCode.OK,
+            AnswerTo<AccountErrorCode>(answer => Network.Save(other, (error, _) => answer(error)))
+        );
     }
 
     private static long GemsOnServer() =>
-        (long)AnswerTo<LoginResult>(answer => Network.Login(CredentialType.SESSIONTOKEN, Network.SessionToken!, answer)).resp!["file"]!["data"]!["_gem"]!;
+        (long)
+            AnswerTo<LoginResult>(answer =>
+                Network.Login(CredentialType.SESSIONTOKEN, Network.SessionToken!, answer)
+            ).resp!["file"]!["data"]!["_gem"]!;
 }
