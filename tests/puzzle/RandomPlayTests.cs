@@ -115,7 +115,6 @@ public class RandomPlayTests
 
     private static void AssertSound(EraseECSWorld world)
     {
-        Assert.Empty(world.RuntimeData.AffectStepList);
         Assert.False(world.SameColorBombing);
         foreach (var cell in world.Map.CellsIn(world.Map.Bounds))
         {
@@ -143,6 +142,7 @@ public class RandomPlayTests
             );
             Assert.True(world.Map.GetCell(piece)?.Entities.Contains(piece), $"{piece} is off the grid");
         }
+        Assert.Empty(world.RuntimeData.AffectStepList);
     }
 
     /// <summary>Holds what each goal has counted against the pieces that have really left the board.</summary>

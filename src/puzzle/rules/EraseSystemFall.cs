@@ -189,7 +189,8 @@ public sealed class EraseSystemFall : EraseSystem
 
     private void Land(ElementEntity entity, FallDown fall)
     {
-        fall.IsFalling = false;
+        // A very short fall ends before its start-up ticks do, and those would keep a portal above it shut.
+        (fall.IsFalling, fall.FallDelta) = (false, 0);
         EraseElementUtils.Push(EcsWorld, Map.GetCell(entity), FallPushRange, PushType.Fall);
         entity.SendMsg(EntityMsgId.FallStop);
         ProcessDropStopSound();

@@ -91,9 +91,9 @@ public sealed class EraseSystemWait : EraseSystem
     {
         foreach (var entity in EntityManager.Entities.AsSpan())
         {
-            if (entity.IsBusy || entity.IsAffected)
+            if (entity.IsBusy)
                 continue;
-            entity.TapAffectStep = -1;
+            entity.ClearAffect();
             entity.ForgetBookedHits();
         }
     }

@@ -9,6 +9,9 @@ public sealed class EraseSystemSwallow : EraseSystem
     public const int SWALLOW_WITH_ORDER = 1;
     public const int COULD_SWALLOW_EMPTY = 2;
 
+    /// <summary>A gap beside the grass that is still empty after so many quiet ticks is not going to be filled.</summary>
+    private const int GiveUpTicks = 8;
+
     /// <summary>Finished moves that still owe a growth, oldest first.</summary>
     private readonly Queue<int> _needAddSteps = new();
 
@@ -30,7 +33,7 @@ public sealed class EraseSystemSwallow : EraseSystem
 
     public override void OnUpdate()
     {
-        if (_needAddSteps.Count == 0 || !AllNeighbourStable())
+        if (_needAddSteps.Count == 0 || (EcsWorld.StableFrameCounter < GiveUpTicks && !AllNeighbourStable()))
             return;
         var step = _needAddSteps.Dequeue();
         if (GetCanSwallowEntities() is not { Count: > 0 } candidates)

@@ -153,7 +153,8 @@ public static partial class EraseSystemUtils
         if (
             entity.IsWaiting()
             || map.PortalAt(entity.Row, entity.Col) is not { } portal
-            || map.GetCell(portal.EndRow, portal.EndCol) is not { HasObject: false } exit
+            || map.GetCell(portal.EndRow, portal.EndCol) is not { } exit
+            || !HasRoomAt(exit, entity, map)
         )
             return false;
         return map.GetNeighbourCell(exit, Bottom) is not { Entities.Count: > 0 } below
@@ -169,6 +170,16 @@ public static partial class EraseSystemUtils
         arrival.SetDelay(PortalAnimFrames);
         entity.SendMsg(EntityMsgId.PortalStartAnim);
         world.EraseAfter(entity, PortalAnimFrames);
+    }
+
+    private static bool HasRoomAt(EraseMapCell anchor, ElementEntity entity, EraseMap map)
+    {
+        var free = 0;
+        foreach (
+            var cell in map.CellsIn(new(anchor.Row, anchor.Row + entity.Height, anchor.Col, anchor.Col + entity.Width))
+        )
+            free += cell is { HasObject: false, IsBlock: false } ? 1 : 0;
+        return free == entity.Width * entity.Height;
     }
 
     private static void KeepPaceWithPiecesBelow(ElementEntity entity, FallDown fall, EraseMap map)
