@@ -12,4 +12,16 @@ public static partial class KActivityHelper
     public static int GetNextEliteLevel() => 0;
 
     public static int GetFristFurnitureResIdByChestId(int chestId) => 0;
+
+    public static int GetSeasonPointMaxScore() => 0;
+
+    public static int ScoreToFull() => 0;
+
+    public static string GetSeasonPointIcon() => "";
+
+    public static int GetSeasonPointLevel(int score, int seasonId) => -1;
+
+    public static int GetSeasonPointLevelScore(int score, int seasonId) => 0;
+
+    public static int GetSeasonPointNeedScoreByLevel(int level, int seasonId) => -1;
 }

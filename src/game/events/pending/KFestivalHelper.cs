@@ -10,4 +10,10 @@ public static class KFestivalHelper
     public static void OnFestivalOpened(KTableEvent.Entry entry) { }
 
     public static void FinishCurrentFestival() { }
+
+    public static KTableEvent.Entry? GetCurrentFestivalEventEntry() => null;
+
+    public static KTableItem.Entry? GetCurrentFestivalEntry() => null;
+
+    public static int GetFestivalCurrencyForDifficulty(int difficulty) => 0;
 }
