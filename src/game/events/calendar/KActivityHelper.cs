@@ -130,5 +130,9 @@ public static partial class KActivityHelper
                 .OrderBy(step => step.RewardLv),
         ];
 
+    /// <summary>The step of a ladder at an index, held to the ladder's ends.</summary>
+    public static KTableConstantWin.Entry? GetConstantWinById(KTableEvent.Entry entry, int index) =>
+        GetConstantWinEntries(entry) is { Count: > 0 } steps ? steps[Math.Clamp(index, 0, steps.Count - 1)] : null;
+
     private static string ShownKey(int eventId, string extraKey) => $"_activity_detail_show_{eventId}{extraKey}";
 }

@@ -12,4 +12,19 @@ public sealed partial class KActivityLogic
     private void ListenForFestivals() { }
 
     private void HandleSeasonReward(PopMainSeasonPointEndDialog popup) { }
+
+    /// <summary>Asks for the icon of each colour of an ice-cream event; unanswered until the event runs.</summary>
+    public sealed class GetIceCreamIconDict : KGameEventBaseNoDefaultCreate<GetIceCreamIconDict>
+    {
+        public int eventId;
+        public Action<Dictionary<ElementType, string>>? callback;
+
+        public static GetIceCreamIconDict Create(int eventId, Action<Dictionary<ElementType, string>>? callback)
+        {
+            var e = Create();
+            e.eventId = eventId;
+            e.callback = callback;
+            return e;
+        }
+    }
 }

@@ -1,0 +1,214 @@
+namespace KivGame.Pellory;
+
+public sealed class EraseGameBoosterPackView : DialogViewBase
+{
+    public required Text title;
+    public required Text packNum;
+    public required Text desc;
+    public required Text price;
+    public required Image icon;
+    public required Button buyButton;
+    public required Button closeButton;
+}
+
+public sealed class EraseGameContinueView : DialogViewBase
+{
+    public required Button continueButton;
+    public required Button closeButton1;
+    public Button? closeButton2;
+    public Button? closeButton3;
+    public required Text titleTextNormal;
+    public required Text titleTextHard;
+    public required Text titleTextDifficult;
+    public required Text priceText;
+    public required KDifficultyMark difficultyMark;
+    public required KDifficultyMark difficultyEliteMark;
+    public required SceneObject normalGroup;
+    public required SceneObject hardGroup;
+    public required SceneObject difficultGroup;
+    public required SceneObject targetParentObj;
+    public required SceneObject targetTemplate;
+    public List<SceneObject> boosters = [];
+    public required SceneObject onlyStepsObject;
+    public required SceneObject stepsAndBoostersObject;
+    public required EraseActivityConfirmView activityConfirmView;
+    public required SceneObject targetSceneObject;
+    public required Text onlyStepText;
+    public required Text boosterStepText;
+    public required Text royalStepText;
+}
+
+public sealed class EraseGameMoreTargetsView : DialogViewBase
+{
+    public required SceneObject regionTemplate;
+    public required SceneObject targetTemplate;
+    public SceneObject? arrowTemplate;
+    public required Transform regionParent;
+    public required Button clickCloseButton;
+}
+
+public sealed class EraseGameQuitView : DialogViewBase
+{
+    public required SceneObject targetTemplate;
+    public required SceneObject energyGroup;
+    public required SceneObject unlimitedEnergyGroup;
+    public required Button closeButton1;
+    public Button? closeButton2;
+    public Button? closeButton3;
+    public required Text titleTextNormal;
+    public required Text titleTextHard;
+    public required Text titleTextDifficult;
+    public required KDifficultyMark difficultyMark;
+    public required KDifficultyMark difficultyEliteMark;
+    public required SceneObject normalGroup;
+    public required SceneObject hardGroup;
+    public required SceneObject difficultGroup;
+    public required Text energyText1;
+    public required Text energyText2;
+    public required Button confirmButton;
+    public required Button cancelButton;
+    public required SceneObject targetSceneObject;
+    public required SceneObject royalObject;
+}
+
+public sealed class EraseGameRestartView : DialogViewBase
+{
+    public required Button restartButton;
+    public required Button doubleRestartButton;
+    public required Button rvButton;
+    public required SceneObject rvRoot;
+    public required SceneObject rvRandom;
+    public required Button closeButton1;
+    public Button? closeButton2;
+    public Button? closeButton3;
+    public required Text titleTextNormal;
+    public required Text titleTextHard;
+    public required Text titleTextDifficult;
+    public required KDifficultyMark difficultyMark;
+    public required KDifficultyMark difficultyEliteMark;
+    public required SceneObject normalGroup;
+    public required SceneObject hardGroup;
+    public required SceneObject difficultGroup;
+    public required Text energyText1;
+    public required Text energyText2;
+    public required SceneObject targetParentObj;
+    public required SceneObject targetTemplate;
+    public List<SceneObject> boosters = [];
+}
+
+public sealed class EraseGameSettingView : DialogViewBase
+{
+    public required Button backButton;
+    public required Button musicButton;
+    public required SceneObject musicOn;
+    public required SceneObject musicOff;
+    public required Button soundButton;
+    public required SceneObject soundOn;
+    public required SceneObject soundOff;
+    public required Button helpButton;
+    public required Button quitButton;
+    public required Button restartButton;
+}
+
+public sealed class EraseGameStartView : DialogViewBase
+{
+    public required Button startButton;
+    public required Button doubleStartButton;
+    public required Button rvButton;
+    public required SceneObject rvRoot;
+    public required SceneObject rvRandom;
+    public required Button closeButton1;
+    public Button? closeButton2;
+    public Button? closeButton3;
+    public required Text titleTextNormal;
+    public required Text titleTextHard;
+    public required Text titleTextDifficult;
+    public required KDifficultyMark difficultyMark;
+    public required KDifficultyMark difficultyEliteMark;
+    public required SceneObject normalGroup;
+    public required SceneObject hardGroup;
+    public required SceneObject difficultGroup;
+    public required SceneObject targetParentObj;
+    public required SceneObject targetTemplate;
+    public required SceneObject boosterParentObj;
+    public List<SceneObject> boosters = [];
+}
+
+public sealed class EraseGameTargetView : DialogViewBase
+{
+    public required SceneObject rootObject;
+    public List<SceneObject> targetObjects = [];
+}
+
+public sealed class EraseLevelCompleteAniView : DialogViewBase
+{
+    public required Text gemNumText;
+    public required Text masterPointNum;
+    public required SceneObject gemObj;
+    public required SceneObject masterPointObj;
+    public required SceneObject gemGroup;
+    public required SceneObject masterPointGroup;
+    public required SceneObject characters;
+    public required Transform targetTransform;
+    public required SceneObject skipTextObj;
+    public required Button closeBtn;
+    public required Image bgImage;
+    public required SceneObject gemTemplate;
+    public required SceneObject masterPointTemplate;
+    public ClipPlayer? rewardBoxAnimation;
+    public required SceneObject boxGroup;
+    public required SceneObject rewardGroup;
+    public required Transform gemAnimHeightTransform;
+    public Curve? animationCurve1;
+}
+
+public sealed class EraseLevelCompleteView : DialogViewBase
+{
+    public required SceneObject starGroup;
+    public required SceneObject gemGroup;
+    public required SceneObject festivalGroup;
+    public required SceneObject stepGroup;
+    public required SceneObject seasonPointGroup;
+    public required SceneObject masterPointGroup;
+    public required SceneObject allPassTournamentGroup;
+    public required SceneObject royalGroup;
+    public required SceneObject openBetaBg;
+    public required SceneObject advanceGroup;
+    public required Text descText;
+    public required Text getGemNumText;
+    public required Text festivalCurrencyReward;
+    public required Text masterPointText;
+    public required Text advanceText;
+    public required SceneObject allPassTournamentMultRoot;
+    public required Text allPassTournamentMultText;
+    public required SceneObject masterBg;
+    public Puppet? skeAnim;
+    public required SceneObject gemObject;
+    public required Transform festivalTrans;
+    public required SceneObject shareRoot;
+    public required Button shareButton;
+    public required Text winCount;
+    public required Text txtSeasonPoint;
+    public required Image seasonPointIcon;
+    public required SceneObject flySeasonPointObject;
+    public required MainSeasonPointBarView seasonPointBar;
+    public required ClipPlayer tapToContinueAnimation;
+    public required ClipPlayer seasonPointAnimation;
+    public required Text royalScore;
+    public required SceneObject royalDouble;
+    public required Transform wellDone;
+    public required SceneObject bgEffect;
+}
+
+/// <summary>A season's bar on the level-complete dialog: the level reached, and the points inside it.</summary>
+public sealed class MainSeasonPointBarView : Component
+{
+    public required SliceProgressBar bar;
+    public required Text levelText;
+    public required SceneObject levelBg;
+    public required Image boxIcon;
+    public required Text progressText;
+    public ClipPlayer? iconAnimation;
+    public ClipPlayer? levelUpAnimation;
+    public Transform? icon;
+}
