@@ -10,6 +10,7 @@ public static class Layers
     public const int LightMap = 10;
     public const int Weather = 11;
     public const int Npc = 12;
+    public const int Light = 13;
 
     public static int Mask(params ReadOnlySpan<int> layers)
     {

@@ -8,4 +8,22 @@ public sealed class NpcManager : Singleton<NpcManager>
     public void LoadBundle() { }
 
     public void DestroyAllNpc() { }
+
+    // TODO(npc): where the leading character stands, while she is on the map.
+    public Vector2? GetLeadingRolePos() => null;
+
+    // TODO(npc): where the controller of a step places Wren, from the characters' position data.
+    public Vector2? GetControllerLeadPos(string controller) => null;
+
+    public void StartTaskStep(int furnitureId) { }
+
+    public void FinishTaskStep(int furnitureId, int resIndex) { }
+
+    public void HideAllNPC() { }
+
+    public void ShowAllNPC() { }
+
+    public void OnSelectFurniture(bool isSelect) { }
+
+    public void CheckNPCOnFurnitureChange(int furnitureGroup) { }
 }

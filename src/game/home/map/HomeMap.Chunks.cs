@@ -1,0 +1,127 @@
+namespace KivGame.Pellory;
+
+// Only what is near the screen is drawn: ground pieces load and unload, and atlases are read and let go, as the map moves.
+public sealed partial class HomeMap
+{
+    private const float ChunkMoveThreshold = 0.6f;
+
+    /// <summary>Runs a pass once the map has moved far enough, or at once after a direct or scripted move.</summary>
+    public void CheckChunkShow()
+    {
+        var position = Transform.Position;
+        if (!_directMove && nonStrategyMove)
+        {
+            if (
+                MathF.Abs(position.X - _lastCameraPos.X) < ChunkMoveThreshold
+                && MathF.Abs(position.Y - _lastCameraPos.Y) < ChunkMoveThreshold
+            )
+                return;
+            _lastCameraPos = position;
+            UpdateChunkArea(false);
+            return;
+        }
+        _lastCameraPos = position;
+        UpdateChunkArea(true);
+        _directMove = false;
+    }
+
+    public void UpdateChunkArea(bool sync)
+    {
+        var (w, h) = (_viewRect.Width, _viewRect.Height);
+        var check = new Rect(-w / 2 - ChunkExtensionSize, -h / 2 - ChunkExtensionSize, w + 2, h + 2);
+        foreach (var processor in _processMapNodes)
+            processor.UpdateViewPort(check);
+        _cloud?.UpdateViewPort(check);
+        var map = Transform.Position;
+        _viewRect = new Rect(-w / 2 - map.X, -h / 2 - map.Y, w, h);
+
+        foreach (var group in _imgGroups)
+        {
+            if (IsRegionInViewPort(group.GetAABB()))
+            {
+                foreach (var piece in group.MapRes)
+                {
+                    if (IsRegionInViewPort(piece.GetAABB()))
+                        piece.SceneObject.Layer = piece.Load() ? backgroundLayer : invisibleLayer;
+                    else
+                        piece.Unload();
+                }
+                group.inArea = true;
+            }
+            else if (group.inArea)
+            {
+                foreach (var piece in group.MapRes)
+                    piece.Unload();
+                group.inArea = false;
+            }
+        }
+
+        CalcNeededAtlas();
+        var packs = WrenPackManager.Instance;
+        if (nonStrategyMove)
+            foreach (var name in needUnloadAtlas)
+                packs.UnloadWrenAtlas(name);
+        foreach (var name in needLoadAtlas)
+            packs.ReadWrenAtlas(name, sync);
+    }
+
+    public void CalcNeededAtlas()
+    {
+        needLoadAtlas.Clear();
+        needUnloadAtlas.Clear();
+        var atlases = WrenPackManager.Instance.Atlases;
+        foreach (var (name, sprites) in _wrenSpriteMap)
+        {
+            if (!atlases.TryGetValue(name, out var atlas))
+                continue;
+            var needed = sprites.Exists(sprite =>
+                sprite.IsAlive() && sprite.SceneObject.ActiveInHierarchy && IsWrenSpriteInMapView(sprite)
+            );
+            if (needed && !atlas.loaded)
+                needLoadAtlas.Add(name);
+            else if (!needed && atlas.loaded)
+                needUnloadAtlas.Add(name);
+        }
+    }
+
+    /// <summary>Whether a world rectangle touches the view grown by the margin.</summary>
+    public bool IsRegionInViewPort(Rect region)
+    {
+        var (w, h) = (_viewRect.Width / 2 + ChunkExtensionSize, _viewRect.Height / 2 + ChunkExtensionSize);
+        return !(region.XMax < -w || region.X > w || region.YMax < -h || region.Y > h);
+    }
+
+    public bool IsWrenSpriteInMapView(WrenSprite sprite)
+    {
+        var renderer = sprite.meshRender;
+        var bounds = renderer.Bounds;
+        var half = new Vector2(bounds.Width / 2 + 1, bounds.Height / 2 + 1);
+        var position = Transform.InverseTransformPoint(renderer.Transform.Position);
+        return !IsPosNotInViewport(position, half);
+    }
+
+    public void ParseWrenSprite(Transform root)
+    {
+        foreach (var sprite in root.GetComponentsInChildren<WrenSprite>(includeInactive: true))
+        {
+            if (!_wrenSpriteMap.TryGetValue(sprite.atlasIndex, out var list))
+                _wrenSpriteMap[sprite.atlasIndex] = list = [];
+            list.Add(sprite);
+        }
+    }
+
+    public List<WrenSprite>? GetWrenSpriteByAtlas(string name) => _wrenSpriteMap.GetValueOrDefault(name);
+
+    public Dictionary<string, WrenTemplateFurniture> GetWrenTemplateFurnitures() => _wrenTemplateFurniture;
+
+    /// <summary>Whether a box of the map's own space lies wholly outside the part that the camera shows.</summary>
+    private bool IsPosNotInViewport(Vector3 pos, Vector2 halfSize)
+    {
+        var c = _viewPort.IsAlive() ? _viewPort.CurScale : Transform.LocalScale.X;
+        var r = _viewRect;
+        return pos.X * c - halfSize.X > r.X + r.Width
+            || pos.X * c + halfSize.X < r.X
+            || pos.Y * c - halfSize.Y > r.Y + r.Height
+            || pos.Y * c + halfSize.Y < r.Y;
+    }
+}
