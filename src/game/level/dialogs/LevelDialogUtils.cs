@@ -63,3 +63,89 @@ internal static class LevelDialogUtils
 
     public static float ClipLength(ClipPlayer? player, string clip) => player?[clip]?.Length ?? 0;
 }
+
+/// <summary>What the start and restart dialogs share: goals, booster switches and the video booster.</summary>
+internal static class PreLevelUtils
+{
+    public const string RvSlotName = "pre_booster";
+    public static readonly string[] RvBoosters = ["bomb_line_r", "bomb_square", "bomb_all_color_r"];
+
+    /// <summary>Fills copies of a goal template from a runtime record; the template itself stays hidden.</summary>
+    public static void FillGoals(
+        SceneObject template,
+        Transform parent,
+        EraseRuntimeData runtimeData,
+        int region,
+        bool isLeftNumber
+    )
+    {
+        template.SetActive(false);
+        foreach (var info in EraseTargetItem.GetTargetInfos(runtimeData, region))
+        {
+            var copy = template.Clone(parent);
+            copy.SetActive(true);
+            copy.GetComponentInChildren<EraseTargetItem>(includeInactive: true)?.Init(info, isLeftNumber);
+        }
+    }
+
+    /// <summary>A fresh runtime record of a level file, or null when it cannot be read.</summary>
+    public static EraseRuntimeData? LoadRuntime(EraseWorldData worldData)
+    {
+        var runtime = new EraseRuntimeData(new GamePuzzleTables());
+        return runtime.LoadFromData(worldData.rt) ? runtime : null;
+    }
+
+    /// <summary>One switch per pre-level booster, in the slot of the row's place among all boosters by order.</summary>
+    public static void BuildBoosterSwitches(
+        IReadOnlyList<SceneObject> slots,
+        int difficulty,
+        Action<bool, string, bool> callback
+    )
+    {
+        var rows = KTableManager.Instance.GetBooster().entries;
+        GameUtils.StableSort(rows, (a, b) => a.Order.CompareTo(b.Order));
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (i >= slots.Count)
+                break;
+            // The slots stand for every booster in order; only those of the pre-level ones are shown.
+            slots[i].SetActive(rows[i].Type == 1);
+            if (rows[i].Type == 1)
+                slots[i].AddComponent<PreBoosterItem>().Init(rows[i], difficulty, callback);
+        }
+    }
+
+    /// <summary>Whether the video booster is offered; null when a video is ready but the player does not qualify.</summary>
+    public static bool? ShouldOfferRv(bool rvAvailable)
+    {
+        if (!rvAvailable)
+            return false;
+        var userData = KGameRuntime.Instance.UserData;
+        var types = userData.UserTypes;
+        if (types.Contains("no_pre_booster_no_vo") || types.Contains("no_pre_booster_vo"))
+            return true;
+        if (types.Contains("no_paid_no_vo") || types.Contains("no_paid_vo"))
+        {
+            var row = KTableManager.Instance.GetPyLevelByID(userData.CurrentLevel);
+            if (row != null && userData.CurLevelValidFailTimes >= row.PreBoosterRvLose)
+                return true;
+        }
+        return null;
+    }
+
+    /// <summary>Draws the booster that a watched video pays, by the weights of its table row.</summary>
+    public static string DrawRvBooster()
+    {
+        var weights = new List<int>();
+        foreach (var cell in (KTableManager.Instance.GetAdsRvByID(RvSlotName)?.Reward ?? "").Split(','))
+            weights.Add(GameUtils.ParseWithDefault(cell.Trim()));
+        while (weights.Count < RvBoosters.Length)
+            weights.Add(0);
+        var booster = GameUtils.RandomElementByWeight(RvBoosters, weights.GetRange(0, RvBoosters.Length));
+        KTrackingManager.LogEvent(
+            "booster_gain",
+            KTrackingManager.NewParam().Add("gainType", "rv").Add("itemType", booster)
+        );
+        return booster;
+    }
+}

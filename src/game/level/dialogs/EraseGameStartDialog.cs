@@ -1,0 +1,331 @@
+using System.Text.Json;
+
+namespace KivGame.Pellory;
+
+/// <summary>The last screen before a level: its goals, the pre-level boosters, and the button that starts it.</summary>
+[DialogTemplateName(Prefab)]
+public sealed class EraseGameStartDialog : GameViewDialogBase<EraseGameStartView>
+{
+    public const string Prefab = "Game_Start_Dialog";
+    public const int Cat = 0;
+    public const int Toy = 1;
+    public const int Reduce = 2;
+    public const string UsedSeeds = "used_seeds";
+    public const char SplitChar = ',';
+
+    private LevelMode levelMode;
+    private EraseLevelEntryWrapper entryWrapper = new();
+    private EraseWorldData? eraseWorldData;
+    private readonly List<string> preBoosters = [];
+    private bool isEnteringGame;
+    private string? freeBooster;
+    private bool isRoyalMode;
+    private bool willLoseTop;
+    private KDifficultyMark? difficultyMark;
+    private bool isRvAvailable;
+    private string rvCommonRewardBooster = "";
+    private bool isInit;
+
+    private readonly List<string> commonActivityConfig =
+    [
+        "constant_wincat_condo",
+        "constant_wintoy_machine",
+        "constant_win_reduceconstantwin_reduce",
+    ];
+
+    /// <summary>The seeds already drawn for each level, kept in the preferences.</summary>
+    public sealed class UsedSeedInfo
+    {
+        public Dictionary<string, string> Info { get; set; } = [];
+    }
+
+    public List<string> PreBoosters => preBoosters;
+    public string? FreeBooster => freeBooster;
+    public bool IsInit => isInit;
+
+    public override float BlackMaskOpacity =>
+        KGameRuntime.Instance.UserData.InEliteRankMode && KUIManager.Instance.FindDialogByName("AllPass_BG") != null
+            ? 0
+            : base.BlackMaskOpacity;
+
+    public override void SetView(EraseGameStartView view)
+    {
+        base.SetView(view);
+        view.startButton.OnClick.AddListener(OnStartGame);
+        view.doubleStartButton.OnClick.AddListener(OnStartGame);
+        view.rvButton.OnClick.AddListener(OnPlayRv);
+        foreach (var close in new[] { view.closeButton1, view.closeButton2, view.closeButton3 })
+            close?.OnClick.AddListener(OnClose);
+        view.difficultyMark.SceneObject.SetActive(false);
+        view.difficultyEliteMark.SceneObject.SetActive(false);
+        view.rvRoot.SetActive(false);
+        rvCommonRewardBooster = "";
+        GetEventComp().Listen<OnRewardedVideoAdClosed>(OnRvClosed);
+    }
+
+    public void InitWithData(LevelMode levelMode, EraseLevelEntryWrapper entryWrapper, EraseWorldData? worldData)
+    {
+        isRoyalMode = KGameRuntime.Instance.UserData.IsRoyalLevel;
+        this.levelMode = levelMode;
+        this.entryWrapper = entryWrapper;
+        difficultyMark = levelMode == LevelMode.ELITE ? View.difficultyEliteMark : View.difficultyMark;
+        ShowTitle();
+        if (worldData == null)
+            return;
+        eraseWorldData = worldData;
+        if (PreLevelUtils.LoadRuntime(worldData) is { } runtime)
+            PreLevelUtils.FillGoals(View.targetTemplate, View.targetParentObj.Transform, runtime, -1, false);
+        PreLevelUtils.BuildBoosterSwitches(View.boosters, entryWrapper.difficulty, SetPreBoosters);
+        isInit = true;
+        RefreshRV();
+    }
+
+    private void ShowTitle()
+    {
+        var view = View;
+        var id = entryWrapper.sequenceId;
+        var group = LevelDialogUtils.ShowTitleGroup(
+            entryWrapper.difficulty,
+            false,
+            view.normalGroup,
+            view.hardGroup,
+            view.difficultGroup
+        );
+        if (group == view.difficultGroup)
+            KLocalizeLabel.SetText(view.titleTextDifficult, "TID_CODE_DIFFICULT_LEVEL", id);
+        else if (group == view.hardGroup)
+            KLocalizeLabel.SetText(view.titleTextHard, "TID_CODE_HARD_LEVEL", id);
+        else if (group == view.normalGroup)
+            KLocalizeLabel.SetText(view.titleTextNormal, "TID_CODE_LEVEL", id);
+        difficultyMark?.Init(levelMode, entryWrapper, true, false);
+        if (levelMode == LevelMode.MASTER)
+        {
+            LevelDialogUtils.ShowTitleGroup(0, true, view.normalGroup, view.hardGroup, view.difficultGroup);
+            KLocalizeLabel.SetText(view.titleTextNormal, "TID_CODE_MASTER_LEVEL_TITLE");
+        }
+    }
+
+    public void SetPreBoosters(bool add, string boosterType, bool freeUse)
+    {
+        string? id = boosterType;
+        if (add)
+        {
+            if (!preBoosters.Contains(boosterType))
+                preBoosters.Add(boosterType);
+        }
+        else
+        {
+            preBoosters.Remove(boosterType);
+            id = null;
+        }
+        if (freeUse)
+            freeBooster = id;
+    }
+
+    private void RefreshRV()
+    {
+        if (!isInit || levelMode != LevelMode.COMMON)
+        {
+            ShowRvOffer(false);
+            return;
+        }
+        GetEventComp().Send(IsRvAvailable.Create(RvSlot.Pre_booster, (available, _) => isRvAvailable = available));
+        if (PreLevelUtils.ShouldOfferRv(isRvAvailable) is { } offer)
+            ShowRvOffer(offer);
+    }
+
+    private void ShowRvOffer(bool shown)
+    {
+        View.rvRoot.SetActive(shown);
+        View.startButton.SceneObject.SetActive(!shown);
+    }
+
+    private void OnPlayRv()
+    {
+        GetEventComp()
+            .Send(
+                CheckItemNumber.Create(
+                    ItemType.ENERGY,
+                    1,
+                    true,
+                    enough =>
+                    {
+                        if (!enough)
+                            return;
+                        var available = false;
+                        GetEventComp().Send(IsRvAvailable.Create(RvSlot.Pre_booster, (ready, _) => available = ready));
+                        if (available)
+                            GetEventComp().Send(ShowRv.Create(RvSlot.Pre_booster));
+                        else
+                            TipsShowText.Create("TID_CODE_RV_ADS_NOT_READY").Send();
+                    }
+                )
+            );
+    }
+
+    private void OnRvClosed(OnRewardedVideoAdClosed e)
+    {
+        if (!e.IsRewarded || e.Slot != PreLevelUtils.RvSlotName)
+            return;
+        var booster = PreLevelUtils.DrawRvBooster();
+        preBoosters.Add(booster);
+        rvCommonRewardBooster = booster;
+        OnStartGame();
+    }
+
+    private void OnStartGame()
+    {
+        if (eraseWorldData == null || willLoseTop)
+            return;
+        if (isRoyalMode)
+            OnEnergyChecked(true);
+        else
+            GetEventComp().Send(CheckItemNumber.Create(ItemType.ENERGY, 1, true, OnEnergyChecked));
+    }
+
+    private void OnEnergyChecked(bool enough)
+    {
+        if (!enough || isEnteringGame)
+            return;
+        if (rvCommonRewardBooster == "")
+        {
+            StartLevel();
+            return;
+        }
+        var booster = rvCommonRewardBooster;
+        this.Delay(
+            0.1f,
+            () =>
+            {
+                var notice = KUIManager.Instance.PushDialog<MainBoosterVideoRewardDialog>();
+                notice?.Init(booster);
+                View.rvRandom.SetActive(false);
+                if (notice != null)
+                    notice.Delay(2.5f, StartLevel);
+                else
+                    StartLevel();
+            }
+        );
+    }
+
+    private void StartLevel()
+    {
+        if (isEnteringGame || eraseWorldData == null)
+            return;
+        isEnteringGame = true;
+        KAudioManager.Instance.StopBGM(1);
+        var seed = SetRandomseed();
+        EraseStartLevel.Create(eraseWorldData, preBoosters, freeBooster, EraseECSWorldType.Common, seed).Send();
+        CommonActivityLayerHide.Create(0).Send();
+    }
+
+    /// <summary>The level's seed: a fixed one while a win streak has reached three wins, else -1.</summary>
+    public int SetRandomseed()
+    {
+        var opened = KActivityHelper.GetDateOrderedOpenedActivities();
+        if (GetActivityCount(opened) == 0)
+            return -1;
+        var userData = KGameRuntime.Instance.UserData;
+        foreach (var entry in opened)
+        {
+            if (
+                commonActivityConfig.Contains(entry.Type + entry.TypeParamUi)
+                && userData.GetActivityScore(entry.Id) >= 3
+            )
+                return GetCurLevelRandomSeed();
+        }
+        return -1;
+    }
+
+    public int GetActivityCount(List<KTableEvent.Entry> entries) =>
+        entries.Count(entry => commonActivityConfig.Contains(entry.Type + entry.TypeParamUi));
+
+    /// <summary>A seed of the level's list that this player has not yet been given, or -1.</summary>
+    public int GetCurLevelRandomSeed()
+    {
+        var level = KGameRuntime.Instance.UserData.SafeLevel;
+        var key = level.ToString();
+        var row = KTableManager.Instance.GetPyLevelByID(level);
+        if (string.IsNullOrEmpty(row?.ConstantWinSeed3))
+            return -1;
+        var record = ReadUsedSeeds();
+        var used = ParseSeeds(record.Info.GetValueOrDefault(key, ""));
+        var candidates = ParseSeeds(row.ConstantWinSeed3);
+        for (var i = candidates.Count - 1; i >= 0; i--)
+        {
+            if (used.Contains(candidates[i]))
+                candidates.RemoveAt(i);
+        }
+        if (candidates.Count == 0)
+            return -1;
+        var pick = candidates[Rng.Range(0, candidates.Count)];
+        used.Add(pick);
+        record.Info[key] = string.Concat(used.Select(seed => $"{seed}{SplitChar}"));
+        Prefs.SetString(UsedSeeds, JsonSerializer.Serialize(record));
+        return pick;
+    }
+
+    public static UsedSeedInfo ReadUsedSeeds()
+    {
+        var text = Prefs.GetString(UsedSeeds);
+        if (string.IsNullOrEmpty(text))
+            return new();
+        try
+        {
+            return JsonSerializer.Deserialize<UsedSeedInfo>(text) ?? new();
+        }
+        catch (JsonException)
+        {
+            return new();
+        }
+    }
+
+    private static List<int> ParseSeeds(string list)
+    {
+        var seeds = new List<int>();
+        foreach (var cell in list.Split(SplitChar))
+        {
+            // A seed that is not a number is a fault of the table; the level still starts.
+            if (int.TryParse(cell.Trim(), out var seed))
+                seeds.Add(seed);
+        }
+        return seeds;
+    }
+
+    public override void OnClose()
+    {
+        CommonActivityLayerHide.Create(0).Send();
+        if (!isRoyalMode)
+        {
+            base.OnClose();
+            return;
+        }
+        foreach (var entry in KTableManager.Instance.GetEvent().entries)
+        {
+            if (entry.Type == "royal_level")
+                ShowRoyalLevelMainDialog.Create(entry.Id, PopupCondition.NONE).Send();
+        }
+    }
+
+    public override void ShowWithAnimation(Action? callback, string? pushAnimClipName = null)
+    {
+        if (!KGameRuntime.Instance.UserData.IsRoyalLevel)
+            CommonActivityLayerShow.Create(true, true, Prefab).Send();
+        base.ShowWithAnimation(callback, pushAnimClipName);
+    }
+
+    public override void OnLoseTop(KGameDialogBase? newTop)
+    {
+        HidePreBoostersFxOnDialogHide.Create().Send();
+        willLoseTop = true;
+        CommonActivityLayerHide.Create(0).Send();
+        base.OnLoseTop(newTop);
+    }
+
+    public override void OnBecomeTop(KGameDialogBase? oldTop)
+    {
+        willLoseTop = false;
+        base.OnBecomeTop(oldTop);
+        RefreshRV();
+    }
+}
