@@ -8,5 +8,7 @@ public sealed class KIntroManager : Singleton<KIntroManager>
 
     public void Init() { }
 
+    public EraseMapView? GetEraseMapView() => null;
+
     public void SkipCurrent(bool showAnimation) { }
 }
