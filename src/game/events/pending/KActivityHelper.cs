@@ -9,13 +9,13 @@ public static partial class KActivityHelper
 
     public static bool IsBuyBattlePass() => false;
 
-    public static bool IsLevelModeCanCollectAdvanceItem() => false;
-
     public static int GetNextEliteLevel() => 0;
 
     public static int GetFristFurnitureResIdByChestId(int chestId) => 0;
 
     public static int GetSeasonPointMaxScore() => 0;
+
+    public static int GetConstantWinReduceTimesById(int id) => 0;
 
     public static int ScoreToFull() => 0;
 

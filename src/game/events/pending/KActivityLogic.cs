@@ -27,4 +27,19 @@ public sealed partial class KActivityLogic
             return e;
         }
     }
+
+    /// <summary>Asks for the ice-cream scores that the level in play collected, by colour; unanswered until the event runs.</summary>
+    public sealed class GetIceCreamScores : KGameEventBaseNoDefaultCreate<GetIceCreamScores>
+    {
+        public int eventId;
+        public Action<Dictionary<ElementType, int>>? callback;
+
+        public static GetIceCreamScores Create(int eventId, Action<Dictionary<ElementType, int>>? callback)
+        {
+            var e = Create();
+            e.eventId = eventId;
+            e.callback = callback;
+            return e;
+        }
+    }
 }

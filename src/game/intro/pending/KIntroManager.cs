@@ -8,7 +8,8 @@ public sealed class KIntroManager : Singleton<KIntroManager>
 
     public void Init() { }
 
-    public EraseMapView? GetEraseMapView() => null;
+    /// <summary>One of the types has an element tutorial still to show.</summary>
+    public bool HasElementIntro(IEnumerable<ElementType> types) => false;
 
     public void SkipCurrent(bool showAnimation) { }
 }

@@ -195,3 +195,18 @@ public sealed class ServerEventStarted : KGameEventBase<ServerEventStarted>
         return e;
     }
 }
+
+/// <summary>The cooking event takes the ingredient that a level cooked.</summary>
+public sealed class CollectIngredient : KGameEventBaseNoDefaultCreate<CollectIngredient>
+{
+    public int ingredientId;
+    public string levelUuid = "";
+
+    public static CollectIngredient Create(int ingredientId, string levelUuid)
+    {
+        var e = Create();
+        e.ingredientId = ingredientId;
+        e.levelUuid = levelUuid;
+        return e;
+    }
+}

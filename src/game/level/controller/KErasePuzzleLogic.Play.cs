@@ -1,0 +1,202 @@
+namespace KivGame.Pellory;
+
+// While a level is played: what the first action costs, the gate on input, and the booster factory's points.
+public sealed partial class KErasePuzzleLogic
+{
+    private const string RoyalStepCostKey = "royal_step_level_cost";
+    private const int CountedBoosterLevelLimit = 200;
+
+    private void OnCostBoosterOrStep(bool isBooster)
+    {
+        if (!hasActionThisLevel)
+        {
+            CostBoostersAndEnergy();
+            User.ClearComboWin();
+        }
+        gameDialog?.HideScoreInfo();
+        if (ecsWorld is { } world)
+            world.TempData.HasInput = true;
+        if (
+            User.Level <= CountedBoosterLevelLimit
+            && ecsWorld?.CurState != EraseECSWorld.State.PreBonus
+            && !isSkipped
+            && isBooster
+        )
+            useBoosterTimes++;
+    }
+
+    /// <summary>What an attempt costs, taken once at its first move or booster.</summary>
+    private void CostBoostersAndEnergy()
+    {
+        hasActionThisLevel = true;
+        if (ecsWorld is { } world)
+            world.TempData.HasInputThisLevel = true;
+        DoCostBoosters();
+        if (User.IsRoyalLevel)
+            return;
+        User.SeasonTrytimes++;
+        if (constantWinOpened)
+            User.SetConstantWinTimes(0);
+        if (constantWinReduceIdBefore > 0)
+            User.ReduceConstantWinReduceProgress();
+        if (boosterFactoryStageBefore > 0)
+            User.ResetBoosterFactoryStage();
+        if (firstWinOpened)
+            User.SetFirstWinLevel(KGameRuntime.Instance.CurPlayingLevel, levelMode.ToString());
+        User.IncreaseLevelFail(KGameRuntime.Instance.CurPlayingLevel, levelMode);
+        if (!unlimitedInEffect)
+            User.CostItem(ItemType.ENERGY, KTableUtil.EraseConfig.EnterPyEnergy, "use", "");
+    }
+
+    private void DoCostBoosters()
+    {
+        if (preBoosters is null)
+            return;
+        foreach (var id in preBoosters)
+        {
+            var before = User.GetItemCount(ItemType.BOOSTER, id);
+            var after = before;
+            var slot = "free";
+            if (User.HasBuff(id))
+                slot = "buff";
+            else if (id != freePreBooster)
+            {
+                if (Tables.GetBoosterByID(id) is { SellPackNum: > 0 } booster)
+                    User.CurrentLevelCostGems += booster.SellPackPrice / booster.SellPackNum;
+                User.CostItem(ItemType.BOOSTER, 1, "use", id);
+                slot = "normal";
+                after = before - 1;
+            }
+            KTrackingManager.LogEvent(
+                "booster_use",
+                KTrackingManager
+                    .NewParam()
+                    .Add("before", before)
+                    .Add("after", after)
+                    .Add("flag", ecsWorld?.TempData.LevelUuid ?? levelUuid)
+                    .Add("itemType", id)
+                    .Add("levelType", ErasePuzzleUtils.GetLevelType())
+                    .Add("slot", slot)
+            );
+        }
+    }
+
+    private void OnCostStep()
+    {
+        OnCostBoosterOrStep(false);
+        var alarm = addStepTimes < 1 ? KTableUtil.EraseConfig.LeftMovesAlarm : 1;
+        CostRoyalStep();
+        if (ecsWorld is not { } world || gameDialog is null)
+            return;
+        var left = world.RuntimeData.TotalStep - world.RuntimeData.CurStep;
+        if (left > 0 && left <= alarm)
+            gameDialog.PlayStepPrompt();
+        if (hasCountFailTimes || levelSuccess)
+            return;
+        if (world.RuntimeData.CurStep == KTableUtil.EraseConfig.FailSteps)
+        {
+            User.CurLevelValidFailTimes++;
+            hasCountFailTimes = true;
+        }
+    }
+
+    private void CostRoyalStep()
+    {
+        if (User.IsRoyalLevel && ecsWorld is { } world)
+            Prefs.SetInt(RoyalStepCostKey, world.RuntimeData.CurStep);
+    }
+
+    private void CheckCanInput()
+    {
+        if (!IsCanInput())
+            return;
+        if (gameDialog is not null)
+        {
+            ShowRankingScoreInfo();
+            gameDialog.SetInputEnabled();
+        }
+        TriggerPopup.Create(PopupCondition.GAME_DIALOG, null).Send();
+    }
+
+    private void ShowRankingScoreInfo()
+    {
+        if (EraseDefines.IsEditorMode || User.IsRoyalLevel || hasShowRankingScoreInfo || gameDialog is null)
+            return;
+        if (!seasonPointOpened || !runningActivities.TryGetValue(KActivityHelper.TypeSeasonPoint, out var season))
+            return;
+        hasShowRankingScoreInfo = true;
+        gameDialog.ShowScoreInfo(
+            seasonPointGetScore,
+            KActivityHelper.GetSeasonPointIcon(),
+            Tables.GetEventByID(season.id)
+        );
+    }
+
+    private void OnBombOrBoosterAffected(ElementType elementType, int row, int col)
+    {
+        if (!boosterFactoryOpened || ecsWorld is not { } world || gameDialog is null)
+            return;
+        if (boosterScoreDict.Count == 0)
+            foreach (var entry in Tables.GetBoosterFactoryScore().entries)
+            {
+                var type = EraseElementUtils.GetElementTypeByString(entry.Id, out var known);
+                if (known)
+                    boosterScoreDict[type] = entry.ChargeScore;
+            }
+        if (!boosterScoreDict.TryGetValue(elementType, out var score))
+            return;
+        var flight = EraseDefines.GetDuration(EraseSystemUtils.BonusBombDelayFrames(row, col, world));
+        gameDialog.BoosterFactoryFlyObject(row, col, flight);
+        boosterFactoryScore += score;
+        this.Delay(flight, UpdateBoosterFactory);
+    }
+
+    private void UpdateBoosterFactory()
+    {
+        if (boosterFactoryOpened)
+            gameDialog?.UpdateBoosterFactory(
+                boosterFactoryCurrentStage,
+                boosterFactoryScore,
+                KTableUtil.GameConfig.GetBoosterFactoryScoreStageByIndex(boosterFactoryCurrentStage - 1)
+            );
+    }
+
+    private void OnEraseBoosterFactoryBuyIn(KeyValuePair<ElementEntity, ElementType> target, bool isLastOne)
+    {
+        if (target.Key is { } piece)
+            ReplaceOneTargetWithAnimation(piece, target.Value, EraseECSWorld.EntityEraseReason.BoosterReplace);
+        hasBoosterReplace = true;
+        if (isLastOne)
+            OnBoostersBuyInFinished();
+    }
+
+    private void OpenSettingDialog()
+    {
+        var dialog = UI.PushDialog<EraseGameSettingDialog>();
+        dialog?.Init(_possibleHelps ?? []);
+        if (User.IsRoyalLevel && hasActionThisLevel)
+            dialog?.SetRoyalMode();
+    }
+
+    private void QuitGameOnSetting()
+    {
+        if (hasActionThisLevel)
+        {
+            gameQuitDialog = UI.PushDialog<EraseGameQuitDialog>();
+            if (ecsWorld is not null)
+                gameQuitDialog?.Init(levelMode, levelEntryWrapper, ecsWorld.RuntimeData);
+            return;
+        }
+        if (!User.IsRoyalLevel)
+        {
+            // Only what was snapshotted goes back; an event that did not run has nothing to restore.
+            if (constantWinOpened)
+                User.SetConstantWinTimes(constantWinTimesBefore);
+            if (firstWinOpened)
+                User.SetFirstWinLevel(firstWinLastLevel, levelMode.ToString());
+        }
+        BackToHomeMainDialog(false);
+    }
+
+    private void OnEraseBombShake(EraseBombShake shake) => gameDialog?.BombShake(shake.bombType, shake.row, shake.col);
+}

@@ -1,0 +1,210 @@
+namespace KivGame.Pellory;
+
+/// <summary>
+/// Runs one level at a time, from the request to play until the player is home again. It owns no board and no
+/// dialog: it keeps the game dialog and the board world of the level in play, and everything starts from an event.
+/// </summary>
+public sealed partial class KErasePuzzleLogic : KLogicBase
+{
+    public const float DELAY_TIME_AFTER_BUY_IN = 0.5f;
+    public const float BUY_IN_DELAY = 0.26f;
+    public const float BUY_IN_ERASE_DELAY = 0.3f;
+    public const int DefaultRandomSeed = -1;
+    public const int FIRST_WIN_SCORE = 1;
+
+    private EraseGameDialog? gameDialog;
+    private LevelMode levelMode = LevelMode.COMMON;
+    private EraseLevelCompleteAniDialog? completeAniDialog;
+    private EraseGameContinueDialog? continueDialog;
+    private EraseGameQuitDialog? gameQuitDialog;
+    private EraseLevelCompleteDialog? levelCompleteDialog;
+    private EraseWorldData? worldData;
+    private EraseLevelEntryWrapper levelEntryWrapper = new();
+    private EraseECSWorldType worldType = EraseECSWorldType.Common;
+    private EraseECSWorld? ecsWorld;
+    private CharacterLayer? _characterLayer;
+    private bool isInEliteLoop;
+    private int randomSeed = DefaultRandomSeed;
+    private int levelGetGemNum;
+    private int levelBonusGem;
+    private int levelStarGetNum;
+    private int levelFestivalReward;
+    private int addStepTimes;
+    private bool levelSuccess;
+    private bool unlimitedInEffect;
+    private bool hasActionThisLevel;
+    private bool boostersBuyInFinished;
+    private bool hasBoosterReplace;
+    private bool hasShowRankingScoreInfo;
+    private bool isSkipAnimLevel;
+    private bool hasCountFailTimes;
+    private bool waitingIntroToBuyin;
+    private int stepReduce;
+    private int addStep = 5;
+    private List<string>? preBoosters;
+    private List<string>? preBoostersRoyal;
+    private List<ElementEntity?>? specificBuyInElements;
+    private List<ElementType>? specificBuyInTypes;
+    private bool hasSpecificBuyInTypes;
+    private bool _hasMasterReward;
+    private string? freePreBooster;
+    private string levelUuid = "";
+    private string constantSlot = "none";
+    private long gameStartTime;
+    private int useBoosterTimes;
+    private bool isSkipped;
+    private int levelDifficulty;
+    private List<KTablePyHelp.Entry>? _possibleHelps;
+    private bool acrossPreparedBeforeLevel;
+    private bool isBackingToMain;
+    private bool unlimitedStepLevel;
+    private readonly List<PlayMove> biArray = [];
+    private int zero;
+    private int constantWinTimesBefore;
+    private int firstWinLastLevel;
+    private int constantWinBoosters;
+    private int comboWinBefore;
+    private int constantWinReduceIdBefore;
+    private int constantWinReduceScoreBefore;
+    private bool isConstantWinReduceFinished;
+    private bool constantWinOpened;
+    private int boosterFactoryStageBefore;
+    private int boosterFactoryScore;
+    private int boosterFactoryCurrentStage;
+    private bool firstWinOpened;
+    private bool isFirstChallenge;
+    private bool isFirstWinFinished;
+    private bool boosterFactoryOpened;
+    private bool hasPopupUnlockDialog;
+    private bool seasonPointOpened;
+    private bool showLevelChesetReward;
+    private int levelChestCurProgress;
+    private int seasonPointGetScore;
+    private int royalId;
+    private bool isRoyalDouble;
+    private int royalStepReward;
+    private int royalScoreReward;
+    private bool constantWinReduceOpened;
+    private KTableFirstWin.Entry? firstWinEntry;
+    private readonly Dictionary<string, UserData.RunningActivity> runningActivities = [];
+    private readonly Dictionary<ElementType, int> boosterScoreDict = [];
+
+    private static UserData User => KGameRuntime.Instance.UserData;
+    private static KUIManager UI => KUIManager.Instance;
+    private static KTableManager Tables => KTableManager.Instance;
+
+    /// <summary>The boosters are on the board and the board is playing.</summary>
+    public bool IsCanInput() => boostersBuyInFinished && ecsWorld?.CurState == EraseECSWorld.State.Playing;
+
+    protected override void registerEvents()
+    {
+        zero = 0;
+        Listen<EraseStartEditor>(ShowEraseEditorDialog);
+        Listen<EditorInitData>(EditorInitData);
+        Listen<EraseStartLevel>(e =>
+            ShowEraseGameDialog(e.worldData, e.preBoosters, e.freeBooster, e.worldType, e.RandomSeed)
+        );
+        Listen<EraseGetUnlimitedStatus>(e => e.getUnlimited?.Invoke(unlimitedInEffect));
+        Listen<EraseCloseAndEnterGame>(OnEraseCloseAndEnterGame);
+        Listen<EraseEnterGameAcrossPrepared>(OnEraseEnterGameAcrossPrepared);
+        Listen<EraseEnterRoyalGame>(OnEraseEnterRoyalGame);
+        Listen<EraseGameFailed>(OnEraseGameFailed);
+        Listen<EraseRestartLevel>(e => GameDialogRestart(e.preBoosters));
+        Listen<EraseBackToHome>(e => BackToHomeMainDialog(e.isFromRestart));
+        Listen<EraseQuitGame>(QuitGameOnSetting);
+        Listen<EraseShowLevelCompleteDialog>(() => ShowLevelCompleteDialog(isFromPenny: true));
+        Listen<EraseGameSuccess>(OnEraseGameSuccess, 1);
+        Listen<EraseStartBonus>(EraseStartBonus);
+        Listen<EraseLevelCompleteAniSkip>(OnEraseLevelCompleteAniSkip);
+        Listen<EraseLevelCompleteAniFinished>(() =>
+        {
+            OnEraseLevelCompleteAniFinished();
+            if (ecsWorld is not null)
+                RankGameResultFinished.Create(ecsWorld.RuntimeData).Send();
+        });
+        Listen<EraseLevelCompleteCoinAndGemAniFinished>(OnEraseLevelCompleteAnimationFinished);
+        Listen<EraseUnlockBoosterFinished>(OnEraseLevelCompleteAnimationFinished);
+        Listen<EraseJackpotSpinFinished>(OnEraseLevelCompleteAnimationFinished);
+        Listen<EraseBonusBoomAffected>(e => OnEraseBonusBoomAffected(e.elementEntity, e.worldPosition));
+        Listen<EraseTryAddGameStep>(OnContinueGame);
+        Listen<EraseDebugCostStep>(e => ecsWorld?.DebugCostStep(e.stepCount));
+        Listen<EraseOnCostStep>(OnCostStep);
+        Listen<EraseGameAppearFinish>(OnEraseGameAppearFinished, 2);
+        Listen<DebugPassLevel>(DebugPassLevel);
+        Listen<EraseOnCostBooster>(() => OnCostBoosterOrStep(true));
+        Listen<EraseOnOpenSettingDialog>(OpenSettingDialog);
+        Listen<EraseGameDialogPopped>(AfterDestroyGameDialog);
+        Listen<EraseConstantWinBuyIn>(e =>
+            ReplaceOneTarget(e.replaceEntityAndTarget.Key, e.replaceEntityAndTarget.Value, e.stage)
+        );
+        Listen<EraseCheckCanInput>(CheckCanInput);
+        Listen<IntroFinished>(IntroFinished);
+        Listen<EraseBombShake>(OnEraseBombShake);
+        Listen<CharacterDisappear>(() => _characterLayer?.Disappear());
+        Listen<CharacterAppear>(() => _characterLayer?.Appear());
+        Listen<CharacterSad>(e => _characterLayer?.Sad(e.bubbleAppear));
+        Listen<EraseRefuseToContinue>(() => gameDialog?.PlayFailedAnim());
+        Listen<OnBoosterUseDialogPushOrPop>(e => gameDialog?.PlayTargetPanelHideOrShowAnim(!e.isPush));
+        Listen<GetLevelUuid>(e => e.callback?.Invoke(levelUuid));
+        Listen<EraseRoyalRestartGame>(e =>
+            ShowRoyalRestartGame(
+                e.isClickRestartButton ? OpenRoyalRestartReason.ClickRestart : OpenRoyalRestartReason.ClickQuit
+            )
+        );
+        Listen<EraseRoyalLastLevelReward>(GetRoyalLastLevelReward);
+        Listen<EraseRefreshHelp>(() => GenerateHelpEntryAndGetPossibleElements());
+        Listen<EcsWorldIsJustAllStable>(TryUpdateBoosterFactoryToNextStage);
+        Listen<BombOrBoosterAffected>(e => OnBombOrBoosterAffected(e.elementType, e.row, e.col));
+        Listen<EraseBoosterFactoryBuyIn>(e => OnEraseBoosterFactoryBuyIn(e.replaceEntityAndTarget, e.isLastOne));
+        Listen<CommonActivityLayerRefreshFinishedAfterLevel>(CommonActivityLayerRefreshFinishedAfterLevel);
+        Listen<BuyEnergyIntentFinished>(OnBuyEnergyIntentFinished);
+        Listen<EraseOnGameInitFinished>(OnInitMapFinished);
+        Listen<OpenMasterLevel>(OnSetNewMasterLevel);
+        Listen<PlayerOperated>(e => biArray.Add(e.playMove));
+        Listen<DebugSetWinCount>(e => comboWinBefore = e.winCount);
+    }
+
+    /// <summary>The energy purchase that a restart waited for is over.</summary>
+    private static void OnBuyEnergyIntentFinished()
+    {
+        if (
+            KGlobalValues.UserIntent == KUserIntent.RESTART_WAITIING
+            && UI.FindDialogByName("Game_Restart_Dialog") is EraseGameRestartDialog restart
+        )
+            restart.OnBackToGame();
+        KGlobalValues.UserIntent = KUserIntent.NONE;
+    }
+
+    /// <summary>Returns the fields of the attempt to their start values.</summary>
+    private void ResetData()
+    {
+        hasSpecificBuyInTypes = hasActionThisLevel = false;
+        addStepTimes = constantWinTimesBefore = firstWinLastLevel = constantWinBoosters = 0;
+        isConstantWinReduceFinished = false;
+        constantWinReduceIdBefore = constantWinReduceScoreBefore = useBoosterTimes = boosterFactoryScore = 0;
+        firstWinOpened = isFirstChallenge = isFirstWinFinished = boostersBuyInFinished = false;
+        hasBoosterReplace = hasShowRankingScoreInfo = isSkipped = acrossPreparedBeforeLevel = false;
+        levelUuid = "";
+        hasCountFailTimes = waitingIntroToBuyin = hasPopupUnlockDialog = isBackingToMain = false;
+        // The booster factory is cleared here too, so that it stops paying once its event has ended.
+        boosterFactoryOpened = false;
+        boosterFactoryStageBefore = 0;
+
+        runningActivities.Remove(KActivityHelper.TypeFirstWin);
+        constantWinReduceOpened = constantWinOpened = false;
+
+        if (ecsWorld is { } world)
+        {
+            world.RuntimeData.ForbidBoosterEntity.Clear();
+            world.Start();
+            world.TempData.LastInputFrameCounter = 0;
+            world.TempData.HasInputThisLevel = false;
+            world.TempData.GoalFinishStep.Clear();
+            world.TempData.GenerateBombCount.Clear();
+            world.TempData.AffectedBombCount.Clear();
+            world.TempData.LevelUuid = "";
+            world.ContinueGame = false;
+        }
+        biArray.Clear();
+    }
+}
