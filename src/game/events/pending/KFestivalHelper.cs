@@ -16,4 +16,8 @@ public static class KFestivalHelper
     public static KTableItem.Entry? GetCurrentFestivalEntry() => null;
 
     public static int GetFestivalCurrencyForDifficulty(int difficulty) => 0;
+
+    public static string GetCurrentFestivalId() => "";
+
+    public static long GetCurrentFestivalCurrency() => 0;
 }

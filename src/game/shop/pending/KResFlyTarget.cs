@@ -1,8 +1,0 @@
-namespace KivGame.Pellory;
-
-// TODO(shop): the counter of an item.
-public class KResFlyTarget : KComponentBase
-{
-    public ItemType type;
-    public Transform? flyTarget;
-}
