@@ -15,15 +15,9 @@ public sealed partial class KErasePuzzleLogic
             return;
         var moveTotal = ecsWorld?.RuntimeData.TotalStep ?? worldData?.rt.totalStep ?? 0;
         var fileMoves = worldData?.rt.totalStep ?? 0;
-        var n = biArray.Count;
-        var sampling = SamplingStep(moveTotal);
         var kept = new JsonArray();
-        for (var index = 0; index < n; index++)
-        {
-            var action = biArray[index].action;
-            if (index == 0 || action.before > fileMoves || (index + 1) % sampling == 0 || index == n - 1)
-                kept.Add(action.ToJson());
-        }
+        foreach (var index in KeptMoves([.. biArray.Select(move => move.action.before)], moveTotal, fileMoves))
+            kept.Add(biArray[index].action.ToJson());
         KTrackingManager.LogEvent(
             "play_move",
             KTrackingManager
@@ -34,8 +28,19 @@ public sealed partial class KErasePuzzleLogic
         );
     }
 
-    /// <summary>One operation in every tenth of the moves is kept.</summary>
-    internal static int SamplingStep(int moveTotal) => Math.Max(1, (int)(moveTotal * 0.1f));
+    /// <summary>
+    /// The operations worth sending: the first, the last, one in every tenth of the moves, and every one made with
+    /// bought moves.
+    /// </summary>
+    /// <param name="movesBefore">The moves used before each operation.</param>
+    internal static IEnumerable<int> KeptMoves(IReadOnlyList<int> movesBefore, int moveTotal, int fileMoves)
+    {
+        var sampling = Math.Max(1, (int)(moveTotal * 0.1f));
+        var n = movesBefore.Count;
+        for (var index = 0; index < n; index++)
+            if (index == 0 || movesBefore[index] > fileMoves || (index + 1) % sampling == 0 || index == n - 1)
+                yield return index;
+    }
 
     /// <summary>Adds the goals' required and missing counts to the level result.</summary>
     private void AddGoalTracking(JsonObject paramObjects)
