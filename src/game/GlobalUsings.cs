@@ -5,6 +5,7 @@ global using KivGame.Pellory;
 global using KivGame.Pellory.Model;
 global using KivGame.Pellory.Model.Comp;
 global using KivGame.Pellory.Tools;
+global using KivGame.Pellory.View;
 global using KUIEvents;
 global using Larkfen.Engine;
 global using VevUZE;

@@ -9,6 +9,8 @@ public static partial class KActivityHelper
 
     public static bool IsBuyBattlePass() => false;
 
+    public static bool IsLevelModeCanCollectAdvanceItem() => false;
+
     public static int GetNextEliteLevel() => 0;
 
     public static int GetFristFurnitureResIdByChestId(int chestId) => 0;

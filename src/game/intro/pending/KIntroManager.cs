@@ -11,5 +11,7 @@ public sealed class KIntroManager : Singleton<KIntroManager>
     /// <summary>One of the types has an element tutorial still to show.</summary>
     public bool HasElementIntro(IEnumerable<ElementType> types) => false;
 
+    public EraseMapView? GetEraseMapView() => null;
+
     public void SkipCurrent(bool showAnimation) { }
 }

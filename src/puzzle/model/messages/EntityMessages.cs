@@ -76,6 +76,9 @@ public sealed record EntityMsgFlyFinish(int ToRow, int ToCol) : IEntityMsgData;
 
 public sealed record EntityMsgShuffle(bool HasAnimation) : IEntityMsgData;
 
+/// <summary>The cell that a piece flies out to and back from.</summary>
+public sealed record EntityMsgBoosterShuffle(int CenterRow, int CenterCol) : IEntityMsgData;
+
 public sealed record EntityRocketStream(int GridDelta, int FxDelay, EraseMapCell BombCell, BombType BombType)
     : IEntityMsgData;
 
