@@ -25,3 +25,6 @@ public sealed class StrategyFinish : KGameEventBaseNoDefaultCreate<StrategyFinis
         return e;
     }
 }
+
+/// <summary>A tutorial has finished.</summary>
+public sealed class IntroFinished : KGameEventBase<IntroFinished>;

@@ -13,6 +13,12 @@ public sealed partial class KActivityLogic
 
     private void HandleSeasonReward(PopMainSeasonPointEndDialog popup) { }
 
+    /// <summary>The ice-cream order's counts changed.</summary>
+    public sealed class UpdateIceCreamMainIcon : KGameEventBase<UpdateIceCreamMainIcon>;
+
+    /// <summary>The home screen's ice-cream icon has finished showing what was added.</summary>
+    public sealed class IceCreamAnimationComplete : KGameEventBase<IceCreamAnimationComplete>;
+
     /// <summary>Asks for the icon of each colour of an ice-cream event; unanswered until the event runs.</summary>
     public sealed class GetIceCreamIconDict : KGameEventBaseNoDefaultCreate<GetIceCreamIconDict>
     {

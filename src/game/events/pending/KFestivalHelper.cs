@@ -20,4 +20,22 @@ public static class KFestivalHelper
     public static string GetCurrentFestivalId() => "";
 
     public static long GetCurrentFestivalCurrency() => 0;
+
+    public static int GetFestivalFurnitureCount(string festivalId) => 0;
+
+    public static int GetFestivalFurnitureUnlockCount(string festivalId) => 0;
+
+    public static KTableEventCalendar.Entry? GetEventCalendarEntry(int eventId) => null;
+
+    public static void OpenLasterFestivalPackDialog(bool isPopup) { }
+
+    public static int GetRemainingFestivalFurnitureCost(string festivalId) => 0;
+
+    public static KTableEventCalendar.Entry? GetNoticeCalendarEntry(int eventId) => null;
+
+    public static bool IsFestivalCompleted(string festivalId) => false;
+
+    public static bool FestivalDialogShowed(string festivalId) => false;
+
+    public static void ShowFirstTimeFestivalDialog(string festivalId) { }
 }

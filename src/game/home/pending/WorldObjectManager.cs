@@ -4,4 +4,6 @@ namespace KivGame.Pellory;
 public sealed class WorldObjectManager : Singleton<WorldObjectManager>
 {
     public void Clear() { }
+
+    public void CreateWorldObjects() { }
 }

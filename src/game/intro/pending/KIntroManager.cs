@@ -5,6 +5,7 @@ public sealed class KIntroManager : Singleton<KIntroManager>
 {
     public bool IsEnable => false;
     public bool IsRuning => false;
+    public bool ForceHidingUI => false;
 
     public void Init() { }
 

@@ -26,4 +26,10 @@ public sealed class NpcManager : Singleton<NpcManager>
     public void OnSelectFurniture(bool isSelect) { }
 
     public void CheckNPCOnFurnitureChange(int furnitureGroup) { }
+
+    public void CreateNPCByCurStep() { }
+
+    public void ClearBundle() { }
+
+    public void SetRoot(Transform root) { }
 }

@@ -7,4 +7,6 @@ public sealed class GuildManager : Singleton<GuildManager>
     public bool HasGuild => false;
     public bool HasLocalGuildId => false;
     public string GuildId => "";
+
+    public void CheckUnReadNum() { }
 }

@@ -13,4 +13,21 @@ public sealed class KRankLogic : KLogicBase
         Listen<RankGetHasCollectEvent>(e => e.callback?.Invoke(false));
         Listen<GetRaceScoreRewardStatus>(e => e.status = []);
     }
+
+    /// <summary>Opens the advance tournament's dialog.</summary>
+    public sealed class AdvanceRankShowMainDialog : KGameEventBaseNoDefaultCreate<AdvanceRankShowMainDialog>
+    {
+        public int eventId;
+        public PopupCondition condition;
+        public bool isFromEntrance;
+
+        public static AdvanceRankShowMainDialog Create(int eventId, PopupCondition condition, bool isFromEntrance)
+        {
+            var e = Create();
+            e.eventId = eventId;
+            e.condition = condition;
+            e.isFromEntrance = isFromEntrance;
+            return e;
+        }
+    }
 }

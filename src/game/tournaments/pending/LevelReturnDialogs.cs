@@ -27,6 +27,8 @@ public sealed class RobotLeaderboard
     public RobotPlayer player = new();
 
     public void UpdateScore(int score) { }
+
+    public void RefreshTo(long serverTime) { }
 }
 
 public sealed class RobotPlayer

@@ -1,0 +1,23 @@
+namespace CookingEvents;
+
+// TODO(events): the cooking event's own events.
+/// <summary>The cooking event's progress changed.</summary>
+public sealed class UpdateCookingMainIcon : KGameEventBase<UpdateCookingMainIcon>;
+
+/// <summary>Opens the cooking event's dialog.</summary>
+public sealed class OpenCookingDialog : KGameEventBaseNoDefaultCreate<OpenCookingDialog>
+{
+    public int eventId;
+    public PopupCondition condition;
+
+    public static OpenCookingDialog Create(int eventId, PopupCondition condition)
+    {
+        var e = Create();
+        e.eventId = eventId;
+        e.condition = condition;
+        return e;
+    }
+}
+
+/// <summary>Pays the cooking event's first reward if it is due.</summary>
+public sealed class CheckCookingHasGetFirstReward : KGameEventBase<CheckCookingHasGetFirstReward>;

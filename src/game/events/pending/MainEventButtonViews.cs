@@ -1,0 +1,19 @@
+namespace KivGame.Pellory;
+
+// TODO(events): the ice-cream order's icon on the home screen.
+public sealed class MainIceCreamButtonView : KComponentBase
+{
+    public TimerButton? timerButton;
+    public Text[] txtAdd = [];
+    public Image[] icon = [];
+    public SceneObject? addScoreAni;
+    public ClipPlayer? iceCreamAni;
+}
+
+// TODO(events): the cooking event's icon on the home screen.
+public sealed class MainCookingButtonView : KComponentBase
+{
+    public TimerButton? timerButton;
+
+    public void PlayIngredientAnimation() { }
+}

@@ -1,4 +1,0 @@
-namespace KivGame.Pellory;
-
-// TODO(home): the controller of the home map.
-public sealed class KHomeMapLogic : KLogicBase;
