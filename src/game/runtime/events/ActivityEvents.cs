@@ -210,3 +210,19 @@ public sealed class CollectIngredient : KGameEventBaseNoDefaultCreate<CollectIng
         return e;
     }
 }
+
+/// <summary>A bake fork reached the board's cooking counter.</summary>
+public sealed class PlayAddForkAnimForTarget : KGameEventBase<PlayAddForkAnimForTarget>
+{
+    public EraseECSWorldAttachContext? AttachContext;
+
+    public static PlayAddForkAnimForTarget Create(EraseECSWorldAttachContext? context)
+    {
+        var e = Create();
+        e.AttachContext = context;
+        return e;
+    }
+}
+
+/// <summary>The board's cooking counter is full: the collected forks may go.</summary>
+public sealed class PlayCookingAllDisappearEffects : KGameEventBase<PlayCookingAllDisappearEffects>;

@@ -117,3 +117,18 @@ public sealed class OnBoosterUseDialogPushOrPop : KGameEventBaseNoDefaultCreate<
 
 /// <summary>A pre-level booster toggle was switched in the start dialog.</summary>
 public sealed class PreboosterSelect : KGameEventBase<PreboosterSelect>;
+
+/// <summary>An in-level booster was chosen (<c>useOrCancel</c> true), or its choice ended; the id is then empty.</summary>
+public sealed class UseBooster : KGameEventBase<UseBooster>
+{
+    public string boosterType = "";
+    public bool useOrCancel;
+
+    public static UseBooster Create(string boosterType, bool useOrCancel)
+    {
+        var e = Create();
+        e.boosterType = boosterType;
+        e.useOrCancel = useOrCancel;
+        return e;
+    }
+}
