@@ -1,43 +1,6 @@
 namespace KivGame.Pellory;
 
-// TODO(dialogs): the restart, quit, settings, continue and level-complete dialogs. Until then none opens.
-[DialogTemplateName("Game_Restart_Dialog")]
-public sealed class EraseGameRestartDialog : KGameDialogBase
-{
-    public void Init(LevelMode levelMode, EraseLevelEntryWrapper entryWrapper, EraseWorldData? worldData) { }
-
-    public void OnBackToGame() { }
-}
-
-[DialogTemplateName("Game_Quit_Confirm_Dialog")]
-public sealed class EraseGameQuitDialog : KGameDialogBase
-{
-    public void Init(LevelMode levelMode, EraseLevelEntryWrapper entryWrapper, EraseRuntimeData runtimeData) { }
-}
-
-[DialogTemplateName("Game_Setting_Dialog")]
-public sealed class EraseGameSettingDialog : KGameDialogBase
-{
-    public void Init(List<KTablePyHelp.Entry> helps) { }
-
-    public void SetRoyalMode() { }
-}
-
-[DialogTemplateName("Game_Continue_Dialog")]
-public sealed class EraseGameContinueDialog : GameViewDialogBase<EraseGameContinueView>
-{
-    public void Init(
-        LevelMode levelMode,
-        EraseLevelEntryWrapper entryWrapper,
-        EraseRuntimeData runtimeData,
-        Func<bool>? onRefuse
-    ) { }
-
-    public void UpdateMovePrice(KTablePy5movesPrice.Entry row, int moves) { }
-
-    public void UpdateMovePriceInRoyalMode(int price, int moves) { }
-}
-
+// TODO(dialogs): the level-complete and win-streak dialogs. Until then none opens.
 [DialogTemplateName("Game_Level_Complete_Ani_Dialog")]
 public sealed class EraseLevelCompleteAniDialog : GameViewDialogBase<EraseLevelCompleteAniView>
 {
@@ -94,10 +57,4 @@ public sealed class EraseGameConstantWinAniDialog : KGameDialogBase
 public sealed class EraseGameConstantWinReduceAniDialog : KGameDialogBase
 {
     public void Init(EraseECSWorld world, Func<ElementEntity, Vector3> cellViewPos, int reduceId) { }
-}
-
-[DialogTemplateName("Game_Pre_Booster_Remind_Dialog")]
-public sealed class GamePreBoosterRemindDialog : KGameDialogBase
-{
-    public void Init(KTableBooster.Entry booster, Action? onClose) { }
 }

@@ -1,0 +1,94 @@
+namespace KivGame.Pellory;
+
+/// <summary>Asks whether to leave a level that has already cost its heart.</summary>
+[DialogTemplateName(Prefab)]
+public sealed class EraseGameQuitDialog : GameViewDialogBase<EraseGameQuitView>
+{
+    public const string Prefab = "Game_Quit_Confirm_Dialog";
+    public const string RoyalStepCostKey = "royal_step_level_cost";
+
+    private LevelMode levelMode;
+    private EraseLevelEntryWrapper entryWrapper = new();
+    private KDifficultyMark? difficultyMark;
+
+    public override void SetView(EraseGameQuitView view)
+    {
+        base.SetView(view);
+        view.confirmButton.OnClick.AddListener(OnConfirm);
+        foreach (var close in new[] { view.cancelButton, view.closeButton1, view.closeButton2, view.closeButton3 })
+            close?.OnClick.AddListener(OnCancel);
+        view.difficultyMark.SceneObject.SetActive(false);
+        view.difficultyEliteMark.SceneObject.SetActive(false);
+        GetEventComp()
+            .Send(
+                EraseGetUnlimitedStatus.Create(unlimited =>
+                {
+                    view.unlimitedEnergyGroup.SetActive(unlimited);
+                    view.energyGroup.SetActive(!unlimited);
+                })
+            );
+    }
+
+    public void Init(LevelMode mode, EraseLevelEntryWrapper entryWrapper, EraseRuntimeData runtimeData)
+    {
+        levelMode = mode;
+        this.entryWrapper = entryWrapper;
+        difficultyMark = mode == LevelMode.ELITE ? View.difficultyEliteMark : View.difficultyMark;
+        ShowTitle();
+        View.targetSceneObject.SetActive(true);
+        var region = runtimeData.HasRegions ? runtimeData.CurRegion : -1;
+        var parent = View.targetTemplate.Transform.Parent!;
+        PreLevelUtils.FillGoals(View.targetTemplate, parent, runtimeData, region, true);
+        if (KGameRuntime.Instance.UserData.IsRoyalLevel)
+            SwitchToRoyal();
+    }
+
+    private void ShowTitle()
+    {
+        var view = View;
+        difficultyMark?.Init(levelMode, entryWrapper, false, true);
+        var master = levelMode == LevelMode.MASTER;
+        var group = LevelDialogUtils.ShowTitleGroup(
+            entryWrapper.difficulty,
+            master,
+            view.normalGroup,
+            view.hardGroup,
+            view.difficultGroup
+        );
+        var title =
+            group == view.hardGroup ? view.titleTextHard
+            : group == view.difficultGroup ? view.titleTextDifficult
+            : view.titleTextNormal;
+        if (group != null)
+            KLocalizeLabel.SetText(title, master ? "TID_CODE_MASTER_LEVEL_TITLE" : "TID_UI_GAME_QUIT");
+        var colour =
+            group == null ? EraseGameRestartDialog.Rgb(0, 0, 0)
+            : group == view.hardGroup ? EraseGameRestartDialog.Rgb(168, 84, 65)
+            : group == view.difficultGroup ? EraseGameRestartDialog.Rgb(170, 76, 171)
+            : EraseGameRestartDialog.Rgb(152, 80, 61);
+        view.energyText1.Color = colour;
+        view.energyText2.Color = colour;
+    }
+
+    private void SwitchToRoyal()
+    {
+        View.energyGroup.SetActive(false);
+        View.unlimitedEnergyGroup.SetActive(false);
+        View.royalObject.SetActive(true);
+        if (View.royalObject.GetComponentInChildren<Text>() is { } text)
+            KLocalizeLabel.SetText(text, "TID_CODE_ROYAL_LEVEL_REPLAY_DESC_1", Prefs.GetInt(RoyalStepCostKey));
+    }
+
+    private void OnConfirm()
+    {
+        if (IsClosing)
+            return;
+        CloseDialog();
+        if (KGameRuntime.Instance.UserData.IsRoyalLevel)
+            EraseRoyalRestartGame.Create(false).Send();
+        else
+            EraseBackToHome.Create(false).Send();
+    }
+
+    private void OnCancel() => OnClose();
+}

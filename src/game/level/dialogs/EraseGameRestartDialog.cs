@@ -1,0 +1,221 @@
+namespace KivGame.Pellory;
+
+/// <summary>After a lost level: the goals again, boosters to take, and one more try for a heart.</summary>
+[DialogTemplateName(Prefab)]
+public sealed class EraseGameRestartDialog : GameViewDialogBase<EraseGameRestartView>
+{
+    public const string Prefab = "Game_Restart_Dialog";
+    private const string EnergyDetailsDialog = "Main_Energy_Details_Dialog";
+
+    private static readonly Color MasterColour = Rgb(154, 77, 66);
+    private static readonly Color SuperHardColour = Rgb(155, 87, 156);
+
+    private LevelMode levelMode;
+    private EraseLevelEntryWrapper entryWrapper = new();
+    private readonly List<string> preBoosters = [];
+    private bool willLoseTop;
+    private KDifficultyMark? difficultyMark;
+    private bool isRvAvailable;
+    private string rvCommonRewardBooster = "";
+
+    public List<string> PreBoosters => preBoosters;
+
+    public override void SetView(EraseGameRestartView view)
+    {
+        base.SetView(view);
+        view.restartButton.OnClick.AddListener(OnRestartGame);
+        view.doubleRestartButton.OnClick.AddListener(OnRestartGame);
+        view.rvButton.OnClick.AddListener(OnPlayRv);
+        foreach (var close in new[] { view.closeButton1, view.closeButton2, view.closeButton3 })
+            close?.OnClick.AddListener(OnBackToGame);
+        preBoosters.Clear();
+        view.rvRoot.SetActive(false);
+        rvCommonRewardBooster = "";
+        GetEventComp().Listen<OnRewardedVideoAdClosed>(OnRvClosed);
+        view.difficultyMark.SceneObject.SetActive(false);
+        view.difficultyEliteMark.SceneObject.SetActive(false);
+    }
+
+    public void Init(LevelMode levelMode, EraseLevelEntryWrapper entryWrapper, EraseWorldData? worldData)
+    {
+        this.levelMode = levelMode;
+        this.entryWrapper = entryWrapper;
+        difficultyMark = levelMode == LevelMode.ELITE ? View.difficultyEliteMark : View.difficultyMark;
+        PreLevelUtils.BuildBoosterSwitches(View.boosters, entryWrapper.difficulty, SetPreBoosters);
+        if (worldData != null && PreLevelUtils.LoadRuntime(worldData) is { } runtime)
+            PreLevelUtils.FillGoals(View.targetTemplate, View.targetParentObj.Transform, runtime, -1, false);
+        ShowTitle();
+        RefreshRV();
+    }
+
+    public void SetPreBoosters(bool add, string boosterType, bool freeUse)
+    {
+        if (!add)
+            preBoosters.Remove(boosterType);
+        else if (!preBoosters.Contains(boosterType))
+            preBoosters.Add(boosterType);
+    }
+
+    private void ShowTitle()
+    {
+        var view = View;
+        difficultyMark?.Init(levelMode, entryWrapper, true, false);
+        var master = levelMode == LevelMode.MASTER;
+        var group = LevelDialogUtils.ShowTitleGroup(
+            entryWrapper.difficulty,
+            master,
+            view.normalGroup,
+            view.hardGroup,
+            view.difficultGroup
+        );
+        var title =
+            group == view.hardGroup ? view.titleTextHard
+            : group == view.difficultGroup ? view.titleTextDifficult
+            : view.titleTextNormal;
+        if (group != null)
+            KLocalizeLabel.SetText(title, master ? "TID_CODE_MASTER_LEVEL_TITLE" : "TID_UI_GAME_LOSE");
+        var colour = group == view.difficultGroup ? SuperHardColour : MasterColour;
+        if (group == null)
+            colour = Rgb(0, 0, 0);
+        view.energyText1.Color = colour;
+        view.energyText2.Color = colour;
+    }
+
+    private void RefreshRV()
+    {
+        if (levelMode != LevelMode.COMMON)
+            return;
+        GetEventComp().Send(IsRvAvailable.Create(RvSlot.Pre_booster, (available, _) => isRvAvailable = available));
+        if (PreLevelUtils.ShouldOfferRv(isRvAvailable) is not { } offer)
+            return;
+        View.rvRoot.SetActive(offer);
+        View.restartButton.SceneObject.SetActive(!offer);
+    }
+
+    private void OnPlayRv() =>
+        GetEventComp()
+            .Send(
+                CheckItemNumber.Create(
+                    ItemType.ENERGY,
+                    1,
+                    true,
+                    enough =>
+                    {
+                        if (!enough)
+                            return;
+                        var available = false;
+                        GetEventComp().Send(IsRvAvailable.Create(RvSlot.Pre_booster, (ready, _) => available = ready));
+                        if (available)
+                            GetEventComp().Send(ShowRv.Create(RvSlot.Pre_booster));
+                        else
+                            TipsShowText.Create("TID_CODE_RV_ADS_NOT_READY").Send();
+                    }
+                )
+            );
+
+    private void OnRvClosed(OnRewardedVideoAdClosed e)
+    {
+        if (!e.IsRewarded || e.Slot != PreLevelUtils.RvSlotName)
+            return;
+        var booster = PreLevelUtils.DrawRvBooster();
+        preBoosters.Add(booster);
+        rvCommonRewardBooster = booster;
+        OnRestartGame();
+    }
+
+    private void OnRestartGame()
+    {
+        if (willLoseTop)
+            return;
+        GetEventComp().Send(CheckItemNumber.Create(ItemType.ENERGY, 1, true, OnEnergyChecked));
+    }
+
+    private void OnEnergyChecked(bool enough)
+    {
+        if (!enough)
+        {
+            // The energy dialog is open by now: wait for it, out of the way.
+            CommonActivityLayerHide.Create(0).Send();
+            CharacterDisappear.Create().Send();
+            KGlobalValues.UserIntent = KUserIntent.RESTART_WAITIING;
+            return;
+        }
+        if (rvCommonRewardBooster == "")
+        {
+            Restart();
+            return;
+        }
+        var booster = rvCommonRewardBooster;
+        this.Delay(
+            0.1f,
+            () =>
+            {
+                var notice = KUIManager.Instance.PushDialog<MainBoosterVideoRewardDialog>();
+                notice?.Init(booster);
+                View.rvRandom.SetActive(false);
+                if (notice != null)
+                    notice.Delay(2.5f, Restart);
+                else
+                    Restart();
+            }
+        );
+    }
+
+    private void Restart()
+    {
+        CommonActivityLayerHide.Create(0).Send();
+        CharacterDisappear.Create().Send();
+        var boosters = preBoosters;
+        KUIManager.Instance.PopDialog(this, () => EraseRestartLevel.Create(boosters).Send());
+    }
+
+    public override void OnClose()
+    {
+        CommonActivityLayerHide.Create(0).Send();
+        OnBackToGame();
+    }
+
+    public override void OnBackKey() => OnBackToGame();
+
+    /// <summary>Gives up the level: home at once, while the dialog is still closing.</summary>
+    public void OnBackToGame()
+    {
+        CommonActivityLayerHide.Create(0).Send();
+        CharacterDisappear.Create().Send();
+        CloseDialog();
+        EraseBackToHome.Create(true).Send();
+    }
+
+    public override void ShowWithAnimation(Action? callback, string? pushAnimClipName = null)
+    {
+        if (!KGameRuntime.Instance.UserData.IsRoyalLevel)
+            CommonActivityLayerShow.Create(true, true, Prefab).Send();
+        base.ShowWithAnimation(callback, pushAnimClipName);
+    }
+
+    public override void OnLoseTop(KGameDialogBase? newTop)
+    {
+        HidePreBoostersFxOnDialogHide.Create().Send();
+        willLoseTop = true;
+        this.Delay(
+            0,
+            () =>
+            {
+                CommonActivityLayerHide.Create(0).Send();
+                CharacterDisappear.Create().Send();
+            }
+        );
+        base.OnLoseTop(newTop);
+    }
+
+    public override void OnWillBecomeTop(KGameDialogBase? oldTop)
+    {
+        willLoseTop = false;
+        var bubble = oldTop?.DialogName != EnergyDetailsDialog;
+        this.Delay(0, () => CharacterSad.Create(bubble).Send());
+        base.OnWillBecomeTop(oldTop);
+        RefreshRV();
+    }
+
+    internal static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1);
+}
