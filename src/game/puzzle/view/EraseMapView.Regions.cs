@@ -70,8 +70,7 @@ public sealed partial class EraseMapView
                     world.StartPlaying();
                     _multiMapMask?.ShowStableCloseMask();
                 }
-                if (EraseDefines.IsEditorMode)
-                    EraseTimberUtils.UpdateTimberCut(world);
+                ErasePuzzleUtils.UpdateTimberCutForEditor(world);
                 EraseCheckCanInput.Create().Send();
                 if (region > 0)
                     EraseRegionChange.Create().Send();

@@ -45,6 +45,7 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
     public required SceneObject _elementFxRoot;
     public required SceneObject _FxFront;
     public required SceneObject _FxFronter;
+    private QuadContinuityManager? _quadManager;
     public required SceneObject _elementRoot;
     public required SceneObject _elementFrontRoot;
     public Curve? AttractPowerCurve;
@@ -95,6 +96,7 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
     public EraseMap? map => _ecsWorld?.Map;
     public bool CanInput => _canInput;
     public SceneObject? BoosterBack => _boosterBack;
+    public QuadContinuityManager? QuadManager => _quadManager;
     public EraseMapReuse ReuseManager => _reuseManager!;
     public SceneObject FlyElementRoot => _flyElementRoot;
     public SceneObject ElementFxRoot => _elementFxRoot;
@@ -133,6 +135,7 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
         Transform.KillTweens();
         StopAllRoutines();
         Unsubscribe();
+        _multiMapMask?.DestroyMasks();
     }
 
     private void PreLoadTemplates()
@@ -241,6 +244,10 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
 
     public void BringToFXFront(SceneObject obj) => obj.Transform.SetParent(_FxFront.Transform, keepWorldPose: true);
 
+    public void UpdateBack() => _quadManager?.UpdateAll();
+
+    public void UpdateCellView(int row, int col) => _quadManager?.UpdateCellView(row, col);
+
     public void UpdatePortalView() => EraseViewUtils.UpdatePortal(_portals, this, _flyElementRoot);
 
     public void UpdateGrasses(ElementEntity entity, ElementView view)
@@ -276,6 +283,7 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
     public void ResetMap(int rows, int cols, EraseWorldData? saved, EraseECSWorldType worldType, int randomSeed)
     {
         Unsubscribe();
+        _quadManager?.Clear();
         var world = _ecsWorld ??= new EraseECSWorld(new GamePuzzleTables());
 
         foreach (var connector in _connectItems.Values)
@@ -365,6 +373,7 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
     public void InitView()
     {
         var world = _ecsWorld!;
+        _quadManager = GetComponent<QuadContinuityManager>();
         StartRoutine(SetCanvasOrders());
 
         GameUtils.RemoveAllChildren(_elementFxRoot.Transform, false);
@@ -372,6 +381,7 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
         foreach (var root in _layerRoots)
             GameUtils.RemoveAllChildren(root.Transform, false);
         _childLayerDic.Clear();
+        _quadManager?.Clear();
 
         for (var i = 0; i < ElementLayerCount; i++)
         {
@@ -383,6 +393,7 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
             else
                 _layerRoots.Add(new SceneObject($"Layer{i}", _elementRoot.Transform));
         }
+        _quadManager?.Init(this);
         CreateBubbleLayer();
 
         _boosterBack = new SceneObject("BoosterBack", Transform);
@@ -397,6 +408,7 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
         _canInput = false;
         _updateCounter = 0;
         UpdatePortalView();
+        UpdateConnect();
         EraseViewUtils.UnderFenceResize(world);
         var config = KTableManager.Instance.GetPelloryConfigByID(1)!;
         promptTime = config.HintStartTime;
@@ -420,6 +432,7 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
     private IEnumerator SetCanvasOrders()
     {
         yield return Wait.EndOfFrame;
+        _quadManager?.SetLayers();
         if (DialogAdapter is { } dialog)
             SetRelativeOrders(dialog.GetCanvasSortingOrder());
         if (EditorAdapter is { } editor)

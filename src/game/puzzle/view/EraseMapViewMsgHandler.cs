@@ -60,6 +60,9 @@ public sealed class EraseMapViewMsgHandler : Component
             case (ECSMsgId.UpdateBroochConnect, ECSCellBroochAnimaData brooch):
                 PlayConnector(brooch, HorDisappear, VerDisappear);
                 break;
+            case (ECSMsgId.UpdateChocolateView, ECSCellPosData cell):
+                _mapView.OrNull()?.UpdateCellView(cell.Row, cell.Col);
+                break;
             case (ECSMsgId.PlaySound, ECSSoundData sound):
                 if (SoundOf(sound.Sound) is { } name)
                     KAudioManager.Instance.PlaySound(name, 1, false);

@@ -253,6 +253,70 @@ public static class EraseViewUtilsView
             bool regionBottom
         ) => Place(regionBottom ? DollMultipleMark : DollCollector, row, col, layer, mapView);
 
+        /// <summary>
+        /// The level's backdrop. It stays the same between new picks, which come every few levels from the current
+        /// chapter's pictures, avoiding those of the short history kept on the device.
+        /// </summary>
+        public static string GetGameBgPath()
+        {
+            var user = KGameRuntime.Instance.UserData;
+            var config = KTableUtil.EraseConfig;
+            var history = ReadBgHistory();
+            if (user.Level == 1)
+            {
+                StoreBgPath(config.BgDefaultRes, []);
+                return config.BgDefaultRes;
+            }
+            var repeat = config.BgRepeatLevel;
+            var lastLevel = Prefs.GetInt(EraseDefines.BG_LAST_LEVEL, 1);
+            var lastChapter = Prefs.GetInt(EraseDefines.BG_LAST_CHAPTER, 1);
+            var keep = lastLevel == user.Level || repeat == 0 || user.Level % repeat != 0;
+            // A device that has stored nothing yet picks as on a new level.
+            if (keep && history.Count > 0)
+                return history[^1];
+            return EraseViewUtils.AddNewOneBgPath(history, lastChapter != user.CurrentChapterId);
+        }
+
+        public static string AddNewOneBgPath(List<string> bgPaths, bool all)
+        {
+            List<string> old = [.. bgPaths];
+            if (all)
+                bgPaths.Clear();
+            else if (bgPaths.Count > 2)
+            {
+                bgPaths.RemoveAt(0);
+                old = [.. bgPaths];
+            }
+            var path = EraseViewUtils.FindBgPathFromTable(KTableUtil.EraseConfig.BgDefaultRes, old);
+            StoreBgPath(path, bgPaths);
+            return path;
+        }
+
+        public static string FindBgPathFromTable(string newBgPath, List<string> oldPaths)
+        {
+            HashSet<string> known = [];
+            List<string> fresh = [];
+            for (var chapter = KGameRuntime.Instance.UserData.CurrentChapterId; chapter >= 1; chapter--)
+            {
+                if (KTableManager.Instance.GetChapterByID(chapter) is not { PyLevelBgCount: > 0 } row)
+                    continue;
+                for (var index = 0; index < row.PyLevelBgCount; index++)
+                {
+                    var path = row.GetPyLevelBgByIndex(index);
+                    if (path.Length == 0)
+                        continue;
+                    known.Add(path);
+                    if (!oldPaths.Contains(path))
+                        fresh.Add(path);
+                }
+                if (known.Count > 0)
+                    break;
+            }
+            if (fresh.Count > 0)
+                return fresh[Rng.Range(0, fresh.Count)];
+            return oldPaths.Find(known.Contains) ?? newBgPath;
+        }
+
         /// <summary>Which layer of the board draws the piece.</summary>
         public static int GetElementLayer(ElementEntity entity) =>
             entity.Type switch
@@ -306,6 +370,29 @@ public static class EraseViewUtilsView
                 }
             }
         }
+    }
+
+    private static List<string> ReadBgHistory()
+    {
+        List<string> history = [];
+        foreach (
+            var path in Prefs.GetString(EraseDefines.GAME_BG_PATHS).Split('-', StringSplitOptions.RemoveEmptyEntries)
+        )
+        {
+            if (!history.Contains(path))
+                history.Add(path);
+        }
+        return history;
+    }
+
+    private static void StoreBgPath(string path, List<string> history)
+    {
+        var user = KGameRuntime.Instance.UserData;
+        if (!history.Contains(path))
+            history.Add(path);
+        Prefs.SetInt(EraseDefines.BG_LAST_CHAPTER, user.CurrentChapterId);
+        Prefs.SetInt(EraseDefines.BG_LAST_LEVEL, user.Level);
+        Prefs.SetString(EraseDefines.GAME_BG_PATHS, string.Join("-", history).TrimStart('-'));
     }
 
     private static bool HasFence(EraseMapCell cell) =>

@@ -169,12 +169,14 @@ public sealed class EraseMapMultiMapMask
     {
         foreach (var mask in Masks())
             mask.Transform.TweenScale(Vector3.One, FadeTimeLength);
+        _mapView.OrNull()?.QuadManager?.ClipMultiMap();
     }
 
     public void ContinueBGAnimation()
     {
         foreach (var mask in Masks())
             mask.Transform.TweenScale(LocalScale, FadeTimeLength);
+        _mapView.OrNull()?.QuadManager?.UpdateAll();
     }
 
     public void DestroyMasks()

@@ -1,0 +1,152 @@
+namespace KivGame.Pellory.View;
+
+// What each group would make, bombs that would combine, and after a quiet while a wave over the best group.
+public sealed partial class EraseMapView
+{
+    /// <summary>Ticks of a settled board before touching bombs are pointed at.</summary>
+    private const int BombHintStableTicks = 3;
+
+    private readonly HashSet<ElementEntity> tempBombPromptEntities = [];
+    private readonly HashSet<ElementEntity> tempNormalPromptEntities = [];
+    private bool hasRevert;
+
+    protected override void OnFrame()
+    {
+        if (_ecsWorld is { } world)
+            UpdateHints(world);
+    }
+
+    private void UpdateHints(EraseECSWorld world)
+    {
+        EraseSystemUtils.GetAllTypeMergeGroup(
+            world,
+            out var bombMergeGroups,
+            out var elementMergeGroups,
+            out var singleBombs,
+            out var singleElements
+        );
+        foreach (var group in elementMergeGroups)
+            EraseSystemUtils.UpdateBasicGroupTypeIcon(group, EraseSystemUtils.GetGroupTypeByCount(group.Count, world));
+        foreach (var group in singleElements)
+            EraseSystemUtils.UpdateBasicGroupTypeIcon(group, EraseSystemUtils.GetGroupTypeByCount(group.Count, world));
+
+        if (world.StableFrameCounter >= BombHintStableTicks)
+        {
+            if (bombMergeGroups.Count > 0)
+            {
+                world.TempData.HasInput = false;
+                ShowBombHint(world, bombMergeGroups);
+                return;
+            }
+            HideBombHint(world);
+        }
+        HideNormalHintAfterInput(world);
+        if (!world.IsAllStable || promptTime == 0 || world.StableFrameCounter < promptTime)
+            return;
+        world.TempData.HasInput = false;
+        ShowNormalHint(world, elementMergeGroups, singleBombs);
+    }
+
+    private void ShowBombHint(EraseECSWorld world, List<List<ElementEntity>> bombMergeGroups)
+    {
+        var temp = world.TempData;
+        if (temp.DisablePrompt)
+            return;
+        temp.PromptEntities = [.. bombMergeGroups.SelectMany(group => group)];
+        foreach (var entity in tempBombPromptEntities)
+        {
+            if (!temp.PromptEntities.Contains(entity))
+                entity.SendMsg(EntityMsgId.HidePrompt);
+        }
+        tempBombPromptEntities.UnionWith(temp.PromptEntities);
+        foreach (var entity in temp.PromptEntities)
+        {
+            entity.SendMsg(EntityMsgId.ResetChildren);
+            entity.SendMsg(EntityMsgId.Prompt);
+        }
+    }
+
+    private void HideBombHint(EraseECSWorld world)
+    {
+        world.TempData.PromptEntities.Clear();
+        foreach (var entity in tempBombPromptEntities)
+        {
+            entity.SendMsg(EntityMsgId.HidePrompt);
+            entity.SendMsg(EntityMsgId.ResetChildren);
+        }
+        tempBombPromptEntities.Clear();
+    }
+
+    private void HideNormalHintAfterInput(EraseECSWorld world)
+    {
+        if (tempNormalPromptEntities.Count == 0 || !world.TempData.HasInput)
+            return;
+        foreach (var entity in tempNormalPromptEntities)
+        {
+            entity.SendMsg(EntityMsgId.HidePrompt);
+            entity.SendMsg(EntityMsgId.ResetChildren);
+        }
+        tempNormalPromptEntities.Clear();
+    }
+
+    private void ShowNormalHint(
+        EraseECSWorld world,
+        List<List<ElementEntity>> elementMergeGroups,
+        List<ElementEntity> singleBombs
+    )
+    {
+        var temp = world.TempData;
+        if (temp.DisablePrompt)
+            return;
+        if (elementMergeGroups.Count > 0)
+            temp.PromptEntities = EraseSystemUtils.GetMaxElementMergeGroups(elementMergeGroups);
+        else if (singleBombs.Count > 0)
+            temp.PromptEntities = [singleBombs.OrderBy(bomb => (int)bomb.Type).First()];
+        tempNormalPromptEntities.Clear();
+        tempNormalPromptEntities.UnionWith(temp.PromptEntities);
+        if (temp.PromptEntities.Count == 0)
+            return;
+        var start = temp.PromptEntities.Min(GetEntityPosValue);
+        var end = temp.PromptEntities.Max(GetEntityPosValue);
+        hasRevert = false;
+        Wave(world, start, end);
+    }
+
+    /// <summary>The diagonal of a cell: the same from top left to bottom right, growing towards the top right.</summary>
+    public static int GetEntityPosValue(ElementEntity entity) => entity.Col - entity.Row + 9;
+
+    // Lights the pieces one diagonal after another, and once back again. The delays are the pieces' own, so the
+    // board counts as busy until the wave has passed.
+    private void Wave(EraseECSWorld world, int start, int end)
+    {
+        var temp = world.TempData;
+        if (temp.HasInput || temp.DisablePrompt)
+            return;
+        foreach (var entity in temp.PromptEntities.ToList())
+        {
+            var diagonal = GetEntityPosValue(entity);
+            entity.SetDelay(
+                Math.Abs(diagonal - start) * EraseDefines.PromptDelay,
+                lit =>
+                {
+                    if (temp.HasInput)
+                        return;
+                    lit.SendMsg(EntityMsgId.Prompt);
+                    if (diagonal == end)
+                        lit.SetDelay(EraseDefines.PromptLength, _ => Turn(world, start, end));
+                }
+            );
+        }
+    }
+
+    private void Turn(EraseECSWorld world, int start, int end)
+    {
+        if (start < end && !hasRevert)
+        {
+            hasRevert = true;
+            Wave(world, end, start);
+        }
+        else if (end < start && hasRevert)
+            hasRevert = false;
+    }
+}
