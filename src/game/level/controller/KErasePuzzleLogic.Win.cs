@@ -390,7 +390,7 @@ public sealed partial class KErasePuzzleLogic
         )
             return;
         var total = User.GetActivityScore(row.Id);
-        dialog.InitSeasonPointActivity(dialog, total - seasonPointGetScore, season, seasonPointGetScore);
+        dialog.InitSeasonPointActivity(total - seasonPointGetScore, season, seasonPointGetScore);
     }
 
     /// <summary>The board came to rest: a full factory bar pays its stage's boosters.</summary>
