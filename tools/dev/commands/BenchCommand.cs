@@ -18,19 +18,23 @@ internal sealed class BenchCommand : DevCommand
 
     public BenchCommand()
         : base("bench", "Measures something, and prints a line for each figure.") =>
-        _name = AddArgument<string>("NAME", string.Join(", ", _benches.Select(bench => bench.Name)));
+        _name = AddArgument<string>("NAME", string.Join(", ", _benches.Select(bench => bench.Name).Distinct()));
 
     protected override int Run(ParseResult line)
     {
         var name = line.GetRequiredValue(_name);
-        var bench =
-            _benches.Find(bench => bench.Name == name)
-            ?? throw new DevException(
-                $"There is no bench '{name}'{ContentText.Suggest(name, _benches.Select(b => b.Name))}"
+        // Several features may measure under one name, such as the frames of the level and of the home.
+        var benches = _benches.FindAll(bench => bench.Name == name);
+        if (benches.Count == 0)
+            throw new DevException(
+                $"There is no bench '{name}'{ContentText.Suggest(name, _benches.Select(b => b.Name).Distinct())}"
             );
-        Frame.Reset();
-        foreach (var (figure, value) in bench.Run())
-            Console.WriteLine($"{figure} {value:0.###}");
+        foreach (var bench in benches)
+        {
+            Frame.Reset();
+            foreach (var (figure, value) in bench.Run())
+                Console.WriteLine($"{figure} {value:0.###}");
+        }
         return 0;
     }
 }

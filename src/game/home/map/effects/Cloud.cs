@@ -243,7 +243,10 @@ public sealed class Cloud : Component
             go.SetActive(true);
         }
         else if (m_CloudTemplate is not null)
+        {
             go = m_CloudTemplate.Clone(Transform);
+            go.SetActive(true);
+        }
         else
             return null;
         var sample = m_Samples[state.sampleIndex].GetComponentInChildren<SpriteRenderer>(includeInactive: true);

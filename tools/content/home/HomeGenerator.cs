@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Text;
+using static Larkfen.Content.Home.Iso;
+
+namespace Larkfen.Content.Home;
+
+/// <summary>
+/// Draws the house, its furniture in every look and its grounds, and writes the map's templates and the area,
+/// furniture and style tables from the one plan.
+/// </summary>
+internal sealed class HomeGenerator : IGenerator
+{
+    private const string MapBundle = "bundleres/map_area/wrenmap";
+    private const string GroundBundle = "bundleres/map_area/background";
+
+    public IEnumerable<(string Name, string Text)> Generate(IReadOnlyList<SourceFile> sources)
+    {
+        var files = new List<(string, string)>();
+        var rooms = new Dictionary<int, StringBuilder>();
+        foreach (var slot in HomePlan.All)
+        {
+            var room = rooms.TryGetValue(slot.Area, out var found) ? found : rooms[slot.Area] = new StringBuilder();
+            room.Append(SlotNode(slot, files));
+        }
+        foreach (var (area, text) in rooms)
+            files.Add(($"{MapBundle}/area{area}.xml", $"<Template>\n{text}</Template>\n"));
+        files.AddRange(Grounds.Files());
+        files.Add(($"{MapBundle}/MapRoot1.xml", Grounds.MapRoot()));
+        files.AddRange(Tables());
+        files.Add(("texts/homemap.txt", Texts()));
+        files.Add(($"{MapBundle}/furnitureUnlockInfo0.json", UnlockInfo()));
+        return files;
+    }
+
+    /// <summary>A slot's node with its looks, and the pictures of each look.</summary>
+    private static string SlotNode(SlotPlan slot, List<(string, string)> files)
+    {
+        var anchor = OfMap(slot.AtX, slot.AtY);
+        var room = $"bundleres/map_area/{HomePlan.BundleOf(slot.Area)}_room";
+        var sb = new StringBuilder();
+        sb.Append($"  <Object name=\"{slot.Node}\" at=\"{F(slot.AtX)} {F(slot.AtY)}\">\n");
+        foreach (var look in slot.Looks)
+        {
+            var node = slot.StyleNode(look);
+            var g = new Iso(node.Replace("area", "a").Replace("_", "") + "g");
+            Art.Draw(slot, look, g);
+            if (g.IsEmpty)
+                g.Circle(anchor, 2, "#00000000");
+            files.Add(($"{room}/{node}.svg", g.Svg(node, anchor)));
+            files.Add(($"{room}/{node}.atlasmesh", node + "\n"));
+            files.Add(($"{room}/icons/{node}_icon.svg", Icon(g, node)));
+            var extent = g.Extent;
+            var size = extent.Size / 100;
+            var offset = new Vector2(extent.Center.X - anchor.X, anchor.Y - extent.Center.Y) / 100;
+            var order = (int)slot.Order;
+            var z = slot.Order == Order.Stand ? $" z=\"{F(slot.AtY)}\"" : "";
+            sb.Append($"    <Object name=\"{node}\">\n");
+            sb.Append($"      <BoxCollider size=\"{F(size.X)} {F(size.Y)}\" offset=\"{F(offset.X)} {F(offset.Y)}\" />\n");
+            sb.Append(
+                $"      <WrenSprite name=\"{node}_sprite\" atlasIndex=\"{node}\" spriteName=\"{node}\"{z} MeshRenderer.sortingOrder=\"{order}\" />\n"
+            );
+            sb.Append("    </Object>\n");
+        }
+        sb.Append("  </Object>\n");
+        return sb.ToString();
+    }
+
+    /// <summary>A square picture of a look, for the choice dialog.</summary>
+    private static string Icon(Iso g, string node)
+    {
+        var extent = g.Extent;
+        var side = MathF.Max(extent.Width, extent.Height) * 1.08f;
+        var square = Rect.Around(extent.Center, new Vector2(side));
+        var svg = g.Svg(node + "_icon", extent.Center, iconSize: 120);
+        var start = svg.IndexOf("viewBox=\"", StringComparison.Ordinal) + 9;
+        var end = svg.IndexOf('"', start);
+        return svg[..start] + $"{F(square.X)} {F(square.Y)} {F(side)} {F(side)}" + svg[end..];
+    }
+
+    private static IEnumerable<(string, string)> Tables()
+    {
+        var furniture = new StringBuilder(
+            "Id\tName\tType\tShowType\tShowPreFurniture_1\tPositionParam\tFurnitureArea\tAreaCompleteNum\tDefaultShow\tDecorateSound\tIsSkipShowAnim\tSelectShow_1\tSelectShow_2\tSelectShow_3\tRelatedFurniture\tReplaceFurniture\n"
+        );
+        var styles = new StringBuilder("Id\tName\tTitle\tIcon\tFurnitureParam\tFurnitureGroup\n");
+        foreach (var slot in HomePlan.All)
+        {
+            var choices = slot.Looks.Where(look => look > 0).Select(slot.StyleId).ToList();
+            while (choices.Count < 3)
+                choices.Add(0);
+            var sound = slot.Lies ? "" : "";
+            furniture.Append(
+                $"{slot.Id}\tTID_FURNITURE_{slot.Id}\t{(int)slot.Kind}\t{(slot.ShowsAfter > 0 ? 1 : 0)}\t{slot.ShowsAfter}\t{slot.Node}\t{slot.Area}\t{(slot.Counts ? slot.Area : 0)}\t{(slot.HasShabby ? slot.StyleId(0) : 0)}\t{sound}\t1\t{choices[0]}\t{choices[1]}\t{choices[2]}\t{slot.Follows}\t{slot.Replaces}\n"
+            );
+            var iconFolder = slot.Area == 101 ? "room101" : $"room{slot.Area}_1";
+            foreach (var look in slot.Looks)
+                styles.Append(
+                    $"{slot.StyleId(look)}\tTID_FURNITURE_RES_{slot.StyleId(look)}\tTID_STYLE_{Styles.Names[look].ToUpperInvariant()}\t{iconFolder}/icons/{slot.StyleNode(look)}_icon\t{slot.StyleNode(look)}\t{(look == 0 ? 0 : slot.Area * 10 + look)}\n"
+                );
+        }
+        var areas = new StringBuilder("Id\tName\tIsUnlock\tType\tWholeChange\tAreaTitle\tAreaResource\tShareTitle\tShareMessage\tUnlockAreaPrompt\n");
+        foreach (var (id, name, outdoors, _, _) in HomePlan.Areas)
+            areas.Append(
+                $"{id}\tTID_AREA_{name.ToUpperInvariant()}\t{(id == "area101" ? 1 : 0)}\t{(outdoors ? "out_door" : "in_door")}\t0\tTID_AREA_{name.ToUpperInvariant()}\t{id}\tTID_AREA_SHARE_TITLE\tTID_AREA_SHARE_{name.ToUpperInvariant()}\tTID_AREA_LOCKED_{name.ToUpperInvariant()}\n"
+            );
+        yield return ("tables/@homemap/furniture.tsv", furniture.ToString());
+        yield return ("tables/@homemap/furniture_res.tsv", styles.ToString());
+        yield return ("tables/@homemap/area.tsv", areas.ToString());
+    }
+
+    private static string UnlockInfo()
+    {
+        var steps = HomePlan.All.Where(slot => slot.Counts).Select(slot => $"  \"{HomePlan.StepOf(slot.Id)}\": [{slot.Id}]");
+        return "{\n" + string.Join(",\n", steps) + "\n}\n";
+    }
+
+    private static string Texts()
+    {
+        var sb = new StringBuilder();
+        foreach (var slot in HomePlan.All)
+        {
+            var title = Titles.Slot(slot);
+            sb.Append($"TID_FURNITURE_{slot.Id}\t{title}\n");
+            foreach (var look in slot.Looks)
+                sb.Append($"TID_FURNITURE_RES_{slot.StyleId(look)}\t{Titles.Style(slot, look)}\n");
+        }
+        foreach (var name in Styles.Names)
+            sb.Append($"TID_STYLE_{name.ToUpperInvariant()}\t{name}\n");
+        foreach (var (_, name, _, _, _) in HomePlan.Areas)
+        {
+            var upper = name.ToUpperInvariant();
+            sb.Append($"TID_AREA_{upper}\t{Titles.Area(name)}\n");
+            sb.Append($"TID_AREA_SHARE_{upper}\t{Titles.Share(name)}\n");
+            sb.Append($"TID_AREA_LOCKED_{upper}\t{Titles.Locked(name)}\n");
+        }
+        sb.Append("TID_AREA_SHARE_TITLE\tLarkfen is waking up\n");
+        return sb.ToString();
+    }
+
+    internal static string Number(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+}
