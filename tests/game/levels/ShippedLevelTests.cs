@@ -1,0 +1,175 @@
+using KivGame.Pellory.Model;
+using KivGame.Pellory.Tools;
+
+namespace KivGame.Pellory.Tests;
+
+/// <summary>Every shipped level is sound, and can be won. The long measurement is "./dev levels".</summary>
+public class ShippedLevelTests : GameTest
+{
+    // For each level from 1, which game of the automatic player wins it: seed ConsistentRandom.Spread(game).
+    private static readonly int[] WinningGames =
+    [
+        0,
+        0,
+        0,
+        0,
+        0,
+        0,
+        0,
+        0,
+        0,
+        0,
+        0,
+        1,
+        2,
+        0,
+        2,
+        1,
+        1,
+        0,
+        0,
+        0,
+        0,
+        0,
+        1,
+        0,
+        0,
+        1,
+        0,
+        0,
+        0,
+        1,
+        0,
+        1,
+        0,
+        2,
+        1,
+        0,
+        0,
+        3,
+        0,
+        0,
+        0,
+        0,
+        0,
+        1,
+        0,
+        0,
+        0,
+        5,
+        0,
+        10,
+        0,
+        0,
+        0,
+        0,
+        0,
+        1,
+        0,
+        1,
+        0,
+        0,
+        0,
+        0,
+        2,
+        1,
+        2,
+        1,
+        1,
+        6,
+        0,
+        1,
+        0,
+        0,
+        0,
+        1,
+        0,
+        1,
+        0,
+        0,
+        0,
+        0,
+        0,
+        0,
+        0,
+        0,
+        1,
+        0,
+        0,
+        0,
+        0,
+        13,
+        0,
+        0,
+        0,
+        0,
+        0,
+        0,
+        1,
+        1,
+        0,
+        4,
+    ];
+
+    public ShippedLevelTests() => KTableUtil.LoadTable();
+
+    [Fact]
+    public void Every_level_has_its_row_and_its_file_and_passes_the_checks()
+    {
+        var tables = new GamePuzzleTables();
+        var rows = KTableManager.Instance.GetPyLevel().entries;
+        Assert.Equal(Enumerable.Range(1, WinningGames.Length), rows.Select(row => row.Id));
+        var findings = rows.SelectMany(row =>
+            Resources.Load<TextAsset>($"Levels/{row.LevelFile}") is { } file
+                ? LevelChecker.Check(row.Id.ToString(), file.Text, tables)
+                : [$"{row.Id}: no file {row.LevelFile}"]
+        );
+        Assert.Empty(findings);
+    }
+
+    [Fact]
+    public void Each_level_expects_a_pass_rate_within_its_band()
+    {
+        foreach (var row in KTableManager.Instance.GetPyLevel().entries)
+        {
+            var (low, high) =
+                row.Id <= 10
+                    ? (90, 100)
+                    : row.Difficulty switch
+                    {
+                        0 => (55, 95),
+                        1 => (30, 55),
+                        _ => (12, 30),
+                    };
+            Assert.InRange(row.ExpectPassRate, low - 5, high + 5);
+        }
+    }
+
+    [Fact]
+    public void Every_level_is_won_from_its_stored_seed()
+    {
+        var tables = new GamePuzzleTables();
+        var lost = new System.Collections.Concurrent.ConcurrentBag<int>();
+        Parallel.For(
+            1,
+            WinningGames.Length + 1,
+            level =>
+            {
+                var world = MultiThreadAITask.GetWorldFromText(
+                    Resources.Load<TextAsset>($"Levels/{level}")!.Text,
+                    tables
+                );
+                world.UseDefaultRules();
+                var game = new EraseAI().StartAI(
+                    1,
+                    world,
+                    withoutPredict: true,
+                    ConsistentRandom.Spread(WinningGames[level - 1])
+                );
+                if (!game[0].Success)
+                    lost.Add(level);
+            }
+        );
+        Assert.Empty(lost);
+    }
+}

@@ -1,0 +1,182 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text;
+using KivGame.Pellory;
+using Spectre.Console;
+
+namespace Larkfen.Dev;
+
+internal sealed class LevelsCommand : DevCommand
+{
+    private const string Chart = "docs/levels-curve.svg";
+
+    private readonly Argument<int[]> _range;
+    private readonly Option<int?> _games;
+    private readonly Option<int?> _seed;
+    private readonly Option<string?> _sheet;
+
+    public LevelsCommand()
+        : base("levels", "Checks the levels and measures them with the automatic player.")
+    {
+        _range = AddArgument<int[]>("FROM TO", "The first and last level; all of them by default.", optional: true);
+        _games = AddOption<int?>("--games", "Games a level for each player; 200 by default.");
+        _seed = AddOption<int?>("--seed", "Where the games' seeds start; 1 by default.");
+        _sheet = AddOption<string?>("--sheet", "Also draws the boards, side by side, into this PNG file.");
+    }
+
+    protected override int Run(ParseResult line)
+    {
+        KTableUtil.LoadTable();
+        var tables = new GamePuzzleTables();
+        var range = line.GetValue(_range) ?? [];
+        var (from, to) = range is [var first, var last] ? (first, last) : (1, KTableUtil.MaxLevelID);
+        var (games, seed) = (line.GetValue(_games) ?? 200, line.GetValue(_seed) ?? 1);
+        var rows = KTableManager.Instance.GetPyLevel().entries.Where(row => row.Id >= from && row.Id <= to).ToList();
+        if (rows.Count == 0)
+            throw new DevException($"There are no levels from {from} to {to}.");
+
+        var files = rows.ToDictionary(row => row.Id, row => Resources.Load<TextAsset>($"Levels/{row.LevelFile}")?.Text);
+        if (line.GetValue(_sheet) is { } sheet)
+            LevelSheet.Draw(rows, files, tables, sheet);
+
+        List<LevelMeasure> measures = [];
+        AnsiConsole
+            .Progress()
+            .Columns(
+                new TaskDescriptionColumn(),
+                new ProgressBarColumn(),
+                new PercentageColumn(),
+                new ElapsedTimeColumn(),
+                new RemainingTimeColumn()
+            )
+            .Start(progress =>
+            {
+                var task = progress.AddTask("levels", maxValue: rows.Count * 2);
+                foreach (var row in rows)
+                {
+                    task.Description = $"level {row.Id}";
+                    measures.Add(
+                        files[row.Id] is { } json
+                            ? LevelMeasure.Play(row, json, tables, games, seed, () => task.Increment(1))
+                            : new LevelMeasure(row.Id, row.Name, row.Difficulty, 0, row.ExpectPassRate)
+                            {
+                                Findings = [$"{row.Id}: there is no level file \"{row.LevelFile}\""],
+                            }
+                    );
+                    task.Value = measures.Count * 2;
+                }
+            });
+
+        AnsiConsole.Write(Table(measures));
+        File.WriteAllText(Chart, CurveChart(measures));
+        var problems = measures.SelectMany(measure => measure.Problems()).ToList();
+        problems.ForEach(problem => AnsiConsole.MarkupLineInterpolated($"[red]{problem}[/]"));
+        Console.WriteLine(
+            $"{measures.Count} levels, {games} games each, {problems.Count} problems; the curve is in {Chart}"
+        );
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static Table Table(List<LevelMeasure> measures)
+    {
+        var table = new Table().Border(TableBorder.Simple);
+        foreach (
+            var column in new[]
+            {
+                "level",
+                "name",
+                "kind",
+                "moves",
+                "wins %",
+                "band",
+                "random %",
+                "moves left",
+                "shuffles",
+                "blocked",
+                "expect",
+            }
+        )
+            table.AddColumn(column);
+        foreach (var m in measures)
+            table.AddRow(
+                m.Level.ToString(CultureInfo.InvariantCulture),
+                Markup.Escape(m.Name),
+                m.Kind,
+                m.Moves.ToString(CultureInfo.InvariantCulture),
+                (m.OutsideBand ? "[red]" : "")
+                    + m.Rate.ToString("0.0", CultureInfo.InvariantCulture)
+                    + (m.OutsideBand ? "[/]" : ""),
+                $"{m.Band.Low}-{m.Band.High}",
+                m.RandomRate.ToString("0.0", CultureInfo.InvariantCulture),
+                m.MovesLeft.ToString("0.0", CultureInfo.InvariantCulture),
+                m.Shuffles.ToString("0.00", CultureInfo.InvariantCulture),
+                m.Blocked.ToString(CultureInfo.InvariantCulture),
+                m.ExpectPassRate.ToString(CultureInfo.InvariantCulture)
+            );
+        return table;
+    }
+
+    /// <summary>Each level's pass rate against its band, and the random tapper's beneath it.</summary>
+    private static string CurveChart(List<LevelMeasure> measures)
+    {
+        const int Left = 50,
+            Top = 20,
+            Height = 300,
+            Step = 9;
+        var width = Left + Step * measures.Count + 20;
+        var svg = new StringBuilder();
+        svg.Append(
+            CultureInfo.InvariantCulture,
+            $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{width}\" height=\"{Top + Height + 50}\" font-family=\"sans-serif\" font-size=\"11\">\n"
+        );
+        svg.Append(
+            CultureInfo.InvariantCulture,
+            $"<rect width=\"{width}\" height=\"{Top + Height + 50}\" fill=\"#fbf7ee\"/>\n"
+        );
+        for (var rate = 0; rate <= 100; rate += 20)
+        {
+            var y = Y(rate);
+            svg.Append(
+                CultureInfo.InvariantCulture,
+                $"<line x1=\"{Left}\" y1=\"{y}\" x2=\"{width - 10}\" y2=\"{y}\" stroke=\"#ddd\"/><text x=\"{Left - 6}\" y=\"{y + 4}\" text-anchor=\"end\">{rate}%</text>\n"
+            );
+        }
+        foreach (var (index, m) in measures.Index())
+        {
+            var x = Left + Step * index;
+            svg.Append(
+                CultureInfo.InvariantCulture,
+                $"<rect x=\"{x + 1}\" y=\"{Y(m.Band.High)}\" width=\"{Step - 2}\" height=\"{Y(m.Band.Low) - Y(m.Band.High)}\" fill=\"{Colour(m)}\" opacity=\"0.25\"/>\n"
+            );
+            svg.Append(
+                CultureInfo.InvariantCulture,
+                $"<circle cx=\"{x + Step / 2.0}\" cy=\"{Y(m.Rate)}\" r=\"3\" fill=\"{Colour(m)}\"><title>{m.Level} {System.Security.SecurityElement.Escape(m.Name)}: {m.Rate:0.#}%</title></circle>\n"
+            );
+            svg.Append(
+                CultureInfo.InvariantCulture,
+                $"<circle cx=\"{x + Step / 2.0}\" cy=\"{Y(m.RandomRate)}\" r=\"1.5\" fill=\"#888\"/>\n"
+            );
+            if (m.Level % 10 == 0)
+                svg.Append(
+                    CultureInfo.InvariantCulture,
+                    $"<text x=\"{x + Step / 2.0}\" y=\"{Top + Height + 16}\" text-anchor=\"middle\">{m.Level}</text>\n"
+                );
+        }
+        svg.Append(
+            CultureInfo.InvariantCulture,
+            $"<text x=\"{Left}\" y=\"{Top + Height + 36}\">Pass rate of the automatic player by level (dots), in the band of the level's kind: teaching and normal green, hard orange, super hard red. Grey: random taps.</text>\n"
+        );
+        svg.Append("</svg>\n");
+        return svg.ToString();
+
+        static double Y(double rate) => Top + Height * (1 - rate / 100);
+
+        static string Colour(LevelMeasure m) =>
+            m.Difficulty switch
+            {
+                0 => "#3f8f5a",
+                1 => "#e08a2c",
+                _ => "#c8423b",
+            };
+    }
+}

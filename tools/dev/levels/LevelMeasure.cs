@@ -1,0 +1,127 @@
+using KivGame.Pellory;
+using KivGame.Pellory.Model;
+
+namespace Larkfen.Dev;
+
+/// <summary>How one level played: the automatic player's games, and as many of random taps.</summary>
+internal sealed record LevelMeasure(int Level, string Name, int Difficulty, int Moves, int ExpectPassRate)
+{
+    public int Games { get; init; }
+    public int Won { get; init; }
+    public int Blocked { get; init; }
+    public int Errors { get; init; }
+    public float Shuffles { get; init; }
+    public float MovesLeft { get; init; }
+    public int RandomWon { get; init; }
+    public List<string> Findings { get; init; } = [];
+
+    public double Rate => Games == 0 ? 0 : 100.0 * Won / Games;
+    public double RandomRate => Games == 0 ? 0 : 100.0 * RandomWon / Games;
+
+    /// <summary>The pass rates that the level's difficulty mark asks for, in per cent.</summary>
+    public (double Low, double High) Band =>
+        Level <= 10
+            ? (90, 100)
+            : Difficulty switch
+            {
+                0 => (55, 95),
+                1 => (30, 55),
+                _ => (12, 30),
+            };
+
+    public string Kind =>
+        Level <= 10
+            ? "teaching"
+            : Difficulty switch
+            {
+                0 => "normal",
+                1 => "hard",
+                _ => "super hard",
+            };
+
+    /// <summary>What the table's cell should say for this measurement: the loader turns it into the rate in per cent.</summary>
+    public int ExpectPassRateCell => 5 + 3 * (int)Math.Round(Rate);
+
+    /// <summary>Outside the band by more than twice the sampling error at its nearer edge.</summary>
+    public bool OutsideBand
+    {
+        get
+        {
+            var (low, high) = Band;
+            var edge =
+                Rate < low ? low
+                : Rate > high ? high
+                : Rate;
+            var error = 100 * Math.Sqrt(edge / 100 * (1 - edge / 100) / Math.Max(Games, 1));
+            return Math.Abs(Rate - edge) > 2 * error + 0.001;
+        }
+    }
+
+    public IEnumerable<string> Problems()
+    {
+        foreach (var finding in Findings)
+            yield return finding;
+        if (Errors > 0)
+            yield return $"{Level}: {Errors} games ended in an error";
+        if (Blocked > 0)
+            yield return $"{Level}: {Blocked} games ended blocked";
+        if (Shuffles >= 1)
+            yield return $"{Level}: {Shuffles:0.00} shuffles a game";
+        if (OutsideBand)
+            yield return $"{Level}: wins {Rate:0.#}%, outside the {Kind} band of {Band.Low}% to {Band.High}%";
+        if (Level > 10 && Won < 2 * RandomWon)
+            yield return $"{Level}: random taps win {RandomRate:0.#}%, more than half of {Rate:0.#}%";
+    }
+
+    public static LevelMeasure Play(
+        KTablePyLevel.Entry row,
+        string json,
+        IPuzzleTables tables,
+        int games,
+        int seed,
+        Action advance
+    )
+    {
+        var findings = KivGame.Pellory.Tools.LevelChecker.Check(row.Id.ToString(), json, tables);
+        var world = MultiThreadAITask.GetWorldFromText(json, tables);
+        world.UseDefaultRules();
+        var measure = new LevelMeasure(
+            row.Id,
+            row.Name,
+            row.Difficulty,
+            world.RuntimeData.TotalStep,
+            row.ExpectPassRate
+        )
+        {
+            Findings = findings,
+        };
+        if (findings.Count > 0)
+            return measure;
+        var results = LevelSampler.Play(world, games, withoutPredict: true, seed);
+        advance();
+        var played = results.OfType<WorldResult>().ToList();
+        var randomWon = 0;
+        Parallel.For(
+            0,
+            games,
+            new() { MaxDegreeOfParallelism = LevelSampler.MaxThreadCount },
+            game =>
+            {
+                if (RandomTapper.Wins(world, ConsistentRandom.Spread(((long)seed << 32) + game)))
+                    Interlocked.Increment(ref randomWon);
+            }
+        );
+        advance();
+        return measure with
+        {
+            Games = games,
+            Won = played.Count(result => result.Success),
+            Errors = games - played.Count,
+            Blocked = played.Count(result => !result.Success && result.ClickPosRecord.Count < result.LevelMaxStep),
+            Shuffles = played.Count == 0 ? 0 : (float)played.Average(result => result.ShuffleTimes),
+            MovesLeft = (float)
+                played.Where(result => result.Success).Select(result => result.LeftStep).DefaultIfEmpty().Average(),
+            RandomWon = randomWon,
+        };
+    }
+}
