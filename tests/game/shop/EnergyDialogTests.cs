@@ -1,0 +1,100 @@
+namespace KivGame.Pellory.Tests;
+
+public class EnergyDialogTests : UITest
+{
+    public EnergyDialogTests()
+    {
+        LoadShippedTables();
+        KGameRuntime.Instance.UserData = User = SaveTest.NewSave();
+        KGameRuntime.Instance.AddLogic<KUserDataLogic>();
+        var bar = UI.LoadFloatLayer("Dialogs/Common_Currency_Layer", KUIManager.FLOAT_ORDER_RESOURCE_TOP)!;
+        UI.ResourceLayer = bar.RequireComponent<KCommonResourceLayer>();
+        UI.ResourceLayer.Init();
+        User.DecreaseEnergy(User.energyValue);
+        Settle();
+    }
+
+    private UserData User { get; }
+
+    private static int Price => KTableManager.Instance.GetBoosterByID("fill_energy")!.SellPackPrice;
+
+    private static KMainEnergyDetailDialog Open(bool fromCounter = true)
+    {
+        var dialog = UI.PushDialog<KMainEnergyDetailDialog>()!;
+        dialog.Init(fromCounter);
+        Settle();
+        return dialog;
+    }
+
+    [Fact]
+    public void Gems_refill_the_energy_once_however_often_confirm_is_pressed()
+    {
+        var dialog = Open();
+        Assert.Equal(2, dialog.Status);
+        var gems = User.GetGem();
+
+        Tap(dialog.View.confirmButton);
+        Tap(dialog.View.confirmButton);
+        Frame.AdvanceSeconds(3);
+
+        Assert.Equal((User.MaxEnergy, gems - Price), (User.energyValue, User.GetGem()));
+        Assert.Null(UI.FindDialogByName("Main_Energy_Details_Dialog"));
+    }
+
+    [Fact]
+    public void A_refill_booster_is_used_before_gems_and_too_few_gems_only_offer_more()
+    {
+        User.AddItem(ItemType.BOOSTER, 1, "test", "fill_energy");
+        var dialog = Open();
+        var gems = User.GetGem();
+        Tap(dialog.View.confirmButton);
+        Frame.AdvanceSeconds(3);
+        Assert.Equal(
+            (User.MaxEnergy, gems, 0L),
+            (User.energyValue, User.GetGem(), User.GetItemCount(ItemType.BOOSTER, "fill_energy"))
+        );
+
+        User.DecreaseEnergy(User.energyValue);
+        User.CostItem(ItemType.GEM, User.GetGem(), "test");
+        var shops = Record<ShowShop, ItemCostReason>(e => e.reason);
+        KGlobalValues.UserIntent = KUserIntent.REFILL_ENERGY_AND_ENTER_ERASE;
+        dialog = Open();
+        Tap(dialog.View.confirmButton);
+        Frame.AdvanceSeconds(1);
+
+        Assert.Equal([ItemCostReason.FillEnergyBuyGem], shops);
+        Assert.Equal(0, User.energyValue);
+        Assert.Equal(KUserIntent.NONE, KGlobalValues.UserIntent);
+        Assert.Null(UI.FindDialogByName("Main_Energy_Details_Dialog"));
+    }
+
+    [Fact]
+    public void A_video_that_cannot_play_leaves_the_dialog_open_and_looking_open()
+    {
+        KEventManager.Instance.Listen<IsRvAvailable>(e => e.callback?.Invoke(true, "available"));
+        var dialog = Open();
+        Assert.True(dialog.View.RVRoot.SceneObject.ActiveSelf);
+        KEventManager.Instance.Listen<ShowRv>(e => OnShowRvFailed.Create(e.Slot).Send());
+
+        Tap(dialog.View.RVBtn);
+        Settle();
+
+        Assert.NotNull(UI.FindDialogByName("Main_Energy_Details_Dialog"));
+        Assert.Equal(1, dialog.View.Transform.Find("Panel")!.GetComponent<CanvasGroup>()!.Alpha, 2);
+    }
+
+    [Fact]
+    public void Closing_an_energy_check_with_no_energy_offers_a_pack_and_otherwise_gives_up()
+    {
+        var finished = Record<BuyEnergyIntentFinished, bool>(_ => true);
+        KEventManager.Instance.Listen<OpenEnergyShop>(e => e.callback?.Invoke(false));
+        Open(fromCounter: false).OnClose();
+        Settle();
+        Assert.Single(finished);
+
+        User.AddBuffTime(UserData.UnlimitedEnergyBuff, 600);
+        Open(fromCounter: false).OnClose();
+        Settle();
+        Assert.Single(finished);
+    }
+}

@@ -1,0 +1,133 @@
+namespace KivGame.Pellory.Tests;
+
+/// <summary>Rewards fly from dialogs to the resource bar, whose counters wait for them.</summary>
+public class RewardFlightTests : UITest
+{
+    private readonly KCommonResourceLayer _bar;
+
+    public RewardFlightTests()
+    {
+        LoadShippedTables();
+        KGameRuntime.Instance.UserData = User = SaveTest.NewSave();
+        KGameRuntime.Instance.AddLogic<KUserDataLogic>();
+        KUserLogicUtils.ResetForTests();
+        var pool = ReusableSceneObjectManager.Instance;
+        pool.itemPool =
+        [
+            new()
+            {
+                type = "Gem",
+                template = Resources.Load<SceneObject>("blueprints/reusable/FlyingItem"),
+                initCount = 5,
+            },
+            new()
+            {
+                type = "Common",
+                template = Resources.Load<SceneObject>("blueprints/reusable/FlyingItem"),
+                initCount = 2,
+            },
+        ];
+        pool.Init(null, null).Execute();
+        _bar = UI.LoadFloatLayer("Dialogs/Common_Currency_Layer", KUIManager.FLOAT_ORDER_RESOURCE_TOP)!
+            .RequireComponent<KCommonResourceLayer>();
+        UI.ResourceLayer = _bar;
+        _bar.Init();
+        Settle();
+    }
+
+    private UserData User { get; }
+
+    private string GemsShown => _bar.gemObject.Transform.Find("Face/Count")!.GetComponent<Text>()!.Value;
+
+    private KResFlyTarget BuffCounter =>
+        _bar.GetComponentsInChildren<KResFlyTarget>(includeInactive: true)
+            .First(counter => counter.type == ItemType.BUFF);
+
+    [Fact]
+    public void Gems_that_fly_keep_the_old_number_until_the_first_lands_then_count_up()
+    {
+        var landed = Record<ItemFlyAniComplete, bool>(_ => true);
+        var done = false;
+        var before = User.GetGem();
+        ItemFlyAnim
+            .Create(
+                1,
+                Vector3.Zero,
+                20,
+                "test",
+                modifyItemCount: true,
+                action: () => done = true,
+                maxFlyCount: 5,
+                interval: 0.07f
+            )
+            .Send();
+
+        Assert.Equal(before + 20, User.GetGem());
+        Frame.AdvanceSeconds(0.3f);
+        Assert.Equal($"{before:N0}", GemsShown);
+        Assert.Equal(5, _bar.effect.ChildCount);
+
+        Frame.AdvanceSeconds(3);
+        Assert.Equal($"{before + 20:N0}", GemsShown);
+        Assert.True(done);
+        Assert.Single(landed);
+        Assert.Equal(0, _bar.effect.Children.Count(child => child.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_timed_booster_that_flies_to_the_boosters_frees_the_energy_countdown_when_it_lands()
+    {
+        // The reward dialog paused the buff counter: what lands on the boosters must let it go again.
+        UserResSyncPause.Create(ItemType.BUFF, -1).Send();
+        Assert.True(_bar.energyComp.IsLocked && BuffCounter.IsPaused);
+
+        ItemFlyAnim.Create(21, Vector3.Zero, 1800, "test", modifyItemCount: true).Send();
+        Frame.AdvanceSeconds(3);
+
+        Assert.False(_bar.energyComp.IsLocked || BuffCounter.IsPaused);
+        Assert.True(User.GetBuffRemainSeconds("pre_bomb_line_r").TotalSeconds > 1790);
+    }
+
+    [Fact]
+    public void A_reward_dialog_with_nothing_to_fly_still_ends_and_gives_the_touch_back()
+    {
+        var ended = 0;
+        var dialog = CommonRewardDialog
+            .CreateCommonRewardDialog()!
+            .SetTitleAndDesc(null, null)
+            .SetCallbacks(onEnd: () => ended++)
+            .SetReward(9999, "test", flyAnime: true, realAdd: true)
+            .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.Default);
+        Settle();
+        dialog.OnClose();
+        Settle();
+
+        Assert.Equal(1, ended);
+        Assert.True(UI.IsGlobalTouchEnable(CommonRewardDialog.FlyTouchReason));
+        Assert.Null(UI.FindDialogByName("Common_Reward_Dialog"));
+    }
+
+    [Fact]
+    public void A_granted_chest_shows_the_old_counts_until_its_rewards_land()
+    {
+        var before = User.GetGem();
+        var ended = 0;
+        Rows.Load("reward_rdm", "Id=7 RandomType=-1 Item_1=1 Num_1=40 Item_2=13 Num_2=2");
+        var dialog = CommonRewardDialog
+            .CreateCommonRewardDialog()!
+            .SetTitleAndDesc("TID_CODE_REWARD_BOARD_TITLE", null)
+            .SetCallbacks(onEnd: () => ended++)
+            .SetReward(7, "test", flyAnime: true, realAdd: true)
+            .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.Default);
+        Assert.Equal((before + 40, 2L), (User.GetGem(), User.GetItemCount(ItemType.BOOSTER, "pre_bomb_line_r")));
+        Settle();
+        Assert.Equal($"{before:N0}", GemsShown);
+
+        dialog.OnClose();
+        Assert.False(UI.IsGlobalTouchEnable(CommonRewardDialog.FlyTouchReason));
+        Frame.AdvanceSeconds(4);
+        Assert.Equal($"{before + 40:N0}", GemsShown);
+        Assert.Equal(1, ended);
+        Assert.True(UI.IsGlobalTouchEnable(CommonRewardDialog.FlyTouchReason));
+    }
+}
