@@ -267,7 +267,7 @@ public sealed partial class HomeMapManager : Singleton<HomeMapManager>
         if (!atlasName.StartsWith("area", StringComparison.Ordinal))
             return null;
         var name = atlasName.Split('_')[0].Split('@')[0];
-        return name.Length >= 5 && int.TryParse(name.AsSpan(4), out var number) ? number : null;
+        return name.Length > 5 && int.TryParse(name.AsSpan(4), out var number) ? number : null;
     }
 
     public void OnFurniturePackLoaded(string name)

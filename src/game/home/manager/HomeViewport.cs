@@ -132,33 +132,37 @@ public sealed class HomeViewport : KComponentBase
             callback?.Invoke();
             return;
         }
+        void Step(float value)
+        {
+            CurScale = value;
+            HomeMapManager.curScale = value;
+            CalcDragBounds();
+            if (!useCurCenter)
+            {
+                InitTouchStartPos(_screenCenter.X, _screenCenter.Y);
+                CenterScale(_screenCenter.X, _screenCenter.Y);
+            }
+            else
+                CenterScale(_curCenter.X, _curCenter.Y);
+        }
+        void Finish()
+        {
+            _curTweener = null;
+            BounceMap(true);
+            callback?.Invoke();
+        }
+        // A zoom of no time is there at once, so that a move made right after it starts from the new zoom.
+        if (duration <= 0)
+        {
+            Step(scale);
+            Finish();
+            return;
+        }
         _curTweener = Tween
-            .Value(
-                CurScale,
-                scale,
-                duration,
-                value =>
-                {
-                    CurScale = value;
-                    HomeMapManager.curScale = value;
-                    CalcDragBounds();
-                    if (!useCurCenter)
-                    {
-                        InitTouchStartPos(_screenCenter.X, _screenCenter.Y);
-                        CenterScale(_screenCenter.X, _screenCenter.Y);
-                    }
-                    else
-                        CenterScale(_curCenter.X, _curCenter.Y);
-                }
-            )
+            .Value(CurScale, scale, duration, Step)
             .SetEase(Ease.OutQuad)
             .SetLink(SceneObject)
-            .OnComplete(() =>
-            {
-                _curTweener = null;
-                BounceMap(true);
-                callback?.Invoke();
-            });
+            .OnComplete(Finish);
     }
 
     private Vector3 MapPointUnder(float x, float y) =>

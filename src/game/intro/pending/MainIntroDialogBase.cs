@@ -1,4 +1,7 @@
 namespace KivGame.Pellory;
 
 // TODO(intro): the base of the tutorial overlays.
-public class MainIntroDialogBase : KGameDialogBase;
+public class MainIntroDialogBase : KGameDialogBase
+{
+    public void SetLongPressIntroActive(bool active) { }
+}

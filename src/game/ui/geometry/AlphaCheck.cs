@@ -18,6 +18,9 @@ public sealed class AlphaCheck : Component
 
     private readonly List<PixcelInfo> pixcels = [];
 
+    /// <summary>Whether the picture's opaque runs were read.</summary>
+    public bool HasData => pixcels.Count > 0;
+
     public bool isAlpha(int x, int y) => ignoreCheck || !pixcels.Exists(run => run.X == x && run.S <= y && y <= run.E);
 
     protected override void OnStarted()

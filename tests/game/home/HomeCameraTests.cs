@@ -1,0 +1,75 @@
+namespace KivGame.Pellory.Tests;
+
+public class HomeCameraTests : GameTest
+{
+    private readonly HomeViewport viewport;
+
+    public HomeCameraTests()
+    {
+        var camera = new SceneObject("BG Camera").AddComponent<Camera>();
+        camera.OrthographicSize = 3.75f;
+        viewport = Add<HomeViewport>();
+        // A map of 30 by 20 around (-26, -41), as the guesthouse's grounds are.
+        viewport.Init(camera, Rect.Around(new Vector2(-26, -41), new Vector2(30, 20)), 0.5f, 0.85f);
+    }
+
+    [Fact]
+    public void Zooms_are_held_within_their_limits()
+    {
+        viewport.ScaleMap(2, 0, null, false, false);
+        Assert.Equal(HomeViewport.DefaultMaxScale, viewport.CurScale, 4);
+
+        viewport.ScaleMap(0.3f, 0, null, false, false);
+        Assert.Equal(MathF.Max(viewport.MinimumScale, HomeViewport.DefaultMinScale), viewport.CurScale, 4);
+
+        for (var i = 0; i < 20; i++)
+            viewport.HandleScaleMultiplierChange(1.2f, 667, 375);
+        Assert.Equal(HomeViewport.MaxScale, viewport.CurScale, 4);
+    }
+
+    [Fact]
+    public void A_zoom_to_where_it_is_calls_back_at_once()
+    {
+        var called = 0;
+        viewport.ScaleMap(viewport.CurScale, 1, () => called++, false, false);
+        Assert.Equal(1, called);
+    }
+
+    [Fact]
+    public void The_map_never_leaves_its_drag_bounds_and_springs_back_inside()
+    {
+        viewport.MoveMap(1000, 1000, true, false);
+        var bounds = viewport.DragBounds;
+        Assert.Equal(bounds.XMax, viewport.Transform.LocalPosition.X, 3);
+        Assert.Equal(bounds.YMax, viewport.Transform.LocalPosition.Y, 3);
+
+        viewport.BounceMap(true);
+        Assert.True(viewport.Transform.LocalPosition.X < bounds.XMax);
+    }
+
+    [Fact]
+    public void A_fling_becomes_an_inertia_that_dies_away()
+    {
+        // 1000 pixels a second at 100 pixels a unit, through the map's factor of 0.2.
+        viewport.SetVelocity(1000f / 100 * 0.2f, 0);
+        Assert.Equal(0.3f, viewport.InertiaVelocity.X, 4);
+
+        viewport.SetVelocity(0.05f, 0);
+        Assert.Equal(0.0075f, viewport.InertiaVelocity.X, 5);
+        Frame.Advance();
+        Assert.Equal(0, viewport.InertiaVelocity.X);
+    }
+
+    [Fact]
+    public void A_move_of_no_time_jumps_there_once()
+    {
+        var moves = 0;
+        var done = 0;
+        viewport.OnMove += () => moves++;
+
+        viewport.MoveToTarget(20, 34, 1, 0, 0, () => done++, true, true);
+
+        Assert.Equal((1, 1), (moves, done));
+        Assert.Equal(20, viewport.Transform.LocalPosition.X, 3);
+    }
+}
