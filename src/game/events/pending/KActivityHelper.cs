@@ -5,7 +5,9 @@ public static partial class KActivityHelper
 {
     public static int EnergyMaxAdd(bool needActive, int eventId) => 0;
 
-    public static int GetConstantWinTimes() => -1;
+    /// <summary>The level in play knows its streak first; the streak events themselves are not built yet.</summary>
+    public static int GetConstantWinTimes() =>
+        KGameRuntime.Instance.GetLogic<KErasePuzzleLogic>()?.GetConstantWinTimes() is >= 0 and var times ? times : -1;
 
     public static bool IsBuyBattlePass() => false;
 
