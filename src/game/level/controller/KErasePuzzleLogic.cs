@@ -93,6 +93,12 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
     private static KUIManager UI => KUIManager.Instance;
     private static KTableManager Tables => KTableManager.Instance;
 
+    /// <summary>The level file of the level in play, as prepared.</summary>
+    internal EraseWorldData? PreparedLevel => worldData;
+
+    /// <summary>What a win of the prepared level pays, and whether it skips the bonus.</summary>
+    internal (int Gems, int Stars, bool SkipsBonus) Reward => (levelGetGemNum, levelStarGetNum, isSkipAnimLevel);
+
     /// <summary>The boosters are on the board and the board is playing.</summary>
     public bool IsCanInput() => boostersBuyInFinished && ecsWorld?.CurState == EraseECSWorld.State.Playing;
 
