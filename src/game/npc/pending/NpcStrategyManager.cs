@@ -6,6 +6,8 @@ public sealed class NpcStrategyManager : Singleton<NpcStrategyManager>
     public void SetClickedFurniture(int furnitureId, bool decorated, int resIndex) { }
 
     public void SetClickedNPC(int npcId) { }
+
+    public void TriggerFestivalDecorate(int furnitureResId, bool start) { }
 }
 
 // TODO(npc): a character on the map.

@@ -5,4 +5,6 @@ public sealed class StoryManager : Singleton<StoryManager>
 {
     public bool IsInStory => false;
     public bool WorldStoryMode { get; set; }
+
+    public void ShowEmpty(bool show) { }
 }
