@@ -134,7 +134,7 @@ public sealed partial class HomeMap
             return;
         var index = Save.GetSelectedFurnitureIndex(furnitureId);
         NpcStrategyManager.Instance.SetClickedFurniture(furnitureId, index > 0, index - 1);
-        ShowTapEffect(furnitureId);
+        ShowTapEffect(hit);
     }
 
     /// <summary>The style node under the finger: the highest sorting order among the renderers that really hold the point.</summary>
@@ -323,13 +323,13 @@ public sealed partial class HomeMap
             && !HasPreviewFurnitureRes(furnitureId)
         )
             return;
-        HideSelectEffect();
+        ShowSelectEffect(false);
         ClearCurNode();
         _lastSelectFurnitureId = furnitureId;
         _editMode = true;
         _curSelectItem = item;
         _lastScale = _viewPort.CurScale;
-        ShowSelectEffect();
+        ShowSelectEffect(true);
         ShowSelectDialog(furnitureId);
         KAudioManager.Instance.PlaySound("ui_popup_open");
     }
