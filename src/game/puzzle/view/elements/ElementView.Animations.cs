@@ -254,6 +254,8 @@ public sealed partial class ElementView
             if (widget is DontPlayBoosterTargetAnimation)
                 return;
         }
+        if (GetComponent<BombAnimationController>() is { } bomb && bomb.IsPlayingAppear())
+            return;
         if (animationHelper.IsAlive() && animationHelper.IsPlayingIdleCantBreakAnim())
             return;
         CheckBoosterAnimation();

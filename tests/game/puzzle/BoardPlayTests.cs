@@ -1,0 +1,123 @@
+namespace KivGame.Pellory.Tests;
+
+/// <summary>Shipped levels played on the real board template, with taps that go in through the pointer.</summary>
+public sealed class BoardPlayTests : UITest
+{
+    private const int Seed = 4021;
+
+    public BoardPlayTests()
+    {
+        LoadShippedTables();
+        KGameRuntime.Instance.UserData = SaveTest.NewSave();
+    }
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("7")]
+    [InlineData("23")]
+    [InlineData("12")]
+    public void What_the_board_shows_is_the_model_and_plays_as_it_does_without_a_screen(string level)
+    {
+        var data = Level(level);
+        var board = Resources.Instantiate("prefabs/erase/MapView", UI.overlayTrans)!.GetComponent<EraseMapView>()!;
+        board.ResetMap(9, 12, data, EraseECSWorldType.Common, Seed);
+        var world = board.EcsWorld!;
+        world.ReplaceRandomElements();
+        board.InitView();
+        board.StartLevel();
+        world.StartPlaying();
+        board.SetInputEnabled();
+
+        List<(ulong Tick, int Row, int Col)> taps = [];
+        for (var move = 0; move < 12 && world.CurState == EraseECSWorld.State.Playing; move++)
+        {
+            Assert.True(SettleShown(board, world), $"the board never settled before move {move}");
+            AssertShownIsModel(board, world);
+            if (world.CurState != EraseECSWorld.State.Playing)
+                break;
+            var pick = new EraseAI().GetClickPos(new ECSWorldNode(EraseCopyUtils.Copy(world)), withoutPredict: true);
+            if (pick < 0)
+                break;
+            var (row, col) = (pick / world.Map.Cols, pick % world.Map.Cols);
+            var point = board.Transform.LocalToScreen(board.GetCellViewPos(row, col, 1, 1).XY);
+            Input.Press(point);
+            Frame.Advance();
+            Input.Release(point);
+            // The click comes in before this frame's fixed step, so the world takes it at this tick.
+            taps.Add((world.FrameId, row, col));
+            Frame.Advance();
+            Assert.Equal((row, col), (world.LastTapCell?.Row, world.LastTapCell?.Col));
+        }
+        SettleShown(board, world);
+        AssertShownIsModel(board, world);
+
+        // The same level, seed, switches and taps at the same ticks, with no screen at all.
+        var headless = new EraseECSWorld(new GamePuzzleTables());
+        headless.Init(9, 12, EraseECSWorldType.Common, Seed);
+        EraseMapView.SetECSWorldExternalParameters(headless);
+        headless.LoadFromData(Level(level), KGameRuntime.Instance.UserData.GetCurLevelDropRatio());
+        EraseMapView.CheckEcsWorldDataForABTest(headless);
+        headless.ReplaceRandomElements();
+        headless.Start();
+        headless.StartPlaying();
+        foreach (var (tick, row, col) in taps)
+        {
+            while (headless.FrameId < tick)
+                headless.Update();
+            headless.TapAtCell(row, col);
+        }
+        while (headless.FrameId < world.FrameId)
+            headless.Update();
+        Assert.Equal(Pieces(world), Pieces(headless));
+        Assert.Equal(
+            world.RuntimeData.Goals.Select(goal => goal.Collected),
+            headless.RuntimeData.Goals.Select(goal => goal.Collected)
+        );
+    }
+
+    private static EraseWorldData Level(string name) =>
+        EraseDataUtils.FixMapData(
+            EraseWorldData.Parse(Resources.Load<TextAsset>("levels/" + name)!.Text),
+            new GamePuzzleTables()
+        );
+
+    // Frames until the world is still and the views of erased pieces, which play out a while, have gone.
+    private static bool SettleShown(EraseMapView board, EraseECSWorld world)
+    {
+        for (var frame = 0; frame < 1800; frame++)
+        {
+            Frame.Advance();
+            var leaving = board
+                .GetComponentsInChildren<ElementView>()
+                .Exists(view => view.Entity is { IsInPlay: false });
+            if (world.CurState != EraseECSWorld.State.Playing || world.IsAllStable && !leaving)
+                return true;
+        }
+        return false;
+    }
+
+    private static void AssertShownIsModel(EraseMapView board, EraseECSWorld world)
+    {
+        var shown = board
+            .GetComponentsInChildren<ElementView>()
+            .Where(view => view.Entity is not null)
+            .Select(view => view.Entity!)
+            .ToList();
+        Assert.Equal(Pieces(world), shown.Select(Describe).Order());
+        foreach (var view in board.GetComponentsInChildren<ElementView>().Where(view => view.Entity is { } entity))
+        {
+            var entity = view.Entity!;
+            var shownAt = board.Transform.InverseTransformPoint(view.Transform.Position);
+            if (entity.Type is not ElementType.CombineRabbit)
+                Assert.True(
+                    Vector3.Distance(board.GetCellViewPos(entity), shownAt) < 0.01f,
+                    $"{Describe(entity)} shows at {shownAt}"
+                );
+        }
+    }
+
+    private static List<string> Pieces(EraseECSWorld world) =>
+        [.. world.EntityManager.Entities.Select(Describe).Order()];
+
+    private static string Describe(ElementEntity entity) => $"{entity.Type}@{entity.Row},{entity.Col}";
+}
