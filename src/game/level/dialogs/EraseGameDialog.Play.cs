@@ -199,7 +199,8 @@ public sealed partial class EraseGameDialog
     }
 
     /// <summary>The first step of leaving, when the flag is set.</summary>
-    public void PlayDisappearAnimation(bool firstStep, Action? callback) => PlayDisappearAnimation(firstStep ? 1 : 0, callback);
+    public void PlayDisappearAnimation(bool firstStep, Action? callback) =>
+        PlayDisappearAnimation(firstStep ? 1 : 0, callback);
 
     public void PlayDisappearAnimation(int step, Action? callback)
     {
@@ -276,10 +277,22 @@ public sealed partial class EraseGameDialog
         }
         if (leftGameView != null)
         {
-            foreach (var button in new[] { leftGameView.backButton, leftGameView.autoButton, leftGameView.stopAIButton, leftGameView.exportButton })
+            foreach (
+                var button in new[]
+                {
+                    leftGameView.backButton,
+                    leftGameView.autoButton,
+                    leftGameView.stopAIButton,
+                    leftGameView.exportButton,
+                }
+            )
                 button.OrNull()?.OnClick.RemoveAllListeners();
-            (leftGameView.backButton, leftGameView.autoButton, leftGameView.stopAIButton, leftGameView.exportButton) =
-                (null, null, null, null);
+            (leftGameView.backButton, leftGameView.autoButton, leftGameView.stopAIButton, leftGameView.exportButton) = (
+                null,
+                null,
+                null,
+                null
+            );
         }
         base.OnDestroyed();
     }

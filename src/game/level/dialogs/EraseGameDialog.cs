@@ -226,11 +226,7 @@ public sealed partial class EraseGameDialog : GameViewDialogBase<EraseGameView>,
         world.ReplaceRandomElements();
         mapView.InitView();
         world.Map.GetCenterOffset(out var dRow, out var dCol);
-        mapView.Transform.LocalPosition = new(
-            dCol * EraseDefines.CellViewSize,
-            -dRow * EraseDefines.CellViewSize,
-            0
-        );
+        mapView.Transform.LocalPosition = new(dCol * EraseDefines.CellViewSize, -dRow * EraseDefines.CellViewSize, 0);
         mapView.StartLevel();
     }
 
@@ -332,8 +328,7 @@ public sealed partial class EraseGameDialog : GameViewDialogBase<EraseGameView>,
     private static ClipPlayer? StepPlayer(SceneObject? group) =>
         group?.Transform.Find("Step")?.GetComponent<ClipPlayer>();
 
-    private void ShowRight(string name) =>
-        FindDeep(View.rightSceneObject.Transform, name)?.SceneObject.SetActive(true);
+    private void ShowRight(string name) => FindDeep(View.rightSceneObject.Transform, name)?.SceneObject.SetActive(true);
 
     private static Transform? FindDeep(Transform root, string name)
     {
