@@ -1,6 +1,6 @@
 namespace KivGame.Pellory;
 
-// TODO(shop): the controller of channels without ads.
+/// <summary>On a channel without ads every video is unavailable.</summary>
 public sealed class KNoAdLogic : KLogicBase
 {
     protected override void registerEvents() => Listen<IsRvAvailable>(e => e.callback?.Invoke(false, "noad"));
