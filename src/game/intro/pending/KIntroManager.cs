@@ -14,5 +14,7 @@ public sealed class KIntroManager : Singleton<KIntroManager>
 
     public EraseMapView? GetEraseMapView() => null;
 
+    public void ShowHighlight(KIntroHighlight highlight) { }
+
     public void SkipCurrent(bool showAnimation) { }
 }
