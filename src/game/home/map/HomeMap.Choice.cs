@@ -454,7 +454,8 @@ public sealed partial class HomeMap
             return;
         if (moveView)
         {
-            var at = Transform.InverseTransformPoint(node.Transform.Position);
+            // The camera looks at the world's origin, so the node's place in the world is how far the map must move.
+            var at = node.Transform.Position;
             _viewPort.MoveToPos(at.X, at.Y, 0, skipTo, true, 1);
         }
         if (!showDlg)

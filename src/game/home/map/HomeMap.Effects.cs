@@ -272,7 +272,7 @@ public sealed partial class HomeMap
             {
                 if (!target.IsAlive())
                     return;
-                var at = Transform.InverseTransformPoint(target.Transform.Position);
+                var at = target.Transform.Position;
                 _viewPort.MoveToPos(at.X, at.Y, 0, false, true, _viewPort.autoMoveTime);
                 KUIManager.Instance.SetGlobalTouchEnable(SkipStoryTouch, false);
             }

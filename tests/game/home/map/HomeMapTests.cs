@@ -1,0 +1,202 @@
+namespace KivGame.Pellory.Tests;
+
+/// <summary>A small map of one room, whose slots show what the save and the tables say.</summary>
+public class HomeMapTests : SaveTest
+{
+    // Slot 1: a choice of two styles after its shabby look. 2: a look that its task clears away.
+    // 3: shown once 2 is open. 4 follows 1. 5 replaces 6. 7 has no look before its one style.
+    private static readonly string[] Slots =
+    [
+        "Id=1 Type=0 PositionParam=s1 FurnitureArea=101 DefaultShow=10 SelectShow_1=11 SelectShow_2=12",
+        "Id=2 Type=2 PositionParam=s2 FurnitureArea=101 DefaultShow=20",
+        "Id=3 Type=0 ShowType=1 ShowPreFurniture_1=2 PositionParam=s3 FurnitureArea=101 DefaultShow=30 SelectShow_1=31",
+        "Id=4 Type=0 PositionParam=s4 FurnitureArea=101 DefaultShow=40 SelectShow_1=41 SelectShow_2=42 RelatedFurniture=1",
+        "Id=5 Type=0 PositionParam=s5 FurnitureArea=101 DefaultShow=50 SelectShow_1=51 ReplaceFurniture=6",
+        "Id=6 Type=2 PositionParam=s6 FurnitureArea=101 DefaultShow=60",
+        "Id=7 Type=1 PositionParam=s7 FurnitureArea=101 SelectShow_1=71",
+        "Id=8 Type=0 ShowType=3 PositionParam=s8 FurnitureArea=101 DefaultShow=80 SelectShow_1=81",
+    ];
+
+    private static readonly int[] Styles = [10, 11, 12, 20, 30, 31, 40, 41, 42, 50, 51, 60, 71, 80, 81];
+
+    public HomeMapTests()
+    {
+        Table("furniture_res", [.. Styles.Select(id => $"Id={id} FurnitureParam=r{id}")]);
+        Table("furniture", Slots);
+        Rows.Load("area", "Id=area101 Type=in_door", "Id=area102 Type=in_door", "Id=area104 Type=out_door");
+        new SceneObject("BG Camera").AddComponent<Camera>().OrthographicSize = 3.1875f;
+        Resources.Instantiate("scenes/UIRoot");
+        Frame.Advance();
+    }
+
+    private HomeMap Build()
+    {
+        var root = new SceneObject("MapRoot1");
+        root.SetActive(false);
+        var room = new SceneObject(
+            "room",
+            new SceneObject("area101", new SceneObject("furniture", root.Transform).Transform).Transform
+        );
+        foreach (var slot in KTableManager.Instance.GetFurniture().entries)
+        {
+            var node = new SceneObject(slot.PositionParam, room.Transform);
+            foreach (var style in new[] { slot.DefaultShow }.Concat(slot.SelectShow).Where(id => id > 0))
+                new SceneObject($"r{style}", node.Transform);
+        }
+        var lightmap = new SceneObject("lightmap", root.Transform);
+        foreach (var name in new[] { "area102", "area102@1", "area104@1" })
+            new SceneObject(name, lightmap.Transform).AddComponent<SpriteRenderer>();
+        root.SetActive(true);
+        return root.AddComponent<HomeMap>();
+    }
+
+    private static bool Shown(HomeMap map, int slot, int style) =>
+        map.GetFurnitureNode(slot)!.Find($"r{style}")!.SceneObject.ActiveSelf;
+
+    private static int[] ShownStyles(HomeMap map, int slot) =>
+        [
+            .. map.GetFurnitureNode(slot)!
+                .Children.Where(c => c.SceneObject.ActiveSelf)
+                .Select(c => int.Parse(c.Name[1..])),
+        ];
+
+    [Theory]
+    [InlineData(1, 0, new[] { 10 })]
+    [InlineData(1, 1000, new[] { 10 })]
+    [InlineData(1, 2, new[] { 12 })]
+    [InlineData(2, 0, new[] { 20 })]
+    [InlineData(2, -1, new int[0])]
+    [InlineData(8, 0, new int[0])]
+    [InlineData(7, 0, new int[0])]
+    [InlineData(7, 1, new[] { 71 })]
+    public void Each_slot_shows_the_look_its_saved_index_names(int slot, int index, int[] shown)
+    {
+        if (index != 0)
+        {
+            User.SystemUnlockFurniture(slot);
+            User.SetFurnitureIndex(slot, index);
+        }
+        Assert.Equal(shown, ShownStyles(Build(), slot));
+    }
+
+    [Fact]
+    public void A_look_that_waits_for_another_slot_shows_once_that_slot_opens()
+    {
+        var map = Build();
+        Assert.Empty(ShownStyles(map, 3));
+
+        User.SystemUnlockFurniture(2);
+        User.SetFurnitureIndex(2, -1);
+        map.UpdateFurniture();
+        Assert.Equal([30], ShownStyles(map, 3));
+        Assert.Empty(ShownStyles(map, 2));
+    }
+
+    [Fact]
+    public void A_slot_goes_when_the_one_that_replaces_it_opens_and_its_looks_when_that_is_decorated()
+    {
+        var map = Build();
+        Assert.Equal([60], ShownStyles(map, 6));
+
+        User.SystemUnlockFurniture(5);
+        map.UpdateFurniture();
+        Assert.False(map.GetFurnitureNode(6)!.SceneObject.ActiveSelf);
+
+        User.SetFurnitureIndex(5, 1);
+        map.UpdateFurniture();
+        Assert.Empty(ShownStyles(map, 6));
+        Assert.Equal([51], ShownStyles(map, 5));
+    }
+
+    [Fact]
+    public void An_open_follower_shows_the_position_that_its_leader_shows()
+    {
+        User.SystemUnlockFurniture(1);
+        User.SetFurnitureIndex(1, 2);
+        User.SystemUnlockFurniture(4);
+        var map = Build();
+        Assert.Equal([42], ShownStyles(map, 4));
+        Assert.Equal(new HashSet<int> { 4 }, map.GetRelateFurnitureId(1));
+    }
+
+    [Fact]
+    public void Lookups_answer_by_slot_style_and_name()
+    {
+        var map = Build();
+        Assert.Equal(2, HomeMap.GetFurnitureResIndex(1, 12));
+        Assert.Equal(0, HomeMap.GetFurnitureResIndex(1, 10));
+        Assert.Equal(0, HomeMap.GetFurnitureResIndex(1, 41));
+        Assert.Equal(4, map.GetFurnitureIdByResId(41));
+        Assert.Equal(31, map.GetFurnitureResIdByName("r31"));
+        Assert.Equal(1, map.GetFurnitureIdByNode(map.GetFurnitureNode(1)));
+        Assert.True(map.HasResNode("r81"));
+        Assert.False(map.HasFurniture(NpcDefines.FurnitureNeedFilterType.INVISIBLE, 99, 0));
+        Assert.True(map.HasFurniture(NpcDefines.FurnitureNeedFilterType.VISIBLE, 1, 0));
+        Assert.True(map.HasFurniture(NpcDefines.FurnitureNeedFilterType.INVISIBLE, 1, 2));
+    }
+
+    [Fact]
+    public void A_festival_style_is_saved_at_its_own_position()
+    {
+        var map = Build();
+        var heard = Record<HomeMapSetFurnitureRes, (int, int, int)>(e => (e.furnitureId, e.resId, e.resIndex));
+        map.SelectFurnitureByRes(12);
+        Assert.Equal([(1, 12, 1)], heard);
+    }
+
+    [Fact]
+    public void Closing_the_choice_puts_the_saved_look_back_and_sends_nothing()
+    {
+        User.SystemUnlockFurniture(1);
+        User.SetFurnitureIndex(1, 1);
+        var map = Build();
+        var heard = Record<HomeMapSetFurnitureRes, int>(e => e.resId);
+        map.SelectFurniture(1, skipTo: true, showDlg: true, moveView: false, save: true);
+        Assert.True(map.IsEditMode);
+        map.ShowPreviewSelect(1, 12);
+        Assert.Equal([12], ShownStyles(map, 1));
+
+        map.FinishFurnitureSelection(false, 1, 0, 0);
+        Assert.Equal([11], ShownStyles(map, 1));
+        Assert.False(map.IsEditMode);
+        Assert.Empty(heard);
+    }
+
+    [Fact]
+    public void A_confirmed_change_of_style_says_whether_an_appear_effect_follows()
+    {
+        User.SystemUnlockFurniture(1);
+        User.SetFurnitureIndex(1, 1);
+        var map = Build();
+        var heard = Record<HomeMapSetFurnitureRes, (int, bool, bool)>(e => (e.resIndex, e.hasResAnimation, e.save));
+        map.ShowPreviewSelect(1, 12);
+        map.FinishFurnitureSelection(true, 1, 12, 1);
+        map.ShowPreviewSelect(8, 81);
+        map.FinishFurnitureSelection(true, 8, 81, 0);
+        Assert.Equal([(1, false, true), (0, true, true)], heard);
+    }
+
+    [Fact]
+    public void Areas_light_as_they_open_and_the_outdoors_shade_goes()
+    {
+        var map = Build();
+        var plain = map.Transform.Find("lightmap/area102")!;
+        var variant = map.Transform.Find("lightmap/area102@1")!;
+        var garden = map.Transform.Find("lightmap/area104@1")!;
+        map.UpdateFurniture();
+        Assert.False(plain.SceneObject.ActiveSelf);
+        Assert.True(variant.SceneObject.ActiveSelf);
+        Assert.Equal(0, variant.GetComponent<SpriteRenderer>()!.Material!.GetFloat(HomeMap.LightProperty));
+        Assert.True(garden.SceneObject.ActiveSelf);
+
+        map.UnlockArea("area102", true, false);
+        map.UnlockArea("area104", true, false);
+        Assert.Equal(1, variant.GetComponent<SpriteRenderer>()!.Material!.GetFloat(HomeMap.LightProperty));
+        Assert.Equal(0, variant.GetComponent<SpriteRenderer>()!.Alpha);
+        Assert.False(garden.SceneObject.ActiveSelf);
+        Assert.Contains("area102", User.GetUnlockArea());
+
+        map.UnlockArea("nowhere", true, false);
+        Assert.DoesNotContain("nowhere", User.GetUnlockArea());
+    }
+}
