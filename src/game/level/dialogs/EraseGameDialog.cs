@@ -206,6 +206,8 @@ public sealed partial class EraseGameDialog : GameViewDialogBase<EraseGameView>,
 
     private void InitMap()
     {
+        // The board sets itself up when it first becomes active, which it must have done before it is reset.
+        View.mapViewParent.SetActive(true);
         if (_mapView == null)
         {
             var board = View.mapView.Clone(View.mapViewParent.Transform);
@@ -214,7 +216,6 @@ public sealed partial class EraseGameDialog : GameViewDialogBase<EraseGameView>,
             _mapView!.DialogAdapter = this;
         }
         ResetMap();
-        View.mapViewParent.SetActive(true);
         SubscribeWorld();
     }
 
