@@ -50,3 +50,38 @@ public class HomeScreenTests : GameTest
         Assert.False(button.WaitForUnlock());
     }
 }
+
+public class AreaPictureTests
+{
+    [Fact]
+    public void The_logo_goes_into_the_top_left_corner_by_its_alpha()
+    {
+        var picture = new Texture(8, 6);
+        var logo = new Texture(2, 2);
+        for (var x = 0; x < 8; x++)
+        for (var y = 0; y < 6; y++)
+            picture.SetPixel(x, y, Color.Black);
+        logo.SetPixel(0, 1, new Color(1, 1, 1, 1));
+        logo.SetPixel(1, 1, new Color(1, 1, 1, 0.5f));
+
+        HomeMapManager.AddLogo(picture, logo);
+
+        Assert.Equal(Color.White, picture.GetPixel(0, 5));
+        Assert.Equal(0.5f, picture.GetPixel(1, 5).R, 1);
+        Assert.Equal(1, picture.GetPixel(1, 5).A);
+        Assert.Equal(Color.Black, picture.GetPixel(0, 4));
+    }
+
+    [Fact]
+    public void The_same_picture_of_an_area_gets_the_same_name()
+    {
+        byte[] jpeg = [1, 2, 3];
+
+        var name = HomeMapManager.PictureName("u42", "area101", jpeg);
+
+        Assert.Equal(name, HomeMapManager.PictureName("u42", "area101", [1, 2, 3]));
+        Assert.StartsWith("screenshot-u42-area101-", name);
+        Assert.EndsWith(".jpg", name);
+        Assert.NotEqual(name, HomeMapManager.PictureName("u42", "area101", [1, 2, 4]));
+    }
+}

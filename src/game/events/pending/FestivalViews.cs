@@ -33,3 +33,9 @@ public sealed class MainEventPreNoticeDialog : KGameDialogBase
 
     public void InitCollectComplete(int eventId) { }
 }
+
+// TODO(events): says that a festival's currency is short.
+public sealed class MainNotEnoughFestivalCurrencyDialog : KGameDialogBase
+{
+    public void Init(string festivalId) { }
+}

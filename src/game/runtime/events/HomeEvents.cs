@@ -51,6 +51,9 @@ public sealed class FeatureButtonWaitForUnlock : KGameEventBase<FeatureButtonWai
     }
 }
 
+/// <summary>A tutorial takes the cancel button of the style choice away.</summary>
+public sealed class HideFurnitureCancel : KGameEventBase<HideFurnitureCancel>;
+
 /// <summary>A style was tapped for preview in the furniture selection dialog.</summary>
 public sealed class FurniturePreviewSelect : KGameEventBase<FurniturePreviewSelect>;
 

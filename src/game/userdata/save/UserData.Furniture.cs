@@ -83,6 +83,9 @@ public partial class UserData
             map.UpdateFurniture();
     }
 
+    /// <summary>Flags a style as new, for the dialogs that have not shown it yet.</summary>
+    public void AddNewFurnitureRes(int resId) => newFurnitureResId.Add(resId);
+
     public List<int> GetFurnitureNewResIds(int furnitureId) =>
         [.. StylesOf(furnitureId).Where(newFurnitureResId.Contains)];
 
