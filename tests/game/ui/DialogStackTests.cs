@@ -96,7 +96,7 @@ public class DialogStackTests : UITest
     public void The_task_list_stays_under_the_choice_of_a_style()
     {
         var tasks = UI.PushDialog<MainTaskDialog>(Blank("Offer"))!;
-        UI.PushDialog<MainFurnitureSelectDialog>(Blank("Shop"));
+        UI.PushDialog<MainFurnitureSelectDialog>(StyleStrip("Shop"));
         Assert.True(tasks.IsDiaplaying);
     }
 
@@ -280,5 +280,32 @@ public class DialogStackTests : UITest
         public override void OnWillBecomeTop(KGameDialogBase? oldTop) => Trace.Add($"{DialogName} will be top");
 
         public override void OnBecomeTop(KGameDialogBase? oldTop) => Trace.Add($"{DialogName} is top");
+    }
+
+    /// <summary>A blank that carries the style choice's widgets.</summary>
+    private static string StyleStrip(string name)
+    {
+        var root = new SceneObject(name, UI.preloadRoot);
+        Button Button(string child) => new SceneObject(child, root.Transform).AddComponent<Button>();
+        var strip = new SceneObject("Strip", root.Transform);
+        var content = new SceneObject("Content", strip.Transform);
+        strip.AddComponent<ScrollView>(scroll => scroll.Content = content.Transform);
+        root.AddComponent<MainFurnitureSelectView>(view =>
+        {
+            view.openSound = view.closeSound = "";
+            (view.btnConfirm, view.btnCancel, view.btnDetails, view.btnBuy) = (
+                Button("Confirm"),
+                Button("Cancel"),
+                Button("Details"),
+                Button("Buy")
+            );
+            (view.loopList, view.scrollRect) = (strip.AddComponent<RecyclingList>(), strip.GetComponent<ScrollView>()!);
+        });
+        root.AddComponent<ClipPlayer>().Clips =
+        [
+            new() { Name = "disappear", Length = 0.2f },
+            new() { Name = "appear", Length = 0.3f },
+        ];
+        return name;
     }
 }
