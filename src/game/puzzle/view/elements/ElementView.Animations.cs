@@ -114,6 +114,8 @@ public sealed partial class ElementView
     {
         if (!animationHelper.IsAlive())
             return;
+        if (msg is not null)
+            PlayDollReplaceAnim(msg);
         animationHelper.PlayReplaceAnim(PlayIdleAnim);
         var fx = animationHelper.GetReplaceFx();
         if (fx == 0)
@@ -123,6 +125,32 @@ public sealed partial class ElementView
             CreateEffect(fx, life);
         else
             this.Delay(GetDuration(animationHelper.replaceFxDelay), () => CreateEffect(fx, life));
+    }
+
+    /// <summary>A doll basket shows the doll changing out of the dress of the colour that replaced it.</summary>
+    public void PlayDollReplaceAnim(EntityMsgReplace data)
+    {
+        if (GetComponent<DollBasketView>() is not { } basket)
+            return;
+        foreach (var each in basket.animations)
+            each.OrNull()?.SceneObject.SetActive(false);
+        var index = (int)data.FromType - (int)ElementType.DollBasketRed;
+        if (index < 0 || index >= basket.animations.Length || basket.animations[index].OrNull() is not { } shown)
+            return;
+        basket.doll.OrNull()?.SetActive(false);
+        shown.SceneObject.SetActive(true);
+        var clip = shown.DefaultClip ?? shown.Clips.FirstOrDefault();
+        if (clip is not null)
+            shown.Restart(clip.Name);
+        this.Delay(
+            clip?.Length ?? 0,
+            () =>
+            {
+                shown.OrNull()?.SceneObject.SetActive(false);
+                basket.doll.OrNull()?.SetActive(true);
+                PlayIdleAnim();
+            }
+        );
     }
 
     public void PlayDisappearAnim()
@@ -329,13 +357,10 @@ public sealed partial class ElementView
             .SetEase(mapView.shuffleRotateCurve)
             .SetTarget(Transform);
 
-        Tween FollowArc(CubicBezierCurve arc)
-        {
-            var points = mapView.GetCollectPathVectors();
-            for (var i = 0; i < points.Length; i++)
-                points[i] = arc.GetPosition(i / (float)(points.Length - 1));
-            return Transform.TweenPath([.. points], half, local: true).SetEase(mapView.shuffleMoveCurve);
-        }
+        Tween FollowArc(CubicBezierCurve arc) =>
+            Transform
+                .TweenPath([.. GetPath(arc, mapView.GetCollectPathVectors())], half, local: true)
+                .SetEase(mapView.shuffleMoveCurve);
     }
 
     public void StartRocketStream(EntityRocketStream stream)
@@ -414,6 +439,14 @@ public sealed partial class ElementView
         var rabbit = seat.GetChild(0);
         rabbit.SceneObject.SetActive(true);
         rabbit.SetParent(Transform.Parent, keepWorldPose: true);
+    }
+
+    public void ShowSodaChildren(EntityMsgSodaDisappear soda)
+    {
+        if (GetComponent<SodaView>() is not { } view)
+            return;
+        for (var i = 0; i < view.objects.Length; i++)
+            view.objects[i].OrNull()?.SetActive(soda.CanGeneratePositions.Contains(i));
     }
 
     /// <summary>The editor numbers surprise boxes; play never does.</summary>
@@ -498,6 +531,14 @@ public sealed partial class ElementView
 
     private static void TweenColour(Drawable graphic, Color to, float seconds) =>
         Tween.To(() => graphic.Color, value => graphic.Color = value, to, seconds).SetTarget(graphic);
+
+    /// <summary>The curve at t = 0, 0.1, ... 1, written into the buffer.</summary>
+    public static Vector3[] GetPath(CubicBezierCurve curve, Vector3[] points)
+    {
+        for (var i = 0; i < points.Length; i++)
+            points[i] = curve.GetPosition(i / (float)(points.Length - 1));
+        return points;
+    }
 
     private static Clip CopyNamed(Clip shared, string name)
     {

@@ -213,6 +213,9 @@ public sealed partial class ElementView : ElementViewWidget
             case EntityMsgId.Show when !rabbit:
                 After(delay, Show);
                 break;
+            case EntityMsgId.HideChildren when msg.Data is EntityMsgSodaDisappear soda:
+                ShowSodaChildren(soda);
+                break;
             case EntityMsgId.Dark when !rabbit:
                 Dark();
                 break;
