@@ -1,0 +1,201 @@
+using KivGame.Pellory.View;
+
+namespace KivGame.Pellory.Tests;
+
+/// <summary>The element widgets on the real board and piece templates.</summary>
+public sealed class BoardWidgetTests : UITest
+{
+    private const int Seed = 4021;
+
+    public BoardWidgetTests()
+    {
+        LoadShippedTables();
+        KGameRuntime.Instance.UserData = SaveTest.NewSave();
+    }
+
+    [Fact]
+    public void A_collect_flight_leaves_the_worlds_random_sequence_to_the_rules()
+    {
+        var (board, world) = Board("1");
+        var piece = world.EntityManager.Entities.First(entity => entity.Type.IsColor);
+        var before = world.RandomGenerator.Clone();
+        List<float> announced = [];
+        KEventManager.Instance.Listen<EraseChangeTargetNumberWithDelay>(e =>
+        {
+            if (e.targetType == piece.Type)
+                announced.Add(e.delayTime);
+        });
+
+        piece.SendMsg(EntityMsgId.Collect, 0, new EntityMsgCollect { AnimType = CollectAnimType.MergeCollect });
+        Frame.Advance();
+
+        Assert.Equal(before.Next(), world.RandomGenerator.Next());
+        var delay = Assert.Single(announced);
+        Assert.InRange(delay, EraseDefines.CollectBaicTime, EraseDefines.CollectBaicTime + 1);
+        Assert.Contains(board._FxFront.Transform.Children, child => child.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_collect_with_no_flight_lowers_the_count_after_a_tenth_of_a_second()
+    {
+        var (board, world) = Board("1");
+        var piece = world.EntityManager.Entities.First(entity => entity.Type.IsColor);
+        var flying = board._FxFront.Transform.ChildCount;
+        float? delay = null;
+        KEventManager.Instance.Listen<EraseChangeTargetNumberWithDelay>(e => delay = e.delayTime);
+
+        piece.SendMsg(EntityMsgId.Collect, 0, new EntityMsgCollect { AnimType = CollectAnimType.NoAnim });
+        Frame.Advance();
+
+        Assert.Equal(0.1f, delay);
+        Assert.Equal(flying, board._FxFront.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void A_plain_piece_shows_what_its_group_would_make()
+    {
+        var (board, world) = Board("1");
+        var piece = world.EntityManager.Entities.First(entity => entity.Type == ElementType.ColorRed);
+        var view = board.GetComponentsInChildren<BasicView>().First(basic => basic.BoundEntity == piece);
+        var icon = view.Transform.Find("Offset/Trans/Base")!.GetComponent<Image>()!;
+
+        view.SetIcon(ElementGroupType.Bomb);
+        Assert.Equal("tile_red_bomb", icon.Shown?.Name.Split('/')[^1]);
+        view.SetIcon(ElementGroupType.HorRocket);
+        var preview = KTableManager.Instance.GetFeatureByID(1)?.IsOpenPreview == 1;
+        Assert.Equal(preview ? "tile_red_hor" : "tile_red_line", icon.Shown?.Name.Split('/')[^1]);
+
+        piece.SendMsg(EntityMsgId.Shuffle, 0, new EntityMsgShuffle(false));
+        Frame.Advance();
+        Assert.Equal(ElementGroupType.Basic, view.ShownGroupType);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 180)]
+    [InlineData(2, 0, 0)]
+    [InlineData(-1, 0, 180)]
+    [InlineData(0, 3, 90)]
+    [InlineData(0, -1, -90)]
+    [InlineData(1, 1, 45)]
+    [InlineData(-1, 1, -45)]
+    [InlineData(1, -1, -45)]
+    [InlineData(-1, -1, 45)]
+    public void A_merge_streak_points_the_way_the_piece_goes(int dr, int dc, float angle) =>
+        Assert.Equal(angle, BasicView.MergeAngle(dr, dc), 3);
+
+    [Fact]
+    public void Losing_a_jar_takes_one_of_its_own_colour()
+    {
+        var shelf = new SceneObject("Shelf", UI.overlayTrans);
+        Transform[] slots =
+        [
+            .. Enumerable.Range(0, 3).Select(i => new SceneObject($"Jar{i}", shelf.Transform).Transform),
+        ];
+        var view = shelf.AddComponent<CollectChildrenView>(widget => widget.transforms = slots);
+        List<ElementType> Shown() => [.. view.Children.Select(child => child.Value)];
+        const ElementType Red = ElementType.IcecreamRed;
+        const ElementType Blue = ElementType.IcecreamBlue;
+
+        view.UpdateChildren(new([Blue, Red, Red], RemoveAll: true));
+        Assert.Equal([Red, Red, Blue], Shown());
+        Assert.Equal([Red, Red, Blue], view.OriginChildren);
+
+        // Both colours are still wanted, so one red goes from the end, and the blue stays.
+        view.UpdateChildren(new([Red, Blue]));
+        Assert.Equal([Red, Blue], Shown());
+        Frame.Advance();
+        Assert.Equal(2, slots.Count(slot => slot.ChildCount > 0));
+
+        // The blue is no longer in the list: it goes by its colour.
+        view.UpdateChildren(new([Red]));
+        Assert.Equal([Red], Shown());
+    }
+
+    [Fact]
+    public void A_booster_held_none_of_opens_its_pack_instead_of_firing()
+    {
+        var (board, world) = Board("1");
+        var user = KGameRuntime.Instance.UserData;
+        user.GMSetLevel(50);
+        var bar = Bar(board);
+        var hammer = bar.Items.First(item => item.BoosterType == EraseGameBoosterDialog.Hammer);
+        var toggle = hammer.BoosterToggle!;
+        List<bool> uses = [];
+        KEventManager.Instance.Listen<UseBooster>(e => uses.Add(e.useOrCancel));
+        user.CostItem(
+            ItemType.BOOSTER,
+            user.GetItemCount(ItemType.BOOSTER, EraseGameBoosterDialog.Hammer),
+            "test",
+            EraseGameBoosterDialog.Hammer
+        );
+
+        toggle.IsOn = true;
+        Assert.False(toggle.IsOn);
+        Assert.Equal(EraseECSWorld.BoosterState.Idle, world.CurBoosterState);
+        Assert.Empty(uses);
+
+        // A gift from a tutorial, or one held, chooses it.
+        world.FreeUseBooster = EraseGameBoosterDialog.Hammer;
+        toggle.IsOn = true;
+        Assert.Equal(EraseECSWorld.BoosterState.ChoosingCell, world.CurBoosterState);
+        Assert.Equal([true], uses);
+
+        toggle.IsOn = false;
+        Assert.Equal(EraseECSWorld.BoosterState.Idle, world.CurBoosterState);
+        Assert.Equal([true, false], uses);
+    }
+
+    [Fact]
+    public void While_one_booster_is_chosen_the_others_wait()
+    {
+        var (board, world) = Board("1");
+        var user = KGameRuntime.Instance.UserData;
+        user.GMSetLevel(50);
+        foreach (var id in new[] { EraseGameBoosterDialog.Hammer, EraseGameBoosterDialog.Cross })
+            user.AddItem(ItemType.BOOSTER, 2, "test", id);
+        var bar = Bar(board);
+        var hammer = bar.Items.First(item => item.BoosterType == EraseGameBoosterDialog.Hammer);
+        var cross = bar.Items.First(item => item.BoosterType == EraseGameBoosterDialog.Cross);
+
+        hammer.BoosterToggle!.IsOn = true;
+        Assert.Equal(EraseGameBoosterDialog.Hammer, world.CurBooster);
+        Assert.False(cross.BoosterToggle!.Interactable);
+        Assert.True(hammer.BoosterToggle.Interactable);
+
+        bar.CancelBooster();
+        Assert.True(cross.BoosterToggle.Interactable);
+        Assert.False(hammer.BoosterToggle.IsOn);
+    }
+
+    private (EraseMapView Board, EraseECSWorld World) Board(string level)
+    {
+        var data = EraseDataUtils.FixMapData(
+            EraseWorldData.Parse(Resources.Load<TextAsset>("levels/" + level)!.Text),
+            new GamePuzzleTables()
+        );
+        var board = Resources.Instantiate("prefabs/erase/MapView", UI.overlayTrans)!.GetComponent<EraseMapView>()!;
+        board.ResetMap(9, 12, data, EraseECSWorldType.Common, Seed);
+        var world = board.EcsWorld!;
+        world.ReplaceRandomElements();
+        board.InitView();
+        board.StartLevel();
+        world.StartPlaying();
+        board.SetInputEnabled();
+        Frame.AdvanceSeconds(2);
+        return (board, world);
+    }
+
+    private EraseGameBoosterDialog Bar(EraseMapView board)
+    {
+        var holder = new SceneObject("Boosters", UI.overlayTrans);
+        var list = new SceneObject("List", holder.Transform);
+        var view = holder.AddComponent<EraseGameBoosterView>(v =>
+        {
+            v._boosterTemplate = Resources.Load<SceneObject>("prefabs/erase/panels/BoosterButton");
+            v._boosterParent = list.Transform;
+        });
+        var bar = holder.AddComponent<EraseGameBoosterDialog>();
+        bar.Init(board, view, 0);
+        return bar;
+    }
+}

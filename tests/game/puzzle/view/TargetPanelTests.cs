@@ -1,0 +1,85 @@
+using KivGame.Pellory.View;
+
+namespace KivGame.Pellory.Tests;
+
+/// <summary>The goal panel beside the board: where its icons go, and when its numbers drop.</summary>
+public sealed class TargetPanelTests : UITest
+{
+    public TargetPanelTests()
+    {
+        LoadShippedTables();
+        KGameRuntime.Instance.UserData = SaveTest.NewSave();
+    }
+
+    [Fact]
+    public void Announced_changes_land_when_their_pieces_arrive()
+    {
+        var (panel, world) = Panel();
+        var goal = world.RuntimeData.Goals.First(g => g.Required > 0);
+        var type = KTableUtil.GetElementTypesFromTargetsById(goal.TargetId)![0];
+        var index = panel.IndexOfElementTypeFromTargets(type);
+        var item = panel.TargetItems[index];
+        item.leftNumber = 2;
+        var finished = 0;
+        KEventManager.Instance.Listen<PlayTargetFinishAnimation>(_ => finished++);
+
+        panel.ChangeTargetNumberWithDelay(type, -1, 0);
+        panel.ChangeTargetNumberWithDelay(type, -1, 0.1f);
+        panel.ChangeTargetNumberWithDelay(type, -1, 0.2f);
+        Assert.False(panel.AllTargetFlyFinished());
+
+        Frame.Advance();
+        Assert.Equal("1", item.text!.Value);
+        Frame.AdvanceSeconds(0.12f);
+        // Reached, but one more of it is still flying: the number reads empty and the mark waits.
+        Assert.Equal((0, 1), (item.leftNumber, panel.PendingChanges.Count));
+        Assert.Equal("", item.text.Value);
+        Assert.False(item.finishMark!.ActiveSelf);
+        Frame.AdvanceSeconds(0.12f);
+        Assert.True(item.finishMark.ActiveSelf);
+        Assert.Equal(1, finished);
+        Assert.True(panel.AllTargetFlyFinished());
+    }
+
+    [Fact]
+    public void Goals_take_the_slots_of_their_count_and_a_stray_type_lands_on_the_first()
+    {
+        var (panel, world) = Panel();
+        var count = panel.TargetItems.Count;
+        var start = new[] { 0, 0, 1, 3, 6 }[count];
+        Assert.InRange(count, 1, 4);
+        Assert.All(panel.TargetItems, item => Assert.StartsWith("Slot", item.Transform.Parent!.Name));
+        Assert.Equal($"Slot{start}", panel.TargetItems[0].Transform.Parent!.Name);
+        Assert.Equal(0, panel.IndexOfElementTypeFromTargets(ElementType.Penguin4));
+        Assert.NotEqual(Vector3.Zero, panel.GetTargetPosByType(ElementType.Penguin4));
+    }
+
+    private (EraseGameTargetPanel Panel, EraseECSWorld World) Panel()
+    {
+        var data = EraseDataUtils.FixMapData(
+            EraseWorldData.Parse(Resources.Load<TextAsset>("levels/1")!.Text),
+            new GamePuzzleTables()
+        );
+        var board = Resources.Instantiate("prefabs/erase/MapView", UI.overlayTrans)!.GetComponent<EraseMapView>()!;
+        board.ResetMap(9, 12, data, EraseECSWorldType.Common, 7);
+
+        var root = new SceneObject("Goals", UI.overlayTrans);
+        var slots = Enumerable.Range(0, 10).Select(i => new SceneObject($"Slot{i}", root.Transform)).ToArray();
+        foreach (var (slot, i) in slots.Select((slot, i) => (slot, i)))
+            slot.Transform.LocalPosition = new Vector3(0, -40 * i, 0);
+        var template = new SceneObject("Template", root.Transform);
+        var icon = new SceneObject("Icon", template.Transform).AddComponent<Image>();
+        var text = new SceneObject("Count", template.Transform).AddComponent<Text>();
+        var mark = new SceneObject("Done", template.Transform);
+        template.AddComponent<EraseTargetItem>(item => (item.image, item.text, item.finishMark) = (icon, text, mark));
+        template.SetActive(false);
+        var panel = root.AddComponent<EraseGameTargetPanel>(p =>
+        {
+            p.targetParents = slots;
+            p.targetTemplate = template.GetComponent<EraseTargetItem>();
+        });
+        panel.InitMapStage(board, null, null);
+        panel.TargetInit(true, false);
+        return (panel, board.EcsWorld!);
+    }
+}
