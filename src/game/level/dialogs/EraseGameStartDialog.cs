@@ -241,7 +241,7 @@ public sealed class EraseGameStartDialog : GameViewDialogBase<EraseGameStartView
         entries.Count(entry => commonActivityConfig.Contains(entry.Type + entry.TypeParamUi));
 
     /// <summary>A seed of the level's list that this player has not yet been given, or -1.</summary>
-    public int GetCurLevelRandomSeed()
+    public static int GetCurLevelRandomSeed()
     {
         var level = KGameRuntime.Instance.UserData.SafeLevel;
         var key = level.ToString();

@@ -83,8 +83,7 @@ public sealed class KDifficultyMark : Component
             var score = userData.GetActivityScore(userData.SeasonId);
             if (score < KActivityHelper.GetSeasonPointMaxScore())
             {
-                // A level that counts no try (the royal level) leaves the count at 0, so the index is kept in range.
-                var index = Math.Clamp(reduce ? userData.SeasonTrytimes - 1 : userData.SeasonTrytimes, 0, 2);
+                var index = SeasonAttemptIndex(userData.SeasonTrytimes, reduce);
                 var points = (int)(KTableUtil.GameConfig.GetLevelSeasonPointByIndex(index) * seasonMulti);
                 var value = Math.Min(points, KActivityHelper.ScoreToFull());
                 byOrder[season.Order] = new(value.ToString(), KActivityHelper.GetSeasonPointIcon());
@@ -103,6 +102,13 @@ public sealed class KDifficultyMark : Component
         }
         return byOrder.Values;
     }
+
+    /// <summary>
+    /// Which of the three season-point columns an attempt earns. A level that counts no try (the royal level) leaves
+    /// the count at 0, so the index is kept in range even one attempt back.
+    /// </summary>
+    public static int SeasonAttemptIndex(int seasonTries, bool reduceTryTimes) =>
+        Math.Clamp(reduceTryTimes ? seasonTries - 1 : seasonTries, 0, 2);
 
     private static string ItemIcon(int id) => KTableManager.Instance.GetItemByID(id)?.Icon ?? "";
 

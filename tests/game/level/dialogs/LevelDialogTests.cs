@@ -1,0 +1,183 @@
+namespace KivGame.Pellory.Tests;
+
+public sealed class LevelDialogTests : UITest
+{
+    private readonly UserData user;
+
+    public LevelDialogTests()
+    {
+        LoadShippedTables();
+        SaveTest.LoadConfig();
+        Rows.Load("py_level", "Id=1", "Id=2", "Id=3", "Id=4", "Id=5");
+        KGameRuntime.Instance.UserData = user = SaveTest.NewSave();
+    }
+
+    [Theory]
+    [InlineData(0, true, 0)]
+    [InlineData(1, true, 0)]
+    [InlineData(3, true, 2)]
+    [InlineData(9, true, 2)]
+    [InlineData(1, false, 1)]
+    [InlineData(2, false, 2)]
+    [InlineData(7, false, 2)]
+    public void The_season_column_stays_in_range_whatever_the_tries(int tries, bool reduce, int index) =>
+        Assert.Equal(index, KDifficultyMark.SeasonAttemptIndex(tries, reduce));
+
+    [Theory]
+    [InlineData(LevelMode.COMMON, 1, "1.5", 5, "8 x2")]
+    [InlineData(LevelMode.COMMON, 1, "1.005", 5, "x2")]
+    [InlineData(LevelMode.COMMON, 0, "1.5", 5, "")]
+    [InlineData(LevelMode.MASTER, 2, "3", 5, "")]
+    public void The_mark_lists_what_a_hard_level_pays_beyond_the_usual(
+        LevelMode mode,
+        int difficulty,
+        string gemMultiplier,
+        int gems,
+        string expected
+    )
+    {
+        Rows.Load(
+            "pellory_config",
+            $"Id=1 MulitGemDifficulty_1={gemMultiplier} MulitGemDifficulty_2={gemMultiplier} MulitStarDifficulty_1=2 MulitStarDifficulty_2=2"
+        );
+        var wrapper = new EraseLevelEntryWrapper { difficulty = difficulty, rewardGemNum = gems };
+
+        var entries = KDifficultyMark.CollectEntries(mode, wrapper, reduceTryTimes: false);
+
+        Assert.Equal(expected, string.Join(' ', entries.Select(entry => entry.Text)));
+    }
+
+    [Fact]
+    public void A_level_hands_out_each_of_its_seeds_once_and_then_none()
+    {
+        Rows.Load("py_level", "Id=12 ConstantWinSeed3=5,9");
+        user.GMSetLevel(12);
+
+        var drawn = new[]
+        {
+            EraseGameStartDialog.GetCurLevelRandomSeed(),
+            EraseGameStartDialog.GetCurLevelRandomSeed(),
+        };
+        var kept = Prefs.GetString(EraseGameStartDialog.UsedSeeds);
+
+        Assert.Equal([5, 9], drawn.Order());
+        Assert.Equal($"{drawn[0]},{drawn[1]},", EraseGameStartDialog.ReadUsedSeeds().Info["12"]);
+        Assert.Equal(-1, EraseGameStartDialog.GetCurLevelRandomSeed());
+        Assert.Equal(kept, Prefs.GetString(EraseGameStartDialog.UsedSeeds));
+    }
+
+    [Fact]
+    public void A_seed_already_used_is_passed_over_and_a_bad_cell_is_no_seed()
+    {
+        Rows.Load("py_level", "Id=12 ConstantWinSeed3=5,x,9");
+        user.GMSetLevel(12);
+        Prefs.SetString(EraseGameStartDialog.UsedSeeds, """{"Info":{"12":"9,"}}""");
+
+        Assert.Equal(5, EraseGameStartDialog.GetCurLevelRandomSeed());
+        Assert.Equal("9,5,", EraseGameStartDialog.ReadUsedSeeds().Info["12"]);
+    }
+
+    [Fact]
+    public void Giving_up_warns_once_of_the_first_loss_only_and_then_lets_go()
+    {
+        var view = Add<EraseActivityConfirmView>();
+        view.constantWinSceneObject = new SceneObject("Streak");
+        view.seasonPointSceneObject = new SceneObject("Season");
+        view.SetConstantWinTimes(2, 0);
+        view.SetSeasonPoint(30);
+        view.SetIceCreamScore(new() { [ElementType.ColorRed] = 0 }, 0);
+
+        Assert.True(view.TryShowActivityConfirm());
+        Assert.True(view.constantWinSceneObject.ActiveSelf);
+        Assert.False(view.TryShowActivityConfirm());
+
+        var quiet = Add<EraseActivityConfirmView>();
+        quiet.SetIceCreamScore(new() { [ElementType.ColorRed] = 0, [ElementType.ColorBlue] = 0 }, 0);
+        quiet.festivalReward = 4;
+        Assert.False(quiet.TryShowActivityConfirm());
+    }
+
+    [Fact]
+    public void The_continue_offer_shows_its_warning_before_it_lets_the_level_go()
+    {
+        var refused = Record<EraseRefuseToContinue, bool>(_ => true);
+        var givenUp = 0;
+        var dialog = UI.PushDialog<EraseGameContinueDialog>()!;
+        var runtime = new EraseRuntimeData(new GamePuzzleTables());
+        dialog.Init(LevelMode.COMMON, new EraseLevelEntryWrapper(), runtime, () => ++givenUp > 0);
+        dialog.View.activityConfirmView.SetConstantWinTimes(1, 0);
+        Settle();
+
+        dialog.OnClose();
+        Settle();
+        Assert.Empty(refused);
+        Assert.NotNull(UI.FindDialogByName(EraseGameContinueDialog.Prefab));
+
+        dialog.OnClose();
+        dialog.OnClose();
+        Settle();
+        Assert.Single(refused);
+        Assert.Equal(1, givenUp);
+        Assert.Null(UI.FindDialogByName(EraseGameContinueDialog.Prefab));
+    }
+
+    [Fact]
+    public void A_win_that_pays_no_gems_still_ends_its_reward_flight_and_closes()
+    {
+        var finished = Record<EraseLevelCompleteCoinAndGemAniFinished, bool>(_ => true);
+        var resumed = Record<UserResSyncResume, ItemType>(e => e.type);
+        var dialog = UI.PushDialog<EraseLevelCompleteDialog>()!;
+        dialog.Init(0, 1, 0, 3, 0, 0, 1);
+        Settle();
+        TapOutside();
+        Settle();
+        Assert.Empty(finished);
+
+        dialog.SetCanSkip();
+        TapOutside();
+        TapOutside();
+        Settle();
+
+        Assert.Single(finished);
+        Assert.Contains(ItemType.GEM, resumed);
+        Assert.Null(UI.FindDialogByName(EraseLevelCompleteDialog.Prefab));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    [InlineData(40)]
+    public void The_victory_count_ends_on_the_level_reward(int gems)
+    {
+        user.GMSetLevel(5);
+        var dialog = UI.PushDialog<EraseLevelCompleteAniDialog>(
+            EraseLevelCompleteAniDialog.Prefab,
+            EraseLevelCompleteAniDialog.OpenClip
+        )!;
+        dialog.Init(LevelMode.COMMON, gems, false);
+        Frame.AdvanceSeconds(6);
+
+        Assert.Equal(gems.ToString(), dialog.View.gemNumText.Value);
+        Assert.True(dialog.AnimCanSkip);
+    }
+
+    [Fact]
+    public void Below_the_skip_level_the_victory_show_cannot_be_skipped()
+    {
+        Rows.Load("pellory_config", "Id=1 SkipVictoryLevel=3");
+        user.GMSetLevel(2);
+        var skips = Record<EraseLevelCompleteAniSkip, bool>(_ => true);
+        var dialog = UI.PushDialog<EraseLevelCompleteAniDialog>(
+            EraseLevelCompleteAniDialog.Prefab,
+            EraseLevelCompleteAniDialog.OpenClip
+        )!;
+        dialog.Init(LevelMode.COMMON, 10, false);
+        Frame.AdvanceSeconds(4);
+
+        dialog.OnTapSkip();
+        dialog.OnBackKey();
+
+        Assert.Empty(skips);
+        Assert.False(dialog.View.skipTextObj.ActiveSelf);
+    }
+}
