@@ -4,6 +4,9 @@ namespace KivGame.Pellory;
 [DialogTemplateName("Game_Booster_Pack_Dialog")]
 public sealed class MainBoosterPackDialog : KGameDialogBase
 {
+    /// <summary>The booster on offer while the dialog is open.</summary>
+    public KTableBooster.Entry? boosterEntry;
+
     public void Init(
         KTableBooster.Entry entry,
         Vector3 endPos,

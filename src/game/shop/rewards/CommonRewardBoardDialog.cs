@@ -106,24 +106,8 @@ public sealed class CommonRewardBoardDialog : GameViewDialogBase<CommonRewardBoa
         clicked = true;
         foreach (var info in itemFlyInfos)
             flyAnimEvents.Add(
-                ItemFlyAnim
-                    .Create(
-                        info.itemId,
-                        info.item.FlyAnimStartPosition.Position,
-                        info.num,
-                        _reason,
-                        modifyItemCount: false,
-                        action: null,
-                        beginScale: 1,
-                        endScale: 0.7f,
-                        maxFlyCount: 5,
-                        initScale: 1,
-                        curveType: FlyCurveType.ItemFlyCommon,
-                        endTran: null,
-                        displayMainDialog: true,
-                        interval: 0.07f,
-                        playEveryOnLast: true
-                    )
+                KUserLogicUtils
+                    .RewardFlight(info.itemId, info.item.FlyAnimStartPosition.Position, info.num, _reason)
                     .param
             );
     }

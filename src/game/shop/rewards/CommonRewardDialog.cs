@@ -331,22 +331,13 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
                 curve = FlyCurveType.BezierElitePresetCurve;
             GetEventComp()
                 .Send(
-                    ItemFlyAnim.Create(
+                    KUserLogicUtils.RewardFlight(
                         item.Id,
                         cell.Position,
                         line.Count,
                         _reason,
-                        modifyItemCount: false,
-                        action: sent ? null : EndStep,
-                        beginScale: 1,
-                        endScale: 0.7f,
-                        maxFlyCount: 5,
-                        initScale: 1,
-                        curveType: curve,
-                        endTran: null,
-                        displayMainDialog: true,
-                        interval: 0.07f,
-                        playEveryOnLast: true
+                        sent ? null : EndStep,
+                        curveType: curve
                     )
                 );
             sent = true;

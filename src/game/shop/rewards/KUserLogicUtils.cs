@@ -57,6 +57,34 @@ public static partial class KUserLogicUtils
     public static void AddRewardsByChestId(int chestId, string reason) =>
         AddRewards(KChestUtils.GenerateChestItems(chestId), reason, chestId);
 
+    /// <summary>The flight of a shown reward home: a few icons, shrinking a little as they land.</summary>
+    public static ItemFlyAnim RewardFlight(
+        int itemId,
+        Vector3 start,
+        int count,
+        string reason,
+        Action? action = null,
+        int maxFlyCount = 5,
+        FlyCurveType curveType = FlyCurveType.ItemFlyCommon
+    ) =>
+        ItemFlyAnim.Create(
+            itemId,
+            start,
+            count,
+            reason,
+            modifyItemCount: false,
+            action: action,
+            beginScale: 1,
+            endScale: 0.7f,
+            maxFlyCount: maxFlyCount,
+            initScale: 1,
+            curveType: curveType,
+            endTran: null,
+            displayMainDialog: true,
+            interval: 0.07f,
+            playEveryOnLast: true
+        );
+
     /// <summary>Checks nothing: there is no limit on buying.</summary>
     public static void CheckBuyTimes(ItemType type, int limit, Action? onSuccess) => onSuccess?.Invoke();
 
