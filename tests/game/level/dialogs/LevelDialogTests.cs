@@ -180,4 +180,21 @@ public sealed class LevelDialogTests : UITest
         Assert.Empty(skips);
         Assert.False(dialog.View.skipTextObj.ActiveSelf);
     }
+
+    [Fact]
+    public void A_streak_reduction_without_its_row_still_ends_the_hand_over()
+    {
+        var stages = Record<EraseConstantWinBuyIn, int>(e => e.stage);
+        var world = new EraseECSWorld(new GamePuzzleTables());
+        world.Init(9, 12, EraseECSWorldType.Common, 1);
+        var dialog = UI.PushDialog<EraseGameConstantWinReduceAniDialog>()!;
+
+        dialog.Init(world, _ => Vector3.Zero, 404);
+        Settle();
+
+        Assert.Equal([2], stages);
+        Assert.Null(UI.FindDialogByName("Game_Constant_Win_Reduce_Ani_Dialog"));
+        Assert.Contains(Errors, error => error.Contains("404"));
+        Errors.Clear();
+    }
 }
