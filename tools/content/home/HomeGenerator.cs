@@ -29,6 +29,8 @@ internal sealed class HomeGenerator : IGenerator
         files.AddRange(Tables());
         files.Add(("texts/homemap.txt", Texts()));
         files.Add(($"{MapBundle}/furnitureUnlockInfo0.json", UnlockInfo()));
+        files.Add(($"{MapBundle}/AreaCameraConfig.xml", CameraConfig()));
+        files.AddRange(LightBundles());
         return files;
     }
 
@@ -39,6 +41,11 @@ internal sealed class HomeGenerator : IGenerator
         var room = $"bundleres/map_area/{HomePlan.BundleOf(slot.Area)}_room";
         var sb = new StringBuilder();
         sb.Append($"  <Object name=\"{slot.Node}\" at=\"{F(slot.AtX)} {F(slot.AtY)}\">\n");
+        sb.Append(
+            slot.Lies
+                ? "    <EffectConfig appear=\"home/effects/shine\" disappear=\"home/effects/fade\" tap=\"home/effects/flash\" change=\"home/effects/flash\" />\n"
+                : "    <EffectConfig appear=\"home/effects/drop\" disappear=\"home/effects/fade\" tap=\"home/effects/bounce\" change=\"home/effects/bounce\" />\n"
+        );
         foreach (var look in slot.Looks)
         {
             var node = slot.StyleNode(look);
@@ -59,9 +66,57 @@ internal sealed class HomeGenerator : IGenerator
             sb.Append(
                 $"      <WrenSprite name=\"{node}_sprite\" atlasIndex=\"{node}\" spriteName=\"{node}\"{z} MeshRenderer.sortingOrder=\"{order}\" />\n"
             );
+            if (Lamps.TryGetValue(slot.Name, out var lamp) && look > 0)
+                sb.Append(
+                    $"      <Use part=\"home/Lamp\" name=\"{slot.Node}_light\" at=\"{F(lamp.X)} {F(lamp.Y)}\" reach=\"{F(lamp.Reach)}\" />\n"
+                );
             sb.Append("    </Object>\n");
+            if (look == 0 && slot.HasShabby)
+                files.Add(
+                    (
+                        $"bundleres/map_area/{HomePlan.BundleOf(slot.Area)}_anim/{node}.xml",
+                        $"<Template base=\"home/Vanishing\">\n  <WrenSprite name=\"{node}_sprite\" atlasIndex=\"{node}\" spriteName=\"{node}\"{z} MeshRenderer.sortingOrder=\"{order}\" />\n</Template>\n"
+                    )
+                );
         }
         sb.Append("  </Object>\n");
+        return sb.ToString();
+    }
+
+    /// <summary>The slots that light up at night: where the light stands above the slot's foot, and how far it reaches.</summary>
+    private static readonly Dictionary<string, (float X, float Y, float Reach)> Lamps = new()
+    {
+        ["fireplace"] = (0.55f, 0.2f, 1.6f),
+        ["lamp"] = (0, 1.1f, 1.8f),
+    };
+
+    /// <summary>Each area's light bundle: the glow round a lamp and the pool it throws.</summary>
+    private static IEnumerable<(string, string)> LightBundles()
+    {
+        foreach (var (id, _, _, _, _) in HomePlan.Areas)
+        {
+            var bundle = $"bundleres/map_area/{HomePlan.BundleOf(int.Parse(id[4..]))}_light";
+            yield return (
+                $"{bundle}/glow.svg",
+                "<svg width=\"160\" height=\"160\" scale=\"1\"><defs><radialGradient id=\"glow\"><stop stop-color=\"#fff3c4\" stop-opacity=\".9\"/><stop offset=\".35\" stop-color=\"#ffd27a\" stop-opacity=\".45\"/><stop offset=\"1\" stop-color=\"#ffb347\" stop-opacity=\"0\"/></radialGradient></defs><circle cx=\"80\" cy=\"80\" r=\"80\" fill=\"url(#glow)\"/></svg>\n"
+            );
+            yield return (
+                $"{bundle}/pool.svg",
+                "<svg width=\"300\" height=\"150\" scale=\"1\"><defs><radialGradient id=\"pool\"><stop stop-color=\"#ffe8a8\" stop-opacity=\".55\"/><stop offset=\"1\" stop-color=\"#ffcf70\" stop-opacity=\"0\"/></radialGradient></defs><ellipse cx=\"150\" cy=\"75\" rx=\"150\" ry=\"75\" fill=\"url(#pool)\"/></svg>\n"
+            );
+        }
+    }
+
+    /// <summary>Where the map's root goes to show each area whole.</summary>
+    private static string CameraConfig()
+    {
+        var sb = new StringBuilder("<AreaCameraConfig>\n  <dataList>\n");
+        foreach (var (id, _, outdoors, x, y) in HomePlan.Areas)
+        {
+            var scale = outdoors ? 0.7f : 0.85f;
+            sb.Append($"    <Item areaName=\"{id}\" x=\"{F(-x * scale)}\" y=\"{F(-y * scale)}\" scale=\"{F(scale)}\" />\n");
+        }
+        sb.Append("  </dataList>\n</AreaCameraConfig>\n");
         return sb.ToString();
     }
 
