@@ -290,7 +290,8 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
             _reuseManager!.Recycle(connector, EraseDefines.BroochConnectTemplate);
         _connectItems.Clear();
 
-        world.Init(rows, cols, worldType, randomSeed);
+        // A board without a seed of its own takes one from the game's clock source, which a recorded run repeats.
+        world.Init(rows, cols, worldType, randomSeed < 0 ? Rng.SeedFromClock() : randomSeed);
         IsEditor = false;
         if (worldType == EraseECSWorldType.Editor)
         {
