@@ -162,6 +162,7 @@ public sealed class MainFurnitureSelectDialog : GameViewDialogBase<MainFurniture
         if (!available && reason is "max count" or "unsupport")
             foreach (var item in _dataList)
                 item.hasRV = false;
+        CentreItems();
         if (!_listInited)
         {
             view.loopList.Init(_dataList.Count, OnGetItemByIndex);
@@ -171,22 +172,22 @@ public sealed class MainFurnitureSelectDialog : GameViewDialogBase<MainFurniture
             view.loopList.SetCount(_dataList.Count);
         var scroll = view.scrollRect;
         scroll.Elasticity = 0;
-        scroll.Horizontal = true;
+        scroll.Enabled = true;
         if (_dataList.Count <= MaxOnePageItem)
         {
-            CentreItems();
-            this.Delay(0.1f, () => scroll.Horizontal = false);
+            // The list lies along the scroll's axis, so a strip that must not scroll stops taking drags instead.
+            this.Delay(0.1f, () => scroll.Enabled = false);
         }
         else
             this.Delay(0.1f, () => scroll.Elasticity = 0.1f);
     }
 
-    /// <summary>A short strip stands in the middle of the panel.</summary>
+    /// <summary>A strip that fits stands in the middle of the panel; a longer one starts at its left.</summary>
     private void CentreItems()
     {
-        var content = view.scrollRect.Content;
         var width = _dataList.Count * ItemWidth + Math.Max(0, _dataList.Count - 1) * view.loopList.Spacing;
-        content.AnchoredPosition = new Vector2((view.scrollRect.Viewport.Size.X - width) / 2, 0);
+        var spare = view.scrollRect.Viewport.Size.X - width;
+        view.loopList.Padding = new Padding(_dataList.Count <= MaxOnePageItem ? MathF.Max(0, spare / 2) : 0, 0, 0, 0);
     }
 
     private float ItemWidth => view.loopList.RowTemplates is [var first, ..] ? first.Size.X : 150;

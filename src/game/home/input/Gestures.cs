@@ -150,6 +150,9 @@ public sealed class HomeGestureRecognizer
     private void UpdateWheel(float wheel, Vector2 pointer, float now)
     {
         (Scale.FocusX, Scale.FocusY) = (pointer.X, pointer.Y);
+        // A wheel over one of the screen's lists scrolls the list, not the map.
+        if (wheel != 0 && IsOverUI?.Invoke(pointer) == true)
+            wheel = 0;
         if (wheel != 0)
         {
             if (Scale.State is not (GestureState.Began or GestureState.Executing))

@@ -1,0 +1,23 @@
+using KivGame.Pellory;
+
+namespace Larkfen.Dev;
+
+/// <summary>The home map's state, set as the tasks would leave it.</summary>
+internal static class HomeSteps
+{
+    /// <summary>A slot's chosen style: 1 to 6 for a choice, 1000 for its default look, -1 for one cleared away.</summary>
+    [Step("set furniture ID INDEX")]
+    private static void SetFurniture(Session play, int id, int index)
+    {
+        play.WaitUntil(() => KGameRuntime.Existing?.UserData is not null, () => "the player's data has not loaded");
+        KGameRuntime.Instance.UserData.SetFurnitureIndex(id, index);
+        HomeMapManager.Existing?.CurMap?.UpdateFurniture();
+    }
+
+    [Step("expect furniture ID INDEX")]
+    private static void ExpectFurniture(Session play, int id, int index) =>
+        play.WaitUntil(
+            () => KGameRuntime.Existing?.UserData?.GetSelectedFurnitureIndex(id) == index,
+            () => $"slot {id} shows {KGameRuntime.Instance.UserData.GetSelectedFurnitureIndex(id)}, not {index}"
+        );
+}
