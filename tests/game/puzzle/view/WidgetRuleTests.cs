@@ -63,4 +63,22 @@ public sealed class WidgetRuleTests
             [false, false, false, false, false, true],
             new[] { 9, 10, 18, 21, 24, 1 }.Select(EraseTargetItem.ShouldPlayCollectSound)
         );
+
+    [Fact]
+    public void The_clear_all_marble_takes_the_tints_of_the_two_bombs_that_made_it()
+    {
+        var root = new SceneObject("ClearAll");
+        var node = new SceneObject("sugar_node", root.Transform);
+        Image Half(string side) =>
+            new SceneObject("FX_sugar", new SceneObject(side, node.Transform).Transform).AddComponent<Image>();
+        var (left, right) = (Half("sugar_L"), Half("sugar_R"));
+        List<Material?> mats = [.. Enumerable.Range(0, 6).Select(i => new Material { Name = $"m{i}" })];
+        var sprites = root.AddComponent<ClearAllSprites>(c => c.mats = mats);
+
+        sprites.SetSprite([ElementType.BombAllGreen, ElementType.BombAllPink]);
+        Assert.Equal(("m5", "m1"), (left.Material?.Name, right.Material?.Name));
+        Assert.Equal(4, ClearAllSprites.GetIndexFromType(ElementType.ColorRed));
+        sprites.SetSprite([]);
+        Assert.Equal("m5", left.Material?.Name);
+    }
 }

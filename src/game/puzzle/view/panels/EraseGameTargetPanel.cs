@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace KivGame.Pellory;
 
 /// <summary>
@@ -220,7 +222,14 @@ public sealed class EraseGameTargetPanel : KComponentBase
         var index = IndexOfElementTypeFromTargets(type);
         if (index >= targetItems.Count)
         {
-            Log.Info($"Change target Num index error! Index is {index} , targetItems.Count is {targetItems.Count}");
+            Log.Info(
+                string.Format(
+                    CultureInfo.InvariantCulture,
+                    "Change target Num index error! Index is {0} , targetItems.Count is {1}",
+                    index,
+                    targetItems.Count
+                )
+            );
             return;
         }
         var isLastOne = !needRefreshInfos.Exists(info => info.Type == type);

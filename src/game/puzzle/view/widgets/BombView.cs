@@ -266,6 +266,8 @@ public sealed class BombView : ElementViewWidget
 
     public IEnumerator DelayCreateClearAll()
     {
+        if (EntityComp<BombGenerateEntities>() is { } parts && GetComponentInChildren<ClearAllSprites>() is { } sprites)
+            sprites.SetSprite(parts.Types.FindAll(type => type.IsColorBomb));
         yield return Wait.Seconds(GetDuration(EraseDefines.ClearAllFXDelay));
         CreateFX(FXType.FX_bombClearAll, FXLayer.FXFronter, 2);
     }
