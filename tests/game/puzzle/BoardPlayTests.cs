@@ -16,6 +16,9 @@ public sealed class BoardPlayTests : UITest
     [InlineData("7")]
     [InlineData("23")]
     [InlineData("12")]
+    [InlineData("24")] // a portal
+    [InlineData("76")] // portals
+    [InlineData("54")] // regions side by side
     public void What_the_board_shows_is_the_model_and_plays_as_it_does_without_a_screen(string level)
     {
         var data = Level(level);
@@ -25,11 +28,14 @@ public sealed class BoardPlayTests : UITest
         world.ReplaceRandomElements();
         board.InitView();
         board.StartLevel();
-        world.StartPlaying();
+        if (world.Map.MapMode == EraseMapMode.Single)
+            world.StartPlaying();
+        else
+            board.MoveMultiMapToStartPos(null);
         board.SetInputEnabled();
 
         List<(ulong Tick, int Row, int Col)> taps = [];
-        for (var move = 0; move < 12 && world.CurState == EraseECSWorld.State.Playing; move++)
+        for (var move = 0; move < 12; move++)
         {
             Assert.True(SettleShown(board, world), $"the board never settled before move {move}");
             AssertShownIsModel(board, world);
@@ -90,7 +96,9 @@ public sealed class BoardPlayTests : UITest
             var leaving = board
                 .GetComponentsInChildren<ElementView>()
                 .Exists(view => view.Entity is { IsInPlay: false });
-            if (world.CurState != EraseECSWorld.State.Playing || world.IsAllStable && !leaving)
+            if (world.CurState == EraseECSWorld.State.Playing && world.IsAllStable && !leaving)
+                return true;
+            if (world.CurState is EraseECSWorld.State.GoalFinish or EraseECSWorld.State.Finish)
                 return true;
         }
         return false;

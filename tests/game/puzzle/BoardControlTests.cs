@@ -1,0 +1,186 @@
+namespace KivGame.Pellory.Tests;
+
+/// <summary>The board's tick, taps, locks and messages, on the real board template with shipped level 7.</summary>
+public sealed class BoardControlTests : UITest
+{
+    private readonly EraseMapView _board;
+
+    public BoardControlTests()
+    {
+        LoadShippedTables();
+        KGameRuntime.Instance.UserData = SaveTest.NewSave();
+        _board = Resources.Instantiate("prefabs/erase/MapView", UI.overlayTrans)!.GetComponent<EraseMapView>()!;
+        var data = EraseDataUtils.FixMapData(
+            EraseWorldData.Parse(Resources.Load<TextAsset>("levels/7")!.Text),
+            new GamePuzzleTables()
+        );
+        _board.ResetMap(9, 12, data, EraseECSWorldType.Common, 11);
+        World.ReplaceRandomElements();
+        _board.InitView();
+        Frame.Advance();
+    }
+
+    private EraseECSWorld World => _board.EcsWorld!;
+
+    [Fact]
+    public void A_started_level_holds_ten_fixed_steps_and_ticks_on_the_eleventh()
+    {
+        _board.StartLevel();
+        World.StartPlaying();
+        Frame.Advance(10);
+        Assert.Equal(0ul, World.FrameId);
+        Frame.Advance();
+        Assert.Equal(1ul, World.FrameId);
+
+        World.ChangeState(EraseECSWorld.State.GoalFinish);
+        Frame.Advance(5);
+        World.ChangeState(EraseECSWorld.State.Playing);
+        Frame.Advance();
+        Assert.Equal(2ul, World.FrameId);
+    }
+
+    [Fact]
+    public void A_second_tap_soon_after_a_taken_one_is_dropped()
+    {
+        Start();
+        var pick = new EraseAI().GetClickPos(new ECSWorldNode(EraseCopyUtils.Copy(World)), withoutPredict: true);
+        _board.OnTapCell(pick / 12, pick % 12, Vector2.Zero);
+        Frame.Advance();
+        Assert.Equal(World.FrameId, World.TempData.LastInputFrameCounter);
+        Frame.Advance(4);
+        var second = Movable();
+        _board.OnTapCell(second.Row, second.Col, Vector2.Zero);
+        Assert.Null(World.TapCell);
+    }
+
+    [Fact]
+    public void A_tutorial_lets_taps_through_only_on_its_open_cells_and_a_full_lock_stops_everything()
+    {
+        Start();
+        var heard = Record<ClickIntroMapPosition, (int, int, bool)>(e => (e.row, e.col, e.highlightArea));
+        var cell = Movable();
+        _board.LockMap(true);
+        _board.UnLockCell(new Vector2(cell.Row, cell.Col));
+        _board.UnLockCell(new Vector2(cell.Row, cell.Col));
+        Assert.Single(_board.unlockCell);
+
+        _board.OnTapCell(0, 0, Vector2.Zero);
+        Assert.Null(World.TapCell);
+        _board.OnTapCell(cell.Row, cell.Col, Vector2.Zero);
+        Assert.NotNull(World.TapCell);
+        Assert.Equal([(0, 0, false), (cell.Row, cell.Col, true)], heard);
+
+        Frame.AdvanceSeconds(2);
+        _board.ForceLock(true);
+        World.TapCell = null;
+        _board.OnTapCell(cell.Row, cell.Col, Vector2.Zero);
+        Assert.Null(World.TapCell);
+        Assert.Equal(2, heard.Count);
+
+        _board.ForceLock(false);
+        _board.ResetIntro();
+        Assert.Empty(_board.unlockCell);
+        Assert.False(_board.lockMap);
+    }
+
+    [Fact]
+    public void Without_input_a_tap_goes_to_the_editor()
+    {
+        Start();
+        _board.SetInputDisabled();
+        var editor = new Editor();
+        _board.EditorAdapter = editor;
+        Frame.AdvanceSeconds(1);
+        _board.OnTapCell(3, 4, Vector2.Zero);
+        Assert.Equal([(3, 4)], editor.Clicks);
+        Assert.Null(World.TapCell);
+    }
+
+    [Fact]
+    public void What_a_tick_says_is_heard_in_order_in_the_next_frame()
+    {
+        Start();
+        List<string> heard = [];
+        KEventManager.Instance.Listen<EraseChangeTargetNumberWithDelay>(e =>
+            heard.Add($"target {e.targetType} {e.addNumber}")
+        );
+        KEventManager.Instance.Listen<EraseBombShake>(e => heard.Add($"shake {e.bombType}"));
+        World.SendMsg(ECSMsgId.UpdateTargetNumber, new ECSUpdateTargetNumberData(ElementType.ColorRed, 2));
+        World.SendMsg(ECSMsgId.BombShake, new ECSBombShakeData(BombType.Square, 1, 2));
+        World.SendMsg(ECSMsgId.BombShake, null);
+        Frame.Advance();
+        Assert.Equal(["target ColorRed 2", "shake Square"], heard);
+        Assert.Equal("doll_collect", EraseMapViewMsgHandler.SoundOf(ECSSoundType.DollCollect));
+        Assert.Null(EraseMapViewMsgHandler.SoundOf((ECSSoundType)20));
+    }
+
+    [Fact]
+    public void A_view_goes_back_to_the_pool_once_and_a_view_without_a_piece_is_destroyed()
+    {
+        Start();
+        var entity = Movable();
+        var view = _board.GetComponentsInChildren<ElementView>().First(each => each.Entity == entity);
+        var pool = _board.GetComponent<ElementViewPool>()!;
+        pool.ReturnElementView(view);
+        pool.ReturnElementView(view);
+        Assert.False(view.SceneObject.ActiveInHierarchy);
+        Assert.Null(view.Entity);
+        Assert.Same(view, pool.GetElementView(entity.Type, _board.Transform));
+        Assert.True(view.SceneObject.ActiveInHierarchy);
+
+        var bare = pool.CreateElementView(ElementType.ColorRed, _board.Transform);
+        pool.ReturnElementView(bare);
+        Frame.Advance();
+        Assert.False(bare.IsAlive());
+    }
+
+    [Fact]
+    public void The_commonest_effects_are_ready_from_the_start()
+    {
+        var pool = _board.GetFXPool();
+        var made = Enumerable.Range(0, 11).Select(_ => pool.GetFX(FXType.FX_bomb, FXLayer.FXFront)!).ToList();
+        Assert.All(made.Take(10), fx => Assert.False(fx.ActiveSelf));
+        Assert.All(made, fx => Assert.Same(_board.FxFront.Transform, fx.Transform.Parent));
+        Assert.True(made[10].ActiveSelf);
+    }
+
+    [Fact]
+    public void An_erased_piece_gives_its_view_back_after_the_erase_delay()
+    {
+        Start();
+        var entity = Movable();
+        var view = _board.GetComponentsInChildren<ElementView>().First(each => each.Entity == entity);
+        World.EraseEntity(entity, eraseViewDelay: 12);
+        Frame.Advance();
+        entity.SendMsg(EntityMsgId.Erase);
+        Frame.Advance(10);
+        Assert.Same(entity, view.Entity);
+        Frame.Advance(3);
+        Assert.Null(view.Entity);
+        Assert.False(view.SceneObject.ActiveInHierarchy);
+    }
+
+    private void Start()
+    {
+        _board.StartLevel();
+        World.StartPlaying();
+        _board.SetInputEnabled();
+        Frame.AdvanceSeconds(2);
+    }
+
+    private ElementEntity Movable() =>
+        World.EntityManager.Entities.First(entity => entity.Type.IsColor && !entity.IsBusy);
+
+    private sealed class Editor : EraseMapView.IEditorAdapter
+    {
+        public List<(int, int)> Clicks { get; } = [];
+
+        public void OnClickAt(int row, int col) => Clicks.Add((row, col));
+
+        public void OnDrag(int row, int col) { }
+
+        public void OnPickAt(int row, int col) { }
+
+        public int GetCanvasSortingOrder() => 0;
+    }
+}
