@@ -5,6 +5,7 @@ public abstract class BoardViewTest : GameTest
 {
     protected BoardViewTest()
     {
+        SaveTest.LoadConfig();
         var root = new SceneObject("Board");
         root.AddComponent<Canvas>();
         SceneObject Child(string name) => new(name, root.Transform);

@@ -1,0 +1,101 @@
+namespace KivGame.Pellory.Tests;
+
+public sealed class ElementAnimationTests : BoardViewTest
+{
+    private readonly ElementAnimationHelper _set;
+    private readonly ClipPlayer _player;
+
+    public ElementAnimationTests()
+    {
+        var obj = new SceneObject("Piece");
+        _player = obj.AddComponent<ClipPlayer>();
+        _player.Clips =
+        [
+            new() { Name = "collect", Length = 0.5f },
+            new() { Name = "collect_done", Length = 0.3f },
+            new() { Name = "disappear", Length = 0.2f },
+            new() { Name = "click", Length = 0.4f },
+            new() { Name = "drop", Length = 0.2f },
+        ];
+        _set = obj.AddComponent<ElementAnimationHelper>(set =>
+        {
+            set.anim = _player;
+            set.collectAnimationClip = "collect";
+            set.collectCompleteAnimationClip = "collect_done";
+            set.disappearAnimationName = "disappear";
+            set.clickAnimationName = "click";
+            set.dropAnimationName = "drop";
+        });
+    }
+
+    [Fact]
+    public void A_disappearance_that_waits_lets_the_collect_finish_first()
+    {
+        _set.disappearWaitForCollect = true;
+        _set.PlayCollectAnim();
+        Frame.AdvanceSeconds(0.1f);
+        _set.PlayDisappearAnim();
+        Assert.True(_player.IsPlayingClip("collect_done"));
+        Assert.False(_player.IsPlayingClip("disappear"));
+        Frame.AdvanceSeconds(0.35f);
+        Assert.True(_player.IsPlayingClip("disappear"));
+    }
+
+    [Fact]
+    public void A_disappearance_that_does_not_wait_cuts_the_collect()
+    {
+        _set.PlayCollectAnim();
+        _set.PlayDisappearAnim();
+        Assert.True(_player.IsPlayingClip("disappear"));
+        Assert.False(_player.IsPlayingClip("collect"));
+    }
+
+    [Fact]
+    public void A_click_cancels_what_an_earlier_clip_was_to_do_at_its_end()
+    {
+        var calls = new List<string>();
+        _set.PlayDropAnim(() => calls.Add("drop"));
+        _set.PlayClickAnim(() => calls.Add("click"));
+        Frame.AdvanceSeconds(1);
+        Assert.Equal(["click"], calls);
+        Assert.False(_set.IsPlayingCantBreakAnim());
+    }
+
+    [Fact]
+    public void Rocket_streams_keep_the_earliest_push()
+    {
+        var (view, entity) = BarePiece(ElementType.ColorRed, 4, 5);
+        var cell = World.Map.GetCell(4, 2)!;
+        view.StartRocketStream(new(3, 0, cell, BombType.Horizontal));
+        view.StartRocketStream(new(5, 0, cell, BombType.Horizontal)); // later: ignored
+        var offset = view.Transform.Find("Offset")!;
+        view.AdvanceRocketStream(0.19f);
+        Assert.Equal(Vector3.Zero, offset.LocalPosition);
+        view.StartRocketStream(new(1, 0, cell, BombType.Horizontal)); // earlier: replaces
+        view.AdvanceRocketStream(0.07f);
+        Frame.Advance();
+        Assert.True(offset.LocalPosition.X > 0, "the piece is thrown right, away from the rocket");
+        Assert.Same(entity, view.Entity);
+    }
+
+    [Fact]
+    public void Showing_again_gives_back_exactly_the_alphas_that_hiding_took()
+    {
+        var (view, _) = BarePiece(ElementType.ColorRed, 4, 5);
+        var image = new SceneObject("Image", view.Transform.Find("Offset")).AddComponent<Image>();
+        image.Alpha = 0.6f;
+        view.Hide();
+        Assert.Equal(0, image.Alpha);
+        view.Show();
+        Assert.Equal(0.6f, image.Alpha, 3);
+
+        view.Light(0);
+        Assert.Equal(Color.White with { A = 0.6f }, image.Color);
+        view.Dark();
+        Frame.AdvanceSeconds(0.3f);
+        Assert.Equal(0.4f, image.Color.R, 2);
+        view.Light(0);
+        Assert.Equal(1, image.Color.R, 3);
+        Assert.Equal(0.6f, image.Color.A, 3);
+    }
+}
