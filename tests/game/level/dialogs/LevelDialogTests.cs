@@ -197,4 +197,37 @@ public sealed class LevelDialogTests : UITest
         Assert.Contains(Errors, error => error.Contains("404"));
         Errors.Clear();
     }
+
+    [Fact]
+    public void Leaving_from_the_settings_asks_once_and_the_help_waits_for_its_level()
+    {
+        Rows.Load("game_config", "Id=1 HelpMinLevel=4");
+        user.GMSetLevel(3);
+        var quits = Record<EraseQuitGame, bool>(_ => true);
+        var dialog = UI.PushDialog<EraseGameSettingDialog>()!;
+        dialog.Init([]);
+        Settle();
+        Assert.False(dialog.View.helpButton.SceneObject.ActiveInHierarchy);
+        Assert.False(dialog.View.restartButton.SceneObject.ActiveInHierarchy);
+
+        Tap(dialog.View.quitButton);
+        Tap(dialog.View.quitButton);
+        Settle();
+
+        Assert.Single(quits);
+        Assert.Null(UI.FindDialogByName(EraseGameSettingDialog.Prefab));
+    }
+
+    [Fact]
+    public void Closing_the_restart_offer_goes_home_at_once()
+    {
+        var home = Record<EraseBackToHome, bool>(e => e.isFromRestart);
+        var dialog = UI.PushDialog<EraseGameRestartDialog>()!;
+        dialog.Init(LevelMode.COMMON, new EraseLevelEntryWrapper(), null);
+        Settle();
+
+        Tap(dialog.View.closeButton1);
+
+        Assert.Equal([true], home);
+    }
 }
