@@ -195,12 +195,17 @@ public sealed class KAdLogic : KLogicBase
         KivAdWrapper.OnInterAdOpenedWithCustomParams += OnInterOpened;
         KivAdWrapper.OnInterAdClosedWithCustomParams += OnInterClosed;
         KivAdWrapper.OnInterAdOpenFailedWithCustomParams += OnInterOpenFailed;
-        KivAdWrapper.OnRewardedVideoAdOpenedWithCustomParams += OnVideoOpened;
-        KivAdWrapper.OnRewardedVideoAdOpenFailedWithCustomParams += OnVideoOpenFailed;
-        KivAdWrapper.OnRewardedVideoAdClosedWithCustomParams += OnVideoClosed;
+        InitRV();
         Log.Info($"KAdLogic => InitializeAd, setup userId for ad: {User.UserId}");
         KivAdWrapper.SetUserId(User.UserId);
         m_inited = true;
+    }
+
+    private void InitRV()
+    {
+        KivAdWrapper.OnRewardedVideoAdOpenedWithCustomParams += OnVideoOpened;
+        KivAdWrapper.OnRewardedVideoAdOpenFailedWithCustomParams += OnVideoOpenFailed;
+        KivAdWrapper.OnRewardedVideoAdClosedWithCustomParams += OnVideoClosed;
     }
 
     private static void UpdateAdTypeEnabled()
@@ -293,16 +298,8 @@ public sealed class KAdLogic : KLogicBase
     {
         try
         {
-            if (User.IsNoAd)
+            if (!CanShowInterstitialAd())
                 return 3;
-            var (last, now) = (Prefs.GetInt(KEY_LAST_SHOW, 0), TimeUtils.LocalTimestamp);
-            if (now - last < runningCd)
-            {
-                KDEBUG.INFO("ad", $"in cd {now - last} < {runningCd}");
-                return 3;
-            }
-            runningCd = KTableUtil.GetAdCd(User.Level);
-            KDEBUG.INFO("ad", "show");
             Log.Info($"ShowInterstitial: {slot}");
             RefreshShowFields($"{slot}");
             KDEBUG.INFO("ad", $"show: {slot}");
@@ -314,6 +311,21 @@ public sealed class KAdLogic : KLogicBase
             Log.Error(exception.ToString());
             return 2;
         }
+    }
+
+    private bool CanShowInterstitialAd()
+    {
+        if (User.IsNoAd)
+            return false;
+        var (last, now) = (Prefs.GetInt(KEY_LAST_SHOW, 0), TimeUtils.LocalTimestamp);
+        if (now - last < runningCd)
+        {
+            KDEBUG.INFO("ad", $"in cd {now - last} < {runningCd}");
+            return false;
+        }
+        runningCd = KTableUtil.GetAdCd(User.Level);
+        KDEBUG.INFO("ad", "show");
+        return true;
     }
 
     private static bool ShouldShowBanner(string dialogName)

@@ -14,7 +14,7 @@ public sealed class PreBoosterItem : KComponentBase
     private const string Locked = "UIGroup_Lock";
     private const float UnlimitedTick = 1;
 
-    /// <summary>The level's hardness, which picks the lock button: normal, hard and super hard.</summary>
+    /// <summary>The lock button of each hardness of level.</summary>
     private static readonly string[] LockButtons = ["Image_LockBG", "Image_LockHard", "Image_LockDifficult"];
 
     public bool isRecommanded;
@@ -22,7 +22,7 @@ public sealed class PreBoosterItem : KComponentBase
     public ClipPlayer? animator;
 
     private KTableBooster.Entry _entry = null!;
-    private int _difficulty;
+    private LevelDifficulty _difficulty;
     private PointerEventToggle? _toggle;
     private SceneObject? _imageOn1,
         _imageOn2,
@@ -48,11 +48,11 @@ public sealed class PreBoosterItem : KComponentBase
 
     public void Init(KTableBooster.Entry entry, int difficulty, Action<bool, string, bool>? setBoosterCallback)
     {
-        (_entry, _difficulty, _setBoosterCallback) = (entry, difficulty, setBoosterCallback);
-        _imageOn1 = Find($"{Unlocked}/Image_On1");
-        _imageOn2 = Find($"{Unlocked}/Image_On2");
-        _freeMark = Find($"{Unlocked}/Image_Free");
-        _freeOn = Find($"{Unlocked}/Image_OnFree");
+        (_entry, _difficulty, _setBoosterCallback) = (entry, (LevelDifficulty)difficulty, setBoosterCallback);
+        _imageOn1 = Find("UIGroup_Unlock/Image_On1");
+        _imageOn2 = Find("UIGroup_Unlock/Image_On2");
+        _freeMark = Find("UIGroup_Unlock/Image_Free");
+        _freeOn = Find("UIGroup_Unlock/Image_OnFree");
         addFxSceneObject = Find("FX_add");
         _recommendAnim = Find(Unlocked)?.GetComponent<ClipPlayer>();
 
@@ -139,7 +139,7 @@ public sealed class PreBoosterItem : KComponentBase
             _imageOn1?.SetActive(true);
             (freeUse ? _freeOn : _imageOn2)?.SetActive(true);
             PlayRecommend("idle");
-            Show($"{Unlocked}/Image_Count", false);
+            Show("UIGroup_Unlock/Image_Count", false);
             _freeMark?.SetActive(false);
             PreboosterSelect.Create().Send();
             return;
@@ -153,7 +153,7 @@ public sealed class PreBoosterItem : KComponentBase
         }
         else
         {
-            Show($"{Unlocked}/Image_Count", true);
+            Show("UIGroup_Unlock/Image_Count", true);
             _imageOn2?.SetActive(false);
         }
     }
@@ -172,10 +172,10 @@ public sealed class PreBoosterItem : KComponentBase
         if (level > _entry.UnlockLevel && !IsUnlockFlagSet)
             UnlockNow();
 
-        _unlimitedGroup = Find($"{Unlocked}/Image_Unlimited");
-        _unlimitedTimeText = Find($"{Unlocked}/Image_Unlimited/Text_Unlimited")?.GetComponent<Text>();
-        _unlockCountImage = Find($"{Unlocked}/Image_Count");
-        _addButtonObj = Find($"{Unlocked}/Image_Add");
+        _unlimitedGroup = Find("UIGroup_Unlock/Image_Unlimited");
+        _unlimitedTimeText = Find("UIGroup_Unlock/Image_Unlimited/Text_Unlimited")?.GetComponent<Text>();
+        _unlockCountImage = Find("UIGroup_Unlock/Image_Count");
+        _addButtonObj = Find("UIGroup_Unlock/Image_Add");
         BindPressesOnce();
 
         if (UpdateUnlimited() && _loopedCallback is null)
@@ -183,14 +183,15 @@ public sealed class PreBoosterItem : KComponentBase
 
         var owned = User.GetItemCount(ItemType.BOOSTER, _entry.Id);
         foreach (
-            var icon in (string[])[$"{Unlocked}/Image_Booster", $"{Unlocked}/Image_Booster/Image_Booster_saoguang"]
+            var icon in (string[])
+                ["UIGroup_Unlock/Image_Booster", "UIGroup_Unlock/Image_Booster/Image_Booster_saoguang"]
         )
             if (Find(icon)?.GetComponent<Image>() is { } image)
                 ResourcesManager.Instance.SetSprite(image, _entry.Resource);
 
         foreach (var button in LockButtons)
             Show($"{Locked}/{button}", false);
-        Show($"{Locked}/{LockButtons[Math.Clamp(_difficulty, 0, LockButtons.Length - 1)]}", true);
+        Show($"{Locked}/{LockButtons[Math.Clamp((int)_difficulty, 0, LockButtons.Length - 1)]}", true);
         WriteCounts(owned);
 
         var pending = level == _entry.UnlockLevel && !IsUnlockFlagSet && KIntroManager.Instance.IsRuning;
@@ -200,7 +201,7 @@ public sealed class PreBoosterItem : KComponentBase
             Show(Unlocked, false);
             Show(Locked, true);
             _addButtonObj?.SetActive(false);
-            Show($"{Locked}/Image_Count", owned != 0);
+            Show("UIGroup_Lock/Image_Count", owned != 0);
             return;
         }
         if (!IsUnlockFlagSet)
@@ -248,7 +249,7 @@ public sealed class PreBoosterItem : KComponentBase
                         )
                         .Send()
                 );
-        Find($"{Unlocked}/Image_Add/Button_Add")?.GetComponent<Button>()?.OnClick.AddListener(BuyMore);
+        Find("UIGroup_Unlock/Image_Add/Button_Add")?.GetComponent<Button>()?.OnClick.AddListener(BuyMore);
     }
 
     /// <summary>Whether the booster still runs as a timed buff.</summary>

@@ -402,13 +402,18 @@ public sealed class KPurchaseLogic : KLogicBase, IIAPListener
             BattlePassBuySuccess.Create(PopupUnit.IapRefound).Send();
         else
             KUIManager.Instance.PushDialog<MainBuySuccessDialog>()?.Init(row, User.GetActivieStoreSaleId(row.Id), true);
+        ProcessPendingIAP(pending, row);
+        EndSpeicialPurchase(pending.id, true);
+        return true;
+    }
+
+    private void ProcessPendingIAP(UserData.IAPPending pending, KTableIapStore.Entry row)
+    {
         ProcessIAP(pending.id, pending.transaction, pending.sandbox);
         if (row.Type == "penny_bank" && User.BankCurrencyNum > 0)
             KEventManager.Instance.Send(ResetPennyBank.Create());
         if (KTableUtil.GetFurnitureResID(pending.id) is var resId and > 0)
             User.AcquireFurniture(resId, true);
-        EndSpeicialPurchase(pending.id, true);
-        return true;
     }
 
     private void OpenShop(ItemCostReason reason)
