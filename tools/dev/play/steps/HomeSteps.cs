@@ -20,4 +20,12 @@ internal static class HomeSteps
             () => KGameRuntime.Existing?.UserData?.GetSelectedFurnitureIndex(id) == index,
             () => $"slot {id} shows {KGameRuntime.Instance.UserData.GetSelectedFurnitureIndex(id)}, not {index}"
         );
+
+    /// <summary>Celebrates an area as the tasks do when its last one is done.</summary>
+    [Step("complete area AREA")]
+    private static void CompleteArea(Session play, string area)
+    {
+        play.WaitUntil(() => HomeMapManager.Existing?.CurMap is not null, () => "the home map has not been built");
+        HomeMapManager.Instance.ShowAreaComplete(area, null);
+    }
 }
