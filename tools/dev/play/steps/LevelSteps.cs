@@ -24,7 +24,11 @@ public static class LevelSteps
         var pick = new EraseAI().GetClickPos(new ECSWorldNode(EraseCopyUtils.Copy(world)), withoutPredict: true);
         if (pick < 0)
             throw new DevException("there is no move to make");
-        play.Tap(PointOf(view, pick / world.Map.Cols, pick % world.Map.Cols));
+        var point = PointOf(view, pick / world.Map.Cols, pick % world.Map.Cols);
+        if (Reaches(view, point))
+            play.Tap(point);
+        else
+            PlayAnyMove(play);
     }
 
     /// <summary>Taps the first group that can be tapped, whatever it is worth.</summary>
@@ -33,21 +37,39 @@ public static class LevelSteps
     {
         var view = WaitForInput(play);
         var world = view.EcsWorld!;
-        if (AIStepAnalyzer.GetActionPositions(world).Keys.Order().FirstOrDefault(-1) is not (>= 0 and var pick))
+        var cols = world.Map.Cols;
+        var reachable = AIStepAnalyzer
+            .GetActionPositions(world)
+            .Keys.Order()
+            .Select(cell => PointOf(view, cell / cols, cell % cols))
+            .Where(point => Reaches(view, point))
+            .ToList();
+        if (reachable is not [var first, ..])
             throw new DevException("there is no move to make");
-        play.Tap(PointOf(view, pick / world.Map.Cols, pick % world.Map.Cols));
+        play.Tap(first);
     }
 
     /// <summary>Plays the best moves until the board stops taking them: the level is won or lost.</summary>
     [Step("play to the end")]
-    private static void PlayToTheEnd(Session play)
+    private static void PlayToTheEnd(Session play) => PlayUntilStopped(play, PlayMove);
+
+    /// <summary>Plays whatever comes first until the moves run out, which loses all but the easiest level.</summary>
+    [Step("play any moves to the end")]
+    private static void PlayAnyToTheEnd(Session play) => PlayUntilStopped(play, PlayAnyMove);
+
+    private static void PlayUntilStopped(Session play, Action<Session> move)
     {
         const int MostMoves = 200;
+        WaitForInput(play);
         for (var moves = 0; moves < MostMoves; moves++)
         {
-            if (!play.TryWait(() => Board() is { } view && TakesInput(view), 3))
+            play.WaitUntil(
+                () => Board() is not { } view || TakesInput(view) || Ended(view),
+                () => "the board takes no input"
+            );
+            if (Board() is not { } board || !TakesInput(board))
                 return;
-            PlayMove(play);
+            move(play);
         }
         throw new DevException($"the level has not ended after {MostMoves} moves");
     }
@@ -60,18 +82,46 @@ public static class LevelSteps
             throw new DevException($"{left} moves are left");
     }
 
-    private static EraseMapView? Board() => Scene.FindComponent<EraseMapView>();
+    [Step("expect board STATE")]
+    private static void ExpectBoard(Session play, string state)
+    {
+        var world = Board()?.EcsWorld;
+        if (!play.TryWait(() => $"{Board()?.EcsWorld?.CurState}" == state, 3))
+            throw new DevException(
+                $"the board is {world?.CurState}, input {Board()?.CanInput}, stable {world?.IsAllStable}, {world?.RuntimeData.GetRemainingStep()} moves left"
+            );
+    }
+
+    /// <summary>The board of the open game dialog; null when there is none.</summary>
+    private static EraseMapView? Board() =>
+        (KUIManager.Existing?.FindDialogByName(EraseGameDialog.Prefab) as EraseGameDialog)?.MapView;
 
     private static bool TakesInput(EraseMapView view) =>
         view.CanInput
         && view.EcsWorld is { CurState: EraseECSWorld.State.Playing, IsAllStable: true } world
         && world.RuntimeData.HasMoreStep();
 
+    /// <summary>Won, lost or out of moves: no tap will be taken any more.</summary>
+    private static bool Ended(EraseMapView view) =>
+        view.EcsWorld is not { } world
+        || world.CurState
+            is not (EraseECSWorld.State.Playing or EraseECSWorld.State.ReplacePause or EraseECSWorld.State.Init)
+        || !world.RuntimeData.HasMoreStep();
+
     private static EraseMapView WaitForInput(Session play)
     {
         play.WaitUntil(() => Board() is { } view && TakesInput(view), () => "the board takes no input");
         return Board()!;
     }
+
+    /// <summary>A finger there lands on the board, not on a panel that covers it.</summary>
+    private static bool Reaches(EraseMapView view, Vector2 point) =>
+        point.X >= 0
+        && point.Y >= 0
+        && point.X < Screen.Size.X
+        && point.Y < Screen.Size.Y
+        && HitTest.Top(point) is { } hit
+        && (hit.Transform == view.Transform || hit.Transform.IsChildOf(view.Transform));
 
     private static Vector2 PointOf(EraseMapView view, int row, int col) =>
         view.Transform.LocalToScreen(view.GetCellViewPos(row, col, 1, 1).XY);
