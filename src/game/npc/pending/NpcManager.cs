@@ -9,6 +9,13 @@ public sealed class NpcManager : Singleton<NpcManager>
 
     public void DestroyAllNpc() { }
 
+    // TODO(npc): the characters' own bundles. Until the manager loads them, the shipped ones that are open already.
+    public object? GetAssetFromNPCBundle(string name) =>
+        OTAManager
+            .Instance.GetAllNpcBundle()
+            .Select(bundle => OTAManager.Instance.GetBundle(bundle)?.Load(name))
+            .FirstOrDefault(asset => asset is not null);
+
     // TODO(npc): where the leading character stands, while she is on the map.
     public Vector2? GetLeadingRolePos() => null;
 
