@@ -78,17 +78,20 @@ public static class EffectUtils
     public static Tween Flash(SceneObject root, float brightness, float peak, float duration)
     {
         var renderers = RenderersOf(root);
-        return Tween.Value(
-            0,
-            duration,
-            duration,
-            t =>
-            {
-                var x = t < peak ? t / peak : (duration - t) / (duration - peak);
-                var v = float.Lerp(1, brightness, Math.Clamp(MathF.Sin(x * MathF.PI / 2), 0, 1));
-                SetColor(renderers, new Color(v, v, v, 1));
-            }
-        );
+        return Tween
+            .Value(
+                0,
+                duration,
+                duration,
+                t =>
+                {
+                    var x = t < peak ? t / peak : (duration - t) / (duration - peak);
+                    var v = float.Lerp(1, brightness, Math.Clamp(MathF.Sin(x * MathF.PI / 2), 0, 1));
+                    SetColor(renderers, new Color(v, v, v, 1));
+                }
+            )
+            // The brightness is a function of the time itself, so the peak falls exactly at its moment.
+            .SetEase(Ease.Linear);
     }
 
     public static Tween FlashAlphaAppear(SceneObject root, float duration, float brightness)

@@ -1,0 +1,118 @@
+using FurnitureEffect;
+
+namespace KivGame.Pellory.Tests;
+
+/// <summary>The furniture effects' timing and tints, and the creatures' perches and paths.</summary>
+public class FurnitureEffectTests : GameTest
+{
+    private static SceneObject Piece(string name = "piece", Transform? parent = null)
+    {
+        var piece = new SceneObject(name, parent);
+        piece.AddComponent<SpriteRenderer>();
+        return piece;
+    }
+
+    [Fact]
+    public void A_bounce_lasts_its_duration_and_comes_back_to_rest()
+    {
+        var piece = Piece();
+        var tween = EffectUtils.Bounce(piece, 0.2f, 0.5f, EffectUtils.EScaleMode.Y);
+        Assert.Equal(0.5f, tween.Duration, 3);
+        Frame.AdvanceSeconds(0.166f);
+        Assert.True(piece.Transform.LocalPosition.Y > 0.15f);
+        Frame.AdvanceSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, piece.Transform.LocalPosition);
+        Assert.Equal(Vector3.One, piece.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_flash_peaks_at_its_brightness_and_ends_untinted()
+    {
+        var piece = Piece();
+        var renderer = piece.GetComponent<SpriteRenderer>()!;
+        EffectUtils.Flash(piece, 1.3f, 0.25f, 0.5f);
+        Frame.AdvanceSeconds(0.25f);
+        Assert.Equal(1.3f, renderer.Color.R, 2);
+        Frame.AdvanceSeconds(0.3f);
+        Assert.Equal(Color.White, renderer.Color);
+    }
+
+    [Fact]
+    public void A_fade_out_leaves_the_piece_opaque_where_it_began()
+    {
+        var piece = Piece();
+        piece.Transform.LocalPosition = new Vector3(1, 2, 0);
+        EffectUtils.AlphaFadeOut(piece, 0.4f, 0.3f);
+        Frame.AdvanceSeconds(0.2f);
+        Assert.InRange(piece.GetComponent<SpriteRenderer>()!.Alpha, 0.2f, 0.8f);
+        Frame.AdvanceSeconds(0.3f);
+        Assert.Equal(Color.White, piece.GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal(new Vector3(1, 2, 0), piece.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Children_that_share_a_tag_start_together_and_untagged_ones_each_after_them()
+    {
+        var root = new SceneObject("root");
+        var (a, b, c, d) = (
+            Piece("d", root.Transform),
+            Piece("c", root.Transform),
+            Piece("b", root.Transform),
+            Piece("a", root.Transform)
+        );
+        (a.Tag, b.Tag, c.Tag) = ("walls", "legs", "walls");
+        var groups = new Dictionary<string, int>();
+        EffectUtils.EachChildSequence(
+            root,
+            (index, child) =>
+            {
+                groups[child.Name] = index;
+                return null;
+            }
+        );
+        Assert.Equal(1, groups["d"]);
+        Assert.Equal(1, groups["b"]);
+        Assert.Equal(0, groups["c"]);
+        Assert.Equal(2, groups["a"]);
+    }
+
+    [Fact]
+    public void A_slot_without_an_effect_for_its_coming_keeps_its_node_as_it_was()
+    {
+        var config = new SceneObject("slot").AddComponent<EffectConfig>();
+        Assert.Null(config.GetEffectBySlot(EffectSlot.APPEAR));
+        config.tap = new Bounce();
+        Assert.IsType<Bounce>(config.GetEffectBySlot(EffectSlot.TAP));
+        Assert.Null(config.GetEffectBySlot((EffectSlot)9));
+    }
+
+    [Fact]
+    public void A_flying_creature_never_heads_for_a_perch_that_another_has_claimed()
+    {
+        var manager = WorldObjectManager.Instance;
+        var config = new WorldObjectItemConfig(1, 3, "path_test", 3, 8);
+        var first = manager.GetAvailablePos(config, true, Vector3.Zero);
+        var second = manager.GetAvailablePos(config, true);
+        var third = manager.GetAvailablePos(config, true, Vector3.Zero);
+        Assert.Equal(["path_test 1", "path_test 2", "path_test 3"], new[] { first, second, third }.Order());
+
+        manager.RemoveUsingPos(config, second);
+        Assert.Equal(second, manager.GetAvailablePos(config, false));
+        manager.Clear();
+        Assert.Empty(manager.usingPos);
+    }
+
+    [Fact]
+    public void A_flight_path_leaves_out_its_start_and_ends_at_its_end()
+    {
+        var bird = new SceneObject("bird").AddComponent<FlyButterfly>();
+        var path = bird.Bezier3Path(Vector3.Zero, new Vector3(1, 2, 0), new Vector3(3, 2, 0), new Vector3(4, 0, 0));
+        Assert.Equal(10, path.Length);
+        Assert.NotEqual(Vector3.Zero, path[0]);
+        Assert.Equal(new Vector3(4, 0, 0), path[^1]);
+        Assert.Equal(
+            new Vector3(0.5f, 0.5f, 0),
+            FlyObject.Bezier2(Vector3.Zero, new Vector3(0.5f, 1, 0), new Vector3(1, 0, 0), 0.5f)
+        );
+    }
+}
