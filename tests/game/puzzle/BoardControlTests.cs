@@ -160,6 +160,57 @@ public sealed class BoardControlTests : UITest
         Assert.False(view.SceneObject.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void Touching_bombs_are_pointed_at_once_the_board_has_been_still_a_moment()
+    {
+        Start();
+        var pair = World.EntityManager.Entities.First(entity =>
+            entity.Type.IsColor
+            && World.Map.GetCell(entity.Row, entity.Col + 1)?.GetObjLayerEntity() is { Type.IsColor: true }
+        );
+        var right = World.Map.GetCell(pair.Row, pair.Col + 1)!.GetObjLayerEntity()!;
+        var bombs = new[]
+        {
+            World.ReplaceEntity(pair, ElementType.BombLineH, EraseECSWorld.EntityEraseReason.BoosterReplace, false),
+            World.ReplaceEntity(right, ElementType.BombSquare, EraseECSWorld.EntityEraseReason.BoosterReplace, false),
+        };
+        Frame.AdvanceSeconds(1);
+        Assert.Equal(bombs.OrderBy(b => b.Col), World.TempData.PromptEntities.OrderBy(b => b.Col));
+    }
+
+    [Fact]
+    public void A_quiet_board_runs_a_wave_over_its_largest_group()
+    {
+        Start();
+        Assert.Empty(World.TempData.PromptEntities);
+        var quiet = 0u;
+        for (var frame = 0; frame < 1200 && World.TempData.PromptEntities.Count == 0; frame++)
+        {
+            quiet = World.StableFrameCounter;
+            Frame.Advance();
+        }
+        Assert.InRange(quiet, 299u, 300u);
+        EraseSystemUtils.GetAllTypeMergeGroup(World, out _, out var groups, out _, out _);
+        Assert.Equal(EraseSystemUtils.GetMaxElementMergeGroups(groups), World.TempData.PromptEntities);
+        Assert.False(World.IsAllStable);
+    }
+
+    [Fact]
+    public void The_backdrop_stays_between_new_picks_and_the_history_keeps_three()
+    {
+        var user = KGameRuntime.Instance.UserData;
+        Assert.Equal(KTableUtil.EraseConfig.BgDefaultRes, EraseViewUtils.GetGameBgPath());
+        user.GMSetLevel(3);
+        Assert.Equal(KTableUtil.EraseConfig.BgDefaultRes, EraseViewUtils.GetGameBgPath());
+        foreach (var level in new[] { 5, 10, 15, 20 })
+        {
+            user.GMSetLevel(level);
+            var picked = EraseViewUtils.GetGameBgPath();
+            Assert.Equal(picked, EraseViewUtils.GetGameBgPath());
+            Assert.True(Prefs.GetString(EraseDefines.GAME_BG_PATHS).Split('-').Length <= 3);
+        }
+    }
+
     private void Start()
     {
         _board.StartLevel();
