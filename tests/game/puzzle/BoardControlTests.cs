@@ -192,6 +192,8 @@ public sealed class BoardControlTests : UITest
         Assert.InRange(quiet, 299u, 300u);
         EraseSystemUtils.GetAllTypeMergeGroup(World, out _, out var groups, out _, out _);
         Assert.Equal(EraseSystemUtils.GetMaxElementMergeGroups(groups), World.TempData.PromptEntities);
+        // The wave's delays keep the board busy until it has passed.
+        Frame.Advance();
         Assert.False(World.IsAllStable);
     }
 
