@@ -123,4 +123,16 @@ public class ChestAndPathTests : GameTest
         // Neighbours move less the farther they are from the worst point.
         Assert.True(free[worst - 1].Y - held[worst - 1].Y > free[worst - 10].Y - held[worst - 10].Y);
     }
+
+    [Fact]
+    public void The_steered_flights_have_tuning_for_every_screen_and_kind()
+    {
+        var data = Resources.Load<ItemFlyAnimData>(ItemFlyAnimData.Path)!;
+        foreach (
+            var band in (List<ItemFlyAnimData.ParameterData>[])
+                [data.ratio4_3Data, data.ratio16_9Data, data.ratio20_9Data]
+        )
+            Assert.Equal(Enum.GetValues<NavigationFlyType>(), band.Select(entry => entry.flyType));
+        Assert.NotNull(Resources.Load<BezeirConfig>("EliteBezeirConfig"));
+    }
 }
