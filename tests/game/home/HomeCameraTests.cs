@@ -72,4 +72,17 @@ public class HomeCameraTests : GameTest
         Assert.Equal((1, 1), (moves, done));
         Assert.Equal(20, viewport.Transform.LocalPosition.X, 3);
     }
+
+    [Fact]
+    public void A_scripted_move_is_read_from_its_file_and_played()
+    {
+        var move = CameraMovementData.Parse(
+            """{ "Id": "to_sofa", "StrategyEnum": 1, "posX": 20, "posY": 34, "time": 0, "speed": 0 }"""
+        );
+
+        CameraMovementData.Run(move, "to_sofa", viewport, forTutorial: false, null);
+
+        Assert.Equal(20 * viewport.CurScale, viewport.Transform.LocalPosition.X, 3);
+        Assert.Null(CameraMovementData.Parse("{ not json"));
+    }
 }

@@ -11,4 +11,13 @@ public static class NpcDefines
         VISIBLE,
         INVISIBLE,
     }
+
+    /// <summary>How a scripted camera move goes.</summary>
+    public enum CameraMoveStrategyEnum
+    {
+        MOVETOPOS = 1,
+        FOLLOWNPC = 2,
+        CHANGESCALE = 3,
+        MOVEANDSCALE = 4,
+    }
 }

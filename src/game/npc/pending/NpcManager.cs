@@ -39,4 +39,6 @@ public sealed class NpcManager : Singleton<NpcManager>
     public void ClearBundle() { }
 
     public void SetRoot(Transform root) { }
+
+    public Transform? GetNPCSprite(int npcId) => null;
 }

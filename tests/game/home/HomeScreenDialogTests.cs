@@ -1,0 +1,140 @@
+namespace KivGame.Pellory.Tests;
+
+public sealed class HomeScreenDialogTests : UITest
+{
+    private readonly UserData user;
+    private readonly List<int> entered = [];
+
+    public HomeScreenDialogTests()
+    {
+        LoadShippedTables();
+        SaveTest.LoadConfig("ShowGuildLevel=99 BeginnerNoTapMentionCloseLevel=5");
+        Rows.Load("py_level", "Id=1", "Id=2 Difficulty=1", "Id=3 Difficulty=2", "Id=4 Difficulty=5");
+        KGameRuntime.Instance.UserData = user = SaveTest.NewSave();
+        KGameRuntime.Instance.AddLogic<KUserDataLogic>();
+        KEventManager.Instance.Listen<EraseCloseAndEnterGame>(_ => entered.Add(1));
+    }
+
+    private HomeMainDialog Home()
+    {
+        var home = UI.PushDialog<HomeMainDialog>()!;
+        home.Init();
+        Settle();
+        return home;
+    }
+
+    [Theory]
+    [InlineData(1, "PlayNormal")]
+    [InlineData(2, "PlayHard")]
+    [InlineData(3, "PlayDifficult")]
+    [InlineData(4, "")]
+    public void The_levels_difficulty_picks_its_play_button(int level, string shown)
+    {
+        user.GMSetLevel(level);
+        var view = Home().view;
+
+        Button[] buttons = [view.playButtonNormal, view.playButtonHard, view.playButtonDifficult];
+        Assert.Equal(
+            shown,
+            string.Concat(buttons.Where(b => b.SceneObject.ActiveSelf).Select(b => b.SceneObject.Name))
+        );
+        Assert.Equal(level.ToString(), view.currentLvText.Value);
+    }
+
+    [Fact]
+    public void Play_enters_with_energy_and_otherwise_remembers_to_once_it_is_bought()
+    {
+        var home = Home();
+        home.OnPlay();
+        Assert.Single(entered);
+
+        user.CostItem(ItemType.ENERGY, user.energyValue);
+        home.OnPlay();
+        Assert.Single(entered);
+        Assert.Equal(KUserIntent.REFILL_ENERGY_AND_ENTER_ERASE, KGlobalValues.UserIntent);
+
+        CanPopEraseCloseAndEnterGame.Create(null, buyEntrgy: true).Send();
+        Assert.Equal(2, entered.Count);
+        Assert.Equal(KUserIntent.NONE, KGlobalValues.UserIntent);
+    }
+
+    [Fact]
+    public void Energy_bought_without_the_wish_to_play_only_closes_its_dialog()
+    {
+        Home();
+        var shop = UI.PushDialog<Other>(Blank("Energy"))!;
+        Settle();
+
+        CanPopEraseCloseAndEnterGame.Create(shop, buyEntrgy: true).Send();
+        Settle();
+
+        Assert.Empty(entered);
+        Assert.False(shop.IsAlive());
+    }
+
+    [Fact]
+    public void A_second_press_while_the_menu_moves_is_ignored_and_a_tap_outside_closes_it()
+    {
+        var home = Home();
+        home.OnMenu();
+        home.OnMenu();
+        Settle();
+        Assert.True(home.view.menuObj.ActiveSelf);
+
+        TapOutside();
+        Settle();
+        Assert.False(home.view.menuObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_side_columns_spread_out_when_they_hold_few_buttons()
+    {
+        var home = Home();
+        var left = home.view.leftLayoutGroup;
+        foreach (var child in left.Transform.Children.ToList())
+            child.SceneObject.SetActive(false);
+        home.RefreshLeftLayout();
+        Assert.Equal(15, left.Padding.Top);
+
+        foreach (var child in left.Transform.Children.Take(4))
+            child.SceneObject.SetActive(true);
+        home.RefreshLeftLayout();
+        Assert.Equal(0, left.Padding.Top);
+
+        var right = home.view.rightLayoutGroup;
+        home.RefreshRightLayout();
+        Assert.Equal((193f, 6f), (right.Transform.AnchoredPosition.Y, right.Spacing));
+    }
+
+    [Fact]
+    public void The_idle_hand_shows_for_a_beginner_at_once_and_hides_under_another_dialog()
+    {
+        var home = Home();
+        Frame.AdvanceSeconds(0.3f);
+        Assert.True(home.view.guideHandObj.ActiveSelf);
+
+        UI.PushDialog<Other>(Blank("Tasks"));
+        Assert.False(home.view.guideHandObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void Coming_home_pushes_the_screen_once_and_starts_the_popups_of_coming_home()
+    {
+        KGameRuntime.Instance.AddLogic<KHomeLogic>();
+        var popups = Record<TriggerPopup, bool>(e => ((EnterMainArgs)e.popupArgs!).isFromPy);
+
+        var days = user.LoginDays;
+        HomeEnterMain.Create(HomeEnterMain.From.Erase, success: true).Send();
+        Clock.Advance(24 * 3600);
+        HomeEnterMain.Create(HomeEnterMain.From.Login).Send();
+        Settle();
+
+        Assert.Single(UI.Dialogs, dialog => dialog is HomeMainDialog);
+        Assert.Equal([true, false], popups);
+        Assert.Contains("alwady in main!", Errors);
+        Assert.Equal(KGlobalValues.GAME_STATE_LOBBY, KGlobalValues.GameState);
+        Assert.Equal(days + 1, user.LoginDays);
+    }
+
+    private sealed class Other : KGameDialogBase;
+}
