@@ -23,6 +23,8 @@ public sealed class EraseBoosterUseDialog : GameViewDialogBase<GameBoosterUseVie
     private int tipPos = -1;
     private SceneObject? tipObj;
     private SortedDictionary<int, List<ElementView>> elementMap = [];
+    private Transform? elementRootHome;
+    private int elementRootIndex;
 
     public override bool IsIgnoreBlackBG => true;
 
@@ -114,8 +116,11 @@ public sealed class EraseBoosterUseDialog : GameViewDialogBase<GameBoosterUseVie
             kept.Add(view);
         }
         _viewList = kept;
-        if (View.viewParent is { } parent)
-            _mapView!._elementRoot.Transform.SetParent(parent, keepWorldPose: true);
+        if (View.viewParent is not { } parent)
+            return;
+        var root = _mapView!._elementRoot.Transform;
+        (elementRootHome, elementRootIndex) = (root.Parent, root.SiblingIndex);
+        root.SetParent(parent, keepWorldPose: true);
     }
 
     private void SetForeAndTheMaterial()
@@ -193,6 +198,24 @@ public sealed class EraseBoosterUseDialog : GameViewDialogBase<GameBoosterUseVie
     {
         if (IsClosing)
             return;
+        Restore();
+        base.OnClose();
+    }
+
+    /// <summary>However the overlay leaves the stack, the board gets its pieces back.</summary>
+    public override void OnPop()
+    {
+        Restore();
+        base.OnPop();
+    }
+
+    private bool restored;
+
+    private void Restore()
+    {
+        if (restored)
+            return;
+        restored = true;
         StopAllRoutines();
         tipObj.OrNull()?.Destroy();
         var mapView = _mapView;
@@ -202,9 +225,13 @@ public sealed class EraseBoosterUseDialog : GameViewDialogBase<GameBoosterUseVie
             _mapFrontCanvas.SortingOrder = _mapFrontCanvasSortingOrder;
         if (bubbleLayerCanvas.IsAlive())
             bubbleLayerCanvas.SortingOrder = _mapBubbleSortingOrder;
-        if (mapView != null && mapView.Transform.Find("backgroundMesh") is { } background)
+        // The pieces go back where they were lifted from, which the board's template decides.
+        var home = elementRootHome ?? mapView?.Transform.Find("backgroundMesh") ?? mapView?.Transform;
+        if (mapView != null && home != null && mapView._elementRoot.Transform.Parent != home)
         {
-            mapView._elementRoot.Transform.SetParent(background, keepWorldPose: true);
+            mapView._elementRoot.Transform.SetParent(home, keepWorldPose: true);
+            if (elementRootHome != null)
+                mapView._elementRoot.Transform.SiblingIndex = elementRootIndex;
             if (View.viewParent is { } parent)
                 GameUtils.RemoveAllChildren(parent, false);
         }
@@ -229,6 +256,5 @@ public sealed class EraseBoosterUseDialog : GameViewDialogBase<GameBoosterUseVie
         View.bg.OrNull()?.SceneObject.SetActive(false);
         mapView?.BoosterBack.OrNull()?.SetActive(true);
         mapView?.SetMapOtherRegionConnects(true);
-        base.OnClose();
     }
 }
