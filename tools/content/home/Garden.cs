@@ -325,11 +325,13 @@ internal static partial class Art
         var (x0, y0) = (x - s / 2, y - s / 2);
         if (look == 0)
         {
-            // A broken frame of posts and a fallen beam.
-            foreach (var (a, b) in new[] { (0f, 0f), (s, 0f), (0f, s) })
-                g.Box(x0 + a - 5, y0 + b - 5, 0, 10, 10, a + b > 0 ? h - 40 : h, OldWood);
-            g.Polygon([P(x0, y0, h), P(x0 + s, y0, h - 40), P(x0 + s, y0 + 10, h - 40), P(x0, y0 + 10, h)], OldWood.Light, OldWood.Edge);
-            g.Polygon([P(x0 + 20, y0 + s, 6), P(x0 + s, y0 + s - 20, 6), P(x0 + s, y0 + s - 10, 14), P(x0 + 20, y0 + s + 10, 14)], OldWood.Body, OldWood.Edge);
+            // The timber waiting beside the old shed: a stack of posts and a roll of canvas.
+            var (sx, sy) = (x0 - 40, y0 + s - 30);
+            g.Shadow(sx, sy, 130, 50);
+            for (int i = 0; i < 4; i++)
+                g.Box(sx, sy + i * 12, i % 2 * 14, 130, 11, 12, OldWood);
+            g.Box(sx + 8, sy + 6, 28, 110, 11, 12, OldWood);
+            g.Cylinder(sx + 60, sy + 60, 0, 14, 16, OldCloth);
             return;
         }
         var floor = look == 2 ? Teak : Stone;

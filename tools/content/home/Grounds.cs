@@ -42,6 +42,8 @@ internal static class Grounds
         }
         foreach (var (name, svg) in Shades())
             yield return ($"{MapBundle}/{name}.svg", svg);
+        var (house, front) = Exterior();
+        yield return ($"{MapBundle}/exterior_house.svg", house.Svg("exterior_house", OfMap(front.X, front.Y)));
     }
 
     private static (float X, float Y) TileOrigin(int column, int row) =>
@@ -95,7 +97,12 @@ internal static class Grounds
         }
         sb.Append("  </Object>\n");
 
-        sb.Append("  <Object name=\"exteriorwall\" />\n");
+        var outside = Exterior().Foot;
+        sb.Append("  <Object name=\"exteriorwall\">\n");
+        sb.Append(
+            $"    <SpriteRenderer name=\"house\" sprite=\"{MapBundle}/exterior_house\" at=\"{F(outside.X)} {F(outside.Y)}\" sortingOrder=\"300\" />\n"
+        );
+        sb.Append("  </Object>\n");
         sb.Append("  <Object name=\"effectNode\">\n");
         foreach (var (name, x, y) in Anchors)
             sb.Append($"    <Object name=\"{name}\" at=\"{F(x)} {F(y)}\" />\n");
@@ -333,6 +340,62 @@ internal static class Grounds
         // A sack of post on the deck.
         g.Ellipse(foot + new Vector2(-60, -38), 14, 11, Rope.Body, Rope.Edge);
         return ("scenery_ferry", g, at);
+    }
+
+    /// <summary>The whole house from outside, with its front walls and roofs, for the prologue.</summary>
+    private static (Iso G, Vector2 Foot) Exterior()
+    {
+        var g = new Iso("outside");
+        var slate = Shade.Of("#b98a7a", "#8f5e52", "#5a3530");
+        foreach (var (room, door) in new[] { (Art.ParlourRoom, true), (KitchenRoom, false), (Room3Room, false) })
+        {
+            var (x0, y0, x1, y1, h) = (room.X0 - 14, room.Y0 - 14, room.X1, room.Y1, room.H);
+            g.Polygon([P(x1, y0, 0), P(x1, y1, 0), P(x1, y1, h), P(x1, y0, h)], g.Grad(Cream.Body, Cream.Dark), Cream.Edge);
+            g.Polygon([P(x0, y1, 0), P(x1, y1, 0), P(x1, y1, h), P(x0, y1, h)], g.Grad(Cream.Light, Cream.Body), Cream.Edge);
+            // Timber frame and windows with red shutters.
+            g.Line(P(x1, y0, h * 0.55f), P(x1, y1, h * 0.55f), Honey.Edge, 5);
+            g.Line(P(x0, y1, h * 0.55f), P(x1, y1, h * 0.55f), Honey.Edge, 5);
+            foreach (var t in new[] { 0.3f, 0.7f })
+            {
+                var ya = y0 + (y1 - y0) * t;
+                g.WallX(x1 + 1, ya - 28, ya + 28, 60, 150, g.Grad(Glass.Light, Glass.Body), Honey.Edge);
+                g.WallX(x1 + 1, ya - 44, ya - 30, 60, 150, CottageRed.Dark, CottageRed.Edge);
+                g.WallX(x1 + 1, ya + 30, ya + 44, 60, 150, CottageRed.Dark, CottageRed.Edge);
+                var xa = x0 + (x1 - x0) * t;
+                if (door && t > 0.5f)
+                {
+                    g.WallY(y1 + 1, xa - 30, xa + 30, 0, 150, g.Grad(Teak.Light, Teak.Body), Teak.Edge);
+                    g.Circle(P(xa + 18, y1 + 1, 74), 4, Brass.Body, Brass.Edge, 1);
+                    g.WallY(y1 + 2, xa - 40, xa + 40, 150, 162, Honey.Body, Honey.Edge);
+                    continue;
+                }
+                g.WallY(y1 + 1, xa - 28, xa + 28, 60, 150, g.Grad(Glass.Light, Glass.Body), Honey.Edge);
+                g.WallY(y1 + 1, xa - 44, xa - 30, 60, 150, CottageRed.Body, CottageRed.Edge);
+                g.WallY(y1 + 1, xa + 30, xa + 44, 60, 150, CottageRed.Body, CottageRed.Edge);
+                g.Foliage(P(xa, y1 + 24, 20), 22, Leaf, (int)xa);
+            }
+            // A hipped roof of tiles, its two front faces towards us.
+            const float eave = 24;
+            var apex = P((x0 + x1) / 2, (y0 + y1) / 2, h + 170);
+            var (a, b, c, d) = (P(x0 - eave, y0 - eave, h), P(x1 + eave, y0 - eave, h), P(x1 + eave, y1 + eave, h), P(x0 - eave, y1 + eave, h));
+            g.Polygon([a, b, apex], slate.Body, slate.Edge);
+            g.Polygon([d, a, apex], slate.Body, slate.Edge);
+            g.Polygon([b, c, apex], g.Grad(slate.Body, slate.Dark), slate.Edge);
+            g.Polygon([c, d, apex], g.Grad(slate.Light, slate.Body), slate.Edge);
+            for (int row = 1; row < 6; row++)
+            {
+                var k = row / 6f;
+                g.Line(Vector2.Lerp(b, apex, k), Vector2.Lerp(c, apex, k), slate.Edge, 1.2f, "opacity=\".6\"");
+                g.Line(Vector2.Lerp(c, apex, k), Vector2.Lerp(d, apex, k), slate.Edge, 1.2f, "opacity=\".6\"");
+            }
+            if (door)
+            {
+                // The chimney, for the parlour's fire.
+                g.Box(x0 + 40, y0 + 120, h + 80, 30, 30, 120, Brick);
+                g.Box(x0 + 36, y0 + 116, h + 200, 38, 38, 10, Stone);
+            }
+        }
+        return (g, new Vector2(-26.30f, -42.20f));
     }
 
     /// <summary>Each locked area's outline in white, which its lightmap tints.</summary>

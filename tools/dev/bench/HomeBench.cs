@@ -51,7 +51,7 @@ internal sealed class HomeFrameBench : IBench
         var medianScene = scene.Order().ElementAt(scene.Count / 2);
         var medianBare = bareMs.Order().ElementAt(bareMs.Count / 2);
         if (Environment.GetEnvironmentVariable("LARKFEN_HOME_SHOTS") is { Length: > 0 } folder)
-            home.Shots(folder);
+            FinishedHome.AllShots(folder);
         return
         [
             ("home_frame_ms", medianScene),
@@ -93,6 +93,8 @@ internal sealed class FinishedHome
         foreach (var slot in tables.GetFurniture().entries)
         {
             var style = styleOf?.Invoke(slot.Id) ?? 1 + slot.Id % 3;
+            if (style < 0)
+                continue;
             save.SystemUnlockFurniture(slot.Id);
             if (slot.Type == 0 && style > 0)
                 save.SetFurnitureIndex(slot.Id, style);
@@ -151,6 +153,25 @@ internal sealed class FinishedHome
         root.LocalPosition = new Vector3(-point * scale, 0);
         Map.GetViewPort().CurScale = scale;
         Map.CheckChunkShow();
+    }
+
+    /// <summary>Photographs every area shabby, half done, and in each style, for a look at the art.</summary>
+    public static void AllShots(string folder)
+    {
+        var looks = new (string Name, Func<int, int> StyleOf)[]
+        {
+            ("shabby", _ => -1),
+            ("half", id => id % 100 <= 5 ? 1 + id % 3 : -1),
+            ("cottage", _ => 1),
+            ("boathouse", _ => 2),
+            ("meadow", _ => 3),
+            ("mixed", id => 1 + id % 3),
+        };
+        foreach (var (name, styleOf) in looks)
+        {
+            Frame.Reset();
+            Build(styleOf).Shots(Path.Combine(folder, name));
+        }
     }
 
     /// <summary>Photographs each area, for a look at the art.</summary>
