@@ -167,6 +167,32 @@ public sealed class BoardWidgetTests : UITest
         Assert.False(hammer.BoosterToggle.IsOn);
     }
 
+    [Fact]
+    public void A_fired_booster_is_paid_for_and_its_overlay_closes()
+    {
+        var (board, world) = Board("1");
+        var user = KGameRuntime.Instance.UserData;
+        user.GMSetLevel(50);
+        var bar = Bar(board);
+        var hammer = bar.Items.First(item => item.BoosterType == EraseGameBoosterDialog.Hammer);
+        var held = user.GetItemCount(ItemType.BOOSTER, EraseGameBoosterDialog.Hammer);
+        Assert.True(held > 0);
+        List<bool> uses = [];
+        KEventManager.Instance.Listen<UseBooster>(e => uses.Add(e.useOrCancel));
+
+        hammer.BoosterToggle!.IsOn = true;
+        Assert.NotNull(UI.FindDialogByName(EraseBoosterUseDialog.TemplateName));
+        var piece = world.EntityManager.Entities.First(entity => entity.Type.IsColor);
+        world.TapAtCell(piece.Row, piece.Col);
+        Frame.AdvanceSeconds(1);
+
+        Assert.Equal(held - 1, user.GetItemCount(ItemType.BOOSTER, EraseGameBoosterDialog.Hammer));
+        Assert.Equal([true, false], uses);
+        Assert.False(hammer.BoosterToggle.IsOn);
+        Frame.AdvanceSeconds(1);
+        Assert.Null(UI.FindDialogByName(EraseBoosterUseDialog.TemplateName));
+    }
+
     private (EraseMapView Board, EraseECSWorld World) Board(string level)
     {
         var data = EraseDataUtils.FixMapData(

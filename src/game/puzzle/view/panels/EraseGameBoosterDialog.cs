@@ -212,8 +212,9 @@ public sealed class EraseGameBoosterDialog : KComponentBase
 
     public void ResetBoosterUseDialog()
     {
+        // Its own close, which gives the board back its pieces.
         if (_useDialog.IsAlive())
-            _useDialog.CloseDialog();
+            _useDialog.OnClose();
         _useDialog = null;
         if (_boosterToggle.IsAlive())
             _boosterToggle.IsOn = false;

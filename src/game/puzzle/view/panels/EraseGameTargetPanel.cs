@@ -207,10 +207,9 @@ public sealed class EraseGameTargetPanel : KComponentBase
                 continue;
             var info = needRefreshInfos[i];
             if (info.DelayTime > 0)
-            {
                 info.DelayTime -= Time.Delta;
+            if (info.DelayTime > 0)
                 continue;
-            }
             needRefreshInfos.RemoveAt(i);
             var curStepLast = needRefreshInfos.Count == 0 || needRefreshInfos[^1].AffectStep > info.AffectStep;
             ChangeTargetNumber(info.Type, info.AddValue, curStepLast);
