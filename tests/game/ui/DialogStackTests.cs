@@ -95,7 +95,9 @@ public class DialogStackTests : UITest
     [Fact]
     public void The_task_list_stays_under_the_choice_of_a_style()
     {
-        var tasks = UI.PushDialog<MainTaskDialog>(Blank("Offer"))!;
+        LoadShippedTables();
+        KGameRuntime.Instance.UserData = SaveTest.NewSave();
+        var tasks = UI.PushDialog<MainTaskDialog>(WithView<MainTaskView>(Blank("Offer")))!;
         UI.PushDialog<MainFurnitureSelectDialog>(StyleStrip("Shop"));
         Assert.True(tasks.IsDiaplaying);
     }

@@ -43,6 +43,29 @@ public abstract class UITest : GameTest
         return holder.AddComponent(configure ?? (_ => { }));
     }
 
+    /// <summary>Gives a bare template a view of its own, with an empty object for each of the view's widgets.</summary>
+    protected static string WithView<TView>(string name)
+        where TView : DialogViewBase
+    {
+        var root = UI.preloadRoot.Find(name)!.SceneObject;
+        root.GetComponent<DialogViewBase>()!.DestroyComponentNow();
+        var view = root.AddComponent<TView>(view => view.openSound = view.closeSound = "");
+        foreach (var field in typeof(TView).GetFields())
+        {
+            if (field.DeclaringType != typeof(TView))
+                continue;
+            var child = new SceneObject(field.Name, root.Transform);
+            object? widget =
+                field.FieldType == typeof(SceneObject) ? child
+                : field.FieldType == typeof(Transform) ? child.Transform
+                : typeof(Component).IsAssignableFrom(field.FieldType) ? child.AddComponent(field.FieldType)
+                : null;
+            if (widget is not null)
+                field.SetValue(view, widget);
+        }
+        return name;
+    }
+
     /// <summary>Has a bare, silent template ready for the next push of this name.</summary>
     protected static string Blank(string name)
     {

@@ -125,7 +125,7 @@ public sealed partial class HomeMapManager : Singleton<HomeMapManager>
     {
         if (_mapInfoBundle is null)
             return;
-        mergeMap = KTaskHelper.GetMergeTaskMap();
+        KTaskHelper.GetMergeTaskMap(out mergeMap);
         if (unlockMap is null || forceReloadUnlockMap)
             unlockMap = ReadUnlockMap();
         if (Save.FixVersionByKey("FurnitureUnlock"))
@@ -137,11 +137,11 @@ public sealed partial class HomeMapManager : Singleton<HomeMapManager>
                 Save.SystemUnlockFurniture(slot.Id);
 
         var step = Save.CurrentStep;
-        if (KTaskHelper.Step2Task(step) is not { } task)
+        if (!KTaskHelper.Step2Task.TryGetValue(step, out var taskId) || Tables.GetTaskByID(taskId) is not { } task)
             return;
         for (var chapter = 1; chapter < task.ChapterId; chapter++)
-            foreach (var earlier in KTaskHelper.GetChapterTaskList(chapter))
-            foreach (var earlierStep in KTaskHelper.GetTaskStepList(earlier.Id))
+            foreach (var earlier in KTaskHelper.GetChapterTaskList(chapter) ?? [])
+            foreach (var earlierStep in StepsOf(earlier))
             foreach (var id in unlockMap.GetValueOrDefault(StepKey(earlierStep)) ?? [])
                 Save.SystemUnlockFurniture(id);
         if (Save.TaskStepStatus.GetValueOrDefault(step) == 2 && unlockMap.TryGetValue(StepKey(step), out var listed))
@@ -152,7 +152,7 @@ public sealed partial class HomeMapManager : Singleton<HomeMapManager>
     public void CheckTaskUnlock(KTableTask.Entry task, Dictionary<string, List<int>> table, bool checkSelf)
     {
         if (checkSelf)
-            foreach (var step in KTaskHelper.GetTaskStepList(task.Id))
+            foreach (var step in StepsOf(task.Id))
                 if (table.TryGetValue(StepKey(step), out var listed))
                     UnlockStepFurniture(step, listed, requireLocked: true);
         foreach (var pre in task.PreTask)
@@ -163,11 +163,16 @@ public sealed partial class HomeMapManager : Singleton<HomeMapManager>
     private void UnlockStepFurniture(int step, List<int> listed, bool requireLocked)
     {
         var mergeOpen =
-            mergeMap.TryGetValue(step, out var merges) && merges.Count > 0 && KTaskHelper.IsTaskUnlock(merges.First());
+            mergeMap.TryGetValue(step, out var merges)
+            && merges.Count > 0
+            && KTaskHelper.IsTaskUnlock(merges.First(), true);
         foreach (var id in listed)
             if ((!requireLocked || !Save.IsFurnitureUnlocked(id)) && (!mergeFurnitures.Contains(id) || mergeOpen))
                 Save.SystemUnlockFurniture(id);
     }
+
+    private static IEnumerable<int> StepsOf(int taskId) =>
+        Tables.GetTaskByID(taskId)?.TaskStep.Where(step => step != 0) ?? [];
 
     private static string StepKey(int step) => step.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

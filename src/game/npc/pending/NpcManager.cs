@@ -41,4 +41,35 @@ public sealed class NpcManager : Singleton<NpcManager>
     public void SetRoot(Transform root) { }
 
     public Transform? GetNPCSprite(int npcId) => null;
+
+    // TODO(npc): the members that tasks and dramas call, answering as with no character on the map.
+    public void CreateNPCsByController(string controller, bool keepOld) { }
+
+    public bool CheckControllerAllNpcIsInMap(string controller) => false;
+
+    public void TryCreateDirectorNpc(bool hidePasserby) { }
+
+    public void CreateOtherInitNPC() { }
+
+    public void SaveNPCPosition() { }
+
+    public HashSet<int> GetAllNeedFurnitureByTaskStep(int stepId) => [];
+
+    public float HideNPCByStep(int stepId) => 0;
+
+    public void StopAllStrategy(bool triggerIntro) { }
+
+    public void RefeshAllNpcStrategy() { }
+
+    public void DestroyNPCByStep(int stepId) { }
+
+    public void HandleFinishTaskStep() { }
+
+    public string GetAreaUnlockByTaskStep(int stepId) => "";
+
+    public void DestroyNpc(int npcId) { }
+
+    public void HandleNpcIdlePosition() { }
+
+    public void TriggerNPCStrategyIntro() { }
 }

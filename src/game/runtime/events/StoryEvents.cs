@@ -1,0 +1,10 @@
+namespace StoryEvent;
+
+/// <summary>Continue past the story line on screen.</summary>
+public sealed class ContentContinue : KGameEventBase<ContentContinue>;
+
+/// <summary>The story dialog has hidden its line.</summary>
+public sealed class ContentHideFinish : KGameEventBase<ContentHideFinish>;
+
+/// <summary>Skip the rest of the story.</summary>
+public sealed class StorySkip : KGameEventBase<StorySkip>;

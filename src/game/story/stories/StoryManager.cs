@@ -1,0 +1,669 @@
+using Story;
+using StoryEvent;
+using UserDataEvents;
+
+namespace KivGame.Pellory;
+
+/// <summary>
+/// Plays stories one at a time: opens the story dialog, works out what changes between two lines, queues stories
+/// that arrive while one plays, holds a story's last line until the scripts' named commands finish, and skips.
+/// </summary>
+public sealed class StoryManager : Singleton<StoryManager>
+{
+    public const string ContentDialogName = "Main_Story_Type_1_Dialog";
+    public const string SwitchDialogName = "Main_Story_Type_4_Dialog";
+    public const string NamingStoryId = "30030005";
+    public const int NamingStepId = 10122;
+
+    private static readonly string[] DialogNames =
+    [
+        ContentDialogName,
+        ContentDialogName,
+        ContentDialogName,
+        ContentDialogName,
+        SwitchDialogName,
+        ContentDialogName,
+    ];
+
+    /// <summary>A story that asks to start while the first of a pair plays is dropped.</summary>
+    private static readonly (string Playing, string Dropped)[] DroppedPairs =
+    [
+        ("30030005", "30021104"),
+        ("30011", "21014"),
+        ("30011", "20021104"),
+    ];
+
+    private static readonly HashSet<string> NeverSkipped = ["30011", "30025", "30030005", "30030009"];
+
+    public bool WorldStoryMode;
+    public bool DebugSkip;
+    public bool CanSkip;
+    private bool _canSkip;
+    private StoryData? _curStory;
+    private MainStoryDialog? _curDlg;
+    private MainStoryDialog? _switchDlg;
+    private ContentInfo _lastInfo;
+    private Bundle? _bundle;
+    private bool _isSkip;
+    private bool _inStory;
+    private bool _isNew;
+    private readonly Queue<string> storyQueue = [];
+    private readonly Dictionary<string, HashSet<string>> storyLockMap = [];
+    public static readonly ContentInfo EmptyStoryContent = new()
+    {
+        type = ContentType.Talk,
+        newTaskRemind = "0",
+        curRole = -1,
+    };
+    public bool needEndStory;
+    private readonly HashSet<string> finishedCmd = [];
+    private Action? endAction;
+    private int lastContentId;
+    public bool EnterLevel;
+
+    public bool IsInStory => _inStory;
+    public bool IsSkip => _isSkip;
+    public bool CanHandleSkip => endAction is null;
+    public string? CurStoryId => _curStory?.Id;
+    public MainStoryDialog? ContentDialog => _curDlg;
+
+    private static UserData User => KGameRuntime.Instance.UserData;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Listen<ContentContinue>(PlayContinue);
+        Listen<ContentHideFinish>(() => ShowNextContent(false));
+        Listen<StorySkip>(SkipStory);
+        Listen<UserSwitched>(OnUserSwitch);
+    }
+
+    protected override void OnStarted() =>
+        KDEBUG.STATUS(
+            "story",
+            SceneObject,
+            () =>
+                _curStory is null
+                    ? "当前没有剧情"
+                    : string.Format("storyId:{0}, contentId:{1}", _curStory.Id, _lastInfo.id)
+        );
+
+    public void OnUserSwitch()
+    {
+        WorldStoryMode = false;
+        CloseStory();
+    }
+
+    public void ShowStory(string id, bool insert = false)
+    {
+        if (_isSkip)
+            return;
+        if (_inStory)
+        {
+            if (_curStory is not null && DroppedPairs.Contains((_curStory.Id, id)))
+                return;
+            if (!insert && _lastInfo.type != ContentType.Picture)
+            {
+                Log.Warning("剧情正在进行中，加入队列:" + id);
+                storyQueue.Enqueue(id);
+                return;
+            }
+        }
+        else
+        {
+            _inStory = true;
+            if (_curStory is null && _curDlg is null)
+                _isNew = true;
+        }
+        BeginStory(id);
+        ShowNextContent(false);
+        ReportBegin(id);
+    }
+
+    private void BeginStory(string id)
+    {
+        _curStory = new StoryData(id);
+        _canSkip = _curStory.CanSkip;
+    }
+
+    private void ReportBegin(string id)
+    {
+        NpcStrategyManager.Instance.TriggerStory(id, -1, true);
+        KTrackingManager.LogEvent("story", KTrackingManager.NewParam().Add("storyId", id));
+        OnStoryBegin(id);
+    }
+
+    public void ShowNextContent(bool hasLastInfo)
+    {
+        if (!_inStory || _curStory is null)
+            return;
+        var next = _curStory.GetNext();
+        if (next is null || _isSkip)
+        {
+            _inStory = false;
+            if (_isSkip)
+                _lastInfo = _curStory.GetEnd();
+            OnStoryEnd(_curStory.Id);
+            if (_isSkip || storyQueue.Count == 0)
+            {
+                EndStory();
+                CloseSwitchDialog();
+                return;
+            }
+            var id = storyQueue.Dequeue();
+            _inStory = true;
+            BeginStory(id);
+            next = _curStory.GetNext();
+            ReportBegin(id);
+            if (next is null)
+            {
+                // A queued story without lines ends as soon as it starts.
+                ShowNextContent(false);
+                return;
+            }
+        }
+        ShowContent(next.Value);
+    }
+
+    private void EndStory()
+    {
+        if (_isSkip)
+        {
+            if (_curDlg is { } dialog)
+            {
+                var time = dialog.HideEdgeAndClose(true);
+                this.Delay(time + 0.2f, RunEndAction);
+            }
+            return;
+        }
+        if (needEndStory)
+        {
+            needEndStory = false;
+            var time = _curDlg is { } dialog ? dialog.HideEdgeAndClose(false) : 0;
+            _curDlg = null;
+            _lastInfo = default;
+            ShowMainUI.Create().Send();
+            this.Delay(time, RunEndAction);
+            return;
+        }
+        ShowEmpty(true, null);
+        _curDlg?.PlayTemplateDisappear();
+        _lastInfo = EmptyStoryContent;
+    }
+
+    private void RunEndAction()
+    {
+        var action = endAction;
+        endAction = null;
+        action?.Invoke();
+    }
+
+    private void ShowContent(ContentInfo next)
+    {
+        var story = _curStory!;
+        CloseSwitchDialog();
+        var change = GetContentChange(_lastInfo, next);
+        MainStoryDialog? dialog;
+        if (next.type == ContentType.SwitchScene)
+            dialog = _switchDlg = CreateSwitchDialog();
+        else
+        {
+            dialog = _curDlg ?? CreateContentDialog(next.type);
+            _isNew = false;
+        }
+        _lastInfo = next;
+        lastContentId = next.id;
+        dialog?.SetContent(next, change, GetCurStoryCanSkip(), story.lastSpeakStoryId);
+        NpcStrategyManager.Instance.TriggerStory(story.Id, next.id, true);
+        if (story.Id == KTableUtil.FirstStoryId)
+            KTrackingManager.LogFunnelEvent("open_story_" + next.id);
+    }
+
+    private void CloseSwitchDialog()
+    {
+        if (_switchDlg is { } dialog)
+        {
+            _switchDlg = null;
+            if (dialog.IsAlive())
+                dialog.OnClose();
+        }
+    }
+
+    private MainStoryDialog? DialogInCharge => _switchDlg ?? _curDlg;
+
+    public void PlayContinue()
+    {
+        if (_isSkip || _curStory is null)
+            return;
+        NpcStrategyManager.Instance.TriggerStory(_curStory.Id, lastContentId, false);
+        var after = _curStory.PreviewNext(1);
+        if (after is null)
+        {
+            NpcStrategyManager.Instance.TriggerStory(_curStory.Id, -1, false);
+            this.Delay(0.2f, RealPlayContinue);
+        }
+        else if (after.Value.type == ContentType.SwitchScene)
+        {
+            ShowNextContent(false);
+            _lastInfo = EmptyStoryContent;
+        }
+        else
+            DialogInCharge?.DoHideEffect(GetContentChange(_lastInfo, after));
+    }
+
+    public void RealPlayContinue()
+    {
+        if (_isSkip || DialogInCharge is not { } dialog)
+            return;
+        if (storyQueue.Count == 0)
+        {
+            _canSkip = false;
+            dialog.DoHideEffect(GetContentChange(_lastInfo, EmptyStoryContent));
+            _lastInfo = EmptyStoryContent;
+            return;
+        }
+        var first = new StoryData(storyQueue.Peek()).PreviewNext(1);
+        if (first is { type: ContentType.SwitchScene })
+        {
+            ShowNextContent(false);
+            _lastInfo = EmptyStoryContent;
+        }
+        else
+            dialog.DoHideEffect(GetContentChange(_lastInfo, first));
+    }
+
+    public void SkipStory()
+    {
+        if (endAction is not null)
+            return;
+        _canSkip = false;
+        _isSkip = true;
+        var naming = false;
+        if (_curStory is not null && _curStory.Id == KTableUtil.FirstStoryId)
+        {
+            ShowNextContent(false);
+            KTrackingManager.LogFunnelEvent("open_story_skip");
+        }
+        else if (_curDlg is { } dialog)
+        {
+            if (User.CurrentStep == NamingStepId && string.IsNullOrEmpty(User.UserName))
+            {
+                naming = true;
+                ClearData();
+                dialog.Reset();
+                ShowStory(KABTestHelper.IsStrategyTestGroup() ? NamingStoryId : "30011", true);
+            }
+            else
+            {
+                needEndStory = true;
+                var change = GetContentChange(_lastInfo, EmptyStoryContent);
+                change.wordDisappear = true;
+                dialog.DoHideEffect(change);
+                _lastInfo = EmptyStoryContent;
+            }
+        }
+        CloseSwitchDialog();
+        if (!naming)
+        {
+            _lastInfo = default;
+            storyQueue.Clear();
+            storyLockMap.Clear();
+            finishedCmd.Clear();
+        }
+    }
+
+    public void SkipStoryAndEnterLevel()
+    {
+        if (endAction is not null)
+            return;
+        _canSkip = false;
+        _isSkip = true;
+        if (_curDlg is { } dialog)
+        {
+            needEndStory = true;
+            var change = GetContentChange(_lastInfo, null);
+            change.wordDisappear = true;
+            dialog.DoHideEffect(change);
+            _lastInfo = EmptyStoryContent;
+        }
+    }
+
+    public void ShowEmpty(bool value, Action? closeCallback = null)
+    {
+        if (!value)
+        {
+            if (_lastInfo.IsBlank && _curDlg is { isHiding: false } dialog)
+            {
+                dialog.HideEdgeAndClose(false);
+                _curDlg = null;
+                closeCallback?.Invoke();
+                return;
+            }
+            endAction = closeCallback;
+            if (_curDlg is null)
+                RunEndAction();
+            return;
+        }
+        if (!WorldStoryMode || _curDlg is not null)
+            return;
+        var created = CreateContentDialog(EmptyStoryContent.type);
+        created?.SetContent(EmptyStoryContent, GetContentChange(_lastInfo, EmptyStoryContent), false, new int[4]);
+        _lastInfo = EmptyStoryContent;
+        _isNew = false;
+    }
+
+    public void CloseStory()
+    {
+        ClearData();
+        CloseSwitchDialog();
+        _curDlg = null;
+    }
+
+    public void ClearData()
+    {
+        _isSkip = _inStory = _isNew = needEndStory = false;
+        _curStory = null;
+        _lastInfo = default;
+        storyQueue.Clear();
+        storyLockMap.Clear();
+        finishedCmd.Clear();
+        endAction = null;
+    }
+
+    public bool CanShowNextContent()
+    {
+        if (_curStory is null)
+            return false;
+        if (_curStory.PreviewNext(1) is { } after && after.id != _lastInfo.id)
+            return true;
+        if (storyLockMap.TryGetValue(_curStory.Id, out var locks) && locks.Count > 0)
+            return locks.Count(finishedCmd.Contains) >= locks.Count;
+        return true;
+    }
+
+    public void AddStoryLock(string storyId, HashSet<string> lockInfo) => storyLockMap[storyId] = [.. lockInfo];
+
+    public void RemoveStoryLock(string cmdName)
+    {
+        if (_curStory is not null && storyLockMap.TryGetValue(_curStory.Id, out var locks))
+        {
+            locks.Remove(cmdName);
+            // A name that finished before the lock was set is only known to finishedCmd.
+            if (locks.Count == 0 || locks.All(finishedCmd.Contains))
+            {
+                storyLockMap.Remove(_curStory.Id);
+                _curDlg?.ShowContinue(true);
+            }
+            return;
+        }
+        finishedCmd.Add(cmdName);
+    }
+
+    public bool GetCurStoryCanSkip() =>
+        _curStory is not null && !NeverSkipped.Contains(_curStory.Id) && (CanSkip || _curStory.CanSkip);
+
+    public void OnSwitchScene()
+    {
+        if (_curDlg is not { } dialog || _curStory is null)
+            return;
+        var after = _curStory.PreviewNext(1);
+        dialog.Reset();
+        if (after is null)
+            dialog.HideBackGround();
+        else
+            dialog.PresetBG(after.Value);
+    }
+
+    public static string GetDialogName(ContentType type) => (int)type is >= 0 and < 6 ? DialogNames[(int)type] : "";
+
+    public MainStoryDialog? CreateContentDialog(ContentType type)
+    {
+        _curDlg = KUIManager.Instance.PushDialog<MainStoryDialog>(GetDialogName(type));
+        if (_curDlg is not null)
+            _curDlg.contentType = type;
+        return _curDlg;
+    }
+
+    public MainStoryDialog? CreateSwitchDialog() => KUIManager.Instance.PushDialog<MainStoryDialog>(SwitchDialogName);
+
+    private Bundle? LoadBundle() => _bundle ??= Bundle.LoadFromFile(Resources.StreamingFolder + "/ota/story");
+
+    public Sprite? GetBGSprite(string? bg) => GetSprite(bg);
+
+    public Sprite? GetSprite(string? bg) => string.IsNullOrEmpty(bg) ? null : LoadBundle()?.Load<Sprite>(bg);
+
+    public SceneObject GetRoleObject(string role, Transform root)
+    {
+        if (LoadBundle()?.Load<SceneObject>(role) is not { } template)
+        {
+            KDEBUG.ERROR("不存在角色立绘" + role);
+            return new SceneObject(role);
+        }
+        var made = template.Clone(root);
+        made.Name = role;
+        return made;
+    }
+
+    public SceneObject? GetStoryTemplate(string templateName, Transform root)
+    {
+        if (LoadBundle()?.Load<SceneObject>(templateName) is not { } template)
+        {
+            KDEBUG.ERROR("想加载的 ：" + templateName + "在storyBundle里为空");
+            return null;
+        }
+        var made = template.Clone(root);
+        made.Name = templateName;
+        return made;
+    }
+
+    public void OnStoryContentFinishTracking(int id)
+    {
+        KTrackingManager.LogEvent("story_bi", KTrackingManager.NewParam().Add("step", id));
+        KTaskHelper.RecordBi(string.Format("story_{0}", id));
+        if (!KABTestHelper.IsStrategyTestGroup())
+            return;
+        if (id == 30010003)
+        {
+            KTrackingManager.LogFunnelEvent("story_task_start_test");
+            KTrackingManager.LogFunnelEvent("story_task_end_test");
+        }
+        else
+            Log.Info("--- [Funnel] story content: " + id);
+    }
+
+    private static readonly Dictionary<string, string[]> BeginFunnelsTest = new()
+    {
+        ["30010001"] = ["story1_start_test"],
+        ["30010002"] = ["story2_start_test"],
+        ["30010003"] = ["story3_start_test"],
+        ["30010101"] = ["story_mission1_guide1_start_test"],
+        ["30010107"] = ["story_mission1_guide2_start_test"],
+        ["30010102"] = ["story_mission1_guide3_start_test"],
+        ["30010103"] = ["story_mission1_guide4_start_test"],
+        ["30010105"] = ["story_mission1_guide5_start_test"],
+        ["30010106"] = ["story_mission1_guide6_start_test"],
+    };
+
+    private static readonly Dictionary<string, string[]> BeginFunnels = new()
+    {
+        ["10001"] = ["story1_start"],
+        ["10005"] = ["story2_start"],
+        ["10007"] = ["story3_start"],
+        ["10101"] = ["story_mission1_start", "story_mission1_guide1_start"],
+        ["10104"] = ["story_mission1_guide2_start"],
+        ["10107"] = ["story_mission1_guide3_start"],
+        ["10109"] = ["story_mission1_guide4_start"],
+    };
+
+    private static readonly Dictionary<string, string[]> EndFunnelsTest = new()
+    {
+        ["30010001"] = ["story1_end_test"],
+        ["30010002"] = ["story2_end_test"],
+        ["30010003"] = ["story3_end_test"],
+        ["30010101"] = ["story_mission1_guide1_end_test"],
+        ["30010107"] = ["story_mission1_guide2_end_test"],
+        ["30010102"] = ["story_mission1_guide3_end_test"],
+        ["30010103"] = ["story_mission1_guide4_end_test"],
+        ["30010105"] = ["story_mission1_guide5_end_test"],
+        ["30010106"] = ["story_mission1_guide6_end_test"],
+    };
+
+    private static readonly Dictionary<string, string[]> EndFunnels = new()
+    {
+        ["10001"] = ["story1_end"],
+        ["10005"] = ["story2_end"],
+        ["10007"] = ["story3_end", "mission1_start"],
+        ["10101"] = ["story_mission1_guide1_end"],
+        ["10104"] = ["story_mission1_guide2_end"],
+        ["10107"] = ["story_mission1_guide3_end"],
+        ["10109"] = ["story_mission1_guide4_end", "story_mission1_end"],
+    };
+
+    private static void LogFunnels(Dictionary<string, string[]> test, Dictionary<string, string[]> other, string id)
+    {
+        var table = KABTestHelper.IsStrategyTestGroup() ? test : other;
+        foreach (var funnel in table.GetValueOrDefault(id) ?? [])
+            KTrackingManager.LogFunnelEvent(funnel);
+    }
+
+    private static (EventDramaInfo Drama, string Type)? CurrentEventDrama() =>
+        DramaManager.Instance.curPlayDrama is EventDramaInfo drama
+        && KTableManager.Instance.GetEventByID(drama.EventId) is { } row
+            ? (drama, row.Type)
+            : null;
+
+    private static void LogFestivalTask(EventDramaInfo drama, string slot) =>
+        KTrackingManager.LogEvent(
+            "festival_task",
+            KTrackingManager
+                .NewParam()
+                .Add("eventId", drama.EventId.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                .Add("taskId", drama.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                .Add("slot", slot)
+        );
+
+    private static void OnStoryBegin(string id)
+    {
+        LogFunnels(BeginFunnelsTest, BeginFunnels, id);
+        if (id == "8010001")
+            KTrackingManager.LogFunnelEvent("battlepass_story_start");
+        if (CurrentEventDrama() is { Type: "festival" } festival)
+            LogFestivalTask(festival.Drama, "start");
+    }
+
+    private void OnStoryEnd(string id)
+    {
+        LogFunnels(EndFunnelsTest, EndFunnels, id);
+        switch (CurrentEventDrama())
+        {
+            case { Type: "festival" } festival:
+                LogFestivalTask(festival.Drama, _isSkip ? "skip" : "end");
+                break;
+            case { Type: "season_point" } when _isSkip || id == "8010005":
+                KTrackingManager.LogFunnelEvent("battlepass_story_end");
+                break;
+        }
+    }
+
+    /// <summary>What must change on screen to go from the line shown to the next; none at the end of a story.</summary>
+    public ContentChange GetContentChange(ContentInfo cur, ContentInfo? nextOrNone)
+    {
+        var change = new ContentChange
+        {
+            addPos = [],
+            removePos = [],
+            speakChange = -1,
+        };
+        if (nextOrNone is not { } next)
+        {
+            if (cur.roles is not null)
+                change.removePos.AddRange(cur.FilledSlots());
+            change.speakChange = cur.roles is not null ? cur.curRole : -1;
+            change.nextSpeak = -1;
+            change.nextContentType = ContentType.None;
+            change.bgChange = change.needHideBg = true;
+            change.blackEdgeChange = 1;
+            change.wordDisappear = true;
+            change.templateChange = string.IsNullOrEmpty(cur.templateRes) ? 0 : 2;
+            return change;
+        }
+        if (cur.id == 0)
+        {
+            change.blackEdgeChange =
+                next.id == 0 || _isNew ? 1
+                : next.type == ContentType.Aside ? 3
+                : 0;
+            change.bgChange = true;
+            change.addPos.AddRange(next.FilledSlots());
+            change.templateChange = string.IsNullOrEmpty(next.templateRes) ? 0 : 1;
+            change.nextContentType = cur.type;
+            change.nextSpeak = cur.curRole;
+            change.fgresChange = cur.fgRes;
+            change.nextDynamicEffect = cur.roleDynamicEffect;
+            return change;
+        }
+        change.bgChange = cur.bg is null || cur.bg != next.bg;
+        change.needHideBg = cur.bg is not null && next.bg is null;
+        change.immediatelyHideWords = cur.bg != next.bg;
+        change.blackEdgeChange = (cur.type, next.type) switch
+        {
+            var (a, b) when a == b => 0,
+            (ContentType.Talk, ContentType.Phone) => 1,
+            (ContentType.Aside, ContentType.Call or ContentType.Phone or ContentType.Talk) => 2,
+            (ContentType.Talk or ContentType.Phone or ContentType.Call, ContentType.Aside) => 3,
+            _ => 0,
+        };
+        change.wordDisappear =
+            !next.HasContent || cur.type == ContentType.SwitchScene || next.type == ContentType.SwitchScene;
+        if (cur.roles is null)
+        {
+            if (next.roles is not null)
+                change.addPos.AddRange(next.FilledSlots());
+        }
+        else if (next.roles is null)
+            change.removePos.AddRange(cur.FilledSlots());
+        else if (cur.type == ContentType.Talk && next.type == ContentType.Phone)
+        {
+            change.removePos.AddRange(cur.FilledSlots());
+            change.addPos.AddRange(next.FilledSlots());
+        }
+        else
+            for (var i = 0; i < cur.roles.Length; i++)
+            {
+                var (was, comes) = (cur.roles[i] ?? "", next.roles[i] ?? "");
+                if (was == "" && comes != "")
+                    change.addPos.Add(i);
+                else if (was != "" && comes == "")
+                    change.removePos.Add(i);
+                else if (was != "" && Character(was) != Character(comes))
+                {
+                    change.addPos.Add(i);
+                    change.removePos.Add(i);
+                }
+            }
+        change.speakChange =
+            cur.roles is null ? -1
+            : cur.curRole == next.curRole && !change.removePos.Contains(cur.curRole) ? -1
+            : cur.curRole;
+        if (cur.HasTemplate && !next.HasTemplate && next.type != ContentType.SwitchScene)
+            change.templateChange = 2;
+        else if (
+            next.HasTemplate
+            && !(cur.templateRes is not null && cur.templateRes == next.templateRes && cur.type == next.type)
+        )
+        {
+            change.templateChange = 1;
+            change.speakChange = cur.curRole;
+            change.immediatelyHideWords = true;
+        }
+        if (change.removePos.Contains(cur.curRole) || (change.speakChange >= 0 && next.curRole < 0))
+            change.immediatelyHideWords = true;
+        change.nextSpeak = next.curRole;
+        change.nextContentType = next.type;
+        change.fgresChange = next.fgRes;
+        change.nextDynamicEffect = next.roleDynamicEffect;
+        return change;
+    }
+
+    private static string Character(string cell) => cell.Split('@')[0];
+}
