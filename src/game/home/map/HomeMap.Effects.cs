@@ -108,7 +108,7 @@ public sealed partial class HomeMap
         var delay = needWait && isShow ? 0.5f : d;
         foreach (var renderer in funiture.GetComponentsInChildren<Renderer>())
         {
-            if (renderer.SceneObject.Layer == Layers.Light)
+            if (renderer.SceneObject.Layer == _lightLayer)
                 continue;
             if (!isShow)
             {
@@ -159,7 +159,7 @@ public sealed partial class HomeMap
                 continue;
             foreach (var renderer in node.GetComponentsInChildren<Renderer>())
             {
-                if (renderer.SceneObject.Layer == Layers.Light)
+                if (renderer.SceneObject.Layer == _lightLayer)
                     continue;
                 Tween.KillAll(renderer.SceneObject);
                 renderer.Color = BaseColor;

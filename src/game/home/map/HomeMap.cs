@@ -62,6 +62,7 @@ public sealed partial class HomeMap : KComponentBase
     private Vector3 _lastCameraPos;
     private Rect _viewRect;
     private int backgroundLayer;
+    private int _lightLayer;
     private int invisibleLayer;
     private readonly HashSet<SceneObject> ignorTouchItems = [];
     private readonly Dictionary<int, int> areaGroupMap = [];
@@ -249,6 +250,7 @@ public sealed partial class HomeMap : KComponentBase
     {
         backgroundLayer = Layers.Background;
         invisibleLayer = Layers.Invisible;
+        _lightLayer = Layers.Light;
         _camera = Scene.Find("BG Camera")?.GetComponent<Camera>() ?? Camera.Main;
         _uiCamera = (Scene.Find("UI Camera") ?? Scene.Find("UICamera"))?.GetComponent<Camera>();
         _backgroundRoot = Transform.Find("background/background");
