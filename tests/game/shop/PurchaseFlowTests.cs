@@ -113,4 +113,28 @@ public class PurchaseFlowTests : UITest
         Assert.Equal([PopupUnit.StoreSale, PopupUnit.IapRefound], finished.Distinct());
         Assert.Single(finished, unit => unit == PopupUnit.IapRefound);
     }
+
+    [Fact]
+    public void A_payment_kept_for_later_survives_a_restart_and_is_delivered_once()
+    {
+        var gems = User.GetGem();
+        _purchases.OnIAPSuccessed(Paid(PouchId, "late-1"), "{}");
+        Assert.True(User.SaveToFile());
+
+        var afterKill = Reload();
+        Assert.Equal((1, gems), (afterKill.PendingIapNum, afterKill.GetGem()));
+        Assert.True(_purchases.PopPendingIap());
+        Assert.True(afterKill.SaveToFile());
+
+        var again = Reload();
+        Assert.False(_purchases.PopPendingIap());
+        Assert.Equal((0, gems + Row(Pouch).RewardGem), (again.PendingIapNum, again.GetGem()));
+    }
+
+    private static UserData Reload()
+    {
+        var save = SaveTest.NewSave();
+        Assert.True(save.LoadFromFile());
+        return KGameRuntime.Instance.UserData = save;
+    }
 }
