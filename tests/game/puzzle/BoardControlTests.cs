@@ -213,6 +213,30 @@ public sealed class BoardControlTests : UITest
         }
     }
 
+    [Fact]
+    public void A_restart_builds_the_board_afresh_in_the_same_six_layers()
+    {
+        Start();
+        var data = EraseDataUtils.FixMapData(
+            EraseWorldData.Parse(Resources.Load<TextAsset>("levels/7")!.Text),
+            new GamePuzzleTables()
+        );
+        var world = World;
+        _board.ResetMap(9, 12, data, EraseECSWorldType.Common, 12);
+        World.ReplaceRandomElements();
+        _board.InitView();
+        Frame.Advance();
+        Assert.Same(world, World);
+        Assert.Equal(6, _board.LayerRoots.Count);
+        Assert.Equal(
+            ["Layer0", "Layer1", "Layer2", "Layer3", "Layer4", "Layer5"],
+            _board.LayerRoots.Select(root => root.Name)
+        );
+        var shown = _board.GetComponentsInChildren<ElementView>().Where(view => view.Entity is not null).ToList();
+        Assert.Equal(World.EntityManager.Entities.Count(), shown.Count);
+        Assert.All(shown, view => Assert.True(view.Entity!.IsInPlay));
+    }
+
     private void Start()
     {
         _board.StartLevel();
