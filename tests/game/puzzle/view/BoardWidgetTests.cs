@@ -193,6 +193,30 @@ public sealed class BoardWidgetTests : UITest
         Assert.Null(UI.FindDialogByName(EraseBoosterUseDialog.TemplateName));
     }
 
+    [Fact]
+    public void A_colour_bomb_struck_with_no_time_turns_for_two_seconds()
+    {
+        var (board, world) = Board("1");
+        var piece = world.EntityManager.Entities.First(entity => entity.Type.IsColor);
+        world.EraseEntity(piece);
+        var bomb = world.CreateEntity(ElementType.BombAllRed, piece.Row, piece.Col);
+        Frame.Advance();
+        var view = board.GetComponentsInChildren<BombView>().First(widget => widget.BoundEntity == bomb);
+        int Turning() =>
+            board._elementFxRoot.Transform.Children.Count(fx =>
+                fx.SceneObject.ActiveSelf && fx.GetComponent<DelayReturn>() is { type: FXType.FX_bombAllRed_appear }
+            );
+
+        bomb.SendMsg(EntityMsgId.ColorBomb, 0, new EntityMsgColorBomb(ElementType.BombAllRed));
+        Frame.Advance();
+        Assert.False(view.Transform.Find("Offset")!.SceneObject.ActiveSelf);
+        Assert.Equal(1, Turning());
+        Frame.AdvanceSeconds(1.5f);
+        Assert.Equal(1, Turning());
+        Frame.AdvanceSeconds(0.7f);
+        Assert.Equal(0, Turning());
+    }
+
     private (EraseMapView Board, EraseECSWorld World) Board(string level)
     {
         var data = EraseDataUtils.FixMapData(
