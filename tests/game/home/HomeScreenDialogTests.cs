@@ -138,3 +138,69 @@ public sealed class HomeScreenDialogTests : UITest
 
     private sealed class Other : KGameDialogBase;
 }
+
+public sealed class StyleChoiceTests : UITest
+{
+    private readonly UserData user;
+
+    public StyleChoiceTests()
+    {
+        LoadShippedTables();
+        SaveTest.LoadConfig("GemFurnitureCostGem=25");
+        Rows.Load("furniture_res", "Id=50", "Id=51", "Id=52", "Id=53", "Id=54");
+        Rows.Load(
+            "furniture",
+            "Id=7 DefaultShow=50 DefaultShowType=1 SelectShow_1=51 SelectShow_2=52 SelectShow_3=53 SelectShow_4=54 "
+                + "SelectShowType_2=1 SelectShowType_3=3 SelectShowType_4=9"
+        );
+        KGameRuntime.Instance.UserData = user = SaveTest.NewSave();
+    }
+
+    private MainFurnitureSelectDialog Open(int furnitureId)
+    {
+        var dialog = UI.PushDialog<MainFurnitureSelectDialog>()!;
+        dialog.Init(furnitureId);
+        Settle();
+        return dialog;
+    }
+
+    [Fact]
+    public void The_strip_leaves_out_what_the_player_may_not_have_and_picks_the_saved_style()
+    {
+        user.SetFurnitureIndex(7, 3);
+
+        var dialog = Open(7);
+
+        // The default look first; 52 is for owners only and 54 of no festival that runs.
+        Assert.Equal([50, 51, 53], dialog.Items.Select(item => item.resId));
+        Assert.Equal(53, dialog.SelectedResId);
+        Assert.Equal(3, dialog.Items.Single(item => item.isOn).type);
+    }
+
+    [Fact]
+    public void A_style_sold_for_gems_offers_the_buy_button_in_place_of_keep()
+    {
+        var dialog = Open(7);
+        Assert.Equal(50, dialog.SelectedResId);
+
+        dialog.PreViewSelect(2, 3);
+
+        Assert.True(dialog.View.btnBuy.SceneObject.ActiveSelf);
+        Assert.False(dialog.View.btnConfirm.SceneObject.ActiveSelf);
+        Assert.Equal(KCommonResourceLayer.ResourceLayerType.Gem, dialog.ResourceLayerTypes);
+
+        dialog.PreViewSelect(1, 0);
+        Assert.True(dialog.View.btnConfirm.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_first_decoration_has_no_cancel_and_a_known_slot_has()
+    {
+        Assert.False(Open(7).View.btnCancel.SceneObject.ActiveSelf);
+        UI.ClearAllDialogs();
+
+        user.SetFurnitureIndex(7, 1);
+        Assert.True(Open(7).View.btnCancel.SceneObject.ActiveSelf);
+        Assert.Equal(1, Prefs.GetInt(MainFurnitureSelectDialog.SELECT_FURNITURE_OPENED));
+    }
+}
