@@ -30,6 +30,7 @@ public sealed class TargetPanelTests : UITest
 
         Frame.Advance();
         Assert.Equal("1", item.text!.Value);
+        Assert.True(item.image!.GetComponent<ClipPlayer>()!.IsPlayingClip("goal_bump"));
         Frame.AdvanceSeconds(0.12f);
         // Reached, but one more of it is still flying: the number reads empty and the mark waits.
         Assert.Equal((0, 1), (item.leftNumber, panel.PendingChanges.Count));
@@ -67,11 +68,7 @@ public sealed class TargetPanelTests : UITest
         var slots = Enumerable.Range(0, 10).Select(i => new SceneObject($"Slot{i}", root.Transform)).ToArray();
         foreach (var (slot, i) in slots.Select((slot, i) => (slot, i)))
             slot.Transform.LocalPosition = new Vector3(0, -40 * i, 0);
-        var template = new SceneObject("Template", root.Transform);
-        var icon = new SceneObject("Icon", template.Transform).AddComponent<Image>();
-        var text = new SceneObject("Count", template.Transform).AddComponent<Text>();
-        var mark = new SceneObject("Done", template.Transform);
-        template.AddComponent<EraseTargetItem>(item => (item.image, item.text, item.finishMark) = (icon, text, mark));
+        var template = Resources.Load<SceneObject>("prefabs/erase/panels/GoalItem")!.Clone(root.Transform);
         template.SetActive(false);
         var panel = root.AddComponent<EraseGameTargetPanel>(p =>
         {
