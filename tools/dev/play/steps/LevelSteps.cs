@@ -82,15 +82,29 @@ public static class LevelSteps
             throw new DevException($"{left} moves are left");
     }
 
-    [Step("expect board STATE")]
-    private static void ExpectBoard(Session play, string state)
+    /// <summary>Some piece on the board is of a kind whose name matches, such as "BombLine*".</summary>
+    [Step("expect piece NAME")]
+    private static void ExpectPiece(Session play, string name)
     {
-        var world = Board()?.EcsWorld;
-        if (!play.TryWait(() => $"{Board()?.EcsWorld?.CurState}" == state, 3))
-            throw new DevException(
-                $"the board is {world?.CurState}, input {Board()?.CanInput}, stable {world?.IsAllStable}, {world?.RuntimeData.GetRemainingStep()} moves left"
-            );
+        var pattern = "^" + System.Text.RegularExpressions.Regex.Escape(name).Replace("\\*", ".*") + "$";
+        bool Found() =>
+            Board()?.EcsWorld?.Map.Cells is { } cells
+            && cells
+                .Cast<EraseMapCell?>()
+                .SelectMany(cell => cell?.Entities ?? [])
+                .Any(piece => System.Text.RegularExpressions.Regex.IsMatch(piece.Type.ToString(), pattern));
+        play.WaitUntil(Found, () => $"there is no {name} on the board");
     }
+
+    [Step("expect board STATE")]
+    private static void ExpectBoard(Session play, string state) =>
+        play.WaitUntil(
+            () => $"{Board()?.EcsWorld?.CurState}" == state,
+            () =>
+                Board()?.EcsWorld is { } world
+                    ? $"the board is {world.CurState}, {world.RuntimeData.GetRemainingStep()} moves left"
+                    : "there is no board"
+        );
 
     /// <summary>The board of the open game dialog; null when there is none.</summary>
     private static EraseMapView? Board() =>
