@@ -22,10 +22,8 @@ public static class LevelSteps
         var view = WaitForInput(play);
         var world = view.EcsWorld!;
         var pick = new EraseAI().GetClickPos(new ECSWorldNode(EraseCopyUtils.Copy(world)), withoutPredict: true);
-        if (pick < 0)
-            throw new DevException("there is no move to make");
-        var point = PointOf(view, pick / world.Map.Cols, pick % world.Map.Cols);
-        if (Reaches(view, point))
+        var point = pick < 0 ? default : PointOf(view, pick / world.Map.Cols, pick % world.Map.Cols);
+        if (pick >= 0 && Reaches(view, point))
             play.Tap(point);
         else
             PlayAnyMove(play);
@@ -45,7 +43,11 @@ public static class LevelSteps
             .Where(point => Reaches(view, point))
             .ToList();
         if (reachable is not [var first, ..])
-            throw new DevException("there is no move to make");
+            throw new DevException(
+                AIStepAnalyzer.GetActionPositions(world).Keys.FirstOrDefault(-1) is >= 0 and var cell
+                    ? $"no move reaches the board: {HitTest.Top(PointOf(view, cell / cols, cell % cols))?.Transform.Path} covers it"
+                    : "there is no move to make"
+            );
         play.Tap(first);
     }
 
@@ -67,7 +69,8 @@ public static class LevelSteps
                 () => Board() is not { } view || TakesInput(view) || Ended(view),
                 () => "the board takes no input"
             );
-            if (Board() is not { } board || !TakesInput(board))
+            // A cleared region passes through the ending states on its way to the next one.
+            if (!play.TryWait(() => Board() is { } board && TakesInput(board), 6))
                 return;
             move(play);
         }
@@ -95,6 +98,13 @@ public static class LevelSteps
                 .Any(piece => System.Text.RegularExpressions.Regex.IsMatch(piece.Type.ToString(), pattern));
         play.WaitUntil(Found, () => $"there is no {name} on the board");
     }
+
+    [Step("expect region N")]
+    private static void ExpectRegion(Session play, int region) =>
+        play.WaitUntil(
+            () => Board()?.EcsWorld?.RuntimeData.CurRegion == region,
+            () => $"the board is in region {Board()?.EcsWorld?.RuntimeData.CurRegion}"
+        );
 
     [Step("expect board STATE")]
     private static void ExpectBoard(Session play, string state) =>
