@@ -19,7 +19,38 @@ public sealed class BoardPlayTests : UITest
     [InlineData("24")] // a portal
     [InlineData("76")] // portals
     [InlineData("54")] // regions side by side
-    public void What_the_board_shows_is_the_model_and_plays_as_it_does_without_a_screen(string level)
+    public void What_the_board_shows_is_the_model_and_plays_as_it_does_without_a_screen(string level) =>
+        PlayAndCompare(level);
+
+    /// <summary>Every family of pieces, each on the first shipped level that has it.</summary>
+    [Fact]
+    public void Every_family_of_pieces_shows_as_the_model_holds_it()
+    {
+        HashSet<string> seen = [];
+        for (var level = 1; level <= 100; level++)
+        {
+            var world = new EraseECSWorld(new GamePuzzleTables());
+            world.Init(9, 12, EraseECSWorldType.Common, Seed);
+            if (Resources.Load<TextAsset>($"levels/{level}") is null || !world.LoadFromData(Level($"{level}")))
+                continue;
+            var families = world
+                .EntityManager.Entities.Select(entity => EraseElementUtils.GetHelpFamilyName(entity.Type))
+                .Where(family => family.Length > 0)
+                .ToHashSet();
+            if (families.IsSubsetOf(seen))
+                continue;
+            seen.UnionWith(families);
+            Frame.Reset();
+            LoadShippedTables();
+            Resources.Instantiate("scenes/UIRoot");
+            Frame.Advance();
+            KGameRuntime.Instance.UserData = SaveTest.NewSave();
+            PlayAndCompare($"{level}", moves: 6);
+        }
+        Assert.True(seen.Count > 10, $"only {seen.Count} families are on the shipped levels");
+    }
+
+    private static void PlayAndCompare(string level, int moves = 12)
     {
         var data = Level(level);
         var board = Resources.Instantiate("prefabs/erase/MapView", UI.overlayTrans)!.GetComponent<EraseMapView>()!;
@@ -35,7 +66,7 @@ public sealed class BoardPlayTests : UITest
         board.SetInputEnabled();
 
         List<(ulong Tick, int Row, int Col)> taps = [];
-        for (var move = 0; move < 12; move++)
+        for (var move = 0; move < moves; move++)
         {
             Assert.True(SettleShown(board, world), $"the board never settled before move {move}");
             AssertShownIsModel(board, world);
@@ -98,7 +129,7 @@ public sealed class BoardPlayTests : UITest
                 .Exists(view => view.Entity is { IsInPlay: false });
             if (world.CurState == EraseECSWorld.State.Playing && world.IsAllStable && !leaving)
                 return true;
-            if (world.CurState is EraseECSWorld.State.GoalFinish or EraseECSWorld.State.Finish)
+            if (world.CurState is EraseECSWorld.State.GoalFinish or EraseECSWorld.State.Finish && !leaving)
                 return true;
         }
         return false;

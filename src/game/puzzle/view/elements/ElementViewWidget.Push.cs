@@ -12,7 +12,8 @@ public abstract partial class ElementViewWidget
         if (entity.Type is >= ElementType.JuicerRedLeft and <= ElementType.JuicerOrangeDown)
             return;
 
-        Transform.KillTweens();
+        // Whatever moved the piece itself ends where it was going, so a push never leaves it between cells.
+        Transform.KillTweens(complete: true);
         _extraTween?.Kill();
         _extraTween = null;
         offset.KillTweens();
