@@ -135,8 +135,10 @@ public sealed partial class HomeMainDialog
         _inviteRedPoint = false;
         if (User.Level > Config.InviteRecommendLevel)
             _inviteRedPoint = Prefs.GetInt("invite_code.opened") == 0;
+        var inviteTask = Config.InvitedPlayerActiveTask;
         if (
-            KTaskHelper.IsTaskComplete(Config.InvitedPlayerActiveTask, null, false)
+            KTableManager.Instance.GetTaskByID(inviteTask) is not null
+            && KTaskHelper.IsTaskComplete(inviteTask, null, false)
             && Prefs.GetInt("invite_code.task_claimed") == 0
         )
             _inviteRedPoint = true;
@@ -251,14 +253,16 @@ public sealed partial class HomeMainDialog
                 userName = friend.userName ?? "",
                 avatarId = friend.avatarId ?? "",
                 avatarFrameID = friend.avatarFrameID ?? "",
-                taskFinished = KTaskHelper.IsTaskComplete(
-                    task,
-                    friend._taskStepStatus?.ToDictionary(
-                        pair => int.Parse(pair.Key, CultureInfo.InvariantCulture),
-                        pair => pair.Value
+                taskFinished =
+                    KTableManager.Instance.GetTaskByID(task) is not null
+                    && KTaskHelper.IsTaskComplete(
+                        task,
+                        friend._taskStepStatus?.ToDictionary(
+                            pair => int.Parse(pair.Key, CultureInfo.InvariantCulture),
+                            pair => pair.Value
+                        ),
+                        false
                     ),
-                    false
-                ),
                 firstCharge = friend._inviteFirstCharge,
             };
             var status = User.GetInviteStatus(userId);
