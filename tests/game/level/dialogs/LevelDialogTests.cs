@@ -230,4 +230,35 @@ public sealed class LevelDialogTests : UITest
 
         Assert.Equal([true], home);
     }
+
+    [Fact]
+    public void A_move_is_reported_with_what_it_collected_and_what_is_left()
+    {
+        var world = new EraseECSWorld(new GamePuzzleTables());
+        world.Init(9, 12, EraseECSWorldType.Common, 4021);
+        var level = EraseWorldData.Parse(Resources.Load<TextAsset>("levels/3")!.Text);
+        world.LoadFromData(EraseDataUtils.FixMapData(level, new GamePuzzleTables()), -1);
+        world.ReplaceRandomElements();
+        world.StartPlaying();
+        world.TempData.LevelUuid = "run";
+        var goal = world.RuntimeData.Goals[0];
+        var type = goal.Types[0];
+        goal.Collected = 2;
+
+        var move = EraseGameDialog.BuildPlayMove(
+            world,
+            EraseECSWorld.OperationType.TapBasic,
+            new() { [type] = 2, [ElementType.Random] = 9 }
+        );
+
+        Assert.Equal(("run", world.RuntimeData.TotalStep.ToString()), (move.flag, move.step));
+        Assert.Equal((EraseGameDialog.IsStep, "play"), (move.action.isStep, move.action.slot));
+        Assert.Equal([goal.TargetId.ToString()], move.action.targets);
+        Assert.Equal([2], move.action.targets_number);
+        Assert.Equal([$"{goal.TargetId}_left"], move.action.left_targets);
+        Assert.Equal([(goal.Required - 2).ToString()], move.action.left_targets_number);
+        Assert.Equal(goal.Required - 2, move.action.target_sum);
+        var booster = EraseGameDialog.BuildPlayMove(world, EraseECSWorld.OperationType.Booster, []);
+        Assert.Equal((EraseGameDialog.NotStep, "item"), (booster.action.isStep, booster.action.slot));
+    }
 }
