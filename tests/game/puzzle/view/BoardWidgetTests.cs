@@ -194,6 +194,26 @@ public sealed class BoardWidgetTests : UITest
     }
 
     [Fact]
+    public void A_gift_from_a_tutorial_is_used_once_for_nothing()
+    {
+        var (board, world) = Board("1");
+        var user = KGameRuntime.Instance.UserData;
+        user.GMSetLevel(50);
+        var bar = Bar(board);
+        var hammer = bar.Items.First(item => item.BoosterType == EraseGameBoosterDialog.Hammer);
+        var held = user.GetItemCount(ItemType.BOOSTER, EraseGameBoosterDialog.Hammer);
+        world.FreeUseBooster = EraseGameBoosterDialog.Hammer;
+
+        hammer.BoosterToggle!.IsOn = true;
+        var piece = world.EntityManager.Entities.First(entity => entity.Type.IsColor);
+        world.TapAtCell(piece.Row, piece.Col);
+        Frame.AdvanceSeconds(1);
+
+        Assert.Equal(held, user.GetItemCount(ItemType.BOOSTER, EraseGameBoosterDialog.Hammer));
+        Assert.Null(world.FreeUseBooster);
+    }
+
+    [Fact]
     public void A_colour_bomb_struck_with_no_time_turns_for_two_seconds()
     {
         var (board, world) = Board("1");
