@@ -50,7 +50,12 @@ public sealed class BoardPlayTests : UITest
         Assert.True(seen.Count > 10, $"only {seen.Count} families are on the shipped levels");
     }
 
-    private static void PlayAndCompare(string level, int moves = 12)
+    /// <summary>Through the first region and into the next, which the rules move to by themselves.</summary>
+    [Fact]
+    public void A_board_of_regions_shows_the_model_into_its_second_region() =>
+        PlayAndCompare("54", moves: 70, untilRegion: 1);
+
+    private static void PlayAndCompare(string level, int moves = 12, int untilRegion = -1)
     {
         var data = Level(level);
         var board = Resources.Instantiate("prefabs/erase/MapView", UI.overlayTrans)!.GetComponent<EraseMapView>()!;
@@ -70,7 +75,7 @@ public sealed class BoardPlayTests : UITest
         {
             Assert.True(SettleShown(board, world), $"the board never settled before move {move}");
             AssertShownIsModel(board, world);
-            if (world.CurState != EraseECSWorld.State.Playing)
+            if (world.CurState != EraseECSWorld.State.Playing || world.RuntimeData.CurRegion == untilRegion)
                 break;
             var pick = new EraseAI().GetClickPos(new ECSWorldNode(EraseCopyUtils.Copy(world)), withoutPredict: true);
             if (pick < 0)
@@ -87,6 +92,8 @@ public sealed class BoardPlayTests : UITest
         }
         SettleShown(board, world);
         AssertShownIsModel(board, world);
+        if (untilRegion >= 0)
+            Assert.Equal(untilRegion, world.RuntimeData.CurRegion);
 
         // The same level, seed, switches and taps at the same ticks, with no screen at all.
         var headless = new EraseECSWorld(new GamePuzzleTables());
