@@ -37,6 +37,27 @@ public static class BoardSteps
         }
     }
 
+    /// <summary>Once the goal flights have landed, the goal panel shows what each goal still needs.</summary>
+    [Step("expect goals show model")]
+    private static void ExpectGoalsShowModel(Session play)
+    {
+        play.WaitUntil(
+            () =>
+                Scene.FindComponent<EraseGameTargetPanel>() is { PendingChanges.Count: 0 }
+                && Board() is { EcsWorld.IsAllStable: true },
+            () => "the goal panel still has changes to show"
+        );
+        var panel = Scene.FindComponent<EraseGameTargetPanel>()!;
+        var world = Board()!.EcsWorld!;
+        var region = world.Map.MapMode == EraseMapMode.Single ? -1 : world.RuntimeData.CurRegion;
+        var model = EraseTargetItem.GetTargetInfos(world.RuntimeData, region).Select(goal => goal.leftNum).ToList();
+        var shown = panel.TargetItems.Select(item => item.leftNumber).ToList();
+        if (!model.SequenceEqual(shown))
+            throw new DevException(
+                $"the goals show [{string.Join(", ", shown)}], the rules hold [{string.Join(", ", model)}]"
+            );
+    }
+
     /// <summary>Puts a piece in place of the one in a cell, as a booster's swap would, to look at what it does.</summary>
     [Step("place piece TYPE ROW COL")]
     private static void PlacePiece(Session play, string type, int row, int col)
