@@ -66,4 +66,28 @@ public sealed class GroundMeshTests : GameTest
         Assert.Equal(0.8f, _mesh.VertexAt(5, 4, 0).Color.A, 2);
         Assert.Equal(0.8f, _mesh.VertexAt(0, 0, 0).Color.A, 2);
     }
+
+    [Fact]
+    public void Grass_that_spreads_shows_a_moment_later_and_grass_a_fence_hid_shows_at_once()
+    {
+        var grass = new SceneObject("Grass").AddComponent<EraseGroundMesh>();
+        grass.InitMap(9, 12, 78, new KUVSpecialElementAdapter(), new GrassQuadAdapter(null!), 1);
+        grass.UpdatePiece(4, 5, true, false);
+        Frame.AdvanceSeconds(0.2f);
+        Assert.Equal(0, grass.PatternAt(5, 4));
+        Frame.AdvanceSeconds(0.1f);
+        Assert.Equal(8, grass.PatternAt(5, 4));
+        Assert.InRange(grass.VertexAt(5, 4, 0).Color.A, 0, 0.6f);
+        Frame.AdvanceSeconds(0.3f);
+        Assert.Equal(1, grass.VertexAt(5, 4, 0).Color.A, 2);
+
+        grass.UpdatePiece(2, 2, true, false);
+        Frame.AdvanceSeconds(0.1f);
+        grass.UpdatePiece(2, 2, false, false);
+        Frame.AdvanceSeconds(0.5f);
+        Assert.Equal(0, grass.PatternAt(2, 6));
+
+        grass.UpdatePiece(6, 6, true, true);
+        Assert.Equal(8, grass.PatternAt(6, 2));
+    }
 }
