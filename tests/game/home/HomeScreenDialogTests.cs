@@ -136,6 +136,37 @@ public sealed class HomeScreenDialogTests : UITest
         Assert.Equal(days + 1, user.LoginDays);
     }
 
+    [Fact]
+    public void With_no_tournament_running_the_buttons_hide_and_say_at_once_that_nothing_will_play()
+    {
+        var home = Home();
+        var done = Record<RankScoreAnimationComplete, int>(_ => 1);
+
+        home.HandleTournamentIcon(false, 0);
+
+        Assert.Single(done);
+        Assert.False(home.view.rankButtonView.SceneObject.ActiveSelf);
+        Assert.False(home.view.seasonRankButtonView.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void At_most_four_event_icons_show_the_first_in_the_columns_order()
+    {
+        var home = Home();
+        var done = Record<RankScoreAnimationComplete, int>(_ => 1);
+        var icons = home.view.eventGroupRoot.Children.ToList();
+        foreach (var icon in icons.Take(6))
+            icon.SceneObject.SetActive(true);
+
+        home.RebuildActivityIconLayout();
+
+        Assert.Equal(4, icons.Count(icon => icon.SceneObject.ActiveSelf));
+        Assert.True(icons[3].SceneObject.ActiveSelf);
+        Assert.False(icons[4].SceneObject.ActiveSelf);
+        // Only the tournament buttons that a waiting dialog may count on are reported.
+        Assert.Empty(done);
+    }
+
     private sealed class Other : KGameDialogBase;
 }
 
