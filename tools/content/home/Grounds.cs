@@ -42,6 +42,11 @@ internal static class Grounds
         }
         foreach (var (name, svg) in Shades())
             yield return ($"{MapBundle}/{name}.svg", svg);
+        foreach (var (id, room) in new[] { ("area102", KitchenRoom), ("area103", Room3Room) })
+        {
+            var centre = HomePlan.Areas.First(area => area.Id == id);
+            yield return ($"{MapBundle}/{id}_roof.svg", Roof(room, id).Svg(id + "_roof", OfMap(centre.CentreX, centre.CentreY)));
+        }
         var (house, front) = Exterior();
         yield return ($"{MapBundle}/exterior_house.svg", house.Svg("exterior_house", OfMap(front.X, front.Y)));
     }
@@ -91,9 +96,13 @@ internal static class Grounds
         foreach (var (id, _, outdoors, cx, cy) in HomePlan.Areas.Skip(1))
         {
             sb.Append($"    <Object name=\"{id}@1\" layer=\"LightMap\">\n");
-            sb.Append($"      <SpriteRenderer name=\"{id}_shade\" color=\"#1c2450/.5\" at=\"{F(cx)} {F(cy)}\" />\n");
+            // In front of everything that stands in the area, and under the roof that hides it while it is locked.
+            sb.Append($"      <SpriteRenderer name=\"{id}_shade\" color=\"{(outdoors ? "#2d4a30/.35" : "#1c2450/.5")}\" at=\"{F(cx)} {F(cy)} -100\" />\n");
+            if (!outdoors)
+                sb.Append(
+                    $"      <SpriteRenderer name=\"roof\" layer=\"Default\" sprite=\"{MapBundle}/{id}_roof\" at=\"{F(cx)} {F(cy)} -200\" sortingOrder=\"300\" />\n"
+                );
             sb.Append("    </Object>\n");
-            _ = outdoors;
         }
         sb.Append("  </Object>\n");
 
@@ -109,6 +118,7 @@ internal static class Grounds
         sb.Append("  </Object>\n");
         sb.Append("  <Object name=\"worldObject\" />\n");
         sb.Append("  <Use part=\"home/Clouds\" name=\"clouds\" at=\"-26 -41\" />\n");
+        sb.Append("  <Use part=\"home/Fireflies\" name=\"fireflies\" at=\"-35.5 -48.2\" />\n");
         sb.Append("</Template>\n");
         return sb.ToString();
     }
@@ -346,8 +356,22 @@ internal static class Grounds
     private static (Iso G, Vector2 Foot) Exterior()
     {
         var g = new Iso("outside");
-        var slate = Shade.Of("#b98a7a", "#8f5e52", "#5a3530");
         foreach (var (room, door) in new[] { (Art.ParlourRoom, true), (KitchenRoom, false), (Room3Room, false) })
+            Outside(g, room, door);
+        return (g, new Vector2(-26.30f, -42.20f));
+    }
+
+    /// <summary>A room shut up: its front walls and its roof, which its lightmap shows while it is locked.</summary>
+    private static Iso Roof(Room room, string id)
+    {
+        var g = new Iso("roof" + id);
+        Outside(g, room, door: false);
+        return g;
+    }
+
+    private static void Outside(Iso g, Room room, bool door)
+    {
+        var slate = Shade.Of("#b98a7a", "#8f5e52", "#5a3530");
         {
             var (x0, y0, x1, y1, h) = (room.X0 - 14, room.Y0 - 14, room.X1, room.Y1, room.H);
             g.Polygon([P(x1, y0, 0), P(x1, y1, 0), P(x1, y1, h), P(x1, y0, h)], g.Grad(Cream.Body, Cream.Dark), Cream.Edge);
@@ -395,7 +419,6 @@ internal static class Grounds
                 g.Box(x0 + 36, y0 + 116, h + 200, 38, 38, 10, Stone);
             }
         }
-        return (g, new Vector2(-26.30f, -42.20f));
     }
 
     /// <summary>Each locked area's outline in white, which its lightmap tints.</summary>
@@ -411,7 +434,13 @@ internal static class Grounds
         }
         var garden = HomePlan.Areas.First(area => area.Id == "area104");
         var yard = new Iso("area104");
-        yard.Polygon([P(150, 560), P(1200, 560), P(1200, 1250), P(150, 1250)], "#ffffff", null);
+        // Soft at its edges, as an overgrown garden fades into the meadow round it.
+        yard.Raw("<defs><filter id=\"soft\" x=\"-20%\" y=\"-20%\" width=\"140%\" height=\"140%\"><feGaussianBlur stdDeviation=\"36\"/></filter></defs>");
+        yard.Polygon([P(220, 600), P(1160, 600), P(1160, 1180), P(220, 1180)], "#ffffff", null, 0, "filter=\"url(#soft)\"");
+        yard.Cover(P(150, 530), 60);
+        yard.Cover(P(1230, 1250), 60);
+        yard.Cover(P(1230, 530), 60);
+        yard.Cover(P(150, 1250), 60);
         yield return ("area104_shade", yard.Svg("area104_shade", OfMap(garden.CentreX, garden.CentreY)));
     }
 }

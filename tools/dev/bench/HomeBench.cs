@@ -82,7 +82,7 @@ internal sealed class FinishedHome
 
     public HomeMap Map { get; }
 
-    public static FinishedHome Build(Func<int, int>? styleOf = null)
+    public static FinishedHome Build(Func<int, int>? styleOf = null, bool openAll = true)
     {
         var tables = KTableManager.Instance;
         tables.LoadTables(name => Resources.Load<TextAsset>($"tables/0/{name}")?.Text ?? "");
@@ -103,7 +103,7 @@ internal sealed class FinishedHome
             else if (slot.Type == 2)
                 save.SetFurnitureIndex(slot.Id, -1);
         }
-        foreach (var area in tables.GetArea().entries)
+        foreach (var area in tables.GetArea().entries.Where(_ => openAll))
             save.UnlockArea(area.Id);
 
         var camera = (Scene.Find("BG Camera") ?? new SceneObject("BG Camera")).GetOrAddComponent<Camera>();
@@ -138,6 +138,10 @@ internal sealed class FinishedHome
         foreach (var name in packs.Atlases.Keys)
         foreach (var sprite in map.GetWrenSpriteByAtlas(name) ?? [])
             sprite.Init(WrenSprite.WrenUsage.MAP, map);
+        // The map's keeper gives the lightmaps their pictures from the map's bundle; so does this.
+        foreach (var shade in root.Transform.Find("lightmap")!.Children)
+            if (shade.GetComponentInChildren<SpriteRenderer>(includeInactive: true) is { } renderer)
+                renderer.Sprite = wrenmap.Load<Sprite>(renderer.SceneObject.Name) ?? renderer.Sprite;
         map.UpdateFurniture();
         var home = new FinishedHome(map);
         home.LookAt(new Vector2(-26.3f, -41.5f));
@@ -172,6 +176,12 @@ internal sealed class FinishedHome
             Frame.Reset();
             Build(styleOf).Shots(Path.Combine(folder, name));
         }
+        // The parlour done and the rest still shut, with the lightmaps shown as the characters' arrival shows them.
+        Frame.Reset();
+        var locked = Build(id => id / 100 == 101 ? 1 + id % 3 : -1, openAll: false);
+        locked.Map.HideExteriorwall();
+        locked.Map.UpdateFurniture();
+        locked.Shots(Path.Combine(folder, "locked"));
     }
 
     /// <summary>Photographs each area, for a look at the art.</summary>

@@ -57,6 +57,25 @@ public class MapDrawingTests : GameTest
     }
 
     [Fact]
+    public void A_shabby_look_has_a_vanishing_copy_that_holds_its_atlas_while_it_plays()
+    {
+        var packs = WrenPackManager.Instance;
+        packs.LoadAtlasFromBundle("area101_room", Shipped("area101_room"));
+        packs.LoadAtlasFromBundle("area101_anim", Shipped("area101_anim"));
+        var slot = new SceneObject("area101_sofa");
+
+        var copy = HomeMapManager.Instance.GetFurnitureAnim("area101_sofa_0", slot.Transform)!;
+        var sprite = copy.GetComponentInChildren<WrenSprite>()!;
+        Assert.NotNull(sprite.meshRender.Mesh);
+        Assert.Equal(1, packs.Atlases["area101_sofa_0"].refCount);
+        Assert.NotNull(copy.GetComponent<ClipPlayer>()!.DefaultClip);
+
+        copy.DestroyNow();
+        Assert.Equal(0, packs.Atlases["area101_sofa_0"].refCount);
+        Assert.Null(HomeMapManager.Instance.GetFurnitureAnim("area101_sofa_1", slot.Transform));
+    }
+
+    [Fact]
     public void A_line_of_an_atlas_cuts_a_part_of_its_picture_or_takes_it_whole()
     {
         var texture = new Texture(200, 100);
