@@ -1,0 +1,67 @@
+namespace KivGame.Pellory.Tests;
+
+/// <summary>The shipped level "2" in the real game dialog.</summary>
+public sealed class GameDialogFlowTests : UITest
+{
+    private readonly UserData user;
+
+    public GameDialogFlowTests()
+    {
+        LoadShippedTables();
+        TimeUtils.ReadTimeGap();
+        KGameRuntime.Instance.UserData = user = SaveTest.NewSave();
+        user.GMSetLevel(2);
+        user.AddItem(ItemType.GEM, 1000);
+        KGameRuntime.Instance.AddLogic<KUserDataLogic>();
+        KGameRuntime.Instance.AddLogic<KErasePuzzleLogic>();
+    }
+
+    private static EraseECSWorld? World =>
+        (KUIManager.Instance.FindDialogByName(EraseGameDialog.Prefab) as EraseGameDialog)?.EcsWorld;
+
+    [Fact]
+    public void A_royal_continue_leaves_the_next_levels_offer_at_five_moves()
+    {
+        Start(royalLevel: true);
+        var royalMoves = BuyMoves();
+        EraseGameDialogPopped.Create().Send();
+
+        Start(royalLevel: false);
+        var moves = BuyMoves();
+
+        Assert.Equal((KTableUtil.GameConfig.RoyalLevelBuyStepNum, 5), (royalMoves, moves));
+    }
+
+    [Fact]
+    public void A_level_entered_from_a_story_takes_taps_once_it_has_appeared()
+    {
+        EraseEnterGameAcrossPrepared.Create().Send();
+        Frame.AdvanceSeconds(6);
+
+        var board = (UI.FindDialogByName(EraseGameDialog.Prefab) as EraseGameDialog)?.MapView;
+        Assert.True(board?.CanInput);
+        Assert.Equal(EraseECSWorld.State.Playing, board?.EcsWorld?.CurState);
+    }
+
+    private static void Start(bool royalLevel)
+    {
+        UI.ClearAllDialogs();
+        EraseCloseAndEnterGame.Create().Send();
+        KGameRuntime.Instance.UserData.IsRoyalLevel = royalLevel;
+        var level = KGameRuntime.Instance.GetLogic<KErasePuzzleLogic>()!.PreparedLevel!;
+        EraseStartLevel.Create(level, []).Send();
+        Frame.AdvanceSeconds(6);
+    }
+
+    /// <summary>Loses the level, accepts the offer, and answers the moves that it added.</summary>
+    private static int BuyMoves()
+    {
+        var world = World!;
+        var before = world.RuntimeData.TotalStep;
+        EraseGameFailed.Create(EraseECSWorld.LevelFinishReason.NoMoreSteps).Send();
+        Frame.AdvanceSeconds(1);
+        EraseTryAddGameStep.Create().Send();
+        Frame.AdvanceSeconds(1);
+        return world.RuntimeData.TotalStep - before;
+    }
+}
