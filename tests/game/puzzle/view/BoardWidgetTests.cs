@@ -112,6 +112,27 @@ public sealed class BoardWidgetTests : UITest
     }
 
     [Fact]
+    public void A_full_cabinet_shows_its_door_and_loses_its_last_cups_first()
+    {
+        var cabinet = Resources
+            .Instantiate("prefabs/erase/elements/ToolBox", UI.overlayTrans)!
+            .GetComponent<ToolBoxView>()!;
+        var door = cabinet.door!;
+
+        cabinet.Rebuild([.. Enumerable.Repeat(ElementType.ToolBox1, 8)]);
+        Assert.True(door.ActiveSelf);
+        Assert.Equal(8, cabinet.ShownCount);
+        cabinet.Rebuild([.. Enumerable.Repeat(ElementType.ToolBox2, 7)]);
+        Assert.False(door.ActiveSelf);
+        Assert.Equal(7, cabinet.ShownCount);
+
+        cabinet.RemoveDownTo(3);
+        Frame.Advance();
+        Assert.Equal(3, cabinet.ShownCount);
+        Assert.Equal([1, 1, 1, 0, 0, 0, 0, 0], cabinet.childParents.Select(slot => slot!.ChildCount));
+    }
+
+    [Fact]
     public void A_booster_held_none_of_opens_its_pack_instead_of_firing()
     {
         var (board, world) = Board("1");
