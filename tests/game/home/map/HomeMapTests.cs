@@ -199,4 +199,39 @@ public class HomeMapTests : SaveTest
         map.UnlockArea("nowhere", true, false);
         Assert.DoesNotContain("nowhere", User.GetUnlockArea());
     }
+
+    [Fact]
+    public void Small_pans_run_no_pass_and_a_direct_move_runs_one_at_once()
+    {
+        var map = Build();
+        map.Transform.LocalPosition = Vector3.Zero;
+        map.CheckChunkShow();
+        map.UpdateChunkArea(true);
+        var before = map.ViewRect;
+
+        map.Transform.LocalPosition = new Vector3(0.5f, 0.5f, 0);
+        map.CheckChunkShow();
+        Assert.Equal(before, map.ViewRect);
+
+        map.Transform.LocalPosition = new Vector3(0.6f, 0, 0);
+        map.CheckChunkShow();
+        Assert.Equal(before.X - 0.6f, map.ViewRect.X, 3);
+        Assert.True(map.IsRegionInViewPort(new Rect(-20, -20, 40, 40)));
+        Assert.False(map.IsRegionInViewPort(new Rect(map.ViewRect.Width, 0, 1, 1)));
+    }
+
+    [Fact]
+    public void An_area_opened_with_its_animation_waits_for_the_step_to_be_saved_while_its_light_fades_in()
+    {
+        var map = Build();
+        map.UpdateFurniture();
+        var shade = map.Transform.Find("lightmap/area102@1")!.GetComponent<SpriteRenderer>()!;
+
+        map.UnlockArea("area102", true, true);
+        Assert.DoesNotContain("area102", User.GetUnlockArea());
+        Frame.AdvanceSeconds(0.5f);
+        Assert.InRange(shade.Material!.GetFloat(HomeMap.LightProperty), 0.05f, 0.95f);
+        Frame.AdvanceSeconds(0.6f);
+        Assert.Equal(1, shade.Material!.GetFloat(HomeMap.LightProperty));
+    }
 }
