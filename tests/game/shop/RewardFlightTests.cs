@@ -130,4 +130,34 @@ public class RewardFlightTests : UITest
         Assert.Equal(1, ended);
         Assert.True(UI.IsGlobalTouchEnable(CommonRewardDialog.FlyTouchReason));
     }
+
+    [Fact]
+    public void Steered_icons_home_in_on_their_target_and_the_flight_ends_once_after_the_last()
+    {
+        var target = new SceneObject("Target", UI.overlayTrans).Transform;
+        target.Position = new Vector3(3, 2, 0);
+        var (arrived, finished) = (new List<Vector3>(), 0);
+        var landed = Record<ItemFlyAniComplete, bool>(_ => true);
+        KUserLogicUtils.NavigationFly(
+            NavigationFlySceneObject
+                .Create(
+                    () => new SceneObject("Icon", UI.overlayTrans),
+                    null,
+                    new Vector3(-3, -2, 0),
+                    target,
+                    icon => arrived.Add(icon.Transform.Position),
+                    () => finished++,
+                    count: 2,
+                    interval: 0.1f,
+                    naviType: NavigationFlyType.Gem
+                )
+                .param
+        );
+        Frame.AdvanceSeconds(6);
+
+        Assert.Equal(2, arrived.Count);
+        Assert.All(arrived, at => Assert.True(Vector3.Distance(at, target.Position) < 0.01f));
+        Assert.Equal(1, finished);
+        Assert.Single(landed);
+    }
 }
