@@ -367,12 +367,20 @@ public sealed partial class EraseGameDialog : GameViewDialogBase<EraseGameView>,
         if (!editor)
             return;
         left.backButton?.OnClick.AddListener(BackToEditor);
-        left.autoButton?.OnClick.AddListener(() => EraseEditorAITest.USE_AI = true);
-        left.stopAIButton?.OnClick.AddListener(() => EraseEditorAITest.USE_AI = false);
+        left.autoButton?.OnClick.AddListener(AutoPlay);
+        left.stopAIButton?.OnClick.AddListener(StopAIPlay);
         left.exportButton?.OnClick.AddListener(ExportPlay);
-        left.startDCButton?.OnClick.AddListener(() => EcsWorld?.CurDropDemand = DropDemand.FillMost);
-        left.stopDCButton?.OnClick.AddListener(() => EcsWorld?.CurDropDemand = DropDemand.None);
+        left.startDCButton?.OnClick.AddListener(StartDC);
+        left.stopDCButton?.OnClick.AddListener(StopDC);
     }
+
+    private static void AutoPlay() => EraseEditorAITest.USE_AI = true;
+
+    private static void StopAIPlay() => EraseEditorAITest.USE_AI = false;
+
+    private void StartDC() => EcsWorld?.CurDropDemand = DropDemand.FillMost;
+
+    private void StopDC() => EcsWorld?.CurDropDemand = DropDemand.None;
 
     private void ExportPlay()
     {
