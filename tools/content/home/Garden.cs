@@ -354,6 +354,8 @@ internal static partial class Art
         {
             case 1:
                 // A striped tent roof with a finial and bunting.
+                g.Polygon([eaves[0], eaves[1], apex], CottageRed.Dark, CottageRed.Edge);
+                g.Polygon([eaves[3], eaves[0], apex], Cream.Body, Cream.Edge);
                 g.Polygon([eaves[1], eaves[2], apex], g.Grad(CottageRed.Body, CottageRed.Edge), CottageRed.Edge);
                 g.Polygon([eaves[2], eaves[3], apex], g.Grad(Cream.Light, Cream.Body), Cream.Edge);
                 for (int i = 1; i < 4; i++)
@@ -376,6 +378,8 @@ internal static partial class Art
                 break;
             default:
                 // A rose arbour: an arch of leaves and roses.
+                g.Polygon([eaves[0], eaves[1], apex], Leaf.Edge, Leaf.Edge);
+                g.Polygon([eaves[3], eaves[0], apex], Leaf.Body, Leaf.Edge);
                 g.Polygon([eaves[1], eaves[2], apex], g.Grad(Leaf.Body, Leaf.Edge), Leaf.Edge);
                 g.Polygon([eaves[2], eaves[3], apex], g.Grad(Leaf.Light, Leaf.Body), Leaf.Edge);
                 var rng = new Random(9);

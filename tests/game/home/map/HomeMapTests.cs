@@ -234,4 +234,22 @@ public class HomeMapTests : SaveTest
         Frame.AdvanceSeconds(0.6f);
         Assert.Equal(1, shade.Material!.GetFloat(HomeMap.LightProperty));
     }
+
+    [Fact]
+    public void A_first_decoration_plays_its_appear_effect_and_then_says_it_has_finished()
+    {
+        var map = Build();
+        var slot = map.GetFurnitureNode(8)!;
+        slot.SceneObject.AddComponent<FurnitureEffect.EffectConfig>().appear = new FurnitureEffect.AlphaPunchAppear();
+        slot.Find("r81")!.SceneObject.AddComponent<SpriteRenderer>();
+        var finished = Record<HomeMapSetFurnitureResFinished, int>(e => e.resId);
+
+        map.ShowPreviewSelect(8, 81);
+        map.FinishFurnitureSelection(true, 8, 81, 0);
+        Frame.AdvanceSeconds(0.5f);
+        Assert.Empty(finished);
+        Assert.InRange(slot.Find("r81")!.GetComponent<SpriteRenderer>()!.Alpha, 0.99f, 1);
+        Frame.AdvanceSeconds(0.7f);
+        Assert.Equal([81], finished);
+    }
 }
