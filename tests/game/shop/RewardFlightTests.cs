@@ -160,4 +160,40 @@ public class RewardFlightTests : UITest
         Assert.Equal(1, finished);
         Assert.Single(landed);
     }
+
+    [Fact]
+    public void A_box_reward_waits_for_continue_before_it_can_close_and_its_boxes_go_first()
+    {
+        var box = SceneObject.CreatePrototype("Box");
+        box.AddComponent<ClipPlayer>().Clips =
+        [
+            new() { Name = "Box_Chest_appear", Length = 0.3f },
+            new() { Name = "Box_Chest_idle", Length = 0.3f },
+            new() { Name = "Box_Chest_click", Length = 0.3f },
+        ];
+        var origin = new SceneObject("Chest", UI.overlayTrans);
+        origin.Transform.Position = new Vector3(-4, -3, 0);
+        var (clicked, flown, ended) = (0, 0, 0);
+        var dialog = CommonRewardDialog
+            .CreateCommonRewardDialog()!
+            .SetTitleAndDesc(null, null)
+            .SetCallbacks(onEnd: () => ended++, onClick: () => clicked++, onFlyFinish: _ => flown++)
+            .SetBox(origin, box, null)
+            .SetReward(9999, "test", flyAnime: false)
+            .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.NeedClick);
+        Assert.Single(dialog.Boxes);
+        Settle();
+
+        dialog.OnClose();
+        Assert.Equal((1, 0), (flown, ended));
+        Assert.True(dialog.View.continueButton.SceneObject.ActiveInHierarchy);
+
+        Tap(dialog.View.continueButton);
+        Settle();
+        Assert.Equal(1, clicked);
+        Assert.Empty(dialog.Boxes);
+        dialog.OnClose();
+        Settle();
+        Assert.Equal(1, ended);
+    }
 }
