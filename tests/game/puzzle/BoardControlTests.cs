@@ -237,6 +237,39 @@ public sealed class BoardControlTests : UITest
         Assert.All(shown, view => Assert.True(view.Entity!.IsInPlay));
     }
 
+    [Fact]
+    public void A_darkened_board_darkens_its_ground_and_every_piece_even_new_ones()
+    {
+        Start();
+        _board.DarkAll(true);
+        var cell = Movable();
+        var fresh = World.ReplaceEntity(
+            cell,
+            ElementType.ColorBlue,
+            EraseECSWorld.EntityEraseReason.BoosterReplace,
+            false
+        );
+        Frame.AdvanceSeconds(0.5f);
+        foreach (
+            var view in _board.GetComponentsInChildren<ElementView>().Where(view => view.Entity is { IsInPlay: true })
+        )
+        {
+            var image = view.GetComponentInChildren<Image>()!;
+            Assert.True(image.Color.R < 0.5f, $"{view.Entity} is not dark");
+        }
+        Assert.Contains(_board.GetComponentsInChildren<ElementView>(), view => view.Entity == fresh);
+        var ground = _board.QuadManager!.Meshes[QuadContinuityType.Ground].Meshes[0]!;
+        Assert.Equal(0.4f, ground.VertexAt(6, 4, 0).Color.R, 2);
+
+        _board.DarkAll(false);
+        Frame.Advance();
+        Assert.Equal(1, ground.VertexAt(6, 4, 0).Color.R, 2);
+        Assert.All(
+            _board.GetComponentsInChildren<ElementView>().Where(view => view.Entity is { IsInPlay: true }),
+            view => Assert.Equal(1, view.GetComponentInChildren<Image>()!.Color.R, 2)
+        );
+    }
+
     private void Start()
     {
         _board.StartLevel();
