@@ -127,9 +127,11 @@ public sealed partial class KErasePuzzleLogic
             return false;
         if (User.GetBankState() is UserData.BankState.Uninitialized or UserData.BankState.Full)
             return false;
+        // Without the bank's dialog the level-complete dialog opens at once, and the bank keeps nothing.
+        if (UI.PushDialog<GamePennyBankDialog>() is not { } bank)
+            return false;
         var bonus = isSkipAnimLevel ? zero : ecsWorld?.RuntimeData.LevelBonusGem ?? 0;
-        var added = User.SaveToBank(bonus + levelGetGemNum);
-        UI.PushDialog<GamePennyBankDialog>()?.Init(added);
+        bank.Init(User.SaveToBank(bonus + levelGetGemNum));
         gameDialog?.PlayDisappearAnimation(true, null);
         return true;
     }
@@ -217,18 +219,19 @@ public sealed partial class KErasePuzzleLogic
         var index = Array.IndexOf(row.Score, record.score);
         if (index < 0)
             return false;
-        ShowBoxReward(
+        firstWinEntry = null;
+        var shown = ShowBoxReward(
             KActivityHelper.TypeFirstWin,
             "Templates/erase/activity/FirstWinBox_{0}",
             "",
             row.Reward.At(index),
             "first_win",
-            1,
+            RewardBoxScale,
             RewardBoxScale
         );
-        this.Delay(1, () => CommonActivityLayerHide.Create(1).Send());
-        firstWinEntry = null;
-        return true;
+        if (shown)
+            this.Delay(1, () => CommonActivityLayerHide.Create(1).Send());
+        return shown;
     }
 
     private bool TryPopUpLevelChestReward()
@@ -241,7 +244,7 @@ public sealed partial class KErasePuzzleLogic
         var index = Array.IndexOf(row.Score, levelChestCurProgress);
         if (index < 0)
             return false;
-        ShowBoxReward(
+        var shown = ShowBoxReward(
             KActivityHelper.TypeLevelChest,
             "Templates/erase/activity/LevelChest_{0}",
             "TID_UI_LEVEL_CHEST_REWARD_TITLE",
@@ -250,12 +253,13 @@ public sealed partial class KErasePuzzleLogic
             RewardBoxScale,
             1
         );
-        this.Delay(1.15f, () => CommonActivityLayerHide.Create(1).Send());
-        return true;
+        if (shown)
+            this.Delay(1.15f, () => CommonActivityLayerHide.Create(1).Send());
+        return shown;
     }
 
     /// <summary>A chest that was already granted, shown flying out of its box on the event strip.</summary>
-    private void ShowBoxReward(
+    private bool ShowBoxReward(
         string type,
         string template,
         string title,
@@ -273,7 +277,7 @@ public sealed partial class KErasePuzzleLogic
             ?.SetTitleAndDesc(title, null)
             .SetCallbacks(OnEraseLevelCompleteAnimationFinished, null, null, null);
         if (dialog is null)
-            return;
+            return false;
         var curve = AnimationCurves.Instance.CommonRewardBox;
         if (box.found is { } origin)
         {
@@ -291,6 +295,7 @@ public sealed partial class KErasePuzzleLogic
             .SetReward(chestId, reason, false, false)
             .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.NeedClick);
         CommonActivityLayerResetOrder.Create(RewardDialogName).Send();
+        return true;
     }
 
     private bool TryPopUpCookReward()
@@ -311,14 +316,15 @@ public sealed partial class KErasePuzzleLogic
         var rewards = new Dictionary<Sprite, int>();
         if (sprite is not null)
             rewards[sprite] = 1;
-        CommonRewardDialog
-            .CreateCommonRewardDialog(false)
-            ?.SetTitleAndDesc("TID_CODE_GET_FOOD_TITLE", null)
+        CookingHelper.CurIngredient = null;
+        if (CommonRewardDialog.CreateCommonRewardDialog(false) is not { } dialog)
+            return false;
+        dialog
+            .SetTitleAndDesc("TID_CODE_GET_FOOD_TITLE", null)
             .SetCallbacks(OnEraseLevelCompleteAnimationFinished, null, null, null)
             .SetReward(rewards, "", false)
             .SetAnimation("Common_Reward_appear2", "", "", "", "", "")
             .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.Default);
-        CookingHelper.CurIngredient = null;
         return true;
     }
 
@@ -331,7 +337,10 @@ public sealed partial class KErasePuzzleLogic
             return false;
         if (!KActivityHelper.IsActivityBundleReady(record.id))
             return false;
-        UI.PushDialog<MainJackpotWheelDialog>()?.Init(-1, record);
+        // A popup that cannot open must not hold up the way home.
+        if (UI.PushDialog<MainJackpotWheelDialog>() is not { } wheel)
+            return false;
+        wheel.Init(-1, record);
         return true;
     }
 
@@ -346,7 +355,9 @@ public sealed partial class KErasePuzzleLogic
                 continue;
             if (row.UnlockLevel != User.Level || User.GetBoosterUnlockStatus(row.Id))
                 continue;
-            UI.PushDialog<MainBoosterUnlockDialog>()?.Init(row);
+            if (UI.PushDialog<MainBoosterUnlockDialog>() is not { } unlock)
+                return false;
+            unlock.Init(row);
             hasPopupUnlockDialog = true;
             return true;
         }
