@@ -112,6 +112,27 @@ public sealed class BoardWidgetTests : UITest
     }
 
     [Fact]
+    public void A_bottle_shows_the_charges_it_needs_and_a_cat_comes_in_from_where_it_jumped()
+    {
+        var (board, world) = Board("1");
+        var piece = world.EntityManager.Entities.First(entity => entity.Type.IsColor);
+        world.EraseEntity(piece);
+        var bottle = world.CreateEntity(ElementType.JuicerBlueUp, piece.Row, piece.Col);
+        Frame.Advance();
+        var view = board.GetComponentsInChildren<JuicerView>().First(widget => widget.BoundEntity == bottle);
+        Assert.Equal(bottle.Get<EnergyStorage>()!.TriggerNumber.ToString(), view.number!.Value);
+
+        bottle.SendMsg(EntityMsgId.Charge, 0, new EntityCharge(4));
+        Frame.Advance();
+        Assert.Equal("4", view.number.Value);
+
+        var cat = Resources.Load<SceneObject>("prefabs/erase/elements/CombineRabbit")!.GetComponent<RabbitView>()!;
+        Assert.Equal(cat.RightAppearClip, cat.AppearClip(RabbitJumpDirection.Left));
+        Assert.Equal(cat.TopAppearClip, cat.AppearClip(RabbitJumpDirection.Bottom));
+        Assert.Equal("", cat.AppearClip(RabbitJumpDirection.None));
+    }
+
+    [Fact]
     public void A_full_cabinet_shows_its_door_and_loses_its_last_cups_first()
     {
         var cabinet = Resources
