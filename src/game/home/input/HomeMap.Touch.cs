@@ -356,7 +356,7 @@ public sealed partial class HomeMap
                     _viewPort.CalcCenter(pan.FocusX, pan.FocusY);
                 }
                 break;
-            case GestureState.Began or GestureState.Executing when touches.Count == 2:
+            case GestureState.Executing when touches.Count == 2:
                 StopLongPress();
                 _scaleGesture?.Reset();
                 if (IsMapLock())
@@ -384,7 +384,7 @@ public sealed partial class HomeMap
                 _viewPort.CalcCenter(pan.FocusX, pan.FocusY);
                 _lastPanTouchDistance = d;
                 break;
-            case GestureState.Began or GestureState.Executing:
+            case GestureState.Executing:
                 var moved = pan.Focus - pan.Start;
                 if (MathF.Abs(moved.X) > LongPressMoveThrehold || MathF.Abs(moved.Y) > LongPressMoveThrehold)
                 {
