@@ -7,7 +7,7 @@ public class HomeMapTests : SaveTest
     // 3: shown once 2 is open. 4 follows 1. 5 replaces 6. 7 has no look before its one style.
     private static readonly string[] Slots =
     [
-        "Id=1 Type=0 PositionParam=s1 FurnitureArea=101 DefaultShow=10 SelectShow_1=11 SelectShow_2=12",
+        "Id=1 Type=0 IsSkipShowAnim=1 PositionParam=s1 FurnitureArea=101 DefaultShow=10 SelectShow_1=11 SelectShow_2=12",
         "Id=2 Type=2 PositionParam=s2 FurnitureArea=101 DefaultShow=20",
         "Id=3 Type=0 ShowType=1 ShowPreFurniture_1=2 PositionParam=s3 FurnitureArea=101 DefaultShow=30 SelectShow_1=31",
         "Id=4 Type=0 PositionParam=s4 FurnitureArea=101 DefaultShow=40 SelectShow_1=41 SelectShow_2=42 RelatedFurniture=1",
@@ -251,5 +251,31 @@ public class HomeMapTests : SaveTest
         Assert.InRange(slot.Find("r81")!.GetComponent<SpriteRenderer>()!.Alpha, 0.99f, 1);
         Frame.AdvanceSeconds(0.7f);
         Assert.Equal([81], finished);
+    }
+
+    [Fact]
+    public void A_skipped_story_reveals_only_the_slots_that_ask_for_it_and_not_yet_open()
+    {
+        var map = Build();
+        Assert.Empty(map.ShowFurnitureStoryEffect([]));
+        Assert.Equal([1], map.ShowFurnitureStoryEffect([1, 3, 99]));
+        Assert.Contains(1, map.skipAniPlayingFurnitures);
+        Assert.Contains(11, map.skipAniPlayingFurnitureReses);
+
+        // The slot is opened meanwhile, as the task's skip does; its new look stays hidden until the reveal.
+        User.SystemUnlockFurniture(1);
+        User.SetFurnitureIndex(1, 1);
+        map.UpdateFurniture([1]);
+        map.SetFurniture(11, false);
+        Assert.Equal([10], ShownStyles(map, 1));
+
+        Frame.AdvanceSeconds(4);
+        Assert.Empty(map.skipAniPlayingFurnitures);
+        Assert.DoesNotContain(10, ShownStyles(map, 1));
+        map.UpdateFurniture();
+        Assert.Equal([11], ShownStyles(map, 1));
+
+        User.SystemUnlockFurniture(5);
+        Assert.Empty(map.ShowFurnitureStoryEffect([1, 5]));
     }
 }
