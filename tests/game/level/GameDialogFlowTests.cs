@@ -43,6 +43,29 @@ public sealed class GameDialogFlowTests : UITest
         Assert.Equal(EraseECSWorld.State.Playing, board?.EcsWorld?.CurState);
     }
 
+    [Fact]
+    public void The_booster_factory_stops_paying_once_its_event_has_ended()
+    {
+        Rows.Load("game_config", "Id=1 MaxEnergy=5 InitGem=10 BoosterFactoryScoreStage_1=0");
+        Rows.Load("event", "Id=9 Type=booster_factory");
+        var factory = user.RunActivity(
+            9,
+            TimeUtils.ServerTimestamp,
+            TimeUtils.ServerTimestamp - 10,
+            TimeUtils.ServerTimestamp + 3600
+        );
+        Start(royalLevel: false);
+        EcsWorldIsJustAllStable.Create().Send();
+        Assert.Equal(EraseECSWorld.State.ReplacePause, World?.CurState);
+
+        EraseGameDialogPopped.Create().Send();
+        user.RemoveActivity(factory!);
+        Start(royalLevel: false);
+        EcsWorldIsJustAllStable.Create().Send();
+
+        Assert.Equal(EraseECSWorld.State.Playing, World?.CurState);
+    }
+
     private static void Start(bool royalLevel)
     {
         UI.ClearAllDialogs();
