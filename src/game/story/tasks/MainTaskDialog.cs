@@ -207,8 +207,10 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
         return tab;
     }
 
-    /// <summary>The share of the chapter's stars; a chapter that costs nothing counts as done.</summary>
-    private float Share(int stars) => _allChapterStars <= 0 ? 1 : (float)stars / _allChapterStars;
+    private float Share(int stars) => ShareOf(stars, _allChapterStars);
+
+    /// <summary>The share of a chapter's stars; a chapter that costs nothing counts as done, as its chest does.</summary>
+    public static float ShareOf(int stars, int total) => total <= 0 ? 1 : (float)stars / total;
 
     public void PrepareChestId()
     {

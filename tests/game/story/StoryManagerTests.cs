@@ -1,0 +1,90 @@
+namespace KivGame.Pellory.Tests;
+
+public class StoryManagerTests : UITest
+{
+    private static StoryManager Stories => StoryManager.Instance;
+
+    public StoryManagerTests()
+    {
+        LoadShippedTables();
+        KGameRuntime.Instance.UserData = SaveTest.NewSave();
+        Rows.Load(
+            "story",
+            "Id=one SkipType=1 Dialog_1=1",
+            "Id=two Dialog_1=2 Dialog_2=3",
+            "Id=30011 Dialog_1=2",
+            "Id=21014 Dialog_1=1"
+        );
+        Rows.Load(
+            "story_content",
+            "Id=1 Type=1 Content=TID_STORY_1000103 ActiveRolePos=1 Role_1=Wren@happy ActiveRoleName=TID_STORY_NAME_WREN NewTaskRemind=0",
+            "Id=2 Type=0 Content=TID_STORY_1000101 NewTaskRemind=0",
+            "Id=3 Type=1 Content=TID_STORY_1000104 ActiveRolePos=1 Role_1=Wren@worried ActiveRoleName=TID_STORY_NAME_WREN NewTaskRemind=0"
+        );
+    }
+
+    /// <summary>Lets the line type itself out and offers continue.</summary>
+    private static MainStoryDialog Settled()
+    {
+        Frame.AdvanceSeconds(3);
+        return Stories.ContentDialog!;
+    }
+
+    [Fact]
+    public void A_story_asked_for_during_another_waits_and_then_plays_in_the_same_dialog()
+    {
+        Stories.ShowStory("two");
+        Stories.ShowStory("one");
+        var dialog = Settled();
+        Assert.Equal(("two", 2), (Stories.CurStoryId, dialog.CurInfo.id));
+        dialog.OnClickContinue();
+        Settled().OnClickContinue();
+        Frame.AdvanceSeconds(2);
+        Assert.Equal("one", Stories.CurStoryId);
+        Assert.Same(dialog, Stories.ContentDialog);
+        Assert.Equal(1, Settled().CurInfo.id);
+    }
+
+    [Fact]
+    public void A_story_that_a_running_one_rules_out_is_dropped()
+    {
+        Stories.ShowStory("30011");
+        Stories.ShowStory("21014");
+        Settled().OnClickContinue();
+        Frame.AdvanceSeconds(3);
+        Assert.False(Stories.IsInStory);
+        Assert.Equal("30011", Stories.CurStoryId);
+    }
+
+    [Fact]
+    public void A_lock_whose_names_have_all_finished_lets_the_last_line_go_on()
+    {
+        Stories.ShowStory("one");
+        // The walk finishes before the script sets its lock, and the talk after.
+        Stories.RemoveStoryLock("walk");
+        Stories.AddStoryLock("one", ["walk", "talk"]);
+        var dialog = Settled();
+        Assert.False(Stories.CanShowNextContent());
+        Assert.False(dialog.View.btnContinue.SceneObject.ActiveSelf);
+        Stories.RemoveStoryLock("talk");
+        Assert.True(dialog.View.btnContinue.SceneObject.ActiveSelf);
+        Stories.PlayContinue();
+        Frame.AdvanceSeconds(3);
+        Assert.False(Stories.IsInStory);
+    }
+
+    [Fact]
+    public void A_skip_ends_the_story_and_ignores_new_ones_until_cleared()
+    {
+        var skips = Record<TaskEvents.OnStorySkip, int>(_ => 1);
+        Stories.ShowStory("two");
+        Settled().OnClickSkip();
+        Frame.AdvanceSeconds(3);
+        Assert.Single(skips);
+        Stories.ShowStory("one");
+        Assert.False(Stories.IsInStory);
+        Stories.ClearData();
+        Stories.ShowStory("one");
+        Assert.True(Stories.IsInStory);
+    }
+}
