@@ -308,9 +308,7 @@ public sealed partial class MainStoryDialog : GameViewDialogBase<MainStoryView>
         var text = txtContent!;
         _wordTween?.Kill();
         text.Alpha = 1;
-        var translated = KLocalizationManager.Instance.Translate(words);
-        if (KTaskHelper.IsAllChapterFinish())
-            translated = StringTools.ColorTagFilter(translated);
+        var translated = CheckAllLevelPass(KLocalizationManager.Instance.Translate(words));
         text.VisibleCharacters = int.MaxValue;
         NeedResize(text, translated);
         content = BreakLines(text, translated);
@@ -343,6 +341,10 @@ public sealed partial class MainStoryDialog : GameViewDialogBase<MainStoryView>
         ShowCanSkip(_canSkip);
         View.btnSpeedUp.SceneObject.SetActive(true);
     }
+
+    /// <summary>Once every chapter is finished, the words lose their colour tags.</summary>
+    private static string CheckAllLevelPass(string words) =>
+        KTaskHelper.IsAllChapterFinish() ? StringTools.ColorTagFilter(words) : words;
 
     /// <summary>Shrinks the words one size at a time until they fit their box.</summary>
     private static void NeedResize(Text text, string words)

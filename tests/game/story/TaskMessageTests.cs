@@ -1,0 +1,29 @@
+namespace KivGame.Pellory.Tests;
+
+public class TaskMessageTests : SaveTest
+{
+    private readonly MainTaskMessage inbox = Add<MainTaskMessage>();
+    private readonly CommonView row = Add<CommonView>();
+
+    public TaskMessageTests()
+    {
+        row.buttons = [new SceneObject("Claim", row.Transform).AddComponent<Button>()];
+        KTableUtil.LoadLocalizationTable();
+        KLocalizationManager.Instance.Init();
+    }
+
+    [Theory]
+    [InlineData(2, 5, 3, 2)]
+    [InlineData(0, 4, 4, 0)]
+    public void Hearts_from_guild_mates_are_granted_as_they_are_claimed(int energy, int senders, int granted, int left)
+    {
+        User.SetItemCount(ItemType.ENERGY, energy);
+        User.CreateHelpEnergyMsg([.. Enumerable.Range(1, senders).Select(i => $"a{i}")]);
+        var message = User.MessageList[0];
+        inbox.UpdateGuildHelpEnergy(message, row, 0);
+        row.buttons[0].OnClick.Invoke();
+        // Nothing waits for the flight: quitting now keeps the hearts.
+        Assert.Equal(energy + granted, User.energyValue);
+        Assert.Equal(left, left == 0 ? User.MessageList.Count : message.avatarList.Count);
+    }
+}
