@@ -125,7 +125,9 @@ public sealed partial class HomeMap
         var (found, point) = DefaultTarget();
         if (found)
             _directMove = true;
-        _viewPort.MoveToPos(s * point.X, s * point.Y, s, true, false, 1);
+        // With nobody to look at, the view opens on the house rather than on the map's origin, which is bare ground.
+        var view = point ?? ShouldShowFirstIntroDefPoistion;
+        _viewPort.MoveToPos(s * view.X, s * view.Y, s, true, false, 1);
     }
 
     public void ScaleToDefault(float delay)
@@ -188,21 +190,21 @@ public sealed partial class HomeMap
         }
     }
 
-    private (bool Found, Vector2 Point) DefaultTarget()
+    private (bool Found, Vector2? Point) DefaultTarget()
     {
         if (NpcManager.Instance.GetLeadingRolePos() is { } lead)
             return (true, lead);
         var steps = Save.GetFinishedStepList();
         if (steps.Count == 0)
-            return (true, Vector2.Zero);
+            return (true, null);
         var stepId =
             steps.Count == 1 ? Tables.GetTask().entries.FirstOrDefault()?.GetTaskStepByIndex(0) ?? 0 : steps[^1];
         if (Tables.GetTaskStepByID(stepId) is not { } step)
-            return (false, Vector2.Zero);
+            return (false, null);
         var controller = step.OpenController;
         for (int i = steps.Count - 1; controller.Length == 0 && i >= 0; i--)
             controller = Tables.GetTaskStepByID(steps[i])?.OpenController ?? "";
-        return (true, NpcManager.Instance.GetControllerLeadPos(controller) ?? Vector2.Zero);
+        return (true, NpcManager.Instance.GetControllerLeadPos(controller));
     }
 
     /// <summary>A lightmap's darkness follows its light: lit, it lets the area show through.</summary>

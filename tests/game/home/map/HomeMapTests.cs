@@ -29,10 +29,22 @@ public class HomeMapTests : SaveTest
         Frame.Advance();
     }
 
-    private HomeMap Build()
+    private HomeMap Build(bool withGround = false)
     {
         var root = new SceneObject("MapRoot1");
         root.SetActive(false);
+        if (withGround)
+        {
+            // The grounds of the guesthouse: 30 by 20 around (-26, -41).
+            var ground = new SceneObject(
+                "BaseGround",
+                new SceneObject("background", new SceneObject("background", root.Transform).Transform).Transform
+            );
+            ground.Transform.LocalPosition = new Vector3(-26, -41, 0);
+            var renderer = ground.AddComponent<SpriteRenderer>();
+            renderer.Sprite = new Sprite(new Texture(1, 1));
+            renderer.DrawSize = new Vector2(30, 20);
+        }
         var room = new SceneObject(
             "room",
             new SceneObject("area101", new SceneObject("furniture", root.Transform).Transform).Transform
@@ -198,6 +210,23 @@ public class HomeMapTests : SaveTest
 
         map.UnlockArea("nowhere", true, false);
         Assert.DoesNotContain("nowhere", User.GetUnlockArea());
+    }
+
+    [Fact]
+    public void A_new_player_with_nobody_to_look_at_sees_the_house_and_not_the_origin()
+    {
+        var map = Build(withGround: true);
+        map.MoveToDefaultViewPos(false);
+        Frame.AdvanceSeconds(1.5f);
+        var s = HomeMapManager.curScale;
+        Assert.Equal(-map.ShouldShowFirstIntroDefPoistion.X * s, map.Transform.LocalPosition.X, 2);
+        Assert.Equal(-map.ShouldShowFirstIntroDefPoistion.Y * s, map.Transform.LocalPosition.Y, 2);
+
+        // Back from a level the view stays where the player left it.
+        map.Transform.LocalPosition = new Vector3(20, 36, 0);
+        map.MoveToDefaultViewPos(true);
+        Frame.AdvanceSeconds(1.5f);
+        Assert.Equal(new Vector3(20, 36, 0), map.Transform.LocalPosition);
     }
 
     [Fact]
