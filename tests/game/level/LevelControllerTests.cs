@@ -83,6 +83,28 @@ public sealed class LevelControllerTests : UITest
         Assert.NotEqual(ids[0], ids[1]);
     }
 
+    [Fact]
+    public void A_second_request_to_play_finds_the_start_dialog_open_and_opens_no_other()
+    {
+        EraseCloseAndEnterGame.Create().Send();
+        Frame.AdvanceSeconds(1);
+        EraseCloseAndEnterGame.Create().Send();
+        Frame.AdvanceSeconds(1);
+
+        Assert.Single(UI.Dialogs, dialog => dialog.DialogName == "Game_Start_Dialog");
+        Assert.Single(UI.Dialogs);
+    }
+
+    [Theory]
+    [InlineData(KUserIntent.RESTART_WAITIING)]
+    [InlineData(KUserIntent.REFILL_ENERGY_AND_ENTER_ERASE)]
+    public void An_energy_purchase_ends_what_the_player_was_waiting_for(KUserIntent intent)
+    {
+        KGlobalValues.UserIntent = intent;
+        BuyEnergyIntentFinished.Create().Send();
+        Assert.Equal(KUserIntent.NONE, KGlobalValues.UserIntent);
+    }
+
     [Theory]
     [InlineData(25, 25, "0 1 2 3 4 5 6", "0 1 3 5 6")]
     [InlineData(30, 30, "0 1 2 3 4 5 6 7 8 9", "0 2 5 8 9")]
