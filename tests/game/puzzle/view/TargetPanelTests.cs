@@ -55,10 +55,37 @@ public sealed class TargetPanelTests : UITest
         Assert.NotEqual(Vector3.Zero, panel.GetTargetPosByType(ElementType.Penguin4));
     }
 
-    private (EraseGameTargetPanel Panel, EraseECSWorld World) Panel()
+    [Theory]
+    [InlineData("1")]
+    [InlineData("23")]
+    public void Whenever_the_board_settles_the_panel_shows_the_models_counts(string level)
+    {
+        var (panel, world) = Panel(level, play: true);
+        for (var move = 0; move < 8 && world.CurState == EraseECSWorld.State.Playing; move++)
+        {
+            var pick = new EraseAI().GetClickPos(new ECSWorldNode(EraseCopyUtils.Copy(world)), withoutPredict: true);
+            if (pick < 0)
+                break;
+            world.TapAtCell(pick / world.Map.Cols, pick % world.Map.Cols);
+            for (var frame = 0; frame < 1800; frame++)
+            {
+                Frame.Advance();
+                if (world.IsAllStable && panel.AllTargetFlyFinished() || world.CurState != EraseECSWorld.State.Playing)
+                    break;
+            }
+            Frame.AdvanceSeconds(0.5f);
+            var goals = EraseTargetItem.GetTargetInfos(world.RuntimeData, -1);
+            Assert.Equal(
+                goals.Select(goal => goal.leftNum),
+                panel.TargetItems.Select(item => Math.Max(0, item.leftNumber))
+            );
+        }
+    }
+
+    private (EraseGameTargetPanel Panel, EraseECSWorld World) Panel(string level = "1", bool play = false)
     {
         var data = EraseDataUtils.FixMapData(
-            EraseWorldData.Parse(Resources.Load<TextAsset>("levels/1")!.Text),
+            EraseWorldData.Parse(Resources.Load<TextAsset>("levels/" + level)!.Text),
             new GamePuzzleTables()
         );
         var board = Resources.Instantiate("prefabs/erase/MapView", UI.overlayTrans)!.GetComponent<EraseMapView>()!;
@@ -76,6 +103,14 @@ public sealed class TargetPanelTests : UITest
             p.targetTemplate = template.GetComponent<EraseTargetItem>();
         });
         panel.InitMapStage(board, null, null);
+        if (play)
+        {
+            board.EcsWorld!.ReplaceRandomElements();
+            board.InitView();
+            board.StartLevel();
+            board.EcsWorld.StartPlaying();
+            Frame.AdvanceSeconds(1);
+        }
         panel.TargetInit(true, false);
         return (panel, board.EcsWorld!);
     }
