@@ -66,6 +66,21 @@ public sealed class GameDialogFlowTests : UITest
         Assert.Equal(EraseECSWorld.State.Playing, World?.CurState);
     }
 
+    [Fact]
+    public void Leaving_before_the_first_move_reports_the_attempt_as_left_with_nothing_won()
+    {
+        var tracking = KTrackingManager.RegisterProvider<TrackingRecorder>();
+        Start(royalLevel: false);
+
+        EraseQuitGame.Create().Send();
+        Frame.AdvanceSeconds(3);
+
+        var result = Assert.Single(tracking.Named("play_level"));
+        Assert.Equal(("out", 0, 0, "normal"), (result["result"], result["gem"], result["star"], result["slot"]));
+        Assert.Matches("^[a-z]{10}$", (string)result["flag"]!);
+        Assert.Empty(tracking.Named("play_move"));
+    }
+
     private static void Start(bool royalLevel)
     {
         UI.ClearAllDialogs();

@@ -5,7 +5,7 @@ namespace KivGame.Pellory.Tests;
 public sealed class LevelControllerTests : UITest
 {
     private readonly UserData user;
-    private readonly Recorder tracking;
+    private readonly TrackingRecorder tracking;
 
     public LevelControllerTests()
     {
@@ -19,7 +19,7 @@ public sealed class LevelControllerTests : UITest
         KGameRuntime.Instance.UserData = user = SaveTest.NewSave();
         user.GMSetLevel(2);
         KGameRuntime.Instance.AddLogic<KErasePuzzleLogic>();
-        tracking = KTrackingManager.RegisterProvider<Recorder>();
+        tracking = KTrackingManager.RegisterProvider<TrackingRecorder>();
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public sealed class LevelControllerTests : UITest
         Assert.Equal(energy, user.energyValue);
         Assert.Equal(2, user.GetItemCount(ItemType.BOOSTER, "pre_bomb_square"));
         Assert.Equal(0, user.GetPlayCount(2));
-        Assert.DoesNotContain(tracking.Events, e => e.Name == "booster_use");
+        Assert.Empty(tracking.Named("booster_use"));
     }
 
     [Fact]
@@ -60,9 +60,7 @@ public sealed class LevelControllerTests : UITest
         Assert.Equal(10, user.CurrentLevelCostGems);
         Assert.Equal(
             ["pre_bomb_square normal 2>1", "pre_bomb_line_r free 1>1"],
-            tracking
-                .Events.Where(e => e.Name == "booster_use")
-                .Select(e => $"{e["itemType"]} {e["slot"]} {e["before"]}>{e["after"]}")
+            tracking.Named("booster_use").Select(e => $"{e["itemType"]} {e["slot"]} {e["before"]}>{e["after"]}")
         );
     }
 
@@ -155,24 +153,5 @@ public sealed class LevelControllerTests : UITest
     {
         EraseCloseAndEnterGame.Create().Send();
         EraseStartLevel.Create(new EraseWorldData(), boosters, freeBooster).Send();
-    }
-
-    private sealed class Recorder : KTrackingProvider
-    {
-        public List<Dictionary<string, object?>> Events { get; } = [];
-        public override string Name => "Recorder";
-
-        public override void Init() { }
-
-        public override void LogEvent(string name, float valueToSum, IDictionary<string, object?>? dict) =>
-            Events.Add(new(dict ?? new Dictionary<string, object?>()) { ["Name"] = name });
-    }
-}
-
-file static class RecordedEvent
-{
-    extension(Dictionary<string, object?> e)
-    {
-        public string Name => (string)e["Name"]!;
     }
 }
