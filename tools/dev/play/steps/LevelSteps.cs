@@ -59,7 +59,12 @@ public static class LevelSteps
     [Step("play any moves to the end")]
     private static void PlayAnyToTheEnd(Session play) => PlayUntilStopped(play, PlayAnyMove);
 
-    private static void PlayUntilStopped(Session play, Action<Session> move)
+    /// <summary>Plays the best moves until the board has moved on to a region.</summary>
+    [Step("play to region N")]
+    private static void PlayToRegion(Session play, int region) =>
+        PlayUntilStopped(play, PlayMove, () => Board()?.EcsWorld?.RuntimeData.CurRegion >= region);
+
+    private static void PlayUntilStopped(Session play, Action<Session> move, Func<bool>? done = null)
     {
         const int MostMoves = 200;
         WaitForInput(play);
@@ -70,7 +75,8 @@ public static class LevelSteps
                 () => "the board takes no input"
             );
             // A cleared region passes through the ending states on its way to the next one.
-            if (!play.TryWait(() => Board() is { } board && TakesInput(board), 6))
+            bool Done() => done?.Invoke() == true;
+            if (!play.TryWait(() => Done() || (Board() is { } board && TakesInput(board)), 6) || Done())
                 return;
             move(play);
         }
