@@ -2,11 +2,13 @@ namespace KivGame.Pellory.Tests;
 
 public class TaskMessageTests : SaveTest
 {
-    private readonly MainTaskMessage inbox = Add<MainTaskMessage>();
-    private readonly CommonView row = Add<CommonView>();
+    private readonly MainTaskMessage inbox;
+    private readonly CommonView row;
 
     public TaskMessageTests()
     {
+        inbox = Add<MainTaskMessage>();
+        row = Add<CommonView>();
         row.buttons = [new SceneObject("Claim", row.Transform).AddComponent<Button>()];
         KTableUtil.LoadLocalizationTable();
         KLocalizationManager.Instance.Init();

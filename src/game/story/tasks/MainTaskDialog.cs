@@ -286,12 +286,15 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
         }
         View.chapterProgress.SetProgressImmediate(Share(_allFinishedStars));
         _progressPercent = Share(_allFinishedStars + _lastStepFinishedStars);
+        ShowPercent();
+    }
+
+    private void ShowPercent() =>
         View.progressDisplay.Value = string.Format(
             System.Globalization.CultureInfo.InvariantCulture,
             "{0:F0}%",
             _progressPercent * 100
         );
-    }
 
     public bool RefreshTask()
     {
@@ -549,11 +552,7 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
         _allChapterStars = KTaskHelper.GetTotalStarOfChapter(debugChapterId);
         View.chapterProgress.SetProgressImmediate(Share(_allFinishedStars));
         _progressPercent = Share(_allFinishedStars);
-        View.progressDisplay.Value = string.Format(
-            System.Globalization.CultureInfo.InvariantCulture,
-            "{0:F0}%",
-            _progressPercent * 100
-        );
+        ShowPercent();
         var chapter = KTableManager.Instance.GetChapterByID(debugChapterId);
         for (var idx = 0; idx < 2 && idx < View.chestList.Length; idx++)
         {
