@@ -11,6 +11,11 @@ public static partial class KActivityHelper
 
     public static bool IsBuyBattlePass() => false;
 
+    /// <summary>The iap_store id of the running season's pass; -1 while no season runs.</summary>
+    public static int GetCurBattlePassIAP() => -1;
+
+    public static bool HasBattlePassEnoughTime() => false;
+
     public static bool IsLevelModeCanCollectAdvanceItem() => false;
 
     public static int GetNextEliteLevel() => 0;

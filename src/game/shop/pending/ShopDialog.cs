@@ -1,7 +1,0 @@
-namespace KivGame.Pellory;
-
-// TODO(shop): the shop.
-public sealed class ShopDialog : KGameDialogBase
-{
-    public void Init(string slot, float delayTime) { }
-}
