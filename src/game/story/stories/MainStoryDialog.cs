@@ -308,6 +308,8 @@ public sealed partial class MainStoryDialog : GameViewDialogBase<MainStoryView>
         var text = txtContent!;
         _wordTween?.Kill();
         text.Alpha = 1;
+        if (text.GetComponent<CanvasGroup>() is { } group)
+            group.Alpha = 1;
         var translated = CheckAllLevelPass(KLocalizationManager.Instance.Translate(words));
         text.VisibleCharacters = int.MaxValue;
         NeedResize(text, translated);
