@@ -20,7 +20,12 @@ internal sealed class AutoplayBench : IBench
             .Range(1, Levels)
             .Select(level => Resources.Load<TextAsset>($"Levels/{level}"))
             .OfType<TextAsset>()
-            .Select(file => MultiThreadAITask.GetWorldFromText(file.Text, tables))
+            .Select(file =>
+            {
+                var world = MultiThreadAITask.GetWorldFromText(file.Text, tables);
+                world.UseDefaultRules();
+                return world;
+            })
             .ToList();
         if (worlds.Count == 0)
             throw new DevException("There are no levels to play.");
