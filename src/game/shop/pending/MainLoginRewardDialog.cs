@@ -1,11 +1,5 @@
 namespace KivGame.Pellory;
 
-// TODO(shop): the daily login reward.
-public sealed class MainLoginRewardDialog : KGameDialogBase
-{
-    public void Init() { }
-}
-
 // TODO(shop): what master mode is, while it is being tried out.
 public sealed class MainMasterLevelInfoOpenBetaDialog : KGameDialogBase
 {
