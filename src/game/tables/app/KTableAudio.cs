@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Limits on how often a sound may play.</summary>
-public sealed class KTableAudio() : KTable<int, KTableAudio.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableAudio() : KTable<int, KTableAudio.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "audio";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Dialogs that must not stack on one another.</summary>
-public sealed class KTableConflictDialogs() : KTable<int, KTableConflictDialogs.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableConflictDialogs() : KTable<int, KTableConflictDialogs.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "conflict_dialogs";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

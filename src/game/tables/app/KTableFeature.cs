@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The one row of feature switches. A zero chooses the old behaviour.</summary>
-public sealed class KTableFeature() : KTable<int, KTableFeature.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableFeature() : KTable<int, KTableFeature.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "feature";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public int IsOpenTornment { get; init; }

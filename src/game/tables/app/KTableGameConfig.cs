@@ -1,13 +1,13 @@
 namespace KivGame.Pellory;
 
 /// <summary>The one row of game-wide tuning values.</summary>
-public sealed class KTableGameConfig() : KTable<int, KTableGameConfig.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableGameConfig() : KTable<int, KTableGameConfig.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "game_config";
 
     protected override void OnLoadTable() => entries.ForEach(row => row.Parse());
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         private int _lastTaskId;
 
@@ -265,31 +265,6 @@ public sealed class KTableGameConfig() : KTable<int, KTableGameConfig.Entry>(TAB
         public string QqGroupAndroidKey { get; init; } = "";
         public string RealOfflinePlayEnable { get; init; } = "";
         public int PreBoosterDialogOpen { get; init; }
-
-        public int PaidAwakeDaysCount => PaidAwakeDays.Length;
-        public int NotificationReduceDaysCount => NotificationReduceDays.Length;
-        public int LevelSeasonPointCount => LevelSeasonPoint.Length;
-        public int CallbackRewardLoginGapDaysCount => CallbackRewardLoginGapDays.Length;
-        public int CallbackRewardCount => CallbackReward.Length;
-        public int GameQuestionRateRewardCount => GameQuestionRateReward.Length;
-        public int BoosterFactoryScoreStageCount => BoosterFactoryScoreStage.Length;
-        public int LevelScoreDifficultyCount => LevelScoreDifficulty.Length;
-
-        public int GetPaidAwakeDaysByIndex(int index) => PaidAwakeDays.At(index);
-
-        public int GetNotificationReduceDaysByIndex(int index) => NotificationReduceDays.At(index);
-
-        public int GetLevelSeasonPointByIndex(int index) => LevelSeasonPoint.At(index);
-
-        public int GetCallbackRewardLoginGapDaysByIndex(int index) => CallbackRewardLoginGapDays.At(index);
-
-        public int GetCallbackRewardByIndex(int index) => CallbackReward.At(index);
-
-        public int GetGameQuestionRateRewardByIndex(int index) => GameQuestionRateReward.At(index);
-
-        public int GetBoosterFactoryScoreStageByIndex(int index) => BoosterFactoryScoreStage.At(index);
-
-        public int GetLevelScoreDifficultyByIndex(int index) => LevelScoreDifficulty.At(index);
 
         public List<int> MasterLevelIds { get; private set; } = [];
 

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The popups of each popup moment.</summary>
-public sealed class KTablePopDialog() : KTable<int, KTablePopDialog.Entry>(TAB_FILE_DATA)
+public sealed partial class KTablePopDialog() : KTable<int, KTablePopDialog.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "pop_dialog";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The boosters that each step of a win streak brings.</summary>
-public sealed class KTableConstantWin() : KTable<int, KTableConstantWin.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableConstantWin() : KTable<int, KTableConstantWin.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "constant_win";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -22,12 +22,5 @@ public sealed class KTableConstantWin() : KTable<int, KTableConstantWin.Entry>(T
         public string ResStandby { get; init; } = "";
         public string ResLevelup { get; init; } = "";
         public string ResInLevel { get; init; } = "";
-
-        public int BoosterIdCount => BoosterId.Length;
-        public int BoosterNumCount => BoosterNum.Length;
-
-        public string GetBoosterIdByIndex(int index) => BoosterId.At(index);
-
-        public int GetBoosterNumByIndex(int index) => BoosterNum.At(index);
     }
 }

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The stages of the win streak that falls back instead of resetting.</summary>
-public sealed class KTableConstantWinReduce() : KTable<int, KTableConstantWinReduce.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableConstantWinReduce() : KTable<int, KTableConstantWinReduce.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "constant_win_reduce";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -18,9 +18,5 @@ public sealed class KTableConstantWinReduce() : KTable<int, KTableConstantWinRed
 
         public string[] BoosterId { get; init; } = new string[5];
         public string RewardIcon { get; init; } = "";
-
-        public int BoosterIdCount => BoosterId.Length;
-
-        public string GetBoosterIdByIndex(int index) => BoosterId.At(index);
     }
 }

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Cooking events and their recipes.</summary>
-public sealed class KTableCooking() : KTable<int, KTableCooking.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableCooking() : KTable<int, KTableCooking.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "cooking";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -22,15 +22,5 @@ public sealed class KTableCooking() : KTable<int, KTableCooking.Entry>(TAB_FILE_
         /// <summary>Won levels after which the recipe is sure to be complete; 0 for no promise.</summary>
         [Every(3)]
         public int[] RecipeGuarantee { get; init; } = new int[5];
-
-        public int RecipeCount => Recipe.Length;
-        public int RecipeRewardCount => RecipeReward.Length;
-        public int RecipeGuaranteeCount => RecipeGuarantee.Length;
-
-        public int GetRecipeByIndex(int index) => Recipe.At(index);
-
-        public int GetRecipeRewardByIndex(int index) => RecipeReward.At(index);
-
-        public int GetRecipeGuaranteeByIndex(int index) => RecipeGuarantee.At(index);
     }
 }

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Ingredients and their odds.</summary>
-public sealed class KTableCookingIngredient() : KTable<int, KTableCookingIngredient.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableCookingIngredient() : KTable<int, KTableCookingIngredient.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "cooking_ingredient";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

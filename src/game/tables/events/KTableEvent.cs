@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The live events.</summary>
-public sealed class KTableEvent() : KTable<int, KTableEvent.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableEvent() : KTable<int, KTableEvent.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "event";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -38,10 +38,6 @@ public sealed class KTableEvent() : KTable<int, KTableEvent.Entry>(TAB_FILE_DATA
         public int PreNoticeLoginDay { get; init; }
         public int PreNoticeMinLevel { get; init; }
         public string ShareSlogen { get; init; } = "";
-
-        public int TypeParamCount => TypeParam.Length;
-
-        public string GetTypeParamByIndex(int index) => TypeParam.At(index);
 
         public bool hasBeginStory { get; internal set; }
 

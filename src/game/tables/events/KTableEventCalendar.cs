@@ -1,13 +1,13 @@
 namespace KivGame.Pellory;
 
 /// <summary>The windows in which events may run.</summary>
-public sealed class KTableEventCalendar() : KTable<int, KTableEventCalendar.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableEventCalendar() : KTable<int, KTableEventCalendar.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "event_calendar";
 
     protected override void OnLoadTable() => entries.ForEach(window => window.Parse());
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,7 +1,7 @@
 namespace KivGame.Pellory;
 
 /// <summary>The story steps of events.</summary>
-public sealed class KTableEventTask() : KTable<int, KTableEventTask.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableEventTask() : KTable<int, KTableEventTask.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "event_task";
 
@@ -17,7 +17,7 @@ public sealed class KTableEventTask() : KTable<int, KTableEventTask.Entry>(TAB_F
         priorityEventTask = [.. entries.OrderBy(task => task.Order)];
     }
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Festivals: their currency and rewards.</summary>
-public sealed class KTableFestival() : KTable<string, KTableFestival.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableFestival() : KTable<string, KTableFestival.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "festival";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public string Id { get; init; } = "";
         public string Name { get; init; } = "";
@@ -32,24 +32,5 @@ public sealed class KTableFestival() : KTable<string, KTableFestival.Entry>(TAB_
         public string DecorationCompleteShare { get; init; } = "";
         public string[] HelpPic { get; init; } = new string[3];
         public string[] HelpDesc { get; init; } = new string[3];
-
-        public int RewardCount => Reward.Length;
-        public int RewardNumCount => RewardNum.Length;
-        public int LeftCurrencyRewardCount => LeftCurrencyReward.Length;
-        public int LeftCurrencyNumCount => LeftCurrencyNum.Length;
-        public int HelpPicCount => HelpPic.Length;
-        public int HelpDescCount => HelpDesc.Length;
-
-        public int GetRewardByIndex(int index) => Reward.At(index);
-
-        public int GetRewardNumByIndex(int index) => RewardNum.At(index);
-
-        public int GetLeftCurrencyRewardByIndex(int index) => LeftCurrencyReward.At(index);
-
-        public int GetLeftCurrencyNumByIndex(int index) => LeftCurrencyNum.At(index);
-
-        public string GetHelpPicByIndex(int index) => HelpPic.At(index);
-
-        public string GetHelpDescByIndex(int index) => HelpDesc.At(index);
     }
 }

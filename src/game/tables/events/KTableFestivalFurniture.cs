@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 namespace KivGame.Pellory;
 
 /// <summary>The furniture styles that festivals sell.</summary>
-public sealed class KTableFestivalFurniture() : KTable<int, KTableFestivalFurniture.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableFestivalFurniture() : KTable<int, KTableFestivalFurniture.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "festival_furniture";
 
@@ -22,7 +22,7 @@ public sealed class KTableFestivalFurniture() : KTable<int, KTableFestivalFurnit
         }
     }
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The scores and chests of the first-win event.</summary>
-public sealed class KTableFirstWin() : KTable<int, KTableFirstWin.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableFirstWin() : KTable<int, KTableFirstWin.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "first_win";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -15,12 +15,5 @@ public sealed class KTableFirstWin() : KTable<int, KTableFirstWin.Entry>(TAB_FIL
 
         [Every(2)]
         public int[] Reward { get; init; } = new int[3];
-
-        public int ScoreCount => Score.Length;
-        public int RewardCount => Reward.Length;
-
-        public int GetScoreByIndex(int index) => Score.At(index);
-
-        public int GetRewardByIndex(int index) => Reward.At(index);
     }
 }

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The customers' orders in the ice-cream event.</summary>
-public sealed class KTableIcecreamOrder() : KTable<int, KTableIcecreamOrder.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableIcecreamOrder() : KTable<int, KTableIcecreamOrder.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "icecream_order";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -19,12 +19,5 @@ public sealed class KTableIcecreamOrder() : KTable<int, KTableIcecreamOrder.Entr
 
         /// <summary>Seconds; 0 for no countdown.</summary>
         public int TimeLimit { get; init; }
-
-        public int TokenCount => Token.Length;
-        public int TokenNumberCount => TokenNumber.Length;
-
-        public string GetTokenByIndex(int index) => Token.At(index);
-
-        public int GetTokenNumberByIndex(int index) => TokenNumber.At(index);
     }
 }

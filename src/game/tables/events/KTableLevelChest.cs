@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The scores and chests of the level chest event.</summary>
-public sealed class KTableLevelChest() : KTable<int, KTableLevelChest.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableLevelChest() : KTable<int, KTableLevelChest.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "level_chest";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -19,12 +19,5 @@ public sealed class KTableLevelChest() : KTable<int, KTableLevelChest.Entry>(TAB
 
         [Every(2)]
         public int[] Reward { get; init; } = new int[5];
-
-        public int ScoreCount => Score.Length;
-        public int RewardCount => Reward.Length;
-
-        public int GetScoreByIndex(int index) => Score.At(index);
-
-        public int GetRewardByIndex(int index) => Reward.At(index);
     }
 }

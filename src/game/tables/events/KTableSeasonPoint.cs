@@ -1,7 +1,7 @@
 namespace KivGame.Pellory;
 
 /// <summary>Seasons, each with forty tiers on a free track and a battle-pass track.</summary>
-public sealed class KTableSeasonPoint() : KTable<int, KTableSeasonPoint.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableSeasonPoint() : KTable<int, KTableSeasonPoint.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "season_point";
 
@@ -49,7 +49,7 @@ public sealed class KTableSeasonPoint() : KTable<int, KTableSeasonPoint.Entry>(T
         return byTier;
     }
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -110,51 +110,5 @@ public sealed class KTableSeasonPoint() : KTable<int, KTableSeasonPoint.Entry>(T
 
         [Every(TierColumns)]
         public string[] BattleDestroyNpc { get; init; } = new string[TierCount];
-
-        public int PointCount => Point.Length;
-        public int RewardCommonCount => RewardCommon.Length;
-        public int IconCommonCount => IconCommon.Length;
-        public int LimitCommonCount => LimitCommon.Length;
-        public int OpenCommonControllerCount => OpenCommonController.Length;
-        public int CloseCommonControllerCount => CloseCommonController.Length;
-        public int IsCommonSkipCount => IsCommonSkip.Length;
-        public int CommonDestroyNpcCount => CommonDestroyNpc.Length;
-        public int RewardBattlePassCount => RewardBattlePass.Length;
-        public int IconBattlePassCount => IconBattlePass.Length;
-        public int LimitBattlePassCount => LimitBattlePass.Length;
-        public int OpenBattleControllerCount => OpenBattleController.Length;
-        public int CloseBattleControllerCount => CloseBattleController.Length;
-        public int IsBattleSkipCount => IsBattleSkip.Length;
-        public int BattleDestroyNpcCount => BattleDestroyNpc.Length;
-
-        public int GetPointByIndex(int index) => Point.At(index);
-
-        public int GetRewardCommonByIndex(int index) => RewardCommon.At(index);
-
-        public string GetIconCommonByIndex(int index) => IconCommon.At(index);
-
-        public int GetLimitCommonByIndex(int index) => LimitCommon.At(index);
-
-        public string GetOpenCommonControllerByIndex(int index) => OpenCommonController.At(index);
-
-        public string GetCloseCommonControllerByIndex(int index) => CloseCommonController.At(index);
-
-        public int GetIsCommonSkipByIndex(int index) => IsCommonSkip.At(index);
-
-        public string GetCommonDestroyNpcByIndex(int index) => CommonDestroyNpc.At(index);
-
-        public int GetRewardBattlePassByIndex(int index) => RewardBattlePass.At(index);
-
-        public string GetIconBattlePassByIndex(int index) => IconBattlePass.At(index);
-
-        public int GetLimitBattlePassByIndex(int index) => LimitBattlePass.At(index);
-
-        public string GetOpenBattleControllerByIndex(int index) => OpenBattleController.At(index);
-
-        public string GetCloseBattleControllerByIndex(int index) => CloseBattleController.At(index);
-
-        public int GetIsBattleSkipByIndex(int index) => IsBattleSkip.At(index);
-
-        public string GetBattleDestroyNpcByIndex(int index) => BattleDestroyNpc.At(index);
     }
 }

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The stages of the jackpot wheel.</summary>
-public sealed class KTableWinJackpot() : KTable<int, KTableWinJackpot.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableWinJackpot() : KTable<int, KTableWinJackpot.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "win_jackpot";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

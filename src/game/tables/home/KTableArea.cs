@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The areas of the home map.</summary>
-public sealed class KTableArea() : KTable<string, KTableArea.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableArea() : KTable<string, KTableArea.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "area";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public string Id { get; init; } = "";
         public string Name { get; init; } = "";

@@ -1,7 +1,7 @@
 namespace KivGame.Pellory;
 
 /// <summary>The furniture slots of the home map and the styles each offers.</summary>
-public sealed class KTableFurniture() : KTable<int, KTableFurniture.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableFurniture() : KTable<int, KTableFurniture.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "furniture";
 
@@ -21,7 +21,7 @@ public sealed class KTableFurniture() : KTable<int, KTableFurniture.Entry>(TAB_F
             KTableManager.Instance.GetFurnitureResByID(style)?.SetFurnitureEntry(slot, index);
     }
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -45,15 +45,5 @@ public sealed class KTableFurniture() : KTable<int, KTableFurniture.Entry>(TAB_F
         public int[] SelectShow { get; init; } = new int[6];
         public int RelatedFurniture { get; init; }
         public int ReplaceFurniture { get; init; }
-
-        public int ShowPreFurnitureCount => ShowPreFurniture.Length;
-        public int SelectShowTypeCount => SelectShowType.Length;
-        public int SelectShowCount => SelectShow.Length;
-
-        public int GetShowPreFurnitureByIndex(int index) => ShowPreFurniture.At(index);
-
-        public int GetSelectShowTypeByIndex(int index) => SelectShowType.At(index);
-
-        public int GetSelectShowByIndex(int index) => SelectShow.At(index);
     }
 }

@@ -3,11 +3,11 @@ using System.Diagnostics.CodeAnalysis;
 namespace KivGame.Pellory;
 
 /// <summary>Furniture styles.</summary>
-public sealed class KTableFurnitureRes() : KTable<int, KTableFurnitureRes.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableFurnitureRes() : KTable<int, KTableFurnitureRes.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "furniture_res";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The characters of the home map.</summary>
-public sealed class KTableNpc() : KTable<int, KTableNpc.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableNpc() : KTable<int, KTableNpc.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "npc";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

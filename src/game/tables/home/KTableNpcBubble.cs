@@ -1,7 +1,7 @@
 namespace KivGame.Pellory;
 
 /// <summary>What the player's character says in its speech bubbles.</summary>
-public sealed class KTableNpcBubble() : KTable<int, KTableNpcBubble.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableNpcBubble() : KTable<int, KTableNpcBubble.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "npc_bubble";
 
@@ -31,7 +31,7 @@ public sealed class KTableNpcBubble() : KTable<int, KTableNpcBubble.Entry>(TAB_F
         }
     }
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>What a character says when tapped.</summary>
-public sealed class KTableNpcClickReaction() : KTable<int, KTableNpcClickReaction.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableNpcClickReaction() : KTable<int, KTableNpcClickReaction.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "npc_click_reaction";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

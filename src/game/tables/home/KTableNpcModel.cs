@@ -1,7 +1,7 @@
 namespace KivGame.Pellory;
 
 /// <summary>The animations of each character model.</summary>
-public sealed class KTableNpcModel() : KTable<string, KTableNpcModel.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableNpcModel() : KTable<string, KTableNpcModel.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "npc_model";
 
@@ -32,7 +32,7 @@ public sealed class KTableNpcModel() : KTable<string, KTableNpcModel.Entry>(TAB_
         }
     }
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public string Id { get; init; } = "";
         public string Name { get; init; } = "";
@@ -46,18 +46,5 @@ public sealed class KTableNpcModel() : KTable<string, KTableNpcModel.Entry>(TAB_
         public string[] Talk { get; init; } = new string[2];
         public string[] Listen { get; init; } = new string[2];
         public string[] Think { get; init; } = new string[4];
-
-        public int RelaxCount => Relax.Length;
-        public int TalkCount => Talk.Length;
-        public int ListenCount => Listen.Length;
-        public int ThinkCount => Think.Length;
-
-        public string GetRelaxByIndex(int index) => Relax.At(index);
-
-        public string GetTalkByIndex(int index) => Talk.At(index);
-
-        public string GetListenByIndex(int index) => Listen.At(index);
-
-        public string GetThinkByIndex(int index) => Think.At(index);
     }
 }

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The boosters, with their unlock levels and shop packs.</summary>
-public sealed class KTableBooster() : KTable<string, KTableBooster.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableBooster() : KTable<string, KTableBooster.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "booster";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public string Id { get; init; } = "";
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The catalogue of everything a player can be given.</summary>
-public sealed class KTableItem() : KTable<int, KTableItem.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableItem() : KTable<int, KTableItem.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "item";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

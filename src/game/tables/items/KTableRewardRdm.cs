@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Reward chests: ten item slots and how they are rolled.</summary>
-public sealed class KTableRewardRdm() : KTable<int, KTableRewardRdm.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableRewardRdm() : KTable<int, KTableRewardRdm.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "reward_rdm";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -23,15 +23,5 @@ public sealed class KTableRewardRdm() : KTable<int, KTableRewardRdm.Entry>(TAB_F
 
         [Every(3)]
         public int[] Weight { get; init; } = new int[10];
-
-        public int ItemCount => Item.Length;
-        public int NumCount => Num.Length;
-        public int WeightCount => Weight.Length;
-
-        public int GetItemByIndex(int index) => Item.At(index);
-
-        public int GetNumByIndex(int index) => Num.At(index);
-
-        public int GetWeightByIndex(int index) => Weight.At(index);
     }
 }

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The automatic player's scores, one row per operation in the operations' order.</summary>
-public sealed class KTableAiRobot() : KTable<string, KTableAiRobot.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableAiRobot() : KTable<string, KTableAiRobot.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "ai_robot";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public string Id { get; init; } = "";
         public string Name { get; init; } = "";

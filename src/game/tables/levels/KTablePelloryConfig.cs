@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The one row of puzzle-wide numbers.</summary>
-public sealed class KTablePelloryConfig() : KTable<int, KTablePelloryConfig.Entry>(TAB_FILE_DATA)
+public sealed partial class KTablePelloryConfig() : KTable<int, KTablePelloryConfig.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "pellory_config";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public int LineHTransformWeight { get; init; }
@@ -54,18 +54,5 @@ public sealed class KTablePelloryConfig() : KTable<int, KTablePelloryConfig.Entr
         public int TournamentScoreNum { get; init; }
         public int ActiveDropLeftStep { get; init; }
         public float ActiveDropCompleteGoalRatio { get; init; }
-
-        public int MulitGemDifficultyCount => MulitGemDifficulty.Length;
-        public int MulitStarDifficultyCount => MulitStarDifficulty.Length;
-        public int MulitSeasonPointCount => MulitSeasonPoint.Length;
-        public int PyDropWeightRatioCount => PyDropWeightRatio.Length;
-
-        public float GetMulitGemDifficultyByIndex(int index) => MulitGemDifficulty.At(index);
-
-        public int GetMulitStarDifficultyByIndex(int index) => MulitStarDifficulty.At(index);
-
-        public int GetMulitSeasonPointByIndex(int index) => MulitSeasonPoint.At(index);
-
-        public float GetPyDropWeightRatioByIndex(int index) => PyDropWeightRatio.At(index);
     }
 }

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The price of five more moves, keyed by which purchase of the attempt it is.</summary>
-public sealed class KTablePy5movesPrice() : KTable<int, KTablePy5movesPrice.Entry>(TAB_FILE_DATA)
+public sealed partial class KTablePy5movesPrice() : KTable<int, KTablePy5movesPrice.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "py_5moves_price";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -19,15 +19,5 @@ public sealed class KTablePy5movesPrice() : KTable<int, KTablePy5movesPrice.Entr
 
         [Every(3)]
         public string[] ExtraBoosterIcon { get; init; } = new string[3];
-
-        public int ExtraBoosterCount => ExtraBooster.Length;
-        public int ExtraBoosterNumCount => ExtraBoosterNum.Length;
-        public int ExtraBoosterIconCount => ExtraBoosterIcon.Length;
-
-        public string GetExtraBoosterByIndex(int index) => ExtraBooster.At(index);
-
-        public int GetExtraBoosterNumByIndex(int index) => ExtraBoosterNum.At(index);
-
-        public string GetExtraBoosterIconByIndex(int index) => ExtraBoosterIcon.At(index);
     }
 }

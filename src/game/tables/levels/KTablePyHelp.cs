@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The help pages of the board's pieces.</summary>
-public sealed class KTablePyHelp() : KTable<int, KTablePyHelp.Entry>(TAB_FILE_DATA)
+public sealed partial class KTablePyHelp() : KTable<int, KTablePyHelp.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "py_help";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,13 +1,13 @@
 namespace KivGame.Pellory;
 
 /// <summary>The main levels, in ascending order.</summary>
-public sealed class KTablePyLevel() : KTable<int, KTablePyLevel.Entry>(TAB_FILE_DATA)
+public sealed partial class KTablePyLevel() : KTable<int, KTablePyLevel.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "py_level";
 
     protected override void OnLoadTable() => entries.ForEach(level => level.ClassifyPassRate());
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         private int _passRate;
         private int? _passRateClass;
@@ -53,13 +53,6 @@ public sealed class KTablePyLevel() : KTable<int, KTablePyLevel.Entry>(TAB_FILE_
         public float ActiveDropLimitedRatio { get; init; }
         public int LevelStepHard { get; init; }
         public int[] ConstantFailNumsHard { get; init; } = new int[3];
-
-        public int ConstantFailNumsCount => ConstantFailNums.Length;
-        public int ConstantFailNumsHardCount => ConstantFailNumsHard.Length;
-
-        public int GetConstantFailNumsByIndex(int index) => ConstantFailNums.At(index);
-
-        public int GetConstantFailNumsHardByIndex(int index) => ConstantFailNumsHard.At(index);
 
         internal void ClassifyPassRate() => _passRateClass = (_passRate - 5) / 3;
     }

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The kinds of goal, and the pieces that count for each.</summary>
-public sealed class KTablePyTarget() : KTable<int, KTablePyTarget.Entry>(TAB_FILE_DATA)
+public sealed partial class KTablePyTarget() : KTable<int, KTablePyTarget.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "py_target";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Avatars with their item ids.</summary>
-public sealed class KTableAvatar() : KTable<string, KTableAvatar.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableAvatar() : KTable<string, KTableAvatar.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "avatar";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public string Id { get; init; } = "";
         public string Name { get; init; } = "";

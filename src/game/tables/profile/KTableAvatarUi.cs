@@ -1,7 +1,7 @@
 namespace KivGame.Pellory;
 
 /// <summary>The avatars and frames a player can show.</summary>
-public sealed class KTableAvatarUi() : KTable<string, KTableAvatarUi.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableAvatarUi() : KTable<string, KTableAvatarUi.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "avatar_ui";
 
@@ -41,7 +41,7 @@ public sealed class KTableAvatarUi() : KTable<string, KTableAvatarUi.Entry>(TAB_
             .Select(item => GetEntryByID(item.TypeParam))
             .OfType<Entry>();
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public string Id { get; init; } = "";
         public string Name { get; init; } = "";

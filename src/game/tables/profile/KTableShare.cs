@@ -1,7 +1,7 @@
 namespace KivGame.Pellory;
 
 /// <summary>Share cards. Positions are in the card's pixels.</summary>
-public sealed class KTableShare() : KTable<string, KTableShare.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableShare() : KTable<string, KTableShare.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "share";
 
@@ -15,7 +15,7 @@ public sealed class KTableShare() : KTable<string, KTableShare.Entry>(TAB_FILE_D
             .Where(share => share.ShareSlogen != "")
             .ToDictionary(share => share.Id, share => share.ShareSlogen);
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public string Id { get; init; } = "";
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Payment limits by age band.</summary>
-public sealed class KTableUnderAgeShopping() : KTable<int, KTableUnderAgeShopping.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableUnderAgeShopping() : KTable<int, KTableUnderAgeShopping.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "under_age_shopping";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Each row grants a tag when all its conditions hold.</summary>
-public sealed class KTableTagCondition() : KTable<int, KTableTagCondition.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableTagCondition() : KTable<int, KTableTagCondition.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "tag_condition";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -16,12 +16,5 @@ public sealed class KTableTagCondition() : KTable<int, KTableTagCondition.Entry>
 
         [Every(2)]
         public string[] ConditionParam { get; init; } = new string[4];
-
-        public int ConditionTypeCount => ConditionType.Length;
-        public int ConditionParamCount => ConditionParam.Length;
-
-        public string GetConditionTypeByIndex(int index) => ConditionType.At(index);
-
-        public string GetConditionParamByIndex(int index) => ConditionParam.At(index);
     }
 }

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>User types, defined over tags and other user types.</summary>
-public sealed class KTableUserType() : KTable<string, KTableUserType.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableUserType() : KTable<string, KTableUserType.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "user_type";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public string Id { get; init; } = "";
         public string Name { get; init; } = "";
@@ -19,12 +19,5 @@ public sealed class KTableUserType() : KTable<string, KTableUserType.Entry>(TAB_
 
         [Every(2)]
         public string[] ConditionParam { get; init; } = new string[3];
-
-        public int ConditionTypeCount => ConditionType.Length;
-        public int ConditionParamCount => ConditionParam.Length;
-
-        public string GetConditionTypeByIndex(int index) => ConditionType.At(index);
-
-        public string GetConditionParamByIndex(int index) => ConditionParam.At(index);
     }
 }

@@ -1,7 +1,7 @@
 namespace KivGame.Pellory;
 
 /// <summary>The beginner offer of each user type.</summary>
-public sealed class KTableUserTypeRulesConfig() : KTable<int, KTableUserTypeRulesConfig.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableUserTypeRulesConfig() : KTable<int, KTableUserTypeRulesConfig.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "user_type_rules_config";
 
@@ -19,7 +19,7 @@ public sealed class KTableUserTypeRulesConfig() : KTable<int, KTableUserTypeRule
         }
     }
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

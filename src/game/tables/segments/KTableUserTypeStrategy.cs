@@ -1,7 +1,7 @@
 namespace KivGame.Pellory;
 
 /// <summary>The weighted strategy groups open to a user type within a base group.</summary>
-public sealed class KTableUserTypeStrategy() : KTable<int, KTableUserTypeStrategy.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableUserTypeStrategy() : KTable<int, KTableUserTypeStrategy.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "user_type_strategy";
 
@@ -29,7 +29,7 @@ public sealed class KTableUserTypeStrategy() : KTable<int, KTableUserTypeStrateg
         }
     }
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Interstitial cool-downs by level range.</summary>
-public sealed class KTableAdsCd() : KTable<int, KTableAdsCd.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableAdsCd() : KTable<int, KTableAdsCd.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "ads_cd";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public int LevelStart { get; init; }

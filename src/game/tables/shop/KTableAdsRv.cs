@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Gates and rewards of the rewarded videos, one row per video slot.</summary>
-public sealed class KTableAdsRv() : KTable<string, KTableAdsRv.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableAdsRv() : KTable<string, KTableAdsRv.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "ads_rv";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public string Id { get; init; } = "";
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The chain of beginner offers.</summary>
-public sealed class KTableBeginnerPackLine() : KTable<int, KTableBeginnerPackLine.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableBeginnerPackLine() : KTable<int, KTableBeginnerPackLine.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "beginner_pack_line";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

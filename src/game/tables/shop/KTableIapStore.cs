@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Everything sold for real money. Sorted by <c>Order</c> once all tables are loaded.</summary>
-public sealed class KTableIapStore() : KTable<int, KTableIapStore.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableIapStore() : KTable<int, KTableIapStore.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "iap_store";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

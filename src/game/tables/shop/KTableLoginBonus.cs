@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Daily login rewards, keyed by day.</summary>
-public sealed class KTableLoginBonus() : KTable<int, KTableLoginBonus.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableLoginBonus() : KTable<int, KTableLoginBonus.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "login_bonus";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

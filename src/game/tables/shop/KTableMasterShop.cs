@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Offers paid in master points.</summary>
-public sealed class KTableMasterShop() : KTable<int, KTableMasterShop.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableMasterShop() : KTable<int, KTableMasterShop.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "master_shop";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public int ItemId { get; init; }

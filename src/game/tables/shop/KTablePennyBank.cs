@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The bank that fills as gems are earned and is opened by a purchase.</summary>
-public sealed class KTablePennyBank() : KTable<int, KTablePennyBank.Entry>(TAB_FILE_DATA)
+public sealed partial class KTablePennyBank() : KTable<int, KTablePennyBank.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "penny_bank";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Packs on sale during a festival.</summary>
-public sealed class KTableSalePackage() : KTable<int, KTableSalePackage.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableSalePackage() : KTable<int, KTableSalePackage.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "sale_package";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -25,9 +25,5 @@ public sealed class KTableSalePackage() : KTable<int, KTableSalePackage.Entry>(T
 
         public string PackageUiBg { get; init; } = "";
         public int[] PackageId { get; init; } = new int[2];
-
-        public int PackageIdCount => PackageId.Length;
-
-        public int GetPackageIdByIndex(int index) => PackageId.At(index);
     }
 }

@@ -1,7 +1,7 @@
 namespace KivGame.Pellory;
 
 /// <summary>Sales that multiply or add to what a purchase grants.</summary>
-public sealed class KTableStoreSale() : KTable<int, KTableStoreSale.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableStoreSale() : KTable<int, KTableStoreSale.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "store_sale";
 
@@ -14,7 +14,7 @@ public sealed class KTableStoreSale() : KTable<int, KTableStoreSale.Entry>(TAB_F
         }
     }
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Limits and rewards of videos.</summary>
-public sealed class KTableVideo() : KTable<string, KTableVideo.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableVideo() : KTable<string, KTableVideo.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "video";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public string Id { get; init; } = "";
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The story's chapters and their chests.</summary>
-public sealed class KTableChapter() : KTable<int, KTableChapter.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableChapter() : KTable<int, KTableChapter.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "chapter";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -23,18 +23,5 @@ public sealed class KTableChapter() : KTable<int, KTableChapter.Entry>(TAB_FILE_
         public int ChapterReward { get; init; }
         public string[] PyLevelBg { get; init; } = new string[5];
         public string[] PyLevelEp { get; init; } = new string[5];
-
-        public int ProgressCount => Progress.Length;
-        public int ProgressRewardCount => ProgressReward.Length;
-        public int PyLevelBgCount => PyLevelBg.Length;
-        public int PyLevelEpCount => PyLevelEp.Length;
-
-        public int GetProgressByIndex(int index) => Progress.At(index);
-
-        public int GetProgressRewardByIndex(int index) => ProgressReward.At(index);
-
-        public string GetPyLevelBgByIndex(int index) => PyLevelBg.At(index);
-
-        public string GetPyLevelEpByIndex(int index) => PyLevelEp.At(index);
     }
 }

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Stories, as lists of lines.</summary>
-public sealed class KTableStory() : KTable<string, KTableStory.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableStory() : KTable<string, KTableStory.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "story";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public string Id { get; init; } = "";
         public string Name { get; init; } = "";
@@ -13,9 +13,5 @@ public sealed class KTableStory() : KTable<string, KTableStory.Entry>(TAB_FILE_D
 
         /// <summary>The lines in playing order, up to the first value below 1.</summary>
         public int[] Dialog { get; init; } = new int[33];
-
-        public int DialogCount => Dialog.Length;
-
-        public int GetDialogByIndex(int index) => Dialog.At(index);
     }
 }

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Story lines: what is shown, said and played.</summary>
-public sealed class KTableStoryContent() : KTable<int, KTableStoryContent.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableStoryContent() : KTable<int, KTableStoryContent.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "story_content";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -39,12 +39,5 @@ public sealed class KTableStoryContent() : KTable<int, KTableStoryContent.Entry>
         public string TalkNpc { get; init; } = "";
         public string ListenNpc { get; init; } = "";
         public string[] RoleDynamicEffect { get; init; } = new string[4];
-
-        public int RoleCount => Role.Length;
-        public int RoleDynamicEffectCount => RoleDynamicEffect.Length;
-
-        public string GetRoleByIndex(int index) => Role.At(index);
-
-        public string GetRoleDynamicEffectByIndex(int index) => RoleDynamicEffect.At(index);
     }
 }

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The tasks of the chapters.</summary>
-public sealed class KTableTask() : KTable<int, KTableTask.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableTask() : KTable<int, KTableTask.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "task";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -17,12 +17,5 @@ public sealed class KTableTask() : KTable<int, KTableTask.Entry>(TAB_FILE_DATA)
         public int[] TaskStep { get; init; } = new int[4];
         public int NewDayTask { get; init; }
         public string UnlockAvatar { get; init; } = "";
-
-        public int PreTaskCount => PreTask.Length;
-        public int TaskStepCount => TaskStep.Length;
-
-        public int GetPreTaskByIndex(int index) => PreTask.At(index);
-
-        public int GetTaskStepByIndex(int index) => TaskStep.At(index);
     }
 }

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The steps of tasks: their cost in stars and what they unlock.</summary>
-public sealed class KTableTaskStep() : KTable<int, KTableTaskStep.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableTaskStep() : KTable<int, KTableTaskStep.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "task_step";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Templates of local notifications.</summary>
-public sealed class KTableNotification() : KTable<int, KTableNotification.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableNotification() : KTable<int, KTableNotification.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "notification";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -26,9 +26,5 @@ public sealed class KTableNotification() : KTable<int, KTableNotification.Entry>
         public string[] IconAndriod { get; init; } = new string[2];
         public string BannerAndriod { get; init; } = "";
         public string AndroidLayoutId { get; init; } = "";
-
-        public int IconAndriodCount => IconAndriod.Length;
-
-        public string GetIconAndriodByIndex(int index) => IconAndriod.At(index);
     }
 }

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>A questionnaire.</summary>
-public sealed class KTableQuestion() : KTable<int, KTableQuestion.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableQuestion() : KTable<int, KTableQuestion.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "question";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -15,9 +15,5 @@ public sealed class KTableQuestion() : KTable<int, KTableQuestion.Entry>(TAB_FIL
         public int QuestionType { get; init; }
         public string QuestionDesc { get; init; } = "";
         public string[] QuestionChoice { get; init; } = new string[4];
-
-        public int QuestionChoiceCount => QuestionChoice.Length;
-
-        public string GetQuestionChoiceByIndex(int index) => QuestionChoice.At(index);
     }
 }

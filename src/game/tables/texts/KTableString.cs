@@ -1,7 +1,7 @@
 namespace KivGame.Pellory;
 
 /// <summary>The game's texts in the current language.</summary>
-public sealed class KTableString() : KTable<string, KTableString.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableString() : KTable<string, KTableString.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "string";
 
@@ -10,7 +10,7 @@ public sealed class KTableString() : KTable<string, KTableString.Entry>(TAB_FILE
 
     protected override void OnLoadTable() => entries.ForEach(text => text.Unescape());
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         private string _value = "";
 

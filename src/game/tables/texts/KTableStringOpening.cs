@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The opening texts, with a column per language.</summary>
-public sealed class KTableStringOpening() : KTable<string, KTableStringOpening.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableStringOpening() : KTable<string, KTableStringOpening.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "string_opening";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public string Id { get; init; } = "";
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>What's-new notes, shown once after an update.</summary>
-public sealed class KTableVersionNotes() : KTable<int, KTableVersionNotes.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableVersionNotes() : KTable<int, KTableVersionNotes.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "version_notes";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

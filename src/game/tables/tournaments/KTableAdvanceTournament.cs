@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Tournaments in three stages.</summary>
-public sealed class KTableAdvanceTournament() : KTable<int, KTableAdvanceTournament.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableAdvanceTournament() : KTable<int, KTableAdvanceTournament.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "advance_tournament";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -17,9 +17,5 @@ public sealed class KTableAdvanceTournament() : KTable<int, KTableAdvanceTournam
         public int StartScore { get; init; }
         public int StartReward { get; init; }
         public int[] RankRankingsId { get; init; } = new int[3];
-
-        public int RankRankingsIdCount => RankRankingsId.Length;
-
-        public int GetRankRankingsIdByIndex(int index) => RankRankingsId.At(index);
     }
 }

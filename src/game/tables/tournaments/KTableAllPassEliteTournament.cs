@@ -1,11 +1,12 @@
 namespace KivGame.Pellory;
 
 /// <summary>Tournaments for players who have passed every main level.</summary>
-public sealed class KTableAllPassEliteTournament() : KTable<int, KTableAllPassEliteTournament.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableAllPassEliteTournament()
+    : KTable<int, KTableAllPassEliteTournament.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "all_pass_elite_tournament";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Common tournaments.</summary>
-public sealed class KTableCommonTournament() : KTable<int, KTableCommonTournament.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableCommonTournament() : KTable<int, KTableCommonTournament.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "common_tournament";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -21,12 +21,5 @@ public sealed class KTableCommonTournament() : KTable<int, KTableCommonTournamen
         public int RankingsId { get; init; }
         public string[] HelpPic { get; init; } = new string[3];
         public string[] HelpDesc { get; init; } = new string[3];
-
-        public int HelpPicCount => HelpPic.Length;
-        public int HelpDescCount => HelpDesc.Length;
-
-        public string GetHelpPicByIndex(int index) => HelpPic.At(index);
-
-        public string GetHelpDescByIndex(int index) => HelpDesc.At(index);
     }
 }

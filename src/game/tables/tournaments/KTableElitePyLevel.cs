@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The fixed levels of elite lines.</summary>
-public sealed class KTableElitePyLevel() : KTable<int, KTableElitePyLevel.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableElitePyLevel() : KTable<int, KTableElitePyLevel.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "elite_py_level";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,7 +1,7 @@
 namespace KivGame.Pellory;
 
 /// <summary>The repeating steps of elite lines, each a window of pass rates to pick a level from.</summary>
-public sealed class KTableElitePyLevelLoop() : KTable<int, KTableElitePyLevelLoop.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableElitePyLevelLoop() : KTable<int, KTableElitePyLevelLoop.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "elite_py_level_loop";
 
@@ -12,7 +12,7 @@ public sealed class KTableElitePyLevelLoop() : KTable<int, KTableElitePyLevelLoo
         return steps.Find(step => step.Order == index % steps.Count + 1);
     }
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

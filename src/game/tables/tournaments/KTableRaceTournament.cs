@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>Race tournaments.</summary>
-public sealed class KTableRaceTournament() : KTable<int, KTableRaceTournament.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableRaceTournament() : KTable<int, KTableRaceTournament.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "race_tournament";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -23,18 +23,5 @@ public sealed class KTableRaceTournament() : KTable<int, KTableRaceTournament.En
         public int RankingsId { get; init; }
         public string BannerRes { get; init; } = "";
         public string IconRes { get; init; } = "";
-
-        public int TargetScoreCount => TargetScore.Length;
-        public int TargetRewardCount => TargetReward.Length;
-        public int HelpPicCount => HelpPic.Length;
-        public int HelpDescCount => HelpDesc.Length;
-
-        public int GetTargetScoreByIndex(int index) => TargetScore.At(index);
-
-        public int GetTargetRewardByIndex(int index) => TargetReward.At(index);
-
-        public string GetHelpPicByIndex(int index) => HelpPic.At(index);
-
-        public string GetHelpDescByIndex(int index) => HelpDesc.At(index);
     }
 }

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>What a leaderboard pays by rank, in three tiers chosen by how long the player's room lasted.</summary>
-public sealed class KTableRankings() : KTable<int, KTableRankings.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableRankings() : KTable<int, KTableRankings.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "rankings";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -19,19 +19,6 @@ public sealed class KTableRankings() : KTable<int, KTableRankings.Entry>(TAB_FIL
         public int[] RankReward1 { get; init; } = new int[10];
         public int[] RankReward2 { get; init; } = new int[10];
         public int[] RankReward3 { get; init; } = new int[10];
-
-        public int RankingsLeftTimeCount => RankingsLeftTime.Length;
-        public int RankReward1Count => RankReward1.Length;
-        public int RankReward2Count => RankReward2.Length;
-        public int RankReward3Count => RankReward3.Length;
-
-        public int GetRankingsLeftTimeByIndex(int index) => RankingsLeftTime.At(index);
-
-        public int GetRankReward1ByIndex(int index) => RankReward1.At(index);
-
-        public int GetRankReward2ByIndex(int index) => RankReward2.At(index);
-
-        public int GetRankReward3ByIndex(int index) => RankReward3.At(index);
 
         public int RankRewardCount => RankReward1.Length;
 

@@ -1,7 +1,7 @@
 namespace KivGame.Pellory;
 
 /// <summary>How a leaderboard is divided into rooms and filled with robots.</summary>
-public sealed class KTableRankingsRules() : KTable<int, KTableRankingsRules.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableRankingsRules() : KTable<int, KTableRankingsRules.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "rankings_rules";
 
@@ -14,7 +14,7 @@ public sealed class KTableRankingsRules() : KTable<int, KTableRankingsRules.Entr
         }
     }
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

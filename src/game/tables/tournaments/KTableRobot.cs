@@ -1,7 +1,7 @@
 namespace KivGame.Pellory;
 
 /// <summary>How robot opponents score. Times are in seconds.</summary>
-public sealed class KTableRobot() : KTable<int, KTableRobot.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableRobot() : KTable<int, KTableRobot.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "robot";
 
@@ -28,7 +28,7 @@ public sealed class KTableRobot() : KTable<int, KTableRobot.Entry>(TAB_FILE_DATA
         return [0, 0];
     }
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The names of robots.</summary>
-public sealed class KTableRobotName() : KTable<int, KTableRobotName.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableRobotName() : KTable<int, KTableRobotName.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "robot_name";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

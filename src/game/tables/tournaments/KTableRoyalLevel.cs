@@ -1,11 +1,11 @@
 namespace KivGame.Pellory;
 
 /// <summary>The stages of the royal level.</summary>
-public sealed class KTableRoyalLevel() : KTable<int, KTableRoyalLevel.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableRoyalLevel() : KTable<int, KTableRoyalLevel.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "royal_level";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -1,11 +1,12 @@
 namespace KivGame.Pellory;
 
 /// <summary>The stages of a season tournament.</summary>
-public sealed class KTableSeasonTournamentSchedule() : KTable<int, KTableSeasonTournamentSchedule.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableSeasonTournamentSchedule()
+    : KTable<int, KTableSeasonTournamentSchedule.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "season_tournament_schedule";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
@@ -26,15 +27,5 @@ public sealed class KTableSeasonTournamentSchedule() : KTable<int, KTableSeasonT
         public int[] Rankings { get; init; } = new int[5];
         public string[] HelpPic { get; init; } = new string[3];
         public string[] HelpDesc { get; init; } = new string[3];
-
-        public int RankingsCount => Rankings.Length;
-        public int HelpPicCount => HelpPic.Length;
-        public int HelpDescCount => HelpDesc.Length;
-
-        public int GetRankingsByIndex(int index) => Rankings.At(index);
-
-        public string GetHelpPicByIndex(int index) => HelpPic.At(index);
-
-        public string GetHelpDescByIndex(int index) => HelpDesc.At(index);
     }
 }

@@ -1,11 +1,12 @@
 namespace KivGame.Pellory;
 
 /// <summary>The leagues, numbered from 1.</summary>
-public sealed class KTableSeasonTournamentSegment() : KTable<int, KTableSeasonTournamentSegment.Entry>(TAB_FILE_DATA)
+public sealed partial class KTableSeasonTournamentSegment()
+    : KTable<int, KTableSeasonTournamentSegment.Entry>(TAB_FILE_DATA)
 {
     public const string TAB_FILE_DATA = "season_tournament_segment";
 
-    public sealed class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
