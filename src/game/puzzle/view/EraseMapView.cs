@@ -272,10 +272,15 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
         rabbits[entity.Row * board.Cols + entity.Col] = view;
     }
 
+    /// <summary>The count a timber piece shows: the logs from it to the chain's end.</summary>
+    public static int TimberNumber(TimberTop top) => Math.Max(top.Total - top.Index, 0);
+
     public void UpdateTimber(ElementEntity entity, ElementView view)
     {
+        // The levels count a log's place from the saw (0 at the saw); the saw shows how many logs stand from this
+        // one on, as the editor numbers them when it lays a chain.
         if (entity.Get<TimberTop>() is { } top)
-            entity.SendMsg(EntityMsgId.TimberNumber, 0, new EntityMsgTimberNumber(top.Index, top.Row, top.Col));
+            entity.SendMsg(EntityMsgId.TimberNumber, 0, new EntityMsgTimberNumber(TimberNumber(top), top.Row, top.Col));
     }
 
     // ----- Building the board -----

@@ -1,3 +1,4 @@
+using KivGame.Pellory.Model.Comp;
 using KivGame.Pellory.View;
 
 namespace KivGame.Pellory.Tests;
@@ -15,6 +16,13 @@ public sealed class WidgetRuleTests
 
     [Fact]
     public void A_saws_count_is_two_digits() => Assert.Equal("Timber_Num_07", TimberView.NumberSprite(7));
+
+    [Theory]
+    [InlineData(0, 4, 4)] // the saw of a chain of four logs
+    [InlineData(3, 4, 1)] // the chain's last log
+    [InlineData(5, 4, 0)] // a broken record shows nothing left, not a negative count
+    public void A_saw_counts_the_logs_from_it_to_the_chains_end(int index, int total, int shown) =>
+        Assert.Equal(shown, EraseMapView.TimberNumber(new TimberTop { Index = index, Total = total }));
 
     [Fact]
     public void A_bottle_sprays_the_way_its_type_points()
