@@ -19,6 +19,7 @@ public sealed class LocalServer : IDisposable
         new AnalyticsEndpoints(),
         new StatusEndpoints(),
         new BundleEndpoints(),
+        new RedeemEndpoints(),
     ];
 
     private readonly WebApplication app;
