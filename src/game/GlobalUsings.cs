@@ -1,6 +1,7 @@
 global using System.Collections;
 global using System.Numerics;
 global using GameEvents;
+global using HomeMapPath;
 global using KivGame.Pellory;
 global using KivGame.Pellory.Model;
 global using KivGame.Pellory.Model.Comp;

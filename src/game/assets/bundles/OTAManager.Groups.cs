@@ -91,6 +91,7 @@ public sealed partial class OTAManager
             .. GetChapterBundleNeeded(User.CurrentChapterId),
             .. User.GetUnlockedFestivalIds().Select(id => FestivalPrefix + id),
             .. User.GetUnlockedSpecialAreas().SelectMany(area => GetMapAreaGroup(area, area)),
+            .. NamesWhere(info => info.type is BundleType.model),
         ];
 
     private static string[] FestivalBundles(string festivalId) =>

@@ -1,0 +1,849 @@
+using System.Globalization;
+using static KivGame.Pellory.NpcDefines;
+
+namespace KivGame.Pellory;
+
+/// <summary>
+/// The body of one character on the home map. The mover carries the figure along the map's paths; the figure's yaw is
+/// its facing. Scripts act on it through <see cref="INpcController"/>.
+/// </summary>
+public sealed partial class NPCController : KComponentBase, INpcController
+{
+    public const string ACTION_IDLE = "standby";
+    public const string ACTION_RUN = "run";
+    public const string OVERRIDE_IDLE = "Idle";
+    public const string OVERRIDE_ACTION = "Action";
+    public const string OVERRIDE_ACTION_01 = "Action1";
+    public const string OVERRIDE_MOVE = "Move";
+    public const float CrossFadeDuration = 0.3f;
+
+    public int Id;
+    private NPCState _curState = NPCState.IDLE;
+    public NpcType CurNpcType = NpcType.COMMON;
+    public string ACTION_WALK = KABTestHelper.GetResourceGroupId() == 1 ? "walk" : "walk(old)";
+    private HashSet<string> whiteList = [];
+    private HashSet<string> preList = [];
+    private Dictionary<string, List<AnimationNeedWearObjData.HungPoint>> animationWearObj = [];
+    public Transform? roleTran;
+    public Transform? roleRoot;
+
+    /// <summary>What shows the character on the map: the mover's object, which holds its collider.</summary>
+    public Transform? sprite;
+    public Transform? tipsRoot;
+    public float walkSpeed = 1.5f;
+    public float runSpeed = 3;
+    public float rotateSpeed = 180;
+    public string StrategyId = "";
+    public float idleRotationY = 180;
+    public float fixAngle = 0.5f;
+    private float _specialSpeed;
+    private WaypointMover? _walker;
+    private List<Renderer> _renderers = [];
+    private int _wayIndex;
+    private List<WayInfo> _curWay = [];
+    private NpcAnimator? _animator;
+    private List<Clip>? allAnimationClip;
+    private string npcName = "";
+    private string _curActionName = "";
+    private float _curClipTime;
+    private int _actionTimes;
+    private bool isInit;
+    private Tween? rotateTweener;
+    private float _lastMapScale;
+    private bool _isInteractModel;
+    private Tween? _tween;
+    private Transform? _shadow;
+    private Transform? _lFoot;
+    private Transform? _rFoot;
+    private Transform? _modelRoot;
+    private readonly List<SceneObject> _tempObj = [];
+    private bool lockDir;
+    private Routine? idleRoutine;
+    private float curIdleTime;
+    private float IdleTime;
+    private bool hasIdleAction;
+    private int lastRelaxAniIndex = -1;
+    private string modelName = "";
+    private BubblePos? bubblePos;
+    private readonly Dictionary<string, (Vector3 Position, Vector3 Rotation)> npcOnGround = [];
+    private SceneObject? talkTips;
+    private Dictionary<NPCActionType, string> lastActionName = [];
+    private bool selectFurnitureMode;
+    private bool isHeadTurning;
+    private Transform? headRoot;
+    private float headTurnAngle;
+    private Tween? headTween;
+    private bool selectFurnitureActionLock;
+    public int createIndex;
+    private bool changeAction;
+    public bool Interacting;
+    private NPCController? interactingNpc;
+    private Tween? _contentAniTween;
+    private bool isDisplaying = true;
+
+    public NPCState CurState => _curState;
+    public BubblePos? BubblePos => bubblePos;
+    public string ModelName => modelName;
+    public WaypointMover? Walker => _walker;
+    public string NpcName => npcName;
+    private NpcFigure? Figure => roleTran?.GetComponent<NpcFigure>();
+
+    private static HomeMap? Map => HomeMapManager.Instance.CurMap;
+    private static KTableManager Tables => KTableManager.Instance;
+
+    protected override void OnCreated()
+    {
+        _walker = GetComponentInChildren<WaypointMover>(true);
+        if (_walker is not null)
+            _walker.Stop();
+        _renderers = GetComponentsInChildren<Renderer>(true);
+        var npcs = NpcManager.Instance;
+        whiteList = [.. (npcs.whitelist?.Text ?? "").Split('\n')];
+        preList.Clear();
+        preList = [.. (npcs.preList?.Text ?? "").Split('\n')];
+        foreach (var entry in npcs.needWearObjData?.animationNeedWearList ?? [])
+            animationWearObj[entry.animationName] = entry.hungPoints;
+    }
+
+    public void Init()
+    {
+        if (isInit)
+            return;
+        if (roleTran is null)
+        {
+            Log.Error("未加载并设置角色模型！");
+            return;
+        }
+        lastActionName = [];
+        _animator = roleTran.GetComponentInChildren<NpcAnimator>(true);
+        var objectName = roleTran.SceneObject.Name.Replace("(Clone)", "");
+        if (_animator is not null)
+        {
+            npcName = objectName.Contains("car") ? objectName : objectName.Split('_')[0];
+            allAnimationClip = NpcManager.Instance.GetAllNpcClip(npcName);
+        }
+        roleTran.SetParent(roleRoot, false);
+        roleTran.LocalPosition = Vector3.Zero;
+        roleTran.LocalScale = Vector3.One;
+        if (Figure is { } figure)
+            figure.Yaw = idleRotationY;
+        _shadow = roleTran.Find("newShadow") ?? roleTran.Find("shadow");
+        _lFoot = GameUtils.FindChildRecursive(roleTran, "Bip001 L Foot");
+        _rFoot = GameUtils.FindChildRecursive(roleTran, "Bip001 R Foot");
+        headRoot = GameUtils.FindChildRecursive(roleTran, "Bip001 Head");
+        _modelRoot = roleTran.ChildSpan.Length > 0 ? roleTran.ChildSpan[0] : null;
+        if (headRoot is not null && sprite is not null)
+        {
+            var collider =
+                sprite.SceneObject.GetComponent<BoxCollider>() ?? sprite.SceneObject.AddComponent<BoxCollider>();
+            var height = headRoot.Position.Y - sprite.Position.Y + 0.25f;
+            collider.Size = new Vector2(0.6f, height);
+            collider.Offset = new Vector2(0, height / 2 - (roleTran.SceneObject.Name.Contains("cat") ? 0.1f : 0));
+        }
+        if (sprite is not null)
+            sprite.SceneObject.Tag = "NPC";
+        if (tipsRoot is not null)
+        {
+            bubblePos =
+                tipsRoot.SceneObject.GetComponent<BubblePos>() ?? tipsRoot.SceneObject.AddComponent<BubblePos>();
+            bubblePos.head = headRoot;
+        }
+        isInit = true;
+        modelName = objectName;
+        if (Tables.GetNpcModel().NpcIsCanRelax(modelName) && Tables.GetNpcModelByID(modelName) is { } row)
+        {
+            hasIdleAction = true;
+            IdleTime = row.RelaxCd / 1000f;
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        Init();
+        if (_walker?.Path is { } path)
+            ChangeRenderOrder(path.SortingOrder);
+        if (_animator is not null)
+            ToIdle(true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Map is { } map && map.Transform.LocalScale.X is var scale && scale != _lastMapScale)
+            _lastMapScale = scale;
+        if (_curState != NPCState.WALKING || lockDir || roleTran is null || _walker is null)
+            return;
+        var positions = _walker.Positions;
+        if (positions.Length == 0)
+            return;
+        var a = Math.Clamp(_walker.CurrentPoint, 0, positions.Length - 1);
+        var b = Math.Clamp(_walker.CurrentPoint + 1, 0, positions.Length - 1);
+        if (a == b)
+            return;
+        var d = positions[b] - positions[a];
+        var yaw = LookYaw(d.X, d.Y);
+        rotateTweener?.Kill();
+        rotateTweener = TweenYaw(yaw, 0.2f);
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (isHeadTurning && headRoot is not null)
+            headRoot.LocalRotation = -headTurnAngle * 0.25f;
+    }
+
+    protected override void OnDestroyed()
+    {
+        _tween?.Kill();
+        _tween = null;
+        rotateTweener?.Kill();
+        _walker?.Stop();
+        if (roleTran is not null)
+            Tween.KillAll(roleTran);
+        _contentAniTween?.Kill();
+        headTween?.Kill();
+        if (talkTips is not null)
+            NPCTipsManager.Existing?.ReleaseTips(Id);
+        base.OnDestroyed();
+    }
+
+    /// <summary>The yaw of a look towards a direction on the map, whose depth is squashed by <see cref="fixAngle"/>.</summary>
+    private float LookYaw(float dx, float dy)
+    {
+        var yaw = MathF.Atan2(dx, dy / fixAngle) * 180 / MathF.PI;
+        return ((yaw % 360) + 360) % 360;
+    }
+
+    private float CurYaw => Figure?.Yaw ?? 0;
+
+    /// <summary>Turns the shorter way.</summary>
+    private Tween? TweenYaw(float target, float duration)
+    {
+        if (Figure is not { } figure)
+            return null;
+        var from = figure.Yaw;
+        var delta = ((target - from) % 360 + 540) % 360 - 180;
+        return Tween.Value(from, from + delta, duration, value => figure.Yaw = value).SetLink(figure.SceneObject);
+    }
+
+    private void ChangeRenderOrder(int order)
+    {
+        foreach (var renderer in _renderers)
+            if (renderer.IsAlive())
+                renderer.SortingOrder = order;
+    }
+
+    // —— Placing and facing ——
+
+    public void SetAsInteractModel(bool value) => _isInteractModel = value;
+
+    public void SetPosition(Vector3 worldPos, Vector3 rotation)
+    {
+        if (_walker is not null)
+            _walker.Transform.Position = worldPos;
+        if (Figure is { } figure)
+            figure.Yaw = rotation.Y;
+    }
+
+    public Vector3 GetRotation() => new(0, CurYaw, 0);
+
+    public Transform? GetPosition() => _walker?.Transform;
+
+    public void SetRotation(float rotation)
+    {
+        if (Figure is { } figure)
+            figure.Yaw = rotation;
+    }
+
+    /// <summary>The map point of the waypoint at or before the character on its path.</summary>
+    public string GetCurPos(bool fix)
+    {
+        if (_walker?.Path is not { } path)
+            return "";
+        var i = _walker.CurrentPoint;
+        if (fix)
+        {
+            var r = i % 10;
+            i = r <= 5 ? i - r : i - r + 10;
+        }
+        var p = _walker.Reverse ? path.Samples.Length - 1 - i : i;
+        var w = path.WaypointAtOrBefore(Math.Clamp(p, 0, path.Samples.Length - 1));
+        return NPCPathManager.GetRealPointName(path.WaypointName(w));
+    }
+
+    public void SkipTo(string targetPos)
+    {
+        var paths = NPCPathManager.Instance;
+        if (paths.GetPathManager(targetPos) is not { } path || _walker is null)
+            return;
+        var index = Math.Max(NPCPathManager.GetWayPointIndex(path, targetPos), 0);
+        _walker.StartPoint = path.PointIndexOfWaypoint(index);
+        _walker.Reverse = false;
+        _walker.SetPath(path);
+        _walker.CurrentPoint = _walker.StartPoint;
+        _walker.Stop();
+        ChangeRenderOrder(path.SortingOrder);
+        _walker.Place(paths.GetPointPos(targetPos));
+    }
+
+    public bool CanMoveToPos(string targetPos)
+    {
+        var paths = NPCPathManager.Instance;
+        if (!paths.HasPos(targetPos))
+            return false;
+        var here = GetCurPos(false);
+        return here == targetPos || paths.GetPath(here, targetPos).Count > 0;
+    }
+
+    public bool IsInView()
+    {
+        if (sprite is null || HomeMapManager.Instance.BGCamera is not { } camera)
+            return false;
+        return camera.WorldRect.Contains(sprite.Position.XY);
+    }
+
+    public Vector2 GetViewPos() => sprite is null ? Vector2.Zero : new(sprite.Position.X, sprite.Position.Y);
+
+    // —— Walking ——
+
+    private float MoveTo(string targetPos, WalkType moveType, float animationSpeed)
+    {
+        var paths = NPCPathManager.Instance;
+        if (!paths.HasPos(targetPos) || _walker is null)
+            return 0;
+        var speed = moveType switch
+        {
+            WalkType.RUN => runSpeed,
+            WalkType.OTHER => _specialSpeed,
+            _ => walkSpeed,
+        };
+        var start = GetCurPos(false);
+        _walker.ClearArrivals();
+        _curState = NPCState.WALKING;
+        _tween?.Kill();
+        var path = _walker.Path;
+        if (path is null || path.WaypointIndexOfPoint(_walker.PathPoint) >= 0)
+        {
+            if (start == targetPos)
+            {
+                OnReachTarget();
+                return 0;
+            }
+            _curWay = paths.GetPath(start, targetPos);
+            var g = paths.GetTargetNodeG(targetPos);
+            _walker.ChangeSpeed(speed);
+            _wayIndex = 0;
+            PlayMoveAnimation(moveType, animationSpeed);
+            OnChangePath();
+            return speed > 0 ? g / speed : 0;
+        }
+        var p = _walker.PathPoint;
+        var w = path.WaypointAtOrBefore(p);
+        var (a, b) = _walker.Reverse ? (w + 1, w) : (w, w + 1 < path.WaypointCount ? w + 1 : w);
+        (List<WayInfo> Way, float Total) Candidate(int waypoint)
+        {
+            var name = NPCPathManager.GetRealPointName(path.WaypointName(waypoint));
+            var way = paths.GetPath(name, targetPos);
+            var g = name == targetPos ? 0 : paths.GetTargetNodeG(targetPos);
+            return (way, g + path.DistanceBetween(path.PointIndexOfWaypoint(waypoint), p));
+        }
+        var back = Candidate(a);
+        var on = Candidate(b);
+        float total;
+        if (back.Total < on.Total)
+        {
+            _curWay = back.Way;
+            _walker.ReverseDirection();
+            _walker.OnArrival(a, OnChangePath);
+            total = back.Total;
+        }
+        else
+        {
+            _curWay = on.Way;
+            _walker.OnArrival(b, OnChangePath);
+            total = on.Total;
+        }
+        _walker.ChangeSpeed(speed);
+        _walker.Resume();
+        if (!_walker.IsMoving)
+        {
+            _walker.StartPoint = _walker.PathPoint;
+            _walker.StartMove();
+        }
+        _wayIndex = 0;
+        PlayMoveAnimation(moveType, animationSpeed);
+        return speed > 0 ? total / speed : 0;
+    }
+
+    private void PlayMoveAnimation(WalkType moveType, float animationSpeed)
+    {
+        if (moveType == WalkType.RUN)
+            PlayAnimation(ACTION_RUN, animationSpeed);
+        else if (moveType == WalkType.WALK)
+            PlayAnimation(ACTION_WALK, animationSpeed);
+    }
+
+    private void OnChangePath()
+    {
+        if (_walker is null)
+            return;
+        if (_wayIndex >= _curWay.Count)
+        {
+            OnReachTarget();
+            return;
+        }
+        var leg = _curWay[_wayIndex];
+        _walker.ClearArrivals();
+        _walker.Reverse = leg.endIndex < leg.startIndex;
+        _walker.StartPoint = leg.path.PointIndexOfWaypoint(leg.startIndex);
+        _walker.SetPath(leg.path);
+        ChangeRenderOrder(leg.path.SortingOrder);
+        _walker.OnArrival(leg.endIndex, OnChangePath);
+        _wayIndex++;
+    }
+
+    private void OnReachTarget()
+    {
+        Log.Info("Reach end!!");
+        _walker?.Stop();
+        StopMoving();
+        var id = Id;
+        this.Delay(0, () => NpcStrategyManager.Instance.TriggerMoveToTarget(id));
+        if (selectFurnitureMode)
+            PlaySelectFurnitureAction();
+    }
+
+    private void StopMoving()
+    {
+        if (_curState == NPCState.WALKING)
+            ToIdle(true);
+        _animator?.SetBool("Moving", false);
+        lockDir = false;
+    }
+
+    public float WalkTo(string dest, float animationSpeed)
+    {
+        lockDir = false;
+        return MoveTo(dest, WalkType.WALK, animationSpeed);
+    }
+
+    public float RunTo(string dest, float animationSpeed)
+    {
+        lockDir = false;
+        return MoveTo(dest, WalkType.RUN, animationSpeed);
+    }
+
+    public float MoveTo(string dest, string animName, float speed, bool isLockDir, float animationSpeed)
+    {
+        _specialSpeed = speed;
+        lockDir = isLockDir;
+        var time = MoveTo(dest, WalkType.OTHER, animationSpeed);
+        PlayAnimation(animName, animationSpeed);
+        return time;
+    }
+
+    // —— Turning ——
+
+    private float RotateTo(RotateType type, int id, float angle)
+    {
+        if (_curState == NPCState.WALKING)
+        {
+            _walker?.Stop();
+            StopMoving();
+        }
+        if (angle == 0)
+            angle = TargetYaw(type, id);
+        var cur = CurYaw;
+        if (cur <= 0)
+            cur += 360;
+        if (angle <= 0)
+            angle += 360;
+        if (MathF.Abs(cur - angle) < 0.001f)
+            return 0;
+        _animator?.SetBool("Moving", true);
+        var distance = MathF.Abs(cur - angle) % 360;
+        if (distance > 180)
+            distance = 360 - distance;
+        var duration = MathF.Min(distance / rotateSpeed, 0.4f);
+        TweenYaw(angle % 360, duration);
+        return duration;
+    }
+
+    private float TargetYaw(RotateType type, int id)
+    {
+        var node = type switch
+        {
+            RotateType.NPC => NpcManager.Instance.GetNPC(id)?.GetPosition(),
+            RotateType.FURNITURE => Map?.GetFurnitureNode(id),
+            _ => null,
+        };
+        if (node is null || _walker is null)
+            return 0;
+        var d = node.Position - _walker.Transform.Position;
+        return LookYaw(d.X, d.Y);
+    }
+
+    public float RotateToAngle(float angle) => RotateTo(RotateType.CUSTOM, 0, angle);
+
+    public float RotateToFurniture(int id) => RotateTo(RotateType.FURNITURE, id, 0);
+
+    public float RotateToNPC(int id) => RotateTo(RotateType.NPC, id, 0);
+
+    private float HeadRotate(float angle)
+    {
+        headTween?.Kill();
+        var duration = MathF.Abs(headTurnAngle - angle) / 60;
+        headTween = Tween.Value(headTurnAngle, angle, duration, value => headTurnAngle = value).SetLink(SceneObject);
+        if (angle == 0)
+            this.Delay(
+                duration,
+                () =>
+                {
+                    isHeadTurning = false;
+                    headTurnAngle = 0;
+                }
+            );
+        return duration;
+    }
+
+    public float HeadRotateToAngle(float angle)
+    {
+        isHeadTurning = true;
+        return HeadRotate(angle);
+    }
+
+    private float HeadTowards(RotateType type, int id)
+    {
+        isHeadTurning = true;
+        var t = TargetYaw(type, id) - CurYaw;
+        t = ((t % 360) + 360) % 360;
+        if (t > 180)
+            t -= 360;
+        if (MathF.Abs(t) > 40)
+            t = 40 * MathF.Sign(t);
+        return HeadRotate(t);
+    }
+
+    public float HeadRotateToFurniture(int id) => HeadTowards(RotateType.FURNITURE, id);
+
+    public float HeadRotateToNPC(int id) => HeadTowards(RotateType.NPC, id);
+
+    // —— Showing ——
+
+    public void Hide(float delay)
+    {
+        if (Figure is not { } figure)
+            return;
+        Tween.KillAll(figure);
+        if (delay > 0)
+            Tween
+                .Value(figure.Alpha, 0, delay, value => figure.Alpha = value)
+                .SetTarget(figure)
+                .SetLink(figure.SceneObject)
+                .OnComplete(() => isDisplaying = false);
+        else
+        {
+            figure.Alpha = 0;
+            isDisplaying = false;
+        }
+        _walker?.Pause();
+    }
+
+    public void Show()
+    {
+        if (Figure is { } figure)
+            Tween
+                .Value(figure.Alpha, 1, 0.4f, value => figure.Alpha = value)
+                .SetTarget(figure)
+                .SetLink(figure.SceneObject)
+                .OnComplete(() => isDisplaying = true);
+        _walker?.Resume();
+    }
+
+    public void ShowOut()
+    {
+        if (Figure is not { } figure)
+            return;
+        Tween.KillAll(figure);
+        figure.Alpha = 0;
+        Tween.Value(0, 1, 0.8f, value => figure.Alpha = value).SetTarget(figure).SetLink(figure.SceneObject);
+    }
+
+    public bool IsDisplaying => isDisplaying;
+
+    // —— What scripts ask ——
+
+    public void Talk(string tid, float duration)
+    {
+        if (KUIManager.Instance.GetTop(0) is MainFurnitureSelectDialog)
+            return;
+        talkTips = NPCTipsManager.Instance.ShowTalkTips(tid, duration, bubblePos, Id)?.SceneObject;
+    }
+
+    public int GetId() => Id;
+
+    public bool StartStory(
+        string id,
+        bool needCheck,
+        int checkTaskId,
+        bool checkName,
+        bool hasName,
+        bool forceFestivalSkip
+    )
+    {
+        if (needCheck)
+        {
+            if (checkTaskId != 0 && !KTaskHelper.IsTaskUnlock(checkTaskId, false))
+                return false;
+            if (checkName && hasName != !string.IsNullOrEmpty(KGameRuntime.Instance.UserData.UserName))
+                return false;
+        }
+        StoryManager.Instance.ShowStory(id, false);
+        return true;
+    }
+
+    public void SetPosition(string dest, float angle)
+    {
+        ToIdle(true);
+        SkipTo(dest);
+        SetRotation(angle);
+    }
+
+    public void SummonNPC(int id, string pos, float angle) => NpcManager.Instance.SummonNPC(id, pos, angle);
+
+    public void DestroyNPC(int id) => NpcManager.Instance.DestroyNpc(id);
+
+    public bool HasNPC(int id) => NpcManager.Instance.GetNPC(id) is not null;
+
+    public bool HasFurniture(FurnitureNeedFilterType filterType, int id, int resIndex) =>
+        Map?.HasFurniture(filterType, id, resIndex) ?? false;
+
+    public void OpenTaskFurnitureSelect(int id)
+    {
+        if (Tables.GetTaskStepByID(id) is not { } step)
+            return;
+        NpcManager.Instance.CacheTaskStep(id, step.FurnitureId);
+        if (Tables.GetFurnitureByID(step.FurnitureId) is { Type: 0 } furniture && furniture.RelatedFurniture == 0)
+            StoryManager.Instance.ShowEmpty(false, null);
+        Map?.SelectFurniture(step.FurnitureId, true, true, false, false);
+    }
+
+    public bool IsInteractModel() => _isInteractModel;
+
+    public float ChangeSelfModel(string templateName)
+    {
+        if (roleTran is null || roleRoot is null)
+            return 0.8f;
+        var template =
+            NpcManager.Instance.GetAssetFromNPCBundle(templateName) as SceneObject
+            ?? NpcManager.Instance.GetNpcTemplate(npcName, templateName);
+        if (template is null)
+            return 0.8f;
+        var model = template.Clone(roleRoot);
+        model.Transform.LocalPosition = roleTran.LocalPosition;
+        model.Transform.LocalScale = roleTran.LocalScale;
+        if (model.GetComponent<NpcFigure>() is { } figure)
+            figure.Yaw = CurYaw;
+        rotateTweener?.Kill();
+        roleTran.SceneObject.Destroy();
+        Interacting = false;
+        roleTran = model.Transform;
+        _animator = model.GetComponentInChildren<NpcAnimator>(true);
+        return 0.8f;
+    }
+
+    public void PlayEffect(string name, string node, int times)
+    {
+        if (roleTran is null)
+            return;
+        var parent = (string.IsNullOrEmpty(node) ? null : GameUtils.FindChildRecursive(roleTran, node)) ?? roleTran;
+        if (NpcManager.Instance.GetEffect(name, parent) is { } effect)
+            effect.GetComponent<EffectPlayer>()?.SetPlayTimes(times);
+    }
+
+    public void PlayLoopEffect(string name, string node, float duration)
+    {
+        if (roleTran is null)
+            return;
+        var parent = (string.IsNullOrEmpty(node) ? null : GameUtils.FindChildRecursive(roleTran, node)) ?? roleTran;
+        if (NpcManager.Instance.GetEffect(name, parent) is { } effect)
+            effect.GetComponent<EffectPlayer>()?.SetDuration(duration, false);
+    }
+
+    public void PlayFurnitureEffect(string name, int furnitureId, int times, bool diffRes) =>
+        Map?.PlayEffect(name, furnitureId, times, diffRes);
+
+    public void PlayFurnitureLoopEffect(
+        string name,
+        int furnitureId,
+        float duration,
+        bool diffRes,
+        bool animationIsLoop
+    )
+    {
+        NpcManager.Instance.AddSkipNeedRemoveEffect(furnitureId);
+        Map?.PlayerLoopEffect(name, furnitureId, duration, diffRes, animationIsLoop);
+    }
+
+    public bool FinishTaskStep(int taskStep, int taskId)
+    {
+        if (taskId != 0 && KTaskHelper.IsTaskUnlock(taskId, false))
+            return false;
+        NpcManager.Instance.HandleFinishTaskStep();
+        return true;
+    }
+
+    public void ImmediatelyEnterLevel()
+    {
+        StoryManager.Instance.SkipStoryAndEnterLevel();
+        StoryManager.Instance.EnterLevel = true;
+    }
+
+    public void PlayUIAnimation(string name) => KUIManager.Instance.PushDialog(name);
+
+    public void ChangeSkyColor(string color, float duration)
+    {
+        var parts = color.Split(',');
+        float Part(int i) =>
+            i < parts.Length && float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)
+                ? v
+                : 0;
+        HomeMapManager.Instance.ChangeSkyColor(Part(0), Part(1), Part(2), Part(3), duration);
+    }
+
+    public void SaveTaskStep() => NpcManager.Instance.HandleSaveTaskStep();
+
+    public void PlayWallAnimation(string name) => HomeMapManager.Instance.PlayWallAnimation(name);
+
+    public void FadeFurniture(int furnitureId, int alpha, float duration) =>
+        Map?.FadeFurniture(furnitureId, alpha * 0.01f, duration);
+
+    public void UnlockArea(string areaName) => Map?.UnlockArea(areaName, true, true);
+
+    public void PlayEffectOnNode(string name, string node, int times) => Map?.PlayEffect(name, node, times);
+
+    public void PlayLoopEffectOnNode(string name, string node, float duration) =>
+        Map?.PlayerLoopEffect(name, node, duration);
+
+    public void StopEffectOnNode(string name, string node, float duration) => Map?.StopEffect(name, node, duration);
+
+    public void RemoveFurnitureEffect(int furnitureId)
+    {
+        NpcManager.Instance.RemoveSkipNeedRemoveEffect(furnitureId);
+        Map?.StopEffect(furnitureId);
+    }
+
+    public bool EndFurnitureStory(int checkTaskId)
+    {
+        if (checkTaskId != 0 && KTaskHelper.IsTaskUnlock(checkTaskId, false))
+            return false;
+        NpcManager.Instance.HandleFinishTaskStep();
+        NpcStrategyManager.Instance.HasStorySubStrategy = false;
+        if (StoryManager.Instance.WorldStoryMode)
+            GetNewFurnitureStroyEnd.Create().Send();
+        return true;
+    }
+
+    public void OpenFestivalFurnitureSelect(int id) => Map?.SelectFurnitureByRes(id);
+
+    public void PlayFurnitureAnimation(int furnitureId, string aniName, int times, bool toIdle) =>
+        Map?.PlayFurnitureAnimation(furnitureId, aniName, times, toIdle);
+
+    public void PlayFurnitureAnimation(int furnitureId, string aniName, float duration, bool toIdle) =>
+        Map?.PlayFurnitureAnimation(furnitureId, aniName, duration, toIdle);
+
+    public void ShowMainUI()
+    {
+        if (Map is { } map)
+            map.isMapLock = false;
+        StoryManager.Instance.WorldStoryMode = false;
+        GameEvents.ShowMainUI.Create().Send();
+        GetNewFurnitureStroyEnd.Create().Send();
+    }
+
+    public void SwitchLight(bool isOn) => Map?.SwitchNightMode(isOn);
+
+    // —— Carrying ——
+
+    public float StartInteract(string name, int npcId, float activeTime, string nodeName)
+    {
+        var result = string.IsNullOrEmpty(name) ? 0 : PlayAnim(name, 1, -1);
+        Interacting = true;
+        if (NpcManager.Instance.GetNPC(npcId) is not { } other)
+            return result;
+        interactingNpc = other;
+        other.SetAsInteractModel(true);
+        if (roleTran is not null && GameUtils.FindChildRecursive(roleTran, nodeName) is { } node)
+            this.Delay(
+                activeTime,
+                () =>
+                {
+                    if (!other.IsAlive() || other.roleTran is not { } model)
+                        return;
+                    other._shadow?.SceneObject.SetActive(false);
+                    model.SetParent(node, false);
+                    if (model.ChildSpan.Length == 0)
+                    {
+                        Log.Error("npc不合法");
+                        return;
+                    }
+                    var child = model.ChildSpan[0];
+                    if (!npcOnGround.ContainsKey(other.SceneObject.Name))
+                        npcOnGround[other.SceneObject.Name] = (child.LocalPosition, child.LocalEulerAngles);
+                    child.LocalEulerAngles = Vector3.Zero;
+                    child.LocalScale = Vector3.One;
+                    child.LocalPosition = Vector3.Zero;
+                    Log.Info("reset rotate");
+                }
+            );
+        return result;
+    }
+
+    public float StopInteract(string name, int npcId, float activeTime, string pos)
+    {
+        if (!Interacting)
+            return 0;
+        var result = string.IsNullOrEmpty(name) ? 0 : PlayAnim(name, 1, -1);
+        Interacting = false;
+        if (NpcManager.Instance.GetNPC(npcId) is { } other)
+            this.Delay(activeTime, () => StopInteractNpc(other, pos));
+        return result;
+    }
+
+    private void StopInteractNpc(NPCController? npc, string? pos)
+    {
+        if (npc is null || !npc.IsAlive())
+            return;
+        interactingNpc = null;
+        if (!string.IsNullOrEmpty(pos))
+            npc.SkipTo(pos);
+        npc.SetAsInteractModel(false);
+        if (npc.roleTran is { } model)
+        {
+            model.SetParent(npc.roleRoot, false);
+            npc._shadow?.SceneObject.SetActive(true);
+            model.LocalPosition = Vector3.Zero;
+            model.LocalScale = Vector3.One;
+            npc.SetRotation(CurYaw);
+            if (model.ChildSpan.Length > 0)
+            {
+                var child = model.ChildSpan[0];
+                if (npcOnGround.TryGetValue(npc.SceneObject.Name, out var pose))
+                    (child.LocalPosition, child.LocalEulerAngles) = pose;
+                child.LocalScale = Vector3.One;
+            }
+        }
+    }
+
+    public void ResetAction()
+    {
+        _curState = NPCState.IDLE;
+        _walker?.Stop();
+        rotateTweener?.Kill();
+        if (_animator is not null)
+            PlayAnimation(ACTION_IDLE, 1);
+        isHeadTurning = false;
+        headTurnAngle = 0;
+        if (Interacting)
+            StopInteractNpc(interactingNpc, null);
+    }
+}

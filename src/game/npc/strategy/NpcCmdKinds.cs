@@ -1,0 +1,528 @@
+using System.Text.Json.Nodes;
+using KivGame.Pellory;
+using static KivGame.Pellory.NpcDefines;
+
+// The kinds of a command are classes of three families, named in a script by their class names.
+
+namespace NpcCmdStart
+{
+    /// <summary>What makes a command start.</summary>
+    public abstract class Base : JSONSerializableBase<Base>
+    {
+        public override JsonObject ToJSON() => KindFields.Write(this);
+
+        public override void FromJSON(JsonObject json) => KindFields.ReadAll(this, json);
+    }
+
+    /// <summary>Only another command's finish starts it.</summary>
+    public sealed class Trigger : Base;
+
+    public sealed class Initiative : Base;
+
+    public sealed class Timer : Base
+    {
+        public string timerId = "";
+        public int times;
+    }
+
+    public sealed class Variable : Base
+    {
+        public VarType varType = VarType.LOCAL;
+        public string varId = "";
+        public VarCompare compare = VarCompare.EQUAL;
+        public int value;
+        public int minValue = 1;
+        public int maxValue = 5;
+
+        public bool Fits(int v) =>
+            compare switch
+            {
+                VarCompare.EQUAL => v == value,
+                VarCompare.GREATER => v > value,
+                VarCompare.LESS => v < value,
+                _ => minValue <= v && v <= maxValue,
+            };
+
+        /// <summary>Whether a change crosses into the condition.</summary>
+        public bool Enters(int old, int now) =>
+            compare switch
+            {
+                VarCompare.EQUAL => old != value && now == value,
+                VarCompare.GREATER => old <= value && value < now,
+                VarCompare.LESS => now < value && value <= old,
+                _ => !(minValue <= old && old <= maxValue) && minValue <= now && now <= maxValue,
+            };
+    }
+
+    public sealed class ClickNPC : Base
+    {
+        public int cd;
+    }
+
+    public sealed class ClickFurniture : Base
+    {
+        public int cd;
+        public int furnitureId;
+        public FurnitureFilterType filterType = FurnitureFilterType.DECORATED;
+        public int furnitureIndex = 1;
+
+        public bool Passes(bool isUnlock, int index) =>
+            isUnlock
+                ? filterType switch
+                {
+                    FurnitureFilterType.UNDECORATED => false,
+                    FurnitureFilterType.INDEXLIMIT => index == furnitureIndex,
+                    _ => true,
+                }
+                : filterType is FurnitureFilterType.UNDECORATED or FurnitureFilterType.ALL;
+    }
+
+    /// <summary>A start that waits for the beginning or the end of something.</summary>
+    public abstract class AtStartBase : Base
+    {
+        public bool atStart = true;
+
+        public bool atEnd
+        {
+            get => !atStart;
+            set => atStart = !value;
+        }
+    }
+
+    public sealed class StoryTrigger : AtStartBase
+    {
+        public string id = "";
+    }
+
+    public sealed class StoryContentTrigger : AtStartBase
+    {
+        public string id = "";
+        public int contentId;
+    }
+
+    public sealed class TaskTrigger : AtStartBase
+    {
+        public int id;
+    }
+
+    public sealed class TaskDecorateTrigger : AtStartBase
+    {
+        public int id;
+        public int limitIndex = -1;
+    }
+
+    public sealed class IntroOverTrigger : Base
+    {
+        public string id = "(输入step_name)";
+    }
+
+    public sealed class GetSpecifiedFurniture : Base
+    {
+        public int id = -1;
+    }
+
+    public sealed class FestivalDecorateTrigger : AtStartBase
+    {
+        public int id;
+    }
+
+    public sealed class IntoIdleState : Base;
+}
+
+namespace NpcCmdFinish
+{
+    /// <summary>What follows when a command ends.</summary>
+    public abstract class Base : JSONSerializableBase<Base>
+    {
+        public override JsonObject ToJSON() => KindFields.Write(this);
+
+        public override void FromJSON(JsonObject json) => KindFields.ReadAll(this, json);
+    }
+
+    public sealed class StartNext : Base;
+
+    public sealed class StartOther : Base
+    {
+        public string id = "";
+    }
+
+    public sealed class None : Base;
+
+    public sealed class EndSub : Base
+    {
+        public EndSubType endType = EndSubType.DONE;
+    }
+}
+
+namespace NpcCmdContent
+{
+    /// <summary>What a command does while it runs, and the finishes that follow it.</summary>
+    public abstract class Base : JSONSerializableBase<Base>
+    {
+        /// <summary>An entry is null where a script named no finish kind that exists.</summary>
+        public List<NpcCmdFinish.Base?> finishes = [];
+
+        public override JsonObject ToJSON()
+        {
+            var json = KindFields.Write(this);
+            json["f"] = new JsonArray([.. finishes.Select(finish => (JsonNode?)finish?.ToJSON())]);
+            return json;
+        }
+
+        public override void FromJSON(JsonObject json)
+        {
+            KindFields.ReadAll(this, json);
+            if (json["f"] is not JsonArray list)
+                return;
+            finishes.Clear();
+            foreach (var item in list)
+                finishes.Add(NpcCmdFinish.Base.CreateFromJSON(item));
+        }
+
+        public virtual void InitFinishes()
+        {
+            finishes.Add(new NpcCmdFinish.None());
+            AddFinishProp();
+        }
+
+        public void AppendFinish()
+        {
+            finishes.Add(new NpcCmdFinish.None());
+            AddFinishProp();
+        }
+
+        public void RemoveFinish(int index)
+        {
+            if (index < 0 || index >= finishes.Count)
+                return;
+            finishes.RemoveAt(index);
+            RemoveFinishProp(index);
+        }
+
+        public virtual void RemoveFinishProp(int index) { }
+
+        public virtual void AddFinishProp() { }
+    }
+
+    public sealed class Talk : Base
+    {
+        public string content = "";
+        public int duration = 1500;
+    }
+
+    public sealed class Walk : Base
+    {
+        public string dest = "";
+        public WalkType walkType = WalkType.WALK;
+        public float animationPlaySpeed = 1;
+        public string otherAnim = "";
+        public float otherSpeed = 1;
+        public bool lockDir;
+
+        /// <summary>The character that walks, while it walks; -1 once it has arrived.</summary>
+        public int npcId { get; set; }
+    }
+
+    public sealed class ImmediatelyEnterLevel : Base;
+
+    public sealed class EmptyInstruction : Base;
+
+    public sealed class ModelAnim : Base
+    {
+        public string anim = "";
+        public string model = "";
+        public LoopType loopType = LoopType.TIMES;
+        public int duration = 1000;
+        public int times = 1;
+    }
+
+    public sealed class Randomize : Base
+    {
+        public bool noRepeat;
+        public List<int> weight = [];
+        public List<int> needNPC = [];
+        public List<int> needFurniture = [];
+        public List<FurnitureNeedFilterType> filterType = [];
+        public List<int> limitIndex = [];
+
+        public override void InitFinishes()
+        {
+            for (var i = 0; i < 3; i++)
+                base.InitFinishes();
+        }
+
+        public override void AddFinishProp()
+        {
+            weight.Add(50);
+            needNPC.Add(0);
+            needFurniture.Add(0);
+            filterType.Add(FurnitureNeedFilterType.DECORATED);
+            limitIndex.Add(-1);
+        }
+
+        public override void RemoveFinishProp(int index)
+        {
+            foreach (var list in new IList[] { weight, needNPC, needFurniture, filterType, limitIndex })
+                if (index < list.Count)
+                    list.RemoveAt(index);
+        }
+    }
+
+    public sealed class StartLocalTimer : Base
+    {
+        public string timerName = "";
+        public int interval = 1000;
+        public int times = 1;
+        public List<int> timesList = [1];
+
+        public override void AddFinishProp() => timesList.Add(1);
+
+        public override void RemoveFinishProp(int index)
+        {
+            if (index < timesList.Count)
+                timesList.RemoveAt(index);
+        }
+    }
+
+    public sealed class StopLocalTimer : Base
+    {
+        public string timerName = "";
+    }
+
+    public sealed class StartGlobalTimer : Base
+    {
+        public string timerName = "";
+        public int interval = 1000;
+        public int times = 1;
+    }
+
+    public sealed class StopGlobalTimer : Base
+    {
+        public string timerName = "";
+    }
+
+    public sealed class SetVariable : Base
+    {
+        public VarType varType = VarType.LOCAL;
+        public string varId = "";
+        public int value;
+    }
+
+    public sealed class ChangeVariable : Base
+    {
+        public VarType varType = VarType.LOCAL;
+        public string varId = "";
+        public int delta = 1;
+    }
+
+    public sealed class CallSub : Base
+    {
+        public string subId = "";
+        public bool checkTask;
+        public int taskId;
+    }
+
+    public sealed class ResetCD : Base
+    {
+        public string id = "";
+    }
+
+    public sealed class StartStory : Base
+    {
+        public string storyId = "";
+        public bool checkTask;
+        public int taskId;
+        public bool checkName;
+        public bool hasName = true;
+        public bool checkEnd;
+        public string cmdNames = "";
+    }
+
+    public sealed class Rotate : Base
+    {
+        public RotateType type = RotateType.FURNITURE;
+        public int furnitureId;
+        public int npcId;
+        public float angle;
+    }
+
+    public sealed class SetPosition : Base
+    {
+        public string dest = "";
+        public float angle;
+    }
+
+    public sealed class SummonNPC : Base
+    {
+        public int id;
+        public string dest = "";
+        public float angle;
+    }
+
+    public sealed class DestroyNPC : Base
+    {
+        public int id;
+    }
+
+    public sealed class OpenTaskFurnitureSelect : Base
+    {
+        public int id;
+    }
+
+    public sealed class ChangeSelfModel : Base
+    {
+        public string templateName = "";
+    }
+
+    public sealed class StartInteract : Base
+    {
+        public string name = "";
+        public int id;
+        public int time;
+        public string node = "";
+    }
+
+    public sealed class StopInteract : Base
+    {
+        public string name = "";
+        public int id;
+        public int time;
+        public string pos = "";
+    }
+
+    public sealed class ActiveCMDUnit : Base
+    {
+        public bool init = true;
+        public string ids = "";
+    }
+
+    public sealed class DeactiveCMDUnit : Base
+    {
+        public string ids = "";
+    }
+
+    public sealed class CameraMovement : Base
+    {
+        public string cameMoveId = "";
+    }
+
+    public sealed class PlayEffectOnNPC : Base
+    {
+        public string node = "";
+        public string templateName = "";
+        public LoopType loopType = LoopType.TIMES;
+        public int duration = 1000;
+        public int times = 1;
+    }
+
+    public sealed class PlayEffectOnFurniture : Base
+    {
+        public int furnitureId;
+        public string templateName = "";
+        public LoopType loopType = LoopType.TIMES;
+        public int duration = 1000;
+        public bool IsAnimationLoop;
+        public int times = 1;
+        public bool resDiff;
+    }
+
+    public sealed class FinishTaskStep : Base
+    {
+        public int id;
+        public bool checkTask;
+        public int taskId;
+    }
+
+    public sealed class PlayUIAnimation : Base
+    {
+        public string templateName = "";
+    }
+
+    public sealed class ChangeMask : Base
+    {
+        public string maskColor = "0,0,0,1";
+        public int duration;
+    }
+
+    public sealed class SaveTaskStep : Base;
+
+    public sealed class PlayWallAnimation : Base
+    {
+        public string aniName = "";
+    }
+
+    public sealed class FadeFurniture : Base
+    {
+        public int furnitureId;
+        public int alpha;
+        public int duration;
+    }
+
+    public sealed class UnlockArea : Base
+    {
+        public string area = "";
+    }
+
+    public sealed class PlayEffectOnNode : Base
+    {
+        public string nodeName = "";
+        public string templateName = "";
+        public LoopType loopType = LoopType.TIMES;
+        public int duration = 1000;
+        public int times = 1;
+    }
+
+    public sealed class StopNodeEffect : Base
+    {
+        public string nodeName = "";
+        public string templateName = "";
+        public int duration;
+    }
+
+    public sealed class RemoveFurnitureEffect : Base
+    {
+        public int furnitureId;
+    }
+
+    public sealed class EndFurnitureStory : Base
+    {
+        public bool checkTask;
+        public int taskId;
+    }
+
+    public sealed class OpenFestivalFurnitureSelect : Base
+    {
+        public int id;
+    }
+
+    public sealed class PlayFurnitureAnimation : Base
+    {
+        public int furnitureId;
+        public string aniName = "";
+        public LoopType loopType = LoopType.TIMES;
+        public int duration = 1000;
+        public int times = 1;
+        public bool resumeIdle = true;
+    }
+
+    public sealed class ShowMainUI : Base;
+
+    public sealed class SwitchLight : Base
+    {
+        public bool isOn = true;
+
+        public bool isOff
+        {
+            get => !isOn;
+            set => isOn = !value;
+        }
+    }
+
+    public sealed class HeadRotate : Base
+    {
+        public RotateType type = RotateType.FURNITURE;
+        public int furnitureId;
+        public int npcId;
+        public float angle;
+    }
+}
