@@ -102,8 +102,8 @@ internal static class PreLevelUtils
         Action<bool, string, bool> callback
     )
     {
-        var rows = KTableManager.Instance.GetBooster().entries;
-        GameUtils.StableSort(rows, (a, b) => a.Order.CompareTo(b.Order));
+        // A sorted copy, least order first: the table's own list is shared with every other reader.
+        List<KTableBooster.Entry> rows = [.. KTableManager.Instance.GetBooster().entries.OrderBy(row => row.Order)];
         for (var i = 0; i < rows.Count; i++)
         {
             if (i >= slots.Count)

@@ -261,4 +261,21 @@ public sealed class LevelDialogTests : UITest
         var booster = EraseGameDialog.BuildPlayMove(world, EraseECSWorld.OperationType.Booster, []);
         Assert.Equal((EraseGameDialog.NotStep, "item"), (booster.action.isStep, booster.action.slot));
     }
+
+    [Fact]
+    public void The_start_dialog_shows_the_pre_level_boosters_least_order_first_and_leaves_the_table_as_it_was()
+    {
+        var table = KTableManager.Instance.GetBooster().entries;
+        var fileOrder = table.Select(row => row.Id).ToList();
+        var dialog = UI.PushDialog<EraseGameStartDialog>()!;
+        var level = EraseWorldData.Parse(Resources.Load<TextAsset>("levels/1")!.Text);
+        dialog.InitWithData(LevelMode.COMMON, new EraseLevelEntryWrapper(), level);
+        Frame.AdvanceSeconds(1);
+
+        var shown = dialog
+            .View.boosters.Where(slot => slot.ActiveSelf)
+            .Select(slot => slot.GetComponent<PreBoosterItem>()!.BoosterId);
+        Assert.Equal(["pre_bomb_line_r", "pre_bomb_square", "pre_bomb_all_color_r"], shown);
+        Assert.Equal(fileOrder, table.Select(row => row.Id));
+    }
 }

@@ -38,9 +38,8 @@ public sealed class EraseGameBoosterDialog : KComponentBase
             for (var i = parent.ChildCount - 1; i >= 0; i--)
                 parent.GetChild(i).SceneObject.Destroy();
         }
-        var rows = KTableManager.Instance.GetBooster().entries;
-        GameUtils.StableSort(rows, (a, b) => a.Order.CompareTo(b.Order));
-        foreach (var row in rows)
+        // Least order first, on a copy: the table's own list is shared with every other reader.
+        foreach (var row in KTableManager.Instance.GetBooster().entries.OrderBy(row => row.Order))
         {
             if (
                 row.Type != 0
