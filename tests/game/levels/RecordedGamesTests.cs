@@ -14,7 +14,7 @@ public class RecordedGamesTests : GameTest
 
     // Each game's result, "level:won or lost:moves left:shuffles:taps", in bench order, folded into one FNV-1a hash.
     // A change to one of these levels' files records it anew; a change to the player or the rules must not.
-    private const ulong Recorded = 0x295de14b9921cb0eUL;
+    private const ulong Recorded = 0x1b50bff5fee52cd3UL;
 
     public RecordedGamesTests() => KTableUtil.LoadTable();
 

@@ -117,7 +117,8 @@ internal sealed record LevelMeasure(int Level, string Name, int Difficulty, int 
             Games = games,
             Won = played.Count(result => result.Success),
             Errors = games - played.Count,
-            Blocked = played.Count(result => !result.Success && result.ClickPosRecord.Count < result.LevelMaxStep),
+            // Lost with moves still to make.
+            Blocked = played.Count(result => !result.Success && result.LeftStep > 0),
             Shuffles = played.Count == 0 ? 0 : (float)played.Average(result => result.ShuffleTimes),
             MovesLeft = (float)
                 played.Where(result => result.Success).Select(result => result.LeftStep).DefaultIfEmpty().Average(),
