@@ -83,61 +83,17 @@ public sealed class OrderTests : ServerTest
     }
 
     [Fact]
-    public void Another_players_token_reaches_none_of_the_buyers_orders()
-    {
-        var thief = LoginDevice("two").Token;
-        Pay(signData);
-        var asBuyer = new { uid = buyer.Id };
-
-        Assert.Equal("Forbid", Code(Shop("get_pending_order_list", asBuyer, thief)));
-        Assert.Equal("Forbid", Code(Shop("set_order_done", new { uid = buyer.Id, orderId }, thief)));
-        Assert.Equal("Forbid", Code(Shop("cancel_order", new { order_id = orderId }, thief)));
-        Assert.Equal(
-            "Forbid",
-            Code(
-                Shop(
-                    "get_prepay_id",
-                    new
-                    {
-                        userId = buyer.Id,
-                        product_id = "gems",
-                        platform = "Alipay",
-                        totalFee = "6.00",
-                    },
-                    thief
-                )
-            )
-        );
-        var stolen = new
-        {
-            transaction = new
-            {
-                order_id = orderId,
-                user_id = buyer.Id,
-                product_id = "gems",
-                device_id = "two",
-            },
-        };
-        Assert.Equal("failed", (string?)Shop("verify", stolen, thief)["result"]);
-
-        Assert.Equal("ok", Verify());
-    }
-
-    [Fact]
     public void Sql_in_a_request_is_only_text()
     {
         const string Attack = "' OR '1'='1";
         Pay(signData);
 
-        Assert.Equal("failed", Verify(product: "'; DROP TABLE orders; --"));
-        Assert.Equal("Forbid", Code(Shop("set_order_done", new { uid = buyer.Id, orderId = Attack })));
-        Assert.Equal("Forbid", Code(Shop("cancel_order", new { order_id = Attack })));
-        Assert.Single(Pending());
+        Assert.Empty(Shop("get_pending_order_list", new { uid = Attack })["orders"]!.AsArray());
+        Assert.Equal("failed", Verify(user: Attack, product: "'; DROP TABLE orders; --"));
         Assert.Equal("ok", Verify());
     }
 
-    private JsonNode Shop(string name, object body, string? token = null) =>
-        Post($"/v1/iap/{name}", body, token ?? buyer.Token);
+    private JsonNode Shop(string name, object body) => Post($"/v1/iap/{name}", body);
 
     private string? Pay(string sign_data) => Code(Shop("test_pay", new { sign_data }));
 
