@@ -101,6 +101,22 @@ public sealed class BridgeTests : OnlineTest
         Assert.DoesNotContain(Wire.Read<Dictionary<string, string>>(oppo.IdentityToken)!["token"], log);
     }
 
+    [Theory]
+    [InlineData(
+        """{"userIdentifier":"u","identityToken":"eyJ.secret","authorizationCode":"c"}""",
+        "\"userIdentifier\":\"u\""
+    )]
+    [InlineData("""{"token":"oppo-\"secret","openid":"p"}""", "\"openid\":\"p\"")]
+    [InlineData("""[{"productId":"gems","receipt":"secret","purchaseToken":"secret:1"}]""", "\"productId\":\"gems\"")]
+    [InlineData("""{"loginToken":"secret""", "loginToken")]
+    [InlineData("""{"loginToken":secret,"ssoid":7}""", "\"ssoid\":7")]
+    public void Logged_login_data_and_receipts_keep_all_but_their_secrets(string json, string kept)
+    {
+        var logged = SecretMask.Apply(json);
+        Assert.DoesNotContain("secret", logged);
+        Assert.Contains(kept, logged);
+    }
+
     [Fact]
     public void A_provider_that_cannot_log_in_fails_and_has_no_user()
     {

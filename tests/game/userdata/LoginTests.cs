@@ -30,6 +30,19 @@ public class LoginTests : OnlineTest
     }
 
     [Fact]
+    public void The_session_token_is_kept_where_only_its_owner_can_read_it()
+    {
+        Launch("phone");
+        Quit();
+
+        var file = Path.Combine(root, "phone", "preferences.json");
+        Assert.Contains(Network.SessionToken!, File.ReadAllText(file));
+        Assert.DoesNotContain(Network.SessionToken!, File.ReadAllText(UserData.UserDataFileName));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+    }
+
+    [Fact]
     public void A_lost_save_comes_back_from_the_server()
     {
         Launch("phone");
