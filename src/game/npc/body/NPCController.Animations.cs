@@ -216,6 +216,8 @@ public sealed partial class NPCController
             curIdleTime = 0;
             idleRoutine ??= StartRoutine(Relax());
         }
+        if (_mShadow is not null)
+            _mShadow.LocalPosition = Vector3.Zero;
     }
 
     private IEnumerator Relax()

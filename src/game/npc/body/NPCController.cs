@@ -53,6 +53,9 @@ public sealed partial class NPCController : KComponentBase, INpcController
     private bool _isInteractModel;
     private Tween? _tween;
     private Transform? _shadow;
+    private Transform? _lShadow;
+    private Transform? _rShadow;
+    private Transform? _mShadow;
     private Transform? _lFoot;
     private Transform? _rFoot;
     private Transform? _modelRoot;
@@ -127,7 +130,13 @@ public sealed partial class NPCController : KComponentBase, INpcController
         roleTran.LocalScale = Vector3.One;
         if (Figure is { } figure)
             figure.Yaw = idleRotationY;
-        _shadow = roleTran.Find("newShadow") ?? roleTran.Find("shadow");
+        if (roleTran.Find("newShadow") is { } parts && parts.ChildSpan.Length >= 3)
+        {
+            _shadow = parts;
+            (_lShadow, _rShadow, _mShadow) = (parts.ChildSpan[0], parts.ChildSpan[1], parts.ChildSpan[2]);
+        }
+        else
+            _shadow = roleTran.Find("shadow");
         _lFoot = GameUtils.FindChildRecursive(roleTran, "Bip001 L Foot");
         _rFoot = GameUtils.FindChildRecursive(roleTran, "Bip001 R Foot");
         headRoot = GameUtils.FindChildRecursive(roleTran, "Bip001 Head");
@@ -168,6 +177,8 @@ public sealed partial class NPCController : KComponentBase, INpcController
 
     protected override void OnFrame()
     {
+        FollowFoot(_lShadow, _lFoot);
+        FollowFoot(_rShadow, _rFoot);
         if (Map is { } map && map.Transform.LocalScale.X is var scale && scale != _lastMapScale)
             _lastMapScale = scale;
         if (_curState != NPCState.WALKING || lockDir || roleTran is null || _walker is null)
@@ -204,6 +215,15 @@ public sealed partial class NPCController : KComponentBase, INpcController
         if (talkTips is not null)
             NPCTipsManager.Existing?.ReleaseTips(Id);
         base.OnDestroyed();
+    }
+
+    /// <summary>A part of the shadow keeps under its foot.</summary>
+    private void FollowFoot(Transform? shadow, Transform? foot)
+    {
+        if (shadow is null || foot is null || _modelRoot is null)
+            return;
+        var at = _modelRoot.InverseTransformPoint(foot.Position);
+        shadow.LocalPosition = new Vector3(shadow.LocalPosition.X, 0, at.Z);
     }
 
     /// <summary>The yaw of a look towards a direction on the map, whose depth is squashed by <see cref="fixAngle"/>.</summary>
@@ -316,6 +336,8 @@ public sealed partial class NPCController : KComponentBase, INpcController
             WalkType.OTHER => _specialSpeed,
             _ => walkSpeed,
         };
+        if (_mShadow is not null)
+            _mShadow.LocalPosition = new Vector3(0, 0, -0.15f);
         var start = GetCurPos(false);
         _walker.ClearArrivals();
         _curState = NPCState.WALKING;
