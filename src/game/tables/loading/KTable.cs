@@ -7,9 +7,10 @@ public abstract class KTable<TKey, TEntry>(string file) : KTableInterface
 {
     private static readonly TableColumn[] Layout = TableColumn.Of(new TEntry());
 
+    private readonly List<TEntry> _entries = [];
     private readonly Dictionary<TKey, TEntry> _entryByID = [];
 
-    public List<TEntry> entries { get; } = [];
+    public List<TEntry> entries => _entries;
 
     public IReadOnlyList<TableColumn> Columns => Layout;
 
@@ -20,7 +21,7 @@ public abstract class KTable<TKey, TEntry>(string file) : KTableInterface
     /// <summary>Replaces all rows. A malformed line throws, and the rows above it stay.</summary>
     public void LoadTable(string content)
     {
-        entries.Clear();
+        _entries.Clear();
         _entryByID.Clear();
         foreach (var line in content.Split('\n', StringSplitOptions.RemoveEmptyEntries))
             AddRow(line.Split('\t'));
@@ -44,6 +45,6 @@ public abstract class KTable<TKey, TEntry>(string file) : KTableInterface
         var row = new TEntry();
         row.Load(cells, Layout);
         _entryByID.Add((TKey)Layout[0].Parse(cells[0]), row);
-        entries.Add(row);
+        _entries.Add(row);
     }
 }
