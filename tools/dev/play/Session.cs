@@ -48,10 +48,11 @@ public sealed class Session : IDisposable
     /// <summary>Runs frames without drawing them.</summary>
     public void Advance(int frames = 1)
     {
-        for (var i = 0; i < frames; i++)
+        if (App.ExitCode is { } code)
+            throw new DevException($"the game has quit, with code {code}");
+        // A step whose input quits the game ends there, so that the next one can expect the quit.
+        for (var i = 0; i < frames && App.ExitCode is null; i++)
         {
-            if (App.ExitCode is { } code)
-                throw new DevException($"the game has quit, with code {code}");
             AwaitReplies();
             Frame.Advance();
             ThrowIfFaulted();
