@@ -4,6 +4,3 @@ namespace KivGame.Pellory;
 public sealed class LockMainUI : KGameEventBase<LockMainUI>;
 
 public sealed class UnlockMainUI : KGameEventBase<UnlockMainUI>;
-
-/// <summary>A tutorial step finished or was stopped.</summary>
-public sealed class IntroFinished : KGameEventBase<IntroFinished>;

@@ -121,6 +121,8 @@ public sealed class HomeScreenDialogTests : UITest
     public void Coming_home_pushes_the_screen_once_and_starts_the_popups_of_coming_home()
     {
         KGameRuntime.Instance.AddLogic<KHomeLogic>();
+        // A returning player: a fresh one's first home is the prologue's.
+        user.GMSetLevel(2);
         var popups = Record<TriggerPopup, bool>(e => ((EnterMainArgs)e.popupArgs!).isFromPy);
 
         var days = user.LoginDays;

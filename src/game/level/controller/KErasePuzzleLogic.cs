@@ -144,7 +144,7 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
             ReplaceOneTarget(e.replaceEntityAndTarget.Key, e.replaceEntityAndTarget.Value, e.stage)
         );
         Listen<EraseCheckCanInput>(CheckCanInput);
-        Listen<IntroFinished>(IntroFinished);
+        Listen<KIntroEvents.IntroFinished>(IntroFinished);
         Listen<EraseBombShake>(OnEraseBombShake);
         Listen<CharacterDisappear>(() => _characterLayer?.Disappear());
         Listen<CharacterAppear>(() => _characterLayer?.Appear());

@@ -100,7 +100,7 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
         view.taskTabTemplate.SceneObject.SetActive(false);
         view.touchBlocker.SetActive(false);
         view.guideHandObj.SetActive(false);
-        Listen<IntroFinished>(() => clickTimestamp = TimeUtils.LocalTimestamp);
+        Listen<KIntroEvents.IntroFinished>(() => clickTimestamp = TimeUtils.LocalTimestamp);
     }
 
     public void Init()

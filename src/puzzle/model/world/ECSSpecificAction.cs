@@ -52,10 +52,19 @@ public sealed class AreaList
     public List<Area> list = [];
 }
 
+/// <summary>A block of cells: first column <c>x</c> and row <c>y</c>, both from 1, <c>z</c> wide and <c>w</c> high.</summary>
 public sealed class Area
 {
     public int x;
     public int y;
     public int z;
     public int w;
+
+    /// <summary>The first column, from 0.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public int X => x - 1;
+
+    /// <summary>The first row, from 0.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public int Y => y - 1;
 }

@@ -9,7 +9,7 @@ namespace Larkfen.Dev;
 public static class LevelSteps
 {
     [Step("tap cell ROW COL")]
-    private static void TapCell(Session play, int row, int col)
+    internal static void TapCell(Session play, int row, int col)
     {
         var view = WaitForInput(play);
         play.Tap(PointOf(view, row, col));

@@ -1,0 +1,58 @@
+using KivGame.Pellory;
+using KivGame.Pellory.Model;
+
+namespace Larkfen.Dev;
+
+/// <summary>The tutorials.</summary>
+public static class IntroSteps
+{
+    /// <summary>Switches them on or off, in the preference that start-up reads and in the running game alike.</summary>
+    [Step("tutorials STATE")]
+    private static void Switch(Session play, string state)
+    {
+        var on = state == "on";
+        Prefs.SetInt(KIntroManager.EnablePref, on ? 1 : 0);
+        if (KIntroManager.Existing is { } intro)
+            intro.IsEnable = on;
+    }
+
+    [Step("expect tutorial ID")]
+    private static void ExpectRunning(Session play, string id) =>
+        play.WaitUntil(
+            () => KIntroManager.Existing?.RuningStep?.Id == id,
+            () => $"the tutorial running is {KIntroManager.Existing?.RuningStep?.Id ?? "none"}, not {id}"
+        );
+
+    [Step("expect no tutorial")]
+    private static void ExpectNone(Session play) =>
+        play.WaitUntil(
+            () => KIntroManager.Existing?.IsRuning != true,
+            () => $"the tutorial {KIntroManager.Existing?.RuningStep?.Id} is still running"
+        );
+
+    /// <summary>Taps the first piece of a type, row by row from the top, once the board takes input. "Bomb*" is any bomb.</summary>
+    [Step("tap piece TYPE")]
+    private static void TapPiece(Session play, string type)
+    {
+        var prefix = type.TrimEnd('*');
+        bool Wanted(ElementType kind) =>
+            type.EndsWith('*')
+                ? kind.ToString().StartsWith(prefix, StringComparison.OrdinalIgnoreCase)
+                : kind.ToString().Equals(type, StringComparison.OrdinalIgnoreCase);
+        ElementEntity? found = null;
+        play.WaitUntil(
+            () =>
+                (
+                    found = KIntroManager
+                        .Existing?.GetEraseMapView()
+                        ?.EcsWorld?.EntityManager.Entities.Where(entity => Wanted(entity.Type))
+                        .OrderBy(entity => entity.Row)
+                        .ThenBy(entity => entity.Col)
+                        .FirstOrDefault()
+                )
+                    is not null,
+            () => $"there is no {type} on the board"
+        );
+        LevelSteps.TapCell(play, found!.Row, found.Col);
+    }
+}
