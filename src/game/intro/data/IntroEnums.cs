@@ -115,14 +115,3 @@ public enum IntroActionType
     PlayBoosterUnlockAniNotFree = 21,
     HighLightBoosterIcon = 22,
 }
-
-/// <summary>Why the name input asks for a name.</summary>
-public enum NameReason
-{
-    SETTINGS = 0,
-    STORY = 1,
-    ACTIVITY = 2,
-    RENAME = 3,
-    GUILD = 4,
-    NONE = 5,
-}

@@ -9,6 +9,9 @@ public enum NameReason
     RENAME,
     GUILD,
     GEM_RENAME,
+
+    /// <summary>No name is asked for: a tutorial that opens some other dialog.</summary>
+    NONE,
 }
 
 /// <summary>Asks for the player's name: the first one, a free or paid rename, or one that an event or a club wants.</summary>
