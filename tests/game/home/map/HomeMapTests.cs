@@ -222,7 +222,8 @@ public class HomeMapTests : SaveTest
         Assert.Equal(-map.ShouldShowFirstIntroDefPoistion.X * s, map.Transform.LocalPosition.X, 2);
         Assert.Equal(-map.ShouldShowFirstIntroDefPoistion.Y * s, map.Transform.LocalPosition.Y, 2);
 
-        // Back from a level the view stays where the player left it.
+        // Back from a level the view stays where the player left it, once the first lesson is behind them.
+        KGameRuntime.Instance.UserData.GMSetLevel(2);
         map.Transform.LocalPosition = new Vector3(20, 36, 0);
         map.MoveToDefaultViewPos(true);
         Frame.AdvanceSeconds(1.5f);
