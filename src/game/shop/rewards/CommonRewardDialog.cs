@@ -45,10 +45,18 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
     private bool _ignoreAvatar;
     private readonly List<SceneObject> _boxObjs = [];
     private bool hasDescription;
+    private bool _waitingForContinue;
+
+    /// <summary>The counters that the shown rewards land on; none leaves the resource bar as the dialog below has it.</summary>
+    private int _resourceLayer;
 
     public IReadOnlyList<SceneObject> Boxes => _boxObjs;
 
     public override float BlackMaskFadeOutDuration => 0.16f;
+
+    public override int ResourceLayerTypes => _resourceLayer;
+
+    public override bool IgnoreResourceLayers => _resourceLayer == 0;
 
     private KChestView Bubble => GetComponent<KChestView>() ?? throw new InvalidOperationException("no reward bubble");
 
@@ -149,6 +157,7 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
                         UserResSyncPause.Create(KTableUtil.GetItemType(item), -1).Send();
             KUserLogicUtils.AddRewards(items, reason, chestId);
         }
+        ShowCountersOf(items);
         _avatarReward = items
             .LastOrDefault(line =>
                 line.ItemEntry is { } item && KTableUtil.GetItemType(item) is ItemType.AVATAR or ItemType.AVATAR_FRAME
@@ -164,6 +173,26 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
         LayOutRewards(pictures.Count);
         (_flyAnim, _reason) = (flyAnime, reason);
         return this;
+    }
+
+    private void ShowCountersOf(List<KChestUtils.KChestRewardItem> items)
+    {
+        var layer = 0;
+        foreach (var line in items)
+            if (line.ItemEntry is { } item)
+                layer |= KTableUtil.GetItemType(item) switch
+                {
+                    ItemType.GEM => KCommonResourceLayer.ResourceLayerType.Gem,
+                    ItemType.ENERGY => KCommonResourceLayer.ResourceLayerType.Energy,
+                    ItemType.STAR => KCommonResourceLayer.ResourceLayerType.Star,
+                    ItemType.BUFF when item.TypeParam == UserData.UnlimitedEnergyBuff => KCommonResourceLayer
+                        .ResourceLayerType
+                        .Energy,
+                    _ => 0,
+                };
+        _resourceLayer = layer;
+        if (layer != 0 && KUIManager.Instance.GetResourceLayerTop() == this)
+            ResourceLayerUpdate.Create(layer).Send();
     }
 
     public CommonRewardDialog SetAnimation(
@@ -221,6 +250,7 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
                     () =>
                     {
                         _onFlyFinish?.Invoke(this);
+                        _waitingForContinue = true;
                         View.continueButton.SceneObject.SetActive(true);
                         PlayOnBoxes(BoxIdleAnime);
                         PlayAnimation(DialogIdleAnime, ShowTapHint);
@@ -300,7 +330,14 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
         OfferAvatar(avatar, onEnd);
     }
 
-    public override void OnCloseByMask() => OnClose();
+    /// <summary>While the boxes wait for their click, a tap anywhere opens them, as the hint says.</summary>
+    public override void OnCloseByMask()
+    {
+        if (_waitingForContinue)
+            OnContinue();
+        else
+            OnClose();
+    }
 
     /// <summary>Offers a won avatar or frame; the offer runs the end callback when it closes.</summary>
     internal static void OfferAvatar(KTableItem.Entry avatar, Action? onEnd)
@@ -356,8 +393,12 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
         }
     }
 
+    /// <summary>Opens the boxes, and then collects: one press is enough.</summary>
     private void OnContinue()
     {
+        if (!_waitingForContinue)
+            return;
+        _waitingForContinue = false;
         _onClick?.Invoke();
         View.continueButton.SceneObject.SetActive(false);
         ShowTapHint();
@@ -368,6 +409,7 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
             {
                 canClose = true;
                 DestroyBoxes();
+                OnClose();
             }
         );
     }
