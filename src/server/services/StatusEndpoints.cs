@@ -14,7 +14,11 @@ internal sealed class StatusEndpoints : IEndpointGroup
 
     private static JsonObject TellTime(Call call) => Reply.Ok().With("server_time", call.Now);
 
-    // The server ships with the game, so it knows of no newer version.
-    private static JsonObject CheckVersion(Call call, Session session) =>
-        Reply.Ok().With("update_type", "NO_NEED_UPDATE");
+    private static JsonObject CheckVersion(Call call, Session session)
+    {
+        var version = call.Body.Object("params").Text("native_version");
+        return int.TryParse(version, out var code)
+            ? Release.Notice(Release.Load(call.Options.DataFolder), code)
+            : throw Fields.Malformed("native_version");
+    }
 }

@@ -1,7 +1,0 @@
-namespace KivGame.Pellory;
-
-// TODO(settings): says what is new.
-public sealed class MainVersionNotesDialog : KGameDialogBase
-{
-    public void Init(KTableVersionNotes.Entry row) { }
-}
