@@ -264,7 +264,12 @@ public sealed partial class NpcManager : Singleton<NpcManager>
         {
             map?.HideExteriorwall();
             var firstStep = Tables.GetTask().entries.FirstOrDefault()?.GetTaskStepByIndex(0) ?? 0;
-            CreateNPCsByController(Tables.GetTaskStepByID(firstStep)?.OpenController ?? "", false);
+            // The first task's scene, once played, would play again from its own controller: the cast stands
+            // where that step left it instead.
+            if (finished.Contains(firstStep))
+                RebuildFromSteps(finished);
+            else
+                CreateNPCsByController(Tables.GetTaskStepByID(firstStep)?.OpenController ?? "", false);
         }
         else
         {
