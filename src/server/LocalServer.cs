@@ -20,6 +20,7 @@ public sealed class LocalServer : IDisposable
         new StatusEndpoints(),
         new BundleEndpoints(),
         new RedeemEndpoints(),
+        new RealNameEndpoints(),
     ];
 
     private readonly WebApplication app;

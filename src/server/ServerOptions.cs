@@ -20,6 +20,11 @@ public sealed record ServerOptions
     /// <summary>Whether the login reply leaves the real-name checks on.</summary>
     public bool RealName { get; init; }
 
+    /// <summary>The ids that a real-name call must carry in its "appId" and "bizId" headers.</summary>
+    public string RealNameAppId { get; init; } = "5a1f0c3e9d7b4a2c8e6f1b3d5a7c9e0f";
+
+    public string RealNameBizId { get; init; } = "1100002168";
+
     /// <summary>The one text-message code to hand out, for scripts that must type it; random when null.</summary>
     public string? FixedTextCode { get; init; }
 

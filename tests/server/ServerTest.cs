@@ -47,7 +47,8 @@ public abstract class ServerTest : IDisposable
         string path,
         byte[]? body,
         string? token = null,
-        string key = Key
+        string key = Key,
+        IReadOnlyDictionary<string, string>? headers = null
     )
     {
         using var request = new HttpRequestMessage(body is null ? HttpMethod.Get : HttpMethod.Post, Server.Url + path);
@@ -60,6 +61,8 @@ public abstract class ServerTest : IDisposable
         }
         if (token is not null)
             request.Headers.TryAddWithoutValidation("authorization", $"bearer {token}");
+        foreach (var (name, value) in headers ?? new Dictionary<string, string>())
+            request.Headers.TryAddWithoutValidation(name, value);
         using var response = http.Send(request);
         var text = new StreamReader(response.Content.ReadAsStream()).ReadToEnd();
         Assert.Equal([Signature.Of(Encoding.UTF8.GetBytes(text), Key)], response.Headers.GetValues(Signature.Header));

@@ -35,6 +35,8 @@ public sealed class OnlineServices : IDisposable
                     SigningKey = key,
                     BundleFolder = BundleFolder,
                     RealName = options.RealName,
+                    RealNameAppId = settings.CertificationAppId,
+                    RealNameBizId = settings.CertificationBizId,
                     FixedTextCode = Rng.Repeatable ? ScriptedTextCode : null,
                     Clock = () => Time.UtcNow,
                 }

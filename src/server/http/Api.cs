@@ -79,7 +79,8 @@ internal sealed class Api
         try
         {
             var body = await ReadBody(http.Request);
-            reply = database.Transact(db => handler(new Call(body, db, Options)));
+            var header = (string name) => http.Request.Headers[name].ToString();
+            reply = database.Transact(db => handler(new Call(body, db, Options) { Header = header }));
         }
         catch (BadHttpRequestException e)
         {

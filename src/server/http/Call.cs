@@ -8,6 +8,9 @@ internal sealed record Call(JsonNode Body, IDbConnection Db, ServerOptions Optio
 {
     /// <summary>Seconds since 1970.</summary>
     public long Now { get; } = Options.Clock().ToUnixTimeSeconds();
+
+    /// <summary>A request header's value, or empty.</summary>
+    public Func<string, string> Header { get; init; } = _ => "";
 }
 
 /// <summary>The replies of the account and game services, which name their outcome in "err_code".</summary>

@@ -33,6 +33,10 @@ public sealed record Deployment
     public string? ServerContent1 { get; init; }
     public string? ServerContent2 { get; init; }
 
+    /// <summary>The real-name service's ids of this game: 32 lower-case hexadecimal digits, and 10 digits.</summary>
+    public string CertificationAppId { get; init; } = "5a1f0c3e9d7b4a2c8e6f1b3d5a7c9e0f";
+    public string CertificationBizId { get; init; } = "1100002168";
+
     public Dictionary<string, string> DebugServers { get; init; } = [];
 
     public string SigningKey { get; init; } = "";

@@ -30,7 +30,7 @@ public sealed partial class KMainLoadingDialog
 
         View.startButton.OnClick.AddListener(OnStartPressed);
         View.loginButton.OnClick.AddListener(() => KUIManager.Instance.PushDialog<MainLoginBindDialog>());
-        View.ageTipButton.OnClick.AddListener(() => KUIManager.Instance.PushDialog<KMainAgeTipDialog>()?.Init());
+        View.ageTipButton.OnClick.AddListener(ShowAgeTip);
         View.ageTipButton.SceneObject.SetActive(true);
         PlaceAgeTip();
         Listen<KSocialProps.IsFBLoggedIn>(Refresh);
@@ -42,6 +42,8 @@ public sealed partial class KMainLoadingDialog
         FollowFirstVideo();
         Refresh();
     }
+
+    public void ShowAgeTip() => KUIManager.Instance.PushDialog<KMainAgeTipDialog>()?.Init();
 
     /// <summary>The player has given a real name; a new one goes straight in.</summary>
     public void OnUserCertifyFinish()

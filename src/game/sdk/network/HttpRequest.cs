@@ -20,6 +20,9 @@ public sealed class HttpRequest(string url, string? param, string httpVerb, int 
     public string Param { get; } = param ?? "";
     public HttpResult? OnRequestResult { get; } = onResult;
 
+    /// <summary>The body holds personal data that no log may show, not even in part.</summary>
+    public bool ParamIsSecret { get; set; }
+
     private static string SigningKey => Network.Project.MD5SigingKey;
 
     public void SetHeader(string name, string value) => headers.Add(name, value);
@@ -77,7 +80,7 @@ public sealed class HttpRequest(string url, string? param, string httpVerb, int 
     private WebRequest Build()
     {
         if (Log.Enabled)
-            Log.Info($"WWW req: {url} param:{SecretMask.Apply(Param)}");
+            Log.Info($"WWW req: {url} param:{(ParamIsSecret ? "***" : SecretMask.Apply(Param))}");
         var web = new WebRequest(url, httpVerb) { Timeout = timeout };
         if (Param != "")
         {

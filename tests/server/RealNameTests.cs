@@ -1,0 +1,164 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Dapper;
+using Microsoft.Data.Sqlite;
+
+namespace Larkfen.Server.Tests;
+
+public sealed class RealNameTests : ServerTest
+{
+    // Born on 1 March 1990 in Beijing, and a well-formed number of someone born in 2015.
+    private const string Adult = "11010519900301105X";
+    private const string Child = "110105201503010010";
+
+    private static readonly Dictionary<string, string> Ids = new()
+    {
+        ["appId"] = new ServerOptions { DataFolder = "" }.RealNameAppId,
+        ["bizId"] = new ServerOptions { DataFolder = "" }.RealNameBizId,
+    };
+
+    private JsonNode Call(string path, object body, IReadOnlyDictionary<string, string>? headers = null) =>
+        JsonNode.Parse(Send(path, JsonSerializer.SerializeToUtf8Bytes(body), headers: headers ?? Ids).Text)!;
+
+    private JsonNode Check(string ai, string number) =>
+        Call(
+            "/idcard/authentication/check",
+            new
+            {
+                ai,
+                name = "张三",
+                idNum = number,
+            }
+        );
+
+    private static (int Code, int? Status, string? Pi) Read(JsonNode reply) =>
+        ((int)reply["errcode"]!, (int?)reply["data"]?["result"]?["status"], (string?)reply["data"]?["result"]?["pi"]);
+
+    [Theory]
+    [InlineData(Adult, 0)]
+    [InlineData(Child, 0)]
+    [InlineData("110105199003010021", 2)]
+    [InlineData("11010519900301105x", 0)]
+    [InlineData("990105199003010026", 2)]
+    [InlineData("110105199002300028", 2)]
+    [InlineData("110105202801010013", 2)]
+    [InlineData("110105202712310014", 0)]
+    [InlineData("11010519900301002", 2)]
+    public void A_check_judges_only_the_form_of_the_number(string number, int status)
+    {
+        var (code, answered, pi) = Read(Check("1000000010", number));
+
+        Assert.Equal((0, status), (code, answered));
+        Assert.Equal(status == 0, pi is { Length: 38 });
+    }
+
+    [Fact]
+    public void A_query_gives_the_verdict_of_the_check_under_that_id()
+    {
+        var (_, _, pi) = Read(Check("1000000013", Adult));
+
+        Assert.Equal((0, 0, pi), Read(Call("/idcard/authentication/query", new { ai = "1000000013" })));
+        Assert.Equal(10000, Read(Call("/idcard/authentication/query", new { ai = "1000000014" })).Code);
+    }
+
+    [Fact]
+    public void Neither_the_name_nor_the_number_is_kept_or_logged()
+    {
+        Check("1000000010", Adult);
+        Check("1000000011", "110105199003010021");
+        Call("/idcard/authentication/check", new { ai = "1000000012", name = "李四" });
+
+        var stored = Dump();
+        Assert.DoesNotContain("张三", stored);
+        Assert.DoesNotContain("李四", stored);
+        Assert.DoesNotContain("199003010", stored);
+        Assert.Contains("1990-03-01", stored);
+        Assert.All(Lines, line => Assert.DoesNotContain("1101051990", line));
+        Assert.DoesNotContain(Lines, line => line.Contains('张') || line.Contains('李'));
+    }
+
+    [Fact]
+    public void Only_the_games_service_account_is_answered()
+    {
+        var stranger = new Dictionary<string, string> { ["appId"] = new string('0', 32), ["bizId"] = Ids["bizId"] };
+
+        Assert.Equal(
+            1001,
+            Read(
+                Call(
+                    "/idcard/authentication/check",
+                    new
+                    {
+                        ai = "1",
+                        name = "张三",
+                        idNum = Adult,
+                    },
+                    stranger
+                )
+            ).Code
+        );
+        Assert.Equal(
+            1001,
+            Read(Call("/idcard/authentication/query", new { ai = "1" }, new Dictionary<string, string>())).Code
+        );
+        Assert.DoesNotContain("real_name_verdicts|", Dump());
+    }
+
+    [Fact]
+    public void Presence_is_kept_by_person_or_by_player()
+    {
+        object Record(int ct, string key, string who, int bt) =>
+            new Dictionary<string, object>
+            {
+                ["no"] = 1,
+                ["si"] = "session1",
+                ["bt"] = bt,
+                ["ot"] = 1798761600,
+                ["ct"] = ct,
+                [key] = who,
+            };
+
+        Assert.Equal(
+            0,
+            Read(
+                Call("/behavior/collection/loginout", new { collections = new[] { Record(2, "di", "1000000010", 1) } })
+            ).Code
+        );
+        Call("/behavior/collection/loginout", new { collections = new[] { Record(2, "di", "1000000010", 0) } });
+        Call("/behavior/collection/loginout", new { collections = new[] { Record(0, "pi", "person", 1) } });
+
+        using var db = Open();
+        Assert.Equal(
+            [("1000000010", 0L, 0L, 2L), ("person", 1L, 1L, 1L)],
+            db.Query<(string, long, long, long)>(
+                "SELECT player, certified, online, reports FROM play_presence ORDER BY player"
+            )
+        );
+    }
+
+    private SqliteConnection Open()
+    {
+        var db = new SqliteConnection($"Data Source={Path.Combine(Folder, "server.db")};Pooling=False");
+        db.Open();
+        return db;
+    }
+
+    /// <summary>Every row of the real-name tables, as text.</summary>
+    private string Dump()
+    {
+        using var db = Open();
+        var text = new StringBuilder();
+        foreach (
+            var query in new[]
+            {
+                "SELECT * FROM real_name_verdicts",
+                "SELECT * FROM real_name_persons",
+                "SELECT * FROM play_presence",
+            }
+        )
+        foreach (var row in db.Query(query))
+            text.AppendLine(query[14..] + "|" + string.Join("|", ((IDictionary<string, object>)row).Values));
+        return text.ToString();
+    }
+}
