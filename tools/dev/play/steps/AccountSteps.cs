@@ -8,7 +8,7 @@ namespace Larkfen.Dev;
 internal static class AccountSteps
 {
     [Step("wait login")]
-    private static void WaitLogin(Session play) =>
+    internal static void WaitLogin(Session play) =>
         play.WaitUntil(() => Core.Game is { IsLoggedIn: true }, () => $"the login state is {KGlobalValues.LoginState}");
 
     /// <summary>Reads the server's copy of the save, where a member goes by its key in the file.</summary>

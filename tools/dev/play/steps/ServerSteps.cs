@@ -1,4 +1,7 @@
+using System.Text.Json.Nodes;
+using KivGame.Pellory;
 using Larkfen.Server;
+using VevUZE;
 
 namespace Larkfen.Dev;
 
@@ -14,6 +17,33 @@ internal static class ServerSteps
     /// <summary>Announces a version without which the game may not go on.</summary>
     [Step("release VERSION forced")]
     private static void ReleaseForced(Session play, int version) => Announce(version, forced: true);
+
+    /// <summary>
+    /// Another device of the same account saves: the server's copy gets that member, and a counter of a device that
+    /// this one has never heard of. The game learns of it when its next upload is refused.
+    /// </summary>
+    [Step("save elsewhere KEY VALUE...")]
+    private static void SaveElsewhere(Session play, string key, string value)
+    {
+        AccountSteps.WaitLogin(play);
+        JsonObject? file = null;
+        AccountErrorCode? answer = null;
+        Network.Login(
+            CredentialType.SESSIONTOKEN,
+            Network.SessionToken,
+            result => file = result.resp?["file"]?.DeepClone() as JsonObject
+        );
+        play.WaitUntil(() => file is not null, () => "the server has no save of this player");
+        var versions = (JsonObject)file!["ver_map"]!;
+        versions[OtherDevice] = ((int?)versions[OtherDevice] ?? 0) + 1;
+        ((JsonObject)file["data"]!)[key] = long.TryParse(value, out var number) ? number : value;
+        Network.Save(new JsonObject { ["files"] = new JsonArray(file) }, (error, _) => answer = error);
+        play.WaitUntil(() => answer is not null, () => "the server has not answered the upload");
+        if (answer != AccountErrorCode.OK)
+            throw new DevException($"the server refused the other device's save: {answer}");
+    }
+
+    private const string OtherDevice = "another-device";
 
     private static void Announce(int version, bool forced)
     {
