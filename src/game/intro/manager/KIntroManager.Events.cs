@@ -50,7 +50,9 @@ public sealed partial class KIntroManager
         Listen<TaskItemAppear>(() => TriggerIntro(IntroTrigger.TaskItemAppear));
         Listen<GotItButtonClickEvent>(() => TriggerIntro(IntroTrigger.ClickIntroButton));
         Listen<TriggerIntroEvent>(e => TriggerIntro(e.startTrigger, e.param, e.contentParams));
-        Listen<FunctionUnlock>(e => TriggerIntro(IntroTrigger.FunctionUnlock, e.functionName, e.functionParams));
+        Listen<GameEvents.FunctionUnlock>(e =>
+            TriggerIntro(IntroTrigger.FunctionUnlock, e.functionName, e.functionParams)
+        );
         Listen<StrategyFinish>(e => TriggerIntro(IntroTrigger.StrategyFinish, e.strategyName));
         Listen<FurniturePreviewSelect>(() => TriggerIntro(IntroTrigger.FurniturePreviewSelect));
         Listen<BoosterUnlockAniFinish>(() => TriggerIntro(IntroTrigger.BoosterUnlock));
