@@ -130,6 +130,32 @@ public class CalendarTests : SaveTest
         Assert.Equal([3, 4, 1, 2], KActivityHelper.GetDateOrderedOpenedActivities().Select(entry => entry.Id));
     }
 
+    [Fact]
+    public void A_festival_long_past_leaves_the_running_one_open_until_its_own_window_ends()
+    {
+        Table("event", "Id=1 Type=festival TypeParam_1=spring", "Id=2 Type=festival TypeParam_1=autumn");
+        Table(
+            "event_calendar",
+            "Id=1 EventId=1 PeriodType=once StartYear=2026 StartMonth=12 StartDay=1 EndYear=2026 EndMonth=12 EndDay=8",
+            $"Id=2 EventId=2 {Tuesday}"
+        );
+        var (past, running) = (KTableManager.Instance.GetEventByID(1)!, KTableManager.Instance.GetEventByID(2)!);
+        var calendars = KTableManager.Instance.GetEventCalendar().entries;
+        var hidden = Record<HideFestivalIcon, bool>(_ => true);
+        Clock.Advance(Day);
+        Assert.True(KActivityHelper.TryRunActivity(2));
+
+        Assert.True(KActivityHelper.IsFestivalFinished(past, calendars[0]));
+        Assert.True(KActivityHelper.IsActivityRunning(2));
+        Assert.False(KActivityHelper.IsFestivalFinished(running, calendars[1]));
+
+        Clock.Advance(Day);
+        Assert.True(KActivityHelper.IsFestivalFinished(running, calendars[1]));
+        var record = User.FindActivity(2)!;
+        Assert.Equal((true, Now), (record.IsFinished, record.endTime));
+        Assert.Single(hidden);
+    }
+
     private static void Schedule(params string[] events)
     {
         Table("event", [.. events.Select((cells, index) => $"Id={index + 1} {cells}")]);

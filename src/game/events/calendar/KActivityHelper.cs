@@ -60,6 +60,8 @@ public static partial class KActivityHelper
         Get,
     }
 
+    private static List<string>? guildAvatar;
+
     private static long Now => TimeUtils.ServerTimestamp;
     private static KTableManager Tables => KTableManager.Instance;
     private static UserData User => KGameRuntime.Instance.UserData;
@@ -113,8 +115,9 @@ public static partial class KActivityHelper
     public static void SetImageFurnitureIcon(Image image, string path) =>
         image.Sprite = HomeMapManager.Instance.GetFurnitureIcon(path) ?? image.Sprite;
 
+    /// <summary>The guild avatars' names, in table order, read once for the whole run.</summary>
     public static List<string> GetGuildAvatar() =>
-        [
+        guildAvatar ??= [
             .. Tables
                 .GetItem()
                 .entries.Where(item => KTableUtil.GetItemType(item) == ItemType.GUILD_AVATAR)

@@ -21,3 +21,18 @@ public sealed class OpenCookingDialog : KGameEventBaseNoDefaultCreate<OpenCookin
 
 /// <summary>Pays the cooking event's first reward if it is due.</summary>
 public sealed class CheckCookingHasGetFirstReward : KGameEventBase<CheckCookingHasGetFirstReward>;
+
+/// <summary>Claims the chests whose recipes are complete; the callback hears the ids of the chests claimed.</summary>
+public sealed class TakeAllCookingReward : KGameEventBaseNoDefaultCreate<TakeAllCookingReward>
+{
+    public List<SceneObject> chestPos = [];
+    public Action<List<int>>? callback;
+
+    public static TakeAllCookingReward Create(List<SceneObject> chestPos, Action<List<int>>? callback)
+    {
+        var e = Create();
+        e.chestPos = chestPos;
+        e.callback = callback;
+        return e;
+    }
+}

@@ -1,15 +1,58 @@
 namespace KivGame.Pellory;
 
-// TODO(events): the flows of the seasons, the ice-cream and cooking events and the festivals.
+// TODO(events): the flows of the seasons, the ice-cream and cooking events and the festivals. Until they are built
+// none of these events runs, and each request gets the answer for that: no dialog, no reward, nothing to buy.
 public sealed partial class KActivityLogic
 {
-    private void ListenForSeason() { }
+    /// <summary>A festival piece's story has started, and the festival is to follow it up once it ends.</summary>
+    public bool InFestivalFurnitureStoryForPop;
 
-    private void ListenForIceCream() { }
+    private void ListenForSeason()
+    {
+        Listen<OpenMainSeasonPointDialog>(_ => { });
+        Listen<OpenMainSeasonPointHelpDialog>(_ => { });
+        Listen<PopMainSeasonPointDialog>(_ => { });
+        Listen<PopMainSeasonPointEndDialog>(HandleSeasonReward);
+        Listen<OpenMainSeasonPointEndDialog>(_ => { });
+        Listen<SeasonPointGetReward>(_ => { });
+        Listen<OpenBattlePassBuyDialog>(_ => { });
+        // A purchase's pop unit must not wait for a pass that no season can settle.
+        Listen<BattlePassBuySuccess>(e =>
+        {
+            if (e.popupUnit is { } unit)
+                FinishPopUnit.Create(unit).Send();
+        });
+    }
 
-    private void ListenForCooking() { }
+    private void ListenForIceCream() => Listen<PopIcecreamAnimationDialog>(_ => { });
 
-    private void ListenForFestivals() { }
+    private void ListenForCooking()
+    {
+        Listen<CookingEvents.OpenCookingDialog>(_ => { });
+        Listen<CollectIngredient>(_ => { });
+        Listen<CookingEvents.TakeAllCookingReward>(e => e.callback?.Invoke([]));
+        Listen<PopCookingDialog>(_ => { });
+        Listen<PopCookingAnimationDialog>(_ => { });
+        Listen<CookingEvents.CheckCookingHasGetFirstReward>(_ => { });
+    }
+
+    private void ListenForFestivals()
+    {
+        Listen<GetNewFurniture>(_ => { });
+        Listen<IAPSuccessFlyFinish>(_ => { });
+        Listen<TryUpdateEventPreNoticeStatus>(_ => { });
+        Listen<PurchaseFestivalFurniture>(e => e._callback?.Invoke(false));
+        Listen<PopFestivalPackDialog>(_ => { });
+        Listen<PopFestivalMainDialog>(_ => { });
+        GetEventComp().DefineProperty(() => FestivalProps.FestivalFurnitureAvaiable.Create(-1));
+        Listen<UserDataEvents.ItemChanged>(e =>
+        {
+            if (e.type == ItemType.FESTIVAL)
+                GetEventComp().NotifyProperty<FestivalProps.FestivalFurnitureAvaiable>();
+        });
+        Listen<EventDramaFinished>(_ => InFestivalFurnitureStoryForPop = false);
+        Listen<GetNewFurnitureStroyEnd>(_ => InFestivalFurnitureStoryForPop = false, 100);
+    }
 
     private void HandleSeasonReward(PopMainSeasonPointEndDialog popup) { }
 

@@ -49,8 +49,15 @@ public sealed class MainFurnitureConfirmBuyDialog : GameViewDialogBase<MainFurni
 
     private void Confirm()
     {
-        if (closing || style?.FestivalEntry is not { } festival)
+        if (closing || style is null)
             return;
+        // A style of no festival, such as one from the master shop, costs no festival currency: its purchase
+        // callback pays, and the style is applied at once.
+        if (style.FestivalEntry is not { } festival)
+        {
+            FinishPayment();
+            return;
+        }
         var held = Save.GetFestivalCurrency(festival.FestivalId);
         if (held < cost)
         {

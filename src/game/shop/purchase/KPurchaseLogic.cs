@@ -252,9 +252,7 @@ public sealed class KPurchaseLogic : KLogicBase, IIAPListener
         KTrackingManager.LogPurchaseFinish(row.Id);
         if (
             KUIManager.Instance.FindAnyDialogByName("Game_Booster_Pack_Dialog") is MainBoosterPackDialog
-            {
-                boosterEntry: { } booster
-            }
+            && MainBoosterPackDialog.boosterEntry is { } booster
         )
             KTrackingManager.LogEvent(
                 "iap_item",

@@ -23,8 +23,8 @@ public sealed class ShopDialog : ShopDialogBase<ShopView>
     private static KTableIapStore.Entry[] StoreRows => [.. KTableManager.Instance.GetIapStore().entries];
 
     private static KTableBooster.Entry? OfferedBooster =>
-        KUIManager.Instance.FindAnyDialogByName("Game_Booster_Pack_Dialog") is MainBoosterPackDialog dialog
-            ? dialog.boosterEntry
+        KUIManager.Instance.FindAnyDialogByName("Game_Booster_Pack_Dialog") is MainBoosterPackDialog
+            ? MainBoosterPackDialog.boosterEntry
             : null;
 
     public void Init(string slot, float delayTime)

@@ -176,6 +176,7 @@ public partial class UserData
             else if (type == ItemType.BOOSTER)
                 _masterPointMeches[row.Id] = 0;
         }
+        MarkDirty();
     }
 
     public void ResetMasterShop()
