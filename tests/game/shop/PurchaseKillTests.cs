@@ -1,0 +1,200 @@
+using Larkfen.Desktop;
+using Larkfen.Server;
+
+namespace KivGame.Pellory.Tests;
+
+/// <summary>
+/// The whole game and the local server, with a purchase that the game is killed in the middle of, at each of its
+/// steps. The game that starts next has only its data folder and the server to go on.
+/// </summary>
+public sealed class PurchaseKillTests : OnlineTest
+{
+    private const int Pouch = 1;
+
+    private readonly string root;
+    private readonly LocalServer server;
+    private readonly List<string> shown = [];
+    private GameHost? game;
+
+    public PurchaseKillTests()
+    {
+        root = App.DataPath;
+        server = LocalServer.Start(new() { DataFolder = Path.Combine(root, "server") });
+    }
+
+    public enum Step
+    {
+        /// <summary>The server has made the order; the game never hears of it.</summary>
+        Order,
+
+        /// <summary>The payment sheet was cancelled.</summary>
+        Cancelled,
+
+        /// <summary>The payment has reached the server, and verification has not begun.</summary>
+        Payment,
+
+        /// <summary>The server has verified the order; its answer is lost.</summary>
+        Verification,
+
+        /// <summary>The grant is on disk; the server never hears that it is done.</summary>
+        Grant,
+    }
+
+    private static UserData User => KGameRuntime.Instance.UserData;
+    private static KTableIapStore.Entry Row => KTableManager.Instance.GetIapStoreByID(Pouch)!;
+
+    public override void Dispose()
+    {
+        Quit();
+        server.Dispose();
+        App.DataPath = root;
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(Step.Order, false)]
+    [InlineData(Step.Cancelled, false)]
+    [InlineData(Step.Payment, true)]
+    [InlineData(Step.Verification, true)]
+    [InlineData(Step.Grant, true)]
+    public void A_purchase_killed_at_any_step_is_granted_once_when_paid_and_never_when_not(Step step, bool paid)
+    {
+        Launch();
+        Quit();
+        Launch();
+        var gems = User.GetGem();
+
+        Buy(step);
+        Kill();
+        Launch();
+        ComeHome();
+        var afterResume = (User.GetGem(), User.HasBoughtIap(Pouch));
+        Launch();
+        ComeHome();
+
+        var granted = gems + (paid ? Row.RewardGem : 0);
+        Assert.Equal((granted, paid), afterResume);
+        Assert.Equal((granted, paid, 0), (User.GetGem(), User.HasBoughtIap(Pouch), User.PendingIapNum));
+        // A payment that the game did not see to its end arrives behind the resend notice.
+        Assert.Equal(step is Step.Payment or Step.Verification, shown.Contains("Main_Iap_Resend_Dialog"));
+    }
+
+    [Fact]
+    public void A_paid_order_resumed_at_login_waits_for_the_resend_popup()
+    {
+        Launch();
+        Assert.Contains(
+            KTableManager.Instance.GetPopDialog().entries,
+            row => row.Dialog == "Main_Iap_Resend_Dialog" && row.Condition == "map_in"
+        );
+        Quit();
+        Launch();
+        var gems = User.GetGem();
+        Buy(Step.Payment);
+        Kill();
+
+        Launch();
+        Assert.Equal((1, gems), (User.PendingIapNum, User.GetGem()));
+        ComeHome();
+        Assert.Equal((0, gems + Row.RewardGem), (User.PendingIapNum, User.GetGem()));
+    }
+
+    private void Buy(Step step)
+    {
+        KGameRuntime.Instance.GetLogic<KPurchaseLogic>()!.BuyProduct(Pouch, -1, KivChannel.DefaultStore);
+        if (step == Step.Order)
+        {
+            // The order is asked for at once; its answer would be read in the next frame.
+            AwaitReplies();
+            return;
+        }
+        Run();
+        Assert.True(TestSheet.IsOpen, string.Join("\n", Errors));
+        TestSheet.Answer(step == Step.Cancelled ? Outcome.Cancel : Outcome.Success);
+        switch (step)
+        {
+            case Step.Cancelled:
+            case Step.Payment:
+                Run(0.5f);
+                Assert.False(IAPManager.Instance.IsVerifying);
+                break;
+            case Step.Verification:
+                for (var frames = 0; !IAPManager.Instance.IsVerifying; frames++)
+                {
+                    Assert.True(frames < 600, "verification never began");
+                    Run(1 / 60f);
+                }
+                AwaitReplies();
+                break;
+            case Step.Grant:
+                KEventManager.Instance.Listen<IAPSuccess>(_ => App.Device.IsOnline = false);
+                Run(3);
+                Assert.True(User.HasBoughtIap(Pouch));
+                break;
+        }
+    }
+
+    /// <summary>Lets the server answer what was asked, without letting the game read the answers.</summary>
+    private static void AwaitReplies() =>
+        Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(30)));
+
+    /// <summary>The popups of a return home, with every notice and result tapped away.</summary>
+    private void ComeHome()
+    {
+        TriggerPopup.Create(PopupCondition.MAP_DIALOG, null).Send();
+        for (var taps = 0; taps < 20; taps++)
+        {
+            Run(2);
+            switch (KUIManager.Instance.GetTop())
+            {
+                case MainIapResendDialog resend:
+                    Tap(resend.View.buttons[0]);
+                    break;
+                case MainBuySuccessDialog result:
+                    result.OnClose();
+                    break;
+                case { } other when other.DialogName != "Main_Loading_Dialog":
+                    other.OnClose();
+                    break;
+                default:
+                    return;
+            }
+        }
+    }
+
+    private void Launch()
+    {
+        Quit();
+        Frame.Reset();
+        App.Device = new PlainDevice();
+        game = GameHost.Start(new() { DataFolder = Path.Combine(root, "phone"), Server = new Uri(server.Url) });
+        Prefs.SetInt("show.first.video", 2);
+        KEventManager.Instance.Listen<DialogPushFinish>(e => shown.Add(e.dialogName));
+        Run(12);
+    }
+
+    private void Quit()
+    {
+        if (game is null)
+            return;
+        Run();
+        game.Dispose();
+        game = null;
+    }
+
+    /// <summary>Ends the game as a kill would: nothing more runs, and nothing that was not on disk stays.</summary>
+    private void Kill()
+    {
+        Frame.Reset();
+        game?.Dispose();
+        game = null;
+    }
+
+    private static void Tap(Button button)
+    {
+        var point = button.Transform.ScreenRect().Center;
+        Input.Press(point);
+        Input.Release(point);
+        Run(1);
+    }
+}
