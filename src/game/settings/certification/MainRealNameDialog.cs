@@ -31,6 +31,9 @@ public sealed partial class MainRealNameDialog : GameViewDialogBase<MainRealName
     private static UserData User => KGameRuntime.Instance.UserData;
     private static CertificationType Mode => KRemoteConfigManager.CertificationMode;
 
+    private static bool LeavesNothingBehind =>
+        KUIManager.Instance.GetTop() is null && HomeMapManager.Instance.CurMap is null;
+
     private static string Slot => KGlobalValues.IsNewUser && User.Level == 1 ? "beginner" : "pop_up";
 
     public override CloseByMaskType CloseByMask
@@ -132,7 +135,19 @@ public sealed partial class MainRealNameDialog : GameViewDialogBase<MainRealName
     }
 
     /// <summary>For a close control of the template: the same as <see cref="OnClose"/>.</summary>
-    public void Cancel() => OnClose();
+    public void Cancel()
+    {
+        if (LeavesNothingBehind)
+            return;
+        OnClose();
+    }
+
+    // A newcomer's form can stand alone once the loading screen has gone, and closing it would leave a black screen.
+    public override void OnAppearFinished()
+    {
+        base.OnAppearFinished();
+        View.btnClose.SceneObject.SetActive(!LeavesNothingBehind);
+    }
 
     public override void OnCloseByMask() { }
 
