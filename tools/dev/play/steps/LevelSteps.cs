@@ -29,7 +29,10 @@ public static class LevelSteps
             PlayAnyMove(play);
     }
 
-    /// <summary>Taps the first group that can be tapped, whatever it is worth.</summary>
+    /// <summary>
+    /// Taps the first group that can be tapped, whatever it is worth. A group that a tutorial leaves only partly open
+    /// is tapped where it can be.
+    /// </summary>
     [Step("play any move")]
     private static void PlayAnyMove(Session play)
     {
@@ -38,7 +41,8 @@ public static class LevelSteps
         var cols = world.Map.Cols;
         var reachable = AIStepAnalyzer
             .GetActionPositions(world)
-            .Keys.Order()
+            .OrderBy(move => move.Key)
+            .SelectMany(move => move.Value.Select(piece => piece.Row * cols + piece.Col).Prepend(move.Key))
             .Select(cell => PointOf(view, cell / cols, cell % cols))
             .Where(point => Reaches(view, point))
             .ToList();
@@ -78,6 +82,12 @@ public static class LevelSteps
             bool Done() => done?.Invoke() == true;
             if (!play.TryWait(() => Done() || (Board() is { } board && TakesInput(board)), 6) || Done())
                 return;
+            // A lesson that waits for a tap anywhere is read and tapped away, as a player would.
+            if (KIntroManager.Existing?.CurrentDialog is { IsReady: true, Step.TapToContinue: true } lesson)
+            {
+                InputSteps.Tap(play, new ObjectPath($"{KIntroManager.OverlayTemplate}/TapButton"));
+                continue;
+            }
             move(play);
         }
         throw new DevException($"the level has not ended after {MostMoves} moves");
@@ -126,8 +136,10 @@ public static class LevelSteps
     private static EraseMapView? Board() =>
         (KUIManager.Existing?.FindDialogByName(EraseGameDialog.Prefab) as EraseGameDialog)?.MapView;
 
+    /// <summary>The board takes a tap, and a lesson over it, if any, has finished coming in.</summary>
     private static bool TakesInput(EraseMapView view) =>
         view.CanInput
+        && KIntroManager.Existing?.CurrentDialog is not { IsReady: false } and not { WaitingForStart: true }
         && view.EcsWorld is { CurState: EraseECSWorld.State.Playing, IsAllStable: true } world
         && world.RuntimeData.HasMoreStep();
 
