@@ -137,6 +137,7 @@ public sealed class RealNameClientTests : OnlineTest
     {
         server.Reply = """{"errcode":0,"errmsg":"OK"}""";
         Client.Report(1);
+        Run();
         User.UpdateCertificationInfo("person-7");
         Client.Report(1);
         Run();

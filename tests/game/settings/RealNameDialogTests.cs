@@ -1,0 +1,203 @@
+using System.Text.Json.Nodes;
+
+namespace KivGame.Pellory.Tests;
+
+public sealed class RealNameDialogTests : UITest
+{
+    private const string Adult = "11010519900301105X";
+
+    public RealNameDialogTests()
+    {
+        LoadShippedTables();
+        KGameRuntime.Instance.UserData = User = SaveTest.NewSave();
+        User.UserId = "1000000042";
+        Clock.UtcNow = new DateTime(2027, 1, 8, 20, 50, 0, DateTimeKind.Utc);
+        TimeUtils.SyncTime(DateUtils.UtcDateTimeToTimeStamp(Clock.UtcNow));
+    }
+
+    private UserData User { get; }
+
+    private static string Text(string id) => KLocalizationManager.Instance.Translate(id);
+
+    private static void SetMode(string mode) =>
+        KRemoteConfigManager.HandleRemoteConfigs(
+            new JsonObject { ["config_vals"] = new JsonObject { ["real_name_enable"] = mode } }
+        );
+
+    private static MainRealNameDialog OpenForm()
+    {
+        var form = UI.PushOverlayDialog<MainRealNameDialog>()!;
+        Settle();
+        return form;
+    }
+
+    private static void Confirm(MainRealNameDialog form, string name, string number)
+    {
+        form.View.inputName.Value = name;
+        form.View.inputId.Value = number;
+        Tap(form.View.btnConfirm);
+        Settle();
+    }
+
+    private static KCommonMessageDialog? Message =>
+        UI.FindAnyDialogByName(KCommonMessageDialog.TemplateName) as KCommonMessageDialog;
+
+    [Theory]
+    [InlineData(true, "2", "", Adult, "TID_CODE_REALNAME_EMPTY")]
+    [InlineData(true, "2", "张三", "", "TID_CODE_REALNAME_EMPTY")]
+    [InlineData(true, "2", "Zhang San", Adult, "TID_CODE_NAME_DEFAULT")]
+    [InlineData(true, "2", "张三3", Adult, "TID_CODE_NAME_DEFAULT")]
+    [InlineData(true, "2", "张三", "110105199003010021", "TID_CODE_REALNAME_ID_CARD")]
+    [InlineData(false, "2", "", "", "TID_CODE_REALNAME_OFFLINE")]
+    [InlineData(false, "4", "张三", "110105199003010021", "TID_CODE_REALNAME_ID_CARD")]
+    public void Input_that_cannot_be_a_real_name_stays_in_the_form_with_its_message(
+        bool online,
+        string mode,
+        string name,
+        string number,
+        string message
+    )
+    {
+        SetMode(mode);
+        App.Device.IsOnline = online;
+        var form = OpenForm();
+
+        Confirm(form, name, number);
+
+        Assert.Equal(Text(message), Message?.View.messageLabel.Value);
+        Assert.True(form.IsAlive() && !form.IsClosing);
+        Assert.Equal((0, number), (User.CertificationState, form.View.inputId.Value));
+    }
+
+    [Fact]
+    public void A_second_press_waits_for_the_message_to_be_answered()
+    {
+        var form = OpenForm();
+        Confirm(form, "", "");
+        var first = Message!;
+
+        form.OnConfirm();
+        Settle();
+        Assert.Same(first, Message);
+
+        Tap(first.View.buttonOne);
+        Settle();
+        Assert.Null(Message);
+        form.OnConfirm();
+        Settle();
+        Assert.NotNull(Message);
+    }
+
+    [Fact]
+    public void In_the_local_mode_a_valid_number_certifies_at_once_without_the_verify_dialog()
+    {
+        SetMode("4");
+        var finished = Record<UserCertifiedFinish, bool>(e => e.success);
+
+        Confirm(OpenForm(), "欧阳·娜娜", "110105201503010010");
+
+        Assert.Equal(("local", 1), (User.Pi, User.CertificationState));
+        Assert.Equal([true], finished);
+        Assert.Equal(new DateTime(2015, 3, 1), User.birthday);
+        Assert.Null(UI.FindAnyDialogByName(MainRealNameVerifyDialog.Template));
+        Assert.Null(UI.FindAnyDialogByName(MainRealNameDialog.Template));
+    }
+
+    [Fact]
+    public void A_submission_waits_in_the_verify_dialog_which_a_waiting_player_may_close_and_play()
+    {
+        var finished = Record<UserCertifiedFinish, bool>(e => e.success);
+
+        Confirm(OpenForm(), "张三", Adult);
+
+        var verify = (MainRealNameVerifyDialog)UI.FindAnyDialogByName(MainRealNameVerifyDialog.Template)!;
+        var view = (MainRealNameVerifyView)verify.View;
+        Assert.Equal(1, User.CertificationState);
+        Assert.True(view.GroupWaiting.ActiveSelf && view.closeGroup.ActiveSelf && !view.GroupFail.ActiveSelf);
+        Assert.Equal(Text("TID_CODE_REALNAME_LOADING_TITLE"), view.txtTitle.Value);
+        Tap(view.btnConfirm);
+        Settle();
+        Assert.Equal([true], finished);
+        Assert.False(verify.IsAlive());
+    }
+
+    [Fact]
+    public void A_refused_check_offers_only_the_form_again_and_comes_back_if_that_is_closed()
+    {
+        User.UpdateCertificationState(2);
+        var verify = UI.PushDialog<MainRealNameVerifyDialog>()!;
+        Settle();
+        var view = (MainRealNameVerifyView)verify.View;
+        Assert.True(view.GroupFail.ActiveSelf && view.noneCloseGroup.ActiveSelf && !view.closeGroup.ActiveSelf);
+        Assert.Equal(Text("TID_CODE_REALNAME_WRONG_DESC"), view.txtFailInfo.Value);
+        verify.OnBackKey();
+        Settle();
+        Assert.True(verify.IsAlive());
+
+        Tap(view.btnConfirm);
+        Settle();
+        Assert.False(verify.IsAlive());
+        var form = (MainRealNameDialog)UI.GetTop()!;
+        Assert.Equal(2, User.CertificationState);
+
+        form.Cancel();
+        Settle();
+        Assert.IsType<MainRealNameVerifyDialog>(UI.GetTop());
+    }
+
+    [Fact]
+    public void A_certified_player_sees_the_verify_dialog_close_at_once()
+    {
+        User.UpdateCertificationInfo("person");
+        var verify = UI.PushDialog<MainRealNameVerifyDialog>()!;
+        Settle();
+
+        Assert.False(verify.IsAlive());
+    }
+
+    [Theory]
+    [InlineData(0x5F20, true)] // a Chinese character
+    [InlineData(0x00B7, true)] // the middle dot of a name
+    [InlineData(0xD83D, false)] // the first half of an emoji
+    [InlineData(0xE000, false)] // private use
+    [InlineData(0x2702, false)] // scissors
+    public void The_name_field_refuses_emoji_as_they_are_typed(int code, bool kept)
+    {
+        var form = OpenForm();
+
+        Assert.Equal(kept ? (char)code : '\0', form.OnValidateInput("", 0, (char)code));
+    }
+
+    [Fact]
+    public void The_time_tip_counts_down_a_young_players_holiday_hour()
+    {
+        Rows.Load("under_age_holiday", "Date=20270108");
+        User.UpdateBirthday(new DateTime(2015, 3, 1));
+        User.UpdateCertificationInfo("person");
+        KGameRuntime.Instance.AddLogic<KCertificationLogic>();
+        HomeEnterMain.Create(HomeEnterMain.From.Login).Send();
+
+        var tip = UI.PushDialog<MainUnderageTimeTipsDialog>()!;
+        tip.Init();
+        Settle();
+        var view = (MainUnderageTimeTipsView)tip.View;
+
+        Assert.Equal(Text("TID_CODE_UNDER_AGE_WARN_TITLE"), view.txtTitle.Value);
+        Assert.Equal(
+            KLocalizationManager.Instance.Translate("TID_CODE_UNDER_AGE_TIME", DateUtils.DurationToHMSStr(599)),
+            view.txtLeftTime.Value
+        );
+    }
+
+    [Fact]
+    public void The_agreement_is_exactly_as_tall_as_its_two_texts()
+    {
+        var dialog = UI.PushDialog<MainUserAgreementTextDialog>()!;
+        Frame.Advance(4);
+
+        var (policy, terms) = (dialog.View.texts[0], dialog.View.texts[1]);
+        Assert.Equal(Text("TID_CODE_ANDROID_PRIVATE_POLICY"), policy.Value);
+        Assert.Equal(policy.PreferredHeight + terms.PreferredHeight, dialog.View.sceneObjects[0].Transform.Size.Y);
+        Assert.True(policy.PreferredHeight > 200);
+    }
+}
