@@ -330,14 +330,7 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
         OfferAvatar(avatar, onEnd);
     }
 
-    /// <summary>While the boxes wait for their click, a tap anywhere opens them, as the hint says.</summary>
-    public override void OnCloseByMask()
-    {
-        if (_waitingForContinue)
-            OnContinue();
-        else
-            OnClose();
-    }
+    public override void OnCloseByMask() => OnClose();
 
     /// <summary>Offers a won avatar or frame; the offer runs the end callback when it closes.</summary>
     internal static void OfferAvatar(KTableItem.Entry avatar, Action? onEnd)
@@ -393,7 +386,7 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
         }
     }
 
-    /// <summary>Opens the boxes, and then collects: one press is enough.</summary>
+    /// <summary>Opens the boxes; once they are gone, a tap closes the dialog and collects.</summary>
     private void OnContinue()
     {
         if (!_waitingForContinue)
@@ -409,7 +402,6 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
             {
                 canClose = true;
                 DestroyBoxes();
-                OnClose();
             }
         );
     }
