@@ -137,6 +137,23 @@ public sealed class RealNameTests : ServerTest
         );
     }
 
+    [Fact]
+    public void The_switch_that_closes_the_checks_comes_with_every_login_reply()
+    {
+        var welcome = Login(
+            new
+            {
+                type = "Device",
+                device_id = "phone",
+                partition = "official",
+            }
+        );
+        var refusal = LoginToken("no-such-token");
+
+        Assert.Equal(("OK", "InvalidToken"), (Code(welcome), Code(refusal)));
+        Assert.All([welcome, refusal], reply => Assert.Equal("1", (string?)reply["config_vals"]?["real_name_enable"]));
+    }
+
     private SqliteConnection Open()
     {
         var db = new SqliteConnection($"Data Source={Path.Combine(Folder, "server.db")};Pooling=False");

@@ -18,7 +18,7 @@ internal sealed class AccountEndpoints : IEndpointGroup
 
     public void Map(Api api)
     {
-        api.Public("/v2/login/login", Login);
+        api.Public("/v2/login/login", call => Login(call).With("config_vals", Switches(call)));
         api.Private("/v2/account/bind_credential", Bind);
         api.Private("/v2/push/update_token", UpdatePushToken);
     }
@@ -56,10 +56,14 @@ internal sealed class AccountEndpoints : IEndpointGroup
             .With("session_token", token)
             .With("account", new JsonObject { ["id"] = userId })
             .With("file", SaveEndpoints.Load(call, userId, call.Body.Text("file_data_id")))
-            .With("auto_audit_flag", false)
-            // "2" is the normal real-name mode, "1" switches the checks off.
-            .With("config_vals", new JsonObject { ["real_name_enable"] = call.Options.RealName ? "2" : "1" });
+            .With("auto_audit_flag", false);
     }
+
+    /// <summary>
+    /// Goes with every login reply, refusals too: until the game hears it, it asks for real names, so a player whom
+    /// the server turned away must not be asked on that account. "2" is the normal real-name mode, "1" is none.
+    /// </summary>
+    private static JsonObject Switches(Call call) => new() { ["real_name_enable"] = call.Options.RealName ? "2" : "1" };
 
     private static JsonObject Bind(Call call, Session session)
     {
