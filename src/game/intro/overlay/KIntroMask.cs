@@ -32,13 +32,12 @@ public sealed class KIntroMask : Component, IHitFilter, IClickHandler
 
     private static void OnClicked() => ClickIntroMapPosition.Create(Vector2.Zero, false, -1, -1).Send();
 
-    public void SetMaskArea(List<Transform> rects, bool clickable)
-    {
-        SetMaskArea(GetMaskRects(rects), clickable);
-        if (_cachedCanvas is not null)
-            SetMask();
-    }
+    public void SetMaskArea(List<Transform> rects, bool clickable) => SetMaskArea(GetMaskRects(rects), clickable);
 
+    /// <summary>
+    /// Sets the windows from rects already in the mask's canvas. They are written into the material as well, or the
+    /// board's openings would take touches without being seen.
+    /// </summary>
     public void SetMaskArea(List<Rect> rects, bool clickable)
     {
         var merged = TryToMergeRects([.. rects]);
@@ -46,6 +45,8 @@ public sealed class KIntroMask : Component, IHitFilter, IClickHandler
             touchableRects = merged;
         else
             intouchableRects = merged;
+        if (_cachedCanvas is not null)
+            SetMask();
     }
 
     public Rect GetMaskRect(Transform rect)

@@ -236,7 +236,7 @@ public abstract partial class MainIntroDialogBase
                 if (measure is null)
                     continue;
                 var centre = board.GetCellViewPos(row, col, 1, 1);
-                var top = centre.Y + HalfCell;
+                var top = BoxSpaceY(board, new Vector2(centre.X, centre.Y + HalfCell));
                 (minRow, maxRow) = (Math.Min(minRow, row), Math.Max(maxRow, row));
                 (maxTop, minTop) = (MathF.Max(maxTop, top), MathF.Min(minTop, top));
                 measure.SizeDelta = new Vector2(CellSize, CellSize);
@@ -263,6 +263,15 @@ public abstract partial class MainIntroDialogBase
         View.Hand?.SetActive(false);
         mask.SetMaskArea(rects, clickable);
     }
+
+    /// <summary>
+    /// The height of a point of the board in the text box's parent, where the box is placed: the board lies off the
+    /// screen's centre and may be scaled, so its own coordinates would put the box beside the wrong row.
+    /// </summary>
+    private float BoxSpaceY(EraseMapView board, Vector2 boardPoint) =>
+        curContent.Transform.Parent is { } parent
+            ? parent.InverseTransformPoint(board.Transform.TransformPoint(boardPoint)).Y
+            : boardPoint.Y;
 
     /// <summary>Waits for the board view, then cuts the ground of the regions not in play.</summary>
     public IEnumerator DelayCutMulti()

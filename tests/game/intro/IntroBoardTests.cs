@@ -1,0 +1,88 @@
+namespace KivGame.Pellory.Tests;
+
+/// <summary>The shipped tutorials on the shipped levels, in the real game dialog, tapped through the real mask.</summary>
+public sealed class IntroBoardTests : UITest
+{
+    private readonly UserData user;
+
+    public IntroBoardTests()
+    {
+        LoadShippedTables();
+        TimeUtils.ReadTimeGap();
+        KGameRuntime.Instance.UserData = user = SaveTest.NewSave();
+        KGameRuntime.Instance.AddLogic<KUserDataLogic>();
+        KGameRuntime.Instance.AddLogic<KErasePuzzleLogic>();
+        Intro.Init();
+    }
+
+    private static KIntroManager Intro => KIntroManager.Instance;
+
+    private static EraseMapView Board => Intro.GetEraseMapView()!;
+
+    private void Play(int level)
+    {
+        user.GMSetLevel(level);
+        EraseCloseAndEnterGame.Create().Send();
+        var prepared = KGameRuntime.Instance.GetLogic<KErasePuzzleLogic>()!.PreparedLevel!;
+        EraseStartLevel.Create(prepared, []).Send();
+        Frame.AdvanceSeconds(6);
+    }
+
+    private static Vector2 PointOf(int row, int col) =>
+        Board.Transform.LocalToScreen(Board.GetCellViewPos(row, col, 1, 1).XY);
+
+    private static ElementEntity FirstOf(Func<ElementType, bool> wanted) =>
+        Board
+            .EcsWorld!.EntityManager.Entities.Where(entity => wanted(entity.Type))
+            .OrderBy(entity => entity.Row)
+            .ThenBy(entity => entity.Col)
+            .First();
+
+    [Fact]
+    public void The_bomb_that_the_hand_points_at_takes_the_tap_through_the_mask()
+    {
+        Play(4);
+        Assert.Equal("py_bomb_1", Intro.RuningStep?.Id);
+        Tap(PointOf(2, 4));
+        Frame.AdvanceSeconds(4);
+        Assert.Equal("py_bomb_2", Intro.RuningStep?.Id);
+
+        var bomb = FirstOf(type => type.ToString().StartsWith("Bomb"));
+        var box = Intro.CurrentDialog!.View.Content.Transform.ScreenRect();
+        Assert.False(box.Contains(PointOf(bomb.Row, bomb.Col)), "the text covers the bomb");
+        Assert.True(MathF.Abs(box.Center.Y - PointOf(bomb.Row, bomb.Col).Y) < 250, "the text is far from the bomb");
+        Tap(PointOf(bomb.Row, bomb.Col));
+        Frame.AdvanceSeconds(3);
+
+        Assert.False(Intro.IsRuning);
+        Assert.True(user.GetIntroState("py_bomb_2"));
+    }
+
+    [Fact]
+    public void A_step_ended_while_it_fades_in_leaves_the_board_taking_taps()
+    {
+        Play(1);
+        Assert.Equal("py_first_tap_1", Intro.RuningStep?.Id);
+        Board.ForceLock(true);
+        Intro.SkipCurrent(false);
+        Frame.AdvanceSeconds(1);
+
+        Assert.False(Board.forceLock);
+        Assert.False(Board.lockMap);
+    }
+
+    [Fact]
+    public void The_first_level_teaches_a_tap_then_the_moves_and_goals_and_not_again()
+    {
+        Play(1);
+        Tap(PointOf(2, 4));
+        Frame.AdvanceSeconds(3);
+        Assert.Equal("py_first_tap_2", Intro.RuningStep?.Id);
+        Assert.Contains(Intro.CurrentDialog!.HighlightTargets, target => target.SceneObject.Name == "Left");
+
+        Tap(Intro.CurrentDialog!.View.TapButton);
+        Frame.AdvanceSeconds(2);
+        Assert.False(Intro.IsRuning);
+        Assert.True(Intro.IsIntroFinished("py_first_tap_1"));
+    }
+}
