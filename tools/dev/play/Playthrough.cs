@@ -19,7 +19,7 @@ public sealed partial class Playthrough
     private void Read(string file)
     {
         _openFiles.Push(Path.GetFullPath(file));
-        var repeats = new Stack<(int Line, int FirstStep, int Count)>();
+        var blocks = new Stack<(int Line, int FirstStep, int Count, Step? Until)>();
         foreach (var (index, text) in File.ReadLines(file).Index())
         {
             var line = index + 1;
@@ -34,21 +34,62 @@ public sealed partial class Playthrough
                     Include(Path.Combine(Path.GetDirectoryName(file) ?? "", other), file, line);
                     break;
                 case ["repeat", var times] when int.TryParse(times, out var count) && count > 0:
-                    repeats.Push((line, Steps.Count, count));
+                    blocks.Push((line, Steps.Count, count, null));
                     break;
-                case ["end"] when repeats.TryPop(out var repeat):
-                    Steps.AddRange([
-                        .. Enumerable.Repeat(Steps[repeat.FirstStep..], repeat.Count - 1).SelectMany(steps => steps),
-                    ]);
+                case ["until", .. var condition] when condition.Length > 0:
+                    blocks.Push((line, Steps.Count, 0, new Step(file, line, text.Trim(), Bind(condition, file, line))));
+                    break;
+                case ["end"] when blocks.TryPop(out var block):
+                    var body = Steps[block.FirstStep..];
+                    if (block.Until is { } until)
+                    {
+                        Steps.RemoveRange(block.FirstStep, body.Count);
+                        Steps.Add(until with { Run = play => RunUntil(play, body, until) });
+                    }
+                    else
+                        Steps.AddRange([.. Enumerable.Repeat(body, block.Count - 1).SelectMany(steps => steps)]);
                     break;
                 case var words:
                     Steps.Add(new Step(file, line, text.Trim(), Bind(words, file, line)));
                     break;
             }
         }
-        if (repeats.TryPop(out var unclosed))
-            throw new ContentException(file, unclosed.Line, "this repeat has no end");
+        if (blocks.TryPop(out var unclosed))
+            throw new ContentException(
+                file,
+                unclosed.Line,
+                $"this {(unclosed.Until is null ? "repeat" : "until")} has no end"
+            );
         _openFiles.Pop();
+    }
+
+    /// <summary>Runs the steps of the block again and again until its condition, a step of its own, succeeds after them.</summary>
+    private static void RunUntil(Session play, List<Step> body, Step until)
+    {
+        const int MostRounds = 50;
+        for (var round = 1; ; round++)
+        {
+            foreach (var step in body)
+            {
+                try
+                {
+                    step.Run(play);
+                }
+                catch (DevException failure)
+                {
+                    throw new DevException($"{step.Text} (line {step.Line}): {failure.Message}");
+                }
+                if (play.WantsRestart)
+                    throw new DevException("a restart cannot go inside an until");
+            }
+            play.ThrowIfFaulted();
+            try
+            {
+                until.Run(play);
+                return;
+            }
+            catch (DevException) when (round < MostRounds) { }
+        }
     }
 
     private void Include(string other, string file, int line)

@@ -136,10 +136,15 @@ public static class LevelSteps
     private static EraseMapView? Board() =>
         (KUIManager.Existing?.FindDialogByName(EraseGameDialog.Prefab) as EraseGameDialog)?.MapView;
 
+    private static readonly ObjectPath Overlay = new(KIntroManager.OverlayTemplate);
+
     /// <summary>The board takes a tap, and a lesson over it, if any, has finished coming in.</summary>
     private static bool TakesInput(EraseMapView view) =>
         view.CanInput
-        && KIntroManager.Existing?.CurrentDialog is not { IsReady: false } and not { WaitingForStart: true }
+        && (
+            KIntroManager.Existing is { IsRuning: true, CurrentDialog: { IsReady: true, WaitingForStart: false } }
+            || Overlay.Active().Count == 0
+        )
         && view.EcsWorld is { CurState: EraseECSWorld.State.Playing, IsAllStable: true } world
         && world.RuntimeData.HasMoreStep();
 
