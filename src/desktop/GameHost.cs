@@ -1,3 +1,5 @@
+using System.Runtime;
+
 namespace Larkfen.Desktop;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Larkfen.Desktop;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    private const string StartupProfile = "startup.jit";
+    private static bool profiling;
     private readonly LogFile log;
     private DesktopSdk? sdk;
     private OnlineServices? services;
@@ -15,6 +19,13 @@ public sealed class GameHost : IDisposable
         Options = options;
         App.DataPath = Path.GetFullPath(options.DataFolder);
         log = OpenDataFolder();
+        // What was compiled as the last run started is compiled again at once, on the other cores, so that start-up
+        // waits less for the compiler. A process records one start only.
+        if (!Interlocked.Exchange(ref profiling, true))
+        {
+            ProfileOptimization.SetProfileRoot(App.DataPath);
+            ProfileOptimization.StartProfile(StartupProfile);
+        }
     }
 
     public GameOptions Options { get; }

@@ -16,6 +16,9 @@ public sealed partial class Playthrough
     /// <summary>The game's command line, from the "options" lines.</summary>
     public List<string> Options { get; } = [];
 
+    /// <summary>The step of one line, as a file would have it.</summary>
+    public static Action<Session> StepOf(string text, string source) => Bind(WordsOf(text), source, 0);
+
     private void Read(string file)
     {
         _openFiles.Push(Path.GetFullPath(file));

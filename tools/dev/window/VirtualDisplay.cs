@@ -35,6 +35,9 @@ internal sealed class VirtualDisplay : IDisposable
         SDL.SDL3.SDL_setenv_unsafe("SDL_AUDIO_DRIVER", "dummy", 1);
     }
 
+    /// <summary>The display's name, such as ":12", for the DISPLAY of another process.</summary>
+    public string Name => name;
+
     /// <summary>Runs commands of xdotool.</summary>
     public void Do(string commands)
     {

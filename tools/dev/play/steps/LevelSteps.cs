@@ -133,13 +133,13 @@ public static class LevelSteps
         );
 
     /// <summary>The board of the open game dialog; null when there is none.</summary>
-    private static EraseMapView? Board() =>
+    internal static EraseMapView? Board() =>
         (KUIManager.Existing?.FindDialogByName(EraseGameDialog.Prefab) as EraseGameDialog)?.MapView;
 
     private static readonly ObjectPath Overlay = new(KIntroManager.OverlayTemplate);
 
     /// <summary>The board takes a tap, and a lesson over it, if any, has finished coming in.</summary>
-    private static bool TakesInput(EraseMapView view) =>
+    internal static bool TakesInput(EraseMapView view) =>
         view.CanInput
         && (
             KIntroManager.Existing is { IsRuning: true, CurrentDialog: { IsReady: true, WaitingForStart: false } }
@@ -170,6 +170,6 @@ public static class LevelSteps
         && HitTest.Top(point) is { } hit
         && (hit.Transform == view.Transform || hit.Transform.IsChildOf(view.Transform));
 
-    private static Vector2 PointOf(EraseMapView view, int row, int col) =>
+    internal static Vector2 PointOf(EraseMapView view, int row, int col) =>
         view.Transform.LocalToScreen(view.GetCellViewPos(row, col, 1, 1).XY);
 }

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Larkfen.Content;
+using Larkfen.Desktop;
+
+namespace Larkfen.Dev;
+
+/// <summary>
+/// Goes from home into a level and back fifty times, through the pointer, and weighs what the process holds at home
+/// after each trip, once the collector has run. Between the tenth and the fiftieth trip they should not grow: whatever grows is held by something
+/// that outlives the level, such as a listener, a cache or a dialog. The peak is of the whole process.
+/// </summary>
+internal sealed class MemoryBench : IBench
+{
+    private const int Trips = 50;
+    private const int Settled = 10;
+
+    private static readonly string[] Trip =
+    [
+        // Time enough for the energy that leaving takes to come back.
+        "clock +20m",
+        "tap Main_Dialog/PlayNormal",
+        "wait dialog Game_Start_Dialog",
+        "tap Game_Start_Dialog/Play",
+        "wait dialog Erase_Game_Dialog",
+        "play move",
+        "wait 1",
+        "tap Erase_Game_Dialog/Settings",
+        "wait dialog Game_Setting_Dialog",
+        "tap Game_Setting_Dialog/Quit",
+        "wait dialog Game_Quit_Confirm_Dialog",
+        "tap Game_Quit_Confirm_Dialog/Leave",
+        "wait dialog Main_Dialog",
+        "wait 2",
+    ];
+
+    public string Name => "memory";
+
+    public IEnumerable<(string Figure, double Value)> Run()
+    {
+        using var data = new TempFolder();
+        var launch = new LaunchCommand();
+        var first = new Playthrough(
+            Path.Combine(BuildFolders.Repository, "tests", "playthroughs", "shared", "first-launch.play")
+        );
+        using var play = new Session(launch.Read(launch.Parse(["--data", data.Path])), data.Path);
+        foreach (var step in first.Steps)
+            step.Run(play);
+        Run(play, "wait dialog Main_Dialog");
+        var (live, managed) = (new List<double>(), new List<double>());
+        for (var trip = 1; trip <= Trips; trip++)
+        {
+            foreach (var line in Trip)
+                Run(play, line);
+            managed.Add(ManagedMegabytes());
+            live.Add(PrivateMegabytes());
+            if (Environment.GetEnvironmentVariable("LARKFEN_MEMORY_TRIPS") is { Length: > 0 })
+                Console.WriteLine($"trip {trip}: {live[^1]:0.0} MB, of which {managed[^1]:0.0} MB are objects");
+        }
+        var peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024);
+        var (settled, last) = (live[Settled - 1], live[^1]);
+        return
+        [
+            ("peak_mb", peak),
+            ("live_mb_at_10", settled),
+            ("live_mb_at_50", last),
+            ("growth_percent", (last - settled) / settled * 100),
+            ("objects_growth_percent", (managed[^1] - managed[Settled - 1]) / managed[Settled - 1] * 100),
+        ];
+    }
+
+    private static void Run(Session play, string line)
+    {
+        Playthrough.StepOf(line, "memory bench")(play);
+        play.ThrowIfFaulted();
+    }
+
+    private static double ManagedMegabytes()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        return GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024);
+    }
+
+    /// <summary>The process's own memory once the collector has run, pictures' pixels and native buffers included.</summary>
+    private static double PrivateMegabytes()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.PrivateMemorySize64 / (1024.0 * 1024);
+    }
+}

@@ -1,0 +1,97 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Larkfen.Desktop;
+
+namespace Larkfen.Dev;
+
+/// <summary>
+/// How long a returning player waits for the login view, from the start of the process, in a real window. The
+/// splash and the loading screen hold it for <see cref="OwnWaits"/> seconds of their own, so a ratio of 1 would be
+/// a start with no other cost. The first run makes the save, and the middle of three runs after it counts.
+/// </summary>
+internal sealed class StartBench : IBench
+{
+    public const double OwnWaits = 2.7;
+    private const int Runs = 3;
+
+    public string Name => "start";
+
+    public IEnumerable<(string Figure, double Value)> Run()
+    {
+        using var data = new TempFolder();
+        using var display = new VirtualDisplay(openGl: true);
+        var first = Measure(data.Path, display);
+        var again = Enumerable.Range(0, Runs).Select(_ => Measure(data.Path, display)).Order().ToList();
+        var seconds = again[Runs / 2];
+        return [("start_first_seconds", first), ("start_seconds", seconds), ("start_ratio", seconds / OwnWaits)];
+    }
+
+    private static double Measure(string data, VirtualDisplay display)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(
+            dotnet,
+            [typeof(StartBench).Assembly.Location, StartProbeCommand.Verb, "--data", data]
+        )
+        {
+            RedirectStandardOutput = true,
+        };
+        (start.Environment["DISPLAY"], start.Environment["SDL_VIDEO_DRIVER"]) = (display.Name, "x11");
+        start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var line = output
+            .Split('\n')
+            .FirstOrDefault(text => text.StartsWith("login_seconds ", StringComparison.Ordinal));
+        if (process.ExitCode != 0 || line is null)
+            throw new DevException($"The game did not reach its login view:\n{output}");
+        return double.Parse(line["login_seconds ".Length..], CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>Starts the game in its window as ./play does, and quits at the login view, telling when it came.</summary>
+internal sealed class StartProbeCommand : DevCommand
+{
+    public const string Verb = "start-probe";
+    private readonly Option<string> _data;
+
+    public StartProbeCommand()
+        : base(Verb, "Starts the game, and quits at the login view.")
+    {
+        Hidden = true;
+        _data = AddOption<string>("--data", "The data folder.");
+    }
+
+    protected override int Run(ParseResult line)
+    {
+        var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        using var window = GameWindow.Open();
+        using var host = GameHost.Start(new GameOptions { DataFolder = line.GetRequiredValue(_data) });
+        var watch = new SceneObject("Login watch") { Persistent = true }.AddComponent<LoginWatch>();
+        window.Run();
+        if (watch.SeenAt is not { } seen)
+            return 1;
+        Console.WriteLine(
+            string.Create(CultureInfo.InvariantCulture, $"login_seconds {(seen - started).TotalSeconds:0.000}")
+        );
+        return 0;
+    }
+
+    private sealed class LoginWatch : Component
+    {
+        private static readonly ObjectPath Start = new("Main_Loading_Dialog/Start");
+        private const double MostSeconds = 60;
+
+        public DateTime? SeenAt { get; private set; }
+
+        protected override void OnFrame()
+        {
+            if (Start.Active().Count > 0)
+                SeenAt = DateTime.UtcNow;
+            if (SeenAt is not null || Time.RealSinceStart > MostSeconds)
+                App.Quit();
+        }
+    }
+}

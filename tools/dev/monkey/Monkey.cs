@@ -1,0 +1,217 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Text;
+using System.Text.RegularExpressions;
+using KivGame.Pellory;
+
+namespace Larkfen.Dev;
+
+/// <summary>
+/// Feeds random input to the game and watches it. A finding is an exception, a logged error, a balance that goes
+/// below nought or goes missing, or a minute of the game's time in which no input has changed anything.
+/// </summary>
+internal sealed partial class Monkey(Session play, Life life)
+{
+    private const int RecentKept = 12;
+    private const float StuckSeconds = 60;
+    private static readonly FieldInfo Boosters = typeof(UserData).GetField(
+        "_boosterInfos",
+        BindingFlags.Instance | BindingFlags.NonPublic
+    )!;
+
+    private readonly ConcurrentQueue<string> _errors = [];
+    private (UserData Save, Dictionary<string, long> Balances)? _last;
+    private float _lastEffect;
+
+    public void Live()
+    {
+        Log.Sink += Hear;
+        try
+        {
+            while (life.Next < life.Inputs && !Lives())
+                ;
+            Quit();
+        }
+        finally
+        {
+            Log.Sink -= Hear;
+        }
+    }
+
+    /// <returns>Whether this life is over.</returns>
+    private bool Lives()
+    {
+        var index = life.Next++;
+        var luck = new Random(unchecked((int)((uint)life.Seed * 2654435761u ^ (uint)index * 40503u)));
+        var input = MonkeyInputs.Choose(luck);
+        var wait = $"wait {0.1f + luck.Next(12) * 0.1f:0.0}";
+        Remember($"{input}   # {index}");
+        Remember(wait);
+        if (input == "restart")
+        {
+            life.Restarts++;
+            return true;
+        }
+        var before = Signature();
+        Run(index, input);
+        if (App.ExitCode is null)
+            Run(index, wait);
+        if (App.ExitCode is not null)
+        {
+            // The player quit, by the back key and the dialog that asks; they start it again.
+            life.Restarts++;
+            return true;
+        }
+        while (_errors.TryDequeue(out var error))
+            Find(index, "logged error", error);
+        CheckBalances(index);
+        if (Signature() != before || Time.RealSinceStart < _lastEffect)
+            _lastEffect = Time.RealSinceStart;
+        else if (Time.RealSinceStart - _lastEffect >= StuckSeconds)
+        {
+            Find(
+                index,
+                "stuck",
+                $"no input has changed anything for {Time.RealSinceStart - _lastEffect:0} s; open: {Dialogs()}"
+            );
+            life.Restarts++;
+            return true;
+        }
+        return false;
+    }
+
+    private void Run(int index, string text)
+    {
+        try
+        {
+            Playthrough.StepOf(text, "monkey")(play);
+            play.ThrowIfFaulted();
+        }
+        catch (Exception) when (App.ExitCode is not null) { }
+        catch (DevException failure)
+        {
+            Find(index, "exception", failure.Message);
+        }
+        catch (Exception failure)
+        {
+            Find(index, "exception", failure.ToString());
+        }
+    }
+
+    /// <summary>Stops the game as a restart does, and keeps its balances for the next life to check.</summary>
+    private void Quit()
+    {
+        var index = life.Next - 1;
+        CheckBalances(index);
+        life.Balances = _last?.Balances;
+        try
+        {
+            play.StopGame();
+            play.ThrowIfFaulted();
+        }
+        catch (Exception failure)
+        {
+            Find(index, "exception", failure is DevException ? failure.Message : failure.ToString());
+        }
+        while (_errors.TryDequeue(out var error))
+            Find(index, "logged error", error);
+    }
+
+    private void CheckBalances(int index)
+    {
+        // Before the save has loaded and the home or a level is up, the balances are not the player's yet.
+        if (KGameRuntime.Existing?.UserData is not { } save || !DialogSteps.Open.Any(IsPlaying))
+            return;
+        var now = BalancesOf(save);
+        foreach (var (name, value) in now.Where(balance => balance.Value < 0))
+            Find(index, "negative balance", $"{name} is {value}");
+        if (_last is { } last && last.Save == save)
+            foreach (var name in last.Balances.Keys.Except(now.Keys))
+                Find(index, "vanished balance", $"{name} was {last.Balances[name]} and is gone");
+        if (_last is null && life.Balances is { } before)
+            foreach (var (name, value) in before.Where(balance => now.GetValueOrDefault(balance.Key) < balance.Value))
+                Find(
+                    index,
+                    "vanished balance",
+                    $"{name} was {value} before the restart, and is {now.GetValueOrDefault(name)}"
+                );
+        _last = (save, now);
+    }
+
+    private static bool IsPlaying(KGameDialogBase dialog) => dialog.DialogName is "Main_Dialog" or "Erase_Game_Dialog";
+
+    private static Dictionary<string, long> BalancesOf(UserData save)
+    {
+        var balances = new Dictionary<string, long>
+        {
+            ["gems"] = save.GetGem(),
+            ["stars"] = save.GetStar(),
+            ["energy"] = save.GetEnergy(),
+        };
+        foreach (var (id, booster) in (Dictionary<string, UserData.BoosterInfo>)Boosters.GetValue(save)!)
+            balances[$"booster {id}"] = booster.count;
+        return balances;
+    }
+
+    /// <summary>What input can change: the dialogs, what can be tapped, the balances, the board and the map.</summary>
+    private static string Signature()
+    {
+        var text = new StringBuilder(Dialogs());
+        if (KGameRuntime.Existing?.UserData is { } save)
+            text.Append($"|{save.GetGem()} {save.GetStar()} {save.GetEnergy()} {save.Level}");
+        if (LevelSteps.Board()?.EcsWorld is { } world)
+            text.Append($"|{world.CurState} {world.RuntimeData.GetRemainingStep()}");
+        if (Scene.FindComponent<HomeMap>() is { } map)
+            text.Append(
+                $"|{map.Transform.LocalPosition.X:0.0} {map.Transform.LocalPosition.Y:0.0} {map.Transform.LocalScale.X:0.00}"
+            );
+        foreach (var handler in Aim.Handlers())
+            text.Append('|').Append(handler.Name);
+        return text.ToString();
+    }
+
+    private static string Dialogs() => string.Join(" < ", DialogSteps.Open.Select(dialog => dialog.DialogName));
+
+    private void Remember(string line)
+    {
+        life.Recent.Add(line);
+        if (life.Recent.Count > RecentKept * 2)
+            life.Recent.RemoveAt(0);
+    }
+
+    private void Find(int index, string kind, string message)
+    {
+        var lines = message.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var key = Digits().Replace($"{kind}: {lines.FirstOrDefault()}", "#");
+        if (life.Seen.Contains(key))
+            return;
+        life.Seen.Add(key);
+        life.Findings++;
+        var report = new StringBuilder($"finding: {kind} at input {index} (seed {life.Seed}, stage {life.Stage})\n");
+        foreach (var line in lines.Take(12))
+            report.Append("    ").AppendLine(line);
+        report.AppendLine($"  replay: ./dev monkey --seed {life.Seed} --stage {life.Stage} --inputs {index + 1}");
+        report.AppendLine("  last inputs:");
+        foreach (var line in life.Recent)
+            report.Append("    ").AppendLine(line);
+        Console.Write(report);
+        try
+        {
+            ScreenSteps.Shot(play, $"input-{index}");
+        }
+        catch (Exception failure)
+        {
+            Console.WriteLine($"  no shot: {failure.Message}");
+        }
+    }
+
+    private void Hear(LogLevel level, string message)
+    {
+        // A request that fails for want of a network is what a dropped network should bring.
+        if (level == LogLevel.Error && !message.Contains("There is no network", StringComparison.Ordinal))
+            _errors.Enqueue(message);
+    }
+
+    [GeneratedRegex(@"\d+")]
+    private static partial Regex Digits();
+}

@@ -1,0 +1,142 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Text.Json;
+using Larkfen.Content;
+
+namespace Larkfen.Dev;
+
+/// <summary>
+/// Random input from a save at some stage of the game, in lives that end at a restart. Each life is a process of its
+/// own, like <see cref="PlayCommand"/>'s restarts, so that nothing but the data folder carries the player over.
+/// </summary>
+internal sealed class MonkeyCommand : DevCommand
+{
+    private readonly Option<int> _inputs;
+    private readonly Option<int> _seed;
+    private readonly Option<string?> _stage;
+    private readonly Option<string?> _shots;
+    private readonly Option<string?> _life;
+
+    public MonkeyCommand()
+        : base("monkey", "Random taps, drags, keys, clock jumps, network drops and restarts, until something breaks.")
+    {
+        _inputs = AddOption<int>("--inputs", "How many inputs; 2000 by default.");
+        _seed = AddOption<int>("--seed", "What the inputs are drawn from; 1 by default.");
+        _stage = AddOption<string?>(
+            "--stage",
+            $"The save to begin from: {string.Join(", ", Stages.Names)}. By default the seed picks one."
+        );
+        _shots = AddOption<string?>(
+            "--shots",
+            "Where a finding's screenshot goes. By default artifacts/shots/monkey-SEED."
+        );
+        _life = AddOption<string?>("--life", "The file that hands a life over to its process.");
+        _life.Hidden = true;
+    }
+
+    protected override int Run(ParseResult line)
+    {
+        if (line.GetValue(_life) is { } handover)
+            return MonkeyLife.Run(handover);
+        var seed = line.GetResult(_seed) is null ? 1 : line.GetValue(_seed);
+        var inputs = line.GetResult(_inputs) is null ? 2000 : line.GetValue(_inputs);
+        var stage = line.GetValue(_stage) ?? Stages.Names[Math.Abs(seed) % Stages.Names.Length];
+        if (!Stages.Names.Contains(stage))
+            throw new DevException($"There is no stage '{stage}'{ContentText.Suggest(stage, Stages.Names)}");
+        var shots =
+            line.GetValue(_shots) ?? Path.Combine(BuildFolders.OfRepository.Artifacts, "shots", $"monkey-{seed}");
+
+        var saved = Stages.Ready(stage);
+        using var scratch = new TempFolder();
+        var life = Life.From(saved, Path.Combine(scratch.Path, "data"));
+        (life.Stage, life.Seed, life.Inputs, life.Shots) = (stage, seed, inputs, Path.GetFullPath(shots));
+        var started = Stopwatch.StartNew();
+        life = Live(life, Path.Combine(scratch.Path, "life.json"));
+        Console.WriteLine(
+            $"seed {seed} from {stage}: {life.Next} inputs, {life.Restarts} restarts, {life.Findings} findings, "
+                + $"{life.UtcNow - saved.UtcNow:d\\.hh\\:mm} of the clock, in {started.Elapsed:h\\:mm\\:ss}"
+        );
+        return life.Findings > 0 ? 1 : 0;
+    }
+
+    /// <summary>Runs lives until the inputs are used up.</summary>
+    public static Life Live(Life life, string file)
+    {
+        do
+        {
+            life.Save(file);
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+            using var process = Process.Start(
+                dotnet,
+                [typeof(MonkeyCommand).Assembly.Location, "monkey", "--life", file]
+            );
+            process.WaitForExit();
+            if (process.ExitCode != 0)
+                throw new DevException($"The monkey's life after input {life.Next} ended with code {process.ExitCode}");
+            life = Life.Load(file);
+        } while (!life.IsOver);
+        return life;
+    }
+}
+
+/// <summary>What one process of the monkey hands to the next.</summary>
+internal sealed class Life
+{
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    public string Stage { get; set; } = "";
+    public string Data { get; set; } = "";
+    public string Shots { get; set; } = "";
+    public int Seed { get; set; }
+    public int Inputs { get; set; }
+
+    /// <summary>The index of the next input.</summary>
+    public int Next { get; set; }
+    public DateTime UtcNow { get; set; } = new(2027, 1, 4, 4, 0, 0, DateTimeKind.Utc);
+    public TimeSpan Uptime { get; set; } = TimeSpan.FromHours(1);
+    public bool IsOnline { get; set; } = true;
+    public ulong? Luck { get; set; }
+
+    /// <summary>The last inputs, as lines of a playthrough.</summary>
+    public List<string> Recent { get; set; } = [];
+
+    /// <summary>Findings already told of, so that one fault is told once.</summary>
+    public List<string> Seen { get; set; } = [];
+    public int Findings { get; set; }
+    public int Restarts { get; set; }
+
+    /// <summary>The balances as the last life left them, which the next one must not have lost.</summary>
+    public Dictionary<string, long>? Balances { get; set; }
+
+    /// <summary>When the life builds a stage rather than playing at random: the stage to play up to.</summary>
+    public string? Building { get; set; }
+
+    public bool IsOver => Building is not null ? Next > 0 : Next >= Inputs;
+
+    public static Life Load(string file) => JsonSerializer.Deserialize<Life>(File.ReadAllText(file))!;
+
+    public void Save(string file) => File.WriteAllText(file, JsonSerializer.Serialize(this, Indented));
+
+    /// <summary>A life that goes on from a saved stage, in a copy of its data.</summary>
+    public static Life From(Life saved, string data)
+    {
+        CopyFolder(saved.Data, data);
+        return new Life
+        {
+            Data = data,
+            UtcNow = saved.UtcNow,
+            Uptime = saved.Uptime,
+        };
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}

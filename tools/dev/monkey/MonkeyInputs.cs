@@ -1,0 +1,56 @@
+namespace Larkfen.Dev;
+
+/// <summary>
+/// Draws the monkey's inputs, each as a line of a playthrough, so that the last ones before a finding can be read
+/// and played again. Most taps go to something that answers to the pointer, as a player's would.
+/// </summary>
+internal static class MonkeyInputs
+{
+    private static readonly string[] Jumps = ["+30s", "+5m", "+20m", "+1h", "+3h", "+8h", "+1d", "+2d", "-10m", "-2h"];
+
+    public static string Choose(Random luck) =>
+        luck.Next(1000) switch
+        {
+            < 1 => "restart",
+            < 30 => $"clock {Jumps[luck.Next(Jumps.Length)]}",
+            < 50 => App.Device.IsOnline ? "network off" : "network on",
+            < 110 => "key back",
+            < 130 => $"wheel {(luck.Next(2) == 0 ? -1 : 1) * luck.Next(1, 4)}",
+            < 230 => Drag(luck),
+            < 260 => $"hold {Anywhere(luck)} {0.6f + luck.Next(10) * 0.1f:0.0}",
+            < 400 => $"tap {Anywhere(luck)}",
+            _ => $"tap {Something(luck)}",
+        };
+
+    private static string Drag(Random luck)
+    {
+        var from = Point(luck);
+        var to = from + new Vector2(luck.Next(-500, 501), luck.Next(-300, 301));
+        to = Vector2.Clamp(to, Vector2.Zero, Screen.Size - Vector2.One);
+        return $"drag {from.X:0} {from.Y:0} {to.X:0} {to.Y:0} {0.1f + luck.Next(8) * 0.1f:0.0}";
+    }
+
+    /// <summary>A cell of the board when it takes taps, or else something that takes taps.</summary>
+    private static string Something(Random luck)
+    {
+        if (LevelSteps.Board() is { EcsWorld: { } world } view && LevelSteps.TakesInput(view) && luck.Next(3) > 0)
+        {
+            var cell = LevelSteps.PointOf(view, luck.Next(world.Map.Rows), luck.Next(world.Map.Cols));
+            if (new Rect(Vector2.Zero, Screen.Size).Contains(cell))
+                return $"{cell.X:0} {cell.Y:0}";
+        }
+        var handlers = Aim.Handlers();
+        for (var tries = 0; tries < 4 && handlers.Count > 0; tries++)
+            if (Aim.At(handlers[luck.Next(handlers.Count)]) is { IsClear: true, Point: var point })
+                return $"{point.X:0} {point.Y:0}";
+        return Anywhere(luck);
+    }
+
+    private static string Anywhere(Random luck)
+    {
+        var point = Point(luck);
+        return $"{point.X:0} {point.Y:0}";
+    }
+
+    private static Vector2 Point(Random luck) => new(luck.Next((int)Screen.Size.X), luck.Next((int)Screen.Size.Y));
+}

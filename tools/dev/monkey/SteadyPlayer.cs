@@ -1,0 +1,141 @@
+using KivGame.Pellory;
+using KivGame.Pellory.Model;
+using KivGame.Pellory.View;
+
+namespace Larkfen.Dev;
+
+/// <summary>
+/// Plays on as a patient player would: through the tutorials and stories, level after level with the automatic
+/// player's moves, trying a lost level again and waiting for energy. It leaves the tasks to the monkey, which finds
+/// them with the stars that the levels have paid.
+/// </summary>
+internal sealed class SteadyPlayer(Session play)
+{
+    private string _lastTop = "";
+    private int _sameTop;
+    private int _introTries;
+
+    public void PlayTo(int level)
+    {
+        play.StartGame();
+        for (var moves = 0; !Reached(level); moves++)
+        {
+            if (moves > 2000 + level * 300)
+                throw new DevException($"the player is still at level {Save()?.Level} after {moves} moves");
+            var move = NextMove();
+            if (Environment.GetEnvironmentVariable("LARKFEN_MONKEY_VERBOSE") is { Length: > 0 })
+                Console.WriteLine($"  {Save()?.Level} {Top()}: {move}");
+            try
+            {
+                Playthrough.StepOf(move, "steady player")(play);
+            }
+            catch (DevException failure) when (!failure.Message.Contains("Exception"))
+            {
+                // A button that did not come in time, say; the next look at the screen decides again.
+                Console.WriteLine($"  at level {Save()?.Level}, {move}: {failure.Message.Split('\n')[0]}");
+            }
+        }
+    }
+
+    private static UserData? Save() => KGameRuntime.Existing?.UserData;
+
+    private static bool Reached(int level) =>
+        Save() is { } save && save.Level >= level && Top() == "Main_Dialog" && KIntroManager.Existing?.IsRuning != true;
+
+    private static string Top() => DialogSteps.Open.LastOrDefault()?.DialogName ?? "";
+
+    private static bool Has(string path) => new ObjectPath(path).Active().Count > 0;
+
+    private string NextMove()
+    {
+        var top = Top();
+        (_sameTop, _lastTop) = (top == _lastTop ? _sameTop + 1 : 0, top);
+        if (KIntroManager.Existing?.IsRuning == true && IntroMove() is { } taught)
+            return taught;
+        if (_sameTop > 40)
+        {
+            _sameTop = 0;
+            if (Environment.GetEnvironmentVariable("LARKFEN_MONKEY_VERBOSE") is { Length: > 0 })
+            {
+                Console.WriteLine($"  intro {KIntroManager.Existing?.RuningStep?.Id}");
+                ScreenSteps.Tree(play);
+                ScreenSteps.Shot(play, $"steady-{Save()?.Level}-{top}");
+            }
+            return "key back";
+        }
+        var save = Save();
+        return top switch
+        {
+            "" => "wait 0.5",
+            "Main_Play_Video_Dialog" => Has("Main_Play_Video_Dialog/Skip")
+                ? "tap if Main_Play_Video_Dialog/Skip"
+                : "tap if Main_Play_Video_Dialog/Background",
+            "Main_Loading_Dialog" => "tap if Main_Loading_Dialog/Start",
+            "Main_Full_Screen_Transition_Dialog" => "wait 0.5",
+            "Erase_Game_Dialog" => LevelSteps.Board() is { } view && LevelSteps.TakesInput(view)
+                ? "play move"
+                : "wait 0.5",
+            "Game_Start_Dialog" => "tap if Game_Start_Dialog/Play",
+            "Game_Level_Complete_Ani_Dialog" => "wait 0.5",
+            "Game_Level_Complete_Dialog" => "tap if Game_Level_Complete_Dialog/*Continue*",
+            "Game_Continue_Dialog" => "tap if Game_Continue_Dialog/Close",
+            "Game_Restart_Dialog" => "tap if Game_Restart_Dialog/Close",
+            "Main_Energy_Details_Dialog" when save?.GetEnergy() < 1 => "clock +3h",
+            "Main_Dialog" when save?.GetEnergy() < 1 => "clock +3h",
+            "Main_Dialog" => "tap if Main_Dialog/PlayNormal",
+            "Main_Furniture_Select_Dialog" when _sameTop % 3 == 0 =>
+                $"tap if Main_Furniture_Select_Dialog/Toggle_Item[{Rng.Range(0, 3)}]",
+            "Main_Furniture_Select_Dialog" => "tap if Main_Furniture_Select_Dialog/Confirm",
+            _ when _sameTop % 6 == 5 => "key back",
+            // "Tap to continue" takes a tap anywhere.
+            _ when _sameTop % 6 == 2 => "tap 667 400",
+            _ when ButtonToGoOn() is { } point => $"tap {point.X:0} {point.Y:0}",
+            _ => "wait 0.5",
+        };
+    }
+
+    /// <summary>What the tutorial asks for: its button, the thing it lifts out of the dark, or a move.</summary>
+    private string? IntroMove()
+    {
+        if (Has("Common_Intro_Dialog/TapButton"))
+            return "tap if Common_Intro_Dialog/TapButton";
+        // The mask lets touches through where it shows something; the first such place is tried, then the next.
+        var holes = Scene
+            .FindComponents<KIntroMask>()
+            .Where(mask => mask.SceneObject.ActiveInHierarchy && mask.GetComponent<Graphic>()?.Canvas is not null)
+            .SelectMany(mask =>
+                mask.touchableRects.Select(rect =>
+                    mask.GetComponent<Graphic>()!.Canvas!.Transform.LocalToScreen(rect.Center)
+                )
+            )
+            .ToList();
+        if (holes.Count > 0)
+        {
+            var hole = holes[_introTries++ % holes.Count];
+            return $"tap {hole.X:0} {hole.Y:0}";
+        }
+        foreach (var lifted in Scene.FindComponents<KIntroHighlight>().Where(h => h.IsLifted && h.IsClickable))
+            if (Aim.At(lifted.Transform) is { IsClear: true, Point: var point })
+                return $"tap {point.X:0} {point.Y:0}";
+        // The tutorial's mask lets through only the cell that it shows, so each cell is tried in turn.
+        if (LevelSteps.Board() is { EcsWorld: { } world } view && LevelSteps.TakesInput(view))
+        {
+            var cell = _introTries++ % (world.Map.Rows * world.Map.Cols);
+            var point = LevelSteps.PointOf(view, cell / world.Map.Cols, cell % world.Map.Cols);
+            return $"tap {point.X:0} {point.Y:0}";
+        }
+        return null;
+    }
+
+    /// <summary>The first button within reach that moves things on, by its name.</summary>
+    private static Vector2? ButtonToGoOn()
+    {
+        string[] names = ["Continue", "TapButton", "Claim", "Collect", "Confirm", "Ok", "Play", "Close"];
+        var handlers = Aim.Handlers();
+        foreach (var name in names)
+        foreach (var handler in handlers.Where(node => node.Name.Replace("(Clone)", "") == name))
+            if (Aim.At(handler) is { IsClear: true, Point: var point })
+                return point;
+        return null;
+    }
+}
