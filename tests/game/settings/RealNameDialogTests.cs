@@ -189,6 +189,49 @@ public sealed class RealNameDialogTests : UITest
         );
     }
 
+    [Theory]
+    [InlineData(3900, "TID_CODE_UNDER_AGE_COUNTDOWN_TIME_MIN", 25, 0)]
+    [InlineData(5355, "TID_CODE_UNDER_AGE_COUNTDOWN_TIME_SEC", 45, null)]
+    [InlineData(5400, null, null, null)]
+    public void Under_the_daily_limit_the_time_tip_says_how_long_was_played_and_what_is_left(
+        int played,
+        string? countdown,
+        int? first,
+        int? second
+    )
+    {
+        // An ordinary Wednesday, whose limit is 5400 seconds.
+        Clock.UtcNow = new DateTime(2027, 1, 6, 19, 0, 0, DateTimeKind.Utc);
+        KRemoteConfigManager.HandleRemoteConfigs(
+            new JsonObject { ["config_vals"] = new JsonObject { ["certification_underage"] = "1" } }
+        );
+        User.UpdateBirthday(new DateTime(2015, 3, 1));
+        User.UpdateCertificationInfo("person");
+        (User.LastLoginTime, User.TodayRunTime) = (TimeUtils.LocalTimestamp, played - 1);
+        var logic = KGameRuntime.Instance.AddLogic<KCertificationLogic>();
+        HomeEnterMain.Create(HomeEnterMain.From.Login).Send();
+        User.TodayRunTime = played;
+
+        var tip = UI.PushDialog<MainUnderageTimeTipsDialog>()!;
+        tip.Init();
+        Frame.Advance(2);
+        var view = (MainUnderageTimeTipsView)tip.View;
+
+        Assert.Equal("1", logic.TipsTime());
+        Assert.Equal(KLocalizationManager.Instance.Translate("TID_CODE_UNDER_AGE_TIPS_DESC1", "1"), view.txtInfo.Value);
+        var expected = countdown is null
+            ? ""
+            : KLocalizationManager.Instance.Translate(
+                countdown,
+                [
+                    .. new int?[] { first, second }
+                        .OfType<int>()
+                        .Cast<object>(),
+                ]
+            );
+        Assert.Equal(expected, view.txtLeftTime.Value);
+    }
+
     [Fact]
     public void The_agreement_is_exactly_as_tall_as_its_two_texts()
     {
