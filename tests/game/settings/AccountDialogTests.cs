@@ -194,3 +194,25 @@ public sealed class AccountDialogTests : UITest
         Assert.Equal(reason, dialog.GetRewardReason());
     }
 }
+
+public sealed class LoginBindDialogTests : UITest
+{
+    [Theory]
+    [InlineData("official", false, true)]
+    [InlineData("taptap", false, true)]
+    [InlineData("oppo", true, false)]
+    [InlineData("xiaomi", false, false)]
+    public void The_sign_in_offers_only_what_the_channel_can_bind(string channel, bool oppo, bool phone)
+    {
+        using var sdk = Larkfen.Desktop.DesktopSdk.Install(channel);
+        LoadShippedTables();
+        Assert.Equal(channel, KivChannel.LowerName);
+
+        var dialog = UI.PushDialog<MainLoginBindDialog>()!;
+        Frame.Advance();
+
+        Assert.False(dialog.View.appleIdButton.SceneObject.ActiveSelf);
+        Assert.Equal(oppo, dialog.View.oppoButton.SceneObject.ActiveSelf);
+        Assert.Equal(phone, dialog.View.phoneButton.SceneObject.ActiveSelf);
+    }
+}
