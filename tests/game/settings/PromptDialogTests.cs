@@ -64,6 +64,37 @@ public sealed class PromptDialogTests : UITest
         Assert.Empty(errors);
     }
 
+    [Fact]
+    public void A_download_shows_its_bytes_and_reports_a_failed_bundle_as_it_closes()
+    {
+        var errors = Record<OTAEvents.ShowErrorDialog, int>(_ => 1);
+        FakeTask loaded = new("area101_room", 300, ResourceStatus.Loaded, TaskStatus.Cached);
+        FakeTask loading = new("area102_room", 500, ResourceStatus.Loading, TaskStatus.Loading);
+
+        var dialog = Open<MainDownloadDialog>(download => download.InitMap(new([loaded, loading], null), true));
+
+        Assert.Equal(
+            KLocalizationManager.Instance.Translate("TID_CODE_DOWNLOAD_PROGRESS").Replace("{0}", "37.50"),
+            dialog.View.downloadText.Value
+        );
+        Assert.False(dialog.IsClosing);
+        loading.taskStatus = TaskStatus.Failed;
+        Frame.Advance();
+        Assert.True(dialog.IsClosing);
+        Assert.Single(errors);
+    }
+
+    private sealed class FakeTask : ResourceTask
+    {
+        public FakeTask(string name, long size, ResourceStatus state, TaskStatus queued)
+            : base(name, size) => (status, taskStatus) = (state, queued);
+
+        public override IEnumerator Start()
+        {
+            yield break;
+        }
+    }
+
     [Theory]
     [InlineData(KCommonMessageDialog.ButtonName.BTN1, 1)]
     [InlineData(KCommonMessageDialog.ButtonName.BTN2, 1)]
