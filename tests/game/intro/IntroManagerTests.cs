@@ -268,3 +268,34 @@ public sealed class IntroManagerTests : UITest
         Intro.IsEnable = true;
     }
 }
+
+public sealed class IntroGotItTests : UITest
+{
+    [Theory]
+    [InlineData("Main_Guide_Dialog")]
+    [InlineData("Main_Guide_Ani_Dialog")]
+    public void The_got_it_button_of_either_variant_finishes_the_running_step(string template)
+    {
+        LoadShippedTables();
+        KGameRuntime.Instance.UserData = SaveTest.NewSave();
+        var intro = KIntroManager.Instance;
+        intro.Init();
+        intro.LoadSteps(
+            KIntroConfigs.Parse(
+                """{ "Steps": [{ "Id": "a", "Content": "TID_INTRO_FIRST_TAP", "StartTrigger": { "class": "KCommonTrigger", "TriggerType": "FunctionUnlock", "TriggerParam": "got" }, "FinishTrigger": { "class": "KStepTrigger", "TriggerType": "ClickIntroButton" } }] }"""
+            )
+        );
+        intro.TriggerIntro(IntroTrigger.FunctionUnlock, "got");
+        MainIntroDialogBase variant =
+            template == "Main_Guide_Dialog"
+                ? UI.PushOverlayDialog<MainIntroDialog>(template)!
+                : UI.PushOverlayDialog<MainIntroAnimationDialog>(template)!;
+        variant.Init(intro.RuningStep!, true, null, null);
+        Frame.AdvanceSeconds(1);
+
+        Tap(variant.SceneObject.Transform.Find("GotItButton")!.GetComponent<Button>());
+        Frame.AdvanceSeconds(1);
+
+        Assert.False(intro.IsRuning);
+    }
+}
