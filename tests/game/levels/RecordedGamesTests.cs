@@ -12,9 +12,61 @@ public class RecordedGamesTests : GameTest
     private const int Levels = 50;
     private const int GamesPerLevel = 2;
 
-    // Each game's result, "level:won or lost:moves left:shuffles:taps", in bench order, folded into one FNV-1a hash.
-    // A change to one of these levels' files records it anew; a change to the player or the rules must not.
-    private const ulong Recorded = 0x1b50bff5fee52cd3UL;
+    // Each level's games, "won or lost:moves left:shuffles:taps" in bench order, folded into one FNV-1a hash per
+    // level. A change to a level's file records that level anew; a change to the player or the rules must not.
+    private static readonly ulong[] Recorded =
+    [
+        0xb89cd7ce919da20dUL, // 1
+        0xcc60d78dcb13832dUL, // 2
+        0xcff8ad0780bb63e8UL, // 3
+        0x0fc9d50bed6df836UL, // 4
+        0xe00c627d1adb37ccUL, // 5
+        0xf49221c099b0b6acUL, // 6
+        0xfe52e99b7abf83acUL, // 7
+        0xd89aeb7c03527616UL, // 8
+        0xfa203ce9161bed36UL, // 9
+        0xd3c6391c2528fba3UL, // 10
+        0x4f37fecd4be7c2f4UL, // 11
+        0xe47eb11debfa10bbUL, // 12
+        0x55cf87e09dd5a103UL, // 13
+        0x9c2e3611498c9142UL, // 14
+        0x509bb120d8041246UL, // 15
+        0xe7ca4520ee877aa6UL, // 16
+        0xf9da086a430b312aUL, // 17
+        0x97d1ed6c35316f83UL, // 18
+        0x92282e7e9b0c9e95UL, // 19
+        0x0a401bbcaa475a13UL, // 20
+        0xef810413d43fb6abUL, // 21
+        0x4471e4448f8e0569UL, // 22
+        0x9e36ad2b01a82b7fUL, // 23
+        0xac3e7145d506b893UL, // 24
+        0xb407d590077e6651UL, // 25
+        0x76b5331535e572feUL, // 26
+        0x2bb318ebad5de5eaUL, // 27
+        0x5ca2a104d9178ca8UL, // 28
+        0x79aaf97ebe2e5dc5UL, // 29
+        0xa7f5d744cb545d7cUL, // 30
+        0x6eb76649d6c4ba01UL, // 31
+        0xca1416f65228d368UL, // 32
+        0x8d62d88c993c2565UL, // 33
+        0x6b074c1a2dc8947bUL, // 34
+        0xf7a06e8e7c3adfbfUL, // 35
+        0x60ad0b984f54e85bUL, // 36
+        0x22ad6d969bb08b5cUL, // 37
+        0xf360d879b5f1bf91UL, // 38
+        0xd9c992e4b75d43b4UL, // 39
+        0x267392a0b993b377UL, // 40
+        0x671eea1b09f21584UL, // 41
+        0xe8c84639712a21ffUL, // 42
+        0x894f89a76f75317fUL, // 43
+        0x8a18c145d4062d50UL, // 44
+        0x5afc92a3b2abd99bUL, // 45
+        0x30588c9611a363f7UL, // 46
+        0x78fdd23cde0af069UL, // 47
+        0x4b2e262ed164480bUL, // 48
+        0x948a45a6f5089b4bUL, // 49
+        0x52245c30c57ded69UL, // 50
+    ];
 
     public RecordedGamesTests() => KTableUtil.LoadTable();
 
@@ -50,15 +102,26 @@ public class RecordedGamesTests : GameTest
                     ConsistentRandom.Spread(game)
                 )[0];
                 lines[game] =
-                    $"{game % Levels + 1}:{(result.Success ? "won" : "lost")}:{result.LeftStep}:{result.ShuffleTimes}:{string.Join(',', result.ClickPosRecord)}";
+                    $"{(result.Success ? "won" : "lost")}:{result.LeftStep}:{result.ShuffleTimes}:{string.Join(',', result.ClickPosRecord)}";
             }
         );
+        var changed = Enumerable
+            .Range(0, Levels)
+            .Select(level => (Level: level + 1, Hash: Fold(lines.Where((_, game) => game % Levels == level))))
+            .Where(level => level.Hash != Recorded[level.Level - 1])
+            .ToList();
+        Assert.True(
+            changed.Count == 0,
+            "these levels' games changed: "
+                + string.Join(", ", changed.Select(level => $"level {level.Level} now 0x{level.Hash:x16}UL"))
+        );
+    }
+
+    private static ulong Fold(IEnumerable<string> lines)
+    {
         var hash = 14695981039346656037UL;
         foreach (var b in Encoding.UTF8.GetBytes(string.Join('\n', lines)))
             hash = (hash ^ b) * 1099511628211UL;
-        Assert.True(
-            hash == Recorded,
-            $"the games now hash to 0x{hash:x16}UL:\n{string.Join('\n', lines.Select(line => line[..Math.Min(line.Length, 60)]))}"
-        );
+        return hash;
     }
 }
