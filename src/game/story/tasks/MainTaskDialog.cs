@@ -414,7 +414,6 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
         if (_closeTouchBlockerTimer >= 0 || !View.touchBlocker.ActiveSelf)
             return;
         View.touchBlocker.SetActive(false);
-        Log.Error("blocker close");
     }
 
     protected override void OnFrame()
@@ -425,7 +424,6 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
         if (_closeTouchBlockerTimer > 0)
             return;
         View.touchBlocker.SetActive(false);
-        Log.Error("blocker close");
     }
 
     public bool ClickGuideLoop()
