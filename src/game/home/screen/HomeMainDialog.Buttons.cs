@@ -40,7 +40,8 @@ public sealed partial class HomeMainDialog
 
     public void OnMail()
     {
-        KUIManager.Instance.PushDialog<MainInboxDialog>()?.Init();
+        // TODO(social): open the inbox, MainInboxDialog, once it has its template; until then the button says so.
+        OnComingSoon();
         CloseMenu();
     }
 
