@@ -148,6 +148,7 @@ public abstract partial class MainIntroDialogBase : KGameDialogBase
     public void ReadyToStart()
     {
         WaitingForStart = false;
+        CloseWhatCoversTheBoard();
         Board?.ForceLock(true);
         View.Arrow?.SetActive(false);
         var under = FindUnderDialog();
@@ -197,6 +198,28 @@ public abstract partial class MainIntroDialogBase : KGameDialogBase
                 ShowArrow();
         }
         InitContent(step);
+    }
+
+    /// <summary>
+    /// A lesson on the board cannot be followed through a dialog, such as the settings, that the player opened over
+    /// the board as the level came in, and its mask would leave no way to close that dialog. Such dialogs go.
+    /// </summary>
+    private void CloseWhatCoversTheBoard()
+    {
+        var onBoard =
+            step.HighBoardAreasClickable.Count > 0 || step.Mask == MaskType.Element || step.ArrowOffsets.Count > 0;
+        if (
+            !onBoard
+            || Board?.GetComponentInParent<KGameDialogBase>() is not { } game
+            || !KUIManager.Instance.Dialogs.Contains(game)
+        )
+            return;
+        var above = new List<KGameDialogBase>();
+        for (var offset = 0; KUIManager.Instance.GetTop(offset) is { } dialog && dialog != game; offset++)
+            if (dialog != this && !exceptDialogList.Contains(dialog.DialogName))
+                above.Add(dialog);
+        foreach (var dialog in above)
+            KUIManager.Instance.PopDialog(dialog);
     }
 
     public KGameDialogBase? FindUnderDialog()
