@@ -99,6 +99,10 @@ internal sealed class SteadyPlayer(Session play)
     {
         if (Has("Common_Intro_Dialog/TapButton"))
             return "tap if Common_Intro_Dialog/TapButton";
+        // A hand points where the tutorial wants a tap.
+        foreach (var hand in new ObjectPath("Common_Intro_Dialog/Hand").Active())
+            if (hand.LocalToScreen(Vector2.Zero) is var point && new Rect(Vector2.Zero, Screen.Size).Contains(point))
+                return $"tap {point.X:0} {point.Y:0}";
         // The mask lets touches through where it shows something; the first such place is tried, then the next.
         var holes = Scene
             .FindComponents<KIntroMask>()
@@ -115,8 +119,8 @@ internal sealed class SteadyPlayer(Session play)
             return $"tap {hole.X:0} {hole.Y:0}";
         }
         foreach (var lifted in Scene.FindComponents<KIntroHighlight>().Where(h => h.IsLifted && h.IsClickable))
-            if (Aim.At(lifted.Transform) is { IsClear: true, Point: var point })
-                return $"tap {point.X:0} {point.Y:0}";
+            if (Aim.At(lifted.Transform) is { IsClear: true, Point: var spot })
+                return $"tap {spot.X:0} {spot.Y:0}";
         // The tutorial's mask lets through only the cell that it shows, so each cell is tried in turn.
         if (LevelSteps.Board() is { EcsWorld: { } world } view && LevelSteps.TakesInput(view))
         {
