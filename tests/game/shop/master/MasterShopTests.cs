@@ -197,4 +197,35 @@ public class MasterShopDialogTests : UITest
         Settle();
         Assert.Null(UI.FindDialogByName(MainMasterShopDialog.TemplateName));
     }
+
+    [Theory]
+    [InlineData(true, PopupCondition.NONE)]
+    [InlineData(false, PopupCondition.MAP_DIALOG)]
+    public void The_master_level_news_shows_once_a_version_and_leads_into_the_next_level(
+        bool offline,
+        PopupCondition condition
+    )
+    {
+        var entered = Record<EraseCloseAndEnterGame, bool>(_ => true);
+        var overrides = Record<PopupOverrideFinishDialog, string>(e => $"{e.origin}>{e.overrideName}");
+        var news = UI.PushDialog<MainMasterLevelInfoDialog>()!;
+        news.Init(offline, condition);
+        Settle();
+
+        Assert.Equal(ProjectConfig.VERSION_CODE, Prefs.GetInt("pop_master_info.version"));
+        Assert.Equal(offline, news.View.confirmButton.SceneObject.ActiveSelf);
+        Assert.Equal((offline, !offline), (news.View.noConnectionGroup.ActiveSelf, news.View.normalGroup.ActiveSelf));
+        if (offline)
+        {
+            Tap(news.View.confirmButton);
+            Settle();
+            Assert.Null(UI.FindDialogByName(MainMasterLevelInfoDialog.TemplateName));
+            Assert.Empty(entered);
+            return;
+        }
+        var go = news.View.goButton.SceneObject.ActiveSelf ? news.View.goButton : news.View.goButtonWithNoShare;
+        Tap(go);
+        Assert.Single(entered);
+        Assert.Equal(["Main_Master_Level_Info_Dialog>Game_Start_Dialog"], overrides);
+    }
 }
