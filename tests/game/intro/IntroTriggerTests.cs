@@ -107,6 +107,27 @@ public sealed class IntroMaskTests : UITest
     }
 
     [Fact]
+    public void Each_mask_cuts_its_windows_into_a_material_of_its_own()
+    {
+        var shared = new Material(Shaders.Windows);
+        KIntroMask Made()
+        {
+            var image = Place<Image>(new Vector2(1334, 750), configure: image => image.Material = shared);
+            image.SceneObject.AddComponent<Canvas>();
+            return image.SceneObject.AddComponent<KIntroMask>();
+        }
+        var first = Made();
+        var second = Made();
+        first.SetMaskArea([R(10, 10, 50, 50)], clickable: true);
+
+        Assert.Empty(shared.GetVectorArray(KIntroMask.RectArr));
+        Assert.All(
+            second.GetComponent<Image>()!.Material!.GetVectorArray(KIntroMask.RectArr),
+            w => Assert.Equal(Vector4.Zero, w)
+        );
+    }
+
+    [Fact]
     public void Only_the_touchable_windows_let_a_touch_through_and_only_while_the_step_is_ready()
     {
         var (mask, _) = NewMask();

@@ -25,7 +25,10 @@ public sealed class KIntroMask : Component, IHitFilter, IClickHandler
     {
         _cachedCanvas = Graphic?.Canvas;
         _cachedCanvasTransform = _cachedCanvas?.Transform;
-        material = Graphic?.Material;
+        // A mask of its own: the template's material is shared by every overlay made from it, and would carry one
+        // step's windows into the next overlay's mask.
+        if (Graphic is { Material: { } shared } graphic)
+            graphic.Material = material = new Material(shared);
     }
 
     public void OnPointerClick(PointerEvent pointer) => OnClicked();
