@@ -29,10 +29,7 @@ public sealed partial class KMainLoadingDialog
         PlayAnimation("Main_Login_Dialog_Enter");
 
         View.startButton.OnClick.AddListener(OnStartPressed);
-        // TODO(settings): open MainLoginBindDialog once it has its template; until then the button says it is to come.
-        View.loginButton.OnClick.AddListener(() =>
-            TipsShowText.Create("TID_CODE_COMING_SOON_TIPS", new Color(0, 0, 0, 0)).Send()
-        );
+        View.loginButton.OnClick.AddListener(() => KUIManager.Instance.PushDialog<MainLoginBindDialog>());
         View.ageTipButton.OnClick.AddListener(ShowAgeTip);
         View.ageTipButton.SceneObject.SetActive(true);
         PlaceAgeTip();
