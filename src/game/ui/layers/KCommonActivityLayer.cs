@@ -10,7 +10,7 @@ public sealed class KCommonActivityLayer : FloatLayer
     private static readonly Dictionary<(string Type, string Ui), CommonActivity> commonActivityConfig = new()
     {
         [("constant_win", "cat_condo")] = new("ConstantWin_Progress", 200),
-        [("constant_win", "toy_machine")] = new("template/ConstantWinToy_Progress", 200),
+        [("constant_win", "toy_machine")] = new("blueprint/ConstantWinToy_Progress", 200),
         [("first_win", "")] = new("FirstWin_Progress", 280),
         [("win_jackpot", "jackpot")] = new("Jackpot_Progress", 240),
         [("level_chest", "")] = new("LevelChest_Progress", 250),

@@ -26,6 +26,7 @@ public class MasterShopStockTests : SaveTest
             "Id=6 ItemId=12 BuyTimes=3 Order=7 Weight=2",
             "Id=7 ItemId=20 BuyTimes=3 Order=0 Weight=9"
         );
+        KTableUtil.OnTableLoaded();
     }
 
     private static List<KTableMasterShop.Entry> Pool =>
@@ -142,6 +143,22 @@ public class MasterShopDialogTests : UITest
 
         Assert.True(User.HasFurniture(101053));
         Assert.Equal((200L - settee.Cost, 1), (User.GetMasterPoint(), User.MasterPointShopInfo[settee.Id]));
+        Assert.NotNull(UI.FindDialogByName(MainMasterShopDialog.TemplateName));
+    }
+
+    [Fact]
+    public void A_style_is_previewed_in_place_of_the_shop_which_comes_back_after()
+    {
+        var shop = Open();
+        Tap(shop._curItems.First(item => item.previewButton.SceneObject.ActiveSelf).previewButton);
+        Settle();
+        var preview = UI.FindDialogByName(MainFurniturePreviewDialog.TemplateName);
+        Assert.NotNull(preview);
+        Assert.Null(UI.FindDialogByName(MainMasterShopDialog.TemplateName));
+
+        preview!.OnClose();
+        Settle();
+
         Assert.NotNull(UI.FindDialogByName(MainMasterShopDialog.TemplateName));
     }
 

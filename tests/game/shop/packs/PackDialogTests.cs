@@ -101,6 +101,20 @@ public class PackDialogTests : UITest
         Assert.Equal(2, intents.Count);
     }
 
+    [Fact]
+    public void The_shop_button_of_a_pack_gives_way_to_the_shop_and_forgets_the_way_into_the_level()
+    {
+        KGlobalValues.UserIntent = KUserIntent.REFILL_ENERGY_AND_ENTER_ERASE;
+        var pack = OpenPack(MainSalePckDialog2.TemplateName, Row(Pantry, "2"), "FillEnergy", () => true);
+
+        Tap(pack.view!.shopBtn);
+        Settle();
+
+        Assert.Equal(KUserIntent.NONE, KGlobalValues.UserIntent);
+        Assert.NotNull(UI.FindDialogByName("Main_Shop_Dialog"));
+        Assert.Null(UI.FindDialogByName(MainSalePckDialog2.TemplateName));
+    }
+
     [Theory]
     [InlineData("2", FeatureUnlockType.Pack_2)]
     [InlineData("3", FeatureUnlockType.Pack_3)]
