@@ -6,6 +6,9 @@ public enum Blend
     Additive,
     Multiply,
     Screen,
+
+    /// <summary>Wipes away what lies beneath, as much as the picture is opaque.</summary>
+    Erase,
 }
 
 /// <summary>Anything that appears on screen: a <see cref="Graphic"/> of the UI, or a <see cref="Renderer"/>.</summary>

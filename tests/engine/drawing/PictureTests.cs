@@ -58,6 +58,8 @@ public class PictureTests : DrawingTest
         Assert.Equal("W", Look());
         Square(Color.Green).Blend = Blend.Multiply;
         Assert.Equal("G", Look());
+        Square(Color.White).Blend = Blend.Erase;
+        Assert.Equal(0, CentrePixel().A);
         Square(Color.Red).Grey = true;
         Assert.Equal("#4c4c4cff", CentrePixel().ToString());
     }

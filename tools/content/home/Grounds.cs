@@ -96,7 +96,7 @@ internal static class Grounds
         foreach (var (id, _, outdoors, cx, cy) in HomePlan.Areas.Skip(1))
         {
             sb.Append($"    <Object name=\"{id}@1\" layer=\"LightMap\">\n");
-            // In front of everything that stands in the area, and under the roof that hides it while it is locked.
+            // Drawn by a camera of its own at half the screen's size, and laid over the map, roofs and all.
             sb.Append($"      <SpriteRenderer name=\"{id}_shade\" color=\"{(outdoors ? "#2d4a30/.35" : "#1c2450/.5")}\" at=\"{F(cx)} {F(cy)} -100\" />\n");
             if (!outdoors)
                 sb.Append(
@@ -399,9 +399,7 @@ internal static class Grounds
                 g.Foliage(P(xa, y1 + 24, 20), 22, Leaf, (int)xa);
             }
             // A hipped roof of tiles, its two front faces towards us.
-            const float eave = 24;
-            var apex = P((x0 + x1) / 2, (y0 + y1) / 2, h + 170);
-            var (a, b, c, d) = (P(x0 - eave, y0 - eave, h), P(x1 + eave, y0 - eave, h), P(x1 + eave, y1 + eave, h), P(x0 - eave, y1 + eave, h));
+            var (a, b, c, d, apex) = RoofOf(room);
             g.Polygon([a, b, apex], slate.Body, slate.Edge);
             g.Polygon([d, a, apex], slate.Body, slate.Edge);
             g.Polygon([b, c, apex], g.Grad(slate.Body, slate.Dark), slate.Edge);
@@ -421,7 +419,21 @@ internal static class Grounds
         }
     }
 
-    /// <summary>Each locked area's outline in white, which its lightmap tints.</summary>
+    /// <summary>The eaves' corners and the ridge's top of a room's hipped roof.</summary>
+    private static (Vector2 A, Vector2 B, Vector2 C, Vector2 D, Vector2 Apex) RoofOf(Room room)
+    {
+        const float eave = 24;
+        var (x0, y0, x1, y1, h) = (room.X0 - 14, room.Y0 - 14, room.X1, room.Y1, room.H);
+        return (
+            P(x0 - eave, y0 - eave, h),
+            P(x1 + eave, y0 - eave, h),
+            P(x1 + eave, y1 + eave, h),
+            P(x0 - eave, y1 + eave, h),
+            P((x0 + x1) / 2, (y0 + y1) / 2, h + 170)
+        );
+    }
+
+    /// <summary>Each locked area's outline in white, roof and all, which its lightmap tints.</summary>
     private static IEnumerable<(string, string)> Shades()
     {
         var rooms = new (string Id, Room Room)[] { ("area102", KitchenRoom), ("area103", Room3Room) };
@@ -430,6 +442,10 @@ internal static class Grounds
             var centre = HomePlan.Areas.First(area => area.Id == id);
             var g = new Iso(id);
             g.Polygon([P(room.X0 - 14, room.Y0 - 14, room.H), P(room.X1, room.Y0 - 14, room.H), P(room.X1, room.Y0 - 14, -46), P(room.X1, room.Y1, -46), P(room.X0 - 14, room.Y1, -46), P(room.X0 - 14, room.Y1, room.H)], "#ffffff", null);
+            // The shade lies over the roof that hides the room while it is shut, so it takes the roof's outline too.
+            var (a, b, c, d, apex) = RoofOf(room);
+            foreach (var (p, q) in new[] { (a, b), (b, c), (c, d), (d, a) })
+                g.Polygon([p, q, apex], "#ffffff", null);
             yield return (id + "_shade", g.Svg(id + "_shade", OfMap(centre.CentreX, centre.CentreY)));
         }
         var garden = HomePlan.Areas.First(area => area.Id == "area104");

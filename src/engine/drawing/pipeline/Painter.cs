@@ -60,6 +60,7 @@ internal sealed class Painter
             Blend.Additive => SKBlendMode.Plus,
             Blend.Multiply => SKBlendMode.Multiply,
             Blend.Screen => SKBlendMode.Screen,
+            Blend.Erase => SKBlendMode.DstOut,
             _ => SKBlendMode.SrcOver,
         };
 

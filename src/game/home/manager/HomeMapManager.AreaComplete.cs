@@ -48,14 +48,18 @@ public sealed partial class HomeMapManager
         var rt = new RenderTexture(PictureWidth, PictureHeight);
         camera?.Render(rt);
 
-        if (Screen.Width / (float)Screen.Height < PictureAspect && AreaScreenMask is { } mask)
-            WidenAreaMask(mask);
+        var widened = Screen.Width / (float)Screen.Height < PictureAspect ? AreaScreenMask : null;
+        if (widened is not null)
+            WidenAreaMask(widened);
 
         var ui = KUIManager.Instance;
         ui.rootCanvas.SceneObject.SetActive(false);
         ui.uiCamera.Render(rt);
         var picture = rt.Copy();
         ui.rootCanvas.SceneObject.SetActive(true);
+        // The widened shade was only for the picture: left on screen, it would stay where the map was as it moves.
+        if (widened is not null)
+            RestoreAreaMask(widened);
 
         HomeMapSnapShot?.MakePicture();
         if (HomeMapSnapShot?.logoImage?.Sprite?.Texture is { } logo)
@@ -91,6 +95,16 @@ public sealed partial class HomeMapManager
             image.Texture = target;
             image.Transform.Size = new Vector2(Screen.Height * PictureAspect, Screen.Height);
         }
+    }
+
+    private static void RestoreAreaMask(AreaScreenMask mask)
+    {
+        if (mask.AreaMask is not { } image)
+            return;
+        if (image.Texture != mask.lightmapCam?.TargetTexture)
+            image.Texture?.Destroy();
+        image.Texture = mask.lightmapCam?.TargetTexture;
+        image.Transform.Size = Screen.Size;
     }
 
     /// <summary>"screenshot-", the user, the area and the hash of the picture's bytes.</summary>

@@ -28,4 +28,22 @@ internal static class HomeSteps
         play.WaitUntil(() => HomeMapManager.Existing?.CurMap is not null, () => "the home map has not been built");
         HomeMapManager.Instance.ShowAreaComplete(area, null);
     }
+
+    /// <summary>Tints the sky as a script does at dusk, over so many seconds.</summary>
+    [Step("set sky R G B A SECONDS")]
+    private static void SetSky(Session play, float r, float g, float b, float a, float seconds)
+    {
+        play.WaitUntil(() => HomeMapManager.Existing?.CurMap is not null, () => "the home map has not been built");
+        HomeMapManager.Instance.ChangeSkyColor(r, g, b, a, seconds);
+    }
+
+    /// <summary>Switches the night lights of the furniture, as a script does.</summary>
+    [Step("lights STATE")]
+    private static void Lights(Session play, string state)
+    {
+        if (state is not ("on" or "off"))
+            throw new DevException($"lights are on or off, not '{state}'");
+        play.WaitUntil(() => HomeMapManager.Existing?.CurMap is not null, () => "the home map has not been built");
+        HomeMapManager.Instance.CurMap!.SwitchNightMode(state == "on");
+    }
 }
