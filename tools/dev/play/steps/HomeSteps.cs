@@ -46,4 +46,50 @@ internal static class HomeSteps
         play.WaitUntil(() => HomeMapManager.Existing?.CurMap is not null, () => "the home map has not been built");
         HomeMapManager.Instance.CurMap!.SwitchNightMode(state == "on");
     }
+
+    /// <summary>
+    /// The house as the tasks have left it, set against a file of the repository that another playthrough may share:
+    /// every slot's style, the areas opened and completed, the chapter, and what its chests pay into.
+    /// </summary>
+    [Step("expect house FILE")]
+    private static void ExpectHouse(Session play, string file)
+    {
+        play.WaitUntil(() => KGameRuntime.Existing?.UserData is not null, () => "the player's data has not loaded");
+        var house = HouseOf(KGameRuntime.Instance.UserData);
+        if (!File.Exists(file))
+            throw new DevException($"there is no {file}; the house is\n{string.Join('\n', house)}");
+        var wanted = File.ReadAllLines(file).Where(line => line.Trim() != "").ToList();
+        var differences = wanted
+            .Except(house)
+            .Select(line => $"- {line}")
+            .Concat(house.Except(wanted).Select(line => $"+ {line}"));
+        if (differences.Any())
+            throw new DevException($"the house differs from {file}:\n{string.Join('\n', differences)}");
+    }
+
+    private static List<string> HouseOf(UserData user)
+    {
+        var tables = KTableManager.Instance;
+        var chests = tables
+            .GetChapter()
+            .entries.SelectMany(chapter => chapter.ProgressReward.Append(chapter.ChapterReward));
+        var paidInto = chests
+            .SelectMany(chest => tables.GetRewardRdmByID(chest)?.Item ?? [])
+            .Where(id => id > 0)
+            .Distinct()
+            .Select(tables.GetItemByID)
+            .OfType<KTableItem.Entry>();
+        return
+        [
+            .. user.GetUnlockFurnitureIds()
+                .Order()
+                .Select(id => $"furniture {id} {user.GetSelectedFurnitureIndex(id)}"),
+            $"areas open {string.Join(' ', user.GetCurrentUnlockedArea(true).Order())}",
+            $"areas complete {string.Join(' ', tables.GetArea().entries.Select(area => area.Id).Where(user.IsAreaComplete))}",
+            $"chapter {user.CurrentChapterId}, chests {string.Join(' ', Enumerable.Range(0, 3).Where(user.IsTaskRewardSet))}",
+            .. paidInto.Select(item =>
+                $"{item.Name} {user.GetItemCount(KTableUtil.GetItemType(item), item.TypeParam)}"
+            ),
+        ];
+    }
 }

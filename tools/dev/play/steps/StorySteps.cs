@@ -10,4 +10,14 @@ public static class StorySteps
 
     [Step("story mode")]
     private static void WorldStoryMode(Session play) => StoryManager.Instance.WorldStoryMode = true;
+
+    /// <summary>Until no task's scene is playing: no step acts, no story is on show and the map is the player's.</summary>
+    [Step("wait scene end")]
+    private static void WaitSceneEnd(Session play) =>
+        play.WaitUntil(
+            () =>
+                !KTaskHelper.IsTaskRunning
+                && StoryManager.Existing is not { IsInStory: true } and not { WorldStoryMode: true },
+            () => "a scene is still playing"
+        );
 }
