@@ -41,7 +41,8 @@ public static class Shaders
     /// </summary>
     public const string Magnifier = "UI/Magnifier";
 
-    private const float SoftEdge = 0.02f;
+    // A share of the picture: the multi-region masks end where a region does, so a wide edge shows the next one.
+    private const float SoftEdge = 0.005f;
     private const float WindowRadius = 18;
 
     private static readonly SKRoundRect Hole = new();
