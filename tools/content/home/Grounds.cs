@@ -93,14 +93,17 @@ internal static class Grounds
         sb.Append("</Object>\n");
 
         sb.Append("  <Object name=\"lightmap\">\n");
+        // Each area as players of no resource group see it, and as those of group 1 do: the map keeps the one that
+        // fits and lights it by the area's plain id.
         foreach (var (id, _, outdoors, cx, cy) in HomePlan.Areas.Skip(1))
+        foreach (var name in new[] { id, id + "@1" })
         {
-            sb.Append($"    <Object name=\"{id}@1\" layer=\"LightMap\">\n");
+            sb.Append($"    <Object name=\"{name}\" layer=\"LightMap\">\n");
             // Drawn by a camera of its own at half the screen's size, and laid over the map, roofs and all.
             sb.Append($"      <SpriteRenderer name=\"{id}_shade\" color=\"{(outdoors ? "#2d4a30/.35" : "#1c2450/.5")}\" at=\"{F(cx)} {F(cy)} -100\" />\n");
             if (!outdoors)
                 sb.Append(
-                    $"      <SpriteRenderer name=\"roof\" layer=\"Default\" sprite=\"{MapBundle}/{id}_roof\" at=\"{F(cx)} {F(cy)} -200\" sortingOrder=\"300\" />\n"
+                    $"      <SpriteRenderer name=\"roof\" layer=\"Default\" sprite=\"{MapBundle}/{id}_roof\" at=\"{F(cx)} {F(cy)} -200\" SortingGroup.sortingOrder=\"300\" />\n"
                 );
             sb.Append("    </Object>\n");
         }

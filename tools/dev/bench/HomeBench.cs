@@ -1,11 +1,13 @@
 using KivGame.Pellory;
+using Larkfen.Content;
+using Larkfen.Desktop;
 
 namespace Larkfen.Dev;
 
 /// <summary>
-/// Pans over the finished home, every slot in a style and every area open, and sets the frame against
-/// <see cref="BareLoop"/>. Also tells how many atlases and ground pictures are held, which only those near the
-/// screen should be.
+/// Pans over the finished home in the running game, every slot in a style, every area open and the whole cast on the
+/// map with the birds and butterflies, under the home screen, and sets the frame against <see cref="BareLoop"/>. Also
+/// tells how many atlases and ground pictures are held, which only those near the screen should be.
 /// </summary>
 internal sealed class HomeFrameBench : IBench
 {
@@ -15,7 +17,13 @@ internal sealed class HomeFrameBench : IBench
 
     public IEnumerable<(string Figure, double Value)> Run()
     {
-        var home = FinishedHome.Build();
+        using var data = new TempFolder();
+        using var home = HomeInPlay.Start(data.Path);
+        var shots = Environment.GetEnvironmentVariable("LARKFEN_HOME_SHOTS") is { Length: > 0 } folder ? folder : null;
+        // A new player's house first: the parlour shabby and the rest shut, as the characters' arrival shows it.
+        if (shots is not null)
+            home.Shots(Path.Combine(shots, "locked"));
+        home.Finish();
         var packs = WrenPackManager.Instance;
         // Pan along the house and back, a little each frame, as a drag does.
         var path = new[]
@@ -25,142 +33,134 @@ internal sealed class HomeFrameBench : IBench
             new Vector2(-26f, -48f),
             new Vector2(-26.3f, -41.5f),
         };
-        var positions = Enumerable
-            .Range(0, Frames)
-            .Select(i =>
-            {
-                var t = i / (float)Frames * (path.Length - 1);
-                var k = Math.Min((int)t, path.Length - 2);
-                return Vector2.Lerp(path[k], path[k + 1], t - k);
-            })
-            .ToList();
-        var (scene, bareMs) = (new List<double>(), new List<double>());
-        var maxAtlases = 0;
-        var maxGround = 0;
+        var (scene, bare) = (new List<double>(), new List<double>());
+        var (maxAtlases, maxGround) = (0, 0);
         var race = new BareLoop();
-        foreach (var point in positions)
+        for (var i = 0; i < Frames; i++)
         {
-            home.LookAt(point);
+            var t = i / (float)Frames * (path.Length - 1);
+            var k = Math.Min((int)t, path.Length - 2);
+            home.LookAt(Vector2.Lerp(path[k], path[k + 1], t - k));
             var (s, b) = race.Race(1);
             scene.Add(s);
-            bareMs.Add(b);
+            bare.Add(b);
             maxAtlases = Math.Max(maxAtlases, packs.Atlases.Values.Count(atlas => atlas.loaded));
             maxGround = Math.Max(maxGround, packs.HeldBackgroundCount);
         }
         race.Dispose();
-        var medianScene = scene.Order().ElementAt(scene.Count / 2);
-        var medianBare = bareMs.Order().ElementAt(bareMs.Count / 2);
-        if (Environment.GetEnvironmentVariable("LARKFEN_HOME_SHOTS") is { Length: > 0 } folder)
-            FinishedHome.AllShots(folder);
+        // Back where the pan began, and still for a moment: what the view left behind must have been let go.
+        home.LookAt(path[0]);
+        home.Play.Advance(2);
+        var heldAtEnd = packs.Atlases.Values.Count(atlas => atlas.loaded);
+        var creatures = home.Map.Transform.GetComponentsInChildren<FlyObject>();
+        var (characters, birds, butterflies) = (
+            NpcManager.Instance.GetAllNpc().Count,
+            creatures.Count(creature => creature is FlyBird),
+            creatures.Count(creature => creature is FlyButterfly)
+        );
+        if (shots is not null)
+            home.AllShots(shots);
+        var (medianScene, medianBare) = (Median(scene), Median(bare));
         return
         [
             ("home_frame_ms", medianScene),
             ("home_bare_ms", medianBare),
             ("home_frame_ratio", medianScene / medianBare),
+            ("home_characters", characters),
+            ("home_birds", birds),
+            ("home_butterflies", butterflies),
             ("home_atlases", packs.Atlases.Count),
             ("home_atlases_held_most", maxAtlases),
+            ("home_atlases_held_still", heldAtEnd),
             ("home_ground_tiles", 35),
             ("home_ground_held_most", maxGround),
         ];
     }
+
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 }
 
-/// <summary>The home map built straight from its bundles, with every slot decorated and every area open.</summary>
-internal sealed class FinishedHome
+/// <summary>The game at home, started as a new player and dressed as the tasks would leave the house.</summary>
+internal sealed class HomeInPlay : IDisposable
 {
-    private static readonly string[] Bundles =
-    [
-        "wrenmap",
-        "background",
-        "area101_room",
-        "area102@1_room",
-        "area103@1_room",
-        "area104@1_room",
-    ];
+    private HomeInPlay(Session play) => Play = play;
 
-    private FinishedHome(HomeMap map) => Map = map;
+    public Session Play { get; }
 
-    public HomeMap Map { get; }
+    public HomeMap Map => HomeMapManager.Instance.CurMap!;
 
-    public static FinishedHome Build(Func<int, int>? styleOf = null, bool openAll = true)
+    private static UserData Save => KGameRuntime.Instance.UserData;
+
+    public static HomeInPlay Start(string dataFolder)
     {
-        var tables = KTableManager.Instance;
-        tables.LoadTables(name => Resources.Load<TextAsset>($"tables/0/{name}")?.Text ?? "");
-        tables.AfterTablesLoaded();
-        var save = new UserData();
-        save.Init();
-        KGameRuntime.Instance.UserData = save;
-        foreach (var slot in tables.GetFurniture().entries)
-        {
-            var style = styleOf?.Invoke(slot.Id) ?? 1 + slot.Id % 3;
-            if (style < 0)
-                continue;
-            save.SystemUnlockFurniture(slot.Id);
-            if (slot.Type == 0 && style > 0)
-                save.SetFurnitureIndex(slot.Id, style);
-            else if (slot.Type == 1)
-                save.SetFurnitureIndex(slot.Id, 1);
-            else if (slot.Type == 2)
-                save.SetFurnitureIndex(slot.Id, -1);
-        }
-        foreach (var area in tables.GetArea().entries.Where(_ => openAll))
-            save.UnlockArea(area.Id);
-
-        var camera = (Scene.Find("BG Camera") ?? new SceneObject("BG Camera")).GetOrAddComponent<Camera>();
-        camera.OrthographicSize = 3.1875f;
-        camera.LayerMask = Layers.Mask(
-            Layers.Default,
-            Layers.Background,
-            Layers.LightMap,
-            Layers.Weather,
-            Layers.Npc,
-            Layers.Light
+        var launch = new LaunchCommand();
+        var play = new Session(launch.Read(launch.Parse(["--data", dataFolder])), dataFolder);
+        var first = new Playthrough(
+            Path.Combine(BuildFolders.Repository, "tests", "playthroughs", "shared", "first-launch.play")
         );
-        var packs = WrenPackManager.Instance;
-        Bundle? wrenmap = null;
-        foreach (var name in Bundles)
-        {
-            var bundle = Bundle.LoadFromFile(Path.Combine(Resources.Root, "streaming", "ota", name), name)!;
-            if (name == "background")
-                packs.BackgroundBundle = bundle;
-            else
-                packs.LoadAtlasFromBundle(name, bundle);
-            if (name == "wrenmap")
-                wrenmap = bundle;
-        }
-        var root = wrenmap!.Load<SceneObject>("MapRoot1")!.Clone();
-        root.Name = "MapRoot1";
-        root.SetActive(false);
-        foreach (var room in root.Transform.Find("furniture")!.Children)
-            wrenmap.Load<SceneObject>(room.Name)?.Clone(room);
-        root.SetActive(true);
-        var map = root.AddComponent<HomeMap>();
-        foreach (var name in packs.Atlases.Keys)
-        foreach (var sprite in map.GetWrenSpriteByAtlas(name) ?? [])
-            sprite.Init(WrenSprite.WrenUsage.MAP, map);
-        // The map's keeper gives the lightmaps their pictures from the map's bundle; so does this.
-        foreach (var shade in root.Transform.Find("lightmap")!.Children)
-            if (shade.GetComponentInChildren<SpriteRenderer>(includeInactive: true) is { } renderer)
-                renderer.Sprite = wrenmap.Load<Sprite>(renderer.SceneObject.Name) ?? renderer.Sprite;
-        map.UpdateFurniture();
-        var home = new FinishedHome(map);
-        home.LookAt(new Vector2(-26.3f, -41.5f));
-        map.UpdateChunkArea(true);
-        return home;
+        foreach (var step in first.Steps)
+            step.Run(play);
+        Playthrough.StepOf("wait dialog Main_Dialog", "home bench")(play);
+        play.AdvanceSeconds(2);
+        return new HomeInPlay(play);
     }
 
-    /// <summary>Moves the map's root so that a point of the map is in the middle of the screen, at the usual zoom.</summary>
+    /// <summary>Every task done, every area open, every slot in a style: the map is built again, cast and all.</summary>
+    public void Finish()
+    {
+        var tables = KTableManager.Instance;
+        foreach (var task in tables.GetTask().entries)
+        foreach (var step in task.TaskStep.Where(step => step != 0))
+            Save.ChangeStepStatus(step, UserData.StepDone, isFinish: false);
+        foreach (var area in tables.GetArea().entries)
+            Save.UnlockArea(area.Id);
+        Dress(id => 1 + id % 3);
+        var manager = HomeMapManager.Instance;
+        manager.CreateMap();
+        manager.LoadMap();
+        manager.ShowMap(false);
+        Play.AdvanceSeconds(3);
+        Play.ThrowIfFaulted();
+    }
+
+    /// <summary>Each slot in the style that the function gives, or shabby for -1.</summary>
+    public void Dress(Func<int, int> styleOf)
+    {
+        foreach (var slot in KTableManager.Instance.GetFurniture().entries)
+        {
+            var style = styleOf(slot.Id);
+            if (style < 0)
+            {
+                Save.SystemRemoveFurniture(slot.Id);
+                continue;
+            }
+            Save.SystemUnlockFurniture(slot.Id);
+            Save.SetFurnitureIndex(
+                slot.Id,
+                slot.Type switch
+                {
+                    0 => style,
+                    1 => 1,
+                    _ => -1,
+                }
+            );
+        }
+        HomeMapManager.Existing?.CurMap?.UpdateFurniture();
+    }
+
+    /// <summary>Moves the map's root so that a point of the map is in the middle of the screen, as a drag does.</summary>
     public void LookAt(Vector2 point, float scale = 0.85f)
     {
-        var root = Map.Transform;
-        root.LocalScale = new Vector3(scale, scale, scale);
-        root.LocalPosition = new Vector3(-point * scale, 0);
-        Map.GetViewPort().CurScale = scale;
+        var viewport = Map.GetViewPort();
+        viewport.KillTween();
+        Map.Transform.LocalScale = new Vector3(scale, scale, scale);
+        Map.Transform.LocalPosition = new Vector3(-point * scale, 0);
+        viewport.CurScale = scale;
         Map.CheckChunkShow();
     }
 
-    /// <summary>Photographs every area shabby, half done, and in each style, for a look at the art.</summary>
-    public static void AllShots(string folder)
+    /// <summary>Photographs every area shabby, half done, in each style and mixed, with the characters about.</summary>
+    public void AllShots(string folder)
     {
         var looks = new (string Name, Func<int, int> StyleOf)[]
         {
@@ -173,18 +173,12 @@ internal sealed class FinishedHome
         };
         foreach (var (name, styleOf) in looks)
         {
-            Frame.Reset();
-            Build(styleOf).Shots(Path.Combine(folder, name));
+            Dress(styleOf);
+            Shots(Path.Combine(folder, name));
         }
-        // The parlour done and the rest still shut, with the lightmaps shown as the characters' arrival shows them.
-        Frame.Reset();
-        var locked = Build(id => id / 100 == 101 ? 1 + id % 3 : -1, openAll: false);
-        locked.Map.HideExteriorwall();
-        locked.Map.UpdateFurniture();
-        locked.Shots(Path.Combine(folder, "locked"));
     }
 
-    /// <summary>Photographs each area, for a look at the art.</summary>
+    /// <summary>Photographs each area and the whole.</summary>
     public void Shots(string folder)
     {
         Directory.CreateDirectory(folder);
@@ -201,8 +195,10 @@ internal sealed class FinishedHome
         {
             LookAt(point, scale);
             Map.UpdateChunkArea(true);
-            Frame.Advance();
+            Play.Advance(2);
             Stage.SaveScreenshot(Path.Combine(folder, name + ".png"));
         }
     }
+
+    public void Dispose() => Play.Dispose();
 }
