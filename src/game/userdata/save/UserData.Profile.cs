@@ -170,7 +170,12 @@ public partial class UserData
 
     private void ChangePublicProfile(ref string slot, string value)
     {
-        if (StoreIfChanged(ref slot, value) && KGlobalValues.LoginState == LoginState.LOGIN_SUCCESS)
+        // Only a guild's members see the profile there; asking for anyone else is refused.
+        if (
+            StoreIfChanged(ref slot, value)
+            && KGlobalValues.LoginState == LoginState.LOGIN_SUCCESS
+            && KGameRuntime.Instance.GetLogic<KGuildLogic>()?.IsInGuild == true
+        )
             Network.UpdateGuildMemberInfo(userName, GetSocialAvatarId(), avatarFrameID, null);
     }
 }
