@@ -72,8 +72,9 @@ internal sealed partial class Monkey(Session play, Life life)
             Find(
                 index,
                 "stuck",
-                $"no input has changed anything for {Time.RealSinceStart - _lastEffect:0} s; open: {Dialogs()}"
+                $"no input has changed anything for {Time.RealSinceStart - _lastEffect:0} s; open: {Dialogs()}{Blocks()}"
             );
+            Untappable();
             life.Restarts++;
             return true;
         }
@@ -169,6 +170,27 @@ internal sealed partial class Monkey(Session play, Life life)
             text.Append('|').Append(handler.Name);
         return text.ToString();
     }
+
+    /// <summary>Tells why the buttons of the top dialog cannot be reached.</summary>
+    private static void Untappable()
+    {
+        if (DialogSteps.Open.LastOrDefault() is not { } top)
+            return;
+        foreach (var handler in Aim.Handlers().Where(node => node.IsChildOf(top.Transform)))
+            if (Aim.At(handler).Obstacle is { } obstacle)
+                Console.WriteLine($"    {handler.Name} {obstacle}");
+    }
+
+    /// <summary>Why touches are held off, where a blocker says.</summary>
+    private static string Blocks() =>
+        string.Concat(
+            Scene
+                .FindComponents<ConditionDisable>(includeInactive: true)
+                .Where(blocker => blocker.SceneObject.ActiveSelf)
+                .Select(blocker =>
+                    $"; {blocker.SceneObject.Name} for {string.Join(", ", blocker.ReasonKeys.Where(blocker.IsActive))}"
+                )
+        );
 
     private static string Dialogs() => string.Join(" < ", DialogSteps.Open.Select(dialog => dialog.DialogName));
 

@@ -1,3 +1,5 @@
+using KivGame.Pellory;
+
 namespace Larkfen.Dev;
 
 /// <summary>
@@ -30,9 +32,19 @@ internal static class MonkeyInputs
         return $"drag {from.X:0} {from.Y:0} {to.X:0} {to.Y:0} {0.1f + luck.Next(8) * 0.1f:0.0}";
     }
 
-    /// <summary>A cell of the board when it takes taps, or else something that takes taps.</summary>
+    /// <summary>A tutorial's spot, a cell of the board when it takes taps, or else something that takes taps.</summary>
     private static string Something(Random luck)
     {
+        // A player follows a tutorial's hand, now and then.
+        if (
+            KIntroManager.Existing?.IsRuning == true
+            && SteadyPlayer.TutorialSpots() is { Count: > 0 } spots
+            && luck.Next(3) == 0
+        )
+        {
+            var spot = spots[luck.Next(spots.Count)];
+            return $"{spot.X:0} {spot.Y:0}";
+        }
         if (LevelSteps.Board() is { EcsWorld: { } world } view && LevelSteps.TakesInput(view) && luck.Next(3) > 0)
         {
             var cell = LevelSteps.PointOf(view, luck.Next(world.Map.Rows), luck.Next(world.Map.Cols));
@@ -40,7 +52,7 @@ internal static class MonkeyInputs
                 return $"{cell.X:0} {cell.Y:0}";
         }
         var handlers = Aim.Handlers();
-        for (var tries = 0; tries < 4 && handlers.Count > 0; tries++)
+        for (var tries = 0; tries < 12 && handlers.Count > 0; tries++)
             if (Aim.At(handlers[luck.Next(handlers.Count)]) is { IsClear: true, Point: var point })
                 return $"{point.X:0} {point.Y:0}";
         return Anywhere(luck);

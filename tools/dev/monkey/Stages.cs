@@ -40,13 +40,23 @@ internal static class Stages
         }
         var before = Ready(All[index - 1].Name);
         var building = folder + ".building";
-        if (Directory.Exists(building))
-            Directory.Delete(building, recursive: true);
-        var life = Life.From(before, Path.Combine(building, "data"));
-        (life.Stage, life.Building, life.Shots) = (name, name, Path.GetFullPath(building));
-        Console.WriteLine($"making the stage {name}, by playing on from {All[index - 1].Name}");
+        var progress = Path.Combine(building, "stage.json");
+        Life life;
+        if (File.Exists(progress))
+        {
+            // A making that broke off goes on from where its save got to, a day later.
+            life = Life.Load(progress);
+            life.UtcNow += TimeSpan.FromDays(1);
+            Console.WriteLine($"making the stage {name}, going on from where it broke off");
+        }
+        else
+        {
+            life = Life.From(before, Path.Combine(building, "data"));
+            (life.Stage, life.Building, life.Shots) = (name, name, Path.GetFullPath(building));
+            Console.WriteLine($"making the stage {name}, by playing on from {All[index - 1].Name}");
+        }
         var started = Stopwatch.StartNew();
-        life = MonkeyCommand.Live(life, Path.Combine(building, "stage.json"));
+        life = MonkeyCommand.Live(life, progress);
         Console.WriteLine($"made {name} in {started.Elapsed:h\\:mm\\:ss}");
         Directory.Move(building, folder);
         life.Data = Path.Combine(folder, "data");

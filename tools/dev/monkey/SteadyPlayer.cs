@@ -82,7 +82,7 @@ internal sealed class SteadyPlayer(Session play)
             "Game_Restart_Dialog" => "tap if Game_Restart_Dialog/Close",
             "Main_Energy_Details_Dialog" when save?.GetEnergy() < 1 => "clock +3h",
             "Main_Dialog" when save?.GetEnergy() < 1 => "clock +3h",
-            "Main_Dialog" => "tap if Main_Dialog/PlayNormal",
+            "Main_Dialog" => "tap if Main_Dialog/Play*",
             "Main_Furniture_Select_Dialog" when _sameTop % 3 == 0 =>
                 $"tap if Main_Furniture_Select_Dialog/Toggle_Item[{Rng.Range(0, 3)}]",
             "Main_Furniture_Select_Dialog" => "tap if Main_Furniture_Select_Dialog/Confirm",
@@ -99,24 +99,10 @@ internal sealed class SteadyPlayer(Session play)
     {
         if (Has("Common_Intro_Dialog/TapButton"))
             return "tap if Common_Intro_Dialog/TapButton";
-        // A hand points where the tutorial wants a tap.
-        foreach (var hand in new ObjectPath("Common_Intro_Dialog/Hand").Active())
-            if (hand.LocalToScreen(Vector2.Zero) is var point && new Rect(Vector2.Zero, Screen.Size).Contains(point))
-                return $"tap {point.X:0} {point.Y:0}";
-        // The mask lets touches through where it shows something; the first such place is tried, then the next.
-        var holes = Scene
-            .FindComponents<KIntroMask>()
-            .Where(mask => mask.SceneObject.ActiveInHierarchy && mask.GetComponent<Graphic>()?.Canvas is not null)
-            .SelectMany(mask =>
-                mask.touchableRects.Select(rect =>
-                    mask.GetComponent<Graphic>()!.Canvas!.Transform.LocalToScreen(rect.Center)
-                )
-            )
-            .ToList();
-        if (holes.Count > 0)
+        if (TutorialSpots() is { Count: > 0 } spots)
         {
-            var hole = holes[_introTries++ % holes.Count];
-            return $"tap {hole.X:0} {hole.Y:0}";
+            var spot = spots[_introTries++ % spots.Count];
+            return $"tap {spot.X:0} {spot.Y:0}";
         }
         foreach (var lifted in Scene.FindComponents<KIntroHighlight>().Where(h => h.IsLifted && h.IsClickable))
             if (Aim.At(lifted.Transform) is { IsClear: true, Point: var spot })
@@ -129,6 +115,31 @@ internal sealed class SteadyPlayer(Session play)
             return $"tap {point.X:0} {point.Y:0}";
         }
         return null;
+    }
+
+    /// <summary>Where a tutorial's hand points, or else where its mask lets touches through.</summary>
+    public static List<Vector2> TutorialSpots()
+    {
+        var screen = new Rect(Vector2.Zero, Screen.Size);
+        var hands = new ObjectPath("Common_Intro_Dialog/Hand")
+            .Active()
+            .Select(hand => hand.LocalToScreen(Vector2.Zero))
+            .Where(screen.Contains)
+            .ToList();
+        if (hands.Count > 0)
+            return hands;
+        return
+        [
+            .. Scene
+                .FindComponents<KIntroMask>()
+                .Where(mask => mask.SceneObject.ActiveInHierarchy && mask.GetComponent<Graphic>()?.Canvas is not null)
+                .SelectMany(mask =>
+                    mask.touchableRects.Select(rect =>
+                        mask.GetComponent<Graphic>()!.Canvas!.Transform.LocalToScreen(rect.Center)
+                    )
+                )
+                .Where(screen.Contains),
+        ];
     }
 
     /// <summary>The first button within reach that moves things on, by its name.</summary>
