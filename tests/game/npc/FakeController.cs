@@ -10,6 +10,13 @@ internal sealed class FakeController : INpcController
 
     private void Note(string call) => Calls.Add(call);
 
+    /// <summary>Notes a call that takes no time.</summary>
+    private float Noted(string call)
+    {
+        Note(call);
+        return 0;
+    }
+
     public void Talk(string tid, float duration) => Note($"talk {tid}");
 
     public float WalkTo(string dest, float animationSpeed)
@@ -46,9 +53,9 @@ internal sealed class FakeController : INpcController
         return 0.25f;
     }
 
-    public float RotateToFurniture(int id) => 0;
+    public float RotateToFurniture(int id) => Noted($"face {id}");
 
-    public float RotateToNPC(int id) => 0;
+    public float RotateToNPC(int id) => Noted($"face npc {id}");
 
     public bool StartStory(
         string id,
@@ -77,17 +84,18 @@ internal sealed class FakeController : INpcController
 
     public bool IsInteractModel() => false;
 
-    public float ChangeSelfModel(string templateName) => 0;
+    public float ChangeSelfModel(string templateName) => Noted($"model {templateName}");
 
-    public float StartInteract(string name, int npcId, float activeTime, string nodeName) => 0;
+    public float StartInteract(string name, int npcId, float activeTime, string nodeName) => Noted($"interact {name}");
 
-    public float StopInteract(string name, int npcId, float activeTime, string pos) => 0;
+    public float StopInteract(string name, int npcId, float activeTime, string pos) => Noted($"let go {name}");
 
-    public void PlayEffect(string name, string node, int times) { }
+    public void PlayEffect(string name, string node, int times) => Note($"effect {name}");
 
-    public void PlayLoopEffect(string name, string node, float duration) { }
+    public void PlayLoopEffect(string name, string node, float duration) => Note($"loop effect {name}");
 
-    public void PlayFurnitureEffect(string name, int furnitureId, int times, bool diffRes) { }
+    public void PlayFurnitureEffect(string name, int furnitureId, int times, bool diffRes) =>
+        Note($"effect {name} on {furnitureId}");
 
     public void PlayFurnitureLoopEffect(
         string name,
@@ -95,7 +103,7 @@ internal sealed class FakeController : INpcController
         float duration,
         bool diffRes,
         bool animationIsLoop
-    ) { }
+    ) => Note($"loop effect {name} on {furnitureId}");
 
     public bool FinishTaskStep(int taskStep, int taskId)
     {
@@ -105,41 +113,47 @@ internal sealed class FakeController : INpcController
 
     public void ImmediatelyEnterLevel() => Note("level");
 
-    public void PlayUIAnimation(string name) { }
+    public void PlayUIAnimation(string name) => Note($"ui {name}");
 
-    public void ChangeSkyColor(string color, float duration) { }
+    public void ChangeSkyColor(string color, float duration) => Note($"sky {color}");
 
     public void SaveTaskStep() => Note("save");
 
-    public void PlayWallAnimation(string name) { }
+    public void PlayWallAnimation(string name) => Note($"wall {name}");
 
-    public void FadeFurniture(int furnitureId, int alpha, float duration) { }
+    public void FadeFurniture(int furnitureId, int alpha, float duration) => Note($"fade {furnitureId}");
 
-    public void UnlockArea(string areaName) { }
+    public void UnlockArea(string areaName) => Note($"open {areaName}");
 
-    public void PlayEffectOnNode(string name, string node, int times) { }
+    public void PlayEffectOnNode(string name, string node, int times) => Note($"effect {name} at {node}");
 
-    public void PlayLoopEffectOnNode(string name, string node, float duration) { }
+    public void PlayLoopEffectOnNode(string name, string node, float duration) => Note($"loop effect {name} at {node}");
 
-    public void StopEffectOnNode(string name, string node, float duration) { }
+    public void StopEffectOnNode(string name, string node, float duration) => Note($"stop {name} at {node}");
 
-    public void RemoveFurnitureEffect(int furnitureId) { }
+    public void RemoveFurnitureEffect(int furnitureId) => Note($"clear {furnitureId}");
 
-    public bool EndFurnitureStory(int checkTaskId) => true;
+    public bool EndFurnitureStory(int checkTaskId)
+    {
+        Note("end furniture story");
+        return true;
+    }
 
-    public void OpenFestivalFurnitureSelect(int id) { }
+    public void OpenFestivalFurnitureSelect(int id) => Note($"festival {id}");
 
-    public void PlayFurnitureAnimation(int furnitureId, string aniName, int times, bool toIdle) { }
+    public void PlayFurnitureAnimation(int furnitureId, string aniName, int times, bool toIdle) =>
+        Note($"animate {furnitureId} {aniName}");
 
-    public void PlayFurnitureAnimation(int furnitureId, string aniName, float duration, bool toIdle) { }
+    public void PlayFurnitureAnimation(int furnitureId, string aniName, float duration, bool toIdle) =>
+        Note($"animate {furnitureId} {aniName} for {duration}");
 
     public void ShowMainUI() => Note("main ui");
 
-    public void SwitchLight(bool isOn) { }
+    public void SwitchLight(bool isOn) => Note(isOn ? "lights on" : "lights off");
 
-    public float HeadRotateToAngle(float angle) => 0;
+    public float HeadRotateToAngle(float angle) => Noted($"head {angle}");
 
-    public float HeadRotateToFurniture(int id) => 0;
+    public float HeadRotateToFurniture(int id) => Noted($"head to {id}");
 
-    public float HeadRotateToNPC(int id) => 0;
+    public float HeadRotateToNPC(int id) => Noted($"head to npc {id}");
 }
