@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace KivGame.Pellory.Tests;
 
 /// <summary>Shipped levels played on the real board template, with taps that go in through the pointer.</summary>
@@ -22,7 +24,10 @@ public sealed class BoardPlayTests : UITest
     public void What_the_board_shows_is_the_model_and_plays_as_it_does_without_a_screen(string level) =>
         PlayAndCompare(level);
 
-    /// <summary>Every family of pieces, each on the first shipped level that has it.</summary>
+    /// <summary>
+    /// Every family of pieces, each on the first shipped level that has it; a family that no level places (bombs that
+    /// only merges make, pieces that machines give) is put on the first level, in the middle of the board.
+    /// </summary>
     [Fact]
     public void Every_family_of_pieces_shows_as_the_model_holds_it()
     {
@@ -40,14 +45,58 @@ public sealed class BoardPlayTests : UITest
             if (families.IsSubsetOf(seen))
                 continue;
             seen.UnionWith(families);
-            Frame.Reset();
-            LoadShippedTables();
-            Resources.Instantiate("scenes/UIRoot");
-            Frame.Advance();
-            KGameRuntime.Instance.UserData = SaveTest.NewSave();
-            PlayAndCompare($"{level}", moves: 6);
+            Fresh();
+            PlayAndCompare(() => Level($"{level}"), moves: 6);
         }
-        Assert.True(seen.Count > 10, $"only {seen.Count} families are on the shipped levels");
+        var placed = seen.Count;
+        foreach (var type in Enum.GetValues<ElementType>())
+        {
+            var family = EraseElementUtils.GetHelpFamilyName(type);
+            if (seen.Contains(family) || Resources.Load<SceneObject>(ElementViewPool.TemplateFolder + type) is null)
+                continue;
+            seen.Add(family);
+            var fixture = new EraseECSWorld(new GamePuzzleTables());
+            fixture.Init(9, 12, EraseECSWorldType.Common, Seed);
+            Assert.True(fixture.LoadFromData(WithPiece("1", type, row: 4, col: 5)), $"{type} cannot be placed");
+            Assert.True(
+                fixture.EntityManager.Entities.Exists(entity =>
+                    EraseElementUtils.GetHelpFamilyName(entity.Type) == family
+                ),
+                $"no {family} on the board"
+            );
+            Fresh();
+            PlayAndCompare(() => WithPiece("1", type, row: 4, col: 5), moves: 4);
+        }
+        Assert.True(placed > 10, $"only {placed} families are on the shipped levels");
+        Assert.True(seen.Count > placed, "every family with a template is on a shipped level");
+    }
+
+    private static void Fresh()
+    {
+        Frame.Reset();
+        LoadShippedTables();
+        Resources.Instantiate("scenes/UIRoot");
+        Frame.Advance();
+        KGameRuntime.Instance.UserData = SaveTest.NewSave();
+    }
+
+    /// <summary>A shipped level with one piece in place of whatever its layout puts in that cell.</summary>
+    private static EraseWorldData WithPiece(string level, ElementType type, int row, int col)
+    {
+        var json = JsonNode.Parse(Resources.Load<TextAsset>("levels/" + level)!.Text)!;
+        var entities = json["entities"]!.AsArray();
+        foreach (var entity in entities.Where(e => (int)e!["r"]! == row && (int)e!["c"]! == col).ToList())
+            entities.Remove(entity);
+        entities.Add(
+            new JsonObject
+            {
+                ["r"] = row,
+                ["c"] = col,
+                ["t"] = type.ToString(),
+                ["p"] = new JsonArray(),
+            }
+        );
+        return EraseDataUtils.FixMapData(EraseWorldData.Parse(json.ToJsonString()), new GamePuzzleTables());
     }
 
     /// <summary>Through the first region and into the next, which the rules move to by themselves.</summary>
@@ -55,9 +104,12 @@ public sealed class BoardPlayTests : UITest
     public void A_board_of_regions_shows_the_model_into_its_second_region() =>
         PlayAndCompare("54", moves: 70, untilRegion: 1);
 
-    private static void PlayAndCompare(string level, int moves = 12, int untilRegion = -1)
+    private static void PlayAndCompare(string level, int moves = 12, int untilRegion = -1) =>
+        PlayAndCompare(() => Level(level), moves, untilRegion);
+
+    private static void PlayAndCompare(Func<EraseWorldData> level, int moves = 12, int untilRegion = -1)
     {
-        var data = Level(level);
+        var data = level();
         var board = Resources.Instantiate("prefabs/erase/MapView", UI.overlayTrans)!.GetComponent<EraseMapView>()!;
         board.ResetMap(9, 12, data, EraseECSWorldType.Common, Seed);
         var world = board.EcsWorld!;
@@ -99,7 +151,7 @@ public sealed class BoardPlayTests : UITest
         var headless = new EraseECSWorld(new GamePuzzleTables());
         headless.Init(9, 12, EraseECSWorldType.Common, Seed);
         EraseMapView.SetECSWorldExternalParameters(headless);
-        headless.LoadFromData(Level(level), KGameRuntime.Instance.UserData.GetCurLevelDropRatio());
+        headless.LoadFromData(level(), KGameRuntime.Instance.UserData.GetCurLevelDropRatio());
         EraseMapView.CheckEcsWorldDataForABTest(headless);
         headless.ReplaceRandomElements();
         headless.Start();

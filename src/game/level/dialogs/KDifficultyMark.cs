@@ -55,7 +55,7 @@ public sealed class KDifficultyMark : Component
             gemMulti = erase.GetMulitGemDifficultyByIndex(i);
             starMulti = erase.GetMulitStarDifficultyByIndex(i);
             seasonMulti = erase.GetMulitSeasonPointByIndex(i);
-            eliteMulti = game.LevelScoreDifficulty.At(wrapper.difficulty);
+            eliteMulti = game.GetLevelScoreDifficultyByIndex(wrapper.difficulty);
         }
         if (mode == LevelMode.MASTER)
             gemMulti = starMulti = 1;
