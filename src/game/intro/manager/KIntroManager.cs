@@ -180,7 +180,7 @@ public sealed partial class KIntroManager : SingletonManagerBase<KIntroManager>
             repeat.Remove(step);
         else
             return;
-        Log.Info($"[IntroLog] UnRegisterIntro {step.Id}");
+        Log.Info(string.Format("[IntroLog] UnRegisterIntro {0}", step.Id));
     }
 
     /// <summary>The steps registered under a kind, in the order they were registered.</summary>

@@ -7,6 +7,7 @@ public sealed class KIntroMask : Component, IHitFilter, IClickHandler
     public const string TransitionDistance = "_TransitionDistance";
 
     private readonly Vector3[] _worldCorners = new Vector3[4];
+    private readonly Vector3[] _canvasCorners = new Vector3[4];
     private Canvas? _cachedCanvas;
     private Transform? _cachedCanvasTransform;
     private Material? material;
@@ -57,8 +58,9 @@ public sealed class KIntroMask : Component, IHitFilter, IClickHandler
         if (_cachedCanvasTransform is null)
             return default;
         rect.GetWorldCorners(_worldCorners);
-        var c0 = _cachedCanvasTransform.InverseTransformPoint(_worldCorners[0]);
-        var c2 = _cachedCanvasTransform.InverseTransformPoint(_worldCorners[2]);
+        for (var i = 0; i < 4; i++)
+            _canvasCorners[i] = _cachedCanvasTransform.InverseTransformPoint(_worldCorners[i]);
+        var (c0, c2) = (_canvasCorners[0], _canvasCorners[2]);
         return new Rect(c0.X, c0.Y, c2.X - c0.X, c2.Y - c0.Y);
     }
 
