@@ -115,4 +115,32 @@ public class FurnitureEffectTests : GameTest
             FlyObject.Bezier2(Vector3.Zero, new Vector3(0.5f, 1, 0), new Vector3(1, 0, 0), 0.5f)
         );
     }
+
+    [Fact]
+    public void A_bird_leans_into_its_flight_with_its_shadow_lying_back_and_stands_again_as_it_lands()
+    {
+        var template = Resources.Load<SceneObject>("bundleres/role/worldobject/bird_01")!;
+        FlyBird? bird = null;
+        for (var seed = 0; bird?.birdState != 3; seed++)
+        {
+            bird?.SceneObject.Destroy();
+            Rng.Seed(seed);
+            var made = template.Clone();
+            made.Transform.LocalPosition = new Vector3(1.5f, 0, 0);
+            bird = made.AddComponent<FlyBird>();
+            bird.DoAction();
+        }
+        var shadow = bird.Transform.Find("shadow")!;
+        Assert.Equal((FlyBird.RestTilt, 0), (bird.Transform.EulerAngles.X, shadow.EulerAngles.X));
+
+        Frame.AdvanceSeconds(0.55f);
+        Assert.Equal(FlyBird.FlightTilt, bird.Transform.EulerAngles.X, 2);
+        Assert.Equal(FlyBird.ShadowFlightTilt, shadow.EulerAngles.X, 2);
+
+        // 1.5 units at 1.5 a second, give or take the curve: down and acting again 2.1 s after the landing begins.
+        Frame.AdvanceSeconds(3.5f);
+        Assert.NotEqual(3, bird.birdState);
+        Assert.Equal(FlyBird.RestTilt, bird.Transform.EulerAngles.X, 2);
+        Assert.Equal(0, shadow.EulerAngles.X, 2);
+    }
 }

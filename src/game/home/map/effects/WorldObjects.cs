@@ -180,6 +180,14 @@ public sealed class FlyBird : FlyObject
     private static readonly string[] Animations = ["pecking", "relax", "standby"];
     private static readonly float[] StateTimes = [3.3f, 2.13f, 1f];
 
+    /// <summary>
+    /// How far the bird leans towards the view about the screen's level axis: on the ground, as its template stands,
+    /// and in flight. The map is drawn flat, so a lean shows as the figure and the drop of its shadow foreshortened.
+    /// </summary>
+    public const float RestTilt = 45;
+    public const float FlightTilt = 75;
+    public const float ShadowFlightTilt = -30;
+
     public int birdState { get; private set; } = -1;
     public int nextBirdState { get; private set; }
     public string? lastTargetPos { get; private set; }
@@ -291,6 +299,10 @@ public sealed class FlyBird : FlyObject
         );
         var first = path[0] - Transform.LocalPosition;
         eulerZTrans?.TweenRotate(new Vector3(0, 0, Heading(first)), 0.5f).SetTarget(Transform);
+        // Up from the ground the bird leans over towards the view, and its shadow lies back the other way.
+        Tilt(Transform, FlightTilt, 0.5f);
+        if (shadowTrans is not null)
+            Tilt(shadowTrans, ShadowFlightTilt, 0.5f);
         this.Delay(
             0.5f,
             () =>
@@ -335,7 +347,12 @@ public sealed class FlyBird : FlyObject
             shadowSprite?.TweenFade(1, 1).SetTarget(Transform);
         });
         sub.AppendInterval(0.9f);
-        sub.AppendCallback(() => shadowTrans?.TweenRotate(Vector3.Zero, 0.5f).SetTarget(Transform));
+        sub.AppendCallback(() =>
+        {
+            Tilt(Transform, RestTilt, 0.5f);
+            if (shadowTrans is not null)
+                Tilt(shadowTrans, 0, 0.5f);
+        });
         sub.AppendInterval(0.3f);
         sub.AppendCallback(() => Play(animator, "loading"));
         sub.AppendInterval(0.9f);
@@ -348,6 +365,20 @@ public sealed class FlyBird : FlyObject
     }
 
     private static float Heading(Vector3 step) => MathF.Atan2(step.Y, step.X) * 180 / MathF.PI;
+
+    /// <summary>Turns a part of the bird about the screen's level axis, in the world, the short way.</summary>
+    private void Tilt(Transform part, float degrees, float duration)
+    {
+        var end = new Vector3(degrees, 0, 0);
+        Tween
+            .To(
+                () => end - new Vector3(Maths.DeltaAngle(part.EulerAngles.X, degrees), 0, 0),
+                angles => part.EulerAngles = angles,
+                end,
+                duration
+            )
+            .SetTarget(Transform);
+    }
 }
 
 /// <summary>A butterfly that rests and flutters from perch to perch.</summary>
