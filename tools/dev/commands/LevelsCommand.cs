@@ -14,6 +14,7 @@ internal sealed class LevelsCommand : DevCommand
     private readonly Option<int?> _games;
     private readonly Option<int?> _seed;
     private readonly Option<string?> _sheet;
+    private readonly Option<int?> _jobs;
 
     public LevelsCommand()
         : base("levels", "Checks the levels and measures them with the automatic player.")
@@ -22,6 +23,10 @@ internal sealed class LevelsCommand : DevCommand
         _games = AddOption<int?>("--games", "Games a level for each player; 200 by default.");
         _seed = AddOption<int?>("--seed", "Where the games' seeds start; 1 by default.");
         _sheet = AddOption<string?>("--sheet", "Also draws the boards, side by side, into this PNG file.");
+        _jobs = AddOption<int?>(
+            "--jobs",
+            "Levels measured side by side, each playing four games at a time; 1 by default. Mind the other users of the machine."
+        );
     }
 
     protected override int Run(ParseResult line)
@@ -36,10 +41,16 @@ internal sealed class LevelsCommand : DevCommand
             throw new DevException($"There are no levels from {from} to {to}.");
 
         var files = rows.ToDictionary(row => row.Id, row => Resources.Load<TextAsset>($"Levels/{row.LevelFile}")?.Text);
+        var shuffled = rows.ToDictionary(
+            row => row.Id,
+            row => Resources.Load<TextAsset>($"Levels/{row.LevelFile}_shuffled")?.Text
+        );
+        var shuffles = ScriptedShuffles.Levels(ScriptedShuffles.Shipped());
         if (line.GetValue(_sheet) is { } sheet)
             LevelSheet.Draw(rows, files, tables, sheet);
 
-        List<LevelMeasure> measures = [];
+        var jobs = Math.Max(1, line.GetValue(_jobs) ?? 1);
+        var measured = new System.Collections.Concurrent.ConcurrentBag<LevelMeasure>();
         AnsiConsole
             .Progress()
             .Columns(
@@ -52,27 +63,48 @@ internal sealed class LevelsCommand : DevCommand
             .Start(progress =>
             {
                 var task = progress.AddTask("levels", maxValue: rows.Count * 2);
-                foreach (var row in rows)
-                {
-                    task.Description = $"level {row.Id}";
-                    measures.Add(
-                        files[row.Id] is { } json
-                            ? LevelMeasure.Play(row, json, tables, games, seed, () => task.Increment(1))
-                            : new LevelMeasure(row.Id, row.Name, row.Difficulty, 0, row.ExpectPassRate)
-                            {
-                                Findings = [$"{row.Id}: there is no level file \"{row.LevelFile}\""],
-                            }
-                    );
-                    task.Value = measures.Count * 2;
-                }
+                Parallel.ForEach(
+                    rows,
+                    new ParallelOptions { MaxDegreeOfParallelism = jobs },
+                    row =>
+                    {
+                        task.Description = $"level {row.Id}";
+                        measured.Add(
+                            files[row.Id] is { } json
+                                ? LevelMeasure.Play(
+                                    row,
+                                    json,
+                                    shuffled[row.Id],
+                                    shuffles,
+                                    tables,
+                                    games,
+                                    seed,
+                                    () => task.Increment(1)
+                                )
+                                : new LevelMeasure(row.Id, row.Name, row.Difficulty, 0, row.ExpectPassRate)
+                                {
+                                    Findings = [$"{row.Id}: there is no level file \"{row.LevelFile}\""],
+                                }
+                        );
+                    }
+                );
+                task.Value = rows.Count * 2;
             });
+        List<LevelMeasure> measures = [.. measured.OrderBy(measure => measure.Level)];
 
+        // A table that goes to a file is not folded to a terminal's width.
+        if (Console.IsOutputRedirected)
+            AnsiConsole.Profile.Width = 160;
         AnsiConsole.Write(Table(measures));
-        File.WriteAllText(Chart, CurveChart(measures));
+        // Only a measurement of every level redraws the curve, so that measuring a few leaves it whole.
+        var whole = rows.Count == KTableManager.Instance.GetPyLevel().entries.Count;
+        if (whole)
+            File.WriteAllText(Chart, CurveChart(measures));
         var problems = measures.SelectMany(measure => measure.Problems()).ToList();
         problems.ForEach(problem => AnsiConsole.MarkupLineInterpolated($"[red]{problem}[/]"));
         Console.WriteLine(
-            $"{measures.Count} levels, {games} games each, {problems.Count} problems; the curve is in {Chart}"
+            $"{measures.Count} levels, {games} games each, {problems.Count} problems"
+                + (whole ? $"; the curve is in {Chart}" : "")
         );
         return problems.Count == 0 ? 0 : 1;
     }

@@ -73,18 +73,23 @@ internal sealed record LevelMeasure(int Level, string Name, int Difficulty, int 
             yield return $"{Level}: random taps win {RandomRate:0.#}%, more than half of {Rate:0.#}%";
     }
 
+    /// <param name="shuffledLayout">The level's "_shuffled" layout, or null; a tutorial of
+    /// <paramref name="shuffles"/> shuffles the board into it.</param>
     public static LevelMeasure Play(
         KTablePyLevel.Entry row,
         string json,
+        string? shuffledLayout,
+        HashSet<int> shuffles,
         IPuzzleTables tables,
         int games,
         int seed,
         Action advance
     )
     {
-        var findings = KivGame.Pellory.Tools.LevelChecker.Check(row.Id.ToString(), json, tables);
+        var findings = ScriptedShuffles.Check(row.Id, json, shuffledLayout, shuffles, tables);
         var world = MultiThreadAITask.GetWorldFromText(json, tables);
-        world.UseDefaultRules();
+        KivGame.Pellory.View.EraseMapView.SetShippedSwitches(world, row);
+        KivGame.Pellory.View.EraseMapView.CheckEcsWorldDataForABTest(world);
         var measure = new LevelMeasure(
             row.Id,
             row.Name,

@@ -59,7 +59,7 @@ internal static class LevelSheet
                     }
                 );
                 canvas.DrawRect(box, paint);
-                if (cell.SpawnId > 0 || cell.SpawnSeqId >= 0)
+                if (cell.SpawnId >= 0 || cell.SpawnSeqId >= 0)
                 {
                     paint.Color = SKColor.Parse("#7a4fb5");
                     canvas.DrawRect(SKRect.Create(box.Left, box.Top, box.Width, 2), paint);

@@ -331,12 +331,15 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
     /// <summary>The level's switches, from the save and the tables.</summary>
     public static void SetECSWorldExternalParameters(EraseECSWorld world)
     {
-        var user = User;
+        world.MasterMode = User.InMasterMode;
+        SetShippedSwitches(world, KTableManager.Instance.GetPyLevelByID(User.Level));
+    }
+
+    /// <summary>The rule switches that the tables ship, for a level's row (or none).</summary>
+    public static void SetShippedSwitches(EraseECSWorld world, KTablePyLevel.Entry? level)
+    {
         var feature = KTableManager.Instance.GetFeatureByID(1)!;
         var config = KTableManager.Instance.GetPelloryConfigByID(1)!;
-        var level = KTableManager.Instance.GetPyLevelByID(user.Level);
-
-        world.MasterMode = user.InMasterMode;
         world.MoveMultiMapWholeFrames = EraseDefines.MoveMultiMapFrames;
         world.GrassEraseRules = feature.GrassEraseRules;
         world.ToolBoxUseOld = feature.ToolBoxEraseRules == 0;
