@@ -30,7 +30,7 @@ public class RecordedGamesTests : GameTest
         0xe47eb11debfa10bbUL, // 12
         0x55cf87e09dd5a103UL, // 13
         0x9c2e3611498c9142UL, // 14
-        0x509bb120d8041246UL, // 15
+        0x7180d94995500f20UL, // 15
         0xe7ca4520ee877aa6UL, // 16
         0xf9da086a430b312aUL, // 17
         0x97d1ed6c35316f83UL, // 18
@@ -38,21 +38,21 @@ public class RecordedGamesTests : GameTest
         0x0a401bbcaa475a13UL, // 20
         0xef810413d43fb6abUL, // 21
         0x4471e4448f8e0569UL, // 22
-        0x9e36ad2b01a82b7fUL, // 23
+        0xd82fa06c1395aa95UL, // 23
         0xac3e7145d506b893UL, // 24
         0xb407d590077e6651UL, // 25
         0x76b5331535e572feUL, // 26
         0x2bb318ebad5de5eaUL, // 27
         0x5ca2a104d9178ca8UL, // 28
-        0x79aaf97ebe2e5dc5UL, // 29
+        0x2bb729836c2aa155UL, // 29
         0xa7f5d744cb545d7cUL, // 30
         0x6eb76649d6c4ba01UL, // 31
-        0xca1416f65228d368UL, // 32
+        0x6013860df1bfce42UL, // 32
         0x8d62d88c993c2565UL, // 33
         0x6b074c1a2dc8947bUL, // 34
         0xf7a06e8e7c3adfbfUL, // 35
         0x60ad0b984f54e85bUL, // 36
-        0x22ad6d969bb08b5cUL, // 37
+        0x89a7b305b047e189UL, // 37
         0xf360d879b5f1bf91UL, // 38
         0xd9c992e4b75d43b4UL, // 39
         0x267392a0b993b377UL, // 40

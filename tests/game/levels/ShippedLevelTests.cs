@@ -1,12 +1,14 @@
 using KivGame.Pellory.Model;
 using KivGame.Pellory.Tools;
+using KivGame.Pellory.View;
 
 namespace KivGame.Pellory.Tests;
 
 /// <summary>Every shipped level is sound, and can be won. The long measurement is "./dev levels".</summary>
 public class ShippedLevelTests : GameTest
 {
-    // For each level from 1, which game of the automatic player wins it: seed ConsistentRandom.Spread(game).
+    // For each level from 1, which game of the automatic player wins it under the shipped switches: seed
+    // ConsistentRandom.Spread(game).
     private static readonly int[] WinningGames =
     [
         0,
@@ -21,15 +23,15 @@ public class ShippedLevelTests : GameTest
         0,
         0,
         1,
+        1,
+        0,
+        0,
+        4,
+        1,
+        0,
+        0,
+        0,
         2,
-        1,
-        2,
-        1,
-        1,
-        0,
-        0,
-        0,
-        0,
         0,
         1,
         0,
@@ -37,78 +39,78 @@ public class ShippedLevelTests : GameTest
         1,
         0,
         0,
+        1,
+        1,
+        0,
+        7,
+        1,
+        3,
+        0,
+        0,
+        0,
+        3,
         0,
         1,
         0,
+        0,
         1,
-        1,
-        2,
-        1,
+        5,
+        0,
+        0,
+        0,
+        5,
+        0,
+        4,
+        0,
+        0,
         0,
         0,
         3,
         0,
         0,
         0,
-        0,
-        0,
-        1,
-        0,
-        0,
-        0,
-        5,
-        0,
-        10,
-        0,
-        0,
-        0,
-        0,
-        0,
         1,
         0,
         1,
-        0,
-        0,
-        0,
-        0,
+        1,
         2,
         1,
         2,
         1,
         1,
-        6,
+        2,
+        2,
+        1,
+        0,
+        0,
+        3,
+        3,
         0,
         1,
         0,
         0,
         0,
-        1,
         0,
+        0,
+        0,
+        0,
+        0,
+        1,
         2,
         0,
         0,
-        0,
-        0,
+        1,
+        8,
+        1,
+        1,
         0,
         0,
         0,
         0,
         1,
+        2,
         0,
-        0,
-        0,
-        0,
-        13,
-        0,
-        0,
-        0,
-        0,
-        0,
-        0,
-        1,
-        1,
-        0,
-        4,
+        2,
     ];
 
     public ShippedLevelTests() => KTableUtil.LoadTable();
@@ -125,6 +127,49 @@ public class ShippedLevelTests : GameTest
                 : [$"{row.Id}: no file {row.LevelFile}"]
         );
         Assert.Empty(findings);
+    }
+
+    /// <summary>
+    /// Slime spreads on every move that misses it, and its goal grows with it. Walled off under pieces that stay put,
+    /// it could only be cleaned as far as the pieces beside it last, and would cover the cells around it unopposed.
+    /// </summary>
+    [Fact]
+    public void New_pieces_can_fall_to_every_patch_of_slime()
+    {
+        var tables = new GamePuzzleTables();
+        List<string> walled = [];
+        foreach (var row in KTableManager.Instance.GetPyLevel().entries)
+        {
+            var world = MultiThreadAITask.GetWorldFromText(
+                Resources.Load<TextAsset>($"Levels/{row.LevelFile}")!.Text,
+                tables
+            );
+            world.ReplaceRandomElements();
+            var map = world.Map;
+            foreach (var grass in world.EntityManager.Entities.Where(entity => entity.Type == ElementType.Grass))
+            {
+                for (var above = grass.Row - 1; ; above--)
+                {
+                    var cell = above >= 0 ? map.Cells[above, grass.Col] : null;
+                    if (
+                        cell is null
+                        || cell.IsBlock
+                        || cell.Entities.Exists(piece =>
+                            piece.Layer == EraseDefines.LayerObject
+                            && piece.Type != ElementType.Grass
+                            && !piece.Has<FallDown>()
+                        )
+                    )
+                    {
+                        walled.Add($"{row.Id}: slime at ({grass.Row}, {grass.Col}) under ({above}, {grass.Col})");
+                        break;
+                    }
+                    if (cell.SpawnId >= 0 || map.PortalEndPos.ContainsKey(map.IndexOf(cell)))
+                        break;
+                }
+            }
+        }
+        Assert.True(walled.Count == 0, string.Join("\n", walled));
     }
 
     [Fact]
@@ -159,7 +204,8 @@ public class ShippedLevelTests : GameTest
                     Resources.Load<TextAsset>($"Levels/{level}")!.Text,
                     tables
                 );
-                world.UseDefaultRules();
+                EraseMapView.SetShippedSwitches(world, KTableManager.Instance.GetPyLevelByID(level));
+                EraseMapView.CheckEcsWorldDataForABTest(world);
                 var game = new EraseAI().StartAI(
                     1,
                     world,
