@@ -34,33 +34,89 @@ public sealed class NPCBubbleView : KComponentBase
 }
 
 /// <summary>
-/// Keeps a character's bubble over its head on screen: inside the screen, with the arrow towards the character, and
-/// below it when the head is near the top.
+/// Keeps a character's bubble over its head on screen: inside the screen, off the home screen's buttons and off a
+/// second bubble, with its arrow towards the character.
 /// </summary>
 public sealed class BubblePos : KComponentBase
 {
+    private const int Below = 0;
+    private const int Above = 1;
+    private const int Right = 2;
+    private const int Left = 3;
+
     public NPCBubbleView? view;
+    public float scaleX = 1;
+    public float scaleY = 1;
+    public float offsetX;
+    public float offsetY;
+    public float hWidth;
+    public float hHeight;
+    public Vector3 lastPosition;
+    public float xMin;
+    public float xMax;
+    public float yMin;
+    public float yMax;
+    public float left;
+    public float right;
+    public float top;
+    public float bottom;
+    public Vector2 screenPos;
+    public bool force;
+    public bool hasBubbleLast;
     public Transform? head;
     public Camera? selfCamera;
-    private Vector3 lastPosition;
-    private bool force;
     private bool isDestroy;
 
     public void SetTipsView(NPCBubbleView bubble)
     {
         view = bubble;
+        var root = NPCTipsManager.Instance.tipsRoot ?? Rect(bubble)?.Parent;
+        var background = bubble.bgRt ?? bubble.Transform;
+        Measure(root?.Size ?? Screen.Size, background.Size, background.Pivot);
         force = true;
-        Place();
+        Place(NPCTipsManager.Instance.GetBubble());
+        force = false;
     }
 
     public void ReleaseView() => view = null;
+
+    /// <summary>The bounds of a background of this size and pivot in a bubble root of that size.</summary>
+    public void Measure(Vector2 rootSize, Vector2 background, Vector2 pivot)
+    {
+        (offsetX, offsetY) = (Screen.Width / 2f, Screen.Height / 2f);
+        (scaleX, scaleY) = (rootSize.X / Screen.Width, rootSize.Y / Screen.Height);
+        (hWidth, hHeight) = (rootSize.X / 2, rootSize.Y / 2);
+        left = background.X * pivot.X;
+        right = background.X * (1 - pivot.X);
+        top = background.Y * (1 - pivot.Y);
+        bottom = background.Y * pivot.Y;
+        xMin = left / scaleX;
+        xMax = Screen.Width - right / scaleX;
+        yMin = bottom / scaleY;
+        yMax = Screen.Height - top / scaleY;
+    }
+
+    /// <summary>
+    /// A screen point in bubble-root units, kept so that the background stays inside the root. With the pivot fix the
+    /// point is the background's lower left corner, and the result is where its pivot goes.
+    /// </summary>
+    public Vector2 FixPos(Vector2 pos, bool fixPivot)
+    {
+        var x = Math.Clamp((pos.X - offsetX) * scaleX, left - hWidth, hWidth - right);
+        var y = Math.Clamp((pos.Y - offsetY) * scaleY, bottom - hHeight, hHeight - top);
+        return fixPivot ? new Vector2(x + left, y + bottom) : new Vector2(x, y);
+    }
 
     protected override void OnLateFrame()
     {
         if (isDestroy || !view.IsAlive() || !view!.SceneObject.ActiveInHierarchy)
             return;
-        if (Transform.Position != lastPosition || force || NPCTipsManager.Instance.GetBubble() is not null)
-            Place();
+        var other = NPCTipsManager.Instance.GetBubble();
+        if (hasBubbleLast && other is null)
+            (force, hasBubbleLast) = (true, false);
+        if (Transform.Position == lastPosition && !force && other is null)
+            return;
+        Place(other);
         force = false;
     }
 
@@ -70,33 +126,170 @@ public sealed class BubblePos : KComponentBase
         base.OnDestroyed();
     }
 
-    private void Place()
+    private static Transform? Rect(NPCBubbleView bubble) => bubble.rectTransform ?? bubble.Transform;
+
+    private void Place(NPCBubbleView? other)
     {
-        if ((view?.rectTransform ?? view?.Transform) is not { } rect || rect.Parent is not { } root)
+        if (view is null || Rect(view) is not { } rect)
             return;
-        lastPosition = Transform.Position;
-        var camera = HomeMapManager.Instance.BGCamera;
-        if (camera is null)
-            return;
-        var screen = camera.WorldToScreen(Transform.Position);
-        var local = root.ScreenToLocal(screen);
-        var half = root.Size / 2;
-        var bg = view!.bgRt?.Size ?? new Vector2(200, 80);
-        var arrowHeight = view.arrow?.Size.Y ?? 18;
-        var above = local.Y + arrowHeight + bg.Y <= half.Y;
-        var y = above ? local.Y + arrowHeight + bg.Y / 2 : local.Y - arrowHeight - bg.Y / 2 - 1.1f * 75;
-        var x = Math.Clamp(local.X, -half.X + bg.X / 2, half.X - bg.X / 2);
-        y = Math.Clamp(y, -half.Y + bg.Y / 2, half.Y - bg.Y / 2);
-        rect.LocalPosition = new Vector3(x, y, 0);
-        if (view.arrow is { } arrow)
+        if (head is not null && selfCamera is not null)
         {
-            var dx = Math.Clamp(local.X - x, 20 - bg.X / 2, bg.X / 2 - 20);
-            arrow.LocalPosition = new Vector3(
-                dx,
-                above ? 10 - bg.Y / 2 - arrowHeight / 2 : bg.Y / 2 + arrowHeight / 2 - 9,
-                0
-            );
-            arrow.LocalScale = new Vector3(dx > -arrow.Size.X / 2 ? -1 : 1, above ? 1 : -1, 1);
+            var v = selfCamera.WorldToScreen(head.Position) / (selfCamera.TargetTexture?.Size ?? Screen.Size);
+            Transform.LocalPosition = new Vector3(2.4f * v.X - 1.2f, 2.4f * v.Y - 0.35f, 0);
         }
+        lastPosition = Transform.Position;
+        if (HomeMapManager.Instance.BGCamera is not { } camera)
+            return;
+        var s = camera.WorldToScreen(Transform.Position);
+        screenPos = FixPos(s, false);
+        rect.AnchoredPosition = screenPos;
+        var background = view.bgRt ?? rect;
+        var ui = KUIManager.Instance;
+        var rects = ui.GetUIRects(true);
+        var b = ui.RectTransToScreenPos(background.SceneObject);
+        var others = other is not null && other != view ? other.bgRt ?? other.Transform : null;
+        List<Rect>? obstacles = null;
+        if (rects is not null)
+        {
+            b = Unscaled(b, background);
+            obstacles = [.. rects];
+            if (others is not null)
+            {
+                obstacles.Add(Unscaled(ui.RectTransToScreenPos(others.SceneObject), others));
+                hasBubbleLast = true;
+            }
+        }
+        else if (others is not null)
+        {
+            obstacles = [ui.RectTransToScreenPos(others.SceneObject)];
+            hasBubbleLast = true;
+        }
+        if (obstacles is not null && CheckOverlaps(obstacles, ref b, s))
+            rect.AnchoredPosition = FixPos(b.Min, true);
+        FixArrowPos(s, b, rect, background);
     }
+
+    /// <summary>A rectangle as it is when its scale animation has ended.</summary>
+    private static Rect Unscaled(Rect screen, Transform scaled) =>
+        screen with
+        {
+            Width = screen.Width / NonZero(scaled.LocalScale.X),
+            Height = screen.Height / NonZero(scaled.LocalScale.Y),
+        };
+
+    private static float NonZero(float scale) => scale == 0 ? 1 : scale;
+
+    private void FixArrowPos(Vector2 s, Rect b, Transform rect, Transform background)
+    {
+        var d = s - b.Min;
+        var (bw, bh) = (background.Size.X, background.Size.Y);
+        var x = Math.Clamp(d.X * scaleX - bw / 2, 20 - bw / 2, bw / 2 - 20);
+        var over = d.Y > b.Height / 2;
+        var arrowHeight = view?.arrow?.Size.Y ?? 0;
+        var raise = over ? -arrowHeight : 10;
+        if (view?.arrow is { } arrow)
+        {
+            arrow.AnchoredPosition = new Vector2(x, over ? bh / 2 - 9 : 10 - bh / 2);
+            arrow.LocalScale = new Vector3(x > -arrow.Size.X / 2 ? -1 : 1, over ? -1 : 1, 1);
+        }
+        rect.AnchoredPosition += new Vector2(0, raise);
+    }
+
+    /// <summary>
+    /// Moves the bubble's screen rectangle <paramref name="b"/> off the obstacles, to the side of each that is free and
+    /// nearer to the anchor <paramref name="s"/>, or back to its last free place; true when any obstacle was met.
+    /// </summary>
+    public bool CheckOverlaps(IReadOnlyList<Rect> obstacles, ref Rect b, Vector2 s)
+    {
+        var start = b.Min;
+        var used = new bool[4];
+        var spare = new bool[4];
+        var last = 0;
+        var met = false;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            var r = obstacles[i];
+            if (!r.Overlaps(b))
+                continue;
+            var roomLeft = r.XMin - b.Width >= 0;
+            var roomRight = r.XMax + b.Width <= Screen.Width;
+            var (h, tx) =
+                !roomLeft || (roomRight && !used[Left]) ? (Right, r.XMax)
+                : roomRight && used[Right] ? (-1, 0f)
+                : (Left, r.XMin - b.Width);
+            var roomBelow = r.YMin - b.Height >= 0;
+            var roomAbove = r.YMax + b.Height <= Screen.Height;
+            var (v, ty) =
+                !roomBelow || (r.Center.Y <= s.Y && !used[Below]) ? (Above, r.YMax)
+                : roomAbove && used[Above] ? (-1, 0f)
+                : (Below, r.YMin - b.Height);
+            var ch = FixPos(new Vector2(tx, b.Y), false);
+            var cv = FixPos(new Vector2(b.X, ty), false);
+            met = true;
+            if (h < 0 || v < 0)
+            {
+                if (h < 0 && v < 0)
+                    continue;
+                var fits = v >= 0 ? yMin <= ty && ty <= yMax : xMin <= tx && tx <= xMax;
+                if (fits)
+                {
+                    b = v >= 0 ? b with { Y = ty } : b with { X = tx };
+                    if (i == 0 || Clear(obstacles, b, i))
+                        continue;
+                }
+                b = b with { X = start.X, Y = start.Y };
+                used = spare;
+                if (last != i)
+                    (last, i) = (i, i - 1);
+                continue;
+            }
+            if (tx < xMin || tx > xMax)
+            {
+                b = b with { Y = ty };
+                used[v] = true;
+                continue;
+            }
+            if (ty < yMin || ty > yMax)
+            {
+                b = b with { X = tx };
+                used[h] = true;
+                continue;
+            }
+            if (Vector2.Distance(ch, screenPos) <= Vector2.Distance(cv, screenPos))
+            {
+                b = b with { X = tx };
+                (used[h], spare[v]) = (true, true);
+            }
+            else
+            {
+                b = b with { Y = ty };
+                (used[v], spare[h]) = (true, true);
+            }
+            var corner = new Vector2(tx, ty);
+            if (i == 0)
+            {
+                start = corner;
+                continue;
+            }
+            if (Clear(obstacles, b, i))
+                continue;
+            b = b with { X = tx, Y = ty };
+            if (Clear(obstacles, b, i))
+            {
+                start = corner;
+                continue;
+            }
+            if (last == i)
+                continue;
+            b = b with { X = start.X, Y = start.Y };
+            used = spare;
+            last = i;
+            i--;
+        }
+        return met;
+    }
+
+    /// <summary>Whether no obstacle but the one at <paramref name="except"/> overlaps the rectangle.</summary>
+    private static bool Clear(IReadOnlyList<Rect> obstacles, Rect b, int except) =>
+        !obstacles.Where((r, index) => index != except && r.Overlaps(b)).Any();
 }
