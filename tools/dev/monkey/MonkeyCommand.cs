@@ -62,7 +62,7 @@ internal sealed class MonkeyCommand : DevCommand
     /// <summary>Runs lives until the inputs are used up.</summary>
     public static Life Live(Life life, string file)
     {
-        do
+        while (!life.IsOver)
         {
             life.Save(file);
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
@@ -74,7 +74,7 @@ internal sealed class MonkeyCommand : DevCommand
             if (process.ExitCode != 0)
                 throw new DevException($"The monkey's life after input {life.Next} ended with code {process.ExitCode}");
             life = Life.Load(file);
-        } while (!life.IsOver);
+        }
         return life;
     }
 }

@@ -17,7 +17,7 @@ internal static class Stages
         ("prologue", 2),
         ("level10", 10),
         ("level40", 40),
-        ("late", 80),
+        ("late", 60),
     ];
 
     public static string[] Names => [.. All.Select(stage => stage.Name)];
