@@ -11,9 +11,9 @@ public sealed class OnlineServices : IDisposable
     /// <summary>The text-message code of every playthrough.</summary>
     private const string ScriptedTextCode = "2468";
 
-    private readonly LocalServer? server;
+    private readonly Task<LocalServer>? server;
 
-    /// <exception cref="StartupException">The settings or the address are bad, or the server cannot start.</exception>
+    /// <exception cref="StartupException">The settings or the address are bad.</exception>
     public OnlineServices(GameOptions options)
     {
         try
@@ -26,22 +26,20 @@ public sealed class OnlineServices : IDisposable
                 return;
             }
 
-            // Both ends are in this process, so the key need not outlive the run.
+            // Both ends are in this process, so the key need not outlive the run. The server starts beside the
+            // splash, and the game waits for it only when it first asks where its server is.
             var key = RandomNumberGenerator.GetHexString(24);
-            server = LocalServer.Start(
-                new()
-                {
-                    DataFolder = Path.Combine(App.DataPath, "server"),
-                    SigningKey = key,
-                    BundleFolder = BundleFolder,
-                    RealName = options.RealName,
-                    RealNameAppId = settings.CertificationAppId,
-                    RealNameBizId = settings.CertificationBizId,
-                    FixedTextCode = Rng.Repeatable ? ScriptedTextCode : null,
-                    Clock = () => Time.UtcNow,
-                }
-            );
-            Deployment.Current = settings with { ServerMain = server.Url, SigningKey = key };
+            var serverOptions = new ServerOptions
+            {
+                DataFolder = Path.Combine(App.DataPath, "server"),
+                SigningKey = key,
+                BundleFolder = BundleFolder,
+                RealName = options.RealName,
+                FixedTextCode = Rng.Repeatable ? ScriptedTextCode : null,
+                Clock = () => Time.UtcNow,
+            };
+            server = Task.Run(() => LocalServer.Start(serverOptions));
+            Deployment.Arrives(AddressOf(server, settings, key));
         }
         catch (Exception failure) when (failure is ArgumentException or JsonException or IOException)
         {
@@ -51,5 +49,22 @@ public sealed class OnlineServices : IDisposable
 
     public static string BundleFolder => Path.Combine(Resources.StreamingFolder, "ota");
 
-    public void Dispose() => server?.Dispose();
+    public void Dispose()
+    {
+        if (server is null)
+            return;
+        try
+        {
+            server.GetAwaiter().GetResult().Dispose();
+        }
+        // A server that never started has nothing to stop; the game met its failure when it asked for the address.
+        catch (Exception) when (server.IsFaulted) { }
+    }
+
+    private static async Task<Deployment> AddressOf(Task<LocalServer> server, Deployment settings, string key) =>
+        settings with
+        {
+            ServerMain = (await server).Url,
+            SigningKey = key,
+        };
 }

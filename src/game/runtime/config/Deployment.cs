@@ -6,7 +6,7 @@ namespace KivGame.Pellory;
 
 /// <summary>
 /// What differs from one installation to the next: addresses, ids and secrets. The host sets
-/// <see cref="Current"/> before the game starts.
+/// <see cref="Current"/> before the game starts, or promises it through <see cref="Arrives"/>.
 /// </summary>
 public sealed record Deployment
 {
@@ -19,7 +19,35 @@ public sealed record Deployment
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
     };
 
-    public static Deployment Current { get; set; } = new();
+    private static readonly Lock Gate = new();
+    private static Deployment current = new();
+    private static Task<Deployment>? coming;
+
+    /// <summary>Waits, when first read, for the one that <see cref="Arrives"/> promised.</summary>
+    public static Deployment Current
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (coming is { } promised)
+                    (current, coming) = (promised.GetAwaiter().GetResult(), null);
+                return current;
+            }
+        }
+        set
+        {
+            lock (Gate)
+                (current, coming) = (value, null);
+        }
+    }
+
+    /// <summary>Lets the host finish the deployment, such as by starting a server, while the game starts up.</summary>
+    public static void Arrives(Task<Deployment> promised)
+    {
+        lock (Gate)
+            coming = promised;
+    }
 
     /// <summary>The account and game server, without a trailing slash.</summary>
     public string ServerMain { get; init; } = "";
