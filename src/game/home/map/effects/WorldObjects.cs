@@ -201,6 +201,7 @@ public sealed class FlyBird : FlyObject
     private ClipPlayer? animator;
     private Transform? eulerZTrans;
     private Transform? shadowTrans;
+    private Transform? figure;
     private SpriteRenderer? shadowSprite;
     private Renderer? meshRenderer;
     private Sequence? sub;
@@ -230,6 +231,7 @@ public sealed class FlyBird : FlyObject
         animator = GetComponentInChildren<ClipPlayer>();
         nextBirdState = Rng.Range(0, 4);
         eulerZTrans = Transform.Find("eulerZ");
+        figure = eulerZTrans?.Find("figure");
         shadowTrans = Transform.Find("shadow") ?? new SceneObject("shadow", Transform).Transform;
         shadowSprite =
             shadowTrans.GetComponent<SpriteRenderer>() ?? shadowTrans.SceneObject.AddComponent<SpriteRenderer>();
@@ -241,6 +243,17 @@ public sealed class FlyBird : FlyObject
             meshRenderer.Color = new Color(1, 1, 1, 0);
             meshRenderer.TweenFade(1, 2).SetTarget(Transform);
         }
+    }
+
+    /// <summary>The figure is drawn from the side, so a bird heading left is turned over, back up, and not upside down.</summary>
+    protected override void OnLateFrame()
+    {
+        if (eulerZTrans is null || figure is null)
+            return;
+        var left = MathF.Cos(eulerZTrans.LocalEulerAngles.Z * MathF.PI / 180) < 0;
+        var scale = figure.LocalScale;
+        if (left != scale.Y < 0)
+            figure.LocalScale = scale with { Y = -scale.Y };
     }
 
     protected override void OnDestroyed()
