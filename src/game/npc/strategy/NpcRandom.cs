@@ -1,8 +1,8 @@
 namespace KivGame.Pellory;
 
 /// <summary>
-/// The characters' own dice. They roll apart from the engine's source, so that how long a player watches the map
-/// never changes what a level deals; a repeatable run gets a repeatable cast.
+/// The dice of the map's characters, birds and butterflies. They roll apart from the engine's source, so that how long
+/// a player watches the map never changes what a level deals; a repeatable run gets a repeatable cast.
 /// </summary>
 public static class NpcRandom
 {
@@ -14,4 +14,9 @@ public static class NpcRandom
 
     /// <summary><paramref name="max"/> is excluded; an empty range answers <paramref name="min"/>.</summary>
     public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+
+    /// <summary>From 0 up to, but not including, 1.</summary>
+    public static float Value => _random.NextSingle();
+
+    public static float Range(float min, float max) => min + (max - min) * Value;
 }

@@ -45,7 +45,7 @@ public sealed class WorldObjectManager : Singleton<WorldObjectManager>
     public string GetAvailablePos(WorldObjectItemConfig config, bool usePos)
     {
         var free = FreeNames(config);
-        var name = free[Rng.Range(0, free.Count)];
+        var name = free[NpcRandom.Range(0, free.Count)];
         if (usePos)
             usingPos.Add(name);
         return name;
@@ -61,7 +61,7 @@ public sealed class WorldObjectManager : Singleton<WorldObjectManager>
             && d < config.MaxDistance
         );
         var from = near.Count > 0 ? near : free;
-        var picked = from[Rng.Range(0, from.Count)];
+        var picked = from[NpcRandom.Range(0, from.Count)];
         if (usePos)
             usingPos.Add(picked);
         return picked;
@@ -72,7 +72,7 @@ public sealed class WorldObjectManager : Singleton<WorldObjectManager>
     public void CreateButterfly()
     {
         for (int i = 0; i < ButterflyConfig.MaxCount; i++)
-            Create($"butterfly_0{Rng.Range(1, 4)}", ButterflyConfig).AddComponent<FlyButterfly>().DoAction();
+            Create($"butterfly_0{NpcRandom.Range(1, 4)}", ButterflyConfig).AddComponent<FlyButterfly>().DoAction();
     }
 
     public void CreateBird()
@@ -115,9 +115,9 @@ public abstract class FlyObject : KComponentBase
         var v = endPos - startPos;
         var d = Vector3.Distance(startPos, endPos);
         var q = Transform.LocalPosition;
-        if (Rng.Range(1, 3) == 1)
+        if (NpcRandom.Range(1, 3) == 1)
         {
-            var r = d * 0.4f * (Rng.Value > 0.5f ? -1 : 1);
+            var r = d * 0.4f * (NpcRandom.Value > 0.5f ? -1 : 1);
             return Bezier2Path(startPos, q + v * 0.5f + new Vector3(r, r, 0), endPos);
         }
         return Bezier3Path(
@@ -229,7 +229,7 @@ public sealed class FlyBird : FlyObject
     protected override void OnCreated()
     {
         animator = GetComponentInChildren<ClipPlayer>();
-        nextBirdState = Rng.Range(0, 4);
+        nextBirdState = NpcRandom.Range(0, 4);
         eulerZTrans = Transform.Find("eulerZ");
         figure = eulerZTrans?.Find("figure");
         shadowTrans = Transform.Find("shadow") ?? new SceneObject("shadow", Transform).Transform;
@@ -267,7 +267,7 @@ public sealed class FlyBird : FlyObject
     {
         if (previous != birdState)
             Play(animator, Animations[birdState], loop: true);
-        nextBirdState = forbiddenFlyTime <= 0 && Rng.Value < flyPercent ? 3 : Rng.Range(0, 3);
+        nextBirdState = forbiddenFlyTime <= 0 && NpcRandom.Value < flyPercent ? 3 : NpcRandom.Range(0, 3);
         var time = StateTimes[birdState];
         this.Delay(
             time,
@@ -277,8 +277,10 @@ public sealed class FlyBird : FlyObject
                 DoAction();
             }
         );
-        if (Rng.Value < roratePrecent && eulerZTrans is not null)
-            eulerZTrans.TweenRotate(new Vector3(0, 0, Rng.Range(0f, 360f)), Rng.Range(0.5f, 0.8f)).SetTarget(Transform);
+        if (NpcRandom.Value < roratePrecent && eulerZTrans is not null)
+            eulerZTrans
+                .TweenRotate(new Vector3(0, 0, NpcRandom.Range(0f, 360f)), NpcRandom.Range(0.5f, 0.8f))
+                .SetTarget(Transform);
     }
 
     private void Fly()
@@ -295,12 +297,12 @@ public sealed class FlyBird : FlyObject
             v.LengthSquared() > 0
                 ? Vector3.Normalize(Vector3.Cross(v, Vector3.UnitZ)) * v.LengthSquared()
                 : Vector3.Zero;
-        var c1 = p0 + v * Rng.Range(0.3f, 0.45f) + n * Rng.Range(-0.1f, 0.1f);
-        var c2 = p0 + v * Rng.Range(0.55f, 0.7f) + n * Rng.Range(-0.1f, 0.1f);
+        var c1 = p0 + v * NpcRandom.Range(0.3f, 0.45f) + n * NpcRandom.Range(-0.1f, 0.1f);
+        var c2 = p0 + v * NpcRandom.Range(0.55f, 0.7f) + n * NpcRandom.Range(-0.1f, 0.1f);
         var path = Bezier3Path(p0, c1, c2, p1);
         var duration = LengthOf(path) / speed;
-        nextBirdState = Rng.Range(0, 3);
-        forbiddenFlyTime = Rng.Range(4f, 8f);
+        nextBirdState = NpcRandom.Range(0, 3);
+        forbiddenFlyTime = NpcRandom.Range(4f, 8f);
         Play(animator, "flyup");
         this.Delay(
             0.92f,
@@ -322,7 +324,7 @@ public sealed class FlyBird : FlyObject
             {
                 if (!startLanding && shadowTrans is not null)
                 {
-                    shadowTrans.TweenLocalMoveY(Rng.Range(-4.5f, -1.5f), 1).SetTarget(Transform);
+                    shadowTrans.TweenLocalMoveY(NpcRandom.Range(-4.5f, -1.5f), 1).SetTarget(Transform);
                     shadowTrans.TweenScale(new Vector3(0.15f, 0.15f, 1), 1).SetTarget(Transform);
                     shadowSprite?.TweenFade(0.5f, 1).SetTarget(Transform);
                 }
@@ -415,7 +417,7 @@ public sealed class FlyButterfly : FlyObject
             Stay();
             return;
         }
-        if (Rng.Value > stayPercent)
+        if (NpcRandom.Value > stayPercent)
         {
             if (targetPos is not null)
                 WorldObjectManager.Instance.RemoveUsingPos(WorldObjectManager.ButterflyConfig, targetPos);
@@ -435,7 +437,7 @@ public sealed class FlyButterfly : FlyObject
     private void Stay()
     {
         Play(animator, "rest", loop: true);
-        this.Delay(Rng.Range(MinStayTime, MaxStayTime), DoAction);
+        this.Delay(NpcRandom.Range(MinStayTime, MaxStayTime), DoAction);
     }
 
     private void DoMove()
@@ -444,7 +446,7 @@ public sealed class FlyButterfly : FlyObject
         targetPos = WorldObjectManager.Instance.GetAvailablePos(WorldObjectManager.ButterflyConfig, true);
         var path = GetMovePath(Transform.LocalPosition, NPCPathManager.Instance.GetPointPos(targetPos));
         var duration = LengthOf(path) / speed;
-        canStay = Rng.Value <= stayPercent;
+        canStay = NpcRandom.Value <= stayPercent;
         var tween = Transform
             .TweenPath(path, duration, PathShape.Straight, local: true)
             .SetTarget(Transform)
