@@ -21,10 +21,7 @@ public sealed class EraseGameContinueDialog : GameViewDialogBase<EraseGameContin
     {
         base.SetView(view);
         view.continueButton.OnClick.AddListener(OnContinue);
-        foreach (var close in new[] { view.closeButton1, view.closeButton2, view.closeButton3 })
-            close?.OnClick.AddListener(OnClose);
-        view.difficultyMark.SceneObject.SetActive(false);
-        view.difficultyEliteMark.SceneObject.SetActive(false);
+        view.Prepare(OnClose);
     }
 
     public void Init(LevelMode mode, EraseLevelEntryWrapper wrapper, EraseRuntimeData runtimeData, Func<bool>? callback)
@@ -42,22 +39,9 @@ public sealed class EraseGameContinueDialog : GameViewDialogBase<EraseGameContin
 
     private void InitLevel(bool isSpecial)
     {
-        var view = View;
         difficultyMark?.Init(levelMode, entryWrapper, false, true);
         var title = levelMode == LevelMode.MASTER ? "TID_CODE_MASTER_LEVEL_TITLE" : "TID_UI_NO_MORE_STEP";
-        var group = LevelDialogUtils.ShowTitleGroup(
-            entryWrapper.difficulty,
-            isSpecial,
-            view.normalGroup,
-            view.hardGroup,
-            view.difficultGroup
-        );
-        if (group == view.hardGroup)
-            KLocalizeLabel.SetText(view.titleTextHard, title);
-        else if (group == view.difficultGroup)
-            KLocalizeLabel.SetText(view.titleTextDifficult, title);
-        else if (group == view.normalGroup)
-            KLocalizeLabel.SetText(view.titleTextNormal, title);
+        View.ShowTitle(entryWrapper.difficulty, isSpecial, title);
     }
 
     public void UpdateMovePrice(KTablePy5movesPrice.Entry movePriceData, int step)

@@ -15,10 +15,8 @@ public sealed class EraseGameQuitDialog : GameViewDialogBase<EraseGameQuitView>
     {
         base.SetView(view);
         view.confirmButton.OnClick.AddListener(OnConfirm);
-        foreach (var close in new[] { view.cancelButton, view.closeButton1, view.closeButton2, view.closeButton3 })
-            close?.OnClick.AddListener(OnCancel);
-        view.difficultyMark.SceneObject.SetActive(false);
-        view.difficultyEliteMark.SceneObject.SetActive(false);
+        view.cancelButton.OnClick.AddListener(OnCancel);
+        view.Prepare(OnCancel);
         GetEventComp()
             .Send(
                 EraseGetUnlimitedStatus.Create(unlimited =>
@@ -48,19 +46,11 @@ public sealed class EraseGameQuitDialog : GameViewDialogBase<EraseGameQuitView>
         var view = View;
         difficultyMark?.Init(levelMode, entryWrapper, false, true);
         var master = levelMode == LevelMode.MASTER;
-        var group = LevelDialogUtils.ShowTitleGroup(
+        var group = view.ShowTitle(
             entryWrapper.difficulty,
             master,
-            view.normalGroup,
-            view.hardGroup,
-            view.difficultGroup
+            master ? "TID_CODE_MASTER_LEVEL_TITLE" : "TID_UI_GAME_QUIT"
         );
-        var title =
-            group == view.hardGroup ? view.titleTextHard
-            : group == view.difficultGroup ? view.titleTextDifficult
-            : view.titleTextNormal;
-        if (group != null)
-            KLocalizeLabel.SetText(title, master ? "TID_CODE_MASTER_LEVEL_TITLE" : "TID_UI_GAME_QUIT");
         var colour =
             group == null ? EraseGameRestartDialog.Rgb(0, 0, 0)
             : group == view.hardGroup ? EraseGameRestartDialog.Rgb(168, 84, 65)

@@ -26,14 +26,11 @@ public sealed class EraseGameRestartDialog : GameViewDialogBase<EraseGameRestart
         view.restartButton.OnClick.AddListener(OnRestartGame);
         view.doubleRestartButton.OnClick.AddListener(OnRestartGame);
         view.rvButton.OnClick.AddListener(OnPlayRv);
-        foreach (var close in new[] { view.closeButton1, view.closeButton2, view.closeButton3 })
-            close?.OnClick.AddListener(OnBackToGame);
+        view.Prepare(OnBackToGame);
         preBoosters.Clear();
         view.rvRoot.SetActive(false);
         rvCommonRewardBooster = "";
         GetEventComp().Listen<OnRewardedVideoAdClosed>(OnRvClosed);
-        view.difficultyMark.SceneObject.SetActive(false);
-        view.difficultyEliteMark.SceneObject.SetActive(false);
     }
 
     public void Init(LevelMode levelMode, EraseLevelEntryWrapper entryWrapper, EraseWorldData? worldData)
@@ -61,19 +58,11 @@ public sealed class EraseGameRestartDialog : GameViewDialogBase<EraseGameRestart
         var view = View;
         difficultyMark?.Init(levelMode, entryWrapper, true, false);
         var master = levelMode == LevelMode.MASTER;
-        var group = LevelDialogUtils.ShowTitleGroup(
+        var group = view.ShowTitle(
             entryWrapper.difficulty,
             master,
-            view.normalGroup,
-            view.hardGroup,
-            view.difficultGroup
+            master ? "TID_CODE_MASTER_LEVEL_TITLE" : "TID_UI_GAME_LOSE"
         );
-        var title =
-            group == view.hardGroup ? view.titleTextHard
-            : group == view.difficultGroup ? view.titleTextDifficult
-            : view.titleTextNormal;
-        if (group != null)
-            KLocalizeLabel.SetText(title, master ? "TID_CODE_MASTER_LEVEL_TITLE" : "TID_UI_GAME_LOSE");
         var colour = group == view.difficultGroup ? SuperHardColour : MasterColour;
         if (group == null)
             colour = Rgb(0, 0, 0);

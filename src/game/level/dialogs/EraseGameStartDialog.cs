@@ -54,10 +54,7 @@ public sealed class EraseGameStartDialog : GameViewDialogBase<EraseGameStartView
         view.startButton.OnClick.AddListener(OnStartGame);
         view.doubleStartButton.OnClick.AddListener(OnStartGame);
         view.rvButton.OnClick.AddListener(OnPlayRv);
-        foreach (var close in new[] { view.closeButton1, view.closeButton2, view.closeButton3 })
-            close?.OnClick.AddListener(OnClose);
-        view.difficultyMark.SceneObject.SetActive(false);
-        view.difficultyEliteMark.SceneObject.SetActive(false);
+        view.Prepare(OnClose);
         view.rvRoot.SetActive(false);
         rvCommonRewardBooster = "";
         GetEventComp().Listen<OnRewardedVideoAdClosed>(OnRvClosed);

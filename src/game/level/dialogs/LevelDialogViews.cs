@@ -1,5 +1,45 @@
 namespace KivGame.Pellory;
 
+/// <summary>The frame that the start, restart, continue and quit dialogs share: a title for each difficulty, its
+/// difficulty mark and up to three ways to close.</summary>
+public abstract class LevelTitleView : DialogViewBase
+{
+    public required Button closeButton1;
+    public Button? closeButton2;
+    public Button? closeButton3;
+    public required Text titleTextNormal;
+    public required Text titleTextHard;
+    public required Text titleTextDifficult;
+    public required KDifficultyMark difficultyMark;
+    public required KDifficultyMark difficultyEliteMark;
+    public required SceneObject normalGroup;
+    public required SceneObject hardGroup;
+    public required SceneObject difficultGroup;
+
+    /// <summary>Lets every close button call <paramref name="onClose"/>, and hides both marks until a level is set.</summary>
+    public void Prepare(Action onClose)
+    {
+        foreach (var close in new[] { closeButton1, closeButton2, closeButton3 })
+            close?.OnClick.AddListener(onClose);
+        difficultyMark.SceneObject.SetActive(false);
+        difficultyEliteMark.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Shows the title group of <paramref name="difficulty"/> (the plain one when
+    /// <paramref name="special"/>) and writes <paramref name="textId"/> into its title.</summary>
+    public SceneObject? ShowTitle(int difficulty, bool special, string textId)
+    {
+        var group = LevelDialogUtils.ShowTitleGroup(difficulty, special, normalGroup, hardGroup, difficultGroup);
+        var title =
+            group == hardGroup ? titleTextHard
+            : group == difficultGroup ? titleTextDifficult
+            : titleTextNormal;
+        if (group != null)
+            KLocalizeLabel.SetText(title, textId);
+        return group;
+    }
+}
+
 public sealed class EraseGameBoosterPackView : DialogViewBase
 {
     public required Text title;
@@ -11,21 +51,10 @@ public sealed class EraseGameBoosterPackView : DialogViewBase
     public required Button closeButton;
 }
 
-public sealed class EraseGameContinueView : DialogViewBase
+public sealed class EraseGameContinueView : LevelTitleView
 {
     public required Button continueButton;
-    public required Button closeButton1;
-    public Button? closeButton2;
-    public Button? closeButton3;
-    public required Text titleTextNormal;
-    public required Text titleTextHard;
-    public required Text titleTextDifficult;
     public required Text priceText;
-    public required KDifficultyMark difficultyMark;
-    public required KDifficultyMark difficultyEliteMark;
-    public required SceneObject normalGroup;
-    public required SceneObject hardGroup;
-    public required SceneObject difficultGroup;
     public required SceneObject targetParentObj;
     public required SceneObject targetTemplate;
     public List<SceneObject> boosters = [];
@@ -47,22 +76,11 @@ public sealed class EraseGameMoreTargetsView : DialogViewBase
     public required Button clickCloseButton;
 }
 
-public sealed class EraseGameQuitView : DialogViewBase
+public sealed class EraseGameQuitView : LevelTitleView
 {
     public required SceneObject targetTemplate;
     public required SceneObject energyGroup;
     public required SceneObject unlimitedEnergyGroup;
-    public required Button closeButton1;
-    public Button? closeButton2;
-    public Button? closeButton3;
-    public required Text titleTextNormal;
-    public required Text titleTextHard;
-    public required Text titleTextDifficult;
-    public required KDifficultyMark difficultyMark;
-    public required KDifficultyMark difficultyEliteMark;
-    public required SceneObject normalGroup;
-    public required SceneObject hardGroup;
-    public required SceneObject difficultGroup;
     public required Text energyText1;
     public required Text energyText2;
     public required Button confirmButton;
@@ -71,24 +89,13 @@ public sealed class EraseGameQuitView : DialogViewBase
     public required SceneObject royalObject;
 }
 
-public sealed class EraseGameRestartView : DialogViewBase
+public sealed class EraseGameRestartView : LevelTitleView
 {
     public required Button restartButton;
     public required Button doubleRestartButton;
     public required Button rvButton;
     public required SceneObject rvRoot;
     public required SceneObject rvRandom;
-    public required Button closeButton1;
-    public Button? closeButton2;
-    public Button? closeButton3;
-    public required Text titleTextNormal;
-    public required Text titleTextHard;
-    public required Text titleTextDifficult;
-    public required KDifficultyMark difficultyMark;
-    public required KDifficultyMark difficultyEliteMark;
-    public required SceneObject normalGroup;
-    public required SceneObject hardGroup;
-    public required SceneObject difficultGroup;
     public required Text energyText1;
     public required Text energyText2;
     public required SceneObject targetParentObj;
@@ -110,24 +117,13 @@ public sealed class EraseGameSettingView : DialogViewBase
     public required Button restartButton;
 }
 
-public sealed class EraseGameStartView : DialogViewBase
+public sealed class EraseGameStartView : LevelTitleView
 {
     public required Button startButton;
     public required Button doubleStartButton;
     public required Button rvButton;
     public required SceneObject rvRoot;
     public required SceneObject rvRandom;
-    public required Button closeButton1;
-    public Button? closeButton2;
-    public Button? closeButton3;
-    public required Text titleTextNormal;
-    public required Text titleTextHard;
-    public required Text titleTextDifficult;
-    public required KDifficultyMark difficultyMark;
-    public required KDifficultyMark difficultyEliteMark;
-    public required SceneObject normalGroup;
-    public required SceneObject hardGroup;
-    public required SceneObject difficultGroup;
     public required SceneObject targetParentObj;
     public required SceneObject targetTemplate;
     public required SceneObject boosterParentObj;
