@@ -154,10 +154,14 @@ public sealed class ShopDialog : ShopDialogBase<ShopView>
         base.OnIAPSuccess(evt);
     }
 
+    /// <summary>
+    /// The shop closes after a failed purchase: as the failure's message comes up over it or, when no message comes,
+    /// once its cells have gone, so that it is never left empty and deaf to touches.
+    /// </summary>
     public override void OnIAPFail(IAPFail evt)
     {
         CloseByConflictDialog = true;
-        PlayCloseAnim(null);
+        PlayCloseAnim(() => KUIManager.Instance.PopDialog(this));
     }
 
     public void SwitchShopView()
