@@ -176,6 +176,12 @@ internal sealed partial class Monkey(Session play, Life life)
     {
         if (DialogSteps.Open.LastOrDefault() is not { } top)
             return;
+        foreach (var dialog in DialogSteps.Open)
+            Console.WriteLine($"    {dialog.DialogName} drawn at {dialog.SortingOrder}");
+        if (HitTest.Top(Screen.Size / 2) is { } hit)
+            Console.WriteLine(
+                $"    the middle of the screen reaches {hit.Transform.Path}, drawn at {hit.Transform.GetComponentInParent<Canvas>()?.SortingOrder}"
+            );
         foreach (var handler in Aim.Handlers().Where(node => node.IsChildOf(top.Transform)))
             if (Aim.At(handler).Obstacle is { } obstacle)
                 Console.WriteLine($"    {handler.Name} {obstacle}");

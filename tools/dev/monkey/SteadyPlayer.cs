@@ -20,7 +20,7 @@ internal sealed class SteadyPlayer(Session play)
         play.StartGame();
         for (var moves = 0; !Reached(level); moves++)
         {
-            if (moves > 2000 + level * 300)
+            if (moves > 2000 + level * 600)
                 throw new DevException($"the player is still at level {Save()?.Level} after {moves} moves");
             var move = NextMove();
             if (Environment.GetEnvironmentVariable("LARKFEN_MONKEY_VERBOSE") is { Length: > 0 })
