@@ -114,6 +114,17 @@ internal sealed class SteadyPlayer(Session play)
             var point = LevelSteps.PointOf(view, cell / world.Map.Cols, cell % world.Map.Cols);
             return $"tap {point.X:0} {point.Y:0}";
         }
+        // Else whatever the lesson leaves within reach, such as a button of the home screen, in turn.
+        var open = Aim.Handlers()
+            .Where(node => node.Name is not ("TouchBlocker" or "MaskLayer"))
+            .Select(Aim.At)
+            .Where(aim => aim.IsClear)
+            .ToList();
+        if (open.Count > 0)
+        {
+            var reach = open[_introTries++ % open.Count].Point;
+            return $"tap {reach.X:0} {reach.Y:0}";
+        }
         return null;
     }
 
