@@ -13,6 +13,47 @@ public static class ConstantWinBuyIns
 
     public static void Send(ElementEntity? entity, ElementType type, int stage) =>
         EraseConstantWinBuyIn.Create(new KeyValuePair<ElementEntity, ElementType>(entity!, type), stage).Send();
+
+    /// <summary>
+    /// The piece that the next booster lands on, kept from other boosters from now on, with the booster that it shows
+    /// and whether that is the last one; null when the board has no piece left for it.
+    /// </summary>
+    public static (ElementEntity Entity, ElementType Type, string Id, bool IsLast)? TakeNext(
+        EraseECSWorld world,
+        List<string> boosters,
+        List<string> boostersStr,
+        List<ElementType> orderedTypes
+    )
+    {
+        var (entity, type) = EraseElementUtils.GetEntityAndTargetToReplace(
+            world,
+            boosters,
+            orderedTypes,
+            PuzzleLogicHelper.BuyInPosRandom()
+        );
+        if (entity == null)
+            return null;
+        world.RuntimeData.ForbidBoosterEntity.Add(entity);
+        var id = ShownBoosterId(type, boostersStr);
+        if (id != "bomb_all_color_r")
+            boosters.Remove(id);
+        return (entity, type, id, boosters.Count == 0);
+    }
+
+    /// <summary>Hands one booster to the level; after the last one the dialog closes a moment later.</summary>
+    public static void Land(
+        Component dialog,
+        ElementEntity entity,
+        ElementType type,
+        int stage,
+        bool isLast,
+        Action close
+    )
+    {
+        Send(entity, type, stage);
+        if (isLast)
+            dialog.Delay(CLOSE_DURATION, close);
+    }
 }
 
 /// <summary>Flies the boosters of the win-streak stage from its panel onto pieces of the board.</summary>
@@ -117,30 +158,18 @@ public sealed class EraseGameConstantWinAniDialog : GameViewDialogBase<MainConst
     {
         if (ecsWorld is not { } world)
             return;
-        var (entity, type) = EraseElementUtils.GetEntityAndTargetToReplace(
-            world,
-            boosters,
-            otherOrderedElementTypes,
-            PuzzleLogicHelper.BuyInPosRandom()
-        );
-        if (entity == null)
+        if (ConstantWinBuyIns.TakeNext(world, boosters, boostersStr, otherOrderedElementTypes) is not { } next)
         {
             RunOut();
             return;
         }
-        world.RuntimeData.ForbidBoosterEntity.Add(entity);
-        var id = ConstantWinBuyIns.ShownBoosterId(type, boostersStr);
-        if (id != "bomb_all_color_r")
-            boosters.Remove(id);
-        var isLastOne = boosters.Count == 0;
+        var (entity, type, id, isLastOne) = next;
         var stage = isLastOne ? 1 : 0;
         var icon = View.boosterView?.GetIconTranById(id);
         if (icon == null)
         {
-            ConstantWinBuyIns.Send(entity, type, stage);
             // Without an icon to land, the last booster still ends the show.
-            if (isLastOne)
-                this.Delay(ConstantWinBuyIns.CLOSE_DURATION, OnClose);
+            ConstantWinBuyIns.Land(this, entity, type, stage, isLastOne, OnClose);
             return;
         }
         var end = getElementPos?.Invoke(entity) ?? Vector3.Zero;
@@ -166,12 +195,7 @@ public sealed class EraseGameConstantWinAniDialog : GameViewDialogBase<MainConst
                     null,
                     icon.Position,
                     end,
-                    onEveryArrive: _ =>
-                    {
-                        ConstantWinBuyIns.Send(entity, type, stage);
-                        if (isLastOne)
-                            this.Delay(ConstantWinBuyIns.CLOSE_DURATION, OnClose);
-                    },
+                    onEveryArrive: _ => ConstantWinBuyIns.Land(this, entity, type, stage, isLastOne, OnClose),
                     onAllFinish: () => icon.OrNull()?.SceneObject.SetActive(false),
                     count: 1,
                     duration: ConstantWinBuyIns.MOVE_DURATION,
@@ -263,28 +287,16 @@ public sealed class EraseGameConstantWinReduceAniDialog : GameViewDialogBase<Mai
     {
         if (ecsWorld is not { } world)
             return;
-        var (entity, type) = EraseElementUtils.GetEntityAndTargetToReplace(
-            world,
-            boosters,
-            otherOrderedElementTypes,
-            PuzzleLogicHelper.BuyInPosRandom()
-        );
-        if (entity == null)
+        if (ConstantWinBuyIns.TakeNext(world, boosters, boostersStr, otherOrderedElementTypes) is not { } next)
         {
             RunOut();
             return;
         }
-        world.RuntimeData.ForbidBoosterEntity.Add(entity);
-        var id = ConstantWinBuyIns.ShownBoosterId(type, boostersStr);
-        if (id != "bomb_all_color_r")
-            boosters.Remove(id);
-        var isLastOne = boosters.Count == 0;
+        var (entity, type, id, isLastOne) = next;
         var stage = isLastOne ? 2 : 0;
         if (View.boosterView?.GetIconTranById(id) is not { } icon)
         {
-            ConstantWinBuyIns.Send(entity, type, stage);
-            if (isLastOne)
-                this.Delay(ConstantWinBuyIns.CLOSE_DURATION, OnClose);
+            ConstantWinBuyIns.Land(this, entity, type, stage, isLastOne, OnClose);
             return;
         }
         var end = getElementPos?.Invoke(entity) ?? Vector3.Zero;
@@ -304,9 +316,7 @@ public sealed class EraseGameConstantWinReduceAniDialog : GameViewDialogBase<Mai
                     onEveryArrive: _ =>
                     {
                         icon.SceneObject.SetActive(false);
-                        ConstantWinBuyIns.Send(entity, type, stage);
-                        if (isLastOne)
-                            this.Delay(ConstantWinBuyIns.CLOSE_DURATION, OnClose);
+                        ConstantWinBuyIns.Land(this, entity, type, stage, isLastOne, OnClose);
                     },
                     count: 1,
                     duration: ConstantWinBuyIns.MOVE_DURATION,
