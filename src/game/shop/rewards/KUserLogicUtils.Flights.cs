@@ -22,23 +22,7 @@ public static partial class KUserLogicUtils
         );
         var begin = path[0];
         var arrivals = new Arrivals(n, flight.playEveryOnLast, flight.onEveryArrive, flight.onFirstArrive);
-        RunTimeline(
-            n,
-            flight.interval,
-            duration,
-            k =>
-            {
-                if (flight.fetcher() is { } icon)
-                    Launch(icon, k);
-                else
-                    arrivals.Arrive(null, k);
-            },
-            () =>
-            {
-                ItemFlyAniComplete.Create().Send();
-                flight.onAllFinish?.Invoke();
-            }
-        );
+        RunTimeline(n, flight.interval, duration, flight.fetcher, arrivals, Launch, flight.onAllFinish);
 
         void Launch(SceneObject icon, int k)
         {
@@ -90,23 +74,7 @@ public static partial class KUserLogicUtils
         var path = PresetCurvePath(curve, flight.beginPos, flight.endPos, limit);
         var startScale = curve.flyScaleCurve.Evaluate(0);
         var arrivals = new Arrivals(n, flight.playEveryOnLast, flight.onEveryArrive, flight.onFirstArrive);
-        RunTimeline(
-            n,
-            flight.interval,
-            duration,
-            k =>
-            {
-                if (flight.fetcher() is { } icon)
-                    Launch(icon, k);
-                else
-                    arrivals.Arrive(null, k);
-            },
-            () =>
-            {
-                ItemFlyAniComplete.Create().Send();
-                flight.onAllFinish?.Invoke();
-            }
-        );
+        RunTimeline(n, flight.interval, duration, flight.fetcher, arrivals, Launch, flight.onAllFinish);
 
         void Launch(SceneObject icon, int k)
         {
@@ -388,15 +356,43 @@ public static partial class KUserLogicUtils
     /// <summary>Moves by an amount towards a height: down from above it, up from below.</summary>
     private static float Towards(float y, float goal, float by) => y > goal ? y - by : y + by;
 
-    private static void RunTimeline(int n, float interval, float duration, Action<int> launch, Action finish)
+    /// <summary>
+    /// Launches a copy from the fetcher every interval (one that the fetcher cannot make counts as arrived), and
+    /// says when all are done.
+    /// </summary>
+    private static void RunTimeline(
+        int n,
+        float interval,
+        float duration,
+        Func<SceneObject?> fetcher,
+        Arrivals arrivals,
+        Action<SceneObject, int> launch,
+        Action? onAllFinish
+    )
     {
         var timeline = Tween.Sequence();
         for (var k = 0; k < n; k++)
         {
             var copy = k;
-            timeline.InsertCallback(copy * interval, () => launch(copy));
+            timeline.InsertCallback(
+                copy * interval,
+                () =>
+                {
+                    if (fetcher() is { } icon)
+                        launch(icon, copy);
+                    else
+                        arrivals.Arrive(null, copy);
+                }
+            );
         }
-        timeline.InsertCallback(n * interval + n * interval + duration - interval, finish);
+        timeline.InsertCallback(
+            n * interval + n * interval + duration - interval,
+            () =>
+            {
+                ItemFlyAniComplete.Create().Send();
+                onAllFinish?.Invoke();
+            }
+        );
     }
 
     private static void PlaceAtStart(SceneObject icon, Vector3 begin, float initScale)
