@@ -110,16 +110,19 @@ public sealed partial class KMainLoadingDialog
         Prefs.SetInt(GameDefines.FIRST_LOADING_VIDEO, 2);
     }
 
-    /// <summary>Where a real name is still missing, the certification controller takes over from here.</summary>
+    /// <summary>
+    /// Where a real name is still missing, the certification controller takes over from here, and the loading screen
+    /// stays under its form until the player goes in.
+    /// </summary>
     private void EnterAsNewPlayer(bool checkChannel)
     {
-        OnPlay();
         if (checkChannel && LacksChannelCertificate)
             return;
         if (KRemoteConfigManager.CertificationApplies && !(MayPlayByOwnCertificate && CheckPlayTime()))
             return;
         if (checkChannel && !CheckAuditLogin())
             return;
+        OnPlay();
         BuildMap();
         ArriveHome(showMap: true);
     }

@@ -28,6 +28,7 @@ public sealed class KCertificationLogic : KLogicBase
     private string leftTimeTips = "";
     private VevUZE.LoopedCallback? loopCheck;
     private bool needCheckTime = true;
+    private bool minorHandlersOn;
 
     public long TodayEndTime { get; private set; }
 
@@ -116,6 +117,13 @@ public sealed class KCertificationLogic : KLogicBase
         Listen<PopMainRealNameDialog>(TryPopMainRealNameDialog);
         Listen<OnApplyOtherUserData>(OnOtherUserData);
         Listen<ShowTimeLimit>(ShowNewTimeLimitDlg);
+        // The home screen's popups are asked for before the arrival from login reaches this controller, so a
+        // certified minor's handlers must be listening by then for the time tip to show at login.
+        Listen<HomeBeforeEnterMain>(() =>
+        {
+            if (!minorHandlersOn)
+                ListenAsMinor(check: false);
+        });
         GetEventComp().DefineProperty(() => UserCertified.Create(User.Certificated));
     }
 
@@ -228,18 +236,32 @@ public sealed class KCertificationLogic : KLogicBase
 
     private void RefreshUnCertified()
     {
+        ListenAsMinor(check: true);
+    }
+
+    private void ListenAsMinor(bool check)
+    {
         if (!User.Certificated)
             return;
         var events = GetEventComp();
         events.RemoveListenerWithTag(UN_CERTIFIED_EVENT_TAG);
+        minorHandlersOn = false;
         if (User.IsAdult)
             return;
-        KDEBUG.INFO("防沉迷", "开启");
+        if (check)
+            KDEBUG.INFO("防沉迷", "开启");
         InitPayLimit();
-        SpecialCheck();
+        if (check)
+            SpecialCheck();
+        else
+        {
+            RollPlayDay();
+            InitLimitTime();
+        }
         events.Listen<CheckPayLimit>(e => e.callback?.Invoke(HasEnoughPayLimit(e.need)), UN_CERTIFIED_EVENT_TAG);
         events.Listen<ShowPayLimit>(e => ShowPayLimitDlg(e.needPay), UN_CERTIFIED_EVENT_TAG);
         events.Listen<PopUnderAgeLeftTimeDialog>(TryPopLeftTimeDialog, UN_CERTIFIED_EVENT_TAG);
+        minorHandlersOn = true;
     }
 
     private void RefreshAdult()
@@ -266,13 +288,7 @@ public sealed class KCertificationLogic : KLogicBase
     {
         if (User.IsAdult)
             return;
-        var now = TimeUtils.ToDateTime(CurrentLocalTime());
-        var last = TimeUtils.ToDateTime(User.LastLoginTime);
-        if (now.Year != last.Year || now.DayOfYear != last.DayOfYear)
-        {
-            User.TodayRunTime = 0;
-            User.LastLoginTime = CurrentLocalTime();
-        }
+        RollPlayDay();
         InitLimitTime();
         if (Underage != UnderageType.ORGIN)
             return;
@@ -289,6 +305,17 @@ public sealed class KCertificationLogic : KLogicBase
         else
             return;
         SkipRunningIntro();
+    }
+
+    private static void RollPlayDay()
+    {
+        var now = TimeUtils.ToDateTime(CurrentLocalTime());
+        var last = TimeUtils.ToDateTime(User.LastLoginTime);
+        if (now.Year != last.Year || now.DayOfYear != last.DayOfYear)
+        {
+            User.TodayRunTime = 0;
+            User.LastLoginTime = CurrentLocalTime();
+        }
     }
 
     private void InitLimitTime()
