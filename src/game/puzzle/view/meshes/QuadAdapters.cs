@@ -85,8 +85,23 @@ public sealed class GroundQuadAdapter(QuadContinuityManager manager) : QuadAdapt
     public void RecycleViewObj(SceneObject obj) { }
 }
 
+/// <summary>A surface whose cells can show an icon instead, taken from the board's pool on the pieces' layer.</summary>
+public abstract class IconQuadAdapter(QuadContinuityManager manager, string iconTemplate)
+{
+    public QuadContinuityManager _manager = manager;
+
+    public SceneObject? GetViewObj() => _manager.ReuseManager?.GetObj(iconTemplate);
+
+    public Transform? GetViewLayer(EraseMapView mapView, int rowIndex) =>
+        mapView.GetLayerByOrder(1, rowIndex).Transform;
+
+    public void RecycleViewObj(SceneObject obj) => _manager.ReuseManager?.Recycle(obj, iconTemplate);
+}
+
 /// <summary>Grass that has not been hit yet; under a fence it shows as an icon instead.</summary>
-public sealed class GrassQuadAdapter(QuadContinuityManager manager) : QuadAdapter
+public sealed class GrassQuadAdapter(QuadContinuityManager manager)
+    : IconQuadAdapter(manager, EraseDefines.GrassIconTemplate),
+        QuadAdapter
 {
     private static readonly HashSet<ElementType> Enabling = [ElementType.Grass];
     private static readonly ElementType[] Watched =
@@ -99,8 +114,6 @@ public sealed class GrassQuadAdapter(QuadContinuityManager manager) : QuadAdapte
         ElementType.vine2,
     ];
     private static readonly ElementType[] GrassOnly = [ElementType.Grass];
-
-    public QuadContinuityManager _manager = manager;
 
     public IReadOnlySet<ElementType>? GetElementTypesToEnable() => Enabling;
 
@@ -117,22 +130,15 @@ public sealed class GrassQuadAdapter(QuadContinuityManager manager) : QuadAdapte
         EraseCellUtils.CellHasType(GrassOnly, cell) && EraseSystemUtils.CellAffectBlockedByFence(world, cell);
 
     public UpdateAdapterType GetUpdateAdapter() => UpdateAdapterType.Grass;
-
-    public SceneObject? GetViewObj() => _manager.ReuseManager?.GetObj(EraseDefines.GrassIconTemplate);
-
-    public Transform? GetViewLayer(EraseMapView mapView, int rowIndex) =>
-        mapView.GetLayerByOrder(1, rowIndex).Transform;
-
-    public void RecycleViewObj(SceneObject obj) => _manager.ReuseManager?.Recycle(obj, EraseDefines.GrassIconTemplate);
 }
 
 /// <summary>Chocolate, shown as an icon where the ball hides.</summary>
-public sealed class ChocolateQuadAdapter(QuadContinuityManager manager) : QuadAdapter
+public sealed class ChocolateQuadAdapter(QuadContinuityManager manager)
+    : IconQuadAdapter(manager, EraseDefines.ChocolateIconTemplate),
+        QuadAdapter
 {
     private static readonly HashSet<ElementType> Enabling = [ElementType.ChocolateBall];
     private static readonly ElementType[] Chocolate = [ElementType.ChocolateBall];
-
-    public QuadContinuityManager _manager = manager;
 
     public IReadOnlySet<ElementType>? GetElementTypesToEnable() => Enabling;
 
@@ -146,18 +152,12 @@ public sealed class ChocolateQuadAdapter(QuadContinuityManager manager) : QuadAd
         cell.Entities.Exists(entity =>
             entity.Type == ElementType.ChocolateBall && entity.Get<AffectToHide>() is { Hide: true }
         );
-
-    public SceneObject? GetViewObj() => _manager.ReuseManager?.GetObj(EraseDefines.ChocolateIconTemplate);
-
-    public Transform? GetViewLayer(EraseMapView mapView, int rowIndex) =>
-        mapView.GetLayerByOrder(1, rowIndex).Transform;
-
-    public void RecycleViewObj(SceneObject obj) =>
-        _manager.ReuseManager?.Recycle(obj, EraseDefines.ChocolateIconTemplate);
 }
 
 /// <summary>Tough boxes; under a fence they show as an icon instead.</summary>
-public sealed class ToughBoxQuadAdapter(QuadContinuityManager manager) : QuadAdapter
+public sealed class ToughBoxQuadAdapter(QuadContinuityManager manager)
+    : IconQuadAdapter(manager, EraseDefines.ToughBoxIconTemplate),
+        QuadAdapter
 {
     private static readonly HashSet<ElementType> Enabling = [ElementType.ToughBox];
     private static readonly ElementType[] Watched =
@@ -168,8 +168,6 @@ public sealed class ToughBoxQuadAdapter(QuadContinuityManager manager) : QuadAda
         ElementType.WireFence,
     ];
     private static readonly ElementType[] Box = [ElementType.ToughBox];
-
-    public QuadContinuityManager _manager = manager;
 
     public IReadOnlySet<ElementType>? GetElementTypesToEnable() => Enabling;
 
@@ -182,14 +180,6 @@ public sealed class ToughBoxQuadAdapter(QuadContinuityManager manager) : QuadAda
 
     public bool HasView(EraseECSWorld world, EraseMapCell cell) =>
         EraseCellUtils.CellHasType(Box, cell) && EraseSystemUtils.CellAffectBlockedByFence(world, cell);
-
-    public SceneObject? GetViewObj() => _manager.ReuseManager?.GetObj(EraseDefines.ToughBoxIconTemplate);
-
-    public Transform? GetViewLayer(EraseMapView mapView, int rowIndex) =>
-        mapView.GetLayerByOrder(1, rowIndex).Transform;
-
-    public void RecycleViewObj(SceneObject obj) =>
-        _manager.ReuseManager?.Recycle(obj, EraseDefines.ToughBoxIconTemplate);
 }
 
 /// <summary>Vines, drawn above the pieces.</summary>
