@@ -57,9 +57,9 @@ public class RecordedGamesTests : GameTest
         0xd9c992e4b75d43b4UL, // 39
         0x267392a0b993b377UL, // 40
         0x671eea1b09f21584UL, // 41
-        0xe8c84639712a21ffUL, // 42
+        0x58965c5cdf6b2489UL, // 42
         0x894f89a76f75317fUL, // 43
-        0x8a18c145d4062d50UL, // 44
+        0xfa1d7a9b364cdb41UL, // 44
         0x5afc92a3b2abd99bUL, // 45
         0x30588c9611a363f7UL, // 46
         0x78fdd23cde0af069UL, // 47

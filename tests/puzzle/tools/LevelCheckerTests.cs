@@ -65,6 +65,20 @@ public class LevelCheckerTests
     }
 
     [Fact]
+    public void Nothing_falls_past_a_machine_that_stays()
+    {
+        var board = Board.Of("R R / FlowerPot R / R R");
+        board.Map.SetSpawnCellsWithSpawnId();
+        Assert.Equal([(2, 0)], LevelChecker.CellsThatNeverRefill(board.Map).Select(cell => (cell.Row, cell.Col)));
+        // A spawn cell under it stays shut as long as the machine is there.
+        board.Map.Cells[2, 0].SpawnId = 0;
+        Assert.Equal([(2, 0)], LevelChecker.CellsThatNeverRefill(board.Map).Select(cell => (cell.Row, cell.Col)));
+        var bricks = Board.Of("R R / ToughBox R / R R");
+        bricks.Map.SetSpawnCellsWithSpawnId();
+        Assert.Empty(LevelChecker.CellsThatNeverRefill(bricks.Map));
+    }
+
+    [Fact]
     public void A_region_goal_must_be_a_level_goal_too()
     {
         var board = Board.Filled("R", 9, 24).Regions(EraseMapMode.MultiHorizental, 12, (ColorRed, 3), (ColorRed, 3));

@@ -167,21 +167,40 @@ public static class LevelChecker
         return EraseElementUtils.GetTargetsInCurrentMapForEditor(targetId, world, region) + made;
     }
 
-    /// <summary>Playable cells that nothing can fall into from above: no spawn cell or portal exit over them.</summary>
+    /// <summary>Pieces that never leave the board while it is played: nothing falls past them.</summary>
+    public static readonly HashSet<ElementType> PiecesThatStay =
+    [
+        FlowerPot,
+        BubbleMachine,
+        nest,
+        ConeMachine1,
+        ConeMachine2,
+        ConeMachine3,
+    ];
+
+    /// <summary>
+    /// Playable cells that nothing can fall into from above: no spawn cell or portal exit over them, or only over a
+    /// machine that stays. A cell that such a machine fills needs no refill.
+    /// </summary>
     public static IEnumerable<EraseMapCell> CellsThatNeverRefill(EraseMap map)
     {
-        foreach (var cell in map.CellsIn(map.Bounds).ToList().Where(cell => !cell.IsHole))
+        foreach (var cell in map.CellsIn(map.Bounds).ToList().Where(cell => !cell.IsHole && !Stays(cell)))
         {
             var fed = false;
             for (var row = cell.Row; row >= 0 && !fed; row--)
             {
                 var above = map.Cells[row, cell.Col];
-                if (above.IsBlock)
+                if (above.IsBlock || Stays(above))
                     break;
-                fed = above.SpawnId >= 0 || map.PortalEndPos.ContainsKey(map.IndexOf(above));
+                // A spawn cell drops a piece only while the cell over it is empty.
+                fed =
+                    above.SpawnId >= 0 && !(row > 0 && Stays(map.Cells[row - 1, cell.Col]))
+                    || map.PortalEndPos.ContainsKey(map.IndexOf(above));
             }
             if (!fed)
                 yield return cell;
         }
+
+        static bool Stays(EraseMapCell cell) => cell.Entities.Exists(piece => PiecesThatStay.Contains(piece.Type));
     }
 }
