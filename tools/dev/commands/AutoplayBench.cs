@@ -53,7 +53,7 @@ internal sealed class AutoplayBench : IBench
     /// Plays the games in a process of its own with a collector heap for each thread. Every tap that the player tries
     /// is played on a fresh copy of the board, so the games make garbage fast; the default collector, which the rest
     /// of these tools want for their small heaps, stops every thread for each of its many small collections and does
-    /// the work on one, which on four threads costs a quarter of the time.
+    /// the work on one, which on four threads cost about a quarter of the time.
     /// </summary>
     private static List<(string Figure, double Value)> RunApart()
     {
@@ -65,6 +65,9 @@ internal sealed class AutoplayBench : IBench
         // Other work on the machine must not stall a collection thread bound to a busy core.
         start.Environment["DOTNET_GCNoAffinitize"] = "1";
         start.Environment["DOTNET_gcConcurrent"] = "0";
+        // A large first generation makes the collections few: each copies only the boards of the taps being tried, so
+        // it costs the same however much garbage lies around them. The process peaks at about a gigabyte either way.
+        start.Environment["DOTNET_GCgen0size"] = "0x8000000";
         using var games = Process.Start(start) ?? throw new DevException("Could not start the games.");
         var lines = games.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         games.WaitForExit();
