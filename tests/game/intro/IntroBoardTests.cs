@@ -85,4 +85,21 @@ public sealed class IntroBoardTests : UITest
         Assert.False(Intro.IsRuning);
         Assert.True(Intro.IsIntroFinished("py_first_tap_1"));
     }
+
+    [Fact]
+    public void A_piece_met_before_is_shown_again_where_it_comes_back_until_it_has_been_read()
+    {
+        user.ElementIntro = ["py_pillow_repeat_guide", "no_such_step"];
+        user.FinishIntro("py_meet_teacups");
+        Intro.RegisterIntros();
+        Assert.Equal(["py_pillow_repeat_guide"], user.ElementIntro);
+
+        Play(8);
+        Assert.Equal("py_pillow_repeat_guide", Intro.RuningStep?.Id);
+        Tap(Intro.CurrentDialog!.View.TapButton);
+        Frame.AdvanceSeconds(2);
+
+        Assert.False(Intro.IsRuning);
+        Assert.True(Intro.IsIntroFinished("py_pillow_repeat_guide"));
+    }
 }
