@@ -26,28 +26,50 @@ public abstract class MapResEntity : Component
 }
 
 /// <summary>A ground piece that shows one picture of the ground bundles by a sprite renderer.</summary>
-public sealed class TerrainSimpleSprite : MapResEntity
+public sealed class TerrainSimpleSprite : SpriteTerrainPiece
 {
     public string spritePath = "";
+
+    protected override bool UnloadWithoutSprite => false;
+
+    protected override Sprite? LoadSprite() => WrenPackManager.Instance.LoadBackgroundSprite(spritePath);
+
+    protected override void GiveBack(Sprite sprite) =>
+        WrenPackManager.Instance.UnLoadBackgroundSprite(sprite, spritePath);
+}
+
+/// <summary>
+/// A ground piece that shows one picture of its own by a sprite renderer, loads it when culled in and gives it back
+/// when culled out.
+/// </summary>
+public abstract class SpriteTerrainPiece : MapResEntity
+{
     public Vector2 spriteSize;
     public SpriteRenderer? spriteRenderer;
 
     private SpriteRenderer Renderer =>
         spriteRenderer ??= GetComponent<SpriteRenderer>() ?? SceneObject.AddComponent<SpriteRenderer>();
 
+    /// <summary>What unloading answers when no picture is shown.</summary>
+    protected abstract bool UnloadWithoutSprite { get; }
+
+    protected abstract Sprite? LoadSprite();
+
+    protected abstract void GiveBack(Sprite sprite);
+
     public override bool Load()
     {
         if (Renderer.Sprite is not null)
             return true;
-        Renderer.Sprite = WrenPackManager.Instance.LoadBackgroundSprite(spritePath);
+        Renderer.Sprite = LoadSprite();
         return Renderer.Sprite is not null;
     }
 
     public override bool Unload()
     {
         if (Renderer.Sprite is not { } sprite)
-            return false;
-        WrenPackManager.Instance.UnLoadBackgroundSprite(sprite, spritePath);
+            return UnloadWithoutSprite;
+        GiveBack(sprite);
         Renderer.Sprite = null;
         return true;
     }
@@ -197,37 +219,17 @@ public sealed class TerrainWrenMaskSprite : MapResEntity
 }
 
 /// <summary>A ground picture kept as WebP bytes, decoded while it is near the screen.</summary>
-public sealed class TerrainWebPSprite : MapResEntity
+public sealed class TerrainWebPSprite : SpriteTerrainPiece
 {
     public string bytesPath = "";
-    public Vector2 spriteSize;
     public float pixelPerUnit = 100;
-    public SpriteRenderer? spriteRenderer;
 
-    private SpriteRenderer Renderer =>
-        spriteRenderer ??= GetComponent<SpriteRenderer>() ?? SceneObject.AddComponent<SpriteRenderer>();
+    protected override bool UnloadWithoutSprite => true;
 
-    public override bool Load()
-    {
-        if (Renderer.Sprite is not null)
-            return true;
-        Renderer.Sprite = WrenPackManager.Instance.LoadWebpBackground(
-            bytesPath,
-            MathF.Round(MathF.Max(pixelPerUnit, 50))
-        );
-        return Renderer.Sprite is not null;
-    }
+    protected override Sprite? LoadSprite() =>
+        WrenPackManager.Instance.LoadWebpBackground(bytesPath, MathF.Round(MathF.Max(pixelPerUnit, 50)));
 
-    public override bool Unload()
-    {
-        if (Renderer.Sprite is not { } sprite)
-            return true;
-        WrenPackManager.Instance.UnloadWebpbackground(sprite, bytesPath);
-        Renderer.Sprite = null;
-        return true;
-    }
-
-    public override Rect GetAABB() => Centred(Transform, spriteSize);
+    protected override void GiveBack(Sprite sprite) => WrenPackManager.Instance.UnloadWebpbackground(sprite, bytesPath);
 }
 
 /// <summary>The pieces cut from one large ground picture, culled together.</summary>
