@@ -36,6 +36,24 @@ public class ControlTests : EngineTest
     }
 
     [Fact]
+    public void A_button_drawn_in_its_disabled_picture_keeps_it_and_swaps_back_and_forth_otherwise()
+    {
+        var (grey, teal) = (new Sprite(new Texture(1, 1)), new Sprite(new Texture(1, 1)));
+        var stone = Box(Root, 10, 10);
+        stone.RequireComponent<Image>().Sprite = grey;
+        stone.AddComponent<Button>(button => button.DisabledSprite = grey);
+        Assert.Same(grey, stone.GetComponent<Image>()!.Sprite);
+
+        var other = Box(Root, 10, 10);
+        other.RequireComponent<Image>().Sprite = teal;
+        var button = other.AddComponent<Button>(added => added.DisabledSprite = grey);
+        button.Interactable = false;
+        Assert.Same(grey, other.GetComponent<Image>()!.Sprite);
+        button.Interactable = true;
+        Assert.Same(teal, other.GetComponent<Image>()!.Sprite);
+    }
+
+    [Fact]
     public void A_field_filters_limits_and_edits_what_is_typed()
     {
         var box = Box(Root, 300, 60);

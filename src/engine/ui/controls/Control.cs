@@ -90,8 +90,12 @@ public abstract class Control : Component, IPressHandler
             || Interactable == (image.Sprite != DisabledSprite)
         )
             return;
+        // A control drawn in its disabled picture to begin with has no other to go back to.
         if (Interactable)
-            image.Sprite = EnabledSprite;
+        {
+            if (EnabledSprite is not null)
+                image.Sprite = EnabledSprite;
+        }
         else
             (EnabledSprite, image.Sprite) = (image.Sprite, DisabledSprite);
     }

@@ -79,6 +79,10 @@ public sealed partial class HomeMainDialog : GameViewDialogBase<MainView>
             view.inviteButton.Transform.Parent?.SceneObject.SetActive(false);
         view.settingButton.OnClick.AddListener(OnSetting);
         view.realNameButton.OnClick.AddListener(OnRealName);
+        // Offered while a real name is still wanted: waiting for the verdict, or refused.
+        Listen<UserCertified>(e =>
+            view.realNameButton.SceneObject.SetActive(KRemoteConfigManager.CertificationApplies && !e.certified)
+        );
 
         NPCTipsManager.Instance.StartPlayerRandomTips();
 
