@@ -97,7 +97,12 @@ public sealed class KIntroHighlight : Component
         {
             // A lesson that ends as its dialog closes, such as the boosters' on the start dialog, finds the place
             // that it lifted the object from gone, and the object goes with it.
-            Log.Info($"[KIntroHighlight] {SceneObject.Name} goes with the dialog that it was lifted from");
+            Log.Info(
+                string.Format(
+                    "[KIntroHighlight] return back highlight:{0},cant find the origin parent,so destroy self",
+                    SceneObject.Name
+                )
+            );
             SceneObject.Destroy();
         }
         for (var i = 0; i < _canvas.Count && i < _sortingOrder.Count; i++)
