@@ -64,14 +64,21 @@ public sealed class LocalServer : IDisposable
     /// <summary>The rule for both ends: anything but loopback needs HTTPS and a signing key.</summary>
     public static void CheckAddress(string url, string signingKey)
     {
+        if (!CheckTransport(url) && signingKey == "")
+            throw new ArgumentException($"{url} needs a signing key in {ServerOptions.SigningKeyVariable}.");
+    }
+
+    /// <summary>Anything but loopback must use HTTPS.</summary>
+    /// <returns>Whether the address is on this machine.</returns>
+    public static bool CheckTransport(string url)
+    {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
             throw new ArgumentException($"'{url}' is not a web address.");
         if (uri.Host == "localhost" || (IPAddress.TryParse(uri.Host, out var ip) && IPAddress.IsLoopback(ip)))
-            return;
-        if (uri.Scheme != "https")
-            throw new ArgumentException($"{url} is not on this machine, so it must use HTTPS.");
-        if (signingKey == "")
-            throw new ArgumentException($"{url} needs a signing key in {ServerOptions.SigningKeyVariable}.");
+            return true;
+        return uri.Scheme == "https"
+            ? false
+            : throw new ArgumentException($"{url} is not on this machine, so it must use HTTPS.");
     }
 
     public void Dispose()

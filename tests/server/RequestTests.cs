@@ -73,4 +73,12 @@ public sealed class RequestTests : ServerTest
     [InlineData("http://localhost.example", "key", false)]
     public void Beyond_loopback_an_address_needs_https_and_a_key(string url, string key, bool allowed) =>
         Assert.Equal(allowed, Record.Exception(() => LocalServer.CheckAddress(url, key)) is null);
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5000", true)]
+    [InlineData("https://names.example", true)]
+    [InlineData("http://names.example", false)]
+    [InlineData("names.example", false)]
+    public void Beyond_loopback_the_real_name_service_needs_https_but_no_key(string url, bool allowed) =>
+        Assert.Equal(allowed, Record.Exception(() => LocalServer.CheckTransport(url)) is null);
 }

@@ -19,6 +19,9 @@ public sealed class OnlineServices : IDisposable
         try
         {
             var settings = Deployment.Load(Path.Combine(App.DataPath, "settings.json"));
+            // The real-name service hears names and identity numbers, and signs nothing.
+            if (settings.ServerCertification is { } certification)
+                LocalServer.CheckTransport(certification);
             if ((options.Server?.ToString() ?? settings.ServerMain).TrimEnd('/') is { Length: > 0 } address)
             {
                 LocalServer.CheckAddress(address, settings.SigningKey);

@@ -161,4 +161,20 @@ public sealed class RealNameClientTests : OnlineTest
         Assert.DoesNotContain(Name, log);
         Assert.DoesNotContain(Number[..10], log);
     }
+
+    [Theory]
+    [InlineData("http://names.example", false)]
+    [InlineData("https://names.example", true)]
+    [InlineData("http://127.0.0.1:5000", true)]
+    public void A_start_refuses_a_real_name_service_beyond_this_machine_without_https(string address, bool starts)
+    {
+        File.WriteAllText(
+            Path.Combine(App.DataPath, "settings.json"),
+            $$"""{"server_main":"http://127.0.0.1:5000","server_certification":"{{address}}"}"""
+        );
+        var failure = Xunit.Record.Exception(() => new Larkfen.Desktop.OnlineServices(new()).Dispose());
+        Assert.Equal(starts, failure is null);
+        if (!starts)
+            Assert.Contains(address, Assert.IsType<Larkfen.Desktop.StartupException>(failure).Message);
+    }
 }
