@@ -215,90 +215,100 @@ internal sealed class CastGenerator : IGenerator
     /// <summary>The clips of every person, by the node names of the shared rig.</summary>
     private const string PersonClips = """
         <Library>
-          <!-- Clips of a person's figure. Rotations are relative to the rig's own pose. -->
+          <!-- Clips of a person's figure, on the rig's parts below its body. Values are the parts' own, as the figure's template places them. -->
           <Clip name="standby" loop="true">
-            <Track on="Bip001 L Foot" turn="0: 0" />
-            <Track on="Bip001 R Foot" turn="0: 0" />
-            <Track on="arm_front" turn="0: 0; 1.2: 4; 2.4: 0" />
-            <Track on="arm_back" turn="0: 0; 1.2: -3; 2.4: 0" />
-            <Track on="torso" scale="0: 1; 1.2: 1.02 1.03; 2.4: 1" />
-            <Track on="Bip001 Head" move="0: 0 0; 1.2: 0 .012; 2.4: 0 0" turn="0: 0" />
+            <Track on="body/Bip001 L Foot" turn="0: 0" />
+            <Track on="body/Bip001 R Foot" turn="0: 0" />
+            <Track on="body/arm_front" turn="0: 0; 1.2: 4; 2.4: 0" />
+            <Track on="body/arm_back" turn="0: 0; 1.2: -3; 2.4: 0" />
+            <Track on="body/torso" scale="0: 1; 1.2: 1.02 1.03; 2.4: 1" />
+            <Track on="body/Bip001 Head" move="0: 0.01 0.92; 1.2: 0.01 0.932; 2.4: 0.01 0.92" turn="0: 0" />
             <Track on="body" move="0: 0 0" />
           </Clip>
           <Clip name="walk" loop="true">
-            <Track on="Bip001 L Foot" turn="0: 24; .35: -24; .7: 24" />
-            <Track on="Bip001 R Foot" turn="0: -24; .35: 24; .7: -24" />
-            <Track on="arm_front" turn="0: -22; .35: 22; .7: -22" />
-            <Track on="arm_back" turn="0: 22; .35: -22; .7: 22" />
+            <Track on="body/Bip001 L Foot" turn="0: 24; .35: -24; .7: 24" />
+            <Track on="body/Bip001 R Foot" turn="0: -24; .35: 24; .7: -24" />
+            <Track on="body/arm_front" turn="0: -22; .35: 22; .7: -22" />
+            <Track on="body/arm_back" turn="0: 22; .35: -22; .7: 22" />
             <Track on="body" move="0: 0 0; .175: 0 .035; .35: 0 0; .525: 0 .035; .7: 0 0" />
-            <Track on="torso" scale="0: 1" />
-            <Track on="Bip001 Head" turn="0: 0; .35: 2; .7: 0" move="0: 0 0" />
+            <Track on="body/torso" scale="0: 1" />
+            <Track on="body/Bip001 Head" turn="0: 0; .35: 2; .7: 0" move="0: 0.01 0.92" />
           </Clip>
           <Clip name="walk(old)" loop="true">
-            <Track on="Bip001 L Foot" turn="0: 20; .4: -20; .8: 20" />
-            <Track on="Bip001 R Foot" turn="0: -20; .4: 20; .8: -20" />
-            <Track on="arm_front" turn="0: -16; .4: 16; .8: -16" />
-            <Track on="arm_back" turn="0: 16; .4: -16; .8: 16" />
+            <Track on="body/Bip001 L Foot" turn="0: 20; .4: -20; .8: 20" />
+            <Track on="body/Bip001 R Foot" turn="0: -20; .4: 20; .8: -20" />
+            <Track on="body/arm_front" turn="0: -16; .4: 16; .8: -16" />
+            <Track on="body/arm_back" turn="0: 16; .4: -16; .8: 16" />
             <Track on="body" move="0: 0 0; .2: 0 .03; .4: 0 0; .6: 0 .03; .8: 0 0" />
           </Clip>
           <Clip name="run" loop="true">
-            <Track on="Bip001 L Foot" turn="0: 40; .22: -40; .44: 40" />
-            <Track on="Bip001 R Foot" turn="0: -40; .22: 40; .44: -40" />
-            <Track on="arm_front" turn="0: -45; .22: 45; .44: -45" />
-            <Track on="arm_back" turn="0: 45; .22: -45; .44: 45" />
+            <Track on="body/Bip001 L Foot" turn="0: 40; .22: -40; .44: 40" />
+            <Track on="body/Bip001 R Foot" turn="0: -40; .22: 40; .44: -40" />
+            <Track on="body/arm_front" turn="0: -45; .22: 45; .44: -45" />
+            <Track on="body/arm_back" turn="0: 45; .22: -45; .44: 45" />
             <Track on="body" move="0: 0 .02; .11: 0 .07; .22: 0 .02; .33: 0 .07; .44: 0 .02" turn="0: -6" />
           </Clip>
           <Clip name="talk">
-            <Track on="arm_front" turn="0: 0; .3: 70 out-quad; .6: 50; .9: 75; 1.3: 0 in-out-quad" />
-            <Track on="Bip001 Head" turn="0: 0; .25: 5; .5: -3; .8: 4; 1.3: 0" />
-            <Track on="FrontMouth" scale="0: 1; .2: 1 2.2; .4: 1; .6: 1 2; .8: 1; 1: 1 2.2; 1.2: 1" />
-            <Track on="Bip001 L Foot" turn="0: 0" />
-            <Track on="Bip001 R Foot" turn="0: 0" />
+            <Track on="body/arm_front" turn="0: 0; .3: 70 out-quad; .6: 50; .9: 75; 1.3: 0 in-out-quad" />
+            <Track on="body/Bip001 Head" turn="0: 0; .25: 5; .5: -3; .8: 4; 1.3: 0" />
+            <Track on="body/Bip001 Head/FrontMouth" scale="0: 1; .2: 1 2.2; .4: 1; .6: 1 2; .8: 1; 1: 1 2.2; 1.2: 1" />
+            <Track on="body/Bip001 L Foot" turn="0: 0" />
+            <Track on="body/Bip001 R Foot" turn="0: 0" />
           </Clip>
           <Clip name="listen">
-            <Track on="Bip001 Head" turn="0: 0; .4: 9 out-quad; 1.6: 9; 2: 0" />
-            <Track on="arm_front" turn="0: 0; .5: -8; 2: 0" />
-            <Track on="Bip001 L Foot" turn="0: 0" />
-            <Track on="Bip001 R Foot" turn="0: 0" />
+            <Track on="body/Bip001 Head" turn="0: 0; .4: 9 out-quad; 1.6: 9; 2: 0" />
+            <Track on="body/arm_front" turn="0: 0; .5: -8; 2: 0" />
+            <Track on="body/Bip001 L Foot" turn="0: 0" />
+            <Track on="body/Bip001 R Foot" turn="0: 0" />
           </Clip>
           <Clip name="think">
-            <Track on="arm_front" turn="0: 0; .4: 130 out-quad; 2.1: 130; 2.5: 0" />
-            <Track on="Bip001 Head" turn="0: 0; .4: 10; 1.2: 6; 2.1: 10; 2.5: 0" />
-            <Track on="Bip001 L Foot" turn="0: 0" />
-            <Track on="Bip001 R Foot" turn="0: 0" />
+            <Track on="body/arm_front" turn="0: 0; .4: 130 out-quad; 2.1: 130; 2.5: 0" />
+            <Track on="body/Bip001 Head" turn="0: 0; .4: 10; 1.2: 6; 2.1: 10; 2.5: 0" />
+            <Track on="body/Bip001 L Foot" turn="0: 0" />
+            <Track on="body/Bip001 R Foot" turn="0: 0" />
           </Clip>
           <Clip name="wave">
-            <Track on="arm_front" turn="0: 0; .25: 150 out-quad; .45: 120; .65: 150; .85: 120; 1.05: 150; 1.4: 0" />
-            <Track on="Bip001 Head" turn="0: 0; .3: 6; 1.4: 0" />
-            <Track on="Bip001 L Foot" turn="0: 0" />
-            <Track on="Bip001 R Foot" turn="0: 0" />
+            <Track on="body/arm_front" turn="0: 0; .25: 150 out-quad; .45: 120; .65: 150; .85: 120; 1.05: 150; 1.4: 0" />
+            <Track on="body/Bip001 Head" turn="0: 0; .3: 6; 1.4: 0" />
+            <Track on="body/Bip001 L Foot" turn="0: 0" />
+            <Track on="body/Bip001 R Foot" turn="0: 0" />
           </Clip>
           <Clip name="happy">
             <Track on="body" move="0: 0 0; .15: 0 -.03; .4: 0 .16 out-quad; .65: 0 0 in-quad; .75: 0 -.02; .9: 0 0" />
-            <Track on="arm_front" turn="0: 0; .4: 150; .9: 0" />
-            <Track on="arm_back" turn="0: 0; .4: -150; .9: 0" />
-            <Track on="Bip001 L Foot" turn="0: 0; .4: 12; .9: 0" />
-            <Track on="Bip001 R Foot" turn="0: 0; .4: -12; .9: 0" />
+            <Track on="body/arm_front" turn="0: 0; .4: 150; .9: 0" />
+            <Track on="body/arm_back" turn="0: 0; .4: -150; .9: 0" />
+            <Track on="body/Bip001 L Foot" turn="0: 0; .4: 12; .9: 0" />
+            <Track on="body/Bip001 R Foot" turn="0: 0; .4: -12; .9: 0" />
           </Clip>
           <Clip name="sweep">
-            <Track on="arm_front" turn="0: 0; .3: 40; .6: -10; .9: 40; 1.2: -10; 1.5: 0" />
-            <Track on="arm_back" turn="0: 0; .3: 30; .6: -20; .9: 30; 1.2: -20; 1.5: 0" />
+            <Track on="body/arm_front" turn="0: 0; .3: 40; .6: -10; .9: 40; 1.2: -10; 1.5: 0" />
+            <Track on="body/arm_back" turn="0: 0; .3: 30; .6: -20; .9: 30; 1.2: -20; 1.5: 0" />
             <Track on="body" turn="0: 0; .3: -8; .6: 0; .9: -8; 1.2: 0; 1.5: 0" />
-            <Track on="Bip001 L Foot" turn="0: 0" />
-            <Track on="Bip001 R Foot" turn="0: 0" />
+            <Track on="body/Bip001 L Foot" turn="0: 0" />
+            <Track on="body/Bip001 R Foot" turn="0: 0" />
           </Clip>
           <Clip name="stretch">
-            <Track on="arm_front" turn="0: 0; .6: 170 out-quad; 1.4: 170; 1.9: 0" />
-            <Track on="arm_back" turn="0: 0; .6: -170 out-quad; 1.4: -170; 1.9: 0" />
-            <Track on="torso" scale="0: 1; .6: 1 1.06; 1.4: 1 1.06; 1.9: 1" />
-            <Track on="Bip001 Head" turn="0: 0; .6: -6; 1.4: -6; 1.9: 0" />
+            <Track on="body/arm_front" turn="0: 0; .6: 170 out-quad; 1.4: 170; 1.9: 0" />
+            <Track on="body/arm_back" turn="0: 0; .6: -170 out-quad; 1.4: -170; 1.9: 0" />
+            <Track on="body/torso" scale="0: 1; .6: 1 1.06; 1.4: 1 1.06; 1.9: 1" />
+            <Track on="body/Bip001 Head" turn="0: 0; .6: -6; 1.4: -6; 1.9: 0" />
           </Clip>
           <Clip name="lookround">
-            <Track on="Bip001 Head" turn="0: 0; .5: 10; 1.3: 10; 1.8: -6; 2.4: -6; 2.8: 0" />
-            <Track on="arm_front" turn="0: 0; .5: -10; 2.8: 0" />
+            <Track on="body/Bip001 Head" turn="0: 0; .5: 10; 1.3: 10; 1.8: -6; 2.4: -6; 2.8: 0" />
+            <Track on="body/arm_front" turn="0: 0; .5: -10; 2.8: 0" />
           </Clip>
           <Clip name="blink" loop="true" length="3.6">
-            <Track on="FrontEyes" scale="0: 1; 3.35: 1; 3.45: 1 .1; 3.55: 1" />
+            <Track on="body/Bip001 Head/FrontEyes" scale="0: 1; 3.35: 1; 3.45: 1 .1; 3.55: 1" />
+          </Clip>
+          <!-- Seated: the hips down at a bench's height, the legs forward and down, the hands in the lap. -->
+          <Clip name="sit" loop="true">
+            <Track on="body" move="0: 0 -.12; 3.2: 0 -.12" />
+            <Track on="body/Bip001 L Foot" turn="0: 52; 3.2: 52" />
+            <Track on="body/Bip001 R Foot" turn="0: 48; 3.2: 48" />
+            <Track on="body/arm_front" turn="0: 34; 1.6: 38; 3.2: 34" />
+            <Track on="body/arm_back" turn="0: 28; 3.2: 28" />
+            <Track on="body/torso" scale="0: 1; 1.6: 1.02 1.03; 3.2: 1" />
+            <Track on="body/Bip001 Head" turn="0: 0; 1.6: 3; 3.2: 0" move="0: 0.01 0.92" />
           </Clip>
         </Library>
 
@@ -378,59 +388,59 @@ internal sealed class CastGenerator : IGenerator
         <Library>
           <!-- Clips of the cat's figure. -->
           <Clip name="standby" loop="true">
-            <Track on="tail" turn="0: 0; 1.5: 14; 3: 0" />
-            <Track on="trunk" scale="0: 1; 1.5: 1.01 1.04; 3: 1" />
-            <Track on="Bip001 Head" turn="0: 0" move="0: 0 0" />
-            <Track on="Bip001 L Foot" turn="0: 0" />
-            <Track on="Bip001 R Foot" turn="0: 0" />
-            <Track on="front_near" turn="0: 0" />
-            <Track on="front_back" turn="0: 0" />
+            <Track on="body/tail" turn="0: -30; 1.5: -16; 3: -30" />
+            <Track on="body/trunk" scale="0: 1; 1.5: 1.01 1.04; 3: 1" />
+            <Track on="body/Bip001 Head" turn="0: 0" move="0: 0.26 0.3" />
+            <Track on="body/Bip001 L Foot" turn="0: 0" />
+            <Track on="body/Bip001 R Foot" turn="0: 0" />
+            <Track on="body/front_near" turn="0: 0" />
+            <Track on="body/front_back" turn="0: 0" />
             <Track on="body" move="0: 0 0" />
           </Clip>
           <Clip name="walk" loop="true">
-            <Track on="Bip001 L Foot" turn="0: 20; .25: -20; .5: 20" />
-            <Track on="Bip001 R Foot" turn="0: -20; .25: 20; .5: -20" />
-            <Track on="front_near" turn="0: -20; .25: 20; .5: -20" />
-            <Track on="front_back" turn="0: 20; .25: -20; .5: 20" />
-            <Track on="tail" turn="0: -10; .25: 10; .5: -10" />
+            <Track on="body/Bip001 L Foot" turn="0: 20; .25: -20; .5: 20" />
+            <Track on="body/Bip001 R Foot" turn="0: -20; .25: 20; .5: -20" />
+            <Track on="body/front_near" turn="0: -20; .25: 20; .5: -20" />
+            <Track on="body/front_back" turn="0: 20; .25: -20; .5: 20" />
+            <Track on="body/tail" turn="0: -40; .25: -20; .5: -40" />
             <Track on="body" move="0: 0 0; .125: 0 .015; .25: 0 0; .375: 0 .015; .5: 0 0" />
           </Clip>
           <Clip name="walk(old)" loop="true">
-            <Track on="Bip001 L Foot" turn="0: 20; .25: -20; .5: 20" />
-            <Track on="Bip001 R Foot" turn="0: -20; .25: 20; .5: -20" />
-            <Track on="front_near" turn="0: -20; .25: 20; .5: -20" />
-            <Track on="front_back" turn="0: 20; .25: -20; .5: 20" />
+            <Track on="body/Bip001 L Foot" turn="0: 20; .25: -20; .5: 20" />
+            <Track on="body/Bip001 R Foot" turn="0: -20; .25: 20; .5: -20" />
+            <Track on="body/front_near" turn="0: -20; .25: 20; .5: -20" />
+            <Track on="body/front_back" turn="0: 20; .25: -20; .5: 20" />
           </Clip>
           <Clip name="run" loop="true">
-            <Track on="Bip001 L Foot" turn="0: 40; .15: -40; .3: 40" />
-            <Track on="Bip001 R Foot" turn="0: 40; .15: -40; .3: 40" />
-            <Track on="front_near" turn="0: -40; .15: 40; .3: -40" />
-            <Track on="front_back" turn="0: -40; .15: 40; .3: -40" />
+            <Track on="body/Bip001 L Foot" turn="0: 40; .15: -40; .3: 40" />
+            <Track on="body/Bip001 R Foot" turn="0: 40; .15: -40; .3: 40" />
+            <Track on="body/front_near" turn="0: -40; .15: 40; .3: -40" />
+            <Track on="body/front_back" turn="0: -40; .15: 40; .3: -40" />
             <Track on="body" move="0: 0 0; .075: 0 .05; .15: 0 0; .225: 0 .05; .3: 0 0" />
           </Clip>
           <Clip name="talk">
-            <Track on="Bip001 Head" turn="0: 0; .2: 18 out-quad; .8: 18; 1: 0" />
-            <Track on="tail" turn="0: 0; .3: 25; .6: -5; 1: 0" />
+            <Track on="body/Bip001 Head" turn="0: 0; .2: 18 out-quad; .8: 18; 1: 0" />
+            <Track on="body/tail" turn="0: -30; .3: -5; .6: -35; 1: -30" />
           </Clip>
           <Clip name="listen">
-            <Track on="Bip001 Head" turn="0: 0; .3: -10; 1.4: -10; 1.6: 0" />
+            <Track on="body/Bip001 Head" turn="0: 0; .3: -10; 1.4: -10; 1.6: 0" />
           </Clip>
           <Clip name="think">
-            <Track on="Bip001 Head" turn="0: 0; .3: 12; 1.7: 12; 2: 0" />
-            <Track on="tail" turn="0: 0; .5: 30; 1: 0; 1.5: 30; 2: 0" />
+            <Track on="body/Bip001 Head" turn="0: 0; .3: 12; 1.7: 12; 2: 0" />
+            <Track on="body/tail" turn="0: -30; .5: 0; 1: -30; 1.5: 0; 2: -30" />
           </Clip>
           <Clip name="stretch">
-            <Track on="trunk" scale="0: 1; .6: 1.12 .9; 1.6: 1.12 .9; 2.1: 1" turn="0: 0; .6: -8; 1.6: -8; 2.1: 0" />
-            <Track on="front_near" turn="0: 0; .6: -50; 1.6: -50; 2.1: 0" />
-            <Track on="front_back" turn="0: 0; .6: -50; 1.6: -50; 2.1: 0" />
-            <Track on="tail" turn="0: 0; .6: 60; 1.6: 60; 2.1: 0" />
+            <Track on="body/trunk" scale="0: 1; .6: 1.12 .9; 1.6: 1.12 .9; 2.1: 1" turn="0: 0; .6: -8; 1.6: -8; 2.1: 0" />
+            <Track on="body/front_near" turn="0: 0; .6: -50; 1.6: -50; 2.1: 0" />
+            <Track on="body/front_back" turn="0: 0; .6: -50; 1.6: -50; 2.1: 0" />
+            <Track on="body/tail" turn="0: -30; .6: 30; 1.6: 30; 2.1: -30" />
           </Clip>
           <Clip name="wash">
-            <Track on="front_near" turn="0: 0; .3: -110; .6: -80; .9: -110; 1.2: -80; 1.5: -110; 1.8: 0" />
-            <Track on="Bip001 Head" turn="0: 0; .3: -14; 1.8: -14; 2: 0" />
+            <Track on="body/front_near" turn="0: 0; .3: -110; .6: -80; .9: -110; 1.2: -80; 1.5: -110; 1.8: 0" />
+            <Track on="body/Bip001 Head" turn="0: 0; .3: -14; 1.8: -14; 2: 0" />
           </Clip>
           <Clip name="blink" loop="true" length="4.2">
-            <Track on="FrontEyes" scale="0: 1; 3.95: 1; 4.05: 1 .1; 4.15: 1" />
+            <Track on="body/Bip001 Head/FrontEyes" scale="0: 1; 3.95: 1; 4.05: 1 .1; 4.15: 1" />
           </Clip>
         </Library>
 
