@@ -138,9 +138,13 @@ public static class LevelSteps
 
     private static readonly ObjectPath Overlay = new(KIntroManager.OverlayTemplate);
 
-    /// <summary>The board takes a tap, and a lesson over it, if any, has finished coming in.</summary>
+    /// <summary>
+    /// The board takes a tap: the game dialog does not hold it back, as it does while a board of several regions moves
+    /// on, and a lesson over it, if any, has finished coming in.
+    /// </summary>
     internal static bool TakesInput(EraseMapView view) =>
         view.CanInput
+        && KUIManager.Existing?.FindDialogByName(EraseGameDialog.Prefab) is EraseGameDialog { BoardBlocked: false }
         && (
             KIntroManager.Existing is { IsRuning: true, CurrentDialog: { IsReady: true, WaitingForStart: false } }
             || Overlay.Active().Count == 0
