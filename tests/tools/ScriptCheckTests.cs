@@ -79,4 +79,17 @@ public sealed class ScriptCheckTests
             )
         );
     }
+
+    [Fact]
+    public void A_clip_track_that_no_part_of_the_figure_answers_is_named()
+    {
+        Frame.Reset();
+        var figure = new SceneObject("figure");
+        var body = new SceneObject("body", figure.Transform);
+        new SceneObject("arm_front", body.Transform);
+        var wave = new Clip { Name = "wave" };
+        foreach (var path in new[] { "body", "body/arm_front", "arm_front" })
+            wave.Tracks.Add(new CurveTrack(path, typeof(Transform), "LocalRotation", Curve.Linear(0, 0, 1, 90)));
+        Assert.Equal(["clip wave: the figure has no part 'arm_front'"], ScriptCheck.TrackFaults([figure], [wave]));
+    }
 }

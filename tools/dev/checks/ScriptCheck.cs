@@ -41,6 +41,9 @@ public sealed class ScriptCheck : IContentCheck
             id => tables.GetNpcByID(id) is not null,
             id => scripts.LoadDataById(id) is not null
         );
+        foreach (var model in tables.GetNpc().entries.Select(npc => BundleOf(npc.Model)).Distinct())
+        foreach (var fault in TrackFaults(model))
+            report.Add($"bundleres/model/{model}/@clips.xml", 1, fault);
         var seen = new HashSet<(string, string)>();
         foreach (var npc in tables.GetNpc().entries.Where(npc => npc.StrategyId != ""))
         {
@@ -189,13 +192,27 @@ public sealed class ScriptCheck : IContentCheck
     private static IEnumerable<string> Split(string ids) =>
         ids.Split(',').Select(id => id.Trim()).Where(id => id != "");
 
-    /// <summary>The clips of a figure's bundle, named as the figure's model is before its first "_".</summary>
-    private static HashSet<string> ClipsOf(string model)
-    {
-        var name = (model.Contains("car") ? model : model.Split('_')[0]).ToLowerInvariant();
-        var bundle = Bundle.LoadFromFile(Path.Combine(Resources.StreamingFolder, "ota", name));
-        return [.. bundle?.LoadAll<Clip>().Select(clip => clip.Name) ?? []];
-    }
+    /// <summary>A figure's bundle is named as its model is before its first "_".</summary>
+    private static string BundleOf(string model) =>
+        (model.Contains("car") ? model : model.Split('_')[0]).ToLowerInvariant();
+
+    private static Bundle? LoadBundle(string name) =>
+        Bundle.LoadFromFile(Path.Combine(Resources.StreamingFolder, "ota", name));
+
+    private static HashSet<string> ClipsOf(string model) =>
+        [.. LoadBundle(BundleOf(model))?.LoadAll<Clip>().Select(clip => clip.Name) ?? []];
+
+    /// <summary>The tracks of a figure's clips that no part of its figure answers, which would move nothing.</summary>
+    public static IEnumerable<string> TrackFaults(IReadOnlyList<SceneObject> figures, IEnumerable<Clip> clips) =>
+        from clip in clips
+        from path in clip.Tracks.Select(track => track.Path).Distinct()
+        where figures.Count > 0 && figures.All(figure => figure.Transform.Find(path) is null)
+        select $"clip {clip.Name}: the figure has no part '{path}'";
+
+    private static IEnumerable<string> TrackFaults(string bundleName) =>
+        LoadBundle(bundleName) is { } bundle
+            ? TrackFaults([.. bundle.LoadAll<SceneObject>()], bundle.LoadAll<Clip>())
+            : [];
 
     private static int LineOf(string[] lines, string command)
     {
