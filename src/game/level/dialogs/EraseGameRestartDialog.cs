@@ -81,32 +81,12 @@ public sealed class EraseGameRestartDialog : GameViewDialogBase<EraseGameRestart
         View.restartButton.SceneObject.SetActive(!offer);
     }
 
-    private void OnPlayRv() =>
-        GetEventComp()
-            .Send(
-                CheckItemNumber.Create(
-                    ItemType.ENERGY,
-                    1,
-                    true,
-                    enough =>
-                    {
-                        if (!enough)
-                            return;
-                        var available = false;
-                        GetEventComp().Send(IsRvAvailable.Create(RvSlot.Pre_booster, (ready, _) => available = ready));
-                        if (available)
-                            GetEventComp().Send(ShowRv.Create(RvSlot.Pre_booster));
-                        else
-                            TipsShowText.Create("TID_CODE_RV_ADS_NOT_READY").Send();
-                    }
-                )
-            );
+    private void OnPlayRv() => PreLevelUtils.PlayRv(GetEventComp());
 
     private void OnRvClosed(OnRewardedVideoAdClosed e)
     {
-        if (!e.IsRewarded || e.Slot != PreLevelUtils.RvSlotName)
+        if (PreLevelUtils.RvReward(e) is not { } booster)
             return;
-        var booster = PreLevelUtils.DrawRvBooster();
         preBoosters.Add(booster);
         rvCommonRewardBooster = booster;
         OnRestartGame();

@@ -88,6 +88,34 @@ internal static class PreLevelUtils
         }
     }
 
+    /// <summary>
+    /// Plays the pre-level video once there is energy for the level: a booster comes with it. With no video ready the
+    /// player is told so.
+    /// </summary>
+    public static void PlayRv(KGameEventComponent events) =>
+        events.Send(
+            CheckItemNumber.Create(
+                ItemType.ENERGY,
+                1,
+                true,
+                enough =>
+                {
+                    if (!enough)
+                        return;
+                    var available = false;
+                    events.Send(IsRvAvailable.Create(RvSlot.Pre_booster, (ready, _) => available = ready));
+                    if (available)
+                        events.Send(ShowRv.Create(RvSlot.Pre_booster));
+                    else
+                        TipsShowText.Create("TID_CODE_RV_ADS_NOT_READY").Send();
+                }
+            )
+        );
+
+    /// <summary>The booster that a watched pre-level video gives, or null for any other video's end.</summary>
+    public static string? RvReward(OnRewardedVideoAdClosed e) =>
+        e.IsRewarded && e.Slot == RvSlotName ? DrawRvBooster() : null;
+
     /// <summary>A fresh runtime record of a level file, or null when it cannot be read.</summary>
     public static EraseRuntimeData? LoadRuntime(EraseWorldData worldData)
     {
