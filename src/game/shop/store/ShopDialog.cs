@@ -122,9 +122,11 @@ public sealed class ShopDialog : ShopDialogBase<ShopView>
         {
             CloseByConflictDialog = true;
             KUIManager.Instance.PushDialog<MainGemVideoDialog>()?.Init(false);
-            return;
         }
-        KUIManager.Instance.PopDialog(this);
+        // The video's offer takes the shop's place; when it does not come up in its stead, the shop goes all the
+        // same, since its cells have closed and it takes no more touches.
+        if (KUIManager.Instance.Dialogs.Contains(this))
+            KUIManager.Instance.PopDialog(this);
     }
 
     /// <summary>The cells close and the shop goes at once, with no video offered.</summary>
