@@ -178,6 +178,14 @@ internal sealed partial class Monkey(Session play, Life life)
             return;
         foreach (var dialog in DialogSteps.Open)
             Console.WriteLine($"    {dialog.DialogName} drawn at {dialog.SortingOrder}");
+        for (var type = top.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+            foreach (
+                var field in type.GetFields(
+                    BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly
+                )
+            )
+                if (field.FieldType == typeof(bool) || field.FieldType == typeof(Routine))
+                    Console.WriteLine($"    {type.Name}.{field.Name} = {field.GetValue(top) ?? "null"}");
         if (HitTest.Top(Screen.Size / 2) is { } hit)
             Console.WriteLine(
                 $"    the middle of the screen reaches {hit.Transform.Path}, drawn at {hit.Transform.GetComponentInParent<Canvas>()?.SortingOrder}"
