@@ -232,6 +232,21 @@ public sealed class LevelDialogTests : UITest
     }
 
     [Fact]
+    public void Only_a_watched_pre_level_video_gives_the_restart_a_booster()
+    {
+        var dialog = UI.PushDialog<EraseGameRestartDialog>()!;
+        dialog.Init(LevelMode.COMMON, new EraseLevelEntryWrapper(), null);
+        Settle();
+
+        OnRewardedVideoAdClosed.Create(PreLevelUtils.RvSlotName, 0, false).Send();
+        OnRewardedVideoAdClosed.Create("energy", 0, true).Send();
+        Assert.Empty(dialog.PreBoosters);
+
+        OnRewardedVideoAdClosed.Create(PreLevelUtils.RvSlotName, 0, true).Send();
+        Assert.Contains(Assert.Single(dialog.PreBoosters), PreLevelUtils.RvBoosters);
+    }
+
+    [Fact]
     public void A_move_is_reported_with_what_it_collected_and_what_is_left()
     {
         var world = new EraseECSWorld(new GamePuzzleTables());
