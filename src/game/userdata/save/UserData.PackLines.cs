@@ -173,7 +173,8 @@ public partial class UserData
         var candidates = UnshownOf(AwakeProducts(awakeGroup));
         if (candidates.Count == 0)
         {
-            Log.Error($"Awake Pack fault: OverLoop , awakeGroup: {awakeGroup}");
+            // Every offer of the group has been shown: the group moves on, and nothing is offered this time.
+            Log.Info($"Awake packs: group {awakeGroup} has shown all its offers");
             CheckAwakeGroup();
             return false;
         }
