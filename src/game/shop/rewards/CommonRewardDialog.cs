@@ -47,6 +47,9 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
     private bool hasDescription;
     private bool _waitingForContinue;
 
+    /// <summary>The rewards are still shut in their boxes: they and the tap hint stay hidden until the click.</summary>
+    private bool _inBoxes;
+
     /// <summary>The counters that the shown rewards land on; none leaves the resource bar as the dialog below has it.</summary>
     private int _resourceLayer;
 
@@ -244,6 +247,7 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
                 break;
             case CommonRewardType.NeedClick:
                 RecordAppear();
+                ShutInBoxes(_boxObjs.Count > 0);
                 PlayOnBoxes(BoxAppearAnime);
                 PlayAnimation(
                     DialogAppearAnime,
@@ -304,7 +308,7 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
         foreach (var row in (Transform?[])[Bubble.bubbleGrid, Bubble.bubbleGrid2, View.titleBg?.Transform])
             if (row?.GetComponent<CanvasGroup>() is { } group)
                 group.Alpha = 1;
-        if (View.tapContinueCanvasGroup is { Alpha: 0 } hint)
+        if (View.tapContinueCanvasGroup is { Alpha: 0 } hint && !_inBoxes)
             hint.Alpha = 1;
     }
 
@@ -394,6 +398,7 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
         _waitingForContinue = false;
         _onClick?.Invoke();
         View.continueButton.SceneObject.SetActive(false);
+        ShutInBoxes(false);
         ShowTapHint();
         PlayOnBoxes(BoxClickAnime);
         PlayAnimation(
@@ -408,8 +413,17 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
 
     private void ShowTapHint()
     {
-        if (View.tapContinueCanvasGroup is { } hint)
+        if (View.tapContinueCanvasGroup is { } hint && !_inBoxes)
             hint.Alpha = 1;
+    }
+
+    /// <summary>Hides the rewards and the tap hint inside the boxes, or lets them out when the boxes open.</summary>
+    private void ShutInBoxes(bool shut)
+    {
+        _inBoxes = shut;
+        if (View.layoutGroup.GetComponent<CanvasGroup>() is { } rewards)
+            rewards.Alpha = shut ? 0 : 1;
+        View.tapContinueCanvasGroup?.SceneObject.SetActive(!shut);
     }
 
     private void RecordAppear()
