@@ -59,6 +59,18 @@ public sealed class IntroBoardTests : UITest
     }
 
     [Fact]
+    public void The_first_tap_offers_only_cells_that_its_text_leaves_in_view()
+    {
+        Play(1);
+        Assert.Equal("py_first_tap_1", Intro.RuningStep?.Id);
+
+        var box = Intro.CurrentDialog!.View.Content.Transform.ScreenRect();
+        Assert.NotEmpty(Board.unlockCell);
+        foreach (var cell in Board.unlockCell)
+            Assert.False(box.Contains(PointOf((int)cell.X, (int)cell.Y)), $"the text covers cell {cell}");
+    }
+
+    [Fact]
     public void A_step_ended_while_it_fades_in_leaves_the_board_taking_taps()
     {
         Play(1);
