@@ -77,40 +77,55 @@ public sealed class MainSettingsProfileDialog : GameViewDialogBase<MainSettingsP
         cell.newObj.SetActive(User.IsAvatarNew(id));
         SetAvatar(cell.icon, id);
         var selected = id == (isAvatar ? User.AvatarId : User.AvatarFrameId);
+        ShowSelection(cell, selected);
+        OnChoose(
+            cell,
+            () =>
+            {
+                if (row is null)
+                {
+                    KDEBUG.ERROR("MainSettingProfileDialog.CreateOneItem, tempEntry is null");
+                    return;
+                }
+                var usable = row.CanUse();
+                if (usable)
+                {
+                    if (isAvatar)
+                        User.AvatarId = row.Id;
+                    else
+                        User.AvatarFrameId = row.Id;
+                    Select(cell.selectObj);
+                    ChangeAvatar.Create().Send();
+                    if (isAvatar)
+                        previewAvatarID = row.Id;
+                    else
+                        previewFrameId = row.Id;
+                }
+                else if (row.Source == KTableAvatarUi.SourceType.Chapater)
+                    TipsShowText.Create("TID_CODE_UNLOCK_AVATAR_STORY").Send();
+                UpdatePreview();
+            }
+        );
+    }
+
+    private void ShowSelection(MainSettingProfileItem cell, bool selected)
+    {
         cell.itemToggle.SetWithoutNotify(selected);
         cell.selectObj.SetActive(selected);
         if (selected)
             lastSelectObj = cell.selectObj;
+    }
+
+    /// <summary>A cell's toggle only reports a choice: it plays the sound and stays off, and the choice is shown by its mark.</summary>
+    private void OnChoose(MainSettingProfileItem cell, Action choose) =>
         cell.itemToggle.OnValueChanged.AddListener(on =>
         {
             if (!on)
                 return;
             KAudioManager.Instance.PlaySound(ChooseSound);
             cell.itemToggle.SetWithoutNotify(false);
-            if (row is null)
-            {
-                KDEBUG.ERROR("MainSettingProfileDialog.CreateOneItem, tempEntry is null");
-                return;
-            }
-            var usable = row.CanUse();
-            if (usable)
-            {
-                if (isAvatar)
-                    User.AvatarId = row.Id;
-                else
-                    User.AvatarFrameId = row.Id;
-                Select(cell.selectObj);
-                ChangeAvatar.Create().Send();
-                if (isAvatar)
-                    previewAvatarID = row.Id;
-                else
-                    previewFrameId = row.Id;
-            }
-            else if (row.Source == KTableAvatarUi.SourceType.Chapater)
-                TipsShowText.Create("TID_CODE_UNLOCK_AVATAR_STORY").Send();
-            UpdatePreview();
+            choose();
         });
-    }
 
     public void CreateFBItem(SceneObject template)
     {
@@ -121,25 +136,21 @@ public sealed class MainSettingsProfileDialog : GameViewDialogBase<MainSettingsP
         cell.newObj.SetActive(false);
         ShowSocialPicture(cell.icon);
         var selected = string.IsNullOrEmpty(User.AvatarId);
-        cell.itemToggle.SetWithoutNotify(selected);
-        cell.selectObj.SetActive(selected);
-        if (selected)
-            lastSelectObj = cell.selectObj;
-        cell.itemToggle.OnValueChanged.AddListener(on =>
-        {
-            if (!on)
-                return;
-            KAudioManager.Instance.PlaySound(ChooseSound);
-            cell.itemToggle.SetWithoutNotify(false);
-            if (User.IsFacebookLoggedIn)
+        ShowSelection(cell, selected);
+        OnChoose(
+            cell,
+            () =>
             {
-                User.AvatarId = "";
-                Select(cell.selectObj);
-                ChangeAvatar.Create().Send();
+                if (User.IsFacebookLoggedIn)
+                {
+                    User.AvatarId = "";
+                    Select(cell.selectObj);
+                    ChangeAvatar.Create().Send();
+                }
+                previewAvatarID = User.AvatarId ?? "";
+                UpdatePreview();
             }
-            previewAvatarID = User.AvatarId ?? "";
-            UpdatePreview();
-        });
+        );
     }
 
     public void UpdatePreview()
