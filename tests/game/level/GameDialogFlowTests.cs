@@ -81,6 +81,36 @@ public sealed class GameDialogFlowTests : UITest
         Assert.Empty(tracking.Named("play_move"));
     }
 
+    [Fact]
+    public void A_quiet_board_is_reported_once_for_moves_close_together_and_never_after_the_last()
+    {
+        Start(royalLevel: false);
+        var dialog = (EraseGameDialog)UI.FindDialogByName(EraseGameDialog.Prefab)!;
+        var data = dialog.RuntimeData!;
+        var quiet = Record<EraseStable, bool>(_ => true);
+
+        data.CurStep = 1;
+        dialog.StepChange();
+        Frame.AdvanceSeconds(0.1f);
+        data.CurStep = 2;
+        dialog.StepChange();
+        Frame.AdvanceSeconds(1);
+        Assert.Single(quiet);
+
+        data.CurStep = 3;
+        dialog.StepChange();
+        Frame.AdvanceSeconds(1);
+        Assert.Equal(2, quiet.Count);
+
+        data.CurStep = data.TotalStep - 1;
+        dialog.StepChange();
+        Frame.AdvanceSeconds(0.1f);
+        data.CurStep = data.TotalStep;
+        dialog.StepChange();
+        Frame.AdvanceSeconds(1);
+        Assert.Equal(2, quiet.Count);
+    }
+
     private static void Start(bool royalLevel)
     {
         UI.ClearAllDialogs();

@@ -37,10 +37,11 @@ public sealed partial class EraseGameDialog
             AppearMovesAlermTips(left);
             data.IsFirstLeftMovesAlarm = true;
         }
+        // The wait and its short delay are one routine, so that the next move's stop also drops a wait not yet begun.
         StopRoutine(stableRoutine);
         stableRoutine = null;
         if (data.CurStep >= 1 && left >= 1)
-            this.Delay(0.2f, () => stableRoutine = StartRoutine(WaitForStableRoutine()));
+            stableRoutine = StartRoutine(WaitForStableRoutine(0.2f));
     }
 
     /// <summary>Plays the last tap again on a copy of the board, to see whether it wins the level.</summary>
@@ -70,8 +71,10 @@ public sealed partial class EraseGameDialog
     private bool BoardQuiet() =>
         EcsWorld is { IsAllStable: true } && (TargetPanel == null || TargetPanel.AllTargetFlyFinished());
 
-    private IEnumerator WaitForStableRoutine()
+    private IEnumerator WaitForStableRoutine(float delay = 0)
     {
+        if (delay > 0)
+            yield return Wait.Seconds(delay);
         while (true)
         {
             yield return Wait.EndOfFrame;
