@@ -81,6 +81,20 @@ public class PurchaseFlowTests : UITest
     }
 
     [Fact]
+    public void A_season_pass_bought_now_brings_no_delivery_along_even_after_one_delivered_later()
+    {
+        Rows.Load("iap_store", "Id=9 Type=battle_pass ProductIdentifierAndroid=larkfen.pass");
+        var units = Record<BattlePassBuySuccess, PopupUnit?>(e => e.popupUnit);
+        _purchases.OnIAPSuccessed(Paid("larkfen.pass", "late-1"), "{}");
+        Assert.True(_purchases.PopPendingIap());
+
+        _purchases.OnIAPSuccessed(Paid("larkfen.pass", "late-2"), "{}");
+        _purchases.BuyProduct(9, -1, IAPStore.ALIPAY);
+
+        Assert.Equal([PopupUnit.IapRefound, null], units);
+    }
+
+    [Fact]
     public void Lacking_energy_opens_no_shop_and_lacking_gems_opens_the_shop()
     {
         ShowShop.Create(ItemCostReason.FillEnergy).Send();

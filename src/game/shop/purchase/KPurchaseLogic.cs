@@ -283,7 +283,7 @@ public sealed class KPurchaseLogic : KLogicBase, IIAPListener
         if (Tables.GetIapStoreByID(id) is not { } row)
             return;
         if (row.Type == "battle_pass")
-            BattlePassBuySuccess.Create().Send();
+            BattlePassBuySuccess.Create(null).Send();
         var storeSaleId = User.GetActivieStoreSaleId(id);
         var success = IAPSuccess.Create(id, storeSaleId);
         GetEventComp().Send(success);
