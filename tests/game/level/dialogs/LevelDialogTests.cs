@@ -199,6 +199,28 @@ public sealed class LevelDialogTests : UITest
     }
 
     [Fact]
+    public void A_streak_booster_without_an_icon_still_lands_and_the_last_one_closes_the_show()
+    {
+        Rows.Load("event", "Id=5 Type=constant_win TypeParam_1=streak");
+        Rows.Load("constant_win", "Id=1 BoosterId_1=bomb_line_r BoosterNum_1=2 Type=streak");
+        var landed = Record<EraseConstantWinBuyIn, (bool, int)>(e => (e.replaceEntityAndTarget.Key != null, e.stage));
+        var world = new EraseECSWorld(new GamePuzzleTables());
+        world.Init(9, 12, EraseECSWorldType.Common, 4021);
+        var level = EraseWorldData.Parse(Resources.Load<TextAsset>("levels/3")!.Text);
+        world.LoadFromData(EraseDataUtils.FixMapData(level, new GamePuzzleTables()), -1);
+        world.ReplaceRandomElements();
+        var dialog = UI.PushDialog<EraseGameConstantWinAniDialog>()!;
+
+        dialog.Init(world, _ => Vector3.Zero, 0, KTableManager.Instance.GetEventByID(5));
+        Frame.AdvanceSeconds(0.5f);
+
+        Assert.Equal([(true, 0), (true, 1)], landed);
+        Assert.NotNull(UI.FindDialogByName("Game_Constant_Win_Ani_Dialog"));
+        Frame.AdvanceSeconds(1);
+        Assert.Null(UI.FindDialogByName("Game_Constant_Win_Ani_Dialog"));
+    }
+
+    [Fact]
     public void Leaving_from_the_settings_asks_once_and_the_help_waits_for_its_level()
     {
         Rows.Load("game_config", "Id=1 HelpMinLevel=4");
