@@ -164,6 +164,8 @@ public sealed class BoardPlayTests : UITest
         }
         while (headless.FrameId < world.FrameId)
             headless.Update();
+        // The replay only stands for the shown game when each move was taken at the same tick.
+        Assert.Equal(TapTicks(world), TapTicks(headless));
         Assert.Equal(Pieces(world), Pieces(headless));
         Assert.Equal(
             world.RuntimeData.Goals.Select(goal => goal.Collected),
@@ -213,6 +215,9 @@ public sealed class BoardPlayTests : UITest
                 );
         }
     }
+
+    private static List<string> TapTicks(EraseECSWorld world) =>
+        [.. world.RuntimeData.FrameTapMap.Select(tap => $"{tap.Key}:{tap.Value}").Order()];
 
     private static List<string> Pieces(EraseECSWorld world) =>
         [.. world.EntityManager.Entities.Select(Describe).Order()];
