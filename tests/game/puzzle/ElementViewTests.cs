@@ -110,4 +110,23 @@ public sealed class ElementViewTests : BoardViewTest
         Frame.AdvanceSeconds(0.1f);
         Assert.Equal(Vector3.Zero, view.Transform.Find("Offset")!.LocalPosition);
     }
+
+    [Fact]
+    public void A_piece_sinks_into_a_portal_from_where_it_stands_and_comes_down_out_of_the_other()
+    {
+        var (view, entity) = BarePiece(ElementType.ColorRed, 4, 5);
+        Frame.Advance();
+        var offset = view.Transform.Find("Offset")!;
+        offset.LocalPosition = new Vector3(3, 0, 0);
+        entity.SendMsg(EntityMsgId.PortalStartAnim);
+        Frame.AdvanceSeconds(0.5f);
+        Assert.Equal(new Vector3(3, -78, 0), offset.LocalPosition);
+
+        entity.SendMsg(EntityMsgId.PortalEndAnim);
+        Frame.Advance();
+        Assert.InRange(offset.LocalPosition.Y, 1, 77);
+        Assert.Equal(0, offset.LocalPosition.X);
+        Frame.AdvanceSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, offset.LocalPosition);
+    }
 }

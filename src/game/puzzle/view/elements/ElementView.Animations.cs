@@ -458,12 +458,14 @@ public sealed partial class ElementView
             label.Value = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private void PortalSlide(float from, float to)
+    // Into the entry portal from wherever the picture stands; out of the exit from a cell above.
+    private void PortalSlide(float? from, float to)
     {
         if (_offset is null)
             return;
         _offset.KillTweens();
-        _offset.LocalPosition = new Vector3(0, from, 0);
+        if (from is { } top)
+            _offset.LocalPosition = new Vector3(0, top, 0);
         _offset.TweenLocalMoveY(to, GetDuration(EraseDefines.PortalAnimFrames));
     }
 

@@ -262,7 +262,7 @@ public sealed partial class ElementView : ElementViewWidget
                 UpdateSurprisingIndex(index.Index);
                 break;
             case EntityMsgId.PortalStartAnim:
-                PortalSlide(from: 0, to: -OneCellHeight);
+                PortalSlide(from: null, to: -OneCellHeight);
                 break;
             case EntityMsgId.PortalEndAnim:
                 PortalSlide(from: OneCellHeight, to: 0);
