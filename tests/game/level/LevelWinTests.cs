@@ -85,6 +85,67 @@ public sealed class LevelWinTests : UITest
         Assert.NotNull(UI.FindDialogByName("Game_Level_Complete_Dialog"));
     }
 
+    [Theory]
+    // The stage and score before the win, the seconds the event has left; then its score, stage and end.
+    [InlineData(1, 6, 36000, 7, 0, true)]
+    [InlineData(1, 6, 46800, 7, 2, false)]
+    [InlineData(1, 5, 36000, 6, 1, false)]
+    [InlineData(2, 9, 36000, 10, 2, false)]
+    [InlineData(2, 10, 46800, 11, 0, true)]
+    public void A_level_chest_goes_on_past_its_third_chest_only_with_time_to_spare(
+        int stage,
+        int score,
+        int secondsLeft,
+        int scoreAfter,
+        int stageAfter,
+        bool ended
+    )
+    {
+        Rows.Load("event", "Id=31 Type=level_chest TypeParam_1=1");
+        Rows.Load("level_chest", "Id=1 TimeLimit=43200 Score_1=3 Score_2=5 Score_3=7 Score_4=9 Score_5=11");
+        var now = TimeUtils.ServerTimestamp;
+        var chest = user.RunActivity(31, now, now - 10, now + secondsLeft)!;
+        user.StartLevelChestActivity(chest);
+        user.SaveActivityExtraInfo(chest, stage);
+        user.SaveActivityScore(chest, score);
+
+        EraseCloseAndEnterGame.Create().Send();
+        Play();
+        Win();
+
+        Assert.Equal(
+            (scoreAfter, (long)stageAfter, ended),
+            (chest.score, chest.extraInfo, chest.state == UserData.RunningActivity.Finished)
+        );
+    }
+
+    [Theory]
+    // The wins counted before, whether this level was tried already; then the count and the end of the event.
+    [InlineData(0, false, 1, false)]
+    [InlineData(2, false, 3, true)]
+    [InlineData(1, true, 1, false)]
+    public void A_first_win_counts_only_a_first_try_and_ends_on_its_last_threshold(
+        int wins,
+        bool triedBefore,
+        int winsAfter,
+        bool ended
+    )
+    {
+        Rows.Load("event", "Id=33 Type=first_win TypeParam_1=1");
+        Rows.Load("first_win", "Id=1 Score_1=1 Score_2=2 Score_3=3");
+        var now = TimeUtils.ServerTimestamp;
+        var firstWin = user.RunActivity(33, now, now - 10, now + 3600)!;
+        user.SaveActivityScore(firstWin, wins);
+        if (triedBefore)
+            user.SetFirstWinLevel(2, "COMMON");
+
+        EraseCloseAndEnterGame.Create().Send();
+        Play();
+        Win();
+
+        Assert.Equal((winsAfter, ended), (firstWin.score, (firstWin.state & UserData.RunningActivity.Finished) != 0));
+    }
+
     private static void Play()
     {
         var level = KGameRuntime.Instance.GetLogic<KErasePuzzleLogic>()!.PreparedLevel!;
