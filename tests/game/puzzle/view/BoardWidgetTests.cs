@@ -133,6 +133,35 @@ public sealed class BoardWidgetTests : UITest
     }
 
     [Fact]
+    public void A_saw_that_goes_slides_off_quickly_at_first_and_slowly_at_the_end()
+    {
+        var (board, world) = Board("1");
+        var piece = world.EntityManager.Entities.First(entity => entity.Type.IsColor);
+        world.EraseEntity(piece);
+        var saw = world.CreateEntity(ElementType.TimberUpTop, piece.Row, piece.Col);
+        Frame.Advance();
+        var view = board.GetComponentsInChildren<TimberView>().First(widget => widget.BoundEntity == saw);
+        var start = view.Transform.LocalPosition;
+        var end = board.GetCellViewPos(saw) + new Vector3(60, 0, 0);
+
+        saw.SendMsg(EntityMsgId.Disappear, 0, new EntityMsgTimberDisappear(60, 0));
+        List<float> steps = [];
+        var last = start;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            Frame.Advance();
+            var at = view.Transform.LocalPosition;
+            if (Vector3.Distance(at, last) > 0.001f)
+                steps.Add(Vector3.Distance(at, last));
+            last = at;
+        }
+
+        Assert.Equal(end.X, last.X, 2);
+        Assert.True(steps.Count >= 3, $"{steps.Count} steps");
+        Assert.True(steps[0] > 2 * steps[^1], $"first {steps[0]}, last {steps[^1]}");
+    }
+
+    [Fact]
     public void A_full_cabinet_shows_its_door_and_loses_its_last_cups_first()
     {
         var cabinet = Resources

@@ -82,6 +82,31 @@ public sealed class TargetPanelTests : UITest
         }
     }
 
+    [Theory]
+    [InlineData(3, new[] { 1, 3, 3 }, 1)]
+    [InlineData(0, new[] { 0, 2 }, 0)] // a row that asks for none has nothing to unlock
+    public void The_cooking_item_unlocks_once_when_its_forks_are_all_in(int need, int[] counts, int unlocks)
+    {
+        var (_, world) = Panel();
+        var item = new SceneObject("Cooking", UI.overlayTrans).AddComponent<EraseCookingProgressItem>();
+        var unlocked = 0;
+        KEventManager.Instance.Listen<PlayCookingAllDisappearEffects>(_ => unlocked++);
+
+        item.Init(
+            new KTableCooking.Entry { GetIngredientNeed = need },
+            null,
+            new EraseECSWorldAttachContext(world, _ => { }),
+            null
+        );
+        foreach (var count in counts)
+        {
+            item.SetProgress(count);
+            Frame.AdvanceSeconds(0.2f);
+        }
+
+        Assert.Equal(unlocks, unlocked);
+    }
+
     private (EraseGameTargetPanel Panel, EraseECSWorld World) Panel(string level = "1", bool play = false)
     {
         var data = EraseDataUtils.FixMapData(

@@ -48,7 +48,7 @@ public sealed class EraseCookingProgressItem : KComponentBase
 
     public void SetProgress(int curCount)
     {
-        if (_currentCount >= _maxCount && _maxCount > 0)
+        if (_currentCount >= _maxCount)
             return;
         _currentCount = curCount;
         if (_currentCount < _maxCount)

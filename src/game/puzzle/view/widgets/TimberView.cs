@@ -30,12 +30,10 @@ public sealed class TimberView : CollectTargetView, DontPlayBoosterTargetAnimati
             case EntityMsgId.Disappear:
                 Transform.KillTweens();
                 if (msg.Data is EntityMsgTimberDisappear away && _mapView is { } map && _entity is { } entity)
-                    Transform
-                        .TweenLocalMove(
-                            map.GetCellViewPos(entity) + new Vector3(away.offsetX, away.offsetY, 0),
-                            EraseDefines.TimberMoveTime
-                        )
-                        .SetEase(Ease.Linear);
+                    Transform.TweenLocalMove(
+                        map.GetCellViewPos(entity) + new Vector3(away.offsetX, away.offsetY, 0),
+                        EraseDefines.TimberMoveTime
+                    );
                 Play(moveHideAnimationClip);
                 break;
             case EntityMsgId.TimberMove when _mapView is { } board && _entity is { } piece:
