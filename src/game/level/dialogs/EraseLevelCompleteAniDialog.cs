@@ -141,10 +141,10 @@ public sealed class EraseLevelCompleteAniDialog : GameViewDialogBase<EraseLevelC
         while (number < levelGemNum)
         {
             number += Rng.Range(5, 8);
-            if (number >= levelGemNum)
-                break;
             LevelDialogUtils.SetPlain(_textToAnimate, number.ToString());
             textAnimation?.Restart(RewardTextClip);
+            if (number >= levelGemNum)
+                break;
             yield return Wait.Seconds(CountUpStep);
         }
         LevelDialogUtils.SetPlain(_textToAnimate, levelGemNum.ToString());

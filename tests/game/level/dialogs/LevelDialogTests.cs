@@ -162,6 +162,23 @@ public sealed class LevelDialogTests : UITest
     }
 
     [Fact]
+    public void The_victory_count_pops_on_its_last_step_too()
+    {
+        user.GMSetLevel(5);
+        var dialog = UI.PushDialog<EraseLevelCompleteAniDialog>(
+            EraseLevelCompleteAniDialog.Prefab,
+            EraseLevelCompleteAniDialog.OpenClip
+        )!;
+        dialog.Init(LevelMode.COMMON, 5, false);
+        Frame.AdvanceSeconds(2.85f);
+
+        Assert.Equal("5", dialog.View.gemNumText.Value);
+        Assert.True(
+            dialog.View.rewardGroup.GetComponent<ClipPlayer>()!.IsPlayingClip("Game_Level_Complete_rewardtext_show")
+        );
+    }
+
+    [Fact]
     public void Below_the_skip_level_the_victory_show_cannot_be_skipped()
     {
         Rows.Load("pellory_config", "Id=1 SkipVictoryLevel=3");
