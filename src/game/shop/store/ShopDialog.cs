@@ -216,7 +216,8 @@ public sealed class ShopDialog : ShopDialogBase<ShopView>
                 this.PlayObjectAnimation(View.clock.SceneObject, "Tips_closeup_clock");
             }
             View.SaleWarnTag.SetActive(warned);
-            return true;
+            // A sale that has ended keeps its header at zero while the shop stays open.
+            return false;
         }
     }
 
