@@ -100,6 +100,32 @@ public sealed class LevelLoadingTests : UITest
         Assert.False(levels.Reward.SkipsBonus);
     }
 
+    [Theory]
+    [InlineData(10, 26)]
+    [InlineData(12, 18)]
+    public void An_elite_run_plays_its_lines_levels_then_main_ones_and_skips_no_bonus(int rankLevel, int moves)
+    {
+        Rows.Load("py_level", "Id=1 LevelFile=1", "Id=2 LevelFile=2 SUnlimitedStep=1");
+        Rows.Load("all_pass_elite_tournament", "Id=5 EliteLineId=3");
+        Rows.Load(
+            "elite_line",
+            "Id=3 RewardGemNum=7 " + string.Join(' ', Enumerable.Range(1, 10).Select(i => $"Level_{i}={100 + i}"))
+        );
+        Rows.Load("elite_py_level", "Id=110 LevelFile=2");
+        user.GMSetLevel(2);
+        Prepare();
+        Assert.True(levels.Reward.SkipsBonus);
+
+        user.OpenEliteRank(5, TimeUtils.ServerTimestamp - 10, TimeUtils.ServerTimestamp + 3600);
+        user.SetCurrentEilteRankLevel(rankLevel);
+        user.SetCurEliteLevelId(1);
+        Prepare();
+
+        Assert.Equal(moves, levels.PreparedLevel?.rt.totalStep);
+        // The elite level once kept the skip of the main level before it, and paid no bonus gems.
+        Assert.Equal((7, false), (levels.Reward.Gems, levels.Reward.SkipsBonus));
+    }
+
     private static void Prepare()
     {
         UI.ClearAllDialogs();
