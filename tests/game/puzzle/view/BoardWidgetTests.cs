@@ -36,6 +36,32 @@ public sealed class BoardWidgetTests : UITest
     }
 
     [Fact]
+    public void The_copies_of_one_step_leave_in_a_wave_from_the_leading_cell()
+    {
+        var (_, world) = Board("1");
+        var piece = world.EntityManager.Entities.First(entity => entity.Type.IsColor && entity.Row + entity.Col >= 2);
+        var cells = piece.Row + piece.Col;
+        List<float> announced = [];
+        KEventManager.Instance.Listen<EraseChangeTargetNumberWithDelay>(e => announced.Add(e.delayTime));
+
+        // Two cells behind the leader it waits two beats; ahead of it, none.
+        piece.SendMsg(
+            EntityMsgId.Collect,
+            0,
+            new EntityMsgCollect { AnimType = CollectAnimType.Normal, MinCellNumber = cells - 2 }
+        );
+        piece.SendMsg(
+            EntityMsgId.Collect,
+            0,
+            new EntityMsgCollect { AnimType = CollectAnimType.Normal, MinCellNumber = cells + 5 }
+        );
+        Frame.Advance();
+
+        Assert.Equal(2, announced.Count);
+        Assert.Equal(2 * 0.05f, announced[0] - announced[1], 4);
+    }
+
+    [Fact]
     public void A_collect_with_no_flight_lowers_the_count_after_a_tenth_of_a_second()
     {
         var (board, world) = Board("1");
@@ -204,6 +230,9 @@ public sealed class BoardWidgetTests : UITest
         Assert.False(toggle.IsOn);
         Assert.Equal(EraseECSWorld.BoosterState.Idle, world.CurBoosterState);
         Assert.Empty(uses);
+        Assert.NotNull(UI.FindDialogByName("Game_Booster_Pack_Dialog"));
+        UI.FindDialogByName("Game_Booster_Pack_Dialog")!.OnClose();
+        Frame.AdvanceSeconds(1);
 
         // A gift from a tutorial, or one held, chooses it.
         world.FreeUseBooster = EraseGameBoosterDialog.Hammer;
