@@ -62,4 +62,26 @@ public class RewardCellTests : UITest
         _view.ShowRewardBubble(Vector3.Zero, 5, new Vector2(0, 20));
         Assert.Equal(home + new Vector2(0, 20), _view.rewardRoot.AnchoredPosition);
     }
+
+    [Theory]
+    [InlineData(-0.4f, 0.3f)]
+    [InlineData(1.4f, 0.3f)]
+    [InlineData(0.3f, 3)]
+    public void A_bubble_with_a_pointer_is_pulled_back_onto_the_screen(float at, float widths)
+    {
+        Rows.Load("reward_rdm", "Id=5 RandomType=-1 Item_1=1 Num_1=5");
+        _view.arrow = new SceneObject("arrow", _view.Transform);
+        var grid = _view.bubbleGrid;
+        var scale = grid.LocalToScreen(Vector2.UnitX).X - grid.LocalToScreen().X;
+        _view.ShowRewardAutoAdjustBubble(Vector3.Zero, 5, Vector2.Zero);
+        grid.Size = grid.Size with { X = widths * Screen.Width / scale };
+        grid.LocalPosition += new Vector3((at * Screen.Width - grid.LocalToScreen().X) / scale, 0, 0);
+        Frame.Advance();
+
+        var half = widths * Screen.Width * 0.5f;
+        var centre = grid.LocalToScreen().X;
+        // One side out: that edge comes to the screen's edge. Both out: both moves are made, as measured before either.
+        var expected = widths > 1 ? (1 - at) * Screen.Width : Math.Clamp(at * Screen.Width, half, Screen.Width - half);
+        Assert.Equal(expected, centre, 1f);
+    }
 }

@@ -116,9 +116,10 @@ public sealed class KChestView : KComponentBase
         var half = scale * bubbleGrid.Size.X * 0.5f;
         if (scale <= 0)
             return;
+        // Both edges are measured before either move, so a bubble wider than the screen is moved both ways.
         if (x - half < 0)
             bubbleGrid.LocalPosition += new Vector3(MathF.Abs(x - half) / scale, 0, 0);
-        else if (x + half > Screen.Width)
+        if (x + half > Screen.Width)
             bubbleGrid.LocalPosition -= new Vector3((x + half - Screen.Width) / scale, 0, 0);
     }
 
