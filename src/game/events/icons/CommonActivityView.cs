@@ -24,8 +24,13 @@ public abstract class CommonActivityView : DialogViewBase
     /// <summary>An override must call this first.</summary>
     public virtual void Init(KTableEvent.Entry entry)
     {
-        detailButton?.SceneObject.GetOrAddComponent<IntervalMaskButton>();
-        detailButton?.OnClick.SetListener(OnCheckOpenDetailDialog);
+        if (detailButton is not null)
+        {
+            var guard = detailButton.SceneObject.GetOrAddComponent<IntervalMaskButton>();
+            detailButton.OnClick.SetListener(OnCheckOpenDetailDialog);
+            // The guard hears the clicks too, or it would never shut the button after one.
+            detailButton.OnClick.AddListener(guard.OnClick);
+        }
         eventEntry = entry;
         runningActivity = KGameRuntime.Instance.UserData.FindRunningActivityByEventType(entry.Type);
         scoreBefore = runningActivity?.score ?? scoreBefore;
