@@ -178,6 +178,41 @@ public sealed class BoardControlTests : UITest
         Assert.Equal(bombs.OrderBy(b => b.Col), World.TempData.PromptEntities.OrderBy(b => b.Col));
     }
 
+    [Theory]
+    [InlineData(true, 2, new[] { "single", "combo" })] // the first bomb touches the other: one of each, then no more
+    [InlineData(false, 3, new[] { "single", "single", "single" })] // lone bombs: one each, and no combo
+    [InlineData(true, 0, new string[0])] // no bomb has been made by a merge in this level
+    public void A_settled_board_tells_the_tutorials_about_its_bombs(bool touching, int made, string[] told)
+    {
+        Start();
+        KIntroManager.Instance.Init();
+        EraseOnGameInitFinished.Create(_board).Send();
+        Assert.False(KIntroManager.Instance.IsRuning);
+        var colours = World.EntityManager.Entities.Where(entity => entity.Type.IsColor).ToList();
+        var cells = touching
+            ? colours
+                .Where(entity =>
+                    World.Map.GetCell(entity.Row, entity.Col + 1)?.GetObjLayerEntity() is { Type.IsColor: true }
+                )
+                .Take(1)
+                .SelectMany(left => new[] { left, World.Map.GetCell(left.Row, left.Col + 1)!.GetObjLayerEntity()! })
+                .ToList()
+            : colours.Where(entity => entity.Row % 3 == 0 && entity.Col % 3 == 0).Take(3).ToList();
+        Assert.Equal(touching ? 2 : 3, cells.Count);
+        foreach (var cell in cells)
+            World.ReplaceEntity(cell, ElementType.BombSquare, EraseECSWorld.EntityEraseReason.BoosterReplace, false);
+        if (made > 0)
+            World.TempData.GenerateBombCount[BombType.Square] = made;
+
+        List<string> heard = [];
+        KEventManager.Instance.Listen<SingleElementBombInStableMap>(_ => heard.Add("single"));
+        KEventManager.Instance.Listen<ComboElementBombInStableMap>(_ => heard.Add("combo"));
+        _board.LastFrameMapStable = false;
+        Frame.AdvanceSeconds(1);
+        Assert.Equal(told, heard);
+        Assert.True(_board.LastFrameMapStable);
+    }
+
     [Fact]
     public void A_quiet_board_runs_a_wave_over_its_largest_group()
     {
