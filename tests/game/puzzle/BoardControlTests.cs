@@ -214,6 +214,80 @@ public sealed class BoardControlTests : UITest
     }
 
     [Fact]
+    public void In_the_editor_the_automatic_player_taps_a_move_at_a_time_and_a_replay_must_choose_as_it_did()
+    {
+        try
+        {
+            EraseEditorAITest.USE_AI = true;
+            Start();
+            Frame.AdvanceSeconds(3);
+            Assert.Equal(0, World.RuntimeData.CurStep);
+
+            EraseDefines.IsEditorMode = true;
+            Restart();
+            var played = PlayUntilStep(3);
+            Assert.Equal(3, played.Count);
+
+            // The same board again, with the recording: it is taken in order, and a fourth settled board ends it.
+            EraseEditorAITest.REPLAY = true;
+            EraseEditorAITest.ReplaySteps = [.. played];
+            EraseECSWorld.LevelFinishReason? finished = null;
+            Restart(world => world.OnGameFinished += reason => finished = reason);
+            Assert.Equal(played, PlayUntilStep(4));
+            Assert.Equal(3, World.RuntimeData.CurStep);
+            Assert.Empty(EraseEditorAITest.ReplaySteps);
+            Assert.Equal(EraseECSWorld.LevelFinishReason.NoMoreSteps, finished);
+
+            // A recording that the player no longer follows stops it, and says so on every settled tick.
+            EraseEditorAITest.ReplaySteps = [played[0] == 0 ? 1 : 0];
+            Errors.Clear();
+            Restart();
+            Frame.AdvanceSeconds(1);
+            Assert.Equal(0, World.RuntimeData.CurStep);
+            Assert.True(Errors.Count > 1);
+            Assert.All(Errors, error => Assert.StartsWith("Step 0 diffent with AI ! AI calc ", error));
+            Errors.Clear();
+        }
+        finally
+        {
+            (EraseDefines.IsEditorMode, EraseEditorAITest.USE_AI, EraseEditorAITest.REPLAY) = (false, false, false);
+            EraseEditorAITest.ReplaySteps = [];
+        }
+
+        // Ticks until the moves are made or the level ends, and gives the cells tapped, as indexes.
+        List<int> PlayUntilStep(int steps)
+        {
+            for (var frame = 0; frame < 3000; frame++)
+            {
+                if (World.RuntimeData.CurStep >= steps || World.CurState == EraseECSWorld.State.Finish)
+                    break;
+                Frame.Advance();
+            }
+            return
+            [
+                .. World
+                    .RuntimeData.TapPosMap.OrderBy(tap => tap.Key)
+                    .Select(tap => (int)tap.Value.X * World.Map.Cols + (int)tap.Value.Y),
+            ];
+        }
+
+        void Restart(Action<EraseECSWorld>? watch = null)
+        {
+            var data = EraseDataUtils.FixMapData(
+                EraseWorldData.Parse(Resources.Load<TextAsset>("levels/7")!.Text),
+                new GamePuzzleTables()
+            );
+            _board.ResetMap(9, 12, data, EraseECSWorldType.Common, 11);
+            World.ReplaceRandomElements();
+            _board.InitView();
+            _board.lastAITapStep = -1;
+            _board.aiTapped = false;
+            watch?.Invoke(World);
+            Start();
+        }
+    }
+
+    [Fact]
     public void A_quiet_board_runs_a_wave_over_its_largest_group()
     {
         Start();
