@@ -60,4 +60,23 @@ public class LoginRewardTests : UITest
         Assert.False(view.itemList[2].gotObj.ActiveSelf);
         Assert.Equal(["20", "x1", "30m", "x1"], view.itemList.Take(4).Select(cell => cell.count.Value));
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 999)]
+    public void A_style_for_a_slot_not_yet_open_opens_it_on_its_first_style_or_its_plain_look(int showType, int index)
+    {
+        Rows.Load("item", "Id=90 Type=furniture_res TypeParam=52");
+        Rows.Load("login_bonus", "Id=1 ItemBeginner=90 ItemBeginnerNum=1");
+        Rows.Load("furniture", $"Id=5 DefaultShowType={showType} DefaultShow=50 SelectShow_1=51 SelectShow_2=52");
+        var map = new SceneObject("MapRoot1").AddComponent<HomeMap>();
+        typeof(HomeMapManager).GetProperty(nameof(HomeMapManager.CurMap))!.SetValue(HomeMapManager.Instance, map);
+        var choices = Record<HomeMapSetFurnitureRes, (int, int, bool)>(e => (e.furnitureId, e.resIndex, e.save));
+
+        var dialog = Open(1);
+
+        Assert.Equal(5, dialog.furnitureId);
+        Assert.Equal([(5, index, true)], choices);
+        Assert.Equal([52], _user.GetFurnitureNewResIds(5));
+    }
 }

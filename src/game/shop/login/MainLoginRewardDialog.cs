@@ -108,8 +108,13 @@ public sealed class MainLoginRewardDialog : GameViewDialogBase<MainLoginRewardVi
                     HomeMapSetFurnitureRes
                         .Create(
                             furnitureId,
-                            furniture.DefaultShowType != 0 ? furniture.DefaultShow : resId,
-                            furniture.DefaultShowType != 0 ? 999 : HomeMap.GetFurnitureResIndex(furnitureId, resId),
+                            furniture.DefaultShowType != 0
+                                ? furniture.DefaultShow
+                                : HomeMap.GetFurnitureResIndex(furnitureId, resId),
+                            // The slot opens on its plain look, or else on its first style.
+                            furniture.DefaultShowType != 0
+                                ? 999
+                                : 0,
                             false,
                             true
                         )
