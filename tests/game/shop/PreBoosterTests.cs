@@ -57,8 +57,17 @@ public class PreBoosterTests : UITest
         var item = Slot();
         _reports.Clear();
         item.Toggle!.IsOn = true;
+        Assert.True(Shows(item, "UIGroup_Unlock/Image_On2") && !Shows(item, "UIGroup_Unlock/Image_Count"));
         item.Toggle.IsOn = false;
         Assert.Equal([(true, Rocket, false), (false, Rocket, false)], _reports);
+
+        // A redraw draws the look afresh from the save, whatever the switch shows.
+        item.Toggle.IsOn = true;
+        UserDataEvents.ItemChanged.Create(ItemType.BOOSTER, 0, Row.UnlockNum, Rocket).Send();
+        Frame.Advance();
+        Assert.True(Shows(item, "UIGroup_Unlock/Image_Count") && !Shows(item, "UIGroup_Unlock/Image_On2"));
+        item.Toggle.IsOn = false;
+        _reports.Clear();
 
         User.CostItem(ItemType.BOOSTER, Row.UnlockNum, "test", Rocket);
         UserDataEvents.ItemChanged.Create(ItemType.BOOSTER, Row.UnlockNum, 0, Rocket).Send();

@@ -214,7 +214,7 @@ public sealed class PreBoosterItem : KComponentBase
         Show("Toggle_Booster", true);
         Show(Unlocked, true);
         Show(Locked, false);
-        _imageOn2?.SetActive(_toggle?.IsOn == true && !freeUse);
+        _imageOn2?.SetActive(false);
         if (freeUse)
         {
             _unlockCountImage?.SetActive(false);
