@@ -337,6 +337,55 @@ public sealed class BoardWidgetTests : UITest
         Assert.Equal(0, Turning());
     }
 
+    [Fact]
+    public void A_bubble_machine_throws_each_bubble_it_makes_to_its_cell_and_clears_the_copies_when_it_shows()
+    {
+        var (board, world) = Board("61");
+        var machine = world.EntityManager.Entities.First(entity => entity.Type == ElementType.BubbleMachine);
+        var thrower = board
+            .GetComponentsInChildren<ElementView>()
+            .Single(view => view.Entity == machine)
+            .GetComponent<CreateFlyView>()!;
+        var (row, col) = (Math.Max(machine.Row - 1, 0), Math.Min(machine.Col + 3, 11));
+        var key = row * world.Map.Cols + col;
+        var flyTime = EraseDefines.BubbleMachineBasicDelay + Math.Abs(row - machine.Row) + Math.Abs(col - machine.Col);
+
+        // Another kind is not thrown.
+        machine.SendMsg(EntityMsgId.GenerateFly, 0, new EntityMsgGenerateFly(row, col, flyTime, ElementType.ColorRed));
+        Frame.Advance(EraseDefines.BubbleMachineStartDelay + 2);
+        Assert.Empty(thrower.Targets);
+
+        machine.SendMsg(EntityMsgId.GenerateFly, 0, new EntityMsgGenerateFly(row, col, flyTime, ElementType.Bubble));
+        Frame.Advance(EraseDefines.BubbleMachineStartDelay);
+        Assert.Empty(thrower.Targets);
+        Frame.Advance(2);
+        var copy = Assert.Single(thrower.Targets).Value;
+        Assert.Equal(key, thrower.Targets.Keys.Single());
+        Assert.Null(copy.Entity);
+        Assert.Same(board.FxFront.Transform, copy.Transform.Parent);
+        // In the board's own units: it leaves from just above the machine, rises over the cell, and lands on it.
+        Vector3 Shown() => board.Transform.InverseTransformPoint(copy.Transform.Position);
+        var cell = board.GetCellViewPos(row, col, 1, 1);
+        var start = Shown();
+        Assert.True(
+            Vector3.Distance(start, board.GetCellViewPos(machine) + thrower.offsetPos) < 30,
+            $"the copy starts at {start}, not at the machine"
+        );
+        var highest = float.MinValue;
+        for (var frame = 0; frame < flyTime + 4; frame++)
+        {
+            Frame.Advance();
+            highest = Math.Max(highest, Shown().Y);
+        }
+        Assert.True(highest > Math.Max(start.Y, cell.Y) + 10, "the copy flies in an arc");
+        Assert.True(Vector3.Distance(Shown(), cell) < 1, $"lands at {Shown()}, not at {cell}");
+
+        machine.SendMsg(EntityMsgId.GenerateFly, 0, new EntityMsgFlyFinish(row, col));
+        Frame.Advance(2);
+        Assert.Empty(thrower.Targets);
+        Assert.False(copy.IsAlive());
+    }
+
     private (EraseMapView Board, EraseECSWorld World) Board(string level)
     {
         var data = EraseDataUtils.FixMapData(
