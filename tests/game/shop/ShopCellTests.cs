@@ -28,8 +28,10 @@ public class ShopCellTests : UITest
                 .Select(child => child.GetComponentInChildren<Text>(true)!.Value),
         ];
 
-    [Fact]
-    public void A_pack_shows_every_paid_item_even_after_an_empty_or_furniture_slot()
+    [Theory]
+    [InlineData("Pack", new[] { "x2", "x3" })]
+    [InlineData("Special", new[] { "x1", "x2", "x3" })]
+    public void A_pack_shows_every_paid_item_even_after_an_empty_or_furniture_slot(string name, string[] shown)
     {
         Rows.Load(
             "item",
@@ -41,11 +43,12 @@ public class ShopCellTests : UITest
             "reward_rdm",
             "Id=5 RandomType=-1 Item_1=13 Num_1=0 Item_2=30 Num_2=1 Item_3=13 Num_3=2 Item_4=14 Num_4=3"
         );
-        var pack = Cell<ShopItemView>("Pack");
+        // The plain cell leaves furniture out; the two-line one shows every kind.
+        var pack = Cell<ShopItemView>(name);
 
         pack.SetItems(KTableManager.Instance.GetRewardRdmByID(5));
 
-        Assert.Equal(["x2", "x3"], Counts(pack.itemTemplate!.Transform.Parent!));
+        Assert.Equal(shown, Counts(pack.itemTemplate!.Transform.Parent!));
     }
 
     [Theory]
