@@ -103,4 +103,22 @@ public sealed class NameDialogTests : UITest
 
         Assert.Equal("芦苇莺苔藓跳蚤芦", dialog.View.inputName.Value);
     }
+
+    [Fact]
+    public void The_language_list_holds_the_one_language_of_this_edition_switched_on()
+    {
+        var dialog = UI.PushDialog<MainLanguageDialog>()!;
+        dialog.Init();
+        Settle();
+
+        var entries = dialog
+            .View.originButton.Transform.Parent!.Children.Where(child => child.SceneObject.ActiveSelf)
+            .Select(child => child.SceneObject.GetComponent<Toggle>()!)
+            .ToList();
+        var entry = Assert.Single(entries);
+        Assert.True(entry.IsOn);
+        var label = entry.SceneObject.GetComponentInChildren<Text>()!;
+        Assert.Equal(KTableManager.Instance.GetLangByID("CHS")!.Desc, label.Value);
+        Assert.Equal(dialog.View.buttonTextChoseColor, label.Color);
+    }
 }
