@@ -93,6 +93,25 @@ public sealed class LevelControllerTests : UITest
         Assert.Single(UI.Dialogs);
     }
 
+    [Fact]
+    public void A_request_to_play_replaces_an_offer_and_brings_back_a_start_dialog_from_under_another()
+    {
+        UI.PushDialog<KGameDialogBase>(Blank("Main_Dialog"));
+        UI.PushDialog<KGameDialogBase>(Blank("Offer"));
+        EraseCloseAndEnterGame.Create().Send();
+        Frame.AdvanceSeconds(1);
+        Assert.Equal(["Main_Dialog", "Game_Start_Dialog"], UI.Dialogs.Select(dialog => dialog.DialogName));
+
+        var start = UI.GetTop();
+        UI.PushDialog<KGameDialogBase>(Blank("Shop"));
+        UI.PushDialog<KGameDialogBase>(Blank("Shop_Detail"));
+        EraseCloseAndEnterGame.Create().Send();
+        Frame.AdvanceSeconds(1);
+
+        Assert.Equal(["Main_Dialog", "Game_Start_Dialog"], UI.Dialogs.Select(dialog => dialog.DialogName));
+        Assert.Same(start, UI.GetTop());
+    }
+
     [Theory]
     [InlineData(KUserIntent.RESTART_WAITIING)]
     [InlineData(KUserIntent.REFILL_ENERGY_AND_ENTER_ERASE)]
