@@ -71,6 +71,40 @@ public sealed class IntroBoardTests : UITest
     }
 
     [Fact]
+    public void A_level_left_before_it_settles_does_not_open_its_lesson_over_the_home_screen()
+    {
+        user.GMSetLevel(4);
+        var appeared = false;
+        KEventManager.Instance.Listen<EraseGameAppearFinish>(_ => appeared = true, 0);
+        EraseCloseAndEnterGame.Create().Send();
+        var prepared = KGameRuntime.Instance.GetLogic<KErasePuzzleLogic>()!.PreparedLevel!;
+        EraseStartLevel.Create(prepared, []).Send();
+        for (var frame = 0; !appeared && frame < 600; frame++)
+            Frame.Advance();
+        Assert.True(appeared);
+        EraseBackToHome.Create(false).Send();
+        Frame.AdvanceSeconds(2);
+
+        Assert.False(Intro.IsRuning);
+        Assert.Null(UI.FindDialogByName(KIntroManager.OverlayTemplate));
+        Assert.False(Intro.IsIntroFinished("py_bomb_1"));
+    }
+
+    [Fact]
+    public void Leaving_a_level_ends_its_lesson_and_offers_it_again_next_time()
+    {
+        Play(4);
+        Assert.Equal("py_bomb_1", Intro.RuningStep?.Id);
+        EraseBackToHome.Create(false).Send();
+        Frame.AdvanceSeconds(2);
+
+        Assert.False(Intro.IsRuning);
+        Assert.Null(UI.FindDialogByName(KIntroManager.OverlayTemplate));
+        Play(4);
+        Assert.Equal("py_bomb_1", Intro.RuningStep?.Id);
+    }
+
+    [Fact]
     public void A_step_ended_while_it_fades_in_leaves_the_board_taking_taps()
     {
         Play(1);

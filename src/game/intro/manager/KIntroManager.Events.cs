@@ -23,10 +23,20 @@ public sealed partial class KIntroManager
             e =>
             {
                 mapView = e.mapView;
-                this.Delay(LevelEnterDelay, () => TriggerIntro(IntroTrigger.LevelEnterComplete));
+                var board = e.mapView;
+                this.Delay(
+                    LevelEnterDelay,
+                    () =>
+                    {
+                        // A level left in the meantime has no lesson to open, least of all over the home screen.
+                        if (mapView == board)
+                            TriggerIntro(IntroTrigger.LevelEnterComplete);
+                    }
+                );
             },
             1
         );
+        Listen<EraseGameDialogPopped>(OnLevelLeft);
         Listen<EraseGameSuccess>(() => TriggerIntro(IntroTrigger.LevelClear), 2);
         Listen<EraseOnCostStep>(OnBoardMoveSpent);
         Listen<EraseOnCostBooster>(OnBoardMoveSpent);
@@ -61,6 +71,15 @@ public sealed partial class KIntroManager
             mapView = e.mapView;
             TriggerIntro(IntroTrigger.MapViewInited);
         });
+    }
+
+    /// <summary>A board's lesson belongs to its level: leaving the level ends it, to be offered again next time.</summary>
+    private void OnLevelLeft()
+    {
+        if (mapView is null)
+            return;
+        SkipCurrent(false);
+        mapView = null;
     }
 
     private void OnBoardMoveSpent()
