@@ -281,6 +281,12 @@ public sealed class StoryManager : Singleton<StoryManager>
         var naming = false;
         if (_curStory is not null && _curStory.Id == KTableUtil.FirstStoryId)
         {
+            if (KTaskHelper.IsTaskRunning)
+            {
+                KTrackingManager.LogFunnelEvent("open_story_skip");
+                HandPrologueToItsScript(_curStory);
+                return;
+            }
             ShowNextContent(false);
             KTrackingManager.LogFunnelEvent("open_story_skip");
         }
@@ -311,6 +317,27 @@ public sealed class StoryManager : Singleton<StoryManager>
             finishedCmd.Clear();
         }
     }
+
+    /// <summary>
+    /// The prologue's script goes on from the story's end: it saves and finishes its step and enters the first level,
+    /// closing the story as it goes. A skip tells it that the story has ended, as continuing past the last line does,
+    /// so that skipping leaves the player where watching does. Should no script take the story over, it ends here.
+    /// </summary>
+    private void HandPrologueToItsScript(StoryData story)
+    {
+        CloseSwitchDialog();
+        NpcStrategyManager.Instance.TriggerStory(story.Id, -1, false);
+        this.Delay(
+            PrologueHandOverSeconds,
+            () =>
+            {
+                if (_curStory == story && _inStory && !EnterLevel && !needEndStory)
+                    ShowNextContent(false);
+            }
+        );
+    }
+
+    private const float PrologueHandOverSeconds = 3;
 
     public void SkipStoryAndEnterLevel()
     {
