@@ -98,4 +98,22 @@ public sealed class ElementAnimationTests : BoardViewTest
         Assert.Equal(1, image.Color.R, 3);
         Assert.Equal(0.6f, image.Color.A, 3);
     }
+
+    [Fact]
+    public void A_piece_fades_in_at_the_start_once_its_own_delay_has_passed()
+    {
+        var (view, entity) = BarePiece(ElementType.ColorRed, 4, 5);
+        var image = new SceneObject("Image", view.Transform.Find("Offset")).AddComponent<Image>();
+        image.Alpha = 0.8f;
+        Frame.Advance();
+        entity.SendMsg(EntityMsgId.GameStartAppear, 0, new EntityGameStartAppear(0.3f));
+        Frame.Advance();
+        Assert.Equal(0, image.Alpha);
+        Frame.AdvanceSeconds(0.25f);
+        Assert.Equal(0, image.Alpha);
+        Frame.AdvanceSeconds(0.15f);
+        Assert.InRange(image.Alpha, 0.01f, 0.79f);
+        Frame.AdvanceSeconds(0.2f);
+        Assert.Equal(0.8f, image.Alpha, 3);
+    }
 }
