@@ -45,6 +45,14 @@ public sealed class EraseGameMoreTargetsDialog : GameViewDialogBase<EraseGameMor
         view.clickCloseButton.OnClick.AddListener(OnClose);
     }
 
+    // Which opening plays depends on the number of regions, which only InitView knows: the stack must not start
+    // one of its own, or a board of three regions would open laid out for two.
+    public override void OnLoad()
+    {
+        base.OnLoad();
+        View.OpenAnimLength = 0;
+    }
+
     public void InitView(EraseLevelEntryWrapper wrapper, EraseRuntimeData data)
     {
         var regions = data.RegionGoals.Count;

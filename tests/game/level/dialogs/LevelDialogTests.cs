@@ -237,6 +237,36 @@ public sealed class LevelDialogTests : UITest
         Assert.Null(UI.FindDialogByName("Game_Constant_Win_Ani_Dialog"));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_goals_of_every_region_show_each_region_and_mark_the_current_one(int regions)
+    {
+        var level = EraseWorldData.Parse(Resources.Load<TextAsset>("levels/54")!.Text);
+        var runtime = PreLevelUtils.LoadRuntime(level)!;
+        if (regions == 3)
+            runtime.RegionGoals.Add(runtime.RegionGoals[1]);
+        var closed = Record<MoreTargetClose, bool>(_ => true);
+        var dialog = UI.PushDialog<EraseGameMoreTargetsDialog>()!;
+        dialog.InitView(new EraseLevelEntryWrapper(), runtime);
+        dialog.OnClose();
+        Frame.AdvanceSeconds(0.9f);
+
+        var panels = dialog.View.regionParent;
+        string[] names = ["Template_Item", "Template_Item1", "Template_Item2"];
+        Assert.Equal(regions, names.Count(name => panels.Find(name)!.SceneObject.ActiveInHierarchy));
+        Assert.Equal(new Vector3(1.08f, 1.08f, 1), panels.Find("Template_Item")!.LocalScale);
+        Assert.True(panels.Find("Template_Item/Root/Image_CurrentStage")!.SceneObject.ActiveSelf);
+        Assert.False(panels.Find("Template_Item1/Root/Image_CurrentStage")!.SceneObject.ActiveSelf);
+        Assert.Empty(closed);
+
+        dialog.OnClose();
+        dialog.OnClose();
+        Settle();
+        Assert.Single(closed);
+        Assert.Null(UI.FindDialogByName(EraseGameMoreTargetsDialog.Prefab));
+    }
+
     [Fact]
     public void Leaving_from_the_settings_asks_once_and_the_help_waits_for_its_level()
     {
