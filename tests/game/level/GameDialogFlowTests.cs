@@ -111,6 +111,24 @@ public sealed class GameDialogFlowTests : UITest
         Assert.Equal(2, quiet.Count);
     }
 
+    [Fact]
+    public void An_attempt_counts_as_a_failure_of_the_difficulty_rule_once_it_has_used_enough_moves()
+    {
+        Rows.Load("pellory_config", "Id=1 FailSteps=3");
+        Start(royalLevel: false);
+        var before = user.CurLevelValidFailTimes;
+        var counted = new List<int>();
+
+        foreach (var _ in Enumerable.Range(0, 5))
+        {
+            EraseDebugCostStep.Create(1).Send();
+            Frame.Advance();
+            counted.Add(user.CurLevelValidFailTimes - before);
+        }
+
+        Assert.Equal([0, 0, 1, 1, 1], counted);
+    }
+
     private static void Start(bool royalLevel)
     {
         UI.ClearAllDialogs();
