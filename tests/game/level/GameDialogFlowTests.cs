@@ -129,6 +129,38 @@ public sealed class GameDialogFlowTests : UITest
         Assert.Equal([0, 0, 1, 1, 1], counted);
     }
 
+    [Fact]
+    public void The_editor_saves_the_board_as_a_level_file_in_the_levels_folder_of_the_resources()
+    {
+        var offered = new List<(string Title, string Folder, string Name, string Extension)>();
+        var path = Path.Combine(Path.GetTempPath(), $"board-{Guid.NewGuid():N}.json");
+        try
+        {
+            EraseDefines.IsEditorMode = true;
+            FileBrowser.Chooser = (title, folder, name, extension) =>
+            {
+                offered.Add((title, folder, name, extension));
+                return path;
+            };
+            Start(royalLevel: false);
+            var dialog = (EraseGameDialog)UI.FindDialogByName(EraseGameDialog.Prefab)!;
+            var export = dialog
+                .SceneObject.GetComponentsInChildren<Button>()
+                .Single(b => b.SceneObject.Name == "Export");
+
+            Tap(export);
+
+            Assert.Equal([("保存盘面", Path.Combine(App.DataPath + "/Resources", "Levels"), "temp", "json")], offered);
+            Assert.NotNull(PreLevelUtils.LoadRuntime(EraseWorldData.Parse(File.ReadAllText(path))));
+        }
+        finally
+        {
+            EraseDefines.IsEditorMode = false;
+            FileBrowser.Chooser = null;
+            File.Delete(path);
+        }
+    }
+
     private static void Start(bool royalLevel)
     {
         UI.ClearAllDialogs();

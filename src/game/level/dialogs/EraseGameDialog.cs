@@ -13,7 +13,7 @@ public sealed partial class EraseGameDialog : GameViewDialogBase<EraseGameView>,
     public const float MOVE_DURATION = 0.8f;
 
     /// <summary>Where the editor keeps the levels it saves.</summary>
-    public static string LevelFolder => Path.Combine(App.DataPath, "Levels");
+    public static string LevelFolder => Path.Combine(App.DataPath + "/Resources", "Levels");
 
     private const int BoardRows = 9;
     private const int BoardCols = 12;
