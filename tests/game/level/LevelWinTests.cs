@@ -146,6 +146,38 @@ public sealed class LevelWinTests : UITest
         Assert.Equal((winsAfter, ended), (firstWin.score, (firstWin.state & UserData.RunningActivity.Finished) != 0));
     }
 
+    [Theory]
+    [InlineData("a b c")]
+    [InlineData("a")]
+    public void The_victory_picture_changes_every_third_level_and_not_to_the_one_just_shown(string names)
+    {
+        var pictures = names.Split(' ');
+        Rows.Load("game_config", "Id=1 EpRepeatLevel=3 EpDefaultRes=plain");
+        Rows.Load(
+            "chapter",
+            $"Id={user.CurrentChapterId} " + string.Join(' ', pictures.Select((name, i) => $"PyLevelEp_{i + 1}={name}"))
+        );
+        var shown = new List<string>();
+        foreach (var level in Enumerable.Range(1, 13))
+        {
+            user.GMSetLevel(level);
+            KErasePuzzleLogic.ChooseChapterPicture();
+            shown.Add(Prefs.GetString("last_image_change.name"));
+        }
+
+        // The first level shows the plain picture; from then on it changes on levels 4, 7, 10 and 13.
+        Assert.All(shown.Chunk(3), three => Assert.Single(three.Distinct()));
+        var changes = shown.Where((_, i) => i % 3 == 0).ToList();
+        Assert.Equal("plain", changes[0]);
+        if (pictures.Length == 1)
+            Assert.All(changes.Skip(1), picture => Assert.Equal("a", picture));
+        else
+        {
+            Assert.Equal(pictures, changes[1..4].Order());
+            Assert.NotEqual(changes[3], changes[4]);
+        }
+    }
+
     private static void Play()
     {
         var level = KGameRuntime.Instance.GetLogic<KErasePuzzleLogic>()!.PreparedLevel!;

@@ -28,7 +28,7 @@ public sealed partial class KErasePuzzleLogic
     }
 
     /// <summary>Every few levels the animation shows another picture of the chapter, avoiding the latest three.</summary>
-    private static void ChooseChapterPicture()
+    internal static void ChooseChapterPicture()
     {
         var config = KTableUtil.GameConfig;
         var repeat = config.EpRepeatLevel;
