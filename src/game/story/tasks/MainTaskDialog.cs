@@ -62,6 +62,9 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
     public bool _isClicked;
     private LoopedCallback? _callback;
     private readonly List<KTaskTab> _curTaskTabs = [];
+
+    /// <summary>From the middle of the hand picture to its fingertip.</summary>
+    private static readonly Vector3 GuideHandFromFingertip = new(15, -40, 0);
     private int _chestToOpenIndex;
     private int _chestId;
     private int _allFinishedStars;
@@ -442,6 +445,15 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
             return true;
         if (TimeUtils.LocalTimestamp - clickTimestamp < config.BeginnerNoTapMentionTime)
             return false;
+        // The hand's fingertip goes on the first task's button, wherever the list has put it.
+        if (
+            _curTaskTabs.FirstOrDefault(tab => tab.IsAlive() && tab.goNowButton.SceneObject.ActiveInHierarchy) is
+            { } first
+        )
+        {
+            View.guideHandObj.Transform.Position = first.goNowButton.Transform.Position;
+            View.guideHandObj.Transform.LocalPosition += GuideHandFromFingertip;
+        }
         View.guideHandObj.SetActive(true);
         View.guideHandObj.GetComponent<ClipPlayer>()?.Play("Intro_Arrows_fx", stopAll: true);
         return true;
