@@ -297,10 +297,11 @@ public sealed partial class HomeMap
             var (id, style) = (furnitureIds[i], resIds[i]);
             HideStyles(id);
             var p = GetFurnitureResIndex(id, style);
-            if (Tables.GetFurnitureByID(id) is not { } row || GetFurnitureNode(id) is not { } slot)
+            if (Tables.GetFurnitureByID(id) is not { } row)
                 continue;
+            // The style is the player's even where the map has no node for it.
             var child = row.DefaultShow >= 1 ? p : p - 1;
-            if (child >= 0 && child < slot.ChildCount)
+            if (GetFurnitureNode(id) is { } slot && child >= 0 && child < slot.ChildCount)
                 slot.GetChild(child).SceneObject.SetActive(true);
             if (row.RelatedFurniture == 0)
                 HomeMapSetFurnitureRes.Create(id, style, p - 1, false, true).Send();
@@ -512,12 +513,10 @@ public sealed partial class HomeMap
         var replaced =
             _replaceMap.TryGetValue(_lastSelectFurnitureId, out var replacer) && Save.IsFurnitureUnlocked(replacer);
         var pending = skipAniPlayingFurnitures.Contains(_lastSelectFurnitureId);
+        // A slot whose reveal is still to come keeps its nodes as they are, unless another slot has taken its place.
         foreach (var child in parent.ChildSpan)
-        {
-            if (pending)
-                continue;
-            child.SceneObject.SetActive(!replaced && child.Name == name);
-        }
+            if (replaced || !pending)
+                child.SceneObject.SetActive(!replaced && child.Name == name);
         SetRelateFuniture(_lastSelectFurnitureId, -1);
     }
 

@@ -197,10 +197,10 @@ public sealed partial class HomeMap : KComponentBase
     }
 
     /// <summary>The style at a position of a slot: 999 and -1 are the default look, and beyond the list the first.</summary>
-    private static int GetFurnitureResByIndex(KTableFurniture.Entry row, int index) =>
-        index is 999 or -1 ? row.DefaultShow
-        : index is >= 0 and < 6 ? row.SelectShow.At(index)
-        : row.SelectShow.At(0);
+    private static int GetFurnitureResByIndex(KTableFurniture.Entry furnitureEntry, int index) =>
+        index is 999 or -1 ? furnitureEntry.DefaultShow
+        : index is >= 0 and < 6 ? furnitureEntry.SelectShow.At(index)
+        : furnitureEntry.SelectShow.At(0);
 
     /// <summary>The slot that really shows a position: the one that replaces this, when the player owns its style.</summary>
     private int GetRealFurnitureId(int furnitureId, int resIndex)

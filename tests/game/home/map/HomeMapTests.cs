@@ -147,13 +147,49 @@ public class HomeMapTests : SaveTest
         Assert.True(map.HasFurniture(NpcDefines.FurnitureNeedFilterType.INVISIBLE, 1, 2));
     }
 
-    [Fact]
-    public void A_festival_style_is_saved_at_its_own_position()
+    [Theory]
+    [InlineData(12, 1)]
+    [InlineData(11, 0)]
+    [InlineData(10, 1000)]
+    public void A_festival_style_is_saved_at_its_own_position(int style, int position)
     {
         var map = Build();
         var heard = Record<HomeMapSetFurnitureRes, (int, int, int)>(e => (e.furnitureId, e.resId, e.resIndex));
-        map.SelectFurnitureByRes(12);
-        Assert.Equal([(1, 12, 1)], heard);
+        map.SelectFurnitureByRes(style);
+        Assert.Equal([(1, style, position)], heard);
+    }
+
+    [Fact]
+    public void Granted_styles_show_in_their_slots_and_are_sent_even_for_a_slot_the_map_lacks()
+    {
+        var map = Build();
+        Table(
+            "furniture",
+            [.. Slots, "Id=9 Type=0 PositionParam=s9 FurnitureArea=101 SelectShow_1=91 SelectShow_2=92"]
+        );
+        var heard = Record<HomeMapSetFurnitureRes, (int, int, int)>(e => (e.furnitureId, e.resId, e.resIndex));
+
+        map.ChangeFurnitures([1, 7, 9], [12, 71, 92]);
+
+        Assert.Equal([12], ShownStyles(map, 1));
+        // Slot 7 has no look before its style, so its first node is its first style.
+        Assert.Equal([71], ShownStyles(map, 7));
+        Assert.Equal([(1, 12, 1), (7, 71, 0), (9, 92, 1)], heard);
+    }
+
+    [Fact]
+    public void A_replaced_slot_is_hidden_when_a_preview_ends_even_while_its_reveal_waits()
+    {
+        User.SystemUnlockFurniture(5);
+        var map = Build();
+        map.skipAniPlayingFurnitures.Add(6);
+        map.PreviewFurniture(6, 60, -1);
+        // Whatever the reveal left shown goes, as the slot that replaces this one is open.
+        map.GetFurnitureNode(6)!.Find("r60")!.SceneObject.SetActive(true);
+
+        map.ExitEditMode();
+
+        Assert.Empty(ShownStyles(map, 6));
     }
 
     [Fact]
