@@ -100,6 +100,20 @@ public sealed class ProfilePageTests : UITest
     }
 
     [Fact]
+    public void One_tap_takes_back_the_portrait_that_was_chosen_when_the_page_opened()
+    {
+        User.AvatarId = "1";
+        var dialog = Open();
+        var cells = Cells(dialog.View.avatarRoot);
+
+        Tap(cells[1]);
+        Tap(cells[0]);
+
+        Assert.Equal("1", User.AvatarId);
+        Assert.Equal([true, false], cells.Take(2).Select(cell => cell.selectObj.ActiveSelf));
+    }
+
+    [Fact]
     public void A_saved_portrait_that_can_no_longer_be_used_falls_back_to_the_first_one()
     {
         User.AvatarId = "6";

@@ -108,9 +108,11 @@ public sealed class MainSettingsProfileDialog : GameViewDialogBase<MainSettingsP
         );
     }
 
+    // The mark alone shows the choice. A cell's toggle stays off, even the chosen one's: these toggles have no group,
+    // and one left on would take the next tap on it to turn off, and choose nothing.
     private void ShowSelection(MainSettingProfileItem cell, bool selected)
     {
-        cell.itemToggle.SetWithoutNotify(selected);
+        cell.itemToggle.SetWithoutNotify(false);
         cell.selectObj.SetActive(selected);
         if (selected)
             lastSelectObj = cell.selectObj;
