@@ -117,11 +117,49 @@ public sealed class IntroBoardTests : UITest
         Assert.False(Board.lockMap);
     }
 
+    private static List<ElementEntity> GroupAt(int row, int col)
+    {
+        var world = Board.EcsWorld!;
+        var piece = world.Map.GetCell(row, col)!.Entities[0];
+        return EraseSystemUtils.FindMergeGroup(world, world.Map, piece);
+    }
+
+    [Fact]
+    public void The_first_tap_hand_points_at_a_group_that_a_tap_clears()
+    {
+        Play(1);
+        var step = Intro.RuningStep!;
+        var (col, row) = ((int)step.ArrowOffsets[0][0] - 1, (int)step.ArrowOffsets[0][1] - 1);
+        Assert.Contains(new Vector2(row, col), Board.unlockCell);
+        Assert.True(GroupAt(row, col).Count >= 2, "the hand points at a piece with no group");
+
+        var hand = Intro.CurrentDialog!.Arrows.Single().ScreenRect().Center;
+        Assert.True(Vector2.Distance(hand, PointOf(row, col)) < 40, "the hand is not on its cell");
+    }
+
+    [Fact]
+    public void A_first_tap_that_makes_a_special_piece_still_leads_on_to_the_moves()
+    {
+        Play(1);
+        var biggest = Board
+            .unlockCell.Select(cell => (cell, group: GroupAt((int)cell.X, (int)cell.Y)))
+            .MaxBy(found => found.group.Count);
+        Assert.True(biggest.group.Count >= 5, $"no group of level 1 makes a special piece ({biggest.group.Count})");
+        Tap(PointOf((int)biggest.cell.X, (int)biggest.cell.Y));
+        Frame.AdvanceSeconds(4);
+
+        Assert.Equal("py_first_tap_2", Intro.RuningStep?.Id);
+        Assert.True(Intro.CurrentDialog!.IsReady);
+        Tap(Intro.CurrentDialog!.View.TapButton);
+        Frame.AdvanceSeconds(2);
+        Assert.False(Intro.IsRuning);
+    }
+
     [Fact]
     public void The_first_level_teaches_a_tap_then_the_moves_and_goals_and_not_again()
     {
         Play(1);
-        Tap(PointOf(2, 4));
+        Tap(PointOf(3, 5));
         Frame.AdvanceSeconds(3);
         Assert.Equal("py_first_tap_2", Intro.RuningStep?.Id);
         Assert.Contains(Intro.CurrentDialog!.HighlightTargets, target => target.SceneObject.Name == "Left");

@@ -16,7 +16,7 @@ public class RecordedGamesTests : GameTest
     // level. A change to a level's file records that level anew; a change to the player or the rules must not.
     private static readonly ulong[] Recorded =
     [
-        0xb89cd7ce919da20dUL, // 1
+        0xb53ef0d584798634UL, // 1
         0xcc60d78dcb13832dUL, // 2
         0xcff8ad0780bb63e8UL, // 3
         0x0fc9d50bed6df836UL, // 4
