@@ -104,6 +104,28 @@ public sealed class IntroBoardTests : UITest
         Assert.Equal("py_bomb_1", Intro.RuningStep?.Id);
     }
 
+    [Theory]
+    [InlineData(6, "py_hammer_3")]
+    [InlineData(9, "py_cross_3")]
+    [InlineData(13, "py_shuffle_3")]
+    public void A_booster_lesson_leaves_in_view_every_cell_it_offers(int level, string id)
+    {
+        Play(level);
+        Intro.SkipCurrent(false);
+        Frame.AdvanceSeconds(1);
+        var step = KIntroConfigs.Load("KBlastIntro").Steps!.Single(step => step.Id == id);
+        Intro.StartStep(step, true);
+        Frame.AdvanceSeconds(2);
+
+        var box = Intro.CurrentDialog!.View.Content.Transform.ScreenRect();
+        Assert.NotEmpty(Board.unlockCell);
+        foreach (var cell in Board.unlockCell)
+        {
+            if (Board.EcsWorld!.Map.GetCell((int)cell.X, (int)cell.Y)?.Entities.Count > 0)
+                Assert.False(box.Contains(PointOf((int)cell.X, (int)cell.Y)), $"the text covers cell {cell}");
+        }
+    }
+
     [Fact]
     public void A_step_ended_while_it_fades_in_leaves_the_board_taking_taps()
     {
