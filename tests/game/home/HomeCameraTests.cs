@@ -85,4 +85,25 @@ public class HomeCameraTests : GameTest
         Assert.Equal(20 * viewport.CurScale, viewport.Transform.LocalPosition.X, 3);
         Assert.Null(CameraMovementData.Parse("{ not json"));
     }
+
+    [Fact]
+    public void A_scripted_zoom_in_place_takes_its_speed_while_a_move_first_may_take_its_time()
+    {
+        // Speed 0.99 gives a second; the easing kind 2 lets a move-then-zoom last the file's three seconds instead.
+        var start = viewport.CurScale;
+        var inPlace = CameraMovementData.Parse(
+            """{ "StrategyEnum": 3, "dontMove": true, "moveType": 2, "time": 3000, "speed": 0.99, "scale": 0.6 }"""
+        );
+        CameraMovementData.Run(inPlace, "zoom", viewport, forTutorial: false, null);
+        Frame.AdvanceSeconds(1.1f);
+        Assert.Equal(0.6f, viewport.CurScale, 3);
+
+        viewport.ScaleMap(start, 0, null, false, true);
+        var moved = CameraMovementData.Parse(
+            """{ "StrategyEnum": 3, "moveType": 2, "time": 3000, "speed": 0.99, "scale": 0.6, "posX": 1 }"""
+        );
+        CameraMovementData.Run(moved, "move", viewport, forTutorial: false, null);
+        Frame.AdvanceSeconds(1.1f);
+        Assert.Equal(start, viewport.CurScale, 3);
+    }
 }

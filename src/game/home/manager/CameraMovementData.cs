@@ -73,9 +73,10 @@ public sealed class CameraMovementData
                 callback?.Invoke();
                 break;
             case NpcDefines.CameraMoveStrategyEnum.CHANGESCALE:
+                // A script's move-then-zoom with easing kind 2 lasts the file's time; a zoom in place never does.
                 var step = !forTutorial && data.moveType == 2 ? scriptTime : d;
                 if (data.dontMove)
-                    viewport.ScaleMap(data.scale, step, callback, false, true);
+                    viewport.ScaleMap(data.scale, d, callback, false, true);
                 else
                     viewport.MoveToTarget(
                         data.posX,
