@@ -169,6 +169,84 @@ public sealed class HomeScreenDialogTests : UITest
         Assert.Empty(done);
     }
 
+    [Fact]
+    public void A_pack_counts_down_puts_up_its_clock_once_near_its_end_and_goes_when_it_runs_out()
+    {
+        SaveTest.LoadConfig("ShowGuildLevel=99 BeginnerNoTapMentionCloseLevel=5 IapCountdownMentionTime=3600");
+        Rows.Load("user_type_rules_config", "Id=1 UserType=none BeginnerPackLine=1");
+        Rows.Load("beginner_pack_line", "Id=1 IapId=1");
+        Rows.Load("iap_store", "Id=1 Type=beginner PackRes=2 LimitedTime=7200");
+        Assert.True(user.TryActiveBeginnerPack());
+        var home = Home();
+        TriggerPopupDone.Create(PopupCondition.NONE, null).Send();
+        Settle();
+
+        var pack = home.view.packButton2;
+        var clock = pack.sceneObjects[0];
+        Assert.True(pack.SceneObject.ActiveInHierarchy);
+        Assert.False(home.view.packButton1.SceneObject.ActiveSelf);
+        Assert.Equal(DateUtils.DurationToHMSOrDay((int)user.GetPackageLeftTime(1)), pack.texts[0].Value);
+        Assert.False(clock.ActiveSelf);
+
+        Clock.Advance(3600);
+        Frame.AdvanceSeconds(0.6f);
+        Assert.True(clock.ActiveSelf);
+        Assert.Equal((int)HomeMainDialog.IapMentionState.Showing, Prefs.GetInt("IAP_BUTTON_MENTION1"));
+
+        Clock.Advance(3600);
+        Frame.AdvanceSeconds(0.6f);
+        Assert.Equal((int)HomeMainDialog.IapMentionState.ShowFinished, Prefs.GetInt("IAP_BUTTON_MENTION1"));
+        Assert.False(pack.SceneObject.ActiveSelf);
+        Settle();
+        Assert.False(clock.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(ShowGuildRedPoint.Mode.None, 3, false, false, "3")]
+    [InlineData(ShowGuildRedPoint.Mode.Mark, 3, true, false, "3")]
+    [InlineData(ShowGuildRedPoint.Mode.Num, 3, false, true, "3")]
+    [InlineData(ShowGuildRedPoint.Mode.Num, 0, false, true, "")]
+    public void The_guild_shows_a_mark_or_a_count(
+        ShowGuildRedPoint.Mode mode,
+        int count,
+        bool mark,
+        bool badge,
+        string text
+    )
+    {
+        SaveTest.LoadConfig("ShowGuildLevel=99 BeginnerNoTapMentionCloseLevel=5 GuildNewerShowNum=99");
+        var view = Home().view;
+        ShowGuildRedPoint.Create(mode, count).Send();
+        Assert.Equal(
+            (mark, badge, text),
+            (
+                view.guildRedPoint.ActiveSelf,
+                view.guildMsgNum.Transform.Parent!.SceneObject.ActiveSelf,
+                view.guildMsgNum.Value
+            )
+        );
+    }
+
+    [Theory]
+    [InlineData(GameUpdateStatus.MUST_UPDATE, false, "Update")]
+    [InlineData(GameUpdateStatus.SUGGEST_UPDATE, true, "Update")]
+    [InlineData(GameUpdateStatus.SUGGEST_UPDATE, false, "")]
+    [InlineData(GameUpdateStatus.CONNECTION_FAILED, false, "Mark")]
+    [InlineData(GameUpdateStatus.NO_NEED_UPDATE, false, "Mark")]
+    public void The_master_group_marks_what_the_update_check_answered(
+        GameUpdateStatus status,
+        bool suggested,
+        string shown
+    )
+    {
+        var home = Home();
+        var view = home.view;
+        KGlobalValues.HasSuggestUpdate = suggested;
+        home.UpdateMasterLevelIcon(status);
+        SceneObject[] marks = [view.masterMarkObj, view.masterOfflineObj, view.masterUpdateObj];
+        Assert.Equal(shown, string.Concat(marks.Where(mark => mark.ActiveSelf).Select(mark => mark.Name)));
+    }
+
     private sealed class Other : KGameDialogBase;
 }
 
