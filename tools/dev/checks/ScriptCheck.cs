@@ -72,121 +72,137 @@ public sealed class ScriptCheck : IContentCheck
     {
         var names = script.cmds.Select(cmd => cmd.Name).ToHashSet();
         foreach (var cmd in script.cmds)
-        foreach (var reason in StartFaults(cmd.Start, world).Concat(ContentFaults(cmd.Content, world, clips, names)))
-            yield return (cmd.Name, reason);
-    }
-
-    private static IEnumerable<string> StartFaults(NpcCmdStart.Base? start, ScriptWorld world)
-    {
-        switch (start)
         {
-            case StoryTrigger story when !world.HasStory(story.id):
-                yield return $"there is no story {story.id}";
-                break;
-            case StoryContentTrigger line when !world.HasLine(line.id, line.contentId):
-                yield return $"story {line.id} has no line {line.contentId}";
-                break;
-            case TaskTrigger task when !world.HasStep(task.id):
-                yield return $"there is no task step {task.id}";
-                break;
-            case TaskDecorateTrigger task when !world.HasStep(task.id):
-                yield return $"there is no task step {task.id}";
-                break;
-            case ClickFurniture click when !world.HasFurniture(click.furnitureId):
-                yield return $"there is no furniture {click.furnitureId}";
-                break;
-            case GetSpecifiedFurniture got when got.id != -1 && !world.HasFurniture(got.id):
-                yield return $"there is no furniture {got.id}";
-                break;
+            var named = new Named(world, clips, names);
+            named.Start(cmd.Start);
+            named.Content(cmd.Content);
+            foreach (var reason in named.Faults)
+                yield return (cmd.Name, reason);
         }
     }
 
-    private static IEnumerable<string> ContentFaults(
-        NpcCmdContent.Base? content,
-        ScriptWorld world,
-        IReadOnlySet<string> clips,
-        HashSet<string> names
-    )
+    /// <summary>The faults of one command, in the order that it names things.</summary>
+    private sealed class Named(ScriptWorld world, IReadOnlySet<string> clips, HashSet<string> names)
     {
-        var points = new List<string>();
-        var clipNames = new List<string>();
-        var furniture = new List<int>();
-        var commands = new List<string>();
-        switch (content)
+        public List<string> Faults { get; } = [];
+
+        public void Start(NpcCmdStart.Base? start)
         {
-            case Walk walk:
-                points.Add(walk.dest);
-                if (walk.walkType == NpcDefines.WalkType.OTHER)
-                    clipNames.Add(walk.otherAnim);
-                break;
-            case SetPosition set:
-                points.Add(set.dest);
-                break;
-            case SummonNPC summon:
-                points.Add(summon.dest);
-                if (!world.HasNpc(summon.id))
-                    yield return $"there is no character {summon.id}";
-                break;
-            case DestroyNPC destroy when !world.HasNpc(destroy.id):
-                yield return $"there is no character {destroy.id}";
-                break;
-            case StopInteract stop:
-                points.Add(stop.pos);
-                break;
-            case ModelAnim anim when anim.model == "":
-                clipNames.Add(anim.anim);
-                break;
-            case StartStory story:
-                if (!world.HasStory(story.storyId))
-                    yield return $"there is no story {story.storyId}";
-                commands.AddRange(Split(story.cmdNames));
-                break;
-            case Rotate { type: NpcDefines.RotateType.FURNITURE } rotate:
-                furniture.Add(rotate.furnitureId);
-                break;
-            case HeadRotate { type: NpcDefines.RotateType.FURNITURE } head:
-                furniture.Add(head.furnitureId);
-                break;
-            case PlayEffectOnFurniture effect:
-                furniture.Add(effect.furnitureId);
-                break;
-            case FadeFurniture fade:
-                furniture.Add(fade.furnitureId);
-                break;
-            case RemoveFurnitureEffect remove:
-                furniture.Add(remove.furnitureId);
-                break;
-            case PlayFurnitureAnimation animation:
-                furniture.Add(animation.furnitureId);
-                break;
-            case FinishTaskStep finish when finish.id > 0 && !world.HasStep(finish.id):
-                yield return $"there is no task step {finish.id}";
-                break;
-            case OpenTaskFurnitureSelect select when !world.HasStep(select.id):
-                yield return $"there is no task step {select.id}";
-                break;
-            case CallSub sub when !world.HasScript(sub.subId):
-                yield return $"there is no script {sub.subId}";
-                break;
-            case ActiveCMDUnit active:
-                commands.AddRange(Split(active.ids));
-                break;
-            case DeactiveCMDUnit inactive:
-                commands.AddRange(Split(inactive.ids));
-                break;
-            case ResetCD reset:
-                commands.Add(reset.id);
-                break;
+            switch (start)
+            {
+                case StoryTrigger story:
+                    Story(story.id);
+                    break;
+                case StoryContentTrigger line when !world.HasLine(line.id, line.contentId):
+                    Faults.Add($"story {line.id} has no line {line.contentId}");
+                    break;
+                case TaskTrigger task:
+                    Step(task.id);
+                    break;
+                case TaskDecorateTrigger task:
+                    Step(task.id);
+                    break;
+                case ClickFurniture click:
+                    Furniture(click.furnitureId);
+                    break;
+                case GetSpecifiedFurniture { id: not -1 } got:
+                    Furniture(got.id);
+                    break;
+            }
         }
-        foreach (var point in points.Where(point => point != "" && !world.HasPoint(point)))
-            yield return $"there is no point '{point}'";
-        foreach (var clip in clipNames.Where(clip => !clips.Contains(clip)))
-            yield return $"the figure has no clip '{clip}'";
-        foreach (var id in furniture.Where(id => !world.HasFurniture(id)))
-            yield return $"there is no furniture {id}";
-        commands.AddRange(content?.finishes.OfType<NpcCmdFinish.StartOther>().Select(other => other.id) ?? []);
-        foreach (var name in commands.Where(name => !names.Contains(name)))
-            yield return $"there is no command '{name}'";
+
+        public void Content(NpcCmdContent.Base? content)
+        {
+            switch (content)
+            {
+                case Walk walk:
+                    Point(walk.dest);
+                    if (walk.walkType == NpcDefines.WalkType.OTHER)
+                        Clip(walk.otherAnim);
+                    break;
+                case SetPosition set:
+                    Point(set.dest);
+                    break;
+                case SummonNPC summon:
+                    Npc(summon.id);
+                    Point(summon.dest);
+                    break;
+                case DestroyNPC destroy:
+                    Npc(destroy.id);
+                    break;
+                case StopInteract stop:
+                    Point(stop.pos);
+                    break;
+                case ModelAnim anim when anim.model == "":
+                    Clip(anim.anim);
+                    break;
+                case StartStory story:
+                    Story(story.storyId);
+                    Commands(Split(story.cmdNames));
+                    break;
+                case Rotate { type: NpcDefines.RotateType.FURNITURE } rotate:
+                    Furniture(rotate.furnitureId);
+                    break;
+                case HeadRotate { type: NpcDefines.RotateType.FURNITURE } head:
+                    Furniture(head.furnitureId);
+                    break;
+                case PlayEffectOnFurniture effect:
+                    Furniture(effect.furnitureId);
+                    break;
+                case FadeFurniture fade:
+                    Furniture(fade.furnitureId);
+                    break;
+                case RemoveFurnitureEffect remove:
+                    Furniture(remove.furnitureId);
+                    break;
+                case PlayFurnitureAnimation animation:
+                    Furniture(animation.furnitureId);
+                    break;
+                case FinishTaskStep { id: > 0 } finish:
+                    Step(finish.id);
+                    break;
+                case OpenTaskFurnitureSelect select:
+                    Step(select.id);
+                    break;
+                case CallSub sub when !world.HasScript(sub.subId):
+                    Faults.Add($"there is no script {sub.subId}");
+                    break;
+                case ActiveCMDUnit active:
+                    Commands(Split(active.ids));
+                    break;
+                case DeactiveCMDUnit inactive:
+                    Commands(Split(inactive.ids));
+                    break;
+                case ResetCD reset:
+                    Commands([reset.id]);
+                    break;
+            }
+            Commands(content?.finishes.OfType<NpcCmdFinish.StartOther>().Select(other => other.id) ?? []);
+        }
+
+        private void Story(string id) => Need(world.HasStory(id), $"there is no story {id}");
+
+        private void Step(int id) => Need(world.HasStep(id), $"there is no task step {id}");
+
+        private void Furniture(int id) => Need(world.HasFurniture(id), $"there is no furniture {id}");
+
+        private void Npc(int id) => Need(world.HasNpc(id), $"there is no character {id}");
+
+        private void Point(string point) => Need(point == "" || world.HasPoint(point), $"there is no point '{point}'");
+
+        private void Clip(string clip) => Need(clips.Contains(clip), $"the figure has no clip '{clip}'");
+
+        private void Commands(IEnumerable<string> ids)
+        {
+            foreach (var id in ids)
+                Need(names.Contains(id), $"there is no command '{id}'");
+        }
+
+        private void Need(bool there, string fault)
+        {
+            if (!there)
+                Faults.Add(fault);
+        }
     }
 
     private static IEnumerable<string> Split(string ids) =>
