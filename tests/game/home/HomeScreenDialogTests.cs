@@ -305,6 +305,24 @@ public sealed class StyleChoiceTests : UITest
     }
 
     [Fact]
+    public void The_picked_cell_reports_itself_once_the_strip_is_built()
+    {
+        var picks = Record<FurniturePreviewSelect, int>(_ => 1);
+
+        var dialog = Open(7);
+        Assert.Empty(picks);
+        // The video check's answer builds the strip.
+        dialog.ADCheck(true, "available");
+        Assert.Single(picks);
+
+        // Switching the picked cell off is undone at once, and reports nothing.
+        var cell = (MainFurnitureSelectDialogItem)dialog.View.loopList.GetShownRow(0)!.Holder!;
+        cell.toggle.IsOn = false;
+        Assert.True(cell.toggle.IsOn);
+        Assert.Single(picks);
+    }
+
+    [Fact]
     public void A_first_decoration_has_no_cancel_and_a_known_slot_has()
     {
         Assert.False(Open(7).View.btnCancel.SceneObject.ActiveSelf);

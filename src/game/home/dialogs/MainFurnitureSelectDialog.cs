@@ -414,7 +414,8 @@ public sealed class MainFurnitureSelectDialogItem : Component
         festivalIcon?.SceneObject.SetActive(festival);
         if (festival)
             mFestivalCurrencyIcon = Transform.Find("Image_FestivalIcon_BG/Image_FestivalIcon")?.GetComponent<Image>();
-        toggle.SetWithoutNotify(data.isOn);
+        // Switching the picked style's cell on reports the pick, which shows the style on the map the first time.
+        toggle.IsOn = data.isOn;
 
         var related = (HomeMapManager.Existing?.CurMap?.GetRelateFurnitureId(furnitureId) ?? [])
             .Where(id => !Save.IsFurnitureUnlocked(id))
