@@ -177,6 +177,7 @@ public sealed partial class HomeMap
         var check = renderer.GetComponent<AlphaCheck>();
         if (check is { HasData: true })
         {
+            // The alpha data covers the renderer's box, wherever the picture's pivot lies.
             var bounds = renderer.Bounds;
             var x = (int)((world.X - bounds.XMin) / bounds.Width * check.textureWidth);
             var y = (int)((world.Y - bounds.YMin) / bounds.Height * check.textureHeight);
@@ -298,6 +299,7 @@ public sealed partial class HomeMap
     public void SelectItem(SceneObject item, bool isTap)
     {
         var furnitureId = GetFurnitureIdByNode(item.Transform.Parent);
+        // A preview names its slot too without decorating it; that slot must stay selectable afterwards.
         if (furnitureId == _lastSelectFurnitureId && _editMode)
             return;
         if (Tables.GetFurnitureByID(furnitureId) is not { } row)
@@ -464,6 +466,8 @@ public sealed partial class HomeMap
                 break;
             case GestureState.Ended:
                 scale.ThresholdFocusMove = 0.04f;
+                // The wheel zooms with no drag around it, so no drag's end would clear these: left set, the next
+                // drag would lose its inertia and its settling of the zoom.
                 _scaleMove = false;
                 if (!_touchEndHandled)
                 {
@@ -515,11 +519,17 @@ public sealed partial class HomeMap
             TryShowTips("TID_CODE_UNLOCK_AREA_PROMPT");
     }
 
-    /// <summary>Whether a point falls on the white of an area's outline.</summary>
-    public static bool IsClickInAreaMask(Vector2 point, Transform areaNode) =>
-        areaNode.GetComponentInChildren<SpriteRenderer>() is { Sprite: not null } shade
-        && shade.Bounds.Contains(point)
-        && shade.AlphaAt(point) > 0.95f;
+    /// <summary>Whether a point falls on the white of an area's outline: its picture's red, not its alpha, decides.</summary>
+    public static bool IsClickInAreaMask(Vector2 point, Transform areaNode)
+    {
+        if (areaNode.GetComponentInChildren<SpriteRenderer>() is not { Sprite: { } sprite } shade)
+            return false;
+        var bounds = shade.Bounds;
+        if (!bounds.Contains(point) || bounds.Width <= 0 || bounds.Height <= 0)
+            return false;
+        var pixel = sprite.Rect.Min + (point - bounds.Min) / bounds.Size * sprite.Rect.Size;
+        return sprite.Texture.GetPixel((int)pixel.X, (int)pixel.Y).R > 0.95f;
+    }
 
     public void TryShowTips(string text)
     {
