@@ -95,7 +95,9 @@ public sealed partial class HomeMapManager
 
     public SceneObject GetEffect(string name, Transform parent)
     {
-        _effectBundle ??= Bundle.LoadFromFile(Resources.StreamingFolder + "/ota/furnitureeffect");
+        // The bundle keeper unloads the bundle once the last effect taken from it has ended: open it again then.
+        if (!_effectBundle.IsAlive())
+            _effectBundle = Bundle.LoadFromFile(Resources.StreamingFolder + "/ota/furnitureeffect");
         if (
             _effectBundle is null
             || AssetBundleManager.Instance.Create<SceneObject>(_effectBundle, name) is not { } template
@@ -113,7 +115,7 @@ public sealed partial class HomeMapManager
 
     public void ReleaseEffect()
     {
-        if (_effectBundle is not null)
+        if (_effectBundle.IsAlive())
             AssetBundleManager.Instance.Release(_effectBundle);
     }
 }

@@ -33,7 +33,7 @@ public sealed partial class HomeMapManager : Singleton<HomeMapManager>
 
     private Bundle? _mapInfoBundle;
     private SceneObject _rootGo = null!;
-    private Bundle? _effectBundle;
+    internal Bundle? _effectBundle;
     private readonly List<HomeSaveCmd> _saveCmds = [];
     private ClipPlayer? wallAnimation;
     private Transform? worldObjectRoot;
