@@ -107,6 +107,14 @@ public sealed class HomeScreenDialogTests : UITest
     }
 
     [Fact]
+    public void With_nothing_on_offer_the_left_column_keeps_no_empty_place()
+    {
+        var left = Home().view.leftLayoutGroup;
+        Assert.DoesNotContain(left.Transform.Children, child => child.SceneObject.ActiveSelf);
+        Assert.Equal(15, left.Padding.Top);
+    }
+
+    [Fact]
     public void The_idle_hand_shows_for_a_beginner_at_once_and_hides_under_another_dialog()
     {
         var home = Home();
