@@ -127,9 +127,7 @@ public sealed class MainMasterLevelInfoDialog : GameViewDialogBase<MainMasterLev
     public override void SetView(MainMasterLevelInfoView v)
     {
         base.SetView(v);
-        View.shareButton.OnClick.AddListener(() => ShareEvents.ShowClearAllLevelShare.Create().Send());
-        View.goButton.OnClick.AddListener(() => MasterInfo.Go(cond, TemplateName));
-        View.goButtonWithNoShare.OnClick.AddListener(() => MasterInfo.Go(cond, TemplateName));
+        MasterInfo.Bind(View.shareButton, [View.goButton, View.goButtonWithNoShare], () => cond, TemplateName);
         View.confirmButton.OnClick.AddListener(OnClose);
         View.helpButton.OnClick.AddListener(() => KUIManager.Instance.PushDialog<MainMasterPointHelpDialog>()?.Init());
     }
@@ -176,9 +174,7 @@ public sealed class MainMasterLevelInfoOpenBetaDialog : GameViewDialogBase<MainM
     public override void SetView(MainMasterLevelInfoOpenBetaView v)
     {
         base.SetView(v);
-        View.shareButton.OnClick.AddListener(() => ShareEvents.ShowClearAllLevelShare.Create().Send());
-        View.goButton.OnClick.AddListener(() => MasterInfo.Go(cond, TemplateName));
-        View.goButton1.OnClick.AddListener(() => MasterInfo.Go(cond, TemplateName));
+        MasterInfo.Bind(View.shareButton, [View.goButton, View.goButton1], () => cond, TemplateName);
     }
 
     public void Init(bool offline, PopupCondition condition)
@@ -200,6 +196,14 @@ internal static class MasterInfo
     public const string ShownVersionKey = "pop_master_info.version";
 
     public static void MarkShown() => Prefs.SetInt(ShownVersionKey, ProjectConfig.VERSION_CODE);
+
+    /// <summary>Share shows the all-levels share; each go button goes on with the condition the dialog holds then.</summary>
+    public static void Bind(Button share, Button[] go, Func<PopupCondition> condition, string origin)
+    {
+        share.OnClick.AddListener(() => ShareEvents.ShowClearAllLevelShare.Create().Send());
+        foreach (var button in go)
+            button.OnClick.AddListener(() => Go(condition(), origin));
+    }
 
     /// <summary>Straight into the next level; a popup that opened the dialog waits for the level's start.</summary>
     public static void Go(PopupCondition condition, string origin)
