@@ -126,13 +126,18 @@ public sealed class IntroBoardTests : UITest
         }
     }
 
-    [Fact]
-    public void A_step_ended_while_it_fades_in_leaves_the_board_taking_taps()
+    [Theory]
+    [InlineData("skip")]
+    [InlineData("finish")]
+    public void A_step_ended_while_it_fades_in_leaves_the_board_taking_taps(string how)
     {
         Play(1);
         Assert.Equal("py_first_tap_1", Intro.RuningStep?.Id);
         Board.ForceLock(true);
-        Intro.SkipCurrent(false);
+        if (how == "skip")
+            Intro.SkipCurrent(false);
+        else
+            Intro.FinishCurrent(KIntroManager.FinishReason.FORCED);
         Frame.AdvanceSeconds(1);
 
         Assert.False(Board.forceLock);

@@ -87,6 +87,30 @@ public sealed class IntroManagerTests : UITest
         Assert.Equal(["a"], finishedSteps);
     }
 
+    [Theory]
+    [InlineData("skip")]
+    [InlineData("stop")]
+    public void A_line_ended_while_its_overlay_closes_opens_no_next_step(string how)
+    {
+        Load(
+            Step(
+                "a",
+                $$""", "StartTrigger": {{Start}}, "NextStepId": "b", "StopTrigger": { "class": "KCommonTrigger", "TriggerType": "ItemFlyFinish" } """
+            ),
+            Step("b", """, "SaveStep": true """)
+        );
+        Begin();
+        Intro.TriggerIntro(IntroTrigger.TapFinished);
+        if (how == "skip")
+            Intro.SkipCurrent(false);
+        else
+            Intro.TriggerIntro(IntroTrigger.ItemFlyFinish);
+        Frame.AdvanceSeconds(1);
+
+        Assert.False(Intro.IsRuning);
+        Assert.Null(UI.FindDialogByName(KIntroManager.OverlayTemplate));
+    }
+
     [Fact]
     public void The_automatic_finish_of_a_step_ended_early_does_not_end_the_next()
     {

@@ -231,6 +231,9 @@ public sealed partial class KIntroManager
                     dialog,
                     () =>
                     {
+                        // A line skipped or stopped while this overlay closed has no next step to open.
+                        if (closingStep != step)
+                            return;
                         closingStep = null;
                         IntroStepFinished.Create(step).Send();
                         StartStep(next, true);
