@@ -195,7 +195,7 @@ public sealed class NPCTipsManager : Singleton<NPCTipsManager>
             if (player.IsInView())
             {
                 lastOutTime = 0;
-                if (Time.RealSinceStart - lastClickTime < inInterval)
+                if (Time.Elapsed - lastClickTime < inInterval)
                 {
                     lastClickTime = 0;
                     lastInTime = 0;

@@ -1,0 +1,57 @@
+namespace KivGame.Pellory.Tests;
+
+/// <summary>The leading character's own lines while the player leaves the map alone.</summary>
+public class TipsTests : UITest
+{
+    public TipsTests()
+    {
+        LoadShippedTables();
+        Rows.Load("game_config", "Id=1 NpcBubblePlayCd=5000 NpcBubbleViewCd=60000 NpcBubbleOrientation=150");
+        // The character's container stands in for its figure: the lines need only where it stands.
+        Rows.Load("npc", "Id=1 Identity=npc_1 Model=Walker_Container");
+        Rows.Load("npc_bubble", "Id=1 Name=play_1 Type=play TidId=TID_NPC_TIP_PLAY_1 TidCd=3000 Weight=1");
+        KTableManager.Instance.Tables["npc_bubble"].AfterTablesLoaded();
+        new SceneObject("BG Camera").AddComponent<Camera>().OrthographicSize = 5;
+        NpcManager.Instance.Init();
+        Assert.NotNull(NpcManager.Instance.SummonNPC(1, "", 0));
+        Add<NPCTipsManager>();
+        Frame.Advance();
+        LoadingDialogClose.Create().Send();
+    }
+
+    private static int Bubbles => NPCTipsManager.Instance.Bubbles.Count;
+
+    [Fact]
+    public void A_tap_just_before_a_count_restarts_the_wait_even_after_the_game_stalled()
+    {
+        // Real time runs on through a stall while the game's own time barely moves.
+        Clock.Advance(60);
+        Frame.Step();
+        for (var second = 0; second < 8; second++)
+        {
+            HappenOneClick.Create(Time.Elapsed).Send();
+            Frame.AdvanceSeconds(1);
+        }
+        Assert.Equal(0, Bubbles);
+
+        Frame.AdvanceSeconds(7);
+        Assert.Equal(1, Bubbles);
+    }
+
+    [Fact]
+    public void A_new_line_replaces_the_speakers_last_and_a_second_speaker_makes_the_first_bubble_an_obstacle()
+    {
+        var tips = NPCTipsManager.Instance;
+        var first = tips.ShowTalkTips("TID_NPC_TIP_PLAY_1", 3, null, 1)!;
+        var second = tips.ShowTalkTips("TID_NPC_TIP_PLAY_1", 3, null, 1)!;
+        Frame.Advance();
+        Assert.False(first.IsAlive());
+        Assert.Null(tips.GetBubble());
+
+        tips.ShowTalkTips("TID_NPC_TIP_PLAY_1", 3, null, 2);
+        Assert.Same(second, tips.GetBubble());
+
+        Frame.AdvanceSeconds(3.5f);
+        Assert.Equal(0, Bubbles);
+    }
+}
