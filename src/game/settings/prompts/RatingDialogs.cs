@@ -20,32 +20,18 @@ internal static class RatingAnswers
         KTrackingManager.LogEvent("sys_tap", KTrackingManager.NewParam().Add("sysType", tapped));
 }
 
-/// <summary>Asks whether the player enjoys the game, before asking for a rating.</summary>
-[DialogTemplateName(RatingAnswers.GuideDialog)]
-public sealed class MainRateGuideDialog : GameViewDialogBase<MainRateGuideView>
+/// <summary>The guide and go prompts: each takes one tap, and every way out but yes is a refusal.</summary>
+public abstract class RatePromptDialog<TView> : GameViewDialogBase<TView>
+    where TView : DialogViewBase
 {
-    private PopupCondition cond;
-    private bool _isClicked;
+    protected PopupCondition cond;
+    protected bool _isClicked;
 
-    public override void SetView(MainRateGuideView view)
-    {
-        base.SetView(view);
-        view.yesButton.OnClick.AddListener(OnYes);
-        view.noButton.OnClick.AddListener(() =>
-        {
-            if (!_isClicked)
-            {
-                _isClicked = true;
-                OnClose();
-            }
-        });
-    }
+    /// <summary>What a refusal of this prompt is tracked as.</summary>
+    protected abstract string Refusal { get; }
 
-    public void Init(PopupCondition condition) => (cond, _isClicked) = (condition, false);
+    public void SetDenyStatus() => RatingAnswers.Refuse(cond, Refusal);
 
-    public void SetDenyStatus() => RatingAnswers.Refuse(cond, "funnel_enjoy_no");
-
-    /// <summary>Every way out but yes counts as a refusal.</summary>
     public override void OnClose()
     {
         if (IsClosing)
@@ -54,12 +40,42 @@ public sealed class MainRateGuideDialog : GameViewDialogBase<MainRateGuideView>
         base.OnClose();
     }
 
+    /// <summary>True for the first tap on any of the prompt's buttons, false ever after.</summary>
+    protected bool FirstTap()
+    {
+        if (_isClicked)
+            return false;
+        _isClicked = true;
+        return true;
+    }
+
+    protected void OnNo()
+    {
+        if (FirstTap())
+            OnClose();
+    }
+}
+
+/// <summary>Asks whether the player enjoys the game, before asking for a rating.</summary>
+[DialogTemplateName(RatingAnswers.GuideDialog)]
+public sealed class MainRateGuideDialog : RatePromptDialog<MainRateGuideView>
+{
+    protected override string Refusal => "funnel_enjoy_no";
+
+    public override void SetView(MainRateGuideView view)
+    {
+        base.SetView(view);
+        view.yesButton.OnClick.AddListener(OnYes);
+        view.noButton.OnClick.AddListener(OnNo);
+    }
+
+    public void Init(PopupCondition condition) => (cond, _isClicked) = (condition, false);
+
     // The go dialog conflicts with this one, which is then removed without closing, and so without a refusal.
     private void OnYes()
     {
-        if (_isClicked)
+        if (!FirstTap())
             return;
-        _isClicked = true;
         RatingAnswers.Track("funnel_enjoy_yes");
         CloseByConflictDialog = true;
         KUIManager.Instance.PushDialog<MainRateGoDialog>()?.Init(cond);
@@ -74,13 +90,12 @@ public sealed class MainRateGuideView : DialogViewBase
 
 /// <summary>Leads to the store's rating page.</summary>
 [DialogTemplateName(RatingAnswers.GoDialog)]
-public sealed class MainRateGoDialog : GameViewDialogBase<MainRateGoView>
+public sealed class MainRateGoDialog : RatePromptDialog<MainRateGoView>
 {
     private const string ShownClose = "Image_Orange";
     private const string HiddenClose = "Image_Orange_temp";
 
-    private PopupCondition cond;
-    private bool _isClicked;
+    protected override string Refusal => "enjoy_no";
 
     public override void SetView(MainRateGoView view)
     {
@@ -108,29 +123,10 @@ public sealed class MainRateGoDialog : GameViewDialogBase<MainRateGoView>
         (audit ? View.normalCloseButton : View.auditCloseButton).Name = HiddenClose;
     }
 
-    public void SetDenyStatus() => RatingAnswers.Refuse(cond, "enjoy_no");
-
-    public override void OnClose()
-    {
-        if (IsClosing)
-            return;
-        SetDenyStatus();
-        base.OnClose();
-    }
-
-    private void OnNo()
-    {
-        if (_isClicked)
-            return;
-        _isClicked = true;
-        OnClose();
-    }
-
     private void OnYes()
     {
-        if (_isClicked)
+        if (!FirstTap())
             return;
-        _isClicked = true;
         RatingAnswers.Track("enjoy_yes");
         CloseDialog();
         Prefs.SetInt(KRatingLogic.RateTimeKey, (int)TimeUtils.LocalTimestamp);
