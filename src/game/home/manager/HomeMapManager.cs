@@ -31,7 +31,7 @@ public sealed partial class HomeMapManager : Singleton<HomeMapManager>
     public Dictionary<int, HashSet<int>> mergeMap = [];
     public AreaCameraConfig? areaCameraConfig;
 
-    private Bundle? _mapInfoBundle;
+    internal Bundle? _mapInfoBundle;
     private SceneObject _rootGo = null!;
     internal Bundle? _effectBundle;
     private readonly List<HomeSaveCmd> _saveCmds = [];
@@ -93,7 +93,7 @@ public sealed partial class HomeMapManager : Singleton<HomeMapManager>
         NpcManager.Instance.SetRoot(CurMap.Transform);
     }
 
-    private void BuildRooms(Transform root)
+    internal void BuildRooms(Transform root)
     {
         var statics = root.Find("static");
         foreach (var child in statics?.Children ?? [])
@@ -106,8 +106,9 @@ public sealed partial class HomeMapManager : Singleton<HomeMapManager>
             (statics?.Find(name) ?? statics?.Find(area.Id))?.SceneObject.SetActive(true);
             if (furniture?.Find(area.Id) is not { } node)
                 continue;
-            foreach (var child in node.Children.ToList())
-                child.SceneObject.Destroy();
+            // At once, so that the map, which is set up in this same frame, finds only the room built here.
+            foreach (var child in node.Children)
+                child.SceneObject.DestroyNow();
             var room =
                 _mapInfoBundle?.Load<SceneObject>(name + ".template")
                 ?? _mapInfoBundle?.Load<SceneObject>(area.Id + ".template");
