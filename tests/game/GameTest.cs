@@ -40,6 +40,24 @@ public abstract class GameTest : IDisposable
     protected static T Add<T>()
         where T : Component => new SceneObject(typeof(T).Name).AddComponent<T>();
 
+    /// <summary>Gives each widget field that <typeparamref name="T"/> declares an empty object of its own under the component.</summary>
+    protected static T WithWidgets<T>(T made)
+        where T : Component
+    {
+        foreach (var field in typeof(T).GetFields().Where(field => field.DeclaringType == typeof(T)))
+        {
+            var child = new SceneObject(field.Name, made.Transform);
+            object? widget =
+                field.FieldType == typeof(SceneObject) ? child
+                : field.FieldType == typeof(Transform) ? child.Transform
+                : typeof(Component).IsAssignableFrom(field.FieldType) ? child.AddComponent(field.FieldType)
+                : null;
+            if (widget is not null)
+                field.SetValue(made, widget);
+        }
+        return made;
+    }
+
     /// <summary>Collects something from every event of a type. Events are pooled, so keep values, not the event.</summary>
     protected static List<TValue> Record<T, TValue>(Func<T, TValue> read)
         where T : KGameEventWithoutPriority

@@ -18,29 +18,9 @@ public class TaskTabTests : SaveTest
         );
         Rows.Load("task_step", "Id=11 Cost=2", "Id=12 Cost=3", "Id=13 Cost=1", "Id=21");
         KTaskHelper.InitMapping();
-        tab = Filled<KTaskTab>();
+        tab = WithWidgets(Add<KTaskTab>());
         begun = Record<TaskEvents.BeginDecorating, int>(e => e.stepId);
         checks = Record<CheckItemNumber, long>(e => e.number);
-    }
-
-    /// <summary>A component whose widgets are empty objects of their own.</summary>
-    private static T Filled<T>()
-        where T : Component
-    {
-        var root = new SceneObject(typeof(T).Name);
-        var made = root.AddComponent<T>();
-        foreach (var field in typeof(T).GetFields().Where(field => field.DeclaringType == typeof(T)))
-        {
-            var child = new SceneObject(field.Name, root.Transform);
-            object? widget =
-                field.FieldType == typeof(SceneObject) ? child
-                : field.FieldType == typeof(Transform) ? child.Transform
-                : typeof(Component).IsAssignableFrom(field.FieldType) ? child.AddComponent(field.FieldType)
-                : null;
-            if (widget is not null)
-                field.SetValue(made, widget);
-        }
-        return made;
     }
 
     [Fact]

@@ -49,20 +49,7 @@ public abstract class UITest : GameTest
     {
         var root = UI.preloadRoot.Find(name)!.SceneObject;
         root.GetComponent<DialogViewBase>()!.DestroyComponentNow();
-        var view = root.AddComponent<TView>(view => view.openSound = view.closeSound = "");
-        foreach (var field in typeof(TView).GetFields())
-        {
-            if (field.DeclaringType != typeof(TView))
-                continue;
-            var child = new SceneObject(field.Name, root.Transform);
-            object? widget =
-                field.FieldType == typeof(SceneObject) ? child
-                : field.FieldType == typeof(Transform) ? child.Transform
-                : typeof(Component).IsAssignableFrom(field.FieldType) ? child.AddComponent(field.FieldType)
-                : null;
-            if (widget is not null)
-                field.SetValue(view, widget);
-        }
+        WithWidgets(root.AddComponent<TView>(view => view.openSound = view.closeSound = ""));
         return name;
     }
 
