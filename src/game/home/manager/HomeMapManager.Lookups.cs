@@ -107,6 +107,8 @@ public sealed partial class HomeMapManager
             return new SceneObject(name);
         }
         var made = template.Clone(parent);
+        // A script stops an effect on an anchor by the template's name.
+        made.Name = name;
         made.Transform.LocalPosition = Vector3.Zero;
         made.Transform.LocalRotation = 0;
         made.Transform.LocalScale = Vector3.One;

@@ -3,7 +3,11 @@ namespace KivGame.Pellory.Tests;
 /// <summary>The references that the map's effects hold on the bundle of furniture effects.</summary>
 public class EffectBundleTests : PackageTest
 {
-    public EffectBundleTests() => Ship("streaming/ota/furnitureeffect", BundleOf("sparkle.txt"));
+    public EffectBundleTests() =>
+        Ship(
+            "streaming/ota/furnitureeffect",
+            MapBuildTests.BundleBytes(("sparkle.xml", "<Template><Object name=\"glint\" /></Template>"))
+        );
 
     [Fact]
     public void Only_an_effect_taken_from_the_bundle_gives_a_reference_back_and_the_bundle_opens_again_after()
@@ -13,6 +17,9 @@ public class EffectBundleTests : PackageTest
         var taken = manager.GetEffect("sparkle", slot.Transform);
         var bundle = manager._effectBundle;
         Assert.True(bundle.IsAlive());
+        // Named as the template, so that a script can stop it by that name.
+        Assert.Same(taken.Transform, slot.Transform.Find("sparkle"));
+        Assert.NotNull(taken.Transform.Find("glint"));
 
         // A custom effect's copy comes from the area's animations, not from this bundle.
         FurnitureEffect.EffectUtils.RemoveEffect(new SceneObject("area101_sofa_0", slot.Transform));

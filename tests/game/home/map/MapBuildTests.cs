@@ -5,7 +5,8 @@ namespace KivGame.Pellory.Tests;
 /// <summary>How the home map is put together from its bundle.</summary>
 public class MapBuildTests : GameTest
 {
-    private static Bundle MapBundle(params (string File, string Text)[] files)
+    /// <summary>A bundle of the given files and texts.</summary>
+    internal static byte[] BundleBytes(params (string File, string Text)[] files)
     {
         using var bytes = new MemoryStream();
         using (var zip = new ZipArchive(bytes, ZipArchiveMode.Create))
@@ -24,7 +25,7 @@ public class MapBuildTests : GameTest
                 writer.Write(text);
             }
         }
-        return Bundle.LoadFromMemory(bytes.ToArray(), "wrenmap")!;
+        return bytes.ToArray();
     }
 
     [Fact]
@@ -32,12 +33,13 @@ public class MapBuildTests : GameTest
     {
         Rows.Load("area", "Id=area101 Type=in_door", "Id=area102 Type=in_door");
         var manager = HomeMapManager.Instance;
-        manager._mapInfoBundle = MapBundle(
+        var rooms = BundleBytes(
             (
                 "area101.xml",
                 "<Template><Object name=\"area101_sofa\"><Object name=\"area101_sofa_0\" /></Object></Template>"
             )
         );
+        manager._mapInfoBundle = Bundle.LoadFromMemory(rooms, "wrenmap");
         var root = new SceneObject("MapRoot1");
         var statics = new SceneObject("static", root.Transform).Transform;
         foreach (var name in new[] { "area101", "area101@1", "area102", "other" })
