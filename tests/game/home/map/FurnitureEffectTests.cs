@@ -51,6 +51,53 @@ public class FurnitureEffectTests : GameTest
     }
 
     [Fact]
+    public void A_punch_after_the_fade_eases_out_of_each_step()
+    {
+        var piece = Piece();
+        new AlphaPunchAppear().AsTween(piece, null);
+        // The fade takes half a second; the first squash reaches (1.04, 0.96) 0.05 s after it.
+        Frame.AdvanceSeconds(0.5f);
+        var start = piece.Transform.LocalScale.X;
+        Frame.AdvanceSeconds(0.025f);
+        var half = piece.Transform.LocalScale.X;
+        Assert.True(half - start > (1.04f - start) * 0.8f, $"{start} then {half}");
+        Frame.AdvanceSeconds(0.7f);
+        Assert.Equal(Vector3.One, piece.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(false, EmitterShape.Ring, 0)]
+    [InlineData(true, EmitterShape.Box, 10)]
+    public void A_burst_over_a_mesh_fills_its_extent_and_over_a_picture_keeps_the_templates_shape(
+        bool mesh,
+        EmitterShape shape,
+        int count
+    )
+    {
+        var slot = new SceneObject("slot");
+        var piece = new SceneObject("piece", slot.Transform);
+        // 10 by 10 units: a tenth of the square units for a mesh; the picture has no size at all.
+        if (mesh)
+            piece.AddComponent<MeshRenderer>().Mesh = Mesh.Quad(new Rect(0, 0, 10, 10));
+        else
+            piece.AddComponent<SpriteRenderer>();
+        var sparks = new SceneObject("sparks");
+        sparks.SetActive(false);
+        var emitter = sparks.AddComponent<ParticleEmitter>();
+        (emitter.Shape, emitter.Life, emitter.AutoPlay) = (EmitterShape.Ring, new Vector2(0.2f, 0.4f), false);
+
+        EffectUtils.DoEffectMisc(piece, piece, sparks);
+
+        var copy = slot.Transform.Children.Single(child => child.SceneObject != piece).SceneObject;
+        var fired = copy.GetComponent<ParticleEmitter>()!;
+        Assert.Equal((shape, count), (fired.Shape, fired.Burst));
+        Frame.AdvanceSeconds(0.3f);
+        Assert.True(copy.IsAlive());
+        Frame.AdvanceSeconds(0.2f);
+        Assert.False(copy.IsAlive());
+    }
+
+    [Fact]
     public void Children_that_share_a_tag_start_together_and_untagged_ones_each_after_them()
     {
         var root = new SceneObject("root");

@@ -170,11 +170,14 @@ public static class EffectUtils
         foreach (var area in areas)
         {
             var copy = particleSystem.Clone(hangRoot.Transform.Parent);
-            Fire(copy, area.Size, (int)MathF.Round(area.Width * area.Height * 0.5f));
+            Fire(copy, area.Size, (int)MathF.Round(area.Width * area.Height * 0.5f), overMesh: false);
         }
     }
 
-    /// <summary>One burst over each renderer of the node, as many particles as its size asks for.</summary>
+    /// <summary>
+    /// One burst over each renderer of the node, as many particles as its size asks for. A mesh spreads them over
+    /// its own extent; any other renderer leaves the template's shape as it is.
+    /// </summary>
     public static void DoEffectMisc(SceneObject root, SceneObject hangRoot, SceneObject particleSystem)
     {
         Log.Info("尝试播放粒子");
@@ -184,24 +187,32 @@ public static class EffectUtils
             var bounds = renderer.Bounds;
             var copy = particleSystem.Clone(hangRoot.Transform.Parent);
             copy.Transform.Position = root.Transform.Position;
-            copy.Transform.LocalScale = scale;
+            copy.Transform.EulerAngles = root.Transform.EulerAngles;
             var s = MathF.Max(scale.X, 0.0001f);
             var count = (int)MathF.Round(bounds.Width * bounds.Height / s / s * 0.1f);
             Log.Info("尝试播放粒子" + count);
-            Fire(copy, bounds.Size / s, count);
+            copy.Transform.LocalScale = scale;
+            var mesh = renderer is MeshRenderer;
+            Fire(copy, mesh ? bounds.Size / s : null, count, mesh);
             Log.Info("播放粒子成功");
         }
     }
 
-    private static void Fire(SceneObject copy, Vector2 area, int count)
+    /// <summary>
+    /// A single burst of so many particles, over the area when one is given, and over a box for a mesh; the copy
+    /// goes when they have.
+    /// </summary>
+    private static void Fire(SceneObject copy, Vector2? area, int count, bool overMesh)
     {
         copy.SetActive(true);
-        float life = 1;
+        float life = 0;
         foreach (var emitter in copy.GetComponentsInChildren<ParticleEmitter>())
         {
-            emitter.Shape = EmitterShape.Box;
-            emitter.Area = area * Sprite.ReferencePixelsPerUnit;
-            (emitter.Loop, emitter.Rate, emitter.Burst) = (false, 0, Math.Max(count, 1));
+            if (overMesh)
+                emitter.Shape = EmitterShape.Box;
+            if (area is { } size)
+                emitter.Area = size * Sprite.ReferencePixelsPerUnit;
+            (emitter.Loop, emitter.Rate, emitter.Burst) = (false, 0, count);
             emitter.Play();
             life = MathF.Max(life, emitter.Life.Y);
         }

@@ -99,10 +99,10 @@ public sealed class AlphaPunchAppear : EffectBase
         return Tween
             .Sequence()
             .Append(EffectUtils.AlphaAppear(root, duration, height))
-            .Append(t.TweenScale(new Vector3(1.04f, 0.96f, 1), 0.05f).SetEase(Ease.Linear))
-            .Append(t.TweenScale(new Vector3(0.97f, 1.02f, 1), 0.2f).SetEase(Ease.Linear))
-            .Append(t.TweenScale(new Vector3(1.02f, 0.98f, 1), 0.2f).SetEase(Ease.Linear))
-            .Append(t.TweenScale(Vector3.One, 0.2f).SetEase(Ease.Linear));
+            .Append(t.TweenScale(new Vector3(1.04f, 0.96f, 1), 0.05f))
+            .Append(t.TweenScale(new Vector3(0.97f, 1.02f, 1), 0.2f))
+            .Append(t.TweenScale(new Vector3(1.02f, 0.98f, 1), 0.2f))
+            .Append(t.TweenScale(Vector3.One, 0.2f));
     }
 }
 
