@@ -673,22 +673,18 @@ public sealed partial class NPCController : KComponentBase, INpcController
         return 0.8f;
     }
 
-    public void PlayEffect(string name, string node, int times)
-    {
-        if (roleTran is null)
-            return;
-        var parent = (string.IsNullOrEmpty(node) ? null : GameUtils.FindChildRecursive(roleTran, node)) ?? roleTran;
-        if (NpcManager.Instance.GetEffect(name, parent) is { } effect)
-            effect.GetComponent<EffectPlayer>()?.SetPlayTimes(times);
-    }
+    public void PlayEffect(string name, string node, int times) => EffectOn(name, node)?.SetPlayTimes(times);
 
-    public void PlayLoopEffect(string name, string node, float duration)
+    public void PlayLoopEffect(string name, string node, float duration) =>
+        EffectOn(name, node)?.SetDuration(duration, false);
+
+    /// <summary>A new effect on the figure's part of that name, or on the whole figure when there is none.</summary>
+    private EffectPlayer? EffectOn(string name, string node)
     {
         if (roleTran is null)
-            return;
+            return null;
         var parent = (string.IsNullOrEmpty(node) ? null : GameUtils.FindChildRecursive(roleTran, node)) ?? roleTran;
-        if (NpcManager.Instance.GetEffect(name, parent) is { } effect)
-            effect.GetComponent<EffectPlayer>()?.SetDuration(duration, false);
+        return NpcManager.Instance.GetEffect(name, parent)?.GetComponent<EffectPlayer>();
     }
 
     public void PlayFurnitureEffect(string name, int furnitureId, int times, bool diffRes) =>
