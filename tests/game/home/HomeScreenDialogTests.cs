@@ -255,6 +255,77 @@ public sealed class HomeScreenDialogTests : UITest
         Assert.Equal(shown, string.Concat(marks.Where(mark => mark.ActiveSelf).Select(mark => mark.Name)));
     }
 
+    [Theory]
+    [InlineData("cooking")]
+    [InlineData("icecream_order")]
+    public void A_running_event_shows_its_icon_among_the_events_counting_down_to_its_end(string type)
+    {
+        var home = HomeWithEvent(type);
+
+        TimerButton? timer =
+            type == "cooking" ? home.view.cookingButtonView.timerButton : home.view.iceCreamButtonView.timerButton;
+        Assert.NotNull(timer);
+        Assert.True(timer.SceneObject.ActiveInHierarchy);
+        Assert.Equal(home.view.eventGroupRoot, timer.Transform.Parent);
+        Assert.NotEqual("", timer.txtTimer.Value);
+    }
+
+    [Fact]
+    public void An_ice_cream_order_shows_what_was_added_and_says_when_it_has_shown_it()
+    {
+        SaveTest.LoadConfig(
+            "ShowGuildLevel=99 BeginnerNoTapMentionCloseLevel=5 "
+                + "IcecreamOrderYellowLimit=10 IcecreamOrderBlueLimit=10 IcecreamOrderRedLimit=10"
+        );
+        foreach (
+            var (colour, count) in new[]
+            {
+                (ElementType.ColorYellow, 3),
+                (ElementType.ColorBlue, 2),
+                (ElementType.ColorRed, 0),
+            }
+        )
+        {
+            user.SetIceCreamElementCount(colour, count);
+            user.SaveLastIceCreamElementScore(1, colour, count);
+        }
+        var view = HomeWithEvent("icecream_order").view.iceCreamButtonView;
+        var done = Record<KActivityLogic.IceCreamAnimationComplete, int>(_ => 1);
+
+        user.SetIceCreamElementCount(ElementType.ColorYellow, 5);
+        user.SetIceCreamElementCount(ElementType.ColorRed, 1);
+        KActivityLogic.UpdateIceCreamMainIcon.Create().Send();
+
+        Assert.Equal(["x2", "", "x1"], view.txtAdd.Select(text => text.Value));
+        Assert.Equal([true, false, true], view.icon.Select(icon => icon.SceneObject.ActiveSelf));
+        Assert.Empty(done);
+        Frame.AdvanceSeconds(1.3f);
+        Assert.Single(done);
+        Assert.Equal(5, user.GetLastIceCreamElementScore(1, ElementType.ColorYellow));
+
+        // Nothing new since: said at once.
+        KActivityLogic.UpdateIceCreamMainIcon.Create().Send();
+        Assert.Equal(2, done.Count);
+        Assert.All(view.txtAdd, text => Assert.Equal("", text.Value));
+    }
+
+    /// <summary>Home, with an event of this type running all week and its icon revealed and bound.</summary>
+    private HomeMainDialog HomeWithEvent(string type)
+    {
+        Rows.Load("event", $"Id=1 Type={type}");
+        Rows.Load("event_calendar", "Id=1 EventId=1 PeriodType=weekly PeriodTypeParam=1,7");
+        KTableManager.Instance.Tables["event"].AfterTablesLoaded();
+        KTableManager.Instance.Tables["event_calendar"].AfterTablesLoaded();
+        KGameRuntime.Instance.AddLogic<KActivityLogic>();
+        TryOpenAllLocalActivities.Create().Send();
+        var home = Home();
+        TriggerPopupDone.Create(PopupCondition.NONE, null).Send();
+        // An ice-cream order binds its countdown at the refresh after its reveal.
+        home.RefreshActivityIcon();
+        Settle();
+        return home;
+    }
+
     private sealed class Other : KGameDialogBase;
 }
 
