@@ -74,6 +74,21 @@ public class StoryManagerTests : UITest
     }
 
     [Fact]
+    public void Each_line_starts_again_from_the_template_size_of_the_words()
+    {
+        Stories.ShowStory("two");
+        var dialog = Settled();
+        var words = dialog.View.textTypeEffect!.txtContent;
+        var size = words.FontSize;
+        // As a line too long for the box leaves them.
+        words.FontSize = size - 8;
+        dialog.OnClickContinue();
+        Frame.AdvanceSeconds(2);
+        Assert.Equal(3, Settled().CurInfo.id);
+        Assert.Equal(size, words.FontSize);
+    }
+
+    [Fact]
     public void A_skip_ends_the_story_and_ignores_new_ones_until_cleared()
     {
         var skips = Record<TaskEvents.OnStorySkip, int>(_ => 1);

@@ -49,6 +49,9 @@ public sealed partial class MainStoryDialog : GameViewDialogBase<MainStoryView>
     private bool _needShowSkipAni;
     private Tween? _autoPlay;
     private bool _templateAniFinished;
+
+    /// <summary>The words' size as the template sets it; a long line shrinks them for itself alone.</summary>
+    private float wordsMaxSize;
     public bool delayShowWords;
     public ContentType contentType;
 
@@ -103,6 +106,7 @@ public sealed partial class MainStoryDialog : GameViewDialogBase<MainStoryView>
         view.btnContinue.OnClick.AddListener(OnClickContinue);
         view.btnSkip.OnClick.AddListener(OnClickSkip);
         txtContent = view.textTypeEffect?.txtContent;
+        wordsMaxSize = txtContent?.FontSize ?? 0;
         CreateNewTask();
         var (w, h) = (Screen.Width, Screen.Height);
         var bg = view.imgBg.Transform;
@@ -312,7 +316,7 @@ public sealed partial class MainStoryDialog : GameViewDialogBase<MainStoryView>
             group.Alpha = 1;
         var translated = CheckAllLevelPass(KLocalizationManager.Instance.Translate(words));
         text.VisibleCharacters = int.MaxValue;
-        NeedResize(text, translated);
+        NeedResize(text, translated, wordsMaxSize);
         content = BreakLines(text, translated);
         text.Value = content;
         text.noEffect = true;
@@ -349,9 +353,8 @@ public sealed partial class MainStoryDialog : GameViewDialogBase<MainStoryView>
         KTaskHelper.IsAllChapterFinish() ? StringTools.ColorTagFilter(words) : words;
 
     /// <summary>Shrinks the words one size at a time until they fit their box.</summary>
-    private static void NeedResize(Text text, string words)
+    private static void NeedResize(Text text, string words, float max)
     {
-        var max = text.BestFit ? text.FontSize : text.FontSize;
         text.Value = words;
         var box = text.Transform.Rect.Height;
         text.BestFit = false;
