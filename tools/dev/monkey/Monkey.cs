@@ -243,8 +243,13 @@ internal sealed partial class Monkey(Session play, Life life)
 
     private void Hear(LogLevel level, string message)
     {
-        // A request that fails for want of a network is what a dropped network should bring.
-        if (level == LogLevel.Error && !message.Contains("There is no network", StringComparison.Ordinal))
+        // A request that fails for want of a network is what a dropped network should bring. The task list traces
+        // the lifting of its touch blocker at error level; that is no fault either.
+        if (
+            level == LogLevel.Error
+            && !message.Contains("There is no network", StringComparison.Ordinal)
+            && message != "blocker close"
+        )
             _errors.Enqueue(message);
     }
 

@@ -416,7 +416,13 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
     {
         if (_closeTouchBlockerTimer >= 0 || !View.touchBlocker.ActiveSelf)
             return;
+        CloseTouchBlocker();
+    }
+
+    private void CloseTouchBlocker()
+    {
         View.touchBlocker.SetActive(false);
+        Log.Error("blocker close");
     }
 
     protected override void OnFrame()
@@ -426,7 +432,7 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
         _closeTouchBlockerTimer -= Time.Delta;
         if (_closeTouchBlockerTimer > 0)
             return;
-        View.touchBlocker.SetActive(false);
+        CloseTouchBlocker();
     }
 
     public bool ClickGuideLoop()
