@@ -164,6 +164,57 @@ public class FurnitureEffectTests : GameTest
     }
 
     [Fact]
+    public void A_path_is_as_long_as_the_line_through_its_own_points() =>
+        Assert.Equal(7, FlyObject.LengthOf([new Vector3(1, 0, 0), new Vector3(4, 0, 0), new Vector3(4, 4, 0)]), 4);
+
+    [Fact]
+    public void A_bird_chooses_to_fly_only_once_the_ground_states_before_the_choice_have_used_up_its_ban()
+    {
+        Rng.Seed(3);
+        var template = Resources.Load<SceneObject>("bundleres/role/worldobject/bird_01")!;
+        var bird = template.Clone().AddComponent<FlyBird>();
+        float[] times = [3.3f, 2.13f, 1f];
+        var (state, flights, choices) = (-1, 0, 0);
+        bird.DoAction();
+        for (var frame = 0; frame < 60 * 240; frame++)
+        {
+            Frame.Advance();
+            if (bird.birdState == state)
+                continue;
+            var previous = state;
+            state = bird.birdState;
+            flights += state == 3 ? 1 : 0;
+            // The ban still held what the state that has just ended took off it when the choice was made.
+            if (previous is >= 0 and <= 2 && state <= 2 && bird.nextBirdState == 3)
+            {
+                choices++;
+                Assert.True(bird.forbiddenFlyTime + times[previous] <= 0, $"{bird.forbiddenFlyTime}");
+            }
+        }
+        Assert.True(flights > 3 && choices > 3, $"{flights} flights");
+    }
+
+    [Fact]
+    public void A_butterfly_flies_body_first_along_its_path()
+    {
+        FlyButterfly? butterfly = null;
+        for (var seed = 0; butterfly?.targetPos is null; seed++)
+        {
+            butterfly?.SceneObject.Destroy();
+            Rng.Seed(seed);
+            butterfly = new SceneObject("butterfly").AddComponent<FlyButterfly>();
+            butterfly.Transform.LocalPosition = new Vector3(4, 0, 0);
+            butterfly.DoAction();
+        }
+        Frame.Advance(3);
+        var before = butterfly.Transform.LocalPosition;
+        Frame.Advance();
+        var step = butterfly.Transform.LocalPosition - before;
+        var heading = MathF.Atan2(step.Y, step.X) * 180 / MathF.PI;
+        Assert.Equal(0, Maths.DeltaAngle(heading - 90, butterfly.Transform.LocalRotation), 0);
+    }
+
+    [Fact]
     public void A_bird_leans_into_its_flight_with_its_shadow_lying_back_and_stands_again_as_it_lands()
     {
         var template = Resources.Load<SceneObject>("bundleres/role/worldobject/bird_01")!;

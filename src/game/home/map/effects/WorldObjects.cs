@@ -153,16 +153,12 @@ public abstract class FlyObject : KComponentBase
         + 3 * t * t * (1 - t) * controlPos2
         + t * t * t * endPos;
 
-    /// <summary>The length of the polyline through the points, from where the creature is.</summary>
-    protected float LengthOf(IReadOnlyList<Vector3> path)
+    /// <summary>The length of the polyline through the path's own points; the creature's place is not one of them.</summary>
+    public static float LengthOf(IReadOnlyList<Vector3> path)
     {
         var length = 0f;
-        var from = Transform.LocalPosition;
-        foreach (var point in path)
-        {
-            length += Vector3.Distance(from, point);
-            from = point;
-        }
+        for (int i = 1; i < path.Count; i++)
+            length += Vector3.Distance(path[i - 1], path[i]);
         return length;
     }
 
@@ -273,8 +269,9 @@ public sealed class FlyBird : FlyObject
             time,
             () =>
             {
-                forbiddenFlyTime -= time;
+                // The next state is chosen before this one's time counts against the ban on flying.
                 DoAction();
+                forbiddenFlyTime -= time;
             }
         );
         if (NpcRandom.Value < roratePrecent && eulerZTrans is not null)
@@ -447,9 +444,18 @@ public sealed class FlyButterfly : FlyObject
         var path = GetMovePath(Transform.LocalPosition, NPCPathManager.Instance.GetPointPos(targetPos));
         var duration = LengthOf(path) / speed;
         canStay = NpcRandom.Value <= stayPercent;
+        var last = Transform.LocalPosition;
         var tween = Transform
             .TweenPath(path, duration, PathShape.Straight, local: true)
             .SetTarget(Transform)
+            .OnUpdate(() =>
+            {
+                // Seen from above, it flies body first along the path, its wings across it.
+                var step = Transform.LocalPosition - last;
+                last = Transform.LocalPosition;
+                if (step.LengthSquared() > 0)
+                    Transform.LocalRotation = MathF.Atan2(step.Y, step.X) * 180 / MathF.PI - 90;
+            })
             .OnComplete(DoAction);
         if (!canStay)
             tween.SetEase(Ease.Linear);
