@@ -109,25 +109,7 @@ public sealed class EraseGameRestartDialog : GameViewDialogBase<EraseGameRestart
             KGlobalValues.UserIntent = KUserIntent.RESTART_WAITIING;
             return;
         }
-        if (rvCommonRewardBooster == "")
-        {
-            Restart();
-            return;
-        }
-        var booster = rvCommonRewardBooster;
-        this.Delay(
-            0.1f,
-            () =>
-            {
-                var notice = KUIManager.Instance.PushDialog<MainBoosterVideoRewardDialog>();
-                notice?.Init(booster);
-                View.rvRandom.SetActive(false);
-                if (notice != null)
-                    notice.Delay(2.5f, Restart);
-                else
-                    Restart();
-            }
-        );
+        PreLevelUtils.AfterRvBooster(this, rvCommonRewardBooster, View.rvRandom, Restart);
     }
 
     private void Restart()

@@ -162,25 +162,7 @@ public sealed class EraseGameStartDialog : GameViewDialogBase<EraseGameStartView
     {
         if (!enough || isEnteringGame)
             return;
-        if (rvCommonRewardBooster == "")
-        {
-            StartLevel();
-            return;
-        }
-        var booster = rvCommonRewardBooster;
-        this.Delay(
-            0.1f,
-            () =>
-            {
-                var notice = KUIManager.Instance.PushDialog<MainBoosterVideoRewardDialog>();
-                notice?.Init(booster);
-                View.rvRandom.SetActive(false);
-                if (notice != null)
-                    notice.Delay(2.5f, StartLevel);
-                else
-                    StartLevel();
-            }
-        );
+        PreLevelUtils.AfterRvBooster(this, rvCommonRewardBooster, View.rvRandom, StartLevel);
     }
 
     private void StartLevel()

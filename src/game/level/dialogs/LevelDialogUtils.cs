@@ -116,6 +116,32 @@ internal static class PreLevelUtils
     public static string? RvReward(OnRewardedVideoAdClosed e) =>
         e.IsRewarded && e.Slot == RvSlotName ? DrawRvBooster() : null;
 
+    /// <summary>
+    /// Goes on at once, or, when a video has just paid <paramref name="rvBooster"/>, first shows that booster for
+    /// 2.5 s with the video offer hidden.
+    /// </summary>
+    public static void AfterRvBooster(Component host, string rvBooster, SceneObject rvRandom, Action go)
+    {
+        if (rvBooster == "")
+        {
+            go();
+            return;
+        }
+        host.Delay(
+            0.1f,
+            () =>
+            {
+                var notice = KUIManager.Instance.PushDialog<MainBoosterVideoRewardDialog>();
+                notice?.Init(rvBooster);
+                rvRandom.SetActive(false);
+                if (notice != null)
+                    notice.Delay(2.5f, go);
+                else
+                    go();
+            }
+        );
+    }
+
     /// <summary>A fresh runtime record of a level file, or null when it cannot be read.</summary>
     public static EraseRuntimeData? LoadRuntime(EraseWorldData worldData)
     {

@@ -311,8 +311,18 @@ public sealed class LevelDialogTests : UITest
         OnRewardedVideoAdClosed.Create("energy", 0, true).Send();
         Assert.Empty(dialog.PreBoosters);
 
+        KEventManager.Instance.Listen<CheckItemNumber>(e => e.callback?.Invoke(true));
+        var restarts = Record<EraseRestartLevel, string>(e => string.Join(",", e.preBoosters ?? []));
         OnRewardedVideoAdClosed.Create(PreLevelUtils.RvSlotName, 0, true).Send();
-        Assert.Contains(Assert.Single(dialog.PreBoosters), PreLevelUtils.RvBoosters);
+        var booster = Assert.Single(dialog.PreBoosters);
+        Assert.Contains(booster, PreLevelUtils.RvBoosters);
+
+        // The restart waits while the video's booster is shown.
+        Frame.AdvanceSeconds(2);
+        Assert.NotNull(UI.FindDialogByName("Main_Booster_Video_Reward_Dialog"));
+        Assert.Empty(restarts);
+        Frame.AdvanceSeconds(2);
+        Assert.Equal([booster], restarts);
     }
 
     [Fact]
