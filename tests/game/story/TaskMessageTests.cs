@@ -28,4 +28,31 @@ public class TaskMessageTests : SaveTest
         Assert.Equal(energy + granted, User.energyValue);
         Assert.Equal(left, left == 0 ? User.MessageList.Count : message.avatarList.Count);
     }
+
+    [Fact]
+    public void An_invite_reward_is_granted_as_it_is_claimed()
+    {
+        Rows.Load("item", "Id=1 Type=gem Icon=kit/icons/gem");
+        KTableUtil.OnTableLoaded();
+        var cell = new SceneObject("Reward", row.Transform);
+        cell.AddComponent<KRewardItem>(item =>
+            item.imgReward = new SceneObject("Icon", cell.Transform).AddComponent<Image>()
+        );
+        row.sceneObjects = [cell];
+        var gems = User.GetGem();
+        User.AddMessage(
+            new UserData.MessageInfo
+            {
+                type = (int)ClientMessageType.InviteReward,
+                tableId = 2,
+                rewardRdmId = 50,
+                title = "Ada",
+            }
+        );
+        inbox.UpdateInviteReward(User.MessageList[0], row, 0);
+        row.buttons[0].OnClick.Invoke();
+        // Nothing waits for the flight from the reward cell: quitting now keeps the gems.
+        Assert.Equal(gems + 50, User.GetGem());
+        Assert.Empty(User.MessageList);
+    }
 }
