@@ -62,4 +62,70 @@ public class MapMaskTests : GameTest
         Assert.Same(camera.TargetTexture, image.Texture);
         Assert.False(first.IsAlive());
     }
+
+    [Fact]
+    public void A_light_switched_off_in_time_keeps_its_pools_size_and_at_once_goes_back_to_the_smallest()
+    {
+        var lamp = new SceneObject("area101_lamp");
+        var glow = new SceneObject("Glow", lamp.Transform).AddComponent<SpriteRenderer>();
+        var floor = new SceneObject("Pool", lamp.Transform).AddComponent<SpriteRenderer>();
+        var light = lamp.AddComponent<LightObject>();
+        light.lightPics = [glow];
+        light.lightMaps =
+        [
+            new LightObjectData
+            {
+                lightMap = floor,
+                minScaleX = 0.5f,
+                maxScaleX = 2,
+                minScaleY = 0.5f,
+                maxScaleY = 1.5f,
+            },
+        ];
+        Frame.Advance();
+        Assert.Equal((0, 0), (glow.Alpha, floor.Alpha));
+
+        light.TurnOn();
+        Frame.AdvanceSeconds(0.6f);
+        Assert.Equal((1, 1), (glow.Alpha, floor.Alpha));
+        Assert.Equal(new Vector3(2, 1.5f, 1), floor.Transform.LocalScale);
+        // No light bundle is there: it is looked for once, and the light goes on without pictures.
+        Assert.True(light.hasLoaded);
+
+        light.TurnOff(true);
+        Frame.AdvanceSeconds(0.6f);
+        Assert.Equal((0, 0), (glow.Alpha, floor.Alpha));
+        Assert.Equal(new Vector3(2, 1.5f, 1), floor.Transform.LocalScale);
+
+        light.TurnOff(false);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1), floor.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(3, 2, true)]
+    [InlineData(3, 5, true)]
+    [InlineData(3, 6, false)]
+    [InlineData(4, 3, false)]
+    public void A_point_is_opaque_only_within_a_run_of_its_column(int x, int y, bool opaque)
+    {
+        var picture = new PixcelData
+        {
+            pixcels =
+            [
+                new PixcelInfo
+                {
+                    x = 3,
+                    s = 2,
+                    e = 5,
+                },
+                new PixcelInfo
+                {
+                    x = 5,
+                    s = 0,
+                    e = 9,
+                },
+            ],
+        };
+        Assert.Equal(opaque, picture.IsOpaque(x, y));
+    }
 }
