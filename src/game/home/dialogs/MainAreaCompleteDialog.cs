@@ -59,18 +59,7 @@ public sealed class MainAreaCompleteDialog : GameViewDialogBase<MainAreaComplete
     {
         clickShare = true;
         KShareLogic.shareId = ShareKind;
-        ShareEvents
-            .Share.Create(
-                type,
-                ShareKind,
-                texture,
-                () =>
-                {
-                    KTrackingManager.LogEvent("share_back", KTrackingManager.NewParam().Add("shareType", ShareKind));
-                    OnClose();
-                }
-            )
-            .Send();
+        AreaCompleteShare.Share(type, ShareKind, texture, OnClose);
     }
 
     public override void OnClose()
@@ -138,18 +127,7 @@ public sealed class MainFestivalAreaCompleteDialog : GameViewDialogBase<MainArea
     {
         KShareLogic.shareId = ShareKind;
         texture = CaptureImage();
-        ShareEvents
-            .Share.Create(
-                type,
-                ShareKind,
-                texture,
-                () =>
-                {
-                    KTrackingManager.LogEvent("share_back", KTrackingManager.NewParam().Add("shareType", ShareKind));
-                    OnClose();
-                }
-            )
-            .Send();
+        AreaCompleteShare.Share(type, ShareKind, texture, OnClose);
     }
 
     /// <summary>The part of the dialog that is shared, as it is drawn now.</summary>
@@ -211,6 +189,23 @@ internal static class AreaCompleteShare
         view.shareQQBtn.OnClick.AddListener(() => share(ShareType.QQ));
         view.shareWeiboBtn.OnClick.AddListener(() => share(ShareType.WeiBo));
         view.shareOtherBtn.OnClick.AddListener(() => share(ShareType.NATIVE));
+    }
+
+    /// <summary>Shares the picture as <paramref name="kind"/>; coming back from the share closes the dialog.</summary>
+    public static void Share(ShareType type, string kind, Texture? texture, Action close)
+    {
+        ShareEvents
+            .Share.Create(
+                type,
+                kind,
+                texture,
+                () =>
+                {
+                    KTrackingManager.LogEvent("share_back", KTrackingManager.NewParam().Add("shareType", kind));
+                    close();
+                }
+            )
+            .Send();
     }
 
     public static void PlayComplete(MainAreaCompleteView view)
