@@ -336,7 +336,7 @@ public sealed class StyleChoiceTests : UITest
     public StyleChoiceTests()
     {
         LoadShippedTables();
-        SaveTest.LoadConfig("GemFurnitureCostGem=25");
+        SaveTest.LoadConfig("GemFurnitureCostGem=25 GiftFurnitureCostGem=15");
         Rows.Load("furniture_res", "Id=50", "Id=51", "Id=52", "Id=53", "Id=54");
         Rows.Load(
             "furniture",
@@ -399,6 +399,36 @@ public sealed class StyleChoiceTests : UITest
         cell.toggle.IsOn = false;
         Assert.True(cell.toggle.IsOn);
         Assert.Single(picks);
+    }
+
+    [Fact]
+    public void A_gift_costs_the_gems_its_label_shows_and_without_videos_left_offers_gems_alone()
+    {
+        KGameRuntime.Instance.AddLogic<KUserDataLogic>();
+        var tips = Record<TipsShowText, string>(e => e.text);
+        var details = UI.PushDialog<MainFurnitureSelectDetailsDialog>()!;
+        var granted = 0;
+        details.Init(() => granted++, 52, "not ready", 7);
+        Settle();
+        var view = details.View;
+        Assert.True(view.btnWatch.SceneObject.ActiveSelf);
+        details.ShowAD();
+        Assert.Single(tips);
+
+        user.AddItem(ItemType.GEM, 40);
+        var gems = user.GetItemCount(ItemType.GEM);
+        view.txtPrice.Value = "12";
+        details.Buy();
+        Settle();
+        Assert.Equal(gems - 12, user.GetItemCount(ItemType.GEM));
+        Assert.True(user.HasFurniture(52));
+        Assert.Equal(1, granted);
+
+        var capped = UI.PushDialog<MainFurnitureSelectDetailsDialog>()!;
+        capped.Init(null, 53, "max count", 7);
+        Settle();
+        Assert.False(capped.View.btnWatch.SceneObject.ActiveSelf);
+        Assert.Equal("15", capped.View.txtPrice.Value);
     }
 
     [Fact]
