@@ -90,14 +90,7 @@ public sealed class MainFurnitureSelectDetailsDialog : GameViewDialogBase<MainFu
                     if (!success)
                         return;
                     BuySuccess();
-                    KTrackingManager.LogEvent(
-                        "buy_furniture",
-                        KTrackingManager
-                            .NewParam()
-                            .Add("gemCost", price)
-                            .Add("costType", nameof(ItemType.GEM))
-                            .Add("furnitureId", _furnitureId)
-                    );
+                    MainFurnitureSelectDialog.TrackGemBuy(price, _furnitureId);
                 }
             )
             .Send();

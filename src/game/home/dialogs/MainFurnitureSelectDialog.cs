@@ -304,18 +304,22 @@ public sealed class MainFurnitureSelectDialog : GameViewDialogBase<MainFurniture
                     ResourceLayerUpdate.Create(0).Send();
                     Save.GetFurniture(_resId);
                     ChangeFurniture();
-                    KTrackingManager.LogEvent(
-                        "buy_furniture",
-                        KTrackingManager
-                            .NewParam()
-                            .Add("gemCost", price)
-                            .Add("costType", nameof(ItemType.GEM))
-                            .Add("furnitureId", _furnitureId)
-                    );
+                    MainFurnitureSelectDialog.TrackGemBuy(price, _furnitureId);
                 }
             )
             .Send();
     }
+
+    /// <summary>A style bought for gems, here or on its details page.</summary>
+    internal static void TrackGemBuy(int price, int furnitureId) =>
+        KTrackingManager.LogEvent(
+            "buy_furniture",
+            KTrackingManager
+                .NewParam()
+                .Add("gemCost", price)
+                .Add("costType", nameof(ItemType.GEM))
+                .Add("furnitureId", furnitureId)
+        );
 
     /// <summary>Keeps the picked style.</summary>
     public void ChangeFurniture()
