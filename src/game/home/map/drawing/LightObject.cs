@@ -104,17 +104,7 @@ public sealed class WeatherMask : Component
         if (inited)
             return;
         inited = true;
-        if (lightmapCam.IsAlive())
-        {
-            lightmapCam.SceneObject.SetActive(true);
-            lightmapCam.TargetTexture = new RenderTexture(Screen.Width / downSample, Screen.Height / downSample);
-        }
-        if (mask.IsAlive())
-        {
-            mask.SceneObject.SetActive(true);
-            mask.Texture = lightmapCam?.TargetTexture;
-            mask.Transform.Size = Screen.Size;
-        }
+        ScreenMasks.Start(lightmapCam, mask, downSample);
     }
 
     public void ChangeMaskColor(float r, float g, float b, float a, float duration)
@@ -146,17 +136,7 @@ public sealed class AreaScreenMask : Component
         if (inited)
             return;
         inited = true;
-        if (lightmapCam.IsAlive())
-        {
-            lightmapCam.SceneObject.SetActive(true);
-            lightmapCam.TargetTexture = NewTarget();
-        }
-        if (AreaMask.IsAlive())
-        {
-            AreaMask.Texture = lightmapCam?.TargetTexture;
-            AreaMask.Transform.Size = Screen.Size;
-            AreaMask.SceneObject.SetActive(true);
-        }
+        ScreenMasks.Start(lightmapCam, AreaMask, downSample);
     }
 
     /// <summary>Takes a target of the screen's present size.</summary>
@@ -165,15 +145,36 @@ public sealed class AreaScreenMask : Component
         if (!inited || !lightmapCam.IsAlive())
             return;
         lightmapCam.TargetTexture?.Destroy();
-        lightmapCam.TargetTexture = NewTarget();
+        lightmapCam.TargetTexture = ScreenMasks.Target(downSample);
         if (AreaMask.IsAlive())
+            ScreenMasks.Cover(AreaMask, lightmapCam);
+    }
+}
+
+/// <summary>What the two screen masks share: a camera drawing into a small target, shown over the whole screen.</summary>
+internal static class ScreenMasks
+{
+    public static void Start(Camera? camera, RawImage? image, int downSample)
+    {
+        if (camera.IsAlive())
         {
-            AreaMask.Texture = lightmapCam.TargetTexture;
-            AreaMask.Transform.Size = Screen.Size;
+            camera.SceneObject.SetActive(true);
+            camera.TargetTexture = Target(downSample);
+        }
+        if (image.IsAlive())
+        {
+            Cover(image, camera);
+            image.SceneObject.SetActive(true);
         }
     }
 
-    private RenderTexture NewTarget() => new(Screen.Width / downSample, Screen.Height / downSample);
+    public static void Cover(RawImage image, Camera? camera)
+    {
+        image.Texture = camera?.TargetTexture;
+        image.Transform.Size = Screen.Size;
+    }
+
+    public static RenderTexture Target(int downSample) => new(Screen.Width / downSample, Screen.Height / downSample);
 }
 
 /// <summary>Gives its camera a target smaller than the screen.</summary>
