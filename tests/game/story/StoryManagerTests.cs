@@ -89,6 +89,16 @@ public class StoryManagerTests : UITest
     }
 
     [Fact]
+    public void A_line_that_wraps_is_broken_where_the_box_wraps_it_before_it_types()
+    {
+        Stories.ShowStory("two");
+        var words = Settled().Words;
+        var lines = words.Split('\n');
+        Assert.True(lines.Length > 1);
+        Assert.Equal(KLocalizationManager.Instance.Translate("TID_STORY_1000101"), string.Concat(lines));
+    }
+
+    [Fact]
     public void A_skip_ends_the_story_and_ignores_new_ones_until_cleared()
     {
         var skips = Record<TaskEvents.OnStorySkip, int>(_ => 1);

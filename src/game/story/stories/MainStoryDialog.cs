@@ -370,7 +370,8 @@ public sealed partial class MainStoryDialog : GameViewDialogBase<MainStoryView>
     {
         text.Value = words;
         var lines = text.Lines;
-        if (lines.Count < 2 || text.Rich)
+        // The lines start at places in the words without their tags; words with tags are left to wrap.
+        if (lines.Count < 2 || text.PlainText.Length != words.Length)
             return words;
         var result = words;
         for (var i = lines.Count - 1; i >= 1; i--)
