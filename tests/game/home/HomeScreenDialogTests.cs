@@ -268,6 +268,9 @@ public sealed class HomeScreenDialogTests : UITest
         Assert.True(timer.SceneObject.ActiveInHierarchy);
         Assert.Equal(home.view.eventGroupRoot, timer.Transform.Parent);
         Assert.NotEqual("", timer.txtTimer.Value);
+        // On the screen, under the menu's button.
+        var icon = timer.Transform.ScreenRect();
+        Assert.InRange(icon.Y, 0, home.view.menuButton.Transform.ScreenRect().Y - icon.Height);
     }
 
     [Fact]
