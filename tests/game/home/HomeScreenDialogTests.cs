@@ -160,6 +160,50 @@ public sealed class HomeScreenDialogTests : UITest
     }
 
     [Fact]
+    public void A_race_shows_its_gain_then_its_better_place_and_a_pass_for_it_leaves_the_other_buttons_be()
+    {
+        Rows.Load("event", "Id=900 Type=race_tournament TypeParam_1=1", "Id=901 Type=common_tournament TypeParam_1=1");
+        var now = TimeUtils.ServerTimestamp;
+        foreach (var id in new[] { 901, 900 })
+        {
+            user.RunActivity(id, now, now - 10, now + 3600);
+            user.LiveRanks.Add(id);
+        }
+        user.FindLastActivity(900)!.score = 55;
+        user.SaveLastRankScore(900, 40);
+        (user.LastRaceButtonRank, user.CurRaceRank) = (5, 2);
+        var home = Home();
+        var (race, common) = (home.view.raceRankButtonView, home.view.rankButtonView);
+        home.HandleTournamentIcon(false, 0);
+        // Each kind's own reason to show; a feature still to be unlocked may hide it as well.
+        bool Shown(MainRankButtonView button) => button.SceneObject.IsActive("logic");
+        Assert.True(Shown(race) && Shown(common));
+        Assert.Equal("6", race.txtRank?.Value);
+        // As once the popups of coming home are over.
+        race.GetComponent<FeatureUnlockButton>()?.Unlock();
+        Assert.True(race.SceneObject.ActiveSelf);
+
+        // The common tournament is gone, but a pass for the race alone leaves its button as it was.
+        user.RemoveActivity(901);
+        var done = Record<RankScoreAnimationComplete, int>(_ => 1);
+        home.HandleTournamentIcon(true, 900);
+        Assert.True(Shown(common));
+        Assert.Equal("x15", race.txtAdd?.Value);
+        Assert.Equal("6", race.txtRank?.Value);
+        Assert.Equal(55, user.GetLastRankScore(900));
+        Assert.Empty(done);
+
+        Frame.AdvanceSeconds(2.3f);
+        Assert.Equal((2, "3"), (user.LastRaceButtonRank, race.txtRank?.Value));
+        Frame.AdvanceSeconds(2);
+        Assert.Single(done);
+
+        // Nothing new: the place is told at once.
+        home.HandleTournamentIcon(true, 900);
+        Assert.Equal(2, done.Count);
+    }
+
+    [Fact]
     public void At_most_four_event_icons_show_the_first_in_the_columns_order()
     {
         var home = Home();
