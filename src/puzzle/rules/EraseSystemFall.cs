@@ -10,6 +10,10 @@ public sealed class EraseSystemFall : EraseSystem
     private int _lastDropStopStep = -1;
     private int _lastRegion;
 
+    // The board as it was when a scan last found nothing to fall, or -1.
+    private long _stillAt = -1;
+    private int _stillRowEnd;
+
     public override void OnUpdate()
     {
         if (EcsWorld.CalcMode)
@@ -24,7 +28,10 @@ public sealed class EraseSystemFall : EraseSystem
         }
 
         var rowEnd = Region.RowEnd;
+        if (_stillAt == Map.Changes.Count && _stillRowEnd == rowEnd)
+            return;
         SortPieces(rowEnd);
+        (_stillAt, _stillRowEnd) = (_toFallList.Count + _toTickList.Count == 0 ? Map.Changes.Count : -1, rowEnd);
         FallElements(EcsWorld, _toFallList.AsSpan());
         foreach (var entity in _toTickList.AsSpan())
             Advance(entity, entity.Get<FallDown>()!, rowEnd);

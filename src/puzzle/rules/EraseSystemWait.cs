@@ -13,6 +13,9 @@ public sealed class EraseSystemWait : EraseSystem
     /// <summary>Steps found once with nothing working for them. They end when found so again.</summary>
     private readonly List<int> _deadSteps = [];
 
+    // The board as it was when the pieces last had no timer running, or -1. Until it changes, their steps stay too.
+    private long _idleAt = -1;
+
     public override void OnUpdate()
     {
         if (EcsWorld.StableFrameCounter == IdleTicks)
@@ -29,6 +32,8 @@ public sealed class EraseSystemWait : EraseSystem
 
     private bool CountDown()
     {
+        if (_idleAt == Map.Changes.Count)
+            return false;
         _liveSteps.Clear();
         var busy = false;
         var lastStep = -1;
@@ -49,6 +54,7 @@ public sealed class EraseSystemWait : EraseSystem
             if (entity.TapAffectStep >= 0 && entity.TapAffectStep != lastStep)
                 _liveSteps.AddOnce(lastStep = entity.TapAffectStep);
         }
+        _idleAt = busy ? -1 : Map.Changes.Count;
         return busy;
     }
 

@@ -20,9 +20,23 @@ public sealed class FallDown : IElementComponent
     /// <summary>Ticks for which the pieces above still hold back.</summary>
     public int FallDelta;
     public int StartFallingRow;
-    public bool IsFalling;
     public int CurRow;
     public bool FallingIntoNextCell;
+
+    private bool _isFalling;
+
+    public bool IsFalling
+    {
+        get => _isFalling;
+        set
+        {
+            if (_isFalling != value)
+                Owner?.NoteChange();
+            _isFalling = value;
+        }
+    }
+
+    internal ElementEntity? Owner { get; init; }
 }
 
 public sealed class Bomb : IElementComponent

@@ -10,27 +10,11 @@ public sealed class ElementEntity
     public readonly int Width;
     public readonly int Height;
 
-    // The top left cell.
-    public int Row;
-    public int Col;
-
-    // A waiting piece is busy and the rules pass it over; a delay leaves it in play.
-    public int WaitingCooldown;
-    public int DelayCooldown;
     public Action<ElementEntity>? OnWaitingComplete;
     public Action<ElementEntity>? OnDelayComplete;
 
-    /// <summary>A hit that no rule has dealt with yet.</summary>
-    public ElementAffect Affected;
-
-    /// <summary>The step that the piece is working for, which stays open meanwhile; -1 for none.</summary>
-    public int TapAffectStep = -1;
-
     /// <summary>Waits and delays take no time.</summary>
     public bool CalcMode;
-
-    /// <summary>A blast is pushing the piece and will hit it shortly.</summary>
-    public bool BombAnimation;
 
     /// <summary>A colour bomb has claimed the piece.</summary>
     public bool SameColorBombing;
@@ -41,6 +25,14 @@ public sealed class ElementEntity
 
     private readonly EntityDefine _define;
     private readonly ulong _slots;
+
+    private int _row;
+    private int _col;
+    private int _waitingCooldown;
+    private int _delayCooldown;
+    private ElementAffect _affected;
+    private int _tapAffectStep = -1;
+    private bool _bombAnimation;
 
     // The automatic player copies thousands of boards a second, and most pieces of a copy are never touched.
     // So a piece's own components and its queue are made on first use.
@@ -60,6 +52,67 @@ public sealed class ElementEntity
 
     /// <summary>The piece is in its world's store.</summary>
     public bool IsInPlay { get; internal set; }
+
+    /// <summary>The count of the board that the piece was put on, told of each change that rules scan for.</summary>
+    internal BoardChanges? Changes { get; set; }
+
+    // The top left cell.
+    public int Row
+    {
+        get => _row;
+        set => Change(ref _row, value);
+    }
+
+    public int Col
+    {
+        get => _col;
+        set => Change(ref _col, value);
+    }
+
+    // A waiting piece is busy and the rules pass it over; a delay leaves it in play. Only starting or ending a wait
+    // is a change: the ticks between are counted down on every tick anyway.
+    public int WaitingCooldown
+    {
+        get => _waitingCooldown;
+        set
+        {
+            if (_waitingCooldown > 0 != value > 0)
+                Changes?.Note();
+            _waitingCooldown = value;
+        }
+    }
+
+    public int DelayCooldown
+    {
+        get => _delayCooldown;
+        set
+        {
+            if (_delayCooldown > 0 != value > 0)
+                Changes?.Note();
+            _delayCooldown = value;
+        }
+    }
+
+    /// <summary>A hit that no rule has dealt with yet.</summary>
+    public ElementAffect Affected
+    {
+        get => _affected;
+        set => Change(ref _affected, value);
+    }
+
+    /// <summary>The step that the piece is working for, which stays open meanwhile; -1 for none.</summary>
+    public int TapAffectStep
+    {
+        get => _tapAffectStep;
+        set => Change(ref _tapAffectStep, value);
+    }
+
+    /// <summary>A blast is pushing the piece and will hit it shortly.</summary>
+    public bool BombAnimation
+    {
+        get => _bombAnimation;
+        set => Change(ref _bombAnimation, value);
+    }
 
     public bool IsFalling => _fall is { IsFalling: true };
     public bool IsAffected => Affected != ElementAffect.None;
@@ -145,9 +198,21 @@ public sealed class ElementEntity
         return copy;
     }
 
+    /// <summary>Tells the board that something rules scan for has changed.</summary>
+    internal void NoteChange() => Changes?.Note();
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private IElementComponent InSlot(int slot) =>
-        slot == Slot<FallDown>.Index ? _fall ??= new() : _define.SharedComps[slot] ?? Own(slot);
+        slot == Slot<FallDown>.Index ? _fall ??= new() { Owner = this } : _define.SharedComps[slot] ?? Own(slot);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Change<T>(ref T field, T value)
+        where T : struct
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+            Changes?.Note();
+        field = value;
+    }
 
     private IElementComponent Own(int slot)
     {

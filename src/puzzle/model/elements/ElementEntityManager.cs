@@ -12,6 +12,9 @@ public sealed class ElementEntityManager(ElementEntityFactory factory)
         : this(ElementEntityFactory.Shared) { }
 
     public ElementEntityFactory Factory { get; } = factory;
+
+    /// <summary>The count of the board that these pieces are on.</summary>
+    public BoardChanges Changes { get; init; } = new();
     public List<ElementEntity> Entities { get; } = new(MapRow * MapCol);
 
     public ElementEntity CreateEntity(ElementType type, bool calcMode)
@@ -31,6 +34,7 @@ public sealed class ElementEntityManager(ElementEntityFactory factory)
         entity.CalcMode = calcMode;
         Entities[IndexOf(oldEntity)] = Admit(entity);
         oldEntity.IsInPlay = false;
+        Changes.Note();
         return entity;
     }
 
@@ -40,6 +44,7 @@ public sealed class ElementEntityManager(ElementEntityFactory factory)
         {
             Entities.RemoveAt(index);
             entity.IsInPlay = false;
+            Changes.Note();
         }
     }
 
@@ -47,6 +52,7 @@ public sealed class ElementEntityManager(ElementEntityFactory factory)
     {
         Entities.ForEach(entity => entity.IsInPlay = false);
         Entities.Clear();
+        Changes.Note();
     }
 
     public void ForEachEntity(Action<ElementEntity> callback)
@@ -83,7 +89,8 @@ public sealed class ElementEntityManager(ElementEntityFactory factory)
     private ElementEntity Admit(ElementEntity entity)
     {
         _slotsSeen |= entity.Slots;
-        entity.IsInPlay = true;
+        (entity.IsInPlay, entity.Changes) = (true, Changes);
+        Changes.Note();
         return entity;
     }
 

@@ -18,6 +18,9 @@ public sealed partial class EraseMap
     private int lastRegion = -1;
 
     public EraseMapCell[,] Cells { get; private set; } = new EraseMapCell[0, 0];
+
+    /// <summary>Counts what changes on the grid and to its pieces.</summary>
+    public BoardChanges Changes { get; } = new();
     public int Rows { get; private set; }
     public int Cols { get; private set; }
     public PlayArea Bounds => new(0, Rows, 0, Cols);
@@ -34,10 +37,11 @@ public sealed partial class EraseMap
     {
         (Rows, Cols, MapMode) = (rows, cols, mapMode);
         Cells = new EraseMapCell[rows, cols];
+        Changes.Note();
         for (var row = 0; row < rows; row++)
         {
             for (var col = 0; col < cols; col++)
-                Cells[row, col] = new(row, col);
+                Cells[row, col] = new(row, col) { Changes = Changes };
         }
     }
 

@@ -28,6 +28,9 @@ public sealed class EraseMapCell(int row, int col)
     /// <summary>Highest layer first. Change it through <see cref="AddEntity"/> and <see cref="RemoveEntity"/> only.</summary>
     public readonly List<ElementEntity> Entities = new(1);
 
+    /// <summary>The count of the board that the cell is part of.</summary>
+    internal BoardChanges? Changes;
+
     private int _lockCount;
     private int _objectCount;
 
@@ -63,6 +66,7 @@ public sealed class EraseMapCell(int row, int col)
         Entities.Insert(index, entity);
         if (entity.Layer == LayerObject)
             _objectCount++;
+        Changes?.Note();
     }
 
     public void RemoveEntity(ElementEntity entity)
@@ -73,6 +77,7 @@ public sealed class EraseMapCell(int row, int col)
         Entities.RemoveAt(index);
         if (entity.Layer == LayerObject)
             _objectCount--;
+        Changes?.Note();
     }
 
     public int GetObjLayerCount() => _objectCount;

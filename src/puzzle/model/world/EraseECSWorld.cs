@@ -68,7 +68,7 @@ public sealed partial class EraseECSWorld
         RNGenerator? random
     )
     {
-        (EntityManager, Map, RuntimeData) = (new(factory), map, runtimeData);
+        (EntityManager, Map, RuntimeData) = (new(factory) { Changes = map.Changes }, map, runtimeData);
         RandomGenerator = random ?? new SimpleGenerator(runtimeData.RandomSeed);
     }
 

@@ -5,13 +5,20 @@ namespace KivGame.Pellory.Model;
 /// <summary>Sets off every bomb that has been hit, and releases the bombs of each chain in turn.</summary>
 public sealed partial class EraseSystemBomb : EraseSystem
 {
+    // The board as it was when no bomb was last found ready to go off, or -1.
+    private long _unlitAt = -1;
+
     public override void OnUpdate()
     {
         TickBombs();
+        if (_unlitAt == Map.Changes.Count)
+            return;
+        _unlitAt = Map.Changes.Count;
         foreach (var entity in EntityManager.With<Bomb>())
         {
             if (!entity.IsAffected || entity.IsBusy)
                 continue;
+            _unlitAt = -1;
             entity.StopDelaying();
             if (entity.Get<Bomb>() is { BombStatus: BombStatus.Idle } bomb)
                 StartAffect(entity, bomb);

@@ -9,8 +9,13 @@ public sealed partial class EraseSystemAffect : EraseSystem
     private readonly List<ElementRec> _toReplaceList = [];
     private readonly List<ElementEntity> _toRemoveChildList = [];
 
+    // The board as it was when no piece was last found hit, or -1.
+    private long _unhitAt = -1;
+
     public override void OnUpdate()
     {
+        if (_unhitAt == Map.Changes.Count)
+            return;
         var anyHit = false;
         foreach (var entity in EntityManager.Entities.AsSpan())
         {
@@ -20,7 +25,11 @@ public sealed partial class EraseSystemAffect : EraseSystem
             Sort(entity);
         }
         if (!anyHit)
+        {
+            _unhitAt = Map.Changes.Count;
             return;
+        }
+        _unhitAt = -1;
 
         HandleRemoveChildList();
         HandleCheckQueue();
