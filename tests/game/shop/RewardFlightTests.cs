@@ -28,10 +28,7 @@ public class RewardFlightTests : UITest
             },
         ];
         pool.Init(null, null).Execute();
-        _bar = UI.LoadFloatLayer("Dialogs/Common_Currency_Layer", KUIManager.FLOAT_ORDER_RESOURCE_TOP)!
-            .RequireComponent<KCommonResourceLayer>();
-        UI.ResourceLayer = _bar;
-        _bar.Init();
+        _bar = ShowResourceBar();
         Settle();
     }
 

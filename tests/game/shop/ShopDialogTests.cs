@@ -5,12 +5,7 @@ public class ShopDialogTests : UITest
 {
     public ShopDialogTests()
     {
-        LoadShippedTables();
-        KGameRuntime.Instance.UserData = User = SaveTest.NewSave();
-        KGameRuntime.Instance.AddLogic<KUserDataLogic>();
-        var bar = UI.LoadFloatLayer("Dialogs/Common_Currency_Layer", KUIManager.FLOAT_ORDER_RESOURCE_TOP)!;
-        UI.ResourceLayer = bar.RequireComponent<KCommonResourceLayer>();
-        UI.ResourceLayer.Init();
+        User = NewSaveWithResourceBar();
         Settle();
     }
 

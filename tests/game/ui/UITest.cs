@@ -21,6 +21,25 @@ public abstract class UITest : GameTest
         KGameSettings.Instance.SoundEnabled = false;
     }
 
+    /// <summary>The shipped tables, a new save that the item logic keeps, and the resource bar over the dialogs.</summary>
+    protected static UserData NewSaveWithResourceBar()
+    {
+        LoadShippedTables();
+        var user = KGameRuntime.Instance.UserData = SaveTest.NewSave();
+        KGameRuntime.Instance.AddLogic<KUserDataLogic>();
+        ShowResourceBar();
+        return user;
+    }
+
+    protected static KCommonResourceLayer ShowResourceBar()
+    {
+        var bar = UI.LoadFloatLayer("Dialogs/Common_Currency_Layer", KUIManager.FLOAT_ORDER_RESOURCE_TOP)!
+            .RequireComponent<KCommonResourceLayer>();
+        UI.ResourceLayer = bar;
+        bar.Init();
+        return bar;
+    }
+
     protected static void Settle() => Frame.AdvanceSeconds(1);
 
     protected static void Tap(Vector2 screenPoint)

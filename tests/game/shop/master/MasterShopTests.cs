@@ -82,12 +82,7 @@ public class MasterShopDialogTests : UITest
 {
     public MasterShopDialogTests()
     {
-        LoadShippedTables();
-        KGameRuntime.Instance.UserData = User = SaveTest.NewSave();
-        KGameRuntime.Instance.AddLogic<KUserDataLogic>();
-        var bar = UI.LoadFloatLayer("Dialogs/Common_Currency_Layer", KUIManager.FLOAT_ORDER_RESOURCE_TOP)!;
-        UI.ResourceLayer = bar.RequireComponent<KCommonResourceLayer>();
-        UI.ResourceLayer.Init();
+        User = NewSaveWithResourceBar();
         User.AddItem(ItemType.MASTER_POINT, 200, "test");
         MasterShopHelper.RefreshShop();
         Settle();

@@ -7,12 +7,7 @@ public class PackDialogTests : UITest
 
     public PackDialogTests()
     {
-        LoadShippedTables();
-        KGameRuntime.Instance.UserData = User = SaveTest.NewSave();
-        KGameRuntime.Instance.AddLogic<KUserDataLogic>();
-        var bar = UI.LoadFloatLayer("Dialogs/Common_Currency_Layer", KUIManager.FLOAT_ORDER_RESOURCE_TOP)!;
-        UI.ResourceLayer = bar.RequireComponent<KCommonResourceLayer>();
-        UI.ResourceLayer.Init();
+        User = NewSaveWithResourceBar();
         Settle();
     }
 
