@@ -141,11 +141,7 @@ public sealed class BoardWidgetTests : UITest
     public void A_bottle_shows_the_charges_it_needs_and_a_cat_comes_in_from_where_it_jumped()
     {
         var (board, world) = Board("1");
-        var piece = world.EntityManager.Entities.First(entity => entity.Type.IsColor);
-        world.EraseEntity(piece);
-        var bottle = world.CreateEntity(ElementType.JuicerBlueUp, piece.Row, piece.Col);
-        Frame.Advance();
-        var view = board.GetComponentsInChildren<JuicerView>().First(widget => widget.BoundEntity == bottle);
+        var (bottle, view) = InPlaceOfAPiece<JuicerView>(board, world, ElementType.JuicerBlueUp);
         Assert.Equal(bottle.Get<EnergyStorage>()!.TriggerNumber.ToString(), view.number!.Value);
 
         bottle.SendMsg(EntityMsgId.Charge, 0, new EntityCharge(4));
@@ -162,11 +158,7 @@ public sealed class BoardWidgetTests : UITest
     public void A_saw_that_goes_slides_off_quickly_at_first_and_slowly_at_the_end()
     {
         var (board, world) = Board("1");
-        var piece = world.EntityManager.Entities.First(entity => entity.Type.IsColor);
-        world.EraseEntity(piece);
-        var saw = world.CreateEntity(ElementType.TimberUpTop, piece.Row, piece.Col);
-        Frame.Advance();
-        var view = board.GetComponentsInChildren<TimberView>().First(widget => widget.BoundEntity == saw);
+        var (saw, view) = InPlaceOfAPiece<TimberView>(board, world, ElementType.TimberUpTop);
         var start = view.Transform.LocalPosition;
         var end = board.GetCellViewPos(saw) + new Vector3(60, 0, 0);
 
@@ -317,11 +309,7 @@ public sealed class BoardWidgetTests : UITest
     public void A_colour_bomb_struck_with_no_time_turns_for_two_seconds()
     {
         var (board, world) = Board("1");
-        var piece = world.EntityManager.Entities.First(entity => entity.Type.IsColor);
-        world.EraseEntity(piece);
-        var bomb = world.CreateEntity(ElementType.BombAllRed, piece.Row, piece.Col);
-        Frame.Advance();
-        var view = board.GetComponentsInChildren<BombView>().First(widget => widget.BoundEntity == bomb);
+        var (bomb, view) = InPlaceOfAPiece<BombView>(board, world, ElementType.BombAllRed);
         int Turning() =>
             board._elementFxRoot.Transform.Children.Count(fx =>
                 fx.SceneObject.ActiveSelf && fx.GetComponent<DelayReturn>() is { type: FXType.FX_bombAllRed_appear }
@@ -402,6 +390,21 @@ public sealed class BoardWidgetTests : UITest
         board.SetInputEnabled();
         Frame.AdvanceSeconds(2);
         return (board, world);
+    }
+
+    /// <summary>A new piece of the type where the first coloured piece was, with the widget that shows it.</summary>
+    private static (ElementEntity Piece, TView View) InPlaceOfAPiece<TView>(
+        EraseMapView board,
+        EraseECSWorld world,
+        ElementType type
+    )
+        where TView : ElementViewWidget
+    {
+        var piece = world.EntityManager.Entities.First(entity => entity.Type.IsColor);
+        world.EraseEntity(piece);
+        var made = world.CreateEntity(type, piece.Row, piece.Col);
+        Frame.Advance();
+        return (made, board.GetComponentsInChildren<TView>().First(widget => widget.BoundEntity == made));
     }
 
     private EraseGameBoosterDialog Bar(EraseMapView board)
