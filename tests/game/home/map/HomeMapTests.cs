@@ -344,4 +344,42 @@ public class HomeMapTests : SaveTest
         User.SystemUnlockFurniture(5);
         Assert.Empty(map.ShowFurnitureStoryEffect([1, 5]));
     }
+
+    [Fact]
+    public void A_drawn_object_takes_the_big_texture_only_when_near_and_a_tiny_one_off_screen()
+    {
+        var map = Build();
+        var figure = new SceneObject("figure", map.Transform);
+        figure.AddComponent<MeshRenderer>().Mesh = Mesh.Quad(new Rect(-0.1f, -0.1f, 0.2f, 0.2f));
+        var own = new SceneObject("figure camera").AddComponent<Camera>();
+        own.Transform.Position = new Vector3(1000, 1000, 0);
+        var check = figure.AddComponent<RenderCheck>();
+        check.renderCam = own;
+        int Side() => (int)own.TargetTexture!.Width;
+        void Zoom(float scale)
+        {
+            map.Transform.LocalScale = new Vector3(scale, scale, 1);
+            figure.Transform.Position = Vector3.Zero;
+            Frame.Advance();
+        }
+
+        Zoom(1);
+        Zoom(1);
+        Assert.Equal((RenderCheck.TextureLevel.Best, 512), (check.tLevel, Side()));
+        Zoom(0.8f);
+        Assert.Equal((RenderCheck.TextureLevel.Low, 256), (check.tLevel, Side()));
+        Zoom(0.81f);
+        Assert.Equal(RenderCheck.TextureLevel.Best, check.tLevel);
+
+        Zoom(0.8f);
+        figure.Transform.Position = new Vector3(500, 0, 0);
+        Frame.Advance();
+        Assert.Equal((RenderCheck.TextureLevel.White, 2, false), (check.tLevel, Side(), own.Enabled));
+
+        // Back on screen it is drawn well at once, and the next frame lowers it to what the zoom asks for.
+        Zoom(0.8f);
+        Assert.Equal((RenderCheck.TextureLevel.Best, 512, true), (check.tLevel, Side(), own.Enabled));
+        Zoom(0.8f);
+        Assert.Equal((RenderCheck.TextureLevel.Low, 256), (check.tLevel, Side()));
+    }
 }

@@ -243,18 +243,26 @@ public sealed class RenderCheck : Component
         }
     }
 
+    /// <summary>
+    /// The zoom is looked at before the visibility, as a frame's drawing follows its updates: an object that comes
+    /// back on screen is drawn well at once, and only the next frame lowers it to what the zoom asks for.
+    /// </summary>
     protected override void OnFrame()
     {
+        FollowZoom();
         var visible = Mat?.IsVisible == true;
-        if (visible != wasVisible)
-        {
-            wasVisible = visible;
-            renderCam?.Enabled = visible;
-            if (visible && tLevel == TextureLevel.White)
-                ReplaceTexture(TextureLevel.Best);
-            else if (!visible && tLevel != TextureLevel.White)
-                ReplaceTexture(TextureLevel.White);
-        }
+        if (visible == wasVisible)
+            return;
+        wasVisible = visible;
+        renderCam?.Enabled = visible;
+        if (visible && tLevel == TextureLevel.White)
+            ReplaceTexture(TextureLevel.Best);
+        else if (!visible && tLevel != TextureLevel.White)
+            ReplaceTexture(TextureLevel.White);
+    }
+
+    private void FollowZoom()
+    {
         if (!renderCam.IsAlive() || !renderCam.Enabled || MapTran is not { } map)
             return;
         var zoom = map.LocalScale.X;
