@@ -219,6 +219,11 @@ public sealed class HomeScreenDialogTests : UITest
         Assert.False(icons[4].SceneObject.ActiveSelf);
         // Only the tournament buttons that a waiting dialog may count on are reported.
         Assert.Empty(done);
+
+        // The four stay clear of the play button below them.
+        Frame.Advance();
+        var play = home.view.playButtonNormal.Transform.ScreenRect();
+        Assert.True(icons[3].ScreenRect().Y >= play.Y + play.Height);
     }
 
     [Fact]
