@@ -61,26 +61,12 @@ public class HomeSaveTests : SaveTest
     [Fact]
     public void Applying_logs_the_look_that_is_now_shown()
     {
-        var tracking = KTrackingManager.RegisterProvider<Recorder>();
+        var tracking = KTrackingManager.RegisterProvider<TrackingRecorder>();
 
         new FurnitureSaveCmd().SetData(10105, 1000).Apply();
         new FurnitureSaveCmd().SetData(10105, 2).Apply();
 
-        Assert.Equal(
-            [101050, 101052],
-            tracking.Events.Where(e => (string?)e["Name"] == "change_furniture").Select(e => e["furnitureId"])
-        );
-        Assert.Equal([0, 0], tracking.Events.Where(e => (string?)e["Name"] == "furniture_group").Select(e => e["num"]));
-    }
-
-    private sealed class Recorder : KTrackingProvider
-    {
-        public List<Dictionary<string, object?>> Events { get; } = [];
-        public override string Name => "Recorder";
-
-        public override void Init() { }
-
-        public override void LogEvent(string name, float valueToSum, IDictionary<string, object?>? dict) =>
-            Events.Add(new(dict ?? new Dictionary<string, object?>()) { ["Name"] = name });
+        Assert.Equal([101050, 101052], tracking.Named("change_furniture").Select(e => e["furnitureId"]));
+        Assert.Equal([0, 0], tracking.Named("furniture_group").Select(e => e["num"]));
     }
 }

@@ -497,18 +497,17 @@ public sealed class StyleChoiceTests : UITest
 
 public sealed class AreaCompleteDialogTests : UITest
 {
-    private readonly Recorder tracking;
+    private readonly TrackingRecorder tracking;
 
     public AreaCompleteDialogTests()
     {
         LoadShippedTables();
         SaveTest.LoadConfig();
         KGameRuntime.Instance.UserData = SaveTest.NewSave();
-        tracking = KTrackingManager.RegisterProvider<Recorder>();
+        tracking = KTrackingManager.RegisterProvider<TrackingRecorder>();
     }
 
-    private List<string?> Steps() =>
-        [.. tracking.Events.Where(e => (string?)e["Name"] == "share_send").Select(e => (string?)e["step"])];
+    private List<string?> Steps() => [.. tracking.Named("share_send").Select(e => (string?)e["step"])];
 
     [Theory]
     [InlineData(false, "show close")]
@@ -540,16 +539,5 @@ public sealed class AreaCompleteDialogTests : UITest
 
         Assert.False(dialog.IsAlive());
         Assert.Contains("no such area, id:area999", Errors);
-    }
-
-    private sealed class Recorder : KTrackingProvider
-    {
-        public List<Dictionary<string, object?>> Events { get; } = [];
-        public override string Name => "Recorder";
-
-        public override void Init() { }
-
-        public override void LogEvent(string name, float valueToSum, IDictionary<string, object?>? dict) =>
-            Events.Add(new(dict ?? new Dictionary<string, object?>()) { ["Name"] = name });
     }
 }
