@@ -484,6 +484,35 @@ public sealed class StyleChoiceTests : UITest
     }
 
     [Fact]
+    public void A_festival_style_is_paid_for_with_flying_tokens_that_the_back_key_cannot_cut_short()
+    {
+        Rows.Load("festival", "Id=reeds CurrencyId=5");
+        Rows.Load("festival_furniture", "Id=1 FurnitureRes=54 FestivalId=reeds FurnitureTypeParam=30");
+        KTableManager.Instance.Tables["festival_furniture"].AfterTablesLoaded();
+        user.AddItem(ItemType.FESTIVAL, 40, param: "reeds");
+        var (paid, closed) = (0, 0);
+        var confirm = UI.PushDialog<MainFurnitureConfirmBuyDialog>()!;
+        confirm.Init(54, 5, 30, () => ++paid > 0, () => closed++);
+        Settle();
+        Assert.True(HomeMapManager.Instance.lockFurnitureSelect);
+        Assert.Equal(KCommonResourceLayer.ResourceLayerType.Festival, confirm.ResourceLayerTypes);
+
+        confirm.View.confirmButton.OnClick.Invoke();
+        Frame.AdvanceSeconds(0.5f);
+        confirm.OnBackKey();
+        Frame.AdvanceSeconds(0.5f);
+        Assert.True(confirm.IsAlive() && confirm.View.blocker.ActiveSelf);
+        Assert.Equal(0, paid);
+
+        Frame.AdvanceSeconds(0.6f);
+        Assert.Equal((1, 1), (paid, closed));
+        Assert.Contains(54, user.GetFurnitureNewResIds(7));
+        Assert.False(HomeMapManager.Instance.lockFurnitureSelect);
+        Settle();
+        Assert.False(confirm.IsAlive());
+    }
+
+    [Fact]
     public void A_first_decoration_has_no_cancel_and_a_known_slot_has()
     {
         Assert.False(Open(7).View.btnCancel.SceneObject.ActiveSelf);
