@@ -13,13 +13,15 @@ public class StoryManagerTests : UITest
             "Id=one SkipType=1 Dialog_1=1",
             "Id=two Dialog_1=2 Dialog_2=3",
             "Id=30011 Dialog_1=2",
-            "Id=21014 Dialog_1=1"
+            "Id=21014 Dialog_1=1",
+            "Id=switch Dialog_1=1 Dialog_2=4 Dialog_3=3"
         );
         Rows.Load(
             "story_content",
             "Id=1 Type=1 Content=TID_STORY_1000103 ActiveRolePos=1 Role_1=Wren@happy ActiveRoleName=TID_STORY_NAME_WREN NewTaskRemind=0",
             "Id=2 Type=0 Content=TID_STORY_1000101 NewTaskRemind=0",
-            "Id=3 Type=1 Content=TID_STORY_1000104 ActiveRolePos=1 Role_1=Wren@worried ActiveRoleName=TID_STORY_NAME_WREN NewTaskRemind=0"
+            "Id=3 Type=1 Content=TID_STORY_1000104 ActiveRolePos=1 Role_1=Wren@worried ActiveRoleName=TID_STORY_NAME_WREN NewTaskRemind=0",
+            "Id=4 Type=4 Content=TID_STORY_1000101 NewTaskRemind=0"
         );
     }
 
@@ -97,6 +99,39 @@ public class StoryManagerTests : UITest
         Assert.True(lines.Length > 1);
         Assert.Equal(KLocalizationManager.Instance.Translate("TID_STORY_1000101"), string.Concat(lines));
     }
+
+    [Fact]
+    public void After_a_scene_switch_the_speaker_s_name_shows_again()
+    {
+        Stories.ShowStory("switch");
+        var dialog = Settled();
+        dialog.OnClickContinue();
+        Frame.AdvanceSeconds(3);
+        // The scene switch's continue.
+        Stories.PlayContinue();
+        Frame.AdvanceSeconds(3);
+        Assert.Equal(3, Settled().CurInfo.id);
+        var label = dialog.View.roleName[0];
+        Assert.Equal(("Wren", 1f, 1f), (label.Value, label.Alpha, Plate(label).Alpha));
+    }
+
+    [Fact]
+    public void A_skip_takes_the_names_away_without_lighting_the_empty_side()
+    {
+        Stories.ShowStory("one");
+        var dialog = Settled();
+        var (left, right) = (Plate(dialog.View.roleName[0]), Plate(dialog.View.roleName[2]));
+        Assert.Equal((1f, 0f), (left.Alpha, right.Alpha));
+        dialog.OnClickSkip();
+        // The words go first, then the names.
+        Frame.AdvanceSeconds(0.18f);
+        Assert.Equal(0f, right.Alpha);
+        Frame.AdvanceSeconds(0.2f);
+        Assert.Equal(0f, left.Alpha);
+    }
+
+    private static CanvasGroup Plate(Text label) =>
+        label.Transform.Parent!.Parent!.SceneObject.GetComponent<CanvasGroup>()!;
 
     [Fact]
     public void A_skip_ends_the_story_and_ignores_new_ones_until_cleared()

@@ -265,7 +265,7 @@ public sealed partial class MainStoryDialog
             var side = pos is 0 or 1 ? View.leftNameAni : View.rightNameAni;
             var otherSide = side == View.leftNameAni ? View.rightNameAni : View.leftNameAni;
             PlayOn(side, ClipName_roleNameDisappear);
-            if (otherSide?.SceneObject.GetComponentsInChildren<Text>().Any(label => label.Alpha >= 1) == true)
+            if (otherSide?.SceneObject.GetComponentsInChildren<CanvasGroup>().Any(group => group.Alpha >= 1) == true)
                 PlayOn(otherSide, ClipName_roleNameDisappear);
             return;
         }

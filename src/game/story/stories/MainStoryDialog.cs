@@ -660,8 +660,9 @@ public sealed partial class MainStoryDialog : GameViewDialogBase<MainStoryView>
             if (names is not null)
             {
                 names.Stop();
-                foreach (var label in names.SceneObject.GetComponentsInChildren<Text>())
-                    label.Alpha = 0;
+                // The name clips fade the labels' group, so the group is what goes transparent.
+                foreach (var group in names.SceneObject.GetComponentsInChildren<CanvasGroup>())
+                    group.Alpha = 0;
             }
         if (txtContent is not null)
             txtContent.Value = "";
