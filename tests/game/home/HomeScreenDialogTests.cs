@@ -101,6 +101,13 @@ public sealed class HomeScreenDialogTests : UITest
         home.RefreshLeftLayout();
         Assert.Equal(0, left.Padding.Top);
 
+        // Four stay clear of the task button below them.
+        Frame.Advance();
+        var tasks = home.view.fitmentButton.Transform.ScreenRect();
+        Assert.True(
+            left.Transform.Children.Last(child => child.SceneObject.ActiveSelf).ScreenRect().Y >= tasks.Y + tasks.Height
+        );
+
         var right = home.view.rightLayoutGroup;
         home.RefreshRightLayout();
         Assert.Equal((193f, 6f), (right.Transform.AnchoredPosition.Y, right.Spacing));
