@@ -40,6 +40,17 @@ public static class ConstantWinBuyIns
         return (entity, type, id, boosters.Count == 0);
     }
 
+    /// <summary>With nothing left to land, the level hears the show's end once the icons have gone, and the dialog closes.</summary>
+    public static void EndAfterRunOut(Component dialog, int stage, Action close) =>
+        dialog.Delay(
+            RunOutDelay,
+            () =>
+            {
+                Send(null, default, stage);
+                close();
+            }
+        );
+
     /// <summary>Hands one booster to the level; after the last one the dialog closes a moment later.</summary>
     public static void Land(
         Component dialog,
@@ -144,14 +155,7 @@ public sealed class EraseGameConstantWinAniDialog : GameViewDialogBase<MainConst
             else
                 icon.GetComponent<ClipPlayer>()?.Play();
         }
-        this.Delay(
-            ConstantWinBuyIns.RunOutDelay,
-            () =>
-            {
-                ConstantWinBuyIns.Send(null, default, 1);
-                OnClose();
-            }
-        );
+        ConstantWinBuyIns.EndAfterRunOut(this, 1, OnClose);
     }
 
     private void PlayOneBuyInAnimation()
@@ -273,14 +277,7 @@ public sealed class EraseGameConstantWinReduceAniDialog : GameViewDialogBase<Mai
         isFinish = true;
         foreach (var id in boostersStr)
             View.boosterView?.GetIconTranById(id)?.GetComponent<ClipPlayer>()?.Play();
-        this.Delay(
-            ConstantWinBuyIns.RunOutDelay,
-            () =>
-            {
-                ConstantWinBuyIns.Send(null, default, 2);
-                OnClose();
-            }
-        );
+        ConstantWinBuyIns.EndAfterRunOut(this, 2, OnClose);
     }
 
     private void PlayBuyInAnimation()

@@ -237,6 +237,26 @@ public sealed class LevelDialogTests : UITest
         Assert.Null(UI.FindDialogByName("Game_Constant_Win_Ani_Dialog"));
     }
 
+    [Fact]
+    public void A_streak_booster_with_no_piece_to_land_on_ends_the_show_once_its_icon_has_gone()
+    {
+        Rows.Load("event", "Id=5 Type=constant_win TypeParam_1=streak");
+        Rows.Load("constant_win", "Id=1 BoosterId_1=bomb_line_r BoosterNum_1=2 Type=streak");
+        var landed = Record<EraseConstantWinBuyIn, (bool, int)>(e => (e.replaceEntityAndTarget.Key != null, e.stage));
+        var world = new EraseECSWorld(new GamePuzzleTables());
+        world.Init(9, 12, EraseECSWorldType.Common, 1);
+        var dialog = UI.PushDialog<EraseGameConstantWinAniDialog>()!;
+
+        dialog.Init(world, _ => Vector3.Zero, 0, KTableManager.Instance.GetEventByID(5));
+        Frame.AdvanceSeconds(1);
+        Assert.Empty(landed);
+        Frame.AdvanceSeconds(1.5f);
+
+        Assert.Equal([(false, 1)], landed);
+        Frame.AdvanceSeconds(1);
+        Assert.Null(UI.FindDialogByName("Game_Constant_Win_Ani_Dialog"));
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
