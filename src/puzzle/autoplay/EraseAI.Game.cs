@@ -71,6 +71,7 @@ public sealed partial class EraseAI
             }
             else if (node.Children.TryGetValue(key, out var child))
             {
+                LeaveBehind(node, child);
                 (node, idleTicks) = (child, 0);
                 Record(node, result);
             }

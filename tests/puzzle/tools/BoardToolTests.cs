@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Larkfen.Puzzle.Tests;
 
 public class BoardToolTests
@@ -155,6 +157,63 @@ public class BoardToolTests
         copy.EntityManager.Entities[1].Get<AffectToEraseChild>()!.Children.Clear();
         Assert.Equal(before, board.World.SaveToData().ToJson());
     }
+
+    [Fact]
+    public void A_copy_into_the_grid_of_a_board_played_on_is_a_fresh_copy() =>
+        Seeds.Check(
+            40,
+            seed =>
+            {
+                var world = RandomLevel.Start(seed);
+                world.ComeToRest();
+                var player = new DefaultRnGenerator(seed);
+                var used = EraseCopyUtils.Copy(world);
+                used.Recover();
+                for (
+                    var taps = 0;
+                    taps < 3 && AIStepAnalyzer.GetActionPositions(used).Keys.ToList() is { Count: > 0 } keys;
+                    taps++
+                )
+                {
+                    var key = player.Pick(keys);
+                    used.TapAtCell(key / used.Map.Cols, key % used.Map.Cols);
+                    used.Update();
+                }
+
+                var (fresh, reused) = (EraseCopyUtils.Copy(world), EraseCopyUtils.Copy(world, used.Map.Cells));
+                Assert.Same(used.Map.Cells, reused.Map.Cells);
+                foreach (
+                    var (a, b) in fresh
+                        .Map.CellsIn(fresh.Map.Bounds)
+                        .ToList()
+                        .Zip(reused.Map.CellsIn(reused.Map.Bounds).ToList())
+                )
+                    Assert.Equal(Fields(a), Fields(b));
+                Assert.Equal(fresh.SaveToData().ToJson(), reused.SaveToData().ToJson());
+                fresh.Recover();
+                reused.Recover();
+                fresh.Settle();
+                reused.Settle();
+                Assert.Equal(fresh.SaveToData().ToJson(), reused.SaveToData().ToJson());
+            }
+        );
+
+    // Every field of the cell, the pieces by what and where they are, and the board's count by whose it is.
+    private static string Fields(EraseMapCell cell) =>
+        string.Join(
+            ' ',
+            typeof(EraseMapCell)
+                .GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .Select(field =>
+                    field.GetValue(cell) switch
+                    {
+                        List<ElementEntity> pieces => string.Join('+', pieces),
+                        ElementEntity piece => piece.ToString(),
+                        BoardChanges => "",
+                        var value => $"{field.Name}={value}",
+                    }
+                )
+        );
 
     [Fact]
     public void A_copy_does_not_count_a_waiting_doll_again()

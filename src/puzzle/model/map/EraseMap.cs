@@ -33,11 +33,19 @@ public sealed partial class EraseMap
         InitSpawnInfoAndSequences();
     }
 
-    internal void InitGrid(int rows, int cols, EraseMapMode mapMode)
+    /// <param name="spare">The grid of a board that is no longer played, whose cells may be taken if it fits.</param>
+    internal void InitGrid(int rows, int cols, EraseMapMode mapMode, EraseMapCell[,]? spare = null)
     {
         (Rows, Cols, MapMode) = (rows, cols, mapMode);
-        Cells = new EraseMapCell[rows, cols];
         Changes.Note();
+        if (spare is not null && spare.GetLength(0) == rows && spare.GetLength(1) == cols)
+        {
+            Cells = spare;
+            foreach (var cell in spare)
+                cell.Clear(Changes);
+            return;
+        }
+        Cells = new EraseMapCell[rows, cols];
         for (var row = 0; row < rows; row++)
         {
             for (var col = 0; col < cols; col++)

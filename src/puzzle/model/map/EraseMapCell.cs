@@ -82,6 +82,15 @@ public sealed class EraseMapCell(int row, int col)
 
     public int GetObjLayerCount() => _objectCount;
 
+    /// <summary>Makes the cell as new, for a board that takes the grid of one that is no longer played.</summary>
+    internal void Clear(BoardChanges changes)
+    {
+        (Type, SpawnId, SpawnSeqId, CurrentSeqId, SpawnCooldown) = (default, -1, -1, 0, 0);
+        (LastSpawnEntity, ConnectType, RandomGroupNumber, BubbleLowWeightFlag) = (null, 0, 0, false);
+        Entities.Clear();
+        (_lockCount, _objectCount, Changes) = (0, 0, changes);
+    }
+
     public ElementEntity? GetObjLayerEntity() => OnLayer(LayerObject);
 
     public ElementEntity? GetTopEntity() => HasCover ? OnLayer(LayerCover) : null;

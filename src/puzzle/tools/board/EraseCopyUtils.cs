@@ -6,11 +6,14 @@ namespace KivGame.Pellory.Tools;
 /// </summary>
 public static class EraseCopyUtils
 {
-    public static EraseECSWorld Copy(EraseECSWorld origin)
+    public static EraseECSWorld Copy(EraseECSWorld origin) => Copy(origin, spareGrid: null);
+
+    /// <param name="spareGrid">The grid of a board that nobody plays or reads any more, whose cells the copy may take.</param>
+    public static EraseECSWorld Copy(EraseECSWorld origin, EraseMapCell[,]? spareGrid)
     {
         var copy = new EraseECSWorld(
             origin.EntityManager.Factory,
-            Copy(origin.Map),
+            Copy(origin.Map, spareGrid),
             Copy(origin.RuntimeData),
             origin.RandomGenerator.Clone()
         )
@@ -43,10 +46,10 @@ public static class EraseCopyUtils
         return copy;
     }
 
-    private static EraseMap Copy(EraseMap origin)
+    private static EraseMap Copy(EraseMap origin, EraseMapCell[,]? spareGrid)
     {
         var copy = new EraseMap();
-        copy.InitGrid(origin.Rows, origin.Cols, origin.MapMode);
+        copy.InitGrid(origin.Rows, origin.Cols, origin.MapMode, spareGrid);
         copy.LoadRegionsData(origin.RegionsLength, origin.RegionsStartIndex);
         foreach (var cell in origin.CellsIn(origin.Bounds))
             CopyInto(copy.Cells[cell.Row, cell.Col], cell);
