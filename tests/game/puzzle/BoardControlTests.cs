@@ -10,17 +10,19 @@ public sealed class BoardControlTests : UITest
         LoadShippedTables();
         KGameRuntime.Instance.UserData = SaveTest.NewSave();
         _board = Resources.Instantiate("prefabs/erase/MapView", UI.overlayTrans)!.GetComponent<EraseMapView>()!;
-        var data = EraseDataUtils.FixMapData(
-            EraseWorldData.Parse(Resources.Load<TextAsset>("levels/7")!.Text),
-            new GamePuzzleTables()
-        );
-        _board.ResetMap(9, 12, data, EraseECSWorldType.Common, 11);
-        World.ReplaceRandomElements();
-        _board.InitView();
+        Load(11);
         Frame.Advance();
     }
 
     private EraseECSWorld World => _board.EcsWorld!;
+
+    /// <summary>Level 7 on the board afresh, drawn with the seed, not yet started.</summary>
+    private void Load(int seed)
+    {
+        _board.ResetMap(9, 12, ShippedLevel("7"), EraseECSWorldType.Common, seed);
+        World.ReplaceRandomElements();
+        _board.InitView();
+    }
 
     [Fact]
     public void A_started_level_holds_ten_fixed_steps_and_ticks_on_the_eleventh()
@@ -273,13 +275,7 @@ public sealed class BoardControlTests : UITest
 
         void Restart(Action<EraseECSWorld>? watch = null)
         {
-            var data = EraseDataUtils.FixMapData(
-                EraseWorldData.Parse(Resources.Load<TextAsset>("levels/7")!.Text),
-                new GamePuzzleTables()
-            );
-            _board.ResetMap(9, 12, data, EraseECSWorldType.Common, 11);
-            World.ReplaceRandomElements();
-            _board.InitView();
+            Load(11);
             _board.lastAITapStep = -1;
             _board.aiTapped = false;
             watch?.Invoke(World);
@@ -326,14 +322,8 @@ public sealed class BoardControlTests : UITest
     public void A_restart_builds_the_board_afresh_in_the_same_six_layers()
     {
         Start();
-        var data = EraseDataUtils.FixMapData(
-            EraseWorldData.Parse(Resources.Load<TextAsset>("levels/7")!.Text),
-            new GamePuzzleTables()
-        );
         var world = World;
-        _board.ResetMap(9, 12, data, EraseECSWorldType.Common, 12);
-        World.ReplaceRandomElements();
-        _board.InitView();
+        Load(12);
         Frame.Advance();
         Assert.Same(world, World);
         Assert.Equal(6, _board.LayerRoots.Count);

@@ -36,7 +36,7 @@ public sealed class BoardPlayTests : UITest
         {
             var world = new EraseECSWorld(new GamePuzzleTables());
             world.Init(9, 12, EraseECSWorldType.Common, Seed);
-            if (Resources.Load<TextAsset>($"levels/{level}") is null || !world.LoadFromData(Level($"{level}")))
+            if (Resources.Load<TextAsset>($"levels/{level}") is null || !world.LoadFromData(ShippedLevel($"{level}")))
                 continue;
             var families = world
                 .EntityManager.Entities.Select(entity => EraseElementUtils.GetHelpFamilyName(entity.Type))
@@ -46,7 +46,7 @@ public sealed class BoardPlayTests : UITest
                 continue;
             seen.UnionWith(families);
             Fresh();
-            PlayAndCompare(() => Level($"{level}"), moves: 6);
+            PlayAndCompare(() => ShippedLevel($"{level}"), moves: 6);
         }
         var placed = seen.Count;
         foreach (var type in Enum.GetValues<ElementType>())
@@ -105,7 +105,7 @@ public sealed class BoardPlayTests : UITest
         PlayAndCompare("54", moves: 70, untilRegion: 1);
 
     private static void PlayAndCompare(string level, int moves = 12, int untilRegion = -1) =>
-        PlayAndCompare(() => Level(level), moves, untilRegion);
+        PlayAndCompare(() => ShippedLevel(level), moves, untilRegion);
 
     private static void PlayAndCompare(Func<EraseWorldData> level, int moves = 12, int untilRegion = -1)
     {
@@ -172,12 +172,6 @@ public sealed class BoardPlayTests : UITest
             headless.RuntimeData.Goals.Select(goal => goal.Collected)
         );
     }
-
-    private static EraseWorldData Level(string name) =>
-        EraseDataUtils.FixMapData(
-            EraseWorldData.Parse(Resources.Load<TextAsset>("levels/" + name)!.Text),
-            new GamePuzzleTables()
-        );
 
     // Frames until the world is still and the views of erased pieces, which play out a while, have gone.
     private static bool SettleShown(EraseMapView board, EraseECSWorld world)

@@ -40,6 +40,13 @@ public abstract class UITest : GameTest
         return bar;
     }
 
+    /// <summary>A shipped level, made ready for play as the game makes it.</summary>
+    protected static EraseWorldData ShippedLevel(string name) =>
+        EraseDataUtils.FixMapData(
+            EraseWorldData.Parse(Resources.Load<TextAsset>("levels/" + name)!.Text),
+            new GamePuzzleTables()
+        );
+
     protected static void Settle() => Frame.AdvanceSeconds(1);
 
     protected static void Tap(Vector2 screenPoint)

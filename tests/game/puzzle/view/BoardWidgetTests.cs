@@ -376,10 +376,7 @@ public sealed class BoardWidgetTests : UITest
 
     private (EraseMapView Board, EraseECSWorld World) Board(string level)
     {
-        var data = EraseDataUtils.FixMapData(
-            EraseWorldData.Parse(Resources.Load<TextAsset>("levels/" + level)!.Text),
-            new GamePuzzleTables()
-        );
+        var data = ShippedLevel(level);
         var board = Resources.Instantiate("prefabs/erase/MapView", UI.overlayTrans)!.GetComponent<EraseMapView>()!;
         board.ResetMap(9, 12, data, EraseECSWorldType.Common, Seed);
         var world = board.EcsWorld!;

@@ -109,10 +109,7 @@ public sealed class TargetPanelTests : UITest
 
     private (EraseGameTargetPanel Panel, EraseECSWorld World) Panel(string level = "1", bool play = false)
     {
-        var data = EraseDataUtils.FixMapData(
-            EraseWorldData.Parse(Resources.Load<TextAsset>("levels/" + level)!.Text),
-            new GamePuzzleTables()
-        );
+        var data = ShippedLevel(level);
         var board = Resources.Instantiate("prefabs/erase/MapView", UI.overlayTrans)!.GetComponent<EraseMapView>()!;
         board.ResetMap(9, 12, data, EraseECSWorldType.Common, 7);
 
