@@ -368,6 +368,33 @@ public sealed class HomeScreenDialogTests : UITest
         Assert.All(view.txtAdd, text => Assert.Equal("", text.Value));
     }
 
+    [Fact]
+    public void The_task_dot_lights_for_an_affordable_step_until_the_task_list_has_shown_it()
+    {
+        Rows.Load("chapter", "Id=1");
+        Rows.Load("task", "Id=1 ChapterId=1 TaskStep_1=12", "Id=2 ChapterId=1 TaskStep_1=15");
+        Rows.Load("task_step", "Id=12 Cost=1", "Id=15 Cost=2");
+        KTaskHelper.InitMapping();
+        SaveTest.LoadConfig("ShowGuildLevel=99 BeginnerNoTapMentionCloseLevel=3");
+        user.GMSetLevel(3);
+        user.AddItem(ItemType.STAR, 2);
+        Prefs.SetString("task_red_point.shown", "12 15");
+
+        var home = Home();
+        Assert.False(home.view.fitmentBtnRedPoint.ActiveSelf);
+
+        Prefs.SetString("task_red_point.shown", "12");
+        UpdateTaskMessageRedPoint.Create().Send();
+        Assert.True(home.view.fitmentBtnRedPoint.ActiveSelf);
+        Assert.Equal("12 15", Prefs.GetString("task_red_point.lasthint"));
+
+        // A beginner is shown the hand instead.
+        user.GMSetLevel(2);
+        Prefs.SetString("task_red_point.shown", "");
+        home.UpdateFitmentRedPoint();
+        Assert.False(home.view.fitmentBtnRedPoint.ActiveSelf);
+    }
+
     /// <summary>Home, with an event of this type running all week and its icon revealed and bound.</summary>
     private HomeMainDialog HomeWithEvent(string type)
     {
