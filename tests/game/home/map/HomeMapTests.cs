@@ -193,6 +193,67 @@ public class HomeMapTests : SaveTest
     }
 
     [Fact]
+    public void Selecting_a_slot_without_a_choice_sends_its_look_once_and_a_decorated_one_nothing()
+    {
+        var map = Build();
+        var heard = Record<HomeMapSetFurnitureRes, (int, int, int, bool)>(e =>
+            (e.furnitureId, e.resId, e.resIndex, e.save)
+        );
+        map.SelectFurniture(7, skipTo: true, showDlg: true, moveView: false, save: true);
+        map.SelectFurniture(2, skipTo: true, showDlg: true, moveView: false, save: false);
+        Assert.Equal([(7, 71, 0, true), (2, 0, -2, false)], heard);
+
+        User.SystemUnlockFurniture(7);
+        User.SetFurnitureIndex(7, 1);
+        User.SystemUnlockFurniture(2);
+        User.SetFurnitureIndex(2, -1);
+        map.SelectFurniture(7, skipTo: true, showDlg: true, moveView: false, save: true);
+        map.SelectFurniture(2, skipTo: true, showDlg: true, moveView: false, save: true);
+        Assert.Equal(2, heard.Count);
+    }
+
+    [Fact]
+    public void A_choice_opened_not_to_be_saved_is_sent_so_and_the_next_one_is_saved_again()
+    {
+        User.SystemUnlockFurniture(1);
+        User.SetFurnitureIndex(1, 1);
+        var map = Build();
+        var saves = Record<HomeMapSetFurnitureRes, bool>(e => e.save);
+
+        map.SelectFurniture(1, skipTo: true, showDlg: true, moveView: false, save: false);
+        map.ShowPreviewSelect(1, 12);
+        map.FinishFurnitureSelection(true, 1, 12, 1);
+        map.ShowPreviewSelect(1, 11);
+        map.FinishFurnitureSelection(true, 1, 11, 0);
+
+        Assert.Equal([false, true], saves);
+    }
+
+    [Fact]
+    public void Faded_slots_come_back_before_a_story_scene_is_undone()
+    {
+        User.SystemUnlockFurniture(1);
+        User.SetFurnitureIndex(1, 1);
+        var map = Build();
+        map.FadeFurniture(1, 0.3f, 0.1f);
+        map.FadeFurniture(1, 1, 0.1f);
+        Assert.Empty(map.FadeFurnitures);
+
+        map.FadeFurniture(1, 0.3f, 0.1f);
+        var calls = 0;
+        map.RevertMapChange(() => calls++, 0.2f);
+        Assert.Empty(map.FadeFurnitures);
+        Frame.AdvanceSeconds(0.4f);
+        Assert.Equal(0, calls);
+        Frame.AdvanceSeconds(0.2f);
+        Assert.Equal(1, calls);
+
+        map.RevertMapChange(() => calls++, 0.2f);
+        Frame.AdvanceSeconds(0.3f);
+        Assert.Equal(2, calls);
+    }
+
+    [Fact]
     public void Closing_the_choice_puts_the_saved_look_back_and_sends_nothing()
     {
         User.SystemUnlockFurniture(1);
