@@ -74,23 +74,20 @@ public sealed class ElementEntity
     public int WaitingCooldown
     {
         get => _waitingCooldown;
-        set
-        {
-            if (_waitingCooldown > 0 != value > 0)
-                Changes?.Note();
-            _waitingCooldown = value;
-        }
+        set => ChangeCooldown(ref _waitingCooldown, value);
     }
 
     public int DelayCooldown
     {
         get => _delayCooldown;
-        set
-        {
-            if (_delayCooldown > 0 != value > 0)
-                Changes?.Note();
-            _delayCooldown = value;
-        }
+        set => ChangeCooldown(ref _delayCooldown, value);
+    }
+
+    private void ChangeCooldown(ref int cooldown, int value)
+    {
+        if (cooldown > 0 != value > 0)
+            Changes?.Note();
+        cooldown = value;
     }
 
     /// <summary>A hit that no rule has dealt with yet.</summary>
