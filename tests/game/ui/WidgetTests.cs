@@ -2,6 +2,24 @@ namespace KivGame.Pellory.Tests;
 
 public class WidgetTests : UITest
 {
+    [Fact]
+    public void A_word_plays_in_the_fallback_language_and_takes_a_second_without_its_clip()
+    {
+        const string Area = "Templates/erase/word/Area_Complete_";
+        LoadShippedTables();
+        var parent = new SceneObject("Words", UI.overlayTrans).Transform;
+
+        var length = WordAnimation.Play(parent, Area, "xx", "CHS", "Area_Complete", stopAll: true);
+        var word = Assert.Single(parent.Children).SceneObject;
+        Assert.True(word.ActiveSelf);
+        Assert.Equal(word.GetComponent<ClipPlayer>()!["Area_Complete_in"]!.Length, length);
+        Assert.NotEqual(1, length);
+
+        Assert.Equal(1, WordAnimation.Play(parent, Area, "chs", "CHS", "NewDay_appear", stopAll: false));
+        Assert.Equal(1, WordAnimation.Play(parent, "Templates/erase/word/Nothing_", "chs", "CHS", "", stopAll: false));
+        Assert.Equal(2, parent.ChildCount);
+    }
+
     [Theory]
     [InlineData(new[] { 0.3f, 0.6f, 0.3f }, new[] { 0.3f, 0.6f, 0.3f })]
     [InlineData(new[] { 0.3f, 0.3f }, new[] { 0.3f })]

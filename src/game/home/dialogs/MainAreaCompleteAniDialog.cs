@@ -12,25 +12,14 @@ public sealed class MainAreaCompleteAniDialog : GameViewDialogBase<MainAreaCompl
     public void Init(Action? callback)
     {
         KUIManager.Instance.PreloadDialog<MainAreaCompleteDialog>();
-        var template =
-            Resources.Load<SceneObject>(WordTemplate + KGameSettings.Instance.currentLanguage.ToUpperInvariant())
-            ?? Resources.Load<SceneObject>(WordTemplate + ProjectConfig.GetDefaultLang());
-        var length = 1f;
-        if (template?.Clone(Transform) is { } words)
-        {
-            words.SetActive(true);
-            words.Transform.LocalPosition = Vector3.Zero;
-            words.Transform.LocalScale = Vector3.One;
-            if (
-                words.GetComponent<ClipPlayer>() is { } player
-                && player.Clips.FirstOrDefault(clip => clip.Name.Contains("Area_Complete", StringComparison.Ordinal))
-                    is { } clip
-            )
-            {
-                player.Play(clip.Name, stopAll: true);
-                length = clip.Length;
-            }
-        }
+        var length = WordAnimation.Play(
+            Transform,
+            WordTemplate,
+            KGameSettings.Instance.currentLanguage,
+            ProjectConfig.GetDefaultLang(),
+            "Area_Complete",
+            stopAll: true
+        );
         this.Delay(
             length,
             () =>

@@ -289,24 +289,14 @@ public sealed class MainNewDayAniDialog : GameViewDialogBase<MainNewDayAniView>
 
     private void Init()
     {
-        var template =
-            Resources.Load<SceneObject>(WordPath + KLocalizationManager.Instance.CurrentLang.ToUpperInvariant())
-            ?? Resources.Load<SceneObject>(WordPath + "CHS");
-        var wait = 1f;
-        if (template?.Clone(Transform) is { } word)
-        {
-            word.SetActive(true);
-            word.Transform.LocalScale = Vector3.One;
-            word.Transform.LocalPosition = Vector3.Zero;
-            if (
-                word.GetComponent<ClipPlayer>() is { } player
-                && player.Clips.FirstOrDefault(clip => clip.Name.Contains("NewDay_appear")) is { } clip
-            )
-            {
-                player.Play(clip.Name);
-                wait = clip.Length;
-            }
-        }
+        var wait = WordAnimation.Play(
+            Transform,
+            WordPath,
+            KLocalizationManager.Instance.CurrentLang,
+            "CHS",
+            "NewDay_appear",
+            stopAll: false
+        );
         this.Delay(wait, OnClose);
     }
 }
