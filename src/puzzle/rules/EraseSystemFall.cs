@@ -45,7 +45,7 @@ public sealed class EraseSystemFall : EraseSystem
         // Most pieces have no gap beneath them on most ticks, and need not be looked at.
         Span<int> lowestGaps = stackalloc int[Map.Cols];
         for (var col = 0; col < lowestGaps.Length; col++)
-            lowestGaps[col] = LowestGap(col, rowEnd);
+            lowestGaps[col] = Map.LowestGap(col, rowEnd);
         var hasPortals = Map.Portals.Count > 0;
 
         foreach (var entity in EntityManager.Entities.AsSpan())
@@ -60,15 +60,6 @@ public sealed class EraseSystemFall : EraseSystem
             )
                 InsertByRow(_toFallList, entity);
         }
-    }
-
-    private int LowestGap(int col, int rowEnd)
-    {
-        var cells = Map.Cells;
-        var row = Math.Min(rowEnd, Map.Rows) - 1;
-        while (row >= 0 && cells[row, col] is { HasObject: true } or { IsHole: true })
-            row--;
-        return row;
     }
 
     private bool IsFree(ElementEntity entity) =>

@@ -198,6 +198,42 @@ public class BoardToolTests
             }
         );
 
+    [Fact]
+    public void The_lowest_gap_of_a_column_is_kept_as_pieces_come_go_and_holes_change() =>
+        Seeds.Check(
+            40,
+            seed =>
+            {
+                var world = RandomLevel.Start(seed);
+                var player = new DefaultRnGenerator(seed);
+                for (var tick = 0; tick < 400 && world.CurState == State.Playing; tick++)
+                {
+                    if (
+                        tick % 40 == 0
+                        && AIStepAnalyzer.GetActionPositions(world).Keys.ToList() is { Count: > 0 } keys
+                        && player.Pick(keys) is var key
+                    )
+                        world.TapAtCell(key / world.Map.Cols, key % world.Map.Cols);
+                    if (tick == 200)
+                        world.Map.Cells[world.Map.Rows - 1, 2].Type = EraseMapCellType.PassHole;
+                    world.Update();
+                    for (var col = 0; col < world.Map.Cols; col++)
+                    {
+                        foreach (var rowEnd in new[] { 0, 3, world.Map.Rows, 99 })
+                            Assert.Equal(Scan(world.Map, col, rowEnd), world.Map.LowestGap(col, rowEnd));
+                    }
+                }
+            }
+        );
+
+    private static int Scan(EraseMap map, int col, int rowEnd)
+    {
+        var row = Math.Min(rowEnd, map.Rows) - 1;
+        while (row >= 0 && map.Cells[row, col] is { HasObject: true } or { IsHole: true })
+            row--;
+        return row;
+    }
+
     // Every field of the cell, the pieces by what and where they are, and the board's count by whose it is.
     private static string Fields(EraseMapCell cell) =>
         string.Join(

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace KivGame.Pellory.Model;
 
 /// <summary>The grid of a board, with its spawn rules, portals and regions.</summary>
@@ -21,6 +23,9 @@ public sealed partial class EraseMap
 
     /// <summary>Counts what changes on the grid and to its pieces.</summary>
     public BoardChanges Changes { get; } = new();
+
+    // By column, a bit for each of the first 64 rows whose cell holds an object or is a hole.
+    private ulong[] _filled = [];
     public int Rows { get; private set; }
     public int Cols { get; private set; }
     public PlayArea Bounds => new(0, Rows, 0, Cols);
@@ -38,19 +43,37 @@ public sealed partial class EraseMap
     {
         (Rows, Cols, MapMode) = (rows, cols, mapMode);
         Changes.Note();
+        _filled = new ulong[cols];
         if (spare is not null && spare.GetLength(0) == rows && spare.GetLength(1) == cols)
         {
             Cells = spare;
             foreach (var cell in spare)
-                cell.Clear(Changes);
+                cell.Clear(Changes, _filled);
             return;
         }
         Cells = new EraseMapCell[rows, cols];
         for (var row = 0; row < rows; row++)
         {
             for (var col = 0; col < cols; col++)
-                Cells[row, col] = new(row, col) { Changes = Changes };
+                Cells[row, col] = new(row, col) { Changes = Changes, Filled = _filled };
         }
+    }
+
+    /// <summary>The lowest row above <paramref name="rowEnd"/> whose cell neither holds an object nor is a hole, or -1.</summary>
+    public int LowestGap(int col, int rowEnd)
+    {
+        var end = Math.Min(rowEnd, Rows);
+        if (end <= 0)
+            return end - 1;
+        if (Rows > 64)
+        {
+            var row = end - 1;
+            while (row >= 0 && Cells[row, col] is { HasObject: true } or { IsHole: true })
+                row--;
+            return row;
+        }
+        var gaps = ~_filled[col] & (end == 64 ? ulong.MaxValue : (1UL << end) - 1);
+        return gaps == 0 ? -1 : 63 - BitOperations.LeadingZeroCount(gaps);
     }
 
     public EraseMapCell? GetCell(int row, int col) =>

@@ -5,7 +5,15 @@ public sealed class EraseMapCell(int row, int col)
 {
     public readonly int Row = row;
     public readonly int Col = col;
-    public EraseMapCellType Type;
+    public EraseMapCellType Type
+    {
+        get => _type;
+        set
+        {
+            _type = value;
+            UpdateFilled();
+        }
+    }
 
     /// <summary>Which spawn weights the cell drops by, or -1 if it drops nothing.</summary>
     public int SpawnId = -1;
@@ -31,6 +39,10 @@ public sealed class EraseMapCell(int row, int col)
     /// <summary>The count of the board that the cell is part of.</summary>
     internal BoardChanges? Changes;
 
+    /// <summary>Each column's cells that hold an object or are holes, a bit for each of the first 64 rows.</summary>
+    internal ulong[]? Filled;
+
+    private EraseMapCellType _type;
     private int _lockCount;
     private int _objectCount;
 
@@ -64,8 +76,8 @@ public sealed class EraseMapCell(int row, int col)
         while (index > 0 && Entities[index - 1].Layer < entity.Layer)
             index--;
         Entities.Insert(index, entity);
-        if (entity.Layer == LayerObject)
-            _objectCount++;
+        if (entity.Layer == LayerObject && ++_objectCount == 1)
+            UpdateFilled();
         Changes?.Note();
     }
 
@@ -75,16 +87,17 @@ public sealed class EraseMapCell(int row, int col)
         if (index < 0)
             return;
         Entities.RemoveAt(index);
-        if (entity.Layer == LayerObject)
-            _objectCount--;
+        if (entity.Layer == LayerObject && --_objectCount == 0)
+            UpdateFilled();
         Changes?.Note();
     }
 
     public int GetObjLayerCount() => _objectCount;
 
     /// <summary>Makes the cell as new, for a board that takes the grid of one that is no longer played.</summary>
-    internal void Clear(BoardChanges changes)
+    internal void Clear(BoardChanges changes, ulong[] filled)
     {
+        Filled = filled;
         (Type, SpawnId, SpawnSeqId, CurrentSeqId, SpawnCooldown) = (default, -1, -1, 0, 0);
         (LastSpawnEntity, ConnectType, RandomGroupNumber, BubbleLowWeightFlag) = (null, 0, 0, false);
         Entities.Clear();
@@ -127,6 +140,16 @@ public sealed class EraseMapCell(int row, int col)
         (Type, SpawnId, SpawnSeqId, ConnectType) = (data.t, data.s, data.seq, 0);
         (RandomGroupNumber, BubbleLowWeightFlag) = (data.g, data.bubbleFlag);
         return true;
+    }
+
+    private void UpdateFilled()
+    {
+        if (Filled is null || Row >= 64 || (uint)Col >= (uint)Filled.Length)
+            return;
+        if (HasObject || IsHole)
+            Filled[Col] |= 1UL << Row;
+        else
+            Filled[Col] &= ~(1UL << Row);
     }
 
     private ElementEntity? OnLayer(int layer)
