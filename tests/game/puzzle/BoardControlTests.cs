@@ -86,6 +86,29 @@ public sealed class BoardControlTests : UITest
     }
 
     [Fact]
+    public void A_repeatable_run_draws_the_boards_other_chances_from_its_seed_alike_each_time()
+    {
+        var was = Rng.Repeatable;
+        Rng.Repeatable = true;
+        try
+        {
+            float[] Draws()
+            {
+                Load(11);
+                return [World.UnseededRandom.Next(), World.UnseededRandom.Next(), World.RandomGenerator.Next()];
+            }
+            var first = Draws();
+            Assert.Equal(first, Draws());
+            Load(12);
+            Assert.NotEqual(first[0], World.UnseededRandom.Next());
+        }
+        finally
+        {
+            Rng.Repeatable = was;
+        }
+    }
+
+    [Fact]
     public void Without_input_a_tap_goes_to_the_editor()
     {
         Start();

@@ -296,7 +296,12 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
         _connectItems.Clear();
 
         // A board without a seed of its own takes one from the game's clock source, which a recorded run repeats.
-        world.Init(rows, cols, worldType, randomSeed < 0 ? Rng.SeedFromClock() : randomSeed);
+        var seed = randomSeed < 0 ? Rng.SeedFromClock() : randomSeed;
+        world.Init(rows, cols, worldType, seed);
+        // A recorded run repeats as a whole, so what the board leaves to chance beside its seed's draws (ties between
+        // bombs, favoured colours) follows from the seed as well, without taking from the seed's own draws.
+        if (Rng.Repeatable)
+            world.UnseededRandom = new DefaultRnGenerator(~seed);
         IsEditor = false;
         if (worldType == EraseECSWorldType.Editor)
         {
