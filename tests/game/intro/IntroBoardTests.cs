@@ -213,4 +213,39 @@ public sealed class IntroBoardTests : UITest
         Assert.False(Intro.IsRuning);
         Assert.True(Intro.IsIntroFinished("py_pillow_repeat_guide"));
     }
+
+    [Fact]
+    public void A_board_action_hands_the_level_its_override_for_the_move_it_names()
+    {
+        Play(3);
+        var world = Board.EcsWorld!;
+        void Run(string json) =>
+            System.Text.Json.JsonSerializer.Deserialize<KIntroActionData>(json, KIntroConfigs.Json)!.DoAction();
+
+        Run("""{ "ActionType": "BlastActionRandom", "step": 2, "randomType": "ColorRed" }""");
+        Assert.Equal((SpecificctionType.SpecificRandom, 2), (world.SAction!.Type, world.SAction.TriggerStep));
+        Assert.Equal(ElementType.ColorRed, ((SpecificRandomData)world.SAction.Data!).TargetType);
+
+        // The level ships no prepared layout to shuffle into, so the override carries none.
+        Run("""{ "ActionType": "BlastActionShuffle", "step": 1 }""");
+        Assert.Equal(SpecificctionType.SpecificShuffle, world.SAction!.Type);
+        Assert.Null(((SpecificShuffleData)world.SAction.Data!).TargetMap);
+
+        Run("""{ "ActionType": "BlastActionBuyIn", "buyInList": [{ "row": 2, "col": 3, "type": "BombSquare" }] }""");
+        var buyIn = (SpecificBuyInData)world.SAction!.Data!;
+        Assert.Equal([ElementType.BombSquare], buyIn.BuyInTypes);
+        Assert.Equal([2 + 1 * world.Map.Cols], buyIn.BuyInPositions);
+
+        Run(
+            """{ "ActionType": "SetAreaInfo", "step": 3, "areaInfo": [{ "type": "ColorBlue", "step": 3, "list": [{ "x": 2, "y": 2, "z": 3, "w": 1 }] }] }"""
+        );
+        var area = (SpecificAreaData)world.SAction!.Data!;
+        Assert.Equal((SpecificctionType.SpecificArea, 3), (world.SAction.Type, world.SAction.TriggerStep));
+        Assert.Equal(ElementType.ColorBlue, Assert.Single(area.areaList).type);
+
+        // Empty lists leave the last override in place.
+        Run("""{ "ActionType": "BlastActionBuyIn" }""");
+        Run("""{ "ActionType": "SetAreaInfo" }""");
+        Assert.Same(area, world.SAction!.Data);
+    }
 }

@@ -213,7 +213,7 @@ public class CommandKindTests : GameTest
             _ => [],
         };
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
             if (Directory.Exists(Path.Combine(folder.FullName, "content/bundleres/role/strategy")))

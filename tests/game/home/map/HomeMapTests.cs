@@ -328,6 +328,23 @@ public class HomeMapTests : SaveTest
     }
 
     [Fact]
+    public void A_lessons_camera_move_takes_the_home_camera_where_its_record_says()
+    {
+        var map = Build(withGround: true);
+        Frame.Advance();
+        typeof(HomeMapManager).GetProperty(nameof(HomeMapManager.CurMap))!.SetValue(HomeMapManager.Instance, map);
+        var move = System.Text.Json.JsonSerializer.Deserialize<KIntroActionData>(
+            """{ "ActionType": "MoveMap", "param": "cam_prologue" }""",
+            KIntroConfigs.Json
+        )!;
+        move.DoAction();
+        Frame.AdvanceSeconds(0.5f);
+        var scale = map.GetViewPort().CurScale;
+        Assert.Equal(27.6f * scale, map.Transform.LocalPosition.X, 2);
+        Assert.Equal(44f * scale, map.Transform.LocalPosition.Y, 2);
+    }
+
+    [Fact]
     public void Small_pans_run_no_pass_and_a_direct_move_runs_one_at_once()
     {
         var map = Build();
