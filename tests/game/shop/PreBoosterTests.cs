@@ -9,7 +9,7 @@ public class PreBoosterTests : UITest
     {
         LoadShippedTables();
         Rows.Load("py_level", [.. Enumerable.Range(1, 20).Select(id => $"Id={id}")]);
-        KGameRuntime.Instance.UserData = User = SaveTest.NewSave();
+        User = NewSaveWithResourceBar();
     }
 
     private UserData User { get; }
@@ -90,5 +90,26 @@ public class PreBoosterTests : UITest
         Assert.False(Shows(item, "UIGroup_Unlock/Image_Unlimited"));
         Assert.True(item.Toggle!.Interactable);
         Assert.Equal([(false, Rocket, false)], _reports);
+    }
+
+    [Fact]
+    public void A_booster_bought_while_its_empty_switch_is_on_is_still_taken_into_the_level()
+    {
+        User.GMSetLevel(Row.UnlockLevel);
+        var item = Slot();
+        User.CostItem(ItemType.BOOSTER, Row.UnlockNum, "test", Rocket);
+        User.AddItem(ItemType.GEM, Row.SellPackPrice, "test");
+        Frame.Advance();
+        item.Toggle!.IsOn = true;
+        _reports.Clear();
+
+        Tap(item.Transform.Find("UIGroup_Unlock/Image_Add/Button_Add")!.GetComponent<Button>());
+        var pack = (MainBoosterPackDialog)UI.FindDialogByName("Game_Booster_Pack_Dialog")!;
+        Tap(pack.View.buyButton);
+        Frame.AdvanceSeconds(2);
+
+        Assert.Equal(Row.SellPackNum, User.GetItemCount(ItemType.BOOSTER, Rocket));
+        Assert.True(item.Toggle.IsOn);
+        Assert.Equal((true, Rocket, false), _reports[^1]);
     }
 }

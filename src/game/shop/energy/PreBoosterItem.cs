@@ -278,7 +278,9 @@ public sealed class PreBoosterItem : KComponentBase
         }
         else
         {
-            taken = false;
+            // A switch left on stays taken: a redraw after buying more while it is on must not drop the booster
+            // that still shows as chosen.
+            taken = _toggle is { IsOn: true };
             var owned = User.GetItemCount(ItemType.BOOSTER, _entry.Id);
             _addButtonObj?.SetActive(owned == 0);
             _unlockCountImage?.SetActive(owned != 0);
