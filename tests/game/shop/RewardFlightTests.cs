@@ -26,6 +26,12 @@ public class RewardFlightTests : UITest
                 template = Resources.Load<SceneObject>("blueprints/reusable/FlyingItem"),
                 initCount = 2,
             },
+            new()
+            {
+                type = "Avatar",
+                template = Resources.Load<SceneObject>("blueprints/reusable/FlyingItem"),
+                initCount = 1,
+            },
         ];
         pool.Init(null, null).Execute();
         _bar = ShowResourceBar();
@@ -101,6 +107,28 @@ public class RewardFlightTests : UITest
 
         Assert.Equal(1, ended);
         Assert.True(UI.IsGlobalTouchEnable(CommonRewardDialog.FlyTouchReason));
+        Assert.Null(UI.FindDialogByName("Common_Reward_Dialog"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_won_avatar_ends_the_reward_once_and_quietly_while_its_offer_is_not_built(bool flies)
+    {
+        var ended = 0;
+        Rows.Load("reward_rdm", "Id=8 RandomType=-1 Item_1=1 Num_1=5 Item_2=702 Num_2=1");
+        var dialog = CommonRewardDialog
+            .CreateCommonRewardDialog()!
+            .SetTitleAndDesc(null, null)
+            .SetCallbacks(onEnd: () => ended++)
+            .SetReward(8, "test", flyAnime: flies, realAdd: true)
+            .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.Default);
+        Settle();
+        dialog.OnClose();
+        Frame.AdvanceSeconds(4);
+
+        Assert.Equal(1, ended);
+        Assert.Empty(Errors);
         Assert.Null(UI.FindDialogByName("Common_Reward_Dialog"));
     }
 

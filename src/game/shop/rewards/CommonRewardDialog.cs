@@ -339,7 +339,11 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
     /// <summary>Offers a won avatar or frame; the offer runs the end callback when it closes.</summary>
     internal static void OfferAvatar(KTableItem.Entry avatar, Action? onEnd)
     {
-        if (KUIManager.Instance.PushDialog<MainNewAvatarChangeDialog>() is { } dialog)
+        // TODO(social): the offer has no template yet; until it has one, the reward ends as an offer closed unused.
+        if (
+            typeof(MainNewAvatarChangeDialog).IsDefined(typeof(DialogTemplateNameAttribute), inherit: false)
+            && KUIManager.Instance.PushDialog<MainNewAvatarChangeDialog>() is { } dialog
+        )
         {
             dialog.ItemEntry = avatar;
             dialog.EndCallback = onEnd;
