@@ -166,4 +166,34 @@ public class MapDrawingTests : GameTest
                 )
         );
     }
+
+    [Fact]
+    public void Each_cloud_draws_its_look_before_its_place_on_the_track()
+    {
+        var root = new SceneObject("Clouds");
+        root.SetActive(false);
+        var cloud = root.AddComponent<Cloud>();
+        cloud.m_Samples = [new SceneObject("A", root.Transform), new SceneObject("B", root.Transform)];
+        cloud.m_CloudTemplate = new SceneObject("Template", root.Transform);
+        cloud.m_CloudCount = 5;
+        cloud.m_Tracks = [new() { StartPos = new(-30, 0), EndPos = new(30, 0) }];
+
+        Rng.Seed(7);
+        var expected = new List<(int Sample, int Slot)>();
+        var free = new List<int> { 0, 1, 2, 3, 4 };
+        for (var i = 0; i < 5; i++)
+        {
+            var sample = Rng.Range(0, 2);
+            var slot = free[Rng.Range(0, free.Count)];
+            free.Remove(slot);
+            expected.Add((sample, slot));
+        }
+
+        Rng.Seed(7);
+        root.SetActive(true);
+        Assert.Equal(
+            expected,
+            cloud.States.Select(s => (s.sampleIndex, (int)MathF.Round(s.lastRefreshTime / 200 * 5)))
+        );
+    }
 }

@@ -122,6 +122,7 @@ public sealed class Cloud : Component
         m_CloudStates = new CloudState[m_CloudCount];
         for (int i = 0; i < m_CloudCount; i++)
         {
+            var sampleIndex = Rng.Range(0, m_Samples.Length);
             var track = i % m_Tracks.Length;
             var free = Enumerable.Range(0, SlotsPerTrack).Where(slot => !used[track, slot]).ToList();
             var k = SlotsPerTrack;
@@ -132,7 +133,7 @@ public sealed class Cloud : Component
             }
             m_CloudStates[i] = new CloudState
             {
-                sampleIndex = Rng.Range(0, m_Samples.Length),
+                sampleIndex = sampleIndex,
                 trackIndex = track,
                 lastRefreshTime = m_Tracks[track].Duration * k / SliceCount * 2,
             };
