@@ -56,6 +56,11 @@ internal sealed class MonkeyCommand : DevCommand
             $"seed {seed} from {stage}: {life.Next} inputs, {life.Restarts} restarts, {life.Findings} findings, "
                 + $"{life.UtcNow - saved.UtcNow:d\\.hh\\:mm} of the clock, in {started.Elapsed:h\\:mm\\:ss}"
         );
+        // A seed that repeats itself ends on the same state; one that does not has met chance from outside the game.
+        Console.WriteLine(
+            $"  ends on random state {life.Luck:x16}"
+                + string.Concat((life.Balances ?? []).Select(balance => $", {balance.Key} {balance.Value}"))
+        );
         return life.Findings > 0 ? 1 : 0;
     }
 
