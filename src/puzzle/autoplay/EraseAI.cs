@@ -14,10 +14,7 @@ public sealed partial class EraseAI
     private const OperationDefine TapDistanceTwo1 = tap_distance_two_1;
     private const OperationDefine TapDistanceTwo2 = tap_distance_two_2;
 
-    // At most so many grids of boards that were tried and not taken are kept for the next copies.
-    private const int MostSpareGrids = 64;
-
-    private readonly Stack<EraseMapCell[,]> _spareGrids = new();
+    private readonly SpareBoards _spare = new();
 
     /// <summary>The cell index (row * columns + column) of the best tap, or -1 if there is no tap.</summary>
     public int GetClickPos(ECSWorldNode root, bool withoutPredict)
@@ -80,7 +77,7 @@ public sealed partial class EraseAI
     public ECSWorldNode ProcessOneStep(EraseECSWorld world, int row, int col)
     {
         Cancellation.ThrowIfCancellationRequested();
-        var copy = EraseCopyUtils.Copy(world, _spareGrids.TryPop(out var spare) ? spare : null);
+        var copy = EraseCopyUtils.Copy(world, _spare);
         copy.Recover();
         List<OperationDefine> operations = new(64);
         using (new OperationRecorder(copy, operations))
@@ -182,22 +179,16 @@ public sealed partial class EraseAI
         };
 
     /// <summary>
-    /// Keeps the grids of the boards that the game leaves behind on taking a tap: the one it was on, and the other taps'.
-    /// Nothing holds them then, and copying into them spares the collector most of what each try makes.
+    /// Keeps what the boards that the game leaves behind on taking a tap are made of: the board it was on, and the
+    /// other taps'. Nothing holds them then, and the next tries are copied into them.
     /// </summary>
     private void LeaveBehind(ECSWorldNode left, ECSWorldNode taken)
     {
-        Keep(left.WorldState);
+        _spare.Leave(left.WorldState);
         foreach (var child in left.Children.Values)
         {
             if (child != taken)
-                Keep(child.WorldState);
-        }
-
-        void Keep(EraseECSWorld world)
-        {
-            if (_spareGrids.Count < MostSpareGrids)
-                _spareGrids.Push(world.Map.Cells);
+                _spare.Leave(child.WorldState);
         }
     }
 

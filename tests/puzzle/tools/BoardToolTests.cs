@@ -159,7 +159,7 @@ public class BoardToolTests
     }
 
     [Fact]
-    public void A_copy_into_the_grid_of_a_board_played_on_is_a_fresh_copy() =>
+    public void A_copy_into_what_a_board_played_on_left_is_a_fresh_copy() =>
         Seeds.Check(
             40,
             seed =>
@@ -179,15 +179,24 @@ public class BoardToolTests
                     used.TapAtCell(key / used.Map.Cols, key % used.Map.Cols);
                     used.Update();
                 }
+                var (grid, pieces, spare) = (
+                    used.Map.Cells,
+                    used.EntityManager.Entities.ToHashSet(),
+                    new SpareBoards()
+                );
+                spare.Leave(used);
 
-                var (fresh, reused) = (EraseCopyUtils.Copy(world), EraseCopyUtils.Copy(world, used.Map.Cells));
-                Assert.Same(used.Map.Cells, reused.Map.Cells);
+                var (fresh, reused) = (EraseCopyUtils.Copy(world), EraseCopyUtils.Copy(world, spare));
+                Assert.Same(grid, reused.Map.Cells);
+                Assert.Contains(reused.EntityManager.Entities, pieces.Contains);
                 foreach (
                     var (a, b) in fresh
                         .Map.CellsIn(fresh.Map.Bounds)
                         .ToList()
                         .Zip(reused.Map.CellsIn(reused.Map.Bounds).ToList())
                 )
+                    Assert.Equal(Fields(a), Fields(b));
+                foreach (var (a, b) in fresh.EntityManager.Entities.Zip(reused.EntityManager.Entities))
                     Assert.Equal(Fields(a), Fields(b));
                 Assert.Equal(fresh.SaveToData().ToJson(), reused.SaveToData().ToJson());
                 fresh.Recover();
@@ -234,19 +243,24 @@ public class BoardToolTests
         return row;
     }
 
-    // Every field of the cell, the pieces by what and where they are, and the board's count by whose it is.
-    private static string Fields(EraseMapCell cell) =>
+    // Every field, with the pieces by what and where they are, components by type, and whose counts by nothing.
+    private static string Fields(object thing) =>
         string.Join(
             ' ',
-            typeof(EraseMapCell)
+            thing
+                .GetType()
                 .GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
                 .Select(field =>
-                    field.GetValue(cell) switch
+                    field.Name
+                    + "="
+                    + field.GetValue(thing) switch
                     {
+                        null => "null",
                         List<ElementEntity> pieces => string.Join('+', pieces),
-                        ElementEntity piece => piece.ToString(),
-                        BoardChanges => "",
-                        var value => $"{field.Name}={value}",
+                        IElementComponent?[] components => string.Join(',', components.Select(c => c?.GetType().Name)),
+                        BoardChanges or EntityDefine or ulong[] => "",
+                        string or ValueType or ElementEntity => field.GetValue(thing)!.ToString(),
+                        var other => other.GetType().Name,
                     }
                 )
         );

@@ -184,15 +184,42 @@ public sealed class ElementEntity
     }
 
     /// <summary>The same piece in the same cell, idle. Only reads this one, so several threads may copy at once.</summary>
-    internal ElementEntity CopyAtRest()
+    /// <param name="spare">A piece of the same type from a board that is no longer played, made over for the copy.</param>
+    internal ElementEntity CopyAtRest(ElementEntity? spare = null)
     {
-        var copy = new ElementEntity(Type, _define) { Row = Row, Col = Col };
+        var copy =
+            spare is not null && spare.Type == Type && spare._define == _define ? spare.MadeNew() : new(Type, _define);
+        (copy.Row, copy.Col) = (Row, Col);
         for (var i = 0; i < _own?.Length; i++)
         {
             if (_own[i] is LastingComponent lasting)
                 (copy._own ??= new IElementComponent?[_own.Length])[i] = lasting.Copy();
         }
         return copy;
+    }
+
+    /// <summary>The piece as the factory makes it, on no board.</summary>
+    private ElementEntity MadeNew()
+    {
+        (OnWaitingComplete, OnDelayComplete, CalcMode, SameColorBombing, FallBouncing, Silent) = (
+            null,
+            null,
+            false,
+            false,
+            false,
+            false
+        );
+        (_row, _col, _waitingCooldown, _delayCooldown, _affected, _tapAffectStep, _bombAnimation) = (
+            0,
+            0,
+            0,
+            0,
+            ElementAffect.None,
+            -1,
+            false
+        );
+        (_own, _fall, _msgQueue, IsInPlay, Changes) = (null, null, null, false, null);
+        return this;
     }
 
     /// <summary>Tells the board that something rules scan for has changed.</summary>

@@ -6,14 +6,14 @@ namespace KivGame.Pellory.Tools;
 /// </summary>
 public static class EraseCopyUtils
 {
-    public static EraseECSWorld Copy(EraseECSWorld origin) => Copy(origin, spareGrid: null);
+    public static EraseECSWorld Copy(EraseECSWorld origin) => Copy(origin, spare: null);
 
-    /// <param name="spareGrid">The grid of a board that nobody plays or reads any more, whose cells the copy may take.</param>
-    public static EraseECSWorld Copy(EraseECSWorld origin, EraseMapCell[,]? spareGrid)
+    /// <param name="spare">Grids and pieces of boards that nobody plays or reads any more, which the copy may take.</param>
+    public static EraseECSWorld Copy(EraseECSWorld origin, SpareBoards? spare)
     {
         var copy = new EraseECSWorld(
             origin.EntityManager.Factory,
-            Copy(origin.Map, spareGrid),
+            Copy(origin.Map, spare?.TakeGrid()),
             Copy(origin.RuntimeData),
             origin.RandomGenerator.Clone()
         )
@@ -33,7 +33,7 @@ public static class EraseCopyUtils
         };
         foreach (var entity in origin.EntityManager.Entities.AsSpan())
         {
-            var twin = entity.CopyAtRest();
+            var twin = entity.CopyAtRest(spare?.TakePiece(entity.Type));
             copy.EntityManager.Add(twin);
             copy.Map.AddElement(twin);
 

@@ -1,0 +1,41 @@
+namespace KivGame.Pellory.Tools;
+
+/// <summary>
+/// What boards that nobody plays or reads any more leave behind: their grids and pieces, which copies take in place of
+/// new ones. Copying into them spares the collector most of what each copy makes. For one thread at a time.
+/// </summary>
+public sealed class SpareBoards
+{
+    private const int MostGrids = 64;
+    private const int MostPieces = 64 * MapRow * MapCol;
+
+    private readonly Stack<EraseMapCell[,]> _grids = new();
+    private readonly Dictionary<ElementType, Stack<ElementEntity>> _pieces = [];
+    private int _pieceCount;
+
+    /// <summary>Takes what the world is made of. Nothing may use the world afterwards.</summary>
+    public void Leave(EraseECSWorld world)
+    {
+        if (_grids.Count < MostGrids)
+            _grids.Push(world.Map.Cells);
+        foreach (var piece in world.EntityManager.Entities.AsSpan())
+        {
+            if (_pieceCount == MostPieces)
+                return;
+            if (!_pieces.TryGetValue(piece.Type, out var spare))
+                _pieces[piece.Type] = spare = new();
+            spare.Push(piece);
+            _pieceCount++;
+        }
+    }
+
+    internal EraseMapCell[,]? TakeGrid() => _grids.TryPop(out var grid) ? grid : null;
+
+    internal ElementEntity? TakePiece(ElementType type)
+    {
+        if (!_pieces.TryGetValue(type, out var spare) || !spare.TryPop(out var piece))
+            return null;
+        _pieceCount--;
+        return piece;
+    }
+}
