@@ -21,7 +21,7 @@ public sealed partial class NpcManager : Singleton<NpcManager>
     public TextAsset? preList;
     public AnimationNeedWearObjData? needWearObjData;
     private Bundle? npcBundle;
-    private Bundle? npcEffectBundle;
+    internal Bundle? npcEffectBundle;
     private NpcPositionData posData = new();
     private readonly OrderedDictionary<int, NPCController> _npcMap = [];
     private readonly Dictionary<int, bool> npcLockPlayAniMap = [];
@@ -549,7 +549,9 @@ public sealed partial class NpcManager : Singleton<NpcManager>
 
     public SceneObject? GetEffect(string templateName, Transform node)
     {
-        npcEffectBundle ??= Bundle.LoadFromFile(Resources.StreamingFolder + EffectBundleFile);
+        // The bundle keeper unloads the bundle once the last effect taken from it has ended: open it again then.
+        if (!npcEffectBundle.IsAlive())
+            npcEffectBundle = Bundle.LoadFromFile(Resources.StreamingFolder + EffectBundleFile);
         if (npcEffectBundle is null)
             return null;
         return AssetBundleManager.Instance.Create<SceneObject>(npcEffectBundle, templateName) is { } template
@@ -559,7 +561,7 @@ public sealed partial class NpcManager : Singleton<NpcManager>
 
     public void ReleaseEffect()
     {
-        if (npcEffectBundle is not null)
+        if (npcEffectBundle.IsAlive())
             AssetBundleManager.Instance.Release(npcEffectBundle);
     }
 

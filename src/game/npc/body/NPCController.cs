@@ -684,7 +684,11 @@ public sealed partial class NPCController : KComponentBase, INpcController
         if (roleTran is null)
             return null;
         var parent = (string.IsNullOrEmpty(node) ? null : GameUtils.FindChildRecursive(roleTran, node)) ?? roleTran;
-        return NpcManager.Instance.GetEffect(name, parent)?.GetComponent<EffectPlayer>();
+        if (NpcManager.Instance.GetEffect(name, parent)?.GetComponent<EffectPlayer>() is not { } player)
+            return null;
+        // Each effect holds one use of the effect bundle until it ends.
+        player.onPlayEnd = NpcManager.Instance.ReleaseEffect;
+        return player;
     }
 
     public void PlayFurnitureEffect(string name, int furnitureId, int times, bool diffRes) =>
