@@ -116,6 +116,17 @@ public sealed partial class HomeMainDialog
         view.playButtonNormal.SceneObject.SetActive(LogicReason, difficulty == 0);
         view.playButtonHard.SceneObject.SetActive(LogicReason, difficulty == 1);
         view.playButtonDifficult.SceneObject.SetActive(LogicReason, difficulty == 2);
+        // The number sits over whichever button shows, so it takes that button's edge.
+        var edge = Resources.Palette.HexOf(
+            difficulty switch
+            {
+                1 => "orange-edge",
+                2 => "red-edge",
+                _ => "green-edge",
+            }
+        );
+        if (edge is not null)
+            view.currentLvText.Outline = Color.Parse(edge);
     }
 
     private void ShowEliteState()
