@@ -120,8 +120,8 @@ public sealed partial class HomeMainDialog
         var edge = Resources.Palette.HexOf(
             difficulty switch
             {
-                1 => "orange-edge",
-                2 => "red-edge",
+                1 => "red-edge",
+                2 => "plum-edge",
                 _ => "green-edge",
             }
         );
