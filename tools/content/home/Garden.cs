@@ -71,7 +71,8 @@ internal static partial class Art
     private static void GardenPath(int look, Iso g)
     {
         var points = PathPoints.Select(p => P(p.X, p.Y)).ToList();
-        points.Add(P(900, 690));
+        // The way to the gazebo: from the round to where one stands, then on under the edge of its floor.
+        (Vector2, Vector2)[] ways = [.. points.Zip(points.Skip(1)).Take(5), (points[3], P(900, 690)), (P(900, 690), P(925, 620))];
         switch (look)
         {
             case 0:
@@ -82,7 +83,7 @@ internal static partial class Art
                 break;
             case 1:
                 // Herringbone bricks along the way, edged with stone.
-                foreach (var (p, q) in points.Zip(points.Skip(1)).Take(5).Append((points[3], points[^1])))
+                foreach (var (p, q) in ways)
                 {
                     g.Line(p, q, Stone.Edge, 48);
                     g.Line(p, q, Brick.Body, 42);
@@ -98,7 +99,7 @@ internal static partial class Art
                 break;
             case 2:
                 // A boardwalk of planks across the grass.
-                foreach (var (p, q) in points.Zip(points.Skip(1)).Take(5).Append((points[3], points[^1])))
+                foreach (var (p, q) in ways)
                 {
                     var n = (int)(Vector2.Distance(p, q) / 18);
                     var along = Vector2.Normalize(q - p);
@@ -112,7 +113,7 @@ internal static partial class Art
                 break;
             default:
                 // Round stepping stones in the grass, with clover round them.
-                foreach (var (p, q) in points.Zip(points.Skip(1)).Take(5).Append((points[3], points[^1])))
+                foreach (var (p, q) in ways)
                 {
                     var n = (int)(Vector2.Distance(p, q) / 40);
                     for (int i = 0; i <= n; i++)

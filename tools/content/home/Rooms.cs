@@ -281,8 +281,14 @@ internal static partial class Art
                 g.Cylinder(cx, cy, 0, 8, 48, Honey);
                 g.Cylinder(cx, cy, 48, 52, 5, Cream);
                 g.Ellipse(P(cx, cy, 53), 66, 33, g.Grad(CottageRed.Light, CottageRed.Body), CottageRed.Edge);
+                // The checks run both ways across the cloth and stop at its hem.
+                const float hem = 44;
                 for (int i = -2; i <= 2; i++)
-                    g.Line(P(cx + i * 18 - 30, cy - 30, 53), P(cx + i * 18 + 30, cy + 30, 53), "#ffffff", 3, "opacity=\".5\"");
+                {
+                    var (t, s) = (i * 16f, MathF.Sqrt(hem * hem - i * 16f * i * 16f));
+                    g.Line(P(cx + t, cy - s, 53), P(cx + t, cy + s, 53), "#ffffff", 3, "opacity=\".5\"");
+                    g.Line(P(cx - s, cy + t, 53), P(cx + s, cy + t, 53), "#ffffff", 3, "opacity=\".5\"");
+                }
                 g.Cylinder(cx, cy, 53, 10, 12, Cream);
                 g.Circle(P(cx, cy, 70), 7, Fire.Light, Fire.Edge, 1);
                 break;
@@ -525,7 +531,11 @@ internal static partial class Art
         g.Box(x, y, 0, w, d, 24, frame);
         g.Box(x - 4, y, 0, w + 8, 10, look == 3 ? 60 : 90, frame);
         if (look == 1)
-            g.Ellipse(P(x + w / 2, y + 5, 92), 50, 18, frame.Light, frame.Edge);
+        {
+            // An arched headboard, in the plane of the board.
+            var (left, right, top) = (P(x - 4, y + 10, 88), P(x + w + 4, y + 10, 88), P(x + w / 2, y + 10, 150));
+            g.Path($"M{F(left.X)},{F(left.Y)} Q{F(top.X)},{F(top.Y)} {F(right.X)},{F(right.Y)} Z", g.Grad(frame.Light, frame.Body), frame.Edge, Stroke, left, right, top);
+        }
         g.Cushion(x + 4, y + 14, 24, w - 8, d - 18, 14, sheet);
         // The cover.
         var cover = new[] { P(x + 4, y + 60, 40), P(x + w - 4, y + 60, 40), P(x + w - 4, y + d, 40), P(x + w - 4, y + d, 10), P(x + 4, y + d, 10), P(x + 4, y + d, 40) };
@@ -646,7 +656,11 @@ internal static partial class Art
                 // A bench made from a rowing boat's thwart, with an oar.
                 g.Box(x, y, 0, d, w, 30, Navy);
                 g.Box(x, y, 30, d, w, 8, Teak);
-                g.Line(P(x + d + 6, y - 6, 0), P(x + 10, y + w + 20, 120), Teak.Edge, 4);
+                // The oar rests along the seat, its blade at the far end.
+                g.Line(P(x + d / 2, y - 6, 39), P(x + d / 2, y + w - 20, 39), Teak.Edge, 6);
+                g.Line(P(x + d / 2, y - 6, 39), P(x + d / 2, y + w - 20, 39), Teak.Light, 3);
+                var blade = new[] { P(x + d / 2, y + w - 26, 39), P(x + d / 2 - 9, y + w - 8, 39), P(x + d / 2, y + w + 8, 39), P(x + d / 2 + 9, y + w - 8, 39) };
+                g.Polygon(blade, g.Grad(Teak.Light, Teak.Body), Teak.Edge);
                 break;
             default:
                 g.Box(x, y, 0, d, w, 30, Wicker);
