@@ -14,14 +14,17 @@ public class StoryManagerTests : UITest
             "Id=two Dialog_1=2 Dialog_2=3",
             "Id=30011 Dialog_1=2",
             "Id=21014 Dialog_1=1",
-            "Id=switch Dialog_1=1 Dialog_2=4 Dialog_3=3"
+            "Id=switch Dialog_1=1 Dialog_2=4 Dialog_3=3",
+            "Id=pair Dialog_1=5 Dialog_2=6"
         );
         Rows.Load(
             "story_content",
             "Id=1 Type=1 Content=TID_STORY_1000103 ActiveRolePos=1 Role_1=Wren@happy ActiveRoleName=TID_STORY_NAME_WREN NewTaskRemind=0",
             "Id=2 Type=0 Content=TID_STORY_1000101 NewTaskRemind=0",
             "Id=3 Type=1 Content=TID_STORY_1000104 ActiveRolePos=1 Role_1=Wren@worried ActiveRoleName=TID_STORY_NAME_WREN NewTaskRemind=0",
-            "Id=4 Type=4 Content=TID_STORY_1000101 NewTaskRemind=0"
+            "Id=4 Type=4 Content=TID_STORY_1000101 NewTaskRemind=0",
+            "Id=5 Type=1 Content=TID_STORY_1000103 ActiveRolePos=1 Role_1=Wren@happy Role_2=Juno@happy ActiveRoleName=TID_STORY_NAME_WREN NewTaskRemind=0",
+            "Id=6 Type=1 Content=TID_STORY_1000104 ActiveRolePos=2 Role_1=Wren@happy Role_2=Juno@talk ActiveRoleName=TID_STORY_NAME_JUNO NewTaskRemind=0"
         );
     }
 
@@ -129,6 +132,26 @@ public class StoryManagerTests : UITest
         Frame.AdvanceSeconds(0.2f);
         Assert.Equal(0f, left.Alpha);
     }
+
+    [Fact]
+    public void When_the_speaker_moves_to_the_other_slot_of_a_side_only_the_new_name_shows_there()
+    {
+        Stories.ShowStory("pair");
+        var dialog = Settled();
+        Text[] left = [dialog.View.roleName[0], dialog.View.roleName[1], dialog.View.myName[0], dialog.View.myName[1]];
+        Assert.Equal(["Wren"], Legible(left));
+        dialog.OnClickContinue();
+        Frame.AdvanceSeconds(3);
+        Assert.Equal(6, Settled().CurInfo.id);
+        Assert.Equal(["Juno"], Legible(left));
+    }
+
+    private static IEnumerable<string> Legible(IEnumerable<Text> labels) =>
+        labels
+            .Where(label =>
+                label.SceneObject.ActiveInHierarchy && label.Value != "" && label.Alpha * label.InheritedAlpha > 0
+            )
+            .Select(label => label.Value);
 
     private static CanvasGroup Plate(Text label) =>
         label.Transform.Parent!.Parent!.SceneObject.GetComponent<CanvasGroup>()!;

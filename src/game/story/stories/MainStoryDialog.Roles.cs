@@ -265,7 +265,7 @@ public sealed partial class MainStoryDialog
             var side = pos is 0 or 1 ? View.leftNameAni : View.rightNameAni;
             var otherSide = side == View.leftNameAni ? View.rightNameAni : View.leftNameAni;
             PlayOn(side, ClipName_roleNameDisappear);
-            if (otherSide?.SceneObject.GetComponentsInChildren<CanvasGroup>().Any(group => group.Alpha >= 1) == true)
+            if (NamePlateOpaque(otherSide == View.leftNameAni))
                 PlayOn(otherSide, ClipName_roleNameDisappear);
             return;
         }
@@ -276,6 +276,13 @@ public sealed partial class MainStoryDialog
             _showNamePos = -1;
         hasHideName = pos;
     }
+
+    /// <summary>Whether a side's plate shows one of its names in full.</summary>
+    private bool NamePlateOpaque(bool left) =>
+        View
+            .roleName.Where((_, slot) => slot < 2 == left)
+            .Concat(View.myName.Where((_, slot) => slot < 2 == left))
+            .Any(label => label.InheritedAlpha >= 1);
 
     public void ShowPos(int pos)
     {
