@@ -614,8 +614,11 @@ internal static partial class Art
             g.WallY(r.Y0, x, x + w, z0, z1, look == 0 ? "#8fa0a8" : g.Grad(Glass.Light, Glass.Body), frame.Edge);
             if (look == 3)
             {
-                var arch = P(x + w / 2, r.Y0, z1);
-                g.Ellipse(arch, w * 0.72f, 16, Glass.Light, frame.Edge, Stroke);
+                // A fanlight arched in the wall's own plane.
+                var (outerLeft, outerTop, outerRight) = (P(x - 6, r.Y0, z1 + 4), P(x + w / 2, r.Y0, z1 + 60), P(x + w + 6, r.Y0, z1 + 4));
+                g.Path($"M{F(outerLeft.X)},{F(outerLeft.Y)} Q{F(outerTop.X)},{F(outerTop.Y)} {F(outerRight.X)},{F(outerRight.Y)} Z", frame.Body, frame.Edge, Stroke, outerLeft, outerTop, outerRight);
+                var (left, apex, right) = (P(x, r.Y0, z1), P(x + w / 2, r.Y0, z1 + 46), P(x + w, r.Y0, z1));
+                g.Path($"M{F(left.X)},{F(left.Y)} Q{F(apex.X)},{F(apex.Y)} {F(right.X)},{F(right.Y)} Z", g.Grad(Glass.Light, Glass.Body), frame.Edge, Stroke, left, apex, right);
             }
             g.Line(P(x + w / 2, r.Y0, z0), P(x + w / 2, r.Y0, z1), frame.Edge, 3);
             g.Line(P(x, r.Y0, (z0 + z1) / 2), P(x + w, r.Y0, (z0 + z1) / 2), frame.Edge, 3);
