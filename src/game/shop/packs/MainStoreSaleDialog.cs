@@ -18,6 +18,7 @@ public sealed class MainStoreSaleDialog : GameViewDialogBase<MainStoreSaleView>
 {
     public VevUZE.LoopedCallback? countDownCallback;
     public KTableEvent.Entry? eventEntry;
+    private bool ledToShop;
 
     public MainStoreSaleView view { get; private set; } = null!;
 
@@ -67,6 +68,10 @@ public sealed class MainStoreSaleDialog : GameViewDialogBase<MainStoreSaleView>
 
     private void ToShop()
     {
+        // The notice takes taps while it leaves for the shop: a second one would queue a second pop unit and shop.
+        if (ledToShop)
+            return;
+        ledToShop = true;
         CloseByConflictDialog = true;
         InsertPopUnit.Create(PopupUnit.StoreSale, () => true).Send();
         (KUIManager.Instance.PushDialog("Main_Shop_Dialog") as ShopDialog)?.Init("", 0);

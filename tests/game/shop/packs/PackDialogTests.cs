@@ -236,6 +236,26 @@ public class PackDialogTests : UITest
     }
 
     [Fact]
+    public void A_quick_second_tap_on_the_store_sale_notice_opens_no_second_shop()
+    {
+        Rows.Load("event", "Id=5 Type=store_sale TypeParam_1=9");
+        Rows.Load("store_sale", "Id=9 MultiTimes=1 MultiStoreId=1");
+        User.RunActivity(5, TimeUtils.ServerTimestamp, TimeUtils.ServerTimestamp, TimeUtils.ServerTimestamp + 4000);
+        var notice = UI.PushDialog<MainStoreSaleDialog>()!;
+        Settle();
+        var units = Record<InsertPopUnit, PopupUnit>(e => e.unit);
+
+        // The notice is still leaving when the second tap lands.
+        Tap(notice.View.ToShopButton);
+        Frame.AdvanceSeconds(0.1f);
+        Tap(notice.View.ToShopButton);
+        Settle();
+
+        Assert.Equal([PopupUnit.StoreSale], units);
+        Assert.Single(UI.Dialogs.OfType<ShopDialog>());
+    }
+
+    [Fact]
     public void The_store_sale_notice_goes_at_once_when_no_sale_runs()
     {
         UI.PushDialog<MainStoreSaleDialog>();
