@@ -407,7 +407,16 @@ internal static partial class Art
                 // Knocked over, shade cracked.
                 g.Cylinder(x, y, 0, 12, 4, Iron);
                 g.Line(P(x, y, 4), P(x + 70, y + 10, 10), Iron.Edge, 4);
-                g.Ellipse(P(x + 80, y + 12, 10), 18, 12, OldCloth.Light, OldCloth.Edge);
+                {
+                    // The shade lies on its side, a cone open away from the stem.
+                    var (narrow, wide) = (P(x + 64, y + 9, 12), P(x + 98, y + 14, 14));
+                    var along = Vector2.Normalize(wide - narrow);
+                    var across = new Vector2(-along.Y, along.X);
+                    g.Polygon([narrow + across * 8, wide + across * 18, wide - across * 18, narrow - across * 8], g.Grad(OldCloth.Light, OldCloth.Body), OldCloth.Edge);
+                    var turn = MathF.Atan2(along.Y, along.X) * 180 / MathF.PI;
+                    g.Ellipse(wide, 7, 18, "#7b7467", OldCloth.Edge, Stroke, $"transform=\"rotate({F(turn)} {F(wide.X)} {F(wide.Y)})\"");
+                    g.Line(narrow + across * 4 + along * 8, narrow - across * 6 + along * 20, OldCloth.Edge, 1.2f);
+                }
                 break;
             case 1:
                 g.Cylinder(x, y, 0, 12, 4, Honey);
