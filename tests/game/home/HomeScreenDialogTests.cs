@@ -114,6 +114,33 @@ public sealed class HomeScreenDialogTests : UITest
     }
 
     [Fact]
+    public void A_full_bank_shown_for_the_first_time_pops_up_and_shakes_in_its_own_place_in_the_column()
+    {
+        SaveTest.LoadConfig(
+            "ShowGuildLevel=99 BeginnerNoTapMentionCloseLevel=5 PennyBankUnlockLevel=1 CurrentPennyBank=1"
+        );
+        Rows.Load("penny_bank", "Id=1 PennyBankNumMin=600 PennyBankNumMax=1200");
+        user.ResetBank();
+        user.DebugSetBankCurrency(1200);
+        KEventManager.Instance.Listen<IsRvAvailable>(e => e.callback?.Invoke(true, "available"));
+        var home = Home();
+        Assert.Equal(UserData.BankState.Full, user.GetBankState());
+
+        TriggerPopupDone.Create(PopupCondition.NONE, null).Send();
+        Frame.AdvanceSeconds(0.4f);
+        Assert.True(home.view.bankButton.GetComponent<ClipPlayer>()!.IsPlayingClip("Reach_PennyBank"));
+        Settle();
+
+        // Whole, and above the video button in the same column, not left where the template had it.
+        var bank = home.view.bankButton.Transform;
+        var video = home.view.adRvFeatureUnlockButton.Transform;
+        var (bankRect, videoRect) = (bank.ScreenRect(), video.ScreenRect());
+        Assert.Equal(videoRect.Center.X, bankRect.Center.X, 0.5f);
+        Assert.InRange(bankRect.Y, videoRect.Y + videoRect.Height, videoRect.Y + videoRect.Height + 20);
+        Assert.Equal(Vector3.One, bank.LocalScale);
+    }
+
+    [Fact]
     public void With_nothing_on_offer_the_left_column_keeps_no_empty_place()
     {
         var left = Home().view.leftLayoutGroup;

@@ -307,7 +307,8 @@ public sealed partial class HomeMainDialog
         RefreshLeftLayout();
         RefreshRightLayout();
         if (User.GetBankState() == UserData.BankState.Full)
-            view.bankButton.GetComponent<ClipPlayer>()?.Play("Reach_PennyBank");
+            // After a reveal that has just begun on it, which a shake played at once would cut off unseen.
+            view.bankButton.GetComponent<ClipPlayer>()?.PlayQueued("Reach_PennyBank");
         PlayRedpointAnimation(view.guildRedPoint);
         PlayRedpointAnimation(view.mainRedPint);
         PlayRedpointAnimation(view.seasonPointRedPoint);
