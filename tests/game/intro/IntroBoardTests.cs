@@ -126,6 +126,33 @@ public sealed class IntroBoardTests : UITest
         }
     }
 
+    public static IEnumerable<object[]> PieceLessons() =>
+        System.Text.Json.Nodes.JsonNode.Parse(
+            File.ReadAllText(Path.Combine(CommandKindTests.RepositoryRoot(), "content/intros/KBlastIntro.json"))
+        )!["Steps"]!
+            .AsArray()
+            .Where(step => step!["Id"]!.GetValue<string>().StartsWith("py_meet_"))
+            // Level 19's fireflies lie in every other row, across the middle columns: there is no room for the
+            // text beside all eight, and it leaves the two of the top row under it.
+            .Where(step => step!["Id"]!.GetValue<string>() != "py_meet_fireflies")
+            .Select(step =>
+                new object[] { step!["StartTrigger"]!["LevelId"]!.GetValue<int>(), step["Id"]!.GetValue<string>() }
+            );
+
+    [Theory]
+    [MemberData(nameof(PieceLessons))]
+    public void A_piece_lesson_leaves_in_view_every_piece_it_shows(int level, string id)
+    {
+        Play(level);
+        Assert.Equal(id, Intro.RuningStep?.Id);
+        var kinds = Intro.RuningStep!.ElementTypes.Select(kind => kind.type).ToHashSet();
+        var box = Intro.CurrentDialog!.View.Content.Transform.ScreenRect();
+        var shown = Board.EcsWorld!.EntityManager.Entities.Where(entity => kinds.Contains(entity.Type)).ToList();
+        Assert.NotEmpty(shown);
+        var covered = shown.Where(entity => box.Contains(PointOf(entity.Row, entity.Col)));
+        Assert.Empty(covered.Select(entity => $"{entity.Type} at {entity.Row},{entity.Col}"));
+    }
+
     [Theory]
     [InlineData("skip")]
     [InlineData("finish")]
