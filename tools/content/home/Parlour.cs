@@ -601,12 +601,15 @@ internal static partial class Art
             {
                 // A round porthole window with a brass rim.
                 var c = P(x + w / 2, r.Y0, (z0 + z1) / 2);
+                // Drawn round, then leant into the wall's plane.
+                g.Raw($"<g transform=\"matrix(1 .5 0 1 0 {F(-c.X / 2)})\">", c - new Vector2(48, 72), c + new Vector2(48, 72));
                 g.Circle(c + new Vector2(3, 3), 44, "#00000033", null);
                 g.Circle(c, 44, g.Grad(Brass.Light, Brass.Body), Brass.Edge, 2);
                 g.Circle(c, 34, g.Grad(Glass.Light, Glass.Body), Brass.Edge, 1.6f);
                 g.Path($"M{F(c.X - 20)},{F(c.Y - 8)} Q{F(c.X - 14)},{F(c.Y - 24)} {F(c.X + 2)},{F(c.Y - 28)}", "none", "#ffffff", 4, c);
                 for (int i = 0; i < 8; i++)
                     g.Circle(c + new Vector2(MathF.Cos(i * MathF.PI / 4), MathF.Sin(i * MathF.PI / 4)) * 39, 2, Brass.Edge, null);
+                g.Raw("</g>");
                 continue;
             }
             var top = look == 3 ? z1 + 14 : z1;
