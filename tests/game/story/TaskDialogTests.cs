@@ -60,4 +60,28 @@ public class TaskDialogTests : UITest
         Assert.Equal(["blocker close"], Errors);
         Assert.NotEqual(UserData.StepInProgress, User.TaskStepStatus.GetValueOrDefault(100101));
     }
+
+    [Fact]
+    public void The_list_that_the_last_task_leaves_says_that_all_is_done()
+    {
+        const int lastStep = 10420;
+        foreach (var task in KTableManager.Instance.GetTask().entries)
+            for (var i = 0; i < 4; i++)
+                if (task.GetTaskStepByIndex(i) is var step and > 0 and not lastStep)
+                    User.ChangeStepStatus(step, UserData.StepDone);
+        User.DebugSetChapter(KTaskHelper.GetMaxChapter());
+        for (var chest = 0; chest < 3; chest++)
+            User.SetTaskReward(chest);
+        var dialog = Open();
+        Frame.AdvanceSeconds(4);
+        Assert.False(dialog.View.allTaskFinishPage.ActiveSelf);
+        UI.PopDialog(dialog);
+        Settle();
+
+        User.ChangeStepStatus(lastStep, UserData.StepDone);
+        dialog = Open();
+        Frame.AdvanceSeconds(4);
+        Assert.True(dialog.View.allTaskFinishPage.ActiveSelf);
+        Assert.False(dialog.View.taskTabRoot.SceneObject.ActiveSelf);
+    }
 }

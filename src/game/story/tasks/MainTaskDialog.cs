@@ -382,6 +382,8 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
         {
             TryToCloseTouchBlocker();
             clickTimestamp = TimeUtils.LocalTimestamp;
+            // The house's last task has left the list: say that all is done rather than leave it empty.
+            CheckAllFinish();
             return;
         }
         var first = KTaskHelper.GetFirstTaskStepId();
