@@ -60,6 +60,8 @@ public sealed class EraseLevelCompleteDialog : GameViewDialogBase<EraseLevelComp
         festivalRewardNumber = festivalReward;
         _leftMove = leftMove;
         LevelDialogUtils.SetPlain(view.getGemNumText, getGemNum.ToString());
+        if (view.getStarNumText is { } stars)
+            LevelDialogUtils.SetPlain(stars, getStarNum.ToString());
         _resourceLayer = resourceLayer;
         view.festivalGroup.SetActive(festivalReward >= 1);
         if (festivalReward >= 1)

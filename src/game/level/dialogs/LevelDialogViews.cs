@@ -172,6 +172,9 @@ public sealed class EraseLevelCompleteView : DialogViewBase
     public required SceneObject advanceGroup;
     public required Text descText;
     public required Text getGemNumText;
+
+    /// <summary>The stars paid, which a hard level multiplies.</summary>
+    public Text? getStarNumText;
     public required Text festivalCurrencyReward;
     public required Text masterPointText;
     public required Text advanceText;

@@ -144,6 +144,17 @@ public sealed class LevelDialogTests : UITest
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void The_complete_dialog_shows_the_stars_that_the_level_pays(int stars)
+    {
+        var dialog = UI.PushDialog<EraseLevelCompleteDialog>()!;
+        dialog.Init(9, stars, 0, 3, 0, 0, 1);
+        Assert.Equal(stars.ToString(), dialog.View.getStarNumText?.Value);
+        Assert.Equal("9", dialog.View.getGemNumText.Value);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(12)]
     [InlineData(40)]
