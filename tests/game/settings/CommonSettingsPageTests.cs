@@ -27,6 +27,21 @@ public sealed class CommonSettingsPageTests : UITest
         where T : KGameDialogBase => Assert.IsType<T>(UI.GetTop());
 
     [Fact]
+    public void The_grey_log_out_button_of_an_unbound_save_clicks_and_does_nothing_else()
+    {
+        var dialog = Open();
+        dialog.View.accountToggle!.IsOn = true;
+        Settle();
+        var grey = dialog.View.btn2Panel!.btnLogoutGray;
+        Assert.True(grey.SceneObject.ActiveInHierarchy);
+        HearSounds();
+        grey.OnClick.Invoke();
+
+        Assert.Contains("button_click", SoundsStarted());
+        Assert.IsType<MainSettingDialog>(UI.GetTop());
+    }
+
+    [Fact]
     public void The_name_button_asks_for_a_first_name_a_free_rename_or_a_paid_one()
     {
         User.UserId = "1000000042";

@@ -47,6 +47,19 @@ public class TaskDialogTests : UITest
     }
 
     [Fact]
+    public void A_chest_on_the_bar_clicks_when_tapped_however_often_the_list_is_laid_out()
+    {
+        var dialog = Open();
+        Settle();
+        var chest = dialog.View.chestList[2];
+        chest.Init(2, dialog.ClickChest);
+        HearSounds();
+        chest.clickArea.OnClick.Invoke();
+
+        Assert.Contains("button_click", SoundsStarted());
+    }
+
+    [Fact]
     public void A_step_the_player_cannot_pay_for_frees_the_list_again()
     {
         User.ChangeStepStatus(10001, UserData.StepDone);

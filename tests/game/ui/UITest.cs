@@ -49,6 +49,13 @@ public abstract class UITest : GameTest
 
     protected static void Settle() => Frame.AdvanceSeconds(1);
 
+    /// <summary>Turns the sound switch on, so that the effects that are asked for start.</summary>
+    protected static void HearSounds() => KGameSettings.Instance.SoundEnabled = true;
+
+    /// <summary>The clips on the sound manager's sources: the effects that started and have not yet been cleared.</summary>
+    protected static string[] SoundsStarted() =>
+        [.. KAudioManager.Instance.SceneObject.GetComponents<AudioSource>().Select(source => source.Clip?.Name ?? "")];
+
     protected static void Tap(Vector2 screenPoint)
     {
         Input.Press(screenPoint);

@@ -249,6 +249,14 @@ public sealed class EraseLevelCompleteDialog : GameViewDialogBase<EraseLevelComp
         KGameRuntime.Instance.UserData.LevelFinish();
     }
 
+    /// <summary>The tap that continues answers like a button; the back key closes without it.</summary>
+    public override void OnCloseByMask()
+    {
+        if (IsAtRest && !isDestroying)
+            KAudioManager.Instance.PlaySound("button_click");
+        base.OnCloseByMask();
+    }
+
     public override void OnClose()
     {
         if (isDestroying)

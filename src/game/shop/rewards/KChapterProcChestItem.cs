@@ -22,7 +22,8 @@ public sealed class KChapterProcChestItem : KComponentBase
         var claimed = KGameRuntime.Instance.UserData.IsTaskRewardSet(chestIndex);
         chestOpen.SetActive(claimed);
         chestClose.SetActive(!claimed);
-        clickArea.OnClick.RemoveAllListeners();
+        // Only our own binding is replaced: the button's tap sound listens on the same click.
+        clickArea.OnClick.RemoveListener(OnClick);
         clickArea.OnClick.AddListener(OnClick);
     }
 

@@ -82,7 +82,7 @@ public partial class KGameDialogBase : KComponentBase, IUIOrderAttachable
 
     private CanvasGroup Group => field ??= SceneObject.GetOrAddComponent<CanvasGroup>();
 
-    private bool IsAtRest =>
+    protected bool IsAtRest =>
         !IsClosing && IsDiaplaying && !IsAnimationPlaying(OpenAnimationName) && !IsAnimationPlaying(CloseAnimationName);
 
     /// <summary>Runs before the dialog has its name. An override must call this first.</summary>

@@ -143,6 +143,19 @@ public sealed class LevelDialogTests : UITest
         Assert.Null(UI.FindDialogByName(EraseLevelCompleteDialog.Prefab));
     }
 
+    [Fact]
+    public void The_tap_that_continues_the_complete_dialog_clicks_like_a_button()
+    {
+        var dialog = UI.PushDialog<EraseLevelCompleteDialog>()!;
+        dialog.Init(0, 1, 0, 3, 0, 0, 1);
+        Settle();
+        dialog.SetCanSkip();
+        HearSounds();
+        TapOutside();
+
+        Assert.Contains("button_click", SoundsStarted());
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]

@@ -260,6 +260,19 @@ public sealed class BoardWidgetTests : UITest
     }
 
     [Fact]
+    public void A_locked_booster_clicks_when_tapped()
+    {
+        var (board, _) = Board("1");
+        KGameRuntime.Instance.UserData.GMSetLevel(1);
+        var bar = Bar(board);
+        var locked = bar.Items.First(item => item.Transform.Find("UIGroup_Lock")!.SceneObject.ActiveSelf);
+        HearSounds();
+        locked.Transform.Find("UIGroup_Lock/Image_LockBG")!.GetComponent<Button>()!.OnClick.Invoke();
+
+        Assert.Contains("button_click", SoundsStarted());
+    }
+
+    [Fact]
     public void A_fired_booster_is_paid_for_and_its_overlay_closes()
     {
         var (board, world) = Board("1");
