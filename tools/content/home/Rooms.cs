@@ -527,8 +527,12 @@ internal static partial class Art
             foreach (var z in new[] { 0f, 90f })
             {
                 g.Box(x, y, z + 12, w, d, 10, Teak);
-                g.Cushion(x + 6, y + 8, z + 22, w - 12, d - 14, 12, Sail);
-                g.Cushion(x + 14, y + 12, z + 34, w - 28, 34, 8, Navy);
+                // A flat mattress with quilted seams and a striped ticking pillow at its head.
+                g.Box(x + 6, y + 8, z + 22, w - 12, d - 14, 12, Sail);
+                for (var a = y + 56; a < y + d - 14; a += 26)
+                    g.Line(P(x + 9, a, z + 34), P(x + w - 9, a, z + 34), Sail.Edge, 1.2f);
+                g.Box(x + 14, y + 12, z + 34, w - 28, 32, 7, Navy);
+                g.Line(P(x + 18, y + 28, z + 41), P(x + w - 18, y + 28, z + 41), Navy.Light, 2);
                 g.Box(x, y + d - 4, z + 22, w, 4, 16, Teak);
             }
             foreach (var (a, b) in new[] { (0f, 0f), (w - 8, 0f), (0f, d - 8), (w - 8, d - 8) })
