@@ -47,7 +47,7 @@ public abstract class UITest : GameTest
             new GamePuzzleTables()
         );
 
-    protected static void Settle() => Frame.AdvanceSeconds(1);
+    protected static void Settle() => Step(60);
 
     /// <summary>Turns the sound switch on, so that the effects that are asked for start.</summary>
     protected static void HearSounds() => KGameSettings.Instance.SoundEnabled = true;
@@ -60,7 +60,20 @@ public abstract class UITest : GameTest
     {
         Input.Press(screenPoint);
         Input.Release(screenPoint);
-        Frame.Advance(2);
+        Step(2);
+    }
+
+    /// <summary>
+    /// Frames of game time, which stands still while a request is out: its answer, even a quick failure, lands in the
+    /// first frame after it was sent however busy the machine is.
+    /// </summary>
+    private static void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(30)));
+            Frame.Advance();
+        }
     }
 
     protected static void Tap(Component? target) => Tap(target!.Transform.ScreenRect().Center);
