@@ -15,7 +15,8 @@ public class StoryManagerTests : UITest
             "Id=30011 Dialog_1=2",
             "Id=21014 Dialog_1=1",
             "Id=switch Dialog_1=1 Dialog_2=4 Dialog_3=3",
-            "Id=pair Dialog_1=5 Dialog_2=6"
+            "Id=pair Dialog_1=5 Dialog_2=6",
+            "Id=call SkipType=1 Dialog_1=1 Dialog_2=7"
         );
         Rows.Load(
             "story_content",
@@ -24,7 +25,8 @@ public class StoryManagerTests : UITest
             "Id=3 Type=1 Content=TID_STORY_1000104 ActiveRolePos=1 Role_1=Wren@worried ActiveRoleName=TID_STORY_NAME_WREN NewTaskRemind=0",
             "Id=4 Type=4 Content=TID_STORY_1000101 NewTaskRemind=0",
             "Id=5 Type=1 Content=TID_STORY_1000103 ActiveRolePos=1 Role_1=Wren@happy Role_2=Juno@happy ActiveRoleName=TID_STORY_NAME_WREN NewTaskRemind=0",
-            "Id=6 Type=1 Content=TID_STORY_1000104 ActiveRolePos=2 Role_1=Wren@happy Role_2=Juno@talk ActiveRoleName=TID_STORY_NAME_JUNO NewTaskRemind=0"
+            "Id=6 Type=1 Content=TID_STORY_1000104 ActiveRolePos=2 Role_1=Wren@happy Role_2=Juno@talk ActiveRoleName=TID_STORY_NAME_JUNO NewTaskRemind=0",
+            "Id=7 Type=5 Content=TID_STORY_1023002 ActiveRolePos=1 Role_1=Wren@talk ActiveRoleName=TID_STORY_NAME_WREN NewTaskRemind=0"
         );
     }
 
@@ -116,6 +118,18 @@ public class StoryManagerTests : UITest
         Assert.Equal(3, Settled().CurInfo.id);
         var label = dialog.View.roleName[0];
         Assert.Equal(("Wren", 1f, 1f), (label.Value, label.Alpha, Plate(label).Alpha));
+    }
+
+    [Fact]
+    public void An_outgoing_call_leaves_the_skip_button_uncovered()
+    {
+        Stories.ShowStory("call");
+        Settled().OnClickContinue();
+        var view = Settled().View;
+        Assert.True(view.btnSkip.SceneObject.ActiveInHierarchy && view.phoneBg!.ActiveInHierarchy);
+        var skip = view.btnSkip.Transform.ScreenRect();
+        Assert.False(skip.Overlaps(view.phoneBg.Transform.ScreenRect()));
+        Assert.False(skip.Overlaps(view.answer!.Transform.Find("Pill")!.ScreenRect()));
     }
 
     [Fact]
