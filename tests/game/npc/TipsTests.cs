@@ -39,6 +39,24 @@ public class TipsTests : UITest
     }
 
     [Fact]
+    public void A_line_that_was_due_as_a_story_began_waits_for_the_story()
+    {
+        // The line is due and the character turns to say it, or waits a frame: the story begins meanwhile.
+        while (!NPCTipsManager.Instance.isOnPlayerSaying && Time.Elapsed < 20)
+            Frame.Advance();
+        Assert.Equal(0, Bubbles);
+        StoryManager.Instance.WorldStoryMode = true;
+        Frame.AdvanceSeconds(1);
+        Assert.Equal(0, Bubbles);
+        Frame.AdvanceSeconds(6);
+        Assert.Equal(0, Bubbles);
+
+        StoryManager.Instance.WorldStoryMode = false;
+        Frame.AdvanceSeconds(7);
+        Assert.Equal(1, Bubbles);
+    }
+
+    [Fact]
     public void A_new_line_replaces_the_speakers_last_and_a_second_speaker_makes_the_first_bubble_an_obstacle()
     {
         var tips = NPCTipsManager.Instance;

@@ -12,7 +12,7 @@ public sealed class NPCTipsManager : Singleton<NPCTipsManager>
     public Transform? tipsRoot;
     private SceneObject? talkTipTemplate;
     private readonly OrderedDictionary<int, NPCBubbleView> npcBubbleMap = [];
-    private bool isOnPlayerSaying;
+    internal bool isOnPlayerSaying;
     private float lastClickTime;
     private float lastInTime;
     private float lastOutTime;
@@ -173,6 +173,10 @@ public sealed class NPCTipsManager : Singleton<NPCTipsManager>
             && !Guild.GuildManager.Instance.HasGuild;
     }
 
+    /// <summary>A tutorial step or a story has the screen: the leading character keeps its lines.</summary>
+    private static bool StoryOrTutorialRuns =>
+        KIntroManager.Instance.IsRuning || StoryManager.Instance.IsInStory || StoryManager.Instance.WorldStoryMode;
+
     private IEnumerator RandomTips()
     {
         var step = Wait.Seconds(0.5f);
@@ -180,14 +184,7 @@ public sealed class NPCTipsManager : Singleton<NPCTipsManager>
         {
             yield return step;
             var player = NpcManager.Instance.GetNPCByIdentity(NpcManager.LeadingIdentity);
-            var story = StoryManager.Instance;
-            if (
-                isOnPlayerSaying
-                || player is null
-                || KIntroManager.Instance.IsRuning
-                || story.IsInStory
-                || story.WorldStoryMode
-            )
+            if (isOnPlayerSaying || player is null || StoryOrTutorialRuns)
             {
                 lastInTime = lastOutTime = 0;
                 continue;
@@ -223,7 +220,11 @@ public sealed class NPCTipsManager : Singleton<NPCTipsManager>
             () =>
             {
                 lastInTime = lastOutTime = 0;
-                if (KTableManager.Instance.GetNpcBubble().GetRandomTipsByType(kind, lastEntryId) is not { } row)
+                // A story may have begun while the character turned; its line waits like any other.
+                if (
+                    StoryOrTutorialRuns
+                    || KTableManager.Instance.GetNpcBubble().GetRandomTipsByType(kind, lastEntryId) is not { } row
+                )
                 {
                     isOnPlayerSaying = false;
                     return;
