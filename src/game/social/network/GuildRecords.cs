@@ -81,6 +81,12 @@ public sealed partial class GuildChatInfo
     public ExtraType2? extra_2;
     public ExtraType3? extra_3;
 
+    /// <summary>Another member's request for energy that the player has not answered yet.</summary>
+    public bool CanSupport =>
+        user_id != (Core.Game?.UserData?.UserId ?? "")
+        && type == GuildChatType.helpInfo
+        && extra_3 is { is_supported: false };
+
     /// <summary>The details of a system notice.</summary>
     public sealed class ExtraType2
     {
