@@ -1,12 +1,17 @@
+using System.Data;
 using Dapper;
 using Microsoft.Data.Sqlite;
 
 namespace Larkfen.Server;
 
-/// <summary>The server's SQLite file. Work is done one transaction at a time, and is on disk once it returns.</summary>
+/// <summary>
+/// The server's SQLite file. Writes are done one transaction at a time, and are on disk once they return. Reads
+/// run beside them and beside each other, each on a snapshot of its own, so a long read holds up nobody.
+/// </summary>
 internal sealed class Database : IDisposable
 {
-    private readonly SqliteConnection connection;
+    private readonly SqliteConnection writer;
+    private readonly string readerSource;
     private readonly Lock gate = new();
 
     public Database(string folder, IEnumerable<string> schemas)
@@ -17,27 +22,46 @@ internal sealed class Database : IDisposable
             DataSource = Path.Combine(folder, "server.db"),
             Pooling = false,
         };
-        connection = new SqliteConnection(source.ToString());
-        connection.Open();
-        connection.Execute("PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;");
+        writer = new SqliteConnection(source.ToString());
+        writer.Open();
+        writer.Execute("PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;");
         Transact(db => db.Execute(string.Join('\n', schemas)));
+        source.Mode = SqliteOpenMode.ReadOnly;
+        source.Pooling = true;
+        readerSource = source.ToString();
     }
 
-    /// <summary>Commits what <paramref name="work"/> did, or nothing if it throws.</summary>
+    /// <summary>Commits what <paramref name="work"/> did, or nothing if it throws. Keep it short: writes queue.</summary>
     public T Transact<T>(Func<SqliteConnection, T> work)
     {
         lock (gate)
         {
-            using var transaction = connection.BeginTransaction();
-            var result = work(connection);
+            using var transaction = writer.BeginTransaction();
+            var result = work(writer);
             transaction.Commit();
             return result;
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> on the last committed state, on a connection that cannot write, without waiting
+    /// for any other request.
+    /// </summary>
+    public T Read<T>(Func<SqliteConnection, T> work)
+    {
+        using var reader = new SqliteConnection(readerSource);
+        reader.Open();
+        using var snapshot = reader.BeginTransaction(IsolationLevel.Serializable, deferred: true);
+        return work(reader);
+    }
+
     public void Dispose()
     {
         lock (gate)
-            connection.Dispose();
+        {
+            using (var reader = new SqliteConnection(readerSource))
+                SqliteConnection.ClearPool(reader);
+            writer.Dispose();
+        }
     }
 }

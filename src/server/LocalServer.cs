@@ -29,6 +29,12 @@ public sealed class LocalServer : IDisposable
     private LocalServer(ServerOptions options)
     {
         database = new Database(options.DataFolder, Groups.Select(group => group.Schema));
+        database.Transact(db =>
+        {
+            foreach (var group in Groups)
+                group.Upgrade(db, options);
+            return 0;
+        });
         app = Build(options);
         var api = new Api(app, database, options);
         foreach (var group in Groups)

@@ -11,18 +11,7 @@ public sealed class OrderTests : ServerTest
     public OrderTests()
     {
         buyer = LoginDevice("one");
-        var order = Shop(
-            "get_prepay_id",
-            new
-            {
-                userId = buyer.Id,
-                product_id = "gems",
-                platform = "Alipay",
-                totalFee = "6.00",
-            }
-        );
-        Assert.Equal("SUCCESS", Code(order));
-        (orderId, signData) = ((string)order["order_id"]!, (string)order["sign_data"]!);
+        (orderId, signData) = Order();
     }
 
     [Fact]
@@ -88,12 +77,84 @@ public sealed class OrderTests : ServerTest
         const string Attack = "' OR '1'='1";
         Pay(signData);
 
-        Assert.Empty(Shop("get_pending_order_list", new { uid = Attack })["orders"]!.AsArray());
+        Assert.Equal("Forbid", Code(Shop("get_pending_order_list", new { uid = Attack })));
         Assert.Equal("failed", Verify(user: Attack, product: "'; DROP TABLE orders; --"));
         Assert.Equal("ok", Verify());
     }
 
-    private JsonNode Shop(string name, object body) => Post($"/v1/iap/{name}", body);
+    [Theory]
+    [InlineData("none")]
+    [InlineData("forged")]
+    [InlineData("another player's")]
+    public void Nobody_but_the_buyer_reaches_the_orders_or_the_properties(string token)
+    {
+        var (open, _) = Order();
+        Pay(signData);
+        var (verified, ticket) = Order();
+        Pay(ticket);
+        Assert.Equal("ok", Verify(order: verified));
+        Properties(buyer.Token, "CN");
+
+        var intruder = token switch
+        {
+            "none" => null,
+            "forged" => buyer.Token[..^4] + "0000",
+            _ => LoginDevice("two").Token,
+        };
+        JsonNode As(string name, object body) => Post($"/v1/iap/{name}", body, intruder);
+        string?[] answers =
+        [
+            Code(As("get_pending_order_list", new { uid = buyer.Id })),
+            Code(As("get_prepay_id", OrderBody)),
+            Code(As("cancel_order", new { order_id = open })),
+            (string?)As("verify", VerifyBody(orderId, buyer.Id, "gems", "two"))["result"] ?? "InvalidToken",
+            Code(As("set_order_done", new { uid = buyer.Id, orderId = verified })),
+            Code(As("test_consume", new { order_id = verified, device_id = "one" })),
+            Code(Properties(intruder, "XX")),
+        ];
+
+        var refusal = intruder is null || token == "forged" ? "InvalidToken" : "Forbid";
+        string?[] refused =
+        [
+            refusal,
+            refusal,
+            refusal,
+            refusal == "Forbid" ? "failed" : refusal,
+            refusal,
+            refusal,
+            refusal,
+        ];
+        Assert.Equal(string.Join(' ', refused), string.Join(' ', answers));
+        Assert.Equal("ok", Verify());
+        Assert.Equal("ok", Verify(order: verified));
+        Assert.Equal("SUCCESS", Code(Shop("cancel_order", new { order_id = open })));
+        Assert.Equal(2, Pending().Count);
+        Assert.Equal(
+            "CN",
+            (string?)Post("/v1/get_user_tags", new { user_id = buyer.Id }, buyer.Token)["tags"]!["nation"]
+        );
+    }
+
+    private object OrderBody =>
+        new
+        {
+            userId = buyer.Id,
+            product_id = "gems",
+            platform = "Alipay",
+            totalFee = "6.00",
+        };
+
+    private (string Id, string SignData) Order()
+    {
+        var order = Shop("get_prepay_id", OrderBody);
+        Assert.Equal("SUCCESS", Code(order));
+        return ((string)order["order_id"]!, (string)order["sign_data"]!);
+    }
+
+    private JsonNode Properties(string? token, string nation) =>
+        Post("/v1/iap/set_user_properties", new { user_properties = new { user_id = buyer.Id, nation } }, token);
+
+    private JsonNode Shop(string name, object body) => Post($"/v1/iap/{name}", body, buyer.Token);
 
     private string? Pay(string sign_data) => Code(Shop("test_pay", new { sign_data }));
 
@@ -101,19 +162,18 @@ public sealed class OrderTests : ServerTest
 
     private JsonArray Pending() => Shop("get_pending_order_list", new { uid = buyer.Id })["orders"]!.AsArray();
 
-    private string? Verify(string? user = null, string product = "gems", string device = "one") =>
-        (string?)
-            Shop(
-                "verify",
-                new
-                {
-                    transaction = new
-                    {
-                        order_id = orderId,
-                        user_id = user ?? buyer.Id,
-                        product_id = product,
-                        device_id = device,
-                    },
-                }
-            )["result"];
+    private string? Verify(string? user = null, string product = "gems", string device = "one", string? order = null) =>
+        (string?)Shop("verify", VerifyBody(order ?? orderId, user ?? buyer.Id, product, device))["result"];
+
+    private static object VerifyBody(string order, string user, string product, string device) =>
+        new
+        {
+            transaction = new
+            {
+                order_id = order,
+                user_id = user,
+                product_id = product,
+                device_id = device,
+            },
+        };
 }

@@ -1,13 +1,22 @@
+using System.Data;
 using System.Text.Json.Nodes;
 using Dapper;
 
 namespace Larkfen.Server;
 
-/// <summary>Save files, and the short public profiles that other players read out of them.</summary>
+/// <summary>
+/// Save files, and the short public profiles that other players read out of them. The profile is cut out of a file
+/// when it is stored, so that reading many of them never reads whole files.
+/// </summary>
 internal sealed class SaveEndpoints : IEndpointGroup
 {
     private const int MostFiles = 8;
     private const int MostBriefs = 1000;
+
+    /// <summary>What one player may keep: so many files, of so many bytes in all.</summary>
+    private const int MostDataIds = 8;
+
+    private const long MostBytes = 16 << 20;
 
     /// <summary>All that one player may learn of another's save.</summary>
     private static readonly HashSet<string> PublicFields =
@@ -29,13 +38,32 @@ internal sealed class SaveEndpoints : IEndpointGroup
         """
             CREATE TABLE IF NOT EXISTS saves (
                 user_id TEXT NOT NULL, data_id TEXT NOT NULL, file TEXT NOT NULL, session_id TEXT NOT NULL,
-                PRIMARY KEY (user_id, data_id));
+                brief TEXT NOT NULL DEFAULT '', PRIMARY KEY (user_id, data_id));
             """;
 
     public void Map(Api api)
     {
         api.Private("/v2/file/save_file", Save);
-        api.Private("/v2/file/batch_load_user_files", LoadBriefs);
+        api.Private("/v2/file/batch_load_user_files", LoadBriefs, readOnly: true);
+    }
+
+    /// <summary>Cuts the profiles out of files stored before profiles were kept apart.</summary>
+    public void Upgrade(IDbConnection db, ServerOptions options)
+    {
+        if (!db.Query<string>("SELECT name FROM pragma_table_info('saves')").Contains("brief"))
+            db.Execute("ALTER TABLE saves ADD COLUMN brief TEXT NOT NULL DEFAULT ''");
+        var old = db.Query<(string UserId, string DataId, string File)>(
+            "SELECT user_id, data_id, file FROM saves WHERE brief = ''"
+        );
+        db.Execute(
+            "UPDATE saves SET brief = @brief WHERE user_id = @UserId AND data_id = @DataId",
+            old.Select(row => new
+            {
+                row.UserId,
+                row.DataId,
+                brief = BriefOf(JsonNode.Parse(row.File)!),
+            })
+        );
     }
 
     public static JsonNode? Load(Call call, string userId, string dataId) =>
@@ -53,11 +81,10 @@ internal sealed class SaveEndpoints : IEndpointGroup
         List<JsonNode> accepted = [];
         foreach (var file in call.Body.List("files", MostFiles))
         {
-            if (file.Text("user_id") != session.UserId)
-                return Reply.Named("Forbid");
+            session.Own(file.Text("user_id"));
             _ = file.Object("data");
             var uploaded = Versions(file);
-            var stored = Load(call, session.UserId, file.Text("data_id")) is { } old ? Versions(old) : [];
+            var stored = StoredVersions(call, session.UserId, file.Text("data_id"));
             if (HasSeenAll(uploaded, stored))
                 accepted.Add(file);
             // An upload that a later one of the same device overtook is no conflict, and is simply dropped.
@@ -66,22 +93,46 @@ internal sealed class SaveEndpoints : IEndpointGroup
         }
 
         call.Db.Execute(
-            "INSERT OR REPLACE INTO saves VALUES (@UserId, @dataId, @text, @Id)",
+            "INSERT OR REPLACE INTO saves VALUES (@UserId, @dataId, @text, @Id, @brief)",
             accepted.Select(file => new
             {
                 session.UserId,
                 dataId = file.Text("data_id"),
                 text = file.ToJsonString(),
                 session.Id,
+                brief = BriefOf(file),
             })
         );
-        return Reply.Ok();
+        var (count, bytes) = call.Db.QuerySingle<(long, long)>(
+            "SELECT count(*), coalesce(sum(length(file)), 0) FROM saves WHERE user_id = @UserId",
+            new { session.UserId }
+        );
+        return count <= MostDataIds && bytes <= MostBytes ? Reply.Ok() : throw new Refusal("Forbid");
     }
 
-    private static Dictionary<string, long> Versions(JsonNode file)
+    private static Dictionary<string, long> Versions(JsonNode file) => VersionsOf(file.Object("ver_map"));
+
+    private static Dictionary<string, long> VersionsOf(JsonObject map) =>
+        map.ToDictionary(device => device.Key, device => map.Number(device.Key));
+
+    // SQLite reads the map out of the stored file faster than the whole file could be parsed here.
+    private static Dictionary<string, long> StoredVersions(Call call, string userId, string dataId) =>
+        call.Db.ExecuteScalar<string>(
+            "SELECT json_extract(file, '$.ver_map') FROM saves WHERE user_id = @userId AND data_id = @dataId",
+            new { userId, dataId }
+        )
+            is { } map
+            ? VersionsOf(JsonNode.Parse(map)!.AsObject())
+            : [];
+
+    /// <summary>The public members of a file's data, as stored text.</summary>
+    private static string BriefOf(JsonNode file)
     {
-        var map = file.Object("ver_map");
-        return map.ToDictionary(device => device.Key, device => map.Number(device.Key));
+        JsonObject brief = [];
+        if (file["data"] is JsonObject data)
+            foreach (var field in PublicFields)
+                brief.With(field, data[field]?.DeepClone());
+        return brief.ToJsonString();
     }
 
     private static bool HasSeenAll(Dictionary<string, long> map, Dictionary<string, long> other) =>
@@ -107,13 +158,18 @@ internal sealed class SaveEndpoints : IEndpointGroup
             .Intersect(PublicFields)
             .ToList();
         JsonObject briefs = [];
-        foreach (var id in call.Body.List("ids", MostBriefs).Select(id => id.AsText("ids")))
+        foreach (var id in call.Body.List("ids", MostBriefs).Select(id => id.AsText("ids")).Distinct())
         {
-            if (Load(call, id, dataId)?.Object("data") is not { } data)
+            var stored = call.Db.ExecuteScalar<string>(
+                "SELECT brief FROM saves WHERE user_id = @id AND data_id = @dataId",
+                new { id, dataId }
+            );
+            if (stored is null)
                 continue;
+            var all = JsonNode.Parse(stored)!.AsObject();
             JsonObject brief = [];
             foreach (var field in fields)
-                brief.With(field, data[field]?.DeepClone());
+                brief.With(field, all[field]?.DeepClone());
             briefs[id] = new JsonObject { ["data"] = brief };
         }
         return Reply.Ok().With("briefs", briefs);

@@ -3,7 +3,11 @@ using Dapper;
 namespace Larkfen.Server;
 
 /// <summary>A logged-in player on one device. <c>Id</c> is the hash of the session token.</summary>
-internal sealed record Session(string Id, string UserId);
+internal sealed record Session(string Id, string UserId)
+{
+    /// <summary>A user id that a request names, when it is the session's own; any other is refused with "Forbid".</summary>
+    public string Own(string userId) => userId == UserId ? userId : throw new Refusal("Forbid");
+}
 
 /// <summary>Session tokens. One stays good for as long as it is used to log in now and then.</summary>
 internal static class Sessions

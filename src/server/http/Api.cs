@@ -5,6 +5,7 @@ using System.Text.Unicode;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Data.Sqlite;
 
 namespace Larkfen.Server;
 
@@ -34,11 +35,17 @@ internal sealed class Api
     public IReadOnlyList<string> PrivatePaths => privatePaths;
 
     /// <summary>A JSON POST that anyone may make.</summary>
-    public void Public(string path, Func<Call, JsonObject> handler) =>
-        routes.MapPost(path, http => Answer(http, handler));
+    /// <param name="readOnly">The handler only reads, so it runs beside every other request.</param>
+    public void Public(string path, Func<Call, JsonObject> handler, bool readOnly = false) =>
+        routes.MapPost(path, http => Answer(http, handler, readOnly));
 
-    /// <summary>A JSON POST of a logged-in player. Without a live session the handler is not reached.</summary>
-    public void Private(string path, Func<Call, Session, JsonObject> handler)
+    /// <summary>
+    /// A JSON POST of a logged-in player, from the session in its "authorization" header. Without a live session
+    /// the handler is not reached and the reply is "InvalidToken". The handler acts only for the session's player:
+    /// an id that the body names goes through <see cref="Session.Own"/>.
+    /// </summary>
+    /// <param name="readOnly">The handler only reads, so it runs beside every other request.</param>
+    public void Private(string path, Func<Call, Session, JsonObject> handler, bool readOnly = false)
     {
         privatePaths.Add(path);
         routes.MapPost(
@@ -49,7 +56,8 @@ internal sealed class Api
                     call =>
                         Sessions.Find(call, BearerToken(http)) is { } session
                             ? handler(call, session)
-                            : Reply.Named("InvalidToken")
+                            : Reply.Named("InvalidToken"),
+                    readOnly
                 )
         );
     }
@@ -72,7 +80,7 @@ internal sealed class Api
             }
         );
 
-    private async Task Answer(HttpContext http, Func<Call, JsonObject> handler)
+    private async Task Answer(HttpContext http, Func<Call, JsonObject> handler, bool readOnly)
     {
         var status = StatusCodes.Status200OK;
         JsonObject reply;
@@ -80,7 +88,12 @@ internal sealed class Api
         {
             var body = await ReadBody(http.Request);
             var header = (string name) => http.Request.Headers[name].ToString();
-            reply = database.Transact(db => handler(new Call(body, db, Options) { Header = header }));
+            Func<SqliteConnection, JsonObject> work = db => handler(new Call(body, db, Options) { Header = header });
+            reply = readOnly ? database.Read(work) : database.Transact(work);
+        }
+        catch (Refusal refusal)
+        {
+            reply = Reply.Named(refusal.Code);
         }
         catch (BadHttpRequestException e)
         {

@@ -27,3 +27,9 @@ internal static class Reply
         return reply;
     }
 }
+
+/// <summary>Ends a request with the error name <paramref name="Code"/>, and undoes what its handler wrote.</summary>
+internal sealed class Refusal(string code) : Exception($"Refused with {code}.")
+{
+    public string Code { get; } = code;
+}

@@ -1,3 +1,5 @@
+using System.Data;
+
 namespace Larkfen.Server;
 
 /// <summary>One service of the server: its tables and its paths.</summary>
@@ -5,6 +7,9 @@ internal interface IEndpointGroup
 {
     /// <summary>SQL that creates the group's tables if they are missing. It runs at every start.</summary>
     string Schema => "";
+
+    /// <summary>Brings rows that an older server wrote up to date. It runs at every start, after every schema.</summary>
+    void Upgrade(IDbConnection db, ServerOptions options) { }
 
     void Map(Api api);
 }

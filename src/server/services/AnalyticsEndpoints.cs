@@ -18,8 +18,8 @@ internal sealed class AnalyticsEndpoints : IEndpointGroup
     public void Map(Api api)
     {
         api.Public("/v1/log", TakeEvents);
-        api.Public("/v1/iap/set_user_properties", SetProperties);
-        api.Private("/v1/get_user_tags", GetTags);
+        api.Private("/v1/iap/set_user_properties", SetProperties);
+        api.Private("/v1/get_user_tags", GetTags, readOnly: true);
     }
 
     // A client sends a batch again when it missed the reply, so a known id is skipped.
@@ -42,20 +42,19 @@ internal sealed class AnalyticsEndpoints : IEndpointGroup
         return Reply.Ok();
     }
 
-    private static JsonObject SetProperties(Call call)
+    private static JsonObject SetProperties(Call call, Session session)
     {
         var properties = call.Body.Object("user_properties");
-        var stored = call.Db.Execute(
-            "INSERT OR REPLACE INTO user_properties SELECT user_id, @text FROM accounts WHERE user_id = @userId",
-            new { userId = properties.Text("user_id"), text = properties.ToJsonString() }
+        call.Db.Execute(
+            "INSERT OR REPLACE INTO user_properties VALUES (@userId, @text)",
+            new { userId = session.Own(properties.Text("user_id")), text = properties.ToJsonString() }
         );
-        return stored == 1 ? Reply.Ok() : Reply.Named("Forbid");
+        return Reply.Ok();
     }
 
     private static JsonObject GetTags(Call call, Session session)
     {
-        if (call.Body.Text("user_id") != session.UserId)
-            return Reply.Named("Forbid");
+        session.Own(call.Body.Text("user_id"));
         var nation = call.Db.ExecuteScalar<string>(
             "SELECT CAST(properties ->> 'nation' AS TEXT) FROM user_properties WHERE user_id = @UserId",
             new { session.UserId }

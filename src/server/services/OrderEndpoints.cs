@@ -5,7 +5,8 @@ namespace Larkfen.Server;
 
 /// <summary>
 /// Orders and their verification. An order goes from open through paid and verified to done, or from open to
-/// cancelled. The two "test_" paths are what a real payment service would report; no money moves.
+/// cancelled. The two "test_" paths are what a real payment service would report; no money moves. Every path but
+/// the payment's needs the buyer's session, and touches only the session's own orders.
 /// </summary>
 internal sealed class OrderEndpoints : IEndpointGroup
 {
@@ -20,13 +21,14 @@ internal sealed class OrderEndpoints : IEndpointGroup
 
     public void Map(Api api)
     {
-        api.Public(Base + "/get_prepay_id", Create);
-        api.Public(Base + "/cancel_order", Cancel);
-        api.Public(Base + "/verify", Verify);
-        api.Public(Base + "/get_pending_order_list", ListPending);
-        api.Public(Base + "/set_order_done", SetDone);
+        api.Private(Base + "/get_prepay_id", Create);
+        api.Private(Base + "/cancel_order", Cancel);
+        api.Private(Base + "/verify", Verify);
+        api.Private(Base + "/get_pending_order_list", ListPending, readOnly: true);
+        api.Private(Base + "/set_order_done", SetDone);
+        // The payment service proves the order by the ticket that only its buyer was given.
         api.Public(Base + "/test_pay", Pay);
-        api.Public(Base + "/test_consume", Consume);
+        api.Private(Base + "/test_consume", Consume);
     }
 
     public static bool HasPaid(Call call, string userId) =>
@@ -35,7 +37,7 @@ internal sealed class OrderEndpoints : IEndpointGroup
             new { userId }
         );
 
-    private static JsonObject Create(Call call)
+    private static JsonObject Create(Call call, Session session)
     {
         var orderId = Secrets.NewDigits(24);
         var signData = $"{orderId}:{Secrets.NewToken()}";
@@ -47,7 +49,7 @@ internal sealed class OrderEndpoints : IEndpointGroup
             new
             {
                 orderId,
-                userId = call.Body.Text("userId"),
+                userId = session.Own(call.Body.Text("userId")),
                 product = call.Body.Text("product_id"),
                 platform = call.Body.Text("platform"),
                 fee = call.Body.Text("totalFee"),
@@ -67,31 +69,36 @@ internal sealed class OrderEndpoints : IEndpointGroup
             new { ticket = Secrets.Hash(call.Body.Text("sign_data")) }
         );
 
-    private static JsonObject Cancel(Call call) =>
+    private static JsonObject Cancel(Call call, Session session) =>
         Move(
             call,
-            "UPDATE orders SET state = 'cancelled' WHERE order_id = @orderId AND state = 'open'",
-            new { orderId = call.Body.Text("order_id") }
+            "UPDATE orders SET state = 'cancelled' WHERE order_id = @orderId AND user_id = @UserId AND state = 'open'",
+            new { orderId = call.Body.Text("order_id"), session.UserId }
         );
 
-    private static JsonObject SetDone(Call call) =>
+    private static JsonObject SetDone(Call call, Session session) =>
         Move(
             call,
             "UPDATE orders SET state = 'done' WHERE order_id = @orderId AND user_id = @userId AND state IN ('verified', 'done')",
-            new { orderId = call.Body.Text("orderId"), userId = call.Body.Text("uid") }
+            new { orderId = call.Body.Text("orderId"), userId = session.Own(call.Body.Text("uid")) }
         );
 
-    private static JsonObject Consume(Call call) =>
+    private static JsonObject Consume(Call call, Session session) =>
         Move(
             call,
-            "UPDATE orders SET state = 'done' WHERE order_id = @orderId AND verified_by = @device",
-            new { orderId = call.Body.Text("order_id"), device = Secrets.Hash(call.Body.Text("device_id")) }
+            "UPDATE orders SET state = 'done' WHERE order_id = @orderId AND user_id = @UserId AND verified_by = @device",
+            new
+            {
+                orderId = call.Body.Text("order_id"),
+                session.UserId,
+                device = Secrets.Hash(call.Body.Text("device_id")),
+            }
         );
 
     private static JsonObject Move(Call call, string sql, object parameters) =>
         Reply.Named(call.Db.Execute(sql, parameters) == 1 ? "SUCCESS" : "Forbid");
 
-    private static JsonObject Verify(Call call)
+    private static JsonObject Verify(Call call, Session session)
     {
         var transaction = call.Body.Object("transaction");
         var order = new
@@ -102,6 +109,8 @@ internal sealed class OrderEndpoints : IEndpointGroup
             device = Secrets.Hash(transaction.Text("device_id")),
         };
         const string ThisOrder = "order_id = @orderId AND user_id = @userId AND product_id = @product";
+        if (order.userId != session.UserId)
+            return new() { ["result"] = "failed" };
 
         // The reply may get lost, so the device that verified first may ask again until it reports the order done.
         var granted = call.Db.Execute(
@@ -117,12 +126,12 @@ internal sealed class OrderEndpoints : IEndpointGroup
         return new() { ["result"] = state is "verified" or "done" ? "ignore" : "failed" };
     }
 
-    private static JsonObject ListPending(Call call)
+    private static JsonObject ListPending(Call call, Session session)
     {
         var orders = call
             .Db.Query<(string Id, string Product, string Platform)>(
                 "SELECT order_id, product_id, platform FROM orders WHERE user_id = @userId AND state IN ('paid', 'verified') ORDER BY rowid",
-                new { userId = call.Body.Text("uid") }
+                new { userId = session.Own(call.Body.Text("uid")) }
             )
             .Select(order => new JsonObject
             {

@@ -7,9 +7,9 @@ internal sealed class StatusEndpoints : IEndpointGroup
 {
     public void Map(Api api)
     {
-        api.Public("/v2/misc/heartbeat", TellTime);
-        api.Public("/v2/login/pre_login", TellTime);
-        api.Private("/v2/account/check_version_update", CheckVersion);
+        api.Public("/v2/misc/heartbeat", TellTime, readOnly: true);
+        api.Public("/v2/login/pre_login", TellTime, readOnly: true);
+        api.Private("/v2/account/check_version_update", CheckVersion, readOnly: true);
     }
 
     private static JsonObject TellTime(Call call) => Reply.Ok().With("server_time", call.Now);

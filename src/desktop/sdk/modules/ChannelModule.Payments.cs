@@ -110,6 +110,7 @@ internal sealed partial class ChannelModule
         VevUZE.HttpClient.Instance.MakeHTTPRequest(
             ProjectConfig.kIapVerifyServer + path,
             Wire.Write(body),
+            VevUZE.Network.SetSessionToken,
             (ok, text, _) => done(ok && Wire.Read<ServerReply>(text)?.err_code == "SUCCESS"),
             TimeoutSeconds
         );

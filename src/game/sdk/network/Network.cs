@@ -42,7 +42,7 @@ public static partial class Network
     private static HttpRequest Post(string url, object body, int timeout, HttpResult? onResult = null) =>
         HttpClient.Instance.MakeHTTPRequest(url, Wire.Write(body), onResult, timeout);
 
-    private static void PostWithSession(string url, object body, int timeout, HttpResult? onResult = null) =>
+    private static HttpRequest PostWithSession(string url, object body, int timeout, HttpResult? onResult = null) =>
         HttpClient.Instance.MakeHTTPRequest(url, Wire.Write(body), SetSessionToken, onResult, timeout);
 
     /// <summary>Calls the game server. The reply is null when none came or it could not be read.</summary>

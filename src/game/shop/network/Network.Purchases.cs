@@ -162,5 +162,5 @@ public static partial class Network
     }
 
     private static HttpRequest PostToShop(string path, object body, HttpResult? onResult) =>
-        Post(Project.IAPVerifyServer + path, body, DEFAULT_TIMEOUT, onResult);
+        PostWithSession(Project.IAPVerifyServer + path, body, DEFAULT_TIMEOUT, onResult);
 }
