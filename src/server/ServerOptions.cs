@@ -28,6 +28,13 @@ public sealed record ServerOptions
     /// <summary>The one text-message code to hand out, for scripts that must type it; random when null.</summary>
     public string? FixedTextCode { get; init; }
 
+    /// <summary>
+    /// Stands in for the mobile network: gets each text-message code with the number that it is for, to reach only
+    /// whoever holds that number. Without it codes reach nobody, and only a fixed code can be typed. Called from
+    /// request threads.
+    /// </summary>
+    public Action<string, string>? TextMessage { get; init; }
+
     /// <summary>Called from request threads.</summary>
     public Func<DateTimeOffset> Clock { get; init; } = () => DateTimeOffset.UtcNow;
 

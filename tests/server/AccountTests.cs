@@ -95,6 +95,23 @@ public sealed class AccountTests : ServerTest
         Assert.Equal("CodeAuthVerifyFailed", Code(Login(phone)));
     }
 
+    [Fact]
+    public void Knowing_a_bound_number_is_not_enough_to_reach_its_account()
+    {
+        var owner = LoginDevice("one");
+        Save(owner, "A:1", new { _gem = 777 });
+        Bind(owner, Phone(RequestCode()));
+
+        var stranger = LoginDevice("two");
+        var reply = Login(Phone(null, "CodeAuthPreflight"));
+        // The stranger has only the reply, and guesses once; the message went to the number.
+        Assert.True(TextMessages.TryDequeue(out var message));
+        var guess = (string?)reply["test_code"] ?? (message.Code == "0000" ? "1111" : "0000");
+        var refusal = Bind(stranger, Phone(guess));
+        Assert.Equal("CodeAuthVerifyFailed", Code(refusal));
+        Assert.Null(refusal["file"]);
+    }
+
     [Theory]
     [InlineData(4, 9, "OK")]
     [InlineData(5, 0, "CodeAuthVerifyFailed")]
@@ -181,8 +198,10 @@ public sealed class AccountTests : ServerTest
     private string RequestCode()
     {
         var reply = Login(Phone(null, "CodeAuthPreflight"));
-        Assert.Null(reply["session_token"]);
-        return (string)reply["test_code"]!;
+        Assert.Equal("""{"err_code":"OK","config_vals":{"real_name_enable":"1"}}""", reply.ToJsonString());
+        Assert.True(TextMessages.TryDequeue(out var message));
+        Assert.Equal("+86 13800001234", message.Phone);
+        return message.Code;
     }
 
     private static object Phone(string? code, string type = "CodeAuthRequest") =>

@@ -23,6 +23,7 @@ public abstract class ServerTest : IDisposable
                 SigningKey = Key,
                 BundleFolder = Bundles,
                 Clock = () => Now,
+                TextMessage = (phone, code) => TextMessages.Enqueue((phone, code)),
                 Log = Lines.Enqueue,
             }
         );
@@ -35,6 +36,9 @@ public abstract class ServerTest : IDisposable
     protected string Bundles => Path.Combine(Folder, "bundles");
     protected DateTimeOffset Now { get; set; } = new(2027, 1, 4, 0, 0, 0, TimeSpan.Zero);
     protected ConcurrentQueue<string> Lines { get; } = [];
+
+    /// <summary>What the mobile network delivered: each number with its code.</summary>
+    protected ConcurrentQueue<(string Phone, string Code)> TextMessages { get; } = [];
 
     public void Dispose()
     {

@@ -57,6 +57,12 @@ public sealed class DesktopSdk : IJavaBridge, IDisposable
             );
     }
 
-    private static void ShowTextMessage(string code, Action<bool> sent) =>
-        TestSheet.Show("TID_TEST_MESSAGE", code, outcome => sent(outcome == Outcome.Success));
+    // A server of others sends its codes to its operator, who hands them on; this desktop sees none of them.
+    private static void ShowTextMessage(string number, Action<bool> sent)
+    {
+        if (TextMessages.Take(number) is { } code)
+            TestSheet.Show("TID_TEST_MESSAGE", code, outcome => sent(outcome == Outcome.Success));
+        else
+            sent(true);
+    }
 }

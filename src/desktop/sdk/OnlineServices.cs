@@ -39,6 +39,7 @@ public sealed class OnlineServices : IDisposable
                 BundleFolder = BundleFolder,
                 RealName = options.RealName,
                 FixedTextCode = Rng.Repeatable ? ScriptedTextCode : null,
+                TextMessage = TextMessages.Receive,
                 Clock = () => Time.UtcNow,
             };
             server = Task.Run(() => LocalServer.Start(serverOptions));

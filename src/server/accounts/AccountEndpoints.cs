@@ -31,8 +31,9 @@ internal sealed class AccountEndpoints : IEndpointGroup
         switch (json.Text("type"))
         {
             case "CodeAuthPreflight":
-                // Nothing leaves the machine, so the code travels in the reply instead of a text message.
-                return Reply.Ok().With("test_code", TextCodes.Issue(call, Credential.PhoneNumber(json)));
+                // The code proves the number, so it goes only to the number, never into the reply.
+                TextCodes.Issue(call, Credential.PhoneNumber(json));
+                return Reply.Ok();
             case "SessionToken":
                 // The token stays the same: were it replaced, a lost reply would lock the player out.
                 var token = json.Text("session_token");

@@ -13,7 +13,8 @@ internal static class TextCodes
     private const int LifeSeconds = 600;
     private const int Guesses = 5;
 
-    public static string Issue(Call call, string phone)
+    /// <summary>Sends a new code to <paramref name="phone"/>, in place of any earlier one.</summary>
+    public static void Issue(Call call, string phone)
     {
         var code = call.Options.FixedTextCode ?? Secrets.NewDigits(4);
         call.Db.Execute(
@@ -26,7 +27,7 @@ internal static class TextCodes
                 Guesses,
             }
         );
-        return code;
+        call.Options.TextMessage?.Invoke(phone, code);
     }
 
     /// <summary>A right code stays good until <see cref="Spend"/>: a refused binding goes on to log in with it.</summary>

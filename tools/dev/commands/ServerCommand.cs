@@ -55,6 +55,7 @@ internal sealed class ServerCommand : DevCommand
                     BundleFolder = OnlineServices.BundleFolder,
                     RealName = line.GetValue(_realName),
                     FixedTextCode = line.GetValue(_textCode),
+                    TextMessage = (phone, code) => Console.WriteLine($"Text message for {Masked(phone)}: {code}"),
                     Log = Console.WriteLine,
                 }
             );
@@ -64,4 +65,8 @@ internal sealed class ServerCommand : DevCommand
             throw new DevException(failure.Message);
         }
     }
+
+    // Enough for the operator to tell the testers apart, and no more: the console may be shared or kept.
+    private static string Masked(string phone) =>
+        phone.Length > 8 ? string.Concat(phone[..^8], "****", phone[^4..]) : phone;
 }

@@ -9,7 +9,7 @@ public static partial class SecretMask
     public static string Apply(string? json) => SecretMember().Replace(json ?? "", "$1\"***\"");
 
     [GeneratedRegex(
-        """("(?:\w*token|\w*receipt|signature|sign_?data|wx_code|test_code|code_auth_request_code|code_auth_phone_number|device_?id|redeem_id|id_?num)"\s*:\s*)(?:"(?:[^"\\]|\\.)*"?|[^,}\]]*)""",
+        """("(?:\w*token|\w*receipt|signature|sign_?data|wx_code|code_auth_request_code|code_auth_phone_number|device_?id|redeem_id|id_?num)"\s*:\s*)(?:"(?:[^"\\]|\\.)*"?|[^,}\]]*)""",
         RegexOptions.IgnoreCase
     )]
     private static partial Regex SecretMember();

@@ -4,8 +4,8 @@ namespace KivGame.Pellory;
 public sealed class KSocialManagerSMS : Singleton<KSocialManagerSMS>
 {
     /// <summary>
-    /// Stands in for the mobile network. A test server sends no text message and puts the code in its reply; this
-    /// gets the code to show, and reports whether the message counts as sent.
+    /// Stands in for the phone's inbox: gets the number that the server was asked to send a code to, shows the
+    /// code if one came, and reports whether the message counts as sent.
     /// </summary>
     public static Action<string, Action<bool>>? DeliverTestCode { get; set; }
 
@@ -25,8 +25,8 @@ public sealed class KSocialManagerSMS : Singleton<KSocialManagerSMS>
             mobile,
             result =>
             {
-                if (DeliverTestCode is { } deliver && result.resp.TextOrNull("test_code") is { } code)
-                    deliver(code, sent => callback?.Invoke(sent ? result : new(AccountErrorCode.TryAgain)));
+                if (DeliverTestCode is { } deliver && result.error == AccountErrorCode.OK)
+                    deliver(mobile, sent => callback?.Invoke(sent ? result : new(AccountErrorCode.TryAgain)));
                 else
                     callback?.Invoke(result);
             }
