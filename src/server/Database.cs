@@ -14,6 +14,8 @@ internal sealed class Database : IDisposable
     private readonly string readerSource;
     private readonly Lock gate = new();
 
+    private const string UpgradesSchema = "CREATE TABLE IF NOT EXISTS upgrades (name TEXT PRIMARY KEY);";
+
     public Database(string folder, IEnumerable<string> schemas)
     {
         Directory.CreateDirectory(folder);
@@ -25,7 +27,7 @@ internal sealed class Database : IDisposable
         writer = new SqliteConnection(source.ToString());
         writer.Open();
         writer.Execute("PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;");
-        Transact(db => db.Execute(string.Join('\n', schemas)));
+        Transact(db => db.Execute(string.Join('\n', [UpgradesSchema, .. schemas])));
         source.Mode = SqliteOpenMode.ReadOnly;
         source.Pooling = true;
         readerSource = source.ToString();
@@ -54,6 +56,10 @@ internal sealed class Database : IDisposable
         using var snapshot = reader.BeginTransaction(IsolationLevel.Serializable, deferred: true);
         return work(reader);
     }
+
+    /// <summary>Whether the change named <paramref name="upgrade"/> is yet to be made; it then counts as made.</summary>
+    public static bool Once(IDbConnection db, string upgrade) =>
+        db.Execute("INSERT OR IGNORE INTO upgrades VALUES (@upgrade)", new { upgrade }) == 1;
 
     public void Dispose()
     {

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
@@ -29,17 +30,26 @@ public sealed class LocalServer : IDisposable
     private LocalServer(ServerOptions options)
     {
         database = new Database(options.DataFolder, Groups.Select(group => group.Schema));
-        database.Transact(db =>
+        try
         {
+            var secret = ServerSecret.In(options.DataFolder);
+            database.Transact(db =>
+            {
+                foreach (var group in Groups)
+                    group.Upgrade(new Call(new JsonObject(), db, options, secret));
+                return 0;
+            });
+            app = Build(options);
+            var api = new Api(app, database, options, secret);
             foreach (var group in Groups)
-                group.Upgrade(db, options);
-            return 0;
-        });
-        app = Build(options);
-        var api = new Api(app, database, options);
-        foreach (var group in Groups)
-            group.Map(api);
-        PrivatePaths = api.PrivatePaths;
+                group.Map(api);
+            PrivatePaths = api.PrivatePaths;
+        }
+        catch
+        {
+            database.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The first address listened on, with its real port and no trailing slash.</summary>

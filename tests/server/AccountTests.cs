@@ -1,5 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Dapper;
+using Microsoft.Data.Sqlite;
 
 namespace Larkfen.Server.Tests;
 
@@ -193,6 +195,39 @@ public sealed class AccountTests : ServerTest
             );
             return reader.ReadToEnd();
         }
+    }
+
+    [Fact]
+    public void Credentials_are_kept_under_a_key_of_the_server_s_own_which_older_rows_move_to()
+    {
+        var player = LoginDevice("one");
+        Bind(player, Phone(RequestCode()));
+        var plainPhone = Secrets.Hash("CodeAuth\nofficial\n+86 13800001234");
+        var plainDevice = Secrets.Hash("Device\nofficial\none");
+        var keyFile = Path.Combine(Folder, "server.key");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
+        Assert.DoesNotContain(plainPhone, Keys());
+
+        // As an older server left them: plain hashes, and no key.
+        Restart(() =>
+        {
+            using var db = Open();
+            db.Execute("DELETE FROM upgrades; UPDATE credentials SET key = @plainPhone", new { plainPhone });
+            db.Execute("INSERT INTO credentials VALUES (@plainDevice, 'Device', @Id)", new { plainDevice, player.Id });
+            File.Delete(keyFile);
+        });
+        Assert.Equal(player.Id, PlayerOf(Login(Phone(RequestCode()))).Id);
+        Assert.Equal(player.Id, LoginDevice("one").Id);
+        Assert.DoesNotContain(plainPhone, Keys());
+        Restart(() => { });
+        Assert.Equal(player.Id, LoginDevice("one").Id);
+
+        List<string> Keys()
+        {
+            using var db = Open();
+            return [.. db.Query<string>("SELECT key FROM credentials")];
+        }
+        SqliteConnection Open() => new($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false");
     }
 
     private string RequestCode()

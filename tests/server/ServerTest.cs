@@ -16,22 +16,12 @@ public abstract class ServerTest : IDisposable
     protected ServerTest()
     {
         Directory.CreateDirectory(Bundles);
-        Server = LocalServer.Start(
-            new()
-            {
-                DataFolder = Folder,
-                SigningKey = Key,
-                BundleFolder = Bundles,
-                Clock = () => Now,
-                TextMessage = (phone, code) => TextMessages.Enqueue((phone, code)),
-                Log = Lines.Enqueue,
-            }
-        );
+        Server = Start();
     }
 
     protected sealed record Player(string Id, string Token);
 
-    protected LocalServer Server { get; }
+    protected LocalServer Server { get; private set; }
     protected string Folder { get; } = Directory.CreateTempSubdirectory("larkfen-").FullName;
     protected string Bundles => Path.Combine(Folder, "bundles");
     protected DateTimeOffset Now { get; set; } = new(2027, 1, 4, 0, 0, 0, TimeSpan.Zero);
@@ -39,6 +29,14 @@ public abstract class ServerTest : IDisposable
 
     /// <summary>What the mobile network delivered: each number with its code.</summary>
     protected ConcurrentQueue<(string Phone, string Code)> TextMessages { get; } = [];
+
+    /// <summary>Stops the server, lets <paramref name="meanwhile"/> change its folder, and starts it again.</summary>
+    protected void Restart(Action meanwhile)
+    {
+        Server.Dispose();
+        meanwhile();
+        Server = Start();
+    }
 
     public void Dispose()
     {
@@ -72,6 +70,19 @@ public abstract class ServerTest : IDisposable
         Assert.Equal([Signature.Of(Encoding.UTF8.GetBytes(text), Key)], response.Headers.GetValues(Signature.Header));
         return (response.StatusCode, text);
     }
+
+    private LocalServer Start() =>
+        LocalServer.Start(
+            new()
+            {
+                DataFolder = Folder,
+                SigningKey = Key,
+                BundleFolder = Bundles,
+                Clock = () => Now,
+                TextMessage = (phone, code) => TextMessages.Enqueue((phone, code)),
+                Log = Lines.Enqueue,
+            }
+        );
 
     protected JsonNode Post(string path, object body, string? token = null) =>
         JsonNode.Parse(Send(path, JsonSerializer.SerializeToUtf8Bytes(body), token).Text)!;

@@ -16,6 +16,23 @@ internal sealed class AccountEndpoints : IEndpointGroup
         + Sessions.Schema
         + TextCodes.Schema;
 
+    /// <summary>An older server stored the plain hashes of credentials and of numbers waiting for their codes.</summary>
+    public void Upgrade(Call call)
+    {
+        if (!Database.Once(call.Db, "keyed credentials"))
+            return;
+        foreach (
+            var (table, column) in new[] { ("credentials", "key"), ("text_codes", "phone"), ("text_codes", "code") }
+        )
+        {
+            var plain = call.Db.Query<string>($"SELECT {column} FROM {table}").ToList();
+            call.Db.Execute(
+                $"UPDATE {table} SET {column} = @keyed WHERE {column} = @plain",
+                plain.Select(hash => new { plain = hash, keyed = call.Secret.Rehash(hash) })
+            );
+        }
+    }
+
     public void Map(Api api)
     {
         api.Public("/v2/login/login", call => Login(call).With("config_vals", Switches(call)));
@@ -102,14 +119,17 @@ internal sealed class AccountEndpoints : IEndpointGroup
         Reply.Named(credential is { IsProven: false } ? credential.Kind + "VerifyFailed" : "UnsupportMethod");
 
     private static string? OwnerOf(Call call, Credential credential) =>
-        call.Db.ExecuteScalar<string>("SELECT user_id FROM credentials WHERE key = @Key", new { credential.Key });
+        call.Db.ExecuteScalar<string>(
+            "SELECT user_id FROM credentials WHERE key = @key",
+            new { key = credential.KeyIn(call) }
+        );
 
     private static void Attach(Call call, Credential credential, string userId) =>
         call.Db.Execute(
-            "INSERT OR REPLACE INTO credentials VALUES (@Key, @Kind, @userId)",
+            "INSERT OR REPLACE INTO credentials VALUES (@key, @Kind, @userId)",
             new
             {
-                credential.Key,
+                key = credential.KeyIn(call),
                 credential.Kind,
                 userId,
             }

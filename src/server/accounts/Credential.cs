@@ -11,7 +11,8 @@ internal sealed record Credential(string Kind, string Partition, string Subject,
     public const string Phone = "CodeAuth";
     public const string Oppo = "Oppo";
 
-    public string Key => Secrets.Hash($"{Kind}\n{Partition}\n{Subject}");
+    /// <summary>What the credential is stored under: a keyed hash, as a number is easily guessed.</summary>
+    public string KeyIn(Call call) => call.Secret.Hash($"{Kind}\n{Partition}\n{Subject}");
 
     /// <summary>Checks the proof in a request's credential; null for a kind that this server cannot check.</summary>
     public static Credential? Read(Call call, JsonObject json)

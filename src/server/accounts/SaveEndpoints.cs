@@ -1,4 +1,3 @@
-using System.Data;
 using System.Text.Json.Nodes;
 using Dapper;
 
@@ -48,8 +47,9 @@ internal sealed class SaveEndpoints : IEndpointGroup
     }
 
     /// <summary>Cuts the profiles out of files stored before profiles were kept apart.</summary>
-    public void Upgrade(IDbConnection db, ServerOptions options)
+    public void Upgrade(Call call)
     {
+        var db = call.Db;
         if (!db.Query<string>("SELECT name FROM pragma_table_info('saves')").Contains("brief"))
             db.Execute("ALTER TABLE saves ADD COLUMN brief TEXT NOT NULL DEFAULT ''");
         var old = db.Query<(string UserId, string DataId, string File)>(

@@ -21,8 +21,8 @@ internal static class TextCodes
             "INSERT OR REPLACE INTO text_codes VALUES (@phone, @code, @expires, @Guesses)",
             new
             {
-                phone = Secrets.Hash(phone),
-                code = Secrets.Hash(phone + code),
+                phone = call.Secret.Hash(phone),
+                code = call.Secret.Hash(phone + code),
                 expires = call.Now + LifeSeconds,
                 Guesses,
             }
@@ -35,8 +35,8 @@ internal static class TextCodes
     {
         var guess = new
         {
-            phone = Secrets.Hash(phone),
-            code = Secrets.Hash(phone + code),
+            phone = call.Secret.Hash(phone),
+            code = call.Secret.Hash(phone + code),
             call.Now,
         };
         call.Db.Execute(
@@ -50,5 +50,5 @@ internal static class TextCodes
     }
 
     public static void Spend(Call call, string phone) =>
-        call.Db.Execute("DELETE FROM text_codes WHERE phone = @phone", new { phone = Secrets.Hash(phone) });
+        call.Db.Execute("DELETE FROM text_codes WHERE phone = @phone", new { phone = call.Secret.Hash(phone) });
 }

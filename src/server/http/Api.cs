@@ -21,12 +21,14 @@ internal sealed class Api
 
     private readonly IEndpointRouteBuilder routes;
     private readonly Database database;
+    private readonly ServerSecret secret;
     private readonly List<string> privatePaths = [];
 
-    public Api(IEndpointRouteBuilder routes, Database database, ServerOptions options)
+    public Api(IEndpointRouteBuilder routes, Database database, ServerOptions options, ServerSecret secret)
     {
         this.routes = routes;
         this.database = database;
+        this.secret = secret;
         Options = options;
         routes.MapFallback("{*path}", NotFound);
     }
@@ -88,7 +90,8 @@ internal sealed class Api
         {
             var body = await ReadBody(http.Request);
             var header = (string name) => http.Request.Headers[name].ToString();
-            Func<SqliteConnection, JsonObject> work = db => handler(new Call(body, db, Options) { Header = header });
+            Func<SqliteConnection, JsonObject> work = db =>
+                handler(new Call(body, db, Options, secret) { Header = header });
             reply = readOnly ? database.Read(work) : database.Transact(work);
         }
         catch (Refusal refusal)

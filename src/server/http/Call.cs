@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 namespace Larkfen.Server;
 
 /// <summary>One request as its handler sees it. All that it does through <see cref="Db"/> is one transaction.</summary>
-internal sealed record Call(JsonNode Body, IDbConnection Db, ServerOptions Options)
+internal sealed record Call(JsonNode Body, IDbConnection Db, ServerOptions Options, ServerSecret Secret)
 {
     /// <summary>Seconds since 1970.</summary>
     public long Now { get; } = Options.Clock().ToUnixTimeSeconds();

@@ -1,5 +1,3 @@
-using System.Data;
-
 namespace Larkfen.Server;
 
 /// <summary>One service of the server: its tables and its paths.</summary>
@@ -8,8 +6,11 @@ internal interface IEndpointGroup
     /// <summary>SQL that creates the group's tables if they are missing. It runs at every start.</summary>
     string Schema => "";
 
-    /// <summary>Brings rows that an older server wrote up to date. It runs at every start, after every schema.</summary>
-    void Upgrade(IDbConnection db, ServerOptions options) { }
+    /// <summary>
+    /// Brings rows that an older server wrote up to date. It runs at every start, after every schema, in one
+    /// transaction with every other group's; <see cref="Database.Once"/> tells a change that is done for good.
+    /// </summary>
+    void Upgrade(Call call) { }
 
     void Map(Api api);
 }
