@@ -11,25 +11,32 @@ public sealed unsafe class GameWindow : IDisposable
     public const string Title = "Larkfen";
     private const string IconPath = "textures/app_icon";
 
+    // While the window is out of sight or of the player's mind it draws rarely, and stays cool.
+    private const int HiddenFrameRate = 4;
+    private const int UnfocusedFrameRate = 15;
+
     private readonly Presenter presenter;
     private readonly WindowInput input;
     private readonly Speakers? speakers = Speakers.Open();
     private readonly Action present;
+    private readonly string drawingPath;
     private ulong nextFrame;
 
-    private GameWindow(Presenter presenter)
+    private GameWindow(Presenter presenter, string drawingPath)
     {
         this.presenter = presenter;
-        present = presenter.Present;
+        this.drawingPath = drawingPath;
         input = new WindowInput(presenter.Window);
+        present = () => presenter.Present(input.TakeExposed());
         App.Device = new DesktopDevice();
         Audio.Output = speakers;
     }
 
     public bool UsesOpenGl => presenter is OpenGlPresenter;
 
+    /// <param name="softwareOpenGl">Draws through OpenGL even where it is a software renderer, to check that path.</param>
     /// <exception cref="StartupException">There is no display to open it on.</exception>
-    public static GameWindow Open()
+    public static GameWindow Open(bool softwareOpenGl = false)
     {
         SDL_SetAppMetadata(Title, null, "larkfen");
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
@@ -39,7 +46,20 @@ public sealed unsafe class GameWindow : IDisposable
         // With no display, SDL settles for a driver that shows nothing.
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO) || SDL_GetCurrentVideoDriver() is "offscreen" or "dummy")
             throw new StartupException("There is no display to open a window on.");
-        return new GameWindow((Presenter?)OpenGlPresenter.TryOpen() ?? new ProcessorPresenter());
+        switch (OpenGlPresenter.TryOpen())
+        {
+            case null:
+                return new GameWindow(new ProcessorPresenter(), "on the processor, as OpenGL would not start");
+            case { IsSoftware: true } software when !softwareOpenGl:
+                var renderer = software.Renderer;
+                software.Dispose();
+                return new GameWindow(
+                    new ProcessorPresenter(),
+                    $"on the processor, as OpenGL here is {renderer}, which draws on the processor too and more slowly"
+                );
+            case var openGl:
+                return new GameWindow(openGl, $"through OpenGL on {openGl.Renderer}");
+        }
     }
 
     /// <summary>Shows the window and runs the game until it quits. Answers its exit code.</summary>
@@ -48,6 +68,7 @@ public sealed unsafe class GameWindow : IDisposable
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitProperly);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitProperly);
         SetIcon();
+        Log.Info($"Drawing {drawingPath}.");
         SDL_ShowWindow(presenter.Window);
 
         while (App.ExitCode is null)
@@ -98,14 +119,19 @@ public sealed unsafe class GameWindow : IDisposable
 
     private void StepFrame()
     {
-        Frame.Step(present);
+        Frame.Step(input.IsHidden ? null : present);
         if (App.KeepScreenAwake)
             SDL_DisableScreenSaver();
         else
             SDL_EnableScreenSaver();
 
         // A little early where the display paces the frames too, or the two would beat against each other.
-        var period = 1e9 / (App.TargetFrameRate > 0 ? App.TargetFrameRate : 60) * (presenter.IsPaced ? 0.98 : 1);
+        var rate = App.TargetFrameRate > 0 ? App.TargetFrameRate : 60;
+        if (input.IsHidden)
+            rate = Math.Min(rate, HiddenFrameRate);
+        else if (!input.HasFocus)
+            rate = Math.Min(rate, UnfocusedFrameRate);
+        var period = 1e9 / rate * (presenter.IsPaced ? 0.98 : 1);
         var now = SDL_GetTicksNS();
         nextFrame = Math.Max(nextFrame + (ulong)period, now);
         SDL_DelayNS(nextFrame - now);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SDL;
 using SkiaSharp;
 using static SDL.SDL3;
@@ -9,20 +10,42 @@ internal sealed unsafe class OpenGlPresenter : Presenter
 {
     private const int StencilBits = 8;
     private const long TextureBudget = 512 << 20;
+    private const uint GlRenderer = 0x1F01;
+
+    // Names that OpenGL gives itself where it draws on the processor, slower than drawing there directly.
+    private static readonly string[] SoftwareRenderers =
+    [
+        "llvmpipe",
+        "softpipe",
+        "swrast",
+        "software",
+        "swiftshader",
+        "gdi generic",
+    ];
 
     private readonly SDL_GLContextState* gl;
     private readonly GRContext skia;
     private GRBackendRenderTarget? target;
     private SKSurface? surface;
 
-    private OpenGlPresenter(SDL_Window* window, SDL_GLContextState* gl, GRContext skia)
+    // The frame, kept between frames so that only what changes is drawn: the window's own buffer is lost at each swap.
+    private SKSurface? frame;
+
+    private OpenGlPresenter(SDL_Window* window, SDL_GLContextState* gl, GRContext skia, string renderer)
         : base(window)
     {
         this.gl = gl;
         this.skia = skia;
+        Renderer = renderer;
         skia.SetResourceCacheLimit(TextureBudget);
         IsPaced = SDL_GL_SetSwapInterval(1);
     }
+
+    /// <summary>What OpenGL calls the device that it draws with.</summary>
+    public string Renderer { get; }
+
+    public bool IsSoftware =>
+        SoftwareRenderers.Any(name => Renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Null where OpenGL is missing or too old.</summary>
     public static OpenGlPresenter? TryOpen()
@@ -40,24 +63,27 @@ internal sealed unsafe class OpenGlPresenter : Presenter
         if (gl is not null)
         {
             if (GRGlInterface.CreateOpenGl(FindFunction) is { } functions && GRContext.CreateGl(functions) is { } skia)
-                return new OpenGlPresenter(window, gl, skia);
+                return new OpenGlPresenter(window, gl, skia, RendererName());
             SDL_GL_DestroyContext(gl);
         }
         SDL_DestroyWindow(window);
         return null;
     }
 
-    public override void Present()
+    public override void Present(bool exposed)
     {
         int width,
             height;
         SDL_GetWindowSizeInPixels(Window, &width, &height);
-        if (target is null || (target.Width, target.Height) != (width, height))
+        var whole = target is null || (target.Width, target.Height) != (width, height);
+        if (whole)
             Retarget(width, height);
-        if (surface is null)
+        if (surface is null || frame is null)
             return;
 
-        Stage.Draw(surface.Canvas, width, height);
+        if (Stage.DrawChanges(frame.Canvas, width, height, whole).Count == 0 && !exposed)
+            return;
+        surface.Canvas.DrawSurface(frame, 0, 0);
         skia.Flush();
         SDL_GL_SwapWindow(Window);
     }
@@ -74,16 +100,25 @@ internal sealed unsafe class OpenGlPresenter : Presenter
     private static nint FindFunction(string name) =>
         name.StartsWith("egl", StringComparison.Ordinal) ? 0 : SDL_GL_GetProcAddress(name);
 
+    private static string RendererName()
+    {
+        var getString = (delegate* unmanaged<uint, byte*>)FindFunction("glGetString");
+        var name = getString is null ? null : getString(GlRenderer);
+        return name is null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
+    }
+
     private void Retarget(int width, int height)
     {
         ReleaseSurface();
         var framebuffer = new GRGlFramebufferInfo(0, SKColorType.Rgba8888.ToGlSizedFormat());
         target = new GRBackendRenderTarget(width, height, 0, StencilBits, framebuffer);
         surface = SKSurface.Create(skia, target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
+        frame = SKSurface.Create(skia, false, new SKImageInfo(width, height, SKColorType.Rgba8888));
     }
 
     private void ReleaseSurface()
     {
+        frame?.Dispose();
         surface?.Dispose();
         target?.Dispose();
     }

@@ -12,7 +12,9 @@ internal abstract unsafe class Presenter(SDL_Window* window) : IDisposable
     /// <summary>Presenting waits for the display's refresh.</summary>
     public bool IsPaced { get; protected init; }
 
-    public abstract void Present();
+    /// <summary>Draws what changed since the last frame, and shows it.</summary>
+    /// <param name="exposed">The window lost its picture, and must be shown whole again.</param>
+    public abstract void Present(bool exposed);
 
     public virtual void Dispose() => SDL_DestroyWindow(Window);
 
@@ -50,18 +52,34 @@ internal sealed unsafe class ProcessorPresenter() : Presenter(Open())
     // Only for a display whose pixels Skia cannot write: the frame is drawn here, and SDL converts it.
     private SDL_Surface* between;
 
-    public override void Present()
+    public override void Present(bool exposed)
     {
         var shown = SDL_GetWindowSurface(Window);
         if (shown is null)
             return;
-        if (surface is null || target != (shown->pixels, shown->w, shown->h))
+        var whole = surface is null || target != (shown->pixels, shown->w, shown->h);
+        if (whole)
             Retarget(shown);
 
-        Stage.Draw(surface!.Canvas, shown->w, shown->h);
-        if (between is not null)
-            SDL_BlitSurface(between, null, shown, null);
-        SDL_UpdateWindowSurface(Window);
+        var drawn = Stage.DrawChanges(surface!.Canvas, shown->w, shown->h, whole);
+        if (exposed && drawn.Count == 0)
+            drawn = [new SKRectI(0, 0, shown->w, shown->h)];
+        if (drawn.Count == 0)
+            return;
+        var rects = stackalloc SDL_Rect[drawn.Count];
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            rects[i] = new SDL_Rect
+            {
+                x = drawn[i].Left,
+                y = drawn[i].Top,
+                w = drawn[i].Width,
+                h = drawn[i].Height,
+            };
+            if (between is not null)
+                SDL_BlitSurface(between, &rects[i], shown, &rects[i]);
+        }
+        SDL_UpdateWindowSurfaceRects(Window, rects, drawn.Count);
     }
 
     public override void Dispose()

@@ -7,6 +7,20 @@ namespace Larkfen.Desktop;
 internal sealed unsafe class WindowInput(SDL_Window* window)
 {
     private Rect? textEntryArea;
+    private bool exposed;
+
+    /// <summary>Minimised, hidden, or wholly covered by other windows.</summary>
+    public bool IsHidden { get; private set; }
+
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Whether the window has lost its picture since this was last asked.</summary>
+    public bool TakeExposed()
+    {
+        var was = exposed;
+        exposed = false;
+        return was;
+    }
 
     /// <summary>Where the virtual screen lies in the window, in the units of pointer events, with y down.</summary>
     private Rect Picture
@@ -52,13 +66,22 @@ internal sealed unsafe class WindowInput(SDL_Window* window)
                 App.Quit();
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                IsHidden = true;
                 App.SetPaused(true);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_RESTORED or SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
+                (IsHidden, exposed) = (false, true);
                 App.SetPaused(false);
                 break;
+            case SDL_EventType.SDL_EVENT_WINDOW_HIDDEN or SDL_EventType.SDL_EVENT_WINDOW_OCCLUDED:
+                IsHidden = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN or SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                (IsHidden, exposed) = (false, true);
+                break;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED or SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
-                App.SetFocused(happened.Type == SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED);
+                HasFocus = happened.Type == SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED;
+                App.SetFocused(HasFocus);
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                 Input.MovePointer(ToScreen(happened.motion.x, happened.motion.y));

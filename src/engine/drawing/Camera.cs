@@ -32,6 +32,9 @@ public sealed class Camera : Component
 
     internal View View => ViewFor(PixelSize);
 
+    /// <summary>What it last drew into its own texture, so that it draws again only when that would differ.</summary>
+    internal Changes.TargetRecord? LastDrawn { get; set; }
+
     private Vector2 PixelSize => TargetTexture?.Size ?? Screen.Size;
 
     /// <summary>The point on the plane z = 0.</summary>

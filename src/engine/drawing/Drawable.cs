@@ -45,4 +45,11 @@ public abstract class Drawable : Component
     internal abstract Rect LocalBounds { get; }
 
     internal abstract void Draw(Painter painter);
+
+    /// <summary>
+    /// Adds to the fingerprint everything of its own that changes what it draws, beyond its space, bounds, colour,
+    /// blend and material, which are taken already. A change that it leaves out would not be drawn until something
+    /// else is drawn over it.
+    /// </summary>
+    internal abstract void AddLook(ref HashCode look);
 }

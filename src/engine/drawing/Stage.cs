@@ -7,6 +7,8 @@ public static class Stage
 {
     private static readonly DrawList List = new();
     private static readonly CameraPass Pass = new(List);
+    private static readonly Changes Changes = new(List);
+    private static readonly List<(Camera?, View)> OnScreen = [];
 
     /// <summary>The largest rectangle of the screen's proportions in the middle of a surface, in whole pixels.</summary>
     public static Rect Letterbox(int width, int height)
@@ -22,9 +24,7 @@ public static class Stage
     {
         List.Gather();
         var cameras = Camera.InOrder();
-        foreach (var camera in cameras)
-            if (camera.TargetTexture.IsAlive())
-                DrawInto(camera.TargetTexture, camera);
+        DrawTargets(cameras);
 
         canvas.Clear(SKColors.Black);
         var viewport = Letterbox(width, height);
@@ -32,6 +32,46 @@ public static class Stage
             if (camera.TargetTexture is null)
                 Pass.Draw(camera, camera.View, canvas, viewport);
         Pass.Draw(null, View.Default, canvas, viewport);
+    }
+
+    /// <summary>
+    /// Draws what the player sees on a surface that still holds what this last drew on it, but only where that has
+    /// changed: a still screen costs nothing, and a small thing moving costs its own pixels. Answers the rectangles
+    /// drawn, in pixels from the upper left, and none if nothing changed.
+    /// </summary>
+    /// <param name="whole">Draws everything, as after the surface was lost, resized or drawn on by another.</param>
+    public static IReadOnlyList<SKRectI> DrawChanges(SKCanvas canvas, int width, int height, bool whole = false)
+    {
+        List.Gather();
+        var cameras = Camera.InOrder();
+        DrawTargets(cameras);
+
+        OnScreen.Clear();
+        foreach (var camera in cameras)
+            if (camera.TargetTexture is null)
+                OnScreen.Add((camera, camera.View));
+        OnScreen.Add((null, View.Default));
+        var viewport = Letterbox(width, height);
+        Changes.Find(OnScreen, viewport, new SKRectI(0, 0, width, height), whole);
+        var areas = Changes.Areas;
+        if (areas.IsEmpty)
+            return [];
+
+        var saved = canvas.Save();
+        if (!areas.IsWhole)
+        {
+            using var region = new SKRegion();
+            foreach (var rect in areas.Rects)
+                region.Op(rect, SKRegionOperation.Union);
+            canvas.ClipRegion(region);
+            Pass.Redrawn = areas.Rects;
+        }
+        canvas.Clear(SKColors.Black);
+        foreach (var (camera, view) in OnScreen)
+            Pass.Draw(camera, view, canvas, viewport);
+        canvas.RestoreToCount(saved);
+        Pass.Redrawn = [];
+        return areas.Rects;
     }
 
     /// <summary>The screen as it is now, with <paramref name="scale"/> pixels to a screen unit.</summary>
@@ -58,6 +98,18 @@ public static class Stage
         Layout.Flush();
         List.Gather();
         DrawInto(target, camera);
+    }
+
+    // A camera draws into its texture again only when that would change it.
+    private static void DrawTargets(List<Camera> cameras)
+    {
+        foreach (var camera in cameras)
+        {
+            if (camera.TargetTexture.OrNull() is not { } target || !Changes.Changed(camera, target))
+                continue;
+            DrawInto(target, camera);
+            Changes.Drew(camera, target);
+        }
     }
 
     private static void DrawInto(RenderTexture target, Camera camera)

@@ -41,6 +41,14 @@ public partial class Text
 
     private Vector2 Drop => ShadowOffset ?? new Vector2(0, -FittedFontSize * UsualDrop);
 
+    internal override void AddLook(ref HashCode look)
+    {
+        base.AddLook(ref look);
+        look.Add(HashCode.Combine(Value, Font, Rich, FontSize, BestFit, MinFontSize, Wrap, LineSpacing));
+        look.Add(HashCode.Combine(LetterSpacing, Alignment, Outline, OutlineWidth, Shadow, ShadowOffset));
+        look.Add(HashCode.Combine(VisibleCharacters, LastCharacterGrowth, LastCharacterAlpha));
+    }
+
     // The gradient goes straight into the letters, so it needs no layer and leaves their edge alone.
     internal override void Draw(Painter painter) => DrawShape(painter);
 

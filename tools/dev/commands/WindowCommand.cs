@@ -19,7 +19,8 @@ internal sealed class WindowCommand : DevCommand
 
         using var data = new TempFolder();
         using var display = new VirtualDisplay(openGl);
-        using var window = GameWindow.Open();
+        // Xvfb's OpenGL draws on the processor, which the game would rather do itself: here it must take OpenGL.
+        using var window = GameWindow.Open(softwareOpenGl: openGl);
         if (window.UsesOpenGl != openGl)
             throw new DevException(openGl ? "OpenGL did not start." : "The display has OpenGL after all.");
 

@@ -53,6 +53,16 @@ public sealed class Material(string shader) : Asset
 
     public Vector4[] GetVectorArray(string name) => vectorArrays.GetValueOrDefault(name, []);
 
+    internal void AddArraysLook(ref HashCode look)
+    {
+        foreach (var (name, values) in vectorArrays)
+        {
+            look.Add(name);
+            foreach (var value in values)
+                look.Add(value);
+        }
+    }
+
     public void SetVectorArray(string name, IEnumerable<Vector4> values) => vectorArrays[name] = [.. values];
 
     public Texture? GetTexture(string name) => name == MainTextureName ? Texture : Textures.GetValueOrDefault(name);

@@ -36,6 +36,17 @@ public sealed partial class ParticleEmitter
     private Matrix3x2 FromWorld =>
         (WorldSpace || TrailSpacing > 0) && Matrix3x2.Invert(Space, out var inverse) ? inverse : default;
 
+    internal override void AddLook(ref HashCode look)
+    {
+        look.Add(HashCode.Combine(ColorOverLife, AlphaOverLife, SizeOverLife, Streak, Sway, Tumble));
+        foreach (ref var particle in Alive)
+        {
+            look.Add(HashCode.Combine(particle.Sprite, particle.Color, particle.Position, particle.Velocity));
+            look.Add(HashCode.Combine(particle.Birthplace, particle.Size, particle.Angle, particle.Age, particle.Life));
+            look.Add(particle.Phase);
+        }
+    }
+
     internal override void Draw(Painter painter)
     {
         var (toDevice, tint, fromWorld) = (painter.LocalToDevice, painter.Tint, FromWorld);

@@ -28,6 +28,12 @@ public abstract class Ribbon : Renderer
 
     internal override void Draw(Painter painter) => painter.Draw(mesh, Sprite?.Texture ?? Material?.Texture);
 
+    internal override void AddLook(ref HashCode look)
+    {
+        look.Add(mesh.Version);
+        Changes.AddLook(ref look, Sprite?.Texture ?? Material?.Texture);
+    }
+
     private protected abstract void ListWorldPoints(List<Vector2> into);
 
     private Mesh CurrentMesh()

@@ -57,4 +57,11 @@ public abstract class Graphic : Drawable
     }
 
     private protected abstract void DrawShape(Painter painter);
+
+    internal override void AddLook(ref HashCode look)
+    {
+        look.Add(Transform.Rect);
+        foreach (var color in Gradient ?? [])
+            look.Add(color);
+    }
 }

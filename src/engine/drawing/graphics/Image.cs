@@ -141,6 +141,17 @@ public class Image : Graphic, ILayoutElement
         }
     }
 
+    internal override void AddLook(ref HashCode look)
+    {
+        base.AddLook(ref look);
+        Changes.AddLook(ref look, Shown);
+        Changes.AddLook(ref look, MainTexture);
+        look.Add(
+            HashCode.Combine(Type, PreserveAspect, FillCenter, BorderScale, FillMethod, FillOrigin, FillClockwise)
+        );
+        look.Add(FillAmount);
+    }
+
     private void DrawWhole(Painter painter, Rect rect)
     {
         if (IsSliced)

@@ -35,6 +35,13 @@ public abstract class MeshGraphic : Graphic
 
     internal override Rect LocalBounds => Mesh.Bounds;
 
+    internal override void AddLook(ref HashCode look)
+    {
+        base.AddLook(ref look);
+        look.Add(Mesh.Version);
+        Changes.AddLook(ref look, MainTexture);
+    }
+
     public void MarkMeshDirty() => populatedFor = null;
 
     /// <param name="mesh">Empty.</param>

@@ -15,6 +15,13 @@ public class RawImage : Graphic
 
     public void SetNativeSize() => Transform.Size = MainTexture?.Size * UvRect.Size ?? Transform.Size;
 
+    internal override void AddLook(ref HashCode look)
+    {
+        base.AddLook(ref look);
+        Changes.AddLook(ref look, MainTexture);
+        look.Add(UvRect);
+    }
+
     private protected override void DrawShape(Painter painter)
     {
         if (MainTexture is not { } texture)

@@ -21,6 +21,9 @@ public sealed class Mesh : Asset
 
     public Rect Bounds => Shape.Bounds;
 
+    /// <summary>Counts its changes, so that what shows it is drawn again.</summary>
+    internal int Version { get; private set; }
+
     internal MeshShape Shape => shape ??= new MeshShape(vertices, indices);
 
     /// <summary>A rectangle that shows a part of a texture, or all of it.</summary>
@@ -76,6 +79,7 @@ public sealed class Mesh : Asset
 
     private void Changed()
     {
+        Version++;
         shape?.Dispose();
         shape = null;
     }

@@ -28,6 +28,9 @@ public class Texture : Asset
     public Rect Rect => new(0, 0, Width, Height);
     public bool IsLoaded => pixels is not null;
 
+    /// <summary>Counts the changes of its pixels, so that what shows it is drawn again.</summary>
+    internal int Version { get; private set; }
+
     private bool IsCompact { get; init; }
 
     internal SKBitmap Pixels => pixels ??= Load();
@@ -85,6 +88,7 @@ public class Texture : Asset
 
     private protected void DropLevels()
     {
+        Version++;
         foreach (var level in levels)
             level?.Dispose();
         Array.Clear(levels);

@@ -8,6 +8,13 @@ internal sealed class CameraPass(DrawList list)
     private readonly Painter painter = new();
     private int openClip = DrawList.NoClip;
 
+    /// <summary>The only pixels being drawn, from the upper left; none for the whole viewport.</summary>
+    public IReadOnlyList<SKRectI> Redrawn
+    {
+        get => painter.Redrawn;
+        set => painter.Redrawn = value;
+    }
+
     /// <param name="camera">Null for the last pass, which draws what no camera is there to draw.</param>
     public void Draw(Camera? camera, View view, SKCanvas canvas, Rect viewport)
     {
@@ -59,10 +66,7 @@ internal sealed class CameraPass(DrawList list)
         if (tint.A < 0.5f / 255)
             return;
         var space = drawable.Space;
-        if (
-            space.GetDeterminant() == 0
-            || !(space * painter.WorldToDevice).Map(drawable.LocalBounds).Overlaps(painter.Viewport)
-        )
+        if (space.GetDeterminant() == 0 || !painter.Sees((space * painter.WorldToDevice).Map(drawable.LocalBounds)))
             return;
 
         SwitchClip(item.Clip);

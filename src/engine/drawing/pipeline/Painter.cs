@@ -26,7 +26,25 @@ internal sealed class Painter
     public void Start(Matrix3x2 localToWorld, Color tint, Blend blend = Blend.Normal, bool grey = false) =>
         (LocalToDevice, Tint, Blend, Grey) = (localToWorld * WorldToDevice, tint, blend, grey);
 
-    public bool CanSee(Rect local) => LocalToDevice.Map(local).Overlaps(Viewport);
+    /// <summary>The only pixels being drawn, from the upper left; none for the whole viewport.</summary>
+    public IReadOnlyList<SKRectI> Redrawn { get; set; } = [];
+
+    public bool CanSee(Rect local) => Sees(LocalToDevice.Map(local));
+
+    /// <summary>Whether anything drawn in a box of pixels would show.</summary>
+    public bool Sees(Rect device)
+    {
+        if (!device.Overlaps(Viewport))
+            return false;
+        if (Redrawn.Count == 0)
+            return true;
+        // Smoothing reaches a pixel beyond the box.
+        device = device.Expanded(1);
+        foreach (var rect in Redrawn)
+            if (device.Overlaps(new Rect(rect.Left, rect.Top, rect.Width, rect.Height)))
+                return true;
+        return false;
+    }
 
     /// <summary>Gives the canvas this drawable's local space, for drawing on it directly.</summary>
     public void UseLocalSpace() => Canvas.SetMatrix(LocalToDevice.ToSkia());

@@ -20,6 +20,13 @@ public class MeshRenderer : Renderer
         return MainTexture?.GetPixel((int)(uv.X * MainTexture.Width), (int)(uv.Y * MainTexture.Height)).A ?? 1;
     }
 
+    internal override void AddLook(ref HashCode look)
+    {
+        look.Add(Mesh);
+        look.Add(Mesh?.Version);
+        Changes.AddLook(ref look, MainTexture);
+    }
+
     internal override void Draw(Painter painter)
     {
         if (Mesh is not null && (Material is null || MainTexture is not null))

@@ -26,6 +26,12 @@ public class SpriteRenderer : Renderer
             ? Sprite.AlphaAt((local - LocalBounds.Min) / LocalBounds.Size)
             : 0;
 
+    internal override void AddLook(ref HashCode look)
+    {
+        Changes.AddLook(ref look, Sprite);
+        look.Add(Tiled);
+    }
+
     internal override void Draw(Painter painter)
     {
         if (Sprite is not { } sprite)

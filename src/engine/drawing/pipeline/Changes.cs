@@ -1,0 +1,355 @@
+using SkiaSharp;
+
+namespace Larkfen.Engine;
+
+/// <summary>
+/// What each pass of a surface showed when it was last drawn: every drawable with a fingerprint of its look and the
+/// pixels that it covered. Set against the present frame it tells which pixels must be drawn again, so that nothing
+/// has to report a change: whatever moves, fades, is shown, hidden, reordered or given another picture is found.
+/// </summary>
+internal sealed class Changes(DrawList list)
+{
+    // Beyond what its box says, for the smoothing of edges that fall between pixels.
+    private const int Margin = 2;
+
+    private readonly List<PassRecord> passes = [];
+    private readonly Areas targetAreas = new();
+    private bool[] matched = [];
+    private readonly List<int> clipLooks = [];
+    private readonly List<SKRectI> clipBoxes = [];
+    private int spriteMasksLook;
+
+    /// <summary>Where the picture changed, in pixels from the upper left, after <see cref="Find"/>.</summary>
+    public Areas Areas { get; } = new();
+
+    /// <summary>
+    /// Compares the passes of the gathered list with those of the last frame, and remembers them in their place. The
+    /// surface must still hold the last frame unless <paramref name="whole"/> is set.
+    /// </summary>
+    /// <param name="cameras">The cameras that draw to the surface, in order; null for the last pass.</param>
+    public void Find(IReadOnlyList<(Camera? Camera, View View)> cameras, Rect viewport, SKRectI surface, bool whole)
+    {
+        Areas.Clear(surface);
+        whole |= cameras.Count != passes.Count;
+        var blurred = false;
+        StartFrame();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (i == passes.Count)
+                passes.Add(new PassRecord());
+            var pass = passes[i];
+            var (camera, view) = cameras[i];
+            var state = StateOf(camera, view, viewport);
+            whole |= pass.Camera != camera || pass.State != state;
+            blurred |= camera is { Blur: > 0 };
+            pass.Camera = camera;
+            pass.State = state;
+            Record(pass, camera, view, viewport, whole ? null : Areas);
+        }
+        passes.RemoveRange(cameras.Count, passes.Count - cameras.Count);
+        // A blurred picture spreads every change over its neighbours.
+        if (whole || blurred && !Areas.IsEmpty)
+            Areas.AddWhole();
+        else
+            Areas.Settle();
+    }
+
+    /// <summary>
+    /// Whether a camera would draw into its texture anything else than what it last drew there, or the texture has
+    /// been drawn on since. Call <see cref="Drew"/> once it has drawn.
+    /// </summary>
+    public bool Changed(Camera camera, RenderTexture target)
+    {
+        StartFrame();
+        var record = camera.LastDrawn ??= new TargetRecord();
+        var (view, viewport) = (camera.ViewFor(target.Size), target.Rect);
+        targetAreas.Clear(new SKRectI(0, 0, target.Width, target.Height));
+        Record(record.Pass, camera, view, viewport, targetAreas);
+        var state = StateOf(camera, view, viewport);
+        return record.State != state
+            || record.Target != target
+            || record.Version != target.Version
+            || !targetAreas.IsEmpty;
+    }
+
+    public static void Drew(Camera camera, RenderTexture target)
+    {
+        var record = camera.LastDrawn ??= new TargetRecord();
+        var state = StateOf(camera, camera.ViewFor(target.Size), target.Rect);
+        (record.State, record.Target, record.Version) = (state, target, target.Version);
+    }
+
+    public void Forget() => passes.Clear();
+
+    private static int StateOf(Camera? camera, View view, Rect viewport) =>
+        HashCode.Combine(view.World, viewport, camera?.Background, camera?.Blur);
+
+    private void StartFrame()
+    {
+        clipLooks.Clear();
+        clipBoxes.Clear();
+        var masks = new HashCode();
+        foreach (var mask in SpriteMask.Active)
+            masks.Add(HashCode.Combine(mask.Transform.LocalToWorld, mask.Sprite, mask.BackOrder, mask.FrontOrder));
+        spriteMasksLook = masks.ToHashCode();
+    }
+
+    /// <summary>Lists the pass's items with their looks, and adds to <paramref name="areas"/> where they differ.</summary>
+    private void Record(PassRecord pass, Camera? camera, View view, Rect viewport, Areas? areas)
+    {
+        var world = view.World;
+        var toDevice = Planar.Between(new Rect(world.X, world.YMax, world.Width, -world.Height), viewport);
+        var bounds = ToPixels(viewport);
+        LookAtClips(toDevice, bounds);
+
+        var (last, lastIndex) = (pass.Items, pass.Index);
+        var seen = pass.Spare;
+        seen.Clear();
+        foreach (ref readonly var item in list.Items)
+            if (item.Alpha > 0 && item.IsFor(camera) && Look(item, toDevice, bounds) is { } found)
+                seen.Add(found);
+
+        if (areas is not null)
+            Compare(last, lastIndex, seen, areas);
+        pass.Swap();
+    }
+
+    private void Compare(List<Seen> last, Dictionary<Drawable, int> lastIndex, List<Seen> now, Areas areas)
+    {
+        if (matched.Length < last.Count)
+            matched = new bool[last.Count * 2];
+        Array.Clear(matched, 0, last.Count);
+        var latest = -1;
+        foreach (var item in now)
+        {
+            if (!lastIndex.TryGetValue(item.Drawable, out var before))
+            {
+                areas.Add(item.Box);
+                continue;
+            }
+            matched[before] = true;
+            var old = last[before];
+            if (old.Look != item.Look || old.Box != item.Box)
+            {
+                areas.Add(old.Box);
+                areas.Add(item.Box);
+            }
+            // Drawn before something that it used to be drawn after: where the two overlap, the order shows.
+            else if (before < latest)
+                areas.Add(item.Box);
+            latest = Math.Max(latest, before);
+        }
+        for (var i = 0; i < last.Count; i++)
+            if (!matched[i])
+                areas.Add(last[i].Box);
+    }
+
+    /// <summary>Null for what would not be drawn, as <see cref="CameraPass"/> skips it.</summary>
+    private Seen? Look(in DrawItem item, in Matrix3x2 toDevice, SKRectI bounds)
+    {
+        var drawable = item.Drawable;
+        var tint = drawable.Material is { } material ? drawable.Tint * material.Color : drawable.Tint;
+        tint.A *= item.Alpha;
+        if (tint.A < 0.5f / 255)
+            return null;
+        var space = drawable.Space;
+        if (space.GetDeterminant() == 0)
+            return null;
+        var local = drawable.LocalBounds;
+        var box = ToPixels((space * toDevice).Map(local));
+        box.Inflate(Margin, Margin);
+        box.Intersect(item.Clip == DrawList.NoClip ? bounds : clipBoxes[item.Clip]);
+        if (box.IsEmpty)
+            return null;
+
+        var look = new HashCode();
+        look.Add(space);
+        look.Add(local);
+        look.Add(tint);
+        look.Add(drawable.Blend);
+        look.Add(drawable.Grey);
+        look.Add(item.Clip == DrawList.NoClip ? 0 : clipLooks[item.Clip]);
+        AddLook(ref look, drawable.Material);
+        if (drawable is Renderer { MaskInteraction: not MaskInteraction.None } renderer)
+            look.Add(HashCode.Combine(renderer.MaskInteraction, renderer.SortingOrder, spriteMasksLook));
+        drawable.AddLook(ref look);
+        return new Seen(drawable, look.ToHashCode(), box);
+    }
+
+    private void LookAtClips(in Matrix3x2 toDevice, SKRectI bounds)
+    {
+        clipLooks.Clear();
+        clipBoxes.Clear();
+        foreach (var (clip, outer) in list.Clips)
+        {
+            var space = Planar.Flatten(clip.Transform.LocalToWorld);
+            var look = new HashCode();
+            look.Add(outer == DrawList.NoClip ? 0 : clipLooks[outer]);
+            look.Add(space);
+            look.Add(clip.Transform.Rect);
+            if (clip.Stencil is { } stencil)
+            {
+                look.Add(stencil.Space);
+                look.Add(stencil.LocalBounds);
+                AddLook(ref look, stencil.Material);
+                stencil.AddLook(ref look);
+            }
+            var box = ToPixels((space * toDevice).Map(clip.Transform.Rect));
+            box.Inflate(Margin, Margin);
+            box.Intersect(outer == DrawList.NoClip ? bounds : clipBoxes[outer]);
+            clipLooks.Add(look.ToHashCode());
+            clipBoxes.Add(box);
+        }
+    }
+
+    /// <summary>Adds the material's tint, texture, effect and every property of it.</summary>
+    internal static void AddLook(ref HashCode look, Material? material)
+    {
+        if (material is null)
+            return;
+        look.Add(material.Shader);
+        look.Add(material.Color);
+        AddLook(ref look, material.Texture);
+        foreach (var (name, value) in material.Floats)
+            look.Add(HashCode.Combine(name, value));
+        foreach (var (name, value) in material.Vectors)
+            look.Add(HashCode.Combine(name, value));
+        foreach (var (name, texture) in material.Textures)
+        {
+            look.Add(name);
+            AddLook(ref look, texture);
+        }
+        material.AddArraysLook(ref look);
+    }
+
+    internal static void AddLook(ref HashCode look, Texture? texture)
+    {
+        look.Add(texture);
+        look.Add(texture?.Version);
+    }
+
+    internal static void AddLook(ref HashCode look, Sprite? sprite)
+    {
+        look.Add(sprite);
+        look.Add(sprite?.Texture.Version);
+    }
+
+    private static SKRectI ToPixels(Rect rect) =>
+        new(
+            (int)MathF.Max(int.MinValue / 2, MathF.Floor(rect.XMin)),
+            (int)MathF.Max(int.MinValue / 2, MathF.Floor(rect.YMin)),
+            (int)MathF.Min(int.MaxValue / 2, MathF.Ceiling(rect.XMax)),
+            (int)MathF.Min(int.MaxValue / 2, MathF.Ceiling(rect.YMax))
+        );
+
+    internal readonly record struct Seen(Drawable Drawable, int Look, SKRectI Box);
+
+    /// <summary>What a camera last drew into its texture.</summary>
+    internal sealed class TargetRecord
+    {
+        public readonly PassRecord Pass = new();
+        public int State;
+        public Texture? Target;
+        public int Version;
+    }
+
+    internal sealed class PassRecord
+    {
+        public Camera? Camera;
+        public int State;
+        public List<Seen> Items { get; private set; } = [];
+        public Dictionary<Drawable, int> Index { get; } = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>Where the present frame's items are listed, to take the place of the last frame's.</summary>
+        public List<Seen> Spare { get; private set; } = [];
+
+        public void Swap()
+        {
+            (Items, Spare) = (Spare, Items);
+            Index.Clear();
+            for (var i = 0; i < Items.Count; i++)
+                Index[Items[i].Drawable] = i;
+        }
+    }
+}
+
+/// <summary>The rectangles of a surface that are to be drawn again, few and apart.</summary>
+internal sealed class Areas
+{
+    // More rectangles cost more passes over the list than the pixels between them save.
+    private const int Most = 6;
+
+    // Past this share of the surface, drawing the whole is as quick and simpler.
+    private const float WholeShare = 0.6f;
+
+    private readonly List<SKRectI> rects = [];
+
+    public SKRectI Surface { get; private set; }
+
+    public IReadOnlyList<SKRectI> Rects => rects;
+
+    public bool IsEmpty => rects.Count == 0;
+
+    public bool IsWhole => rects is [var only] && only == Surface;
+
+    public void Clear(SKRectI surface)
+    {
+        rects.Clear();
+        Surface = surface;
+    }
+
+    public void AddWhole()
+    {
+        rects.Clear();
+        rects.Add(Surface);
+    }
+
+    public void Add(SKRectI rect)
+    {
+        rect.Intersect(Surface);
+        if (rect.IsEmpty || IsWhole)
+            return;
+        rects.Add(rect);
+    }
+
+    /// <summary>Joins rectangles that touch, or that cost little more together, and the nearest beyond a few.</summary>
+    public void Settle()
+    {
+        for (var joined = true; joined; )
+        {
+            joined = false;
+            for (var i = 0; i < rects.Count && !joined; i++)
+            for (var j = i + 1; j < rects.Count && !joined; j++)
+            {
+                var union = SKRectI.Union(rects[i], rects[j]);
+                if (AreaOf(union) <= AreaOf(rects[i]) + AreaOf(rects[j]) || rects.Count > Most)
+                {
+                    if (rects.Count > Most && !IsCheapest(i, j))
+                        continue;
+                    rects[i] = union;
+                    rects.RemoveAt(j);
+                    joined = true;
+                }
+            }
+        }
+        long total = 0;
+        foreach (var rect in rects)
+            total += AreaOf(rect);
+        if (total > WholeShare * AreaOf(Surface))
+            AddWhole();
+    }
+
+    private bool IsCheapest(int i, int j)
+    {
+        var waste = Waste(i, j);
+        for (var a = 0; a < rects.Count; a++)
+        for (var b = a + 1; b < rects.Count; b++)
+            if (Waste(a, b) < waste)
+                return false;
+        return true;
+    }
+
+    private long Waste(int a, int b) => AreaOf(SKRectI.Union(rects[a], rects[b])) - AreaOf(rects[a]) - AreaOf(rects[b]);
+
+    private static long AreaOf(SKRectI rect) => (long)rect.Width * rect.Height;
+}

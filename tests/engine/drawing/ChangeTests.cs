@@ -1,0 +1,226 @@
+using SkiaSharp;
+
+namespace Larkfen.Engine.Tests;
+
+/// <summary>Drawing only what changed, on a surface that keeps the last frame, as the window does.</summary>
+public sealed class ChangeTests : DrawingTest
+{
+    private readonly RenderTexture window = new(Screen.Width, Screen.Height);
+    private readonly Image square;
+    private readonly Image bar;
+    private readonly Text label;
+    private readonly SceneObject clipped;
+    private bool drawnBefore;
+
+    public ChangeTests()
+    {
+        Square(Color.Blue, 600);
+        square = Square(Color.Red);
+        bar = Place<Image>(300, 40);
+        (bar.Type, bar.FillAmount, bar.Color) = (ImageType.Filled, 0.5f, Color.Green);
+        bar.Transform.AnchoredPosition = new Vector2(0, -150);
+        label = Place<Text>(400, 60);
+        (label.Value, label.Color, label.Outline) = ("Reeds", Color.Yellow, Color.Black);
+        label.Transform.AnchoredPosition = new Vector2(0, 200);
+        clipped = Place<RectClip>(100, 100).SceneObject;
+        clipped.Transform.AnchoredPosition = new Vector2(-400, 0);
+        Square(Color.White, 160, clipped.GetComponent<RectClip>());
+    }
+
+    public static TheoryData<string> Changes =>
+        [
+            "moved",
+            "turned",
+            "recoloured",
+            "faded in a group",
+            "hidden",
+            "disabled",
+            "added",
+            "destroyed",
+            "put behind",
+            "given a picture",
+            "filled further",
+            "retitled",
+            "outlined",
+            "clip moved",
+            "sparkling",
+            "a texture drawn on",
+            "a material property",
+        ];
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void What_is_drawn_again_matches_a_whole_drawing(string change)
+    {
+        DrawChanges();
+        Assert.Empty(DrawChanges());
+
+        Make(change);
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Frame.Advance();
+            var drawn = DrawChanges();
+            if (frame == 0)
+                Assert.NotEmpty(drawn);
+            AssertSamePixels(Stage.Capture(), window);
+        }
+    }
+
+    [Fact]
+    public void A_still_screen_is_not_drawn_again()
+    {
+        DrawChanges();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            Frame.Advance();
+            Assert.Empty(DrawChanges());
+        }
+    }
+
+    [Fact]
+    public void A_small_thing_moving_costs_only_the_pixels_around_it()
+    {
+        var speck = Square(Color.Yellow, 10);
+        DrawChanges();
+        speck.Transform.AnchoredPosition = new Vector2(30, 0);
+        Frame.Advance();
+        var drawn = DrawChanges();
+        var pixels = drawn.Sum(rect => (long)rect.Width * rect.Height);
+        Assert.InRange(pixels, 100, 60 * 20);
+    }
+
+    [Fact]
+    public void Changes_far_apart_are_drawn_apart_and_many_are_joined_into_a_few()
+    {
+        var specks = Enumerable
+            .Range(0, 20)
+            .Select(i =>
+            {
+                var speck = Square(Color.White, 8);
+                speck.Transform.AnchoredPosition = new Vector2(-600 + i * 60, i % 2 * 300 - 150);
+                return speck;
+            })
+            .ToList();
+        DrawChanges();
+        specks[0].Color = specks[^1].Color = Color.Green;
+        Frame.Advance();
+        Assert.Equal(2, DrawChanges().Count);
+
+        specks.ForEach(speck => speck.Color = Color.Red);
+        Frame.Advance();
+        Assert.InRange(DrawChanges().Count, 1, 6);
+        AssertSamePixels(Stage.Capture(), window);
+    }
+
+    [Fact]
+    public void A_camera_draws_into_its_texture_again_only_when_what_it_sees_changes()
+    {
+        var target = new RenderTexture(64, 64);
+        var lens = new SceneObject("Lens");
+        var camera = lens.AddComponent<Camera>();
+        (camera.TargetTexture, camera.LayerMask, camera.Background) = (target, 1 << 3, Color.Black);
+        var seen = new SceneObject("Seen") { Layer = 3 }.AddComponent<SpriteRenderer>();
+        seen.Sprite = Picture("G");
+        Frame.Advance();
+        DrawChanges();
+        var drawn = target.Version;
+
+        Frame.Advance(5);
+        DrawChanges();
+        Assert.Equal(drawn, target.Version);
+
+        seen.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Frame.Advance();
+        DrawChanges();
+        Assert.NotEqual(drawn, target.Version);
+    }
+
+    private IReadOnlyList<SKRectI> DrawChanges()
+    {
+        Layout.Flush();
+        using var canvas = window.Open();
+        var drawn = Stage.DrawChanges(canvas, window.Width, window.Height, whole: !drawnBefore);
+        drawnBefore = true;
+        return drawn;
+    }
+
+    private void Make(string change)
+    {
+        switch (change)
+        {
+            case "moved":
+                square.Transform.AnchoredPosition = new Vector2(37.5f, 12);
+                break;
+            case "turned":
+                square.Transform.LocalRotation = 23;
+                break;
+            case "recoloured":
+                square.Color = Color.Green;
+                break;
+            case "faded in a group":
+                square.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+                break;
+            case "hidden":
+                square.SceneObject.SetActive(false);
+                break;
+            case "disabled":
+                label.Enabled = false;
+                break;
+            case "added":
+                Square(Color.Yellow, 30).Transform.AnchoredPosition = new Vector2(100, 100);
+                break;
+            case "destroyed":
+                square.SceneObject.Destroy();
+                break;
+            case "put behind":
+                square.Transform.SetAsFirstSibling();
+                break;
+            case "given a picture":
+                square.Sprite = Picture("RG/BY");
+                break;
+            case "filled further":
+                bar.FillAmount = 0.8f;
+                break;
+            case "retitled":
+                label.Value = "Rdees";
+                break;
+            case "outlined":
+                label.Outline = Color.Blue;
+                break;
+            case "clip moved":
+                clipped.Transform.AnchoredPosition += new Vector2(30, 30);
+                break;
+            case "sparkling":
+                var emitter = Place<ParticleEmitter>();
+                (emitter.Rate, emitter.Loop, emitter.Sprite) = (30, true, Picture("W", 4));
+                break;
+            case "a texture drawn on":
+                square.Sprite = Picture("R");
+                DrawChanges();
+                square.Sprite.Texture.SetPixel(3, 3, Color.Blue);
+                break;
+            case "a material property":
+                square.Material = new Material(Shaders.FillImageSoftEdge);
+                square.Material.SetFloat("_StartValue", 0.3f);
+                DrawChanges();
+                square.Material.SetFloat("_StartValue", 0.7f);
+                break;
+        }
+    }
+
+    private static void AssertSamePixels(Texture expected, Texture actual)
+    {
+        var want = expected.Pixels.GetPixelSpan();
+        var got = actual.Pixels.GetPixelSpan();
+        Assert.Equal(want.Length, got.Length);
+        var differ = 0;
+        for (var i = 0; i < want.Length; i++)
+            differ += want[i] != got[i] ? 1 : 0;
+        if (differ > 0 && Environment.GetEnvironmentVariable("CHANGE_SHOTS") is { } shots)
+        {
+            File.WriteAllBytes(shots + "/want.png", expected.EncodePng());
+            File.WriteAllBytes(shots + "/got.png", actual.EncodePng());
+        }
+        Assert.True(differ == 0, $"{differ / 4} pixels differ from a whole drawing.");
+    }
+}
