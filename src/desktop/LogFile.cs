@@ -12,7 +12,9 @@ internal sealed class LogFile : IDisposable
     public LogFile(string folder)
     {
         var path = Path.Combine(folder, "larkfen.log");
-        if (File.Exists(path))
+        // A run that could write nothing, as on a full disk, leaves an empty log, which must not push out the last
+        // one that says something.
+        if (File.Exists(path) && new FileInfo(path).Length > 0)
             File.Move(path, Path.Combine(folder, "larkfen.previous.log"), overwrite: true);
         writer = new StreamWriter(path) { AutoFlush = true };
         Log.Sink += Write;

@@ -65,10 +65,21 @@ public sealed class OnlineServices : IDisposable
         catch (Exception) when (server.IsFaulted) { }
     }
 
-    private static async Task<Deployment> AddressOf(Task<LocalServer> server, Deployment settings, string key) =>
-        settings with
+    private static async Task<Deployment> AddressOf(Task<LocalServer> server, Deployment settings, string key)
+    {
+        try
         {
-            ServerMain = (await server).Url,
-            SigningKey = key,
-        };
+            return settings with { ServerMain = (await server).Url, SigningKey = key };
+        }
+        // A full disk or a damaged database. That server is all the network that this game has, so the game goes
+        // on as it does with none, on its own save.
+        catch (Exception failure)
+        {
+            Log.Error(
+                $"The game's server could not start, so the game plays offline. {failure.GetType().Name}: {failure.Message}"
+            );
+            App.Device.IsOnline = false;
+            return settings with { ServerMain = "" };
+        }
+    }
 }

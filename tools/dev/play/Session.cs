@@ -21,6 +21,9 @@ public sealed class Session : IDisposable
     }
 
     public string ShotFolder { get; }
+
+    /// <summary>The game's data folder, known before the game starts.</summary>
+    public string DataFolder => Path.GetFullPath(_options.DataFolder);
     public VirtualClock Clock => (VirtualClock)Time.Clock;
 
     /// <summary>How many of the game's seconds a wait may take.</summary>

@@ -24,6 +24,17 @@ internal static partial class DeviceSteps
             throw new DevException($"expected a jump such as +2h or a time such as 2027-01-04 12:00, not '{time}'");
     }
 
+    /// <summary>The game's log file holds a line with this text.</summary>
+    [Step("expect log TEXT...")]
+    private static void ExpectLog(Session play, string text)
+    {
+        var path = Path.Combine(App.DataPath, "larkfen.log");
+        play.WaitUntil(
+            () => File.ReadLines(path).Any(line => line.Contains(text, StringComparison.Ordinal)),
+            () => $"the log has no line with '{text}'"
+        );
+    }
+
     [Step("network on", NeedsNoGame = true)]
     private static void Connect(Session play) => App.Device.IsOnline = true;
 

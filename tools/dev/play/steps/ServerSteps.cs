@@ -10,6 +10,11 @@ internal static class ServerSteps
 {
     private static string ServerFolder => Path.Combine(App.DataPath, "server");
 
+    /// <summary>Leaves the game's own server a database that it cannot open, as a full disk would.</summary>
+    [Step("server broken", NeedsNoGame = true)]
+    private static void Break(Session play) =>
+        Directory.CreateDirectory(Path.Combine(play.DataFolder, "server", "server.db"));
+
     /// <summary>Announces a newer version, which the game hears at its next login.</summary>
     [Step("release VERSION")]
     private static void Release(Session play, int version) => Announce(version, forced: false);
