@@ -5,6 +5,7 @@ namespace KivGame.Pellory;
 // An event's detail dialog pops by itself once in each run, and opens whenever its icon is tapped.
 public sealed partial class KActivityLogic
 {
+    [EventListeners]
     private void ListenForDetailDialogs()
     {
         Listen<PopConstantWinOpen>(e => TryPopActivityOpenDialog(TypeConstantWin, e, UiConstantWinCat));

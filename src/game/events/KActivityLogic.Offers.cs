@@ -7,6 +7,7 @@ public sealed partial class KActivityLogic
     private const string BankPurchasablePopKey = "penny_bank.purchasable_pop";
     private const string BankFullPopKey = "penny_bank.full_pop";
 
+    [EventListeners]
     private void ListenForOffers()
     {
         Listen<PopMainStoreSaleDialog>(TryPopStoreSaleOpen);

@@ -8,7 +8,7 @@ public sealed partial class KActivityLogic : KLogicBase
     public const string POP_EXPIRED_PURCHASE = "pop.expired.purchase";
 
     /// <summary>The home screen's buttons, by the kind of event that they belong to.</summary>
-    private static readonly Dictionary<string, FeatureUnlockType> FeatureButtons = new()
+    internal static readonly Dictionary<string, FeatureUnlockType> FeatureButtons = new()
     {
         [KActivityHelper.TypeTournament] = FeatureUnlockType.Common_Rank,
         [KActivityHelper.TypeGuildTournament] = FeatureUnlockType.Guild_Rank,
@@ -34,14 +34,12 @@ public sealed partial class KActivityLogic : KLogicBase
         Listen<TryOpenAllLocalActivities>(OpenAllLocalActivities);
         Listen<CheckBeginnerActivitiesIsFinished>(CheckBeginnerActivitiesFinished);
         Listen<SeasonPointGetUnrecievedReward>(e => SettleSeason(e.evt));
-        ListenForDetailDialogs();
-        ListenForOffers();
-        ListenForSeason();
-        ListenForIceCream();
-        ListenForCooking();
+        ListenForEventKinds();
         KDEBUG.STATUS("当前活动", SceneObject, () => User.DummyRunningStatus());
-        ListenForFestivals();
     }
+
+    /// <summary>Registers each kind of event's listeners, by its <see cref="EventListenersAttribute"/> method; the build writes it.</summary>
+    private partial void ListenForEventKinds();
 
     private static void OpenAllLocalActivities()
     {

@@ -7,6 +7,7 @@ public sealed partial class KActivityLogic
     /// <summary>A festival piece's story has started, and the festival is to follow it up once it ends.</summary>
     public bool InFestivalFurnitureStoryForPop;
 
+    [EventListeners]
     private void ListenForSeason()
     {
         Listen<OpenMainSeasonPointDialog>(_ => { });
@@ -24,8 +25,10 @@ public sealed partial class KActivityLogic
         });
     }
 
+    [EventListeners]
     private void ListenForIceCream() => Listen<PopIcecreamAnimationDialog>(_ => { });
 
+    [EventListeners]
     private void ListenForCooking()
     {
         Listen<CookingEvents.OpenCookingDialog>(_ => { });
@@ -36,6 +39,7 @@ public sealed partial class KActivityLogic
         Listen<CookingEvents.CheckCookingHasGetFirstReward>(_ => { });
     }
 
+    [EventListeners]
     private void ListenForFestivals()
     {
         Listen<GetNewFurniture>(_ => { });

@@ -136,11 +136,10 @@ public partial class UserData
         return $"\n当前时间: {LocalTime(Now)}{string.Concat(events)}{elite}";
     }
 
+    [SaveSection]
     private void InitActivity()
     {
         _runningActivities = [];
-        InitSmallEvents();
-        InitElite();
     }
 
     private static KTableEvent.Entry? EventOf(RunningActivity record) => Tables.GetEventByID(record.id);

@@ -190,6 +190,7 @@ public partial class UserData
             _cookingIngredientList.OrderBy(held => held.Id).Select(held => $"Id: {held.Id} - Count: {held.Count} \n")
         );
 
+    [SaveSection]
     private void InitCooking()
     {
         ClearCookingProgress();

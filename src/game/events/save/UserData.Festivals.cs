@@ -66,6 +66,7 @@ public partial class UserData
 
     public void ClearAcitivityNotice() => _runningPreNoticeId = -1;
 
+    [SaveSection]
     private void InitFestival()
     {
         completeFestivalId = [];

@@ -83,6 +83,7 @@ public partial class UserData
     public void SaveLastIceCreamElementScoreForDialog(ElementType colour, int shown) =>
         Prefs.SetInt(DialogScoreKey(colour), shown);
 
+    [SaveSection]
     private void InitIceCream()
     {
         iceCreamElementCount.Clear();

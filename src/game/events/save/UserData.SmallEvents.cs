@@ -260,6 +260,7 @@ public partial class UserData
         MarkDirty();
     }
 
+    [SaveSection]
     private void InitSmallEvents()
     {
         ResetTeamChest();
@@ -271,6 +272,7 @@ public partial class UserData
         hasTriggerDramaEvent = [];
     }
 
+    [SaveSection]
     private void InitJackpot() => _jackpotReceiveTimes = 0;
 
     private void SetBoosterFactoryStage(int stage)

@@ -139,6 +139,7 @@ public partial class UserData
             ? new Color(r, g, b, a)
             : default;
 
+    [SaveSection]
     private void InitFurniture()
     {
         _unlockedFurInfos = [];

@@ -107,25 +107,8 @@ public sealed partial class HomeMainDialog : GameViewDialogBase<MainView>
         Listen<GetOrSawNewAvatar>(UpdateAvatarReminder);
         Listen<TryEnterGame>(OnPlay);
         Listen<UpdateTaskMessageRedPoint>(UpdateFitmentRedPoint);
-        Listen<RankUpdateMainIcon>(e =>
-        {
-            HandleTournamentIcon(true, e.eventId);
-            RebuildActivityIconLayout();
-        });
-        Listen<RankUpdateAllPassTournamentIcon>(UpdateLevelInfo);
         Listen<UserDataEvents.UserSwitched>(UpdateLevelInfo);
-        Listen<KActivityLogic.UpdateIceCreamMainIcon>(() =>
-        {
-            HandleIceCreamIcon(true);
-            RebuildActivityIconLayout();
-            RefreshLeftLayout();
-        });
-        Listen<CookingEvents.UpdateCookingMainIcon>(() =>
-        {
-            HandleCookingIcon(true);
-            RebuildActivityIconLayout();
-            RefreshLeftLayout();
-        });
+        ListenForFeatures();
         Listen<UserResSyncResume>(OnUserResSyncResume);
         Listen<HideMainUI>(Hide);
         Listen<ShowMainUI>(() =>
@@ -160,21 +143,7 @@ public sealed partial class HomeMainDialog : GameViewDialogBase<MainView>
         view.festivalSalePackButtonRoot.SceneObject.SetActive(LogicReason, false);
         view.festivalPreNoticeIconRoot.SceneObject.SetActive(LogicReason, false);
 
-        Listen<ShowFestivalNoticeIcon>(e => HandleFestivalNoticeIcon(e.festivalId, e.eventId, e.beginner));
-        Listen<UpdateActivityButtons>(() =>
-        {
-            HandleFestivalIcon();
-            RefreshLeftLayout();
-            RefreshRightLayout();
-        });
-        Listen<LanguageChanged>(UpdateFestivalButtonTimerOnLanguageChanged);
         Listen<UpdateMasterIcon>(UpdateMasterIcon);
-        Listen<HideFestivalIcon>(() => view.festivalIconRoot.SceneObject.SetActive(false));
-        Listen<UpdateFestivalSalePackButtons>(() =>
-        {
-            HandleFestivalSalePackIcon();
-            RefreshLeftLayout();
-        });
         Listen<VideoDialogClose>(() =>
         {
             CheckAdButton();
@@ -221,11 +190,7 @@ public sealed partial class HomeMainDialog : GameViewDialogBase<MainView>
 
     public void RefreshActivityIcon()
     {
-        HandleSeasonPointIcon();
-        HandleIceCreamIcon(false);
-        HandleCookingIcon(false);
-        HandleTournamentIcon(false, 0);
-        HandleFestivalIcon();
+        RefreshEventStripIcons();
         UpdateRedPoint();
         RebuildActivityIconLayout();
         HandleFestivalSalePackIcon();
@@ -233,6 +198,12 @@ public sealed partial class HomeMainDialog : GameViewDialogBase<MainView>
         RefreshLeftLayout();
         RefreshRightLayout();
     }
+
+    /// <summary>Starts each feature's listeners, by its <see cref="HomeListenersAttribute"/> method; the build writes it.</summary>
+    private partial void ListenForFeatures();
+
+    /// <summary>Shows or hides each feature's icon in the event strip, by its <see cref="EventStripIconAttribute"/> method; the build writes it.</summary>
+    private partial void RefreshEventStripIcons();
 
     /// <summary>Holds the buttons in the first pose of their entrance until it plays.</summary>
     public void PauseOnButtonHide() => ResetAnimation("Main_button_appear1");

@@ -55,6 +55,7 @@ public partial class UserData
 
     public bool ShouldShowFirstIntro() => _finishedStep.Count == 0 && KIntroManager.Instance.IsEnable && Level == 1;
 
+    [SaveSection]
     private void InitIntros()
     {
         introdatas = [];

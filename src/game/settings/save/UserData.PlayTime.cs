@@ -186,12 +186,14 @@ public partial class UserData
 
     public void ClearGuestDuration() => _guestDuration = 0;
 
+    [SaveSection]
     private void InitLoginDays()
     {
         lastLoginDay = lastRewardLoginDay = lastLogoutDay = 0;
         loginDays = callbackLoginDays = activeLoginDays = 0;
     }
 
+    [SaveSection]
     private void InitCertification()
     {
         _pi = "";

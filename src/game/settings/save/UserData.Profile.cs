@@ -152,6 +152,7 @@ public partial class UserData
             MarkDirty();
     }
 
+    [SaveSection]
     private void InitProfile()
     {
         userName = avatarId = avatarFrameID = "";
@@ -166,6 +167,7 @@ public partial class UserData
         timesMap = [];
     }
 
+    [SaveSection]
     private void InitRedeemCode() => _redeemGroupCodeIds = [];
 
     private void ChangePublicProfile(ref string slot, string value)

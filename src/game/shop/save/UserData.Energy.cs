@@ -86,6 +86,7 @@ public partial class UserData
         MarkDirty();
     }
 
+    [SaveSection]
     private void InitEnergy() => StuffUp();
 
     private (long Before, long After) SetEnergy(long count, string reason)

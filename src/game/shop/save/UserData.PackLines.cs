@@ -221,6 +221,7 @@ public partial class UserData
         return template;
     }
 
+    [SaveSection]
     private void InitPackLines()
     {
         showedLoopIaps.Clear();

@@ -145,12 +145,11 @@ public partial class UserData
             ActivePack(product);
     }
 
+    [SaveSection]
     private void InitPack()
     {
         packs.Clear();
         salePacks.Clear();
-        InitPurchases();
-        InitPackLines();
     }
 
     private bool IsPackActive(int iapId) => packs.GetValueOrDefault(iapId) is { state: PackInfo.ACTIVE };

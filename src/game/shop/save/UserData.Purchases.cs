@@ -178,6 +178,7 @@ public partial class UserData
         RefreshPennyBankButton.Create().Send();
     }
 
+    [SaveSection]
     private void InitPurchases()
     {
         iaps.Clear();
@@ -187,6 +188,7 @@ public partial class UserData
         iapChecker = 0;
     }
 
+    [SaveSection]
     private void InitPennyBank() => (_bankCurrencyNum, _bankId) = (0, Config.CurrentPennyBank);
 
     private void GrantContents(KTableIapStore.Entry product)

@@ -121,6 +121,7 @@ public partial class UserData
         MarkDirty();
     }
 
+    [SaveSection]
     private void InitMail()
     {
         readedMailIds = [];
@@ -130,6 +131,7 @@ public partial class UserData
         mailList = null;
     }
 
+    [SaveSection]
     private void InitMessage()
     {
         messageList = [];

@@ -197,6 +197,7 @@ public partial class UserData
         MarkDirty();
     }
 
+    [SaveSection]
     private void InitSocial()
     {
         socialId = socialName = socialPic = socialEmail = appleId = phoneNumber = oppoId = "";
@@ -204,6 +205,7 @@ public partial class UserData
         lastSupportCreateTime = lastHelpOthersTime = helpOtherTimes = 0;
     }
 
+    [SaveSection]
     private void InitInviteCode()
     {
         _invitedCode = _invitedBy = "";

@@ -94,6 +94,7 @@ public partial class UserData
             Enumerable.Reverse(Tables.GetChapter().entries).TakeWhile(chapter => chapter.Id >= _currentChapterId)
         );
 
+    [SaveSection]
     private void InitTask()
     {
         (_currentChapterId, _currentStep) = (1, FirstStep);

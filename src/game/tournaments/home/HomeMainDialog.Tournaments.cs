@@ -23,6 +23,20 @@ public sealed partial class HomeMainDialog
     private static bool Online => GameUtils.IsNetValid();
 
     /// <summary>One pass over the running tournaments: each kind's button, its countdown, score and rank.</summary>
+    [HomeListeners]
+    private void ListenForTournaments()
+    {
+        Listen<RankUpdateMainIcon>(e =>
+        {
+            HandleTournamentIcon(true, e.eventId);
+            RebuildActivityIconLayout();
+        });
+        Listen<RankUpdateAllPassTournamentIcon>(UpdateLevelInfo);
+    }
+
+    [EventStripIcon]
+    private void RefreshTournamentIcons() => HandleTournamentIcon(false, 0);
+
     public void HandleTournamentIcon(bool playAni, int checkId)
     {
         (hasCommonRank, hasSeasonRank, hasGuildRank, hasRoyalRank, hasRaceRank, hasAdvanceRank) = (
@@ -46,30 +60,8 @@ public sealed partial class HomeMainDialog
             var end = record.endTime;
             MainRankButtonView? button;
             Action? click;
-            switch (row.Type)
-            {
-                case "common_tournament":
-                    SwitchToTournament(row, out button, out click);
-                    break;
-                case "season_tournament":
-                    if (!TrySwitchToSeasonTournament(row, eventId, out button, out click, ref end))
-                        continue;
-                    break;
-                case "guild_tour":
-                    SwitchToGuildTournament(row, out button, out click);
-                    break;
-                case "royal_level":
-                    SwitchToRoyalLevel(row, out button, out click);
-                    break;
-                case "race_tournament":
-                    SwitchToRaceTournament(row, out button, out click);
-                    break;
-                case "advance_tournament":
-                    SwitchToAdvanceTournament(row, out button, out click);
-                    break;
-                default:
-                    continue;
-            }
+            if (!EnterHomeEntry(row.Type, row, eventId, out button, out click, ref end))
+                continue;
             if (button is null || click is null)
                 continue;
             var animate = playAni;
@@ -143,8 +135,22 @@ public sealed partial class HomeMainDialog
         RefreshRightLayout();
     }
 
+    /// <summary>
+    /// Chooses the button and the click for a running event by its row's type, through the <see cref="HomeEntryAttribute"/>
+    /// methods (the build writes it); false skips the row.
+    /// </summary>
+    private partial bool EnterHomeEntry(
+        string type,
+        KTableEvent.Entry row,
+        int eventId,
+        out MainRankButtonView? button,
+        out Action? click,
+        ref long endTime
+    );
+
     private static int TypeParam(KTableEvent.Entry row) => KActivityHelper.GetTypeParamToInt(row);
 
+    [HomeEntry("common_tournament")]
     public void SwitchToTournament(KTableEvent.Entry row, out MainRankButtonView? button, out Action? click)
     {
         hasCommonRank = true;
@@ -157,6 +163,7 @@ public sealed partial class HomeMainDialog
         click = () => RankShowMainDialog.Create(eventId, tournamentId, PopupCondition.NONE).Send();
     }
 
+    [HomeEntry("season_tournament")]
     public bool TrySwitchToSeasonTournament(
         KTableEvent.Entry row,
         int eventId,
@@ -195,6 +202,7 @@ public sealed partial class HomeMainDialog
         return true;
     }
 
+    [HomeEntry("guild_tour")]
     public void SwitchToGuildTournament(KTableEvent.Entry row, out MainRankButtonView? button, out Action? click)
     {
         (isGuild, hasGuildRank) = (true, true);
@@ -207,6 +215,7 @@ public sealed partial class HomeMainDialog
         click = () => RankShowMainDialog.Create(eventId, tournamentId, PopupCondition.NONE).Send();
     }
 
+    [HomeEntry("royal_level")]
     public void SwitchToRoyalLevel(KTableEvent.Entry row, out MainRankButtonView? button, out Action? click)
     {
         (isRoyal, hasRoyalRank) = (true, true);
@@ -216,6 +225,7 @@ public sealed partial class HomeMainDialog
         click = () => ShowRoyalLevelMainDialog.Create(eventId, PopupCondition.NONE).Send();
     }
 
+    [HomeEntry("race_tournament")]
     public void SwitchToRaceTournament(KTableEvent.Entry row, out MainRankButtonView? button, out Action? click)
     {
         (isRace, hasRaceRank) = (true, true);
@@ -229,6 +239,7 @@ public sealed partial class HomeMainDialog
         click = () => RankShowMainDialog.Create(eventId, tournamentId, PopupCondition.NONE).Send();
     }
 
+    [HomeEntry("advance_tournament")]
     public void SwitchToAdvanceTournament(KTableEvent.Entry row, out MainRankButtonView? button, out Action? click)
     {
         (isAdvance, hasAdvanceRank) = (true, true);

@@ -90,6 +90,7 @@ public partial class UserData
         Store(ref currentEliteRankLevel, currentEliteRankLevel + 1);
     }
 
+    [SaveSection]
     private void InitElite()
     {
         curEliteRankAct = new();

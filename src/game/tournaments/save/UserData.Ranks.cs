@@ -218,6 +218,7 @@ public partial class UserData
     public void CleanSandboxLeadboard() =>
         Store(ref _robotLeadboards, new(_robotLeadboards.Where(board => !board.Value.sandbox)));
 
+    [SaveSection]
     private void InitRank()
     {
         rankInfos = [];
@@ -228,6 +229,7 @@ public partial class UserData
         guildRankPeriod = null;
     }
 
+    [SaveSection]
     private void InitRobot()
     {
         _robotRankSeqId = 0;

@@ -156,6 +156,7 @@ public partial class UserData
         MarkDirty();
     }
 
+    [SaveSection]
     private void InitLevel()
     {
         ForgetAttempts();

@@ -159,6 +159,7 @@ public partial class UserData
 
     public void BoosterLock(string boosterId) => Store(ref GetOrAdd(_boosterInfos, boosterId).unlocked, false);
 
+    [SaveSection]
     private void InitItems()
     {
         _boosterInfos.Clear();

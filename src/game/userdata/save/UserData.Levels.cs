@@ -186,6 +186,7 @@ public partial class UserData
         MarkDirty();
     }
 
+    [SaveSection]
     private void InitProgress()
     {
         level = 1;

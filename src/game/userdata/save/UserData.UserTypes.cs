@@ -146,6 +146,7 @@ public partial class UserData
         OnUserTypeChange?.Invoke();
     }
 
+    [SaveSection]
     private void InitUserType()
     {
         _userTypes = [DefaultUserType];

@@ -55,38 +55,17 @@ public partial class UserData : MainUserDataBase, UserInfo
     private static KTableManager Tables => KTableManager.Instance;
     private static KTableGameConfig.Entry Config => KTableUtil.GameConfig;
 
-    /// <summary>Makes this a new player's save. Every saved field is reset, so no account inherits from another.</summary>
+    /// <summary>
+    /// Makes this a new player's save. Every saved field is reset, so no account inherits from another: each topic's
+    /// own by its <see cref="SaveSectionAttribute"/> method.
+    /// </summary>
     public override void Init()
     {
         base.Init();
         dataCreateVersion = dataUpdateVersion = dataMinSupportVersion = DataVersion;
         versionMaxLevel = versionMaxTask = elementIntroLevel = 0;
         versionFixKeys = [];
-        InitProfile();
-        InitProgress();
-        InitItems();
-        InitPack();
-        InitFurniture();
-        InitEnergy();
-        InitTask();
-        InitMail();
-        InitSocial();
-        InitActivity();
-        InitCooking();
-        InitFestival();
-        InitPennyBank();
-        InitJackpot();
-        InitInviteCode();
-        InitRank();
-        InitMessage();
-        InitLevel();
-        InitUserType();
-        InitIceCream();
-        InitRobot();
-        InitRedeemCode();
-        InitCertification();
-        InitLoginDays();
-        InitIntros();
+        InitSections();
         StopSave = false;
     }
 
@@ -107,6 +86,9 @@ public partial class UserData : MainUserDataBase, UserInfo
             Log.Error($"FromJSON failed {error.Message} {error.StackTrace}");
         }
     }
+
+    /// <summary>Calls every topic's <see cref="SaveSectionAttribute"/> method; the build writes it.</summary>
+    private partial void InitSections();
 
     public override JsonObject Save(JsonObject? data)
     {

@@ -1,0 +1,34 @@
+namespace KivGame.Pellory;
+
+// A feature fills these from its own folder; the build joins them into the shared code that uses them, and
+// FeatureRegistrations.All lists them all (docs/architecture.md, "Registering a feature").
+
+/// <summary>Resets one topic of saved fields to a new player's. <see cref="UserData.Init"/> calls every one.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class SaveSectionAttribute : Attribute;
+
+/// <summary>Shows or hides one feature's icon in the home screen's event strip, when the strip is refreshed.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class EventStripIconAttribute : Attribute;
+
+/// <summary>Starts one feature's listeners on the home screen, when the screen is set up.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class HomeListenersAttribute : Attribute;
+
+/// <summary>Registers the listeners of one kind of live event, when the events' controller starts.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class EventListenersAttribute : Attribute;
+
+/// <summary>Shows the home screen's button for a running event whose row has this type.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class HomeEntryAttribute(string type) : Attribute
+{
+    public string Type => type;
+}
+
+/// <summary>Marks the event that the popup queue sends to offer this template.</summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = false)]
+public sealed class PopupSourceAttribute(string template) : Attribute
+{
+    public string Template => template;
+}

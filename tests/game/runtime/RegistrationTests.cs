@@ -1,0 +1,102 @@
+using System.Reflection;
+
+namespace KivGame.Pellory.Tests;
+
+/// <summary>What the features register from their folders: each thing once, and nothing left out.</summary>
+public sealed class RegistrationTests : UITest
+{
+    private static readonly (string Point, string Feature, string Key, string Member)[] Registered =
+        FeatureRegistrations.All;
+
+    /// <summary>A key claimed twice at one point, or a member registered twice, with the features that did it.</summary>
+    private static List<string> Twice(IEnumerable<(string Point, string Feature, string Key, string Member)> all) =>
+        all.GroupBy(item => (item.Point, Claim: item.Key == "" ? item.Member : item.Key))
+            .Where(group => group.Count() > 1)
+            .Select(group =>
+                $"{group.Key.Point} {group.Key.Claim}: {string.Join(", ", group.Select(item => item.Feature + " " + item.Member))}"
+            )
+            .ToList();
+
+    [Fact]
+    public void Nothing_is_registered_twice_and_every_registration_names_its_feature_folder()
+    {
+        Assert.Empty(Twice(Registered));
+        Assert.DoesNotContain(Registered, item => item.Feature == "");
+        Assert.All(Registered, item => Assert.True(Directory.Exists(SourceFolder(item.Feature)), item.Feature));
+    }
+
+    [Fact]
+    public void A_template_offered_by_two_features_is_caught()
+    {
+        (string, string, string, string)[] twice =
+        [
+            ("popup source", "events", "Main_Cooking_Dialog", "PopCookingDialog"),
+            ("popup source", "shop", "Main_Cooking_Dialog", "PopShopCooking"),
+            ("home-screen entry", "tournaments", "common_tournament", "HomeMainDialog.SwitchToTournament"),
+        ];
+
+        Assert.Equal(["popup source Main_Cooking_Dialog: events PopCookingDialog, shop PopShopCooking"], Twice(twice));
+    }
+
+    [Fact]
+    public void Every_section_of_the_save_is_registered()
+    {
+        var sections = Registered.Where(item => item.Point == "save section").Select(item => item.Member).ToHashSet();
+        var declared = typeof(UserData)
+            .GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+            .Where(method =>
+                method.Name.Length > 4
+                && method.Name.StartsWith("Init", StringComparison.Ordinal)
+                && char.IsUpper(method.Name[4])
+                && method.ReturnType == typeof(void)
+                && method.GetParameters().Length == 0
+                && method.Name != "InitSections"
+            )
+            .Select(method => "UserData." + method.Name);
+
+        Assert.Empty(declared.Where(name => !sections.Contains(name)).ToList());
+        Assert.All(
+            typeof(UserData).GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly),
+            method =>
+                Assert.Equal(
+                    sections.Contains("UserData." + method.Name),
+                    method.IsDefined(typeof(SaveSectionAttribute))
+                )
+        );
+    }
+
+    [Fact]
+    public void Every_shipped_popup_has_the_event_that_offers_it()
+    {
+        LoadShippedTables();
+        UINames.Reigister();
+
+        var rows = KTableManager.Instance.GetPopDialog().entries.Select(row => row.Dialog);
+
+        Assert.NotEmpty(rows);
+        Assert.Empty(rows.Where(dialog => !PopupConfig.PopupEventMap.ContainsKey(dialog)).ToList());
+        Assert.All(
+            Registered.Where(item => item.Point == "popup source"),
+            item => Assert.Equal(item.Member, PopupConfig.PopupEventMap[item.Key].Name)
+        );
+    }
+
+    [Fact]
+    public void Every_kind_of_tournament_has_its_home_screen_entry()
+    {
+        var entries = Registered.Where(item => item.Point == "home-screen entry").Select(item => item.Key);
+        var tournaments = KActivityLogic
+            .FeatureButtons.Where(button => button.Value.ToString().EndsWith("_Rank", StringComparison.Ordinal))
+            .Select(button => button.Key);
+
+        Assert.Equal(tournaments.Order(), entries.Order());
+    }
+
+    private static string SourceFolder(string feature)
+    {
+        var folder = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(folder, "Larkfen.slnx")))
+            folder = Path.GetDirectoryName(folder)!;
+        return Path.Combine(folder, "src", "game", feature);
+    }
+}

@@ -1,0 +1,310 @@
+using System.Collections.Generic;
+using System.Collections.Immutable;
+using System.Linq;
+using System.Text;
+using Microsoft.CodeAnalysis;
+
+namespace Larkfen.Tables.Generator;
+
+/// <summary>
+/// Joins what the features register from their own folders into the places that use it, so that a new feature adds
+/// a file and edits no shared one:
+/// <list type="bullet">
+/// <item>a method marked with a call list's attribute is called, with the others of its class, from the method that
+/// the list names (a save section from <c>UserData.InitSections</c>, an event-strip icon from
+/// <c>HomeMainDialog.RefreshEventStripIcons</c>, a feature's listeners on the home screen from
+/// <c>HomeMainDialog.ListenForFeatures</c>, an event's listeners from
+/// <c>KActivityLogic.ListenForEventKinds</c>), in the order of their names;</item>
+/// <item>a method marked <c>[HomeEntry(type)]</c> is what <c>HomeMainDialog.EnterHomeEntry</c> calls for an event row
+/// of that type;</item>
+/// <item>a class marked <c>[PopupSource(template)]</c> is the event that the popup queue sends to offer that
+/// template.</item>
+/// </list>
+/// Every registration is also listed in <c>FeatureRegistrations.All</c>, with the feature folder it came from.
+/// </summary>
+[Generator]
+public sealed class RegistrationGenerator : IIncrementalGenerator
+{
+    private const string Namespace = "KivGame.Pellory";
+
+    /// <summary>The call lists: the attribute, and the method of the marked methods' class that calls them all.</summary>
+    private static readonly (string Attribute, string Point, string Caller)[] CallLists =
+    [
+        ("SaveSectionAttribute", "save section", "InitSections"),
+        ("EventStripIconAttribute", "event-strip icon", "RefreshEventStripIcons"),
+        ("HomeListenersAttribute", "home-screen listeners", "ListenForFeatures"),
+        ("EventListenersAttribute", "event listeners", "ListenForEventKinds"),
+    ];
+
+    private const string HomeEntryPoint = "home-screen entry";
+    private const string PopupSourcePoint = "popup source";
+
+    private static readonly SymbolDisplayFormat TypeFormat =
+        SymbolDisplayFormat.FullyQualifiedFormat.AddMiscellaneousOptions(
+            SymbolDisplayMiscellaneousOptions.IncludeNullableReferenceTypeModifier
+        );
+
+    public void Initialize(IncrementalGeneratorInitializationContext context)
+    {
+        var found = new List<IncrementalValueProvider<ImmutableArray<Registration>>>();
+        foreach (var (attribute, point, caller) in CallLists)
+            found.Add(
+                context
+                    .SyntaxProvider.ForAttributeWithMetadataName(
+                        $"{Namespace}.{attribute}",
+                        static (node, _) => true,
+                        (syntax, _) => Method(syntax, point, caller, "")
+                    )
+                    .Collect()
+            );
+        found.Add(
+            context
+                .SyntaxProvider.ForAttributeWithMetadataName(
+                    $"{Namespace}.HomeEntryAttribute",
+                    static (node, _) => true,
+                    static (syntax, _) =>
+                        Method(
+                            syntax,
+                            HomeEntryPoint,
+                            "EnterHomeEntry",
+                            syntax.Attributes[0].ConstructorArguments[0].Value as string ?? ""
+                        )
+                )
+                .Collect()
+        );
+        found.Add(
+            context
+                .SyntaxProvider.ForAttributeWithMetadataName(
+                    $"{Namespace}.PopupSourceAttribute",
+                    static (node, _) => true,
+                    static (syntax, _) => Popups(syntax)
+                )
+                .SelectMany(static (items, _) => items)
+                .Collect()
+        );
+
+        var all = found
+            .Aggregate(
+                (IncrementalValueProvider<ImmutableArray<Registration>>?)null,
+                (sum, next) =>
+                    sum is null
+                        ? next
+                        : sum.Value.Combine(next).Select(static (pair, _) => pair.Left.AddRange(pair.Right))
+            )!
+            .Value;
+        context.RegisterSourceOutput(all, static (output, items) => Write(output, items));
+    }
+
+    private sealed class Registration(
+        string point,
+        string feature,
+        string owner,
+        string ownerNamespace,
+        string member,
+        string key,
+        string caller,
+        string parameters,
+        string arguments,
+        string outs,
+        string returns
+    )
+    {
+        public string Point { get; } = point;
+        public string Feature { get; } = feature;
+        public string Owner { get; } = owner;
+        public string OwnerNamespace { get; } = ownerNamespace;
+        public string Member { get; } = member;
+        public string Key { get; } = key;
+        public string Caller { get; } = caller;
+        public string Parameters { get; } = parameters;
+        public string Arguments { get; } = arguments;
+        public string Outs { get; } = outs;
+        public string Returns { get; } = returns;
+
+        private string Identity =>
+            string.Join(
+                "|",
+                Point,
+                Feature,
+                Owner,
+                OwnerNamespace,
+                Member,
+                Key,
+                Caller,
+                Parameters,
+                Arguments,
+                Outs,
+                Returns
+            );
+
+        public override bool Equals(object? obj) => obj is Registration other && other.Identity == Identity;
+
+        public override int GetHashCode() => Identity.GetHashCode();
+    }
+
+    /// <summary>The feature folder of a file: the first folder under src/game/, or "" for a file elsewhere.</summary>
+    private static string FeatureOf(string path)
+    {
+        var normalised = path.Replace('\\', '/');
+        var at = normalised.LastIndexOf("/src/game/", System.StringComparison.Ordinal);
+        if (at < 0)
+            return "";
+        var rest = normalised.Substring(at + "/src/game/".Length);
+        var slash = rest.IndexOf('/');
+        return slash < 0 ? "" : rest.Substring(0, slash);
+    }
+
+    /// <summary>
+    /// A marked method, with the declaration of the method that calls it: the hub declares that one <c>partial</c>, and
+    /// an entry takes, by name, whichever of its parameters it needs.
+    /// </summary>
+    private static Registration Method(GeneratorAttributeSyntaxContext syntax, string point, string caller, string key)
+    {
+        var method = (IMethodSymbol)syntax.TargetSymbol;
+        var owner = method.ContainingType;
+        var hub = owner.GetMembers(caller).OfType<IMethodSymbol>().FirstOrDefault(m => m.IsPartialDefinition);
+        var hubParameters = hub?.Parameters.Skip(key == "" ? 0 : 1).ToList() ?? [];
+        var parameters = string.Join(
+            ", ",
+            hub?.Parameters.Select(p => $"{RefKind(p)}{p.Type.ToDisplayString(TypeFormat)} {p.Name}") ?? []
+        );
+        var taken = new HashSet<string>(method.Parameters.Select(p => p.Name));
+        var arguments = string.Join(", ", method.Parameters.Select(p => $"{RefKind(p)}{p.Name}"));
+        var outs = string.Join(
+            " ",
+            hubParameters
+                .Where(p => p.RefKind == Microsoft.CodeAnalysis.RefKind.Out && !taken.Contains(p.Name))
+                .Select(p => $"{p.Name} = default;")
+        );
+        // The hub declares the caller "private partial", which asks for this implementation.
+        var returns = hub is null ? "void" : hub.ReturnType.ToDisplayString(TypeFormat);
+        return new Registration(
+            point,
+            FeatureOf(syntax.TargetNode.SyntaxTree.FilePath),
+            owner.Name,
+            owner.ContainingNamespace.ToDisplayString(),
+            method.Name,
+            key,
+            caller,
+            returns
+                + "|"
+                + parameters
+                + "|"
+                + string.Join(
+                    " ",
+                    hubParameters
+                        .Where(p => p.RefKind == Microsoft.CodeAnalysis.RefKind.Out)
+                        .Select(p => $"{p.Name} = default;")
+                ),
+            arguments,
+            outs,
+            method.ReturnsVoid ? "void" : "value"
+        );
+    }
+
+    private static string RefKind(IParameterSymbol parameter) =>
+        parameter.RefKind switch
+        {
+            Microsoft.CodeAnalysis.RefKind.Ref => "ref ",
+            Microsoft.CodeAnalysis.RefKind.Out => "out ",
+            Microsoft.CodeAnalysis.RefKind.In => "in ",
+            _ => "",
+        };
+
+    private static ImmutableArray<Registration> Popups(GeneratorAttributeSyntaxContext syntax)
+    {
+        var type = (INamedTypeSymbol)syntax.TargetSymbol;
+        var feature = FeatureOf(syntax.TargetNode.SyntaxTree.FilePath);
+        return syntax
+            .Attributes.Select(attribute => new Registration(
+                PopupSourcePoint,
+                feature,
+                type.ToDisplayString(TypeFormat),
+                "",
+                type.Name,
+                attribute.ConstructorArguments[0].Value as string ?? "",
+                "",
+                "",
+                "",
+                "",
+                ""
+            ))
+            .ToImmutableArray();
+    }
+
+    private static void Write(SourceProductionContext output, ImmutableArray<Registration> items)
+    {
+        var ordered = items
+            .OrderBy(item => item.Point, System.StringComparer.Ordinal)
+            .ThenBy(item => item.Key, System.StringComparer.Ordinal)
+            .ThenBy(item => item.Member, System.StringComparer.Ordinal)
+            .ThenBy(item => item.Feature, System.StringComparer.Ordinal)
+            .ToList();
+
+        var source = new StringBuilder("// <auto-generated/>\n#nullable enable\n");
+        foreach (
+            var group in ordered
+                .Where(item => item.Caller != "")
+                .GroupBy(item => (item.OwnerNamespace, item.Owner, item.Caller))
+        )
+        {
+            var (ns, owner, caller) = group.Key;
+            var declaration = group.First().Parameters.Split('|');
+            source.Append($"namespace {ns}\n{{\n    partial class {owner}\n    {{\n");
+            source.Append($"        private partial {declaration[0]} {caller}({declaration[1]})\n        {{\n");
+            if (group.Any(item => item.Key != ""))
+            {
+                source.Append("            switch (type)\n            {\n");
+                foreach (var item in group)
+                {
+                    source.Append($"                case {Literal(item.Key)}:\n");
+                    if (item.Outs != "")
+                        source.Append($"                    {item.Outs}\n");
+                    source.Append(
+                        item.Returns == "void"
+                            ? $"                    {item.Member}({item.Arguments});\n                    return true;\n"
+                            : $"                    return {item.Member}({item.Arguments});\n"
+                    );
+                }
+                var outs = declaration[2];
+                source.Append("                default:\n");
+                if (outs != "")
+                    source.Append($"                    {outs}\n");
+                source.Append("                    return false;\n            }\n");
+            }
+            else
+            {
+                foreach (var item in group)
+                    source.Append($"            {item.Member}();\n");
+            }
+            source.Append("        }\n    }\n}\n");
+        }
+
+        source.Append($"namespace {Namespace}\n{{\n");
+        source.Append(
+            "    /// <summary>The templates that the popup queue may offer, with the event that offers each.</summary>\n"
+        );
+        source.Append("    internal static class PopupSources\n    {\n");
+        source.Append(
+            "        public static readonly (string Template, global::System.Type Event)[] All =\n        [\n"
+        );
+        foreach (var item in ordered.Where(item => item.Point == PopupSourcePoint))
+            source.Append($"            ({Literal(item.Key)}, typeof({item.Owner})),\n");
+        source.Append("        ];\n    }\n\n");
+        source.Append(
+            "    /// <summary>What each feature folder registers: the point, the feature, the key and the member.</summary>\n"
+        );
+        source.Append("    internal static class FeatureRegistrations\n    {\n");
+        source.Append(
+            "        public static readonly (string Point, string Feature, string Key, string Member)[] All =\n        [\n"
+        );
+        foreach (var item in ordered)
+            source.Append(
+                $"            ({Literal(item.Point)}, {Literal(item.Feature)}, {Literal(item.Key)}, {Literal(item.Point == PopupSourcePoint ? item.Member : item.Owner + "." + item.Member)}),\n"
+            );
+        source.Append("        ];\n    }\n}\n");
+        output.AddSource("FeatureRegistrations.g.cs", source.ToString());
+    }
+
+    private static string Literal(string text) => "\"" + text.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
+}
