@@ -22,6 +22,7 @@ public sealed class LocalServer : IDisposable
         new BundleEndpoints(),
         new RedeemEndpoints(),
         new RealNameEndpoints(),
+        new RankEndpoints(),
     ];
 
     private readonly WebApplication app;

@@ -16,10 +16,6 @@ public static partial class KActivityHelper
 
     public static bool HasBattlePassEnoughTime() => false;
 
-    public static bool IsLevelModeCanCollectAdvanceItem() => false;
-
-    public static int GetNextEliteLevel() => 0;
-
     public static int GetFristFurnitureResIdByChestId(int chestId) => 0;
 
     public static int GetSeasonPointMaxScore() => 0;
@@ -37,27 +33,4 @@ public static partial class KActivityHelper
     public static int GetSeasonPointNeedScoreByLevel(int level, int seasonId) => -1;
 
     public static bool HasSeasonPointRewardCanGet() => false;
-
-    public static void GetSeasonRankProcess(int eventId, out long waitingTime, out long nextTime) =>
-        (waitingTime, nextTime) = (0, 0);
-
-    public static bool IsReachSeasonTournamentStartScore(int eventId, int scheduleId, out int score, out int startScore)
-    {
-        (score, startScore) = (0, 0);
-        return false;
-    }
-
-    public static bool IsReachAdvanceTournamentStartScore(int eventId, out int score, out int startScore)
-    {
-        (score, startScore) = (0, 0);
-        return false;
-    }
-
-    public static bool IsReachTournamentStartScore(int eventId, out int score, out int startScore)
-    {
-        (score, startScore) = (0, 0);
-        return false;
-    }
-
-    public static string GetRankScoreIconShadow(string scoreType) => "";
 }

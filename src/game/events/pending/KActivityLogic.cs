@@ -66,6 +66,19 @@ public sealed partial class KActivityLogic
     /// <summary>The home screen's ice-cream icon has finished showing what was added.</summary>
     public sealed class IceCreamAnimationComplete : KGameEventBase<IceCreamAnimationComplete>;
 
+    /// <summary>An ice-cream event ended: its colours stop counting.</summary>
+    public sealed class IceCreamFinished : KGameEventBaseNoDefaultCreate<IceCreamFinished>
+    {
+        public int eventId;
+
+        public static IceCreamFinished Create(int eventId)
+        {
+            var e = Create();
+            e.eventId = eventId;
+            return e;
+        }
+    }
+
     /// <summary>Asks for the icon of each colour of an ice-cream event; unanswered until the event runs.</summary>
     public sealed class GetIceCreamIconDict : KGameEventBaseNoDefaultCreate<GetIceCreamIconDict>
     {

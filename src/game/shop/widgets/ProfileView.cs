@@ -45,7 +45,7 @@ public sealed class ProfileView : KComponentBase
     public static void SetAvatarByPath(Image image, string path) => ResourcesManager.Instance.SetSprite(image, path);
 
     /// <summary>The picture of the avatar or frame of that id; an id of neither leaves the image as it is.</summary>
-    private static void ShowAvatar(Image image, string id)
+    public static void ShowAvatar(Image image, string id)
     {
         if (string.IsNullOrEmpty(id))
             return;

@@ -1,0 +1,763 @@
+using System.Collections;
+using System.Globalization;
+using KivGame.Pellory.Rank;
+
+namespace KivGame.Pellory;
+
+public sealed class MainCommonTournamentRankView : DialogViewBase
+{
+    public required Button closeBtn;
+    public required Button goBtn;
+    public required Button helpBtn;
+    public required Text txtTitle;
+    public required Text txtGo;
+    public required Text txtTime;
+    public required SceneObject networkError;
+    public required SceneObject loading;
+    public required RecyclingList loopList;
+    public required MainCommonTournamentRankItemView playerInfo;
+    public required ClipPlayer playerInfoAni;
+    public required Image dragLayer;
+    public required KChestView boxTips;
+    public required Transform frontNode;
+    public required Transform backNode;
+}
+
+/// <summary>The name, place and score texts of one kind of row: the player's own, or another's.</summary>
+public sealed class MainCommonTournamentRankItemGroupView : Component
+{
+    public required Text txtName;
+    public required Text txtRank;
+    public required Text txtScore;
+}
+
+public sealed class MainCommonTournamentRankItemView : Component
+{
+    public required Transform root;
+    public Button? btnBox;
+    public ImageBoxView? boxView;
+    public Image? scoreIcon;
+    public MainCommonTournamentRankItemGroupView? normalGroup;
+    public required MainCommonTournamentRankItemGroupView playerGroup;
+    public required ProfileView profile;
+
+    /// <summary>The medals of the first three places, each with its number as a child.</summary>
+    public SceneObject[] rankNums = [];
+    public TournamentRewardItemView? rewardItemView;
+}
+
+/// <summary>The board of a common tournament's room, with the player's row moving to its new place.</summary>
+[DialogTemplateName("Main_Common_Tournament_Rank_Dialog")]
+public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTournamentRankView>
+{
+    public const string RowTemplate = "Template_Ranking";
+    private const string ThemeFolder = "Templates/erase/activity/";
+    private const string BoxTemplate = "Templates/erase/activity/CommonTournamentBox_{0}";
+    private const float StickyOffset = -3.3593f;
+
+    public readonly record struct BgTemplate(string front, string back);
+
+    private static readonly Dictionary<string, BgTemplate> Themes = new()
+    {
+        ["red"] = new("Tournament_Red_FG", "Tournament_Red_BG"),
+        ["blue"] = new("Tournament_Blue_FG", "Tournament_Blue_BG"),
+        ["yellow"] = new("Tournament_Yellow_FG", "Tournament_Yellow_BG"),
+        ["green"] = new("Tournament_Green_FG", "Tournament_Green_BG"),
+    };
+
+    public KTableCommonTournament.Entry? tournamentEntry;
+    public KTableEvent.Entry? evtEntry;
+    public PopupCondition condition;
+    protected long _endTime;
+    protected List<RankData> _dataList = [];
+    public List<RankData>? tempData;
+    public string scoreIcon = "";
+    public UserData.RunningActivity? curAct;
+    public int selfRank = -1;
+    public int oldRank = -1;
+    public bool fakeMode;
+    public float offsetY;
+    public float ItemHeight = 96;
+    public float TopY;
+    public float BottomY;
+    public Vector2 topPos;
+    public Vector2 bottomPos;
+    public Transform? playerInfoRT;
+    public CommonTournamentRankDialogItem? playerItem;
+    public Transform? content;
+    public bool appearFinished;
+    public bool playerDataReady;
+    public bool hasUpdateView;
+    public Routine? tipsTween;
+    private bool closing;
+    private bool scrollListened;
+
+    protected static UserData User => KGameRuntime.Instance.UserData;
+    protected static long Now => TimeUtils.ServerTimestamp;
+
+    /// <summary>Tournaments that share this board name their own rows and chests by overriding these.</summary>
+    protected virtual int EventId => evtEntry?.Id ?? 0;
+    protected virtual int CurrentRank => User.CurRank;
+
+    public override void SetView(MainCommonTournamentRankView view)
+    {
+        base.SetView(view);
+        view.closeBtn.OnClick.AddListener(OnClose);
+        view.helpBtn.OnClick.AddListener(() =>
+        {
+            if (!fakeMode)
+                ShowHelp();
+        });
+        view.goBtn.OnClick.AddListener(() =>
+        {
+            if (!fakeMode)
+                OnClickGo();
+        });
+        Listen<TryRefreshUserName>(OnRefreshUserName);
+        playerInfoRT = view.playerInfo.Transform;
+        ItemHeight = playerInfoRT.Size.Y;
+        KLocalizeLabel.SetText(view.txtGo, "TID_CODE_BEGIN");
+    }
+
+    public void Init(
+        KTableEvent.Entry evtEntry,
+        KTableCommonTournament.Entry tournamentEntry,
+        long endTime,
+        int selfScore,
+        PopupCondition condition
+    )
+    {
+        (this.evtEntry, this.tournamentEntry, this.condition, _endTime) = (
+            evtEntry,
+            tournamentEntry,
+            condition,
+            endTime
+        );
+        KLocalizeLabel.SetText(View.txtTitle, tournamentEntry.Title);
+        scoreIcon = tournamentEntry.ScoreIcon;
+        curAct = User.FindLastActivity(evtEntry.Id);
+        StartList(selfScore);
+        SetBgTemplate(tournamentEntry.ScoreTypeParam);
+    }
+
+    /// <summary>A stand-in row of the player, alone in the list, until the board comes.</summary>
+    protected void StartList(int selfScore)
+    {
+        var placeholder = new RankData
+        {
+            uid = User.UserId,
+            name = User.UserName,
+            score = selfScore.ToString(CultureInfo.InvariantCulture),
+            avatarId = User.AvatarId,
+            avatarFrameID = User.AvatarFrameId,
+            socialPic = User.SocialPic,
+            rank = "-1",
+        };
+        BindSticky(placeholder);
+        _dataList = [placeholder];
+        View.loading.SetActive(true);
+        View.loopList.Init(_dataList.Count, OnGetItemByIndex, _ => ItemHeight);
+        View.loopList.ScrollView.Vertical = false;
+        content = View.loopList.ScrollView.Content;
+        View.playerInfo.SceneObject.SetActive(false);
+        StartRoutine(Countdown());
+    }
+
+    private void BindSticky(RankData row)
+    {
+        playerItem ??= View.playerInfo.SceneObject.GetOrAddComponent<CommonTournamentRankDialogItem>();
+        playerItem.Init(View.playerInfo, scoreIcon);
+        playerItem.SetItemData(row, this);
+    }
+
+    public void SetBgTemplate(string key)
+    {
+        if (!Themes.TryGetValue(key, out var theme))
+            return;
+        Resources.Load<SceneObject>(ThemeFolder + theme.front)?.Clone(View.frontNode);
+        Resources.Load<SceneObject>(ThemeFolder + theme.back)?.Clone(View.backNode);
+    }
+
+    public override void ShowWithAnimation(Action? callback, string? pushAnimClipName = null)
+    {
+        base.ShowWithAnimation(callback, pushAnimClipName);
+        View.frontNode.SceneObject.SetActive(true);
+        View.backNode.SceneObject.SetActive(true);
+    }
+
+    public override void OnDisappearFinished()
+    {
+        View.frontNode.SceneObject.SetActive(false);
+        View.backNode.SceneObject.SetActive(false);
+        base.OnDisappearFinished();
+    }
+
+    /// <summary>The board, with the chests of its rewarded places filled in; none when the upload failed.</summary>
+    public void UpdateData(long endTime, List<RankData>? dataList)
+    {
+        if (!this.IsAlive())
+            return;
+        View.loading.SetActive(false);
+        if (dataList is not { Count: > 0 })
+        {
+            View.networkError.SetActive(true);
+            return;
+        }
+        _endTime = endTime;
+        View.loopList.ScrollView.Vertical = dataList.Count > 5;
+        oldRank = User.GetLastRank(EventId);
+        if (oldRank < 0 || oldRank >= dataList.Count)
+            oldRank = dataList.Count - 1;
+        User.SaveLastRank(EventId, CurrentRank);
+        selfRank = -1;
+        var ask = new LinkedList<string>();
+        var running = curAct is not null && curAct.startTime <= Now && Now < curAct.endTime;
+        foreach (var row in dataList)
+        {
+            if (!running)
+                row.rewardId = -1;
+            if (row.uid is { } uid && (uid.StartsWith("test_", StringComparison.Ordinal) || IsRobot(uid)))
+            {
+                KActivityHelper.GetRobotInfo(uid, out var name, out var avatar, out var frame);
+                (row.name, row.avatarId, row.avatarFrameID) = (name, avatar, frame);
+                continue;
+            }
+            if (row.uid == User.UserId)
+            {
+                (row.name, row.avatarId, row.avatarFrameID, row.socialPic) = (
+                    User.UserName,
+                    User.AvatarId,
+                    User.AvatarFrameId,
+                    User.SocialPic
+                );
+                selfRank = row.Rank;
+                BindSticky(row);
+                continue;
+            }
+            if (row.uid is null)
+                continue;
+            if (User.GetPlayerDataFromCache(row.uid) is { } cached)
+                Fill(row, cached);
+            if (Math.Abs(row.Rank - CurrentRank) < 6)
+                ask.AddFirst(row.uid);
+            else
+                ask.AddLast(row.uid);
+        }
+        tempData = dataList;
+        playerDataReady = ask.Count == 0;
+        if (!playerDataReady)
+            Network.GetUserBriefs<Network.RankPlayerData>(ask, FillPlayerInfo, Network.UserBriefAging.FiveMinutes);
+        fakeMode = oldRank != selfRank && oldRank >= 0 && selfRank >= 0;
+        if (fakeMode)
+            offsetY = ItemHeight;
+        View.playerInfo.SceneObject.SetActive(false);
+        if (selfRank >= 0 && playerInfoRT is not null)
+        {
+            var viewport = View.loopList.ScrollView.Viewport.Size.Y;
+            TopY = ItemHeight * selfRank;
+            BottomY = ItemHeight * (selfRank + 1) - viewport;
+            topPos = playerInfoRT.AnchoredPosition;
+            bottomPos = topPos - new Vector2(0, viewport - ItemHeight);
+            if (!scrollListened)
+            {
+                scrollListened = true;
+                View.loopList.ScrollView.OnValueChanged.AddListener(_ => OnScrollMove());
+            }
+        }
+        UpdateView();
+    }
+
+    private static bool IsRobot(string uid) => uid.StartsWith("robot", StringComparison.Ordinal);
+
+    private static void Fill(RankData row, Network.RankPlayerData brief) =>
+        (row.name, row.avatarId, row.avatarFrameID, row.socialPic) = (
+            brief.userName,
+            brief.avatarId,
+            brief.avatarFrameID,
+            brief.socialPic
+        );
+
+    public void FillPlayerInfo(Dictionary<string, Network.RankPlayerData?>? briefs)
+    {
+        if (!this.IsAlive())
+            return;
+        if (briefs is not null && tempData is not null)
+            foreach (var row in tempData)
+                if (row.uid is not null && briefs.GetValueOrDefault(row.uid) is { } brief)
+                {
+                    Fill(row, brief);
+                    User.CachePlayerData(row.uid, brief);
+                }
+        playerDataReady = true;
+        UpdateView();
+    }
+
+    public override void OnAppearFinished()
+    {
+        base.OnAppearFinished();
+        appearFinished = true;
+        if (!hasUpdateView)
+            UpdateView();
+    }
+
+    private void UpdateView()
+    {
+        if (!appearFinished || !playerDataReady || !this.IsAlive())
+            return;
+        hasUpdateView = true;
+        if (tempData is not null)
+            RefreshList(tempData);
+        if (fakeMode)
+        {
+            View.dragLayer.HitTarget = false;
+            SetScroll(ScrollPositionOf(oldRank));
+            ShowStickyAt(oldRank, oldRank);
+            this.Delay(0.5f, PlayRankChange);
+        }
+        else if (selfRank >= 0)
+        {
+            SetScroll(ScrollPositionOf(selfRank));
+            CheckEndTime();
+        }
+    }
+
+    public void RefreshList(List<RankData> rows)
+    {
+        if (rows.Count > _dataList.Count || !ReferenceEquals(rows, _dataList))
+        {
+            var grew = rows.Count > _dataList.Count;
+            _dataList = rows;
+            if (grew)
+            {
+                View.loopList.SetCount(rows.Count, resetPosition: true);
+                return;
+            }
+        }
+        View.loopList.RefreshShown();
+    }
+
+    /// <summary>Where the list stands with a place near the middle: 1 is the top. Small lists never divide by 0.</summary>
+    public float ScrollPositionOf(int rank)
+    {
+        var n = _dataList.Count;
+        var position = (float)(n - 3 - rank) / (n - 6);
+        return float.IsFinite(position) ? Maths.Clamp(position, 0f, 1f) : 1f;
+    }
+
+    /// <summary>Sets the list's position, which takes no value that is not a number.</summary>
+    protected void SetScroll(float position) =>
+        View.loopList.ScrollView.VerticalPosition = float.IsFinite(position) ? Maths.Clamp(position, 0f, 1f) : 1f;
+
+    private float StickyY(int rank)
+    {
+        var scroll = View.loopList.ScrollView;
+        var h = scroll.Viewport.Size.Y;
+        var contentHeight = content?.Size.Y ?? 0;
+        var s = contentHeight > h ? (1 - ScrollPositionOf(rank)) * (contentHeight - h) : 0;
+        var a = scroll.Transform.AnchoredPosition.Y;
+        var py = playerInfoRT?.Pivot.Y ?? 0.5f;
+        return s + (a + h * 0.5f) - ItemHeight * rank - ItemHeight * py + StickyOffset;
+    }
+
+    private void ShowStickyAt(int rank, int shownNumber)
+    {
+        if (playerInfoRT is null || playerItem is null)
+            return;
+        View.playerInfo.SceneObject.SetActive(true);
+        playerInfoRT.AnchoredPosition = new Vector2(topPos.X, StickyY(rank));
+        playerItem.SetRank(shownNumber, false);
+    }
+
+    private ListRow? OnGetItemByIndex(RecyclingList list, int index)
+    {
+        if (index < 0 || index >= _dataList.Count)
+            return null;
+        var row = list.NewRow(RowTemplate);
+        if (row.Holder is not CommonTournamentRankDialogItem item)
+        {
+            item = MakeRow(row.SceneObject);
+            row.Holder = item;
+        }
+        var data = _dataList[index];
+        item.View.root.LocalPosition = Vector3.Zero;
+        item.SetItemData(data, this);
+        var (c, o, r) = (CurrentRank, oldRank, data.Rank);
+        if (offsetY > 0)
+        {
+            if (c < o && c < r && r <= o)
+            {
+                item.View.root.LocalPosition = new Vector3(0, offsetY, 0);
+                item.SetRank(r - 1, true);
+            }
+            else if (c >= o && o <= r && r < c)
+            {
+                item.View.root.LocalPosition = new Vector3(0, -offsetY, 0);
+                item.SetRank(r + 1, true);
+            }
+        }
+        item.SceneObject.SetActive(!(fakeMode && r == c));
+        return row;
+    }
+
+    protected virtual CommonTournamentRankDialogItem MakeRow(SceneObject rowObject)
+    {
+        var item = rowObject.GetOrAddComponent<CommonTournamentRankDialogItem>();
+        item.Init(rowObject.GetComponent<MainCommonTournamentRankItemView>()!, scoreIcon);
+        return item;
+    }
+
+    private void PlayRankChange()
+    {
+        if (!this.IsAlive())
+            return;
+        var target = CurrentRank;
+        this.PlayObjectAnimation(View.playerInfoAni.SceneObject, "Tiao_Up", () => MoveToNewRank(target));
+    }
+
+    private void MoveToNewRank(int target)
+    {
+        if (!this.IsAlive())
+            return;
+        if (target < 0)
+        {
+            FinishRankChange(target);
+            return;
+        }
+        var goal = ScrollPositionOf(target);
+        if (MathF.Abs(View.loopList.ScrollView.VerticalPosition - goal) < 0.001f)
+        {
+            SettleRows(0.5f);
+            MoveSticky(target, 0.5f, Ease.OutQuad);
+            return;
+        }
+        var d = Maths.Clamp(Math.Abs(oldRank - target) * 0.2f, 0.5f, 1f);
+        var from = View.loopList.ScrollView.VerticalPosition;
+        Tween.Value(from, goal, d, SetScroll).SetEase(Ease.InOutQuad).SetTarget(this);
+        this.Delay(d - 0.1f, () => SettleRows(0.4f));
+        MoveSticky(target, d + 0.2f, Ease.InExpo);
+    }
+
+    private void SettleRows(float duration)
+    {
+        if (!this.IsAlive())
+            return;
+        foreach (var shown in View.loopList.ShownRows)
+            if (shown.Holder is CommonTournamentRankDialogItem item)
+                item.View.root.TweenLocalMoveY(0, duration).SetTarget(item);
+    }
+
+    private void MoveSticky(int target, float duration, Ease ease)
+    {
+        if (playerInfoRT is null || playerItem is null)
+            return;
+        playerInfoRT.TweenAnchoredY(StickyY(target), duration).SetEase(ease).SetTarget(this);
+        var sticky = playerItem;
+        Tween
+            .Value(oldRank, target, duration, value => sticky.SetRank((int)MathF.Floor(value), false))
+            .SetEase(Ease.InOutQuad)
+            .SetTarget(this);
+        this.Delay(
+            duration,
+            () =>
+            {
+                if (!this.IsAlive())
+                    return;
+                sticky.SetRank(target, false);
+                foreach (var shown in View.loopList.ShownRows)
+                    if (shown.Holder is CommonTournamentRankDialogItem item && shown.Index < _dataList.Count)
+                        item.SetRank(_dataList[shown.Index].Rank, false);
+                KAudioManager.Instance.PlaySound("ui_rank_change");
+                this.PlayObjectAnimation(View.playerInfoAni.SceneObject, "Tiao_Down", () => FinishRankChange(target));
+            }
+        );
+    }
+
+    private void FinishRankChange(int target)
+    {
+        if (!this.IsAlive())
+            return;
+        View.playerInfo.SceneObject.SetActive(false);
+        offsetY = 0;
+        fakeMode = false;
+        View.loopList.RefreshShown();
+        if (View.loopList.GetShownRow(target) is { } row)
+            row.SceneObject.SetActive(true);
+        View.dragLayer.HitTarget = true;
+        CheckEndTime();
+    }
+
+    public void OnScrollMove()
+    {
+        if (!appearFinished || !playerDataReady || fakeMode || selfRank < 0 || content is null)
+            return;
+        var y = content.AnchoredPosition.Y;
+        if (y > TopY)
+        {
+            View.playerInfo.SceneObject.SetActive(true);
+            playerInfoRT!.AnchoredPosition = topPos;
+        }
+        else if (y < BottomY)
+        {
+            View.playerInfo.SceneObject.SetActive(true);
+            playerInfoRT!.AnchoredPosition = bottomPos;
+        }
+        else
+            View.playerInfo.SceneObject.SetActive(false);
+    }
+
+    /// <summary>After the end, once: closes the tournament and pays its place. True when nothing was paid.</summary>
+    public virtual bool CheckEndTime()
+    {
+        if (selfRank < 0 || curAct is null || curAct.IsFinished)
+            return true;
+        if (curAct.startTime <= Now && Now < curAct.endTime)
+            return true;
+        User.SaveActivityState(curAct, curAct.state | UserData.RunningActivity.Finished);
+        var rankings = KTableManager.Instance.GetRankingsByID(tournamentEntry?.RankingsId ?? 0);
+        // The chest is that of the room's own tier, as the board showed it.
+        var chest = rankings?.GetRankRewardByIndex(curAct, selfRank) ?? 0;
+        RankFinished.Create(EventId).Send();
+        if (rankings is null || selfRank >= rankings.GetRankRewardCount(curAct) || chest <= 0)
+            return true;
+        var box = Math.Max(3 - selfRank, 0);
+        var origin = (View.loopList.GetShownRow(selfRank)?.Holder as CommonTournamentRankDialogItem)
+            ?.View
+            .btnBox
+            ?.SceneObject;
+        KTrackingManager.LogEvent(
+            "tournament_reward",
+            KTrackingManager
+                .NewParam()
+                .Add("actType", EventId)
+                .Add("flag", curAct.startTime)
+                .Add("point", curAct.score)
+                .Add("ranking", selfRank + 1)
+                .Add("slot", "common_end_reward")
+                .Add("rewardId", chest)
+        );
+        CommonRewardDialog
+            .CreateCommonRewardDialog(false)
+            ?.SetTitleAndDesc(
+                "TID_CODE_TOURNAMENT_REWARD_TITLE",
+                KGameRelativeUtils.Localization("TID_CODE_TOURNAMENT_REWARD_DESC", selfRank + 1)
+            )
+            .SetReward(chest, "common_reward", true, true)
+            .SetBox(
+                origin,
+                Resources.Load<SceneObject>(string.Format(CultureInfo.InvariantCulture, BoxTemplate, box)),
+                AnimationCurves.Instance.CommonRewardBox,
+                0.38f
+            )
+            .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.NeedClick);
+        HideRewardBox();
+        return false;
+    }
+
+    public void HideRewardBox()
+    {
+        foreach (var row in _dataList)
+            row.rewardId = -1;
+        View.loopList.RefreshShown();
+    }
+
+    private IEnumerator Countdown()
+    {
+        while (this.IsAlive())
+        {
+            var left = (int)(_endTime - Now);
+            if (left < 1)
+            {
+                KLocalizeLabel.SetText(View.txtTime, "TID_CODE_END");
+                KLocalizeLabel.SetText(View.txtGo, "TID_CODE_CONFIRM");
+            }
+            else
+                View.txtTime.Value = DateUtils.DurationToHMSOrDay(left);
+            yield return Wait.RealSeconds(0.5f);
+        }
+    }
+
+    public override void OnClose()
+    {
+        tipsTween?.Stop();
+        if (fakeMode)
+            return;
+        if (_endTime - Now > 0 || CheckEndTime())
+        {
+            closing = true;
+            base.OnClose();
+            RankUpdateMainIcon.Create(EventId).Send();
+        }
+    }
+
+    public virtual void OnClickGo()
+    {
+        if (_endTime - Now < 1)
+        {
+            OnClose();
+            return;
+        }
+        if (condition != PopupCondition.NONE)
+            PopupOverrideFinishDialog
+                .Create(PopupCondition.MAP_DIALOG, "Main_Common_Tournament_Animation_Dialog", "Game_Start_Dialog")
+                .Send();
+        EraseCloseAndEnterGame.Create().Send();
+    }
+
+    public virtual void ShowHelp()
+    {
+        if (tournamentEntry is not { } row)
+            return;
+        KUIManager
+            .Instance.PushDialog<MainCommonTournamentHelpDialog>()
+            ?.Init(row.Title, row.Desc, row.HelpPic, row.HelpDesc, false);
+    }
+
+    public void ShowRewardTips(float x, float y, float z, int rewardId)
+    {
+        if (closing)
+            return;
+        View.boxTips.ShowRewardBubble(new Vector3(x, y, z), rewardId, new Vector2(0, 20));
+        tipsTween?.Stop();
+        tipsTween = Routines.Delay(
+            this,
+            5,
+            () =>
+            {
+                if (this.IsAlive())
+                    View.boxTips.SceneObject.SetActive(false);
+            }
+        );
+    }
+
+    private void OnRefreshUserName()
+    {
+        if (playerItem?.group is { } sticky)
+            sticky.txtName.Value = User.UserName;
+        if (tempData?.Find(row => row.uid == User.UserId) is { } mine)
+            mine.name = User.UserName;
+        if (_dataList.Find(row => row.uid == User.UserId) is { } shown)
+            shown.name = User.UserName;
+        View.loopList.RefreshShown();
+    }
+}
+
+/// <summary>One row of a tournament board: the place or its medal, the name, the face, the score and the chest.</summary>
+public class CommonTournamentRankDialogItem : Component
+{
+    public MainCommonTournamentRankItemView View = null!;
+    public string scoreIconPath = "";
+    public int rewardId;
+    public MainCommonTournamentRankItemGroupView? group;
+    public MainCommonTournamentRankDialog? mainDlg;
+    public Text? txtRank;
+    private bool bound;
+
+    private static UserData User => KGameRuntime.Instance.UserData;
+
+    public void Init(MainCommonTournamentRankItemView view, string scorePath)
+    {
+        (View, scoreIconPath) = (view, scorePath);
+        if (bound || view.btnBox is not { } box)
+            return;
+        bound = true;
+        box.OnClick.AddListener(ShowReward);
+    }
+
+    public void SetItemData(RankData row, MainCommonTournamentRankDialog dialog)
+    {
+        (mainDlg, rewardId) = (dialog, row.rewardId);
+        var mine = row.uid == User.UserId;
+        View.playerGroup.SceneObject.SetActive(mine);
+        View.normalGroup?.SceneObject.SetActive(!mine);
+        group = mine || View.normalGroup is null ? View.playerGroup : View.normalGroup;
+        group.txtName.Value = row.name ?? "";
+        foreach (var medal in View.rankNums)
+            medal.SetActive(false);
+        var rank = row.Rank;
+        if (rank < 0)
+        {
+            View.btnBox?.SceneObject.SetActive(false);
+            group.txtRank.Value = "";
+        }
+        else
+        {
+            SetRank(rank, false);
+            var chest = rank <= 9 && rewardId >= 1;
+            View.btnBox?.SceneObject.SetActive(chest);
+            if (chest)
+                View.boxView?.SetBox(rank);
+        }
+        group.txtScore.Value = row.score;
+        if (View.scoreIcon is { } icon)
+            KGameRelativeUtils.SetResourceByPath(icon, scoreIconPath);
+        if (row.uid is { } uid && uid.StartsWith("robot", StringComparison.Ordinal))
+        {
+            if (View.profile.profile is { } avatar && !string.IsNullOrEmpty(row.avatarId))
+                ProfileView.SetAvatarByPath(avatar, row.avatarId);
+            if (View.profile.profileFrame is { } frame && !string.IsNullOrEmpty(row.avatarFrameID))
+                ProfileView.SetAvatarByPath(frame, row.avatarFrameID);
+        }
+        else
+            UpdateUserInfo(row);
+    }
+
+    public virtual void SetRank(int rank, bool numOnly)
+    {
+        if (group is null)
+            return;
+        if (numOnly)
+        {
+            if (txtRank is not null)
+                txtRank.Value = (rank + 1).ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+        foreach (var medal in View.rankNums)
+            medal.SetActive(false);
+        if (rank < 0)
+            return;
+        if (rank <= 2 && rank < View.rankNums.Length)
+        {
+            group.txtRank.Value = "";
+            var medal = View.rankNums[rank];
+            medal.SetActive(true);
+            txtRank = medal.GetComponentInChildren<Text>();
+        }
+        else
+            txtRank = group.txtRank;
+        if (txtRank is not null)
+            txtRank.Value = (rank + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public virtual void UpdateUserInfo(RankData row)
+    {
+        if (group is not null)
+            group.txtName.Value = row.name ?? "";
+        var avatar = View.profile.profile;
+        if (string.IsNullOrEmpty(row.avatarId))
+        {
+            if (User.IsFacebookLoggedIn && avatar is not null)
+            {
+                ProfileView.SetAvatarByPath(avatar, "Textures/profile/profile_fb_default");
+                // Another player's picture comes only from the web, never from a path of the package.
+                if (row.socialPic is { } pic && (pic.StartsWith("https://") || pic.StartsWith("http://")))
+                    this.OverrideSpriteByURL(avatar, pic);
+            }
+            else
+                row.avatarId = KTableUtil.GameConfig.InitAvatar;
+        }
+        if (avatar is not null)
+            ProfileView.ShowAvatar(avatar, row.avatarId ?? "");
+        if (string.IsNullOrEmpty(row.avatarFrameID))
+            row.avatarFrameID = KTableUtil.GameConfig.InitAvatarFrame;
+        if (View.profile.profileFrame is { } frame)
+            ProfileView.ShowAvatar(frame, row.avatarFrameID);
+    }
+
+    public virtual void ShowReward()
+    {
+        if (mainDlg is null || View.btnBox is not { } box)
+            return;
+        var at = box.Transform.Position;
+        mainDlg.ShowRewardTips(at.X, at.Y, at.Z, rewardId);
+    }
+}

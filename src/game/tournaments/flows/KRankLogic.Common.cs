@@ -1,0 +1,417 @@
+using KivGame.Pellory.Rank;
+
+namespace KivGame.Pellory;
+
+public sealed partial class KRankLogic
+{
+    public const string CommonResourceGroup = "common_tournament";
+    private const string PrepareDialog = "Main_Common_Tournament_Prepare_Dialog";
+    private const string AnimationDialog = "Main_Common_Tournament_Animation_Dialog";
+    private const string RankDialog = "Main_Common_Tournament_Rank_Dialog";
+    private const string BoxTemplate = "Templates/erase/activity/CommonTournamentBox_{0}";
+
+    private static bool CommonResourcesCached => OTAManager.Instance.GetResourceGroup(CommonResourceGroup).IsCached;
+
+    /// <summary>Once a run, before the player has reached the start score: what it takes to join.</summary>
+    public void TryPopPrepareDialog(PopMainCommonTournamentPrepareDialog request)
+    {
+        foreach (var row in Tables.GetEvent().entries)
+        {
+            int startScore;
+            if (row.Type == KActivityHelper.TypeTournament)
+                startScore = CommonRow(row)?.StartScore ?? 0;
+            else if (row.Type == KActivityHelper.TypeSeasonTournament)
+            {
+                var stage = KActivityHelper.GetSeasonRankProcess(row.Id, out _, out _);
+                if (Tables.GetSeasonTournamentScheduleByID(stage) is not { } schedule)
+                    continue;
+                startScore = schedule.StartScore;
+            }
+            else
+                continue;
+            if (User.FindRunningActivity(row.Id) is not { } activity)
+                continue;
+            if (KActivityHelper.GetDetailDialogShowed(row.Id, (int)activity.startTime) || activity.score >= startScore)
+                continue;
+            AddLive(row.Id);
+            RankUpdateMainIcon.Create(row.Id).Send();
+            if (!KActivityHelper.IsActivityBundleReady(row.Id))
+                continue;
+            request.setPopStatus(true);
+            OnShowPrepareDialog(RankShowPrepareDialog.Create(row.Id, request.condition));
+        }
+    }
+
+    /// <summary>The prepare dialog, or the end of a tournament whose time ran out.</summary>
+    public void OnShowPrepareDialog(RankShowPrepareDialog e)
+    {
+        if (
+            !KActivityHelper.IsActivityBundleReady(e.eventId)
+            || Tables.GetEventByID(e.eventId) is not { } row
+            || User.FindLastActivity(e.eventId) is not { } record
+        )
+            return;
+        if (KActivityHelper.GetRunningRemainTime(row) < 1)
+        {
+            if (row.Type is KActivityHelper.TypeTournament or KActivityHelper.TypeAdvanceTournament)
+                User.SaveActivityState(record, record.state | UserData.RunningActivity.Finished);
+            else
+                HandleSeasonFinal(record, row, null);
+            OnRankFinished(RankFinished.Create(record.id));
+            RankUpdateMainIcon.Create(row.Id).Send();
+            TipsShowText.Create("TID_CODE_TOURNAMENT_END", new Color(0, 0, 0, 0)).Send();
+            var closed = row.Type switch
+            {
+                KActivityHelper.TypeTournament => PrepareDialog,
+                KActivityHelper.TypeAdvanceTournament => "Main_Advance_Tournament_Prepare_Dialog",
+                _ => "Main_Season_Tournament_Info_Dialog",
+            };
+            KUIEvents.DialogPopFinish.Create(closed).Send();
+            return;
+        }
+        var score = record.score;
+        switch (row.Type)
+        {
+            case KActivityHelper.TypeTournament:
+                OpenPrepareDialog(row, e, score);
+                break;
+            case KActivityHelper.TypeAdvanceTournament:
+                OpenAdvancePrepareDialog(row, e, score);
+                break;
+            default:
+                var stage = KActivityHelper.GetSeasonRankProcess(row.Id, out var waitTime, out var nextTime);
+                if (waitTime != 0)
+                {
+                    KUIManager.Instance.PushDialog<MainSeasonTournamentInfoDialog>()?.Init(row, nextTime);
+                    break;
+                }
+                if (Tables.GetSeasonTournamentScheduleByID(stage) is not { } schedule)
+                    break;
+                KUIManager
+                    .Instance.PushDialog<MainCommonTournamentPrepareDialog>()
+                    ?.Init(schedule, (int)nextTime, score, e.condition);
+                KActivityHelper.SetDetailDialogShowed(row.Id, (int)record.startTime);
+                break;
+        }
+    }
+
+    // TODO(tournaments): the advance tournament's prepare dialog comes with its flow; until then it has none.
+    private void OpenAdvancePrepareDialog(KTableEvent.Entry row, RankShowPrepareDialog e, int score) { }
+
+    public void OpenPrepareDialog(KTableEvent.Entry row, RankShowPrepareDialog e, int score)
+    {
+        if (CommonRow(row) is not { } common || User.FindLastActivity(row.Id) is not { } record)
+            return;
+        var shown = User.GetLastRankScore(row.Id);
+        var from = shown < 0 ? score : shown;
+        if (from < score)
+        {
+            // Points came in since the button last showed them: that plays first.
+            var animation = new PopMainCommonTournamentAnimationDialog();
+            (animation.condition, animation.pop, animation.stepBack) = (PopupCondition.MAP_DIALOG, false, false);
+            (animation.Dialog, animation.args, animation.callback) = (AnimationDialog, null, null);
+            TryPopAnimationDialog(animation);
+            return;
+        }
+        KUIManager.Instance.PushDialog<MainCommonTournamentPrepareDialog>()?.Init(row, common, score, e.condition);
+        KActivityHelper.SetDetailDialogShowed(row.Id, (int)record.startTime);
+        LogBegin(row.Id, record, score, "start");
+    }
+
+    private static void LogBegin(int eventId, UserData.RunningActivity record, int score, string slot) =>
+        KTrackingManager.LogEvent(
+            "tournament_begin",
+            KTrackingManager
+                .NewParam()
+                .Add("actType", Text(eventId))
+                .Add("flag", record.startTime)
+                .Add("point", score)
+                .Add("slot", slot)
+                .Add("endTime", LocalDate(record.endTime))
+        );
+
+    /// <summary>Holds the queue while the home button shows new points; the first time past the start score, joins.</summary>
+    public void TryPopAnimationDialog(PopMainCommonTournamentAnimationDialog request)
+    {
+        if (!CommonResourcesCached)
+            return;
+        foreach (var row in Tables.GetEvent().entries.Where(row => row.Type == KActivityHelper.TypeTournament))
+        {
+            if (User.FindRunningActivity(row.Id) is not { } record || CommonRow(row) is not { } common)
+                continue;
+            var score = record.score;
+            var last = User.GetLastRankScore(row.Id);
+            if (last < 0)
+            {
+                last = score;
+                User.SaveLastRankScore(row.Id, score);
+            }
+            var eventId = row.Id;
+            if (string.IsNullOrEmpty(User.GetRankSubId(row.Id)))
+            {
+                KUIManager.Instance.PushDialog<MainCommonTournamentAnimationDialog>()?.Init();
+                request.setPopStatus(true);
+                if (score < common.StartScore)
+                {
+                    RankUpdateMainIcon.Create(eventId).Send();
+                    return;
+                }
+                Network.UpdateRankScore(
+                    Text(common.RankingsId),
+                    score,
+                    (ok, room) =>
+                    {
+                        if (ok)
+                        {
+                            User.SetRankSubId(eventId, room);
+                            HandleUpdateScoreSuccess(eventId, common.RankingsId, score, record);
+                            LogBegin(eventId, record, score, "begin");
+                        }
+                        RankUpdateMainIcon.Create(eventId).Send();
+                    }
+                );
+                return;
+            }
+            if (last == score)
+                continue;
+            KUIManager.Instance.PushDialog<MainCommonTournamentAnimationDialog>()?.Init();
+            request.setPopStatus(true);
+            RankUpdateMainIcon.Create(eventId).Send();
+        }
+    }
+
+    /// <summary>The box that the start score opens, once a run, and then the board.</summary>
+    public void OnShowStartReward(RankShowStartReward e)
+    {
+        if (User.FindLastActivity(e.eventId) is not { } record || (record.state & StartRewardShown) != 0)
+            return;
+        if (Tables.GetEventByID(e.eventId) is not { } row)
+            return;
+        User.SaveActivityState(record, record.state | StartRewardShown);
+        var title = KGameRelativeUtils.Localization("TID_CODE_ENTER_TOURNAMENT_REWARD");
+        int chest;
+        Action next;
+        var eventId = e.eventId;
+        switch (row.Type)
+        {
+            case KActivityHelper.TypeTournament:
+                var common = CommonRow(row);
+                chest = common?.StartReward ?? 0;
+                var tournamentId = common?.Id ?? 0;
+                next = () =>
+                    OnShowMainDialog(RankShowMainDialog.Create(eventId, tournamentId, PopupCondition.MAP_DIALOG));
+                PopupOverrideFinishDialog.Create(PopupCondition.MAP_DIALOG, AnimationDialog, RankDialog).Send();
+                KTrackingManager.LogEvent(
+                    "tournament_reward",
+                    KTrackingManager
+                        .NewParam()
+                        .Add("actType", Text(eventId))
+                        .Add("flag", Text((int)record.startTime))
+                        .Add("point", record.score)
+                        .Add("ranking", "-1")
+                        .Add("slot", "common_start_reward")
+                        .Add("rewardId", Text(chest))
+                );
+                break;
+            case KActivityHelper.TypeAdvanceTournament:
+                chest = row.AsAdvanceTournamnet()?.StartReward ?? 0;
+                next = () => OnShowAdvanceEntranceDialog(row, PopupCondition.MAP_DIALOG);
+                break;
+            default:
+                var scheduleId = User.SeasonRankScheduleId;
+                chest = Tables.GetSeasonTournamentScheduleByID(scheduleId)?.StartReward ?? 0;
+                next = () =>
+                    OnShowSeasonMainDialog(RankShowMainDialog.Create(eventId, scheduleId, PopupCondition.MAP_DIALOG));
+                PopupOverrideFinishDialog
+                    .Create(
+                        PopupCondition.MAP_DIALOG,
+                        "Main_Season_Tournament_Score_Animation_Dialog",
+                        "Main_Season_Tournament_Rank_Dialog"
+                    )
+                    .Send();
+                break;
+        }
+        RankScoreAnimationComplete.Create().Send();
+        RankUpdateMainIcon.Create(eventId).Send();
+        CommonRewardDialog
+            .CreateCommonRewardDialog(false)
+            ?.SetTitleAndDesc(title, null)
+            .SetBox(
+                e.box,
+                Resources.Load<SceneObject>(string.Format(BoxTemplate, 0)),
+                AnimationCurves.Instance.CommonRewardBox,
+                0.2f
+            )
+            .SetReward(chest, "common_reward", true, true)
+            .SetCallbacks(next)
+            .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.NeedClick);
+    }
+
+    // TODO(tournaments): the advance tournament's entrance comes with its flow.
+    private void OnShowAdvanceEntranceDialog(KTableEvent.Entry row, PopupCondition condition) { }
+
+    /// <summary>The board of a common tournament: the cached one, or uploaded and fetched afresh.</summary>
+    public void OnShowMainDialog(RankShowMainDialog e)
+    {
+        if (dlgShowing)
+            return;
+        dlgShowing = true;
+        try
+        {
+            ShowCommonRank(e);
+        }
+        finally
+        {
+            dlgShowing = false;
+        }
+    }
+
+    private void ShowCommonRank(RankShowMainDialog e)
+    {
+        if (
+            Tables.GetEventByID(e.eventId) is not { } row
+            || Tables.GetCommonTournamentByID(e.tournamentId) is not { } common
+            || User.FindLastActivity(e.eventId) is not { } record
+        )
+            return;
+        var dialog = KUIManager.Instance.PushDialog<MainCommonTournamentRankDialog>();
+        if (dialog is null)
+            return;
+        var score = record.score;
+        dialog.Init(row, common, record.endTime, score, e.condition);
+        if (tempListData is { } cached)
+        {
+            dialog.UpdateData(record.endTime, cached);
+            tempListData = null;
+        }
+        else
+        {
+            var rankId = Text(common.RankingsId);
+            Network.UpdateRankScore(
+                rankId,
+                score,
+                (ok, _) =>
+                {
+                    if (!ok)
+                    {
+                        dialog.UpdateData(0, null);
+                        return;
+                    }
+                    Network.GetRankList(
+                        rankId,
+                        User.GetRankSubId(e.eventId),
+                        (listed, reply) =>
+                        {
+                            if (!listed || reply?.lists is not { } lists)
+                            {
+                                dialog.UpdateData(record.endTime, []);
+                                return;
+                            }
+                            User.CurRank = ParseInt(reply.self_rank);
+                            if (ParseInt(reply.activity_close_time) is >= 1 and var close)
+                                User.SaveActivityEndTime(record, close);
+                            record.roomOpenTime = ParseLong(reply.room_open_time);
+                            FillRewards(lists, Tables.GetRankingsByID(common.RankingsId), record);
+                            dialog.UpdateData(record.endTime, lists);
+                        }
+                    );
+                }
+            );
+        }
+        UpdateNetworkError(e.eventId);
+    }
+
+    /// <summary>An ended tournament: its final board, its message when the player came back late, or its end.</summary>
+    public void TryPopMainRankDialog(PopMainCommonTournamentRankDialog request)
+    {
+        if (!CommonResourcesCached)
+            return;
+        foreach (var row in Tables.GetEvent().entries.Where(row => row.Type == KActivityHelper.TypeTournament))
+        {
+            if (KActivityHelper.IsActivityRunning(row.Id))
+                continue;
+            if (User.FindLastActivity(row.Id) is not { IsFinished: false } record || CommonRow(row) is not { } common)
+                continue;
+            var rankings = Tables.GetRankingsByID(common.RankingsId);
+            var rules = Tables.GetRankingsRulesByID(rankings?.RankingsRule ?? 0);
+            var room = User.GetRankSubId(row.Id);
+            var joined = !string.IsNullOrEmpty(room);
+            var eventId = row.Id;
+            var expired = Now - record.endTime >= (rules?.ExpireDays ?? 0) * (long)SecondsPerDay;
+            if (expired && joined)
+            {
+                GetRankInfo(
+                    record.id,
+                    common.RankingsId,
+                    (ok, reply) =>
+                    {
+                        if (!ok || reply is null)
+                            return;
+                        SettleLateResult(row, common, rankings, record, room!, reply);
+                    }
+                );
+                continue;
+            }
+            // A tournament that never had a room, or whose room has no place for the player, ends without a
+            // reward: left open, it would keep its group from ever opening again.
+            if (!joined || User.RankNeedErrorFinished.GetValueOrDefault(KActivityHelper.TypeTournament))
+            {
+                User.SaveActivityState(record, record.state | UserData.RunningActivity.Finished);
+                OnRankFinished(RankFinished.Create(record.id));
+                RankUpdateMainIcon.Create(eventId).Send();
+                LogEnd(eventId, room ?? "", record.score, -1, null);
+                return;
+            }
+            if (User.RankListRequestError.GetValueOrDefault(KActivityHelper.TypeTournament, true))
+                return;
+            tempListData = User.RankReplyList.GetValueOrDefault(KActivityHelper.TypeTournament);
+            request.setPopStatus(true);
+            OnShowMainDialog(RankShowMainDialog.Create(eventId, common.Id, request.condition));
+            LogEnd(eventId, room!, record.score, User.CurRank, tempListData);
+        }
+    }
+
+    private static void SettleLateResult(
+        KTableEvent.Entry row,
+        KTableCommonTournament.Entry common,
+        KTableRankings.Entry? rankings,
+        UserData.RunningActivity record,
+        string room,
+        RankListReply reply
+    )
+    {
+        var rank = ParseInt(reply.self_rank);
+        record.roomOpenTime = ParseLong(reply.room_open_time);
+        var reward = rank >= 0 ? rankings?.GetRankRewardByIndex(record, rank) ?? 0 : 0;
+        User.SaveActivityState(record, record.state | UserData.RunningActivity.Finished);
+        if (rank >= 0 && rank < (rankings?.GetRankRewardCount(record) ?? 0) && reward > 0)
+        {
+            AddTournamentRewardMessageEvent.Create(common.Id, reward, $"event{row.Id}", 1).Send();
+            KTrackingManager.LogEvent(
+                "tournament_reward",
+                KTrackingManager
+                    .NewParam()
+                    .Add("actType", Text(record.id))
+                    .Add("flag", Text((int)record.startTime))
+                    .Add("point", record.score)
+                    .Add("ranking", Text(rank + 1))
+                    .Add("slot", "common_end_reward")
+                    .Add("rewardId", Text(reward))
+            );
+        }
+        LogEnd(row.Id, room, record.score, rank, reply.lists);
+    }
+
+    private static void LogEnd(int eventId, string room, int score, int rank, List<RankData>? rows) =>
+        KTrackingManager.LogEvent(
+            "tournament_end",
+            KTrackingManager
+                .NewParam()
+                .Add("actType", Text(eventId))
+                .Add("flag", room)
+                .Add("point", score)
+                .Add("ranking", rank)
+                .Add("slot", "reward")
+                .Add("after", rows is { Count: > 0 } ? rows[0].Score : 0)
+        );
+}

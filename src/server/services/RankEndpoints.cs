@@ -1,0 +1,394 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+using Dapper;
+
+namespace Larkfen.Server;
+
+/// <summary>
+/// A leaderboard that the server runs, from <see cref="FileName"/> in its data folder: when its periods run, how many
+/// share a room, and how many of them are robots whose scores climb by the hour up to a ceiling. Numbers of times
+/// are texts of seconds since 1970, as on the wire. The file is written with <see cref="Default"/> on the first start.
+/// </summary>
+public sealed record Ranking(
+    int Id,
+    string Start,
+    string Stop,
+    string? Every,
+    int RoomSize,
+    int Robots,
+    int RobotPointsPerHourMin,
+    int RobotPointsPerHourMax,
+    int RobotScoreMax
+)
+{
+    public const string FileName = "rankings.json";
+
+    private const long Day = 24 * 3600;
+    private const long Week = 7 * Day;
+
+    /// <summary>Monday 4 January 2027, midnight in UTC+8, where the event calendar's weeks begin.</summary>
+    private const long FirstMonday = 1_799_020_800 - 8 * 3600;
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    /// <summary>
+    /// The shipped tournaments' boards: the common tournament from Monday to Saturday in rooms of 30, the race from
+    /// Friday to Sunday in rooms of 4, the five segments of the season in two-day stages, and the elite
+    /// tournament over the whole week.
+    /// </summary>
+    public static IReadOnlyList<Ranking> Default { get; } =
+    [
+        Weekly(101, fromDay: 0, days: 6, roomSize: 30, robots: 24, pointsPerHour: (4, 30), most: 1200),
+        Weekly(102, fromDay: 4, days: 3, roomSize: 4, robots: 2, pointsPerHour: (2, 12), most: 400),
+        .. Enumerable
+            .Range(0, 5)
+            .Select(segment =>
+                Stages(111 + segment, roomSize: 30, robots: 24, pointsPerHour: (4 + 4 * segment, 24 + 8 * segment))
+            ),
+        Weekly(121, fromDay: 0, days: 7, roomSize: 30, robots: 24, pointsPerHour: (1, 6), most: 300),
+    ];
+
+    private static Ranking Weekly(
+        int id,
+        int fromDay,
+        int days,
+        int roomSize,
+        int robots,
+        (int, int) pointsPerHour,
+        int most
+    )
+    {
+        var start = FirstMonday + fromDay * Day;
+        return new(
+            id,
+            Text(start),
+            Text(start + days * Day),
+            Text(Week),
+            roomSize,
+            robots,
+            pointsPerHour.Item1,
+            pointsPerHour.Item2,
+            most
+        );
+    }
+
+    private static Ranking Stages(int id, int roomSize, int robots, (int, int) pointsPerHour) =>
+        new(
+            id,
+            Text(FirstMonday),
+            Text(FirstMonday + 2 * Day),
+            Text(2 * Day),
+            roomSize,
+            robots,
+            pointsPerHour.Item1,
+            pointsPerHour.Item2,
+            1500
+        );
+
+    private static string Text(long seconds) => seconds.ToString(CultureInfo.InvariantCulture);
+
+    private static readonly Lock CacheGate = new();
+    private static (string Path, DateTime Written, List<Ranking> Rankings)? cache;
+
+    /// <summary>The rankings, read again whenever the file has changed, so that a board can be moved while it runs.</summary>
+    /// <exception cref="JsonException">The file is not a list of rankings.</exception>
+    public static List<Ranking> Load(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        if (!File.Exists(path))
+            Save(folder, Default);
+        var written = File.GetLastWriteTimeUtc(path);
+        lock (CacheGate)
+        {
+            if (cache is { } held && held.Path == path && held.Written == written)
+                return held.Rankings;
+        }
+        var rankings = JsonSerializer.Deserialize<List<Ranking>>(File.ReadAllText(path), Json) ?? [];
+        lock (CacheGate)
+            cache = (path, written, rankings);
+        return rankings;
+    }
+
+    public static void Save(string folder, IEnumerable<Ranking> rankings)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, FileName), JsonSerializer.Serialize(rankings, Json));
+    }
+
+    /// <summary>The period that runs at <paramref name="now"/>: its number, start and stop; none between periods.</summary>
+    public (long Number, long Start, long Stop)? PeriodAt(long now)
+    {
+        if (
+            !long.TryParse(Start, CultureInfo.InvariantCulture, out var start)
+            || !long.TryParse(Stop, CultureInfo.InvariantCulture, out var stop)
+            || stop <= start
+        )
+            return null;
+        var every = long.TryParse(Every, CultureInfo.InvariantCulture, out var step) && step > 0 ? step : 0;
+        var number = every > 0 && now > start ? (now - start) / every : 0;
+        var (from, to) = (start + number * every, stop + number * every);
+        return from <= now && now < to ? (number, from, to) : null;
+    }
+
+    /// <summary>A robot's score: a steady climb from its room's opening, at a rate drawn once from its id.</summary>
+    public int RobotScore(string robotId, long roomOpened, long now)
+    {
+        var span = Math.Max(RobotPointsPerHourMax - RobotPointsPerHourMin, 0) + 1;
+        var rate = RobotPointsPerHourMin + (int)(Fnv(robotId) % (uint)span);
+        var hours = Math.Max(now - roomOpened, 0) / 3600.0;
+        return (int)Math.Min(RobotScoreMax, Math.Floor(rate * hours));
+    }
+
+    private static uint Fnv(string text)
+    {
+        var hash = 2166136261;
+        foreach (var unit in text)
+            hash = (hash ^ unit) * 16777619;
+        return hash;
+    }
+}
+
+/// <summary>
+/// The tournaments' boards. A player joins the newest room of the running period that has space, or opens one,
+/// which robots fill but for the space left to players; games on one server share rooms. Places count from 0, rows
+/// come sorted by score without gaps, and every number is a text.
+/// </summary>
+internal sealed class RankEndpoints : IEndpointGroup
+{
+    private const int MostIds = 16;
+
+    public string Schema =>
+        """
+            CREATE TABLE IF NOT EXISTS rank_rooms (
+                id TEXT PRIMARY KEY, rank_id INTEGER NOT NULL, period INTEGER NOT NULL, opened INTEGER NOT NULL,
+                closes INTEGER NOT NULL, seats INTEGER NOT NULL);
+            CREATE INDEX IF NOT EXISTS rank_rooms_by_period ON rank_rooms (rank_id, period);
+            CREATE TABLE IF NOT EXISTS rank_members (
+                room_id TEXT NOT NULL, user_id TEXT NOT NULL, score INTEGER NOT NULL, join_order INTEGER NOT NULL,
+                robot INTEGER NOT NULL, PRIMARY KEY (room_id, user_id));
+            CREATE INDEX IF NOT EXISTS rank_members_by_user ON rank_members (user_id, room_id);
+            """;
+
+    public void Map(Api api)
+    {
+        Ranking.Load(api.Options.DataFolder);
+        api.Private("/v2/rank/get_ranks", GetRanks);
+        api.Private("/v2/rank/update", Update);
+        api.Private("/v2/rank/list", List);
+    }
+
+    private static Dictionary<int, Ranking> Rankings(Call call) =>
+        Ranking.Load(call.Options.DataFolder).ToDictionary(ranking => ranking.Id);
+
+    private static JsonObject GetRanks(Call call, Session session)
+    {
+        var rankings = Rankings(call);
+        var statuses = new JsonArray();
+        foreach (var id in call.Body.List("rank_ids", MostIds).Select(node => node.AsText("rank_ids")))
+        {
+            if (
+                !int.TryParse(id, CultureInfo.InvariantCulture, out var number)
+                || !rankings.TryGetValue(number, out var ranking)
+            )
+                continue;
+            var period = ranking.PeriodAt(call.Now);
+            statuses.Add(
+                new JsonObject
+                {
+                    ["rank_id"] = id,
+                    ["open"] = period is not null,
+                    ["period"] = $"{period?.Number ?? -1}",
+                    ["open_time"] = $"{(period?.Start ?? 0) * 1000}",
+                    ["stop_time"] = $"{(period?.Stop ?? 0) * 1000}",
+                    ["rank_remain_time"] = $"{Math.Max((period?.Stop ?? call.Now) - call.Now, 0)}",
+                }
+            );
+        }
+        return Reply.Ok().With("rank_statuses", statuses);
+    }
+
+    /// <summary>Takes the player's whole score: only ever for the player of the session, whatever the body names.</summary>
+    private static JsonObject Update(Call call, Session session)
+    {
+        var (ranking, id) = RankingOf(call);
+        var score = call.Body.Number("score");
+        if (score is < 0 or > int.MaxValue)
+            throw Fields.Malformed("score");
+        if (ranking?.PeriodAt(call.Now) is not { } period)
+            return Reply.Named("RankUpdateNotNeed");
+        var room = RoomOf(call, session.UserId, ranking, period) ?? Join(call, session.UserId, ranking, period);
+        call.Db.Execute(
+            "UPDATE rank_members SET score = @score WHERE room_id = @room AND user_id = @UserId",
+            new
+            {
+                score,
+                room,
+                session.UserId,
+            }
+        );
+        return Reply.Ok().With("rank_id", id).With("rank_sub_id", room);
+    }
+
+    /// <summary>
+    /// A room's board: the player's own room of the running period when none is named, joined first if need be; a
+    /// named one only if the player sits in it.
+    /// </summary>
+    private static JsonObject List(Call call, Session session)
+    {
+        var (ranking, id) = RankingOf(call);
+        if (ranking is null)
+            return Reply.Named("RankNotIn");
+        var named = (call.Body as JsonObject)?["rank_sub_id"] is { } node ? node.AsText("rank_sub_id") : "";
+        string? room;
+        if (named != "")
+        {
+            var mine = call.Db.ExecuteScalar<bool>(
+                "SELECT 1 FROM rank_members WHERE room_id = @named AND user_id = @UserId",
+                new { named, session.UserId }
+            );
+            room = mine ? named : null;
+        }
+        else if (ranking.PeriodAt(call.Now) is { } period)
+            room = RoomOf(call, session.UserId, ranking, period) ?? Join(call, session.UserId, ranking, period);
+        else
+            room = null;
+        if (room is null)
+            return Reply.Named("RankNotIn");
+        var info = call.Db.QuerySingle<RoomRow>(
+            "SELECT opened AS Opened, closes AS Closes FROM rank_rooms WHERE id = @room",
+            new { room }
+        );
+        var members = call
+            .Db.Query<MemberRow>(
+                "SELECT user_id AS UserId, score AS Score, join_order AS JoinOrder, robot AS Robot FROM rank_members WHERE room_id = @room",
+                new { room }
+            )
+            .Select(member =>
+                member.Robot != 0
+                    ? member with
+                    {
+                        Score = ranking.RobotScore(member.UserId, info.Opened, Math.Min(call.Now, info.Closes)),
+                    }
+                    : member
+            )
+            .OrderByDescending(member => member.Score)
+            .ThenBy(member => member.JoinOrder)
+            .ToList();
+        var rows = new JsonArray();
+        var self = -1;
+        for (var place = 0; place < members.Count; place++)
+        {
+            var member = members[place];
+            if (member.UserId == session.UserId)
+                self = place;
+            rows.Add(
+                new JsonObject
+                {
+                    ["uid"] = member.UserId,
+                    ["score"] = $"{member.Score}",
+                    ["rank"] = $"{place}",
+                    ["join_order"] = member.JoinOrder,
+                }
+            );
+        }
+        return Reply
+            .Ok()
+            .With("rank_id", id)
+            .With("self_rank", $"{self}")
+            .With("rank_start", "0")
+            .With("lists", rows)
+            .With("rank_sub_id", room)
+            .With("room_open_time", $"{info.Opened}")
+            .With("activity_close_time", $"{info.Closes}");
+    }
+
+    private static (Ranking? Ranking, string Id) RankingOf(Call call)
+    {
+        var id = call.Body.Text("rank_id");
+        return int.TryParse(id, CultureInfo.InvariantCulture, out var number)
+            ? (Rankings(call).GetValueOrDefault(number), id)
+            : (null, id);
+    }
+
+    private static string? RoomOf(
+        Call call,
+        string userId,
+        Ranking ranking,
+        (long Number, long Start, long Stop) period
+    ) =>
+        call.Db.ExecuteScalar<string?>(
+            """
+            SELECT r.id FROM rank_members m JOIN rank_rooms r ON r.id = m.room_id
+            WHERE m.user_id = @userId AND r.rank_id = @Id AND r.period = @Number
+            """,
+            new
+            {
+                userId,
+                ranking.Id,
+                period.Number,
+            }
+        );
+
+    /// <summary>Seats the player in the newest room with a free seat, or in a new room with its robots.</summary>
+    private static string Join(Call call, string userId, Ranking ranking, (long Number, long Start, long Stop) period)
+    {
+        var size = Math.Max(ranking.RoomSize, 1);
+        var room = call.Db.ExecuteScalar<string?>(
+            """
+            SELECT r.id FROM rank_rooms r WHERE r.rank_id = @Id AND r.period = @Number
+            AND (SELECT COUNT(*) FROM rank_members m WHERE m.room_id = r.id) < r.seats
+            ORDER BY r.opened DESC, r.id DESC LIMIT 1
+            """,
+            new { ranking.Id, period.Number }
+        );
+        if (room is null)
+        {
+            room = $"{ranking.Id}_{period.Number}_{Guid.NewGuid():N}";
+            call.Db.Execute(
+                "INSERT INTO rank_rooms VALUES (@room, @Id, @Number, @Now, @Stop, @size)",
+                new
+                {
+                    room,
+                    ranking.Id,
+                    period.Number,
+                    call.Now,
+                    period.Stop,
+                    size,
+                }
+            );
+            var robots = Math.Clamp(ranking.Robots, 0, size - 1);
+            for (var seat = 0; seat < robots; seat++)
+                call.Db.Execute(
+                    "INSERT INTO rank_members VALUES (@room, @robot, 0, @seat, 1)",
+                    new
+                    {
+                        room,
+                        robot = $"robot_{room[^8..]}{seat}",
+                        seat,
+                    }
+                );
+        }
+        var order = call.Db.ExecuteScalar<int>("SELECT COUNT(*) FROM rank_members WHERE room_id = @room", new { room });
+        call.Db.Execute(
+            "INSERT INTO rank_members VALUES (@room, @userId, 0, @order, 0)",
+            new
+            {
+                room,
+                userId,
+                order,
+            }
+        );
+        return room;
+    }
+
+    private sealed record RoomRow(long Opened, long Closes);
+
+    private sealed record MemberRow(string UserId, long Score, long JoinOrder, long Robot);
+}

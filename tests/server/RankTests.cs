@@ -1,0 +1,178 @@
+using System.Text.Json.Nodes;
+
+namespace Larkfen.Server.Tests;
+
+public sealed class RankTests : ServerTest
+{
+    private const string Common = "101";
+    private const string Race = "102";
+
+    private JsonNode Update(Player player, string rankId, int score, string? uid = null) =>
+        Post(
+            "/v2/rank/update",
+            new
+            {
+                rank_id = rankId,
+                uid = uid ?? player.Id,
+                score,
+                mode = 0,
+                option = 0,
+            },
+            player.Token
+        );
+
+    private JsonNode List(Player player, string rankId, string room = "") =>
+        Post(
+            "/v2/rank/list",
+            new
+            {
+                rank_id = rankId,
+                rank_start = 0,
+                rank_end = -1,
+                rank_sub_id = room,
+            },
+            player.Token
+        );
+
+    private static List<JsonNode> Rows(JsonNode list) => [.. list["lists"]!.AsArray().Select(row => row!)];
+
+    [Fact]
+    public void A_running_board_opens_with_its_period_in_milliseconds_and_one_between_periods_does_not()
+    {
+        var player = LoginDevice("one");
+        var statuses = Post("/v2/rank/get_ranks", new { rank_ids = new[] { Common, Race, "999" } }, player.Token)[
+            "rank_statuses"
+        ]!.AsArray();
+
+        Assert.Equal(2, statuses.Count);
+        var common = statuses[0]!;
+        Assert.True((bool)common["open"]!);
+        var open = long.Parse((string)common["open_time"]!);
+        var stop = long.Parse((string)common["stop_time"]!);
+        Assert.Equal(6 * 24 * 3600 * 1000L, stop - open);
+        Assert.True(open / 1000 <= Now.ToUnixTimeSeconds() && Now.ToUnixTimeSeconds() < stop / 1000);
+        Assert.False((bool)statuses[1]!["open"]!);
+    }
+
+    [Fact]
+    public void A_first_list_joins_a_room_of_robots_and_the_board_is_sorted_with_places_from_zero()
+    {
+        var player = LoginDevice("one");
+        var joined = Update(player, Common, 0);
+        var room = (string)joined["rank_sub_id"]!;
+        Now = Now.AddHours(10);
+        Assert.Equal("OK", Code(Update(player, Common, 35)));
+
+        var list = List(player, Common);
+        var rows = Rows(list);
+        Assert.Equal(room, (string)list["rank_sub_id"]!);
+        Assert.Equal(25, rows.Count);
+        Assert.Equal(24, rows.Count(row => ((string)row["uid"]!).StartsWith("robot_", StringComparison.Ordinal)));
+        Assert.Equal(Enumerable.Range(0, 25).Select(place => $"{place}"), rows.Select(row => (string)row["rank"]!));
+        var scores = rows.Select(row => int.Parse((string)row["score"]!)).ToList();
+        Assert.Equal(scores.OrderDescending(), scores);
+        Assert.Contains(scores, score => score > 0);
+        var self = int.Parse((string)list["self_rank"]!);
+        Assert.Equal(player.Id, (string)rows[self]["uid"]!);
+        Assert.Equal("35", (string)rows[self]["score"]!);
+        Assert.True(long.Parse((string)list["activity_close_time"]!) > long.Parse((string)list["room_open_time"]!));
+    }
+
+    [Fact]
+    public void Robots_climb_with_time_and_stop_at_the_end_of_their_room()
+    {
+        var player = LoginDevice("one");
+        var room = (string)Update(player, Common, 1)["rank_sub_id"]!;
+        int RobotTotal() =>
+            Rows(List(player, Common, room))
+                .Where(row => ((string)row["uid"]!).StartsWith("robot_", StringComparison.Ordinal))
+                .Sum(row => int.Parse((string)row["score"]!));
+
+        var start = RobotTotal();
+        Now = Now.AddHours(20);
+        var later = RobotTotal();
+        Now = Now.AddDays(30);
+        var afterEnd = RobotTotal();
+        Now = Now.AddDays(1);
+
+        Assert.True(later > start);
+        Assert.Equal(afterEnd, RobotTotal());
+    }
+
+    [Fact]
+    public void Players_of_one_server_share_a_room_and_see_each_others_scores()
+    {
+        var one = LoginDevice("one");
+        var two = LoginDevice("two");
+        var room = (string)Update(one, Common, 40)["rank_sub_id"]!;
+        Assert.Equal(room, (string)Update(two, Common, 70)["rank_sub_id"]!);
+
+        var rows = Rows(List(one, Common));
+        Assert.Equal("70", (string)rows.Single(row => (string)row["uid"]! == two.Id)["score"]!);
+    }
+
+    [Fact]
+    public void A_race_room_holds_four_in_their_order_of_joining()
+    {
+        Now = Now.AddDays(4);
+        var players = Enumerable.Range(0, 3).Select(i => LoginDevice($"racer{i}")).ToList();
+        var rooms = players.Select(player => (string)List(player, Race)["rank_sub_id"]!).ToList();
+
+        Assert.Equal(rooms[0], rooms[1]);
+        Assert.NotEqual(rooms[0], rooms[2]);
+        var rows = Rows(List(players[1], Race));
+        Assert.Equal(4, rows.Count);
+        Assert.Equal([0, 1, 2, 3], rows.Select(row => (int)row["join_order"]!).Order());
+    }
+
+    [Fact]
+    public void A_score_goes_only_to_the_player_of_the_session()
+    {
+        var one = LoginDevice("one");
+        var two = LoginDevice("two");
+        Update(two, Common, 5);
+        Update(one, Common, 900, uid: two.Id);
+
+        var rows = Rows(List(two, Common));
+        Assert.Equal("5", (string)rows.Single(row => (string)row["uid"]! == two.Id)["score"]!);
+        Assert.Equal("900", (string)rows.Single(row => (string)row["uid"]! == one.Id)["score"]!);
+    }
+
+    [Fact]
+    public void Another_players_room_cannot_be_read_but_an_old_room_of_ones_own_can()
+    {
+        var one = LoginDevice("one");
+        var room = (string)Update(one, Common, 12)["rank_sub_id"]!;
+        Now = Now.AddDays(8 * 7);
+
+        Assert.Equal("RankNotIn", Code(List(LoginDevice("two"), Common, room)));
+        var old = List(one, Common, room);
+        Assert.Equal("OK", Code(old));
+        Assert.Equal("12", (string)Rows(old).Single(row => (string)row["uid"]! == one.Id)["score"]!);
+    }
+
+    [Theory]
+    [InlineData("/v2/rank/get_ranks")]
+    [InlineData("/v2/rank/update")]
+    [InlineData("/v2/rank/list")]
+    public void Only_a_logged_in_player_reaches_the_boards(string path) =>
+        Assert.Equal("InvalidToken", Code(Post(path, new { rank_id = Common, score = 1 }, "guess")));
+
+    [Fact]
+    public void A_bad_score_is_refused() =>
+        Assert.Equal(
+            System.Net.HttpStatusCode.BadRequest,
+            Send(
+                "/v2/rank/update",
+                System.Text.Encoding.UTF8.GetBytes("""{"rank_id":"101","score":"many"}"""),
+                LoginDevice("one").Token
+            ).Status
+        );
+
+    [Fact]
+    public void A_score_outside_a_period_needs_no_update()
+    {
+        Now = Now.AddDays(6);
+        Assert.Equal("RankUpdateNotNeed", Code(Update(LoginDevice("one"), Common, 3)));
+    }
+}
