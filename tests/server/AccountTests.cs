@@ -205,7 +205,8 @@ public sealed class AccountTests : ServerTest
         var plainPhone = Secrets.Hash("CodeAuth\nofficial\n+86 13800001234");
         var plainDevice = Secrets.Hash("Device\nofficial\none");
         var keyFile = Path.Combine(Folder, "server.key");
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
         Assert.DoesNotContain(plainPhone, Keys());
 
         // As an older server left them: plain hashes, and no key.

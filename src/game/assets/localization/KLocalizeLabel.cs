@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace KivGame.Pellory;
@@ -26,6 +27,7 @@ public sealed class KLocalizeLabel : LanguageFollower
 
     /// <summary>Has every label that a template fills with a text id translated, from the first template on.</summary>
     [ModuleInitializer]
+    [SuppressMessage("Usage", "CA2255", Justification = "Templates are read before any game code runs.")]
     internal static void TranslateTemplates() => Templates.Localize = (text, id) => GetOrCreate(text, id);
 
     protected override void OnCreated()

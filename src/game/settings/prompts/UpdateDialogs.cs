@@ -1,80 +1,79 @@
-namespace KivGame.Pellory
+namespace KivGame.Pellory;
+
+/// <summary>Keeps the player out until the app is updated.</summary>
+[DialogTemplateName("Main_Force_Update_Dialog")]
+public sealed class MainForceUpdateDialog : GameViewDialogBase<MainForceUpdateView>
 {
-    /// <summary>Keeps the player out until the app is updated.</summary>
-    [DialogTemplateName("Main_Force_Update_Dialog")]
-    public sealed class MainForceUpdateDialog : GameViewDialogBase<MainForceUpdateView>
+    public override void SetView(MainForceUpdateView view)
     {
-        public override void SetView(MainForceUpdateView view)
-        {
-            base.SetView(view);
-            view.updateBtn.OnClick.AddListener(OnUpdate);
-        }
-
-        /// <param name="title">Shown as it is: the server has translated it.</param>
-        public void Init(string title, string desc, Network.UpdateReward? updateReward)
-        {
-            View.title.Value = title;
-            View.description.Value = desc;
-            UpdateRewards.Show(View.rewardRoot, View.rewardTemplate, updateReward);
-        }
-
-        private static void OnUpdate()
-        {
-            if (GameFeatureConfig.IsGameFeatureEnable(GameFeature.JUMP_APP_MARKET))
-                App.Device.OpenUrl(ProjectConfig.MarketUrl);
-            else
-                GameQuit.Create().Send();
-        }
+        base.SetView(view);
+        view.updateBtn.OnClick.AddListener(OnUpdate);
     }
 
-    public sealed class MainForceUpdateView : DialogViewBase
+    /// <param name="title">Shown as it is: the server has translated it.</param>
+    public void Init(string title, string desc, Network.UpdateReward? updateReward)
     {
-        public required Text title;
-        public required Text description;
-        public required Button updateBtn;
-        public required SceneObject rewardRoot;
-        public required KRewardItem rewardTemplate;
+        View.title.Value = title;
+        View.description.Value = desc;
+        UpdateRewards.Show(View.rewardRoot, View.rewardTemplate, updateReward);
     }
 
-    /// <summary>Suggests an update, which the player may put off.</summary>
-    [DialogTemplateName("Main_Recommend_Update_Dialog")]
-    public sealed class MainRecommendUpdateDialog : GameViewDialogBase<MainRecommendUpdateView>
+    private static void OnUpdate()
     {
-        public override void SetView(MainRecommendUpdateView view)
-        {
-            base.SetView(view);
-            view.updateBtn.OnClick.AddListener(() => App.Device.OpenUrl(ProjectConfig.MarketUrl));
-            view.notNowBtn.OnClick.AddListener(OnClose);
-        }
+        if (GameFeatureConfig.IsGameFeatureEnable(GameFeature.JUMP_APP_MARKET))
+            App.Device.OpenUrl(ProjectConfig.MarketUrl);
+        else
+            GameQuit.Create().Send();
+    }
+}
 
-        public void Init(string title, string desc, Network.UpdateReward? updateReward)
-        {
-            View.title.Value = title;
-            View.description.Value = desc;
-            UpdateRewards.Show(View.rewardRoot, View.rewardTemplate, updateReward);
-        }
+public sealed class MainForceUpdateView : DialogViewBase
+{
+    public required Text title;
+    public required Text description;
+    public required Button updateBtn;
+    public required SceneObject rewardRoot;
+    public required KRewardItem rewardTemplate;
+}
+
+/// <summary>Suggests an update, which the player may put off.</summary>
+[DialogTemplateName("Main_Recommend_Update_Dialog")]
+public sealed class MainRecommendUpdateDialog : GameViewDialogBase<MainRecommendUpdateView>
+{
+    public override void SetView(MainRecommendUpdateView view)
+    {
+        base.SetView(view);
+        view.updateBtn.OnClick.AddListener(() => App.Device.OpenUrl(ProjectConfig.MarketUrl));
+        view.notNowBtn.OnClick.AddListener(OnClose);
     }
 
-    public sealed class MainRecommendUpdateView : DialogViewBase
+    public void Init(string title, string desc, Network.UpdateReward? updateReward)
     {
-        public required Text title;
-        public required Text description;
-        public required Button notNowBtn;
-        public required Button updateBtn;
-        public required SceneObject rewardRoot;
-        public required KRewardItem rewardTemplate;
+        View.title.Value = title;
+        View.description.Value = desc;
+        UpdateRewards.Show(View.rewardRoot, View.rewardTemplate, updateReward);
     }
+}
 
-    /// <summary>The reward that an update promises, which the update prompts only show.</summary>
-    internal static class UpdateRewards
+public sealed class MainRecommendUpdateView : DialogViewBase
+{
+    public required Text title;
+    public required Text description;
+    public required Button notNowBtn;
+    public required Button updateBtn;
+    public required SceneObject rewardRoot;
+    public required KRewardItem rewardTemplate;
+}
+
+/// <summary>The reward that an update promises, which the update prompts only show.</summary>
+internal static class UpdateRewards
+{
+    public static void Show(SceneObject root, KRewardItem cell, Network.UpdateReward? reward)
     {
-        public static void Show(SceneObject root, KRewardItem cell, Network.UpdateReward? reward)
-        {
-            var item = reward is { id: not 0 } ? KTableManager.Instance.GetItemByID(reward.id) : null;
-            root.SetActive(item is not null);
-            if (item is not null)
-                cell.Init(item, reward!.count);
-        }
+        var item = reward is { id: not 0 } ? KTableManager.Instance.GetItemByID(reward.id) : null;
+        root.SetActive(item is not null);
+        if (item is not null)
+            cell.Init(item, reward!.count);
     }
 }
 
