@@ -10,21 +10,30 @@ public sealed partial class KUserDataLogic : KLogicBase
     private const float UploadSeconds = 5;
     private const float LoginDayCheckSeconds = 10;
 
+    // The codes of a full disk: in the errors of Linux and macOS, and in two of Windows.
+    private const int DiskFull = 28;
+    private const int HandleDiskFull = 39;
+    private const int DiskFullOnWindows = 112;
+
     private bool dirtyLocal = true;
     private bool dirtyServer = true;
+
+    // The change of the last failed write is still counted, and the player has been told.
+    private bool localWriteFailed;
 
     private static UserData User => KGameRuntime.Instance.UserData;
 
     public void SetDirty() => dirtyLocal = dirtyServer = true;
 
+    /// <summary>A write that fails leaves the save dirty, so that every turn tries again until one succeeds.</summary>
     public void DoSaveToLocal()
     {
         if (!dirtyLocal)
             return;
-        User.VersionMap.IncreaseVersion();
+        if (!localWriteFailed)
+            User.VersionMap.IncreaseVersion();
         User.UpdateDataVersion();
-        User.SaveToFile();
-        dirtyLocal = false;
+        WroteLocal(User.SaveToFile());
     }
 
     /// <summary>An upload that cannot be made is dropped: the next change, or the next login, brings another.</summary>
@@ -45,7 +54,7 @@ public sealed partial class KUserDataLogic : KLogicBase
         {
             var envelope = Network.Save(User, OnUploaded);
             User.UpdateDataVersion();
-            User.SaveToFile(envelope);
+            WroteLocal(User.SaveToFile(envelope));
         }
     }
 
@@ -83,6 +92,32 @@ public sealed partial class KUserDataLogic : KLogicBase
     {
         base.OnStarted();
         Routines.Start(this, Repeat(RefillEnergy, 1));
+    }
+
+    private void WroteLocal(bool written)
+    {
+        dirtyLocal = !written;
+        if (written || localWriteFailed)
+        {
+            localWriteFailed = !written;
+            return;
+        }
+        localWriteFailed = true;
+        var why = User.WriteFailure switch
+        {
+            IOException { HResult: var code } when (code & 0xFFFF) is DiskFull or HandleDiskFull or DiskFullOnWindows =>
+                "TID_SAVE_FAILED_DISK_FULL",
+            UnauthorizedAccessException => "TID_SAVE_FAILED_NOT_ALLOWED",
+            _ => "TID_SAVE_FAILED_OTHER",
+        };
+        var text = KLocalizationManager.Instance;
+        KCommonMessageDialog
+            .CreateWithOneBtn(false, (_, dialog) => KUIManager.Instance.PopDialog(dialog), overlay: true)
+            .SetContent(
+                "TID_SAVE_FAILED_TITLE",
+                text.Translate("TID_SAVE_FAILED", text.Translate(why)),
+                "TID_CODE_CONFIRM"
+            );
     }
 
     private void OnDataDirty()

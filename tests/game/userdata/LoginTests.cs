@@ -57,6 +57,30 @@ public class LoginTests : OnlineTest
     }
 
     [Theory]
+    [InlineData("1e30")]
+    [InlineData("9223372036854775808")]
+    [InlineData("\"lots\"")]
+    [InlineData("null")]
+    [InlineData("[300]")]
+    public void A_save_read_only_in_part_never_takes_the_place_of_the_servers_copy(string gems)
+    {
+        Launch("phone");
+        Earn(777);
+        Quit();
+        var file = KFileUtil.ReadJSON(UserData.UserDataFileName, true)!.AsObject();
+        file["data"]!["_gem"] = JsonNode.Parse(gems);
+        var versions = file["ver_map"]!.AsObject();
+        versions[versions.First().Key] = 1000;
+        KFileUtil.TryWriteJSON(UserData.UserDataFileName, file, true);
+
+        Launch("phone");
+        Acknowledge();
+
+        Assert.Equal((777, 777), (User.GetGem(), GemsOnServer()));
+        Assert.Single(Directory.GetFiles(App.DataPath, "data.damaged*"));
+    }
+
+    [Theory]
     [InlineData(false, null)]
     [InlineData(true, "expired")]
     public void After_a_failed_login_the_game_saves_locally_and_uploads_a_minute_later(bool online, string? token)

@@ -1,5 +1,7 @@
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using CsCheck;
 
 namespace KivGame.Pellory.Tests;
 
@@ -93,21 +95,60 @@ public class SaveFileTests : SaveTest
         Assert.Equal(1, Restart().Level);
     }
 
-    [Fact]
-    public void A_save_read_only_in_part_is_used_but_not_replaced_until_it_has_been_copied()
+    [Theory]
+    [InlineData("_gem", "1e30")]
+    [InlineData("_gem", "9223372036854775808")]
+    [InlineData("_gem", "2.5")]
+    [InlineData("_gem", "\"lots\"")]
+    [InlineData("_gem", "null")]
+    [InlineData("_gem", "[777]")]
+    [InlineData("_currentStep", "9223372036854775807")]
+    [InlineData("userName", "7")]
+    [InlineData("_boosterInfos", "7")]
+    [InlineData("_boosterInfos", """{"rocket":{"c":"2"}}""")]
+    public void A_save_read_only_in_part_is_a_new_players_and_is_kept_before_anything_replaces_it(
+        string key,
+        string value
+    )
     {
-        SaveWith(data => data["_currentStep"] = long.MaxValue);
+        User.UserId = "u1";
+        User.AddItem(ItemType.GEM, 767);
+        User.AddItem(ItemType.BOOSTER, 2, "test", "rocket");
+        User.VersionMap.IncreaseVersion();
+        SaveWith(data => data[key] = JsonNode.Parse(value));
         var original = File.ReadAllBytes(FileName);
         var obstacle = Directory.CreateDirectory(FileName + ".copying");
-        var save = Restart();
 
-        save.SaveToFile();
+        var save = NewSave();
+        Assert.False(save.LoadFromFile());
+        Assert.Equal(NewSave().Save(null).ToJsonString(), save.Save(null).ToJsonString());
+        Assert.Equal(("", -1), (save.UserId, save.VersionMap.GetVersion()));
+        Assert.False(save.SaveToFile());
         Assert.Equal(original, File.ReadAllBytes(FileName));
 
         obstacle.Delete();
-        save.SaveToFile();
-        Assert.NotEqual(original, File.ReadAllBytes(FileName));
+        Assert.True(save.SaveToFile());
         Assert.Equal(original, File.ReadAllBytes(Assert.Single(Backups())));
+        Assert.Equal(10, Restart().GetGem());
+    }
+
+    [Theory]
+    [InlineData(UserData.MostDepth, true)]
+    [InlineData(UserData.MostDepth + 1, false)]
+    public void A_save_is_read_only_as_deep_as_an_upload_can_carry_it(int depth, bool whole)
+    {
+        // The envelope and its data are the first two levels.
+        SaveWith(data =>
+            data["fromTheFuture"] = Enumerable
+                .Range(0, depth - 3)
+                .Aggregate(new JsonObject(), (inner, _) => new JsonObject { ["deeper"] = inner })
+        );
+
+        var save = NewSave();
+        Assert.Equal(whole, save.LoadFromFile());
+        Assert.Equal(whole ? 0 : 1, Errors.Count(error => error == "存档文件损坏！"));
+        if (whole)
+            _ = Wire.Write(new { project_id = "larkfen_cn", files = new[] { save.ToJSON() } });
     }
 
     [Fact]
@@ -195,6 +236,157 @@ public class SaveFileTests : SaveTest
             (returning, rewardLevel, days * 0.5f),
             (save.IsReturnPayer, save.CallbackRewardLevel, save.CurLevelLogoutDayToTimes)
         );
+    }
+
+    [Fact]
+    public void Whatever_value_stands_anywhere_in_a_save_it_is_read_whole_or_the_save_is_kept_aside()
+    {
+        foreach (var member in SavedMember.Of(typeof(UserData)))
+            member.Set(User, Filled(member.Type));
+        User.UserId = "u1";
+        User.VersionMap.IncreaseVersion();
+        var envelope = User.ToJSON().DeepClone().AsObject();
+        User.SaveToFile(envelope.DeepClone().AsObject());
+        // What reading repairs on its own is left alone here.
+        var repaired = Restart().Save(null);
+        var places = Places(envelope["data"]!)
+            .Where(place => JsonNode.DeepEquals(Find(repaired, place), Find(envelope["data"]!, place)))
+            .ToArray();
+        var fresh = NewSave().Save(null).ToJsonString();
+
+        Gen.Select(Gen.Int[0, places.Length - 1], AnyValue)
+            .Sample(
+                (index, value) =>
+                {
+                    foreach (var backup in Backups())
+                        File.Delete(backup);
+                    var place = places[index];
+                    var file = envelope.DeepClone().AsObject();
+                    var original = Find(file["data"]!, place)!;
+                    Replace(file["data"]!, place, value);
+                    User.SaveToFile(file);
+                    var bytes = File.ReadAllBytes(FileName);
+                    Errors.Clear();
+
+                    // The reader alone, as the repairs that loading makes may depend on the values.
+                    var read = NewSave();
+                    var whole =
+                        Xunit.Record.Exception(() => KivSerialization.FromJSONWhole(file["data"]!.AsObject(), read))
+                        is null;
+                    if (whole)
+                        Assert.True(
+                            Agrees(original, value, Find(read.Save(null), place)),
+                            $"read {Find(read.Save(null), place)?.ToJsonString()}"
+                        );
+
+                    var save = NewSave();
+                    if (save.LoadFromFile())
+                        Assert.True(whole && Errors.Count == 0);
+                    else
+                    {
+                        Assert.Equal(fresh, save.Save(null).ToJsonString());
+                        Assert.Equal(("", -1), (save.UserId, save.VersionMap.GetVersion()));
+                        Assert.True(save.SaveToFile());
+                        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Backups())));
+                    }
+                },
+                iter: 400,
+                threads: 1,
+                print: pair => $"{string.Join('.', places[pair.Item1])} = {pair.Item2?.ToJsonString() ?? "null"}"
+            );
+    }
+
+    /// <summary>Values of every kind: nothing, flags, numbers of every size, texts, lists and objects of them.</summary>
+    private static readonly Gen<JsonNode?> Scalar = Gen.OneOf<JsonNode?>(
+        Gen.Const((JsonNode?)null),
+        Gen.Bool.Select(flag => (JsonNode?)JsonValue.Create(flag)),
+        Gen.Int[-3, 80].Select(number => (JsonNode?)JsonValue.Create(number)),
+        Gen.Long.Select(number => (JsonNode?)JsonValue.Create(number)),
+        Gen.ULong.Select(number => (JsonNode?)JsonValue.Create(number)),
+        Gen.Double.Where(double.IsFinite).Select(number => (JsonNode?)JsonValue.Create(number)),
+        Gen.OneOf(0.5, 1e30, -1e30, 9.3e18, 3e38, 1e39).Select(number => (JsonNode?)JsonValue.Create(number)),
+        Gen.String[Gen.Char["ab7 芦€"], 0, 6].Select(text => (JsonNode?)JsonValue.Create(text)),
+        Gen.OneOf("Friday", "none", "1", "77", "").Select(text => (JsonNode?)JsonValue.Create(text))
+    );
+
+    private static readonly Gen<JsonNode?> AnyValue = Gen.Frequency<JsonNode?>(
+        (6, Scalar),
+        (1, Scalar.Array[0, 3].Select(items => (JsonNode?)new JsonArray(items))),
+        (
+            1,
+            Gen.Select(Gen.OneOf("c", "ls", "77", "id", "x"), Scalar)
+                .Array[0, 3]
+                .Select(pairs =>
+                    (JsonNode?)
+                        new JsonObject(
+                            pairs
+                                .DistinctBy(pair => pair.Item1)
+                                .Select(pair => KeyValuePair.Create(pair.Item1, pair.Item2))
+                        )
+                )
+        )
+    );
+
+    // Every object member and list item, by the keys and indices that lead to it.
+    private static IEnumerable<object[]> Places(JsonNode node, object[]? path = null)
+    {
+        path ??= [];
+        IEnumerable<(object Step, JsonNode? Child)> children = node switch
+        {
+            JsonObject members => members.Select(member => ((object)member.Key, member.Value)),
+            JsonArray items => items.Select((item, index) => ((object)index, item)),
+            _ => [],
+        };
+        foreach (var (step, child) in children)
+        {
+            object[] place = [.. path, step];
+            yield return place;
+            if (child is not null)
+                foreach (var deeper in Places(child, place))
+                    yield return deeper;
+        }
+    }
+
+    private static JsonNode? Find(JsonNode? node, object[] place) =>
+        place.Aggregate(
+            node,
+            (at, step) => step is int index ? (at as JsonArray)?[index] : (at as JsonObject)?[(string)step]
+        );
+
+    private static void Replace(JsonNode node, object[] place, JsonNode? value)
+    {
+        var parent = Find(node, place[..^1])!;
+        if (place[^1] is int index)
+            parent.AsArray()[index] = value;
+        else
+            parent.AsObject()[(string)place[^1]] = value;
+    }
+
+    /// <summary>Whether what was read is what the file held, as far as a member can hold it.</summary>
+    private static bool Agrees(JsonNode original, JsonNode? given, JsonNode? read) =>
+        (original, given, read) switch
+        {
+            (JsonObject, JsonObject, JsonObject) or (JsonArray, JsonArray, JsonArray) => true,
+            (JsonValue, JsonValue a, JsonValue b)
+                when a.GetValueKind() == JsonValueKind.Number && b.GetValueKind() == JsonValueKind.Number => SameNumber(
+                a,
+                b
+            ),
+            // A name that no longer names a value leaves its member as it was.
+            (JsonValue, JsonValue a, JsonValue) when a.GetValueKind() == JsonValueKind.String => JsonNode.DeepEquals(
+                a,
+                read
+            ) || JsonNode.DeepEquals(original, read),
+            (JsonValue, JsonValue a, JsonValue) => JsonNode.DeepEquals(a, read),
+            _ => false,
+        };
+
+    private static bool SameNumber(JsonValue a, JsonValue b)
+    {
+        var (x, y) = (double.Parse(a.ToJsonString()), double.Parse(b.ToJsonString()));
+        return x == y
+            || (float)x == (float)y
+            || unchecked((ulong)long.Parse(b.ToJsonString())) == ulong.Parse(a.ToJsonString().TrimStart('-'));
     }
 
     private static UserData Restart()

@@ -26,28 +26,35 @@ public static partial class KFileUtil
     }
 
     /// <summary>A failure is logged and leaves the old file as it was. The folder must exist.</summary>
-    public static bool TryWriteJSON(string path, JsonNode root, bool encrypt)
+    public static bool TryWriteJSON(string path, JsonNode root, bool encrypt) =>
+        TryWriteJSON(path, root, encrypt, out _);
+
+    /// <param name="failure">What went wrong, when the file was not written.</param>
+    public static bool TryWriteJSON(string path, JsonNode root, bool encrypt, out Exception? failure)
     {
         try
         {
             var text = root.ToJsonString();
             ReplaceFile(path, [.. Encoding.UTF8.Preamble, .. Encoding.UTF8.GetBytes(encrypt ? Scramble(text) : text)]);
+            failure = null;
             return true;
         }
         catch (Exception exception)
         {
             Log.Error($"Failed to save file: {path}, error: {exception.Message}");
+            failure = exception;
             return false;
         }
     }
 
     /// <summary>Null for a missing file, and for a damaged one, which is logged.</summary>
-    public static JsonNode? ReadJSON(string path, bool decrypt)
+    /// <param name="maxDepth">How deep objects and lists may nest; a deeper file counts as damaged.</param>
+    public static JsonNode? ReadJSON(string path, bool decrypt, int maxDepth = int.MaxValue)
     {
         try
         {
             return ReadString(path) is { } text
-                ? JsonNode.Parse(decrypt ? Scramble(text) : text, documentOptions: Lenient)
+                ? JsonNode.Parse(decrypt ? Scramble(text) : text, documentOptions: Lenient with { MaxDepth = maxDepth })
                 : null;
         }
         catch (Exception exception)

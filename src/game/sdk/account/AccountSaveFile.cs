@@ -44,6 +44,14 @@ public abstract class AccountSaveFile : IJSONSerializable
         return true;
     }
 
+    /// <summary>Drops all that was read, so that nothing of it is written again.</summary>
+    protected void ForgetRead()
+    {
+        raw = [];
+        uid = "";
+        VersionMap.ClearVersions();
+    }
+
     protected static void SetLast(JsonObject json, string key, JsonNode value)
     {
         json.Remove(key);

@@ -4,6 +4,12 @@ namespace KivGame.Pellory;
 
 public partial class UserData
 {
+    /// <summary>
+    /// How deep the file may nest: as deep as an upload can carry it, as the server reads 64 levels and the body of
+    /// an upload adds two. A deeper file could be written here, but never uploaded again.
+    /// </summary>
+    public const int MostDepth = 62;
+
     private bool lastLoadFailed;
 
     // The file on disk holds something that this object does not: it may be replaced only once a copy is safe.
@@ -11,13 +17,23 @@ public partial class UserData
 
     public static string UserDataFileName => Path.Combine(App.DataPath, "data");
 
+    /// <summary>Why the last <see cref="SaveToFile"/> wrote nothing, or null when it wrote the file.</summary>
+    public Exception? WriteFailure { get; private set; }
+
     public bool SaveToFile(JsonObject? data = null)
     {
         data ??= ToJSON();
-        if (LastSaveFailed || (fileIsDamaged && !KeepDamagedFile()))
-            return false;
-        fileIsDamaged = false;
-        return KFileUtil.TryWriteJSON(UserDataFileName, data, true);
+        if (LastSaveFailed)
+            WriteFailure = new InvalidDataException("The save could not be put into words.");
+        else if (fileIsDamaged && KeepDamagedFile() is { } failure)
+            WriteFailure = failure;
+        else
+        {
+            fileIsDamaged = false;
+            KFileUtil.TryWriteJSON(UserDataFileName, data, true, out var written);
+            WriteFailure = written;
+        }
+        return WriteFailure is null;
     }
 
     public override bool SaveNow()
@@ -29,15 +45,23 @@ public partial class UserData
         return SaveToFile();
     }
 
-    /// <summary>Returns whether a save was read, in whole or in part.</summary>
+    /// <summary>
+    /// Returns whether the save was read whole. A damaged one (unreadable, or read only in part: a value of the wrong
+    /// kind, a number that does not fit, too deep) leaves a new player's save with no history, which can win over the
+    /// server's copy only by the player's choice, and the file is kept aside before anything replaces it.
+    /// </summary>
     public bool LoadFromFile()
     {
         if (!File.Exists(UserDataFileName))
             return false;
-        var read = ReadEnvelope(KFileUtil.ReadJSON(UserDataFileName, true));
+        var read = ReadEnvelope(KFileUtil.ReadJSON(UserDataFileName, true, MostDepth)) && !lastLoadFailed;
         if (!read)
+        {
             Log.Error("存档文件损坏！");
-        fileIsDamaged = !read || lastLoadFailed;
+            ForgetRead();
+            Init();
+        }
+        fileIsDamaged = !read;
         return read;
     }
 
@@ -47,14 +71,16 @@ public partial class UserData
         {
             return json is JsonObject envelope && envelope["data"] is JsonObject && FromJSON(envelope);
         }
-        catch (Exception error) when (error is ArgumentException or InvalidOperationException or FormatException)
+        catch (Exception error)
+            when (error is ArgumentException or InvalidOperationException or FormatException or OverflowException)
         {
             // Garbled text can still parse, with a repeated key or a value of the wrong kind that only shows here.
             return false;
         }
     }
 
-    private static bool KeepDamagedFile()
+    /// <returns>Null once the damaged file is safe beside the new one; otherwise why it is not.</returns>
+    private static Exception? KeepDamagedFile()
     {
         var backup = Enumerable
             .Range(1, int.MaxValue - 1)
@@ -68,12 +94,12 @@ public partial class UserData
                 File.Copy(UserDataFileName, unfinished, overwrite: true);
                 File.Move(unfinished, backup);
             }
-            return true;
+            return null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Failed to save file: {backup}, error: {error.Message}");
-            return false;
+            return error;
         }
     }
 }

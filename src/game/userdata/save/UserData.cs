@@ -73,7 +73,7 @@ public partial class UserData : MainUserDataBase, UserInfo
     {
         try
         {
-            KivSerialization.FromJSON(data, this);
+            KivSerialization.FromJSONWhole(data, this);
             FixEnergyCd();
             HandleLeaveDays();
             OldVersionFix();

@@ -1,0 +1,39 @@
+namespace KivGame.Pellory.Tests;
+
+public sealed class SaveFailureTests : UITest
+{
+    private readonly UserData user;
+
+    public SaveFailureTests() => user = NewSaveWithResourceBar();
+
+    [Fact]
+    public void A_write_that_fails_is_tried_again_until_it_succeeds_and_the_player_hears_of_it_once()
+    {
+        Frame.AdvanceSeconds(1);
+        // Where the file is drafted, a folder that cannot be replaced.
+        var obstacle = Directory.CreateDirectory(UserData.UserDataFileName + ".tmp");
+
+        user.AddItem(ItemType.GEM, 5);
+        Frame.AdvanceSeconds(4);
+        Assert.Equal(user.GetGem() - 5, GemsOnDisk());
+        var notice = Assert.IsType<KCommonMessageDialog>(Assert.Single(UI.OverlayDialogs));
+        const string why = "the game may not write to its folder";
+        Assert.Equal(
+            $"Your progress cannot be saved on this device: {why}. Larkfen keeps trying while you play, and saves as soon as it can.",
+            notice.View.messageLabel.Value.Replace('\u00a0', ' ')
+        );
+
+        obstacle.Delete();
+        Frame.AdvanceSeconds(1.5f);
+        Assert.Equal(user.GetGem(), GemsOnDisk());
+        Assert.Single(UI.OverlayDialogs);
+        Errors.Clear();
+    }
+
+    private static long GemsOnDisk()
+    {
+        var save = SaveTest.NewSave();
+        save.LoadFromFile();
+        return save.GetGem();
+    }
+}
