@@ -23,6 +23,8 @@ public sealed class LocalServer : IDisposable
         new RedeemEndpoints(),
         new RealNameEndpoints(),
         new RankEndpoints(),
+        new GuildEndpoints(),
+        new MailEndpoints(),
     ];
 
     private readonly WebApplication app;

@@ -1,0 +1,575 @@
+using System.Text.Json.Nodes;
+using Dapper;
+using static Larkfen.Server.GuildStore;
+
+namespace Larkfen.Server;
+
+/// <summary>
+/// Guilds: members, a numbered chat stream each, applications, and requests for energy that the other members answer.
+/// Every path acts for the session's player only, and a guild that the body names must be the player's own, led by
+/// the player where the call is a leader's.
+/// </summary>
+internal sealed class GuildEndpoints : IEndpointGroup
+{
+    private const int LongestName = 32;
+    private const int LongestText = 240;
+    private const int MostListed = 50;
+    private const int MostLines = 100;
+    private const long SupportCoolDown = 60;
+
+    public string Schema => GuildStore.Schema;
+
+    public void Map(Api api)
+    {
+        Add(api, "/v2/guild/check", Check);
+        Add(api, "/v2/guild/list", Recommend);
+        Add(api, "/v2/guild/search", Search);
+        Add(api, "/v2/guild/create", Create);
+        Add(api, "/v2/guild/get_guild_info", GetInfo);
+        Add(api, "/v2/guild/update", Update);
+        Add(api, "/v2/guild/get_guild_user_apply_list", Applications);
+        Add(api, "/v2/guild/accept_user_join_apply", Accept);
+        Add(api, "/v2/guild/refuse_user_join_apply", Refuse);
+        Add(api, "/v2/guild/update_member_info", UpdateMemberInfo);
+        Add(api, "/v2/guild/update_member_record", UpdateMemberRecord);
+        Add(api, "/v2/guild/join", Join);
+        Add(api, "/v2/guild/leave", Leave);
+        Add(api, "/v2/guild/grant_guild_leader", GrantLeader);
+        Add(api, "/v2/guild/chat_new_message", Poll);
+        Add(api, "/v2/guild/get_chat_list", ChatList);
+        Add(api, "/v2/guild/send_chat_message", Send);
+        Add(api, "/v2/guild/create_support", CreateSupport);
+        Add(api, "/v2/guild/get_support_info", SupportInfo);
+        Add(api, "/v2/guild/help_support_info", HelpSupport);
+        Add(api, "/v2/guild/get_support_award", Awards);
+        Add(api, "/v2/guild/receive_support_award", ReceiveAwards);
+    }
+
+    private static void Add(Api api, string path, Func<Call, Session, JsonObject> handler) =>
+        api.Private(
+            path,
+            (call, session) =>
+            {
+                // Every refusal comes before the handler writes anything.
+                try
+                {
+                    return handler(call, session);
+                }
+                catch (Refused refused)
+                {
+                    return Reply.Named(refused.Code);
+                }
+            }
+        );
+
+    /// <summary>An id that the body names, when it is the session's player's own.</summary>
+    private static string OwnId(Session session, string userId) =>
+        userId == session.UserId ? userId : throw new Refused("Forbid");
+
+    private sealed class Refused(string code) : Exception(code)
+    {
+        public string Code { get; } = code;
+    }
+
+    /// <summary>The player's membership of the guild that the body names, or a refusal.</summary>
+    private static Member Own(Call call, Session session, string guildId, bool leader = false)
+    {
+        GuildRobots.Seed(call);
+        var member = MemberOf(call.Db, session.UserId);
+        if (member is null || member.guild_id != guildId)
+            throw new Refused("NotHaveGuildYet");
+        if (leader && !member.IsLeader)
+            throw new Refused("PermissionsInsufficient");
+        Seen(call.Db, member.user_id, call.Now);
+        return member;
+    }
+
+    private static JsonObject Check(Call call, Session session)
+    {
+        GuildRobots.Seed(call);
+        var member = MemberOf(call.Db, session.UserId);
+        var award = call.Db.ExecuteScalar<long?>(
+            "SELECT MAX(award_id) FROM guild_awards WHERE user_id = @UserId",
+            session
+        );
+        return Reply
+            .Ok()
+            .With("guild_id", member?.guild_id ?? "")
+            .With("latest_support_id", "0")
+            .With("latest_award_id", $"{award ?? 0}")
+            .With("origin_user_id", session.UserId);
+    }
+
+    private static JsonObject Recommend(Call call, Session session)
+    {
+        GuildRobots.Seed(call);
+        var most = Math.Clamp((int)call.Body.Number("max_guild_count"), 0, MostListed);
+        var guilds = call.Db.Query<Guild>(
+            """
+            SELECT g.* FROM guilds g LEFT JOIN guild_members m ON m.guild_id = g.guild_id
+            GROUP BY g.guild_id HAVING COUNT(m.user_id) BETWEEN 1 AND @MostMembers - 1
+            ORDER BY g.allow_join = 2 DESC, COUNT(m.user_id) DESC, g.guild_id LIMIT @most
+            """,
+            new { MostMembers, most }
+        );
+        return Listed(call, session, guilds);
+    }
+
+    private static JsonObject Search(Call call, Session session)
+    {
+        GuildRobots.Seed(call);
+        var query = call.Body.Text("query").Trim();
+        var most = Math.Clamp((int)call.Body.Number("max_guild_count"), 0, MostListed);
+        if (query == "")
+            return Listed(call, session, []);
+        var pattern = "%" + query.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_") + "%";
+        var guilds = call.Db.Query<Guild>(
+            "SELECT * FROM guilds WHERE name LIKE @pattern ESCAPE '\\' OR guild_id = @query ORDER BY name LIMIT @most",
+            new
+            {
+                pattern,
+                query,
+                most,
+            }
+        );
+        return Listed(call, session, guilds);
+    }
+
+    private static JsonObject Listed(Call call, Session session, IEnumerable<Guild> guilds)
+    {
+        JsonArray list = [];
+        foreach (var guild in guilds)
+        {
+            var info = Info(call.Db, guild, call.Now);
+            info["has_sent_apply"] = call.Db.ExecuteScalar<bool>(
+                "SELECT 1 FROM guild_applications WHERE guild_id = @guild_id AND user_id = @UserId",
+                new { guild.guild_id, session.UserId }
+            )
+                ? 1
+                : 0;
+            list.Add(info);
+        }
+        return Reply.Ok().With("guild_info", list);
+    }
+
+    private static JsonObject Create(Call call, Session session)
+    {
+        GuildRobots.Seed(call);
+        var name = Name(call.Body.Text("name"));
+        var (badge, allowJoin, minLevel, desp) = Face(call);
+        var player = Profile(call, session, call.Body.Object("user_info"));
+        if (MemberOf(call.Db, player.user_id) is not null)
+            return Reply.Named("HasJoinGuild");
+        if (call.Db.ExecuteScalar<bool>("SELECT 1 FROM guilds WHERE name = @name COLLATE NOCASE", new { name }))
+            return Reply.Named("GuildNameExist");
+
+        var guildId = NewId(call);
+        call.Db.Execute(
+            "INSERT INTO guilds VALUES (@guildId, @name, @badge, @allowJoin, @minLevel, @desp, 0, 0, 0, 0)",
+            new
+            {
+                guildId,
+                name,
+                badge,
+                allowJoin,
+                minLevel,
+                desp,
+            }
+        );
+        Keep(call.Db, player);
+        AddMember(call.Db, guildId, player.user_id, "leader", call.Now);
+        return Reply.Ok().With("guild_info", Info(call.Db, Find(call.Db, guildId)!, call.Now));
+    }
+
+    private static JsonObject GetInfo(Call call, Session session)
+    {
+        GuildRobots.Seed(call);
+        var guild = Find(call.Db, call.Body.Text("guild_id"));
+        if (guild is null)
+            return Reply.Named("NoSuchGuild");
+        if (call.Body.Flag("is_self") && MemberOf(call.Db, session.UserId)?.guild_id == guild.guild_id)
+            GuildRobots.Advance(call, guild.guild_id);
+        return Reply.Ok().With("guild_info", Info(call.Db, Find(call.Db, guild.guild_id)!, call.Now));
+    }
+
+    private static JsonObject Update(Call call, Session session)
+    {
+        var member = Own(call, session, call.Body.Text("guild_id"), leader: true);
+        var name = Name(call.Body.Text("name"));
+        var (badge, allowJoin, minLevel, desp) = Face(call);
+        if (
+            call.Db.ExecuteScalar<bool>(
+                "SELECT 1 FROM guilds WHERE name = @name COLLATE NOCASE AND guild_id != @guild_id",
+                new { name, member.guild_id }
+            )
+        )
+            return Reply.Named("GuildNameExist");
+        call.Db.Execute(
+            "UPDATE guilds SET name = @name, badge_id = @badge, allow_join = @allowJoin, min_join_level = @minLevel, desp = @desp WHERE guild_id = @guild_id",
+            new
+            {
+                name,
+                badge,
+                allowJoin,
+                minLevel,
+                desp,
+                member.guild_id,
+            }
+        );
+        return Reply.Ok();
+    }
+
+    private static JsonObject Applications(Call call, Session session)
+    {
+        var member = Own(call, session, call.Body.Text("guild_id"), leader: true);
+        var applicants = call.Db.Query<string>(
+            "SELECT user_id FROM guild_applications WHERE guild_id = @guild_id ORDER BY time",
+            member
+        );
+        return Reply
+            .Ok()
+            .With("member_info", new JsonArray([.. applicants.Select(id => Applicant(ProfileOf(call.Db, id)))]));
+    }
+
+    private static JsonObject Accept(Call call, Session session)
+    {
+        var leader = Own(call, session, call.Body.Text("guild_id"), leader: true);
+        var applicant = call.Body.Text("applier_id");
+        if (!Applied(call, leader.guild_id, applicant))
+            return Reply.Named("UserNotInGuildApplyList");
+        if (MemberOf(call.Db, applicant) is not null)
+        {
+            Withdraw(call, leader.guild_id, applicant);
+            return Reply.Named("HasJoinGuild");
+        }
+        if (Count(call.Db, leader.guild_id) >= MostMembers)
+            return Reply.Named("GuildMemberMax");
+        AddMember(call.Db, leader.guild_id, applicant, "member", call.Now);
+        Notice(call.Db, leader.guild_id, 1, applicant, "", call.Now);
+        return Reply.Ok();
+    }
+
+    private static JsonObject Refuse(Call call, Session session)
+    {
+        var leader = Own(call, session, call.Body.Text("guild_id"), leader: true);
+        var applicant = call.Body.Text("applier_id");
+        if (!Applied(call, leader.guild_id, applicant))
+            return Reply.Named("UserNotInGuildApplyList");
+        Withdraw(call, leader.guild_id, applicant);
+        return Reply.Ok();
+    }
+
+    private static bool Applied(Call call, string guildId, string userId) =>
+        call.Db.ExecuteScalar<bool>(
+            "SELECT 1 FROM guild_applications WHERE guild_id = @guildId AND user_id = @userId",
+            new { guildId, userId }
+        );
+
+    private static void Withdraw(Call call, string guildId, string userId) =>
+        call.Db.Execute(
+            "DELETE FROM guild_applications WHERE guild_id = @guildId AND user_id = @userId",
+            new { guildId, userId }
+        );
+
+    private static JsonObject UpdateMemberInfo(Call call, Session session)
+    {
+        var old = ProfileOf(call.Db, session.UserId);
+        Keep(
+            call.Db,
+            old with
+            {
+                nick_name = Short(call.Body.TextOrNull("nick_name") ?? old.nick_name, LongestName),
+                avatar = Short(call.Body.TextOrNull("avatar") ?? old.avatar, LongestText),
+                avatar_frame = Short(call.Body.TextOrNull("avatar_frame") ?? old.avatar_frame, LongestName),
+            }
+        );
+        return Reply.Ok().With("origin_user_id", session.UserId);
+    }
+
+    private static JsonObject UpdateMemberRecord(Call call, Session session)
+    {
+        var old = ProfileOf(call.Db, session.UserId);
+        Keep(
+            call.Db,
+            old with
+            {
+                level = Math.Max(0, call.Body.Number("level")),
+                total_level = Math.Max(0, call.Body.Number("total_level")),
+            }
+        );
+        return Reply.Ok();
+    }
+
+    private static JsonObject Join(Call call, Session session)
+    {
+        GuildRobots.Seed(call);
+        var guild = Find(call.Db, call.Body.Text("join_guild_id"));
+        var player = Profile(call, session, call.Body.Object("info"));
+        if (MemberOf(call.Db, player.user_id) is not null)
+            return Reply.Named("HasJoinGuild");
+        if (guild is null)
+            return Reply.Named("NoSuchGuild");
+        if (player.level < guild.min_join_level)
+            return Reply.Named("GuildJoinNeedLevelNotEnough");
+        if (Count(call.Db, guild.guild_id) >= MostMembers)
+            return Reply.Named("GuildMemberMax");
+        Keep(call.Db, player);
+        if (guild.allow_join != 2)
+        {
+            var waiting = call.Db.ExecuteScalar<int>(
+                "SELECT COUNT(*) FROM guild_applications WHERE guild_id = @guild_id",
+                guild
+            );
+            if (waiting >= MostApplications && !Applied(call, guild.guild_id, player.user_id))
+                return Reply.Named("GuildApplyListFull");
+            call.Db.Execute(
+                "INSERT OR REPLACE INTO guild_applications VALUES (@guild_id, @user_id, @Now)",
+                new
+                {
+                    guild.guild_id,
+                    player.user_id,
+                    call.Now,
+                }
+            );
+            return Reply.Ok().With("guild_id", "");
+        }
+        AddMember(call.Db, guild.guild_id, player.user_id, "member", call.Now);
+        Notice(call.Db, guild.guild_id, 1, player.user_id, "", call.Now);
+        return Reply.Ok().With("guild_id", guild.guild_id);
+    }
+
+    private static JsonObject Leave(Call call, Session session)
+    {
+        var forced = call.Body.Flag("forced");
+        var self = Own(call, session, call.Body.Text("guild_id"), leader: forced);
+        var memberId = call.Body.Text("member_id");
+        if (!forced)
+        {
+            OwnId(session, memberId);
+            var others = Members(call.Db, self.guild_id).Where(m => m.user_id != self.user_id).ToList();
+            RemoveMember(call.Db, self.guild_id, self.user_id);
+            if (others.Count == 0)
+                call.Db.Execute("DELETE FROM guilds WHERE guild_id = @guild_id", self);
+            else
+            {
+                Notice(call.Db, self.guild_id, 2, self.user_id, "", call.Now);
+                if (self.IsLeader)
+                    Promote(call, self.guild_id, Successor(call, others).user_id, self.user_id);
+            }
+            return Reply.Ok();
+        }
+        var member = MemberOf(call.Db, memberId);
+        if (memberId == self.user_id)
+            return Reply.Named("CannotKickoutMember");
+        if (member is null || member.guild_id != self.guild_id)
+            return Reply.Named("MemberNotInGuild");
+        RemoveMember(call.Db, self.guild_id, memberId);
+        Notice(call.Db, self.guild_id, 3, memberId, "", call.Now);
+        return Reply.Ok();
+    }
+
+    /// <summary>A leader who leaves hands the guild to the strongest player, or else to the strongest robot.</summary>
+    private static Member Successor(Call call, List<Member> others) =>
+        others
+            .OrderBy(m => GuildRobots.IsRobot(m.user_id))
+            .ThenByDescending(m => ProfileOf(call.Db, m.user_id).level)
+            .First();
+
+    private static void Promote(Call call, string guildId, string newLeader, string oldLeader)
+    {
+        call.Db.Execute(
+            "UPDATE guild_members SET role = CASE user_id WHEN @newLeader THEN 'leader' ELSE 'member' END WHERE user_id IN (@newLeader, @oldLeader)",
+            new { newLeader, oldLeader }
+        );
+        Notice(call.Db, guildId, 4, newLeader, oldLeader, call.Now);
+    }
+
+    private static JsonObject GrantLeader(Call call, Session session)
+    {
+        var leader = Own(call, session, call.Body.Text("guildId"), leader: true);
+        var memberId = call.Body.Text("memberId");
+        if (memberId == leader.user_id || MemberOf(call.Db, memberId)?.guild_id != leader.guild_id)
+            return Reply.Named("MemberNotInGuild");
+        Promote(call, leader.guild_id, memberId, leader.user_id);
+        return Reply.Ok();
+    }
+
+    private static JsonObject Poll(Call call, Session session)
+    {
+        var member = Own(call, session, call.Body.Text("guild_id"));
+        var after = Seq(call.Body.Text("global_seq_id"));
+        GuildRobots.Advance(call, member.guild_id);
+        var latest = Find(call.Db, member.guild_id)!.next_seq;
+        return Reply
+            .Ok()
+            .With("has_new_message", latest > after)
+            .With("latest_seq_id", $"{latest}")
+            .With("new_chat_msg_num", $"{Math.Max(0, latest - after)}")
+            .With("support_refresh_time", $"{call.Now}")
+            .With("origin_user_id", member.user_id);
+    }
+
+    private static JsonObject ChatList(Call call, Session session)
+    {
+        var member = Own(call, session, call.Body.Text("guild_id"));
+        GuildRobots.Advance(call, member.guild_id);
+        return WithLines(call, session, Reply.Ok(), member, Seq(call.Body.Text("global_seq_id")));
+    }
+
+    private static JsonObject Send(Call call, Session session)
+    {
+        var member = Own(call, session, call.Body.Text("guild_id"));
+        var line = call.Body.List("chat_info", 1).SingleOrDefault() ?? throw Fields.Malformed("chat_info");
+        OwnId(session, line.Text("user_id"));
+        if (line.Number("msg_type") != 1)
+            throw Fields.Malformed("msg_type");
+        var content = line.Text("content");
+        if (content.Trim() == "" || content.Length > LongestText)
+            throw Fields.Malformed("content");
+        // The game sends milliseconds, and reads seconds: the server's own clock stamps every line.
+        var seq = Say(call.Db, member.guild_id, member.user_id, 1, content, null, call.Now);
+        return WithLines(
+            call,
+            session,
+            Reply.Ok().With("self_seq_id", $"{seq}"),
+            member,
+            Seq(call.Body.Text("cur_seq_id"))
+        );
+    }
+
+    private static JsonObject WithLines(Call call, Session session, JsonObject reply, Member member, long after)
+    {
+        var (lines, left) = Chat(call.Db, member.guild_id, after, MostLines, member.user_id);
+        return reply
+            .With("new_chat_infos", lines)
+            .With("active_member_count", Online(call.Db, member.guild_id, call.Now))
+            .With("left_user_data", left)
+            .With("origin_user_id", member.user_id);
+    }
+
+    private static JsonObject CreateSupport(Call call, Session session)
+    {
+        var member = Own(call, session, call.Body.Text("guild_id"));
+        var last = call.Db.ExecuteScalar<long?>(
+            "SELECT MAX(create_time) FROM guild_supports WHERE guild_id = @guild_id AND user_id = @user_id",
+            member
+        );
+        if (last is { } time && call.Now - time < SupportCoolDown)
+            return Reply.Named("SupportCoolingTime");
+        var id = OpenSupport(call.Db, member.guild_id, member.user_id, call.Now);
+        return Reply
+            .Ok()
+            .With(
+                "support_status",
+                SupportStatus(call.Db, member.guild_id, SupportOf(call.Db, member.guild_id, id)!, member.user_id)
+            );
+    }
+
+    private static JsonObject SupportInfo(Call call, Session session)
+    {
+        var member = Own(call, session, call.Body.Text("guild_id"));
+        GuildRobots.Advance(call, member.guild_id);
+        var supports = call.Db.Query<Support>(
+            "SELECT support_id, user_id, cur, max, create_time, open FROM guild_supports WHERE guild_id = @guild_id AND open = 1 AND create_time > @since",
+            new { member.guild_id, since = call.Now - HelpLife }
+        );
+        return Reply
+            .Ok()
+            .With(
+                "support_statuses",
+                new JsonArray([.. supports.Select(s => SupportStatus(call.Db, member.guild_id, s, member.user_id))])
+            );
+    }
+
+    private static JsonObject HelpSupport(Call call, Session session)
+    {
+        var member = Own(call, session, call.Body.Text("guild_id"));
+        var support = SupportOf(call.Db, member.guild_id, Seq(call.Body.Text("support_id")));
+        if (support is null || support.open == 0 || call.Now - support.create_time > HelpLife)
+            return Reply.Named("SupportExpired");
+        if (support.user_id == member.user_id)
+            return Reply.Named("CannotSupportYourself");
+        if (HasHelped(call.Db, member.guild_id, support.support_id, member.user_id))
+            return Reply.Named("CannotSupportRepeated");
+        if (support.cur >= support.max)
+            return Reply.Named("SupportFinished");
+        Help(call.Db, member.guild_id, support, member.user_id, call.Now);
+        var after = SupportOf(call.Db, member.guild_id, support.support_id)!;
+        return Reply.Ok().With("support_status", SupportStatus(call.Db, member.guild_id, after, member.user_id));
+    }
+
+    private static JsonObject Awards(Call call, Session session)
+    {
+        var awards = call.Db.Query<(long Id, string Supporter, long Time)>(
+            "SELECT award_id, supporter_id, create_time FROM guild_awards WHERE user_id = @UserId AND received = 0 ORDER BY award_id LIMIT 100",
+            session
+        );
+        JsonArray list =
+        [
+            .. awards.Select(award => new JsonObject
+            {
+                ["award_id"] = $"{award.Id}",
+                ["supporter_info"] = SimpleMember(ProfileOf(call.Db, award.Supporter)),
+                ["create_time"] = $"{award.Time}",
+            }),
+        ];
+        return Reply.Ok().With("award_info", list);
+    }
+
+    private static JsonObject ReceiveAwards(Call call, Session session)
+    {
+        var ids = call.Body.List("award_ids", 100).Select(id => Seq(id.AsText("award_ids"))).ToList();
+        var count = call.Db.Execute(
+            "UPDATE guild_awards SET received = 1 WHERE user_id = @UserId AND received = 0 AND award_id IN @ids",
+            new { session.UserId, ids }
+        );
+        return Reply.Ok().With("count", count);
+    }
+
+    /// <summary>The player's own member record from a request, whose id must be the session's.</summary>
+    private static Profile Profile(Call call, Session session, JsonObject info)
+    {
+        var userId = OwnId(session, info.Text("user_id"));
+        var old = ProfileOf(call.Db, userId);
+        return new(
+            userId,
+            Short(info.TextOrNull("nick_name") ?? old.nick_name, LongestName),
+            Short(info.TextOrNull("avatar") ?? old.avatar, LongestText),
+            Short(info.TextOrNull("avatar_frame") ?? old.avatar_frame, LongestName),
+            Math.Max(0, info.Number("level")),
+            Math.Max(0, (info["total_level"] is null ? info.Number("level") : info.Number("total_level")))
+        );
+    }
+
+    private static string Name(string name)
+    {
+        name = name.Trim();
+        return name.Length is > 0 and <= LongestName ? name : throw Fields.Malformed("name");
+    }
+
+    private static (long Badge, long AllowJoin, long MinLevel, string Desp) Face(Call call)
+    {
+        var badge = call.Body.Number("badge_id");
+        var allowJoin = call.Body.Number("allow_join");
+        var minLevel = call.Body.Number("min_join_level");
+        var desp = call.Body["desp"] is null ? "" : call.Body.Text("desp");
+        if (badge < 0 || allowJoin is not (2 or 3) || minLevel is < 0 or > 100_000 || desp.Length > LongestText)
+            throw Fields.Malformed("guild");
+        return (badge, allowJoin, minLevel, desp);
+    }
+
+    private static string NewId(Call call)
+    {
+        while (true)
+        {
+            var id = $"{Random.Shared.Next(100_000, 1_000_000)}";
+            if (Find(call.Db, id) is null)
+                return id;
+        }
+    }
+
+    private static long Seq(string text) =>
+        long.TryParse(text, out var seq) && seq >= 0 ? seq : throw Fields.Malformed("sequence number");
+
+    private static string Short(string text, int most) => text.Length <= most ? text : text[..most];
+}

@@ -1,0 +1,378 @@
+using System.Data;
+using System.Text.Json.Nodes;
+using Dapper;
+
+namespace Larkfen.Server;
+
+/// <summary>The guilds' tables, and the rows of them that the replies are made of.</summary>
+internal static class GuildStore
+{
+    public const int MostMembers = 30;
+    public const int MostApplications = 20;
+    public const int HelpsWanted = 5;
+    public const long HelpLife = 24 * 3600;
+
+    /// <summary>Seconds a member counts as online after its last request.</summary>
+    public const long OnlineSeconds = 90;
+
+    public const string Schema = """
+        CREATE TABLE IF NOT EXISTS guilds (
+            guild_id TEXT PRIMARY KEY, name TEXT NOT NULL, badge_id INTEGER NOT NULL, allow_join INTEGER NOT NULL,
+            min_join_level INTEGER NOT NULL, desp TEXT NOT NULL, next_seq INTEGER NOT NULL, weekly_help_count INTEGER NOT NULL,
+            help_week INTEGER NOT NULL, robots_at INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS guild_profiles (
+            user_id TEXT PRIMARY KEY, nick_name TEXT NOT NULL, avatar TEXT NOT NULL, avatar_frame TEXT NOT NULL,
+            level INTEGER NOT NULL, total_level INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS guild_members (
+            user_id TEXT PRIMARY KEY, guild_id TEXT NOT NULL, role TEXT NOT NULL, join_time INTEGER NOT NULL,
+            weekly_help_count INTEGER NOT NULL, help_week INTEGER NOT NULL, total_help_count INTEGER NOT NULL,
+            last_seen INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS guild_members_by_guild ON guild_members (guild_id);
+        CREATE TABLE IF NOT EXISTS guild_left (guild_id TEXT NOT NULL, user_id TEXT NOT NULL, PRIMARY KEY (guild_id, user_id));
+        CREATE TABLE IF NOT EXISTS guild_applications (
+            guild_id TEXT NOT NULL, user_id TEXT NOT NULL, time INTEGER NOT NULL, PRIMARY KEY (guild_id, user_id));
+        CREATE TABLE IF NOT EXISTS guild_chat (
+            guild_id TEXT NOT NULL, seq INTEGER NOT NULL, user_id TEXT NOT NULL, msg_type INTEGER NOT NULL,
+            content TEXT, create_time INTEGER NOT NULL, extra TEXT, PRIMARY KEY (guild_id, seq));
+        CREATE TABLE IF NOT EXISTS guild_supports (
+            guild_id TEXT NOT NULL, support_id INTEGER NOT NULL, user_id TEXT NOT NULL, cur INTEGER NOT NULL,
+            max INTEGER NOT NULL, create_time INTEGER NOT NULL, open INTEGER NOT NULL, PRIMARY KEY (guild_id, support_id));
+        CREATE TABLE IF NOT EXISTS guild_support_helpers (
+            guild_id TEXT NOT NULL, support_id INTEGER NOT NULL, helper_id TEXT NOT NULL,
+            PRIMARY KEY (guild_id, support_id, helper_id));
+        CREATE TABLE IF NOT EXISTS guild_awards (
+            award_id INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, supporter_id TEXT NOT NULL,
+            create_time INTEGER NOT NULL, received INTEGER NOT NULL);
+        """;
+
+    public sealed record Guild(
+        string guild_id,
+        string name,
+        long badge_id,
+        long allow_join,
+        long min_join_level,
+        string desp,
+        long next_seq,
+        long weekly_help_count,
+        long help_week,
+        long robots_at
+    );
+
+    public sealed record Member(
+        string user_id,
+        string guild_id,
+        string role,
+        long join_time,
+        long weekly_help_count,
+        long help_week,
+        long total_help_count,
+        long last_seen
+    )
+    {
+        public bool IsLeader => role == "leader";
+    }
+
+    public sealed record Profile(
+        string user_id,
+        string nick_name,
+        string avatar,
+        string avatar_frame,
+        long level,
+        long total_level
+    );
+
+    public sealed record Line(
+        long seq,
+        string user_id,
+        long msg_type,
+        string? content,
+        long create_time,
+        string? extra
+    );
+
+    public sealed record Support(long support_id, string user_id, long cur, long max, long create_time, long open);
+
+    /// <summary>A member that may be missing; one of the wrong kind ends the request with status 400.</summary>
+    public static string? TextOrNull(this JsonNode json, string key) => json[key] is null ? null : json.Text(key);
+
+    public static long Week(long now) => now / (7 * 24 * 3600);
+
+    public static Guild? Find(IDbConnection db, string guildId) =>
+        db.QuerySingleOrDefault<Guild>("SELECT * FROM guilds WHERE guild_id = @guildId", new { guildId });
+
+    public static Member? MemberOf(IDbConnection db, string userId) =>
+        db.QuerySingleOrDefault<Member>("SELECT * FROM guild_members WHERE user_id = @userId", new { userId });
+
+    public static List<Member> Members(IDbConnection db, string guildId) =>
+        [.. db.Query<Member>("SELECT * FROM guild_members WHERE guild_id = @guildId", new { guildId })];
+
+    public static int Count(IDbConnection db, string guildId) =>
+        db.ExecuteScalar<int>("SELECT COUNT(*) FROM guild_members WHERE guild_id = @guildId", new { guildId });
+
+    public static Profile ProfileOf(IDbConnection db, string userId) =>
+        db.QuerySingleOrDefault<Profile>("SELECT * FROM guild_profiles WHERE user_id = @userId", new { userId })
+        ?? new(userId, "", "", "", 0, 0);
+
+    public static void Keep(IDbConnection db, Profile profile) =>
+        db.Execute(
+            "INSERT OR REPLACE INTO guild_profiles VALUES (@user_id, @nick_name, @avatar, @avatar_frame, @level, @total_level)",
+            profile
+        );
+
+    public static void AddMember(IDbConnection db, string guildId, string userId, string role, long now)
+    {
+        db.Execute(
+            "DELETE FROM guild_applications WHERE user_id = @userId; DELETE FROM guild_left WHERE guild_id = @guildId AND user_id = @userId;"
+                + "INSERT INTO guild_members VALUES (@userId, @guildId, @role, @now, 0, 0, 0, @now)",
+            new
+            {
+                guildId,
+                userId,
+                role,
+                now,
+            }
+        );
+    }
+
+    public static void RemoveMember(IDbConnection db, string guildId, string userId)
+    {
+        db.Execute(
+            "DELETE FROM guild_members WHERE user_id = @userId; INSERT OR IGNORE INTO guild_left VALUES (@guildId, @userId);"
+                + "UPDATE guild_supports SET open = 0 WHERE guild_id = @guildId AND user_id = @userId",
+            new { guildId, userId }
+        );
+    }
+
+    /// <summary>Adds a line to the guild's stream and gives it the next number.</summary>
+    public static long Say(
+        IDbConnection db,
+        string guildId,
+        string userId,
+        int kind,
+        string? content,
+        JsonObject? extra,
+        long now
+    )
+    {
+        var seq = db.ExecuteScalar<long>(
+            "UPDATE guilds SET next_seq = next_seq + 1 WHERE guild_id = @guildId RETURNING next_seq",
+            new { guildId }
+        );
+        db.Execute(
+            "INSERT INTO guild_chat VALUES (@guildId, @seq, @userId, @kind, @content, @now, @extra)",
+            new
+            {
+                guildId,
+                seq,
+                userId,
+                kind,
+                content,
+                now,
+                extra = extra?.ToJsonString(),
+            }
+        );
+        return seq;
+    }
+
+    /// <summary>A notice that a member joined (1), left (2), was expelled (3) or took the lead (4).</summary>
+    public static void Notice(IDbConnection db, string guildId, int kind, string userId, string oldUserId, long now) =>
+        Say(
+            db,
+            guildId,
+            userId,
+            2,
+            null,
+            new JsonObject
+            {
+                ["sysType"] = kind,
+                ["nick_name"] = ProfileOf(db, userId).nick_name,
+                ["user_id"] = userId,
+                ["old_user_id"] = oldUserId,
+            },
+            now
+        );
+
+    public static long OpenSupport(IDbConnection db, string guildId, string userId, long now)
+    {
+        db.Execute(
+            "UPDATE guild_supports SET open = 0 WHERE guild_id = @guildId AND user_id = @userId",
+            new { guildId, userId }
+        );
+        var seq = Say(db, guildId, userId, 3, null, null, now);
+        db.Execute(
+            "INSERT INTO guild_supports VALUES (@guildId, @seq, @userId, 0, @HelpsWanted, @now, 1)",
+            new
+            {
+                guildId,
+                seq,
+                userId,
+                HelpsWanted,
+                now,
+            }
+        );
+        return seq;
+    }
+
+    public static Support? SupportOf(IDbConnection db, string guildId, long supportId) =>
+        db.QuerySingleOrDefault<Support>(
+            "SELECT support_id, user_id, cur, max, create_time, open FROM guild_supports WHERE guild_id = @guildId AND support_id = @supportId",
+            new { guildId, supportId }
+        );
+
+    /// <summary>One help more for a request; the asker is owed an award, and the helper's counts go up.</summary>
+    public static void Help(IDbConnection db, string guildId, Support support, string helperId, long now)
+    {
+        var week = Week(now);
+        db.Execute(
+            """
+            UPDATE guild_supports SET cur = cur + 1 WHERE guild_id = @guildId AND support_id = @support_id;
+            INSERT INTO guild_support_helpers VALUES (@guildId, @support_id, @helperId);
+            INSERT INTO guild_awards (user_id, supporter_id, create_time, received) VALUES (@user_id, @helperId, @now, 0);
+            UPDATE guild_members SET total_help_count = total_help_count + 1,
+                weekly_help_count = CASE WHEN help_week = @week THEN weekly_help_count + 1 ELSE 1 END, help_week = @week
+                WHERE user_id = @helperId;
+            UPDATE guilds SET weekly_help_count = CASE WHEN help_week = @week THEN weekly_help_count + 1 ELSE 1 END,
+                help_week = @week WHERE guild_id = @guildId;
+            """,
+            new
+            {
+                guildId,
+                support.support_id,
+                support.user_id,
+                helperId,
+                now,
+                week,
+            }
+        );
+    }
+
+    public static bool HasHelped(IDbConnection db, string guildId, long supportId, string userId) =>
+        db.ExecuteScalar<bool>(
+            "SELECT 1 FROM guild_support_helpers WHERE guild_id = @guildId AND support_id = @supportId AND helper_id = @userId",
+            new
+            {
+                guildId,
+                supportId,
+                userId,
+            }
+        );
+
+    public static JsonObject SupportStatus(IDbConnection db, string guildId, Support support, string viewer) =>
+        new()
+        {
+            ["guild_id"] = guildId,
+            ["user_id"] = support.user_id,
+            ["support_id"] = $"{support.support_id}",
+            ["cur_progress"] = support.cur,
+            ["max_progress"] = support.max,
+            ["create_time"] = $"{support.create_time}",
+            ["is_supported"] = HasHelped(db, guildId, support.support_id, viewer),
+        };
+
+    public static JsonObject SimpleMember(Profile profile) =>
+        new()
+        {
+            ["user_id"] = profile.user_id,
+            ["nick_name"] = profile.nick_name,
+            ["avatar"] = profile.avatar,
+            ["avatar_frame"] = profile.avatar_frame,
+        };
+
+    public static JsonObject MemberInfo(Member member, Profile profile, long now)
+    {
+        var info = SimpleMember(profile);
+        info["role"] = member.role;
+        info["level"] = profile.level;
+        info["total_level"] = profile.total_level;
+        info["weekly_help_count"] = member.help_week == Week(now) ? member.weekly_help_count : 0;
+        info["join_time"] = $"{member.join_time}";
+        info["total_help_count"] = member.total_help_count;
+        return info;
+    }
+
+    public static JsonObject Applicant(Profile profile)
+    {
+        var info = SimpleMember(profile);
+        info["role"] = "";
+        info["level"] = profile.level;
+        info["total_level"] = profile.total_level;
+        return info;
+    }
+
+    /// <summary>The guild as the browser and the home show it, with its members.</summary>
+    public static JsonObject Info(IDbConnection db, Guild guild, long now)
+    {
+        var members = Members(db, guild.guild_id);
+        return new JsonObject
+        {
+            ["guild_id"] = guild.guild_id,
+            ["name"] = guild.name,
+            ["badge_id"] = guild.badge_id,
+            ["allow_join"] = guild.allow_join,
+            ["min_join_level"] = guild.min_join_level,
+            ["desp"] = guild.desp,
+            ["current_member_count"] = members.Count,
+            ["max_member_count"] = MostMembers,
+            ["member_info"] = new JsonArray([.. members.Select(m => MemberInfo(m, ProfileOf(db, m.user_id), now))]),
+            ["weekly_help_count"] = guild.help_week == Week(now) ? guild.weekly_help_count : 0,
+        };
+    }
+
+    /// <summary>The lines after <paramref name="after"/>, the newest <paramref name="most"/> of them, as a viewer sees them.</summary>
+    public static (JsonArray Lines, JsonArray Left) Chat(
+        IDbConnection db,
+        string guildId,
+        long after,
+        int most,
+        string viewer
+    )
+    {
+        var lines = db.Query<Line>(
+                "SELECT seq, user_id, msg_type, content, create_time, extra FROM guild_chat WHERE guild_id = @guildId AND seq > @after ORDER BY seq DESC LIMIT @most",
+                new
+                {
+                    guildId,
+                    after,
+                    most,
+                }
+            )
+            .Reverse()
+            .ToList();
+        var members = Members(db, guildId).Select(m => m.user_id).ToHashSet();
+        JsonArray chat = [];
+        foreach (var line in lines)
+        {
+            var extra = line.extra is null ? null : JsonNode.Parse(line.extra)!.AsObject();
+            if (line.msg_type == 3 && SupportOf(db, guildId, line.seq) is { } support)
+                extra = new JsonObject
+                {
+                    ["cur_progress"] = support.cur,
+                    ["max_progress"] = support.max,
+                    ["is_supported"] = HasHelped(db, guildId, support.support_id, viewer),
+                };
+            chat.Add(
+                new JsonObject
+                {
+                    ["global_seq_id"] = $"{line.seq}",
+                    ["self_seq_id"] = $"{line.seq}",
+                    ["user_id"] = line.user_id,
+                    ["msg_type"] = line.msg_type,
+                    ["content"] = line.content,
+                    ["create_time"] = $"{line.create_time}",
+                    ["extra"] = extra ?? new JsonObject(),
+                }
+            );
+        }
+        var left = lines.Select(line => line.user_id).Where(id => !members.Contains(id)).Distinct();
+        return (chat, new JsonArray([.. left.Select(id => SimpleMember(ProfileOf(db, id)))]));
+    }
+
+    public static int Online(IDbConnection db, string guildId, long now) =>
+        db.ExecuteScalar<int>(
+            "SELECT COUNT(*) FROM guild_members WHERE guild_id = @guildId AND last_seen > @since",
+            new { guildId, since = now - OnlineSeconds }
+        );
+
+    public static void Seen(IDbConnection db, string userId, long now) =>
+        db.Execute("UPDATE guild_members SET last_seen = @now WHERE user_id = @userId", new { userId, now });
+}

@@ -1,0 +1,321 @@
+using System.Text.Json.Nodes;
+
+namespace Larkfen.Server.Tests;
+
+public sealed class GuildTests : ServerTest
+{
+    private readonly Player wren;
+    private readonly Player rook;
+
+    public GuildTests() => (wren, rook) = (LoginDevice("wren"), LoginDevice("rook"));
+
+    [Fact]
+    public void Two_players_find_each_other_chat_and_help()
+    {
+        var guild = Create(wren, "Night Herons", allowJoin: 2);
+        var id = (string)guild["guild_id"]!;
+        Assert.Equal(("Night Herons", 1), ((string?)guild["name"], (int)guild["current_member_count"]!));
+
+        var found = Post("/v2/guild/search", new { query = "heron", max_guild_count = 20 }, rook.Token);
+        Assert.Contains(found["guild_info"]!.AsArray(), g => (string?)g!["guild_id"] == id);
+        Assert.Equal(id, (string?)Join(rook, id)["guild_id"]);
+        Assert.Equal(id, (string?)Post("/v2/guild/check", new { }, rook.Token)["guild_id"]);
+
+        var sent = Say(wren, id, "Hello Rook", after: "0");
+        var line = sent["new_chat_infos"]!.AsArray().Last()!;
+        Assert.Equal($"{Now.ToUnixTimeSeconds()}", (string?)line["create_time"]);
+        var poll = Post("/v2/guild/chat_new_message", new { guild_id = id, global_seq_id = "1" }, rook.Token);
+        Assert.True((bool)poll["has_new_message"]!);
+        var chat = ChatOf(rook, id, "0");
+        Assert.Equal(
+            ["2:1", "1:Hello Rook"],
+            chat.Select(l => $"{l!["msg_type"]}:{(string?)l["content"] ?? (string?)l["extra"]!["sysType"]?.ToString()}")
+        );
+
+        var ask = Post("/v2/guild/create_support", new { guild_id = id }, rook.Token);
+        var supportId = (string)ask["support_status"]!["support_id"]!;
+        Assert.Contains(
+            ChatOf(wren, id, "0"),
+            l => (string?)l!["global_seq_id"] == supportId && (int)l["msg_type"]! == 3
+        );
+        var help = Post("/v2/guild/help_support_info", new { guild_id = id, support_id = supportId }, wren.Token);
+        Assert.Equal(
+            (1, true),
+            ((int)help["support_status"]!["cur_progress"]!, (bool)help["support_status"]!["is_supported"]!)
+        );
+        Assert.Equal(
+            "CannotSupportRepeated",
+            Code(Post("/v2/guild/help_support_info", new { guild_id = id, support_id = supportId }, wren.Token))
+        );
+
+        var award = Assert.Single(Post("/v2/guild/get_support_award", new { }, rook.Token)["award_info"]!.AsArray());
+        Assert.Equal(wren.Id, (string?)award!["supporter_info"]!["user_id"]);
+        var ids = new[] { (string)award["award_id"]!, "999" };
+        Assert.Equal(1, (int)Post("/v2/guild/receive_support_award", new { award_ids = ids }, rook.Token)["count"]!);
+        Assert.Equal(0, (int)Post("/v2/guild/receive_support_award", new { award_ids = ids }, rook.Token)["count"]!);
+    }
+
+    [Fact]
+    public void A_player_acts_only_in_their_own_guild_and_only_a_leader_leads()
+    {
+        var mine = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
+        var theirs = (string)Create(rook, "Mudlarks", allowJoin: 3)["guild_id"]!;
+
+        Assert.Equal("NotHaveGuildYet", Code(Say(wren, theirs, "hi", "0")));
+        Assert.Equal(
+            "NotHaveGuildYet",
+            Code(Post("/v2/guild/get_chat_list", new { guild_id = theirs, global_seq_id = "0" }, wren.Token))
+        );
+        Assert.Equal("HasJoinGuild", Code(Join(wren, theirs)));
+        Assert.Equal("Forbid", Code(Join(LoginDevice("third"), mine, userId: rook.Id)));
+
+        var third = LoginDevice("third");
+        Assert.Equal("", (string?)Join(third, theirs)["guild_id"]);
+        Assert.Equal(
+            "NotHaveGuildYet",
+            Code(Post("/v2/guild/get_guild_user_apply_list", new { guild_id = mine }, LoginDevice("fourth").Token))
+        );
+        var member = LoginDevice("fifth");
+        Join(member, mine);
+        Assert.Equal(
+            "PermissionsInsufficient",
+            Code(Post("/v2/guild/get_guild_user_apply_list", new { guild_id = mine }, member.Token))
+        );
+        Assert.Equal("PermissionsInsufficient", Code(Update(member, mine, "Taken over")));
+        Assert.Equal(
+            "PermissionsInsufficient",
+            Code(
+                Post(
+                    "/v2/guild/leave",
+                    new
+                    {
+                        guild_id = mine,
+                        forced = true,
+                        member_id = wren.Id,
+                    },
+                    member.Token
+                )
+            )
+        );
+        Assert.Equal(
+            "Forbid",
+            Code(
+                Post(
+                    "/v2/guild/leave",
+                    new
+                    {
+                        guild_id = mine,
+                        forced = false,
+                        member_id = wren.Id,
+                    },
+                    member.Token
+                )
+            )
+        );
+
+        var waiting = Post("/v2/guild/get_guild_user_apply_list", new { guild_id = theirs }, rook.Token)[
+            "member_info"
+        ]!;
+        Assert.Equal(third.Id, (string?)Assert.Single(waiting.AsArray())!["user_id"]);
+        Assert.Equal(
+            "OK",
+            Code(
+                Post(
+                    "/v2/guild/accept_user_join_apply",
+                    new
+                    {
+                        guild_id = theirs,
+                        applier_id = third.Id,
+                        is_batch = false,
+                    },
+                    rook.Token
+                )
+            )
+        );
+        Assert.Equal(
+            "UserNotInGuildApplyList",
+            Code(
+                Post(
+                    "/v2/guild/accept_user_join_apply",
+                    new
+                    {
+                        guild_id = theirs,
+                        applier_id = third.Id,
+                        is_batch = false,
+                    },
+                    rook.Token
+                )
+            )
+        );
+
+        Assert.Equal(
+            "OK",
+            Code(Post("/v2/guild/grant_guild_leader", new { guildId = theirs, memberId = third.Id }, rook.Token))
+        );
+        Assert.Equal("PermissionsInsufficient", Code(Update(rook, theirs, "Mudlarks again")));
+        Assert.Equal("OK", Code(Update(third, theirs, "New Mudlarks")));
+        var lead = ChatOf(third, theirs, "0").Last()!["extra"]!;
+        Assert.Equal(
+            (4, third.Id, rook.Id),
+            ((int)lead["sysType"]!, (string?)lead["user_id"], (string?)lead["old_user_id"])
+        );
+
+        Assert.Equal(
+            "OK",
+            Code(
+                Post(
+                    "/v2/guild/leave",
+                    new
+                    {
+                        guild_id = theirs,
+                        forced = true,
+                        member_id = rook.Id,
+                    },
+                    third.Token
+                )
+            )
+        );
+        Assert.Equal("", (string?)Post("/v2/guild/check", new { }, rook.Token)["guild_id"]);
+    }
+
+    [Theory]
+    [InlineData("""{"guild_id":7,"global_seq_id":"0"}""")]
+    [InlineData("""{"guild_id":"ID","global_seq_id":"-1"}""")]
+    [InlineData("""{"guild_id":"ID","global_seq_id":3}""")]
+    [InlineData("""{"guild_id":"ID"}""")]
+    public void A_bad_body_is_refused(string body)
+    {
+        var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(body.Replace("ID", id));
+        var (status, _) = Send("/v2/guild/get_chat_list", bytes, wren.Token);
+        Assert.NotEqual(System.Net.HttpStatusCode.OK, status);
+    }
+
+    [Fact]
+    public void The_first_guilds_have_members_who_talk_and_answer_a_call_for_energy()
+    {
+        var listed = Post("/v2/guild/list", new { max_guild_count = 20, active_guild_count = 0 }, wren.Token)[
+            "guild_info"
+        ]!.AsArray();
+        Assert.True(listed.Count >= 3);
+        var open = listed.First(g => (int)g!["allow_join"]! == 2)!;
+        var id = (string)open["guild_id"]!;
+        Assert.All(open["member_info"]!.AsArray(), m => Assert.StartsWith("robot_", (string?)m!["user_id"]));
+        Join(wren, id);
+        var backlog = ChatOf(wren, id, "0");
+        Assert.Contains(backlog, l => (int)l!["msg_type"]! == 1 && ((string?)l["user_id"])!.StartsWith("robot_"));
+
+        var ask = (string)
+            Post("/v2/guild/create_support", new { guild_id = id }, wren.Token)["support_status"]!["support_id"]!;
+        Now = Now.AddMinutes(10);
+        var chat = ChatOf(wren, id, "0");
+        var request = chat.Single(l => (string?)l!["global_seq_id"] == ask)!;
+        Assert.True((int)request["extra"]!["cur_progress"]! > 0);
+        Assert.NotEmpty(Post("/v2/guild/get_support_award", new { }, wren.Token)["award_info"]!.AsArray());
+    }
+
+    [Fact]
+    public void A_new_player_finds_a_welcome_mail_and_a_used_mail_is_gone()
+    {
+        var mail = Assert.Single(Mails(wren));
+        Assert.Equal("Welcome to Larkfen!", (string?)mail!["content"]!["title"]);
+        Assert.Single(Mails(wren));
+
+        var id = (string)mail["_id"]!;
+        Assert.Equal(
+            "OK",
+            Code(Post("/v2/mail/read_mail", new { channel = "official", mail_ids = new[] { id } }, rook.Token))
+        );
+        Assert.Single(Mails(wren));
+        Assert.Equal(
+            "OK",
+            Code(Post("/v2/mail/read_mail", new { channel = "official", mail_ids = new[] { id, "x" } }, wren.Token))
+        );
+        Assert.Empty(Mails(wren));
+    }
+
+    private JsonNode Create(Player player, string name, int allowJoin) =>
+        Post(
+            "/v2/guild/create",
+            new
+            {
+                badge_id = 301,
+                name,
+                allow_join = allowJoin,
+                min_join_level = 30,
+                desp = "",
+                user_info = Member(player.Id),
+            },
+            player.Token
+        )["guild_info"]!;
+
+    private JsonNode Join(Player player, string guildId, string? userId = null) =>
+        Post("/v2/guild/join", new { join_guild_id = guildId, info = Member(userId ?? player.Id) }, player.Token);
+
+    private JsonNode Update(Player player, string guildId, string name) =>
+        Post(
+            "/v2/guild/update",
+            new
+            {
+                guild_id = guildId,
+                badge_id = 302,
+                allow_join = 2,
+                min_join_level = 30,
+                desp = "",
+                name,
+            },
+            player.Token
+        );
+
+    private JsonNode Say(Player player, string guildId, string text, string after) =>
+        Post(
+            "/v2/guild/send_chat_message",
+            new
+            {
+                guild_id = guildId,
+                chat_info = new[]
+                {
+                    new
+                    {
+                        user_id = player.Id,
+                        msg_type = 1,
+                        content = text,
+                        create_time = $"{Now.ToUnixTimeSeconds()}000",
+                    },
+                },
+                cur_seq_id = after,
+            },
+            player.Token
+        );
+
+    private JsonArray ChatOf(Player player, string guildId, string after) =>
+        Post("/v2/guild/get_chat_list", new { guild_id = guildId, global_seq_id = after }, player.Token)[
+            "new_chat_infos"
+        ]!.AsArray();
+
+    private JsonArray Mails(Player player) =>
+        Post(
+            "/v2/mail/get_new_mail",
+            new
+            {
+                api_version = "1",
+                official = true,
+                channel = "official",
+                country = "CN",
+                language = "en",
+                version = 1162,
+            },
+            player.Token
+        )["mails"]!.AsArray();
+
+    private static object Member(string userId) =>
+        new
+        {
+            user_id = userId,
+            nick_name = "Player",
+            avatar = "1",
+            avatar_frame = "101",
+            level = 50,
+            total_level = 50,
+        };
+}
