@@ -40,8 +40,7 @@ public sealed partial class HomeMainDialog
 
     public void OnMail()
     {
-        // TODO(social): open the inbox, MainInboxDialog, once it has its template; until then the button says so.
-        OnComingSoon();
+        KUIManager.Instance.PushDialog<MainInboxDialog>()?.Init();
         CloseMenu();
     }
 

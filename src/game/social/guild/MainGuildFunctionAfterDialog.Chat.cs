@@ -1,0 +1,589 @@
+using KivGame.Pellory.Guild;
+
+namespace KivGame.Pellory;
+
+// The chat tab: lines, notices, requests for energy and applications, the line being typed, and the bubbles.
+public sealed partial class MainGuildFunctionAfterDialog
+{
+    private const float OwnBarWidth = 333;
+    private const float OtherBarWidth = 238;
+    private const float HideSeconds = 0.2f;
+    private const float RowOverlap = 37;
+
+    private static readonly (string Text, int Picture)[] Notices =
+    [
+        ("TID_CODE_JOIN_GUILD", 0),
+        ("TID_CODE_LEAVE_GUILD_VOLUNTARILY", 1),
+        ("TID_CODE_KICKED_OUT_GUILD", 1),
+        ("TID_CODE_PRESIDENT_CHANGE", 0),
+    ];
+
+    private static UserData Player => KGameRuntime.Instance.UserData;
+    private static KTableGameConfig.Entry Config => KTableUtil.GameConfig;
+
+    private void WireChat()
+    {
+        var view = View;
+        view.chatToggle.OnValueChanged.AddListener(OnChatToggle);
+        view.reportCloseBtn.OnClick.AddListener(CloseReport);
+        view.reportBtn.OnClick.AddListener(OnReport);
+        view.messageInputField.Filter = TextUtils.OnValidateInputCheckEmoji;
+        view.messageInputField.OnValueChanged.AddListener(OnInputMseeageChanged);
+        view.messageInputField.OnEndEdit.AddListener(input =>
+        {
+            if (view.messageInputField.EndedWithDone)
+                OnSendMessage(input);
+        });
+        view.meAskForHelpBubbleBtn.OnClick.AddListener(() =>
+        {
+            afterClose = () => KUIManager.Instance.PushDialog<MainTaskDialog>()?.InitWithMessage();
+            OnClose();
+        });
+        view.myCallMask?.OnClick.AddListener(() => view.meAskForHelpBubbleObj.SetActive(false));
+        view.reportCloseBtn.SceneObject.SetActive(false);
+        view.meAskForHelpBubbleObj.SetActive(false);
+        view.otherAskForHelpRewardObj.SetActive(false);
+
+        Listen<OnReceiveGuildChatList>(e =>
+        {
+            hasNewMsg = e.hasNew;
+            UpdateChatInfoList(Manager.OnlineCount, e.chatList);
+        });
+        Listen<OnReceiveGuildChatListError>(() => UpdateChatInfoList(0, null));
+        Listen<OnGuildHelpUpdated>(UpdateChatInfo);
+        Listen<ShowGuildRedPoint>(e => ShowRedPoint(e.mode, e.redPointNum));
+    }
+
+    private void OnChatToggle(bool isOn)
+    {
+        if (isOn)
+        {
+            chatList = Manager.GetSortedChatList(true);
+            View.otherAskForHelpRewardObj.SetActive(false);
+        }
+        View.chatOffTxt.SetActive(!isOn);
+        View.chatPage?.SetActive(isOn);
+        if (isOn)
+            UpdateChatInfo();
+        else
+            OnCloseChatPanel();
+        Manager.ClearReadPoint();
+    }
+
+    private void HideUnreadBadges()
+    {
+        View.chatMsgRedPointObj.SetActive(false);
+        View.chatRedPointNum.Transform.Parent?.SceneObject.SetActive(false);
+    }
+
+    private void ShowRedPoint(ShowGuildRedPoint.Mode mode, int count)
+    {
+        redPointNum = count;
+        if (View.chatToggle.IsOn)
+        {
+            if (count != 0)
+                Manager.ClearReadPoint();
+            return;
+        }
+        View.chatMsgRedPointObj.SetActive(mode == ShowGuildRedPoint.Mode.Mark);
+        View.chatRedPointNum.Transform.Parent?.SceneObject.SetActive(mode == ShowGuildRedPoint.Mode.Num);
+        View.chatRedPointNum.Value = count >= 1 ? $"{count}" : "";
+    }
+
+    /// <param name="chatInfos">Null when the chat could not be read.</param>
+    public void UpdateChatInfoList(int liveMemberNum, List<GuildChatInfo>? chatInfos)
+    {
+        if (!this.IsAlive() || !View.IsAlive())
+            return;
+        if (chatInfos is null)
+        {
+            SetPanelState(2);
+            if (!hasShowOffLineTips)
+            {
+                TipsShowText.Create("TID_CODE_NETWORK_ERROR").Send();
+                hasShowOffLineTips = true;
+            }
+            return;
+        }
+        SetPanelState(0);
+        hasShowOffLineTips = false;
+        chatList = chatInfos;
+        ShowOnline(liveMemberNum);
+        UpdateChatInfo();
+        View.noMessageObj.SetActive(!View.noWifiObj.ActiveSelf && chatList.Count == 0);
+    }
+
+    public void UpdateChatInfo()
+    {
+        if (!this.IsAlive() || !View.IsAlive())
+            return;
+        if (!isPlayingAnim)
+        {
+            View.chatListView.SetCount(chatList.Count, resetPosition: false);
+            View.chatListView.RefreshShown();
+            if (hasNewMsg)
+            {
+                View.chatListView.ScrollTo(Math.Max(0, chatList.Count - 1), alignment: 1);
+                KAudioManager.Instance.PlaySound("ui_new_message");
+            }
+        }
+        View.noMessageObj.SetActive(!View.noWifiObj.ActiveSelf && chatList.Count == 0);
+        HideUnreadBadges();
+        hasNewMsg = false;
+    }
+
+    public void UpdateChatPanel(bool isOn)
+    {
+        if (isOn)
+            UpdateChatInfo();
+        else
+            OnCloseChatPanel();
+    }
+
+    /// <summary>A change of lead is shown once: leaving the chat hides it for good.</summary>
+    public void OnCloseChatPanel()
+    {
+        if (chatList.Count == 0)
+            return;
+        foreach (
+            var notice in chatList
+                .Where(info => info is { type: GuildChatType.systemInfo, extra_2.sysType: 4 })
+                .ToList()
+        )
+        {
+            HideGuildChat.Create(notice.global_seq_id ?? "").Send();
+            UpdateChatInfoList(Manager.OnlineCount, Manager.GetChatList());
+        }
+    }
+
+    private string TemplateOf(GuildChatInfo info) =>
+        info.type switch
+        {
+            GuildChatType.playerChat => info.user_id == SelfId ? "Template_MyMessage" : "Template_OtherMessage",
+            GuildChatType.systemInfo => "Template_MemberChange",
+            GuildChatType.helpInfo => info.user_id == SelfId ? "Template_MeAskForEnergy" : "Template_OtherAskForEnergy",
+            _ => "Template_Application",
+        };
+
+    public ListRow? UpdateOneChatItem(RecyclingList list, int index)
+    {
+        if (index < 0 || index >= chatList.Count || chatList[index] is not { } info || !Enum.IsDefined(info.type))
+            return null;
+        var row = list.NewRow(TemplateOf(info));
+        if (row.GetComponent<CanvasGroup>() is { } group)
+            group.Alpha = 1;
+        if (row.GetComponent<CommonView>() is { } common)
+        {
+            switch (info.type)
+            {
+                case GuildChatType.playerChat:
+                    SetMemberChat(common, info);
+                    break;
+                case GuildChatType.systemInfo:
+                    SetSystemInfo(common, info);
+                    break;
+                case GuildChatType.helpInfo:
+                    SetMemberAskForEnergy(common, info);
+                    break;
+                case GuildChatType.joinApply:
+                    SetApplyChat(common, info);
+                    break;
+            }
+        }
+        Layout.Rebuild(row.Transform);
+        return row;
+    }
+
+    public void SetMemberChat(CommonView view, GuildChatInfo info)
+    {
+        Plain(view.texts[0], info.content);
+        view.texts[1].Value = GetTimeStr(info.createTime);
+        if (view.texts.Length <= 2)
+            return;
+        Plain(view.texts[2], info.nickName);
+        ResourcesManager.Instance.SetAvatarIcon(view.images[0], info.avatarId);
+        ResourcesManager.Instance.SetAvatarIcon(view.images[1], info.avatarFrame);
+        view.buttons[0].OnClick.RemoveAllListeners();
+        view.buttons[0].OnClick.AddListener(() => OpenReport(view, info));
+    }
+
+    /// <summary>What another player typed is shown as typed: its tags are text.</summary>
+    private static void Plain(Text label, string? text)
+    {
+        label.Rich = false;
+        label.Value = text ?? "";
+    }
+
+    public static string GetTimeStr(long timeStamp)
+    {
+        var now = TimeUtils.ServerTimestamp;
+        var span = TimeSpan.FromSeconds(Math.Max(0, now - Math.Min(timeStamp, now)));
+        var translate = KLocalizationManager.Instance;
+        if (span.TotalDays >= 365)
+            return translate.TranslateFormat("TID_CODE_SENDING_TIME_DESC_5", (int)((float)span.TotalDays / 365f));
+        if (span.TotalDays >= 1)
+            return translate.TranslateFormat("TID_CODE_SENDING_TIME_DESC_4", span.Days);
+        if (span.TotalHours < 1)
+            return span.TotalMinutes < 1
+                ? translate.Translate("TID_CODE_SENDING_TIME_DESC_1")
+                : translate.TranslateFormat("TID_CODE_SENDING_TIME_DESC_2", span.Minutes);
+        return translate.TranslateFormat("TID_CODE_SENDING_TIME_DESC_3", span.Hours);
+    }
+
+    public void SetSystemInfo(CommonView view, GuildChatInfo info)
+    {
+        if (info.extra_2 is not { } extra)
+        {
+            view.texts[0].Value = "";
+            return;
+        }
+        if (extra.sysType is < 1 or > 4)
+            return;
+        var (text, picture) = Notices[extra.sysType - 1];
+        view.texts[0].Rich = false;
+        KLocalizeLabel.SetTextFormats(view.texts[0], text, extra.nick_name ?? "");
+        view.sceneObjects[0].GetComponent<ImageSwitch>()?.Switch(picture);
+    }
+
+    public void SetMemberAskForEnergy(CommonView view, GuildChatInfo info)
+    {
+        var (got, wanted) = (info.extra_3?.cur_progress ?? 0, info.extra_3?.max_progress ?? 0);
+        view.texts[0].Value = $"{got}/{wanted}";
+        var own = view.texts.Length < 2;
+        var bar = view.images[0].Transform;
+        var part = wanted > 0 ? Math.Min(1f, got / (float)wanted) : 0;
+        bar.SizeDelta = bar.SizeDelta with { X = part * (own ? OwnBarWidth : OtherBarWidth) };
+        view.buttons[0].OnClick.RemoveAllListeners();
+        if (own)
+        {
+            view.buttons[0].OnClick.AddListener(() => OpenOwnRequestBubble(view));
+            return;
+        }
+        Plain(view.texts[1], info.nickName);
+        var helped = info.extra_3?.is_supported == true;
+        view.buttons[0].SceneObject.SetActive(!helped);
+        view.buttons[1].SceneObject.SetActive(helped);
+        ResourcesManager.Instance.SetAvatarIcon(view.images[1], info.avatarId);
+        ResourcesManager.Instance.SetAvatarIcon(view.images[2], info.avatarFrame);
+        view.buttons[0].OnClick.AddListener(() => GiveEnergy(info));
+        view.buttons[1].OnClick.RemoveAllListeners();
+        view.buttons[1].OnClick.AddListener(() => TipsShowText.Create("TID_CODE_TIPS_HEIPING_DESC").Send());
+    }
+
+    private void OpenOwnRequestBubble(CommonView row)
+    {
+        var bubble = View.meAskForHelpBubbleObj;
+        bubble.SetActive(true);
+        var at = bubble.Transform.Position;
+        bubble.Transform.Position = at with { Y = row.Transform.Position.Y };
+        var up = bubble.Transform.LocalPosition.Y > 360;
+        var anchored = bubble.Transform.AnchoredPosition;
+        bubble.Transform.AnchoredPosition = anchored with { Y = anchored.Y - (up ? 300 : 81) };
+        View.meAskForHelpUpArrow.SetActive(up);
+        View.meAskForHelpDownArrow.SetActive(!up);
+    }
+
+    private void GiveEnergy(GuildChatInfo info)
+    {
+        if (info.extra_3?.is_supported == true)
+        {
+            TipsShowText.Create("TID_CODE_TIPS_HEIPING_DESC").Send();
+            return;
+        }
+        KMainWaitingDialog.ShowWaiting().SetMaskAlpha(0);
+        Network.HelpGuildSupportInfo(
+            guildId,
+            info.global_seq_id,
+            reply =>
+            {
+                KMainWaitingDialog.HideWaiting();
+                if (reply is null)
+                    TipsShowText.Create("TID_CODE_NETWORK_ERROR").Send();
+                else if (reply.IsOK)
+                {
+                    OnHelpSuccess(info);
+                    Manager.MessageCenter.UpdateSupport();
+                }
+                else
+                    TipsShowText.Create("TID_CODE_TIPS_HELP_ENERGY_FAILED").Send();
+            }
+        );
+    }
+
+    public void OnHelpSuccess(GuildChatInfo info)
+    {
+        KTrackingManager.LogEvent("energy_send", KTrackingManager.NewParam().Add("times", 1));
+        if (!Player.CanHelpOtherGetReward())
+            return;
+        var gems = Config.GuildPerHelpingRewardGemNum;
+        var index = Math.Max(0, chatList.FindIndex(line => line.global_seq_id == info.global_seq_id));
+        if (this.IsAlive() && View.chatListView.GetShownRow(index) is { } row)
+        {
+            var reward = View.otherAskForHelpRewardObj;
+            reward.SetActive(true);
+            var at = reward.Transform.Position;
+            reward.Transform.Position = at with { Y = row.Transform.Position.Y - 1 };
+            if (reward.Transform.ChildCount > 0 && reward.Transform.GetChild(0).GetComponent<Text>() is { } label)
+                label.Value = $"x{gems}";
+            this.PlayObjectAnimation(reward, "A_item_scale_appear");
+            if (row.GetComponent<CommonView>() is { buttons.Length: >= 2 } common)
+            {
+                common.buttons[0].SceneObject.SetActive(false);
+                common.buttons[1].SceneObject.SetActive(true);
+            }
+        }
+        info.extra_3 ??= new();
+        info.extra_3.is_supported = true;
+        Player.AddItem(ItemType.GEM, gems, "guild help other");
+        Player.GuildHelpOther();
+    }
+
+    private void InitAskForHelp() =>
+        View.askForHelpBtn.Init(
+            () =>
+            {
+                var now = TimeUtils.ServerTimestamp;
+                if (Player.LastSupportCreateTime > now)
+                    Player.LastSupportCreateTime = (int)now;
+                return Math.Max(0, Player.LastSupportCreateTime + Config.GuildEnergyAskingRecoverCd - now);
+            },
+            () =>
+            {
+                KAudioManager.Instance.PlaySound("ui_button_click");
+                TipsShowText.Create("TID_CODE_TIPS_ASKING_DESC").Send();
+            },
+            OnClickAskForHelpBtn
+        );
+
+    public void OnClickAskForHelpBtn()
+    {
+        KAudioManager.Instance.PlaySound("ui_button_click");
+        KMainWaitingDialog.ShowWaiting().SetMaskAlpha(0);
+        Network.GuildCreateSupport(
+            guildId,
+            reply =>
+            {
+                KMainWaitingDialog.HideWaiting();
+                if (reply is null)
+                {
+                    TipsShowText.Create("TID_CODE_NETWORK_ERROR").Send();
+                    return;
+                }
+                if (!reply.IsOK || reply.support_status is not { } status)
+                {
+                    Manager.CheckGuildStatus();
+                    return;
+                }
+                Track(("flag", status.support_id), ("action", "start"));
+                var got = Prefs.GetInt(GuildManager.EnergyGotKey);
+                var most = Prefs.GetInt(GuildManager.EnergyGotMaxKey, 5);
+                var previous = Prefs.GetString(GuildManager.RequireEnergySeqKey);
+                if (got < most && previous != "")
+                    Track(("flag", previous), ("times", got), ("num", most), ("action", "end"));
+                Prefs.SetString(GuildManager.RequireEnergySeqKey, status.support_id);
+                Prefs.SetInt(GuildManager.EnergyGotKey, 0);
+                Prefs.SetInt(GuildManager.EnergyGotMaxKey, status.max_progress);
+                Player.LastSupportCreateTime = (int)TimeUtils.ServerTimestamp;
+                Manager.OnSendHelpReply();
+                if (this.IsAlive())
+                    View.askForHelpBtn.Refresh(force: true);
+            }
+        );
+    }
+
+    private static void Track(params ReadOnlySpan<(string Key, object? Value)> fields)
+    {
+        var param = KTrackingManager.NewParam();
+        foreach (var (key, value) in fields)
+            param.Add(key, value);
+        KTrackingManager.LogEvent("request_energy", param);
+    }
+
+    public void SetApplyChat(CommonView view, GuildChatInfo info)
+    {
+        Plain(view.texts[0], info.nickName);
+        ResourcesManager.Instance.SetAvatarIcon(view.images[0], info.avatarId);
+        ResourcesManager.Instance.SetAvatarIcon(view.images[1], info.avatarFrame);
+        view.buttons[0].OnClick.RemoveAllListeners();
+        view.buttons[1].OnClick.RemoveAllListeners();
+        view.buttons[0].OnClick.AddListener(() => Answer(info, accept: true, view));
+        view.buttons[1].OnClick.AddListener(() => Answer(info, accept: false, view));
+    }
+
+    private void Answer(GuildChatInfo info, bool accept, CommonView row)
+    {
+        KMainWaitingDialog.ShowWaiting();
+        var userId = info.user_id;
+        Action<string, string?, Action<string?>> call = accept
+            ? Network.AcceptUserJoinApply
+            : Network.RefuseUserJoinApply;
+        call(
+            guildId,
+            userId,
+            error =>
+            {
+                KMainWaitingDialog.HideWaiting();
+                if (!this.IsAlive())
+                    return;
+                if (error is null)
+                {
+                    TipsShowText.Create("TID_CODE_NETWORK_ERROR").Send();
+                    return;
+                }
+                var code = Enum.TryParse<CustomErrorCode>(error, out var parsed) ? parsed : CustomErrorCode.None;
+                if (!accept)
+                {
+                    if (code != CustomErrorCode.OK)
+                    {
+                        TipsShowText.Create("TID_CODE_NETWORK_ERROR").Send();
+                        return;
+                    }
+                    if (row.IsAlive())
+                        row.buttons[1].OnClick.RemoveAllListeners();
+                    Answered(userId, false);
+                    return;
+                }
+                switch (code)
+                {
+                    case CustomErrorCode.OK:
+                        Answered(userId, true);
+                        break;
+                    case CustomErrorCode.HasJoinGuild or CustomErrorCode.UserNotInGuildApplyList:
+                        TipsShowText.Create("TID_TIPS_GUILD_MEMBER_WRONG").Send();
+                        Answered(userId, false);
+                        break;
+                    case CustomErrorCode.GuildMemberMax:
+                        TipsShowText.Create("TID_TIPS_GUILD_MEMBER_FULL").Send();
+                        Answered(userId, false);
+                        break;
+                    default:
+                        TipsShowText.Create("TID_CODE_NETWORK_ERROR").Send();
+                        break;
+                }
+            }
+        );
+    }
+
+    private void Answered(string? userId, bool accepted)
+    {
+        Manager.ConformJoinRequest(userId, accepted);
+        chatList = Manager.GetChatList();
+        UpdateChatInfo();
+    }
+
+    private void OpenReport(CommonView row, GuildChatInfo info)
+    {
+        selectedChatSeqId = info.global_seq_id ?? "";
+        var bubble = View.reportCloseBtn;
+        bubble.SceneObject.SetActive(true);
+        var at = bubble.Transform.Position;
+        bubble.Transform.Position = at with { Y = row.Transform.Position.Y - 0.895f };
+        this.PlayObjectAnimation(bubble.SceneObject, "A_item_scale_appear");
+        bubble.Interactable = true;
+    }
+
+    public void CloseReport()
+    {
+        selectedChatSeqId = "";
+        var bubble = View.reportCloseBtn;
+        this.PlayObjectAnimation(bubble.SceneObject, "A_item_scale_disappear");
+        bubble.Interactable = false;
+        this.Delay(0.3f, () => bubble.SceneObject.SetActive(false));
+    }
+
+    private void OnReport()
+    {
+        OnHideMessage();
+        HideGuildChat.Create(selectedChatSeqId).Send();
+        UpdateChatInfoList(Manager.OnlineCount, Manager.GetChatList());
+        CloseReport();
+    }
+
+    public void OnHideMessage()
+    {
+        var list = View.chatListView;
+        var index = Math.Max(0, chatList.FindIndex(info => info.global_seq_id == selectedChatSeqId));
+        if (list.GetShownRow(index) is not { } row)
+            return;
+        isPlayingAnim = true;
+        SetTouchEnabled(false, "guild_hide_message");
+        var group = row.GetComponent<CanvasGroup>();
+        var gap = (row.Transform.Size.Y - RowOverlap) * row.Transform.WorldScale.Y;
+        var following = new List<ListRow>();
+        for (var next = index + 1; list.GetShownRow(next) is { } below; next++)
+            following.Add(below);
+
+        void Finish()
+        {
+            if (!this.IsAlive() || !View.IsAlive() || !list.IsAlive())
+                return;
+            if (group.IsAlive())
+                group.Alpha = 1;
+            list.SetCount(chatList.Count, resetPosition: false);
+            list.RefreshShown();
+            SetTouchEnabled(true, "guild_hide_message");
+            isPlayingAnim = false;
+        }
+
+        void Slide()
+        {
+            if (following.Count == 0)
+            {
+                Finish();
+                return;
+            }
+            for (var i = 0; i < following.Count; i++)
+            {
+                var move = following[i].Transform.TweenMoveY(following[i].Transform.Position.Y + gap, HideSeconds);
+                if (i == following.Count - 1)
+                    move.OnComplete(Finish);
+            }
+        }
+
+        if (group is null)
+            Slide();
+        else
+            group.TweenFade(0, HideSeconds).OnComplete(Slide);
+    }
+
+    public void OnInputMseeageChanged(string input)
+    {
+        var most = Config.ChatMaximumInputLength;
+        var cut = TextUtils.LimitStringLen(input, most);
+        if (TextUtils.CalcStringLen(input) > most)
+            TipsShowText.Create("TID_CODE_EXCESSIVE_TEXT").Send();
+        if (cut != input)
+            View.messageInputField.Value = cut;
+    }
+
+    public void OnSendMessage(string input)
+    {
+        switch (TextUtils.GuildInputValidation(input))
+        {
+            case 1:
+                TipsShowText.Create("TID_CODE_NO_CHARACTERS").Send();
+                return;
+            case 2:
+                TipsShowText.Create("TID_CODE_FORBIDDEN_WORD").Send();
+                return;
+        }
+        SendGuildChat
+            .Create(
+                input,
+                sent =>
+                {
+                    if (!this.IsAlive())
+                        return;
+                    if (!sent)
+                    {
+                        TipsShowText.Create("TID_CODE_NETWORK_ERROR").Send();
+                        return;
+                    }
+                    hasNewMsg = true;
+                    UpdateChatInfoList(Manager.OnlineCount, Manager.GetChatList());
+                }
+            )
+            .Send();
+        View.messageInputField.Value = "";
+    }
+}

@@ -1,0 +1,155 @@
+using KivGame.Pellory.Guild;
+
+namespace KivGame.Pellory;
+
+// The create tab: badge, name, description, join mode and level, and the price.
+public sealed partial class MainGuildFunctionBeforeDialog
+{
+    public const int NameWidth = 16;
+    public const int DescWidth = 120;
+
+    private int allowJoin;
+    private int guildAvatarId;
+    private int levelLimit;
+    private bool isCreatePanelInit;
+
+    private static KTableGameConfig.Entry Config => KTableUtil.GameConfig;
+
+    public int AllowJoin => allowJoin;
+    public int LevelLimit => levelLimit;
+    public int GuildAvatarId => guildAvatarId;
+
+    public void OnOpenCreatePanel(bool show)
+    {
+        if (!show || isCreatePanelInit)
+            return;
+        isCreatePanelInit = true;
+        var view = View;
+        GuildFace.LimitInput(view.nameInput, NameWidth);
+        GuildFace.LimitInput(view.descInput, DescWidth);
+        allowJoin = GuildScore.ByApplication;
+        ChangeGuildType();
+        view.typeChangeLeftBtn.OnClick.AddListener(ChangeGuildType);
+        view.typeChangeRightBtn.OnClick.AddListener(ChangeGuildType);
+        levelLimit = Config.UnlockGuildLevel;
+        view.levelTxt.Value = $"{levelLimit}";
+        view.levelChangeLeftBtn.OnClick.AddListener(() => ShowLevel(GuildFace.Lower(levelLimit)));
+        view.levelChangeRightBtn.OnClick.AddListener(() => ShowLevel(GuildFace.Raise(levelLimit)));
+        view.createBtnText.Value = $"{Config.GuildCreateCost}";
+        view.createButton.OnClick.AddListener(OnCreateGuild);
+        view.iconSelectBtn.OnClick.AddListener(() => GuildFace.ChooseBadge(guildAvatarId, SetAvatarIcon));
+        var badges = GuildFace.Badges();
+        if (badges.Count > 0 && int.TryParse(badges[Rng.Range(0, badges.Count)].Id, out var badge))
+            SetAvatarIcon(badge);
+    }
+
+    private void ShowLevel(int level)
+    {
+        levelLimit = level;
+        View.levelTxt.Value = $"{levelLimit}";
+    }
+
+    public void ChangeGuildType()
+    {
+        allowJoin = allowJoin == GuildScore.Open ? GuildScore.ByApplication : GuildScore.Open;
+        KLocalizeLabel.SetText(View.typeTxt, GuildScore.JoinModeText(allowJoin));
+    }
+
+    public void SetAvatarIcon(int avatarId)
+    {
+        if (avatarId == 0)
+            return;
+        guildAvatarId = avatarId;
+        ResourcesManager.Instance.SetAvatarIcon(View.iconSelect, $"{avatarId}");
+    }
+
+    public void OnCreateGuild() =>
+        CheckItemNumber
+            .Create(
+                ItemType.GEM,
+                Config.GuildCreateCost,
+                popupBuy: true,
+                enough =>
+                {
+                    if (!enough || !this.IsAlive())
+                        return;
+                    if (!TextUtils.CheckGuildName(View.nameInput.Value, View.descInput.Value))
+                        return;
+                    KCommonMessageDialog
+                        .CreateWithTwoBtn(
+                            showClose: false,
+                            (button, dialog) =>
+                            {
+                                if (dialog.IsClosing)
+                                    return;
+                                dialog.OnClose();
+                                if (button == KCommonMessageDialog.ButtonName.BTN2)
+                                    OnConfirmCreate();
+                            }
+                        )
+                        .SetContent(
+                            "TID_CODE_CREATE_GUILD_CONFIRM_TITLE",
+                            "TID_CODE_CREATE_GUILD_CONFIRM_DESC",
+                            null,
+                            "TID_CODE_ABANDON",
+                            "TID_CODE_CONFIRM"
+                        );
+                },
+                ItemCostReason.CreateGuild
+            )
+            .Send();
+
+    public void OnConfirmCreate()
+    {
+        if (!this.IsAlive())
+            return;
+        var (name, desc, badge, join, level) = (
+            View.nameInput.Value,
+            View.descInput.Value,
+            guildAvatarId,
+            allowJoin,
+            levelLimit
+        );
+        var cost = Config.GuildCreateCost;
+        CostItem
+            .Create(
+                ItemType.GEM,
+                cost,
+                ItemCostReason.CreateGuild,
+                popupBuy: true,
+                paid =>
+                {
+                    if (!paid)
+                        return;
+                    if (KUIManager.Instance.FindDialogByName("Main_Guild_Function_Before_Dialog") is { } browser)
+                        KUIManager.Instance.PopDialog(browser);
+                    KMainWaitingDialog.ShowWaiting();
+                    Network.CreateGuild(badge, name, join, level, desc, info => Founded(info, cost));
+                }
+            )
+            .Send();
+    }
+
+    private static void Founded(GuildInfo? info, int cost)
+    {
+        if (info is null)
+        {
+            KMainWaitingDialog.HideWaiting();
+            KEventManager.Instance.Send(TipsShowText.Create("TID_CODE_CREATE_WRONG"));
+            KGameRuntime.Instance.UserData.AddItem(ItemType.GEM, cost, "create guild failed");
+            return;
+        }
+        KTrackingManager.LogEvent(
+            "guild",
+            KTrackingManager.NewParam().Add("guildId", info.guild_id).Add("action", "guild_build")
+        );
+        GuildManager.Instance.OnCreateGuildSuccess(info);
+        var home = KUIManager.Instance.PushDialog<MainGuildFunctionAfterDialog>(
+            "Main_Guild_Function_After_Dialog",
+            showCallback: _ => KMainWaitingDialog.HideWaiting()
+        );
+        if (home is null)
+            KMainWaitingDialog.HideWaiting();
+        home?.Init();
+    }
+}
