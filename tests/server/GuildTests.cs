@@ -204,6 +204,7 @@ public sealed class GuildTests : ServerTest
         Join(wren, id);
         var backlog = ChatOf(wren, id, "0");
         Assert.Contains(backlog, l => (int)l!["msg_type"]! == 1 && ((string?)l["user_id"])!.StartsWith("robot_"));
+        Assert.Contains(backlog, l => (int)l!["msg_type"]! == 3 && ((string?)l["user_id"])!.StartsWith("robot_"));
 
         var ask = (string)
             Post("/v2/guild/create_support", new { guild_id = id }, wren.Token)["support_status"]!["support_id"]!;

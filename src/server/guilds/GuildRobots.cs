@@ -157,6 +157,8 @@ internal static class GuildRobots
                     new { helps = random.Next(0, 300), userId }
                 );
             }
+            // A call for hearts is waiting in every team, for whoever comes first.
+            OpenSupport(call.Db, id, $"{Prefix}{robot - 1:000}", call.Now - 20 * 60);
         }
     }
 
@@ -245,7 +247,7 @@ internal static class GuildRobots
         }
 
         var roll = random.Next(10);
-        if (roll == 0 && !open.Exists(s => s.user_id == robot.user_id))
+        if (roll < 2 && !open.Exists(s => s.user_id == robot.user_id))
         {
             OpenSupport(call.Db, guildId, robot.user_id, at);
             return;
@@ -260,7 +262,7 @@ internal static class GuildRobots
             }
         );
         var text =
-            roll <= 2 && helped is not null
+            roll < 4 && helped is not null
                 ? string.Format(Thanks[random.Next(Thanks.Length)], ProfileOf(call.Db, helped).nick_name)
                 : Lines[random.Next(Lines.Length)];
         Say(call.Db, guildId, robot.user_id, 1, text, null, at);

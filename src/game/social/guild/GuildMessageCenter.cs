@@ -244,6 +244,7 @@ public sealed class GuildMessageCenter
         }
         if (lastSeqId == before)
             return;
+        kept.Reverse();
         foreach (var info in kept.OrderBy(info => info.createTime))
         {
             UpdateNickNameAndAvatarId(info);
