@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime;
 using KivGame.Pellory;
 using KivGame.Pellory.Model;
 
@@ -20,7 +19,7 @@ internal sealed class AutoplayBench : IBench
 
     public IEnumerable<(string Figure, double Value)> Run()
     {
-        if (!GCSettings.IsServerGC)
+        if (!BatchCollector.IsInUse)
             return RunApart();
 
         KTableUtil.LoadTable();
@@ -39,7 +38,9 @@ internal sealed class AutoplayBench : IBench
         if (worlds.Count == 0)
             throw new DevException("There are no levels to play.");
 
-        GamesPerSecond(worlds, LevelSampler.MaxThreadCount); // warms up
+        // Both sides warm up alike, so that neither takes the other's first, slow round.
+        GamesPerSecond(worlds, 1);
+        GamesPerSecond(worlds, LevelSampler.MaxThreadCount);
         var (alone, together) = (0.0, 0.0);
         for (var round = 0; round < Rounds; round++)
         {
@@ -49,33 +50,16 @@ internal sealed class AutoplayBench : IBench
         return [("levels", worlds.Count), ("games_per_second", alone), ("thread_scaling", together / alone)];
     }
 
-    /// <summary>
-    /// Plays the games in a process of its own with a collector heap for each thread. Every tap that the player tries
-    /// is played on a fresh copy of the board, so the games make garbage fast; the default collector, which the rest
-    /// of these tools want for their small heaps, stops every thread for each of its many small collections and does
-    /// the work on one, which on four threads cost about a quarter of the time.
-    /// </summary>
+    /// <summary>Plays the games in a process with the collector of the batches, as "./dev levels" does.</summary>
     private static List<(string Figure, double Value)> RunApart()
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true };
-        foreach (var argument in (string[])[typeof(AutoplayBench).Assembly.Location, "bench", "autoplay"])
-            start.ArgumentList.Add(argument);
-        start.Environment["DOTNET_gcServer"] = "1";
-        start.Environment["DOTNET_GCHeapCount"] = LevelSampler.MaxThreadCount.ToString("x");
-        // Other work on the machine must not stall a collection thread bound to a busy core.
-        start.Environment["DOTNET_GCNoAffinitize"] = "1";
-        start.Environment["DOTNET_gcConcurrent"] = "0";
-        // A large first generation makes the collections few: each copies only the boards of the taps being tried, so
-        // it costs the same however much garbage lies around them. The process peaks at about a gigabyte either way.
-        start.Environment["DOTNET_GCgen0size"] = "0x8000000";
-        using var games = Process.Start(start) ?? throw new DevException("Could not start the games.");
-        var lines = games.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        games.WaitForExit();
-        if (games.ExitCode != 0)
+        var lines = new List<string>();
+        if (BatchCollector.RunAgain(LevelSampler.MaxThreadCount, lines.Add) != 0)
             throw new DevException("The games failed.");
         return
         [
             .. lines
+                .Where(line => line.Length > 0)
                 .Select(line => line.Split(' '))
                 .Select(parts => (parts[0], double.Parse(parts[1], CultureInfo.InvariantCulture))),
         ];

@@ -31,6 +31,10 @@ internal sealed class LevelsCommand : DevCommand
 
     protected override int Run(ParseResult line)
     {
+        var jobs = Math.Max(1, line.GetValue(_jobs) ?? 1);
+        if (!BatchCollector.IsInUse)
+            return BatchCollector.RunAgain(BatchCollector.ThreadsFor(jobs));
+
         KTableUtil.LoadTable();
         var tables = new GamePuzzleTables();
         var range = line.GetValue(_range) ?? [];
@@ -49,7 +53,6 @@ internal sealed class LevelsCommand : DevCommand
         if (line.GetValue(_sheet) is { } sheet)
             LevelSheet.Draw(rows, files, tables, sheet);
 
-        var jobs = Math.Max(1, line.GetValue(_jobs) ?? 1);
         var measured = new System.Collections.Concurrent.ConcurrentBag<LevelMeasure>();
         AnsiConsole
             .Progress()

@@ -59,6 +59,38 @@ internal sealed class VirtualDisplay : IDisposable
         int Field(int index) => BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(index * 4));
     }
 
+    /// <summary>Writes the whole screen to a PNG file.</summary>
+    public void SaveScreen(string path)
+    {
+        const int bytesPerColourEntry = 12;
+        var file = File.ReadAllBytes(System.IO.Path.Combine(folder.Path, "Xvfb_screen0"));
+        var (headerSize, width, height, bytesPerLine, colourEntries) = (
+            Field(0),
+            Field(4),
+            Field(5),
+            Field(12),
+            Field(19)
+        );
+        var start = headerSize + colourEntries * bytesPerColourEntry;
+        using var picture = new SkiaSharp.SKBitmap(
+            width,
+            height,
+            SkiaSharp.SKColorType.Bgra8888,
+            SkiaSharp.SKAlphaType.Opaque
+        );
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            var at = start + y * bytesPerLine + x * 4;
+            picture.SetPixel(x, y, new SkiaSharp.SKColor(file[at + 2], file[at + 1], file[at]));
+        }
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        using var data = picture.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, data.ToArray());
+
+        int Field(int index) => BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(index * 4));
+    }
+
     public void Dispose()
     {
         server.Kill();

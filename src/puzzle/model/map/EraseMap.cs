@@ -19,13 +19,11 @@ public sealed partial class EraseMap
     private readonly List<ElementType> elementTypes = [];
     private int lastRegion = -1;
 
-    public EraseMapCell[,] Cells { get; private set; } = new EraseMapCell[0, 0];
+    public CellGrid Cells { get; private set; } = new(0, 0);
 
     /// <summary>Counts what changes on the grid and to its pieces.</summary>
     public BoardChanges Changes { get; } = new();
 
-    // By column, a bit for each of the first 64 rows whose cell holds an object or is a hole.
-    private ulong[] _filled = [];
     public int Rows { get; private set; }
     public int Cols { get; private set; }
     public PlayArea Bounds => new(0, Rows, 0, Cols);
@@ -39,23 +37,23 @@ public sealed partial class EraseMap
     }
 
     /// <param name="spare">The grid of a board that is no longer played, whose cells may be taken if it fits.</param>
-    internal void InitGrid(int rows, int cols, EraseMapMode mapMode, EraseMapCell[,]? spare = null)
+    internal void InitGrid(int rows, int cols, EraseMapMode mapMode, CellGrid? spare = null)
     {
         (Rows, Cols, MapMode) = (rows, cols, mapMode);
         Changes.Note();
-        _filled = new ulong[cols];
-        if (spare is not null && spare.GetLength(0) == rows && spare.GetLength(1) == cols)
+        if (spare is not null && spare.Rows == rows && spare.Cols == cols)
         {
             Cells = spare;
-            foreach (var cell in spare)
-                cell.Clear(Changes, _filled);
+            Array.Clear(spare.Filled);
+            foreach (var cell in spare.All)
+                cell.Clear(Changes, spare.Filled);
             return;
         }
-        Cells = new EraseMapCell[rows, cols];
+        Cells = new CellGrid(rows, cols);
         for (var row = 0; row < rows; row++)
         {
             for (var col = 0; col < cols; col++)
-                Cells[row, col] = new(row, col) { Changes = Changes, Filled = _filled };
+                Cells[row, col] = new(row, col) { Changes = Changes, Filled = Cells.Filled };
         }
     }
 
@@ -72,7 +70,7 @@ public sealed partial class EraseMap
                 row--;
             return row;
         }
-        var gaps = ~_filled[col] & (end == 64 ? ulong.MaxValue : (1UL << end) - 1);
+        var gaps = ~Cells.Filled[col] & (end == 64 ? ulong.MaxValue : (1UL << end) - 1);
         return gaps == 0 ? -1 : 63 - BitOperations.LeadingZeroCount(gaps);
     }
 

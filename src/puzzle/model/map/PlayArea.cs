@@ -35,7 +35,7 @@ public readonly record struct PlayArea(int RowStart, int RowEnd, int ColStart, i
 }
 
 /// <summary>Walks the cells of an area row by row, without allocating.</summary>
-public struct CellWalk(EraseMapCell[,] cells, PlayArea area)
+public struct CellWalk(CellGrid cells, PlayArea area)
 {
     private int _row = area.RowStart;
     private int _col = area.ColStart - 1;

@@ -46,7 +46,7 @@ public static class EraseCopyUtils
         return copy;
     }
 
-    private static EraseMap Copy(EraseMap origin, EraseMapCell[,]? spareGrid)
+    private static EraseMap Copy(EraseMap origin, CellGrid? spareGrid)
     {
         var copy = new EraseMap();
         copy.InitGrid(origin.Rows, origin.Cols, origin.MapMode, spareGrid);

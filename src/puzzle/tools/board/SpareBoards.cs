@@ -9,7 +9,7 @@ public sealed class SpareBoards
     private const int MostGrids = 64;
     private const int MostPieces = 64 * MapRow * MapCol;
 
-    private readonly Stack<EraseMapCell[,]> _grids = new();
+    private readonly Stack<CellGrid> _grids = new();
     private readonly Dictionary<ElementType, Stack<ElementEntity>> _pieces = [];
     private int _pieceCount;
 
@@ -29,7 +29,7 @@ public sealed class SpareBoards
         }
     }
 
-    internal EraseMapCell[,]? TakeGrid() => _grids.TryPop(out var grid) ? grid : null;
+    internal CellGrid? TakeGrid() => _grids.TryPop(out var grid) ? grid : null;
 
     internal ElementEntity? TakePiece(ElementType type)
     {

@@ -29,7 +29,7 @@ public static class DialogSteps
         WaitForDialog(play, name);
     }
 
-    private static bool IsReady(KGameDialogBase dialog) =>
+    public static bool IsReady(KGameDialogBase dialog) =>
         dialog is { IsDiaplaying: true, SceneObject.ActiveInHierarchy: true }
         && dialog.GetComponent<ClipPlayer>()?[dialog.OpenAnimationName] is not { IsPlaying: true, Clip.Loop: false };
 }

@@ -109,8 +109,7 @@ public static class LevelSteps
         bool Found() =>
             Board()?.EcsWorld?.Map.Cells is { } cells
             && cells
-                .Cast<EraseMapCell?>()
-                .SelectMany(cell => cell?.Entities ?? [])
+                .SelectMany(cell => cell.Entities)
                 .Any(piece => System.Text.RegularExpressions.Regex.IsMatch(piece.Type.ToString(), pattern));
         play.WaitUntil(Found, () => $"there is no {name} on the board");
     }

@@ -1,0 +1,264 @@
+using System.Collections;
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using KivGame.Pellory;
+using Larkfen.Content;
+using Larkfen.Desktop;
+
+namespace Larkfen.Dev;
+
+/// <summary>
+/// The game in a real window under Xvfb, left alone on the home screen, on a still dialog and in a level, against a
+/// window of the same stack with nothing in it, in the same run: the cores that each takes while nobody touches it,
+/// and the memory resident in the game's process. The display has OpenGL, so that the game chooses its own path. With
+/// LARKFEN_WINDOW_SHOTS set, the window's own pixels at the end of each wait are written there.
+/// </summary>
+internal sealed class WindowBench : IBench
+{
+    public const double IdleSeconds = 20;
+
+    public string Name => "window";
+
+    public IEnumerable<(string Figure, double Value)> Run()
+    {
+        using var data = new TempFolder();
+        MakeSave(data.Path);
+        using var display = new VirtualDisplay(openGl: true);
+        var shots = Environment.GetEnvironmentVariable("LARKFEN_WINDOW_SHOTS") is { Length: > 0 } folder
+            ? folder
+            : null;
+        var (empty, _) = Watch(display, data.Path, empty: true, shots);
+        var (game, path) = Watch(display, data.Path, empty: false, shots);
+        return
+        [
+            ("empty_idle_cores", empty["empty"].Cores),
+            ("home_idle_cores", game["home"].Cores),
+            ("dialog_idle_cores", game["dialog"].Cores),
+            ("level_idle_cores", game["level"].Cores),
+            ("empty_rss_mb", empty["empty"].Megabytes),
+            ("rss_mb", game.Values.Max(phase => phase.Megabytes)),
+            ("on_the_processor", path == "on the processor" ? 1 : 0),
+        ];
+    }
+
+    /// <summary>A returning player's save, made by the quickest way home.</summary>
+    private static void MakeSave(string folder)
+    {
+        var launch = new LaunchCommand();
+        var first = new Playthrough(
+            Path.Combine(BuildFolders.Repository, "tests", "playthroughs", "shared", "first-launch.play")
+        );
+        using var play = new Session(launch.Read(launch.Parse(["--data", folder])), folder);
+        foreach (var step in first.Steps)
+            step.Run(play);
+        Playthrough.StepOf("wait dialog Main_Dialog", "window bench")(play);
+        play.AdvanceSeconds(2);
+    }
+
+    /// <summary>Runs the window in a process of its own, and measures it at each place where it says it is ready.</summary>
+    private static (Dictionary<string, (double Cores, double Megabytes)> Places, string Path) Watch(
+        VirtualDisplay display,
+        string data,
+        bool empty,
+        string? shots
+    )
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        string[] arguments = [typeof(WindowBench).Assembly.Location, WindowIdleCommand.Verb, "--data", data];
+        var start = new ProcessStartInfo(dotnet, empty ? [.. arguments, "--empty"] : arguments)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardInput = true,
+        };
+        (start.Environment["DISPLAY"], start.Environment["SDL_VIDEO_DRIVER"]) = (display.Name, "x11");
+        start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        using var process = Process.Start(start)!;
+        var phases = new Dictionary<string, (double, double)>();
+        var said = new List<string>();
+        var path = "";
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            said.Add(line);
+            if (line.StartsWith("drawing ", StringComparison.Ordinal))
+                path = line["drawing ".Length..];
+            if (!line.StartsWith("ready ", StringComparison.Ordinal))
+                continue;
+            var phase = line["ready ".Length..];
+            phases[phase] = Idle(process);
+            if (shots is not null)
+                display.SaveScreen(Path.Combine(shots, $"window_{phase}.png"));
+            process.StandardInput.WriteLine("next");
+        }
+        process.WaitForExit();
+        if (process.ExitCode != 0 || !said.Contains("done"))
+            throw new DevException($"The window did not get through its places:\n{string.Join('\n', said)}");
+        return (phases, path);
+    }
+
+    private static (double Cores, double Megabytes) Idle(Process process)
+    {
+        process.Refresh();
+        var (used, watch) = (process.TotalProcessorTime, Stopwatch.StartNew());
+        Thread.Sleep(TimeSpan.FromSeconds(IdleSeconds));
+        process.Refresh();
+        var cores = (process.TotalProcessorTime - used).TotalSeconds / watch.Elapsed.TotalSeconds;
+        return (cores, process.WorkingSet64 / (1024.0 * 1024));
+    }
+}
+
+/// <summary>Opens the game's window, goes home, to a still dialog and into a level, and waits at each to be told on.</summary>
+internal sealed class WindowIdleCommand : DevCommand
+{
+    public const string Verb = "window-idle";
+    private readonly Option<string> _data;
+    private readonly Option<bool> _empty;
+
+    public WindowIdleCommand()
+        : base(Verb, "Opens the game's window, and stops at each place that the window bench measures.")
+    {
+        Hidden = true;
+        _data = AddOption<string>("--data", "The data folder.");
+        _empty = AddOption<bool>("--empty", "Opens the window with nothing in it.");
+    }
+
+    protected override int Run(ParseResult line)
+    {
+        var told = new SemaphoreSlim(0);
+        new Thread(() =>
+        {
+            while (Console.ReadLine() is not null)
+                told.Release();
+        })
+        {
+            IsBackground = true,
+        }.Start();
+
+        using var window = GameWindow.Open();
+        Console.WriteLine($"drawing {(window.UsesOpenGl ? "through OpenGL" : "on the processor")}");
+        using var host = line.GetValue(_empty)
+            ? null
+            : GameHost.Start(new GameOptions { DataFolder = line.GetRequiredValue(_data) });
+        var guide = new SceneObject("Guide") { Persistent = true }.AddComponent<Guide>();
+        guide.Run(host is null, told);
+        window.Run();
+        if (guide.Failure is { } failure)
+        {
+            Console.WriteLine(failure);
+            return 1;
+        }
+        Console.WriteLine("done");
+        return 0;
+    }
+
+    /// <summary>Goes from place to place through the pointer, in real time, as a player would.</summary>
+    private sealed class Guide : Component
+    {
+        private const float PatienceSeconds = 60;
+
+        private Routine? route;
+        private SemaphoreSlim told = null!;
+
+        public string? Failure { get; private set; }
+
+        public void Run(bool empty, SemaphoreSlim told)
+        {
+            this.told = told;
+            route = StartRoutine(empty ? Empty() : Places());
+        }
+
+        protected override void OnFrame()
+        {
+            if (route is { IsDone: true })
+                App.Quit();
+        }
+
+        private IEnumerator Empty()
+        {
+            yield return Wait.RealSeconds(2);
+            yield return Ready("empty");
+        }
+
+        private IEnumerator Places()
+        {
+            yield return Tap("Main_Loading_Dialog/Start");
+            yield return Home();
+            yield return Ready("home");
+
+            yield return Tap("Main_Dialog/MenuToggle/Button");
+            yield return Wait.RealSeconds(0.5f);
+            yield return Tap("Main_Dialog/Settings/Button");
+            yield return Until("Main_Settings_Dialog is open", () => IsOnTop("Main_Settings_Dialog"));
+            yield return Wait.RealSeconds(2);
+            yield return Ready("dialog");
+
+            Input.PressKey(Key.Back);
+            yield return Home();
+            yield return Tap("Main_Dialog/PlayNormal");
+            yield return Until("Game_Start_Dialog is open", () => IsOnTop("Game_Start_Dialog"));
+            yield return Tap("Game_Start_Dialog/Play");
+            yield return Until("Erase_Game_Dialog is open", () => IsOnTop("Erase_Game_Dialog"));
+            yield return Wait.RealSeconds(5);
+            yield return Ready("level");
+        }
+
+        // Home once the loading, the transitions and whatever pops up on coming back are out of the way.
+        private IEnumerator Home()
+        {
+            var deadline = Time.RealSinceStart + PatienceSeconds;
+            while (!IsOnTop("Main_Dialog") || new ObjectPath("Main_Full_Screen_Transition_Dialog").Active().Count > 0)
+            {
+                if (Time.RealSinceStart > deadline)
+                    Fail("The home screen never came.");
+                if (Top is { DialogName: not "Main_Dialog" } popup && DialogSteps.IsReady(popup))
+                {
+                    Console.WriteLine($"closing {popup.DialogName}");
+                    Input.PressKey(Key.Back);
+                }
+                yield return Wait.RealSeconds(1);
+            }
+            yield return Wait.RealSeconds(3);
+        }
+
+        private IEnumerator Ready(string place)
+        {
+            Console.WriteLine($"ready {place}");
+            while (!told.Wait(0))
+                yield return null;
+        }
+
+        private IEnumerator Tap(string path)
+        {
+            var target = new ObjectPath(path);
+            Aim aim = default;
+            yield return Until($"{path} can be tapped", () => (aim = Aim.AtAny(target.Active())).IsClear);
+            Input.Press(aim.Point);
+            yield return Wait.RealSeconds(0.1f);
+            Input.Release(aim.Point);
+            yield return Wait.RealSeconds(0.3f);
+        }
+
+        private IEnumerator Until(string what, Func<bool> condition)
+        {
+            var deadline = Time.RealSinceStart + PatienceSeconds;
+            while (!condition())
+            {
+                if (Time.RealSinceStart > deadline)
+                    Fail($"It never came to pass that {what}.");
+                yield return null;
+            }
+        }
+
+        // Of the stack, leaving out the overlays that stay over it.
+        private static KGameDialogBase? Top => KUIManager.Existing?.Dialogs.LastOrDefault(dialog => dialog.IsAlive());
+
+        private static bool IsOnTop(string dialog) =>
+            Top is { } top && top.DialogName == dialog && DialogSteps.IsReady(top);
+
+        private void Fail(string failure)
+        {
+            Failure = failure;
+            App.Quit();
+        }
+    }
+}
