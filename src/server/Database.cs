@@ -12,7 +12,9 @@ internal sealed class Database : IDisposable
 {
     private readonly SqliteConnection writer;
     private readonly string readerSource;
-    private readonly Lock gate = new();
+
+    // Waiting for it holds no thread, so requests that queue for a write leave the threads to everyone else.
+    private readonly SemaphoreSlim gate = new(1, 1);
 
     private const string UpgradesSchema = "CREATE TABLE IF NOT EXISTS upgrades (name TEXT PRIMARY KEY);";
 
@@ -36,12 +38,28 @@ internal sealed class Database : IDisposable
     /// <summary>Commits what <paramref name="work"/> did, or nothing if it throws. Keep it short: writes queue.</summary>
     public T Transact<T>(Func<SqliteConnection, T> work)
     {
-        lock (gate)
+        gate.Wait();
+        try
         {
-            using var transaction = writer.BeginTransaction();
-            var result = work(writer);
-            transaction.Commit();
-            return result;
+            return Commit(work);
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
+
+    /// <summary>As <see cref="Transact"/>, but waits for its turn without holding a thread.</summary>
+    public async Task<T> TransactAsync<T>(Func<SqliteConnection, T> work)
+    {
+        await gate.WaitAsync();
+        try
+        {
+            return Commit(work);
+        }
+        finally
+        {
+            gate.Release();
         }
     }
 
@@ -63,11 +81,18 @@ internal sealed class Database : IDisposable
 
     public void Dispose()
     {
-        lock (gate)
-        {
-            using (var reader = new SqliteConnection(readerSource))
-                SqliteConnection.ClearPool(reader);
-            writer.Dispose();
-        }
+        gate.Wait();
+        using (var reader = new SqliteConnection(readerSource))
+            SqliteConnection.ClearPool(reader);
+        writer.Dispose();
+        gate.Dispose();
+    }
+
+    private T Commit<T>(Func<SqliteConnection, T> work)
+    {
+        using var transaction = writer.BeginTransaction();
+        var result = work(writer);
+        transaction.Commit();
+        return result;
     }
 }

@@ -92,7 +92,7 @@ internal sealed class Api
             var header = (string name) => http.Request.Headers[name].ToString();
             Func<SqliteConnection, JsonObject> work = db =>
                 handler(new Call(body, db, Options, secret) { Header = header });
-            reply = readOnly ? database.Read(work) : database.Transact(work);
+            reply = readOnly ? database.Read(work) : await database.TransactAsync(work);
         }
         catch (Refusal refusal)
         {
