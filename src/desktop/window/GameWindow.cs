@@ -69,7 +69,10 @@ public sealed unsafe class GameWindow : IDisposable
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitProperly);
         SetIcon();
         Log.Info($"Drawing {drawingPath}.");
+        var maximize = WindowSize.Restore(presenter.Window);
         SDL_ShowWindow(presenter.Window);
+        if (maximize)
+            SDL_MaximizeWindow(presenter.Window);
 
         while (App.ExitCode is null)
         {

@@ -60,6 +60,13 @@ internal sealed unsafe class WindowInput(SDL_Window* window)
 
     private void Handle(SDL_Event happened)
     {
+        if (
+            happened.Type
+            is SDL_EventType.SDL_EVENT_WINDOW_RESIZED
+                or SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED
+                or SDL_EventType.SDL_EVENT_WINDOW_RESTORED
+        )
+            WindowSize.Follow(window, happened);
         switch (happened.Type)
         {
             case SDL_EventType.SDL_EVENT_QUIT:
