@@ -192,6 +192,10 @@ public sealed class BoardPlayTests : UITest
 
     private static void AssertShownIsModel(EraseMapView board, EraseECSWorld world)
     {
+        // A piece may be finishing its clip as the world comes to rest.
+        for (var frame = 0; frame < 90 && board.FindUnshownPieces().Count > 0; frame++)
+            Frame.Advance();
+        Assert.Empty(board.FindUnshownPieces());
         var shown = board
             .GetComponentsInChildren<ElementView>()
             .Where(view => view.Entity is not null)

@@ -35,6 +35,7 @@ public static class BoardSteps
             if (Vector3.Distance(at, view.GetCellViewPos(entity)) > 0.5f)
                 throw new DevException($"{Describe(entity)} shows at {at}, not in its cell");
         }
+        LevelSteps.ExpectEveryPieceShown(play, view);
     }
 
     /// <summary>Once the goal flights have landed, the goal panel shows what each goal still needs.</summary>

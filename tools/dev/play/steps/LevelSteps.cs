@@ -161,7 +161,19 @@ public static class LevelSteps
     private static EraseMapView WaitForInput(Session play)
     {
         play.WaitUntil(() => Board() is { } view && TakesInput(view), () => "the board takes no input");
+        ExpectEveryPieceShown(play, Board()!);
         return Board()!;
+    }
+
+    /// <summary>
+    /// A board that takes taps shows every piece that it holds. A piece may still be finishing its clip as the
+    /// world comes to rest, so it has a moment to come into sight.
+    /// </summary>
+    internal static void ExpectEveryPieceShown(Session play, EraseMapView view)
+    {
+        const float Moment = 1.5f;
+        if (!play.TryWait(() => view.FindUnshownPieces().Count == 0, Moment))
+            throw new DevException($"the board does not show {string.Join("; ", view.FindUnshownPieces())}");
     }
 
     /// <summary>A finger there lands on the board, not on a panel that covers it.</summary>

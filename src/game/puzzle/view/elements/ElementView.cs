@@ -44,6 +44,7 @@ public sealed partial class ElementView : ElementViewWidget
     {
         if (_widgets.Length == 0)
             _widgets = [.. SceneObject.GetComponents<ElementViewWidget>()];
+        RememberRestPose();
         if (entity is not null)
             Transform.LocalPosition = mapView.GetCellViewPos(entity);
         ResetTween();
@@ -82,6 +83,7 @@ public sealed partial class ElementView : ElementViewWidget
             offset.KillTweens();
             offset.LocalPosition = Vector3.Zero;
         }
+        RestoreRestPose();
     }
 
     /// <summary>Puts the view in the layer and row that draws it in the right order among its neighbours.</summary>
