@@ -19,12 +19,12 @@ public sealed class IntroBoardTests : UITest
 
     private static EraseMapView Board => Intro.GetEraseMapView()!;
 
-    private void Play(int level)
+    private void Play(int level, params string[] boosters)
     {
         user.GMSetLevel(level);
         EraseCloseAndEnterGame.Create().Send();
         var prepared = KGameRuntime.Instance.GetLogic<KErasePuzzleLogic>()!.PreparedLevel!;
-        EraseStartLevel.Create(prepared, []).Send();
+        EraseStartLevel.Create(prepared, [.. boosters]).Send();
         Frame.AdvanceSeconds(6);
     }
 
@@ -275,4 +275,148 @@ public sealed class IntroBoardTests : UITest
         Run("""{ "ActionType": "SetAreaInfo" }""");
         Assert.Same(area, world.SAction!.Data);
     }
+
+    /// <summary>Every board step of the shipped lessons, with the level that its line starts on.</summary>
+    public static IEnumerable<object[]> BoardLessons()
+    {
+        var steps = KIntroConfigs.Load("KBlastIntro").Steps!;
+        int? LevelOf(KIntroStep step) =>
+            step.StartTrigger is KLevelTrigger { LevelId: > 0 } start ? start.LevelId
+            : steps.FirstOrDefault(before => before.NextStepId == step.Id) is { } before ? LevelOf(before)
+            : null;
+        return steps
+            .Where(step => step.Mask is MaskType.GameMap or MaskType.Element)
+            .Select(step => (step.Id, Level: LevelOf(step)))
+            .Where(lesson => lesson.Level is not null)
+            .Select(lesson => new object[] { lesson.Level!.Value, lesson.Id });
+    }
+
+    /// <summary>
+    /// The lit window, the hands and the text of a lesson sit on the cells that it names, in the board's own frame:
+    /// each named cell lies wholly in a window, each window wholly on named cells, each hand on one, and the text on
+    /// none. A step that follows the line's tap is reached by that tap; the others are started in their place.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BoardLessons))]
+    // "Now tap the bomb" is about the bomb just made, and not about a rocket taken along into the level.
+    [InlineData(4, "py_bomb_2", "bomb_line_r")]
+    public void A_lesson_lights_points_at_and_leaves_in_view_the_cells_that_it_names(
+        int level,
+        string id,
+        string? booster = null
+    )
+    {
+        Play(level, booster is null ? [] : [booster]);
+        var steps = KIntroConfigs.Load("KBlastIntro").Steps!;
+        var step = steps.Single(step => step.Id == id);
+        if (Intro.RuningStep?.Id != id)
+        {
+            if (
+                Intro.RuningStep is { Mask: MaskType.GameMap, ArrowOffsets: [var cell, ..], NextStepId: var next }
+                && next == id
+            )
+                Tap(PointOf((int)cell[1] - 1, (int)cell[0] - 1));
+            else
+            {
+                Intro.SkipCurrent(false);
+                Frame.AdvanceSeconds(1);
+                Intro.StartStep(step, true);
+            }
+            Frame.AdvanceSeconds(4);
+        }
+        Assert.Equal(id, Intro.RuningStep?.Id);
+        var running = Intro.RuningStep!;
+        var dialog = Intro.CurrentDialog!;
+        var world = Board.EcsWorld!;
+
+        HashSet<(int Row, int Col)> named = [];
+        foreach (var area in running.HighBoardAreasClickable.Concat(running.HighBoardAreasUnclickable))
+            for (var row = area.Y; row < area.Y + area.w; row++)
+            for (var col = area.X; col < area.X + area.z; col++)
+                if (world.Map.GetCell(row, col) is { IsHole: false })
+                    named.Add((row, col));
+        var kinds = running.ElementTypes.Select(info => info.type).ToHashSet();
+        var pointed = running.ElementTypes.Where(info => info.needArrow).Select(info => info.type).ToHashSet();
+        HashSet<(int Row, int Col)> handCells =
+        [
+            .. running.ArrowOffsets.Select(cell => ((int)cell[1] - 1, (int)cell[0] - 1)),
+        ];
+        var tap = world.LastTapCell;
+        var pieces = world.EntityManager.Entities.Where(entity => kinds.Contains(entity.Type)).ToList();
+        if (tap is not null && pointed.Count > 0)
+            pieces =
+            [
+                .. pieces.Where(entity => !pointed.Contains(entity.Type)),
+                NearestTo(tap, pieces.Where(entity => pointed.Contains(entity.Type))),
+            ];
+        if (booster is not null)
+            Assert.Contains(world.EntityManager.Entities, entity => entity.Type.IsRocket);
+        foreach (var entity in pieces)
+        {
+            for (var row = entity.Row; row < entity.Row + entity.Height; row++)
+            for (var col = entity.Col; col < entity.Col + entity.Width; col++)
+                named.Add((row, col));
+            if (pointed.Contains(entity.Type))
+                handCells.Add((entity.Row, entity.Col));
+        }
+        Assert.NotEmpty(named);
+
+        // Cells and windows in the mask's canvas, where the windows are cut.
+        var canvas = dialog.Mask.GetComponent<Graphic>()!.Canvas!.Transform;
+        Rect CellRect((int Row, int Col) cell)
+        {
+            var centre = Board.GetCellViewPos(cell.Row, cell.Col, 1, 1);
+            var low = canvas.InverseTransformPoint(Board.Transform.TransformPoint(centre + new Vector3(-39, -39, 0)));
+            var high = canvas.InverseTransformPoint(Board.Transform.TransformPoint(centre + new Vector3(39, 39, 0)));
+            return new Rect(low.X, low.Y, high.X - low.X, high.Y - low.Y);
+        }
+        var windows = dialog.Mask.touchableRects.Concat(dialog.Mask.intouchableRects).ToList();
+        var cells = named.Select(CellRect).ToList();
+        foreach (var cell in named)
+        {
+            var rect = CellRect(cell).Expanded(-1);
+            Assert.True(
+                windows.Exists(window => window.Contains(rect.Min) && window.Contains(rect.Max)),
+                $"cell {cell} is not lit"
+            );
+        }
+        foreach (var window in windows)
+        {
+            var inner = window.Expanded(-1);
+            foreach (
+                var corner in new[]
+                {
+                    inner.Min,
+                    inner.Max,
+                    new Vector2(inner.XMin, inner.YMax),
+                    new Vector2(inner.XMax, inner.YMin),
+                }
+            )
+                Assert.True(
+                    cells.Exists(cell => cell.Contains(corner)),
+                    $"the window {window} lights more than the cells it names"
+                );
+        }
+
+        var hands = dialog
+            .Arrows.Where(hand => hand.SceneObject.ActiveInHierarchy)
+            .Select(hand => hand.ScreenRect().Center)
+            .ToList();
+        Assert.Equal(handCells.Count, hands.Count);
+        foreach (var cell in handCells)
+            Assert.True(
+                hands.Exists(hand => Vector2.Distance(hand, PointOf(cell.Row, cell.Col)) < 20),
+                $"no hand on cell {cell}"
+            );
+
+        // Level 19's fireflies lie in every other row, across the middle columns, as above.
+        var box = dialog.View.Content.Transform.ScreenRect();
+        if (id != "py_meet_fireflies")
+            Assert.DoesNotContain(named, cell => box.Contains(PointOf(cell.Row, cell.Col)));
+    }
+
+    private static ElementEntity NearestTo(EraseMapCell tap, IEnumerable<ElementEntity> pieces) =>
+        pieces.MinBy(entity =>
+            (entity.Row - tap.Row) * (entity.Row - tap.Row) + (entity.Col - tap.Col) * (entity.Col - tap.Col)
+        )!;
 }

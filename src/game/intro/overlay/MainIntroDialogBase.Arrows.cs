@@ -202,6 +202,7 @@ public abstract partial class MainIntroDialogBase
         List<Rect> rects = [];
         List<Vector2> quads = [];
         var map = world.Map;
+        var made = PieceTheLastTapMade(infos, world);
         var (n, minRow, maxRow) = (0, map.Cols - 1, 0);
         var (maxTop, minTop, sumTop, sumRow) = (float.MinValue, float.MaxValue, 0f, 0f);
         for (var row = 0; row < map.Rows; row++)
@@ -213,6 +214,12 @@ public abstract partial class MainIntroDialogBase
                 var entities = cell.Entities.ToList();
                 var types = entities.Select(entity => entity.Type).ToList();
                 if (!infos.Any(info => types.Contains(info.type)))
+                    continue;
+                if (
+                    made is { } only
+                    && only != (row, col)
+                    && infos.All(info => info.needArrow || !types.Contains(info.type))
+                )
                     continue;
                 foreach (var entity in entities)
                     entity.SendMsg(EntityMsgId.Light);
@@ -262,6 +269,27 @@ public abstract partial class MainIntroDialogBase
         board.HighLightQuadCell(quads);
         View.Hand?.SetActive(false);
         mask.SetMaskArea(rects, clickable);
+    }
+
+    /// <summary>
+    /// The cell of the piece that a step pointing at pieces is about: the one of its kinds nearest the player's last
+    /// tap, which made it. "Now tap the bomb" is about the bomb just made, not about a rocket taken along into the
+    /// level. Null before any tap, or when the step points at nothing.
+    /// </summary>
+    private static (int Row, int Col)? PieceTheLastTapMade(List<IntroElementInfo> infos, EraseECSWorld world)
+    {
+        if (world.LastTapCell is not { } tap || !infos.Exists(info => info.needArrow))
+            return null;
+        var pointed = infos.Where(info => info.needArrow).Select(info => info.type).ToHashSet();
+        var cells = world
+            .EntityManager.Entities.Where(entity => entity.IsInPlay && pointed.Contains(entity.Type))
+            .Select(entity => (entity.Row, entity.Col))
+            .ToList();
+        return cells.Count == 0
+            ? null
+            : cells.MinBy(cell =>
+                (cell.Row - tap.Row) * (cell.Row - tap.Row) + (cell.Col - tap.Col) * (cell.Col - tap.Col)
+            );
     }
 
     /// <summary>

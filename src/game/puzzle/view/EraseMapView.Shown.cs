@@ -17,7 +17,9 @@ public sealed partial class EraseMapView
     public List<string> FindUnshownPieces()
     {
         List<string> unshown = [];
-        if (_ecsWorld is not { } world)
+        // While a booster is aimed, its dialog lifts the pieces that it takes above its shade and leaves the others
+        // behind it: the board is not at rest.
+        if (_ecsWorld is not { CurBoosterState: EraseECSWorld.BoosterState.Idle } world)
             return unshown;
         var views = new Dictionary<ElementEntity, ElementView>();
         foreach (var view in GetComponentsInChildren<ElementView>())
