@@ -35,6 +35,15 @@ internal static partial class DeviceSteps
         );
     }
 
+    /// <summary>The save file can no longer be written, as on a full disk: where it is drafted stands a folder.</summary>
+    [Step("disk refuses")]
+    private static void RefuseWrites(Session play) => Directory.CreateDirectory(SaveDraft(play));
+
+    [Step("disk accepts")]
+    private static void AcceptWrites(Session play) => Directory.Delete(SaveDraft(play));
+
+    private static string SaveDraft(Session play) => Path.Combine(play.DataFolder, "data.tmp");
+
     [Step("network on", NeedsNoGame = true)]
     private static void Connect(Session play) => App.Device.IsOnline = true;
 
