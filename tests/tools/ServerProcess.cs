@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Larkfen.Tools.Tests;
@@ -11,10 +12,17 @@ public sealed class ServerProcess : IDisposable
     {
         process = Dev("server", "--urls", "http://127.0.0.1:0", "--data", folder, "--text-code", "2468");
         Url = process.StandardOutput.ReadLine()!.Split(' ')[^1];
-        _ = process.StandardOutput.ReadToEndAsync();
+        _ = Task.Run(() =>
+        {
+            while (process.StandardOutput.ReadLine() is { } line)
+                Console.Enqueue(line);
+        });
     }
 
     public string Url { get; }
+
+    /// <summary>What the server has written to its operator since it listened.</summary>
+    public ConcurrentQueue<string> Console { get; } = [];
 
     /// <summary>Starts <c>./dev</c>, with no signing key.</summary>
     public static Process Dev(params string[] arguments)

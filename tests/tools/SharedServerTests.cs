@@ -66,6 +66,39 @@ public sealed class SharedServerTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task A_text_message_code_goes_to_the_operator_and_never_into_the_reply()
+    {
+        using var http = new HttpClient();
+        using var server = new ServerProcess(folder);
+        var credential = new
+        {
+            type = "CodeAuthPreflight",
+            code_auth_type = "PhoneSms",
+            code_auth_phone_nation = "86",
+            code_auth_phone_number = "13800001234",
+            partition = "official",
+        };
+
+        var reply = await Post(
+            http,
+            server.Url + "/v2/login/login",
+            new
+            {
+                project_id = "larkfen_cn",
+                credential,
+                file_data_id = "1",
+            }
+        );
+
+        Assert.Equal("OK", $"{reply["err_code"]}");
+        Assert.DoesNotContain("2468", reply.ToJsonString());
+        for (var wait = 0; wait < 100 && !server.Console.Contains("Text message for +86 138****1234: 2468"); wait++)
+            await Task.Delay(50);
+        Assert.Contains("Text message for +86 138****1234: 2468", server.Console);
+        Assert.DoesNotContain(server.Console, line => line.Contains("13800001234", StringComparison.Ordinal));
+    }
+
     private static async Task<JsonNode> Post(HttpClient http, string url, object body)
     {
         using var reply = await http.PostAsJsonAsync(url, body);
