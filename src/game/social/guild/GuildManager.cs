@@ -361,30 +361,20 @@ public sealed class GuildManager : Singleton<GuildManager>
 
     public void OnSupportUpdated() => OnGuildHelpUpdated.Create().Send();
 
-    /// <summary>Collects the energy that other members sent, one collection at a time.</summary>
+    /// <summary>
+    /// Collects the energy that other members sent, one collection at a time. The award list answers null when it
+    /// fails, so a failed collection never keeps the next one from going out.
+    /// </summary>
     public void CheckGuildAward()
     {
         if (isRecivingSupport)
             return;
         isRecivingSupport = true;
-        // The award list answers nothing when it fails; without an answer in time, a later visit may try again.
-        var asked = new object();
-        awardRequest = asked;
-        this.Delay(
-            Network.GUILD_DEFAULT_TIMEOUT + 1,
-            () =>
-            {
-                if (awardRequest == asked)
-                    (isRecivingSupport, awardRequest) = (false, null);
-            }
-        );
         Network.GetGuildSupportAward(awards =>
         {
-            if (awardRequest != asked)
-                return;
             if (awards is not { Count: > 0 })
             {
-                (isRecivingSupport, awardRequest) = (false, null);
+                isRecivingSupport = false;
                 return;
             }
             Network.ReceiveGuildSupportAward(
@@ -409,14 +399,12 @@ public sealed class GuildManager : Singleton<GuildManager>
                         Player.AddSupportAward(awards);
                         UpdateTaskMessageRedPoint.Create().Send();
                     }
-                    if (awardRequest == asked)
-                        (isRecivingSupport, awardRequest) = (false, null);
+                    isRecivingSupport = false;
                 }
             );
         });
     }
 
-    private object? awardRequest;
 
     private void NotifyGuildId() => GetEventComp().NotifyProperty<GuildProps.GuildInfo>();
 

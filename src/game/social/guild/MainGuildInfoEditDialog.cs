@@ -157,10 +157,13 @@ public sealed class MainGuildIconChooseDialog : GameViewDialogBase<MainGuildIcon
             cell.SceneObject.SetActive(true);
             cell.newObj.SetActive(false);
             cell.lockObj.SetActive(false);
+            cell.selectObj.SetActive(false);
+            cell.itemToggle.OnValueChanged.AddListener(cell.selectObj.SetActive);
             ResourcesManager.Instance.SetSprite(cell.icon, item.Icon);
             if (item.TypeParam == $"{selectIcon}")
             {
                 cell.itemToggle.IsOn = true;
+                cell.selectObj.SetActive(true);
                 firstSelected = cell;
             }
             var badge = item;

@@ -1,0 +1,125 @@
+using KivGame.Pellory.Guild;
+
+namespace KivGame.Pellory.Tests;
+
+public sealed class GuildManagerTests : OnlineTest
+{
+    private readonly CannedServer server;
+
+    public GuildManagerTests()
+    {
+        server = new();
+        SaveTest.LoadConfig(
+            "RecommendGuildNum=20 UnlockGuildLevel=1 GuildEnergyAutoDeleteTime=86400 GuildNewerShowNum=50"
+        );
+        KGameRuntime.Instance.UserData = SaveTest.NewSave();
+        Network.SessionToken = "token";
+        GuildManager.Instance.Init();
+    }
+
+    private static GuildManager Manager => GuildManager.Instance;
+
+    public override void Dispose()
+    {
+        server.Dispose();
+        base.Dispose();
+    }
+
+    private void InGuild(string id = "g1")
+    {
+        server.Reply = $$"""{"err_code":"OK","guild_id":"{{id}}"}""";
+        Manager.CheckGuildStatus();
+        Run();
+        server.Requests.Clear();
+    }
+
+    [Theory]
+    [InlineData("""{"err_code":"OK","new_chat_infos":[],"active_member_count":3}""", true)]
+    [InlineData("""{"err_code":"NotHaveGuildYet"}""", false)]
+    [InlineData(null, false)] // No network.
+    public void A_line_counts_as_sent_only_when_the_server_took_it(string? reply, bool sent)
+    {
+        var answers = new List<bool>();
+        Manager.SendChat("hello", answers.Add);
+        Assert.Equal([false], answers);
+
+        InGuild();
+        server.Reply = reply;
+        ((PlainDevice)App.Device).IsOnline = reply is not null;
+        answers.Clear();
+        Manager.SendChat("hello", answers.Add);
+        Run();
+        Assert.Equal([sent], answers);
+    }
+
+    [Fact]
+    public void An_application_is_remembered_and_a_join_is_confirmed_by_the_next_check()
+    {
+        server.Reply = """{"err_code":"OK","guild_id":""}""";
+        Assert.True(AnswerTo<bool>(done => Manager.SendJoinGuild("g7", done)));
+        Assert.True(Manager.HasSendApply("g7"));
+        Assert.False(Manager.HasGuild);
+
+        server.Reply = """{"err_code":"GuildMemberMax"}""";
+        var tips = Record<TipsShowText, string>(tip => tip.text);
+        Assert.False(AnswerTo<bool>(done => Manager.SendJoinGuild("g8", done)));
+        Assert.Equal(["TID_CODE_GUILD_MAX"], tips);
+
+        server.Reply = """{"err_code":"OK","guild_id":"g9"}""";
+        Assert.True(AnswerTo<bool>(done => Manager.SendJoinGuild("g9", done)));
+        Run();
+        Assert.Equal(("g9", true), (Manager.GuildId, Manager.HasConnectedServer));
+    }
+
+    [Fact]
+    public void Collected_help_counts_towards_the_call_and_becomes_energy_messages()
+    {
+        InGuild();
+        Prefs.SetInt(GuildManager.EnergyGotKey, 2);
+        server.Reply = """
+            {"err_code":"OK","count":3,"award_info":[{"award_id":"1","supporter_info":{"avatar":"2"}},
+            {"award_id":"2","supporter_info":{"avatar":"3"}},{"award_id":"3","supporter_info":{"avatar":"4"}}]}
+            """;
+        Manager.CheckGuildAward();
+        Run();
+        Assert.Equal(5, Prefs.GetInt(GuildManager.EnergyGotKey));
+        var message = Assert.Single(KGameRuntime.Instance.UserData.MessageList);
+        Assert.Equal(["2", "3", "4"], message.avatarList);
+        Assert.Contains(server.Requests, request => request.Body == """{"award_ids":["1","2","3"]}""");
+    }
+
+    [Fact]
+    public void Awards_are_collected_one_at_a_time_and_a_failed_list_does_not_stop_the_next()
+    {
+        InGuild();
+        server.Reply = """{"err_code":"GeneralError"}""";
+        Manager.CheckGuildAward();
+        Manager.CheckGuildAward();
+        Run();
+        Assert.Single(server.Requests);
+
+        Manager.CheckGuildAward();
+        Run();
+        Assert.Equal(2, server.Requests.Count);
+    }
+
+    [Fact]
+    public void The_poll_waits_longer_while_nothing_is_new()
+    {
+        InGuild();
+        KGlobalValues.LoginState = LoginState.LOGIN_SUCCESS;
+        server.Reply = """{"err_code":"OK","has_new_message":false}""";
+        var polls = new List<long>();
+        var start = TimeUtils.LocalTimestamp;
+        for (var second = 0; second < 100; second++)
+        {
+            var before = server.Requests.Count;
+            Clock.Advance(1);
+            Run(1.05f);
+            if (server.Requests.Count > before)
+                polls.Add(TimeUtils.LocalTimestamp - start);
+        }
+        var gaps = polls.Zip(polls.Skip(1), (a, b) => b - a).ToList();
+        Assert.Equal([8, 12, 17, 26], gaps.Take(4));
+    }
+}
