@@ -19,74 +19,48 @@ internal sealed class GuildEndpoints : IEndpointGroup
 
     public string Schema => GuildStore.Schema;
 
+    public void Upgrade(Call call) => GuildRobots.Seed(call);
+
     public void Map(Api api)
     {
-        Add(api, "/v2/guild/check", Check);
-        Add(api, "/v2/guild/list", Recommend);
-        Add(api, "/v2/guild/search", Search);
-        Add(api, "/v2/guild/create", Create);
-        Add(api, "/v2/guild/get_guild_info", GetInfo);
-        Add(api, "/v2/guild/update", Update);
-        Add(api, "/v2/guild/get_guild_user_apply_list", Applications);
-        Add(api, "/v2/guild/accept_user_join_apply", Accept);
-        Add(api, "/v2/guild/refuse_user_join_apply", Refuse);
-        Add(api, "/v2/guild/update_member_info", UpdateMemberInfo);
-        Add(api, "/v2/guild/update_member_record", UpdateMemberRecord);
-        Add(api, "/v2/guild/join", Join);
-        Add(api, "/v2/guild/leave", Leave);
-        Add(api, "/v2/guild/grant_guild_leader", GrantLeader);
-        Add(api, "/v2/guild/chat_new_message", Poll);
-        Add(api, "/v2/guild/get_chat_list", ChatList);
-        Add(api, "/v2/guild/send_chat_message", Send);
-        Add(api, "/v2/guild/create_support", CreateSupport);
-        Add(api, "/v2/guild/get_support_info", SupportInfo);
-        Add(api, "/v2/guild/help_support_info", HelpSupport);
-        Add(api, "/v2/guild/get_support_award", Awards);
-        Add(api, "/v2/guild/receive_support_award", ReceiveAwards);
-    }
-
-    private static void Add(Api api, string path, Func<Call, Session, JsonObject> handler) =>
-        api.Private(
-            path,
-            (call, session) =>
-            {
-                // Every refusal comes before the handler writes anything.
-                try
-                {
-                    return handler(call, session);
-                }
-                catch (Refused refused)
-                {
-                    return Reply.Named(refused.Code);
-                }
-            }
-        );
-
-    /// <summary>An id that the body names, when it is the session's player's own.</summary>
-    private static string OwnId(Session session, string userId) =>
-        userId == session.UserId ? userId : throw new Refused("Forbid");
-
-    private sealed class Refused(string code) : Exception(code)
-    {
-        public string Code { get; } = code;
+        api.Private("/v2/guild/check", Check, readOnly: true);
+        api.Private("/v2/guild/list", Recommend, readOnly: true);
+        api.Private("/v2/guild/search", Search, readOnly: true);
+        api.Private("/v2/guild/create", Create);
+        api.Private("/v2/guild/get_guild_info", GetInfo, readOnly: true);
+        api.Private("/v2/guild/update", Update);
+        api.Private("/v2/guild/get_guild_user_apply_list", Applications, readOnly: true);
+        api.Private("/v2/guild/accept_user_join_apply", Accept);
+        api.Private("/v2/guild/refuse_user_join_apply", Refuse);
+        api.Private("/v2/guild/update_member_info", UpdateMemberInfo);
+        api.Private("/v2/guild/update_member_record", UpdateMemberRecord);
+        api.Private("/v2/guild/join", Join);
+        api.Private("/v2/guild/leave", Leave);
+        api.Private("/v2/guild/grant_guild_leader", GrantLeader);
+        api.Private("/v2/guild/chat_new_message", Poll, readOnly: true);
+        api.Private("/v2/guild/get_chat_list", ChatList);
+        api.Private("/v2/guild/send_chat_message", Send);
+        api.Private("/v2/guild/create_support", CreateSupport);
+        api.Private("/v2/guild/get_support_info", SupportInfo, readOnly: true);
+        api.Private("/v2/guild/help_support_info", HelpSupport);
+        api.Private("/v2/guild/get_support_award", Awards, readOnly: true);
+        api.Private("/v2/guild/receive_support_award", ReceiveAwards);
     }
 
     /// <summary>The player's membership of the guild that the body names, or a refusal.</summary>
     private static Member Own(Call call, Session session, string guildId, bool leader = false)
     {
-        GuildRobots.Seed(call);
         var member = MemberOf(call.Db, session.UserId);
         if (member is null || member.guild_id != guildId)
-            throw new Refused("NotHaveGuildYet");
+            throw new Refusal("NotHaveGuildYet");
         if (leader && !member.IsLeader)
-            throw new Refused("PermissionsInsufficient");
-        Seen(call.Db, member.user_id, call.Now);
+            throw new Refusal("PermissionsInsufficient");
+        Presence.Seen(member.user_id, call.Now);
         return member;
     }
 
     private static JsonObject Check(Call call, Session session)
     {
-        GuildRobots.Seed(call);
         var member = MemberOf(call.Db, session.UserId);
         var award = call.Db.ExecuteScalar<long?>(
             "SELECT MAX(award_id) FROM guild_awards WHERE user_id = @UserId",
@@ -102,7 +76,6 @@ internal sealed class GuildEndpoints : IEndpointGroup
 
     private static JsonObject Recommend(Call call, Session session)
     {
-        GuildRobots.Seed(call);
         var most = Math.Clamp((int)call.Body.Number("max_guild_count"), 0, MostListed);
         var guilds = call.Db.Query<Guild>(
             """
@@ -117,7 +90,6 @@ internal sealed class GuildEndpoints : IEndpointGroup
 
     private static JsonObject Search(Call call, Session session)
     {
-        GuildRobots.Seed(call);
         var query = call.Body.Text("query").Trim();
         var most = Math.Clamp((int)call.Body.Number("max_guild_count"), 0, MostListed);
         if (query == "")
@@ -154,7 +126,6 @@ internal sealed class GuildEndpoints : IEndpointGroup
 
     private static JsonObject Create(Call call, Session session)
     {
-        GuildRobots.Seed(call);
         var name = Name(call.Body.Text("name"));
         var (badge, allowJoin, minLevel, desp) = Face(call);
         var player = Profile(call, session, call.Body.Object("user_info"));
@@ -183,13 +154,10 @@ internal sealed class GuildEndpoints : IEndpointGroup
 
     private static JsonObject GetInfo(Call call, Session session)
     {
-        GuildRobots.Seed(call);
         var guild = Find(call.Db, call.Body.Text("guild_id"));
         if (guild is null)
             return Reply.Named("NoSuchGuild");
-        if (call.Body.Flag("is_self") && MemberOf(call.Db, session.UserId)?.guild_id == guild.guild_id)
-            GuildRobots.Advance(call, guild.guild_id);
-        return Reply.Ok().With("guild_info", Info(call.Db, Find(call.Db, guild.guild_id)!, call.Now));
+        return Reply.Ok().With("guild_info", Info(call.Db, guild, call.Now));
     }
 
     private static JsonObject Update(Call call, Session session)
@@ -302,7 +270,6 @@ internal sealed class GuildEndpoints : IEndpointGroup
 
     private static JsonObject Join(Call call, Session session)
     {
-        GuildRobots.Seed(call);
         var guild = Find(call.Db, call.Body.Text("join_guild_id"));
         var player = Profile(call, session, call.Body.Object("info"));
         if (MemberOf(call.Db, player.user_id) is not null)
@@ -345,7 +312,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
         var memberId = call.Body.Text("member_id");
         if (!forced)
         {
-            OwnId(session, memberId);
+            session.Own(memberId);
             var others = Members(call.Db, self.guild_id).Where(m => m.user_id != self.user_id).ToList();
             RemoveMember(call.Db, self.guild_id, self.user_id);
             if (others.Count == 0)
@@ -398,11 +365,13 @@ internal sealed class GuildEndpoints : IEndpointGroup
     {
         var member = Own(call, session, call.Body.Text("guild_id"));
         var after = Seq(call.Body.Text("global_seq_id"));
-        GuildRobots.Advance(call, member.guild_id);
-        var latest = Find(call.Db, member.guild_id)!.next_seq;
+        var guild = Find(call.Db, member.guild_id)!;
+        var latest = guild.next_seq;
+        // A poll only reads. When the team's robots have something to do, it sends the member for the list, which
+        // lets them do it.
         return Reply
             .Ok()
-            .With("has_new_message", latest > after)
+            .With("has_new_message", latest > after || GuildRobots.Due(guild, call.Now))
             .With("latest_seq_id", $"{latest}")
             .With("new_chat_msg_num", $"{Math.Max(0, latest - after)}")
             .With("support_refresh_time", $"{call.Now}")
@@ -420,7 +389,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
     {
         var member = Own(call, session, call.Body.Text("guild_id"));
         var line = call.Body.List("chat_info", 1).SingleOrDefault() ?? throw Fields.Malformed("chat_info");
-        OwnId(session, line.Text("user_id"));
+        session.Own(line.Text("user_id"));
         if (line.Number("msg_type") != 1)
             throw Fields.Malformed("msg_type");
         var content = line.Text("content");
@@ -468,7 +437,6 @@ internal sealed class GuildEndpoints : IEndpointGroup
     private static JsonObject SupportInfo(Call call, Session session)
     {
         var member = Own(call, session, call.Body.Text("guild_id"));
-        GuildRobots.Advance(call, member.guild_id);
         var supports = call.Db.Query<Support>(
             "SELECT support_id, user_id, cur, max, create_time, open FROM guild_supports WHERE guild_id = @guild_id AND open = 1 AND create_time > @since",
             new { member.guild_id, since = call.Now - HelpLife }
@@ -529,7 +497,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
     /// <summary>The player's own member record from a request, whose id must be the session's.</summary>
     private static Profile Profile(Call call, Session session, JsonObject info)
     {
-        var userId = OwnId(session, info.Text("user_id"));
+        var userId = session.Own(info.Text("user_id"));
         var old = ProfileOf(call.Db, userId);
         return new(
             userId,

@@ -111,6 +111,9 @@ internal static class GuildRobots
         "Thank you {0}, back to it!",
     ];
 
+    /// <summary>Whether the team's robots would act if someone looked now.</summary>
+    public static bool Due(GuildStore.Guild guild, long now) => guild.robots_at != 0 && now - guild.robots_at > MostGap;
+
     public static bool IsRobot(string userId) => userId.StartsWith(Prefix, StringComparison.Ordinal);
 
     /// <summary>Makes the first guilds, once for the life of the data folder.</summary>
@@ -190,7 +193,7 @@ internal static class GuildRobots
     private static void Act(Call call, string guildId, List<Member> robots, Random random, long at)
     {
         var robot = robots[random.Next(robots.Count)];
-        Seen(call.Db, robot.user_id, call.Now);
+        Presence.Seen(robot.user_id, call.Now);
 
         var applicant = call.Db.ExecuteScalar<string?>(
             "SELECT user_id FROM guild_applications WHERE guild_id = @guildId ORDER BY time LIMIT 1",
@@ -199,7 +202,7 @@ internal static class GuildRobots
         var leader = robots.Find(m => m.IsLeader);
         if (applicant is not null && leader is not null)
         {
-            Seen(call.Db, leader.user_id, call.Now);
+            Presence.Seen(leader.user_id, call.Now);
             if (MemberOf(call.Db, applicant) is null && Count(call.Db, guildId) < MostMembers)
             {
                 AddMember(call.Db, guildId, applicant, "member", at);
@@ -240,7 +243,7 @@ internal static class GuildRobots
                 );
                 if (helper is null)
                     continue;
-                Seen(call.Db, helper.user_id, call.Now);
+                Presence.Seen(helper.user_id, call.Now);
                 Help(call.Db, guildId, support, helper.user_id, at);
                 return;
             }

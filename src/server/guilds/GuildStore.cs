@@ -4,6 +4,16 @@ using Dapper;
 
 namespace Larkfen.Server;
 
+/// <summary>When each player last spoke to a guild path. Who is online is no record, so it is kept in memory.</summary>
+internal static class Presence
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, long> LastSeen = [];
+
+    public static void Seen(string userId, long now) => LastSeen[userId] = now;
+
+    public static long Since(string userId) => LastSeen.GetValueOrDefault(userId);
+}
+
 /// <summary>The guilds' tables, and the rows of them that the replies are made of.</summary>
 internal static class GuildStore
 {
@@ -25,8 +35,7 @@ internal static class GuildStore
             level INTEGER NOT NULL, total_level INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS guild_members (
             user_id TEXT PRIMARY KEY, guild_id TEXT NOT NULL, role TEXT NOT NULL, join_time INTEGER NOT NULL,
-            weekly_help_count INTEGER NOT NULL, help_week INTEGER NOT NULL, total_help_count INTEGER NOT NULL,
-            last_seen INTEGER NOT NULL);
+            weekly_help_count INTEGER NOT NULL, help_week INTEGER NOT NULL, total_help_count INTEGER NOT NULL);
         CREATE INDEX IF NOT EXISTS guild_members_by_guild ON guild_members (guild_id);
         CREATE TABLE IF NOT EXISTS guild_left (guild_id TEXT NOT NULL, user_id TEXT NOT NULL, PRIMARY KEY (guild_id, user_id));
         CREATE TABLE IF NOT EXISTS guild_applications (
@@ -65,8 +74,7 @@ internal static class GuildStore
         long join_time,
         long weekly_help_count,
         long help_week,
-        long total_help_count,
-        long last_seen
+        long total_help_count
     )
     {
         public bool IsLeader => role == "leader";
@@ -123,7 +131,7 @@ internal static class GuildStore
     {
         db.Execute(
             "DELETE FROM guild_applications WHERE user_id = @userId; DELETE FROM guild_left WHERE guild_id = @guildId AND user_id = @userId;"
-                + "INSERT INTO guild_members VALUES (@userId, @guildId, @role, @now, 0, 0, 0, @now)",
+                + "INSERT INTO guild_members VALUES (@userId, @guildId, @role, @now, 0, 0, 0)",
             new
             {
                 guildId,
@@ -368,11 +376,5 @@ internal static class GuildStore
     }
 
     public static int Online(IDbConnection db, string guildId, long now) =>
-        db.ExecuteScalar<int>(
-            "SELECT COUNT(*) FROM guild_members WHERE guild_id = @guildId AND last_seen > @since",
-            new { guildId, since = now - OnlineSeconds }
-        );
-
-    public static void Seen(IDbConnection db, string userId, long now) =>
-        db.Execute("UPDATE guild_members SET last_seen = @now WHERE user_id = @userId", new { userId, now });
+        Members(db, guildId).Count(member => Presence.Since(member.user_id) > now - OnlineSeconds);
 }

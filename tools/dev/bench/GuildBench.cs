@@ -22,6 +22,8 @@ internal sealed class GuildBench : IBench
 
     public IEnumerable<(string Figure, double Value)> Run()
     {
+        // The members block on their calls, as many phones would: the server's own threads must not wait for them.
+        ThreadPool.SetMinThreads(64, 64);
         using var data = new TempFolder();
         using var server = LocalServer.Start(new() { DataFolder = data.Path });
         using var http = new HttpClient { BaseAddress = new Uri(server.Url) };
@@ -38,7 +40,9 @@ internal sealed class GuildBench : IBench
 
         var polls = new ConcurrentBag<double>();
         var clock = Stopwatch.StartNew();
-        Task.WaitAll([.. members.Select(member => Task.Run(() => member.Chat(polls)))]);
+        var threads = members.Select(member => new Thread(() => member.Chat(polls))).ToList();
+        threads.ForEach(thread => thread.Start());
+        threads.ForEach(thread => thread.Join());
         var seconds = clock.Elapsed.TotalSeconds;
         foreach (var member in members)
             member.CatchUp();

@@ -405,7 +405,6 @@ public sealed class GuildManager : Singleton<GuildManager>
         });
     }
 
-
     private void NotifyGuildId() => GetEventComp().NotifyProperty<GuildProps.GuildInfo>();
 
     private static void Tip(string text) => TipsShowText.Create(text).Send();
