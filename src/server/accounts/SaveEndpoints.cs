@@ -104,7 +104,7 @@ internal sealed class SaveEndpoints : IEndpointGroup
             })
         );
         var (count, bytes) = call.Db.QuerySingle<(long, long)>(
-            "SELECT count(*), coalesce(sum(length(file)), 0) FROM saves WHERE user_id = @UserId",
+            "SELECT count(*), coalesce(sum(length(CAST(file AS BLOB))), 0) FROM saves WHERE user_id = @UserId",
             new { session.UserId }
         );
         return count <= MostDataIds && bytes <= MostBytes ? Reply.Ok() : throw new Refusal("Forbid");

@@ -28,7 +28,7 @@ internal static class Reply
     }
 }
 
-/// <summary>Ends a request with the error name <paramref name="Code"/>, and undoes what its handler wrote.</summary>
+/// <summary>Ends a request with the error name <paramref name="code"/>, and undoes what its handler wrote.</summary>
 internal sealed class Refusal(string code) : Exception($"Refused with {code}.")
 {
     public string Code { get; } = code;
