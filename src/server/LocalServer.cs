@@ -25,6 +25,7 @@ public sealed class LocalServer : IDisposable
         new RankEndpoints(),
         new GuildEndpoints(),
         new MailEndpoints(),
+        new EventScheduleEndpoints(),
     ];
 
     private readonly WebApplication app;

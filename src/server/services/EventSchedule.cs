@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+
+namespace Larkfen.Server;
+
+/// <summary>
+/// The events that the server runs for every player at once, from <see cref="FileName"/> in its data folder. Each
+/// entry names an event by its id and type and gives its first period in seconds since 1970; one with
+/// <c>"every"</c> comes back each time that many seconds have passed. Numbers are texts, as on the wire. The file
+/// is written with <see cref="Default"/> on the first start and read at every request, so that an event can be
+/// moved while the server runs.
+/// </summary>
+public sealed record ScheduledEvent(
+    int Id,
+    string EventType,
+    string Start,
+    string Stop,
+    string? Every,
+    string? OpenStatus
+)
+{
+    public const string FileName = "event_schedule.json";
+
+    /// <summary>The periods that a reply gives of a repeating event: the latest to have begun, and the next.</summary>
+    private const int PeriodsShown = 2;
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    /// <summary>A week of the calendar that events keep: from Monday at midnight in UTC+8.</summary>
+    private const long Week = 7 * 24 * 3600;
+
+    /// <summary>Monday 4 January 2027, midnight in UTC+8.</summary>
+    private const long FirstMonday = 1_799_020_800 - 8 * 3600;
+
+    /// <summary>
+    /// The weekly tournaments of the shipped event table: the common tournament from Monday to Saturday, the race
+    /// from Friday to Sunday, and the elite tournament of every story chapter over the whole week.
+    /// </summary>
+    public static IReadOnlyList<ScheduledEvent> Default { get; } =
+    [
+        Weekly(101, "common_event", fromDay: 0, days: 6),
+        Weekly(102, "common_event", fromDay: 4, days: 3),
+        Weekly(103, "common_event", fromDay: 0, days: 7),
+        Weekly(1, "story_all_pass", fromDay: 0, days: 7),
+    ];
+
+    private static ScheduledEvent Weekly(int id, string type, int fromDay, int days)
+    {
+        var start = FirstMonday + fromDay * 24 * 3600;
+        return new(id, type, Text(start), Text(start + days * 24 * 3600), Text(Week), null);
+    }
+
+    private static string Text(long seconds) => seconds.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The schedule, written with the default first when the folder has none.</summary>
+    /// <exception cref="JsonException">The file is not a list of events.</exception>
+    public static List<ScheduledEvent> Load(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        if (!File.Exists(path))
+            Save(folder, Default);
+        return JsonSerializer.Deserialize<List<ScheduledEvent>>(File.ReadAllText(path), Json) ?? [];
+    }
+
+    public static void Save(string folder, IEnumerable<ScheduledEvent> events)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, FileName), JsonSerializer.Serialize(events, Json));
+    }
+
+    /// <summary>
+    /// The periods to tell a client at <paramref name="now"/>: a one-off period as it stands, and of a repeating one
+    /// the latest to have begun (or the first, before it) and the one after. Times that are no numbers give none.
+    /// </summary>
+    public IEnumerable<(long Start, long Stop)> PeriodsAt(long now)
+    {
+        if (
+            !long.TryParse(Start, CultureInfo.InvariantCulture, out var start)
+            || !long.TryParse(Stop, CultureInfo.InvariantCulture, out var stop)
+            || stop < start
+        )
+            yield break;
+        if (!long.TryParse(Every, CultureInfo.InvariantCulture, out var every) || every <= 0)
+        {
+            yield return (start, stop);
+            yield break;
+        }
+        var passed = now > start ? (now - start) / every : 0;
+        for (var i = 0; i < PeriodsShown; i++)
+        {
+            var shift = (passed + i) * every;
+            yield return (start + shift, stop + shift);
+        }
+    }
+}
+
+/// <summary>What the server schedules, for the types that a client asks about.</summary>
+internal sealed class EventScheduleEndpoints : IEndpointGroup
+{
+    private const int MostTypes = 16;
+
+    public void Map(Api api)
+    {
+        // Written now, so that whoever runs the server finds the file to edit before any client asks.
+        ScheduledEvent.Load(api.Options.DataFolder);
+        api.Private("/v2/common_event/get_statuses", GetStatuses);
+    }
+
+    private static JsonObject GetStatuses(Call call, Session session)
+    {
+        var types = call.Body.List("event_types", MostTypes).Select(type => type.AsText("event_types")).ToHashSet();
+        var events = new JsonArray();
+        foreach (var scheduled in ScheduledEvent.Load(call.Options.DataFolder).Where(e => types.Contains(e.EventType)))
+        {
+            var statuses = new JsonArray();
+            foreach (var (start, stop) in scheduled.PeriodsAt(call.Now))
+                statuses.Add(
+                    new JsonObject
+                    {
+                        ["startTime"] = $"{start}",
+                        ["stopTime"] = $"{stop}",
+                        ["open_status"] = scheduled.OpenStatus ?? "Opening",
+                    }
+                );
+            events.Add(
+                new JsonObject
+                {
+                    ["id"] = scheduled.Id,
+                    ["event_type"] = scheduled.EventType,
+                    ["statuses"] = statuses,
+                }
+            );
+        }
+        return Reply.Ok().With("events", events);
+    }
+}
