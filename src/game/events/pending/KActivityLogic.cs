@@ -1,29 +1,11 @@
 namespace KivGame.Pellory;
 
-// TODO(events): the flows of the seasons, the ice-cream and cooking events and the festivals. Until they are built
+// TODO(events): the flows of the ice-cream and cooking events and the festivals. Until they are built
 // none of these events runs, and each request gets the answer for that: no dialog, no reward, nothing to buy.
 public sealed partial class KActivityLogic
 {
     /// <summary>A festival piece's story has started, and the festival is to follow it up once it ends.</summary>
     public bool InFestivalFurnitureStoryForPop;
-
-    [EventListeners]
-    private void ListenForSeason()
-    {
-        Listen<OpenMainSeasonPointDialog>(_ => { });
-        Listen<OpenMainSeasonPointHelpDialog>(_ => { });
-        Listen<PopMainSeasonPointDialog>(_ => { });
-        Listen<PopMainSeasonPointEndDialog>(HandleSeasonReward);
-        Listen<OpenMainSeasonPointEndDialog>(_ => { });
-        Listen<SeasonPointGetReward>(_ => { });
-        Listen<OpenBattlePassBuyDialog>(_ => { });
-        // A purchase's pop unit must not wait for a pass that no season can settle.
-        Listen<BattlePassBuySuccess>(e =>
-        {
-            if (e.popupUnit is { } unit)
-                FinishPopUnit.Create(unit).Send();
-        });
-    }
 
     [EventListeners]
     private void ListenForIceCream() => Listen<PopIcecreamAnimationDialog>(_ => { });
@@ -57,8 +39,6 @@ public sealed partial class KActivityLogic
         Listen<EventDramaFinished>(_ => InFestivalFurnitureStoryForPop = false);
         Listen<GetNewFurnitureStroyEnd>(_ => InFestivalFurnitureStoryForPop = false, 100);
     }
-
-    private void HandleSeasonReward(PopMainSeasonPointEndDialog popup) { }
 
     /// <summary>The ice-cream order's counts changed.</summary>
     public sealed class UpdateIceCreamMainIcon : KGameEventBase<UpdateIceCreamMainIcon>;
