@@ -110,7 +110,7 @@ internal sealed class EventScheduleEndpoints : IEndpointGroup
     {
         // Written now, so that whoever runs the server finds the file to edit before any client asks.
         ScheduledEvent.Load(api.Options.DataFolder);
-        api.Private("/v2/common_event/get_statuses", GetStatuses);
+        api.Private("/v2/common_event/get_statuses", GetStatuses, readOnly: true);
     }
 
     private static JsonObject GetStatuses(Call call, Session session)

@@ -159,7 +159,8 @@ public static partial class KActivityHelper
 
     /// <summary>The store id of the pass of the season running now; 0 while none runs.</summary>
     public static int GetCurBattlePassIAP() =>
-        GetCurrentOpenedActivityOfType(TypeSeasonPoint) is { } entry && SeasonRow(GetSeasonIdByEventId(entry.Id)) is { } row
+        GetCurrentOpenedActivityOfType(TypeSeasonPoint) is { } entry
+        && SeasonRow(GetSeasonIdByEventId(entry.Id)) is { } row
             ? row.BattlePassIapId
             : 0;
 
@@ -180,7 +181,8 @@ public static partial class KActivityHelper
         KChestUtils
             .GenerateChestItems(chestId)
             .FirstOrDefault(line => line.ItemEntry?.Type == "furniture_res")
-            ?.ItemEntry is { } item
+            ?.ItemEntry
+            is { } item
         && int.TryParse(item.TypeParam, out var resId)
             ? resId
             : 0;

@@ -14,10 +14,9 @@ public sealed partial class KActivityLogic
         _curSeasonPointEntry ??= Tables.GetSeasonPointByID(GetSeasonIdByEventId(User.SeasonId));
         if (_curSeasonPointEntry is not { } season)
             return;
-        var dialog =
-            openCallBack is null
-                ? KUIManager.Instance.PushDialog<MainBattlePassBuyDialog>()
-                : KUIManager.Instance.ReplaceTopDialog<MainBattlePassBuyDialog>(popCallback: openCallBack);
+        var dialog = openCallBack is null
+            ? KUIManager.Instance.PushDialog<MainBattlePassBuyDialog>()
+            : KUIManager.Instance.ReplaceTopDialog<MainBattlePassBuyDialog>(popCallback: openCallBack);
         if (dialog is null)
             return;
         var (boosters, seconds, gems) = (0, 0, 0);
@@ -76,7 +75,12 @@ public sealed partial class KActivityLogic
             return;
         User.SaveActivityState(record, record.state | BuyState);
         UserResSyncPause.Create(ItemType.ENERGY, -1).Send();
-        User.SetItemCount(ItemType.ENERGY, Math.Max(User.MaxEnergy, User.GetItemCount(ItemType.ENERGY)), SeasonReason, "");
+        User.SetItemCount(
+            ItemType.ENERGY,
+            Math.Max(User.MaxEnergy, User.GetItemCount(ItemType.ENERGY)),
+            SeasonReason,
+            ""
+        );
         if (SeasonFrame() is not { } frame)
             return;
         User.AddItem(KTableUtil.GetItemType(frame), 1, SeasonReason, frame.TypeParam, 0);

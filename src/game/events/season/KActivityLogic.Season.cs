@@ -71,9 +71,10 @@ public sealed partial class KActivityLogic
                 passId = row.RewardBattlePass[i],
                 commonIcon = row.IconCommon[i] ?? "",
                 passIcon = row.IconBattlePass[i] ?? "",
-                isCommonLimit = row.LimitCommon[i] != 0 && !HasSeasonPointRewardGot(row.LimitCommon[i] - 1, false, record),
-                isPassLimit = row.LimitBattlePass[i] != 0
-                    && !HasSeasonPointRewardGot(row.LimitBattlePass[i] - 1, true, record),
+                isCommonLimit =
+                    row.LimitCommon[i] != 0 && !HasSeasonPointRewardGot(row.LimitCommon[i] - 1, false, record),
+                isPassLimit =
+                    row.LimitBattlePass[i] != 0 && !HasSeasonPointRewardGot(row.LimitBattlePass[i] - 1, true, record),
                 level = i,
                 isFreeGot = HasSeasonPointRewardGot(i, false, record),
                 isPassGot = HasSeasonPointRewardGot(i, true, record),
@@ -201,15 +202,17 @@ public sealed partial class KActivityLogic
             var start = CommonRewardDialog
                 .CreateCommonRewardDialog(false)
                 ?.SetTitleAndDesc(KLocalizationManager.Instance.Translate("TID_CODE_SEASON_POINT_REWARD_START"), null)
-                .SetCallbacks(
-                    () =>
-                    {
-                        RefreshMainSeasonPointDialog();
-                        Finish();
-                    }
-                );
+                .SetCallbacks(() =>
+                {
+                    RefreshMainSeasonPointDialog();
+                    Finish();
+                });
             if (start is null)
-                KUserLogicUtils.AddRewards(KChestUtils.GenerateChestItems(row.RewardStart), SeasonReason, row.RewardStart);
+                KUserLogicUtils.AddRewards(
+                    KChestUtils.GenerateChestItems(row.RewardStart),
+                    SeasonReason,
+                    row.RewardStart
+                );
             start
                 ?.SetReward(row.RewardStart, SeasonReason, false, true)
                 .SetAnimation("Common_Reward_appear2", "", "", "", "", "")
@@ -248,7 +251,9 @@ public sealed partial class KActivityLogic
             KLocalizationManager.Instance.Translate(entry.Title)
         );
         var drama =
-            level < SeasonPointCount ? Tables.GetSeasonPoint().GetLevelSeaPointInfo(seasonId, level, isPass) : new DramaInfo();
+            level < SeasonPointCount
+                ? Tables.GetSeasonPoint().GetLevelSeaPointInfo(seasonId, level, isPass)
+                : new DramaInfo();
         var hasStory = !string.IsNullOrEmpty(drama.OpenController);
         var firstStyle = 0;
         var dialog = CommonRewardDialog.CreateCommonRewardDialog(false);
@@ -293,10 +298,7 @@ public sealed partial class KActivityLogic
             .SetReward(chest, SeasonReason, false, true);
         if (originObj is not null)
         {
-            var box = GetActivityRes<SceneObject>(
-                "",
-                isPass ? "blueprint/SeasonPointBox_BattlePass" : "blueprint/SeasonPointBox_Free"
-            ) ?? Resources.Load<SceneObject>(
+            var box = Resources.Load<SceneObject>(
                 $"Blueprints/erase/activity/{(isPass ? "SeasonPointBox_BattlePass" : "SeasonPointBox_Free")}"
             );
             dialog
@@ -343,7 +345,12 @@ public sealed partial class KActivityLogic
 
     private static string PassReason() => IsBuyBattlePass() ? "1" : "0";
 
-    private static void LogSeasonReward(UserData.RunningActivity record, string chestId, string gainType, string reason) =>
+    private static void LogSeasonReward(
+        UserData.RunningActivity record,
+        string chestId,
+        string gainType,
+        string reason
+    ) =>
         KTrackingManager.LogEvent(
             "battlepass_reward",
             KTrackingManager
@@ -376,7 +383,9 @@ public sealed partial class KActivityLogic
             if (SeasonFrame() is { } frame)
                 User.SetItemCount(KTableUtil.GetItemType(frame), 0, SeasonReason, frame.TypeParam);
         }
-        var title = Tables.GetEventByID(record.id) is { } entry ? KLocalizationManager.Instance.Translate(entry.Title) : "";
+        var title = Tables.GetEventByID(record.id) is { } entry
+            ? KLocalizationManager.Instance.Translate(entry.Title)
+            : "";
         if (KUIManager.Instance.PushDialog<MainSeasonPointEndDialog>() is not { } dialog)
             return;
         dialog.Init(title, popupEvent as PopMainSeasonPointEndDialog);
@@ -463,7 +472,10 @@ public sealed partial class KActivityLogic
             UserResSyncPause.Create(type, -1).Send();
             User.AddItem(type, item.Count, SeasonReason, item.ItemEntry.TypeParam, item.ChestId);
         }
-        ShowRewardsPipeline(KLocalizationManager.Instance.Translate("TID_CODE_SEASON_POINT_COMMON_REWARD_LEFT"), ordered);
+        ShowRewardsPipeline(
+            KLocalizationManager.Instance.Translate("TID_CODE_SEASON_POINT_COMMON_REWARD_LEFT"),
+            ordered
+        );
 
         static int TypeRank(KTableItem.Entry item)
         {

@@ -38,7 +38,9 @@ public sealed class MainBattlePassBuyDialog : ShopDialogBase<MainBattlePassBuyVi
                 ? GameUtils.InsertSpaceIntoIapPrice(price)
                 : "¥ " + row.PurchaseDollar.ToLocalizedString("F2");
         }
-        var benefit = KTableManager.Instance.GetBattlePassBenefitByID(KActivityHelper.GetBattlePassInitReward(season.Id));
+        var benefit = KTableManager.Instance.GetBattlePassBenefitByID(
+            KActivityHelper.GetBattlePassInitReward(season.Id)
+        );
         for (var i = 0; benefit is not null && i < benefit.BuffType.Length; i++)
         {
             if (i < View.txtBenefitDesc.Length)

@@ -167,7 +167,7 @@ public sealed class MainSeasonPointDialog : GameViewDialogBase<MainSeasonPointVi
                 View.scrollRect.HorizontalPosition = GetScrollProgress(curLevel + 2);
             canClose = true;
         }
-        View.scrollRect.Enabled = !KIntroManager.Instance.IsRuning;
+        View.scrollRect.Enabled = !needLevelUpAni && !KIntroManager.Instance.IsRuning;
         Listen<SpecialDialogEvent>(HandleSpecialDialogEvent);
         StartRoutine(TimeLeft());
     }
@@ -176,9 +176,7 @@ public sealed class MainSeasonPointDialog : GameViewDialogBase<MainSeasonPointVi
     {
         while (true)
         {
-            View.timeText.Value = DateUtils.DurationToHMSOrDay(
-                (int)Math.Max(_endTime - TimeUtils.ServerTimestamp, 0)
-            );
+            View.timeText.Value = DateUtils.DurationToHMSOrDay((int)Math.Max(_endTime - TimeUtils.ServerTimestamp, 0));
             yield return Wait.RealSeconds(0.5f);
         }
     }
@@ -205,13 +203,7 @@ public sealed class MainSeasonPointDialog : GameViewDialogBase<MainSeasonPointVi
         View.passGot.SetActive(bought);
     }
 
-    public void SetLevelProgress(
-        KTableSeasonPoint.Entry season,
-        int score,
-        int level,
-        bool animate,
-        Action? callback
-    )
+    public void SetLevelProgress(KTableSeasonPoint.Entry season, int score, int level, bool animate, Action? callback)
     {
         var last = season.Point[PointCount - 1];
         View.boxIcon.SceneObject.SetActive(false);
@@ -261,7 +253,8 @@ public sealed class MainSeasonPointDialog : GameViewDialogBase<MainSeasonPointVi
     // The climb, step by step. Columns meanwhile draw the state of the last opening.
     private void FakeAddProgress()
     {
-        View.scrollRect.Horizontal = false;
+        // Turned off, not made vertical: the list lies along the scroll's axis.
+        View.scrollRect.Enabled = false;
         View.scrollRect.HorizontalPosition = GetScrollProgress(lastLevel + 2);
         var reached = _seasonEntry.Point[Math.Min(curLevel, PointCount - 1)];
         View.levelText.Value = $"{curLevel + 1}";
@@ -396,7 +389,7 @@ public sealed class MainSeasonPointDialog : GameViewDialogBase<MainSeasonPointVi
                     ShowCurLevelItemButton(item, first);
                     first = false;
                 }
-                View.scrollRect.Horizontal = true;
+                View.scrollRect.Enabled = !KIntroManager.Instance.IsRuning;
                 needLevelUpAni = false;
                 // The columns draw the true state from now on.
                 View.loopList.SetCount(_dataList.Count + 2, false);
@@ -512,7 +505,9 @@ public sealed class MainSeasonPointDialog : GameViewDialogBase<MainSeasonPointVi
                 ? "TID_CODE_SEASON_POINT_REWARD_FURNITURE_UNLOCK"
                 : "TID_CODE_SEASON_POINT_REWARD_FURNITURE_LOCK",
             ItemType.AVATAR => "TID_CODE_SEASON_POINT_REWARD_AVATAR_LOCK",
-            ItemType.NPC => bought ? "TID_CODE_SEASON_POINT_REWARD_GATHER_UNLOCK" : "TID_CODE_SEASON_POINT_REWARD_GATHER_LOCK",
+            ItemType.NPC => bought
+                ? "TID_CODE_SEASON_POINT_REWARD_GATHER_UNLOCK"
+                : "TID_CODE_SEASON_POINT_REWARD_GATHER_LOCK",
             _ => null,
         };
         View.tipsBubble.SceneObject.SetActive(true);

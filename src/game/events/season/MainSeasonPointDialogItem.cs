@@ -118,7 +118,11 @@ public sealed class MainSeasonPointDialogItem : Component
 
     private void DrawTrackLabels()
     {
-        if (Season is { } season && KTableManager.Instance.GetItemByID(season.BattlePassId) is { } pass && _view.passTitle is { } title)
+        if (
+            Season is { } season
+            && KTableManager.Instance.GetItemByID(season.BattlePassId) is { } pass
+            && _view.passTitle is { } title
+        )
             KLocalizeLabel.SetText(title, pass.Title);
         if (buyPassBtn is null && _view.passButton is { } button)
         {
@@ -166,7 +170,10 @@ public sealed class MainSeasonPointDialogItem : Component
         data.isFreeGot = KActivityHelper.IsGotFreeInitReward();
         _view.freeButton?.SceneObject.SetActive(!data.isFreeGot);
         _view.freePart?.gotMarks.FirstOrDefault()?.SetActive(data.isFreeGot);
-        if (KTableManager.Instance.GetBattlePassBenefitByID(KActivityHelper.GetBattlePassInitReward(season.Id)) is { } benefit)
+        if (
+            KTableManager.Instance.GetBattlePassBenefitByID(KActivityHelper.GetBattlePassInitReward(season.Id)) is
+            { } benefit
+        )
         {
             for (var i = 0; i < benefit.BuffType.Length; i++)
             {

@@ -18,6 +18,12 @@ public sealed class MainSeasonPointBattlePassBenefitDialog : GameViewDialogBase<
     private SceneObject? fromPos;
     private SceneObject? avatarFromPos;
 
+    public override void SetView(MainBattlePassBenefitRewardView view)
+    {
+        base.SetView(view);
+        CloseByMask = CloseByMaskType.ForceTrue;
+    }
+
     public void Init(int benefitId, int battlePassId, Action? callback)
     {
         if (KTableManager.Instance.GetBattlePassBenefitByID(benefitId) is { } benefit)
@@ -129,7 +135,10 @@ public sealed class MainSeasonPointEndDialog : GameViewDialogBase<MainSeasonPoin
         popEvt = popupEvent;
         activity = KActivityHelper.SeasonRecord;
         var bought = (activity?.state & KActivityHelper.BuyState) == KActivityHelper.BuyState;
-        KLocalizeLabel.SetText(View.desc, bought ? "TID_CODE_SEASON_POINT_END_DESC_1" : "TID_CODE_SEASON_POINT_END_DESC_2");
+        KLocalizeLabel.SetText(
+            View.desc,
+            bought ? "TID_CODE_SEASON_POINT_END_DESC_1" : "TID_CODE_SEASON_POINT_END_DESC_2"
+        );
     }
 
     public override void OnBackKey() => OnClose();

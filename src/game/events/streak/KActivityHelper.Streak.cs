@@ -13,7 +13,10 @@ public static partial class KActivityHelper
             return own;
         if (User.FindRunningActivityByEventType(TypeConstantWin) is { } ladder && IsActivityBundleReady(ladder.id))
             return ladder.score;
-        if (User.FindRunningActivityByEventType(TypeConstantWinReduce) is { } reduce && IsActivityBundleReady(reduce.id))
+        if (
+            User.FindRunningActivityByEventType(TypeConstantWinReduce) is { } reduce
+            && IsActivityBundleReady(reduce.id)
+        )
             return GetConstantWinReduceTimesById((int)reduce.extraInfo);
         return -1;
     }
