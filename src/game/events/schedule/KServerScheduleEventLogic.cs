@@ -20,7 +20,7 @@ public sealed class KServerScheduleEventLogic : KLogicBase
 
     protected override void registerEvents()
     {
-        // TODO(social): also hear the guild's props once they exist, and hand their guild id to OnGuildChanged.
+        Listen<GuildProps.GuildInfo>(e => OnGuildChanged(e.id));
         Listen<LoginFinished>(() =>
         {
             LoadEventStatus();
@@ -30,8 +30,8 @@ public sealed class KServerScheduleEventLogic : KLogicBase
         KDEBUG.STATUS("服务器活动", SceneObject, DebugStatus);
     }
 
-    /// <summary>The player's guild, as the guild's props tell it.</summary>
-    public void OnGuildChanged(string? guildId)
+    /// <summary>The player's guild, as the guild's props tell it; a change is fetched at the next tick.</summary>
+    private void OnGuildChanged(string? guildId)
     {
         if (guildId == guid)
             return;
