@@ -14,25 +14,31 @@ public sealed class EventScheduleTests : ServerTest
     private long Seconds => Now.ToUnixTimeSeconds();
 
     [Fact]
-    public void The_first_start_writes_the_default_schedule_which_answers_in_texts_of_seconds()
+    public void The_first_start_writes_the_default_schedule_and_a_weekly_event_answers_in_texts_of_seconds()
     {
         Assert.True(File.Exists(Path.Combine(Folder, ScheduledEvent.FileName)));
+        Assert.Empty(Statuses("common_event")["events"]!.AsArray());
 
-        var events = Statuses("common_event", "story_all_pass")["events"]!.AsArray();
+        ScheduledEvent.Save(Folder, [ScheduledEvent.Weekly(101, "common_event", fromDay: 0, days: 6)]);
+        var first = Statuses("common_event", "story_all_pass")["events"]![0]!["statuses"]![0]!;
 
-        Assert.Equal(ScheduledEvent.Default.Select(e => e.Id), events.Select(e => (int)e!["id"]!));
-        var first = events[0]!["statuses"]![0]!;
         Assert.Equal("Opening", (string?)first["open_status"]);
         var (start, stop) = (long.Parse((string)first["startTime"]!), long.Parse((string)first["stopTime"]!));
-        Assert.True(start <= Seconds && Seconds < stop, $"{start} {Seconds} {stop}");
+        // The run's clock stands on a Monday morning, in the first period.
+        Assert.Equal((6 * 24 * 3600L, true), (stop - start, start <= Seconds && Seconds < stop));
     }
 
     [Fact]
     public void Only_the_types_asked_for_are_told()
     {
+        ScheduledEvent.Save(
+            Folder,
+            [ScheduledEvent.Weekly(101, "common_event", 0, 6), ScheduledEvent.Weekly(1, "story_all_pass", 0, 7)]
+        );
+
         var events = Statuses("story_all_pass")["events"]!.AsArray();
 
-        Assert.All(events, e => Assert.Equal("story_all_pass", (string?)e!["event_type"]));
+        Assert.Equal("story_all_pass", (string?)Assert.Single(events)!["event_type"]);
         Assert.Empty(Statuses("something_else")["events"]!.AsArray());
     }
 

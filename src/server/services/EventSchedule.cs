@@ -33,25 +33,19 @@ public sealed record ScheduledEvent(
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
-    /// <summary>A week of the calendar that events keep: from Monday at midnight in UTC+8.</summary>
+    /// <summary>
+    /// What a new server runs: nothing yet. A weekly event is written as <see cref="Weekly"/> gives it, from Monday at
+    /// midnight in UTC+8.
+    /// </summary>
+    public static IReadOnlyList<ScheduledEvent> Default { get; } = [];
+
     private const long Week = 7 * 24 * 3600;
 
     /// <summary>Monday 4 January 2027, midnight in UTC+8.</summary>
     private const long FirstMonday = 1_799_020_800 - 8 * 3600;
 
-    /// <summary>
-    /// The weekly tournaments of the shipped event table: the common tournament from Monday to Saturday, the race
-    /// from Friday to Sunday, and the elite tournament of every story chapter over the whole week.
-    /// </summary>
-    public static IReadOnlyList<ScheduledEvent> Default { get; } =
-    [
-        Weekly(101, "common_event", fromDay: 0, days: 6),
-        Weekly(102, "common_event", fromDay: 4, days: 3),
-        Weekly(103, "common_event", fromDay: 0, days: 7),
-        Weekly(1, "story_all_pass", fromDay: 0, days: 7),
-    ];
-
-    private static ScheduledEvent Weekly(int id, string type, int fromDay, int days)
+    /// <summary>An event of every week from a weekday (0 for Monday) for so many days.</summary>
+    public static ScheduledEvent Weekly(int id, string type, int fromDay, int days)
     {
         var start = FirstMonday + fromDay * 24 * 3600;
         return new(id, type, Text(start), Text(start + days * 24 * 3600), Text(Week), null);
