@@ -60,7 +60,8 @@ internal sealed class ServerCommand : DevCommand
                 }
             );
         }
-        catch (Exception failure) when (failure is ArgumentException or IOException or InvalidOperationException)
+        catch (Exception failure)
+            when (failure is ArgumentException or IOException or InvalidOperationException or InvalidDataException)
         {
             throw new DevException(failure.Message);
         }
