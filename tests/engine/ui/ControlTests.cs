@@ -74,6 +74,37 @@ public class ControlTests : EngineTest
     }
 
     [Fact]
+    public void A_field_hears_each_half_of_a_pair_and_may_rewrite_itself_while_it_changes()
+    {
+        var box = Box(Root, 300, 60);
+        var field = box.AddComponent<InputField>(added =>
+            added.Label = new SceneObject("Label", box.Transform).AddComponent<Text>()
+        );
+        var heard = new List<char>();
+        field.Filter = (_, _, typed) =>
+        {
+            heard.Add(typed);
+            return char.IsSurrogate(typed) ? '\0' : typed;
+        };
+        field.OnValueChanged.AddListener(text =>
+        {
+            Trace.Add(text);
+            if (text.Length > 3)
+                field.Value = text[..3];
+        });
+
+        Drag(Centre, Centre);
+        Input.Type("ab\U0001F600cd");
+        Frame.Advance();
+        field.Value = "abc";
+
+        // Text set from code passes the filter too, after what was typed.
+        Assert.Equal(['a', 'b', '\uD83D', '\uDE00', 'c', 'd'], heard.Take(6));
+        Assert.Equal("abc", field.Value);
+        AssertTrace("abcd abc");
+    }
+
+    [Fact]
     public void A_fitted_row_follows_its_children_and_is_not_laid_out_while_idle()
     {
         var row = new SceneObject("Row", Root);

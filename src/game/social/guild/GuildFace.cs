@@ -16,7 +16,12 @@ public static class GuildFace
     public static void LimitInput(InputField field, int width)
     {
         field.Filter = TextUtils.OnValidateInputCheckEmoji;
-        field.OnValueChanged.AddListener(text => field.Value = TextUtils.CheckInput(text, width));
+        field.OnValueChanged.AddListener(text =>
+        {
+            // Setting the text runs the filter again, which turns away all that comes in the instant of an emoji.
+            if (TextUtils.CheckInput(text, width) is var cut && cut != text)
+                field.Value = cut;
+        });
     }
 
     /// <summary>One step down, but never below the unlock level nor above the player's own.</summary>

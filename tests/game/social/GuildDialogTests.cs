@@ -1,0 +1,61 @@
+using KivGame.Pellory.Guild;
+
+namespace KivGame.Pellory.Tests;
+
+public sealed class GuildDialogTests : UITest
+{
+    private readonly CannedServer server;
+
+    public GuildDialogTests()
+    {
+        server = new();
+        NewSaveWithResourceBar().GMSetLevel(40);
+        Network.SessionToken = "token";
+        KGlobalValues.LoginState = LoginState.LOGIN_SUCCESS;
+    }
+
+    public override void Dispose()
+    {
+        server.Dispose();
+        base.Dispose();
+    }
+
+    private static GuildManager Manager => GuildManager.Instance;
+
+    [Fact]
+    public void Opening_the_guild_after_its_record_failed_asks_for_the_record_again()
+    {
+        var logic = Add<KGuildLogic>();
+        server.Reply = """{"err_code":"OK","guild_id":"g1"}""";
+        Manager.CheckGuildStatus();
+        Settle();
+        Assert.Null(Manager.GuildInfo);
+        server.Requests.Clear();
+
+        logic.TryOpenGuildDialog(true);
+        Settle();
+        Assert.Contains(server.Requests, request => request.Path == "/v2/guild/get_guild_info");
+    }
+
+    [Fact]
+    public void A_line_that_the_server_refused_is_kept_and_the_player_is_told()
+    {
+        Add<KGuildLogic>();
+        server.Reply = """
+            {"err_code":"OK","guild_id":"g1","guild_info":{"guild_id":"g1","name":"Reeds","badge_id":301,
+            "current_member_count":1,"max_member_count":30,"member_info":[]}}
+            """;
+        Manager.CheckGuildStatus();
+        Settle();
+        var home = UI.PushDialog<MainGuildFunctionAfterDialog>()!;
+        home.Init();
+        Settle();
+        var tips = Record<TipsShowText, string>(tip => tip.text);
+
+        server.Reply = """{"err_code":"NotHaveGuildYet"}""";
+        home.OnSendMessage("Hello");
+        Settle();
+        Assert.Contains("TID_CODE_NETWORK_ERROR", tips);
+        Assert.DoesNotContain(Manager.GetChatList(), line => line.content == "Hello");
+    }
+}
