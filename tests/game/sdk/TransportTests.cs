@@ -94,6 +94,30 @@ public sealed class TransportTests : OnlineTest
     }
 
     [Fact]
+    public void The_order_calls_carry_the_session()
+    {
+        Network.SessionToken = "token";
+        server.Reply = """{"err_code":"SUCCESS"}""";
+
+        Network.PayCNCreateOrder("Alipay", "6.00", "Gems", "gems", null);
+        Network.PayCNGetPendingOrderList(null);
+        Network.PayCNConsumeOrder("7");
+        Network.PayCNCancelOrderReply("7");
+        Run();
+
+        Assert.Equal(
+            [
+                "/v1/iap/cancel_order",
+                "/v1/iap/get_pending_order_list",
+                "/v1/iap/get_prepay_id",
+                "/v1/iap/set_order_done",
+            ],
+            server.Requests.Select(request => request.Path).Order(StringComparer.Ordinal)
+        );
+        Assert.All(server.Requests, request => Assert.Equal("bearer token", request.Headers["authorization"]));
+    }
+
+    [Fact]
     public void A_body_has_its_keys_in_order_and_nothing_that_is_computed()
     {
         Network.GetGuildRankList("g", "r", "past", null);
