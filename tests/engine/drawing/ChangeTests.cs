@@ -113,6 +113,22 @@ public sealed class ChangeTests : DrawingTest
     }
 
     [Fact]
+    public void What_an_opaque_backdrop_hides_is_neither_drawn_nor_watched()
+    {
+        var backdrop = Place<Image>(Screen.Width, Screen.Height);
+        backdrop.Sprite = Picture("GY/BR");
+        DrawChanges();
+        square.Transform.AnchoredPosition = new Vector2(50, 50);
+        Frame.Advance();
+        Assert.Empty(DrawChanges());
+
+        backdrop.Alpha = 0.5f;
+        Frame.Advance();
+        Assert.NotEmpty(DrawChanges());
+        AssertSamePixels(Stage.Capture(), window);
+    }
+
+    [Fact]
     public void A_camera_draws_into_its_texture_again_only_when_what_it_sees_changes()
     {
         var target = new RenderTexture(64, 64);

@@ -5,9 +5,11 @@ using Larkfen.Desktop;
 namespace Larkfen.Dev;
 
 /// <summary>
-/// Goes from home into a level and back fifty times, through the pointer, and weighs what the process holds at home
-/// after each trip, once the collector has run. Between the tenth and the fiftieth trip they should not grow: whatever grows is held by something
-/// that outlives the level, such as a listener, a cache or a dialog. The peak is of the whole process.
+/// Goes from home into a level and back fifty times, through the pointer, and weighs what the process holds resident at
+/// home after each trip, once the collector has run. Between the tenth and the fiftieth trip they should not grow:
+/// whatever grows is held by something that outlives the level, such as a listener, a cache or a dialog. The peak is of
+/// the whole process. Then the game runs in a real window, whose surfaces and drawing the trips leave out, and the most
+/// that its process holds resident at home, on a dialog and in a level is <c>window_rss_mb</c>.
 /// </summary>
 internal sealed class MemoryBench : IBench
 {
@@ -52,7 +54,7 @@ internal sealed class MemoryBench : IBench
             foreach (var line in Trip)
                 Run(play, line);
             managed.Add(ManagedMegabytes());
-            live.Add(PrivateMegabytes());
+            live.Add(ResidentMegabytes());
             if (Environment.GetEnvironmentVariable("LARKFEN_MEMORY_TRIPS") is { Length: > 0 })
                 Console.WriteLine($"trip {trip}: {live[^1]:0.0} MB, of which {managed[^1]:0.0} MB are objects");
         }
@@ -65,6 +67,7 @@ internal sealed class MemoryBench : IBench
             ("live_mb_at_50", last),
             ("growth_percent", (last - settled) / settled * 100),
             ("objects_growth_percent", (managed[^1] - managed[Settled - 1]) / managed[Settled - 1] * 100),
+            ("window_rss_mb", WindowBench.ResidentMegabytes()),
         ];
     }
 
@@ -81,10 +84,13 @@ internal sealed class MemoryBench : IBench
         return GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024);
     }
 
-    /// <summary>The process's own memory once the collector has run, pictures' pixels and native buffers included.</summary>
-    private static double PrivateMegabytes()
+    /// <summary>
+    /// What of the process is in memory once the collector has run, pictures' pixels and native buffers included; not
+    /// what it has reserved, which counts pages never touched.
+    /// </summary>
+    private static double ResidentMegabytes()
     {
         using var process = Process.GetCurrentProcess();
-        return process.PrivateMemorySize64 / (1024.0 * 1024);
+        return process.WorkingSet64 / (1024.0 * 1024);
     }
 }

@@ -6,9 +6,10 @@ using Larkfen.Desktop;
 namespace Larkfen.Dev;
 
 /// <summary>
-/// How long a returning player waits for the login view, from the start of the process, in a real window. The
-/// splash and the loading screen hold it for <see cref="OwnWaits"/> seconds of their own, so a ratio of 1 would be
-/// a start with no other cost. The first run makes the save, and the middle of three runs after it counts.
+/// How long a returning player waits for the Play button, from the start of the process to the first frame drawn in a
+/// real window with the button at its full size. The splash and the loading screen hold it for <see cref="OwnWaits"/>
+/// seconds of their own, so a ratio of 1 would be a start with no other cost. The first run makes the save, and the
+/// middle of three runs after it counts.
 /// </summary>
 internal sealed class StartBench : IBench
 {
@@ -44,21 +45,21 @@ internal sealed class StartBench : IBench
         process.WaitForExit();
         var line = output
             .Split('\n')
-            .FirstOrDefault(text => text.StartsWith("login_seconds ", StringComparison.Ordinal));
+            .FirstOrDefault(text => text.StartsWith("play_seconds ", StringComparison.Ordinal));
         if (process.ExitCode != 0 || line is null)
-            throw new DevException($"The game did not reach its login view:\n{output}");
-        return double.Parse(line["login_seconds ".Length..], CultureInfo.InvariantCulture);
+            throw new DevException($"The game never drew its Play button:\n{output}");
+        return double.Parse(line["play_seconds ".Length..], CultureInfo.InvariantCulture);
     }
 }
 
-/// <summary>Starts the game in its window as ./play does, and quits at the login view, telling when it came.</summary>
+/// <summary>Starts the game in its window as ./play does, and quits once the Play button is drawn, telling when.</summary>
 internal sealed class StartProbeCommand : DevCommand
 {
     public const string Verb = "start-probe";
     private readonly Option<string> _data;
 
     public StartProbeCommand()
-        : base(Verb, "Starts the game, and quits at the login view.")
+        : base(Verb, "Starts the game, and quits once its Play button is drawn.")
     {
         Hidden = true;
         _data = AddOption<string>("--data", "The data folder.");
@@ -74,24 +75,34 @@ internal sealed class StartProbeCommand : DevCommand
         if (watch.SeenAt is not { } seen)
             return 1;
         Console.WriteLine(
-            string.Create(CultureInfo.InvariantCulture, $"login_seconds {(seen - started).TotalSeconds:0.000}")
+            string.Create(CultureInfo.InvariantCulture, $"play_seconds {(seen - started).TotalSeconds:0.000}")
         );
         return 0;
     }
 
+    /// <summary>Waits for the login view's entrance to bring the button to its full size, and then for a frame.</summary>
     private sealed class LoginWatch : Component
     {
+        private const string Entrance = "Main_Login_Dialog_Enter";
         private static readonly ObjectPath Start = new("Main_Loading_Dialog/Start");
         private const double MostSeconds = 60;
+        private int? fullFrame;
 
         public DateTime? SeenAt { get; private set; }
 
+        // Components run before the frame is drawn, so the frame after the one that has the button whole has shown it.
         protected override void OnFrame()
         {
-            if (Start.Active().Count > 0)
+            if (fullFrame is { } frame && Time.FrameCount > frame)
                 SeenAt = DateTime.UtcNow;
+            else if (fullFrame is null && Start.Active() is [var button, ..] && HasEntered(button))
+                fullFrame = Time.FrameCount;
             if (SeenAt is not null || Time.RealSinceStart > MostSeconds)
                 App.Quit();
         }
+
+        private static bool HasEntered(Transform button) =>
+            button.GetComponentInParent<ClipPlayer>()?[Entrance] is { IsPlaying: false }
+            && MathF.Abs(button.LocalScale.X * button.Parent!.LocalScale.X - 1) < 1e-3f;
     }
 }

@@ -28,8 +28,8 @@ internal sealed class WindowBench : IBench
         var shots = Environment.GetEnvironmentVariable("LARKFEN_WINDOW_SHOTS") is { Length: > 0 } folder
             ? folder
             : null;
-        var (empty, _) = Watch(display, data.Path, empty: true, shots);
-        var (game, path) = Watch(display, data.Path, empty: false, shots);
+        var (empty, _) = Watch(display, data.Path, empty: true, IdleSeconds, shots);
+        var (game, path) = Watch(display, data.Path, empty: false, IdleSeconds, shots);
         return
         [
             ("empty_idle_cores", empty["empty"].Cores),
@@ -40,6 +40,16 @@ internal sealed class WindowBench : IBench
             ("rss_mb", game.Values.Max(phase => phase.Megabytes)),
             ("on_the_processor", path == "on the processor" ? 1 : 0),
         ];
+    }
+
+    /// <summary>The most memory resident in the game's process in a window, at home, on a dialog and in a level.</summary>
+    public static double ResidentMegabytes()
+    {
+        using var data = new TempFolder();
+        MakeSave(data.Path);
+        using var display = new VirtualDisplay(openGl: true);
+        return Watch(display, data.Path, empty: false, idleSeconds: 3, shots: null)
+            .Places.Values.Max(place => place.Megabytes);
     }
 
     /// <summary>A returning player's save, made by the quickest way home.</summary>
@@ -61,6 +71,7 @@ internal sealed class WindowBench : IBench
         VirtualDisplay display,
         string data,
         bool empty,
+        double idleSeconds,
         string? shots
     )
     {
@@ -85,7 +96,7 @@ internal sealed class WindowBench : IBench
             if (!line.StartsWith("ready ", StringComparison.Ordinal))
                 continue;
             var phase = line["ready ".Length..];
-            phases[phase] = Idle(process);
+            phases[phase] = Idle(process, idleSeconds);
             if (shots is not null)
                 display.SaveScreen(Path.Combine(shots, $"window_{phase}.png"));
             process.StandardInput.WriteLine("next");
@@ -96,11 +107,11 @@ internal sealed class WindowBench : IBench
         return (phases, path);
     }
 
-    private static (double Cores, double Megabytes) Idle(Process process)
+    private static (double Cores, double Megabytes) Idle(Process process, double seconds)
     {
         process.Refresh();
         var (used, watch) = (process.TotalProcessorTime, Stopwatch.StartNew());
-        Thread.Sleep(TimeSpan.FromSeconds(IdleSeconds));
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
         process.Refresh();
         var cores = (process.TotalProcessorTime - used).TotalSeconds / watch.Elapsed.TotalSeconds;
         return (cores, process.WorkingSet64 / (1024.0 * 1024));

@@ -86,6 +86,15 @@ public class Image : Graphic, ILayoutElement
     /// <summary>Draws every pixel of its rectangle and none other, so that it can mask as a plain clip.</summary>
     internal bool IsPlainRectangle => MainTexture is null && Type != ImageType.Filled;
 
+    /// <summary>Hides everything in its rectangle when drawn upright at full alpha with the normal blend.</summary>
+    internal bool IsOpaqueRectangle =>
+        Type is ImageType.Automatic or ImageType.Simple
+        && !PreserveAspect
+        && !IsSliced
+        && Material is null
+        && Gradient is null
+        && (Shown is { } shown ? shown.Texture.IsAlive() && shown.Texture.IsOpaque : MainTexture is null);
+
     private bool IsSliced =>
         Shown is { Border: var border }
         && border != Vector4.Zero

@@ -35,6 +35,9 @@ public class Texture : Asset
 
     internal SKBitmap Pixels => pixels ??= Load();
 
+    /// <summary>Every pixel is opaque, so that it hides whatever it is drawn over.</summary>
+    internal bool IsOpaque => Level(0).Image.AlphaType == SKAlphaType.Opaque;
+
     /// <summary>Takes a PNG, JPEG or WebP file, reading only its header for now. Null if it is none of them.</summary>
     /// <param name="compact">For an opaque picture: keeps 16 bits a pixel in place of 32.</param>
     public static Texture? Decode(byte[] bytes, string name = "", bool compact = false)

@@ -30,9 +30,10 @@ internal sealed class CameraPass(DrawList list)
         if (camera is { Blur: > 0 })
             BeginBlur(canvas, camera.Blur * viewport.Height / Screen.Height);
 
-        foreach (ref readonly var item in list.Items)
-            if (item.Alpha > 0 && item.IsFor(camera))
-                DrawGuarded(item);
+        var items = list.Items;
+        for (var i = list.FirstShown(camera, painter.WorldToDevice, viewport); i < items.Length; i++)
+            if (items[i].Alpha > 0 && items[i].IsFor(camera))
+                DrawGuarded(items[i]);
         SwitchClip(DrawList.NoClip);
         canvas.RestoreToCount(saved);
     }

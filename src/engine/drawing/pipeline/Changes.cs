@@ -105,8 +105,9 @@ internal sealed class Changes(DrawList list)
         var (last, lastIndex) = (pass.Items, pass.Index);
         var seen = pass.Spare;
         seen.Clear();
-        foreach (ref readonly var item in list.Items)
-            if (item.Alpha > 0 && item.IsFor(camera) && Look(item, toDevice, bounds) is { } found)
+        var items = list.Items;
+        for (var i = list.FirstShown(camera, toDevice, viewport); i < items.Length; i++)
+            if (items[i].Alpha > 0 && items[i].IsFor(camera) && Look(items[i], toDevice, bounds) is { } found)
                 seen.Add(found);
 
         if (areas is not null)

@@ -30,6 +30,38 @@ internal sealed class DrawList
         Sort(Items);
     }
 
+    /// <summary>
+    /// Where a camera's share of the list starts to show: at the last opaque picture that covers the whole viewport,
+    /// such as a dialog's backdrop over the map, since nothing before it can be seen.
+    /// </summary>
+    public int FirstShown(Camera? camera, in Matrix3x2 worldToDevice, Rect viewport)
+    {
+        var items = Items;
+        for (var i = items.Length - 1; i >= 0; i--)
+            if (
+                items[i] is { Alpha: >= 1, Clip: NoClip }
+                && items[i].IsFor(camera)
+                && Covers(items[i], worldToDevice, viewport)
+            )
+                return i;
+        return 0;
+    }
+
+    private static bool Covers(in DrawItem item, in Matrix3x2 worldToDevice, Rect viewport)
+    {
+        if (item.Drawable is not Image { Blend: Blend.Normal, Color.A: >= 1, IsOpaqueRectangle: true } image)
+            return false;
+        var toDevice = image.Space * worldToDevice;
+        if (MathF.Abs(toDevice.M12) + MathF.Abs(toDevice.M21) > 1e-5f)
+            return false;
+        var box = toDevice.Map(image.Transform.Rect);
+        const float slack = 0.01f;
+        return box.XMin <= viewport.XMin + slack
+            && box.YMin <= viewport.YMin + slack
+            && box.XMax >= viewport.XMax - slack
+            && box.YMax >= viewport.YMax - slack;
+    }
+
     /// <param name="inherited">What an item gets from the objects above it.</param>
     private void Visit(Transform node, DrawItem inherited)
     {
