@@ -23,6 +23,8 @@ public static class Frame
         FramePhases.LateUpdate,
         static component => component.OnLateFrame()
     );
+
+    [KeptAcrossResets("the same for every run: it is worked out from the code")]
     private static readonly Dictionary<Type, FramePhases> Overridden = [];
     private static readonly ConcurrentQueue<Action> Posted = new();
 

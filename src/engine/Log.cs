@@ -5,6 +5,9 @@ namespace Larkfen.Engine;
 /// </summary>
 public static class Log
 {
+    [field: KeptAcrossResets(
+        "the host's: whoever starts the engine sets it, and a reset stands for a restart on the same host"
+    )]
     public static bool Enabled { get; set; } = true;
 
     /// <summary>Hears errors and faults whether or not the log is on. May be called from any thread.</summary>

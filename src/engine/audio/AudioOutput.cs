@@ -15,5 +15,8 @@ public interface IVoice : IDisposable
 public static class Audio
 {
     /// <summary>Null is silence. Sources keep time either way, so the game behaves the same.</summary>
+    [field: KeptAcrossResets(
+        "the host's: whoever starts the engine sets it, and a reset stands for a restart on the same host"
+    )]
     public static IAudioOutput? Output { get; set; }
 }

@@ -3,6 +3,8 @@ namespace Larkfen.Engine;
 /// <summary>Plays named clips on its object and that object's children. Disabling it stops them all.</summary>
 public sealed class ClipPlayer : Component
 {
+    static ClipPlayer() => Frame.Resetting += () => Busy.Clear();
+
     private static readonly List<ClipPlayer> Busy = [];
 
     private readonly List<ClipState> states = [];

@@ -66,6 +66,7 @@ public sealed class StepTrack(string path, Type owner, string member, params (fl
 /// <summary>Reads and writes any numeric member as four floats, without boxing.</summary>
 internal sealed record NumericAccess(Func<object, Vector4> Get, Action<object, Vector4> Set)
 {
+    [KeptAcrossResets("the same for every run: it is worked out from the code")]
     private static readonly ConcurrentDictionary<(Type, string), NumericAccess> Cache = new();
 
     public static NumericAccess For(Type owner, string member) => Cache.GetOrAdd((owner, member), Compile);

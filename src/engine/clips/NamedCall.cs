@@ -9,6 +9,7 @@ public static class NamedCall
     private const BindingFlags Declared =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    [KeptAcrossResets("the same for every run: it is worked out from the code")]
     private static readonly Dictionary<(Type, string, bool), MethodInfo?> Methods = [];
 
     /// <summary>To every component of the object that has the method. Answers whether any had.</summary>

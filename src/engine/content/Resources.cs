@@ -6,11 +6,15 @@ namespace Larkfen.Engine;
 /// </summary>
 public static class Resources
 {
+    [KeptAcrossResets("the same for every run: it is read from the shipped content")]
     private static readonly Dictionary<string, AssetStore?> PackagedBundles = new(StringComparer.OrdinalIgnoreCase);
+    [KeptAcrossResets("the same for every run: it is read from the shipped content")]
     private static AssetStore? store;
+    [KeptAcrossResets("the same for every run: it is read from the shipped content")]
     private static Palette? palette;
 
     /// <summary>"content" beside the program, or that of the checkout which it was built in.</summary>
+    [field: KeptAcrossResets("the host's: whoever starts the engine sets it, and a reset stands for a restart on the same host")]
     public static string Root
     {
         get;

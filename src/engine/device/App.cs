@@ -4,10 +4,24 @@ namespace Larkfen.Engine;
 public static class App
 {
     /// <summary>The player's private folder.</summary>
+    [field: KeptAcrossResets(
+        "the host's: whoever starts the engine sets it, and a reset stands for a restart on the same host"
+    )]
     public static string DataPath { get; set; } = "";
 
+    [field: KeptAcrossResets(
+        "the host's: whoever starts the engine sets it, and a reset stands for a restart on the same host"
+    )]
     public static IDevice Device { get; set; } = new PlainDevice();
+
+    [field: KeptAcrossResets(
+        "the host's: whoever starts the engine sets it, and a reset stands for a restart on the same host"
+    )]
     public static int TargetFrameRate { get; set; } = 60;
+
+    [field: KeptAcrossResets(
+        "the host's: whoever starts the engine sets it, and a reset stands for a restart on the same host"
+    )]
     public static bool KeepScreenAwake { get; set; }
     public static bool IsPaused { get; private set; }
 

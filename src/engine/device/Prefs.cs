@@ -12,18 +12,17 @@ public static class Prefs
     private static string? loadedFrom;
     private static bool changed;
 
+    private static Dictionary<string, string> values = [];
+
     private static Dictionary<string, string> Values
     {
         get
         {
             if (loadedFrom != App.DataPath)
-            {
-                loadedFrom = App.DataPath;
-                field = Read();
-            }
-            return field;
+                (loadedFrom, values) = (App.DataPath, Read());
+            return values;
         }
-    } = [];
+    }
 
     private static string FilePath => Path.Combine(App.DataPath, "preferences.json");
 
@@ -78,7 +77,7 @@ public static class Prefs
         }
     }
 
-    internal static void Forget() => (loadedFrom, changed) = (null, false);
+    internal static void Forget() => (loadedFrom, changed, values) = (null, false, []);
 
     private static Dictionary<string, string> Read()
     {

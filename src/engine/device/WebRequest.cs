@@ -10,6 +10,8 @@ namespace Larkfen.Engine;
 public sealed class WebRequest(string url, string method = "GET") : Wait
 {
     private static readonly HttpClient Client = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+
+    [KeptAcrossResets("counts the requests still running on other threads, which a reset does not stop")]
     private static int inFlight;
 
     private readonly CancellationTokenSource cancellation = new();

@@ -3,6 +3,8 @@ namespace Larkfen.Engine;
 /// <summary>An orthographic view centred on its object, drawn to the screen or into a texture.</summary>
 public sealed class Camera : Component
 {
+    static Camera() => Frame.Resetting += () => Cameras.Clear();
+
     private static readonly List<Camera> Cameras = [];
 
     /// <summary>Half of the height that it shows, in world units.</summary>

@@ -5,6 +5,8 @@ namespace Larkfen.Engine;
 /// <summary>Draws the scene: to the window, or with no window at all.</summary>
 public static class Stage
 {
+    static Stage() => Frame.Resetting += () => OnScreen.Clear();
+
     private static readonly DrawList List = new();
     private static readonly CameraPass Pass = new(List);
     private static readonly Changes Changes = new(List);

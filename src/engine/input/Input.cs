@@ -108,6 +108,7 @@ public static class Input
         Waiting.Clear();
         KeyGrab = null;
         (PointerHeld, Composition, TextEntryArea) = (false, "", null);
+        (PointerPosition, KeyboardHeight, MultiTouchEnabled) = (Vector2.Zero, 0, true);
         BeginFrame();
     }
 

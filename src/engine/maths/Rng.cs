@@ -4,9 +4,13 @@ namespace Larkfen.Engine;
 public static class Rng
 {
     /// <summary>Save and restore this to replay a sequence.</summary>
+    [field: KeptAcrossResets("the host's: a playthrough seeds it, and the draws go on across a reset")]
     public static ulong State { get; set; } = (ulong)Random.Shared.NextInt64();
 
     /// <summary>While set, <see cref="SeedFromClock"/> draws from this source too, so a whole run repeats.</summary>
+    [field: KeptAcrossResets(
+        "the host's: whoever starts the engine sets it, and a reset stands for a restart on the same host"
+    )]
     public static bool Repeatable { get; set; }
 
     /// <summary>From 0 up to, but not including, 1.</summary>

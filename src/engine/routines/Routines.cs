@@ -62,6 +62,8 @@ public static class Routines
         foreach (var routine in Running)
             routine.Stop();
         Running.Clear();
+        Due.Clear();
+        tickets = 0;
     }
 
     private static void ResumeDue()

@@ -67,6 +67,7 @@ public static class BoundMembers
     private const BindingFlags Declared =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    [KeptAcrossResets("the same for every run: it is worked out from the code")]
     private static readonly ConcurrentDictionary<Type, BoundMember[]> Cache = new();
 
     /// <summary>Those of the base classes come first.</summary>

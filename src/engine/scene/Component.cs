@@ -5,6 +5,8 @@ namespace Larkfen.Engine;
 /// <summary>Behaviour attached to a scene object. An exception in a callback ends that callback only.</summary>
 public abstract class Component : EngineObject
 {
+    static Component() => Frame.Resetting += () => constructingFor = null;
+
     [ThreadStatic]
     private static SceneObject? constructingFor;
 

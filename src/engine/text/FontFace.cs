@@ -8,6 +8,8 @@ namespace Larkfen.Engine;
 internal sealed class FontFace
 {
     private const int UnitsPerEm = 2048;
+
+    [KeptAcrossResets("the same for every run: it is read from the shipped content")]
     private static readonly Dictionary<(string Family, int Weight), FontFace> Faces = [];
 
     // One glyph for each letter, so that a caret or a typewriter can stop between any two.

@@ -21,6 +21,8 @@ public enum TextAlignment
 /// </summary>
 public partial class Text : Graphic, ILayoutElement
 {
+    static Text() => Frame.Resetting += () => ShapeCount = 0;
+
     private ShapedText? shaped;
     private TextLayout? unwrapped;
     private (float Width, TextLayout? Layout) wrapped;

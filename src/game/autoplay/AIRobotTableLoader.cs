@@ -3,6 +3,8 @@ namespace KivGame.Pellory;
 /// <summary>Holds the automatic player's score table where a tool lets the designer change it.</summary>
 public sealed class AIRobotTableLoader : Component
 {
+    static AIRobotTableLoader() => Frame.Resetting += () => Instance = null;
+
     private const string ShippedTable = "tables/0/" + KTableAiRobot.TAB_FILE_DATA;
 
     public TextAsset? m_Table;

@@ -8,6 +8,7 @@ public sealed partial class KActivityLogic : KLogicBase
     public const string POP_EXPIRED_PURCHASE = "pop.expired.purchase";
 
     /// <summary>The home screen's buttons, by the kind of event that they belong to.</summary>
+    [KeptAcrossResets("a fixed table, never changed")]
     internal static readonly Dictionary<string, FeatureUnlockType> FeatureButtons = new()
     {
         [KActivityHelper.TypeTournament] = FeatureUnlockType.Common_Rank,

@@ -3,6 +3,13 @@ namespace KivGame.Pellory.Tools;
 /// <summary>Adds the help pages, which are table rows, to what <see cref="EraseElementUtils"/> knows of each piece.</summary>
 public static class ElementHelp
 {
+    static ElementHelp() =>
+        Frame.Resetting += () =>
+        {
+            PagesByName.Clear();
+            PagesByType.Clear();
+        };
+
     private static readonly Dictionary<string, KTablePyHelp.Entry> PagesByName = [];
     private static readonly Dictionary<ElementType, KTablePyHelp.Entry?> PagesByType = [];
 

@@ -3,6 +3,17 @@ namespace KivGame.Pellory;
 /// <summary>Loads the configuration tables, and answers the questions that span several of them.</summary>
 public static partial class KTableUtil
 {
+    static KTableUtil() =>
+        Frame.Resetting += () =>
+        {
+            _itemTypeToEntry.Clear();
+            _itemStringToType.Clear();
+            DefaultAvatarIconPath.Clear();
+            AvatarPathMap.Clear();
+            AvatarFramePathMap.Clear();
+            FirstStoryId = "";
+        };
+
     private static readonly Dictionary<ItemType, KTableItem.Entry> _itemTypeToEntry = [];
     private static readonly Dictionary<string, ItemType> _itemStringToType = [];
 

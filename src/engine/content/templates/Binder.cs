@@ -7,6 +7,7 @@ namespace Larkfen.Engine;
 /// <param name="scope">The object from which "#Name" is looked up; null in a data asset.</param>
 internal sealed partial class Binder(ObjectPlan? scope)
 {
+    [KeptAcrossResets("the same for every run: it is worked out from the code")]
     private static readonly Dictionary<Type, ILookup<string, BoundMember>> MembersByKey = [];
 
     public static BoundMember? FindMember(Type type, string name)

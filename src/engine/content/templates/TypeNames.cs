@@ -3,6 +3,7 @@ namespace Larkfen.Engine;
 /// <summary>Finds classes by name, in the engine and in every loaded assembly that uses it.</summary>
 internal static class TypeNames
 {
+    [KeptAcrossResets("the same for every run: it is worked out from the code")]
     private static ILookup<string, Type>? typesByName;
 
     static TypeNames() =>

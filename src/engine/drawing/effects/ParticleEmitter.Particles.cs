@@ -29,6 +29,7 @@ public sealed partial class ParticleEmitter
         }
     }
 
+    [field: KeptAcrossResets("the same for every run: a picture drawn by the code")]
     private static Sprite SoftDot => field ??= MakeSoftDot();
 
     private Span<Particle> Alive => particles.AsSpan(0, ParticleCount);

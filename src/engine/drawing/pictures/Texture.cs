@@ -5,6 +5,8 @@ namespace Larkfen.Engine;
 /// <summary>A picture's pixels, with (0, 0) at the lower left. An encoded one is decoded when it is first needed.</summary>
 public class Texture : Asset
 {
+    static Texture() => Frame.Resetting += () => DecodeCount = 0;
+
     private const int MaxHalvings = 5;
 
     private readonly byte[]? encoded;

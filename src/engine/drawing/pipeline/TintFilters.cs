@@ -7,6 +7,8 @@ internal static class TintFilters
 {
     private const int Capacity = 4096;
     private const int Steps = 255;
+
+    [KeptAcrossResets("the same for every run: a filter for each tint, made once")]
     private static readonly Dictionary<(int R, int G, int B, bool Grey), SKColorFilter> Filters = [];
 
     /// <summary>Null where the picture is unchanged. Alpha is left to the paint.</summary>

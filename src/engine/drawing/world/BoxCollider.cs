@@ -3,6 +3,8 @@ namespace Larkfen.Engine;
 /// <summary>A box in its object's local space, which <see cref="HitTest.Colliders"/> finds.</summary>
 public sealed class BoxCollider : Component
 {
+    static BoxCollider() => Frame.Resetting += () => Active.Clear();
+
     public Vector2 Offset { get; set; }
     public Vector2 Size { get; set; } = Vector2.One;
 

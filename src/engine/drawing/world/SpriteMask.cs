@@ -3,6 +3,8 @@ namespace Larkfen.Engine;
 /// <summary>An unseen sprite that cuts the renderers which ask for it by their <see cref="MaskInteraction"/>.</summary>
 public sealed class SpriteMask : Component
 {
+    static SpriteMask() => Frame.Resetting += () => Active.Clear();
+
     public Sprite? Sprite { get; set; }
 
     /// <summary>It cuts the sorting orders above this one, up to and including <see cref="FrontOrder"/>.</summary>

@@ -14,6 +14,8 @@ public enum InputContent
 /// <summary>A line of text to type in. Setting it from code fires its handler at once, unless it is unchanged.</summary>
 public class InputField : Control
 {
+    static InputField() => Frame.Resetting += () => Focused = null;
+
     private const float BlinkSeconds = 0.53f;
 
     [Bind]

@@ -21,6 +21,13 @@ public interface ILayoutController
 /// <summary>Runs layout groups and fitters, once a frame and only where something changed.</summary>
 public static class Layout
 {
+    static Layout() =>
+        Frame.Resetting += () =>
+        {
+            Dirty.Clear();
+            (arranging, RebuildCount) = (false, 0);
+        };
+
     private static readonly List<Transform> Dirty = [];
     private static bool arranging;
 

@@ -3,6 +3,8 @@ namespace KivGame.Pellory;
 /// <summary>Loads a list of templates a few frames apart, and keeps them and their clips in memory.</summary>
 public sealed class AtlasPreloadManager : KComponentBase
 {
+    static AtlasPreloadManager() => Frame.Resetting += () => Instance = null;
+
     public PreloadAssetDefine[] preloadAssets = [];
 
     private readonly List<SceneObject?> list = [];

@@ -15,6 +15,8 @@ public static partial class KActivityHelper
     {
         Frame.Resetting += EventOTABundle.Clear;
         Frame.Resetting += FestivalOTABundle.Clear;
+        Frame.Resetting += ForceLoadBundle.Clear;
+        Frame.Resetting += () => guildAvatar = null;
     }
 
     public static void RegisterEventBundle(string bundleName, Bundle bundle)

@@ -3,6 +3,8 @@ namespace KivGame.Pellory;
 // TODO(events): the cooking event. Until then none runs.
 public static class CookingHelper
 {
+    static CookingHelper() => Frame.Resetting += () => CurIngredient = null;
+
     public static KTableEvent.Entry? CurrentEventCfg => null;
     public static KTableCooking.Entry? CurrentCookingEntry => null;
 

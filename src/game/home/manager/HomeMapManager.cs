@@ -8,6 +8,8 @@ namespace KivGame.Pellory;
 /// </summary>
 public sealed partial class HomeMapManager : Singleton<HomeMapManager>
 {
+    static HomeMapManager() => Frame.Resetting += () => curScale = DefaultShowScale;
+
     public const int DefaultShowIndex = 1000;
     public const float DefaultShowScale = 0.85f;
     private const string MapBundleName = "wrenmap";

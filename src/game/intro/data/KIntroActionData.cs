@@ -6,6 +6,7 @@ namespace KivGame.Pellory;
 public sealed class KIntroActionData
 {
     /// <summary>The dialogs, by class, that give way while a name asked for by a tutorial is typed.</summary>
+    [KeptAcrossResets("a fixed table, never changed")]
     public static readonly HashSet<string> FirstNameTypes =
     [
         "MainCommonTournamentRankDialog",

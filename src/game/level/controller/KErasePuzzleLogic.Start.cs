@@ -9,6 +9,7 @@ public sealed partial class KErasePuzzleLogic
     private const string EliteBackgroundName = "AllPass_BG";
     private const string CharacterLayerPath = "Dialogs/Game_Lose_Character_Dialog";
 
+    [KeptAcrossResets("a fixed table, never changed")]
     private static readonly List<string> DialogsKeptForGame =
     [
         "Main_Booster_Video_Reward_Dialog",

@@ -5,6 +5,10 @@ namespace KivGame.Pellory.View;
 /// <summary>The board's operations that need the engine: effects, gates, collectors, backgrounds and mask edges.</summary>
 public static class EraseViewUtilsView
 {
+    static EraseViewUtilsView() =>
+        Frame.Resetting += () =>
+            (horizentalStartOffset, verticalStartOffset) = (DefaultHorizontalStart, DefaultVerticalStart);
+
     private const string GateDown = "Prefabs/erase/elements/GateDown";
     private const string GateUp = "Prefabs/erase/elements/GateUp";
     private const string DollCollector = "Prefabs/erase/elements/DollCollector";
@@ -17,8 +21,10 @@ public static class EraseViewUtilsView
         ElementType.DollBigA,
     ];
 
-    private static float horizentalStartOffset = 0.24f;
-    private static float verticalStartOffset = 0.182f;
+    private const float DefaultHorizontalStart = 0.24f;
+    private const float DefaultVerticalStart = 0.182f;
+    private static float horizentalStartOffset = DefaultHorizontalStart;
+    private static float verticalStartOffset = DefaultVerticalStart;
 
     extension(EraseViewUtils)
     {

@@ -20,7 +20,11 @@ public sealed record Deployment
     };
 
     private static readonly Lock Gate = new();
+
+    [KeptAcrossResets("the host's: whoever starts the game sets it, and a reset stands for a restart on the same host")]
     private static Deployment current = new();
+
+    [KeptAcrossResets("the host's: whoever starts the game sets it, and a reset stands for a restart on the same host")]
     private static Task<Deployment>? coming;
 
     /// <summary>Waits, when first read, for the one that <see cref="Arrives"/> promised.</summary>

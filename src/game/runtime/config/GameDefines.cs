@@ -3,6 +3,8 @@ namespace KivGame.Pellory;
 /// <summary>Names and numbers that several features share.</summary>
 public static class GameDefines
 {
+    static GameDefines() => Frame.Resetting += () => ignoreDifficultyChange = false;
+
     public const string Unlimited_Energy = "unlimited_energy";
     public const string Pre_Booster_Line = "pre_bomb_line_r";
     public const string Pre_Booster_Square = "pre_bomb_square";

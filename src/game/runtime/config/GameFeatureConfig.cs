@@ -22,6 +22,8 @@ public enum GameFeature
 /// <summary>Which features and ways to log in this distribution channel offers.</summary>
 public static class GameFeatureConfig
 {
+    static GameFeatureConfig() => Frame.Resetting += () => SupportedLoginType = [];
+
     public static CredentialType[] SupportedLoginType { get; private set; } = [];
 
     private static bool IsOfficial => KivChannel.IsOfficial;

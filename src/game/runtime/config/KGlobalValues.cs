@@ -39,6 +39,7 @@ public static class KGlobalValues
             UserIntent = KUserIntent.NONE;
             GameState = GAME_STATE_LOBBY;
             IsNewUser = IsGMOpen = HasSuggestUpdate = IsServerBlocked = IsInEliteRankDialog = false;
+            TableVersion = "resources";
         };
 
     public static LoginState LoginState { get; set; }
@@ -57,6 +58,8 @@ public static class KGlobalValues
 /// <summary>The play time of guests, in seconds.</summary>
 public static class KGuestUserValues
 {
+    static KGuestUserValues() => Frame.Resetting += () => processing = false;
+
     public const int MaxDuration = 3600;
     public const int RefreshInterval = 15 * 24 * 3600;
 

@@ -9,6 +9,7 @@ public abstract class KPlatformUtils
     public const string DefaultLanguage = "EN";
 
     /// <summary>From the system's name of a language to the game's code for it.</summary>
+    [KeptAcrossResets("a fixed table, never changed")]
     public static readonly OrderedDictionary<string, string> LangMap = new()
     {
         ["zhs"] = "CHS",

@@ -3,6 +3,13 @@ namespace KivGame.Pellory;
 /// <summary>The constants of this build, and the names by which the game knows its deployment.</summary>
 public static partial class ProjectConfig
 {
+    static ProjectConfig() =>
+        Frame.Resetting += () =>
+        {
+            AttributionEventMap.Clear();
+            (IAPOpen, MASTER_LEVEL_OPEN, INVITE_CODE_OPEN, DebugServerMain) = (true, false, false, "");
+        };
+
     public const string kProjectName = "PelloryCN";
     public const string K_PROJECT_ID = "larkfen_cn";
     public const string PACKAGE_ID_ANDROID = "com.ziridivevod.larkfen";

@@ -8,6 +8,7 @@ public sealed class KBiLogic : KLogicBase
     public const string BI_TAG = "#bi:";
 
     /// <summary>The funnel steps at the beginning and end of a script command, by its name.</summary>
+    [KeptAcrossResets("a fixed table, never changed")]
     private static readonly Dictionary<string, (string? Begin, string? Finish)> Funnel = new()
     {
         ["putDownSuitcase"] = ("story_gate_end_test", null),

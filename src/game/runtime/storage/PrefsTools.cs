@@ -17,6 +17,7 @@ public interface IPrefsTools<T> : PrefsTools.IPrefsTools
 /// <summary>Makes preference handles and keeps a register of them.</summary>
 public static partial class PrefsTools
 {
+    [KeptAcrossResets("the same for every run: the handles that the code declares once")]
     private static readonly OrderedDictionary<string, IPrefsTools> _prefs = [];
 
     public interface IPrefsTools

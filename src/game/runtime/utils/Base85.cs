@@ -6,6 +6,7 @@ public static class Base85
     private const string BaseChars =
         "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz!#$%&()*+-;<=>?@^_`{|}~";
 
+    [KeptAcrossResets("a fixed table, never changed")]
     private static readonly Dictionary<char, int> CharValues = BaseChars.ToDictionary(
         digit => digit,
         digit => BaseChars.IndexOf(digit)

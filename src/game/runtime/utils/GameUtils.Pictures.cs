@@ -5,6 +5,8 @@ namespace KivGame.Pellory;
 
 public static partial class GameUtils
 {
+    static GameUtils() => Frame.Resetting += () => _wwwSpriteMap.Clear();
+
     /// <summary>The latest download for each target; only that one may change it.</summary>
     private static readonly ConditionalWeakTable<Component, WebRequest> _imageMap = [];
     private static readonly Dictionary<string, Sprite> _wwwSpriteMap = [];

@@ -6,6 +6,8 @@ namespace KivGame.Pellory;
 /// <summary>Short ways to the game's managers, and a few rules that several features share.</summary>
 public static class KGameRelativeUtils
 {
+    static KGameRelativeUtils() => Frame.Resetting += () => RetainedKeys.Clear();
+
     private const int LowDeviceMegabytes = 2048;
 
     private static readonly Type[] PreferenceTypes = [typeof(short), typeof(int), typeof(float), typeof(string)];

@@ -12,6 +12,7 @@ public static class KLocalizeImageHelper
         {
             localizeOTABundle.Clear();
             textureDic.Clear();
+            curLan = SupportedLangs.CHS;
         };
 
     /// <summary>Hands over null when the language's bundle, or the picture in it, is missing.</summary>

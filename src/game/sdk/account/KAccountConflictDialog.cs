@@ -4,6 +4,8 @@ namespace VevUZE;
 [DialogTemplateName(Template)]
 public sealed class KAccountConflictDialog : GameViewDialogBase<CommonView>
 {
+    static KAccountConflictDialog() => Frame.Resetting += () => showing = null;
+
     private const string Template = "Main_Other_Login_Dialog";
 
     private static KAccountConflictDialog? showing;

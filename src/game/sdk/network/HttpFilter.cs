@@ -29,6 +29,7 @@ internal sealed class HttpFilter
         }
     }
 
+    [field: KeptAcrossResets("the same for every run: it is read from the shipped content")]
     public static HttpFilter Current => field ??= new(Resources.Load<TextAsset>(FILE_HTTP_FILTER)?.Text);
 
     public bool Exempts(string url) =>

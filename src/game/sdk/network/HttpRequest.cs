@@ -9,6 +9,8 @@ public delegate void HttpResult(bool ok, string text, HttpRequest request);
 /// <summary>One signed JSON exchange with a server. It is never retried, cancelled or reused.</summary>
 public sealed class HttpRequest(string url, string? param, string httpVerb, int timeout, HttpResult? onResult)
 {
+    static HttpRequest() => Frame.Resetting += () => sendingUrls.Clear();
+
     private const string CHECK_SUM_HEAD = "checksumflag";
     private const string CHECK_SUM_ID = "checksumid";
     private const string IS_QA_TESTING = "isQATesting";

@@ -6,6 +6,8 @@ namespace KivGame.Pellory;
 /// <summary>Keeps local notifications pending exactly while the game is away, and tracks the permission for them.</summary>
 public sealed partial class KNotificationLogic : KLogicBase
 {
+    static KNotificationLogic() => Frame.Resetting += () => DebugNotification = false;
+
     private bool _sysAuthShown = true;
 
     /// <summary>A row that the debug panel forces into every schedule.</summary>

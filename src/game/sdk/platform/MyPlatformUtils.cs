@@ -3,6 +3,9 @@ namespace KivGame.Pellory;
 /// <summary>The few device services that are this game's own. The base class does nothing.</summary>
 public abstract class MyPlatformUtils
 {
+    [field: KeptAcrossResets(
+        "the host's: whoever starts the game sets it, and a reset stands for a restart on the same host"
+    )]
     public static MyPlatformUtils Instance => field ??= Create();
 
     public virtual void Exit() { }

@@ -6,6 +6,8 @@ namespace KivSocial;
 /// <summary>The bridge to the social module. On Android it shares pictures, and offers no login.</summary>
 public static class KivSocialWrapper
 {
+    static KivSocialWrapper() => Frame.Resetting += () => socialWrapperClass = null;
+
     private static IJavaObject? socialWrapperClass;
     private static Action? _successCallback;
     private static Action? _failCallback;

@@ -6,6 +6,7 @@ namespace KivGame.Pellory;
 /// <summary>The one way to report an analytics event: fill a <see cref="NewParam"/> and pass it to <c>LogEvent</c>.</summary>
 public static partial class KTrackingManager
 {
+    [KeptAcrossResets("spare parameter lists, which hold nothing between uses")]
     private static readonly Stack<Param> pool = [];
     private static readonly Dictionary<string, object?> lockedFields = [];
     private static (string Key, object Value)[]? commonFields;

@@ -29,6 +29,8 @@ public interface IAttributionSdk
 public class KTrackingProviderAttribution(string m_appToken, IReadOnlyDictionary<string, string> m_registeredEventMap)
     : KTrackingProvider
 {
+    static KTrackingProviderAttribution() => Frame.Resetting += () => GPS_ADID = "";
+
     public const string PURCHASE_EVENT = "purchase";
 
     private int triesLeft = 10;

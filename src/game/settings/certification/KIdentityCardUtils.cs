@@ -9,6 +9,7 @@ namespace KivGame.Pellory;
 public static partial class KIdentityCardUtils
 {
     // The region map is built first, as the rest of the check leans on it.
+    [KeptAcrossResets("a fixed table, never changed")]
     private static readonly Dictionary<int, string> vcitys = new()
     {
         [11] = "北京",

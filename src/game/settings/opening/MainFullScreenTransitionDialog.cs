@@ -3,6 +3,8 @@ namespace KivGame.Pellory;
 /// <summary>Covers the whole screen while something changes beneath. It floats above the dialogs, and is not one of them.</summary>
 public sealed class MainFullScreenTransitionDialog : KComponentBase
 {
+    static MainFullScreenTransitionDialog() => Frame.Resetting += () => currentDialog = null;
+
     private const string TemplatePath = "Dialogs/Main_Full_Screen_Transition_Dialog";
     private const float ShortestWait = 0.01f;
 

@@ -11,6 +11,8 @@ namespace KivGame.Pellory;
 /// </summary>
 public sealed class KAdLogic : KLogicBase
 {
+    static KAdLogic() => Frame.Resetting += () => (m_inited, pauseReason) = (false, LeaveAppReason.NONE);
+
     public const string KEY_LAST_LEAVE = "ad.last.leave";
     public const string KEY_LAST_SHOW = "ad.last.show";
     public const string KEY_RV_DATE = "rv.date";

@@ -11,6 +11,8 @@ public enum BoosterFlyType
 [DialogTemplateName("Game_Booster_Pack_Dialog")]
 public sealed class MainBoosterPackDialog : GameViewDialogBase<EraseGameBoosterPackView>
 {
+    static MainBoosterPackDialog() => Frame.Resetting += () => boosterEntry = null;
+
     /// <summary>The booster on offer while a pack is open; the purchases made meanwhile count for it.</summary>
     public static KTableBooster.Entry? boosterEntry;
 

@@ -5,6 +5,14 @@ namespace KivGame.Pellory;
 /// <summary>Grants rewards, and flies their icons to the counters, or from them.</summary>
 public static partial class KUserLogicUtils
 {
+    static KUserLogicUtils() =>
+        Frame.Resetting += () =>
+        {
+            (flyAnimPlayNum, isHideState, navigationEditMode) = (0, false, false);
+            (_itemFlyAnimData, oriEliteBoosterTarget) = (null, default);
+            oriFlyTargetDic.Clear();
+        };
+
     public const string EliteRankDialog = "Main_All_Pass_Elite_Tournament_Rank_Dialog";
     private const string NegativeWithoutTarget = "如果要飞负数的道具，请传入 endTran";
     private const float FlightSeconds = 1;

@@ -33,6 +33,7 @@ public sealed class StoryManager : Singleton<StoryManager>
         ("30011", "20021104"),
     ];
 
+    [KeptAcrossResets("a fixed table, never changed")]
     private static readonly HashSet<string> NeverSkipped = ["30011", "30025", "30030005", "30030009"];
 
     public bool WorldStoryMode;
@@ -498,6 +499,7 @@ public sealed class StoryManager : Singleton<StoryManager>
             Log.Info("--- [Funnel] story content: " + id);
     }
 
+    [KeptAcrossResets("a fixed table, never changed")]
     private static readonly Dictionary<string, string[]> BeginFunnelsTest = new()
     {
         ["30010001"] = ["story1_start_test"],
@@ -511,6 +513,7 @@ public sealed class StoryManager : Singleton<StoryManager>
         ["30010106"] = ["story_mission1_guide6_start_test"],
     };
 
+    [KeptAcrossResets("a fixed table, never changed")]
     private static readonly Dictionary<string, string[]> BeginFunnels = new()
     {
         ["10001"] = ["story1_start"],
@@ -522,6 +525,7 @@ public sealed class StoryManager : Singleton<StoryManager>
         ["10109"] = ["story_mission1_guide4_start"],
     };
 
+    [KeptAcrossResets("a fixed table, never changed")]
     private static readonly Dictionary<string, string[]> EndFunnelsTest = new()
     {
         ["30010001"] = ["story1_end_test"],
@@ -535,6 +539,7 @@ public sealed class StoryManager : Singleton<StoryManager>
         ["30010106"] = ["story_mission1_guide6_end_test"],
     };
 
+    [KeptAcrossResets("a fixed table, never changed")]
     private static readonly Dictionary<string, string[]> EndFunnels = new()
     {
         ["10001"] = ["story1_end"],

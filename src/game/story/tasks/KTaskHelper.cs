@@ -17,7 +17,15 @@ public static class KTaskHelper
     /// <summary>A task step's scene is playing.</summary>
     public static bool IsTaskRunning { get; set; }
 
-    static KTaskHelper() => Frame.Resetting += () => IsTaskRunning = false;
+    static KTaskHelper() =>
+        Frame.Resetting += () =>
+        {
+            IsTaskRunning = false;
+            _chapterTask.Clear();
+            _chapterTotalStar.Clear();
+            Step2Chapter.Clear();
+            Step2Task.Clear();
+        };
 
     public static UserData TaskData => KGameRuntime.Instance.UserData;
 

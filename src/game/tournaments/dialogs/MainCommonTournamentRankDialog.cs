@@ -57,6 +57,7 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
 
     public readonly record struct BgTemplate(string front, string back);
 
+    [KeptAcrossResets("a fixed table, never changed")]
     private static readonly Dictionary<string, BgTemplate> Themes = new()
     {
         ["red"] = new("Tournament_Red_FG", "Tournament_Red_BG"),

@@ -8,6 +8,7 @@ public sealed class AnimationCurves : Asset
     public CommonRewardBoxAnimationParam CommonRewardBox = new();
     public CommonRewardBoxAnimationParam CommonRewardBox_Cooking = new();
 
+    [field: KeptAcrossResets("the same for every run: it is worked out from the code")]
     public static AnimationCurves Instance =>
         field = field.OrNull() ?? Resources.Load<AnimationCurves>(Path) ?? throw new FileNotFoundException(Path);
 }

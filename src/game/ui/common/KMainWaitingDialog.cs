@@ -3,6 +3,8 @@ namespace KivGame.Pellory;
 /// <summary>Covers the screen while the game waits. Waits nest: the layer goes when the last of them ends.</summary>
 public sealed class KMainWaitingDialog : KBehaviourBase
 {
+    static KMainWaitingDialog() => Frame.Resetting += () => currentDialog = null;
+
     private const string TemplatePath = "Dialogs/Main_Waiting_Dialog";
 
     private static KMainWaitingDialog? currentDialog;

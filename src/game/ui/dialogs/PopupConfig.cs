@@ -5,6 +5,7 @@ public static class PopupConfig
 {
     public const string PopPlaceHolder = "Pop_Place_Holder";
 
+    [KeptAcrossResets("a fixed table, never changed")]
     public static readonly Dictionary<string, PopupCondition> PopupConditionMap = new()
     {
         ["map_in"] = PopupCondition.MAP_DIALOG,
@@ -18,6 +19,7 @@ public static class PopupConfig
     /// Template name to event class: each feature's <see cref="PopupSourceAttribute"/> events, and registration adds
     /// every view dialog not among them. A template offered by two events fails here.
     /// </summary>
+    [KeptAcrossResets("the same for every run: it is worked out from the code")]
     public static readonly Dictionary<string, Type> PopupEventMap = PopupSources.All.ToDictionary(
         source => source.Template,
         source => source.Event

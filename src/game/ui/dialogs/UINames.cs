@@ -5,9 +5,16 @@ namespace KivGame.Pellory;
 /// <summary>The two-way map between dialog classes and their templates' names.</summary>
 public static class UINames
 {
+    [KeptAcrossResets("the same for every run: it is worked out from the code")]
     private static readonly Dictionary<Type, string> type2Name = [];
+
+    [KeptAcrossResets("the same for every run: it is worked out from the code")]
     private static readonly Dictionary<string, Type> name2Type = [];
+
+    [KeptAcrossResets("the same for every run: it is worked out from the code")]
     private static readonly Dictionary<Type, string> type2Bundle = [];
+
+    [KeptAcrossResets("the same for every run: it is worked out from the code")]
     private static bool registered;
 
     public static UINamesModify Modify { get; } = new();

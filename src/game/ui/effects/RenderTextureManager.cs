@@ -12,6 +12,7 @@ public static class RenderTextureManager
 
     static RenderTextureManager() => Frame.Resetting += Cameras.Clear;
 
+    [field: KeptAcrossResets("made again once a reset has destroyed it")]
     private static SceneObject Root =>
         field = field.OrNull() ?? new SceneObject(nameof(RenderTextureManager)) { Persistent = true };
 

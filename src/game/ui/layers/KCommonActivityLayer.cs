@@ -7,6 +7,7 @@ public sealed class KCommonActivityLayer : FloatLayer
     private const float HideGraceSeconds = 0.1f;
 
     /// <summary>By the event's type and UI variant.</summary>
+    [KeptAcrossResets("a fixed table, never changed")]
     private static readonly Dictionary<(string Type, string Ui), CommonActivity> commonActivityConfig = new()
     {
         [("constant_win", "cat_condo")] = new("ConstantWin_Progress", 200),

@@ -22,6 +22,7 @@ public static class RichTextColorGradientManager
 {
     private const int Height = 128;
 
+    [KeptAcrossResets("the same for every run: a texture for each gradient, made once")]
     private static readonly Dictionary<string, Texture> gradientTexDic = [];
 
     public static List<RichTextColorGradientData.GradientInfo> GetColorGradients() =>

@@ -6,6 +6,8 @@ namespace KivGame.Pellory;
 /// <summary>Stands between the social sign-in providers and the game, and offers the reward for binding an account.</summary>
 public sealed class KSocialLogic : KLogicBase, ISocialListenerMulti
 {
+    static KSocialLogic() => Frame.Resetting += () => lastBindReason = "";
+
     private const string RewardDialog = "Main_Account_Reward_Dialog";
 
     /// <summary>The provider whose profile and friends the game shows.</summary>

@@ -7,6 +7,7 @@ public sealed class SavedMember
 {
     private const BindingFlags OwnPublic = BindingFlags.Instance | BindingFlags.DeclaredOnly | BindingFlags.Public;
 
+    [KeptAcrossResets("the same for every run: it is worked out from the code")]
     private static readonly Dictionary<Type, SavedMember[]> byType = [];
 
     private readonly MemberInfo member;

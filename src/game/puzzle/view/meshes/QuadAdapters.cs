@@ -103,6 +103,7 @@ public sealed class GrassQuadAdapter(QuadContinuityManager manager)
     : IconQuadAdapter(manager, EraseDefines.GrassIconTemplate),
         QuadAdapter
 {
+    [KeptAcrossResets("a fixed table, never changed")]
     private static readonly HashSet<ElementType> Enabling = [ElementType.Grass];
     private static readonly ElementType[] Watched =
     [
@@ -137,6 +138,7 @@ public sealed class ChocolateQuadAdapter(QuadContinuityManager manager)
     : IconQuadAdapter(manager, EraseDefines.ChocolateIconTemplate),
         QuadAdapter
 {
+    [KeptAcrossResets("a fixed table, never changed")]
     private static readonly HashSet<ElementType> Enabling = [ElementType.ChocolateBall];
     private static readonly ElementType[] Chocolate = [ElementType.ChocolateBall];
 
@@ -159,6 +161,7 @@ public sealed class ToughBoxQuadAdapter(QuadContinuityManager manager)
     : IconQuadAdapter(manager, EraseDefines.ToughBoxIconTemplate),
         QuadAdapter
 {
+    [KeptAcrossResets("a fixed table, never changed")]
     private static readonly HashSet<ElementType> Enabling = [ElementType.ToughBox];
     private static readonly ElementType[] Watched =
     [
@@ -185,6 +188,7 @@ public sealed class ToughBoxQuadAdapter(QuadContinuityManager manager)
 /// <summary>Vines, drawn above the pieces.</summary>
 public sealed class VineQuadAdapter(QuadContinuityManager manager) : QuadAdapter
 {
+    [KeptAcrossResets("a fixed table, never changed")]
     private static readonly HashSet<ElementType> Enabling = [ElementType.vine1, ElementType.vine2];
     private static readonly ElementType[] Vines = [ElementType.vine1, ElementType.vine2];
     private static readonly ElementType[] Thick = [ElementType.vine2];

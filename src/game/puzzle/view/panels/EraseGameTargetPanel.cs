@@ -26,6 +26,7 @@ public sealed class EraseGameTargetPanel : KComponentBase
     public Transform? collectItemTargetRootLow;
 
     /// <summary>From the number of goals to the first slot of their row.</summary>
+    [KeptAcrossResets("a fixed table, never changed")]
     private static readonly Dictionary<int, int> targetsStartIndexes = new()
     {
         [1] = 0,
