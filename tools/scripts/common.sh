@@ -32,6 +32,7 @@ install_missing() {
   fi
 }
 
+# The scripts run the optimised build, -c Release.
 assembly() { echo "$root/artifacts/bin/$1/current/$1.dll"; }
 
 # Brings a project and the content up to date. Starting the compiler takes seconds, so it is skipped when no code,
@@ -46,7 +47,7 @@ build() {
   mkdir -p "$root/artifacts"
   local started output
   started=$(mktemp "$stamp.XXXXXX")
-  if ! output=$(dotnet build "$root/$project" -v quiet -clp:NoSummary -nodeReuse:false 2>&1); then
+  if ! output=$(dotnet build "$root/$project" -c Release -v quiet -clp:NoSummary -nodeReuse:false 2>&1); then
     rm -f "$started"
     awk '!seen[$0]++' <<<"$output" >&2
     return 1
