@@ -3,6 +3,8 @@ namespace KivGame.Pellory;
 /// <summary>The periods of the events that the server schedules, as its last usable reply told them.</summary>
 public static class KServerEventHelper
 {
+    static KServerEventHelper() => Frame.Resetting += EvtWrappers.Clear;
+
     /// <summary>In the reply's order: its events, and within each its periods. Empty until the first reply.</summary>
     public static List<ServerEventWrapper> EvtWrappers { get; } = [];
 
