@@ -10,6 +10,12 @@ public interface IPuzzleTables
 
     /// <summary>The piece types that count for a goal target; none for an unknown target.</summary>
     IReadOnlyList<ElementType> ElementTypesOfTarget(int targetId);
+
+    /// <summary>The goal targets in the table's order.</summary>
+    IReadOnlyList<int> TargetIds { get; }
+
+    /// <summary>What designers call a target; its number for an unknown one.</summary>
+    string TargetName(int targetId);
 }
 
 /// <summary>The puzzle's share of the configuration row.</summary>

@@ -8,6 +8,11 @@ public sealed class GamePuzzleTables : IPuzzleTables
         .entries.DistinctBy(target => target.Id)
         .ToDictionary(target => target.Id, target => KTableUtil.GetElementTypesFromTargetsById(target.Id) ?? []);
 
+    private readonly Dictionary<int, string> _names = KTableManager
+        .Instance.GetPyTarget()
+        .entries.DistinctBy(target => target.Id)
+        .ToDictionary(target => target.Id, target => target.Name);
+
     // Every world is made with one of these, so the puzzle is heard before it has anything to say.
     static GamePuzzleTables()
     {
@@ -36,4 +41,8 @@ public sealed class GamePuzzleTables : IPuzzleTables
         new(AIRobotTableLoader.CurrentTable().entries.Select(row => (row.LevelStart, row.LevelMiddle, row.LevelEnd)));
 
     public IReadOnlyList<ElementType> ElementTypesOfTarget(int targetId) => _targets.GetValueOrDefault(targetId) ?? [];
+
+    public IReadOnlyList<int> TargetIds => [.. _names.Keys];
+
+    public string TargetName(int targetId) => _names.GetValueOrDefault(targetId) ?? targetId.ToString();
 }

@@ -37,6 +37,10 @@ internal sealed class TestTables : IPuzzleTables
 
     public IReadOnlyList<ElementType> ElementTypesOfTarget(int targetId) => _targets.GetValueOrDefault(targetId) ?? [];
 
+    public IReadOnlyList<int> TargetIds => [.. _targets.Keys];
+
+    public string TargetName(int targetId) => $"target {targetId}";
+
     /// <summary>The target that a type counts for, or 0.</summary>
     public int TargetOf(ElementType type) => _targets.FirstOrDefault(target => target.Value.Contains(type)).Key;
 
