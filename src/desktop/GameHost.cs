@@ -38,7 +38,10 @@ public sealed class GameHost : IDisposable
         {
             host.sdk = DesktopSdk.Install(options.Channel);
             host.services = new OnlineServices(options);
-            KivGame.Pellory.GameLauncher.Launch();
+            if (options.Editor)
+                KivGame.Pellory.Editor.EraseEditorLoader.Launch();
+            else
+                KivGame.Pellory.GameLauncher.Launch();
             return host;
         }
         catch

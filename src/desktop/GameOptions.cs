@@ -22,6 +22,9 @@ public sealed record GameOptions
 
     /// <summary>The local server asks for real-name checks.</summary>
     public bool RealName { get; init; }
+
+    /// <summary>The level editor opens in place of the game.</summary>
+    public bool Editor { get; init; }
 }
 
 /// <summary>The game cannot start, for a reason that its message gives the player in one line.</summary>

@@ -29,6 +29,11 @@ public sealed class LaunchCommand : RootCommand
         Description = "Have the built-in server ask for real-name checks.",
     };
 
+    private readonly Option<bool> editor = new("--editor")
+    {
+        Description = "Open the level editor in place of the game.",
+    };
+
     public LaunchCommand()
         : base("Larkfen, a tap-to-clear puzzle in a guesthouse by the marsh.")
     {
@@ -36,6 +41,7 @@ public sealed class LaunchCommand : RootCommand
         Add(server);
         Add(channel);
         Add(realName);
+        Add(editor);
     }
 
     /// <exception cref="StartupException">The command line is malformed.</exception>
@@ -51,6 +57,7 @@ public sealed class LaunchCommand : RootCommand
             Server = parsed.GetValue(server) is { } address ? WebAddress(address) : null,
             Channel = parsed.GetValue(channel),
             RealName = parsed.GetValue(realName),
+            Editor = parsed.GetValue(editor),
         };
     }
 

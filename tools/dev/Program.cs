@@ -2,8 +2,9 @@ using System.CommandLine;
 using System.Runtime.CompilerServices;
 using Larkfen.Dev;
 
-// Templates find the game's classes among the loaded assemblies.
+// Templates find the game's classes, and the level editor's, among the loaded assemblies.
 RuntimeHelpers.RunModuleConstructor(typeof(KivGame.Pellory.KTableManager).Module.ModuleHandle);
+RuntimeHelpers.RunModuleConstructor(typeof(KivGame.Pellory.Editor.EraseEditorDialog).Module.ModuleHandle);
 
 var root = new RootCommand("Tools for working on Larkfen.");
 foreach (var command in Discover.All<DevCommand>())

@@ -15,6 +15,7 @@ internal sealed class LevelsCommand : DevCommand
     private readonly Option<int?> _seed;
     private readonly Option<string?> _sheet;
     private readonly Option<int?> _jobs;
+    private readonly Option<string[]> _files;
 
     public LevelsCommand()
         : base("levels", "Checks the levels and measures them with the automatic player.")
@@ -27,6 +28,8 @@ internal sealed class LevelsCommand : DevCommand
             "--jobs",
             "Levels measured side by side, each playing four games at a time; 1 by default. Mind the other users of the machine."
         );
+        _files = AddOption<string[]>("--file", "Level files to check and measure in place of the game's levels, such as the editor saves.");
+        _files.AllowMultipleArgumentsPerToken = true;
     }
 
     protected override int Run(ParseResult line)
@@ -37,6 +40,8 @@ internal sealed class LevelsCommand : DevCommand
 
         KTableUtil.LoadTable();
         var tables = new GamePuzzleTables();
+        if (line.GetValue(_files) is { Length: > 0 } paths)
+            return CheckFiles(paths, tables, line.GetValue(_games) ?? 200, line.GetValue(_seed) ?? 1);
         var range = line.GetValue(_range) ?? [];
         var (from, to) = range is [var first, var last] ? (first, last) : (1, KTableUtil.MaxLevelID);
         var (games, seed) = (line.GetValue(_games) ?? 200, line.GetValue(_seed) ?? 1);
@@ -110,6 +115,44 @@ internal sealed class LevelsCommand : DevCommand
                 + (whole ? $"; the curve is in {Chart}" : "")
         );
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>Checks each file and, when it passes, measures it with the automatic player.</summary>
+    private static int CheckFiles(string[] paths, GamePuzzleTables tables, int games, int seed)
+    {
+        var table = new Table().Border(TableBorder.Simple);
+        foreach (var column in new[] { "file", "moves", "wins %", "moves left", "shuffles", "findings" })
+            table.AddColumn(column);
+        var failed = 0;
+        foreach (var path in paths)
+        {
+            List<string> findings;
+            try
+            {
+                findings = LevelFileCheck.Check(path, tables);
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                findings = [$"{path}: {failure.Message}"];
+            }
+            var result = findings.Count == 0 && LevelFileCheck.Load(File.ReadAllText(path), tables) is { } world
+                ? KivGame.Pellory.Model.LevelSampler.Measure(world, games, seed: seed)
+                : null;
+            failed += findings.Count > 0 ? 1 : 0;
+            table.AddRow(
+                Markup.Escape(Path.GetFileName(path)),
+                result?.LevelSteps.ToString(CultureInfo.InvariantCulture) ?? "",
+                result?.SuccessRate.ToString("0.0", CultureInfo.InvariantCulture) ?? "",
+                result?.SuccessAverageStepLeft.ToString("0.0", CultureInfo.InvariantCulture) ?? "",
+                result?.AverageShuffleTimes.ToString("0.0", CultureInfo.InvariantCulture) ?? "",
+                findings.Count == 0 ? "[green]pass[/]" : $"[red]{Markup.Escape(string.Join("; ", findings))}[/]"
+            );
+        }
+        if (Console.IsOutputRedirected)
+            AnsiConsole.Profile.Width = 160;
+        AnsiConsole.Write(table);
+        Console.WriteLine($"{paths.Length} files, {games} games each, {failed} with findings");
+        return failed == 0 ? 0 : 1;
     }
 
     private static Table Table(List<LevelMeasure> measures)

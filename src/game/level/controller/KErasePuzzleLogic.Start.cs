@@ -342,7 +342,8 @@ public sealed partial class KErasePuzzleLogic
         );
     }
 
-    private static void ShowEraseEditorDialog() => UI.PushDialog<EraseEditorDialog>("Erase_Editor_Dialog");
+    // The editor is an assembly of its own, which the game does not know, so its dialog is opened by its name.
+    private static void ShowEraseEditorDialog() => UI.PushDialog("Erase_Editor_Dialog");
 
     private void EditorInitData() => levelEntryWrapper = new EraseLevelEntryWrapper();
 }

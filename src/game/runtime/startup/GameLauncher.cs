@@ -7,12 +7,13 @@ public static class GameLauncher
     public const string MainScene = "scenes/Main";
 
     /// <summary>Call once the content, the deployment and the platform's modules are in place, then step the frames.</summary>
-    public static void Launch()
+    /// <param name="firstScene">In place of the splash, as the level editor starts.</param>
+    public static void Launch(Func<SceneObject>? firstScene = null)
     {
         game.controller.VevUZE_Connector.Init();
-        Essential.Try("the first scene", () => Scene.Replace(LoadScene(SplashScene)));
+        Essential.Try("the first scene", () => Scene.Replace(firstScene?.Invoke() ?? LoadScene(SplashScene)));
     }
 
-    internal static SceneObject LoadScene(string path) =>
+    public static SceneObject LoadScene(string path) =>
         Resources.Load<SceneObject>(path) ?? throw new FileNotFoundException($"The scene {path} is missing.");
 }

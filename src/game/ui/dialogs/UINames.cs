@@ -19,9 +19,14 @@ public static class UINames
 
     public static UINamesModify Modify { get; } = new();
 
-    /// <summary>Every dialog class that names its template, the owners of shared names last.</summary>
+    /// <summary>
+    /// Every dialog class that names its template, the owners of shared names last: the game's, and those of the
+    /// loaded assemblies built on it, such as the level editor.
+    /// </summary>
     public static IEnumerable<(Type DialogType, DialogTemplateNameAttribute Declaration)> Declarations =>
-        from type in typeof(UINames).Assembly.GetTypes()
+        from assembly in AppDomain.CurrentDomain.GetAssemblies()
+        where assembly == typeof(UINames).Assembly || assembly.GetReferencedAssemblies().Any(IsGame)
+        from type in assembly.GetTypes()
         where type.IsSubclassOf(typeof(KGameDialogBase))
         let declaration = type.GetCustomAttribute<DialogTemplateNameAttribute>()
         where declaration is not null
@@ -39,6 +44,8 @@ public static class UINames
     }
 
     public static string? Get(Type dialogType) => Find(type2Name, dialogType);
+
+    private static bool IsGame(AssemblyName name) => name.Name == typeof(UINames).Assembly.GetName().Name;
 
     public static Type? Get(string templateName) => Find(name2Type, templateName);
 

@@ -1,0 +1,262 @@
+using System.Text;
+
+namespace KivGame.Pellory.Editor;
+
+// Level files: new, open, save and save as, through the file browser. A file is the level record as JSON, in
+// UTF-8 with a byte-order mark, as the shipped levels are.
+public sealed partial class EraseEditorDialog
+{
+    private const string NewFileLabel = "<新文件>";
+    private const string LevelExtension = "json";
+    private const string DefaultFileName = "temp";
+
+    /// <summary>0 rocket, 1 bomb, 2 colour bomb.</summary>
+    private static readonly string[] BoosterKindNames = ["横竖消", "炸弹", "同色消"];
+
+    private static readonly UTF8Encoding LevelEncoding = new(encoderShouldEmitUTF8Identifier: true);
+
+    private static readonly FileBrowserTexts BrowserTexts = new()
+    {
+        NoName = "请输入文件名",
+        BadName = "文件名含有不能使用的字符",
+        NoSuchFile = "没有文件 {0}",
+        ReadOnly = "游戏自带的关卡不能覆盖，请保存到其他文件夹",
+    };
+
+    /// <summary>The game's own levels, which the editor opens but never writes over.</summary>
+    public static string ShippedLevelFolder => Path.Combine(Resources.Root, "levels");
+
+    private bool WorldIsIdle => World.CurState == EraseECSWorld.State.Init;
+
+    public void OnNewFile() =>
+        KCommonMessageDialog
+            .CreateWithOneBtn(
+                showClose: true,
+                (button, message) =>
+                {
+                    if (message.IsClosing)
+                        return;
+                    message.CloseDialog();
+                    if (button == KCommonMessageDialog.ButtonName.BTN1)
+                        StartNewFile();
+                }
+            )
+            .SetContent("新建", "确定离开正在编辑的文件？", "确认", "确认", "确认");
+
+    private void StartNewFile()
+    {
+        _currentFileName = null;
+        View.fileNameText.Value = NewFileLabel;
+        _worldData = new EraseWorldData();
+        RuntimeData.ForbidBoosterPositions.Clear();
+        RuntimeData.ForbidPillowPositions.Clear();
+        RuntimeData.ForbidSurprisingPositions.Clear();
+        RuntimeData.LowWeightBoosterPositions.Clear();
+        ResetAll(true);
+        _multiMap.ResetAll();
+    }
+
+    public void OnLoadMap()
+    {
+        if (!WorldIsIdle)
+            return;
+        ShowBrowser(FileBrowserMode.Open, "Open", _currentFilePath ?? DefaultJsonFilePath, "", LoadFile);
+    }
+
+    /// <summary>Reads, checks and repairs the file before anything of the editor changes.</summary>
+    private void LoadFile(string path)
+    {
+        if (path == "")
+            return;
+        EraseWorldData repaired;
+        try
+        {
+            repaired = ReadLevel(path);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException or ArgumentException)
+        {
+            ShowFloatingTip("无法打开 " + Path.GetFileName(path) + "：" + failure.Message);
+            return;
+        }
+        (_currentFileName, _currentFilePath) = (Path.GetFileName(path), path);
+        _worldData = repaired;
+        ResetAll(false);
+        _multiMap.Load();
+        View.fileNameText.Value = _currentFileName;
+    }
+
+    /// <summary>The level record of a file, repaired as the game repairs what it loads.</summary>
+    /// <exception cref="InvalidDataException">The file is empty, or is no level record.</exception>
+    public static EraseWorldData ReadLevel(string path)
+    {
+        var text = File.ReadAllText(path, Encoding.UTF8);
+        if (text.Trim().Length == 0)
+            throw new InvalidDataException("文件是空的");
+        var data = EraseWorldData.Parse(text);
+        List<string> faults = [];
+        LevelChecker.CheckLists(data, faults.Add);
+        if (data.map.r <= 0 || data.map.c <= 0)
+            faults.Insert(0, "没有盘面的大小");
+        if (faults.Count > 0)
+            throw new InvalidDataException("不是关卡文件（" + faults[0] + "）");
+        return EraseDataUtils.FixMapData(data, new GamePuzzleTables());
+    }
+
+    public void OnSaveMap()
+    {
+        if (!WorldIsIdle)
+            return;
+        if (string.IsNullOrEmpty(_currentFileName))
+        {
+            SaveFileDialog("Save");
+            return;
+        }
+        if (!CheckBeforeSaving())
+            return;
+        ConfirmOnSave(() =>
+        {
+            CheckDataOnSave();
+            var path = string.IsNullOrEmpty(_currentFilePath)
+                ? Path.Combine(DefaultJsonFilePath, _currentFileName)
+                : _currentFilePath;
+            WriteLevel(path);
+        });
+    }
+
+    public void OnSaveAsMap() => SaveFileDialog("Save As");
+
+    public void SaveFileDialog(string title)
+    {
+        if (!WorldIsIdle || !CheckBeforeSaving())
+            return;
+        ConfirmOnSave(() => ShowBrowser(FileBrowserMode.Save, title, DefaultJsonFilePath, DefaultFileName, GetSavePath));
+    }
+
+    /// <summary>Writes the level where the file browser says, and makes that the current file.</summary>
+    public void GetSavePath(string path)
+    {
+        if (path == "")
+            return;
+        CheckDataOnSave();
+        if (!WriteLevel(path))
+            return;
+        _currentFilePath = path;
+        _currentFileName = Path.GetFileName(path);
+        View.fileNameText.Value = _currentFileName;
+    }
+
+    /// <summary>Runs the callback, after the designer has agreed to the warnings if there are any.</summary>
+    public void ConfirmOnSave(Action callback)
+    {
+        var warning = "";
+        var forbidden = CheckForbiddenIsFailed(ref warning);
+        var shuffles = CheckNeedShuffleOnEnter(ref warning);
+        if (!forbidden && !shuffles)
+        {
+            callback();
+            return;
+        }
+        KCommonMessageDialog
+            .CreateWithTwoBtn(
+                showClose: true,
+                (button, message) =>
+                {
+                    if (message.IsClosing)
+                        return;
+                    message.CloseDialog();
+                    if (button == KCommonMessageDialog.ButtonName.BTN1)
+                        callback();
+                }
+            )
+            .SetContent("保存", warning, null, "确定保存", "返回编辑");
+    }
+
+    public bool CheckForbiddenIsFailed(ref string warningStr)
+    {
+        var forbidden = RuntimeData.ForbiddenGenBoosters;
+        if (forbidden.Count == 0)
+            return false;
+        var text = new StringBuilder(warningStr).Append("本关不可合成：");
+        foreach (var kind in forbidden)
+            text.Append(BoosterKindNames.ElementAtOrDefault(kind) ?? kind.ToString()).Append("  ");
+        warningStr = text.Append('\n').ToString();
+        return true;
+    }
+
+    public bool CheckNeedShuffleOnEnter(ref string warningStr)
+    {
+        if (!EraseShuffleUtils.NeedShuffle(World, countRandom: true))
+            return false;
+        warningStr += "请注意初始盘面可能重排或无法操作";
+        return true;
+    }
+
+    /// <summary>A saved level starts with its juicers uncharged.</summary>
+    public void CheckDataOnSave()
+    {
+        foreach (var entity in World.EntityManager.Entities)
+            entity.Get<EnergyStorage>()?.StoredNumber = 0;
+    }
+
+    /// <summary>Counts the goals that come from the board, and runs the level's checks; the first fault is shown.</summary>
+    private bool CheckBeforeSaving()
+    {
+        EraseEditorUtils.AutoCalcGoals(World, needAutoCalcId);
+        if (EraseEditorUtils.CheckTargetsAndSteps_Editor(World, needAutoCalcId) is { Length: > 0 } fault)
+        {
+            ShowFloatingTip(fault);
+            return false;
+        }
+        if (EraseEditorUtils.CheckFallUnderVine(World) is { Length: > 0 } vine)
+        {
+            ShowFloatingTip(vine);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Replaces the file as a whole, or leaves it as it was.</summary>
+    private bool WriteLevel(string path)
+    {
+        var json = World.SaveToData().ToJson();
+        var temporary = path + ".saving";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            File.WriteAllText(temporary, json, LevelEncoding);
+            File.Move(temporary, path, overwrite: true);
+            Log.Info("Editor saved " + path);
+            return true;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            if (File.Exists(temporary))
+                Log.Guard(() => File.Delete(temporary));
+            ShowFloatingTip("无法保存 " + Path.GetFileName(path) + "：" + failure.Message);
+            return false;
+        }
+    }
+
+    private void ShowBrowser(FileBrowserMode mode, string title, string folder, string name, Action<string> answer) =>
+        Larkfen.Engine.FileBrowser.Show(
+            Transform,
+            mode,
+            title,
+            folder,
+            name,
+            LevelExtension,
+            answer,
+            [("我的关卡", DefaultJsonFilePath), ("游戏关卡", ShippedLevelFolder)],
+            ReadOnlyFolders(),
+            BrowserTexts
+        );
+
+    /// <summary>The built content, and the checkout's sources of it when the game runs from a checkout.</summary>
+    private static IEnumerable<string> ReadOnlyFolders()
+    {
+        yield return Resources.Root;
+        var sources = Path.GetFullPath(Path.Combine(Resources.Root, "..", "..", "content"));
+        if (Directory.Exists(Path.Combine(sources, "levels")))
+            yield return sources;
+    }
+}

@@ -1,0 +1,274 @@
+namespace Larkfen.Engine;
+
+/// <summary>What a <see cref="FileBrowser"/> is asked for.</summary>
+public enum FileBrowserMode
+{
+    /// <summary>An existing file.</summary>
+    Open,
+
+    /// <summary>A file to write, existing or new.</summary>
+    Save,
+
+    /// <summary>A folder.</summary>
+    Folder,
+}
+
+/// <summary>What a <see cref="FileBrowser"/> says when it cannot answer yet.</summary>
+public sealed record FileBrowserTexts
+{
+    public string NoName { get; init; } = "Type a name.";
+    public string BadName { get; init; } = "A name cannot hold that character.";
+
+    /// <summary>{0} is the file's name.</summary>
+    public string NoSuchFile { get; init; } = "There is no {0}.";
+    public string ReadOnly { get; init; } = "Files here cannot be changed.";
+}
+
+/// <summary>
+/// Lists the folders and the files of one extension of a folder, with a field for the name, and answers with a full
+/// path, or with an empty text when it is cancelled. The pointer and the keyboard drive it: a tap on a folder opens
+/// it, a tap on a file takes its name, Enter answers and Back cancels.
+/// </summary>
+public sealed class FileBrowser : Component
+{
+    /// <summary>The template that <see cref="Show"/> copies.</summary>
+    public const string TemplatePath = "kit/FileBrowser";
+
+    private const string ParentFolderName = "..";
+
+    public Text? Title { get; set; }
+
+    public Text? FolderText { get; set; }
+
+    public Text? Message { get; set; }
+
+    public Transform? ListContent { get; set; }
+
+    public Button? FolderRow { get; set; }
+
+    public Button? FileRow { get; set; }
+
+    public InputField? NameField { get; set; }
+
+    public Button? OkButton { get; set; }
+
+    public Button? CancelButton { get; set; }
+
+    public Transform? Places { get; set; }
+
+    public Button? PlaceRow { get; set; }
+
+    private Action<string>? answer;
+    private string extension = "";
+    private FileBrowserTexts texts = new();
+    private List<string> readOnlyFolders = [];
+
+    public FileBrowserMode Mode { get; private set; }
+
+    /// <summary>The folder that is listed.</summary>
+    public string Folder { get; private set; } = "";
+
+    /// <summary>The file names that are listed, without the folders.</summary>
+    public IReadOnlyList<string> Files { get; private set; } = [];
+
+    /// <summary>Opens a browser over everything else under <paramref name="parent"/>.</summary>
+    /// <param name="extension">Without the dot: "json".</param>
+    /// <param name="places">Folders to offer beside the list, by their captions.</param>
+    /// <param name="readOnlyFolders">Folders whose files a save may not replace, nor put new files into.</param>
+    /// <param name="texts">What the browser says, in the caller's language.</param>
+    public static FileBrowser Show(
+        Transform parent,
+        FileBrowserMode mode,
+        string title,
+        string startFolder,
+        string defaultName,
+        string extension,
+        Action<string> answer,
+        IEnumerable<(string Caption, string Folder)>? places = null,
+        IEnumerable<string>? readOnlyFolders = null,
+        FileBrowserTexts? texts = null
+    )
+    {
+        var template =
+            Resources.Load<SceneObject>(TemplatePath)
+            ?? throw new FileNotFoundException($"The template {TemplatePath} is missing.");
+        var browser = template.Clone(parent).GetComponent<FileBrowser>()!;
+        browser.SceneObject.Name = "FileBrowser";
+        browser.Transform.SetAsLastSibling();
+        browser.Transform.Stretch();
+        (browser.Mode, browser.answer, browser.extension) = (mode, answer, extension.TrimStart('.'));
+        browser.readOnlyFolders = [.. (readOnlyFolders ?? []).Select(Path.GetFullPath)];
+        browser.texts = texts ?? new();
+        browser.Title?.Value = title;
+        browser.NameField?.SceneObject.SetActive(mode != FileBrowserMode.Folder);
+        browser.NameField?.SetWithoutNotify(mode == FileBrowserMode.Save ? WithExtension(defaultName, browser.extension) : "");
+        browser.AddPlaces(places ?? []);
+        browser.OkButton?.OnClick.SetListener(browser.Confirm);
+        browser.CancelButton?.OnClick.SetListener(() => browser.Finish(""));
+        browser.NameField?.OnEndEdit.SetListener(_ =>
+        {
+            if (browser.NameField.EndedWithDone)
+                browser.Confirm();
+        });
+        browser.Browse(StartingFolder(startFolder));
+        browser.NameField?.Focus();
+        return browser;
+    }
+
+    /// <summary>Lists a folder. One that cannot be read is said so, and the list stays empty.</summary>
+    public void Browse(string folder)
+    {
+        Folder = Path.GetFullPath(folder);
+        FolderText?.Value = Folder;
+        Say("");
+        ClearList();
+        List<string> folders = [];
+        List<string> files = [];
+        try
+        {
+            folders = [.. Directory.EnumerateDirectories(Folder).Select(Path.GetFileName).OfType<string>().Order(StringComparer.OrdinalIgnoreCase)];
+            if (Mode != FileBrowserMode.Folder)
+                files =
+                [
+                    .. Directory
+                        .EnumerateFiles(Folder, "*." + extension)
+                        .Select(Path.GetFileName)
+                        .OfType<string>()
+                        .OrderBy(NaturalKey, StringComparer.Ordinal),
+                ];
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Say(failure.Message);
+        }
+        Files = files;
+        if (Directory.GetParent(Folder) is { } up)
+            AddRow(FolderRow, ParentFolderName, () => Browse(up.FullName));
+        foreach (var name in folders)
+            AddRow(FolderRow, name, () => Browse(Path.Combine(Folder, name)));
+        foreach (var name in files)
+            AddRow(FileRow, name, () => NameField?.Value = name);
+    }
+
+    /// <summary>Answers with the named file, or the listed folder.</summary>
+    public void Confirm()
+    {
+        if (Mode == FileBrowserMode.Folder)
+        {
+            Finish(Folder);
+            return;
+        }
+        var name = NameField?.Value.Trim() ?? "";
+        if (name == "" || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        {
+            Say(name == "" ? texts.NoName : texts.BadName);
+            return;
+        }
+        var path = Path.Combine(Folder, WithExtension(name, extension));
+        if (Mode == FileBrowserMode.Open && !File.Exists(path))
+        {
+            Say(string.Format(texts.NoSuchFile, Path.GetFileName(path)));
+            return;
+        }
+        if (Mode == FileBrowserMode.Save && IsReadOnly(path))
+        {
+            Say(texts.ReadOnly);
+            return;
+        }
+        Finish(path);
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (Input.Keys.Contains(Key.Back))
+            Finish("");
+    }
+
+    private bool IsReadOnly(string path) =>
+        readOnlyFolders.Exists(folder =>
+            Path.GetFullPath(path).StartsWith(folder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+        );
+
+    private void Finish(string path)
+    {
+        var told = answer;
+        answer = null;
+        SceneObject.Destroy();
+        told?.Invoke(path);
+    }
+
+    private void AddPlaces(IEnumerable<(string Caption, string Folder)> offered)
+    {
+        if (Places is null || PlaceRow is null)
+            return;
+        PlaceRow.SceneObject.SetActive(false);
+        foreach (var (caption, folder) in offered)
+        {
+            var row = PlaceRow.CloneObject(Places);
+            row.SceneObject.Name = caption;
+            row.SceneObject.SetActive(true);
+            row.GetComponentInChildren<Text>()?.Value = caption;
+            row.OnClick.AddListener(() =>
+            {
+                Directory.CreateDirectory(folder);
+                Browse(folder);
+            });
+        }
+    }
+
+    private void AddRow(Button? template, string name, Action onClick)
+    {
+        if (template is null || ListContent is null)
+            return;
+        var row = template.CloneObject(ListContent);
+        row.SceneObject.Name = name;
+        row.SceneObject.SetActive(true);
+        row.GetComponentInChildren<Text>()?.Value = name;
+        row.OnClick.AddListener(onClick);
+    }
+
+    private void ClearList()
+    {
+        if (ListContent is null)
+            return;
+        foreach (var child in ListContent.Children)
+        {
+            if (child.SceneObject.ActiveSelf)
+                child.SceneObject.DestroyNow();
+        }
+    }
+
+    private void Say(string text)
+    {
+        Message?.Value = text;
+        Message?.SceneObject.SetActive(text != "");
+    }
+
+    private static string StartingFolder(string folder)
+    {
+        if (folder == "")
+            return App.DataPath;
+        if (File.Exists(folder))
+            return Path.GetDirectoryName(Path.GetFullPath(folder))!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return App.DataPath;
+        }
+    }
+
+    private static string WithExtension(string name, string extension) =>
+        name == "" || extension == "" || name.EndsWith("." + extension, StringComparison.OrdinalIgnoreCase)
+            ? name
+            : name + "." + extension;
+
+    /// <summary>"2.json" before "10.json".</summary>
+    private static string NaturalKey(string name) =>
+        string.Concat(
+            System.Text.RegularExpressions.Regex.Split(name, @"(\d+)").Select(part => part.Length > 0 && char.IsAsciiDigit(part[0]) ? part.PadLeft(10, '0') : part)
+        );
+}
