@@ -47,13 +47,21 @@ public sealed partial class EraseEditorDialog
     {
         _currentFileName = null;
         View.fileNameText.Value = NewFileLabel;
-        _worldData = new EraseWorldData();
+        _worldData = EmptyLevel();
         RuntimeData.ForbidBoosterPositions.Clear();
         RuntimeData.ForbidPillowPositions.Clear();
         RuntimeData.ForbidSurprisingPositions.Clear();
         RuntimeData.LowWeightBoosterPositions.Clear();
         ResetAll(true);
         _multiMap.ResetAll();
+    }
+
+    /// <summary>The record of an empty board of one region, with every list that a level file has.</summary>
+    public static EraseWorldData EmptyLevel()
+    {
+        var world = new EraseECSWorld(new GamePuzzleTables());
+        world.Init(EraseDefines.MapRow, EraseDefines.MapCol, EraseECSWorldType.Editor, -1);
+        return world.SaveToData();
     }
 
     public void OnLoadMap()
@@ -73,7 +81,14 @@ public sealed partial class EraseEditorDialog
         {
             repaired = ReadLevel(path);
         }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException or ArgumentException)
+        catch (Exception failure)
+            when (failure
+                    is IOException
+                        or UnauthorizedAccessException
+                        or InvalidDataException
+                        or System.Text.Json.JsonException
+                        or ArgumentException
+            )
         {
             ShowFloatingTip("无法打开 " + Path.GetFileName(path) + "：" + failure.Message);
             return;
@@ -99,7 +114,10 @@ public sealed partial class EraseEditorDialog
             faults.Insert(0, "没有盘面的大小");
         if (faults.Count > 0)
             throw new InvalidDataException("不是关卡文件（" + faults[0] + "）");
-        return EraseDataUtils.FixMapData(data, new GamePuzzleTables());
+        var repaired = EraseDataUtils.FixMapData(data, new GamePuzzleTables());
+        // The repair works on a world of its own, whose seed is not the level's.
+        repaired.rt.randomSeed = data.rt.randomSeed;
+        return repaired;
     }
 
     public void OnSaveMap()
@@ -108,6 +126,12 @@ public sealed partial class EraseEditorDialog
             return;
         if (string.IsNullOrEmpty(_currentFileName))
         {
+            SaveFileDialog("Save");
+            return;
+        }
+        if (_currentFilePath is { } opened && IsReadOnly(opened))
+        {
+            ShowFloatingTip(BrowserTexts.ReadOnly);
             SaveFileDialog("Save");
             return;
         }
@@ -129,7 +153,9 @@ public sealed partial class EraseEditorDialog
     {
         if (!WorldIsIdle || !CheckBeforeSaving())
             return;
-        ConfirmOnSave(() => ShowBrowser(FileBrowserMode.Save, title, DefaultJsonFilePath, DefaultFileName, GetSavePath));
+        ConfirmOnSave(() =>
+            ShowBrowser(FileBrowserMode.Save, title, DefaultJsonFilePath, DefaultFileName, GetSavePath)
+        );
     }
 
     /// <summary>Writes the level where the file browser says, and makes that the current file.</summary>
@@ -250,6 +276,13 @@ public sealed partial class EraseEditorDialog
             ReadOnlyFolders(),
             BrowserTexts
         );
+
+    private static bool IsReadOnly(string path) =>
+        ReadOnlyFolders()
+            .Select(folder =>
+                Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar
+            )
+            .Any(folder => Path.GetFullPath(path).StartsWith(folder, StringComparison.Ordinal));
 
     /// <summary>The built content, and the checkout's sources of it when the game runs from a checkout.</summary>
     private static IEnumerable<string> ReadOnlyFolders()

@@ -274,7 +274,11 @@ public sealed partial class EraseEditorDialog
             input?.Value = "";
         foreach (var goal in goals)
         {
-            if (goal.TargetId < 1 || goal.TargetId > goalToggles.Length || goalToggles[goal.TargetId - 1] is not { } toggle)
+            if (
+                goal.TargetId < 1
+                || goal.TargetId > goalToggles.Length
+                || goalToggles[goal.TargetId - 1] is not { } toggle
+            )
                 continue;
             var item = toggle.SceneObject;
             var (min, max) = (Child<Toggle>(item, "SecondPanel/Toggle3"), Child<Toggle>(item, "SecondPanel/Toggle4"));
@@ -283,7 +287,8 @@ public sealed partial class EraseEditorDialog
             toggle.IsOn = true;
             var amount = goalInputs[goal.TargetId - 1]!;
             var kind = CalcTypeOf(goal.TargetId);
-            if (goal.Auto)
+            // A target that can only be counted stays counted, even before a check has marked its goal so.
+            if (goal.Auto || kind == TargetCalcType.Auto)
             {
                 goalAutoToggle[goal.TargetId].IsOn = true;
                 amount.Value = "";
@@ -308,6 +313,14 @@ public sealed partial class EraseEditorDialog
                 ShowBound(item, "SecondPanel/Toggle4", valve.MaxValve);
             }
         }
+
+        // Unticking the rows of the last board took their goals off this one, and ticking put them back at the end
+        // and empty: the board keeps the goals it came with, in their order.
+        RuntimeData.Goals.Clear();
+        RuntimeData.Goals.AddRange(goals);
+        RuntimeData.InitGoal();
+        foreach (var goal in goals.Where(goal => goal.Auto || CalcTypeOf(goal.TargetId) == TargetCalcType.Auto))
+            SetAutoCalc(true, goal.TargetId);
     }
 
     private static void ShowBound(SceneObject item, string path, int value)

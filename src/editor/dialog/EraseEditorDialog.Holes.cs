@@ -48,13 +48,31 @@ public sealed partial class EraseEditorDialog
                 if (portals.Find(portal => portal.Index == number) is { } start)
                     (start.StartRow, start.StartCol) = (row, col);
                 else
-                    portals.Add(new() { Index = number, StartRow = row, StartCol = col, EndRow = -1, EndCol = -1 });
+                    portals.Add(
+                        new()
+                        {
+                            Index = number,
+                            StartRow = row,
+                            StartCol = col,
+                            EndRow = -1,
+                            EndCol = -1,
+                        }
+                    );
                 break;
             case Tool.PortalEnd:
                 if (portals.Find(portal => portal.Index == number) is { } end)
                     (end.EndRow, end.EndCol) = (row, col);
                 else
-                    portals.Add(new() { Index = number, StartRow = -1, StartCol = -1, EndRow = row, EndCol = col });
+                    portals.Add(
+                        new()
+                        {
+                            Index = number,
+                            StartRow = -1,
+                            StartCol = -1,
+                            EndRow = row,
+                            EndCol = col,
+                        }
+                    );
                 if (Map.GetCell(row, col) is { } exit)
                     DeleteSpawnOfCell(exit, Tool.SpawnDelete);
                 break;
@@ -91,7 +109,11 @@ public sealed partial class EraseEditorDialog
             "down" => (Map.GetCell(row + 1, col), 2, cell.ConnectType is 0 or 1),
             _ => (null, 0, false),
         };
-        if (!allowed || neighbour is not { Type: EraseMapCellType.Normal } || HasElementInCell(neighbour, BroochTypes) is null)
+        if (
+            !allowed
+            || neighbour is not { Type: EraseMapCellType.Normal }
+            || HasElementInCell(neighbour, BroochTypes) is null
+        )
             return;
         cell.ConnectType += bit;
         _mapView.UpdateConnect();
@@ -123,13 +145,15 @@ public sealed partial class EraseEditorDialog
                 continue;
             visited.Add(cell);
             var (left, up) = (Map.GetCell(cell.Row, cell.Col - 1), Map.GetCell(cell.Row - 1, cell.Col));
-            foreach (var (next, joined) in new[]
-            {
-                (Map.GetCell(cell.Row, cell.Col + 1), cell.ConnectType is 1 or 3),
-                (Map.GetCell(cell.Row + 1, cell.Col), cell.ConnectType is 2 or 3),
-                (left, left?.ConnectType is 1 or 3),
-                (up, up?.ConnectType is 2 or 3),
-            })
+            foreach (
+                var (next, joined) in new[]
+                {
+                    (Map.GetCell(cell.Row, cell.Col + 1), cell.ConnectType is 1 or 3),
+                    (Map.GetCell(cell.Row + 1, cell.Col), cell.ConnectType is 2 or 3),
+                    (left, left?.ConnectType is 1 or 3),
+                    (up, up?.ConnectType is 2 or 3),
+                }
+            )
             {
                 if (joined && next is not null && !visited.Contains(next))
                     queue.Enqueue(next);
@@ -155,20 +179,31 @@ public sealed partial class EraseEditorDialog
             TimberLeftTop => (0, -1),
             _ => (0, 1),
         };
-        var cells = Enumerable.Range(0, length).Select(k => (Row: row + k * dRow, Col: col + k * dCol, Index: k)).ToList();
+        var cells = Enumerable
+            .Range(0, length)
+            .Select(k => (Row: row + k * dRow, Col: col + k * dCol, Index: k))
+            .ToList();
         if (cells.Exists(place => Map.GetCell(place.Row, place.Col) is null))
             return;
         List<(ElementEntity Piece, int Index)> placed = [];
         foreach (var (r, c, k) in cells.OrderBy(place => dRow != 0 ? place.Row : place.Col))
         {
-            var part = length == 1 || k == 0 ? type : k == length - 1 ? type + 2 : type + 1;
+            var part =
+                length == 1 || k == 0 ? type
+                : k == length - 1 ? type + 2
+                : type + 1;
             if (SetElement(r, c, part) is { } piece)
                 placed.Add((piece, k));
         }
         StartRoutine(NumberTimberNextFrame(placed, row, col, length));
     }
 
-    private static IEnumerator NumberTimberNextFrame(List<(ElementEntity Piece, int Index)> placed, int row, int col, int total)
+    private static IEnumerator NumberTimberNextFrame(
+        List<(ElementEntity Piece, int Index)> placed,
+        int row,
+        int col,
+        int total
+    )
     {
         yield return null;
         foreach (var (piece, index) in placed)

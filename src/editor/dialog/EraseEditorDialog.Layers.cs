@@ -25,7 +25,12 @@ public sealed partial class EraseEditorDialog
     }
 
     public void UpdateForbidLayer() =>
-        DrawPositions(forbidBoosterLayer, RuntimeData.ForbidBoosterPositions, View.forbidMask, "Forbid Booster Positions is null!!");
+        DrawPositions(
+            forbidBoosterLayer,
+            RuntimeData.ForbidBoosterPositions,
+            View.forbidMask,
+            "Forbid Booster Positions is null!!"
+        );
 
     public void UpdateBoosterLowWeightLayer() =>
         DrawPositions(
@@ -36,7 +41,12 @@ public sealed partial class EraseEditorDialog
         );
 
     public void UpdatePillowForbidLayer() =>
-        DrawPositions(forbidPillowLayer, RuntimeData.ForbidPillowPositions, View.pillowForbidMask, "Forbid Pillow Positions is null!!");
+        DrawPositions(
+            forbidPillowLayer,
+            RuntimeData.ForbidPillowPositions,
+            View.pillowForbidMask,
+            "Forbid Pillow Positions is null!!"
+        );
 
     public void UpdateSurprisingForbidLayer() =>
         DrawPositions(

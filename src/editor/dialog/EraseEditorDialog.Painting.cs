@@ -227,7 +227,11 @@ public sealed partial class EraseEditorDialog
                 placed = SetElement(row, col, SurprisingBox3);
                 if (placed is null)
                     return;
-                placed.SendMsg(EntityMsgId.UpdateSurprisingIndex, 0, new EntityMsgSurprisingIndex(_surprisingDropDownIndex));
+                placed.SendMsg(
+                    EntityMsgId.UpdateSurprisingIndex,
+                    0,
+                    new EntityMsgSurprisingIndex(_surprisingDropDownIndex)
+                );
                 placed.Get<SurprisingIndex>()?.Index = _surprisingDropDownIndex;
                 break;
             case Clock1:
@@ -255,8 +259,8 @@ public sealed partial class EraseEditorDialog
             return;
         cell.RandomGroupNumber = 0;
         for (var r = placed.Row; r < placed.Row + placed.Height; r++)
-            for (var c = placed.Col; c < placed.Col + placed.Width; c++)
-                UpdateBlockIcon(r, c, false);
+        for (var c = placed.Col; c < placed.Col + placed.Width; c++)
+            UpdateBlockIcon(r, c, false);
     }
 
     /// <summary>Places the chosen piece and fills it with these items.</summary>

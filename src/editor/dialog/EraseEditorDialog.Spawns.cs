@@ -20,7 +20,8 @@ public sealed partial class EraseEditorDialog
                 text.Value =
                     (basic ? EraseEditorDefine.BasicTypeInfos : EraseEditorDefine.SpecialTypeInfos)
                         .GetValueOrDefault(type)
-                        ?.desc ?? type.ToString();
+                        ?.desc
+                    ?? type.ToString();
                 text.SceneObject.SetActive(true);
             }
             if (row.GetComponentInChildren<InputField>(includeInactive: true) is { } field)
@@ -179,8 +180,9 @@ public sealed partial class EraseEditorDialog
     /// <summary>The swatch of a type, from the basic table, else the special one; red when it has none.</summary>
     public static Color GetColorByElementType(ElementType type) =>
         (
-            EraseEditorDefine.BasicTypeInfos.TryGetValue(type, out var basic) ? basic
-            : EraseEditorDefine.SpecialTypeInfos.GetValueOrDefault(type)
+            EraseEditorDefine.BasicTypeInfos.TryGetValue(type, out var basic)
+                ? basic
+                : EraseEditorDefine.SpecialTypeInfos.GetValueOrDefault(type)
         )
             is { IsEmpty: false } info
             ? info.color
@@ -242,7 +244,7 @@ public sealed partial class EraseEditorDialog
             return;
         _sequenceDropDownIndex = sequenceIndex;
         HideRows(View.spawnSeqParent, View.addSequenceButton);
-        foreach (var (index, type) in sequence.Sequence.Index())
+        foreach (var (index, type) in sequence.Sequence.ToList().Index())
             CreateSequenceItem(sequenceIndex, index, type);
         View.cycleToggle.IsOn = sequence.IsLoop;
     }
@@ -252,7 +254,13 @@ public sealed partial class EraseEditorDialog
         var row = ReuseRow(View.spawnSeqParent, View.sequenceTemplate, itemIndex);
         Bind(row, "deleteButton", () => InsertOrDeleteSequence(sequenceIndex, itemIndex, false));
         Bind(row, "addButton", () => InsertOrDeleteSequence(sequenceIndex, itemIndex, true));
-        InitElementTypeDropDown(row.GetComponentInChildren<Dropdown>(includeInactive: true), currentElementType, sequenceIndex, itemIndex, "Sequence");
+        InitElementTypeDropDown(
+            row.GetComponentInChildren<Dropdown>(includeInactive: true),
+            currentElementType,
+            sequenceIndex,
+            itemIndex,
+            "Sequence"
+        );
     }
 
     private void OnSelectCycle(bool isOn)
@@ -302,7 +310,7 @@ public sealed partial class EraseEditorDialog
             return;
         _surprisingDropDownIndex = surprisingIndex;
         HideRows(View.surprisingParent, View.addSurprisingButton);
-        foreach (var (index, type) in list.Surprising.Index())
+        foreach (var (index, type) in list.Surprising.ToList().Index())
             CreateSurprisingItem(surprisingIndex, index, type);
     }
 
@@ -311,7 +319,13 @@ public sealed partial class EraseEditorDialog
         var row = ReuseRow(View.surprisingParent, View.surprisingTemplate, itemIndex);
         Bind(row, "deleteButton", () => InsertOrDeleteSurprising(surprisingIndex, itemIndex, false));
         Bind(row, "addButton", () => InsertOrDeleteSurprising(surprisingIndex, itemIndex, true));
-        InitElementTypeDropDown(row.GetComponentInChildren<Dropdown>(includeInactive: true), currentElementType, surprisingIndex, itemIndex, "Surprising");
+        InitElementTypeDropDown(
+            row.GetComponentInChildren<Dropdown>(includeInactive: true),
+            currentElementType,
+            surprisingIndex,
+            itemIndex,
+            "Surprising"
+        );
     }
 
     private void OnAppendSurprising()
@@ -365,8 +379,14 @@ public sealed partial class EraseEditorDialog
             else
                 OnSurprisingElementValueChanged(sequenceIndex, itemId, index);
         });
-        elementTypeDropDown.Value = Array.IndexOf(choices, currentElementType);
-        elementTypeDropDown.RefreshCaption();
+        // An entry that the list does not offer is shown by its name, and stays as it is.
+        if (Array.IndexOf(choices, currentElementType) is >= 0 and var position)
+        {
+            elementTypeDropDown.Value = position;
+            elementTypeDropDown.RefreshCaption();
+        }
+        else
+            elementTypeDropDown.Caption?.Value = EraseEditorDefine.Describe(currentElementType);
     }
 
     private static void HideRows(Transform parent, SceneObject keep)
@@ -380,7 +400,9 @@ public sealed partial class EraseEditorDialog
     private static SceneObject ReuseRow(Transform parent, SceneObject template, int itemIndex)
     {
         var row =
-            parent.Children.FirstOrDefault(child => !child.SceneObject.ActiveSelf && child.SceneObject != template)?.SceneObject
+            parent
+                .Children.FirstOrDefault(child => !child.SceneObject.ActiveSelf && child.SceneObject != template)
+                ?.SceneObject
             ?? template.Clone(parent);
         row.SetActive(true);
         row.Transform.SiblingIndex = itemIndex;

@@ -84,6 +84,7 @@ public sealed partial class EraseEditorDialog : GameViewDialogBase<EraseEditorVi
 
     public EraseRuntimeData RuntimeData => _mapView.EcsWorld!.RuntimeData;
     public EraseEditorMultiMap MultiMap => _multiMap;
+
     /// <summary>The view, which the seed search reads the pre-level boosters of.</summary>
     public EraseEditorView view => View;
 
@@ -233,6 +234,7 @@ public sealed partial class EraseEditorDialog : GameViewDialogBase<EraseEditorVi
     private void ResetMap(EraseWorldData? worldData)
     {
         if (worldData is not null)
+        {
             _mapView.ResetMap(
                 worldData.map?.r ?? EraseDefines.MapRow,
                 worldData.map?.c ?? EraseDefines.MapCol,
@@ -240,6 +242,10 @@ public sealed partial class EraseEditorDialog : GameViewDialogBase<EraseEditorVi
                 EraseECSWorldType.Editor,
                 -1
             );
+            // The board draws from the clock, but the level keeps the seed it was saved with.
+            if (worldData.rt is { } runtime)
+                RuntimeData.RandomSeed = runtime.randomSeed;
+        }
         else
             _mapView.ResetMap(EraseDefines.MapRow, EraseDefines.MapCol, null, EraseECSWorldType.Editor, -1);
         _mapView.InitView();
@@ -259,7 +265,11 @@ public sealed partial class EraseEditorDialog : GameViewDialogBase<EraseEditorVi
         (layer.Transform.LocalScale, layer.Transform.LocalPosition) = (Vector3.One, Vector3.Zero);
         layer.Transform.SetAsLastSibling();
         var canvas = layer.AddComponent<Canvas>();
-        (canvas.OverrideSorting, canvas.SortingLayer, canvas.SortingOrder) = (true, SortingLayer.UI, currentsortingOrder++);
+        (canvas.OverrideSorting, canvas.SortingLayer, canvas.SortingOrder) = (
+            true,
+            SortingLayer.UI,
+            currentsortingOrder++
+        );
         return layer.Transform;
     }
 
@@ -285,14 +295,16 @@ public sealed partial class EraseEditorDialog : GameViewDialogBase<EraseEditorVi
     }
 
     private void SwitchToTab(EraseElementsPanel.SelType selType) =>
-        view.spawnAndSequencePageView.GetComponent<TabPageView>()!.OnClickTab(
-            selType switch
-            {
-                EraseElementsPanel.SelType.SpawnAdd => 0,
-                EraseElementsPanel.SelType.SequenceAdd => 1,
-                _ => 2,
-            }
-        );
+        view
+            .spawnAndSequencePageView.GetComponent<TabPageView>()!
+            .OnClickTab(
+                selType switch
+                {
+                    EraseElementsPanel.SelType.SpawnAdd => 0,
+                    EraseElementsPanel.SelType.SequenceAdd => 1,
+                    _ => 2,
+                }
+            );
 
     // ----- The detail panel's rule switches -----
 

@@ -64,16 +64,20 @@ public sealed partial class EraseElementsPanel
         var cells = Tools(
             "格子",
             page =>
-            [
-                TypeTool("空", page, SelType.Empty),
-                TypeTool("洞", page, SelType.Hole),
-                TypeTool("穿", page, SelType.Pass),
-                ElementTool("随", page, ElementType.Random),
-                TypeTool("预", page, SelType.RandomGroup, ElementType.Random),
-            ]
+                [
+                    TypeTool("空", page, SelType.Empty),
+                    TypeTool("洞", page, SelType.Hole),
+                    TypeTool("穿", page, SelType.Pass),
+                    ElementTool("随", page, ElementType.Random),
+                    TypeTool("预", page, SelType.RandomGroup, ElementType.Random),
+                ]
         );
         cells.dropdownList.Add(
-            new("组号", ["删", .. Enumerable.Range(1, 6).Select(number => number.ToString())], index => RandomGroupIndex = index)
+            new(
+                "组号",
+                ["删", .. Enumerable.Range(1, 6).Select(number => number.ToString())],
+                index => RandomGroupIndex = index
+            )
         );
 
         var tunnels = Pictures("猫隧道", CombineGrass1, CombineGrass2, CombineGrass3, CombineRabbit);
@@ -93,7 +97,12 @@ public sealed partial class EraseElementsPanel
         toolBox.dropdownList.Add(
             new(
                 "层数",
-                [.. Enumerable.Range(1, EraseDefines.ToolBoxChildren.Length).Reverse().Select(layers => layers.ToString())],
+                [
+                    .. Enumerable
+                        .Range(1, EraseDefines.ToolBoxChildren.Length)
+                        .Reverse()
+                        .Select(layers => layers.ToString()),
+                ],
                 index => ToolBoxNumber = index
             )
         );
@@ -101,12 +110,14 @@ public sealed partial class EraseElementsPanel
         var juicers = Tools(
             "汽水罐",
             page =>
-            [
-                TypeTool("+汽水罐", page, SelType.Element, JuicerRedLeft),
-                TypeTool("-汽水罐", page, SelType.Delete, JuicerRedLeft),
-            ]
+                [
+                    TypeTool("+汽水罐", page, SelType.Element, JuicerRedLeft),
+                    TypeTool("-汽水罐", page, SelType.Delete, JuicerRedLeft),
+                ]
         );
-        juicers.dropdownList.Add(new("颜色", ["红色", "绿色", "黄色", "蓝色", "粉色", "橙色"], index => ColorIndex = index));
+        juicers.dropdownList.Add(
+            new("颜色", ["红色", "绿色", "黄色", "蓝色", "粉色", "橙色"], index => ColorIndex = index)
+        );
         juicers.dropdownList.Add(new("朝向", ["左", "上", "右", "下"], index => DirectionIndex = index));
         juicers.inputList.Add(
             new(
@@ -170,7 +181,10 @@ public sealed partial class EraseElementsPanel
             ),
             Pictures("帽勾", ChocolateBall),
             Pictures("蜂蜜", Uav2),
-            Tools("惊喜盒", page => [SideViewTool("惊喜盒", page, SelType.Element, SelType.SurprisingAdd, SurprisingBox3)]),
+            Tools(
+                "惊喜盒",
+                page => [SideViewTool("惊喜盒", page, SelType.Element, SelType.SurprisingAdd, SurprisingBox3)]
+            ),
             TimberPage(),
             Pictures("邮箱", nest),
             Pictures("泡泡机", BubbleMachine),
@@ -182,21 +196,21 @@ public sealed partial class EraseElementsPanel
         var vines = Tools(
             "藤蔓",
             page =>
-            [
-                VineTool("藤蔓1", page, isOn => SelectElement(isOn, vine1, page.toggleGroup)),
-                VineTool("藤蔓2", page, isOn => SelectElement(isOn, vine2, page.toggleGroup)),
-                VineTool(
-                    "删",
-                    page,
-                    isOn =>
-                    {
-                        if (isOn)
-                            CurSel.ElementType = vine1;
-                        SelectType(isOn, SelType.Delete, page.toggleGroup);
-                    }
-                ),
-                new("隐藏", HideVines, isCheckBox: false),
-            ]
+                [
+                    VineTool("藤蔓1", page, isOn => SelectElement(isOn, vine1, page.toggleGroup)),
+                    VineTool("藤蔓2", page, isOn => SelectElement(isOn, vine2, page.toggleGroup)),
+                    VineTool(
+                        "删",
+                        page,
+                        isOn =>
+                        {
+                            if (isOn)
+                                CurSel.ElementType = vine1;
+                            SelectType(isOn, SelType.Delete, page.toggleGroup);
+                        }
+                    ),
+                    new("隐藏", HideVines, isCheckBox: false),
+                ]
         );
         return
         [
@@ -204,11 +218,11 @@ public sealed partial class EraseElementsPanel
             Tools(
                 "栅栏",
                 page =>
-                [
-                    ElementTool("栅栏1", page, Fence1),
-                    ElementTool("栅栏2", page, Fence2),
-                    TypeTool("删", page, SelType.Delete, Fence1),
-                ]
+                    [
+                        ElementTool("栅栏1", page, Fence1),
+                        ElementTool("栅栏2", page, Fence2),
+                        TypeTool("删", page, SelType.Delete, Fence1),
+                    ]
             ),
             Tools(
                 "铁丝网",
@@ -223,63 +237,74 @@ public sealed partial class EraseElementsPanel
         var portals = Tools(
             "传送门",
             page =>
-            [
-                TypeTool("起点", page, SelType.PortalStart),
-                TypeTool("终点", page, SelType.PortalEnd),
-                TypeTool("删除", page, SelType.PortalDelete),
-            ]
+                [
+                    TypeTool("起点", page, SelType.PortalStart),
+                    TypeTool("终点", page, SelType.PortalEnd),
+                    TypeTool("删除", page, SelType.PortalDelete),
+                ]
         );
         portals.dropdownList.Add(
-            new("组号", [.. Enumerable.Range(1, 24).Select(number => number.ToString())], index => PortalIndex = index + 1)
+            new(
+                "组号",
+                [.. Enumerable.Range(1, 24).Select(number => number.ToString())],
+                index => PortalIndex = index + 1
+            )
         );
         return
         [
             Tools(
                 "生成点",
                 page =>
-                [
-                    SideViewTool("+", page, SelType.SpawnAdd, SelType.SpawnAdd),
-                    TypeTool("-", page, SelType.SpawnDelete),
-                ]
+                    [
+                        SideViewTool("+", page, SelType.SpawnAdd, SelType.SpawnAdd),
+                        TypeTool("-", page, SelType.SpawnDelete),
+                    ]
             ),
             Tools(
                 "生成序列",
                 page =>
-                [
-                    SideViewTool("+", page, SelType.SequenceAdd, SelType.SequenceAdd),
-                    TypeTool("-", page, SelType.SequenceDelete),
-                ]
+                    [
+                        SideViewTool("+", page, SelType.SequenceAdd, SelType.SequenceAdd),
+                        TypeTool("-", page, SelType.SequenceDelete),
+                    ]
             ),
-            Tools("小盆栽生成", page => [TypeTool("+", page, SelType.DollAdd), TypeTool("-", page, SelType.DeleteDoll)]),
+            Tools(
+                "小盆栽生成",
+                page => [TypeTool("+", page, SelType.DollAdd), TypeTool("-", page, SelType.DeleteDoll)]
+            ),
             Tools(
                 "关前标记",
                 page =>
-                [
-                    TypeTool("标记", page, SelType.BoosterForbidAdd),
-                    TypeTool("删除", page, SelType.BoosterForbidDelete),
-                    TypeTool("低优先级", page, SelType.BoosterLowWeightAdd),
-                ]
+                    [
+                        TypeTool("标记", page, SelType.BoosterForbidAdd),
+                        TypeTool("删除", page, SelType.BoosterForbidDelete),
+                        TypeTool("低优先级", page, SelType.BoosterLowWeightAdd),
+                    ]
             ),
             Tools(
                 "毛线球生成",
-                page => [TypeTool("标记+", page, SelType.PillowForbidAdd), TypeTool("标记-", page, SelType.PillowForbidDelete)]
+                page =>
+                    [
+                        TypeTool("标记+", page, SelType.PillowForbidAdd),
+                        TypeTool("标记-", page, SelType.PillowForbidDelete),
+                    ]
             ),
             Tools(
                 "惊喜盒生成",
                 page =>
-                [
-                    TypeTool("标记+", page, SelType.SurprisingForbidAdd),
-                    TypeTool("标记-", page, SelType.SurprisingForbidDelete),
-                ]
+                    [
+                        TypeTool("标记+", page, SelType.SurprisingForbidAdd),
+                        TypeTool("标记-", page, SelType.SurprisingForbidDelete),
+                    ]
             ),
             portals,
             Tools(
                 "泡泡机生成",
                 page =>
-                [
-                    TypeTool("标记+", page, SelType.BubbleLowWeightFalgAdd),
-                    TypeTool("标记-", page, SelType.BubbleLowWeightFalgDelete),
-                ]
+                    [
+                        TypeTool("标记+", page, SelType.BubbleLowWeightFalgAdd),
+                        TypeTool("标记-", page, SelType.BubbleLowWeightFalgDelete),
+                    ]
             ),
         ];
     }
@@ -337,7 +362,10 @@ public sealed partial class EraseElementsPanel
                 index =>
                 {
                     CurSel.ElementType = TimberUpTop + 3 * index;
-                    if (page.toggleGroup?.GetComponentsInChildren<Dropdown>(includeInactive: true) is not [_, var vertical, var horizontal])
+                    if (
+                        page.toggleGroup?.GetComponentsInChildren<Dropdown>(includeInactive: true)
+                        is not [_, var vertical, var horizontal]
+                    )
                         return;
                     var shown = index < 2 ? vertical : horizontal;
                     vertical.SceneObject.SetActive(shown == vertical);
@@ -347,8 +375,12 @@ public sealed partial class EraseElementsPanel
                 }
             )
         );
-        page.dropdownList.Add(new("层数", [.. Enumerable.Range(1, 8).Select(n => n.ToString())], index => TimberCount = index + 2));
-        page.dropdownList.Add(new("层数", [.. Enumerable.Range(1, 11).Select(n => n.ToString())], index => TimberCount = index + 2));
+        page.dropdownList.Add(
+            new("层数", [.. Enumerable.Range(1, 8).Select(n => n.ToString())], index => TimberCount = index + 2)
+        );
+        page.dropdownList.Add(
+            new("层数", [.. Enumerable.Range(1, 11).Select(n => n.ToString())], index => TimberCount = index + 2)
+        );
         StartRoutine(ReportTimberDirectionNextFrame(page));
         return page;
     }
@@ -387,7 +419,10 @@ public sealed partial class EraseElementsPanel
     private void AlignVines(ViewInfo page)
     {
         var hidden = invisableElementTypes.Contains(vine1) || invisableElementTypes.Contains(vine2);
-        if (page.toggleGroup?.Transform is { ChildCount: > 0 } root && root.GetChild(root.ChildCount - 1).GetComponent<Toggle>() is { } box)
+        if (
+            page.toggleGroup?.Transform is { ChildCount: > 0 } root
+            && root.GetChild(root.ChildCount - 1).GetComponent<Toggle>() is { } box
+        )
             box.IsOn = hidden;
         ShowVineMeshes();
     }

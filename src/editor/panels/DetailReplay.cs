@@ -36,8 +36,12 @@ public sealed class DetailReplay : Component
         if (Chosen() is not { } result)
             return;
         var text = new StringBuilder("测试结果\n")
-            .Append("随机种子 :").Append(result.RandomSeed).Append('\n')
-            .Append("执行步数 :").Append(result.ClickPosRecord.Count).Append('\n');
+            .Append("随机种子 :")
+            .Append(result.RandomSeed)
+            .Append('\n')
+            .Append("执行步数 :")
+            .Append(result.ClickPosRecord.Count)
+            .Append('\n');
         if (result.Success)
             text.Append("成功\n").Append("剩余步数 : ").Append(result.LeftStep).Append('\n');
         else
@@ -46,7 +50,13 @@ public sealed class DetailReplay : Component
             foreach (var goal in result.GoalLeft)
             {
                 var name = KTableManager.Instance.GetPyTargetByID(goal.TargetID)?.Name ?? goal.TargetID.ToString();
-                text.Append("失败目").Append(_roundNumberInput.Value).Append(":   ").Append(name).Append("  剩余, ").Append(goal.LeftNumber).Append('\n');
+                text.Append("失败目")
+                    .Append(_roundNumberInput.Value)
+                    .Append(":   ")
+                    .Append(name)
+                    .Append("  剩余, ")
+                    .Append(goal.LeftNumber)
+                    .Append('\n');
             }
         }
         _content.Value = text.ToString();

@@ -207,18 +207,40 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
             return;
         }
         var text = new StringBuilder()
-            .Append("胜利次数:").Append(result.SuccessTimes).Append('\n')
-            .Append("失败次数:").Append(result.FailTimes).Append('\n')
-            .Append("通关率:").Append(string.Format(CultureInfo.InvariantCulture, "{0:N3}", result.SuccessRate)).Append("%\n")
-            .Append("胜利平均剩余步数:").Append(result.SuccessAverageStepLeft).Append('\n')
-            .Append("胜利剩余步数方差:").Append(result.SuccessStepLeftVariance).Append('\n')
-            .Append("平均shuffle次数:").Append(result.AverageShuffleTimes).Append('\n')
-            .Append("关卡步数:").Append(result.LevelSteps).Append('\t')
-            .Append("平均剩余关卡进度:").Append(result.AverageProgress).Append('\t');
+            .Append("胜利次数:")
+            .Append(result.SuccessTimes)
+            .Append('\n')
+            .Append("失败次数:")
+            .Append(result.FailTimes)
+            .Append('\n')
+            .Append("通关率:")
+            .Append(string.Format(CultureInfo.InvariantCulture, "{0:N3}", result.SuccessRate))
+            .Append("%\n")
+            .Append("胜利平均剩余步数:")
+            .Append(result.SuccessAverageStepLeft)
+            .Append('\n')
+            .Append("胜利剩余步数方差:")
+            .Append(result.SuccessStepLeftVariance)
+            .Append('\n')
+            .Append("平均shuffle次数:")
+            .Append(result.AverageShuffleTimes)
+            .Append('\n')
+            .Append("关卡步数:")
+            .Append(result.LevelSteps)
+            .Append('\t')
+            .Append("平均剩余关卡进度:")
+            .Append(result.AverageProgress)
+            .Append('\t');
         foreach (var (index, goal) in result.GoalLeft.Index())
         {
             var name = KTableManager.Instance.GetPyTargetByID(goal.TargetID)?.Name ?? goal.TargetID.ToString();
-            text.Append("失败目").Append(index + 1).Append(":   ").Append(name).Append("  平均剩余, ").Append(goal.LeftNumber).Append('\n');
+            text.Append("失败目")
+                .Append(index + 1)
+                .Append(":   ")
+                .Append(name)
+                .Append("  平均剩余, ")
+                .Append(goal.LeftNumber)
+                .Append('\n');
         }
         _resultText.Value = text.ToString();
     }
@@ -274,17 +296,36 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
         {
             var (r, c) = (key / after.Map.Cols, key % after.Map.Cols);
             var ops = AIStepAnalyzer.GetOperation(after, r, c, group);
-            var score = EraseAI.GetOperationScore(scores, ops, after.RuntimeData.CurStep, after.RuntimeData.TotalStep, out _);
+            var score = EraseAI.GetOperationScore(
+                scores,
+                ops,
+                after.RuntimeData.CurStep,
+                after.RuntimeData.TotalStep,
+                out _
+            );
             if (score > bestScore)
                 (bestScore, bestRow, bestCol, bestOps) = (score, r, c, ops);
         }
-        text.Append("\n\n\n第二步预测 : \n第二步坐标 : row ").Append(bestRow).Append("  col").Append(bestCol).Append('\n');
+        text.Append("\n\n\n第二步预测 : \n第二步坐标 : row ")
+            .Append(bestRow)
+            .Append("  col")
+            .Append(bestCol)
+            .Append('\n');
         AppendOperations(text, bestOps, scores);
         var next = KTableManager.Instance.GetPelloryConfigByID(1)?.NextValueLevelStart1 ?? 0;
-        text.Append("\n\n\n第一步 : ").Append(node.Score).Append('\n')
-            .Append("第二步 : ").Append(bestScore).Append(" * ").Append(next).Append('\n')
-            .Append("得分总计 : ").Append(node.Score + bestScore * next).Append('\n')
-            .Append("time : ").Append(clock.ElapsedMilliseconds);
+        text.Append("\n\n\n第一步 : ")
+            .Append(node.Score)
+            .Append('\n')
+            .Append("第二步 : ")
+            .Append(bestScore)
+            .Append(" * ")
+            .Append(next)
+            .Append('\n')
+            .Append("得分总计 : ")
+            .Append(node.Score + bestScore * next)
+            .Append('\n')
+            .Append("time : ")
+            .Append(clock.ElapsedMilliseconds);
         _resultText.Value = text.ToString();
     }
 
@@ -293,7 +334,12 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
         foreach (var group in operations.GroupBy(operation => operation))
         {
             var alone = EraseAI.GetOperationScore(scores, [group.Key], 1, 1, out _);
-            text.Append(group.Key).Append(" : ").Append(group.Count()).Append("。 得分：").Append(alone * group.Count()).Append('\n');
+            text.Append(group.Key)
+                .Append(" : ")
+                .Append(group.Count())
+                .Append("。 得分：")
+                .Append(alone * group.Count())
+                .Append('\n');
         }
     }
 
@@ -331,5 +377,6 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
 
     private T Find<T>(string path)
         where T : Component =>
-        Transform.Find(path)?.GetComponent<T>() ?? throw new NullReferenceException($"The AI page has no {typeof(T).Name} at {path}");
+        Transform.Find(path)?.GetComponent<T>()
+        ?? throw new NullReferenceException($"The AI page has no {typeof(T).Name} at {path}");
 }

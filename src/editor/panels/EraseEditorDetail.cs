@@ -46,7 +46,10 @@ public sealed class EraseEditorDetail : Component
         var rows = _settingPanel.Transform.Find("ScrollView/Viewport/Content")!;
         var template = _settingPanel.Transform.Find("RecordItem")!.SceneObject;
         template.SetActive(false);
-        dropControl?.Find("SettingButton")?.GetComponent<Button>()?.OnClick.SetListener(() => _settingPanel.SetActive(!_settingPanel.ActiveSelf));
+        dropControl
+            ?.Find("SettingButton")
+            ?.GetComponent<Button>()
+            ?.OnClick.SetListener(() => _settingPanel.SetActive(!_settingPanel.ActiveSelf));
         _settingPanel.Transform.Find("SaveButton")?.GetComponent<Button>()?.OnClick.SetListener(SaveSetting);
         _settingPanel.Transform.Find("LoadButton")?.GetComponent<Button>()?.OnClick.SetListener(LoadSetting);
         foreach (var (type, weight) in EraseDefines.DropControlElementMap)
@@ -54,7 +57,8 @@ public sealed class EraseEditorDetail : Component
             var row = template.Clone(rows);
             row.Name = type.ToString();
             row.SetActive(true);
-            row.GetComponentInChildren<Text>(includeInactive: true)?.Value = EraseDefines.ElementNameMap.GetValueOrDefault(type) ?? type.ToString();
+            row.GetComponentInChildren<Text>(includeInactive: true)?.Value =
+                EraseDefines.ElementNameMap.GetValueOrDefault(type) ?? type.ToString();
             var input = row.Transform.Find("StartInput")!.GetComponent<InputField>()!;
             input.Content = InputContent.Decimal;
             input.Value = weight.ToString(CultureInfo.InvariantCulture);
@@ -66,7 +70,11 @@ public sealed class EraseEditorDetail : Component
 
     /// <summary>"ColorRed,0.25", a line a weight.</summary>
     public static string WeightsText() =>
-        string.Concat(EraseDefines.DropControlElementMap.Select(entry => $"{entry.Key},{entry.Value.ToString(CultureInfo.InvariantCulture)}\n"));
+        string.Concat(
+            EraseDefines.DropControlElementMap.Select(entry =>
+                $"{entry.Key},{entry.Value.ToString(CultureInfo.InvariantCulture)}\n"
+            )
+        );
 
     public void SaveSetting()
     {
@@ -139,7 +147,12 @@ public sealed class EraseEditorDetail : Component
 
         static bool TryType(string name, out ElementType type) =>
             LevelJson.TryParseType(name, out type)
-            || (int.TryParse(name, out var number) && number >= 0 && number < (int)ElementType.Count && (type = (ElementType)number) == type);
+            || (
+                int.TryParse(name, out var number)
+                && number >= 0
+                && number < (int)ElementType.Count
+                && (type = (ElementType)number) == type
+            );
     }
 
     private void BindList(string path, Action<int> write)

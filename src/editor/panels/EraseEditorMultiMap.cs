@@ -45,7 +45,12 @@ public sealed class EraseEditorMultiMap : Component
     public void Init(EraseEditorDialog dialog, EraseMapView mapView)
     {
         (_editorDialog, _mapView) = (dialog, mapView);
-        (_multiMapMode, _mapRow, _mapCol, _curRegion) = (EraseMapMode.Single, EraseDefines.MapRow, EraseDefines.MapCol, 0);
+        (_multiMapMode, _mapRow, _mapCol, _curRegion) = (
+            EraseMapMode.Single,
+            EraseDefines.MapRow,
+            EraseDefines.MapCol,
+            0
+        );
         (_regionLength, _regionStartIndex) = ([], []);
         SetUIComps();
     }
@@ -132,9 +137,17 @@ public sealed class EraseEditorMultiMap : Component
         SetMultiMapMode(mode);
         ResetData();
         if (vertical)
-            (_mapRow, _regionLength, _regionStartIndex) = (2 * EraseDefines.MapRow, [EraseDefines.MapRow, EraseDefines.MapRow], [0, EraseDefines.MapRow]);
+            (_mapRow, _regionLength, _regionStartIndex) = (
+                2 * EraseDefines.MapRow,
+                [EraseDefines.MapRow, EraseDefines.MapRow],
+                [0, EraseDefines.MapRow]
+            );
         else
-            (_mapCol, _regionLength, _regionStartIndex) = (2 * EraseDefines.MapCol, [EraseDefines.MapCol, EraseDefines.MapCol], [0, EraseDefines.MapCol]);
+            (_mapCol, _regionLength, _regionStartIndex) = (
+                2 * EraseDefines.MapCol,
+                [EraseDefines.MapCol, EraseDefines.MapCol],
+                [0, EraseDefines.MapCol]
+            );
         CreateRegionToggle();
         CreateRegionToggle();
         SetInputText();
@@ -416,7 +429,8 @@ public sealed class EraseEditorMultiMap : Component
 
     private static T Find<T>(Transform root, string path)
         where T : Component =>
-        root.Find(path)?.GetComponent<T>() ?? throw new NullReferenceException($"{root.Name} has no {typeof(T).Name} at {path}");
+        root.Find(path)?.GetComponent<T>()
+        ?? throw new NullReferenceException($"{root.Name} has no {typeof(T).Name} at {path}");
 }
 
 /// <summary>Sizes the level page around the region panel, and copies the pieces of a level into another world.</summary>
@@ -435,7 +449,10 @@ public static class EraseEditorMultiMapUtils
         var reference = (float)Screen.Height;
         var limitation = editorTrans.Find(Page + "/Limitation")?.Size.Y ?? 0;
         if (editorTrans.Find(Page + "/Goals") is { } goals)
-            goals.SceneObject.GetOrAddComponent<LayoutElement>().Preferred = new Vector2(goals.Size.X, reference - stageHeight - limitation);
+            goals.SceneObject.GetOrAddComponent<LayoutElement>().Preferred = new Vector2(
+                goals.Size.X,
+                reference - stageHeight - limitation
+            );
         if (editorTrans.Find(Page) is { } page)
             Layout.Rebuild(page);
     }

@@ -136,7 +136,14 @@ public sealed class EraseEditorRandomSeed : Component
                 || Read(_max.ElementAtOrDefault(i)) is not { } max
             )
                 continue;
-            _curConditions.Add(new CheckCondition { Step = step / 100, Min = min / 100, Max = max / 100 });
+            _curConditions.Add(
+                new CheckCondition
+                {
+                    Step = step / 100,
+                    Min = min / 100,
+                    Max = max / 100,
+                }
+            );
         }
 
         _curBoosters = [];
@@ -150,14 +157,25 @@ public sealed class EraseEditorRandomSeed : Component
         }
 
         static float? Read(InputField? field) =>
-            field is { Value: not "" } && float.TryParse(field.Value, CultureInfo.InvariantCulture, out var value) ? value : null;
+            field is { Value: not "" } && float.TryParse(field.Value, CultureInfo.InvariantCulture, out var value)
+                ? value
+                : null;
     }
 
     private void RunTasks(int number, bool checkEnough)
     {
         var batch = _batch = new CancellationTokenSource();
         _running = true;
-        _threads = [.. Enumerable.Range(0, Math.Max(number, 0)).Select(_ => new Thread(() => Work(batch.Token, checkEnough)) { IsBackground = true, Name = "Seed search" })];
+        _threads =
+        [
+            .. Enumerable
+                .Range(0, Math.Max(number, 0))
+                .Select(_ => new Thread(() => Work(batch.Token, checkEnough))
+                {
+                    IsBackground = true,
+                    Name = "Seed search",
+                }),
+        ];
         foreach (var thread in _threads)
             thread.Start();
     }
@@ -233,7 +251,11 @@ public sealed class EraseEditorRandomSeed : Component
         {
             lock (_lock)
             {
-                _progressText?.Value = string.Format("{0}/{1}", _seedRun ? _result.Count : _curProcessNumber, _curTargetNumber);
+                _progressText?.Value = string.Format(
+                    "{0}/{1}",
+                    _seedRun ? _result.Count : _curProcessNumber,
+                    _curTargetNumber
+                );
                 _resultText?.Value = string.Join('\n', _result);
             }
             _updateResult = false;

@@ -183,7 +183,8 @@ public sealed class ScoreSetting : Component
         {
             table.LoadTable(text.TrimStart('\uFEFF'));
         }
-        catch (Exception failure) when (failure is IOException or FormatException or OverflowException or ArgumentException)
+        catch (Exception failure)
+            when (failure is IOException or FormatException or OverflowException or ArgumentException)
         {
             _editorAI.Dialog.ShowFloatingTip("分数配置有误，未修改：" + failure.Message);
             return;

@@ -46,8 +46,7 @@ public sealed class TabPageView : Component
             OnClickTab(0);
     }
 
-    private static IEnumerable<Transform> Children(Transform? root) =>
-        root?.Children ?? [];
+    private static IEnumerable<Transform> Children(Transform? root) => root?.Children ?? [];
 }
 
 /// <summary>The button of one tab of a <see cref="TabPageView"/>.</summary>

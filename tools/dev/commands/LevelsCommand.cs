@@ -28,7 +28,10 @@ internal sealed class LevelsCommand : DevCommand
             "--jobs",
             "Levels measured side by side, each playing four games at a time; 1 by default. Mind the other users of the machine."
         );
-        _files = AddOption<string[]>("--file", "Level files to check and measure in place of the game's levels, such as the editor saves.");
+        _files = AddOption<string[]>(
+            "--file",
+            "Level files to check and measure in place of the game's levels, such as the editor saves."
+        );
         _files.AllowMultipleArgumentsPerToken = true;
     }
 
@@ -135,9 +138,10 @@ internal sealed class LevelsCommand : DevCommand
             {
                 findings = [$"{path}: {failure.Message}"];
             }
-            var result = findings.Count == 0 && LevelFileCheck.Load(File.ReadAllText(path), tables) is { } world
-                ? KivGame.Pellory.Model.LevelSampler.Measure(world, games, seed: seed)
-                : null;
+            var result =
+                findings.Count == 0 && LevelFileCheck.Load(File.ReadAllText(path), tables) is { } world
+                    ? KivGame.Pellory.Model.LevelSampler.Measure(world, games, seed: seed)
+                    : null;
             failed += findings.Count > 0 ? 1 : 0;
             table.AddRow(
                 Markup.Escape(Path.GetFileName(path)),

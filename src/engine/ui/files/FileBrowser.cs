@@ -101,7 +101,9 @@ public sealed class FileBrowser : Component
         browser.texts = texts ?? new();
         browser.Title?.Value = title;
         browser.NameField?.SceneObject.SetActive(mode != FileBrowserMode.Folder);
-        browser.NameField?.SetWithoutNotify(mode == FileBrowserMode.Save ? WithExtension(defaultName, browser.extension) : "");
+        browser.NameField?.SetWithoutNotify(
+            mode == FileBrowserMode.Save ? WithExtension(defaultName, browser.extension) : ""
+        );
         browser.AddPlaces(places ?? []);
         browser.OkButton?.OnClick.SetListener(browser.Confirm);
         browser.CancelButton?.OnClick.SetListener(() => browser.Finish(""));
@@ -126,7 +128,14 @@ public sealed class FileBrowser : Component
         List<string> files = [];
         try
         {
-            folders = [.. Directory.EnumerateDirectories(Folder).Select(Path.GetFileName).OfType<string>().Order(StringComparer.OrdinalIgnoreCase)];
+            folders =
+            [
+                .. Directory
+                    .EnumerateDirectories(Folder)
+                    .Select(Path.GetFileName)
+                    .OfType<string>()
+                    .Order(StringComparer.OrdinalIgnoreCase),
+            ];
             if (Mode != FileBrowserMode.Folder)
                 files =
                 [
@@ -147,7 +156,15 @@ public sealed class FileBrowser : Component
         foreach (var name in folders)
             AddRow(FolderRow, name, () => Browse(Path.Combine(Folder, name)));
         foreach (var name in files)
-            AddRow(FileRow, name, () => NameField?.Value = name);
+            AddRow(
+                FileRow,
+                name,
+                () =>
+                {
+                    NameField?.Value = name;
+                    NameField?.Focus();
+                }
+            );
     }
 
     /// <summary>Answers with the named file, or the listed folder.</summary>
@@ -182,11 +199,18 @@ public sealed class FileBrowser : Component
     {
         if (Input.Keys.Contains(Key.Back))
             Finish("");
+        // The field answers Enter itself while it has the focus.
+        else if (Input.Keys.Contains(Key.Enter) && NameField?.IsFocused != true)
+            Confirm();
     }
 
     private bool IsReadOnly(string path) =>
         readOnlyFolders.Exists(folder =>
-            Path.GetFullPath(path).StartsWith(folder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            Path.GetFullPath(path)
+                .StartsWith(
+                    folder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar,
+                    StringComparison.Ordinal
+                )
         );
 
     private void Finish(string path)
@@ -269,6 +293,8 @@ public sealed class FileBrowser : Component
     /// <summary>"2.json" before "10.json".</summary>
     private static string NaturalKey(string name) =>
         string.Concat(
-            System.Text.RegularExpressions.Regex.Split(name, @"(\d+)").Select(part => part.Length > 0 && char.IsAsciiDigit(part[0]) ? part.PadLeft(10, '0') : part)
+            System
+                .Text.RegularExpressions.Regex.Split(name, @"(\d+)")
+                .Select(part => part.Length > 0 && char.IsAsciiDigit(part[0]) ? part.PadLeft(10, '0') : part)
         );
 }

@@ -17,6 +17,14 @@ public static class UINames
     [KeptAcrossResets("the same for every run: it is worked out from the code")]
     private static bool registered;
 
+    // An assembly built on the game, such as the level editor, may load after the names were read: read them again.
+    static UINames() =>
+        AppDomain.CurrentDomain.AssemblyLoad += (_, loading) =>
+        {
+            if (loading.LoadedAssembly.GetReferencedAssemblies().Any(IsGame))
+                registered = false;
+        };
+
     public static UINamesModify Modify { get; } = new();
 
     /// <summary>

@@ -38,7 +38,10 @@ public static class EditorSteps
     private static void ExpectBoard(Session play, int rows, int cols, string mode) =>
         play.WaitUntil(
             () => Board(play).map is { } map && (map.Rows, map.Cols, map.MapMode.ToString()) == (rows, cols, mode),
-            () => Board(play).map is { } map ? $"the editor's board is {map.Rows} by {map.Cols}, {map.MapMode}" : "no board"
+            () =>
+                Board(play).map is { } map
+                    ? $"the editor's board is {map.Rows} by {map.Cols}, {map.MapMode}"
+                    : "no board"
         );
 
     [Step("expect editor moves N")]
@@ -48,6 +51,11 @@ public static class EditorSteps
             () => $"the editor's level has {Board(play).EcsWorld?.RuntimeData.TotalStep} moves"
         );
 
+    /// <summary>The goals of the editor's level, as target ids and amounts: "9x3 17x2".</summary>
+    [Step("expect editor goals GOALS...")]
+    private static void ExpectGoals(Session play, string goals) =>
+        play.WaitUntil(() => Goals(play) == goals, () => $"the editor's goals are \"{Goals(play)}\", not \"{goals}\"");
+
     /// <summary>A file under the data folder holds the bytes of a level that the game ships.</summary>
     [Step("expect file FILE same as shipped LEVEL")]
     private static void ExpectSameAsShipped(Session play, string file, string level)
@@ -55,7 +63,9 @@ public static class EditorSteps
         var saved = File.ReadAllBytes(InData(file));
         var shipped = File.ReadAllBytes(Path.Combine(EraseEditorDialog.ShippedLevelFolder, level + ".json"));
         if (!saved.AsSpan().SequenceEqual(shipped))
-            throw new DevException($"{file} ({saved.Length} bytes) differs from the shipped level {level} ({shipped.Length} bytes)");
+            throw new DevException(
+                $"{file} ({saved.Length} bytes) differs from the shipped level {level} ({shipped.Length} bytes)"
+            );
     }
 
     /// <summary>A file under the data folder is as it was when the step that remembered it ran.</summary>
@@ -89,6 +99,9 @@ public static class EditorSteps
     }
 
     private static readonly Dictionary<string, byte[]> Remembered = [];
+
+    private static string Goals(Session play) =>
+        string.Join(' ', Board(play).EcsWorld!.RuntimeData.Goals.Select(goal => $"{goal.TargetId}x{goal.Required}"));
 
     private static string InData(string file) => Path.Combine(App.DataPath, file);
 

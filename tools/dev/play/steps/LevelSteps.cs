@@ -68,6 +68,17 @@ public static class LevelSteps
     private static void PlayToRegion(Session play, int region) =>
         PlayUntilStopped(play, PlayMove, () => Board()?.EcsWorld?.RuntimeData.CurRegion >= region);
 
+    /// <summary>Plays the best moves until every goal is reached, and fails if the level ends otherwise.</summary>
+    [Step("play to a win")]
+    private static void PlayToAWin(Session play)
+    {
+        EraseECSWorld? world = null;
+        bool Won() => (world = Board()?.EcsWorld ?? world)?.RuntimeData.IsGoalFinished() == true;
+        PlayUntilStopped(play, PlayMove, Won);
+        if (!Won())
+            throw new DevException($"the level has ended with {world?.RuntimeData.GetLeftGoals()} goals left");
+    }
+
     private static void PlayUntilStopped(Session play, Action<Session> move, Func<bool>? done = null)
     {
         const int MostMoves = 200;

@@ -1,0 +1,96 @@
+using Larkfen.Desktop;
+
+namespace KivGame.Pellory.Editor.Tests;
+
+/// <summary>
+/// The editor open on an empty board, in an engine of its own with the shipped tables and an empty data folder.
+/// An error or a fault in the log fails the test, unless the test takes it out of <see cref="Errors"/>.
+/// </summary>
+public abstract class EditorTest : IDisposable
+{
+    private readonly DesktopSdk sdk;
+
+    protected EditorTest()
+    {
+        Frame.Reset();
+        App.DataPath = Directory.CreateTempSubdirectory("larkfen-editor-").FullName;
+        App.Device = new PlainDevice();
+        Deployment.Current = new();
+        sdk = DesktopSdk.Install();
+        Log.Sink += Hear;
+        EraseDefines.IsEditorMode = true;
+        KTableUtil.LoadTable();
+        KTableUtil.LoadLocalizationTable();
+        KLocalizationManager.Instance.Init();
+        KAudioManager.Instance.Init();
+        KGameSettings.Instance.SoundEnabled = false;
+        Resources.Instantiate("scenes/UIRoot");
+        Frame.Advance();
+        Editor = (EraseEditorDialog)KUIManager.Instance.PushDialog(EraseEditorDialog.Prefab)!;
+        Step(30);
+    }
+
+    protected EraseEditorDialog Editor { get; }
+    protected EraseECSWorld World => Editor.MapView.EcsWorld!;
+    protected EraseElementsPanel Palette => Editor.ElementPanel;
+    protected List<string> Errors { get; } = [];
+    private List<string> Faults { get; } = [];
+
+    public void Dispose()
+    {
+        EraseDefines.IsEditorMode = false;
+        Frame.Reset();
+        sdk.Dispose();
+        Log.Sink -= Hear;
+        Directory.Delete(App.DataPath, recursive: true);
+        App.DataPath = "";
+        Assert.Empty(Faults);
+        Assert.Empty(Errors);
+        GC.SuppressFinalize(this);
+    }
+
+    protected static void Step(int frames = 1) => Frame.Advance(frames);
+
+    /// <summary>Chooses a tool of the palette as a click on its page would.</summary>
+    protected void Choose(EraseElementsPanel.SelType tool, ElementType? element = null)
+    {
+        Palette.CurSel.Type = tool;
+        if (element is { } type)
+            Palette.CurSel.ElementType = type;
+    }
+
+    protected void Paint(ElementType type, int row, int col)
+    {
+        Choose(EraseElementsPanel.SelType.Element, type);
+        Editor.ClickCell(row, col);
+    }
+
+    protected List<ElementType> Pieces(int row, int col) =>
+        [.. World.Map.Cells[row, col].Entities.Select(piece => piece.Type)];
+
+    /// <summary>The file browser that is open over the editor.</summary>
+    protected static Larkfen.Engine.FileBrowser Browser() =>
+        KUIManager.Instance.GetComponentsInChildren<Larkfen.Engine.FileBrowser>().Single();
+
+    protected static void Answer(string name)
+    {
+        var browser = Browser();
+        browser.NameField!.Value = name;
+        browser.Confirm();
+        Step(2);
+    }
+
+    protected static string Tips() =>
+        string.Join(
+            " | ",
+            KUIManager
+                .Instance.GetComponentsInChildren<DelayReturn>()
+                .Select(tip => tip.Transform.Find("Text")?.GetComponent<Text>()?.Value)
+        );
+
+    private void Hear(LogLevel level, string message)
+    {
+        if (level >= LogLevel.Error)
+            (level == LogLevel.Fault ? Faults : Errors).Add(message);
+    }
+}
