@@ -29,19 +29,23 @@ public sealed partial class EraseEditorDialog
     private bool WorldIsIdle => World.CurState == EraseECSWorld.State.Init;
 
     public void OnNewFile() =>
-        KCommonMessageDialog
-            .CreateWithOneBtn(
-                showClose: true,
-                (button, message) =>
-                {
-                    if (message.IsClosing)
-                        return;
-                    message.CloseDialog();
-                    if (button == KCommonMessageDialog.ButtonName.BTN1)
-                        StartNewFile();
-                }
-            )
-            .SetContent("新建", "确定离开正在编辑的文件？", "确认", "确认", "确认");
+        Ask(twoButtons: false, StartNewFile).SetContent("新建", "确定离开正在编辑的文件？", "确认", "确认", "确认");
+
+    /// <summary>The common message dialog with a close button; it closes on any press, and its first button acts.</summary>
+    private static KCommonMessageDialog Ask(bool twoButtons, Action onFirst)
+    {
+        void Answer(KCommonMessageDialog.ButtonName button, KCommonMessageDialog message)
+        {
+            if (message.IsClosing)
+                return;
+            message.CloseDialog();
+            if (button == KCommonMessageDialog.ButtonName.BTN1)
+                onFirst();
+        }
+        return twoButtons
+            ? KCommonMessageDialog.CreateWithTwoBtn(showClose: true, Answer)
+            : KCommonMessageDialog.CreateWithOneBtn(showClose: true, Answer);
+    }
 
     private void StartNewFile()
     {
@@ -182,19 +186,7 @@ public sealed partial class EraseEditorDialog
             callback();
             return;
         }
-        KCommonMessageDialog
-            .CreateWithTwoBtn(
-                showClose: true,
-                (button, message) =>
-                {
-                    if (message.IsClosing)
-                        return;
-                    message.CloseDialog();
-                    if (button == KCommonMessageDialog.ButtonName.BTN1)
-                        callback();
-                }
-            )
-            .SetContent("保存", warning, null, "确定保存", "返回编辑");
+        Ask(twoButtons: true, callback).SetContent("保存", warning, null, "确定保存", "返回编辑");
     }
 
     public bool CheckForbiddenIsFailed(ref string warningStr)
