@@ -58,4 +58,36 @@ public sealed class GuildDialogTests : UITest
         Assert.Contains("TID_CODE_NETWORK_ERROR", tips);
         Assert.DoesNotContain(Manager.GetChatList(), line => line.content == "Hello");
     }
+
+    [Fact]
+    public void A_leader_sees_an_application_in_the_chat_and_accepts_it()
+    {
+        KGameRuntime.Instance.UserData.UserId = "me";
+        Add<KGuildLogic>();
+        server.Reply = """
+            {"err_code":"OK","guild_id":"g1","new_chat_infos":[],
+            "guild_info":{"guild_id":"g1","name":"Reeds","badge_id":301,"current_member_count":1,"max_member_count":30,
+            "member_info":[{"user_id":"me","role":"leader","level":40}]},
+            "member_info":[{"user_id":"a1","nick_name":"Ash <i>","avatar":"2","avatar_frame":"101"}]}
+            """;
+        Manager.CheckGuildStatus();
+        Settle();
+        Assert.True(Manager.IsLeader);
+        var home = UI.PushDialog<MainGuildFunctionAfterDialog>()!;
+        home.Init();
+        Settle();
+        var marks = Record<ShowGuildRedPoint, (ShowGuildRedPoint.Mode, int)>(e => (e.mode, e.redPointNum));
+
+        Manager.MessageCenter.CheckApplyList();
+        Settle();
+        var row = Assert.Single(home.View.chatListView.ShownRows);
+        var name = row.GetComponent<CommonView>()!.texts[0];
+        Assert.Equal(("Ash <i>", false), (name.Value, name.Rich));
+        Assert.Contains((ShowGuildRedPoint.Mode.Mark, 1), marks);
+
+        Tap(row.GetComponent<CommonView>()!.buttons[0]);
+        Settle();
+        Assert.Contains(server.Requests, request => request.Body.Contains("\"applier_id\":\"a1\""));
+        Assert.Empty(home.View.chatListView.ShownRows);
+    }
 }

@@ -57,8 +57,10 @@ public sealed class GuildManager : Singleton<GuildManager>
     public bool IsGuildUnlock => Player.Level >= KTableUtil.GameConfig.UnlockGuildLevel;
     public bool HasLocalGuildId => Prefs.HasKey(JoinedGuildKey);
 
+    /// <summary>The player's user id, which their own lines and member row carry.</summary>
+    public static string PlayerId => KGameRuntime.Existing?.UserData?.UserId ?? "";
+
     private static UserData Player => KGameRuntime.Instance.UserData;
-    private static string SelfId => Core.Game?.UserData?.UserId ?? "";
     private static long Now => TimeUtils.LocalTimestamp;
 
     public void Init()
@@ -209,7 +211,7 @@ public sealed class GuildManager : Singleton<GuildManager>
     {
         if (info.member_info is { } members)
         {
-            if (members.Find(member => member.user_id == SelfId) is { } self)
+            if (members.Find(member => member.user_id == PlayerId) is { } self)
             {
                 isLeader = self.role == "leader";
                 self.avatar = Player.GetSocialAvatarId();

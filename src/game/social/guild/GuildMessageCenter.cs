@@ -25,7 +25,7 @@ public sealed class GuildMessageCenter
     public List<GuildChatInfo> ChatList => chatInfoList;
 
     private static GuildManager Manager => GuildManager.Instance;
-    private static string SelfId => Core.Game?.UserData?.UserId ?? "";
+    private static string SelfId => GuildManager.PlayerId;
     private static KTableGameConfig.Entry Config => KTableUtil.GameConfig;
 
     /// <summary>One poll: the callback hears whether there was news (and the list was asked for).</summary>

@@ -71,9 +71,7 @@ public sealed class MainGuildMemberTabView : DialogViewBase
         leaderObj.SetActive(info.role == "leader");
         nameTxt.Rich = false;
         nameTxt.Value =
-            info.user_id == (Core.Game?.UserData?.UserId ?? "")
-                ? KGameRuntime.Instance.UserData.UserName
-                : info.nick_name ?? "";
+            info.user_id == GuildManager.PlayerId ? KGameRuntime.Instance.UserData.UserName : info.nick_name ?? "";
         helpTxt.Value = Number(info.total_help_count);
         levelTxt.Value = Number(info.level);
 
@@ -121,7 +119,7 @@ public sealed partial class MainGuildFunctionAfterDialog : GameViewDialogBase<Ma
     private GuildInfo? guildInfo => _guildInfo ??= Manager.GuildInfo;
 
     private static GuildManager Manager => GuildManager.Instance;
-    private static string SelfId => Core.Game?.UserData?.UserId ?? "";
+    private static string SelfId => GuildManager.PlayerId;
 
     /// <summary>The badge last drawn in the header, for those who look.</summary>
     public int ShownBadge => lastMainIconId;

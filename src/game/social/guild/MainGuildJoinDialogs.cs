@@ -353,7 +353,7 @@ public sealed class MainGuildRequireInfoDialog : GameViewDialogBase<MainGuildReq
         var shownGuild = guildInfo?.guild_id;
         Network.GuildLeave(
             guildId,
-            Core.Game?.UserData?.UserId,
+            GuildManager.PlayerId,
             false,
             error =>
             {

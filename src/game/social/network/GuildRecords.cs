@@ -83,9 +83,7 @@ public sealed partial class GuildChatInfo
 
     /// <summary>Another member's request for energy that the player has not answered yet.</summary>
     public bool CanSupport =>
-        user_id != (Core.Game?.UserData?.UserId ?? "")
-        && type == GuildChatType.helpInfo
-        && extra_3 is { is_supported: false };
+        user_id != GuildManager.PlayerId && type == GuildChatType.helpInfo && extra_3 is { is_supported: false };
 
     /// <summary>The details of a system notice.</summary>
     public sealed class ExtraType2
