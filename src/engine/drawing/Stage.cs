@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Larkfen.Engine;
@@ -76,6 +77,54 @@ public static class Stage
         return areas.Rects;
     }
 
+    /// <summary>
+    /// Each drawable of the frame drawn alone into a picture of the pixels that it covers, in the order that they are
+    /// drawn: what plain drawing of the same frame from pictures at the size they are drawn would copy. For measuring
+    /// the drawing against. The pictures are the caller's to dispose.
+    /// </summary>
+    public static List<DrawnPiece> Pieces(int width, int height)
+    {
+        Layout.Flush();
+        List.Gather();
+        var cameras = Camera.InOrder();
+        DrawTargets(cameras);
+        var viewport = Letterbox(width, height);
+        var pieces = new List<DrawnPiece>();
+        var passes = cameras
+            .Where(camera => camera.TargetTexture is null)
+            .Select(camera => ((Camera?)camera, camera.View));
+        foreach (var (camera, view) in passes.Append((null, View.Default)))
+        {
+            var toDevice = CameraPass.WorldToDevice(view, viewport);
+            var items = List.Items;
+            for (var i = List.FirstShown(camera, toDevice, viewport); i < items.Length; i++)
+            {
+                if (items[i].Alpha <= 0 || !items[i].IsFor(camera))
+                    continue;
+                var drawable = items[i].Drawable;
+                var box = (drawable.Space * toDevice).Map(drawable.LocalBounds).Expanded(2);
+                var pixels = SKRectI.Intersect(SKRectI.Round(box.ToSkia()), SKRectI.Round(viewport.ToSkia()));
+                if (pixels.Width <= 0 || pixels.Height <= 0)
+                    continue;
+                using var surface = SKSurface.Create(new SKImageInfo(pixels.Width, pixels.Height));
+                if (surface is null)
+                    continue;
+                var shifted = new Rect(
+                    viewport.X - pixels.Left,
+                    viewport.Y - pixels.Top,
+                    viewport.Width,
+                    viewport.Height
+                );
+                Pass.DrawAlone(i, view, surface.Canvas, shifted);
+                if (Inked(surface) is not { IsEmpty: false } inked)
+                    continue;
+                var at = new SKPointI(pixels.Left + inked.Left, pixels.Top + inked.Top);
+                pieces.Add(new DrawnPiece(surface.Snapshot(inked), at, BlendOf(drawable)));
+            }
+        }
+        return pieces;
+    }
+
     /// <summary>The screen as it is now, with <paramref name="scale"/> pixels to a screen unit.</summary>
     public static Texture Capture(float scale = 1)
     {
@@ -102,6 +151,40 @@ public static class Stage
         DrawInto(target, camera);
     }
 
+    /// <summary>The box around the pixels that are not wholly transparent.</summary>
+    private static SKRectI? Inked(SKSurface surface)
+    {
+        using var pixels = surface.PeekPixels();
+        if (pixels is null)
+            return null;
+        var (width, height) = (pixels.Width, pixels.Height);
+        var rows = MemoryMarshal.Cast<byte, uint>(pixels.GetPixelSpan());
+        var stride = pixels.RowBytes / 4;
+        var (left, top, right, bottom) = (width, height, -1, -1);
+        for (var y = 0; y < height; y++)
+        {
+            var row = rows.Slice(y * stride, width);
+            for (var x = 0; x < width; x++)
+            {
+                if ((row[x] & 0xFF000000u) == 0)
+                    continue;
+                (left, right) = (Math.Min(left, x), Math.Max(right, x));
+                (top, bottom) = (Math.Min(top, y), y);
+            }
+        }
+        return right < 0 ? SKRectI.Empty : new SKRectI(left, top, right + 1, bottom + 1);
+    }
+
+    private static SKBlendMode BlendOf(Drawable drawable) =>
+        drawable.Blend switch
+        {
+            Blend.Additive => SKBlendMode.Plus,
+            Blend.Multiply => SKBlendMode.Multiply,
+            Blend.Screen => SKBlendMode.Screen,
+            Blend.Erase => SKBlendMode.DstOut,
+            _ => SKBlendMode.SrcOver,
+        };
+
     // A camera draws into its texture again only when that would change it.
     private static void DrawTargets(List<Camera> cameras)
     {
@@ -122,3 +205,6 @@ public static class Stage
         Pass.Draw(camera, camera.ViewFor(target.Size), canvas, target.Rect);
     }
 }
+
+/// <summary>A drawable's share of a frame: its pixels, where they go, and how they are laid over what is there.</summary>
+public readonly record struct DrawnPiece(SKImage Picture, SKPointI At, SKBlendMode Blend);

@@ -4,8 +4,11 @@ using SkiaSharp;
 namespace Larkfen.Dev;
 
 /// <summary>
-/// The yardstick for drawing speed: a backdrop, 216 pieces and six outlined labels, drawn on the processor by plain
-/// Skia calls from pictures at twice their size. Times set against it mean the same on a fast machine and a slow one.
+/// The yardstick for drawing speed: the frame that the engine has just drawn, drawn again on the processor by plain
+/// Skia calls, each drawable's share copied from a picture of it made beforehand at the size it is drawn. Times set
+/// against it mean the same on a fast machine and a slow one. It also holds a sample of what a board shows, for
+/// <see cref="SampleBoard"/>: a backdrop, 216 pieces and six outlined labels, in pictures at twice their size as the
+/// game's are.
 /// </summary>
 internal sealed class BareLoop : IDisposable
 {
@@ -14,17 +17,9 @@ internal sealed class BareLoop : IDisposable
     public const int Cell = 78;
     public const int LabelSize = 36;
 
-    private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear);
-
     private readonly SKSurface surface = SKSurface.Create(new SKImageInfo(Screen.Width, Screen.Height));
-    private readonly SKFont font = new(SKTypeface.FromFamilyName("Quicksand", SKFontStyle.Bold), LabelSize);
-    private readonly SKPaint fill = new() { Color = SKColors.White, IsAntialias = true };
-    private readonly SKPaint edge = new()
-    {
-        IsAntialias = true,
-        IsStroke = true,
-        StrokeWidth = LabelSize / 5f,
-    };
+    private readonly SKSurface floor = SKSurface.Create(new SKImageInfo(Screen.Width, Screen.Height));
+    private readonly SKPaint copy = new();
 
     public SKImage Backdrop { get; } = Paint(Screen.Width, Screen.Height, radius: 0);
     public SKImage Piece { get; } = Paint(Cell, Cell, radius: 16);
@@ -35,8 +30,8 @@ internal sealed class BareLoop : IDisposable
     public static Vector2 PlaceOfLabel(int index) => new(100, 100 + index * 100);
 
     /// <summary>
-    /// The median milliseconds of a frame of the running scene, stepped and drawn, and of the bare loop. They take
-    /// turns, so that a busy machine slows both alike.
+    /// The median milliseconds of a frame of the running scene, stepped and drawn, and of drawing the same frame from
+    /// its pieces. They take turns, so that a busy machine slows both alike.
     /// </summary>
     public (double Scene, double Bare) Race(int frames = 200)
     {
@@ -44,7 +39,7 @@ internal sealed class BareLoop : IDisposable
         for (var i = 0; i < frames; i++)
         {
             scene.Add(Milliseconds(StepScene));
-            bare.Add(Milliseconds(Draw));
+            bare.Add(Floor());
         }
         return (scene.Order().ElementAt(frames / 2), bare.Order().ElementAt(frames / 2));
     }
@@ -58,7 +53,7 @@ internal sealed class BareLoop : IDisposable
 
     public void Dispose()
     {
-        foreach (var owned in new IDisposable[] { surface, font, fill, edge, Backdrop, Piece })
+        foreach (var owned in new IDisposable[] { surface, floor, copy, Backdrop, Piece })
             owned.Dispose();
     }
 
@@ -77,20 +72,27 @@ internal sealed class BareLoop : IDisposable
         return sheet.Snapshot();
     }
 
-    private void Draw()
+    /// <summary>The milliseconds of drawing the frame that was drawn last from its pieces, made beforehand.</summary>
+    private double Floor()
     {
-        var canvas = surface.Canvas;
-        canvas.DrawImage(Backdrop, SKRect.Create(Screen.Width, Screen.Height), Smooth);
-        for (var i = 0; i < Pieces; i++)
+        var pieces = Stage.Pieces(Screen.Width, Screen.Height);
+        try
         {
-            var corner = PlaceOfPiece(i) - new Vector2(Cell / 2);
-            canvas.DrawImage(Piece, SKRect.Create(corner.X, corner.Y, Cell, Cell), Smooth);
+            return Milliseconds(() =>
+            {
+                var canvas = floor.Canvas;
+                canvas.Clear(SKColors.Black);
+                foreach (var piece in pieces)
+                {
+                    copy.BlendMode = piece.Blend;
+                    canvas.DrawImage(piece.Picture, piece.At.X, piece.At.Y, SKSamplingOptions.Default, copy);
+                }
+                canvas.Flush();
+            });
         }
-        for (var i = 0; i < Labels; i++)
+        finally
         {
-            var place = PlaceOfLabel(i);
-            canvas.DrawText("Level 24", place.X, place.Y, SKTextAlign.Center, font, edge);
-            canvas.DrawText("Level 24", place.X, place.Y, SKTextAlign.Center, font, fill);
+            pieces.ForEach(piece => piece.Picture.Dispose());
         }
     }
 }

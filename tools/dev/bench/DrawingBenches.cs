@@ -1,6 +1,8 @@
 namespace Larkfen.Dev;
 
-/// <summary>The engine against <see cref="BareLoop"/> on the same picture: at rest, and with every piece squashed.</summary>
+/// <summary>
+/// The engine against <see cref="BareLoop"/> on the sample board: at rest, with every piece squashed, and tinted too.
+/// </summary>
 internal sealed class DrawingBench : IBench
 {
     public string Name => "drawing";

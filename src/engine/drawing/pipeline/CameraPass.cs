@@ -18,13 +18,7 @@ internal sealed class CameraPass(DrawList list)
     /// <param name="camera">Null for the last pass, which draws what no camera is there to draw.</param>
     public void Draw(Camera? camera, View view, SKCanvas canvas, Rect viewport)
     {
-        var world = view.World;
-        var topDown = new Rect(world.X, world.YMax, world.Width, -world.Height);
-        painter.Open(canvas, viewport, Planar.Between(topDown, viewport));
-
-        var saved = canvas.Save();
-        canvas.ResetMatrix();
-        canvas.ClipRect(viewport.ToSkia());
+        var saved = Open(view, canvas, viewport);
         if (camera?.Background is { } background)
             canvas.Clear(background.ToSkia());
         if (camera is { Blur: > 0 })
@@ -36,6 +30,31 @@ internal sealed class CameraPass(DrawList list)
                 DrawGuarded(items[i]);
         SwitchClip(DrawList.NoClip);
         canvas.RestoreToCount(saved);
+    }
+
+    /// <summary>Draws one item of the list alone, as it is drawn among the others, over nothing.</summary>
+    public void DrawAlone(int index, View view, SKCanvas canvas, Rect viewport)
+    {
+        var saved = Open(view, canvas, viewport);
+        DrawGuarded(list.Items[index]);
+        SwitchClip(DrawList.NoClip);
+        canvas.RestoreToCount(saved);
+    }
+
+    /// <summary>The device space of the view's world, in <see cref="Painter.WorldToDevice"/>.</summary>
+    public static Matrix3x2 WorldToDevice(View view, Rect viewport)
+    {
+        var world = view.World;
+        return Planar.Between(new Rect(world.X, world.YMax, world.Width, -world.Height), viewport);
+    }
+
+    private int Open(View view, SKCanvas canvas, Rect viewport)
+    {
+        painter.Open(canvas, viewport, WorldToDevice(view, viewport));
+        var saved = canvas.Save();
+        canvas.ResetMatrix();
+        canvas.ClipRect(viewport.ToSkia());
+        return saved;
     }
 
     private static void BeginBlur(SKCanvas canvas, float sigma)

@@ -97,8 +97,7 @@ internal sealed class Changes(DrawList list)
     /// <summary>Lists the pass's items with their looks, and adds to <paramref name="areas"/> where they differ.</summary>
     private void Record(PassRecord pass, Camera? camera, View view, Rect viewport, Areas? areas)
     {
-        var world = view.World;
-        var toDevice = Planar.Between(new Rect(world.X, world.YMax, world.Width, -world.Height), viewport);
+        var toDevice = CameraPass.WorldToDevice(view, viewport);
         var bounds = ToPixels(viewport);
         LookAtClips(toDevice, bounds);
 
