@@ -50,6 +50,17 @@ public class LoginRewardTests : UITest
         Assert.Equal(gems + 20, _user.GetGem());
     }
 
+    [Theory]
+    [InlineData(1, MainLoginRewardDialog.FirstDayWord)]
+    [InlineData(2, MainLoginRewardDialog.ComeBackWord)]
+    [InlineData(9, MainLoginRewardDialog.ComeBackWord)]
+    public void Only_a_player_who_has_been_before_is_welcomed_back(int loginDays, string word)
+    {
+        var shown = Open(loginDays).View.characterWordTxt.Value;
+        Assert.Equal(KLocalizationManager.Instance.Translate(word), shown);
+        Assert.Equal(loginDays > 1, shown.StartsWith("Welcome", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Earlier_days_show_their_mark_and_later_ones_their_gifts_by_kind()
     {

@@ -85,7 +85,7 @@ internal static class Titles
         {
             "Parlour" => "The parlour is waiting.",
             "Kitchen" => "The kitchen door is stuck. Finish the parlour first.",
-            "Room3" => "Room 3 is locked. Finish the kitchen first.",
-            _ => "The garden is a jungle. Finish Room 3 first.",
+            "Room3" => "This room is locked. Finish the kitchen first.",
+            _ => "The garden is a jungle. Finish the rooms of the house first.",
         };
 }

@@ -164,6 +164,19 @@ public sealed partial class EraseMapView
             EditorAdapter?.OnClickAt(row, col);
     }
 
+    /// <summary>
+    /// A tap refused on a cover, a rope or a mesh, shakes the pieces that it holds as well: the player tapped the
+    /// piece, and a cover's own shake is a small turn of a few thin strands.
+    /// </summary>
+    public void ShakeHeldPieces(ElementEntity cover, EntityMsg tip)
+    {
+        foreach (var view in GetComponentsInChildren<ElementView>())
+        {
+            if (view.Entity is { } held && held != cover && held.Row == cover.Row && held.Col == cover.Col)
+                view.Tell(tip);
+        }
+    }
+
     /// <summary>The next editor click picks a cell for the test settings.</summary>
     public void StartPicking() => _picking = true;
 

@@ -30,6 +30,8 @@ public sealed class MainLoginRewardView : DialogViewBase
 public sealed class MainLoginRewardDialog : GameViewDialogBase<MainLoginRewardView>
 {
     public const int BoardDays = 8;
+    public const string FirstDayWord = "TID_UI_LOGIN_WORD_FIRST";
+    public const string ComeBackWord = "TID_UI_LOGIN_WORD";
     private const float FinishDelay = 0.5f;
 
     public bool isBeginnerReward;
@@ -60,6 +62,8 @@ public sealed class MainLoginRewardDialog : GameViewDialogBase<MainLoginRewardVi
         View.collectBtn.OnClick.RemoveAllListeners();
         View.collectBtn.OnClick.AddListener(OnClose);
         (rewardDay, rewardCycle, isBeginnerReward) = BoardDayOf(User.ActiveLoginDays);
+        // Nobody is welcomed back on the day they first came.
+        KLocalizeLabel.SetText(View.characterWordTxt, User.ActiveLoginDays <= 1 ? FirstDayWord : ComeBackWord);
         _animFinished = false;
         GetReward();
         UpdatePanel();

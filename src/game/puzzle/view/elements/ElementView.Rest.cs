@@ -18,8 +18,7 @@ public sealed partial class ElementView
     {
         public static RestPose Of(ElementView view)
         {
-            var parts = view.GetComponentsInChildren<Transform>(includeInactive: true)
-                .Where(part => part != view.Transform);
+            var parts = Below(view.Transform);
             return new(
                 [
                     .. parts.Select(part =>
@@ -61,6 +60,16 @@ public sealed partial class ElementView
                 if (group.IsAlive())
                     group.Alpha = alpha;
             }
+        }
+    }
+
+    private static IEnumerable<Transform> Below(Transform root)
+    {
+        foreach (var child in root.Children)
+        {
+            yield return child;
+            foreach (var deeper in Below(child))
+                yield return deeper;
         }
     }
 

@@ -156,6 +156,17 @@ public sealed partial class ElementView : ElementViewWidget
         AdvanceRocketStream(Time.Delta);
     }
 
+    /// <summary>Hands a message to every widget of the view at once, as if it had come from the piece.</summary>
+    public void Tell(EntityMsg msg)
+    {
+        foreach (var widget in _widgets)
+        {
+            widget.HandleMsg(this, msg);
+            if (_entity is null)
+                break;
+        }
+    }
+
     public override void HandleMsg(ElementView elementView, EntityMsg msg)
     {
         if (_entity is not { } entity)
@@ -193,6 +204,8 @@ public sealed partial class ElementView : ElementViewWidget
                 break;
             case EntityMsgId.NoActionTip:
                 PlayClickAnim();
+                if (entity.Layer == EraseDefines.LayerCover && _mapView.IsAlive())
+                    _mapView.ShakeHeldPieces(entity, msg);
                 break;
             case EntityMsgId.GameStartAppear when msg.Data is EntityGameStartAppear appear:
                 PlayGameStartAppear(appear);
