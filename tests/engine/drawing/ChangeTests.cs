@@ -129,22 +129,6 @@ public sealed class ChangeTests : DrawingTest
     }
 
     [Fact]
-    public void A_picture_drawn_scaled_frame_after_frame_keeps_its_pixels_once_copied_at_that_size()
-    {
-        var picture = Place<Image>(77.3f, 51.6f);
-        picture.Sprite = Picture("RGB/YWR/BGY", block: 10);
-        picture.Transform.AnchoredPosition = new Vector2(100.37f, -40.62f);
-        picture.Color = new Color(1, 1, 1, 0.8f);
-        Frame.Advance();
-        var scaled = Stage.Capture();
-        for (var frame = 0; frame < 4; frame++)
-        {
-            Frame.Advance();
-            AssertSamePixels(scaled, Stage.Capture());
-        }
-    }
-
-    [Fact]
     public void A_camera_draws_into_its_texture_again_only_when_what_it_sees_changes()
     {
         var target = new RenderTexture(64, 64);

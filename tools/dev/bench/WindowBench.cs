@@ -221,7 +221,12 @@ internal sealed class WindowIdleCommand : DevCommand
             {
                 if (Time.RealSinceStart > deadline)
                     Fail("The home screen never came.");
-                if (Top is { DialogName: not "Main_Dialog" } popup && DialogSteps.IsReady(popup))
+                // The loading dialog goes by itself, and Back on it would ask whether to quit.
+                if (
+                    Top is { DialogName: not ("Main_Dialog" or "Main_Loading_Dialog") } popup
+                    && DialogSteps.IsReady(popup)
+                    && new ObjectPath("Main_Loading_Dialog").Active().Count == 0
+                )
                 {
                     Console.WriteLine($"closing {popup.DialogName}");
                     Input.PressKey(Key.Back);

@@ -7,7 +7,6 @@ internal sealed class Painter
 {
     private readonly SKPaint paint = new();
     private readonly SKPaint layerPaint = new();
-    private readonly DrawnSizes drawnSizes = new();
     private bool onProcessor;
 
     public SKCanvas Canvas { get; private set; } = null!;
@@ -224,8 +223,7 @@ internal sealed class Painter
         Canvas.ResetMatrix();
         if (Vector2.DistanceSquared(from.Size, to.Size) > 0.01f)
         {
-            if (!onProcessor || !drawnSizes.TryDraw(Canvas, image, from, to, tinted))
-                Canvas.DrawImage(image, from.ToSkia(), to.ToSkia(), TextureLevel.Smooth, tinted);
+            Canvas.DrawImage(image, from.ToSkia(), to.ToSkia(), TextureLevel.Smooth, tinted);
             return;
         }
 
