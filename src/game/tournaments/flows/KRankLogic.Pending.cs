@@ -2,33 +2,23 @@ using KivGame.Pellory.Rank;
 
 namespace KivGame.Pellory;
 
-// TODO(tournaments): the race, guild and elite flows. Until they are built none of those tournaments opens, and each
+// TODO(tournaments): the guild and elite flows. Until they are built none of those tournaments opens, and each
 // request gets the answer for that: no dialog, no reward, no veto.
 public sealed partial class KRankLogic
 {
     public void TryOpenGuildTournament(KTableEvent.Entry row) { }
 
-    public void TryOpenRaceTournament(KTableEvent.Entry row) { }
-
     public void TryOpenEliteRank() { }
 
     public void TryUpdateGuildScore(KTableEvent.Entry row, UserData.RunningActivity activity) { }
-
-    public void TryUpdateRaceScore(KTableEvent.Entry row, UserData.RunningActivity activity) { }
 
     public void RequestGuildList() { }
 
     private void OnShowGuildRankMainDialog(RankShowMainDialog e, bool fromHome, bool fromPopup) { }
 
-    private void OnShowRaceRankDialog(RankShowMainDialog e) { }
-
     private void TryPopGuildAnimationDialog(PopupEventBase request) { }
 
     private void TryPopGuildRankDialog(PopupEventBase request) { }
-
-    private void TryPopRaceAnimationDialog(PopupEventBase request) { }
-
-    private void TryPopRaceRankDialog(PopupEventBase request) { }
 
     private void TryPopEliteRankOpen(PopupEventBase request) { }
 
@@ -39,10 +29,6 @@ public sealed partial class KRankLogic
     private void GuildLeaveCheck(GuildPreLeaveProcess e) { }
 
     private void GuildKickCheck(GuildPreKickProcess e) { }
-
-    public List<int> GetRaceScoreRewardStatus(int eventId) => [];
-
-    public void SendRaceScoreReward(int eventId) { }
 
     public void ShowEliteRankMainDialog() { }
 
