@@ -137,13 +137,16 @@ public sealed record Ranking(
         return from <= now && now < to ? (number, from, to) : null;
     }
 
-    /// <summary>A robot's score: a steady climb from its room's opening, at a rate drawn once from its id.</summary>
+    /// <summary>A robot's score: a start and a steady climb from its room's opening, both drawn once from its id.</summary>
     public int RobotScore(string robotId, long roomOpened, long now)
     {
+        var draw = Fnv(robotId);
         var span = Math.Max(RobotPointsPerHourMax - RobotPointsPerHourMin, 0) + 1;
-        var rate = RobotPointsPerHourMin + (int)(Fnv(robotId) % (uint)span);
+        var rate = RobotPointsPerHourMin + (int)(draw % (uint)span);
+        // A robot arrives with up to three hours' points of its own, so that a new room is not a row of noughts.
+        var born = (int)(draw / (uint)span % (uint)(3 * rate + 1));
         var hours = Math.Max(now - roomOpened, 0) / 3600.0;
-        return (int)Math.Min(RobotScoreMax, Math.Floor(rate * hours));
+        return (int)Math.Min(RobotScoreMax, born + Math.Floor(rate * hours));
     }
 
     private static uint Fnv(string text)

@@ -671,7 +671,7 @@ public class CommonTournamentRankDialogItem : Component
         View.playerGroup.SceneObject.SetActive(mine);
         View.normalGroup?.SceneObject.SetActive(!mine);
         group = mine || View.normalGroup is null ? View.playerGroup : View.normalGroup;
-        group.txtName.Value = row.name ?? "";
+        group.txtName.Value = NameOf(row);
         foreach (var medal in View.rankNums)
             medal.SetActive(false);
         var rank = row.Rank;
@@ -732,7 +732,7 @@ public class CommonTournamentRankDialogItem : Component
     public virtual void UpdateUserInfo(RankData row)
     {
         if (group is not null)
-            group.txtName.Value = row.name ?? "";
+            group.txtName.Value = NameOf(row);
         var avatar = View.profile.profile;
         if (string.IsNullOrEmpty(row.avatarId))
         {
@@ -753,6 +753,12 @@ public class CommonTournamentRankDialogItem : Component
         if (View.profile.profileFrame is { } frame)
             ProfileView.ShowAvatar(frame, row.avatarFrameID);
     }
+
+    /// <summary>A player who has not named themselves yet reads as "You" in their own row.</summary>
+    private static string NameOf(RankData row) =>
+        string.IsNullOrEmpty(row.name) && row.uid == User.UserId
+            ? KGameRelativeUtils.Localization("TID_TOURNAMENT_YOU")
+            : row.name ?? "";
 
     public virtual void ShowReward()
     {

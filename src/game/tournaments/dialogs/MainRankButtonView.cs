@@ -1,6 +1,6 @@
 namespace KivGame.Pellory;
 
-// TODO(tournaments): the tournament button's own behaviour; the home screen fills these parts.
+/// <summary>A tournament's button on the home screen; the home screen fills its parts and plays its clips.</summary>
 public sealed class MainRankButtonView : KComponentBase
 {
     public TimerButton? timerButton;
@@ -20,6 +20,12 @@ public sealed class MainRankButtonView : KComponentBase
     public Button? btnBreak;
 
     private Action? click;
+
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        timerButton?.button?.OnClick.AddListener(OnClick);
+    }
 
     public void AddClickListener(Action action) => click = action;
 

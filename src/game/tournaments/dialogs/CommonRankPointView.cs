@@ -1,6 +1,6 @@
 namespace KivGame.Pellory;
 
-// TODO(tournaments): the pop-up of tournament points over the board.
+/// <summary>The pop-up of tournament points that rises from the board where a tap collected them.</summary>
 public sealed class CommonRankPointView : Component
 {
     public Image? icon;
