@@ -131,11 +131,11 @@ public sealed class RankTests : ServerTest
         var one = LoginDevice("one");
         var two = LoginDevice("two");
         Update(two, Common, 5);
-        Update(one, Common, 900, uid: two.Id);
 
+        Assert.Equal("Forbid", Code(Update(one, Common, 900, uid: two.Id)));
         var rows = Rows(List(two, Common));
         Assert.Equal("5", (string)rows.Single(row => (string)row["uid"]! == two.Id)["score"]!);
-        Assert.Equal("900", (string)rows.Single(row => (string)row["uid"]! == one.Id)["score"]!);
+        Assert.DoesNotContain(rows, row => (string)row["uid"]! == one.Id);
     }
 
     [Fact]

@@ -64,6 +64,20 @@ internal sealed class Api
         );
     }
 
+    /// <summary>
+    /// A private path that mostly reads: <paramref name="read"/> runs on a snapshot beside every other request, and
+    /// only when it has no answer does <paramref name="write"/> run, as a transaction of its own.
+    /// </summary>
+    public void Private(string path, Func<Call, Session, JsonObject?> read, Func<Call, Session, JsonObject> write)
+    {
+        privatePaths.Add(path);
+        JsonObject? Run(HttpContext http, Call call, Func<Call, Session, JsonObject?> handler) =>
+            Sessions.Find(call, BearerToken(http)) is { } session
+                ? handler(call, session)
+                : Reply.Named("InvalidToken");
+        routes.MapPost(path, http => Answer(http, call => Run(http, call, read), call => Run(http, call, write)!));
+    }
+
     /// <summary>A GET of a file; <paramref name="find"/> gives its path, or null when there is none.</summary>
     public void Files(string pattern, Func<RouteValueDictionary, string?> find) =>
         routes.MapGet(
@@ -82,7 +96,11 @@ internal sealed class Api
             }
         );
 
-    private async Task Answer(HttpContext http, Func<Call, JsonObject> handler, bool readOnly)
+    private Task Answer(HttpContext http, Func<Call, JsonObject> handler, bool readOnly) =>
+        readOnly ? Answer(http, handler, null) : Answer(http, null, handler);
+
+    /// <summary>Reads first when there is a reader, and writes when the reader has no answer or there is none.</summary>
+    private async Task Answer(HttpContext http, Func<Call, JsonObject?>? read, Func<Call, JsonObject>? write)
     {
         var status = StatusCodes.Status200OK;
         JsonObject reply;
@@ -90,9 +108,9 @@ internal sealed class Api
         {
             var body = await ReadBody(http.Request);
             var header = (string name) => http.Request.Headers[name].ToString();
-            Func<SqliteConnection, JsonObject> work = db =>
-                handler(new Call(body, db, Options, secret) { Header = header });
-            reply = readOnly ? database.Read(work) : await database.TransactAsync(work);
+            Call CallOn(SqliteConnection db) => new(body, db, Options, secret) { Header = header };
+            var answer = read is null ? null : database.Read(db => read(CallOn(db)));
+            reply = answer ?? await database.TransactAsync(db => write!(CallOn(db)));
         }
         catch (Refusal refusal)
         {

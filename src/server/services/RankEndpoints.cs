@@ -172,7 +172,7 @@ internal sealed class RankEndpoints : IEndpointGroup
             CREATE TABLE IF NOT EXISTS rank_rooms (
                 id TEXT PRIMARY KEY, rank_id INTEGER NOT NULL, period INTEGER NOT NULL, opened INTEGER NOT NULL,
                 closes INTEGER NOT NULL, seats INTEGER NOT NULL);
-            CREATE INDEX IF NOT EXISTS rank_rooms_by_period ON rank_rooms (rank_id, period);
+            CREATE INDEX IF NOT EXISTS rank_rooms_by_period ON rank_rooms (rank_id, period, opened);
             CREATE TABLE IF NOT EXISTS rank_members (
                 room_id TEXT NOT NULL, user_id TEXT NOT NULL, score INTEGER NOT NULL, join_order INTEGER NOT NULL,
                 robot INTEGER NOT NULL, PRIMARY KEY (room_id, user_id));
@@ -182,9 +182,13 @@ internal sealed class RankEndpoints : IEndpointGroup
     public void Map(Api api)
     {
         Ranking.Load(api.Options.DataFolder);
-        api.Private("/v2/rank/get_ranks", GetRanks);
-        api.Private("/v2/rank/update", Update);
-        api.Private("/v2/rank/list", List);
+        api.Private("/v2/rank/get_ranks", GetRanks, readOnly: true);
+        api.Private("/v2/rank/update", UnchangedScore, Update);
+        api.Private(
+            "/v2/rank/list",
+            (call, session) => List(call, session, join: false),
+            (call, session) => List(call, session, join: true)!
+        );
     }
 
     private static Dictionary<int, Ranking> Rankings(Call call) =>
@@ -217,9 +221,30 @@ internal sealed class RankEndpoints : IEndpointGroup
         return Reply.Ok().With("rank_statuses", statuses);
     }
 
-    /// <summary>Takes the player's whole score: only ever for the player of the session, whatever the body names.</summary>
+    /// <summary>A score that the board holds already needs no write: the answer comes from a snapshot.</summary>
+    private static JsonObject? UnchangedScore(Call call, Session session)
+    {
+        if ((call.Body as JsonObject)?["uid"] is not null)
+            session.Own(call.Body.Text("uid"));
+        var (ranking, id) = RankingOf(call);
+        var score = call.Body.Number("score");
+        if (
+            ranking?.PeriodAt(call.Now) is not { } period
+            || RoomOf(call, session.UserId, ranking, period) is not { } room
+        )
+            return null;
+        var held = call.Db.ExecuteScalar<long>(
+            "SELECT score FROM rank_members WHERE room_id = @room AND user_id = @UserId",
+            new { room, session.UserId }
+        );
+        return held == score ? Reply.Ok().With("rank_id", id).With("rank_sub_id", room) : null;
+    }
+
+    /// <summary>Takes the player's whole score: only ever for the player of the session.</summary>
     private static JsonObject Update(Call call, Session session)
     {
+        if ((call.Body as JsonObject)?["uid"] is not null)
+            session.Own(call.Body.Text("uid"));
         var (ranking, id) = RankingOf(call);
         var score = call.Body.Number("score");
         if (score is < 0 or > int.MaxValue)
@@ -241,9 +266,10 @@ internal sealed class RankEndpoints : IEndpointGroup
 
     /// <summary>
     /// A room's board: the player's own room of the running period when none is named, joined first if need be; a
-    /// named one only if the player sits in it.
+    /// named one only if the player sits in it. Without <paramref name="join"/> it has no answer where it would seat
+    /// the player.
     /// </summary>
-    private static JsonObject List(Call call, Session session)
+    private static JsonObject? List(Call call, Session session, bool join)
     {
         var (ranking, id) = RankingOf(call);
         if (ranking is null)
@@ -259,7 +285,13 @@ internal sealed class RankEndpoints : IEndpointGroup
             room = mine ? named : null;
         }
         else if (ranking.PeriodAt(call.Now) is { } period)
-            room = RoomOf(call, session.UserId, ranking, period) ?? Join(call, session.UserId, ranking, period);
+        {
+            // Most lists are of a room that the player sits in already: those are read beside every other request.
+            room = RoomOf(call, session.UserId, ranking, period);
+            if (room is null && !join)
+                return null;
+            room ??= Join(call, session.UserId, ranking, period);
+        }
         else
             room = null;
         if (room is null)
@@ -343,14 +375,16 @@ internal sealed class RankEndpoints : IEndpointGroup
     private static string Join(Call call, string userId, Ranking ranking, (long Number, long Start, long Stop) period)
     {
         var size = Math.Max(ranking.RoomSize, 1);
+        // Rooms fill one after another, so only the newest of the period can have a free seat.
         var room = call.Db.ExecuteScalar<string?>(
             """
             SELECT r.id FROM rank_rooms r WHERE r.rank_id = @Id AND r.period = @Number
-            AND (SELECT COUNT(*) FROM rank_members m WHERE m.room_id = r.id) < r.seats
-            ORDER BY r.opened DESC, r.id DESC LIMIT 1
+            ORDER BY r.opened DESC, r.rowid DESC LIMIT 1
             """,
             new { ranking.Id, period.Number }
         );
+        if (room is not null && SeatsTaken(call, room) >= size)
+            room = null;
         if (room is null)
         {
             room = $"{ranking.Id}_{period.Number}_{Guid.NewGuid():N}";
@@ -378,7 +412,7 @@ internal sealed class RankEndpoints : IEndpointGroup
                     }
                 );
         }
-        var order = call.Db.ExecuteScalar<int>("SELECT COUNT(*) FROM rank_members WHERE room_id = @room", new { room });
+        var order = SeatsTaken(call, room);
         call.Db.Execute(
             "INSERT INTO rank_members VALUES (@room, @userId, 0, @order, 0)",
             new
@@ -390,6 +424,9 @@ internal sealed class RankEndpoints : IEndpointGroup
         );
         return room;
     }
+
+    private static int SeatsTaken(Call call, string room) =>
+        call.Db.ExecuteScalar<int>("SELECT COUNT(*) FROM rank_members WHERE room_id = @room", new { room });
 
     private sealed record RoomRow(long Opened, long Closes);
 
