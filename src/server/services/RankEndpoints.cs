@@ -175,15 +175,16 @@ internal sealed class RankEndpoints : IEndpointGroup
             CREATE INDEX IF NOT EXISTS rank_rooms_by_period ON rank_rooms (rank_id, period, opened);
             CREATE TABLE IF NOT EXISTS rank_members (
                 room_id TEXT NOT NULL, user_id TEXT NOT NULL, score INTEGER NOT NULL, join_order INTEGER NOT NULL,
-                robot INTEGER NOT NULL, PRIMARY KEY (room_id, user_id));
-            CREATE INDEX IF NOT EXISTS rank_members_by_user ON rank_members (user_id, room_id);
+                robot INTEGER NOT NULL, rank_id INTEGER NOT NULL, period INTEGER NOT NULL,
+                PRIMARY KEY (room_id, user_id));
+            CREATE INDEX IF NOT EXISTS rank_members_by_user ON rank_members (user_id, rank_id, period);
             """;
 
     public void Map(Api api)
     {
         Ranking.Load(api.Options.DataFolder);
         api.Private("/v2/rank/get_ranks", GetRanks, readOnly: true);
-        api.Private("/v2/rank/update", UnchangedScore, Update);
+        api.Private("/v2/rank/update", Update);
         api.Private(
             "/v2/rank/list",
             (call, session) => List(call, session, join: false),
@@ -219,25 +220,6 @@ internal sealed class RankEndpoints : IEndpointGroup
             );
         }
         return Reply.Ok().With("rank_statuses", statuses);
-    }
-
-    /// <summary>A score that the board holds already needs no write: the answer comes from a snapshot.</summary>
-    private static JsonObject? UnchangedScore(Call call, Session session)
-    {
-        if ((call.Body as JsonObject)?["uid"] is not null)
-            session.Own(call.Body.Text("uid"));
-        var (ranking, id) = RankingOf(call);
-        var score = call.Body.Number("score");
-        if (
-            ranking?.PeriodAt(call.Now) is not { } period
-            || RoomOf(call, session.UserId, ranking, period) is not { } room
-        )
-            return null;
-        var held = call.Db.ExecuteScalar<long>(
-            "SELECT score FROM rank_members WHERE room_id = @room AND user_id = @UserId",
-            new { room, session.UserId }
-        );
-        return held == score ? Reply.Ok().With("rank_id", id).With("rank_sub_id", room) : null;
     }
 
     /// <summary>Takes the player's whole score: only ever for the player of the session.</summary>
@@ -359,10 +341,7 @@ internal sealed class RankEndpoints : IEndpointGroup
         (long Number, long Start, long Stop) period
     ) =>
         call.Db.ExecuteScalar<string?>(
-            """
-            SELECT r.id FROM rank_members m JOIN rank_rooms r ON r.id = m.room_id
-            WHERE m.user_id = @userId AND r.rank_id = @Id AND r.period = @Number
-            """,
+            "SELECT room_id FROM rank_members WHERE user_id = @userId AND rank_id = @Id AND period = @Number",
             new
             {
                 userId,
@@ -400,26 +379,32 @@ internal sealed class RankEndpoints : IEndpointGroup
                     size,
                 }
             );
-            var robots = Math.Clamp(ranking.Robots, 0, size - 1);
-            for (var seat = 0; seat < robots; seat++)
-                call.Db.Execute(
-                    "INSERT INTO rank_members VALUES (@room, @robot, 0, @seat, 1)",
-                    new
-                    {
-                        room,
-                        robot = $"robot_{room[^8..]}{seat}",
-                        seat,
-                    }
-                );
+            // The robots take their seats in one statement: seat n is "robot_", the room's last letters and n.
+            call.Db.Execute(
+                """
+                WITH RECURSIVE seats(seat) AS (SELECT 0 UNION ALL SELECT seat + 1 FROM seats WHERE seat + 1 < @robots)
+                INSERT INTO rank_members SELECT @room, 'robot_' || @tag || seat, 0, seat, 1, @Id, @Number FROM seats WHERE @robots > 0
+                """,
+                new
+                {
+                    room,
+                    tag = room[^8..],
+                    robots = Math.Clamp(ranking.Robots, 0, size - 1),
+                    ranking.Id,
+                    period.Number,
+                }
+            );
         }
         var order = SeatsTaken(call, room);
         call.Db.Execute(
-            "INSERT INTO rank_members VALUES (@room, @userId, 0, @order, 0)",
+            "INSERT INTO rank_members VALUES (@room, @userId, 0, @order, 0, @Id, @Number)",
             new
             {
                 room,
                 userId,
                 order,
+                ranking.Id,
+                period.Number,
             }
         );
         return room;

@@ -8,8 +8,8 @@ using Larkfen.Server;
 namespace Larkfen.Dev;
 
 /// <summary>
-/// The tournaments' server under 10,000 players, each logged in, uploading a score and reading their room's board,
-/// many at once. Set against the bare paths of the same server in the same run, a write that stores one field and a
+/// The tournaments' server under 10,000 players, each logged in, uploading a score and reading their room's board
+/// twice, many at once. Set against the bare paths of the same server in the same run, a write that stores one field and a
 /// read that answers the time, so that the ratio means the same on a fast machine and a slow one: every write waits
 /// for the disk, one at a time.
 /// </summary>
@@ -45,14 +45,20 @@ internal sealed class RanksBench : IBench
             var errors = 0;
             var (uploads, lists) = (new ConcurrentBag<double>(), new ConcurrentBag<double>());
             var (bareWrites, bareReads) = (new ConcurrentBag<double>(), new ConcurrentBag<double>());
-            var clock = Stopwatch.StartNew();
-            errors += Parallel(
-                    tokens.Select((token, i) => (token, i)),
-                    p => client.Upload(p.token, 10 + p.i % 97, uploads)
-                )
-                .Count(ok => !ok);
-            var uploadSeconds = clock.Elapsed.TotalSeconds;
-            errors += Parallel(tokens, token => client.List(token, lists)).Count(ok => !ok);
+            // Two rounds of a level each: the first seats every player, the second is a week's ordinary upload.
+            var uploadSeconds = 0.0;
+            for (var round = 0; round < 2; round++)
+            {
+                var clock = Stopwatch.StartNew();
+                var add = 40 * round;
+                errors += Parallel(
+                        tokens.Select((token, i) => (token, i)),
+                        p => client.Upload(p.token, add + p.i % 97, uploads)
+                    )
+                    .Count(ok => !ok);
+                uploadSeconds += clock.Elapsed.TotalSeconds;
+                errors += Parallel(tokens, token => client.List(token, lists)).Count(ok => !ok);
+            }
             errors += Parallel(tokens.Take(BareCalls), token => client.BareWrite(token, bareWrites)).Count(ok => !ok);
             errors += Parallel(tokens.Take(BareCalls), token => client.BareRead(token, bareReads)).Count(ok => !ok);
 
