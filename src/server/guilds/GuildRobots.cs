@@ -114,7 +114,9 @@ internal static class GuildRobots
     /// <summary>Whether the team's robots would act if someone looked now.</summary>
     public static bool Due(GuildStore.Guild guild, long now) => guild.robots_at != 0 && now - guild.robots_at > MostGap;
 
-    public static bool IsRobot(string userId) => userId.StartsWith(Prefix, StringComparison.Ordinal);
+    /// <summary>Robots are "robot_" players, and the "test_" ones that a test may put in a guild.</summary>
+    public static bool IsRobot(string userId) =>
+        userId.StartsWith(Prefix, StringComparison.Ordinal) || userId.StartsWith("test_", StringComparison.Ordinal);
 
     /// <summary>Makes the first guilds, once for the life of the data folder.</summary>
     public static void Seed(Call call)

@@ -90,4 +90,58 @@ public sealed class GuildDialogTests : UITest
         Assert.Contains(server.Requests, request => request.Body.Contains("\"applier_id\":\"a1\""));
         Assert.Empty(home.View.chatListView.ShownRows);
     }
+
+    [Theory]
+    [InlineData(30, "Just now")]
+    [InlineData(59 * 60, "59 min ago")]
+    [InlineData(23 * 3600, "23 h ago")]
+    [InlineData(364 * 86400, "364 d ago")]
+    [InlineData(730 * 86400, "2 y ago")]
+    [InlineData(-600, "Just now")] // Stamped in the future.
+    public void A_line_is_labelled_by_its_age(long age, string label) =>
+        Assert.Equal(
+            label,
+            MainGuildFunctionAfterDialog.GetTimeStr(TimeUtils.ServerTimestamp - age).Replace("\u00A0", " ")
+        );
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_leader_expels_a_member_unless_another_feature_blocks_it(bool blocked)
+    {
+        KGameRuntime.Instance.UserData.UserId = "me";
+        Add<KGuildLogic>();
+        server.Reply = """
+            {"err_code":"OK","guild_id":"g1","new_chat_infos":[],
+            "guild_info":{"guild_id":"g1","name":"Reeds","badge_id":301,"current_member_count":2,"max_member_count":30,
+            "member_info":[{"user_id":"me","role":"leader","level":40},{"user_id":"u2","nick_name":"Rook","level":50}]}}
+            """;
+        Manager.CheckGuildStatus();
+        Settle();
+        if (blocked)
+            KEventManager.Instance.Listen<GuildPreKickProcess>(e =>
+                e.BlockKick(GuildPreKickProcess.BlockKickType.GUILD_RANK)?.Invoke(true)
+            );
+        var home = UI.PushDialog<MainGuildFunctionAfterDialog>()!;
+        home.Init();
+        Settle();
+        home.View.guildToggle.IsOn = true;
+        Settle();
+
+        var rook = home.View.memberListView.ShownRows.First(row => row.Index == 0);
+        Tap(rook.GetComponent<MainGuildMemberTabView>()!.btn);
+        Assert.True(home.View.menuBubble.ActiveSelf);
+        Tap(home.View.bubbleKickBtn);
+        Settle();
+        var question = UI.FindDialogByName("Common_Message_Text_Dialog");
+        Assert.Equal(!blocked, question is not null);
+        if (blocked)
+            return;
+        Tap(question!.GetComponentsInChildren<Button>().First(button => button.SceneObject.Name == "First"));
+        Settle();
+        Assert.Contains(
+            server.Requests,
+            request => request.Body == """{"guild_id":"g1","forced":true,"member_id":"u2"}"""
+        );
+    }
 }
