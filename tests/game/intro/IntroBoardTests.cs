@@ -419,4 +419,24 @@ public sealed class IntroBoardTests : UITest
         pieces.MinBy(entity =>
             (entity.Row - tap.Row) * (entity.Row - tap.Row) + (entity.Col - tap.Col) * (entity.Col - tap.Col)
         )!;
+
+    /// <summary>
+    /// The lessons of the boosters taken along into a level ask the player to pick one and then tap Play: the text
+    /// leaves both the boosters and Play in view.
+    /// </summary>
+    [Theory]
+    [InlineData(4, "py_pre_rocket_2")]
+    [InlineData(7, "py_pre_bomb_2")]
+    [InlineData(11, "py_pre_ball_2")]
+    public void A_lesson_of_a_booster_to_take_along_leaves_the_boosters_and_play_in_view(int level, string id)
+    {
+        user.GMSetLevel(level);
+        EraseCloseAndEnterGame.Create().Send();
+        Frame.AdvanceSeconds(6);
+        Assert.Equal(id, Intro.RuningStep?.Id);
+        var start = (EraseGameStartDialog)UI.FindDialogByName("Game_Start_Dialog")!;
+        var box = Intro.CurrentDialog!.View.Content.Transform.ScreenRect();
+        Assert.False(box.Overlaps(start.View.startButton.Transform.ScreenRect()), "the text covers Play");
+        Assert.False(box.Overlaps(start.View.boosterParentObj.Transform.ScreenRect()), "the text covers the boosters");
+    }
 }
