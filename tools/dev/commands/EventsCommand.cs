@@ -1,0 +1,176 @@
+using System.CommandLine;
+using System.Reflection;
+using System.Reflection.Emit;
+using KivGame.Pellory;
+
+namespace Larkfen.Dev;
+
+/// <summary>
+/// "./dev events": each event type of the game, with the classes that send it and those that listen to it, read from
+/// the compiled code. An event that nothing sends and nothing hears is flagged.
+/// </summary>
+internal sealed class EventsCommand : DevCommand
+{
+    private readonly Option<bool> _unused;
+
+    public EventsCommand()
+        : base("events", "Lists each event type with its senders and listeners, and flags those with neither.") =>
+        _unused = AddOption<bool>("--unused", "Only the events that nothing sends and nothing hears");
+
+    protected override int Run(ParseResult line)
+    {
+        var uses = EventUses.Read(typeof(KGameEvent).Assembly);
+        var unused = 0;
+        foreach (var (type, use) in uses.OrderBy(entry => entry.Key.FullName, StringComparer.Ordinal))
+        {
+            var neither = use.Senders.Count == 0 && use.Listeners.Count == 0;
+            unused += neither ? 1 : 0;
+            if (line.GetValue(_unused) && !neither)
+                continue;
+            Console.WriteLine($"{EventUses.Listed(type, uses.Keys)}{(neither ? "  (neither sent nor heard)" : "")}");
+            Console.WriteLine($"  sent by  {Join(use.Senders)}");
+            Console.WriteLine($"  heard by {Join(use.Listeners)}");
+        }
+        Console.WriteLine($"{uses.Count} events, {unused} neither sent nor heard");
+        return 0;
+    }
+
+    private static string Join(SortedSet<string> names) => names.Count == 0 ? "-" : string.Join(", ", names);
+}
+
+/// <summary>Who sends and who hears each event type, from the calls in the assembly's method bodies.</summary>
+public sealed class EventUses
+{
+    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(field => (OpCode)field.GetValue(null)!)
+        .ToDictionary(code => code.Value);
+
+    private const BindingFlags Everything =
+        BindingFlags.Public
+        | BindingFlags.NonPublic
+        | BindingFlags.Instance
+        | BindingFlags.Static
+        | BindingFlags.DeclaredOnly;
+
+    public SortedSet<string> Senders { get; } = new(StringComparer.Ordinal);
+    public SortedSet<string> Listeners { get; } = new(StringComparer.Ordinal);
+
+    public static Dictionary<Type, EventUses> Read(Assembly assembly)
+    {
+        var types = assembly.GetTypes();
+        var candidates = types
+            .Where(type => type.IsSubclassOf(typeof(KGameEvent)) && !type.IsAbstract && !type.ContainsGenericParameters)
+            .ToList();
+        // A base that other events derive from, such as the popup queue's offer, is a family, not an event.
+        var bases = candidates.Select(type => type.BaseType).ToHashSet();
+        var uses = candidates.Where(type => !bases.Contains(type)).ToDictionary(type => type, _ => new EventUses());
+        // The popup queue makes and sends these by their type, from the popup table's rows.
+        foreach (var type in uses.Keys.Where(type => type.IsDefined(typeof(PopupSourceAttribute))))
+            uses[type].Senders.Add("KPopupLogic (the popup table)");
+
+        foreach (var type in types)
+        foreach (var method in type.GetMethods(Everything).Cast<MethodBase>().Concat(type.GetConstructors(Everything)))
+        foreach (var called in Calls(method))
+            Note(uses, Owner(type), called);
+        // An event's own Create, which fills it for its senders, sends nothing itself.
+        foreach (var (type, use) in uses)
+            use.Senders.Remove(Name(type));
+        return uses;
+    }
+
+    /// <summary>An event's name in the list: in full where two events share a name.</summary>
+    public static string Listed(Type type, IEnumerable<Type> events) =>
+        events.Count(other => other.Name == type.Name && other.DeclaringType == type.DeclaringType) > 1
+            ? type.FullName!.Replace('+', '.')
+            : Name(type);
+
+    /// <summary>The name that the code uses: the game's own namespace is left out.</summary>
+    public static string Name(Type type) =>
+        type.DeclaringType is { } outer ? $"{Name(outer)}.{type.Name}"
+        : type.Namespace is "KivGame.Pellory" or "GameEvents" ? type.Name
+        : type.FullName ?? type.Name;
+
+    private static void Note(Dictionary<Type, EventUses> uses, string caller, MethodBase called)
+    {
+        var generic = called.IsGenericMethod ? called.GetGenericArguments() : [];
+        if (generic.Length == 1 && uses.TryGetValue(generic[0], out var heard))
+        {
+            if (called.Name.StartsWith("Listen", StringComparison.Ordinal) || called.Name == "ObserveListen")
+                heard.Listeners.Add(caller);
+            else if (called.Name is "Send" or "GlobalSend" or "DefineProperty")
+                heard.Senders.Add(caller);
+            return;
+        }
+        // T.Create(...), declared by the event or by its generic base for it.
+        if (called.Name == "Create" && called.IsStatic && called.DeclaringType is { } declaring)
+        {
+            var made =
+                uses.ContainsKey(declaring) ? declaring
+                : declaring.IsGenericType ? declaring.GetGenericArguments().FirstOrDefault(uses.ContainsKey)
+                : null;
+            if (made is not null)
+                uses[made].Senders.Add(caller);
+        }
+    }
+
+    /// <summary>The class that a method belongs to as its reader sees it: lambdas and local functions count for it.</summary>
+    private static string Owner(Type type)
+    {
+        while (type.DeclaringType is { } outer && type.Name.StartsWith('<'))
+            type = outer;
+        return Name(type);
+    }
+
+    /// <summary>Every method that the body calls, or whose address it takes.</summary>
+    private static IEnumerable<MethodBase> Calls(MethodBase method)
+    {
+        byte[]? il;
+        try
+        {
+            il = method.GetMethodBody()?.GetILAsByteArray();
+        }
+        catch (Exception failure) when (failure is InvalidOperationException or NotSupportedException)
+        {
+            yield break;
+        }
+        if (il is null)
+            yield break;
+        var module = method.Module;
+        var typeArguments = method.DeclaringType is { IsGenericType: true } owner ? owner.GetGenericArguments() : null;
+        var methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        for (var at = 0; at < il.Length; )
+        {
+            var value = il[at] == 0xFE && at + 1 < il.Length ? (short)(0xFE00 | il[at + 1]) : il[at];
+            at += value > 0xFF || value < 0 ? 2 : 1;
+            if (!OpCodesByValue.TryGetValue(value, out var code))
+                yield break;
+            if (code.OperandType == OperandType.InlineMethod)
+            {
+                MethodBase? called = null;
+                try
+                {
+                    called = module.ResolveMethod(BitConverter.ToInt32(il, at), typeArguments, methodArguments);
+                }
+                catch (Exception failure) when (failure is ArgumentException or BadImageFormatException)
+                {
+                    // A call into what this build cannot resolve says nothing about events.
+                }
+                if (called is not null)
+                    yield return called;
+            }
+            at += OperandSize(code, il, at);
+        }
+    }
+
+    private static int OperandSize(OpCode code, byte[] il, int at) =>
+        code.OperandType switch
+        {
+            OperandType.InlineNone => 0,
+            OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+            OperandType.InlineVar => 2,
+            OperandType.InlineI8 or OperandType.InlineR => 8,
+            OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(il, at),
+            _ => 4,
+        };
+}
