@@ -65,6 +65,53 @@ public static class ConstantWinBuyIns
         if (isLast)
             dialog.Delay(CLOSE_DURATION, close);
     }
+
+    /// <summary>
+    /// Flies one booster's icon from the panel to its piece and lands it there. Each dialog shows the icon in its
+    /// own way, and shrinks it as it goes; the reduced streak's icons start smaller, leave sooner and hide on landing.
+    /// </summary>
+    public static void Fly(
+        KBehaviourBase dialog,
+        Transform icon,
+        Vector3 end,
+        (ElementEntity Entity, ElementType Type, int Stage, bool IsLast) landing,
+        Action<Transform> show,
+        (float BeginScale, float Interval, Ease Ease, bool HideOnArrive) look,
+        Action close
+    )
+    {
+        void Landed() => Land(dialog, landing.Entity, landing.Type, landing.Stage, landing.IsLast, close);
+        dialog
+            .GetEventComp()
+            .Send(
+                FlySceneObject.Create(
+                    () =>
+                    {
+                        icon.SceneObject.SetActive(true);
+                        show(icon);
+                        return icon.SceneObject;
+                    },
+                    null,
+                    icon.Position,
+                    end,
+                    onEveryArrive: _ =>
+                    {
+                        if (look.HideOnArrive)
+                            icon.SceneObject.SetActive(false);
+                        Landed();
+                    },
+                    onAllFinish: look.HideOnArrive ? null : () => icon.OrNull()?.SceneObject.SetActive(false),
+                    count: 1,
+                    duration: MOVE_DURATION,
+                    interval: look.Interval,
+                    curveType: FlyCurveType.BezierReverse,
+                    beginScale: look.BeginScale,
+                    maxFlyCount: 5,
+                    ease: look.Ease,
+                    playEveryOnLast: true
+                )
+            );
+    }
 }
 
 /// <summary>Flies the boosters of the win-streak stage from its panel onto pieces of the board.</summary>
@@ -177,39 +224,28 @@ public sealed class EraseGameConstantWinAniDialog : GameViewDialogBase<MainConst
             return;
         }
         var end = getElementPos?.Invoke(entity) ?? Vector3.Zero;
-        GetEventComp()
-            .Send(
-                FlySceneObject.Create(
+        ConstantWinBuyIns.Fly(
+            this,
+            icon,
+            end,
+            (entity, type, stage, isLastOne),
+            shown =>
+            {
+                var scaled = isToy && shown.Parent != null ? shown.Parent : shown;
+                this.Delay(
+                    0.3f,
                     () =>
                     {
-                        icon.SceneObject.SetActive(true);
-                        var scaled = isToy && icon.Parent != null ? icon.Parent : icon;
-                        this.Delay(
-                            0.3f,
-                            () =>
-                            {
-                                if (!scaled.IsAlive())
-                                    return;
-                                var s = scaled.LocalScale;
-                                scaled.TweenScale(new Vector3(0.7f * MathF.Sign(s.X), 0.7f * MathF.Sign(s.Y), 1), 0.8f);
-                            }
-                        );
-                        return icon.SceneObject;
-                    },
-                    null,
-                    icon.Position,
-                    end,
-                    onEveryArrive: _ => ConstantWinBuyIns.Land(this, entity, type, stage, isLastOne, OnClose),
-                    onAllFinish: () => icon.OrNull()?.SceneObject.SetActive(false),
-                    count: 1,
-                    duration: ConstantWinBuyIns.MOVE_DURATION,
-                    interval: 0.08f,
-                    curveType: FlyCurveType.BezierReverse,
-                    maxFlyCount: 5,
-                    ease: Ease.InQuart,
-                    playEveryOnLast: true
-                )
-            );
+                        if (!scaled.IsAlive())
+                            return;
+                        var s = scaled.LocalScale;
+                        scaled.TweenScale(new Vector3(0.7f * MathF.Sign(s.X), 0.7f * MathF.Sign(s.Y), 1), 0.8f);
+                    }
+                );
+            },
+            (BeginScale: 1, Interval: 0.08f, Ease.InQuart, HideOnArrive: false),
+            OnClose
+        );
     }
 }
 
@@ -297,33 +333,18 @@ public sealed class EraseGameConstantWinReduceAniDialog : GameViewDialogBase<Mai
             return;
         }
         var end = getElementPos?.Invoke(entity) ?? Vector3.Zero;
-        GetEventComp()
-            .Send(
-                FlySceneObject.Create(
-                    () =>
-                    {
-                        icon.SceneObject.SetActive(true);
-                        icon.LocalScale = Vector3.One;
-                        this.Delay(0.3f, () => icon.OrNull()?.TweenScale(0.6f, 1));
-                        return icon.SceneObject;
-                    },
-                    null,
-                    icon.Position,
-                    end,
-                    onEveryArrive: _ =>
-                    {
-                        icon.SceneObject.SetActive(false);
-                        ConstantWinBuyIns.Land(this, entity, type, stage, isLastOne, OnClose);
-                    },
-                    count: 1,
-                    duration: ConstantWinBuyIns.MOVE_DURATION,
-                    interval: 0.1f,
-                    curveType: FlyCurveType.BezierReverse,
-                    beginScale: 0.8f,
-                    maxFlyCount: 5,
-                    ease: Ease.InCubic,
-                    playEveryOnLast: true
-                )
-            );
+        ConstantWinBuyIns.Fly(
+            this,
+            icon,
+            end,
+            (entity, type, stage, isLastOne),
+            shown =>
+            {
+                shown.LocalScale = Vector3.One;
+                this.Delay(0.3f, () => shown.OrNull()?.TweenScale(0.6f, 1));
+            },
+            (BeginScale: 0.8f, Interval: 0.1f, Ease.InCubic, HideOnArrive: true),
+            OnClose
+        );
     }
 }

@@ -3,7 +3,7 @@ namespace KivGame.Pellory;
 // Arrows and hands, and the board as a tutorial's stage.
 public abstract partial class MainIntroDialogBase
 {
-    public const float CellSize = 78;
+    public const float CellSize = EraseDefines.CellViewSize;
     public const float HalfCell = CellSize / 2;
 
     private static EraseMapView? FocusBoard => KIntroManager.Instance.GetEraseMapView();

@@ -85,105 +85,113 @@ public sealed class GroundQuadAdapter(QuadContinuityManager manager) : QuadAdapt
     public void RecycleViewObj(SceneObject obj) { }
 }
 
-/// <summary>A surface whose cells can show an icon instead, taken from the board's pool on the pieces' layer.</summary>
-public abstract class IconQuadAdapter(QuadContinuityManager manager, string iconTemplate)
+/// <summary>
+/// A surface whose cells can show an icon instead, taken from the board's pool on the pieces' layer: one row of
+/// <see cref="IconSurfaces"/>.
+/// </summary>
+/// <param name="Pieces">The pieces that make the surface, and that the level must hold for it to show.</param>
+/// <param name="Watched">Pieces whose coming and going refresh their cell; null for all.</param>
+/// <param name="IconUnderFence">Under a fence the surface gives way to its icon.</param>
+/// <param name="IconWhileHidden">A piece that hides shows its icon.</param>
+/// <param name="HitPieceGone">A piece of the object layer counts no more once it has been hit.</param>
+public sealed record IconSurface(
+    string IconTemplate,
+    ElementType[] Pieces,
+    ElementType[]? Watched,
+    bool IconUnderFence,
+    bool IconWhileHidden,
+    bool HitPieceGone,
+    UpdateAdapterType Update
+)
+{
+    public IReadOnlySet<ElementType> Enabling { get; } = Pieces.ToHashSet();
+}
+
+/// <summary>The surfaces that show as icons where they cannot show as a mesh.</summary>
+public static class IconSurfaces
+{
+    private static readonly ElementType[] Fences = [ElementType.Fence1, ElementType.Fence2, ElementType.WireFence];
+
+    /// <summary>Grass that has not been hit yet; under a fence it shows as an icon instead.</summary>
+    public static readonly IconSurface Grass = new(
+        EraseDefines.GrassIconTemplate,
+        [ElementType.Grass],
+        [ElementType.Grass, .. Fences, ElementType.vine1, ElementType.vine2],
+        IconUnderFence: true,
+        IconWhileHidden: false,
+        HitPieceGone: true,
+        UpdateAdapterType.Grass
+    );
+
+    /// <summary>Chocolate, shown as an icon where the ball hides.</summary>
+    public static readonly IconSurface Chocolate = new(
+        EraseDefines.ChocolateIconTemplate,
+        [ElementType.ChocolateBall],
+        null,
+        IconUnderFence: false,
+        IconWhileHidden: true,
+        HitPieceGone: false,
+        UpdateAdapterType.Common
+    );
+
+    /// <summary>Tough boxes; under a fence they show as an icon instead.</summary>
+    public static readonly IconSurface ToughBox = new(
+        EraseDefines.ToughBoxIconTemplate,
+        [ElementType.ToughBox],
+        [ElementType.ToughBox, .. Fences],
+        IconUnderFence: true,
+        IconWhileHidden: false,
+        HitPieceGone: false,
+        UpdateAdapterType.Common
+    );
+}
+
+/// <summary>The adapter of an icon surface, whose row says which cells carry it and which show its icon.</summary>
+public abstract class IconQuadAdapter(QuadContinuityManager manager, IconSurface surface) : QuadAdapter
 {
     public QuadContinuityManager _manager = manager;
 
-    public SceneObject? GetViewObj() => _manager.ReuseManager?.GetObj(iconTemplate);
+    public IReadOnlySet<ElementType>? GetElementTypesToEnable() => surface.Enabling;
+
+    public ElementType[]? GetElementTypesForView() => surface.Watched;
+
+    public int GetLayer() => 1;
+
+    public bool HasPiece(EraseECSWorld world, EraseMapCell cell) =>
+        !(surface.IconUnderFence && EraseSystemUtils.CellAffectBlockedByFence(world, cell))
+        && !(
+            surface.HitPieceGone
+            && cell.GetObjLayerEntity() is { IsAffected: true } hit
+            && surface.Enabling.Contains(hit.Type)
+        )
+        && EraseCellUtils.CellHasType(surface.Pieces, cell);
+
+    public bool HasView(EraseECSWorld world, EraseMapCell cell) =>
+        surface.IconWhileHidden
+            ? cell.Entities.Exists(entity =>
+                surface.Enabling.Contains(entity.Type) && entity.Get<AffectToHide>() is { Hide: true }
+            )
+            : surface.IconUnderFence
+                && EraseCellUtils.CellHasType(surface.Pieces, cell)
+                && EraseSystemUtils.CellAffectBlockedByFence(world, cell);
+
+    public UpdateAdapterType GetUpdateAdapter() => surface.Update;
+
+    public SceneObject? GetViewObj() => _manager.ReuseManager?.GetObj(surface.IconTemplate);
 
     public Transform? GetViewLayer(EraseMapView mapView, int rowIndex) =>
         mapView.GetLayerByOrder(1, rowIndex).Transform;
 
-    public void RecycleViewObj(SceneObject obj) => _manager.ReuseManager?.Recycle(obj, iconTemplate);
+    public void RecycleViewObj(SceneObject obj) => _manager.ReuseManager?.Recycle(obj, surface.IconTemplate);
 }
 
-/// <summary>Grass that has not been hit yet; under a fence it shows as an icon instead.</summary>
-public sealed class GrassQuadAdapter(QuadContinuityManager manager)
-    : IconQuadAdapter(manager, EraseDefines.GrassIconTemplate),
-        QuadAdapter
-{
-    [KeptAcrossResets("a fixed table, never changed")]
-    private static readonly HashSet<ElementType> Enabling = [ElementType.Grass];
-    private static readonly ElementType[] Watched =
-    [
-        ElementType.Grass,
-        ElementType.Fence1,
-        ElementType.Fence2,
-        ElementType.WireFence,
-        ElementType.vine1,
-        ElementType.vine2,
-    ];
-    private static readonly ElementType[] GrassOnly = [ElementType.Grass];
+public sealed class GrassQuadAdapter(QuadContinuityManager manager) : IconQuadAdapter(manager, IconSurfaces.Grass);
 
-    public IReadOnlySet<ElementType>? GetElementTypesToEnable() => Enabling;
-
-    public ElementType[]? GetElementTypesForView() => Watched;
-
-    public int GetLayer() => 1;
-
-    public bool HasPiece(EraseECSWorld world, EraseMapCell cell) =>
-        !EraseSystemUtils.CellAffectBlockedByFence(world, cell)
-        && cell.GetObjLayerEntity() is not { Type: ElementType.Grass, IsAffected: true }
-        && EraseCellUtils.CellHasType(GrassOnly, cell);
-
-    public bool HasView(EraseECSWorld world, EraseMapCell cell) =>
-        EraseCellUtils.CellHasType(GrassOnly, cell) && EraseSystemUtils.CellAffectBlockedByFence(world, cell);
-
-    public UpdateAdapterType GetUpdateAdapter() => UpdateAdapterType.Grass;
-}
-
-/// <summary>Chocolate, shown as an icon where the ball hides.</summary>
 public sealed class ChocolateQuadAdapter(QuadContinuityManager manager)
-    : IconQuadAdapter(manager, EraseDefines.ChocolateIconTemplate),
-        QuadAdapter
-{
-    [KeptAcrossResets("a fixed table, never changed")]
-    private static readonly HashSet<ElementType> Enabling = [ElementType.ChocolateBall];
-    private static readonly ElementType[] Chocolate = [ElementType.ChocolateBall];
+    : IconQuadAdapter(manager, IconSurfaces.Chocolate);
 
-    public IReadOnlySet<ElementType>? GetElementTypesToEnable() => Enabling;
-
-    public ElementType[]? GetElementTypesForView() => null;
-
-    public int GetLayer() => 1;
-
-    public bool HasPiece(EraseECSWorld world, EraseMapCell cell) => EraseCellUtils.CellHasType(Chocolate, cell);
-
-    public bool HasView(EraseECSWorld world, EraseMapCell cell) =>
-        cell.Entities.Exists(entity =>
-            entity.Type == ElementType.ChocolateBall && entity.Get<AffectToHide>() is { Hide: true }
-        );
-}
-
-/// <summary>Tough boxes; under a fence they show as an icon instead.</summary>
 public sealed class ToughBoxQuadAdapter(QuadContinuityManager manager)
-    : IconQuadAdapter(manager, EraseDefines.ToughBoxIconTemplate),
-        QuadAdapter
-{
-    [KeptAcrossResets("a fixed table, never changed")]
-    private static readonly HashSet<ElementType> Enabling = [ElementType.ToughBox];
-    private static readonly ElementType[] Watched =
-    [
-        ElementType.ToughBox,
-        ElementType.Fence1,
-        ElementType.Fence2,
-        ElementType.WireFence,
-    ];
-    private static readonly ElementType[] Box = [ElementType.ToughBox];
-
-    public IReadOnlySet<ElementType>? GetElementTypesToEnable() => Enabling;
-
-    public ElementType[]? GetElementTypesForView() => Watched;
-
-    public int GetLayer() => 1;
-
-    public bool HasPiece(EraseECSWorld world, EraseMapCell cell) =>
-        !EraseSystemUtils.CellAffectBlockedByFence(world, cell) && EraseCellUtils.CellHasType(Box, cell);
-
-    public bool HasView(EraseECSWorld world, EraseMapCell cell) =>
-        EraseCellUtils.CellHasType(Box, cell) && EraseSystemUtils.CellAffectBlockedByFence(world, cell);
-}
+    : IconQuadAdapter(manager, IconSurfaces.ToughBox);
 
 /// <summary>Vines, drawn above the pieces.</summary>
 public sealed class VineQuadAdapter(QuadContinuityManager manager) : QuadAdapter
