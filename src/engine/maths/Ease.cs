@@ -46,8 +46,16 @@ public static class Easing
     {
         if (t is <= 0 or >= 1 || ease == Ease.Linear)
             return Maths.Clamp01(t);
+        return ease.Curve(t);
+    }
+
+    /// <summary>The curve itself, for any progress: nothing is clamped and no end is made exact.</summary>
+    public static float Curve(this Ease ease, float t)
+    {
+        if (ease == Ease.Linear)
+            return t;
         if (ease == Ease.Step)
-            return 0;
+            return t >= 1 ? 1 : 0;
         var form = (ease - Ease.InSine) % 3;
         var family = ease - form;
         return form switch

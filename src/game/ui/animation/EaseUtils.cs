@@ -2,7 +2,10 @@ using static System.MathF;
 
 namespace KivGame.Pellory;
 
-/// <summary>Easing functions. The back, elastic, bounce and spring kinds may leave the range; the rest are clamped to it.</summary>
+/// <summary>
+/// Easing functions between two values, on the engine's curves. The back, elastic, bounce and spring kinds may leave the
+/// range; the rest are clamped to it.
+/// </summary>
 public static class EaseUtils
 {
     public delegate float EaseFunc(float from, float to, float time);
@@ -10,9 +13,7 @@ public static class EaseUtils
     public const float HalfPi = PI / 2;
     public const float DoublePi = PI * 2;
 
-    private const float Overshoot = 1.70158f;
-    private const float InOutOvershoot = Overshoot * 1.525f;
-    private const float Period = 0.3f;
+    private const float InOutOvershoot = 1.70158f * 1.525f;
     private const float InOutPeriod = 0.45f;
 
     public static readonly IReadOnlyDictionary<EaseType, EaseFunc> Types = new Dictionary<EaseType, EaseFunc>
@@ -72,72 +73,73 @@ public static class EaseUtils
         );
     }
 
-    public static float SineIn(float from, float to, float time) => Blend(from, to, 1 - Cos(time * HalfPi));
+    public static float SineIn(float from, float to, float time) => Blend(from, to, Ease.InSine.Curve(time));
 
-    public static float SineOut(float from, float to, float time) => Blend(from, to, Sin(time * HalfPi));
+    public static float SineOut(float from, float to, float time) => Blend(from, to, Ease.OutSine.Curve(time));
 
-    public static float SineInOut(float from, float to, float time) => Blend(from, to, 0.5f * (1 - Cos(time * PI)));
+    public static float SineInOut(float from, float to, float time) => Blend(from, to, Ease.InOutSine.Curve(time));
 
-    public static float QuadIn(float from, float to, float time) => Blend(from, to, Pow(time, 2));
+    public static float QuadIn(float from, float to, float time) => Blend(from, to, Ease.InQuad.Curve(time));
 
-    public static float QuadOut(float from, float to, float time) => Blend(from, to, 1 - Pow(1 - time, 2));
+    public static float QuadOut(float from, float to, float time) => Blend(from, to, Ease.OutQuad.Curve(time));
 
-    public static float QuadInOut(float from, float to, float time) =>
-        Blend(from, to, InOut(time, static t => Pow(t, 2)));
+    public static float QuadInOut(float from, float to, float time) => Blend(from, to, Ease.InOutQuad.Curve(time));
 
-    public static float CubicIn(float from, float to, float time) => Blend(from, to, Pow(time, 3));
+    public static float CubicIn(float from, float to, float time) => Blend(from, to, Ease.InCubic.Curve(time));
 
-    public static float CubicOut(float from, float to, float time) => Blend(from, to, 1 - Pow(1 - time, 3));
+    public static float CubicOut(float from, float to, float time) => Blend(from, to, Ease.OutCubic.Curve(time));
 
-    public static float CubicInOut(float from, float to, float time) =>
-        Blend(from, to, InOut(time, static t => Pow(t, 3)));
+    public static float CubicInOut(float from, float to, float time) => Blend(from, to, Ease.InOutCubic.Curve(time));
 
-    public static float QuartIn(float from, float to, float time) => Blend(from, to, Pow(time, 4));
+    public static float QuartIn(float from, float to, float time) => Blend(from, to, Ease.InQuart.Curve(time));
 
-    public static float QuartOut(float from, float to, float time) => Blend(from, to, 1 - Pow(1 - time, 4));
+    public static float QuartOut(float from, float to, float time) => Blend(from, to, Ease.OutQuart.Curve(time));
 
-    public static float QuartInOut(float from, float to, float time) =>
-        Blend(from, to, InOut(time, static t => Pow(t, 4)));
+    public static float QuartInOut(float from, float to, float time) => Blend(from, to, Ease.InOutQuart.Curve(time));
 
-    public static float QuintIn(float from, float to, float time) => Blend(from, to, Pow(time, 5));
+    public static float QuintIn(float from, float to, float time) => Blend(from, to, Ease.InQuint.Curve(time));
 
-    public static float QuintOut(float from, float to, float time) => Blend(from, to, 1 - Pow(1 - time, 5));
+    public static float QuintOut(float from, float to, float time) => Blend(from, to, Ease.OutQuint.Curve(time));
 
-    public static float QuintInOut(float from, float to, float time) =>
-        Blend(from, to, InOut(time, static t => Pow(t, 5)));
+    public static float QuintInOut(float from, float to, float time) => Blend(from, to, Ease.InOutQuint.Curve(time));
 
-    public static float ExpoIn(float from, float to, float time) => Blend(from, to, Expo(time));
+    public static float ExpoIn(float from, float to, float time) => Blend(from, to, Ease.InExpo.Curve(time));
 
-    public static float ExpoOut(float from, float to, float time) => Blend(from, to, 1 - Expo(1 - time));
+    public static float ExpoOut(float from, float to, float time) => Blend(from, to, Ease.OutExpo.Curve(time));
 
-    public static float ExpoInOut(float from, float to, float time) => Blend(from, to, InOut(time, Expo));
+    public static float ExpoInOut(float from, float to, float time) => Blend(from, to, Ease.InOutExpo.Curve(time));
 
-    public static float CircIn(float from, float to, float time) => Blend(from, to, Circ(time));
+    public static float CircIn(float from, float to, float time) => Blend(from, to, Ease.InCirc.Curve(time));
 
-    public static float CircOut(float from, float to, float time) => Blend(from, to, 1 - Circ(1 - time));
+    public static float CircOut(float from, float to, float time) => Blend(from, to, Ease.OutCirc.Curve(time));
 
-    public static float CircInOut(float from, float to, float time) => Blend(from, to, InOut(time, Circ));
+    public static float CircInOut(float from, float to, float time) => Blend(from, to, Ease.InOutCirc.Curve(time));
 
-    public static float BackIn(float from, float to, float time) => Mix(from, to, Back(time, Overshoot));
+    public static float BackIn(float from, float to, float time) => Mix(from, to, Ease.InBack.Curve(time));
 
-    public static float BackOut(float from, float to, float time) => Mix(from, to, 1 - Back(1 - time, Overshoot));
+    public static float BackOut(float from, float to, float time) => Mix(from, to, Ease.OutBack.Curve(time));
 
+    /// <summary>Overshoots further than the engine's in-out back, by the usual factor of 1.525.</summary>
     public static float BackInOut(float from, float to, float time) =>
-        Mix(from, to, InOut(time, static t => Back(t, InOutOvershoot)));
+        Mix(from, to, InOut(time, static t => t * t * ((InOutOvershoot + 1) * t - InOutOvershoot)));
 
-    public static float ElasticIn(float from, float to, float time) => Mix(from, to, Elastic(time, Period));
+    public static float ElasticIn(float from, float to, float time) => Mix(from, to, Ease.InElastic.Curve(time));
 
-    public static float ElasticOut(float from, float to, float time) => Mix(from, to, 1 - Elastic(1 - time, Period));
+    public static float ElasticOut(float from, float to, float time) => Mix(from, to, Ease.OutElastic.Curve(time));
 
+    /// <summary>Swings more slowly than the engine's in-out elastic, with a period of 0.45.</summary>
     public static float ElasticInOut(float from, float to, float time) =>
-        Mix(from, to, InOut(time, static t => Elastic(t, InOutPeriod)));
+        Mix(
+            from,
+            to,
+            InOut(time, static t => -Pow(2, 10 * (t - 1)) * Sin((t - 1 - InOutPeriod / 4) * DoublePi / InOutPeriod))
+        );
 
-    public static float BounceIn(float from, float to, float time) => Mix(from, to, 1 - Bounce(1 - time));
+    public static float BounceIn(float from, float to, float time) => Mix(from, to, Ease.InBounce.Curve(time));
 
-    public static float BounceOut(float from, float to, float time) => Mix(from, to, Bounce(time));
+    public static float BounceOut(float from, float to, float time) => Mix(from, to, Ease.OutBounce.Curve(time));
 
-    public static float BounceInOut(float from, float to, float time) =>
-        Mix(from, to, InOut(time, static t => 1 - Bounce(1 - t)));
+    public static float BounceInOut(float from, float to, float time) => Mix(from, to, Ease.InOutBounce.Curve(time));
 
     public static float Spring(float from, float to, float time)
     {
@@ -155,25 +157,4 @@ public static class EaseUtils
     /// <summary>An ease-in for the first half, and its mirror image for the second.</summary>
     private static float InOut(float time, Func<float, float> easeIn) =>
         time < 0.5f ? easeIn(2 * time) / 2 : 1 - easeIn(2 - 2 * time) / 2;
-
-    private static float Expo(float t) => Pow(2, 10 * (t - 1));
-
-    private static float Circ(float t) => 1 - Sqrt(1 - t * t);
-
-    private static float Back(float t, float overshoot) => t * t * ((overshoot + 1) * t - overshoot);
-
-    private static float Elastic(float t, float period) => -Expo(t) * Sin((t - 1 - period / 4) * DoublePi / period);
-
-    private static float Bounce(float t)
-    {
-        var (centre, floor) = (t * 2.75f) switch
-        {
-            < 1 => (0f, 0f),
-            < 2 => (1.5f, 0.75f),
-            < 2.5f => (2.25f, 0.9375f),
-            _ => (2.625f, 0.984375f),
-        };
-        var offset = t - centre / 2.75f;
-        return 7.5625f * offset * offset + floor;
-    }
 }
