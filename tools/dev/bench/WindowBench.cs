@@ -12,7 +12,9 @@ namespace Larkfen.Dev;
 /// The game in a real window under Xvfb, left alone on the home screen, on a still dialog and in a level, against a
 /// window of the same stack with nothing in it, in the same run: the cores that each takes while nobody touches it,
 /// and the memory resident in the game's process. The display has OpenGL, so that the game chooses its own path. With
-/// LARKFEN_WINDOW_SHOTS set, the window's own pixels at the end of each wait are written there.
+/// LARKFEN_WINDOW_SHOTS set, the window's own pixels at the end of each wait are written there. On a busy machine a
+/// process gets less of a core than it asks for, and steps fewer frames; so each wait also gives the frames a second
+/// that it reached, and the cores that it would have taken at 60 (<c>_cores_at_60</c>).
 /// </summary>
 internal sealed class WindowBench : IBench
 {
@@ -30,16 +32,17 @@ internal sealed class WindowBench : IBench
             : null;
         var (empty, _) = Watch(display, data.Path, empty: true, IdleSeconds, shots);
         var (game, path) = Watch(display, data.Path, empty: false, IdleSeconds, shots);
-        return
-        [
-            ("empty_idle_cores", empty["empty"].Cores),
-            ("home_idle_cores", game["home"].Cores),
-            ("dialog_idle_cores", game["dialog"].Cores),
-            ("level_idle_cores", game["level"].Cores),
-            ("empty_rss_mb", empty["empty"].Megabytes),
-            ("rss_mb", game.Values.Max(phase => phase.Megabytes)),
-            ("on_the_processor", path == "on the processor" ? 1 : 0),
-        ];
+        var figures = new List<(string, double)>();
+        foreach (var (place, measured) in empty.Concat(game))
+        {
+            figures.Add(($"{place}_idle_cores", measured.Cores));
+            figures.Add(($"{place}_frames_per_second", measured.FramesPerSecond));
+            figures.Add(($"{place}_cores_at_60", measured.Cores * 60 / Math.Max(1, measured.FramesPerSecond)));
+        }
+        figures.Add(("empty_rss_mb", empty["empty"].Megabytes));
+        figures.Add(("rss_mb", game.Values.Max(phase => phase.Megabytes)));
+        figures.Add(("on_the_processor", path == "on the processor" ? 1 : 0));
+        return figures;
     }
 
     /// <summary>The most memory resident in the game's process in a window, at home, on a dialog and in a level.</summary>
@@ -67,7 +70,7 @@ internal sealed class WindowBench : IBench
     }
 
     /// <summary>Runs the window in a process of its own, and measures it at each place where it says it is ready.</summary>
-    private static (Dictionary<string, (double Cores, double Megabytes)> Places, string Path) Watch(
+    private static (Dictionary<string, Measured> Places, string Path) Watch(
         VirtualDisplay display,
         string data,
         bool empty,
@@ -85,7 +88,7 @@ internal sealed class WindowBench : IBench
         (start.Environment["DISPLAY"], start.Environment["SDL_VIDEO_DRIVER"]) = (display.Name, "x11");
         start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
         using var process = Process.Start(start)!;
-        var phases = new Dictionary<string, (double, double)>();
+        var phases = new Dictionary<string, Measured>();
         var said = new List<string>();
         var path = "";
         while (process.StandardOutput.ReadLine() is { } line)
@@ -95,11 +98,17 @@ internal sealed class WindowBench : IBench
                 path = line["drawing ".Length..];
             if (!line.StartsWith("ready ", StringComparison.Ordinal))
                 continue;
-            var phase = line["ready ".Length..];
-            phases[phase] = Idle(process, idleSeconds);
+            var words = line.Split(' ');
+            var (phase, firstFrame) = (words[1], int.Parse(words[2], CultureInfo.InvariantCulture));
+            var (cores, megabytes, seconds) = Idle(process, idleSeconds);
             if (shots is not null)
                 display.SaveScreen(Path.Combine(shots, $"window_{phase}.png"));
             process.StandardInput.WriteLine("next");
+            var frames =
+                process.StandardOutput.ReadLine() is { } left && left.StartsWith("left ", StringComparison.Ordinal)
+                    ? int.Parse(left["left ".Length..], CultureInfo.InvariantCulture) - firstFrame
+                    : 0;
+            phases[phase] = new Measured(cores, megabytes, frames / seconds);
         }
         process.WaitForExit();
         if (process.ExitCode != 0 || !said.Contains("done"))
@@ -107,15 +116,17 @@ internal sealed class WindowBench : IBench
         return (phases, path);
     }
 
-    private static (double Cores, double Megabytes) Idle(Process process, double seconds)
+    private static (double Cores, double Megabytes, double Seconds) Idle(Process process, double seconds)
     {
         process.Refresh();
         var (used, watch) = (process.TotalProcessorTime, Stopwatch.StartNew());
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         process.Refresh();
         var cores = (process.TotalProcessorTime - used).TotalSeconds / watch.Elapsed.TotalSeconds;
-        return (cores, process.WorkingSet64 / (1024.0 * 1024));
+        return (cores, process.WorkingSet64 / (1024.0 * 1024), watch.Elapsed.TotalSeconds);
     }
+
+    private readonly record struct Measured(double Cores, double Megabytes, double FramesPerSecond);
 }
 
 /// <summary>Opens the game's window, goes home, to a still dialog and into a level, and waits at each to be told on.</summary>
@@ -238,9 +249,10 @@ internal sealed class WindowIdleCommand : DevCommand
 
         private IEnumerator Ready(string place)
         {
-            Console.WriteLine($"ready {place}");
+            Console.WriteLine($"ready {place} {Time.FrameCount}");
             while (!told.Wait(0))
                 yield return null;
+            Console.WriteLine($"left {Time.FrameCount}");
         }
 
         private IEnumerator Tap(string path)
