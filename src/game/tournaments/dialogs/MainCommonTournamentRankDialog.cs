@@ -4,7 +4,7 @@ using KivGame.Pellory.Rank;
 
 namespace KivGame.Pellory;
 
-public sealed class MainCommonTournamentRankView : DialogViewBase
+public class MainCommonTournamentRankView : DialogViewBase
 {
     public required Button closeBtn;
     public required Button goBtn;
@@ -100,18 +100,27 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
     protected virtual int EventId => evtEntry?.Id ?? 0;
     protected virtual int CurrentRank => User.CurRank;
 
+    /// <summary>The list row of a place; boards with divider rows between places shift the places below them.</summary>
+    protected virtual int RowOf(int place) => place;
+
+    /// <summary>The height of the divider rows standing above a place.</summary>
+    protected virtual float DividersAbove(int place) => 0;
+
+    /// <summary>Whether the helper buttons answer now: not while the player's row is moving.</summary>
+    protected virtual bool Busy => fakeMode;
+
     public override void SetView(MainCommonTournamentRankView view)
     {
         base.SetView(view);
         view.closeBtn.OnClick.AddListener(OnClose);
         view.helpBtn.OnClick.AddListener(() =>
         {
-            if (!fakeMode)
+            if (!Busy)
                 ShowHelp();
         });
         view.goBtn.OnClick.AddListener(() =>
         {
-            if (!fakeMode)
+            if (!Busy)
                 OnClickGo();
         });
         Listen<TryRefreshUserName>(OnRefreshUserName);
@@ -157,7 +166,7 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
         BindSticky(placeholder);
         _dataList = [placeholder];
         View.loading.SetActive(true);
-        View.loopList.Init(_dataList.Count, OnGetItemByIndex, _ => ItemHeight);
+        View.loopList.Init(_dataList.Count, OnGetItemByIndex, RowLength);
         View.loopList.ScrollView.Vertical = false;
         content = View.loopList.ScrollView.Content;
         View.playerInfo.SceneObject.SetActive(false);
@@ -244,19 +253,21 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
             else
                 ask.AddLast(row.uid);
         }
+        AddDividers(dataList);
         tempData = dataList;
         playerDataReady = ask.Count == 0;
         if (!playerDataReady)
             Network.GetUserBriefs<Network.RankPlayerData>(ask, FillPlayerInfo, Network.UserBriefAging.FiveMinutes);
         fakeMode = oldRank != selfRank && oldRank >= 0 && selfRank >= 0;
         if (fakeMode)
-            offsetY = ItemHeight;
+            offsetY = ItemHeight + ExtraFakeOffset(dataList.Count);
         View.playerInfo.SceneObject.SetActive(false);
         if (selfRank >= 0 && playerInfoRT is not null)
         {
             var viewport = View.loopList.ScrollView.Viewport.Size.Y;
-            TopY = ItemHeight * selfRank;
-            BottomY = ItemHeight * (selfRank + 1) - viewport;
+            var above = DividersAbove(selfRank);
+            TopY = ItemHeight * selfRank + above;
+            BottomY = ItemHeight * (selfRank + 1) - viewport + above;
             topPos = playerInfoRT.AnchoredPosition;
             bottomPos = topPos - new Vector2(0, viewport - ItemHeight);
             if (!scrollListened)
@@ -267,6 +278,15 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
         }
         UpdateView();
     }
+
+    /// <summary>The height of list row i.</summary>
+    protected virtual float RowLength(int index) => ItemHeight;
+
+    /// <summary>Rows that stand between places, added once the places are filled in.</summary>
+    protected virtual void AddDividers(List<RankData> rows) { }
+
+    /// <summary>How much further than a row the moving rows start, for the dividers they pass.</summary>
+    protected virtual float ExtraFakeOffset(int rowCount) => 0;
 
     private static bool IsRobot(string uid) => uid.StartsWith("robot", StringComparison.Ordinal);
 
@@ -341,7 +361,7 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
     public float ScrollPositionOf(int rank)
     {
         var n = _dataList.Count;
-        var position = (float)(n - 3 - rank) / (n - 6);
+        var position = (float)(n - 3 - RowOf(rank)) / (n - 6);
         return float.IsFinite(position) ? Maths.Clamp(position, 0f, 1f) : 1f;
     }
 
@@ -357,7 +377,7 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
         var s = contentHeight > h ? (1 - ScrollPositionOf(rank)) * (contentHeight - h) : 0;
         var a = scroll.Transform.AnchoredPosition.Y;
         var py = playerInfoRT?.Pivot.Y ?? 0.5f;
-        return s + (a + h * 0.5f) - ItemHeight * rank - ItemHeight * py + StickyOffset;
+        return s + (a + h * 0.5f) - ItemHeight * rank - ItemHeight * py - DividersAbove(rank) + StickyOffset;
     }
 
     private void ShowStickyAt(int rank, int shownNumber)
@@ -373,13 +393,15 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
     {
         if (index < 0 || index >= _dataList.Count)
             return null;
+        var data = _dataList[index];
+        if (DividerTemplate(data) is { } divider)
+            return list.NewRow(divider);
         var row = list.NewRow(RowTemplate);
         if (row.Holder is not CommonTournamentRankDialogItem item)
         {
             item = MakeRow(row.SceneObject);
             row.Holder = item;
         }
-        var data = _dataList[index];
         item.View.root.LocalPosition = Vector3.Zero;
         item.SetItemData(data, this);
         var (c, o, r) = (CurrentRank, oldRank, data.Rank);
@@ -395,10 +417,18 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
                 item.View.root.LocalPosition = new Vector3(0, -offsetY, 0);
                 item.SetRank(r + 1, true);
             }
+            else if (PassedRowLift(c, o, r) is var lift and not 0)
+                item.View.root.LocalPosition = new Vector3(0, lift, 0);
         }
         item.SceneObject.SetActive(!(fakeMode && r == c));
         return row;
     }
+
+    /// <summary>The template of a row that holds no place, or none for a place's row.</summary>
+    protected virtual string? DividerTemplate(RankData row) => null;
+
+    /// <summary>How far a row outside the moving span starts raised, when a divider moves with the player.</summary>
+    protected virtual float PassedRowLift(int current, int old, int place) => 0;
 
     protected virtual CommonTournamentRankDialogItem MakeRow(SceneObject rowObject)
     {
@@ -481,7 +511,7 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
         offsetY = 0;
         fakeMode = false;
         View.loopList.RefreshShown();
-        if (View.loopList.GetShownRow(target) is { } row)
+        if (View.loopList.GetShownRow(RowOf(target)) is { } row)
             row.SceneObject.SetActive(true);
         View.dragLayer.HitTarget = true;
         CheckEndTime();
@@ -521,7 +551,7 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
         if (rankings is null || selfRank >= rankings.GetRankRewardCount(curAct) || chest <= 0)
             return true;
         var box = Math.Max(3 - selfRank, 0);
-        var origin = (View.loopList.GetShownRow(selfRank)?.Holder as CommonTournamentRankDialogItem)
+        var origin = (View.loopList.GetShownRow(RowOf(selfRank))?.Holder as CommonTournamentRankDialogItem)
             ?.View
             .btnBox
             ?.SceneObject;
@@ -584,10 +614,16 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
             return;
         if (_endTime - Now > 0 || CheckEndTime())
         {
-            closing = true;
-            base.OnClose();
+            CloseBoard();
             RankUpdateMainIcon.Create(EventId).Send();
         }
+    }
+
+    /// <summary>Closes the board itself, for tournaments whose close asks other things first.</summary>
+    protected void CloseBoard()
+    {
+        closing = true;
+        base.OnClose();
     }
 
     public virtual void OnClickGo()
