@@ -165,6 +165,18 @@ public class DialogStackTests : UITest
     }
 
     [Fact]
+    public void A_list_of_dialogs_to_keep_keeps_them_the_next_time_too()
+    {
+        List<string> kept = ["Tasks", "Main_Dialog"];
+        Open("Tasks");
+        UI.ClearOtherDialogs(kept);
+        UI.ClearOtherDialogs(kept);
+        Frame.Advance();
+        Assert.Equal(["Tasks", "Main_Dialog"], kept);
+        Assert.Equal("Main_Dialog 100, Tasks 300", Stack);
+    }
+
+    [Fact]
     public void The_dialogs_step_aside_while_the_home_screen_is_on_display()
     {
         Open("Tasks");

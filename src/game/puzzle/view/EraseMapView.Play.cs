@@ -91,7 +91,8 @@ public sealed partial class EraseMapView
     {
         if (!EraseDefines.IsEditorMode || !EraseEditorAITest.USE_AI)
             return;
-        if (world.CurState != EraseECSWorld.State.Playing || !world.IsAllStable)
+        // A level won by its last tap still plays for a moment before it ends, and must not be ended for want of one.
+        if (world.CurState != EraseECSWorld.State.Playing || !world.IsAllStable || world.RuntimeData.IsGoalFinished())
             return;
         var step = world.RuntimeData.CurStep;
         if (lastAITapStep >= step)

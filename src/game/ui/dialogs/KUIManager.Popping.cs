@@ -33,8 +33,10 @@ public sealed partial class KUIManager
     public void ClearOtherDialogs(List<string> retainDialogNames, bool resetOrder = true)
     {
         var oldTop = GetTop();
+        // One of each name is kept. The callers' lists are their own, and last for the next call.
+        var retained = retainDialogNames.ToList();
         foreach (var dialog in Enumerable.Reverse(dialogs).ToList())
-            if (!retainDialogNames.Remove(dialog.DialogName))
+            if (!retained.Remove(dialog.DialogName))
                 Discard(dialog);
         if (GetTop() != oldTop)
             GetTop()?.BecomeTop(oldTop);

@@ -1,0 +1,92 @@
+namespace KivGame.Pellory.Editor.Tests;
+
+public class PanelTests : EditorTest
+{
+    private EraseEditorMultiMap MultiMap => Editor.MultiMap;
+
+    [Fact]
+    public void A_new_layout_of_regions_keeps_the_goals_and_the_moves_and_the_pieces_inside_it()
+    {
+        Paint(ElementType.Book1, 3, 3);
+        World.RuntimeData.TotalStep = 25;
+        MultiMap.OnMultiVMapToggle(true);
+
+        MultiMap.OnConfirm();
+
+        Assert.Equal((18, 12, EraseMapMode.MultiVertical), (World.Map.Rows, World.Map.Cols, World.Map.MapMode));
+        Assert.Equal(25, World.RuntimeData.TotalStep);
+        Assert.Equal([9], World.RuntimeData.Goals.Select(goal => goal.TargetId));
+        Assert.Contains(9, Editor.NeedAutoCalcId);
+        Assert.Contains(ElementType.Book1, Pieces(3, 3));
+        Assert.Contains(ElementType.Random, Pieces(15, 3));
+    }
+
+    private string Regions() =>
+        string.Join(" ", MultiMap.RegionLength) + " at " + string.Join(" ", MultiMap.RegionStartIndex);
+
+    [Fact]
+    public void The_regions_of_a_vertical_board_follow_its_size()
+    {
+        MultiMap.OnMultiVMapToggle(true);
+        Assert.Equal("9 9 at 0 9", Regions());
+        MultiMap.OnAddRegion();
+        Assert.Equal("9 9 9 at 0 4 9", Regions());
+        MultiMap.OnDeleteRegion();
+        Assert.Equal("9 9 at 0 9", Regions());
+    }
+
+    [Fact]
+    public void A_replay_starts_from_the_seed_of_the_game_it_replays()
+    {
+        List<int> seeds = [];
+        KEventManager.Instance.Listen<EraseStartLevel>(start => seeds.Add(start.RandomSeed));
+        Paint(ElementType.Book1, 3, 3);
+        World.RuntimeData.TotalStep = 20;
+        World.RuntimeData.RandomSeed = 4242;
+
+        Editor.AIReplay();
+
+        Assert.Equal([4242], seeds);
+        Assert.True(EraseEditorAITest.USE_AI && EraseEditorAITest.REPLAY);
+    }
+
+    [Fact]
+    public void Scores_that_the_table_cannot_read_leave_it_as_it_was()
+    {
+        Editor.view.rightPageView.GetComponent<TabPageView>()!.OnClickTab(2);
+        var page = Editor.GetComponentInChildren<EraseEditorAITest>(includeInactive: true)!;
+        var scores = page.GetComponentInChildren<ScoreSetting>(includeInactive: true)!;
+        scores.SceneObject.SetActive(true);
+        Step();
+        var before = AIRobotTableLoader.CurrentTable();
+        var rows = before.entries.Count;
+        var middle = scores
+            .GetComponentsInChildren<InputField>()
+            .First(field => field.SceneObject.Name == "MiddleInput");
+        middle.Value = "a lot";
+
+        scores.OnSave();
+
+        Assert.Same(before, AIRobotTableLoader.CurrentTable());
+        Assert.Equal(rows, AIRobotTableLoader.CurrentTable().entries.Count);
+        Assert.Contains("分数配置有误", Tips());
+
+        middle.Value = "7";
+        scores.OnSave();
+        var saved = AIRobotTableLoader.CurrentTable();
+        Assert.NotSame(before, saved);
+        Assert.Equal(rows, saved.entries.Count);
+        Assert.Contains(saved.entries, row => row.LevelMiddle == 7);
+    }
+
+    [Fact]
+    public void The_palette_starts_on_its_first_page_and_tool()
+    {
+        Step(2);
+        Assert.Equal(EraseElementsPanel.SelType.Empty, Palette.CurSel.Type);
+        Assert.Equal(
+            (10, 1, 0, 2),
+            (Palette.JuicerTriggerNumber, Palette.PortalIndex, Palette.RandomGroupIndex, Palette.TimberCount)
+        );
+    }
+}
