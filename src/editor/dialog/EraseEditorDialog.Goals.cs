@@ -130,18 +130,25 @@ public sealed partial class EraseEditorDialog
     /// <param name="calcType">Not read: the target's own kind decides.</param>
     private void SetValveSelectPanel(SceneObject item, int targetId, TargetCalcType calcType, int min, int max)
     {
-        BindBound(item, "SecondPanel/Toggle3", targetId, min, Map.SetValveInfoMin);
-        BindBound(item, "SecondPanel/Toggle4", targetId, max, Map.SetValveInfoMax);
+        BindBound(item, "SecondPanel/Toggle3", "SecondPanel/Toggle3/InputField", targetId, min, Map.SetValveInfoMin);
+        BindBound(item, "SecondPanel/Toggle4", "SecondPanel/Toggle4/InputField", targetId, max, Map.SetValveInfoMax);
         if (CalcTypeOf(targetId) != TargetCalcType.Manual)
             foreach (var bound in new[] { "SecondPanel/Toggle3", "SecondPanel/Toggle4" })
                 item.Transform.Find(bound)?.SceneObject.SetActive(false);
     }
 
     /// <summary>A bound's toggle switches its input, which writes the bound to the map's valve of the target.</summary>
-    private void BindBound(SceneObject item, string path, int targetId, int value, Action<int, int> setValve)
+    private void BindBound(
+        SceneObject item,
+        string path,
+        string inputPath,
+        int targetId,
+        int value,
+        Action<int, int> setValve
+    )
     {
         var toggle = Child<Toggle>(item, path);
-        var input = Child<InputField>(item, path + "/InputField");
+        var input = Child<InputField>(item, inputPath);
         input.Content = InputContent.Integer;
         toggle.OnValueChanged.RemoveAllListeners();
         if (value > 0)

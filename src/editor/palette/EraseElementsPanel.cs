@@ -155,9 +155,9 @@ public sealed partial class EraseElementsPanel : Component
         secondPageView.Init();
     }
 
-    private void AddPage(ViewInfo viewInfo, TabPageView secondPageView)
+    private void AddPage(ViewInfo viewInfo, TabPageView _secondPageView)
     {
-        var page = tabSubPageTemplate.CloneObject(secondPageView.PageRoot);
+        var page = tabSubPageTemplate.CloneObject(_secondPageView.PageRoot);
         page.SceneObject.Name = viewInfo.viewName + "Page";
         page.SceneObject.SetActive(true);
         (page.Transform.LocalPosition, page.Transform.LocalScale) = (Vector3.Zero, Vector3.One);
@@ -165,7 +165,7 @@ public sealed partial class EraseElementsPanel : Component
         page.Transform.Stretch();
         page.Transform.SetBottom(0).SetLeft(0).SetRight(0).SetTop(30);
 
-        var tab = tabButtonTemplate.CloneObject(secondPageView.TabRoot);
+        var tab = tabButtonTemplate.CloneObject(_secondPageView.TabRoot);
         tab.SceneObject.Name = viewInfo.viewName;
         tab.SceneObject.SetActive(true);
         (tab.Transform.LocalPosition, tab.Transform.LocalScale) = (Vector3.Zero, Vector3.One);

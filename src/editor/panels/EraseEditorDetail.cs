@@ -29,7 +29,10 @@ public sealed class EraseEditorDetail : Component
         BindList(Group + "/BombMerge/Dropdown", EraseEditorDialog.OnBombMergeRuleChanged);
         BindList(Group + "/BombAffect/Dropdown", EraseEditorDialog.OnBombAffectRuleChanged);
         BindList(Group + "/BuyIn/Dropdown", EraseEditorDialog.OnBuyInOrderChanged);
-        BindList(DropControl + "/Dropdown", EraseEditorDialog.OnDropDemandChanged);
+        BindList(
+            "ContentView/Scroll View/Viewport/Content/DropControl/Dropdown",
+            EraseEditorDialog.OnDropDemandChanged
+        );
         BindInput(DropControl + "/Param/param_step/InputField", EraseEditorDialog.OnDropControlStepChanged);
         BindInput(DropControl + "/Param/param_progress/InputField", EraseEditorDialog.OnDropControlProgressChanged);
         BindInput(DropControl + "/Param/param_offset/InputField", EraseEditorDialog.OnDropControlOffsetChanged);

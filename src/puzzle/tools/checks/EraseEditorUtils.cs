@@ -308,14 +308,14 @@ public static class EraseEditorUtils
         foreach (var portal in world.Map.Portals)
         {
             if (portal.StartRow == portal.EndRow && portal.StartCol == portal.EndCol)
-                return $"传送门 {portal.Index} 循环掉落";
+                return string.Format("传送门 {0} 循环掉落", portal.Index);
             if (!EraseCellUtils.CellNevelFallInto(world.Map.GetCell(portal.StartRow + 1, portal.StartCol)))
-                return $"请检查传送门 {portal.Index} 起点";
+                return string.Format("请检查传送门 {0} 起点", portal.Index);
             if (!EraseCellUtils.CellNevelFallInto(world.Map.GetCell(portal.EndRow - 1, portal.EndCol)))
-                return $"请检查传送门 {portal.Index} 终点";
+                return string.Format("请检查传送门 {0} 终点", portal.Index);
             GetPortalChain(world, portal, out var hasCircle);
             if (hasCircle)
-                return $"传送门循环！！  请检查传送门{portal.Index}的链条";
+                return string.Format("传送门循环！！  请检查传送门{0}的链条", portal.Index);
         }
         return "";
     }
