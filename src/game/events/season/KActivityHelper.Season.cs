@@ -100,7 +100,8 @@ public static partial class KActivityHelper
             return false;
         if (!IsGotFreeInitReward())
             return true;
-        var level = GetSeasonPointLevel(record.score, User.SeasonId);
+        var seasonId = GetSeasonIdByEventId(User.SeasonId);
+        var level = GetSeasonPointLevel(record.score, seasonId);
         if (level < 0)
             return false;
         var passBought = (record.state & BuyState) == BuyState;
@@ -111,7 +112,7 @@ public static partial class KActivityHelper
         }
         // Past the last tier a pass holder is told of the extras still to be claimed.
         return level >= SeasonPointCount
-            && SeasonRow(User.SeasonId) is { } row
+            && SeasonRow(seasonId) is { } row
             && SeasonExtraReached(row, record.score) > User.SeasonPointExtraTimes;
     }
 
