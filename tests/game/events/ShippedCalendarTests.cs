@@ -32,6 +32,13 @@ public class ShippedCalendarTests : UITest
     public void Four_weeks_of_play_meet_every_kind_of_the_events_that_ride_on_the_levels()
     {
         user.GMSetLevel(20);
+        // The small events come once the first chapter is done.
+        typeof(UserData)
+            .GetField(
+                "_currentChapterId",
+                System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance
+            )!
+            .SetValue(user, 2);
 
         var kinds = KindsOpenedOver(28 * 24);
 

@@ -19,3 +19,27 @@ public static class JackpotHelper
     public static void SetJackpotWinCount(UserData.RunningActivity activity, int clearedLevels) =>
         activity.extraInfo = clearedLevels;
 }
+
+/// <summary>The wheel's draw: segment 0 is the jackpot, segments 1 to 7 the prize columns by weight.</summary>
+public static class JackpotSpinHelper
+{
+    /// <returns>The segment, or -1 when no prize has any weight and the jackpot was not hit.</returns>
+    public static int GetResult(KTableRewardRdm.Entry rewards, float luckyThreshold)
+    {
+        var sum = 0;
+        for (var i = 0; i < JackpotHelper.CommonRewardNum; i++)
+            sum += rewards.Weight[i];
+        if (Rng.Value < luckyThreshold)
+            return 0;
+        if (sum <= 0)
+            return -1;
+        var r = Rng.Range(0, sum);
+        for (var i = 1; i <= JackpotHelper.CommonRewardNum; i++)
+        {
+            if (r < rewards.Weight[i - 1])
+                return i;
+            r -= rewards.Weight[i - 1];
+        }
+        return -1;
+    }
+}
