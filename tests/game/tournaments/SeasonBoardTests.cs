@@ -1,0 +1,106 @@
+using System.Globalization;
+using KivGame.Pellory.Rank;
+
+namespace KivGame.Pellory.Tests;
+
+public sealed class SeasonBoardTests : UITest
+{
+    private static long Now => TimeUtils.ServerTimestamp;
+    private readonly UserData user;
+    private readonly KTableEvent.Entry season = new()
+    {
+        Id = 901,
+        Title = "TID_TOURNAMENT_SEASON_TITLE",
+        Type = KActivityHelper.TypeSeasonTournament,
+        TypeParam = ["1", ""],
+    };
+
+    public SeasonBoardTests()
+    {
+        user = NewSaveWithResourceBar();
+        user.GMSetLevel(20);
+        Prefs.SetInt(MainSeasonTournamentRankDialog.SegmentHelpShownKey, 1);
+    }
+
+    private static List<RankData> Room(int size, int mine) =>
+        [
+            .. Enumerable
+                .Range(0, size)
+                .Select(place => new RankData
+                {
+                    uid = place == mine ? KGameRuntime.Instance.UserData.UserId : $"robot_{place}",
+                    rank = place.ToString(CultureInfo.InvariantCulture),
+                    score = ((size - place) * 10).ToString(CultureInfo.InvariantCulture),
+                }),
+        ];
+
+    private MainSeasonTournamentRankDialog Open(int segment, long endTime, int mine, int lastSeen)
+    {
+        user.Segment = segment;
+        user.CurSeasonRank = mine;
+        user.SaveLastRank(season.Id, lastSeen);
+        var dialog = UI.PushDialog<MainSeasonTournamentRankDialog>()!;
+        dialog.Init(season, KTableManager.Instance.GetSeasonTournamentScheduleByID(1)!, endTime, 300, default);
+        Settle();
+        dialog.UpdateData(endTime, Room(30, mine));
+        Settle();
+        return dialog;
+    }
+
+    private static List<string?> Uids(MainSeasonTournamentRankDialog dialog) =>
+        [.. dialog.tempData!.Select(row => row.uid)];
+
+    [Theory]
+    [InlineData(1, true, false)]
+    [InlineData(3, true, true)]
+    [InlineData(5, false, true)]
+    public void The_board_draws_a_line_only_where_a_place_can_move_a_league(int segment, bool up, bool down)
+    {
+        var dialog = Open(segment, Now + 3600, 10, 10);
+        var uids = Uids(dialog);
+
+        Assert.Equal((up, down), (uids.Contains("up"), uids.Contains("down")));
+        if (up)
+            Assert.Equal("up", uids[dialog.upIndex + 1]);
+        if (down)
+        {
+            var row = dialog.downIndex + (up ? 1 : 0);
+            Assert.Equal("down", uids[row]);
+            // The first place demoted stands below every line above it.
+            Assert.Equal(dialog.downIndex, dialog.tempData![row + 1].Rank);
+        }
+    }
+
+    [Fact]
+    public void A_player_who_climbed_sees_the_row_move_and_then_can_close()
+    {
+        var dialog = Open(3, Now + 3600, 4, 20);
+        Assert.True(dialog.fakeMode);
+        dialog.OnClose();
+        Assert.True(dialog.IsAlive());
+
+        for (var i = 0; i < 10; i++)
+            Settle();
+        Assert.False(dialog.fakeMode);
+        Assert.Equal(4, user.GetLastRank(season.Id));
+        dialog.OnClose();
+        Settle();
+        Assert.False(dialog.IsAlive());
+    }
+
+    [Fact]
+    public void At_the_stages_end_the_league_is_settled_once_and_the_place_is_paid()
+    {
+        user.SeasonRankScheduleId = 1;
+        user.SeasonRankCleared = 0;
+        var settled = Record<SeasonRankCalcSegment, (int, int)>(e => (e.rank, e.total));
+        var finished = Record<RankFinished, int>(e => e.eventId);
+
+        var dialog = Open(3, Now - 10, 2, 2);
+
+        Assert.Equal([(2, 30)], settled);
+        Assert.Equal([season.Id], finished);
+        Assert.True(dialog.triggerFinish);
+        Assert.NotNull(Scene.FindComponent<CommonRewardDialog>());
+    }
+}
