@@ -129,6 +129,19 @@ public sealed class AccountTests : ServerTest
     }
 
     [Fact]
+    public void Asking_for_a_new_code_gives_no_new_guesses_until_the_old_code_has_run_out()
+    {
+        RequestCode();
+        for (var i = 0; i < 5; i++)
+            Assert.Equal("CodeAuthVerifyFailed", Code(Login(Phone("wrong"))));
+        Now = Now.AddMinutes(9);
+        Assert.Equal("CodeAuthVerifyFailed", Code(Login(Phone(RequestCode()))));
+
+        Now = Now.AddMinutes(1);
+        Assert.Equal("OK", Code(Login(Phone(RequestCode()))));
+    }
+
+    [Fact]
     public void A_credential_that_is_not_proven_opens_nothing()
     {
         Assert.Equal(

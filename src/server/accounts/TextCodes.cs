@@ -13,18 +13,28 @@ internal static class TextCodes
     private const int LifeSeconds = 600;
     private const int Guesses = 5;
 
-    /// <summary>Sends a new code to <paramref name="phone"/>, in place of any earlier one.</summary>
+    /// <summary>
+    /// Sends a new code to <paramref name="phone"/>, in place of any earlier one. A code asked for again while the
+    /// earlier one lives keeps its time and its guesses: were they renewed, asking again and again would let anyone
+    /// try every code of a number that they do not hold.
+    /// </summary>
     public static void Issue(Call call, string phone)
     {
         var code = call.Options.FixedTextCode ?? Secrets.NewDigits(4);
         call.Db.Execute(
-            "INSERT OR REPLACE INTO text_codes VALUES (@phone, @code, @expires, @Guesses)",
+            """
+            INSERT INTO text_codes VALUES (@phone, @code, @expires, @Guesses)
+            ON CONFLICT (phone) DO UPDATE SET code = excluded.code,
+                expires = CASE WHEN expires > @Now THEN expires ELSE excluded.expires END,
+                guesses_left = CASE WHEN expires > @Now THEN guesses_left ELSE excluded.guesses_left END
+            """,
             new
             {
                 phone = call.Secret.Hash(phone),
                 code = call.Secret.Hash(phone + code),
                 expires = call.Now + LifeSeconds,
                 Guesses,
+                call.Now,
             }
         );
         call.Options.TextMessage?.Invoke(phone, code);
