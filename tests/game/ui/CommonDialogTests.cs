@@ -108,4 +108,22 @@ public class CommonDialogTests : UITest
         Assert.Equal(["early", "due"], _answers);
         Assert.Equal("Ended", label.Value);
     }
+
+    [Fact]
+    public void A_timer_button_that_starts_again_shows_its_countdown_and_not_the_label_of_the_time_up()
+    {
+        var button = Place<Image>(new(200, 80), UI.GetTop()!.Transform).SceneObject.AddComponent<Button>();
+        var clock = new SceneObject("Timer", button.Transform);
+        var label = Place<Text>(new(200, 80), clock.Transform);
+        var timer = button.SceneObject.AddComponent<TimerButton>(timer =>
+            (timer.button, timer.txtTimer, timer.rootTimer) = (button, label, clock)
+        );
+        var remaining = 0f;
+        timer.Init(() => remaining);
+        Assert.False(clock.ActiveSelf);
+        remaining = 90;
+        timer.Refresh(force: true);
+        Assert.True(clock.ActiveSelf);
+        Assert.Equal(DateUtils.DurationToHMSOrDay(90), label.Value);
+    }
 }

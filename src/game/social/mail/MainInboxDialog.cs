@@ -17,6 +17,7 @@ public sealed class MainInboxView : DialogViewBase
 public sealed class MainInboxDialog : GameViewDialogBase<MainInboxView>
 {
     private const int CountdownDays = 10;
+    private const float TitleAboveCountdown = 16;
 
     private List<Mail> showMails = [];
     private float lastClickTime;
@@ -66,7 +67,7 @@ public sealed class MainInboxDialog : GameViewDialogBase<MainInboxView>
         item.buttons[0].OnClick.AddListener(() => OnOpenMail(mail));
         item.texts[0].Rich = false;
         item.texts[0].Value = mail.content?.title ?? "";
-        ShowCountdown(item.texts[1], mail);
+        ShowCountdown(item, mail);
         var read = Player.ReadedMailIds.Contains(mail._id!);
         item.sceneObjects[0].SetActive(read);
         item.sceneObjects[1].SetActive(!read);
@@ -74,8 +75,10 @@ public sealed class MainInboxDialog : GameViewDialogBase<MainInboxView>
         return row;
     }
 
-    private static void ShowCountdown(Text label, Mail mail)
+    /// <summary>The countdown under the title; a title without one sits in the middle of its row.</summary>
+    private static void ShowCountdown(CommonView item, Mail mail)
     {
+        var (title, label) = (item.texts[0], item.texts[1]);
         var left = (int)Math.Clamp(mail.expired_time - TimeUtils.ServerTimestamp, 0, int.MaxValue);
         if (left < CountdownDays * 24 * 3600)
             KLocalizeLabel.SetTextFormats(label, "TID_CODE_INBOX_COUNTDOWN", DateUtils.DurationToHMSOrDay(left));
@@ -84,6 +87,8 @@ public sealed class MainInboxDialog : GameViewDialogBase<MainInboxView>
             KLocalizeLabel.SetText(label, "");
             label.Value = "";
         }
+        var at = title.Transform.AnchoredPosition;
+        title.Transform.AnchoredPosition = at with { Y = label.Value == "" ? 0 : TitleAboveCountdown };
     }
 
     private IEnumerator Countdown()
@@ -96,7 +101,7 @@ public sealed class MainInboxDialog : GameViewDialogBase<MainInboxView>
                 if (row.Index >= showMails.Count)
                     break;
                 if (row.GetComponent<CommonView>() is { texts.Length: > 1 } item)
-                    ShowCountdown(item.texts[1], showMails[row.Index]);
+                    ShowCountdown(item, showMails[row.Index]);
             }
         }
     }

@@ -71,11 +71,12 @@ public sealed class TimerButton : Component
         if (!Initialized)
             return false;
         var remaining = _countdownTimer();
-        if (remaining > 0)
-            txtTimer.Value = DateUtils.DurationToHMSOrDay((int)remaining);
         var status = remaining > 0 ? Status.Waiting : Status.Available;
         if (status != _status || force)
             Enter(status);
+        // After the change of face: the label that it shows must not bring back the available label's text.
+        if (remaining > 0)
+            txtTimer.Value = DateUtils.DurationToHMSOrDay((int)remaining);
         return false;
     }
 
@@ -110,7 +111,12 @@ public sealed class TimerButton : Component
         if (available)
             KLocalizeLabel.SetText(txtTimer, TID == "" ? "TID_CODE_END" : TID);
         else
+        {
+            // The countdown is plain text: no text id may translate over it.
+            if (txtTimer.GetComponent<KLocalizeLabel>() is { } label)
+                label.orgText = "";
             anim?.Stop();
+        }
         if (available && anim is not null && activatingAnimClip is not null)
             attention = StartRoutine(DrawAttention(anim, activatingAnimClip));
         _stateOnChange?.Invoke(available);
