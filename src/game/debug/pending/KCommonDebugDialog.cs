@@ -1,6 +1,6 @@
 namespace KivGame.Pellory;
 
-// TODO(editor): the debug panel. Until then its speed field is never typed in, and scripts play at speed 1.
+// TODO(debug): the debug panel. Until then its speed field is never typed in, and scripts play at speed 1.
 public static class KCommonDebugDialog
 {
     static KCommonDebugDialog() => Frame.Resetting += () => StrategySpeed = 1;
