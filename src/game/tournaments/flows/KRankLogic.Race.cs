@@ -112,26 +112,28 @@ public sealed partial class KRankLogic
         }
     }
 
-    private void OnShowRaceRankDialog(RankShowMainDialog e)
+    /// <summary>The race's track; whether it opened, so that the queue waits only for a dialog that is there.</summary>
+    private bool OnShowRaceRankDialog(RankShowMainDialog e)
     {
         if (dlgShowing)
-            return;
+            return false;
         if (!KActivityHelper.IsActivityBundleReady(e.eventId))
         {
             KUIEvents.DialogPopFinish.Create(RaceRankDialog).Send();
-            return;
+            return false;
         }
         dlgShowing = true;
         try
         {
-            if (User.FindLastActivityByEventType(KActivityHelper.TypeRaceTournament) is { IsFinished: false } record)
-            {
-                KUIManager
-                    .Instance.PushDialog<MainRaceTournamentRankDialog>()
-                    ?.Init(e.eventId, e.tournamentId, e.condition);
-                KActivityHelper.SetDetailDialogShowed(e.eventId, (int)record.startTime);
-                UpdateNetworkError(e.eventId);
-            }
+            if (
+                User.FindLastActivityByEventType(KActivityHelper.TypeRaceTournament) is not { IsFinished: false } record
+                || KUIManager.Instance.PushDialog<MainRaceTournamentRankDialog>() is not { } dialog
+            )
+                return false;
+            dialog.Init(e.eventId, e.tournamentId, e.condition);
+            KActivityHelper.SetDetailDialogShowed(e.eventId, (int)record.startTime);
+            UpdateNetworkError(e.eventId);
+            return true;
         }
         finally
         {
@@ -155,16 +157,12 @@ public sealed partial class KRankLogic
                 {
                     if (KActivityHelper.GetDetailDialogShowed(eventId, (int)record.startTime))
                         continue;
-                    request.setPopStatus(true);
                     AddLive(eventId);
                     RankUpdateMainIcon.Create(eventId).Send();
-                    OnShowRaceRankDialog(show);
+                    request.setPopStatus(OnShowRaceRankDialog(show) || request.pop);
                 }
                 else if (GameUtils.IsNetValid() && IsCanPopRankDialog(statuses))
-                {
-                    request.setPopStatus(true);
-                    OnShowRaceRankDialog(show);
-                }
+                    request.setPopStatus(OnShowRaceRankDialog(show) || request.pop);
                 continue;
             }
             User.SetLastScoreArrivedNoGetRewardRaceHIndex(-1);
@@ -209,10 +207,7 @@ public sealed partial class KRankLogic
                 OnRankFinished(RankFinished.Create(eventId));
             }
             else
-            {
-                OnShowRaceRankDialog(show);
-                request.setPopStatus(true);
-            }
+                request.setPopStatus(OnShowRaceRankDialog(show) || request.pop);
             LogEnd(eventId, room, record.score, User.CurRaceRank, list);
         }
     }

@@ -75,10 +75,10 @@ public sealed partial class KRankLogic
             if (!KActivityHelper.IsActivityRunning(row.Id) || User.SegmentCleared || User.Segment < 1)
                 continue;
             User.SegmentCleared = true;
-            request?.setPopStatus(true);
-            KUIManager
-                .Instance.PushDialog<MainSeasonTournamentSegmentDialog>()
-                ?.Init(KGameRelativeUtils.Localization(row.Title));
+            var dialog = KUIManager.Instance.PushDialog<MainSeasonTournamentSegmentDialog>();
+            // The queue waits only for a dialog that is there to close.
+            request?.setPopStatus(dialog is not null || request.pop);
+            dialog?.Init(KGameRelativeUtils.Localization(row.Title));
             KTrackingManager.LogEvent("rank", KTrackingManager.NewParam().Add("rank", User.Segment));
         }
     }
@@ -186,15 +186,16 @@ public sealed partial class KRankLogic
                                 request.condition,
                                 canPop =>
                                 {
-                                    if (ok && reply is not null && canPop)
-                                    {
-                                        // The stage's board is shown and settled for the segment that was played:
-                                        // the dialog's end check moves the segment once the result is seen.
-                                        OnShowSeasonMainDialog(
+                                    // The stage's board is shown and settled for the segment that was played: the
+                                    // dialog's end check moves the segment once the result is seen.
+                                    var shown =
+                                        ok
+                                        && reply is not null
+                                        && canPop
+                                        && OnShowSeasonMainDialog(
                                             RankShowMainDialog.Create(eventId, scheduleId, request.condition)
                                         );
-                                    }
-                                    else
+                                    if (!shown)
                                         KUIEvents.DialogPopFinish.Create(request.Dialog).Send();
                                 }
                             )
@@ -275,15 +276,15 @@ public sealed partial class KRankLogic
         User.Segment = 0;
     }
 
-    /// <summary>The board of the season's stage.</summary>
-    public void OnShowSeasonMainDialog(RankShowMainDialog e)
+    /// <summary>The board of the season's stage; whether it opened.</summary>
+    public bool OnShowSeasonMainDialog(RankShowMainDialog e)
     {
         if (dlgShowing)
-            return;
+            return false;
         dlgShowing = true;
         try
         {
-            ShowSeasonRank(e);
+            return ShowSeasonRank(e);
         }
         finally
         {
@@ -291,17 +292,17 @@ public sealed partial class KRankLogic
         }
     }
 
-    private void ShowSeasonRank(RankShowMainDialog e)
+    private bool ShowSeasonRank(RankShowMainDialog e)
     {
         if (
             Tables.GetEventByID(e.eventId) is not { } row
             || Stage(e.tournamentId) is not { } stage
             || User.FindLastActivity(e.eventId) is not { } record
         )
-            return;
+            return false;
         var dialog = KUIManager.Instance.PushDialog<MainSeasonTournamentRankDialog>();
         if (dialog is null)
-            return;
+            return false;
         KActivityHelper.GetSeasonRankProcess(e.eventId, out _, out var endTime);
         var score = record.score;
         if (User.Segment == 0)
@@ -312,7 +313,7 @@ public sealed partial class KRankLogic
         {
             dialog.UpdateData(endTime, cached);
             seasonTempListData = null;
-            return;
+            return true;
         }
         // The rewards shown are those of the ranking that the score goes to and the board comes from.
         var rankingId = StageRanking(stage);
@@ -349,6 +350,7 @@ public sealed partial class KRankLogic
                 );
             }
         );
+        return true;
     }
 
     /// <summary>The ranking of the stored stage and the segment played.</summary>

@@ -2,10 +2,21 @@ using Larkfen.Server;
 
 namespace Larkfen.Dev;
 
-/// <summary>How the server's tournament boards behave behind the game's back.</summary>
+/// <summary>What the server runs and how its tournament boards behave, behind the game's back.</summary>
 internal static class RankSteps
 {
     private static string ServerFolder => Path.Combine(App.DataPath, "server");
+
+    /// <summary>The server runs an event every week from a day of it (0 for Monday) for so many days, from now on.</summary>
+    [Step("schedule ID TYPE FROM_DAY DAYS", NeedsNoGame = true)]
+    private static void Schedule(Session play, int id, string type, int fromDay, int days)
+    {
+        var folder = Path.Combine(play.DataFolder, "server");
+        var events = File.Exists(Path.Combine(folder, ScheduledEvent.FileName)) ? ScheduledEvent.Load(folder) : [];
+        events.RemoveAll(scheduled => scheduled.Id == id && scheduled.EventType == type);
+        events.Add(ScheduledEvent.Weekly(id, type, fromDay, days));
+        ScheduledEvent.Save(folder, events);
+    }
 
     /// <summary>The robots of a board climb at so many points an hour from now on, up to so many.</summary>
     [Step("robots RANK_ID POINTS_PER_HOUR MOST")]
