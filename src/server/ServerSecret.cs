@@ -22,25 +22,41 @@ internal sealed class ServerSecret
     public static ServerSecret In(string folder)
     {
         var path = Path.Combine(folder, FileName);
-        if (!File.Exists(path))
-        {
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows())
-                options.UnixCreateMode = OwnerOnly;
-            try
-            {
-                using var file = new StreamWriter(path, Encoding.ASCII, options);
-                file.Write(RandomNumberGenerator.GetHexString(64, lowercase: true));
-            }
-            // Another server on the same folder made it first.
-            catch (IOException) when (File.Exists(path)) { }
-        }
+        // An empty key is one that a full disk kept from being written: nothing was ever hashed with it.
+        if (!File.Exists(path) || new FileInfo(path).Length == 0)
+            Make(path);
         if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & ~OwnerOnly) != 0)
             File.SetUnixFileMode(path, OwnerOnly);
         var text = File.ReadAllText(path).Trim();
         return text.Length == 64 && text.All(char.IsAsciiHexDigit)
             ? new(Convert.FromHexString(text))
             : throw new InvalidDataException($"{path} is not a key of this server.");
+    }
+
+    /// <summary>
+    /// Writes a new key beside <paramref name="path"/> and only then moves it into place, so that no server ever
+    /// reads a key that is not whole: not one that a full disk cut short, nor one that another server is writing.
+    /// </summary>
+    private static void Make(string path)
+    {
+        var draft = $"{path}.{Guid.NewGuid():N}";
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = OwnerOnly;
+        try
+        {
+            using (var file = new StreamWriter(draft, Encoding.ASCII, options))
+                file.Write(RandomNumberGenerator.GetHexString(64, lowercase: true));
+            if (File.Exists(path) && new FileInfo(path).Length == 0)
+                File.Delete(path);
+            File.Move(draft, path, overwrite: false);
+        }
+        // Another server on the same folder made it first.
+        catch (IOException) when (File.Exists(path) && new FileInfo(path).Length > 0) { }
+        finally
+        {
+            File.Delete(draft);
+        }
     }
 
     /// <summary>The keyed hash of the plain hash of <paramref name="secret"/>.</summary>

@@ -244,6 +244,18 @@ public sealed class AccountTests : ServerTest
         SqliteConnection Open() => new($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false");
     }
 
+    [Fact]
+    public void A_key_that_a_full_disk_left_empty_is_made_again()
+    {
+        Restart(() => File.WriteAllText(Path.Combine(Folder, "server.key"), ""));
+        var player = LoginDevice("one");
+        Restart(() => { });
+
+        Assert.Equal(player.Id, LoginDevice("one").Id);
+        Assert.Equal(64, File.ReadAllText(Path.Combine(Folder, "server.key")).Length);
+        Assert.Equal(["server.key"], Directory.GetFiles(Folder, "server.key*").Select(Path.GetFileName));
+    }
+
     private string RequestCode()
     {
         var reply = Login(Phone(null, "CodeAuthPreflight"));
