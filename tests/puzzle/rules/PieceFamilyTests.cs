@@ -137,7 +137,7 @@ public class PieceFamilyTests
     }
 
     [Fact]
-    public void Finishing_the_flower_pots_hides_only_the_pots_of_that_region()
+    public void Finishing_the_flower_pots_retires_only_the_pots_of_that_region()
     {
         var board = Board
             .Of("R R FlowerPot nest G FlowerPot")
@@ -145,12 +145,16 @@ public class PieceFamilyTests
             .Tap(0, 0)
             .Settle();
         Assert.Equal(1, board.Data.CurRegion);
-        Assert.Equal(
-            [true, false, false],
-            new[] { 2, 3, 5 }.Select(col =>
-                Board.Messages(board[0, col]).Exists(message => message.Id == EntityMsgId.DisappearAfterCollect)
-            )
-        );
+        Assert.Equal(". . . nest G FlowerPot", board.Picture);
+        Assert.DoesNotContain(Board.Messages(board[0, 5]), message => message.Id == EntityMsgId.DisappearAfterCollect);
+    }
+
+    [Fact]
+    public void Finishing_the_flower_pots_takes_every_pot_off_the_board_and_lets_the_pieces_above_fall_in()
+    {
+        var board = Board.Of("B Y / R R / R FlowerPot").Goal(FlowerPot, 1).Goal(nest, 1).Tap(1, 0).Settle();
+        Assert.Equal(0, board.Count(FlowerPot));
+        Assert.Equal(". . / . . / B Y", board.Picture);
     }
 
     [Theory]

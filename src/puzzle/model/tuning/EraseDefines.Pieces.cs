@@ -85,6 +85,9 @@ public static partial class EraseDefines
     // Flower pot
     public static int FlowerPotCollectDelay = 20;
 
+    /// <summary>Ticks between a finished pot's disappearing and its leaving the board: its clip's length.</summary>
+    public static int FlowerPotRetireDelay = 30;
+
     // Clock
     public static int ClockDisappearFrames = 22;
     public static int ClockDropDelay = 13;

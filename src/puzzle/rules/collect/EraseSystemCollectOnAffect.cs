@@ -23,12 +23,20 @@ public sealed class EraseSystemCollectOnAffect : EraseSystem
         HandleAffectToCollectAndConvert();
     }
 
+    /// <summary>
+    /// Once the region's flower-pot goal is done its pots have nothing more to give: each plays its way out once its
+    /// last item has flown, and then leaves the board so that the pieces above fall into its cell.
+    /// </summary>
     private void RetireFlowerPots()
     {
         foreach (var entity in EntityManager.With<AffectToCollect>())
         {
-            if (entity.Type == FlowerPot && Region.Contains(entity))
-                entity.SendMsg(EntityMsgId.DisappearAfterCollect, entity.Get<AffectToCollect>()!.Delay + 1);
+            if (entity.Type != FlowerPot || !Region.Contains(entity))
+                continue;
+            var delay = entity.Get<AffectToCollect>()!.Delay + 1;
+            entity.SendMsg(EntityMsgId.DisappearAfterCollect, delay);
+            if (!entity.IsWaiting())
+                EcsWorld.EraseAfter(entity, delay + FlowerPotRetireDelay);
         }
     }
 
