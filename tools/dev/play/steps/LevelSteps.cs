@@ -171,6 +171,18 @@ public static class LevelSteps
 
     private static EraseMapView WaitForInput(Session play)
     {
+        // A level played again shows its lesson again: one that waits for a tap anywhere is read and tapped away.
+        const int MostLessons = 5;
+        for (
+            var lessons = 0;
+            lessons < MostLessons && !play.TryWait(() => Board() is { } view && TakesInput(view), 6);
+            lessons++
+        )
+        {
+            if (KIntroManager.Existing?.CurrentDialog is not { IsReady: true, Step.TapToContinue: true })
+                break;
+            InputSteps.Tap(play, new ObjectPath($"{KIntroManager.OverlayTemplate}/TapButton"));
+        }
         play.WaitUntil(() => Board() is { } view && TakesInput(view), () => "the board takes no input");
         ExpectEveryPieceShown(play, Board()!);
         return Board()!;
