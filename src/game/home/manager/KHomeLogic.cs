@@ -75,8 +75,9 @@ public sealed class KHomeLogic : KLogicBase
         }
         else
             OpenMasterLevel.Create().Send();
-        foreach (var boardId in User.RobotLeadboards.Keys.ToList())
-            RobotFactory.GetLeaderboard(boardId)?.RefreshTo(TimeUtils.ServerTimestamp);
+        using (RobotFactory.Instance.HoldWrites())
+            foreach (var boardId in User.RobotLeadboards.Keys.ToList())
+                RobotFactory.GetLeaderboard(boardId)?.Refresh(TimeUtils.ServerTimestamp);
         if (User.FindRunningActivityByEventType("advance_tournament") is { extraInfoS: { Length: > 0 } board })
             User.CurAdvanceTournamentRank = RobotFactory.GetLeaderboard(board)?.player.rank ?? -1;
         HomeBeforeEnterMain.Create().Send();

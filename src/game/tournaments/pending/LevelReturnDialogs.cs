@@ -15,23 +15,3 @@ public sealed class MainRoyalLevelRestartDialog : KGameDialogBase
 {
     public void Init(List<string>? boosters, OpenRoyalRestartReason reason) { }
 }
-
-// TODO(tournaments): the robot leaderboards. Until then there are none.
-public static class RobotFactory
-{
-    public static RobotLeaderboard? GetLeaderboard(string boardId) => null;
-}
-
-public sealed class RobotLeaderboard
-{
-    public RobotPlayer player = new();
-
-    public void UpdateScore(int score) { }
-
-    public void RefreshTo(long serverTime) { }
-}
-
-public sealed class RobotPlayer
-{
-    public int rank = -1;
-}
