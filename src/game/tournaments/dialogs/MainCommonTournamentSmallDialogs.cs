@@ -131,6 +131,14 @@ public sealed class MainCommonTournamentHelpView : DialogViewBase
 [DialogTemplateName("Main_Common_Tournament_Help_Dialog")]
 public sealed class MainCommonTournamentHelpDialog : GameViewDialogBase<MainCommonTournamentHelpView>
 {
+    public override CloseByMaskType CloseByMask => CloseByMaskType.ForceTrue;
+
+    public override void SetView(MainCommonTournamentHelpView view)
+    {
+        base.SetView(view);
+        TournamentHelp.BindClose(this, view);
+    }
+
     public void Init(string title, string desc, string[] imgPath, string[] infos, bool showComplete)
     {
         KLocalizeLabel.SetText(View.txtTitle, title);

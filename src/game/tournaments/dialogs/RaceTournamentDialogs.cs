@@ -11,5 +11,11 @@ public sealed class MainRaceTournamentRankDialog : KGameDialogBase
 [DialogTemplateName("Main_Common_Tournament_Animation_Dialog")]
 public sealed class MainRaceTournamentAnimationDialog : MainCommonTournamentAnimationDialog
 {
-    public void Init(PopupCondition condition) => Init();
+    public const string PopupName = "Main_Race_Tournament_Score_Animation_Dialog";
+
+    public void Init(PopupCondition condition)
+    {
+        PopupOverrideFinishDialog.Create(condition, PopupName, "Main_Common_Tournament_Animation_Dialog").Send();
+        Init();
+    }
 }

@@ -1,0 +1,87 @@
+namespace KivGame.Pellory.Tests;
+
+public sealed class TournamentSmallDialogTests : UITest
+{
+    public TournamentSmallDialogTests() => NewSaveWithResourceBar();
+
+    private static Button ButtonNamed(KGameDialogBase dialog, string name) =>
+        dialog.Transform.FindChildRecursive(name)!.GetComponent<Button>()!;
+
+    [Theory]
+    [InlineData("Leave", true)]
+    [InlineData("Stay", false)]
+    [InlineData("Close", false)]
+    public void Leaving_a_team_during_its_tournament_is_answered_once_after_the_question_has_closed(
+        string button,
+        bool leave
+    )
+    {
+        var dialog = UI.PushDialog<MainGuildTournamentRequireDialog>()!;
+        var answers = new List<(bool, bool)>();
+        dialog.Init(120, 0, answer => answers.Add((answer, dialog.IsClosing || !dialog.IsAlive())));
+        Settle();
+
+        Tap(ButtonNamed(dialog, button));
+        Tap(ButtonNamed(dialog, button));
+        Settle();
+
+        Assert.Equal([(leave, true)], answers);
+        Assert.False(dialog.IsAlive());
+    }
+
+    [Fact]
+    public void The_question_shows_the_points_that_leaving_gives_up()
+    {
+        var dialog = UI.PushDialog<MainGuildTournamentRequireDialog>()!;
+        dialog.Init(120, 0, null);
+        var texts = dialog.View.texts;
+
+        Assert.Equal("120", texts[0].Value);
+        Assert.Equal(KGameRelativeUtils.Localization("TID_UI_GUILD_TOUR_CONFIRM"), texts[2].Value);
+        Assert.Equal(KGameRelativeUtils.Localization("TID_CODE_GUILD_TOUR_REQUIRE_TITLE"), texts[4].Value);
+    }
+
+    [Fact]
+    public void A_points_dialog_outside_the_popup_queue_still_closes_when_the_button_has_counted()
+    {
+        var guild = UI.PushDialog<MainGuildTournamentAnimationDialog>()!;
+        guild.Init(PopupCondition.NONE);
+        var race = UI.PushDialog<MainRaceTournamentAnimationDialog>()!;
+        race.Init(PopupCondition.NONE);
+        Settle();
+
+        RankScoreAnimationComplete.Create().Send();
+        Settle();
+
+        Assert.False(guild.IsAlive());
+        Assert.False(race.IsAlive());
+    }
+
+    [Fact]
+    public void The_elite_announcement_offers_sharing_only_where_there_is_sharing_and_ignores_a_tap_beside_it()
+    {
+        var share = GameFeatureConfig.IsGameFeatureEnable(GameFeature.SNS_SHARE);
+        var dialog = UI.PushDialog<MainEliteTournamentOpenDialog>()!;
+        dialog.Init(1, PopupCondition.MAP_DIALOG);
+        var buttons = dialog.View.buttons;
+
+        Assert.Equal([share, share, !share], buttons.Select(button => button.SceneObject.ActiveSelf).ToArray());
+        TapOutside();
+        Settle();
+        Assert.True(dialog.IsAlive());
+    }
+
+    [Fact]
+    public void A_help_page_closes_by_its_cross()
+    {
+        var help = UI.PushDialog<MainGuildTourHelpDialog>()!;
+        help.Init("TID_TOURNAMENT_MARSH_CUP_TITLE", "TID_TOURNAMENT_MARSH_CUP_DESC", ["", "", ""], ["", "", ""], true);
+        Settle();
+        Assert.True(help.View.levelComplete!.ActiveSelf);
+
+        Tap(ButtonNamed(help, "Close"));
+        Settle();
+
+        Assert.False(help.IsAlive());
+    }
+}
