@@ -71,11 +71,11 @@ public class FileTests : EditorTest
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("{\"map\":{\"r\":9,")]
-    [InlineData("{\"name\":\"a shopping list\",\"items\":[1,2]}")]
-    [InlineData("[1,2,3]")]
-    public void A_file_that_is_no_level_says_so_and_leaves_the_current_file_alone(string text)
+    [InlineData("", "文件是空的")]
+    [InlineData("{\"map\":{\"r\":9,", "文件已损坏（第 1 行第 14 个字节处）")]
+    [InlineData("{\"name\":\"a shopping list\",\"items\":[1,2]}", "不是关卡文件")]
+    [InlineData("[1,2,3]", "不是关卡文件")]
+    public void A_file_that_is_no_level_says_so_and_leaves_the_current_file_alone(string text, string why)
     {
         Open(Shipped("3"));
         Editor.GetSavePath(Saved("three.json"));
@@ -84,7 +84,8 @@ public class FileTests : EditorTest
 
         Open(Saved("bad.json"));
 
-        Assert.Contains("无法打开 bad.json", Tips());
+        Assert.StartsWith("无法打开 bad.json：" + why, Tips());
+        Assert.DoesNotContain("|", Tips());
         Assert.Equal("three.json", Editor.view.fileNameText.Value);
         Assert.Equal(board, World.SaveToData().ToJson());
         Editor.OnSaveMap();

@@ -36,18 +36,22 @@ public class PanelTests : EditorTest
     }
 
     [Fact]
-    public void A_replay_starts_from_the_seed_of_the_game_it_replays()
+    public void A_replay_starts_from_the_seed_of_the_game_it_replays_and_chooses_as_its_games_chose()
     {
         List<int> seeds = [];
         KEventManager.Instance.Listen<EraseStartLevel>(start => seeds.Add(start.RandomSeed));
         Paint(ElementType.Book1, 3, 3);
         World.RuntimeData.TotalStep = 20;
         World.RuntimeData.RandomSeed = 4242;
+        // A play-test with the automatic player chooses without looking ahead until a test says otherwise; the
+        // measuring run of the AI page looks ahead.
+        Assert.True(EraseEditorAITest.WITHTOU_PREDICT);
 
         Editor.AIReplay();
 
         Assert.Equal([4242], seeds);
         Assert.True(EraseEditorAITest.USE_AI && EraseEditorAITest.REPLAY);
+        Assert.False(EraseEditorAITest.WITHTOU_PREDICT);
     }
 
     [Fact]

@@ -105,13 +105,26 @@ public sealed partial class EraseEditorDialog
     }
 
     /// <summary>The level record of a file, repaired as the game repairs what it loads.</summary>
-    /// <exception cref="InvalidDataException">The file is empty, or is no level record.</exception>
+    /// <exception cref="InvalidDataException">The file is empty, broken, or is no level record.</exception>
     public static EraseWorldData ReadLevel(string path)
     {
         var text = File.ReadAllText(path, Encoding.UTF8);
         if (text.Trim().Length == 0)
             throw new InvalidDataException("文件是空的");
-        var data = EraseWorldData.Parse(text);
+        EraseWorldData data;
+        try
+        {
+            data = EraseWorldData.Parse(text);
+        }
+        catch (System.Text.Json.JsonException refused)
+        {
+            if (IsWellFormed(text))
+                throw new InvalidDataException("不是关卡文件", refused);
+            var where = refused.LineNumber is { } line
+                ? $"（第 {line + 1} 行第 {refused.BytePositionInLine + 1} 个字节处）"
+                : "";
+            throw new InvalidDataException("文件已损坏" + where, refused);
+        }
         List<string> faults = [];
         LevelChecker.CheckLists(data, faults.Add);
         if (data.map.r <= 0 || data.map.c <= 0)
@@ -122,6 +135,19 @@ public sealed partial class EraseEditorDialog
         // The repair works on a world of its own, whose seed is not the level's.
         repaired.rt.randomSeed = data.rt.randomSeed;
         return repaired;
+    }
+
+    private static bool IsWellFormed(string json)
+    {
+        try
+        {
+            using var _ = System.Text.Json.JsonDocument.Parse(json);
+            return true;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
     }
 
     public void OnSaveMap()

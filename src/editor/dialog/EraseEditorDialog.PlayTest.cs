@@ -21,10 +21,14 @@ public sealed partial class EraseEditorDialog
     public void OnStart(int randomSeed) => StartGameWithType(EraseECSWorldType.Editor, randomSeed);
 
     /// <summary>Plays the recorded taps again, on the board that they were recorded on.</summary>
-    /// <remarks>The replay panel has just put the recording's seed on the board, which the game must take.</remarks>
+    /// <remarks>
+    /// The replay panel has just put the recording's seed on the board, which the game must take; and the player
+    /// must choose as it chose in those games, or its first tap already parts from the recording.
+    /// </remarks>
     public void AIReplay()
     {
         (EraseEditorAITest.USE_AI, EraseEditorAITest.REPLAY) = (true, true);
+        EraseEditorAITest.WITHTOU_PREDICT = _aiTest.ResultsWithoutPredict;
         StartGameWithType(EraseECSWorldType.Editor, RuntimeData.RandomSeed);
     }
 

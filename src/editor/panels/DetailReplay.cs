@@ -33,7 +33,7 @@ public sealed class DetailReplay : Component
 
     public void OnCheck()
     {
-        if (Chosen() is not { } result)
+        if (Chosen() is not (var result, var round))
             return;
         var text = new StringBuilder("测试结果\n")
             .Append("随机种子 :")
@@ -51,7 +51,7 @@ public sealed class DetailReplay : Component
             {
                 var name = KTableManager.Instance.GetPyTargetByID(goal.TargetID)?.Name ?? goal.TargetID.ToString();
                 text.Append("失败目")
-                    .Append(_roundNumberInput.Value)
+                    .Append(round)
                     .Append(":   ")
                     .Append(name)
                     .Append("  剩余, ")
@@ -65,15 +65,16 @@ public sealed class DetailReplay : Component
     /// <summary>Puts the game's seed on the board, and has the editor play its taps again.</summary>
     public void OnReplay()
     {
-        if (Chosen() is not { } result || _mapView.EcsWorld is not { } world)
+        if (Chosen() is not (var result, _) || _mapView.EcsWorld is not { } world)
             return;
         world.RuntimeData.RandomSeed = result.RandomSeed;
         EraseEditorAITest.ReplaySteps = [.. result.ClickPosRecord];
         _editorAI.Dialog.AIReplay();
     }
 
-    private WorldResult? Chosen() =>
+    /// <summary>The game that the number field names, with its number.</summary>
+    private (WorldResult Result, int Round)? Chosen() =>
         int.TryParse(_roundNumberInput.Value, out var round) && round >= 0 && round < _editorAI.Results.Count
-            ? _editorAI.Results[round]
+            ? (_editorAI.Results[round], round)
             : null;
 }

@@ -43,6 +43,9 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
 
     public EraseEditorDialog Dialog => _dialog;
     public IReadOnlyList<WorldResult> Results => _results;
+
+    /// <summary>The games of <see cref="Results"/> were chosen without looking ahead.</summary>
+    public bool ResultsWithoutPredict { get; private set; }
     public EraseMapView MapView => _mapView;
 
     /// <summary>The next run plays without looking ahead.</summary>
@@ -192,6 +195,7 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
             {
                 UpdateAIResutls(finished.AIResult);
                 _results = finished.Results;
+                ResultsWithoutPredict = _withoutPredict;
                 _tempCurLevelOpsCounter = finished.OpsCounter;
             }
             _multiThreadAiRunner = null;

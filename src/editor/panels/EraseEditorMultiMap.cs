@@ -446,7 +446,10 @@ public static class EraseEditorMultiMapUtils
         var stageHeight = multiMapSetting ? StageOpenHeight : StageCloseHeight;
         if (editorTrans.Find(Page + "/Stage") is { } stage)
             stage.SceneObject.GetOrAddComponent<LayoutElement>().Preferred = new Vector2(stage.Size.X, stageHeight);
-        var reference = (float)Screen.Height;
+        // The page stands for the canvas that the level page fills: the goals take what the two sections above leave.
+        var reference = editorTrans.Find(Page) is { } level
+            ? level.Size.Y - (level.GetComponent<VerticalLayout>()?.Spacing ?? 0) * 2
+            : Screen.Height;
         var limitation = editorTrans.Find(Page + "/Limitation")?.Size.Y ?? 0;
         if (editorTrans.Find(Page + "/Goals") is { } goals)
             goals.SceneObject.GetOrAddComponent<LayoutElement>().Preferred = new Vector2(

@@ -9,8 +9,8 @@ public class EraseEditorAITest : Component
     /// <summary>The automatic player taps, once the board is stable.</summary>
     public static bool USE_AI;
 
-    /// <summary>The automatic player chooses without looking ahead.</summary>
-    public static bool WITHTOU_PREDICT;
+    /// <summary>The automatic player chooses without looking ahead, unless a test asks it to.</summary>
+    public static bool WITHTOU_PREDICT = true;
 
     /// <summary>The taps are compared with <see cref="ReplaySteps"/>, and the level ends when those run out.</summary>
     public static bool REPLAY;
@@ -21,7 +21,7 @@ public class EraseEditorAITest : Component
     static EraseEditorAITest() =>
         Frame.Resetting += () =>
         {
-            (USE_AI, WITHTOU_PREDICT, REPLAY) = (false, false, false);
+            (USE_AI, WITHTOU_PREDICT, REPLAY) = (false, true, false);
             ReplaySteps = [];
         };
 }
