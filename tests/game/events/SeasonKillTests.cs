@@ -1,0 +1,222 @@
+using Larkfen.Desktop;
+using Larkfen.Server;
+
+namespace KivGame.Pellory.Tests;
+
+/// <summary>
+/// The whole game and the local server, with the shipped season, killed while a reward of its track is claimed or
+/// while the season's end pays what was left. The game that starts next has only its data folder and the server to go
+/// on, and the player must end up with each reward once: neither lost with the kill nor paid again after it.
+/// </summary>
+public sealed class SeasonKillTests : OnlineTest
+{
+    private const int Season = 1001;
+
+    /// <summary>The first tier's rewards, in gems: on the free line and on the pass line.</summary>
+    private const long FreeTierGems = 10;
+    private const long PassTierGems = 20;
+
+    private readonly string root;
+    private readonly LocalServer server;
+    private GameHost? game;
+
+    /// <summary>The game's time, which goes on from one run of the game to the next.</summary>
+    private DateTime now = new VirtualClock().UtcNow;
+
+    public SeasonKillTests()
+    {
+        root = App.DataPath;
+        server = LocalServer.Start(
+            new() { DataFolder = Path.Combine(root, "server"), Clock = () => new DateTimeOffset(Time.UtcNow) }
+        );
+    }
+
+    public enum Moment
+    {
+        /// <summary>In the frame of the claim: the reward is on screen, and nothing has reached the disk.</summary>
+        Claimed,
+
+        /// <summary>The save is on disk, and the reward is still on screen.</summary>
+        Saved,
+
+        /// <summary>The reward has been tapped away.</summary>
+        Taken,
+    }
+
+    private static UserData User => KGameRuntime.Instance.UserData;
+    private static KActivityLogic Logic => KGameRuntime.Instance.GetLogic<KActivityLogic>()!;
+    private static UserData.RunningActivity Record => KActivityHelper.SeasonRecord!;
+
+    public override void Dispose()
+    {
+        Quit();
+        server.Dispose();
+        App.DataPath = root;
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(Moment.Claimed, false)]
+    [InlineData(Moment.Saved, false)]
+    [InlineData(Moment.Taken, false)]
+    [InlineData(Moment.Claimed, true)]
+    [InlineData(Moment.Saved, true)]
+    [InlineData(Moment.Taken, true)]
+    public void A_tier_claimed_and_killed_at_any_moment_is_paid_once_by_the_seasons_end(Moment moment, bool pass)
+    {
+        var gems = StartSeason(pass);
+        var reward = pass ? PassTierGems : FreeTierGems;
+
+        Logic.GetSeasonPointReward(0, pass, null, null);
+        if (moment != Moment.Claimed)
+            Run(2);
+        if (moment == Moment.Taken)
+        {
+            Assert.True(TapAway<CommonRewardDialog>());
+            Run(2);
+        }
+        Kill();
+        Launch();
+
+        // What reached the disk holds the claim and its grant together, or neither.
+        var kept = moment != Moment.Claimed;
+        Assert.Equal(
+            (kept, gems + (kept ? reward : 0)),
+            (KActivityHelper.HasSeasonPointRewardGot(0, pass), User.GetGem())
+        );
+
+        EndSeason();
+        Assert.True(KActivityHelper.HasSeasonPointRewardGot(0, pass, Record));
+        Assert.Equal(gems + reward, User.GetGem());
+        Launch();
+        Assert.Equal(gems + reward, User.GetGem());
+        Assert.True(Record.IsFinished);
+    }
+
+    [Theory]
+    [InlineData(Moment.Claimed)]
+    [InlineData(Moment.Saved)]
+    [InlineData(Moment.Taken)]
+    public void The_seasons_end_killed_at_any_moment_pays_what_was_left_once(Moment moment)
+    {
+        var gems = StartSeason(pass: true);
+        WeekOn();
+
+        Settle();
+        if (moment != Moment.Claimed)
+            Run(2);
+        if (moment == Moment.Taken)
+        {
+            Assert.True(TapAway<CommonRewardDialog>());
+            Run(2);
+        }
+        Kill();
+        Launch();
+
+        var kept = moment != Moment.Claimed;
+        Assert.Equal((kept, gems + (kept ? PassTierGems : 0)), (Record.IsFinished, User.GetGem()));
+        if (!kept)
+            Settle();
+        Run(2);
+        Launch();
+        Assert.True(Record.IsFinished);
+        Assert.Equal(gems + PassTierGems, User.GetGem());
+        Assert.True(KActivityHelper.HasSeasonPointRewardGot(0, true, Record));
+    }
+
+    /// <summary>
+    /// A player of the eighth level in the season's first hour, with its first tier reached and its start reward
+    /// taken; with the pass, the free line's first tier is taken as well, so that only the pass line's is left.
+    /// Answers the gems, with all of it on disk.
+    /// </summary>
+    private long StartSeason(bool pass)
+    {
+        Launch();
+        User.GMSetLevel(8);
+        Assert.True(KActivityHelper.TryRunActivity(Season));
+        User.SeasonId = Season;
+        User.SaveActivityScore(Record, Tables.GetSeasonPointByID(1)!.Point[0]);
+        var state = Record.state | KActivityHelper.InitRewardState;
+        if (pass)
+        {
+            User.SaveActivityState(Record, state | KActivityHelper.BuyState);
+            User.SaveActivityExtraInfo(Record, 1L);
+        }
+        else
+            User.SaveActivityState(Record, state);
+        Run(2);
+        Launch();
+        Assert.Equal(Season, User.SeasonId);
+        return User.GetGem();
+    }
+
+    private static KTableManager Tables => KTableManager.Instance;
+
+    /// <summary>
+    /// Shows the season's end and closes it, which pays what the season reached and was not taken, in that frame.
+    /// </summary>
+    private static void Settle()
+    {
+        Logic.PopMainSeasonPointEndDialog(null);
+        Run();
+        Assert.True(TapAway<MainSeasonPointEndDialog>(), "the season's end did not show");
+    }
+
+    /// <summary>A week on, the season's end, and whatever it pays tapped away.</summary>
+    private void EndSeason()
+    {
+        WeekOn();
+        Settle();
+        Run(2);
+        TapAway<CommonRewardDialog>();
+        Run(2);
+    }
+
+    /// <summary>The game is quit, and started again a week later.</summary>
+    private void WeekOn()
+    {
+        Quit();
+        now += TimeSpan.FromDays(7);
+        Launch();
+    }
+
+    /// <summary>Closes the top dialog of the kind, if there is one.</summary>
+    private static bool TapAway<T>()
+        where T : KGameDialogBase
+    {
+        if (KUIManager.Instance.GetComponentsInChildren<T>().LastOrDefault() is not { } dialog)
+            return false;
+        dialog.OnClose();
+        return true;
+    }
+
+    private void Launch()
+    {
+        Quit();
+        Frame.Reset();
+        Clock.UtcNow = now;
+        App.Device = new PlainDevice();
+        game = GameHost.Start(new() { DataFolder = Path.Combine(root, "phone"), Server = new Uri(server.Url) });
+        Prefs.SetInt("show.first.video", 2);
+        Run(12);
+    }
+
+    private void Quit()
+    {
+        if (game is null)
+            return;
+        Run();
+        now = Time.UtcNow;
+        game.Dispose();
+        game = null;
+    }
+
+    /// <summary>Ends the game as a kill would: nothing more runs, and nothing that was not on disk stays.</summary>
+    private void Kill()
+    {
+        now = Time.UtcNow;
+        Frame.Reset();
+        game?.Dispose();
+        game = null;
+    }
+}
