@@ -24,8 +24,10 @@ public sealed class LocalServer : IDisposable
         new RealNameEndpoints(),
         new RankEndpoints(),
         new GuildEndpoints(),
+        new GuildFileEndpoints(),
         new MailEndpoints(),
         new EventScheduleEndpoints(),
+        new InviteEndpoints(),
     ];
 
     private readonly WebApplication app;

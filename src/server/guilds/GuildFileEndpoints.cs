@@ -1,0 +1,185 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Dapper;
+using static Larkfen.Server.GuildStore;
+
+namespace Larkfen.Server;
+
+/// <summary>
+/// Small stores that a guild shares: a value for each member and one for all. The team chest keeps its points in
+/// files named "tc_{event}_{start}", in which the guild's robots earn points of their own on the server's clock.
+/// A member writes only their own value; a player who has left a guild may still read its files, but not write them.
+/// </summary>
+internal sealed class GuildFileEndpoints : IEndpointGroup
+{
+    public const string TeamChestPrefix = "tc_";
+
+    private const int LongestId = 64;
+    private const int LongestValue = 64;
+    private const int LongestPublic = 256;
+
+    /// <summary>A guild keeps this many files; writing one more drops the oldest.</summary>
+    private const int MostFiles = 16;
+
+    /// <summary>The fewest and most points a robot earns in a day of a team chest.</summary>
+    private const int LeastRobotDaily = 6;
+
+    private const int MostRobotDaily = 24;
+
+    public string Schema =>
+        """
+            CREATE TABLE IF NOT EXISTS guild_files (
+                guild_id TEXT NOT NULL, file_id TEXT NOT NULL, created INTEGER NOT NULL, public_info TEXT NOT NULL,
+                PRIMARY KEY (guild_id, file_id));
+            CREATE TABLE IF NOT EXISTS guild_file_values (
+                guild_id TEXT NOT NULL, file_id TEXT NOT NULL, user_id TEXT NOT NULL, value TEXT NOT NULL,
+                PRIMARY KEY (guild_id, file_id, user_id));
+            """;
+
+    public void Map(Api api)
+    {
+        api.Private("/v2/guild/get_file", GetFile);
+        api.Private("/v2/guild/update_file", UpdateFile);
+    }
+
+    private static JsonObject GetFile(Call call, Session session)
+    {
+        var guildId = call.Body.Text("guild_id");
+        var fileId = FileId(call.Body.Text("guild_file_id"));
+        if (
+            MemberOf(call.Db, session.UserId)?.guild_id != guildId
+            && !call.Db.ExecuteScalar<bool>(
+                "SELECT 1 FROM guild_left WHERE guild_id = @guildId AND user_id = @UserId",
+                new { guildId, session.UserId }
+            )
+        )
+            throw new Refusal("NotHaveGuildYet");
+        return Answer(call, guildId, fileId);
+    }
+
+    private static JsonObject UpdateFile(Call call, Session session)
+    {
+        var guildId = call.Body.Text("guild_id");
+        var fileId = FileId(call.Body.Text("guild_file_id"));
+        var value = call.Body.Text("private_info");
+        var shared = call.Body["public_info"] is null ? null : call.Body.Text("public_info");
+        if (value.Length > LongestValue || shared?.Length > LongestPublic)
+            throw Fields.Malformed("guild file");
+        if (MemberOf(call.Db, session.UserId)?.guild_id != guildId)
+            throw new Refusal("NotHaveGuildYet");
+        Presence.Seen(session.UserId, call.Now);
+
+        if (
+            call.Db.Execute(
+                "INSERT OR IGNORE INTO guild_files VALUES (@guildId, @fileId, @Now, '')",
+                new
+                {
+                    guildId,
+                    fileId,
+                    call.Now,
+                }
+            ) > 0
+        )
+            call.Db.Execute(
+                """
+                DELETE FROM guild_file_values WHERE guild_id = @guildId AND file_id IN (SELECT file_id FROM guild_files
+                    WHERE guild_id = @guildId ORDER BY created DESC, file_id DESC LIMIT -1 OFFSET @MostFiles);
+                DELETE FROM guild_files WHERE guild_id = @guildId AND file_id NOT IN (SELECT file_id FROM guild_files
+                    WHERE guild_id = @guildId ORDER BY created DESC, file_id DESC LIMIT @MostFiles);
+                """,
+                new { guildId, MostFiles }
+            );
+        call.Db.Execute(
+            "INSERT OR REPLACE INTO guild_file_values VALUES (@guildId, @fileId, @UserId, @value)",
+            new
+            {
+                guildId,
+                fileId,
+                session.UserId,
+                value,
+            }
+        );
+        if (shared is not null)
+            call.Db.Execute(
+                "UPDATE guild_files SET public_info = @shared WHERE guild_id = @guildId AND file_id = @fileId",
+                new
+                {
+                    shared,
+                    guildId,
+                    fileId,
+                }
+            );
+        return Answer(call, guildId, fileId);
+    }
+
+    /// <summary>The file as it stands, once the robots have earned their points; no file is no error.</summary>
+    private static JsonObject Answer(Call call, string guildId, string fileId)
+    {
+        var file = call.Db.QuerySingleOrDefault<(long Created, string Public)>(
+            "SELECT created, public_info FROM guild_files WHERE guild_id = @guildId AND file_id = @fileId",
+            new { guildId, fileId }
+        );
+        if (file == default)
+            return Reply.Ok();
+        if (fileId.StartsWith(TeamChestPrefix, StringComparison.Ordinal))
+            RobotsScore(call, guildId, fileId, file.Created);
+        JsonObject values = [];
+        foreach (
+            var (userId, value) in call.Db.Query<(string, string)>(
+                "SELECT user_id, value FROM guild_file_values WHERE guild_id = @guildId AND file_id = @fileId ORDER BY user_id",
+                new { guildId, fileId }
+            )
+        )
+            values[userId] = value;
+        return Reply
+            .Ok()
+            .With("guild_file", new JsonObject { ["private_info"] = values, ["public_info"] = file.Public });
+    }
+
+    /// <summary>Each robot of the guild wins levels at its own steady pace from the time the file was made.</summary>
+    private static void RobotsScore(Call call, string guildId, string fileId, long created)
+    {
+        var robots = Members(call.Db, guildId).Where(m => GuildRobots.IsRobot(m.user_id));
+        foreach (var robot in robots)
+        {
+            var daily = LeastRobotDaily + Pace(robot.user_id, fileId) % (MostRobotDaily - LeastRobotDaily + 1);
+            var since = Math.Max(created, robot.join_time);
+            var points = Math.Max(0, call.Now - since) * daily / (24 * 3600);
+            var stored = call.Db.ExecuteScalar<string?>(
+                "SELECT value FROM guild_file_values WHERE guild_id = @guildId AND file_id = @fileId AND user_id = @user_id",
+                new
+                {
+                    guildId,
+                    fileId,
+                    robot.user_id,
+                }
+            );
+            var had = long.TryParse(stored, CultureInfo.InvariantCulture, out var before) ? before : 0;
+            if (points > had)
+                call.Db.Execute(
+                    "INSERT OR REPLACE INTO guild_file_values VALUES (@guildId, @fileId, @user_id, @value)",
+                    new
+                    {
+                        guildId,
+                        fileId,
+                        robot.user_id,
+                        value = points.ToString(CultureInfo.InvariantCulture),
+                    }
+                );
+        }
+    }
+
+    /// <summary>A number that stays the same for one robot in one file.</summary>
+    private static int Pace(string userId, string fileId)
+    {
+        var hash = 17u;
+        foreach (var c in userId + "/" + fileId)
+            hash = hash * 31 + c;
+        return (int)(hash % 1_000_003);
+    }
+
+    private static string FileId(string id) =>
+        id.Length is > 0 and <= LongestId && id.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')
+            ? id
+            : throw Fields.Malformed("guild_file_id");
+}

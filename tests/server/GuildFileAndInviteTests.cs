@@ -1,0 +1,158 @@
+using System.Text.Json.Nodes;
+
+namespace Larkfen.Server.Tests;
+
+public sealed class GuildFileAndInviteTests : ServerTest
+{
+    private readonly Player wren;
+    private readonly Player rook;
+
+    public GuildFileAndInviteTests() => (wren, rook) = (LoginDevice("wren"), LoginDevice("rook"));
+
+    [Fact]
+    public void Members_pool_their_points_in_one_file_and_write_only_their_own()
+    {
+        var guild = NewGuild(wren, "Night Herons");
+        Post("/v2/guild/join", new { join_guild_id = guild, info = Member(rook.Id) }, rook.Token);
+        Assert.Equal("OK", Code(GetFile(wren, guild, "tc_7_100")));
+        Assert.Null(GetFile(wren, guild, "tc_7_100")["guild_file"]);
+
+        Write(wren, guild, "tc_7_100", "3");
+        var file = Write(rook, guild, "tc_7_100", "5")["guild_file"]!;
+        Assert.Equal(("3", "5"), ((string?)file["private_info"]![wren.Id], (string?)file["private_info"]![rook.Id]));
+        Write(wren, guild, "tc_7_100", "4");
+        var read = GetFile(rook, guild, "tc_7_100")["guild_file"]!["private_info"]!.AsObject();
+        Assert.Equal(["4", "5"], read.OrderBy(v => v.Key == rook.Id).Select(v => (string?)v.Value));
+
+        var stranger = LoginDevice("stranger");
+        Assert.Equal("NotHaveGuildYet", Code(Write(stranger, guild, "tc_7_100", "9")));
+        Assert.Equal("NotHaveGuildYet", Code(GetFile(stranger, guild, "tc_7_100")));
+
+        // A member who has left still reads the period that they played in, but adds nothing to it.
+        Post("/v2/guild/leave", new { guild_id = guild, forced = false, member_id = rook.Id }, rook.Token);
+        Assert.Equal("NotHaveGuildYet", Code(Write(rook, guild, "tc_7_100", "50")));
+        Assert.Equal("5", (string?)GetFile(rook, guild, "tc_7_100")["guild_file"]!["private_info"]![rook.Id]);
+    }
+
+    [Theory]
+    [InlineData("""{"guild_id":"ID","guild_file_id":"../tc"}""")]
+    [InlineData("""{"guild_id":"ID","guild_file_id":""}""")]
+    [InlineData("""{"guild_id":"ID","guild_file_id":"tc_1_2","private_info":7}""")]
+    [InlineData("""{"guild_id":"ID","guild_file_id":"tc_1_2","private_info":"1234567890123456789012345678901234567890123456789012345678901234567890"}""")]
+    [InlineData("""{"guild_id":"ID"}""")]
+    public void A_bad_file_request_is_refused(string body)
+    {
+        var guild = NewGuild(wren, "Reedbed");
+        var bytes = System.Text.Encoding.UTF8.GetBytes(body.Replace("ID", guild));
+        Assert.NotEqual(System.Net.HttpStatusCode.OK, Send("/v2/guild/update_file", bytes, wren.Token).Status);
+        Assert.Equal("InvalidToken", Code(Post("/v2/guild/get_file", new { guild_id = guild, guild_file_id = "a" })));
+    }
+
+    [Fact]
+    public void A_guild_keeps_its_newest_files()
+    {
+        var guild = NewGuild(wren, "Reedbed");
+        for (var i = 0; i < 17; i++)
+        {
+            Write(wren, guild, $"tc_1_{i}", "1");
+            Now = Now.AddSeconds(1);
+        }
+        Assert.Null(GetFile(wren, guild, "tc_1_0")["guild_file"]);
+        Assert.NotNull(GetFile(wren, guild, "tc_1_1")["guild_file"]);
+    }
+
+    [Fact]
+    public void The_robots_of_a_first_guild_earn_team_chest_points_on_the_servers_clock()
+    {
+        var listed = Post("/v2/guild/list", new { max_guild_count = 20, active_guild_count = 0 }, wren.Token)[
+            "guild_info"
+        ]!.AsArray();
+        var open = listed.First(g => (int)g!["allow_join"]! == 2)!;
+        var guild = (string)open["guild_id"]!;
+        Post("/v2/guild/join", new { join_guild_id = guild, info = Member(wren.Id) }, wren.Token);
+        Write(wren, guild, "tc_7_100", "1");
+        Now = Now.AddHours(12);
+        var day = Total(GetFile(wren, guild, "tc_7_100"));
+        var other = Total(GetFile(wren, guild, "note"));
+        Now = Now.AddHours(12);
+        var two = Total(GetFile(wren, guild, "tc_7_100"));
+        Assert.Equal(0, other);
+        Assert.InRange(day, 1 + 7 * 3, 1 + 12 * 12);
+        var robots = open["member_info"]!.AsArray().Count;
+        Assert.InRange(two - 1, 2 * (day - 1), 2 * (day - 1) + robots);
+    }
+
+    [Fact]
+    public void A_player_gives_a_friends_code_once_and_the_friend_sees_them_invited()
+    {
+        var wrens = Info(wren);
+        var code = (string)wrens["invite_code"]!;
+        Assert.Matches("^[A-Z2-9]{6}$", code);
+        Assert.Equal(code, (string?)Info(wren)["invite_code"]);
+        Assert.Empty(wrens["invited"]!.AsArray());
+
+        Assert.Equal("RewardedInviteInvalidCode", Code(Use(rook, "NOSUCH")));
+        Assert.Equal("RewardedInviteInvalidCode", Code(Use(rook, (string)Info(rook)["invite_code"]!)));
+        Assert.Equal("OK", Code(Use(rook, code.ToLowerInvariant())));
+        Assert.Equal("RewardedInviteAlreadyInvited", Code(Use(rook, "HERON7")));
+        Assert.Equal(code, (string?)Info(rook)["invited_by"]);
+        Assert.Equal([rook.Id], Info(wren)["invited"]!.AsArray().Select(id => (string?)id));
+
+        // Wren may not now name Rook as the one who invited her.
+        Assert.Equal("RewardedInviteNotAllow", Code(Use(wren, (string)Info(rook)["invite_code"]!)));
+        Assert.Equal("OK", Code(Use(wren, "HERON7")));
+        Assert.Equal("InvalidToken", Code(Post("/v2/activity/use_invite_code", new { activity_id = "1", invite_code = "HERON7" })));
+    }
+
+    private string NewGuild(Player player, string name) =>
+        (string)
+            Post(
+                "/v2/guild/create",
+                new
+                {
+                    badge_id = 301,
+                    name,
+                    allow_join = 2,
+                    min_join_level = 30,
+                    desp = "",
+                    user_info = Member(player.Id),
+                },
+                player.Token
+            )["guild_info"]!["guild_id"]!;
+
+    private JsonNode GetFile(Player player, string guild, string file) =>
+        Post("/v2/guild/get_file", new { guild_id = guild, guild_file_id = file }, player.Token);
+
+    private JsonNode Write(Player player, string guild, string file, string value) =>
+        Post(
+            "/v2/guild/update_file",
+            new
+            {
+                guild_id = guild,
+                guild_file_id = file,
+                private_info = value,
+                public_info = "",
+            },
+            player.Token
+        );
+
+    private static int Total(JsonNode reply) =>
+        reply["guild_file"]?["private_info"]?.AsObject().Sum(v => int.Parse((string)v.Value!)) ?? 0;
+
+    private JsonNode Info(Player player) =>
+        Post("/v2/activity/get_invite_info", new { activity_id = "1" }, player.Token)["invite_info"]!;
+
+    private JsonNode Use(Player player, string code) =>
+        Post("/v2/activity/use_invite_code", new { activity_id = "1", invite_code = code }, player.Token);
+
+    private static object Member(string userId) =>
+        new
+        {
+            user_id = userId,
+            nick_name = "Player",
+            avatar = "1",
+            avatar_frame = "101",
+            level = 50,
+            total_level = 50,
+        };
+}
