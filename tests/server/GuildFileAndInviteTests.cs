@@ -29,7 +29,16 @@ public sealed class GuildFileAndInviteTests : ServerTest
         Assert.Equal("NotHaveGuildYet", Code(GetFile(stranger, guild, "tc_7_100")));
 
         // A member who has left still reads the period that they played in, but adds nothing to it.
-        Post("/v2/guild/leave", new { guild_id = guild, forced = false, member_id = rook.Id }, rook.Token);
+        Post(
+            "/v2/guild/leave",
+            new
+            {
+                guild_id = guild,
+                forced = false,
+                member_id = rook.Id,
+            },
+            rook.Token
+        );
         Assert.Equal("NotHaveGuildYet", Code(Write(rook, guild, "tc_7_100", "50")));
         Assert.Equal("5", (string?)GetFile(rook, guild, "tc_7_100")["guild_file"]!["private_info"]![rook.Id]);
     }
@@ -38,7 +47,9 @@ public sealed class GuildFileAndInviteTests : ServerTest
     [InlineData("""{"guild_id":"ID","guild_file_id":"../tc"}""")]
     [InlineData("""{"guild_id":"ID","guild_file_id":""}""")]
     [InlineData("""{"guild_id":"ID","guild_file_id":"tc_1_2","private_info":7}""")]
-    [InlineData("""{"guild_id":"ID","guild_file_id":"tc_1_2","private_info":"1234567890123456789012345678901234567890123456789012345678901234567890"}""")]
+    [InlineData(
+        """{"guild_id":"ID","guild_file_id":"tc_1_2","private_info":"1234567890123456789012345678901234567890123456789012345678901234567890"}"""
+    )]
     [InlineData("""{"guild_id":"ID"}""")]
     public void A_bad_file_request_is_refused(string body)
     {
@@ -101,7 +112,10 @@ public sealed class GuildFileAndInviteTests : ServerTest
         // Wren may not now name Rook as the one who invited her.
         Assert.Equal("RewardedInviteNotAllow", Code(Use(wren, (string)Info(rook)["invite_code"]!)));
         Assert.Equal("OK", Code(Use(wren, "HERON7")));
-        Assert.Equal("InvalidToken", Code(Post("/v2/activity/use_invite_code", new { activity_id = "1", invite_code = "HERON7" })));
+        Assert.Equal(
+            "InvalidToken",
+            Code(Post("/v2/activity/use_invite_code", new { activity_id = "1", invite_code = "HERON7" }))
+        );
     }
 
     private string NewGuild(Player player, string name) =>

@@ -94,18 +94,18 @@ internal sealed class InviteEndpoints : IEndpointGroup
             call.Db.QuerySingleOrDefault<Invite>(
                 "SELECT user_id, code, invited_by, invited_time FROM invites WHERE user_id = @userId",
                 new { userId }
-            )
-            is { } found
+            ) is
+            { } found
         )
             return found;
         while (true)
         {
-            var code = string.Concat(Enumerable.Range(0, CodeLength).Select(_ => Alphabet[RandomNumberGenerator.GetInt32(Alphabet.Length)]));
+            var code = string.Concat(
+                Enumerable.Range(0, CodeLength).Select(_ => Alphabet[RandomNumberGenerator.GetInt32(Alphabet.Length)])
+            );
             if (
-                call.Db.Execute(
-                    "INSERT OR IGNORE INTO invites VALUES (@userId, @code, '', 0)",
-                    new { userId, code }
-                ) > 0
+                call.Db.Execute("INSERT OR IGNORE INTO invites VALUES (@userId, @code, '', 0)", new { userId, code })
+                > 0
             )
                 return new(userId, code, "", 0);
         }
