@@ -395,6 +395,8 @@ public sealed class MainTeamChestRequireDialog : GameViewDialogBase<CommonView>
             KLocalizeLabel.SetText(view.texts[i + 1], Labels[i]);
         if (view.images is [var icon, ..])
             KGameRelativeUtils.SetResourceByPath(icon, PointsIcon);
+        // Closed any other way, it answers nothing, and the player stays.
+        view.Transform.FindChildRecursive("Close")?.GetComponent<Button>()?.OnClick.AddListener(OnClose);
     }
 
     public void Init(int score, Action<bool> callback)
