@@ -138,6 +138,8 @@ public sealed partial class KRankLogic
                             User.CurRaceRank = rank;
                         FillRewards(lists, Tables.GetRankingsByID(rankingsId), activity);
                         User.RankReplyList[eventType] = lists;
+                        if (eventType == KActivityHelper.TypeRaceTournament)
+                            OfferLateRaceResult();
                     }
                     else if (ok)
                         User.RankNeedErrorFinished[eventType] = true;

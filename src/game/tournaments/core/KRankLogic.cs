@@ -97,6 +97,7 @@ public sealed partial class KRankLogic : KLogicBase
             TryOpenRanks();
             RequestRankList();
         });
+        Listen<TriggerPopupDone>(_ => OfferLateRaceResult());
         Listen<BonusBombReplaced>(OnBonusBoosterReplaced);
         RegisterAdvanceTournamentEvents();
     }

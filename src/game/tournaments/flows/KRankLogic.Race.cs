@@ -141,6 +141,26 @@ public sealed partial class KRankLogic
         }
     }
 
+    /// <summary>
+    /// The final board of a race reaches home a frame after the way home has asked for it, so the race's result is
+    /// offered again once it is in and home is quiet: when the board arrives, and when the popups of home are done.
+    /// </summary>
+    private void OfferLateRaceResult()
+    {
+        if (
+            KUIManager.Instance.GetTop()?.DialogName != "Main_Dialog"
+            || KGameRuntime.Instance.GetLogic<KPopupLogic>()?.IsPopRunning == true
+            || User.RankListRequestError.GetValueOrDefault(KActivityHelper.TypeRaceTournament, true)
+        )
+            return;
+        foreach (var row in Tables.GetEvent().entries.Where(row => row.Type == KActivityHelper.TypeRaceTournament))
+            if (User.FindLastActivity(row.Id) is { IsFinished: false } record && record.endTime < Now)
+            {
+                TryPopRaceRankDialog(new PopRaceTournamentRankDialog { condition = PopupCondition.NONE });
+                return;
+            }
+    }
+
     private void TryPopRaceRankDialog(PopupEventBase request)
     {
         foreach (var row in Tables.GetEvent().entries.Where(row => row.Type == KActivityHelper.TypeRaceTournament))

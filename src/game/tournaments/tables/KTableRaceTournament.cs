@@ -23,5 +23,8 @@ public sealed partial class KTableRaceTournament() : KTable<int, KTableRaceTourn
         public int RankingsId { get; init; }
         public string BannerRes { get; init; } = "";
         public string IconRes { get; init; } = "";
+
+        /// <summary>The score of target i, 0 for a target that the row does not have.</summary>
+        public int GetTargetScoreByIndex(int i) => i >= 0 && i < TargetScore.Length ? TargetScore[i] : 0;
     }
 }

@@ -1,0 +1,107 @@
+using System.Globalization;
+using KivGame.Pellory.Rank;
+
+namespace KivGame.Pellory.Tests;
+
+public sealed class RaceTrackTests : UITest
+{
+    private static long Now => TimeUtils.ServerTimestamp;
+    private readonly UserData user;
+
+    public RaceTrackTests()
+    {
+        user = NewSaveWithResourceBar();
+        KGameRuntime.Instance.AddLogic<KRankLogic>();
+        user.RunActivity(102, Now, Now - 60, Now + 3600);
+    }
+
+    private static RankData Racer(string uid, int score, int joined, int rank) =>
+        new()
+        {
+            uid = uid,
+            score = score.ToString(CultureInfo.InvariantCulture),
+            join_order = joined,
+            rank = rank.ToString(CultureInfo.InvariantCulture),
+        };
+
+    private MainRaceTournamentRankDialog Open()
+    {
+        var dialog = UI.PushDialog<MainRaceTournamentRankDialog>()!;
+        dialog.Init(102, 1, PopupCondition.NONE);
+        Settle();
+        return dialog;
+    }
+
+    private static bool Shown(MainRaceTournamentRankView.RoleView slot) => slot.rootTran.Parent!.SceneObject.ActiveSelf;
+
+    [Fact]
+    public void A_room_of_two_puts_the_rival_in_the_first_lane_and_the_player_in_the_last()
+    {
+        var dialog = Open();
+        dialog.SetRacePanel([Racer(user.UserId, 5, 1, 1), Racer("robot_a", 9, 0, 0)], false);
+        var slots = dialog.View.rankRoleInfos;
+
+        Assert.Equal([true, false, false, true], slots.Select(Shown).ToArray());
+        Assert.Equal("9", slots[0].score!.Value);
+        Assert.Equal("5", slots[3].score!.Value);
+        // The leader stands at the finish and wears the crown; the player stands between the two ends.
+        var (start, finish) = dialog.Track;
+        Assert.Equal(finish, slots[0].rootTran.AnchoredPosition.X);
+        Assert.True(slots[0].championObj!.ActiveSelf);
+        Assert.InRange(slots[3].rootTran.AnchoredPosition.X, start, finish);
+    }
+
+    [Theory]
+    [InlineData(0, 40, 10, 0f)]
+    [InlineData(40, 40, 10, 1f)]
+    [InlineData(25, 40, 10, 0.5f)]
+    [InlineData(30, 30, 30, 1f)]
+    public void A_racer_stands_as_far_along_as_the_score_between_the_lowest_and_the_highest(
+        int score,
+        int highest,
+        int lowest,
+        float along
+    )
+    {
+        var dialog = Open();
+        var (start, finish) = dialog.Track;
+        Assert.Equal(start + (finish - start) * along, dialog.PositionOf(score, highest, lowest), 3);
+    }
+
+    [Fact]
+    public void The_first_look_at_a_race_counts_as_a_change_and_the_racers_start_from_nothing()
+    {
+        var dialog = Open();
+        dialog.raceListData = [Racer(user.UserId, 5, 1, 1), Racer("robot_a", 9, 0, 0)];
+
+        var (old, changed) = dialog.GetOldRankData();
+        Assert.True(changed);
+        Assert.All(old, row => Assert.Equal("0", row.score));
+
+        // Seen once, the same room again has nothing to run.
+        (old, changed) = dialog.GetOldRankData();
+        Assert.False(changed);
+        Assert.Equal(["5", "9"], old.Select(row => row.score));
+    }
+
+    [Fact]
+    public void A_reached_target_is_claimed_into_the_save_once_the_board_is_in()
+    {
+        user.SaveActivityScore(user.FindLastActivity(102)!, 25);
+        var dialog = Open();
+        var gems = user.GetGem();
+
+        // While the board is still being asked for, a tap on the chest only says so.
+        Assert.True(dialog.isConnecting);
+        dialog.ClaimTarget(0);
+        Assert.Equal(gems, user.GetGem());
+
+        dialog.isConnecting = false;
+        dialog.ClaimTarget(0);
+        Settle();
+
+        Assert.Equal(gems + 10, user.GetGem());
+        Assert.Equal([2, 0, 0], KGameRuntime.Instance.GetLogic<KRankLogic>()!.GetRaceScoreRewardStatus(102));
+        Assert.True(dialog.View.rewards[0].openObj.ActiveSelf);
+    }
+}
