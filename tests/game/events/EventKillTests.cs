@@ -4,13 +4,15 @@ using Larkfen.Server;
 namespace KivGame.Pellory.Tests;
 
 /// <summary>
-/// The whole game and the local server, with the shipped season, killed while a reward of its track is claimed or
-/// while the season's end pays what was left. The game that starts next has only its data folder and the server to go
-/// on, and the player must end up with each reward once: neither lost with the kill nor paid again after it.
+/// The whole game and the local server, with the shipped events, killed while a reward is claimed: a tier of the
+/// season's track, what the season's end pays, a spin of the jackpot's wheel. The game that starts next has only its
+/// data folder and the server to go on, and the player must end up with each reward once: neither lost with the kill
+/// nor paid again after it.
 /// </summary>
-public sealed class SeasonKillTests : OnlineTest
+public sealed class EventKillTests : OnlineTest
 {
     private const int Season = 1001;
+    private const int Jackpot = 1301;
 
     /// <summary>The first tier's rewards, in gems: on the free line and on the pass line.</summary>
     private const long FreeTierGems = 10;
@@ -23,7 +25,7 @@ public sealed class SeasonKillTests : OnlineTest
     /// <summary>The game's time, which goes on from one run of the game to the next.</summary>
     private DateTime now = new VirtualClock().UtcNow;
 
-    public SeasonKillTests()
+    public EventKillTests()
     {
         root = App.DataPath;
         server = LocalServer.Start(
@@ -123,6 +125,82 @@ public sealed class SeasonKillTests : OnlineTest
         Assert.Equal(gems + PassTierGems, User.GetGem());
         Assert.True(KActivityHelper.HasSeasonPointRewardGot(0, true, Record));
     }
+
+    public enum Spin
+    {
+        /// <summary>The wheel turns, and has not been stopped.</summary>
+        Turning,
+
+        /// <summary>In the frame of the stop, which grants the prize: nothing of it has reached the disk.</summary>
+        Stopped,
+
+        /// <summary>The save is on disk, and the wheel is slowing down.</summary>
+        Saved,
+
+        /// <summary>The prize has been taken and the wheel closed.</summary>
+        Taken,
+    }
+
+    [Theory]
+    [InlineData(Spin.Turning)]
+    [InlineData(Spin.Stopped)]
+    [InlineData(Spin.Saved)]
+    [InlineData(Spin.Taken)]
+    public void A_spin_of_the_jackpot_killed_at_any_moment_pays_its_prize_once(Spin moment)
+    {
+        Launch();
+        var at = TimeUtils.ServerTimestamp;
+        User.RunActivity(Jackpot, at, at - 10, at + 24 * 3600);
+        User.StartNewJackpot(Jackpot);
+        var record = User.FindRunningActivityByEventType(KActivityHelper.TypeJackpot)!;
+        var stage = Tables.GetWinJackpotByID(1)!;
+        User.SaveActivityScore(record, stage.Id);
+        User.SaveActivityExtraInfo(record, stage.NeedLevel);
+        Run(2);
+        Launch();
+        var gems = User.GetGem();
+
+        var wheel = OpenWheel();
+        if (moment != Spin.Turning)
+            wheel.View.spinButton.OnClick.Invoke();
+        if (moment is Spin.Saved or Spin.Taken)
+            Run(2);
+        if (moment == Spin.Taken)
+        {
+            Run(8);
+            Assert.Equal(MainJackpotWheelDialog.SpinState.Stopped, wheel.State);
+            wheel.View.spinButton.OnClick.Invoke();
+            Run(4);
+            wheel.OnClose();
+            Run(2);
+        }
+        Kill();
+        Launch();
+
+        // The prize and the wheel's next stage reach the disk together, or neither does.
+        var kept = moment is Spin.Saved or Spin.Taken;
+        Assert.Equal((kept ? 2 : 1, gems + (kept ? stage.RewardGemNum : 0)), (JackpotStage(), User.GetGem()));
+        if (!kept)
+        {
+            // The spin is still owed: the wheel comes again, and pays.
+            OpenWheel().View.spinButton.OnClick.Invoke();
+            Run(2);
+        }
+        Launch();
+        Assert.Equal((2, gems + stage.RewardGemNum), (JackpotStage(), User.GetGem()));
+    }
+
+    /// <summary>The wheel of the jackpot's stage, turning, with the jackpot of gems as its prize.</summary>
+    private static MainJackpotWheelDialog OpenWheel()
+    {
+        var wheel = KUIManager.Instance.PushDialog<MainJackpotWheelDialog>()!;
+        wheel.Init(0, null);
+        Run(1);
+        Assert.Equal(MainJackpotWheelDialog.SpinState.Waiting, wheel.State);
+        return wheel;
+    }
+
+    private static int JackpotStage() => User.FindRunningActivityByEventType(KActivityHelper.TypeJackpot)!.score;
 
     /// <summary>
     /// A player of the eighth level in the season's first hour, with its first tier reached and its start reward
