@@ -38,6 +38,7 @@ public sealed class GameHost : IDisposable
         {
             host.sdk = DesktopSdk.Install(options.Channel);
             host.services = new OnlineServices(options);
+            KivGame.Pellory.ProjectConfig.IsDeveloperBuild = options.Debug;
             if (options.Editor)
                 KivGame.Pellory.Editor.EraseEditorLoader.Launch();
             else

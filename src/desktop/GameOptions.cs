@@ -25,6 +25,9 @@ public sealed record GameOptions
 
     /// <summary>The level editor opens in place of the game.</summary>
     public bool Editor { get; init; }
+
+    /// <summary>A developer's run: F12 and a corner button open the debug panel, and the game clock may be shifted.</summary>
+    public bool Debug { get; init; }
 }
 
 /// <summary>The game cannot start, for a reason that its message gives the player in one line.</summary>

@@ -34,6 +34,11 @@ public sealed class LaunchCommand : RootCommand
         Description = "Open the level editor in place of the game.",
     };
 
+    private readonly Option<bool> debug = new("--debug")
+    {
+        Description = "Make the debug panel reachable: F12, or the button in the lower right corner.",
+    };
+
     public LaunchCommand()
         : base("Larkfen, a tap-to-clear puzzle in a guesthouse by the marsh.")
     {
@@ -42,6 +47,7 @@ public sealed class LaunchCommand : RootCommand
         Add(channel);
         Add(realName);
         Add(editor);
+        Add(debug);
     }
 
     /// <exception cref="StartupException">The command line is malformed.</exception>
@@ -58,6 +64,7 @@ public sealed class LaunchCommand : RootCommand
             Channel = parsed.GetValue(channel),
             RealName = parsed.GetValue(realName),
             Editor = parsed.GetValue(editor),
+            Debug = parsed.GetValue(debug),
         };
     }
 

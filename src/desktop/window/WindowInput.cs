@@ -53,6 +53,7 @@ internal sealed unsafe class WindowInput(SDL_Window* window)
             SDL_Keycode.SDLK_RIGHT => Key.Right,
             SDL_Keycode.SDLK_HOME => Key.Home,
             SDL_Keycode.SDLK_END => Key.End,
+            SDL_Keycode.SDLK_F12 when !pressed.repeat => Key.F12,
             SDL_Keycode.SDLK_V when (pressed.mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_GUI)) != 0 =>
                 Key.Paste,
             _ => null,

@@ -24,6 +24,9 @@ public enum Key
     Home,
     End,
     Paste,
+
+    /// <summary>The developers' key, which opens the debug panel of a developer's run.</summary>
+    F12,
 }
 
 /// <summary>

@@ -30,6 +30,18 @@ public static partial class ProjectConfig
     public const string LocalNotificationReceiverClassName = "com.vevuze.core.MyAlarmReceiver";
 
     public static readonly bool IS_PRODUCTION = true;
+
+    /// <summary>
+    /// A developer's run (<c>./play --debug</c>): the debug panel can be opened, and the game clock follows its
+    /// shifts as a test build's does. The host sets it before the game starts; a player's run never has it.
+    /// </summary>
+    [field: KeptAcrossResets(
+        "the host's: it says how the game was started, and a reset stands for a restart on the same host"
+    )]
+    public static bool IsDeveloperBuild { get; set; }
+
+    /// <summary>Whether this run is a test build, whose clock the debug panel may shift.</summary>
+    public static bool IsTestBuild => !IS_PRODUCTION || IsDeveloperBuild;
     public static readonly string APP_VERSION = $"1.{BUILD_NUMBER}.{ASSET_NUMBER}";
 
     /// <summary>The languages on offer; the first is the fallback.</summary>
@@ -54,7 +66,10 @@ public static partial class ProjectConfig
     public static string kServerCertification => Deployment.Current.ServerCertification ?? kServerAddressMain;
     public static string kServerTarvex => Deployment.Current.ServerTarvex ?? kServerAddressMain;
     public static string kServerAnalytics => Deployment.Current.ServerAnalytics ?? kServerAddressMain + "/v1/log";
-    public static Dictionary<string, string> DebugServers => Deployment.Current.DebugServers;
+
+    /// <summary>The debug servers by name, as the settings give them; without any, the server of this run is "Dev".</summary>
+    public static Dictionary<string, string> DebugServers =>
+        Deployment.Current.DebugServers is { Count: > 0 } servers ? servers : new() { ["Dev"] = kServerAddressMain };
 
     public static string MD5_SIGING_KEY => Deployment.Current.SigningKey;
     public static string AdMediationSdkKey => Deployment.Current.AdMediationSdkKey;

@@ -38,6 +38,8 @@ public sealed partial class KGameRuntime
         KTableUtil.LoadConfigTable();
         KTableUtil.LoadLocalizationTable();
         loadingDialog = KUIManager.Instance.PushOverlayDialog<KMainLoadingDialog>();
+        // Only a developer's run has it, over every screen from here on.
+        KCommonDebugDialog.LoadIfReachable();
         if (Prefs.GetInt(GameDefines.FIRST_LOADING_VIDEO) == 0 && !EraseDefines.IsEditorMode)
         {
             Prefs.SetInt(GameDefines.FIRST_LOADING_VIDEO, 1);

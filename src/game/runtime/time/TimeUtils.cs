@@ -47,9 +47,7 @@ public static class TimeUtils
     private static long DeviceTime => DateUtils.UtcDateTimeToTimeStamp(Time.UtcNow);
 
     private static long DebugShift =>
-        ProjectConfig.IS_PRODUCTION
-            ? 0
-            : Prefs.GetInt(KEY_TIME_OFFSET_DAY) * 86400L + Prefs.GetInt(KEY_TIME_OFFSET_SEC);
+        !ProjectConfig.IsTestBuild ? 0 : Prefs.GetInt(KEY_TIME_OFFSET_DAY) * 86400L + Prefs.GetInt(KEY_TIME_OFFSET_SEC);
 
     public static void Init()
     {

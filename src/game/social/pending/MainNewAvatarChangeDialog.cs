@@ -4,5 +4,6 @@ namespace KivGame.Pellory;
 public sealed class MainNewAvatarChangeDialog : KGameDialogBase
 {
     public KTableItem.Entry? ItemEntry;
+    public KTableAvatarUi.Entry? AvatarEntry;
     public Action? EndCallback;
 }

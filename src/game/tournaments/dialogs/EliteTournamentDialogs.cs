@@ -101,4 +101,7 @@ public sealed class MainEliteTournamentScene : GameViewDialogBase<CommonView>
 public sealed class MainEliteTournamentRankDialog : KGameDialogBase
 {
     public void Init(MainEliteTournamentScene? background) { }
+
+    /// <summary>Flies the board's reward, for a test; the board is not built yet, so there is none to fly.</summary>
+    public void DebugItemFly() { }
 }
