@@ -24,6 +24,7 @@ public sealed class LocalServer : IDisposable
         new RealNameEndpoints(),
         new RankEndpoints(),
         new GuildEndpoints(),
+        new GuildRankEndpoints(),
         new GuildFileEndpoints(),
         new MailEndpoints(),
         new EventScheduleEndpoints(),

@@ -41,7 +41,7 @@ public sealed record Ranking(
     /// <summary>
     /// The shipped tournaments' boards: the common tournament from Monday to Saturday in rooms of 30, the race from
     /// Friday to Sunday in rooms of 4, the five segments of the season in two-day stages, and the elite
-    /// tournament over the whole week.
+    /// tournament over the whole week, and the guild tournament from Tuesday to Saturday in rooms of 10 guilds.
     /// </summary>
     public static IReadOnlyList<Ranking> Default { get; } =
     [
@@ -53,6 +53,7 @@ public sealed record Ranking(
                 Stages(111 + segment, roomSize: 30, robots: 24, pointsPerHour: (4 + 4 * segment, 24 + 8 * segment))
             ),
         Weekly(121, fromDay: 0, days: 7, roomSize: 30, robots: 24, pointsPerHour: (1, 6), most: 300),
+        Weekly(131, fromDay: 1, days: 5, roomSize: 10, robots: 8, pointsPerHour: (6, 40), most: 2400),
     ];
 
     private static Ranking Weekly(
@@ -135,6 +136,14 @@ public sealed record Ranking(
         var number = every > 0 && now > start ? (now - start) / every : 0;
         var (from, to) = (start + number * every, stop + number * every);
         return from <= now && now < to ? (number, from, to) : null;
+    }
+
+    /// <summary>When a period of the given number begins.</summary>
+    public long StartOf(long number)
+    {
+        var start = long.TryParse(Start, CultureInfo.InvariantCulture, out var first) ? first : 0;
+        var every = long.TryParse(Every, CultureInfo.InvariantCulture, out var step) && step > 0 ? step : 0;
+        return start + Math.Max(number, 0) * every;
     }
 
     /// <summary>A robot's score: a start and a steady climb from its room's opening, both drawn once from its id.</summary>

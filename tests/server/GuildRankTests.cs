@@ -1,0 +1,242 @@
+using System.Text.Json.Nodes;
+
+namespace Larkfen.Server.Tests;
+
+public sealed class GuildRankTests : ServerTest
+{
+    private const string Tour = "131";
+    private readonly Player wren;
+    private readonly Player rook;
+    private readonly Player stray;
+    private readonly string guild;
+
+    public GuildRankTests()
+    {
+        (wren, rook, stray) = (LoginDevice("wren"), LoginDevice("rook"), LoginDevice("stray"));
+        guild = (string)
+            Post(
+                "/v2/guild/create",
+                new
+                {
+                    badge_id = 301,
+                    name = "Night Herons",
+                    allow_join = 2,
+                    min_join_level = 1,
+                    desp = "",
+                    user_info = Member(wren.Id),
+                },
+                wren.Token
+            )["guild_info"]!["guild_id"]!;
+    }
+
+    private static object Member(string userId) =>
+        new
+        {
+            user_id = userId,
+            nick_name = userId[..4],
+            avatar = "1",
+            avatar_frame = "101",
+            level = 50,
+            total_level = 50,
+        };
+
+    private JsonNode Status(Player player, string guildId = "") =>
+        Post("/v2/guild/get_guild_rank_status", new { rank_id = Tour, guild_id = Or(guildId) }, player.Token)[
+            "rank_status"
+        ]!;
+
+    private string Or(string guildId) => guildId == "" ? guild : guildId;
+
+    private JsonNode Score(Player player, int score) =>
+        Post(
+            "/v2/guild/update_user_rank_score",
+            new
+            {
+                rank_id = Tour,
+                guild_id = guild,
+                score,
+            },
+            player.Token
+        );
+
+    private JsonNode Board(Player player, string room = "") =>
+        Post(
+            room == "" ? "/v2/guild/get_guild_rank_list" : "/v2/guild/get_guild_history_rank_list",
+            new
+            {
+                rank_id = Tour,
+                guild_id = guild,
+                rank_sub_id = room,
+            },
+            player.Token
+        );
+
+    private JsonNode MembersOf(Player player, string period) =>
+        Post(
+            "/v2/guild/get_user_rank_list",
+            new
+            {
+                rank_id = Tour,
+                guild_id = guild,
+                period,
+            },
+            player.Token
+        );
+
+    private static List<JsonNode> Rows(JsonNode reply) => [.. reply["rank_data"]!.AsArray().Select(row => row!)];
+
+    [Fact]
+    public void A_guild_joins_a_room_of_robot_guilds_and_its_members_points_add_up_on_its_row()
+    {
+        Assert.False((bool)Status(wren)["open"]!);
+        Assert.Equal("RankUpdateNotNeed", Code(Score(wren, 10)));
+        Now = Now.AddDays(1);
+        Assert.Equal(
+            "OK",
+            Code(Post("/v2/guild/join", new { join_guild_id = guild, info = Member(rook.Id) }, rook.Token))
+        );
+
+        var status = Status(wren);
+        Assert.True((bool)status["open"]!);
+        Assert.Equal("OK", (string?)status["reason"]);
+        Assert.Equal("", (string?)status["rank_sub_id"]);
+        Assert.Equal(
+            5 * 24 * 3600 * 1000L,
+            long.Parse((string)status["stop_time"]!) - long.Parse((string)status["open_time"]!)
+        );
+
+        Assert.Equal("30", (string?)Score(wren, 30)["guild_score"]);
+        Now = Now.AddHours(2);
+        Assert.Equal("45", (string?)Score(rook, 15)["guild_score"]);
+        Assert.Equal("40", (string?)Score(rook, 10)["guild_score"]);
+
+        var board = Board(wren);
+        var room = (string)board["rank_sub_id"]!;
+        Assert.Equal(room, (string?)Status(rook)["rank_sub_id"]);
+        var rows = Rows(board);
+        Assert.Equal(9, rows.Count);
+        Assert.Equal(8, rows.Count(row => ((string)row["guild_id"]!).StartsWith("robot_", StringComparison.Ordinal)));
+        Assert.Equal(Enumerable.Range(0, 9).Select(place => $"{place}"), rows.Select(row => (string)row["rank"]!));
+        var scores = rows.Select(row => int.Parse((string)row["score"]!)).ToList();
+        Assert.Equal(scores.OrderDescending(), scores);
+        var own = rows.Single(row => (string?)row["guild_id"] == guild);
+        Assert.Equal(("Night Herons", "40", 301), ((string?)own["name"], (string?)own["score"], (int)own["badge_id"]!));
+
+        // The member who joined after the start may not take part, but what they scored is listed.
+        var members = Rows(MembersOf(wren, (string)status["period"]!));
+        Assert.Equal([wren.Id, rook.Id], members.Select(row => (string)row["user_id"]!));
+        Assert.Equal([true, false], members.Select(row => (bool)row["can_join"]!));
+        Assert.Equal(["leader", "member"], members.Select(row => (string)row["role"]!));
+        Assert.Equal(["0", "1"], members.Select(row => (string)row["rank"]!));
+
+        // A week on, the guild sits in no room of the new period, and the old room is still there to read.
+        Now = Now.AddDays(7);
+        Assert.Equal("", (string?)Status(wren)["rank_sub_id"]);
+        var history = Board(wren, room);
+        Assert.Equal("40", (string?)Rows(history).Single(row => (string?)row["guild_id"] == guild)["score"]);
+    }
+
+    [Fact]
+    public void A_player_reads_and_scores_only_for_their_own_guild_and_bad_bodies_are_refused()
+    {
+        Now = Now.AddDays(1);
+        Assert.Equal(
+            "NotHaveGuildYet",
+            Code(
+                Post(
+                    "/v2/guild/update_user_rank_score",
+                    new
+                    {
+                        rank_id = Tour,
+                        guild_id = guild,
+                        score = 5,
+                    },
+                    stray.Token
+                )
+            )
+        );
+        Assert.Equal(
+            "NotHaveGuildYet",
+            Code(
+                Post(
+                    "/v2/guild/get_user_rank_list",
+                    new
+                    {
+                        rank_id = Tour,
+                        guild_id = guild,
+                        period = "",
+                    },
+                    stray.Token
+                )
+            )
+        );
+        Assert.Equal(
+            "NotHaveGuildYet",
+            Code(Post("/v2/guild/get_guild_rank_list", new { rank_id = Tour, guild_id = guild }, stray.Token))
+        );
+        var room = (string)Board(wren)["rank_sub_id"]!;
+        Assert.Equal(
+            "NotHaveGuildYet",
+            Code(
+                Post(
+                    "/v2/guild/get_guild_history_rank_list",
+                    new
+                    {
+                        rank_id = Tour,
+                        guild_id = guild,
+                        rank_sub_id = room,
+                    },
+                    stray.Token
+                )
+            )
+        );
+        Assert.Equal(
+            "RankNotIn",
+            Code(
+                Post(
+                    "/v2/guild/get_guild_history_rank_list",
+                    new
+                    {
+                        rank_id = Tour,
+                        guild_id = guild,
+                        rank_sub_id = "elsewhere",
+                    },
+                    wren.Token
+                )
+            )
+        );
+        Assert.Equal(
+            System.Net.HttpStatusCode.BadRequest,
+            HttpStatusCodeOf(
+                new
+                {
+                    rank_id = Tour,
+                    guild_id = guild,
+                    score = -1,
+                }
+            )
+        );
+        Assert.Equal(
+            System.Net.HttpStatusCode.BadRequest,
+            HttpStatusCodeOf(
+                new
+                {
+                    rank_id = Tour,
+                    guild_id = 7,
+                    score = 1,
+                }
+            )
+        );
+        Assert.Equal(
+            "InvalidToken",
+            Code(Post("/v2/guild/get_guild_rank_status", new { rank_id = Tour, guild_id = guild }, "not-a-session"))
+        );
+    }
+
+    private System.Net.HttpStatusCode HttpStatusCodeOf(object body) =>
+        Send(
+            "/v2/guild/update_user_rank_score",
+            System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(body),
+            wren.Token
+        ).Status;
+}
