@@ -15,6 +15,23 @@ public sealed record BatchRules(
     float DropOffset
 )
 {
+    /// <summary>The nine fields again, as <see cref="Parse"/> reads them.</summary>
+    public override string ToString() =>
+        string.Join(
+            '@',
+            Flag(OldToolBox),
+            GrassRules.ToString(CultureInfo.InvariantCulture),
+            Flag(OldMergeBomb),
+            Flag(OldBombAffect),
+            Flag(BuyInInOrder),
+            Flag(DropDemand == DropDemand.FillMost),
+            DropStep.ToString(CultureInfo.InvariantCulture),
+            DropProgress.ToString(CultureInfo.InvariantCulture),
+            DropOffset.ToString(CultureInfo.InvariantCulture)
+        );
+
+    private static string Flag(bool value) => value ? "true" : "false";
+
     /// <summary>Reads the nine fields, separated by "@", of the AI_ABTEST_PARAMS setting. Null if there are fewer.</summary>
     public static BatchRules? Parse(string text)
     {
@@ -37,8 +54,10 @@ public sealed record BatchRules(
         float Number(int field) => float.Parse(fields[field], CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Gives a world the rules, the grass rule included: a world takes it nowhere else, and a batch must play as the game does.</summary>
     public void ApplyTo(EraseECSWorld world)
     {
+        world.GrassEraseRules = GrassRules;
         (world.ToolBoxUseOld, world.MergeBombUseOld, world.BombAffectUseOld) = (
             OldToolBox,
             OldMergeBomb,

@@ -1,9 +1,50 @@
 namespace KivGame.Pellory.Model;
 
-/// <summary>Measures one level file in the background.</summary>
+/// <summary>
+/// Measures one level file in the background: a coordinating thread of its own keeps at most four games going, each
+/// on a worker, and hands the summary to the callback on its thread once every game has ended.
+/// </summary>
 /// <param name="rules">Null leaves the rules that a new world has.</param>
 public sealed class MultiThreadAITask(IPuzzleTables tables, BatchRules? rules = null)
 {
+    public const int MaxThreadCount = LevelSampler.MaxThreadCount;
+
+    /// <summary>Guards the results and the count of errors; the coordinator waits on it for a game to end.</summary>
+    private readonly object _lock = new();
+    private readonly List<Thread> _threads = [];
+    private readonly List<WorldResult> _results = [];
+    private WorldResult?[] _byGame = [];
+    private int _errorTimes;
+    private AIResult _AiResult = new();
+    private int _wholeNumber;
+    private int _leftNumber;
+    private EraseECSWorld? _curWorld;
+    private bool _withoutPredict;
+    private string _level = "";
+    private Action<AIResult>? _completeCallback;
+
+    /// <summary>Workers at once, from 1 to <see cref="MaxThreadCount"/>.</summary>
+    public int Threads { get; init; } = MaxThreadCount;
+
+    /// <summary>Negative for seeds from the clock; else each game's seed is fixed by it, the level and the game's number.</summary>
+    public int Seed { get; init; } = -1;
+
+    /// <summary>Stops the games between two trials; the callback then never comes.</summary>
+    public CancellationToken Cancellation { get; init; }
+
+    /// <summary>Called after each game, on the worker that played it.</summary>
+    public Action? OneGame { get; init; }
+
+    /// <summary>In the order the games ended.</summary>
+    public List<WorldResult> Results
+    {
+        get
+        {
+            lock (_lock)
+                return [.. _results];
+        }
+    }
+
     /// <summary>The repaired level, loaded but not started.</summary>
     public static EraseECSWorld GetWorldFromFilePath(string path, IPuzzleTables tables) =>
         GetWorldFromText(File.ReadAllText(path), tables);
@@ -17,11 +58,70 @@ public sealed class MultiThreadAITask(IPuzzleTables tables, BatchRules? rules = 
         return world;
     }
 
-    /// <summary>Reads the file at once. The callback comes on another thread, however many of the games fail.</summary>
+    /// <summary>Reads the file at once, on the caller's thread. The callback comes however many of the games fail.</summary>
     public void RunTask(string path, int number, bool withoutPredict, Action<AIResult> callback)
     {
-        var world = GetWorldFromFilePath(path, tables);
-        rules?.ApplyTo(world);
-        LevelSampler.StartWorker(() => callback(LevelSampler.Measure(world, number, withoutPredict)));
+        _AiResult = new();
+        _withoutPredict = withoutPredict;
+        _curWorld = GetWorldFromFilePath(path, tables);
+        rules?.ApplyTo(_curWorld);
+        _level = LevelTasks.LevelName(path);
+        (_wholeNumber, _leftNumber, _completeCallback) = (number, number, callback);
+        (_byGame, _errorTimes) = (new WorldResult?[number], 0);
+        _results.Clear();
+        LevelSampler.StartWorker(MainThread);
+    }
+
+    private void MainThread()
+    {
+        var threads = Math.Clamp(Threads, 1, MaxThreadCount);
+        lock (_lock)
+        {
+            while (_results.Count + _errorTimes < _wholeNumber && !Cancellation.IsCancellationRequested)
+            {
+                if (_threads.Count < threads && _leftNumber > 0)
+                {
+                    var game = _wholeNumber - _leftNumber--;
+                    _threads.Add(LevelSampler.StartWorker(() => OnceAI(game)));
+                    continue;
+                }
+                // A worker that died without its result is seen here; one that ends takes itself off the list.
+                _threads.RemoveAll(thread => !thread.IsAlive);
+                if (_leftNumber == 0 && _threads.Count == 0)
+                    break;
+                Monitor.Wait(_lock, 50);
+            }
+            if (Cancellation.IsCancellationRequested)
+                return;
+            UpdateAIResutls(_results);
+        }
+        _completeCallback?.Invoke(_AiResult);
+    }
+
+    private void OnceAI(int game)
+    {
+        var result = LevelSampler.PlayOne(
+            _curWorld!,
+            _withoutPredict,
+            BatchSeeds.For(Seed, _level, game),
+            Cancellation
+        );
+        lock (_lock)
+        {
+            if (result is null)
+                _errorTimes++;
+            else
+                _results.Add(_byGame[game] = result);
+            _threads.Remove(Thread.CurrentThread);
+            Monitor.PulseAll(_lock);
+        }
+        OneGame?.Invoke();
+    }
+
+    /// <summary>Sums the games up in the order of their numbers, so that a seeded run gives the same figures on any number of threads.</summary>
+    private void UpdateAIResutls(List<WorldResult> results)
+    {
+        _ = results;
+        _AiResult = AIResult.Summarize([.. _byGame.OfType<WorldResult>()], _curWorld!, _errorTimes);
     }
 }

@@ -7,7 +7,8 @@ namespace KivGame.Pellory.Model;
 public sealed partial class EraseECSWorld
 {
     /// <summary>Several minutes of play. A board that moves for longer has a loop in it, such as circular portals.</summary>
-    private const int MaxSettleTicks = 20_000;
+    /// <summary>The most ticks that a board is given to come to rest.</summary>
+    public const int MaxSettleTicks = 20_000;
     private const int MaxResultTicks = 202;
 
     public readonly EraseECSWorldTempData TempData = new();

@@ -1,7 +1,7 @@
 namespace KivGame.Pellory.Tools;
 
 /// <summary>Cell by cell questions about a layout, which the level checks ask.</summary>
-public static class VarazudElementCheck
+public static partial class VarazudElementCheck
 {
     /// <summary>A spawn cell in a column that never moves: missing, blocked or holding a juicer.</summary>
     public static bool CellCantFall(EraseMapCell? cell) =>

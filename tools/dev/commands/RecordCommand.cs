@@ -1,0 +1,46 @@
+using System.CommandLine;
+using KivGame.Pellory;
+using KivGame.Pellory.Model;
+
+namespace Larkfen.Dev;
+
+/// <summary>"./dev record LEVEL": records a unit test of a shipped level for "./dev batch unittests".</summary>
+internal sealed class RecordCommand : DevCommand
+{
+    private readonly Argument<int> _level;
+    private readonly Option<int?> _seed;
+    private readonly Option<int?> _moves;
+    private readonly Option<string?> _out;
+
+    public RecordCommand()
+        : base(
+            "record",
+            "Records a unit test of a level: the automatic player's taps with a seed, and checks after each move."
+        )
+    {
+        _level = AddArgument<int>("LEVEL", "The level's number.");
+        _seed = AddOption<int?>("--seed", "The board's seed; 1 by default.");
+        _moves = AddOption<int?>("--moves", "Moves to record; 6 by default.");
+        _out = AddOption<string?>("--out", $"The file; {BatchData.RecordedTests}/LEVEL.json by default.");
+    }
+
+    protected override int Run(ParseResult line)
+    {
+        KTableUtil.LoadTable();
+        var level = line.GetRequiredValue(_level);
+        var row = KTableManager.Instance.GetPyLevelByID(level) ?? throw new DevException($"There is no level {level}.");
+        var file =
+            Resources.Load<TextAsset>($"Levels/{row.LevelFile}")
+            ?? throw new DevException($"Level {level} has no file \"{row.LevelFile}\".");
+        var world = MultiThreadAITask.GetWorldFromText(file.Text, new GamePuzzleTables());
+        ShippedBatchRules.Rules().ApplyTo(world);
+        var config = UnitTestRecorder.Record(world, line.GetValue(_seed) ?? 1, line.GetValue(_moves) ?? 6);
+        var path = line.GetValue(_out) ?? Path.Combine(BatchData.RecordedTests, $"{level}.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        config.Save(path);
+        Console.WriteLine(
+            $"{path}: {config.ReplaySteps.Count} taps, {config.CheckMap.Values.Sum(checks => checks.Count)} checks"
+        );
+        return 0;
+    }
+}
