@@ -14,9 +14,9 @@ public static class BatchFiles
 
     public static string DataFolder => App.DataPath;
 
-    public static string LevelFolder => Path.Combine(DataFolder, "Resources", "Levels");
+    public static string LevelFolder => Path.Combine(DataFolder, "Resources/Levels");
 
-    public static string RobotTable => Path.Combine(DataFolder, "AIResources", "ai_robot.txt");
+    public static string RobotTable => Path.Combine(DataFolder, "AIResources/ai_robot.txt");
 
     public static string Result => Path.Combine(DataFolder, ResultFile);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace KivGame.Pellory;
@@ -182,7 +183,12 @@ public sealed class MultiThreadIntroTask
         {
             foreach (var number in numbers.Order())
             {
-                if (Resources.Load<TextAsset>($"tables/{number}/py_level") is not { } asset)
+                if (
+                    Resources.Load<TextAsset>(
+                        string.Format(CultureInfo.InvariantCulture, "tables/{0}/py_level", number)
+                    )
+                    is not { } asset
+                )
                     continue;
                 var table = new KTablePyLevel();
                 table.LoadTable(asset.Text);
