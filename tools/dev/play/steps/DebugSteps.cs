@@ -1,5 +1,7 @@
 using System.IO.Enumeration;
+using System.Reflection;
 using KivGame.Pellory;
+using KivGame.Pellory.View;
 
 namespace Larkfen.Dev;
 
@@ -10,8 +12,11 @@ internal static class DebugSteps
     [Step("expect debug KEY VALUE...")]
     private static void ExpectLine(Session play, string key, string value)
     {
+        value = value == "''" ? "" : value;
         play.WaitUntil(
-            () => Line(key) is { } line && FileSystemName.MatchesSimpleExpression(value, line, ignoreCase: false),
+            () =>
+                Line(key) is { } line
+                && (line == value || FileSystemName.MatchesSimpleExpression(value, line, ignoreCase: false)),
             () =>
                 Line(key) is { } line
                     ? $"the panel's line {key} is \"{line}\", not \"{value}\""
@@ -34,6 +39,105 @@ internal static class DebugSteps
             () => $"the preference {key} is \"{Prefs.GetString(key)}\", not \"{value}\""
         );
 
+    /// <summary>
+    /// A value outside the save that a debug button sets, by type and member: "Time.Scale", "Log.Enabled",
+    /// "KGameSettings.Instance.currentLanguage". The value may hold *.
+    /// </summary>
+    [Step("expect static PATH VALUE...")]
+    private static void ExpectStatic(Session play, string path, string value) =>
+        play.WaitUntil(
+            () => FileSystemName.MatchesSimpleExpression(value, Read(path), ignoreCase: true),
+            () => $"{path} is \"{Read(path)}\", not \"{value}\""
+        );
+
+    private static string Read(string path)
+    {
+        var names = path.Split('.');
+        var type =
+            new[] { typeof(KGameRuntime).Assembly, typeof(Log).Assembly }
+                .SelectMany(assembly => assembly.GetTypes())
+                .FirstOrDefault(type => type.Name == names[0])
+            ?? throw new DevException($"there is no type {names[0]}");
+        object? owner = null;
+        foreach (var name in names[1..])
+        {
+            var flags =
+                BindingFlags.Public
+                | BindingFlags.NonPublic
+                | BindingFlags.FlattenHierarchy
+                | (owner is null ? BindingFlags.Static : BindingFlags.Instance);
+            if (type.GetProperty(name, flags) is { } property)
+                owner = property.GetValue(owner);
+            else if (type.GetField(name, flags) is { } field)
+                owner = field.GetValue(owner);
+            else
+                throw new DevException($"{type.Name} has no member {name}");
+            if (owner is null)
+                return "null";
+            type = owner.GetType();
+        }
+        return Convert.ToString(owner, System.Globalization.CultureInfo.InvariantCulture) ?? "null";
+    }
+
+    /// <summary>The scripted action that the board in play holds for its next moves, such as a tutorial sets.</summary>
+    [Step("expect board action KIND")]
+    private static void ExpectBoardAction(Session play, string kind) =>
+        play.WaitUntil(() => Action() == kind, () => $"the board's action is {Action() ?? "none"}, not {kind}");
+
+    private static string? Action() => Scene.FindComponent<EraseMapView>()?.EcsWorld?.SAction?.Type.ToString();
+
+    /// <summary>Scrolls the panel's rows to the button of that caption, as a wheel would, and taps it.</summary>
+    [Step("press debug CAPTION...")]
+    private static void Press(Session play, string caption) => InputSteps.Tap(play, Row(play, caption));
+
+    /// <summary>
+    /// Types into the input before the button of that caption, in place of what it held, and ends the edit. Where two
+    /// inputs stand before one button, "CAPTION:1" and "CAPTION:2" name them.
+    /// </summary>
+    [Step("fill debug CAPTION TEXT...")]
+    private static void Fill(Session play, string caption, string text)
+    {
+        var row = Row(play, "In:" + caption);
+        InputSteps.Tap(play, row);
+        var field = ScreenSteps.WaitFor(play, row).SceneObject.RequireComponent<InputField>();
+        for (var i = field.Value.Length; i > 0; i--)
+            Input.PressKey(Key.Backspace);
+        play.Advance(2);
+        if (text != "''")
+        {
+            Input.Type(text);
+            play.Advance(2);
+        }
+        Input.PressKey(Key.Enter);
+        play.Advance(2);
+    }
+
+    /// <summary>The row of that name, brought into the panel's view.</summary>
+    private static ObjectPath Row(Session play, string name)
+    {
+        var path = new ObjectPath("Common_Debug_Dialog/Panel/Rows/Content/" + name);
+        var row = ScreenSteps.WaitFor(play, path);
+        var view = row.Parent?.Parent ?? throw new DevException($"{path} is not in the panel's rows");
+        Input.MovePointer(view.ScreenRect().Center);
+        play.Advance();
+        for (var notches = 0; notches < 80; notches++)
+        {
+            var (box, room) = (row.ScreenRect(), view.ScreenRect());
+            var below = box.Y < room.Y;
+            if (!below && box.Y + box.Height <= room.Y + room.Height)
+                break;
+            Input.Scroll(below ? -1 : 1);
+            play.Advance(2);
+        }
+        return path;
+    }
+
+    /// <summary>The value of the first line whose key, with its line breaks as blanks, matches; keys may hold *.</summary>
     private static string? Line(string key) =>
-        KCommonDebugDialog.Current?.LogEntries.GetValueOrDefault(key) is { } line ? line.Replace('\n', ' ') : null;
+        KCommonDebugDialog.Current?.LogEntries.FirstOrDefault(entry =>
+            FileSystemName.MatchesSimpleExpression(key, entry.Key.Replace('\n', ' '), ignoreCase: false)
+        )
+            is { Key: not null } found
+            ? found.Value.Replace('\n', ' ')
+            : null;
 }
