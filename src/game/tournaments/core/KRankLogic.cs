@@ -102,9 +102,6 @@ public sealed partial class KRankLogic : KLogicBase
         RegisterAdvanceTournamentEvents();
     }
 
-    // TODO(tournaments): the advance tournament's own listeners come with its flow.
-    private void RegisterAdvanceTournamentEvents() { }
-
     private void ShowMainDialogOfKind(RankShowMainDialog e)
     {
         if (!KActivityHelper.IsActivityBundleReady(e.eventId))

@@ -95,9 +95,6 @@ public sealed partial class KRankLogic
         }
     }
 
-    // TODO(tournaments): the advance tournament's prepare dialog comes with its flow; until then it has none.
-    private void OpenAdvancePrepareDialog(KTableEvent.Entry row, RankShowPrepareDialog e, int score) { }
-
     public void OpenPrepareDialog(KTableEvent.Entry row, RankShowPrepareDialog e, int score)
     {
         if (CommonRow(row) is not { } common || User.FindLastActivity(row.Id) is not { } record)
@@ -246,9 +243,6 @@ public sealed partial class KRankLogic
             .SetCallbacks(next)
             .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.NeedClick);
     }
-
-    // TODO(tournaments): the advance tournament's entrance comes with its flow.
-    private void OnShowAdvanceEntranceDialog(KTableEvent.Entry row, PopupCondition condition) { }
 
     /// <summary>The board of a common tournament: the cached one, or uploaded and fetched afresh.</summary>
     public void OnShowMainDialog(RankShowMainDialog e)
