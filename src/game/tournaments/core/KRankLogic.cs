@@ -399,6 +399,16 @@ public sealed partial class KRankLogic : KLogicBase
         return true;
     }
 
+    /// <summary>The score that the home button last showed; with none yet, the score now, which becomes it.</summary>
+    private static int LastShownScore(int eventId, int score)
+    {
+        var last = User.GetLastRankScore(eventId);
+        if (last >= 0)
+            return last;
+        User.SaveLastRankScore(eventId, score);
+        return score;
+    }
+
     private static bool AddLive(int eventId)
     {
         if (User.LiveRanks.Contains(eventId))

@@ -55,6 +55,10 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
     private int Place => leaderboard?.player.rank ?? -1;
     private int EventId => _eventEntry?.Id ?? 0;
 
+    /// <summary>The popup that led here: the score's, through the welcome, or this board's own.</summary>
+    private string PopupEntry =>
+        _isFromEntrance ? "Main_Advance_Tournament_Score_Animation_Dialog" : "Main_Advance_Tournament_Rank_Dialog";
+
     public override void SetView(MainAdvanceTournamentBaseView view)
     {
         base.SetView(view);
@@ -331,15 +335,7 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
         var boxTemplate = place <= 3 ? stage : 0;
         triggerPopupOnClose = false;
         if (_condition != PopupCondition.NONE)
-            PopupOverrideFinishDialog
-                .Create(
-                    _condition,
-                    _isFromEntrance
-                        ? "Main_Advance_Tournament_Score_Animation_Dialog"
-                        : "Main_Advance_Tournament_Rank_Dialog",
-                    PopupConfig.PopPlaceHolder
-                )
-                .Send();
+            PopupOverrideFinishDialog.Create(_condition, PopupEntry, PopupConfig.PopPlaceHolder).Send();
         this.PlayObjectAnimation(
             mine?.SceneObject,
             "smallbox_once",
@@ -457,15 +453,7 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
             return;
         }
         if (_condition != PopupCondition.NONE)
-            PopupOverrideFinishDialog
-                .Create(
-                    _condition,
-                    _isFromEntrance
-                        ? "Main_Advance_Tournament_Score_Animation_Dialog"
-                        : "Main_Advance_Tournament_Rank_Dialog",
-                    "Game_Start_Dialog"
-                )
-                .Send();
+            PopupOverrideFinishDialog.Create(_condition, PopupEntry, "Game_Start_Dialog").Send();
         EraseCloseAndEnterGame.Create().Send();
     }
 

@@ -71,12 +71,7 @@ public sealed partial class KRankLogic
             if (User.FindRunningActivity(row.Id) is not { } record)
                 continue;
             var score = record.score;
-            var last = User.GetLastRankScore(row.Id);
-            if (last < 0)
-            {
-                last = score;
-                User.SaveLastRankScore(row.Id, score);
-            }
+            var last = LastShownScore(row.Id, score);
             if (
                 User.GetAdvanceTournamentCurrentStage() == 0
                 && KActivityHelper.IsReachAdvanceTournamentStartScore(row.Id, out _, out _)

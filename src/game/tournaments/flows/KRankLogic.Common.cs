@@ -137,12 +137,7 @@ public sealed partial class KRankLogic
             if (User.FindRunningActivity(row.Id) is not { } record || CommonRow(row) is not { } common)
                 continue;
             var score = record.score;
-            var last = User.GetLastRankScore(row.Id);
-            if (last < 0)
-            {
-                last = score;
-                User.SaveLastRankScore(row.Id, score);
-            }
+            var last = LastShownScore(row.Id, score);
             var eventId = row.Id;
             if (string.IsNullOrEmpty(User.GetRankSubId(row.Id)))
             {

@@ -105,12 +105,7 @@ public sealed partial class KRankLogic
                 continue;
             }
             var score = record.score;
-            var last = User.GetLastRankScore(row.Id);
-            if (last < 0)
-            {
-                last = score;
-                User.SaveLastRankScore(row.Id, score);
-            }
+            var last = LastShownScore(row.Id, score);
             var eventId = row.Id;
             if (string.IsNullOrEmpty(User.GetRankSubId(row.Id)))
             {
