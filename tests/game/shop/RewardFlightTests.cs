@@ -113,7 +113,7 @@ public class RewardFlightTests : UITest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_won_avatar_ends_the_reward_once_and_quietly_while_its_offer_is_not_built(bool flies)
+    public void A_won_avatar_is_offered_and_the_reward_ends_once_the_offer_closes(bool flies)
     {
         var ended = 0;
         Rows.Load("reward_rdm", "Id=8 RandomType=-1 Item_1=1 Num_1=5 Item_2=702 Num_2=1");
@@ -126,6 +126,11 @@ public class RewardFlightTests : UITest
         Settle();
         dialog.OnClose();
         Frame.AdvanceSeconds(4);
+
+        var offer = Assert.IsType<MainNewAvatarChangeDialog>(UI.FindDialogByName("Main_New_Avatar_Change_Dialog"));
+        Assert.Equal(("2", 0), (offer.AvatarEntry?.Id, ended));
+        offer.OnClickButtonClose();
+        Frame.AdvanceSeconds(1);
 
         Assert.Equal(1, ended);
         Assert.Empty(Errors);

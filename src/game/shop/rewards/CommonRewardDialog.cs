@@ -339,11 +339,7 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
     /// <summary>Offers a won avatar or frame; the offer runs the end callback when it closes.</summary>
     internal static void OfferAvatar(KTableItem.Entry avatar, Action? onEnd)
     {
-        // TODO(social): the offer has no template yet; until it has one, the reward ends as an offer closed unused.
-        if (
-            typeof(MainNewAvatarChangeDialog).IsDefined(typeof(DialogTemplateNameAttribute), inherit: false)
-            && KUIManager.Instance.PushDialog<MainNewAvatarChangeDialog>() is { } dialog
-        )
+        if (KUIManager.Instance.PushDialog<MainNewAvatarChangeDialog>() is { } dialog)
         {
             dialog.ItemEntry = avatar;
             dialog.EndCallback = onEnd;
