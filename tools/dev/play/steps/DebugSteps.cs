@@ -35,7 +35,10 @@ internal static class DebugSteps
     [Step("expect pref KEY VALUE...")]
     private static void ExpectPreference(Session play, string key, string value) =>
         play.WaitUntil(
-            () => FileSystemName.MatchesSimpleExpression(value, Prefs.GetString(key), ignoreCase: false),
+            () =>
+                value == "''"
+                    ? Prefs.GetString(key) == ""
+                    : FileSystemName.MatchesSimpleExpression(value, Prefs.GetString(key), ignoreCase: false),
             () => $"the preference {key} is \"{Prefs.GetString(key)}\", not \"{value}\""
         );
 
