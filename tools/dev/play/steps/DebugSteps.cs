@@ -82,6 +82,24 @@ internal static class DebugSteps
         return Convert.ToString(owner, System.Globalization.CultureInfo.InvariantCulture) ?? "null";
     }
 
+    /// <summary>A member of the newest record of a live event's type, or "none" when there is no such record.</summary>
+    [Step("expect event TYPE MEMBER VALUE...")]
+    private static void ExpectEvent(Session play, string type, string member, string value) =>
+        play.WaitUntil(
+            () => FileSystemName.MatchesSimpleExpression(value, Record(type, member), ignoreCase: true),
+            () => $"the newest {type}'s {member} is {Record(type, member)}, not {value}"
+        );
+
+    private static string Record(string type, string member)
+    {
+        if (KGameRuntime.Existing?.UserData?.FindLastActivityByEventType(type) is not { } record)
+            return "none";
+        var field =
+            typeof(UserData.RunningActivity).GetField(member)
+            ?? throw new DevException($"an event's record has no member {member}");
+        return Convert.ToString(field.GetValue(record), System.Globalization.CultureInfo.InvariantCulture) ?? "null";
+    }
+
     /// <summary>The scripted action that the board in play holds for its next moves, such as a tutorial sets.</summary>
     [Step("expect board action KIND")]
     private static void ExpectBoardAction(Session play, string kind) =>
