@@ -48,7 +48,7 @@ public sealed partial class EraseRuntimeData(IPuzzleTables tables)
     public readonly Dictionary<int, Vector2> TapPosMap = [];
 
     /// <summary>The tapped cell's index, by frame number.</summary>
-    public readonly Dictionary<string, int> FrameTapMap = [];
+    public readonly OrderedDictionary<string, int> FrameTapMap = [];
 
     // The work that the goals stood for at the start, which drop assist measures progress against.
     public float StartAllTargetNum;
