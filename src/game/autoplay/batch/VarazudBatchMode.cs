@@ -75,7 +75,7 @@ public static class VarazudBatchMode
         {
             _curTask.RunTask(_currentLevel, _runTimes, _withoutPredict, OneWorldCompleteCallback);
         }
-        catch (Exception failure) when (failure is IOException or System.Text.Json.JsonException or FormatException)
+        catch (Exception failure)
         {
             // The level is reported and the others are played.
             Log.Error($"Level {Path.GetRelativePath(_levelPath, _currentLevel)}: {failure}");
@@ -118,14 +118,25 @@ public static class VarazudBatchMode
     /// <summary>On the level's task thread: the result joins the report before the next level may start.</summary>
     public static void OneWorldCompleteCallback(AIResult result)
     {
-        DebugLog("complete callback");
         lock (Lock)
         {
-            _resultMap[LevelTasks.LevelName(_currentLevel)] = result;
-            UpdateResult();
-            _finished++;
-            _oneComplete = true;
-            Monitor.PulseAll(Lock);
+            try
+            {
+                DebugLog("complete callback");
+                _resultMap[LevelTasks.LevelName(_currentLevel)] = result;
+                UpdateResult();
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                // The level has its result; the report is written again after the next one.
+                Log.Error($"The batch's report could not be written: {failure.Message}");
+            }
+            finally
+            {
+                _finished++;
+                _oneComplete = true;
+                Monitor.PulseAll(Lock);
+            }
         }
     }
 
