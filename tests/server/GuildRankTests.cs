@@ -4,7 +4,7 @@ namespace Larkfen.Server.Tests;
 
 public sealed class GuildRankTests : ServerTest
 {
-    private const string Tour = "131";
+    private const string Tour = "141";
     private readonly Player wren;
     private readonly Player rook;
     private readonly Player stray;

@@ -53,7 +53,7 @@ public sealed record Ranking(
                 Stages(111 + segment, roomSize: 30, robots: 24, pointsPerHour: (4 + 4 * segment, 24 + 8 * segment))
             ),
         Weekly(121, fromDay: 0, days: 7, roomSize: 30, robots: 24, pointsPerHour: (1, 6), most: 300),
-        Weekly(131, fromDay: 1, days: 5, roomSize: 10, robots: 8, pointsPerHour: (6, 40), most: 2400),
+        Weekly(141, fromDay: 1, days: 5, roomSize: 10, robots: 8, pointsPerHour: (6, 40), most: 2400),
     ];
 
     private static Ranking Weekly(

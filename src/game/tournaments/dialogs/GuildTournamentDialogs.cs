@@ -1,12 +1,5 @@
 namespace KivGame.Pellory;
 
-// TODO(tournaments): the guild tournament's board. Until it is built the board does not open.
-[DialogTemplateName("Main_Guild_Tour_Detail_Dialog")]
-public sealed class MainGuildTournamentRankDialog : KGameDialogBase
-{
-    public void Init(KTableEvent.Entry evtEntry, KTableGuildTour.Entry tour, bool logOpening) { }
-}
-
 /// <summary>Asks a player who leaves the team while its tournament counts whether to give up the points.</summary>
 [DialogTemplateName("Main_Team_Chest_Require_Dialog")]
 public sealed class MainGuildTournamentRequireDialog : GameViewDialogBase<CommonView>

@@ -141,9 +141,30 @@ public sealed partial class KRankLogic
     /// <summary>Runs the action only while the player still plays for the guild that the tournament counts.</summary>
     public void InGuildDo(int eventId, Action action)
     {
+        if (!Guilds.HasConnectedServer)
+        {
+            // Until the guild manager has heard from the server it knows no guild, and judging now would end the
+            // tournament of every member who has just started the game. The server's own answer decides instead.
+            Network.CheckInGuild(reply =>
+            {
+                if (reply is not { IsOK: true })
+                {
+                    KUIEvents.DialogPopFinish.Create(GuildRankDialogName).Send();
+                    return;
+                }
+                Judge(eventId, reply.guild_id ?? "", action);
+            });
+            return;
+        }
         if (DateUtils.UtcDateTimeToTimeStamp(Time.UtcNow) - Guilds.LastCheckTimer > guildInfoRequestDuration)
             Guilds.CheckGuildStatus();
-        if (!Guilds.HasGuild || Guilds.GuildId != User.ActivityGuildId)
+        Judge(eventId, Guilds.GuildId, action);
+    }
+
+    /// <summary>Runs the action for a member of the tournament's guild; anyone else's tournament ends here.</summary>
+    private void Judge(int eventId, string guildId, Action action)
+    {
+        if (string.IsNullOrEmpty(guildId) || guildId != User.ActivityGuildId)
         {
             if (User.FindLastActivity(eventId) is { } record)
             {

@@ -1,0 +1,903 @@
+using System.Collections;
+using System.Globalization;
+using KivGame.Pellory.Guild;
+using KivGame.Pellory.Rank;
+
+namespace KivGame.Pellory;
+
+public sealed class MainGuildTourDetailView : DialogViewBase
+{
+    public required Button btnClose;
+    public required Button btnHelp;
+    public required Text txtTime;
+    public required Text txtTitle;
+    public required Toggle toggleGuild;
+    public required Toggle toggleMember;
+    public required RecyclingList guildList;
+    public required RecyclingList memberList;
+    public required MainGuildRankItemView myGuildItem;
+    public required MainGuildRankMemberItemView playerItem;
+    public required SceneObject loading;
+    public required SceneObject networkError;
+    public required Image guildDragLayer;
+    public required Image memberDragLayer;
+    public required ClipPlayer guildItemAni;
+    public required ClipPlayer memberItemAni;
+}
+
+/// <summary>One guild on a guild tournament's board: its place or medal, badge, name, score and share of the chest.</summary>
+public sealed class MainGuildRankItemView : Component
+{
+    public required Transform root;
+    public Image? scoreIcon;
+    public required MainCommonTournamentRankItemGroupView normalGroup;
+    public required MainCommonTournamentRankItemGroupView playerGroup;
+    public Image? badgeIcon;
+    public SceneObject[] rankNums = [];
+    public SceneObject[] rewards = [];
+    public SceneObject? rewardGroup;
+    public Text? txtRewardNum;
+}
+
+/// <summary>One member on the board of the player's own guild.</summary>
+public sealed class MainGuildRankMemberItemView : Component
+{
+    public required Transform root;
+    public Image? scoreIcon;
+    public required MainCommonTournamentRankItemGroupView normalGroup;
+    public required MainCommonTournamentRankItemGroupView playerGroup;
+    public required ProfileView profile;
+    public SceneObject[] rankNums = [];
+    public SceneObject? leaderMark;
+}
+
+/// <summary>
+/// The guild tournament's board, in two tabs: the guilds of the player's room, and the members of the player's own
+/// guild. The own row stays in sight at the top or bottom edge, moves from its old place to its new one when it
+/// changed since the last look, and after the end the tournament is finished once with the player's share of the
+/// guild's chest.
+/// </summary>
+[DialogTemplateName("Main_Guild_Tour_Detail_Dialog")]
+public sealed class MainGuildTournamentRankDialog : GameViewDialogBase<MainGuildTourDetailView>
+{
+    public const string GuildRowTemplate = "Template_GuildRanking";
+    public const string MemberRowTemplate = "Template_MemberRanking";
+
+    public bool fakeMode;
+    public KTableEvent.Entry? evtEntry;
+    public KTableGuildTour.Entry? tournamentEntry;
+    public float ItemHeight = 96;
+    public Transform? playerInfoRT;
+    public Transform? guildInfoRT;
+    public long _endTime;
+    public List<GuildRankData> _guildDataList = [];
+    public List<GuildUserRankData> _memberDataList = [];
+    public bool IsStatusReady;
+    public string scoreIcon = "";
+    public Transform? content;
+    public Vector2 topPos;
+    public Vector2 bottomPos;
+    public float TopY;
+    public float BottomY;
+    public float offsetY;
+    public int oldRank = -1;
+    public int selfRank = -1;
+    public RecyclingList? curLoopList;
+    public GuildTournamentRankDialogItem? myGuildItem;
+    public GuildTournamentRankDialogMemberItem? playerItem;
+    public ClipPlayer? curItemAni;
+    public Transform? curInfoRT;
+    public bool guildListInit;
+    public bool memberListInit;
+    public string curSubId = "";
+    public string requestSubId = "";
+    public float padding;
+    public int pageItemMax = 5;
+    public UserData.RunningActivity? curAct;
+    public GuildRankData? guildRankInfo;
+    public bool needBI;
+
+    /// <summary>The own guild's place on the last guild board, -1 when it was not on it.</summary>
+    private int ownGuildRank = -1;
+
+    private static UserData User => KGameRuntime.Instance.UserData;
+    private static long Now => TimeUtils.ServerTimestamp;
+    private string RankId => (tournamentEntry?.RankingsId ?? 0).ToString(CultureInfo.InvariantCulture);
+    private bool OnGuildTab => curLoopList == View.guildList;
+    private int EventId => evtEntry?.Id ?? 0;
+
+    public override void SetView(MainGuildTourDetailView view)
+    {
+        base.SetView(view);
+        view.btnClose.OnClick.AddListener(OnClose);
+        view.btnHelp.OnClick.AddListener(() =>
+        {
+            if (!fakeMode)
+                ShowHelp();
+        });
+        playerInfoRT = view.playerItem.Transform;
+        guildInfoRT = view.myGuildItem.Transform;
+        padding = view.guildList.Spacing;
+        ItemHeight = playerInfoRT.Size.Y + padding;
+        view.toggleGuild.OnValueChanged.AddListener(on =>
+        {
+            if (on && IsStatusReady && !fakeMode)
+                OnGuildTabOn();
+        });
+        view.toggleMember.OnValueChanged.AddListener(on =>
+        {
+            if (on && IsStatusReady && !fakeMode)
+                ShowMemberTab();
+        });
+        view.toggleGuild.IsOn = true;
+        view.myGuildItem.SceneObject.SetActive(false);
+        view.playerItem.SceneObject.SetActive(false);
+        topPos = playerInfoRT.AnchoredPosition;
+    }
+
+    public void Init(KTableEvent.Entry? evtEntry, KTableGuildTour.Entry? entry, bool needBI)
+    {
+        if (evtEntry is null)
+        {
+            KDEBUG.ERROR("evtEntry is null");
+            return;
+        }
+        if (entry is null)
+        {
+            KDEBUG.ERROR("entry is null");
+            return;
+        }
+        (this.evtEntry, tournamentEntry, this.needBI) = (evtEntry, entry, needBI);
+        View.loading.SetActive(true);
+        scoreIcon = entry.ScoreIcon;
+        KLocalizeLabel.SetText(View.txtTitle, entry.Title);
+        View.guildList.Init(0, OnGetGuildRow, _ => ItemHeight);
+        View.memberList.Init(0, OnGetMemberRow, _ => ItemHeight);
+        UseTab(View.guildList);
+        Network.GetGuildRankStatus(User.ActivityGuildId, RankId, OnStatusBack);
+        curAct = User.FindLastActivity(evtEntry.Id);
+        if (curAct is null)
+        {
+            KDEBUG.ERROR(string.Format(CultureInfo.InvariantCulture, "curAct is null _evtEntry.Id{0}", evtEntry.Id));
+            return;
+        }
+        curSubId = requestSubId = User.GetRankSubId(evtEntry.Id) ?? "";
+        _endTime = curAct.endTime;
+        StartRoutine(UpdateLeftTime());
+    }
+
+    private IEnumerator UpdateLeftTime()
+    {
+        while (this.IsAlive())
+        {
+            var left = _endTime - Now;
+            if (left < 1)
+                KLocalizeLabel.SetText(View.txtTime, "TID_CODE_END");
+            else
+                View.txtTime.Value = DateUtils.DurationToHMSOrDay((int)Math.Min(left, int.MaxValue));
+            yield return Wait.RealSeconds(0.5f);
+        }
+    }
+
+    public void OnStatusBack(Network.GuildRankStatus? status)
+    {
+        if (!this.IsAlive())
+            return;
+        if (status is null)
+        {
+            View.loading.SetActive(false);
+            View.networkError.SetActive(true);
+            return;
+        }
+        IsStatusReady = true;
+        if ((status.rank_sub_id ?? "") != curSubId)
+        {
+            // The room the player played in is over and a new one runs: its history is the board to show.
+            _endTime = 0;
+            requestSubId = curSubId;
+            ShowGuildTab();
+            return;
+        }
+        requestSubId = "";
+        _endTime = (long.TryParse(status.stop_time, out var stop) ? stop : 0) / 1000;
+        Network.UpdateGuildRankScore(
+            User.ActivityGuildId,
+            RankId,
+            curAct?.score ?? 0,
+            (_, _) =>
+            {
+                if (this.IsAlive())
+                    ShowGuildTab();
+            }
+        );
+    }
+
+    private void OnGuildTabOn()
+    {
+        if (_endTime - Now < 1)
+            Network.GetGuildRankStatus(User.ActivityGuildId, RankId, OnStatusBack);
+        else
+            ShowGuildTab();
+    }
+
+    private void UseTab(RecyclingList list)
+    {
+        curLoopList = list;
+        content = list.ScrollView.Content;
+        var guild = list == View.guildList;
+        // Each tab shows its own list alone.
+        View.guildList.SceneObject.SetActive(guild);
+        View.memberList.SceneObject.SetActive(!guild);
+        curItemAni = guild ? View.guildItemAni : View.memberItemAni;
+        curInfoRT = guild ? guildInfoRT : playerInfoRT;
+    }
+
+    public void ShowGuildTab() => ShowTab(View.guildList, User.CurGuildRank);
+
+    public void ShowMemberTab() => ShowTab(View.memberList, User.CurRank);
+
+    private void ShowTab(RecyclingList list, int lastRank)
+    {
+        UseTab(list);
+        View.myGuildItem.SceneObject.SetActive(false);
+        View.playerItem.SceneObject.SetActive(false);
+        View.networkError.SetActive(false);
+        if (list.Count > 0)
+            SetScroll(GetScrollProgress(lastRank));
+        View.loading.SetActive(true);
+        if (string.IsNullOrEmpty(User.ActivityGuildId))
+            return;
+        if (list == View.guildList)
+            Network.GetGuildRankList(User.ActivityGuildId, RankId, requestSubId, OnGuildList);
+        else
+            Network.GetGuildRankMemberList(User.ActivityGuildId, RankId, User.GuildRankPeriod, OnMemberList);
+    }
+
+    /// <summary>Where the list stands with a place near its top: 1 is the top. Short lists never divide by 0.</summary>
+    public float GetScrollProgress(int rank)
+    {
+        var n = curLoopList?.Count ?? 0;
+        var progress = (float)(n - rank - 2) / (n - pageItemMax);
+        return float.IsFinite(progress) ? Maths.Clamp(progress, 0f, 1f) : 1f;
+    }
+
+    private void SetScroll(float position)
+    {
+        if (curLoopList is { } list)
+            list.ScrollView.VerticalPosition = float.IsFinite(position) ? Maths.Clamp(position, 0f, 1f) : 1f;
+    }
+
+    public void OnGuildList(bool answered, GuildRankListReply? reply)
+    {
+        if (!this.IsAlive() || !OnGuildTab)
+            return;
+        View.loading.SetActive(false);
+        if (!answered || reply?.rank_data is not { Count: > 0 } rows)
+        {
+            _guildDataList = [];
+            View.guildList.SetCount(0);
+            View.networkError.SetActive(true);
+            return;
+        }
+        View.networkError.SetActive(false);
+        _guildDataList = rows;
+        oldRank = User.GetLastGuildRank(EventId);
+        View.guildList.ScrollView.Vertical = rows.Count >= pageItemMax;
+        selfRank = -1;
+        guildRankInfo = null;
+        var rankings = KTableManager.Instance.GetRankingsByID(tournamentEntry?.RankingsId ?? 0);
+        foreach (var row in rows)
+        {
+            if (rankings is not null && row.Rank < rankings.GetRankRewardCount(curAct))
+                row.rewardId = rankings.GetRankRewardByIndex(curAct, row.Rank);
+            if (row.guild_id is { } id && IsRobot(id))
+            {
+                KActivityHelper.GetRobotGuildInfo(id, out var name, out var badge);
+                (row.name, row.badge_id) = (name, badge);
+            }
+            else if (row.guild_id == User.ActivityGuildId)
+            {
+                selfRank = row.Rank;
+                guildRankInfo = row;
+                myGuildItem ??= Bind<GuildTournamentRankDialogItem>(View.myGuildItem.SceneObject);
+                myGuildItem.Init(View.myGuildItem, scoreIcon);
+                myGuildItem.SetItemData(row);
+            }
+        }
+        ownGuildRank = selfRank;
+        if (oldRank < 0)
+            oldRank = selfRank;
+        User.CurGuildRank = selfRank;
+        User.LastGuildButtonRank = selfRank;
+        User.SaveLastGuildRank(EventId, selfRank);
+        if (oldRank != selfRank && oldRank >= 0 && selfRank >= 0)
+            (fakeMode, offsetY) = (true, ItemHeight);
+        View.guildList.SetCount(rows.Count);
+        View.myGuildItem.SceneObject.SetActive(false);
+        if (selfRank >= 0)
+        {
+            SetPinLimits(selfRank);
+            if (!guildListInit)
+            {
+                guildListInit = true;
+                View.guildList.ScrollView.OnValueChanged.AddListener(_ => OnScrollMove(View.guildList));
+            }
+        }
+        if (fakeMode)
+            PlayRankChange(oldRank, selfRank);
+        else if (selfRank >= 0)
+        {
+            SetScroll(GetScrollProgress(selfRank));
+            CheckEndTime();
+        }
+    }
+
+    public void OnMemberList(bool answered, GuildRankMemberListReply? reply)
+    {
+        if (!this.IsAlive() || OnGuildTab)
+            return;
+        View.loading.SetActive(false);
+        if (!answered || reply?.rank_data is not { Count: > 0 } rows)
+        {
+            View.networkError.SetActive(true);
+            View.memberList.ScrollView.Vertical = false;
+            var mine = new GuildUserRankData
+            {
+                user_id = User.UserId,
+                nick_name = User.UserName,
+                avatar = User.AvatarId,
+                avatar_frame = User.AvatarFrameId,
+                score = User.GetActivityScore(EventId).ToString(CultureInfo.InvariantCulture),
+                rank = "-1",
+                role = GuildManager.Instance.IsLeader ? "leader" : "member",
+            };
+            _memberDataList = [mine];
+            playerItem ??= Bind<GuildTournamentRankDialogMemberItem>(View.playerItem.SceneObject);
+            playerItem.Init(View.playerItem, scoreIcon);
+            playerItem.SetItemData(mine);
+            View.memberList.SetCount(1);
+            return;
+        }
+        View.networkError.SetActive(false);
+        var start = curAct?.startTime ?? 0;
+        var kept = new List<GuildUserRankData>();
+        foreach (var row in rows)
+        {
+            // A member who joined after the start without scoring, or who may not take part and has no points.
+            if (row.Score == 0 && row.HasJoinTime && start < row.JoinTime)
+                continue;
+            if (!row.can_join && row.Score < 1)
+                continue;
+            row.rank = kept.Count.ToString(CultureInfo.InvariantCulture);
+            kept.Add(row);
+        }
+        _memberDataList = kept;
+        oldRank = User.GetLastRank(EventId);
+        selfRank = -1;
+        View.memberList.ScrollView.Vertical = kept.Count >= pageItemMax;
+        foreach (var row in kept)
+            if (row.user_id == User.UserId)
+            {
+                selfRank = User.CurRank = row.Rank;
+                playerItem ??= Bind<GuildTournamentRankDialogMemberItem>(View.playerItem.SceneObject);
+                playerItem.Init(View.playerItem, scoreIcon);
+                playerItem.SetItemData(row);
+            }
+        if (oldRank < 0 || oldRank >= kept.Count)
+            oldRank = selfRank;
+        else if (oldRank >= 0 && selfRank >= 0 && oldRank != selfRank)
+            (fakeMode, offsetY) = (true, ItemHeight);
+        User.SaveLastRank(EventId, User.CurRank);
+        View.memberList.SetCount(kept.Count);
+        View.playerItem.SceneObject.SetActive(false);
+        if (selfRank >= 0)
+        {
+            SetPinLimits(selfRank);
+            if (!memberListInit)
+            {
+                memberListInit = true;
+                View.memberList.ScrollView.OnValueChanged.AddListener(_ => OnScrollMove(View.memberList));
+            }
+        }
+        if (fakeMode)
+            PlayRankChange(oldRank, selfRank);
+        else if (selfRank >= 0)
+            SetScroll(GetScrollProgress(selfRank));
+    }
+
+    private static bool IsRobot(string id) =>
+        id.StartsWith("robot_", StringComparison.Ordinal) || id.StartsWith("test_", StringComparison.Ordinal);
+
+    private static T Bind<T>(SceneObject row)
+        where T : Component, new() => row.GetOrAddComponent<T>();
+
+    private ListRow? OnGetGuildRow(RecyclingList list, int index)
+    {
+        if (index < 0 || index >= _guildDataList.Count)
+            return null;
+        var row = list.NewRow(GuildRowTemplate);
+        if (row.Holder is not GuildTournamentRankDialogItem item)
+        {
+            item = Bind<GuildTournamentRankDialogItem>(row.SceneObject);
+            item.Init(row.SceneObject.GetComponent<MainGuildRankItemView>()!, scoreIcon);
+            row.Holder = item;
+        }
+        item.view.root.LocalPosition = Vector3.Zero;
+        var data = _guildDataList[index];
+        item.SetItemData(data);
+        Shift(item.view.root, data.Rank, User.CurGuildRank, item.SetRank);
+        item.SceneObject.SetActive(!(fakeMode && data.Rank == User.CurGuildRank));
+        return row;
+    }
+
+    private ListRow? OnGetMemberRow(RecyclingList list, int index)
+    {
+        if (index < 0 || index >= _memberDataList.Count)
+            return null;
+        var row = list.NewRow(MemberRowTemplate);
+        if (row.Holder is not GuildTournamentRankDialogMemberItem item)
+        {
+            item = Bind<GuildTournamentRankDialogMemberItem>(row.SceneObject);
+            item.Init(row.SceneObject.GetComponent<MainGuildRankMemberItemView>()!, scoreIcon);
+            row.Holder = item;
+        }
+        item.view.root.LocalPosition = Vector3.Zero;
+        var data = _memberDataList[index];
+        item.SetItemData(data);
+        Shift(item.view.root, data.Rank, User.CurRank, item.SetRank);
+        item.SceneObject.SetActive(!(fakeMode && data.Rank == User.CurRank));
+        return row;
+    }
+
+    /// <summary>While the own row moves, the rows it passes stand where they stood before, with their old places.</summary>
+    private void Shift(Transform root, int r, int s, Action<int, bool> setRank)
+    {
+        if (offsetY <= 0)
+            return;
+        var o = oldRank;
+        if (s < o && s < r && r <= o)
+        {
+            root.LocalPosition = new Vector3(0, offsetY, 0);
+            setRank(r - 1, true);
+        }
+        else if (s > o && o <= r && r < s)
+        {
+            root.LocalPosition = new Vector3(0, -offsetY, 0);
+            setRank(r + 1, true);
+        }
+    }
+
+    private void SetPinLimits(int rank)
+    {
+        if (curLoopList is null)
+            return;
+        var h = curLoopList.ScrollView.Viewport.Size.Y;
+        TopY = ItemHeight * rank;
+        BottomY = ItemHeight * (rank + 1) - h;
+        bottomPos = new Vector2(topPos.X, topPos.Y - (h - ItemHeight));
+    }
+
+    private void OnScrollMove(RecyclingList list)
+    {
+        if (fakeMode || list != curLoopList || View.loading.ActiveSelf || View.networkError.ActiveSelf)
+            return;
+        if (curInfoRT is not { } pinned || content is null || selfRank < 0)
+            return;
+        var y = content.AnchoredPosition.Y;
+        if (y > TopY)
+        {
+            pinned.SceneObject.SetActive(true);
+            pinned.AnchoredPosition = topPos;
+        }
+        else if (y < BottomY)
+        {
+            pinned.SceneObject.SetActive(true);
+            pinned.AnchoredPosition = bottomPos;
+        }
+        else
+            pinned.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The pinned row's place over a rank's list row, as the list stands at that rank's position.</summary>
+    public Vector2 GetPlayerItemPosByRank(int rank)
+    {
+        if (curLoopList is not { } list || playerInfoRT is null)
+            return topPos;
+        var p = GetScrollProgress(rank);
+        var c = content?.Size.Y ?? 0;
+        var h = list.ScrollView.Viewport.Size.Y;
+        var y0 = list.ScrollView.Transform.AnchoredPosition.Y;
+        var v = playerInfoRT.Pivot.Y;
+        var e = c > h ? (1 - p) * (c - h) : 0;
+        return new Vector2(topPos.X, e + y0 + h * 0.5f - ItemHeight * rank - ItemHeight * v + padding * v);
+    }
+
+    private void SetPinnedRank(int rank)
+    {
+        if (OnGuildTab)
+            myGuildItem?.SetRank(rank, false);
+        else
+            playerItem?.SetRank(rank, false);
+    }
+
+    private void PlayRankChange(int o, int s)
+    {
+        if (curLoopList is not { } list || curInfoRT is not { } pinned)
+            return;
+        SetToggles(false);
+        DragLayer.HitTarget = false;
+        SetScroll(GetScrollProgress(o));
+        pinned.SceneObject.SetActive(true);
+        pinned.AnchoredPosition = GetPlayerItemPosByRank(o);
+        SetPinnedRank(o);
+        Tween
+            .DelayedCall(
+                0.5f,
+                () =>
+                {
+                    if (!this.IsAlive())
+                        return;
+                    this.PlayObjectAnimation(curItemAni?.SceneObject, "Tiao_Up", () => ScrollToNewRank(list, o, s));
+                },
+                unscaled: true
+            )
+            .SetLink(SceneObject);
+    }
+
+    private Image DragLayer => OnGuildTab ? View.guildDragLayer : View.memberDragLayer;
+
+    private void SetToggles(bool on)
+    {
+        View.toggleGuild.Interactable = on;
+        View.toggleMember.Interactable = on;
+    }
+
+    private void ScrollToNewRank(RecyclingList list, int o, int s)
+    {
+        if (!this.IsAlive())
+            return;
+        var goal = GetScrollProgress(s);
+        var scroll = list.ScrollView;
+        if (MathF.Abs(scroll.VerticalPosition - goal) < 0.001f)
+        {
+            SettleRows(list, 0.5f);
+            MoveItemToRank(0.5f, Ease.OutQuad, o, s);
+            return;
+        }
+        var d = Maths.Clamp(Math.Abs(o - s) * 0.2f, 0.5f, 1f);
+        Tween.Value(scroll.VerticalPosition, goal, d, SetScroll).SetEase(Ease.InOutQuad).SetLink(SceneObject);
+        Tween.DelayedCall(d - 0.1f, () => SettleRows(list, 0.4f), unscaled: true).SetLink(SceneObject);
+        MoveItemToRank(d + 0.2f, Ease.InExpo, o, s);
+    }
+
+    private void SettleRows(RecyclingList list, float duration)
+    {
+        if (!this.IsAlive())
+            return;
+        foreach (var shown in list.ShownRows)
+            switch (shown.Holder)
+            {
+                case GuildTournamentRankDialogItem guild:
+                    guild.view.root.TweenLocalMoveY(0, duration).SetLink(guild.SceneObject);
+                    break;
+                case GuildTournamentRankDialogMemberItem member:
+                    member.view.root.TweenLocalMoveY(0, duration).SetLink(member.SceneObject);
+                    break;
+            }
+    }
+
+    /// <summary>The pinned row travels to its new place, counting its place down or up on the way.</summary>
+    public void MoveItemToRank(float duration, Ease ease, int o, int s)
+    {
+        if (curInfoRT is not { } pinned || curLoopList is not { } list)
+            return;
+        pinned.TweenAnchoredY(GetPlayerItemPosByRank(s).Y, duration).SetEase(ease).SetLink(SceneObject);
+        Tween
+            .Value(o, s, duration, value => SetPinnedRank((int)MathF.Floor(value)))
+            .SetEase(Ease.InOutQuad)
+            .SetLink(SceneObject);
+        this.Delay(
+            duration,
+            () =>
+            {
+                if (!this.IsAlive())
+                    return;
+                SetPinnedRank(s);
+                foreach (var shown in list.ShownRows)
+                    switch (shown.Holder)
+                    {
+                        case GuildTournamentRankDialogItem guild when shown.Index < _guildDataList.Count:
+                            guild.SetRank(_guildDataList[shown.Index].Rank, false);
+                            break;
+                        case GuildTournamentRankDialogMemberItem member when shown.Index < _memberDataList.Count:
+                            member.SetRank(_memberDataList[shown.Index].Rank, false);
+                            break;
+                    }
+                KAudioManager.Instance.PlaySound("ui_rank_change");
+                this.PlayObjectAnimation(curItemAni?.SceneObject, "Tiao_Down", () => FinishRankChange(list, s));
+            }
+        );
+    }
+
+    private void FinishRankChange(RecyclingList list, int s)
+    {
+        if (!this.IsAlive())
+            return;
+        curInfoRT?.SceneObject.SetActive(false);
+        offsetY = 0;
+        fakeMode = false;
+        list.RefreshShown();
+        if (list.GetShownRow(s) is { } row)
+            row.SceneObject.SetActive(true);
+        SetToggles(true);
+        DragLayer.HitTarget = true;
+        CheckEndTime();
+    }
+
+    /// <summary>After the end, once: finishes the tournament and pays the player's share of the guild's chest.</summary>
+    public void CheckEndTime()
+    {
+        var k = ownGuildRank;
+        if (k < 0 || _endTime - Now > 0 || curAct is null || curAct.IsFinished || evtEntry is null)
+            return;
+        var noted = Now;
+        User.SaveActivityState(curAct, curAct.state | UserData.RunningActivity.Finished);
+        var rankings = KTableManager.Instance.GetRankingsByID(tournamentEntry?.RankingsId ?? 0);
+        var chest = rankings?.GetRankRewardByIndex(k) ?? 0;
+        var act = curAct;
+        if (rankings is not null && chest > 0 && k < rankings.GetRankRewardCount(act))
+        {
+            Network.GetGuildRankMemberList(
+                User.ActivityGuildId,
+                RankId,
+                User.GuildRankPeriod,
+                (_, reply) => LogEnd(reply, act, k, noted)
+            );
+            var items = KChestUtils.GenerateChestItems(chest);
+            if (items.Count > 0)
+                items[0] = new KChestUtils.KChestRewardItem(
+                    items[0].ItemEntry,
+                    Share(items[0].Count),
+                    items[0].ChestId
+                );
+            CommonRewardDialog
+                .CreateCommonRewardDialog()
+                ?.SetTitleAndDesc(
+                    "TID_CODE_GUILD_TOUR_REWARD_TITLE",
+                    KGameRelativeUtils.Localization("TID_CODE_GUILD_TOUR_REWARD_DESC", k + 1)
+                )
+                .SetReward(items, chest, "common_reward", true, true)
+                .SetAnimation(dialogAppear: "Common_Reward_appear2")
+                .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.Default);
+        }
+        RankFinished.Create(evtEntry.Id).Send();
+    }
+
+    /// <summary>Each member's share of the guild's chest, rounded up.</summary>
+    public static int Share(int count)
+    {
+        var members = Math.Max(KTableUtil.GameConfig.GuildMemberMax, 1);
+        return (count + members - 1) / members;
+    }
+
+    private void LogEnd(GuildRankMemberListReply? reply, UserData.RunningActivity act, int guildRank, long noted)
+    {
+        if (reply?.rank_data is not { Count: > 0 } rows)
+            return;
+        var counted = rows.Where(row =>
+                row.Score > 0 || (row.can_join && (!row.HasJoinTime || row.JoinTime < act.startTime))
+            )
+            .ToList();
+        var i = counted.FindIndex(row => row.user_id == User.UserId);
+        if (i < 0)
+            return;
+        var room = User.GetRankSubId(act.id) ?? "";
+        var score = counted[i].Score;
+        KTrackingManager.LogEvent(
+            "guild_tournament_end",
+            KTrackingManager
+                .NewParam()
+                .Add("eventId", act.id)
+                .Add("actType", act.startTime)
+                .Add("after", guildRankInfo?.Score ?? 0)
+                .Add("flag", room)
+                .Add("point", score)
+                .Add("ranking", i)
+                .Add("num", counted.Count)
+                .Add("guildId", User.ActivityGuildId ?? "")
+                .Add("guildRank", guildRank)
+                .Add("startTime", KRankLogic.LocalDate(noted))
+                .Add("endTime", KRankLogic.LocalDate(act.endTime))
+        );
+        KTrackingManager.LogEvent(
+            "guild_tournament_reward",
+            KTrackingManager
+                .NewParam()
+                .Add("eventId", act.id)
+                .Add("actType", act.startTime)
+                .Add("flag", room)
+                .Add("point", score)
+                .Add("guildId", User.ActivityGuildId ?? "")
+                .Add("slot", guildRank + 1)
+        );
+    }
+
+    public void ShowHelp()
+    {
+        if (tournamentEntry is not { } entry)
+            return;
+        KUIManager
+            .Instance.PushDialog<MainGuildTourHelpDialog>()
+            ?.Init(
+                entry.Title,
+                KGameRelativeUtils.Localization(entry.Desc, KTableUtil.GameConfig.GuildMemberMax),
+                entry.HelpPic,
+                entry.HelpDesc,
+                true
+            );
+    }
+
+    public override void OnClose()
+    {
+        if (!fakeMode)
+            base.OnClose();
+        RankUpdateMainIcon.Create(EventId).Send();
+    }
+}
+
+/// <summary>A guild's row: its place or medal, badge, name, score, and its share of the chest for the rewarded places.</summary>
+public sealed class GuildTournamentRankDialogItem : Component
+{
+    public MainGuildRankItemView view = null!;
+    public string scoreIconPath = "";
+    public int rewardId;
+    public MainCommonTournamentRankItemGroupView? group;
+    public Text? txtRank;
+
+    private static UserData User => KGameRuntime.Instance.UserData;
+
+    public void Init(MainGuildRankItemView view, string scorePath) => (this.view, scoreIconPath) = (view, scorePath);
+
+    public void SetItemData(GuildRankData row)
+    {
+        rewardId = row.rewardId;
+        var mine = row.guild_id == User.ActivityGuildId;
+        view.playerGroup.SceneObject.SetActive(mine);
+        view.normalGroup.SceneObject.SetActive(!mine);
+        group = mine ? view.playerGroup : view.normalGroup;
+        group.txtName.Value = row.name ?? "";
+        foreach (var medal in view.rankNums)
+            medal.SetActive(false);
+        var rank = row.Rank;
+        if (rank < 0)
+        {
+            group.txtRank.Value = "";
+            view.rewardGroup?.SetActive(false);
+        }
+        else
+        {
+            SetRank(rank, false);
+            var paid = rank <= 9 && rewardId >= 1;
+            view.rewardGroup?.SetActive(paid);
+            if (paid)
+            {
+                for (var i = 0; i < view.rewards.Length; i++)
+                    view.rewards[i].SetActive(i == Math.Min(rank, view.rewards.Length - 1));
+                if (view.txtRewardNum is { } count && KChestUtils.GenerateChestItems(rewardId) is [var first, ..])
+                    count.Value = first.Count.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+        group.txtScore.Value = row.score;
+        if (view.scoreIcon is { } icon)
+            KGameRelativeUtils.SetResourceByPath(icon, scoreIconPath);
+        ResourcesManager.Instance.SetAvatarIcon(view.badgeIcon, row.badge_id.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void SetRank(int rank, bool numOnly) =>
+        txtRank = GuildRankText.Set(view.rankNums, group, txtRank, rank, numOnly);
+}
+
+/// <summary>A member's row: place or medal, face, name, score and the leader's mark.</summary>
+public sealed class GuildTournamentRankDialogMemberItem : Component
+{
+    public MainGuildRankMemberItemView view = null!;
+    public string scoreIconPath = "";
+    public MainCommonTournamentRankItemGroupView? group;
+    public Text? txtRank;
+
+    private static UserData User => KGameRuntime.Instance.UserData;
+
+    public void Init(MainGuildRankMemberItemView view, string scorePath) =>
+        (this.view, scoreIconPath) = (view, scorePath);
+
+    public void SetItemData(GuildUserRankData row)
+    {
+        var mine = row.user_id == User.UserId;
+        view.playerGroup.SceneObject.SetActive(mine);
+        view.normalGroup.SceneObject.SetActive(!mine);
+        group = mine ? view.playerGroup : view.normalGroup;
+        foreach (var medal in view.rankNums)
+            medal.SetActive(false);
+        if (row.Rank < 0)
+            group.txtRank.Value = "";
+        else
+            SetRank(row.Rank, false);
+        group.txtScore.Value = row.score;
+        if (view.scoreIcon is { } icon)
+            KGameRelativeUtils.SetResourceByPath(icon, scoreIconPath);
+        view.leaderMark?.SetActive(row.IsLeader);
+        UpdateUserInfo(row);
+    }
+
+    public void SetRank(int rank, bool numOnly) =>
+        txtRank = GuildRankText.Set(view.rankNums, group, txtRank, rank, numOnly);
+
+    public void UpdateUserInfo(GuildUserRankData row)
+    {
+        if (group is not null)
+            group.txtName.Value =
+                string.IsNullOrEmpty(row.nick_name) && row.user_id == User.UserId
+                    ? KGameRelativeUtils.Localization("TID_TOURNAMENT_YOU")
+                    : row.nick_name ?? "";
+        var picture = view.profile.profile;
+        if (string.IsNullOrEmpty(row.avatar) && User.IsFacebookLoggedIn && picture is not null)
+        {
+            ProfileView.SetAvatarByPath(picture, "Textures/profile/profile_fb_default");
+            // Another player's picture comes only from the web, never from a path of the package.
+            if (
+                row.socialPic is { } pic
+                && (
+                    pic.StartsWith("https://", StringComparison.Ordinal)
+                    || pic.StartsWith("http://", StringComparison.Ordinal)
+                )
+            )
+                this.OverrideSpriteByURL(picture, pic);
+        }
+        else
+        {
+            if (string.IsNullOrEmpty(row.avatar))
+                row.avatar = KTableUtil.GameConfig.InitAvatar;
+            if (picture is not null)
+                ProfileView.ShowAvatar(picture, row.avatar);
+        }
+        if (string.IsNullOrEmpty(row.avatar_frame))
+            row.avatar_frame = KTableUtil.GameConfig.InitAvatarFrame;
+        if (view.profile.profileFrame is { } frame)
+            ProfileView.ShowAvatar(frame, row.avatar_frame);
+    }
+}
+
+/// <summary>The place of a row: a medal with its number for the first three, the number alone below.</summary>
+internal static class GuildRankText
+{
+    public static Text? Set(
+        SceneObject[] medals,
+        MainCommonTournamentRankItemGroupView? group,
+        Text? remembered,
+        int rank,
+        bool numOnly
+    )
+    {
+        if (group is null)
+            return remembered;
+        var text = (rank + 1).ToString(CultureInfo.InvariantCulture);
+        if (numOnly)
+        {
+            remembered?.Value = text;
+            return remembered;
+        }
+        foreach (var medal in medals)
+            medal.SetActive(false);
+        Text? shown;
+        if (rank >= 0 && rank <= 2 && rank < medals.Length)
+        {
+            group.txtRank.Value = "";
+            medals[rank].SetActive(true);
+            shown = medals[rank].GetComponentInChildren<Text>();
+        }
+        else
+            shown = group.txtRank;
+        shown?.Value = text;
+        return shown;
+    }
+}
