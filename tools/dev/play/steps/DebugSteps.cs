@@ -14,9 +14,7 @@ internal static class DebugSteps
     {
         value = value == "''" ? "" : value;
         play.WaitUntil(
-            () =>
-                Line(key) is { } line
-                && (line == value || FileSystemName.MatchesSimpleExpression(value, line, ignoreCase: false)),
+            () => Line(key) is { } line && (line == value || Like(value, line, ignoreCase: false)),
             () =>
                 Line(key) is { } line
                     ? $"the panel's line {key} is \"{line}\", not \"{value}\""
@@ -35,10 +33,7 @@ internal static class DebugSteps
     [Step("expect pref KEY VALUE...")]
     private static void ExpectPreference(Session play, string key, string value) =>
         play.WaitUntil(
-            () =>
-                value == "''"
-                    ? Prefs.GetString(key) == ""
-                    : FileSystemName.MatchesSimpleExpression(value, Prefs.GetString(key), ignoreCase: false),
+            () => value == "''" ? Prefs.GetString(key) == "" : Like(value, Prefs.GetString(key), ignoreCase: false),
             () => $"the preference {key} is \"{Prefs.GetString(key)}\", not \"{value}\""
         );
 
@@ -49,7 +44,7 @@ internal static class DebugSteps
     [Step("expect static PATH VALUE...")]
     private static void ExpectStatic(Session play, string path, string value) =>
         play.WaitUntil(
-            () => FileSystemName.MatchesSimpleExpression(value, Read(path), ignoreCase: true),
+            () => Like(value, Read(path), ignoreCase: true),
             () => $"{path} is \"{Read(path)}\", not \"{value}\""
         );
 
@@ -82,11 +77,42 @@ internal static class DebugSteps
         return Convert.ToString(owner, System.Globalization.CultureInfo.InvariantCulture) ?? "null";
     }
 
+    /// <summary>A member of a feature's controller, by the controller's type: "KErasePuzzleLogic comboWinBefore".</summary>
+    [Step("expect logic TYPE MEMBER VALUE...")]
+    private static void ExpectLogic(Session play, string type, string member, string value) =>
+        play.WaitUntil(
+            () => Like(value, LogicMember(type, member), ignoreCase: true),
+            () => $"{type}.{member} is {LogicMember(type, member)}, not {value}"
+        );
+
+    private static string LogicMember(string typeName, string member)
+    {
+        var type =
+            typeof(KGameRuntime).Assembly.GetTypes().FirstOrDefault(type => type.Name == typeName)
+            ?? throw new DevException($"there is no controller {typeName}");
+        var logic = typeof(KGameRuntime)
+            .GetMethod(nameof(KGameRuntime.GetLogic))!
+            .MakeGenericMethod(type)
+            .Invoke(KGameRuntime.Instance, null);
+        if (logic is null)
+            return "none";
+        const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var value =
+            type.GetField(member, Any)?.GetValue(logic)
+            ?? type.GetProperty(member, Any)?.GetValue(logic)
+            ?? (type.GetField(member, Any) ?? (MemberInfo?)type.GetProperty(member, Any)) switch
+            {
+                null => throw new DevException($"{typeName} has no member {member}"),
+                _ => null,
+            };
+        return Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "null";
+    }
+
     /// <summary>A member of the newest record of a live event's type, or "none" when there is no such record.</summary>
     [Step("expect event TYPE MEMBER VALUE...")]
     private static void ExpectEvent(Session play, string type, string member, string value) =>
         play.WaitUntil(
-            () => FileSystemName.MatchesSimpleExpression(value, Record(type, member), ignoreCase: true),
+            () => Like(value, Record(type, member), ignoreCase: true),
             () => $"the newest {type}'s {member} is {Record(type, member)}, not {value}"
         );
 
@@ -154,9 +180,15 @@ internal static class DebugSteps
     }
 
     /// <summary>The value of the first line whose key, with its line breaks as blanks, matches; keys may hold *.</summary>
+    /// <summary>A pattern with * and ?, where '' stands for the empty text.</summary>
+    private static bool Like(string pattern, string text, bool ignoreCase = false) =>
+        pattern == "''" ? text.Length == 0
+        : text.Length == 0 ? pattern.All(c => c == '*')
+        : FileSystemName.MatchesSimpleExpression(pattern, text, ignoreCase);
+
     private static string? Line(string key) =>
         KCommonDebugDialog.Current?.LogEntries.FirstOrDefault(entry =>
-            FileSystemName.MatchesSimpleExpression(key, entry.Key.Replace('\n', ' '), ignoreCase: false)
+            Like(key, entry.Key.Replace('\n', ' '), ignoreCase: false)
         )
             is { Key: not null } found
             ? found.Value.Replace('\n', ' ')
