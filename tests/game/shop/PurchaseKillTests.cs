@@ -11,6 +11,10 @@ public sealed class PurchaseKillTests : OnlineTest
 {
     private const int Pouch = 1;
 
+    /// <summary>The season's pass, and the season that it is for.</summary>
+    private const int Pass = 60;
+    private const int Season = 1001;
+
     private readonly string root;
     private readonly LocalServer server;
     private readonly List<string> shown = [];
@@ -64,7 +68,7 @@ public sealed class PurchaseKillTests : OnlineTest
         Launch();
         var gems = User.GetGem();
 
-        Buy(step);
+        Buy(Pouch, step);
         Kill();
         Launch();
         ComeHome();
@@ -79,6 +83,43 @@ public sealed class PurchaseKillTests : OnlineTest
         Assert.Equal(step is Step.Payment or Step.Verification, shown.Contains("Main_Iap_Resend_Dialog"));
     }
 
+    [Theory]
+    [InlineData(Step.Order, false)]
+    [InlineData(Step.Cancelled, false)]
+    [InlineData(Step.Payment, true)]
+    [InlineData(Step.Verification, true)]
+    [InlineData(Step.Grant, true)]
+    public void The_seasons_pass_killed_at_any_step_of_its_purchase_is_given_when_paid_and_never_when_not(
+        Step step,
+        bool paid
+    )
+    {
+        Launch();
+        User.GMSetLevel(8);
+        Assert.True(KActivityHelper.TryRunActivity(Season));
+        User.SeasonId = Season;
+        Quit();
+        Launch();
+        var energy = User.GetItemCount(ItemType.ENERGY);
+
+        Buy(Pass, step);
+        Kill();
+        Launch();
+        ComeHome();
+        var afterResume = (KActivityHelper.IsBuyBattlePass(), User.HasBoughtIap(Pass));
+        Launch();
+        ComeHome();
+
+        Assert.Equal((paid, paid), afterResume);
+        Assert.Equal((paid, paid, 0), (KActivityHelper.IsBuyBattlePass(), User.HasBoughtIap(Pass), User.PendingIapNum));
+        // The pass raises the energy cap and fills energy up to it.
+        Assert.Equal(paid ? User.MaxEnergy : energy, User.GetItemCount(ItemType.ENERGY));
+        Assert.True(!paid || User.MaxEnergy > energy);
+        Assert.Equal(step is Step.Payment or Step.Verification, shown.Contains("Main_Iap_Resend_Dialog"));
+        // Its benefits are shown once, whichever launch gave them.
+        Assert.Equal(paid ? 1 : 0, shown.Count(dialog => dialog == "Main_Battle_Pass_Benefit_Reward_Dialog"));
+    }
+
     [Fact]
     public void A_paid_order_resumed_at_login_waits_for_the_resend_popup()
     {
@@ -90,7 +131,7 @@ public sealed class PurchaseKillTests : OnlineTest
         Quit();
         Launch();
         var gems = User.GetGem();
-        Buy(Step.Payment);
+        Buy(Pouch, Step.Payment);
         Kill();
 
         Launch();
@@ -99,9 +140,9 @@ public sealed class PurchaseKillTests : OnlineTest
         Assert.Equal((0, gems + Row.RewardGem), (User.PendingIapNum, User.GetGem()));
     }
 
-    private void Buy(Step step)
+    private void Buy(int product, Step step)
     {
-        KGameRuntime.Instance.GetLogic<KPurchaseLogic>()!.BuyProduct(Pouch, -1, KivChannel.DefaultStore);
+        KGameRuntime.Instance.GetLogic<KPurchaseLogic>()!.BuyProduct(product, -1, KivChannel.DefaultStore);
         if (step == Step.Order)
         {
             // The order is asked for at once; its answer would be read in the next frame.
@@ -129,7 +170,7 @@ public sealed class PurchaseKillTests : OnlineTest
             case Step.Grant:
                 KEventManager.Instance.Listen<IAPSuccess>(_ => App.Device.IsOnline = false);
                 Run(3);
-                Assert.True(User.HasBoughtIap(Pouch));
+                Assert.True(User.HasBoughtIap(product));
                 break;
         }
     }

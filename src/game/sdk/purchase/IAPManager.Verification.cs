@@ -72,11 +72,12 @@ public sealed partial class IAPManager
     {
         var orderId = product.payment?.orderId ?? "";
         Listener.OnIAPSuccessed(product, message);
+        // Recorded with the grant, in the same save: an order that turns up again is then known as granted.
+        Listener.ConsumeTransaction(orderId);
         if (!IsConsumable(product))
             return;
 
         // A confirmed order is never delivered again, so the grant must be on disk first.
-        Listener.ConsumeTransaction(orderId);
         if (Core.Game?.UserData?.SaveNow() != true)
         {
             product.EndPayment();

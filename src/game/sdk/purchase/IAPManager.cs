@@ -142,7 +142,14 @@ public sealed partial class IAPManager : Singleton<IAPManager>, IKivStoreListene
 
     public PurchaseProcessingResult ProcessPurchase(KivProduct product)
     {
-        if (userAction == UserAction.NONE && product.definition.type == ProductType.NonConsumable)
+        // A non-consumable that the store brings back by itself waits for a restore, unless its payment is still open
+        // and has never been granted: an order that the server holds as paid, after the game was stopped before its
+        // grant, is delivered as any other, since nothing in the game asks for a restore.
+        if (
+            userAction == UserAction.NONE
+            && product.definition.type == ProductType.NonConsumable
+            && (!product.hasUnfinishedPayment || Listener.IsTransactionConsumed(product.payment?.orderId ?? ""))
+        )
         {
             nonConsumableProducts.Add(product);
             return PurchaseProcessingResult.Pending;
