@@ -99,4 +99,50 @@ public sealed class BatchTests : IDisposable
         VarazudLevelPass.LevelTableFileCheck();
         Assert.Empty(BatchOutcome.Lines);
     }
+
+    [Fact]
+    public void The_level_table_check_names_a_row_without_its_file_in_every_group()
+    {
+        File.Delete(Path.Combine(BatchFiles.LevelFolder, "3.json"));
+        VarazudLevelPass.LevelTableFileCheck();
+        Assert.Equal(
+            string.Concat(
+                Enumerable.Range(0, ProjectConfig.GROUP_DIV.Length).Select(g => $"file 3\t group{g}\t levelID3\n")
+            ),
+            File.ReadAllText(BatchFiles.Result)
+        );
+        Assert.All(BatchOutcome.Lines, line => Assert.True(line.Failed));
+    }
+
+    [Fact]
+    public void A_tutorial_line_is_walked_on_its_level_and_what_cannot_be_done_is_named()
+    {
+        // Level 3's corner is a hole: a guide to it cannot be tapped, and a buy-in there is refused. A line set off as the
+        // level is cleared is not walked.
+        var steps = KIntroConfigs
+            .Parse(
+                """
+                {"Steps": [
+                  {"Id": "a", "Content": "TID_A", "StartTrigger": {"class": "KLevelTrigger", "TriggerType": "LevelEnterComplete", "LevelId": 3},
+                   "ElementTypes": [{"type": "ColorRed"}], "HighBoardAreasClickable": [{"x": 2, "y": 2, "z": 10, "w": 7}], "NextStepId": "b"},
+                  {"Id": "b", "ElementTypes": [{"type": "ColorRed"}], "HighBoardAreasClickable": [{"x": 1, "y": 1, "z": 1, "w": 1}],
+                   "StartAction": {"ActionType": "BlastActionBuyIn", "buyInList": [{"row": 1, "col": 1, "type": "BombSquare"}]}},
+                  {"Id": "c", "StartTrigger": {"class": "KLevelTrigger", "TriggerType": "LevelEnter", "LevelId": 3},
+                   "HighBoardAreasClickable": [{"x": 3, "y": 3, "z": 1, "w": 1}]},
+                  {"Id": "d", "StartTrigger": {"class": "KLevelTrigger", "TriggerType": "LevelClear", "LevelId": 3}}
+                ]}
+                """
+            )
+            .Steps!;
+        Dictionary<string, string>? result = null;
+        new MultiThreadIntroTask(new GamePuzzleTables(), steps).RunTask(map => result = map);
+        Assert.Equal(
+            new Dictionary<string, string>
+            {
+                ["a"] = "包含非法的埋入位置\n包含无法点击的引导位置\n",
+                ["c"] = "没有文字dialog 提示\n",
+            },
+            result
+        );
+    }
 }

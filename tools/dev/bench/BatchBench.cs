@@ -12,7 +12,7 @@ namespace Larkfen.Dev;
 internal sealed class BatchBench : IBench
 {
     private const int Levels = 5;
-    private const int GamesPerLevel = 80;
+    private const int GamesPerLevel = 160;
     private const int Seed = 1;
 
     // Each figure is the best of a few rounds, one worker and four taking turns, so that a burst of work elsewhere on
