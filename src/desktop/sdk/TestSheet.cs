@@ -18,16 +18,21 @@ public static class TestSheet
 {
     public const string Name = "Test_Sheet";
 
-    private static readonly Queue<(string TitleId, string Detail, Action<Outcome> OnAnswer)> Requests = [];
+    private static readonly Queue<(
+        string TitleId,
+        string Detail,
+        Action<Outcome> OnAnswer,
+        string? Picture
+    )> Requests = [];
 
     static TestSheet() => Frame.Resetting += Requests.Clear;
 
     public static bool IsOpen => Requests.Count > 0;
 
-    /// <summary>A sheet asked for while another is open follows it.</summary>
-    public static void Show(string titleId, string detail, Action<Outcome> onAnswer)
+    /// <summary>A sheet asked for while another is open follows it. A picture, from its file, is shown above the card.</summary>
+    public static void Show(string titleId, string detail, Action<Outcome> onAnswer, string? picture = null)
     {
-        Requests.Enqueue((titleId, detail, onAnswer));
+        Requests.Enqueue((titleId, detail, onAnswer, picture));
         if (Requests.Count == 1)
             Open();
     }
@@ -58,9 +63,28 @@ public static class TestSheet
         var view = sheet.RequireComponent<CommonView>();
         KLocalizeLabel.SetText(view.texts[0], Requests.Peek().TitleId);
         view.texts[1].Value = Requests.Peek().Detail;
+        ShowPicture(view, Requests.Peek().Picture);
         foreach (var button in view.buttons)
             button.OnClick.AddListener(() => Answer(Enum.Parse<Outcome>(button.SceneObject.Name)));
     }
+
+    /// <summary>Lowers the card to make room for the picture, when there is one that can be read.</summary>
+    private static void ShowPicture(CommonView view, string? path)
+    {
+        if (
+            path is null
+            || !File.Exists(path)
+            || Texture.Decode(File.ReadAllBytes(path), Path.GetFileName(path)) is not { } texture
+            || view.Transform.FindChildRecursive("Picture")?.GetComponent<RawImage>() is not { } picture
+        )
+            return;
+        picture.Texture = texture;
+        picture.SceneObject.SetActive(true);
+        if (view.Transform.FindChildRecursive("Card") is { } card)
+            card.AnchoredPosition = card.AnchoredPosition with { Y = card.AnchoredPosition.Y - PictureDrop };
+    }
+
+    private const float PictureDrop = 150;
 
     private static void OnKey(Key key)
     {

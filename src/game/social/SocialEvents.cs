@@ -223,3 +223,6 @@ public sealed class TeamChestInfo : KGameEventBaseNoDefaultCreate<TeamChestInfo>
         && (GuildManager.Instance.HasGuild || !GuildManager.Instance.HasConnectedServer)
         && TimeUtils.ServerTimestamp - chest.endTime <= KTableUtil.GameConfig.TeamChestExpireTime;
 }
+
+/// <summary>The invite code was shared for the first time, and its gems paid.</summary>
+public sealed class InviteShareSuccess : KGameEventBase<InviteShareSuccess>;

@@ -3,7 +3,7 @@ using VevUZE;
 
 namespace Larkfen.Desktop;
 
-/// <summary>Every social app counts as installed, and sharing to one is a test sheet.</summary>
+/// <summary>Every social app counts as installed, and sharing to one keeps the picture and shows a test sheet.</summary>
 internal sealed class SocialModule : Module
 {
     private IJavaObject? listener;
@@ -17,12 +17,16 @@ internal sealed class SocialModule : Module
     public void ShareToPlatform(int platform, string content, string imagePath) =>
         ShareToPlatform(platform, "", content, imagePath);
 
-    public void ShareToPlatform(int platform, string title, string content, string imagePath) =>
+    public void ShareToPlatform(int platform, string title, string content, string imagePath)
+    {
+        var kept = SharedPictures.Keep(imagePath);
         TestSheet.Show(
             "TID_TEST_SHARE",
-            $"{title} {content}".Trim(),
-            outcome => Reply(listener, outcome == Outcome.Success ? "shareSuccessCallback" : "shareFailedCallback")
+            SharedPictures.Detail($"{title} {content}".Trim(), kept),
+            outcome => Reply(listener, outcome == Outcome.Success ? "shareSuccessCallback" : "shareFailedCallback"),
+            kept
         );
+    }
 
     public void ShowDebugView() => TestSheet.Show("TID_TEST_SHARE", "", _ => { });
 }

@@ -1,0 +1,112 @@
+namespace KivGame.Pellory.Tests;
+
+/// <summary>Which card a won level earns, on the shipped share table, and how a card lays out its number.</summary>
+public sealed class ShareTests : UITest
+{
+    private readonly KShareLogic logic;
+
+    public ShareTests()
+    {
+        LoadShippedTables();
+        KGameRuntime.Instance.UserData = User = SaveTest.NewSave();
+        User.GMSetLevel(30);
+        logic = Add<KShareLogic>();
+    }
+
+    private UserData User { get; }
+
+    private static KTableShare.Entry Row(string id) => KTableManager.Instance.GetShareByID(id)!;
+
+    private static void Mode(LevelMode mode) => SetLevelMode.Create(mode).Send();
+
+    private static void Streak(int wins) => SetWinCount.Create(wins).Send();
+
+    [Theory]
+    [InlineData(LevelMode.COMMON, "py_win_constant")]
+    [InlineData(LevelMode.MASTER, "py_win_constant_master")]
+    [InlineData(LevelMode.ELITE, "py_win_constant_star")]
+    [InlineData(LevelMode.ROYAL, "py_win_constant")]
+    public void The_streak_card_of_the_level_played_is_the_one_of_its_mode(LevelMode mode, string card)
+    {
+        Mode(mode);
+        Assert.Equal(card, logic.LevelModeFixedShareId(KShareLogic.IdWinConstant));
+        Assert.NotNull(KTableManager.Instance.GetShareByID(card));
+    }
+
+    [Fact]
+    public void A_won_level_offers_no_card_while_the_cards_pictures_are_not_downloaded()
+    {
+        Mode(LevelMode.COMMON);
+        Streak(10);
+        Assert.False(logic.TryTriggerM3Share(0));
+        Assert.Null(UI.FindDialogByName(KShareLogic.ShareDialogName));
+    }
+
+    [Theory]
+    [InlineData(-1, 4, true)]
+    [InlineData(0, 0, true)]
+    [InlineData(0, 3, false)]
+    [InlineData(3, 6, true)]
+    [InlineData(3, 5, false)]
+    [InlineData(3, 0, false)]
+    public void A_streak_card_takes_whole_multiples_of_its_step(int step, int wins, bool offered)
+    {
+        Streak(wins);
+        var row = new KTableShare.Entry { Id = KShareLogic.IdWinConstant, Param = step };
+        Assert.Equal(offered, logic.TryTriggerM3WinConstant(row));
+    }
+
+    [Fact]
+    public void The_invite_card_writes_the_code_in_tiles_centred_and_within_its_width()
+    {
+        User.InvitedCode = "HERON7";
+        var dialog = UI.PushDialog<MainCommonShareDialog>()!;
+        dialog.Init(Row(KShareLogic.IdInviteCode), 99, LevelMode.COMMON);
+        Settle();
+        var tiles = dialog.Digits;
+        Assert.Equal(6, tiles.Count);
+        // The cards' pictures come in bundles, which the tests do not download.
+        Faults.RemoveAll(fault => fault.StartsWith("There is no picture BundleRes/share/", StringComparison.Ordinal));
+        var xs = tiles.Select(tile => tile.Transform.AnchoredPosition.X).ToList();
+        Assert.Equal(0, xs[0] + xs[^1], 0.01f);
+        var row = Row(KShareLogic.IdInviteCode);
+        var drawn = tiles.Sum(tile => tile.Transform.Size.X) + row.NumSpace * (tiles.Count - 1);
+        var scale = drawn > row.NumWidth ? row.NumWidth / drawn : 1;
+        Assert.All(tiles, tile => Assert.Equal(scale, tile.Transform.LocalScale.X, 0.001f));
+    }
+
+    [Fact]
+    public void A_card_with_its_parts_left_out_shows_only_its_caption()
+    {
+        var dialog = UI.PushDialog<MainCommonShareDialog>()!;
+        dialog.Init(
+            new KTableShare.Entry
+            {
+                Id = "py_win_no_moves",
+                LevelX = 0,
+                LevelY = 30,
+            },
+            0,
+            LevelMode.MASTER
+        );
+        Settle();
+        var view = dialog.View;
+        Assert.False(view.frontImage.SceneObject.ActiveSelf);
+        Assert.False(view.bgImage.SceneObject.ActiveSelf);
+        Assert.False(view.logoImage.SceneObject.ActiveSelf);
+        Assert.False(view.numberGroup.SceneObject.ActiveSelf);
+        Assert.True(view.currentLevelGroup.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector2(0, -30), view.currentLevelGroup.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_missing_app_is_told_and_nothing_is_shared()
+    {
+        var tips = Record<TipsShowText, string>(tip => tip.text);
+        var done = 0;
+        logic.OnShare(ShareType.WeChat, "settings", null, () => done++);
+        Frame.AdvanceSeconds(1);
+        Assert.Equal(["TID_CODE_WEIXIN_NOT_INSTALLED"], tips);
+        Assert.Equal(0, done);
+    }
+}
