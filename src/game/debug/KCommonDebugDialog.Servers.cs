@@ -40,7 +40,9 @@ public sealed partial class KCommonDebugDialog
     /// <summary>Sends one heartbeat, and sets the server clock from its answer.</summary>
     public void SyncServerTime()
     {
-        var project = Core.Game.ProjectInfo;
+        // Nothing to ask before the game has started.
+        if (Core.Game?.ProjectInfo is not { } project)
+            return;
         HttpClient.Instance.MakeHTTPRequest(
             project.AccountServer + "/v2/misc/heartbeat",
             new JsonObject { ["project_id"] = project.ProjectId }.ToJsonString(),
