@@ -175,4 +175,71 @@ public sealed class RankTests : ServerTest
         Now = Now.AddDays(6);
         Assert.Equal("RankUpdateNotNeed", Code(Update(LoginDevice("one"), Common, 3)));
     }
+
+    private const string Royal = "171";
+
+    private JsonNode Page(Player player, int start, int end, int near = 0) =>
+        Post(
+            "/v2/rank/list",
+            near > 0
+                ? new
+                {
+                    rank_id = Royal,
+                    rank_start = start,
+                    rank_end = end,
+                    self_near = near,
+                }
+                : (object)
+                    new
+                    {
+                        rank_id = Royal,
+                        rank_start = start,
+                        rank_end = end,
+                    },
+            player.Token
+        );
+
+    [Fact]
+    public void The_royal_board_is_read_in_pages_around_the_player_or_from_a_place_both_ends_included()
+    {
+        Now = Now.AddDays(5).AddHours(6);
+        var player = LoginDevice("one");
+        Assert.Equal("OK", Code(Update(player, Royal, 0)));
+        Now = Now.AddHours(20);
+        Assert.Equal("OK", Code(Update(player, Royal, 90)));
+        var whole = Rows(Page(player, 0, -1));
+        Assert.Equal(241, whole.Count);
+        var self = whole.FindIndex(row => (string)row["uid"]! == player.Id);
+        Assert.InRange(self, 21, 219);
+
+        var around = Page(player, -1, 0, near: 20);
+        Assert.Equal($"{self}", (string)around["self_rank"]!);
+        Assert.Equal($"{self - 20}", (string)around["rank_start"]!);
+        Assert.Equal(
+            Enumerable.Range(self - 20, 41).Select(place => $"{place}"),
+            Rows(around).Select(row => (string)row["rank"]!)
+        );
+
+        Assert.Equal(["0", "1", "2", "3", "4", "5", "6"], Rows(Page(player, 0, 6)).Select(row => (string)row["rank"]!));
+        Assert.Equal(["0"], Rows(Page(player, 0, 0)).Select(row => (string)row["rank"]!));
+        var last = Page(player, 230, 270);
+        Assert.Equal("230", (string)last["rank_start"]!);
+        Assert.Equal(11, Rows(last).Count);
+        Assert.Empty(Rows(Page(player, 300, 340)));
+    }
+
+    [Fact]
+    public void After_the_weekend_the_royal_board_is_the_last_one_played()
+    {
+        Now = Now.AddDays(5).AddHours(6);
+        var player = LoginDevice("one");
+        Assert.Equal("OK", Code(Update(player, Royal, 70)));
+        Now = Now.AddDays(2);
+
+        var final = Page(player, 0, 0);
+        Assert.Equal("OK", Code(final));
+        Assert.Single(Rows(final));
+        Assert.True(int.Parse((string)final["self_rank"]!) >= 0);
+        Assert.Equal("RankNotIn", Code(Page(LoginDevice("two"), 0, 0)));
+    }
 }

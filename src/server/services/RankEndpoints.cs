@@ -41,7 +41,8 @@ public sealed record Ranking(
     /// <summary>
     /// The shipped tournaments' boards: the common tournament from Monday to Saturday in rooms of 30, the race from
     /// Friday to Sunday in rooms of 4, the five segments of the season in two-day stages, and the elite
-    /// tournament over the whole week, and the guild tournament from Tuesday to Saturday in rooms of 10 guilds.
+    /// tournament over the whole week, the guild tournament from Tuesday to Saturday in rooms of 10 guilds, and the
+    /// royal level at the weekend, on one board for everybody.
     /// </summary>
     public static IReadOnlyList<Ranking> Default { get; } =
     [
@@ -54,6 +55,7 @@ public sealed record Ranking(
             ),
         Weekly(121, fromDay: 0, days: 7, roomSize: 30, robots: 24, pointsPerHour: (1, 6), most: 300),
         Weekly(141, fromDay: 1, days: 5, roomSize: 10, robots: 8, pointsPerHour: (6, 40), most: 2400),
+        Weekly(171, fromDay: 5, days: 2, roomSize: 100_000, robots: 240, pointsPerHour: (1, 12), most: 480),
     ];
 
     private static Ranking Weekly(
@@ -284,7 +286,14 @@ internal sealed class RankEndpoints : IEndpointGroup
             room ??= Join(call, session.UserId, ranking, period);
         }
         else
-            room = null;
+        {
+            // Between periods, the board of the last period that the player played: the end of a ranking is read
+            // after it has closed.
+            room = call.Db.ExecuteScalar<string?>(
+                "SELECT room_id FROM rank_members WHERE user_id = @UserId AND rank_id = @Id ORDER BY period DESC LIMIT 1",
+                new { session.UserId, ranking.Id }
+            );
+        }
         if (room is null)
             return Reply.Named("RankNotIn");
         var info = call.Db.QuerySingle<RoomRow>(
@@ -307,13 +316,12 @@ internal sealed class RankEndpoints : IEndpointGroup
             .OrderByDescending(member => member.Score)
             .ThenBy(member => member.JoinOrder)
             .ToList();
+        var self = members.FindIndex(member => member.UserId == session.UserId);
+        var (first, last) = Page(call.Body, self, members.Count);
         var rows = new JsonArray();
-        var self = -1;
-        for (var place = 0; place < members.Count; place++)
+        for (var place = first; place <= last; place++)
         {
             var member = members[place];
-            if (member.UserId == session.UserId)
-                self = place;
             rows.Add(
                 new JsonObject
                 {
@@ -328,12 +336,34 @@ internal sealed class RankEndpoints : IEndpointGroup
             .Ok()
             .With("rank_id", id)
             .With("self_rank", $"{self}")
-            .With("rank_start", "0")
+            .With("rank_start", $"{first}")
             .With("lists", rows)
             .With("rank_sub_id", room)
             .With("room_open_time", $"{info.Opened}")
             .With("activity_close_time", $"{info.Closes}");
     }
+
+    /// <summary>
+    /// The places that a list asks for, both ends included: "rank_start" -1 with "self_near" n is the player's
+    /// place and n either side (the top 2n + 1 for a player not on the board); otherwise from "rank_start" to
+    /// "rank_end", and to the last place when the end is below 0 or not given.
+    /// </summary>
+    internal static (int First, int Last) Page(JsonNode body, int self, int count)
+    {
+        var start = Optional(body, "rank_start", 0);
+        var end = Optional(body, "rank_end", -1);
+        var near = Optional(body, "self_near", 0);
+        long first,
+            last;
+        if (start < 0 && near > 0)
+            (first, last) = self >= 0 ? (self - near, self + near) : (0, 2 * near);
+        else
+            (first, last) = (start, end < 0 ? count - 1 : end);
+        return ((int)Math.Max(first, 0), (int)Math.Min(last, count - 1));
+    }
+
+    private static long Optional(JsonNode body, string key, long fallback) =>
+        (body as JsonObject)?[key] is null ? fallback : body.Number(key);
 
     private static (Ranking? Ranking, string Id) RankingOf(Call call)
     {
