@@ -5,6 +5,8 @@ public static class BatchProgress
 {
     private static int done;
 
+    static BatchProgress() => Frame.Resetting += () => done = 0;
+
     /// <summary>The batch's name and the number of steps that it will take.</summary>
     public static event Action<string, int>? Started;
 
@@ -29,6 +31,8 @@ public static class BatchOutcome
 {
     private static readonly object Lock = new();
     private static readonly List<BatchLine> lines = [];
+
+    static BatchOutcome() => Frame.Resetting += Clear;
 
     public static IReadOnlyList<BatchLine> Lines
     {

@@ -6,6 +6,8 @@ namespace KivGame.Pellory;
 /// </summary>
 public sealed record BatchSettings
 {
+    static BatchSettings() => Frame.Resetting += () => Current = new();
+
     public static BatchSettings Current { get; set; } = new();
 
     public int From { get; init; } = ProjectConfig.AI_BATCHMODE_FROM;

@@ -23,6 +23,18 @@ public static class VarazudBatchMode
     private static bool _oneComplete;
     private static int _finished;
 
+    static VarazudBatchMode() =>
+        Frame.Resetting += () =>
+        {
+            lock (Lock)
+            {
+                _levelsWaiting.Clear();
+                _resultMap.Clear();
+                (_currentLevel, _allNumber, _runTimes, _withoutPredict) = ("", 0, 0, false);
+                (_resultPath, _levelPath, _curTask, _oneComplete, _finished) = ("", "", null, false, 0);
+            }
+        };
+
     public static string GetLevelDirPath() => BatchFiles.LevelFolder;
 
     /// <summary>Returns once every level has a result.</summary>
