@@ -74,8 +74,15 @@ internal sealed class AccountEndpoints : IEndpointGroup
             .With("session_token", token)
             .With("account", new JsonObject { ["id"] = userId })
             .With("file", SaveEndpoints.Load(call, userId, call.Body.Text("file_data_id")))
-            .With("auto_audit_flag", false);
+            .With("auto_audit_flag", false)
+            .With("game_config", new JsonObject { ["max_level"] = ReleasedLevels });
     }
+
+    /// <summary>
+    /// How far the main levels are released, by test group: all of them, to every group. A player past the last of
+    /// them plays the elite tournaments.
+    /// </summary>
+    private const string ReleasedLevels = "0:100,1:100,2:100";
 
     /// <summary>
     /// Goes with every login reply, refusals too: until the game hears it, it asks for real names, so a player whom

@@ -95,13 +95,3 @@ public sealed class MainEliteTournamentScene : GameViewDialogBase<CommonView>
             View.extraAnims[0].Play(showRank ? "AllPass_BG_ToRank" : "AllPass_BG_ToStart");
     }
 }
-
-// TODO(tournaments): the elite tournament's board. Until it is built the run is shown only on its home button.
-[DialogTemplateName("Main_All_Pass_Elite_Tournament_Rank_Dialog")]
-public sealed class MainEliteTournamentRankDialog : KGameDialogBase
-{
-    public void Init(MainEliteTournamentScene? background) { }
-
-    /// <summary>Flies the board's reward, for a test; the board is not built yet, so there is none to fly.</summary>
-    public void DebugItemFly() { }
-}

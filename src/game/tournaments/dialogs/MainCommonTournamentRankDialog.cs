@@ -700,7 +700,7 @@ public class CommonTournamentRankDialogItem : Component
         box.OnClick.AddListener(ShowReward);
     }
 
-    public void SetItemData(RankData row, MainCommonTournamentRankDialog dialog)
+    public void SetItemData(RankData row, MainCommonTournamentRankDialog? dialog)
     {
         (mainDlg, rewardId) = (dialog, row.rewardId);
         var mine = row.uid == User.UserId;

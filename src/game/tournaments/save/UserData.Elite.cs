@@ -41,6 +41,9 @@ public partial class UserData
 
     public void SetEliteRankRoomOpenTime(long time) => Store(ref curEliteRankAct.roomOpenTime, time);
 
+    /// <summary>The run's board has been looked at once: its opening has been reported.</summary>
+    public void MarkEliteRunSeen() => Store(ref curEliteRankAct.extraInfo, 1L);
+
     public void SetCurrentEilteRankLevel(int number)
     {
         Store(ref currentEliteRankLevel, number);

@@ -1,0 +1,903 @@
+using System.Collections;
+using System.Globalization;
+using KivGame.Pellory.Rank;
+
+namespace KivGame.Pellory;
+
+public sealed class MainEliteTournamentRankView : DialogViewBase
+{
+    public required Button closeBtn;
+    public required Button goBtn;
+    public required Button helpBtn;
+    public required Text txtTitle;
+    public required Text txtGo;
+    public required Text txtTime;
+    public required SceneObject networkError;
+    public required SceneObject loading;
+    public required RecyclingList loopList;
+    public required MainCommonTournamentRankItemView playerInfo;
+    public required ClipPlayer playerInfoAni;
+    public required Image dragLayer;
+    public required MainEliteTournamenScoreItemView flyItem;
+    public required ClipPlayer scoreIconAni;
+    public SceneObject? scoreFX;
+}
+
+/// <summary>One point flying into the player's row of the elite board.</summary>
+public sealed class MainEliteTournamenScoreItemView : Component
+{
+    public Image? imgIcon;
+    public required ClipPlayer ani;
+}
+
+/// <summary>
+/// The elite tournament's board, over its night: the player's elite score goes up to the room, the points won since
+/// the last look fly into the player's row one by one, the row moves from its old place to its new one, and after the
+/// end the place is paid once. Its level button leads into the next elite level.
+/// </summary>
+[DialogTemplateName("Main_All_Pass_Elite_Tournament_Rank_Dialog")]
+public sealed class MainEliteTournamentRankDialog : GameViewDialogBase<MainEliteTournamentRankView>
+{
+    private const int EliteId = -1;
+    private const float RowStep = 0.08f;
+
+    public List<RankData> _dataList = [];
+    public string scoreIcon = "";
+    public Transform? content;
+    public Vector2 topPos;
+    public Vector2 bottomPos;
+    public float TopY;
+    public float BottomY;
+    public float ItemHeight = 96;
+    public Transform? playerInfoRT;
+    public bool fakeMode;
+    public float offsetY;
+    public int oldRank = -1;
+    public int selfRank = -1;
+    public EliteTournamentRankDialogItem? playerItem;
+    public bool playerDataReady;
+    public KTableAllPassEliteTournament.Entry? tournamentEntry;
+    public MainEliteTournamentScene? scene;
+    public UserData.RunningActivity? curAct;
+    public int selfServerScore;
+    public int maxServerScore;
+    public int serverRealPlayerCount;
+    public int oldScore;
+    public int scoreChange;
+    public bool needHideItem = true;
+    private bool closing;
+    private bool scrollListened;
+    private Routine? countdown;
+
+    private static UserData User => KGameRuntime.Instance.UserData;
+    private static long Now => TimeUtils.ServerTimestamp;
+    private bool Gone => !this.IsAlive() || closing;
+    private string RankId => (tournamentEntry?.RankingsId ?? 0).ToString(CultureInfo.InvariantCulture);
+    private bool Refused => fakeMode || View.loading.ActiveSelf || scoreChange != 0;
+
+    public override bool IsIgnoreBlackBG => true;
+
+    public override float BlackMaskOpacity => 0;
+
+    public override int ResourceLayerTypes =>
+        KCommonResourceLayer.ResourceLayerType.Energy | KCommonResourceLayer.ResourceLayerType.Gem;
+
+    public override CloseByMaskType CloseByMask => CloseByMaskType.ForceFalse;
+
+    public override void SetView(MainEliteTournamentRankView view)
+    {
+        base.SetView(view);
+        view.closeBtn.OnClick.AddListener(OnClose);
+        view.helpBtn.OnClick.AddListener(() =>
+        {
+            if (!Refused)
+                ShowHelp();
+        });
+        view.goBtn.OnClick.AddListener(() =>
+        {
+            if (!Refused)
+                OnClickGo();
+        });
+        Listen<TryRefreshUserName>(OnRefreshUserName);
+        playerInfoRT = view.playerInfo.Transform;
+        ItemHeight = playerInfoRT.Size.Y;
+        view.flyItem.SceneObject.SetActive(false);
+        topPos = playerInfoRT.AnchoredPosition;
+        KUserLogicUtils.RecordOriginEliteDialogTarget();
+        KGlobalValues.IsInEliteRankDialog = true;
+    }
+
+    public void Init(MainEliteTournamentScene? background)
+    {
+        InsertPopUnit.Create(PopupUnit.EliteTournament, () => true).Send();
+        scene = background;
+        if (User.GetEliteRankActivity() is not { } saved)
+        {
+            OnClose();
+            return;
+        }
+        curAct = Copy(saved);
+        tournamentEntry = KTableManager.Instance.GetAllPassEliteTournamentByID(curAct.id);
+        KLocalizeLabel.SetText(View.txtTitle, tournamentEntry?.Title);
+        scoreIcon = tournamentEntry?.ScoreIcon ?? "";
+        View.loading.SetActive(true);
+        _dataList = [];
+        View.loopList.Init(0, OnGetItemByIndex, _ => ItemHeight);
+        View.loopList.ScrollView.Vertical = false;
+        content = View.loopList.ScrollView.Content;
+        View.playerInfo.SceneObject.SetActive(false);
+        View.networkError.SetActive(false);
+        KLocalizeLabel.SetText(View.txtGo, "TID_CODE_LEVEL", User.GetCurrentEliteRankLevel());
+        View.goBtn.SceneObject.SetActive(false);
+        LockMainUI.Create().Send();
+        oldScore = User.GetLastRankScore(EliteId);
+        if (oldScore == -1)
+        {
+            oldScore = curAct.score;
+            User.SaveLastRankScore(EliteId, oldScore);
+        }
+        if (curAct.endTime <= Now)
+            RequestRank();
+        else
+            UpdateScore();
+        countdown = StartRoutine(Countdown());
+        ReportLevelFile();
+    }
+
+    /// <summary>The elite run's state is a step, not a set of bits: 1 alone means closed.</summary>
+    private static bool IsClosed(UserData.RunningActivity run) => run.state == UserData.RunningActivity.Finished;
+
+    private static UserData.RunningActivity Copy(UserData.RunningActivity from) =>
+        new()
+        {
+            id = from.id,
+            joinTime = from.joinTime,
+            startTime = from.startTime,
+            endTime = from.endTime,
+            finishTime = from.finishTime,
+            roomOpenTime = from.roomOpenTime,
+            state = from.state,
+            score = from.score,
+            extraInfo = from.extraInfo,
+            extraInfoS = from.extraInfoS,
+        };
+
+    /// <summary>For the debug panel: the file of the elite level that the level button leads to.</summary>
+    private void ReportLevelFile()
+    {
+        var tables = KTableManager.Instance;
+        var line = tables.GetEliteLineByID(tournamentEntry?.EliteLineId ?? 0);
+        var own = line?.Level.Count(level => level > 0) ?? 0;
+        var id = User.GetCurEliteLevelId();
+        var file =
+            own < User.GetCurrentEliteRankLevel()
+                ? tables.GetPyLevelByID(id)?.LevelFile
+                : tables.GetElitePyLevelByID(id)?.LevelFile;
+        KDEBUG.INFO("精英关当前关卡", file ?? "");
+    }
+
+    private void UpdateScore() =>
+        Network.UpdateRankScore(
+            RankId,
+            curAct?.score ?? 0,
+            (_, _) =>
+            {
+                if (!Gone)
+                    RequestRank();
+            }
+        );
+
+    public void RequestRank()
+    {
+        var room = User.GetRankSubId(EliteId);
+        if (string.IsNullOrEmpty(room))
+            Network.GetRankList(RankId, "", OnJoinedList);
+        else
+            Network.GetRankList(RankId, room, OnStoredList);
+    }
+
+    /// <summary>The board of the room the player sits in already.</summary>
+    public void OnStoredList(bool ok, RankListReply? reply)
+    {
+        if (Gone || curAct is null)
+            return;
+        View.loading.SetActive(false);
+        if (!ok || reply is null)
+        {
+            ShowNetError();
+            return;
+        }
+        var rank = int.TryParse(reply.self_rank, out var parsed) ? parsed : -1;
+        if (rank < 0 || reply.lists is null)
+        {
+            // The room has no place for the player any more: the run is over.
+            RankFinished.Create(EliteId).Send();
+            User.CloseEliteRank();
+            curAct.state = UserData.RunningActivity.Finished;
+            OnClose();
+            return;
+        }
+        TakeRoom(rank, reply);
+        UpdateData(reply.lists);
+    }
+
+    /// <summary>The board of a room that the request has just seated the player in: every point flies in.</summary>
+    public void OnJoinedList(bool ok, RankListReply? reply)
+    {
+        if (Gone || curAct is null)
+            return;
+        View.loading.SetActive(false);
+        if (!ok || reply?.lists is null)
+        {
+            ShowNetError();
+            return;
+        }
+        oldScore = 0;
+        TakeRoom(int.TryParse(reply.self_rank, out var rank) ? rank : -1, reply);
+        User.SetRankSubId(EliteId, reply.rank_sub_id ?? "");
+        UpdateData(reply.lists);
+    }
+
+    private void TakeRoom(int rank, RankListReply reply)
+    {
+        User.CurEliteRank = rank;
+        var opened = long.TryParse(reply.room_open_time, out var time) ? time : 0;
+        User.SetEliteRankRoomOpenTime(opened);
+        curAct!.roomOpenTime = opened;
+        RankUpdateAllPassTournamentIcon.Create().Send();
+    }
+
+    public void UpdateData(List<RankData>? rows)
+    {
+        if (!this.IsAlive() || curAct is null)
+            return;
+        View.loading.SetActive(false);
+        if (rows is not { Count: > 0 })
+        {
+            View.networkError.SetActive(true);
+            return;
+        }
+        View.loopList.ScrollView.Vertical = rows.Count > 5;
+        oldRank = User.GetLastRank(EliteId);
+        if (oldRank < 0 || oldRank >= rows.Count)
+            oldRank = rows.Count - 1;
+        User.SaveLastRank(EliteId, User.CurEliteRank);
+        (selfRank, maxServerScore) = (-1, 0);
+        var rankings = KTableManager.Instance.GetRankingsByID(tournamentEntry?.RankingsId ?? 0);
+        var ask = new List<string>();
+        foreach (var row in rows)
+        {
+            maxServerScore = Math.Max(maxServerScore, row.Score);
+            if (rankings is not null && row.Rank < rankings.GetRankRewardCount(curAct))
+                row.rewardId = rankings.GetRankRewardByIndex(curAct, row.Rank);
+            if (row.uid is not { } uid)
+                continue;
+            if (uid.StartsWith("test_", StringComparison.Ordinal) || uid.StartsWith("robot_", StringComparison.Ordinal))
+            {
+                KActivityHelper.GetRobotInfo(uid, out var name, out var avatar, out var frame);
+                (row.name, row.avatarId, row.avatarFrameID) = (name, avatar, frame);
+                continue;
+            }
+            if (uid == User.UserId)
+            {
+                (row.name, row.avatarId, row.avatarFrameID, row.socialPic) = (
+                    User.UserName,
+                    User.AvatarId,
+                    User.AvatarFrameId,
+                    User.SocialPic
+                );
+                selfRank = row.Rank;
+                selfServerScore = row.Score;
+                BindSticky(row);
+                if (selfServerScore > oldScore)
+                {
+                    scoreChange = selfServerScore - oldScore;
+                    SetStickyScore(oldScore);
+                }
+                continue;
+            }
+            if (User.GetPlayerDataFromCache(uid) is { } cached)
+                Fill(row, cached);
+            ask.Add(uid);
+        }
+        serverRealPlayerCount = ask.Count;
+        _dataList = rows;
+        playerDataReady = ask.Count == 0;
+        if (!playerDataReady)
+            Network.GetUserBriefs<Network.RankPlayerData>(ask, FillPlayerInfo, Network.UserBriefAging.FiveMinutes);
+        fakeMode = oldRank != selfRank && oldRank >= 0 && selfRank >= 0;
+        if (fakeMode)
+            offsetY = ItemHeight;
+        View.playerInfo.SceneObject.SetActive(false);
+        if (selfRank >= 0)
+            SetPinLimits(selfRank);
+        View.loopList.SetCount(rows.Count);
+        if (fakeMode)
+        {
+            View.dragLayer.HitTarget = false;
+            SetScroll(ScrollPositionOf(oldRank));
+            ShowStickyAt(oldRank, oldRank);
+            ShowItems(() => ShowScoreAni(MoveItems));
+        }
+        else if (selfRank >= 0)
+        {
+            View.dragLayer.HitTarget = false;
+            SetScroll(ScrollPositionOf(selfRank));
+            ShowItems(() =>
+                ShowScoreAni(() =>
+                {
+                    CheckEndTime();
+                    View.dragLayer.HitTarget = true;
+                    UnlockMainUI.Create().Send();
+                })
+            );
+        }
+        LogFirstView();
+    }
+
+    private void LogFirstView()
+    {
+        if (User.GetEliteRankActivity() is not { extraInfo: 0 } saved || curAct is null)
+            return;
+        User.MarkEliteRunSeen();
+        KTrackingManager.LogEvent(
+            "elite_tournament_begin",
+            KTrackingManager
+                .NewParam()
+                .Add("eventId", saved.id)
+                .Add("actId", saved.startTime)
+                .Add("flag", User.GetRankSubId(EliteId) ?? "")
+                .Add("point", selfServerScore)
+                .Add("after", maxServerScore)
+                .Add("ranking", selfRank)
+                .Add("num", serverRealPlayerCount)
+                .Add("startTime", KRankLogic.LocalDate(Now))
+                .Add("endTime", KRankLogic.LocalDate(saved.endTime))
+                .Add("time", saved.endTime - Now)
+        );
+    }
+
+    private static void Fill(RankData row, Network.RankPlayerData brief) =>
+        (row.name, row.avatarId, row.avatarFrameID, row.socialPic) = (
+            brief.userName,
+            brief.avatarId,
+            brief.avatarFrameID,
+            brief.socialPic
+        );
+
+    public void FillPlayerInfo(Dictionary<string, Network.RankPlayerData?>? briefs)
+    {
+        if (!this.IsAlive())
+            return;
+        if (briefs is not null)
+            foreach (var row in _dataList)
+                if (row.uid is not null && briefs.GetValueOrDefault(row.uid) is { } brief)
+                {
+                    Fill(row, brief);
+                    User.CachePlayerData(row.uid, brief);
+                }
+        View.loopList.RefreshShown();
+        playerDataReady = true;
+    }
+
+    /// <summary>Offline: the player's row alone with the score the device knows, the new points still flying in.</summary>
+    public void ShowNetError()
+    {
+        if (curAct is null)
+            return;
+        if (curAct.score > oldScore)
+            scoreChange = curAct.score - oldScore;
+        selfRank = -1;
+        var mine = new RankData
+        {
+            uid = User.UserId,
+            name = User.UserName,
+            avatarId = User.AvatarId,
+            avatarFrameID = User.AvatarFrameId,
+            socialPic = User.SocialPic,
+            rank = "-1",
+            score = oldScore.ToString(CultureInfo.InvariantCulture),
+        };
+        BindSticky(mine);
+        mine.score = curAct.score.ToString(CultureInfo.InvariantCulture);
+        _dataList = [mine];
+        View.loopList.SetCount(1);
+        View.networkError.SetActive(true);
+        ShowItems(() => ShowScoreAni(null));
+        View.goBtn.SceneObject.SetActive(true);
+        UnlockMainUI.Create().Send();
+    }
+
+    private void BindSticky(RankData row)
+    {
+        playerItem ??= View.playerInfo.SceneObject.GetOrAddComponent<EliteTournamentRankDialogItem>();
+        playerItem.Init(View.playerInfo, scoreIcon);
+        playerItem.SetEliteItemData(row);
+    }
+
+    private void SetStickyScore(int score)
+    {
+        if (playerItem?.group is { } group)
+            group.txtScore.Value = score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The rows appear one after another from the top, the player's own in its turn.</summary>
+    public void ShowItems(Action? then)
+    {
+        this.Delay(
+            0.1f,
+            () =>
+            {
+                if (Gone)
+                    return;
+                if (scoreChange > 0 && !fakeMode)
+                    ShowStickyAt(Math.Max(selfRank, 0), Math.Max(selfRank, 0));
+                var shown = View.loopList.ShownRows.OrderBy(row => row.Index).ToList();
+                var k = shown.FindIndex(row => row.Index < _dataList.Count && _dataList[row.Index].Rank == oldRank);
+                for (var i = 0; i < shown.Count; i++)
+                {
+                    var delay = i * RowStep;
+                    if (k >= 0 && oldRank < selfRank && i >= k)
+                        delay += RowStep;
+                    else if (k >= 0 && oldRank > selfRank && i <= k)
+                        delay -= RowStep;
+                    var row = shown[i].SceneObject;
+                    this.Delay(Math.Max(delay, 0), () => this.PlayObjectAnimation(row, "Tiao_Appear"));
+                }
+                this.Delay(
+                    Math.Max(k, 0) * RowStep,
+                    () => this.PlayObjectAnimation(View.playerInfoAni.SceneObject, "Tiao_Appear")
+                );
+                this.Delay(shown.Count * RowStep, () => then?.Invoke());
+            }
+        );
+    }
+
+    /// <summary>The points won since the last look fly into the player's row, one item a point.</summary>
+    public void ShowScoreAni(Action? then)
+    {
+        View.goBtn.SceneObject.SetActive(true);
+        needHideItem = false;
+        View.loopList.RefreshShown();
+        this.Delay(
+            0.3f,
+            () =>
+            {
+                if (Gone || curAct is null)
+                    return;
+                if (scoreChange < 1)
+                {
+                    if (!fakeMode)
+                    {
+                        View.dragLayer.HitTarget = true;
+                        UnlockMainUI.Create().Send();
+                    }
+                    then?.Invoke();
+                    return;
+                }
+                User.SaveLastRankScore(EliteId, curAct.score);
+                var hint = View.scoreIconAni.GetClip("Common_node_hint")?.Length ?? 0;
+                var fly = View.flyItem.ani.GetClip("Fly_All_Pass")?.Length ?? 0;
+                var count = scoreChange;
+                for (var i = 0; i < count; i++)
+                {
+                    var item = View.flyItem.SceneObject.Clone(View.playerInfo.Transform);
+                    item.SetActive(true);
+                    if (item.GetComponent<MainEliteTournamenScoreItemView>()?.imgIcon is { } icon)
+                        KGameRelativeUtils.SetResourceByPath(icon, scoreIcon);
+                    this.Delay(i * 0.15f, () => FlyOneScore(item));
+                }
+                var total = (count - 1) * 0.15f + fly + hint;
+                this.Delay(
+                    total,
+                    () =>
+                    {
+                        if (Gone)
+                            return;
+                        UnlockMainUI.Create().Send();
+                        if (!fakeMode)
+                        {
+                            View.playerInfo.SceneObject.SetActive(false);
+                            View.scoreFX?.SetActive(false);
+                        }
+                        then?.Invoke();
+                    }
+                );
+            }
+        );
+    }
+
+    public void FlyOneScore(SceneObject item)
+    {
+        if (Gone)
+            return;
+        this.PlayObjectAnimation(
+            item,
+            "Fly_All_Pass",
+            () =>
+            {
+                if (item.IsAlive())
+                    item.Destroy();
+                if (Gone || curAct is null)
+                    return;
+                scoreChange = Math.Max(scoreChange - 1, 0);
+                View.scoreIconAni.Restart("Common_node_hint");
+                SetStickyScore(curAct.score - scoreChange);
+            }
+        );
+    }
+
+    /// <summary>The player's row travels from its old place to its new one, as the common board's does.</summary>
+    public void MoveItems()
+    {
+        this.Delay(
+            0.2f,
+            () =>
+            {
+                if (Gone)
+                    return;
+                var target = User.CurEliteRank;
+                View.scoreFX?.SetActive(false);
+                View.playerInfoAni.Play("Tiao_Up");
+                if (target < 0)
+                {
+                    FinishRankChange(target);
+                    return;
+                }
+                var goal = ScrollPositionOf(target);
+                if (MathF.Abs(View.loopList.ScrollView.VerticalPosition - goal) < 0.001f)
+                {
+                    SettleRows(0.4f);
+                    MoveSticky(target, 0.3f, Ease.OutQuad);
+                    return;
+                }
+                var d = Maths.Clamp(Math.Abs(oldRank - target) * 0.2f, 0.5f, 1f);
+                Tween
+                    .Value(View.loopList.ScrollView.VerticalPosition, goal, d, SetScroll)
+                    .SetEase(Ease.InOutQuad)
+                    .SetLink(SceneObject);
+                this.Delay(d - 0.1f, () => SettleRows(0.4f));
+                MoveSticky(target, d + 0.2f, Ease.InExpo);
+            }
+        );
+    }
+
+    private void SettleRows(float duration)
+    {
+        if (Gone)
+            return;
+        foreach (var shown in View.loopList.ShownRows)
+            if (shown.Holder is EliteTournamentRankDialogItem item)
+                item.View.root.TweenLocalMoveY(0, duration).SetLink(item.SceneObject);
+    }
+
+    private void MoveSticky(int target, float duration, Ease ease)
+    {
+        if (playerInfoRT is null || playerItem is null)
+            return;
+        playerInfoRT.TweenAnchoredY(StickyY(target), duration).SetEase(ease).SetLink(SceneObject);
+        var sticky = playerItem;
+        Tween
+            .Value(oldRank, target, duration, value => sticky.SetRank((int)MathF.Floor(value), false))
+            .SetEase(Ease.InOutQuad)
+            .SetLink(SceneObject);
+        this.Delay(
+            duration,
+            () =>
+            {
+                if (Gone)
+                    return;
+                sticky.SetRank(target, false);
+                foreach (var shown in View.loopList.ShownRows)
+                    if (shown.Holder is EliteTournamentRankDialogItem item && shown.Index < _dataList.Count)
+                        item.SetRank(_dataList[shown.Index].Rank, false);
+                KAudioManager.Instance.PlaySound("ui_rank_change");
+                this.PlayObjectAnimation(View.playerInfoAni.SceneObject, "Tiao_Down", () => FinishRankChange(target));
+            }
+        );
+    }
+
+    private void FinishRankChange(int target)
+    {
+        if (Gone)
+            return;
+        View.playerInfo.SceneObject.SetActive(false);
+        offsetY = 0;
+        fakeMode = false;
+        View.loopList.RefreshShown();
+        if (target >= 0 && View.loopList.GetShownRow(target) is { } row)
+        {
+            row.SceneObject.SetActive(true);
+            if (row.GetComponent<CanvasGroup>() is { } group)
+                group.Alpha = 1;
+        }
+        View.dragLayer.HitTarget = true;
+        UnlockMainUI.Create().Send();
+        CheckEndTime();
+    }
+
+    /// <summary>Where the list stands with a place near the middle: 1 is the top. Small lists never divide by 0.</summary>
+    public float ScrollPositionOf(int rank)
+    {
+        var n = _dataList.Count;
+        var position = (float)(n - 3 - rank) / (n - 6);
+        return float.IsFinite(position) ? Maths.Clamp(position, 0f, 1f) : 1f;
+    }
+
+    private void SetScroll(float position) =>
+        View.loopList.ScrollView.VerticalPosition = float.IsFinite(position) ? Maths.Clamp(position, 0f, 1f) : 1f;
+
+    private void SetPinLimits(int rank)
+    {
+        var viewport = View.loopList.ScrollView.Viewport.Size.Y;
+        TopY = ItemHeight * rank;
+        BottomY = ItemHeight * (rank + 1) - viewport;
+        bottomPos = topPos - new Vector2(0, viewport - ItemHeight);
+        if (scrollListened)
+            return;
+        scrollListened = true;
+        View.loopList.ScrollView.OnValueChanged.AddListener(_ => OnScrollMove());
+    }
+
+    private float StickyY(int rank)
+    {
+        var scroll = View.loopList.ScrollView;
+        var h = scroll.Viewport.Size.Y;
+        var contentHeight = content?.Size.Y ?? 0;
+        var s = contentHeight > h ? (1 - ScrollPositionOf(rank)) * (contentHeight - h) : 0;
+        var a = scroll.Transform.AnchoredPosition.Y;
+        var py = playerInfoRT?.Pivot.Y ?? 0.5f;
+        return s + (a + h * 0.5f) - ItemHeight * rank - ItemHeight * py;
+    }
+
+    private void ShowStickyAt(int rank, int shownNumber)
+    {
+        if (playerInfoRT is null || playerItem is null)
+            return;
+        View.playerInfo.SceneObject.SetActive(true);
+        playerInfoRT.AnchoredPosition = new Vector2(topPos.X, StickyY(rank));
+        playerItem.SetRank(shownNumber, false);
+    }
+
+    public void OnScrollMove()
+    {
+        if (fakeMode || scoreChange >= 1 || !View.dragLayer.HitTarget || selfRank < 0 || content is null)
+            return;
+        var y = content.AnchoredPosition.Y;
+        var sticky = View.playerInfo.SceneObject;
+        if (y > TopY || y < BottomY)
+        {
+            sticky.SetActive(true);
+            playerInfoRT!.AnchoredPosition = y > TopY ? topPos : bottomPos;
+            if (sticky.GetComponent<CanvasGroup>() is { } group)
+                group.Alpha = 1;
+        }
+        else
+            sticky.SetActive(false);
+    }
+
+    private ListRow? OnGetItemByIndex(RecyclingList list, int index)
+    {
+        if (index < 0 || index >= _dataList.Count)
+            return null;
+        var row = list.NewRow(MainCommonTournamentRankDialog.RowTemplate);
+        if (row.Holder is not EliteTournamentRankDialogItem item)
+        {
+            item = row.SceneObject.GetOrAddComponent<EliteTournamentRankDialogItem>();
+            item.Init(row.SceneObject.GetComponent<MainCommonTournamentRankItemView>()!, scoreIcon);
+            row.Holder = item;
+        }
+        item.View.root.LocalPosition = Vector3.Zero;
+        var data = _dataList[index];
+        item.SetEliteItemData(data);
+        var (c, o, r) = (User.CurEliteRank, oldRank, data.Rank);
+        if (offsetY > 0)
+        {
+            if (c < o && c < r && r <= o)
+            {
+                item.View.root.LocalPosition = new Vector3(0, offsetY, 0);
+                item.SetRank(r - 1, true);
+            }
+            else if (c >= o && o <= r && r < c)
+            {
+                item.View.root.LocalPosition = new Vector3(0, -offsetY, 0);
+                item.SetRank(r + 1, true);
+            }
+        }
+        if (!needHideItem && row.GetComponent<CanvasGroup>() is { } group)
+            group.Alpha = 1;
+        item.SceneObject.SetActive(!(fakeMode && r == c));
+        return row;
+    }
+
+    /// <summary>After the end, once: closes the run and pays the place. True when nothing was paid.</summary>
+    public bool CheckEndTime()
+    {
+        if (selfRank < 0 || curAct is null || IsClosed(curAct) || curAct.Covers(Now))
+            return true;
+        RankFinished.Create(EliteId).Send();
+        var room = User.GetRankSubId(EliteId) ?? "";
+        User.CloseEliteRank();
+        curAct.state = UserData.RunningActivity.Finished;
+        KTrackingManager.LogEvent(
+            "elite_tournament_end",
+            KTrackingManager
+                .NewParam()
+                .Add("eventId", curAct.id)
+                .Add("actId", curAct.startTime)
+                .Add("flag", room)
+                .Add("point", selfServerScore)
+                .Add("after", maxServerScore)
+                .Add("ranking", selfRank)
+                .Add("num", serverRealPlayerCount)
+                .Add("startTime", KRankLogic.LocalDate(Now))
+                .Add("endTime", KRankLogic.LocalDate(curAct.endTime))
+        );
+        if (selfServerScore <= 0)
+            return true;
+        var rankings = KTableManager.Instance.GetRankingsByID(tournamentEntry?.RankingsId ?? 0);
+        var chest = rankings?.GetRankRewardByIndex(curAct, selfRank) ?? 0;
+        if (rankings is null || chest <= 0 || selfRank >= rankings.GetRankRewardCount(curAct))
+            return true;
+        PayPlace(chest, selfRank + 1);
+        KTrackingManager.LogEvent(
+            "elite_reward",
+            KTrackingManager
+                .NewParam()
+                .Add("eventId", curAct.id)
+                .Add("actId", curAct.startTime)
+                .Add("flag", room)
+                .Add("point", selfServerScore)
+                .Add("ranking", selfRank)
+                .Add("rewardId", chest)
+                .Add("after", selfRank)
+        );
+        return false;
+    }
+
+    private static void PayPlace(int chest, int place) =>
+        CommonRewardDialog
+            .CreateCommonRewardDialog()
+            ?.SetTitleAndDesc(
+                "TID_CODE_TOURNAMENT_REWARD_TITLE",
+                KGameRelativeUtils.Localization("TID_CODE_TOURNAMENT_REWARD_DESC", place)
+            )
+            .SetReward(chest, "common_reward", true, true)
+            .SetAnimation(dialogAppear: "Common_Reward_appear2")
+            .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.Default);
+
+    private IEnumerator Countdown()
+    {
+        while (this.IsAlive() && curAct is not null)
+        {
+            var left = (int)Math.Clamp(curAct.endTime - Now, int.MinValue, int.MaxValue);
+            if (left < 1)
+            {
+                KLocalizeLabel.SetText(View.txtTime, "TID_CODE_END");
+                KLocalizeLabel.SetText(View.txtGo, "TID_CODE_CONFIRM");
+                if (View.dragLayer.HitTarget)
+                    CheckEndTime();
+                yield break;
+            }
+            View.txtTime.Value = DateUtils.DurationToHMSOrDay(left);
+            yield return Wait.RealSeconds(0.5f);
+        }
+    }
+
+    public override void OnClose()
+    {
+        if (fakeMode || scoreChange != 0)
+            return;
+        closing = true;
+        countdown?.Stop();
+        base.OnClose();
+        if (scene.IsAlive())
+            KUIManager.Instance.PopDialog(scene);
+        FinishPopUnit.Create(PopupUnit.EliteTournament).Send();
+        if (KUIManager.Instance.FindDialogByName("Main_Dialog") is null)
+            HomeEnterMain.Create(HomeEnterMain.From.Elite).Send();
+        RankUpdateAllPassTournamentIcon.Create().Send();
+        KGlobalValues.IsInEliteRankDialog = false;
+    }
+
+    public void OnClickGo()
+    {
+        scene?.PlayChange(false);
+        if (curAct is { id: > 0 } run && !IsClosed(run) && Now < run.endTime)
+        {
+            EraseCloseAndEnterGame.Create().Send();
+            if (scene.IsAlive())
+                KUIManager.Instance.SetDialogOrder(scene!, 0);
+        }
+        else
+            OnClose();
+    }
+
+    public void ShowHelp()
+    {
+        if (tournamentEntry is { } row)
+            KUIManager.Instance.PushDialog<MainEliteTournamentHelpDialog>()?.Init(row.Title, row.Desc, true);
+    }
+
+    public override void OnBecomeTop(KGameDialogBase? oldTop)
+    {
+        base.OnBecomeTop(oldTop);
+        if (oldTop is EraseGameStartDialog)
+            scene?.PlayChange(true);
+        if (!IsDiaplaying)
+            ShowWithAnimation(null);
+    }
+
+    private void OnRefreshUserName()
+    {
+        if (playerItem?.group is { } group)
+            group.txtName.Value = User.UserName;
+        if (_dataList.Find(row => row.uid == User.UserId) is { } mine)
+            mine.name = User.UserName;
+        View.loopList.RefreshShown();
+    }
+
+    /// <summary>For the debug panel: the flight of a reward out of this board, on the next frame.</summary>
+    public void DebugItemFly()
+    {
+        this.Delay(
+            0,
+            () =>
+                CommonRewardDialog
+                    .CreateCommonRewardDialog()
+                    ?.SetTitleAndDesc(
+                        "TID_CODE_TOURNAMENT_REWARD_TITLE",
+                        KGameRelativeUtils.Localization("TID_CODE_TOURNAMENT_REWARD_DESC", 5)
+                    )
+                    .SetReward(14014, "common_reward", true, true)
+                    .SetAnimation(dialogAppear: "Common_Reward_appear2")
+                    .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.Default)
+        );
+        View.closeBtn.OnClick.RemoveAllListeners();
+        View.closeBtn.OnClick.AddListener(() =>
+        {
+            KGlobalValues.IsInEliteRankDialog = false;
+            CloseDialog();
+        });
+    }
+}
+
+/// <summary>A row of the elite board: as a common board's row, with a reward cell in place of the chest.</summary>
+public sealed class EliteTournamentRankDialogItem : CommonTournamentRankDialogItem
+{
+    public void SetEliteItemData(RankData row)
+    {
+        SetItemData(row, null);
+        View.btnBox?.SceneObject.SetActive(false);
+        ShowReward(row.Rank);
+    }
+
+    private void ShowReward(int rank)
+    {
+        if (View.rewardItemView is not { } cell)
+            return;
+        var shown = rank >= 0 && rank <= 9 && rewardId >= 1;
+        cell.SceneObject.SetActive(shown);
+        if (!shown || KChestUtils.GenerateChestItems(rewardId) is not [var first, ..])
+            return;
+        var high = rank <= 2;
+        cell.HighGroup?.SetActive(high);
+        cell.LowGroup?.SetActive(!high);
+        var icon = high ? cell.imgHighIcon : cell.imgLowIcon;
+        var count = high ? cell.txtHighNum : cell.txtLowNum;
+        var gem = first.ItemEntry is { } entry && KTableUtil.GetItemType(entry) == ItemType.GEM;
+        if (icon is not null)
+        {
+            if (gem && cell.rewardTex.Length > 0)
+            {
+                icon.Sprite = cell.rewardTex[Math.Min(rank, cell.rewardTex.Length - 1)];
+                icon.SetNativeSize();
+            }
+            else if (first.ItemEntry is { } item)
+                KGameRelativeUtils.SetResourceByPath(icon, item.Icon, setNativeSize: true);
+        }
+        count?.Value = gem
+            ? first.Count.ToString(CultureInfo.InvariantCulture)
+            : string.Format(CultureInfo.InvariantCulture, "x{0}", first.Count);
+    }
+}
