@@ -230,35 +230,7 @@ public sealed class MainRoyalLevelMainDialog : GameViewDialogBase<MainRoyalLevel
                 brief.socialPic
             );
         place.txtName.Value = row.name ?? "";
-        var robot = row.uid?.StartsWith("robot", StringComparison.Ordinal) == true;
-        if (place.profile.profile is { } face)
-        {
-            if (robot && !string.IsNullOrEmpty(row.avatarId))
-                ProfileView.SetAvatarByPath(face, row.avatarId);
-            else if (string.IsNullOrEmpty(row.avatarId))
-            {
-                if (User.IsFacebookLoggedIn)
-                {
-                    ProfileView.SetAvatarByPath(face, DefaultPicture);
-                    if (row.socialPic is { } pic && (pic.StartsWith("https://") || pic.StartsWith("http://")))
-                        place.OverrideSpriteByURL(face, pic);
-                }
-                else
-                    ProfileView.ShowAvatar(face, KTableUtil.GameConfig.InitAvatar);
-            }
-            else
-                ProfileView.ShowAvatar(face, row.avatarId);
-        }
-        if (place.profile.profileFrame is { } frame)
-        {
-            var frameId = string.IsNullOrEmpty(row.avatarFrameID)
-                ? KTableUtil.GameConfig.InitAvatarFrame
-                : row.avatarFrameID;
-            if (robot && !string.IsNullOrEmpty(row.avatarFrameID))
-                ProfileView.SetAvatarByPath(frame, frameId);
-            else
-                ProfileView.ShowAvatar(frame, frameId);
-        }
+        RoyalFaces.Show(place, place.profile, row);
     }
 
     /// <summary>The place's number moves up or down from the one last shown, once per change.</summary>

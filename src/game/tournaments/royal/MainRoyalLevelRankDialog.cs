@@ -606,18 +606,8 @@ public sealed class RoyalLevelDialogItem : Component
         }
         if (shown is not null)
             shown.txtScore.Value = row.score;
-        if (row.uid?.StartsWith("robot", StringComparison.Ordinal) == true)
-        {
-            if (View.profiles.ElementAtOrDefault(place) is { } profile)
-            {
-                if (profile.profile is { } face && !string.IsNullOrEmpty(row.avatarId))
-                    ProfileView.SetAvatarByPath(face, row.avatarId);
-                if (profile.profileFrame is { } frame && !string.IsNullOrEmpty(row.avatarFrameID))
-                    ProfileView.SetAvatarByPath(frame, row.avatarFrameID);
-            }
-        }
-        else
-            UpdateUserInfo(row, place);
+        if (View.profiles.ElementAtOrDefault(place) is { } profile)
+            RoyalFaces.Show(this, profile, row);
     }
 
     public void SetRank(int rank, int place)
@@ -632,29 +622,8 @@ public sealed class RoyalLevelDialogItem : Component
     {
         if (group.ElementAtOrDefault(place) is { } shown)
             shown.txtName.Value = NameOf(row);
-        if (View.profiles.ElementAtOrDefault(place) is not { } profile)
-            return;
-        if (profile.profile is { } face)
-        {
-            if (string.IsNullOrEmpty(row.avatarId))
-            {
-                if (User.IsFacebookLoggedIn)
-                {
-                    ProfileView.SetAvatarByPath(face, "Textures/profile/profile_fb_default");
-                    if (row.socialPic is { } pic && (pic.StartsWith("https://") || pic.StartsWith("http://")))
-                        this.OverrideSpriteByURL(face, pic);
-                }
-                else
-                    ProfileView.ShowAvatar(face, KTableUtil.GameConfig.InitAvatar);
-            }
-            else
-                ProfileView.ShowAvatar(face, row.avatarId);
-        }
-        if (profile.profileFrame is { } frame)
-            ProfileView.ShowAvatar(
-                frame,
-                string.IsNullOrEmpty(row.avatarFrameID) ? KTableUtil.GameConfig.InitAvatarFrame : row.avatarFrameID
-            );
+        if (View.profiles.ElementAtOrDefault(place) is { } profile)
+            RoyalFaces.Show(this, profile, row);
     }
 
     /// <summary>A player who has not named themselves yet reads as "You" in their own row.</summary>
