@@ -449,7 +449,7 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
             return;
         if (_leftTime < 1)
         {
-            CloseBoard();
+            OnClose();
             return;
         }
         if (_condition != PopupCondition.NONE)

@@ -197,11 +197,23 @@ public sealed partial class KRankLogic
 
     public void OnShowAdvanceMainDialog(AdvanceRankShowMainDialog e)
     {
-        if (Tables.GetEventByID(e.eventId) is not { } row || User.FindActivity(e.eventId) is not { } record)
+        if (
+            dlgShowing
+            || Tables.GetEventByID(e.eventId) is not { } row
+            || User.FindActivity(e.eventId) is not { } record
+        )
             return;
-        RobotFactory.GetLeaderboard(record.extraInfoS)?.Refresh(Now);
-        KUIManager.Instance.PushDialog<MainAdvanceTournamentRankDialog>()?.Init(row, e.condition, e.isFromEntrance);
-        UpdateNetworkError(e.eventId);
+        dlgShowing = true;
+        try
+        {
+            RobotFactory.GetLeaderboard(record.extraInfoS)?.Refresh(Now);
+            KUIManager.Instance.PushDialog<MainAdvanceTournamentRankDialog>()?.Init(row, e.condition, e.isFromEntrance);
+            UpdateNetworkError(e.eventId);
+        }
+        finally
+        {
+            dlgShowing = false;
+        }
     }
 
     /// <summary>The welcome to stage 1, after the start gift.</summary>

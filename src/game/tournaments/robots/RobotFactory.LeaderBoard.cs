@@ -148,8 +148,12 @@ public sealed partial class RobotFactory
                         robot.debugStatus = "reach maxscore";
                         break;
                     }
+                    var due = robot.nextUpdateTime;
                     robot.Refresh(TargetOf(robot, row), TmpRankScore);
                     changed = true;
+                    // A row whose chase cool-down is not above 0 would leave the robot due at once, for ever.
+                    if (robot.nextUpdateTime <= due)
+                        break;
                 }
             }
             return changed;

@@ -140,7 +140,7 @@ public sealed class MainRoyalLevelRankDialog : GameViewDialogBase<MainRoyalLevel
             return;
         foreach (var row in topData.Take(6))
             Store(row);
-        View.loopList.SetCount(rankData.Count);
+        View.loopList.SetCount(RowCount);
         isRequesting = true;
     }
 
