@@ -55,4 +55,36 @@ public class TaskMessageTests : SaveTest
         Assert.Equal(gems + 50, User.GetGem());
         Assert.Empty(User.MessageList);
     }
+
+    [Theory]
+    [InlineData("season_tournament", 90)]
+    [InlineData("guild_tour", 3)]
+    public void A_late_season_place_is_shown_and_paid_whole_and_a_team_share_is_divided(string kind, int paid)
+    {
+        LoadConfig("GuildMemberMax=30");
+        Rows.Load("item", "Id=1 Type=gem Icon=kit/icons/gem");
+        Rows.Load("reward_rdm", "Id=77 RandomType=-1 Item_1=1 Num_1=90");
+        Rows.Load("event", $"Id=901 Type={kind} Title=TID_TOURNAMENT_SEASON_TITLE TypeParam_1=1");
+        Rows.Load("guild_tour", "Id=1 Title=TID_TOURNAMENT_GUILD_TOUR_TITLE");
+        KTableUtil.OnTableLoaded();
+        row.texts =
+        [
+            new SceneObject("Desc", row.Transform).AddComponent<Text>(),
+            new SceneObject("Count", row.Transform).AddComponent<Text>(),
+        ];
+        // The season sends its place as a team message naming its event; a team tournament names its own.
+        User.AddMessage(
+            new UserData.MessageInfo
+            {
+                type = (int)ClientMessageType.GuildRanking,
+                tableId = kind == "guild_tour" ? 1 : 112,
+                rewardRdmId = 77,
+                reason = "event901",
+            }
+        );
+        inbox.UpdateGuildTournamentReward(User.MessageList[0], row, 0);
+        Assert.Equal($"{paid}", row.texts[1].Value);
+        // What the claim pays is the chest divided among that many.
+        Assert.Equal(90 / paid, MainTaskMessage.MembersSharing(User.MessageList[0]));
+    }
 }

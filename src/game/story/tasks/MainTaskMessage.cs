@@ -337,6 +337,11 @@ public sealed class MainTaskMessage : KComponentBase
     public void UpdateGuildTournamentReward(MessageInfo msg, CommonView view, int index)
     {
         Claim(view);
+        if (SeasonOf(msg) is { } season)
+        {
+            UpdateSeasonTournamentReward(msg, season, view, index);
+            return;
+        }
         if (Tables.GetGuildTourByID(msg.tableId) is not { } row)
         {
             Log.Error("KTableGuildTournament is null!! id:" + msg.tableId);
@@ -352,6 +357,31 @@ public sealed class MainTaskMessage : KComponentBase
         SetText(view, 0, Tr("TID_CODE_GUILD_TOUR_BANNER_DESC"));
         BindCommonClaim(msg, view, index, Math.Max(1, KTableUtil.GameConfig.GuildMemberMax));
     }
+
+    /// <summary>
+    /// A season stage's place that came too late to be shown goes out as a team message with the season's event in
+    /// its reason; it is the player's own, so it is paid and shown whole, and needs no team tournament.
+    /// </summary>
+    internal static KTableEvent.Entry? SeasonOf(MessageInfo msg) =>
+        msg.reason.StartsWith("event", StringComparison.Ordinal)
+        && int.TryParse(msg.reason.AsSpan(5), System.Globalization.CultureInfo.InvariantCulture, out var eventId)
+        && Tables.GetEventByID(eventId) is { Type: KActivityHelper.TypeSeasonTournament } row
+            ? row
+            : null;
+
+    private void UpdateSeasonTournamentReward(MessageInfo msg, KTableEvent.Entry season, CommonView view, int index)
+    {
+        if (msg.rewardRdmId > 0 && KChestUtils.GenerateChestItems(msg.rewardRdmId).FirstOrDefault() is { } first)
+            SetText(view, 1, first.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetImage(view, 0, season.MainButton);
+        view.images.ElementAtOrDefault(1)?.SceneObject.SetActive(false);
+        SetText(view, 0, Tr("TID_CODE_EXPIRED_REWARD_DESC", Tr(season.Title)));
+        BindCommonClaim(msg, view, index, MembersSharing(msg));
+    }
+
+    /// <summary>How many members share a team message's chest: a season's place is the player's alone.</summary>
+    internal static int MembersSharing(MessageInfo msg) =>
+        SeasonOf(msg) is null ? Math.Max(1, KTableUtil.GameConfig.GuildMemberMax) : 1;
 
     public void UpdateRoyalLevelReward(MessageInfo msg, CommonView view, int index)
     {
