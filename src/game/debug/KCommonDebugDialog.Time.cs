@@ -340,7 +340,7 @@ public sealed partial class KCommonDebugDialog
         }
         Prefs.SetString(NpcManager.PositionKey, "");
         LoadRequiredOTA.Create(null).Send();
-        RebuildHome(fromLevel: false);
+        RebuildHome();
     }
 
     private void CompleteTask(KTableTask.Entry task, HashSet<int> furniture, Stack<int> steps)
@@ -374,14 +374,15 @@ public sealed partial class KCommonDebugDialog
         }
     }
 
-    private static void RebuildHome(bool fromLevel)
+    /// <summary>The slots, the areas' colliders, the characters for the progress, and the view as after a level.</summary>
+    private static void RebuildHome()
     {
         if (Map is not { } map)
             return;
         map.UpdateFurniture();
         map.InitBoxCollider(0);
         NpcManager.Instance.CreateNPCByCurStep();
-        map.MoveToDefaultViewPos(fromLevel);
+        map.MoveToDefaultViewPos(true);
     }
 
     private static void TriggerHomePopups()
