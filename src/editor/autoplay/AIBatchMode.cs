@@ -66,7 +66,8 @@ public sealed class AIBatchMode : Component
                 if (path.Length > 0)
                     _currentPath = path;
                 ShowStatus();
-            }
+            },
+            [("我的关卡", EraseEditorDialog.DefaultJsonFilePath), ("游戏关卡", EraseEditorDialog.ShippedLevelFolder)]
         );
 
     /// <summary>Reads the range, the levels to skip and the games a level, and starts the run.</summary>
@@ -141,14 +142,19 @@ public sealed class AIBatchMode : Component
     /// <summary>The report waits for the whole level.</summary>
     public void OneCompleteCallback() { }
 
-    /// <summary>Writes the report of the levels finished so far, as result_M_D.txt in the level folder.</summary>
+    /// <summary>
+    /// Writes the report of the levels finished so far, as result_M_D.txt in the level folder; the report of the
+    /// game's own levels, which the editor never writes into, goes to the designer's level folder.
+    /// </summary>
     public void UpdateResult()
     {
         if (_currentPath is null)
             return;
+        var folder = EraseEditorDialog.IsReadOnly(_currentPath) ? EraseEditorDialog.DefaultJsonFilePath : _currentPath;
+        Directory.CreateDirectory(folder);
         var day = Time.UtcNow.ToLocalTime();
         var path = Path.Combine(
-            _currentPath,
+            folder,
             string.Create(CultureInfo.InvariantCulture, $"result_{day.Month}_{day.Day}.txt")
         );
         try

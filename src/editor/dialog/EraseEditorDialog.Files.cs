@@ -295,7 +295,7 @@ public sealed partial class EraseEditorDialog
             BrowserTexts
         );
 
-    private static bool IsReadOnly(string path) =>
+    internal static bool IsReadOnly(string path) =>
         ReadOnlyFolders()
             .Select(folder =>
                 Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar
