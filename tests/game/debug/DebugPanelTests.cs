@@ -198,3 +198,36 @@ public class DebugPanelEventTests : SaveTest
         ProjectConfig.IsDeveloperBuild = false;
     }
 }
+
+/// <summary>The server clock's sync, and its warning in a test build when the clock jumps by more than an hour.</summary>
+public sealed class DebugPanelClockTests : UITest
+{
+    public override void Dispose()
+    {
+        ProjectConfig.IsDeveloperBuild = false;
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(3600, false)]
+    [InlineData(3601, true)]
+    [InlineData(-7200, true)]
+    public void A_heartbeat_that_moves_the_clock_by_more_than_an_hour_warns(int jump, bool warns)
+    {
+        LoadShippedTables();
+        ProjectConfig.IsDeveloperBuild = true;
+        using var server = new CannedServer();
+        Core.Game = KGameRuntime.Instance;
+        TimeUtils.ReadTimeGap();
+        var before = TimeUtils.ServerTimestamp;
+        server.Reply = $$"""{"err_code":"OK","server_time":{{before + jump}}}""";
+
+        KCommonDebugDialog.Load();
+        Settle();
+
+        Assert.InRange(TimeUtils.ServerTimestamp, before + jump, before + jump + 2);
+        Assert.Equal(TimeType.SERVER, TimeUtils.Type);
+        Assert.Equal(warns, UI.FindOverlayDialogByName(KCommonMessageDialog.TemplateName) is not null);
+        Assert.Contains(server.Requests, request => request.Path == "/v2/misc/heartbeat");
+    }
+}
