@@ -38,6 +38,7 @@ public sealed partial class HomeMainDialog : GameViewDialogBase<MainView>
     private bool _settingRedPoint;
     private int _mailRedPointNum;
     private bool _inviteRedPoint;
+    private const float InviteRowHeight = 100;
     private bool _menuLock;
     private LoopedCallback? guideLoop;
     private LoopedCallback? masterShopLoop;
@@ -77,6 +78,12 @@ public sealed partial class HomeMainDialog : GameViewDialogBase<MainView>
         view.inviteButton.OnClick.AddListener(OnInvite);
         if (!ProjectConfig.INVITE_CODE_OPEN)
             view.inviteButton.Transform.Parent?.SceneObject.SetActive(false);
+        else if (view.menuRayCaster is [var area, ..])
+        {
+            // The menu's well reaches down to the invitations too, so that a tap on them does not close the menu.
+            area.Transform.SizeDelta += new Vector2(0, InviteRowHeight);
+            area.Transform.AnchoredPosition -= new Vector2(0, InviteRowHeight / 2);
+        }
         view.settingButton.OnClick.AddListener(OnSetting);
         view.realNameButton.OnClick.AddListener(OnRealName);
         // Offered while a real name is still wanted: waiting for the verdict, or refused.
