@@ -553,7 +553,12 @@ public sealed class AdvanceTournamentRankItem : Component
             }
         }
         group.txtScore.Value = member.score.ToString(CultureInfo.InvariantCulture);
+        if (View.scoreIcon is { } icon)
+            KGameRelativeUtils.SetResourceByPath(icon, FeatherIcon);
     }
+
+    /// <summary>The ladder counts feathers.</summary>
+    private const string FeatherIcon = "textures/activity/advance_tournament/feather";
 
     private static UserData User => KGameRuntime.Instance.UserData;
 
