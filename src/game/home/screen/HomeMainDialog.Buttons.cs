@@ -212,7 +212,9 @@ public sealed partial class HomeMainDialog
     {
         _menuLock = true;
         HideGuideHand();
-        view.buttonGroupAnimation.Play("Main_button_right_appear_for_menu");
+        // Under a dialog that the menu has just opened, the event icons stay away with the other buttons.
+        if (_isOnTop)
+            view.buttonGroupAnimation.Play("Main_button_right_appear_for_menu");
         this.PlayAnimation(
             view.menuAnimation,
             "Main_menu_close",

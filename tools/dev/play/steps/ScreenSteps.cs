@@ -19,6 +19,18 @@ public static class ScreenSteps
     private static void WaitGone(Session play, ObjectPath path) =>
         play.WaitUntil(() => path.Active().Count == 0, () => $"{path} is still there");
 
+    /// <summary>Whatever of PATH is active has left the screen or faded away, as the buttons of a screen do under a dialog.</summary>
+    [Step("wait unseen PATH")]
+    private static void WaitUnseen(Session play, ObjectPath path) =>
+        play.WaitUntil(
+            () => path.Active().All(Unseen),
+            () =>
+                $"{string.Join(", ", path.Active().Where(node => !Unseen(node)).Select(node => node.Path))} is still seen"
+        );
+
+    private static bool Unseen(Transform node) =>
+        CanvasGroup.AlphaAt(node) <= 0.01f || !node.ScreenRect().Overlaps(new Rect(Vector2.Zero, Screen.Size));
+
     [Step("wait text TEXT...")]
     private static void WaitText(Session play, string text) =>
         play.WaitUntil(() => LabelsSaying(text).Any(), () => $"nothing says \"{text}\"");
