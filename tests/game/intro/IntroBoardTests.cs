@@ -225,6 +225,24 @@ public sealed class IntroBoardTests : UITest
     }
 
     [Fact]
+    public void The_win_streak_boosters_land_under_a_lesson_that_opens_as_they_fly_and_the_board_opens_after_it()
+    {
+        var now = TimeUtils.ServerTimestamp;
+        user.SaveActivityScore(user.RunActivity(1201, now, now - 10, now + 3600)!, 1);
+
+        Play(19);
+        Assert.Equal("py_meet_fireflies", Intro.RuningStep?.Id);
+        Assert.Null(UI.FindDialogByName("Game_Constant_Win_CatCondo_Ani_Dialog"));
+        Tap(Intro.CurrentDialog!.View.TapButton);
+        Frame.AdvanceSeconds(2);
+
+        Assert.False(Intro.IsRuning);
+        Assert.True(KGameRuntime.Instance.GetLogic<KErasePuzzleLogic>()!.IsCanInput());
+        Assert.Equal(EraseECSWorld.State.Playing, Board.EcsWorld!.CurState);
+        Assert.Contains(Board.EcsWorld.EntityManager.Entities, entity => entity.Type.ToString().StartsWith("Bomb"));
+    }
+
+    [Fact]
     public void A_piece_met_before_is_shown_again_where_it_comes_back_until_it_has_been_read()
     {
         user.ElementIntro = ["py_pillow_repeat_guide", "no_such_step"];

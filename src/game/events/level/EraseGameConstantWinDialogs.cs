@@ -128,6 +128,7 @@ public sealed class EraseGameConstantWinAniDialog : GameViewDialogBase<MainConst
     private List<ElementType> otherOrderedElementTypes = [];
 
     public override bool IsIgnoreBlackBG => true;
+    public override bool IsBoardShow => true;
 
     public void Init(
         EraseECSWorld world,
@@ -265,6 +266,7 @@ public sealed class EraseGameConstantWinReduceAniDialog : GameViewDialogBase<Mai
     private bool isFinish;
 
     public override bool IsIgnoreBlackBG => true;
+    public override bool IsBoardShow => true;
 
     public void Init(EraseECSWorld world, Func<ElementEntity, Vector3> cellViewPos, int reduceId)
     {

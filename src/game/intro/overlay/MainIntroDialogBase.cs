@@ -202,7 +202,8 @@ public abstract partial class MainIntroDialogBase : KGameDialogBase
 
     /// <summary>
     /// A lesson on the board cannot be followed through a dialog, such as the settings, that the player opened over
-    /// the board as the level came in, and its mask would leave no way to close that dialog. Such dialogs go.
+    /// the board as the level came in, and its mask would leave no way to close that dialog. Such dialogs go. A show
+    /// of the board, such as the win streak's boosters landing, plays on under the lesson: the level waits for its end.
     /// </summary>
     private void CloseWhatCoversTheBoard()
     {
@@ -216,17 +217,21 @@ public abstract partial class MainIntroDialogBase : KGameDialogBase
             return;
         var above = new List<KGameDialogBase>();
         for (var offset = 0; KUIManager.Instance.GetTop(offset) is { } dialog && dialog != game; offset++)
-            if (dialog != this && !exceptDialogList.Contains(dialog.DialogName))
+            if (dialog != this && !PassesOver(dialog))
                 above.Add(dialog);
         foreach (var dialog in above)
             KUIManager.Instance.PopDialog(dialog);
     }
 
+    /// <summary>A dialog that the lesson neither closes nor reads as the one under it.</summary>
+    private bool PassesOver(KGameDialogBase dialog) =>
+        dialog.IsBoardShow || exceptDialogList.Contains(dialog.DialogName);
+
     public KGameDialogBase? FindUnderDialog()
     {
         for (var offset = 0; KUIManager.Instance.GetTop(offset) is { } dialog; offset++)
         {
-            if (!exceptDialogList.Contains(dialog.DialogName))
+            if (!PassesOver(dialog))
                 return dialog;
         }
         return null;

@@ -60,6 +60,9 @@ public partial class KGameDialogBase : KComponentBase, IUIOrderAttachable
     /// <summary>Keeps the black mask and the touch blocker from being placed under this dialog.</summary>
     public virtual bool IsIgnoreBlackBG => false;
     public virtual bool IsFullScreen => false;
+
+    /// <summary>Plays out over the board by itself, taking no input, and closes when it has done.</summary>
+    public virtual bool IsBoardShow => false;
     public virtual bool IsMultiTouch => false;
 
     /// <summary>The counters that the resource bar shows: bits of <see cref="KCommonResourceLayer.ResourceLayerType"/>.</summary>

@@ -87,7 +87,7 @@ public static class LevelSteps
         {
             play.WaitUntil(
                 () => Board() is not { } view || TakesInput(view) || Ended(view),
-                () => "the board takes no input"
+                () => $"the board takes no input: {WhyNoInput(Board())}"
             );
             // A cleared region passes through the ending states on its way to the next one.
             bool Done() => done?.Invoke() == true;
@@ -162,6 +162,35 @@ public static class LevelSteps
         && view.EcsWorld is { CurState: EraseECSWorld.State.Playing, IsAllStable: true } world
         && world.RuntimeData.HasMoreStep();
 
+    /// <summary>What holds the board back from a tap, for the message of a step that waited for it in vain.</summary>
+    private static string WhyNoInput(EraseMapView? view)
+    {
+        if (view?.EcsWorld is not { } world)
+            return "there is no board";
+        var reasons = new List<string>();
+        if (!view.CanInput)
+            reasons.Add("the board has not opened to input");
+        if (KGameRuntime.Instance.GetLogic<KErasePuzzleLogic>()?.IsCanInput() != true)
+            reasons.Add("the level's logic has not opened input");
+        if (KUIManager.Existing?.FindDialogByName(EraseGameDialog.Prefab) is EraseGameDialog { BoardBlocked: true })
+            reasons.Add("the game dialog blocks the board");
+        if (KIntroManager.Existing is { IsRuning: true } intro)
+            reasons.Add(
+                intro.CurrentDialog is { } lesson
+                    ? $"a lesson runs ({lesson.DialogName}, ready {lesson.IsReady}, waiting {lesson.WaitingForStart})"
+                    : "a lesson runs with no dialog yet"
+            );
+        else if (Overlay.Active().Count > 0)
+            reasons.Add("a lesson's overlay is open with no lesson running");
+        if (world.CurState != EraseECSWorld.State.Playing)
+            reasons.Add($"the board is {world.CurState}");
+        if (!world.IsAllStable)
+            reasons.Add("the board is still moving");
+        if (!world.RuntimeData.HasMoreStep())
+            reasons.Add("no moves are left");
+        return reasons.Count == 0 ? "nothing now" : string.Join("; ", reasons);
+    }
+
     /// <summary>Won, lost or out of moves: no tap will be taken any more.</summary>
     private static bool Ended(EraseMapView view) =>
         view.EcsWorld is not { } world
@@ -183,7 +212,10 @@ public static class LevelSteps
                 break;
             InputSteps.Tap(play, new ObjectPath($"{KIntroManager.OverlayTemplate}/TapButton"));
         }
-        play.WaitUntil(() => Board() is { } view && TakesInput(view), () => "the board takes no input");
+        play.WaitUntil(
+            () => Board() is { } view && TakesInput(view),
+            () => $"the board takes no input: {WhyNoInput(Board())}"
+        );
         ExpectEveryPieceShown(play, Board()!);
         return Board()!;
     }
