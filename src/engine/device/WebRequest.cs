@@ -14,6 +14,16 @@ public sealed class WebRequest(string url, string method = "GET") : Wait
     [KeptAcrossResets("counts the requests still running on other threads, which a reset does not stop")]
     private static int inFlight;
 
+    /// <summary>In a run that repeats, the outcomes that came back ahead of one sent before them, by their number.</summary>
+    [KeptAcrossResets("holds the outcomes of requests still running on other threads, which a reset does not stop")]
+    private static readonly SortedDictionary<long, Action> waitingTurn = [];
+
+    [KeptAcrossResets("numbers the requests still running on other threads, which a reset does not stop")]
+    private static long sent;
+
+    [KeptAcrossResets("numbers the requests still running on other threads, which a reset does not stop")]
+    private static long delivered;
+
     private readonly CancellationTokenSource cancellation = new();
     private bool done;
 
@@ -52,6 +62,7 @@ public sealed class WebRequest(string url, string method = "GET") : Wait
     {
         var online = App.Device.IsOnline;
         Interlocked.Increment(ref inFlight);
+        var turn = Rng.Repeatable ? Interlocked.Increment(ref sent) - 1 : -1;
         _ = Task.Run(async () =>
         {
             try
@@ -62,14 +73,41 @@ public sealed class WebRequest(string url, string method = "GET") : Wait
             {
                 Error = exception is OperationCanceledException ? "Timed out or aborted." : exception.Message;
             }
-            Frame.Post(() =>
-            {
-                done = true;
-                completed?.Invoke(this);
-            });
-            Interlocked.Decrement(ref inFlight);
+            Deliver(
+                turn,
+                () =>
+                {
+                    done = true;
+                    completed?.Invoke(this);
+                }
+            );
         });
         return this;
+    }
+
+    /// <summary>
+    /// Queues an outcome for the main thread. In a run that repeats, outcomes arrive in the order of their requests,
+    /// however the other threads were scheduled: replies that raced each other would otherwise change what the game
+    /// does next from one run to the next.
+    /// </summary>
+    private static void Deliver(long turn, Action outcome)
+    {
+        if (turn < 0)
+        {
+            Frame.Post(outcome);
+            Interlocked.Decrement(ref inFlight);
+            return;
+        }
+        lock (waitingTurn)
+        {
+            waitingTurn[turn] = outcome;
+            while (waitingTurn.Remove(delivered, out var next))
+            {
+                Frame.Post(next);
+                delivered++;
+                Interlocked.Decrement(ref inFlight);
+            }
+        }
     }
 
     public void Abort() => cancellation.Cancel();

@@ -78,4 +78,43 @@ public class RoutineTests : EngineTest
         AssertTrace("reply");
         Assert.True(request is { IsDone: true, IsNetworkError: true });
     }
+
+    [Fact]
+    public void In_a_run_that_repeats_web_replies_arrive_in_the_order_of_their_requests()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        using var answer = new ManualResetEventSlim();
+        var server = new Thread(() =>
+        {
+            using var client = listener.AcceptTcpClient();
+            var stream = client.GetStream();
+            stream.ReadExactly(new byte[16]);
+            answer.Wait(TimeSpan.FromSeconds(10));
+            stream.Write("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8);
+        });
+        server.Start();
+        var was = Rng.Repeatable;
+        Rng.Repeatable = true;
+        try
+        {
+            WebRequest.Get($"http://127.0.0.1:{port}/").Send(_ => Trace.Add("slow"));
+            App.Device.IsOnline = false;
+            WebRequest.Get("http://127.0.0.1:1/").Send(_ => Trace.Add("quick"));
+            App.Device.IsOnline = true;
+            // The second has failed at once, long before the first is answered.
+            Thread.Sleep(200);
+            answer.Set();
+            Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(10)));
+            Frame.Advance();
+            AssertTrace("slow quick");
+        }
+        finally
+        {
+            Rng.Repeatable = was;
+            answer.Set();
+            server.Join(TimeSpan.FromSeconds(10));
+        }
+    }
 }
