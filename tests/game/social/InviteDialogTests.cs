@@ -85,4 +85,20 @@ public sealed class InviteDialogTests : UITest
         Assert.True(list.View.emptyObj.ActiveSelf);
         Assert.False(list.View.descObj.ActiveSelf);
     }
+
+    [Fact]
+    public void A_friends_task_steps_that_are_not_step_ids_are_left_out()
+    {
+        var steps = HomeMainDialog.StepStatuses(
+            new()
+            {
+                ["7"] = 2,
+                ["07"] = 1,
+                ["step"] = 2,
+                [""] = 2,
+            }
+        );
+        Assert.Equal(new Dictionary<int, int> { [7] = 2 }, steps);
+        Assert.Null(HomeMainDialog.StepStatuses(null));
+    }
 }

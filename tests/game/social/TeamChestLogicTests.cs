@@ -91,6 +91,26 @@ public sealed class TeamChestLogicTests : OnlineTest
     }
 
     [Fact]
+    public void A_claimed_chest_ends_its_period_with_the_grant_and_a_second_claim_opens_nothing()
+    {
+        Resources.Instantiate("scenes/UIRoot");
+        KTableUtil.LoadLocalizationTable();
+        KLocalizationManager.Instance.Init();
+        Frame.Advance();
+        List<(bool, int)> answers = [];
+        logic.TeamChestClaimReward(new SceneObject("box"), (claimed, chest) => answers.Add((claimed, chest)));
+        Run();
+        // Quitting while the reward dialog is open must not find the period still waiting for its claim.
+        Assert.Equal(KTeamChestLogic.ST_FINISH, period.state);
+        Assert.Null(logic.FindRunningTeamChestActivity());
+        Assert.Empty(answers);
+
+        logic.TeamChestClaimReward(new SceneObject("box"), (claimed, chest) => answers.Add((claimed, chest)));
+        Assert.Equal([(false, 0)], answers);
+        Assert.Single(KUIManager.Instance.GetComponentsInChildren<CommonRewardDialog>());
+    }
+
+    [Fact]
     public void The_players_rank_in_a_file_counts_from_one_and_is_minus_one_without_the_player()
     {
         var own = User.UserId;

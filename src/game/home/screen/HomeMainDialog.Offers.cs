@@ -255,14 +255,7 @@ public sealed partial class HomeMainDialog
                 avatarFrameID = friend.avatarFrameID ?? "",
                 taskFinished =
                     KTableManager.Instance.GetTaskByID(task) is not null
-                    && KTaskHelper.IsTaskComplete(
-                        task,
-                        friend._taskStepStatus?.ToDictionary(
-                            pair => int.Parse(pair.Key, CultureInfo.InvariantCulture),
-                            pair => pair.Value
-                        ),
-                        false
-                    ),
+                    && KTaskHelper.IsTaskComplete(task, StepStatuses(friend._taskStepStatus), false),
                 firstCharge = friend._inviteFirstCharge,
             };
             var status = User.GetInviteStatus(userId);
@@ -290,6 +283,21 @@ public sealed partial class HomeMainDialog
             if (friend._invitedCode is { } code)
                 _blackInviteList.Add(code);
         }
+    }
+
+    /// <summary>
+    /// A friend's task steps by step id. The record comes from another player's game: a key that is not a step id
+    /// is left out rather than taken as one, and two keys that name one step keep the first.
+    /// </summary>
+    internal static Dictionary<int, int>? StepStatuses(Dictionary<string, int>? steps)
+    {
+        if (steps is null)
+            return null;
+        Dictionary<int, int> byStep = [];
+        foreach (var (key, status) in steps)
+            if (int.TryParse(key, NumberStyles.Integer, CultureInfo.InvariantCulture, out var step))
+                byStep.TryAdd(step, status);
+        return byStep;
     }
 
     /// <summary>A new inbox message about an invited friend.</summary>
