@@ -88,7 +88,7 @@ internal static class Grounds
         sb.Append("  </Object></Object>\n");
 
         sb.Append("  <Object name=\"furniture\">");
-        foreach (var (id, _, _, _, _) in HomePlan.Areas)
+        foreach (var (id, _, _, _, _) in HomePlan.Areas.Concat(HomePlan.FestivalAreas))
             sb.Append($"<Object name=\"{id}\" />");
         sb.Append("</Object>\n");
 
@@ -271,8 +271,8 @@ internal static class Grounds
             (-20.2f, -45.0f, 3),
             (-33.0f, -45.6f, 2),
             (-37.5f, -44.8f, 0),
-            (-21.0f, -49.6f, 1),
-            (-17.0f, -47.6f, 0),
+            (-22.2f, -51.3f, 1),
+            (-11.0f, -48.6f, 0),
             (-24.2f, -38.2f, 3),
             (-36.0f, -38.6f, 3),
             (-11.6f, -43.4f, 1),

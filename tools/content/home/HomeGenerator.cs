@@ -38,7 +38,7 @@ internal sealed class HomeGenerator : IGenerator
     private static string SlotNode(SlotPlan slot, List<(string, string)> files)
     {
         var anchor = OfMap(slot.AtX, slot.AtY);
-        var room = $"bundleres/map_area/{HomePlan.BundleOf(slot.Area)}_room";
+        var room = HomePlan.RoomOf(slot.Area);
         var sb = new StringBuilder();
         sb.Append($"  <Object name=\"{slot.Node}\" at=\"{F(slot.AtX)} {F(slot.AtY)}\">\n");
         sb.Append(
@@ -111,7 +111,7 @@ internal sealed class HomeGenerator : IGenerator
     private static string CameraConfig()
     {
         var sb = new StringBuilder("<AreaCameraConfig>\n  <dataList>\n");
-        foreach (var (id, _, outdoors, x, y) in HomePlan.Areas)
+        foreach (var (id, _, outdoors, x, y) in HomePlan.Areas.Concat(HomePlan.FestivalAreas))
         {
             var scale = outdoors ? 0.7f : 0.85f;
             sb.Append($"    <Item areaName=\"{id}\" x=\"{F(-x * scale)}\" y=\"{F(-y * scale)}\" scale=\"{F(scale)}\" />\n");
@@ -132,10 +132,13 @@ internal sealed class HomeGenerator : IGenerator
         return svg[..start] + $"{F(square.X)} {F(square.Y)} {F(side)} {F(side)}" + svg[end..];
     }
 
+    /// <summary>A style that a festival sells for its currency.</summary>
+    private const int FestivalShowType = 4;
+
     private static IEnumerable<(string, string)> Tables()
     {
         var furniture = new StringBuilder(
-            "Id\tName\tType\tShowType\tShowPreFurniture_1\tPositionParam\tFurnitureArea\tAreaCompleteNum\tDefaultShow\tDecorateSound\tIsSkipShowAnim\tSelectShow_1\tSelectShow_2\tSelectShow_3\tRelatedFurniture\tReplaceFurniture\n"
+            "Id\tName\tType\tShowType\tShowPreFurniture_1\tPositionParam\tFurnitureArea\tAreaCompleteNum\tDefaultShow\tDecorateSound\tIsSkipShowAnim\tSelectShowType_1\tSelectShow_1\tSelectShow_2\tSelectShow_3\tRelatedFurniture\tReplaceFurniture\n"
         );
         var styles = new StringBuilder("Id\tName\tTitle\tIcon\tFurnitureParam\tFurnitureGroup\n");
         foreach (var slot in HomePlan.All)
@@ -145,16 +148,19 @@ internal sealed class HomeGenerator : IGenerator
                 choices.Add(0);
             var sound = slot.Lies ? "" : "";
             furniture.Append(
-                $"{slot.Id}\tTID_FURNITURE_{slot.Id}\t{(int)slot.Kind}\t{(slot.ShowsAfter > 0 ? 1 : 0)}\t{slot.ShowsAfter}\t{slot.Node}\t{slot.Area}\t{(slot.Counts ? slot.Area : 0)}\t{(slot.HasShabby ? slot.StyleId(0) : 0)}\t{sound}\t1\t{choices[0]}\t{choices[1]}\t{choices[2]}\t{slot.Follows}\t{slot.Replaces}\n"
+                $"{slot.Id}\tTID_FURNITURE_{slot.Id}\t{(int)slot.Kind}\t{(slot.ShowsAfter > 0 ? 1 : 0)}\t{slot.ShowsAfter}\t{slot.Node}\t{slot.Area}\t{(slot.Counts ? slot.Area : 0)}\t{(slot.HasShabby ? slot.StyleId(0) : 0)}\t{sound}\t1\t{(slot.Area == HomePlan.FairArea ? FestivalShowType : 0)}\t{choices[0]}\t{choices[1]}\t{choices[2]}\t{slot.Follows}\t{slot.Replaces}\n"
             );
-            var iconFolder = slot.Area == 101 ? "room101" : $"room{slot.Area}_1";
+            var iconFolder = HomePlan.IconFolderOf(slot.Area);
             foreach (var look in slot.Looks)
                 styles.Append(
-                    $"{slot.StyleId(look)}\tTID_FURNITURE_RES_{slot.StyleId(look)}\tTID_STYLE_{Styles.Names[look].ToUpperInvariant()}\t{iconFolder}/icons/{slot.StyleNode(look)}_icon\t{slot.StyleNode(look)}\t{(look == 0 ? 0 : slot.Area * 10 + look)}\n"
+                    slot.Area == HomePlan.FairArea
+                        // A festival's piece is named by its own title, and belongs to no style of the house.
+                        ? $"{slot.StyleId(look)}\tTID_FURNITURE_RES_{slot.StyleId(look)}\tTID_FURNITURE_RES_{slot.StyleId(look)}\t{iconFolder}/icons/{slot.StyleNode(look)}_icon\t{slot.StyleNode(look)}\t0\n"
+                        : $"{slot.StyleId(look)}\tTID_FURNITURE_RES_{slot.StyleId(look)}\tTID_STYLE_{Styles.Names[look].ToUpperInvariant()}\t{iconFolder}/icons/{slot.StyleNode(look)}_icon\t{slot.StyleNode(look)}\t{(look == 0 ? 0 : slot.Area * 10 + look)}\n"
                 );
         }
         var areas = new StringBuilder("Id\tName\tIsUnlock\tType\tWholeChange\tAreaTitle\tAreaResource\tShareTitle\tShareMessage\tUnlockAreaPrompt\n");
-        foreach (var (id, name, outdoors, _, _) in HomePlan.Areas)
+        foreach (var (id, name, outdoors, _, _) in HomePlan.Areas.Concat(HomePlan.FestivalAreas))
             areas.Append(
                 $"{id}\tTID_AREA_{name.ToUpperInvariant()}\t{(id == "area101" ? 1 : 0)}\t{(outdoors ? "out_door" : "in_door")}\t0\tTID_AREA_{name.ToUpperInvariant()}\t{id}\tTID_AREA_SHARE_TITLE\tTID_AREA_SHARE_{name.ToUpperInvariant()}\tTID_AREA_LOCKED_{name.ToUpperInvariant()}\n"
             );
@@ -181,7 +187,7 @@ internal sealed class HomeGenerator : IGenerator
         }
         foreach (var name in Styles.Names)
             sb.Append($"TID_STYLE_{name.ToUpperInvariant()}\t{name}\n");
-        foreach (var (_, name, _, _, _) in HomePlan.Areas)
+        foreach (var (_, name, _, _, _) in HomePlan.Areas.Concat(HomePlan.FestivalAreas))
         {
             var upper = name.ToUpperInvariant();
             sb.Append($"TID_AREA_{upper}\t{Titles.Area(name)}\n");

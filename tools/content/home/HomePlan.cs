@@ -164,7 +164,25 @@ internal static class HomePlan
         new(10412, "boat", -31.70f, -51.30f, Kind: SlotKind.Single, Counts: false),
     ];
 
-    public static IEnumerable<SlotPlan> All => [.. Parlour, .. Kitchen, .. Room3, .. Garden];
+    /// <summary>The lantern fair, which its festival sells piece by piece: each slot has the one look, and none counts as a task.</summary>
+    public static readonly SlotPlan[] Fair =
+    [
+        new(10501, "lanterns", -19.90f, -47.40f, Kind: SlotKind.Single, Counts: false),
+        new(10502, "stall", -16.60f, -45.95f, Kind: SlotKind.Single, Counts: false),
+        new(10503, "maypole", -13.80f, -48.15f, Kind: SlotKind.Single, Counts: false),
+        new(10504, "trestle", -19.20f, -48.15f, Kind: SlotKind.Single, Counts: false),
+        new(10505, "stage", -16.30f, -50.40f, Kind: SlotKind.Single, Counts: false),
+        new(10506, "carousel", -16.80f, -48.05f, Kind: SlotKind.Single, Counts: false),
+        new(10507, "arch", -14.60f, -46.10f, Kind: SlotKind.Single, Counts: false),
+    ];
+
+    public const int FairArea = 105;
+    public const string FairFestival = "lantern_fair";
+
+    /// <summary>The bundle of the fair's pictures, which the festival's own download brings.</summary>
+    public const string FairBundle = "festival_" + FairFestival;
+
+    public static IEnumerable<SlotPlan> All => [.. Parlour, .. Kitchen, .. Room3, .. Garden, .. Fair];
 
     public static readonly (string Id, string Name, bool Outdoors, float CentreX, float CentreY)[] Areas =
     [
@@ -174,8 +192,27 @@ internal static class HomePlan
         ("area104", "Garden", true, -27.60f, -48.40f),
     ];
 
+    /// <summary>The areas that only festivals furnish: never locked, never a task's.</summary>
+    public static readonly (string Id, string Name, bool Outdoors, float CentreX, float CentreY)[] FestivalAreas =
+    [
+        ("area105", "Fair", true, -17.20f, -48.10f),
+    ];
+
     /// <summary>The bundles of areas after the first carry the resource group's mark.</summary>
     public static string BundleOf(int area) => area == 101 ? $"area{area}" : $"area{area}@1";
+
+    /// <summary>Where a slot's pictures and icons go: its area's room bundle, or the festival's.</summary>
+    public static string RoomOf(int area) =>
+        area == FairArea ? $"bundleres/map_area/{FairBundle}" : $"bundleres/map_area/{BundleOf(area)}_room";
+
+    /// <summary>The folder that a style's icon path names.</summary>
+    public static string IconFolderOf(int area) =>
+        area switch
+        {
+            101 => "room101",
+            FairArea => FairBundle,
+            _ => $"room{area}_1",
+        };
 
     /// <summary>The task step that opens a slot, as the story's tables number it.</summary>
     public static int StepOf(int slotId) => 90000 + slotId;

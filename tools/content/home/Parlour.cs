@@ -28,6 +28,9 @@ internal static partial class Art
             case 103:
                 Room3(slot.Name, look, g);
                 break;
+            case HomePlan.FairArea:
+                Fair(slot.Name, g);
+                break;
             default:
                 Garden(slot.Name, look, g);
                 break;

@@ -44,6 +44,13 @@ internal static class Titles
             ["jetty"] = ("Jetty", "Broken jetty", "Painted jetty", "Rope jetty", "Reed jetty"),
             ["shed"] = ("Shed", "Tumbledown shed", "", "", ""),
             ["boat"] = ("Boat", "", "Odile's boat", "", ""),
+            ["lanterns"] = ("Lantern string", "", "Paper lanterns", "", ""),
+            ["stall"] = ("Cake stall", "", "Striped cake stall", "", ""),
+            ["maypole"] = ("Maypole", "", "Ribbon maypole", "", ""),
+            ["trestle"] = ("Trestle table", "", "Jam and tea table", "", ""),
+            ["stage"] = ("Bandstand", "", "Fiddlers' bandstand", "", ""),
+            ["carousel"] = ("Carousel", "", "Lantern carousel", "", ""),
+            ["arch"] = ("Fair gate", "", "Lantern arch", "", ""),
         };
 
     public static string Slot(SlotPlan slot) => Pieces.TryGetValue(slot.Name, out var names) ? names.Noun : slot.Name;
@@ -68,6 +75,7 @@ internal static class Titles
             "Parlour" => "The Parlour",
             "Kitchen" => "The Kitchen",
             "Room3" => "Room 3",
+            "Fair" => "The Lantern Fair",
             _ => "The Garden",
         };
 
@@ -77,6 +85,7 @@ internal static class Titles
             "Parlour" => "The parlour at Larkfen is open again. Tea's on!",
             "Kitchen" => "Something smells wonderful in the Larkfen kitchen.",
             "Room3" => "Room 3 is ready for its guest.",
+            "Fair" => "The lanterns are lit and the carousel turns at the Larkfen fair.",
             _ => "The lamp on the jetty is lit. The larks are back!",
         };
 
@@ -86,6 +95,7 @@ internal static class Titles
             "Parlour" => "The parlour is waiting.",
             "Kitchen" => "The kitchen door is stuck. Finish the parlour first.",
             "Room3" => "This room is locked. Finish the kitchen first.",
+            "Fair" => "The fair comes with its festival.",
             _ => "The garden is a jungle. Finish the rooms of the house first.",
         };
 }

@@ -105,8 +105,12 @@ public sealed class ScriptCheck : IContentCheck
                 case ClickFurniture click:
                     Furniture(click.furnitureId);
                     break;
+                // A piece that arrives by itself, as a festival's does, is told by its style.
                 case GetSpecifiedFurniture { id: not -1 } got:
-                    Furniture(got.id);
+                    Need(
+                        world.HasFurniture(got.id) || KTableManager.Instance.GetFurnitureResByID(got.id) is not null,
+                        $"there is no furniture or style {got.id}"
+                    );
                     break;
             }
         }

@@ -55,6 +55,13 @@ public static partial class KActivityHelper
     public static T? GetActivityRes<T>(string bundleName, string resPath)
         where T : EngineObject => EventOTABundle.GetValueOrDefault(bundleName)?.Load<T>(resPath);
 
+    /// <summary>An asset of the latest festival's own bundle, whichever bundle is named; null while it is not loaded.</summary>
+    public static T? GetFestivalRes<T>(string bundleName, string resPath)
+        where T : EngineObject =>
+        User.GetLatestFestivalEvent() is { } record && Tables.GetEventByID(record.id) is { TypeParamUi: not "" } entry
+            ? FestivalOTABundle.GetValueOrDefault(entry.TypeParamUi)?.Load<T>(resPath)
+            : null;
+
     public static SceneObject? LoadEventDialog(string templateName) =>
         LoadTemplate(templateName, EventFolder, "dialogs") ?? LoadTemplate(templateName, FestivalFolder, "dialogs");
 

@@ -284,7 +284,7 @@ public sealed partial class HomeMainDialog
     {
         if (KTableManager.Instance.GetEventByID(eventId) is not { } row)
             return;
-        var calendar = KFestivalHelper.GetEventCalendarEntry(eventId);
+        var calendar = KFestivalHelper.GetEventCalendarEntry(row);
         var root = view.festivalPreNoticeIconRoot;
         if (MakeButton<MainFestivalPreIconView>(row.PreNoticeIcon, root) is not { } button)
             return;
@@ -333,7 +333,8 @@ public sealed partial class HomeMainDialog
         if (
             view.festivalPreNoticeIconRoot.GetComponentInChildren<MainFestivalPreIconView>()
                 is { countDownText: { } text }
-            && KFestivalHelper.GetEventCalendarEntry(User.RunningPreNoticeId) is { } calendar
+            && KTableManager.Instance.GetEventByID(User.RunningPreNoticeId) is { } announced
+            && KFestivalHelper.GetEventCalendarEntry(announced) is { } calendar
         )
             text.Value = DateUtils.DurationToHMSOrDay(int.Parse(calendar.PeriodTypeParam) * 3600);
     }

@@ -4,9 +4,6 @@ namespace KivGame.Pellory;
 // none of these events runs, and each request gets the answer for that: no dialog, no reward, nothing to buy.
 public sealed partial class KActivityLogic
 {
-    /// <summary>A festival piece's story has started, and the festival is to follow it up once it ends.</summary>
-    public bool InFestivalFurnitureStoryForPop;
-
     [EventListeners]
     private void ListenForIceCream() => Listen<PopIcecreamAnimationDialog>(_ => { });
 
@@ -19,25 +16,6 @@ public sealed partial class KActivityLogic
         Listen<PopCookingDialog>(_ => { });
         Listen<PopCookingAnimationDialog>(_ => { });
         Listen<CookingEvents.CheckCookingHasGetFirstReward>(_ => { });
-    }
-
-    [EventListeners]
-    private void ListenForFestivals()
-    {
-        Listen<GetNewFurniture>(_ => { });
-        Listen<IAPSuccessFlyFinish>(_ => { });
-        Listen<TryUpdateEventPreNoticeStatus>(_ => { });
-        Listen<PurchaseFestivalFurniture>(e => e._callback?.Invoke(false));
-        Listen<PopFestivalPackDialog>(_ => { });
-        Listen<PopFestivalMainDialog>(_ => { });
-        GetEventComp().DefineProperty(() => FestivalProps.FestivalFurnitureAvaiable.Create(-1));
-        Listen<UserDataEvents.ItemChanged>(e =>
-        {
-            if (e.type == ItemType.FESTIVAL)
-                GetEventComp().NotifyProperty<FestivalProps.FestivalFurnitureAvaiable>();
-        });
-        Listen<EventDramaFinished>(_ => InFestivalFurnitureStoryForPop = false);
-        Listen<GetNewFurnitureStroyEnd>(_ => InFestivalFurnitureStoryForPop = false, 100);
     }
 
     /// <summary>The ice-cream order's counts changed.</summary>

@@ -217,8 +217,8 @@ public sealed class KHomeLogic : KLogicBase
             noticeId <= 0
             || KTableManager.Instance.GetEventByID(noticeId) is not { } row
             || row.TypeParam.FirstOrDefault() is not { } id
-            || KTableManager.Instance.GetFestivalByID(id) is null
-            || KFestivalHelper.GetNoticeCalendarEntry(noticeId) is not { } calendar
+            || KTableManager.Instance.GetFestivalByID(id) is not { } festivalRow
+            || KFestivalHelper.GetNoticeCalendarEntry(row, festivalRow) is not { } calendar
         )
             return false;
         var beginner = calendar.PeriodType == "beginner_festival";
@@ -229,10 +229,10 @@ public sealed class KHomeLogic : KLogicBase
             User.ClearAcitivityNotice();
             return false;
         }
-        if (KFestivalHelper.IsFestivalCompleted(id) || KFestivalHelper.FestivalDialogShowed(id))
+        if (User.FestivalCompleted(id) || KFestivalHelper.FestivalDialogShowed(id, KFestivalHelper.FestivalPrenoticed))
             return false;
         Prefs.SetInt("feature_unlock_button_" + FeatureUnlockType.Festival_PreNotice, 0);
-        KFestivalHelper.ShowFirstTimeFestivalDialog(id);
+        KFestivalHelper.ShowFirstTimeFestivalDialog(id, KFestivalHelper.FestivalPrenoticed);
         if (beginner)
         {
             PopupOverrideFinishDialog

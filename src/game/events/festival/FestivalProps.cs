@@ -1,6 +1,5 @@
 namespace FestivalProps;
 
-// TODO(events): the festivals' observed values.
 /// <summary>The festival piece that the player can afford now, or -1.</summary>
 public sealed class FestivalFurnitureAvaiable : KGameEventBaseNoDefaultCreate<FestivalFurnitureAvaiable>
 {
