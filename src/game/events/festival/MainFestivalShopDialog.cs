@@ -362,14 +362,7 @@ public sealed class MainFestivalShopDialog : GameViewDialogBase<MainFestivalShop
                 PopupOverrideFinishDialog.Create(PopupCondition.MAP_DIALOG, TemplateName, TemplateName).Send();
             })
             .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.NeedClick);
-        KTrackingManager.LogEvent(
-            "festival_reward",
-            KTrackingManager
-                .NewParam()
-                .Add("eventId", entry.Id)
-                .Add("slot", $"reward_{rewardIndex + 1}")
-                .Add("rewardId", chest)
-        );
+        TrackReward(entry, rewardIndex, chest);
     }
 
     /// <summary>The final reward: the final piece and its chest, after which the piece's story plays.</summary>
@@ -409,14 +402,7 @@ public sealed class MainFestivalShopDialog : GameViewDialogBase<MainFestivalShop
                 TriggerStop.Create().Send();
             })
             .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.NeedClick);
-        KTrackingManager.LogEvent(
-            "festival_reward",
-            KTrackingManager
-                .NewParam()
-                .Add("eventId", entry.Id)
-                .Add("slot", $"reward_{boxIndex + 1}")
-                .Add("rewardId", festival.RewardFinal)
-        );
+        TrackReward(entry, boxIndex, festival.RewardFinal);
         KTrackingManager.LogEvent(
             "buy_furniture",
             KTrackingManager
@@ -426,6 +412,16 @@ public sealed class MainFestivalShopDialog : GameViewDialogBase<MainFestivalShop
                 .Add("furnitureId", finalSlot)
         );
     }
+
+    private static void TrackReward(KTableEvent.Entry entry, int index, int chest) =>
+        KTrackingManager.LogEvent(
+            "festival_reward",
+            KTrackingManager
+                .NewParam()
+                .Add("eventId", entry.Id)
+                .Add("slot", $"reward_{index + 1}")
+                .Add("rewardId", chest)
+        );
 
     /// <summary>Closing ends a festival whose pieces are all owned, and after the end asks before the leftover is paid out.</summary>
     public override void OnClose()
