@@ -199,14 +199,16 @@ public sealed class ServerEventStarted : KGameEventBase<ServerEventStarted>
 /// <summary>The cooking event takes the ingredient that a level cooked.</summary>
 public sealed class CollectIngredient : KGameEventBaseNoDefaultCreate<CollectIngredient>
 {
-    public int ingredientId;
-    public string levelUuid = "";
+    public int IngredientId;
 
-    public static CollectIngredient Create(int ingredientId, string levelUuid)
+    /// <summary>The won level's own id.</summary>
+    public string UUID = "";
+
+    public static CollectIngredient Create(int cakeId, string levelUUID)
     {
         var e = Create();
-        e.ingredientId = ingredientId;
-        e.levelUuid = levelUuid;
+        e.IngredientId = cakeId;
+        e.UUID = levelUUID;
         return e;
     }
 }

@@ -1,22 +1,11 @@
 namespace KivGame.Pellory;
 
-// TODO(events): the flows of the ice-cream and cooking events and the festivals. Until they are built
-// none of these events runs, and each request gets the answer for that: no dialog, no reward, nothing to buy.
+// TODO(events): the flow of the ice-cream event. Until it is built none runs, and each request gets the answer for
+// that: no dialog, no reward.
 public sealed partial class KActivityLogic
 {
     [EventListeners]
     private void ListenForIceCream() => Listen<PopIcecreamAnimationDialog>(_ => { });
-
-    [EventListeners]
-    private void ListenForCooking()
-    {
-        Listen<CookingEvents.OpenCookingDialog>(_ => { });
-        Listen<CollectIngredient>(_ => { });
-        Listen<CookingEvents.TakeAllCookingReward>(e => e.callback?.Invoke([]));
-        Listen<PopCookingDialog>(_ => { });
-        Listen<PopCookingAnimationDialog>(_ => { });
-        Listen<CookingEvents.CheckCookingHasGetFirstReward>(_ => { });
-    }
 
     /// <summary>The ice-cream order's counts changed.</summary>
     public sealed class UpdateIceCreamMainIcon : KGameEventBase<UpdateIceCreamMainIcon>;

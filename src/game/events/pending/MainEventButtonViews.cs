@@ -9,11 +9,3 @@ public sealed class MainIceCreamButtonView : KComponentBase
     public SceneObject? addScoreAni;
     public ClipPlayer? iceCreamAni;
 }
-
-// TODO(events): the cooking event's icon on the home screen.
-public sealed class MainCookingButtonView : KComponentBase
-{
-    public TimerButton? timerButton;
-
-    public void PlayIngredientAnimation() { }
-}

@@ -22,5 +22,8 @@ public sealed partial class KTableCooking() : KTable<int, KTableCooking.Entry>(T
         /// <summary>Won levels after which the recipe is sure to be complete; 0 for no promise.</summary>
         [Every(3)]
         public int[] RecipeGuarantee { get; init; } = new int[5];
+
+        /// <summary>The recipe slots, filled from the first without gaps.</summary>
+        public int RecipeCount => Recipe.Length;
     }
 }

@@ -10,5 +10,7 @@ public sealed partial class KTableCookingRecipe() : KTable<int, KTableCookingRec
         public int Id { get; init; }
         public string Name { get; init; } = "";
         public int[] Food { get; init; } = new int[3];
+
+        public int FoodCount => Food.Length;
     }
 }

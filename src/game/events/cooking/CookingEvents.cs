@@ -1,6 +1,5 @@
 namespace CookingEvents;
 
-// TODO(events): the cooking event's own events.
 /// <summary>The cooking event's progress changed.</summary>
 public sealed class UpdateCookingMainIcon : KGameEventBase<UpdateCookingMainIcon>;
 
