@@ -117,7 +117,7 @@ public sealed partial class KActivityLogic
             RankInitCondition.Create(eventId, "collect_element", colour).Send();
     }
 
-    private static bool IsIceCreamFinished(int eventId) => User.FindLastActivity(eventId) is { IsFinished: true };
+    public static bool IsIceCreamFinished(int eventId) => User.FindLastActivity(eventId) is { IsFinished: true };
 
     private static bool WasShown(UserData.RunningActivity record, string extraKey = "") =>
         GetDetailDialogShowed(record.id, (int)record.startTime, extraKey);

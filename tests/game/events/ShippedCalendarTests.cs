@@ -53,7 +53,31 @@ public class ShippedCalendarTests : UITest
             "win_jackpot",
             "booster_factory",
         ];
-        Assert.Subset(new HashSet<string>(expected), kinds);
+        Assert.Superset(new HashSet<string>(expected), kinds);
+    }
+
+    [Fact]
+    public void Four_weeks_past_their_levels_meet_the_festival_the_kitchen_and_the_ice_cream_cart()
+    {
+        user.GMSetLevel(30);
+        typeof(UserData)
+            .GetField(
+                "_currentChapterId",
+                System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance
+            )!
+            .SetValue(user, 2);
+        foreach (var step in KTableManager.Instance.GetTaskByID(KTableUtil.GameConfig.FestivalUnlockTask)!.TaskStep)
+            if (step != 0)
+                user.TaskStepStatus[step] = UserData.StepDone;
+
+        Assert.Superset(
+            new HashSet<string>([
+                KActivityHelper.TypeFestival,
+                KActivityHelper.TypeCookFood,
+                KActivityHelper.TypeIceCream,
+            ]),
+            KindsOpenedOver(28 * 24)
+        );
     }
 
     [Fact]

@@ -95,9 +95,8 @@ public sealed partial class HomeMainDialog
             CheckAndPlayIceCreamAnimation(order.Id, needPlayAddAnim);
             return;
         }
+        // The button is bound at once, as the kitchen's is, though it may still be waiting to show itself.
         FeatureButtonWaitForUnlock.Create(FeatureUnlockType.Icecream_Order).Send();
-        if (!icon.SceneObject.ActiveInHierarchy)
-            return;
         var (eventId, end) = (order.Id, EndOf(order));
         void Open() => KActivityLogic.ShowIcecreamMainDialog.Create(eventId, PopupCondition.NONE).Send();
         timer.Init(

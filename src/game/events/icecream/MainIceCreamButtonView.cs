@@ -1,6 +1,5 @@
 namespace KivGame.Pellory;
 
-// TODO(events): the ice-cream order's icon on the home screen.
 public sealed class MainIceCreamButtonView : KComponentBase
 {
     public TimerButton? timerButton;

@@ -1,0 +1,672 @@
+namespace KivGame.Pellory;
+
+/// <summary>
+/// The ice-cream orders: the pieces that levels brought are made into ice creams, which fill up to three customers'
+/// orders; a filled order pays its gems and a point on the gift track. Every ice cream made is delivered into the
+/// saved order as its pieces are spent, and every gift is granted as it is marked, so that leaving at any moment loses
+/// nothing; only the flights and the reward dialog come a moment later.
+/// </summary>
+[DialogTemplateName(TemplateName)]
+public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
+{
+    public const string TemplateName = "Main_Icecream_Order_Dialog";
+    public const int ORDER_COUNT = 3;
+    public const float BAR_DURATION = 0.5f;
+    public const float FLY_DURATION = 1.0f;
+    private const string ConePicture = "Textures/activity/icecream_order/icecream_order_cone_";
+    private const string GiftReason = "common_reward";
+
+    private long _endTime;
+    private KTableEvent.Entry? _evtEntry;
+    private Tween? tipsTween;
+    private int maxScore;
+    private UserData userData = null!;
+    private PopupCondition condition;
+    private bool isFinishingOrder;
+    private bool isMaking;
+    private bool isProgressing;
+    private List<int> orderList = [];
+    private Routine? routine;
+    private readonly Dictionary<ElementType, int> elementCost = [];
+    private readonly Dictionary<ElementType, int> elementOwn = [];
+    private readonly Dictionary<ElementType, int> tokensNeedMake = [];
+    private readonly Dictionary<ElementType, int> tokensMake = [];
+    private readonly Dictionary<int, IcecreamOrderView> orderViews = [];
+    private OrderedDictionary<int, UserData.IceCreamOrder> ordersData = [];
+    private readonly Dictionary<int, KTableIcecreamOrder.Entry> orderEntries = [];
+    private readonly Dictionary<int, List<IcecreamTokenView>> tokensViews = [];
+
+    /// <summary>What each order's tokens show, which catches up with the saved counts as the ice creams land.</summary>
+    private readonly Dictionary<int, Dictionary<string, int>> shownCounts = [];
+
+    private static KTableManager Tables => KTableManager.Instance;
+    private int EventId => _evtEntry?.Id ?? 0;
+
+    public override int ResourceLayerTypes => KCommonResourceLayer.ResourceLayerType.Gem;
+
+    public override void SetView(IcecreamMainView view)
+    {
+        base.SetView(view);
+        view.btnClose.OnClick.AddListener(OnClose);
+        view.btnHelp?.OnClick.AddListener(() => KUIManager.Instance.PushDialog<IcecreamHelpDialog>());
+        view.btnMake.OnClick.AddListener(OnMake);
+    }
+
+    public void Init(KTableEvent.Entry evtEntry, long endTime, PopupCondition cond)
+    {
+        (_evtEntry, _endTime, condition) = (evtEntry, endTime, cond);
+        userData = KGameRuntime.Instance.UserData;
+        routine = StartRoutine(UpdateLeftTime());
+        UpdateElementsViews(true);
+        InitReward();
+        UpdateOrders();
+    }
+
+    public override void OnClose()
+    {
+        tipsTween?.Kill();
+        CloseDialog();
+        RankUpdateMainIcon.Create(EventId).Send();
+    }
+
+    /// <summary>The time left, each half second of real time, and each timed order's own.</summary>
+    public IEnumerator UpdateLeftTime()
+    {
+        while (true)
+        {
+            var left = _endTime - TimeUtils.ServerTimestamp;
+            var ended = left < 1;
+            if (View.txtTime is { } time)
+            {
+                if (ended)
+                    KLocalizeLabel.SetText(time, "TID_UI_ROYAL_LEVEL_TIME_END");
+                else
+                {
+                    KLocalizeLabel.GetOrCreate(time, "");
+                    time.Value = DateUtils.DurationToHMSOrDay((int)left);
+                }
+            }
+            foreach (var id in orderList.ToList())
+                UpdateOrderLeftTime(id);
+            if (ended)
+            {
+                KActivityLogic.IceCreamFinished.Create(EventId).Send();
+                yield break;
+            }
+            yield return Wait.RealSeconds(0.5f);
+        }
+    }
+
+    private static int PriceOf(ElementType colour) =>
+        colour switch
+        {
+            ElementType.ColorBlue => KTableUtil.GameConfig.IcecreamOrderBlue,
+            ElementType.ColorYellow => KTableUtil.GameConfig.IcecreamOrderYellow,
+            ElementType.ColorRed => KTableUtil.GameConfig.IcecreamOrderRed,
+            _ => 0,
+        };
+
+    private static int LimitOf(ElementType colour) =>
+        colour switch
+        {
+            ElementType.ColorBlue => KTableUtil.GameConfig.IcecreamOrderBlueLimit,
+            ElementType.ColorYellow => KTableUtil.GameConfig.IcecreamOrderYellowLimit,
+            ElementType.ColorRed => KTableUtil.GameConfig.IcecreamOrderRedLimit,
+            _ => 0,
+        };
+
+    /// <summary>"red" is red, "blue" blue, and any other name yellow.</summary>
+    public static ElementType GetElementTypeByColor(string colour) =>
+        colour switch
+        {
+            "red" => ElementType.ColorRed,
+            "blue" => ElementType.ColorBlue,
+            _ => ElementType.ColorYellow,
+        };
+
+    public static string GetColorByElementType(ElementType type) =>
+        type switch
+        {
+            ElementType.ColorRed => "red",
+            ElementType.ColorBlue => "blue",
+            _ => "yellow",
+        };
+
+    /// <summary>How many ice creams a holding makes, at most two for the picture; none at a price of 0.</summary>
+    public static int MakeNumber(int own, int price) => price <= 0 ? 0 : Math.Min(2, own / price);
+
+    public void UpdateElementsViews(bool isInit)
+    {
+        elementOwn.Clear();
+        elementCost.Clear();
+        for (var i = 0; i < View.sourceViews.Length && i < EraseDefines.IceCreamElementTypes.Length; i++)
+        {
+            var colour = EraseDefines.IceCreamElementTypes[i];
+            var sourceView = View.sourceViews[i];
+            var before = userData.GetLastIceCreamElementScoreForDialog(colour);
+            var own = userData.GetIceCreamElementCount(colour);
+            userData.SaveLastIceCreamElementScoreForDialog(colour, own);
+            var price = PriceOf(colour);
+            (elementOwn[colour], elementCost[colour]) = (own, price);
+            sourceView.ownNumbers?.Value = $"{own}";
+            sourceView.requireNumbers?.Value = $"{price}";
+            sourceView.maxObject?.SetActive(own >= LimitOf(colour));
+            var (now, was) = (MakeNumber(own, price), MakeNumber(before, price));
+            if (!isInit && now == was)
+                continue;
+            if (isInit && now != was)
+                this.Delay(0.5f, () => UpdateElementViewByNumber(sourceView, now, was, true));
+            else
+                UpdateElementViewByNumber(sourceView, now, was, isInit);
+        }
+    }
+
+    public void UpdateElementViewByNumber(
+        IcecreamSourceView sourceView,
+        int makeNumberNow,
+        int makeNumberBefore,
+        bool isInit
+    )
+    {
+        var clip =
+            makeNumberNow == makeNumberBefore && isInit
+                ? $"Icecream_UIGroup_Yellow_{makeNumberNow}"
+                : string.Format("Icecream_UIGroup_Yellow_{0}_{1}", makeNumberBefore, makeNumberNow);
+        sourceView.GetComponent<ClipPlayer>()?.Play(clip);
+        for (var i = 0; i < sourceView.statusObjects.Length; i++)
+            sourceView.statusObjects[i].SetActive(i == makeNumberNow);
+    }
+
+    public void InitReward()
+    {
+        maxScore = 0;
+        foreach (var gift in Tables.GetIcecreamGift().entries)
+        {
+            var at = gift.Id - 1;
+            if (View.rewardScores.ElementAtOrDefault(at) is { } score)
+                score.Value = $"{gift.Point}";
+            if (View.rewardBoxes.ElementAtOrDefault(at) is { } box)
+            {
+                box.Init(gift.Id, ClickChest);
+                ShowBox(box, false);
+            }
+            maxScore = Math.Max(maxScore, gift.Point);
+        }
+        foreach (var gift in Tables.GetIcecreamGift().entries)
+        {
+            if (View.rewardBoxes.ElementAtOrDefault(gift.Id - 1) is { } box && maxScore > 0)
+                box.Transform.LocalPosition = box.Transform.LocalPosition with { X = gift.Point * 499f / maxScore };
+            if (View.rewardScores.ElementAtOrDefault(gift.Id - 1) is { } label && maxScore > 0)
+                label.Transform.LocalPosition = label.Transform.LocalPosition with { X = gift.Point * 499f / maxScore };
+        }
+        UpdateProgress(true);
+    }
+
+    private static void ShowBox(KChapterProcChestItem box, bool open)
+    {
+        box.chestOpen.SetActive(open);
+        box.chestClose.SetActive(!open);
+    }
+
+    /// <summary>The bar follows the score; a gift reached is granted as it is marked, and its dialog shows a second later.</summary>
+    public void UpdateProgress(bool isFirst)
+    {
+        if (isProgressing)
+            return;
+        var score = userData.GetActivityScore(EventId);
+        View.currentScore?.Value = $"{score}";
+        var fraction = maxScore > 0 ? (float)score / maxScore : 0;
+        if (isFirst)
+            View.progressBar?.SetProgressImmediate(fraction);
+        else
+        {
+            isProgressing = true;
+            View.progressBar?.SetProgress(fraction, BAR_DURATION, () => isProgressing = false);
+        }
+        foreach (var gift in Tables.GetIcecreamGift().entries.Where(gift => score >= gift.Point))
+        {
+            var box = View.rewardBoxes.ElementAtOrDefault(gift.Id - 1);
+            if (userData.GetIceCreamRewardIsGet(gift.Id - 1))
+            {
+                if (box is not null)
+                    ShowBox(box, true);
+                continue;
+            }
+            var items = KChestUtils.GenerateChestItems(gift.Gift);
+            userData.SetIceCreamRewardIsGet(gift.Id - 1);
+            KUserLogicUtils.AddRewards(items, GiftReason, gift.Gift);
+            var chest = gift.Gift;
+            this.Delay(
+                1,
+                () =>
+                {
+                    if (box is not null)
+                        ShowBox(box, true);
+                    CommonRewardDialog
+                        .CreateCommonRewardDialog(false)
+                        ?.SetTitleAndDesc("TID_CODE_ICECREAM_ORDER_REWARD_TITLE", null)
+                        .SetReward(items, chest, GiftReason, flyAnime: false, realAdd: false)
+                        .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.Default);
+                }
+            );
+        }
+        if (!isFirst)
+            this.Delay(
+                BAR_DURATION,
+                () =>
+                {
+                    if (score >= maxScore)
+                        SetActivityFinished();
+                }
+            );
+    }
+
+    public void ClickChest(int idx)
+    {
+        if (userData.GetIceCreamRewardIsGet(idx - 1) || Tables.GetIcecreamGiftByID(idx) is not { } gift)
+            return;
+        if (View.rewardBoxes.ElementAtOrDefault(idx - 1) is not { } box || View.rewardBubble is not { } bubble)
+            return;
+        bubble.ShowRewardBubble(box.Transform.Position, gift.Gift, new Vector2(130, 0));
+        tipsTween?.Kill();
+        tipsTween = Tween.DelayedCall(5, () => bubble.SceneObject.SetActive(false), unscaled: true);
+    }
+
+    public void UpdateOrders()
+    {
+        ordersData = userData.GetIceCreamOrders();
+        while (ordersData.Count < ORDER_COUNT && GetOrderNextId() is { } id)
+        {
+            userData.IceCreamMaxOrderId = Math.Max(userData.IceCreamMaxOrderId, id);
+            var row = Tables.GetIcecreamOrderByID(id)!;
+            var countsDictionary = row
+                .Token.Where(name => !string.IsNullOrEmpty(name))
+                .Distinct()
+                .ToDictionary(name => name, _ => 0);
+            userData.AddIceCreamOrders(id, countsDictionary);
+        }
+        foreach (var slot in View.orderSceneObjects)
+            slot.SetActive(false);
+        if (ordersData.Count == 0)
+        {
+            SetActivityFinished();
+            return;
+        }
+        var index = 0;
+        foreach (var orderId in ForeachSortedOrderId())
+            UpdateOrderItem(orderId, index++);
+    }
+
+    /// <summary>The next order of the table after every one opened so far; null when the table has no more.</summary>
+    public int? GetOrderNextId()
+    {
+        var b = Math.Max(Math.Max(userData.IceCreamMaxOrderId, ordersData.Keys.DefaultIfEmpty(0).Max()), 0);
+        return Tables
+            .GetIcecreamOrder()
+            .entries.Select(row => row.Id)
+            .Where(id => id > b)
+            .Order()
+            .Cast<int?>()
+            .FirstOrDefault();
+    }
+
+    /// <summary>Timed orders first, then the others, each by ascending id.</summary>
+    public IEnumerable<int> ForeachSortedOrderId() =>
+        ordersData
+            .Keys.Where(id => Tables.GetIcecreamOrderByID(id) is not null)
+            .OrderBy(id => Tables.GetIcecreamOrderByID(id)!.TimeLimit > 0 ? 0 : 1)
+            .ThenBy(id => id)
+            .ToList();
+
+    public void UpdateOrderItem(int orderId, int index)
+    {
+        if (
+            Tables.GetIcecreamOrderByID(orderId) is not { } row
+            || View.orderSceneObjects.ElementAtOrDefault(index) is not { } slot
+        )
+            return;
+        slot.SetActive(true);
+        if (orderEntries.TryAdd(orderId, row))
+            orderList = [.. orderEntries.Keys];
+        if (slot.GetComponent<IcecreamOrderView>() is not { } orderView)
+            return;
+        orderViews[orderId] = orderView;
+        orderView.gemNumber?.Value = $"{row.RewardGem}";
+        UpdateTokenItems(row);
+        UpdateOrderLeftTime(orderId);
+    }
+
+    public void UpdateTokenItems(KTableIcecreamOrder.Entry orderEntity)
+    {
+        if (!orderViews.TryGetValue(orderEntity.Id, out var orderView))
+            return;
+        if (!tokensViews.ContainsKey(orderEntity.Id))
+        {
+            orderView.tokenTemplate.SetActive(false);
+            var views = new List<IcecreamTokenView>();
+            for (var i = 0; i < orderEntity.Token.Length; i++)
+            {
+                if (orderEntity.TokenNumber[i] <= 0)
+                    continue;
+                var colour = orderEntity.Token[i];
+                var made = orderView.tokenTemplate.Clone(orderView.tokenParent);
+                made.SetActive(true);
+                made.Name = colour;
+                if (made.GetComponent<IcecreamTokenView>() is not { } token)
+                    continue;
+                if (token.icon is { } icon)
+                    ResourcesManager.Instance.SetSprite(icon, ConePicture + colour);
+                views.Add(token);
+            }
+            tokensViews[orderEntity.Id] = views;
+            shownCounts[orderEntity.Id] = new Dictionary<string, int>(ordersData[orderEntity.Id].counts);
+        }
+        UpdateTokenNumber(orderEntity.Id);
+    }
+
+    public void UpdateOrderLeftTime(int orderId)
+    {
+        if (
+            !orderViews.TryGetValue(orderId, out var orderView)
+            || !orderEntries.TryGetValue(orderId, out var row)
+            || !ordersData.TryGetValue(orderId, out var order)
+        )
+            return;
+        if (row.TimeLimit <= 0)
+        {
+            orderView.countdownText?.Value = "";
+            orderView.countdownSceneObject?.SetActive(false);
+            return;
+        }
+        orderView.countdownSceneObject?.SetActive(true);
+        var now = TimeUtils.ServerTimestamp;
+        var rest = order.startTime + row.TimeLimit - now;
+        var eventOver = _endTime - now < 1;
+        if (rest > 0 && !eventOver)
+        {
+            if (orderView.countdownText is { } text)
+            {
+                KLocalizeLabel.GetOrCreate(text, "");
+                text.Value = DateUtils.DurationToHMSOrDay((int)rest);
+            }
+            return;
+        }
+        if (orderView.countdownText is { } timeout)
+            KLocalizeLabel.SetText(timeout, "TID_CODE_ICECREAM_ORDER_TIMEOUT");
+        if (!eventOver)
+            RemoveOrderItem(orderId);
+    }
+
+    /// <summary>
+    /// Shows an order's tokens catching up with what the save holds: an ice cream flies to each token that has just
+    /// been filled, and a second later its count shows; once every token is full the order is completed.
+    /// </summary>
+    public void UpdateTokenNumber(int orderId)
+    {
+        if (
+            !tokensViews.TryGetValue(orderId, out var views)
+            || !orderEntries.TryGetValue(orderId, out var row)
+            || !ordersData.TryGetValue(orderId, out var order)
+        )
+            return;
+        var shown = shownCounts[orderId];
+        var allComplete = true;
+        var view = 0;
+        for (var i = 0; i < row.Token.Length; i++)
+        {
+            var need = row.TokenNumber[i];
+            if (need <= 0)
+                continue;
+            var token = views.ElementAtOrDefault(view++);
+            var c = row.Token[i];
+            if (token is null || !order.counts.TryGetValue(c, out var own))
+                continue;
+            if (own < need)
+                allComplete = false;
+            var was = shown.GetValueOrDefault(c);
+            if (was >= own)
+            {
+                DoUpdateTokenNumber(own, need, token);
+                continue;
+            }
+            shown[c] = own;
+            var type = GetElementTypeByColor(c);
+            tokensMake[type] = Math.Max(0, tokensMake.GetValueOrDefault(type) - (own - was));
+            FlyIceCream(type, token);
+            this.Delay(FLY_DURATION, () => DoUpdateTokenNumber(own, need, token));
+        }
+        if (allComplete)
+            this.Delay(FLY_DURATION, () => OnCompleteOrder(orderId));
+    }
+
+    public void DoUpdateTokenNumber(int ownCount, int needCount, IcecreamTokenView tokenView)
+    {
+        if (!tokenView.IsAlive())
+            return;
+        if (ownCount >= needCount)
+        {
+            tokenView.completeObj?.SetActive(true);
+            tokenView.number?.Value = "";
+            tokenView.GetComponent<ClipPlayer>()?.Play("Icecream_Item_Icecream");
+            return;
+        }
+        tokenView.completeObj?.SetActive(false);
+        tokenView
+            .number
+            ?.Value = string.Format("<color=#ce2042ff>{0}</color><color=#8c46afff>/{1}</color>", ownCount, needCount);
+    }
+
+    public void FlyIceCream(ElementType elementType, IcecreamTokenView tokenView)
+    {
+        var index = Array.IndexOf(EraseDefines.IceCreamElementTypes, elementType);
+        if (
+            index < 0
+            || View.flyIceCreams.ElementAtOrDefault(index) is not { } source
+            || tokenView.icon is not { } icon
+        )
+            return;
+        FlySceneObject
+            .Create(
+                () =>
+                {
+                    var copy = source.Clone(source.Transform.Parent);
+                    copy.SetActive(true);
+                    return copy;
+                },
+                null,
+                source.Transform.Position,
+                icon.Transform.Position,
+                onEveryArrive: copy =>
+                {
+                    icon.GetComponent<ClipPlayer>()?.Play("Icecream_ui_appear");
+                    copy.Destroy();
+                },
+                count: 1,
+                duration: FLY_DURATION,
+                interval: 0.1f,
+                curveType: FlyCurveType.Bezier,
+                maxFlyCount: 5,
+                ease: Ease.OutQuad
+            )
+            .Send();
+    }
+
+    /// <summary>
+    /// Makes what the open orders still miss, colour by colour, as far as the pieces go. The pieces are spent and the
+    /// ice creams delivered into the saved orders in the same step; the tokens show them a second later.
+    /// </summary>
+    public void OnMake()
+    {
+        if (isMaking)
+            return;
+        isMaking = true;
+        tokensNeedMake.Clear();
+        var sorted = ForeachSortedOrderId().Where(orderEntries.ContainsKey).ToList();
+        foreach (var orderId in sorted)
+        {
+            var row = orderEntries[orderId];
+            var counts = ordersData[orderId].counts;
+            for (var i = 0; i < row.Token.Length; i++)
+                if (row.TokenNumber[i] > 0 && counts.TryGetValue(row.Token[i], out var own))
+                {
+                    var type = GetElementTypeByColor(row.Token[i]);
+                    tokensNeedMake[type] =
+                        tokensNeedMake.GetValueOrDefault(type) + Math.Max(0, row.TokenNumber[i] - own);
+                }
+        }
+        var madeAny = false;
+        foreach (var type in EraseDefines.IceCreamElementTypes)
+        {
+            var price = elementCost.GetValueOrDefault(type);
+            if (price <= 0 || !elementOwn.TryGetValue(type, out var own))
+                continue;
+            var n = Math.Min(tokensNeedMake.GetValueOrDefault(type), own / price);
+            if (n <= 0)
+                continue;
+            tokensMake[type] = tokensMake.GetValueOrDefault(type) + n;
+            userData.CostIceCreamElementCount(type, n * price);
+            Deliver(type, n, sorted);
+            madeAny = true;
+        }
+        if (madeAny)
+        {
+            UpdateElementsViews(false);
+            this.Delay(
+                FLY_DURATION,
+                () =>
+                {
+                    foreach (var orderId in ForeachSortedOrderId().Where(orderEntries.ContainsKey).ToList())
+                        UpdateTokenNumber(orderId);
+                }
+            );
+            KActivityLogic.UpdateIceCreamMainIcon.Create().Send();
+        }
+        else
+            KUIManager.Instance.PushDialog<IcecreamLackDialog>()?.Init(condition);
+        this.Delay(3.5f, () => isMaking = false);
+    }
+
+    // The first order in display order takes what it misses first, the next what is left.
+    private void Deliver(ElementType type, int made, List<int> sorted)
+    {
+        foreach (var orderId in sorted)
+        {
+            if (made <= 0)
+                return;
+            var row = orderEntries[orderId];
+            var counts = new Dictionary<string, int>(ordersData[orderId].counts);
+            for (var i = 0; i < row.Token.Length && made > 0; i++)
+            {
+                var c = row.Token[i];
+                if (row.TokenNumber[i] <= 0 || GetElementTypeByColor(c) != type || !counts.TryGetValue(c, out var own))
+                    continue;
+                var d = Math.Min(made, row.TokenNumber[i] - own);
+                if (d <= 0)
+                    continue;
+                counts[c] = own + d;
+                made -= d;
+            }
+            userData.UpdateIceCreamOrders(orderId, counts);
+        }
+    }
+
+    /// <summary>A filled order pays its gems and a point, and goes, in one step; its particle climbs the bar after.</summary>
+    public void OnCompleteOrder(int orderId)
+    {
+        if (
+            !this.IsAlive()
+            || !orderViews.TryGetValue(orderId, out var orderView)
+            || !orderEntries.TryGetValue(orderId, out var row)
+        )
+            return;
+        userData.SaveActivityScore(EventId, userData.GetActivityScore(EventId) + 1);
+        var from = orderView.gemNumber?.Transform.Position ?? orderView.Transform.Position;
+        ItemFlyAnim
+            .Create(
+                1,
+                from,
+                row.RewardGem,
+                $"event{EventId}",
+                true,
+                null,
+                1,
+                0.71f,
+                5,
+                1,
+                FlyCurveType.ItemFlyCommon,
+                null,
+                false,
+                0.1f,
+                true,
+                null,
+                "",
+                false
+            )
+            .Send();
+        RemoveOrderItem(orderId);
+        if (View.addScoreParticle is not { } particle || View.progressBar?.barEffect is not { } target)
+        {
+            UpdateProgress(false);
+            return;
+        }
+        FlySceneObject
+            .Create(
+                () =>
+                {
+                    var copy = particle.Clone(particle.Transform.Parent);
+                    copy.SetActive(true);
+                    copy.Destroy(2);
+                    return copy;
+                },
+                null,
+                from,
+                target.Position,
+                onEveryArrive: _ => UpdateProgress(false),
+                count: 1,
+                duration: FLY_DURATION,
+                interval: 0.1f,
+                curveType: FlyCurveType.BezierUpSmooth,
+                maxFlyCount: 5,
+                ease: Ease.OutQuad
+            )
+            .Send();
+    }
+
+    public void RemoveOrderItem(int orderId)
+    {
+        if (!orderViews.ContainsKey(orderId))
+            return;
+        orderEntries.Remove(orderId);
+        orderList = [.. orderEntries.Keys];
+        orderViews.Remove(orderId);
+        userData.RemoveIceCreamOrders(orderId);
+        if (isFinishingOrder)
+            return;
+        isFinishingOrder = true;
+        this.Delay(
+            1,
+            () =>
+            {
+                foreach (var views in tokensViews.Values)
+                foreach (var token in views)
+                    token.SceneObject.Destroy();
+                tokensViews.Clear();
+                shownCounts.Clear();
+                orderViews.Clear();
+                orderEntries.Clear();
+                UpdateOrders();
+                isFinishingOrder = false;
+            }
+        );
+    }
+
+    /// <summary>The event is over for the player: no order left, or the top gift reached.</summary>
+    public void SetActivityFinished()
+    {
+        if ((userData.FindRunningActivity(EventId) ?? userData.FindLastActivity(EventId)) is { } record)
+            userData.SaveActivityState(record, record.state | KActivityHelper.FinishState);
+        KActivityLogic.UpdateIceCreamMainIcon.Create().Send();
+        KActivityLogic.IceCreamFinished.Create(EventId).Send();
+        this.Delay(1.5f, CloseDialog);
+    }
+}
