@@ -141,6 +141,9 @@ public class DebugPanelReachTests : UITest
     {
         var lines = new List<string>();
         void Hear(LogLevel level, string message) => lines.Add(message);
+        // A game's loading switches the chatter off for the rest of the process; the profiler speaks through it.
+        var wasEnabled = Log.Enabled;
+        Log.Enabled = true;
         Log.Sink += Hear;
         try
         {
@@ -152,6 +155,7 @@ public class DebugPanelReachTests : UITest
         finally
         {
             Log.Sink -= Hear;
+            Log.Enabled = wasEnabled;
         }
         Assert.Collection(
             lines.Where(line => line.StartsWith("~~~ [ ", StringComparison.Ordinal)),
