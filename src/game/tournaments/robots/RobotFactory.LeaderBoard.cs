@@ -187,6 +187,10 @@ public sealed partial class RobotFactory
                 }
                 rankList[j] = member;
             }
+            // Saved in place order, so that a board rebuilt after a restart keeps its ties as they stood.
+            rankData.members.Clear();
+            foreach (var robot in rankList.OfType<RobotEntry>())
+                rankData.members.Add(robot.data);
             TmpRankScore.Clear();
             for (var i = 0; i < rankList.Count; i++)
             {
