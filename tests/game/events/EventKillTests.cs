@@ -1,6 +1,3 @@
-using Larkfen.Desktop;
-using Larkfen.Server;
-
 namespace KivGame.Pellory.Tests;
 
 /// <summary>
@@ -9,7 +6,7 @@ namespace KivGame.Pellory.Tests;
 /// data folder and the server to go on, and the player must end up with each reward once: neither lost with the kill
 /// nor paid again after it.
 /// </summary>
-public sealed class EventKillTests : OnlineTest
+public sealed class EventKillTests : KilledGameTest
 {
     private const int Season = 1001;
     private const int Jackpot = 1301;
@@ -18,20 +15,8 @@ public sealed class EventKillTests : OnlineTest
     private const long FreeTierGems = 10;
     private const long PassTierGems = 20;
 
-    private readonly string root;
-    private readonly LocalServer server;
-    private GameHost? game;
-
-    /// <summary>The game's time, which goes on from one run of the game to the next.</summary>
-    private DateTime now = new VirtualClock().UtcNow;
-
     public EventKillTests()
-    {
-        root = App.DataPath;
-        server = LocalServer.Start(
-            new() { DataFolder = Path.Combine(root, "server"), Clock = () => new DateTimeOffset(Time.UtcNow) }
-        );
-    }
+        : base(onGameTime: true) { }
 
     public enum Moment
     {
@@ -48,14 +33,6 @@ public sealed class EventKillTests : OnlineTest
     private static UserData User => KGameRuntime.Instance.UserData;
     private static KActivityLogic Logic => KGameRuntime.Instance.GetLogic<KActivityLogic>()!;
     private static UserData.RunningActivity Record => KActivityHelper.SeasonRecord!;
-
-    public override void Dispose()
-    {
-        Quit();
-        server.Dispose();
-        App.DataPath = root;
-        base.Dispose();
-    }
 
     [Theory]
     [InlineData(Moment.Claimed, false)]
@@ -254,7 +231,7 @@ public sealed class EventKillTests : OnlineTest
     private void WeekOn()
     {
         Quit();
-        now += TimeSpan.FromDays(7);
+        Now += TimeSpan.FromDays(7);
         Launch();
     }
 
@@ -266,35 +243,5 @@ public sealed class EventKillTests : OnlineTest
             return false;
         dialog.OnClose();
         return true;
-    }
-
-    private void Launch()
-    {
-        Quit();
-        Frame.Reset();
-        Clock.UtcNow = now;
-        App.Device = new PlainDevice();
-        game = GameHost.Start(new() { DataFolder = Path.Combine(root, "phone"), Server = new Uri(server.Url) });
-        Prefs.SetInt("show.first.video", 2);
-        Run(12);
-    }
-
-    private void Quit()
-    {
-        if (game is null)
-            return;
-        Run();
-        now = Time.UtcNow;
-        game.Dispose();
-        game = null;
-    }
-
-    /// <summary>Ends the game as a kill would: nothing more runs, and nothing that was not on disk stays.</summary>
-    private void Kill()
-    {
-        now = Time.UtcNow;
-        Frame.Reset();
-        game?.Dispose();
-        game = null;
     }
 }

@@ -1,5 +1,4 @@
 using Larkfen.Desktop;
-using Larkfen.Server;
 
 namespace KivGame.Pellory.Tests;
 
@@ -7,7 +6,7 @@ namespace KivGame.Pellory.Tests;
 /// The whole game and the local server, with a purchase that the game is killed in the middle of, at each of its
 /// steps. The game that starts next has only its data folder and the server to go on.
 /// </summary>
-public sealed class PurchaseKillTests : OnlineTest
+public sealed class PurchaseKillTests : KilledGameTest
 {
     private const int Pouch = 1;
 
@@ -15,16 +14,7 @@ public sealed class PurchaseKillTests : OnlineTest
     private const int Pass = 60;
     private const int Season = 1001;
 
-    private readonly string root;
-    private readonly LocalServer server;
     private readonly List<string> shown = [];
-    private GameHost? game;
-
-    public PurchaseKillTests()
-    {
-        root = App.DataPath;
-        server = LocalServer.Start(new() { DataFolder = Path.Combine(root, "server") });
-    }
 
     public enum Step
     {
@@ -46,14 +36,6 @@ public sealed class PurchaseKillTests : OnlineTest
 
     private static UserData User => KGameRuntime.Instance.UserData;
     private static KTableIapStore.Entry Row => KTableManager.Instance.GetIapStoreByID(Pouch)!;
-
-    public override void Dispose()
-    {
-        Quit();
-        server.Dispose();
-        App.DataPath = root;
-        base.Dispose();
-    }
 
     [Theory]
     [InlineData(Step.Order, false)]
@@ -203,33 +185,7 @@ public sealed class PurchaseKillTests : OnlineTest
         }
     }
 
-    private void Launch()
-    {
-        Quit();
-        Frame.Reset();
-        App.Device = new PlainDevice();
-        game = GameHost.Start(new() { DataFolder = Path.Combine(root, "phone"), Server = new Uri(server.Url) });
-        Prefs.SetInt("show.first.video", 2);
-        KEventManager.Instance.Listen<DialogPushFinish>(e => shown.Add(e.dialogName));
-        Run(12);
-    }
-
-    private void Quit()
-    {
-        if (game is null)
-            return;
-        Run();
-        game.Dispose();
-        game = null;
-    }
-
-    /// <summary>Ends the game as a kill would: nothing more runs, and nothing that was not on disk stays.</summary>
-    private void Kill()
-    {
-        Frame.Reset();
-        game?.Dispose();
-        game = null;
-    }
+    protected override void Launched() => KEventManager.Instance.Listen<DialogPushFinish>(e => shown.Add(e.dialogName));
 
     private static void Tap(Button button)
     {

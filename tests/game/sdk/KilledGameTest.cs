@@ -1,0 +1,82 @@
+using Larkfen.Desktop;
+using Larkfen.Server;
+
+namespace KivGame.Pellory.Tests;
+
+/// <summary>
+/// The whole game and the local server, which the test launches, quits and kills. The game that starts next has only
+/// its data folder and the server to go on.
+/// </summary>
+public abstract class KilledGameTest : OnlineTest
+{
+    private readonly string root;
+    private readonly LocalServer server;
+    private readonly bool onGameTime;
+    private GameHost? game;
+
+    /// <param name="onGameTime">
+    /// The server reads the game's clock, and the game's time goes on from one run of the game to the next (see
+    /// <see cref="Now"/>); otherwise the server keeps the wall clock, and each run starts on the test's clock.
+    /// </param>
+    protected KilledGameTest(bool onGameTime = false)
+    {
+        this.onGameTime = onGameTime;
+        root = App.DataPath;
+        ServerOptions options = new() { DataFolder = Path.Combine(root, "server") };
+        server = LocalServer.Start(
+            onGameTime ? options with { Clock = () => new DateTimeOffset(Time.UtcNow) } : options
+        );
+    }
+
+    /// <summary>The game's time, which the next run of the game starts at when the test is on game time.</summary>
+    protected DateTime Now { get; set; } = new VirtualClock().UtcNow;
+
+    public override void Dispose()
+    {
+        Quit();
+        server.Dispose();
+        App.DataPath = root;
+        base.Dispose();
+    }
+
+    /// <summary>Called once a run of the game has started, before its first frames.</summary>
+    protected virtual void Launched() { }
+
+    protected void Launch()
+    {
+        Quit();
+        Frame.Reset();
+        if (onGameTime)
+            Clock.UtcNow = Now;
+        App.Device = new PlainDevice();
+        game = GameHost.Start(new() { DataFolder = Path.Combine(root, "phone"), Server = new Uri(server.Url) });
+        Prefs.SetInt("show.first.video", 2);
+        Launched();
+        Run(12);
+    }
+
+    protected void Quit()
+    {
+        if (game is null)
+            return;
+        Run();
+        Stopped();
+        game.Dispose();
+        game = null;
+    }
+
+    /// <summary>Ends the game as a kill would: nothing more runs, and nothing that was not on disk stays.</summary>
+    protected void Kill()
+    {
+        Stopped();
+        Frame.Reset();
+        game?.Dispose();
+        game = null;
+    }
+
+    private void Stopped()
+    {
+        if (onGameTime)
+            Now = Time.UtcNow;
+    }
+}
