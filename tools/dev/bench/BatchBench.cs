@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using KivGame.Pellory;
 using KivGame.Pellory.Model;
 
@@ -15,16 +14,12 @@ internal sealed class BatchBench : IBench
     private const int GamesPerLevel = 160;
     private const int Seed = 1;
 
-    // Each figure is the best of a few rounds, one worker and four taking turns, so that a burst of work elsewhere on
-    // the machine slows one round rather than one side of the comparison.
-    private const int Rounds = 3;
-
     public string Name => "batch";
 
     public IEnumerable<(string Figure, double Value)> Run()
     {
         if (!BatchCollector.IsInUse)
-            return RunApart();
+            return GameRounds.RunApart(MultiThreadAITask.MaxThreadCount);
 
         KTableUtil.LoadTable();
         using var data = new TempFolder();
@@ -33,30 +28,11 @@ internal sealed class BatchBench : IBench
         var rules = ShippedBatchRules.Rules();
         var paths = VarazudLevelPass.GetAllLevelFileNames(1, Levels) ?? throw new DevException("There are no levels.");
 
-        GamesPerSecond(paths, tables, rules, 1);
-        GamesPerSecond(paths, tables, rules, MultiThreadAITask.MaxThreadCount);
-        var (alone, together) = (0.0, 0.0);
-        for (var round = 0; round < Rounds; round++)
-        {
-            alone = Math.Max(alone, GamesPerSecond(paths, tables, rules, 1));
-            together = Math.Max(together, GamesPerSecond(paths, tables, rules, MultiThreadAITask.MaxThreadCount));
-        }
+        var (alone, together) = GameRounds.Best(
+            threads => GamesPerSecond(paths, tables, rules, threads),
+            MultiThreadAITask.MaxThreadCount
+        );
         return [("levels", paths.Count), ("games_per_second", alone), ("scaling", together / alone)];
-    }
-
-    /// <summary>Plays in a process with the games' collector, with a heap for each worker.</summary>
-    private static List<(string Figure, double Value)> RunApart()
-    {
-        var lines = new List<string>();
-        if (BatchCollector.RunAgain(MultiThreadAITask.MaxThreadCount, lines.Add) != 0)
-            throw new DevException("The games failed.");
-        return
-        [
-            .. lines
-                .Where(line => line.Length > 0)
-                .Select(line => line.Split(' '))
-                .Select(parts => (parts[0], double.Parse(parts[1], CultureInfo.InvariantCulture))),
-        ];
     }
 
     /// <summary>The levels one after another, as the batch plays them, each with its games on so many workers.</summary>

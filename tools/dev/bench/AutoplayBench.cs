@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using KivGame.Pellory;
 using KivGame.Pellory.Model;
 
@@ -11,16 +10,12 @@ internal sealed class AutoplayBench : IBench
     private const int Levels = 50;
     private const int GamesPerLevel = 4;
 
-    // Each figure is the best of a few rounds, one thread and four taking turns, so that a burst of work elsewhere
-    // on the machine slows one round rather than one side of the comparison.
-    private const int Rounds = 3;
-
     public string Name => "autoplay";
 
     public IEnumerable<(string Figure, double Value)> Run()
     {
         if (!BatchCollector.IsInUse)
-            return RunApart();
+            return GameRounds.RunApart(LevelSampler.MaxThreadCount);
 
         KTableUtil.LoadTable();
         var tables = new GamePuzzleTables();
@@ -38,31 +33,11 @@ internal sealed class AutoplayBench : IBench
         if (worlds.Count == 0)
             throw new DevException("There are no levels to play.");
 
-        // Both sides warm up alike, so that neither takes the other's first, slow round.
-        GamesPerSecond(worlds, 1);
-        GamesPerSecond(worlds, LevelSampler.MaxThreadCount);
-        var (alone, together) = (0.0, 0.0);
-        for (var round = 0; round < Rounds; round++)
-        {
-            alone = Math.Max(alone, GamesPerSecond(worlds, 1));
-            together = Math.Max(together, GamesPerSecond(worlds, LevelSampler.MaxThreadCount));
-        }
+        var (alone, together) = GameRounds.Best(
+            threads => GamesPerSecond(worlds, threads),
+            LevelSampler.MaxThreadCount
+        );
         return [("levels", worlds.Count), ("games_per_second", alone), ("thread_scaling", together / alone)];
-    }
-
-    /// <summary>Plays the games in a process with the collector of the batches, as "./dev levels" does.</summary>
-    private static List<(string Figure, double Value)> RunApart()
-    {
-        var lines = new List<string>();
-        if (BatchCollector.RunAgain(LevelSampler.MaxThreadCount, lines.Add) != 0)
-            throw new DevException("The games failed.");
-        return
-        [
-            .. lines
-                .Where(line => line.Length > 0)
-                .Select(line => line.Split(' '))
-                .Select(parts => (parts[0], double.Parse(parts[1], CultureInfo.InvariantCulture))),
-        ];
     }
 
     private static double GamesPerSecond(List<EraseECSWorld> worlds, int threads)
