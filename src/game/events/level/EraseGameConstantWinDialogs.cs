@@ -1,88 +1,121 @@
 namespace KivGame.Pellory;
 
-/// <summary>What the two win-streak dialogs share: flying one booster icon at a time onto the board.</summary>
-public static class ConstantWinBuyIns
+/// <summary>
+/// What the two win-streak dialogs share: the boosters of their panel, flown one icon at a time onto pieces of the
+/// board, each handed to the level as it lands.
+/// </summary>
+public abstract class ConstantWinBuyInDialog<TView> : GameViewDialogBase<TView>
+    where TView : DialogViewBase
 {
     public const float MOVE_DURATION = 0.8f;
     public const float CLOSE_DURATION = 0.8f;
     public const float RunOutDelay = 1.6f;
 
+    protected EraseECSWorld? ecsWorld;
+    protected Func<ElementEntity, Vector3>? getElementPos;
+    protected readonly List<string> boostersStr = [];
+    protected readonly List<string> boosters = [];
+    protected List<ElementType> otherOrderedElementTypes = [];
+    protected bool isFinish;
+
+    public override bool IsIgnoreBlackBG => true;
+    public override bool IsBoardShow => true;
+
+    /// <summary>The stage that the level hears with the last booster, or once none is left to land.</summary>
+    protected abstract int LastStage { get; }
+
+    protected abstract KBoosterView? BoosterView { get; }
+
     /// <summary>The booster to show for the target type: its first key that the list still holds.</summary>
     public static string ShownBoosterId(ElementType type, List<string> boostersStr) =>
         EraseElementUtils.GetStringByElementType(type).Find(boostersStr.Contains) ?? "bomb_all_color_r";
 
-    public static void Send(ElementEntity? entity, ElementType type, int stage) =>
+    protected static void Send(ElementEntity? entity, ElementType type, int stage) =>
         EraseConstantWinBuyIn.Create(new KeyValuePair<ElementEntity, ElementType>(entity!, type), stage).Send();
 
+    /// <summary>Flies one booster's icon from the panel to its piece; the landing is handed to <see cref="Land"/>.</summary>
+    protected abstract void Fly(
+        Transform icon,
+        Vector3 end,
+        (ElementEntity Entity, ElementType Type, int Stage, bool IsLast) landing
+    );
+
+    /// <summary>Sends an icon away once nothing is left to land.</summary>
+    protected virtual void HideIcon(Transform icon) => icon.GetComponent<ClipPlayer>()?.Play();
+
     /// <summary>
-    /// The piece that the next booster lands on, kept from other boosters from now on, with the booster that it shows
-    /// and whether that is the last one; null when the board has no piece left for it.
+    /// The next booster onto the piece that it lands on, which is kept from other boosters from now on; when the board
+    /// has no piece left for it, the boosters run out.
     /// </summary>
-    public static (ElementEntity Entity, ElementType Type, string Id, bool IsLast)? TakeNext(
-        EraseECSWorld world,
-        List<string> boosters,
-        List<string> boostersStr,
-        List<ElementType> orderedTypes
-    )
+    protected void FlyNextBooster()
     {
+        if (ecsWorld is not { } world)
+            return;
         var (entity, type) = EraseElementUtils.GetEntityAndTargetToReplace(
             world,
             boosters,
-            orderedTypes,
+            otherOrderedElementTypes,
             PuzzleLogicHelper.BuyInPosRandom()
         );
         if (entity == null)
-            return null;
+        {
+            RunOut();
+            return;
+        }
         world.RuntimeData.ForbidBoosterEntity.Add(entity);
         var id = ShownBoosterId(type, boostersStr);
         if (id != "bomb_all_color_r")
             boosters.Remove(id);
-        return (entity, type, id, boosters.Count == 0);
+        var isLastOne = boosters.Count == 0;
+        var stage = isLastOne ? LastStage : 0;
+        if (BoosterView?.GetIconTranById(id) is not { } icon)
+        {
+            // Without an icon to land, the last booster still ends the show.
+            Land((entity, type, stage, isLastOne));
+            return;
+        }
+        Fly(icon, getElementPos?.Invoke(entity) ?? Vector3.Zero, (entity, type, stage, isLastOne));
     }
 
     /// <summary>With nothing left to land, the level hears the show's end once the icons have gone, and the dialog closes.</summary>
-    public static void EndAfterRunOut(Component dialog, int stage, Action close) =>
-        dialog.Delay(
+    protected void RunOut()
+    {
+        if (isFinish)
+            return;
+        isFinish = true;
+        foreach (var id in boostersStr)
+            if (BoosterView?.GetIconTranById(id) is { } icon)
+                HideIcon(icon);
+        this.Delay(
             RunOutDelay,
             () =>
             {
-                Send(null, default, stage);
-                close();
+                Send(null, default, LastStage);
+                OnClose();
             }
         );
+    }
 
     /// <summary>Hands one booster to the level; after the last one the dialog closes a moment later.</summary>
-    public static void Land(
-        Component dialog,
-        ElementEntity entity,
-        ElementType type,
-        int stage,
-        bool isLast,
-        Action close
-    )
+    protected void Land((ElementEntity Entity, ElementType Type, int Stage, bool IsLast) landing)
     {
-        Send(entity, type, stage);
-        if (isLast)
-            dialog.Delay(CLOSE_DURATION, close);
+        Send(landing.Entity, landing.Type, landing.Stage);
+        if (landing.IsLast)
+            this.Delay(CLOSE_DURATION, OnClose);
     }
 
     /// <summary>
-    /// Flies one booster's icon from the panel to its piece and lands it there. Each dialog shows the icon in its
-    /// own way, and shrinks it as it goes; the reduced streak's icons start smaller, leave sooner and hide on landing.
+    /// Flies the icon to its piece and lands it there. Each dialog shows the icon in its own way, and shrinks it as it
+    /// goes; the reduced streak's icons start smaller, leave sooner and hide on landing.
     /// </summary>
-    public static void Fly(
-        KBehaviourBase dialog,
+    protected void Fly(
         Transform icon,
         Vector3 end,
         (ElementEntity Entity, ElementType Type, int Stage, bool IsLast) landing,
         Action<Transform> show,
-        (float BeginScale, float Interval, Ease Ease, bool HideOnArrive) look,
-        Action close
-    )
-    {
-        void Landed() => Land(dialog, landing.Entity, landing.Type, landing.Stage, landing.IsLast, close);
-        dialog
-            .GetEventComp()
+        (float BeginScale, float Interval, Ease Ease, bool HideOnArrive) look
+    ) =>
+        GetEventComp()
             .Send(
                 FlySceneObject.Create(
                     () =>
@@ -98,7 +131,7 @@ public static class ConstantWinBuyIns
                     {
                         if (look.HideOnArrive)
                             icon.SceneObject.SetActive(false);
-                        Landed();
+                        Land(landing);
                     },
                     onAllFinish: look.HideOnArrive ? null : () => icon.OrNull()?.SceneObject.SetActive(false),
                     count: 1,
@@ -111,24 +144,17 @@ public static class ConstantWinBuyIns
                     playEveryOnLast: true
                 )
             );
-    }
 }
 
 /// <summary>Flies the boosters of the win-streak stage from its panel onto pieces of the board.</summary>
 [DialogTemplateName("Game_Constant_Win_Ani_Dialog")]
-public sealed class EraseGameConstantWinAniDialog : GameViewDialogBase<MainConstantWinCellView>
+public sealed class EraseGameConstantWinAniDialog : ConstantWinBuyInDialog<MainConstantWinCellView>
 {
     private int times;
-    private EraseECSWorld? ecsWorld;
-    private Func<ElementEntity, Vector3>? getElementPos;
-    private readonly List<string> boostersStr = [];
-    private readonly List<string> boosters = [];
-    private bool isFinish;
     private bool isToy;
-    private List<ElementType> otherOrderedElementTypes = [];
 
-    public override bool IsIgnoreBlackBG => true;
-    public override bool IsBoardShow => true;
+    protected override int LastStage => 1;
+    protected override KBoosterView? BoosterView => View.boosterView;
 
     public void Init(
         EraseECSWorld world,
@@ -189,47 +215,25 @@ public sealed class EraseGameConstantWinAniDialog : GameViewDialogBase<MainConst
             this.Delay(i * 0.1f, PlayOneBuyInAnimation);
     }
 
-    private void RunOut()
+    private void PlayOneBuyInAnimation() => FlyNextBooster();
+
+    protected override void HideIcon(Transform icon)
     {
-        if (isFinish)
-            return;
-        isFinish = true;
-        foreach (var id in boostersStr)
-        {
-            if (View.boosterView?.GetIconTranById(id) is not { } icon)
-                continue;
-            if (icon.GetComponent<AnimationHelper>() is { } helper)
-                helper.PlayDisappear();
-            else
-                icon.GetComponent<ClipPlayer>()?.Play();
-        }
-        ConstantWinBuyIns.EndAfterRunOut(this, 1, OnClose);
+        if (icon.GetComponent<AnimationHelper>() is { } helper)
+            helper.PlayDisappear();
+        else
+            icon.GetComponent<ClipPlayer>()?.Play();
     }
 
-    private void PlayOneBuyInAnimation()
-    {
-        if (ecsWorld is not { } world)
-            return;
-        if (ConstantWinBuyIns.TakeNext(world, boosters, boostersStr, otherOrderedElementTypes) is not { } next)
-        {
-            RunOut();
-            return;
-        }
-        var (entity, type, id, isLastOne) = next;
-        var stage = isLastOne ? 1 : 0;
-        var icon = View.boosterView?.GetIconTranById(id);
-        if (icon == null)
-        {
-            // Without an icon to land, the last booster still ends the show.
-            ConstantWinBuyIns.Land(this, entity, type, stage, isLastOne, OnClose);
-            return;
-        }
-        var end = getElementPos?.Invoke(entity) ?? Vector3.Zero;
-        ConstantWinBuyIns.Fly(
-            this,
+    protected override void Fly(
+        Transform icon,
+        Vector3 end,
+        (ElementEntity Entity, ElementType Type, int Stage, bool IsLast) landing
+    ) =>
+        Fly(
             icon,
             end,
-            (entity, type, stage, isLastOne),
+            landing,
             shown =>
             {
                 var scaled = isToy && shown.Parent != null ? shown.Parent : shown;
@@ -244,29 +248,21 @@ public sealed class EraseGameConstantWinAniDialog : GameViewDialogBase<MainConst
                     }
                 );
             },
-            (BeginScale: 1, Interval: 0.08f, Ease.InQuart, HideOnArrive: false),
-            OnClose
+            (BeginScale: 1, Interval: 0.08f, Ease.InQuart, HideOnArrive: false)
         );
-    }
 }
 
 /// <summary>Flies the boosters of a tiered win streak from its panel onto pieces of the board, all at once.</summary>
 [DialogTemplateName("Game_Constant_Win_Reduce_Ani_Dialog")]
-public sealed class EraseGameConstantWinReduceAniDialog : GameViewDialogBase<MainConstantWinReduceView>
+public sealed class EraseGameConstantWinReduceAniDialog : ConstantWinBuyInDialog<MainConstantWinReduceView>
 {
     public const string animNamePref = "Game_Constant_Win_Reduce_";
     public const string rewardAnimNamePref = "Game_Constant_Win_Reduce_Reward";
 
     private KTableConstantWinReduce.Entry? reduceEntry;
-    private EraseECSWorld? ecsWorld;
-    private Func<ElementEntity, Vector3>? getElementPos;
-    private readonly List<string> boostersStr = [];
-    private readonly List<string> boosters = [];
-    private List<ElementType> otherOrderedElementTypes = [];
-    private bool isFinish;
 
-    public override bool IsIgnoreBlackBG => true;
-    public override bool IsBoardShow => true;
+    protected override int LastStage => 2;
+    protected override KBoosterView? BoosterView => View.boosterView;
 
     public void Init(EraseECSWorld world, Func<ElementEntity, Vector3> cellViewPos, int reduceId)
     {
@@ -278,7 +274,7 @@ public sealed class EraseGameConstantWinReduceAniDialog : GameViewDialogBase<Mai
         {
             Log.Error($"Cant find ConstantWinReduce table id:{reduceId}");
             // The level waits for this dialog to hand its boosters over; without a row there are none to wait for.
-            ConstantWinBuyIns.Send(null, default, 2);
+            Send(null, default, 2);
             this.Delay(0, OnClose);
             return;
         }
@@ -308,45 +304,22 @@ public sealed class EraseGameConstantWinReduceAniDialog : GameViewDialogBase<Mai
             this.Delay(length, PlayBuyInAnimation);
     }
 
-    private void RunOut()
-    {
-        if (isFinish)
-            return;
-        isFinish = true;
-        foreach (var id in boostersStr)
-            View.boosterView?.GetIconTranById(id)?.GetComponent<ClipPlayer>()?.Play();
-        ConstantWinBuyIns.EndAfterRunOut(this, 2, OnClose);
-    }
+    private void PlayBuyInAnimation() => FlyNextBooster();
 
-    private void PlayBuyInAnimation()
-    {
-        if (ecsWorld is not { } world)
-            return;
-        if (ConstantWinBuyIns.TakeNext(world, boosters, boostersStr, otherOrderedElementTypes) is not { } next)
-        {
-            RunOut();
-            return;
-        }
-        var (entity, type, id, isLastOne) = next;
-        var stage = isLastOne ? 2 : 0;
-        if (View.boosterView?.GetIconTranById(id) is not { } icon)
-        {
-            ConstantWinBuyIns.Land(this, entity, type, stage, isLastOne, OnClose);
-            return;
-        }
-        var end = getElementPos?.Invoke(entity) ?? Vector3.Zero;
-        ConstantWinBuyIns.Fly(
-            this,
+    protected override void Fly(
+        Transform icon,
+        Vector3 end,
+        (ElementEntity Entity, ElementType Type, int Stage, bool IsLast) landing
+    ) =>
+        Fly(
             icon,
             end,
-            (entity, type, stage, isLastOne),
+            landing,
             shown =>
             {
                 shown.LocalScale = Vector3.One;
                 this.Delay(0.3f, () => shown.OrNull()?.TweenScale(0.6f, 1));
             },
-            (BeginScale: 0.8f, Interval: 0.1f, Ease.InCubic, HideOnArrive: true),
-            OnClose
+            (BeginScale: 0.8f, Interval: 0.1f, Ease.InCubic, HideOnArrive: true)
         );
-    }
 }
