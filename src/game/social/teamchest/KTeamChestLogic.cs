@@ -199,17 +199,11 @@ public sealed class KTeamChestLogic : KLogicBase
         if (GuildManager.Instance.HasConnectedServer && !GuildManager.Instance.HasGuild)
             return;
         var guild = act.extraInfoS;
-        Network.UpdateGuildFile(
+        WriteScore(
             guild,
-            GuildFileId(act.id, act.startTime),
-            Text(total),
-            "",
-            reply =>
-            {
-                if (reply?.guild_file?.private_info is not { } values)
-                    return;
-                currentTeamChestData = Parse(values);
-                NotifyInfo();
+            act,
+            total,
+            () =>
                 KTrackingManager.LogEvent(
                     "guild_chest_point",
                     KTrackingManager
@@ -221,10 +215,26 @@ public sealed class KTeamChestLogic : KLogicBase
                         .Add("after", total)
                         .Add("guildPoint", Total(currentTeamChestData))
                         .Add("flag", uuid)
-                );
-            }
+                )
         );
     }
+
+    /// <summary>Writes the member's points into the period's file; the file that answers is the one shown from then on.</summary>
+    private void WriteScore(string guild, UserData.RunningActivity act, int points, Action? written = null) =>
+        Network.UpdateGuildFile(
+            guild,
+            GuildFileId(act.id, act.startTime),
+            Text(points),
+            "",
+            reply =>
+            {
+                if (reply?.guild_file?.private_info is not { } values)
+                    return;
+                currentTeamChestData = Parse(values);
+                NotifyInfo();
+                written?.Invoke();
+            }
+        );
 
     /// <summary>
     /// Reads a period's file. <paramref name="onFinish"/> learns whether the server answered at all, and the file's
@@ -282,19 +292,7 @@ public sealed class KTeamChestLogic : KLogicBase
         var local = User.GetTeamChestScore(act.startTime, guildId);
         if (GetTeamChestScore(OwnId) >= local)
             return;
-        Network.UpdateGuildFile(
-            guildId,
-            GuildFileId(act.id, act.startTime),
-            Text(local),
-            "",
-            reply =>
-            {
-                if (reply?.guild_file?.private_info is not { } values)
-                    return;
-                currentTeamChestData = Parse(values);
-                NotifyInfo();
-            }
-        );
+        WriteScore(guildId, act, local);
     }
 
     public void FinishTeamChest(UserData.RunningActivity act)
