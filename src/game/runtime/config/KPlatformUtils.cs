@@ -122,7 +122,7 @@ public abstract class KPlatformUtils
     public virtual bool IsIPhoneX() => Screen.SafeArea is { X: > 10 } or { Y: > 10 };
 
     /// <summary>In whole hours, such as UTC+8.</summary>
-    public virtual string GetTimeZone() => $"UTC{Time.Zone.GetUtcOffset(Time.UtcNow).Hours:+0;-0}";
+    public virtual string GetTimeZone() => $"UTC{Time.Zone.GetUtcOffset(Time.UtcNow).Hours:+#;-#;+0}";
 
     public virtual string GetIpAddress()
     {
