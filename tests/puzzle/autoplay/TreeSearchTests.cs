@@ -48,6 +48,21 @@ public class TreeSearchTests
     }
 
     [Fact]
+    public void A_play_out_from_a_state_that_has_ended_gives_its_outcome_without_playing_on()
+    {
+        var search = new MCTS(1);
+        var won = search.CreateRootNode(Board.Of("R R G / B G Y").Goal(ColorRed, 2).Start().World);
+        var last = search.ApplyAction(won, 0);
+        Assert.True(last.Finished && last.Win);
+        Assert.True(search.PlayOut(last));
+
+        var lost = search.CreateRootNode(Board.Of("R R G / B G G").Goal(ColorYellow, 2).Moves(1).Start().World);
+        var spent = search.ApplyAction(lost, 0);
+        Assert.True(spent.Finished && !spent.Win);
+        Assert.False(search.PlayOut(spent));
+    }
+
+    [Fact]
     public void Scores_and_counts_go_up_the_tree()
     {
         var search = new MCTS(1) { C_Value = 2 };
