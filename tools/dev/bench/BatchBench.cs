@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using KivGame.Pellory;
 using KivGame.Pellory.Model;
 
@@ -7,6 +8,9 @@ namespace Larkfen.Dev;
 /// <summary>
 /// The automatic player's batch over the same levels and seeds on one worker and on four: its games a second on
 /// one, and how many times faster four are. Only the work is shared between the workers, so four should come near four.
+/// Beside them, what a game costs the processors on four workers against one, which stays near 1 however busy the
+/// machine is unless the workers wait on or slow each other, and the machine's load, without which a short scaling
+/// cannot be told from a machine with too few cores to spare.
 /// </summary>
 internal sealed class BatchBench : IBench
 {
@@ -28,16 +32,53 @@ internal sealed class BatchBench : IBench
         var rules = ShippedBatchRules.Rules();
         var paths = VarazudLevelPass.GetAllLevelFileNames(1, Levels) ?? throw new DevException("There are no levels.");
 
+        // The least processor time a game took on each side, in the same rounds.
+        Dictionary<int, double> cpuPerGame = [];
         var (alone, together) = GameRounds.Best(
-            threads => GamesPerSecond(paths, tables, rules, threads),
+            threads =>
+            {
+                var (gamesPerSecond, cpu) = GamesPerSecond(paths, tables, rules, threads);
+                cpuPerGame[threads] = Math.Min(cpuPerGame.GetValueOrDefault(threads, double.MaxValue), cpu);
+                return gamesPerSecond;
+            },
             MultiThreadAITask.MaxThreadCount
         );
-        return [("levels", paths.Count), ("games_per_second", alone), ("scaling", together / alone)];
+        List<(string, double)> figures =
+        [
+            ("levels", paths.Count),
+            ("games_per_second", alone),
+            ("scaling", together / alone),
+            ("cpu_per_game_ratio", cpuPerGame[MultiThreadAITask.MaxThreadCount] / cpuPerGame[1]),
+        ];
+        if (LoadAverage() is { } load)
+            figures.Add(("load", load));
+        return figures;
+    }
+
+    /// <summary>The number of threads that wanted a core over the last minute, where the system says.</summary>
+    private static double? LoadAverage()
+    {
+        try
+        {
+            return double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The levels one after another, as the batch plays them, each with its games on so many workers.</summary>
-    private static double GamesPerSecond(List<string> paths, GamePuzzleTables tables, BatchRules rules, int threads)
+    /// <returns>The games a second, and the seconds of processor time that the whole process spent a game.</returns>
+    private static (double GamesPerSecond, double CpuPerGame) GamesPerSecond(
+        List<string> paths,
+        GamePuzzleTables tables,
+        BatchRules rules,
+        int threads
+    )
     {
+        using var process = Process.GetCurrentProcess();
+        var processor = process.TotalProcessorTime;
         var start = Stopwatch.GetTimestamp();
         foreach (var path in paths)
         {
@@ -57,6 +98,9 @@ internal sealed class BatchBench : IBench
             if (result!.ErrorTimes > 0)
                 throw new DevException($"{result.ErrorTimes} games of {path} failed.");
         }
-        return paths.Count * GamesPerLevel / Stopwatch.GetElapsedTime(start).TotalSeconds;
+        var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        process.Refresh();
+        var games = paths.Count * GamesPerLevel;
+        return (games / seconds, (process.TotalProcessorTime - processor).TotalSeconds / games);
     }
 }
