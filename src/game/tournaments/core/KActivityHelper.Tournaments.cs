@@ -157,7 +157,7 @@ public static partial class KActivityHelper
             return false;
         if (RobotFactory.GetLeaderboard(record.extraInfoS) is { } board)
             User.CurAdvanceTournamentRank = board.player.rank;
-        var stages = Tables.GetAdvanceTournamentByID(GetTypeParamToInt(row))?.RankRankingsId.Length ?? 3;
+        var stages = Tables.GetAdvanceTournamentByID(GetTypeParamToInt(row))?.RankRankingsIdCount ?? 3;
         return User.CurAdvanceTournamentRank == 1 && User.GetAdvanceTournamentCurrentStage() < stages;
     }
 

@@ -486,9 +486,9 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
 
     protected override void OnDestroyed()
     {
-        // Whichever way the dialog goes, it leaves no input held.
-        UI.SetGlobalTouchEnable(RankLock, true);
-        UI.SetGlobalTouchEnable(RewardLock, true);
+        // Whichever way the dialog goes, it leaves no input held; when the game shuts down, there is none to hold.
+        KUIManager.Existing?.SetGlobalTouchEnable(RankLock, true);
+        KUIManager.Existing?.SetGlobalTouchEnable(RewardLock, true);
         base.OnDestroyed();
     }
 }
@@ -520,8 +520,12 @@ public sealed class AdvanceTournamentRankItem : Component
         group = member.isUser || View.normalGroup is null ? View.playerGroup : View.normalGroup;
         group.txtName.Value =
             member.isUser && member.name == "" ? KGameRelativeUtils.Localization("TID_TOURNAMENT_YOU") : member.name;
+        // A player who has chosen no face yet wears the game's first one, not the face that the row showed before.
         if (View.profile.profile is { } avatar)
-            ResourcesManager.Instance.SetAvatarIcon(avatar, member.avatar);
+            ResourcesManager.Instance.SetAvatarIcon(
+                avatar,
+                string.IsNullOrEmpty(member.avatar) ? KTableUtil.GameConfig.InitAvatar : member.avatar
+            );
         foreach (var medal in View.rankNums)
             medal.SetActive(false);
         var rank = member.rank;

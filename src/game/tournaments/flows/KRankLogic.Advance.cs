@@ -106,7 +106,7 @@ public sealed partial class KRankLogic
             RobotFactory.EndRank(record.extraInfoS);
         if (Tables.GetEventByID(record.id)?.AsAdvanceTournamnet() is not { } advance)
             return;
-        var stage = Math.Min(advance.RankRankingsId.Length, from + 1);
+        var stage = Math.Min(advance.RankRankingsIdCount, from + 1);
         User.SetAdvanceTournamentCurrentStage(stage);
         var rankingsId = advance.RankRankingsId.ElementAtOrDefault(stage - 1);
         if (rankingsId > 0)
@@ -115,7 +115,7 @@ public sealed partial class KRankLogic
             User.SaveActivityExtraInfo(record, boardId);
             if (RobotFactory.GetLeaderboard(boardId) is { } board)
             {
-                if (stage < advance.RankRankingsId.Length)
+                if (stage < advance.RankRankingsIdCount)
                     board.AutoLockWhenReachTop();
                 board.Refresh(Now);
                 board.UpdateScore(record.score);

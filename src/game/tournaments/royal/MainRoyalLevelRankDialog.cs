@@ -185,7 +185,11 @@ public sealed class MainRoyalLevelRankDialog : GameViewDialogBase<MainRoyalLevel
         }
         selfRank = User.CurRoyalRank;
         if (isRoyalEnd)
+        {
+            // The final place, also for a player whose row lies beyond the page.
             selfData.rank = selfRank.ToString(CultureInfo.InvariantCulture);
+            ShowPinned(selfData, visible: false);
+        }
         if (list is not { Count: > 0 })
         {
             ShowPinned(selfData);

@@ -17,5 +17,8 @@ public sealed partial class KTableAdvanceTournament() : KTable<int, KTableAdvanc
         public int StartScore { get; init; }
         public int StartReward { get; init; }
         public int[] RankRankingsId { get; init; } = new int[3];
+
+        /// <summary>The number of stages: one board of robots each.</summary>
+        public int RankRankingsIdCount => RankRankingsId.Length;
     }
 }
