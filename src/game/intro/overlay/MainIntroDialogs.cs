@@ -2,21 +2,26 @@ using KIntroEvents;
 
 namespace KivGame.Pellory;
 
-/// <summary>The overlay that the tutorials open: no button of its own, and a hand that shakes at a wrong tap.</summary>
-[DialogTemplateName("Common_Intro_Dialog", OwnsName = true)]
-public sealed class MainIntroNoButtonDialog : MainIntroDialogBase, IViewController<MainIntroNoButtonView>
+/// <summary>An overlay whose template carries a view of its own kind.</summary>
+public abstract class MainIntroDialogBase<TView> : MainIntroDialogBase, IViewController<TView>
+    where TView : MainIntroViewBase
 {
-    public const string OtherTemplateName = "Main_Guide_No_Button_Dialog_1";
-
-    private MainIntroNoButtonView? view;
+    protected TView? view;
 
     public override MainIntroViewBase View => view!;
 
+    public void SetView(TView view) => this.view = view;
+
+    void IViewController.SetView(ViewBase view) => this.view = view as TView;
+}
+
+/// <summary>The overlay that the tutorials open: no button of its own, and a hand that shakes at a wrong tap.</summary>
+[DialogTemplateName("Common_Intro_Dialog", OwnsName = true)]
+public sealed class MainIntroNoButtonDialog : MainIntroDialogBase<MainIntroNoButtonView>
+{
+    public const string OtherTemplateName = "Main_Guide_No_Button_Dialog_1";
+
     public override bool IsIgnoreBlackBG => DialogName == KIntroManager.OverlayTemplate;
-
-    public void SetView(MainIntroNoButtonView view) => this.view = view;
-
-    void IViewController.SetView(ViewBase view) => this.view = view as MainIntroNoButtonView;
 
     public override void Init(
         KIntroStep step,
@@ -66,16 +71,8 @@ public sealed class MainIntroNoButtonDialog : MainIntroDialogBase, IViewControll
 
 /// <summary>An overlay with a got-it button.</summary>
 [DialogTemplateName("Main_Guide_Dialog")]
-public sealed class MainIntroDialog : MainIntroDialogBase, IViewController<MainIntroView>
+public sealed class MainIntroDialog : MainIntroDialogBase<MainIntroView>
 {
-    private MainIntroView? view;
-
-    public override MainIntroViewBase View => view!;
-
-    public void SetView(MainIntroView view) => this.view = view;
-
-    void IViewController.SetView(ViewBase view) => this.view = view as MainIntroView;
-
     public override void Init(
         KIntroStep step,
         bool isFirst,
@@ -92,17 +89,9 @@ public sealed class MainIntroDialog : MainIntroDialogBase, IViewController<MainI
 
 /// <summary>An overlay with a got-it button and the step's own animation.</summary>
 [DialogTemplateName("Main_Guide_Ani_Dialog")]
-public sealed class MainIntroAnimationDialog : MainIntroDialogBase, IViewController<MainIntroAnimationView>
+public sealed class MainIntroAnimationDialog : MainIntroDialogBase<MainIntroAnimationView>
 {
-    private MainIntroAnimationView? view;
-
-    public override MainIntroViewBase View => view!;
-
     public override bool IsIgnoreBlackBG => false;
-
-    public void SetView(MainIntroAnimationView view) => this.view = view;
-
-    void IViewController.SetView(ViewBase view) => this.view = view as MainIntroAnimationView;
 
     public override void Init(
         KIntroStep step,
