@@ -194,15 +194,10 @@ public class MainSettingDialog : GameViewDialogBase<MainSettingView>
 
     public void OnLogoutPlatform() =>
         KCommonMessageDialog
-            .CreateWithTwoBtn(
-                showClose: false,
-                (button, dialog) =>
+            .Ask(
+                KCommonMessageDialog.ButtonName.BTN1,
+                () =>
                 {
-                    if (dialog.IsClosing)
-                        return;
-                    dialog.OnClose();
-                    if (button != KCommonMessageDialog.ButtonName.BTN1)
-                        return;
                     if (GameUtils.IsNetValid() && KGlobalValues.LoginState == LoginState.LOGIN_SUCCESS)
                         SocialOnLoggedOut.Create().Send();
                     else

@@ -320,18 +320,12 @@ public sealed partial class MainGuildFunctionAfterDialog : GameViewDialogBase<Ma
 
     private static void Confirm(string title, string message, Action onYes) =>
         KCommonMessageDialog
-            .CreateWithTwoBtn(
-                showClose: false,
-                (button, dialog) =>
+            .Ask(
+                KCommonMessageDialog.ButtonName.BTN1,
+                () =>
                 {
-                    if (dialog.IsClosing)
-                        return;
-                    dialog.OnClose();
-                    if (button == KCommonMessageDialog.ButtonName.BTN1)
-                    {
-                        KMainWaitingDialog.ShowWaiting();
-                        onYes();
-                    }
+                    KMainWaitingDialog.ShowWaiting();
+                    onYes();
                 }
             )
             .SetContent(title, message, null, "TID_CODE_YES", "TID_CODE_NO");

@@ -76,17 +76,7 @@ public sealed partial class MainGuildFunctionBeforeDialog
                     if (!TextUtils.CheckGuildName(View.nameInput.Value, View.descInput.Value))
                         return;
                     KCommonMessageDialog
-                        .CreateWithTwoBtn(
-                            showClose: false,
-                            (button, dialog) =>
-                            {
-                                if (dialog.IsClosing)
-                                    return;
-                                dialog.OnClose();
-                                if (button == KCommonMessageDialog.ButtonName.BTN2)
-                                    OnConfirmCreate();
-                            }
-                        )
+                        .Ask(KCommonMessageDialog.ButtonName.BTN2, OnConfirmCreate)
                         .SetContent(
                             "TID_CODE_CREATE_GUILD_CONFIRM_TITLE",
                             "TID_CODE_CREATE_GUILD_CONFIRM_DESC",

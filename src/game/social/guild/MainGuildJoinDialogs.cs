@@ -329,20 +329,14 @@ public sealed class MainGuildRequireInfoDialog : GameViewDialogBase<MainGuildReq
         if (!IsDiaplaying)
             return;
         KCommonMessageDialog
-            .CreateWithTwoBtn(
-                showClose: false,
-                (button, dialog) =>
-                {
-                    if (dialog.IsClosing)
-                        return;
-                    dialog.OnClose();
-                    if (button == KCommonMessageDialog.ButtonName.BTN1)
-                        MemberLevelExtCheck(go =>
-                        {
-                            if (go)
-                                Leave();
-                        });
-                }
+            .Ask(
+                KCommonMessageDialog.ButtonName.BTN1,
+                () =>
+                    MemberLevelExtCheck(go =>
+                    {
+                        if (go)
+                            Leave();
+                    })
             )
             .SetContent("TID_CODE_QUIT_GUILD_TITLE", "TID_CODE_QUIT_GUILD_DESC", null, "TID_CODE_YES", "TID_CODE_NO");
     }

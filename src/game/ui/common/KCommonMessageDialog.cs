@@ -33,6 +33,24 @@ public sealed class KCommonMessageDialog : GameViewDialogBase<CommonMessageView>
         string templateName = TemplateName
     ) => Open(templateName, overlay).Init(twoButtons: true, showClose, callback);
 
+    /// <summary>
+    /// A question of two buttons without a close button: either button closes it, once, and <paramref name="yes"/>
+    /// runs <paramref name="onYes"/> as well.
+    /// </summary>
+    public static KCommonMessageDialog Ask(ButtonName yes, Action onYes, bool overlay = false) =>
+        CreateWithTwoBtn(
+            showClose: false,
+            (button, dialog) =>
+            {
+                if (dialog.IsClosing)
+                    return;
+                dialog.OnClose();
+                if (button == yes)
+                    onYes();
+            },
+            overlay
+        );
+
     /// <summary>Takes text ids or finished texts. Button 0 is the single button, and 1 and 2 are the pair.</summary>
     public KCommonMessageDialog SetContent(
         string? titleId,
