@@ -84,6 +84,28 @@ public class PanelTests : EditorTest
     }
 
     [Fact]
+    public void A_score_file_without_a_row_for_every_kind_of_operation_leaves_the_table_as_it_was()
+    {
+        Editor.view.rightPageView.GetComponent<TabPageView>()!.OnClickTab(2);
+        var page = Editor.GetComponentInChildren<EraseEditorAITest>(includeInactive: true)!;
+        var scores = page.GetComponentInChildren<ScoreSetting>(includeInactive: true)!;
+        scores.SceneObject.SetActive(true);
+        Step();
+        var before = AIRobotTableLoader.CurrentTable();
+        Directory.CreateDirectory(EraseEditorDialog.DefaultJsonFilePath);
+        var file = Path.Combine(EraseEditorDialog.DefaultJsonFilePath, "three-scores.json");
+        File.WriteAllText(file, string.Join("", scores.TableToString().Split('\n').Take(3).Select(row => row + "\n")));
+
+        scores.OnLoad();
+        Step(2);
+        Browser().Browse(EraseEditorDialog.DefaultJsonFilePath);
+        Answer("three-scores.json");
+
+        Assert.Same(before, AIRobotTableLoader.CurrentTable());
+        Assert.Contains("分数配置有误", Tips());
+    }
+
+    [Fact]
     public void The_palette_starts_on_its_first_page_and_tool()
     {
         Step(2);

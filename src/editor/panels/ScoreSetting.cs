@@ -175,13 +175,20 @@ public sealed class ScoreSetting : Component
             }
         );
 
-    /// <summary>Reads the scores into a new table, which replaces the one in use only when all of it was read.</summary>
+    /// <summary>
+    /// Reads the scores into a new table, which replaces the one in use only when all of it was read and it scores
+    /// every kind of operation: the player looks each kind up by its row.
+    /// </summary>
     private void Reload(string text)
     {
         var table = new KTableAiRobot();
         try
         {
             table.LoadTable(text.TrimStart('\uFEFF'));
+            if (table.entries.Count < (int)OperationDefine.Count)
+                throw new FormatException(
+                    $"{table.entries.Count} rows, not one for each of the {(int)OperationDefine.Count} kinds of operation"
+                );
         }
         catch (Exception failure)
             when (failure is IOException or FormatException or OverflowException or ArgumentException)
