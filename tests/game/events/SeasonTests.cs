@@ -181,6 +181,17 @@ public class SeasonTests : UITest
     }
 
     [Fact]
+    public void The_pass_benefits_stand_whole_once_their_dialog_has_opened()
+    {
+        var benefit = UI.PushDialog<MainSeasonPointBattlePassBenefitDialog>()!;
+        benefit.Init(1, 41, null);
+        Settle();
+
+        var panel = benefit.Transform.Find("Panel")!.GetComponent<CanvasGroup>()!;
+        Assert.Equal((1f, 1f), (MathF.Round(benefit.View.container.LocalScale.X, 2), MathF.Round(panel.Alpha, 2)));
+    }
+
+    [Fact]
     public void Buying_the_pass_fills_energy_to_the_raised_cap_and_puts_the_frame_on()
     {
         var logic = Add<KActivityLogic>();

@@ -54,6 +54,9 @@ public sealed class MainSeasonPointBattlePassBenefitDialog : GameViewDialogBase<
         View.energyTemplate.SetActive(false);
         View.profileTemplate.SetActive(false);
         closeCallback = callback;
+        // The appear clip is the opening, and fades the panel in itself: left named, the overlay's opening would start
+        // again on the next frame and stop this clip at its first frame, leaving the benefits small and faint.
+        View.OpenAnimName = "";
         if (!this.PlayObjectAnimation(SceneObject, "Common_Reward_appear2", () => canClose = true))
             canClose = true;
     }
