@@ -254,9 +254,9 @@ public partial class UserData
     {
         JackpotHelper.GetJackpotData(record, out var stage, out var wins);
         JackpotHelper.SetJackpotWinCount(record, wins - (Tables.GetWinJackpotByID(stage)?.NeedLevel ?? 0));
-        if (stage >= JackpotHelper.MaxStageCount)
-            return;
-        JackpotHelper.SetJackpotStage(record, stage + 1);
+        // The last stage repeats: only the wins change.
+        if (stage < JackpotHelper.MaxStageCount)
+            JackpotHelper.SetJackpotStage(record, stage + 1);
         MarkDirty();
     }
 
