@@ -11,7 +11,7 @@ namespace KivGame.Pellory;
 /// may claim one chest. A chest left unclaimed comes later as a message, and a period that ends short pays nothing.
 /// The period's record in the save holds, in <c>extraInfoS</c>, the guild that it was opened for.
 /// </summary>
-public sealed class KTeamChestLogic : KLogicBase
+public sealed partial class KTeamChestLogic : KLogicBase
 {
     public const string KEY_POP_MESSAGE = "team.chest.autopop";
     public const int ST_RUNNING = 0;
@@ -539,83 +539,6 @@ public sealed class KTeamChestLogic : KLogicBase
         NotifyInfo();
     }
 
-    /// <summary>Asks a member who leaves with points in the running period whether to give them up.</summary>
-    private void OnPreLeave(GuildPreLeaveProcess e)
-    {
-        if (e.holdOn || IsTimePasssd || FindRunningTeamChestActivity() is not { } act)
-            return;
-        var points = GetTeamChestScore(OwnId);
-        if (points <= 0)
-        {
-            User.SaveActivityExtraInfo(act, "");
-            return;
-        }
-        e.SetHoldOn();
-        var callback = e.callback;
-        KUIManager
-            .Instance.PushDialog<MainTeamChestRequireDialog>()
-            ?.Init(
-                points,
-                leave =>
-                {
-                    if (leave)
-                        User.SaveActivityExtraInfo(act, "");
-                    callback?.Invoke(leave);
-                }
-            );
-    }
-
-    /// <summary>Blocks expelling a member whose points count in the guild's running period.</summary>
-    private void OnPreKick(GuildPreKickProcess e)
-    {
-        var uid = e.uid;
-        if (
-            KActivityHelper.FindEntryOfType(KActivityHelper.TypeTeamChest) is not { } entry
-            || !KServerEventHelper.GetRunningEventTime(entry.Id, "common_event", out var start, out _)
-        )
-            return;
-        if (e.BlockKick(GuildPreKickProcess.BlockKickType.TEAM_CHEST) is not { } verdict)
-            return;
-        var act = User.FindLastActivity(entry.Id);
-        if (act is { state: ST_FINISH } && act.startTime == start && act.extraInfoS == guildId)
-        {
-            verdict(false);
-            return;
-        }
-        if (currentTeamChestData?.ContainsKey(uid) == true)
-        {
-            Tip("TID_CODE_TEAM_CHEST_KICK_DESC");
-            verdict(true);
-            return;
-        }
-        Network.GetGuildFile(
-            guildId,
-            GuildFileId(entry.Id, start),
-            Network.SHORT_NETWORK_WAITTIME,
-            reply =>
-            {
-                if (reply is null)
-                {
-                    Tip("TID_CODE_KICK_WRONG");
-                    verdict(true);
-                    return;
-                }
-                if (reply.guild_file?.private_info is not { } values)
-                {
-                    verdict(false);
-                    return;
-                }
-                currentTeamChestData = Parse(values);
-                // Without a record of this period the leader has not played it for this guild: the points still count.
-                var counts = !Reached(currentTeamChestData) || act is null || act.extraInfoS == guildId;
-                var blocked = currentTeamChestData.ContainsKey(uid) && counts;
-                if (blocked)
-                    Tip("TID_CODE_TEAM_CHEST_KICK_DESC");
-                verdict(blocked);
-            }
-        );
-    }
-
     private void OnPopMessage(PopMainTeamChestMessageDialog e)
     {
         if (
@@ -650,47 +573,6 @@ public sealed class KTeamChestLogic : KLogicBase
             }
         );
     }
-
-    /// <summary>The player's place in a file, from 1; -1 without a file or without the player in it.</summary>
-    public static int GetTrackingRank(IReadOnlyDictionary<string, int>? map)
-    {
-        if (map is null)
-            return -1;
-        var order = map.OrderByDescending(entry => entry.Value)
-            .ThenByDescending(entry => entry.Key, StringComparer.CurrentCulture)
-            .Select(entry => entry.Key)
-            .ToList();
-        var place = order.IndexOf(OwnId);
-        return place < 0 ? -1 : place + 1;
-    }
-
-    private void LogBegin(UserData.RunningActivity act) =>
-        KTrackingManager.LogEvent(
-            "guild_chest_begin",
-            KTrackingManager
-                .NewParam()
-                .Add("guildId", GuildManager.Instance.GuildId)
-                .Add("eventId", act.id)
-                .Add("actId", act.startTime)
-                .Add("guildPoint", 0)
-                .Add("num", MemberCount)
-                .Add("startTime", LocalDate(act.joinTime))
-                .Add("endTime", act.endTime)
-        );
-
-    private void LogReward(UserData.RunningActivity act) =>
-        KTrackingManager.LogEvent(
-            "guild_chest_reward",
-            KTrackingManager
-                .NewParam()
-                .Add("guildId", act.extraInfoS)
-                .Add("eventId", act.id)
-                .Add("actId", act.startTime)
-                .Add("ranking", GetTrackingRank(currentTeamChestData))
-                .Add("point", User.GetTeamChestScore(act.startTime, act.extraInfoS))
-                .Add("num", MemberCount)
-                .Add("chestId", Config.TeamChestReward)
-        );
 
     private static int MemberCount => GuildManager.Instance.GuildInfo?.current_member_count ?? 0;
 
