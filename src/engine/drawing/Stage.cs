@@ -6,12 +6,21 @@ namespace Larkfen.Engine;
 /// <summary>Draws the scene: to the window, or with no window at all.</summary>
 public static class Stage
 {
-    static Stage() => Frame.Resetting += () => OnScreen.Clear();
+    static Stage() =>
+        Frame.Resetting += () =>
+        {
+            OnScreen.Clear();
+            Underlay.Release();
+        };
 
     private static readonly DrawList List = new();
     private static readonly CameraPass Pass = new(List);
     private static readonly Changes Changes = new(List);
+    private static readonly Underlay Underlay = new(List, Pass);
     private static readonly List<(Camera?, View)> OnScreen = [];
+
+    /// <summary>How many drawables have been drawn to the screen, whole or in part, since the process began.</summary>
+    internal static int DrawnCount => Pass.DrawnCount;
 
     /// <summary>The largest rectangle of the screen's proportions in the middle of a surface, in whole pixels.</summary>
     public static Rect Letterbox(int width, int height)
@@ -56,6 +65,7 @@ public static class Stage
         OnScreen.Add((null, View.Default));
         var viewport = Letterbox(width, height);
         Changes.Find(OnScreen, viewport, new SKRectI(0, 0, width, height), whole);
+        Underlay.Update(Changes, OnScreen, viewport, new SKSizeI(width, height), canvas.Context is null);
         var areas = Changes.Areas;
         if (areas.IsEmpty)
             return [];
@@ -69,9 +79,20 @@ public static class Stage
             canvas.ClipRegion(region);
             Pass.Redrawn = areas.Rects;
         }
-        canvas.Clear(SKColors.Black);
-        foreach (var (camera, view) in OnScreen)
-            Pass.Draw(camera, view, canvas, viewport);
+        // What lies under the first change is copied rather than drawn again.
+        var first = 0;
+        if (Underlay.IsReady)
+        {
+            Underlay.DrawUnder(canvas);
+            first = Underlay.Pass;
+        }
+        else
+            canvas.Clear(SKColors.Black);
+        for (var p = first; p < OnScreen.Count; p++)
+        {
+            var (camera, view) = OnScreen[p];
+            Pass.Draw(camera, view, canvas, viewport, from: Underlay.IsReady && p == first ? Underlay.FromItem : 0);
+        }
         canvas.RestoreToCount(saved);
         Pass.Redrawn = [];
         return areas.Rects;

@@ -66,6 +66,40 @@ public sealed class ChangeTests : DrawingTest
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void What_is_drawn_again_over_the_kept_pixels_below_a_drift_matches_a_whole_drawing(string change)
+    {
+        var speck = Square(Color.White, 30);
+        DrawChanges();
+        var made = Underlay.MadeCount;
+        Drift(speck, 15);
+        Assert.Equal(made + 1, Underlay.MadeCount);
+
+        Make(change);
+        for (var frame = 0; frame < 15; frame++)
+        {
+            Drift(speck, 1);
+            AssertSamePixels(Stage.Capture(), window);
+        }
+    }
+
+    [Fact]
+    public void Under_a_drift_only_what_drifts_and_what_lies_over_it_are_drawn_again()
+    {
+        var speck = Square(Color.White, 30);
+        speck.Transform.AnchoredPosition = label.Transform.AnchoredPosition;
+        label.Transform.SetAsLastSibling();
+        DrawChanges();
+        Drift(speck, 15);
+
+        var drawn = Stage.DrawnCount;
+        Drift(speck, 1);
+        // The speck and the label over it; not the square under them both.
+        Assert.Equal(2, Stage.DrawnCount - drawn);
+        AssertSamePixels(Stage.Capture(), window);
+    }
+
     [Fact]
     public void A_still_screen_is_not_drawn_again()
     {
@@ -149,6 +183,17 @@ public sealed class ChangeTests : DrawingTest
         Frame.Advance();
         DrawChanges();
         Assert.NotEqual(drawn, target.Version);
+    }
+
+    // Moves a little in each frame, as a cloud does, and draws the changes.
+    private void Drift(Image speck, int frames)
+    {
+        for (var frame = 0; frame < frames; frame++)
+        {
+            speck.Transform.AnchoredPosition += new Vector2(0.37f, 0.11f);
+            Frame.Advance();
+            DrawChanges();
+        }
     }
 
     private IReadOnlyList<SKRectI> DrawChanges()

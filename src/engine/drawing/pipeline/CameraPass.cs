@@ -8,6 +8,9 @@ internal sealed class CameraPass(DrawList list)
     private readonly Painter painter = new();
     private int openClip = DrawList.NoClip;
 
+    /// <summary>How many drawables this has drawn, whole or in part.</summary>
+    public int DrawnCount { get; private set; }
+
     /// <summary>The only pixels being drawn, from the upper left; none for the whole viewport.</summary>
     public IReadOnlyList<SKRectI> Redrawn
     {
@@ -16,16 +19,19 @@ internal sealed class CameraPass(DrawList list)
     }
 
     /// <param name="camera">Null for the last pass, which draws what no camera is there to draw.</param>
-    public void Draw(Camera? camera, View view, SKCanvas canvas, Rect viewport)
+    /// <param name="from">The first item of the list to draw; after the first, the camera's background is left out.</param>
+    /// <param name="to">The item of the list to stop before.</param>
+    public void Draw(Camera? camera, View view, SKCanvas canvas, Rect viewport, int from = 0, int to = int.MaxValue)
     {
         var saved = Open(view, canvas, viewport);
-        if (camera?.Background is { } background)
+        if (camera?.Background is { } background && from == 0)
             canvas.Clear(background.ToSkia());
         if (camera is { Blur: > 0 })
             BeginBlur(canvas, camera.Blur * viewport.Height / Screen.Height);
 
         var items = list.Items;
-        for (var i = list.FirstShown(camera, painter.WorldToDevice, viewport); i < items.Length; i++)
+        var end = Math.Min(to, items.Length);
+        for (var i = Math.Max(from, list.FirstShown(camera, painter.WorldToDevice, viewport)); i < end; i++)
             if (items[i].Alpha > 0 && items[i].IsFor(camera))
                 DrawGuarded(items[i]);
         SwitchClip(DrawList.NoClip);
@@ -90,6 +96,7 @@ internal sealed class CameraPass(DrawList list)
             return;
 
         SwitchClip(item.Clip);
+        DrawnCount++;
         painter.Start(space, tint, drawable.Blend, drawable.Grey);
         if (drawable is Renderer { MaskInteraction: not MaskInteraction.None } renderer)
             DrawThroughSpriteMasks(renderer);

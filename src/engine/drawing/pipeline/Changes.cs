@@ -23,6 +23,15 @@ internal sealed class Changes(DrawList list)
     public Areas Areas { get; } = new();
 
     /// <summary>
+    /// After <see cref="Find"/>, the first place in the frame's drawing order that differs from the last frame: the
+    /// pass, and how many of its items before it are drawn as they were.
+    /// </summary>
+    public DrawPoint Front { get; private set; }
+
+    /// <summary>What each pass of the surface shows, as of the last <see cref="Find"/>.</summary>
+    public IReadOnlyList<PassRecord> Passes => passes;
+
+    /// <summary>
     /// Compares the passes of the gathered list with those of the last frame, and remembers them in their place. The
     /// surface must still hold the last frame unless <paramref name="whole"/> is set.
     /// </summary>
@@ -32,6 +41,7 @@ internal sealed class Changes(DrawList list)
         Areas.Clear(surface);
         whole |= cameras.Count != passes.Count;
         var blurred = false;
+        DrawPoint? front = null;
         StartFrame();
         for (var i = 0; i < cameras.Count; i++)
         {
@@ -40,12 +50,18 @@ internal sealed class Changes(DrawList list)
             var pass = passes[i];
             var (camera, view) = cameras[i];
             var state = StateOf(camera, view, viewport);
-            whole |= pass.Camera != camera || pass.State != state;
+            var same = pass.Camera == camera && pass.State == state;
+            whole |= !same;
             blurred |= camera is { Blur: > 0 };
             pass.Camera = camera;
             pass.State = state;
+            var last = pass.Items;
             Record(pass, camera, view, viewport, whole ? null : Areas);
+            var alike = SamePrefix(last, pass.Items, same);
+            if (front is null && (alike < pass.Items.Count || alike < last.Count))
+                front = new DrawPoint(i, alike);
         }
+        Front = front ?? new DrawPoint(cameras.Count, 0);
         passes.RemoveRange(cameras.Count, passes.Count - cameras.Count);
         // A blurred picture spreads every change over its neighbours.
         if (whole || blurred && !Areas.IsEmpty)
@@ -81,6 +97,18 @@ internal sealed class Changes(DrawList list)
 
     public void Forget() => passes.Clear();
 
+    // How many items from the start of a pass are drawn as they were.
+    private static int SamePrefix(List<Seen> last, List<Seen> now, bool sameState)
+    {
+        if (!sameState)
+            return 0;
+        var count = Math.Min(last.Count, now.Count);
+        for (var i = 0; i < count; i++)
+            if (!last[i].LooksAs(now[i]))
+                return i;
+        return count;
+    }
+
     private static int StateOf(Camera? camera, View view, Rect viewport) =>
         HashCode.Combine(view.World, viewport, camera?.Background, camera?.Blur);
 
@@ -106,7 +134,7 @@ internal sealed class Changes(DrawList list)
         seen.Clear();
         var items = list.Items;
         for (var i = list.FirstShown(camera, toDevice, viewport); i < items.Length; i++)
-            if (items[i].Alpha > 0 && items[i].IsFor(camera) && Look(items[i], toDevice, bounds) is { } found)
+            if (items[i].Alpha > 0 && items[i].IsFor(camera) && Look(items[i], i, toDevice, bounds) is { } found)
                 seen.Add(found);
 
         if (areas is not null)
@@ -145,7 +173,7 @@ internal sealed class Changes(DrawList list)
     }
 
     /// <summary>Null for what would not be drawn, as <see cref="CameraPass"/> skips it.</summary>
-    private Seen? Look(in DrawItem item, in Matrix3x2 toDevice, SKRectI bounds)
+    private Seen? Look(in DrawItem item, int index, in Matrix3x2 toDevice, SKRectI bounds)
     {
         var drawable = item.Drawable;
         var tint = drawable.Material is { } material ? drawable.Tint * material.Color : drawable.Tint;
@@ -173,7 +201,7 @@ internal sealed class Changes(DrawList list)
         if (drawable is Renderer { MaskInteraction: not MaskInteraction.None } renderer)
             look.Add(HashCode.Combine(renderer.MaskInteraction, renderer.SortingOrder, spriteMasksLook));
         drawable.AddLook(ref look);
-        return new Seen(drawable, look.ToHashCode(), box);
+        return new Seen(drawable, look.ToHashCode(), box, index);
     }
 
     private void LookAtClips(in Matrix3x2 toDevice, SKRectI bounds)
@@ -242,7 +270,12 @@ internal sealed class Changes(DrawList list)
             (int)MathF.Min(int.MaxValue / 2, MathF.Ceiling(rect.YMax))
         );
 
-    internal readonly record struct Seen(Drawable Drawable, int Look, SKRectI Box);
+    /// <param name="Item">Its index in the list of the frame that it was seen in.</param>
+    internal readonly record struct Seen(Drawable Drawable, int Look, SKRectI Box, int Item)
+    {
+        /// <summary>Drawn alike, wherever it stands in the list.</summary>
+        public bool LooksAs(in Seen other) => Drawable == other.Drawable && Look == other.Look && Box == other.Box;
+    }
 
     /// <summary>What a camera last drew into its texture.</summary>
     internal sealed class TargetRecord
@@ -251,6 +284,12 @@ internal sealed class Changes(DrawList list)
         public int State;
         public Texture? Target;
         public int Version;
+    }
+
+    /// <summary>A place in a surface's drawing order: before item <paramref name="Count"/> of pass <paramref name="Pass"/>.</summary>
+    internal readonly record struct DrawPoint(int Pass, int Count) : IComparable<DrawPoint>
+    {
+        public int CompareTo(DrawPoint other) => Pass != other.Pass ? Pass - other.Pass : Count - other.Count;
     }
 
     internal sealed class PassRecord
