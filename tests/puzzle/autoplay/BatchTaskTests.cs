@@ -55,14 +55,24 @@ public sealed class BatchTaskTests : IDisposable
     }
 
     [Fact]
-    public void A_seeded_level_measures_the_same_on_one_worker_and_four()
+    public void A_seeded_level_measures_the_same_on_one_worker_and_four_each_of_which_plays_game_after_game()
     {
         var path = Level("6", Board.Of("R R G G / B B Y Y / R G B Y").Dropping(ColorRed, ColorBlue).Goal(ColorRed, 6));
         string Measure(int threads)
         {
             using var done = new ManualResetEventSlim();
             AIResult? result = null;
-            new MultiThreadAITask(TestTables.Instance) { Threads = threads, Seed = 9 }.RunTask(
+            HashSet<Thread> workers = [];
+            new MultiThreadAITask(TestTables.Instance)
+            {
+                Threads = threads,
+                Seed = 9,
+                OneGame = () =>
+                {
+                    lock (workers)
+                        workers.Add(Thread.CurrentThread);
+                },
+            }.RunTask(
                 path,
                 12,
                 withoutPredict: true,
@@ -73,6 +83,9 @@ public sealed class BatchTaskTests : IDisposable
                 }
             );
             Assert.True(done.Wait(TimeSpan.FromSeconds(60)));
+            // A game waits for no thread of its own to be started.
+            lock (workers)
+                Assert.InRange(workers.Count, 1, threads);
             return $"{result!.SuccessTimes} {result.SuccessAverageStepLeft} {result.SuccessStepLeftVariance} {result.AverageProgress}";
         }
         Assert.Equal(Measure(1), Measure(4));

@@ -81,8 +81,7 @@ public sealed class MultiThreadAITask(IPuzzleTables tables, BatchRules? rules = 
             {
                 if (_threads.Count < threads && _leftNumber > 0)
                 {
-                    var game = _wholeNumber - _leftNumber--;
-                    _threads.Add(LevelSampler.StartWorker(() => OnceAI(game)));
+                    _threads.Add(LevelSampler.StartWorker(OnceAI));
                     continue;
                 }
                 // A worker that died without its result is seen here; one that ends takes itself off the list.
@@ -98,24 +97,44 @@ public sealed class MultiThreadAITask(IPuzzleTables tables, BatchRules? rules = 
         _completeCallback?.Invoke(_AiResult);
     }
 
-    private void OnceAI(int game)
+    /// <summary>
+    /// A worker: it plays the next game that nobody has started as soon as it has ended one, until none is left. A
+    /// game thus waits for no thread to be started or woken, which on a busy machine would cost a game as much again.
+    /// </summary>
+    private void OnceAI()
     {
-        var result = LevelSampler.PlayOne(
-            _curWorld!,
-            _withoutPredict,
-            BatchSeeds.For(Seed, _level, game),
-            Cancellation
-        );
+        while (NextGame() is { } game)
+        {
+            var result = LevelSampler.PlayOne(
+                _curWorld!,
+                _withoutPredict,
+                BatchSeeds.For(Seed, _level, game),
+                Cancellation
+            );
+            lock (_lock)
+            {
+                if (result is null)
+                    _errorTimes++;
+                else
+                    _results.Add(_byGame[game] = result);
+                // The coordinator waits for the last game, and for workers that leave.
+                if (_results.Count + _errorTimes == _wholeNumber)
+                    Monitor.PulseAll(_lock);
+            }
+            OneGame?.Invoke();
+        }
         lock (_lock)
         {
-            if (result is null)
-                _errorTimes++;
-            else
-                _results.Add(_byGame[game] = result);
             _threads.Remove(Thread.CurrentThread);
             Monitor.PulseAll(_lock);
         }
-        OneGame?.Invoke();
+    }
+
+    /// <summary>The number of the next game to play, or null when every game has been started or the run is stopped.</summary>
+    private int? NextGame()
+    {
+        lock (_lock)
+            return _leftNumber == 0 || Cancellation.IsCancellationRequested ? null : _wholeNumber - _leftNumber--;
     }
 
     /// <summary>Sums the games up in the order of their numbers, so that a seeded run gives the same figures on any number of threads.</summary>
