@@ -151,6 +151,21 @@ public class PictureTests : DrawingTest
     }
 
     [Fact]
+    public void A_picture_drawn_only_smaller_lets_its_full_pixels_go_until_they_are_read()
+    {
+        var texture = Texture.Decode(Picture("RG/BY", block: 64).Texture.EncodePng())!;
+        var image = Place<RawImage>(32, 32);
+        image.Texture = texture;
+        Assert.Equal("RG/BY", Look(2, 2, cell: 16));
+        Assert.False(texture.IsLoaded);
+
+        var decoded = Texture.DecodeCount;
+        Assert.Equal('B', InkOf(texture.GetPixel(10, 10)));
+        Assert.Equal(["RG/BY", "RG/BY"], [Look(2, 2, cell: 16), Look(2, 2, cell: 16)]);
+        Assert.Equal((decoded + 1, true), (Texture.DecodeCount, texture.IsLoaded));
+    }
+
+    [Fact]
     public void A_camera_draws_its_layers_into_a_texture_that_can_be_shown_and_read_back()
     {
         var far = new Vector3(-10000, -10000, 0);

@@ -14,6 +14,7 @@ public class Texture : Asset
     // The picture at full size and then halved again and again, each made when first drawn that small.
     private readonly TextureLevel?[] levels = new TextureLevel?[MaxHalvings + 1];
     private SKBitmap? pixels;
+    private bool? opaque;
 
     /// <summary>A transparent texture.</summary>
     public Texture(int width, int height) => (Width, Height) = (Math.Max(1, width), Math.Max(1, height));
@@ -38,7 +39,7 @@ public class Texture : Asset
     internal SKBitmap Pixels => pixels ??= Load();
 
     /// <summary>Every pixel is opaque, so that it hides whatever it is drawn over.</summary>
-    internal bool IsOpaque => Level(0).Image.AlphaType == SKAlphaType.Opaque;
+    internal bool IsOpaque => opaque ??= Level(0).Image.AlphaType == SKAlphaType.Opaque;
 
     /// <summary>Takes a PNG, JPEG or WebP file, reading only its header for now. Null if it is none of them.</summary>
     /// <param name="compact">For an opaque picture: keeps 16 bits a pixel in place of 32.</param>
@@ -94,13 +95,38 @@ public class Texture : Asset
     private protected void DropLevels()
     {
         Version++;
+        opaque = null;
         foreach (var level in levels)
             level?.Dispose();
         Array.Clear(levels);
     }
 
     private TextureLevel Level(int halvings) =>
-        levels[halvings] ??= halvings == 0 ? TextureLevel.Over(Pixels) : Level(halvings - 1).Halved();
+        levels[halvings] ??= halvings switch
+        {
+            0 => TextureLevel.Over(Pixels),
+            1 => FirstHalving(),
+            _ => Level(halvings - 1).Halved(),
+        };
+
+    /// <summary>
+    /// Halves the picture, and lets its full pixels go if they are not drawn too and can be decoded again when they
+    /// are read: most pictures are drawn only smaller, and the full size would hold four times their memory.
+    /// </summary>
+    private TextureLevel FirstHalving()
+    {
+        if (levels[0] is { } drawn)
+            return drawn.Halved();
+        using var full = TextureLevel.Over(Pixels);
+        opaque = full.Image.AlphaType == SKAlphaType.Opaque;
+        var half = full.Halved();
+        if (encoded is not null)
+        {
+            pixels?.Dispose();
+            pixels = null;
+        }
+        return half;
+    }
 
     private byte[] Encode(SKEncodedImageFormat format, int quality)
     {
