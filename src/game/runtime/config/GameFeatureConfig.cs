@@ -22,9 +22,9 @@ public enum GameFeature
 /// <summary>Which features and ways to log in this distribution channel offers.</summary>
 public static class GameFeatureConfig
 {
-    static GameFeatureConfig() => Frame.Resetting += () => SupportedLoginType = [];
+    static GameFeatureConfig() => Frame.Resetting += () => loginTypeSupported = [];
 
-    public static CredentialType[] SupportedLoginType { get; private set; } = [];
+    public static CredentialType[] loginTypeSupported { get; private set; } = [];
 
     private static bool IsOfficial => KivChannel.IsOfficial;
     private static bool IsAppStore => KivChannel.ChannelType == KivChannelType.AppStore;
@@ -34,10 +34,10 @@ public static class GameFeatureConfig
     public static void Init()
     {
         CredentialType[] candidates = [CredentialType.APPLE, CredentialType.CODEAUTH_REQUEST, CredentialType.OPPO];
-        SupportedLoginType = [.. candidates.Where(IsLoginSupport)];
+        loginTypeSupported = [.. candidates.Where(IsLoginSupport)];
     }
 
-    public static bool HasLoginMethod() => SupportedLoginType.Length > 0;
+    public static bool HasLoginMethod() => loginTypeSupported.Length > 0;
 
     public static bool IsLoginSupport(CredentialType type) =>
         type switch
