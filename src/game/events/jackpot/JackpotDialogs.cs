@@ -7,9 +7,6 @@ public sealed class JackpotPlayerInfo : Component
     public Text? playerName;
     public Text? gemText;
 
-    /// <summary>Names are cut at this many characters, so that a long one stays on its card.</summary>
-    public const int MaxNameLength = 8;
-
     public void Init()
     {
         var tables = KTableManager.Instance;
@@ -19,8 +16,8 @@ public sealed class JackpotPlayerInfo : Component
         var names = tables.GetPlayerName().entries;
         if (playerName is { } label && names.Count > 0)
         {
-            var name = names[Rng.Range(0, names.Count)].ChsName;
-            label.Value = name.Length > MaxNameLength ? name[..MaxNameLength] : name;
+            // Cut as every other board cuts a name, and marked as cut, so that a long one stays on its card.
+            label.Value = TextUtils.GetShortName(names[Rng.Range(0, names.Count)].ChsName);
         }
     }
 }
