@@ -18,4 +18,18 @@ public sealed partial class KRankLogic
             return e;
         }
     }
+
+    /// <summary>A Reed Ladder token from a cleared piece reached the level's counter of tokens.</summary>
+    public sealed class PlayAddAdvanceTournamentAnimForTarget
+        : KGameEventBaseNoDefaultCreate<PlayAddAdvanceTournamentAnimForTarget>
+    {
+        public EraseECSWorldAttachContext? AttachContext;
+
+        public static PlayAddAdvanceTournamentAnimForTarget Create(EraseECSWorldAttachContext? context)
+        {
+            var e = Create();
+            e.AttachContext = context;
+            return e;
+        }
+    }
 }

@@ -11,6 +11,9 @@ public sealed class EraseAttachItemAdvanceTournament(
 
     public bool IsDisplaying { get; set; }
 
+    /// <summary>The level whose items these are.</summary>
+    public EraseECSWorldAttachContext Context => attachCtx;
+
     private EraseECSWorld World => attachCtx.World;
 
     public AttachItemType CorrespondingAttItemType() => AttachItemType.ADVANCE_TOURNAMENT;

@@ -15,6 +15,9 @@ public sealed class EraseAttachItemBake(
 
     public bool IsDisplaying { get; set; }
 
+    /// <summary>The level whose items these are.</summary>
+    public EraseECSWorldAttachContext Context => attachCtx;
+
     private EraseECSWorld World => attachCtx.World;
     private int Collected => attachCtx.GetAttachItemCount(AttachItemType.BAKE_FORK);
 
