@@ -24,7 +24,10 @@ public static class GameFeatureConfig
 {
     static GameFeatureConfig() => Frame.Resetting += () => loginTypeSupported = [];
 
-    public static CredentialType[] loginTypeSupported { get; private set; } = [];
+    private static CredentialType[] loginTypeSupported = [];
+
+    /// <summary>The ways to log in that this channel offers, fixed by <see cref="Init"/>.</summary>
+    public static CredentialType[] SupportedLoginType => loginTypeSupported;
 
     private static bool IsOfficial => KivChannel.IsOfficial;
     private static bool IsAppStore => KivChannel.ChannelType == KivChannelType.AppStore;
@@ -37,7 +40,7 @@ public static class GameFeatureConfig
         loginTypeSupported = [.. candidates.Where(IsLoginSupport)];
     }
 
-    public static bool HasLoginMethod() => loginTypeSupported.Length > 0;
+    public static bool HasLoginMethod() => SupportedLoginType.Length > 0;
 
     public static bool IsLoginSupport(CredentialType type) =>
         type switch

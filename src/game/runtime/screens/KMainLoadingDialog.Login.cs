@@ -13,7 +13,7 @@ public sealed partial class KMainLoadingDialog
     private static HomeMapManager Home => HomeMapManager.Instance;
 
     private static bool IsGuest =>
-        GameFeatureConfig.HasLoginMethod() && !GameFeatureConfig.loginTypeSupported.Any(GameFeatureConfig.IsLoggedIn);
+        GameFeatureConfig.HasLoginMethod() && !GameFeatureConfig.SupportedLoginType.Any(GameFeatureConfig.IsLoggedIn);
 
     private static bool LacksChannelCertificate =>
         KRemoteConfigManager.CertificationApplies && KCertificationLogic.UseSDKCertificate() && !User.SDKCertificated;
