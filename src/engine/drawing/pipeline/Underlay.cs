@@ -23,6 +23,8 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
     // The fronts of the last frames, oldest first.
     private readonly Queue<Changes.DrawPoint> fronts = new();
 
+    static Underlay() => Frame.Resetting += () => MadeCount = 0;
+
     /// <summary>How many pictures of what lies under the changes have been made in this run.</summary>
     public static int MadeCount { get; private set; }
 
