@@ -25,6 +25,7 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
     private bool isFinishingOrder;
     private bool isMaking;
     private bool isProgressing;
+    private bool progressAgain;
     private List<int> orderList = [];
     private Routine? routine;
     private readonly Dictionary<ElementType, int> elementCost = [];
@@ -211,8 +212,13 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
     /// <summary>The bar follows the score; a gift reached is granted as it is marked, and its dialog shows a second later.</summary>
     public void UpdateProgress(bool isFirst)
     {
+        // A second order filled while the bar still moves is shown once it stops, so that the bar and its gifts
+        // never stay behind the score.
         if (isProgressing)
+        {
+            progressAgain = true;
             return;
+        }
         var score = userData.GetActivityScore(EventId);
         View.currentScore?.Value = $"{score}";
         var fraction = maxScore > 0 ? (float)score / maxScore : 0;
@@ -221,7 +227,7 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
         else
         {
             isProgressing = true;
-            View.progressBar?.SetProgress(fraction, BAR_DURATION, () => isProgressing = false);
+            View.progressBar?.SetProgress(fraction, BAR_DURATION, OnProgressShown);
         }
         foreach (var gift in Tables.GetIcecreamGift().entries.Where(gift => score >= gift.Point))
         {
@@ -259,6 +265,15 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
                         SetActivityFinished();
                 }
             );
+    }
+
+    private void OnProgressShown()
+    {
+        isProgressing = false;
+        if (!progressAgain)
+            return;
+        progressAgain = false;
+        UpdateProgress(false);
     }
 
     public void ClickChest(int idx)
