@@ -37,4 +37,33 @@ public sealed class AdvanceRankDialogTests : UITest
         // The ladder's pictures come with its bundle, which a test does not fetch.
         Faults.RemoveAll(fault => fault.StartsWith("There is no picture BundleRes/", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void On_the_second_rung_the_first_says_it_is_done_and_the_third_what_it_takes_on_the_tips_layer_s_own_plate()
+    {
+        Add<KRankLogic>().UpdateToNextStage();
+        var tips = Record<TipsShowText, (string, Color?)>(e => (e.text, e.color));
+        var dialog = UI.PushDialog<MainAdvanceTournamentStageUpdateDialog>()!;
+        dialog.Init(KTableManager.Instance.GetEventByID(Ladder)!, PopupCondition.NONE);
+        Settle();
+        var strip = dialog.View.rewardViews;
+
+        Assert.Equal([false, true, true], strip.Select(stage => stage.rewardBtn.SceneObject.ActiveSelf));
+        // Beside the chest, which answers with its contents.
+        foreach (var stage in (int[])[0, 2])
+            Tap(
+                strip[stage].tipsBtn!.Transform.ScreenRect() is var card
+                    ? new Vector2(card.XMin + 12, card.YMax - 12)
+                    : default
+            );
+
+        Assert.Equal(
+            [
+                (KGameRelativeUtils.Localization("TID_CODE_ADVANCE_TOURNAMENT_COMMON_RANK_DESC_COMPLETE"), null),
+                (KGameRelativeUtils.Localization("TID_CODE_ADVANCE_TOURNAMENT_COMMON_RANK_DESC_COMMON"), null),
+            ],
+            tips
+        );
+        Faults.RemoveAll(fault => fault.StartsWith("There is no picture BundleRes/", StringComparison.Ordinal));
+    }
 }

@@ -38,4 +38,18 @@ public sealed class RoyalRankDialogTests : UITest
         Assert.Equal("58", pinned.group[0]!.txtRank.Value);
         Assert.Equal("12", pinned.group[0]!.txtScore.Value);
     }
+
+    [Fact]
+    public void A_top_list_that_did_not_come_masks_the_podium_and_says_so_on_the_tips_layer_s_own_plate()
+    {
+        var tips = Record<TipsShowText, (string, Color?)>(e => (e.text, e.color));
+        var main = UI.PushDialog<MainRoyalLevelMainDialog>()!;
+        main.Init(KTableManager.Instance.GetEventByID(Marsh)!, "171", TimeUtils.ServerTimestamp + 86400, 0);
+        Settle();
+
+        OnRoyalRankUpdate.Create(TimeUtils.ServerTimestamp + 86400, [], false).Send();
+
+        Assert.All(main.View.places, place => Assert.True(place.mask.ActiveSelf));
+        Assert.Equal([(KGameRelativeUtils.Localization("TID_CODE_ROYAL_LEVEL_ERROR_HINT"), null)], tips);
+    }
 }

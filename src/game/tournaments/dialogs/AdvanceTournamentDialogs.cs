@@ -127,8 +127,8 @@ public class MainAdvanceTournamentBaseDialog : GameViewDialogBase<MainAdvanceTou
         }
     }
 
-    private static void Tip(string textId) =>
-        TipsShowText.Create(KGameRelativeUtils.Localization(textId), new Color(0, 0, 0, 0)).Send();
+    // No colour: the tips layer's own plate.
+    private static void Tip(string textId) => TipsShowText.Create(KGameRelativeUtils.Localization(textId)).Send();
 
     public void ShowRewardTips(Vector3 position, int rewardId)
     {

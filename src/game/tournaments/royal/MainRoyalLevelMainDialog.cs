@@ -187,9 +187,7 @@ public sealed class MainRoyalLevelMainDialog : GameViewDialogBase<MainRoyalLevel
                 if (place.profile.profileFrame is { } frame)
                     ProfileView.ShowAvatar(frame, KTableUtil.GameConfig.InitAvatarFrame);
             }
-            TipsShowText
-                .Create(KGameRelativeUtils.Localization("TID_CODE_ROYAL_LEVEL_ERROR_HINT"), new Color(0, 0, 0, 0))
-                .Send();
+            TipsShowText.Create(KGameRelativeUtils.Localization("TID_CODE_ROYAL_LEVEL_ERROR_HINT")).Send();
             return;
         }
         if (list is { Count: > 0 })

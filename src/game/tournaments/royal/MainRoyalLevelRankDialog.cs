@@ -204,9 +204,7 @@ public sealed class MainRoyalLevelRankDialog : GameViewDialogBase<MainRoyalLevel
         if (isFirstRequest)
         {
             if (selfRank < 0)
-                TipsShowText
-                    .Create(KGameRelativeUtils.Localization("TID_UI_ROYAL_LEVEL_RANK_NONE"), new Color(0, 0, 0, 0))
-                    .Send();
+                TipsShowText.Create(KGameRelativeUtils.Localization("TID_UI_ROYAL_LEVEL_RANK_NONE")).Send();
             else if (selfRank > 5 && !isRoyalEnd)
                 needDelayJumpToPlayer = true;
         }
