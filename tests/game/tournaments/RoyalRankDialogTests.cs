@@ -52,4 +52,21 @@ public sealed class RoyalRankDialogTests : UITest
         Assert.All(main.View.places, place => Assert.True(place.mask.ActiveSelf));
         Assert.Equal([(KGameRelativeUtils.Localization("TID_CODE_ROYAL_LEVEL_ERROR_HINT"), null)], tips);
     }
+
+    [Fact]
+    public void The_double_level_of_the_set_shows_its_kind_s_points_beside_its_x2_mark()
+    {
+        var main = UI.PushDialog<MainRoyalLevelMainDialog>()!;
+        var kind = KTableManager.Instance.GetRoyalLevel().GetEntryByID(2)!;
+
+        main.UpdateLevel(1, 7, true, kind);
+        main.UpdateLevel(2, 8, false, KTableManager.Instance.GetRoyalLevel().GetEntryByID(3)!);
+
+        var (doubled, single) = (main.View.levelViews[1], main.View.levelViews[2]);
+        Assert.Equal(
+            (kind.Score.ToString(CultureInfo.InvariantCulture), true),
+            (doubled.txtScore.Value, doubled.doubleMark.ActiveSelf)
+        );
+        Assert.False(single.doubleMark.ActiveSelf);
+    }
 }

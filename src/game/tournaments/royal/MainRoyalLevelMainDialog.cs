@@ -135,7 +135,8 @@ public sealed class MainRoyalLevelMainDialog : GameViewDialogBase<MainRoyalLevel
         if (entry.Img != "" && slot.imgIcon is { } icon)
             KGameRelativeUtils.SetResourceByPath(icon, entry.Img);
         slot.doubleMark.SetActive(isDouble);
-        slot.txtScore.Value = (entry.Score * (isDouble ? 2 : 1)).ToString(CultureInfo.InvariantCulture);
+        // The kind's own points: the double mark beside them says "x2".
+        slot.txtScore.Value = entry.Score.ToString(CultureInfo.InvariantCulture);
         slot.goBtn.OnClick.RemoveAllListeners();
         slot.goBtn.OnClick.AddListener(() => EnterLevel(levelId, entry.Id, isDouble));
     }
