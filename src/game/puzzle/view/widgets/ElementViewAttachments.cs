@@ -145,7 +145,9 @@ public static class ElementViewAttachments
             if (view.num is { } count)
                 count.Value = "X1";
         }
-        point.Transform.SetParent(KUIManager.Instance.rootCanvas.Transform, keepWorldPose: false);
+        // Over the board's pieces, as the other tournaments' points rise; the root canvas draws under the dialogs.
+        var layer = fromNode.GetComponentInParent<EraseMapView>()?.FlyElementRoot.Transform;
+        point.Transform.SetParent(layer ?? KUIManager.Instance.rootCanvas.Transform, keepWorldPose: false);
         point.Transform.Position = fromNode.Position;
         point.Transform.LocalScale = Vector3.One;
         var clip = view?.normal?.Name ?? "";
