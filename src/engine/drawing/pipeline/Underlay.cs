@@ -10,8 +10,6 @@ namespace Larkfen.Engine;
 /// </summary>
 internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
 {
-    static Underlay() => Frame.Resetting += () => MadeCount = 0;
-
     // Frames that the front must hold before the pixels under it are kept, so that a passing change makes none.
     private const int SteadyFrames = 10;
 
