@@ -79,7 +79,8 @@ public sealed class MultiThreadAITask(IPuzzleTables tables, BatchRules? rules = 
         {
             while (_results.Count + _errorTimes < _wholeNumber && !Cancellation.IsCancellationRequested)
             {
-                if (_threads.Count < threads && _leftNumber > 0)
+                // No more workers than there are games left to start.
+                if (_threads.Count < threads && _threads.Count < _leftNumber)
                 {
                     _threads.Add(LevelSampler.StartWorker(OnceAI));
                     continue;
