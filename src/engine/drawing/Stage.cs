@@ -123,7 +123,7 @@ public static class Stage
                 if (items[i].Alpha <= 0 || !items[i].IsFor(camera))
                     continue;
                 var drawable = items[i].Drawable;
-                var box = (drawable.Space * toDevice).Map(drawable.LocalBounds).Expanded(2);
+                var box = (CameraPass.SpaceOf(drawable, toDevice) * toDevice).Map(drawable.LocalBounds).Expanded(2);
                 var pixels = SKRectI.Intersect(SKRectI.Round(box.ToSkia()), SKRectI.Round(viewport.ToSkia()));
                 if (pixels.Width <= 0 || pixels.Height <= 0)
                     continue;

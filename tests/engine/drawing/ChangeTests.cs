@@ -101,6 +101,24 @@ public sealed class ChangeTests : DrawingTest
     }
 
     [Fact]
+    public void A_picture_that_snaps_to_pixels_is_drawn_again_only_as_it_crosses_one()
+    {
+        var cloud = new SceneObject("Cloud").AddComponent<SpriteRenderer>();
+        (cloud.Sprite, cloud.PixelSnap) = (Picture("W", 32), true);
+        DrawChanges();
+        var redrawn = 0;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            // A third of a pixel across and a thirteenth down in each frame.
+            cloud.Transform.LocalPosition += new Vector3(0.0044f, -0.001f, 0);
+            Frame.Advance();
+            redrawn += DrawChanges().Count > 0 ? 1 : 0;
+        }
+        Assert.InRange(redrawn, 9, 13);
+        AssertSamePixels(Stage.Capture(), window);
+    }
+
+    [Fact]
     public void A_still_screen_is_not_drawn_again()
     {
         DrawChanges();

@@ -47,6 +47,17 @@ internal sealed class CameraPass(DrawList list)
         canvas.RestoreToCount(saved);
     }
 
+    /// <summary>Where a drawable is drawn in the world: its space, moved to whole pixels where it asks for that.</summary>
+    public static Matrix3x2 SpaceOf(Drawable drawable, in Matrix3x2 worldToDevice)
+    {
+        var space = drawable.Space;
+        if (drawable is not SpriteRenderer { PixelSnap: true } || !Matrix3x2.Invert(worldToDevice, out var toWorld))
+            return space;
+        var device = space * worldToDevice;
+        device.Translation = Vector2.Round(device.Translation);
+        return device * toWorld;
+    }
+
     /// <summary>The device space of the view's world, in <see cref="Painter.WorldToDevice"/>.</summary>
     public static Matrix3x2 WorldToDevice(View view, Rect viewport)
     {
@@ -91,7 +102,7 @@ internal sealed class CameraPass(DrawList list)
         tint.A *= item.Alpha;
         if (tint.A < 0.5f / 255)
             return;
-        var space = drawable.Space;
+        var space = SpaceOf(drawable, painter.WorldToDevice);
         if (space.GetDeterminant() == 0 || !painter.Sees((space * painter.WorldToDevice).Map(drawable.LocalBounds)))
             return;
 

@@ -180,7 +180,7 @@ internal sealed class Changes(DrawList list)
         tint.A *= item.Alpha;
         if (tint.A < 0.5f / 255)
             return null;
-        var space = drawable.Space;
+        var space = CameraPass.SpaceOf(drawable, toDevice);
         if (space.GetDeterminant() == 0)
             return null;
         var local = drawable.LocalBounds;

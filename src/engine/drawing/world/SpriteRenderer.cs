@@ -12,6 +12,12 @@ public class SpriteRenderer : Renderer
 
     public bool Tiled { get; set; }
 
+    /// <summary>
+    /// Drawn at whole pixels of the screen: a slow drift then steps a pixel at a time, and costs a drawing only as each
+    /// pixel is crossed, not in every frame.
+    /// </summary>
+    public bool PixelSnap { get; set; }
+
     internal override Matrix3x2 Space =>
         FlipX || FlipY ? Matrix3x2.CreateScale(FlipX ? -1 : 1, FlipY ? -1 : 1) * base.Space : base.Space;
 
