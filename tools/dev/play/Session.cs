@@ -16,7 +16,7 @@ public sealed class Session : IDisposable
         Frame.Reset();
         App.Device = new PlainDevice();
         Rng.Repeatable = true;
-        Rng.Seed(1);
+        Rng.SeedAll(1);
         Log.Sink += Hear;
     }
 

@@ -10,7 +10,7 @@ public sealed class Preview
     public Preview(SceneObject template, bool bare)
     {
         Frame.Reset();
-        Rng.Seed(1);
+        Rng.SeedAll(1);
         Subject = Place(template, bare);
         // A dialog's opening clip switches this on through the dialog manager.
         Subject.Transform.Find("Root")?.SceneObject.SetActive(true);

@@ -359,7 +359,7 @@ public sealed class MainConstantWinToyMachDialog : MainConstantWinDialogBase
                 boosters.Transform.LocalPosition = Vector3.Zero;
                 boosters.Transform.LocalScale = Vector3.One;
             }
-            this.Delay(Rng.Range(0f, 0.3f), () => this.PlayObjectAnimation(state, "idle"));
+            this.Delay(Rng.Look.Range(0f, 0.3f), () => this.PlayObjectAnimation(state, "idle"));
         }
         template.SetActive(false);
         if (View.scrollView is not { } scroll)

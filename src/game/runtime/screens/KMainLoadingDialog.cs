@@ -116,8 +116,12 @@ public sealed partial class KMainLoadingDialog : GameViewDialogBase<LoadingView>
         var bySecond = Tips.entries.ToLookup(tip => tip.LoadingTime);
         var maxTime = bySecond.Select(tips => tips.Key).DefaultIfEmpty().Max();
         for (var second = 0; second < maxTime; second++)
-            yield return (bySecond.Contains(second) ? bySecond[second].ToList().RandomElement() : null, 1);
-        foreach (var tip in bySecond[maxTime].OrderBy(_ => Rng.Value))
+            yield return (bySecond.Contains(second) ? AnyOf(bySecond[second].ToList()) : null, 1);
+        foreach (var tip in bySecond[maxTime].OrderBy(_ => Rng.Look.Value))
             yield return (tip, LateTipSeconds);
     }
+
+    /// <summary>A tip only changes what the screen reads, so it is drawn from the look's own source.</summary>
+    private static KTableStringLoading.Entry AnyOf(List<KTableStringLoading.Entry> tips) =>
+        tips[Rng.Look.Range(0, tips.Count)];
 }

@@ -25,7 +25,7 @@ public sealed class KBoosterView : KComponentBase
                 boosters[i].SceneObject.SetActive(false);
             return;
         }
-        this.Delay(Rng.Range(0f, LoopDelayMax), PlayLoopAnimation);
+        this.Delay(Rng.Look.Range(0f, LoopDelayMax), PlayLoopAnimation);
         ShowOnly(
             Enumerable.Range(0, reduction.BoosterIdCount).Select(reduction.GetBoosterIdByIndex).Take(MaxIcons).ToList()
         );

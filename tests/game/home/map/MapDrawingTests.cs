@@ -168,7 +168,7 @@ public class MapDrawingTests : GameTest
     }
 
     [Fact]
-    public void Each_cloud_draws_its_look_before_its_place_on_the_track()
+    public void Each_cloud_draws_its_look_before_its_place_on_the_track_from_the_look_source_alone()
     {
         var root = new SceneObject("Clouds");
         root.SetActive(false);
@@ -178,22 +178,24 @@ public class MapDrawingTests : GameTest
         cloud.m_CloudCount = 5;
         cloud.m_Tracks = [new() { StartPos = new(-30, 0), EndPos = new(30, 0) }];
 
-        Rng.Seed(7);
+        Rng.Look.State = 7;
         var expected = new List<(int Sample, int Slot)>();
         var free = new List<int> { 0, 1, 2, 3, 4 };
         for (var i = 0; i < 5; i++)
         {
-            var sample = Rng.Range(0, 2);
-            var slot = free[Rng.Range(0, free.Count)];
+            var sample = Rng.Look.Range(0, 2);
+            var slot = free[Rng.Look.Range(0, free.Count)];
             free.Remove(slot);
             expected.Add((sample, slot));
         }
 
-        Rng.Seed(7);
+        Rng.Look.State = 7;
+        var dealing = Rng.State;
         root.SetActive(true);
         Assert.Equal(
             expected,
             cloud.States.Select(s => (s.sampleIndex, (int)MathF.Round(s.lastRefreshTime / 200 * 5)))
         );
+        Assert.Equal(dealing, Rng.State);
     }
 }

@@ -51,7 +51,7 @@ internal static partial class DeviceSteps
     private static void Disconnect(Session play) => App.Device.IsOnline = false;
 
     [Step("seed N", NeedsNoGame = true)]
-    private static void Seed(Session play, int seed) => Rng.Seed(seed);
+    private static void Seed(Session play, int seed) => Rng.SeedAll(seed);
 
     [Step("patience SECONDS", NeedsNoGame = true)]
     private static void SetPatience(Session play, float seconds) => play.Patience = seconds;

@@ -93,7 +93,7 @@ public sealed class Cloud : Component
         foreach (var state in seen)
         {
             var track = m_Tracks[state.trackIndex];
-            var t = Rng.Range(0, track.Duration);
+            var t = Rng.Look.Range(0, track.Duration);
             for (int guard = 0; guard < 10000; guard++)
             {
                 if (m_LastViewCheckRect.Contains(track.GetPosAt(t)))
@@ -122,13 +122,13 @@ public sealed class Cloud : Component
         m_CloudStates = new CloudState[m_CloudCount];
         for (int i = 0; i < m_CloudCount; i++)
         {
-            var sampleIndex = Rng.Range(0, m_Samples.Length);
+            var sampleIndex = Rng.Look.Range(0, m_Samples.Length);
             var track = i % m_Tracks.Length;
             var free = Enumerable.Range(0, SlotsPerTrack).Where(slot => !used[track, slot]).ToList();
             var k = SlotsPerTrack;
             if (free.Count > 0)
             {
-                k = free[Rng.Range(0, free.Count)];
+                k = free[Rng.Look.Range(0, free.Count)];
                 used[track, k] = true;
             }
             m_CloudStates[i] = new CloudState
@@ -193,7 +193,7 @@ public sealed class Cloud : Component
             if (state.lastRefreshTime > track.Duration)
             {
                 Release(state);
-                state.sampleIndex = Rng.Range(0, m_Samples.Length);
+                state.sampleIndex = Rng.Look.Range(0, m_Samples.Length);
                 var t = 0f;
                 while (NearOther(state, t, s))
                     t -= s;
