@@ -13,6 +13,9 @@ internal sealed class PlayCommand : DevCommand
     private readonly Option<string?> _shots;
     private readonly Option<bool> _verbose;
     private readonly Option<string?> _resume;
+    private readonly Option<string?> _shared;
+    private readonly Option<int> _seat;
+    private readonly Option<string?> _server;
 
     /// <summary>What outlasts a restart, apart from the data folder.</summary>
     private sealed record Handover(
@@ -36,12 +39,27 @@ internal sealed class PlayCommand : DevCommand
         _verbose = AddOption<bool>("--verbose", "Prints each step, and the game's log.");
         _resume = AddOption<string?>("--resume", "How a restart goes on in its new process.");
         _resume.Hidden = true;
+        // A game among several on one server: what they share, which of them this is, and where the server is.
+        (_shared, _seat, _server) = (
+            AddOption<string?>("--shared", ""),
+            AddOption<int>("--seat", ""),
+            AddOption<string?>("--with-server", "")
+        );
+        _shared.Hidden = _seat.Hidden = _server.Hidden = true;
     }
 
     protected override int Run(ParseResult line)
     {
         var file = Path.GetRelativePath(".", line.GetRequiredValue(_file).FullName);
         var playthrough = new Playthrough(file);
+        if (playthrough.Games.Count > 0)
+            return SharedServer.Run(file, playthrough.Games, StartPlay);
+        if (line.GetValue(_shared) is { } shared)
+            SharedServer.Join(shared, line.GetValue(_seat));
+        var server = line.GetValue(_server);
+        string[] together = server is null
+            ? []
+            : ["--shared", line.GetValue(_shared)!, "--seat", $"{line.GetValue(_seat)}", "--with-server", server];
         using var scratch = line.GetValue(_data) is null ? new TempFolder() : null;
         var data = line.GetValue(_data) ?? scratch!.Path;
         var shots =
@@ -50,7 +68,17 @@ internal sealed class PlayCommand : DevCommand
         var verbose = line.GetValue(_verbose);
 
         var launch = new LaunchCommand();
-        using var session = new Session(launch.Read(launch.Parse([.. playthrough.Options, "--data", data])), shots);
+        using var session = new Session(
+            launch.Read(
+                launch.Parse([
+                    .. playthrough.Options,
+                    "--data",
+                    data,
+                    .. server is null ? Array.Empty<string>() : ["--server", server],
+                ])
+            ),
+            shots
+        );
         if (verbose)
             Log.Sink += (level, message) => Console.WriteLine($"    {level}: {message}");
         var next = line.GetValue(_resume) is { } handover ? TakeOver(session, handover) : 0;
@@ -70,6 +98,7 @@ internal sealed class PlayCommand : DevCommand
                 $"--verbose={verbose}",
                 "--resume",
                 HandOver(session, next),
+                .. together,
             ]);
         Console.WriteLine($"passed {file}");
         return 0;
@@ -111,9 +140,15 @@ internal sealed class PlayCommand : DevCommand
     // A new process, so that nothing but the data folder can carry the player's state over.
     private int RunAgain(string[] arguments)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        using var process = Process.Start(dotnet, [typeof(PlayCommand).Assembly.Location, Name, .. arguments]);
+        using var process = StartPlay(null, arguments);
         process.WaitForExit();
         return process.ExitCode;
+    }
+
+    private Process StartPlay(string? file, string[] arguments)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        string[] before = file is null ? [] : [file];
+        return Process.Start(dotnet, [typeof(PlayCommand).Assembly.Location, Name, .. before, .. arguments]);
     }
 }

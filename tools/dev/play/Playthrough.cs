@@ -16,6 +16,9 @@ public sealed partial class Playthrough
     /// <summary>The game's command line, from the "options" lines.</summary>
     public List<string> Options { get; } = [];
 
+    /// <summary>The playthroughs that run together against one server, from the "games" lines, beside this file.</summary>
+    public List<string> Games { get; } = [];
+
     /// <summary>The step of one line, as a file would have it.</summary>
     public static Action<Session> StepOf(string text, string source) => Bind(WordsOf(text), source, 0);
 
@@ -32,6 +35,9 @@ public sealed partial class Playthrough
                     break;
                 case ["options", .. var options]:
                     Options.AddRange(options);
+                    break;
+                case ["games", .. var games] when games.Length > 0:
+                    Games.AddRange(games);
                     break;
                 case ["include", var other]:
                     Include(Path.Combine(Path.GetDirectoryName(file) ?? "", other), file, line);
@@ -57,6 +63,8 @@ public sealed partial class Playthrough
                     break;
             }
         }
+        if (Games.Count > 0 && Steps.Count > 0)
+            throw new ContentException(file, Steps[0].Line, "a file of games has no steps of its own");
         if (blocks.TryPop(out var unclosed))
             throw new ContentException(
                 file,

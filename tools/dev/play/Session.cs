@@ -58,6 +58,7 @@ public sealed class Session : IDisposable
         {
             AwaitReplies();
             Frame.Advance();
+            SharedServer.Report(Time.UtcNow);
             ThrowIfFaulted();
         }
     }

@@ -5,13 +5,13 @@ namespace Larkfen.Dev;
 /// <summary>What the server runs and how its tournament boards behave, behind the game's back.</summary>
 internal static class RankSteps
 {
-    private static string ServerFolder => Path.Combine(App.DataPath, "server");
+    private static string ServerFolder => SharedServer.ServerFolder ?? Path.Combine(App.DataPath, "server");
 
     /// <summary>The server runs an event every week from a day of it (0 for Monday) for so many days, from now on.</summary>
     [Step("schedule ID TYPE FROM_DAY DAYS", NeedsNoGame = true)]
     private static void Schedule(Session play, int id, string type, int fromDay, int days)
     {
-        var folder = Path.Combine(play.DataFolder, "server");
+        var folder = SharedServer.ServerFolder ?? Path.Combine(play.DataFolder, "server");
         var events = File.Exists(Path.Combine(folder, ScheduledEvent.FileName)) ? ScheduledEvent.Load(folder) : [];
         events.RemoveAll(scheduled => scheduled.Id == id && scheduled.EventType == type);
         events.Add(ScheduledEvent.Weekly(id, type, fromDay, days));

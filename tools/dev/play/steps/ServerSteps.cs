@@ -8,7 +8,7 @@ namespace Larkfen.Dev;
 /// <summary>What the game's own server announces, and what happens on it behind the game's back.</summary>
 internal static class ServerSteps
 {
-    private static string ServerFolder => Path.Combine(App.DataPath, "server");
+    private static string ServerFolder => SharedServer.ServerFolder ?? Path.Combine(App.DataPath, "server");
 
     /// <summary>Leaves the game's own server a database that it cannot open, as a full disk would.</summary>
     [Step("server broken", NeedsNoGame = true)]

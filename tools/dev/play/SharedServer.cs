@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.IO.MemoryMappedFiles;
+using Larkfen.Server;
+
+namespace Larkfen.Dev;
+
+/// <summary>
+/// Several games on one server, as players on several phones: a file of `games A B` lines starts one server in this
+/// process and each playthrough in a process and data folder of its own, against it. The games meet through named
+/// signals in a folder that they share, and the server's clock is the latest of theirs, which each writes in a shared
+/// page of memory at every frame.
+/// </summary>
+internal static class SharedServer
+{
+    private const string ClockFile = "clocks";
+    private const int MostGames = 8;
+
+    /// <summary>How long a game waits in real time for another to reach a signal.</summary>
+    private static readonly TimeSpan SignalWait = TimeSpan.FromSeconds(60);
+
+    private static MemoryMappedFile? _clocks;
+    private static MemoryMappedViewAccessor? _clock;
+    private static int _seat;
+
+    /// <summary>The folder that the games share; null in a game of its own.</summary>
+    public static string? Folder { get; private set; }
+
+    /// <summary>The shared server's data folder, where its schedule and boards are set.</summary>
+    public static string? ServerFolder => Folder is null ? null : Path.Combine(Folder, "server");
+
+    /// <summary>Runs each playthrough in a process of its own against one server, and passes when all of them pass.</summary>
+    public static int Run(string file, IReadOnlyList<string> games, Func<string?, string[], Process> startPlay)
+    {
+        if (games.Count > MostGames)
+            throw new DevException($"at most {MostGames} games can share a server");
+        using var shared = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(shared.Path, "signals"));
+        using var clocks = OpenClocks(shared.Path);
+        using var view = clocks.CreateViewAccessor();
+        var start = new VirtualClock().UtcNow.Ticks;
+        using var server = LocalServer.Start(
+            new()
+            {
+                DataFolder = Path.Combine(shared.Path, "server"),
+                BundleFolder = Larkfen.Desktop.OnlineServices.BundleFolder,
+                FixedTextCode = "2468",
+                Clock = () => new DateTimeOffset(Latest(view, games.Count, start), TimeSpan.Zero),
+            }
+        );
+        var players = games
+            .Select(
+                (game, seat) =>
+                    startPlay(
+                        Path.Combine(Path.GetDirectoryName(file) ?? "", game),
+                        ["--shared", shared.Path, "--seat", $"{seat}", "--with-server", server.Url]
+                    )
+            )
+            .ToList();
+        // One game that fails would leave the others waiting for its signals: they end with it.
+        var failed = false;
+        while (players.Any(player => !player.HasExited))
+        {
+            if (!failed && players.Any(player => player.HasExited && player.ExitCode != 0))
+            {
+                failed = true;
+                foreach (var player in players.Where(player => !player.HasExited))
+                    player.Kill(entireProcessTree: true);
+            }
+            Thread.Sleep(50);
+        }
+        foreach (var player in players)
+            player.WaitForExit();
+        var passed = players.All(player => player.ExitCode == 0);
+        foreach (var player in players)
+            player.Dispose();
+        if (passed)
+            Console.WriteLine($"passed {file}");
+        return passed ? 0 : 1;
+    }
+
+    /// <summary>Joins the other games, as the game of this seat.</summary>
+    public static void Join(string folder, int seat)
+    {
+        (Folder, _seat) = (Path.GetFullPath(folder), seat);
+        _clocks = OpenClocks(Folder);
+        _clock = _clocks.CreateViewAccessor();
+    }
+
+    /// <summary>Tells the server what time it is in this game.</summary>
+    public static void Report(DateTime utcNow) => _clock?.Write(_seat * sizeof(long), utcNow.Ticks);
+
+    private static MemoryMappedFile OpenClocks(string folder) =>
+        MemoryMappedFile.CreateFromFile(
+            Path.Combine(folder, ClockFile),
+            FileMode.OpenOrCreate,
+            null,
+            MostGames * sizeof(long)
+        );
+
+    private static long Latest(MemoryMappedViewAccessor view, int games, long start)
+    {
+        var latest = start;
+        for (var seat = 0; seat < games; seat++)
+            latest = Math.Max(latest, view.ReadInt64(seat * sizeof(long)));
+        return latest;
+    }
+
+    private static string SignalFile(string name) =>
+        Path.Combine(
+            Folder ?? throw new DevException("signals are for games that share a server: name them in a games line"),
+            "signals",
+            name
+        );
+
+    /// <summary>This game has reached a named point, which the others may wait for.</summary>
+    [Step("signal NAME", NeedsNoGame = true)]
+    private static void Signal(Session play, string name)
+    {
+        Report(Time.UtcNow);
+        File.WriteAllText(SignalFile(name), "");
+    }
+
+    /// <summary>
+    /// Waits for another game to reach a named point. This game stands still meanwhile, as a phone laid down, so that
+    /// the other's pace on a busy machine cannot change what happens here.
+    /// </summary>
+    [Step("wait signal NAME", NeedsNoGame = true)]
+    private static void WaitSignal(Session play, string name)
+    {
+        var file = SignalFile(name);
+        var waited = Stopwatch.StartNew();
+        while (!File.Exists(file))
+        {
+            if (waited.Elapsed > SignalWait)
+                throw new DevException($"after {SignalWait.TotalSeconds} s, no other game has signalled {name}");
+            Thread.Sleep(20);
+        }
+    }
+}
