@@ -13,11 +13,19 @@ public sealed class EventScheduleTests : ServerTest
 
     private long Seconds => Now.ToUnixTimeSeconds();
 
+    private bool Runs(JsonNode status) =>
+        long.Parse((string)status["startTime"]!) <= Seconds && Seconds < long.Parse((string)status["stopTime"]!);
+
     [Fact]
     public void The_first_start_writes_the_default_schedule_and_a_weekly_event_answers_in_texts_of_seconds()
     {
         Assert.True(File.Exists(Path.Combine(Folder, ScheduledEvent.FileName)));
-        Assert.Empty(Statuses("common_event")["events"]!.AsArray());
+        var running = Statuses("common_event", "story_all_pass")["events"]!
+            .AsArray()
+            .Where(e => e!["statuses"]!.AsArray().Any(s => Runs(s!)))
+            .Select(e => $"{e!["event_type"]} {e["id"]}");
+        // The run's clock stands on a Monday morning: the cup and the elite week run, the race and the regatta not yet.
+        Assert.Equal(["common_event 101", "story_all_pass 1"], running);
 
         ScheduledEvent.Save(Folder, [ScheduledEvent.Weekly(101, "common_event", fromDay: 0, days: 6)]);
         var first = Statuses("common_event", "story_all_pass")["events"]![0]!["statuses"]![0]!;

@@ -34,21 +34,36 @@ public sealed record ScheduledEvent(
     };
 
     /// <summary>
-    /// What a new server runs: nothing yet. A weekly event is written as <see cref="Weekly"/> gives it, from Monday at
-    /// midnight in UTC+8.
+    /// What a new server runs: the tournaments that the game ships, so that a player past their levels always has
+    /// one within the week. The Marsh Cup from Monday to Saturday, the Heron Race from Friday to Sunday, the team
+    /// regatta from Tuesday to Saturday, and the elite tournament from Monday to Thursday, which leaves the weekend's
+    /// royal level to the master levels; the Reed Season from Monday to Saturday every other week, from the second, in
+    /// step with its boards' two-day stages. Days begin at midnight in UTC+8.
     /// </summary>
-    public static IReadOnlyList<ScheduledEvent> Default { get; } = [];
+    public static IReadOnlyList<ScheduledEvent> Default { get; } =
+    [
+        Weekly(101, "common_event", fromDay: 0, days: 6),
+        Weekly(102, "common_event", fromDay: 4, days: 3),
+        Weekly(103, "common_event", fromDay: 1, days: 5),
+        Repeating(104, "common_event", fromDay: 7, days: 6, every: 2 * Week),
+        Weekly(1, "story_all_pass", fromDay: 0, days: 4),
+    ];
 
-    private const long Week = 7 * 24 * 3600;
+    private const long Day = 24 * 3600;
+    private const long Week = 7 * Day;
 
     /// <summary>Monday 4 January 2027, midnight in UTC+8.</summary>
     private const long FirstMonday = 1_799_020_800 - 8 * 3600;
 
     /// <summary>An event of every week from a weekday (0 for Monday) for so many days.</summary>
-    public static ScheduledEvent Weekly(int id, string type, int fromDay, int days)
+    public static ScheduledEvent Weekly(int id, string type, int fromDay, int days) =>
+        Repeating(id, type, fromDay, days, Week);
+
+    /// <summary>An event from a day of the first week (0 for Monday, 7 for the next) for so many days, every so often.</summary>
+    public static ScheduledEvent Repeating(int id, string type, int fromDay, int days, long every)
     {
-        var start = FirstMonday + fromDay * 24 * 3600;
-        return new(id, type, Text(start), Text(start + days * 24 * 3600), Text(Week), null);
+        var start = FirstMonday + fromDay * Day;
+        return new(id, type, Text(start), Text(start + days * Day), Text(every), null);
     }
 
     private static string Text(long seconds) => seconds.ToString(CultureInfo.InvariantCulture);

@@ -40,9 +40,9 @@ public sealed record Ranking(
 
     /// <summary>
     /// The shipped tournaments' boards: the common tournament from Monday to Saturday in rooms of 30, the race from
-    /// Friday to Sunday in rooms of 4, the five segments of the season in two-day stages, and the elite
-    /// tournament over the whole week, the guild tournament from Tuesday to Saturday in rooms of 10 guilds, and the
-    /// royal level at the weekend, on one board for everybody.
+    /// Friday to Sunday in rooms of 4, the five segments of the season in two-day stages from the second Monday, the
+    /// elite tournament from Monday to Thursday, the guild tournament from Tuesday to Saturday in rooms of 10 guilds,
+    /// and the royal level at the weekend, on one board for everybody.
     /// </summary>
     public static IReadOnlyList<Ranking> Default { get; } =
     [
@@ -53,7 +53,7 @@ public sealed record Ranking(
             .Select(segment =>
                 Stages(111 + segment, roomSize: 30, robots: 24, pointsPerHour: (4 + 4 * segment, 24 + 8 * segment))
             ),
-        Weekly(121, fromDay: 0, days: 7, roomSize: 30, robots: 24, pointsPerHour: (1, 6), most: 300),
+        Weekly(121, fromDay: 0, days: 4, roomSize: 30, robots: 24, pointsPerHour: (1, 6), most: 300),
         Weekly(141, fromDay: 1, days: 5, roomSize: 10, robots: 8, pointsPerHour: (6, 40), most: 2400),
         Weekly(171, fromDay: 5, days: 2, roomSize: 100_000, robots: 240, pointsPerHour: (1, 12), most: 480),
     ];
@@ -82,11 +82,15 @@ public sealed record Ranking(
         );
     }
 
+    /// <summary>
+    /// Two-day stages from the second Monday, when the first season begins: a season every other week of six days
+    /// then meets three whole stages.
+    /// </summary>
     private static Ranking Stages(int id, int roomSize, int robots, (int, int) pointsPerHour) =>
         new(
             id,
-            Text(FirstMonday),
-            Text(FirstMonday + 2 * Day),
+            Text(FirstMonday + 7 * Day),
+            Text(FirstMonday + 9 * Day),
             Text(2 * Day),
             roomSize,
             robots,

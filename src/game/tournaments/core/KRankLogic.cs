@@ -358,7 +358,10 @@ public sealed partial class KRankLogic : KLogicBase
         if (row.Type != KActivityHelper.TypeSeasonTournament)
             User.LiveRanks.Remove(e.eventId);
         else
+        {
             User.SeasonRankCleared = User.SeasonRankScheduleId;
+            TryBeginNextStage(row);
+        }
     }
 
     /// <summary>The home button's no-network mark shows only until the tournament is first opened.</summary>

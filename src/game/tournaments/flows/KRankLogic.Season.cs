@@ -28,6 +28,7 @@ public sealed partial class KRankLogic
             if (stage == 0)
                 return;
             AddLive(row.Id);
+            TryBeginNextStage(row);
             if (wait == 0 && Stage(stage) is { } running)
                 MakeCheck(row.Id, running.ScoreType, running.ScoreTypeParam);
             return;
@@ -41,6 +42,28 @@ public sealed partial class KRankLogic
             return;
         AddLive(row.Id);
         OnCheckNetworkToOpen(row, SegmentRanking(Stage(next), Math.Max(User.Segment, 1)));
+    }
+
+    /// <summary>
+    /// Once the stored stage is settled, a later stage that runs becomes the player's: a room of its own in the
+    /// ranking of the segment reached, with its own score from nought, its own board and its own settlement.
+    /// </summary>
+    private void TryBeginNextStage(KTableEvent.Entry row)
+    {
+        var stored = User.SeasonRankScheduleId;
+        if (stored < 1 || User.SeasonRankCleared != stored || User.FindRunningActivity(row.Id) is not { } record)
+            return;
+        var stage = KActivityHelper.GetSeasonRankProcess(row.Id, out var waitTime, out _);
+        if (stage <= stored || waitTime != 0 || Stage(stage) is not { } next)
+            return;
+        User.SaveActivityScore(record, 0);
+        User.SeasonRankScheduleId = stage;
+        User.SetRankSubId(row.Id, "");
+        seasonTempListData = null;
+        ForgetShown(row.Id);
+        _checkList.RemoveAll(check => check.eventId == row.Id);
+        MakeCheck(row.Id, next.ScoreType, next.ScoreTypeParam);
+        RankUpdateMainIcon.Create(row.Id).Send();
     }
 
     public void TryUpdateSeasonScore(KTableEvent.Entry row, UserData.RunningActivity activity)
@@ -188,7 +211,8 @@ public sealed partial class KRankLogic
                                         && reply is not null
                                         && canPop
                                         && OnShowSeasonMainDialog(
-                                            RankShowMainDialog.Create(eventId, scheduleId, request.condition)
+                                            RankShowMainDialog.Create(eventId, scheduleId, request.condition),
+                                            reply
                                         );
                                     if (!shown)
                                         KUIEvents.DialogPopFinish.Create(request.Dialog).Send();
@@ -272,14 +296,20 @@ public sealed partial class KRankLogic
     }
 
     /// <summary>The board of the season's stage; whether it opened.</summary>
-    public bool OnShowSeasonMainDialog(RankShowMainDialog e)
+    public bool OnShowSeasonMainDialog(RankShowMainDialog e) => OnShowSeasonMainDialog(e, null);
+
+    /// <summary>
+    /// The board of the season's stage, or with <paramref name="result"/> the final board of a stage that has ended,
+    /// as its room was fetched: a score uploaded since then went to the room of the stage now running.
+    /// </summary>
+    private bool OnShowSeasonMainDialog(RankShowMainDialog e, RankListReply? result)
     {
         if (dlgShowing)
             return false;
         dlgShowing = true;
         try
         {
-            return ShowSeasonRank(e);
+            return ShowSeasonRank(e, result);
         }
         finally
         {
@@ -287,7 +317,7 @@ public sealed partial class KRankLogic
         }
     }
 
-    private bool ShowSeasonRank(RankShowMainDialog e)
+    private bool ShowSeasonRank(RankShowMainDialog e, RankListReply? result)
     {
         if (
             Tables.GetEventByID(e.eventId) is not { } row
@@ -304,6 +334,12 @@ public sealed partial class KRankLogic
             User.Segment = 1;
         dialog.Init(row, stage, endTime, score, e.condition);
         UpdateNetworkError(e.eventId);
+        if (result is not null)
+        {
+            seasonTempListData = null;
+            ShowSeasonList(dialog, StageRanking(stage), endTime, result);
+            return true;
+        }
         if (seasonTempListData is { } cached)
         {
             dialog.UpdateData(endTime, cached);
@@ -328,24 +364,29 @@ public sealed partial class KRankLogic
                     User.GetRankSubId(e.eventId),
                     (listed, reply) =>
                     {
-                        if (!listed || reply?.lists is not { } lists)
-                        {
+                        if (!listed || reply?.lists is null)
                             dialog.UpdateData(endTime, []);
-                            return;
-                        }
-                        User.CurSeasonRank = ParseInt(reply.self_rank);
-                        if (ParseInt(reply.activity_close_time) is >= 1 and var close)
-                            endTime = close;
-                        var rankings = Tables.GetRankingsByID(rankingId);
-                        foreach (var entry in lists)
-                            if (rankings is not null && entry.Rank < rankings.RankRewardCount)
-                                entry.rewardId = rankings.GetRankRewardByIndex(entry.Rank);
-                        dialog.UpdateData(endTime, lists);
+                        else
+                            ShowSeasonList(dialog, rankingId, endTime, reply);
                     }
                 );
             }
         );
         return true;
+    }
+
+    /// <summary>A room's board in the dialog, until the room's close, with the chests of its places.</summary>
+    private void ShowSeasonList(MainSeasonTournamentRankDialog dialog, int rankingId, long endTime, RankListReply reply)
+    {
+        var lists = reply.lists ?? [];
+        User.CurSeasonRank = ParseInt(reply.self_rank);
+        if (ParseInt(reply.activity_close_time) is >= 1 and var close)
+            endTime = close;
+        var rankings = Tables.GetRankingsByID(rankingId);
+        foreach (var entry in lists)
+            if (rankings is not null && entry.Rank < rankings.RankRewardCount)
+                entry.rewardId = rankings.GetRankRewardByIndex(entry.Rank);
+        dialog.UpdateData(endTime, lists);
     }
 
     /// <summary>The ranking of the stored stage and the segment played.</summary>

@@ -18,6 +18,11 @@ internal static class RankSteps
         ScheduledEvent.Save(folder, events);
     }
 
+    /// <summary>The server runs no event, for a playthrough of something that the tournaments would only interrupt.</summary>
+    [Step("schedule none", NeedsNoGame = true)]
+    private static void ScheduleNone(Session play) =>
+        ScheduledEvent.Save(SharedServer.ServerFolder ?? Path.Combine(play.DataFolder, "server"), []);
+
     /// <summary>The robots of a board climb at so many points an hour from now on, up to so many.</summary>
     [Step("robots RANK_ID POINTS_PER_HOUR MOST")]
     private static void Robots(Session play, int rankId, int pointsPerHour, int most)
