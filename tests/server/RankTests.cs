@@ -112,6 +112,44 @@ public sealed class RankTests : ServerTest
     }
 
     [Fact]
+    public void Two_games_uploading_and_reading_at_once_see_one_board_each_with_its_own_place()
+    {
+        var players = new[] { LoginDevice("one"), LoginDevice("two") };
+        var rooms = new System.Collections.Concurrent.ConcurrentBag<string>();
+
+        // Each game uploads its rising score and reads the board after every upload, both at once.
+        Parallel.For(
+            0,
+            2,
+            new ParallelOptions { MaxDegreeOfParallelism = 2 },
+            game =>
+            {
+                for (var score = 1; score <= 20; score++)
+                {
+                    rooms.Add((string)Update(players[game], Common, score * (game + 2))["rank_sub_id"]!);
+                    Assert.Equal("OK", Code(List(players[game], Common)));
+                }
+            }
+        );
+
+        Assert.Single(rooms.Distinct());
+        var boards = players.Select(player => List(player, Common)).ToArray();
+        var uids = boards.Select(board => string.Join(",", Rows(board).Select(row => (string)row["uid"]!))).ToArray();
+        Assert.Equal(uids[0], uids[1]);
+        for (var game = 0; game < 2; game++)
+        {
+            var rows = Rows(boards[game]);
+            var self = rows.FindIndex(row => (string)row["uid"]! == players[game].Id);
+            Assert.Equal($"{self}", (string)boards[game]["self_rank"]!);
+            Assert.Equal($"{20 * (game + 2)}", (string)rows[self]["score"]!);
+            Assert.Equal(
+                $"{20 * (3 - game)}",
+                (string)rows.Single(row => (string)row["uid"]! == players[1 - game].Id)["score"]!
+            );
+        }
+    }
+
+    [Fact]
     public void A_race_room_holds_four_in_their_order_of_joining()
     {
         Now = Now.AddDays(4);
