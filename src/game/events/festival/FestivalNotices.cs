@@ -202,9 +202,9 @@ public sealed class MainNotEnoughFestivalCurrencyDialog : GameViewDialogBase<Mai
             KActivityHelper.GetRunningStartEndTime(entry, out _, out _endTime);
         View.countdownButton?.Init(
             () => _endTime - TimeUtils.ServerTimestamp,
-            stateOnChange: available =>
+            stateOnChange: ended =>
             {
-                if (!available)
+                if (ended)
                     CloseDialog();
             }
         );
@@ -306,9 +306,10 @@ public sealed class MainFestivalPaidPackDialog : ShopDialogBase<DialogViewBase>
         var packId = salePackageEntry.Id;
         view.countDown?.Init(
             () => userData.GetSalePackLeftTime(packId),
-            stateOnChange: available =>
+            stateOnChange: ended =>
             {
-                if (available)
+                // The countdown is available once its time is up: only then does the pack go.
+                if (!ended)
                     return;
                 UpdateFestivalSalePackButtons.Create().Send();
                 CloseDialog();
