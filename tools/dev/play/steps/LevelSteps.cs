@@ -228,7 +228,32 @@ public static class LevelSteps
     {
         const float Moment = 1.5f;
         if (!play.TryWait(() => view.FindUnshownPieces().Count == 0, Moment))
-            throw new DevException($"the board does not show {string.Join("; ", view.FindUnshownPieces())}");
+            throw new DevException(
+                $"the board does not show {string.Join("; ", view.FindUnshownPieces())}{DescribeUnshown(view)}"
+            );
+    }
+
+    /// <summary>The pictures of each piece that is not shown, and whether it waits, to tell why.</summary>
+    private static string DescribeUnshown(EraseMapView view)
+    {
+        var unshown = view.FindUnshownPieces();
+        var text = new System.Text.StringBuilder();
+        foreach (var piece in view.GetComponentsInChildren<ElementView>(includeInactive: true))
+        {
+            if (piece.Entity is not { IsInPlay: true } entity)
+                continue;
+            var at = $"{entity.Type} at {entity.Row},{entity.Col}";
+            if (!unshown.Exists(line => line.StartsWith(at + " ", StringComparison.Ordinal)))
+                continue;
+            text.Append($"\n  {at}, waiting {entity.WaitingCooldown} ticks, under {piece.Transform.Parent?.Path}:");
+            foreach (var picture in piece.GetComponentsInChildren<Drawable>(includeInactive: true))
+                text.Append(
+                    $"\n    {picture.SceneObject.Name}: active {picture.SceneObject.ActiveInHierarchy}, "
+                        + $"enabled {picture.Enabled}, {picture.Bounds.Width:0.##} by {picture.Bounds.Height:0.##}, "
+                        + $"alpha {picture.Alpha:0.##}, scale {picture.Transform.LocalScale.X:0.##}"
+                );
+        }
+        return text.ToString();
     }
 
     /// <summary>A finger there lands on the board, not on a panel that covers it.</summary>
