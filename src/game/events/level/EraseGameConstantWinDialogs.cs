@@ -21,6 +21,9 @@ public abstract class ConstantWinBuyInDialog<TView> : GameViewDialogBase<TView>
     public override bool IsIgnoreBlackBG => true;
     public override bool IsBoardShow => true;
 
+    /// <summary>One booster handed to the level: the piece that it replaces, its type, and the stage that the level hears.</summary>
+    protected readonly record struct Landing(ElementEntity Entity, ElementType Type, int Stage, bool IsLast);
+
     /// <summary>The stage that the level hears with the last booster, or once none is left to land.</summary>
     protected abstract int LastStage { get; }
 
@@ -34,11 +37,7 @@ public abstract class ConstantWinBuyInDialog<TView> : GameViewDialogBase<TView>
         EraseConstantWinBuyIn.Create(new KeyValuePair<ElementEntity, ElementType>(entity!, type), stage).Send();
 
     /// <summary>Flies one booster's icon from the panel to its piece; the landing is handed to <see cref="Land"/>.</summary>
-    protected abstract void Fly(
-        Transform icon,
-        Vector3 end,
-        (ElementEntity Entity, ElementType Type, int Stage, bool IsLast) landing
-    );
+    protected abstract void Fly(Transform icon, Vector3 end, Landing landing);
 
     /// <summary>Sends an icon away once nothing is left to land.</summary>
     protected virtual void HideIcon(Transform icon) => icon.GetComponent<ClipPlayer>()?.Play();
@@ -71,10 +70,10 @@ public abstract class ConstantWinBuyInDialog<TView> : GameViewDialogBase<TView>
         if (BoosterView?.GetIconTranById(id) is not { } icon)
         {
             // Without an icon to land, the last booster still ends the show.
-            Land((entity, type, stage, isLastOne));
+            Land(new(entity, type, stage, isLastOne));
             return;
         }
-        Fly(icon, getElementPos?.Invoke(entity) ?? Vector3.Zero, (entity, type, stage, isLastOne));
+        Fly(icon, getElementPos?.Invoke(entity) ?? Vector3.Zero, new(entity, type, stage, isLastOne));
     }
 
     /// <summary>With nothing left to land, the level hears the show's end once the icons have gone, and the dialog closes.</summary>
@@ -97,7 +96,7 @@ public abstract class ConstantWinBuyInDialog<TView> : GameViewDialogBase<TView>
     }
 
     /// <summary>Hands one booster to the level; after the last one the dialog closes a moment later.</summary>
-    protected void Land((ElementEntity Entity, ElementType Type, int Stage, bool IsLast) landing)
+    protected void Land(Landing landing)
     {
         Send(landing.Entity, landing.Type, landing.Stage);
         if (landing.IsLast)
@@ -111,7 +110,7 @@ public abstract class ConstantWinBuyInDialog<TView> : GameViewDialogBase<TView>
     protected void Fly(
         Transform icon,
         Vector3 end,
-        (ElementEntity Entity, ElementType Type, int Stage, bool IsLast) landing,
+        Landing landing,
         Action<Transform> show,
         (float BeginScale, float Interval, Ease Ease, bool HideOnArrive) look
     ) =>
@@ -225,11 +224,7 @@ public sealed class EraseGameConstantWinAniDialog : ConstantWinBuyInDialog<MainC
             icon.GetComponent<ClipPlayer>()?.Play();
     }
 
-    protected override void Fly(
-        Transform icon,
-        Vector3 end,
-        (ElementEntity Entity, ElementType Type, int Stage, bool IsLast) landing
-    ) =>
+    protected override void Fly(Transform icon, Vector3 end, Landing landing) =>
         Fly(
             icon,
             end,
@@ -306,11 +301,7 @@ public sealed class EraseGameConstantWinReduceAniDialog : ConstantWinBuyInDialog
 
     private void PlayBuyInAnimation() => FlyNextBooster();
 
-    protected override void Fly(
-        Transform icon,
-        Vector3 end,
-        (ElementEntity Entity, ElementType Type, int Stage, bool IsLast) landing
-    ) =>
+    protected override void Fly(Transform icon, Vector3 end, Landing landing) =>
         Fly(
             icon,
             end,
