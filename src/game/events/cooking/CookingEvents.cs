@@ -24,14 +24,15 @@ public sealed class CheckCookingHasGetFirstReward : KGameEventBase<CheckCookingH
 /// <summary>Claims the chests whose recipes are complete; the callback hears the ids of the chests claimed.</summary>
 public sealed class TakeAllCookingReward : KGameEventBaseNoDefaultCreate<TakeAllCookingReward>
 {
-    public List<SceneObject> chestPos = [];
-    public Action<List<int>>? callback;
+    /// <summary>The recipe rows' chests, by recipe slot, from which the claimed chests fly.</summary>
+    public List<SceneObject> ChestPos = [];
+    public Action<List<int>>? Callback;
 
     public static TakeAllCookingReward Create(List<SceneObject> chestPos, Action<List<int>>? callback)
     {
         var e = Create();
-        e.chestPos = chestPos;
-        e.callback = callback;
+        e.ChestPos = chestPos;
+        e.Callback = callback;
         return e;
     }
 }

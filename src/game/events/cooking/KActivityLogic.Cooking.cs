@@ -19,7 +19,7 @@ public sealed partial class KActivityLogic
                 TryShowCookingDialog(e);
         });
         Listen<CollectIngredient>(e => OnCollectIngredient(e.IngredientId, e.UUID));
-        Listen<TakeAllCookingReward>(e => OnTakeCookingReward(e.chestPos, e.callback));
+        Listen<TakeAllCookingReward>(e => OnTakeCookingReward(e.ChestPos, e.Callback));
         Listen<PopCookingDialog>(TryPopCookingDialog);
         Listen<PopCookingAnimationDialog>(TryPopCookingAnimationDialog);
         Listen<CheckCookingHasGetFirstReward>(CheckCookingHasGetFirstReward);

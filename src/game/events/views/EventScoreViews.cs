@@ -18,5 +18,6 @@ public sealed class CookingConfirmLoseIngredientView : Component
 /// <summary>The cooking forks that a lost level would cost.</summary>
 public sealed class CookingConfirmLoseForkView : Component
 {
+    public Image? ImgFork;
     public Text? TxtForkNum;
 }

@@ -156,10 +156,13 @@ public sealed class EraseActivityConfirmView : DialogViewBase
             KLocalizeLabel.SetText(view.Desc!, "TID_CODE_COOK_FOOD_CONFIRM_4");
     }
 
+    private const string CookingFork = "BundleRes/activity/cooking/textures/fork";
+
     public void ShowCookLoseFork()
     {
         Open(cookWillLoseForkObject);
         var view = cookWillLoseForkObject?.GetComponent<CookingConfirmLoseForkView>();
+        SetIcon(view?.ImgFork, CookingFork);
         LevelDialogUtils.SetPlain(view?.TxtForkNum, $"x{willLoseNFork}");
     }
 
