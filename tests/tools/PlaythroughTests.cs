@@ -42,6 +42,16 @@ public sealed class PlaythroughTests : ContentTest
     }
 
     [Fact]
+    public void A_file_of_games_only_names_them()
+    {
+        Assert.Equal(["a.play", "b.play"], Read("games a.play\ngames b.play # together").Games);
+
+        var fault = Assert.Throws<ContentException>(() => Read("games a.play b.play\nwait 1"));
+        Assert.Equal(2, fault.Line);
+        Assert.Contains("no steps of its own", fault.Reason);
+    }
+
+    [Fact]
     public void A_tap_waits_for_its_button_and_presses_only_that_one()
     {
         using var play = NewSession();
