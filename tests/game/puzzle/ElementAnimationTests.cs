@@ -78,6 +78,21 @@ public sealed class ElementAnimationTests : BoardViewTest
         Assert.Same(entity, view.Entity);
     }
 
+    [Theory]
+    [InlineData(ElementType.ColorRed, true)]
+    [InlineData(ElementType.Bubble, false)]
+    public void A_rocket_throws_apart_what_it_takes_but_a_bubble_it_only_pushes_stays_seen(
+        ElementType type,
+        bool thrown
+    )
+    {
+        var (view, _) = BarePiece(type, 4, 5);
+        var player = view.SceneObject.AddComponent<ClipPlayer>();
+        player.Clips = [new() { Name = "FX_blue_out_rocket", Length = 0.3f }];
+        view.Push(World.Map.GetCell(4, 2)!, BombType.Horizontal, PushType.RocketPush);
+        Assert.Equal(thrown, player.IsPlayingClip("FX_blue_out_rocket"));
+    }
+
     [Fact]
     public void Showing_again_gives_back_exactly_the_alphas_that_hiding_took()
     {

@@ -62,10 +62,18 @@ public abstract partial class ElementViewWidget : KComponentBase
 
     public ElementEntity? BoundEntity => _entity;
 
-    /// <summary>The piece is thrown apart by a blast or a rocket. Dolls never are: they are collected whole.</summary>
+    /// <summary>
+    /// The piece is thrown apart by a blast or a rocket. Dolls never are: they are collected whole. Nor is a bubble:
+    /// one that a blast takes is marked without a push and leaves through its own disappearance, so a bubble that is
+    /// pushed stays on the board and must stay seen.
+    /// </summary>
     public void PlayDisappearAnim(bool isRocket)
     {
-        if (_entity is null || _entity.Type is >= ElementType.DollA and <= ElementType.DollBigA)
+        if (
+            _entity is null
+            || _entity.Type is >= ElementType.DollA and <= ElementType.DollBigA
+            || _entity.Type == ElementType.Bubble
+        )
             return;
         if (_animationHelper.IsAlive())
             _animationHelper.PlayDisappearAnim();
