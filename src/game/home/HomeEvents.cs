@@ -112,9 +112,14 @@ public sealed class HomeEnterMain : KGameEventBaseNoDefaultCreate<HomeEnterMain>
 {
     public enum From
     {
-        Login,
-        Erase,
-        Elite,
+        /// <summary>From the loading screen, or after the real-name check.</summary>
+        From_Login,
+
+        /// <summary>Back from a puzzle level.</summary>
+        From_Erase,
+
+        /// <summary>On closing the elite tournament's board.</summary>
+        From_Elite,
     }
 
     public From from;

@@ -168,9 +168,9 @@ public sealed class HomeScreenDialogTests : UITest
         var popups = Record<TriggerPopup, bool>(e => ((EnterMainArgs)e.popupArgs!).isFromPy);
 
         var days = user.LoginDays;
-        HomeEnterMain.Create(HomeEnterMain.From.Erase, success: true).Send();
+        HomeEnterMain.Create(HomeEnterMain.From.From_Erase, success: true).Send();
         Clock.Advance(24 * 3600);
-        HomeEnterMain.Create(HomeEnterMain.From.Login).Send();
+        HomeEnterMain.Create(HomeEnterMain.From.From_Login).Send();
         Settle();
 
         Assert.Single(UI.Dialogs, dialog => dialog is HomeMainDialog);

@@ -62,7 +62,7 @@ public sealed class CertificationTests : UITest
         User.LastPayTime = TimeUtils.LocalTimestamp;
         User.MonthPayTotal = spent;
         KGameRuntime.Instance.AddLogic<KCertificationLogic>();
-        HomeEnterMain.Create(HomeEnterMain.From.Login).Send();
+        HomeEnterMain.Create(HomeEnterMain.From.From_Login).Send();
 
         var verdicts = new List<bool>();
         CheckPayLimit.Create(price, verdicts.Add).Send();
@@ -77,7 +77,7 @@ public sealed class CertificationTests : UITest
         User.LastPayTime = TimeUtils.LocalTimestamp - 40 * 86400;
         User.MonthPayTotal = 190;
         KGameRuntime.Instance.AddLogic<KCertificationLogic>();
-        HomeEnterMain.Create(HomeEnterMain.From.Login).Send();
+        HomeEnterMain.Create(HomeEnterMain.From.From_Login).Send();
 
         var verdicts = new List<bool>();
         CheckPayLimit.Create(30, verdicts.Add).Send();
@@ -91,7 +91,7 @@ public sealed class CertificationTests : UITest
     {
         CertifyAged(30);
         KGameRuntime.Instance.AddLogic<KCertificationLogic>();
-        HomeEnterMain.Create(HomeEnterMain.From.Login).Send();
+        HomeEnterMain.Create(HomeEnterMain.From.From_Login).Send();
 
         var verdicts = new List<bool>();
         CheckPayLimit.Create(5000, verdicts.Add).Send();

@@ -175,7 +175,7 @@ public sealed class RealNameDialogTests : UITest
         User.UpdateBirthday(new DateTime(2015, 3, 1));
         User.UpdateCertificationInfo("person");
         KGameRuntime.Instance.AddLogic<KCertificationLogic>();
-        HomeEnterMain.Create(HomeEnterMain.From.Login).Send();
+        HomeEnterMain.Create(HomeEnterMain.From.From_Login).Send();
 
         var tip = UI.PushDialog<MainUnderageTimeTipsDialog>()!;
         tip.Init();
@@ -209,7 +209,7 @@ public sealed class RealNameDialogTests : UITest
         User.UpdateCertificationInfo("person");
         (User.LastLoginTime, User.TodayRunTime) = (TimeUtils.LocalTimestamp, played - 1);
         var logic = KGameRuntime.Instance.AddLogic<KCertificationLogic>();
-        HomeEnterMain.Create(HomeEnterMain.From.Login).Send();
+        HomeEnterMain.Create(HomeEnterMain.From.From_Login).Send();
         User.TodayRunTime = played;
 
         var tip = UI.PushDialog<MainUnderageTimeTipsDialog>()!;

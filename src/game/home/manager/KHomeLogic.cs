@@ -48,7 +48,7 @@ public sealed class KHomeLogic : KLogicBase
         {
             IntroHomeEnterMainComplete.Create().Send();
             TriggerPopup
-                .Create(PopupCondition.MAP_DIALOG, new EnterMainArgs(from == HomeEnterMain.From.Erase, success))
+                .Create(PopupCondition.MAP_DIALOG, new EnterMainArgs(from == HomeEnterMain.From.From_Erase, success))
                 .Send();
         }
         if (homeMainDialog.IsAlive())
@@ -62,7 +62,7 @@ public sealed class KHomeLogic : KLogicBase
 
     private void BeforeHomeEnterMain(HomeEnterMain.From from)
     {
-        if (from == HomeEnterMain.From.Login || User.GetItemCount(ItemType.ENERGY) == 0)
+        if (from == HomeEnterMain.From.From_Login || User.GetItemCount(ItemType.ENERGY) == 0)
             Prefs.SetString(TaskRedPointShown, "");
         if (User.InEliteRankMode || !User.IsMaxLevelPassed || User.InMasterMode)
         {

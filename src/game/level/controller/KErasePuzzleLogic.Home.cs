@@ -65,7 +65,7 @@ public sealed partial class KErasePuzzleLogic
             TryOpenAllLocalActivities.Create().Send();
             return;
         }
-        HomeEnterMain.Create(HomeEnterMain.From.Erase, levelSuccess).Send();
+        HomeEnterMain.Create(HomeEnterMain.From.From_Erase, levelSuccess).Send();
     }
 
     private void ArriveAfterLoading(LevelMode mode)
@@ -77,6 +77,6 @@ public sealed partial class KErasePuzzleLogic
             TryOpenAllLocalActivities.Create().Send();
             return;
         }
-        HomeEnterMain.Create(HomeEnterMain.From.Erase, levelSuccess).Send();
+        HomeEnterMain.Create(HomeEnterMain.From.From_Erase, levelSuccess).Send();
     }
 }

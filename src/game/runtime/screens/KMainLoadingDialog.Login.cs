@@ -208,7 +208,7 @@ public sealed partial class KMainLoadingDialog
     {
         if (showMap)
             Home.ShowMap(false);
-        HomeEnterMain.Create(HomeEnterMain.From.Login).Send();
+        HomeEnterMain.Create(HomeEnterMain.From.From_Login).Send();
     }
 
     private void OnPlay()

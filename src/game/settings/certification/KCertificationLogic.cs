@@ -109,7 +109,7 @@ public sealed class KCertificationLogic : KLogicBase
         Listen<UserCertifiedFinish>(e => OnUserCertifyFinish(e.success));
         Listen<HomeEnterMain>(e =>
         {
-            if (e.from == HomeEnterMain.From.Login)
+            if (e.from == HomeEnterMain.From.From_Login)
                 OnEnterGame();
         });
         Listen<LoginFinished>(() => TryShowRealName(true));
@@ -227,7 +227,7 @@ public sealed class KCertificationLogic : KLogicBase
             HomeMapManager.Instance.CreateMap();
             HomeMapManager.Instance.LoadMap();
             HomeMapManager.Instance.ShowMap(isFromGame: false);
-            HomeEnterMain.Create(HomeEnterMain.From.Login).Send();
+            HomeEnterMain.Create(HomeEnterMain.From.From_Login).Send();
         }
         GetEventComp().NotifyProperty<UserCertified>();
         RefreshUnCertified();

@@ -795,7 +795,7 @@ public sealed class MainEliteTournamentRankDialog : GameViewDialogBase<MainElite
             KUIManager.Instance.PopDialog(scene);
         FinishPopUnit.Create(PopupUnit.EliteTournament).Send();
         if (KUIManager.Instance.FindDialogByName("Main_Dialog") is null)
-            HomeEnterMain.Create(HomeEnterMain.From.Elite).Send();
+            HomeEnterMain.Create(HomeEnterMain.From.From_Elite).Send();
         RankUpdateAllPassTournamentIcon.Create().Send();
         KGlobalValues.IsInEliteRankDialog = false;
     }
