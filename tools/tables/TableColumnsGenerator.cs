@@ -11,7 +11,7 @@ namespace Larkfen.Tables.Generator;
 /// For every partial table class (one that derives from KTable and nests a partial row class Entry), writes
 /// the enumeration _ID of its columns and, for each array column, its Count and its GetXByIndex. The columns are
 /// laid out as the loader lays them out: public init properties in order, an array taking one column per element,
-/// [Every(n)] spreading its elements n columns apart.
+/// [Every(n)] spreading its elements n columns apart, [ColumnId] naming a column that its file names otherwise.
 /// </summary>
 [Generator]
 public sealed class TableColumnsGenerator : IIncrementalGenerator
@@ -46,9 +46,12 @@ public sealed class TableColumnsGenerator : IIncrementalGenerator
         public override int GetHashCode() => Source.GetHashCode();
     }
 
-    private sealed class Property(string name, string? element, int length, int stride)
+    private sealed class Property(string name, string? element, int length, int stride, string? id)
     {
         public string Name { get; } = name;
+
+        /// <summary>The enumerator's stem, or for an array its format with {0} for the element's number.</summary>
+        public string Id { get; } = id ?? (element is null ? UpperSnake(name) : UpperSnake(name) + "_{0}");
         public string? Element { get; } = element;
         public int Length { get; } = length;
         public int Stride { get; } = stride;
@@ -74,12 +77,11 @@ public sealed class TableColumnsGenerator : IIncrementalGenerator
         {
             while (columns.ContainsKey(free))
                 free++;
-            var upper = UpperSnake(property.Name);
             if (property.Element is null)
-                columns.Add(free, upper);
+                columns.Add(free, property.Id);
             else
                 for (var element = 0; element < property.Length; element++)
-                    columns.Add(free + element * property.Stride, $"{upper}_{element + 1}");
+                    columns.Add(free + element * property.Stride, property.Id.Replace("{0}", $"{element + 1}"));
         }
 
         var text = new StringBuilder();
@@ -136,23 +138,31 @@ public sealed class TableColumnsGenerator : IIncrementalGenerator
 
     private static Property Column(PropertyDeclarationSyntax property, SemanticModel model)
     {
+        var id = Attributes(property, "ColumnId")
+            .Select(argument => argument is null ? null : model.GetConstantValue(argument).Value)
+            .OfType<string>()
+            .FirstOrDefault();
         if (property.Type is not ArrayTypeSyntax array)
-            return new Property(property.Identifier.Text, null, 0, 1);
+            return new Property(property.Identifier.Text, null, 0, 1, id);
         var size = property.Initializer?.Value is ArrayCreationExpressionSyntax creation
             ? creation.Type.RankSpecifiers.FirstOrDefault()?.Sizes.FirstOrDefault()
             : null;
         var length =
             size is not null && model.GetConstantValue(size) is { HasValue: true, Value: int count } ? count : 0;
-        var stride = property
-            .AttributeLists.SelectMany(list => list.Attributes)
-            .Where(attribute => attribute.Name.ToString() is "Every" or "EveryAttribute")
-            .Select(attribute => attribute.ArgumentList?.Arguments.FirstOrDefault()?.Expression)
+        var stride = Attributes(property, "Every")
             .Select(expression => expression is null ? null : model.GetConstantValue(expression).Value)
             .OfType<int>()
             .DefaultIfEmpty(1)
             .First();
-        return new Property(property.Identifier.Text, array.ElementType.ToString(), length, stride);
+        return new Property(property.Identifier.Text, array.ElementType.ToString(), length, stride, id);
     }
+
+    /// <summary>The first argument of each of the property's attributes of that name.</summary>
+    private static IEnumerable<ExpressionSyntax?> Attributes(PropertyDeclarationSyntax property, string name) =>
+        property
+            .AttributeLists.SelectMany(list => list.Attributes)
+            .Where(attribute => attribute.Name.ToString() == name || attribute.Name.ToString() == name + "Attribute")
+            .Select(attribute => attribute.ArgumentList?.Arguments.FirstOrDefault()?.Expression);
 
     /// <summary>"IsUnlock" to "IS_UNLOCK", "RankReward1" to "RANK_REWARD1", "IapID" to "IAP_ID".</summary>
     internal static string UpperSnake(string name)

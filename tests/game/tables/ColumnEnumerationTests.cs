@@ -42,6 +42,11 @@ public class ColumnEnumerationTests
         Assert.Equal(35, (int)KTableStory._ID.ID_DIALOG_33);
         Assert.Equal(2, (int)KTableTableConfig._ID.ID_GROUP_0);
         Assert.True(Enum.IsDefined(KTableStringLoading._ID.ID_CHS));
+        Assert.Equal(2, (int)KTableLevelChest._ID.ID_TASK_1);
+        Assert.Equal(
+            KTableGameConfig._ID.ID_GAME_QUESTION_RATE_REWARD1 + 1,
+            KTableGameConfig._ID.ID_GAME_QUESTION_RATE_REWARD2
+        );
         Assert.Equal(2, new KTableChapter.Entry().ProgressRewardCount);
         Assert.Equal("", new KTableChapter.Entry().GetPyLevelBgByIndex(5));
     }

@@ -9,6 +9,8 @@ public sealed partial class KTableLevelChest() : KTable<int, KTableLevelChest.En
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
+
+        [ColumnId("TASK_1")]
         public int Task1 { get; init; }
 
         /// <summary>Seconds that must remain for the event to go on past the third chest.</summary>

@@ -185,6 +185,8 @@ public sealed partial class KTableGameConfig() : KTable<int, KTableGameConfig.En
         public int RateUsDoubleTime { get; init; }
         public int UnlockGameQuestionLevel { get; init; }
         public int UnlockGameQuestionTask { get; init; }
+
+        [ColumnId("GAME_QUESTION_RATE_REWARD{0}")]
         public int[] GameQuestionRateReward { get; init; } = new int[2];
         public int QuestionRateMax { get; init; }
         public int[] BoosterFactoryScoreStage { get; init; } = new int[3];

@@ -25,3 +25,13 @@ public sealed class EveryAttribute(int columns) : Attribute
 {
     public int Columns => columns;
 }
+
+/// <summary>
+/// Names the column's enumerator (without its "ID_") where the file's own name for it is not the property's name in
+/// upper snake case. An array's name holds {0} for each element's number, counted from 1.
+/// </summary>
+[AttributeUsage(AttributeTargets.Property)]
+public sealed class ColumnIdAttribute(string name) : Attribute
+{
+    public string Name => name;
+}
