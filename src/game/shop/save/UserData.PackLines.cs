@@ -174,7 +174,7 @@ public partial class UserData
         if (candidates.Count == 0)
         {
             // Every offer of the group has been shown: the group moves on, and nothing is offered this time.
-            Log.Info($"Awake packs: group {awakeGroup} has shown all its offers");
+            Log.Error($"Awake Pack fault: OverLoop , awakeGroup: {awakeGroup}");
             CheckAwakeGroup();
             return false;
         }
