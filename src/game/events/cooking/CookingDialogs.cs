@@ -160,9 +160,12 @@ public sealed class MainCookingDialog : GameViewDialogBase<MainCookingView>
         yield return Wait.Seconds(delay);
 
         var chests = new List<SceneObject>();
+        // The rows cook in the order in which the chests are taken, each from what the rows before it left, so that a
+        // food that two recipes share is spent once, in the row that takes it.
+        var spent = new Dictionary<int, int>();
         foreach (var item in _items)
         {
-            var d = item.PlayCombineAnimation();
+            var d = item.PlayCombineAnimation(spent);
             delay = Math.Max(delay, d);
             chests.Add(item.ChestGo);
             if (d > 0)
@@ -191,6 +194,9 @@ public sealed class MainCookingDialog : GameViewDialogBase<MainCookingView>
                 )
             );
         User.CookingCheckNewIngredient();
+        // Every clip has played: each row shows what is left of its foods, which other rows may have shared.
+        foreach (var item in _items)
+            item.RefreshCakes();
         View.FrontMask?.SetActive(false);
     }
 
@@ -283,17 +289,40 @@ public sealed class MainCookingRecipeItem : Component
         _cakes.Select(cake => cake.PlayIngredientAnimation(true)).DefaultIfEmpty(0).Max();
 
     /// <summary>Cooks every full set of the recipe: its cells count down, then its chest comes in.</summary>
-    public float PlayCombineAnimation()
+    public float PlayCombineAnimation() => PlayCombineAnimation([]);
+
+    /// <summary>
+    /// Cooks every full set of the recipe from what is left once the rows before it have taken <paramref name="spent"/>,
+    /// and adds what this row takes.
+    /// </summary>
+    public float PlayCombineAnimation(Dictionary<int, int> spent)
     {
         if (_cfg is null)
             return 0;
-        var n = User.CookingGetExchangeCount(_cfg);
+        var foods = _cfg.Food.Where(id => id > 0).ToList();
+        // -1 for a food never received, as the exchange counts it.
+        int Left(int id)
+        {
+            var held = User.CookingGetIngredientCount(id);
+            return held < 0 ? held : held - spent.GetValueOrDefault(id);
+        }
+        var n = foods.Select(Left).DefaultIfEmpty(int.MaxValue).Min();
         if (n < 1)
             return 0;
         var t = _cakes
-            .Select(cake => cake.PlayIngredientAnimation(UserData.IngredientData.StateEnum.Decrease, true, n))
+            .Select(
+                (cake, i) =>
+                    cake.PlayIngredientAnimation(
+                        UserData.IngredientData.StateEnum.Decrease,
+                        true,
+                        n,
+                        Left(_cakeCfgs[i].Id)
+                    )
+            )
             .DefaultIfEmpty(0)
             .Max();
+        foreach (var id in foods)
+            spent[id] = spent.GetValueOrDefault(id) + n;
         var player = ChestGo.GetComponent<ClipPlayer>();
         this.Delay(
             t,
@@ -304,6 +333,13 @@ public sealed class MainCookingRecipeItem : Component
             }
         );
         return t + (player?.GetClip(ChestIn)?.Length ?? 0);
+    }
+
+    /// <summary>Shows each cell as the save holds it now.</summary>
+    public void RefreshCakes()
+    {
+        foreach (var cake in _cakes)
+            cake.Refresh(cake.CakeData);
     }
 
     public void RestChestAnimation()
@@ -387,7 +423,13 @@ public sealed class MainCookingIngredientItem : Component
         PlayIngredientAnimation(_cakeData?.State ?? UserData.IngredientData.StateEnum.Lock, play, 1);
 
     /// <summary>Plays the cell's clip for its state and answers how long it takes; 0 without play.</summary>
-    public float PlayIngredientAnimation(UserData.IngredientData.StateEnum state, bool play, int count)
+    /// <param name="held">What the cell counts down from, where other rows have taken some first; the count held otherwise.</param>
+    public float PlayIngredientAnimation(
+        UserData.IngredientData.StateEnum state,
+        bool play,
+        int count,
+        int? held = null
+    )
     {
         switch (state)
         {
@@ -405,19 +447,20 @@ public sealed class MainCookingIngredientItem : Component
                 countText?.Value = $"{Held}";
                 return Play(clip);
             case UserData.IngredientData.StateEnum.Decrease:
+                var from = held ?? Held;
                 lockObj?.SetActive(false);
-                var all = count == Held;
+                var all = count == from;
                 emptyObj?.SetActive(all);
                 if (!play)
                 {
-                    normalObj?.SetActive(Held != count);
-                    countRoot?.SetActive(Held != 0);
-                    countText?.Value = $"{Held - count}";
+                    normalObj?.SetActive(from != count);
+                    countRoot?.SetActive(from != 0);
+                    countText?.Value = $"{from - count}";
                     return 0;
                 }
                 normalObj?.SetActive(true);
                 var length = Play(all ? AnimationDisappear : AnimationDecrease);
-                var (from, to) = (Held, Held - count);
+                var to = from - count;
                 Tween.Value(from, to, length, value => countText?.Value = $"{(int)MathF.Round(value)}").SetTarget(this);
                 // What is left after the clip: the picture and its count while some remain, the empty cell otherwise.
                 this.Delay(
