@@ -139,7 +139,7 @@ public sealed partial class KRankLogic
     }
 
     /// <summary>Runs the action only while the player still plays for the guild that the tournament counts.</summary>
-    public void InGuildDo(int eventId, Action action)
+    public void InGuildDo(int eventId, Action action, Action? refused = null)
     {
         if (!Guilds.HasConnectedServer)
         {
@@ -149,23 +149,25 @@ public sealed partial class KRankLogic
             {
                 if (reply is not { IsOK: true })
                 {
+                    refused?.Invoke();
                     KUIEvents.DialogPopFinish.Create(GuildRankDialogName).Send();
                     return;
                 }
-                Judge(eventId, reply.guild_id ?? "", action);
+                Judge(eventId, reply.guild_id ?? "", action, refused);
             });
             return;
         }
         if (DateUtils.UtcDateTimeToTimeStamp(Time.UtcNow) - Guilds.LastCheckTimer > guildInfoRequestDuration)
             Guilds.CheckGuildStatus();
-        Judge(eventId, Guilds.GuildId, action);
+        Judge(eventId, Guilds.GuildId, action, refused);
     }
 
     /// <summary>Runs the action for a member of the tournament's guild; anyone else's tournament ends here.</summary>
-    private void Judge(int eventId, string guildId, Action action)
+    private void Judge(int eventId, string guildId, Action action, Action? refused)
     {
         if (string.IsNullOrEmpty(guildId) || guildId != User.ActivityGuildId)
         {
+            refused?.Invoke();
             if (User.FindLastActivity(eventId) is { } record)
             {
                 User.SaveActivityState(record, record.state | UserData.RunningActivity.Finished);
@@ -306,7 +308,10 @@ public sealed partial class KRankLogic
             {
                 if (KActivityHelper.GetDetailDialogShowed(row.Id, (int)record.startTime))
                     return;
-                request.setPopStatus(OnShowGuildRankMainDialog(show, true, true));
+                // Shown from here on: the membership check may wait on the server, and the queue must wait with
+                // it. Every way that ends without the board says so by the board's name.
+                request.setPopStatus(true);
+                OnShowGuildRankMainDialog(show, true, true);
                 return;
             }
             if (record is null || record.IsFinished || GuildRow(row) is not { } tour)
@@ -324,7 +329,10 @@ public sealed partial class KRankLogic
                     return;
                 }
                 if (!User.GuildRankListRequestError)
-                    request.setPopStatus(OnShowGuildRankMainDialog(show, true, false) || request.pop);
+                {
+                    request.setPopStatus(true);
+                    OnShowGuildRankMainDialog(show, true, false);
+                }
             }
             else if (string.IsNullOrEmpty(User.GetRankSubId(row.Id)))
             {
@@ -415,40 +423,36 @@ public sealed partial class KRankLogic
         );
     }
 
-    /// <summary>The guild's board, after the membership check when asked; whether it opened.</summary>
-    private bool OnShowGuildRankMainDialog(RankShowMainDialog e, bool checkGuild, bool logOpening)
+    /// <summary>The guild's board, after the membership check when asked.</summary>
+    private void OnShowGuildRankMainDialog(RankShowMainDialog e, bool checkGuild, bool logOpening)
     {
-        var opened = false;
         if (checkGuild)
         {
             if (dlgShowing)
-                return false;
+                return;
             dlgShowing = true;
             var (eventId, tournamentId, condition) = (e.eventId, e.tournamentId, e.condition);
-            var checkedIn = false;
+            // The check may wait on the server; until it answers no second board starts opening.
             InGuildDo(
                 eventId,
                 () =>
                 {
-                    checkedIn = true;
                     dlgShowing = false;
-                    opened = OnShowGuildRankMainDialog(
+                    OnShowGuildRankMainDialog(
                         RankShowMainDialog.Create(eventId, tournamentId, condition),
                         false,
                         false
                     );
-                }
+                },
+                () => dlgShowing = false
             );
-            if (!checkedIn)
-                dlgShowing = false;
         }
         else
-            opened = OpenGuildRankDialog(e, logOpening);
+            OpenGuildRankDialog(e, logOpening);
         UpdateNetworkError(e.eventId);
-        return opened;
     }
 
-    private bool OpenGuildRankDialog(RankShowMainDialog e, bool logOpening)
+    private void OpenGuildRankDialog(RankShowMainDialog e, bool logOpening)
     {
         var canPop = true;
         ConditionCanPopUp.Create(e.condition, answer => canPop = answer || e.condition == PopupCondition.NONE).Send();
@@ -460,13 +464,14 @@ public sealed partial class KRankLogic
         )
         {
             dlgShowing = false;
-            return false;
+            // A popup series that waits for the board goes on without it.
+            KUIEvents.DialogPopFinish.Create(GuildRankDialogName).Send();
+            return;
         }
         dialog.Init(row, tour, logOpening);
         dlgShowing = false;
         if (User.FindLastActivityByEventType(KActivityHelper.TypeGuildTournament) is { } record)
             KActivityHelper.SetDetailDialogShowed(e.eventId, (int)record.startTime);
-        return true;
     }
 
     /// <summary>Asks the server how the player's guild stands on a ranking.</summary>
