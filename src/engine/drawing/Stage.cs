@@ -64,9 +64,16 @@ public static class Stage
                 OnScreen.Add((camera, camera.View));
         OnScreen.Add((null, View.Default));
         var viewport = Letterbox(width, height);
-        Changes.Find(OnScreen, viewport, new SKRectI(0, 0, width, height), whole);
-        Underlay.Update(Changes, OnScreen, viewport, new SKSizeI(width, height), canvas.Context is null);
+        var onProcessor = canvas.Context is null;
+        Changes.Find(OnScreen, viewport, new SKRectI(0, 0, width, height), whole, mayHold: onProcessor);
+        Underlay.Update(Changes, OnScreen, viewport, new SKSizeI(width, height), onProcessor);
         var areas = Changes.Areas;
+        // What a shade holds is drawn from the kept pixels alone; without them it is watched again, and drawn whole.
+        if (Changes.Held is not null && !Underlay.IsReady)
+        {
+            Changes.LetGo();
+            areas.AddWhole();
+        }
         if (areas.IsEmpty)
             return [];
 

@@ -203,6 +203,87 @@ public sealed class ChangeTests : DrawingTest
         Assert.NotEqual(drawn, target.Version);
     }
 
+    [Fact]
+    public void Under_a_still_shade_what_moves_is_left_as_it_was_and_what_lies_over_it_is_drawn_over_that()
+    {
+        var speck = Square(Color.White, 30);
+        var shade = Place<Image>(Screen.Width, Screen.Height);
+        shade.Color = Color.Black.WithAlpha(0.6f);
+        label.Transform.SetAsLastSibling();
+        DrawChanges();
+        // Long enough for the shade to hold.
+        Still(15);
+        var held = speck.Transform.AnchoredPosition;
+
+        var drawn = Stage.DrawnCount;
+        Drift(speck, 5);
+        Assert.Equal(drawn, Stage.DrawnCount);
+
+        label.Value = "Rdees";
+        Frame.Advance();
+        Assert.NotEmpty(DrawChanges());
+        // Back where the shade began to hold it, the speck is drawn as a whole drawing would draw it.
+        speck.Transform.AnchoredPosition = held;
+        AssertSamePixels(Stage.Capture(), window);
+
+        shade.Alpha = 0.3f;
+        Frame.Advance();
+        DrawChanges();
+        AssertSamePixels(Stage.Capture(), window);
+    }
+
+    [Theory]
+    [InlineData("lightened")]
+    [InlineData("gone")]
+    [InlineData("moved")]
+    public void A_shade_that_changes_or_goes_lets_go_of_what_it_held(string change)
+    {
+        var speck = Square(Color.White, 30);
+        var shade = Place<Image>(Screen.Width, Screen.Height);
+        shade.Color = Color.Black.WithAlpha(0.6f);
+        DrawChanges();
+        Drift(speck, 15);
+
+        switch (change)
+        {
+            case "lightened":
+                shade.Alpha = 0.59f;
+                break;
+            case "gone":
+                shade.SceneObject.SetActive(false);
+                break;
+            case "moved":
+                shade.Transform.AnchoredPosition = new Vector2(0, 1);
+                break;
+        }
+        Drift(speck, 1);
+        AssertSamePixels(Stage.Capture(), window);
+    }
+
+    [Fact]
+    public void A_light_veil_holds_nothing()
+    {
+        var speck = Square(Color.White, 30);
+        var veil = Place<Image>(Screen.Width, Screen.Height);
+        veil.Color = Color.Black.WithAlpha(0.3f);
+        DrawChanges();
+        Drift(speck, 15);
+
+        var drawn = Stage.DrawnCount;
+        Drift(speck, 1);
+        Assert.NotEqual(drawn, Stage.DrawnCount);
+        AssertSamePixels(Stage.Capture(), window);
+    }
+
+    private void Still(int frames)
+    {
+        for (var frame = 0; frame < frames; frame++)
+        {
+            Frame.Advance();
+            DrawChanges();
+        }
+    }
+
     // Moves a little in each frame, as a cloud does, and draws the changes.
     private void Drift(Image speck, int frames)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Larkfen.Engine;
@@ -12,12 +13,19 @@ internal sealed class Changes(DrawList list)
     // Beyond what its box says, for the smoothing of edges that fall between pixels.
     private const int Margin = 2;
 
+    // A veil at least this dark over a whole camera's view, such as the shade under a dialog, that has held still this
+    // many frames: what lies under it is left as it was last drawn, since it is the dialog over it that is read.
+    private const float ShadeAlpha = 0.5f;
+    private const int SteadyShadeFrames = 10;
+
     private readonly List<PassRecord> passes = [];
     private readonly Areas targetAreas = new();
     private bool[] matched = [];
     private readonly List<int> clipLooks = [];
     private readonly List<SKRectI> clipBoxes = [];
     private int spriteMasksLook;
+    private (Seen Seen, int Pass) lastShade;
+    private int steadyShade;
 
     /// <summary>Where the picture changed, in pixels from the upper left, after <see cref="Find"/>.</summary>
     public Areas Areas { get; } = new();
@@ -32,31 +40,55 @@ internal sealed class Changes(DrawList list)
     public IReadOnlyList<PassRecord> Passes => passes;
 
     /// <summary>
+    /// While a still shade covers the view, the place just after it in the drawing order: what comes before is neither
+    /// watched nor drawn again, and its records stay as it was last drawn. Null while nothing is held.
+    /// </summary>
+    public DrawPoint? Held { get; private set; }
+
+    /// <summary>
     /// Compares the passes of the gathered list with those of the last frame, and remembers them in their place. The
     /// surface must still hold the last frame unless <paramref name="whole"/> is set.
     /// </summary>
     /// <param name="cameras">The cameras that draw to the surface, in order; null for the last pass.</param>
-    public void Find(IReadOnlyList<(Camera? Camera, View View)> cameras, Rect viewport, SKRectI surface, bool whole)
+    public void Find(
+        IReadOnlyList<(Camera? Camera, View View)> cameras,
+        Rect viewport,
+        SKRectI surface,
+        bool whole,
+        bool mayHold = false
+    )
     {
         Areas.Clear(surface);
         whole |= cameras.Count != passes.Count;
         var blurred = false;
         DrawPoint? front = null;
         StartFrame();
+        var shade = mayHold && !whole ? ShadeOf(cameras, viewport) : null;
+        if (Held is { } held && (shade is not { } still || !StillHolds(held, still, cameras, viewport)))
+        {
+            LetGo();
+            whole = true;
+        }
         for (var i = 0; i < cameras.Count; i++)
         {
             if (i == passes.Count)
                 passes.Add(new PassRecord());
             var pass = passes[i];
             var (camera, view) = cameras[i];
+            blurred |= camera is { Blur: > 0 };
+            // Under a held shade: kept as it was.
+            if (Held is { } under && i < under.Pass)
+                continue;
             var state = StateOf(camera, view, viewport);
             var same = pass.Camera == camera && pass.State == state;
             whole |= !same;
-            blurred |= camera is { Blur: > 0 };
             pass.Camera = camera;
             pass.State = state;
             var last = pass.Items;
-            Record(pass, camera, view, viewport, whole ? null : Areas);
+            if (Held is { Pass: var at, Count: var count } && i == at)
+                Record(pass, camera, view, viewport, Areas, keep: count - 1, from: shade!.Value.Seen.Item);
+            else
+                Record(pass, camera, view, viewport, whole ? null : Areas);
             var alike = SamePrefix(last, pass.Items, same);
             if (front is null && (alike < pass.Items.Count || alike < last.Count))
                 front = new DrawPoint(i, alike);
@@ -68,7 +100,76 @@ internal sealed class Changes(DrawList list)
             Areas.AddWhole();
         else
             Areas.Settle();
+        if (Held is null)
+            WatchShade(shade);
     }
+
+    /// <summary>Watches again, from the next frame, what a held shade covers.</summary>
+    public void LetGo()
+    {
+        Held = null;
+        steadyShade = 0;
+    }
+
+    // Holds what lies under a shade once it has stood still for long enough.
+    private void WatchShade((Seen Seen, int Pass)? shade)
+    {
+        if (shade is not { } now)
+        {
+            steadyShade = 0;
+            return;
+        }
+        var same = lastShade.Pass == now.Pass && lastShade.Seen.LooksAs(now.Seen);
+        (lastShade, steadyShade) = (now, same ? steadyShade + 1 : 0);
+        if (steadyShade >= SteadyShadeFrames && passes[now.Pass].Index.TryGetValue(now.Seen.Drawable, out var index))
+            Held = new DrawPoint(now.Pass, index + 1);
+    }
+
+    // The shade is the one that was held, looks as it did, and the cameras up to it are those that were.
+    private bool StillHolds(
+        DrawPoint held,
+        (Seen Seen, int Pass) shade,
+        IReadOnlyList<(Camera? Camera, View View)> cameras,
+        Rect viewport
+    )
+    {
+        if (
+            shade.Pass != held.Pass
+            || passes.Count <= held.Pass
+            || !passes[held.Pass].Items[held.Count - 1].LooksAs(shade.Seen)
+        )
+            return false;
+        for (var p = 0; p <= held.Pass; p++)
+            if (passes[p].Camera != cameras[p].Camera)
+                return false;
+        var (camera, view) = cameras[held.Pass];
+        return passes[held.Pass].State == StateOf(camera, view, viewport);
+    }
+
+    /// <summary>The last dark veil over a whole camera's view in the drawing order, with its pass.</summary>
+    private (Seen Seen, int Pass)? ShadeOf(IReadOnlyList<(Camera? Camera, View View)> cameras, Rect viewport)
+    {
+        var items = list.Items;
+        var bounds = ToPixels(viewport);
+        for (var p = cameras.Count - 1; p >= 0; p--)
+        {
+            var (camera, view) = cameras[p];
+            var toDevice = CameraPass.WorldToDevice(view, viewport);
+            var first = list.FirstShown(camera, toDevice, viewport);
+            for (var i = items.Length - 1; i >= first; i--)
+                if (IsShade(items[i], camera, toDevice, viewport) && Look(items[i], i, toDevice, bounds) is { } seen)
+                    return (seen, p);
+        }
+        return null;
+    }
+
+    private static bool IsShade(in DrawItem item, Camera? camera, in Matrix3x2 toDevice, Rect viewport) =>
+        item is { Clip: DrawList.NoClip, Drawable: Image { Blend: Blend.Normal, Material: null } image }
+        && image.Color.A * item.Alpha >= ShadeAlpha
+        && image.IsPlainRectangle
+        && image.Gradient is null
+        && item.IsFor(camera)
+        && DrawList.Spans(image, toDevice, viewport);
 
     /// <summary>
     /// Whether a camera would draw into its texture anything else than what it last drew there, or the texture has
@@ -95,7 +196,11 @@ internal sealed class Changes(DrawList list)
         (record.State, record.Target, record.Version) = (state, target, target.Version);
     }
 
-    public void Forget() => passes.Clear();
+    public void Forget()
+    {
+        passes.Clear();
+        LetGo();
+    }
 
     // How many items from the start of a pass are drawn as they were.
     private static int SamePrefix(List<Seen> last, List<Seen> now, bool sameState)
@@ -123,7 +228,17 @@ internal sealed class Changes(DrawList list)
     }
 
     /// <summary>Lists the pass's items with their looks, and adds to <paramref name="areas"/> where they differ.</summary>
-    private void Record(PassRecord pass, Camera? camera, View view, Rect viewport, Areas? areas)
+    /// <param name="keep">How many of the last frame's first items to keep as they were, unlooked at.</param>
+    /// <param name="from">The item of the list to look from, after those kept.</param>
+    private void Record(
+        PassRecord pass,
+        Camera? camera,
+        View view,
+        Rect viewport,
+        Areas? areas,
+        int keep = 0,
+        int from = 0
+    )
     {
         var toDevice = CameraPass.WorldToDevice(view, viewport);
         var bounds = ToPixels(viewport);
@@ -132,8 +247,9 @@ internal sealed class Changes(DrawList list)
         var (last, lastIndex) = (pass.Items, pass.Index);
         var seen = pass.Spare;
         seen.Clear();
+        seen.AddRange(CollectionsMarshal.AsSpan(last)[..keep]);
         var items = list.Items;
-        for (var i = list.FirstShown(camera, toDevice, viewport); i < items.Length; i++)
+        for (var i = Math.Max(from, list.FirstShown(camera, toDevice, viewport)); i < items.Length; i++)
             if (items[i].Alpha > 0 && items[i].IsFor(camera) && Look(items[i], i, toDevice, bounds) is { } found)
                 seen.Add(found);
 

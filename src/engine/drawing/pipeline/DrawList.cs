@@ -47,21 +47,24 @@ internal sealed class DrawList
         return 0;
     }
 
-    private static bool Covers(in DrawItem item, in Matrix3x2 worldToDevice, Rect viewport)
+    private static bool Covers(in DrawItem item, in Matrix3x2 worldToDevice, Rect viewport) =>
+        item.Drawable is Image { Blend: Blend.Normal, Color.A: >= 1 } image
+        && Spans(image, worldToDevice, viewport)
+        // Its pixels last, since reading them keeps a picture that is drawn smaller at its full size.
+        && image.IsOpaqueRectangle;
+
+    /// <summary>Whether an image stands upright over the whole viewport.</summary>
+    public static bool Spans(Image image, in Matrix3x2 worldToDevice, Rect viewport)
     {
-        if (item.Drawable is not Image { Blend: Blend.Normal, Color.A: >= 1 } image)
-            return false;
         var toDevice = image.Space * worldToDevice;
         if (MathF.Abs(toDevice.M12) + MathF.Abs(toDevice.M21) > 1e-5f)
             return false;
         var box = toDevice.Map(image.Transform.Rect);
         const float slack = 0.01f;
-        // Its pixels last, since reading them keeps a picture that is drawn smaller at its full size.
         return box.XMin <= viewport.XMin + slack
             && box.YMin <= viewport.YMin + slack
             && box.XMax >= viewport.XMax - slack
-            && box.YMax >= viewport.YMax - slack
-            && image.IsOpaqueRectangle;
+            && box.YMax >= viewport.YMax - slack;
     }
 
     /// <param name="inherited">What an item gets from the objects above it.</param>

@@ -57,6 +57,19 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
         if (image is not null && (surface != size || !StillHolds(changes.Passes)))
             Release();
 
+        // Under a held shade the pixels are those of the frame that it began to hold in, up to the shade itself.
+        if (changes.Held is { } held)
+        {
+            fronts.Clear();
+            if (image is not null && (Pass != held.Pass || kept[Pass].Count != held.Count))
+                Release();
+            if (image is null)
+                Make(changes.Passes, cameras, viewport, surface, held);
+            if (image is not null)
+                FromItem = FirstAfter(changes.Passes[Pass].Items, kept[Pass].Count);
+            return;
+        }
+
         fronts.Enqueue(changes.Front);
         if (fronts.Count > SteadyFrames)
             fronts.Dequeue();
