@@ -4,6 +4,20 @@ public sealed class TournamentSmallDialogTests : UITest
 {
     public TournamentSmallDialogTests() => NewSaveWithResourceBar();
 
+    [Fact]
+    public void A_cup_whose_time_ran_out_says_so_on_the_tips_layer_s_own_plate()
+    {
+        var logic = KGameRuntime.Instance.AddLogic<KRankLogic>();
+        var now = TimeUtils.ServerTimestamp;
+        KGameRuntime.Instance.UserData.RunActivity(101, now - 7200, now - 7200, now - 10);
+        var tips = Record<TipsShowText, (string, Color?)>(e => (e.text, e.color));
+
+        logic.OnShowPrepareDialog(RankShowPrepareDialog.Create(101, PopupCondition.NONE));
+
+        // No colour of its own: a clear one would leave the words on no plate at all.
+        Assert.Equal([("TID_CODE_TOURNAMENT_END", null)], tips);
+    }
+
     private static Button ButtonNamed(KGameDialogBase dialog, string name) =>
         dialog.Transform.FindChildRecursive(name)!.GetComponent<Button>()!;
 

@@ -31,7 +31,7 @@ public sealed partial class HomeMainDialog
             .Send();
     }
 
-    public void OnComingSoon() => TipsShowText.Create("TID_CODE_COMING_SOON_TIPS", new Color(0, 0, 0, 0)).Send();
+    public void OnComingSoon() => TipsShowText.Create("TID_CODE_COMING_SOON_TIPS").Send();
 
     public void OnFitment() =>
         OTAEvents

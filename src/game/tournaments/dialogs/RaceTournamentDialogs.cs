@@ -662,9 +662,7 @@ public sealed class MainRaceTournamentRankDialog : GameViewDialogBase<MainRaceTo
     {
         if (!isConnecting)
             return false;
-        TipsShowText
-            .Create(KGameRelativeUtils.Localization("TID_CODE_TOURNAMENT_NETWORK_ERROR"), new Color(0, 0, 0, 0))
-            .Send();
+        TipsShowText.Create(KGameRelativeUtils.Localization("TID_CODE_TOURNAMENT_NETWORK_ERROR")).Send();
         return true;
     }
 

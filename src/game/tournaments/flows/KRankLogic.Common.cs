@@ -59,7 +59,7 @@ public sealed partial class KRankLogic
                 HandleSeasonFinal(record, row, null);
             OnRankFinished(RankFinished.Create(record.id));
             RankUpdateMainIcon.Create(row.Id).Send();
-            TipsShowText.Create("TID_CODE_TOURNAMENT_END", new Color(0, 0, 0, 0)).Send();
+            TipsShowText.Create("TID_CODE_TOURNAMENT_END").Send();
             var closed = row.Type switch
             {
                 KActivityHelper.TypeTournament => PrepareDialog,
