@@ -66,4 +66,36 @@ public sealed class AdvanceRankDialogTests : UITest
         );
         Faults.RemoveAll(fault => fault.StartsWith("There is no picture BundleRes/", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Home_s_popups_go_on_once_the_board_that_paid_the_ladder_s_end_closes()
+    {
+        Rows.Load(
+            "pop_dialog",
+            "Id=1 Condition=map_in DialogOrder=1 Dialog=Main_Advance_Tournament_Rank_Dialog",
+            "Id=2 Condition=map_in DialogOrder=2 Dialog=Main_Task_Dialog"
+        );
+        var tasks = 0;
+        KEventManager.Instance.Listen<PopTask>(_ => tasks++);
+        Add<KPopupLogic>();
+        var record = user.FindLastActivity(Ladder)!;
+        user.SaveActivityScore(record, 10000);
+        RobotFactory.GetLeaderboard(record.extraInfoS)!.UpdateScore(record.score);
+        Clock.Advance(2 * 86400);
+
+        TriggerPopup.Create(PopupCondition.MAP_DIALOG, null, null).Send();
+        for (var second = 0; second < 4; second++)
+            Settle();
+        var reward = UI.GetComponentsInChildren<CommonRewardDialog>().Single();
+        reward.OnClose();
+        for (var second = 0; second < 2; second++)
+            Settle();
+        Assert.True(record.IsFinished);
+        Assert.Equal(0, tasks);
+        UI.GetComponentsInChildren<MainAdvanceTournamentRankDialog>().Single().OnClose();
+        Settle();
+
+        Assert.Equal(1, tasks);
+        Faults.RemoveAll(fault => fault.StartsWith("There is no picture BundleRes/", StringComparison.Ordinal));
+    }
 }

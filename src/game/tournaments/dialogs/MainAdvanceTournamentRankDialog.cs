@@ -333,7 +333,9 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
         var mine = rankView.loopList.GetShownRow(place - 1)?.Holder as AdvanceTournamentRankItem;
         var box = mine?.View.btnBox?.SceneObject;
         var boxTemplate = place <= 3 ? stage : 0;
-        triggerPopupOnClose = false;
+        // A stage's chest hands over to the next stage's board, which lets the popups go on when it closes; after
+        // the end's chest this board stays, and lets them go on itself.
+        triggerPopupOnClose = !stageUp;
         if (_condition != PopupCondition.NONE)
             PopupOverrideFinishDialog.Create(_condition, PopupEntry, PopupConfig.PopPlaceHolder).Send();
         this.PlayObjectAnimation(
