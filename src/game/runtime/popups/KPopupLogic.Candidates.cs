@@ -8,6 +8,7 @@ public sealed partial class KPopupLogic
     {
         popups.Clear();
         var rows = KTableManager.Instance.GetPopDialog().entries;
+        // The stable sort puts the greatest by its comparison first: here the lowest DialogOrder.
         GameUtils.StableSort(rows, (a, b) => b.DialogOrder.CompareTo(a.DialogOrder));
         foreach (var row in rows)
         {
