@@ -33,6 +33,28 @@ public sealed class GameDialogFlowTests : UITest
     }
 
     [Fact]
+    public void The_offer_of_moves_and_the_question_of_leaving_call_a_royal_level_no_master_level()
+    {
+        Start(royalLevel: true);
+        var runtime = World!.RuntimeData;
+
+        (string, string) Titles(bool royal)
+        {
+            user.IsRoyalLevel = royal;
+            var offer = UI.PushDialog<EraseGameContinueDialog>()!;
+            offer.Init(LevelMode.MASTER, new EraseLevelEntryWrapper(), runtime, null);
+            if (royal)
+                offer.UpdateMovePriceInRoyalMode(KTableUtil.GameConfig.RoyalLevelBuyStepPrice, 3);
+            var quit = UI.PushDialog<EraseGameQuitDialog>()!;
+            quit.Init(LevelMode.MASTER, new EraseLevelEntryWrapper(), runtime);
+            return (offer.View.titleTextNormal.PlainText, quit.View.titleTextNormal.PlainText);
+        }
+
+        Assert.Equal(("Out of Moves", "Leave the Level?"), Titles(royal: true));
+        Assert.Equal(("Master Level", "Master Level"), Titles(royal: false));
+    }
+
+    [Fact]
     public void A_level_entered_from_a_story_takes_taps_once_it_has_appeared()
     {
         EraseEnterGameAcrossPrepared.Create().Send();

@@ -40,7 +40,9 @@ public sealed class EraseGameContinueDialog : GameViewDialogBase<EraseGameContin
     private void InitLevel(bool isSpecial)
     {
         difficultyMark?.Init(levelMode, entryWrapper, false, true);
-        var title = levelMode == LevelMode.MASTER ? "TID_CODE_MASTER_LEVEL_TITLE" : "TID_UI_NO_MORE_STEP";
+        // A royal level is played in master mode, and says, as the level's own panel does, nothing of master levels.
+        var master = levelMode == LevelMode.MASTER && !KGameRuntime.Instance.UserData.IsRoyalLevel;
+        var title = master ? "TID_CODE_MASTER_LEVEL_TITLE" : "TID_UI_NO_MORE_STEP";
         View.ShowTitle(entryWrapper.difficulty, isSpecial, title);
     }
 

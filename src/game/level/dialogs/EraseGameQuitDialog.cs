@@ -46,10 +46,12 @@ public sealed class EraseGameQuitDialog : GameViewDialogBase<EraseGameQuitView>
         var view = View;
         difficultyMark?.Init(levelMode, entryWrapper, false, true);
         var master = levelMode == LevelMode.MASTER;
+        // A royal level is played in master mode, and says, as the level's own panel does, nothing of master levels.
+        var royal = KGameRuntime.Instance.UserData.IsRoyalLevel;
         var group = view.ShowTitle(
             entryWrapper.difficulty,
             master,
-            master ? "TID_CODE_MASTER_LEVEL_TITLE" : "TID_UI_GAME_QUIT"
+            master && !royal ? "TID_CODE_MASTER_LEVEL_TITLE" : "TID_UI_GAME_QUIT"
         );
         var colour =
             group == null ? EraseGameRestartDialog.Rgb(0, 0, 0)
