@@ -156,6 +156,30 @@ public sealed class RobotBoardTests : SaveTest
     }
 
     [Fact]
+    public void A_board_s_robots_go_by_different_names_while_there_are_names_to_go_round_and_keep_them()
+    {
+        Rows.Load("robot_name", "Id=1 Name=Wren", "Id=2 Name=Fennel", "Id=3 Name=Bramble", "Id=4 Name=Pip");
+        Table("rankings_rules", "Id=7 DivideCapacity=9 RoomRobotMinId=1,1 RoomRobotMaxId=2 TimePeriod=86400");
+        var boards = Enumerable
+            .Range(0, 6)
+            .Select(_ => RobotFactory.GetLeaderboard(RobotFactory.CreateLeadboard(7, Now, Now + Day, false))!)
+            .ToList();
+        static List<string> Names(RobotFactory.LeaderBoard board) =>
+            [
+                .. board
+                    .rankList.OfType<RobotFactory.RobotEntry>()
+                    .OrderBy(robot => robot.data.uniqueId)
+                    .Select(robot => robot.name),
+            ];
+        var before = boards.Select(Names).ToList();
+
+        Assert.All(before, names => Assert.Equal(4, names.Take(4).Distinct().Count()));
+        Assert.All(before, names => Assert.Equal(8, names.Count));
+        Restart();
+        Assert.Equal(before, boards.Select(board => Names(RobotFactory.GetLeaderboard(board.id)!)));
+    }
+
+    [Fact]
     public void A_damaged_preference_leaves_the_robots_not_read_with_their_defaults()
     {
         var id = RobotFactory.CreateLeadboard(7, Now, Now + 7 * Day, false);

@@ -42,6 +42,30 @@ public sealed class TournamentRuleTests : SaveTest
         Assert.NotNull(other);
     }
 
+    [Fact]
+    public void The_robots_of_one_room_go_by_different_names_whatever_order_their_rows_come_in()
+    {
+        Table("robot_name", [.. Enumerable.Range(1, 30).Select(i => $"Id={i} Name=name{i}")]);
+        Table("robot_avatar", "Id=1 Type=avatar Res=face1", "Id=1001 Type=avatar_frame Res=frame1");
+        List<Rank.RankData> Room() =>
+            [.. Enumerable.Range(0, 24).Select(seat => new Rank.RankData { uid = $"robot_5e1f0a9c{seat}" })];
+        var room = Room();
+        var shuffled = Room();
+        shuffled.Reverse();
+
+        KActivityHelper.NameRobots(room);
+        KActivityHelper.NameRobots(shuffled);
+
+        Assert.Equal(24, room.Select(row => row.name).Distinct().Count());
+        Assert.Equal(
+            room.ToDictionary(row => row.uid!, row => row.name),
+            shuffled.ToDictionary(row => row.uid!, row => row.name)
+        );
+        var first = room.MinBy(row => row.uid, StringComparer.Ordinal)!;
+        KActivityHelper.GetRobotInfo(first.uid!, out var drawn, out _, out _);
+        Assert.Equal((drawn, "face1", "frame1"), (first.name, first.avatarId, first.avatarFrameID));
+    }
+
     [Theory]
     [InlineData(20f, 30f, 50, 10, 35)]
     [InlineData(25f, 47f, 100, 25, 52)]

@@ -72,6 +72,29 @@ public static partial class GameUtils
         avatarId = (random.Next() % Math.Max(1, avatars) + 1).ToString();
     }
 
+    /// <summary>
+    /// The names of one board's robots, given in the order that every member of the board sees them in, with the
+    /// names that their ids drew: no two go by one name while the name table lasts. Each keeps what it drew unless a
+    /// robot before it goes by that name, and then takes the next name of the table that none goes by yet.
+    /// </summary>
+    public static List<string> DistinctRobotNames(IReadOnlyList<string> drawn)
+    {
+        var table = KTableManager.Instance.GetRobotName().entries.Select(row => row.Name).ToList();
+        var taken = new HashSet<string>();
+        var names = new List<string>(drawn.Count);
+        foreach (var name in drawn)
+        {
+            var start = table.IndexOf(name);
+            var chosen = Enumerable
+                .Range(1, taken.Contains(name) ? table.Count : 0)
+                .Select(step => table[(start + step) % table.Count])
+                .FirstOrDefault(next => !taken.Contains(next), name);
+            taken.Add(chosen);
+            names.Add(chosen);
+        }
+        return names;
+    }
+
     internal static void ShuffleWith<T>(IList<T> list, Func<int, int> partnerOf)
     {
         for (var last = list.Count - 1; last > 0; last--)

@@ -47,6 +47,25 @@ public static partial class KActivityHelper
         frame = frames == 0 ? "" : Tables.GetRobotAvatarByID(r3 % frames + 1001)?.Res ?? "";
     }
 
+    /// <summary>
+    /// The names, portraits and frames of the robots of one room: taken in the order of their ids, so that everybody
+    /// in the room sees the same, and no two by one name while the names last.
+    /// </summary>
+    public static void NameRobots(IEnumerable<Rank.RankData> robots)
+    {
+        var rows = robots.Where(row => row.uid is not null).OrderBy(row => row.uid, StringComparer.Ordinal).ToList();
+        var drawn = new List<string>(rows.Count);
+        foreach (var row in rows)
+        {
+            GetRobotInfo(row.uid!, out var name, out var avatar, out var frame);
+            (row.avatarId, row.avatarFrameID) = (avatar, frame);
+            drawn.Add(name);
+        }
+        var names = GameUtils.DistinctRobotNames(drawn);
+        for (var i = 0; i < rows.Count; i++)
+            rows[i].name = names[i];
+    }
+
     /// <summary>The name and badge of a robot guild, stable like a robot's.</summary>
     public static void GetRobotGuildInfo(string guildId, out string name, out int badge)
     {

@@ -222,16 +222,15 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
         selfRank = -1;
         var ask = new LinkedList<string>();
         var running = curAct is not null && curAct.startTime <= Now && Now < curAct.endTime;
+        static bool Robot(RankData row) =>
+            row.uid is { } uid && (uid.StartsWith("test_", StringComparison.Ordinal) || IsRobot(uid));
+        KActivityHelper.NameRobots(dataList.Where(Robot));
         foreach (var row in dataList)
         {
             if (!running)
                 row.rewardId = -1;
-            if (row.uid is { } uid && (uid.StartsWith("test_", StringComparison.Ordinal) || IsRobot(uid)))
-            {
-                KActivityHelper.GetRobotInfo(uid, out var name, out var avatar, out var frame);
-                (row.name, row.avatarId, row.avatarFrameID) = (name, avatar, frame);
+            if (Robot(row))
                 continue;
-            }
             if (row.uid == User.UserId)
             {
                 (row.name, row.avatarId, row.avatarFrameID, row.socialPic) = (

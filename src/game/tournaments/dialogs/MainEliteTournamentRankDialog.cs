@@ -265,6 +265,9 @@ public sealed class MainEliteTournamentRankDialog : GameViewDialogBase<MainElite
         (selfRank, maxServerScore) = (-1, 0);
         var rankings = KTableManager.Instance.GetRankingsByID(tournamentEntry?.RankingsId ?? 0);
         var ask = new List<string>();
+        static bool Robot(string uid) =>
+            uid.StartsWith("test_", StringComparison.Ordinal) || uid.StartsWith("robot_", StringComparison.Ordinal);
+        KActivityHelper.NameRobots(rows.Where(row => row.uid is { } uid && Robot(uid)));
         foreach (var row in rows)
         {
             maxServerScore = Math.Max(maxServerScore, row.Score);
@@ -272,12 +275,8 @@ public sealed class MainEliteTournamentRankDialog : GameViewDialogBase<MainElite
                 row.rewardId = rankings.GetRankRewardByIndex(curAct, row.Rank);
             if (row.uid is not { } uid)
                 continue;
-            if (uid.StartsWith("test_", StringComparison.Ordinal) || uid.StartsWith("robot_", StringComparison.Ordinal))
-            {
-                KActivityHelper.GetRobotInfo(uid, out var name, out var avatar, out var frame);
-                (row.name, row.avatarId, row.avatarFrameID) = (name, avatar, frame);
+            if (Robot(uid))
                 continue;
-            }
             if (uid == User.UserId)
             {
                 (row.name, row.avatarId, row.avatarFrameID, row.socialPic) = (

@@ -209,16 +209,8 @@ public sealed class MainRaceTournamentRankDialog : GameViewDialogBase<MainRaceTo
         }
         User.CurRaceRank = int.TryParse(reply.self_rank, out var rank) ? rank : -1;
         raceListData = rows;
-        var players = new List<string>();
-        foreach (var row in rows)
-        {
-            if (row.uid is not { } uid)
-                continue;
-            if (IsRobot(uid))
-                FillRobot(row);
-            else
-                players.Add(uid);
-        }
+        KActivityHelper.NameRobots(rows.Where(row => row.uid is { } uid && IsRobot(uid)));
+        var players = rows.Select(row => row.uid).OfType<string>().Where(uid => !IsRobot(uid)).ToList();
         Network.GetUserBriefs<Network.RankPlayerData>(
             players,
             briefs => OnBriefs(rows, players, briefs),

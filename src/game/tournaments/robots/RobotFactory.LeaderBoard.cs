@@ -39,6 +39,7 @@ public sealed partial class RobotFactory
                 rankList.Add(new RobotEntry(id, robot));
             player = new PlayerEntry(saved);
             rankList.Add(player);
+            NameRobots();
             debugTimeLine = saved.startTime;
             LoadLocalData();
             RefreshRank();
@@ -78,6 +79,16 @@ public sealed partial class RobotFactory
             saved.score = robot.entry?.RandomBornScore() ?? 0;
             robot.nextUpdateTime = rankData.startTime + (robot.entry?.RandomUpInterval() ?? StepSeconds);
             rankList.Add(robot);
+            NameRobots();
+        }
+
+        /// <summary>No two robots of the board by one name while the names last: the first robots keep theirs.</summary>
+        private void NameRobots()
+        {
+            var robots = rankList.OfType<RobotEntry>().OrderBy(robot => robot.data.uniqueId).ToList();
+            var names = GameUtils.DistinctRobotNames([.. robots.Select(robot => robot.drawnName)]);
+            for (var i = 0; i < robots.Count; i++)
+                robots[i].GoBy(names[i]);
         }
 
         /// <summary>Sets the player's score; re-ranks only with a network connection, and saves either way.</summary>

@@ -151,7 +151,9 @@ public sealed partial class RobotFactory : Singleton<RobotFactory>
         /// <summary>The target of the last update, for the debug dump.</summary>
         public int targetScore;
 
-        private readonly string _name;
+        /// <summary>The name that the robot's id draws; the board may give it another, so that no two share one.</summary>
+        internal readonly string drawnName;
+        private string _name;
         private readonly string _avatar;
         public string debugStatus = "normal";
         public string reason = "";
@@ -163,13 +165,17 @@ public sealed partial class RobotFactory : Singleton<RobotFactory>
             entry = Tables.GetRobotByID(data.id);
             GameUtils.StableRobotInformation(
                 boardId + data.uniqueId.ToString(CultureInfo.InvariantCulture),
-                out _name,
+                out drawnName,
                 out _avatar
             );
+            _name = drawnName;
         }
 
         public override int score => data.score;
         public override string name => _name;
+
+        internal void GoBy(string name) => _name = name;
+
         public override string avatar => _avatar;
 
         public void ChangeScore(int value)
