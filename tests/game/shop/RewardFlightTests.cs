@@ -91,6 +91,23 @@ public class RewardFlightTests : UITest
         Assert.True(User.GetBuffRemainSeconds("pre_bomb_line_r").TotalSeconds > 1790);
     }
 
+    [Theory]
+    [InlineData("Common_Reward_appear")]
+    [InlineData("Common_Reward_appear1")]
+    [InlineData("Common_Reward_appear2")]
+    public void Every_opening_leaves_the_title_ribbon_at_its_full_size(string appear)
+    {
+        var dialog = CommonRewardDialog
+            .CreateCommonRewardDialog()!
+            .SetTitleAndDesc("TID_CODE_GUILD_TOUR_REWARD_TITLE", null)
+            .SetReward(9999, "test", flyAnime: false)
+            .SetAnimation(dialogAppear: appear)
+            .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.Default);
+        Settle();
+
+        Assert.Equal(Vector3.One, dialog.View.titleBg!.Transform.LocalScale);
+    }
+
     [Fact]
     public void A_reward_dialog_with_nothing_to_fly_still_ends_and_gives_the_touch_back()
     {
