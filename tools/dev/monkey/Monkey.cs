@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.RegularExpressions;
 using KivGame.Pellory;
+using KivGame.Pellory.Model;
 
 namespace Larkfen.Dev;
 
@@ -19,7 +20,16 @@ internal sealed partial class Monkey(Session play, Life life)
         BindingFlags.Instance | BindingFlags.NonPublic
     )!;
 
+    private static readonly FieldInfo FestivalCurrency = typeof(UserData).GetField(
+        "_festivalCurrency",
+        BindingFlags.Instance | BindingFlags.NonPublic
+    )!;
+
+    /// <summary>Where a balance's name begins so, it belongs to an event, and leaves with it.</summary>
+    private const string EventBalance = "event: ";
+
     private readonly ConcurrentQueue<string> _errors = [];
+    private UserData? _tallied;
     private (UserData Save, Dictionary<string, long> Balances)? _last;
     private float _lastEffect;
 
@@ -28,6 +38,7 @@ internal sealed partial class Monkey(Session play, Life life)
         Log.Sink += Hear;
         try
         {
+            CheckRestart();
             while (life.Next < life.Inputs && !Lives())
                 ;
             Quit();
@@ -103,10 +114,15 @@ internal sealed partial class Monkey(Session play, Life life)
     private void Quit()
     {
         var index = life.Next - 1;
-        CheckBalances(index);
-        life.Balances = _last?.Balances;
+        ServerRecord.Copy? copy = null;
         try
         {
+            // A phone left on a moment before it is closed: the last change is written and goes up to the server.
+            if (App.ExitCode is null && App.Device.IsOnline)
+                play.AdvanceSeconds(ServerRecord.SettleSeconds);
+            CheckBalances(index);
+            if (KGameRuntime.Existing?.UserData is { } save && _last is { } last && last.Save == save)
+                copy = ServerRecord.Of(save, last.Balances);
             play.StopGame();
             play.ThrowIfFaulted();
         }
@@ -114,12 +130,33 @@ internal sealed partial class Monkey(Session play, Life life)
         {
             Find(index, "exception", failure is DevException ? failure.Message : failure.ToString());
         }
+        life.Balances = _last?.Balances;
         while (_errors.TryDequeue(out var error))
             Find(index, "logged error", error);
+        if (copy is not null && ServerRecord.Differs(play.DataFolder, copy) is { } difference)
+            Find(index, "server record differs", difference);
+    }
+
+    /// <summary>Counts the gems that the game pays, by what it says they are for, so that one that pays too often shows.</summary>
+    private void Tally(UserData? save)
+    {
+        if (save is null || save == _tallied)
+            return;
+        if (_tallied is not null)
+            _tallied.OnItemChanged -= Paid;
+        _tallied = save;
+        save.OnItemChanged += Paid;
+    }
+
+    private void Paid(ItemType type, long before, long after, string reason, string param, object? extra)
+    {
+        if (type == ItemType.GEM && after > before)
+            life.Gems[reason] = life.Gems.GetValueOrDefault(reason) + after - before;
     }
 
     private void CheckBalances(int index)
     {
+        Tally(KGameRuntime.Existing?.UserData);
         // Before the save has loaded and the home or a level is up, the balances are not the player's yet.
         if (KGameRuntime.Existing?.UserData is not { } save || !DialogSteps.Open.Any(IsPlaying))
             return;
@@ -127,17 +164,46 @@ internal sealed partial class Monkey(Session play, Life life)
         foreach (var (name, value) in now.Where(balance => balance.Value < 0))
             Find(index, "negative balance", $"{name} is {value}");
         if (_last is { } last && last.Save == save)
-            foreach (var name in last.Balances.Keys.Except(now.Keys))
+            foreach (var name in last.Balances.Keys.Except(now.Keys).Where(name => !name.StartsWith(EventBalance)))
                 Find(index, "vanished balance", $"{name} was {last.Balances[name]} and is gone");
-        if (_last is null && life.Balances is { } before)
-            foreach (var (name, value) in before.Where(balance => now.GetValueOrDefault(balance.Key) < balance.Value))
-                Find(
-                    index,
-                    "vanished balance",
-                    $"{name} was {value} before the restart, and is {now.GetValueOrDefault(name)}"
-                );
         _last = (save, now);
     }
+
+    /// <summary>
+    /// A restart, with no input and no time between, must find the balances as the last life left them: one that is
+    /// lower has been lost, and one that is higher has been paid again. Energy alone may be refilled as the game opens.
+    /// </summary>
+    private void CheckRestart()
+    {
+        if (life.Balances is not { } before)
+            return;
+        var index = life.Next;
+        try
+        {
+            play.StartGame();
+            if (!play.TryWait(() => IsLoaded(), 30))
+                return;
+        }
+        catch (Exception failure)
+        {
+            Find(index, "exception", failure is DevException ? failure.Message : failure.ToString());
+            return;
+        }
+        var now = BalancesOf(KGameRuntime.Instance.UserData);
+        foreach (var (name, value) in before)
+        {
+            var after = now.GetValueOrDefault(name);
+            if (after < value)
+                Find(index, "vanished balance", $"{name} was {value} before the restart, and is {after}");
+            else if (after > value && name != "energy")
+                Find(index, "paid twice", $"{name} was {value} before the restart, and is {after} as the game opens");
+        }
+    }
+
+    /// <summary>The save is loaded once the loading screen offers its start, or home or a level is up.</summary>
+    private static bool IsLoaded() =>
+        KGameRuntime.Existing?.UserData is not null
+        && (new ObjectPath("Main_Loading_Dialog/Start").Active().Count > 0 || DialogSteps.Open.Any(IsPlaying));
 
     private static bool IsPlaying(KGameDialogBase dialog) => dialog.DialogName is "Main_Dialog" or "Erase_Game_Dialog";
 
@@ -149,8 +215,16 @@ internal sealed partial class Monkey(Session play, Life life)
             ["stars"] = save.GetStar(),
             ["energy"] = save.GetEnergy(),
         };
+        balances["master points"] = save.GetMasterPoint();
+        balances["royal steps"] = save.GetRoyalStep();
         foreach (var (id, booster) in (Dictionary<string, UserData.BoosterInfo>)Boosters.GetValue(save)!)
             balances[$"booster {id}"] = booster.count;
+        // An event's currency may be taken away with its event, so only its value is watched, not its presence.
+        foreach (var (festival, count) in (Dictionary<string, long>)FestivalCurrency.GetValue(save)!)
+            balances[$"{EventBalance}lanterns of {festival}"] = count;
+        foreach (var colour in Enum.GetValues<ElementType>())
+            if (save.GetIceCreamElementCount(colour) is not 0 and var scoops)
+                balances[$"{EventBalance}ice cream {colour}"] = scoops;
         return balances;
     }
 

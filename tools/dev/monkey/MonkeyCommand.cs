@@ -16,6 +16,7 @@ internal sealed class MonkeyCommand : DevCommand
     private readonly Option<string?> _stage;
     private readonly Option<string?> _shots;
     private readonly Option<string?> _life;
+    private readonly Option<bool?> _mate;
 
     public MonkeyCommand()
         : base("monkey", "Random taps, drags, keys, clock jumps, network drops and restarts, until something breaks.")
@@ -29,6 +30,10 @@ internal sealed class MonkeyCommand : DevCommand
         _shots = AddOption<string?>(
             "--shots",
             "Where a finding's screenshot goes. By default artifacts/shots/monkey-SEED."
+        );
+        _mate = AddOption<bool?>(
+            "--mate",
+            $"Whether a team mate plays beside, on the same server; by default in {string.Join(", ", Stages.WithMate)}."
         );
         _life = AddOption<string?>("--life", "The file that hands a life over to its process.");
         _life.Hidden = true;
@@ -51,7 +56,14 @@ internal sealed class MonkeyCommand : DevCommand
         var life = Life.From(saved, Path.Combine(scratch.Path, "data"));
         (life.Stage, life.Seed, life.Inputs, life.Shots) = (stage, seed, inputs, Path.GetFullPath(shots));
         var started = Stopwatch.StartNew();
-        life = Live(life, Path.Combine(scratch.Path, "life.json"));
+        if (line.GetValue(_mate) ?? Stages.WithMate.Contains(stage))
+        {
+            using var mate = Mate.Start(life, scratch.Path);
+            life = Live(life, Path.Combine(scratch.Path, "life.json"));
+            mate.Stop();
+        }
+        else
+            life = Live(life, Path.Combine(scratch.Path, "life.json"));
         Console.WriteLine(
             $"seed {seed} from {stage}: {life.Next} inputs, {life.Restarts} restarts, {life.Findings} findings, "
                 + $"{life.UtcNow - saved.UtcNow:d\\.hh\\:mm} of the clock, in {started.Elapsed:h\\:mm\\:ss}"
@@ -60,6 +72,14 @@ internal sealed class MonkeyCommand : DevCommand
         Console.WriteLine(
             $"  ends on random state {life.Luck:x16}"
                 + string.Concat((life.Balances ?? []).Select(balance => $", {balance.Key} {balance.Value}"))
+        );
+        Console.WriteLine(
+            "  gems paid for "
+                + string.Join(
+                    ", ",
+                    life.Gems.OrderByDescending(paid => paid.Value)
+                        .Select(paid => $"{(paid.Key is "" ? "nothing said" : paid.Key)} {paid.Value}")
+                )
         );
         return life.Findings > 0 ? 1 : 0;
     }
@@ -102,6 +122,10 @@ internal sealed class Life
     public bool IsOnline { get; set; } = true;
     public ulong? Luck { get; set; }
 
+    /// <summary>Where a server shared with a mate runs, and the folder that the games share; null for the game's own.</summary>
+    public string? Server { get; set; }
+    public string? Shared { get; set; }
+
     /// <summary>The last inputs, as lines of a playthrough.</summary>
     public List<string> Recent { get; set; } = [];
 
@@ -113,10 +137,16 @@ internal sealed class Life
     /// <summary>The balances as the last life left them, which the next one must not have lost.</summary>
     public Dictionary<string, long>? Balances { get; set; }
 
+    /// <summary>The gems paid so far, by what the game said each payment was for.</summary>
+    public Dictionary<string, long> Gems { get; set; } = [];
+
     /// <summary>When the life builds a stage rather than playing at random: the stage to play up to.</summary>
     public string? Building { get; set; }
 
-    public bool IsOver => Building is not null ? Next > 0 : Next >= Inputs;
+    /// <summary>Whether the stage that the life builds is made; until then <see cref="Next"/> is its script's next step.</summary>
+    public bool Built { get; set; }
+
+    public bool IsOver => Building is not null ? Built : Next >= Inputs;
 
     public static Life Load(string file) => JsonSerializer.Deserialize<Life>(File.ReadAllText(file))!;
 

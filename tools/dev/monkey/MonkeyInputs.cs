@@ -1,4 +1,6 @@
 using KivGame.Pellory;
+using Larkfen.Server;
+using VevUZE;
 
 namespace Larkfen.Dev;
 
@@ -14,7 +16,8 @@ internal static class MonkeyInputs
         luck.Next(1000) switch
         {
             < 1 => "restart",
-            < 30 => $"clock {Jumps[luck.Next(Jumps.Length)]}",
+            < 20 => $"clock {Jumps[luck.Next(Jumps.Length)]}",
+            < 30 => ToAnEdge(luck),
             < 50 => App.Device.IsOnline ? "network off" : "network on",
             < 110 => "key back",
             < 130 => $"wheel {(luck.Next(2) == 0 ? -1 : 1) * luck.Next(1, 4)}",
@@ -23,6 +26,65 @@ internal static class MonkeyInputs
             < 400 => $"tap {Anywhere(luck)}",
             _ => $"tap {Something(luck)}",
         };
+
+    /// <summary>
+    /// The clock to a moment before something turns over: the end of a running event or tournament, midnight, or the
+    /// week's end, in the calendar's zone. The jumps that follow, forward and back, carry the game across it.
+    /// </summary>
+    private static string ToAnEdge(Random luck)
+    {
+        var now = TimeUtils.ServerTimestamp;
+        var edges = Edges(now).Where(edge => edge > now + EdgeMargin).Distinct().Order().ToList();
+        if (edges.Count == 0)
+            return $"clock {Jumps[luck.Next(Jumps.Length)]}";
+        // Mostly the next edge or the one after, so that the clock does not race through the weeks.
+        var gap = edges[luck.Next(Math.Min(edges.Count, NearestEdges))] - now;
+        var before = luck.Next(2) == 0 ? EdgeMargin : luck.Next(EdgeMargin, (int)Math.Min(gap, MostBefore));
+        return $"clock +{gap - before}s";
+    }
+
+    private const int EdgeMargin = 20;
+    private const int NearestEdges = 2;
+    private const long MostBefore = 600;
+
+    /// <summary>The next midnight and the next week's start, in seconds since 1970, after <paramref name="now"/>.</summary>
+    public static (long Midnight, long Week) CalendarEdges(long now)
+    {
+        // The calendar's days begin at midnight in UTC+8; its weeks on Monday, and 4 January 2027 was a Monday.
+        const long Day = 24 * 3600;
+        const long Zone = 8 * 3600;
+        const long FirstMonday = 1_799_020_800 - Zone;
+        return (
+            (now + Zone) / Day * Day + Day - Zone,
+            FirstMonday + (long)(Math.Floor((now - FirstMonday) / (7.0 * Day)) + 1) * 7 * Day
+        );
+    }
+
+    private static IEnumerable<long> Edges(long now)
+    {
+        var (midnight, week) = CalendarEdges(now);
+        yield return midnight;
+        yield return week;
+        if (KGameRuntime.Existing?.UserData is { } save)
+            foreach (var running in RunningActivities(save))
+                yield return running.endTime;
+        var server = SharedServer.ServerFolder ?? Path.Combine(App.DataPath, "server");
+        if (File.Exists(Path.Combine(server, ScheduledEvent.FileName)))
+            foreach (var scheduled in ScheduledEvent.Load(server))
+            foreach (var (start, stop) in scheduled.PeriodsAt(now))
+            {
+                yield return start;
+                yield return stop;
+            }
+    }
+
+    private static List<UserData.RunningActivity> RunningActivities(UserData save) =>
+        (List<UserData.RunningActivity>)Activities.GetValue(save)!;
+
+    private static readonly System.Reflection.FieldInfo Activities = typeof(UserData).GetField(
+        "_runningActivities",
+        System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
+    )!;
 
     private static string Drag(Random luck)
     {

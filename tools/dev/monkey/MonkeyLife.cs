@@ -9,7 +9,9 @@ internal static class MonkeyLife
     {
         var life = Life.Load(file);
         var launch = new LaunchCommand();
-        using (var session = new Session(launch.Read(launch.Parse(["--data", life.Data])), life.Shots))
+        using (
+            var session = new Session(launch.Read(launch.Parse([.. Options(life), "--data", life.Data])), life.Shots)
+        )
         {
             (session.Clock.UtcNow, session.Clock.Uptime) = (life.UtcNow, life.Uptime);
             App.Device.IsOnline = life.IsOnline;
@@ -31,5 +33,15 @@ internal static class MonkeyLife
         }
         life.Save(file);
         return 0;
+    }
+
+    private static string[] Options(Life life)
+    {
+        if (life.Building is { } stage)
+            return Stages.OptionsOf(stage);
+        if (life.Server is not { } server)
+            return [];
+        SharedServer.Join(life.Shared!, Mate.MonkeySeat);
+        return ["--server", server];
     }
 }

@@ -49,7 +49,8 @@ internal sealed class SteadyPlayer(Session play)
     private string NextMove()
     {
         var top = Top();
-        (_sameTop, _lastTop) = (top == _lastTop ? _sameTop + 1 : 0, top);
+        // A level takes many moves under the same dialog; only elsewhere does a dialog that stays mean that it is stuck.
+        (_sameTop, _lastTop) = (top == _lastTop && top != "Erase_Game_Dialog" ? _sameTop + 1 : 0, top);
         if (KIntroManager.Existing?.IsRuning == true && IntroMove() is { } taught)
             return taught;
         if (_sameTop > 40)

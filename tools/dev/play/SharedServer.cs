@@ -31,22 +31,8 @@ internal static class SharedServer
     /// <summary>Runs each playthrough in a process of its own against one server, and passes when all of them pass.</summary>
     public static int Run(string file, IReadOnlyList<string> games, Func<string?, string[], Process> startPlay)
     {
-        if (games.Count > MostGames)
-            throw new DevException($"at most {MostGames} games can share a server");
         using var shared = new TempFolder();
-        Directory.CreateDirectory(Path.Combine(shared.Path, "signals"));
-        using var clocks = OpenClocks(shared.Path);
-        using var view = clocks.CreateViewAccessor();
-        var start = new VirtualClock().UtcNow.Ticks;
-        using var server = LocalServer.Start(
-            new()
-            {
-                DataFolder = Path.Combine(shared.Path, "server"),
-                BundleFolder = Larkfen.Desktop.OnlineServices.BundleFolder,
-                FixedTextCode = "2468",
-                Clock = () => new DateTimeOffset(Latest(view, games.Count, start), TimeSpan.Zero),
-            }
-        );
+        using var server = Host(shared.Path, games.Count, new VirtualClock().UtcNow);
         var players = games
             .Select(
                 (game, seat) =>
@@ -76,6 +62,42 @@ internal static class SharedServer
         if (passed)
             Console.WriteLine($"passed {file}");
         return passed ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Starts the server that games in <paramref name="folder"/> share, on the data in its "server" folder, with a clock
+    /// that is the latest of theirs and never earlier than <paramref name="start"/>.
+    /// </summary>
+    public static Hosted Host(string folder, int games, DateTime start)
+    {
+        if (games > MostGames)
+            throw new DevException($"at most {MostGames} games can share a server");
+        Directory.CreateDirectory(Path.Combine(folder, "signals"));
+        var clocks = OpenClocks(folder);
+        var view = clocks.CreateViewAccessor();
+        var server = LocalServer.Start(
+            new()
+            {
+                DataFolder = Path.Combine(folder, "server"),
+                BundleFolder = Larkfen.Desktop.OnlineServices.BundleFolder,
+                FixedTextCode = "2468",
+                Clock = () => new DateTimeOffset(Latest(view, games, start.Ticks), TimeSpan.Zero),
+            }
+        );
+        return new(server, view, clocks);
+    }
+
+    /// <summary>A shared server, and the page of clocks that it reads.</summary>
+    public sealed class Hosted(LocalServer server, MemoryMappedViewAccessor view, MemoryMappedFile clocks) : IDisposable
+    {
+        public string Url => server.Url;
+
+        public void Dispose()
+        {
+            server.Dispose();
+            view.Dispose();
+            clocks.Dispose();
+        }
     }
 
     /// <summary>Joins the other games, as the game of this seat.</summary>
