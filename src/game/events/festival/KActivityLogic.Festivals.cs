@@ -209,6 +209,8 @@ public sealed partial class KActivityLogic
     {
         if (evt.refounding || KTableUtil.GetFurnitureResID(evt.id) is not (> 0 and var resId))
             return;
+        // The purchase owns the piece; it stands on the map before its story looks at it.
+        HomeMapManager.Instance.CurMap?.SetFurniture(resId, false);
         GetNewFurniture.Create(resId).Send();
         if (Tables.GetFurnitureResByID(resId)?.FestivalEntry is { } row && User.GetLatestFestivalEvent() is { } record)
             DramaManager.Instance.TriggerEventDrama(

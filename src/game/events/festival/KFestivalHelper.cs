@@ -50,7 +50,7 @@ public static partial class KFestivalHelper
             ? Tables.GetItemByID(festival.CurrencyId)
             : null;
 
-    public static string GetCurrentFestivalId() => GetCurrentFestivalEventEntry()?.TypeParam[0] ?? "";
+    public static string GetCurrentFestivalId() => GetCurrentFestivalEventEntry()?.TypeParam.FirstOrDefault() ?? "";
 
     public static long GetCurrentFestivalCurrency() =>
         LatestFestivalId() is { Length: > 0 } festivalId ? User.GetFestivalCurrency(festivalId) : -1;
@@ -255,12 +255,14 @@ public static partial class KFestivalHelper
     /// <summary>Debug: gives the latest festival's unowned normal pieces, at most so many of them.</summary>
     public static void CompleteFestivalFurnitureByCount(int count)
     {
-        if (User.GetLatestFestivalEvent() is not { } record || Tables.GetEventByID(record.id) is not { } entry)
+        if (
+            User.GetLatestFestivalEvent() is not { } record
+            || Tables.GetEventByID(record.id) is not { } entry
+            || GetFestivalEntry(entry) is not { } festival
+        )
             return;
         var given = 0;
-        foreach (
-            var row in NormalPieces(entry.TypeParam[0]).Where(row => !User.HasFurniture(row.FurnitureRes)).ToList()
-        )
+        foreach (var row in NormalPieces(festival.Id).Where(row => !User.HasFurniture(row.FurnitureRes)).ToList())
         {
             if (given >= count)
                 return;

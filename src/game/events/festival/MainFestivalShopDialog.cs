@@ -109,9 +109,10 @@ public sealed class MainFestivalShopDialog : GameViewDialogBase<MainFestivalShop
 
         View.timerbutton?.Init(
             GetTimer,
+            // The countdown is available once the fair's time is up.
             stateOnChange: over =>
             {
-                if (!over && View.timerbutton is { } timer)
+                if (over && View.timerbutton is { } timer)
                     KLocalizeLabel.SetText(timer.txtTimer, "TID_CODE_FESTIVAL_FINISHED");
             }
         );

@@ -157,6 +157,8 @@ public sealed partial class MainStoryDialog : GameViewDialogBase<MainStoryView>
         skipHide = false;
         _canSkip = canSkip;
         _curInfo = info;
+        // The empty frame that a scene of the map plays under is its black edges alone: no box waits for words.
+        txtContent?.Transform.Parent?.SceneObject.SetActive(!info.IsBlank);
         if (info.roles is { } roles)
             for (var i = 0; i < 4; i++)
                 havePeopleInRole[i] = !string.IsNullOrEmpty(roles[i]);
