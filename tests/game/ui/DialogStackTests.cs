@@ -32,8 +32,6 @@ public class DialogStackTests : UITest
     {
         Assert.Equal(("none", 90), (Mask, UI.touchBlocker.SortingOrder));
         var dialog = Push("Tasks");
-        Frame.Advance(5);
-        UI.OnBackKey();
         Settle();
         Assert.Equal(("Main_Dialog 100, Tasks 300", "290 at 0.6"), (Stack, Mask));
         AssertTrace("Main_Dialog lost top, push Tasks, pushed Tasks");
@@ -43,6 +41,23 @@ public class DialogStackTests : UITest
         Settle();
         Assert.Equal(("Main_Dialog 100", "none"), (Stack, Mask));
         AssertTrace("Main_Dialog will be top, pop Tasks, popped Tasks, Main_Dialog is top");
+        Assert.False(dialog.IsAlive());
+    }
+
+    [Fact]
+    public void A_back_key_pressed_while_a_dialog_opens_closes_it_once_it_has_opened()
+    {
+        var dialog = Push("Tasks");
+        Frame.Advance(5);
+        UI.OnBackKey();
+        Frame.Advance(1);
+        Assert.Equal("Main_Dialog 100, Tasks 300", Stack);
+
+        Settle();
+        Assert.Equal(("Main_Dialog 100", "none"), (Stack, Mask));
+        AssertTrace(
+            "Main_Dialog lost top, push Tasks, pushed Tasks, Main_Dialog will be top, pop Tasks, popped Tasks, Main_Dialog is top"
+        );
         Assert.False(dialog.IsAlive());
     }
 

@@ -17,6 +17,7 @@ public sealed class KIntroHighlight : Component
 
     private Transform? _originParent;
     private int _originIndex;
+    private (Vector2 At, Vector2 SizeDelta, Vector3 Scale, Vector3 Angles, float Z) _originPlace;
     private Control? _btn;
     private bool _originBtn;
     private LayoutGroup? _groupInParent;
@@ -40,6 +41,13 @@ public sealed class KIntroHighlight : Component
             return;
         _originParent = Transform.Parent;
         _originIndex = Transform.SiblingIndex;
+        _originPlace = (
+            Transform.AnchoredPosition,
+            Transform.SizeDelta,
+            Transform.LocalScale,
+            Transform.LocalEulerAngles,
+            Transform.LocalPosition.Z
+        );
         _canvas = SceneObject.GetComponentsInChildren<Canvas>();
         if (NeedPlaceHolder)
             _groupInParent = SceneObject.GetComponentInParent<LayoutGroup>();
@@ -90,8 +98,16 @@ public sealed class KIntroHighlight : Component
         }
         if (_originParent.IsAlive())
         {
-            Transform.SetParent(_originParent, true);
+            // Back to its local place, not to where it was on screen: the group that it came from may be sliding
+            // away under a dialog as the lesson ends, and would bring it back beside its place.
+            Transform.SetParent(_originParent, false);
             Transform.SiblingIndex = _originIndex;
+            var (at, sizeDelta, scale, angles, z) = _originPlace;
+            Transform.SizeDelta = sizeDelta;
+            Transform.LocalPosition = new Vector3(Transform.LocalPosition.XY, z);
+            Transform.AnchoredPosition = at;
+            Transform.LocalScale = scale;
+            Transform.LocalEulerAngles = angles;
         }
         else
         {

@@ -425,6 +425,7 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
     {
         View.touchBlocker.SetActive(false);
         Log.Error("blocker close");
+        TakeWaitingBackKey();
     }
 
     protected override void OnFrame()
@@ -546,6 +547,8 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
     {
         if (!View.touchBlocker.ActiveSelf)
             base.OnBackKey();
+        else if (View.backKey && !KIntroManager.Instance.IsRuning)
+            WaitWithBackKey();
     }
 
     public override void OnClose()

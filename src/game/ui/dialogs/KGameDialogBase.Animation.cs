@@ -53,6 +53,7 @@ public partial class KGameDialogBase
         {
             OnAppearFinished();
             callback?.Invoke();
+            TakeWaitingBackKey();
         }
     }
 

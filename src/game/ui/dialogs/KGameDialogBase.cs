@@ -84,6 +84,7 @@ public partial class KGameDialogBase : KComponentBase, IUIOrderAttachable
     public virtual float BlackMaskFadeOutDuration => 0.08f;
 
     private CanvasGroup Group => field ??= SceneObject.GetOrAddComponent<CanvasGroup>();
+    private bool backKeyWaiting;
 
     protected bool IsAtRest =>
         !IsClosing && IsDiaplaying && !IsAnimationPlaying(OpenAnimationName) && !IsAnimationPlaying(CloseAnimationName);
@@ -117,10 +118,35 @@ public partial class KGameDialogBase : KComponentBase, IUIOrderAttachable
             OnClose();
     }
 
+    /// <summary>
+    /// Closes the dialog. A press while it is still opening is not lost: it closes the dialog as soon as it has
+    /// opened, as <see cref="TakeWaitingBackKey"/> does for a dialog that holds its own input a while longer.
+    /// </summary>
     public virtual void OnBackKey()
     {
-        if (View.backKey && IsAtRest && !KIntroManager.Instance.IsRuning)
+        if (!View.backKey || KIntroManager.Instance.IsRuning)
+            return;
+        if (IsAtRest)
             OnClose();
+        else
+            WaitWithBackKey();
+    }
+
+    /// <summary>Keeps a back press that came while the dialog opened, or while it held input for its own show.</summary>
+    protected void WaitWithBackKey()
+    {
+        if (!IsClosing && IsDiaplaying)
+            backKeyWaiting = true;
+    }
+
+    /// <summary>Hands a kept back press on, once the dialog takes input: to this dialog if it is still the top.</summary>
+    protected void TakeWaitingBackKey()
+    {
+        if (!backKeyWaiting)
+            return;
+        backKeyWaiting = false;
+        if (!IsClosing && KUIManager.Instance.GetAnyTop() == this)
+            KUIManager.Instance.OnBackKey();
     }
 
     /// <summary>The dialog is about to be destroyed without being popped.</summary>
