@@ -18,24 +18,10 @@ public sealed class BigEventKillTests : KilledGameTest
     public BigEventKillTests()
         : base(onGameTime: true) { }
 
-    public enum Moment
-    {
-        /// <summary>In the frame of the step: nothing of it has reached the disk.</summary>
-        Taken,
-
-        /// <summary>The save is on disk, and what was given is still on screen.</summary>
-        Saved,
-
-        /// <summary>What was given has been shown, flown and put away.</summary>
-        Shown,
-    }
-
-    private static UserData User => KGameRuntime.Instance.UserData;
-
     [Theory]
-    [InlineData(Moment.Taken)]
+    [InlineData(Moment.InTheFrame)]
     [InlineData(Moment.Saved)]
-    [InlineData(Moment.Shown)]
+    [InlineData(Moment.PutAway)]
     public void A_fair_piece_bought_and_killed_at_any_moment_costs_its_lanterns_with_the_piece(Moment moment)
     {
         Launch();
@@ -48,14 +34,14 @@ public sealed class BigEventKillTests : KilledGameTest
         var answer = false;
         PurchaseFestivalFurniture.Create(Lanterns, false, ok => answer = ok).Send();
         Assert.True(answer);
-        if (moment != Moment.Taken)
+        if (moment != Moment.InTheFrame)
             Run(2);
-        if (moment == Moment.Shown)
+        if (moment == Moment.PutAway)
             Run(8);
         Kill();
         Launch();
 
-        var kept = moment != Moment.Taken;
+        var kept = moment != Moment.InTheFrame;
         Assert.Equal(
             (kept, kept ? 100 - LanternsPrice : 100),
             (User.HasFurniture(Lanterns), User.GetFestivalCurrency(FairId))
@@ -65,9 +51,9 @@ public sealed class BigEventKillTests : KilledGameTest
     }
 
     [Theory]
-    [InlineData(Moment.Taken)]
+    [InlineData(Moment.InTheFrame)]
     [InlineData(Moment.Saved)]
-    [InlineData(Moment.Shown)]
+    [InlineData(Moment.PutAway)]
     public void A_recipe_cooked_and_killed_at_any_moment_trades_its_foods_for_its_chest_once(Moment moment)
     {
         Launch();
@@ -82,9 +68,9 @@ public sealed class BigEventKillTests : KilledGameTest
         var gems = User.GetGem();
 
         KActivityLogic.OnTakeCookingReward([], null);
-        if (moment != Moment.Taken)
+        if (moment != Moment.InTheFrame)
             Run(2);
-        if (moment == Moment.Shown)
+        if (moment == Moment.PutAway)
         {
             Run(4);
             TapAway<CommonRewardDialog>();
@@ -94,7 +80,7 @@ public sealed class BigEventKillTests : KilledGameTest
         Launch();
 
         // The foods go and the chest comes in one step: either both reached the disk, or the recipe is still to cook.
-        var kept = moment != Moment.Taken;
+        var kept = moment != Moment.InTheFrame;
         Assert.Equal(
             (kept ? 1 : 0, kept ? 0 : 1, !kept),
             (User.CookingChestCount, User.CookingGetIngredientCount(1), CookingHelper.HaveChestToTake(-1))
@@ -115,9 +101,9 @@ public sealed class BigEventKillTests : KilledGameTest
     }
 
     [Theory]
-    [InlineData(Moment.Taken)]
+    [InlineData(Moment.InTheFrame)]
     [InlineData(Moment.Saved)]
-    [InlineData(Moment.Shown)]
+    [InlineData(Moment.PutAway)]
     public void Cones_made_and_killed_at_any_moment_fill_their_orders_and_pay_once(Moment moment)
     {
         Launch();
@@ -132,9 +118,9 @@ public sealed class BigEventKillTests : KilledGameTest
 
         var cart = OpenCart();
         cart.OnMake();
-        if (moment != Moment.Taken)
+        if (moment != Moment.InTheFrame)
             Run(2);
-        if (moment == Moment.Shown)
+        if (moment == Moment.PutAway)
         {
             Run(6);
             TapAway<CommonRewardDialog>();
@@ -145,7 +131,7 @@ public sealed class BigEventKillTests : KilledGameTest
 
         // The pieces go with the cones that they made, which stand in the saved orders; the first two orders need
         // one red cone, then a yellow and a blue one.
-        var kept = moment != Moment.Taken;
+        var kept = moment != Moment.InTheFrame;
         Assert.Equal(kept ? 60 : 120, User.GetIceCreamElementCount(ElementType.ColorRed));
         if (!kept)
         {
@@ -175,15 +161,5 @@ public sealed class BigEventKillTests : KilledGameTest
         cart.Init(KTableManager.Instance.GetEventByID(Cart)!, record.endTime, PopupCondition.NONE);
         Run(1.5f);
         return cart;
-    }
-
-    /// <summary>Closes the top dialog of the kind, if there is one.</summary>
-    private static bool TapAway<T>()
-        where T : KGameDialogBase
-    {
-        if (KUIManager.Instance.GetComponentsInChildren<T>().LastOrDefault() is not { } dialog)
-            return false;
-        dialog.OnClose();
-        return true;
     }
 }

@@ -18,38 +18,25 @@ public sealed class EventKillTests : KilledGameTest
     public EventKillTests()
         : base(onGameTime: true) { }
 
-    public enum Moment
-    {
-        /// <summary>In the frame of the claim: the reward is on screen, and nothing has reached the disk.</summary>
-        Claimed,
-
-        /// <summary>The save is on disk, and the reward is still on screen.</summary>
-        Saved,
-
-        /// <summary>The reward has been tapped away.</summary>
-        Taken,
-    }
-
-    private static UserData User => KGameRuntime.Instance.UserData;
     private static KActivityLogic Logic => KGameRuntime.Instance.GetLogic<KActivityLogic>()!;
     private static UserData.RunningActivity Record => KActivityHelper.SeasonRecord!;
 
     [Theory]
-    [InlineData(Moment.Claimed, false)]
+    [InlineData(Moment.InTheFrame, false)]
     [InlineData(Moment.Saved, false)]
-    [InlineData(Moment.Taken, false)]
-    [InlineData(Moment.Claimed, true)]
+    [InlineData(Moment.PutAway, false)]
+    [InlineData(Moment.InTheFrame, true)]
     [InlineData(Moment.Saved, true)]
-    [InlineData(Moment.Taken, true)]
+    [InlineData(Moment.PutAway, true)]
     public void A_tier_claimed_and_killed_at_any_moment_is_paid_once_by_the_seasons_end(Moment moment, bool pass)
     {
         var gems = StartSeason(pass);
         var reward = pass ? PassTierGems : FreeTierGems;
 
         Logic.GetSeasonPointReward(0, pass, null, null);
-        if (moment != Moment.Claimed)
+        if (moment != Moment.InTheFrame)
             Run(2);
-        if (moment == Moment.Taken)
+        if (moment == Moment.PutAway)
         {
             Assert.True(TapAway<CommonRewardDialog>());
             Run(2);
@@ -58,7 +45,7 @@ public sealed class EventKillTests : KilledGameTest
         Launch();
 
         // What reached the disk holds the claim and its grant together, or neither.
-        var kept = moment != Moment.Claimed;
+        var kept = moment != Moment.InTheFrame;
         Assert.Equal(
             (kept, gems + (kept ? reward : 0)),
             (KActivityHelper.HasSeasonPointRewardGot(0, pass), User.GetGem())
@@ -73,18 +60,18 @@ public sealed class EventKillTests : KilledGameTest
     }
 
     [Theory]
-    [InlineData(Moment.Claimed)]
+    [InlineData(Moment.InTheFrame)]
     [InlineData(Moment.Saved)]
-    [InlineData(Moment.Taken)]
+    [InlineData(Moment.PutAway)]
     public void The_seasons_end_killed_at_any_moment_pays_what_was_left_once(Moment moment)
     {
         var gems = StartSeason(pass: true);
         WeekOn();
 
         Settle();
-        if (moment != Moment.Claimed)
+        if (moment != Moment.InTheFrame)
             Run(2);
-        if (moment == Moment.Taken)
+        if (moment == Moment.PutAway)
         {
             Assert.True(TapAway<CommonRewardDialog>());
             Run(2);
@@ -92,7 +79,7 @@ public sealed class EventKillTests : KilledGameTest
         Kill();
         Launch();
 
-        var kept = moment != Moment.Claimed;
+        var kept = moment != Moment.InTheFrame;
         Assert.Equal((kept, gems + (kept ? PassTierGems : 0)), (Record.IsFinished, User.GetGem()));
         if (!kept)
             Settle();
@@ -233,15 +220,5 @@ public sealed class EventKillTests : KilledGameTest
         Quit();
         Now += TimeSpan.FromDays(7);
         Launch();
-    }
-
-    /// <summary>Closes the top dialog of the kind, if there is one.</summary>
-    private static bool TapAway<T>()
-        where T : KGameDialogBase
-    {
-        if (KUIManager.Instance.GetComponentsInChildren<T>().LastOrDefault() is not { } dialog)
-            return false;
-        dialog.OnClose();
-        return true;
     }
 }

@@ -28,8 +28,34 @@ public abstract class KilledGameTest : OnlineTest
         );
     }
 
+    /// <summary>When the game is killed after a step that takes something and gives something for it.</summary>
+    public enum Moment
+    {
+        /// <summary>In the frame of the step: what it gave is on screen, and none of it has reached the disk.</summary>
+        InTheFrame,
+
+        /// <summary>The save is on disk, and what was given is still on screen.</summary>
+        Saved,
+
+        /// <summary>What was given has been shown and put away.</summary>
+        PutAway,
+    }
+
     /// <summary>The game's time, which the next run of the game starts at when the test is on game time.</summary>
     protected DateTime Now { get; set; } = new VirtualClock().UtcNow;
+
+    /// <summary>The save of the running game.</summary>
+    protected static UserData User => KGameRuntime.Instance.UserData;
+
+    /// <summary>Closes the top dialog of the kind, if there is one.</summary>
+    protected static bool TapAway<T>()
+        where T : KGameDialogBase
+    {
+        if (KUIManager.Instance.GetComponentsInChildren<T>().LastOrDefault() is not { } dialog)
+            return false;
+        dialog.OnClose();
+        return true;
+    }
 
     public override void Dispose()
     {

@@ -34,7 +34,6 @@ public sealed class PurchaseKillTests : KilledGameTest
         Grant,
     }
 
-    private static UserData User => KGameRuntime.Instance.UserData;
     private static KTableIapStore.Entry Row => KTableManager.Instance.GetIapStoreByID(Pouch)!;
 
     [Theory]
