@@ -57,11 +57,7 @@ public class PanelTests : EditorTest
     [Fact]
     public void Scores_that_the_table_cannot_read_leave_it_as_it_was()
     {
-        Editor.view.rightPageView.GetComponent<TabPageView>()!.OnClickTab(2);
-        var page = Editor.GetComponentInChildren<EraseEditorAITest>(includeInactive: true)!;
-        var scores = page.GetComponentInChildren<ScoreSetting>(includeInactive: true)!;
-        scores.SceneObject.SetActive(true);
-        Step();
+        var scores = OpenScores();
         var before = AIRobotTableLoader.CurrentTable();
         var rows = before.entries.Count;
         var middle = scores
@@ -86,11 +82,7 @@ public class PanelTests : EditorTest
     [Fact]
     public void A_score_file_without_a_row_for_every_kind_of_operation_leaves_the_table_as_it_was()
     {
-        Editor.view.rightPageView.GetComponent<TabPageView>()!.OnClickTab(2);
-        var page = Editor.GetComponentInChildren<EraseEditorAITest>(includeInactive: true)!;
-        var scores = page.GetComponentInChildren<ScoreSetting>(includeInactive: true)!;
-        scores.SceneObject.SetActive(true);
-        Step();
+        var scores = OpenScores();
         var before = AIRobotTableLoader.CurrentTable();
         Directory.CreateDirectory(EraseEditorDialog.DefaultJsonFilePath);
         var file = Path.Combine(EraseEditorDialog.DefaultJsonFilePath, "three-scores.json");
@@ -103,6 +95,17 @@ public class PanelTests : EditorTest
 
         Assert.Same(before, AIRobotTableLoader.CurrentTable());
         Assert.Contains("分数配置有误", Tips());
+    }
+
+    /// <summary>The automatic player's page, and on it the scores that it plays by.</summary>
+    private ScoreSetting OpenScores()
+    {
+        Editor.view.rightPageView.GetComponent<TabPageView>()!.OnClickTab(2);
+        var page = Editor.GetComponentInChildren<EraseEditorAITest>(includeInactive: true)!;
+        var scores = page.GetComponentInChildren<ScoreSetting>(includeInactive: true)!;
+        scores.SceneObject.SetActive(true);
+        Step();
+        return scores;
     }
 
     [Fact]
