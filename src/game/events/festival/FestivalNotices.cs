@@ -216,21 +216,7 @@ public sealed class MainNotEnoughFestivalCurrencyDialog : GameViewDialogBase<Mai
         KUIManager.Instance.ReplaceOrCloseDialog(this);
         if (KUIManager.Instance.FindDialogByName(MainFestivalShopDialog.TemplateName) is { } shop)
             shop.CloseDialog();
-        CheckItemNumber
-            .Create(
-                ItemType.ENERGY,
-                1,
-                true,
-                enough =>
-                {
-                    if (enough)
-                        EraseCloseAndEnterGame.Create().Send();
-                    else
-                        KGlobalValues.UserIntent = KUserIntent.REFILL_ENERGY_AND_ENTER_ERASE;
-                },
-                ItemCostReason.Other
-            )
-            .Send();
+        PreLevelUtils.EnterWithEnergy();
     }
 }
 

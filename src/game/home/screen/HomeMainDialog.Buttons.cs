@@ -14,21 +14,7 @@ public sealed partial class HomeMainDialog
             TipsShowText.Create("TID_CODE_UPDATE_TIPS").Send();
             return;
         }
-        CheckItemNumber
-            .Create(
-                ItemType.ENERGY,
-                1,
-                popupBuy: true,
-                enough =>
-                {
-                    if (enough)
-                        EraseCloseAndEnterGame.Create().Send();
-                    else
-                        KGlobalValues.UserIntent = KUserIntent.REFILL_ENERGY_AND_ENTER_ERASE;
-                },
-                ItemCostReason.Other
-            )
-            .Send();
+        PreLevelUtils.EnterWithEnergy();
     }
 
     public void OnComingSoon() => TipsShowText.Create("TID_CODE_COMING_SOON_TIPS").Send();

@@ -64,7 +64,9 @@ internal static class LevelDialogUtils
     public static float ClipLength(ClipPlayer? player, string clip) => player?[clip]?.Length ?? 0;
 }
 
-/// <summary>What the start and restart dialogs share: goals, booster switches and the video booster.</summary>
+/// <summary>
+/// What the start and restart dialogs share: goals, booster switches and the video booster; and the way into a level.
+/// </summary>
 internal static class PreLevelUtils
 {
     public const string RvSlotName = "pre_booster";
@@ -87,6 +89,27 @@ internal static class PreLevelUtils
             copy.GetComponentInChildren<EraseTargetItem>(includeInactive: true)?.Init(info, isLeftNumber);
         }
     }
+
+    /// <summary>
+    /// Enters the next level if the player has the energy for it; otherwise offers energy, and goes on into the level
+    /// once it is bought.
+    /// </summary>
+    public static void EnterWithEnergy() =>
+        CheckItemNumber
+            .Create(
+                ItemType.ENERGY,
+                1,
+                popupBuy: true,
+                enough =>
+                {
+                    if (enough)
+                        EraseCloseAndEnterGame.Create().Send();
+                    else
+                        KGlobalValues.UserIntent = KUserIntent.REFILL_ENERGY_AND_ENTER_ERASE;
+                },
+                ItemCostReason.Other
+            )
+            .Send();
 
     /// <summary>
     /// Plays the pre-level video once there is energy for the level: a booster comes with it. With no video ready the
