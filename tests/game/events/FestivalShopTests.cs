@@ -44,6 +44,6 @@ public sealed class FestivalShopTests : UITest
         Settle();
         Faults.RemoveAll(fault => fault.StartsWith("There is no picture", StringComparison.Ordinal));
 
-        Assert.Equal(Over, TimerText(shop));
+        Assert.Equal((Over, true), (TimerText(shop), shop.View.timerbutton!.txtTimer.SceneObject.ActiveInHierarchy));
     }
 }
