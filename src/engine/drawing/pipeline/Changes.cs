@@ -470,22 +470,10 @@ internal sealed class Areas
     /// <summary>Joins rectangles that touch, or that cost little more together, and the nearest beyond a few.</summary>
     public void Settle()
     {
-        for (var joined = true; joined; )
+        while (NextJoin() is var (i, j) && j > 0)
         {
-            joined = false;
-            for (var i = 0; i < rects.Count && !joined; i++)
-            for (var j = i + 1; j < rects.Count && !joined; j++)
-            {
-                var union = SKRectI.Union(rects[i], rects[j]);
-                if (AreaOf(union) <= AreaOf(rects[i]) + AreaOf(rects[j]) || rects.Count > Most)
-                {
-                    if (rects.Count > Most && !IsCheapest(i, j))
-                        continue;
-                    rects[i] = union;
-                    rects.RemoveAt(j);
-                    joined = true;
-                }
-            }
+            rects[i] = SKRectI.Union(rects[i], rects[j]);
+            rects.RemoveAt(j);
         }
         long total = 0;
         foreach (var rect in rects)
@@ -494,14 +482,20 @@ internal sealed class Areas
             AddWhole();
     }
 
-    private bool IsCheapest(int i, int j)
+    // Beyond a few, the first pair that wastes the least together; else the first that wastes nothing. (0, 0) for none.
+    private (int, int) NextJoin()
     {
-        var waste = Waste(i, j);
-        for (var a = 0; a < rects.Count; a++)
-        for (var b = a + 1; b < rects.Count; b++)
-            if (Waste(a, b) < waste)
-                return false;
-        return true;
+        var (best, bestWaste) = ((0, 0), long.MaxValue);
+        for (var i = 0; i < rects.Count; i++)
+        for (var j = i + 1; j < rects.Count; j++)
+        {
+            var waste = Waste(i, j);
+            if (rects.Count <= Most && waste <= 0)
+                return (i, j);
+            if (rects.Count > Most && waste < bestWaste)
+                (best, bestWaste) = ((i, j), waste);
+        }
+        return best;
     }
 
     private long Waste(int a, int b) => AreaOf(SKRectI.Union(rects[a], rects[b])) - AreaOf(rects[a]) - AreaOf(rects[b]);
