@@ -38,8 +38,7 @@ internal sealed class StartBench : IBench
         {
             RedirectStandardOutput = true,
         };
-        (start.Environment["DISPLAY"], start.Environment["SDL_VIDEO_DRIVER"]) = (display.Name, "x11");
-        start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        display.Prepare(start);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();

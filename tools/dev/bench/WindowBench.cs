@@ -85,8 +85,7 @@ internal sealed class WindowBench : IBench
             RedirectStandardOutput = true,
             RedirectStandardInput = true,
         };
-        (start.Environment["DISPLAY"], start.Environment["SDL_VIDEO_DRIVER"]) = (display.Name, "x11");
-        start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        display.Prepare(start);
         using var process = Process.Start(start)!;
         var phases = new Dictionary<string, Measured>();
         var said = new List<string>();

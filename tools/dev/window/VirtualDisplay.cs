@@ -38,6 +38,15 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>The display's name, such as ":12", for the DISPLAY of another process.</summary>
     public string Name => name;
 
+    /// <summary>Readies the game's process to open its window here, started as ./play starts it.</summary>
+    public void Prepare(ProcessStartInfo game)
+    {
+        (game.Environment["DISPLAY"], game.Environment["SDL_VIDEO_DRIVER"]) = (name, "x11");
+        game.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        // As the game's own settings have it: each method that runs often is compiled once more, not twice.
+        game.Environment["DOTNET_TieredPGO"] = "0";
+    }
+
     /// <summary>Runs commands of xdotool.</summary>
     public void Do(string commands)
     {
