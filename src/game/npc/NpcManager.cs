@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using static KivGame.Pellory.NpcDefines;
 
 namespace KivGame.Pellory;
@@ -52,39 +51,6 @@ public sealed partial class NpcManager : Singleton<NpcManager>
             _npcRoot.Transform.LocalScale = Vector3.One;
             return _npcRoot;
         }
-    }
-
-    // —— Loading ——
-
-    public void Init()
-    {
-        LoadBundle();
-        posData = new NpcPositionData();
-        foreach (var name in npcBundle?.AssetNames ?? [])
-            if (System.IO.Path.GetFileName(name).StartsWith("npcpositiondata", StringComparison.OrdinalIgnoreCase))
-                posData.CombineData(NpcPositionData.Parse(npcBundle!.Load<TextAsset>(name)?.Text ?? ""));
-        NPCPathManager.Instance.MakePathMap();
-        skipNeedRemoveEffect.Clear();
-        Listen<OnApplyOtherUserData>(() => NpcStrategyManager.Instance.ClearGlobalVar());
-    }
-
-    public void LoadBundle()
-    {
-        if (npcBundle.IsAlive())
-            return;
-        npcBundle = Bundle.LoadFromFile(Resources.StreamingFolder + BundleFile);
-        whitelist = npcBundle?.Load<TextAsset>("animationNoCrossWhiteList");
-        preList = npcBundle?.Load<TextAsset>("animationPreCrossList");
-        needWearObjData = npcBundle?.Load<AnimationNeedWearObjData>("animationNeedWearObjData");
-    }
-
-    public void ClearBundle()
-    {
-        npcBundle?.Unload(true);
-        npcBundle = null;
-        foreach (var bundle in allNpcBundle)
-            bundle.Unload(true);
-        allNpcBundle.Clear();
     }
 
     /// <summary>The map's root; the characters hang under their own root beneath the current map.</summary>
@@ -491,80 +457,6 @@ public sealed partial class NpcManager : Singleton<NpcManager>
         return null;
     }
 
-    // —— Templates and effects ——
-
-    /// <summary>A template of the characters' bundle, or of the bundles of the map's creatures.</summary>
-    public object? GetAssetFromNPCBundle(string assetName)
-    {
-        if (!npcBundle.IsAlive())
-        {
-            Log.Error("npcBundle 为空,请检查!");
-            return null;
-        }
-        return npcBundle!.Load<SceneObject>(assetName)
-            ?? OTAManager
-                .Instance.GetAllNpcBundle()
-                .Select(bundle => OTAManager.Instance.GetBundle(bundle)?.Load<SceneObject>(assetName))
-                .FirstOrDefault(asset => asset is not null);
-    }
-
-    public SceneObject? GetNpcTemplate(string npcName, string path)
-    {
-        var name = npcName.ToLowerInvariant();
-        if (OTAManager.Instance.GetBundle(name) is not { } bundle)
-        {
-            KDEBUG.ERROR("load npc template error: " + name);
-            return null;
-        }
-        if (!allNpcBundle.Contains(bundle))
-            allNpcBundle.Add(bundle);
-        return bundle.Load<SceneObject>(path);
-    }
-
-    public List<Clip>? GetAllNpcClip(string npcName)
-    {
-        var name = npcName.ToLowerInvariant();
-        if (OTAManager.Instance.GetBundle(name) is not { } bundle)
-        {
-            KDEBUG.ERROR("GetAllNpcClip error" + name);
-            return null;
-        }
-        return bundle.LoadAll<Clip>();
-    }
-
-    public SceneObject? GetOtherModel(string templateName, Transform root, bool reset) =>
-        npcBundle?.Load<SceneObject>(templateName) is { } template ? InitSceneObject(template, root, reset) : null;
-
-    public static SceneObject InitSceneObject(SceneObject template, Transform root, bool reset)
-    {
-        var made = template.Clone(root);
-        if (reset)
-        {
-            made.Transform.LocalPosition = Vector3.Zero;
-            made.Transform.LocalEulerAngles = Vector3.Zero;
-            made.Transform.LocalScale = Vector3.One;
-        }
-        return made;
-    }
-
-    public SceneObject? GetEffect(string templateName, Transform node)
-    {
-        // The bundle keeper unloads the bundle once the last effect taken from it has ended: open it again then.
-        if (!npcEffectBundle.IsAlive())
-            npcEffectBundle = Bundle.LoadFromFile(Resources.StreamingFolder + EffectBundleFile);
-        if (npcEffectBundle is null)
-            return null;
-        return AssetBundleManager.Instance.Create<SceneObject>(npcEffectBundle, templateName) is { } template
-            ? InitSceneObject(template, node, true)
-            : null;
-    }
-
-    public void ReleaseEffect()
-    {
-        if (npcEffectBundle.IsAlive())
-            AssetBundleManager.Instance.Release(npcEffectBundle);
-    }
-
     public void SetNPCPos(NPCController npc, string pos, float angle)
     {
         npc.SetRotation(angle);
@@ -579,84 +471,6 @@ public sealed partial class NpcManager : Singleton<NpcManager>
                     .Create("NPC Create" + id, " strategy:" + view.strategyName + " len:" + view.strategyLen, false)
                     .Send();
     }
-
-    // —— Saved positions ——
-
-    public void SaveNPCPosition()
-    {
-        var list = new JsonArray();
-        foreach (var (id, npc) in _npcMap)
-        {
-            if (!npc.IsAlive() || npc.CurNpcType != NpcType.COMMON || npc.roleTran is null)
-                continue;
-            list.Add(
-                new JsonObject
-                {
-                    ["npc"] = id,
-                    ["rotation"] = npc.GetRotation().Y,
-                    ["pos"] = npc.GetCurPos(true),
-                }
-            );
-        }
-        Prefs.SetString(PositionKey, list.ToJsonString());
-        Prefs.SetInt(PositionIdKey, User.CurrentStep);
-    }
-
-    private static List<(int Npc, string Pos, float Rotation)>? SavedPositions()
-    {
-        var finished = User.GetFinishedStepList();
-        var text = Prefs.GetString(PositionKey, "");
-        if (finished.Count == 0 || finished[^1] != Prefs.GetInt(PositionIdKey, 0) || string.IsNullOrEmpty(text))
-            return null;
-        var saved = new List<(int, string, float)>();
-        try
-        {
-            if (JsonNode.Parse(text) is JsonArray array)
-                foreach (var item in array.OfType<JsonObject>())
-                    saved.Add(
-                        (
-                            item["npc"] is JsonValue n && n.TryGetValue(out double npc) ? (int)npc : 0,
-                            item["pos"] is JsonValue p && p.TryGetValue(out string? pos) ? pos : "",
-                            item["rotation"] is JsonValue r && r.TryGetValue(out double yaw) ? (float)yaw : 0
-                        )
-                    );
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            return null;
-        }
-        return saved;
-    }
-
-    public bool LoadNPCPosition()
-    {
-        if (SavedPositions() is not { } saved)
-            return false;
-        var finished = User.GetFinishedStepList();
-        var destroyed = Tables.GetTaskStepByID(finished[^1]) is { } step ? ParseIds(step.DestroyNpcs) : [];
-        foreach (var (npc, pos, rotation) in saved)
-            if (!destroyed.Contains(npc))
-                CreateNPCByPosData(npc, pos, rotation);
-        return true;
-    }
-
-    public bool GetLeadingRolePos(out Vector3 pos)
-    {
-        var paths = NPCPathManager.Instance;
-        pos = paths.GetPointPos(LeadingPoint);
-        if (SavedPositions() is not { } saved)
-            return false;
-        foreach (var (npc, point, _) in saved)
-            if (Tables.GetNpcByID(npc)?.Identity == LeadingIdentity)
-            {
-                pos = paths.GetPointPos(point);
-                return true;
-            }
-        return false;
-    }
-
-    /// <summary>Where the leading character stands by the saved positions, or null.</summary>
-    public Vector2? GetLeadingRolePos() => GetLeadingRolePos(out var pos) ? pos.XY : null;
 
     /// <summary>Ids separated by ",", blank pieces skipped.</summary>
     public static List<int> ParseIds(string? text)
