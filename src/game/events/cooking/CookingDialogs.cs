@@ -77,6 +77,9 @@ public sealed class MainCookingView : DialogViewBase
     public KChestView? RewardBubble;
     public Button? BtnHelp;
     public required Button BtnClose;
+
+    /// <summary>The template's play button, which starts the next level for more foods.</summary>
+    public Button? BtnPlay;
 }
 
 /// <summary>
@@ -124,6 +127,7 @@ public sealed class MainCookingDialog : GameViewDialogBase<MainCookingView>
         View.ItemTemplate.SetActive(false);
         View.BtnHelp?.OnClick.AddListener(OnHelp);
         View.BtnClose.OnClick.AddListener(OnClose);
+        View.BtnPlay?.OnClick.AddListener(OnPlay);
     }
 
     /// <summary>The time left and the chests taken; the dialog closes once the event is over.</summary>
