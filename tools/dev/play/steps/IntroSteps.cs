@@ -30,6 +30,20 @@ public static class IntroSteps
             () => $"the tutorial {KIntroManager.Existing?.RuningStep?.Id} is still running"
         );
 
+    /// <summary>
+    /// Taps a little beyond the tip of the running lesson's arrow, where a player who does what it shows would tap.
+    /// An arrow's picture points up when it stands upright.
+    /// </summary>
+    [Step("tap arrow")]
+    private static void TapArrow(Session play)
+    {
+        const float BeyondTip = 70;
+        var arrows = new ObjectPath("*Intro*/Root/Arrow");
+        Transform? arrow = null;
+        play.WaitUntil(() => (arrow = arrows.Active().FirstOrDefault()) is not null, () => "no lesson shows an arrow");
+        play.Tap(arrow!.LocalToScreen(new Vector2(0, BeyondTip)));
+    }
+
     /// <summary>Taps the first piece of a type, row by row from the top, once the board takes input. "Bomb*" is any bomb.</summary>
     [Step("tap piece TYPE")]
     private static void TapPiece(Session play, string type)
