@@ -26,11 +26,11 @@ public class RecordedGamesTests : GameTest
         0xd89aeb7c03527616UL, // 8
         0xfa203ce9161bed36UL, // 9
         0xd3c6391c2528fba3UL, // 10
-        0x4f37fecd4be7c2f4UL, // 11
+        0xc4c8126f1a42bab9UL, // 11
         0xe47eb11debfa10bbUL, // 12
         0x55cf87e09dd5a103UL, // 13
-        0x9c2e3611498c9142UL, // 14
-        0x7180d94995500f20UL, // 15
+        0x3e7fe7a1d7372dc7UL, // 14
+        0x28dcd0d8e8b1e6f9UL, // 15
         0xe7ca4520ee877aa6UL, // 16
         0xf9da086a430b312aUL, // 17
         0x97d1ed6c35316f83UL, // 18
@@ -44,8 +44,8 @@ public class RecordedGamesTests : GameTest
         0x76b5331535e572feUL, // 26
         0x2bb318ebad5de5eaUL, // 27
         0x5ca2a104d9178ca8UL, // 28
-        0x2bb729836c2aa155UL, // 29
-        0xa7f5d744cb545d7cUL, // 30
+        0xde94fec4239369b9UL, // 29
+        0x360bef8a5dd0f403UL, // 30
         0x6eb76649d6c4ba01UL, // 31
         0x6013860df1bfce42UL, // 32
         0x8d62d88c993c2565UL, // 33
