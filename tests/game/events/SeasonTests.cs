@@ -181,6 +181,21 @@ public class SeasonTests : UITest
     }
 
     [Fact]
+    public void Both_help_pages_close_from_their_cross()
+    {
+        static void ClosesFromItsCross(KGameDialogBase help)
+        {
+            Settle();
+            Tap(help.Transform.FindChildRecursive("Close")!.GetComponent<Button>());
+            Settle();
+            Assert.False(help.IsAlive(), help.DialogName);
+        }
+
+        ClosesFromItsCross(UI.PushDialog<MainSeasonPointGetHelpDialog>()!);
+        ClosesFromItsCross(UI.PushDialog<MainSeasonPointHelpDialog>()!);
+    }
+
+    [Fact]
     public void The_pass_benefits_stand_whole_once_their_dialog_has_opened()
     {
         var benefit = UI.PushDialog<MainSeasonPointBattlePassBenefitDialog>()!;

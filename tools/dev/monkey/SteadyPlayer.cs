@@ -129,18 +129,14 @@ internal sealed class SteadyPlayer(Session play)
         return null;
     }
 
-    /// <summary>Where a tutorial's hand points, or else where its mask lets touches through.</summary>
+    /// <summary>
+    /// Where a tutorial's mask lets touches through, or else where its hand is: the hand's picture sits beside what it
+    /// points at, so the hole in the mask is the surer aim.
+    /// </summary>
     public static List<Vector2> TutorialSpots()
     {
         var screen = new Rect(Vector2.Zero, Screen.Size);
-        var hands = new ObjectPath("Common_Intro_Dialog/Hand")
-            .Active()
-            .Select(hand => hand.LocalToScreen(Vector2.Zero))
-            .Where(screen.Contains)
-            .ToList();
-        if (hands.Count > 0)
-            return hands;
-        return
+        List<Vector2> holes =
         [
             .. Scene
                 .FindComponents<KIntroMask>()
@@ -150,6 +146,15 @@ internal sealed class SteadyPlayer(Session play)
                         mask.GetComponent<Graphic>()!.Canvas!.Transform.LocalToScreen(rect.Center)
                     )
                 )
+                .Where(screen.Contains),
+        ];
+        if (holes.Count > 0)
+            return holes;
+        return
+        [
+            .. new ObjectPath("Common_Intro_Dialog/Hand")
+                .Active()
+                .Select(hand => hand.LocalToScreen(Vector2.Zero))
                 .Where(screen.Contains),
         ];
     }

@@ -169,6 +169,12 @@ public sealed class MainSeasonPointGetHelpView : DialogViewBase
 [DialogTemplateName("Main_Season_Point_Get_Help_Dialog")]
 public sealed class MainSeasonPointGetHelpDialog : GameViewDialogBase<MainSeasonPointGetHelpView>
 {
+    public override void SetView(MainSeasonPointGetHelpView view)
+    {
+        base.SetView(view);
+        TournamentHelp.BindClose(this, view);
+    }
+
     public void Init() { }
 }
 
@@ -181,6 +187,12 @@ public sealed class MainSeasonPointHelpView : DialogViewBase
 [DialogTemplateName("Main_Season_Point_Help_Dialog")]
 public sealed class MainSeasonPointHelpDialog : GameViewDialogBase<MainSeasonPointHelpView>
 {
+    public override void SetView(MainSeasonPointHelpView view)
+    {
+        base.SetView(view);
+        TournamentHelp.BindClose(this, view);
+    }
+
     /// <param name="season">Not shown: the page is the same for every season.</param>
     public void Init(KTableSeasonPoint.Entry? season) { }
 }
