@@ -25,13 +25,13 @@ internal sealed class WindowBench : IBench
     public IEnumerable<(string Figure, double Value)> Run()
     {
         using var data = new TempFolder();
-        MakeSave(data.Path);
+        var at = MakeSave(data.Path);
         using var display = new VirtualDisplay(openGl: true);
         var shots = Environment.GetEnvironmentVariable("LARKFEN_WINDOW_SHOTS") is { Length: > 0 } folder
             ? folder
             : null;
-        var (empty, _) = Watch(display, data.Path, empty: true, IdleSeconds, shots);
-        var (game, path) = Watch(display, data.Path, empty: false, IdleSeconds, shots);
+        var (empty, _) = Watch(display, data.Path, at, empty: true, IdleSeconds, shots);
+        var (game, path) = Watch(display, data.Path, at, empty: false, IdleSeconds, shots);
         var figures = new List<(string, double)>();
         foreach (var (place, measured) in empty.Concat(game))
         {
@@ -49,37 +49,57 @@ internal sealed class WindowBench : IBench
     public static double ResidentMegabytes()
     {
         using var data = new TempFolder();
-        MakeSave(data.Path);
+        var at = MakeSave(data.Path);
         using var display = new VirtualDisplay(openGl: true);
-        return Watch(display, data.Path, empty: false, idleSeconds: 3, shots: null)
+        return Watch(display, data.Path, at, empty: false, idleSeconds: 3, shots: null)
             .Places.Values.Max(place => place.Megabytes);
     }
 
-    /// <summary>A returning player's save, made by the quickest way home.</summary>
-    private static void MakeSave(string folder)
+    /// <summary>
+    /// A returning player's save with the whole of home in sight: the event strip, the cup's button and the team's
+    /// chest, made by a playthrough, which restarts the game on the way. Answers a time of the same afternoon, a little
+    /// after it, from which the window's clock goes on.
+    /// </summary>
+    public static DateTime MakeSave(string folder)
     {
-        var launch = new LaunchCommand();
-        var first = new Playthrough(
-            Path.Combine(BuildFolders.Repository, "tests", "playthroughs", "shared", "first-launch.play")
-        );
-        using var play = new Session(launch.Read(launch.Parse(["--data", folder])), folder);
-        foreach (var step in first.Steps)
-            step.Run(play);
-        Playthrough.StepOf("wait dialog Main_Dialog", "window bench")(play);
-        play.AdvanceSeconds(2);
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var file = Path.Combine(BuildFolders.Repository, "tests", "playthroughs", "shared", "every-feature.play");
+        using var shots = new TempFolder();
+        var start = new ProcessStartInfo(
+            dotnet,
+            [typeof(WindowBench).Assembly.Location, "play", file, "--data", folder, "--shots", shots.Path]
+        )
+        {
+            RedirectStandardOutput = true,
+        };
+        using var play = Process.Start(start)!;
+        var said = play.StandardOutput.ReadToEnd();
+        play.WaitForExit();
+        if (play.ExitCode != 0)
+            throw new DevException($"The save with every feature could not be made:\n{said}");
+        return new VirtualClock().UtcNow + TimeSpan.FromHours(1);
     }
 
     /// <summary>Runs the window in a process of its own, and measures it at each place where it says it is ready.</summary>
     private static (Dictionary<string, Measured> Places, string Path) Watch(
         VirtualDisplay display,
         string data,
+        DateTime at,
         bool empty,
         double idleSeconds,
         string? shots
     )
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        string[] arguments = [typeof(WindowBench).Assembly.Location, WindowIdleCommand.Verb, "--data", data];
+        string[] arguments =
+        [
+            typeof(WindowBench).Assembly.Location,
+            WindowIdleCommand.Verb,
+            "--data",
+            data,
+            "--at",
+            at.ToString("O", CultureInfo.InvariantCulture),
+        ];
         var start = new ProcessStartInfo(dotnet, empty ? [.. arguments, "--empty"] : arguments)
         {
             RedirectStandardOutput = true,
@@ -133,6 +153,7 @@ internal sealed class WindowIdleCommand : DevCommand
 {
     public const string Verb = "window-idle";
     private readonly Option<string> _data;
+    private readonly Option<DateTime?> _at;
     private readonly Option<bool> _empty;
 
     public WindowIdleCommand()
@@ -140,6 +161,7 @@ internal sealed class WindowIdleCommand : DevCommand
     {
         Hidden = true;
         _data = AddOption<string>("--data", "The data folder.");
+        _at = AddOption<DateTime?>("--at", "The game's time to start from, in UTC; the clock then runs on.");
         _empty = AddOption<bool>("--empty", "Opens the window with nothing in it.");
     }
 
@@ -155,6 +177,8 @@ internal sealed class WindowIdleCommand : DevCommand
             IsBackground = true,
         }.Start();
 
+        if (line.GetValue(_at) is { } at)
+            Time.Clock = new ShiftedClock(at.ToUniversalTime());
         using var window = GameWindow.Open();
         Console.WriteLine($"drawing {(window.UsesOpenGl ? "through OpenGL" : "on the processor")}");
         using var host = line.GetValue(_empty)
@@ -176,6 +200,14 @@ internal sealed class WindowIdleCommand : DevCommand
     private sealed class Guide : Component
     {
         private const float PatienceSeconds = 60;
+
+        // The event strip, the cup's button and the team's chest.
+        private static readonly string[] EveryFeature =
+        [
+            "Main_Dialog/SeasonPoints",
+            "Main_Dialog/CommonRank/Button",
+            "Main_Dialog/TeamChestIcon/Button",
+        ];
 
         private Routine? route;
         private SemaphoreSlim told = null!;
@@ -204,6 +236,8 @@ internal sealed class WindowIdleCommand : DevCommand
         {
             yield return Tap("Main_Loading_Dialog/Start");
             yield return Home();
+            foreach (var shown in EveryFeature)
+                yield return Until($"{shown} is shown", () => new ObjectPath(shown).Active().Count > 0);
             yield return Ready("home");
 
             yield return Tap("Main_Dialog/MenuToggle/Button");
