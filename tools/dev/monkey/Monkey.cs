@@ -267,7 +267,19 @@ internal sealed partial class Monkey(Session play, Life life)
         foreach (var handler in Aim.Handlers().Where(node => node.IsChildOf(top.Transform)))
             if (Aim.At(handler).Obstacle is { } obstacle)
                 Console.WriteLine($"    {handler.Name} {obstacle}");
+        var log = Path.Combine(App.DataPath, "larkfen.log");
+        if (File.Exists(log))
+        {
+            Console.WriteLine("    the game's log ends:");
+            using var reader = new StreamReader(
+                new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)
+            );
+            foreach (var line in reader.ReadToEnd().Split('\n').Where(line => line.Length > 0).TakeLast(LogLinesTold))
+                Console.WriteLine($"      {line[..Math.Min(line.Length, 200)]}");
+        }
     }
+
+    private const int LogLinesTold = 12;
 
     /// <summary>Why touches are held off, where a blocker says.</summary>
     private static string Blocks() =>
