@@ -42,6 +42,9 @@ internal static class Stages
     {
         var folder = Path.Combine(BuildFolders.OfRepository.Artifacts, "monkey", "stages", name);
         var file = Path.Combine(folder, "stage.json");
+        // Two runs begun together make a stage once: the second waits for the first's.
+        Directory.CreateDirectory(Path.GetDirectoryName(folder)!);
+        using var making = Hold(folder + ".lock");
         if (File.Exists(file))
             return Life.Load(file) is var kept && Directory.Exists(kept.Data)
                 ? kept
@@ -80,6 +83,19 @@ internal static class Stages
         (life.Building, life.Built, life.Next) = (null, false, 0);
         life.Save(file);
         return life;
+    }
+
+    private static FileStream Hold(string file)
+    {
+        while (true)
+            try
+            {
+                return new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException)
+            {
+                Thread.Sleep(200);
+            }
     }
 
     /// <summary>The game's command line while the stage is made: a script's "options" lines.</summary>
