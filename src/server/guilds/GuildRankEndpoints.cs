@@ -301,19 +301,13 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
                     period.Stop,
                 }
             );
-            call.Db.Execute(
-                """
-                WITH RECURSIVE seats(seat) AS (SELECT 0 UNION ALL SELECT seat + 1 FROM seats WHERE seat + 1 < @robots)
-                INSERT INTO guild_rank_entries SELECT @room, 'robot_' || @tag || seat, 1, seat, @Id, @Number FROM seats WHERE @robots > 0
-                """,
-                new
-                {
-                    room,
-                    tag = room[^8..],
-                    robots = Math.Clamp(ranking.Robots, 0, size - 1),
-                    ranking.Id,
-                    period.Number,
-                }
+            RankRooms.SeatRobots(
+                call,
+                "INSERT INTO guild_rank_entries SELECT @room, 'robot_' || @tag || seat, 1, seat, @Id, @Number",
+                room,
+                ranking,
+                period.Number,
+                size
             );
         }
         call.Db.Execute(

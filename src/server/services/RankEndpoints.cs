@@ -422,20 +422,13 @@ internal sealed class RankEndpoints : IEndpointGroup
                     size,
                 }
             );
-            // The robots take their seats in one statement: seat n is "robot_", the room's last letters and n.
-            call.Db.Execute(
-                """
-                WITH RECURSIVE seats(seat) AS (SELECT 0 UNION ALL SELECT seat + 1 FROM seats WHERE seat + 1 < @robots)
-                INSERT INTO rank_members SELECT @room, 'robot_' || @tag || seat, 0, seat, 1, @Id, @Number FROM seats WHERE @robots > 0
-                """,
-                new
-                {
-                    room,
-                    tag = room[^8..],
-                    robots = Math.Clamp(ranking.Robots, 0, size - 1),
-                    ranking.Id,
-                    period.Number,
-                }
+            RankRooms.SeatRobots(
+                call,
+                "INSERT INTO rank_members SELECT @room, 'robot_' || @tag || seat, 0, seat, 1, @Id, @Number",
+                room,
+                ranking,
+                period.Number,
+                size
             );
         }
         var order = SeatsTaken(call, room);

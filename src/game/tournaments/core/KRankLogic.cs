@@ -228,20 +228,39 @@ public sealed partial class KRankLogic : KLogicBase
     {
         if (row.Type != KActivityHelper.TypeTournament || CommonRow(row) is not { } common)
             return;
-        if (!KServerEventHelper.GetRunningEventTime(row.Id, "common_event", out var start, out var end))
-            return;
+        if (MayOpenScheduled(row, common.ScoreType, common.ScoreTypeParam, out _))
+            OnCheckNetworkToOpen(row, common.RankingsId);
+    }
+
+    /// <summary>
+    /// The first steps of every tournament that the server schedules, within the server's window only: a running one
+    /// gets its score check back and counts as live; a new one may open once the last of its group has finished, when
+    /// the calendar allows it. Whether it may open, and from when.
+    /// </summary>
+    private bool MayOpenScheduled(KTableEvent.Entry row, string scoreType, string scoreParam, out long start)
+    {
+        if (!KServerEventHelper.GetRunningEventTime(row.Id, "common_event", out start, out var end))
+            return false;
         if (KActivityHelper.IsActivityRunning(row.Id))
         {
-            MakeCheck(row.Id, common.ScoreType, common.ScoreTypeParam);
+            MakeCheck(row.Id, scoreType, scoreParam);
             AddLive(row.Id);
-            return;
+            return false;
         }
-        if (
-            User.FindLastActivityByGroup(row.Group) is { IsFinished: false }
-            || !KActivityHelper.IsActivityCanOpen(row.Id, start, end)
-        )
-            return;
-        OnCheckNetworkToOpen(row, common.RankingsId);
+        return User.FindLastActivityByGroup(row.Group) is not { IsFinished: false }
+            && KActivityHelper.IsActivityCanOpen(row.Id, start, end);
+    }
+
+    /// <summary>Whether the points of a running tournament moved since its button last showed them; the first look only notes them.</summary>
+    private static bool PointsMoved(int eventId, UserData.RunningActivity record)
+    {
+        var last = User.GetLastRankScore(eventId);
+        if (last < 0)
+        {
+            last = record.score;
+            User.SaveLastRankScore(eventId, record.score);
+        }
+        return record.score != last;
     }
 
     /// <summary>Asks the server whether the ranking is open, and starts the tournament if it is.</summary>

@@ -200,13 +200,7 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
 
     private float StickyY(int index)
     {
-        var scroll = rankView.loopList.ScrollView;
-        var viewport = scroll.Viewport.Size.Y;
-        var height = content?.Size.Y ?? 0;
-        var e = height > viewport ? (1 - Progress(index)) * (height - viewport) : 0;
-        var a = scroll.Transform.AnchoredPosition.Y;
-        var pivot = playerInfoRT?.Pivot.Y ?? 0.5f;
-        return e + (a + viewport * 0.5f) - ItemHeight * index - ItemHeight * pivot - 4;
+        return RankBoardRows.PinnedY(rankView.loopList, playerInfoRT, Progress(index), ItemHeight, index) - 4;
     }
 
     private void PlayRankChange(int old, int place)

@@ -233,12 +233,7 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
                 continue;
             if (row.uid == User.UserId)
             {
-                (row.name, row.avatarId, row.avatarFrameID, row.socialPic) = (
-                    User.UserName,
-                    User.AvatarId,
-                    User.AvatarFrameId,
-                    User.SocialPic
-                );
+                row.TakeOwnFace();
                 selfRank = row.Rank;
                 BindSticky(row);
                 continue;
@@ -246,7 +241,7 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
             if (row.uid is null)
                 continue;
             if (User.GetPlayerDataFromCache(row.uid) is { } cached)
-                Fill(row, cached);
+                row.TakeBrief(cached);
             if (Math.Abs(row.Rank - CurrentRank) < 6)
                 ask.AddFirst(row.uid);
             else
@@ -289,25 +284,12 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
 
     private static bool IsRobot(string uid) => uid.StartsWith("robot", StringComparison.Ordinal);
 
-    private static void Fill(RankData row, Network.RankPlayerData brief) =>
-        (row.name, row.avatarId, row.avatarFrameID, row.socialPic) = (
-            brief.userName,
-            brief.avatarId,
-            brief.avatarFrameID,
-            brief.socialPic
-        );
-
     public void FillPlayerInfo(Dictionary<string, Network.RankPlayerData?>? briefs)
     {
         if (!this.IsAlive())
             return;
         if (briefs is not null && tempData is not null)
-            foreach (var row in tempData)
-                if (row.uid is not null && briefs.GetValueOrDefault(row.uid) is { } brief)
-                {
-                    Fill(row, brief);
-                    User.CachePlayerData(row.uid, brief);
-                }
+            RankBoardRows.TakeBriefs(tempData, briefs);
         playerDataReady = true;
         UpdateView();
     }
@@ -370,13 +352,8 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
 
     private float StickyY(int rank)
     {
-        var scroll = View.loopList.ScrollView;
-        var h = scroll.Viewport.Size.Y;
-        var contentHeight = content?.Size.Y ?? 0;
-        var s = contentHeight > h ? (1 - ScrollPositionOf(rank)) * (contentHeight - h) : 0;
-        var a = scroll.Transform.AnchoredPosition.Y;
-        var py = playerInfoRT?.Pivot.Y ?? 0.5f;
-        return s + (a + h * 0.5f) - ItemHeight * rank - ItemHeight * py - DividersAbove(rank) + StickyOffset;
+        var pinned = RankBoardRows.PinnedY(View.loopList, playerInfoRT, ScrollPositionOf(rank), ItemHeight, rank);
+        return pinned - DividersAbove(rank) + StickyOffset;
     }
 
     private void ShowStickyAt(int rank, int shownNumber)
@@ -404,21 +381,12 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
         item.View.root.LocalPosition = Vector3.Zero;
         item.SetItemData(data, this);
         var (c, o, r) = (CurrentRank, oldRank, data.Rank);
-        if (offsetY > 0)
-        {
-            if (c < o && c < r && r <= o)
-            {
-                item.View.root.LocalPosition = new Vector3(0, offsetY, 0);
-                item.SetRank(r - 1, true);
-            }
-            else if (c >= o && o <= r && r < c)
-            {
-                item.View.root.LocalPosition = new Vector3(0, -offsetY, 0);
-                item.SetRank(r + 1, true);
-            }
-            else if (PassedRowLift(c, o, r) is var lift and not 0)
-                item.View.root.LocalPosition = new Vector3(0, lift, 0);
-        }
+        if (
+            !RankBoardRows.ShiftPassed(item.View.root, r, o, c, offsetY, item.SetRank)
+            && offsetY > 0
+            && PassedRowLift(c, o, r) is var lift and not 0
+        )
+            item.View.root.LocalPosition = new Vector3(0, lift, 0);
         item.SceneObject.SetActive(!(fakeMode && r == c));
         return row;
     }

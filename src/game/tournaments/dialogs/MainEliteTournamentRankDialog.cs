@@ -279,12 +279,7 @@ public sealed class MainEliteTournamentRankDialog : GameViewDialogBase<MainElite
                 continue;
             if (uid == User.UserId)
             {
-                (row.name, row.avatarId, row.avatarFrameID, row.socialPic) = (
-                    User.UserName,
-                    User.AvatarId,
-                    User.AvatarFrameId,
-                    User.SocialPic
-                );
+                row.TakeOwnFace();
                 selfRank = row.Rank;
                 selfServerScore = row.Score;
                 BindSticky(row);
@@ -296,7 +291,7 @@ public sealed class MainEliteTournamentRankDialog : GameViewDialogBase<MainElite
                 continue;
             }
             if (User.GetPlayerDataFromCache(uid) is { } cached)
-                Fill(row, cached);
+                row.TakeBrief(cached);
             ask.Add(uid);
         }
         serverRealPlayerCount = ask.Count;
@@ -356,25 +351,12 @@ public sealed class MainEliteTournamentRankDialog : GameViewDialogBase<MainElite
         );
     }
 
-    private static void Fill(RankData row, Network.RankPlayerData brief) =>
-        (row.name, row.avatarId, row.avatarFrameID, row.socialPic) = (
-            brief.userName,
-            brief.avatarId,
-            brief.avatarFrameID,
-            brief.socialPic
-        );
-
     public void FillPlayerInfo(Dictionary<string, Network.RankPlayerData?>? briefs)
     {
         if (!this.IsAlive())
             return;
         if (briefs is not null)
-            foreach (var row in _dataList)
-                if (row.uid is not null && briefs.GetValueOrDefault(row.uid) is { } brief)
-                {
-                    Fill(row, brief);
-                    User.CachePlayerData(row.uid, brief);
-                }
+            RankBoardRows.TakeBriefs(_dataList, briefs);
         View.loopList.RefreshShown();
         playerDataReady = true;
     }
@@ -640,13 +622,7 @@ public sealed class MainEliteTournamentRankDialog : GameViewDialogBase<MainElite
 
     private float StickyY(int rank)
     {
-        var scroll = View.loopList.ScrollView;
-        var h = scroll.Viewport.Size.Y;
-        var contentHeight = content?.Size.Y ?? 0;
-        var s = contentHeight > h ? (1 - ScrollPositionOf(rank)) * (contentHeight - h) : 0;
-        var a = scroll.Transform.AnchoredPosition.Y;
-        var py = playerInfoRT?.Pivot.Y ?? 0.5f;
-        return s + (a + h * 0.5f) - ItemHeight * rank - ItemHeight * py;
+        return RankBoardRows.PinnedY(View.loopList, playerInfoRT, ScrollPositionOf(rank), ItemHeight, rank);
     }
 
     private void ShowStickyAt(int rank, int shownNumber)
@@ -689,20 +665,8 @@ public sealed class MainEliteTournamentRankDialog : GameViewDialogBase<MainElite
         item.View.root.LocalPosition = Vector3.Zero;
         var data = _dataList[index];
         item.SetEliteItemData(data);
-        var (c, o, r) = (User.CurEliteRank, oldRank, data.Rank);
-        if (offsetY > 0)
-        {
-            if (c < o && c < r && r <= o)
-            {
-                item.View.root.LocalPosition = new Vector3(0, offsetY, 0);
-                item.SetRank(r - 1, true);
-            }
-            else if (c >= o && o <= r && r < c)
-            {
-                item.View.root.LocalPosition = new Vector3(0, -offsetY, 0);
-                item.SetRank(r + 1, true);
-            }
-        }
+        var (c, r) = (User.CurEliteRank, data.Rank);
+        RankBoardRows.ShiftPassed(item.View.root, r, oldRank, c, offsetY, item.SetRank);
         if (!needHideItem && row.GetComponent<CanvasGroup>() is { } group)
             group.Alpha = 1;
         item.SceneObject.SetActive(!(fakeMode && r == c));

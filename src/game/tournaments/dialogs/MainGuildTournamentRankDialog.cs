@@ -411,60 +411,50 @@ public sealed class MainGuildTournamentRankDialog : GameViewDialogBase<MainGuild
     private static T Bind<T>(SceneObject row)
         where T : Component, new() => row.GetOrAddComponent<T>();
 
-    private ListRow? OnGetGuildRow(RecyclingList list, int index)
+    private ListRow? OnGetGuildRow(RecyclingList list, int index) =>
+        NewBoardRow<GuildTournamentRankDialogItem, GuildRankData>(
+            list,
+            GuildRowTemplate,
+            _guildDataList,
+            index,
+            User.CurGuildRank
+        );
+
+    private ListRow? OnGetMemberRow(RecyclingList list, int index) =>
+        NewBoardRow<GuildTournamentRankDialogMemberItem, GuildUserRankData>(
+            list,
+            MemberRowTemplate,
+            _memberDataList,
+            index,
+            User.CurRank
+        );
+
+    /// <summary>A list row of either board, filled from its data; while the own row moves, the rows it passes shift.</summary>
+    private ListRow? NewBoardRow<TItem, TData>(
+        RecyclingList list,
+        string template,
+        List<TData> rows,
+        int index,
+        int ownRank
+    )
+        where TItem : Component, IGuildBoardRow<TData>, new()
     {
-        if (index < 0 || index >= _guildDataList.Count)
+        if (index < 0 || index >= rows.Count)
             return null;
-        var row = list.NewRow(GuildRowTemplate);
-        if (row.Holder is not GuildTournamentRankDialogItem item)
+        var row = list.NewRow(template);
+        if (row.Holder is not TItem item)
         {
-            item = Bind<GuildTournamentRankDialogItem>(row.SceneObject);
-            item.Init(row.SceneObject.GetComponent<MainGuildRankItemView>()!, scoreIcon);
+            item = Bind<TItem>(row.SceneObject);
+            item.Init(row.SceneObject, scoreIcon);
             row.Holder = item;
         }
-        item.view.root.LocalPosition = Vector3.Zero;
-        var data = _guildDataList[index];
+        item.Root.LocalPosition = Vector3.Zero;
+        var data = rows[index];
         item.SetItemData(data);
-        Shift(item.view.root, data.Rank, User.CurGuildRank, item.SetRank);
-        item.SceneObject.SetActive(!(fakeMode && data.Rank == User.CurGuildRank));
+        var rank = item.RankOf(data);
+        RankBoardRows.ShiftPassed(item.Root, rank, oldRank, ownRank, offsetY, item.SetRank);
+        item.SceneObject.SetActive(!(fakeMode && rank == ownRank));
         return row;
-    }
-
-    private ListRow? OnGetMemberRow(RecyclingList list, int index)
-    {
-        if (index < 0 || index >= _memberDataList.Count)
-            return null;
-        var row = list.NewRow(MemberRowTemplate);
-        if (row.Holder is not GuildTournamentRankDialogMemberItem item)
-        {
-            item = Bind<GuildTournamentRankDialogMemberItem>(row.SceneObject);
-            item.Init(row.SceneObject.GetComponent<MainGuildRankMemberItemView>()!, scoreIcon);
-            row.Holder = item;
-        }
-        item.view.root.LocalPosition = Vector3.Zero;
-        var data = _memberDataList[index];
-        item.SetItemData(data);
-        Shift(item.view.root, data.Rank, User.CurRank, item.SetRank);
-        item.SceneObject.SetActive(!(fakeMode && data.Rank == User.CurRank));
-        return row;
-    }
-
-    /// <summary>While the own row moves, the rows it passes stand where they stood before, with their old places.</summary>
-    private void Shift(Transform root, int r, int s, Action<int, bool> setRank)
-    {
-        if (offsetY <= 0)
-            return;
-        var o = oldRank;
-        if (s < o && s < r && r <= o)
-        {
-            root.LocalPosition = new Vector3(0, offsetY, 0);
-            setRank(r - 1, true);
-        }
-        else if (s > o && o <= r && r < s)
-        {
-            root.LocalPosition = new Vector3(0, -offsetY, 0);
-            setRank(r + 1, true);
-        }
     }
 
     private void SetPinLimits(int rank)
@@ -503,13 +493,8 @@ public sealed class MainGuildTournamentRankDialog : GameViewDialogBase<MainGuild
     {
         if (curLoopList is not { } list || playerInfoRT is null)
             return topPos;
-        var p = GetScrollProgress(rank);
-        var c = content?.Size.Y ?? 0;
-        var h = list.ScrollView.Viewport.Size.Y;
-        var y0 = list.ScrollView.Transform.AnchoredPosition.Y;
-        var v = playerInfoRT.Pivot.Y;
-        var e = c > h ? (1 - p) * (c - h) : 0;
-        return new Vector2(topPos.X, e + y0 + h * 0.5f - ItemHeight * rank - ItemHeight * v + padding * v);
+        var pinned = RankBoardRows.PinnedY(list, playerInfoRT, GetScrollProgress(rank), ItemHeight, rank);
+        return new Vector2(topPos.X, pinned + padding * playerInfoRT.Pivot.Y);
     }
 
     private void SetPinnedRank(int rank)
@@ -746,7 +731,22 @@ public sealed class MainGuildTournamentRankDialog : GameViewDialogBase<MainGuild
 }
 
 /// <summary>A guild's row: its place or medal, badge, name, score, and its share of the chest for the rewarded places.</summary>
-public sealed class GuildTournamentRankDialogItem : Component
+/// <summary>A row of either list of the guild board.</summary>
+public interface IGuildBoardRow<in TData>
+{
+    Transform Root { get; }
+
+    /// <summary>Takes the row's view from its object.</summary>
+    void Init(SceneObject row, string scorePath);
+
+    void SetItemData(TData row);
+
+    int RankOf(TData row);
+
+    void SetRank(int rank, bool numOnly);
+}
+
+public sealed class GuildTournamentRankDialogItem : Component, IGuildBoardRow<GuildRankData>
 {
     public MainGuildRankItemView view = null!;
     public string scoreIconPath = "";
@@ -757,6 +757,12 @@ public sealed class GuildTournamentRankDialogItem : Component
     private static UserData User => KGameRuntime.Instance.UserData;
 
     public void Init(MainGuildRankItemView view, string scorePath) => (this.view, scoreIconPath) = (view, scorePath);
+
+    public Transform Root => view.root;
+
+    public void Init(SceneObject row, string scorePath) => Init(row.GetComponent<MainGuildRankItemView>()!, scorePath);
+
+    public int RankOf(GuildRankData row) => row.Rank;
 
     public void SetItemData(GuildRankData row)
     {
@@ -798,7 +804,7 @@ public sealed class GuildTournamentRankDialogItem : Component
 }
 
 /// <summary>A member's row: place or medal, face, name, score and the leader's mark.</summary>
-public sealed class GuildTournamentRankDialogMemberItem : Component
+public sealed class GuildTournamentRankDialogMemberItem : Component, IGuildBoardRow<GuildUserRankData>
 {
     public MainGuildRankMemberItemView view = null!;
     public string scoreIconPath = "";
@@ -809,6 +815,13 @@ public sealed class GuildTournamentRankDialogMemberItem : Component
 
     public void Init(MainGuildRankMemberItemView view, string scorePath) =>
         (this.view, scoreIconPath) = (view, scorePath);
+
+    public Transform Root => view.root;
+
+    public void Init(SceneObject row, string scorePath) =>
+        Init(row.GetComponent<MainGuildRankMemberItemView>()!, scorePath);
+
+    public int RankOf(GuildUserRankData row) => row.Rank;
 
     public void SetItemData(GuildUserRankData row)
     {

@@ -13,20 +13,8 @@ public sealed partial class KRankLogic
     {
         if (row.Type != KActivityHelper.TypeGuildTournament || GuildRow(row) is not { } tour)
             return;
-        if (!KServerEventHelper.GetRunningEventTime(row.Id, "common_event", out var start, out var end))
-            return;
-        if (KActivityHelper.IsActivityRunning(row.Id))
-        {
-            MakeCheck(row.Id, tour.ScoreType, tour.ScoreTypeParam);
-            AddLive(row.Id);
-            return;
-        }
-        if (
-            User.FindLastActivityByGroup(row.Group) is { IsFinished: false }
-            || !KActivityHelper.IsActivityCanOpen(row.Id, start, end)
-        )
-            return;
-        TryToOpenGuildRank(row, start, tour.RankingsId, null);
+        if (MayOpenScheduled(row, tour.ScoreType, tour.ScoreTypeParam, out var start))
+            TryToOpenGuildRank(row, start, tour.RankingsId, null);
     }
 
     /// <summary>Opens for a member who joined the guild before the tournament began, while the guild's board is open.</summary>
@@ -277,13 +265,7 @@ public sealed partial class KRankLogic
             if (User.FindRunningActivity(row.Id) is not { } record)
                 continue;
             curGuildRankId = row.Id;
-            var last = User.GetLastRankScore(row.Id);
-            if (last < 0)
-            {
-                last = record.score;
-                User.SaveLastRankScore(row.Id, record.score);
-            }
-            if (record.score == last)
+            if (!PointsMoved(row.Id, record))
                 continue;
             KUIManager.Instance.PushDialog<MainGuildTournamentAnimationDialog>()?.Init(request.condition);
             request.setPopStatus(true);

@@ -13,20 +13,8 @@ public sealed partial class KRankLogic
     {
         if (row.Type != KActivityHelper.TypeRaceTournament || RaceRow(row) is not { } race)
             return;
-        if (!KServerEventHelper.GetRunningEventTime(row.Id, "common_event", out var start, out var end))
-            return;
-        if (KActivityHelper.IsActivityRunning(row.Id))
-        {
-            MakeCheck(row.Id, "collect_element", race.ScoreType);
-            AddLive(row.Id);
-            return;
-        }
-        if (
-            User.FindLastActivityByGroup(row.Group) is { IsFinished: false }
-            || !KActivityHelper.IsActivityCanOpen(row.Id, start, end)
-        )
-            return;
-        OnCheckNetworkToOpen(row, race.RankingsId);
+        if (MayOpenScheduled(row, "collect_element", race.ScoreType, out _))
+            OnCheckNetworkToOpen(row, race.RankingsId);
     }
 
     public void TryUpdateRaceScore(KTableEvent.Entry row, UserData.RunningActivity activity)
@@ -54,15 +42,7 @@ public sealed partial class KRankLogic
     {
         foreach (var row in Tables.GetEvent().entries.Where(row => row.Type == KActivityHelper.TypeRaceTournament))
         {
-            if (User.FindRunningActivity(row.Id) is not { } record)
-                continue;
-            var last = User.GetLastRankScore(row.Id);
-            if (last < 0)
-            {
-                last = record.score;
-                User.SaveLastRankScore(row.Id, record.score);
-            }
-            if (record.score == last)
+            if (User.FindRunningActivity(row.Id) is not { } record || !PointsMoved(row.Id, record))
                 continue;
             KUIManager.Instance.PushDialog<MainRaceTournamentAnimationDialog>()?.Init(request.condition);
             request.setPopStatus(true);

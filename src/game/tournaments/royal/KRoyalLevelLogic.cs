@@ -312,18 +312,7 @@ public sealed class KRoyalLevelLogic : KLogicBase
     {
         if (briefs is null)
             return;
-        foreach (var row in rows)
-        {
-            if (row.uid is null || briefs.GetValueOrDefault(row.uid) is not { } brief)
-                continue;
-            (row.name, row.avatarId, row.avatarFrameID, row.socialPic) = (
-                brief.userName,
-                brief.avatarId,
-                brief.avatarFrameID,
-                brief.socialPic
-            );
-            User.CachePlayerData(row.uid, brief);
-        }
+        RankBoardRows.TakeBriefs(rows, briefs);
         OnRoyalRankPlayerUpdate.Create(end, rows).Send();
     }
 

@@ -222,12 +222,7 @@ public sealed class MainRoyalLevelMainDialog : GameViewDialogBase<MainRoyalLevel
     private static void FillPlace(MainRoyalLevelPodiumPlace place, RankData row)
     {
         if (row.uid is { } uid && User.GetPlayerDataFromCache(uid) is { } brief)
-            (row.name, row.avatarId, row.avatarFrameID, row.socialPic) = (
-                brief.userName,
-                brief.avatarId,
-                brief.avatarFrameID,
-                brief.socialPic
-            );
+            row.TakeBrief(brief);
         place.txtName.Value = row.name ?? "";
         RoyalFaces.Show(place, place.profile, row);
     }

@@ -260,22 +260,12 @@ public sealed class MainRoyalLevelRankDialog : GameViewDialogBase<MainRoyalLevel
     {
         if (row.uid == User.UserId)
         {
-            (row.score, row.name, row.avatarId, row.avatarFrameID, row.socialPic) = (
-                _selfScore.ToString(CultureInfo.InvariantCulture),
-                User.UserName,
-                User.AvatarId,
-                User.AvatarFrameId,
-                User.SocialPic
-            );
+            row.score = _selfScore.ToString(CultureInfo.InvariantCulture);
+            row.TakeOwnFace();
             ShowPinned(row, visible: false);
         }
         else if (row.uid is { } uid && User.GetPlayerDataFromCache(uid) is { } brief)
-            (row.name, row.avatarId, row.avatarFrameID, row.socialPic) = (
-                brief.userName,
-                brief.avatarId,
-                brief.avatarFrameID,
-                brief.socialPic
-            );
+            row.TakeBrief(brief);
     }
 
     private void ShowPinned(RankData row, bool visible = true)
