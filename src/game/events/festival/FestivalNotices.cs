@@ -351,16 +351,5 @@ public sealed class MainFestivalPaidPackDialog : ShopDialogBase<DialogViewBase>
         }
     }
 
-    private void PreviewStyle()
-    {
-        if (HomeMapManager.Instance.CurMap is not { } map)
-            return;
-        var slot = map.GetFurnitureIdByResId(furnitureResId);
-        KUIManager.Instance.PushDialog<MainFurniturePreviewDialog>()?.Init(null, "");
-        map.PreviewFurniture(
-            slot,
-            furnitureResId,
-            KTableUtil.GetFestivalFurnitureEntryByFurnitureResourceId(furnitureResId)?.FurnitureCamera ?? 0
-        );
-    }
+    private void PreviewStyle() => KFestivalHelper.PreviewFromDialog(this, furnitureResId, "");
 }

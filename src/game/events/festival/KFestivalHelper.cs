@@ -272,6 +272,33 @@ public static partial class KFestivalHelper
         }
     }
 
+    /// <summary>
+    /// Shows a festival style on the map from a dialog over it: the dialog's panel steps aside while the preview is
+    /// open, so that the map can be seen, and comes back when the preview closes.
+    /// </summary>
+    internal static void PreviewFromDialog(KGameDialogBase dialog, int resId, string tip)
+    {
+        if (HomeMapManager.Instance.CurMap is not { } map)
+            return;
+        var panel = dialog.Transform.Find("Panel")?.SceneObject;
+        panel?.SetActive(false);
+        KUIManager
+            .Instance.PushDialog<MainFurniturePreviewDialog>()
+            ?.Init(
+                () =>
+                {
+                    if (panel.IsAlive())
+                        panel.SetActive(true);
+                },
+                tip
+            );
+        map.PreviewFurniture(
+            map.GetFurnitureIdByResId(resId),
+            resId,
+            KTableUtil.GetFestivalFurnitureEntryByFurnitureResourceId(resId)?.FurnitureCamera ?? 0
+        );
+    }
+
     /// <summary>Opens the piece's slot and owns its style, and starts its story.</summary>
     internal static void GivePiece(int resId)
     {

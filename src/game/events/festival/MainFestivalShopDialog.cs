@@ -503,17 +503,8 @@ public sealed class MainFestivalShopDialog : GameViewDialogBase<MainFestivalShop
 
     private void PreviewFinalReward()
     {
-        if (
-            KFestivalHelper.GetFestivalFinalRewardResEntry(FestivalId) is not { } final
-            || HomeMapManager.Instance.CurMap is not { } map
-        )
-            return;
-        var res = final.FurnitureRes;
-        var row = KTableUtil.GetFestivalFurnitureEntryByFurnitureResourceId(res);
-        KUIManager
-            .Instance.PushDialog<MainFurniturePreviewDialog>()
-            ?.Init(null, "TID_CODE_FESTIVAL_FINAL_REWARD_PREVIEW_TIPS");
-        map.PreviewFurniture(map.GetFurnitureIdByResId(res), res, row?.FurnitureCamera ?? 0);
+        if (KFestivalHelper.GetFestivalFinalRewardResEntry(FestivalId) is { } final)
+            KFestivalHelper.PreviewFromDialog(this, final.FurnitureRes, "TID_CODE_FESTIVAL_FINAL_REWARD_PREVIEW_TIPS");
     }
 }
 

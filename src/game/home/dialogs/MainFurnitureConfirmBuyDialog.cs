@@ -181,8 +181,12 @@ public sealed class MainFurniturePreviewDialog : GameViewDialogBase<MainFurnitur
     public const string TemplateName = "Main_Furniture_Preview_Dialog";
 
     private Action? _closeCb;
+    private bool _settled;
 
     public override float BlackMaskOpacity => 0;
+
+    /// <summary>Any tap ends the look, once the style has had a moment on the map.</summary>
+    public override CloseByMaskType CloseByMask => CloseByMaskType.ForceTrue;
 
     public void Init(Action? closeCb, string content)
     {
@@ -194,7 +198,20 @@ public sealed class MainFurniturePreviewDialog : GameViewDialogBase<MainFurnitur
         }
         SetTouchEnabled(false);
         KUIManager.Instance.IgnoreSafeArea(Transform);
-        this.Delay(1.5f, () => SetTouchEnabled(true));
+        this.Delay(
+            1.5f,
+            () =>
+            {
+                SetTouchEnabled(true);
+                _settled = true;
+            }
+        );
+    }
+
+    public override void OnCloseByMask()
+    {
+        if (_settled)
+            base.OnCloseByMask();
     }
 
     public override void OnClose()
