@@ -66,6 +66,21 @@ public sealed class TournamentRuleTests : SaveTest
         Assert.Equal((drawn, "face1", "frame1"), (first.name, first.avatarId, first.avatarFrameID));
     }
 
+    [Fact]
+    public void The_robot_teams_of_one_room_go_by_different_names_with_their_own_badges()
+    {
+        Table("robot_guild_name", [.. Enumerable.Range(1, 10).Select(i => $"Id={i} Name=team{i}")]);
+        var room = Enumerable.Range(0, 9).Select(seat => new Rank.GuildRankData { guild_id = $"robot_5e1f0a9c{seat}" });
+        var rows = room.ToList();
+
+        KActivityHelper.NameRobotGuilds(rows);
+
+        Assert.Equal(9, rows.Select(row => row.name).Distinct().Count());
+        Assert.All(rows, row => Assert.StartsWith("team", row.name));
+        KActivityHelper.GetRobotGuildInfo(rows[0].guild_id!, out var drawn, out var badge);
+        Assert.Equal((drawn, badge), (rows[0].name, rows[0].badge_id));
+    }
+
     [Theory]
     [InlineData(20f, 30f, 50, 10, 35)]
     [InlineData(25f, 47f, 100, 25, 52)]

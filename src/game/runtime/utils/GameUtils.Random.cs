@@ -74,12 +74,12 @@ public static partial class GameUtils
 
     /// <summary>
     /// The names of one board's robots, given in the order that every member of the board sees them in, with the
-    /// names that their ids drew: no two go by one name while the name table lasts. Each keeps what it drew unless a
-    /// robot before it goes by that name, and then takes the next name of the table that none goes by yet.
+    /// names that their ids drew from <paramref name="table"/>: no two go by one name while the table lasts. Each keeps
+    /// what it drew unless a robot before it goes by that name, and then takes the next name of the table that none
+    /// goes by yet.
     /// </summary>
-    public static List<string> DistinctRobotNames(IReadOnlyList<string> drawn)
+    public static List<string> DistinctRobotNames(IReadOnlyList<string> drawn, List<string> table)
     {
-        var table = KTableManager.Instance.GetRobotName().entries.Select(row => row.Name).ToList();
         var taken = new HashSet<string>();
         var names = new List<string>(drawn.Count);
         foreach (var name in drawn)

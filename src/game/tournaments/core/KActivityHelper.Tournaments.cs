@@ -61,7 +61,27 @@ public static partial class KActivityHelper
             (row.avatarId, row.avatarFrameID) = (avatar, frame);
             drawn.Add(name);
         }
-        var names = GameUtils.DistinctRobotNames(drawn);
+        var names = GameUtils.DistinctRobotNames(drawn, [.. Tables.GetRobotName().entries.Select(row => row.Name)]);
+        for (var i = 0; i < rows.Count; i++)
+            rows[i].name = names[i];
+    }
+
+    /// <summary>The names and badges of the robot teams of one room, no two by one name while the names last.</summary>
+    public static void NameRobotGuilds(IEnumerable<Rank.GuildRankData> guilds)
+    {
+        var rows = guilds
+            .Where(row => row.guild_id is not null)
+            .OrderBy(row => row.guild_id, StringComparer.Ordinal)
+            .ToList();
+        var drawn = new List<string>(rows.Count);
+        foreach (var row in rows)
+        {
+            GetRobotGuildInfo(row.guild_id!, out var name, out var badge);
+            row.badge_id = badge;
+            drawn.Add(name);
+        }
+        var table = Tables.GetRobotGuildName().entries.Select(row => row.Name).ToList();
+        var names = GameUtils.DistinctRobotNames(drawn, table);
         for (var i = 0; i < rows.Count; i++)
             rows[i].name = names[i];
     }

@@ -286,16 +286,14 @@ public sealed class MainGuildTournamentRankDialog : GameViewDialogBase<MainGuild
         selfRank = -1;
         guildRankInfo = null;
         var rankings = KTableManager.Instance.GetRankingsByID(tournamentEntry?.RankingsId ?? 0);
+        KActivityHelper.NameRobotGuilds(rows.Where(row => row.guild_id is { } id && IsRobot(id)));
         foreach (var row in rows)
         {
             if (rankings is not null && row.Rank < rankings.GetRankRewardCount(curAct))
                 row.rewardId = rankings.GetRankRewardByIndex(curAct, row.Rank);
             if (row.guild_id is { } id && IsRobot(id))
-            {
-                KActivityHelper.GetRobotGuildInfo(id, out var name, out var badge);
-                (row.name, row.badge_id) = (name, badge);
-            }
-            else if (row.guild_id == User.ActivityGuildId)
+                continue;
+            if (row.guild_id == User.ActivityGuildId)
             {
                 selfRank = row.Rank;
                 guildRankInfo = row;

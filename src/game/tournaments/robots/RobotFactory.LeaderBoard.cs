@@ -82,11 +82,14 @@ public sealed partial class RobotFactory
             NameRobots();
         }
 
-        /// <summary>No two robots of the board by one name while the names last: the first robots keep theirs.</summary>
+        /// <summary>No two robots of the board by one name while the names last; the first keep theirs.</summary>
         private void NameRobots()
         {
             var robots = rankList.OfType<RobotEntry>().OrderBy(robot => robot.data.uniqueId).ToList();
-            var names = GameUtils.DistinctRobotNames([.. robots.Select(robot => robot.drawnName)]);
+            var names = GameUtils.DistinctRobotNames(
+                [.. robots.Select(robot => robot.drawnName)],
+                [.. Tables.GetRobotName().entries.Select(row => row.Name)]
+            );
             for (var i = 0; i < robots.Count; i++)
                 robots[i].GoBy(names[i]);
         }
