@@ -95,6 +95,8 @@ public sealed class SeasonBoardTests : UITest
         user.SeasonRankCleared = 0;
         var settled = Record<SeasonRankCalcSegment, (int, int)>(e => (e.rank, e.total));
         var finished = Record<RankFinished, int>(e => e.eventId);
+        var counterHolds = Record<UserResSyncPause, ItemType>(e => e.type);
+        var gems = user.GetGem();
 
         var dialog = Open(3, Now - 10, 2, 2);
 
@@ -102,5 +104,8 @@ public sealed class SeasonBoardTests : UITest
         Assert.Equal([season.Id], finished);
         Assert.True(dialog.triggerFinish);
         Assert.NotNull(Scene.FindComponent<CommonRewardDialog>());
+        // Granted at once, with no flight for the counters to wait for.
+        Assert.True(user.GetGem() > gems);
+        Assert.Empty(counterHolds);
     }
 }

@@ -212,7 +212,8 @@ public sealed class MainSeasonTournamentRankDialog : MainCommonTournamentRankDia
                 "TID_UI_ROYAL_LEVEL_REWARD_TITLE",
                 KGameRelativeUtils.Localization("TID_CODE_ROYAL_LEVEL_REWARD_DESC", selfRank + 1)
             )
-            .SetReward(chest, "common_reward", true, true)
+            // Granted at once; nothing flies to the counters.
+            .SetReward(chest, "common_reward", flyAnime: false, realAdd: true)
             .SetBox(
                 origin,
                 Resources.Load<SceneObject>(
