@@ -36,7 +36,7 @@ public sealed class MonkeyTests : IDisposable
         Store(version: 7, gems: 300, stars: 4);
         var game = new ServerRecord.Copy("42", "phone", 7, new() { ["gems"] = 300, ["stars"] = 4 });
 
-        Assert.Null(ServerRecord.Differs(folder, game));
+        Assert.Equal("", ServerRecord.Differs(folder, game));
         Assert.Equal(
             "gems: the game has 320, the server's copy of version 7 300",
             ServerRecord.Differs(

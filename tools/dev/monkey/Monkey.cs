@@ -134,7 +134,11 @@ internal sealed partial class Monkey(Session play, Life life)
         while (_errors.TryDequeue(out var error))
             Find(index, "logged error", error);
         if (copy is not null && ServerRecord.Differs(play.DataFolder, copy) is { } difference)
-            Find(index, "server record differs", difference);
+        {
+            life.ServerChecks++;
+            if (difference.Length > 0)
+                Find(index, "server record differs", difference);
+        }
     }
 
     /// <summary>Counts the gems that the game pays, by what it says they are for, so that one that pays too often shows.</summary>

@@ -21,7 +21,10 @@ internal static class ServerRecord
             ? new(user, device, save.VersionMap.GetVersion(), balances)
             : null;
 
-    /// <summary>Where the server's copy is of the same version and a balance differs, what differs.</summary>
+    /// <returns>
+    /// Null where the server holds no copy of the version that the game wrote last; else what differs between them,
+    /// empty where nothing does.
+    /// </returns>
     public static string? Differs(string dataFolder, Copy copy)
     {
         var database = Path.Combine(SharedServer.ServerFolder ?? Path.Combine(dataFolder, "server"), "server.db");
@@ -47,6 +50,6 @@ internal static class ServerRecord
                 $"{balance.name}: the game has {copy.Balances.GetValueOrDefault(balance.name)}, the server's copy of version {copy.Version} {balance.server}"
             )
             .ToList();
-        return differences.Count > 0 ? string.Join("; ", differences) : null;
+        return string.Join("; ", differences);
     }
 }
