@@ -73,4 +73,29 @@ public sealed class GuildResultPopupTests : UITest
         Assert.True(user.FindLastActivity(103)!.IsFinished);
         Assert.Equal([PopupCondition.MAP_DIALOG], ended);
     }
+
+    [Theory]
+    [InlineData("5", false, false)]
+    [InlineData("0", true, false)]
+    [InlineData("0", false, true)]
+    public void The_end_s_member_list_decides_both_ways_whether_the_player_is_paid(
+        string score,
+        bool canJoinBeforeStart,
+        bool refused
+    )
+    {
+        var rules = KGameRuntime.Instance.GetLogic<KRankLogic>()!;
+        user.GuildRankNeedErrorFinished = !refused;
+        var joined = canJoinBeforeStart ? Now - 3 * 86400 : Now;
+        // One answer serves both requests: the guilds' board and its members' board.
+        server.Reply = $$"""
+            {"err_code":"OK","rank_data":[{"guild_id":"g1","score":"{{score}}","rank":"0","user_id":"{{user.UserId}}",
+            "can_join":{{(canJoinBeforeStart ? "true" : "false")}},"join_time":"{{joined}}"}]}
+            """;
+
+        rules.RequestGuildList();
+        RunOnline();
+
+        Assert.Equal((false, refused), (user.GuildRankListRequestError, user.GuildRankNeedErrorFinished));
+    }
 }
