@@ -5,11 +5,12 @@ using Larkfen.Desktop;
 namespace Larkfen.Dev;
 
 /// <summary>
-/// Goes from home into a level and back fifty times, through the pointer, and weighs what the process holds resident at
-/// home after each trip, once the collector has run. Between the tenth and the fiftieth trip they should not grow:
-/// whatever grows is held by something that outlives the level, such as a listener, a cache or a dialog. The peak is of
-/// the whole process. Then the game runs in a real window, whose surfaces and drawing the trips leave out, and the most
-/// that its process holds resident at home, on a dialog and in a level is <c>window_rss_mb</c>.
+/// Goes from home into a level and back fifty times, through the pointer, with every feature of home in sight, and
+/// weighs what the process holds resident at home after each trip, once the collector has run. Between the tenth and
+/// the fiftieth trip they should not grow: whatever grows is held by something that outlives the level, such as a
+/// listener, a cache or a dialog. The peak is of the whole process. Then the game runs in a real window, whose surfaces
+/// and drawing the trips leave out, and the most that its process holds resident at home, on a dialog and in a level is
+/// <c>window_rss_mb</c>.
 /// </summary>
 internal sealed class MemoryBench : IBench
 {
@@ -20,7 +21,7 @@ internal sealed class MemoryBench : IBench
     [
         // Time enough for the energy that leaving takes to come back.
         "clock +20m",
-        "tap Main_Dialog/PlayNormal",
+        "tap Main_Dialog/Play/Play*",
         "wait dialog Game_Start_Dialog",
         "tap Game_Start_Dialog/Play",
         "wait dialog Erase_Game_Dialog",
@@ -40,19 +41,22 @@ internal sealed class MemoryBench : IBench
     public IEnumerable<(string Figure, double Value)> Run()
     {
         using var data = new TempFolder();
+        var at = WindowBench.MakeSave(data.Path);
         var launch = new LaunchCommand();
-        var first = new Playthrough(
-            Path.Combine(BuildFolders.Repository, "tests", "playthroughs", "shared", "first-launch.play")
-        );
         using var play = new Session(launch.Read(launch.Parse(["--data", data.Path])), data.Path);
-        foreach (var step in first.Steps)
-            step.Run(play);
-        Run(play, "wait dialog Main_Dialog");
+        play.Clock.UtcNow = at;
+        Run(play, Shared("log-in"));
+        var home = Shared("home");
+        Run(play, home);
         var (live, managed) = (new List<double>(), new List<double>());
         for (var trip = 1; trip <= Trips; trip++)
         {
             foreach (var line in Trip)
                 Run(play, line);
+            // Whatever the events offer on the way home is put away, as a player would.
+            Run(play, home);
+            Run(play, "tap if Main_Guild_Tour_Detail_Dialog/Close");
+            Run(play, "wait gone Main_Guild_Tour_Detail_Dialog");
             managed.Add(ManagedMegabytes());
             live.Add(ResidentMegabytes());
             if (Environment.GetEnvironmentVariable("LARKFEN_MEMORY_TRIPS") is { Length: > 0 })
@@ -69,6 +73,18 @@ internal sealed class MemoryBench : IBench
             ("objects_growth_percent", (managed[^1] - managed[Settled - 1]) / managed[Settled - 1] * 100),
             ("window_rss_mb", WindowBench.ResidentMegabytes()),
         ];
+    }
+
+    private static Playthrough Shared(string name) =>
+        new(Path.Combine(BuildFolders.Repository, "tests", "playthroughs", "shared", name + ".play"));
+
+    private static void Run(Session play, Playthrough steps)
+    {
+        foreach (var step in steps.Steps)
+        {
+            step.Run(play);
+            play.ThrowIfFaulted();
+        }
     }
 
     private static void Run(Session play, string line)
