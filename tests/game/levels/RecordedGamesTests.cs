@@ -31,13 +31,13 @@ public class RecordedGamesTests : GameTest
         0x55cf87e09dd5a103UL, // 13
         0x3e7fe7a1d7372dc7UL, // 14
         0x28dcd0d8e8b1e6f9UL, // 15
-        0xe7ca4520ee877aa6UL, // 16
+        0x1662b6505028a1f6UL, // 16
         0xf9da086a430b312aUL, // 17
         0x97d1ed6c35316f83UL, // 18
-        0x92282e7e9b0c9e95UL, // 19
-        0x0a401bbcaa475a13UL, // 20
+        0x25175e52bec24582UL, // 19
+        0xcee8c7397dd933bdUL, // 20
         0xef810413d43fb6abUL, // 21
-        0x4471e4448f8e0569UL, // 22
+        0x72a5c9b68129dab4UL, // 22
         0xd82fa06c1395aa95UL, // 23
         0xac3e7145d506b893UL, // 24
         0xb407d590077e6651UL, // 25
@@ -48,7 +48,7 @@ public class RecordedGamesTests : GameTest
         0x360bef8a5dd0f403UL, // 30
         0x6eb76649d6c4ba01UL, // 31
         0x6013860df1bfce42UL, // 32
-        0x8d62d88c993c2565UL, // 33
+        0x66936dce5217bcafUL, // 33
         0x6b074c1a2dc8947bUL, // 34
         0xf7a06e8e7c3adfbfUL, // 35
         0x60ad0b984f54e85bUL, // 36
@@ -59,7 +59,7 @@ public class RecordedGamesTests : GameTest
         0x671eea1b09f21584UL, // 41
         0x58965c5cdf6b2489UL, // 42
         0x894f89a76f75317fUL, // 43
-        0xfa1d7a9b364cdb41UL, // 44
+        0x805e4636dd3bfb45UL, // 44
         0x5afc92a3b2abd99bUL, // 45
         0x30588c9611a363f7UL, // 46
         0x78fdd23cde0af069UL, // 47
