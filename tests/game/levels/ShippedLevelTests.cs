@@ -99,7 +99,7 @@ public class ShippedLevelTests : GameTest
         5,
         0,
         0,
-        1,
+        2,
         8,
         1,
         1,
