@@ -21,16 +21,16 @@ internal static partial class Art
                 CakeStall(1100, 130, g);
                 break;
             case "maypole":
-                Maypole(1460, 210, g);
+                Maypole(1500, 100, g);
                 break;
             case "trestle":
                 Trestle(1190, 480, g);
                 break;
             case "stage":
-                Bandstand(1560, 560, g);
+                Bandstand(1485, 815, g);
                 break;
             case "carousel":
-                Carousel(1300, 350, g);
+                Carousel(1575, 505, g);
                 break;
             case "arch":
                 LanternArch(1250, 20, g);

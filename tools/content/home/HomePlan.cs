@@ -169,11 +169,11 @@ internal static class HomePlan
     [
         new(10501, "lanterns", -19.90f, -47.40f, Kind: SlotKind.Single, Counts: false),
         new(10502, "stall", -16.60f, -45.95f, Kind: SlotKind.Single, Counts: false),
-        new(10503, "maypole", -13.80f, -48.15f, Kind: SlotKind.Single, Counts: false),
+        new(10503, "maypole", -12.30f, -47.80f, Kind: SlotKind.Single, Counts: false),
         new(10504, "trestle", -19.20f, -48.15f, Kind: SlotKind.Single, Counts: false),
-        new(10505, "stage", -16.30f, -50.40f, Kind: SlotKind.Single, Counts: false),
-        new(10506, "carousel", -16.80f, -48.05f, Kind: SlotKind.Single, Counts: false),
-        new(10507, "arch", -14.60f, -46.10f, Kind: SlotKind.Single, Counts: false),
+        new(10505, "stage", -19.60f, -51.30f, Kind: SlotKind.Single, Counts: false),
+        new(10506, "carousel", -15.60f, -50.20f, Kind: SlotKind.Single, Counts: false),
+        new(10507, "arch", -14.00f, -46.15f, Kind: SlotKind.Single, Counts: false),
     ];
 
     public const int FairArea = 105;
@@ -195,7 +195,7 @@ internal static class HomePlan
     /// <summary>The areas that only festivals furnish: never locked, never a task's.</summary>
     public static readonly (string Id, string Name, bool Outdoors, float CentreX, float CentreY)[] FestivalAreas =
     [
-        ("area105", "Fair", true, -17.20f, -48.10f),
+        ("area105", "Fair", true, -16.60f, -48.60f),
     ];
 
     /// <summary>The bundles of areas after the first carry the resource group's mark.</summary>
