@@ -343,9 +343,12 @@ public sealed partial class HomeMainDialog
         var packId = KFestivalHelper.GetLatestFestivalSalePackId();
         var root = view.festivalSalePackButtonRoot;
         root.SceneObject.SetActive(false);
+        // A pack whose time is up shows no button: its timer would end at once and rebuild the icons, which come
+        // back here.
         if (
             !User.SalePackContainsSaleId(packId)
             || !User.SalePackHaveIapCanBuy(packId)
+            || User.GetSalePackLeftTime(packId) <= 0
             || !OTAManager.Instance.GetResourceGroup("beginner").IsCached
         )
             return;
