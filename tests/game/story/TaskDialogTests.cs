@@ -34,7 +34,7 @@ public class TaskDialogTests : UITest
         Assert.True(blocker.ActiveSelf);
         Settle();
         Assert.False(blocker.ActiveSelf);
-        Assert.Equal(["blocker close"], Errors);
+        Assert.Empty(Errors);
 
         dialog.BlockTouchForAWhile(2);
         // A running timer keeps the blocker up.
@@ -43,7 +43,8 @@ public class TaskDialogTests : UITest
         Assert.True(blocker.ActiveSelf);
         Frame.AdvanceSeconds(1);
         Assert.False(blocker.ActiveSelf);
-        Assert.Equal(["blocker close", "blocker close"], Errors);
+        // Lifting the blocker is the list's ordinary flow, not an error.
+        Assert.Empty(Errors);
     }
 
     [Fact]
@@ -65,12 +66,11 @@ public class TaskDialogTests : UITest
         User.ChangeStepStatus(10001, UserData.StepDone);
         var dialog = Open();
         Settle();
-        Errors.Clear();
         var tab = dialog.Tabs.Single(tab => tab.CurrentStep == 100101);
         tab.OnClick();
         Assert.False(dialog._isClicked);
         Assert.False(dialog.View.touchBlocker.ActiveSelf);
-        Assert.Equal(["blocker close"], Errors);
+        Assert.Empty(Errors);
         Assert.NotEqual(UserData.StepInProgress, User.TaskStepStatus.GetValueOrDefault(100101));
     }
 

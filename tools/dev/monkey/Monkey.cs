@@ -333,13 +333,11 @@ internal sealed partial class Monkey(Session play, Life life)
 
     private void Hear(LogLevel level, string message)
     {
-        // A request that fails for want of a network is what a dropped network should bring. The task list traces
-        // the lifting of its touch blocker at error level; that is no fault either, nor is the popup queue's word that
-        // the ice-cream cart's lack notice, which no series offers, has nothing to stand in for.
+        // A request that fails for want of a network is what a dropped network should bring. Nor is the popup queue's
+        // word that the ice-cream cart's lack notice, which no series offers, has nothing to stand in for a fault.
         if (
             level == LogLevel.Error
             && !message.Contains("There is no network", StringComparison.Ordinal)
-            && message != "blocker close"
             && !(
                 message.StartsWith("can not override target", StringComparison.Ordinal)
                 && message.Contains("target:Main_Icecream_Order_Lack_Dialog ", StringComparison.Ordinal)

@@ -161,7 +161,7 @@ public sealed class KTaskTab : KComponentBase
         if (_taskDialog is not { } dialog)
             return;
         dialog.View.touchBlocker.SetActive(false);
-        Log.Error("blocker close");
+        Log.Info("blocker close");
         dialog._isClicked = false;
         dialog.clickTimestamp = TimeUtils.LocalTimestamp;
     }

@@ -424,7 +424,8 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
     private void CloseTouchBlocker()
     {
         View.touchBlocker.SetActive(false);
-        Log.Error("blocker close");
+        // The list takes taps again: a trace of its flow, not a fault.
+        Log.Info("blocker close");
         TakeWaitingBackKey();
     }
 
