@@ -100,6 +100,10 @@ internal sealed class SteadyPlayer(Session play)
     {
         if (Has("Common_Intro_Dialog/TapButton"))
             return "tap if Common_Intro_Dialog/TapButton";
+        // A lesson on the board opens a hole around the group to clear, whose middle may fall between its cells: the
+        // automatic player's move, or else the first group that the hole lets through, comes first, every other try.
+        if (LevelSteps.Board() is { } board && LevelSteps.TakesInput(board) && _introTries++ % 2 == 0)
+            return "play move";
         if (TutorialSpots() is { Count: > 0 } spots)
         {
             var spot = spots[_introTries++ % spots.Count];

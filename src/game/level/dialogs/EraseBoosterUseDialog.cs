@@ -25,6 +25,7 @@ public sealed class EraseBoosterUseDialog : GameViewDialogBase<GameBoosterUseVie
     private SortedDictionary<int, List<ElementView>> elementMap = [];
     private Transform? elementRootHome;
     private int elementRootIndex;
+    private Vector3 elementRootPosition;
 
     public override bool IsIgnoreBlackBG => true;
 
@@ -119,7 +120,7 @@ public sealed class EraseBoosterUseDialog : GameViewDialogBase<GameBoosterUseVie
         if (View.viewParent is not { } parent)
             return;
         var root = _mapView!._elementRoot.Transform;
-        (elementRootHome, elementRootIndex) = (root.Parent, root.SiblingIndex);
+        (elementRootHome, elementRootIndex, elementRootPosition) = (root.Parent, root.SiblingIndex, root.LocalPosition);
         root.SetParent(parent, keepWorldPose: true);
     }
 
@@ -230,8 +231,13 @@ public sealed class EraseBoosterUseDialog : GameViewDialogBase<GameBoosterUseVie
         if (mapView != null && home != null && mapView._elementRoot.Transform.Parent != home)
         {
             mapView._elementRoot.Transform.SetParent(home, keepWorldPose: true);
+            // A bomb's shake may have been moving the board as the pieces were lifted: they go back to their own
+            // place on it, not to where the shake had them then.
             if (elementRootHome != null)
-                mapView._elementRoot.Transform.SiblingIndex = elementRootIndex;
+                (mapView._elementRoot.Transform.SiblingIndex, mapView._elementRoot.Transform.LocalPosition) = (
+                    elementRootIndex,
+                    elementRootPosition
+                );
             if (View.viewParent is { } parent)
                 GameUtils.RemoveAllChildren(parent, false);
         }
