@@ -98,4 +98,51 @@ public sealed class AdvanceRankDialogTests : UITest
         Assert.Equal(1, tasks);
         Faults.RemoveAll(fault => fault.StartsWith("There is no picture BundleRes/", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    public void The_board_of_the_ladder_s_end_shows_a_paid_place_below_the_first_pays_it_and_closes(
+        int place,
+        bool scrolledAway
+    )
+    {
+        var record = user.FindLastActivity(Ladder)!;
+        var board = RobotFactory.GetLeaderboard(record.extraInfoS)!;
+        Clock.Advance(2 * 86400);
+        board.Refresh(TimeUtils.ServerTimestamp);
+        var robots = board.rankList.OfType<RobotFactory.RobotEntry>().ToList();
+        for (var i = 0; i < robots.Count; i++)
+            robots[i].data.score = 1000 - 10 * i;
+        user.SaveActivityScore(record, 1000 - 10 * (place - 1) + 5);
+        board.UpdateScore(record.score);
+        Assert.Equal(place, board.player.rank);
+        // Seen there before the end, so the board opens on the place without a climb.
+        user.SaveLastRank(Ladder, place);
+        var gems = user.GetGem();
+
+        KRankLogic.AdvanceRankShowMainDialog.Create(Ladder, PopupCondition.NONE, false).Send();
+        for (var second = 0; second < 2; second++)
+            Settle();
+        var dialog = UI.GetComponentsInChildren<MainAdvanceTournamentRankDialog>().Single();
+        var list = dialog.GetComponentsInChildren<RecyclingList>().Single();
+        Assert.Contains(place - 1, list.ShownRows.Select(row => row.Index));
+        Assert.Empty(UI.GetComponentsInChildren<CommonRewardDialog>());
+        // A player who scrolls the row away before its chest opens still gets the chest, and a board that closes.
+        if (scrolledAway)
+            list.ScrollTo(list.Count - 1);
+        for (var second = 0; second < 2; second++)
+            Settle();
+        UI.GetComponentsInChildren<CommonRewardDialog>().Single().OnClose();
+        for (var second = 0; second < 2; second++)
+            Settle();
+        Assert.True(record.IsFinished);
+        Assert.True(user.GetGem() > gems);
+        dialog.OnClose();
+        Settle();
+
+        Assert.Empty(UI.GetComponentsInChildren<MainAdvanceTournamentRankDialog>());
+        Faults.RemoveAll(fault => fault.StartsWith("There is no picture BundleRes/", StringComparison.Ordinal));
+    }
 }

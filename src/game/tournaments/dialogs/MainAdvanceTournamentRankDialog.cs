@@ -151,7 +151,8 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
             return;
         }
         creating = true;
-        rankView.loopList.ScrollTo(place - 1, 0, -ItemHeight * 2.75f);
+        // The player's row a row below the top, with the one above it in sight.
+        rankView.loopList.ScrollTo(place - 1, 0, ItemHeight);
         var shown = rankView.loopList.ShownRows.OrderBy(row => row.Index).ToList();
         for (var k = 0; k < shown.Count; k++)
         {
@@ -332,18 +333,19 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
         triggerPopupOnClose = !stageUp;
         if (_condition != PopupCondition.NONE)
             PopupOverrideFinishDialog.Create(_condition, PopupEntry, PopupConfig.PopPlaceHolder).Send();
-        this.PlayObjectAnimation(
-            mine?.SceneObject,
-            "smallbox_once",
-            () =>
-            {
-                hideSelfReward = true;
-                if (mine is not null && leaderboard is not null)
-                    mine.SetItemData(leaderboard.player, this);
-                rankView.playerInfo.btnBox?.SceneObject.SetActive(false);
-                fakeMode = false;
-            }
-        );
+        void Opened()
+        {
+            hideSelfReward = true;
+            if (mine is not null && leaderboard is not null)
+                mine.SetItemData(leaderboard.player, this);
+            rankView.playerInfo.btnBox?.SceneObject.SetActive(false);
+            fakeMode = false;
+        }
+        // A row scrolled out of sight has no chest to open, and the board must not wait for it.
+        if (mine is null)
+            Opened();
+        else
+            this.PlayObjectAnimation(mine.SceneObject, "smallbox_once", Opened);
         var condition = _condition;
         CommonRewardDialog
             .CreateCommonRewardDialog(stageUp)
