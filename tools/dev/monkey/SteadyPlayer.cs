@@ -104,6 +104,12 @@ internal sealed class SteadyPlayer(Session play)
         // automatic player's move, or else the first group that the hole lets through, comes first, every other try.
         if (LevelSteps.Board() is { } board && LevelSteps.TakesInput(board) && _introTries++ % 2 == 0)
             return "play move";
+        // A hole over the board may hold many cells, whose middle one need not take a tap: each is tried in turn.
+        if (CellsInHoles() is { Count: > 0 } cells)
+        {
+            var cell = cells[_introTries++ % cells.Count];
+            return $"tap {cell.X:0} {cell.Y:0}";
+        }
         if (TutorialSpots() is { Count: > 0 } spots)
         {
             var spot = spots[_introTries++ % spots.Count];
@@ -131,6 +137,25 @@ internal sealed class SteadyPlayer(Session play)
             return $"tap {reach.X:0} {reach.Y:0}";
         }
         return null;
+    }
+
+    /// <summary>The cells of the board that a tutorial's mask, where it has holes, lets a touch through to.</summary>
+    private static List<Vector2> CellsInHoles()
+    {
+        var masks = Scene
+            .FindComponents<KIntroMask>()
+            .Where(mask => mask.SceneObject.ActiveInHierarchy && mask.touchableRects.Count > 0)
+            .ToList();
+        if (masks.Count == 0 || LevelSteps.Board() is not { EcsWorld: { } world } view)
+            return [];
+        var screen = new Rect(Vector2.Zero, Screen.Size);
+        return
+        [
+            .. Enumerable
+                .Range(0, world.Map.Rows * world.Map.Cols)
+                .Select(cell => LevelSteps.PointOf(view, cell / world.Map.Cols, cell % world.Map.Cols))
+                .Where(point => screen.Contains(point) && !masks.Exists(mask => mask.TakesHit(point))),
+        ];
     }
 
     /// <summary>
