@@ -148,9 +148,21 @@ public sealed class MainCookingDialog : GameViewDialogBase<MainCookingView>
         return false;
     }
 
+    /// <summary>
+    /// Whether the event has ended since the clock last ticked, the dialog closing then: a tap in that moment opens
+    /// nothing of an event that is gone.
+    /// </summary>
+    private bool HasEnded()
+    {
+        if (CookingHelper.GetCountDown() >= 1)
+            return false;
+        CloseDialog();
+        return true;
+    }
+
     public void OnTips(int index, Transform trans)
     {
-        if (CookingHelper.CurrentCookingEntry is { } cooking)
+        if (!HasEnded() && CookingHelper.CurrentCookingEntry is { } cooking)
             View.RewardBubble?.ShowRewardBubble(trans.Position, cooking.RecipeReward[index], new Vector2(0, 15));
     }
 
@@ -206,11 +218,17 @@ public sealed class MainCookingDialog : GameViewDialogBase<MainCookingView>
 
     public void OnPlay()
     {
+        if (HasEnded())
+            return;
         _goToMatch3 = true;
         EraseCloseAndEnterGame.Create().Send();
     }
 
-    private void OnHelp() => KUIManager.Instance.PushDialog<MainCookingHelpDialog>()?.Init();
+    private void OnHelp()
+    {
+        if (!HasEnded())
+            KUIManager.Instance.PushDialog<MainCookingHelpDialog>()?.Init();
+    }
 
     protected override void OnDestroyed()
     {
