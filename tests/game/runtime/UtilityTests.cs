@@ -124,6 +124,25 @@ public sealed class UtilityTests : GameTest
     }
 
     [Fact]
+    public void A_bare_object_scales_along_a_curve_while_it_is_in_the_scene()
+    {
+        // A pooled flying item holds its picture in a child: its own object has no component to run the scaling.
+        var (flown, putAway) = (new SceneObject("FlyingItem").Transform, new SceneObject("FlyingItem").Transform);
+        var ended = new List<Transform>();
+
+        flown.DoScaleByCurve(0.5f, Curve.Linear(), new Vector3(2), ended.Add);
+        putAway.DoScaleByCurve(0.5f, Curve.Linear(), new Vector3(2), ended.Add);
+        Frame.Advance(5);
+        putAway.SceneObject.SetActive(false);
+        Frame.Advance(60);
+
+        Assert.Equal(new Vector3(2), flown.LocalScale);
+        Assert.Equal([flown], ended);
+        Assert.True(putAway.LocalScale.X is > 1 and < 2);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void A_simple_pool_takes_back_only_its_own_and_only_once()
     {
         var pool = new KSimpleObjectPool(new SceneObject().Transform, new SceneObject());

@@ -153,15 +153,18 @@ public static partial class GameUtils
         Action<Transform>? callback
     )
     {
+        // A bare object, such as a pooled flying item whose picture is a child, is scaled while it is in the scene, as
+        // a component would hold its routine.
         if (target.GetComponent<Component>() is { } host)
             return host.StartRoutine(Steps());
-        Log.Error($"{target} needs a component to be scaled along a curve");
-        return null;
+        return target.SceneObject.ActiveInHierarchy ? Routines.Start(null, Steps()) : null;
 
         IEnumerator Steps()
         {
             for (var time = 0f; time < duration; time += Time.Delta)
             {
+                if (!target.IsAlive() || !target.SceneObject.ActiveInHierarchy)
+                    yield break;
                 target.LocalScale = scaleAt(time / duration);
                 yield return null;
             }
