@@ -164,6 +164,34 @@ public sealed class ChangeTests : DrawingTest
         AssertSamePixels(Stage.Capture(), window);
     }
 
+    [Theory]
+    [InlineData(3, 7)]
+    [InlineData(40, 11)]
+    [InlineData(300, 12)]
+    public void Rectangles_are_joined_into_a_few_that_hold_every_one(int count, int seed)
+    {
+        var random = new Random(seed);
+        var surface = new SKRectI(0, 0, 4000, 3000);
+        var given = Enumerable
+            .Range(0, count)
+            .Select(_ =>
+            {
+                var (x, y) = (random.Next(3900), random.Next(2900));
+                return new SKRectI(x, y, x + 1 + random.Next(100), y + 1 + random.Next(100));
+            })
+            .ToList();
+        var areas = new Areas();
+        areas.Clear(surface);
+        given.ForEach(areas.Add);
+        areas.Settle();
+
+        Assert.InRange(areas.Rects.Count, 1, Math.Min(count, 6));
+        Assert.All(given, rect => Assert.Contains(areas.Rects, joined => joined.Contains(rect)));
+        // None lies inside another, which would have taken it in for nothing.
+        foreach (var a in areas.Rects)
+            Assert.DoesNotContain(areas.Rects, b => b != a && b.Contains(a));
+    }
+
     [Fact]
     public void What_an_opaque_backdrop_hides_is_neither_drawn_nor_watched()
     {

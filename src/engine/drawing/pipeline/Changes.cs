@@ -438,6 +438,8 @@ internal sealed class Areas
     private const float WholeShare = 0.6f;
 
     private readonly List<SKRectI> rects = [];
+    private int[] partners = [];
+    private long[] costs = [];
 
     public SKRectI Surface { get; private set; }
 
@@ -470,10 +472,11 @@ internal sealed class Areas
     /// <summary>Joins rectangles that touch, or that cost little more together, and the nearest beyond a few.</summary>
     public void Settle()
     {
-        while (NextJoin() is var (i, j) && j > 0)
+        JoinWhileFree();
+        if (rects.Count > Most)
         {
-            rects[i] = SKRectI.Union(rects[i], rects[j]);
-            rects.RemoveAt(j);
+            JoinCheapest();
+            JoinWhileFree();
         }
         long total = 0;
         foreach (var rect in rects)
@@ -482,23 +485,80 @@ internal sealed class Areas
             AddWhole();
     }
 
-    // Beyond a few, the first pair that wastes the least together; else the first that wastes nothing. (0, 0) for none.
-    private (int, int) NextJoin()
+    // Joins any two that take no more pixels together than apart, until no two do.
+    private void JoinWhileFree()
     {
-        var (best, bestWaste) = ((0, 0), long.MaxValue);
-        for (var i = 0; i < rects.Count; i++)
-        for (var j = i + 1; j < rects.Count; j++)
+        for (var joined = true; joined; )
         {
-            var waste = Waste(i, j);
-            if (rects.Count <= Most && waste <= 0)
-                return (i, j);
-            if (rects.Count > Most && waste < bestWaste)
-                (best, bestWaste) = ((i, j), waste);
+            joined = false;
+            for (var i = 0; i < rects.Count; i++)
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                if (Waste(rects[i], rects[j]) > 0)
+                    continue;
+                rects[i] = Union(rects[i], rects[j]);
+                rects[j] = rects[^1];
+                rects.RemoveAt(rects.Count - 1);
+                (joined, j) = (true, i);
+            }
         }
-        return best;
     }
 
-    private long Waste(int a, int b) => AreaOf(SKRectI.Union(rects[a], rects[b])) - AreaOf(rects[a]) - AreaOf(rects[b]);
+    // Beyond a few, joins the pair that wastes the least, again and again. Each keeps its cheapest partner, so that a
+    // join asks anew only of the rectangles that it touched, and not every pair of every other.
+    private void JoinCheapest()
+    {
+        var count = rects.Count;
+        if (partners.Length < count)
+            (partners, costs) = (new int[count * 2], new long[count * 2]);
+        for (var i = 0; i < count; i++)
+            (partners[i], costs[i]) = CheapestFor(i);
+        while (rects.Count > Most)
+        {
+            var a = 0;
+            for (var i = 1; i < rects.Count; i++)
+                if (costs[i] < costs[a])
+                    a = i;
+            var b = partners[a];
+            if (a > b)
+                (a, b) = (b, a);
+            rects[a] = Union(rects[a], rects[b]);
+            var last = rects.Count - 1;
+            (rects[b], partners[b], costs[b]) = (rects[last], partners[last], costs[last]);
+            rects.RemoveAt(last);
+            for (var k = 0; k < rects.Count; k++)
+            {
+                if (k == a || partners[k] == a || partners[k] == b)
+                {
+                    (partners[k], costs[k]) = CheapestFor(k);
+                    continue;
+                }
+                if (partners[k] == last)
+                    partners[k] = b;
+                if (Waste(rects[k], rects[a]) is var waste && waste < costs[k])
+                    (partners[k], costs[k]) = (a, waste);
+            }
+        }
+    }
+
+    private (int Partner, long Cost) CheapestFor(int i)
+    {
+        var (best, cost) = (-1, long.MaxValue);
+        for (var j = 0; j < rects.Count; j++)
+            if (j != i && Waste(rects[i], rects[j]) is var waste && waste < cost)
+                (best, cost) = (j, waste);
+        return (best, cost);
+    }
+
+    private static long Waste(SKRectI a, SKRectI b) => AreaOf(Union(a, b)) - AreaOf(a) - AreaOf(b);
+
+    private static SKRectI Union(SKRectI a, SKRectI b) =>
+        new(
+            Math.Min(a.Left, b.Left),
+            Math.Min(a.Top, b.Top),
+            Math.Max(a.Right, b.Right),
+            Math.Max(a.Bottom, b.Bottom)
+        );
 
     private static long AreaOf(SKRectI rect) => (long)rect.Width * rect.Height;
 }
