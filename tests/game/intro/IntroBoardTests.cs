@@ -440,7 +440,7 @@ public sealed class IntroBoardTests : UITest
 
     /// <summary>
     /// The lessons of the boosters taken along into a level ask the player to pick one and then tap Play: the text
-    /// leaves both the boosters and Play in view.
+    /// leaves both the boosters and Play in view, and both stand in the light above the mask.
     /// </summary>
     [Theory]
     [InlineData(4, "py_pre_rocket_2")]
@@ -456,5 +456,8 @@ public sealed class IntroBoardTests : UITest
         var box = Intro.CurrentDialog!.View.Content.Transform.ScreenRect();
         Assert.False(box.Overlaps(start.View.startButton.Transform.ScreenRect()), "the text covers Play");
         Assert.False(box.Overlaps(start.View.boosterParentObj.Transform.ScreenRect()), "the text covers the boosters");
+        var light = Intro.CurrentDialog!.View.TempRoot;
+        Assert.True(start.View.boosterParentObj.Transform.IsChildOf(light), "the boosters are dimmed");
+        Assert.True(start.View.startButton.Transform.IsChildOf(light), "Play is dimmed");
     }
 }

@@ -1,11 +1,13 @@
 using System.IO.Enumeration;
 using System.Text.RegularExpressions;
+using KivGame.Pellory;
 
 namespace Larkfen.Dev;
 
 /// <summary>
 /// Names an object by its own name after those of any of its ancestors: "Shop_Dialog/Buy". Case and "(Clone)" are
-/// ignored, * matches anything, and "Row[2]" is the third active sibling called Row.
+/// ignored, * matches anything, and "Row[2]" is the third active sibling called Row. What a lesson lifts into its
+/// light is found under the dialog that it came from as well.
 /// </summary>
 public sealed partial record ObjectPath(string Text)
 {
@@ -17,16 +19,22 @@ public sealed partial record ObjectPath(string Text)
     /// <summary>The objects of a branch that match, active or not.</summary>
     public List<Transform> Below(Transform root) => [.. Branch(root).Where(Matches)];
 
-    public bool Matches(Transform node)
+    public bool Matches(Transform node) =>
+        Fits(node, _steps[^1]) && (AncestorsFit(node, above => above.Parent) || AncestorsFit(node, PlaceOf));
+
+    private bool AncestorsFit(Transform node, Func<Transform, Transform?> up)
     {
-        if (!Fits(node, _steps[^1]))
-            return false;
         var left = _steps.Length - 1;
-        for (var above = node.Parent; above is not null && left > 0; above = above.Parent)
+        for (var above = up(node); above is not null && left > 0; above = up(above))
             if (Fits(above, _steps[left - 1]))
                 left--;
         return left == 0;
     }
+
+    // A lesson lifts what it shows out of its dialog into its own light, where the player still sees it in its
+    // dialog: such an object is found under the lesson and under the dialog that it came from.
+    private static Transform? PlaceOf(Transform node) =>
+        node.GetComponent<KIntroHighlight>() is { LentFrom: { } place } ? place : node.Parent;
 
     /// <summary>A short path that matches this object and no other of <paramref name="among"/>, where there is one.</summary>
     public static string Describe(Transform node, List<Transform> among)

@@ -29,6 +29,9 @@ public sealed class KIntroHighlight : Component
 
     public bool IsLifted => _originParent is not null;
 
+    /// <summary>Where the object was lifted from, and goes back to; none while it is in its place.</summary>
+    public Transform? LentFrom => _originParent;
+
     protected override void OnCreated()
     {
         if (!IsClickable)
