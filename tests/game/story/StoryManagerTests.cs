@@ -160,6 +160,50 @@ public class StoryManagerTests : UITest
         Assert.Equal(["Juno"], Legible(left));
     }
 
+    public static TheoryData<string, int> CastInPlaces()
+    {
+        var cases = new TheoryData<string, int>();
+        foreach (var who in (string[])["Wren", "Barnaby", "Juno", "Tobias", "Odile", "Biscuit"])
+            for (var place = 1; place <= 4; place++)
+                cases.Add(who, place);
+        return cases;
+    }
+
+    /// <summary>
+    /// Whoever speaks stands larger in their place, and the outer place of each side reaches towards the screen's
+    /// edge: every pose's picture stays on the screen there, raised hands and all.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(CastInPlaces))]
+    public void A_speaker_in_any_place_keeps_every_pose_on_the_screen(string who, int place)
+    {
+        Rows.Load(
+            "story_content",
+            $"Id=8 Type=1 Content=TID_STORY_1000103 ActiveRolePos={place} Role_{place}={who}@talk "
+                + "ActiveRoleName=TID_STORY_NAME_WREN NewTaskRemind=0"
+        );
+        Rows.Load("story", "Id=alone Dialog_1=8");
+        Stories.ShowStory("alone");
+        var portrait = Settled().View.roleNodes[place - 1].Find(who)!;
+        var poses = portrait.Children.Select(pose => pose.SceneObject.GetComponent<Image>()).OfType<Image>().ToList();
+        Assert.NotEmpty(poses);
+        foreach (var pose in poses)
+        {
+            var (rect, sprite) = (pose.Transform.Rect, pose.Sprite!);
+            for (var x = 0f; x <= 1; x += 1 / 110f)
+            for (var y = 0f; y <= 1; y += 1 / 150f)
+            {
+                if (sprite.AlphaAt(new Vector2(x, y)) < 0.1f)
+                    continue;
+                var onScreen = pose.Transform.LocalToScreen(rect.Min + new Vector2(x, y) * rect.Size).X;
+                Assert.True(
+                    onScreen is >= 0 && onScreen <= Screen.Size.X,
+                    $"{pose.SceneObject.Name} is cut at {onScreen}"
+                );
+            }
+        }
+    }
+
     private static IEnumerable<string> Legible(IEnumerable<Text> labels) =>
         labels
             .Where(label =>
