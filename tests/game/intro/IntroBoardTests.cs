@@ -66,8 +66,11 @@ public sealed class IntroBoardTests : UITest
 
         var box = Intro.CurrentDialog!.View.Content.Transform.ScreenRect();
         Assert.NotEmpty(Board.unlockCell);
-        foreach (var cell in Board.unlockCell)
-            Assert.False(box.Contains(PointOf((int)cell.X, (int)cell.Y)), $"the text covers cell {cell}");
+        var centres = Board.unlockCell.Select(cell => PointOf((int)cell.X, (int)cell.Y)).ToList();
+        // The whole of each piece, not only its middle: a player reads the top row's faces before the first tap.
+        var pitch = centres.SelectMany(_ => centres, (a, b) => MathF.Abs(a.Y - b.Y)).Where(gap => gap > 1).Min();
+        foreach (var (cell, centre) in Board.unlockCell.Zip(centres))
+            Assert.False(box.Overlaps(Rect.Around(centre, new Vector2(pitch))), $"the text covers cell {cell}: {box}");
     }
 
     [Fact]
