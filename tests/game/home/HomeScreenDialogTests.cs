@@ -23,6 +23,40 @@ public sealed class HomeScreenDialogTests : UITest
         return home;
     }
 
+    /// <summary>
+    /// In the very second that the fair's pack runs out it is not yet taken off sale, but its button's timer would end
+    /// as it is built and rebuild home's event icons, which came back to build the button again until the stack
+    /// overflowed. No button is built: each build lets a second pass, so that a fault shows as a count.
+    /// </summary>
+    [Fact]
+    public void The_fairs_pack_shows_no_button_in_the_second_that_its_time_runs_out()
+    {
+        const int Fair = 1401;
+        var now = TimeUtils.ServerTimestamp;
+        user.RunActivity(Fair, now, now, now + 7 * 24 * 3600);
+        var pack = KFestivalHelper.GetLatestFestivalSalePackId();
+        user.ActiveSalePack(pack);
+        var home = Home();
+        Clock.Advance(user.GetSalePackLeftTime(pack));
+        Assert.Equal(
+            (true, true, 0L),
+            (user.SalePackContainsSaleId(pack), user.SalePackHaveIapCanBuy(pack), user.GetSalePackLeftTime(pack))
+        );
+        var built = 0;
+        KEventManager.Instance.Listen<FeatureButtonWaitForUnlock>(unlock =>
+        {
+            if (unlock.type != FeatureUnlockType.Festival_Pack)
+                return;
+            built++;
+            Clock.Advance(1);
+        });
+
+        home.HandleFestivalSalePackIcon();
+
+        Assert.Equal(0, built);
+        Assert.False(home.view.festivalSalePackButtonRoot.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1, "PlayNormal")]
     [InlineData(2, "PlayHard")]
