@@ -106,6 +106,17 @@ public sealed partial class KIntroManager
         startStep = step;
         if (!step.isRepeatTrigger)
             User.TriggerStep(step.Id);
+        // A step that lasts until a dialog closes is over before it begins where that dialog has closed already, as a
+        // back key pressed while it opened closes it once it has: it would point at what is gone, over home.
+        if (
+            step.FinishTrigger is KDialogTrigger { TriggerType: IntroTrigger.DialogPop, DialogName: { Length: > 0 } name }
+            && KUIManager.Instance.FindDialogByName(name) is null
+        )
+        {
+            Info($"Intros step {step.Id} is over: {name} has closed");
+            FinishCurrent(FinishReason.TRIGGER);
+            return;
+        }
         if (introDialog.OrNull() is null)
         {
             if (step.Type != IntroType.ClickATarget)
