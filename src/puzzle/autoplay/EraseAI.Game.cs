@@ -155,13 +155,7 @@ public sealed partial class EraseAI
     {
         var world = EraseCopyUtils.Copy(originWorld);
         world.SetRandomSeed(randomSeed < 0 ? ConsistentRandom.ClockSeed() : randomSeed);
-        world.ReplaceRandomElements();
-        EraseElementUtils.ForEachEntity(
-            world.Map,
-            entity => EraseElementUtils.SetGoalGenerateNumber(entity.Type, world.RuntimeData.Goals),
-            -1
-        );
-        world.Recover();
+        world.Deal();
         ReplaceBoosters(world, activityBoosters);
         EraseElementUtils.CheckToolBoxMaxCounterForEditor(world);
         Require(world.Settle());

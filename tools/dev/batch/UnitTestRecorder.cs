@@ -21,13 +21,7 @@ public static class UnitTestRecorder
         var config = new UnitTestConfig { RandomSeed = seed };
         var world = EraseCopyUtils.Copy(level);
         world.SetRandomSeed(seed);
-        world.ReplaceRandomElements();
-        EraseElementUtils.ForEachEntity(
-            world.Map,
-            entity => EraseElementUtils.SetGoalGenerateNumber(entity.Type, world.RuntimeData.Goals),
-            -1
-        );
-        world.Recover();
+        world.Deal();
         world.WorldType = EraseECSWorldType.Common;
         var ai = new EraseAI();
         var recorded = 0;

@@ -10,13 +10,7 @@ internal static class RandomTapper
     {
         var world = EraseCopyUtils.Copy(level);
         world.SetRandomSeed(seed);
-        world.ReplaceRandomElements();
-        EraseElementUtils.ForEachEntity(
-            world.Map,
-            entity => EraseElementUtils.SetGoalGenerateNumber(entity.Type, world.RuntimeData.Goals),
-            -1
-        );
-        world.Recover();
+        world.Deal();
         EraseElementUtils.CheckToolBoxMaxCounterForEditor(world);
         var random = new Random(seed);
         for (var idle = 0; idle < 1000; )

@@ -57,13 +57,7 @@ public sealed class MultiThreadIntroTask
     {
         var path = Path.Combine(BatchFiles.DataFolder, "Resources/Levels/" + level.FileName + ".json");
         var world = MultiThreadAITask.GetWorldFromFilePath(path, _tables);
-        world.ReplaceRandomElements();
-        EraseElementUtils.ForEachEntity(
-            world.Map,
-            entity => EraseElementUtils.SetGoalGenerateNumber(entity.Type, world.RuntimeData.Goals),
-            -1
-        );
-        world.Recover();
+        world.Deal();
         Settle(world);
         ElementEntity? clickEntity = null;
         var text = new StringBuilder();

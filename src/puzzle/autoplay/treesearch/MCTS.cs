@@ -62,13 +62,7 @@ public sealed class MCTS(int seed = -1)
     {
         var world = EraseCopyUtils.Copy(originWorld);
         RefreshRandom(world);
-        world.ReplaceRandomElements();
-        EraseElementUtils.ForEachEntity(
-            world.Map,
-            entity => EraseElementUtils.SetGoalGenerateNumber(entity.Type, world.RuntimeData.Goals),
-            -1
-        );
-        world.Recover();
+        world.Deal();
         Settle(world);
         var root = new MCTS_Node { State = world };
         CreateChildren(root);

@@ -54,13 +54,7 @@ public sealed class EraseLevelPass(int times = EraseLevelPass.DefaultTimes, int 
         var world = EraseCopyUtils.Copy(originWorld);
         var gameSeed = BatchSeeds.For(seed, level, _game++);
         world.SetRandomSeed(gameSeed < 0 ? ConsistentRandom.ClockSeed() : gameSeed);
-        world.ReplaceRandomElements();
-        EraseElementUtils.ForEachEntity(
-            world.Map,
-            entity => EraseElementUtils.SetGoalGenerateNumber(entity.Type, world.RuntimeData.Goals),
-            -1
-        );
-        world.Recover();
+        world.Deal();
         world.WorldType = EraseECSWorldType.LevelPass;
         if (!world.Settle())
             throw new InvalidOperationException("The board never settles.");

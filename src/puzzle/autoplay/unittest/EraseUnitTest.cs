@@ -23,13 +23,7 @@ public sealed class EraseUnitTest
         UnreachedMoves.Clear();
         var world = EraseCopyUtils.Copy(originWorld);
         world.SetRandomSeed(config.RandomSeed);
-        world.ReplaceRandomElements();
-        EraseElementUtils.ForEachEntity(
-            world.Map,
-            entity => EraseElementUtils.SetGoalGenerateNumber(entity.Type, world.RuntimeData.Goals),
-            -1
-        );
-        world.Recover();
+        world.Deal();
         world.WorldType = EraseECSWorldType.Common;
 
         var moves = config.CheckMap.Count;

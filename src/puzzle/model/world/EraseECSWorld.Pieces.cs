@@ -118,6 +118,21 @@ public sealed partial class EraseECSWorld
         AttachContext?.AttachInstance.GenAttachItemByMap(Map);
     }
 
+    /// <summary>
+    /// Makes a fresh copy of a level the board that a player first sees, on its seed: its random pieces drawn, the
+    /// pieces of its goals counted, and armed for play.
+    /// </summary>
+    public void Deal()
+    {
+        ReplaceRandomElements();
+        EraseElementUtils.ForEachEntity(
+            Map,
+            entity => EraseElementUtils.SetGoalGenerateNumber(entity.Type, RuntimeData.Goals),
+            -1
+        );
+        Recover();
+    }
+
     /// <summary>Has the views in a piece's cell sort themselves again, where their order matters.</summary>
     public void ResetElementViewOrder(ElementEntity entity)
     {
