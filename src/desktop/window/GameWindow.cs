@@ -21,6 +21,8 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly Action present;
     private readonly string drawingPath;
     private ulong nextFrame;
+    private Action? remember;
+    private string? dataFolder;
 
     private GameWindow(Presenter presenter, string drawingPath)
     {
@@ -34,9 +36,13 @@ public sealed unsafe class GameWindow : IDisposable
 
     public bool UsesOpenGl => presenter is OpenGlPresenter;
 
+    /// <param name="dataFolder">
+    /// Where to remember that this display's OpenGL is a software renderer, so that the next start does not open it
+    /// to find out again.
+    /// </param>
     /// <param name="softwareOpenGl">Draws through OpenGL even where it is a software renderer, to check that path.</param>
     /// <exception cref="StartupException">There is no display to open it on.</exception>
-    public static GameWindow Open(bool softwareOpenGl = false)
+    public static GameWindow Open(string? dataFolder = null, bool softwareOpenGl = false)
     {
         SDL_SetAppMetadata(Title, null, "larkfen");
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
@@ -46,6 +52,22 @@ public sealed unsafe class GameWindow : IDisposable
         // With no display, SDL settles for a driver that shows nothing.
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO) || SDL_GetCurrentVideoDriver() is "offscreen" or "dummy")
             throw new StartupException("There is no display to open a window on.");
+
+        var window = Choose(dataFolder, softwareOpenGl);
+        window.dataFolder = dataFolder;
+        return window;
+    }
+
+    private static GameWindow Choose(string? dataFolder, bool softwareOpenGl)
+    {
+        var known = dataFolder is null || softwareOpenGl ? null : new SoftwareDisplays(dataFolder);
+        var display = DisplayName();
+        if (known?.Find(display, DateTime.UtcNow) is { } remembered)
+            return new GameWindow(
+                new ProcessorPresenter(),
+                $"on the processor, as OpenGL here was found to be {remembered} on {display}, which draws on the "
+                    + "processor too and more slowly"
+            );
         switch (OpenGlPresenter.TryOpen())
         {
             case null:
@@ -56,7 +78,11 @@ public sealed unsafe class GameWindow : IDisposable
                 return new GameWindow(
                     new ProcessorPresenter(),
                     $"on the processor, as OpenGL here is {renderer}, which draws on the processor too and more slowly"
-                );
+                )
+                {
+                    // Kept once the window runs, when the host has made the data folder.
+                    remember = () => known?.Remember(display, renderer, DateTime.UtcNow),
+                };
             case var openGl:
                 return new GameWindow(openGl, $"through OpenGL on {openGl.Renderer}");
         }
@@ -69,6 +95,8 @@ public sealed unsafe class GameWindow : IDisposable
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitProperly);
         SetIcon();
         Log.Info($"Drawing {drawingPath}.");
+        remember?.Invoke();
+        remember = null;
         var maximize = WindowSize.Restore(presenter.Window);
         SDL_ShowWindow(presenter.Window);
         if (maximize)
@@ -99,6 +127,14 @@ public sealed unsafe class GameWindow : IDisposable
         // A second signal ends the process at once, in case the game has hung.
         signal.Cancel = App.ExitCode is null;
         App.Quit();
+    }
+
+    /// <summary>The video driver and the display that the window opens on, as the process finds them.</summary>
+    private static string DisplayName()
+    {
+        // SDL reads the process's own environment, which the runtime's copy may not show.
+        var screen = SDL_getenv("WAYLAND_DISPLAY") is { Length: > 0 } wayland ? wayland : SDL_getenv("DISPLAY") ?? "";
+        return $"{SDL_GetCurrentVideoDriver()} {screen} {SDL_GetDisplayName(SDL_GetPrimaryDisplay())}".Trim();
     }
 
     private void SetIcon()

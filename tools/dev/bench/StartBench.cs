@@ -67,8 +67,9 @@ internal sealed class StartProbeCommand : DevCommand
     protected override int Run(ParseResult line)
     {
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        using var window = GameWindow.Open();
-        using var host = GameHost.Start(new GameOptions { DataFolder = line.GetRequiredValue(_data) });
+        var data = line.GetRequiredValue(_data);
+        using var window = GameWindow.Open(data);
+        using var host = GameHost.Start(new GameOptions { DataFolder = data });
         var watch = new SceneObject("Login watch") { Persistent = true }.AddComponent<LoginWatch>();
         window.Run();
         if (watch.SeenAt is not { } seen)

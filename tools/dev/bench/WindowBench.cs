@@ -179,7 +179,7 @@ internal sealed class WindowIdleCommand : DevCommand
 
         if (line.GetValue(_at) is { } at)
             Time.Clock = new ShiftedClock(at.ToUniversalTime());
-        using var window = GameWindow.Open();
+        using var window = GameWindow.Open(line.GetValue(_empty) ? null : line.GetRequiredValue(_data));
         Console.WriteLine($"drawing {(window.UsesOpenGl ? "through OpenGL" : "on the processor")}");
         using var host = line.GetValue(_empty)
             ? null

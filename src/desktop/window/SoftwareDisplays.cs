@@ -1,0 +1,76 @@
+using System.Globalization;
+
+namespace Larkfen.Desktop;
+
+/// <summary>
+/// The displays whose OpenGL turned out to be a software renderer, kept in the data folder, so that a later start on
+/// one of them goes straight to the processor rather than open OpenGL to find out again. A verdict is trusted for a
+/// week, after which OpenGL is looked at once more, in case the display has gained a graphics card's driver.
+/// </summary>
+internal sealed class SoftwareDisplays(string folder)
+{
+    public const string FileName = "software-opengl.txt";
+    public static readonly TimeSpan Trusted = TimeSpan.FromDays(7);
+
+    private string Path => System.IO.Path.Combine(folder, FileName);
+
+    /// <summary>What OpenGL called itself on this display when it was last found to be software, if that is recent.</summary>
+    public string? Find(string display, DateTime now) =>
+        Read().TryGetValue(display, out var seen) && now - seen.At < Trusted && now >= seen.At ? seen.Renderer : null;
+
+    public void Remember(string display, string renderer, DateTime now)
+    {
+        var known = Read();
+        known[display] = (renderer, now);
+        Write(known);
+    }
+
+    private Dictionary<string, (string Renderer, DateTime At)> Read()
+    {
+        var known = new Dictionary<string, (string, DateTime)>();
+        string[] lines;
+        try
+        {
+            lines = File.Exists(Path) ? File.ReadAllLines(Path) : [];
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return known;
+        }
+        foreach (var line in lines)
+        {
+            // A line that is not ours is passed over, and OpenGL looked at again.
+            if (
+                line.Split('\t') is [var display, var renderer, var at]
+                && DateTime.TryParse(at, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var seen)
+            )
+                known[display] = (renderer, seen.ToUniversalTime());
+        }
+        return known;
+    }
+
+    private void Write(Dictionary<string, (string Renderer, DateTime At)> known)
+    {
+        try
+        {
+            File.WriteAllLines(
+                Path,
+                known.Select(entry =>
+                    string.Join(
+                        '\t',
+                        Clean(entry.Key),
+                        Clean(entry.Value.Renderer),
+                        entry.Value.At.ToString("O", CultureInfo.InvariantCulture)
+                    )
+                )
+            );
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            // Then OpenGL is looked at again next time, which costs a moment and nothing else.
+            Log.Warning($"What OpenGL is on this display could not be kept: {failure.Message}");
+        }
+    }
+
+    private static string Clean(string text) => text.Replace('\t', ' ').Replace('\n', ' ').Replace('\r', ' ');
+}

@@ -1,0 +1,63 @@
+using Larkfen.Desktop;
+
+namespace KivGame.Pellory.Tests;
+
+public sealed class SoftwareDisplaysTests : IDisposable
+{
+    private static readonly DateTime Monday = new(2026, 3, 2, 9, 0, 0, DateTimeKind.Utc);
+    private readonly string folder = Directory.CreateTempSubdirectory("larkfen-displays-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData(0, "llvmpipe")]
+    [InlineData(6.9, "llvmpipe")]
+    // A week on, OpenGL is looked at again, in case the display has since had a graphics card's driver installed.
+    [InlineData(7, null)]
+    // A clock set back is no reason to trust what it says.
+    [InlineData(-1, null)]
+    public void A_display_found_to_draw_through_software_is_remembered_for_a_week(double days, string? expected)
+    {
+        new SoftwareDisplays(folder).Remember("x11 :0 screen", "llvmpipe", Monday);
+
+        Assert.Equal(expected, new SoftwareDisplays(folder).Find("x11 :0 screen", Monday.AddDays(days)));
+        Assert.Null(new SoftwareDisplays(folder).Find("x11 :1 screen", Monday));
+    }
+
+    [Fact]
+    public void Each_display_keeps_its_own_and_a_damaged_line_is_passed_over()
+    {
+        var displays = new SoftwareDisplays(folder);
+        displays.Remember("x11 :0 screen", "llvmpipe", Monday);
+        File.AppendAllText(
+            Path.Combine(folder, SoftwareDisplays.FileName),
+            "half a line\nx11 :2\tswrast\tnot a date\n"
+        );
+        displays.Remember("wayland wayland-0 DP-1", "softpipe\twith a tab", Monday);
+
+        Assert.Equal("llvmpipe", displays.Find("x11 :0 screen", Monday));
+        Assert.Equal("softpipe with a tab", displays.Find("wayland wayland-0 DP-1", Monday));
+        Assert.Null(displays.Find("x11 :2", Monday));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_to_keeps_nothing_and_says_so()
+    {
+        var missing = new SoftwareDisplays(Path.Combine(folder, "not there"));
+        string? said = null;
+        Log.Sink += Heard;
+        try
+        {
+            missing.Remember("x11 :0 screen", "llvmpipe", Monday);
+        }
+        finally
+        {
+            Log.Sink -= Heard;
+        }
+
+        Assert.Null(missing.Find("x11 :0 screen", Monday));
+        Assert.Contains("could not be kept", said);
+
+        void Heard(LogLevel level, string message) => said ??= message;
+    }
+}
