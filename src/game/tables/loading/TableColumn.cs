@@ -8,11 +8,15 @@ public sealed class TableColumn
     private readonly PropertyInfo _property;
     private readonly int? _element;
 
-    private TableColumn(PropertyInfo property, int? element)
+    // A table has some thousands of cells, too many to set one at a time through reflection as the game starts.
+    private readonly Action<KTableEntry, string> _store;
+
+    private TableColumn(PropertyInfo property, int? element, Action<KTableEntry, string> store)
     {
         _property = property;
         _element = element;
         Type = property.PropertyType.GetElementType() ?? property.PropertyType;
+        _store = store;
     }
 
     /// <summary>The column's heading in a source file: "SkipType", or "Dialog_1" for an array's first element.</summary>
@@ -22,7 +26,8 @@ public sealed class TableColumn
     public Type Type { get; }
 
     /// <summary>Lays out a row class's columns. The blank row tells how long its arrays are.</summary>
-    internal static TableColumn[] Of(KTableEntry blank)
+    internal static TableColumn[] Of<TRow>(TRow blank)
+        where TRow : KTableEntry
     {
         SortedDictionary<int, TableColumn> columns = [];
         var free = 0;
@@ -34,11 +39,12 @@ public sealed class TableColumn
             if (property.GetValue(blank) is Array array)
             {
                 var stride = property.GetCustomAttribute<EveryAttribute>()?.Columns ?? 1;
+                var setter = ElementSetters<TRow>(property);
                 for (var element = 0; element < array.Length; element++)
-                    columns.Add(free + element * stride, new TableColumn(property, element));
+                    columns.Add(free + element * stride, new TableColumn(property, element, setter(element)));
             }
             else
-                columns.Add(free, new TableColumn(property, null));
+                columns.Add(free, new TableColumn(property, null, Setter<TRow>(property)));
         }
         return [.. columns.Values];
     }
@@ -50,11 +56,42 @@ public sealed class TableColumn
         return Type == typeof(float) ? Cells.Float(cell) : cell;
     }
 
-    internal void Store(KTableEntry row, string cell)
+    internal void Store(KTableEntry row, string cell) => _store(row, cell);
+
+    private static Action<KTableEntry, string> Setter<TRow>(PropertyInfo property)
+        where TRow : KTableEntry
     {
-        if (_element is { } element)
-            ((Array)_property.GetValue(row)!).SetValue(Parse(cell), element);
-        else
-            _property.SetValue(row, Parse(cell));
+        var set = property.SetMethod!;
+        if (property.PropertyType == typeof(int))
+        {
+            var number = set.CreateDelegate<Action<TRow, int>>();
+            return (row, cell) => number((TRow)row, Cells.Int(cell));
+        }
+        if (property.PropertyType == typeof(float))
+        {
+            var fraction = set.CreateDelegate<Action<TRow, float>>();
+            return (row, cell) => fraction((TRow)row, Cells.Float(cell));
+        }
+        var text = set.CreateDelegate<Action<TRow, string>>();
+        return (row, cell) => text((TRow)row, cell);
+    }
+
+    /// <summary>Makes the setter of each element of an array property.</summary>
+    private static Func<int, Action<KTableEntry, string>> ElementSetters<TRow>(PropertyInfo property)
+        where TRow : KTableEntry
+    {
+        var get = property.GetMethod!;
+        if (property.PropertyType == typeof(int[]))
+        {
+            var numbers = get.CreateDelegate<Func<TRow, int[]>>();
+            return element => (row, cell) => numbers((TRow)row)[element] = Cells.Int(cell);
+        }
+        if (property.PropertyType == typeof(float[]))
+        {
+            var fractions = get.CreateDelegate<Func<TRow, float[]>>();
+            return element => (row, cell) => fractions((TRow)row)[element] = Cells.Float(cell);
+        }
+        var texts = get.CreateDelegate<Func<TRow, string[]>>();
+        return element => (row, cell) => texts((TRow)row)[element] = cell;
     }
 }
