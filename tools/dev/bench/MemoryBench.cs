@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+using System.Runtime.InteropServices;
 using Larkfen.Content;
 using Larkfen.Desktop;
 
@@ -38,7 +41,41 @@ internal sealed class MemoryBench : IBench
 
     public string Name => "memory";
 
-    public IEnumerable<(string Figure, double Value)> Run()
+    public IEnumerable<(string Figure, double Value)> Run() =>
+        Environment.GetEnvironmentVariable(TieredPgo) == "0" ? MakeTrips() : AsTheGameCompiles();
+
+    // The game's project compiles each method that runs often once more, not twice, so that a method called once a
+    // trip is compiled again when it has run some thirty times, and no more after that: the trips are made in a
+    // process that compiles as the game does, or the extra round of compiling would count as growth.
+    private const string TieredPgo = "DOTNET_TieredPGO";
+
+    private static IEnumerable<(string Figure, double Value)> AsTheGameCompiles()
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(dotnet, [typeof(MemoryBench).Assembly.Location, "bench", "memory"])
+        {
+            RedirectStandardOutput = true,
+        };
+        start.Environment[TieredPgo] = "0";
+        using var process = Process.Start(start)!;
+        var figures = new List<(string, double)>();
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            if (
+                line.Split(' ') is [var figure, var number]
+                && double.TryParse(number, CultureInfo.InvariantCulture, out var value)
+            )
+                figures.Add((figure, value));
+            else
+                Console.WriteLine(line);
+        }
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new DevException("The trips into levels failed.");
+        return figures;
+    }
+
+    private static IEnumerable<(string Figure, double Value)> MakeTrips()
     {
         using var data = new TempFolder();
         var at = WindowBench.MakeSave(data.Path);
@@ -60,7 +97,9 @@ internal sealed class MemoryBench : IBench
             managed.Add(ManagedMegabytes());
             live.Add(ResidentMegabytes());
             if (Environment.GetEnvironmentVariable("LARKFEN_MEMORY_TRIPS") is { Length: > 0 })
-                Console.WriteLine($"trip {trip}: {live[^1]:0.0} MB, of which {managed[^1]:0.0} MB are objects");
+                Console.WriteLine(
+                    $"trip {trip}: {live[^1]:0.0} MB, of which {managed[^1]:0.0} MB are objects; {Counts()}"
+                );
         }
         var peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024);
         var (settled, last) = (live[Settled - 1], live[^1]);
@@ -92,6 +131,40 @@ internal sealed class MemoryBench : IBench
         Playthrough.StepOf(line, "memory bench")(play);
         play.ThrowIfFaulted();
     }
+
+    /// <summary>What else might grow: the code compiled so far, the collector's own memory and the native heap.</summary>
+    private static string Counts()
+    {
+        var counts =
+            $"{JitInfo.GetCompiledMethodCount()} methods compiled, "
+            + $"the collector holds {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024):0.0} MB";
+        if (!OperatingSystem.IsLinux())
+            return counts;
+        var heap = mallinfo2();
+        return counts
+            + $", the native heap {heap.InUse / (1024.0 * 1024):0.0} MB and {heap.Free / (1024.0 * 1024):0.0} free";
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly struct NativeHeap
+    {
+        private readonly nuint arena,
+            ordblks,
+            smblks,
+            hblks,
+            hblkhd,
+            usmblks,
+            fsmblks,
+            uordblks,
+            fordblks,
+            keepcost;
+
+        public double InUse => uordblks + hblkhd;
+        public double Free => fordblks;
+    }
+
+    [DllImport("libc")]
+    private static extern NativeHeap mallinfo2();
 
     private static double ManagedMegabytes()
     {
