@@ -97,6 +97,7 @@ public sealed unsafe class GameWindow : IDisposable
         Log.Info($"Drawing {drawingPath}.");
         remember?.Invoke();
         remember = null;
+        using var pictures = dataFolder is null ? null : StartupPictures.Begin(dataFolder);
         var maximize = WindowSize.Restore(presenter.Window);
         SDL_ShowWindow(presenter.Window);
         if (maximize)

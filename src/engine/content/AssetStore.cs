@@ -22,19 +22,25 @@ internal sealed class AssetStore
 
     public IReadOnlyList<ContentEntry> Entries { get; }
 
+    /// <summary>The store is one that <see cref="Resources"/> loads from, so that its pictures can be found by path.</summary>
+    private bool OfResources { get; init; }
+
+    /// <summary>The name of the bundle that the game opened with this store, so that its pictures can be found.</summary>
+    public string? BundleName { get; set; }
+
     /// <summary>A folder that has not been built is empty.</summary>
-    public static AssetStore OfFolder(string folder) =>
+    public static AssetStore OfFolder(string folder, bool ofResources = false) =>
         File.Exists(Path.Combine(folder, ContentEntry.IndexName))
-            ? new(name => File.ReadAllBytes(Path.Combine(folder, name)), null)
+            ? new(name => File.ReadAllBytes(Path.Combine(folder, name)), null) { OfResources = ofResources }
             : new(_ => [], null);
 
     /// <summary>Takes over the stream. Null when it does not hold a bundle.</summary>
-    public static AssetStore? OfArchive(Stream stream)
+    public static AssetStore? OfArchive(Stream stream, bool ofResources = false)
     {
         try
         {
             var archive = new ZipArchive(stream);
-            return new AssetStore(name => Unzip(archive, name), archive);
+            return new AssetStore(name => Unzip(archive, name), archive) { OfResources = ofResources };
         }
         catch (InvalidDataException)
         {
@@ -115,7 +121,17 @@ internal sealed class AssetStore
         void Remember(EngineObject unfinished) => loaded[(entry, typeof(EngineObject))] = unfinished;
     }
 
-    private Texture? LoadTexture(ContentEntry entry) => Shared(entry, () => Texture.Decode(Read(entry)));
+    private Texture? LoadTexture(ContentEntry entry) =>
+        Shared(
+            entry,
+            () =>
+            {
+                var texture = Texture.Decode(Read(entry));
+                if (texture is not null && (OfResources || BundleName is not null))
+                    (texture.ContentPath, texture.BundleName) = (entry.Path, BundleName);
+                return texture;
+            }
+        );
 
     private Sprite? LoadSprite(ContentEntry entry)
     {

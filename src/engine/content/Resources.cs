@@ -44,7 +44,7 @@ public static class Resources
     /// <summary>Held while loading, since the automatic player reads levels on worker threads.</summary>
     internal static Lock Loading { get; } = new();
 
-    private static AssetStore Store => store ??= AssetStore.OfFolder(Root);
+    private static AssetStore Store => store ??= AssetStore.OfFolder(Root, ofResources: true);
 
     /// <summary>
     /// The shared asset, or null. A template loads as a <see cref="SceneObject"/> to clone, or as a component of that;
@@ -95,7 +95,7 @@ public static class Resources
     {
         if (!PackagedBundles.TryGetValue(name, out var bundle))
             PackagedBundles[name] = bundle = Store.Find($"streaming/ota/{name}", ContentKind.Bytes) is { } entry
-                ? AssetStore.OfArchive(File.OpenRead(Path.Combine(Root, entry.FileName)))
+                ? AssetStore.OfArchive(File.OpenRead(Path.Combine(Root, entry.FileName)), ofResources: true)
                 : null;
         return bundle;
     }

@@ -14,6 +14,7 @@ public sealed class Bundle : Asset
     {
         Name = name;
         this.store = store;
+        store.BundleName = name;
         entriesByName = store.Entries.ToLookup(entry => entry.Name, StringComparer.OrdinalIgnoreCase);
     }
 
@@ -56,8 +57,18 @@ public sealed class Bundle : Asset
 
     protected override void OnDestroyed() => store.Close(destroyAssets);
 
-    private static Bundle? Open(Stream stream, string name) =>
-        AssetStore.OfArchive(stream) is { } store ? new Bundle(name, store) : null;
+    /// <summary>Tells of each bundle opened, on the thread that opened it.</summary>
+    [field: KeptAcrossResets("the host's: whoever starts the engine listens, and a reset stands for a restart on the same host")]
+    public static event Action<Bundle>? Opened;
+
+    private static Bundle? Open(Stream stream, string name)
+    {
+        if (AssetStore.OfArchive(stream) is not { } store)
+            return null;
+        var bundle = new Bundle(name, store);
+        Opened?.Invoke(bundle);
+        return bundle;
+    }
 
     private EngineObject? LoadFirst(IEnumerable<ContentEntry> entries, Type type)
     {

@@ -5,7 +5,9 @@ namespace Larkfen.Engine;
 /// <summary>A picture's pixels, with (0, 0) at the lower left. An encoded one is decoded when it is first needed.</summary>
 public class Texture : Asset
 {
-    static Texture() => Frame.Resetting += () => DecodeCount = 0;
+    static Texture() => Frame.Resetting += () => decodeCount = 0;
+
+    private static int decodeCount;
 
     private const int MaxHalvings = 5;
 
@@ -16,6 +18,11 @@ public class Texture : Asset
     private SKBitmap? pixels;
     private bool? opaque;
 
+    // Decoding may be begun on another thread, ahead of need; it happens once, unless the pixels are let go.
+    private readonly Lock decoding = new();
+    private bool decodedOnce;
+    private bool needed;
+
     /// <summary>A transparent texture.</summary>
     public Texture(int width, int height) => (Width, Height) = (Math.Max(1, width), Math.Max(1, height));
 
@@ -23,7 +30,13 @@ public class Texture : Asset
         : this(width, height) => this.encoded = encoded;
 
     /// <summary>How many pictures have been decoded in this run.</summary>
-    public static int DecodeCount { get; private set; }
+    public static int DecodeCount => decodeCount;
+
+    /// <summary>Tells of each encoded picture the first time that its pixels are needed, on the thread that needs them.</summary>
+    [field: KeptAcrossResets(
+        "the host's: whoever starts the engine listens, and a reset stands for a restart on the same host"
+    )]
+    public static event Action<Texture>? FirstNeeded;
 
     public int Width { get; }
     public int Height { get; }
@@ -36,7 +49,13 @@ public class Texture : Asset
 
     private bool IsCompact { get; init; }
 
-    internal SKBitmap Pixels => pixels ??= Load();
+    /// <summary>The asset's path, for a picture of the content, of a bundle in the package or of one the game opened.</summary>
+    public string? ContentPath { get; internal set; }
+
+    /// <summary>The bundle that the game opened and this picture came from; null for one of the content.</summary>
+    public string? BundleName { get; internal set; }
+
+    internal SKBitmap Pixels => needed && pixels is { } ready ? ready : Need();
 
     /// <summary>Every pixel is opaque, so that it hides whatever it is drawn over.</summary>
     internal bool IsOpaque => opaque ??= Level(0).Image.AlphaType == SKAlphaType.Opaque;
@@ -73,12 +92,28 @@ public class Texture : Asset
         return copy;
     }
 
+    /// <summary>
+    /// Decodes the picture now, on any thread, so that it is ready when first drawn. Does nothing to one that has
+    /// been decoded before, even if it has since let its full pixels go.
+    /// </summary>
+    public void DecodeAhead()
+    {
+        if (encoded is null || decodedOnce)
+            return;
+        lock (decoding)
+            if (!decodedOnce && !Gone)
+                pixels ??= Load();
+    }
+
     /// <summary>Frees the pixels. An encoded texture decodes again if it is used later; any other is blank.</summary>
     public void Release()
     {
         DropLevels();
-        pixels?.Dispose();
-        pixels = null;
+        lock (decoding)
+        {
+            pixels?.Dispose();
+            pixels = null;
+        }
     }
 
     /// <summary>The smallest copy that needs no enlarging when one texture pixel covers <paramref name="scale"/>.</summary>
@@ -134,14 +169,29 @@ public class Texture : Asset
         return data.ToArray();
     }
 
+    private SKBitmap Need()
+    {
+        SKBitmap ready;
+        lock (decoding)
+            ready = pixels ??= Load();
+        if (!needed)
+        {
+            needed = true;
+            if (encoded is not null)
+                FirstNeeded?.Invoke(this);
+        }
+        return ready;
+    }
+
     private SKBitmap Load()
     {
+        decodedOnce = true;
         var info = IsCompact
             ? new SKImageInfo(Width, Height, SKColorType.Rgb565, SKAlphaType.Opaque)
             : new SKImageInfo(Width, Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
         if (encoded is not null)
         {
-            DecodeCount++;
+            Interlocked.Increment(ref decodeCount);
             if (SKBitmap.Decode(encoded, info) is { } decoded)
                 return decoded;
             Log.Fault($"The picture {Name} is damaged");

@@ -1,0 +1,155 @@
+using System.Collections.Concurrent;
+using KivGame.Pellory;
+
+namespace Larkfen.Desktop;
+
+/// <summary>
+/// The pictures that a start needed before the player went in, kept in the data folder, and decoded on other threads
+/// at the next start, in the order they were needed, while the splash and the loading screen wait: otherwise each is
+/// decoded on the main thread as it is first drawn, and the loading screen and home's map wait for them. Those of the
+/// content are begun at once, and those of a bundle as soon as the game opens it. A line is the bundle's name, or
+/// nothing for the content, a tab, and the picture's path.
+/// </summary>
+internal sealed class StartupPictures : IDisposable
+{
+    public const string FileName = "startup.pictures";
+
+    // More than a start decodes; a list that grew past it would be a fault, and is cut.
+    private const int Most = 600;
+    private const int Decoders = 3;
+
+    private readonly string path;
+    private readonly Lock gate = new();
+    private readonly List<string> decoded = [];
+    private readonly HashSet<string> known = [];
+    private ILookup<string, string> last = Array.Empty<string>().ToLookup(line => line);
+    private readonly CancellationTokenSource stop = new();
+    private bool recording = true;
+
+    private StartupPictures(string folder) => path = Path.Combine(folder, FileName);
+
+    /// <summary>Decodes what the last start decoded, and notes what this one does, until the player goes in.</summary>
+    public static StartupPictures Begin(string folder)
+    {
+        var pictures = new StartupPictures(folder);
+        pictures.last = pictures
+            .Read()
+            .Select(line => line.Split('\t'))
+            .Where(cells => cells is [_, { Length: > 0 }])
+            .ToLookup(cells => cells[0], cells => cells[1]);
+        Texture.FirstNeeded += pictures.Record;
+        Bundle.Opened += pictures.Opened;
+        new SceneObject("Startup pictures") { Persistent = true }
+            .AddComponent<Watch>()
+            .Pictures = pictures;
+        pictures.DecodeAhead(path => Resources.Load<Texture>(path), pictures.last[""]);
+        return pictures;
+    }
+
+    /// <summary>Keeps the list of this start's pictures for the next.</summary>
+    public void Finish()
+    {
+        List<string> list;
+        lock (gate)
+        {
+            if (!recording)
+                return;
+            recording = false;
+            Texture.FirstNeeded -= Record;
+            Bundle.Opened -= Opened;
+            list = [.. decoded];
+        }
+        try
+        {
+            File.WriteAllLines(path, list);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The pictures of this start could not be noted for the next: {failure.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        Finish();
+    }
+
+    private void Opened(Bundle bundle)
+    {
+        if (last.Contains(bundle.Name))
+            DecodeAhead(path => bundle.Load<Texture>(path), last[bundle.Name]);
+    }
+
+    private void DecodeAhead(Func<string, Texture?> load, IEnumerable<string> paths)
+    {
+        if (paths.Any())
+            Task.Run(() => DecodeAhead(load, [.. paths], stop.Token), stop.Token);
+    }
+
+    private static void DecodeAhead(Func<string, Texture?> load, List<string> paths, CancellationToken cancel)
+    {
+        try
+        {
+            // One at a time in the listed order, so that the first needed are the first ready.
+            Parallel.ForEach(
+                Partitioner.Create(paths, EnumerablePartitionerOptions.NoBuffering),
+                new ParallelOptions { MaxDegreeOfParallelism = Decoders, CancellationToken = cancel },
+                path => load(path)?.DecodeAhead()
+            );
+        }
+        catch (OperationCanceledException)
+        {
+            // The game quit first.
+        }
+        catch (Exception failure)
+        {
+            // Whatever is not ready is decoded when it is drawn, as without a list.
+            Log.Warning($"Decoding the pictures of the last start stopped: {failure.Message}");
+        }
+    }
+
+    private List<string> Read()
+    {
+        try
+        {
+            return File.Exists(path)
+                ? [.. File.ReadLines(path).Where(line => line.Length > 0).Distinct().Take(Most)]
+                : [];
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    private void Record(Texture texture)
+    {
+        if (texture.ContentPath is not { } path)
+            return;
+        var picture = $"{texture.BundleName}\t{path}";
+        lock (gate)
+            if (recording && decoded.Count < Most && known.Add(picture))
+                decoded.Add(picture);
+    }
+
+    /// <summary>Notes the list once the loading screen has closed, when the player goes in.</summary>
+    private sealed class Watch : Component
+    {
+        private bool listening;
+
+        public StartupPictures? Pictures { get; set; }
+
+        protected override void OnFrame()
+        {
+            if (listening || KEventManager.Existing is not { } events)
+                return;
+            listening = true;
+            events.Listen<GameEvents.LoadingDialogClose>(_ =>
+            {
+                Pictures?.Finish();
+                SceneObject.Destroy();
+            });
+        }
+    }
+}
