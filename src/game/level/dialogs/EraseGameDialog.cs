@@ -265,6 +265,8 @@ public sealed partial class EraseGameDialog : GameViewDialogBase<EraseGameView>,
             leftGameView = leftSceneObject?.GetComponent<EraseGameLeftView>();
             if (leftSceneObject != null)
                 KLocalizationManager.Instance.UpdateFontsInSceneObject(leftSceneObject);
+            if (leftGameView?.targetPanel is { } goals && View.kitchenRoot is { } kitchen)
+                (goals.collectItemTargetRoot, goals.collectItemTargetRootLow) = (kitchen, kitchen);
         }
         if (leftSceneObject == null || leftGameView == null)
             return;

@@ -13,6 +13,9 @@ public sealed class EraseGameView : DialogViewBase
     public required SceneObject mapView;
     public required SceneObject leftSceneObject;
     public required SceneObject rightSceneObject;
+
+    /// <summary>Where the food of Juno's kitchen stands while it runs, clear of the goals.</summary>
+    public Transform? kitchenRoot;
     public required SceneObject flyAnimTemplate;
     public required SceneObject flyAnimParent;
     public required EraseGameBoosterView boosterView;

@@ -278,6 +278,9 @@ public sealed partial class HomeMainDialog
                         timer.txtTimer.Value = KGameRelativeUtils.Localization("TID_CODE_END");
                 }
             );
+        else
+            // Brings back the countdown that a week not yet joined put away.
+            button.timerButton?.Refresh(force: true);
         if (isRoyal)
             return;
         var type = UpdateRankTxtAndGetAniType(button);
@@ -306,6 +309,8 @@ public sealed partial class HomeMainDialog
     {
         button.networkError?.SetActive(false);
         button.inRankObj?.SetActive(false);
+        // The progress to the entry score stands where the countdown would, which has nothing to count yet.
+        button.timerButton?.rootTimer?.SetActive(false);
         button.progressObj?.SetActive(true);
         var eventId = row.Id;
         button.AddClickListener(() =>

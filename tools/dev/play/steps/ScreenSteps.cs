@@ -31,6 +31,18 @@ public static class ScreenSteps
     private static bool Unseen(Transform node) =>
         CanvasGroup.AlphaAt(node) <= 0.01f || !node.ScreenRect().Overlaps(new Rect(Vector2.Zero, Screen.Size));
 
+    /// <summary>Nothing of PATH lies on anything of OTHER: each is there, and their rectangles on screen do not meet.</summary>
+    [Step("expect clear PATH OTHER")]
+    private static void ExpectClear(Session play, ObjectPath path, ObjectPath other)
+    {
+        WaitFor(play, path);
+        WaitFor(play, other);
+        foreach (var one in path.Active())
+        foreach (var another in other.Active())
+            if (one.ScreenRect().Overlaps(another.ScreenRect()))
+                throw new DevException($"{one.Path} lies on {another.Path}");
+    }
+
     [Step("wait text TEXT...")]
     private static void WaitText(Session play, string text) =>
         play.WaitUntil(() => LabelsSaying(text).Any(), () => $"nothing says \"{text}\"");
