@@ -334,10 +334,12 @@ internal sealed partial class Monkey(Session play, Life life)
     private void Hear(LogLevel level, string message)
     {
         // A request that fails for want of a network is what a dropped network should bring. Nor is the popup queue's
-        // word that the ice-cream cart's lack notice, which no series offers, has nothing to stand in for a fault.
+        // word that the ice-cream cart's lack notice, which no series offers, has nothing to stand in for a fault, nor
+        // the awake packs' word that a group has shown every offer, which moves the loop on to the next group.
         if (
             level == LogLevel.Error
             && !message.Contains("There is no network", StringComparison.Ordinal)
+            && !message.StartsWith("Awake Pack fault: OverLoop", StringComparison.Ordinal)
             && !(
                 message.StartsWith("can not override target", StringComparison.Ordinal)
                 && message.Contains("target:Main_Icecream_Order_Lack_Dialog ", StringComparison.Ordinal)
