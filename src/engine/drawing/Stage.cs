@@ -22,6 +22,9 @@ public static class Stage
     /// <summary>How many drawables have been drawn to the screen, whole or in part, since the process began.</summary>
     internal static int DrawnCount => Pass.DrawnCount;
 
+    /// <summary>How many drawables the last drawing listed.</summary>
+    internal static int ListedCount => List.Items.Length;
+
     /// <summary>The largest rectangle of the screen's proportions in the middle of a surface, in whole pixels.</summary>
     public static Rect Letterbox(int width, int height)
     {
@@ -54,8 +57,10 @@ public static class Stage
     /// <param name="whole">Draws everything, as after the surface was lost, resized or drawn on by another.</param>
     public static IReadOnlyList<SKRectI> DrawChanges(SKCanvas canvas, int width, int height, bool whole = false)
     {
-        List.Gather();
         var cameras = Camera.InOrder();
+        // Under a held shade, the world that only the cameras under it draw is neither drawn nor watched.
+        var held = Changes.Held is { } point && !whole ? LayersDrawnFrom(point.Pass, cameras) : DrawList.Everything;
+        var partial = List.Gather(held);
         DrawTargets(cameras);
 
         OnScreen.Clear();
@@ -65,7 +70,14 @@ public static class Stage
         OnScreen.Add((null, View.Default));
         var viewport = Letterbox(width, height);
         var onProcessor = canvas.Context is null;
-        Changes.Find(OnScreen, viewport, new SKRectI(0, 0, width, height), whole, mayHold: onProcessor);
+        var surface = new SKRectI(0, 0, width, height);
+        Changes.Find(OnScreen, viewport, surface, whole, mayHold: onProcessor);
+        // The shade has let go, so all that it held is drawn again as it now is, and the whole scene is wanted.
+        if (partial && Changes.Held is null)
+        {
+            List.Gather();
+            Changes.Find(OnScreen, viewport, surface, whole: true, mayHold: onProcessor);
+        }
         Underlay.Update(Changes, OnScreen, viewport, new SKSizeI(width, height), onProcessor);
         var areas = Changes.Areas;
         // What a shade holds is drawn from the kept pixels alone; without them it is watched again, and drawn whole.
@@ -73,6 +85,8 @@ public static class Stage
         {
             Changes.LetGo();
             areas.AddWhole();
+            if (partial)
+                List.Gather();
         }
         if (areas.IsEmpty)
             return [];
@@ -212,6 +226,20 @@ public static class Stage
             Blend.Erase => SKBlendMode.DstOut,
             _ => SKBlendMode.SrcOver,
         };
+
+    /// <summary>
+    /// The layers drawn by the cameras of the screen from the given pass on, and by every camera that draws into a
+    /// texture, since that may be shown anywhere.
+    /// </summary>
+    private static long LayersDrawnFrom(int pass, List<Camera> cameras)
+    {
+        var (layers, screen) = (0L, 0);
+        foreach (var camera in cameras)
+            if (camera.TargetTexture is not null || screen++ >= pass)
+                layers |= (uint)camera.LayerMask;
+        // The last pass draws the world itself when there is no camera to.
+        return Camera.Main is null ? DrawList.Everything : layers;
+    }
 
     // A camera draws into its texture again only when that would change it.
     private static void DrawTargets(List<Camera> cameras)

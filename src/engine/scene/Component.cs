@@ -152,6 +152,7 @@ public abstract class Component : EngineObject
         if (wanted == IsActiveAndEnabled)
             return;
         IsActiveAndEnabled = wanted;
+        Scene.Reshaped();
         if (wanted)
         {
             Frame.Enlist(this);

@@ -7,6 +7,18 @@ public static class Scene
 {
     private static readonly List<EngineObject> Condemned = [];
 
+    /// <summary>
+    /// Counts the changes of what the scene holds and where: an object made, moved under another parent, switched on
+    /// or off or put on another layer, and a component coming to work or ceasing to. What walks the scene may keep what
+    /// it found in a branch for as long as this stays the same.
+    /// </summary>
+    internal static int Shape => shape;
+
+    [KeptAcrossResets("it only grows, and is only set against what it was a moment ago")]
+    private static int shape;
+
+    internal static void Reshaped() => shape++;
+
     internal static List<Transform> RootList { get; } = [];
 
     /// <summary>The live list of objects without a parent.</summary>

@@ -91,7 +91,11 @@ public sealed partial class SceneObject
         return component;
     }
 
-    internal void Remove(Component component) => components.Remove(component);
+    internal void Remove(Component component)
+    {
+        components.Remove(component);
+        Scene.Reshaped();
+    }
 
     private void Collect<T>(List<T> found, bool includeInactive)
     {

@@ -21,7 +21,16 @@ public sealed partial class SceneObject : EngineObject
     public string Tag { get; set; } = "";
 
     /// <summary>0 to 31. Cameras choose what they draw by layer. A new object starts on its parent's.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get;
+        set
+        {
+            if (field != value)
+                Scene.Reshaped();
+            field = value;
+        }
+    }
 
     /// <summary>A persistent root outlives a change of scene.</summary>
     public bool Persistent { get; set; }
@@ -51,6 +60,7 @@ public sealed partial class SceneObject : EngineObject
         if (ActiveSelf == active || Gone)
             return;
         ActiveSelf = active;
+        Scene.Reshaped();
         RefreshActivity();
         Transform.Parent?.NotifyChildrenChanged();
     }

@@ -12,6 +12,7 @@ public sealed partial class Transform : EngineObject
         SceneObject = owner;
         Parent = parent;
         Siblings?.Add(this);
+        Scene.Reshaped();
         parent?.NotifyChildrenChanged();
     }
 
@@ -33,6 +34,9 @@ public sealed partial class Transform : EngineObject
 
     /// <summary>The live list, for walks that change nothing and must not allocate.</summary>
     public ReadOnlySpan<Transform> ChildSpan => CollectionsMarshal.AsSpan(children);
+
+    /// <summary>What the draw list last found in the branch from here: the layers drawn on, and whether it holds a canvas.</summary>
+    internal long GatheredLayers { get; set; }
 
     /// <summary>Later siblings draw on top. An index out of range is clamped.</summary>
     public int SiblingIndex
@@ -108,6 +112,7 @@ public sealed partial class Transform : EngineObject
     internal void Detach()
     {
         Siblings?.Remove(this);
+        Scene.Reshaped();
         var former = Parent;
         Parent = null;
         former?.NotifyChildrenChanged();
@@ -117,6 +122,7 @@ public sealed partial class Transform : EngineObject
     {
         Parent = parent;
         Siblings?.Add(this);
+        Scene.Reshaped();
         RectChanged();
         if (pose is { } kept)
             WorldPose = kept;

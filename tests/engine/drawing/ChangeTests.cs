@@ -260,6 +260,58 @@ public sealed class ChangeTests : DrawingTest
         AssertSamePixels(Stage.Capture(), window);
     }
 
+    [Fact]
+    public void Under_a_still_shade_the_world_of_the_cameras_below_it_is_not_listed_while_the_scene_keeps_its_shape()
+    {
+        var below = new SceneObject("Map Camera").AddComponent<Camera>();
+        var dialogs = new SceneObject("Dialog Camera").AddComponent<Camera>();
+        var above = new SceneObject("Top Camera").AddComponent<Camera>();
+        (below.LayerMask, dialogs.Depth, dialogs.LayerMask) = (1 << 0, 1, 0);
+        (above.Depth, above.LayerMask) = (2, 1 << 6);
+        var map = new SceneObject("Map");
+        var pieces = Enumerable
+            .Range(0, 20)
+            .Select(i =>
+            {
+                var piece = new SceneObject($"Piece{i}", map.Transform).AddComponent<SpriteRenderer>();
+                piece.Sprite = Picture("G", 8);
+                piece.Transform.LocalPosition = new Vector3(-5 + i * 0.5f, i % 3 - 1, 0);
+                return piece;
+            })
+            .ToList();
+        var dialog = new SceneObject("Dialog").AddComponent<Canvas>();
+        dialog.Camera = dialogs;
+        var shade = Place<Image>(Screen.Width, Screen.Height, dialog);
+        shade.Color = Color.Black.WithAlpha(0.6f);
+        DrawChanges();
+        var listed = Stage.ListedCount;
+        Still(15);
+        Assert.Equal(listed - pieces.Count, Stage.ListedCount);
+
+        var held = pieces[0].Transform.LocalPosition;
+        pieces[0].Transform.LocalPosition += new Vector3(0.3f, 0, 0);
+        Frame.Advance();
+        Assert.Empty(DrawChanges());
+
+        // What comes to be drawn over the shade is listed and drawn at once, wherever it lies in the scene.
+        var over = new SceneObject("Over", map.Transform) { Layer = 6 }.AddComponent<SpriteRenderer>();
+        over.Sprite = Picture("Y", 8);
+        pieces[0].Transform.LocalPosition = held;
+        Frame.Advance();
+        Assert.NotEmpty(DrawChanges());
+        AssertSamePixels(Stage.Capture(), window);
+        Still(2);
+        Assert.Equal(listed - pieces.Count + 1, Stage.ListedCount);
+
+        // A shade that lightens lets go, and the world under it is listed and drawn again as it now is.
+        pieces[1].Transform.LocalPosition += new Vector3(0.3f, 0, 0);
+        shade.Alpha = 0.4f;
+        Frame.Advance();
+        DrawChanges();
+        Assert.Equal(listed + 1, Stage.ListedCount);
+        AssertSamePixels(Stage.Capture(), window);
+    }
+
     [Theory]
     [InlineData("lightened")]
     [InlineData("gone")]

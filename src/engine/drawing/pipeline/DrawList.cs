@@ -7,14 +7,38 @@ internal sealed class DrawList
 {
     public const int NoClip = -1;
 
+    /// <summary>For <see cref="Gather"/>: every layer, and what is drawn on canvases.</summary>
+    public const long Everything = ~0L;
+
+    /// <summary>Of a branch's gathered layers: it holds a canvas, whose camera is its own to choose.</summary>
+    public const long HoldsCanvas = 1L << 32;
+
     private readonly List<DrawItem> items = [];
+    private int gatheredShape = -1;
+    private bool leavingOut;
+    private long wanted;
 
     public Span<DrawItem> Items => CollectionsMarshal.AsSpan(items);
 
     /// <summary>Each clip, with the index of the one that it lies inside.</summary>
     public List<(RectClip Source, int Outer)> Clips { get; } = [];
 
-    public void Gather()
+    /// <summary>Lists what is to be drawn, in order.</summary>
+    /// <param name="layers">
+    /// The layers looked at. While the scene keeps the shape that it had at the last gathering, a branch of the world
+    /// that drew on none of them then is left out; a branch that holds a canvas never is.
+    /// </param>
+    /// <returns>Whether it may have left something out.</returns>
+    public bool Gather(long layers = Everything)
+    {
+        (wanted, leavingOut) = (layers | HoldsCanvas, layers != Everything && gatheredShape == Scene.Shape);
+        var mayHaveLeftOut = leavingOut;
+        Walk();
+        gatheredShape = Scene.Shape;
+        return mayHaveLeftOut;
+    }
+
+    private void Walk()
     {
         items.Clear();
         Clips.Clear();
@@ -28,6 +52,7 @@ internal sealed class DrawList
         foreach (var root in Scene.Roots)
             Visit(root, outermost);
         Sort(Items);
+        leavingOut = false;
     }
 
     /// <summary>
@@ -68,24 +93,30 @@ internal sealed class DrawList
     }
 
     /// <param name="inherited">What an item gets from the objects above it.</param>
-    private void Visit(Transform node, DrawItem inherited)
+    /// <returns>The layers that the branch draws on, and whether it holds a canvas.</returns>
+    private long Visit(Transform node, DrawItem inherited)
     {
         if (!node.SceneObject.ActiveSelf)
-            return;
+            return node.GatheredLayers = 0;
+        // What lies on a canvas is drawn by the canvas's camera, whatever its layer.
+        if (leavingOut && !inherited.InCanvas && (node.GatheredLayers & wanted) == 0)
+            return node.GatheredLayers;
 
         RectClip? clip = null;
         SortingGroup? group = null;
+        var layers = 0L;
         var components = node.SceneObject.Components;
         foreach (var component in components)
         {
             switch (component)
             {
                 case Canvas { Enabled: false }:
-                    return;
+                    return node.GatheredLayers = HoldsCanvas;
                 case { Enabled: false }:
                     break;
                 case Canvas canvas:
                     Enter(canvas, ref inherited);
+                    layers |= HoldsCanvas;
                     break;
                 case CanvasGroup fading:
                     Enter(fading, ref inherited);
@@ -101,8 +132,13 @@ internal sealed class DrawList
 
         var first = items.Count;
         foreach (var component in components)
+        {
             if (component is Drawable { Enabled: true } drawable)
+            {
                 Add(drawable, inherited, hidden: clip is Mask { ShowGraphic: false });
+                layers |= 1L << node.SceneObject.Layer;
+            }
+        }
 
         if (clip is not null)
         {
@@ -110,10 +146,11 @@ internal sealed class DrawList
             inherited.Clip = Clips.Count - 1;
         }
         foreach (var child in node.ChildSpan)
-            Visit(child, inherited);
+            layers |= Visit(child, inherited);
 
         if (group is not null)
             Merge(first, PlaceOf(node, group.SortingLayer, group.SortingOrder, inherited));
+        return node.GatheredLayers = layers;
     }
 
     private static void Enter(Canvas canvas, ref DrawItem state)
