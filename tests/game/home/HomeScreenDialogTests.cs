@@ -263,6 +263,9 @@ public sealed class HomeScreenDialogTests : UITest
 
         Frame.AdvanceSeconds(2.3f);
         Assert.Equal((2, "3"), (user.LastRaceButtonRank, race.txtRank?.Value));
+        // The badge swells for the places won, and the button is done once it has.
+        Assert.True(race.rankChangeAni?.IsPlayingClip("Rank_level_up"));
+        Assert.Empty(done);
         Frame.AdvanceSeconds(2);
         Assert.Single(done);
 
