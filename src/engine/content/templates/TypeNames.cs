@@ -1,18 +1,16 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Reflection.Metadata;
 
 namespace Larkfen.Engine;
 
 /// <summary>
 /// Finds classes by name, in the engine and in every loaded assembly that uses it. The names are read from the
-/// assemblies' metadata, and only the classes that a name may mean are loaded, as the runtime would take a good part
-/// of a second to load every class of the game at start.
+/// assemblies' metadata, and only the classes that a name may mean are loaded.
 /// </summary>
 internal static class TypeNames
 {
     [KeptAcrossResets("the same for every run: it is worked out from the code")]
-    private static ILookup<string, Declared>? declaredByName;
+    private static ILookup<string, DeclaredType>? declaredByName;
 
     [KeptAcrossResets("the same for every run: it is worked out from the code")]
     private static readonly ConcurrentDictionary<(string Name, Type BaseType), Type?> found = new();
@@ -27,11 +25,11 @@ internal static class TypeNames
             }
         };
 
-    private static ILookup<string, Declared> DeclaredByName =>
+    private static ILookup<string, DeclaredType> DeclaredByName =>
         declaredByName ??= AppDomain
             .CurrentDomain.GetAssemblies()
             .Where(IsOurs)
-            .SelectMany(Declarations)
+            .SelectMany(DeclaredTypes.Of)
             .ToLookup(declared => declared.Name);
 
     /// <summary>A name that two classes share can be told apart by the namespace or outer class before it.</summary>
@@ -69,42 +67,7 @@ internal static class TypeNames
                 )
         );
 
-    /// <summary>Every type that the assembly defines, nested ones too, by name, without loading them.</summary>
-    private static unsafe List<Declared> Declarations(Assembly assembly)
-    {
-        if (!assembly.TryGetRawMetadata(out var blob, out var length))
-            return [.. assembly.GetTypes().Select(type => new Declared(assembly, type.Name, type.FullName!))];
-        var reader = new MetadataReader(blob, length);
-        var declared = new List<Declared>(reader.TypeDefinitions.Count);
-        foreach (var handle in reader.TypeDefinitions)
-        {
-            var definition = reader.GetTypeDefinition(handle);
-            declared.Add(new Declared(assembly, reader.GetString(definition.Name), FullName(reader, definition)));
-        }
-        return declared;
-    }
-
-    /// <summary>As <see cref="Type.FullName"/> has it, with a plus sign between an outer class and a nested one.</summary>
-    private static string FullName(MetadataReader reader, TypeDefinition definition)
-    {
-        var name = reader.GetString(definition.Name);
-        var outer = definition.GetDeclaringType();
-        if (!outer.IsNil)
-            return $"{FullName(reader, reader.GetTypeDefinition(outer))}+{name}";
-        var space = reader.GetString(definition.Namespace);
-        return space.Length == 0 ? name : $"{space}.{name}";
-    }
-
     private static bool IsOurs(Assembly assembly) =>
         assembly == typeof(Component).Assembly
         || assembly.GetReferencedAssemblies().Any(name => name.Name == typeof(Component).Assembly.GetName().Name);
-
-    /// <summary>A type as the metadata names it, loaded only when asked for.</summary>
-    private sealed class Declared(Assembly assembly, string name, string fullName)
-    {
-        public string Name { get; } = name;
-        public string DottedName { get; } = fullName.Replace('+', '.');
-
-        public Type? Type => field ??= assembly.GetType(fullName, throwOnError: false);
-    }
 }

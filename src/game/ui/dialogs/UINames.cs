@@ -34,8 +34,10 @@ public static class UINames
     public static IEnumerable<(Type DialogType, DialogTemplateNameAttribute Declaration)> Declarations =>
         from assembly in AppDomain.CurrentDomain.GetAssemblies()
         where assembly == typeof(UINames).Assembly || assembly.GetReferencedAssemblies().Any(IsGame)
-        from type in assembly.GetTypes()
-        where type.IsSubclassOf(typeof(KGameDialogBase))
+        // Read from the metadata, so that only the classes that carry a declaration are loaded.
+        from declared in DeclaredTypes.Carrying(assembly, nameof(DialogTemplateNameAttribute))
+        let type = declared.Type
+        where type is not null && type.IsSubclassOf(typeof(KGameDialogBase))
         let declaration = type.GetCustomAttribute<DialogTemplateNameAttribute>()
         where declaration is not null
         orderby declaration.OwnsName, type.FullName
