@@ -33,6 +33,37 @@ public sealed class StorageTests : GameTest
         Assert.StartsWith("Failed to save file: ", Assert.Single(Errors));
     }
 
+    [Theory]
+    [InlineData("""{ "save_key": "12", "support_email": null, "unknown": [1] }""", "12  ")]
+    [InlineData(
+        """{ "server_main": "http://here", "debug_servers": { "test": "http://there" } }""",
+        "83 http://here http://there"
+    )]
+    [InlineData(null, "83  ")]
+    public void The_settings_file_is_read_member_by_member(string? file, string read)
+    {
+        if (file is not null)
+            File.WriteAllText(Save, file);
+        var settings = Deployment.Load(Save);
+        Assert.Equal(
+            read,
+            $"{settings.SaveKey} {settings.ServerMain} {settings.DebugServers.GetValueOrDefault("test")}"
+        );
+    }
+
+    [Theory]
+    [InlineData("[1]")]
+    [InlineData("""{ "save_key": 1.5 }""")]
+    [InlineData("""{ "save_key": null }""")]
+    [InlineData("""{ "server_main": 7 }""")]
+    [InlineData("""{ "debug_servers": [] }""")]
+    [InlineData("""{ "server_main": """)]
+    public void A_malformed_settings_file_is_refused(string file)
+    {
+        File.WriteAllText(Save, file);
+        Assert.ThrowsAny<JsonException>(() => Deployment.Load(Save));
+    }
+
     [Fact]
     public void The_environment_overrides_the_settings_file()
     {

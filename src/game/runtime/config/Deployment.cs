@@ -1,6 +1,7 @@
+using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.Json.Serialization;
 
 namespace KivGame.Pellory;
 
@@ -12,12 +13,6 @@ public sealed record Deployment
 {
     // Below this, scrambling can never turn a character into half of a surrogate pair.
     private const int SaveKeyLimit = 1024;
-
-    private static readonly JsonSerializerOptions FileFormat = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        NumberHandling = JsonNumberHandling.AllowReadingFromString,
-    };
 
     private static readonly Lock Gate = new();
 
@@ -101,17 +96,55 @@ public sealed record Deployment
     /// <exception cref="JsonException">A setting is malformed.</exception>
     public static Deployment Load(string settingsFile)
     {
-        var settings = JsonSerializer.Deserialize<JsonObject>(KFileUtil.ReadString(settingsFile) ?? "{}") ?? [];
-        foreach (var property in typeof(Deployment).GetProperties())
+        var settings = JsonNode.Parse(KFileUtil.ReadString(settingsFile) ?? "{}") switch
+        {
+            null => [],
+            JsonObject members => members,
+            _ => throw new JsonException($"{settingsFile} holds no object of settings."),
+        };
+        // Each member is read by hand: the serializer's reflection took a tenth of a second before the window showed
+        // anything. Members that it does not know are passed over, as the serializer would.
+        var deployment = new Deployment();
+        foreach (var property in typeof(Deployment).GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
             var name = JsonNamingPolicy.SnakeCaseLower.ConvertName(property.Name);
             if (Environment.GetEnvironmentVariable("LARKFEN_" + name.ToUpperInvariant()) is { } value)
                 settings[name] = value;
+            if (property.SetMethod is not null && settings.TryGetPropertyValue(name, out var setting))
+                property.SetValue(deployment, Read(setting, property.PropertyType, name));
         }
-        var deployment = settings.Deserialize<Deployment>(FileFormat)!;
         return deployment.SaveKey is >= 0 and < SaveKeyLimit
             ? deployment
             : throw new JsonException($"save_key must lie between 0 and {SaveKeyLimit - 1}.");
+    }
+
+    /// <summary>A text, a whole number (also written as a text) or an object of texts, as the member's type asks.</summary>
+    private static object? Read(JsonNode? setting, Type type, string name)
+    {
+        if (setting is null)
+            return type.IsValueType ? throw new JsonException($"{name} cannot be null.") : null;
+        if (type == typeof(string))
+            return setting is JsonValue text && text.TryGetValue(out string? words)
+                ? words
+                : throw new JsonException($"{name} must be a text.");
+        if (type == typeof(int))
+            return
+                setting is JsonValue number
+                && (
+                    number.TryGetValue(out int whole)
+                    || number.TryGetValue(out string? digits)
+                        && int.TryParse(digits, NumberStyles.Integer, CultureInfo.InvariantCulture, out whole)
+                )
+                ? whole
+                : throw new JsonException($"{name} must be a whole number.");
+        if (type == typeof(Dictionary<string, string>))
+            return setting is JsonObject members
+                ? members.ToDictionary(
+                    member => member.Key,
+                    member => (string)Read(member.Value, typeof(string), name)!
+                )
+                : throw new JsonException($"{name} must be an object of texts.");
+        throw new NotSupportedException($"A setting cannot be of the type {type.Name}.");
     }
 
     /// <summary>Leaves out the members, some of which are secrets.</summary>
