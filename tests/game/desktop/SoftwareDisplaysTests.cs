@@ -45,6 +45,9 @@ public sealed class SoftwareDisplaysTests : IDisposable
     {
         var missing = new SoftwareDisplays(Path.Combine(folder, "not there"));
         string? said = null;
+        // As the game has it until its start-up turns the log off.
+        var enabled = Log.Enabled;
+        Log.Enabled = true;
         Log.Sink += Heard;
         try
         {
@@ -53,6 +56,7 @@ public sealed class SoftwareDisplaysTests : IDisposable
         finally
         {
             Log.Sink -= Heard;
+            Log.Enabled = enabled;
         }
 
         Assert.Null(missing.Find("x11 :0 screen", Monday));
