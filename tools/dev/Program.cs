@@ -7,8 +7,13 @@ RuntimeHelpers.RunModuleConstructor(typeof(KivGame.Pellory.KTableManager).Module
 RuntimeHelpers.RunModuleConstructor(typeof(KivGame.Pellory.Editor.EraseEditorDialog).Module.ModuleHandle);
 
 var root = new RootCommand("Tools for working on Larkfen.");
-foreach (var command in Discover.All<DevCommand>())
-    root.Add(command);
+
+// The start bench's probe times the game's start as ./play makes it, which finds no tools' commands first.
+if (args is [StartProbeCommand.Verb, ..])
+    root.Add(new StartProbeCommand());
+else
+    foreach (var command in Discover.All<DevCommand>())
+        root.Add(command);
 try
 {
     return root.Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
