@@ -104,4 +104,26 @@ public sealed class RaceTrackTests : UITest
         Assert.Equal([2, 0, 0], KGameRuntime.Instance.GetLogic<KRankLogic>()!.GetRaceScoreRewardStatus(102));
         Assert.True(dialog.View.rewards[0].openObj.ActiveSelf);
     }
+
+    [Fact]
+    public void A_rival_whose_brief_has_not_come_keeps_the_name_last_seen_or_the_room_s_and_never_a_robot_s()
+    {
+        var dialog = Open();
+        List<RankData> Room()
+        {
+            var rows = new List<RankData> { Racer(user.UserId, 5, 1, 2), Racer("rowan", 9, 0, 0), Racer("wren", 7, 2, 1) };
+            rows[2].name = "Wren";
+            return rows;
+        }
+        List<string> players = [user.UserId, "rowan", "wren"];
+        var first = Room();
+        dialog.OnBriefs(first, players, new() { ["rowan"] = new Network.RankPlayerData { userName = "Rowan" } });
+        // The next board's briefs do not come at all.
+        var next = Room();
+        dialog.OnBriefs(next, players, null);
+
+        Assert.Equal(["Rowan", "Wren"], first.Skip(1).Select(row => row.name));
+        Assert.Equal(["Rowan", "Wren"], next.Skip(1).Select(row => row.name));
+        Assert.Equal(user.UserName, next[0].name);
+    }
 }

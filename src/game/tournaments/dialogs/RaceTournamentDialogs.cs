@@ -218,7 +218,11 @@ public sealed class MainRaceTournamentRankDialog : GameViewDialogBase<MainRaceTo
         );
     }
 
-    private void OnBriefs(
+    /// <summary>
+    /// The racers that are players, from their briefs; one whose brief has not come keeps the one last seen, or what
+    /// the room says of them, and never takes a robot's name.
+    /// </summary>
+    internal void OnBriefs(
         List<RankData> rows,
         List<string> players,
         Dictionary<string, Network.RankPlayerData?>? briefs
@@ -227,26 +231,16 @@ public sealed class MainRaceTournamentRankDialog : GameViewDialogBase<MainRaceTo
         if (Gone)
             return;
         this.Delay(0.5f, () => isConnecting = false);
+        if (briefs is not null)
+            RankBoardRows.TakeBriefs(rows.Where(row => row.uid != User.UserId), briefs);
         foreach (var row in rows)
         {
             if (row.uid is not { } uid || !players.Contains(uid))
                 continue;
             if (uid == User.UserId)
-                (row.name, row.avatarId, row.avatarFrameID, row.socialPic) = (
-                    User.UserName,
-                    User.AvatarId,
-                    User.AvatarFrameId,
-                    User.SocialPic
-                );
-            else if (briefs?.GetValueOrDefault(uid) is { } brief)
-                (row.name, row.avatarId, row.avatarFrameID, row.socialPic) = (
-                    brief.userName,
-                    brief.avatarId,
-                    brief.avatarFrameID,
-                    brief.socialPic
-                );
-            else
-                FillRobot(row);
+                row.TakeOwnFace();
+            else if (briefs?.GetValueOrDefault(uid) is null && User.GetPlayerDataFromCache(uid) is { } seen)
+                row.TakeBrief(seen);
         }
         if (isAvtivityFinish)
         {
@@ -267,12 +261,6 @@ public sealed class MainRaceTournamentRankDialog : GameViewDialogBase<MainRaceTo
 
     private static bool IsRobot(string uid) =>
         uid.StartsWith("test_", StringComparison.Ordinal) || uid.StartsWith("robot_", StringComparison.Ordinal);
-
-    private static void FillRobot(RankData row)
-    {
-        KActivityHelper.GetRobotInfo(row.uid ?? "", out var name, out var avatar, out var frame);
-        (row.name, row.avatarId, row.avatarFrameID) = (name, avatar, frame);
-    }
 
     /// <summary>The room as the player last saw it, every racer at their old score; and whether anything moved.</summary>
     public (List<RankData> rows, bool changed) GetOldRankData()
