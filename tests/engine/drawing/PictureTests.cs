@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace Larkfen.Engine.Tests;
 
 public class PictureTests : DrawingTest
@@ -181,6 +183,38 @@ public class PictureTests : DrawingTest
 
         Assert.Equal("RG/BY", Look(2, 2));
         Assert.Equal('G', InkOf(camera.TargetTexture.Copy(new Rect(40, 40, 8, 8)).GetPixel(4, 4)));
+    }
+
+    [Theory]
+    [InlineData(1334, 750, 0, 0)]
+    [InlineData(1500, 900, 13.3f, -7.6f)]
+    [InlineData(700, 420, -300.5f, 100.25f)]
+    public void A_cameras_texture_over_the_screen_is_drawn_only_where_it_has_ink_to_the_same_pixels_as_whole(
+        float width,
+        float height,
+        float x,
+        float y
+    )
+    {
+        Square(Color.Blue, 2000);
+        var texture = new RenderTexture(667, 375);
+        // Specks by the corners and edges of the tiles that the ink is looked for in, and a half-clear patch.
+        foreach (var (px, py) in new[] { (0, 0), (15, 15), (16, 16), (31, 200), (300, 374), (666, 0), (666, 374) })
+            texture.SetPixel(px, py, Color.Red);
+        for (var py = 100; py < 140; py++)
+        for (var px = 400; px < 470; px++)
+            texture.SetPixel(px, py, Color.Green.WithAlpha(0.5f));
+        var shade = Place<RawImage>(width, height);
+        (shade.Texture, shade.Transform.AnchoredPosition) = (texture, new Vector2(x, y));
+        var drawn = Stage.Capture();
+
+        // The same texture as a sprite, drawn whole.
+        shade.SceneObject.SetActive(false);
+        var whole = Place<Image>(width, height);
+        (whole.Sprite, whole.Transform.AnchoredPosition) = (new Sprite(texture), new Vector2(x, y));
+        var expected = Stage.Capture();
+        Assert.True(expected.Pixels.GetPixelSpan().SequenceEqual(drawn.Pixels.GetPixelSpan()));
+        Assert.InRange(drawn.Pixels.Pixels.Count(pixel => pixel != SKColors.Blue), 1000, Screen.Width * Screen.Height / 10);
     }
 
     [Fact]
