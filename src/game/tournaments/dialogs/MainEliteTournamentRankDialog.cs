@@ -782,6 +782,17 @@ public sealed class MainEliteTournamentRankDialog : GameViewDialogBase<MainElite
             KUIManager.Instance.PushDialog<MainEliteTournamentHelpDialog>()?.Init(row.Title, row.Desc, true);
     }
 
+    /// <summary>
+    /// Gives way to the next level's start dialog, which opens over the board at its size, so that the two frames and
+    /// closes do not show one behind the other; <see cref="OnBecomeTop"/> brings the board back if the player backs out.
+    /// </summary>
+    public override void OnLoseTop(KGameDialogBase? newTop)
+    {
+        base.OnLoseTop(newTop);
+        if (newTop is EraseGameStartDialog && IsDiaplaying)
+            HideWithAnimation(null, destroy: false);
+    }
+
     public override void OnBecomeTop(KGameDialogBase? oldTop)
     {
         base.OnBecomeTop(oldTop);
