@@ -99,6 +99,21 @@ public sealed class ShareTests : UITest
         Assert.Equal(new Vector2(0, -30), view.currentLevelGroup.AnchoredPosition);
     }
 
+    [Theory]
+    [InlineData(30, "Level 30")]
+    [InlineData(100, "Level 100")]
+    [InlineData(101, "Level 100")] // past the last level
+    public void The_picture_of_the_settings_share_names_the_players_level(int level, string title)
+    {
+        User.GMSetLevel(level);
+        var after = Resources.Load<SceneObject>(KShareLogic.AfterTemplate)!.Clone().GetComponent<ShareAfter>()!;
+
+        KShareLogic.FillTexts(after, KShareLogic.IdSettings);
+
+        // The translated text holds no-break spaces.
+        Assert.Equal(title, after.title?.Value.Replace('\u00A0', ' '));
+    }
+
     [Fact]
     public void A_missing_app_is_told_and_nothing_is_shared()
     {

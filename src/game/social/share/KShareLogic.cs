@@ -279,7 +279,8 @@ public sealed class KShareLogic : KLogicBase
         );
     }
 
-    private static void FillTexts(ShareAfter after, string id)
+    /// <summary>Writes the picture's title and room lines for the share of that id.</summary>
+    internal static void FillTexts(ShareAfter after, string id)
     {
         var area = Tables.GetAreaByID(User.GetCurrentAreaId());
         var decorated = User.GetUnlockArea().Count;
@@ -319,7 +320,8 @@ public sealed class KShareLogic : KLogicBase
                 after.roomObj?.SetActive(false);
                 break;
             default:
-                Title(Localize("TID_CODE_LEVEL", User.Level));
+                // Past the last level, the player's next level is one that does not exist.
+                Title(Localize("TID_CODE_LEVEL", Math.Min(User.Level, KTableUtil.MaxLevelID)));
                 after.roomObj?.SetActive(true);
                 RoomShown(true, true);
                 SetText(after.room, Localize(area?.AreaTitle ?? ""));
