@@ -264,6 +264,15 @@ internal sealed partial class Monkey(Session play, Life life)
             )
                 if (field.FieldType == typeof(bool) || field.FieldType == typeof(Routine))
                     Console.WriteLine($"    {type.Name}.{field.Name} = {field.GetValue(top) ?? "null"}");
+        // A story that waits over home waits on its manager, and on a drama or a task that should end it.
+        if (DialogSteps.Open.Any(dialog => dialog is MainStoryDialog))
+        {
+            TellState("StoryManager", StoryManager.Existing);
+            TellState("DramaManager", DramaManager.Existing);
+            Console.WriteLine(
+                $"    KTaskHelper.IsTaskRunning = {KTaskHelper.IsTaskRunning}, step {KGameRuntime.Existing?.UserData.CurrentStep}"
+            );
+        }
         if (HitTest.Top(Screen.Size / 2) is { } hit)
             Console.WriteLine(
                 $"    the middle of the screen reaches {hit.Transform.Path}, drawn at {hit.Transform.GetComponentInParent<Canvas>()?.SortingOrder}"
@@ -284,6 +293,29 @@ internal sealed partial class Monkey(Session play, Life life)
     }
 
     private const int LogLinesTold = 12;
+
+    /// <summary>The plain fields of a manager: its flags, numbers and names, what it holds or not, and how many.</summary>
+    private static void TellState(string name, object? manager)
+    {
+        if (manager is null)
+            return;
+        foreach (
+            var field in manager
+                .GetType()
+                .GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly)
+        )
+        {
+            var value = field.GetValue(manager);
+            var told = value switch
+            {
+                null => "null",
+                bool or int or long or float or string or Enum => $"{value}",
+                System.Collections.ICollection items => $"{items.Count} held",
+                _ => field.FieldType.Name,
+            };
+            Console.WriteLine($"    {name}.{field.Name} = {told}");
+        }
+    }
 
     /// <summary>Why touches are held off, where a blocker says.</summary>
     private static string Blocks() =>
