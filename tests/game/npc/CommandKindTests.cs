@@ -202,6 +202,38 @@ public class CommandKindTests : GameTest
         Assert.Empty(unrun);
     }
 
+    /// <summary>
+    /// Wren and Biscuit wander round the parlour from a spot to the next; a spot that both could pick left them
+    /// standing in one another.
+    /// </summary>
+    [Fact]
+    public void Wren_and_Biscuit_wander_at_home_to_spots_of_their_own()
+    {
+        static HashSet<string> Spots(string who)
+        {
+            var path = Path.Combine(RepositoryRoot(), "content/bundleres/role/strategy", who + ".json");
+            var cmds = NpcStrategyData
+                .Parse(File.ReadAllText(path))
+                .cmds.ToDictionary(cmd => cmd.Name, cmd => cmd.Content);
+            var wander = Assert.IsType<NpcCmdContent.Randomize>(cmds["wander"]);
+            return
+            [
+                .. wander
+                    .finishes.Zip(wander.weight)
+                    .Where(choice => choice.Second > 0)
+                    .Select(choice => choice.First)
+                    .OfType<NpcCmdFinish.StartOther>()
+                    .Select(start => cmds[start.id])
+                    .OfType<NpcCmdContent.Walk>()
+                    .Select(walk => walk.dest),
+            ];
+        }
+
+        var (wren, biscuit) = (Spots("wren"), Spots("biscuit"));
+        Assert.True(wren.Count >= 2 && biscuit.Count >= 2, "each still goes somewhere");
+        Assert.Empty(wren.Intersect(biscuit));
+    }
+
     private static IEnumerable<string> KindsIn(JsonNode node) =>
         node switch
         {
