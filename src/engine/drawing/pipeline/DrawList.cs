@@ -14,7 +14,9 @@ internal sealed class DrawList
     public const long HoldsCanvas = 1L << 32;
 
     private readonly List<DrawItem> items = [];
+    private readonly List<(Camera? Camera, Matrix3x2 ToDevice, Rect Viewport, int First)> shown = [];
     private int gatheredShape = -1;
+    private bool noCamera;
     private bool leavingOut;
     private long wanted;
 
@@ -42,6 +44,8 @@ internal sealed class DrawList
     {
         items.Clear();
         Clips.Clear();
+        shown.Clear();
+        noCamera = Camera.Main is null;
         var outermost = new DrawItem
         {
             Alpha = 1,
@@ -61,15 +65,26 @@ internal sealed class DrawList
     /// </summary>
     public int FirstShown(Camera? camera, in Matrix3x2 worldToDevice, Rect viewport)
     {
+        // Asked again and again of a gathered list: by its changes, its shade and its drawing.
+        foreach (var (seenBy, toDevice, through, first) in shown)
+            if (seenBy == camera && toDevice == worldToDevice && through == viewport)
+                return first;
         var items = Items;
+        var found = 0;
         for (var i = items.Length - 1; i >= 0; i--)
+        {
             if (
                 items[i] is { Alpha: >= 1, Clip: NoClip }
                 && items[i].IsFor(camera)
                 && Covers(items[i], worldToDevice, viewport)
             )
-                return i;
-        return 0;
+            {
+                found = i;
+                break;
+            }
+        }
+        shown.Add((camera, worldToDevice, viewport, found));
+        return found;
     }
 
     private static bool Covers(in DrawItem item, in Matrix3x2 worldToDevice, Rect viewport) =>
@@ -184,6 +199,8 @@ internal sealed class DrawList
     private void Add(Drawable drawable, DrawItem item, bool hidden)
     {
         item.Drawable = drawable;
+        item.Layer = drawable.SceneObject.Layer;
+        item.DrawnLast = item.OnScreenCanvas ? item.Camera is null : noCamera;
         item.Sequence = items.Count;
         if (hidden)
             item.Alpha = 0;
@@ -232,10 +249,16 @@ internal struct DrawItem : IComparable<DrawItem>
     public bool BlocksHits;
     public bool InCanvas;
     public bool OnScreenCanvas;
+    public int Layer;
+
+    /// <summary>Drawn by the last pass: on a screen canvas without a camera, or in a world that no camera shows.</summary>
+    public bool DrawnLast;
 
     /// <param name="camera">Null for the last pass, which draws what no camera is there to draw.</param>
     public readonly bool IsFor(Camera? camera) =>
-        OnScreenCanvas ? Camera == camera : camera?.Draws(Drawable.SceneObject.Layer) ?? Camera.Main is null;
+        camera is null ? DrawnLast
+        : OnScreenCanvas ? Camera == camera
+        : camera.Draws(Layer);
 
     public readonly int CompareTo(DrawItem other) =>
         Place.Layer != other.Place.Layer ? Place.Layer - other.Place.Layer
