@@ -31,6 +31,7 @@ public sealed class PlaythroughTests : ContentTest
     [Theory]
     [InlineData("wait soon", "wait dialog NAME")]
     [InlineData("repeat 2", "no end")]
+    [InlineData("if wait 1", "this if has no end")]
     [InlineData("end", "no such step")]
     [InlineData("include main.play", "includes itself")]
     public void A_mistake_is_found_before_anything_runs(string step, string reason)
@@ -39,6 +40,35 @@ public sealed class PlaythroughTests : ContentTest
 
         Assert.Equal(2, fault.Line);
         Assert.Contains(reason, fault.Reason);
+    }
+
+    [Fact]
+    public void An_if_runs_its_steps_only_where_its_condition_holds()
+    {
+        using var play = NewSession();
+        var start = play.Clock.UtcNow;
+
+        foreach (var step in Read("if patience 1\n  clock +1h\nend\nif clock soon\n  clock +1d\nend").Steps)
+            step.Run(play);
+
+        Assert.Equal(start.AddHours(1), play.Clock.UtcNow);
+    }
+
+    [Theory]
+    [InlineData("2027-01-04 04:00", "next 05:30", "2027-01-04 05:30")]
+    [InlineData("2027-01-04 04:00", "next 04:00", "2027-01-05 04:00")]
+    [InlineData("2027-01-04 04:00", "next Saturday 01:00", "2027-01-09 01:00")]
+    [InlineData("2027-01-09 03:00", "next saturday 01:00", "2027-01-16 01:00")]
+    public void The_clock_goes_on_to_the_next_such_time(string now, string step, string then)
+    {
+        using var play = NewSession();
+        Playthrough.StepOf($"clock {now}", "test")(play);
+        var uptime = play.Clock.Uptime;
+
+        Playthrough.StepOf($"clock {step}", "test")(play);
+
+        Assert.Equal(DateTime.Parse(then + "Z").ToUniversalTime(), play.Clock.UtcNow);
+        Assert.Equal(play.Clock.UtcNow - DateTime.Parse(now + "Z").ToUniversalTime(), play.Clock.Uptime - uptime);
     }
 
     [Fact]

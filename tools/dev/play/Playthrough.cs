@@ -25,7 +25,7 @@ public sealed partial class Playthrough
     private void Read(string file)
     {
         _openFiles.Push(Path.GetFullPath(file));
-        var blocks = new Stack<(int Line, int FirstStep, int Count, Step? Until)>();
+        var blocks = new Stack<(int Line, int FirstStep, int Count, Step? Until, bool IsIf)>();
         foreach (var (index, text) in File.ReadLines(file).Index())
         {
             var line = index + 1;
@@ -43,14 +43,22 @@ public sealed partial class Playthrough
                     Include(Path.Combine(Path.GetDirectoryName(file) ?? "", other), file, line);
                     break;
                 case ["repeat", var times] when int.TryParse(times, out var count) && count > 0:
-                    blocks.Push((line, Steps.Count, count, null));
+                    blocks.Push((line, Steps.Count, count, null, false));
                     break;
                 case ["until", .. var condition] when condition.Length > 0:
-                    blocks.Push((line, Steps.Count, 0, new Step(file, line, text.Trim(), Bind(condition, file, line))));
+                    blocks.Push((line, Steps.Count, 0, new Step(file, line, text.Trim(), Bind(condition, file, line)), false));
+                    break;
+                case ["if", .. var condition] when condition.Length > 0:
+                    blocks.Push((line, Steps.Count, 0, new Step(file, line, text.Trim(), Bind(condition, file, line)), true));
                     break;
                 case ["end"] when blocks.TryPop(out var block):
                     var body = Steps[block.FirstStep..];
-                    if (block.Until is { } until)
+                    if (block.Until is { } test && block.IsIf)
+                    {
+                        Steps.RemoveRange(block.FirstStep, body.Count);
+                        Steps.Add(test with { Run = play => RunIf(play, body, test) });
+                    }
+                    else if (block.Until is { } until)
                     {
                         Steps.RemoveRange(block.FirstStep, body.Count);
                         Steps.Add(until with { Run = play => RunUntil(play, body, until) });
@@ -69,9 +77,32 @@ public sealed partial class Playthrough
             throw new ContentException(
                 file,
                 unclosed.Line,
-                $"this {(unclosed.Until is null ? "repeat" : "until")} has no end"
+                $"this {(unclosed.IsIf ? "if" : unclosed.Until is null ? "repeat" : "until")} has no end"
             );
         _openFiles.Pop();
+    }
+
+    /// <summary>How long the condition of an "if" may take to hold, as a tap that is only made if it can be.</summary>
+    private const float IfSeconds = 1.5f;
+
+    /// <summary>Runs the steps of the block once if its condition, a step of its own, succeeds within a moment.</summary>
+    private static void RunIf(Session play, List<Step> body, Step condition)
+    {
+        var patience = play.Patience;
+        play.Patience = Math.Min(patience, IfSeconds);
+        try
+        {
+            condition.Run(play);
+        }
+        catch (DevException)
+        {
+            return;
+        }
+        finally
+        {
+            play.Patience = patience;
+        }
+        RunBody(play, body, "if");
     }
 
     /// <summary>Runs the steps of the block again and again until its condition, a step of its own, succeeds after them.</summary>
@@ -80,20 +111,7 @@ public sealed partial class Playthrough
         const int MostRounds = 50;
         for (var round = 1; ; round++)
         {
-            foreach (var step in body)
-            {
-                try
-                {
-                    step.Run(play);
-                }
-                catch (DevException failure)
-                {
-                    throw new DevException($"{step.Text} (line {step.Line}): {failure.Message}");
-                }
-                if (play.WantsRestart)
-                    throw new DevException("a restart cannot go inside an until");
-            }
-            play.ThrowIfFaulted();
+            RunBody(play, body, "until");
             try
             {
                 until.Run(play);
@@ -101,6 +119,24 @@ public sealed partial class Playthrough
             }
             catch (DevException) when (round < MostRounds) { }
         }
+    }
+
+    private static void RunBody(Session play, List<Step> body, string block)
+    {
+        foreach (var step in body)
+        {
+            try
+            {
+                step.Run(play);
+            }
+            catch (DevException failure)
+            {
+                throw new DevException($"{step.Text} (line {step.Line}): {failure.Message}");
+            }
+            if (play.WantsRestart)
+                throw new DevException($"a restart cannot go inside an {block}");
+        }
+        play.ThrowIfFaulted();
     }
 
     private void Include(string other, string file, int line)

@@ -24,6 +24,35 @@ internal static partial class DeviceSteps
             throw new DevException($"expected a jump such as +2h or a time such as 2027-01-04 12:00, not '{time}'");
     }
 
+    /// <summary>
+    /// Lets time go by to the next moment, after now, at that time of day ("09:00"), or of a weekday too
+    /// ("Saturday 09:00"), in UTC.
+    /// </summary>
+    [Step("clock next TIME...", NeedsNoGame = true)]
+    private static void ClockNext(Session play, string time)
+    {
+        var words = time.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        DayOfWeek? weekday = null;
+        if (words.Length == 2 && Enum.TryParse<DayOfWeek>(words[0], ignoreCase: true, out var day))
+            weekday = day;
+        if (
+            words.Length is < 1 or > 2
+            || (words.Length == 2 && weekday is null)
+            || !TimeOnly.TryParseExact(words[^1], "HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at)
+        )
+            throw new DevException($"expected a time of day such as 09:00 or Saturday 09:00, not '{time}'");
+        var now = play.Clock.UtcNow;
+        var next = now.Date + at.ToTimeSpan();
+        while (next <= now || (weekday is { } wanted && next.DayOfWeek != wanted))
+            next = next.AddDays(1);
+        play.Clock.Uptime += next - now;
+        play.Clock.UtcNow = next;
+    }
+
+    [Step("print clock", NeedsNoGame = true)]
+    private static void PrintClock(Session play) =>
+        Console.WriteLine($"clock {play.Clock.UtcNow.ToString("dddd yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC");
+
     /// <summary>The game's log file holds a line with this text.</summary>
     [Step("expect log TEXT...")]
     private static void ExpectLog(Session play, string text)

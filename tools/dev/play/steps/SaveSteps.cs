@@ -23,14 +23,43 @@ internal static class SaveSteps
         KGameRuntime.Instance.UserData.MarkDirty();
     }
 
-    /// <summary>A number may come after one of &lt; &lt;= &gt; &gt;= !=.</summary>
+    /// <summary>
+    /// A number may come after one of &lt; &lt;= &gt; &gt;= !=, and "remembered" stands for what the member held at
+    /// its last <c>remember save</c>: <c>expect save Gem &gt; remembered</c> says that gems were paid since.
+    /// </summary>
     [Step("expect save MEMBER VALUE...")]
     private static void Expect(Session play, string member, string value)
     {
+        if (value.EndsWith(RememberedWord, StringComparison.Ordinal))
+            value = value[..^RememberedWord.Length] + Remembered(member);
         play.WaitUntil(() => Holds(Read(), value), () => $"{member} is {Read()}, not {value}");
 
         string Read() => Show(Find(play, member).Get());
     }
+
+    /// <summary>Keeps what the member holds now, for a later <c>expect save MEMBER &gt; remembered</c>.</summary>
+    [Step("remember save MEMBER")]
+    private static void Remember(Session play, string member) => Memory[member] = Show(Find(play, member).Get());
+
+    /// <summary>A label under PATH says what the member holds, as a counter on screen shows the save: "1,425" for 1425.</summary>
+    [Step("expect text PATH save MEMBER")]
+    private static void ExpectShown(Session play, ObjectPath path, string member)
+    {
+        var slot = Find(play, member);
+        play.WaitUntil(
+            () => ScreenSteps.LabelsUnder(path).Any(label => ScreenSteps.TextOf(label).Replace(",", "") == Show(slot.Get())),
+            () =>
+                $"{path} says {string.Join(", ", ScreenSteps.LabelsUnder(path).Select(label => $"\"{ScreenSteps.TextOf(label)}\""))}, but {member} is {Show(slot.Get())}"
+        );
+    }
+
+    private const string RememberedWord = "remembered";
+    private static readonly Dictionary<string, string> Memory = [];
+
+    private static string Remembered(string member) =>
+        Memory.TryGetValue(member, out var value)
+            ? value
+            : throw new DevException($"nothing remembers {member}: remember save {member} first");
 
     [Step("print save MEMBER")]
     private static void Print(Session play, string member) =>

@@ -65,8 +65,11 @@ public static class ScreenSteps
                     : $"there is no label in {path}"
         );
 
-        IEnumerable<Text> Labels() => path.Active().SelectMany(node => node.GetComponentsInChildren<Text>());
+        IEnumerable<Text> Labels() => LabelsUnder(path);
     }
+
+    public static IEnumerable<Text> LabelsUnder(ObjectPath path) =>
+        path.Active().SelectMany(node => node.GetComponentsInChildren<Text>());
 
     [Step("shot NAME")]
     public static void Shot(Session play, string name)
@@ -130,5 +133,5 @@ public static class ScreenSteps
     private static bool Says(Text label, string pattern) =>
         FileSystemName.MatchesSimpleExpression(pattern, TextOf(label), ignoreCase: false);
 
-    private static string TextOf(Text label) => label.PlainText.Replace('\u00A0', ' ').Replace('\n', ' ');
+    public static string TextOf(Text label) => label.PlainText.Replace('\u00A0', ' ').Replace('\n', ' ');
 }
