@@ -214,7 +214,11 @@ public class PictureTests : DrawingTest
         (whole.Sprite, whole.Transform.AnchoredPosition) = (new Sprite(texture), new Vector2(x, y));
         var expected = Stage.Capture();
         Assert.True(expected.Pixels.GetPixelSpan().SequenceEqual(drawn.Pixels.GetPixelSpan()));
-        Assert.InRange(drawn.Pixels.Pixels.Count(pixel => pixel != SKColors.Blue), 1000, Screen.Width * Screen.Height / 10);
+        Assert.InRange(
+            drawn.Pixels.Pixels.Count(pixel => pixel != SKColors.Blue),
+            1000,
+            Screen.Width * Screen.Height / 10
+        );
     }
 
     [Fact]

@@ -111,7 +111,12 @@ public sealed class RaceTrackTests : UITest
         var dialog = Open();
         List<RankData> Room()
         {
-            var rows = new List<RankData> { Racer(user.UserId, 5, 1, 2), Racer("rowan", 9, 0, 0), Racer("wren", 7, 2, 1) };
+            var rows = new List<RankData>
+            {
+                Racer(user.UserId, 5, 1, 2),
+                Racer("rowan", 9, 0, 0),
+                Racer("wren", 7, 2, 1),
+            };
             rows[2].name = "Wren";
             return rows;
         }

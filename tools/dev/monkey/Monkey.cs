@@ -302,7 +302,9 @@ internal sealed partial class Monkey(Session play, Life life)
         foreach (
             var field in manager
                 .GetType()
-                .GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly)
+                .GetFields(
+                    BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly
+                )
         )
         {
             var value = field.GetValue(manager);

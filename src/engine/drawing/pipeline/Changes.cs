@@ -553,12 +553,7 @@ internal sealed class Areas
     private static long Waste(SKRectI a, SKRectI b) => AreaOf(Union(a, b)) - AreaOf(a) - AreaOf(b);
 
     private static SKRectI Union(SKRectI a, SKRectI b) =>
-        new(
-            Math.Min(a.Left, b.Left),
-            Math.Min(a.Top, b.Top),
-            Math.Max(a.Right, b.Right),
-            Math.Max(a.Bottom, b.Bottom)
-        );
+        new(Math.Min(a.Left, b.Left), Math.Min(a.Top, b.Top), Math.Max(a.Right, b.Right), Math.Max(a.Bottom, b.Bottom));
 
     private static long AreaOf(SKRectI rect) => (long)rect.Width * rect.Height;
 }

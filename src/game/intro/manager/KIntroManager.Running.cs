@@ -109,7 +109,8 @@ public sealed partial class KIntroManager
         // A step that lasts until a dialog closes is over before it begins where that dialog has closed already, as a
         // back key pressed while it opened closes it once it has: it would point at what is gone, over home.
         if (
-            step.FinishTrigger is KDialogTrigger { TriggerType: IntroTrigger.DialogPop, DialogName: { Length: > 0 } name }
+            step.FinishTrigger
+                is KDialogTrigger { TriggerType: IntroTrigger.DialogPop, DialogName: { Length: > 0 } name }
             && KUIManager.Instance.FindDialogByName(name) is null
         )
         {
