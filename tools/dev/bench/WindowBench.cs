@@ -2,6 +2,7 @@ using System.Collections;
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using KivGame.Pellory;
 using Larkfen.Content;
 using Larkfen.Desktop;
@@ -200,6 +201,7 @@ internal sealed class WindowIdleCommand : DevCommand
     private sealed class Guide : Component
     {
         private const float PatienceSeconds = 60;
+        private const float QuietSeconds = 2;
 
         // The event strip, the cup's button and the team's chest.
         private static readonly string[] EveryFeature =
@@ -238,6 +240,7 @@ internal sealed class WindowIdleCommand : DevCommand
             yield return Home();
             foreach (var shown in EveryFeature)
                 yield return Until($"{shown} is shown", () => new ObjectPath(shown).Active().Count > 0);
+            yield return Settled();
             yield return Ready("home");
 
             yield return Tap("Main_Dialog/MenuToggle/Button");
@@ -245,6 +248,7 @@ internal sealed class WindowIdleCommand : DevCommand
             yield return Tap("Main_Dialog/Settings/Button");
             yield return Until("Main_Settings_Dialog is open", () => IsOnTop("Main_Settings_Dialog"));
             yield return Wait.RealSeconds(2);
+            yield return Settled();
             yield return Ready("dialog");
 
             Input.PressKey(Key.Back);
@@ -254,6 +258,7 @@ internal sealed class WindowIdleCommand : DevCommand
             yield return Tap("Game_Start_Dialog/Play");
             yield return Until("Erase_Game_Dialog is open", () => IsOnTop("Erase_Game_Dialog"));
             yield return Wait.RealSeconds(5);
+            yield return Settled();
             yield return Ready("level");
         }
 
@@ -278,6 +283,20 @@ internal sealed class WindowIdleCommand : DevCommand
                 yield return Wait.RealSeconds(1);
             }
             yield return Wait.RealSeconds(3);
+        }
+
+        // Until the compiler has been quiet for a while: what a place runs often is compiled again, optimised, in its
+        // first seconds, and idle is what comes after that.
+        private static IEnumerator Settled()
+        {
+            var deadline = Time.RealSinceStart + PatienceSeconds;
+            var (compiled, since) = (JitInfo.GetCompiledMethodCount(), Time.RealSinceStart);
+            while (Time.RealSinceStart - since < QuietSeconds && Time.RealSinceStart < deadline)
+            {
+                yield return null;
+                if (JitInfo.GetCompiledMethodCount() is var now && now != compiled)
+                    (compiled, since) = (now, Time.RealSinceStart);
+            }
         }
 
         private IEnumerator Ready(string place)
