@@ -77,3 +77,41 @@ public class ShippedTablesTests : GameTest
         Assert.Equal("zh-Hans", KLocalizationManager.Instance.CurrentCulture.Name, ignoreCase: true);
     }
 }
+
+public class TableColumnTests : GameTest
+{
+    [Fact]
+    public void Every_cell_of_every_table_lands_in_its_own_column()
+    {
+        foreach (var (name, table) in KTableManager.Instance.Tables)
+        {
+            var columns = table.Columns;
+            var cells = columns
+                .Select(
+                    (column, i) =>
+                        column.Type == typeof(int) ? $"{i + 1}"
+                        : column.Type == typeof(float) ? $"{i + 1}.5"
+                        : $"cell {i}"
+                )
+                .ToArray();
+            table.LoadTable(string.Join('\t', cells));
+            var row = ((IEnumerable)table.GetType().GetProperty("entries")!.GetValue(table)!)
+                .Cast<KTableEntry>()
+                .Single();
+            for (var i = 0; i < columns.Count; i++)
+                Assert.True(
+                    Equals(columns[i].Parse(cells[i]), Read(row, columns[i].Name)),
+                    $"{name}: column {columns[i].Name} reads {Read(row, columns[i].Name)}, not {cells[i]}"
+                );
+        }
+    }
+
+    private static object? Read(KTableEntry row, string column)
+    {
+        if (row.GetType().GetProperty(column) is { } property && !property.PropertyType.IsArray)
+            return property.GetValue(row);
+        var split = column.LastIndexOf('_');
+        var array = (Array)row.GetType().GetProperty(column[..split])!.GetValue(row)!;
+        return array.GetValue(int.Parse(column[(split + 1)..], System.Globalization.CultureInfo.InvariantCulture) - 1);
+    }
+}
