@@ -448,19 +448,15 @@ public sealed class ChangeTests : DrawingTest
         }
     }
 
+    // A picture drawn from its copy at the drawn size may differ from one drawn directly by two levels.
     private static void AssertSamePixels(Texture expected, Texture actual)
     {
-        var want = expected.Pixels.GetPixelSpan();
-        var got = actual.Pixels.GetPixelSpan();
-        Assert.Equal(want.Length, got.Length);
-        var differ = 0;
-        for (var i = 0; i < want.Length; i++)
-            differ += want[i] != got[i] ? 1 : 0;
-        if (differ > 0 && Environment.GetEnvironmentVariable("CHANGE_SHOTS") is { } shots)
+        var (largest, channels) = expected.DifferenceFrom(actual);
+        if (largest > 2 && Environment.GetEnvironmentVariable("CHANGE_SHOTS") is { } shots)
         {
             File.WriteAllBytes(shots + "/want.png", expected.EncodePng());
             File.WriteAllBytes(shots + "/got.png", actual.EncodePng());
         }
-        Assert.True(differ == 0, $"{differ / 4} pixels differ from a whole drawing.");
+        Assert.True(largest <= 2, $"{channels} channels differ from a whole drawing, by up to {largest} levels.");
     }
 }

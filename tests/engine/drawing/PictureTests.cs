@@ -96,6 +96,24 @@ public class PictureTests : DrawingTest
     }
 
     [Fact]
+    public void A_grid_mesh_with_one_cell_fading_across_draws_the_other_cells_as_pictures_in_their_order()
+    {
+        var mesh = new Mesh();
+        foreach (var x in new[] { -75f, -25f, 25f })
+            mesh.AddQuad(new Rect(x, -25, 50, 50), Planar.Unit, Color.White);
+        // The middle cell fades from left to right, and the last overlaps the first: order shows.
+        mesh.SetVertex(4, mesh.Vertices[4] with { Color = Color.White.WithAlpha(0) });
+        mesh.SetVertex(5, mesh.Vertices[5] with { Color = Color.White.WithAlpha(0) });
+        mesh.AddQuad(new Rect(-75, -25, 50, 50), Planar.Unit, Color.Red);
+        var renderer = Place<MeshRenderer>();
+        (renderer.Mesh, renderer.Texture) = (mesh, Picture("W").Texture);
+
+        Assert.Null(mesh.Shape.Quads);
+        Assert.Equal([true, false, true], mesh.Shape.Parts!.Select(part => part.Quads is not null));
+        Assert.Equal("R?W", Look(3));
+    }
+
+    [Fact]
     public void A_mesh_without_a_texture_shows_its_vertex_colours()
     {
         var line = Place<LineRenderer>();
@@ -247,5 +265,79 @@ public class PictureTests : DrawingTest
         var before = (GC.GetAllocatedBytesForCurrentThread(), Text.ShapeCount, Texture.DecodeCount);
         Frame.Step(draw);
         Assert.Equal(before, (GC.GetAllocatedBytesForCurrentThread(), Text.ShapeCount, Texture.DecodeCount));
+    }
+}
+
+public sealed class DrawnSizeTests : DrawingTest
+{
+    [Fact]
+    public void A_picture_drawn_scaled_frame_after_frame_is_laid_from_a_copy_within_two_levels_and_a_fade_keeps_it()
+    {
+        var picture = Place<Image>(77.3f, 51.6f);
+        picture.Sprite = Picture("RGB/YWR/BGY", block: 10);
+        picture.Transform.AnchoredPosition = new Vector2(100.37f, -40.62f);
+        (picture.Color, picture.Blend) = (new Color(0.9f, 1, 0.8f, 0.8f), Blend.Normal);
+        var (copies, pixels) = (DrawnSizes.Count, DrawnSizes.Pixels);
+        var direct = Stage.Capture();
+        for (var frame = 0; frame < 4; frame++)
+        {
+            Frame.Advance();
+            Assert.InRange(direct.DifferenceFrom(Stage.Capture()).Largest, 0, 2);
+        }
+        Assert.True(DrawnSizes.Pixels > pixels, "no copy was made");
+        var made = DrawnSizes.Pixels;
+        foreach (var alpha in new[] { 0.6f, 0.4f, 0.2f })
+        {
+            picture.Alpha = alpha;
+            Frame.Advance();
+            Stage.Capture();
+        }
+        Assert.Equal(made, DrawnSizes.Pixels);
+
+        picture.Sprite.Texture.Release();
+        Assert.Equal(pixels, DrawnSizes.Pixels);
+        Assert.Equal(copies, DrawnSizes.Count);
+    }
+
+    [Fact]
+    public void A_picture_that_moves_or_zooms_makes_no_copy_and_an_old_size_goes()
+    {
+        var picture = Place<Image>(80.5f, 80.5f);
+        picture.Sprite = Picture("RG/BY", block: 32);
+        var pixels = DrawnSizes.Pixels;
+        for (var frame = 0; frame < 10; frame++)
+        {
+            picture.Transform.AnchoredPosition += new Vector2(0.3f, 0);
+            picture.Transform.LocalScale = new Vector3(1 + frame * 0.01f, 1, 1);
+            Frame.Advance();
+            Stage.Capture();
+        }
+        Assert.Equal(pixels, DrawnSizes.Pixels);
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Frame.Advance();
+            Stage.Capture();
+        }
+        Assert.True(DrawnSizes.Pixels > pixels, "no copy was made of the picture once still");
+        picture.Transform.LocalScale = Vector3.One;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            Frame.Advance();
+            Stage.Capture();
+        }
+        var side = (int)MathF.Ceiling(80.5f + 1);
+        Assert.InRange(DrawnSizes.Pixels - pixels, 1, side * side);
+
+        // What a moving picture leaves behind goes too, though it is drawn only now and then.
+        var count = DrawnSizes.Count;
+        Frame.Advance(Time.FrameCount % 20 == 0 ? 1 : 2);
+        for (var frame = 0; frame < 50; frame++)
+        {
+            picture.Transform.AnchoredPosition += new Vector2(0.3f, 0);
+            Frame.Advance(20);
+            Stage.Capture();
+        }
+        Assert.InRange(DrawnSizes.Count - count, 0, 3);
     }
 }

@@ -13,7 +13,8 @@ namespace Larkfen.Dev;
 /// The game in a real window under Xvfb, left alone on the home screen, on a still dialog and in a level, against a
 /// window of the same stack with nothing in it, in the same run: the cores that each takes while nobody touches it,
 /// and the memory resident in the game's process. The display has OpenGL, so that the game chooses its own path. With
-/// LARKFEN_WINDOW_SHOTS set, the window's own pixels at the end of each wait are written there. On a busy machine a
+/// LARKFEN_WINDOW_SHOTS set, the window's own pixels at the end of each wait are written there, and with
+/// LARKFEN_WINDOW_SHOTS_BEFORE too, set against those of an earlier run in that folder. On a busy machine a
 /// process gets less of a core than it asks for, and steps fewer frames; so each wait also gives the frames a second
 /// that it reached, and the cores that it would have taken at 60 (<c>_cores_at_60</c>).
 /// </summary>
@@ -43,6 +44,16 @@ internal sealed class WindowBench : IBench
         figures.Add(("empty_rss_mb", empty["empty"].Megabytes));
         figures.Add(("rss_mb", game.Values.Max(phase => phase.Megabytes)));
         figures.Add(("on_the_processor", path == "on the processor" ? 1 : 0));
+        if (
+            shots is not null
+            && Environment.GetEnvironmentVariable("LARKFEN_WINDOW_SHOTS_BEFORE") is { Length: > 0 } before
+        )
+        {
+            var comparison = ShotsCommand.Compare(before, shots);
+            Console.WriteLine(comparison.Summary);
+            figures.Add(("shots_largest_difference", comparison.Largest));
+            figures.Add(("shots_same_look", comparison.Holds ? 1 : 0));
+        }
         return figures;
     }
 

@@ -82,6 +82,30 @@ public class Texture : Asset
         Pixels.SetPixel(x, Height - 1 - y, color.ToSkia());
     }
 
+    /// <summary>
+    /// How far its pixels are from another texture's of the same size: the most that any channel differs, in levels of
+    /// 255, and how many channels differ at all. A picture drawn again from a copy at its drawn size may differ by two.
+    /// </summary>
+    public (int Largest, int Channels) DifferenceFrom(Texture other)
+    {
+        if (other.Width != Width || other.Height != Height)
+            throw new ArgumentException($"{other.Width} x {other.Height} is not {Width} x {Height}", nameof(other));
+        using var mine = Pixels.Copy(SKColorType.Rgba8888);
+        using var theirs = other.Pixels.Copy(SKColorType.Rgba8888);
+        var a = mine.GetPixelSpan();
+        var b = theirs.GetPixelSpan();
+        var (largest, channels) = (0, 0);
+        for (var i = 0; i < a.Length; i++)
+        {
+            var difference = Math.Abs(a[i] - b[i]);
+            if (difference == 0)
+                continue;
+            channels++;
+            largest = Math.Max(largest, difference);
+        }
+        return (largest, channels);
+    }
+
     /// <summary>A new texture holding the given pixels of this one, or all of them.</summary>
     public Texture Copy(Rect? area = null)
     {

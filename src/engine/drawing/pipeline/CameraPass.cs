@@ -18,6 +18,13 @@ internal sealed class CameraPass(DrawList list)
         set => painter.Redrawn = value;
     }
 
+    /// <summary>Whether a picture drawn scaled frame after frame is laid from a copy at its drawn size.</summary>
+    public bool UseCopies
+    {
+        get => painter.UseCopies;
+        set => painter.UseCopies = value;
+    }
+
     /// <param name="camera">Null for the last pass, which draws what no camera is there to draw.</param>
     /// <param name="from">The first item of the list to draw; after the first, the camera's background is left out.</param>
     /// <param name="to">The item of the list to stop before.</param>
@@ -38,11 +45,14 @@ internal sealed class CameraPass(DrawList list)
         canvas.RestoreToCount(saved);
     }
 
-    /// <summary>Draws one item of the list alone, as it is drawn among the others, over nothing.</summary>
+    /// <summary>Draws one item of the list alone, as it is drawn among the others, over nothing, and scaled directly.</summary>
     public void DrawAlone(int index, View view, SKCanvas canvas, Rect viewport)
     {
         var saved = Open(view, canvas, viewport);
+        var copies = painter.UseCopies;
+        painter.UseCopies = false;
         DrawGuarded(list.Items[index]);
+        painter.UseCopies = copies;
         SwitchClip(DrawList.NoClip);
         canvas.RestoreToCount(saved);
     }

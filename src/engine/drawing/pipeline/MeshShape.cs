@@ -40,6 +40,12 @@ internal sealed class MeshShape : IDisposable
     /// </summary>
     public Quad[]? Quads { get; }
 
+    /// <summary>
+    /// The mesh in its order as runs of such rectangles and runs of other triangles, so that a few cells of a grid that
+    /// fade across do not make the whole grid triangles. Null where it has no rectangle, or is all rectangles.
+    /// </summary>
+    public List<Part>? Parts { get; private set; }
+
     public SKVertices? Triangles =>
         indices.Count < 3
             ? null
@@ -55,22 +61,52 @@ internal sealed class MeshShape : IDisposable
     public float UnitsPerPixel(Texture texture) =>
         uvArea > 0 ? MathF.Sqrt(area / (uvArea * texture.Width * texture.Height)) : 1;
 
-    public void Dispose() => triangles?.Dispose();
+    public void Dispose()
+    {
+        triangles?.Dispose();
+        Parts?.ForEach(part => part.Triangles?.Dispose());
+    }
 
     private Vertex At(int index) => vertices[indices[index]];
 
     private Quad[]? AsQuads()
     {
-        if (indices.Count % 6 != 0 || QuadAt(0) is null)
+        if (indices.Count % 6 != 0)
             return null;
         var quads = new Quad[indices.Count / 6];
+        var runs = new List<(bool Quads, int First, int End)>();
         for (int i = 0; i < quads.Length; i++)
         {
-            if (QuadAt(i * 6) is not { } quad)
-                return null;
-            quads[i] = quad;
+            var quad = QuadAt(i * 6);
+            if (quad is not null)
+                quads[i] = quad.Value;
+            if (runs.Count == 0 || runs[^1].Quads != quad is not null)
+                runs.Add((quad is not null, i, i + 1));
+            else
+                runs[^1] = runs[^1] with { End = i + 1 };
         }
-        return quads;
+        if (runs is [{ Quads: true }])
+            return quads;
+        if (runs.Exists(run => run.Quads))
+            Parts = runs.ConvertAll(run =>
+                run.Quads ? new Part(quads[run.First..run.End], null) : new Part(null, TrianglesOf(run.First, run.End))
+            );
+        return null;
+    }
+
+    // The triangles of the quads from first to end, as Skia draws them.
+    private SKVertices TrianglesOf(int first, int end)
+    {
+        var used = indices.GetRange(first * 6, (end - first) * 6);
+        var low = used.Min();
+        var corners = vertices.GetRange(low, used.Max() - low + 1);
+        return SKVertices.CreateCopy(
+            SKVertexMode.Triangles,
+            [.. corners.Select(vertex => vertex.Position.ToSkia())],
+            [.. corners.Select(vertex => vertex.Uv.ToSkia())],
+            [.. corners.Select(vertex => vertex.Color.ToSkia())],
+            [.. used.Select(index => checked((ushort)(index - low)))]
+        );
     }
 
     private Quad? QuadAt(int first)
@@ -102,4 +138,7 @@ internal sealed class MeshShape : IDisposable
     }
 
     public readonly record struct Quad(Rect Target, Rect Uv, Color Color);
+
+    /// <summary>Either rectangles or triangles.</summary>
+    public readonly record struct Part(Quad[]? Quads, SKVertices? Triangles);
 }

@@ -29,6 +29,9 @@ internal sealed class Painter
     /// <summary>The only pixels being drawn, from the upper left; none for the whole viewport.</summary>
     public IReadOnlyList<SKRectI> Redrawn { get; set; } = [];
 
+    /// <summary>Whether a picture drawn scaled frame after frame is laid from a copy at its drawn size.</summary>
+    public bool UseCopies { get; set; } = true;
+
     public bool CanSee(Rect local) => Sees(LocalToDevice.Map(local));
 
     /// <summary>Whether anything drawn in a box of pixels would show.</summary>
@@ -185,13 +188,26 @@ internal sealed class Painter
             return;
         if (texture is not null && shape.Quads is { } quads)
             DrawQuads(quads, texture);
-        else if (shape.Triangles is { } triangles)
+        else if (texture is not null && shape.Parts is { } parts)
         {
-            float scale = MathF.Max(LocalToDevice.X.Length(), LocalToDevice.Y.Length());
-            var shader = texture?.LevelFor(scale * shape.UnitsPerPixel(texture)).Shader;
-            UseLocalSpace();
-            Canvas.DrawVertices(triangles, SKBlendMode.Modulate, Tinted(shader));
+            foreach (var part in parts)
+            {
+                if (part.Quads is not null)
+                    DrawQuads(part.Quads, texture);
+                else
+                    DrawTriangles(part.Triangles!, shape, texture);
+            }
         }
+        else if (shape.Triangles is { } triangles)
+            DrawTriangles(triangles, shape, texture);
+    }
+
+    private void DrawTriangles(SKVertices triangles, MeshShape shape, Texture? texture)
+    {
+        float scale = MathF.Max(LocalToDevice.X.Length(), LocalToDevice.Y.Length());
+        var shader = texture?.LevelFor(scale * shape.UnitsPerPixel(texture)).Shader;
+        UseLocalSpace();
+        Canvas.DrawVertices(triangles, SKBlendMode.Modulate, Tinted(shader));
     }
 
     private void DrawQuads(MeshShape.Quad[] quads, Texture texture)
@@ -223,7 +239,12 @@ internal sealed class Painter
         Canvas.ResetMatrix();
         if (Vector2.DistanceSquared(from.Size, to.Size) > 0.01f)
         {
-            Canvas.DrawImage(image, from.ToSkia(), to.ToSkia(), TextureLevel.Smooth, tinted);
+            if (
+                !onProcessor
+                || !UseCopies
+                || !DrawnSizes.TryDraw(Canvas, image, from, to, SKRectI.Round(Viewport.ToSkia()), tinted)
+            )
+                Canvas.DrawImage(image, from.ToSkia(), to.ToSkia(), TextureLevel.Smooth, tinted);
             return;
         }
 

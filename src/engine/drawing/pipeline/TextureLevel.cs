@@ -57,7 +57,8 @@ internal sealed class TextureLevel(SKImage image) : IDisposable
 
     public void Dispose()
     {
-        tints.ForEach(tint => tint.Copy?.Dispose());
+        tints.ForEach(tint => Free(tint.Copy));
+        DrawnSizes.Forget(image);
         shader?.Dispose();
         image.Dispose();
     }
@@ -74,10 +75,18 @@ internal sealed class TextureLevel(SKImage image) : IDisposable
         }
         if (tints.Count == MaxTints)
         {
-            tints[0].Copy?.Dispose();
+            Free(tints[0].Copy);
             tints.RemoveAt(0);
         }
         return (filter, 0, null);
+    }
+
+    private static void Free(SKImage? copy)
+    {
+        if (copy is null)
+            return;
+        DrawnSizes.Forget(copy);
+        copy.Dispose();
     }
 
     private SKImage Apply(SKColorFilter filter)

@@ -1,0 +1,253 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Larkfen.Engine;
+
+/// <summary>
+/// Copies of pictures scaled to the size and place at which they are drawn, for those drawn so frame after frame: a
+/// copy is then laid pixel for pixel, several times faster than scaling. A picture is copied the second frame in a row
+/// that it is drawn alike, from the same halving and at the same pixels as it is drawn directly, over nothing; the
+/// paint's alpha and blend are applied as the copy is laid, so a fade does not copy it again. Laid over what is there,
+/// a copy gives the same pixels as drawing the picture itself, or within two levels under a fading alpha. A copy
+/// that has not been drawn for a while goes, a new size makes a new copy, all the copies together hold at most
+/// <see cref="MostPixels"/>, and those of a picture go with it. Only on the processor, and only for what is drawn
+/// whole (a capture, a screenshot, a camera's texture): a window draws only what changed over the pixels that it kept,
+/// and with copies made there its resident memory grew by about 20 MB, however few it held.
+/// </summary>
+internal static class DrawnSizes
+{
+    /// <summary>Frames that a copy is kept without being drawn.</summary>
+    private const int KeptFrames = 20;
+
+    /// <summary>About 10 MB.</summary>
+    public const long MostPixels = 5L << 19;
+
+    static DrawnSizes() => Frame.Resetting += LetGoOfAll;
+
+    private static readonly Dictionary<Key, Entry> Entries = [];
+
+    private static readonly Dictionary<SKImage, List<Key>> ByImage = new(ReferenceEqualityComparer.Instance);
+
+    [KeptAcrossResets("a paint for making copies, set afresh for each")]
+    private static readonly SKPaint Copying = new();
+
+    [KeptAcrossResets("reused between sweeps")]
+    private static readonly List<Key> Gone = [];
+
+    private static (int Frame, long Pixels, int MadeIn, int SweptIn) state = (-1, 0, -1, 0);
+
+    [KeptAcrossResets("scratch memory that holds nothing between copies, let go of when none is being made")]
+    private static Rows scratch;
+
+    /// <summary>The pixels held by all the copies.</summary>
+    public static long Pixels => state.Pixels;
+
+    /// <summary>How many copies there are.</summary>
+    public static int Count => Entries.Count;
+
+    /// <summary>
+    /// Draws the part <paramref name="from"/> of a picture over <paramref name="to"/>, in device pixels, from a copy at
+    /// that size if it has one or makes one now. Only what lies in <paramref name="bounds"/> is copied.
+    /// </summary>
+    /// <returns>False where there is no copy for it yet, and the picture is to be drawn directly.</returns>
+    public static bool TryDraw(SKCanvas canvas, SKImage image, Rect from, Rect to, SKRectI bounds, SKPaint paint)
+    {
+        // Erasing over nothing leaves nothing to copy.
+        if (paint.BlendMode == SKBlendMode.DstOut)
+            return false;
+        Sweep();
+        var area = SKRectI.Intersect(SKRectI.Ceiling(to.ToSkia(), outwards: true), bounds);
+        if (area.Width <= 0 || area.Height <= 0)
+            return false;
+        var key = new Key(image, from, to, area, paint.ColorFilter, paint.BlendMode);
+        var frame = state.Frame;
+        if (!Entries.TryGetValue(key, out var entry))
+        {
+            Add(key, new Entry { LastFrame = frame, FirstFrame = frame });
+            return false;
+        }
+        var again = entry.LastFrame != frame;
+        entry.LastFrame = frame;
+        if (!entry.Made && (!again || entry.FirstFrame == frame || !(entry.Made = Make(entry, key))))
+            return false;
+        if (entry.Copy is null)
+            return true;
+        // The filter is in the copy; the paint's alpha and blend are not.
+        var filter = paint.ColorFilter;
+        paint.ColorFilter = null;
+        canvas.DrawImage(entry.Copy, entry.At.X, entry.At.Y, SKSamplingOptions.Default, paint);
+        paint.ColorFilter = filter;
+        return true;
+    }
+
+    /// <summary>Lets go of the copies of a picture, which is about to be freed.</summary>
+    public static void Forget(SKImage image)
+    {
+        if (!ByImage.Remove(image, out var keys))
+            return;
+        foreach (var key in keys)
+            if (Entries.Remove(key, out var entry))
+                Free(entry);
+    }
+
+    private static void Add(Key key, Entry entry)
+    {
+        Entries[key] = entry;
+        if (!ByImage.TryGetValue(key.Image, out var keys))
+            ByImage[key.Image] = keys = [];
+        keys.Add(key);
+    }
+
+    // The copy is drawn at the very pixels where the picture is drawn, so that its smoothing is the same to the bit.
+    // Only the rows of the copy are held: the picture's rows above them lie outside the clip, and are never touched.
+    private static unsafe bool Make(Entry entry, Key key)
+    {
+        var area = key.Area;
+        if (state.Pixels + (long)area.Width * area.Height > MostPixels)
+            return false;
+        var rowBytes = area.Right * 4;
+        var bytes = (long)area.Height * rowBytes;
+        if (scratch.Bytes < bytes)
+        {
+            NativeMemory.Free(scratch.Pixels);
+            scratch = new Rows((byte*)NativeMemory.Alloc((nuint)bytes), bytes);
+        }
+        var info = new SKImageInfo(area.Right, area.Bottom);
+        using (var rows = new SKBitmap())
+        {
+            if (!rows.InstallPixels(info, (nint)(scratch.Pixels - (long)area.Top * rowBytes), rowBytes))
+                return false;
+            using var canvas = new SKCanvas(rows);
+            canvas.ClipRect(area);
+            canvas.Clear();
+            // Over nothing each blend leaves the picture as it is, but picks the way that Skia smooths it, as drawn.
+            (Copying.ColorFilter, Copying.BlendMode) = (key.Filter, key.Blend);
+            canvas.DrawImage(key.Image, key.From.ToSkia(), key.To.ToSkia(), TextureLevel.Smooth, Copying);
+            Copying.ColorFilter = null;
+        }
+        state.MadeIn = state.Frame;
+        // Only the pixels that show are kept, and an opaque copy is marked so, which lays it faster still.
+        var pixels = new ReadOnlySpan<uint>(scratch.Pixels, area.Height * area.Right);
+        var (inked, opaque) = Inked(pixels, area);
+        entry.At = new SKPointI(inked.Left, inked.Top);
+        if (inked.IsEmpty)
+            return true;
+        var start = (nint)(scratch.Pixels + (long)(inked.Top - area.Top) * rowBytes + inked.Left * 4);
+        var copy = info.WithSize(inked.Width, inked.Height);
+        entry.Copy = SKImage.FromPixelCopy(opaque ? copy.WithAlphaType(SKAlphaType.Opaque) : copy, start, rowBytes);
+        if (entry.Copy is null)
+            return false;
+        state.Pixels += (long)inked.Width * inked.Height;
+        return true;
+    }
+
+    /// <summary>
+    /// The box of the pixels in an area that are not wholly transparent, and whether all are opaque, from rows that
+    /// begin at the area's top and the picture's left edge.
+    /// </summary>
+    private static (SKRectI Box, bool Opaque) Inked(ReadOnlySpan<uint> pixels, SKRectI area)
+    {
+        var (left, top, right, bottom, opaque) = (area.Right, area.Bottom, -1, -1, true);
+        for (var y = area.Top; y < area.Bottom; y++)
+        {
+            var row = pixels.Slice((y - area.Top) * area.Right + area.Left, area.Width);
+            var first = row.IndexOfAnyInRange(0x01000000u, 0xFFFFFFFFu);
+            if (first < 0)
+            {
+                opaque = false;
+                continue;
+            }
+            var last = row.LastIndexOfAnyInRange(0x01000000u, 0xFFFFFFFFu);
+            (left, right) = (Math.Min(left, area.Left + first), Math.Max(right, area.Left + last));
+            (top, bottom) = (Math.Min(top, y), y);
+            opaque &= first == 0 && last == row.Length - 1 && !row.ContainsAnyInRange(0u, 0xFEFFFFFFu);
+        }
+        return right < 0 ? (SKRectI.Empty, false) : (new SKRectI(left, top, right + 1, bottom + 1), opaque);
+    }
+
+    // Once a frame; the copies not drawn for a while go.
+    private static void Sweep()
+    {
+        if (state.Frame == Time.FrameCount)
+            return;
+        state.Frame = Time.FrameCount;
+        // The rows where copies are drawn are kept only while copies are being made.
+        if (scratch.Bytes > 0 && state.Frame - state.MadeIn != 1)
+            FreeScratch();
+        // Every so many frames, however few of them draw a picture scaled; and each frame once the copies fill up.
+        if (Math.Abs(state.Frame - state.SweptIn) < KeptFrames && state.Pixels < MostPixels * 3 / 4)
+            return;
+        state.SweptIn = state.Frame;
+        foreach (var (key, entry) in Entries)
+            if (state.Frame - entry.LastFrame > KeptFrames || state.Frame < entry.LastFrame)
+                Gone.Add(key);
+        foreach (var key in Gone)
+        {
+            if (!Entries.Remove(key, out var entry))
+                continue;
+            Free(entry);
+            if (ByImage.TryGetValue(key.Image, out var keys))
+            {
+                keys.Remove(key);
+                if (keys.Count == 0)
+                    ByImage.Remove(key.Image);
+            }
+        }
+        Gone.Clear();
+    }
+
+    // A new run starts with no copies.
+    private static void LetGoOfAll()
+    {
+        foreach (var entry in Entries.Values)
+            Free(entry);
+        Entries.Clear();
+        ByImage.Clear();
+        FreeScratch();
+        state = (-1, 0, -1, 0);
+    }
+
+    private static unsafe void FreeScratch()
+    {
+        NativeMemory.Free(scratch.Pixels);
+        scratch = default;
+    }
+
+    private static void Free(Entry entry)
+    {
+        if (entry.Copy is not { } copy)
+            return;
+        state.Pixels -= (long)copy.Width * copy.Height;
+        copy.Dispose();
+        entry.Copy = null;
+    }
+
+    private readonly record struct Key(
+        SKImage Image,
+        Rect From,
+        Rect To,
+        SKRectI Area,
+        SKColorFilter? Filter,
+        SKBlendMode Blend
+    );
+
+    /// <summary>Memory of its own, outside the collector's, where copies are drawn.</summary>
+    private readonly unsafe struct Rows(byte* pixels, long bytes)
+    {
+        private readonly long address = (long)pixels;
+
+        public byte* Pixels => (byte*)address;
+        public long Bytes { get; } = bytes;
+    }
+
+    private sealed class Entry
+    {
+        public int FirstFrame;
+        public int LastFrame;
+        public bool Made;
+
+        /// <summary>Where the copy goes, in device pixels. None where nothing showed.</summary>
+        public SKImage? Copy;
+        public SKPointI At;
+    }
+}
