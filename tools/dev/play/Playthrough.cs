@@ -46,10 +46,14 @@ public sealed partial class Playthrough
                     blocks.Push((line, Steps.Count, count, null, false));
                     break;
                 case ["until", .. var condition] when condition.Length > 0:
-                    blocks.Push((line, Steps.Count, 0, new Step(file, line, text.Trim(), Bind(condition, file, line)), false));
+                    blocks.Push(
+                        (line, Steps.Count, 0, new Step(file, line, text.Trim(), Bind(condition, file, line)), false)
+                    );
                     break;
                 case ["if", .. var condition] when condition.Length > 0:
-                    blocks.Push((line, Steps.Count, 0, new Step(file, line, text.Trim(), Bind(condition, file, line)), true));
+                    blocks.Push(
+                        (line, Steps.Count, 0, new Step(file, line, text.Trim(), Bind(condition, file, line)), true)
+                    );
                     break;
                 case ["end"] when blocks.TryPop(out var block):
                     var body = Steps[block.FirstStep..];

@@ -38,7 +38,13 @@ internal static partial class DeviceSteps
         if (
             words.Length is < 1 or > 2
             || (words.Length == 2 && weekday is null)
-            || !TimeOnly.TryParseExact(words[^1], "HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at)
+            || !TimeOnly.TryParseExact(
+                words[^1],
+                "HH:mm",
+                CultureInfo.InvariantCulture,
+                DateTimeStyles.None,
+                out var at
+            )
         )
             throw new DevException($"expected a time of day such as 09:00 or Saturday 09:00, not '{time}'");
         var now = play.Clock.UtcNow;
@@ -51,7 +57,9 @@ internal static partial class DeviceSteps
 
     [Step("print clock", NeedsNoGame = true)]
     private static void PrintClock(Session play) =>
-        Console.WriteLine($"clock {play.Clock.UtcNow.ToString("dddd yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC");
+        Console.WriteLine(
+            $"clock {play.Clock.UtcNow.ToString("dddd yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC"
+        );
 
     /// <summary>The game's log file holds a line with this text.</summary>
     [Step("expect log TEXT...")]

@@ -47,7 +47,10 @@ internal static class SaveSteps
     {
         var slot = Find(play, member);
         play.WaitUntil(
-            () => ScreenSteps.LabelsUnder(path).Any(label => ScreenSteps.TextOf(label).Replace(",", "") == Show(slot.Get())),
+            () =>
+                ScreenSteps
+                    .LabelsUnder(path)
+                    .Any(label => ScreenSteps.TextOf(label).Replace(",", "") == Show(slot.Get())),
             () =>
                 $"{path} says {string.Join(", ", ScreenSteps.LabelsUnder(path).Select(label => $"\"{ScreenSteps.TextOf(label)}\""))}, but {member} is {Show(slot.Get())}"
         );
