@@ -21,6 +21,23 @@ public class ControlTests : EngineTest
     }
 
     [Fact]
+    public void A_press_that_began_while_the_button_was_shut_makes_no_click_though_it_opens_before_the_release()
+    {
+        var button = Box(Root, 100, 100).AddComponent<Button>();
+        button.OnClick.AddListener(() => Trace.Add("click"));
+        button.Interactable = false;
+        Input.Press(Centre);
+        Frame.Advance();
+        button.Interactable = true;
+        Input.Release(Centre);
+        Frame.Advance();
+        AssertTrace("");
+
+        Drag(Centre, Centre);
+        AssertTrace("click");
+    }
+
+    [Fact]
     public void In_a_group_the_new_toggle_is_on_before_the_old_one_reports_off()
     {
         var group = Root.SceneObject.AddComponent<ToggleGroup>();

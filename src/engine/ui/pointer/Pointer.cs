@@ -75,7 +75,11 @@ public static class Pointer
         pointer.PressPosition = pointer.Position;
         pointer.Pressed = FindHandler<IPressHandler>(pointer.Over) ?? clickable;
         pointer.Dragged = FindHandler<IDragHandler>(pointer.Over);
-        (pointer.IsDragging, pointer.CanClick) = (false, true);
+        // A control that was shut when the press began makes no click as it ends, though it opened meanwhile.
+        (pointer.IsDragging, pointer.CanClick) = (
+            false,
+            clickable?.GetComponent<Control>() is not { CanInteract: false }
+        );
         if (InputField.Focused is { } field && field.SceneObject != pointer.Pressed)
             field.Unfocus();
         Send<IPressHandler>(pointer.Pressed, static h => h.OnPointerDown(Current));

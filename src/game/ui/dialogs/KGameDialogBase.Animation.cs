@@ -12,6 +12,12 @@ public partial class KGameDialogBase
 
     public virtual void OnAppearFinished() { }
 
+    /// <summary>
+    /// Takes no tap until it has opened: for a dialog that spends gems at a tap, which a tap meant for what lay below
+    /// must not reach as it opens.
+    /// </summary>
+    protected virtual bool ShutWhileOpening => false;
+
     public virtual void OnDisappearFinished() => DisappearEvent?.Invoke();
 
     /// <summary>Called by an event with index 0 in the open clip.</summary>
@@ -27,6 +33,8 @@ public partial class KGameDialogBase
             View.OpenAnimName = pushAnimClipName;
         }
         DisplayStatus = Shown;
+        if (ShutWhileOpening)
+            SetInteractable(false);
         if (View.OpenAnimLength <= 0)
         {
             Appeared();
@@ -51,6 +59,8 @@ public partial class KGameDialogBase
 
         void Appeared()
         {
+            if (ShutWhileOpening && !IsClosing && IsDiaplaying)
+                SetInteractable(true);
             OnAppearFinished();
             callback?.Invoke();
             TakeWaitingBackKey();

@@ -20,6 +20,17 @@ public static class DialogSteps
                     : $"{name} is not open"
         );
 
+    /// <summary>Until it is on show, in the first moment of its opening as much as later.</summary>
+    [Step("wait shown NAME")]
+    private static void WaitForShown(Session play, string name) =>
+        play.WaitUntil(
+            () =>
+                Open.Any(dialog =>
+                    dialog is { IsDiaplaying: true, SceneObject.ActiveInHierarchy: true } && dialog.DialogName == name
+                ),
+            () => $"{name} is not on show"
+        );
+
     /// <summary>Pushes a dialog with nothing to show, to look at one that the game does not lead to easily.</summary>
     [Step("open dialog NAME")]
     private static void OpenDialog(Session play, string name)
