@@ -274,13 +274,27 @@ public sealed partial class MainGuildFunctionAfterDialog
     {
         var bubble = View.meAskForHelpBubbleObj;
         bubble.SetActive(true);
-        var at = bubble.Transform.Position;
-        bubble.Transform.Position = at with { Y = row.Transform.Position.Y };
+        bubble.Transform.Position = bubble.Transform.Position with { Y = row.Transform.Position.Y };
         var up = bubble.Transform.LocalPosition.Y > 360;
-        var anchored = bubble.Transform.AnchoredPosition;
-        bubble.Transform.AnchoredPosition = anchored with { Y = anchored.Y - (up ? 300 : 81) };
         View.meAskForHelpUpArrow.SetActive(up);
         View.meAskForHelpDownArrow.SetActive(!up);
+        // The arrow's tip meets the card's edge, below the card or above it, however tall the card is drawn.
+        var card = row.Transform.Find("Card") ?? row.Transform;
+        var arrow = (up ? View.meAskForHelpUpArrow : View.meAskForHelpDownArrow).Transform;
+        var (edge, tip) = up ? (Bottom(card), Top(arrow)) : (Top(card), Bottom(arrow));
+        var at = bubble.Transform.Position;
+        bubble.Transform.Position = at with { Y = at.Y + edge - tip };
+    }
+
+    private static float Top(Transform node) => Corners(node)[1].Y;
+
+    private static float Bottom(Transform node) => Corners(node)[0].Y;
+
+    private static Vector3[] Corners(Transform node)
+    {
+        var corners = new Vector3[4];
+        node.GetWorldCorners(corners);
+        return corners;
     }
 
     private void GiveEnergy(GuildChatInfo info)
