@@ -21,12 +21,28 @@ internal static class HomeSteps
             () => $"slot {id} shows {KGameRuntime.Instance.UserData.GetSelectedFurnitureIndex(id)}, not {index}"
         );
 
-    /// <summary>Celebrates an area as the tasks do when its last one is done.</summary>
+    /// <summary>
+    /// Finishes an area as its last task does: the area that its scenes open is unlocked, the area is marked complete,
+    /// and it is celebrated.
+    /// </summary>
     [Step("complete area AREA")]
     private static void CompleteArea(Session play, string area)
     {
         play.WaitUntil(() => HomeMapManager.Existing?.CurMap is not null, () => "the home map has not been built");
+        var user = KGameRuntime.Instance.UserData;
+        var tables = KTableManager.Instance;
+        foreach (var step in tables.GetTaskStep().entries)
+        {
+            if (tables.GetFurnitureByID(step.FurnitureId)?.PositionParam.Split('_')[0] != area)
+                continue;
+            var opened = NpcManager.Instance.GetAreaUnlockByTaskStep(step.Id);
+            if (opened == "")
+                continue;
+            user.UnlockArea(opened);
+            HomeMapManager.Instance.CurMap?.UnlockArea(opened, true, false);
+        }
         HomeMapManager.Instance.ShowAreaComplete(area, null);
+        user.CompleteArea(area);
     }
 
     /// <summary>Tints the sky as a script does at dusk, over so many seconds.</summary>
