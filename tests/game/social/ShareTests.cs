@@ -115,6 +115,19 @@ public sealed class ShareTests : UITest
     }
 
     [Fact]
+    public void The_picture_of_a_finished_area_names_that_area_though_its_last_task_has_opened_the_next()
+    {
+        // The parlour's last task has moved the story on to the kitchen's chapter.
+        User.DebugSetChapter(2);
+        KShareLogic.sharedAreaId = "area101";
+        var after = Resources.Load<SceneObject>(KShareLogic.AfterTemplate)!.Clone().GetComponent<ShareAfter>()!;
+
+        KShareLogic.FillTexts(after, KShareLogic.IdAreaComplete);
+
+        Assert.Equal("The Parlour is finished!", after.title?.Value.Replace('\u00A0', ' '));
+    }
+
+    [Fact]
     public void A_missing_app_is_told_and_nothing_is_shared()
     {
         var tips = Record<TipsShowText, string>(tip => tip.text);

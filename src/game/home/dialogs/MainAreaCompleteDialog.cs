@@ -59,6 +59,7 @@ public sealed class MainAreaCompleteDialog : GameViewDialogBase<MainAreaComplete
     {
         clickShare = true;
         KShareLogic.shareId = ShareKind;
+        KShareLogic.sharedAreaId = entry?.Id ?? "";
         AreaCompleteShare.Share(type, ShareKind, texture, OnClose);
     }
 

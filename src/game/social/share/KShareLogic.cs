@@ -31,10 +31,16 @@ public sealed class KShareLogic : KLogicBase
 
     private const float PlatformDelay = 0.1f;
 
-    static KShareLogic() => Frame.Resetting += () => (shareId, SHARE_IMAGE_PATH) = ("", "");
+    static KShareLogic() => Frame.Resetting += () => (shareId, sharedAreaId, SHARE_IMAGE_PATH) = ("", "", "");
 
     /// <summary>What is being shared now, for the report of how it went.</summary>
     public static string shareId = "";
+
+    /// <summary>
+    /// The finished area whose picture an area's share carries. Its last task has already opened the next area by
+    /// then, so the current area would name that one.
+    /// </summary>
+    public static string sharedAreaId = "";
 
     public static string SHARE_IMAGE_PATH { get; private set; } = "";
 
@@ -282,7 +288,9 @@ public sealed class KShareLogic : KLogicBase
     /// <summary>Writes the picture's title and room lines for the share of that id.</summary>
     internal static void FillTexts(ShareAfter after, string id)
     {
-        var area = Tables.GetAreaByID(User.GetCurrentAreaId());
+        var area = Tables.GetAreaByID(
+            id == IdAreaComplete && sharedAreaId != "" ? sharedAreaId : User.GetCurrentAreaId()
+        );
         var decorated = User.GetUnlockArea().Count;
         void Title(string text) => SetText(after.title, text);
         void RoomShown(bool room, bool number)
