@@ -50,8 +50,8 @@ public sealed class GameDialogFlowTests : UITest
             return (offer.View.titleTextNormal.PlainText, quit.View.titleTextNormal.PlainText);
         }
 
-        Assert.Equal(("Out of Moves", "Leave the Level?"), Titles(royal: true));
-        Assert.Equal(("Master Level", "Master Level"), Titles(royal: false));
+        Assert.Equal(("Out of moves", "Leave the level?"), Titles(royal: true));
+        Assert.Equal(("Master level", "Master level"), Titles(royal: false));
     }
 
     [Fact]
