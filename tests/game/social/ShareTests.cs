@@ -128,6 +128,30 @@ public sealed class ShareTests : UITest
     }
 
     [Fact]
+    public void The_pills_of_the_shared_picture_stand_inside_it_and_a_short_title_leaves_the_cards_banner_in_sight()
+    {
+        var after = Resources.Load<SceneObject>(KShareLogic.AfterTemplate)!.Clone();
+        KShareLogic.FillTexts(after.GetComponent<ShareAfter>()!, KShareLogic.IdSettings);
+        Layout.Flush();
+        var picture = after.Transform.WorldRect;
+        var pills = after
+            .GetComponentsInChildren<Image>(includeInactive: true)
+            .Where(image => image.SceneObject.Name == "Pill")
+            .Select(pill => (pill.Transform.Parent!.SceneObject.Name, Box: pill.Transform.WorldRect))
+            .ToList();
+
+        Assert.Equal(3, pills.Count);
+        foreach (var (name, box) in pills)
+            Assert.True(
+                box.YMax <= picture.YMax - 8 && box.YMin >= picture.YMin + 8,
+                $"{name}'s pill spans {box.YMin:0} to {box.YMax:0} of a picture from {picture.YMin:0} to {picture.YMax:0}"
+            );
+        // "Level 30" is short: its pill ends before the card's banner, a quarter of the way across.
+        var title = pills.Single(pill => pill.Name == "Title").Box;
+        Assert.InRange(title.Width, 0.1f * picture.Width, 0.25f * picture.Width);
+    }
+
+    [Fact]
     public void A_missing_app_is_told_and_nothing_is_shared()
     {
         var tips = Record<TipsShowText, string>(tip => tip.text);
