@@ -98,4 +98,27 @@ public sealed class TournamentSmallDialogTests : UITest
 
         Assert.False(help.IsAlive());
     }
+
+    [Theory]
+    [InlineData("dialogs/Main_Guild_Tour_Help_Dialog")]
+    [InlineData("dialogs/Main_All_Pass_Elite_Tournament_Help_Dialog")]
+    public void The_tick_of_a_help_stands_beside_its_note_in_the_middle(string template)
+    {
+        var help = Resources.Load<SceneObject>(template)!.Clone(UI.overlayTrans);
+        var complete = help.Transform.FindChildRecursive("Complete")!;
+        complete.SceneObject.SetActive(true);
+        Layout.Flush();
+        // In the dialog's own units.
+        var label = complete.Find("Label")!;
+        var unit = label.WorldRect.Width / label.Size.X;
+        var tick = complete.Find("Tick")!.WorldRect;
+        var written = label.SceneObject.GetComponent<Text>()!.PreferredWidth;
+        var middle = complete.WorldRect.Center.X;
+        var (tickLeft, tickRight) = ((tick.XMin - middle) / unit, (tick.XMax - middle) / unit);
+        var labelMiddle = (label.WorldRect.Center.X - middle) / unit;
+        var (writtenLeft, writtenRight) = (labelMiddle - written / 2, labelMiddle + written / 2);
+
+        Assert.InRange(writtenLeft - tickRight, 0, 16);
+        Assert.InRange((tickLeft + writtenRight) / 2, -4, 4);
+    }
 }
