@@ -7,7 +7,8 @@ namespace Larkfen.Desktop;
 /// The pictures that a start needed before the player went in, kept in the data folder, and decoded on other threads
 /// at the next start, in the order they were needed, while the splash and the loading screen wait: otherwise each is
 /// decoded on the main thread as it is first drawn, and the loading screen and home's map wait for them. Those of the
-/// content are begun at once, and those of a bundle as soon as the game opens it. A line is the bundle's name, or
+/// content are begun at once. The bundles that they come from are opened ahead too, in the order they were needed, and
+/// their pictures decoded next, so that neither waits for the game to open them. A line is the bundle's name, or
 /// nothing for the content, a tab, and the picture's path.
 /// </summary>
 internal sealed class StartupPictures : IDisposable
@@ -20,10 +21,12 @@ internal sealed class StartupPictures : IDisposable
 
     private readonly string path;
     private readonly Lock gate = new();
-    private readonly List<string> decoded = [];
+    private readonly List<string> needed = [];
     private readonly HashSet<string> known = [];
     private ILookup<string, string> last = Array.Empty<string>().ToLookup(line => line);
     private readonly CancellationTokenSource stop = new();
+    private readonly Lock decoding = new();
+    private Task decoded = Task.CompletedTask;
     private bool recording = true;
 
     private StartupPictures(string folder) => path = Path.Combine(folder, FileName);
@@ -43,6 +46,7 @@ internal sealed class StartupPictures : IDisposable
             .AddComponent<Watch>()
             .Pictures = pictures;
         pictures.DecodeAhead(path => Resources.Load<Texture>(path), pictures.last[""]);
+        pictures.OpenBundlesAhead();
         return pictures;
     }
 
@@ -57,8 +61,9 @@ internal sealed class StartupPictures : IDisposable
             recording = false;
             Texture.FirstNeeded -= Record;
             Bundle.Opened -= Opened;
-            list = [.. decoded];
+            list = [.. needed];
         }
+        Bundle.ForgetOpenedAhead();
         try
         {
             File.WriteAllLines(path, list);
@@ -81,10 +86,29 @@ internal sealed class StartupPictures : IDisposable
             DecodeAhead(path => bundle.Load<Texture>(path), last[bundle.Name]);
     }
 
+    private void OpenBundlesAhead()
+    {
+        var files = last.Select(bundle => bundle.Key)
+            .Where(name => name.Length > 0)
+            .Select(name => GameUtils.GetStreaminAssetPathForWebRequest("ota/" + name))
+            .ToList();
+        if (files.Count > 0)
+            Task.Run(() => Bundle.OpenAhead(files), stop.Token);
+    }
+
+    // One list after another, in the order they were asked for, so that the first needed are the first ready.
     private void DecodeAhead(Func<string, Texture?> load, IEnumerable<string> paths)
     {
-        if (paths.Any())
-            Task.Run(() => DecodeAhead(load, [.. paths], stop.Token), stop.Token);
+        List<string> list = [.. paths];
+        if (list.Count == 0)
+            return;
+        lock (decoding)
+            decoded = decoded.ContinueWith(
+                _ => DecodeAhead(load, list, stop.Token),
+                stop.Token,
+                TaskContinuationOptions.None,
+                TaskScheduler.Default
+            );
     }
 
     private static void DecodeAhead(Func<string, Texture?> load, List<string> paths, CancellationToken cancel)
@@ -129,8 +153,8 @@ internal sealed class StartupPictures : IDisposable
             return;
         var picture = $"{texture.BundleName}\t{path}";
         lock (gate)
-            if (recording && decoded.Count < Most && known.Add(picture))
-                decoded.Add(picture);
+            if (recording && needed.Count < Most && known.Add(picture))
+                needed.Add(picture);
     }
 
     /// <summary>Notes the list once the loading screen has closed, when the player goes in.</summary>

@@ -26,6 +26,20 @@ public class BundleLookupTests : BundleTest
     }
 
     [Fact]
+    public void Bundles_on_the_device_all_load_in_the_frame_after_they_are_asked_for()
+    {
+        var names = Enumerable.Range(1, 7).Select(chapter => $"chapter{chapter}").ToList();
+        names.ForEach(name => Packaged(name, BundleType.task, $"{name}.txt"));
+        StartUp();
+        var group = Bundles.LoadInpackBundles();
+        Assert.False(group.IsFinished);
+
+        Frame.Advance();
+        Assert.True(group.IsCached);
+        Assert.All(names, name => Assert.NotNull(Bundles.GetAssetFromBundle(name, name)));
+    }
+
+    [Fact]
     public void Areas_and_chapters_name_their_bundles()
     {
         Remote(BundleType.MAP_AREA, "area3_room", "area3_room_anim", "area30_room");

@@ -4,7 +4,7 @@ using Larkfen.Desktop;
 
 namespace KivGame.Pellory.Tests;
 
-public sealed class StartupPicturesTests : GameTest
+public sealed class StartupPicturesTests : PackageTest
 {
     private string List => Path.Combine(App.DataPath, StartupPictures.FileName);
 
@@ -43,6 +43,46 @@ public sealed class StartupPicturesTests : GameTest
         pictures.Dispose();
 
         Assert.Equal(["pack\tpics/second"], File.ReadAllLines(List));
+    }
+
+    [Fact]
+    public void The_bundles_of_the_last_start_are_opened_ahead_for_one_load_each_and_let_go_if_none_came()
+    {
+        Ship("streaming/ota/pack", Pack("first", "second"));
+        Ship("streaming/ota/unused", Pack("first"));
+        File.WriteAllLines(List, ["pack\tpics/first", "unused\tpics/first"]);
+        List<Bundle> opened = [];
+        void Note(Bundle bundle)
+        {
+            lock (opened)
+                opened.Add(bundle);
+        }
+        Bundle.Opened += Note;
+        try
+        {
+            var pictures = StartupPictures.Begin(App.DataPath);
+            var file = GameUtils.GetStreaminAssetPathForWebRequest("ota/pack");
+            var bundle = Bundle.LoadFromFile(file)!;
+            var first = bundle.Load<Texture>("pics/first")!;
+            Assert.True(SpinWait.SpinUntil(() => first.IsLoaded, TimeSpan.FromSeconds(20)));
+            Assert.False(bundle.Load<Texture>("pics/second")!.IsLoaded);
+            Assert.NotSame(bundle, Bundle.LoadFromFile(file));
+
+            Assert.True(SpinWait.SpinUntil(() => Unused() is not null, TimeSpan.FromSeconds(20)));
+            pictures.Dispose();
+            Assert.False(Unused().IsAlive());
+            Assert.True(bundle.IsAlive());
+        }
+        finally
+        {
+            Bundle.Opened -= Note;
+        }
+
+        Bundle? Unused()
+        {
+            lock (opened)
+                return opened.FirstOrDefault(bundle => bundle.Name == "unused");
+        }
     }
 
     /// <summary>A bundle of small pictures, each under pics/.</summary>

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Larkfen.Engine;
 
 /// <summary>
@@ -6,9 +8,14 @@ namespace Larkfen.Engine;
 /// </summary>
 public sealed class Bundle : Asset
 {
+    // Opened on another thread ahead of need, each for the first load of its file to take.
+    private static readonly ConcurrentDictionary<string, Lazy<Bundle?>> openedAhead = new();
+
     private readonly AssetStore store;
     private readonly ILookup<string, ContentEntry> entriesByName;
     private bool destroyAssets;
+
+    static Bundle() => Frame.Resetting += ForgetOpenedAhead;
 
     private Bundle(string name, AssetStore store)
     {
@@ -22,7 +29,39 @@ public sealed class Bundle : Asset
     public IReadOnlyList<string> AssetNames => [.. store.Entries.Select(entry => entry.FileName)];
 
     /// <summary>Null when the file is missing or is not a bundle. The bundle takes the file's name by default.</summary>
-    public static Bundle? LoadFromFile(string file, string? name = null)
+    public static Bundle? LoadFromFile(string file, string? name = null) =>
+        name is null && openedAhead.TryRemove(Path.GetFullPath(file), out var ahead)
+            ? ahead.Value
+            : OpenFile(file, name);
+
+    /// <summary>
+    /// Opens the files one after another on the calling thread, so that the first <see cref="LoadFromFile"/> of each
+    /// has it at once. A load that comes before a file's turn opens it itself, and the file is skipped here.
+    /// </summary>
+    public static void OpenAhead(IEnumerable<string> files)
+    {
+        List<Lazy<Bundle?>> mine = [];
+        foreach (var file in files)
+        {
+            var ahead = new Lazy<Bundle?>(() => OpenFile(file, null));
+            if (openedAhead.TryAdd(Path.GetFullPath(file), ahead))
+                mine.Add(ahead);
+        }
+        foreach (var ahead in mine)
+            _ = ahead.Value;
+    }
+
+    /// <summary>On the main thread, as loads are: unloads what was opened ahead and never loaded.</summary>
+    public static void ForgetOpenedAhead()
+    {
+        foreach (var (file, ahead) in openedAhead)
+        {
+            ahead.Value?.Unload(destroyLoadedAssets: true);
+            openedAhead.TryRemove(file, out _);
+        }
+    }
+
+    private static Bundle? OpenFile(string file, string? name)
     {
         try
         {

@@ -2,7 +2,8 @@ namespace Larkfen.Engine;
 
 /// <summary>
 /// Fetches a bundle from the cache, a server, or a file path or "file:" address. A download with a valid hash is
-/// cached. Yield it from a routine: it ends in a later frame.
+/// cached. Yield it from a routine. A file, or a bundle in the cache, is there at once, so that a queue of bundles on the
+/// device is not held to one a frame; a download ends in a later frame.
 /// </summary>
 public sealed class BundleRequest(string url, Hash128 hash = default) : Wait
 {
@@ -28,9 +29,9 @@ public sealed class BundleRequest(string url, Hash128 hash = default) : Wait
     public BundleRequest Send()
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.IsFile)
-            Frame.Post(() => Finish(Bundle.LoadFromFile(address?.LocalPath ?? url)));
+            Finish(Bundle.LoadFromFile(address?.LocalPath ?? url));
         else if (BundleCache.Load(url, hash) is { } cached)
-            Frame.Post(() => Finish(cached));
+            Finish(cached);
         else
             download = new WebRequest(url) { Timeout = Timeout }.Send(OnDownloaded);
         return this;
