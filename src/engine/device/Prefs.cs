@@ -68,7 +68,7 @@ public static class Prefs
         try
         {
             using (var file = new FileStream(FilePath + ".new", options))
-                JsonSerializer.Serialize(file, Values);
+                Write(file, Values);
             File.Move(FilePath + ".new", FilePath, overwrite: true);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -85,12 +85,48 @@ public static class Prefs
             return [];
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(FilePath)) ?? [];
+            return Parse(File.ReadAllBytes(FilePath));
         }
         catch (Exception exception) when (exception is IOException or JsonException)
         {
             Log.Error($"The preferences could not be read: {exception.Message}");
             return [];
         }
+    }
+
+    // A flat object of texts, read and written by hand: the serializer's first use costs a start tens of milliseconds.
+    internal static Dictionary<string, string> Parse(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json);
+        Dictionary<string, string> read = [];
+        try
+        {
+            if (!reader.Read() || reader.TokenType == JsonTokenType.Null)
+                return read;
+            if (reader.TokenType != JsonTokenType.StartObject)
+                throw new JsonException("The preferences are not an object.");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = reader.GetString()!;
+                reader.Read();
+                read[key] = reader.GetString()!;
+            }
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
+                throw new JsonException("The preferences do not end where their object does.");
+            return read;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new JsonException($"The preference at {reader.TokenStartIndex} is not a text.");
+        }
+    }
+
+    private static void Write(Stream file, Dictionary<string, string> values)
+    {
+        using var writer = new Utf8JsonWriter(file);
+        writer.WriteStartObject();
+        foreach (var (key, value) in values)
+            writer.WriteString(key, value);
+        writer.WriteEndObject();
     }
 }

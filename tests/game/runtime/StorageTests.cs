@@ -82,6 +82,49 @@ public sealed class StorageTests : GameTest
     }
 
     [Fact]
+    public void The_preferences_are_kept_as_an_object_of_texts_and_read_back()
+    {
+        Prefs.SetString("name", "云雀 \"🐦\" <&>");
+        Prefs.SetInt("count", 3);
+        Prefs.Save();
+        var file = Path.Combine(App.DataPath, "preferences.json");
+        Assert.Equal(
+            new Dictionary<string, string> { ["name"] = "云雀 \"🐦\" <&>", ["count"] = "3" },
+            JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(file))
+        );
+
+        File.WriteAllText(file, """{ "name": "again", "empty": "" }""");
+        ReadAfresh();
+        Assert.Equal("again", Prefs.GetString("name"));
+        Assert.True(Prefs.HasKey("empty"));
+        Assert.False(Prefs.HasKey("count"));
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("[1]")]
+    [InlineData("""{ "count": 3 }""")]
+    [InlineData("""{ "list": ["a"] }""")]
+    [InlineData("""{ "name": "a" } { }""")]
+    [InlineData("""{ "name": """)]
+    public void Malformed_preferences_are_let_go_and_said_so(string text)
+    {
+        File.WriteAllText(Path.Combine(App.DataPath, "preferences.json"), text);
+        ReadAfresh();
+        Assert.False(Prefs.HasKey("name"));
+        Assert.StartsWith("The preferences could not be read: ", Assert.Single(Errors));
+    }
+
+    /// <summary>The preferences are read again whenever the data folder is another.</summary>
+    private static void ReadAfresh()
+    {
+        var folder = App.DataPath;
+        App.DataPath = Path.Combine(folder, "elsewhere");
+        Prefs.HasKey("name");
+        App.DataPath = folder;
+    }
+
+    [Fact]
     public void A_preference_announces_only_changes()
     {
         var changes = 0;
