@@ -30,6 +30,17 @@ public sealed class GameHost : IDisposable
 
     public GameOptions Options { get; }
 
+    /// <summary>
+    /// Reads the first scene on another thread, for a start that has other things to do before it launches the game,
+    /// such as opening its window: the launch then finds it read.
+    /// </summary>
+    public static void ReadAhead(GameOptions options)
+    {
+        // A scene that cannot be read fails again as the game launches, which says why.
+        if (!options.Editor)
+            Task.Run(() => Resources.Load<SceneObject>(KivGame.Pellory.GameLauncher.SplashScene));
+    }
+
     /// <exception cref="StartupException">The options or this machine do not allow the game to run.</exception>
     public static GameHost Start(GameOptions options)
     {

@@ -25,6 +25,7 @@ internal static class Program
     private static int Play(GameOptions options)
     {
         AppDomain.CurrentDomain.UnhandledException += (_, crash) => Log.Fault($"{crash.ExceptionObject}");
+        GameHost.ReadAhead(options);
         using var window = GameWindow.Open(options.DataFolder);
         using var host = GameHost.Start(options);
         return window.Run();

@@ -88,12 +88,15 @@ internal sealed class StartupPictures : IDisposable
 
     private void OpenBundlesAhead()
     {
-        var files = last.Select(bundle => bundle.Key)
-            .Where(name => name.Length > 0)
-            .Select(name => GameUtils.GetStreaminAssetPathForWebRequest("ota/" + name))
-            .ToList();
-        if (files.Count > 0)
-            Task.Run(() => Bundle.OpenAhead(files), stop.Token);
+        var bundles = last.Select(bundle => bundle.Key).Where(name => name.Length > 0).ToList();
+        if (bundles.Count > 0)
+            Task.Run(
+                () =>
+                    Bundle.OpenAhead(
+                        bundles.Select(name => GameUtils.GetStreaminAssetPathForWebRequest("ota/" + name))
+                    ),
+                stop.Token
+            );
     }
 
     // One list after another, in the order they were asked for, so that the first needed are the first ready.

@@ -23,6 +23,7 @@ public sealed unsafe class GameWindow : IDisposable
     private ulong nextFrame;
     private Action? remember;
     private string? dataFolder;
+    private StartupPictures? pictures;
 
     private GameWindow(Presenter presenter, string drawingPath)
     {
@@ -38,24 +39,34 @@ public sealed unsafe class GameWindow : IDisposable
 
     /// <param name="dataFolder">
     /// Where to remember that this display's OpenGL is a software renderer, so that the next start does not open it
-    /// to find out again.
+    /// to find out again, and where the last start noted the pictures that it needed, which are decoded from now on.
     /// </param>
     /// <param name="softwareOpenGl">Draws through OpenGL even where it is a software renderer, to check that path.</param>
     /// <exception cref="StartupException">There is no display to open it on.</exception>
     public static GameWindow Open(string? dataFolder = null, bool softwareOpenGl = false)
     {
-        SDL_SetAppMetadata(Title, null, "larkfen");
-        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
-        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
-        SDL_SetHint(SDL_HINT_IME_IMPLEMENTED_UI, "composition");
+        // On other threads while the window opens and the game starts.
+        var pictures = dataFolder is null ? null : StartupPictures.Begin(dataFolder);
+        try
+        {
+            SDL_SetAppMetadata(Title, null, "larkfen");
+            SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
+            SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+            SDL_SetHint(SDL_HINT_IME_IMPLEMENTED_UI, "composition");
 
-        // With no display, SDL settles for a driver that shows nothing.
-        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO) || SDL_GetCurrentVideoDriver() is "offscreen" or "dummy")
-            throw new StartupException("There is no display to open a window on.");
+            // With no display, SDL settles for a driver that shows nothing.
+            if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO) || SDL_GetCurrentVideoDriver() is "offscreen" or "dummy")
+                throw new StartupException("There is no display to open a window on.");
 
-        var window = Choose(dataFolder, softwareOpenGl);
-        window.dataFolder = dataFolder;
-        return window;
+            var window = Choose(dataFolder, softwareOpenGl);
+            (window.dataFolder, window.pictures) = (dataFolder, pictures);
+            return window;
+        }
+        catch
+        {
+            pictures?.Dispose();
+            throw;
+        }
     }
 
     private static GameWindow Choose(string? dataFolder, bool softwareOpenGl)
@@ -93,16 +104,15 @@ public sealed unsafe class GameWindow : IDisposable
     {
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitProperly);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitProperly);
-        SetIcon();
         Log.Info($"Drawing {drawingPath}.");
         remember?.Invoke();
         remember = null;
-        using var pictures = dataFolder is null ? null : StartupPictures.Begin(dataFolder);
         var maximize = WindowSize.Restore(presenter.Window);
         SDL_ShowWindow(presenter.Window);
         if (maximize)
             SDL_MaximizeWindow(presenter.Window);
 
+        var hasIcon = false;
         while (App.ExitCode is null)
         {
             input.Pump();
@@ -111,12 +121,19 @@ public sealed unsafe class GameWindow : IDisposable
                 SDL_WaitEventTimeout(null, 100);
             else
                 StepFrame();
+            // Once the first frame is up, while the splash waits of its own accord.
+            if (!hasIcon)
+            {
+                hasIcon = true;
+                SetIcon();
+            }
         }
         return App.ExitCode.Value;
     }
 
     public void Dispose()
     {
+        pictures?.Dispose();
         Audio.Output = null;
         speakers?.Dispose();
         presenter.Dispose();

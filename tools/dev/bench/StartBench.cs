@@ -68,8 +68,10 @@ internal sealed class StartProbeCommand : DevCommand
     {
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var data = line.GetRequiredValue(_data);
+        var options = new GameOptions { DataFolder = data };
+        GameHost.ReadAhead(options);
         using var window = GameWindow.Open(data);
-        using var host = GameHost.Start(new GameOptions { DataFolder = data });
+        using var host = GameHost.Start(options);
         var watch = new SceneObject("Login watch") { Persistent = true }.AddComponent<LoginWatch>();
         window.Run();
         if (watch.SeenAt is not { } seen)

@@ -55,11 +55,13 @@ public sealed class KMainSplashDialog : Component
         rootObj.Persistent = true;
         yield return null;
         Fade(logo, 1).SetDelay(dealy);
+        // The scene is read on another thread while the logo shows, and comes to life once it has shown for its time,
+        // in the same frame whatever the machine, so that a playthrough on its virtual clock goes the same way.
+        var reading = Task.Run(() => GameLauncher.LoadScene(GameLauncher.MainScene));
         yield return Wait.Seconds(1);
 
-        // Reading the scene and bringing it to life each get a frame.
         SceneObject main = null!;
-        if (!Essential.Try("the main scene", () => main = GameLauncher.LoadScene(GameLauncher.MainScene)))
+        if (!Essential.Try("the main scene", () => main = reading.GetAwaiter().GetResult()))
             yield break;
         yield return null;
         Scene.Replace(main);
