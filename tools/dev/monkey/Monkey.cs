@@ -280,19 +280,22 @@ internal sealed partial class Monkey(Session play, Life life)
         foreach (var handler in Aim.Handlers().Where(node => node.IsChildOf(top.Transform)))
             if (Aim.At(handler).Obstacle is { } obstacle)
                 Console.WriteLine($"    {handler.Name} {obstacle}");
-        var log = Path.Combine(App.DataPath, "larkfen.log");
-        if (File.Exists(log))
-        {
-            Console.WriteLine("    the game's log ends:");
-            using var reader = new StreamReader(
-                new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)
-            );
-            foreach (var line in reader.ReadToEnd().Split('\n').Where(line => line.Length > 0).TakeLast(LogLinesTold))
-                Console.WriteLine($"      {line[..Math.Min(line.Length, 200)]}");
-        }
+        TellLog();
     }
 
-    private const int LogLinesTold = 12;
+    /// <summary>The last lines of the game's log, which say what led up to a finding.</summary>
+    private static void TellLog()
+    {
+        var log = Path.Combine(App.DataPath, "larkfen.log");
+        if (!File.Exists(log))
+            return;
+        Console.WriteLine("    the game's log ends:");
+        using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        foreach (var line in reader.ReadToEnd().Split('\n').Where(line => line.Length > 0).TakeLast(LogLinesTold))
+            Console.WriteLine($"      {line[..Math.Min(line.Length, 200)]}");
+    }
+
+    private const int LogLinesTold = 25;
 
     /// <summary>The plain fields of a manager: its flags, numbers and names, what it holds or not, and how many.</summary>
     private static void TellState(string name, object? manager)
@@ -355,6 +358,12 @@ internal sealed partial class Monkey(Session play, Life life)
         foreach (var line in life.Recent)
             report.Append("    ").AppendLine(line);
         Console.Write(report);
+        // A stuck game tells its log with the rest of its state.
+        if (kind != "stuck")
+        {
+            Console.WriteLine($"    open: {Dialogs()}");
+            TellLog();
+        }
         try
         {
             ScreenSteps.Shot(play, $"input-{index}");
