@@ -93,32 +93,43 @@ public static class Stage
         if (areas.IsEmpty)
             return [];
 
-        var saved = canvas.Save();
-        if (!areas.IsWhole)
+        // Each part is laid from the pixels kept under it, and the order is drawn once from the lowest part's place on,
+        // over each part as soon as the drawing passes what that part's pixels hold.
+        var parts = Underlay.Split(areas);
+        foreach (var part in parts)
         {
-            using var region = new SKRegion();
-            foreach (var rect in areas.Rects)
-                region.Op(rect, SKRegionOperation.Union);
-            canvas.ClipRegion(region);
-            Pass.Redrawn = areas.Rects;
+            var saved = canvas.Save();
+            canvas.ClipRegion(part.Region);
+            if (part.Holds == default)
+                canvas.Clear(SKColors.Black);
+            else
+                Underlay.DrawUnder(canvas);
+            canvas.RestoreToCount(saved);
         }
-        // What lies under the first change is copied rather than drawn again.
-        var first = 0;
-        if (Underlay.IsReady)
+        for (var i = 0; i < parts.Count; i++)
         {
-            Underlay.DrawUnder(canvas);
-            first = Underlay.Pass;
+            var saved = canvas.Save();
+            canvas.ClipRegion(parts[i].Reach);
+            Pass.Redrawn = parts[i].ReachRects;
+            DrawBetween(canvas, viewport, parts[i].Holds, i + 1 < parts.Count ? parts[i + 1].Holds : null);
+            canvas.RestoreToCount(saved);
         }
-        else
-            canvas.Clear(SKColors.Black);
-        for (var p = first; p < OnScreen.Count; p++)
-        {
-            var (camera, view) = OnScreen[p];
-            Pass.Draw(camera, view, canvas, viewport, from: Underlay.IsReady && p == first ? Underlay.FromItem : 0);
-        }
-        canvas.RestoreToCount(saved);
         Pass.Redrawn = [];
         return areas.Rects;
+    }
+
+    // Draws the screen's passes from one place in their order up to another, or to the end.
+    private static void DrawBetween(SKCanvas canvas, Rect viewport, Changes.DrawPoint from, Changes.DrawPoint? to)
+    {
+        for (var p = from.Pass; p < OnScreen.Count && (to is not { } end || p <= end.Pass); p++)
+        {
+            var first = p == from.Pass ? Underlay.FirstItem(Changes.Passes, from) : 0;
+            var last = to is { } stop && p == stop.Pass ? Underlay.FirstItem(Changes.Passes, stop) : int.MaxValue;
+            if (last <= first)
+                continue;
+            var (camera, view) = OnScreen[p];
+            Pass.Draw(camera, view, canvas, viewport, from: first, to: last);
+        }
     }
 
     /// <summary>

@@ -101,6 +101,102 @@ public sealed class ChangeTests : DrawingTest
     }
 
     [Fact]
+    public void What_lies_under_a_change_is_kept_there_though_things_under_it_change_elsewhere()
+    {
+        // Far off, just over the backdrop, something changes in every frame; the speck twinkles over the red square.
+        var flicker = Square(Color.Yellow, 20);
+        (flicker.Transform.SiblingIndex, flicker.Transform.AnchoredPosition) = (1, new Vector2(-600, -300));
+        var speck = Square(Color.White, 30);
+        DrawChanges();
+        for (var frame = 0; frame < 25; frame++)
+            Twinkle(frame);
+        var made = Underlay.TakenInCount;
+
+        var drawn = Stage.DrawnCount;
+        Twinkle(25);
+        // The flicker, and the speck over the squares kept under it.
+        Assert.Equal(2, Stage.DrawnCount - drawn);
+        AssertSamePixels(Stage.Capture(), window);
+        Assert.True(made > 0);
+
+        // Something kept under the speck changes: it is drawn again there, and kept again once it is still.
+        square.Color = Color.Green;
+        Twinkle(26);
+        AssertSamePixels(Stage.Capture(), window);
+        for (var frame = 27; frame < 50; frame++)
+            Twinkle(frame);
+        drawn = Stage.DrawnCount;
+        Twinkle(50);
+        Assert.Equal(2, Stage.DrawnCount - drawn);
+        AssertSamePixels(Stage.Capture(), window);
+
+        void Twinkle(int frame)
+        {
+            (flicker.Color, speck.Color) = frame % 2 == 0 ? (Color.Green, Color.Yellow) : (Color.Yellow, Color.White);
+            Frame.Advance();
+            DrawChanges();
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Many_changes_of_every_kind_in_every_frame_match_a_whole_drawing(int seed)
+    {
+        var random = new Random(seed);
+        var inks = new[] { Color.Red, Color.Green, Color.Yellow, Color.White, Color.Blue.WithAlpha(0.5f) };
+        var pieces = Enumerable.Range(0, 12).Select(_ => Piece()).ToList();
+        DrawChanges();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            // Most stay as they are for a while, as a map's pieces do, and the drift goes on.
+            pieces[0].Transform.AnchoredPosition += new Vector2(0.37f, 0.11f);
+            for (var change = random.Next(3); change > 0; change--)
+            {
+                var piece = pieces[random.Next(pieces.Count)];
+                switch (random.Next(7))
+                {
+                    case 0:
+                        piece.Transform.AnchoredPosition += new Vector2(random.Next(-40, 40), random.Next(-40, 40));
+                        break;
+                    case 1:
+                        piece.Color = inks[random.Next(inks.Length)];
+                        break;
+                    case 2:
+                        piece.Transform.SiblingIndex = random.Next(pieces.Count + 6);
+                        break;
+                    case 3:
+                        piece.SceneObject.SetActive(!piece.SceneObject.ActiveSelf);
+                        break;
+                    case 4:
+                        piece.SceneObject.Destroy();
+                        pieces[pieces.IndexOf(piece)] = Piece();
+                        break;
+                    case 5:
+                        piece.Transform.LocalScale = new Vector3(random.Next(5, 15) / 10f, random.Next(5, 15) / 10f, 1);
+                        break;
+                    default:
+                        label.Value = $"Reeds {frame}";
+                        break;
+                }
+            }
+            Frame.Advance();
+            DrawChanges();
+            AssertSamePixels(Stage.Capture(), window);
+        }
+        Assert.True(Underlay.TakenInCount > 0);
+
+        Image Piece()
+        {
+            var piece = Square(inks[random.Next(inks.Length)], random.Next(10, 120));
+            piece.Transform.AnchoredPosition = new Vector2(random.Next(-300, 300), random.Next(-250, 250));
+            piece.Transform.SiblingIndex = random.Next(8);
+            return piece;
+        }
+    }
+
+    [Fact]
     public void A_picture_that_snaps_to_pixels_is_drawn_again_only_as_it_crosses_one()
     {
         var cloud = new SceneObject("Cloud").AddComponent<SpriteRenderer>();

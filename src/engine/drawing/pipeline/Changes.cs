@@ -20,7 +20,6 @@ internal sealed class Changes(DrawList list)
 
     private readonly List<PassRecord> passes = [];
     private readonly Areas targetAreas = new();
-    private bool[] matched = [];
     private readonly List<int> clipLooks = [];
     private readonly List<SKRectI> clipBoxes = [];
     private int spriteMasksLook;
@@ -253,39 +252,58 @@ internal sealed class Changes(DrawList list)
             if (items[i].Alpha > 0 && items[i].IsFor(camera) && Look(items[i], i, toDevice, bounds) is { } found)
                 seen.Add(found);
 
+        pass.Moves.Clear(last.Count);
         if (areas is not null)
-            Compare(last, lastIndex, seen, areas);
+            Compare(last, lastIndex, seen, areas, pass.Moves);
         pass.Swap();
     }
 
-    private void Compare(List<Seen> last, Dictionary<Drawable, int> lastIndex, List<Seen> now, Areas areas)
+    private static void Compare(
+        List<Seen> last,
+        Dictionary<Drawable, int> lastIndex,
+        List<Seen> now,
+        Areas areas,
+        Moves moves
+    )
     {
-        if (matched.Length < last.Count)
-            matched = new bool[last.Count * 2];
-        Array.Clear(matched, 0, last.Count);
+        var placeNow = moves.PlaceNow;
+        Array.Fill(placeNow, -1, 0, last.Count);
         var latest = -1;
-        foreach (var item in now)
+        for (var at = 0; at < now.Count; at++)
         {
+            var item = now[at];
             if (!lastIndex.TryGetValue(item.Drawable, out var before))
             {
                 areas.Add(item.Box);
+                moves.Came.Add((item.Box, at));
                 continue;
             }
-            matched[before] = true;
+            placeNow[before] = at;
             var old = last[before];
             if (old.Look != item.Look || old.Box != item.Box)
             {
                 areas.Add(old.Box);
                 areas.Add(item.Box);
+                moves.Went.Add((old.Box, before));
+                moves.Came.Add((item.Box, at));
             }
             // Drawn before something that it used to be drawn after: where the two overlap, the order shows.
             else if (before < latest)
+            {
                 areas.Add(item.Box);
+                moves.Reordered.Add((item.Box, at));
+            }
             latest = Math.Max(latest, before);
         }
         for (var i = 0; i < last.Count; i++)
-            if (!matched[i])
+            if (placeNow[i] < 0)
+            {
                 areas.Add(last[i].Box);
+                moves.Went.Add((last[i].Box, i));
+            }
+        moves.Compared = true;
+        moves.CountNow = now.Count;
+        moves.Done();
     }
 
     /// <summary>Null for what would not be drawn, as <see cref="CameraPass"/> skips it.</summary>
@@ -408,10 +426,68 @@ internal sealed class Changes(DrawList list)
         public int CompareTo(DrawPoint other) => Pass != other.Pass ? Pass - other.Pass : Count - other.Count;
     }
 
+    /// <summary>
+    /// What differed in a pass between the last frame and this one, item by item, with places in the lists of both.
+    /// </summary>
+    internal sealed class Moves
+    {
+        /// <summary>Whether the pass was set against the last frame; not when it was recorded anew, whole.</summary>
+        public bool Compared;
+
+        /// <summary>How many items the pass had in the last frame, and has in this one.</summary>
+        public int CountBefore;
+        public int CountNow;
+
+        /// <summary>Of each item of the last frame, its place in this one, or -1 where it is gone.</summary>
+        public int[] PlaceNow = [];
+
+        /// <summary>The boxes that changed items covered, and those gone, with their places in the last frame.</summary>
+        public List<(SKRectI Box, int At)> Went { get; } = [];
+
+        /// <summary>The boxes that changed items cover, and those new, with their places in this frame.</summary>
+        public List<(SKRectI Box, int At)> Came { get; } = [];
+
+        /// <summary>Items now drawn before one that they used to be drawn after, with their places in this frame.</summary>
+        public List<(SKRectI Box, int At)> Reordered { get; } = [];
+
+        public void Clear(int countBefore)
+        {
+            (Compared, CountBefore, CountNow) = (false, countBefore, 0);
+            if (PlaceNow.Length < countBefore)
+                PlaceNow = new int[countBefore * 2];
+            Went.Clear();
+            Came.Clear();
+            Reordered.Clear();
+        }
+
+        /// <summary>
+        /// Where a place in the last frame's list lies in this one: before every item that stood at it or after it
+        /// then, so that what came before it still does, but for the items that changed or moved past another.
+        /// </summary>
+        public int Now(int before) => before >= CountBefore ? CountNow : earliestFrom[Math.Max(0, before)];
+
+        private int[] earliestFrom = [];
+
+        /// <summary>Works out <see cref="Now"/> for every place, once the places are known.</summary>
+        public void Done()
+        {
+            if (earliestFrom.Length < CountBefore)
+                earliestFrom = new int[PlaceNow.Length];
+            var at = CountNow;
+            for (var i = CountBefore - 1; i >= 0; i--)
+            {
+                if (PlaceNow[i] >= 0 && PlaceNow[i] < at)
+                    at = PlaceNow[i];
+                earliestFrom[i] = at;
+            }
+        }
+    }
+
     internal sealed class PassRecord
     {
         public Camera? Camera;
         public int State;
+        public Moves Moves { get; } = new();
         public List<Seen> Items { get; private set; } = [];
         public Dictionary<Drawable, int> Index { get; } = new(ReferenceEqualityComparer.Instance);
 

@@ -3,43 +3,68 @@ using SkiaSharp;
 namespace Larkfen.Engine;
 
 /// <summary>
-/// The pixels of everything that is drawn before the first thing on screen that changes, kept whole in a picture of
-/// their own: where something moves over a still map or board, its pixels are copied from here and only what lies
-/// from it upwards is drawn again. It is made once what comes first has stayed as it is for a few frames, and let go
-/// as soon as any of it differs.
+/// The pixels of what lies under the things on screen that change, kept in a picture of the window's size, tile by
+/// tile: each tile holds everything drawn before a place of its own in the drawing order. Where something moves over a
+/// still map or board its pixels are copied from here, and only what lies from that place upwards is drawn again.
+/// The picture is made once the first thing that changes has held its place for a few frames, holding everything
+/// before it, and each tile then keeps up with what changes over it: one under whose place something changes holds
+/// nothing until the next few frames are over, and one over which all that changed lay above its place takes in
+/// everything up to the lowest of those changes. So a cloud keeps what lies under it, and a character what lies behind
+/// it, though other things change elsewhere. Under a held shade every tile holds everything up to the shade.
 /// </summary>
 internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
 {
-    // Frames that the front must hold before the pixels under it are kept, so that a passing change makes none.
+    // Frames that the front must hold before the picture is made, and that a tile's changes are watched for before it
+    // takes in what lies under them: a passing change takes in nothing.
     private const int SteadyFrames = 10;
 
+    private const int TileSize = 32;
+
+    private static readonly Changes.DrawPoint Nothing = new(0, 0);
+    private static readonly Changes.DrawPoint Unchanged = new(int.MaxValue, int.MaxValue);
     private static readonly SKPaint Copy = new() { BlendMode = SKBlendMode.Src };
 
-    private readonly List<List<Changes.Seen>> kept = [];
-    private readonly List<int> keptStates = [];
+    private SKBitmap? pixels;
+    private SKCanvas? canvas;
     private SKImage? image;
     private SKSizeI size;
+    private int columns;
+    private int rows;
+
+    // Of each tile: what its pixels hold, and the first place at which anything over it changed in these frames.
+    private Changes.DrawPoint[] holds = [];
+    private Changes.DrawPoint[] lowest = [];
+    private bool[] stale = [];
+    private bool[] dirty = [];
+    private Changes.DrawPoint? heldShade;
+    private int frames;
+    private int waited;
 
     // The fronts of the last frames, oldest first.
     private readonly Queue<Changes.DrawPoint> fronts = new();
 
-    static Underlay() => Frame.Resetting += () => MadeCount = 0;
+    private readonly List<Group> groups = [];
+    private readonly List<Group> spare = [];
 
-    /// <summary>How many pictures of what lies under the changes have been made in this run.</summary>
+    static Underlay() =>
+        Frame.Resetting += () =>
+        {
+            MadeCount = 0;
+            TakenInCount = 0;
+        };
+
+    /// <summary>How many pictures of what lies under the changes have been made whole in this run.</summary>
     public static int MadeCount { get; private set; }
 
-    /// <summary>Whether <see cref="DrawUnder"/> has pixels to copy.</summary>
+    /// <summary>How many times tiles have taken in more of what lies under the changes over them in this run.</summary>
+    public static int TakenInCount { get; private set; }
+
+    /// <summary>Whether there are pixels to copy.</summary>
     public bool IsReady => image is not null;
 
-    /// <summary>The pass that the kept pixels end in.</summary>
-    public int Pass { get; private set; }
-
-    /// <summary>The first item of that pass's list, in this frame, that is not among the kept pixels.</summary>
-    public int FromItem { get; private set; }
-
     /// <summary>
-    /// Keeps the pixels if what they hold is still drawn as it was, and otherwise lets them go; makes them again when
-    /// the front has held. Call after <see cref="Changes.Find"/>.
+    /// Keeps the pixels up with the changes that <see cref="Changes.Find"/> found, or lets them go where they can no
+    /// longer be kept up; makes them when the front has held.
     /// </summary>
     public void Update(
         Changes changes,
@@ -49,65 +74,252 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
         bool onProcessor
     )
     {
-        if (!onProcessor || changes.Passes.Any(record => record.Camera is { Blur: > 0 }))
+        if (!onProcessor || Any(changes.Passes, static record => record.Camera is { Blur: > 0 }))
         {
             Release();
             return;
         }
-        if (image is not null && (surface != size || !StillHolds(changes.Passes)))
+        if (image is not null && surface != size)
             Release();
 
         // Under a held shade the pixels are those of the frame that it began to hold in, up to the shade itself.
         if (changes.Held is { } held)
         {
             fronts.Clear();
-            if (image is not null && (Pass != held.Pass || kept[Pass].Count != held.Count))
+            if (heldShade != held)
                 Release();
             if (image is null)
                 Make(changes.Passes, cameras, viewport, surface, held);
-            if (image is not null)
-                FromItem = FirstAfter(changes.Passes[Pass].Items, kept[Pass].Count);
+            heldShade = image is null ? null : held;
             return;
         }
+        // A pass drawn whole has nothing to follow its tiles by.
+        if (heldShade is not null || image is not null && Any(changes.Passes, static record => !record.Moves.Compared))
+            Release();
 
+        if (image is not null)
+        {
+            Follow(changes.Passes);
+            if (++frames % SteadyFrames == 0)
+                TakeIn(changes.Passes, cameras, viewport);
+            return;
+        }
         fronts.Enqueue(changes.Front);
         if (fronts.Count > SteadyFrames)
             fronts.Dequeue();
-        if (image is null && fronts.Count == SteadyFrames)
+        // Made even where the front stays at the very start, after a while: the tiles then take in what lies under
+        // each change by themselves.
+        if (fronts.Count == SteadyFrames && (fronts.Min() != Nothing || ++waited >= 2 * SteadyFrames))
             Make(changes.Passes, cameras, viewport, surface, Boundary(changes.Passes, fronts.Min()));
-        if (image is not null)
-            FromItem = FirstAfter(changes.Passes[Pass].Items, kept[Pass].Count);
     }
 
+    /// <summary>
+    /// The redraw rectangles cut up by what the tiles under them hold, leaving out the tiles over which nothing
+    /// changed, in the order of what they hold: each part is drawn by copying the kept pixels, and drawing from its place
+    /// in the order on, up to that of the next part, over it and every part before it. The parts are the caller's until
+    /// the next call.
+    /// </summary>
+    public IReadOnlyList<Group> Split(Areas areas)
+    {
+        spare.AddRange(groups);
+        groups.Clear();
+        // Under a held shade nothing under it is watched, so all that changed lies over it.
+        if (image is null || heldShade is not null)
+        {
+            var only = GroupFor(heldShade ?? Nothing);
+            foreach (var rect in areas.Rects)
+                only.Add(rect);
+            return Finish();
+        }
+        foreach (var rect in areas.Rects)
+        {
+            var (left, top, right, bottom) = TilesOf(rect);
+            for (var row = top; row <= bottom; row++)
+            {
+                for (var column = left; column <= right; )
+                {
+                    var tile = row * columns + column;
+                    var end = column + 1;
+                    if (!dirty[tile])
+                    {
+                        column = end;
+                        continue;
+                    }
+                    var holding = holds[tile];
+                    while (end <= right && dirty[tile + end - column] && holds[tile + end - column] == holding)
+                        end++;
+                    var run = new SKRectI(column * TileSize, row * TileSize, end * TileSize, (row + 1) * TileSize);
+                    run.Intersect(rect);
+                    GroupFor(holding).Add(run);
+                    column = end;
+                }
+            }
+        }
+        Array.Clear(dirty);
+        return Finish();
+
+        List<Group> Finish()
+        {
+            groups.Sort(static (a, b) => a.Holds.CompareTo(b.Holds));
+            for (var i = 0; i < groups.Count; i++)
+                groups[i].Close(i == 0 ? null : groups[i - 1]);
+            return groups;
+        }
+    }
+
+    /// <summary>Where the drawing of a pass goes on from a place: the list's index, or 0 from the pass's start.</summary>
+    public static int FirstItem(IReadOnlyList<Changes.PassRecord> passes, Changes.DrawPoint from) =>
+        from.Pass >= passes.Count ? 0 : FirstAfter(passes[from.Pass].Items, from.Count);
+
     /// <summary>Puts the kept pixels in place of clearing the canvas, within its clip.</summary>
-    public void DrawUnder(SKCanvas canvas) => canvas.DrawImage(image, 0, 0, SKSamplingOptions.Default, Copy);
+    public void DrawUnder(SKCanvas target) => target.DrawImage(image, 0, 0, SKSamplingOptions.Default, Copy);
 
     public void Release()
     {
         fronts.Clear();
+        waited = 0;
+        heldShade = null;
         image?.Dispose();
-        image = null;
-        kept.Clear();
-        keptStates.Clear();
+        canvas?.Dispose();
+        pixels?.Dispose();
+        (image, canvas, pixels) = (null, null, null);
     }
 
-    public void Dispose() => Release();
-
-    private bool StillHolds(IReadOnlyList<Changes.PassRecord> passes)
+    public void Dispose()
     {
-        if (passes.Count <= Pass)
-            return false;
-        for (var p = 0; p <= Pass; p++)
-        {
-            var (now, was) = (passes[p].Items, kept[p]);
-            if (passes[p].State != keptStates[p] || now.Count < was.Count || p < Pass && now.Count != was.Count)
-                return false;
-            for (var i = 0; i < was.Count; i++)
-                if (!was[i].LooksAs(now[i]))
-                    return false;
-        }
-        return true;
+        Release();
+        foreach (var group in groups.Concat(spare))
+            group.Dispose();
     }
+
+    private static bool Any(IReadOnlyList<Changes.PassRecord> passes, Func<Changes.PassRecord, bool> test)
+    {
+        for (var p = 0; p < passes.Count; p++)
+            if (test(passes[p]))
+                return true;
+        return false;
+    }
+
+    // Lets a tile go of what changed under its front, and carries every tile's places over into this frame's lists.
+    private void Follow(IReadOnlyList<Changes.PassRecord> passes)
+    {
+        // First in the last frame's places, which what the tiles hold is counted in.
+        for (var p = 0; p < passes.Count; p++)
+            foreach (var (box, at) in passes[p].Moves.Went)
+            {
+                var (left, top, right, bottom) = TilesOf(box);
+                for (var row = top; row <= bottom; row++)
+                for (var column = left; column <= right; column++)
+                {
+                    var tile = row * columns + column;
+                    if (new Changes.DrawPoint(p, at).CompareTo(holds[tile]) < 0)
+                        stale[tile] = true;
+                }
+            }
+        for (var tile = 0; tile < holds.Length; tile++)
+        {
+            holds[tile] = stale[tile] ? Nothing : InThisFrame(passes, holds[tile]);
+            if (lowest[tile] != Unchanged)
+                lowest[tile] = InThisFrame(passes, lowest[tile]);
+            stale[tile] = false;
+        }
+        for (var p = 0; p < passes.Count; p++)
+        {
+            var moves = passes[p].Moves;
+            foreach (var (box, at) in moves.Came)
+                Note(box, new Changes.DrawPoint(p, at), reordered: false);
+            foreach (var (box, at) in moves.Went)
+                Note(box, new Changes.DrawPoint(p, moves.Now(at)), reordered: false);
+            // What is drawn in another order is drawn again whole, since the kept pixels were laid in the old one.
+            foreach (var (box, at) in moves.Reordered)
+                Note(box, new Changes.DrawPoint(p, at), reordered: true);
+        }
+    }
+
+    private void Note(SKRectI box, Changes.DrawPoint at, bool reordered)
+    {
+        var (left, top, right, bottom) = TilesOf(box);
+        for (var row = top; row <= bottom; row++)
+        for (var column = left; column <= right; column++)
+        {
+            var tile = row * columns + column;
+            dirty[tile] = true;
+            if (reordered || at.CompareTo(holds[tile]) < 0)
+                holds[tile] = Nothing;
+            if (at.CompareTo(lowest[tile]) < 0)
+                lowest[tile] = at;
+        }
+    }
+
+    private static Changes.DrawPoint InThisFrame(IReadOnlyList<Changes.PassRecord> passes, Changes.DrawPoint point) =>
+        point.Pass >= passes.Count
+            ? point
+            : new Changes.DrawPoint(point.Pass, passes[point.Pass].Moves.Now(point.Count));
+
+    // Each tile over which something changed in these frames, all of it above what the tile holds, takes in what lies
+    // under the lowest of those changes, drawn as it is now.
+    private void TakeIn(
+        IReadOnlyList<Changes.PassRecord> passes,
+        IReadOnlyList<(Camera? Camera, View View)> cameras,
+        Rect viewport
+    )
+    {
+        spare.AddRange(groups);
+        groups.Clear();
+        for (var tile = 0; tile < holds.Length; tile++)
+        {
+            if (lowest[tile] == Unchanged)
+                continue;
+            var up = Boundary(passes, lowest[tile]);
+            lowest[tile] = Unchanged;
+            if (up.CompareTo(holds[tile]) <= 0)
+                continue;
+            holds[tile] = up;
+            var (row, column) = Math.DivRem(tile, columns);
+            GroupFor(up)
+                .Add(new SKRectI(column * TileSize, row * TileSize, (column + 1) * TileSize, (row + 1) * TileSize));
+        }
+        foreach (var group in groups)
+        {
+            group.Close(null);
+            var saved = canvas!.Save();
+            canvas.ClipRegion(group.Region);
+            canvas.Clear(SKColors.Black);
+            pass.Redrawn = group.Rects;
+            DrawUpTo(passes, cameras, viewport, group.Holds);
+            pass.Redrawn = [];
+            canvas.RestoreToCount(saved);
+            TakenInCount++;
+        }
+        spare.AddRange(groups);
+        groups.Clear();
+    }
+
+    private Group GroupFor(Changes.DrawPoint holding)
+    {
+        foreach (var group in groups)
+            if (group.Holds == holding)
+                return group;
+        Group made;
+        if (spare.Count > 0)
+        {
+            made = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+        }
+        else
+            made = new Group();
+        made.Open(holding);
+        groups.Add(made);
+        return made;
+    }
+
+    private (int Left, int Top, int Right, int Bottom) TilesOf(SKRectI box) =>
+        (
+            Math.Clamp(box.Left / TileSize, 0, columns - 1),
+            Math.Clamp(box.Top / TileSize, 0, rows - 1),
+            Math.Clamp((box.Right - 1) / TileSize, 0, columns - 1),
+            Math.Clamp((box.Bottom - 1) / TileSize, 0, rows - 1)
+        );
 
     /// <summary>
     /// The front, or as near before it as the drawing can be cut: not inside a masking clip, whose picture is laid over
@@ -118,7 +330,7 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
         if (front.Pass >= passes.Count)
             return new Changes.DrawPoint(passes.Count - 1, passes[^1].Items.Count);
         var items = passes[front.Pass].Items;
-        var count = front.Count;
+        var count = Math.Min(front.Count, items.Count);
         while (count > 0 && InStencil(list.Items[items[count - 1].Item].Clip))
             count--;
         return new Changes.DrawPoint(front.Pass, count);
@@ -140,28 +352,113 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
         Changes.DrawPoint boundary
     )
     {
-        if (boundary is { Pass: 0, Count: 0 })
-            return;
-        using var drawn = SKSurface.Create(new SKImageInfo(surface.Width, surface.Height));
-        if (drawn is null)
-            return;
-        var canvas = drawn.Canvas;
-        canvas.Clear(SKColors.Black);
-        for (var p = 0; p <= boundary.Pass; p++)
+        pixels = new SKBitmap(new SKImageInfo(surface.Width, surface.Height));
+        if (pixels.IsNull || pixels.PeekPixels() is not { } shown)
         {
-            var items = passes[p].Items;
-            var count = p < boundary.Pass ? items.Count : boundary.Count;
-            var (camera, view) = cameras[p];
-            pass.Draw(camera, view, canvas, viewport, to: p < boundary.Pass ? int.MaxValue : FirstAfter(items, count));
-            kept.Add(items.GetRange(0, count));
-            keptStates.Add(passes[p].State);
+            pixels.Dispose();
+            pixels = null;
+            return;
         }
-        image = drawn.Snapshot();
+        // The picture reads the very pixels that the tiles are drawn into, so that taking more in copies nothing.
+        using (shown)
+            image = SKImage.FromPixels(shown);
+        canvas = new SKCanvas(pixels);
+        canvas.Clear(SKColors.Black);
+        DrawUpTo(passes, cameras, viewport, boundary);
         size = surface;
-        Pass = boundary.Pass;
+        (columns, rows) = ((surface.Width + TileSize - 1) / TileSize, (surface.Height + TileSize - 1) / TileSize);
+        if (holds.Length != columns * rows)
+        {
+            (holds, lowest) = (new Changes.DrawPoint[columns * rows], new Changes.DrawPoint[columns * rows]);
+            (stale, dirty) = (new bool[columns * rows], new bool[columns * rows]);
+        }
+        Array.Fill(holds, boundary);
+        Array.Fill(lowest, Unchanged);
+        // What changed in this frame is yet to be drawn, over what the picture now holds.
+        Array.Fill(dirty, true);
+        frames = 0;
         MadeCount++;
     }
 
+    private void DrawUpTo(
+        IReadOnlyList<Changes.PassRecord> passes,
+        IReadOnlyList<(Camera? Camera, View View)> cameras,
+        Rect viewport,
+        Changes.DrawPoint boundary
+    )
+    {
+        for (var p = 0; p <= boundary.Pass && p < passes.Count; p++)
+        {
+            var (camera, view) = cameras[p];
+            var to = p < boundary.Pass ? int.MaxValue : FirstAfter(passes[p].Items, boundary.Count);
+            if (to > 0)
+                pass.Draw(camera, view, canvas!, viewport, to: to);
+        }
+    }
+
     // The list's index just after the last of the first items, or 0 when there are none.
-    private static int FirstAfter(List<Changes.Seen> items, int count) => count == 0 ? 0 : items[count - 1].Item + 1;
+    private static int FirstAfter(List<Changes.Seen> items, int count) =>
+        count == 0 ? 0 : items[Math.Min(count, items.Count) - 1].Item + 1;
+
+    /// <summary>The pixels of a frame to draw that the kept pixels hold up to the same place.</summary>
+    internal sealed class Group : IDisposable
+    {
+        private readonly List<SKRectI> rects = [];
+        private readonly List<SKRectI> reachRects = [];
+
+        /// <summary>What the kept pixels hold here: the drawing goes on from this place.</summary>
+        public Changes.DrawPoint Holds { get; private set; }
+
+        public SKRegion Region { get; } = new();
+
+        public IReadOnlyList<SKRectI> Rects => rects;
+
+        /// <summary>This part and those before it, which what is drawn from this part's place on is drawn over.</summary>
+        public SKRegion Reach { get; } = new();
+
+        public IReadOnlyList<SKRectI> ReachRects => reachRects;
+
+        public void Open(Changes.DrawPoint holding)
+        {
+            Holds = holding;
+            rects.Clear();
+        }
+
+        // Runs are added row by row: one that lies under another of the same width makes it taller.
+        public void Add(SKRectI run)
+        {
+            if (run.IsEmpty)
+                return;
+            for (var i = rects.Count - 1; i >= 0; i--)
+            {
+                var above = rects[i];
+                if (above.Left == run.Left && above.Right == run.Right && above.Bottom == run.Top)
+                {
+                    rects[i] = new SKRectI(above.Left, above.Top, above.Right, run.Bottom);
+                    return;
+                }
+            }
+            rects.Add(run);
+        }
+
+        public void Close(Group? before)
+        {
+            Region.SetEmpty();
+            foreach (var rect in rects)
+                Region.Op(rect, SKRegionOperation.Union);
+            Reach.SetRegion(Region);
+            reachRects.Clear();
+            reachRects.AddRange(rects);
+            if (before is null)
+                return;
+            Reach.Op(before.Reach, SKRegionOperation.Union);
+            reachRects.AddRange(before.reachRects);
+        }
+
+        public void Dispose()
+        {
+            Region.Dispose();
+            Reach.Dispose();
+        }
+    }
 }
