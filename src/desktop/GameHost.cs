@@ -19,11 +19,18 @@ public sealed class GameHost : IDisposable
         Options = options;
         App.DataPath = Path.GetFullPath(options.DataFolder);
         log = OpenDataFolder();
-        // What was compiled as the last run started is compiled again at once, on the other cores, so that start-up
-        // waits less for the compiler. A process records one start only.
-        if (!Interlocked.Exchange(ref profiling, true))
+        Profile(App.DataPath);
+    }
+
+    /// <summary>
+    /// What was compiled as the last run started is compiled again at once, on the other cores, so that start-up waits
+    /// less for the compiler. A process records one start only, in a folder that is there.
+    /// </summary>
+    private static void Profile(string folder)
+    {
+        if (Directory.Exists(folder) && !Interlocked.Exchange(ref profiling, true))
         {
-            ProfileOptimization.SetProfileRoot(App.DataPath);
+            ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(StartupProfile);
         }
     }
@@ -31,11 +38,13 @@ public sealed class GameHost : IDisposable
     public GameOptions Options { get; }
 
     /// <summary>
-    /// Reads the first scene on another thread, for a start that has other things to do before it launches the game,
-    /// such as opening its window: the launch then finds it read.
+    /// Has the compiler begin on what the last start compiled, and reads the first scene on another thread, for a start
+    /// that has other things to do before it launches the game, such as opening its window: the launch then finds it
+    /// read.
     /// </summary>
     public static void ReadAhead(GameOptions options)
     {
+        Profile(Path.GetFullPath(options.DataFolder));
         // A scene that cannot be read fails again as the game launches, which says why.
         if (!options.Editor)
             Task.Run(() => Resources.Load<SceneObject>(KivGame.Pellory.GameLauncher.SplashScene));

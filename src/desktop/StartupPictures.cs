@@ -23,7 +23,7 @@ internal sealed class StartupPictures : IDisposable
     private readonly Lock gate = new();
     private readonly List<string> needed = [];
     private readonly HashSet<string> known = [];
-    private ILookup<string, string> last = Array.Empty<string>().ToLookup(line => line);
+    private volatile ILookup<string, string> last = Array.Empty<string>().ToLookup(line => line);
     private readonly CancellationTokenSource stop = new();
     private readonly Lock decoding = new();
     private Task decoded = Task.CompletedTask;
@@ -35,18 +35,15 @@ internal sealed class StartupPictures : IDisposable
     public static StartupPictures Begin(string folder)
     {
         var pictures = new StartupPictures(folder);
-        pictures.last = pictures
-            .Read()
-            .Select(line => line.Split('\t'))
-            .Where(cells => cells is [_, { Length: > 0 }])
-            .ToLookup(cells => cells[0], cells => cells[1]);
+        // Even the list is read on another thread, so that the window opens meanwhile, and all else waits for it.
+        pictures.decoded = Task.Run(pictures.ReadList, pictures.stop.Token);
         Texture.FirstNeeded += pictures.Record;
         Bundle.Opened += pictures.Opened;
         new SceneObject("Startup pictures") { Persistent = true }
             .AddComponent<Watch>()
             .Pictures = pictures;
-        pictures.DecodeAhead(path => Resources.Load<Texture>(path), pictures.last[""]);
-        pictures.OpenBundlesAhead();
+        pictures.DecodeAhead(path => Resources.Load<Texture>(path), "");
+        pictures.Then(pictures.OpenBundlesAhead);
         return pictures;
     }
 
@@ -80,34 +77,29 @@ internal sealed class StartupPictures : IDisposable
         Finish();
     }
 
-    private void Opened(Bundle bundle)
-    {
-        if (last.Contains(bundle.Name))
-            DecodeAhead(path => bundle.Load<Texture>(path), last[bundle.Name]);
-    }
+    private void Opened(Bundle bundle) => DecodeAhead(path => bundle.Load<Texture>(path), bundle.Name);
 
-    private void OpenBundlesAhead()
-    {
-        var bundles = last.Select(bundle => bundle.Key).Where(name => name.Length > 0).ToList();
-        if (bundles.Count > 0)
-            Task.Run(
-                () =>
-                    Bundle.OpenAhead(
-                        bundles.Select(name => GameUtils.GetStreaminAssetPathForWebRequest("ota/" + name))
-                    ),
-                stop.Token
-            );
-    }
+    private void OpenBundlesAhead() =>
+        Bundle.OpenAhead(
+            last.Select(bundle => bundle.Key)
+                .Where(name => name.Length > 0)
+                .Select(name => GameUtils.GetStreaminAssetPathForWebRequest("ota/" + name))
+        );
 
-    // One list after another, in the order they were asked for, so that the first needed are the first ready.
-    private void DecodeAhead(Func<string, Texture?> load, IEnumerable<string> paths)
+    /// <param name="bundle">Empty for the content.</param>
+    private void DecodeAhead(Func<string, Texture?> load, string bundle) =>
+        Then(() =>
+        {
+            if (last[bundle] is var paths && paths.Any())
+                DecodeAhead(load, [.. paths], stop.Token);
+        });
+
+    // One after another, in the order they were asked for, so that the first pictures needed are the first ready.
+    private void Then(Action work)
     {
-        List<string> list = [.. paths];
-        if (list.Count == 0)
-            return;
         lock (decoding)
             decoded = decoded.ContinueWith(
-                _ => DecodeAhead(load, list, stop.Token),
+                _ => work(),
                 stop.Token,
                 TaskContinuationOptions.None,
                 TaskScheduler.Default
@@ -135,6 +127,12 @@ internal sealed class StartupPictures : IDisposable
             Log.Warning($"Decoding the pictures of the last start stopped: {failure.Message}");
         }
     }
+
+    private void ReadList() =>
+        last = Read()
+            .Select(line => line.Split('\t'))
+            .Where(cells => cells is [_, { Length: > 0 }])
+            .ToLookup(cells => cells[0], cells => cells[1]);
 
     private List<string> Read()
     {
