@@ -72,6 +72,23 @@ public sealed class PopupQueueTests : UITest
         Assert.Equal("TBN!", shown);
     }
 
+    [Fact]
+    public void The_ladders_feathers_that_join_it_are_offered_after_home_has_shown_its_two_dialogs()
+    {
+        LoadShippedTables();
+        Add<KPopupLogic>();
+        Own<PopMainLoginRewardDialog>('G');
+        Own<PopMainCommonTournamentRankDialog>('C');
+        Own<PopMainAdvanceTournamentScoreAnimationDialog>('L');
+
+        Trigger();
+        Close("Main_Login_Reward_Dialog");
+        Close("Main_Advance_Tournament_Score_Animation_Dialog");
+        Close("Main_Common_Tournament_Rank_Dialog");
+
+        Assert.Equal("GLC", shown);
+    }
+
     private static void Trigger(Action<PopupCondition>? onFinish = null) =>
         TriggerPopup.Create(PopupCondition.MAP_DIALOG, null, onFinish).Send();
 
