@@ -24,6 +24,10 @@ public sealed class WebRequest(string url, string method = "GET") : Wait
     [KeptAcrossResets("numbers the requests still running on other threads, which a reset does not stop")]
     private static long delivered;
 
+    /// <summary>In a run that repeats, the last exchange sent, after which the next one begins.</summary>
+    [KeptAcrossResets("the exchanges still running on other threads, which a reset does not stop")]
+    private static Task lastExchange = Task.CompletedTask;
+
     private readonly CancellationTokenSource cancellation = new();
     private bool done;
 
@@ -63,26 +67,43 @@ public sealed class WebRequest(string url, string method = "GET") : Wait
         var online = App.Device.IsOnline;
         Interlocked.Increment(ref inFlight);
         var turn = Rng.Repeatable ? Interlocked.Increment(ref sent) - 1 : -1;
-        _ = Task.Run(async () =>
-        {
-            try
-            {
-                await (online ? Exchange() : throw new HttpRequestException("There is no network."));
-            }
-            catch (Exception exception)
-            {
-                Error = exception is OperationCanceledException ? "Timed out or aborted." : exception.Message;
-            }
-            Deliver(
-                turn,
-                () =>
-                {
-                    done = true;
-                    completed?.Invoke(this);
-                }
-            );
-        });
+        Task exchange;
+        if (turn < 0)
+            exchange = Task.Run(() => Attempt(online));
+        else
+            // In a run that repeats, one exchange at a time, in the order they were sent: two at once would reach the
+            // server in whichever order their threads did, and the one answered second might or might not see what
+            // the first one wrote.
+            lock (waitingTurn)
+                exchange = lastExchange = lastExchange
+                    .ContinueWith(_ => Attempt(online), TaskScheduler.Default)
+                    .Unwrap();
+        exchange.ContinueWith(
+            _ =>
+                Deliver(
+                    turn,
+                    () =>
+                    {
+                        done = true;
+                        completed?.Invoke(this);
+                    }
+                ),
+            TaskScheduler.Default
+        );
         return this;
+    }
+
+    /// <summary>The exchange, whose failure is kept in <see cref="Error"/>.</summary>
+    private async Task Attempt(bool online)
+    {
+        try
+        {
+            await (online ? Exchange() : throw new HttpRequestException("There is no network."));
+        }
+        catch (Exception exception)
+        {
+            Error = exception is OperationCanceledException ? "Timed out or aborted." : exception.Message;
+        }
     }
 
     /// <summary>

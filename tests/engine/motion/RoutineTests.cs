@@ -117,4 +117,43 @@ public class RoutineTests : EngineTest
             server.Join(TimeSpan.FromSeconds(10));
         }
     }
+
+    [Fact]
+    public void In_a_run_that_repeats_a_web_request_reaches_the_server_only_once_the_one_before_it_is_answered()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        var overlapped = false;
+        var server = new Thread(() =>
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                using var client = listener.AcceptTcpClient();
+                var stream = client.GetStream();
+                stream.ReadExactly(new byte[16]);
+                // The other request would be knocking by now, were it sent beside this one.
+                Thread.Sleep(300);
+                overlapped |= listener.Pending();
+                stream.Write("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8);
+            }
+        });
+        server.Start();
+        var was = Rng.Repeatable;
+        Rng.Repeatable = true;
+        try
+        {
+            WebRequest.Get($"http://127.0.0.1:{port}/first").Send(_ => Trace.Add("first"));
+            WebRequest.Get($"http://127.0.0.1:{port}/second").Send(_ => Trace.Add("second"));
+            Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(10)));
+            Frame.Advance();
+            AssertTrace("first second");
+            Assert.False(overlapped);
+        }
+        finally
+        {
+            Rng.Repeatable = was;
+            server.Join(TimeSpan.FromSeconds(10));
+        }
+    }
 }
