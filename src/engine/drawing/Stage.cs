@@ -11,6 +11,7 @@ public static class Stage
         {
             OnScreen.Clear();
             Underlay.Release();
+            lastCanvas = default;
         };
 
     private static readonly DrawList List = new();
@@ -18,6 +19,9 @@ public static class Stage
     private static readonly Changes Changes = new(List);
     private static readonly Underlay Underlay = new(List, Pass);
     private static readonly List<(Camera?, View)> OnScreen = [];
+
+    // The window draws on one canvas frame after frame, and asking it for its context costs more than a small change.
+    private static (SKCanvas? Canvas, bool OnProcessor) lastCanvas;
 
     /// <summary>How many drawables have been drawn to the screen, whole or in part, since the process began.</summary>
     internal static int DrawnCount => Pass.DrawnCount;
@@ -71,7 +75,9 @@ public static class Stage
                 OnScreen.Add((camera, camera.View));
         OnScreen.Add((null, View.Default));
         var viewport = Letterbox(width, height);
-        var onProcessor = canvas.Context is null;
+        if (!ReferenceEquals(lastCanvas.Canvas, canvas))
+            lastCanvas = (canvas, canvas.Context is null);
+        var onProcessor = lastCanvas.OnProcessor;
         var surface = new SKRectI(0, 0, width, height);
         Changes.Find(OnScreen, viewport, surface, whole, mayHold: onProcessor);
         // The shade has let go, so all that it held is drawn again as it now is, and the whole scene is wanted.
