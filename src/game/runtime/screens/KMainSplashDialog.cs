@@ -58,6 +58,7 @@ public sealed class KMainSplashDialog : Component
         // The scene is read on another thread while the logo shows, and comes to life once it has shown for its time,
         // in the same frame whatever the machine, so that a playthrough on its virtual clock goes the same way.
         var reading = Task.Run(() => GameLauncher.LoadScene(GameLauncher.MainScene));
+        UINames.ReadAhead();
         yield return Wait.Seconds(1);
 
         SceneObject main = null!;

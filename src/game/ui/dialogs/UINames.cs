@@ -17,12 +17,15 @@ public static class UINames
     [KeptAcrossResets("the same for every run: it is worked out from the code")]
     private static bool registered;
 
+    [KeptAcrossResets("the same for every run: it is worked out from the code")]
+    private static Task<List<(Type, DialogTemplateNameAttribute)>>? readAhead;
+
     // An assembly built on the game, such as the level editor, may load after the names were read: read them again.
     static UINames() =>
         AppDomain.CurrentDomain.AssemblyLoad += (_, loading) =>
         {
             if (loading.LoadedAssembly.GetReferencedAssemblies().Any(IsGame))
-                registered = false;
+                (registered, readAhead) = (false, null);
         };
 
     public static UINamesModify Modify { get; } = new();
@@ -43,13 +46,22 @@ public static class UINames
         orderby declaration.OwnsName, type.FullName
         select (type, declaration);
 
+    /// <summary>Reads the declarations on another thread, for the first <see cref="Reigister"/> to take.</summary>
+    public static void ReadAhead()
+    {
+        if (!registered)
+            readAhead ??= Task.Run(() => Declarations.ToList());
+    }
+
     /// <summary>Reads the declarations. Only the first call does anything.</summary>
     public static void Reigister()
     {
         if (registered)
             return;
         registered = true;
-        foreach (var (type, declaration) in Declarations)
+        // What was read ahead holds only the assemblies loaded by then, so it serves once.
+        var ahead = Interlocked.Exchange(ref readAhead, null);
+        foreach (var (type, declaration) in ahead?.GetAwaiter().GetResult() ?? Declarations)
             declaration.Register(type);
     }
 
