@@ -300,6 +300,47 @@ public sealed class DrawnSizeTests : DrawingTest
     }
 
     [Fact]
+    public void A_grid_mesh_drawn_alike_is_laid_whole_from_one_copy_and_a_change_shows_and_lets_the_old_copy_go()
+    {
+        // Drawn before it, a turned picture leaves the canvas turned.
+        var turned = Place<Image>(30, 30);
+        (turned.Sprite, turned.Transform.LocalRotation) = (Picture("W"), 23);
+        turned.Transform.AnchoredPosition = new Vector2(-400, 200);
+        var mesh = new Mesh();
+        var picture = Picture("RG/BY", block: 12);
+        for (var row = 0; row < 4; row++)
+        for (var column = 0; column < 6; column++)
+            mesh.AddQuad(new Rect(-150.3f + column * 50, -99.6f + row * 50, 50, 50), Planar.Unit, Color.White);
+        // A cell that fades across makes triangles among the pictures.
+        mesh.SetVertex(4, mesh.Vertices[4] with { Color = Color.White.WithAlpha(0) });
+        var renderer = Place<MeshRenderer>();
+        (renderer.Mesh, renderer.Texture, renderer.Color) = (mesh, picture.Texture, new Color(1, 0.9f, 0.8f));
+        renderer.Transform.LocalScale = new Vector3(1.37f, 1.21f, 1);
+
+        var direct = Stage.Capture();
+        var pixels = DrawnSizes.Pixels;
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Frame.Advance();
+            Assert.InRange(direct.DifferenceFrom(Stage.Capture()).Largest, 0, 2);
+        }
+        var made = DrawnSizes.Pixels - pixels;
+        Assert.InRange(made, 24 * 50 * 50, 24 * 70 * 62);
+
+        // Another colour for one cell: drawn directly at first, and then from a copy of its own in place of the old.
+        mesh.SetVertex(30, mesh.Vertices[30] with { Color = Color.Blue });
+        Frame.Advance();
+        var changed = Stage.Capture();
+        Assert.True(direct.DifferenceFrom(changed).Largest > 100, "the change did not show");
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Frame.Advance();
+            Assert.InRange(changed.DifferenceFrom(Stage.Capture()).Largest, 0, 2);
+        }
+        Assert.Equal(made, DrawnSizes.Pixels - pixels);
+    }
+
+    [Fact]
     public void A_picture_that_moves_or_zooms_makes_no_copy_and_an_old_size_goes()
     {
         var picture = Place<Image>(80.5f, 80.5f);

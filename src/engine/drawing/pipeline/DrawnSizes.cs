@@ -19,14 +19,14 @@ internal static class DrawnSizes
     /// <summary>Frames that a copy is kept without being drawn.</summary>
     private const int KeptFrames = 20;
 
-    /// <summary>About 10 MB.</summary>
-    public const long MostPixels = 5L << 19;
+    /// <summary>About 16 MB: a board's backdrop and its two layers of ground, and what lies on them.</summary>
+    public const long MostPixels = 1L << 22;
 
     static DrawnSizes() => Frame.Resetting += LetGoOfAll;
 
     private static readonly Dictionary<Key, Entry> Entries = [];
 
-    private static readonly Dictionary<SKImage, List<Key>> ByImage = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<object, List<Key>> BySource = new(ReferenceEqualityComparer.Instance);
 
     [KeptAcrossResets("a paint for making copies, set afresh for each")]
     private static readonly SKPaint Copying = new();
@@ -55,35 +55,90 @@ internal static class DrawnSizes
         // Erasing over nothing leaves nothing to copy.
         if (paint.BlendMode == SKBlendMode.DstOut)
             return false;
-        Sweep();
-        var area = SKRectI.Intersect(SKRectI.Ceiling(to.ToSkia(), outwards: true), bounds);
-        if (area.Width <= 0 || area.Height <= 0)
+        var key = new Key(image, null, 0, from, to, default, default, default, paint.ColorFilter, paint.BlendMode);
+        if (Find(key, to, bounds) is not { } entry)
             return false;
-        var key = new Key(image, from, to, area, paint.ColorFilter, paint.BlendMode);
-        var frame = state.Frame;
-        if (!Entries.TryGetValue(key, out var entry))
-        {
-            Add(key, new Entry { LastFrame = frame, FirstFrame = frame });
+        if (!entry.Made && !(entry.Made = Make(entry, entry.Key, static (canvas, key) => DrawImage(canvas, key))))
             return false;
-        }
-        var again = entry.LastFrame != frame;
-        entry.LastFrame = frame;
-        if (!entry.Made && (!again || entry.FirstFrame == frame || !(entry.Made = Make(entry, key))))
-            return false;
-        if (entry.Copy is null)
-            return true;
         // The filter is in the copy; the paint's alpha and blend are not.
         var filter = paint.ColorFilter;
         paint.ColorFilter = null;
-        canvas.DrawImage(entry.Copy, entry.At.X, entry.At.Y, SKSamplingOptions.Default, paint);
+        Lay(canvas, entry, paint);
         paint.ColorFilter = filter;
         return true;
+    }
+
+    /// <summary>
+    /// Draws a mesh of pictures whole from a copy of it as it was drawn, with all its tints and alphas in it, if it has
+    /// one or makes one now by <paramref name="draw"/>, which draws it over nothing in device pixels. The copy is laid
+    /// with <paramref name="paint"/>, which is to add nothing of the mesh's own.
+    /// </summary>
+    /// <returns>False where there is no copy for it yet, and the mesh is to be drawn directly.</returns>
+    public static bool TryDraw<TState>(
+        SKCanvas canvas,
+        Mesh mesh,
+        Texture texture,
+        in Matrix3x2 toDevice,
+        Color tint,
+        bool grey,
+        SKRectI bounds,
+        SKPaint paint,
+        TState state,
+        Action<SKCanvas, TState> draw
+    )
+    {
+        var versions = ((long)mesh.Version << 32) | (uint)texture.Version;
+        var key = new Key(mesh, texture, versions, default, default, toDevice, tint, grey, null, paint.BlendMode);
+        if (Find(key, toDevice.Map(mesh.Bounds), bounds) is not { } entry)
+            return false;
+        if (!entry.Made)
+        {
+            ForgetEarlierVersions(entry.Key);
+            if (!(entry.Made = Make(entry, state, draw)))
+                return false;
+        }
+        Lay(canvas, entry, paint);
+        return true;
+    }
+
+    // The entry of what is drawn alike for the second frame in a row or more, and null for the first. What was last
+    // drawn so some frames ago, as a mesh is before it changes and after it changes back, starts again.
+    private static Entry? Find(Key key, Rect to, SKRectI bounds)
+    {
+        Sweep();
+        var area = SKRectI.Intersect(SKRectI.Ceiling(to.ToSkia(), outwards: true), bounds);
+        if (area.Width <= 0 || area.Height <= 0)
+            return null;
+        key = key with { Area = area };
+        var frame = state.Frame;
+        if (!Entries.TryGetValue(key, out var entry))
+        {
+            Add(key, new Entry { Key = key, LastFrame = frame });
+            return null;
+        }
+        var inARow = entry.LastFrame == frame - 1;
+        entry.LastFrame = frame;
+        return entry.Made || inARow ? entry : null;
+    }
+
+    private static void Lay(SKCanvas canvas, Entry entry, SKPaint paint)
+    {
+        if (entry.Copy is { } copy)
+            canvas.DrawImage(copy, entry.At.X, entry.At.Y, SKSamplingOptions.Default, paint);
+    }
+
+    private static void DrawImage(SKCanvas canvas, Key key)
+    {
+        // Over nothing each blend leaves the picture as it is, but picks the way that Skia smooths it, as drawn.
+        (Copying.ColorFilter, Copying.BlendMode) = (key.Filter, key.Blend);
+        canvas.DrawImage((SKImage)key.Source, key.From.ToSkia(), key.To.ToSkia(), TextureLevel.Smooth, Copying);
+        Copying.ColorFilter = null;
     }
 
     /// <summary>Lets go of the copies of a picture, which is about to be freed.</summary>
     public static void Forget(SKImage image)
     {
-        if (!ByImage.Remove(image, out var keys))
+        if (!BySource.Remove(image, out var keys))
             return;
         foreach (var key in keys)
             if (Entries.Remove(key, out var entry))
@@ -93,16 +148,27 @@ internal static class DrawnSizes
     private static void Add(Key key, Entry entry)
     {
         Entries[key] = entry;
-        if (!ByImage.TryGetValue(key.Image, out var keys))
-            ByImage[key.Image] = keys = [];
+        if (!BySource.TryGetValue(key.Source, out var keys))
+            BySource[key.Source] = keys = [];
         keys.Add(key);
+    }
+
+    // A mesh that has changed shows none of its earlier copies again.
+    private static void ForgetEarlierVersions(Key made)
+    {
+        if (!BySource.TryGetValue(made.Source, out var keys))
+            return;
+        foreach (var key in keys)
+            if (key.Versions != made.Versions && Entries.Remove(key, out var entry))
+                Free(entry);
+        keys.RemoveAll(key => key.Versions != made.Versions);
     }
 
     // The copy is drawn at the very pixels where the picture is drawn, so that its smoothing is the same to the bit.
     // Only the rows of the copy are held: the picture's rows above them lie outside the clip, and are never touched.
-    private static unsafe bool Make(Entry entry, Key key)
+    private static unsafe bool Make<TState>(Entry entry, TState with, Action<SKCanvas, TState> draw)
     {
-        var area = key.Area;
+        var area = entry.Key.Area;
         if (state.Pixels + (long)area.Width * area.Height > MostPixels)
             return false;
         var rowBytes = area.Right * 4;
@@ -120,10 +186,7 @@ internal static class DrawnSizes
             using var canvas = new SKCanvas(rows);
             canvas.ClipRect(area);
             canvas.Clear();
-            // Over nothing each blend leaves the picture as it is, but picks the way that Skia smooths it, as drawn.
-            (Copying.ColorFilter, Copying.BlendMode) = (key.Filter, key.Blend);
-            canvas.DrawImage(key.Image, key.From.ToSkia(), key.To.ToSkia(), TextureLevel.Smooth, Copying);
-            Copying.ColorFilter = null;
+            draw(canvas, with);
         }
         state.MadeIn = state.Frame;
         // Only the pixels that show are kept, and an opaque copy is marked so, which lays it faster still.
@@ -186,11 +249,11 @@ internal static class DrawnSizes
             if (!Entries.Remove(key, out var entry))
                 continue;
             Free(entry);
-            if (ByImage.TryGetValue(key.Image, out var keys))
+            if (BySource.TryGetValue(key.Source, out var keys))
             {
                 keys.Remove(key);
                 if (keys.Count == 0)
-                    ByImage.Remove(key.Image);
+                    BySource.Remove(key.Source);
             }
         }
         Gone.Clear();
@@ -202,7 +265,7 @@ internal static class DrawnSizes
         foreach (var entry in Entries.Values)
             Free(entry);
         Entries.Clear();
-        ByImage.Clear();
+        BySource.Clear();
         FreeScratch();
         state = (-1, 0, -1, 0);
     }
@@ -222,14 +285,25 @@ internal static class DrawnSizes
         entry.Copy = null;
     }
 
+    /// <summary>
+    /// What a copy shows: a picture's part, or a mesh of a texture with its versions, and how it is drawn. What is
+    /// not needed of each is left at its default.
+    /// </summary>
     private readonly record struct Key(
-        SKImage Image,
+        object Source,
+        object? Texture,
+        long Versions,
         Rect From,
         Rect To,
-        SKRectI Area,
+        Matrix3x2 Space,
+        Color Tint,
+        bool Grey,
         SKColorFilter? Filter,
         SKBlendMode Blend
-    );
+    )
+    {
+        public SKRectI Area { get; init; }
+    }
 
     /// <summary>Memory of its own, outside the collector's, where copies are drawn.</summary>
     private readonly unsafe struct Rows(byte* pixels, long bytes)
@@ -242,7 +316,7 @@ internal static class DrawnSizes
 
     private sealed class Entry
     {
-        public int FirstFrame;
+        public Key Key;
         public int LastFrame;
         public bool Made;
 

@@ -183,9 +183,14 @@ internal sealed class Painter
 
     public void Draw(Mesh mesh, Texture? texture)
     {
-        var shape = mesh.Shape;
         if (texture is { Gone: true })
             return;
+        if (texture is null || !DrawCopy(mesh, texture))
+            DrawShape(mesh.Shape, texture);
+    }
+
+    private void DrawShape(MeshShape shape, Texture? texture)
+    {
         if (texture is not null && shape.Quads is { } quads)
             DrawQuads(quads, texture);
         else if (texture is not null && shape.Parts is { } parts)
@@ -221,6 +226,41 @@ internal sealed class Painter
                 Draw(texture, source, quad.Target);
         }
         Tint = tint;
+    }
+
+    /// <summary>
+    /// Lays a textured mesh that is drawn alike frame after frame, on the processor, from a copy of it whole: a grid of
+    /// a hundred cells is then one picture to lay, not a hundred, and its triangles are not filled again.
+    /// </summary>
+    private bool DrawCopy(Mesh mesh, Texture texture)
+    {
+        if (!onProcessor || !UseCopies || Blend != Blend.Normal || IsTurned(LocalToDevice))
+            return false;
+        var bounds = SKRectI.Round(Viewport.ToSkia());
+        var laying = Prepare(Color.White, null, null, false);
+        // The copy is in device pixels.
+        Canvas.ResetMatrix();
+        return DrawnSizes.TryDraw(
+            Canvas,
+            mesh,
+            texture,
+            LocalToDevice,
+            Tint,
+            Grey,
+            bounds,
+            laying,
+            (Painter: this, Shape: mesh.Shape, Texture: texture),
+            static (canvas, state) => state.Painter.DrawOver(canvas, state.Shape, state.Texture)
+        );
+    }
+
+    // Draws a mesh on a canvas of device pixels that holds nothing, the whole of it that the viewport shows.
+    private void DrawOver(SKCanvas canvas, MeshShape shape, Texture texture)
+    {
+        var (drawingOn, redrawn, copies, toDevice) = (Canvas, Redrawn, UseCopies, LocalToDevice);
+        (Canvas, Redrawn, UseCopies) = (canvas, [], false);
+        DrawShape(shape, texture);
+        (Canvas, Redrawn, UseCopies, LocalToDevice) = (drawingOn, redrawn, copies, toDevice);
     }
 
     // A grid of tiles hides one by pointing it at a transparent speck of its atlas.
