@@ -104,15 +104,12 @@ public sealed unsafe class GameWindow : IDisposable
     {
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitProperly);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitProperly);
-        Log.Info($"Drawing {drawingPath}.");
-        remember?.Invoke();
-        remember = null;
         var maximize = WindowSize.Restore(presenter.Window);
         SDL_ShowWindow(presenter.Window);
         if (maximize)
             SDL_MaximizeWindow(presenter.Window);
 
-        var hasIcon = false;
+        var settled = false;
         while (App.ExitCode is null)
         {
             input.Pump();
@@ -121,13 +118,12 @@ public sealed unsafe class GameWindow : IDisposable
                 SDL_WaitEventTimeout(null, 100);
             else
                 StepFrame();
-            // Once the first frame is up, while the splash waits of its own accord.
-            if (!hasIcon)
-            {
-                hasIcon = true;
-                SetIcon();
-            }
+            // In the second frame the splash has begun to wait of its own accord.
+            if (!settled && Time.FrameCount >= 2)
+                settled = Settle();
         }
+        if (!settled)
+            Settle();
         return App.ExitCode.Value;
     }
 
@@ -153,6 +149,16 @@ public sealed unsafe class GameWindow : IDisposable
         // SDL reads the process's own environment, which the runtime's copy may not show.
         var screen = SDL_getenv("WAYLAND_DISPLAY") is { Length: > 0 } wayland ? wayland : SDL_getenv("DISPLAY") ?? "";
         return $"{SDL_GetCurrentVideoDriver()} {screen} {SDL_GetDisplayName(SDL_GetPrimaryDisplay())}".Trim();
+    }
+
+    /// <summary>What can wait until the first frames are up: the log's line, what was found of OpenGL, the icon.</summary>
+    private bool Settle()
+    {
+        Log.Info($"Drawing {drawingPath}.");
+        remember?.Invoke();
+        remember = null;
+        SetIcon();
+        return true;
     }
 
     private void SetIcon()
