@@ -46,4 +46,63 @@ public sealed class FestivalShopTests : UITest
 
         Assert.Equal((Over, true), (TimerText(shop), shop.View.timerbutton!.txtTimer.SceneObject.ActiveInHierarchy));
     }
+
+    [Fact]
+    public void Home_waits_for_the_shop_that_the_lanterns_notice_opens_while_the_shops_chest_takes_its_place()
+    {
+        RunFair(secondsLeft: 24 * 3600);
+        // Two pieces owned reach the first chest, unpaid, and the lanterns held cover the other three.
+        user.FestivalProgressRewardedCounter = -1;
+        user.GetFurniture(105011);
+        user.GetFurniture(105031);
+        user.SetFestivalCurrency("lantern_fair", 400);
+        Rows.Load(
+            "pop_dialog",
+            "Id=1 Condition=map_in DialogOrder=1 Dialog=Main_Event_Pre_Notice_Dialog",
+            "Id=2 Condition=map_in DialogOrder=2 Dialog=Main_Version_Notes_Dialog"
+        );
+        var offeredNext = false;
+        KEventManager.Instance.Listen<PopVersionUpdate>(_ => offeredNext = true);
+        // As home answers the notice's turn once the lanterns cover every piece left.
+        KEventManager.Instance.Listen<PopMainEventPreNoticeDialog>(turn =>
+        {
+            UI.PushDialog<MainEventPreNoticeDialog>()!.InitCollectComplete(Fair);
+            turn.setPopStatus(true);
+        });
+        KGameRuntime.Instance.AddLogic<KPopupLogic>();
+
+        TriggerPopup.Create(PopupCondition.MAP_DIALOG, null, null).Send();
+        Settle();
+        var notice = (MainEventPreNoticeDialog)UI.FindDialogByName("Main_Event_Pre_Notice_Dialog")!;
+        Tap(notice.View.confirmButton);
+        // The bar runs up to the chest, whose lid opens before its reward takes the shop's place.
+        Settle();
+        Settle();
+        Settle();
+        Faults.RemoveAll(fault => fault.StartsWith("There is no picture", StringComparison.Ordinal));
+
+        var reward = UI.FindDialogByName("Common_Reward_Dialog");
+        Assert.NotNull(reward);
+        Assert.Null(UI.FindDialogByName(MainFestivalShopDialog.TemplateName));
+        Assert.False(offeredNext);
+
+        for (
+            var tries = 0;
+            tries < 5 && UI.FindDialogByName("Common_Reward_Dialog") is CommonRewardDialog open;
+            tries++
+        )
+        {
+            Tap(open.View.continueButton);
+            Settle();
+            Settle();
+        }
+        Faults.RemoveAll(fault => fault.StartsWith("There is no picture", StringComparison.Ordinal));
+        var shop = UI.FindDialogByName(MainFestivalShopDialog.TemplateName);
+        Assert.NotNull(shop);
+        Assert.False(offeredNext);
+
+        shop.OnClose();
+        Settle();
+        Assert.True(offeredNext);
+    }
 }

@@ -345,6 +345,7 @@ public sealed class MainFestivalShopDialog : GameViewDialogBase<MainFestivalShop
         box?.Transform.Find("Close")?.SceneObject.SetActive(false);
         var template = Resources.Load<SceneObject>($"Blueprints/erase/activity/LevelChest_{rewardIndex + 1}");
         var chest = festival.Reward[rewardIndex];
+        var turn = HoldHomesTurn();
         if (CommonRewardDialog.CreateCommonRewardDialog(true) is not { } dialog)
             return;
         // The counter and the chest's grant go together, so that leaving now neither loses the chest nor pays it twice.
@@ -360,7 +361,7 @@ public sealed class MainFestivalShopDialog : GameViewDialogBase<MainFestivalShop
             {
                 if (KUIManager.Instance.FindDialogByName(TemplateName) is null)
                     KUIManager.Instance.PushDialog<MainFestivalShopDialog>();
-                PopupOverrideFinishDialog.Create(PopupCondition.MAP_DIALOG, TemplateName, TemplateName).Send();
+                PopupOverrideFinishDialog.Create(PopupCondition.MAP_DIALOG, turn ?? TemplateName, TemplateName).Send();
             })
             .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.NeedClick);
         TrackReward(entry, rewardIndex, chest);
@@ -374,6 +375,7 @@ public sealed class MainFestivalShopDialog : GameViewDialogBase<MainFestivalShop
         var final = KFestivalHelper.GetFestivalFinalRewardResEntry(FestivalId);
         var finalSlot = 0;
         var total = KFestivalHelper.GetFestivalFurnitureCount(FestivalId);
+        HoldHomesTurn();
         if (CommonRewardDialog.CreateCommonRewardDialog(true) is not { } dialog)
             return;
         // The piece, the chest and the counter are saved in one step.
@@ -412,6 +414,19 @@ public sealed class MainFestivalShopDialog : GameViewDialogBase<MainFestivalShop
                 .Add("costType", "festival_reward")
                 .Add("furnitureId", finalSlot)
         );
+    }
+
+    /// <summary>
+    /// Where home's popups wait for this shop to close, whichever dialog's turn opened it (its own, or the notice that
+    /// the lanterns cover everything), they wait while a reward takes its place for a name that no dialog bears, so that
+    /// they do not go on with the reward still open. Answers the dialog whose turn it is, to point back at the shop.
+    /// </summary>
+    private static string? HoldHomesTurn()
+    {
+        if (KGameRuntime.Instance.GetLogic<KPopupLogic>()?.TurnWaitingFor(TemplateName) is not { } turn)
+            return null;
+        PopupOverrideFinishDialog.Create(PopupCondition.MAP_DIALOG, turn, KActivityLogic.POP_EXPIRED_PURCHASE).Send();
+        return turn;
     }
 
     private static void TrackReward(KTableEvent.Entry entry, int index, int chest) =>

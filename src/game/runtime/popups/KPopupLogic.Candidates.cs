@@ -53,6 +53,9 @@ public sealed partial class KPopupLogic
         public int remain = row.CheckNum > 0 ? row.CheckNum : int.MaxValue;
 
         public string name => row.Dialog;
+
+        /// <summary>The dialog whose closing ends this one's turn.</summary>
+        public string awaited => overrideName is "" ? name : overrideName;
         public bool isAnim => row.IsShowAnim > 0;
         public Type RequestType => requestType;
         public bool EndsSeries => row.Eat == 1;

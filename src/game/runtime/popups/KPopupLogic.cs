@@ -39,6 +39,12 @@ public sealed partial class KPopupLogic : KLogicBase
 
     private Define? Current => popups.GetValueOrDefault(runningCondition)?.ElementAtOrDefault(runningIndex);
 
+    /// <summary>
+    /// The dialog whose turn it is, when its turn ends with <paramref name="dialogName"/> closing; null otherwise. A dialog
+    /// that another takes the place of can point that turn elsewhere while it is away.
+    /// </summary>
+    public string? TurnWaitingFor(string dialogName) => Current?.awaited == dialogName ? Current.name : null;
+
     private static bool ScreenIsTaken =>
         KIntroManager.Instance.IsRuning || StoryManager.Instance.IsInStory || StoryManager.Instance.WorldStoryMode;
 
@@ -218,10 +224,7 @@ public sealed partial class KPopupLogic : KLogicBase
     /// <summary>Goes on if the closed dialog is the one that the series waits for.</summary>
     private bool TryGoPast(string closedDialog)
     {
-        if (
-            Current is not { } candidate
-            || closedDialog != (candidate.overrideName is "" ? candidate.name : candidate.overrideName)
-        )
+        if (Current is not { } candidate || closedDialog != candidate.awaited)
             return false;
         candidate.overrideName = "";
         Log.Info($"popup go next:{candidate.name}, {runningCondition}");
