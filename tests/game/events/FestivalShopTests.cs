@@ -105,4 +105,26 @@ public sealed class FestivalShopTests : UITest
         Settle();
         Assert.True(offeredNext);
     }
+
+    [Fact]
+    public void A_chest_whose_shop_closes_before_its_lid_opens_stays_shut_and_is_paid_once_at_the_next_opening()
+    {
+        RunFair(secondsLeft: 24 * 3600);
+        user.FestivalProgressRewardedCounter = -1;
+        user.GetFurniture(105011);
+        user.GetFurniture(105031);
+        // A second into the opening the bar is still climbing to the chest.
+        var shop = OpenShop();
+        shop.CloseDialog();
+        Settle();
+        Assert.Equal(-1, user.FestivalProgressRewardedCounter);
+
+        shop = OpenShop();
+        Assert.True(shop.View.rewardBox[0].Transform.Find("Close")!.SceneObject.ActiveSelf);
+        Settle();
+        Settle();
+        Faults.RemoveAll(fault => fault.StartsWith("There is no picture", StringComparison.Ordinal));
+        Assert.NotNull(UI.FindDialogByName("Common_Reward_Dialog"));
+        Assert.Equal(2, user.FestivalProgressRewardedCounter);
+    }
 }

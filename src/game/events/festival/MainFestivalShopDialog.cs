@@ -230,15 +230,15 @@ public sealed class MainFestivalShopDialog : GameViewDialogBase<MainFestivalShop
         var bar = View.progressGroup?.Find("jindutiao")?.GetComponent<ClipPlayer>();
         if (due >= 0)
         {
+            // The bar and its chest are marked seen once the chest is paid: a shop that something closes or replaces
+            // before its lid opens shows the chest shut and plays it again the next time.
             var need = festival.RewardNum[due];
             bar?.Play("A_jindutiao");
-            SaveShown(key, need);
             View.progressBar?.SetProgress((float)need / total, 1, () => OpenBox(due, () => ShowReward(due)));
         }
         else if (finalDue)
         {
             bar?.Play("A_jindutiao_full");
-            SaveShown(key, owned);
             View.progressBar?.SetProgress(
                 (float)owned / total,
                 1,
@@ -350,6 +350,7 @@ public sealed class MainFestivalShopDialog : GameViewDialogBase<MainFestivalShop
             return;
         // The counter and the chest's grant go together, so that leaving now neither loses the chest nor pays it twice.
         User.FestivalProgressRewardedCounter = festival.RewardNum[rewardIndex];
+        SaveShown(FestivalCounter + FestivalId, festival.RewardNum[rewardIndex]);
         dialog
             .SetTitleAndDesc(
                 "TID_CODE_FESTIVAL_FURNITURE_COLLECTION_REWARD_TITLE",
@@ -387,6 +388,7 @@ public sealed class MainFestivalShopDialog : GameViewDialogBase<MainFestivalShop
         if (final is not null)
             User.GetFurniture(final.FurnitureRes);
         User.FestivalProgressRewardedCounter = KFestivalHelper.GetFestivalFurnitureUnlockCount(FestivalId);
+        SaveShown(FestivalCounter + FestivalId, User.FestivalProgressRewardedCounter);
         var box = View.rewardBox.ElementAtOrDefault(boxIndex);
         box?.Transform.Find("Close")?.SceneObject.SetActive(false);
         var template = Resources.Load<SceneObject>($"Blueprints/erase/activity/LevelChest_{boxIndex + 1}");
