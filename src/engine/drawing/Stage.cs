@@ -102,8 +102,9 @@ public static class Stage
         // Each part is laid from the pixels kept under it, and the order is drawn once from the lowest part's place on,
         // over each part as soon as the drawing passes what that part's pixels hold.
         var parts = Underlay.Split(areas);
-        foreach (var part in parts)
+        for (var i = 0; i < parts.Count; i++)
         {
+            var part = parts[i];
             var saved = canvas.Save();
             canvas.ClipRegion(part.Region);
             if (part.Holds == default)

@@ -43,9 +43,13 @@ internal sealed class Painter
             return true;
         // Smoothing reaches a pixel beyond the box.
         device = device.Expanded(1);
-        foreach (var rect in Redrawn)
+        // By index: a list's enumerator through its interface would be made anew for each drawable.
+        for (var i = 0; i < Redrawn.Count; i++)
+        {
+            var rect = Redrawn[i];
             if (device.Overlaps(new Rect(rect.Left, rect.Top, rect.Width, rect.Height)))
                 return true;
+        }
         return false;
     }
 

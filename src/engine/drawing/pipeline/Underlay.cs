@@ -127,12 +127,13 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
         if (image is null || heldShade is not null)
         {
             var only = GroupFor(heldShade ?? Nothing);
-            foreach (var rect in areas.Rects)
-                only.Add(rect);
+            for (var i = 0; i < areas.Rects.Count; i++)
+                only.Add(areas.Rects[i]);
             return Finish();
         }
-        foreach (var rect in areas.Rects)
+        for (var i = 0; i < areas.Rects.Count; i++)
         {
+            var rect = areas.Rects[i];
             var (left, top, right, bottom) = TilesOf(rect);
             for (var row = top; row <= bottom; row++)
             {
