@@ -89,6 +89,24 @@ public sealed class PopupQueueTests : UITest
         Assert.Equal("GLC", shown);
     }
 
+    [Fact]
+    public void The_ladders_board_of_the_weekends_end_comes_before_the_races_podium_that_comes_back_until_it_has_shown()
+    {
+        LoadShippedTables();
+        Add<KPopupLogic>();
+        Own<PopMainLoginRewardDialog>('G');
+        Own<PopRaceTournamentRankDialog>('R');
+        Own<PopMainAdvanceTournamentRankDialog>('A');
+
+        Trigger();
+        Array.ForEach(
+            ["Main_Login_Reward_Dialog", "Main_Advance_Tournament_Rank_Dialog", "Main_Race_Tournament_Rank_Dialog"],
+            Close
+        );
+
+        Assert.Equal("GA", shown);
+    }
+
     private static void Trigger(Action<PopupCondition>? onFinish = null) =>
         TriggerPopup.Create(PopupCondition.MAP_DIALOG, null, onFinish).Send();
 
