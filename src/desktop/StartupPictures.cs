@@ -8,8 +8,9 @@ namespace Larkfen.Desktop;
 /// at the next start, in the order they were needed, while the splash and the loading screen wait: otherwise each is
 /// decoded on the main thread as it is first drawn, and the loading screen and home's map wait for them. Those of the
 /// content are begun at once. The bundles that they come from are opened ahead too, in the order they were needed, and
-/// their pictures decoded next, so that neither waits for the game to open them. A line is the bundle's name, or
-/// nothing for the content, a tab, and the picture's path.
+/// their pictures decoded next, so that neither waits for the game to open them, and so are the bundles that the start
+/// opened without needing a picture of theirs. A line is the bundle's name, or nothing for the content, a tab, and the
+/// picture's path, or nothing for a bundle that is only opened.
 /// </summary>
 internal sealed class StartupPictures : IDisposable
 {
@@ -23,6 +24,7 @@ internal sealed class StartupPictures : IDisposable
     private readonly Lock gate = new();
     private readonly List<string> needed = [];
     private readonly HashSet<string> known = [];
+    private readonly List<string> opened = [];
     private volatile ILookup<string, string> last = Array.Empty<string>().ToLookup(line => line);
     private readonly CancellationTokenSource stop = new();
     private readonly Lock decoding = new();
@@ -60,7 +62,12 @@ internal sealed class StartupPictures : IDisposable
             Bundle.Opened -= Opened;
             list = [.. needed];
         }
-        Bundle.ForgetOpenedAhead();
+        // Those opened ahead that this start never asked for are not noted again.
+        var unused = Bundle.ForgetOpenedAhead();
+        List<string> bundles;
+        lock (gate)
+            bundles = [.. opened.Except(unused).Except(list.Select(line => line[..line.IndexOf('\t')]))];
+        list.AddRange(bundles.Select(bundle => $"{bundle}\t").Take(Most - list.Count));
         try
         {
             File.WriteAllLines(path, list);
@@ -77,7 +84,13 @@ internal sealed class StartupPictures : IDisposable
         Finish();
     }
 
-    private void Opened(Bundle bundle) => DecodeAhead(path => bundle.Load<Texture>(path), bundle.Name);
+    private void Opened(Bundle bundle)
+    {
+        lock (gate)
+            if (recording && !opened.Contains(bundle.Name))
+                opened.Add(bundle.Name);
+        DecodeAhead(path => bundle.Load<Texture>(path), bundle.Name);
+    }
 
     private void OpenBundlesAhead() =>
         Bundle.OpenAhead(
@@ -90,8 +103,8 @@ internal sealed class StartupPictures : IDisposable
     private void DecodeAhead(Func<string, Texture?> load, string bundle) =>
         Then(() =>
         {
-            if (last[bundle] is var paths && paths.Any())
-                DecodeAhead(load, [.. paths], stop.Token);
+            if (last[bundle].Where(path => path.Length > 0).ToList() is { Count: > 0 } paths)
+                DecodeAhead(load, paths, stop.Token);
         });
 
     // One after another, in the order they were asked for, so that the first pictures needed are the first ready.
@@ -131,7 +144,7 @@ internal sealed class StartupPictures : IDisposable
     private void ReadList() =>
         last = Read()
             .Select(line => line.Split('\t'))
-            .Where(cells => cells is [_, { Length: > 0 }])
+            .Where(cells => cells is [_, _])
             .ToLookup(cells => cells[0], cells => cells[1]);
 
     private List<string> Read()

@@ -50,7 +50,8 @@ public sealed class StartupPicturesTests : PackageTest
     {
         Ship("streaming/ota/pack", Pack("first", "second"));
         Ship("streaming/ota/unused", Pack("first"));
-        File.WriteAllLines(List, ["pack\tpics/first", "unused\tpics/first"]);
+        Ship("streaming/ota/plain", Pack("first"));
+        File.WriteAllLines(List, ["pack\tpics/first", "unused\tpics/first", "plain\t"]);
         List<Bundle> opened = [];
         void Note(Bundle bundle)
         {
@@ -68,20 +69,26 @@ public sealed class StartupPicturesTests : PackageTest
             Assert.False(bundle.Load<Texture>("pics/second")!.IsLoaded);
             Assert.NotSame(bundle, Bundle.LoadFromFile(file));
 
+            var plain = Bundle.LoadFromFile(GameUtils.GetStreaminAssetPathForWebRequest("ota/plain"));
+            Assert.Contains(plain, Opened());
             Assert.True(SpinWait.SpinUntil(() => Unused() is not null, TimeSpan.FromSeconds(20)));
             pictures.Dispose();
             Assert.False(Unused().IsAlive());
             Assert.True(bundle.IsAlive());
+            // This start needed no picture: it notes the bundles that it opened, and not the one that it never asked for.
+            Assert.Equal(["pack\t", "plain\t"], File.ReadAllLines(List));
         }
         finally
         {
             Bundle.Opened -= Note;
         }
 
-        Bundle? Unused()
+        Bundle? Unused() => Opened().FirstOrDefault(bundle => bundle.Name == "unused");
+
+        List<Bundle> Opened()
         {
             lock (opened)
-                return opened.FirstOrDefault(bundle => bundle.Name == "unused");
+                return [.. opened];
         }
     }
 

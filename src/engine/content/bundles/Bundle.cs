@@ -15,7 +15,7 @@ public sealed class Bundle : Asset
     private readonly ILookup<string, ContentEntry> entriesByName;
     private bool destroyAssets;
 
-    static Bundle() => Frame.Resetting += ForgetOpenedAhead;
+    static Bundle() => Frame.Resetting += () => ForgetOpenedAhead();
 
     private Bundle(string name, AssetStore store)
     {
@@ -52,13 +52,20 @@ public sealed class Bundle : Asset
     }
 
     /// <summary>On the main thread, as loads are: unloads what was opened ahead and never loaded.</summary>
-    public static void ForgetOpenedAhead()
+    /// <returns>The names of the bundles let go.</returns>
+    public static List<string> ForgetOpenedAhead()
     {
+        List<string> forgotten = [];
         foreach (var (file, ahead) in openedAhead)
         {
-            ahead.Value?.Unload(destroyLoadedAssets: true);
+            if (ahead.Value is { } bundle)
+            {
+                bundle.Unload(destroyLoadedAssets: true);
+                forgotten.Add(bundle.Name);
+            }
             openedAhead.TryRemove(file, out _);
         }
+        return forgotten;
     }
 
     private static Bundle? OpenFile(string file, string? name)
