@@ -101,4 +101,17 @@ public sealed class AdvanceStageTests : SaveTest
         Assert.True(Record.IsFinished);
         Assert.Empty(messages);
     }
+
+    [Fact]
+    public void A_ladder_that_ended_before_home_gave_the_gift_its_feathers_earned_sends_the_gift_by_message_once()
+    {
+        User.SaveActivityScore(Record, 6);
+        Clock.Advance(2 * Day);
+
+        logic.TryPopMainAdvanceTournamentRankDialog(new PopMainAdvanceTournamentRankDialog());
+        logic.TryPopMainAdvanceTournamentRankDialog(new PopMainAdvanceTournamentRankDialog());
+
+        Assert.True(Record.IsFinished);
+        Assert.Equal([(9, "event111", 6)], messages);
+    }
 }

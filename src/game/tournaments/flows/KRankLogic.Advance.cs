@@ -152,7 +152,7 @@ public sealed partial class KRankLogic
             if ((record.state & StartRewardShown) == 0)
             {
                 if (!running)
-                    User.SaveActivityState(record, record.state | UserData.RunningActivity.Finished);
+                    CloseUnjoinedAdvance(row, record);
                 continue;
             }
             var stage = (int)record.extraInfo;
@@ -174,6 +174,22 @@ public sealed partial class KRankLogic
             request.setPopStatus(true);
             OnShowAdvanceMainDialog(AdvanceRankShowMainDialog.Create(row.Id, request.condition, false));
         }
+    }
+
+    /// <summary>
+    /// Closes a ladder that ended before the player joined it. Feathers that reached the start while it ran earned the
+    /// gift for joining, which home had no turn to give before the end: it goes to the inbox.
+    /// </summary>
+    private static void CloseUnjoinedAdvance(KTableEvent.Entry row, UserData.RunningActivity record)
+    {
+        var advance = row.AsAdvanceTournamnet();
+        var earned = advance is { StartReward: > 0 } && record.score >= advance.StartScore;
+        User.SaveActivityState(
+            record,
+            record.state | UserData.RunningActivity.Finished | (earned ? StartRewardShown : 0)
+        );
+        if (earned)
+            AddTournamentRewardMessageEvent.Create(row.Id, advance!.StartReward, $"event{row.Id}", 6).Send();
     }
 
     private static void SettleExpiredAdvance(KTableEvent.Entry row, UserData.RunningActivity record, int stage)
