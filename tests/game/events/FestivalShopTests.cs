@@ -127,4 +127,26 @@ public sealed class FestivalShopTests : UITest
         Assert.NotNull(UI.FindDialogByName("Common_Reward_Dialog"));
         Assert.Equal(2, user.FestivalProgressRewardedCounter);
     }
+
+    [Fact]
+    public void A_chest_whose_lid_opens_under_another_dialog_is_paid_once_the_shop_is_on_top_again()
+    {
+        RunFair(secondsLeft: 24 * 3600);
+        user.FestivalProgressRewardedCounter = -1;
+        user.GetFurniture(105011);
+        user.GetFurniture(105031);
+        OpenShop();
+        var help = UI.PushDialog<MainFestivalShopHelpDialog>()!;
+        Settle();
+        Settle();
+        Assert.Same(help, UI.GetTop());
+        Assert.Equal(-1, user.FestivalProgressRewardedCounter);
+
+        help.CloseDialog();
+        Settle();
+        Faults.RemoveAll(fault => fault.StartsWith("There is no picture", StringComparison.Ordinal));
+        Assert.NotNull(UI.FindDialogByName("Common_Reward_Dialog"));
+        Assert.Null(UI.FindDialogByName(MainFestivalShopDialog.TemplateName));
+        Assert.Equal(2, user.FestivalProgressRewardedCounter);
+    }
 }

@@ -63,6 +63,7 @@ public sealed class MainFestivalShopDialog : GameViewDialogBase<MainFestivalShop
     private bool _confirmBuy;
     private bool _purchasing;
     private FestivalFurnitureItemView? firstItem;
+    private Action? _rewardOnTop;
 
     private static UserData User => KGameRuntime.Instance.UserData;
     private static KTableManager Tables => KTableManager.Instance;
@@ -281,7 +282,24 @@ public sealed class MainFestivalShopDialog : GameViewDialogBase<MainFestivalShop
     private void OpenBox(int index, Action then)
     {
         View.rewardBox.ElementAtOrDefault(index)?.GetComponentInChildren<ClipPlayer>()?.Play("smallbox_once");
-        this.Delay(0.85f, then);
+        this.Delay(
+            0.85f,
+            () =>
+            {
+                // The reward takes the top dialog's place: under another dialog, the shop waits to be on top again.
+                if (KUIManager.Instance.GetTop() == this)
+                    then();
+                else
+                    _rewardOnTop = then;
+            }
+        );
+    }
+
+    public override void OnBecomeTop(KGameDialogBase? oldTop)
+    {
+        base.OnBecomeTop(oldTop);
+        (var reward, _rewardOnTop) = (_rewardOnTop, null);
+        reward?.Invoke();
     }
 
     /// <summary>Confirms a piece on the map before it is bought; after the end only a piece that the currency covers.</summary>
