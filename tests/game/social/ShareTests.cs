@@ -128,7 +128,7 @@ public sealed class ShareTests : UITest
     }
 
     [Fact]
-    public void The_pills_of_the_shared_picture_stand_inside_it_and_a_short_title_leaves_the_cards_banner_in_sight()
+    public void The_pills_of_the_shared_picture_stand_inside_it_and_its_title_and_room_above_the_whole_card()
     {
         var after = Resources.Load<SceneObject>(KShareLogic.AfterTemplate)!.Clone();
         KShareLogic.FillTexts(after.GetComponent<ShareAfter>()!, KShareLogic.IdSettings);
@@ -146,7 +146,10 @@ public sealed class ShareTests : UITest
                 box.YMax <= picture.YMax - 8 && box.YMin >= picture.YMin + 8,
                 $"{name}'s pill spans {box.YMin:0} to {box.YMax:0} of a picture from {picture.YMin:0} to {picture.YMax:0}"
             );
-        // "Level 30" is short: its pill ends before the card's banner, a quarter of the way across.
+        // The title and the room stand on the paper above the card, which is drawn whole: they cover no banner.
+        var card = after.Transform.Find("Main")!.WorldRect;
+        Assert.All(pills.Where(pill => pill.Name != "Slogan"), pill => Assert.True(pill.Box.YMin >= card.YMax));
+        // "Level 30" is short, and its pill is no wider than its title.
         var title = pills.Single(pill => pill.Name == "Title").Box;
         Assert.InRange(title.Width, 0.1f * picture.Width, 0.25f * picture.Width);
     }
