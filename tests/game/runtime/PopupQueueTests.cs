@@ -107,6 +107,34 @@ public sealed class PopupQueueTests : UITest
         Assert.Equal("GA", shown);
     }
 
+    [Fact]
+    public void The_cup_and_the_season_take_new_points_at_home_after_the_days_gift_and_the_kitchens_book()
+    {
+        LoadShippedTables();
+        List<string> open = [];
+        void Owned<T>(char mark, string dialog)
+            where T : PopupEventBase =>
+            KEventManager.Instance.Listen<T>(turn =>
+            {
+                shown += mark;
+                open.Add(dialog);
+                turn.setPopStatus(true);
+            });
+        Owned<PopMainLoginRewardDialog>('G', "Main_Login_Reward_Dialog");
+        Owned<PopCookingDialog>('K', "Main_Cooking_Dialog");
+        Owned<PopBoosterFactoryDetailDialog>('F', "Main_Booster_Factory_Detail_Dialog");
+        Owned<PopMainCommonTournamentAnimationDialog>('C', "Main_Common_Tournament_Animation_Dialog");
+        Owned<PopSeasonTournamentAnimationDialog>('S', "Main_Season_Tournament_Score_Animation_Dialog");
+        Add<KPopupLogic>();
+
+        Trigger();
+        for (var closed = 0; closed < open.Count; closed++)
+            Close(open[closed]);
+
+        // Two without an animation of their own are as many as a visit shows: the workshop's news waits.
+        Assert.Equal("GCSK", shown);
+    }
+
     private static void Trigger(Action<PopupCondition>? onFinish = null) =>
         TriggerPopup.Create(PopupCondition.MAP_DIALOG, null, onFinish).Send();
 
