@@ -41,7 +41,6 @@ public static class Stage
     /// <summary>Draws what the player sees on a surface of any size, with black bars where it has room to spare.</summary>
     public static void Draw(SKCanvas canvas, int width, int height)
     {
-        Pass.UseCopies = true;
         List.Gather();
         var cameras = Camera.InOrder();
         DrawTargets(cameras);
@@ -62,7 +61,6 @@ public static class Stage
     /// <param name="whole">Draws everything, as after the surface was lost, resized or drawn on by another.</param>
     public static IReadOnlyList<SKRectI> DrawChanges(SKCanvas canvas, int width, int height, bool whole = false)
     {
-        Pass.UseCopies = false;
         var cameras = Camera.InOrder();
         // Under a held shade, the world that only the cameras under it draw is neither drawn nor watched.
         var held = Changes.Held is { } point && !whole ? LayersDrawnFrom(point.Pass, cameras) : DrawList.Everything;
@@ -208,7 +206,6 @@ public static class Stage
 
     internal static void Render(Camera camera, RenderTexture target)
     {
-        Pass.UseCopies = true;
         Layout.Flush();
         List.Gather();
         DrawInto(target, camera);

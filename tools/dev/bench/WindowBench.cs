@@ -40,6 +40,8 @@ internal sealed class WindowBench : IBench
             figures.Add(($"{place}_idle_cores", measured.Cores));
             figures.Add(($"{place}_frames_per_second", measured.FramesPerSecond));
             figures.Add(($"{place}_cores_at_60", measured.Cores * 60 / Math.Max(1, measured.FramesPerSecond)));
+            if (place != "empty")
+                figures.Add(($"{place}_rss_mb", measured.Megabytes));
         }
         figures.Add(("empty_rss_mb", empty["empty"].Megabytes));
         figures.Add(("rss_mb", game.Values.Max(phase => phase.Megabytes)));

@@ -18,13 +18,6 @@ internal sealed class CameraPass(DrawList list)
         set => painter.Redrawn = value;
     }
 
-    /// <summary>Whether a picture drawn scaled frame after frame is laid from a copy at its drawn size.</summary>
-    public bool UseCopies
-    {
-        get => painter.UseCopies;
-        set => painter.UseCopies = value;
-    }
-
     /// <param name="camera">Null for the last pass, which draws what no camera is there to draw.</param>
     /// <param name="from">The first item of the list to draw; after the first, the camera's background is left out.</param>
     /// <param name="to">The item of the list to stop before.</param>

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Larkfen.Engine;
@@ -10,9 +9,8 @@ namespace Larkfen.Engine;
 /// paint's alpha and blend are applied as the copy is laid, so a fade does not copy it again. Laid over what is there,
 /// a copy gives the same pixels as drawing the picture itself, or within two levels under a fading alpha. A copy
 /// that has not been drawn for a while goes, a new size makes a new copy, all the copies together hold at most
-/// <see cref="MostPixels"/>, and those of a picture go with it. Only on the processor, and only for what is drawn
-/// whole (a capture, a screenshot, a camera's texture): a window draws only what changed over the pixels that it kept,
-/// and with copies made there its resident memory grew by about 20 MB, however few it held.
+/// <see cref="MostPixels"/>, and those of a picture go with it. Only on the processor. The copies and the rows where
+/// they are made are held in <see cref="Pages"/> of their own, given back to the system as soon as they go.
 /// </summary>
 internal static class DrawnSizes
 {
@@ -37,7 +35,7 @@ internal static class DrawnSizes
     private static (int Frame, long Pixels, int MadeIn, int SweptIn) state = (-1, 0, -1, 0);
 
     [KeptAcrossResets("scratch memory that holds nothing between copies, let go of when none is being made")]
-    private static Rows scratch;
+    private static Pages? scratch;
 
     /// <summary>The pixels held by all the copies.</summary>
     public static long Pixels => state.Pixels;
@@ -173,15 +171,15 @@ internal static class DrawnSizes
             return false;
         var rowBytes = area.Right * 4;
         var bytes = (long)area.Height * rowBytes;
-        if (scratch.Bytes < bytes)
+        if (scratch is null || scratch.Bytes < bytes)
         {
-            NativeMemory.Free(scratch.Pixels);
-            scratch = new Rows((byte*)NativeMemory.Alloc((nuint)bytes), bytes);
+            scratch?.Dispose();
+            scratch = new Pages(bytes);
         }
         var info = new SKImageInfo(area.Right, area.Bottom);
         using (var rows = new SKBitmap())
         {
-            if (!rows.InstallPixels(info, (nint)(scratch.Pixels - (long)area.Top * rowBytes), rowBytes))
+            if (!rows.InstallPixels(info, (nint)(scratch.Pointer - (long)area.Top * rowBytes), rowBytes))
                 return false;
             using var canvas = new SKCanvas(rows);
             canvas.ClipRect(area);
@@ -190,16 +188,24 @@ internal static class DrawnSizes
         }
         state.MadeIn = state.Frame;
         // Only the pixels that show are kept, and an opaque copy is marked so, which lays it faster still.
-        var pixels = new ReadOnlySpan<uint>(scratch.Pixels, area.Height * area.Right);
+        var pixels = new ReadOnlySpan<uint>(scratch.Pointer, area.Height * area.Right);
         var (inked, opaque) = Inked(pixels, area);
         entry.At = new SKPointI(inked.Left, inked.Top);
         if (inked.IsEmpty)
             return true;
-        var start = (nint)(scratch.Pixels + (long)(inked.Top - area.Top) * rowBytes + inked.Left * 4);
+        var start = scratch.Pointer + (long)(inked.Top - area.Top) * rowBytes + inked.Left * 4;
         var copy = info.WithSize(inked.Width, inked.Height);
-        entry.Copy = SKImage.FromPixelCopy(opaque ? copy.WithAlphaType(SKAlphaType.Opaque) : copy, start, rowBytes);
+        var memory = new Pages((long)copy.RowBytes * copy.Height);
+        for (var y = 0; y < copy.Height; y++)
+            Buffer.MemoryCopy(start + (long)y * rowBytes, memory.Pointer + (long)y * copy.RowBytes, copy.RowBytes, copy.RowBytes);
+        var shown = opaque ? copy.WithAlphaType(SKAlphaType.Opaque) : copy;
+        entry.Copy = SKImage.FromPixels(shown, (nint)memory.Pointer, copy.RowBytes);
         if (entry.Copy is null)
+        {
+            memory.Dispose();
             return false;
+        }
+        entry.Memory = memory;
         state.Pixels += (long)inked.Width * inked.Height;
         return true;
     }
@@ -235,7 +241,7 @@ internal static class DrawnSizes
             return;
         state.Frame = Time.FrameCount;
         // The rows where copies are drawn are kept only while copies are being made.
-        if (scratch.Bytes > 0 && state.Frame - state.MadeIn != 1)
+        if (scratch is not null && state.Frame - state.MadeIn != 1)
             FreeScratch();
         // Every so many frames, however few of them draw a picture scaled; and each frame once the copies fill up.
         if (Math.Abs(state.Frame - state.SweptIn) < KeptFrames && state.Pixels < MostPixels * 3 / 4)
@@ -270,10 +276,10 @@ internal static class DrawnSizes
         state = (-1, 0, -1, 0);
     }
 
-    private static unsafe void FreeScratch()
+    private static void FreeScratch()
     {
-        NativeMemory.Free(scratch.Pixels);
-        scratch = default;
+        scratch?.Dispose();
+        scratch = null;
     }
 
     private static void Free(Entry entry)
@@ -281,8 +287,10 @@ internal static class DrawnSizes
         if (entry.Copy is not { } copy)
             return;
         state.Pixels -= (long)copy.Width * copy.Height;
+        // The picture reads the pages, so it goes first.
         copy.Dispose();
-        entry.Copy = null;
+        entry.Memory?.Dispose();
+        (entry.Copy, entry.Memory) = (null, null);
     }
 
     /// <summary>
@@ -305,15 +313,6 @@ internal static class DrawnSizes
         public SKRectI Area { get; init; }
     }
 
-    /// <summary>Memory of its own, outside the collector's, where copies are drawn.</summary>
-    private readonly unsafe struct Rows(byte* pixels, long bytes)
-    {
-        private readonly long address = (long)pixels;
-
-        public byte* Pixels => (byte*)address;
-        public long Bytes { get; } = bytes;
-    }
-
     private sealed class Entry
     {
         public Key Key;
@@ -323,5 +322,8 @@ internal static class DrawnSizes
         /// <summary>Where the copy goes, in device pixels. None where nothing showed.</summary>
         public SKImage? Copy;
         public SKPointI At;
+
+        /// <summary>The copy's pixels, which are the engine's own.</summary>
+        public Pages? Memory;
     }
 }
