@@ -197,7 +197,12 @@ internal static class DrawnSizes
         var copy = info.WithSize(inked.Width, inked.Height);
         var memory = new Pages((long)copy.RowBytes * copy.Height);
         for (var y = 0; y < copy.Height; y++)
-            Buffer.MemoryCopy(start + (long)y * rowBytes, memory.Pointer + (long)y * copy.RowBytes, copy.RowBytes, copy.RowBytes);
+            Buffer.MemoryCopy(
+                start + (long)y * rowBytes,
+                memory.Pointer + (long)y * copy.RowBytes,
+                copy.RowBytes,
+                copy.RowBytes
+            );
         var shown = opaque ? copy.WithAlphaType(SKAlphaType.Opaque) : copy;
         entry.Copy = SKImage.FromPixels(shown, (nint)memory.Pointer, copy.RowBytes);
         if (entry.Copy is null)
