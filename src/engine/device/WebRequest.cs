@@ -38,6 +38,13 @@ public sealed class WebRequest(string url, string method = "GET") : Wait
     public Dictionary<string, string> Headers { get; } = new(StringComparer.OrdinalIgnoreCase);
     public byte[]? Body { get; set; }
 
+    /// <summary>
+    /// In a run that repeats, the game's time stands still while a request is out, so a limit in real seconds would
+    /// only measure how busy the machine is: a request there is given at least this long, as long as a playthrough
+    /// waits for its replies.
+    /// </summary>
+    private const float LeastRepeatableTimeout = 120;
+
     /// <summary>Real seconds for the whole exchange; 0 for no limit.</summary>
     public float Timeout { get; set; } = 60;
 
@@ -136,7 +143,9 @@ public sealed class WebRequest(string url, string method = "GET") : Wait
     private async Task Exchange()
     {
         if (Timeout > 0)
-            cancellation.CancelAfter(TimeSpan.FromSeconds(Timeout));
+            cancellation.CancelAfter(
+                TimeSpan.FromSeconds(Rng.Repeatable ? Math.Max(Timeout, LeastRepeatableTimeout) : Timeout)
+            );
         using var request = new HttpRequestMessage(new HttpMethod(method), url);
         if (Body is not null)
             request.Content = new ByteArrayContent(Body);

@@ -156,4 +156,42 @@ public class RoutineTests : EngineTest
             server.Join(TimeSpan.FromSeconds(10));
         }
     }
+
+    [Theory]
+    [InlineData(true, "answered")]
+    [InlineData(false, "Timed out or aborted.")]
+    public void A_web_request_times_out_by_the_real_clock_only_in_a_run_that_does_not_repeat(bool repeats, string ends)
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        var server = new Thread(() =>
+        {
+            using var client = listener.AcceptTcpClient();
+            var stream = client.GetStream();
+            stream.ReadExactly(new byte[16]);
+            // A busy machine: the answer comes after the request's limit.
+            Thread.Sleep(1500);
+            try
+            {
+                stream.Write("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8);
+            }
+            catch (IOException) { }
+        });
+        server.Start();
+        var was = Rng.Repeatable;
+        Rng.Repeatable = repeats;
+        try
+        {
+            var request = new WebRequest($"http://127.0.0.1:{port}/") { Timeout = 1 }.Send();
+            Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(10)));
+            Frame.Advance();
+            Assert.Equal(ends, request.Error ?? "answered");
+        }
+        finally
+        {
+            Rng.Repeatable = was;
+            server.Join(TimeSpan.FromSeconds(10));
+        }
+    }
 }
