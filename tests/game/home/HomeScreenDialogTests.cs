@@ -298,6 +298,29 @@ public sealed class HomeScreenDialogTests : UITest
     }
 
     [Fact]
+    public void An_icon_that_its_feature_shows_again_waits_for_room_in_the_strip()
+    {
+        var home = Home();
+        var icons = home.view.eventGroupRoot.Children.Select(icon => icon.SceneObject).Take(5).ToList();
+        // Five features ask to show their icons, with nothing else against it.
+        foreach (var icon in icons)
+        foreach (var reason in icon.GetComponent<ConditionEnable>()?.ReasonKeys.ToList() ?? [])
+            icon.SetActive(reason, true);
+        icons.ForEach(icon => icon.SetActive("feature", true));
+        home.RebuildActivityIconLayout();
+
+        // The fifth feature's first reveal, or its icon's refresh, votes to show it.
+        icons[4].SetActive("feature", true);
+        icons[4].SetActive(FeatureUnlockButton.Reason, true);
+        Assert.Equal([true, true, true, true, false], icons.Select(icon => icon.ActiveSelf));
+
+        // The first one's event ends: the fifth moves up into its place.
+        icons[0].SetActive("feature", false);
+        home.RebuildActivityIconLayout();
+        Assert.Equal([false, true, true, true, true], icons.Select(icon => icon.ActiveSelf));
+    }
+
+    [Fact]
     public void A_pack_counts_down_puts_up_its_clock_once_near_its_end_and_goes_when_it_runs_out()
     {
         SaveTest.LoadConfig("ShowGuildLevel=99 BeginnerNoTapMentionCloseLevel=5 IapCountdownMentionTime=3600");

@@ -5,10 +5,14 @@ namespace KivGame.Pellory;
 public sealed partial class HomeMainDialog
 {
     private const int MaxEventIcons = 4;
+    private const string StripFull = "event_strip_full";
     private const string MasterShopRedDot = "master_shop.red_dot";
     private const string MasterShopRefresh = "master_shop_refresh.timestamp";
 
-    /// <summary>Keeps the first four event icons and hides the rest.</summary>
+    /// <summary>
+    /// Keeps the first four event icons and hides the rest. The strip's own vote hides them, so that an icon's feature
+    /// showing it again, as a feature's first reveal does, leaves it hidden until the strip has room for it.
+    /// </summary>
     public void RebuildActivityIconLayout()
     {
         var count = 0;
@@ -20,13 +24,22 @@ public sealed partial class HomeMainDialog
         ];
         foreach (var child in view.eventGroupRoot.Children)
         {
-            if (child.SceneObject.ActiveSelf)
+            var icon = child.SceneObject;
+            var switches = icon.GetComponent<ConditionEnable>();
+            var hiddenForRoom = switches is not null && !switches.IsActive(StripFull);
+            // Shown, or hidden for want of room alone.
+            var wanted = icon.ActiveSelf || (hiddenForRoom && switches!.AllowsAllBut(StripFull));
+            if (wanted)
                 count++;
-            if (count < MaxEventIcons + 1)
+            if (!wanted || count <= MaxEventIcons)
+            {
+                if (hiddenForRoom)
+                    icon.SetActive(StripFull, true);
                 continue;
-            if (child.SceneObject.ActiveSelf && tournamentButtons.Contains(child.Name))
+            }
+            if (icon.ActiveSelf && tournamentButtons.Contains(child.Name))
                 RankScoreAnimationComplete.Create().Send();
-            child.SceneObject.SetActive(false);
+            icon.SetActive(StripFull, false);
         }
         KUIManager.Instance.GetUIRects(forceReset: true);
         RefreshRightLayout();

@@ -37,6 +37,9 @@ public sealed class ConditionEnable : ReasonSwitch
     }
 
     public bool IsActive(string reason) => !IsRaised(reason);
+
+    /// <summary>Whether no reason but that one forbids the object.</summary>
+    public bool AllowsAllBut(string reason) => ReasonKeys.All(key => key == reason || !IsRaised(key));
 }
 
 /// <summary>Keeps its object active while at least one reason asks for it.</summary>
