@@ -321,6 +321,29 @@ public sealed class HomeScreenDialogTests : UITest
     }
 
     [Fact]
+    public void The_carts_first_reveal_on_a_weekend_of_four_others_leaves_it_waiting_for_room_in_the_strip()
+    {
+        var now = TimeUtils.ServerTimestamp;
+        // The season, the cup, the race and the ladder run; the cart comes for the first time.
+        foreach (var id in new[] { 1001, 101, 102, 111, 1701 })
+            user.RunActivity(id, now, now, now + 2 * 24 * 3600);
+        user.LiveRanks.AddRange([101, 102, 111]);
+        var home = Home();
+        home.RefreshActivityIcon();
+        var cart = home.view.iceCreamButtonView.SceneObject;
+        Assert.False(cart.ActiveSelf);
+
+        TriggerPopupDone.Create(PopupCondition.MAP_DIALOG, null).Send();
+        Settle();
+
+        var shown = home.view.eventGroupRoot.Children.Where(icon => icon.SceneObject.ActiveSelf).ToList();
+        Assert.Equal(4, shown.Count);
+        Assert.False(cart.ActiveSelf);
+        var play = home.view.playButtonNormal.Transform.ScreenRect();
+        Assert.All(shown, icon => Assert.True(icon.ScreenRect().Y >= play.Y + play.Height));
+    }
+
+    [Fact]
     public void A_pack_counts_down_puts_up_its_clock_once_near_its_end_and_goes_when_it_runs_out()
     {
         SaveTest.LoadConfig("ShowGuildLevel=99 BeginnerNoTapMentionCloseLevel=5 IapCountdownMentionTime=3600");

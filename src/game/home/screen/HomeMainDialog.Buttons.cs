@@ -291,6 +291,8 @@ public sealed partial class HomeMainDialog
                 _menuLock = false;
         }
         unlockWaitingButton.Clear();
+        // A button just revealed in the event strip takes its place there only if the strip has room for it.
+        RebuildActivityIconLayout();
         RefreshLeftLayout();
         RefreshRightLayout();
         if (User.GetBankState() == UserData.BankState.Full)
