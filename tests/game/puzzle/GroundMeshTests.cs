@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace KivGame.Pellory.Tests;
 
 public sealed class GroundMeshTests : GameTest
@@ -23,6 +25,22 @@ public sealed class GroundMeshTests : GameTest
         _mesh.SetPiece(4, 5, false);
         _mesh.SetPiece(3, 3, false);
         Assert.Equal(0, _mesh.PatternAt(5, 4));
+    }
+
+    [Fact]
+    public void A_piece_that_comes_or_goes_over_ground_that_stays_draws_nothing_again()
+    {
+        _mesh.Transform.SetParent(new SceneObject("Screen").AddComponent<Canvas>().Transform);
+        _mesh.Transform.Parent!.GetComponent<Canvas>()!.FillsScreen = true;
+        _mesh.SetPiece(4, 5, true);
+        using var window = SKSurface.Create(new SKImageInfo(Screen.Width, Screen.Height));
+        Stage.DrawChanges(window.Canvas, Screen.Width, Screen.Height, whole: true);
+
+        _mesh.SetPiece(4, 5, true);
+        _mesh.SetPiece(2, 2, false);
+        Assert.Empty(Stage.DrawChanges(window.Canvas, Screen.Width, Screen.Height));
+        _mesh.SetPiece(2, 2, true);
+        Assert.NotEmpty(Stage.DrawChanges(window.Canvas, Screen.Width, Screen.Height));
     }
 
     [Fact]

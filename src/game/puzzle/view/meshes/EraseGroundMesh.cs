@@ -74,11 +74,14 @@ public sealed class EraseGroundMesh : MeshGraphic
         var y = _height - row - 2;
         if (row < 0 || col < 0 || y < 0 || col + 1 >= _width)
             return;
-        Mark(col, y, AboveRight, hasPiece);
-        Mark(col + 1, y, AboveLeft, hasPiece);
-        Mark(col, y + 1, BelowRight, hasPiece);
-        Mark(col + 1, y + 1, BelowLeft, hasPiece);
-        UpdateMesh();
+        // Every piece that comes or goes asks again, and a mesh filled anew is drawn again whole, so only a change
+        // of pattern refills it: a blast clears cells frame after frame over a ground that stays as it was.
+        var changed = Mark(col, y, AboveRight, hasPiece);
+        changed |= Mark(col + 1, y, AboveLeft, hasPiece);
+        changed |= Mark(col, y + 1, BelowRight, hasPiece);
+        changed |= Mark(col + 1, y + 1, BelowLeft, hasPiece);
+        if (changed)
+            UpdateMesh();
     }
 
     public void SetAlpha(int row, int col, float alpha)
@@ -157,14 +160,16 @@ public sealed class EraseGroundMesh : MeshGraphic
         mesh.Add(_vertices, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_indices));
     }
 
-    private void Mark(int x, int y, int bit, bool set)
+    private bool Mark(int x, int y, int bit, bool set)
     {
         if (!Inside(x, y))
-            return;
+            return false;
         var pattern = _uvIndex[x + y * _width];
         var next = set ? pattern | bit : pattern & ~bit;
-        if (next != pattern)
-            SetPattern(x, y, next);
+        if (next == pattern)
+            return false;
+        SetPattern(x, y, next);
+        return true;
     }
 
     private void SetPattern(int x, int y, int pattern)
