@@ -30,6 +30,17 @@ public sealed class MonkeyTests : IDisposable
     public void The_calendar_turns_over_at_midnight_and_on_monday_in_its_zone(long now, long midnight, long week) =>
         Assert.Equal((midnight, week), MonkeyInputs.CalendarEdges(now));
 
+    [Theory]
+    [InlineData(true, "Main_Dialog", "Main_Shop_Dialog")]
+    [InlineData(true, "Erase_Game_Dialog", "Game_Lose_Dialog")]
+    // Past the last level the elite tournament's background stands in for home: a purchase made over its board must
+    // be counted before the game closes, or the next life finds the gems paid twice.
+    [InlineData(true, "AllPass_BG", "Main_All_Pass_Elite_Tournament_Rank_Dialog", "Main_Buy_Success_Dialog")]
+    [InlineData(false, "Main_Loading_Dialog")]
+    [InlineData(false)]
+    public void The_balances_are_read_wherever_the_players_own_are_up(bool read, params string[] open) =>
+        Assert.Equal(read, Monkey.ShowsBalances(open));
+
     [Fact]
     public void Only_the_servers_copy_of_the_same_version_is_held_against_the_game()
     {

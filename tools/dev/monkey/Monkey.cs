@@ -115,13 +115,14 @@ internal sealed partial class Monkey(Session play, Life life)
     {
         var index = life.Next - 1;
         ServerRecord.Copy? copy = null;
+        var read = false;
         try
         {
             // A phone left on a moment before it is closed: the last change is written and goes up to the server.
             if (App.ExitCode is null && App.Device.IsOnline)
                 play.AdvanceSeconds(ServerRecord.SettleSeconds);
-            CheckBalances(index);
-            if (KGameRuntime.Existing?.UserData is { } save && _last is { } last && last.Save == save)
+            read = CheckBalances(index);
+            if (read && KGameRuntime.Existing?.UserData is { } save && _last is { } last && last.Save == save)
                 copy = ServerRecord.Of(save, last.Balances);
             play.StopGame();
             play.ThrowIfFaulted();
@@ -130,7 +131,9 @@ internal sealed partial class Monkey(Session play, Life life)
         {
             Find(index, "exception", failure is DevException ? failure.Message : failure.ToString());
         }
-        life.Balances = _last?.Balances;
+        // Balances read before the last change are no measure of what the next life must find: a purchase on the
+        // way would be counted as paid twice, and the energy of a level being started as lost.
+        life.Balances = read ? _last?.Balances : null;
         while (_errors.TryDequeue(out var error))
             Find(index, "logged error", error);
         if (copy is not null && ServerRecord.Differs(play.DataFolder, copy) is { } difference)
@@ -158,12 +161,13 @@ internal sealed partial class Monkey(Session play, Life life)
             life.Gems[reason] = life.Gems.GetValueOrDefault(reason) + after - before;
     }
 
-    private void CheckBalances(int index)
+    /// <returns>Whether the balances were read.</returns>
+    private bool CheckBalances(int index)
     {
         Tally(KGameRuntime.Existing?.UserData);
         // Before the save has loaded and the home or a level is up, the balances are not the player's yet.
-        if (KGameRuntime.Existing?.UserData is not { } save || !DialogSteps.Open.Any(IsPlaying))
-            return;
+        if (KGameRuntime.Existing?.UserData is not { } save || !ShowsBalances(DialogSteps.Open.Select(NameOf)))
+            return false;
         var now = BalancesOf(save);
         foreach (var (name, value) in now.Where(balance => balance.Value < 0))
             Find(index, "negative balance", $"{name} is {value}");
@@ -171,6 +175,7 @@ internal sealed partial class Monkey(Session play, Life life)
             foreach (var name in last.Balances.Keys.Except(now.Keys).Where(name => !name.StartsWith(EventBalance)))
                 Find(index, "vanished balance", $"{name} was {last.Balances[name]} and is gone");
         _last = (save, now);
+        return true;
     }
 
     /// <summary>
@@ -207,9 +212,19 @@ internal sealed partial class Monkey(Session play, Life life)
     /// <summary>The save is loaded once the loading screen offers its start, or home or a level is up.</summary>
     private static bool IsLoaded() =>
         KGameRuntime.Existing?.UserData is not null
-        && (new ObjectPath("Main_Loading_Dialog/Start").Active().Count > 0 || DialogSteps.Open.Any(IsPlaying));
+        && (
+            new ObjectPath("Main_Loading_Dialog/Start").Active().Count > 0
+            || ShowsBalances(DialogSteps.Open.Select(NameOf))
+        );
 
-    private static bool IsPlaying(KGameDialogBase dialog) => dialog.DialogName is "Main_Dialog" or "Erase_Game_Dialog";
+    /// <summary>
+    /// Whether the player's own balances are up, with the dialogs open from the bottom: home, a level, or, for a
+    /// player past the last level, the elite tournament's background, which stands in for home.
+    /// </summary>
+    public static bool ShowsBalances(IEnumerable<string> open) =>
+        open.Any(name => name is "Main_Dialog" or "Erase_Game_Dialog" or "AllPass_BG");
+
+    private static string NameOf(KGameDialogBase dialog) => dialog.DialogName;
 
     private static Dictionary<string, long> BalancesOf(UserData save)
     {
