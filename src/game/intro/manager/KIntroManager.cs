@@ -17,6 +17,11 @@ public sealed partial class KIntroManager : SingletonManagerBase<KIntroManager>
     public const string OverlayTemplate = "Common_Intro_Dialog";
     public static readonly string[] StepAssets = ["KMapIntro", "KCommonIntro", "KBlastIntro"];
 
+    // The step assets read at start-up on another thread, for the first registration to take.
+    private static Task<List<KIntroConfigs>>? stepsAhead;
+
+    static KIntroManager() => Frame.Resetting += () => stepsAhead = null;
+
     private Dictionary<IntroTrigger, List<KIntroStep>>? intros;
     private Dictionary<string, KIntroStep> introMap = [];
     private Dictionary<string, string> introLineMap = [];
@@ -76,6 +81,12 @@ public sealed partial class KIntroManager : SingletonManagerBase<KIntroManager>
         WireEvents();
     }
 
+    /// <summary>
+    /// Reads the step assets on another thread, so that loading, which registers the tutorials in one frame, finds
+    /// them read; their first reading also readies the reader, which costs the main thread more than the steps.
+    /// </summary>
+    public static void ReadAhead() => stepsAhead ??= Task.Run(() => StepAssets.Select(KIntroConfigs.Load).ToList());
+
     public void RegisterIntros()
     {
         Log.Info("----------[IntroLog] ClearUnFinished Intro----------");
@@ -85,14 +96,14 @@ public sealed partial class KIntroManager : SingletonManagerBase<KIntroManager>
         introLineMap = [];
         introMap = [];
         closeList = [];
-        foreach (var name in StepAssets)
-            LoadStepConfig(name);
+        // Each registration has steps of its own, so what was read ahead serves once.
+        var ahead = Interlocked.Exchange(ref stepsAhead, null)?.GetAwaiter().GetResult();
+        foreach (var asset in ahead ?? StepAssets.Select(KIntroConfigs.Load))
+            LoadSteps(asset);
         registered = true;
         User.ElementIntro = [.. User.ElementIntro.Where(NeedTriggerElementIntro)];
         Log.Info("---------------------------------------------");
     }
-
-    private void LoadStepConfig(string fileName) => LoadSteps(KIntroConfigs.Load(fileName));
 
     /// <summary>Registers the steps of one asset, as loading does.</summary>
     public void LoadSteps(KIntroConfigs asset)

@@ -32,6 +32,8 @@ public sealed partial class KGameRuntime
         Log.Enabled = false;
         loadingStage = "splash";
         IsLoading = true;
+        if (!EraseDefines.IsEditorMode)
+            KIntroManager.ReadAhead();
         yield return null;
 
         KTrackingManager.LogFunnelEvent("start_up");
