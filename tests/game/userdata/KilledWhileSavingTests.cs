@@ -16,10 +16,10 @@ public class KilledWhileSavingTests : GameTest
         );
 
     /// <summary>
-    /// The entry point of this assembly, and the process that is killed. It prints the number of the save that it
-    /// finds, or -1 for a damaged one, and then of each save once it is written.
+    /// The process that is killed. It prints the number of the save that it finds, or -1 for a damaged one, and then
+    /// of each save once it is written.
     /// </summary>
-    private static void Main(string[] args)
+    internal static void SaveUntilKilled(string[] args)
     {
         App.DataPath = args[0];
         SaveTest.LoadConfig();

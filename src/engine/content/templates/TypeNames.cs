@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
 
 namespace Larkfen.Engine;
 
@@ -26,11 +28,42 @@ internal static class TypeNames
         };
 
     private static ILookup<string, DeclaredType> DeclaredByName =>
-        declaredByName ??= AppDomain
-            .CurrentDomain.GetAssemblies()
-            .Where(IsOurs)
-            .SelectMany(DeclaredTypes.Of)
-            .ToLookup(declared => declared.Name);
+        declaredByName ??= Ours().SelectMany(DeclaredTypes.Of).ToLookup(declared => declared.Name);
+
+    /// <summary>
+    /// The loaded assemblies that use the engine, and those beside the program that they refer to and that use it too,
+    /// loaded now: a template read ahead on another thread, before the program has touched a class of the game, would
+    /// otherwise take the game's classes for names that mean nothing.
+    /// </summary>
+    private static List<Assembly> Ours()
+    {
+        var ours = AppDomain.CurrentDomain.GetAssemblies().Where(IsOurs).ToList();
+        if (Assembly.GetEntryAssembly() is { } entry && IsOurs(entry) && !ours.Contains(entry))
+            ours.Add(entry);
+        var named = ours.Select(assembly => assembly.GetName().Name).ToHashSet();
+        for (var i = 0; i < ours.Count; i++)
+        foreach (var reference in ours[i].GetReferencedAssemblies())
+            if (named.Add(reference.Name) && UsesTheEngine(reference))
+                ours.Add(Assembly.Load(reference));
+        return ours;
+    }
+
+    /// <summary>Read from the file's metadata, so that the many assemblies that do not are left unloaded.</summary>
+    private static bool UsesTheEngine(AssemblyName reference)
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, $"{reference.Name}.dll");
+        if (!File.Exists(file))
+            return false;
+        using var stream = File.OpenRead(file);
+        using var pe = new PEReader(stream);
+        if (!pe.HasMetadata)
+            return false;
+        var reader = pe.GetMetadataReader();
+        var engine = typeof(Component).Assembly.GetName().Name;
+        return reader.AssemblyReferences.Any(handle =>
+            reader.StringComparer.Equals(reader.GetAssemblyReference(handle).Name, engine!)
+        );
+    }
 
     /// <summary>A name that two classes share can be told apart by the namespace or outer class before it.</summary>
     public static Type? Find(string name, Type baseType, Origin origin)
