@@ -30,10 +30,19 @@ public sealed partial class KUserDataLogic : KLogicBase
     {
         if (!dirtyLocal)
             return;
-        if (!localWriteFailed)
-            User.VersionMap.IncreaseVersion();
+        CountChange();
         User.UpdateDataVersion();
         WroteLocal(User.SaveToFile());
+    }
+
+    /// <summary>
+    /// A change not yet written gets a version of its own, unless the last failed write already counted it: under
+    /// the version before it, it would pass for a copy that lacks it, on the server or on another phone.
+    /// </summary>
+    private void CountChange()
+    {
+        if (dirtyLocal && !localWriteFailed)
+            User.VersionMap.IncreaseVersion();
     }
 
     /// <summary>An upload that cannot be made is dropped: the next change, or the next login, brings another.</summary>
@@ -52,6 +61,7 @@ public sealed partial class KUserDataLogic : KLogicBase
         }
         else if (!User.LastSaveFailed)
         {
+            CountChange();
             var envelope = Network.Save(User, OnUploaded);
             User.UpdateDataVersion();
             WroteLocal(User.SaveToFile(envelope));

@@ -27,6 +27,28 @@ public class SaveScheduleTests : SaveTest
         Assert.Equal(before + 1, Writes);
     }
 
+    [Fact]
+    public void A_change_that_goes_up_before_it_is_written_here_is_given_a_version_of_its_own()
+    {
+        KGlobalValues.LoginState = LoginState.LOGIN_SUCCESS;
+        User.UserId = "42";
+        // The upload fails, as it does with the network off, and the copy before the change stays the server's.
+        App.Device.IsOnline = false;
+        Frame.AdvanceSeconds(1);
+        var before = Writes;
+
+        User.AddItem(ItemType.GEM, 20);
+        KGameRuntime.Instance.GetLogic<KUserDataLogic>()!.DoSaveToServer();
+
+        // Under the version before it, the change would pass for the server's copy, which lacks it.
+        Assert.Equal(before + 1, Writes);
+        Assert.Equal(30, GemsOnDisk());
+        Assert.Equal(before + 1, VersionOnDisk());
+        Frame.AdvanceSeconds(1);
+        Assert.Equal(before + 1, Writes);
+        Errors.Clear();
+    }
+
     [Theory]
     [InlineData(false, 15)]
     [InlineData(true, 10)]
@@ -68,10 +90,14 @@ public class SaveScheduleTests : SaveTest
         Assert.Equal(4, User.GetGem());
     }
 
-    private static long GemsOnDisk()
+    private static long GemsOnDisk() => OnDisk().GetGem();
+
+    private static int VersionOnDisk() => OnDisk().VersionMap.GetVersion(KPlatformUtils.Instance.GetUUID());
+
+    private static UserData OnDisk()
     {
         var save = NewSave();
         save.LoadFromFile();
-        return save.GetGem();
+        return save;
     }
 }
