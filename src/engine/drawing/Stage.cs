@@ -45,12 +45,25 @@ public static class Stage
         var cameras = Camera.InOrder();
         DrawTargets(cameras);
 
-        canvas.Clear(SKColors.Black);
         var viewport = Letterbox(width, height);
+        if (!HidesSurface(cameras, viewport, width, height))
+            canvas.Clear(SKColors.Black);
         foreach (var camera in cameras)
             if (camera.TargetTexture is null)
                 Pass.Draw(camera, camera.View, canvas, viewport);
         Pass.Draw(null, View.Default, canvas, viewport);
+    }
+
+    // Whether the first camera that draws to the screen sets every pixel of the surface before anything is drawn
+    // over it, with its background or an opaque picture over its whole view: clearing the surface first is then lost.
+    private static bool HidesSurface(List<Camera> cameras, Rect viewport, int width, int height)
+    {
+        if (viewport != new Rect(0, 0, width, height))
+            return false;
+        var first = cameras.Find(static camera => camera.TargetTexture is null);
+        var view = first?.View ?? View.Default;
+        return first?.Background is not null
+            || List.IsCovered(first, CameraPass.WorldToDevice(view, viewport), viewport);
     }
 
     /// <summary>

@@ -133,6 +133,46 @@ public class OrderTests : DrawingTest
         float shownHeight
     ) => Assert.Equal(new Rect(x, y, shownWidth, shownHeight), Stage.Letterbox(width, height));
 
+    // A whole drawing leaves nothing of what the surface held: where no background or opaque picture covers the
+    // screen it is cleared first. Half white over black is grey, over red it would be pink.
+    [Theory]
+    [InlineData(false, 1f, false, "W", ".")]
+    [InlineData(true, 1f, false, "W", "W")]
+    [InlineData(true, 0.5f, false, "grey", "grey")]
+    [InlineData(false, 1f, true, "W", "G")]
+    public void A_whole_drawing_leaves_nothing_of_what_the_surface_held(
+        bool fillsScreen,
+        float alpha,
+        bool background,
+        string centre,
+        string corner
+    )
+    {
+        var backdrop = Square(Color.White, 200);
+        if (fillsScreen)
+            backdrop.Transform.Size = Screen.Size;
+        backdrop.Alpha = alpha;
+        if (background)
+        {
+            new SceneObject("Camera").AddComponent<Camera>().Background = Color.Green;
+            Root.GetComponent<Canvas>()!.Camera = Camera.Main;
+        }
+
+        var surface = new RenderTexture(Screen.Width, Screen.Height);
+        using (var canvas = surface.Open())
+        {
+            canvas.Clear(SkiaSharp.SKColors.Red);
+            Stage.Draw(canvas, Screen.Width, Screen.Height);
+        }
+        Assert.Equal(centre, Named(surface.GetPixel(Screen.Width / 2, Screen.Height / 2)));
+        Assert.Equal(corner, Named(surface.GetPixel(2, 2)));
+
+        static string Named(Color color) =>
+            MathF.Abs(color.R - 0.5f) < 0.02f && color.G == color.R && color.B == color.R
+                ? "grey"
+                : InkOf(color).ToString();
+    }
+
     private sealed class LeftHalf : Component, IHitFilter
     {
         public bool TakesHit(Vector2 screenPoint) => screenPoint.X < Screen.Width / 2;

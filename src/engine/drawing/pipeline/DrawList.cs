@@ -63,14 +63,25 @@ internal sealed class DrawList
     /// Where a camera's share of the list starts to show: at the last opaque picture that covers the whole viewport,
     /// such as a dialog's backdrop over the map, since nothing before it can be seen.
     /// </summary>
-    public int FirstShown(Camera? camera, in Matrix3x2 worldToDevice, Rect viewport)
+    public int FirstShown(Camera? camera, in Matrix3x2 worldToDevice, Rect viewport) =>
+        Math.Max(0, Cover(camera, worldToDevice, viewport));
+
+    /// <summary>
+    /// Whether a picture of the camera's share covers its whole viewport with opaque pixels, so that whatever lay
+    /// there before it is drawn is hidden.
+    /// </summary>
+    public bool IsCovered(Camera? camera, in Matrix3x2 worldToDevice, Rect viewport) =>
+        Cover(camera, worldToDevice, viewport) >= 0;
+
+    // The index of the last opaque picture that covers the viewport, or -1 where none does.
+    private int Cover(Camera? camera, in Matrix3x2 worldToDevice, Rect viewport)
     {
         // Asked again and again of a gathered list: by its changes, its shade and its drawing.
         foreach (var (seenBy, toDevice, through, first) in shown)
             if (seenBy == camera && toDevice == worldToDevice && through == viewport)
                 return first;
         var items = Items;
-        var found = 0;
+        var found = -1;
         for (var i = items.Length - 1; i >= 0; i--)
         {
             if (
