@@ -13,7 +13,8 @@ internal sealed class Mate : IDisposable
     public const int MonkeySeat = 0;
     private const int MateSeat = 1;
 
-    private const int LinesKept = 6;
+    // Enough for a failed step, the dialogs open and the buttons of the screen that it prints after it.
+    private const int LinesKept = 16;
 
     private readonly Process _process;
     private readonly SharedServer.Hosted _server;
