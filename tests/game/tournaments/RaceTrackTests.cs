@@ -38,6 +38,7 @@ public sealed class RaceTrackTests : UITest
     public void A_room_of_two_puts_the_rival_in_the_first_lane_and_the_player_in_the_last()
     {
         var dialog = Open();
+        dialog.SetRaceState(1);
         dialog.SetRacePanel([Racer(user.UserId, 5, 1, 1), Racer("robot_a", 9, 0, 0)], false);
         var slots = dialog.View.rankRoleInfos;
 
@@ -49,6 +50,10 @@ public sealed class RaceTrackTests : UITest
         Assert.Equal(finish, slots[0].rootTran.AnchoredPosition.X);
         Assert.True(slots[0].championObj!.ActiveSelf);
         Assert.InRange(slots[3].rootTran.AnchoredPosition.X, start, finish);
+        // No empty lanes between the two: the player's lane closes up under the rival's.
+        Frame.Advance();
+        var (rival, player) = (slots[0].rootTran.Parent!.ScreenRect(), slots[3].rootTran.Parent!.ScreenRect());
+        Assert.InRange(rival.YMin - player.YMax, 0, 10);
     }
 
     [Theory]
