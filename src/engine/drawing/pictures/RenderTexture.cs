@@ -19,6 +19,8 @@ public sealed class RenderTexture(int width, int height) : Texture(width, height
     internal SKCanvas Open()
     {
         DropLevels();
-        return new SKCanvas(Pixels);
+        var canvas = new SKCanvas(Pixels);
+        PixelTarget.Over(canvas, Pixels);
+        return canvas;
     }
 }

@@ -81,6 +81,7 @@ internal sealed class CameraPass(DrawList list)
     {
         using var filter = SKImageFilter.CreateBlur(sigma, sigma, SKShaderTileMode.Clamp);
         using var paint = new SKPaint { ImageFilter = filter };
+        PixelTarget.OpeningLayer(canvas);
         canvas.SaveLayer(paint);
     }
 

@@ -8,6 +8,7 @@ internal sealed class Painter
     private readonly SKPaint paint = new();
     private readonly SKPaint layerPaint = new();
     private bool onProcessor;
+    private PixelTarget? target;
 
     public SKCanvas Canvas { get; private set; } = null!;
 
@@ -20,8 +21,11 @@ internal sealed class Painter
     public Blend Blend { get; set; }
     public bool Grey { get; set; }
 
-    public void Open(SKCanvas canvas, Rect viewport, Matrix3x2 worldToDevice) =>
+    public void Open(SKCanvas canvas, Rect viewport, Matrix3x2 worldToDevice)
+    {
         (Canvas, Viewport, WorldToDevice, onProcessor) = (canvas, viewport, worldToDevice, canvas.Context is null);
+        target = onProcessor ? PixelTarget.Of(canvas) : null;
+    }
 
     public void Start(Matrix3x2 localToWorld, Color tint, Blend blend = Blend.Normal, bool grey = false) =>
         (LocalToDevice, Tint, Blend, Grey) = (localToWorld * WorldToDevice, tint, blend, grey);
@@ -69,6 +73,7 @@ internal sealed class Painter
         layerPaint.ColorF = new SKColorF(1, 1, 1, alpha);
         layerPaint.ColorFilter = filter;
         UseLocalSpace();
+        PixelTarget.OpeningLayer(Canvas);
         Canvas.SaveLayer(local.ToSkia(), layerPaint);
     }
 
@@ -132,9 +137,13 @@ internal sealed class Painter
         var level = texture.LevelFor(MathF.Max(toDevice.X.Length(), toDevice.Y.Length()));
         var reduction = new Vector2(level.Width, level.Height) / texture.Size;
         var from = new Rect(rows.Min * reduction, rows.Size * reduction);
-        var (image, tinted) = Tinted(level, MathF.Abs(toDevice.GetDeterminant()) * rows.Width * rows.Height);
+        var pixelsToDraw = MathF.Abs(toDevice.GetDeterminant()) * rows.Width * rows.Height;
+        var upright = !IsTurned(toDevice) && toDevice.M11 > 0 && toDevice.M22 > 0;
+        if (upright && Blend == Blend.Additive && !Grey && AddUpright(level, from, toDevice.Map(rows), pixelsToDraw))
+            return;
+        var (image, tinted) = Tinted(level, pixelsToDraw);
 
-        if (IsTurned(toDevice) || toDevice.M11 < 0 || toDevice.M22 < 0)
+        if (!upright)
         {
             Canvas.SetMatrix(toDevice.ToSkia());
             Canvas.DrawImage(image, from.ToSkia(), rows.ToSkia(), TextureLevel.Smooth, tinted);
@@ -276,6 +285,21 @@ internal sealed class Painter
         var filter = TintFilters.For(Tint, Grey);
         var copy = filter is not null && onProcessor ? level.Filtered(filter, pixelsToDraw) : null;
         return (copy ?? level.Image, Prepare(Color.White.WithAlpha(Tint.A), copy is null ? filter : null, null, false));
+    }
+
+    // Adds a picture to the target's pixels by the engine's own hand, where it may write to them: from its tinted copy
+    // where it has one, as Skia would draw it.
+    private bool AddUpright(TextureLevel level, Rect from, Rect to, float pixelsToDraw)
+    {
+        if (target is null || !ReferenceEquals(target.Canvas, Canvas))
+            return false;
+        var (image, tint) = (level.Image, Tint);
+        if (TintFilters.For(Tint, false) is { } filter && level.Filtered(filter, pixelsToDraw) is { } copy)
+            (image, tint) = (copy, Color.White.WithAlpha(Tint.A));
+        if (Vector2.DistanceSquared(from.Size, to.Size) > 0.01f)
+            return AddedPixels.TryDraw(target, image, from.ToSkia(), to.ToSkia(), smooth: true, tint);
+        var snapped = new Rect(MathF.Floor(to.X + 0.501f), MathF.Floor(to.Y + 0.501f), from.Width, from.Height);
+        return AddedPixels.TryDraw(target, image, from.ToSkia(), snapped.ToSkia(), smooth: false, tint);
     }
 
     private void DrawUpright(SKImage image, Rect from, Rect to, SKPaint tinted)

@@ -1,0 +1,110 @@
+using SkiaSharp;
+
+namespace Larkfen.Engine.Tests;
+
+/// <summary>The engine's own additive blend against Skia's, over a busy background.</summary>
+public sealed class AddedPixelsTests : DrawingTest
+{
+    public AddedPixelsTests()
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            var stripe = Square(new Color(i / 5f, 0.3f, 1 - i / 5f, 0.6f + i * 0.08f), 120);
+            stripe.Transform.Size = new Vector2(60, 700);
+            stripe.Transform.AnchoredPosition = new Vector2(-150 + i * 60, 0);
+        }
+    }
+
+    public static TheoryData<string, bool> Cases =>
+        new()
+        {
+            { "scaled", true },
+            { "pixel for pixel", true },
+            { "tinted", true },
+            { "brightened", true },
+            { "faded", true },
+            { "overlapping", true },
+            { "hard-edged", true },
+            { "clipped", true },
+            { "off the edge", true },
+            { "in a mask's layer", false },
+        };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void An_additive_picture_adds_what_Skia_adds(string setting, bool addedByTheEngine)
+    {
+        var glow = Glow(Root);
+        switch (setting)
+        {
+            case "pixel for pixel":
+                glow.Transform.Size = new Vector2(128, 128);
+                glow.Transform.AnchoredPosition = new Vector2(-40, 12);
+                break;
+            case "tinted":
+                glow.Color = new Color(1, 0.6f, 0.2f);
+                break;
+            case "brightened":
+                glow.Color = new Color(2.5f, 1.4f, 0.5f);
+                break;
+            case "faded":
+                glow.Color = new Color(0.9f, 0.8f, 0.3f, 0.45f);
+                break;
+            case "overlapping":
+                for (var i = 1; i < 12; i++)
+                    Glow(Root).Transform.AnchoredPosition = new Vector2(i * 5.4f, i * -3.3f);
+                break;
+            case "hard-edged":
+                glow.Sprite = Picture("RGB/BYW", block: 5);
+                glow.Transform.Size = new Vector2(41.7f, 27.2f);
+                break;
+            case "clipped":
+                var clip = Place<RectClip>(70, 50);
+                clip.Transform.AnchoredPosition = new Vector2(12, 8);
+                glow.Transform.SetParent(clip.Transform, keepWorldPose: true);
+                break;
+            case "off the edge":
+                glow.Transform.AnchoredPosition = new Vector2(-640, 350);
+                break;
+            case "in a mask's layer":
+                var mask = Place<Mask>(80, 80);
+                mask.SceneObject.AddComponent<Image>().Sprite = Picture("WW /WWW/ WW");
+                glow.Transform.SetParent(mask.Transform, keepWorldPose: true);
+                break;
+        }
+
+        var added = AddedPixels.Count;
+        var drawn = Stage.Capture();
+        Assert.Equal(addedByTheEngine, AddedPixels.Count > added);
+        var bySkia = new RenderTexture(Screen.Width, Screen.Height);
+        using (var canvas = new SKCanvas(bySkia.Pixels))
+            Stage.Draw(canvas, Screen.Width, Screen.Height);
+        var (largest, channels) = drawn.DifferenceFrom(bySkia);
+        Assert.True(largest <= 2, $"{channels} channels differ from Skia's drawing, by up to {largest} levels.");
+    }
+
+    private static Image Glow(SceneObject under)
+    {
+        var glow = new SceneObject("Glow", under.Transform).AddComponent<Image>();
+        (glow.Sprite, glow.Blend) = (SoftGlow, Blend.Additive);
+        glow.Transform.Size = new Vector2(97.3f, 97.3f);
+        glow.Transform.AnchoredPosition = new Vector2(10.3f, -5.7f);
+        return glow;
+    }
+
+    private static Sprite SoftGlow
+    {
+        get
+        {
+            var texture = new Texture(128, 128);
+            for (var y = 0; y < 128; y++)
+            for (var x = 0; x < 128; x++)
+            {
+                var distance = (new Vector2(x + 0.5f, y + 0.5f) / 64 - Vector2.One).Length();
+                var light = Math.Clamp(1 - distance, 0, 1);
+                texture.SetPixel(x, y, new Color(1, 0.7f + x / 512f, 0.9f, light * light));
+            }
+            return new Sprite(texture);
+        }
+    }
+}
