@@ -30,19 +30,26 @@ public sealed class OnlineServices : IDisposable
             }
 
             // Both ends are in this process, so the key need not outlive the run. The server starts beside the
-            // splash, and the game waits for it only when it first asks where its server is.
-            var key = RandomNumberGenerator.GetHexString(24);
-            var serverOptions = new ServerOptions
-            {
-                DataFolder = Path.Combine(App.DataPath, "server"),
-                SigningKey = key,
-                BundleFolder = BundleFolder,
-                RealName = options.RealName,
-                FixedTextCode = Rng.Repeatable ? ScriptedTextCode : null,
-                TextMessage = TextMessages.Receive,
-                Clock = () => Time.UtcNow,
-            };
-            server = Task.Run(() => LocalServer.Start(serverOptions));
+            // splash, and the game waits for it only when it first asks where its server is. Even the key is made
+            // there, as the first random key of a process readies the system's cryptography, which takes a while.
+            var (dataFolder, bundleFolder) = (Path.Combine(App.DataPath, "server"), BundleFolder);
+            var realName = options.RealName;
+            var textCode = Rng.Repeatable ? ScriptedTextCode : null;
+            var key = Task.Run(() => RandomNumberGenerator.GetHexString(24));
+            server = Task.Run(async () =>
+                LocalServer.Start(
+                    new ServerOptions
+                    {
+                        DataFolder = dataFolder,
+                        SigningKey = await key,
+                        BundleFolder = bundleFolder,
+                        RealName = realName,
+                        FixedTextCode = textCode,
+                        TextMessage = TextMessages.Receive,
+                        Clock = () => Time.UtcNow,
+                    }
+                )
+            );
             Deployment.Arrives(AddressOf(server, settings, key));
         }
         catch (Exception failure) when (failure is ArgumentException or JsonException or IOException)
@@ -65,11 +72,11 @@ public sealed class OnlineServices : IDisposable
         catch (Exception) when (server.IsFaulted) { }
     }
 
-    private static async Task<Deployment> AddressOf(Task<LocalServer> server, Deployment settings, string key)
+    private static async Task<Deployment> AddressOf(Task<LocalServer> server, Deployment settings, Task<string> key)
     {
         try
         {
-            return settings with { ServerMain = (await server).Url, SigningKey = key };
+            return settings with { ServerMain = (await server).Url, SigningKey = await key };
         }
         // A full disk or a damaged database. That server is all the network that this game has, so the game goes
         // on as it does with none, on its own save.
