@@ -108,13 +108,17 @@ internal sealed class AssetStore
 
     private EngineObject? Load(ContentEntry entry, Type type)
     {
-        EngineObject? asset = (type == typeof(TextAsset) ? ContentKind.Bytes : entry.Kind) switch
+        var kind = type == typeof(TextAsset) ? ContentKind.Bytes : entry.Kind;
+        EngineObject? asset = kind switch
         {
             ContentKind.Picture => type == typeof(Texture) ? LoadTexture(entry) : LoadSprite(entry),
             ContentKind.Sound => Shared(entry, () => AudioClip.FromWave(Read(entry))),
             ContentKind.Xml => Shared(entry, () => Templates.Load(new XmlAsset(this, entry), Remember)),
             _ => Shared(entry, () => new TextAsset(Read(entry))),
         };
+        var named = OfResources || BundleName is not null;
+        if (asset is not null && named && kind is ContentKind.Xml or ContentKind.Picture)
+            Resources.TellLoaded(BundleName, entry.Path, kind);
         return type.IsInstanceOfType(asset) ? asset : (asset as SceneObject)?.GetComponent(type);
 
         // Before its members are bound, so that assets may refer to one another.

@@ -41,6 +41,18 @@ public static class Resources
             : [entry]
         );
 
+    /// <summary>
+    /// Tells of each load of a template, a data asset or a picture of the content or of a bundle, whether or not it
+    /// was loaded before, by the bundle's name (null for the content), its path and its kind, on the thread that
+    /// loads it.
+    /// </summary>
+    [field: KeptAcrossResets(
+        "the host's: whoever starts the engine listens, and a reset stands for a restart on the same host"
+    )]
+    public static event Action<string?, string, ContentKind>? Loaded;
+
+    internal static void TellLoaded(string? bundle, string path, ContentKind kind) => Loaded?.Invoke(bundle, path, kind);
+
     /// <summary>Held while loading, since the automatic player reads levels on worker threads.</summary>
     internal static Lock Loading { get; } = new();
 

@@ -23,10 +23,10 @@ public sealed class StartupPicturesTests : PackageTest
         Assert.True(first.IsLoaded);
         Assert.False(second.IsLoaded);
 
-        // Only what is needed counts, whether or not it was decoded ahead.
+        // Only what is needed counts as needed, whether or not it was decoded ahead; the rest as loaded.
         second.GetPixel(0, 0);
         pictures.Dispose();
-        Assert.Equal(["pack\tpics/second"], File.ReadAllLines(List));
+        Assert.Equal(["pack\tpics/second", "pack\tpics/first\tloaded"], File.ReadAllLines(List));
     }
 
     [Fact]
@@ -75,8 +75,9 @@ public sealed class StartupPicturesTests : PackageTest
             pictures.Dispose();
             Assert.False(Unused().IsAlive());
             Assert.True(bundle.IsAlive());
-            // This start needed no picture: it notes the bundles that it opened, and not the one that it never asked for.
-            Assert.Equal(["pack\t", "plain\t"], File.ReadAllLines(List));
+            // This start needed no picture: it notes the pictures that it loaded and the bundles that it opened, and
+            // not the one that it never asked for.
+            Assert.Equal(["pack\tpics/first\tloaded", "pack\tpics/second\tloaded", "plain\t"], File.ReadAllLines(List));
         }
         finally
         {
@@ -92,16 +93,62 @@ public sealed class StartupPicturesTests : PackageTest
         }
     }
 
-    /// <summary>A bundle of small pictures, each under pics/.</summary>
+    [Fact]
+    public void The_templates_and_the_pictures_only_loaded_by_the_last_start_are_loaded_ahead_and_noted_in_order()
+    {
+        Ship("streaming/ota/pack", Pack("first", "second"));
+        File.WriteAllLines(
+            List,
+            ["pack\tpics/card\ttemplate", "pack\tpics/second\tloaded", "pack\tpics/first\tloaded"]
+        );
+        List<string> loaded = [];
+        void Note(string? bundle, string path, ContentKind kind)
+        {
+            lock (loaded)
+                loaded.Add($"{bundle} {path} {kind}");
+        }
+        Resources.Loaded += Note;
+        try
+        {
+            var pictures = StartupPictures.Begin(App.DataPath);
+            Assert.True(SpinWait.SpinUntil(() => Loaded().Count == 3, TimeSpan.FromSeconds(20)));
+            Assert.Equal(["pack pics/card Xml", "pack pics/second Picture", "pack pics/first Picture"], Loaded());
+
+            var bundle = Bundle.LoadFromFile(GameUtils.GetStreaminAssetPathForWebRequest("ota/pack"))!;
+            // Loaded ahead, and not decoded.
+            Assert.False(bundle.Load<Texture>("pics/first")!.IsLoaded);
+            Assert.NotNull(bundle.Load<SceneObject>("pics/card"));
+            bundle.Load<Texture>("pics/second")!.GetPixel(0, 0);
+            pictures.Dispose();
+            Assert.Equal(
+                ["pack\tpics/card\ttemplate", "pack\tpics/second", "pack\tpics/first\tloaded"],
+                File.ReadAllLines(List)
+            );
+        }
+        finally
+        {
+            Resources.Loaded -= Note;
+        }
+
+        List<string> Loaded()
+        {
+            lock (loaded)
+                return [.. loaded];
+        }
+    }
+
+    /// <summary>A bundle of small pictures, each under pics/, and a template, pics/card.</summary>
     private static byte[] Pack(params string[] names)
     {
         using var bytes = new MemoryStream();
         using (var archive = new ZipArchive(bytes, ZipArchiveMode.Create, leaveOpen: true))
         {
             var entries = names.Select(name => new ContentEntry($"pics/{name}", ".png", name, 1, name, "")).ToList();
-            Write(archive, ContentEntry.IndexName, Encoding.UTF8.GetBytes(ContentEntry.WriteIndex(entries)));
+            var card = new ContentEntry("pics/card", ".xml", "card.xml", 1, "card", "");
+            Write(archive, ContentEntry.IndexName, Encoding.UTF8.GetBytes(ContentEntry.WriteIndex([.. entries, card])));
             foreach (var entry in entries)
                 Write(archive, entry.FileName, new Texture(8, 8).EncodePng());
+            Write(archive, card.FileName, Encoding.UTF8.GetBytes("<Template><Object name=\"Card\" /></Template>"));
         }
         return bytes.ToArray();
 
