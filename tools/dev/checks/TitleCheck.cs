@@ -5,9 +5,10 @@ using Larkfen.Content;
 namespace Larkfen.Dev;
 
 /// <summary>
-/// Holds every dialog's title to one style: the first word capitalised and the rest in small letters, but for the
-/// names of the game's events, tournaments, leagues and places, which are capitalised wherever they stand. A title is
-/// a text whose id says so, or one that a template gives its dialog as its title.
+/// Holds every dialog's title and every button's word to one style: the first word capitalised and the rest in small
+/// letters, but for the names of the game's events, tournaments, leagues and places, which are capitalised wherever
+/// they stand. A title is a text whose id says so, or one that a template gives its dialog as its title; a button's
+/// word is the text that a template gives one of the kit's buttons.
 /// </summary>
 internal sealed partial class TitleCheck : IContentCheck
 {
@@ -25,6 +26,7 @@ internal sealed partial class TitleCheck : IContentCheck
         "Royal Marsh",
         "Marsh Market",
         "Master's Cabinet",
+        "WeChat Pay",
     ];
 
     public void Run(ContentReport report)
@@ -41,8 +43,13 @@ internal sealed partial class TitleCheck : IContentCheck
             )
         )
         foreach (var element in XDocument.Load(file).Descendants())
+        {
             if (element.Attribute("title")?.Value is { } id && texts.ContainsKey(id))
                 titles.Add(id);
+            // A button's word is written as a title is.
+            if (IsButton(element) && element.Attribute("text")?.Value is { } label && texts.ContainsKey(label))
+                titles.Add(label);
+        }
 
         var namePattern = string.Join(
             "|",
@@ -58,10 +65,16 @@ internal sealed partial class TitleCheck : IContentCheck
                 report.Add(
                     text.File,
                     text.Line,
-                    $"the title \"{text.Value}\" of {id} capitalises \"{word}\", where a title has small letters after its first word but for names"
+                    $"the title \"{text.Value}\" of {id} capitalises \"{word}\", where a title or a button's word has small letters after its first word but for names"
                 );
         }
     }
+
+    private static bool IsButton(XElement element) =>
+        element.Name.LocalName == "Use"
+        && element.Attribute("part")?.Value is { } part
+        && part.StartsWith("kit/", StringComparison.Ordinal)
+        && part.EndsWith("Button", StringComparison.Ordinal);
 
     /// <summary>The first capitalised word that does not begin the title or a sentence in it, if any.</summary>
     public static string? FirstCapitalAfterTheFirstWord(string title)
