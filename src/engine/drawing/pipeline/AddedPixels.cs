@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
@@ -22,6 +23,9 @@ internal static class AddedPixels
     [KeptAcrossResets("the pixels of each picture, which live as long as it does and go with it")]
     private static readonly ConditionalWeakTable<SKImage, SKPixmap?> Texels = [];
 
+    [KeptAcrossResets("whether the code has been compiled ahead, once a process")]
+    private static int compiling;
+
     [KeptAcrossResets("scratch for the columns of one drawing, only grown")]
     private static (int[] Left, int[] Right, float[] Share) columns = ([], [], []);
 
@@ -31,6 +35,30 @@ internal static class AddedPixels
     /// </summary>
     /// <param name="smooth">Smoothed between pixels, as a scaled picture is; or the nearest pixel, as a copy is.</param>
     /// <returns>False where the target cannot be written to directly, and Skia is to draw it.</returns>
+    /// <summary>
+    /// Compiles the adding code on another core, once: optimised at once, it takes some milliseconds to compile, which
+    /// would otherwise fall on the frame of the first glow.
+    /// </summary>
+    public static void CompileAhead()
+    {
+        if (Interlocked.Exchange(ref compiling, 1) == 1)
+            return;
+        ThreadPool.UnsafeQueueUserWorkItem(
+            static _ =>
+            {
+                foreach (var name in new[] { nameof(TryDraw), nameof(AddRow), nameof(AddEight), nameof(Add) })
+                foreach (var method in typeof(AddedPixels).GetMethods(Everything).Where(m => m.Name == name))
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            },
+            null
+        );
+    }
+
+    private const BindingFlags Everything =
+        BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    // Compiled optimised at once: the first blast would otherwise add its glows through unoptimised code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static unsafe bool TryDraw(
         PixelTarget target,
         SKImage image,
@@ -85,6 +113,7 @@ internal static class AddedPixels
     }
 
     // Adds one row, sampled between two rows of the picture: eight pixels at a time where the processor gathers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static unsafe void AddRow(uint* above, uint* below, float down, uint* row, int width, in Shading shading)
     {
         var (left, right, share) = columns;
@@ -117,6 +146,7 @@ internal static class AddedPixels
         from + (to - from) * share;
 
     // The same as Add for eight pixels side by side, a channel at a time.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static unsafe void AddEight(
         uint* above,
         uint* below,
@@ -141,6 +171,7 @@ internal static class AddedPixels
         var result = Shade(Sample(0), 0) | Shade(Sample(1), 1) | Shade(Sample(2), 2) | Shade(alpha, 3);
         result.Store(row);
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         Vector256<float> Sample(int c) =>
             Between(
                 Between(Channel(aboveLeft, c), Channel(aboveRight, c), across),
@@ -148,6 +179,7 @@ internal static class AddedPixels
                 downwards
             );
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         Vector256<uint> Shade(Vector256<float> sample, int c)
         {
             var (half, tint) = (Vector256.Create(0.5f), Vector256.Create(shading.Tint.GetElement(c)));
@@ -179,6 +211,7 @@ internal static class AddedPixels
     /// brightens a colour only as far as its alpha, in floating point, rounded once with the sum. The sum saturates at
     /// 255.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static uint Add(uint pixel, Vector128<float> sample, in Shading shading)
     {
         var half = Vector128.Create(0.5f);

@@ -29,7 +29,10 @@ internal sealed class PixelTarget
         var target = Targets.GetValue(canvas, static canvas => new PixelTarget(canvas));
         if (!target.known)
             (target.pixels, target.known) = (Usable(canvas.Surface?.PeekPixels()), true);
-        return target.pixels is null ? null : target;
+        if (target.pixels is null)
+            return null;
+        AddedPixels.CompileAhead();
+        return target;
     }
 
     /// <summary>Gives the pixels of a canvas that draws into a bitmap, which has no surface to ask for them.</summary>
