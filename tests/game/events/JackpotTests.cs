@@ -19,4 +19,27 @@ public class JackpotTests : UITest
 
         Assert.Equal((JackpotHelper.MaxStageCount, 2L, true), (record.score, record.extraInfo, marks > 0));
     }
+
+    /// <summary>
+    /// The wheel on the jackpot's page stands still: its picture's spokes ran through the prizes, where the spinning
+    /// wheel's fall between them, and the counts of the lower prizes were upside down.
+    /// </summary>
+    [Fact]
+    public void The_still_wheel_puts_its_prizes_between_the_spokes_and_every_count_the_right_way_up()
+    {
+        LoadShippedTables();
+        var page = Resources.Instantiate("dialogs/Main_Win_Jackpot_Detail_Dialog", UI.preloadRoot)!.Transform;
+        var spinning = Resources.Instantiate("dialogs/Main_Win_Jackpot_Wheel_Dialog", UI.preloadRoot)!.Transform;
+
+        Assert.Equal(
+            spinning.Find("Board/Stage1/Image_Spin/Face")!.LocalRotation,
+            page.Find("Panel/Wheels/Stage1")!.LocalRotation
+        );
+        foreach (var item in Enumerable.Range(1, 7))
+        {
+            var turn = page.Find($"Panel/Wheels/Wheel/Item{item}/Count")!.EulerAngles.Z;
+            var upright = ((turn % 360) + 540) % 360 - 180;
+            Assert.InRange(MathF.Abs(upright), 0, 90);
+        }
+    }
 }
