@@ -9,12 +9,12 @@ namespace Larkfen.Dev;
 /// How long a returning player waits for the Play button, from the start of the process to the first frame drawn in a
 /// real window with the button at its full size. The splash and the loading screen hold it for <see cref="OwnWaits"/>
 /// seconds of their own, so a ratio of 1 would be a start with no other cost. The first run makes the save, and the
-/// middle of three runs after it counts.
+/// middle of five runs after it counts, since a busy machine slows one start far more than another.
 /// </summary>
 internal sealed class StartBench : IBench
 {
     public const double OwnWaits = 2.7;
-    private const int Runs = 3;
+    private const int Runs = 5;
 
     public string Name => "start";
 
