@@ -7,9 +7,11 @@ public sealed class RankRowLayoutTests : UITest
 
     public RankRowLayoutTests() => LoadShippedTables();
 
-    /// <summary>The regatta's counts under its chests sat on the row's edge.</summary>
+    /// <summary>The regatta's counts under its chests sat on the row's edge, and so did the elite's under its gems.</summary>
     [Theory]
     [InlineData("dialogs/parts/GuildRankRow", "Root/Reward/Count", "Root/Reward/Plum")]
+    [InlineData("dialogs/parts/EliteRankRow", "Root/Reward/High/Count", "Root/Reward/High/Icon")]
+    [InlineData("dialogs/parts/EliteRankRow", "Root/Reward/Low/Count", "Root/Reward/Low/Icon")]
     public void A_places_reward_count_stands_clear_of_the_rows_edge_and_of_its_picture(
         string template,
         string count,
