@@ -24,6 +24,7 @@ public sealed unsafe class GameWindow : IDisposable
     private Action? remember;
     private string? dataFolder;
     private StartupPictures? pictures;
+    private Task<SKBitmap?>? icon;
 
     private GameWindow(Presenter presenter, string drawingPath)
     {
@@ -118,9 +119,15 @@ public sealed unsafe class GameWindow : IDisposable
                 SDL_WaitEventTimeout(null, 100);
             else
                 StepFrame();
-            // In the second frame the splash has begun to wait of its own accord.
+            // In the second frame the splash has begun to wait of its own accord. The icon is read on another
+            // thread, since the splash is then reading the main scene, which the content's loads wait for.
             if (!settled && Time.FrameCount >= 2)
+            {
                 settled = Settle();
+                icon = Task.Run(ReadIcon);
+            }
+            if (icon is { IsCompleted: true })
+                SetIcon();
         }
         if (!settled)
             Settle();
@@ -151,33 +158,45 @@ public sealed unsafe class GameWindow : IDisposable
         return $"{SDL_GetCurrentVideoDriver()} {screen} {SDL_GetDisplayName(SDL_GetPrimaryDisplay())}".Trim();
     }
 
-    /// <summary>What can wait until the first frames are up: the log's line, what was found of OpenGL, the icon.</summary>
+    /// <summary>What can wait until the first frames are up: the log's line and what was found of OpenGL.</summary>
     private bool Settle()
     {
         Log.Info($"Drawing {drawingPath}.");
         remember?.Invoke();
         remember = null;
-        SetIcon();
         return true;
     }
 
+    /// <summary>The icon's pixels as the window takes them, straight rather than premultiplied.</summary>
+    private static SKBitmap? ReadIcon()
+    {
+        if (Resources.Load<Texture>(IconPath) is not { } picture)
+            return null;
+        return SKBitmap.Decode(
+            picture.EncodePng(),
+            new SKImageInfo(picture.Width, picture.Height, SKColorType.Bgra8888, SKAlphaType.Unpremul)
+        );
+    }
+
+    /// <summary>Sets the icon once it has been read.</summary>
     private void SetIcon()
     {
-        if (Resources.Load<Texture>(IconPath) is not { } icon)
+        var read = icon;
+        icon = null;
+        if (read is not { IsCompletedSuccessfully: true, Result: { } straight })
             return;
-        using var straight = SKBitmap.Decode(
-            icon.EncodePng(),
-            new SKImageInfo(icon.Width, icon.Height, SKColorType.Bgra8888, SKAlphaType.Unpremul)
-        );
-        var surface = SDL_CreateSurfaceFrom(
-            icon.Width,
-            icon.Height,
-            SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888,
-            straight.GetPixels(),
-            straight.RowBytes
-        );
-        SDL_SetWindowIcon(presenter.Window, surface);
-        SDL_DestroySurface(surface);
+        using (straight)
+        {
+            var surface = SDL_CreateSurfaceFrom(
+                straight.Width,
+                straight.Height,
+                SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888,
+                straight.GetPixels(),
+                straight.RowBytes
+            );
+            SDL_SetWindowIcon(presenter.Window, surface);
+            SDL_DestroySurface(surface);
+        }
     }
 
     private void StepFrame()
