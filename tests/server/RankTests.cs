@@ -164,6 +164,38 @@ public sealed class RankTests : ServerTest
     }
 
     [Fact]
+    public void Each_room_of_a_period_has_robots_of_its_own_and_a_new_server_seats_the_same_again()
+    {
+        Now = Now.AddDays(4);
+        List<string> Boards() =>
+            [
+                .. Enumerable
+                    .Range(0, 3)
+                    .Select(i => LoginDevice($"racer{i}"))
+                    .Select(player => List(player, Race))
+                    .Select(list =>
+                        string.Join(
+                            ' ',
+                            Rows(list)
+                                .Where(row => ((string)row["uid"]!).StartsWith("robot_", StringComparison.Ordinal))
+                                .Select(row => $"{row["uid"]}={row["score"]}")
+                        )
+                    ),
+            ];
+
+        var first = Boards();
+        Restart(() =>
+        {
+            foreach (var file in Directory.EnumerateFiles(Folder, "server.db*"))
+                File.Delete(file);
+        });
+
+        Assert.Equal(first[0], first[1]);
+        Assert.NotEqual(first[0], first[2]);
+        Assert.Equal(first, Boards());
+    }
+
+    [Fact]
     public void A_score_goes_only_to_the_player_of_the_session()
     {
         var one = LoginDevice("one");

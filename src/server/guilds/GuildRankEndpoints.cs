@@ -289,7 +289,7 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
             room = null;
         if (room is null)
         {
-            room = $"g{ranking.Id}_{period.Number}_{Guid.NewGuid():N}";
+            room = RankRooms.NewRoom(call, "guild_rank_rooms", "g", ranking, period.Number);
             call.Db.Execute(
                 "INSERT INTO guild_rank_rooms VALUES (@room, @Id, @Number, @Now, @Stop)",
                 new

@@ -409,7 +409,7 @@ internal sealed class RankEndpoints : IEndpointGroup
             room = null;
         if (room is null)
         {
-            room = $"{ranking.Id}_{period.Number}_{Guid.NewGuid():N}";
+            room = RankRooms.NewRoom(call, "rank_rooms", "", ranking, period.Number);
             call.Db.Execute(
                 "INSERT INTO rank_rooms VALUES (@room, @Id, @Number, @Now, @Stop, @size)",
                 new

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Dapper;
 
 namespace Larkfen.Server;
@@ -5,6 +7,23 @@ namespace Larkfen.Server;
 /// <summary>What the players' and the guilds' boards share in filling their rooms.</summary>
 internal static class RankRooms
 {
+    /// <summary>
+    /// The name of a period's next room: its ranking and period, then letters drawn from them and from how many rooms
+    /// the period has opened before it, in <paramref name="rooms"/> (<c>rank_id</c>, <c>period</c>). Names never
+    /// repeat, and a server that sees the same games seats the same robots in the same rooms, so that a scripted run
+    /// meets the same boards every time.
+    /// </summary>
+    public static string NewRoom(Call call, string rooms, string prefix, Ranking ranking, long period)
+    {
+        var opened = call.Db.ExecuteScalar<long>(
+            $"SELECT COUNT(*) FROM {rooms} WHERE rank_id = @Id AND period = @period",
+            new { ranking.Id, period }
+        );
+        var name = $"{prefix}{ranking.Id}_{period}";
+        var letters = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes($"{name}#{opened}")))[..32];
+        return $"{name}_{letters}";
+    }
+
     /// <summary>
     /// Seats a new room's robots in one statement, as many as the ranking has and always leaving a seat free: seat n is
     /// "robot_", the room's last letters and n, so that its robots are the same on every read. <paramref name="insert"/>
