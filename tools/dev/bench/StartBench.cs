@@ -97,11 +97,15 @@ internal sealed class StartProbeCommand : DevCommand
         {
             if (fullFrame is { } frame && Time.FrameCount > frame)
                 SeenAt = DateTime.UtcNow;
-            else if (fullFrame is null && Start.Active() is [var button, ..] && HasEntered(button))
+            else if (fullFrame is null && HasLoaded() && Start.Active() is [var button, ..] && HasEntered(button))
                 fullFrame = Time.FrameCount;
             if (SeenAt is not null || Time.RealSinceStart > MostSeconds)
                 App.Quit();
         }
+
+        // The button is looked for only once loading has ended, so that the watch takes the frames before it, which
+        // the start waits for, as little time as it can: each look walks the whole scene.
+        private static bool HasLoaded() => KivGame.Pellory.KGameRuntime.Existing is { IsLoading: false, UserData: { } };
 
         private static bool HasEntered(Transform button) =>
             button.GetComponentInParent<ClipPlayer>()?[Entrance] is { IsPlaying: false }
