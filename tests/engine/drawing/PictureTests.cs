@@ -300,6 +300,55 @@ public sealed class DrawnSizeTests : DrawingTest
     }
 
     [Fact]
+    public void A_scaled_picture_that_moves_by_whole_pixels_is_laid_from_one_copy_within_two_levels_of_drawing_it()
+    {
+        var picture = Place<Image>(77.3f, 51.6f);
+        picture.Sprite = Picture("RGB/YWR/BGY", block: 10);
+        picture.Transform.AnchoredPosition = new Vector2(100.37f, -40.62f);
+        for (var frame = 0; frame < 2; frame++)
+        {
+            Frame.Advance();
+            Stage.Capture();
+        }
+        var (copies, pixels) = (DrawnSizes.Count, DrawnSizes.Pixels);
+        Assert.True(pixels > 0, "no copy was made");
+        for (var step = 1; step <= 6; step++)
+        {
+            picture.Transform.AnchoredPosition += new Vector2(step % 2 == 0 ? 3 : -1, step * 7 % 5);
+            Frame.Advance();
+            Assert.InRange(Stage.Capture().DifferenceFrom(DrawnDirectly()).Largest, 0, 2);
+        }
+        Assert.Equal((copies, pixels), (DrawnSizes.Count, DrawnSizes.Pixels));
+
+        // Half a pixel further it falls otherwise within a pixel, which takes a copy of its own.
+        picture.Transform.AnchoredPosition += new Vector2(0.5f, 0);
+        for (var frame = 0; frame < 2; frame++)
+        {
+            Frame.Advance();
+            Stage.Capture();
+        }
+        Assert.True(DrawnSizes.Pixels > pixels, "no copy of its own was made");
+    }
+
+    // The frame as each of its drawables draws itself directly, laid over black.
+    private static Texture DrawnDirectly()
+    {
+        var pieces = Stage.Pieces(Screen.Width, Screen.Height);
+        var drawn = new RenderTexture(Screen.Width, Screen.Height);
+        using (var canvas = drawn.Open())
+        {
+            canvas.Clear(SkiaSharp.SKColors.Black);
+            foreach (var piece in pieces)
+            {
+                using var paint = new SkiaSharp.SKPaint { BlendMode = piece.Blend };
+                canvas.DrawImage(piece.Picture, piece.At.X, piece.At.Y, SkiaSharp.SKSamplingOptions.Default, paint);
+                piece.Picture.Dispose();
+            }
+        }
+        return drawn;
+    }
+
+    [Fact]
     public void A_grid_mesh_drawn_alike_is_laid_whole_from_one_copy_and_a_change_shows_and_lets_the_old_copy_go()
     {
         // Drawn before it, a turned picture leaves the canvas turned.

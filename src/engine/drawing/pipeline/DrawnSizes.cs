@@ -53,18 +53,36 @@ internal static class DrawnSizes
         // Erasing over nothing leaves nothing to copy.
         if (paint.BlendMode == SKBlendMode.DstOut)
             return false;
-        var key = new Key(image, null, 0, from, to, default, default, default, paint.ColorFilter, paint.BlendMode);
+        // A picture that lies wholly inside the bounds is copied as it falls within a pixel, and that copy is laid
+        // wherever it moves by whole pixels: a cloud that drifts a pixel at a time stays one copy.
+        var (shift, near) = (default(SKPointI), to);
+        if (bounds.Contains(SKRectI.Ceiling(to.ToSkia(), outwards: true)))
+        {
+            shift = new SKPointI((int)MathF.Floor(to.X), (int)MathF.Floor(to.Y));
+            to = new Rect(to.X - shift.X, to.Y - shift.Y, to.Width, to.Height);
+            near = to with { X = WithinPixel(to.X), Y = WithinPixel(to.Y) };
+            bounds.Offset(-shift.X, -shift.Y);
+        }
+        var key = new Key(image, null, 0, from, near, default, default, default, paint.ColorFilter, paint.BlendMode);
         if (Find(key, to, bounds) is not { } entry)
             return false;
-        if (!entry.Made && !(entry.Made = Make(entry, entry.Key, static (canvas, key) => DrawImage(canvas, key))))
+        // The copy is drawn exactly where the picture is drawn in the frame that makes it.
+        var drawing = (entry.Key, To: to);
+        if (
+            !entry.Made && !(entry.Made = Make(entry, drawing, static (canvas, at) => DrawImage(canvas, at.Key, at.To)))
+        )
             return false;
         // The filter is in the copy; the paint's alpha and blend are not.
         var filter = paint.ColorFilter;
         paint.ColorFilter = null;
-        Lay(canvas, entry, paint);
+        Lay(canvas, entry, paint, shift);
         paint.ColorFilter = filter;
         return true;
     }
+
+    // Where a picture falls within a pixel, to a 4096th of one: the sums that place a picture that moves by whole
+    // pixels round a little differently at each place.
+    private static float WithinPixel(float fraction) => MathF.Round(fraction * 4096) / 4096;
 
     /// <summary>
     /// Draws a mesh of pictures whole from a copy of it as it was drawn, with all its tints and alphas in it, if it has
@@ -119,17 +137,17 @@ internal static class DrawnSizes
         return entry.Made || inARow ? entry : null;
     }
 
-    private static void Lay(SKCanvas canvas, Entry entry, SKPaint paint)
+    private static void Lay(SKCanvas canvas, Entry entry, SKPaint paint, SKPointI shift = default)
     {
         if (entry.Copy is { } copy)
-            canvas.DrawImage(copy, entry.At.X, entry.At.Y, SKSamplingOptions.Default, paint);
+            canvas.DrawImage(copy, entry.At.X + shift.X, entry.At.Y + shift.Y, SKSamplingOptions.Default, paint);
     }
 
-    private static void DrawImage(SKCanvas canvas, Key key)
+    private static void DrawImage(SKCanvas canvas, Key key, Rect to)
     {
         // Over nothing each blend leaves the picture as it is, but picks the way that Skia smooths it, as drawn.
         (Copying.ColorFilter, Copying.BlendMode) = (key.Filter, key.Blend);
-        canvas.DrawImage((SKImage)key.Source, key.From.ToSkia(), key.To.ToSkia(), TextureLevel.Smooth, Copying);
+        canvas.DrawImage((SKImage)key.Source, key.From.ToSkia(), to.ToSkia(), TextureLevel.Smooth, Copying);
         Copying.ColorFilter = null;
     }
 
