@@ -72,4 +72,25 @@ public class TipsTests : UITest
         Frame.AdvanceSeconds(3.5f);
         Assert.Equal(0, Bubbles);
     }
+
+    /// <summary>A character that a step hid went on talking, and its bubble stood over the empty place it had left.</summary>
+    [Fact]
+    public void A_hidden_character_takes_its_bubble_away_and_says_nothing_until_it_shows_again()
+    {
+        var npc = NpcManager.Instance.GetNPC(1)!;
+        npc.Talk("TID_NPC_TIP_PLAY_1", 5);
+        Frame.Advance();
+        Assert.Equal(1, Bubbles);
+
+        npc.Hide(0.8f);
+        Assert.Equal(0, Bubbles);
+        npc.Talk("TID_NPC_TIP_PLAY_1", 5);
+        Frame.Advance();
+        Assert.Equal(0, Bubbles);
+
+        npc.Show();
+        npc.Talk("TID_NPC_TIP_PLAY_1", 5);
+        Frame.Advance();
+        Assert.Equal(1, Bubbles);
+    }
 }

@@ -8,7 +8,7 @@ public sealed partial class NPCController
 {
     public void Talk(string tid, float duration)
     {
-        if (KUIManager.Instance.GetTop(0) is MainFurnitureSelectDialog)
+        if (hidden || KUIManager.Instance.GetTop(0) is MainFurnitureSelectDialog)
             return;
         talkTips = NPCTipsManager.Instance.ShowTalkTips(tid, duration, bubblePos, Id)?.SceneObject;
     }

@@ -83,6 +83,9 @@ public sealed partial class NPCController : KComponentBase, INpcController
     private Tween? _contentAniTween;
     private bool isDisplaying = true;
 
+    // From the moment it is hidden to the moment it is shown again, unlike isDisplaying, which waits for the fades.
+    private bool hidden;
+
     public NPCState CurState => _curState;
     public BubblePos? BubblePos => bubblePos;
     public string ModelName => modelName;
@@ -552,6 +555,9 @@ public sealed partial class NPCController : KComponentBase, INpcController
 
     public void Hide(float delay)
     {
+        // A hidden character says nothing: its bubble would stand over an empty place.
+        hidden = true;
+        NPCTipsManager.Existing?.ReleaseTips(Id);
         if (Figure is not { } figure)
             return;
         Tween.KillAll(figure);
@@ -571,6 +577,7 @@ public sealed partial class NPCController : KComponentBase, INpcController
 
     public void Show()
     {
+        hidden = false;
         if (Figure is { } figure)
             Tween
                 .Value(figure.Alpha, 1, 0.4f, value => figure.Alpha = value)
