@@ -302,6 +302,14 @@ internal sealed class Painter
         return AddedPixels.TryDraw(target, image, from.ToSkia(), snapped.ToSkia(), smooth: false, tint);
     }
 
+    // Lays a scaled picture over the target's pixels by the engine's own hand, where it may write to them and Skia
+    // would lay it plainly: the normal blend, and no colour filter.
+    private bool LayUpright(SKImage image, Rect from, Rect to, SKPaint tinted) =>
+        target is not null
+        && ReferenceEquals(target.Canvas, Canvas)
+        && tinted is { BlendMode: SKBlendMode.SrcOver, ColorFilter: null, Shader: null }
+        && LaidPixels.TryDraw(target, image, from.ToSkia(), to.ToSkia(), tinted.Color.Alpha);
+
     private void DrawUpright(SKImage image, Rect from, Rect to, SKPaint tinted)
     {
         Canvas.ResetMatrix();
@@ -312,7 +320,10 @@ internal sealed class Painter
                 || !UseCopies
                 || !DrawnSizes.TryDraw(Canvas, image, from, to, SKRectI.Round(Viewport.ToSkia()), tinted)
             )
-                Canvas.DrawImage(image, from.ToSkia(), to.ToSkia(), TextureLevel.Smooth, tinted);
+            {
+                if (!LayUpright(image, from, to, tinted))
+                    Canvas.DrawImage(image, from.ToSkia(), to.ToSkia(), TextureLevel.Smooth, tinted);
+            }
             return;
         }
 

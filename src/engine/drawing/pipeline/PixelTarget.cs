@@ -32,6 +32,7 @@ internal sealed class PixelTarget
         if (target.pixels is null)
             return null;
         AddedPixels.CompileAhead();
+        LaidPixels.CompileAhead();
         return target;
     }
 

@@ -1,0 +1,322 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+using SkiaSharp;
+
+namespace Larkfen.Engine;
+
+/// <summary>
+/// An upright picture scaled and laid over the processor's pixels with the normal blend, by the engine's own hand and
+/// to the bit as Skia lays it: smoothed between four pixels in sixteenths, faded by the paint's alpha and laid over
+/// what is there in whole levels. Skia works through every pixel of the rectangle, and a ring, a puff or a spark is
+/// mostly clear; this lays only the runs of each row where the picture has ink, so that a blast's three dozen rings
+/// cost a third of what they did.
+/// </summary>
+internal static class LaidPixels
+{
+    // Runs of ink kept for each row of a picture; where a row has more, the closest are joined.
+    private const int RunsPerRow = 3;
+
+    // Larger pictures are backdrops and panels, which Skia lays as fast and which are seldom clear anywhere.
+    private const int MostPixels = 512 * 512;
+
+    [field: KeptAcrossResets("a count since the process began, as the stage's of what it drew")]
+    internal static int Count { get; private set; }
+
+    [KeptAcrossResets("the runs of ink of each picture, which live as long as it does and go with it")]
+    private static readonly ConditionalWeakTable<SKImage, Ink?> Inks = [];
+
+    [KeptAcrossResets("scratch for the columns of one drawing, only grown")]
+    private static (int[] Left, int[] Right, int[] Sixteenths) columns = ([], [], []);
+
+    [KeptAcrossResets("scratch for the runs of one row, only grown")]
+    private static readonly List<(int From, int To)> Runs = [];
+
+    [KeptAcrossResets("whether the code has been compiled ahead, once a process")]
+    private static int compiling;
+
+    /// <summary>Compiles the laying code optimised on another core, once, so that no frame waits for it.</summary>
+    public static void CompileAhead()
+    {
+        if (Interlocked.Exchange(ref compiling, 1) == 1)
+            return;
+        ThreadPool.UnsafeQueueUserWorkItem(
+            static _ =>
+            {
+                const BindingFlags all = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+                var methods = typeof(LaidPixels).GetMethods(all).Concat(typeof(Ink).GetMethods(all));
+                foreach (var method in methods.Where(m => m.DeclaringType != typeof(object) && !m.IsGenericMethod))
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                // The sort of a row's runs, which the runtime compiles for their type.
+                new List<(int, int)> { (1, 2), (0, 1) }.Sort();
+            },
+            null
+        );
+    }
+
+    /// <summary>
+    /// Lays the part <paramref name="from"/> of a picture, scaled upright over <paramref name="to"/> in device pixels,
+    /// over the target's pixels at a paint's alpha, as Skia would with no colour filter.
+    /// </summary>
+    /// <returns>False where the target cannot be written to directly, and Skia is to draw it.</returns>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static unsafe bool TryDraw(PixelTarget target, SKImage image, SKRect from, SKRect to, byte alpha)
+    {
+        if (!Avx2.IsSupported || !target.TryOpen(out var pixels, out var clip))
+            return false;
+        if (Inks.GetValue(image, static image => Ink.Of(image)) is not { } ink || ink.ColorType != pixels.ColorType)
+            return false;
+        Count++;
+        var covered = new SKRectI(Round(to.Left), Round(to.Top), Round(to.Right), Round(to.Bottom));
+        var box = SKRectI.Intersect(covered, clip);
+        if (box.Width <= 0 || box.Height <= 0)
+            return true;
+
+        // Skia maps each pixel's centre back into the picture in single precision, and steps along a row in
+        // fractions of 2^32, half a pixel before it.
+        var (scaleX, scaleY) = (to.Width / from.Width, to.Height / from.Height);
+        var (inverseX, inverseY) = (1f / scaleX, 1f / scaleY);
+        var (shiftX, shiftY) = (-(to.Left - from.Left * scaleX) * inverseX, -(to.Top - from.Top * scaleY) * inverseY);
+        var (left, right, sixteenths) = Columns(box.Width);
+        var step = Fraction(inverseX);
+        var x0 = Fraction((box.Left + 0.5f) * inverseX + shiftX) - (1L << 31);
+        for (var x = 0; x < box.Width; x++)
+            (left[x], right[x], sixteenths[x]) = Taps((int)((x0 + x * step) >> 16), ink.Width);
+
+        var alphaScale = alpha + 1;
+        var rows = (byte*)pixels.GetPixels();
+        for (var y = 0; y < box.Height; y++)
+        {
+            var fixedY = (int)((Fraction((box.Top + y + 0.5f) * inverseY + shiftY) - (1L << 31)) >> 16);
+            var (top, bottom, down) = Taps(fixedY, ink.Height);
+            var row = (uint*)(rows + (long)(box.Top + y) * pixels.RowBytes) + box.Left;
+            InkedColumns(ink, top, bottom, left, right, box.Width);
+            foreach (var (start, end) in Runs)
+                LayRow(ink.Row(top), ink.Row(bottom), down, row, start, end, alphaScale);
+        }
+        return true;
+    }
+
+    // The runs of columns that take ink from either of two rows of the picture, in order and apart.
+    private static void InkedColumns(Ink ink, int top, int bottom, int[] left, int[] right, int width)
+    {
+        Runs.Clear();
+        for (var i = 0; i < (top == bottom ? 1 : 2); i++)
+        for (var k = 0; k < RunsPerRow; k++)
+        {
+            var (first, last) = ink.Run(i == 0 ? top : bottom, k);
+            if (first > last)
+                break;
+            // The columns whose two pixels reach into the run.
+            var start = FirstAtLeast(right, width, first);
+            var end = FirstAtLeast(left, width, last + 1);
+            if (start < end)
+                Runs.Add((start, end));
+        }
+        Runs.Sort();
+        var kept = 0;
+        for (var i = 0; i < Runs.Count; i++)
+        {
+            if (kept > 0 && Runs[i].From <= Runs[kept - 1].To)
+                Runs[kept - 1] = (Runs[kept - 1].From, Math.Max(Runs[kept - 1].To, Runs[i].To));
+            else
+                Runs[kept++] = Runs[i];
+        }
+        Runs.RemoveRange(kept, Runs.Count - kept);
+    }
+
+    // The first index whose value is at least the one given, in values that never fall.
+    private static int FirstAtLeast(int[] values, int count, int value)
+    {
+        var (low, high) = (0, count);
+        while (low < high)
+        {
+            var middle = (low + high) / 2;
+            if (values[middle] < value)
+                low = middle + 1;
+            else
+                high = middle;
+        }
+        return low;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static unsafe void LayRow(uint* above, uint* below, int down, uint* row, int start, int end, int alphaScale)
+    {
+        var (left, right, sixteenths) = columns;
+        var x = start;
+        fixed (
+            int* lefts = left,
+                rights = right,
+                across = sixteenths
+        )
+            for (; x + 8 <= end; x += 8)
+                LayEight(above, below, down, lefts + x, rights + x, across + x, row + x, alphaScale);
+        for (; x < end; x++)
+            row[x] = Over(
+                row[x],
+                above[left[x]],
+                above[right[x]],
+                below[left[x]],
+                below[right[x]],
+                sixteenths[x],
+                down,
+                alphaScale
+            );
+    }
+
+    /// <summary>
+    /// A pixel with a picture's sample laid over it, as Skia does it: the four pixels around the sample weighed in
+    /// sixteenths across and down, the sum faded by the alpha's scale (the alpha plus one), and the pixel beneath kept
+    /// by what the sample's alpha leaves of 256.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static uint Over(uint pixel, uint a00, uint a01, uint a10, uint a11, int across, int down, int alphaScale)
+    {
+        var both = across * down;
+        var (w00, w01, w10) = (
+            (uint)(256 - 16 * down - 16 * across + both),
+            (uint)(16 * across - both),
+            (uint)(16 * down - both)
+        );
+        var sample = 0u;
+        for (var c = 0; c < 32; c += 8)
+        {
+            var sum = ((a00 >> c) & 255) * w00 + ((a01 >> c) & 255) * w01 + ((a10 >> c) & 255) * w10;
+            sum += ((a11 >> c) & 255) * (uint)both;
+            sample |= (((sum >> 8) * (uint)alphaScale) >> 8) << c;
+        }
+        var keep = 256 - (sample >> 24);
+        var result = 0u;
+        for (var c = 0; c < 32; c += 8)
+            result |= (((sample >> c) & 255) + ((((pixel >> c) & 255) * keep) >> 8)) << c;
+        return result;
+    }
+
+    // The same as Over for eight pixels side by side.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static unsafe void LayEight(
+        uint* above,
+        uint* below,
+        int down,
+        int* lefts,
+        int* rights,
+        int* across,
+        uint* row,
+        int alphaScale
+    )
+    {
+        var (l, r) = (Vector256.Load(lefts), Vector256.Load(rights));
+        var a00 = Avx2.GatherVector256((int*)above, l, 4).AsUInt32();
+        var a01 = Avx2.GatherVector256((int*)above, r, 4).AsUInt32();
+        var a10 = Avx2.GatherVector256((int*)below, l, 4).AsUInt32();
+        var a11 = Avx2.GatherVector256((int*)below, r, 4).AsUInt32();
+        if ((a00 | a01 | a10 | a11) == Vector256<uint>.Zero)
+            return;
+        var x = Vector256.Load(across).AsUInt32();
+        var y = Vector256.Create((uint)down);
+        var both = x * y;
+        var sixteen = Vector256.Create(16u);
+        var w00 = Vector256.Create(256u) - sixteen * y - sixteen * x + both;
+        var (w01, w10) = (sixteen * x - both, sixteen * y - both);
+        var scale = Vector256.Create((uint)alphaScale);
+        var bytes = Vector256.Create(255u);
+        var sample = Vector256<uint>.Zero;
+        for (var c = 0; c < 32; c += 8)
+        {
+            var sum = ((a00 >> c) & bytes) * w00 + ((a01 >> c) & bytes) * w01 + ((a10 >> c) & bytes) * w10;
+            sum += ((a11 >> c) & bytes) * both;
+            sample |= (((sum >> 8) * scale) >> 8) << c;
+        }
+        var pixels = Vector256.Load(row);
+        var keep = Vector256.Create(256u) - (sample >> 24);
+        var result = Vector256<uint>.Zero;
+        for (var c = 0; c < 32; c += 8)
+            result |= (((sample >> c) & bytes) + ((((pixels >> c) & bytes) * keep) >> 8)) << c;
+        result.Store(row);
+    }
+
+    // The two pixels that a point in sixteenths of 2^16 lies between, clamped to the picture, and its sixteenths.
+    private static (int First, int Second, int Sixteenths) Taps(int fixedPoint, int size) =>
+        (
+            Math.Clamp(fixedPoint >> 16, 0, size - 1),
+            Math.Clamp((fixedPoint + 0x10000) >> 16, 0, size - 1),
+            (fixedPoint >> 12) & 15
+        );
+
+    private static long Fraction(float value) => (long)((double)value * (1L << 32));
+
+    private static (int[] Left, int[] Right, int[] Sixteenths) Columns(int width)
+    {
+        if (columns.Left.Length < width)
+            columns = (new int[width], new int[width], new int[width]);
+        return columns;
+    }
+
+    private static int Round(float x) => (int)MathF.Floor(x + 0.5f);
+
+    /// <summary>A picture's pixels with, for each row, the first and last column of a few runs of ink.</summary>
+    private sealed unsafe class Ink(SKPixmap pixels, int[] runs)
+    {
+        public int Width => pixels.Width;
+        public int Height => pixels.Height;
+        public SKColorType ColorType => pixels.ColorType;
+
+        public uint* Row(int y) => (uint*)((byte*)pixels.GetPixels() + (long)y * pixels.RowBytes);
+
+        /// <summary>A row's run of ink, first and last column; the first past the last where it has no more.</summary>
+        public (int First, int Last) Run(int y, int k) =>
+            (runs[2 * (y * RunsPerRow + k)], runs[2 * (y * RunsPerRow + k) + 1]);
+
+        public static Ink? Of(SKImage image)
+        {
+            var pixels = image.PeekPixels();
+            if (
+                pixels is not { ColorType: SKColorType.Bgra8888 or SKColorType.Rgba8888 }
+                || pixels.AlphaType != SKAlphaType.Premul
+                || pixels.Width == 0
+                || pixels.Height == 0
+                || (long)pixels.Width * pixels.Height > MostPixels
+            )
+            {
+                pixels?.Dispose();
+                return null;
+            }
+            var runs = new int[2 * RunsPerRow * pixels.Height];
+            var found = new List<(int First, int Last)>();
+            for (var y = 0; y < pixels.Height; y++)
+            {
+                var row = new ReadOnlySpan<uint>((byte*)pixels.GetPixels() + (long)y * pixels.RowBytes, pixels.Width);
+                found.Clear();
+                for (var x = 0; x < row.Length; )
+                {
+                    var first = row[x..].IndexOfAnyInRange(0x01000000u, 0xFFFFFFFFu);
+                    if (first < 0)
+                        break;
+                    first += x;
+                    var after = row[first..].IndexOfAnyInRange(0u, 0x00FFFFFFu);
+                    var end = after < 0 ? row.Length : first + after;
+                    found.Add((first, end - 1));
+                    x = end;
+                }
+                // Join the runs with the narrowest gaps until they fit.
+                while (found.Count > RunsPerRow)
+                {
+                    var closest = 0;
+                    for (var i = 1; i + 1 < found.Count; i++)
+                        if (found[i + 1].First - found[i].Last < found[closest + 1].First - found[closest].Last)
+                            closest = i;
+                    found[closest] = (found[closest].First, found[closest + 1].Last);
+                    found.RemoveAt(closest + 1);
+                }
+                for (var k = 0; k < RunsPerRow; k++)
+                {
+                    var (first, last) = k < found.Count ? found[k] : (1, 0);
+                    (runs[2 * (y * RunsPerRow + k)], runs[2 * (y * RunsPerRow + k) + 1]) = (first, last);
+                }
+            }
+            return new Ink(pixels, runs);
+        }
+    }
+}
