@@ -299,12 +299,20 @@ public sealed class DrawnSizeTests : DrawingTest
         Assert.Equal(copies, DrawnSizes.Count);
     }
 
-    [Fact]
-    public void A_scaled_picture_that_moves_by_whole_pixels_is_laid_from_one_copy_within_two_levels_of_drawing_it()
+    // Mirrored as a cloud is, or across the edge of the screen, it is still one copy.
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 567f)]
+    public void A_scaled_picture_that_moves_by_whole_pixels_is_laid_from_one_copy_within_two_levels_of_drawing_it(
+        bool mirrored,
+        float towardsTheEdge
+    )
     {
         var picture = Place<Image>(77.3f, 51.6f);
         picture.Sprite = Picture("RGB/YWR/BGY", block: 10);
-        picture.Transform.AnchoredPosition = new Vector2(100.37f, -40.62f);
+        picture.Transform.AnchoredPosition = new Vector2(100.37f + towardsTheEdge, -40.62f);
+        picture.Transform.LocalScale = new Vector3(mirrored ? -1 : 1, 1, 1);
         for (var frame = 0; frame < 2; frame++)
         {
             Frame.Advance();

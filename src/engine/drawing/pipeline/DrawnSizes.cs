@@ -48,22 +48,35 @@ internal static class DrawnSizes
     /// that size if it has one or makes one now. Only what lies in <paramref name="bounds"/> is copied.
     /// </summary>
     /// <returns>False where there is no copy for it yet, and the picture is to be drawn directly.</returns>
-    public static bool TryDraw(SKCanvas canvas, SKImage image, Rect from, Rect to, SKRectI bounds, SKPaint paint)
+    /// <param name="mirrored">Whether the picture is drawn mirrored across, and upside down, within its box.</param>
+    public static bool TryDraw(
+        SKCanvas canvas,
+        SKImage image,
+        Rect from,
+        Rect to,
+        SKRectI bounds,
+        SKPaint paint,
+        (bool Across, bool Down) mirrored = default
+    )
     {
         // Erasing over nothing leaves nothing to copy.
         if (paint.BlendMode == SKBlendMode.DstOut)
             return false;
-        // A picture that lies wholly inside the bounds is copied as it falls within a pixel, and that copy is laid
-        // wherever it moves by whole pixels: a cloud that drifts a pixel at a time stays one copy.
-        var (shift, near) = (default(SKPointI), to);
-        if (bounds.Contains(SKRectI.Ceiling(to.ToSkia(), outwards: true)))
+        // A picture no larger than the bounds is copied whole, as it falls within a pixel, and that copy is laid
+        // wherever it moves by whole pixels, on them or partly beyond: a cloud that drifts a pixel at a time across
+        // the edge of the screen stays one copy.
+        var (shift, near, whole) = (default(SKPointI), to, SKRectI.Ceiling(to.ToSkia(), outwards: true));
+        if ((long)whole.Width * whole.Height <= (long)bounds.Width * bounds.Height)
         {
             shift = new SKPointI((int)MathF.Floor(to.X), (int)MathF.Floor(to.Y));
             to = new Rect(to.X - shift.X, to.Y - shift.Y, to.Width, to.Height);
             near = to with { X = WithinPixel(to.X), Y = WithinPixel(to.Y) };
-            bounds.Offset(-shift.X, -shift.Y);
+            bounds = SKRectI.Ceiling(to.ToSkia(), outwards: true);
         }
-        var key = new Key(image, null, 0, from, near, default, default, default, paint.ColorFilter, paint.BlendMode);
+        var key = new Key(image, null, 0, from, near, default, default, default, paint.ColorFilter, paint.BlendMode)
+        {
+            Mirrored = mirrored,
+        };
         if (Find(key, to, bounds) is not { } entry)
             return false;
         // The copy is drawn exactly where the picture is drawn in the frame that makes it.
@@ -147,7 +160,14 @@ internal static class DrawnSizes
     {
         // Over nothing each blend leaves the picture as it is, but picks the way that Skia smooths it, as drawn.
         (Copying.ColorFilter, Copying.BlendMode) = (key.Filter, key.Blend);
+        if (key.Mirrored is (var across, var down) && (across || down))
+        {
+            // Turned over about the middle of its box.
+            var centre = to.Center;
+            canvas.Scale(across ? -1 : 1, down ? -1 : 1, centre.X, centre.Y);
+        }
         canvas.DrawImage((SKImage)key.Source, key.From.ToSkia(), to.ToSkia(), TextureLevel.Smooth, Copying);
+        canvas.ResetMatrix();
         Copying.ColorFilter = null;
     }
 
@@ -334,6 +354,9 @@ internal static class DrawnSizes
     )
     {
         public SKRectI Area { get; init; }
+
+        /// <summary>For a picture: drawn mirrored across, and upside down, within its box.</summary>
+        public (bool Across, bool Down) Mirrored { get; init; }
     }
 
     private sealed class Entry

@@ -143,13 +143,31 @@ internal sealed class Painter
             return;
         var (image, tinted) = Tinted(level, pixelsToDraw);
 
-        if (!upright)
+        if (upright)
+            DrawUpright(image, from, toDevice.Map(rows), tinted);
+        else if (!IsTurned(toDevice))
+            DrawMirrored(image, from, rows, toDevice, tinted);
+        else
         {
             Canvas.SetMatrix(toDevice.ToSkia());
             Canvas.DrawImage(image, from.ToSkia(), rows.ToSkia(), TextureLevel.Smooth, tinted);
         }
-        else
-            DrawUpright(image, from, toDevice.Map(rows), tinted);
+    }
+
+    // A mirrored picture that is drawn alike frame after frame is laid from a copy too, as an upright one is.
+    private void DrawMirrored(SKImage image, Rect from, Rect rows, in Matrix3x2 toDevice, SKPaint tinted)
+    {
+        Canvas.ResetMatrix();
+        var mirrored = (toDevice.M11 < 0, toDevice.M22 < 0);
+        var box = toDevice.Map(rows);
+        if (
+            onProcessor
+            && UseCopies
+            && DrawnSizes.TryDraw(Canvas, image, from, box, SKRectI.Round(Viewport.ToSkia()), tinted, mirrored)
+        )
+            return;
+        Canvas.SetMatrix(toDevice.ToSkia());
+        Canvas.DrawImage(image, from.ToSkia(), rows.ToSkia(), TextureLevel.Smooth, tinted);
     }
 
     /// <summary>Draws a sprite with its corners unstretched. One pixel of them measures <paramref name="pixelSize"/>.</summary>
