@@ -278,6 +278,8 @@ internal static class LaidPixels
                 || pixels.Width == 0
                 || pixels.Height == 0
                 || (long)pixels.Width * pixels.Height > MostPixels
+                // Points in the picture are reckoned in 16.16 fixed point.
+                || Math.Max(pixels.Width, pixels.Height) > short.MaxValue / 8
             )
             {
                 pixels?.Dispose();
