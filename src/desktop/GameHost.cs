@@ -38,16 +38,16 @@ public sealed class GameHost : IDisposable
     public GameOptions Options { get; }
 
     /// <summary>
-    /// Has the compiler begin on what the last start compiled, and reads the first scene on another thread, for a start
+    /// Reads the first scene on another thread, and has the compiler begin on what the last start compiled, for a start
     /// that has other things to do before it launches the game, such as opening its window: the launch then finds it
-    /// read.
+    /// read. The scene goes first, since the first frame waits for it, and readying the compiler takes a while.
     /// </summary>
     public static void ReadAhead(GameOptions options)
     {
-        Profile(Path.GetFullPath(options.DataFolder));
         // A scene that cannot be read fails again as the game launches, which says why.
         if (!options.Editor)
             Task.Run(() => Resources.Load<SceneObject>(KivGame.Pellory.GameLauncher.SplashScene));
+        Profile(Path.GetFullPath(options.DataFolder));
     }
 
     /// <exception cref="StartupException">The options or this machine do not allow the game to run.</exception>
