@@ -108,3 +108,45 @@ public sealed class AddedPixelsTests : DrawingTest
         }
     }
 }
+
+/// <summary>The engine's own drawing where the window draws again only the few rectangles that changed.</summary>
+public sealed class OwnDrawingInPartsTests : DrawingTest
+{
+    [Fact]
+    public void Drawing_again_two_changes_apart_over_a_glow_and_a_ring_matches_a_whole_drawing()
+    {
+        var window = new RenderTexture(Screen.Width, Screen.Height);
+        var stripe = Square(new Color(0.2f, 0.5f, 0.8f), 400);
+        stripe.Transform.Size = new Vector2(90, 700);
+        var ring = Place<Image>(230, 230);
+        ring.Sprite = Picture(" W /W W/ W ", block: 12);
+        var glow = Place<Image>(210, 210);
+        (glow.Sprite, glow.Blend, glow.Color) = (
+            Picture(" Y /YWY/ Y ", block: 12),
+            Blend.Additive,
+            new(1, 0.8f, 0.5f, 0.7f)
+        );
+        var (left, right) = (Square(Color.Red, 16), Square(Color.Green, 16));
+        left.Transform.AnchoredPosition = new Vector2(-70, 50);
+        right.Transform.AnchoredPosition = new Vector2(75, -45);
+        Draw(window, whole: true);
+
+        // A frame apart, the ring is scaled again, not laid from a copy of it at its drawn size.
+        left.Transform.AnchoredPosition += new Vector2(3, 2);
+        right.Transform.AnchoredPosition -= new Vector2(2, 3);
+        Frame.Advance(2);
+        var (added, laid) = (AddedPixels.Count, LaidPixels.Count);
+        Assert.True(Draw(window, whole: false).Count >= 2);
+        Assert.True(AddedPixels.Count >= added + 2, "the glow is added in each rectangle by the engine");
+        Assert.True(LaidPixels.Count >= laid + 2, "the ring is laid in each rectangle by the engine");
+        var (largest, channels) = Stage.Capture().DifferenceFrom(window);
+        Assert.True(largest == 0, $"{channels} channels differ from a whole drawing, by up to {largest} levels.");
+    }
+
+    private static IReadOnlyList<SKRectI> Draw(RenderTexture window, bool whole)
+    {
+        Layout.Flush();
+        using var canvas = window.Open();
+        return Stage.DrawChanges(canvas, window.Width, window.Height, whole);
+    }
+}

@@ -31,7 +31,20 @@ internal sealed class Painter
         (LocalToDevice, Tint, Blend, Grey) = (localToWorld * WorldToDevice, tint, blend, grey);
 
     /// <summary>The only pixels being drawn, from the upper left; none for the whole viewport.</summary>
-    public IReadOnlyList<SKRectI> Redrawn { get; set; } = [];
+    public IReadOnlyList<SKRectI> Redrawn
+    {
+        get;
+        set
+        {
+            field = value;
+            redrawnPartsFound = false;
+        }
+    } = [];
+
+    // The pixels being drawn again, as rectangles that do not overlap: found when first wanted after each change.
+    private readonly List<SKRectI> redrawnParts = [];
+    private bool redrawnPartsFound;
+    private readonly SKRegion redrawnRegion = new();
 
     /// <summary>Whether a picture drawn scaled frame after frame is laid from a copy at its drawn size.</summary>
     public bool UseCopies { get; set; } = true;
@@ -314,10 +327,55 @@ internal sealed class Painter
         var (image, tint) = (level.Image, Tint);
         if (TintFilters.For(Tint, false) is { } filter && level.Filtered(filter, pixelsToDraw) is { } copy)
             (image, tint) = (copy, Color.White.WithAlpha(Tint.A));
-        if (Vector2.DistanceSquared(from.Size, to.Size) > 0.01f)
-            return AddedPixels.TryDraw(target, image, from.ToSkia(), to.ToSkia(), smooth: true, tint);
-        var snapped = new Rect(MathF.Floor(to.X + 0.501f), MathF.Floor(to.Y + 0.501f), from.Width, from.Height);
-        return AddedPixels.TryDraw(target, image, from.ToSkia(), snapped.ToSkia(), smooth: false, tint);
+        var smooth = Vector2.DistanceSquared(from.Size, to.Size) > 0.01f;
+        if (!smooth)
+            to = new Rect(MathF.Floor(to.X + 0.501f), MathF.Floor(to.Y + 0.501f), from.Width, from.Height);
+        return ThroughClip(
+            to,
+            (Target: target, Image: image, From: from.ToSkia(), To: to.ToSkia(), Smooth: smooth, Tint: tint),
+            static state =>
+                AddedPixels.TryDraw(state.Target, state.Image, state.From, state.To, state.Smooth, state.Tint)
+        );
+    }
+
+    /// <summary>
+    /// Draws by the engine's own hand through the canvas's clip: at once where that is a plain rectangle, and one
+    /// rectangle at a time where the canvas is cut to the few that are being drawn again, each then a plain rectangle.
+    /// What keeps the engine from drawing itself (a layer, a turned clip, a picture of another kind) keeps it from the
+    /// first rectangle, before any is drawn.
+    /// </summary>
+    private bool ThroughClip<TState>(Rect device, TState state, Func<TState, bool> draw)
+    {
+        if (Redrawn.Count == 0 || Canvas.IsClipRect)
+            return draw(state);
+        var reach = SKRectI.Ceiling(device.ToSkia(), outwards: true);
+        foreach (var part in RedrawnParts())
+        {
+            if (!part.IntersectsWith(reach))
+                continue;
+            var saved = Canvas.Save();
+            Canvas.ClipRect(part);
+            var drawn = draw(state);
+            Canvas.RestoreToCount(saved);
+            if (!drawn)
+                return false;
+        }
+        return true;
+    }
+
+    private List<SKRectI> RedrawnParts()
+    {
+        if (redrawnPartsFound)
+            return redrawnParts;
+        redrawnPartsFound = true;
+        redrawnRegion.SetEmpty();
+        for (var i = 0; i < Redrawn.Count; i++)
+            redrawnRegion.Op(Redrawn[i], SKRegionOperation.Union);
+        redrawnParts.Clear();
+        using var rects = redrawnRegion.CreateRectIterator();
+        while (rects.Next(out var rect))
+            redrawnParts.Add(rect);
+        return redrawnParts;
     }
 
     // Lays a scaled picture over the target's pixels by the engine's own hand, where it may write to them and Skia
@@ -326,7 +384,11 @@ internal sealed class Painter
         target is not null
         && ReferenceEquals(target.Canvas, Canvas)
         && tinted is { BlendMode: SKBlendMode.SrcOver, ColorFilter: null, Shader: null }
-        && LaidPixels.TryDraw(target, image, from.ToSkia(), to.ToSkia(), tinted.Color.Alpha);
+        && ThroughClip(
+            to,
+            (Target: target, Image: image, From: from.ToSkia(), To: to.ToSkia(), tinted.Color.Alpha),
+            static state => LaidPixels.TryDraw(state.Target, state.Image, state.From, state.To, state.Alpha)
+        );
 
     private void DrawUpright(SKImage image, Rect from, Rect to, SKPaint tinted)
     {
