@@ -24,7 +24,8 @@ internal sealed class PlayCommand : DevCommand
         TimeSpan Uptime,
         bool IsOnline,
         ulong Luck,
-        float Patience
+        float Patience,
+        Dictionary<string, string> Remembered
     );
 
     public PlayCommand()
@@ -126,7 +127,15 @@ internal sealed class PlayCommand : DevCommand
 
     private static string HandOver(Session session, int nextStep) =>
         JsonSerializer.Serialize(
-            new Handover(nextStep, Time.UtcNow, Time.Uptime, App.Device.IsOnline, Rng.State, session.Patience)
+            new Handover(
+                nextStep,
+                Time.UtcNow,
+                Time.Uptime,
+                App.Device.IsOnline,
+                Rng.State,
+                session.Patience,
+                new(SaveSteps.Memory)
+            )
         );
 
     private static int TakeOver(Session session, string json)
@@ -134,6 +143,8 @@ internal sealed class PlayCommand : DevCommand
         var before = JsonSerializer.Deserialize<Handover>(json)!;
         (session.Clock.UtcNow, session.Clock.Uptime) = (before.UtcNow, before.Uptime);
         (App.Device.IsOnline, Rng.State, session.Patience) = (before.IsOnline, before.Luck, before.Patience);
+        foreach (var (member, value) in before.Remembered)
+            SaveSteps.Memory[member] = value;
         return before.NextStep;
     }
 

@@ -57,7 +57,9 @@ internal static class SaveSteps
     }
 
     private const string RememberedWord = "remembered";
-    private static readonly Dictionary<string, string> Memory = [];
+
+    /// <summary>What each member held at its last <c>remember save</c>, which a restart hands on to the next process.</summary>
+    internal static Dictionary<string, string> Memory { get; } = [];
 
     private static string Remembered(string member) =>
         Memory.TryGetValue(member, out var value)
