@@ -140,6 +140,8 @@ public sealed partial class KRankLogic
                         User.RankReplyList[eventType] = lists;
                         if (eventType == KActivityHelper.TypeRaceTournament)
                             OfferLateRaceResult();
+                        else
+                            OfferLateCommonResult();
                     }
                     else if (ok)
                         User.RankNeedErrorFinished[eventType] = true;

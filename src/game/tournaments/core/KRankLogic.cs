@@ -97,7 +97,11 @@ public sealed partial class KRankLogic : KLogicBase
             TryOpenRanks();
             RequestRankList();
         });
-        Listen<TriggerPopupDone>(_ => OfferLateRaceResult());
+        Listen<TriggerPopupDone>(_ =>
+        {
+            OfferLateRaceResult();
+            OfferLateCommonResult();
+        });
         Listen<BonusBombReplaced>(OnBonusBoosterReplaced);
         RegisterAdvanceTournamentEvents();
     }

@@ -360,6 +360,35 @@ public sealed partial class KRankLogic
         }
     }
 
+    /// <summary>
+    /// An ended cup whose final board came back after home's popups had asked for it, offered once home stands idle:
+    /// home's popups ask as the player comes home, while the board is still on its way, and without this the cup's
+    /// result and its place's chest waited for a homecoming whose popups came after the board, such as one that
+    /// opens with the day's gift.
+    /// </summary>
+    private void OfferLateCommonResult()
+    {
+        if (
+            KUIManager.Instance.GetTop()?.DialogName != "Main_Dialog"
+            || KGameRuntime.Instance.GetLogic<KPopupLogic>()?.IsPopRunning == true
+            || User.RankListRequestError.GetValueOrDefault(KActivityHelper.TypeTournament, true)
+        )
+            return;
+        foreach (var row in Tables.GetEvent().entries.Where(row => row.Type == KActivityHelper.TypeTournament))
+        {
+            if (KActivityHelper.IsActivityRunning(row.Id) || CommonRow(row) is not { } common)
+                continue;
+            if (User.FindLastActivity(row.Id) is not { IsFinished: false } record || record.endTime >= Now)
+                continue;
+            var rules = Tables.GetRankingsRulesByID(Tables.GetRankingsByID(common.RankingsId)?.RankingsRule ?? 0);
+            // One past its days is settled by the popups' own late path, which pays by mail.
+            if (Now - record.endTime >= (rules?.ExpireDays ?? 0) * (long)SecondsPerDay)
+                continue;
+            TryPopMainRankDialog(new PopMainCommonTournamentRankDialog { condition = PopupCondition.NONE });
+            return;
+        }
+    }
+
     private static void SettleLateResult(
         KTableEvent.Entry row,
         KTableCommonTournament.Entry common,
