@@ -42,6 +42,25 @@ public sealed class AccountTests : ServerTest
         }
     }
 
+    /// <summary>A game left running never logs in again: the requests that it makes keep its session.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Using_a_token_keeps_it_alive(bool reading)
+    {
+        var player = LoginDevice("one");
+        var version = 0;
+        string? Use() =>
+            reading ? Code(Post("/v2/guild/check", new { }, player.Token)) : Save(player, $"A:{++version}", new { });
+        for (var i = 0; i < 3; i++)
+        {
+            Now = Now.AddDays(300);
+            Assert.Equal("OK", Use());
+        }
+        Now = Now.AddDays(366);
+        Assert.Equal("InvalidToken", Use());
+    }
+
     [Fact]
     public void A_token_reaches_nothing_private_of_another_player()
     {

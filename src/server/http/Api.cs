@@ -44,38 +44,43 @@ internal sealed class Api
     /// <summary>
     /// A JSON POST of a logged-in player, from the session in its "authorization" header. Without a live session
     /// the handler is not reached and the reply is "InvalidToken". The handler acts only for the session's player:
-    /// an id that the body names goes through <see cref="Session.Own"/>.
+    /// an id that the body names goes through <see cref="Session.Own"/>. Each day that a session is used renews it.
     /// </summary>
     /// <param name="readOnly">The handler only reads, so it runs beside every other request.</param>
     public void Private(string path, Func<Call, Session, JsonObject> handler, bool readOnly = false)
     {
-        privatePaths.Add(path);
-        routes.MapPost(
-            path,
-            http =>
-                Answer(
-                    http,
-                    call =>
-                        Sessions.Find(call, BearerToken(http)) is { } session
-                            ? handler(call, session)
-                            : Reply.Named("InvalidToken"),
-                    readOnly
-                )
-        );
+        if (readOnly)
+            Private(path, handler, handler);
+        else
+        {
+            privatePaths.Add(path);
+            routes.MapPost(path, http => Answer(http, call => Written(http, call, handler), readOnly: false));
+        }
     }
 
     /// <summary>
     /// A private path that mostly reads: <paramref name="read"/> runs on a snapshot beside every other request, and
-    /// only when it has no answer does <paramref name="write"/> run, as a transaction of its own.
+    /// only when it has no answer, or the session is due to be renewed, does <paramref name="write"/> run, as a
+    /// transaction of its own.
     /// </summary>
     public void Private(string path, Func<Call, Session, JsonObject?> read, Func<Call, Session, JsonObject> write)
     {
         privatePaths.Add(path);
-        JsonObject? Run(HttpContext http, Call call, Func<Call, Session, JsonObject?> handler) =>
+        JsonObject? Read(HttpContext http, Call call) =>
             Sessions.Find(call, BearerToken(http)) is { } session
-                ? handler(call, session)
+                ? Sessions.IsDue(call, session)
+                    ? null
+                    : read(call, session)
                 : Reply.Named("InvalidToken");
-        routes.MapPost(path, http => Answer(http, call => Run(http, call, read), call => Run(http, call, write)!));
+        routes.MapPost(path, http => Answer(http, call => Read(http, call), call => Written(http, call, write)));
+    }
+
+    private static JsonObject Written(HttpContext http, Call call, Func<Call, Session, JsonObject> handler)
+    {
+        if (Sessions.Find(call, BearerToken(http)) is not { } session)
+            return Reply.Named("InvalidToken");
+        Sessions.Renew(call, session);
+        return handler(call, session);
     }
 
     /// <summary>A GET of a file; <paramref name="find"/> gives its path, or null when there is none.</summary>
