@@ -19,14 +19,17 @@ internal sealed class Mate : IDisposable
     private readonly Process _process;
     private readonly SharedServer.Hosted _server;
     private readonly Queue<string> _told = [];
+    private readonly StreamWriter _log;
     private int _rounds;
 
     /// <summary>The first step of each of the mate's rounds, as its verbose run prints it.</summary>
     private const string RoundBegins = "until wait dialog Main_Guild_Function_After_Dialog";
 
-    private Mate(Process process, SharedServer.Hosted server)
+    private Mate(Process process, SharedServer.Hosted server, string log)
     {
         (_process, _server) = (process, server);
+        Directory.CreateDirectory(Path.GetDirectoryName(log)!);
+        _log = new StreamWriter(log) { AutoFlush = true };
         process.OutputDataReceived += (_, line) => Hear(line.Data);
         process.ErrorDataReceived += (_, line) => Hear(line.Data);
         process.BeginOutputReadLine();
@@ -74,16 +77,21 @@ internal sealed class Mate : IDisposable
             }
         )
             start.ArgumentList.Add(argument);
-        return new Mate(Process.Start(start)!, server);
+        return new Mate(Process.Start(start)!, server, Path.Combine(life.Shots, "mate", "mate.log"));
     }
 
     /// <summary>
-    /// Counts the rounds that the mate has begun, and keeps the last lines that it printed: its steps and what a failed
-    /// step says, but the game's log and the tree of the screen.
+    /// Writes all that the mate prints to mate.log beside its shots, counts the rounds that it has begun, and keeps the
+    /// last lines that it printed: its steps and what a failed step says, but the game's log and the tree of the screen.
     /// </summary>
     private void Hear(string? line)
     {
-        if (line is null || line.StartsWith("    ", StringComparison.Ordinal))
+        if (line is null)
+            return;
+        lock (_log)
+            if (_log.BaseStream is not null)
+                _log.WriteLine(line);
+        if (line.StartsWith("    ", StringComparison.Ordinal))
             return;
         if (line.EndsWith(RoundBegins, StringComparison.Ordinal))
             Interlocked.Increment(ref _rounds);
@@ -118,5 +126,7 @@ internal sealed class Mate : IDisposable
         _process.WaitForExit();
         _process.Dispose();
         _server.Dispose();
+        lock (_log)
+            _log.Dispose();
     }
 }
