@@ -101,6 +101,7 @@ public sealed partial class KRankLogic : KLogicBase
         {
             OfferLateRaceResult();
             OfferLateCommonResult();
+            OfferLateEliteResult();
         });
         Listen<BonusBombReplaced>(OnBonusBoosterReplaced);
         RegisterAdvanceTournamentEvents();

@@ -91,6 +91,27 @@ public sealed partial class KRankLogic
     }
 
     /// <summary>
+    /// An ended elite run whose last board home's popups have not reached, offered once they are done: the board comes
+    /// after every other dialog of a homecoming, and the week's new events bring their news on the same days, so the
+    /// place's chest waited behind them homecoming after homecoming.
+    /// </summary>
+    private void OfferLateEliteResult()
+    {
+        if (
+            KUIManager.Instance.GetTop()?.DialogName != "Main_Dialog"
+            || KGameRuntime.Instance.GetLogic<KPopupLogic>()?.IsPopRunning == true
+            || !User.InEliteRankMode
+            || User.GetEliteRankActivity() is not { } elite
+            || !KActivityHelper.IsEliteBundleReady(elite.id)
+        )
+            return;
+        var rankings = Tables.GetRankingsByID(User.GetCurrentEliteRankEntry()?.RankingsId ?? 0);
+        var expiry = (Tables.GetRankingsRulesByID(rankings?.RankingsRule ?? 0)?.ExpireDays ?? 0) * (long)SecondsPerDay;
+        if (Now >= elite.endTime && Now < elite.endTime + expiry)
+            ShowEliteRankMainDialog();
+    }
+
+    /// <summary>
     /// The result of an elite run that the player came back to too late: its chest by message. The run closes only
     /// once its result is worked out, since closing it can open the next run, which takes over the same record.
     /// </summary>
