@@ -130,7 +130,11 @@ public sealed class MainCookingDialog : GameViewDialogBase<MainCookingView>
         View.BtnPlay?.OnClick.AddListener(OnPlay);
     }
 
-    /// <summary>The time left and the chests taken; the dialog closes once the event is over.</summary>
+    /// <summary>
+    /// The time left and the chests taken; the dialog closes once the event is over, but not under the reward of the
+    /// chests that it has just cooked: home's next popup would come over that reward, and the reward would stay
+    /// open beneath it. The book closes at the next tick after the reward has gone.
+    /// </summary>
     public bool UpdateTime()
     {
         if (!this.IsAlive())
@@ -138,7 +142,8 @@ public sealed class MainCookingDialog : GameViewDialogBase<MainCookingView>
         var left = CookingHelper.GetCountDown();
         if (left < 1)
         {
-            CloseDialog();
+            if (KUIManager.Instance.GetTop() == this)
+                CloseDialog();
             return false;
         }
         View.TimeGo?.SetActive(true);
