@@ -390,26 +390,6 @@ internal sealed class Painter
             static state => LaidPixels.TryDraw(state.Target, state.Image, state.From, state.To, state.Alpha)
         );
 
-    // Copies a picture pixel for pixel over the target's pixels by the engine's own hand, where it may write to them and
-    // Skia would copy it plainly: from whole pixels, at full alpha, the normal blend and no colour filter.
-    private bool CopyUpright(SKImage image, Rect from, Rect to, SKPaint tinted) =>
-        target is not null
-        && ReferenceEquals(target.Canvas, Canvas)
-        && tinted is { BlendMode: SKBlendMode.SrcOver, ColorFilter: null, Shader: null, Color.Alpha: 255 }
-        && image.AlphaType == SKAlphaType.Premul
-        && IsWhole(from)
-        && ThroughClip(
-            to,
-            (Target: target, Image: image, From: SKRectI.Round(from.ToSkia()), At: new SKPointI((int)to.X, (int)to.Y)),
-            static state => CopiedPixels.TryDraw(state.Target, state.Image, state.From, state.At)
-        );
-
-    private static bool IsWhole(Rect rect) =>
-        rect.X == MathF.Floor(rect.X)
-        && rect.Y == MathF.Floor(rect.Y)
-        && rect.Width == MathF.Floor(rect.Width)
-        && rect.Height == MathF.Floor(rect.Height);
-
     private void DrawUpright(SKImage image, Rect from, Rect to, SKPaint tinted)
     {
         Canvas.ResetMatrix();
@@ -429,8 +409,7 @@ internal sealed class Painter
 
         // Pixel for pixel: on whole pixels the picture stays crisp, and is copied several times faster.
         var snapped = new Rect(MathF.Floor(to.X + 0.501f), MathF.Floor(to.Y + 0.501f), from.Width, from.Height);
-        if (!CopyUpright(image, from, snapped, tinted))
-            Canvas.DrawImage(image, from.ToSkia(), snapped.ToSkia(), SKSamplingOptions.Default, tinted);
+        Canvas.DrawImage(image, from.ToSkia(), snapped.ToSkia(), SKSamplingOptions.Default, tinted);
     }
 
     private SKPaint Prepare(Color color, SKColorFilter? filter, SKShader? shader, bool smooth)
