@@ -154,10 +154,10 @@ internal sealed class Painter
         var upright = !IsTurned(toDevice) && toDevice.M11 > 0 && toDevice.M22 > 0;
         if (upright && Blend == Blend.Additive && !Grey && AddUpright(level, from, toDevice.Map(rows), pixelsToDraw))
             return;
-        var (image, tinted) = Tinted(level, pixelsToDraw);
+        var (image, tinted, steady) = Tinted(level, pixelsToDraw);
 
         if (upright)
-            DrawUpright(image, from, toDevice.Map(rows), tinted);
+            DrawUpright(image, from, toDevice.Map(rows), tinted, steady);
         else if (!IsTurned(toDevice))
             DrawMirrored(image, from, rows, toDevice, tinted);
         else
@@ -311,11 +311,16 @@ internal sealed class Painter
     private static bool IsBlankSpot(Texture texture, Rect source) =>
         source is { Width: < 4, Height: < 4 } && texture.GetPixel((int)source.Center.X, (int)source.Center.Y).A == 0;
 
-    private (SKImage Image, SKPaint Paint) Tinted(TextureLevel level, float pixelsToDraw)
+    // The picture as drawn, and whether it is the picture itself or a copy for a tint that has held.
+    private (SKImage Image, SKPaint Paint, bool Steady) Tinted(TextureLevel level, float pixelsToDraw)
     {
-        var filter = TintFilters.For(Tint, Grey);
-        var copy = filter is not null && onProcessor ? level.Filtered(filter, pixelsToDraw) : null;
-        return (copy ?? level.Image, Prepare(Color.White.WithAlpha(Tint.A), copy is null ? filter : null, null, false));
+        var (filter, steady) = (TintFilters.For(Tint, Grey), true);
+        var copy =
+            filter is not null && onProcessor
+                ? level.Filtered(filter, pixelsToDraw, out steady, Grey ? null : Tint)
+                : null;
+        var paint = Prepare(Color.White.WithAlpha(Tint.A), copy is null ? filter : null, null, false);
+        return (copy ?? level.Image, paint, steady || copy is null);
     }
 
     // Adds a picture to the target's pixels by the engine's own hand, where it may write to them: from its tinted copy
@@ -325,7 +330,7 @@ internal sealed class Painter
         if (target is null || !ReferenceEquals(target.Canvas, Canvas))
             return false;
         var (image, tint) = (level.Image, Tint);
-        if (TintFilters.For(Tint, false) is { } filter && level.Filtered(filter, pixelsToDraw) is { } copy)
+        if (TintFilters.For(Tint, false) is { } filter && level.Filtered(filter, pixelsToDraw, out _) is { } copy)
             (image, tint) = (copy, Color.White.WithAlpha(Tint.A));
         var smooth = Vector2.DistanceSquared(from.Size, to.Size) > 0.01f;
         if (!smooth)
@@ -390,7 +395,9 @@ internal sealed class Painter
             static state => LaidPixels.TryDraw(state.Target, state.Image, state.From, state.To, state.Alpha)
         );
 
-    private void DrawUpright(SKImage image, Rect from, Rect to, SKPaint tinted)
+    // A copy for a passing tint is laid by Skia: made for a tint that changes in every frame, its ink would be looked
+    // for anew each time.
+    private void DrawUpright(SKImage image, Rect from, Rect to, SKPaint tinted, bool steady)
     {
         Canvas.ResetMatrix();
         if (Vector2.DistanceSquared(from.Size, to.Size) > 0.01f)
@@ -401,7 +408,7 @@ internal sealed class Painter
                 || !DrawnSizes.TryDraw(Canvas, image, from, to, SKRectI.Round(Viewport.ToSkia()), tinted)
             )
             {
-                if (!LayUpright(image, from, to, tinted))
+                if (!steady || !LayUpright(image, from, to, tinted))
                     Canvas.DrawImage(image, from.ToSkia(), to.ToSkia(), TextureLevel.Smooth, tinted);
             }
             return;
