@@ -70,9 +70,22 @@ internal sealed class Bundler(BuildContext context, ProductCache cache)
 
     private static IEnumerable<Product> Manifests(List<Packed> bundles)
     {
-        var listed = bundles.ToLookup(b => b.Type, b => new { b.Name, Hash = b.Archive.Entry.Key, b.Size });
+        var listed = bundles.ToLookup(
+            b => b.Type,
+            b => new
+            {
+                b.Name,
+                Hash = b.Archive.Entry.Key,
+                b.Size,
+            }
+        );
         var hashes = bundles.ToDictionary(bundle => $"{bundle.Name}.bundle", bundle => bundle.Archive.Entry.Key);
-        var package = new { name = "base", deliveryMode = "inpack", assets = bundles.Select(bundle => bundle.Name) };
+        var package = new
+        {
+            name = "base",
+            deliveryMode = "inpack",
+            assets = bundles.Select(bundle => bundle.Name),
+        };
 
         yield return Json("streaming/inpack_bundle", ".json", new { streamMode = false, packages = new[] { package } });
         yield return Json("streaming/ota/list", "", new { OTABundles = listed[MapArea] });

@@ -147,7 +147,13 @@ internal sealed class AssetStore
     }
 
     private static Sprite CutSprite(Texture texture, PictureSettings picture) =>
-        new(texture, null, picture.Pivot, Sprite.ReferencePixelsPerUnit * picture.Scale, picture.Border * picture.Scale);
+        new(
+            texture,
+            null,
+            picture.Pivot,
+            Sprite.ReferencePixelsPerUnit * picture.Scale,
+            picture.Border * picture.Scale
+        );
 
     private T? Shared<T>(ContentEntry entry, Func<T?> make)
         where T : EngineObject

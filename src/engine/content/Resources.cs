@@ -8,13 +8,17 @@ public static class Resources
 {
     [KeptAcrossResets("the same for every run: it is read from the shipped content")]
     private static readonly Dictionary<string, AssetStore?> PackagedBundles = new(StringComparer.OrdinalIgnoreCase);
+
     [KeptAcrossResets("the same for every run: it is read from the shipped content")]
     private static AssetStore? store;
+
     [KeptAcrossResets("the same for every run: it is read from the shipped content")]
     private static Palette? palette;
 
     /// <summary>"content" beside the program, or that of the checkout which it was built in.</summary>
-    [field: KeptAcrossResets("the host's: whoever starts the engine sets it, and a reset stands for a restart on the same host")]
+    [field: KeptAcrossResets(
+        "the host's: whoever starts the engine sets it, and a reset stands for a restart on the same host"
+    )]
     public static string Root
     {
         get;
@@ -51,7 +55,8 @@ public static class Resources
     )]
     public static event Action<string?, string, ContentKind>? Loaded;
 
-    internal static void TellLoaded(string? bundle, string path, ContentKind kind) => Loaded?.Invoke(bundle, path, kind);
+    internal static void TellLoaded(string? bundle, string path, ContentKind kind) =>
+        Loaded?.Invoke(bundle, path, kind);
 
     /// <summary>Held while loading, since the automatic player reads levels on worker threads.</summary>
     internal static Lock Loading { get; } = new();

@@ -48,12 +48,15 @@ internal static partial class Art
             g.Box(x - 5, y - 5, 0, 10, 10, h, Cream);
             g.Circle(P(x, y, h + 6), 7, Brass.Body, Brass.Edge);
         }
-        var points = Enumerable.Range(0, 13).Select(i =>
-        {
-            var t = i / 12f;
-            var sag = 4 * t * (1 - t) * 46;
-            return P(x, y0 + (y1 - y0) * t, h - 8 - sag);
-        }).ToArray();
+        var points = Enumerable
+            .Range(0, 13)
+            .Select(i =>
+            {
+                var t = i / 12f;
+                var sag = 4 * t * (1 - t) * 46;
+                return P(x, y0 + (y1 - y0) * t, h - 8 - sag);
+            })
+            .ToArray();
         for (int i = 0; i + 1 < points.Length; i++)
             g.Line(points[i], points[i + 1], Teak.Edge, 1.6f);
         for (int i = 1; i < points.Length - 1; i++)
@@ -76,14 +79,22 @@ internal static partial class Art
     /// <summary>A cake stall with a striped awning, a counter of cakes and a chalk board.</summary>
     private static void CakeStall(float x, float y, Iso g)
     {
-        const float w = 150, d = 80, counter = 60, h = 150;
+        const float w = 150,
+            d = 80,
+            counter = 60,
+            h = 150;
         var (x0, y0) = (x - w / 2, y - d / 2);
         g.Shadow(x0, y0, w, d);
         g.Box(x0, y0, 0, w, d, counter, Honey);
         // Gingham cloth over the front of the counter.
         for (int i = 0; i < 6; i++)
             g.Polygon(
-                [P(x0 + i * 25, y0 + d, counter), P(x0 + i * 25 + 12, y0 + d, counter), P(x0 + i * 25 + 12, y0 + d, counter - 26), P(x0 + i * 25, y0 + d, counter - 26)],
+                [
+                    P(x0 + i * 25, y0 + d, counter),
+                    P(x0 + i * 25 + 12, y0 + d, counter),
+                    P(x0 + i * 25 + 12, y0 + d, counter - 26),
+                    P(x0 + i * 25, y0 + d, counter - 26),
+                ],
                 i % 2 == 0 ? CottageRed.Body : Cream.Light,
                 null
             );
@@ -98,14 +109,31 @@ internal static partial class Art
         g.Cylinder(x0 + 80, y0 + 40, counter, 24, 20, Shade.Of("#ffe9b8", "#e9b86a", "#8a5a22"));
         g.Ellipse(P(x0 + 80, y0 + 40, counter + 20), 30, 14, "#fff6f0", "#a8705a", 1);
         for (int i = 0; i < 4; i++)
-            g.Circle(P(x0 + 112 + i % 2 * 16, y0 + 28 + i / 2 * 22, counter + 6), 7, g.Grad(Honey.Light, Honey.Body), Honey.Edge, 1);
+            g.Circle(
+                P(x0 + 112 + i % 2 * 16, y0 + 28 + i / 2 * 22, counter + 6),
+                7,
+                g.Grad(Honey.Light, Honey.Body),
+                Honey.Edge,
+                1
+            );
         // The awning, in stripes, with a scalloped edge.
-        var eaves = new[] { P(x0 - 10, y0 - 6, h), P(x0 + w + 10, y0 - 6, h), P(x0 + w + 10, y0 + d + 24, h - 26), P(x0 - 10, y0 + d + 24, h - 26) };
+        var eaves = new[]
+        {
+            P(x0 - 10, y0 - 6, h),
+            P(x0 + w + 10, y0 - 6, h),
+            P(x0 + w + 10, y0 + d + 24, h - 26),
+            P(x0 - 10, y0 + d + 24, h - 26),
+        };
         for (int i = 0; i < 8; i++)
         {
             var (t0, t1) = (i / 8f, (i + 1) / 8f);
             g.Polygon(
-                [Vector2.Lerp(eaves[0], eaves[1], t0), Vector2.Lerp(eaves[0], eaves[1], t1), Vector2.Lerp(eaves[3], eaves[2], t1), Vector2.Lerp(eaves[3], eaves[2], t0)],
+                [
+                    Vector2.Lerp(eaves[0], eaves[1], t0),
+                    Vector2.Lerp(eaves[0], eaves[1], t1),
+                    Vector2.Lerp(eaves[3], eaves[2], t1),
+                    Vector2.Lerp(eaves[3], eaves[2], t0),
+                ],
                 i % 2 == 0 ? g.Grad(CottageRed.Light, CottageRed.Body) : g.Grad("#ffffff", Cream.Light),
                 CottageRed.Edge,
                 1
@@ -117,8 +145,22 @@ internal static partial class Art
             g.Ellipse(c + new Vector2(0, 4), 11, 7, i % 2 == 0 ? CottageRed.Body : Cream.Light, CottageRed.Edge, 1);
         }
         // The board beside it.
-        g.Polygon([P(x0 + w + 20, y0 + d, 0), P(x0 + w + 20, y0 + d - 30, 70), P(x0 + w + 20, y0 + d - 60, 0)], "none", Teak.Edge, 3);
-        g.Polygon([P(x0 + w + 22, y0 + d - 8, 30), P(x0 + w + 22, y0 + d - 52, 30), P(x0 + w + 22, y0 + d - 52, 74), P(x0 + w + 22, y0 + d - 8, 74)], "#35443a", Teak.Edge);
+        g.Polygon(
+            [P(x0 + w + 20, y0 + d, 0), P(x0 + w + 20, y0 + d - 30, 70), P(x0 + w + 20, y0 + d - 60, 0)],
+            "none",
+            Teak.Edge,
+            3
+        );
+        g.Polygon(
+            [
+                P(x0 + w + 22, y0 + d - 8, 30),
+                P(x0 + w + 22, y0 + d - 52, 30),
+                P(x0 + w + 22, y0 + d - 52, 74),
+                P(x0 + w + 22, y0 + d - 8, 74),
+            ],
+            "#35443a",
+            Teak.Edge
+        );
         g.Line(P(x0 + w + 23, y0 + d - 16, 60), P(x0 + w + 23, y0 + d - 44, 60), "#ffffff", 2, "opacity=\".8\"");
         g.Line(P(x0 + w + 23, y0 + d - 16, 46), P(x0 + w + 23, y0 + d - 36, 46), "#ffffff", 2, "opacity=\".6\"");
     }
@@ -126,7 +168,8 @@ internal static partial class Art
     /// <summary>A maypole wound with ribbons that fan out to pegs in the grass, with a crown of flowers.</summary>
     private static void Maypole(float x, float y, Iso g)
     {
-        const float h = 240, reach = 90;
+        const float h = 240,
+            reach = 90;
         g.Shadow(x - reach / 2, y - reach / 2, reach, reach, 0.14f);
         var top = P(x, y, h - 20);
         var colours = new[] { CottageRed, Navy, Honey, Leaf, Rose, Sail };
@@ -155,7 +198,13 @@ internal static partial class Art
         for (int i = 0; i < 8; i++)
         {
             var angle = i / 8f * MathF.Tau;
-            g.Circle(P(x, y, h - 18) + new Vector2(MathF.Cos(angle) * 20, MathF.Sin(angle) * 8), 5, i % 2 == 0 ? Rose.Body : "#ffffff", Rose.Edge, 1);
+            g.Circle(
+                P(x, y, h - 18) + new Vector2(MathF.Cos(angle) * 20, MathF.Sin(angle) * 8),
+                5,
+                i % 2 == 0 ? Rose.Body : "#ffffff",
+                Rose.Edge,
+                1
+            );
         }
         g.Circle(P(x, y, h + 4), 8, g.Grad(Brass.Light, Brass.Body), Brass.Edge);
     }
@@ -163,7 +212,9 @@ internal static partial class Art
     /// <summary>A long trestle table under a runner, with jars of jam, a teapot and benches either side.</summary>
     private static void Trestle(float x, float y, Iso g)
     {
-        const float w = 190, d = 56, h = 58;
+        const float w = 190,
+            d = 56,
+            h = 58;
         var (x0, y0) = (x - w / 2, y - d / 2);
         g.Shadow(x0 - 10, y0 - 20, w + 20, d + 40);
         g.Box(x0, y0 - 36, 0, w, 20, 34, Teak);
@@ -188,13 +239,20 @@ internal static partial class Art
         g.Cylinder(x0 + 14, y0 + 28, h, 8, 16, Navy);
         g.Foliage(P(x0 + 14, y0 + 28, h + 28), 12, Leaf, 7);
         for (int i = 0; i < 4; i++)
-            g.Circle(P(x0 + 10 + i * 3, y0 + 24 + i * 3, h + 32 + i % 2 * 6), 3.5f, i % 2 == 0 ? Rose.Body : Lantern.Body, null);
+            g.Circle(
+                P(x0 + 10 + i * 3, y0 + 24 + i * 3, h + 32 + i % 2 * 6),
+                3.5f,
+                i % 2 == 0 ? Rose.Body : Lantern.Body,
+                null
+            );
     }
 
     /// <summary>A small bandstand: a round stage with rails, a bunting-hung canopy, a drum and a fiddle on a chair.</summary>
     private static void Bandstand(float x, float y, Iso g)
     {
-        const float r = 78, deck = 24, h = 150;
+        const float r = 78,
+            deck = 24,
+            h = 150;
         g.Shadow(x - r, y - r, 2 * r, 2 * r);
         g.Cylinder(x, y, 0, r, deck, Teak);
         g.Cylinder(x, y, deck, r - 6, 2, Honey);
@@ -214,7 +272,12 @@ internal static partial class Art
         for (int i = 0; i < rim.Length; i++)
         {
             var next = rim[(i + 1) % rim.Length];
-            g.Polygon([rim[i], next, apex], i % 2 == 0 ? g.Grad(Navy.Light, Navy.Body) : g.Grad("#ffffff", Cream.Light), Navy.Edge, 1.2f);
+            g.Polygon(
+                [rim[i], next, apex],
+                i % 2 == 0 ? g.Grad(Navy.Light, Navy.Body) : g.Grad("#ffffff", Cream.Light),
+                Navy.Edge,
+                1.2f
+            );
         }
         for (int i = 0; i < rim.Length; i++)
         {
@@ -222,26 +285,39 @@ internal static partial class Art
             for (int k = 0; k < 3; k++)
             {
                 var p = Vector2.Lerp(rim[i], next, (k + 0.5f) / 3);
-                g.Polygon([p + new Vector2(-6, 0), p + new Vector2(6, 0), p + new Vector2(0, 12)], (i + k) % 2 == 0 ? CottageRed.Body : Honey.Body, null);
+                g.Polygon(
+                    [p + new Vector2(-6, 0), p + new Vector2(6, 0), p + new Vector2(0, 12)],
+                    (i + k) % 2 == 0 ? CottageRed.Body : Honey.Body,
+                    null
+                );
             }
         }
         g.Circle(apex + new Vector2(0, -6), 6, Brass.Body, Brass.Edge);
-        g.Polygon([apex + new Vector2(0, -10), apex + new Vector2(0, -34), apex + new Vector2(18, -28)], CottageRed.Body, CottageRed.Edge, 1);
+        g.Polygon(
+            [apex + new Vector2(0, -10), apex + new Vector2(0, -34), apex + new Vector2(18, -28)],
+            CottageRed.Body,
+            CottageRed.Edge,
+            1
+        );
     }
 
     /// <summary>The fair's gate: an arch of willow hung with lanterns and roses, on two posts.</summary>
     private static void LanternArch(float x, float y, Iso g)
     {
-        const float span = 150, h = 170;
+        const float span = 150,
+            h = 170;
         var (y0, y1) = (y - span / 2, y + span / 2);
         g.Shadow(x - 14, y0 - 10, 28, span + 20, 0.16f);
         foreach (var post in new[] { y0, y1 })
             g.Box(x - 6, post - 6, 0, 12, 12, h, Cream);
-        var arc = Enumerable.Range(0, 17).Select(i =>
-        {
-            var t = i / 16f;
-            return P(x, y0 + span * t, h + MathF.Sin(t * MathF.PI) * 50);
-        }).ToArray();
+        var arc = Enumerable
+            .Range(0, 17)
+            .Select(i =>
+            {
+                var t = i / 16f;
+                return P(x, y0 + span * t, h + MathF.Sin(t * MathF.PI) * 50);
+            })
+            .ToArray();
         for (int i = 0; i + 1 < arc.Length; i++)
         {
             g.Line(arc[i], arc[i + 1], Leaf.Edge, 12);
@@ -265,7 +341,9 @@ internal static partial class Art
     /// <summary>The fair's crown: a carousel of painted horses under a striped roof, lit with lanterns.</summary>
     private static void Carousel(float x, float y, Iso g)
     {
-        const float r = 110, deck = 20, h = 170;
+        const float r = 110,
+            deck = 20,
+            h = 170;
         g.Shadow(x - r, y - r, 2 * r, 2 * r, 0.26f);
         g.Cylinder(x, y, 0, r, deck, Shade.Of("#ffe9a3", "#dcaa38", "#8a5a22"));
         g.Cylinder(x, y, deck, r - 8, 3, Cream);
@@ -296,12 +374,21 @@ internal static partial class Art
         for (int i = 0; i < seats.Length; i++)
             if (MathF.Sin(seats[i]) + MathF.Cos(seats[i]) >= 0)
                 Horse(seats[i], i);
-        var rim = Enumerable.Range(0, 12).Select(i => i / 12f * MathF.Tau).Select(a => P(x + MathF.Cos(a) * (r + 8), y + MathF.Sin(a) * (r + 8), h)).ToArray();
+        var rim = Enumerable
+            .Range(0, 12)
+            .Select(i => i / 12f * MathF.Tau)
+            .Select(a => P(x + MathF.Cos(a) * (r + 8), y + MathF.Sin(a) * (r + 8), h))
+            .ToArray();
         var apex = P(x, y, h + 80);
         for (int i = 0; i < rim.Length; i++)
         {
             var next = rim[(i + 1) % rim.Length];
-            g.Polygon([rim[i], next, apex], i % 2 == 0 ? g.Grad(CottageRed.Light, CottageRed.Body) : g.Grad("#ffffff", Cream.Light), CottageRed.Edge, 1.2f);
+            g.Polygon(
+                [rim[i], next, apex],
+                i % 2 == 0 ? g.Grad(CottageRed.Light, CottageRed.Body) : g.Grad("#ffffff", Cream.Light),
+                CottageRed.Edge,
+                1.2f
+            );
         }
         // A valance of scallops and lanterns round the rim.
         for (int i = 0; i < rim.Length; i++)
@@ -312,6 +399,11 @@ internal static partial class Art
             g.Circle(rim[i] + new Vector2(0, 10), 5, g.Grad(Lantern.Light, Lantern.Body), Lantern.Edge, 1);
         }
         g.Cylinder(x, y, h + 76, 6, 14, Brass);
-        g.Polygon([apex + new Vector2(0, -16), apex + new Vector2(0, -46), apex + new Vector2(24, -38)], Navy.Body, Navy.Edge, 1);
+        g.Polygon(
+            [apex + new Vector2(0, -16), apex + new Vector2(0, -46), apex + new Vector2(24, -38)],
+            Navy.Body,
+            Navy.Edge,
+            1
+        );
     }
 }

@@ -6,7 +6,15 @@ namespace Larkfen.Content.Home;
 // The garden between the house and the water.
 internal static partial class Art
 {
-    private static readonly (float X, float Y)[] PathPoints = [(375, 480), (410, 650), (560, 740), (720, 780), (760, 950), (760, 1140)];
+    private static readonly (float X, float Y)[] PathPoints =
+    [
+        (375, 480),
+        (410, 650),
+        (560, 740),
+        (720, 780),
+        (760, 950),
+        (760, 1140),
+    ];
 
     private static void Garden(string name, int look, Iso g)
     {
@@ -54,17 +62,31 @@ internal static partial class Art
     private static void Brambles(Iso g)
     {
         var rng = new Random(3);
-        foreach (var (x, y) in new[] { (640f, 700f), (760f, 860f), (520f, 900f), (900f, 760f), (700f, 1020f), (430f, 760f) })
+        foreach (
+            var (x, y) in new[] { (640f, 700f), (760f, 860f), (520f, 900f), (900f, 760f), (700f, 1020f), (430f, 760f) }
+        )
         {
             g.Foliage(P(x, y, 22), 34, Shade.Of("#8a9a52", "#5f6e34", "#3a4420"), (int)x);
             for (int i = 0; i < 5; i++)
             {
                 var from = P(x, y, 10);
                 var to = from + new Vector2((float)rng.NextDouble() * 90 - 45, -(float)rng.NextDouble() * 40 - 10);
-                g.Path($"M{F(from.X)},{F(from.Y)} Q{F((from.X + to.X) / 2)},{F(to.Y - 20)} {F(to.X)},{F(to.Y)}", "none", "#6d3a3a", 2.4f, from, to);
+                g.Path(
+                    $"M{F(from.X)},{F(from.Y)} Q{F((from.X + to.X) / 2)},{F(to.Y - 20)} {F(to.X)},{F(to.Y)}",
+                    "none",
+                    "#6d3a3a",
+                    2.4f,
+                    from,
+                    to
+                );
             }
             for (int i = 0; i < 4; i++)
-                g.Circle(P(x, y, 26) + new Vector2((float)rng.NextDouble() * 40 - 20, (float)rng.NextDouble() * 24 - 12), 3.5f, "#4b2a5e", null);
+                g.Circle(
+                    P(x, y, 26) + new Vector2((float)rng.NextDouble() * 40 - 20, (float)rng.NextDouble() * 24 - 12),
+                    3.5f,
+                    "#4b2a5e",
+                    null
+                );
         }
     }
 
@@ -72,14 +94,27 @@ internal static partial class Art
     {
         var points = PathPoints.Select(p => P(p.X, p.Y)).ToList();
         // The way to the gazebo: from the round to where one stands, then on under the edge of its floor.
-        (Vector2, Vector2)[] ways = [.. points.Zip(points.Skip(1)).Take(5), (points[3], P(900, 690)), (P(900, 690), P(925, 620))];
+        (Vector2, Vector2)[] ways =
+        [
+            .. points.Zip(points.Skip(1)).Take(5),
+            (points[3], P(900, 690)),
+            (P(900, 690), P(925, 620)),
+        ];
         switch (look)
         {
             case 0:
                 foreach (var (p, q) in points.Zip(points.Skip(1)).Take(5))
                     g.Line(p, q, "#8a6a44", 30, "opacity=\".6\"");
                 for (int i = 0; i < 5; i++)
-                    g.Ellipse(Vector2.Lerp(points[i], points[i + 1], 0.5f), 18, 7, "#6b8fa0", null, 0, "opacity=\".6\"");
+                    g.Ellipse(
+                        Vector2.Lerp(points[i], points[i + 1], 0.5f),
+                        18,
+                        7,
+                        "#6b8fa0",
+                        null,
+                        0,
+                        "opacity=\".6\""
+                    );
                 break;
             case 1:
                 // Herringbone bricks along the way, edged with stone.
@@ -107,7 +142,17 @@ internal static partial class Art
                     for (int i = 0; i <= n; i++)
                     {
                         var c = Vector2.Lerp(p, q, i / (float)Math.Max(n, 1));
-                        g.Polygon([c - across - along * 7, c + across - along * 7, c + across + along * 7, c - across + along * 7], g.Grad(Teak.Light, Teak.Body), Teak.Edge, 1.4f);
+                        g.Polygon(
+                            [
+                                c - across - along * 7,
+                                c + across - along * 7,
+                                c + across + along * 7,
+                                c - across + along * 7,
+                            ],
+                            g.Grad(Teak.Light, Teak.Body),
+                            Teak.Edge,
+                            1.4f
+                        );
                     }
                 }
                 break;
@@ -146,11 +191,19 @@ internal static partial class Art
             {
                 case 0:
                     if (fallen)
-                        g.Polygon([P(x, y, 4), P(x + 40, y + 6, 4), P(x + 40, y + 6, 12), P(x, y, 12)], OldWood.Body, OldWood.Edge);
+                        g.Polygon(
+                            [P(x, y, 4), P(x + 40, y + 6, 4), P(x + 40, y + 6, 12), P(x, y, 12)],
+                            OldWood.Body,
+                            OldWood.Edge
+                        );
                     else
                     {
                         g.Box(x, y, 0, 7, 7, 50, OldWood);
-                        g.Polygon([P(x, y + 2, 34), P(x + 40, y + 2, 28), P(x + 40, y + 2, 36), P(x, y + 2, 42)], OldWood.Light, OldWood.Edge);
+                        g.Polygon(
+                            [P(x, y + 2, 34), P(x + 40, y + 2, 28), P(x + 40, y + 2, 36), P(x, y + 2, 42)],
+                            OldWood.Light,
+                            OldWood.Edge
+                        );
                     }
                     break;
                 case 1:
@@ -159,7 +212,12 @@ internal static partial class Art
                     {
                         var b = P(x + a, y, 0);
                         var t = P(x + a, y, 56);
-                        g.Polygon([b, b + new Vector2(7, 3.5f), t + new Vector2(7, 3.5f), t + new Vector2(3.5f, -6), t], g.Grad("#ffffff", Cream.Body), Cream.Edge, 1.4f);
+                        g.Polygon(
+                            [b, b + new Vector2(7, 3.5f), t + new Vector2(7, 3.5f), t + new Vector2(3.5f, -6), t],
+                            g.Grad("#ffffff", Cream.Body),
+                            Cream.Edge,
+                            1.4f
+                        );
                     }
                     g.Line(P(x, y + 3, 20), P(x + 40, y + 3, 20), Cream.Edge, 2);
                     g.Line(P(x, y + 3, 44), P(x + 40, y + 3, 44), Cream.Edge, 2);
@@ -169,12 +227,30 @@ internal static partial class Art
                     FencePost(g, x, y, look, tall: false);
                     var a0 = P(x + 4, y, 40);
                     var a1 = P(x + 44, y, 40);
-                    g.Path($"M{F(a0.X)},{F(a0.Y)} Q{F((a0.X + a1.X) / 2)},{F((a0.Y + a1.Y) / 2 + 14)} {F(a1.X)},{F(a1.Y)}", "none", Rope.Edge, 4, a0, a1);
-                    g.Path($"M{F(a0.X)},{F(a0.Y)} Q{F((a0.X + a1.X) / 2)},{F((a0.Y + a1.Y) / 2 + 14)} {F(a1.X)},{F(a1.Y)}", "none", Rope.Light, 2, a0, a1);
+                    g.Path(
+                        $"M{F(a0.X)},{F(a0.Y)} Q{F((a0.X + a1.X) / 2)},{F((a0.Y + a1.Y) / 2 + 14)} {F(a1.X)},{F(a1.Y)}",
+                        "none",
+                        Rope.Edge,
+                        4,
+                        a0,
+                        a1
+                    );
+                    g.Path(
+                        $"M{F(a0.X)},{F(a0.Y)} Q{F((a0.X + a1.X) / 2)},{F((a0.Y + a1.Y) / 2 + 14)} {F(a1.X)},{F(a1.Y)}",
+                        "none",
+                        Rope.Light,
+                        2,
+                        a0,
+                        a1
+                    );
                     break;
                 default:
                     // Woven willow hurdles with flowers.
-                    g.Polygon([P(x, y, 0), P(x + 40, y, 0), P(x + 40, y, 44), P(x, y, 48)], g.Grad(Wicker.Light, Wicker.Body), Wicker.Edge);
+                    g.Polygon(
+                        [P(x, y, 0), P(x + 40, y, 0), P(x + 40, y, 44), P(x, y, 48)],
+                        g.Grad(Wicker.Light, Wicker.Body),
+                        Wicker.Edge
+                    );
                     for (float z = 8; z < 44; z += 9)
                         g.Line(P(x, y, z), P(x + 40, y, z - 1), Wicker.Edge, 1, "opacity=\".6\"");
                     if (((int)x / 40) % 2 == 0)
@@ -186,7 +262,10 @@ internal static partial class Art
 
     private static void FencePost(Iso g, float x, float y, int look, bool tall)
     {
-        var wood = look == 2 ? Teak : look == 1 ? Cream : Wicker;
+        var wood =
+            look == 2 ? Teak
+            : look == 1 ? Cream
+            : Wicker;
         g.Box(x, y, 0, 9, 9, tall ? 70 : 50, wood);
         if (look == 2)
             g.Cylinder(x + 4.5f, y + 4.5f, tall ? 70 : 50, 6, 4, Brass);
@@ -210,7 +289,13 @@ internal static partial class Art
                 case 0:
                     g.Ellipse(P(bx, by), 56, 26, "#8a6a44", null, 0, "opacity=\".7\"");
                     for (int i = 0; i < 6; i++)
-                        g.Foliage(P(bx, by, 12) + new Vector2((float)rng.NextDouble() * 70 - 35, (float)rng.NextDouble() * 24 - 12), 12, Shade.Of("#a8ad5a", "#7a7f3a", "#4a4d20"), i + (int)bx);
+                        g.Foliage(
+                            P(bx, by, 12)
+                                + new Vector2((float)rng.NextDouble() * 70 - 35, (float)rng.NextDouble() * 24 - 12),
+                            12,
+                            Shade.Of("#a8ad5a", "#7a7f3a", "#4a4d20"),
+                            i + (int)bx
+                        );
                     continue;
                 case 1:
                     // Round beds with a brick edge.
@@ -220,7 +305,14 @@ internal static partial class Art
                 case 2:
                     // Planters made of little boats.
                     var p = P(bx, by, 0);
-                    g.Path($"M{F(p.X - 60)},{F(p.Y - 10)} L{F(p.X + 60)},{F(p.Y - 10)} Q{F(p.X + 50)},{F(p.Y + 18)} {F(p.X)},{F(p.Y + 20)} Q{F(p.X - 50)},{F(p.Y + 18)} {F(p.X - 60)},{F(p.Y - 10)} Z", g.Grad(Navy.Light, Navy.Body), Navy.Edge, 2, p + new Vector2(-60, -10), p + new Vector2(60, 20));
+                    g.Path(
+                        $"M{F(p.X - 60)},{F(p.Y - 10)} L{F(p.X + 60)},{F(p.Y - 10)} Q{F(p.X + 50)},{F(p.Y + 18)} {F(p.X)},{F(p.Y + 20)} Q{F(p.X - 50)},{F(p.Y + 18)} {F(p.X - 60)},{F(p.Y - 10)} Z",
+                        g.Grad(Navy.Light, Navy.Body),
+                        Navy.Edge,
+                        2,
+                        p + new Vector2(-60, -10),
+                        p + new Vector2(60, 20)
+                    );
                     g.Ellipse(p + new Vector2(0, -10), 56, 10, "#7a5230", Navy.Edge);
                     break;
                 default:
@@ -230,7 +322,8 @@ internal static partial class Art
             }
             for (int i = 0; i < 9; i++)
             {
-                var at = P(bx, by, 8) + new Vector2((float)rng.NextDouble() * 80 - 40, (float)rng.NextDouble() * 26 - 14);
+                var at =
+                    P(bx, by, 8) + new Vector2((float)rng.NextDouble() * 80 - 40, (float)rng.NextDouble() * 26 - 14);
                 g.Line(at + new Vector2(0, 8), at, Leaf.Edge, 2);
                 var f = flowers[rng.Next(flowers.Length)];
                 g.Circle(at, look == 3 ? 5 : 6, f.Body, f.Edge, 1);
@@ -241,13 +334,18 @@ internal static partial class Art
 
     private static void GardenBench(float x, float y, int look, Iso g)
     {
-        const float w = 90, d = 36;
+        const float w = 90,
+            d = 36;
         g.Shadow(x, y, w, d);
         var wood = look == 2 ? Teak : Timber(look);
         if (look == 0)
         {
             g.Box(x, y, 0, 8, d, 26, OldWood);
-            g.Polygon([P(x, y, 26), P(x + w, y, 10), P(x + w, y + d, 10), P(x, y + d, 26)], OldWood.Light, OldWood.Edge);
+            g.Polygon(
+                [P(x, y, 26), P(x + w, y, 10), P(x + w, y + d, 10), P(x, y + d, 26)],
+                OldWood.Light,
+                OldWood.Edge
+            );
             g.Ellipse(P(x + 60, y + 20, 12), 10, 5, Leaf.Body, null);
             return;
         }
@@ -274,7 +372,14 @@ internal static partial class Art
         }
         else
         {
-            var back = new[] { P(x, y + 3, 32), P(x + w, y + 3, 32), P(x + w, y + 3, 60), P(x + w / 2, y + 3, 78), P(x, y + 3, 60) };
+            var back = new[]
+            {
+                P(x, y + 3, 32),
+                P(x + w, y + 3, 32),
+                P(x + w, y + 3, 60),
+                P(x + w / 2, y + 3, 78),
+                P(x, y + 3, 60),
+            };
             g.Polygon(back, g.Grad(Wicker.Light, Wicker.Body), Wicker.Edge);
             g.Cushion(x + 10, y + 8, 32, w - 20, d - 12, 8, Leaf);
         }
@@ -296,18 +401,56 @@ internal static partial class Art
                 g.Ellipse(c, 116, 56, g.Grad(Stone.Light, Stone.Body), Stone.Edge, 2);
                 g.Ellipse(c, 96, 44, g.Grad(Water.Light, Water.Body), Water.Edge, 2);
                 g.Cylinder(cx, cy, 0, 10, 30, Stone);
-                g.Path($"M{F(c.X)},{F(c.Y - 34)} q-18,-26 -30,10 M{F(c.X)},{F(c.Y - 34)} q18,-26 30,10", "none", "#e4f6fb", 3, c + new Vector2(-32, -64), c + new Vector2(32, 0));
+                g.Path(
+                    $"M{F(c.X)},{F(c.Y - 34)} q-18,-26 -30,10 M{F(c.X)},{F(c.Y - 34)} q18,-26 30,10",
+                    "none",
+                    "#e4f6fb",
+                    3,
+                    c + new Vector2(-32, -64),
+                    c + new Vector2(32, 0)
+                );
                 break;
             case 2:
                 // A square dock pond with a plank edge and a toy boat.
-                g.Flat(g.Grad(Teak.Light, Teak.Body), Teak.Edge, 0, (cx - 80, cy - 70), (cx + 80, cy - 70), (cx + 80, cy + 70), (cx - 80, cy + 70));
-                g.Flat(g.Grad(Water.Light, Water.Body), Water.Edge, 0, (cx - 64, cy - 54), (cx + 64, cy - 54), (cx + 64, cy + 54), (cx - 64, cy + 54));
-                g.Polygon([c + new Vector2(-16, 0), c + new Vector2(16, 0), c + new Vector2(10, 8), c + new Vector2(-10, 8)], CottageRed.Body, CottageRed.Edge);
-                g.Polygon([c + new Vector2(0, -2), c + new Vector2(0, -26), c + new Vector2(12, -4)], Sail.Body, Navy.Edge);
+                g.Flat(
+                    g.Grad(Teak.Light, Teak.Body),
+                    Teak.Edge,
+                    0,
+                    (cx - 80, cy - 70),
+                    (cx + 80, cy - 70),
+                    (cx + 80, cy + 70),
+                    (cx - 80, cy + 70)
+                );
+                g.Flat(
+                    g.Grad(Water.Light, Water.Body),
+                    Water.Edge,
+                    0,
+                    (cx - 64, cy - 54),
+                    (cx + 64, cy - 54),
+                    (cx + 64, cy + 54),
+                    (cx - 64, cy + 54)
+                );
+                g.Polygon(
+                    [c + new Vector2(-16, 0), c + new Vector2(16, 0), c + new Vector2(10, 8), c + new Vector2(-10, 8)],
+                    CottageRed.Body,
+                    CottageRed.Edge
+                );
+                g.Polygon(
+                    [c + new Vector2(0, -2), c + new Vector2(0, -26), c + new Vector2(12, -4)],
+                    Sail.Body,
+                    Navy.Edge
+                );
                 break;
             default:
                 // A lily pond, with lily pads, a frog stone and reeds.
-                g.Path($"M{F(c.X - 120)},{F(c.Y)} Q{F(c.X - 80)},{F(c.Y - 60)} {F(c.X + 20)},{F(c.Y - 50)} Q{F(c.X + 130)},{F(c.Y - 40)} {F(c.X + 110)},{F(c.Y + 10)} Q{F(c.X + 80)},{F(c.Y + 60)} {F(c.X - 20)},{F(c.Y + 50)} Q{F(c.X - 130)},{F(c.Y + 40)} {F(c.X - 120)},{F(c.Y)} Z", g.Grad(Water.Light, Water.Body), Water.Edge, 2, c + new Vector2(-130, -60), c + new Vector2(130, 60));
+                g.Path(
+                    $"M{F(c.X - 120)},{F(c.Y)} Q{F(c.X - 80)},{F(c.Y - 60)} {F(c.X + 20)},{F(c.Y - 50)} Q{F(c.X + 130)},{F(c.Y - 40)} {F(c.X + 110)},{F(c.Y + 10)} Q{F(c.X + 80)},{F(c.Y + 60)} {F(c.X - 20)},{F(c.Y + 50)} Q{F(c.X - 130)},{F(c.Y + 40)} {F(c.X - 120)},{F(c.Y)} Z",
+                    g.Grad(Water.Light, Water.Body),
+                    Water.Edge,
+                    2,
+                    c + new Vector2(-130, -60),
+                    c + new Vector2(130, 60)
+                );
                 for (int i = 0; i < 6; i++)
                 {
                     var p = c + new Vector2(i * 34 - 80, ((i * 37) % 50) - 24);
@@ -322,7 +465,8 @@ internal static partial class Art
 
     private static void Gazebo(float x, float y, int look, Iso g)
     {
-        const float s = 150, h = 150;
+        const float s = 150,
+            h = 150;
         var (x0, y0) = (x - s / 2, y - s / 2);
         if (look == 0)
         {
@@ -347,10 +491,34 @@ internal static partial class Art
         foreach (var (a, b) in new[] { (0f, 0f), (s, 0f), (0f, s), (s, s) })
             g.Box(x0 + a - 5, y0 + b - 5, 10, 10, 10, h - 10, post);
         // A table for two inside.
-        g.Cylinder(x, y, 10, 20, 40, look == 1 ? Honey : look == 2 ? Teak : Wicker);
-        g.Cylinder(x, y, 50, 28, 4, look == 1 ? CottageRed : look == 2 ? Navy : Mint);
+        g.Cylinder(
+            x,
+            y,
+            10,
+            20,
+            40,
+            look == 1 ? Honey
+                : look == 2 ? Teak
+                : Wicker
+        );
+        g.Cylinder(
+            x,
+            y,
+            50,
+            28,
+            4,
+            look == 1 ? CottageRed
+                : look == 2 ? Navy
+                : Mint
+        );
         var apex = P(x, y, h + 70);
-        var eaves = new[] { P(x0 - 16, y0 - 16, h), P(x0 + s + 16, y0 - 16, h), P(x0 + s + 16, y0 + s + 16, h), P(x0 - 16, y0 + s + 16, h) };
+        var eaves = new[]
+        {
+            P(x0 - 16, y0 - 16, h),
+            P(x0 + s + 16, y0 - 16, h),
+            P(x0 + s + 16, y0 + s + 16, h),
+            P(x0 - 16, y0 + s + 16, h),
+        };
         switch (look)
         {
             case 1:
@@ -365,7 +533,11 @@ internal static partial class Art
                 for (int i = 0; i < 8; i++)
                 {
                     var p = Vector2.Lerp(eaves[3], eaves[2], i / 8f) + new Vector2(0, 4);
-                    g.Polygon([p, p + new Vector2(14, 7), p + new Vector2(5, 18)], i % 2 == 0 ? CottageRed.Body : Honey.Body, null);
+                    g.Polygon(
+                        [p, p + new Vector2(14, 7), p + new Vector2(5, 18)],
+                        i % 2 == 0 ? CottageRed.Body : Honey.Body,
+                        null
+                    );
                 }
                 break;
             case 2:
@@ -375,7 +547,11 @@ internal static partial class Art
                 g.Line(eaves[0], eaves[2], Sail.Edge, 1.2f, "opacity=\".5\"");
                 foreach (var p in eaves)
                     g.Circle(p, 4, Rope.Body, Rope.Edge, 1);
-                g.Polygon([apex + new Vector2(0, 30), apex + new Vector2(0, -10), apex + new Vector2(24, 0)], Navy.Body, Navy.Edge);
+                g.Polygon(
+                    [apex + new Vector2(0, 30), apex + new Vector2(0, -10), apex + new Vector2(24, 0)],
+                    Navy.Body,
+                    Navy.Edge
+                );
                 break;
             default:
                 // A rose arbour: an arch of leaves and roses.
@@ -386,7 +562,11 @@ internal static partial class Art
                 var rng = new Random(9);
                 for (int i = 0; i < 16; i++)
                 {
-                    var p = Vector2.Lerp(Vector2.Lerp(eaves[3], eaves[2], (float)rng.NextDouble()), apex, (float)rng.NextDouble() * 0.8f);
+                    var p = Vector2.Lerp(
+                        Vector2.Lerp(eaves[3], eaves[2], (float)rng.NextDouble()),
+                        apex,
+                        (float)rng.NextDouble() * 0.8f
+                    );
                     g.Circle(p, 6, Blush.Body, Blush.Edge, 1);
                 }
                 break;
@@ -395,15 +575,34 @@ internal static partial class Art
 
     private static void Shed(float x, float y, Iso g)
     {
-        const float w = 120, d = 100, h = 110;
+        const float w = 120,
+            d = 100,
+            h = 110;
         var (x0, y0) = (x - w / 2, y - d / 2);
         g.Shadow(x0, y0, w, d);
         g.Box(x0, y0, 0, w, d, h, Shade.Of("#b4a68c", "#85765e", "#4e4434"));
         for (float a = 12; a < w; a += 14)
             g.Line(P(x0 + a, y0 + d, 4), P(x0 + a, y0 + d, h - 4), "#4e4434", 1.2f, "opacity=\".6\"");
-        g.Polygon([P(x0 + 40, y0 + d, 0), P(x0 + 80, y0 + d, 0), P(x0 + 80, y0 + d, 80), P(x0 + 40, y0 + d, 80)], "#4a3a2a", "#2e241a");
-        g.Polygon([P(x0 - 10, y0 - 10, h), P(x0 + w + 10, y0 - 10, h), P(x0 + w + 10, y0 + d + 14, h - 20), P(x0 - 10, y0 + d + 14, h - 20)], g.Grad("#9a8a7a", "#6d5f52"), "#3e342a");
-        g.Polygon([P(x0 + 20, y0 + 20, h + 2), P(x0 + 60, y0 + 20, h + 2), P(x0 + 60, y0 + 50, h - 4)], "#5a4d40", null);
+        g.Polygon(
+            [P(x0 + 40, y0 + d, 0), P(x0 + 80, y0 + d, 0), P(x0 + 80, y0 + d, 80), P(x0 + 40, y0 + d, 80)],
+            "#4a3a2a",
+            "#2e241a"
+        );
+        g.Polygon(
+            [
+                P(x0 - 10, y0 - 10, h),
+                P(x0 + w + 10, y0 - 10, h),
+                P(x0 + w + 10, y0 + d + 14, h - 20),
+                P(x0 - 10, y0 + d + 14, h - 20),
+            ],
+            g.Grad("#9a8a7a", "#6d5f52"),
+            "#3e342a"
+        );
+        g.Polygon(
+            [P(x0 + 20, y0 + 20, h + 2), P(x0 + 60, y0 + 20, h + 2), P(x0 + 60, y0 + 50, h - 4)],
+            "#5a4d40",
+            null
+        );
         g.Foliage(P(x0 + w, y0 + d, 20), 26, Shade.Of("#8a9a52", "#5f6e34", "#3a4420"), 13);
     }
 
@@ -420,8 +619,21 @@ internal static partial class Art
             case 1:
                 // A little cottage with a red roof.
                 g.Box(x - 18, y - 18, top, 36, 36, 34, Cream);
-                g.Polygon([P(x - 22, y + 22, top + 34), P(x + 22, y + 22, top + 34), P(x + 22, y + 22, top + 34) + new Vector2(0, 0), P(x, y, top + 62)], CottageRed.Body, CottageRed.Edge);
-                g.Polygon([P(x + 22, y - 22, top + 34), P(x + 22, y + 22, top + 34), P(x, y, top + 62)], CottageRed.Dark, CottageRed.Edge);
+                g.Polygon(
+                    [
+                        P(x - 22, y + 22, top + 34),
+                        P(x + 22, y + 22, top + 34),
+                        P(x + 22, y + 22, top + 34) + new Vector2(0, 0),
+                        P(x, y, top + 62),
+                    ],
+                    CottageRed.Body,
+                    CottageRed.Edge
+                );
+                g.Polygon(
+                    [P(x + 22, y - 22, top + 34), P(x + 22, y + 22, top + 34), P(x, y, top + 62)],
+                    CottageRed.Dark,
+                    CottageRed.Edge
+                );
                 g.Circle(P(x + 18, y, top + 18), 6, "#3b2c20", null);
                 break;
             case 2:
@@ -431,7 +643,15 @@ internal static partial class Art
                 g.Ellipse(P(x, y, top + 36), 22, 11, "none", CottageRed.Body, 8);
                 g.Cylinder(x, y, top + 50, 10, 14, Glass);
                 g.Circle(P(x, y, top + 57), 5, Fire.Light, null);
-                g.Polygon([P(x, y, top + 64) + new Vector2(-14, 0), P(x, y, top + 64) + new Vector2(14, 0), P(x, y, top + 80)], Navy.Body, Navy.Edge);
+                g.Polygon(
+                    [
+                        P(x, y, top + 64) + new Vector2(-14, 0),
+                        P(x, y, top + 64) + new Vector2(14, 0),
+                        P(x, y, top + 80),
+                    ],
+                    Navy.Body,
+                    Navy.Edge
+                );
                 break;
             default:
                 // A hollow gourd hung from a leafy arm.
@@ -445,7 +665,10 @@ internal static partial class Art
 
     private static void Jetty(int look, Iso g)
     {
-        const float x0 = 725, x1 = 795, y0 = 1140, y1 = 1460;
+        const float x0 = 725,
+            x1 = 795,
+            y0 = 1140,
+            y1 = 1460;
         var wood = look switch
         {
             1 => Shade.Of("#f6f3ee", "#d9d4ca", "#8f887a"),
@@ -479,7 +702,14 @@ internal static partial class Art
                     g.Box(x1 - 4, y, 5, 7, 7, 44, Teak);
                     var a = P(x1, y, 40);
                     var b = P(x1, y + 60, 40);
-                    g.Path($"M{F(a.X)},{F(a.Y)} Q{F((a.X + b.X) / 2)},{F((a.Y + b.Y) / 2 + 12)} {F(b.X)},{F(b.Y)}", "none", Rope.Edge, 3, a, b);
+                    g.Path(
+                        $"M{F(a.X)},{F(a.Y)} Q{F((a.X + b.X) / 2)},{F((a.Y + b.Y) / 2 + 12)} {F(b.X)},{F(b.Y)}",
+                        "none",
+                        Rope.Edge,
+                        3,
+                        a,
+                        b
+                    );
                 }
                 g.Ellipse(P(x1 + 4, y0 + 100, 30), 16, 16, "none", CottageRed.Body, 7);
                 break;
@@ -488,7 +718,14 @@ internal static partial class Art
                 for (float y = y0 + 30; y < y1; y += 50)
                 {
                     var root = P(x0 - 10, y, 0);
-                    g.Path($"M{F(root.X)},{F(root.Y)} q-6,-40 -2,-70", "none", Reed.Edge, 3, root, root + new Vector2(0, -70));
+                    g.Path(
+                        $"M{F(root.X)},{F(root.Y)} q-6,-40 -2,-70",
+                        "none",
+                        Reed.Edge,
+                        3,
+                        root,
+                        root + new Vector2(0, -70)
+                    );
                     g.Ellipse(root + new Vector2(-3, -60), 4, 11, "#8a5a30", "#4e2f17", 1);
                 }
                 break;
@@ -504,7 +741,10 @@ internal static partial class Art
             g.Cylinder(x + 24, y, 86, 9, 28, Shade.Of("#9aa0a2", "#6a7072", "#3a3e40"));
             return;
         }
-        var metal = look == 2 ? Brass : look == 1 ? Iron : Leaf;
+        var metal =
+            look == 2 ? Brass
+            : look == 1 ? Iron
+            : Leaf;
         g.Line(P(x, y, 130), P(x + 30, y, 130), metal.Edge, 4);
         g.Cylinder(x + 30, y, 88, 11, 34, Glass);
         g.Cylinder(x + 30, y, 122, 13, 5, metal);
@@ -518,13 +758,37 @@ internal static partial class Art
     {
         var c = P(x, y);
         g.Ellipse(c + new Vector2(0, 8), 90, 20, "#3a7f9c", null, 0, "opacity=\".35\"");
-        g.Path($"M{F(c.X - 80)},{F(c.Y - 16)} L{F(c.X + 80)},{F(c.Y - 16)} Q{F(c.X + 74)},{F(c.Y + 14)} {F(c.X + 30)},{F(c.Y + 16)} L{F(c.X - 40)},{F(c.Y + 16)} Q{F(c.X - 78)},{F(c.Y + 8)} {F(c.X - 80)},{F(c.Y - 16)} Z", g.Grad(Shade.Of("#d9b4f0", "#a86cc9", "#6a3a8a").Light, "#a86cc9"), "#6a3a8a", 2, c + new Vector2(-80, -16), c + new Vector2(80, 16));
-        g.Polygon([c + new Vector2(-74, -16), c + new Vector2(74, -16), c + new Vector2(68, -22), c + new Vector2(-68, -22)], Teak.Light, Teak.Edge);
+        g.Path(
+            $"M{F(c.X - 80)},{F(c.Y - 16)} L{F(c.X + 80)},{F(c.Y - 16)} Q{F(c.X + 74)},{F(c.Y + 14)} {F(c.X + 30)},{F(c.Y + 16)} L{F(c.X - 40)},{F(c.Y + 16)} Q{F(c.X - 78)},{F(c.Y + 8)} {F(c.X - 80)},{F(c.Y - 16)} Z",
+            g.Grad(Shade.Of("#d9b4f0", "#a86cc9", "#6a3a8a").Light, "#a86cc9"),
+            "#6a3a8a",
+            2,
+            c + new Vector2(-80, -16),
+            c + new Vector2(80, 16)
+        );
+        g.Polygon(
+            [c + new Vector2(-74, -16), c + new Vector2(74, -16), c + new Vector2(68, -22), c + new Vector2(-68, -22)],
+            Teak.Light,
+            Teak.Edge
+        );
         g.Line(c + new Vector2(10, -22), c + new Vector2(10, -130), Teak.Edge, 3);
-        g.Polygon([c + new Vector2(14, -124), c + new Vector2(70, -34), c + new Vector2(14, -34)], g.Grad("#ffffff", Sail.Body), Sail.Edge);
-        g.Polygon([c + new Vector2(6, -110), c + new Vector2(-40, -34), c + new Vector2(6, -34)], g.Grad(Blush.Light, Blush.Body), Blush.Edge);
+        g.Polygon(
+            [c + new Vector2(14, -124), c + new Vector2(70, -34), c + new Vector2(14, -34)],
+            g.Grad("#ffffff", Sail.Body),
+            Sail.Edge
+        );
+        g.Polygon(
+            [c + new Vector2(6, -110), c + new Vector2(-40, -34), c + new Vector2(6, -34)],
+            g.Grad(Blush.Light, Blush.Body),
+            Blush.Edge
+        );
         // Odile's hat box and a lantern at the bow.
-        g.RectAt(c + new Vector2(-60, -40), new Vector2(22, 18), Shade.Of("#d9b4f0", "#a86cc9", "#6a3a8a").Light, "#6a3a8a");
+        g.RectAt(
+            c + new Vector2(-60, -40),
+            new Vector2(22, 18),
+            Shade.Of("#d9b4f0", "#a86cc9", "#6a3a8a").Light,
+            "#6a3a8a"
+        );
         g.Circle(c + new Vector2(72, -30), 5, Fire.Light, Fire.Edge, 1);
     }
 }

@@ -27,14 +27,14 @@ internal static class Grounds
     {
         var ground = GroundPicture();
         for (int r = 0; r < Rows; r++)
-            for (int c = 0; c < Columns; c++)
-            {
-                var (x0, y0) = TileOrigin(c, r);
-                yield return (
-                    $"{GroundBundle}/tile_{r}_{c}.svg",
-                    $"<svg viewBox=\"{F(x0)} {F(y0)} 500 500\" width=\"500\" height=\"500\" scale=\"1\">\n{ground}</svg>\n"
-                );
-            }
+        for (int c = 0; c < Columns; c++)
+        {
+            var (x0, y0) = TileOrigin(c, r);
+            yield return (
+                $"{GroundBundle}/tile_{r}_{c}.svg",
+                $"<svg viewBox=\"{F(x0)} {F(y0)} 500 500\" width=\"500\" height=\"500\" scale=\"1\">\n{ground}</svg>\n"
+            );
+        }
         foreach (var (name, g, foot) in Scenery())
         {
             yield return ($"{MapBundle}/{name}.svg", g.Svg(name, OfMap(foot.X, foot.Y)));
@@ -45,7 +45,10 @@ internal static class Grounds
         foreach (var (id, room) in new[] { ("area102", KitchenRoom), ("area103", Room3Room) })
         {
             var centre = HomePlan.Areas.First(area => area.Id == id);
-            yield return ($"{MapBundle}/{id}_roof.svg", Roof(room, id).Svg(id + "_roof", OfMap(centre.CentreX, centre.CentreY)));
+            yield return (
+                $"{MapBundle}/{id}_roof.svg",
+                Roof(room, id).Svg(id + "_roof", OfMap(centre.CentreX, centre.CentreY))
+            );
         }
         var (house, front) = Exterior();
         yield return ($"{MapBundle}/exterior_house.svg", house.Svg("exterior_house", OfMap(front.X, front.Y)));
@@ -59,12 +62,16 @@ internal static class Grounds
         var sb = new StringBuilder("<Template>\n");
         sb.Append("  <Object name=\"background\"><Object name=\"background\">\n");
         sb.Append("    <!-- Never drawn: its bounds are as far as the camera goes. -->\n");
-        sb.Append("    <SpriteRenderer name=\"BaseGround\" sprite=\"home/pictures/blank\" enabled=\"false\" drawSize=\"34 24\" at=\"-24.5 -40.5\" />\n");
+        sb.Append(
+            "    <SpriteRenderer name=\"BaseGround\" sprite=\"home/pictures/blank\" enabled=\"false\" drawSize=\"34 24\" at=\"-24.5 -40.5\" />\n"
+        );
         for (int r = 0; r < Rows; r++)
         {
             var rowY = Top - r * TileSize - TileSize / 2;
             var rowX = Left + Columns * TileSize / 2;
-            sb.Append($"    <TerrainImgGroup name=\"row{r}\" imgSize=\"{Columns * TileSize} {TileSize}\" at=\"{F(rowX)} {F(rowY)}\">\n");
+            sb.Append(
+                $"    <TerrainImgGroup name=\"row{r}\" imgSize=\"{Columns * TileSize} {TileSize}\" at=\"{F(rowX)} {F(rowY)}\">\n"
+            );
             for (int c = 0; c < Columns; c++)
             {
                 var x = Left + c * TileSize + TileSize / 2 - rowX;
@@ -100,7 +107,9 @@ internal static class Grounds
         {
             sb.Append($"    <Object name=\"{name}\" layer=\"LightMap\">\n");
             // Drawn by a camera of its own at half the screen's size, and laid over the map, roofs and all.
-            sb.Append($"      <SpriteRenderer name=\"{id}_shade\" color=\"{(outdoors ? "#2d4a30/.35" : "#1c2450/.5")}\" at=\"{F(cx)} {F(cy)} -100\" />\n");
+            sb.Append(
+                $"      <SpriteRenderer name=\"{id}_shade\" color=\"{(outdoors ? "#2d4a30/.35" : "#1c2450/.5")}\" at=\"{F(cx)} {F(cy)} -100\" />\n"
+            );
             if (!outdoors)
                 sb.Append(
                     $"      <SpriteRenderer name=\"roof\" layer=\"Default\" sprite=\"{MapBundle}/{id}_roof\" at=\"{F(cx)} {F(cy)} -200\" SortingGroup.sortingOrder=\"300\" />\n"
@@ -149,8 +158,12 @@ internal static class Grounds
         );
         g.Append("<rect x=\"-2000\" y=\"-1500\" width=\"4500\" height=\"3500\" fill=\"url(#grass)\"/>\n");
         // Lighter lawns near the house and the round.
-        foreach (var (x, y, r) in new[] { (0f, 320f, 900f), (-60f, 760f, 600f), (830f, 330f, 500f), (-830f, 330f, 500f) })
-            g.Append($"<ellipse cx=\"{F(x)}\" cy=\"{F(y)}\" rx=\"{F(r)}\" ry=\"{F(r / 2)}\" fill=\"url(#lawn)\" opacity=\".8\"/>\n");
+        foreach (
+            var (x, y, r) in new[] { (0f, 320f, 900f), (-60f, 760f, 600f), (830f, 330f, 500f), (-830f, 330f, 500f) }
+        )
+            g.Append(
+                $"<ellipse cx=\"{F(x)}\" cy=\"{F(y)}\" rx=\"{F(r)}\" ry=\"{F(r / 2)}\" fill=\"url(#lawn)\" opacity=\".8\"/>\n"
+            );
         // Tufts of grass, scattered by a fixed seed.
         var rng = new Random(42);
         for (int i = 0; i < 900; i++)
@@ -162,14 +175,18 @@ internal static class Grounds
                 1 => "#7dba50",
                 _ => "#c3ea8a",
             };
-            g.Append($"<path d=\"M{F(x)},{F(y)} l-4,-9 M{F(x)},{F(y)} l0,-11 M{F(x)},{F(y)} l4,-9\" stroke=\"{shade}\" stroke-width=\"2\" stroke-linecap=\"round\" fill=\"none\"/>\n");
+            g.Append(
+                $"<path d=\"M{F(x)},{F(y)} l-4,-9 M{F(x)},{F(y)} l0,-11 M{F(x)},{F(y)} l4,-9\" stroke=\"{shade}\" stroke-width=\"2\" stroke-linecap=\"round\" fill=\"none\"/>\n"
+            );
         }
         // Clover and daisies.
         for (int i = 0; i < 120; i++)
         {
             var (x, y) = ((float)rng.NextDouble() * 3600 - 1700, (float)rng.NextDouble() * 2200 - 1300);
             var petal = rng.Next(3) == 0 ? "#f7b0f2" : "#ffffff";
-            g.Append($"<circle cx=\"{F(x)}\" cy=\"{F(y)}\" r=\"3.5\" fill=\"{petal}\"/><circle cx=\"{F(x)}\" cy=\"{F(y)}\" r=\"1.5\" fill=\"#fcc934\"/>\n");
+            g.Append(
+                $"<circle cx=\"{F(x)}\" cy=\"{F(y)}\" r=\"3.5\" fill=\"{petal}\"/><circle cx=\"{F(x)}\" cy=\"{F(y)}\" r=\"1.5\" fill=\"#fcc934\"/>\n"
+            );
         }
         // The shore: sand, then shallow water, then the deep.
         var sand = new StringBuilder();
@@ -193,18 +210,32 @@ internal static class Grounds
             var x = (float)rng.NextDouble() * 4000 - 2400;
             var y = Shore(x) + 100 + (float)rng.NextDouble() * 900;
             var p = P(x, y);
-            g.Append($"<path d=\"M{F(p.X - 18)},{F(p.Y)} q18,-7 36,0\" stroke=\"#e4f6fb\" stroke-width=\"2.5\" fill=\"none\" stroke-linecap=\"round\" opacity=\".8\"/>\n");
+            g.Append(
+                $"<path d=\"M{F(p.X - 18)},{F(p.Y)} q18,-7 36,0\" stroke=\"#e4f6fb\" stroke-width=\"2.5\" fill=\"none\" stroke-linecap=\"round\" opacity=\".8\"/>\n"
+            );
         }
         // Worn tracks from the door to the round and on to the gate and the jetty.
         var track = new[] { P(375, 470), P(410, 650), P(560, 740), P(720, 780), P(760, 950), P(760, 1150) };
-        g.Append($"<polyline points=\"{string.Join(" ", track.Select(p => $"{F(p.X)},{F(p.Y)}"))}\" fill=\"none\" stroke=\"#c9b07a\" stroke-width=\"46\" stroke-linecap=\"round\" stroke-linejoin=\"round\" opacity=\".55\"/>\n");
+        g.Append(
+            $"<polyline points=\"{string.Join(" ", track.Select(p => $"{F(p.X)},{F(p.Y)}"))}\" fill=\"none\" stroke=\"#c9b07a\" stroke-width=\"46\" stroke-linecap=\"round\" stroke-linejoin=\"round\" opacity=\".55\"/>\n"
+        );
         var toGazebo = new[] { P(720, 780), P(900, 690) };
-        g.Append($"<polyline points=\"{string.Join(" ", toGazebo.Select(p => $"{F(p.X)},{F(p.Y)}"))}\" fill=\"none\" stroke=\"#c9b07a\" stroke-width=\"34\" stroke-linecap=\"round\" opacity=\".45\"/>\n");
+        g.Append(
+            $"<polyline points=\"{string.Join(" ", toGazebo.Select(p => $"{F(p.X)},{F(p.Y)}"))}\" fill=\"none\" stroke=\"#c9b07a\" stroke-width=\"34\" stroke-linecap=\"round\" opacity=\".45\"/>\n"
+        );
         // The house's footprint of trodden earth, so that no grass shows through its floors.
         foreach (var room in new[] { Art.ParlourRoom, KitchenRoom, Room3Room })
         {
-            var corners = new[] { P(room.X0 - 20, room.Y0 - 20), P(room.X1 + 20, room.Y0 - 20), P(room.X1 + 20, room.Y1 + 20), P(room.X0 - 20, room.Y1 + 20) };
-            g.Append($"<polygon points=\"{string.Join(" ", corners.Select(p => $"{F(p.X)},{F(p.Y)}"))}\" fill=\"#8c8a6a\" opacity=\".35\"/>\n");
+            var corners = new[]
+            {
+                P(room.X0 - 20, room.Y0 - 20),
+                P(room.X1 + 20, room.Y0 - 20),
+                P(room.X1 + 20, room.Y1 + 20),
+                P(room.X0 - 20, room.Y1 + 20),
+            };
+            g.Append(
+                $"<polygon points=\"{string.Join(" ", corners.Select(p => $"{F(p.X)},{F(p.Y)}"))}\" fill=\"#8c8a6a\" opacity=\".35\"/>\n"
+            );
         }
         return g.ToString();
     }
@@ -250,9 +281,18 @@ internal static class Grounds
 
     private static void Plinth(Iso g, float x0, float y0, float x1, float y1)
     {
-        const float z = -16, depth = 30;
-        g.Polygon([P(x1, y0, z), P(x1, y1, z), P(x1, y1, z - depth), P(x1, y0, z - depth)], g.Grad(Stone.Body, Stone.Dark), Stone.Edge);
-        g.Polygon([P(x0, y1, z), P(x1, y1, z), P(x1, y1, z - depth), P(x0, y1, z - depth)], g.Grad(Stone.Light, Stone.Body), Stone.Edge);
+        const float z = -16,
+            depth = 30;
+        g.Polygon(
+            [P(x1, y0, z), P(x1, y1, z), P(x1, y1, z - depth), P(x1, y0, z - depth)],
+            g.Grad(Stone.Body, Stone.Dark),
+            Stone.Edge
+        );
+        g.Polygon(
+            [P(x0, y1, z), P(x1, y1, z), P(x1, y1, z - depth), P(x0, y1, z - depth)],
+            g.Grad(Stone.Light, Stone.Body),
+            Stone.Edge
+        );
         for (float a = x0 + 30; a < x1; a += 60)
             g.Line(P(a, y1, z - 4), P(a, y1, z - depth + 4), Stone.Edge, 1, "opacity=\".5\"");
         for (float a = y0 + 30; a < y1; a += 60)
@@ -283,13 +323,28 @@ internal static class Grounds
             var (x, y, kind) = places[i];
             var g = new Iso($"tree{i}");
             var foot = OfMap(x, y);
-            g.Ellipse(foot + new Vector2(10, 4), kind >= 2 ? 46 : 70, kind >= 2 ? 18 : 26, "#2f5a2a", null, 0, "opacity=\".25\" filter=\"url(#blur5)\"");
+            g.Ellipse(
+                foot + new Vector2(10, 4),
+                kind >= 2 ? 46 : 70,
+                kind >= 2 ? 18 : 26,
+                "#2f5a2a",
+                null,
+                0,
+                "opacity=\".25\" filter=\"url(#blur5)\""
+            );
             switch (kind)
             {
                 case 0:
                 case 1:
                     // A round tree on a trunk; the second kind is a paler birch-like one.
-                    g.Path($"M{F(foot.X - 8)},{F(foot.Y)} L{F(foot.X - 6)},{F(foot.Y - 70)} L{F(foot.X + 6)},{F(foot.Y - 70)} L{F(foot.X + 8)},{F(foot.Y)} Z", g.Grad("#9a6a3e", "#6f4525"), "#4f301a", 1.6f, foot, foot + new Vector2(0, -70));
+                    g.Path(
+                        $"M{F(foot.X - 8)},{F(foot.Y)} L{F(foot.X - 6)},{F(foot.Y - 70)} L{F(foot.X + 6)},{F(foot.Y - 70)} L{F(foot.X + 8)},{F(foot.Y)} Z",
+                        g.Grad("#9a6a3e", "#6f4525"),
+                        "#4f301a",
+                        1.6f,
+                        foot,
+                        foot + new Vector2(0, -70)
+                    );
                     var crown = kind == 0 ? DarkLeaf : Grass;
                     g.Foliage(foot + new Vector2(0, -120), 70, crown, i * 7 + 1);
                     g.Foliage(foot + new Vector2(-34, -94), 40, crown, i * 7 + 2);
@@ -305,7 +360,13 @@ internal static class Grounds
                     g.Foliage(foot + new Vector2(0, -30), 40, Grass, i * 3);
                     var rng = new Random(i);
                     for (int k = 0; k < 6; k++)
-                        g.Circle(foot + new Vector2((float)rng.NextDouble() * 60 - 30, -(float)rng.NextDouble() * 50 - 12), 4, "#ffffff", "#d8d0c0", 1);
+                        g.Circle(
+                            foot + new Vector2((float)rng.NextDouble() * 60 - 30, -(float)rng.NextDouble() * 50 - 12),
+                            4,
+                            "#ffffff",
+                            "#d8d0c0",
+                            1
+                        );
                     break;
             }
             yield return ($"scenery_tree{i}", g, new Vector2(x, y));
@@ -328,9 +389,23 @@ internal static class Grounds
                 var height = 60 + (float)rng.NextDouble() * 50;
                 var bend = (float)rng.NextDouble() * 16 - 8;
                 var root = foot + new Vector2(dx, 0);
-                g.Path($"M{F(root.X)},{F(root.Y)} q{F(bend)},{F(-height / 2)} {F(bend * 1.6f)},{F(-height)}", "none", k % 2 == 0 ? Reed.Edge : "#5f8a35", 3, root, root + new Vector2(bend * 1.6f, -height));
+                g.Path(
+                    $"M{F(root.X)},{F(root.Y)} q{F(bend)},{F(-height / 2)} {F(bend * 1.6f)},{F(-height)}",
+                    "none",
+                    k % 2 == 0 ? Reed.Edge : "#5f8a35",
+                    3,
+                    root,
+                    root + new Vector2(bend * 1.6f, -height)
+                );
                 if (k % 3 == 1)
-                    g.Ellipse(root + new Vector2(bend * 1.5f, -height + 6), 4, 11, g.Grad("#a36a3a", "#6d4422"), "#4e2f17", 1);
+                    g.Ellipse(
+                        root + new Vector2(bend * 1.5f, -height + 6),
+                        4,
+                        11,
+                        g.Grad("#a36a3a", "#6d4422"),
+                        "#4e2f17",
+                        1
+                    );
             }
             yield return ($"scenery_reeds{i}", g, map);
         }
@@ -342,14 +417,52 @@ internal static class Grounds
         var foot = OfMap(at.X, at.Y);
         var g = new Iso("ferry");
         g.Ellipse(foot + new Vector2(0, 10), 110, 26, "#3a7f9c", null, 0, "opacity=\".35\"");
-        g.Path($"M{F(foot.X - 100)},{F(foot.Y - 20)} L{F(foot.X + 100)},{F(foot.Y - 20)} Q{F(foot.X + 90)},{F(foot.Y + 18)} {F(foot.X + 40)},{F(foot.Y + 20)} L{F(foot.X - 60)},{F(foot.Y + 20)} Q{F(foot.X - 96)},{F(foot.Y + 10)} {F(foot.X - 100)},{F(foot.Y - 20)} Z", g.Grad(Navy.Light, Navy.Body), Navy.Edge, 2, foot + new Vector2(-100, -20), foot + new Vector2(100, 20));
-        g.Polygon([foot + new Vector2(-92, -20), foot + new Vector2(92, -20), foot + new Vector2(86, -30), foot + new Vector2(-86, -30)], Teak.Light, Teak.Edge);
-        g.Polygon([foot + new Vector2(-30, -30), foot + new Vector2(20, -30), foot + new Vector2(20, -70), foot + new Vector2(-30, -70)], g.Grad(Cream.Light, Cream.Body), Cream.Edge);
-        g.Polygon([foot + new Vector2(-36, -70), foot + new Vector2(26, -70), foot + new Vector2(14, -84), foot + new Vector2(-24, -84)], CottageRed.Body, CottageRed.Edge);
+        g.Path(
+            $"M{F(foot.X - 100)},{F(foot.Y - 20)} L{F(foot.X + 100)},{F(foot.Y - 20)} Q{F(foot.X + 90)},{F(foot.Y + 18)} {F(foot.X + 40)},{F(foot.Y + 20)} L{F(foot.X - 60)},{F(foot.Y + 20)} Q{F(foot.X - 96)},{F(foot.Y + 10)} {F(foot.X - 100)},{F(foot.Y - 20)} Z",
+            g.Grad(Navy.Light, Navy.Body),
+            Navy.Edge,
+            2,
+            foot + new Vector2(-100, -20),
+            foot + new Vector2(100, 20)
+        );
+        g.Polygon(
+            [
+                foot + new Vector2(-92, -20),
+                foot + new Vector2(92, -20),
+                foot + new Vector2(86, -30),
+                foot + new Vector2(-86, -30),
+            ],
+            Teak.Light,
+            Teak.Edge
+        );
+        g.Polygon(
+            [
+                foot + new Vector2(-30, -30),
+                foot + new Vector2(20, -30),
+                foot + new Vector2(20, -70),
+                foot + new Vector2(-30, -70),
+            ],
+            g.Grad(Cream.Light, Cream.Body),
+            Cream.Edge
+        );
+        g.Polygon(
+            [
+                foot + new Vector2(-36, -70),
+                foot + new Vector2(26, -70),
+                foot + new Vector2(14, -84),
+                foot + new Vector2(-24, -84),
+            ],
+            CottageRed.Body,
+            CottageRed.Edge
+        );
         g.RectAt(foot + new Vector2(-20, -62), new Vector2(14, 14), Glass.Light, Cream.Edge);
         g.RectAt(foot + new Vector2(2, -62), new Vector2(12, 14), Glass.Light, Cream.Edge);
         g.Line(foot + new Vector2(60, -30), foot + new Vector2(60, -110), Teak.Edge, 3);
-        g.Polygon([foot + new Vector2(60, -108), foot + new Vector2(92, -96), foot + new Vector2(60, -84)], Brass.Body, Brass.Edge);
+        g.Polygon(
+            [foot + new Vector2(60, -108), foot + new Vector2(92, -96), foot + new Vector2(60, -84)],
+            Brass.Body,
+            Brass.Edge
+        );
         // A sack of post on the deck.
         g.Ellipse(foot + new Vector2(-60, -38), 14, 11, Rope.Body, Rope.Edge);
         return ("scenery_ferry", g, at);
@@ -377,8 +490,16 @@ internal static class Grounds
         var slate = Shade.Of("#b98a7a", "#8f5e52", "#5a3530");
         {
             var (x0, y0, x1, y1, h) = (room.X0 - 14, room.Y0 - 14, room.X1, room.Y1, room.H);
-            g.Polygon([P(x1, y0, 0), P(x1, y1, 0), P(x1, y1, h), P(x1, y0, h)], g.Grad(Cream.Body, Cream.Dark), Cream.Edge);
-            g.Polygon([P(x0, y1, 0), P(x1, y1, 0), P(x1, y1, h), P(x0, y1, h)], g.Grad(Cream.Light, Cream.Body), Cream.Edge);
+            g.Polygon(
+                [P(x1, y0, 0), P(x1, y1, 0), P(x1, y1, h), P(x1, y0, h)],
+                g.Grad(Cream.Body, Cream.Dark),
+                Cream.Edge
+            );
+            g.Polygon(
+                [P(x0, y1, 0), P(x1, y1, 0), P(x1, y1, h), P(x0, y1, h)],
+                g.Grad(Cream.Light, Cream.Body),
+                Cream.Edge
+            );
             // Timber frame and windows with red shutters.
             g.Line(P(x1, y0, h * 0.55f), P(x1, y1, h * 0.55f), Honey.Edge, 5);
             g.Line(P(x0, y1, h * 0.55f), P(x1, y1, h * 0.55f), Honey.Edge, 5);
@@ -444,7 +565,18 @@ internal static class Grounds
         {
             var centre = HomePlan.Areas.First(area => area.Id == id);
             var g = new Iso(id);
-            g.Polygon([P(room.X0 - 14, room.Y0 - 14, room.H), P(room.X1, room.Y0 - 14, room.H), P(room.X1, room.Y0 - 14, -46), P(room.X1, room.Y1, -46), P(room.X0 - 14, room.Y1, -46), P(room.X0 - 14, room.Y1, room.H)], "#ffffff", null);
+            g.Polygon(
+                [
+                    P(room.X0 - 14, room.Y0 - 14, room.H),
+                    P(room.X1, room.Y0 - 14, room.H),
+                    P(room.X1, room.Y0 - 14, -46),
+                    P(room.X1, room.Y1, -46),
+                    P(room.X0 - 14, room.Y1, -46),
+                    P(room.X0 - 14, room.Y1, room.H),
+                ],
+                "#ffffff",
+                null
+            );
             // The shade lies over the roof that hides the room while it is shut, so it takes the roof's outline too.
             var (a, b, c, d, apex) = RoofOf(room);
             foreach (var (p, q) in new[] { (a, b), (b, c), (c, d), (d, a) })
@@ -454,8 +586,16 @@ internal static class Grounds
         var garden = HomePlan.Areas.First(area => area.Id == "area104");
         var yard = new Iso("area104");
         // Soft at its edges, as an overgrown garden fades into the meadow round it.
-        yard.Raw("<defs><filter id=\"soft\" x=\"-20%\" y=\"-20%\" width=\"140%\" height=\"140%\"><feGaussianBlur stdDeviation=\"36\"/></filter></defs>");
-        yard.Polygon([P(220, 600), P(1160, 600), P(1160, 1180), P(220, 1180)], "#ffffff", null, 0, "filter=\"url(#soft)\"");
+        yard.Raw(
+            "<defs><filter id=\"soft\" x=\"-20%\" y=\"-20%\" width=\"140%\" height=\"140%\"><feGaussianBlur stdDeviation=\"36\"/></filter></defs>"
+        );
+        yard.Polygon(
+            [P(220, 600), P(1160, 600), P(1160, 1180), P(220, 1180)],
+            "#ffffff",
+            null,
+            0,
+            "filter=\"url(#soft)\""
+        );
         yard.Cover(P(150, 530), 60);
         yard.Cover(P(1230, 1250), 60);
         yard.Cover(P(1230, 530), 60);

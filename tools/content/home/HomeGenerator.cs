@@ -62,7 +62,9 @@ internal sealed class HomeGenerator : IGenerator
             var order = (int)slot.Order;
             var z = slot.Order == Order.Stand ? $" z=\"{F(slot.AtY)}\"" : "";
             sb.Append($"    <Object name=\"{node}\">\n");
-            sb.Append($"      <BoxCollider size=\"{F(size.X)} {F(size.Y)}\" offset=\"{F(offset.X)} {F(offset.Y)}\" />\n");
+            sb.Append(
+                $"      <BoxCollider size=\"{F(size.X)} {F(size.Y)}\" offset=\"{F(offset.X)} {F(offset.Y)}\" />\n"
+            );
             sb.Append(
                 $"      <WrenSprite name=\"{node}_sprite\" atlasIndex=\"{node}\" spriteName=\"{node}\"{z} MeshRenderer.sortingOrder=\"{order}\" />\n"
             );
@@ -114,7 +116,9 @@ internal sealed class HomeGenerator : IGenerator
         foreach (var (id, _, outdoors, x, y) in HomePlan.Areas.Concat(HomePlan.FestivalAreas))
         {
             var scale = outdoors ? 0.7f : 0.85f;
-            sb.Append($"    <Item areaName=\"{id}\" x=\"{F(-x * scale)}\" y=\"{F(-y * scale)}\" scale=\"{F(scale)}\" />\n");
+            sb.Append(
+                $"    <Item areaName=\"{id}\" x=\"{F(-x * scale)}\" y=\"{F(-y * scale)}\" scale=\"{F(scale)}\" />\n"
+            );
         }
         sb.Append("  </dataList>\n</AreaCameraConfig>\n");
         return sb.ToString();
@@ -159,7 +163,9 @@ internal sealed class HomeGenerator : IGenerator
                         : $"{slot.StyleId(look)}\tTID_FURNITURE_RES_{slot.StyleId(look)}\tTID_STYLE_{Styles.Names[look].ToUpperInvariant()}\t{iconFolder}/icons/{slot.StyleNode(look)}_icon\t{slot.StyleNode(look)}\t{(look == 0 ? 0 : slot.Area * 10 + look)}\n"
                 );
         }
-        var areas = new StringBuilder("Id\tName\tIsUnlock\tType\tWholeChange\tAreaTitle\tAreaResource\tShareTitle\tShareMessage\tUnlockAreaPrompt\n");
+        var areas = new StringBuilder(
+            "Id\tName\tIsUnlock\tType\tWholeChange\tAreaTitle\tAreaResource\tShareTitle\tShareMessage\tUnlockAreaPrompt\n"
+        );
         foreach (var (id, name, outdoors, _, _) in HomePlan.Areas.Concat(HomePlan.FestivalAreas))
             areas.Append(
                 $"{id}\tTID_AREA_{name.ToUpperInvariant()}\t{(id == "area101" ? 1 : 0)}\t{(outdoors ? "out_door" : "in_door")}\t0\tTID_AREA_{name.ToUpperInvariant()}\t{id}\tTID_AREA_SHARE_TITLE\tTID_AREA_SHARE_{name.ToUpperInvariant()}\tTID_AREA_LOCKED_{name.ToUpperInvariant()}\n"
@@ -171,7 +177,9 @@ internal sealed class HomeGenerator : IGenerator
 
     private static string UnlockInfo()
     {
-        var steps = HomePlan.All.Where(slot => slot.Counts).Select(slot => $"  \"{HomePlan.StepOf(slot.Id)}\": [{slot.Id}]");
+        var steps = HomePlan
+            .All.Where(slot => slot.Counts)
+            .Select(slot => $"  \"{HomePlan.StepOf(slot.Id)}\": [{slot.Id}]");
         return "{\n" + string.Join(",\n", steps) + "\n}\n";
     }
 

@@ -42,7 +42,10 @@ internal sealed class Iso(string prefix = "g")
     public static string Mix(string a, string b, float t)
     {
         var (ca, cb) = (Parse(a), Parse(b));
-        return "#" + string.Concat(Enumerable.Range(0, 3).Select(i => ((int)MathF.Round(ca[i] + (cb[i] - ca[i]) * t)).ToString("x2")));
+        return "#"
+            + string.Concat(
+                Enumerable.Range(0, 3).Select(i => ((int)MathF.Round(ca[i] + (cb[i] - ca[i]) * t)).ToString("x2"))
+            );
     }
 
     private static int[] Parse(string hex) =>
@@ -75,7 +78,13 @@ internal sealed class Iso(string prefix = "g")
         return $"url(#{id})";
     }
 
-    public Iso Polygon(IEnumerable<Vector2> points, string fill, string? stroke, float width = Stroke, string extra = "")
+    public Iso Polygon(
+        IEnumerable<Vector2> points,
+        string fill,
+        string? stroke,
+        float width = Stroke,
+        string extra = ""
+    )
     {
         var list = points.ToList();
         var d = string.Join(" ", list.Select(p => $"{F(p.X)},{F(p.Y)}"));
@@ -96,7 +105,15 @@ internal sealed class Iso(string prefix = "g")
             covers
         );
 
-    public Iso Ellipse(Vector2 c, float rx, float ry, string fill, string? stroke = null, float width = Stroke, string extra = "") =>
+    public Iso Ellipse(
+        Vector2 c,
+        float rx,
+        float ry,
+        string fill,
+        string? stroke = null,
+        float width = Stroke,
+        string extra = ""
+    ) =>
         Raw(
             $"<ellipse cx=\"{F(c.X)}\" cy=\"{F(c.Y)}\" rx=\"{F(rx)}\" ry=\"{F(ry)}\" fill=\"{fill}\"{(stroke is null ? "" : $" stroke=\"{stroke}\" stroke-width=\"{F(width)}\"")} {extra}/>",
             c - new Vector2(rx, ry),
@@ -110,8 +127,14 @@ internal sealed class Iso(string prefix = "g")
             corner + size
         );
 
-    public Iso Circle(Vector2 c, float r, string fill, string? stroke = null, float width = Stroke, string extra = "") =>
-        Ellipse(c, r, r, fill, stroke, width, extra);
+    public Iso Circle(
+        Vector2 c,
+        float r,
+        string fill,
+        string? stroke = null,
+        float width = Stroke,
+        string extra = ""
+    ) => Ellipse(c, r, r, fill, stroke, width, extra);
 
     // ---- plan shapes
 
@@ -133,7 +156,12 @@ internal sealed class Iso(string prefix = "g")
         var (x1, y1, z1) = (x + dx, y + dy, z + dz);
         Polygon([P(x1, y, z), P(x1, y1, z), P(x1, y1, z1), P(x1, y, z1)], Grad(s.Body, s.Dark), s.Edge, width);
         Polygon([P(x, y1, z), P(x1, y1, z), P(x1, y1, z1), P(x, y1, z1)], Grad(s.Lit, s.Body), s.Edge, width);
-        Polygon([P(x, y, z1), P(x1, y, z1), P(x1, y1, z1), P(x, y1, z1)], Grad(Mix(s.Light, "#ffffff", 0.35f), s.Light), s.Edge, width);
+        Polygon(
+            [P(x, y, z1), P(x1, y, z1), P(x1, y1, z1), P(x, y1, z1)],
+            Grad(Mix(s.Light, "#ffffff", 0.35f), s.Light),
+            s.Edge,
+            width
+        );
         return this;
     }
 
@@ -144,7 +172,13 @@ internal sealed class Iso(string prefix = "g")
         Box(x, y, z, dx, dy, dz * 0.75f, s);
         var top = z + dz * 0.75f;
         var c = P(x + dx / 2, y + dy / 2, top);
-        Ellipse(c, (dx + dy) * 0.42f, (dx + dy) * 0.14f + dz * 0.18f, Grad(Mix(s.Light, "#ffffff", 0.4f), s.Light), s.Edge);
+        Ellipse(
+            c,
+            (dx + dy) * 0.42f,
+            (dx + dy) * 0.14f + dz * 0.18f,
+            Grad(Mix(s.Light, "#ffffff", 0.4f), s.Light),
+            s.Edge
+        );
         _ = r;
         return this;
     }
@@ -178,12 +212,28 @@ internal sealed class Iso(string prefix = "g")
     }
 
     /// <summary>A panel on the wall at x = const (the left back wall), from y0 to y1 and z0 to z1.</summary>
-    public Iso WallX(float x, float y0, float y1, float z0, float z1, string fill, string? stroke, float width = Stroke) =>
-        Polygon([P(x, y0, z0), P(x, y1, z0), P(x, y1, z1), P(x, y0, z1)], fill, stroke, width);
+    public Iso WallX(
+        float x,
+        float y0,
+        float y1,
+        float z0,
+        float z1,
+        string fill,
+        string? stroke,
+        float width = Stroke
+    ) => Polygon([P(x, y0, z0), P(x, y1, z0), P(x, y1, z1), P(x, y0, z1)], fill, stroke, width);
 
     /// <summary>A panel on the wall at y = const (the right back wall), from x0 to x1 and z0 to z1.</summary>
-    public Iso WallY(float y, float x0, float x1, float z0, float z1, string fill, string? stroke, float width = Stroke) =>
-        Polygon([P(x0, y, z0), P(x1, y, z0), P(x1, y, z1), P(x0, y, z1)], fill, stroke, width);
+    public Iso WallY(
+        float y,
+        float x0,
+        float x1,
+        float z0,
+        float z1,
+        string fill,
+        string? stroke,
+        float width = Stroke
+    ) => Polygon([P(x0, y, z0), P(x1, y, z0), P(x1, y, z1), P(x0, y, z1)], fill, stroke, width);
 
     /// <summary>A round clump of leaves, lit from the upper left.</summary>
     public Iso Foliage(Vector2 c, float r, Shade s, int seed)
@@ -214,7 +264,9 @@ internal sealed class Iso(string prefix = "g")
         var px = (pivot.X - x0) / w;
         var py = 1 - (pivot.Y - y0) / h;
         var size = iconSize is { } side ? $"width=\"{side}\" height=\"{side}\"" : $"width=\"{F(w)}\" height=\"{F(h)}\"";
-        var pivotText = iconSize is null ? $" pivot=\"{px.ToString("0.####", CultureInfo.InvariantCulture)} {py.ToString("0.####", CultureInfo.InvariantCulture)}\"" : "";
+        var pivotText = iconSize is null
+            ? $" pivot=\"{px.ToString("0.####", CultureInfo.InvariantCulture)} {py.ToString("0.####", CultureInfo.InvariantCulture)}\""
+            : "";
         var sb = new StringBuilder();
         sb.Append($"<svg id=\"{id}\" viewBox=\"{F(x0)} {F(y0)} {F(w)} {F(h)}\" {size}{pivotText} {extraAttributes}>\n");
         sb.Append(Defs());

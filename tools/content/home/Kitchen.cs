@@ -64,7 +64,8 @@ internal static partial class Art
 
     private static void Range(float x, float y, int look, Iso g)
     {
-        const float d = 56, w = 110;
+        const float d = 56,
+            w = 110;
         g.Shadow(x, y, d, w);
         var body = look switch
         {
@@ -75,8 +76,16 @@ internal static partial class Art
         };
         g.Box(x, y, 0, d, w, 76, body);
         // Two oven doors and a rail.
-        g.Polygon([P(x + d, y + 10, 10), P(x + d, y + 50, 10), P(x + d, y + 50, 54), P(x + d, y + 10, 54)], Mix(body.Body, body.Edge, 0.3f), body.Edge);
-        g.Polygon([P(x + d, y + 60, 10), P(x + d, y + 100, 10), P(x + d, y + 100, 54), P(x + d, y + 60, 54)], Mix(body.Body, body.Edge, 0.3f), body.Edge);
+        g.Polygon(
+            [P(x + d, y + 10, 10), P(x + d, y + 50, 10), P(x + d, y + 50, 54), P(x + d, y + 10, 54)],
+            Mix(body.Body, body.Edge, 0.3f),
+            body.Edge
+        );
+        g.Polygon(
+            [P(x + d, y + 60, 10), P(x + d, y + 100, 10), P(x + d, y + 100, 54), P(x + d, y + 60, 54)],
+            Mix(body.Body, body.Edge, 0.3f),
+            body.Edge
+        );
         g.Line(P(x + d + 3, y + 8, 62), P(x + d + 3, y + 102, 62), look == 2 ? Brass.Body : Iron.Light, 3);
         // Hotplates.
         g.Ellipse(P(x + 20, y + 30, 76), 16, 8, Iron.Body, Iron.Edge);
@@ -107,8 +116,17 @@ internal static partial class Art
                 // Green tiles behind, and herbs drying above.
                 g.WallX(x + 1, y - 10, y + w + 10, 76, 150, Mint.Light, Mint.Edge);
                 for (float a = 0; a < w + 20; a += 20)
-                    for (float z = 76; z < 150; z += 24)
-                        g.WallX(x + 2, y - 10 + a, y + a + 8, z + 2, z + 20, (a / 20 + z / 24) % 2 == 0 ? Mint.Body : Blush.Light, Mint.Edge, 0.8f);
+                for (float z = 76; z < 150; z += 24)
+                    g.WallX(
+                        x + 2,
+                        y - 10 + a,
+                        y + a + 8,
+                        z + 2,
+                        z + 20,
+                        (a / 20 + z / 24) % 2 == 0 ? Mint.Body : Blush.Light,
+                        Mint.Edge,
+                        0.8f
+                    );
                 for (int i = 0; i < 4; i++)
                     g.Ellipse(P(x + 8, y + 14 + i * 26, 170), 7, 14, Leaf.Body, Leaf.Edge, 1);
                 break;
@@ -117,7 +135,8 @@ internal static partial class Art
 
     private static void Sink(float x, float y, int look, Iso g)
     {
-        const float d = 56, w = 100;
+        const float d = 56,
+            w = 100;
         g.Shadow(x, y, w, d);
         var cabinet = Body(look);
         if (look == 3)
@@ -128,7 +147,15 @@ internal static partial class Art
             g.Box(x + 8, y + d - 16, 0, 8, 8, 40, Timber(look));
             g.Box(x + w - 16, y + d - 16, 0, 8, 8, 40, Timber(look));
             g.Box(x, y, 40, w, d, 24, Stone);
-            g.Flat(Water.Light, Water.Edge, 64, (x + 8, y + 8), (x + w - 8, y + 8), (x + w - 8, y + d - 8), (x + 8, y + d - 8));
+            g.Flat(
+                Water.Light,
+                Water.Edge,
+                64,
+                (x + 8, y + 8),
+                (x + w - 8, y + 8),
+                (x + w - 8, y + d - 8),
+                (x + 8, y + d - 8)
+            );
             g.Cylinder(x + 20, y + 10, 64, 5, 46, Leaf);
             g.Foliage(P(x + w - 10, y + 10, 80), 12, Leaf, 3);
             return;
@@ -136,14 +163,31 @@ internal static partial class Art
         g.Box(x, y, 0, w, d, 70, cabinet);
         g.Line(P(x + w / 2, y + d, 6), P(x + w / 2, y + d, 60), cabinet.Edge, 1.2f);
         if (look == 1)
-            g.Polygon([P(x + 4, y + d + 1, 4), P(x + w - 4, y + d + 1, 4), P(x + w - 4, y + d + 1, 62), P(x + 4, y + d + 1, 62)], g.Grad(CottageRed.Light, CottageRed.Body), CottageRed.Edge);
+            g.Polygon(
+                [
+                    P(x + 4, y + d + 1, 4),
+                    P(x + w - 4, y + d + 1, 4),
+                    P(x + w - 4, y + d + 1, 62),
+                    P(x + 4, y + d + 1, 62),
+                ],
+                g.Grad(CottageRed.Light, CottageRed.Body),
+                CottageRed.Edge
+            );
         var basin = look switch
         {
             2 => Shade.Of("#f3b98a", "#c8793f", "#7a4020"),
             _ => Stone,
         };
         g.Box(x + 14, y + 8, 70, w - 28, d - 16, 14, basin);
-        g.Flat(look == 0 ? "#8a8676" : Water.Light, basin.Edge, 82, (x + 20, y + 14), (x + w - 20, y + 14), (x + w - 20, y + d - 14), (x + 20, y + d - 14));
+        g.Flat(
+            look == 0 ? "#8a8676" : Water.Light,
+            basin.Edge,
+            82,
+            (x + 20, y + 14),
+            (x + w - 20, y + 14),
+            (x + w - 20, y + d - 14),
+            (x + 20, y + d - 14)
+        );
         var tap = look == 2 ? Brass : Iron;
         g.Cylinder(x + w / 2, y + 6, 84, 3, 26, tap);
         g.Line(P(x + w / 2, y + 6, 110), P(x + w / 2, y + 20, 106), tap.Body, 4);
@@ -155,7 +199,9 @@ internal static partial class Art
 
     private static void Dresser(float x, float y, int look, Iso g)
     {
-        const float w = 100, d = 40, h = 180;
+        const float w = 100,
+            d = 40,
+            h = 180;
         g.Shadow(x, y, w, d);
         var wood = look == 2 ? Teak : Body(look);
         g.Box(x, y, 0, w, d, 70, wood);
@@ -171,10 +217,27 @@ internal static partial class Art
         for (int s = 0; s < 3; s++)
         {
             var z = 84 + s * 34f;
-            g.Polygon([P(x + 8, y + 18, z - 10), P(x + w - 8, y + 18, z - 10), P(x + w - 8, y + 18, z + 20), P(x + 8, y + 18, z + 20)], Mix(wood.Edge, "#000000", 0.15f), wood.Edge, 1);
+            g.Polygon(
+                [
+                    P(x + 8, y + 18, z - 10),
+                    P(x + w - 8, y + 18, z - 10),
+                    P(x + w - 8, y + 18, z + 20),
+                    P(x + 8, y + 18, z + 20),
+                ],
+                Mix(wood.Edge, "#000000", 0.15f),
+                wood.Edge,
+                1
+            );
             var count = look == 0 ? 2 : 4;
             for (int i = 0; i < count; i++)
-                g.Ellipse(P(x + 20 + i * 20 + (look == 0 ? 30 : 0), y + 18, z + 6), 9, 12, plate.Light, plate.Edge, 1.2f);
+                g.Ellipse(
+                    P(x + 20 + i * 20 + (look == 0 ? 30 : 0), y + 18, z + 6),
+                    9,
+                    12,
+                    plate.Light,
+                    plate.Edge,
+                    1.2f
+                );
         }
         g.Line(P(x, y + d, 35), P(x + w, y + d, 35), wood.Edge, 1.2f);
         g.Circle(P(x + w * 0.3f, y + d, 52), 3, Accent(look).Body, null);
@@ -186,7 +249,11 @@ internal static partial class Art
                     g.Ellipse(P(x + a + 8, y + 18, h), 8, 5, CottageRed.Body, CottageRed.Edge, 1);
                 break;
             case 2:
-                g.Polygon([P(x + 20, y + 10, h), P(x + 50, y + 10, h + 40), P(x + 80, y + 10, h)], Sail.Body, Navy.Edge);
+                g.Polygon(
+                    [P(x + 20, y + 10, h), P(x + 50, y + 10, h + 40), P(x + 80, y + 10, h)],
+                    Sail.Body,
+                    Navy.Edge
+                );
                 g.Line(P(x + 50, y + 10, h), P(x + 50, y + 10, h + 44), Teak.Edge, 2);
                 break;
             case 3:
@@ -248,7 +315,16 @@ internal static partial class Art
                 g.Box(cx + 42, cy - 30, 0, 8, 8, 46, wood);
                 g.Box(cx - 50, cy + 22, 0, 30, 24, 28, wood);
                 g.Box(cx + 42, cy + 22, 0, 8, 8, 46, wood);
-                g.Polygon([P(cx - 60, cy - 40, 46), P(cx + 60, cy - 40, 46), P(cx + 60, cy + 40, 46), P(cx - 60, cy + 40, 40)], g.Grad(wood.Light, wood.Body), wood.Edge);
+                g.Polygon(
+                    [
+                        P(cx - 60, cy - 40, 46),
+                        P(cx + 60, cy - 40, 46),
+                        P(cx + 60, cy + 40, 46),
+                        P(cx - 60, cy + 40, 40),
+                    ],
+                    g.Grad(wood.Light, wood.Body),
+                    wood.Edge
+                );
                 break;
         }
     }
@@ -272,7 +348,17 @@ internal static partial class Art
         }
         foreach (var (a, b) in new[] { (0f, 0f), (s - 5, 0f), (0f, s - 5), (s - 5, s - 5) })
             g.Box(x + a, y + b, 0, 5, 5, 30, wood);
-        g.Box(x, y, 30, s, s, 5, look == 1 ? CottageRed : look == 2 ? Navy : wood);
+        g.Box(
+            x,
+            y,
+            30,
+            s,
+            s,
+            5,
+            look == 1 ? CottageRed
+                : look == 2 ? Navy
+                : wood
+        );
         if (facing != 0)
         {
             var bx = facing > 0 ? x : x + s - 5;
@@ -287,7 +373,9 @@ internal static partial class Art
 
     private static void Pantry(float x, float y, int look, Iso g)
     {
-        const float d = 30, w = 70, h = 190;
+        const float d = 30,
+            w = 70,
+            h = 190;
         var wood = Timber(look);
         g.Box(x, y, 0, d, 6, h, wood);
         g.Box(x, y + w - 6, 0, d, 6, h, wood);
@@ -324,7 +412,13 @@ internal static partial class Art
         }
         if (look == 2)
             for (int i = 0; i < 5; i++)
-                g.Line(P(x + d, y + 4, h - 4 - i * 8), P(x + d, y + w - 4, h - 10 - i * 8), Rope.Edge, 1.2f, "opacity=\".7\"");
+                g.Line(
+                    P(x + d, y + 4, h - 4 - i * 8),
+                    P(x + d, y + w - 4, h - 10 - i * 8),
+                    Rope.Edge,
+                    1.2f,
+                    "opacity=\".7\""
+                );
     }
 
     private static void StandingLamp(float x, float y, int look, Iso g)
@@ -336,21 +430,41 @@ internal static partial class Art
                 // Knocked over, shade cracked.
                 g.Cylinder(x, y, 0, 12, 4, Iron);
                 g.Line(P(x, y, 4), P(x + 70, y + 10, 10), Iron.Edge, 4);
+
                 {
                     // The shade lies on its side, a cone open away from the stem.
                     var (narrow, wide) = (P(x + 64, y + 9, 12), P(x + 98, y + 14, 14));
                     var along = Vector2.Normalize(wide - narrow);
                     var across = new Vector2(-along.Y, along.X);
-                    g.Polygon([narrow + across * 8, wide + across * 18, wide - across * 18, narrow - across * 8], g.Grad(OldCloth.Light, OldCloth.Body), OldCloth.Edge);
+                    g.Polygon(
+                        [narrow + across * 8, wide + across * 18, wide - across * 18, narrow - across * 8],
+                        g.Grad(OldCloth.Light, OldCloth.Body),
+                        OldCloth.Edge
+                    );
                     var turn = MathF.Atan2(along.Y, along.X) * 180 / MathF.PI;
-                    g.Ellipse(wide, 7, 18, "#7b7467", OldCloth.Edge, Stroke, $"transform=\"rotate({F(turn)} {F(wide.X)} {F(wide.Y)})\"");
+                    g.Ellipse(
+                        wide,
+                        7,
+                        18,
+                        "#7b7467",
+                        OldCloth.Edge,
+                        Stroke,
+                        $"transform=\"rotate({F(turn)} {F(wide.X)} {F(wide.Y)})\""
+                    );
                     g.Line(narrow + across * 4 + along * 8, narrow - across * 6 + along * 20, OldCloth.Edge, 1.2f);
                 }
                 break;
             case 1:
                 g.Cylinder(x, y, 0, 12, 4, Honey);
                 g.Cylinder(x, y, 4, 3, 110, Honey);
-                g.Path($"M{F(P(x, y, 150).X - 22)},{F(P(x, y, 116).Y)} L{F(P(x, y, 150).X - 12)},{F(P(x, y, 150).Y)} L{F(P(x, y, 150).X + 12)},{F(P(x, y, 150).Y)} L{F(P(x, y, 150).X + 22)},{F(P(x, y, 116).Y)} Z", g.Grad(Cream.Light, CottageRed.Light), CottageRed.Edge, 1.6f, P(x, y, 150) + new Vector2(-24, 0), P(x, y, 116) + new Vector2(24, 0));
+                g.Path(
+                    $"M{F(P(x, y, 150).X - 22)},{F(P(x, y, 116).Y)} L{F(P(x, y, 150).X - 12)},{F(P(x, y, 150).Y)} L{F(P(x, y, 150).X + 12)},{F(P(x, y, 150).Y)} L{F(P(x, y, 150).X + 22)},{F(P(x, y, 116).Y)} Z",
+                    g.Grad(Cream.Light, CottageRed.Light),
+                    CottageRed.Edge,
+                    1.6f,
+                    P(x, y, 150) + new Vector2(-24, 0),
+                    P(x, y, 116) + new Vector2(24, 0)
+                );
                 break;
             case 2:
                 // A ship's lantern on a hook.
@@ -365,7 +479,14 @@ internal static partial class Art
             default:
                 // A tall flower on a leafy stem.
                 g.Cylinder(x, y, 0, 14, 12, Blush);
-                g.Path($"M{F(P(x, y, 12).X)},{F(P(x, y, 12).Y)} q-10,-50 0,-110", "none", Leaf.Edge, 4, P(x, y, 12), P(x, y, 122));
+                g.Path(
+                    $"M{F(P(x, y, 12).X)},{F(P(x, y, 12).Y)} q-10,-50 0,-110",
+                    "none",
+                    Leaf.Edge,
+                    4,
+                    P(x, y, 12),
+                    P(x, y, 122)
+                );
                 g.Ellipse(P(x, y, 60) + new Vector2(-12, 0), 12, 6, Leaf.Body, Leaf.Edge, 1);
                 g.Ellipse(P(x, y, 132), 24, 14, g.Grad(Blush.Light, Blush.Body), Blush.Edge);
                 g.Circle(P(x, y, 128), 6, Brass.Light, Brass.Edge, 1);
@@ -380,7 +501,11 @@ internal static partial class Art
         {
             case 0:
                 g.Box(x, y, 0, 48, 40, 26, Shade.Of("#e2c089", "#bf975c", "#7a5a30"));
-                g.Polygon([P(x, y, 26), P(x, y + 40, 26), P(x - 14, y + 40, 36), P(x - 14, y, 36)], "#d7b27a", "#7a5a30");
+                g.Polygon(
+                    [P(x, y, 26), P(x, y + 40, 26), P(x - 14, y + 40, 36), P(x - 14, y, 36)],
+                    "#d7b27a",
+                    "#7a5a30"
+                );
                 break;
             case 1:
                 g.Cylinder(x + 25, y + 25, 0, 26, 16, Wicker);
@@ -403,8 +528,18 @@ internal static partial class Art
             var c = P(x + 25, y + 25, 22);
             g.Ellipse(c, 20, 11, g.Grad("#ffc580", "#fb8a2a"), "#b14a13");
             g.Circle(c + new Vector2(-14, -6), 9, "#fb8a2a", "#b14a13");
-            g.Polygon([c + new Vector2(-20, -12), c + new Vector2(-18, -20), c + new Vector2(-14, -13)], "#fb8a2a", "#b14a13", 1);
-            g.Polygon([c + new Vector2(-11, -13), c + new Vector2(-8, -20), c + new Vector2(-6, -11)], "#fb8a2a", "#b14a13", 1);
+            g.Polygon(
+                [c + new Vector2(-20, -12), c + new Vector2(-18, -20), c + new Vector2(-14, -13)],
+                "#fb8a2a",
+                "#b14a13",
+                1
+            );
+            g.Polygon(
+                [c + new Vector2(-11, -13), c + new Vector2(-8, -20), c + new Vector2(-6, -11)],
+                "#fb8a2a",
+                "#b14a13",
+                1
+            );
             g.Circle(c + new Vector2(-4, 6), 4, "#ffffff", "#b14a13", 1);
             g.Path($"M{F(c.X + 16)},{F(c.Y)} q10,8 -6,10", "none", "#b14a13", 4, c);
         }

@@ -55,7 +55,8 @@ internal static partial class Art
     private static void Fireplace(Room r, int look, Iso g)
     {
         var (x, y) = (r.X0, r.Y0 + 150f);
-        const float w = 110, d = 36;
+        const float w = 110,
+            d = 36;
         var (stone, mantel) = look switch
         {
             1 => (Brick, Cream),
@@ -83,7 +84,16 @@ internal static partial class Art
                 g.Box(x + 18, y, 0, d, 20, 110, stone);
                 g.Box(x + 18, y + w - 20, 0, d, 20, 110, stone);
                 g.Box(x + 18, y + 20, 80, d, w - 40, 30, stone);
-                g.Polygon([P(x + 18 + d, y + 20, 6), P(x + 18 + d, y + w - 20, 6), P(x + 18 + d, y + w - 20, 80), P(x + 18 + d, y + 20, 80)], "#2b211b", "#1a1410");
+                g.Polygon(
+                    [
+                        P(x + 18 + d, y + 20, 6),
+                        P(x + 18 + d, y + w - 20, 6),
+                        P(x + 18 + d, y + w - 20, 80),
+                        P(x + 18 + d, y + 20, 80),
+                    ],
+                    "#2b211b",
+                    "#1a1410"
+                );
                 if (look == 3)
                 {
                     // Arched top with leaves trailing over it.
@@ -95,8 +105,21 @@ internal static partial class Art
                 Vector2? flame = look == 0 ? null : P(x + 18 + d, y + w / 2, 10);
                 if (flame is { } f)
                 {
-                    g.Path($"M{F(f.X - 22)},{F(f.Y)} Q{F(f.X - 18)},{F(f.Y - 40)} {F(f.X)},{F(f.Y - 58)} Q{F(f.X + 20)},{F(f.Y - 36)} {F(f.X + 22)},{F(f.Y)} Z", g.Grad(Fire.Light, Fire.Body), Fire.Edge, 1.4f, f + new Vector2(-24, -60), f + new Vector2(24, 2));
-                    g.Path($"M{F(f.X - 10)},{F(f.Y)} Q{F(f.X - 6)},{F(f.Y - 22)} {F(f.X)},{F(f.Y - 32)} Q{F(f.X + 10)},{F(f.Y - 18)} {F(f.X + 10)},{F(f.Y)} Z", "#fff7c0", null, 0, f);
+                    g.Path(
+                        $"M{F(f.X - 22)},{F(f.Y)} Q{F(f.X - 18)},{F(f.Y - 40)} {F(f.X)},{F(f.Y - 58)} Q{F(f.X + 20)},{F(f.Y - 36)} {F(f.X + 22)},{F(f.Y)} Z",
+                        g.Grad(Fire.Light, Fire.Body),
+                        Fire.Edge,
+                        1.4f,
+                        f + new Vector2(-24, -60),
+                        f + new Vector2(24, 2)
+                    );
+                    g.Path(
+                        $"M{F(f.X - 10)},{F(f.Y)} Q{F(f.X - 6)},{F(f.Y - 22)} {F(f.X)},{F(f.Y - 32)} Q{F(f.X + 10)},{F(f.Y - 18)} {F(f.X + 10)},{F(f.Y)} Z",
+                        "#fff7c0",
+                        null,
+                        0,
+                        f
+                    );
                 }
                 else
                     g.Ellipse(P(x + 34, y + w / 2, 8), 24, 8, "#7b7467", "#4f4a42", 1.2f);
@@ -122,7 +145,17 @@ internal static partial class Art
             };
             g.WallX(x + 1, y + 25, y + w - 25, 160, 215, frame.Body, frame.Edge);
             g.WallX(x + 1, y + 31, y + w - 31, 166, 209, look == 2 ? Navy.Light : Leaf.Light, frame.Edge, 1);
-            g.Polygon([P(x + 1, y + 34, 168), P(x + 1, y + 58, 196), P(x + 1, y + 80, 175), P(x + 1, y + w - 34, 190), P(x + 1, y + w - 34, 168)], look == 2 ? Navy.Body : Grass.Body, null);
+            g.Polygon(
+                [
+                    P(x + 1, y + 34, 168),
+                    P(x + 1, y + 58, 196),
+                    P(x + 1, y + 80, 175),
+                    P(x + 1, y + w - 34, 190),
+                    P(x + 1, y + w - 34, 168),
+                ],
+                look == 2 ? Navy.Body : Grass.Body,
+                null
+            );
         }
     }
 
@@ -165,7 +198,15 @@ internal static partial class Art
                 for (float a = 20; a < w - 10; a += 14)
                     g.Circle(P(x + a, y + 14, 66), 2, Brass.Light, Brass.Edge, 0.8f);
                 for (int i = 0; i < seats; i++)
-                    g.Box(x + 18 + i * (w - 36) / seats, y + 14, 30, (w - 36) / seats - 2, d - 16, 10, Shade.Of(Navy.Light, Mix(Navy.Light, Navy.Body, 0.5f), Navy.Edge));
+                    g.Box(
+                        x + 18 + i * (w - 36) / seats,
+                        y + 14,
+                        30,
+                        (w - 36) / seats - 2,
+                        d - 16,
+                        10,
+                        Shade.Of(Navy.Light, Mix(Navy.Light, Navy.Body, 0.5f), Navy.Edge)
+                    );
                 g.Cylinder(x + w - 40, y + 30, 40, 9, 10, Rope);
                 break;
             default:
@@ -175,19 +216,42 @@ internal static partial class Art
                 g.Box(x + 6, y + d - 12, 0, 8, 8, 18, Wicker);
                 g.Box(x + w - 14, y + d - 12, 0, 8, 8, 18, Wicker);
                 g.Box(x, y, 18, w, d, 10, Wicker);
-                var back = new[] { P(x, y + 6, 28), P(x + w, y + 6, 28), P(x + w, y + 6, 66), P(x + w / 2, y + 6, 92), P(x, y + 6, 66) };
+                var back = new[]
+                {
+                    P(x, y + 6, 28),
+                    P(x + w, y + 6, 28),
+                    P(x + w, y + 6, 66),
+                    P(x + w / 2, y + 6, 92),
+                    P(x, y + 6, 66),
+                };
                 g.Polygon(back, g.Grad(Wicker.Light, Wicker.Body), Wicker.Edge);
                 for (int i = 1; i < 8; i++)
-                    g.Line(Vector2.Lerp(back[0], back[1], i / 8f), Vector2.Lerp(back[0], back[1], i / 8f) + new Vector2(0, -36 - 20 * MathF.Sin(i / 8f * MathF.PI)), Wicker.Edge, 1, "opacity=\".6\"");
+                    g.Line(
+                        Vector2.Lerp(back[0], back[1], i / 8f),
+                        Vector2.Lerp(back[0], back[1], i / 8f)
+                            + new Vector2(0, -36 - 20 * MathF.Sin(i / 8f * MathF.PI)),
+                        Wicker.Edge,
+                        1,
+                        "opacity=\".6\""
+                    );
                 for (int i = 0; i < seats; i++)
-                    g.Cushion(x + 12 + i * (w - 24) / seats, y + 12, 28, (w - 24) / seats - 4, d - 16, 14, i % 2 == 0 ? Leaf : Blush);
+                    g.Cushion(
+                        x + 12 + i * (w - 24) / seats,
+                        y + 12,
+                        28,
+                        (w - 24) / seats - 4,
+                        d - 16,
+                        14,
+                        i % 2 == 0 ? Leaf : Blush
+                    );
                 break;
         }
     }
 
     private static void Armchair(float x, float y, int look, Iso g)
     {
-        const float w = 62, d = 62;
+        const float w = 62,
+            d = 62;
         g.Shadow(x, y, w, d);
         switch (look)
         {
@@ -225,7 +289,13 @@ internal static partial class Art
                 for (int i = 0; i < 9; i++)
                 {
                     var a = MathF.PI * (1.05f + i * 0.11f);
-                    g.Line(c + new Vector2(0, 40), c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 48, Wicker.Edge, 1, "opacity=\".6\"");
+                    g.Line(
+                        c + new Vector2(0, 40),
+                        c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 48,
+                        Wicker.Edge,
+                        1,
+                        "opacity=\".6\""
+                    );
                 }
                 g.Cushion(x + 10, y + 8, 32, w - 16, d - 16, 12, Blush);
                 break;
@@ -239,7 +309,15 @@ internal static partial class Art
         {
             case 0:
                 // A rolled-up, moth-eaten runner, half spread.
-                g.Flat(OldCloth.Body, OldCloth.Edge, 0, (x + 30, y + 20), (x + w - 40, y + 20), (x + w - 60, y + d - 10), (x + 30, y + d - 30));
+                g.Flat(
+                    OldCloth.Body,
+                    OldCloth.Edge,
+                    0,
+                    (x + 30, y + 20),
+                    (x + w - 40, y + 20),
+                    (x + w - 60, y + d - 10),
+                    (x + 30, y + d - 30)
+                );
                 g.Cylinder(x + w - 40, y + d / 2, 0, 14, 10, OldCloth);
                 g.Ellipse(P(x + 80, y + 60), 10, 5, "#8a8276", null);
                 g.Ellipse(P(x + 120, y + 80), 7, 3, "#8a8276", null);
@@ -248,7 +326,16 @@ internal static partial class Art
                 // A round rag rug in rings.
                 var c = P(cx, cy);
                 var (rx, ry) = (w * 0.7f, w * 0.35f);
-                foreach (var (scale, shade) in new[] { (1f, CottageRed), (0.8f, Cream), (0.6f, Honey), (0.4f, CottageRed), (0.2f, Cream) })
+                foreach (
+                    var (scale, shade) in new[]
+                    {
+                        (1f, CottageRed),
+                        (0.8f, Cream),
+                        (0.6f, Honey),
+                        (0.4f, CottageRed),
+                        (0.2f, Cream),
+                    }
+                )
                     g.Ellipse(c, rx * scale, ry * scale, shade.Body, shade.Edge, 1.4f);
                 break;
             case 2:
@@ -285,7 +372,13 @@ internal static partial class Art
                     g.Line(p, p + new Vector2(30, 24), Leaf.Edge, 1.2f);
                 }
                 for (int i = 0; i < 5; i++)
-                    g.Circle(Vector2.Lerp(tail, tip, 0.15f + i * 0.17f) + new Vector2(0, -44 + (i % 2) * 88), 7, Blush.Body, Blush.Edge, 1);
+                    g.Circle(
+                        Vector2.Lerp(tail, tip, 0.15f + i * 0.17f) + new Vector2(0, -44 + (i % 2) * 88),
+                        7,
+                        Blush.Body,
+                        Blush.Edge,
+                        1
+                    );
                 break;
         }
     }
@@ -332,7 +425,15 @@ internal static partial class Art
                     g.Ellipse(P(cx, cy, 6 + i * 7), 42, 21, "none", Wicker.Edge, 1, "opacity=\".45\"");
                 g.Cylinder(cx, cy, 36, 32, 3, Glass);
                 g.Cylinder(cx + 4, cy + 2, 39, 7, 16, Mint);
-                foreach (var (dx, dz, shade) in new[] { (-8f, 72f, Blush), (6f, 76f, Wicker), (0f, 82f, Blush), (12f, 66f, Leaf) })
+                foreach (
+                    var (dx, dz, shade) in new[]
+                    {
+                        (-8f, 72f, Blush),
+                        (6f, 76f, Wicker),
+                        (0f, 82f, Blush),
+                        (12f, 66f, Leaf),
+                    }
+                )
                     g.Circle(P(cx + 4, cy + 2, dz) + new Vector2(dx, 0), 7, shade.Body, shade.Edge, 1);
                 break;
         }
@@ -342,7 +443,9 @@ internal static partial class Art
     {
         foreach (var x in new[] { r.X0 + 195f, r.X0 + 300f })
         {
-            const float w = 70, z0 = 85, z1 = 185;
+            const float w = 70,
+                z0 = 85,
+                z1 = 185;
             var frame = look switch
             {
                 1 => Cream,
@@ -355,13 +458,28 @@ internal static partial class Art
                 // A round porthole window with a brass rim.
                 var c = P(x + w / 2, r.Y0, (z0 + z1) / 2);
                 // Drawn round, then leant into the wall's plane.
-                g.Raw($"<g transform=\"matrix(1 .5 0 1 0 {F(-c.X / 2)})\">", c - new Vector2(48, 72), c + new Vector2(48, 72));
+                g.Raw(
+                    $"<g transform=\"matrix(1 .5 0 1 0 {F(-c.X / 2)})\">",
+                    c - new Vector2(48, 72),
+                    c + new Vector2(48, 72)
+                );
                 g.Circle(c + new Vector2(3, 3), 44, "#00000033", null);
                 g.Circle(c, 44, g.Grad(Brass.Light, Brass.Body), Brass.Edge, 2);
                 g.Circle(c, 34, g.Grad(Glass.Light, Glass.Body), Brass.Edge, 1.6f);
-                g.Path($"M{F(c.X - 20)},{F(c.Y - 8)} Q{F(c.X - 14)},{F(c.Y - 24)} {F(c.X + 2)},{F(c.Y - 28)}", "none", "#ffffff", 4, c);
+                g.Path(
+                    $"M{F(c.X - 20)},{F(c.Y - 8)} Q{F(c.X - 14)},{F(c.Y - 24)} {F(c.X + 2)},{F(c.Y - 28)}",
+                    "none",
+                    "#ffffff",
+                    4,
+                    c
+                );
                 for (int i = 0; i < 8; i++)
-                    g.Circle(c + new Vector2(MathF.Cos(i * MathF.PI / 4), MathF.Sin(i * MathF.PI / 4)) * 39, 2, Brass.Edge, null);
+                    g.Circle(
+                        c + new Vector2(MathF.Cos(i * MathF.PI / 4), MathF.Sin(i * MathF.PI / 4)) * 39,
+                        2,
+                        Brass.Edge,
+                        null
+                    );
                 g.Raw("</g>");
                 continue;
             }
@@ -371,10 +489,30 @@ internal static partial class Art
             if (look == 3)
             {
                 // A fanlight arched in the wall's own plane.
-                var (outerLeft, outerTop, outerRight) = (P(x - 6, r.Y0, z1 + 4), P(x + w / 2, r.Y0, z1 + 60), P(x + w + 6, r.Y0, z1 + 4));
-                g.Path($"M{F(outerLeft.X)},{F(outerLeft.Y)} Q{F(outerTop.X)},{F(outerTop.Y)} {F(outerRight.X)},{F(outerRight.Y)} Z", frame.Body, frame.Edge, Stroke, outerLeft, outerTop, outerRight);
+                var (outerLeft, outerTop, outerRight) = (
+                    P(x - 6, r.Y0, z1 + 4),
+                    P(x + w / 2, r.Y0, z1 + 60),
+                    P(x + w + 6, r.Y0, z1 + 4)
+                );
+                g.Path(
+                    $"M{F(outerLeft.X)},{F(outerLeft.Y)} Q{F(outerTop.X)},{F(outerTop.Y)} {F(outerRight.X)},{F(outerRight.Y)} Z",
+                    frame.Body,
+                    frame.Edge,
+                    Stroke,
+                    outerLeft,
+                    outerTop,
+                    outerRight
+                );
                 var (left, apex, right) = (P(x, r.Y0, z1), P(x + w / 2, r.Y0, z1 + 46), P(x + w, r.Y0, z1));
-                g.Path($"M{F(left.X)},{F(left.Y)} Q{F(apex.X)},{F(apex.Y)} {F(right.X)},{F(right.Y)} Z", g.Grad(Glass.Light, Glass.Body), frame.Edge, Stroke, left, apex, right);
+                g.Path(
+                    $"M{F(left.X)},{F(left.Y)} Q{F(apex.X)},{F(apex.Y)} {F(right.X)},{F(right.Y)} Z",
+                    g.Grad(Glass.Light, Glass.Body),
+                    frame.Edge,
+                    Stroke,
+                    left,
+                    apex,
+                    right
+                );
             }
             g.Line(P(x + w / 2, r.Y0, z0), P(x + w / 2, r.Y0, z1), frame.Edge, 3);
             g.Line(P(x, r.Y0, (z0 + z1) / 2), P(x + w, r.Y0, (z0 + z1) / 2), frame.Edge, 3);
@@ -384,15 +522,53 @@ internal static partial class Art
             {
                 case 0:
                     // Boarded over, one pane cracked.
-                    g.Polygon([P(x - 8, r.Y0 + 1, z0 + 20), P(x + w + 8, r.Y0 + 1, z0 + 46), P(x + w + 8, r.Y0 + 1, z0 + 60), P(x - 8, r.Y0 + 1, z0 + 34)], OldWood.Body, OldWood.Edge);
-                    g.Polygon([P(x - 8, r.Y0 + 1, z1 - 40), P(x + w + 8, r.Y0 + 1, z1 - 60), P(x + w + 8, r.Y0 + 1, z1 - 46), P(x - 8, r.Y0 + 1, z1 - 26)], OldWood.Light, OldWood.Edge);
+                    g.Polygon(
+                        [
+                            P(x - 8, r.Y0 + 1, z0 + 20),
+                            P(x + w + 8, r.Y0 + 1, z0 + 46),
+                            P(x + w + 8, r.Y0 + 1, z0 + 60),
+                            P(x - 8, r.Y0 + 1, z0 + 34),
+                        ],
+                        OldWood.Body,
+                        OldWood.Edge
+                    );
+                    g.Polygon(
+                        [
+                            P(x - 8, r.Y0 + 1, z1 - 40),
+                            P(x + w + 8, r.Y0 + 1, z1 - 60),
+                            P(x + w + 8, r.Y0 + 1, z1 - 46),
+                            P(x - 8, r.Y0 + 1, z1 - 26),
+                        ],
+                        OldWood.Light,
+                        OldWood.Edge
+                    );
                     g.Line(P(x + 44, r.Y0, z1 - 8), P(x + 60, r.Y0, z1 - 30), "#ffffff", 1.2f);
                     break;
                 case 1:
                     // Red-checked curtains tied back, on a honey pole.
                     g.WallY(r.Y0 + 3, x - 18, x + w + 18, z1 + 14, z1 + 20, Honey.Body, Honey.Edge);
-                    g.Polygon([P(x - 14, r.Y0 + 4, z1 + 14), P(x + 16, r.Y0 + 4, z1 + 14), P(x + 2, r.Y0 + 4, (z0 + z1) / 2), P(x - 8, r.Y0 + 4, z0 - 10), P(x - 18, r.Y0 + 4, z0 - 10)], g.Grad(CottageRed.Light, CottageRed.Body), CottageRed.Edge);
-                    g.Polygon([P(x + w + 14, r.Y0 + 4, z1 + 14), P(x + w - 16, r.Y0 + 4, z1 + 14), P(x + w - 2, r.Y0 + 4, (z0 + z1) / 2), P(x + w + 8, r.Y0 + 4, z0 - 10), P(x + w + 18, r.Y0 + 4, z0 - 10)], g.Grad(CottageRed.Light, CottageRed.Body), CottageRed.Edge);
+                    g.Polygon(
+                        [
+                            P(x - 14, r.Y0 + 4, z1 + 14),
+                            P(x + 16, r.Y0 + 4, z1 + 14),
+                            P(x + 2, r.Y0 + 4, (z0 + z1) / 2),
+                            P(x - 8, r.Y0 + 4, z0 - 10),
+                            P(x - 18, r.Y0 + 4, z0 - 10),
+                        ],
+                        g.Grad(CottageRed.Light, CottageRed.Body),
+                        CottageRed.Edge
+                    );
+                    g.Polygon(
+                        [
+                            P(x + w + 14, r.Y0 + 4, z1 + 14),
+                            P(x + w - 16, r.Y0 + 4, z1 + 14),
+                            P(x + w - 2, r.Y0 + 4, (z0 + z1) / 2),
+                            P(x + w + 8, r.Y0 + 4, z0 - 10),
+                            P(x + w + 18, r.Y0 + 4, z0 - 10),
+                        ],
+                        g.Grad(CottageRed.Light, CottageRed.Body),
+                        CottageRed.Edge
+                    );
                     break;
                 default:
                     // Trailing ivy round the frame and a sill of pots.
@@ -409,7 +585,9 @@ internal static partial class Art
 
     private static void Bookcase(float x, float y, int look, Iso g)
     {
-        const float d = 32, w = 100, h = 170;
+        const float d = 32,
+            w = 100,
+            h = 170;
         var wood = look switch
         {
             1 => Cream,
@@ -445,7 +623,12 @@ internal static partial class Art
         {
             var z0 = 8 + s * (h - 16) / top;
             var z1 = z0 + (h - 16) / top - 6;
-            g.Polygon([P(x + d, y + 6, z0), P(x + d, y + w - 6, z0), P(x + d, y + w - 6, z1), P(x + d, y + 6, z1)], Mix(wood.Edge, "#000000", 0.2f), wood.Edge, 1.2f);
+            g.Polygon(
+                [P(x + d, y + 6, z0), P(x + d, y + w - 6, z0), P(x + d, y + w - 6, z1), P(x + d, y + 6, z1)],
+                Mix(wood.Edge, "#000000", 0.2f),
+                wood.Edge,
+                1.2f
+            );
             if (look == 0 && s % 2 == 0)
             {
                 g.Polygon([P(x + d, y + 12, z0), P(x + d, y + 30, z0), P(x + d, y + 50, z0 + 14)], "#d9d3c6", null);
@@ -456,9 +639,29 @@ internal static partial class Art
                 var shade = look == 0 ? OldCloth : spines[rng.Next(spines.Length)];
                 var tall = z1 - z0 - rng.Next(8);
                 if (look == 0 && rng.Next(3) == 0)
-                    g.Polygon([P(x + d, y + a, z0), P(x + d, y + a + 6, z0), P(x + d, y + a + 16, z0 + tall - 4), P(x + d, y + a + 10, z0 + tall)], shade.Body, shade.Edge, 1);
+                    g.Polygon(
+                        [
+                            P(x + d, y + a, z0),
+                            P(x + d, y + a + 6, z0),
+                            P(x + d, y + a + 16, z0 + tall - 4),
+                            P(x + d, y + a + 10, z0 + tall),
+                        ],
+                        shade.Body,
+                        shade.Edge,
+                        1
+                    );
                 else
-                    g.Polygon([P(x + d, y + a, z0), P(x + d, y + a + 6, z0), P(x + d, y + a + 6, z0 + tall), P(x + d, y + a, z0 + tall)], shade.Body, shade.Edge, 1);
+                    g.Polygon(
+                        [
+                            P(x + d, y + a, z0),
+                            P(x + d, y + a + 6, z0),
+                            P(x + d, y + a + 6, z0 + tall),
+                            P(x + d, y + a, z0 + tall),
+                        ],
+                        shade.Body,
+                        shade.Edge,
+                        1
+                    );
             }
         }
         if (look == 1)
@@ -475,7 +678,12 @@ internal static partial class Art
             // A ship in a bottle and a brass telescope on top.
             g.Box(x + 4, y + 20, h, 22, 44, 4, Brass);
             g.Cylinder(x + 14, y + 70, h, 8, 22, Glass);
-            g.Polygon([P(x + 14, y + 64, h + 6), P(x + 14, y + 76, h + 6), P(x + 14, y + 70, h + 20)], Sail.Body, Navy.Edge, 1);
+            g.Polygon(
+                [P(x + 14, y + 64, h + 6), P(x + 14, y + 76, h + 6), P(x + 14, y + 70, h + 20)],
+                Sail.Body,
+                Navy.Edge,
+                1
+            );
         }
         else
         {
@@ -485,7 +693,9 @@ internal static partial class Art
 
     private static void Desk(float x, float y, int look, Iso g)
     {
-        const float d = 60, w = 150, h = 70;
+        const float d = 60,
+            w = 150,
+            h = 70;
         g.Shadow(x, y, d, w);
         switch (look)
         {
@@ -508,8 +718,25 @@ internal static partial class Art
             case 2:
                 // A chart table: teak with a slanted top, brass lamp and a chart.
                 g.Box(x, y, 0, d, w, h - 10, Teak);
-                g.Polygon([P(x - 4, y - 4, h - 10), P(x + d + 4, y - 4, h - 2), P(x + d + 4, y + w + 4, h - 2), P(x - 4, y + w + 4, h - 10)], g.Grad(Teak.Light, Teak.Body), Teak.Edge);
-                g.Flat(Sail.Light, Navy.Edge, h - 4, (x + 8, y + 60), (x + d - 4, y + 60), (x + d - 4, y + w - 12), (x + 8, y + w - 12));
+                g.Polygon(
+                    [
+                        P(x - 4, y - 4, h - 10),
+                        P(x + d + 4, y - 4, h - 2),
+                        P(x + d + 4, y + w + 4, h - 2),
+                        P(x - 4, y + w + 4, h - 10),
+                    ],
+                    g.Grad(Teak.Light, Teak.Body),
+                    Teak.Edge
+                );
+                g.Flat(
+                    Sail.Light,
+                    Navy.Edge,
+                    h - 4,
+                    (x + 8, y + 60),
+                    (x + d - 4, y + 60),
+                    (x + d - 4, y + w - 12),
+                    (x + 8, y + w - 12)
+                );
                 g.Line(P(x + 20, y + 80, h - 4), P(x + 40, y + 120, h - 4), Navy.Body, 1.6f);
                 g.Cylinder(x + 18, y + 20, h - 6, 6, 24, Brass);
                 g.Ellipse(P(x + 18, y + 20, h + 22), 14, 8, Brass.Light, Brass.Edge);
@@ -518,7 +745,13 @@ internal static partial class Art
                 // A wicker counter with a leafy front and a pot of daisies.
                 g.Box(x, y, 0, d, w, h, Wicker);
                 for (int i = 0; i < 5; i++)
-                    g.Line(P(x + d, y + 4, 10 + i * 12), P(x + d, y + w - 4, 10 + i * 12), Wicker.Edge, 1, "opacity=\".5\"");
+                    g.Line(
+                        P(x + d, y + 4, 10 + i * 12),
+                        P(x + d, y + w - 4, 10 + i * 12),
+                        Wicker.Edge,
+                        1,
+                        "opacity=\".5\""
+                    );
                 for (float a = 14; a < w; a += 26)
                     g.Ellipse(P(x + d + 1, y + a, 16), 7, 12, Leaf.Body, Leaf.Edge, 1);
                 g.Box(x - 4, y - 4, h, d + 8, w + 8, 5, Mint);

@@ -56,7 +56,13 @@ internal static partial class Art
             g.Shadow(x - 16, y - 16, 32, 32, 0.16f);
             g.Cylinder(x, y, 0, 16 * s, 26 * s, Iron);
             g.Ellipse(P(x, y, 24 * s), 18 * s, 8 * s, Water.Body, Iron.Edge, 1);
-            g.Path($"M{F(P(x, y, 26 * s).X - 20 * s)},{F(P(x, y, 26 * s).Y)} q{F(20 * s)},-24 {F(40 * s)},0", "none", Iron.Edge, 1.6f, P(x, y, 40));
+            g.Path(
+                $"M{F(P(x, y, 26 * s).X - 20 * s)},{F(P(x, y, 26 * s).Y)} q{F(20 * s)},-24 {F(40 * s)},0",
+                "none",
+                Iron.Edge,
+                1.6f,
+                P(x, y, 40)
+            );
         }
         // The drips from the leak above, and a puddle.
         g.Ellipse(P(cx + 20, cy - 30), 40, 16, Water.Light, Water.Edge, 1, "opacity=\".7\"");
@@ -66,7 +72,8 @@ internal static partial class Art
 
     private static void Bed(float x, float y, int look, Iso g)
     {
-        const float w = 130, d = 170;
+        const float w = 130,
+            d = 170;
         g.Shadow(x, y, w, d);
         var frame = look == 2 ? Teak : Timber(look);
         var sheet = look switch
@@ -112,12 +119,32 @@ internal static partial class Art
         {
             // An arched headboard, in the plane of the board.
             var (left, right, top) = (P(x - 4, y + 10, 88), P(x + w + 4, y + 10, 88), P(x + w / 2, y + 10, 150));
-            g.Path($"M{F(left.X)},{F(left.Y)} Q{F(top.X)},{F(top.Y)} {F(right.X)},{F(right.Y)} Z", g.Grad(frame.Light, frame.Body), frame.Edge, Stroke, left, right, top);
+            g.Path(
+                $"M{F(left.X)},{F(left.Y)} Q{F(top.X)},{F(top.Y)} {F(right.X)},{F(right.Y)} Z",
+                g.Grad(frame.Light, frame.Body),
+                frame.Edge,
+                Stroke,
+                left,
+                right,
+                top
+            );
         }
         g.Cushion(x + 4, y + 14, 24, w - 8, d - 18, 14, sheet);
         // The cover.
-        var cover = new[] { P(x + 4, y + 60, 40), P(x + w - 4, y + 60, 40), P(x + w - 4, y + d, 40), P(x + w - 4, y + d, 10), P(x + 4, y + d, 10), P(x + 4, y + d, 40) };
-        g.Polygon(cover, look == 1 ? g.Grad(CottageRed.Light, CottageRed.Body) : g.Grad(Leaf.Light, Leaf.Body), look == 1 ? CottageRed.Edge : Leaf.Edge);
+        var cover = new[]
+        {
+            P(x + 4, y + 60, 40),
+            P(x + w - 4, y + 60, 40),
+            P(x + w - 4, y + d, 40),
+            P(x + w - 4, y + d, 10),
+            P(x + 4, y + d, 10),
+            P(x + 4, y + d, 40),
+        };
+        g.Polygon(
+            cover,
+            look == 1 ? g.Grad(CottageRed.Light, CottageRed.Body) : g.Grad(Leaf.Light, Leaf.Body),
+            look == 1 ? CottageRed.Edge : Leaf.Edge
+        );
         if (look == 1)
             for (float a = 80; a < d; a += 30)
                 g.Line(P(x + 4, y + a, 40), P(x + w - 4, y + a, 40), Cream.Light, 3);
@@ -128,7 +155,13 @@ internal static partial class Art
             // A canopy of posts, swags and a garland.
             foreach (var (a, b) in new[] { (0f, 0f), (w - 6, 0f), (0f, d - 6), (w - 6, d - 6) })
                 g.Box(x + a, y + b, 0, 6, 6, 180, Wicker);
-            g.Polygon([P(x, y, 180), P(x + w, y, 180), P(x + w, y + d, 180), P(x, y + d, 180)], Blush.Light, Blush.Edge, Stroke, "opacity=\".55\"");
+            g.Polygon(
+                [P(x, y, 180), P(x + w, y, 180), P(x + w, y + d, 180), P(x, y + d, 180)],
+                Blush.Light,
+                Blush.Edge,
+                Stroke,
+                "opacity=\".55\""
+            );
             for (int i = 0; i < 8; i++)
                 g.Circle(P(x + i * w / 7, y + d, 176), 5, i % 2 == 0 ? Blush.Body : Leaf.Body, null);
         }
@@ -152,7 +185,13 @@ internal static partial class Art
                 break;
             case 2:
                 g.Box(x, y, 0, s, s, 40, Teak);
-                g.Path($"M{F(P(x + s, y + 6, 30).X)},{F(P(x + s, y + 6, 30).Y)} q6,8 0,14", "none", Rope.Edge, 2.5f, P(x + s, y + 6, 30));
+                g.Path(
+                    $"M{F(P(x + s, y + 6, 30).X)},{F(P(x + s, y + 6, 30).Y)} q6,8 0,14",
+                    "none",
+                    Rope.Edge,
+                    2.5f,
+                    P(x + s, y + 6, 30)
+                );
                 g.Cylinder(x + s / 2, y + s / 2, 40, 6, 12, Glass);
                 g.Cylinder(x + s / 2, y + s / 2, 52, 7, 3, Brass);
                 break;
@@ -165,15 +204,34 @@ internal static partial class Art
 
     private static void Wardrobe(float x, float y, int look, Iso g)
     {
-        const float d = 50, w = 100, h = 190;
+        const float d = 50,
+            w = 100,
+            h = 190;
         g.Shadow(x, y, d, w);
         var wood = look == 2 ? Teak : Body(look);
         if (look == 0)
         {
             // Leaning, one door hanging off.
-            g.Polygon([P(x, y, 0), P(x + d, y, 0), P(x + d, y + w, 0), P(x + d, y + w, h - 10), P(x + d, y, h), P(x, y, h)], g.Grad(wood.Light, wood.Body), wood.Edge);
-            g.Polygon([P(x + d, y + w / 2, 10), P(x + d + 30, y + w / 2 + 20, 6), P(x + d + 30, y + w / 2 + 20, h - 40), P(x + d, y + w / 2, h - 20)], OldWood.Light, OldWood.Edge);
-            g.Polygon([P(x + d, y + 4, 6), P(x + d, y + w / 2, 6), P(x + d, y + w / 2, h - 10), P(x + d, y + 4, h - 6)], "#3e3328", wood.Edge);
+            g.Polygon(
+                [P(x, y, 0), P(x + d, y, 0), P(x + d, y + w, 0), P(x + d, y + w, h - 10), P(x + d, y, h), P(x, y, h)],
+                g.Grad(wood.Light, wood.Body),
+                wood.Edge
+            );
+            g.Polygon(
+                [
+                    P(x + d, y + w / 2, 10),
+                    P(x + d + 30, y + w / 2 + 20, 6),
+                    P(x + d + 30, y + w / 2 + 20, h - 40),
+                    P(x + d, y + w / 2, h - 20),
+                ],
+                OldWood.Light,
+                OldWood.Edge
+            );
+            g.Polygon(
+                [P(x + d, y + 4, 6), P(x + d, y + w / 2, 6), P(x + d, y + w / 2, h - 10), P(x + d, y + 4, h - 6)],
+                "#3e3328",
+                wood.Edge
+            );
             return;
         }
         g.Box(x, y, 0, d, w, h, wood);
@@ -183,7 +241,17 @@ internal static partial class Art
             case 1:
                 // Painted panels with hearts and a scalloped top.
                 foreach (var b in new[] { y + 8, y + w / 2 + 6 })
-                    g.Polygon([P(x + d, b, 20), P(x + d, b + w / 2 - 14, 20), P(x + d, b + w / 2 - 14, h - 30), P(x + d, b, h - 30)], "none", CottageRed.Body, 2);
+                    g.Polygon(
+                        [
+                            P(x + d, b, 20),
+                            P(x + d, b + w / 2 - 14, 20),
+                            P(x + d, b + w / 2 - 14, h - 30),
+                            P(x + d, b, h - 30),
+                        ],
+                        "none",
+                        CottageRed.Body,
+                        2
+                    );
                 g.Circle(P(x + d, y + w / 4 + 2, h / 2), 6, CottageRed.Body, CottageRed.Edge, 1);
                 g.Circle(P(x + d, y + w * 3 / 4 - 2, h / 2), 6, CottageRed.Body, CottageRed.Edge, 1);
                 for (float a = 0; a < w; a += 20)
@@ -195,7 +263,13 @@ internal static partial class Art
                     g.Line(P(x + d, y + 2, z), P(x + d, y + w - 2, z), Brass.Body, 3);
                 foreach (var b in new[] { y + w / 2 - 10, y + w / 2 + 10 })
                     g.Circle(P(x + d, b, h / 2), 4, Brass.Light, Brass.Edge, 1);
-                g.Path($"M{F(P(x + d, y + 20, h - 20).X)},{F(P(x + d, y + 20, h - 20).Y)} q15,10 30,15", "none", Rope.Edge, 3, P(x + d, y + 20, h - 20));
+                g.Path(
+                    $"M{F(P(x + d, y + 20, h - 20).X)},{F(P(x + d, y + 20, h - 20).Y)} q15,10 30,15",
+                    "none",
+                    Rope.Edge,
+                    3,
+                    P(x + d, y + 20, h - 20)
+                );
                 break;
             default:
                 // Woven doors and a trailing plant on top.
@@ -211,7 +285,8 @@ internal static partial class Art
     private static void WindowSeat(Room r, float y, int look, Iso g)
     {
         var x = r.X0;
-        const float w = 100, d = 44;
+        const float w = 100,
+            d = 44;
         // The window above, on the left wall.
         var frame = look == 0 ? OldWood : Body(look);
         g.WallX(x + 1, y - 6, y + w + 6, 64, 194, frame.Body, frame.Edge);
@@ -237,7 +312,13 @@ internal static partial class Art
                 // The oar rests along the seat, its blade at the far end.
                 g.Line(P(x + d / 2, y - 6, 39), P(x + d / 2, y + w - 20, 39), Teak.Edge, 6);
                 g.Line(P(x + d / 2, y - 6, 39), P(x + d / 2, y + w - 20, 39), Teak.Light, 3);
-                var blade = new[] { P(x + d / 2, y + w - 26, 39), P(x + d / 2 - 9, y + w - 8, 39), P(x + d / 2, y + w + 8, 39), P(x + d / 2 + 9, y + w - 8, 39) };
+                var blade = new[]
+                {
+                    P(x + d / 2, y + w - 26, 39),
+                    P(x + d / 2 - 9, y + w - 8, 39),
+                    P(x + d / 2, y + w + 8, 39),
+                    P(x + d / 2 + 9, y + w - 8, 39),
+                };
                 g.Polygon(blade, g.Grad(Teak.Light, Teak.Body), Teak.Edge);
                 break;
             default:
@@ -250,14 +331,19 @@ internal static partial class Art
 
     private static void WritingDesk(float x, float y, int look, Iso g)
     {
-        const float d = 50, w = 90;
+        const float d = 50,
+            w = 90;
         g.Shadow(x, y, d, w);
         var wood = look == 2 ? Teak : Timber(look);
         if (look == 0)
         {
             g.Box(x, y, 0, d, 8, 56, wood);
             g.Box(x, y + w - 8, 0, d, 8, 56, wood);
-            g.Polygon([P(x, y, 56), P(x + d, y, 50), P(x + d, y + w, 56), P(x, y + w, 60)], g.Grad(wood.Light, wood.Body), wood.Edge);
+            g.Polygon(
+                [P(x, y, 56), P(x + d, y, 50), P(x + d, y + w, 56), P(x, y + w, 60)],
+                g.Grad(wood.Light, wood.Body),
+                wood.Edge
+            );
             g.Flat(Paper.Light, Paper.Edge, 58, (x + 10, y + 30), (x + 30, y + 30), (x + 30, y + 56), (x + 10, y + 56));
             return;
         }
@@ -286,13 +372,22 @@ internal static partial class Art
 
     private static void Bathtub(float x, float y, int look, Iso g)
     {
-        const float w = 90, d = 120;
+        const float w = 90,
+            d = 120;
         g.Shadow(x, y, w, d);
         switch (look)
         {
             case 0:
                 g.Box(x, y, 0, w, d, 44, Shade.Of("#c9b79a", "#9a8466", "#5d4d39"));
-                g.Flat("#8a7a62", null, 44, (x + 8, y + 8), (x + w - 8, y + 8), (x + w - 8, y + d - 8), (x + 8, y + d - 8));
+                g.Flat(
+                    "#8a7a62",
+                    null,
+                    44,
+                    (x + 8, y + 8),
+                    (x + w - 8, y + 8),
+                    (x + w - 8, y + d - 8),
+                    (x + 8, y + d - 8)
+                );
                 g.Line(P(x + w, y + 30, 40), P(x + w, y + 60, 10), "#6d3a1e", 2);
                 break;
             case 1:
@@ -313,7 +408,15 @@ internal static partial class Art
             default:
                 // A tub among ferns.
                 g.Box(x, y, 0, w, d, 40, Mint);
-                g.Flat(Water.Light, Mint.Edge, 40, (x + 8, y + 8), (x + w - 8, y + 8), (x + w - 8, y + d - 8), (x + 8, y + d - 8));
+                g.Flat(
+                    Water.Light,
+                    Mint.Edge,
+                    40,
+                    (x + 8, y + 8),
+                    (x + w - 8, y + 8),
+                    (x + w - 8, y + d - 8),
+                    (x + 8, y + d - 8)
+                );
                 g.Foliage(P(x + w, y + 10, 20), 24, Leaf, 31);
                 g.Foliage(P(x + 10, y + d, 16), 20, Leaf, 32);
                 g.Circle(P(x + 40, y + 60, 44), 8, Blush.Body, Blush.Edge, 1);
@@ -324,7 +427,14 @@ internal static partial class Art
     private static void Pictures(Room r, int look, Iso g)
     {
         var y = r.Y0 + 1;
-        foreach (var (x0, w, z0, h) in new[] { (r.X0 + 140f, 44f, 130f, 56f), (r.X0 + 196f, 34f, 150f, 40f), (r.X0 + 240f, 40f, 124f, 50f) })
+        foreach (
+            var (x0, w, z0, h) in new[]
+            {
+                (r.X0 + 140f, 44f, 130f, 56f),
+                (r.X0 + 196f, 34f, 150f, 40f),
+                (r.X0 + 240f, 40f, 124f, 50f),
+            }
+        )
         {
             var frame = look switch
             {

@@ -28,20 +28,82 @@ internal sealed class CastGenerator : IGenerator
     private static readonly Person[] People =
     [
         // Auburn bob, yellow raincoat, teal apron, boots.
-        new("wren", "#f6c9a4", "#c98b66", "#b5542c", "#7a2e14", "#fcc934", "#fff08a", "#b97a12", "#2c4a86", "#17294f",
-            "#6f3d1b", "apron"),
+        new(
+            "wren",
+            "#f6c9a4",
+            "#c98b66",
+            "#b5542c",
+            "#7a2e14",
+            "#fcc934",
+            "#fff08a",
+            "#b97a12",
+            "#2c4a86",
+            "#17294f",
+            "#6f3d1b",
+            "apron"
+        ),
         // White beard, navy jumper, cap.
-        new("barnaby", "#efc3a0", "#b9836a", "#f4f1ea", "#a9a39a", "#2c4a86", "#4a6fb5", "#17294f", "#5a5048", "#34302b",
-            "#3d3d46", "beard", 1.02f),
+        new(
+            "barnaby",
+            "#efc3a0",
+            "#b9836a",
+            "#f4f1ea",
+            "#a9a39a",
+            "#2c4a86",
+            "#4a6fb5",
+            "#17294f",
+            "#5a5048",
+            "#34302b",
+            "#3d3d46",
+            "beard",
+            1.02f
+        ),
         // Red headscarf, dungarees, pencil behind the ear.
-        new("juno", "#8a5434", "#4a2a1a", "#2b1a12", "#120a06", "#fbe9c8", "#fffaf0", "#b9a27a", "#359cf0", "#1f55ad",
-            "#6f3d1b", "scarf"),
+        new(
+            "juno",
+            "#8a5434",
+            "#4a2a1a",
+            "#2b1a12",
+            "#120a06",
+            "#fbe9c8",
+            "#fffaf0",
+            "#b9a27a",
+            "#359cf0",
+            "#1f55ad",
+            "#6f3d1b",
+            "scarf"
+        ),
         // Tall, round glasses, green waistcoat, binoculars.
-        new("tobias", "#f3cfb3", "#c2917a", "#6f3d1b", "#3b2210", "#5dbb3f", "#b4ec6e", "#2b7a35", "#a9652f", "#6f3d1b",
-            "#3d3d46", "glasses", 1.12f),
+        new(
+            "tobias",
+            "#f3cfb3",
+            "#c2917a",
+            "#6f3d1b",
+            "#3b2210",
+            "#5dbb3f",
+            "#b4ec6e",
+            "#2b7a35",
+            "#a9652f",
+            "#6f3d1b",
+            "#3d3d46",
+            "glasses",
+            1.12f
+        ),
         // Silver plait, plum travelling coat, wide hat.
-        new("odile", "#f3cfb3", "#c2917a", "#d9d9e0", "#8a8a96", "#7446b8", "#9b6fd6", "#43237a", "#43237a", "#2a1450",
-            "#3d3d46", "hat"),
+        new(
+            "odile",
+            "#f3cfb3",
+            "#c2917a",
+            "#d9d9e0",
+            "#8a8a96",
+            "#7446b8",
+            "#9b6fd6",
+            "#43237a",
+            "#43237a",
+            "#2a1450",
+            "#3d3d46",
+            "hat"
+        ),
     ];
 
     public IEnumerable<(string Name, string Text)> Generate(IReadOnlyList<SourceFile> sources)
@@ -91,24 +153,23 @@ internal sealed class CastGenerator : IGenerator
         sb.Append(
             $"<path d=\"M8 58q-3-30 4-50q14-8 28 0q7 20 4 50z\" fill=\"url(#{n}-top)\" stroke=\"{p.TopEdge}\" stroke-width=\"1.8\"/>"
         );
-        sb.Append($"<path d=\"M14 12q4-4 8-2\" stroke=\"#ffffff\" stroke-opacity=\".45\" stroke-width=\"2\" fill=\"none\"/>");
+        sb.Append(
+            $"<path d=\"M14 12q4-4 8-2\" stroke=\"#ffffff\" stroke-opacity=\".45\" stroke-width=\"2\" fill=\"none\"/>"
+        );
         sb.Append(
             p.Extra switch
             {
                 "apron" =>
                     "<path d=\"M24 20h16q3 18 2 36h-20q-1-18 2-36z\" fill=\"#4fb9b0\" stroke=\"#14535c\" stroke-width=\"1.5\"/>"
-                    + "<path d=\"M26 34h12v8h-12z\" fill=\"#217c85\" opacity=\".7\"/>"
-                    + "<path d=\"M12 40h28\" stroke=\"#b97a12\" stroke-width=\"1.2\" opacity=\".6\"/>",
-                "scarf" =>
-                    "<path d=\"M14 26h26v32h-26z\" fill=\"#359cf0\" stroke=\"#1f55ad\" stroke-width=\"1.5\"/>"
+                        + "<path d=\"M26 34h12v8h-12z\" fill=\"#217c85\" opacity=\".7\"/>"
+                        + "<path d=\"M12 40h28\" stroke=\"#b97a12\" stroke-width=\"1.2\" opacity=\".6\"/>",
+                "scarf" => "<path d=\"M14 26h26v32h-26z\" fill=\"#359cf0\" stroke=\"#1f55ad\" stroke-width=\"1.5\"/>"
                     + "<path d=\"M18 10l3 17M36 10l-3 17\" stroke=\"#1f55ad\" stroke-width=\"3\"/>"
                     + "<circle cx=\"21\" cy=\"28\" r=\"2\" fill=\"#fcc934\"/><circle cx=\"33\" cy=\"28\" r=\"2\" fill=\"#fcc934\"/>",
-                "glasses" =>
-                    "<path d=\"M20 10l4 46h8l4-46z\" fill=\"#fffaf0\" stroke=\"#b9a27a\" stroke-width=\"1\"/>"
+                "glasses" => "<path d=\"M20 10l4 46h8l4-46z\" fill=\"#fffaf0\" stroke=\"#b9a27a\" stroke-width=\"1\"/>"
                     + "<path d=\"M20 24q6 3 14 0\" stroke=\"#3d3d46\" stroke-width=\"2\" fill=\"none\"/>"
                     + "<rect x=\"26\" y=\"26\" width=\"12\" height=\"8\" rx=\"3\" fill=\"#3d3d46\" stroke=\"#1e1a16\"/>",
-                "hat" =>
-                    "<path d=\"M26 8v50\" stroke=\"#43237a\" stroke-width=\"1.5\"/>"
+                "hat" => "<path d=\"M26 8v50\" stroke=\"#43237a\" stroke-width=\"1.5\"/>"
                     + "<circle cx=\"30\" cy=\"22\" r=\"2\" fill=\"#fcc934\"/><circle cx=\"30\" cy=\"36\" r=\"2\" fill=\"#fcc934\"/>"
                     + "<path d=\"M10 46h32\" stroke=\"#2a1450\" stroke-width=\"3\"/>",
                 _ => "<path d=\"M14 18h26M14 28h26M14 38h26\" stroke=\"#17294f\" stroke-width=\"1.5\" opacity=\".5\"/>",
@@ -117,27 +178,31 @@ internal sealed class CastGenerator : IGenerator
         sb.Append("</svg>\n");
         // The head from behind: what shows when the figure walks away, and under the face from the front.
         sb.Append($"  <svg id=\"{n}_head\" width=\"54\" height=\"56\" pivot=\".5 .08\">");
-        sb.Append($"<ellipse cx=\"27\" cy=\"30\" rx=\"19\" ry=\"21\" fill=\"url(#{n}-skin)\" stroke=\"{p.SkinEdge}\" stroke-width=\"1.5\"/>");
+        sb.Append(
+            $"<ellipse cx=\"27\" cy=\"30\" rx=\"19\" ry=\"21\" fill=\"url(#{n}-skin)\" stroke=\"{p.SkinEdge}\" stroke-width=\"1.5\"/>"
+        );
         sb.Append(
             p.Extra switch
             {
                 "scarf" =>
                     $"<path d=\"M7 30q0-26 20-26q20 0 20 26q-20-10-40 0z\" fill=\"#ee4b4f\" stroke=\"#a5243b\" stroke-width=\"1.6\"/>"
-                    + "<path d=\"M8 28q-6 6-4 14l6-6z\" fill=\"#ee4b4f\" stroke=\"#a5243b\" stroke-width=\"1.2\"/>"
-                    + "<circle cx=\"16\" cy=\"14\" r=\"2\" fill=\"#fff\" opacity=\".8\"/><circle cx=\"30\" cy=\"10\" r=\"2\" fill=\"#fff\" opacity=\".8\"/>",
+                        + "<path d=\"M8 28q-6 6-4 14l6-6z\" fill=\"#ee4b4f\" stroke=\"#a5243b\" stroke-width=\"1.2\"/>"
+                        + "<circle cx=\"16\" cy=\"14\" r=\"2\" fill=\"#fff\" opacity=\".8\"/><circle cx=\"30\" cy=\"10\" r=\"2\" fill=\"#fff\" opacity=\".8\"/>",
                 "beard" =>
                     $"<path d=\"M8 26q0-20 19-20q19 0 19 20q-6-6-19-6q-13 0-19 6z\" fill=\"url(#{n}-hair)\" stroke=\"{p.HairEdge}\" stroke-width=\"1.4\"/>"
-                    + "<path d=\"M6 22q2-18 21-18q19 0 21 18h4v5h-48z\" fill=\"#17294f\" stroke=\"#0d1830\" stroke-width=\"1.4\"/>"
-                    + "<path d=\"M34 22h20v5h-20z\" fill=\"#0d1830\"/>",
+                        + "<path d=\"M6 22q2-18 21-18q19 0 21 18h4v5h-48z\" fill=\"#17294f\" stroke=\"#0d1830\" stroke-width=\"1.4\"/>"
+                        + "<path d=\"M34 22h20v5h-20z\" fill=\"#0d1830\"/>",
                 "hat" =>
                     $"<path d=\"M8 32q-2-22 19-24q21 2 19 24q-4-10-19-10q-15 0-19 10z\" fill=\"url(#{n}-hair)\" stroke=\"{p.HairEdge}\" stroke-width=\"1.4\"/>"
-                    + "<path d=\"M10 40q-4 8 0 14\" stroke=\"" + p.Hair + "\" stroke-width=\"5\" fill=\"none\"/>"
-                    + "<ellipse cx=\"27\" cy=\"22\" rx=\"27\" ry=\"5\" fill=\"#43237a\" stroke=\"#2a1450\" stroke-width=\"1.4\"/>"
-                    + "<path d=\"M13 21q2-16 14-16q12 0 14 16z\" fill=\"#7446b8\" stroke=\"#2a1450\" stroke-width=\"1.4\"/>"
-                    + "<path d=\"M14 17h26\" stroke=\"#fcc934\" stroke-width=\"2\"/>",
+                        + "<path d=\"M10 40q-4 8 0 14\" stroke=\""
+                        + p.Hair
+                        + "\" stroke-width=\"5\" fill=\"none\"/>"
+                        + "<ellipse cx=\"27\" cy=\"22\" rx=\"27\" ry=\"5\" fill=\"#43237a\" stroke=\"#2a1450\" stroke-width=\"1.4\"/>"
+                        + "<path d=\"M13 21q2-16 14-16q12 0 14 16z\" fill=\"#7446b8\" stroke=\"#2a1450\" stroke-width=\"1.4\"/>"
+                        + "<path d=\"M14 17h26\" stroke=\"#fcc934\" stroke-width=\"2\"/>",
                 _ =>
                     $"<path d=\"M6 36q-2-32 21-32q23 0 21 32q-4-4-8-12q-14 4-26 0q-4 8-8 12z\" fill=\"url(#{n}-hair)\" stroke=\"{p.HairEdge}\" stroke-width=\"1.5\"/>"
-                    + $"<path d=\"M14 12q6-5 14-4\" stroke=\"#ffffff\" stroke-opacity=\".4\" stroke-width=\"2\" fill=\"none\"/>",
+                        + $"<path d=\"M14 12q6-5 14-4\" stroke=\"#ffffff\" stroke-opacity=\".4\" stroke-width=\"2\" fill=\"none\"/>",
             }
         );
         sb.Append("</svg>\n");
@@ -146,14 +211,18 @@ internal sealed class CastGenerator : IGenerator
                 + $"<path d=\"M4 10q0-8 12-8h6q12 2 12 14q0 14-14 16q-16-2-16-22z\" fill=\"url(#{n}-skin)\"/>"
                 + $"<circle cx=\"33\" cy=\"19\" r=\"3\" fill=\"{p.Skin}\" stroke=\"{p.SkinEdge}\" stroke-width=\"1\"/>"
                 + "<ellipse cx=\"22\" cy=\"23\" rx=\"3.5\" ry=\"2\" fill=\"#ff8f7d\" opacity=\".6\"/>"
-                + (p.Extra == "beard"
-                    ? $"<path d=\"M6 20q8 16 26 2q-2 14-14 14q-12-2-12-16z\" fill=\"url(#{n}-hair)\" stroke=\"{p.HairEdge}\" stroke-width=\"1.2\"/>"
-                    : "")
-                + (p.Extra == "glasses"
-                    ? "<circle cx=\"27\" cy=\"14\" r=\"5.5\" fill=\"#8fdcff\" fill-opacity=\".3\" stroke=\"#3d3d46\" stroke-width=\"1.6\"/>"
-                        + "<circle cx=\"15\" cy=\"14\" r=\"5\" fill=\"#8fdcff\" fill-opacity=\".3\" stroke=\"#3d3d46\" stroke-width=\"1.6\"/>"
-                        + "<path d=\"M20 14h2M10 13l-7-2\" stroke=\"#3d3d46\" stroke-width=\"1.4\"/>"
-                    : "")
+                + (
+                    p.Extra == "beard"
+                        ? $"<path d=\"M6 20q8 16 26 2q-2 14-14 14q-12-2-12-16z\" fill=\"url(#{n}-hair)\" stroke=\"{p.HairEdge}\" stroke-width=\"1.2\"/>"
+                        : ""
+                )
+                + (
+                    p.Extra == "glasses"
+                        ? "<circle cx=\"27\" cy=\"14\" r=\"5.5\" fill=\"#8fdcff\" fill-opacity=\".3\" stroke=\"#3d3d46\" stroke-width=\"1.6\"/>"
+                            + "<circle cx=\"15\" cy=\"14\" r=\"5\" fill=\"#8fdcff\" fill-opacity=\".3\" stroke=\"#3d3d46\" stroke-width=\"1.6\"/>"
+                            + "<path d=\"M20 14h2M10 13l-7-2\" stroke=\"#3d3d46\" stroke-width=\"1.4\"/>"
+                        : ""
+                )
                 + "</svg>\n"
         );
         sb.Append(
@@ -166,7 +235,9 @@ internal sealed class CastGenerator : IGenerator
                 + $"<path d=\"M2 2q4 4 8 0\" stroke=\"{p.SkinEdge}\" stroke-width=\"1.6\" fill=\"none\" stroke-linecap=\"round\"/></svg>\n"
         );
         sb.Append(
-            "  <svg id=\"" + n + "_shadow\" width=\"70\" height=\"22\" scale=\"1\">"
+            "  <svg id=\""
+                + n
+                + "_shadow\" width=\"70\" height=\"22\" scale=\"1\">"
                 + "<ellipse cx=\"35\" cy=\"11\" rx=\"32\" ry=\"9\" fill=\"#1c2a22\" opacity=\".32\"/></svg>\n"
         );
         sb.Append("</svg>\n");

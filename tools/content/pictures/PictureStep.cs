@@ -53,11 +53,17 @@ internal sealed class PictureStep : IBuildStep
     /// <summary>The words that stand in for {0}, {1} and so on, in each picture that the element stands for.</summary>
     private static IEnumerable<string[]> Variants(XElement picture)
     {
-        IEnumerable<string[]> variants = [[]];
+        IEnumerable<string[]> variants =
+        [
+            [],
+        ];
         foreach (var list in ((string?)picture.Attribute("each"))?.Split('*', StringSplitOptions.TrimEntries) ?? [])
         {
             var choices = ContentText.Words(list == "colours" ? SixColours : list);
-            variants = variants.SelectMany(_ => choices, string[] (before, choice) => [.. before, .. choice.Split(':')]);
+            variants = variants.SelectMany(
+                _ => choices,
+                string[] (before, choice) => [.. before, .. choice.Split(':')]
+            );
         }
         return variants;
     }

@@ -175,6 +175,8 @@ internal sealed partial class StandalonePicture
     [GeneratedRegex(@"url\(\s*#([^)\s]+)\s*\)")]
     private static partial Regex Url();
 
-    [GeneratedRegex(@"^(#([0-9a-fA-F]{3,4}|[0-9a-fA-F]{6}|[0-9a-fA-F]{8})|(rgb|hsl)a?\(.*\)|none|currentColor|inherit)$")]
+    [GeneratedRegex(
+        @"^(#([0-9a-fA-F]{3,4}|[0-9a-fA-F]{6}|[0-9a-fA-F]{8})|(rgb|hsl)a?\(.*\)|none|currentColor|inherit)$"
+    )]
     private static partial Regex PlainColour();
 }

@@ -104,7 +104,9 @@ public sealed class Bundle : Asset
     protected override void OnDestroyed() => store.Close(destroyAssets);
 
     /// <summary>Tells of each bundle opened, on the thread that opened it.</summary>
-    [field: KeptAcrossResets("the host's: whoever starts the engine listens, and a reset stands for a restart on the same host")]
+    [field: KeptAcrossResets(
+        "the host's: whoever starts the engine listens, and a reset stands for a restart on the same host"
+    )]
     public static event Action<Bundle>? Opened;
 
     private static Bundle? Open(Stream stream, string name)

@@ -14,7 +14,9 @@ internal sealed class Arithmetic
     {
         var reader = new Arithmetic(text, valueOf);
         var value = reader.Sum();
-        return reader.position == reader.text.Length && double.IsFinite(value) ? value + 0.0 : throw reader.Unreadable();
+        return reader.position == reader.text.Length && double.IsFinite(value)
+            ? value + 0.0
+            : throw reader.Unreadable();
     }
 
     private double Sum()

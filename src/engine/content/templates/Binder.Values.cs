@@ -5,7 +5,9 @@ internal sealed partial class Binder
     public object? Read(Setting setting, Type type) => setting.Read(text => Read(text, type, setting.Origin));
 
     private static bool IsInScene(Type type) =>
-        type.IsInterface ? ItemTypeOf(type) is null : type.IsAssignableTo(typeof(EngineObject)) && !type.IsAssignableTo(typeof(Asset));
+        type.IsInterface
+            ? ItemTypeOf(type) is null
+            : type.IsAssignableTo(typeof(EngineObject)) && !type.IsAssignableTo(typeof(Asset));
 
     private static Type? ItemTypeOf(Type type) =>
         type.IsArray ? type.GetElementType()
@@ -58,9 +60,13 @@ internal sealed partial class Binder
 
     private List<object?> ReadItems(string text, Type itemType, Origin origin)
     {
-        var items = text.Contains(';')
-            ? text.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
-            : itemType.IsValueType && !itemType.IsPrimitive && !itemType.IsEnum && !text.Any(c => char.IsLetter(c) || c == '#') ? [text]
+        var items =
+            text.Contains(';') ? text.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            : itemType.IsValueType
+            && !itemType.IsPrimitive
+            && !itemType.IsEnum
+            && !text.Any(c => char.IsLetter(c) || c == '#')
+                ? [text]
             : ContentText.Words(text);
         return
         [
@@ -75,7 +81,9 @@ internal sealed partial class Binder
     private List<object?> Referred(string reference, Type type, Origin origin) =>
         scope is null
             ? throw new FormatException("only a template can refer to objects")
-            : scope.Find(reference[1..], origin, lookOutside: true).ConvertAll<object?>(plan => PartOf(plan, type, origin));
+            : scope
+                .Find(reference[1..], origin, lookOutside: true)
+                .ConvertAll<object?>(plan => PartOf(plan, type, origin));
 
     /// <param name="current">A record that the member already holds keeps what the element does not mention.</param>
     private object? Read(Markup element, Type type, object? current = null)
@@ -89,8 +97,15 @@ internal sealed partial class Binder
             return ReadMap(element, type, keyType, valueType);
         if (IsInScene(type) || type == typeof(string))
             return Read(element.Require("value"), type);
-        if (scope is not null && !type.IsValueType && !type.IsAssignableTo(typeof(Asset)) && !type.IsDefined(typeof(BindAttribute), true))
-            throw element.Origin.Error($"mark the class {type.Name} with [Bind], or clones of the template will lose it");
+        if (
+            scope is not null
+            && !type.IsValueType
+            && !type.IsAssignableTo(typeof(Asset))
+            && !type.IsDefined(typeof(BindAttribute), true)
+        )
+            throw element.Origin.Error(
+                $"mark the class {type.Name} with [Bind], or clones of the template will lose it"
+            );
         // An asset is filled like a data asset, but may be shared, so the one that the member holds is left alone.
         return type.IsAssignableTo(typeof(Asset))
             ? new Binder(null).Fill(Create(type, element.Origin), element)
@@ -114,7 +129,10 @@ internal sealed partial class Binder
         var map = (IDictionary)Create(type, element.Origin);
         foreach (var item in ItemsOf(element))
             map[Read(item.Require("key"), keyType)!] = Read(
-                item with { Settings = item.SettingsBut("key") },
+                item with
+                {
+                    Settings = item.SettingsBut("key"),
+                },
                 ClassOf(item, valueType)
             );
         return map;

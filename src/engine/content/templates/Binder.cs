@@ -63,7 +63,9 @@ internal sealed partial class Binder(ObjectPlan? scope)
 
     private static BoundMember RequireMember(object owner, string name, Origin origin) =>
         FindMember(owner.GetType(), name)
-        ?? throw origin.Error($"{owner.GetType().Name} has no '{name}'{ContentText.Suggest(name, NamesOf(owner.GetType()))}");
+        ?? throw origin.Error(
+            $"{owner.GetType().Name} has no '{name}'{ContentText.Suggest(name, NamesOf(owner.GetType()))}"
+        );
 
     private static void Store(object owner, BoundMember member, object? value, Origin origin)
     {

@@ -4,7 +4,8 @@ namespace Larkfen.Engine;
 internal sealed partial class ClipBuilder
 {
     private const int AlphaChannel = 3;
-    private const string TrackNames = "at x y move scale scaleX scaleY zoom rotation turn size width height active alpha";
+    private const string TrackNames =
+        "at x y move scale scaleX scaleY zoom rotation turn size width height active alpha";
 
     private readonly OrderedDictionary<Driven, List<CurveKey>?[]> curves = [];
     private readonly OrderedDictionary<Driven, List<(float Time, object? Value)>> steps = [];
@@ -14,7 +15,9 @@ internal sealed partial class ClipBuilder
     private void AddTracks()
     {
         foreach (var ((path, owner, member), channels) in curves)
-            clip.Tracks.Add(new CurveTrack(path, owner, member, [.. channels.Select(keys => keys is null ? null : new Curve(keys))]));
+            clip.Tracks.Add(
+                new CurveTrack(path, owner, member, [.. channels.Select(keys => keys is null ? null : new Curve(keys))])
+            );
         foreach (var ((path, owner, member), keys) in steps)
             clip.Tracks.Add(new StepTrack(path, owner, member, [.. keys.OrderBy(key => key.Time)]));
     }
@@ -90,11 +93,20 @@ internal sealed partial class ClipBuilder
                 AddCurves(new(cue.Path, typeof(Graphic), nameof(Graphic.Color)), cue, keys, AlphaChannel, One);
                 return;
             }
-            var renderers = plan.Descendants.Prepend(plan).Where(o => o is { Slot: null, Removed: false } && o.Built.GetComponent<Renderer>() is not null).ToList();
+            var renderers = plan
+                .Descendants.Prepend(plan)
+                .Where(o => o is { Slot: null, Removed: false } && o.Built.GetComponent<Renderer>() is not null)
+                .ToList();
             if (renderers.Count > 0 && built.GetComponentInChildren<Graphic>(includeInactive: true) is null)
             {
                 foreach (var each in renderers)
-                    AddCurves(new(each.PathFrom(player!), typeof(Renderer), nameof(Renderer.Color)), cue, keys, AlphaChannel, One);
+                    AddCurves(
+                        new(each.PathFrom(player!), typeof(Renderer), nameof(Renderer.Color)),
+                        cue,
+                        keys,
+                        AlphaChannel,
+                        One
+                    );
                 return;
             }
             built.AddComponent<CanvasGroup>();
@@ -127,17 +139,29 @@ internal sealed partial class ClipBuilder
         List<Type> owners =
             dot > 0
                 ? [TypeNames.Require(keys.Name[..dot], typeof(Component), keys.Origin)]
-                : cue.Plan?.Components.ConvertAll(component => component.Type) ?? [typeof(Graphic), typeof(Image), typeof(Text)];
+                : cue.Plan?.Components.ConvertAll(component => component.Type)
+                    ?? [typeof(Graphic), typeof(Image), typeof(Text)];
         foreach (var owner in owners)
             if (Binder.FindMember(owner, name) is { } member)
                 return (owner, member);
         var known = owners.SelectMany(Binder.NamesOf).Concat(TrackNames.Split(' '));
-        throw keys.Origin.Error($"'{cue.Plan?.Name ?? cue.Path}' has no '{name}' to drive{ContentText.Suggest(name, known)}");
+        throw keys.Origin.Error(
+            $"'{cue.Plan?.Name ?? cue.Path}' has no '{name}' to drive{ContentText.Suggest(name, known)}"
+        );
     }
 
-    private void AddCurves(Driven driven, Cue cue, Setting keys, int firstChannel, Func<string, float[]> read, bool stepped = false)
+    private void AddCurves(
+        Driven driven,
+        Cue cue,
+        Setting keys,
+        int firstChannel,
+        Func<string, float[]> read,
+        bool stepped = false
+    )
     {
-        var written = keys.Read(text => Values.Keys(text).ConvertAll(key => (key.Time, Values: read(key.Value), key.Ease)));
+        var written = keys.Read(text =>
+            Values.Keys(text).ConvertAll(key => (key.Time, Values: read(key.Value), key.Ease))
+        );
         curves.TryAdd(driven, new List<CurveKey>?[4]);
         foreach (var (index, key) in written.Index())
         foreach (var (channel, value) in key.Values.Index())

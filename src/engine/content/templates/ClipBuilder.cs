@@ -68,7 +68,9 @@ internal sealed partial class ClipBuilder(ObjectPlan? player)
         if (arguments.Find(argument => expansion?.Declares(argument) != true) is { } unknown)
         {
             string[] known = [.. Timing, .. Playback, .. expansion?.Parameters.Select(p => p.Name) ?? []];
-            throw unknown.Origin.Error($"<{markup.Tag}> has no '{unknown.Name}'{ContentText.Suggest(unknown.Name, known)}");
+            throw unknown.Origin.Error(
+                $"<{markup.Tag}> has no '{unknown.Name}'{ContentText.Suggest(unknown.Name, known)}"
+            );
         }
         return expansion?.Expand();
     }
@@ -79,7 +81,16 @@ internal sealed partial class ClipBuilder(ObjectPlan? player)
         if (speed <= 0)
             throw markup.Origin.Error("speed must be above 0");
         return TargetsOf(markup, outer)
-            .Select((target, i) => new Cue(target.Plan, target.Path, outer.TimeOf(start + i * stagger), outer.Speed * speed, outer.Depth + 1));
+            .Select(
+                (target, i) =>
+                    new Cue(
+                        target.Plan,
+                        target.Path,
+                        outer.TimeOf(start + i * stagger),
+                        outer.Speed * speed,
+                        outer.Depth + 1
+                    )
+            );
     }
 
     private List<(ObjectPlan? Plan, string Path)> TargetsOf(Markup markup, Cue outer)
@@ -89,8 +100,14 @@ internal sealed partial class ClipBuilder(ObjectPlan? player)
         var reference = on.Value.TrimStart('#');
         if (outer.Plan is null || on.Name == "path")
             return [(null, $"{outer.Path}/{reference}".Trim('/'))];
-        var found = outer.Plan.TryFind(reference, on.Origin, lookOutside: true)
-            ?? [.. ContentText.Words(reference).SelectMany(name => outer.Plan.Find(name.TrimStart('#'), on.Origin, lookOutside: true))];
+        var found =
+            outer.Plan.TryFind(reference, on.Origin, lookOutside: true)
+            ??
+            [
+                .. ContentText
+                    .Words(reference)
+                    .SelectMany(name => outer.Plan.Find(name.TrimStart('#'), on.Origin, lookOutside: true)),
+            ];
         return found.ConvertAll<(ObjectPlan?, string)>(plan => (plan, plan.PathFrom(player!)));
     }
 
@@ -104,11 +121,15 @@ internal sealed partial class ClipBuilder(ObjectPlan? player)
             case "Event":
                 if (child.SettingsBut("at", "call", "with") is [var unknown, ..])
                     throw unknown.Origin.Error($"<Event> has at, call and with, not '{unknown.Name}'");
-                clip.AddEvent(new ClipEvent(cue.TimeOf(child.Number("at", 0)), child.Require("call").Value, child["with"]?.Value));
+                clip.AddEvent(
+                    new ClipEvent(cue.TimeOf(child.Number("at", 0)), child.Require("call").Value, child["with"]?.Value)
+                );
                 break;
             case "Track":
                 foreach (var target in CuesOf(child, cue, child.Number("delay", 0)))
-                foreach (var keys in child.SettingsBut("on", "path", "delay", "stagger", "speed").Where(s => s.Value != ""))
+                foreach (
+                    var keys in child.SettingsBut("on", "path", "delay", "stagger", "speed").Where(s => s.Value != "")
+                )
                     Drive(target, keys);
                 break;
             default:

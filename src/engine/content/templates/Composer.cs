@@ -63,7 +63,12 @@ internal sealed class Composer
         return [.. settings, .. markup.SettingsBut(Structural)];
     }
 
-    private static void Assign(ObjectPlan plan, List<Setting> settings, ComponentPlan? target = null, bool first = false)
+    private static void Assign(
+        ObjectPlan plan,
+        List<Setting> settings,
+        ComponentPlan? target = null,
+        bool first = false
+    )
     {
         foreach (var setting in settings.Where(setting => setting.Value != ""))
             Templates.Try(() => plan.Assignments.Add(Qualified(plan, setting) ?? new(setting, target, first)));
@@ -134,7 +139,9 @@ internal sealed class Composer
         Assign(plan, unused);
         AddChildren(plan, use);
         // A part that is placed has been filled. Only a slot that its user passes on stays open.
-        foreach (var slot in plan.Descendants.Where(o => o.Slot is not null && o.Origin.Asset != use.Origin.Asset).ToList())
+        foreach (
+            var slot in plan.Descendants.Where(o => o.Slot is not null && o.Origin.Asset != use.Origin.Asset).ToList()
+        )
             slot.Parent!.Children.Remove(slot);
         return plan;
     }
@@ -149,7 +156,9 @@ internal sealed class Composer
         else if (wanted is null)
             parent.Insert(int.MaxValue, child);
         else
-            throw markup.Origin.Error($"there is no slot '{wanted}'{ContentText.Suggest(wanted, slots.Select(s => s.Slot!))}");
+            throw markup.Origin.Error(
+                $"there is no slot '{wanted}'{ContentText.Suggest(wanted, slots.Select(s => s.Slot!))}"
+            );
     }
 
     private void Apply(Markup markup, ObjectPlan plan, List<ComponentPlan> declared)
@@ -193,7 +202,9 @@ internal sealed class Composer
         if (remove["clip"] is { } clip)
         {
             if (!target.Clips.Remove(clip.Value))
-                throw clip.Origin.Error($"there is no clip '{clip.Value}'{ContentText.Suggest(clip.Value, target.Clips.Keys)}");
+                throw clip.Origin.Error(
+                    $"there is no clip '{clip.Value}'{ContentText.Suggest(clip.Value, target.Clips.Keys)}"
+                );
         }
         else if (remove["component"] is { } name)
         {

@@ -31,7 +31,8 @@ public static class DeclaredTypes
                 .. assembly
                     .GetTypes()
                     .Where(type =>
-                        attribute is null || type.GetCustomAttributesData().Any(data => data.AttributeType.Name == attribute)
+                        attribute is null
+                        || type.GetCustomAttributesData().Any(data => data.AttributeType.Name == attribute)
                     )
                     .Select(type => new DeclaredType(assembly, type.Name, type.FullName!)),
             ];
@@ -42,12 +43,17 @@ public static class DeclaredTypes
             var definition = reader.GetTypeDefinition(handle);
             if (
                 attribute is null
-                || definition.GetCustomAttributes().Any(each => IsNamed(reader, reader.GetCustomAttribute(each), attribute))
+                || definition
+                    .GetCustomAttributes()
+                    .Any(each => IsNamed(reader, reader.GetCustomAttribute(each), attribute))
             )
-                declared.Add(new DeclaredType(assembly, reader.GetString(definition.Name), FullName(reader, definition)));
+                declared.Add(
+                    new DeclaredType(assembly, reader.GetString(definition.Name), FullName(reader, definition))
+                );
         }
         return declared;
     }
+
     private static string FullName(MetadataReader reader, TypeDefinition definition)
     {
         var name = reader.GetString(definition.Name);
@@ -65,7 +71,9 @@ public static class DeclaredTypes
             HandleKind.MethodDefinition => reader
                 .GetMethodDefinition((MethodDefinitionHandle)attribute.Constructor)
                 .GetDeclaringType(),
-            HandleKind.MemberReference => reader.GetMemberReference((MemberReferenceHandle)attribute.Constructor).Parent,
+            HandleKind.MemberReference => reader
+                .GetMemberReference((MemberReferenceHandle)attribute.Constructor)
+                .Parent,
             _ => default(EntityHandle),
         };
         var named = owner.Kind switch

@@ -58,7 +58,8 @@ internal sealed class Placement
     }
 
     private static int LayerOf(string text) =>
-        typeof(Layers).GetFields().FirstOrDefault(layer => Setting.KeyOf(layer.Name) == Setting.KeyOf(text)) is { } named
+        typeof(Layers).GetFields().FirstOrDefault(layer => Setting.KeyOf(layer.Name) == Setting.KeyOf(text))
+            is { } named
             ? (int)named.GetRawConstantValue()!
             : int.Parse(text);
 
@@ -90,7 +91,11 @@ internal sealed class Placement
         if (PointOf(text) is { } point)
             transform.AnchorMin = transform.AnchorMax = transform.Pivot = point;
         else if (ContentText.Numbers(text) is [var left, var bottom, var right, var top])
-            (transform.AnchorMin, transform.AnchorMax, transform.SizeDelta) = (new(left, bottom), new(right, top), default);
+            (transform.AnchorMin, transform.AnchorMax, transform.SizeDelta) = (
+                new(left, bottom),
+                new(right, top),
+                default
+            );
         else
             transform.AnchorMin = transform.AnchorMax = ContentText.Pair(text);
     }
@@ -109,7 +114,9 @@ internal sealed class Placement
                 "bottom" or "lower" => point with { Y = 0 },
                 "top" or "upper" => point with { Y = 1 },
                 "centre" or "center" or "middle" => point,
-                _ => throw new FormatException($"expected centre, top, bottom, left, right or top-left and so on, not '{text}'"),
+                _ => throw new FormatException(
+                    $"expected centre, top, bottom, left, right or top-left and so on, not '{text}'"
+                ),
             };
         return point;
     }

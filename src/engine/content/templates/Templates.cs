@@ -64,7 +64,9 @@ public static class Templates
     {
         var type =
             TypeNames.Find(markup.Tag, typeof(Asset), markup.Origin)
-            ?? throw markup.Origin.Error($"a file begins with Template, Library, Clip or an Asset class, not '{markup.Tag}'");
+            ?? throw markup.Origin.Error(
+                $"a file begins with Template, Library, Clip or an Asset class, not '{markup.Tag}'"
+            );
         var asset = (Asset)Binder.Create(type, markup.Origin);
         remember(asset);
         new Binder(null).Fill(asset, markup);

@@ -42,9 +42,9 @@ internal static class TypeNames
             ours.Add(entry);
         var named = ours.Select(assembly => assembly.GetName().Name).ToHashSet();
         for (var i = 0; i < ours.Count; i++)
-        foreach (var reference in ours[i].GetReferencedAssemblies())
-            if (named.Add(reference.Name) && UsesTheEngine(reference))
-                ours.Add(Assembly.Load(reference));
+            foreach (var reference in ours[i].GetReferencedAssemblies())
+                if (named.Add(reference.Name) && UsesTheEngine(reference))
+                    ours.Add(Assembly.Load(reference));
         return ours;
     }
 
@@ -94,7 +94,9 @@ internal static class TypeNames
                     name,
                     DeclaredByName
                         .Where(named =>
-                            named.Any(declared => declared.Type is { IsClass: true } type && type.IsAssignableTo(baseType))
+                            named.Any(declared =>
+                                declared.Type is { IsClass: true } type && type.IsAssignableTo(baseType)
+                            )
                         )
                         .Select(named => named.Key)
                 )

@@ -71,7 +71,11 @@ internal static class Values
     private static object Choice(string text, Type type)
     {
         var whole = Named(text.Replace(" ", ""), type);
-        return whole ?? Enum.ToObject(type, ContentText.Words(text.Replace('|', ' ')).Aggregate(0L, (all, word) => all | Bits(word)));
+        return whole
+            ?? Enum.ToObject(
+                type,
+                ContentText.Words(text.Replace('|', ' ')).Aggregate(0L, (all, word) => all | Bits(word))
+            );
 
         long Bits(string word) =>
             Named(word, type) is { } named ? Convert.ToInt64(named)
@@ -97,7 +101,9 @@ internal static class Values
         if (words.Length > members.Count)
             throw new FormatException($"expected {string.Join(" ", members.Select(m => m.Name))}, not '{text}'");
         var value = Activator.CreateInstance(type)!;
-        foreach (var (member, word) in members.Zip(words is [var only] ? Enumerable.Repeat(only, members.Count) : words))
+        foreach (
+            var (member, word) in members.Zip(words is [var only] ? Enumerable.Repeat(only, members.Count) : words)
+        )
             member.Set(value, Read(word, member.Type));
         return value;
     }

@@ -8,7 +8,11 @@ public sealed record Instrument(params Overtone[] Overtones)
 {
     private static readonly Dictionary<string, Instrument> ByName = new()
     {
-        ["pluck"] = new([.. Enumerable.Range(1, 8).Select(n => new Overtone(n, Math.Sin(n * 0.7) / (n * Math.Sqrt(n)), 0.6 + 0.4 * n))]),
+        ["pluck"] = new([
+            .. Enumerable
+                .Range(1, 8)
+                .Select(n => new Overtone(n, Math.Sin(n * 0.7) / (n * Math.Sqrt(n)), 0.6 + 0.4 * n)),
+        ]),
         ["wood"] = new(new(1, 1), new(3.93, 0.35, 4), new(9.2, 0.1, 9)),
         ["glass"] = new(new(1, 1), new(2.76, 0.25, 2), new(5.4, 0.1, 3.5)),
         ["bell"] = new(new(1, 1), new(2, 0.45, 1.4), new(3, 0.16, 2), new(4.16, 0.12, 3)),
@@ -16,10 +20,26 @@ public sealed record Instrument(params Overtone[] Overtones)
         ["water"] = new(new Overtone(1, 1)) { Attack = 0.006, Bend = 9 },
         ["thud"] = new(new(1, 1), new(2, 0.3, 3)) { Bend = -14 },
         ["bass"] = new(new(1, 1), new(2, 0.4, 1.6), new(3, 0.12, 2.5)) { Attack = 0.012 },
-        ["flute"] = new(new(1, 1), new(2, 0.2), new(3, 0.07)) { Attack = 0.06, Held = true, Vibrato = 0.12, Noise = 0.04 },
-        ["reed"] = new(new(1, 1), new(2, 0.3), new(3, 0.45), new(5, 0.16)) { Attack = 0.03, Held = true, Vibrato = 0.08 },
+        ["flute"] = new(new(1, 1), new(2, 0.2), new(3, 0.07))
+        {
+            Attack = 0.06,
+            Held = true,
+            Vibrato = 0.12,
+            Noise = 0.04,
+        },
+        ["reed"] = new(new(1, 1), new(2, 0.3), new(3, 0.45), new(5, 0.16))
+        {
+            Attack = 0.03,
+            Held = true,
+            Vibrato = 0.08,
+        },
         ["pad"] = new(new(1, 0.6), new(1.004, 0.5), new(2.003, 0.14)) { Attack = 0.5, Held = true },
-        ["air"] = new() { Noise = 1, Attack = 0.25, Held = true },
+        ["air"] = new()
+        {
+            Noise = 1,
+            Attack = 0.25,
+            Held = true,
+        },
         ["crack"] = new() { Noise = 1, Attack = 0.001 },
     };
 
@@ -46,7 +66,9 @@ public sealed record Instrument(params Overtone[] Overtones)
     {
         var samples = new float[(int)(note.Length * Mix.Rate)];
         var random = new Random((int)(note.Pitch * 1000 + note.Start * 997));
-        double phase = 0, low = 0, band = 0;
+        double phase = 0,
+            low = 0,
+            band = 0;
         for (var i = 0; i < samples.Length; i++)
         {
             var (time, progress) = ((double)i / Mix.Rate, (double)i / samples.Length);

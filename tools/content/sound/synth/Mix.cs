@@ -39,7 +39,9 @@ public sealed record Mix(IReadOnlyList<Note> Notes, double Peak, double Room, do
     private float[] Render(int side)
     {
         var tail = LoopSeconds is null ? Math.Min(Room * 2.5, 1) : 3;
-        var samples = new float[(int)((Math.Max(Notes.Max(note => note.Start + note.Length), LoopSeconds ?? 0) + tail) * Rate) + 2];
+        var samples = new float[
+            (int)((Math.Max(Notes.Max(note => note.Start + note.Length), LoopSeconds ?? 0) + tail) * Rate) + 2
+        ];
         foreach (var note in Notes)
         {
             var (played, first) = (note.Instrument.Play(note), (int)(note.Start * Rate));

@@ -23,7 +23,11 @@ public sealed class Score
         switch (words.Plain.FirstOrDefault())
         {
             case "time":
-                (beatSeconds, beatsPerBar, peak) = (60 / (words["bpm"] ?? 100), words["beats"] ?? 4, words["level"] ?? peak);
+                (beatSeconds, beatsPerBar, peak) = (
+                    60 / (words["bpm"] ?? 100),
+                    words["beats"] ?? 4,
+                    words["level"] ?? peak
+                );
                 break;
             case "chords":
                 chords.AddRange(rest.Select(ParseChord));
@@ -72,7 +76,11 @@ public sealed class Score
     private void PlayFigure(List<string> figure, Words settings)
     {
         var lowest = 12 * ((int)(settings["octave"] ?? 3) + 1);
-        for (var bar = (int)(settings["from"] ?? 1) - 1; bar < Math.Min(settings["to"] ?? chords.Count, chords.Count); bar++)
+        for (
+            var bar = (int)(settings["from"] ?? 1) - 1;
+            bar < Math.Min(settings["to"] ?? chords.Count, chords.Count);
+            bar++
+        )
         {
             var chord = chords[bar];
             beat = bar * beatsPerBar;
@@ -88,9 +96,18 @@ public sealed class Score
         var beats = (parts.Length > 1 ? Words.Number(parts[1]) : 1) * (settings["unit"] ?? 0.5);
         var length = beats * beatSeconds + (settings["ring"] ?? (instrument.RingsOut ? 0.7 : 0.04));
         // Leaning on the beat keeps an even figure from sounding like a machine.
-        var accent = beat % beatsPerBar == 0 ? 1 : beat % 1 == 0 ? 0.88 : 0.74;
+        var accent =
+            beat % beatsPerBar == 0 ? 1
+            : beat % 1 == 0 ? 0.88
+            : 0.74;
         foreach (var pitch in parts[0] == "-" ? [] : pitches(parts[0]))
-            notes.Add(new Note(instrument, beat * beatSeconds, length, pitch, pitch) { Volume = (settings["vol"] ?? 1) * accent, Pan = settings["pan"] ?? 0 });
+            notes.Add(
+                new Note(instrument, beat * beatSeconds, length, pitch, pitch)
+                {
+                    Volume = (settings["vol"] ?? 1) * accent,
+                    Pan = settings["pan"] ?? 0,
+                }
+            );
         beat += beats;
     }
 }

@@ -5,7 +5,10 @@ public static class SoundRecipe
 {
     public static Mix Parse(string recipe)
     {
-        var layers = recipe.Split(" + ").Select(layer => new Words(layer, "len", "at", "step", "vol", "level", "room")).ToList();
+        var layers = recipe
+            .Split(" + ")
+            .Select(layer => new Words(layer, "len", "at", "step", "vol", "level", "room"))
+            .ToList();
         return new Mix([.. layers.SelectMany(NotesOf)], Setting("level") ?? 0.55, Setting("room") ?? 0.12);
 
         double? Setting(string name) => layers.Select(layer => layer[name]).LastOrDefault(value => value is not null);
@@ -20,7 +23,10 @@ public static class SoundRecipe
         {
             var glide = word.Split('>').Select(Note.ParsePitch).ToArray();
             var start = (layer["at"] ?? 0) + index * (layer["step"] ?? 0.07);
-            yield return new Note(instrument, start, layer["len"] ?? 0.25, glide[0], glide[^1]) { Volume = layer["vol"] ?? 1 };
+            yield return new Note(instrument, start, layer["len"] ?? 0.25, glide[0], glide[^1])
+            {
+                Volume = layer["vol"] ?? 1,
+            };
         }
     }
 }
