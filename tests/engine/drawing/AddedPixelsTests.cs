@@ -3,18 +3,8 @@ using SkiaSharp;
 namespace Larkfen.Engine.Tests;
 
 /// <summary>The engine's own additive blend against Skia's, over a busy background.</summary>
-public sealed class AddedPixelsTests : DrawingTest
+public sealed class AddedPixelsTests : OwnPixelsTest
 {
-    public AddedPixelsTests()
-    {
-        for (var i = 0; i < 6; i++)
-        {
-            var stripe = Square(new Color(i / 5f, 0.3f, 1 - i / 5f, 0.6f + i * 0.08f), 120);
-            stripe.Transform.Size = new Vector2(60, 700);
-            stripe.Transform.AnchoredPosition = new Vector2(-150 + i * 60, 0);
-        }
-    }
-
     public static TheoryData<string, bool> Cases =>
         new()
         {
@@ -76,10 +66,7 @@ public sealed class AddedPixelsTests : DrawingTest
         var added = AddedPixels.Count;
         var drawn = Stage.Capture();
         Assert.Equal(addedByTheEngine, AddedPixels.Count > added);
-        var bySkia = new RenderTexture(Screen.Width, Screen.Height);
-        using (var canvas = new SKCanvas(bySkia.Pixels))
-            Stage.Draw(canvas, Screen.Width, Screen.Height);
-        var (largest, channels) = drawn.DifferenceFrom(bySkia);
+        var (largest, channels) = DifferenceFromSkia(drawn);
         Assert.True(largest <= 2, $"{channels} channels differ from Skia's drawing, by up to {largest} levels.");
     }
 

@@ -3,18 +3,8 @@ using SkiaSharp;
 namespace Larkfen.Engine.Tests;
 
 /// <summary>The engine's own laying of scaled pictures against Skia's, which it should match to the bit.</summary>
-public sealed class LaidPixelsTests : DrawingTest
+public sealed class LaidPixelsTests : OwnPixelsTest
 {
-    public LaidPixelsTests()
-    {
-        for (var i = 0; i < 6; i++)
-        {
-            var stripe = Square(new Color(i / 5f, 0.3f, 1 - i / 5f, 0.6f + i * 0.08f), 120);
-            stripe.Transform.Size = new Vector2(60, 700);
-            stripe.Transform.AnchoredPosition = new Vector2(-150 + i * 60, 0);
-        }
-    }
-
     public static TheoryData<string, bool> Cases =>
         new()
         {
@@ -78,10 +68,7 @@ public sealed class LaidPixelsTests : DrawingTest
         var laid = LaidPixels.Count;
         var drawn = Stage.Capture();
         Assert.Equal(laidByTheEngine, LaidPixels.Count > laid);
-        var bySkia = new RenderTexture(Screen.Width, Screen.Height);
-        using (var canvas = new SKCanvas(bySkia.Pixels))
-            Stage.Draw(canvas, Screen.Width, Screen.Height);
-        var (largest, channels) = drawn.DifferenceFrom(bySkia);
+        var (largest, channels) = DifferenceFromSkia(drawn);
         Assert.True(largest == 0, $"{channels} channels differ from Skia's drawing, by up to {largest} levels.");
     }
 
