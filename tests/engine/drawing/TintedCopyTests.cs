@@ -40,6 +40,38 @@ public sealed class TintedCopyTests
         Assert.True(steady);
     }
 
+    // Every level of a channel under every alpha, in rows whose width leaves pixels over after each eight.
+    [Theory]
+    [InlineData(1.35f, 0.2f, 1f)]
+    [InlineData(0f, 3.9f, 120f)]
+    public void Each_level_under_each_alpha_is_tinted_as_its_sum_says(float r, float g, float b)
+    {
+        var factors = ((int)(r * 255 + 0.5f), (int)(g * 255 + 0.5f), (int)(b * 255 + 0.5f));
+        const int width = 259;
+        var (from, to) = (new uint[width], new uint[width]);
+        for (var alpha = 0u; alpha < 256; alpha++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var level = (uint)x % (alpha + 1);
+                from[x] = alpha << 24 | (alpha - level) << 16 | (level / 2) << 8 | level;
+            }
+            TextureLevel.TintRow(from, to, factors);
+            for (var x = 0; x < width; x++)
+            {
+                var wanted = alpha << 24;
+                var shift = 0;
+                foreach (var factor in new[] { factors.Item1, factors.Item2, factors.Item3 })
+                {
+                    var level = (from[x] >> shift) & 255;
+                    wanted |= Math.Min((uint)((level * factor + 127) / 255), alpha) << shift;
+                    shift += 8;
+                }
+                Assert.Equal(wanted, to[x]);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(78, 10 * 10)] // a small part of a picture, as of an atlas
     [InlineData(300, 300 * 300)] // a large picture

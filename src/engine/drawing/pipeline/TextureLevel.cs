@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SkiaSharp;
 
 namespace Larkfen.Engine;
@@ -123,37 +124,74 @@ internal sealed class TextureLevel(SKImage image) : IDisposable
                 || info.AlphaType is not (SKAlphaType.Premul or SKAlphaType.Opaque)
             )
                 return null;
-            var red = info.ColorType == SKColorType.Rgba8888 ? 0 : 2;
-            var steps = stackalloc byte[3 * 256];
-            Steps(steps + red * 256, tint.R);
-            Steps(steps + 256, tint.G);
-            Steps(steps + (2 - red) * 256, tint.B);
+            // The factors of the channels in the order of their bytes, lowest first.
+            var (red, green, blue) = (Factor(tint.R), Factor(tint.G), Factor(tint.B));
+            var factors = info.ColorType == SKColorType.Rgba8888 ? (red, green, blue) : (blue, green, red);
             var copy = SKImage.Create(info);
             using var into = copy.PeekPixels();
             var from = (byte*)pixels.GetPixels();
             var to = (byte*)into.GetPixels();
-            var (fromRow, toRow) = ((long)pixels.RowBytes, (long)into.RowBytes);
             for (var y = 0; y < Height; y++)
-            {
-                var row = from + y * fromRow;
-                var rowTo = to + y * toRow;
-                for (var x = 0; x < Width * 4; x += 4)
-                {
-                    var alpha = row[x + 3];
-                    rowTo[x] = Math.Min(steps[row[x]], alpha);
-                    rowTo[x + 1] = Math.Min(steps[256 + row[x + 1]], alpha);
-                    rowTo[x + 2] = Math.Min(steps[512 + row[x + 2]], alpha);
-                    rowTo[x + 3] = alpha;
-                }
-            }
+                TintRow(
+                    new ReadOnlySpan<uint>(from + y * (long)pixels.RowBytes, Width),
+                    new Span<uint>(to + y * (long)into.RowBytes, Width),
+                    factors
+                );
             return copy;
         }
+    }
 
-        static void Steps(byte* channel, float tint)
+    // A tint's channel as a factor in 255ths.
+    private static int Factor(float tint) => (int)(Math.Max(0, tint) * 255 + 0.5f);
+
+    /// <summary>
+    /// A row of premultiplied pixels tinted: each of the three lower bytes becomes (level times factor plus 127) over
+    /// 255, no more than the pixel's alpha, eight pixels at a time where the processor can. Divided in single precision,
+    /// which is exact for every level and any factor below 32768.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void TintRow(ReadOnlySpan<uint> from, Span<uint> to, (int, int, int) factors)
+    {
+        var (x, width) = (0, from.Length);
+        if (Vector256.IsHardwareAccelerated && Math.Max(factors.Item1, Math.Max(factors.Item2, factors.Item3)) < 32768)
         {
-            var factor = (int)(Math.Max(0, tint) * 255 + 0.5f);
-            for (var level = 0; level < 256; level++)
-                channel[level] = (byte)Math.Min(255, (level * factor + 127) / 255);
+            var bytes = Vector256.Create(255u);
+            var (half, levels) = (Vector256.Create(127u), Vector256.Create(255f));
+            var (f0, f1, f2) = (
+                Vector256.Create((uint)factors.Item1),
+                Vector256.Create((uint)factors.Item2),
+                Vector256.Create((uint)factors.Item3)
+            );
+            for (; x + 8 <= width; x += 8)
+            {
+                var pixel = Vector256.Create(from.Slice(x, 8));
+                var alpha = pixel >> 24;
+                var c0 = Channel(pixel & bytes, f0, half, levels, alpha);
+                var c1 = Channel((pixel >> 8) & bytes, f1, half, levels, alpha);
+                var c2 = Channel((pixel >> 16) & bytes, f2, half, levels, alpha);
+                (alpha << 24 | c2 << 16 | c1 << 8 | c0).CopyTo(to.Slice(x, 8));
+            }
+        }
+        for (; x < width; x++)
+        {
+            var pixel = from[x];
+            var alpha = pixel >> 24;
+            var c0 = Math.Min((uint)(((pixel & 255) * factors.Item1 + 127) / 255), alpha);
+            var c1 = Math.Min((uint)((((pixel >> 8) & 255) * factors.Item2 + 127) / 255), alpha);
+            var c2 = Math.Min((uint)((((pixel >> 16) & 255) * factors.Item3 + 127) / 255), alpha);
+            to[x] = alpha << 24 | c2 << 16 | c1 << 8 | c0;
+        }
+
+        static Vector256<uint> Channel(
+            Vector256<uint> level,
+            Vector256<uint> factor,
+            Vector256<uint> half,
+            Vector256<float> levels,
+            Vector256<uint> alpha
+        )
+        {
+            var scaled = Vector256.ConvertToSingle((level * factor + half).AsInt32()) / levels;
+            return Vector256.Min(Vector256.ConvertToInt32(scaled).AsUInt32(), alpha);
         }
     }
 
