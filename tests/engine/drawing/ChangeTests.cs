@@ -138,6 +138,32 @@ public sealed class ChangeTests : DrawingTest
         }
     }
 
+    [Fact]
+    public void Pieces_that_pulse_in_turns_one_over_the_other_cost_what_lies_under_them_once_a_turn()
+    {
+        // The upper speck lies over half the lower, both over the squares: both pulse, then the upper alone, then both.
+        var lower = Square(Color.White, 40);
+        var upper = Square(Color.Yellow, 40);
+        upper.Transform.AnchoredPosition = new Vector2(20, 0);
+        DrawChanges();
+        var frame = 0;
+        foreach (var both in new[] { true, false, true })
+        {
+            for (var step = 0; step < 24; step++)
+            {
+                var lit = frame++ % 2 == 0 ? Color.Green : Color.Red;
+                (upper.Color, lower.Color) = (lit, both ? lit : lower.Color);
+                Frame.Advance();
+                var drawn = Stage.DrawnCount;
+                DrawChanges();
+                // Once the lower pulses again, the squares under it are drawn once, and then only the specks.
+                if (frame > 49)
+                    Assert.Equal(2, Stage.DrawnCount - drawn);
+                AssertSamePixels(Stage.Capture(), window);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

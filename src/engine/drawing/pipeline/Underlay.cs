@@ -7,9 +7,9 @@ namespace Larkfen.Engine;
 /// tile: each tile holds everything drawn before a place of its own in the drawing order. Where something moves over a
 /// still map or board its pixels are copied from here, and only what lies from that place upwards is drawn again.
 /// The picture is made once the first thing that changes has held its place for a few frames, holding everything
-/// before it, and each tile then keeps up with what changes over it: one under whose place something changes holds
-/// nothing until the next few frames are over, and one over which all that changed lay above its place takes in
-/// everything up to the lowest of those changes. So a cloud keeps what lies under it, and a character what lies behind
+/// before it, and each tile then keeps up with what changes over it: one under whose place something changes is drawn
+/// again at once, up to the lowest change over it, and one over which all that changed in a few frames lay above its
+/// place takes in everything up to the lowest of those changes. So a cloud keeps what lies under it, and a character what lies behind
 /// it, though other things change elsewhere. Under a held shade every tile holds everything up to the shade.
 /// </summary>
 internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
@@ -34,6 +34,7 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
     // Of each tile: what its pixels hold, and the first place at which anything over it changed in these frames.
     private Changes.DrawPoint[] holds = [];
     private Changes.DrawPoint[] lowest = [];
+    private Changes.DrawPoint[] lowestNow = [];
     private bool[] stale = [];
     private bool[] dirty = [];
     private Changes.DrawPoint? heldShade;
@@ -99,7 +100,7 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
 
         if (image is not null)
         {
-            Follow(changes.Passes);
+            Follow(changes.Passes, cameras, viewport);
             if (++frames % SteadyFrames == 0)
                 TakeIn(changes.Passes, cameras, viewport);
             return;
@@ -201,8 +202,13 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
         return false;
     }
 
-    // Lets a tile go of what changed under its front, and carries every tile's places over into this frame's lists.
-    private void Follow(IReadOnlyList<Changes.PassRecord> passes)
+    // Draws each tile again at once where something that it holds changed, up to the lowest change over it in this
+    // frame, and carries every tile's places over into this frame's lists.
+    private void Follow(
+        IReadOnlyList<Changes.PassRecord> passes,
+        IReadOnlyList<(Camera? Camera, View View)> cameras,
+        Rect viewport
+    )
     {
         // First in the last frame's places, which what the tiles hold is counted in.
         for (var p = 0; p < passes.Count; p++)
@@ -219,10 +225,9 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
             }
         for (var tile = 0; tile < holds.Length; tile++)
         {
-            holds[tile] = stale[tile] ? Nothing : InThisFrame(passes, holds[tile]);
+            holds[tile] = InThisFrame(passes, holds[tile]);
             if (lowest[tile] != Unchanged)
                 lowest[tile] = InThisFrame(passes, lowest[tile]);
-            stale[tile] = false;
         }
         for (var p = 0; p < passes.Count; p++)
         {
@@ -231,10 +236,11 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
                 Note(box, new Changes.DrawPoint(p, at), reordered: false);
             foreach (var (box, at) in moves.Went)
                 Note(box, new Changes.DrawPoint(p, moves.Now(at)), reordered: false);
-            // What is drawn in another order is drawn again whole, since the kept pixels were laid in the old one.
+            // What is drawn in another order is drawn again, since the kept pixels were laid in the old one.
             foreach (var (box, at) in moves.Reordered)
                 Note(box, new Changes.DrawPoint(p, at), reordered: true);
         }
+        Refill(passes, cameras, viewport);
     }
 
     private void Note(SKRectI box, Changes.DrawPoint at, bool reordered)
@@ -246,10 +252,37 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
             var tile = row * columns + column;
             dirty[tile] = true;
             if (reordered || at.CompareTo(holds[tile]) < 0)
-                holds[tile] = Nothing;
+                stale[tile] = true;
             if (at.CompareTo(lowest[tile]) < 0)
                 lowest[tile] = at;
+            if (at.CompareTo(lowestNow[tile]) < 0)
+                lowestNow[tile] = at;
         }
+    }
+
+    // Each tile of which something that it holds changed holds what lies under the lowest change over it in this
+    // frame, drawn as it is now: a piece that pulses over another that pulses in turn then costs the board under them
+    // once in each turn, and not in every frame until the tiles take in again.
+    private void Refill(
+        IReadOnlyList<Changes.PassRecord> passes,
+        IReadOnlyList<(Camera? Camera, View View)> cameras,
+        Rect viewport
+    )
+    {
+        spare.AddRange(groups);
+        groups.Clear();
+        for (var tile = 0; tile < holds.Length; tile++)
+        {
+            var now = lowestNow[tile];
+            lowestNow[tile] = Unchanged;
+            if (!stale[tile])
+                continue;
+            stale[tile] = false;
+            holds[tile] = now == Unchanged ? Nothing : Boundary(passes, now);
+            if (holds[tile] != Nothing)
+                GroupFor(holds[tile]).Add(TileRect(tile));
+        }
+        DrawTiles(passes, cameras, viewport);
     }
 
     private static Changes.DrawPoint InThisFrame(IReadOnlyList<Changes.PassRecord> passes, Changes.DrawPoint point) =>
@@ -276,10 +309,18 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
             if (up.CompareTo(holds[tile]) <= 0)
                 continue;
             holds[tile] = up;
-            var (row, column) = Math.DivRem(tile, columns);
-            GroupFor(up)
-                .Add(new SKRectI(column * TileSize, row * TileSize, (column + 1) * TileSize, (row + 1) * TileSize));
+            GroupFor(up).Add(TileRect(tile));
         }
+        DrawTiles(passes, cameras, viewport);
+    }
+
+    // Draws the groups' tiles anew, each up to what it is to hold, and puts the groups away.
+    private void DrawTiles(
+        IReadOnlyList<Changes.PassRecord> passes,
+        IReadOnlyList<(Camera? Camera, View View)> cameras,
+        Rect viewport
+    )
+    {
         foreach (var group in groups)
         {
             group.Close(null);
@@ -294,6 +335,12 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
         }
         spare.AddRange(groups);
         groups.Clear();
+    }
+
+    private SKRectI TileRect(int tile)
+    {
+        var (row, column) = Math.DivRem(tile, columns);
+        return new SKRectI(column * TileSize, row * TileSize, (column + 1) * TileSize, (row + 1) * TileSize);
     }
 
     private Group GroupFor(Changes.DrawPoint holding)
@@ -364,6 +411,7 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
         using (shown)
             image = SKImage.FromPixels(shown);
         canvas = new SKCanvas(pixels);
+        PixelTarget.Over(canvas, pixels);
         canvas.Clear(SKColors.Black);
         DrawUpTo(passes, cameras, viewport, boundary);
         size = surface;
@@ -371,10 +419,13 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
         if (holds.Length != columns * rows)
         {
             (holds, lowest) = (new Changes.DrawPoint[columns * rows], new Changes.DrawPoint[columns * rows]);
+            lowestNow = new Changes.DrawPoint[columns * rows];
             (stale, dirty) = (new bool[columns * rows], new bool[columns * rows]);
         }
         Array.Fill(holds, boundary);
         Array.Fill(lowest, Unchanged);
+        Array.Fill(lowestNow, Unchanged);
+        Array.Clear(stale);
         // What changed in this frame is yet to be drawn, over what the picture now holds.
         Array.Fill(dirty, true);
         frames = 0;
