@@ -44,6 +44,34 @@ public sealed class PopupQueueTests : UITest
         Assert.Equal("TB", shown);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.2f)]
+    public void The_next_dialog_waits_for_a_reward_left_over_home_by_the_one_that_closed(float rewardAfter)
+    {
+        Start();
+        UI.PushDialog<KGameDialogBase>(Blank("Main_Dialog"));
+        Trigger();
+        Settle();
+
+        KGameDialogBase? reward = null;
+        void OpenReward() => reward = UI.PushDialog<KGameDialogBase>(Blank("Common_Reward_Dialog"));
+        if (rewardAfter == 0)
+            OpenReward();
+        DialogPopFinish.Create(Tasks).Send();
+        Frame.AdvanceSeconds(rewardAfter);
+        if (reward is null)
+            OpenReward();
+        Settle();
+        Frame.AdvanceSeconds(1);
+        Assert.Equal("T", shown);
+        Assert.True(UI.IsGlobalTouchEnable("pop delay"));
+
+        UI.PopDialog(reward!);
+        Settle();
+        Assert.Equal("TB", shown);
+    }
+
     [Fact]
     public void A_dialog_that_closes_while_it_is_offered_is_not_waited_for()
     {

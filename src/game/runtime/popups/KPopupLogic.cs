@@ -26,6 +26,10 @@ public sealed partial class KPopupLogic : KLogicBase
     private bool stepBack;
     private Action? onDisplayEnd;
 
+    /// <summary>The screen that the series opens its dialogs over, and whether its next turn waits for it to be clear.</summary>
+    private KGameDialogBase? screen;
+    private bool waitingForTop;
+
     static KPopupLogic() => Frame.Resetting += () => ShouldBlockPop = null;
 
     public static event Func<bool>? ShouldBlockPop;
@@ -86,6 +90,7 @@ public sealed partial class KPopupLogic : KLogicBase
             return;
         }
         (runningIndex, popedNoAnimDialogNum, popedNoAniDialogNameStr, someonePoped) = (0, 0, "", false);
+        (screen, waitingForTop) = (ScreenOf(trigger.condition), false);
         _popupArgs = trigger.popupArgs;
         Step(trigger.condition);
     }
@@ -93,7 +98,7 @@ public sealed partial class KPopupLogic : KLogicBase
     private void Abandon()
     {
         (runningCondition, runningIndex, someonePoped) = (PopupCondition.NONE, 0, false);
-        (runningCallback, _popupArgs) = (null, null);
+        (runningCallback, _popupArgs, screen, waitingForTop) = (null, null, null, false);
         _popUnitSequence.Clear();
     }
 
@@ -106,6 +111,7 @@ public sealed partial class KPopupLogic : KLogicBase
             ""
         );
         _popUnitSequence.Clear();
+        (screen, waitingForTop) = (null, false);
         // Taken first: a later series of units has no trigger of its own to replace it.
         (var callback, var args, runningCallback) = (runningCallback, _popupArgs, null);
         callback?.Invoke(condition);
@@ -217,6 +223,8 @@ public sealed partial class KPopupLogic : KLogicBase
     {
         if (sendingPopEvent)
             pendingPopDialog.Add(name);
+        else if (waitingForTop)
+            AfterPopDelay(ResumeWhenClear);
         else
             AfterPopDelay(() => TryGoPast(name));
     }
@@ -234,11 +242,59 @@ public sealed partial class KPopupLogic : KLogicBase
             return true;
         }
         runningIndex++;
+        GoOnWhenClear();
+        return true;
+    }
+
+    /// <summary>
+    /// Offers the next dialog once nothing is left over the series' screen: a dialog that closes can leave another in
+    /// its place, such as the reward that a board pays as it closes, and the next dialog must not cover it.
+    /// </summary>
+    private void GoOnWhenClear()
+    {
         if (KUIManager.Instance.IsDisplaying)
-            onDisplayEnd = () => Step(runningCondition);
+            onDisplayEnd = GoOnWhenClear;
+        else if (!ScreenIsTaken && Cover() is { } cover)
+        {
+            waitingForTop = true;
+            Log.Info($"popup waits for {cover.DialogName} to close, {runningCondition}");
+        }
         else
             Step(runningCondition);
-        return true;
+    }
+
+    private void ResumeWhenClear()
+    {
+        if (!waitingForTop)
+            return;
+        waitingForTop = false;
+        GoOnWhenClear();
+    }
+
+    /// <summary>Home for a homecoming, else whatever was on top as the series began.</summary>
+    private static KGameDialogBase? ScreenOf(PopupCondition condition)
+    {
+        if (KUIManager.Existing is not { } ui)
+            return null;
+        if (condition == PopupCondition.MAP_DIALOG && ui.GetTopDisplayingMainDialog(out _) is { } home)
+            return home;
+        return ui.Dialogs.LastOrDefault(dialog => !dialog.IsClosing);
+    }
+
+    /// <summary>The topmost dialog over the series' screen that is not on its way out; none once the screen is gone.</summary>
+    private KGameDialogBase? Cover()
+    {
+        if (screen is null || KUIManager.Existing is not { } ui)
+            return null;
+        var dialogs = ui.Dialogs;
+        var at = -1;
+        for (var index = 0; index < dialogs.Count; index++)
+            if (ReferenceEquals(dialogs[index], screen))
+                at = index;
+        for (var index = dialogs.Count - 1; at >= 0 && index > at; index--)
+            if (!dialogs[index].IsClosing)
+                return dialogs[index];
+        return null;
     }
 
     private void ResumeAfterDisplay()

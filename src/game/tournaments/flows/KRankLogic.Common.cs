@@ -177,6 +177,13 @@ public sealed partial class KRankLogic
     {
         if (User.FindLastActivity(e.eventId) is not { } record || (record.state & StartRewardShown) != 0)
             return;
+        // The button reaches its start score on any refresh, such as the one that each start of the game brings as
+        // home opens; over another dialog the box waits, unpaid, for the tournament's own turn among home's popups.
+        if (
+            KUIManager.Instance.GetTop()?.DialogName is not { } top
+            || !(KUIManager.IsMainTemplate(top) || top == AnimationDialog)
+        )
+            return;
         if (Tables.GetEventByID(e.eventId) is not { } row)
             return;
         User.SaveActivityState(record, record.state | StartRewardShown);
@@ -357,6 +364,8 @@ public sealed partial class KRankLogic
             request.setPopStatus(true);
             OnShowMainDialog(RankShowMainDialog.Create(eventId, common.Id, request.condition));
             LogEnd(eventId, room!, record.score, User.CurRank, tempListData);
+            // One board an offer: home waits for this one to close, and the final list is kept for one kind, not one cup.
+            return;
         }
     }
 
