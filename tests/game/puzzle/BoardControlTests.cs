@@ -307,6 +307,36 @@ public sealed class BoardControlTests : UITest
     }
 
     [Fact]
+    public void The_pieces_show_what_their_group_would_make_as_the_board_changes()
+    {
+        Start();
+        // Six pieces of a colour that the board lacks, in a block: enough for a rocket.
+        var colour = Enumerable
+            .Range((int)ElementType.ColorRed, ElementType.ColorOrange - ElementType.ColorRed + 1)
+            .Select(type => (ElementType)type)
+            .First(type => World.EntityManager.Entities.All(entity => entity.Type != type));
+        var block = (
+            from row in Enumerable.Range(2, 2)
+            from col in Enumerable.Range(2, 3)
+            select World.Map.GetCell(row, col)!.GetObjLayerEntity()!
+        ).ToList();
+        var pieces = block
+            .Select(piece => World.ReplaceEntity(piece, colour, EraseECSWorld.EntityEraseReason.BoosterReplace, false))
+            .ToList();
+        Frame.AdvanceSeconds(1);
+        Assert.All(pieces, piece => Assert.Equal(ElementGroupType.Missile, Shown(piece)));
+
+        // Two of them turn to bombs, and the four left no longer make one.
+        foreach (var piece in pieces.Take(2))
+            World.ReplaceEntity(piece, ElementType.BombSquare, EraseECSWorld.EntityEraseReason.BoosterReplace, false);
+        Frame.AdvanceSeconds(1);
+        Assert.All(pieces.Skip(2), piece => Assert.Equal(ElementGroupType.Basic, Shown(piece)));
+
+        ElementGroupType Shown(ElementEntity piece) =>
+            _board.GetComponentsInChildren<BasicView>().First(view => view.BoundEntity == piece).ShownGroupType;
+    }
+
+    [Fact]
     public void A_quiet_board_runs_a_wave_over_its_largest_group()
     {
         Start();

@@ -10,6 +10,15 @@ public sealed partial class EraseMapView
     private readonly HashSet<ElementEntity> tempNormalPromptEntities = [];
     private bool hasRevert;
 
+    // The board's groups, found again only once the board has changed in a way that its rules scan for.
+    private (EraseMap? Map, long Changes, PlayArea Area) groupsOf;
+    private (
+        List<List<ElementEntity>> Bombs,
+        List<List<ElementEntity>> Elements,
+        List<ElementEntity> SingleBombs,
+        List<List<ElementEntity>> SingleElements
+    ) groups;
+
     protected override void OnFrame()
     {
         if (_ecsWorld is { } world)
@@ -18,13 +27,7 @@ public sealed partial class EraseMapView
 
     private void UpdateHints(EraseECSWorld world)
     {
-        EraseSystemUtils.GetAllTypeMergeGroup(
-            world,
-            out var bombMergeGroups,
-            out var elementMergeGroups,
-            out var singleBombs,
-            out var singleElements
-        );
+        var (bombMergeGroups, elementMergeGroups, singleBombs, singleElements) = GroupsOf(world);
         foreach (var group in elementMergeGroups)
             EraseSystemUtils.UpdateBasicGroupTypeIcon(group, EraseSystemUtils.GetGroupTypeByCount(group.Count, world));
         foreach (var group in singleElements)
@@ -45,6 +48,30 @@ public sealed partial class EraseMapView
             return;
         world.TempData.HasInput = false;
         ShowNormalHint(world, elementMergeGroups, singleBombs);
+    }
+
+    // A still board's groups stay as they are, and finding them again in every frame was a tenth of a still level's
+    // cost: what they depend on (the pieces, where they stand, whether they wait or are pushed, the covers and the
+    // region) is counted among the board's changes.
+    private (
+        List<List<ElementEntity>> Bombs,
+        List<List<ElementEntity>> Elements,
+        List<ElementEntity> SingleBombs,
+        List<List<ElementEntity>> SingleElements
+    ) GroupsOf(EraseECSWorld world)
+    {
+        var key = (world.Map, world.Map.Changes.Count, world.PlayArea);
+        if (groupsOf == key && groups.Bombs is not null)
+            return groups;
+        EraseSystemUtils.GetAllTypeMergeGroup(
+            world,
+            out var bombMergeGroups,
+            out var elementMergeGroups,
+            out var singleBombs,
+            out var singleElements
+        );
+        (groupsOf, groups) = (key, (bombMergeGroups, elementMergeGroups, singleBombs, singleElements));
+        return groups;
     }
 
     private void ShowBombHint(EraseECSWorld world, List<List<ElementEntity>> bombMergeGroups)
@@ -99,7 +126,8 @@ public sealed partial class EraseMapView
         if (temp.DisablePrompt)
             return;
         if (elementMergeGroups.Count > 0)
-            temp.PromptEntities = EraseSystemUtils.GetMaxElementMergeGroups(elementMergeGroups);
+            // A copy: the rules take pieces out of the list that is shown, and the groups are kept.
+            temp.PromptEntities = [.. EraseSystemUtils.GetMaxElementMergeGroups(elementMergeGroups)];
         else if (singleBombs.Count > 0)
             temp.PromptEntities = [singleBombs.OrderBy(bomb => (int)bomb.Type).First()];
         tempNormalPromptEntities.Clear();
