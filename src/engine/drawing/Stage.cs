@@ -98,14 +98,18 @@ public static class Stage
             Changes.Find(OnScreen, viewport, surface, whole: true, mayHold: onProcessor);
         }
         Underlay.Update(Changes, OnScreen, viewport, new SKSizeI(width, height), onProcessor);
-        var areas = Changes.Areas;
+        var (areas, recorded) = (Changes.Areas, true);
         // What a shade holds is drawn from the kept pixels alone; without them it is watched again, and drawn whole.
         if (Changes.Held is not null && !Underlay.IsReady)
         {
             Changes.LetGo();
             areas.AddWhole();
             if (partial)
+            {
                 List.Gather();
+                // Now more than the changes saw.
+                recorded = false;
+            }
         }
         if (areas.IsEmpty)
             return [];
@@ -129,23 +133,38 @@ public static class Stage
             var saved = canvas.Save();
             canvas.ClipRegion(parts[i].Reach);
             Pass.Redrawn = parts[i].ReachRects;
-            DrawBetween(canvas, viewport, parts[i].Holds, i + 1 < parts.Count ? parts[i + 1].Holds : null);
+            DrawBetween(canvas, viewport, parts[i].Holds, i + 1 < parts.Count ? parts[i + 1].Holds : null, recorded);
             canvas.RestoreToCount(saved);
         }
         Pass.Redrawn = [];
         return areas.Rects;
     }
 
-    // Draws the screen's passes from one place in their order up to another, or to the end.
-    private static void DrawBetween(SKCanvas canvas, Rect viewport, Changes.DrawPoint from, Changes.DrawPoint? to)
+    // Draws the screen's passes from one place in their order up to another, or to the end: by what the changes saw of
+    // the list where they saw all of it as it is.
+    private static void DrawBetween(
+        SKCanvas canvas,
+        Rect viewport,
+        Changes.DrawPoint from,
+        Changes.DrawPoint? to,
+        bool recorded
+    )
     {
         for (var p = from.Pass; p < OnScreen.Count && (to is not { } end || p <= end.Pass); p++)
         {
+            var (camera, view) = OnScreen[p];
+            if (recorded && p < Changes.Passes.Count)
+            {
+                var start = p == from.Pass ? from.Count : 0;
+                var before = to is { } at && p == at.Pass ? at.Count : int.MaxValue;
+                if (start < before)
+                    Pass.Draw(camera, view, canvas, viewport, Changes.Passes[p].Items, start, before);
+                continue;
+            }
             var first = p == from.Pass ? Underlay.FirstItem(Changes.Passes, from) : 0;
             var last = to is { } stop && p == stop.Pass ? Underlay.FirstItem(Changes.Passes, stop) : int.MaxValue;
             if (last <= first)
                 continue;
-            var (camera, view) = OnScreen[p];
             Pass.Draw(camera, view, canvas, viewport, from: first, to: last);
         }
     }

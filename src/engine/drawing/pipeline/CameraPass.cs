@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Larkfen.Engine;
@@ -36,6 +37,51 @@ internal sealed class CameraPass(DrawList list)
                 DrawGuarded(items[i]);
         SwitchClip(DrawList.NoClip);
         canvas.RestoreToCount(saved);
+    }
+
+    /// <summary>
+    /// Draws what a pass's record of this frame saw, from one of its places up to another, leaving out at once what
+    /// lies clear of the pixels being drawn again: a redraw of a few pieces is drawn in parts, and looking at every
+    /// item of the list for each part cost more than the pieces.
+    /// </summary>
+    /// <param name="seen">The pass's items as <see cref="Changes"/> recorded them from the list as it is now.</param>
+    /// <param name="from">The first place in <paramref name="seen"/>; at 0 the camera's background is drawn too.</param>
+    /// <param name="to">The place to stop before.</param>
+    public void Draw(
+        Camera? camera,
+        View view,
+        SKCanvas canvas,
+        Rect viewport,
+        List<Changes.Seen> seen,
+        int from,
+        int to = int.MaxValue
+    )
+    {
+        var saved = Open(view, canvas, viewport);
+        if (camera?.Background is { } background && from == 0)
+            canvas.Clear(background.ToSkia());
+        if (camera is { Blur: > 0 })
+            BeginBlur(canvas, camera.Blur * viewport.Height / Screen.Height);
+
+        var items = list.Items;
+        var redrawn = painter.Redrawn;
+        var record = CollectionsMarshal.AsSpan(seen);
+        for (var k = from; k < Math.Min(to, record.Length); k++)
+        {
+            ref readonly var one = ref record[k];
+            if (redrawn.Count == 0 || Touches(one.Box, redrawn))
+                DrawGuarded(items[one.Item]);
+        }
+        SwitchClip(DrawList.NoClip);
+        canvas.RestoreToCount(saved);
+    }
+
+    private static bool Touches(SKRectI box, IReadOnlyList<SKRectI> rects)
+    {
+        for (var i = 0; i < rects.Count; i++)
+            if (box.IntersectsWith(rects[i]))
+                return true;
+        return false;
     }
 
     /// <summary>Draws one item of the list alone, as it is drawn among the others, over nothing, and scaled directly.</summary>
