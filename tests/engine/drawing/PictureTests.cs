@@ -402,7 +402,7 @@ public sealed class DrawnSizeTests : DrawingTest
     {
         var picture = Place<Image>(80.5f, 80.5f);
         picture.Sprite = Picture("RG/BY", block: 32);
-        var pixels = DrawnSizes.Pixels;
+        var (entries, pixels) = (DrawnSizes.Count, DrawnSizes.Pixels);
         for (var frame = 0; frame < 10; frame++)
         {
             picture.Transform.AnchoredPosition += new Vector2(0.3f, 0);
@@ -410,7 +410,8 @@ public sealed class DrawnSizeTests : DrawingTest
             Frame.Advance();
             Stage.Capture();
         }
-        Assert.Equal(pixels, DrawnSizes.Pixels);
+        // Nor does it leave anything to be swept up after it.
+        Assert.Equal((entries, pixels), (DrawnSizes.Count, DrawnSizes.Pixels));
 
         for (var frame = 0; frame < 3; frame++)
         {
@@ -436,6 +437,6 @@ public sealed class DrawnSizeTests : DrawingTest
             Frame.Advance(20);
             Stage.Capture();
         }
-        Assert.InRange(DrawnSizes.Count - count, 0, 3);
+        Assert.InRange(DrawnSizes.Count, 0, count + 3);
     }
 }

@@ -26,6 +26,10 @@ internal static class DrawnSizes
 
     private static readonly Dictionary<object, List<Key>> BySource = new(ReferenceEqualityComparer.Instance);
 
+    // What was drawn in the last frame and in this one with no entry yet: an entry is made only for what is drawn alike
+    // a second frame in a row, so that what moves in every frame makes none.
+    private static readonly HashSet<Key>[] Seen = [[], []];
+
     [KeptAcrossResets("a paint for making copies, set afresh for each")]
     private static readonly SKPaint Copying = new();
 
@@ -142,8 +146,14 @@ internal static class DrawnSizes
         var frame = state.Frame;
         if (!Entries.TryGetValue(key, out var entry))
         {
-            Add(key, new Entry { Key = key, LastFrame = frame });
-            return null;
+            if (!Seen[(frame - 1) & 1].Contains(key))
+            {
+                Seen[frame & 1].Add(key);
+                return null;
+            }
+            entry = new Entry { Key = key, LastFrame = frame };
+            Add(key, entry);
+            return entry;
         }
         var inARow = entry.LastFrame == frame - 1;
         entry.LastFrame = frame;
@@ -282,6 +292,10 @@ internal static class DrawnSizes
     {
         if (state.Frame == Time.FrameCount)
             return;
+        // Only what was seen in the frame just before counts as drawn alike in a row.
+        if (state.Frame != Time.FrameCount - 1)
+            Seen[(Time.FrameCount - 1) & 1].Clear();
+        Seen[Time.FrameCount & 1].Clear();
         state.Frame = Time.FrameCount;
         // The rows where copies are drawn are kept only while copies are being made.
         if (scratch is not null && state.Frame - state.MadeIn != 1)
@@ -315,6 +329,7 @@ internal static class DrawnSizes
             Free(entry);
         Entries.Clear();
         BySource.Clear();
+        Array.ForEach(Seen, static seen => seen.Clear());
         FreeScratch();
         state = (-1, 0, -1, 0);
     }
