@@ -24,8 +24,9 @@ public sealed class EventScheduleTests : ServerTest
             .AsArray()
             .Where(e => e!["statuses"]!.AsArray().Any(s => Runs(s!)))
             .Select(e => $"{e!["event_type"]} {e["id"]}");
-        // The run's clock stands on a Monday morning: the cup and the elite week run, the race and the regatta not yet.
-        Assert.Equal(["common_event 101", "story_all_pass 1"], running);
+        // The run's clock stands on a Monday morning: the cup, the elite week and the team chest run, the race and the
+        // regatta not yet.
+        Assert.Equal(["common_event 101", "story_all_pass 1", "common_event 1601"], running);
 
         ScheduledEvent.Save(Folder, [ScheduledEvent.Weekly(101, "common_event", fromDay: 0, days: 6)]);
         var first = Statuses("common_event", "story_all_pass")["events"]![0]!["statuses"]![0]!;

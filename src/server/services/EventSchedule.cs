@@ -35,10 +35,11 @@ public sealed record ScheduledEvent(
 
     /// <summary>
     /// What a new server runs: the tournaments that the game ships, so that a player past their levels always has
-    /// one within the week. The Marsh Cup from Monday to Saturday, the Heron Race from Friday to Sunday, the team
-    /// regatta from Tuesday to Saturday, and the elite tournament from Monday to Thursday, which leaves the weekend's
-    /// royal level to the master levels; the Reed Season from Monday to Saturday every other week, from the second, in
-    /// step with its boards' two-day stages. Days begin at midnight in UTC+8.
+    /// one within the week, and the team chest. The Marsh Cup from Monday to Saturday, the Heron Race from Friday to
+    /// Sunday, the team regatta from Tuesday to Saturday, and the elite tournament from Monday to Thursday, which
+    /// leaves the weekend's royal level to the master levels; the Reed Season from Monday to Saturday every other
+    /// week, from the second, in step with its boards' two-day stages; and the team chest the whole week, from Monday
+    /// to Sunday, as its calendar allows it on any day. Days begin at midnight in UTC+8.
     /// </summary>
     public static IReadOnlyList<ScheduledEvent> Default { get; } =
     [
@@ -47,6 +48,7 @@ public sealed record ScheduledEvent(
         Weekly(103, "common_event", fromDay: 1, days: 5),
         Repeating(104, "common_event", fromDay: 7, days: 6, every: 2 * Week),
         Weekly(1, "story_all_pass", fromDay: 0, days: 4),
+        Weekly(1601, "common_event", fromDay: 0, days: 7),
     ];
 
     private const long Day = 24 * 3600;
