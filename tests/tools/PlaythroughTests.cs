@@ -32,6 +32,7 @@ public sealed class PlaythroughTests : ContentTest
     [InlineData("wait soon", "wait dialog NAME")]
     [InlineData("repeat 2", "no end")]
     [InlineData("if wait 1", "this if has no end")]
+    [InlineData("if now wait 1", "this if has no end")]
     [InlineData("end", "no such step")]
     [InlineData("include main.play", "includes itself")]
     public void A_mistake_is_found_before_anything_runs(string step, string reason)
@@ -52,6 +53,24 @@ public sealed class PlaythroughTests : ContentTest
             step.Run(play);
 
         Assert.Equal(start.AddHours(1), play.Clock.UtcNow);
+    }
+
+    [Fact]
+    public void An_if_now_tries_its_condition_as_things_stand_and_takes_no_time()
+    {
+        using var play = NewSession();
+        Instantiate(Shop);
+        var start = play.Clock.UtcNow;
+
+        Now("Row[1]/Buy")(play);
+        Assert.Throws<DevException>(() => Now("Cover")(play));
+        Assert.Equal((start, 1f), (play.Clock.UtcNow, play.Patience));
+        // A plain wait gives it its patience.
+        Assert.Throws<DevException>(() => ScreenSteps.WaitFor(play, new ObjectPath("Cover")));
+        Assert.True(play.Clock.UtcNow >= start.AddSeconds(1));
+
+        static Action<Session> Now(string path) =>
+            Playthrough.AtOnce(session => ScreenSteps.WaitFor(session, new ObjectPath(path)));
     }
 
     [Theory]

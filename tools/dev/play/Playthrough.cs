@@ -50,6 +50,17 @@ public sealed partial class Playthrough
                         (line, Steps.Count, 0, new Step(file, line, text.Trim(), Bind(condition, file, line)), false)
                     );
                     break;
+                case ["if", "now", .. var condition] when condition.Length > 0:
+                    blocks.Push(
+                        (
+                            line,
+                            Steps.Count,
+                            0,
+                            new Step(file, line, text.Trim(), AtOnce(Bind(condition, file, line))),
+                            true
+                        )
+                    );
+                    break;
                 case ["if", .. var condition] when condition.Length > 0:
                     blocks.Push(
                         (line, Steps.Count, 0, new Step(file, line, text.Trim(), Bind(condition, file, line)), true)
@@ -88,6 +99,22 @@ public sealed partial class Playthrough
 
     /// <summary>How long the condition of an "if" may take to hold, as a tap that is only made if it can be.</summary>
     private const float IfSeconds = 1.5f;
+
+    /// <summary>A condition tried as things stand, with no frame run for it to come true in.</summary>
+    internal static Action<Session> AtOnce(Action<Session> condition) =>
+        play =>
+        {
+            var patience = play.Patience;
+            play.Patience = 0;
+            try
+            {
+                condition(play);
+            }
+            finally
+            {
+                play.Patience = patience;
+            }
+        };
 
     /// <summary>Runs the steps of the block once if its condition, a step of its own, succeeds within a moment.</summary>
     private static void RunIf(Session play, List<Step> body, Step condition)
