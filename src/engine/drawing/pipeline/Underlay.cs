@@ -41,6 +41,9 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
     private int frames;
     private int waited;
 
+    // Whether the changes' records of this frame saw the whole list as it is now.
+    private bool recorded;
+
     // The fronts of the last frames, oldest first.
     private readonly Queue<Changes.DrawPoint> fronts = new();
 
@@ -75,6 +78,7 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
         bool onProcessor
     )
     {
+        recorded = changes.Held is null;
         if (!onProcessor || Any(changes.Passes, static record => record.Camera is { Blur: > 0 }))
         {
             Release();
@@ -442,6 +446,21 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
         for (var p = 0; p <= boundary.Pass && p < passes.Count; p++)
         {
             var (camera, view) = cameras[p];
+            // By what the changes saw of the list, but under a held shade, where they saw it as it was.
+            if (recorded)
+            {
+                if (p < boundary.Pass || boundary.Count > 0)
+                    pass.Draw(
+                        camera,
+                        view,
+                        canvas!,
+                        viewport,
+                        passes[p].Items,
+                        0,
+                        p < boundary.Pass ? int.MaxValue : boundary.Count
+                    );
+                continue;
+            }
             var to = p < boundary.Pass ? int.MaxValue : FirstAfter(passes[p].Items, boundary.Count);
             if (to > 0)
                 pass.Draw(camera, view, canvas!, viewport, to: to);
