@@ -396,7 +396,7 @@ internal sealed class Painter
         );
 
     // A copy for a passing tint is laid by Skia: made for a tint that changes in every frame, its ink would be looked
-    // for anew each time, and a copy at its drawn size would be made for a picture that is gone by the next frame.
+    // for anew each time.
     private void DrawUpright(SKImage image, Rect from, Rect to, SKPaint tinted, bool steady)
     {
         Canvas.ResetMatrix();
@@ -405,7 +405,6 @@ internal sealed class Painter
             if (
                 !onProcessor
                 || !UseCopies
-                || !steady
                 || !DrawnSizes.TryDraw(Canvas, image, from, to, SKRectI.Round(Viewport.ToSkia()), tinted)
             )
             {
