@@ -321,7 +321,7 @@ public sealed class HomeScreenDialogTests : UITest
     }
 
     [Fact]
-    public void The_carts_first_reveal_on_a_weekend_of_four_others_leaves_it_waiting_for_room_in_the_strip()
+    public void The_carts_first_reveal_on_a_weekend_of_four_others_takes_its_place_before_the_weeks_cup()
     {
         var now = TimeUtils.ServerTimestamp;
         // The season, the cup, the race and the ladder run; the cart comes for the first time.
@@ -336,9 +336,18 @@ public sealed class HomeScreenDialogTests : UITest
         TriggerPopupDone.Create(PopupCondition.MAP_DIALOG, null).Send();
         Settle();
 
+        // The season's track, and the weekend's cart, ladder and race; the cup, joined on the days before, waits.
         var shown = home.view.eventGroupRoot.Children.Where(icon => icon.SceneObject.ActiveSelf).ToList();
-        Assert.Equal(4, shown.Count);
-        Assert.False(cart.ActiveSelf);
+        Assert.Equal(
+            [
+                home.view.seasonPointButton.SceneObject,
+                cart,
+                home.view.advanceRankButtonView.SceneObject,
+                home.view.raceRankButtonView.SceneObject,
+            ],
+            shown.Select(icon => icon.SceneObject)
+        );
+        Assert.False(home.view.rankButtonView.SceneObject.ActiveSelf);
         var play = home.view.playButtonNormal.Transform.ScreenRect();
         Assert.All(shown, icon => Assert.True(icon.ScreenRect().Y >= play.Y + play.Height));
     }
