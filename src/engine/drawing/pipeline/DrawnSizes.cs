@@ -28,7 +28,11 @@ internal static class DrawnSizes
 
     // What was drawn in the last frame and in this one with no entry yet: an entry is made only for what is drawn alike
     // a second frame in a row, so that what moves in every frame makes none.
-    private static readonly HashSet<Key>[] Seen = [[], []];
+    private static readonly HashSet<Key>[] Seen =
+    [
+        [],
+        [],
+    ];
 
     [KeptAcrossResets("a paint for making copies, set afresh for each")]
     private static readonly SKPaint Copying = new();
