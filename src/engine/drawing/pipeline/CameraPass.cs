@@ -24,11 +24,7 @@ internal sealed class CameraPass(DrawList list)
     /// <param name="to">The item of the list to stop before.</param>
     public void Draw(Camera? camera, View view, SKCanvas canvas, Rect viewport, int from = 0, int to = int.MaxValue)
     {
-        var saved = Open(view, canvas, viewport);
-        if (camera?.Background is { } background && from == 0)
-            canvas.Clear(background.ToSkia());
-        if (camera is { Blur: > 0 })
-            BeginBlur(canvas, camera.Blur * viewport.Height / Screen.Height);
+        var saved = Begin(camera, view, canvas, viewport, from);
 
         var items = list.Items;
         var end = Math.Min(to, items.Length);
@@ -57,11 +53,7 @@ internal sealed class CameraPass(DrawList list)
         int to = int.MaxValue
     )
     {
-        var saved = Open(view, canvas, viewport);
-        if (camera?.Background is { } background && from == 0)
-            canvas.Clear(background.ToSkia());
-        if (camera is { Blur: > 0 })
-            BeginBlur(canvas, camera.Blur * viewport.Height / Screen.Height);
+        var saved = Begin(camera, view, canvas, viewport, from);
 
         var items = list.Items;
         var redrawn = painter.Redrawn;
@@ -112,6 +104,17 @@ internal sealed class CameraPass(DrawList list)
     {
         var world = view.World;
         return Planar.Between(new Rect(world.X, world.YMax, world.Width, -world.Height), viewport);
+    }
+
+    // Opens a camera's pass: its background cleared where it starts from the first item, and its blur begun.
+    private int Begin(Camera? camera, View view, SKCanvas canvas, Rect viewport, int from)
+    {
+        var saved = Open(view, canvas, viewport);
+        if (camera?.Background is { } background && from == 0)
+            canvas.Clear(background.ToSkia());
+        if (camera is { Blur: > 0 })
+            BeginBlur(canvas, camera.Blur * viewport.Height / Screen.Height);
+        return saved;
     }
 
     private int Open(View view, SKCanvas canvas, Rect viewport)

@@ -126,8 +126,7 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
     /// </summary>
     public IReadOnlyList<Group> Split(Areas areas)
     {
-        spare.AddRange(groups);
-        groups.Clear();
+        PutGroupsAway();
         // Under a held shade nothing under it is watched, so all that changed lies over it.
         if (image is null || heldShade is not null)
         {
@@ -273,8 +272,7 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
         Rect viewport
     )
     {
-        spare.AddRange(groups);
-        groups.Clear();
+        PutGroupsAway();
         for (var tile = 0; tile < holds.Length; tile++)
         {
             var now = lowestNow[tile];
@@ -302,8 +300,7 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
         Rect viewport
     )
     {
-        spare.AddRange(groups);
-        groups.Clear();
+        PutGroupsAway();
         for (var tile = 0; tile < holds.Length; tile++)
         {
             if (lowest[tile] == Unchanged)
@@ -337,6 +334,11 @@ internal sealed class Underlay(DrawList list, CameraPass pass) : IDisposable
             canvas.RestoreToCount(saved);
             TakenInCount++;
         }
+        PutGroupsAway();
+    }
+
+    private void PutGroupsAway()
+    {
         spare.AddRange(groups);
         groups.Clear();
     }
