@@ -4,6 +4,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args is [OpenGlTrial.Argument])
+            return OpenGlTrial.Run();
         var command = new LaunchCommand();
         var parsed = command.Parse(args);
 

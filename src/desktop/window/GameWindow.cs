@@ -48,18 +48,18 @@ public sealed unsafe class GameWindow : IDisposable
     {
         // On other threads while the window opens and the game starts.
         var pictures = dataFolder is null ? null : StartupPictures.Begin(dataFolder);
+        var known = dataFolder is null || softwareOpenGl ? null : new SoftwareDisplays(dataFolder);
+        // A software renderer is found in a process of its own, so that its driver is never loaded into this one. It
+        // starts at once, beside SDL's own start, unless a display is known to be software, as on every later start.
+        using var trial = softwareOpenGl || known?.AnyFound(DateTime.UtcNow) == true ? null : OpenGlTrial.Begin();
         try
         {
-            SDL_SetAppMetadata(Title, null, "larkfen");
-            SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
-            SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
-            SDL_SetHint(SDL_HINT_IME_IMPLEMENTED_UI, "composition");
-
+            SetHints();
             // With no display, SDL settles for a driver that shows nothing.
             if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO) || SDL_GetCurrentVideoDriver() is "offscreen" or "dummy")
                 throw new StartupException("There is no display to open a window on.");
 
-            var window = Choose(dataFolder, softwareOpenGl);
+            var window = Choose(known, trial, softwareOpenGl);
             (window.dataFolder, window.pictures) = (dataFolder, pictures);
             return window;
         }
@@ -70,9 +70,17 @@ public sealed unsafe class GameWindow : IDisposable
         }
     }
 
-    private static GameWindow Choose(string? dataFolder, bool softwareOpenGl)
+    /// <summary>What SDL must know before it starts, here and in the trial of OpenGL alike.</summary>
+    internal static void SetHints()
     {
-        var known = dataFolder is null || softwareOpenGl ? null : new SoftwareDisplays(dataFolder);
+        SDL_SetAppMetadata(Title, null, "larkfen");
+        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
+        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+        SDL_SetHint(SDL_HINT_IME_IMPLEMENTED_UI, "composition");
+    }
+
+    private static GameWindow Choose(SoftwareDisplays? known, OpenGlTrial? trial, bool softwareOpenGl)
+    {
         var display = DisplayName();
         if (known?.Find(display, DateTime.UtcNow) is { } remembered)
             return new GameWindow(
@@ -80,6 +88,18 @@ public sealed unsafe class GameWindow : IDisposable
                 $"on the processor, as OpenGL here was found to be {remembered} on {display}, which draws on the "
                     + "processor too and more slowly"
             );
+        // Where the trial could not be run or said nothing, OpenGL is opened here to see.
+        var tried = trial?.Renderer();
+        if (tried == "")
+            return new GameWindow(new ProcessorPresenter(), "on the processor, as OpenGL would not start");
+        if (tried is { } found && OpenGlPresenter.IsSoftwareRenderer(found))
+            return new GameWindow(
+                new ProcessorPresenter(),
+                $"on the processor, as OpenGL here is {found}, which draws on the processor too and more slowly"
+            )
+            {
+                remember = () => known?.Remember(display, found, DateTime.UtcNow),
+            };
         switch (OpenGlPresenter.TryOpen())
         {
             case null:

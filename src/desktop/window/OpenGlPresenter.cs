@@ -44,18 +44,15 @@ internal sealed unsafe class OpenGlPresenter : Presenter
     /// <summary>What OpenGL calls the device that it draws with.</summary>
     public string Renderer { get; }
 
-    public bool IsSoftware =>
-        SoftwareRenderers.Any(name => Renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
+    public bool IsSoftware => IsSoftwareRenderer(Renderer);
+
+    public static bool IsSoftwareRenderer(string renderer) =>
+        SoftwareRenderers.Any(name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Null where OpenGL is missing or too old.</summary>
     public static OpenGlPresenter? TryOpen()
     {
-        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
-        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 2);
-        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
-        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, StencilBits);
-        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
-        var window = CreateWindow(SDL_WindowFlags.SDL_WINDOW_OPENGL);
+        var window = CreateOpenGlWindow();
         if (window is null)
             return null;
 
@@ -68,6 +65,33 @@ internal sealed unsafe class OpenGlPresenter : Presenter
         }
         SDL_DestroyWindow(window);
         return null;
+    }
+
+    /// <summary>
+    /// What OpenGL calls its renderer on this display, found as the window would open it and let go again; null where
+    /// it would not start. The driver stays loaded in the process, so the window asks this of a process of its own.
+    /// </summary>
+    public static string? Probe()
+    {
+        var window = CreateOpenGlWindow();
+        if (window is null)
+            return null;
+        var gl = SDL_GL_CreateContext(window);
+        var renderer = gl is null ? null : RendererName();
+        if (gl is not null)
+            SDL_GL_DestroyContext(gl);
+        SDL_DestroyWindow(window);
+        return renderer;
+    }
+
+    private static SDL_Window* CreateOpenGlWindow()
+    {
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 2);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, StencilBits);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
+        return CreateWindow(SDL_WindowFlags.SDL_WINDOW_OPENGL);
     }
 
     public override void Present(bool exposed)

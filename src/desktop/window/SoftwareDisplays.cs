@@ -16,7 +16,10 @@ internal sealed class SoftwareDisplays(string folder)
 
     /// <summary>What OpenGL called itself on this display when it was last found to be software, if that is recent.</summary>
     public string? Find(string display, DateTime now) =>
-        Read().TryGetValue(display, out var seen) && now - seen.At < Trusted && now >= seen.At ? seen.Renderer : null;
+        Read().TryGetValue(display, out var seen) && IsTrusted(seen.At, now) ? seen.Renderer : null;
+
+    /// <summary>Whether any display has recently been found to draw through software, before SDL can name this one.</summary>
+    public bool AnyFound(DateTime now) => Read().Values.Any(seen => IsTrusted(seen.At, now));
 
     public void Remember(string display, string renderer, DateTime now)
     {
@@ -24,6 +27,8 @@ internal sealed class SoftwareDisplays(string folder)
         known[display] = (renderer, now);
         Write(known);
     }
+
+    private static bool IsTrusted(DateTime seen, DateTime now) => now - seen < Trusted && now >= seen;
 
     private Dictionary<string, (string Renderer, DateTime At)> Read()
     {

@@ -22,6 +22,8 @@ public sealed class SoftwareDisplaysTests : IDisposable
 
         Assert.Equal(expected, new SoftwareDisplays(folder).Find("x11 :0 screen", Monday.AddDays(days)));
         Assert.Null(new SoftwareDisplays(folder).Find("x11 :1 screen", Monday));
+        // Before SDL names the display, a trial of OpenGL is begun unless some display is known to be software.
+        Assert.Equal(expected is not null, new SoftwareDisplays(folder).AnyFound(Monday.AddDays(days)));
     }
 
     [Fact]

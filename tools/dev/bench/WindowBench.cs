@@ -46,6 +46,7 @@ internal sealed class WindowBench : IBench
         figures.Add(("empty_rss_mb", empty["empty"].Megabytes));
         figures.Add(("rss_mb", game.Values.Max(phase => phase.Megabytes)));
         figures.Add(("on_the_processor", path == "on the processor" ? 1 : 0));
+        figures.Add(("opengl_libraries", game.Values.Max(phase => phase.OpenGlLibraries)));
         if (
             shots is not null
             && Environment.GetEnvironmentVariable("LARKFEN_WINDOW_SHOTS_BEFORE") is { Length: > 0 } before
@@ -141,7 +142,7 @@ internal sealed class WindowBench : IBench
                 process.StandardOutput.ReadLine() is { } left && left.StartsWith("left ", StringComparison.Ordinal)
                     ? int.Parse(left["left ".Length..], CultureInfo.InvariantCulture) - firstFrame
                     : 0;
-            phases[phase] = new Measured(cores, megabytes, frames / seconds);
+            phases[phase] = new Measured(cores, megabytes, frames / seconds, OpenGlLibraries.In(process.Id).Count);
         }
         process.WaitForExit();
         if (process.ExitCode != 0 || !said.Contains("done"))
@@ -159,7 +160,12 @@ internal sealed class WindowBench : IBench
         return (cores, process.WorkingSet64 / (1024.0 * 1024), watch.Elapsed.TotalSeconds);
     }
 
-    private readonly record struct Measured(double Cores, double Megabytes, double FramesPerSecond);
+    private readonly record struct Measured(
+        double Cores,
+        double Megabytes,
+        double FramesPerSecond,
+        int OpenGlLibraries
+    );
 }
 
 /// <summary>Opens the game's window, goes home, to a still dialog and into a level, and waits at each to be told on.</summary>

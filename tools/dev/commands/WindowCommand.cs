@@ -23,6 +23,8 @@ internal sealed class WindowCommand : DevCommand
         using var window = GameWindow.Open(softwareOpenGl: openGl);
         if (window.UsesOpenGl != openGl)
             throw new DevException(openGl ? "OpenGL did not start." : "The display has OpenGL after all.");
+        if (!openGl && OpenGlLibraries.In(Environment.ProcessId) is [_, ..] loaded)
+            throw new DevException($"The window draws on the processor, yet holds {string.Join(", ", loaded)}.");
 
         using var host = GameHost.Start(new GameOptions { DataFolder = data.Path });
         var probe = new SceneObject("Probe") { Persistent = true }.AddComponent<WindowProbe>();
