@@ -220,7 +220,10 @@ public class DialogStackTests : UITest
         UI.SetGlobalTouchEnable("flight", true);
         TapOutside();
         Assert.False(offer.IsClosing);
+        Assert.Equal(["story"], UI.GlobalTouchHolds.Keys);
+        Assert.StartsWith("DialogStackTests.cs:", UI.GlobalTouchHolds["story"].RaisedAt);
         UI.SetGlobalTouchEnable("story", true);
+        Assert.Empty(UI.GlobalTouchHolds);
         TapOutside();
         Assert.True(offer.IsClosing);
     }

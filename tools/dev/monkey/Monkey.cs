@@ -337,16 +337,24 @@ internal sealed partial class Monkey(Session play, Life life)
         }
     }
 
-    /// <summary>Why touches are held off, where a blocker says.</summary>
+    /// <summary>
+    /// Why touches are held off, where a blocker says: for the screen's own, each reason with how long it has been
+    /// held and the line that last raised it.
+    /// </summary>
     private static string Blocks() =>
         string.Concat(
             Scene
                 .FindComponents<ConditionDisable>(includeInactive: true)
                 .Where(blocker => blocker.SceneObject.ActiveSelf)
                 .Select(blocker =>
-                    $"; {blocker.SceneObject.Name} for {string.Join(", ", blocker.ReasonKeys.Where(blocker.IsActive))}"
+                    $"; {blocker.SceneObject.Name} for {string.Join(", ", blocker.ReasonKeys.Where(blocker.IsActive).Select(HeldFor))}"
                 )
         );
+
+    private static string HeldFor(string reason) =>
+        KUIManager.Existing?.GlobalTouchHolds.GetValueOrDefault(reason) is { RaisedAt.Length: > 0 } hold
+            ? $"{reason} (held {Time.RealSinceStart - hold.Since:0} s, raised at {hold.RaisedAt})"
+            : reason;
 
     private static string Dialogs() => string.Join(" < ", DialogSteps.Open.Select(dialog => dialog.DialogName));
 

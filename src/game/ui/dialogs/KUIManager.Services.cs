@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace KivGame.Pellory;
@@ -11,6 +12,7 @@ public sealed partial class KUIManager
     private const float BuiltInMargin = 15;
 
     private readonly List<Rect> rects = [];
+    private readonly Dictionary<string, TouchHold> touchHolds = [];
     private Vector2 screenSize = Screen.Size;
     private Rect safeArea = new(Vector2.Zero, Screen.Size);
     private Rect _deviceSafeArea;
@@ -71,7 +73,25 @@ public sealed partial class KUIManager
     }
 
     /// <summary>Touch is blocked while any reason has switched it off.</summary>
-    public void SetGlobalTouchEnable(string reason, bool enable) => GlobalTouchCondition.SetActive(reason, !enable);
+    public void SetGlobalTouchEnable(
+        string reason,
+        bool enable,
+        [CallerFilePath] string file = "",
+        [CallerLineNumber] int line = 0
+    )
+    {
+        GlobalTouchCondition.SetActive(reason, !enable);
+        if (enable)
+            touchHolds.Remove(reason);
+        else
+            touchHolds[reason] = new TouchHold(
+                touchHolds.TryGetValue(reason, out var held) ? held.Since : Time.RealSinceStart,
+                $"{Path.GetFileName(file)}:{line}"
+            );
+    }
+
+    /// <summary>The reasons that block touch now, each with the time it has been held since and the last place that raised it.</summary>
+    public IReadOnlyDictionary<string, TouchHold> GlobalTouchHolds => touchHolds;
 
     public bool IsGlobalTouchEnable(string reason) => !GlobalTouchCondition.IsActive(reason);
 
@@ -143,4 +163,7 @@ public sealed partial class KUIManager
         rect.AnchorMax = rect.AnchorMax with { X = 0 };
         rect.SetOffsets(rect.OffsetMin with { X = left }, rect.OffsetMax with { X = left + width });
     }
+
+    /// <summary>A reason that blocks touch: since when, in real seconds since the start, and where it was last raised.</summary>
+    public readonly record struct TouchHold(float Since, string RaisedAt);
 }
