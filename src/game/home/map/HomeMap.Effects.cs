@@ -11,6 +11,9 @@ public sealed partial class HomeMap
 
     private readonly Dictionary<int, aniParas> revealing = [];
 
+    /// <summary>A reveal's camera move holds all touch until the reveal starts.</summary>
+    private bool revealHoldsTouch;
+
     /// <summary>What a reveal needs of one slot.</summary>
     public sealed class aniParas
     {
@@ -275,15 +278,28 @@ public sealed partial class HomeMap
                 var at = target.Transform.Position;
                 _viewPort.MoveToPos(at.X, at.Y, 0, false, true, _viewPort.autoMoveTime);
                 KUIManager.Instance.SetGlobalTouchEnable(SkipStoryTouch, false);
+                revealHoldsTouch = true;
             }
         );
         this.Delay(_viewPort.autoMoveTime + 1, () => StartReveal(kept));
         return result;
     }
 
+    /// <summary>
+    /// The map put away (as a level opens) or gone drops the wait for the reveal, and with it the only call that would
+    /// give the touch back.
+    /// </summary>
+    protected override void OnDisabled()
+    {
+        if (revealHoldsTouch)
+            KUIManager.Existing?.SetGlobalTouchEnable(SkipStoryTouch, true);
+        revealHoldsTouch = false;
+    }
+
     private void StartReveal(List<KTableFurniture.Entry> rows)
     {
         KUIManager.Instance.SetGlobalTouchEnable(SkipStoryTouch, true);
+        revealHoldsTouch = false;
         foreach (var row in rows)
         {
             var paras = revealing.GetValueOrDefault(row.Id) ?? new aniParas();

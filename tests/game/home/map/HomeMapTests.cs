@@ -424,6 +424,20 @@ public class HomeMapTests : SaveTest
     }
 
     [Fact]
+    public void A_reveal_whose_map_is_put_away_during_its_camera_move_gives_the_touch_back()
+    {
+        var map = Build();
+        map.ShowFurnitureStoryEffect([1]);
+        Frame.AdvanceSeconds(0.3f);
+        Assert.False(KUIManager.Instance.IsGlobalTouchEnable("skip_story_ani"));
+
+        // As a level opening over home puts the map away.
+        map.SceneObject.SetActive(false);
+        Frame.AdvanceSeconds(4);
+        Assert.True(KUIManager.Instance.IsGlobalTouchEnable("skip_story_ani"));
+    }
+
+    [Fact]
     public void A_drawn_object_takes_the_big_texture_only_when_near_and_a_tiny_one_off_screen()
     {
         var map = Build();
