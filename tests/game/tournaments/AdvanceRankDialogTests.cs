@@ -145,4 +145,34 @@ public sealed class AdvanceRankDialogTests : UITest
         Assert.Empty(UI.GetComponentsInChildren<MainAdvanceTournamentRankDialog>());
         Faults.RemoveAll(fault => fault.StartsWith("There is no picture BundleRes/", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_board_whose_end_reward_is_settled_elsewhere_while_it_loads_lets_go_of_the_touch_and_closes()
+    {
+        var record = user.FindLastActivity(Ladder)!;
+        var board = RobotFactory.GetLeaderboard(record.extraInfoS)!;
+        Clock.Advance(2 * 86400);
+        board.Refresh(TimeUtils.ServerTimestamp);
+        var robots = board.rankList.OfType<RobotFactory.RobotEntry>().ToList();
+        for (var i = 0; i < robots.Count; i++)
+            robots[i].data.score = 1000 - 10 * i;
+        user.SaveActivityScore(record, 995);
+        board.UpdateScore(record.score);
+        user.SaveLastRank(Ladder, 2);
+        KRankLogic.AdvanceRankShowMainDialog.Create(Ladder, PopupCondition.NONE, false).Send();
+        var dialog = UI.GetComponentsInChildren<MainAdvanceTournamentRankDialog>().Single();
+        Assert.False(UI.IsGlobalTouchEnable(MainAdvanceTournamentRankDialog.RewardLock));
+
+        // The ladder's end is paid to the inbox, as one long over is, before the board has shown its rows.
+        user.SaveActivityState(record, record.state | UserData.RunningActivity.Finished);
+        for (var second = 0; second < 4; second++)
+            Settle();
+        Assert.Empty(UI.GetComponentsInChildren<CommonRewardDialog>());
+        Assert.True(UI.IsGlobalTouchEnable(MainAdvanceTournamentRankDialog.RewardLock));
+        dialog.OnClose();
+        Settle();
+
+        Assert.Empty(UI.GetComponentsInChildren<MainAdvanceTournamentRankDialog>());
+        Faults.RemoveAll(fault => fault.StartsWith("There is no picture BundleRes/", StringComparison.Ordinal));
+    }
 }

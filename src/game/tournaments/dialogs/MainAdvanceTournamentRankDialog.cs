@@ -305,7 +305,12 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
         if (!Ended || _activity is not { IsFinished: false } activity)
         {
             if (!(stageUp && reward >= 1))
+            {
+                // The reward that was due as the board opened has gone another way, as a ladder long over settles
+                // through the inbox: nothing is left for the lock to wait for.
+                UI.SetGlobalTouchEnable(RewardLock, true);
                 return;
+            }
         }
         else
         {
@@ -323,8 +328,14 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
 
     private void GiveReward(int stage, int place, int reward, bool stageUp, string slot)
     {
-        if (!this.IsAlive() || _eventEntry is not { } row || _activity is not { } activity)
+        if (!this.IsAlive())
             return;
+        if (_eventEntry is not { } row || _activity is not { } activity)
+        {
+            fakeMode = false;
+            UI.SetGlobalTouchEnable(RewardLock, true);
+            return;
+        }
         var mine = rankView.loopList.GetShownRow(place - 1)?.Holder as AdvanceTournamentRankItem;
         var box = mine?.View.btnBox?.SceneObject;
         var boxTemplate = place <= 3 ? stage : 0;
