@@ -265,7 +265,7 @@ internal sealed partial class Monkey(Session play, Life life)
     }
 
     /// <summary>Tells why the buttons of the top dialog cannot be reached.</summary>
-    private static void Untappable()
+    internal static void Untappable()
     {
         if (DialogSteps.Open.LastOrDefault() is not { } top)
             return;
@@ -341,7 +341,7 @@ internal sealed partial class Monkey(Session play, Life life)
     /// Why touches are held off, where a blocker says: for the screen's own, each reason with how long it has been
     /// held and the line that last raised it.
     /// </summary>
-    private static string Blocks() =>
+    internal static string Blocks() =>
         string.Concat(
             Scene
                 .FindComponents<ConditionDisable>(includeInactive: true)
@@ -356,7 +356,7 @@ internal sealed partial class Monkey(Session play, Life life)
             ? $"{reason} (held {Time.RealSinceStart - hold.Since:0} s, raised at {hold.RaisedAt})"
             : reason;
 
-    private static string Dialogs() => string.Join(" < ", DialogSteps.Open.Select(dialog => dialog.DialogName));
+    internal static string Dialogs() => string.Join(" < ", DialogSteps.Open.Select(dialog => dialog.DialogName));
 
     private void Remember(string line)
     {

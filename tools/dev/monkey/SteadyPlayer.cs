@@ -11,8 +11,14 @@ namespace Larkfen.Dev;
 /// </summary>
 internal sealed class SteadyPlayer(Session play)
 {
+    /// <summary>Far more than any dialog takes to get past, with its taps, its back keys and its waits.</summary>
+    private const int StuckMoves = 600;
+
     private string _lastTop = "";
     private int _sameTop;
+
+    /// <summary>Moves in a row under one dialog other than a level's, which the back key every so often does not reset.</summary>
+    private int _underTop;
     private int _introTries;
 
     public void PlayTo(int level)
@@ -21,8 +27,17 @@ internal sealed class SteadyPlayer(Session play)
         for (var moves = 0; !Reached(level); moves++)
         {
             if (moves > 2000 + level * 600)
-                throw new DevException($"the player is still at level {Save()?.Level} after {moves} moves");
+                throw new DevException(
+                    $"the player is still at level {Save()?.Level} after {moves} moves; open: {Monkey.Dialogs()}{Monkey.Blocks()}"
+                );
             var move = NextMove();
+            if (_underTop > StuckMoves)
+            {
+                Monkey.Untappable();
+                throw new DevException(
+                    $"the player is stuck at level {Save()?.Level} after {_underTop} moves under one dialog; open: {Monkey.Dialogs()}{Monkey.Blocks()}"
+                );
+            }
             if (Environment.GetEnvironmentVariable("LARKFEN_MONKEY_VERBOSE") is { Length: > 0 })
                 Console.WriteLine($"  {Save()?.Level} {Top()}: {move}");
             try
@@ -51,6 +66,7 @@ internal sealed class SteadyPlayer(Session play)
         var top = Top();
         // A level takes many moves under the same dialog; only elsewhere does a dialog that stays mean that it is stuck.
         (_sameTop, _lastTop) = (top == _lastTop && top != "Erase_Game_Dialog" ? _sameTop + 1 : 0, top);
+        _underTop = _sameTop == 0 ? 0 : _underTop + 1;
         if (KIntroManager.Existing?.IsRuning == true && IntroMove() is { } taught)
             return taught;
         if (_sameTop > 40)
