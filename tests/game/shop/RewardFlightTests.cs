@@ -108,6 +108,27 @@ public class RewardFlightTests : UITest
         Assert.Equal(Vector3.One, dialog.View.titleBg!.Transform.LocalScale);
     }
 
+    [Theory]
+    [InlineData("Rewards/Bubble/Grid")]
+    [InlineData("Ribbon")]
+    [InlineData("DescRoot/Desc")]
+    [InlineData("Hint")]
+    public void A_tap_on_the_rewards_or_the_words_of_a_reward_dialog_closes_it_as_a_tap_beside_them_does(string part)
+    {
+        // Three rewards and a description, as the Reed Season's end pays: the middle reward stands at the centre.
+        Rows.Load("reward_rdm", "Id=7 RandomType=-1 Item_1=1 Num_1=40 Item_2=13 Num_2=2 Item_3=14 Num_3=2");
+        var dialog = CommonRewardDialog
+            .CreateCommonRewardDialog()!
+            .SetTitleAndDesc("TID_CODE_REWARD_BOARD_TITLE", "TID_CODE_REWARD_BOARD_TITLE")
+            .SetAnimation(dialogAppear: "Common_Reward_appear2")
+            .SetReward(7, "test", flyAnime: false)
+            .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.Default);
+        Settle();
+
+        Tap(dialog.Transform.Find("Panel/" + part)!.ScreenRect().Center);
+        Assert.True(dialog.IsClosing);
+    }
+
     [Fact]
     public void A_reward_dialog_with_nothing_to_fly_still_ends_and_gives_the_touch_back()
     {
