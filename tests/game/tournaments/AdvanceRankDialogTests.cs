@@ -175,4 +175,37 @@ public sealed class AdvanceRankDialogTests : UITest
         Assert.Empty(UI.GetComponentsInChildren<MainAdvanceTournamentRankDialog>());
         Faults.RemoveAll(fault => fault.StartsWith("There is no picture BundleRes/", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(0.3)]
+    [InlineData(0.6)]
+    [InlineData(0.9)]
+    [InlineData(1.2)]
+    [InlineData(1.5)]
+    [InlineData(1.8)]
+    public void A_ladder_that_ends_while_its_board_opens_pays_its_place_once(double endsIn)
+    {
+        var record = user.FindLastActivity(Ladder)!;
+        var board = RobotFactory.GetLeaderboard(record.extraInfoS)!;
+        Clock.Advance(record.endTime - TimeUtils.ServerTimestamp - endsIn);
+        board.Refresh(TimeUtils.ServerTimestamp);
+        var robots = board.rankList.OfType<RobotFactory.RobotEntry>().ToList();
+        for (var i = 0; i < robots.Count; i++)
+            robots[i].data.score = 1000 - 10 * i;
+        user.SaveActivityScore(record, 995);
+        board.UpdateScore(record.score);
+        user.SaveLastRank(Ladder, 2);
+        var rewards = Record<DialogPushFinish, string>(e => e.dialogName);
+        var gems = user.GetGem();
+
+        Rng.State = 7;
+        KRankLogic.AdvanceRankShowMainDialog.Create(Ladder, PopupCondition.NONE, false).Send();
+        for (var second = 0; second < 5; second++)
+            Settle();
+
+        Assert.Single(rewards, name => name == "Common_Reward_Dialog");
+        Assert.Single(UI.GetComponentsInChildren<CommonRewardDialog>());
+        Assert.True(record.IsFinished);
+        Faults.RemoveAll(fault => fault.StartsWith("There is no picture BundleRes/", StringComparison.Ordinal));
+    }
 }

@@ -50,6 +50,9 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
     public bool hideSelfReward;
     private bool closing;
 
+    /// <summary>A chest is on its way: the rows' end and the clock's can both find it due, but it is given once.</summary>
+    private bool rewardOnItsWay;
+
     private static KUIManager UI => KUIManager.Instance;
     private static long Now => TimeUtils.ServerTimestamp;
     private int Place => leaderboard?.player.rank ?? -1;
@@ -297,6 +300,8 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
 
     private void CheckAndGetReward(float wait)
     {
+        if (rewardOnItsWay)
+            return;
         var stage = _currentStage;
         var place = Place;
         var reward = KActivityHelper.GetRankItemIdByStage(stage, place);
@@ -322,7 +327,7 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
                 return;
             }
         }
-        fakeMode = true;
+        (fakeMode, rewardOnItsWay) = (true, true);
         this.Delay(wait, () => GiveReward(stage, place, reward, stageUp, slot));
     }
 
