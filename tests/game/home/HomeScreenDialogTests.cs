@@ -274,6 +274,52 @@ public sealed class HomeScreenDialogTests : UITest
         Assert.Equal(2, done.Count);
     }
 
+    /// <summary>
+    /// The season's second stage, taken up while home is open once the first is settled, is joined through its
+    /// invitation and then has a board of its own: the button's timer, set up by the first stage's pass, kept the
+    /// first stage's board and end.
+    /// </summary>
+    [Fact]
+    public void A_season_stage_taken_up_while_home_is_open_has_its_own_invitation_board_and_end()
+    {
+        var now = TimeUtils.ServerTimestamp;
+        var start = now - 2 * 86400 - 3600;
+        user.RunActivity(104, now, start, start + 6 * 86400);
+        var record = user.FindLastActivity(104)!;
+        user.SaveActivityState(record, record.state | (1 << 2));
+        user.SaveActivityScore(record, 29);
+        user.SaveLastRankScore(104, 29);
+        (user.Segment, user.SeasonRankScheduleId) = (2, 1);
+        user.LiveRanks.Add(104);
+        var home = Home();
+        var season = home.view.seasonRankButtonView;
+        var boards = Record<RankShowMainDialog, int>(e => e.tournamentId);
+        var invitations = Record<RankShowPrepareDialog, int>(e => e.eventId);
+        home.HandleTournamentIcon(false, 0);
+        season.timerButton!.OnButtonClick();
+        Assert.Equal([1], boards);
+
+        // The first stage is settled: the second, which began an hour ago, is the player's from nought.
+        (user.SeasonRankCleared, user.SeasonRankScheduleId) = (1, 2);
+        user.SaveActivityScore(record, 0);
+        user.SaveLastRankScore(104, 0);
+        home.HandleTournamentIcon(false, 104);
+        season.timerButton.OnButtonClick();
+        Assert.Equal([1], boards);
+        Assert.Equal([104], invitations);
+
+        user.SaveActivityScore(record, 25);
+        user.SaveLastRankScore(104, 25);
+        home.HandleTournamentIcon(false, 104);
+        season.timerButton.OnButtonClick();
+        Assert.Equal([1, 2], boards);
+        // Its countdown runs to the second stage's end, two days after the first's.
+        Assert.Equal(
+            DateUtils.DurationToHMSOrDay((int)(start + 4 * 86400 - TimeUtils.ServerTimestamp)),
+            season.timerButton.txtTimer.Value
+        );
+    }
+
     [Fact]
     public void At_most_four_event_icons_show_the_first_in_the_columns_order()
     {

@@ -267,7 +267,10 @@ public sealed partial class HomeMainDialog
             button.networkError?.SetActive(true);
             User.RankNetWorkError.Add(row.Id);
         }
-        if (button.timerButton is { Initialized: false } timer)
+        // Set up once, and given this pass's end and click again on every later one: a season's next stage, taken
+        // up while home is open, has a board and an end of its own. Setting it up again also brings back the
+        // countdown that a week not yet joined put away.
+        if (button.timerButton is { } timer)
             timer.Init(
                 () => endTime - TimeUtils.ServerTimestamp,
                 click,
@@ -278,9 +281,6 @@ public sealed partial class HomeMainDialog
                         timer.txtTimer.Value = KGameRelativeUtils.Localization("TID_CODE_END");
                 }
             );
-        else
-            // Brings back the countdown that a week not yet joined put away.
-            button.timerButton?.Refresh(force: true);
         if (isRoyal)
             return;
         var type = UpdateRankTxtAndGetAniType(button);
@@ -313,14 +313,19 @@ public sealed partial class HomeMainDialog
         button.timerButton?.rootTimer?.SetActive(false);
         button.progressObj?.SetActive(true);
         var eventId = row.Id;
+        void Prepare() => RankShowPrepareDialog.Create(eventId, PopupCondition.NONE).Send();
         button.AddClickListener(() =>
         {
             if (button.timerButton?.Initialized == true)
                 return;
             if (button.GetComponent<OTAButton>() is { IsResReady: false })
                 return;
-            RankShowPrepareDialog.Create(eventId, PopupCondition.NONE).Send();
+            Prepare();
         });
+        // A timer that a started pass set up takes the taps: a stage not yet joined is joined through its
+        // invitation, not through the board of the stage before it.
+        if (button.timerButton is { Initialized: true } timer)
+            timer.SetClicks(Prepare, Prepare);
         if (lastScore < 0)
             lastScore = score;
         if (!playAni || !button.SceneObject.ActiveSelf)

@@ -65,6 +65,10 @@ public sealed class TimerButton : Component
         Refresh(force: true);
     }
 
+    /// <summary>What a tap does from now on, while waiting and once available; the countdown stays as it is.</summary>
+    public void SetClicks(Action? disableOnClick, Action? enableOnClick) =>
+        (_disableOnClick, _enableOnClick) = (disableOnClick, enableOnClick);
+
     /// <summary>Always answers false, which keeps a looped callback going.</summary>
     public bool Refresh(bool force = false)
     {
