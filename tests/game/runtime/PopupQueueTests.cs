@@ -72,6 +72,28 @@ public sealed class PopupQueueTests : UITest
         Assert.Equal("TB", shown);
     }
 
+    /// <summary>
+    /// A reward can stand over home as its series begins, such as the one that the kitchen's first dish pays as home
+    /// opens: the series' first dialog waits for it as the later ones do.
+    /// </summary>
+    [Fact]
+    public void The_first_dialog_waits_for_a_reward_that_stands_over_home_as_the_series_begins()
+    {
+        var popups = Start();
+        UI.PushDialog<KGameDialogBase>(Blank("Main_Dialog"));
+        var reward = UI.PushDialog<KGameDialogBase>(Blank("Common_Reward_Dialog"));
+
+        Trigger();
+        Settle();
+        Frame.AdvanceSeconds(1);
+        Assert.Equal("", shown);
+        Assert.True(popups.IsPopRunning);
+
+        UI.PopDialog(reward!);
+        Settle();
+        Assert.Equal("T", shown);
+    }
+
     [Fact]
     public void A_dialog_that_closes_while_it_is_offered_is_not_waited_for()
     {

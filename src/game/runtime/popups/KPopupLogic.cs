@@ -92,7 +92,10 @@ public sealed partial class KPopupLogic : KLogicBase
         (runningIndex, popedNoAnimDialogNum, popedNoAniDialogNameStr, someonePoped) = (0, 0, "", false);
         (screen, waitingForTop) = (ScreenOf(trigger.condition), false);
         _popupArgs = trigger.popupArgs;
-        Step(trigger.condition);
+        // The first dialog waits for a clear screen as the later ones do: a reward that a listener of the same
+        // homecoming opened stands over home before its series begins.
+        runningCondition = trigger.condition;
+        GoOnWhenClear();
     }
 
     private void Abandon()
