@@ -485,13 +485,25 @@ public sealed partial class MainGuildFunctionAfterDialog
         UpdateChatInfo();
     }
 
+    /// <summary>How far, in world units, the hide bubble stands below a line's middle.</summary>
+    private const float ReportDrop = 0.895f;
+
     private void OpenReport(CommonView row, GuildChatInfo info)
     {
         selectedChatSeqId = info.global_seq_id ?? "";
         var bubble = View.reportCloseBtn;
         bubble.SceneObject.SetActive(true);
         var at = bubble.Transform.Position;
-        bubble.Transform.Position = at with { Y = row.Transform.Position.Y - 0.895f };
+        var line = row.Transform.Position.Y;
+        bubble.Transform.Position = at with { Y = line - ReportDrop };
+        // Under a line at the chat's foot the bubble would lie over the text field: there it opens above the line,
+        // pointing down at it.
+        var box = bubble.Transform.Find("Bubble");
+        var above = box is not null && Bottom(box) < Bottom(View.chatViewPort);
+        if (above)
+            bubble.Transform.Position = at with { Y = line + ReportDrop };
+        box?.Find("TailUp")?.SceneObject.SetActive(!above);
+        box?.Find("TailDown")?.SceneObject.SetActive(above);
         this.PlayObjectAnimation(bubble.SceneObject, "A_item_scale_appear");
         bubble.Interactable = true;
     }
