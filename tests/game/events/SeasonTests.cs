@@ -206,6 +206,19 @@ public class SeasonTests : UITest
         Assert.Equal((1f, 1f), (MathF.Round(benefit.View.container.LocalScale.X, 2), MathF.Round(panel.Alpha, 2)));
     }
 
+    [Theory]
+    [InlineData("Panel/Lines/EnergyLine(Clone)")]
+    [InlineData("Panel/Ribbon")]
+    public void A_tap_on_a_pass_benefit_or_the_ribbon_closes_their_dialog_as_a_tap_beside_them_does(string part)
+    {
+        var benefit = UI.PushDialog<MainSeasonPointBattlePassBenefitDialog>()!;
+        benefit.Init(1, 41, null);
+        Settle();
+
+        Tap(benefit.Transform.Find(part)!.ScreenRect().Center);
+        Assert.True(benefit.IsClosing);
+    }
+
     [Fact]
     public void Buying_the_pass_fills_energy_to_the_raised_cap_and_puts_the_frame_on()
     {
