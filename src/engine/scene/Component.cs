@@ -19,7 +19,22 @@ public abstract class Component : EngineObject
         SceneObject =
             constructingFor ?? throw new InvalidOperationException($"Make a {GetType().Name} with AddComponent.");
         constructingFor = null;
+        Role = this switch
+        {
+            Drawable => DrawRole.Drawable,
+            Canvas => DrawRole.Canvas,
+            CanvasGroup => DrawRole.CanvasGroup,
+            RectClip => DrawRole.Clip,
+            SortingGroup => DrawRole.SortingGroup,
+            _ => DrawRole.None,
+        };
     }
+
+    /// <summary>
+    /// What the drawing list makes of it, found once: the list is gathered over every component of the scene in every
+    /// frame, and testing each for five types was a good part of what gathering a still home cost.
+    /// </summary>
+    internal DrawRole Role { get; }
 
     public SceneObject SceneObject { get; }
     public Transform Transform => SceneObject.Transform;

@@ -178,3 +178,36 @@ public class OrderTests : DrawingTest
         public bool TakesHit(Vector2 screenPoint) => screenPoint.X < Screen.Width / 2;
     }
 }
+
+public class ListOrderTests : EngineTest
+{
+    [Fact]
+    public void A_list_gathered_again_keeps_the_order_that_a_fresh_sorting_finds_as_the_places_change()
+    {
+        var random = new Random(7);
+        var sprites = Enumerable
+            .Range(0, 40)
+            .Select(i => new SceneObject($"S{i}").AddComponent<SpriteRenderer>())
+            .ToList();
+        var list = new DrawList();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            // Still in some frames, as a scene mostly is, and in others a few sprites change their places.
+            for (var moved = frame % 3 == 0 ? 0 : random.Next(1, 4); moved > 0; moved--)
+            {
+                var sprite = sprites[random.Next(sprites.Count)];
+                sprite.SortingOrder = random.Next(-2, 3);
+                sprite.Transform.Position = new Vector3(0, 0, random.Next(-1, 2));
+            }
+            if (frame == 20)
+                sprites[5].SceneObject.SetActive(false);
+            list.Gather();
+            var fresh = new DrawList();
+            fresh.Gather();
+
+            Assert.Equal(Drawn(fresh), Drawn(list));
+        }
+
+        static List<Drawable> Drawn(DrawList list) => [.. list.Items.ToArray().Select(item => item.Drawable)];
+    }
+}

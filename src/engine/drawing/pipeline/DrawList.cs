@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Larkfen.Engine;
@@ -19,6 +20,9 @@ internal sealed class DrawList
     private bool noCamera;
     private bool leavingOut;
     private long wanted;
+    private int[] lastOrder = [];
+    private int lastCount = -1;
+    private DrawItem[] arranged = [];
 
     public Span<DrawItem> Items => CollectionsMarshal.AsSpan(items);
 
@@ -55,7 +59,7 @@ internal sealed class DrawList
         };
         foreach (var root in Scene.Roots)
             Visit(root, outermost);
-        Sort(Items);
+        SortAll();
         leavingOut = false;
     }
 
@@ -131,38 +135,48 @@ internal sealed class DrawList
         RectClip? clip = null;
         SortingGroup? group = null;
         var layers = 0L;
+        var drawables = false;
         var components = node.SceneObject.Components;
         foreach (var component in components)
         {
-            switch (component)
+            // By the role found as it was made: the casts below are of the very type that it names.
+            switch (component.Role)
             {
-                case Canvas { Enabled: false }:
-                    return node.GatheredLayers = HoldsCanvas;
-                case { Enabled: false }:
+                case DrawRole.None:
                     break;
-                case Canvas canvas:
-                    Enter(canvas, ref inherited);
+                case DrawRole.Drawable:
+                    drawables = true;
+                    break;
+                case DrawRole.Canvas when !component.Enabled:
+                    return node.GatheredLayers = HoldsCanvas;
+                case var _ when !component.Enabled:
+                    break;
+                case DrawRole.Canvas:
+                    Enter(Unsafe.As<Canvas>(component), ref inherited);
                     layers |= HoldsCanvas;
                     break;
-                case CanvasGroup fading:
-                    Enter(fading, ref inherited);
+                case DrawRole.CanvasGroup:
+                    Enter(Unsafe.As<CanvasGroup>(component), ref inherited);
                     break;
-                case RectClip found:
-                    clip = found;
+                case DrawRole.Clip:
+                    clip = Unsafe.As<RectClip>(component);
                     break;
-                case SortingGroup found:
-                    group = found;
+                case DrawRole.SortingGroup:
+                    group = Unsafe.As<SortingGroup>(component);
                     break;
             }
         }
 
         var first = items.Count;
-        foreach (var component in components)
+        if (drawables)
         {
-            if (component is Drawable { Enabled: true } drawable)
+            foreach (var component in components)
             {
-                Add(drawable, inherited, hidden: clip is Mask { ShowGraphic: false });
-                layers |= 1L << node.SceneObject.Layer;
+                if (component is { Role: DrawRole.Drawable, Enabled: true })
+                {
+                    Add(Unsafe.As<Drawable>(component), inherited, hidden: clip is Mask { ShowGraphic: false });
+                    layers |= 1L << node.SceneObject.Layer;
+                }
             }
         }
 
@@ -231,15 +245,60 @@ internal sealed class DrawList
 
     private static void Sort(Span<DrawItem> span)
     {
-        for (var i = 1; i < span.Length; i++)
-        {
-            if (span[i - 1].CompareTo(span[i]) > 0)
-            {
-                span.Sort();
-                return;
-            }
-        }
+        if (!IsSorted(span))
+            span.Sort();
     }
+
+    private static bool IsSorted(ReadOnlySpan<DrawItem> span)
+    {
+        for (var i = 1; i < span.Length; i++)
+            if (span[i - 1].CompareTo(span[i]) > 0)
+                return false;
+        return true;
+    }
+
+    // The whole list, in the order that the last frame's sorting found where that still holds, as it does from one
+    // frame to the next of a still scene: the items are gathered in the same order then, and need only be laid out as
+    // before and checked, rather than sorted again. The order is total, so an arrangement that checks out is the one.
+    private void SortAll()
+    {
+        var span = Items;
+        if (lastCount == span.Length && InLastOrder(span))
+            return;
+        Sort(span);
+        if (lastOrder.Length < span.Length)
+            lastOrder = new int[span.Length];
+        lastCount = span.Length;
+        // Until it is sorted, each item's sequence is its place in the gathering.
+        for (var i = 0; i < span.Length; i++)
+            lastOrder[i] = span[i].Sequence;
+    }
+
+    private bool InLastOrder(Span<DrawItem> span)
+    {
+        if (arranged.Length < span.Length)
+            arranged = new DrawItem[lastOrder.Length];
+        var laid = arranged.AsSpan(0, span.Length);
+        for (var i = 0; i < laid.Length; i++)
+            laid[i] = span[lastOrder[i]];
+        var holds = IsSorted(laid);
+        if (holds)
+            laid.CopyTo(span);
+        // It holds the scene's drawables, which must not be kept from going.
+        laid.Clear();
+        return holds;
+    }
+}
+
+/// <summary>What a component is to the drawing list.</summary>
+internal enum DrawRole : byte
+{
+    None,
+    Drawable,
+    Canvas,
+    CanvasGroup,
+    Clip,
+    SortingGroup,
 }
 
 internal readonly record struct Place(SortingLayer Layer, int Order, float Z)
