@@ -1,9 +1,11 @@
+using System.Text.RegularExpressions;
 using System.Xml.Linq;
+using SkiaSharp;
 
 namespace Larkfen.Content;
 
 /// <summary>Turns SVG files into pictures. Each is cached by its own markup, so an edit redraws only what it touches.</summary>
-internal sealed class PictureStep : IBuildStep
+internal sealed partial class PictureStep : IBuildStep
 {
     private const string SixColours = "red green yellow blue pink orange";
 
@@ -32,11 +34,35 @@ internal sealed class PictureStep : IBuildStep
             element.Line(),
             picture.Path,
             ".png",
-            $"{version} {picture.Settings.Scale} {picture.Markup}",
+            $"{version} {picture.Settings.Scale} {picture.Markup}{FontsOf(picture.Markup)}",
             () => Draw(picture, svg.Source, element.Line()),
             picture.Settings.ToString()
         );
     }
+
+    /// <summary>
+    /// The families that a picture's text asks for, each with the one that this machine draws it in, for the picture's
+    /// key: text drawn before a family was installed fell back on another, and the cache, which every checkout of the
+    /// user shares, went on handing out that picture after it came.
+    /// </summary>
+    private static string FontsOf(string markup) =>
+        string.Concat(
+            FontFamily()
+                .Matches(markup)
+                .Select(match => match.Groups[1].Value)
+                .Distinct(StringComparer.Ordinal)
+                .Order(StringComparer.Ordinal)
+                .Select(family => $" font {family}={FamilyDrawnFor(family)}")
+        );
+
+    private static string FamilyDrawnFor(string family)
+    {
+        using var found = SKFontManager.Default.MatchFamily(family);
+        return found?.FamilyName ?? "none";
+    }
+
+    [GeneratedRegex("font-family=\"([^\"]*)\"")]
+    private static partial Regex FontFamily();
 
     private static byte[] Draw(StandalonePicture picture, SourceFile source, int line)
     {
