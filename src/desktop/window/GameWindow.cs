@@ -39,8 +39,8 @@ public sealed unsafe class GameWindow : IDisposable
     public bool UsesOpenGl => presenter is OpenGlPresenter;
 
     /// <param name="dataFolder">
-    /// Where to remember that this display's OpenGL is a software renderer, so that the next start does not open it
-    /// to find out again, and where the last start noted the pictures that it needed, which are decoded from now on.
+    /// Where to remember what OpenGL this display has, so that the next start need not try it to find out, and where
+    /// the last start noted the pictures that it needed, which are decoded from now on.
     /// </param>
     /// <param name="softwareOpenGl">Draws through OpenGL even where it is a software renderer, to check that path.</param>
     /// <exception cref="StartupException">There is no display to open it on.</exception>
@@ -48,10 +48,10 @@ public sealed unsafe class GameWindow : IDisposable
     {
         // On other threads while the window opens and the game starts.
         var pictures = dataFolder is null ? null : StartupPictures.Begin(dataFolder);
-        var known = dataFolder is null || softwareOpenGl ? null : new SoftwareDisplays(dataFolder);
-        // A software renderer is found in a process of its own, so that its driver is never loaded into this one. It
-        // starts at once, beside SDL's own start, unless a display is known to be software, as on every later start.
-        using var trial = softwareOpenGl || known?.AnyFound(DateTime.UtcNow) == true ? null : OpenGlTrial.Begin();
+        var known = dataFolder is null || softwareOpenGl ? null : new OpenGlDisplays(dataFolder);
+        // What OpenGL a display has is tried in a process of its own, so that a software driver is never loaded into
+        // this one. The trial starts at once, beside SDL's own start, unless a display is known, as on later starts.
+        var trial = softwareOpenGl || known?.AnyFound(DateTime.UtcNow) == true ? null : OpenGlTrial.Begin();
         try
         {
             SetHints();
@@ -59,7 +59,7 @@ public sealed unsafe class GameWindow : IDisposable
             if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO) || SDL_GetCurrentVideoDriver() is "offscreen" or "dummy")
                 throw new StartupException("There is no display to open a window on.");
 
-            var window = Choose(known, trial, softwareOpenGl);
+            var window = Choose(known, ref trial, softwareOpenGl);
             (window.dataFolder, window.pictures) = (dataFolder, pictures);
             return window;
         }
@@ -67,6 +67,10 @@ public sealed unsafe class GameWindow : IDisposable
         {
             pictures?.Dispose();
             throw;
+        }
+        finally
+        {
+            trial?.Dispose();
         }
     }
 
@@ -79,17 +83,18 @@ public sealed unsafe class GameWindow : IDisposable
         SDL_SetHint(SDL_HINT_IME_IMPLEMENTED_UI, "composition");
     }
 
-    private static GameWindow Choose(SoftwareDisplays? known, OpenGlTrial? trial, bool softwareOpenGl)
+    private static GameWindow Choose(OpenGlDisplays? known, ref OpenGlTrial? trial, bool softwareOpenGl)
     {
-        var display = DisplayName();
-        if (known?.Find(display, DateTime.UtcNow) is { } remembered)
+        var (display, now) = (DisplayName(), DateTime.UtcNow);
+        var remembered = known?.Find(display, now);
+        if (remembered is not null && OpenGlPresenter.IsSoftwareRenderer(remembered))
             return new GameWindow(
                 new ProcessorPresenter(),
                 $"on the processor, as OpenGL here was found to be {remembered} on {display}, which draws on the "
                     + "processor too and more slowly"
             );
         // Where the trial could not be run or said nothing, OpenGL is opened here to see.
-        var tried = trial?.Renderer();
+        var tried = remembered is null && !softwareOpenGl ? (trial ??= OpenGlTrial.Begin())?.Renderer() : null;
         if (tried == "")
             return new GameWindow(new ProcessorPresenter(), "on the processor, as OpenGL would not start");
         if (tried is { } found && OpenGlPresenter.IsSoftwareRenderer(found))
@@ -98,7 +103,7 @@ public sealed unsafe class GameWindow : IDisposable
                 $"on the processor, as OpenGL here is {found}, which draws on the processor too and more slowly"
             )
             {
-                remember = () => known?.Remember(display, found, DateTime.UtcNow),
+                remember = () => known?.Remember(display, found, now),
             };
         switch (OpenGlPresenter.TryOpen())
         {
@@ -113,10 +118,16 @@ public sealed unsafe class GameWindow : IDisposable
                 )
                 {
                     // Kept once the window runs, when the host has made the data folder.
-                    remember = () => known?.Remember(display, renderer, DateTime.UtcNow),
+                    remember = () => known?.Remember(display, renderer, now),
                 };
             case var openGl:
-                return new GameWindow(openGl, $"through OpenGL on {openGl.Renderer}");
+                // A graphics card's, kept so that the next start opens it at once; a verdict that is trusted already
+                // is not renewed, so that it is tried again once a week.
+                var card = openGl.Renderer;
+                return new GameWindow(openGl, $"through OpenGL on {card}")
+                {
+                    remember = remembered is null ? () => known?.Remember(display, card, now) : null,
+                };
         }
     }
 

@@ -2,7 +2,7 @@ using Larkfen.Desktop;
 
 namespace KivGame.Pellory.Tests;
 
-public sealed class SoftwareDisplaysTests : IDisposable
+public sealed class OpenGlDisplaysTests : IDisposable
 {
     private static readonly DateTime Monday = new(2026, 3, 2, 9, 0, 0, DateTimeKind.Utc);
     private readonly string folder = Directory.CreateTempSubdirectory("larkfen-displays-").FullName;
@@ -16,25 +16,22 @@ public sealed class SoftwareDisplaysTests : IDisposable
     [InlineData(7, null)]
     // A clock set back is no reason to trust what it says.
     [InlineData(-1, null)]
-    public void A_display_found_to_draw_through_software_is_remembered_for_a_week(double days, string? expected)
+    public void What_a_display_was_found_to_have_is_remembered_for_a_week(double days, string? expected)
     {
-        new SoftwareDisplays(folder).Remember("x11 :0 screen", "llvmpipe", Monday);
+        new OpenGlDisplays(folder).Remember("x11 :0 screen", "llvmpipe", Monday);
 
-        Assert.Equal(expected, new SoftwareDisplays(folder).Find("x11 :0 screen", Monday.AddDays(days)));
-        Assert.Null(new SoftwareDisplays(folder).Find("x11 :1 screen", Monday));
-        // Before SDL names the display, a trial of OpenGL is begun unless some display is known to be software.
-        Assert.Equal(expected is not null, new SoftwareDisplays(folder).AnyFound(Monday.AddDays(days)));
+        Assert.Equal(expected, new OpenGlDisplays(folder).Find("x11 :0 screen", Monday.AddDays(days)));
+        Assert.Null(new OpenGlDisplays(folder).Find("x11 :1 screen", Monday));
+        // Before SDL names the display, a trial of OpenGL is begun unless some display is known.
+        Assert.Equal(expected is not null, new OpenGlDisplays(folder).AnyFound(Monday.AddDays(days)));
     }
 
     [Fact]
     public void Each_display_keeps_its_own_and_a_damaged_line_is_passed_over()
     {
-        var displays = new SoftwareDisplays(folder);
+        var displays = new OpenGlDisplays(folder);
         displays.Remember("x11 :0 screen", "llvmpipe", Monday);
-        File.AppendAllText(
-            Path.Combine(folder, SoftwareDisplays.FileName),
-            "half a line\nx11 :2\tswrast\tnot a date\n"
-        );
+        File.AppendAllText(Path.Combine(folder, OpenGlDisplays.FileName), "half a line\nx11 :2\tswrast\tnot a date\n");
         displays.Remember("wayland wayland-0 DP-1", "softpipe\twith a tab", Monday);
 
         Assert.Equal("llvmpipe", displays.Find("x11 :0 screen", Monday));
@@ -45,7 +42,7 @@ public sealed class SoftwareDisplaysTests : IDisposable
     [Fact]
     public void A_folder_that_cannot_be_written_to_keeps_nothing_and_says_so()
     {
-        var missing = new SoftwareDisplays(Path.Combine(folder, "not there"));
+        var missing = new OpenGlDisplays(Path.Combine(folder, "not there"));
         string? said = null;
         // As the game has it until its start-up turns the log off.
         var enabled = Log.Enabled;

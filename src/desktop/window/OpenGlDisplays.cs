@@ -3,22 +3,23 @@ using System.Globalization;
 namespace Larkfen.Desktop;
 
 /// <summary>
-/// The displays whose OpenGL turned out to be a software renderer, kept in the data folder, so that a later start on
-/// one of them goes straight to the processor rather than open OpenGL to find out again. A verdict is trusted for a
-/// week, after which OpenGL is looked at once more, in case the display has gained a graphics card's driver.
+/// What OpenGL each display was found to have, kept in the data folder, so that a later start knows without trying it
+/// in a process of its own: on a software renderer it goes straight to the processor, and on a graphics card's it
+/// opens OpenGL at once. A verdict is trusted for a week, after which OpenGL is tried once more, in case the display
+/// has gained or lost a graphics card's driver.
 /// </summary>
-internal sealed class SoftwareDisplays(string folder)
+internal sealed class OpenGlDisplays(string folder)
 {
-    public const string FileName = "software-opengl.txt";
+    public const string FileName = "opengl-displays.txt";
     public static readonly TimeSpan Trusted = TimeSpan.FromDays(7);
 
     private string Path => System.IO.Path.Combine(folder, FileName);
 
-    /// <summary>What OpenGL called itself on this display when it was last found to be software, if that is recent.</summary>
+    /// <summary>What OpenGL called its renderer on this display when it was last found, if that is recent.</summary>
     public string? Find(string display, DateTime now) =>
         Read().TryGetValue(display, out var seen) && IsTrusted(seen.At, now) ? seen.Renderer : null;
 
-    /// <summary>Whether any display has recently been found to draw through software, before SDL can name this one.</summary>
+    /// <summary>Whether any display has been found recently, before SDL can name this one.</summary>
     public bool AnyFound(DateTime now) => Read().Values.Any(seen => IsTrusted(seen.At, now));
 
     public void Remember(string display, string renderer, DateTime now)
@@ -72,7 +73,7 @@ internal sealed class SoftwareDisplays(string folder)
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            // Then OpenGL is looked at again next time, which costs a moment and nothing else.
+            // Then OpenGL is tried again next time, which costs a moment and nothing else.
             Log.Warning($"What OpenGL is on this display could not be kept: {failure.Message}");
         }
     }
