@@ -149,6 +149,15 @@ public sealed class ShareTests : UITest
         // The title and the room stand on the paper above the card, which is drawn whole: they cover no banner.
         var card = after.Transform.Find("Main")!.WorldRect;
         Assert.All(pills.Where(pill => pill.Name != "Slogan"), pill => Assert.True(pill.Box.YMin >= card.YMax));
+        // The slogan lies on the card's foot, inside the card as it is drawn, with the paper on either side of it.
+        var drawn = after.Transform.Find("Main")!.GetComponent<Image>()!.Shown!.Size;
+        var half = MathF.Min(card.Width, card.Height * drawn.X / drawn.Y) / 2;
+        var slogan = pills.Single(pill => pill.Name == "Slogan").Box;
+        var middle = (card.XMin + card.XMax) / 2;
+        Assert.True(
+            slogan.XMin >= middle - half && slogan.XMax <= middle + half,
+            $"the slogan spans {slogan.XMin:0} to {slogan.XMax:0} of a card drawn from {middle - half:0} to {middle + half:0}"
+        );
         // "Level 30" is short, and its pill is no wider than its title.
         var title = pills.Single(pill => pill.Name == "Title").Box;
         Assert.InRange(title.Width, 0.1f * picture.Width, 0.25f * picture.Width);
