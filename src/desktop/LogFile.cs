@@ -7,6 +7,11 @@ internal sealed class LogFile : IDisposable
     private const long MaxBytes = 8 << 20;
 
     private readonly Lock gate = new();
+
+    // Warnings already written in this run. Some recur without end, as a member of the save that is rightly empty
+    // does at every save, and would bury the errors that the file is kept for. Each was written once, so the cap on
+    // the file's size caps these too.
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private StreamWriter? writer;
 
     public LogFile(string folder)
@@ -36,7 +41,9 @@ internal sealed class LogFile : IDisposable
         {
             try
             {
-                if (writer?.BaseStream.Position < MaxBytes)
+                if (writer is null || writer.BaseStream.Position >= MaxBytes)
+                    return;
+                if (level != LogLevel.Warning || warned.Add(message))
                     writer.WriteLine($"{Time.Now:HH:mm:ss.fff} {level}: {message}");
             }
             catch (IOException)

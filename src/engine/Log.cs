@@ -1,7 +1,7 @@
 namespace Larkfen.Engine;
 
 /// <summary>
-/// The game's chatter, which it may switch off, and its faults, which always reach <see cref="Sink"/>.
+/// The game's chatter, which it may switch off, and its warnings and faults, which always reach <see cref="Sink"/>.
 /// </summary>
 public static class Log
 {
@@ -10,11 +10,13 @@ public static class Log
     )]
     public static bool Enabled { get; set; } = true;
 
-    /// <summary>Hears errors and faults whether or not the log is on. May be called from any thread.</summary>
+    /// <summary>Hears warnings, errors and faults whether or not the log is on. May be called from any thread.</summary>
     public static event Action<LogLevel, string>? Sink;
 
+    /// <summary>The game's chatter, dropped while the log is off, as it is from the end of start-up on.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Something that should not be, but that the game goes on from, such as a template that would not load.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     /// <summary>Something went wrong that the caller has an answer for, such as a lost connection.</summary>
@@ -40,7 +42,9 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
-        if (Enabled || level >= LogLevel.Error)
+        // A warning is kept with the errors: the player's log file is what there is to go on after a fault, and it
+        // would hold nothing of the warnings that led up to it.
+        if (Enabled || level >= LogLevel.Warning)
             Sink?.Invoke(level, message);
     }
 }
