@@ -123,12 +123,7 @@ public static class TransformTweens
         float duration,
         int vibrato = 10,
         float elasticity = 1
-    ) =>
-        t.Shape(
-            () => t.LocalScale,
-            (start, p) => t.LocalScale = start + punch * Swing(p, vibrato * duration, elasticity),
-            duration
-        );
+    ) => t.Punch(() => t.LocalScale, value => t.LocalScale = value, punch, duration, vibrato, elasticity);
 
     /// <inheritdoc cref="TweenPunchScale"/>
     public static Tween TweenPunchPosition(
@@ -137,12 +132,7 @@ public static class TransformTweens
         float duration,
         int vibrato = 10,
         float elasticity = 1
-    ) =>
-        t.Shape(
-            () => t.LocalPosition,
-            (start, p) => t.LocalPosition = start + punch * Swing(p, vibrato * duration, elasticity),
-            duration
-        );
+    ) => t.Punch(() => t.LocalPosition, value => t.LocalPosition = value, punch, duration, vibrato, elasticity);
 
     /// <inheritdoc cref="TweenPunchScale"/>
     public static Tween TweenPunchRotation(
@@ -151,12 +141,7 @@ public static class TransformTweens
         float duration,
         int vibrato = 10,
         float elasticity = 1
-    ) =>
-        t.Shape(
-            () => t.LocalEulerAngles,
-            (start, p) => t.LocalEulerAngles = start + punch * Swing(p, vibrato * duration, elasticity),
-            duration
-        );
+    ) => t.Punch(() => t.LocalEulerAngles, value => t.LocalEulerAngles = value, punch, duration, vibrato, elasticity);
 
     /// <summary>A tremor that dies away and leaves the transform where it was.</summary>
     public static Tween TweenShake(this Transform t, float duration, Vector2 strength, int vibrato = 10) =>
@@ -184,6 +169,16 @@ public static class TransformTweens
         else
             t.Position = position;
     }
+
+    private static Tween Punch(
+        this Transform t,
+        Func<Vector3> read,
+        Action<Vector3> write,
+        Vector3 punch,
+        float duration,
+        int vibrato,
+        float elasticity
+    ) => t.Shape(read, (start, p) => write(start + punch * Swing(p, vibrato * duration, elasticity)), duration);
 
     private static Tween Shape(this Transform t, Func<Vector3> read, Action<Vector3, float> show, float duration)
     {
