@@ -91,8 +91,7 @@ public sealed class MainSeasonTournamentSegmentHelpDialog : GameViewDialogBase<M
     {
         if (seasonEntry is null)
             return;
-        var chest =
-            segment >= 1 && segment <= seasonEntry.SegmentReward.Length ? seasonEntry.SegmentReward[segment - 1] : -1;
+        var chest = seasonEntry.GetSegmentRewardByIndex(segment - 1);
         if (chest > 0)
             View.boxTips.ShowRewardBubble(position, chest, Vector2.Zero);
     }

@@ -92,9 +92,7 @@ public sealed class MainSeasonTournamentRankDialog : MainCommonTournamentRankDia
 
     /// <summary>The ranking of the player's segment in this stage: the one the score went to and the board came from.</summary>
     private KTableRankings.Entry? Rankings() =>
-        tournamentEntry is { } stage && User.Segment >= 1 && User.Segment <= stage.Rankings.Length
-            ? Tables.GetRankingsByID(stage.Rankings[User.Segment - 1])
-            : null;
+        tournamentEntry?.GetRankingsByIndex(User.Segment - 1) is { } id ? Tables.GetRankingsByID(id) : null;
 
     private SceneObject Badge =>
         SeasonView.btnSegment.Transform.Parent?.SceneObject ?? SeasonView.btnSegment.SceneObject;

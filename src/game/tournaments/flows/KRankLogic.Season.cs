@@ -10,7 +10,7 @@ public sealed partial class KRankLogic
 
     /// <summary>The ranking of a segment, from 1, within a stage; -1 outside the five.</summary>
     private static int SegmentRanking(KTableSeasonTournamentSchedule.Entry? stage, int segment) =>
-        stage is not null && segment >= 1 && segment <= stage.Rankings.Length ? stage.Rankings[segment - 1] : -1;
+        stage?.GetRankingsByIndex(segment - 1) ?? -1;
 
     /// <summary>The ranking of a stage for a segment, taking a season not yet placed as its lowest.</summary>
     private static int StageRanking(KTableSeasonTournamentSchedule.Entry? stage) =>
@@ -274,8 +274,7 @@ public sealed partial class KRankLogic
             PopupOverrideFinishDialog.Create(PopupCondition.MAP_DIALOG, request.Dialog, "Common_Reward_Dialog").Send();
         }
         var season = Tables.GetSeasonTournamentByID(KActivityHelper.GetTypeParamToInt(row));
-        var chest =
-            season is not null && segment <= season.SegmentReward.Length ? season.SegmentReward[segment - 1] : -1;
+        var chest = season?.GetSegmentRewardByIndex(segment - 1) ?? -1;
         var segmentTitle = Tables.GetSeasonTournamentSegmentByID(segment)?.Title ?? "";
         CommonRewardDialog
             .CreateCommonRewardDialog(false)
