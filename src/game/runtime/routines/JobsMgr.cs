@@ -130,7 +130,16 @@ public sealed class TaskEntity
     public bool IsSubsequent => _subsequent.Count > 0;
     public bool IsDependencies => _dependencies.Length > 0;
 
-    private bool IsReady => _dependencies.All(dependency => dependency.IsWorded);
+    /// <summary>What <see cref="CheckDependency"/> answers: no dependencies, one still to be done, or all done.</summary>
+    public const int NoneDependency = 0,
+        WaitDependency = 1,
+        AlreadyDoTask = 2;
+
+    /// <summary>A dependency that is already completed still counts as not done.</summary>
+    private int CheckDependency() =>
+        _dependencies.Length == 0 ? NoneDependency
+        : _dependencies.All(dependency => dependency.IsWorded) ? AlreadyDoTask
+        : WaitDependency;
 
     public void AddSubsequentTask(TaskEntity task)
     {
@@ -144,7 +153,7 @@ public sealed class TaskEntity
     {
         if (IsWorded || IsCompleted)
             return;
-        if (!IsReady)
+        if (CheckDependency() == WaitDependency)
         {
             Status = EExecStatus.prepared;
             return;
