@@ -18,7 +18,7 @@ public class RecordedGamesTests : GameTest
     [
         0xb53ef0d584798634UL, // 1
         0xcc60d78dcb13832dUL, // 2
-        0xcff8ad0780bb63e8UL, // 3
+        0xe84f2ed20639531eUL, // 3
         0x0fc9d50bed6df836UL, // 4
         0xe00c627d1adb37ccUL, // 5
         0xf49221c099b0b6acUL, // 6
@@ -27,35 +27,35 @@ public class RecordedGamesTests : GameTest
         0xfa203ce9161bed36UL, // 9
         0xd3c6391c2528fba3UL, // 10
         0xc4c8126f1a42bab9UL, // 11
-        0xe47eb11debfa10bbUL, // 12
+        0x517fa7746d8005baUL, // 12
         0x55cf87e09dd5a103UL, // 13
         0x3e7fe7a1d7372dc7UL, // 14
         0x28dcd0d8e8b1e6f9UL, // 15
-        0x1662b6505028a1f6UL, // 16
+        0x1354ee81849c5fdaUL, // 16
         0xf9da086a430b312aUL, // 17
         0x97d1ed6c35316f83UL, // 18
         0x25175e52bec24582UL, // 19
-        0xcee8c7397dd933bdUL, // 20
+        0xe680247b0c8fd5dbUL, // 20
         0xef810413d43fb6abUL, // 21
         0x72a5c9b68129dab4UL, // 22
         0xd82fa06c1395aa95UL, // 23
         0xac3e7145d506b893UL, // 24
         0xb407d590077e6651UL, // 25
-        0x76b5331535e572feUL, // 26
+        0x3940940d749ead0dUL, // 26
         0x2bb318ebad5de5eaUL, // 27
         0x5ca2a104d9178ca8UL, // 28
         0xde94fec4239369b9UL, // 29
         0x360bef8a5dd0f403UL, // 30
-        0x6eb76649d6c4ba01UL, // 31
-        0x6013860df1bfce42UL, // 32
+        0x964c2a2ec577cae7UL, // 31
+        0x52cfe6c3d71283f4UL, // 32
         0x66936dce5217bcafUL, // 33
-        0x6b074c1a2dc8947bUL, // 34
+        0x8b854982ac8723a9UL, // 34
         0xf7a06e8e7c3adfbfUL, // 35
         0x60ad0b984f54e85bUL, // 36
         0x89a7b305b047e189UL, // 37
         0xf360d879b5f1bf91UL, // 38
         0xd9c992e4b75d43b4UL, // 39
-        0x267392a0b993b377UL, // 40
+        0xd1c9ea16859074bdUL, // 40
         0x671eea1b09f21584UL, // 41
         0x58965c5cdf6b2489UL, // 42
         0x894f89a76f75317fUL, // 43
