@@ -130,6 +130,15 @@ public sealed class BridgeTests : OnlineTest
         Assert.Equal(["login False", "user False", "login False", "user False"], listener.Heard);
     }
 
+    [Fact]
+    public void The_projects_sid_is_its_channels_package_codes_which_no_channel_of_this_edition_has()
+    {
+        game.controller.VevUZE_Connector.Init();
+
+        Assert.Equal("", ProjectConfig.GetSID());
+        Assert.StartsWith("desktop.", KivChannelWrapper.PackageId());
+    }
+
     private static (T, Listener) Start<T>()
         where T : SocialProvider, new()
     {

@@ -32,6 +32,9 @@ internal sealed partial class ChannelModule(KivChannelType channel) : Module
 
     public string GetPackageId() => $"desktop.{KivChannel.LowerName}";
 
+    // No channel of this edition hands out package codes.
+    public string GetPackageCodes() => "";
+
     public string GetChannelParams() => "{}";
 
     public bool IsSupportFunction(string name) =>

@@ -99,7 +99,7 @@ public static partial class ProjectConfig
 
     public static string GetAttributionToken() => KivChannelWrapper.GetChannelParam("attributionKey");
 
-    public static string GetSID() => KivChannelWrapper.PackageId();
+    public static string GetSID() => KivChannelWrapper.PackageCodes;
 
     public static ProjectInfo GetProjectInfo() =>
         new()

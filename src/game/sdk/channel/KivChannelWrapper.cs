@@ -49,6 +49,9 @@ public static partial class KivChannelWrapper
 
     public static string PackageId() => Manager.CallText("getPackageId");
 
+    /// <summary>The channel's package codes; empty for a channel that has none.</summary>
+    public static string PackageCodes => Manager.CallText("getPackageCodes");
+
     public static string GetChannelParams() => Manager.CallText("getChannelParams");
 
     public static string GetChannelParam(string key) =>
