@@ -18,6 +18,33 @@ public sealed class TournamentSmallDialogTests : UITest
         Assert.Equal([("TID_CODE_TOURNAMENT_END", null)], tips);
     }
 
+    [Fact]
+    public void A_cup_and_a_season_both_short_of_their_start_scores_each_leave_an_invitation_to_close()
+    {
+        // Home's one request for the invitations opens one for each tournament that the player has not yet joined:
+        // closing the upper one shows the other, which takes a close of its own.
+        var logic = KGameRuntime.Instance.AddLogic<KRankLogic>();
+        var now = TimeUtils.ServerTimestamp;
+        var user = KGameRuntime.Instance.UserData;
+        user.RunActivity(101, now, now - 60, now + 3 * 86400);
+        user.RunActivity(104, now, now - 60, now + 7 * 86400);
+        var request = new PopMainCommonTournamentPrepareDialog { condition = PopupCondition.MAP_DIALOG };
+
+        logic.TryPopPrepareDialog(request);
+        Settle();
+        var invitations = UI.Dialogs.OfType<MainCommonTournamentPrepareDialog>().ToList();
+
+        Assert.True(request.pop);
+        Assert.Equal(2, invitations.Count);
+        Assert.NotEqual(invitations[0].View.txtTitle.Value, invitations[1].View.txtTitle.Value);
+        Tap(invitations[1].View.closeBtn);
+        Settle();
+        Assert.Equal([invitations[0]], UI.Dialogs.OfType<MainCommonTournamentPrepareDialog>());
+        logic.TryPopPrepareDialog(new PopMainCommonTournamentPrepareDialog { condition = PopupCondition.MAP_DIALOG });
+        Settle();
+        Assert.Single(UI.Dialogs.OfType<MainCommonTournamentPrepareDialog>());
+    }
+
     private static Button ButtonNamed(KGameDialogBase dialog, string name) =>
         dialog.Transform.FindChildRecursive(name)!.GetComponent<Button>()!;
 
