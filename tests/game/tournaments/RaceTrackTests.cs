@@ -56,6 +56,26 @@ public sealed class RaceTrackTests : UITest
         Assert.InRange(rival.YMin - player.YMax, 0, 10);
     }
 
+    [Fact]
+    public void A_wide_name_cut_short_stays_on_one_line_of_its_tag_on_the_track_and_on_the_podium()
+    {
+        var dialog = Open();
+        List<RankData> rows =
+        [
+            .. new[] { "robot_a", "robot_b", "robot_c" }.Select((uid, i) => Racer(uid, 30 - i, i, i)),
+            Racer(user.UserId, 5, 3, 3),
+        ];
+        rows.ForEach(row => row.name = "MMWWMMWWMMWW");
+        dialog.SetRaceState(1);
+        dialog.SetRacePanel(rows, false);
+        user.CurRaceRank = 3;
+        dialog.SetPodiumPanel(rows);
+        Frame.Advance();
+        var names = dialog.View.rankRoleInfos.Concat(dialog.View.podiumRoleInfos).Select(slot => slot.name).ToList();
+
+        Assert.All(names, name => Assert.Equal(("MMWWMMWW...", false), (name.Value, name.Overflows)));
+    }
+
     [Theory]
     [InlineData(0, 40, 10, 0f)]
     [InlineData(40, 40, 10, 1f)]
