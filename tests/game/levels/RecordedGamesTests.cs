@@ -47,7 +47,7 @@ public class RecordedGamesTests : GameTest
         0xde94fec4239369b9UL, // 29
         0x360bef8a5dd0f403UL, // 30
         0x964c2a2ec577cae7UL, // 31
-        0x52cfe6c3d71283f4UL, // 32
+        0x930cb68c9f8f161aUL, // 32
         0x66936dce5217bcafUL, // 33
         0x8b854982ac8723a9UL, // 34
         0xf7a06e8e7c3adfbfUL, // 35

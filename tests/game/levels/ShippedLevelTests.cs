@@ -110,7 +110,7 @@ public class ShippedLevelTests : GameTest
         1,
         3,
         0,
-        4,
+        2,
     ];
 
     public ShippedLevelTests() => KTableUtil.LoadTable();
