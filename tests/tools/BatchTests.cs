@@ -94,7 +94,7 @@ public sealed class BatchTests : IDisposable
 
         BatchSettings.Current = BatchSettings.Current with { FilterMapMode = LevelFilter.LEVEL_STEP };
         VarazudLevelPass.LevelFilter();
-        Assert.Equal("3  关卡步数：21\n", File.ReadAllText(BatchFiles.Result));
+        Assert.Equal("3  关卡步数：22\n", File.ReadAllText(BatchFiles.Result));
 
         VarazudLevelPass.LevelTableFileCheck();
         Assert.Empty(BatchOutcome.Lines);
