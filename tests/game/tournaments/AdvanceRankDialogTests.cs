@@ -108,16 +108,8 @@ public sealed class AdvanceRankDialogTests : UITest
         bool scrolledAway
     )
     {
-        var record = user.FindLastActivity(Ladder)!;
-        var board = RobotFactory.GetLeaderboard(record.extraInfoS)!;
-        Clock.Advance(2 * 86400);
-        board.Refresh(TimeUtils.ServerTimestamp);
-        var robots = board.rankList.OfType<RobotFactory.RobotEntry>().ToList();
-        for (var i = 0; i < robots.Count; i++)
-            robots[i].data.score = 1000 - 10 * i;
-        user.SaveActivityScore(record, 1000 - 10 * (place - 1) + 5);
-        board.UpdateScore(record.score);
-        Assert.Equal(place, board.player.rank);
+        var record = LadderWithRobotsAt(2 * 86400, 1000 - 10 * (place - 1) + 5);
+        Assert.Equal(place, RobotFactory.GetLeaderboard(record.extraInfoS)!.player.rank);
         // Seen there before the end, so the board opens on the place without a climb.
         user.SaveLastRank(Ladder, place);
         var gems = user.GetGem();
@@ -149,15 +141,7 @@ public sealed class AdvanceRankDialogTests : UITest
     [Fact]
     public void A_board_whose_end_reward_is_settled_elsewhere_while_it_loads_lets_go_of_the_touch_and_closes()
     {
-        var record = user.FindLastActivity(Ladder)!;
-        var board = RobotFactory.GetLeaderboard(record.extraInfoS)!;
-        Clock.Advance(2 * 86400);
-        board.Refresh(TimeUtils.ServerTimestamp);
-        var robots = board.rankList.OfType<RobotFactory.RobotEntry>().ToList();
-        for (var i = 0; i < robots.Count; i++)
-            robots[i].data.score = 1000 - 10 * i;
-        user.SaveActivityScore(record, 995);
-        board.UpdateScore(record.score);
+        var record = LadderWithRobotsAt(2 * 86400, 995);
         user.SaveLastRank(Ladder, 2);
         KRankLogic.AdvanceRankShowMainDialog.Create(Ladder, PopupCondition.NONE, false).Send();
         var dialog = UI.GetComponentsInChildren<MainAdvanceTournamentRankDialog>().Single();
@@ -185,15 +169,7 @@ public sealed class AdvanceRankDialogTests : UITest
     [InlineData(1.8)]
     public void A_ladder_that_ends_while_its_board_opens_pays_its_place_once(double endsIn)
     {
-        var record = user.FindLastActivity(Ladder)!;
-        var board = RobotFactory.GetLeaderboard(record.extraInfoS)!;
-        Clock.Advance(record.endTime - TimeUtils.ServerTimestamp - endsIn);
-        board.Refresh(TimeUtils.ServerTimestamp);
-        var robots = board.rankList.OfType<RobotFactory.RobotEntry>().ToList();
-        for (var i = 0; i < robots.Count; i++)
-            robots[i].data.score = 1000 - 10 * i;
-        user.SaveActivityScore(record, 995);
-        board.UpdateScore(record.score);
+        var record = LadderWithRobotsAt(ladder => ladder.endTime - TimeUtils.ServerTimestamp - endsIn, 995);
         user.SaveLastRank(Ladder, 2);
         var rewards = Record<DialogPushFinish, string>(e => e.dialogName);
         var gems = user.GetGem();
@@ -207,5 +183,26 @@ public sealed class AdvanceRankDialogTests : UITest
         Assert.Single(UI.GetComponentsInChildren<CommonRewardDialog>());
         Assert.True(record.IsFinished);
         Faults.RemoveAll(fault => fault.StartsWith("There is no picture BundleRes/", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Moves the clock into the ladder's run, scores its robots 1000, 990, 980 and so on down the board, and gives the
+    /// player a score of its own.
+    /// </summary>
+    private UserData.RunningActivity LadderWithRobotsAt(double seconds, int score) =>
+        LadderWithRobotsAt(_ => seconds, score);
+
+    private UserData.RunningActivity LadderWithRobotsAt(Func<UserData.RunningActivity, double> seconds, int score)
+    {
+        var record = user.FindLastActivity(Ladder)!;
+        var board = RobotFactory.GetLeaderboard(record.extraInfoS)!;
+        Clock.Advance(seconds(record));
+        board.Refresh(TimeUtils.ServerTimestamp);
+        var robots = board.rankList.OfType<RobotFactory.RobotEntry>().ToList();
+        for (var i = 0; i < robots.Count; i++)
+            robots[i].data.score = 1000 - 10 * i;
+        user.SaveActivityScore(record, score);
+        board.UpdateScore(record.score);
+        return record;
     }
 }
