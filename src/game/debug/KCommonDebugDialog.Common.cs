@@ -183,7 +183,7 @@ public sealed partial class KCommonDebugDialog
                     User?.AddBuffTime(row.TypeParam, 1800);
             }
         );
-        AddButton("30分钟无限体力", () => User?.AddBuffTime("unlimited_energy", 1800));
+        AddButton("30分钟无限体力", () => User?.AddBuffTime(GameDefines.Unlimited_Energy, 1800));
         AddInputField(text => energyDelta = text);
         AddButton(
             "改变体力",

@@ -87,7 +87,7 @@ public class EnergyDialogTests : UITest
         Settle();
         Assert.Single(finished);
 
-        User.AddBuffTime(UserData.UnlimitedEnergyBuff, 600);
+        User.AddBuffTime(GameDefines.Unlimited_Energy, 600);
         Open(fromCounter: false).OnClose();
         Settle();
         Assert.Single(finished);

@@ -91,6 +91,36 @@ public class RewardFlightTests : UITest
         Assert.True(User.GetBuffRemainSeconds("pre_bomb_line_r").TotalSeconds > 1790);
     }
 
+    [Fact]
+    public void The_buff_counter_counts_unlimited_energy_and_reads_it_without_a_warning()
+    {
+        var warnings = new List<string>();
+        void Hear(LogLevel level, string message)
+        {
+            if (level == LogLevel.Warning)
+                warnings.Add(message);
+        }
+        Log.Sink += Hear;
+        try
+        {
+            User.AddBuffTime(GameDefines.Unlimited_Energy, 600);
+            UserResSyncPause.Create(ItemType.BUFF, -1).Send();
+            UserResSyncResume.Create(ItemType.BUFF, 0.5f).Send();
+            OnApplyOtherUserData.Create().Send();
+            Settle();
+        }
+        finally
+        {
+            Log.Sink -= Hear;
+        }
+
+        Assert.Equal(
+            User.GetItemCount(ItemType.BUFF, GameDefines.Unlimited_Energy),
+            BuffCounter.GetItemCount(ItemType.BUFF)
+        );
+        Assert.DoesNotContain(warnings, warning => warning.StartsWith("not implemented", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("Common_Reward_appear")]
     [InlineData("Common_Reward_appear1")]

@@ -306,7 +306,7 @@ public sealed class MainSeasonPointDialogItem : Component
                 ItemType.BUFF => Duration(item.Count),
                 _ => $"x{item.Count}",
             };
-            var timed = type == ItemType.BUFF && item.ItemEntry.TypeParam != "unlimited_energy";
+            var timed = type == ItemType.BUFF && item.ItemEntry.TypeParam != GameDefines.Unlimited_Energy;
             // The first item fills the single layout and the second slot of the pair; the second the first slot.
             var slot = i == 0 ? 1 : 0;
             if (i == 0)

@@ -188,7 +188,7 @@ public sealed class CommonRewardDialog : GameViewDialogBase<CommonRewardView>
                     ItemType.GEM => KCommonResourceLayer.ResourceLayerType.Gem,
                     ItemType.ENERGY => KCommonResourceLayer.ResourceLayerType.Energy,
                     ItemType.STAR => KCommonResourceLayer.ResourceLayerType.Star,
-                    ItemType.BUFF when item.TypeParam == UserData.UnlimitedEnergyBuff => KCommonResourceLayer
+                    ItemType.BUFF when item.TypeParam == GameDefines.Unlimited_Energy => KCommonResourceLayer
                         .ResourceLayerType
                         .Energy,
                     _ => 0,

@@ -30,7 +30,7 @@ public sealed class KRewardItem : KComponentBase
                 SetCount($"{num}");
                 break;
             case ItemType.BUFF:
-                if (item.TypeParam != UserData.UnlimitedEnergyBuff)
+                if (item.TypeParam != GameDefines.Unlimited_Energy)
                     unLimitObj?.SetActive(true);
                 if (CountText is { } text)
                     KEnergyTimeFormatUtils.UpdateFormattedRewardTime(text, TimeSpan.FromSeconds(num));

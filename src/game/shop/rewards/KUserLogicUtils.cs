@@ -101,7 +101,7 @@ public static partial class KUserLogicUtils
         KTableUtil.GetItemType(item) switch
         {
             ItemType.BOOSTER when item.TypeParam == "fill_energy" => ItemType.ENERGY,
-            ItemType.BUFF when item.TypeParam != UserData.UnlimitedEnergyBuff => ItemType.BOOSTER,
+            ItemType.BUFF when item.TypeParam != GameDefines.Unlimited_Energy => ItemType.BOOSTER,
             var type => type,
         };
 

@@ -4,7 +4,6 @@ public partial class UserData
 {
     /// <summary>The reason given for energy that came back with time.</summary>
     public const string EnergyRefillReason = "system";
-    public const string UnlimitedEnergyBuff = "unlimited_energy";
 
     [KSD]
     private int _energyValue;
@@ -21,8 +20,8 @@ public partial class UserData
     public int MaxEnergy => Config.MaxEnergy + KActivityHelper.EnergyMaxAdd(true, -1);
     public bool hasFullEnergy => _energyValue >= MaxEnergy;
     public bool hasEmptyEnergy => _energyValue < 1;
-    public bool hasUnlimitedEnergy => HasBuff(UnlimitedEnergyBuff);
-    public TimeSpan unlimitedEnergyRemainingTime => GetBuffRemainSeconds(UnlimitedEnergyBuff);
+    public bool hasUnlimitedEnergy => HasBuff(GameDefines.Unlimited_Energy);
+    public TimeSpan unlimitedEnergyRemainingTime => GetBuffRemainSeconds(GameDefines.Unlimited_Energy);
 
     /// <summary>When energy will be full, on the device's own clock.</summary>
     public DateTime EnergyFullDateTime
@@ -117,9 +116,9 @@ public partial class UserData
     private static void TrackBuffGain(string name, long gained, long endTime, string reason)
     {
         var end = TimeUtils.ToDateTime(endTime, false).ToString("yyyy-MM-dd'T'HH:mm:ss'.000Z'");
-        if (name == UnlimitedEnergyBuff)
+        if (name == GameDefines.Unlimited_Energy)
         {
-            Track("energy_gain", ("num", gained), ("slot", UnlimitedEnergyBuff), ("gainType", reason));
+            Track("energy_gain", ("num", gained), ("slot", GameDefines.Unlimited_Energy), ("gainType", reason));
             Track("unlimit_energy", ("num", gained), ("slot", reason), ("endTime", end));
         }
         else if (
