@@ -26,6 +26,9 @@ public abstract class GameTest : IDisposable
     protected List<string> Errors { get; } = [];
     protected List<string> Faults { get; } = [];
 
+    /// <summary>The warnings logged since the test began.</summary>
+    protected List<string> Warnings { get; } = [];
+
     public virtual void Dispose()
     {
         Frame.Reset();
@@ -71,5 +74,7 @@ public abstract class GameTest : IDisposable
     {
         if (level >= LogLevel.Error)
             (level == LogLevel.Fault ? Faults : Errors).Add(message);
+        else if (level == LogLevel.Warning)
+            Warnings.Add(message);
     }
 }

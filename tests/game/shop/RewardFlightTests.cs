@@ -94,31 +94,17 @@ public class RewardFlightTests : UITest
     [Fact]
     public void The_buff_counter_counts_unlimited_energy_and_reads_it_without_a_warning()
     {
-        var warnings = new List<string>();
-        void Hear(LogLevel level, string message)
-        {
-            if (level == LogLevel.Warning)
-                warnings.Add(message);
-        }
-        Log.Sink += Hear;
-        try
-        {
-            User.AddBuffTime(GameDefines.Unlimited_Energy, 600);
-            UserResSyncPause.Create(ItemType.BUFF, -1).Send();
-            UserResSyncResume.Create(ItemType.BUFF, 0.5f).Send();
-            OnApplyOtherUserData.Create().Send();
-            Settle();
-        }
-        finally
-        {
-            Log.Sink -= Hear;
-        }
+        User.AddBuffTime(GameDefines.Unlimited_Energy, 600);
+        UserResSyncPause.Create(ItemType.BUFF, -1).Send();
+        UserResSyncResume.Create(ItemType.BUFF, 0.5f).Send();
+        OnApplyOtherUserData.Create().Send();
+        Settle();
 
         Assert.Equal(
             User.GetItemCount(ItemType.BUFF, GameDefines.Unlimited_Energy),
             BuffCounter.GetItemCount(ItemType.BUFF)
         );
-        Assert.DoesNotContain(warnings, warning => warning.StartsWith("not implemented", StringComparison.Ordinal));
+        Assert.DoesNotContain(Warnings, warning => warning.StartsWith("not implemented", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -62,6 +62,15 @@ public class SerializerTests : GameTest
         Assert.StartsWith("""{"future":1,"Flag":false,"n":0,"big":0,"ratio":0,"day":""", old.ToJsonString());
     }
 
+    [Fact]
+    public void Only_a_null_where_the_code_allows_none_is_written_without_a_warning()
+    {
+        KivSerialization.ObjectToJSON(new Sample { text = null, days = null! });
+
+        Assert.Contains("KivSerialization field is null days", Warnings);
+        Assert.DoesNotContain("KivSerialization field is null text", Warnings);
+    }
+
     private static Sample Read(string json)
     {
         var sample = new Sample();
