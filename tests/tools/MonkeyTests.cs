@@ -41,6 +41,58 @@ public sealed class MonkeyTests : IDisposable
     public void The_balances_are_read_wherever_the_players_own_are_up(bool read, params string[] open) =>
         Assert.Equal(read, Monkey.ShowsBalances(open));
 
+    [Theory]
+    // A reward that pays nothing, as a grant left out would.
+    [InlineData(null, "BOOSTER 1001", true)]
+    // Paid as it opens, paid as the level was won before its animations, paid as it was put away.
+    [InlineData(10.0f, "BOOSTER 1001", false)]
+    [InlineData(-40.0f, "BOOSTER 1001", false)]
+    [InlineData(23.0f, "BOOSTER 1001", false)]
+    // Paid too long before, or something else paid.
+    [InlineData(-80.0f, "BOOSTER 1001", true)]
+    [InlineData(10.0f, "BOOSTER 1002", true)]
+    public void A_reward_shown_must_be_paid_around_it(float? paidAt, string paid, bool unpaid)
+    {
+        var ledger = new RewardLedger();
+        var dialog = new object();
+        if (paidAt is { } at)
+            ledger.Paid(new(paid, 2), at, "level_chest");
+        ledger.Saw(dialog, "Level Chest", "level_chest", [new("BOOSTER 1001", 2)], 10);
+        ledger.StillUp([dialog], 15);
+        ledger.StillUp([], 20);
+
+        // Not judged until a payment at its end has had its time.
+        Assert.Empty(ledger.Settle(21));
+        var found = ledger.Settle(25);
+
+        Assert.Equal(unpaid, found.Count == 1);
+        if (unpaid)
+            Assert.Contains("shows 2 BOOSTER 1001, paid 0", found[0]);
+    }
+
+    [Fact]
+    public void One_payment_pays_one_reward_and_a_reward_left_up_as_the_game_closes_is_not_judged()
+    {
+        var ledger = new RewardLedger();
+        var (first, second, last) = (new object(), new object(), new object());
+        ledger.Paid(new("GEM", 20), 1, "team_chest");
+        ledger.Saw(first, "Team Chest", "team_chest", [new("GEM", 20)], 1);
+        ledger.StillUp([first], 1);
+        ledger.Saw(second, "Team Chest", "team_chest", [new("GEM", 20)], 2);
+        ledger.StillUp([second], 2);
+        ledger.Saw(last, "Marsh Cup", "common_reward", [new("GEM", 50)], 3);
+        ledger.StillUp([last], 3);
+
+        var found = ledger.Settle(4, ending: true);
+
+        Assert.Equal(
+            [
+                "\"Team Chest\" (team_chest) shows 20 GEM, paid 0, from 60 s before it was shown to 5 s after it was put away",
+            ],
+            found
+        );
+    }
+
     [Fact]
     public void Only_the_servers_copy_of_the_same_version_is_held_against_the_game()
     {

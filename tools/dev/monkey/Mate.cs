@@ -5,8 +5,9 @@ namespace Larkfen.Dev;
 
 /// <summary>
 /// A second game on the monkey's server: a team mate who joins the monkey's team and, while the monkey plays, chats,
-/// asks for hearts, sends them and plays levels, in a process of its own, by tests/playthroughs/monkey/mate.play. The
-/// server is moved out of the monkey's data folder into the folder that the two games share.
+/// asks for hearts, sends them and plays levels, in a process of its own, by tests/playthroughs/monkey/mate.play and,
+/// for as long as the monkey plays, mate-again.play after it. The server is moved out of the monkey's data folder into
+/// the folder that the two games share.
 /// </summary>
 internal sealed class Mate : IDisposable
 {
@@ -16,24 +17,27 @@ internal sealed class Mate : IDisposable
     // Enough for a failed step, the dialogs open and the buttons of the screen that it prints after it.
     private const int LinesKept = 16;
 
-    private readonly Process _process;
     private readonly SharedServer.Hosted _server;
     private readonly Queue<string> _told = [];
     private readonly StreamWriter _log;
+    private readonly string _scratch;
+    private readonly string[] _arguments;
+    private readonly Task _playing;
+    private Process _process;
+    private volatile bool _stopping;
     private int _rounds;
+    private int _plays = 1;
 
     /// <summary>The first step of each of the mate's rounds, as its verbose run prints it.</summary>
     private const string RoundBegins = "until wait dialog Main_Guild_Function_After_Dialog";
 
-    private Mate(Process process, SharedServer.Hosted server, string log)
+    private Mate(SharedServer.Hosted server, string scratch, string[] arguments, DateTime utcNow, string log)
     {
-        (_process, _server) = (process, server);
+        (_server, _scratch, _arguments) = (server, scratch, arguments);
         Directory.CreateDirectory(Path.GetDirectoryName(log)!);
         _log = new StreamWriter(log) { AutoFlush = true };
-        process.OutputDataReceived += (_, line) => Hear(line.Data);
-        process.ErrorDataReceived += (_, line) => Hear(line.Data);
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        _process = Play("mate.play", utcNow);
+        _playing = Task.Run(PlayOn);
     }
 
     public static Mate Start(Life life, string scratch)
@@ -45,39 +49,68 @@ internal sealed class Mate : IDisposable
             Directory.Move(own, Path.Combine(shared, "server"));
         var server = SharedServer.Host(shared, games: 2, life.UtcNow);
         (life.Server, life.Shared) = (server.Url, shared);
+        string[] arguments =
+        [
+            "--data",
+            Path.Combine(scratch, "mate"),
+            "--shots",
+            Path.Combine(life.Shots, "mate"),
+            "--shared",
+            shared,
+            "--seat",
+            $"{MateSeat}",
+            "--verbose",
+            "--with-server",
+            server.Url,
+        ];
+        return new Mate(server, scratch, arguments, life.UtcNow, Path.Combine(life.Shots, "mate", "mate.log"));
+    }
 
-        // The mate's phone shows the same time as the monkey's when they begin.
-        var file = Path.Combine(scratch, "mate.play");
+    /// <summary>
+    /// Runs one of the mate's scripts in a process of its own, on a phone that shows the time given: as they begin,
+    /// the monkey's.
+    /// </summary>
+    private Process Play(string script, DateTime utcNow)
+    {
+        var file = Path.Combine(_scratch, script);
         File.WriteAllLines(
             file,
-            [$"clock {life.UtcNow:yyyy-MM-dd HH:mm:ss}", $"include {Path.Combine(Stages.ScriptFolder, "mate.play")}"]
+            [$"clock {utcNow:yyyy-MM-dd HH:mm:ss}", $"include {Path.Combine(Stages.ScriptFolder, script)}"]
         );
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (
-            var argument in new[]
-            {
-                typeof(Mate).Assembly.Location,
-                "play",
-                file,
-                "--data",
-                Path.Combine(scratch, "mate"),
-                "--shots",
-                Path.Combine(life.Shots, "mate"),
-                "--shared",
-                shared,
-                "--seat",
-                $"{MateSeat}",
-                "--verbose",
-                "--with-server",
-                server.Url,
-            }
-        )
+        foreach (var argument in (string[])[typeof(Mate).Assembly.Location, "play", file, .. _arguments])
             start.ArgumentList.Add(argument);
-        return new Mate(Process.Start(start)!, server, Path.Combine(life.Shots, "mate", "mate.log"));
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, line) => Hear(line.Data);
+        process.ErrorDataReceived += (_, line) => Hear(line.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    /// <summary>
+    /// A mate whose rounds have run out while the monkey plays opens its game again and plays more rounds, at the
+    /// server's time, so that it plays beside the monkey for as long as the monkey does. One that fails stops.
+    /// </summary>
+    private void PlayOn()
+    {
+        while (true)
+        {
+            var process = _process;
+            process.WaitForExit();
+            lock (_told)
+            {
+                if (_stopping || process.ExitCode != 0)
+                    return;
+                _process = Play("mate-again.play", _server.UtcNow);
+                _plays++;
+            }
+            process.Dispose();
+        }
     }
 
     /// <summary>
@@ -106,23 +139,33 @@ internal sealed class Mate : IDisposable
     /// <summary>Ends the mate's game, and tells how far it got if it stopped on its own before.</summary>
     public void Stop()
     {
-        var stopped = _process.HasExited;
+        Process process;
+        lock (_told)
+        {
+            _stopping = true;
+            process = _process;
+        }
+        var stopped = process.HasExited;
         if (stopped)
-            _process.WaitForExit();
+            process.WaitForExit();
         string[] told;
         lock (_told)
             told = [.. _told];
+        var plays = _plays > 1 ? $", its game opened {_plays} times" : "";
         Console.WriteLine(
-            !stopped ? $"  the mate was still playing, in its round {_rounds - 1}"
-            : _process.ExitCode == 0 ? "  the mate played its script to the end"
-            : $"  the mate stopped early, in its round {_rounds - 1}:\n    {string.Join("\n    ", told)}"
+            !stopped || process.ExitCode == 0
+                ? $"  the mate was still playing, in its round {_rounds - 1}{plays}"
+                : $"  the mate stopped early, in its round {_rounds - 1}{plays}:\n    {string.Join("\n    ", told)}"
         );
     }
 
     public void Dispose()
     {
+        lock (_told)
+            _stopping = true;
         if (!_process.HasExited)
             _process.Kill(entireProcessTree: true);
+        _playing.Wait();
         _process.WaitForExit();
         _process.Dispose();
         _server.Dispose();

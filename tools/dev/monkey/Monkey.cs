@@ -28,6 +28,27 @@ internal sealed partial class Monkey(Session play, Life life)
     /// <summary>Where a balance's name begins so, it belongs to an event, and leaves with it.</summary>
     private const string EventBalance = "event: ";
 
+    private static readonly FieldInfo RewardReason = typeof(CommonRewardDialog).GetField(
+        "_reason",
+        BindingFlags.Instance | BindingFlags.NonPublic
+    )!;
+
+    /// <summary>The kinds of item whose count a reward raises by what it shows.</summary>
+    private static readonly HashSet<ItemType> Counted =
+    [
+        ItemType.GEM,
+        ItemType.STAR,
+        ItemType.ENERGY,
+        ItemType.MASTER_POINT,
+        ItemType.ROYAL_STEP,
+        ItemType.BOOSTER,
+        ItemType.FESTIVAL,
+        ItemType.BUFF,
+    ];
+
+    private readonly RewardLedger _rewards = new();
+    private readonly HashSet<UserData.MessageInfo> _messages = new(ReferenceEqualityComparer.Instance);
+
     private readonly ConcurrentQueue<string> _errors = [];
     private UserData? _tallied;
     private (UserData Save, Dictionary<string, long> Balances)? _last;
@@ -64,6 +85,7 @@ internal sealed partial class Monkey(Session play, Life life)
             return true;
         }
         var before = Signature();
+        var began = Time.RealSinceStart;
         Run(index, input);
         if (App.ExitCode is null)
             Run(index, wait);
@@ -76,6 +98,7 @@ internal sealed partial class Monkey(Session play, Life life)
         while (_errors.TryDequeue(out var error))
             Find(index, "logged error", error);
         CheckBalances(index);
+        CheckRewards(index, began);
         if (Signature() != before || Time.RealSinceStart < _lastEffect)
             _lastEffect = Time.RealSinceStart;
         else if (Time.RealSinceStart - _lastEffect >= StuckSeconds)
@@ -122,6 +145,7 @@ internal sealed partial class Monkey(Session play, Life life)
             if (App.ExitCode is null && App.Device.IsOnline)
                 play.AdvanceSeconds(ServerRecord.SettleSeconds);
             read = CheckBalances(index);
+            CheckRewards(index, Time.RealSinceStart, ending: true);
             if (read && KGameRuntime.Existing?.UserData is { } save && _last is { } last && last.Save == save)
                 copy = ServerRecord.Of(save, last.Balances);
             play.StopGame();
@@ -134,6 +158,7 @@ internal sealed partial class Monkey(Session play, Life life)
         // Balances read before the last change are no measure of what the next life must find: a purchase on the
         // way would be counted as paid twice, and the energy of a level being started as lost.
         life.Balances = read ? _last?.Balances : null;
+        life.RewardsChecked += _rewards.Judged;
         while (_errors.TryDequeue(out var error))
             Find(index, "logged error", error);
         if (copy is not null && ServerRecord.Differs(play.DataFolder, copy) is { } difference)
@@ -153,12 +178,61 @@ internal sealed partial class Monkey(Session play, Life life)
             _tallied.OnItemChanged -= Paid;
         _tallied = save;
         save.OnItemChanged += Paid;
+        // The inbox as the save opens holds nothing that a reward shown from now on was settled into.
+        _messages.Clear();
+        _messages.UnionWith(save.MessageList);
     }
 
     private void Paid(ItemType type, long before, long after, string reason, string param, object? extra)
     {
         if (type == ItemType.GEM && after > before)
             life.Gems[reason] = life.Gems.GetValueOrDefault(reason) + after - before;
+        // Energy reports the count asked for: what a full heart bar leaves out is the game's rule, not a loss.
+        if (Counted.Contains(type) && after > before)
+            _rewards.Paid(new(What(type, param), after - before), Time.RealSinceStart, reason);
+    }
+
+    private static string What(ItemType type, string? param) =>
+        string.IsNullOrEmpty(param) ? $"{type}" : $"{type} {param}";
+
+    /// <summary>
+    /// Sets the rewards shown against what was paid: a reward that paid less than it shows is a finding. What the game
+    /// put into the inbox meanwhile counts as paid, at what its chest could hold.
+    /// </summary>
+    private void CheckRewards(int index, float began, bool ending = false)
+    {
+        if (KGameRuntime.Existing?.UserData is not { } save || save != _tallied)
+            return;
+        var now = Time.RealSinceStart;
+        foreach (var message in save.MessageList.Where(_messages.Add))
+            if (KTableManager.Instance.GetRewardRdmByID(message.rewardRdmId) is { } chest)
+                foreach (var line in ChestLines(chest))
+                    _rewards.Paid(line, now, "inbox");
+        List<CommonRewardDialog> up = [.. DialogSteps.Open.OfType<CommonRewardDialog>()];
+        foreach (var dialog in up)
+            _rewards.Saw(
+                dialog,
+                dialog.View.title.Value,
+                (string)RewardReason.GetValue(dialog)!,
+                dialog.rewardPositions.Keys.Select(LineOf).OfType<RewardLedger.Line>(),
+                began
+            );
+        _rewards.StillUp(up, now);
+        foreach (var unpaid in _rewards.Settle(now, ending))
+            Find(index, "reward not paid", unpaid);
+    }
+
+    private static RewardLedger.Line? LineOf(KChestUtils.KChestRewardItem line) =>
+        line.ItemEntry is { } item && KTableUtil.GetItemType(item) is var type && Counted.Contains(type)
+            ? new(What(type, item.TypeParam), line.Count)
+            : null;
+
+    /// <summary>Every line that a chest may pay, whether it pays all, one or each by its chance.</summary>
+    private static IEnumerable<RewardLedger.Line> ChestLines(KTableRewardRdm.Entry chest)
+    {
+        for (var slot = 0; slot < chest.Item.Length; slot++)
+            if (KChestUtils.GetChestRewardItem(slot, chest) is { } item && LineOf(item) is { } counted)
+                yield return counted;
     }
 
     /// <returns>Whether the balances were read.</returns>

@@ -65,7 +65,7 @@ internal sealed class MonkeyCommand : DevCommand
         else
             life = Live(life, Path.Combine(scratch.Path, "life.json"));
         Console.WriteLine(
-            $"seed {seed} from {stage}: {life.Next} inputs, {life.Restarts} restarts ({life.ServerChecks} matched against the server's copy), {life.Findings} findings, "
+            $"seed {seed} from {stage}: {life.Next} inputs, {life.Restarts} restarts ({life.ServerChecks} matched against the server's copy), {life.RewardsChecked} rewards set against their payments, {life.Findings} findings, "
                 + $"{life.UtcNow - saved.UtcNow:d\\.hh\\:mm} of the clock, in {started.Elapsed:h\\:mm\\:ss}"
         );
         // A seed that repeats itself ends on the same state; one that does not has met chance from outside the game.
@@ -133,6 +133,9 @@ internal sealed class Life
     public List<string> Seen { get; set; } = [];
     public int Findings { get; set; }
     public int Restarts { get; set; }
+
+    /// <summary>How many rewards shown were set against what the save was paid.</summary>
+    public int RewardsChecked { get; set; }
 
     /// <summary>How many lives ended with the server holding the version that the game wrote last, to set against it.</summary>
     public int ServerChecks { get; set; }

@@ -75,22 +75,31 @@ internal static class SharedServer
         Directory.CreateDirectory(Path.Combine(folder, "signals"));
         var clocks = OpenClocks(folder);
         var view = clocks.CreateViewAccessor();
+        DateTimeOffset Clock() => new(Latest(view, games, start.Ticks), TimeSpan.Zero);
         var server = LocalServer.Start(
             new()
             {
                 DataFolder = Path.Combine(folder, "server"),
                 BundleFolder = Larkfen.Desktop.OnlineServices.BundleFolder,
                 FixedTextCode = "2468",
-                Clock = () => new DateTimeOffset(Latest(view, games, start.Ticks), TimeSpan.Zero),
+                Clock = Clock,
             }
         );
-        return new(server, view, clocks);
+        return new(server, view, clocks, Clock);
     }
 
     /// <summary>A shared server, and the page of clocks that it reads.</summary>
-    public sealed class Hosted(LocalServer server, MemoryMappedViewAccessor view, MemoryMappedFile clocks) : IDisposable
+    public sealed class Hosted(
+        LocalServer server,
+        MemoryMappedViewAccessor view,
+        MemoryMappedFile clocks,
+        Func<DateTimeOffset> clock
+    ) : IDisposable
     {
         public string Url => server.Url;
+
+        /// <summary>The server's time: the latest of the games'.</summary>
+        public DateTime UtcNow => clock().UtcDateTime;
 
         public void Dispose()
         {
