@@ -43,21 +43,23 @@ public sealed class MonkeyTests : IDisposable
 
     [Theory]
     // A reward that pays nothing, as a grant left out would.
-    [InlineData(null, "BOOSTER 1001", true)]
-    // Paid as it opens, paid as the level was won before its animations, paid as it was put away.
-    [InlineData(10.0f, "BOOSTER 1001", false)]
-    [InlineData(-40.0f, "BOOSTER 1001", false)]
-    [InlineData(23.0f, "BOOSTER 1001", false)]
-    // Paid too long before, or something else paid.
-    [InlineData(-80.0f, "BOOSTER 1001", true)]
-    [InlineData(10.0f, "BOOSTER 1002", true)]
-    public void A_reward_shown_must_be_paid_around_it(float? paidAt, string paid, bool unpaid)
+    [InlineData(null, "BOOSTER 1001", "common_reward", true)]
+    // Paid as it opens, a little before, or as it was put away.
+    [InlineData(10.0f, "BOOSTER 1001", "common_reward", false)]
+    [InlineData(-40.0f, "BOOSTER 1001", "level", false)]
+    [InlineData(23.0f, "BOOSTER 1001", "common_reward", false)]
+    // Paid long before, for something else; paid long before for this very reward, as a level's chest is when the
+    // player dawdles past the level's end; something else paid.
+    [InlineData(-80.0f, "BOOSTER 1001", "level", true)]
+    [InlineData(-900.0f, "BOOSTER 1001", "firstWin", false)]
+    [InlineData(10.0f, "BOOSTER 1002", "common_reward", true)]
+    public void A_reward_shown_must_be_paid_around_it(float? paidAt, string paid, string reason, bool unpaid)
     {
         var ledger = new RewardLedger();
         var dialog = new object();
         if (paidAt is { } at)
-            ledger.Paid(new(paid, 2), at, "level_chest");
-        ledger.Saw(dialog, "Level Chest", "level_chest", [new("BOOSTER 1001", 2)], 10);
+            ledger.Paid(new(paid, 2), at, reason);
+        ledger.Saw(dialog, "First Try", "first_win", [new("BOOSTER 1001", 2)], 10);
         ledger.StillUp([dialog], 15);
         ledger.StillUp([], 20);
 
@@ -67,7 +69,7 @@ public sealed class MonkeyTests : IDisposable
 
         Assert.Equal(unpaid, found.Count == 1);
         if (unpaid)
-            Assert.Contains("shows 2 BOOSTER 1001, paid 0", found[0]);
+            Assert.StartsWith("\"First Try\" (first_win) shows 2 BOOSTER 1001, paid 0", found[0]);
     }
 
     [Fact]
@@ -85,12 +87,8 @@ public sealed class MonkeyTests : IDisposable
 
         var found = ledger.Settle(4, ending: true);
 
-        Assert.Equal(
-            [
-                "\"Team Chest\" (team_chest) shows 20 GEM, paid 0, from 60 s before it was shown to 5 s after it was put away",
-            ],
-            found
-        );
+        Assert.StartsWith("\"Team Chest\" (team_chest) shows 20 GEM, paid 0", Assert.Single(found));
+        Assert.Equal(2, ledger.Judged);
     }
 
     [Fact]

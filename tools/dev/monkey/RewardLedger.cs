@@ -14,6 +14,12 @@ internal sealed class RewardLedger
     /// <summary>How long after its reward is put away a payment may still come: some pay as the dialog ends.</summary>
     public const float PaidAfter = 5;
 
+    /// <summary>
+    /// How long before a payment that says it was for the very reward may come: a level's chest is shown only once the
+    /// player has tapped past the level's end, which a player who looks elsewhere first may take a long time over.
+    /// </summary>
+    public const float OwnPaidBefore = 1800;
+
     private readonly List<Payment> _payments = [];
     private readonly List<Shown> _shown = [];
 
@@ -76,7 +82,7 @@ internal sealed class RewardLedger
         foreach (var shown in _shown.Where(shown => shown.Gone is { } gone && (ending || now - gone >= PaidAfter)))
         {
             Judged++;
-            var window = (From: shown.Seen - PaidBefore, To: shown.Gone!.Value + PaidAfter);
+            var to = shown.Gone!.Value + PaidAfter;
             List<string> missing = [];
             foreach (var line in shown.Lines)
             {
@@ -87,10 +93,10 @@ internal sealed class RewardLedger
                         .Where(payment =>
                             payment.What == line.What
                             && payment.Left > 0
-                            && payment.At >= window.From
-                            && payment.At <= window.To
+                            && payment.At <= to
+                            && payment.At >= shown.Seen - (IsFor(payment, shown) ? OwnPaidBefore : PaidBefore)
                         )
-                        .OrderBy(payment => payment.Reason == shown.Reason ? 0 : 1)
+                        .OrderBy(payment => IsFor(payment, shown) ? 0 : 1)
                         .ThenBy(payment => payment.At)
                 )
                 {
@@ -104,15 +110,23 @@ internal sealed class RewardLedger
             }
             if (missing.Count > 0)
                 unpaid.Add(
-                    $"\"{shown.Title}\" ({shown.Reason}) shows {string.Join(", ", missing)}, from {PaidBefore:0} s before it was shown to {PaidAfter:0} s after it was put away"
+                    $"\"{shown.Title}\" ({shown.Reason}) shows {string.Join(", ", missing)}, from {PaidBefore:0} s before it was shown ({OwnPaidBefore:0} s for its own reason) to {PaidAfter:0} s after it was put away"
                 );
         }
         _shown.RemoveAll(shown => shown.Gone is not null && (ending || now - shown.Gone >= PaidAfter));
         // A payment older than any reward still to judge could use is no one's any more.
-        var oldest = _shown.Select(shown => shown.Seen).DefaultIfEmpty(now).Min() - PaidBefore;
+        var oldest = _shown.Select(shown => shown.Seen).DefaultIfEmpty(now).Min() - OwnPaidBefore;
         _payments.RemoveAll(payment => payment.Left == 0 || payment.At < oldest);
         if (ending)
             _shown.Clear();
         return unpaid;
     }
+
+    /// <summary>Whether a payment says it was for the reward: the same reason, written with or without its underscores.</summary>
+    private static bool IsFor(Payment payment, Shown shown) =>
+        string.Equals(
+            payment.Reason.Replace("_", ""),
+            shown.Reason.Replace("_", ""),
+            StringComparison.OrdinalIgnoreCase
+        );
 }
