@@ -98,6 +98,39 @@ public class DialogStackTests : UITest
     }
 
     [Fact]
+    public void A_title_fades_while_a_titled_dialog_covers_it_and_comes_back_as_that_one_closes()
+    {
+        var shop = OpenTitled("Tasks");
+        var prompt = OpenTitled("Prompt");
+        Assert.Equal((0f, 1f), (TitleAlpha(shop), TitleAlpha(prompt)));
+
+        var notice = UI.PushOverlayDialog<Probe>(Titled("Notice"))!;
+        Settle();
+        Assert.Equal((0f, 0f, 1f), (TitleAlpha(shop), TitleAlpha(prompt), TitleAlpha(notice)));
+
+        notice.OnClose();
+        prompt.OnClose();
+        Settle();
+        Assert.Equal(1f, TitleAlpha(shop));
+    }
+
+    [Fact]
+    public void A_title_stays_under_a_dialog_that_shows_none_and_one_faded_by_its_own_dialog_stays_faded()
+    {
+        var shop = OpenTitled("Tasks");
+        var own = UI.PushDialog<Probe>(Titled("Other"))!;
+        own.Transform.Find(KUIManager.TitleRibbonPath)!.SceneObject.AddComponent<CanvasGroup>().Alpha = 0;
+        Settle();
+        var plain = Open("Plain");
+        Assert.Equal((1f, 0f), (TitleAlpha(shop), TitleAlpha(own)));
+
+        plain.OnClose();
+        OpenTitled("Prompt").OnClose();
+        Settle();
+        Assert.Equal((1f, 0f), (TitleAlpha(shop), TitleAlpha(own)));
+    }
+
+    [Fact]
     public void A_dialog_closed_while_it_waits_for_a_conflicting_one_never_shows()
     {
         Open("Offer");
@@ -296,6 +329,25 @@ public class DialogStackTests : UITest
         Settle();
         return dialog;
     }
+
+    /// <summary>A blank with a title ribbon where the kit's frames put it.</summary>
+    private static string Titled(string name)
+    {
+        var panel = new SceneObject("Panel", UI.preloadRoot.Find(Blank(name))!);
+        new SceneObject("Ribbon", panel.Transform);
+        return name;
+    }
+
+    private Probe OpenTitled(string name)
+    {
+        var dialog = UI.PushDialog<Probe>(Titled(name))!;
+        dialog.Trace = _trace;
+        Settle();
+        return dialog;
+    }
+
+    private static float TitleAlpha(KGameDialogBase dialog) =>
+        CanvasGroup.AlphaAt(dialog.Transform.Find(KUIManager.TitleRibbonPath));
 
     private void AssertTrace(string expected)
     {

@@ -44,6 +44,7 @@ public sealed partial class KUIManager
             Place(list[i], baseOrder, i);
         UpBlackMask();
         UpdateTouchBlocker();
+        FadeCoveredTitles();
     }
 
     private void Place(KGameDialogBase dialog, int baseOrder, int index)

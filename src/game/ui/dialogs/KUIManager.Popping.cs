@@ -55,6 +55,7 @@ public sealed partial class KUIManager
     {
         var wasTop = dialog == GetTop();
         RemoveDialog(dialogs, dialog);
+        FadeCoveredTitles();
         if (wasTop && !isDisplaying)
             SetWillBecomeTop();
         DialogWillPop.Create(dialog.DialogName).Send();
@@ -67,6 +68,7 @@ public sealed partial class KUIManager
     private void PopOverlayDialog(KGameDialogBase dialog, Action? callback)
     {
         RemoveDialog(overlayDialogs, dialog);
+        FadeCoveredTitles();
         DownBlackMask(dialog);
         HidePopped(
             dialog,
