@@ -522,16 +522,13 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
             ?.View
             .btnBox
             ?.SceneObject;
-        KTrackingManager.LogEvent(
-            "tournament_reward",
-            KTrackingManager
-                .NewParam()
-                .Add("actType", EventId)
-                .Add("flag", curAct.startTime)
-                .Add("point", curAct.score)
-                .Add("ranking", selfRank + 1)
-                .Add("slot", "common_end_reward")
-                .Add("rewardId", chest)
+        KRankLogic.LogTournamentReward(
+            EventId,
+            curAct.startTime,
+            curAct.score,
+            selfRank + 1,
+            "common_end_reward",
+            chest
         );
         CommonRewardDialog
             .CreateCommonRewardDialog(false)

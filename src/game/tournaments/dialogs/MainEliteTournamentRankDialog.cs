@@ -336,18 +336,7 @@ public sealed class MainEliteTournamentRankDialog : GameViewDialogBase<MainElite
         User.MarkEliteRunSeen();
         KTrackingManager.LogEvent(
             "elite_tournament_begin",
-            KTrackingManager
-                .NewParam()
-                .Add("eventId", saved.id)
-                .Add("actId", saved.startTime)
-                .Add("flag", User.GetRankSubId(EliteId) ?? "")
-                .Add("point", selfServerScore)
-                .Add("after", maxServerScore)
-                .Add("ranking", selfRank)
-                .Add("num", serverRealPlayerCount)
-                .Add("startTime", KRankLogic.LocalDate(Now))
-                .Add("endTime", KRankLogic.LocalDate(saved.endTime))
-                .Add("time", saved.endTime - Now)
+            BoardParam(saved, User.GetRankSubId(EliteId) ?? "").Add("time", saved.endTime - Now)
         );
     }
 
@@ -673,6 +662,24 @@ public sealed class MainEliteTournamentRankDialog : GameViewDialogBase<MainElite
         return row;
     }
 
+    /// <summary>What every record of the run tells: the run, its room and the player's points.</summary>
+    private KTrackingManager.Param RunParam(UserData.RunningActivity run, string room) =>
+        KTrackingManager
+            .NewParam()
+            .Add("eventId", run.id)
+            .Add("actId", run.startTime)
+            .Add("flag", room)
+            .Add("point", selfServerScore);
+
+    /// <summary>The run's record with the board as it stands: the best points, the player's place, the players.</summary>
+    private KTrackingManager.Param BoardParam(UserData.RunningActivity run, string room) =>
+        RunParam(run, room)
+            .Add("after", maxServerScore)
+            .Add("ranking", selfRank)
+            .Add("num", serverRealPlayerCount)
+            .Add("startTime", KRankLogic.LocalDate(Now))
+            .Add("endTime", KRankLogic.LocalDate(run.endTime));
+
     /// <summary>After the end, once: closes the run and pays the place. True when nothing was paid.</summary>
     public bool CheckEndTime()
     {
@@ -682,20 +689,7 @@ public sealed class MainEliteTournamentRankDialog : GameViewDialogBase<MainElite
         var room = User.GetRankSubId(EliteId) ?? "";
         User.CloseEliteRank();
         curAct.state = UserData.RunningActivity.Finished;
-        KTrackingManager.LogEvent(
-            "elite_tournament_end",
-            KTrackingManager
-                .NewParam()
-                .Add("eventId", curAct.id)
-                .Add("actId", curAct.startTime)
-                .Add("flag", room)
-                .Add("point", selfServerScore)
-                .Add("after", maxServerScore)
-                .Add("ranking", selfRank)
-                .Add("num", serverRealPlayerCount)
-                .Add("startTime", KRankLogic.LocalDate(Now))
-                .Add("endTime", KRankLogic.LocalDate(curAct.endTime))
-        );
+        KTrackingManager.LogEvent("elite_tournament_end", BoardParam(curAct, room));
         if (selfServerScore <= 0)
             return true;
         var rankings = KTableManager.Instance.GetRankingsByID(tournamentEntry?.RankingsId ?? 0);
@@ -705,15 +699,7 @@ public sealed class MainEliteTournamentRankDialog : GameViewDialogBase<MainElite
         PayPlace(chest, selfRank + 1);
         KTrackingManager.LogEvent(
             "elite_reward",
-            KTrackingManager
-                .NewParam()
-                .Add("eventId", curAct.id)
-                .Add("actId", curAct.startTime)
-                .Add("flag", room)
-                .Add("point", selfServerScore)
-                .Add("ranking", selfRank)
-                .Add("rewardId", chest)
-                .Add("after", selfRank)
+            RunParam(curAct, room).Add("ranking", selfRank).Add("rewardId", chest).Add("after", selfRank)
         );
         return false;
     }

@@ -519,17 +519,7 @@ public sealed class MainRaceTournamentRankDialog : GameViewDialogBase<MainRaceTo
     {
         if (activity is null)
             return;
-        KTrackingManager.LogEvent(
-            "tournament_reward",
-            KTrackingManager
-                .NewParam()
-                .Add("actType", activity.id)
-                .Add("flag", activity.startTime)
-                .Add("point", activity.score)
-                .Add("ranking", User.CurRaceRank + 1)
-                .Add("slot", "race_end_reward")
-                .Add("rewardId", chest)
-        );
+        LogReward(activity, "race_end_reward", chest);
         View.rewardBubble.SceneObject.SetActive(false);
         var dialog = CommonRewardDialog
             .CreateCommonRewardDialog()
@@ -549,6 +539,16 @@ public sealed class MainRaceTournamentRankDialog : GameViewDialogBase<MainRaceTo
                 dialog.View.continueButton.SceneObject.SetActive(false);
         });
     }
+
+    private static void LogReward(UserData.RunningActivity activity, string slot, int chest) =>
+        KRankLogic.LogTournamentReward(
+            activity.id,
+            activity.startTime,
+            activity.score,
+            User.CurRaceRank + 1,
+            slot,
+            chest
+        );
 
     /// <summary>The chests of the race's score targets along the bar, each open, ready or still to reach.</summary>
     public void SetRewardPanel(bool ignoreProgress)
@@ -651,17 +651,7 @@ public sealed class MainRaceTournamentRankDialog : GameViewDialogBase<MainRaceTo
         if (CheckIsConnecting() || activity is null || raceEntry is not { } race || index >= race.TargetReward.Length)
             return;
         var chest = race.TargetReward[index];
-        KTrackingManager.LogEvent(
-            "tournament_reward",
-            KTrackingManager
-                .NewParam()
-                .Add("actType", activity.id)
-                .Add("flag", activity.startTime)
-                .Add("point", activity.score)
-                .Add("ranking", User.CurRaceRank + 1)
-                .Add("slot", string.Format(CultureInfo.InvariantCulture, "race_target_reward_{0}", index + 1))
-                .Add("rewardId", chest)
-        );
+        LogReward(activity, string.Format(CultureInfo.InvariantCulture, "race_target_reward_{0}", index + 1), chest);
         CommonRewardDialog
             .CreateCommonRewardDialog()
             ?.SetTitleAndDesc("TID_UI_RACE_SCORE_REWARD_TITLE", "TID_UI_RACE_SCORE_REWARD_DESC")

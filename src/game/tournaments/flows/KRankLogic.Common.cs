@@ -200,16 +200,13 @@ public sealed partial class KRankLogic
                 next = () =>
                     OnShowMainDialog(RankShowMainDialog.Create(eventId, tournamentId, PopupCondition.MAP_DIALOG));
                 PopupOverrideFinishDialog.Create(PopupCondition.MAP_DIALOG, AnimationDialog, RankDialog).Send();
-                KTrackingManager.LogEvent(
-                    "tournament_reward",
-                    KTrackingManager
-                        .NewParam()
-                        .Add("actType", Text(eventId))
-                        .Add("flag", Text((int)record.startTime))
-                        .Add("point", record.score)
-                        .Add("ranking", "-1")
-                        .Add("slot", "common_start_reward")
-                        .Add("rewardId", Text(chest))
+                LogTournamentReward(
+                    Text(eventId),
+                    Text((int)record.startTime),
+                    record.score,
+                    "-1",
+                    "common_start_reward",
+                    Text(chest)
                 );
                 break;
             case KActivityHelper.TypeAdvanceTournament:
@@ -414,20 +411,38 @@ public sealed partial class KRankLogic
         if (rank >= 0 && rank < (rankings?.GetRankRewardCount(record) ?? 0) && reward > 0)
         {
             AddTournamentRewardMessageEvent.Create(common.Id, reward, $"event{row.Id}", 1).Send();
-            KTrackingManager.LogEvent(
-                "tournament_reward",
-                KTrackingManager
-                    .NewParam()
-                    .Add("actType", Text(record.id))
-                    .Add("flag", Text((int)record.startTime))
-                    .Add("point", record.score)
-                    .Add("ranking", Text(rank + 1))
-                    .Add("slot", "common_end_reward")
-                    .Add("rewardId", Text(reward))
+            LogTournamentReward(
+                Text(record.id),
+                Text((int)record.startTime),
+                record.score,
+                Text(rank + 1),
+                "common_end_reward",
+                Text(reward)
             );
         }
         LogEnd(row.Id, room, record.score, rank, reply.lists);
     }
+
+    /// <summary>A tournament's chest paid: the event, its run, the points, the place, what paid it and the chest.</summary>
+    internal static void LogTournamentReward(
+        object actType,
+        object flag,
+        int point,
+        object ranking,
+        string slot,
+        object rewardId
+    ) =>
+        KTrackingManager.LogEvent(
+            "tournament_reward",
+            KTrackingManager
+                .NewParam()
+                .Add("actType", actType)
+                .Add("flag", flag)
+                .Add("point", point)
+                .Add("ranking", ranking)
+                .Add("slot", slot)
+                .Add("rewardId", rewardId)
+        );
 
     private static void LogEnd(int eventId, string room, int score, int rank, List<RankData>? rows) =>
         KTrackingManager.LogEvent(
