@@ -473,20 +473,26 @@ internal sealed partial class Monkey(Session play, Life life)
 
     private void Hear(LogLevel level, string message)
     {
-        // A request that fails for want of a network is what a dropped network should bring. Nor is the popup queue's
-        // word that the ice-cream cart's lack notice, which no series offers, has nothing to stand in for a fault, nor
-        // the awake packs' word that a group has shown every offer, which moves the loop on to the next group.
-        if (
-            level == LogLevel.Error
-            && !message.Contains("There is no network", StringComparison.Ordinal)
-            && !message.StartsWith("Awake Pack fault: OverLoop", StringComparison.Ordinal)
-            && !(
-                message.StartsWith("can not override target", StringComparison.Ordinal)
-                && message.Contains("target:Main_Icecream_Order_Lack_Dialog ", StringComparison.Ordinal)
-            )
-        )
+        if (level == LogLevel.Error && !IsExpected(message))
             _errors.Enqueue(message);
     }
+
+    /// <summary>
+    /// Errors that the game logs in its ordinary course. A request that fails for want of a network is what a dropped
+    /// network should bring. Nor is the popup queue's word that the ice-cream cart's lack notice, which no series
+    /// offers, has nothing to stand in for a fault, nor the awake packs' word that a group has shown every offer, which
+    /// moves the loop on to the next group, nor the word of a second check on removing a team member, the team chest's
+    /// or the team tournament's, that the first has already taken the decision, which is how the two share it while
+    /// both run.
+    /// </summary>
+    internal static bool IsExpected(string message) =>
+        message.Contains("There is no network", StringComparison.Ordinal)
+        || message.StartsWith("Awake Pack fault: OverLoop", StringComparison.Ordinal)
+        || message.StartsWith("can't only process kick once", StringComparison.Ordinal)
+        || (
+            message.StartsWith("can not override target", StringComparison.Ordinal)
+            && message.Contains("target:Main_Icecream_Order_Lack_Dialog ", StringComparison.Ordinal)
+        );
 
     [GeneratedRegex(@"\d+")]
     private static partial Regex Digits();
