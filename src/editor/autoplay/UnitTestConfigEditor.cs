@@ -332,22 +332,15 @@ public sealed class UnitTestConfigEditor : Component
         var text = new System.Text.StringBuilder();
         foreach (var (run, config) in results)
         {
-            text.Append('第').Append(run).Append("关\n");
-            foreach (var (move, checks) in config.CheckMap)
-            {
-                text.Append('第').Append(move).Append("步\n");
-                foreach (var check in checks)
-                {
-                    text.Append("检查类型: ").Append(check.Type).Append('\n');
-                    var value =
-                        check.Type == UnitTestCheckType.LeftTargetNumber
-                            ? KTableManager.Instance.GetPyTargetByID(check.ElementTypeID)?.Name ?? ""
-                            : EraseEditorUnitTest.NameOf((ElementType)check.ElementTypeID);
-                    text.Append("检查数值: ").Append(value).Append(", ").Append(check.FirstParam).Append('\n');
-                    text.Append(check.Assertion ? "检查结果: True" : "检查结果: <color=red>" + "False" + "</color>")
-                        .Append('\n');
-                }
-            }
+            text.Append('第')
+                .Append(run)
+                .Append("关\n")
+                .Append(
+                    config.Report(
+                        target => KTableManager.Instance.GetPyTargetByID(target)?.Name ?? "",
+                        EraseEditorUnitTest.NameOf
+                    )
+                );
         }
         return text.ToString();
     }

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace KivGame.Pellory;
 
 /// <summary>
@@ -78,25 +76,7 @@ public sealed class UnitTestBatch
     }
 
     /// <summary>The recorder's report of a replayed record: each move, and each check with its outcome.</summary>
-    public string Report(UnitTestConfig config)
-    {
-        var text = new StringBuilder();
-        foreach (var (move, checks) in config.CheckMap)
-        {
-            text.Append('第').Append(move).Append("步\n");
-            foreach (var check in checks)
-            {
-                text.Append("检查类型: ").Append(check.Type).Append('\n');
-                var value =
-                    check.Type == UnitTestCheckType.LeftTargetNumber
-                        ? _tables.TargetName(check.ElementTypeID)
-                        : ((ElementType)check.ElementTypeID).ToString();
-                text.Append("检查数值: ").Append(value).Append(", ").Append(check.FirstParam).Append('\n');
-                text.Append(check.Assertion ? "检查结果: True" : "检查结果: <color=red>False</color>").Append('\n');
-            }
-        }
-        return text.ToString();
-    }
+    public string Report(UnitTestConfig config) => config.Report(_tables.TargetName, type => type.ToString());
 
     private static int LevelNumber(string path) =>
         int.TryParse(LevelTasks.LevelName(path).Split('_')[0], out var number) ? number : -1;

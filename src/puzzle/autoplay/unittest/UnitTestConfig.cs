@@ -55,6 +55,27 @@ public sealed class UnitTestConfig
     /// <summary>Move number in decimal, "1" for the first, to the checks after it; one entry a move, without gaps.</summary>
     public OrderedDictionary<string, List<UnitTestCheck>> CheckMap = [];
 
+    /// <summary>The recorder's report of the checks: each move, and each check with its outcome, the failed ones in red.</summary>
+    public string Report(Func<int, string> targetName, Func<ElementType, string> elementName)
+    {
+        var text = new StringBuilder();
+        foreach (var (move, checks) in CheckMap)
+        {
+            text.Append('第').Append(move).Append("步\n");
+            foreach (var check in checks)
+            {
+                text.Append("检查类型: ").Append(check.Type).Append('\n');
+                var value =
+                    check.Type == UnitTestCheckType.LeftTargetNumber
+                        ? targetName(check.ElementTypeID)
+                        : elementName((ElementType)check.ElementTypeID);
+                text.Append("检查数值: ").Append(value).Append(", ").Append(check.FirstParam).Append('\n');
+                text.Append(check.Assertion ? "检查结果: True" : "检查结果: <color=red>False</color>").Append('\n');
+            }
+        }
+        return text.ToString();
+    }
+
     /// <summary>One JSON object without whitespace, its members in the order of the fields.</summary>
     public string ToJson()
     {
