@@ -48,6 +48,21 @@ public class EventStripTests : UITest
         Assert.DoesNotContain(widgets, widget => widget.Transform.IsVisibleFrom(UI.uiCamera));
     }
 
+    [Fact]
+    public void Each_shipped_widget_fits_the_row_that_the_strip_gives_it()
+    {
+        // A widget taller than its row reaches into the next one's card.
+        foreach (var ((type, ui), widget) in KCommonActivityLayer.commonActivityConfig)
+        {
+            var template = Resources.Load<SceneObject>(KCommonActivityLayer.WidgetFolder + widget.resourcePath);
+            Assert.True(template is not null, $"{type} {ui} has no widget");
+            Assert.True(
+                template.Transform.Size.Y <= widget.height,
+                $"{type} {ui}: {template.Transform.Size.Y} tall in a row of {widget.height}"
+            );
+        }
+    }
+
     private static SceneObject WidgetTemplate(float seconds)
     {
         var root = SceneObject.CreatePrototype("Widget");

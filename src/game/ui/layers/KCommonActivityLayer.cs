@@ -3,12 +3,12 @@ namespace KivGame.Pellory;
 /// <summary>The strip of progress widgets, one for each small running event, beside the dialogs around a level.</summary>
 public sealed class KCommonActivityLayer : FloatLayer
 {
-    private const string WidgetFolder = "Templates/erase/activity/";
+    internal const string WidgetFolder = "Templates/erase/activity/";
     private const float HideGraceSeconds = 0.1f;
 
     /// <summary>By the event's type and UI variant.</summary>
     [KeptAcrossResets("a fixed table, never changed")]
-    private static readonly Dictionary<(string Type, string Ui), CommonActivity> commonActivityConfig = new()
+    internal static readonly Dictionary<(string Type, string Ui), CommonActivity> commonActivityConfig = new()
     {
         [("constant_win", "cat_condo")] = new("ConstantWin_Progress", 200),
         [("constant_win", "toy_machine")] = new("blueprint/ConstantWinToy_Progress", 200),
