@@ -118,4 +118,21 @@ public class PanelTests : EditorTest
             (Palette.JuicerTriggerNumber, Palette.PortalIndex, Palette.RandomGroupIndex, Palette.TimberCount)
         );
     }
+
+    [Fact]
+    public void An_unticked_goal_is_one_line_and_a_ticked_one_makes_room_for_its_numbers()
+    {
+        var rows = Editor.view.goalParent.Children.Where(row => row.SceneObject.ActiveSelf).ToList();
+        float Height(Transform row) => row.Size.Y;
+        Assert.All(rows, row => Assert.Equal(35, Height(row)));
+
+        var red = rows.First(row => row.Find("Label")!.GetComponent<Text>()!.Value == "red");
+        var tick = red.GetComponent<Toggle>()!;
+        tick.IsOn = true;
+        Step();
+        Assert.True(Height(red) > 35);
+        tick.IsOn = false;
+        Step();
+        Assert.Equal(35, Height(red));
+    }
 }

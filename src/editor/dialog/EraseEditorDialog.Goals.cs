@@ -98,6 +98,9 @@ public sealed partial class EraseEditorDialog
         foreach (var bound in new[] { "Toggle3", "Toggle4" })
             panel.Transform.Find(bound)?.SceneObject.SetActive(isOn);
         var item = panel.Transform.Parent!.SceneObject;
+        // An unticked goal is one line, its panel hidden: only a ticked one makes room for its numbers.
+        if (goalToggles[targetId - 1]?.IsOn != true)
+            return;
         if (!isOn)
         {
             ResizeGoalItem(item, 0, -NumberRowsHeight);
