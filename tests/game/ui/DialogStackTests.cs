@@ -100,7 +100,7 @@ public class DialogStackTests : UITest
     [Fact]
     public void A_title_fades_while_a_titled_dialog_covers_it_and_comes_back_as_that_one_closes()
     {
-        var shop = OpenTitled("Tasks");
+        var shop = OpenTitled("Start", title: "Titles");
         var prompt = OpenTitled("Prompt");
         Assert.Equal((0f, 1f), (TitleAlpha(shop), TitleAlpha(prompt)));
 
@@ -119,7 +119,7 @@ public class DialogStackTests : UITest
     {
         var shop = OpenTitled("Tasks");
         var own = UI.PushDialog<Probe>(Titled("Other"))!;
-        own.Transform.Find(KUIManager.TitleRibbonPath)!.SceneObject.AddComponent<CanvasGroup>().Alpha = 0;
+        KUIManager.TitleOf(own)!.SceneObject.AddComponent<CanvasGroup>().Alpha = 0;
         Settle();
         var plain = Open("Plain");
         Assert.Equal((1f, 0f), (TitleAlpha(shop), TitleAlpha(own)));
@@ -330,24 +330,23 @@ public class DialogStackTests : UITest
         return dialog;
     }
 
-    /// <summary>A blank with a title ribbon where the kit's frames put it.</summary>
-    private static string Titled(string name)
+    /// <summary>A blank with a title where the kit's frames, or the level's dialogs, put it.</summary>
+    private static string Titled(string name, string title = "Ribbon")
     {
         var panel = new SceneObject("Panel", UI.preloadRoot.Find(Blank(name))!);
-        new SceneObject("Ribbon", panel.Transform);
+        new SceneObject(title, panel.Transform);
         return name;
     }
 
-    private Probe OpenTitled(string name)
+    private Probe OpenTitled(string name, string title = "Ribbon")
     {
-        var dialog = UI.PushDialog<Probe>(Titled(name))!;
+        var dialog = UI.PushDialog<Probe>(Titled(name, title))!;
         dialog.Trace = _trace;
         Settle();
         return dialog;
     }
 
-    private static float TitleAlpha(KGameDialogBase dialog) =>
-        CanvasGroup.AlphaAt(dialog.Transform.Find(KUIManager.TitleRibbonPath));
+    private static float TitleAlpha(KGameDialogBase dialog) => CanvasGroup.AlphaAt(KUIManager.TitleOf(dialog));
 
     private void AssertTrace(string expected)
     {

@@ -2,8 +2,8 @@ namespace KivGame.Pellory;
 
 public sealed partial class KUIManager
 {
-    /// <summary>Where the kit's frames put a dialog's title ribbon.</summary>
-    public const string TitleRibbonPath = "Panel/Ribbon";
+    /// <summary>Where a dialog's title stands: the kit's ribbon, or the level's dialogs' three, one for each difficulty.</summary>
+    public static readonly string[] TitlePaths = ["Panel/Ribbon", "Panel/Titles"];
 
     /// <summary>As long as the mask takes to darken, so that the title below goes as the dark comes.</summary>
     private const float CoveredTitleFade = 0.17f;
@@ -22,12 +22,15 @@ public sealed partial class KUIManager
         var covered = false;
         foreach (var dialog in Enumerable.Reverse(overlayDialogs).Concat(Enumerable.Reverse(dialogs)))
         {
-            if (!dialog.IsAlive() || dialog.Transform.Find(TitleRibbonPath) is not { } ribbon)
+            if (!dialog.IsAlive() || TitleOf(dialog) is not { } ribbon)
                 continue;
             FadeTitle(ribbon, covered);
             covered |= ShowsTitle(dialog, ribbon);
         }
     }
+
+    public static Transform? TitleOf(KGameDialogBase dialog) =>
+        TitlePaths.Select(path => dialog.Transform.Find(path)).FirstOrDefault(title => title is not null);
 
     /// <summary>A dialog being pushed counts, so that the title below goes as this one comes.</summary>
     private bool ShowsTitle(KGameDialogBase dialog, Transform ribbon)
