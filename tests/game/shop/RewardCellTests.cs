@@ -63,6 +63,28 @@ public class RewardCellTests : UITest
         Assert.Equal(home + new Vector2(0, 20), _view.rewardRoot.AnchoredPosition);
     }
 
+    [Fact]
+    public void A_bubble_tapped_again_hides_five_seconds_after_the_last_tap_unless_its_dialog_goes_first()
+    {
+        Rows.Load("reward_rdm", "Id=5 RandomType=-1 Item_1=1 Num_1=5");
+        var dialog = new SceneObject("Dialog", UI.overlayTrans).AddComponent<CanvasGroup>();
+        _view.ShowRewardBubble(Vector3.Zero, 5, Vector2.Zero);
+        var hiding = _view.HideLater(dialog, null);
+        Frame.AdvanceSeconds(3);
+        _view.ShowRewardBubble(Vector3.Zero, 5, Vector2.Zero);
+        hiding = _view.HideLater(dialog, hiding);
+        Frame.AdvanceSeconds(4);
+        Assert.True(_view.SceneObject.ActiveSelf);
+        Frame.AdvanceSeconds(1.5f);
+        Assert.False(_view.SceneObject.ActiveSelf);
+
+        _view.ShowRewardBubble(Vector3.Zero, 5, Vector2.Zero);
+        _view.HideLater(dialog, hiding);
+        dialog.SceneObject.Destroy();
+        Frame.AdvanceSeconds(6);
+        Assert.True(_view.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(-0.4f, 0.3f)]
     [InlineData(1.4f, 0.3f)]

@@ -522,8 +522,7 @@ public sealed class MainSeasonPointDialog : GameViewDialogBase<MainSeasonPointVi
             KLocalizeLabel.SetText(View.tipsText.RequireComponent<Text>(), text);
             View.tipsBubble.ShowCustomBubble(position, View.tipsText);
         }
-        StopRoutine(tipsTween);
-        tipsTween = Routines.Delay(this, TipsSeconds, () => View.tipsBubble.SceneObject.SetActive(false));
+        tipsTween = View.tipsBubble.HideLater(this, tipsTween, TipsSeconds);
     }
 
     private void OnClickLockImage() => TipsShowText.Create("TID_CODE_SEASON_POINT_LEVEL_REWARD_LOCKED_TIPS").Send();

@@ -93,6 +93,24 @@ public sealed class KChestView : KComponentBase
         this.Delay(0, KeepOnScreen);
     }
 
+    /// <summary>
+    /// Hides the bubble a few seconds from now, in place of the hiding still to come from an earlier tap; the owner's
+    /// end cancels it. Answers the hiding, to be stopped or replaced in its turn.
+    /// </summary>
+    public Routine HideLater(Component owner, Routine? pending, float seconds = 5)
+    {
+        pending?.Stop();
+        return Routines.Delay(
+            owner,
+            seconds,
+            () =>
+            {
+                if (this.IsAlive())
+                    SceneObject.SetActive(false);
+            }
+        );
+    }
+
     public void ShowCustomBubble(Vector3 position, Transform content)
     {
         RemoveBubbleGrid();

@@ -135,16 +135,7 @@ public class MainAdvanceTournamentBaseDialog : GameViewDialogBase<MainAdvanceTou
         if (View.chestView is not { } bubble)
             return;
         bubble.ShowRewardAutoAdjustBubble(position, rewardId, new Vector2(0, 20));
-        tipsTween?.Stop();
-        tipsTween = Routines.Delay(
-            this,
-            5,
-            () =>
-            {
-                if (this.IsAlive())
-                    bubble.SceneObject.SetActive(false);
-            }
-        );
+        tipsTween = bubble.HideLater(this, tipsTween);
     }
 
     public override void OnDisappearFinished()

@@ -618,16 +618,7 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
         if (closing)
             return;
         View.boxTips.ShowRewardBubble(new Vector3(x, y, z), rewardId, new Vector2(0, 20));
-        tipsTween?.Stop();
-        tipsTween = Routines.Delay(
-            this,
-            5,
-            () =>
-            {
-                if (this.IsAlive())
-                    View.boxTips.SceneObject.SetActive(false);
-            }
-        );
+        tipsTween = View.boxTips.HideLater(this, tipsTween);
     }
 
     private void OnRefreshUserName()

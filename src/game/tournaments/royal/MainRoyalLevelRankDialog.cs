@@ -510,16 +510,7 @@ public sealed class MainRoyalLevelRankDialog : GameViewDialogBase<MainRoyalLevel
         if (closing)
             return;
         View.bubble.ShowRewardBubble(position, rewardId, new Vector2(0, 20));
-        tipsTween?.Stop();
-        tipsTween = Routines.Delay(
-            this,
-            5,
-            () =>
-            {
-                if (this.IsAlive())
-                    View.bubble.SceneObject.SetActive(false);
-            }
-        );
+        tipsTween = View.bubble.HideLater(this, tipsTween);
     }
 
     public override void OnClose()
