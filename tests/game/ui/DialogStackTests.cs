@@ -100,18 +100,22 @@ public class DialogStackTests : UITest
     [Fact]
     public void A_title_fades_while_a_titled_dialog_covers_it_and_comes_back_as_that_one_closes()
     {
-        var shop = OpenTitled("Start", title: "Titles");
+        var start = OpenTitled("Start", title: "Titles");
+        var track = OpenTitled("Track", title: null);
         var prompt = OpenTitled("Prompt");
-        Assert.Equal((0f, 1f), (TitleAlpha(shop), TitleAlpha(prompt)));
+        Assert.Equal((0f, 0f, 1f), (TitleAlpha(start), TitleAlpha(track), TitleAlpha(prompt)));
 
         var notice = UI.PushOverlayDialog<Probe>(Titled("Notice"))!;
         Settle();
-        Assert.Equal((0f, 0f, 1f), (TitleAlpha(shop), TitleAlpha(prompt), TitleAlpha(notice)));
+        Assert.Equal((0f, 1f), (TitleAlpha(prompt), TitleAlpha(notice)));
 
         notice.OnClose();
         prompt.OnClose();
         Settle();
-        Assert.Equal(1f, TitleAlpha(shop));
+        Assert.Equal((0f, 1f), (TitleAlpha(start), TitleAlpha(track)));
+        track.OnClose();
+        Settle();
+        Assert.Equal(1f, TitleAlpha(start));
     }
 
     [Fact]
@@ -331,14 +335,15 @@ public class DialogStackTests : UITest
     }
 
     /// <summary>A blank with a title where the kit's frames, or the level's dialogs, put it.</summary>
-    private static string Titled(string name, string title = "Ribbon")
+    /// <summary>A blank with a title where the kit's frames put it, or the level's dialogs, or at its root with no title.</summary>
+    private static string Titled(string name, string? title = "Ribbon")
     {
-        var panel = new SceneObject("Panel", UI.preloadRoot.Find(Blank(name))!);
-        new SceneObject(title, panel.Transform);
+        var root = UI.preloadRoot.Find(Blank(name))!;
+        new SceneObject(title ?? "Ribbon", title is null ? root : new SceneObject("Panel", root).Transform);
         return name;
     }
 
-    private Probe OpenTitled(string name, string title = "Ribbon")
+    private Probe OpenTitled(string name, string? title = "Ribbon")
     {
         var dialog = UI.PushDialog<Probe>(Titled(name, title))!;
         dialog.Trace = _trace;

@@ -2,8 +2,11 @@ namespace KivGame.Pellory;
 
 public sealed partial class KUIManager
 {
-    /// <summary>Where a dialog's title stands: the kit's ribbon, or the level's dialogs' three, one for each difficulty.</summary>
-    public static readonly string[] TitlePaths = ["Panel/Ribbon", "Panel/Titles"];
+    /// <summary>
+    /// Where a dialog's title stands: the kit's ribbon; the level's dialogs' three, one for each difficulty; the ribbon
+    /// of a dialog with no frame, such as the season's track.
+    /// </summary>
+    public static readonly string[] TitlePaths = ["Panel/Ribbon", "Panel/Titles", "Ribbon"];
 
     /// <summary>As long as the mask takes to darken, so that the title below goes as the dark comes.</summary>
     private const float CoveredTitleFade = 0.17f;
