@@ -63,6 +63,22 @@ public class EventStripTests : UITest
         }
     }
 
+    [Fact]
+    public void The_booster_workshop_lights_a_lamp_for_each_stage_reached()
+    {
+        var lamps = Resources
+            .Load<SceneObject>(KCommonActivityLayer.WidgetFolder + "BoosterFactory_Progress")!
+            .Transform.Find("Lamps")!;
+        var unlit = lamps.Find("L0/Lamp1")!.SceneObject.RequireComponent<Image>().Color;
+        for (var stage = 0; stage <= 3; stage++)
+        {
+            var lit = Enumerable
+                .Range(1, 3)
+                .Count(n => lamps.Find($"L{stage}/Lamp{n}")!.SceneObject.RequireComponent<Image>().Color != unlit);
+            Assert.Equal((stage, stage), (stage, lit));
+        }
+    }
+
     private static SceneObject WidgetTemplate(float seconds)
     {
         var root = SceneObject.CreatePrototype("Widget");
