@@ -23,6 +23,27 @@ public sealed class HomeScreenDialogTests : UITest
         return home;
     }
 
+    [Fact]
+    public void Boosters_won_fly_to_Play_and_portraits_to_the_menu_without_a_warning()
+    {
+        var home = Home();
+        UserResSyncResume.Create(ItemType.BOOSTER, 0.5f).Send();
+        UserResSyncResume.Create(ItemType.AVATAR, 0.5f).Send();
+        Settle();
+
+        Assert.Same(home.view.playButtonAnim.Transform, KGameRelativeUtils.GetFirstResLabelTransform(ItemType.BOOSTER));
+        Assert.Same(
+            home.view.menuButtonAnimation.Transform,
+            KGameRelativeUtils.GetFirstResLabelTransform(ItemType.AVATAR)
+        );
+        Assert.DoesNotContain(
+            Warnings,
+            warning =>
+                warning.StartsWith("not implemented", StringComparison.Ordinal)
+                || warning.StartsWith("No counter", StringComparison.Ordinal)
+        );
+    }
+
     /// <summary>
     /// In the very second that the fair's pack runs out it is not yet taken off sale, but its button's timer would end
     /// as it is built and rebuild home's event icons, which came back to build the button again until the stack

@@ -39,13 +39,17 @@ public static class KGameRelativeUtils
     /// <summary>Where items of a type fly to: the target of the counter that is drawn on top.</summary>
     public static Transform? GetFirstResLabelTransform(ItemType itemType)
     {
-        var counter = KUIManager
-            .Instance.GetComponentsInChildren<KResFlyTarget>(includeInactive: true)
-            .FindLast(found => found.type == itemType);
+        var counter = FindResCounter(itemType);
         if (counter is null)
             Log.Warning($"No counter shows {itemType}");
         return counter?.flyTarget;
     }
+
+    /// <summary>The counter drawn on top that shows a type, if any is there yet.</summary>
+    public static KResFlyTarget? FindResCounter(ItemType itemType) =>
+        KUIManager
+            .Instance.GetComponentsInChildren<KResFlyTarget>(includeInactive: true)
+            .FindLast(found => found.type == itemType);
 
     /// <summary>Plays a clip alone and calls back at its end, or at once when there is no such clip.</summary>
     /// <param name="host">Whose end cancels the callback; the runtime by default.</param>

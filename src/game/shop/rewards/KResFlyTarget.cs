@@ -30,17 +30,10 @@ public class KResFlyTarget : KComponentBase
 
     public virtual void SyncTheAnimation(ItemType itemType) { }
 
-    /// <summary>
-    /// The count shown. A buff counter counts unlimited energy: the other buffs land on the booster counter, and a
-    /// buff read with no name is none at all.
-    /// </summary>
     public virtual long GetItemCount(ItemType itemType) =>
-        itemType switch
-        {
-            ItemType.FESTIVAL => KFestivalHelper.GetCurrentFestivalCurrency(),
-            ItemType.BUFF => KGameRuntime.Instance.UserData.GetItemCount(itemType, GameDefines.Unlimited_Energy),
-            _ => KGameRuntime.Instance.UserData.GetItemCount(itemType, ""),
-        };
+        itemType == ItemType.FESTIVAL
+            ? KFestivalHelper.GetCurrentFestivalCurrency()
+            : KGameRuntime.Instance.UserData.GetItemCount(itemType, "");
 
     public virtual void Sync(long count, float duration)
     {

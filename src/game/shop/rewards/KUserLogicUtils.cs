@@ -232,9 +232,10 @@ public static partial class KUserLogicUtils
         (flyAnimPlayNum, isHideState) = (0, false);
     }
 
+    // A type whose counter is not on screen yet is skipped: the portraits' lands on home, built after the bar.
     private static void Record(ItemType type)
     {
-        if (KGameRelativeUtils.GetFirstResLabelTransform(type) is { } target)
+        if (KGameRelativeUtils.FindResCounter(type)?.flyTarget is { } target)
             oriFlyTargetDic[type] = target.Position;
     }
 
