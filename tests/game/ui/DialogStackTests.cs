@@ -104,6 +104,7 @@ public class DialogStackTests : UITest
         var track = OpenTitled("Track", title: null);
         var prompt = OpenTitled("Prompt");
         Assert.Equal((0f, 0f, 1f), (TitleAlpha(start), TitleAlpha(track), TitleAlpha(prompt)));
+        Assert.Equal((0f, 1f), (CloseAlpha(start), CloseAlpha(prompt)));
 
         var notice = UI.PushOverlayDialog<Probe>(Titled("Notice"))!;
         Settle();
@@ -115,7 +116,7 @@ public class DialogStackTests : UITest
         Assert.Equal((0f, 1f), (TitleAlpha(start), TitleAlpha(track)));
         track.OnClose();
         Settle();
-        Assert.Equal(1f, TitleAlpha(start));
+        Assert.Equal((1f, 1f), (TitleAlpha(start), CloseAlpha(start)));
     }
 
     [Fact]
@@ -335,11 +336,13 @@ public class DialogStackTests : UITest
     }
 
     /// <summary>A blank with a title where the kit's frames, or the level's dialogs, put it.</summary>
-    /// <summary>A blank with a title where the kit's frames put it, or the level's dialogs, or at its root with no title.</summary>
+    /// <summary>A blank with a close button and a title where the kit's frames put them, or the level's dialogs, or at its root.</summary>
     private static string Titled(string name, string? title = "Ribbon")
     {
         var root = UI.preloadRoot.Find(Blank(name))!;
-        new SceneObject(title ?? "Ribbon", title is null ? root : new SceneObject("Panel", root).Transform);
+        var panel = new SceneObject("Panel", root).Transform;
+        new SceneObject(title ?? "Ribbon", title is null ? root : panel);
+        new SceneObject("Close", panel);
         return name;
     }
 
@@ -352,6 +355,9 @@ public class DialogStackTests : UITest
     }
 
     private static float TitleAlpha(KGameDialogBase dialog) => CanvasGroup.AlphaAt(KUIManager.TitleOf(dialog));
+
+    private static float CloseAlpha(KGameDialogBase dialog) =>
+        CanvasGroup.AlphaAt(dialog.Transform.Find(KUIManager.ClosePath));
 
     private void AssertTrace(string expected)
     {

@@ -8,27 +8,35 @@ public sealed partial class KUIManager
     /// </summary>
     public static readonly string[] TitlePaths = ["Panel/Ribbon", "Panel/Titles", "Ribbon"];
 
-    /// <summary>As long as the mask takes to darken, so that the title below goes as the dark comes.</summary>
-    private const float CoveredTitleFade = 0.17f;
+    /// <summary>Where the kit's frames put a dialog's close button.</summary>
+    public const string ClosePath = "Panel/Close";
 
-    /// <summary>The ribbons faded here, until they are back: only those come back, since a dialog may keep its own faded.</summary>
-    private readonly HashSet<CanvasGroup> fadedTitles = [];
+    /// <summary>As long as the mask takes to darken, so that what is covered goes as the dark comes.</summary>
+    private const float CoveredFade = 0.17f;
+
+    /// <summary>The titles and close buttons faded here, until they are back: a dialog may keep its own faded.</summary>
+    private readonly HashSet<CanvasGroup> fadedParts = [];
 
     /// <summary>
-    /// Fades the title of each dialog that a dialog with a title of its own covers, and brings it back once none does:
-    /// a prompt lower than the dialog it opens over, such as the payment choice over the shop, would otherwise show
-    /// the two titles stacked, since each ribbon sits on its own panel's top.
+    /// Fades the title and the close button of each dialog that a dialog with a title of its own covers, and brings
+    /// them back once none does: a prompt lower than the dialog it opens over, such as the payment choice over the
+    /// shop, would otherwise show the two titles stacked, since each ribbon sits on its own panel's top, and a second
+    /// close button beside its own, which only the prompt's answers.
     /// </summary>
     private void FadeCoveredTitles()
     {
-        fadedTitles.RemoveWhere(group => !group.IsAlive());
+        fadedParts.RemoveWhere(group => !group.IsAlive());
         var covered = false;
         foreach (var dialog in Enumerable.Reverse(overlayDialogs).Concat(Enumerable.Reverse(dialogs)))
         {
-            if (!dialog.IsAlive() || TitleOf(dialog) is not { } ribbon)
+            if (!dialog.IsAlive())
                 continue;
-            FadeTitle(ribbon, covered);
-            covered |= ShowsTitle(dialog, ribbon);
+            if (dialog.Transform.Find(ClosePath) is { } close)
+                Fade(close, covered);
+            if (TitleOf(dialog) is not { } title)
+                continue;
+            Fade(title, covered);
+            covered |= ShowsTitle(dialog, title);
         }
     }
 
@@ -36,30 +44,30 @@ public sealed partial class KUIManager
         TitlePaths.Select(path => dialog.Transform.Find(path)).FirstOrDefault(title => title is not null);
 
     /// <summary>A dialog being pushed counts, so that the title below goes as this one comes.</summary>
-    private bool ShowsTitle(KGameDialogBase dialog, Transform ribbon)
+    private bool ShowsTitle(KGameDialogBase dialog, Transform title)
     {
-        if (dialog.IsClosing || dialog.DisplayStatus == KGameDialogBase.Hidden || !ribbon.SceneObject.ActiveSelf)
+        if (dialog.IsClosing || dialog.DisplayStatus == KGameDialogBase.Hidden || !title.SceneObject.ActiveSelf)
             return false;
-        // A ribbon that its own dialog keeps faded shows nothing; one faded here still stands for its title.
-        return ribbon.GetComponent<CanvasGroup>() is not { Alpha: 0 } group || fadedTitles.Contains(group);
+        // A title that its own dialog keeps faded shows nothing; one faded here still stands for its title.
+        return title.GetComponent<CanvasGroup>() is not { Alpha: 0 } group || fadedParts.Contains(group);
     }
 
-    private void FadeTitle(Transform ribbon, bool covered)
+    private void Fade(Transform part, bool covered)
     {
-        var group = ribbon.GetComponent<CanvasGroup>();
-        var ours = group is not null && fadedTitles.Contains(group);
+        var group = part.GetComponent<CanvasGroup>();
+        var ours = group is not null && fadedParts.Contains(group);
         if (covered && (ours || group is not { Alpha: 0 }))
         {
-            group ??= ribbon.SceneObject.AddComponent<CanvasGroup>();
-            fadedTitles.Add(group);
+            group ??= part.SceneObject.AddComponent<CanvasGroup>();
+            fadedParts.Add(group);
             group.KillTweens();
-            group.TweenFade(0, CoveredTitleFade);
+            group.TweenFade(0, CoveredFade);
         }
         else if (!covered && ours && group is not null)
         {
             // It stays ours until it is back, so that a dialog pushed meanwhile fades it again.
             group.KillTweens();
-            group.TweenFade(1, CoveredTitleFade).OnComplete(() => fadedTitles.Remove(group));
+            group.TweenFade(1, CoveredFade).OnComplete(() => fadedParts.Remove(group));
         }
     }
 }
