@@ -119,6 +119,56 @@ public class DialogStackTests : UITest
         Assert.Equal((1f, 1f), (TitleAlpha(start), CloseAlpha(start)));
     }
 
+    [Theory]
+    [InlineData("closed")]
+    [InlineData("back key")]
+    [InlineData("replaced by one with no title")]
+    [InlineData("cleared")]
+    [InlineData("closed with no clip")]
+    [InlineData("closed under a second prompt")]
+    [InlineData("hidden for the home's display")]
+    public void A_covered_title_comes_back_however_the_dialog_over_it_goes(string how)
+    {
+        var shop = OpenTitled("Shop");
+        var prompt = OpenTitled("Prompt");
+        if (how == "closed with no clip")
+            prompt.GetComponent<ClipPlayer>()!.Clips = [];
+        Assert.Equal((0f, 0f), (TitleAlpha(shop), CloseAlpha(shop)));
+
+        switch (how)
+        {
+            case "closed" or "closed with no clip":
+                prompt.OnClose();
+                break;
+            case "back key":
+                UI.OnBackKey();
+                break;
+            case "replaced by one with no title":
+                UI.ReplaceTopDialog<Probe>(Blank("Plain"));
+                break;
+            case "cleared":
+                UI.ClearDialogsTillLevel(2);
+                break;
+            case "closed under a second prompt":
+                var second = OpenTitled("Second");
+                UI.PopDialog(prompt);
+                Settle();
+                Assert.Equal((0f, 0f), (TitleAlpha(shop), CloseAlpha(shop)));
+                second.OnClose();
+                break;
+            case "hidden for the home's display":
+                UI.DisplayMainDialog();
+                Settle();
+                UI.StopDisplayMain();
+                Settle();
+                Assert.Equal((0f, 1f), (TitleAlpha(shop), TitleAlpha(prompt)));
+                prompt.OnClose();
+                break;
+        }
+        Settle();
+        Assert.Equal((1f, 1f), (TitleAlpha(shop), CloseAlpha(shop)));
+    }
+
     [Fact]
     public void A_title_stays_under_a_dialog_that_shows_none_and_one_faded_by_its_own_dialog_stays_faded()
     {
@@ -335,7 +385,6 @@ public class DialogStackTests : UITest
         return dialog;
     }
 
-    /// <summary>A blank with a title where the kit's frames, or the level's dialogs, put it.</summary>
     /// <summary>A blank with a close button and a title where the kit's frames put them, or the level's dialogs, or at its root.</summary>
     private static string Titled(string name, string? title = "Ribbon")
     {
