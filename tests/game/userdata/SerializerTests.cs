@@ -63,12 +63,13 @@ public class SerializerTests : GameTest
     }
 
     [Fact]
-    public void Only_a_null_where_the_code_allows_none_is_written_without_a_warning()
+    public void A_null_member_is_told_and_left_out_whether_or_not_the_code_allows_none()
     {
-        KivSerialization.ObjectToJSON(new Sample { text = null, days = null! });
+        var json = KivSerialization.ObjectToJSON(new Sample { text = null, days = null! }).AsObject();
 
         Assert.Contains("KivSerialization field is null days", Warnings);
-        Assert.DoesNotContain("KivSerialization field is null text", Warnings);
+        Assert.Contains("KivSerialization field is null text", Warnings);
+        Assert.False(json.ContainsKey("text") || json.ContainsKey("days"));
     }
 
     private static Sample Read(string json)

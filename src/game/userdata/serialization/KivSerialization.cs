@@ -62,8 +62,7 @@ public static partial class KivSerialization
             if (member.Annotation.NoSerialize)
                 continue;
             var value = member.Get(record);
-            // A member declared nullable says "none" by null, on every save: only a null where none belongs is told.
-            if (value is null && !member.MayBeNull)
+            if (value is null)
                 Log.Warning($"KivSerialization {(member.IsProperty ? "property" : "field")} is null {member.Name}");
             SetLast(json, member.Key, ToJSON(value));
         }

@@ -16,20 +16,12 @@ public sealed class SavedMember
     {
         this.member = member;
         Annotation = KivSerialization.GetKSD(member);
-        var nullability = new NullabilityInfoContext();
-        MayBeNull =
-            (
-                member is PropertyInfo property ? nullability.Create(property) : nullability.Create((FieldInfo)member)
-            ).WriteState == NullabilityState.Nullable;
     }
 
     public KSD Annotation { get; }
     public string Key => Annotation.key!;
     public string Name => member.Name;
     public bool IsProperty => member is PropertyInfo;
-
-    /// <summary>Whether the code declares it nullable, so that null is one of its meanings ("none") and not a slip.</summary>
-    public bool MayBeNull { get; }
     public Type Type => member is PropertyInfo property ? property.PropertyType : ((FieldInfo)member).FieldType;
 
     /// <summary>Public properties first, then fields; each group in declaration order, base class first.</summary>
