@@ -5,8 +5,9 @@ using KivGame.Pellory;
 namespace Larkfen.Dev;
 
 /// <summary>
-/// The player's data, by the path of a member: "Gem", "Bank.Count", "Items[3]". Properties go before fields, so a
-/// value is set as the game would set it.
+/// The player's data, by the path of a member: "Gem", "Bank.Count", "Items[3]", and the newest item of a list whose
+/// member holds a value, "RunningActivities[id=103].state". Properties go before fields, so a value is set as the game
+/// would set it.
 /// </summary>
 internal static class SaveSteps
 {
@@ -149,8 +150,27 @@ internal static class SaveSteps
                 () => list[i],
                 value => list[i] = value
             ),
+            (IList list, [var itemType]) when key.Split('=') is [var member, var wanted] => new Slot(
+                itemType,
+                () => LastWhere(list, member, wanted) is var i and >= 0 ? list[i] : null,
+                value =>
+                    list[
+                        LastWhere(list, member, wanted) is var i and >= 0
+                            ? i
+                            : throw new DevException($"the {owner.GetType().Name} has no item {key}")
+                    ] = value
+            ),
             _ => throw new DevException($"the {owner.GetType().Name} has no item {key}"),
         };
+
+    /// <summary>The newest item of the list whose member holds the value, or -1: "id=103" of the running events.</summary>
+    private static int LastWhere(IList list, string member, string wanted)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (list[i] is { } item && Show(MemberOf(item, member).Get()) == wanted)
+                return i;
+        return -1;
+    }
 
     private static Slot MemberOf(object owner, string name)
     {
