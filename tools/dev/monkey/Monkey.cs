@@ -33,6 +33,11 @@ internal sealed partial class Monkey(Session play, Life life)
         BindingFlags.Instance | BindingFlags.NonPublic
     )!;
 
+    private static readonly FieldInfo BoardReason = typeof(CommonRewardBoardDialog).GetField(
+        "_reason",
+        BindingFlags.Instance | BindingFlags.NonPublic
+    )!;
+
     /// <summary>The kinds of item whose count a reward raises by what it shows.</summary>
     private static readonly HashSet<ItemType> Counted =
     [
@@ -208,15 +213,31 @@ internal sealed partial class Monkey(Session play, Life life)
             if (KTableManager.Instance.GetRewardRdmByID(message.rewardRdmId) is { } chest)
                 foreach (var line in ChestLines(chest))
                     _rewards.Paid(line, now, "inbox");
-        List<CommonRewardDialog> up = [.. DialogSteps.Open.OfType<CommonRewardDialog>()];
-        foreach (var dialog in up)
-            _rewards.Saw(
-                dialog,
-                dialog.View.title.Value,
-                (string)RewardReason.GetValue(dialog)!,
-                dialog.rewardPositions.Keys.Select(LineOf).OfType<RewardLedger.Line>(),
-                began
-            );
+        List<KGameDialogBase> up = [];
+        foreach (var dialog in DialogSteps.Open)
+            if (dialog is CommonRewardDialog reward)
+            {
+                up.Add(reward);
+                _rewards.Saw(
+                    reward,
+                    reward.View.title.Value,
+                    (string)RewardReason.GetValue(reward)!,
+                    reward.rewardPositions.Keys.Select(LineOf).OfType<RewardLedger.Line>(),
+                    began
+                );
+            }
+            else if (dialog is CommonRewardBoardDialog board)
+            {
+                // The board of a video's gems or a bought booster, which pays as it opens.
+                up.Add(board);
+                _rewards.Saw(
+                    board,
+                    board.DialogName,
+                    (string)BoardReason.GetValue(board)!,
+                    board.rewardInfos.Select(line => LineOf(new(line.Item, line.Count))).OfType<RewardLedger.Line>(),
+                    began
+                );
+            }
         _rewards.StillUp(up, now);
         foreach (var unpaid in _rewards.Settle(now, ending))
             Find(index, "reward not paid", unpaid);
