@@ -10,6 +10,10 @@ public sealed class EraseLevelCompleteDialog : GameViewDialogBase<EraseLevelComp
     public const string OpenHardClip = "Game_Level_Complete_hard_open";
     private const int GemFlightLimit = 5;
 
+    // The template's panel is tall enough for one row under the rewards (the season's bar, or the note); without
+    // either, the panel loses that row's height so that the hint to continue sits under the rewards.
+    private const float RowHeight = 110;
+
     private LevelMode levelMode = LevelMode.COMMON;
     private int getGemNumber;
     private int getStarNumber;
@@ -26,6 +30,7 @@ public sealed class EraseLevelCompleteDialog : GameViewDialogBase<EraseLevelComp
     private int _resourceLayer;
     private bool _hasMasterReward;
     private int index;
+    private float? panelHeight;
 
     public override int ResourceLayerTypes => _resourceLayer;
     public override CloseByMaskType CloseByMask => canTapSkip ? CloseByMaskType.ForceTrue : CloseByMaskType.ForceFalse;
@@ -151,12 +156,23 @@ public sealed class EraseLevelCompleteDialog : GameViewDialogBase<EraseLevelComp
     public void AdjustLayout()
     {
         var view = View;
+        FitPanelToRows();
         if (view.gemGroup.ActiveSelf || view.seasonPointGroup.ActiveSelf)
             return;
         var points = view.masterPointGroup.Transform;
         points.AnchoredPosition = new(points.AnchoredPosition.X, 18);
         var desc = view.descText.Transform;
         desc.AnchoredPosition = new(desc.AnchoredPosition.X, 10);
+    }
+
+    private void FitPanelToRows()
+    {
+        var view = View;
+        if (Transform.Find("Panel") is not { } panel)
+            return;
+        var rows = view.seasonPointGroup.ActiveSelf || view.descText.SceneObject.ActiveSelf;
+        var height = panelHeight ??= panel.Size.Y;
+        panel.Size = new(panel.Size.X, rows ? height : height - RowHeight);
     }
 
     public void InitSeasonPointActivity(int curScore, KTableSeasonPoint.Entry entry, int seasonPointGetScore)
