@@ -201,6 +201,11 @@ public sealed class GuildTests : ServerTest
         var open = listed.First(g => (int)g!["allow_join"]! == 2)!;
         var id = (string)open["guild_id"]!;
         Assert.All(open["member_info"]!.AsArray(), m => Assert.StartsWith("robot_", (string?)m!["user_id"]));
+        // The game has a hundred levels, and a robot has come at least as far as its team asks.
+        Assert.All(
+            listed.SelectMany(g => g!["member_info"]!.AsArray().Select(m => (Guild: g, Level: (int)m!["level"]!))),
+            m => Assert.InRange(m.Level, (int)m.Guild!["min_join_level"]!, 100)
+        );
         Join(wren, id);
         var backlog = ChatOf(wren, id, "0");
         Assert.Contains(backlog, l => (int)l!["msg_type"]! == 1 && ((string?)l["user_id"])!.StartsWith("robot_"));

@@ -17,6 +17,9 @@ internal static class GuildRobots
     private const long MostGap = 75;
     private const int MostCatchUp = 4;
 
+    // The game's last level: a robot stands somewhere between its guild's least level and this one.
+    private const int LastLevel = 100;
+
     private static readonly (string Id, string Name, int Badge, int AllowJoin, int MinLevel, string Desp)[] Guilds =
     [
         ("100101", "Reed Warblers", 301, 2, 30, "Friendly and chatty. We send hearts every day, ask away!"),
@@ -144,7 +147,7 @@ internal static class GuildRobots
             for (var i = 0; i < size; i++, robot++)
             {
                 var userId = $"{Prefix}{robot + 1:000}";
-                var level = minLevel + random.Next(0, 160);
+                var level = minLevel + random.Next(0, LastLevel - minLevel + 1);
                 Keep(
                     call.Db,
                     new(
