@@ -44,9 +44,14 @@ public sealed partial class Transform : EngineObject
         get => Siblings?.IndexOf(this) ?? 0;
         set
         {
-            if (Siblings is not { } siblings || !siblings.Remove(this))
+            if (Siblings is not { } siblings || siblings.IndexOf(this) is not (>= 0 and var before))
                 return;
-            siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+            siblings.RemoveAt(before);
+            var after = Math.Clamp(value, 0, siblings.Count);
+            siblings.Insert(after, this);
+            // The order of siblings is the order in which they are drawn.
+            if (after != before)
+                Scene.Reshaped();
             Parent?.NotifyChildrenChanged();
         }
     }

@@ -210,4 +210,80 @@ public class ListOrderTests : EngineTest
 
         static List<Drawable> Drawn(DrawList list) => [.. list.Items.ToArray().Select(item => item.Drawable)];
     }
+
+    [Fact]
+    public void A_list_gathered_again_by_the_objects_that_matter_is_the_list_that_a_whole_walk_finds()
+    {
+        var random = new Random(11);
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>(made => made.FillsScreen = true);
+        var nodes = new List<Transform> { canvas.Transform };
+        // Holders, bones and switched-off objects between canvases, groups, clips, masks and pictures.
+        for (var i = 0; i < 60; i++)
+        {
+            var node = new SceneObject($"N{i}", nodes[random.Next(nodes.Count)]);
+            switch (i % 7)
+            {
+                case 0:
+                    node.AddComponent<Canvas>(made => made.OverrideSorting = i % 2 == 0);
+                    break;
+                case 1:
+                    node.AddComponent<CanvasGroup>();
+                    break;
+                case 2:
+                    node.AddComponent<RectClip>();
+                    break;
+                case 3:
+                    node.AddComponent<Mask>();
+                    break;
+                case 4:
+                    node.AddComponent<SortingGroup>();
+                    break;
+            }
+            if (i % 3 != 1)
+                node.AddComponent<Image>();
+            nodes.Add(node.Transform);
+        }
+        var list = new DrawList();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            // Mostly what changes without changing the scene's shape, and now and then what does.
+            for (var changed = random.Next(0, 4); changed > 0; changed--)
+            {
+                var node = nodes[random.Next(1, nodes.Count)];
+                switch (random.Next(8))
+                {
+                    case 0 when node.GetComponent<CanvasGroup>() is { } group:
+                        group.Alpha = random.Next(0, 3) / 2f;
+                        break;
+                    case 1 when node.GetComponent<Canvas>() is { } nested:
+                        nested.SortingOrder = random.Next(-2, 3);
+                        break;
+                    case 2 when node.GetComponent<Mask>() is { } mask:
+                        mask.ShowGraphic = !mask.ShowGraphic;
+                        break;
+                    case 3 when node.GetComponent<SortingGroup>() is { } sorting:
+                        sorting.SortingOrder = random.Next(-2, 3);
+                        break;
+                    case 4:
+                        node.SiblingIndex = random.Next(0, 4);
+                        break;
+                    case 5 when frame % 5 == 0:
+                        node.SceneObject.SetActive(!node.SceneObject.ActiveSelf);
+                        break;
+                    case 6 when frame % 5 == 0 && node.GetComponent<Canvas>() is { } switched:
+                        switched.Enabled = !switched.Enabled;
+                        break;
+                }
+            }
+            list.Gather();
+            var fresh = new DrawList();
+            fresh.Gather();
+
+            Assert.Equal(Listed(fresh), Listed(list));
+            Assert.Equal(fresh.Clips, list.Clips);
+        }
+
+        static List<(Drawable, float, int, Place, bool)> Listed(DrawList list) =>
+            [.. list.Items.ToArray().Select(item => (item.Drawable, item.Alpha, item.Clip, item.Place, item.InCanvas))];
+    }
 }

@@ -24,6 +24,13 @@ internal sealed class DrawList
     private int lastCount = -1;
     private DrawItem[] arranged = [];
 
+    // The nodes that the last whole walk took notice of, in the order walked, and what that walk was for: the scene's
+    // shape and the layers wished for. Between them lie only objects that hand down what they are handed, and while the
+    // scene keeps its shape the next walk for the same goes by these alone: home walked some 750 objects a frame, 210
+    // of them switched off, to list 240 drawables.
+    private readonly List<Kept> kept = [];
+    private (int Shape, long Wanted, bool LeavingOut) keptFor = (-1, 0, false);
+
     public Span<DrawItem> Items => CollectionsMarshal.AsSpan(items);
 
     /// <summary>Each clip, with the index of the one that it lies inside.</summary>
@@ -46,8 +53,6 @@ internal sealed class DrawList
 
     private void Walk()
     {
-        items.Clear();
-        Clips.Clear();
         shown.Clear();
         noCamera = Camera.Main is null;
         var outermost = new DrawItem
@@ -57,10 +62,33 @@ internal sealed class DrawList
             Clip = NoClip,
             Place = new Place(SortingLayer.Default, 0, 0),
         };
-        foreach (var root in Scene.Roots)
-            Visit(root, outermost);
+        var walk = (Scene.Shape, wanted, leavingOut);
+        if (keptFor != walk || !RevisitAll(outermost))
+        {
+            Clear();
+            kept.Clear();
+            foreach (var root in Scene.Roots)
+                Visit(root, outermost);
+            keptFor = walk;
+        }
         SortAll();
         leavingOut = false;
+    }
+
+    // The kept nodes alone, where the scene has kept the shape that the last walk with the same wish saw.
+    private bool RevisitAll(in DrawItem outermost)
+    {
+        Clear();
+        for (var i = 0; i < kept.Count; i = kept[i].End)
+            if (!Revisit(i, outermost))
+                return false;
+        return true;
+    }
+
+    private void Clear()
+    {
+        items.Clear();
+        Clips.Clear();
     }
 
     /// <summary>
@@ -132,11 +160,68 @@ internal sealed class DrawList
         if (leavingOut && !inherited.InCanvas && (node.GatheredLayers & wanted) == 0)
             return node.GatheredLayers;
 
+        var at = kept.Count;
+        var matters = Matters(node);
+        if (matters)
+            kept.Add(new Kept(node, at + 1, Cut: false));
+        if (!Take(node, ref inherited, out var taken))
+        {
+            kept[at] = kept[at] with { Cut = true };
+            return node.GatheredLayers = HoldsCanvas;
+        }
+        var layers = taken.Layers;
+        foreach (var child in node.ChildSpan)
+            layers |= Visit(child, inherited);
+        if (matters)
+            kept[at] = kept[at] with { End = kept.Count };
+
+        if (taken.Group is { } group)
+            Merge(taken.First, PlaceOf(node, group.SortingLayer, group.SortingOrder, inherited));
+        return node.GatheredLayers = layers;
+    }
+
+    /// <summary>
+    /// Walks a node that the last walk kept, and the kept nodes of its branch, as <see cref="Visit"/> walks them: the
+    /// layers that they draw on are as that walk found them, since the scene has kept its shape.
+    /// </summary>
+    /// <returns>False where the node no longer does what that walk saw it do, and the whole is to be walked.</returns>
+    private bool Revisit(int index, DrawItem inherited)
+    {
+        var (node, end, cut) = kept[index];
+        if (!Take(node, ref inherited, out var taken))
+            return cut;
+        if (cut)
+            return false;
+        for (var child = index + 1; child < end; child = kept[child].End)
+            if (!Revisit(child, inherited))
+                return false;
+        if (taken.Group is { } group)
+            Merge(taken.First, PlaceOf(node, group.SortingLayer, group.SortingOrder, inherited));
+        return true;
+    }
+
+    // Whether any component of the node changes what is handed down or is listed. An object with none, such as a
+    // puppet's bone or an empty holder, hands down to its children what it was handed.
+    private static bool Matters(Transform node)
+    {
+        foreach (var component in node.SceneObject.Components)
+            if (component.Role != DrawRole.None)
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// What a node itself does: enters its canvas and group, lists its drawables, and opens its clip for its children.
+    /// </summary>
+    /// <returns>False where a canvas of its own is switched off, which leaves the branch out.</returns>
+    private bool Take(Transform node, ref DrawItem inherited, out Taken taken)
+    {
         RectClip? clip = null;
         SortingGroup? group = null;
         var layers = 0L;
         var drawables = false;
         var components = node.SceneObject.Components;
+        taken = default;
         foreach (var component in components)
         {
             // By the role found as it was made: the casts below are of the very type that it names.
@@ -148,7 +233,7 @@ internal sealed class DrawList
                     drawables = true;
                     break;
                 case DrawRole.Canvas when !component.Enabled:
-                    return node.GatheredLayers = HoldsCanvas;
+                    return false;
                 case var _ when !component.Enabled:
                     break;
                 case DrawRole.Canvas:
@@ -185,13 +270,15 @@ internal sealed class DrawList
             Clips.Add((clip, inherited.Clip));
             inherited.Clip = Clips.Count - 1;
         }
-        foreach (var child in node.ChildSpan)
-            layers |= Visit(child, inherited);
-
-        if (group is not null)
-            Merge(first, PlaceOf(node, group.SortingLayer, group.SortingOrder, inherited));
-        return node.GatheredLayers = layers;
+        taken = new Taken(group, first, layers);
+        return true;
     }
+
+    /// <summary>A node that a walk took notice of, with the end of its branch among those kept.</summary>
+    private readonly record struct Kept(Transform Node, int End, bool Cut);
+
+    /// <summary>What a node did itself: its sorting group, its first item, and the layers of its own drawables.</summary>
+    private readonly record struct Taken(SortingGroup? Group, int First, long Layers);
 
     private static void Enter(Canvas canvas, ref DrawItem state)
     {
