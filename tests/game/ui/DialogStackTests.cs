@@ -105,6 +105,7 @@ public class DialogStackTests : UITest
         var prompt = OpenTitled("Prompt");
         Assert.Equal((0f, 0f, 1f), (TitleAlpha(start), TitleAlpha(track), TitleAlpha(prompt)));
         Assert.Equal((0f, 1f), (CloseAlpha(start), CloseAlpha(prompt)));
+        Assert.Equal((0f, 1f), (GoAlpha(start), GoAlpha(prompt)));
 
         var notice = UI.PushOverlayDialog<Probe>(Titled("Notice"))!;
         Settle();
@@ -116,7 +117,7 @@ public class DialogStackTests : UITest
         Assert.Equal((0f, 1f), (TitleAlpha(start), TitleAlpha(track)));
         track.OnClose();
         Settle();
-        Assert.Equal((1f, 1f), (TitleAlpha(start), CloseAlpha(start)));
+        Assert.Equal((1f, 1f, 1f), (TitleAlpha(start), CloseAlpha(start), GoAlpha(start)));
     }
 
     [Theory]
@@ -392,6 +393,7 @@ public class DialogStackTests : UITest
         var panel = new SceneObject("Panel", root).Transform;
         new SceneObject(title ?? "Ribbon", title is null ? root : panel);
         new SceneObject("Close", panel);
+        new SceneObject("Go", panel);
         return name;
     }
 
@@ -407,6 +409,9 @@ public class DialogStackTests : UITest
 
     private static float CloseAlpha(KGameDialogBase dialog) =>
         CanvasGroup.AlphaAt(dialog.Transform.Find(KUIManager.ClosePath));
+
+    private static float GoAlpha(KGameDialogBase dialog) =>
+        CanvasGroup.AlphaAt(dialog.Transform.Find(KUIManager.GoPath));
 
     private void AssertTrace(string expected)
     {

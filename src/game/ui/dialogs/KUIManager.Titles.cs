@@ -11,17 +11,21 @@ public sealed partial class KUIManager
     /// <summary>Where the kit's frames put a dialog's close button.</summary>
     public const string ClosePath = "Panel/Close";
 
+    /// <summary>Where the boards put their one next step, such as a tournament's Play or Confirm.</summary>
+    public const string GoPath = "Panel/Go";
+
     /// <summary>As long as the mask takes to darken, so that what is covered goes as the dark comes.</summary>
     private const float CoveredFade = 0.17f;
 
-    /// <summary>The titles and close buttons faded here, until they are back: a dialog may keep its own faded.</summary>
+    /// <summary>The titles, close buttons and next steps faded here, until they are back: a dialog may keep its own faded.</summary>
     private readonly HashSet<CanvasGroup> fadedParts = [];
 
     /// <summary>
-    /// Fades the title and the close button of each dialog that a dialog with a title of its own covers, and brings
+    /// Fades the title, the close button and the next step of each dialog that a dialog with a title of its own covers, and brings
     /// them back once none does: a prompt lower than the dialog it opens over, such as the payment choice over the
     /// shop, would otherwise show the two titles stacked, since each ribbon sits on its own panel's top, and a second
-    /// close button beside its own, which only the prompt's answers.
+    /// close button beside its own, which only the prompt's answers. A board's next step goes with them: a reward over a
+    /// tournament's board showed the board's Confirm under its own Collect, two next steps at once.
     /// </summary>
     private void FadeCoveredTitles()
     {
@@ -33,6 +37,8 @@ public sealed partial class KUIManager
                 continue;
             if (dialog.Transform.Find(ClosePath) is { } close)
                 Fade(close, covered);
+            if (dialog.Transform.Find(GoPath) is { } go)
+                Fade(go, covered);
             if (TitleOf(dialog) is not { } title)
                 continue;
             Fade(title, covered);
