@@ -220,6 +220,14 @@ public sealed class GuildTests : ServerTest
         Assert.NotEmpty(Post("/v2/guild/get_support_award", new { }, wren.Token)["award_info"]!.AsArray());
     }
 
+    [Theory]
+    [InlineData("Cheers {0}, that was quick", "Wren", "Cheers Wren, that was quick")]
+    [InlineData("Cheers {0}, that was quick", "", "Cheers, that was quick")]
+    [InlineData("Thanks for the heart {0}!", " ", "Thanks for the heart!")]
+    [InlineData("Welcome aboard {0}!", "", "Welcome aboard!")]
+    public void A_robot_leaves_out_the_name_of_a_player_who_has_none(string line, string name, string said) =>
+        Assert.Equal(said, GuildRobots.Named(line, name));
+
     [Fact]
     public void A_new_player_finds_a_welcome_mail_and_a_used_mail_is_gone()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Dapper;
 using static Larkfen.Server.GuildStore;
@@ -114,6 +115,15 @@ internal static class GuildRobots
         "Thank you {0}, back to it!",
     ];
 
+    /// <summary>
+    /// A robot's line to a player, without the name where the player has none yet: "Cheers , that was quick" read as a
+    /// slip.
+    /// </summary>
+    public static string Named(string line, string name) =>
+        string.IsNullOrWhiteSpace(name)
+            ? line.Replace(" {0}", "", StringComparison.Ordinal)
+            : string.Format(CultureInfo.InvariantCulture, line, name);
+
     /// <summary>Whether the team's robots would act if someone looked now.</summary>
     public static bool Due(GuildStore.Guild guild, long now) => guild.robots_at != 0 && now - guild.robots_at > MostGap;
 
@@ -217,7 +227,7 @@ internal static class GuildRobots
                     guildId,
                     leader.user_id,
                     1,
-                    $"Welcome aboard {ProfileOf(call.Db, applicant).nick_name}!",
+                    Named("Welcome aboard {0}!", ProfileOf(call.Db, applicant).nick_name),
                     null,
                     at
                 );
@@ -271,7 +281,7 @@ internal static class GuildRobots
         );
         var text =
             roll < 4 && helped is not null
-                ? string.Format(Thanks[random.Next(Thanks.Length)], ProfileOf(call.Db, helped).nick_name)
+                ? Named(Thanks[random.Next(Thanks.Length)], ProfileOf(call.Db, helped).nick_name)
                 : Lines[random.Next(Lines.Length)];
         Say(call.Db, guildId, robot.user_id, 1, text, null, at);
     }

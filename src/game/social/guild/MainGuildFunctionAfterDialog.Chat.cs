@@ -241,9 +241,18 @@ public sealed partial class MainGuildFunctionAfterDialog
             return;
         var (text, picture) = Notices[extra.sysType - 1];
         view.texts[0].Rich = false;
-        KLocalizeLabel.SetTextFormats(view.texts[0], text, extra.nick_name ?? "");
+        KLocalizeLabel.SetTextFormats(view.texts[0], text, NoticeName(extra));
         view.sceneObjects[0].GetComponent<ImageSwitch>()?.Switch(picture);
     }
+
+    /// <summary>
+    /// The player who joined or left before naming themselves reads as "You", as in their own row of a board: the notice
+    /// read " joined the team." The other kinds keep the name as it came, since "You" would not fit their sentences.
+    /// </summary>
+    private static string NoticeName(GuildChatInfo.ExtraType2 extra) =>
+        string.IsNullOrEmpty(extra.nick_name) && extra.sysType is 1 or 2 && extra.user_id == SelfId
+            ? KGameRelativeUtils.Localization("TID_TOURNAMENT_YOU")
+            : extra.nick_name ?? "";
 
     public void SetMemberAskForEnergy(CommonView view, GuildChatInfo info)
     {
