@@ -9,8 +9,8 @@ public static class Scene
 
     /// <summary>
     /// Counts the changes of what the scene holds and where: an object made, moved under another parent or among its
-    /// siblings, switched on or off or put on another layer, and a component coming to work or ceasing to. What walks the scene may keep what
-    /// it found in a branch for as long as this stays the same.
+    /// siblings, switched on or off or put on another layer, and a component added, coming to work or ceasing to. What
+    /// walks the scene may keep what it found in a branch for as long as this stays the same.
     /// </summary>
     internal static int Shape => shape;
 

@@ -88,6 +88,8 @@ public sealed partial class SceneObject
         ObjectDisposedException.ThrowIf(Gone, this);
         var component = Component.Construct(type, this);
         components.Add(component);
+        // Even one that never comes to work, such as a canvas put on switched off, changes what a walk finds.
+        Scene.Reshaped();
         return component;
     }
 

@@ -286,4 +286,20 @@ public class ListOrderTests : EngineTest
         static List<(Drawable, float, int, Place, bool)> Listed(DrawList list) =>
             [.. list.Items.ToArray().Select(item => (item.Drawable, item.Alpha, item.Clip, item.Place, item.InCanvas))];
     }
+
+    [Fact]
+    public void A_canvas_put_on_switched_off_leaves_out_its_branch_at_the_next_gathering()
+    {
+        var holder = new SceneObject("Holder", new SceneObject("Canvas").AddComponent<Canvas>().Transform);
+        var picture = new SceneObject("Picture", holder.Transform).AddComponent<Image>();
+        var list = new DrawList();
+        list.Gather();
+        Assert.Equal([picture], list.Items.ToArray().Select(item => item.Drawable));
+
+        // The holder had nothing to do with drawing until now, and switched off from the first its canvas never
+        // comes to work.
+        holder.AddComponent<Canvas>(made => made.Enabled = false);
+        list.Gather();
+        Assert.Empty(list.Items.ToArray());
+    }
 }
