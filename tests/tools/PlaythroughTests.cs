@@ -1,6 +1,7 @@
 using System.Numerics;
 using Larkfen.Desktop;
 using Larkfen.Dev;
+using Larkfen.Server;
 
 namespace Larkfen.Tools.Tests;
 
@@ -137,6 +138,22 @@ public sealed class PlaythroughTests : ContentTest
         var failure = Assert.Throws<DevException>(() => InputSteps.Tap(play, new ObjectPath("Row[0]/Buy")));
 
         Assert.Contains(reason, failure.Message);
+    }
+
+    [Fact]
+    public void A_schedule_replaces_the_shipped_calendar_only_before_the_server_has_written_it()
+    {
+        using var play = NewSession();
+        var server = Path.Combine(Temp, "server");
+        var steps = Read("schedule 104 common_event 0 6\nschedule 101 common_event 0 6").Steps;
+
+        steps.ForEach(step => step.Run(play));
+        Assert.Equal([104, 101], ScheduledEvent.Load(server).Select(scheduled => scheduled.Id));
+
+        ScheduledEvent.Save(server, ScheduledEvent.Default);
+        var fault = Assert.Throws<DevException>(() => steps[0].Run(play));
+        Assert.Contains("shipped calendar", fault.Message);
+        Assert.Equal(ScheduledEvent.Default, ScheduledEvent.Load(server));
     }
 
     [Fact]

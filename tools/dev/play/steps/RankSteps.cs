@@ -7,12 +7,22 @@ internal static class RankSteps
 {
     private static string ServerFolder => SharedServer.ServerFolder ?? Path.Combine(App.DataPath, "server");
 
-    /// <summary>The server runs an event every week from a day of it (0 for Monday) for so many days, from now on.</summary>
+    /// <summary>
+    /// The server runs an event every week from a day of it (0 for Monday) for so many days, from now on. Once the
+    /// server has written its shipped calendar, an event scheduled would only join it, and the walk would meet every
+    /// tournament besides its own: the step fails there, so that a step put before it which starts the game, a print
+    /// among them, does not change what the walk plays. A server that several games share has written it before
+    /// any of them runs, and each game's schedule moves an event of it.
+    /// </summary>
     [Step("schedule ID TYPE FROM_DAY DAYS", NeedsNoGame = true)]
     private static void Schedule(Session play, int id, string type, int fromDay, int days)
     {
         var folder = SharedServer.ServerFolder ?? Path.Combine(play.DataFolder, "server");
         var events = File.Exists(Path.Combine(folder, ScheduledEvent.FileName)) ? ScheduledEvent.Load(folder) : [];
+        if (SharedServer.ServerFolder is null && events.SequenceEqual(ScheduledEvent.Default))
+            throw new DevException(
+                "the server already runs its shipped calendar: a schedule goes at the top of the file, before any step that starts the game"
+            );
         events.RemoveAll(scheduled => scheduled.Id == id && scheduled.EventType == type);
         events.Add(ScheduledEvent.Weekly(id, type, fromDay, days));
         ScheduledEvent.Save(folder, events);
