@@ -299,6 +299,7 @@ public sealed partial class KCommonDebugDialog : KComponentBase
         BindGroup(certificationButton, ShowCertificationButtons);
         statusButton.OnClick.AddListener(() =>
         {
+            MarkTab(statusButton);
             isStatusMode = true;
             UpdateStatus();
             UpdateLogs();
@@ -319,6 +320,7 @@ public sealed partial class KCommonDebugDialog : KComponentBase
         RegisterStatus();
 
         ShowCommonButtons();
+        MarkTab(commonButton);
         isStatusMode = false;
         UpdateStatus();
         UpdateLogs();
@@ -355,11 +357,30 @@ public sealed partial class KCommonDebugDialog : KComponentBase
     private void BindGroup(Button tab, Action filler) =>
         tab.OnClick.AddListener(() =>
         {
+            MarkTab(tab);
             isStatusMode = false;
             UpdateStatus();
             UpdateLogs();
             Run(filler);
         });
+
+    /// <summary>Shows which group the rows are of: the chosen tab's bar, and none on the others.</summary>
+    private void MarkTab(Button chosen)
+    {
+        Button[] tabs =
+        [
+            commonButton,
+            activityButton,
+            timeButton,
+            homeButton,
+            festivalButton,
+            certificationButton,
+            otherButton,
+            statusButton,
+        ];
+        foreach (var tab in tabs)
+            tab.Transform.Find("Chosen")?.SceneObject.SetActive(tab == chosen);
+    }
 
     private void LabelSaveMode()
     {
