@@ -97,4 +97,46 @@ public class TaskDialogTests : UITest
         Assert.True(dialog.View.allTaskFinishPage.ActiveSelf);
         Assert.False(dialog.View.taskTabRoot.SceneObject.ActiveSelf);
     }
+
+    /// <summary>
+    /// The inbox brings up the hearts' and the gems' counters beside the stars', which reached under the tabs: the
+    /// star counter stood over the tab that goes back to the tasks. The team's chest waiting there says what it is.
+    /// </summary>
+    [Fact]
+    public void The_inbox_keeps_its_tabs_clear_of_the_counters_and_names_the_teams_chest()
+    {
+        var bar = UI.LoadFloatLayer("Dialogs/Common_Currency_Layer", KUIManager.FLOAT_ORDER_RESOURCE_TOP)!
+            .RequireComponent<KCommonResourceLayer>();
+        bar.Init();
+        var team = Convert.ToBase64String("{\"guidName\":\"Willow Bend\",\"guidIcon\":1}"u8.ToArray());
+        User.AddMessage(
+            new UserData.MessageInfo
+            {
+                Kind = ClientMessageType.TeamChestReward,
+                rewardRdmId = 7001,
+                extContent = team,
+            }
+        );
+        var dialog = Open();
+        Settle();
+        dialog.View.messageToggle.IsOn = true;
+        Settle();
+
+        var shown = bar
+            .objectList.Select(counter => counter.Transform.ScreenRect())
+            .Where(box => box.YMin < Screen.Height - 0.5f)
+            .ToList();
+        Assert.Equal(3, shown.Count);
+        foreach (var tab in new[] { dialog.View.taskToggle, dialog.View.messageToggle })
+        {
+            var box = tab.Transform.ScreenRect();
+            Assert.All(
+                shown,
+                counter => Assert.False(counter.Overlaps(box), $"{counter} over {tab.SceneObject.Name} {box}")
+            );
+        }
+        var row = dialog.View.messageListView.Transform.Find("Content/TeamChestReward(Clone)")!;
+        Assert.Equal("Your team chest, kept safe for you.", row.Find("Desc")!.RequireComponent<Text>().PlainText);
+        Assert.False(row.Find("Badge")!.SceneObject.ActiveSelf);
+    }
 }
