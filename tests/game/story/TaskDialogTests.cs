@@ -100,7 +100,8 @@ public class TaskDialogTests : UITest
 
     /// <summary>
     /// The inbox brings up the hearts' and the gems' counters beside the stars', which reached under the tabs: the
-    /// star counter stood over the tab that goes back to the tasks. The team's chest waiting there says what it is.
+    /// star counter stood over the tab that goes back to the tasks. The team's chest waiting there says what it is, and
+    /// no row without a score shows the star that stands for one.
     /// </summary>
     [Fact]
     public void The_inbox_keeps_its_tabs_clear_of_the_counters_and_names_the_teams_chest()
@@ -117,6 +118,7 @@ public class TaskDialogTests : UITest
                 extContent = team,
             }
         );
+        User.AddMessage(new UserData.MessageInfo { Kind = ClientMessageType.GuildEnergyHelp, avatarList = ["1", "2"] });
         var dialog = Open();
         Settle();
         dialog.View.messageToggle.IsOn = true;
@@ -138,5 +140,12 @@ public class TaskDialogTests : UITest
         var row = dialog.View.messageListView.Transform.Find("Content/TeamChestReward(Clone)")!;
         Assert.Equal("Your team chest, kept safe for you.", row.Find("Desc")!.RequireComponent<Text>().PlainText);
         Assert.False(row.Find("Badge")!.SceneObject.ActiveSelf);
+        // Neither has a score whose picture the star would stand for, and beside the rewards and the senders' pictures
+        // the star stood under the first of them.
+        var hearts = dialog.View.messageListView.Transform.Find("Content/GuildEnergyHelp(Clone)")!;
+        Assert.False(hearts.Find("Badge")!.SceneObject.ActiveSelf);
+        // The senders' pictures as they are, not tinted by the plate that the cells had.
+        var sender = hearts.Find("Avatars")!.GetChild(0).SceneObject.GetComponentInChildren<Image>()!;
+        Assert.Equal(Color.White, sender.Color);
     }
 }
