@@ -100,7 +100,7 @@ public class ShippedLevelTests : GameTest
         0,
         0,
         2,
-        8,
+        2,
         1,
         1,
         1,
