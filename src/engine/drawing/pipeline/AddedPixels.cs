@@ -23,6 +23,9 @@ internal static class AddedPixels
     [KeptAcrossResets("the pixels of each picture, which live as long as it does and go with it")]
     private static readonly ConditionalWeakTable<SKImage, SKPixmap?> Texels = [];
 
+    /// <summary>The pixels of a picture in memory, found once; null for one that has none to be read.</summary>
+    internal static SKPixmap? PixelsOf(SKImage image) => Texels.GetValue(image, static image => image.PeekPixels());
+
     [KeptAcrossResets("whether the code has been compiled ahead, once a process")]
     private static int compiling;
 
@@ -70,7 +73,7 @@ internal static class AddedPixels
     {
         if (!target.TryOpen(out var pixels, out var clip))
             return false;
-        var source = Texels.GetValue(image, static image => image.PeekPixels());
+        var source = PixelsOf(image);
         if (source is null || source.ColorType != pixels.ColorType || source.Width == 0 || source.Height == 0)
             return false;
         Count++;

@@ -416,7 +416,30 @@ internal sealed class Painter
 
         // Pixel for pixel: on whole pixels the picture stays crisp, and is copied several times faster.
         var snapped = new Rect(MathF.Floor(to.X + 0.501f), MathF.Floor(to.Y + 0.501f), from.Width, from.Height);
-        Canvas.DrawImage(image, from.ToSkia(), snapped.ToSkia(), SKSamplingOptions.Default, tinted);
+        if (!LayPixelForPixel(image, from, snapped, tinted))
+            Canvas.DrawImage(image, from.ToSkia(), snapped.ToSkia(), SKSamplingOptions.Default, tinted);
+    }
+
+    // Lays whole pixels of a picture by the engine's own hand, where it may write to the target's and Skia would lay
+    // them plainly: the normal blend at full alpha, no colour filter, and a part of the picture on whole pixels.
+    private bool LayPixelForPixel(SKImage image, Rect from, Rect to, SKPaint tinted) =>
+        target is not null
+        && ReferenceEquals(target.Canvas, Canvas)
+        && tinted is { BlendMode: SKBlendMode.SrcOver, ColorFilter: null, Shader: null, Color.Alpha: 255 }
+        && Whole(from) is { } source
+        && Whole(to) is { } device
+        && ThroughClip(
+            to,
+            (Target: target, Image: image, From: source, To: device),
+            static state => PixelForPixel.TryDraw(state.Target, state.Image, state.From, state.To)
+        );
+
+    private static SKRectI? Whole(Rect rect)
+    {
+        var whole = SKRectI.Round(rect.ToSkia());
+        return whole.Left == rect.X && whole.Top == rect.Y && whole.Width == rect.Width && whole.Height == rect.Height
+            ? whole
+            : null;
     }
 
     private SKPaint Prepare(Color color, SKColorFilter? filter, SKShader? shader, bool smooth)
