@@ -92,4 +92,28 @@ public class EnergyDialogTests : UITest
         Settle();
         Assert.Single(finished);
     }
+
+    [Fact]
+    public void The_pass_row_of_a_running_season_lies_on_the_paper_clear_of_the_refill()
+    {
+        var now = TimeUtils.ServerTimestamp;
+        User.RunActivity(1001, now, now - 10, now + 24 * 3600);
+        var dialog = Open();
+        var row = dialog.View.LimitMaxUpGroup;
+        Assert.True(row.ActiveInHierarchy);
+
+        var paper = dialog.View.BGRoot.ScreenRect();
+        var refill = dialog.View.confirmButton.Transform.ScreenRect();
+        foreach (var part in new[] { row.Transform, dialog.View.btnBattlePass!.Transform })
+        {
+            var box = part.ScreenRect();
+            // The frame's wood is some fourteen units deep at the foot.
+            Assert.True(
+                box.YMin >= paper.YMin + 14,
+                $"{part.SceneObject.Name} reaches {box.YMin}, the paper {paper.YMin}"
+            );
+        }
+        var pass = dialog.View.btnBattlePass!.Transform.ScreenRect();
+        Assert.True(pass.YMax <= refill.YMin || pass.XMin >= refill.XMax, $"the pass {pass} meets the refill {refill}");
+    }
 }
