@@ -132,16 +132,11 @@ internal sealed class WindowBench : IBench
                 path = line["drawing ".Length..];
             if (!line.StartsWith("ready ", StringComparison.Ordinal))
                 continue;
-            var words = line.Split(' ');
-            var (phase, firstFrame) = (words[1], int.Parse(words[2], CultureInfo.InvariantCulture));
-            var (cores, megabytes, seconds) = Idle(process, idleSeconds);
+            var phase = line.Split(' ')[1];
+            var (cores, megabytes, seconds, frames) = Idle(process, idleSeconds);
             if (shots is not null)
                 display.SaveScreen(Path.Combine(shots, $"window_{phase}.png"));
             process.StandardInput.WriteLine("next");
-            var frames =
-                process.StandardOutput.ReadLine() is { } left && left.StartsWith("left ", StringComparison.Ordinal)
-                    ? int.Parse(left["left ".Length..], CultureInfo.InvariantCulture) - firstFrame
-                    : 0;
             phases[phase] = new Measured(cores, megabytes, frames / seconds, OpenGlLibraries.In(process.Id).Count);
         }
         process.WaitForExit();
@@ -150,14 +145,28 @@ internal sealed class WindowBench : IBench
         return (phases, path);
     }
 
-    private static (double Cores, double Megabytes, double Seconds) Idle(Process process, double seconds)
+    // The frames are counted over the same span as the cores: the window says its frame when told, at the start and
+    // the end, each within a frame of being asked.
+    private static (double Cores, double Megabytes, double Seconds, int Frames) Idle(Process process, double seconds)
     {
         process.Refresh();
         var (used, watch) = (process.TotalProcessorTime, Stopwatch.StartNew());
+        var first = FrameNow(process);
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         process.Refresh();
         var cores = (process.TotalProcessorTime - used).TotalSeconds / watch.Elapsed.TotalSeconds;
-        return (cores, process.WorkingSet64 / (1024.0 * 1024), watch.Elapsed.TotalSeconds);
+        var elapsed = watch.Elapsed.TotalSeconds;
+        var frames = FrameNow(process) - first;
+        return (cores, process.WorkingSet64 / (1024.0 * 1024), elapsed, frames);
+    }
+
+    private static int FrameNow(Process process)
+    {
+        process.StandardInput.WriteLine("frame");
+        while (process.StandardOutput.ReadLine() is { } said)
+            if (said.StartsWith("frame ", StringComparison.Ordinal))
+                return int.Parse(said["frame ".Length..], CultureInfo.InvariantCulture);
+        throw new DevException("The window ended where its frame was asked for.");
     }
 
     private readonly record struct Measured(
@@ -318,12 +327,17 @@ internal sealed class WindowIdleCommand : DevCommand
             }
         }
 
+        // Says its frame as the bench begins and ends the wait, and goes on when it is told to.
         private IEnumerator Ready(string place)
         {
-            Console.WriteLine($"ready {place} {Time.FrameCount}");
-            while (!told.Wait(0))
-                yield return null;
-            Console.WriteLine($"left {Time.FrameCount}");
+            Console.WriteLine($"ready {place}");
+            for (var asked = 0; asked < 3; asked++)
+            {
+                while (!told.Wait(0))
+                    yield return null;
+                if (asked < 2)
+                    Console.WriteLine($"frame {Time.FrameCount}");
+            }
         }
 
         private IEnumerator Tap(string path)
