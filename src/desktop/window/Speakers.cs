@@ -66,8 +66,14 @@ internal sealed unsafe class Speakers(SDL_AudioDeviceID device) : IAudioOutput, 
         // Enough for the music to outlast a slow frame, such as one that loads the map.
         private const int SecondsAhead = 3;
 
+        // Asking SDL how much a stream holds took a share of every frame of a still screen: a stream that is ahead is
+        // looked at again after a while, before what it held can have run down by more than a second.
+        private const double LookAgainSeconds = 0.5;
+
         private SDL_AudioStream* stream = CreateStream(clip);
         private bool looping;
+        private float speed = 1;
+        private ulong nextLook;
 
         public bool HasEnded => stream is null;
 
@@ -82,22 +88,30 @@ internal sealed unsafe class Speakers(SDL_AudioDeviceID device) : IAudioOutput, 
 
         public void Adjust(float volume, float pitch, bool loop)
         {
+            var (wasLooping, wasSpeed) = (looping, speed);
             looping = loop && clip.FrameCount > 0;
+            speed = Math.Clamp(pitch, 0.01f, 100);
+            if (looping != wasLooping || speed != wasSpeed)
+                nextLook = 0;
             if (HasEnded)
                 return;
             SDL_SetAudioStreamGain(stream, MathF.Max(0, volume));
-            SDL_SetAudioStreamFrequencyRatio(stream, Math.Clamp(pitch, 0.01f, 100));
+            SDL_SetAudioStreamFrequencyRatio(stream, speed);
         }
 
         public void Feed()
         {
-            if (HasEnded)
+            if (HasEnded || SDL_GetTicksNS() < nextLook)
                 return;
             var wanted = SecondsAhead * clip.SampleRate - SDL_GetAudioStreamQueued(stream) / FrameBytes;
             while (wanted > 0 && (looping || nextFrame < clip.FrameCount))
                 wanted -= Queue(wanted);
             if (looping || nextFrame < clip.FrameCount)
+            {
+                var seconds = Math.Min(LookAgainSeconds, (SecondsAhead - 1) / Math.Max(1, speed));
+                nextLook = SDL_GetTicksNS() + (ulong)(seconds * 1e9);
                 return;
+            }
             SDL_FlushAudioStream(stream);
             if (SDL_GetAudioStreamAvailable(stream) <= 0)
                 Dispose();
