@@ -56,6 +56,25 @@ public class ResourceBarTests : UITest
         Assert.Equal(1, _bar.starBtn.RequireComponent<CanvasGroup>().Alpha);
     }
 
+    [Fact]
+    public void The_heart_counter_shows_the_hearts_held_when_a_full_bar_leaves_a_heart_out()
+    {
+        var user = KGameRuntime.Instance.UserData;
+        KGameRuntime.Instance.AddLogic<KUserDataLogic>();
+        Open("Main_Dialog", Energy | Gem);
+        var count = _bar.energyComp.energyCurValue;
+        Assert.True(user.hasFullEnergy);
+
+        user.AddItem(ItemType.ENERGY, 1, "level_complete");
+        Settle();
+        Assert.Equal($"{user.MaxEnergy}", count.Value);
+
+        user.CostItem(ItemType.ENERGY, 2, "test");
+        user.AddItem(ItemType.ENERGY, 1, "test");
+        Settle();
+        Assert.Equal($"{user.MaxEnergy - 1}", count.Value);
+    }
+
     private static KGameDialogBase Open(string name, int types)
     {
         UI.preloadRoot.Find(Blank(name))!.SceneObject.AddComponent<Asker>().Types = types;

@@ -71,7 +71,8 @@ public class KResFlyTarget : KComponentBase
                 return;
             if (type == ItemType.FESTIVAL && e.param != KFestivalHelper.GetCurrentFestivalId())
                 return;
-            Sync(e.after, 0);
+            // A change of energy reports the count asked for, which a full heart bar leaves short: show what is held.
+            Sync(type == ItemType.ENERGY ? GetItemCount(type) : e.after, 0);
         });
         Listen<OnApplyOtherUserData>(() => Sync(GetItemCount(type), 0));
         Listen<UserResFakeSync>(e => FakeSync(e.type, e.targetNum, e.duration));
