@@ -5,17 +5,6 @@ namespace Larkfen.Tools.Tests;
 
 public sealed class BarTextCheckTests
 {
-    private static readonly XDocument Styles = XDocument.Parse(
-        """
-        <Library>
-          <Style name="body" color="ink" />
-          <Style name="small" style="body" fontSize="22" />
-          <Style name="label" color="white" outline="wood-edge" />
-          <Style name="number" style="label" fontSize="36" />
-        </Library>
-        """
-    );
-
     [Theory]
     // Ink over the bar's dark track, however the style comes down to it.
     [InlineData("""<Use part="kit/ProgressBar" name="Bar" /><Text name="T" style="small" />""", 1)]
@@ -32,6 +21,6 @@ public sealed class BarTextCheckTests
             $"<Template><Object name=\"P\">{markup}</Object></Template>",
             LoadOptions.SetLineInfo
         );
-        Assert.Equal(faults, BarTextCheck.Faults(document, Styles).Count());
+        Assert.Equal(faults, BarTextCheck.Faults(document, KitStyles.Sample).Count());
     }
 }

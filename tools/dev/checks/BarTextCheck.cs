@@ -9,20 +9,7 @@ namespace Larkfen.Dev;
 /// </summary>
 internal sealed class BarTextCheck : IContentCheck
 {
-    private const string Styles = "content/kit/styles.xml";
-
-    public void Run(ContentReport report)
-    {
-        var root = BuildFolders.Repository;
-        var styles = XDocument.Load(Path.Combine(root, Styles));
-        foreach (
-            var file in Directory
-                .GetFiles(Path.Combine(root, "content"), "*.xml", SearchOption.AllDirectories)
-                .Order(StringComparer.Ordinal)
-        )
-        foreach (var (line, fault) in Faults(XDocument.Load(file, LoadOptions.SetLineInfo), styles))
-            report.Add(Path.GetRelativePath(root, file).Replace('\\', '/'), line, fault);
-    }
+    public void Run(ContentReport report) => StyledText.Run(report, Faults);
 
     public static IEnumerable<(int Line, string Fault)> Faults(XDocument document, XDocument styles)
     {
