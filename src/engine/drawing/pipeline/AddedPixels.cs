@@ -92,22 +92,25 @@ internal static class AddedPixels
 
         var (scaleX, scaleY) = (from.Width / to.Width, from.Height / to.Height);
         var (left, right, share) = Columns(box.Width);
+        var width = source.Width;
         for (var x = 0; x < box.Width; x++)
         {
             var u = from.Left + (box.Left + x + 0.5f - to.Left) * scaleX;
-            (left[x], right[x], share[x]) = Taps(u, source.Width, smooth);
+            (left[x], right[x], share[x]) = Taps(u, width, smooth);
         }
+        // Each question put to a pixmap crosses into Skia, so what is asked of the two is asked once.
         var texels = (byte*)source.GetPixels();
         var rows = (byte*)pixels.GetPixels();
+        var (texelStride, stride, height) = ((long)source.RowBytes, (long)pixels.RowBytes, source.Height);
         for (var y = 0; y < box.Height; y++)
         {
             var v = from.Top + (box.Top + y + 0.5f - to.Top) * scaleY;
-            var (top, bottom, down) = Taps(v, source.Height, smooth);
+            var (top, bottom, down) = Taps(v, height, smooth);
             AddRow(
-                (uint*)(texels + (long)top * source.RowBytes),
-                (uint*)(texels + (long)bottom * source.RowBytes),
+                (uint*)(texels + top * texelStride),
+                (uint*)(texels + bottom * texelStride),
                 down,
-                (uint*)(rows + (long)(box.Top + y) * pixels.RowBytes) + box.Left,
+                (uint*)(rows + (box.Top + y) * stride) + box.Left,
                 box.Width,
                 shading
             );

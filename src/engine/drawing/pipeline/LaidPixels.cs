@@ -86,11 +86,12 @@ internal static class LaidPixels
 
         var alphaScale = alpha + 1;
         var rows = (byte*)pixels.GetPixels();
+        var stride = (long)pixels.RowBytes;
         for (var y = 0; y < box.Height; y++)
         {
             var fixedY = (int)((Fraction((box.Top + y + 0.5f) * inverseY + shiftY) - (1L << 31)) >> 16);
             var (top, bottom, down) = Taps(fixedY, ink.Height);
-            var row = (uint*)(rows + (long)(box.Top + y) * pixels.RowBytes) + box.Left;
+            var row = (uint*)(rows + (box.Top + y) * stride) + box.Left;
             InkedColumns(ink, top, bottom, left, right, box.Width);
             foreach (var (start, end) in Runs)
                 LayRow(ink.Row(top), ink.Row(bottom), down, row, start, end, alphaScale);
@@ -259,11 +260,15 @@ internal static class LaidPixels
     /// <summary>A picture's pixels with, for each row, the first and last column of a few runs of ink.</summary>
     private sealed unsafe class Ink(SKPixmap pixels, int[] runs)
     {
-        public int Width => pixels.Width;
-        public int Height => pixels.Height;
-        public SKColorType ColorType => pixels.ColorType;
+        // Asked of the pixmap once: each question put to it crosses into Skia, and a row was asked for twice a row.
+        private readonly byte* start = (byte*)pixels.GetPixels();
+        private readonly long stride = pixels.RowBytes;
 
-        public uint* Row(int y) => (uint*)((byte*)pixels.GetPixels() + (long)y * pixels.RowBytes);
+        public int Width { get; } = pixels.Width;
+        public int Height { get; } = pixels.Height;
+        public SKColorType ColorType { get; } = pixels.ColorType;
+
+        public uint* Row(int y) => (uint*)(start + y * stride);
 
         /// <summary>A row's run of ink, first and last column; the first past the last where it has no more.</summary>
         public (int First, int Last) Run(int y, int k) =>

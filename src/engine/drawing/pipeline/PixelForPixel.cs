@@ -27,12 +27,15 @@ internal static class PixelForPixel
     {
         if (!Avx2.IsSupported || from.Size != to.Size || !target.TryOpen(out var pixels, out var clip))
             return false;
+        // Each question put to a pixmap crosses into Skia, so what is asked of the two is asked once.
         var source = AddedPixels.PixelsOf(image);
+        if (source is null)
+            return false;
+        var (info, into) = (source.Info, pixels.Info);
         if (
-            source is null
-            || source.ColorType != pixels.ColorType
-            || source.AlphaType is not (SKAlphaType.Premul or SKAlphaType.Opaque)
-            || !new SKRectI(0, 0, source.Width, source.Height).Contains(from)
+            info.ColorType != into.ColorType
+            || info.AlphaType is not (SKAlphaType.Premul or SKAlphaType.Opaque)
+            || !new SKRectI(0, 0, info.Width, info.Height).Contains(from)
         )
             return false;
         Count++;
@@ -40,13 +43,14 @@ internal static class PixelForPixel
         if (box.Width <= 0 || box.Height <= 0)
             return true;
         var (left, top) = (from.Left + box.Left - to.Left, from.Top + box.Top - to.Top);
-        var into = (byte*)pixels.GetPixels();
-        var read = (byte*)source.GetPixels();
-        var opaque = source.AlphaType == SKAlphaType.Opaque;
+        var (stride, readStride) = ((long)pixels.RowBytes, (long)source.RowBytes);
+        var rows = (byte*)pixels.GetPixels() + box.Top * stride;
+        var read = (byte*)source.GetPixels() + top * readStride;
+        var opaque = info.AlphaType == SKAlphaType.Opaque;
         for (var y = 0; y < box.Height; y++)
         {
-            var row = (uint*)(into + (long)(box.Top + y) * pixels.RowBytes) + box.Left;
-            var picture = (uint*)(read + (long)(top + y) * source.RowBytes) + left;
+            var row = (uint*)(rows + y * stride) + box.Left;
+            var picture = (uint*)(read + y * readStride) + left;
             if (opaque)
                 new ReadOnlySpan<uint>(picture, box.Width).CopyTo(new Span<uint>(row, box.Width));
             else
