@@ -12,7 +12,7 @@ internal sealed class CardTextCheck : IContentCheck
 
     public static IEnumerable<(int Line, string Fault)> Faults(XDocument document, XDocument styles)
     {
-        var onColour = ColourStyles(styles);
+        var onColour = StyledText.ColourStyles(styles);
         foreach (var card in document.Descendants("Template").Where(IsPaperCard))
         foreach (var text in card.Descendants("Text"))
         {
@@ -42,18 +42,5 @@ internal sealed class CardTextCheck : IContentCheck
             if (parent.Name.LocalName is not ("Object" or "Repeat"))
                 return false;
         return true;
-    }
-
-    // The styles that come down from one in white or with an edge: the kit's text on colour.
-    private static HashSet<string> ColourStyles(XDocument styles)
-    {
-        var bases = styles.Descendants("Style").ToDictionary(style => style.Attribute("name")!.Value, style => style);
-        bool OnColour(XElement style) =>
-            style.Attribute("outline") is not null
-            || style.Attribute("color")?.Value == "white"
-            || style.Attribute("style")?.Value is { } parent
-                && bases.TryGetValue(parent, out var inherited)
-                && OnColour(inherited);
-        return [.. bases.Where(entry => OnColour(entry.Value)).Select(entry => entry.Key)];
     }
 }

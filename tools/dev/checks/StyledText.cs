@@ -3,7 +3,7 @@ using Larkfen.Content;
 
 namespace Larkfen.Dev;
 
-/// <summary>The walk of the content's templates that the checks of the kit's text styles share.</summary>
+/// <summary>The walk of the content's templates, and the kit's styles for colour, that the style checks share.</summary>
 internal static class StyledText
 {
     private const string Styles = "content/kit/styles.xml";
@@ -23,5 +23,18 @@ internal static class StyledText
         )
         foreach (var (line, fault) in faults(XDocument.Load(file, LoadOptions.SetLineInfo), styles))
             report.Add(Path.GetRelativePath(root, file).Replace('\\', '/'), line, fault);
+    }
+
+    /// <summary>The styles that come down from one in white or with an edge: the kit's text on colour.</summary>
+    public static HashSet<string> ColourStyles(XDocument styles)
+    {
+        var bases = styles.Descendants("Style").ToDictionary(style => style.Attribute("name")!.Value, style => style);
+        bool OnColour(XElement style) =>
+            style.Attribute("outline") is not null
+            || style.Attribute("color")?.Value == "white"
+            || style.Attribute("style")?.Value is { } parent
+                && bases.TryGetValue(parent, out var inherited)
+                && OnColour(inherited);
+        return [.. bases.Where(entry => OnColour(entry.Value)).Select(entry => entry.Key)];
     }
 }
