@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text;
 using KivGame.Pellory;
+using KivGame.Pellory.Model;
 using Spectre.Console;
 
 namespace Larkfen.Dev;
@@ -26,7 +27,7 @@ internal sealed class LevelsCommand : DevCommand
         _sheet = AddOption<string?>("--sheet", "Also draws the boards, side by side, into this PNG file.");
         _jobs = AddOption<int?>(
             "--jobs",
-            "Levels measured side by side, each playing four games at a time; 1 by default. Mind the other users of the machine."
+            $"Levels measured side by side, each playing {LevelSampler.MaxThreadCount} games at a time; by default one for every {LevelSampler.MaxThreadCount} of the machine's processors, at least one ({JobsFor(Environment.ProcessorCount)} here). Mind the other users of the machine."
         );
         _files = AddOption<string[]>(
             "--file",
@@ -37,7 +38,7 @@ internal sealed class LevelsCommand : DevCommand
 
     protected override int Run(ParseResult line)
     {
-        var jobs = Math.Max(1, line.GetValue(_jobs) ?? 1);
+        var jobs = Math.Max(1, line.GetValue(_jobs) ?? JobsFor(Environment.ProcessorCount));
         if (!BatchCollector.IsInUse)
             return BatchCollector.RunAgain(BatchCollector.ThreadsFor(jobs));
 
@@ -119,6 +120,12 @@ internal sealed class LevelsCommand : DevCommand
         );
         return problems.Count == 0 ? 0 : 1;
     }
+
+    /// <summary>
+    /// How many levels a machine with so many processors measures side by side: as many as give each level's games a
+    /// processor apiece, and one where there are fewer.
+    /// </summary>
+    internal static int JobsFor(int processors) => Math.Max(1, processors / LevelSampler.MaxThreadCount);
 
     /// <summary>Checks each file and, when it passes, measures it with the automatic player.</summary>
     private static int CheckFiles(string[] paths, GamePuzzleTables tables, int games, int seed)
