@@ -71,6 +71,53 @@ public sealed class PixelForPixelTests : OwnPixelsTest
         Assert.True(largest == 0, $"{channels} channels differ from Skia's drawing, by up to {largest} levels.");
     }
 
+    // A scaled picture or a mesh drawn alike frame after frame is laid from a copy at its size, which is laid pixel for
+    // pixel as any picture is, but for an opaque one, which Skia copies as fast: the drawing by Skia lays the same
+    // copies, so the two are to agree to the bit.
+    [Theory]
+    [InlineData("scaled", true)]
+    [InlineData("scaled and opaque", false)]
+    [InlineData("mirrored", true)]
+    [InlineData("a mesh", true)]
+    public void A_copy_of_a_picture_drawn_alike_is_laid_by_the_engine_as_Skia_lays_it(
+        string setting,
+        bool laidByTheEngine
+    )
+    {
+        var piece = Piece(Root, Speckled(50, 40, opaque: setting.EndsWith("opaque")));
+        piece.Transform.Size = new Vector2(91.3f, 70.6f);
+        // On whole pixels, so that no pixel of its edge is soft and its copy is opaque.
+        if (setting.EndsWith("opaque"))
+            (piece.Transform.Size, piece.Transform.AnchoredPosition) = (new Vector2(92, 70), new Vector2(10, -5));
+        if (setting == "mirrored")
+            piece.Transform.LocalScale = new Vector3(-1, 1, 1);
+        if (setting == "a mesh")
+        {
+            piece.Enabled = false;
+            var mesh = new Mesh();
+            for (var row = 0; row < 3; row++)
+            for (var column = 0; column < 4; column++)
+                mesh.AddQuad(new Rect(-120.3f + column * 41, -60.6f + row * 37, 41, 37), Planar.Unit, Color.White);
+            var renderer = Place<MeshRenderer>();
+            (renderer.Mesh, renderer.Texture) = (mesh, Speckled(40, 30).Texture);
+            renderer.Transform.LocalScale = new Vector3(1.37f, 1.21f, 1);
+        }
+        var (copies, laid) = (DrawnSizes.Pixels, 0);
+        for (var frame = 0; frame < 4; frame++)
+        {
+            Frame.Advance();
+            laid = PixelForPixel.Count;
+            Stage.Capture();
+        }
+        Assert.True(DrawnSizes.Pixels > copies, "no copy was made");
+        Assert.Equal(laidByTheEngine, PixelForPixel.Count > laid);
+        var (largest, channels) = DifferenceFromSkia(Stage.Capture());
+        Assert.True(
+            largest == 0,
+            $"{channels} channels differ from Skia's laying of the copies, by up to {largest} levels."
+        );
+    }
+
     private static Image Piece(SceneObject under, Sprite sprite)
     {
         var piece = new SceneObject("Piece", under.Transform).AddComponent<Image>();

@@ -58,7 +58,7 @@ internal static class DrawnSizes
     /// <returns>False where there is no copy for it yet, and the picture is to be drawn directly.</returns>
     /// <param name="mirrored">Whether the picture is drawn mirrored across, and upside down, within its box.</param>
     public static bool TryDraw(
-        SKCanvas canvas,
+        Painter painter,
         SKImage image,
         Rect from,
         Rect to,
@@ -96,7 +96,7 @@ internal static class DrawnSizes
         // The filter is in the copy; the paint's alpha and blend are not.
         var filter = paint.ColorFilter;
         paint.ColorFilter = null;
-        Lay(canvas, entry, paint, shift);
+        Lay(painter, entry, paint, shift);
         paint.ColorFilter = filter;
         return true;
     }
@@ -112,7 +112,7 @@ internal static class DrawnSizes
     /// </summary>
     /// <returns>False where there is no copy for it yet, and the mesh is to be drawn directly.</returns>
     public static bool TryDraw<TState>(
-        SKCanvas canvas,
+        Painter painter,
         Mesh mesh,
         Texture texture,
         in Matrix3x2 toDevice,
@@ -134,7 +134,7 @@ internal static class DrawnSizes
             if (!(entry.Made = Make(entry, state, draw)))
                 return false;
         }
-        Lay(canvas, entry, paint);
+        Lay(painter, entry, paint);
         return true;
     }
 
@@ -164,10 +164,17 @@ internal static class DrawnSizes
         return entry.Made || inARow ? entry : null;
     }
 
-    private static void Lay(SKCanvas canvas, Entry entry, SKPaint paint, SKPointI shift = default)
+    // A copy with clear or soft pixels, laid at full alpha with the normal blend, is laid by the engine's own hand where
+    // it can be, as any picture drawn pixel for pixel is: Skia would lay it four pixels at a time. An opaque copy's rows
+    // Skia copies as fast, a backdrop's faster.
+    private static void Lay(Painter painter, Entry entry, SKPaint paint, SKPointI shift = default)
     {
-        if (entry.Copy is { } copy)
-            canvas.DrawImage(copy, entry.At.X + shift.X, entry.At.Y + shift.Y, SKSamplingOptions.Default, paint);
+        if (entry.Copy is not { } copy)
+            return;
+        var (x, y) = (entry.At.X + shift.X, entry.At.Y + shift.Y);
+        var (whole, at) = (new Rect(0, 0, copy.Width, copy.Height), new Rect(x, y, copy.Width, copy.Height));
+        if (copy.AlphaType == SKAlphaType.Opaque || !painter.LayPixelForPixel(copy, whole, at, paint))
+            painter.Canvas.DrawImage(copy, x, y, SKSamplingOptions.Default, paint);
     }
 
     private static void DrawImage(SKCanvas canvas, Key key, Rect to)

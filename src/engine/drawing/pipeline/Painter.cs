@@ -176,7 +176,7 @@ internal sealed class Painter
         if (
             onProcessor
             && UseCopies
-            && DrawnSizes.TryDraw(Canvas, image, from, box, SKRectI.Round(Viewport.ToSkia()), tinted, mirrored)
+            && DrawnSizes.TryDraw(this, image, from, box, SKRectI.Round(Viewport.ToSkia()), tinted, mirrored)
         )
             return;
         Canvas.SetMatrix(toDevice.ToSkia());
@@ -285,7 +285,7 @@ internal sealed class Painter
         // The copy is in device pixels.
         Canvas.ResetMatrix();
         return DrawnSizes.TryDraw(
-            Canvas,
+            this,
             mesh,
             texture,
             LocalToDevice,
@@ -405,7 +405,7 @@ internal sealed class Painter
             if (
                 !onProcessor
                 || !UseCopies
-                || !DrawnSizes.TryDraw(Canvas, image, from, to, SKRectI.Round(Viewport.ToSkia()), tinted)
+                || !DrawnSizes.TryDraw(this, image, from, to, SKRectI.Round(Viewport.ToSkia()), tinted)
             )
             {
                 if (!steady || !LayUpright(image, from, to, tinted))
@@ -421,8 +421,9 @@ internal sealed class Painter
     }
 
     // Lays whole pixels of a picture by the engine's own hand, where it may write to the target's and Skia would lay
-    // them plainly: the normal blend at full alpha, no colour filter, and a part of the picture on whole pixels.
-    private bool LayPixelForPixel(SKImage image, Rect from, Rect to, SKPaint tinted) =>
+    // them plainly: the normal blend at full alpha, no colour filter, and a part of the picture on whole pixels. The
+    // canvas is to draw in device pixels.
+    internal bool LayPixelForPixel(SKImage image, Rect from, Rect to, SKPaint tinted) =>
         target is not null
         && ReferenceEquals(target.Canvas, Canvas)
         && tinted is { BlendMode: SKBlendMode.SrcOver, ColorFilter: null, Shader: null, Color.Alpha: 255 }
