@@ -59,6 +59,9 @@ internal sealed partial class Monkey(Session play, Life life)
     private (UserData Save, Dictionary<string, long> Balances)? _last;
     private float _lastEffect;
 
+    // When the save last changed: the game writes and uploads a change within a few seconds, not at once.
+    private float _lastChange = float.NegativeInfinity;
+
     public void Live()
     {
         Log.Sink += Hear;
@@ -151,7 +154,17 @@ internal sealed partial class Monkey(Session play, Life life)
                 play.AdvanceSeconds(ServerRecord.SettleSeconds);
             read = CheckBalances(index);
             CheckRewards(index, Time.RealSinceStart, ending: true);
-            if (read && KGameRuntime.Existing?.UserData is { } save && _last is { } last && last.Save == save)
+            // A player who quits through the dialog may close the game on a change that it has neither written nor
+            // sent: it goes up with the next launch, under a version of its own, and the server's copy of this one
+            // rightly lacks it.
+            var settled = Time.RealSinceStart - _lastChange >= ServerRecord.SettleSeconds;
+            if (
+                read
+                && settled
+                && KGameRuntime.Existing?.UserData is { } save
+                && _last is { } last
+                && last.Save == save
+            )
                 copy = ServerRecord.Of(save, last.Balances);
             play.StopGame();
             play.ThrowIfFaulted();
@@ -180,16 +193,25 @@ internal sealed partial class Monkey(Session play, Life life)
         if (save is null || save == _tallied)
             return;
         if (_tallied is not null)
+        {
             _tallied.OnItemChanged -= Paid;
+            _tallied.OnDataDirty -= Changed;
+            _tallied.OnFastSave -= Changed;
+        }
         _tallied = save;
         save.OnItemChanged += Paid;
+        save.OnDataDirty += Changed;
+        save.OnFastSave += Changed;
         // The inbox as the save opens holds nothing that a reward shown from now on was settled into.
         _messages.Clear();
         _messages.UnionWith(save.MessageList);
     }
 
+    private void Changed() => _lastChange = Time.RealSinceStart;
+
     private void Paid(ItemType type, long before, long after, string reason, string param, object? extra)
     {
+        Changed();
         if (type == ItemType.GEM && after > before)
             life.Gems[reason] = life.Gems.GetValueOrDefault(reason) + after - before;
         // Energy reports the count asked for: what a full heart bar leaves out is the game's rule, not a loss.
