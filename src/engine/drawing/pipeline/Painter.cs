@@ -160,11 +160,43 @@ internal sealed class Painter
             DrawUpright(image, from, toDevice.Map(rows), tinted, steady);
         else if (!IsTurned(toDevice))
             DrawMirrored(image, from, rows, toDevice, tinted);
-        else
+        else if (!LayTurned(image, from, rows, toDevice, tinted))
         {
             Canvas.SetMatrix(toDevice.ToSkia());
             Canvas.DrawImage(image, from.ToSkia(), rows.ToSkia(), TextureLevel.Smooth, tinted);
         }
+    }
+
+    // Lays a turned picture over the target's pixels by the engine's own hand, where it may write to them and Skia
+    // would lay it plainly, and its edges lie within the clip: cut at the clip, Skia would step them from there.
+    private bool LayTurned(SKImage image, Rect from, Rect rows, in Matrix3x2 toDevice, SKPaint tinted)
+    {
+        if (
+            target is null
+            || !ReferenceEquals(target.Canvas, Canvas)
+            || tinted is not { BlendMode: SKBlendMode.SrcOver, ColorFilter: null, Shader: null, IsAntialias: false }
+        )
+            return false;
+        var matrix = toDevice.ToSkia();
+        var (source, box) = (from.ToSkia(), rows.ToSkia());
+        if (TurnedPixels.ShapeOf(box, matrix) is not { } shape || !Canvas.DeviceClipBounds.Contains(shape.Reach))
+            return false;
+        Canvas.ResetMatrix();
+        var reach = shape.Reach;
+        return ThroughClip(
+            new Rect(reach.Left, reach.Top, reach.Width, reach.Height),
+            (Target: target, Image: image, From: source, Rows: box, Matrix: matrix, Shape: shape, tinted.Color.Alpha),
+            static state =>
+                TurnedPixels.TryDraw(
+                    state.Target,
+                    state.Image,
+                    state.From,
+                    state.Rows,
+                    state.Matrix,
+                    state.Shape,
+                    state.Alpha
+                )
+        );
     }
 
     // A mirrored picture that is drawn alike frame after frame is laid from a copy too, as an upright one is.

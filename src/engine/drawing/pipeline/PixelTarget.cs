@@ -33,6 +33,7 @@ internal sealed class PixelTarget
             return null;
         AddedPixels.CompileAhead();
         LaidPixels.CompileAhead();
+        TurnedPixels.CompileAhead();
         return target;
     }
 
