@@ -44,7 +44,11 @@ public sealed class FestivalShopTests : UITest
         Settle();
         Faults.RemoveAll(fault => fault.StartsWith("There is no picture", StringComparison.Ordinal));
 
-        Assert.Equal((Over, true), (TimerText(shop), shop.View.timerbutton!.txtTimer.SceneObject.ActiveInHierarchy));
+        var timer = shop.View.timerbutton!;
+        Assert.Equal((Over, true), (TimerText(shop), timer.txtTimer.SceneObject.ActiveInHierarchy));
+        // With the clock gone, the words stand in the middle of the pill, not beside the clock's empty place.
+        Assert.False(timer.rootTimer!.ActiveSelf);
+        Assert.Equal(timer.Transform.ScreenRect().Center.X, timer.txtTimer.Transform.ScreenRect().Center.X, 1f);
     }
 
     [Fact]
