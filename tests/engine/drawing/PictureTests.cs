@@ -239,6 +239,22 @@ public class PictureTests : DrawingTest
         );
     }
 
+    // As the shade over the locked areas is once all of them are open: clear, it changes nothing, and is not drawn.
+    [Fact]
+    public void A_clear_cameras_texture_over_the_screen_is_passed_over()
+    {
+        Square(Color.Blue, 2000);
+        var shade = Place<RawImage>(Screen.Width, Screen.Height);
+        shade.Texture = new RenderTexture(667, 375);
+        var (copies, laid) = (DrawnSizes.Count, LaidPixels.Count);
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Frame.Advance();
+            Assert.Equal('B', InkOf(CentrePixel()));
+        }
+        Assert.Equal((copies, laid), (DrawnSizes.Count, LaidPixels.Count));
+    }
+
     [Fact]
     public void A_still_scene_allocates_shapes_and_decodes_nothing()
     {
@@ -260,7 +276,8 @@ public class PictureTests : DrawingTest
 
         using var canvas = new RenderTexture(Screen.Width, Screen.Height).Open();
         Action draw = () => Stage.Draw(canvas, Screen.Width, Screen.Height);
-        for (var i = 0; i < 3; i++)
+        // The copies made in the second frame give back the rows that they were made in two frames later.
+        for (var i = 0; i < 4; i++)
             Frame.Step(draw);
         var before = (GC.GetAllocatedBytesForCurrentThread(), Text.ShapeCount, Texture.DecodeCount);
         Frame.Step(draw);
@@ -395,6 +412,56 @@ public sealed class DrawnSizeTests : DrawingTest
             Assert.InRange(changed.DifferenceFrom(Stage.Capture()).Largest, 0, 2);
         }
         Assert.Equal(made, DrawnSizes.Pixels - pixels);
+    }
+
+    // Its parts meet without overlapping, so a copy of them together lays the very pixels that they lay one by one, even
+    // faded, where copies of them apart lay some a level off.
+    [Fact]
+    public void A_still_sliced_panel_is_laid_from_one_copy_of_it_whole_to_the_bit_and_a_change_shows()
+    {
+        for (var i = 0; i < 4; i++)
+            Square(new Color(i / 3f, 0.4f, 1 - i / 3f, 0.5f + i * 0.15f), 90).Transform.AnchoredPosition = new Vector2(
+                -135 + i * 90,
+                0
+            );
+        var panel = Place<Image>(263.4f, 141.7f);
+        panel.Sprite = Picture("RGB/GWG/YGR", block: 20, border: new Vector4(20, 20, 20, 20));
+        panel.Sprite.Texture.SetPixel(3, 3, Color.White.WithAlpha(0.3f));
+        (panel.Color, panel.Transform.AnchoredPosition) = (
+            new Color(0.9f, 1, 0.7f, 0.85f),
+            new Vector2(10.37f, -5.55f)
+        );
+
+        var (copies, pixels) = (DrawnSizes.Count, DrawnSizes.Pixels);
+        for (var frame = 0; frame < 4; frame++)
+        {
+            Frame.Advance();
+            var drawn = Stage.Capture();
+            if (frame > 0)
+                Assert.Equal((0, 0), DrawnDirectly().DifferenceFrom(drawn));
+        }
+        Assert.Equal(copies + 1, DrawnSizes.Count);
+        Assert.InRange(DrawnSizes.Pixels - pixels, 263 * 141, 266 * 144);
+
+        // A new tint, size or middle each show at once, drawn part by part, and then are laid from a copy alike.
+        var changes = new Action[]
+        {
+            () => panel.Color = new Color(1, 0.6f, 0.8f, 1),
+            () => panel.Transform.Size = new Vector2(201.3f, 121.1f),
+            () => panel.FillCenter = false,
+        };
+        foreach (var change in changes)
+        {
+            var before = Stage.Capture();
+            change();
+            Frame.Advance();
+            Assert.True(before.DifferenceFrom(Stage.Capture()).Largest > 20, "the change did not show");
+            for (var frame = 0; frame < 2; frame++)
+            {
+                Frame.Advance();
+                Assert.Equal((0, 0), DrawnDirectly().DifferenceFrom(Stage.Capture()));
+            }
+        }
     }
 
     [Fact]

@@ -36,8 +36,12 @@ public class RawImage : Graphic
             quad.Clear();
             quad.AddQuad(built.Rect, built.Uv, Color.White);
         }
+        var inked = InkedPixels(painter, texture);
+        // Wholly clear, as the shade is once every area is open, it would change nothing.
+        if (inked is { IsEmpty: true })
+            return;
         var saved = painter.Canvas.Save();
-        if (InkedPixels(painter, texture) is { } inked)
+        if (inked is not null)
             painter.Canvas.ClipRegion(inked);
         painter.Draw(quad, texture);
         painter.Canvas.RestoreToCount(saved);

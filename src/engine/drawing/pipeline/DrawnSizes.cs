@@ -126,7 +126,61 @@ internal static class DrawnSizes
     {
         var versions = ((long)mesh.Version << 32) | (uint)texture.Version;
         var key = new Key(mesh, texture, versions, default, default, toDevice, tint, grey, null, paint.BlendMode);
-        if (Find(key, toDevice.Map(mesh.Bounds), bounds) is not { } entry)
+        return TryDrawWhole(painter, key, toDevice.Map(mesh.Bounds), bounds, paint, state, draw);
+    }
+
+    /// <summary>
+    /// Draws a sprite sliced over a rectangle of its drawable's space whole from a copy of all its parts as they were
+    /// drawn, tinted, if it has one or makes one now by <paramref name="draw"/>, as a mesh is: a still panel is then one
+    /// picture to lay, not nine. Its parts meet without overlapping, so the copy laid over what is there gives the
+    /// pixels that drawing them there gives.
+    /// </summary>
+    /// <returns>False where there is no copy for it yet, and the parts are to be drawn directly.</returns>
+    public static bool TryDraw<TState>(
+        Painter painter,
+        Sprite sprite,
+        Rect target,
+        (float PixelSize, bool FillCenter) slicing,
+        in Matrix3x2 toDevice,
+        Color tint,
+        bool grey,
+        SKRectI bounds,
+        SKPaint paint,
+        TState state,
+        Action<SKCanvas, TState> draw
+    )
+    {
+        var texture = sprite.Texture;
+        var key = new Key(
+            sprite,
+            texture,
+            texture.Version,
+            target,
+            default,
+            toDevice,
+            tint,
+            grey,
+            null,
+            paint.BlendMode
+        )
+        {
+            Slicing = slicing,
+        };
+        return TryDrawWhole(painter, key, toDevice.Map(target), bounds, paint, state, draw);
+    }
+
+    // Lays what the key names from its copy whole, made by the drawing given where it has none yet.
+    private static bool TryDrawWhole<TState>(
+        Painter painter,
+        Key key,
+        Rect to,
+        SKRectI bounds,
+        SKPaint paint,
+        TState state,
+        Action<SKCanvas, TState> draw
+    )
+    {
+        if (Find(key, to, bounds) is not { } entry)
             return false;
         if (!entry.Made)
         {
@@ -363,8 +417,8 @@ internal static class DrawnSizes
     }
 
     /// <summary>
-    /// What a copy shows: a picture's part, or a mesh of a texture with its versions, and how it is drawn. What is
-    /// not needed of each is left at its default.
+    /// What a copy shows: a picture's part, a mesh of a texture with its versions, or a sprite sliced over a
+    /// rectangle, and how it is drawn. What is not needed of each is left at its default.
     /// </summary>
     private readonly record struct Key(
         object Source,
@@ -383,6 +437,9 @@ internal static class DrawnSizes
 
         /// <summary>For a picture: drawn mirrored across, and upside down, within its box.</summary>
         public (bool Across, bool Down) Mirrored { get; init; }
+
+        /// <summary>For a sliced sprite: the size of a pixel of its corners, and whether it has its middle.</summary>
+        public (float PixelSize, bool FillCenter) Slicing { get; init; }
     }
 
     private sealed class Entry

@@ -218,6 +218,51 @@ internal sealed class Painter
     /// <summary>Draws a sprite with its corners unstretched. One pixel of them measures <paramref name="pixelSize"/>.</summary>
     public void DrawSliced(Sprite sprite, Rect target, float pixelSize, bool fillCenter = true)
     {
+        if (!DrawSlicedCopy(sprite, target, pixelSize, fillCenter))
+            DrawSlices(sprite, target, pixelSize, fillCenter);
+    }
+
+    /// <summary>
+    /// Lays a sliced sprite that is drawn alike frame after frame, on the processor, from a copy of it whole, as a mesh
+    /// is: a panel or a button's plate is then one picture to lay, not nine looked up and laid apart.
+    /// </summary>
+    private bool DrawSlicedCopy(Sprite sprite, Rect target, float pixelSize, bool fillCenter)
+    {
+        if (
+            !onProcessor
+            || !UseCopies
+            || Blend != Blend.Normal
+            || IsTurned(LocalToDevice)
+            || !sprite.Texture.IsAlive()
+            || !CanSee(target)
+        )
+            return false;
+        var bounds = SKRectI.Round(Viewport.ToSkia());
+        // The copy is in device pixels.
+        Canvas.ResetMatrix();
+        return DrawnSizes.TryDraw(
+            this,
+            sprite,
+            target,
+            (pixelSize, fillCenter),
+            LocalToDevice,
+            Tint,
+            Grey,
+            bounds,
+            Laying(),
+            (Painter: this, Sprite: sprite, Target: target, PixelSize: pixelSize, FillCenter: fillCenter),
+            static (canvas, state) =>
+                state.Painter.DrawOver(
+                    canvas,
+                    state,
+                    static (painter, state) =>
+                        painter.DrawSlices(state.Sprite, state.Target, state.PixelSize, state.FillCenter)
+                )
+        );
+    }
+
+    private void DrawSlices(Sprite sprite, Rect target, float pixelSize, bool fillCenter)
+    {
         var low = new Vector2(sprite.Border.X, sprite.Border.Y);
         var high = new Vector2(sprite.Border.Z, sprite.Border.W);
 
@@ -313,7 +358,6 @@ internal sealed class Painter
         if (!onProcessor || !UseCopies || Blend != Blend.Normal || IsTurned(LocalToDevice))
             return false;
         var bounds = SKRectI.Round(Viewport.ToSkia());
-        var laying = Prepare(Color.White, null, null, false);
         // The copy is in device pixels.
         Canvas.ResetMatrix();
         return DrawnSizes.TryDraw(
@@ -324,20 +368,31 @@ internal sealed class Painter
             Tint,
             Grey,
             bounds,
-            laying,
+            Laying(),
             (Painter: this, Shape: mesh.Shape, Texture: texture),
-            static (canvas, state) => state.Painter.DrawOver(canvas, state.Shape, state.Texture)
+            static (canvas, state) =>
+                state.Painter.DrawOver(
+                    canvas,
+                    state,
+                    static (painter, state) => painter.DrawShape(state.Shape, state.Texture)
+                )
         );
     }
 
-    // Draws a mesh on a canvas of device pixels that holds nothing, the whole of it that the viewport shows.
-    private void DrawOver(SKCanvas canvas, MeshShape shape, Texture texture)
+    // Draws on a canvas of device pixels that holds nothing, the whole of what the viewport shows, as it would be drawn
+    // directly. The shared paint is then set again to lay the copy: drawing the parts left it with their tint, which
+    // laid a faded copy faded once more in the frame that made it.
+    private void DrawOver<TState>(SKCanvas canvas, TState state, Action<Painter, TState> draw)
     {
-        var (drawingOn, redrawn, copies, toDevice) = (Canvas, Redrawn, UseCopies, LocalToDevice);
+        var (drawingOn, redrawn, copies, toDevice, tint) = (Canvas, Redrawn, UseCopies, LocalToDevice, Tint);
         (Canvas, Redrawn, UseCopies) = (canvas, [], false);
-        DrawShape(shape, texture);
-        (Canvas, Redrawn, UseCopies, LocalToDevice) = (drawingOn, redrawn, copies, toDevice);
+        draw(this, state);
+        (Canvas, Redrawn, UseCopies, LocalToDevice, Tint) = (drawingOn, redrawn, copies, toDevice, tint);
+        Laying();
     }
+
+    // The shared paint, set to lay a copy that holds all of a drawable's own tint: at full alpha, with no filter.
+    private SKPaint Laying() => Prepare(Color.White, null, null, false);
 
     // A grid of tiles hides one by pointing it at a transparent speck of its atlas.
     private static bool IsBlankSpot(Texture texture, Rect source) =>
