@@ -30,6 +30,9 @@ internal static class LaidPixels
     [KeptAcrossResets("scratch for the columns of one drawing, only grown")]
     private static (int[] Left, int[] Right, int[] Sixteenths) columns = ([], [], []);
 
+    [KeptAcrossResets("scratch for where the picture's columns are reached in one drawing, only grown")]
+    private static (int[] From, int[] Before) reaches = ([], []);
+
     [KeptAcrossResets("scratch for the runs of one row, only grown")]
     private static readonly List<(int From, int To)> Runs = [];
 
@@ -83,6 +86,7 @@ internal static class LaidPixels
         var x0 = Fraction((box.Left + 0.5f) * inverseX + shiftX) - (1L << 31);
         for (var x = 0; x < box.Width; x++)
             (left[x], right[x], sixteenths[x]) = Taps((int)((x0 + x * step) >> 16), ink.Width);
+        var reach = Reach(left, right, box.Width, ink.Width);
 
         var alphaScale = alpha + 1;
         var rows = (byte*)pixels.GetPixels();
@@ -92,7 +96,7 @@ internal static class LaidPixels
             var fixedY = (int)((Fraction((box.Top + y + 0.5f) * inverseY + shiftY) - (1L << 31)) >> 16);
             var (top, bottom, down) = Taps(fixedY, ink.Height);
             var row = (uint*)(rows + (box.Top + y) * stride) + box.Left;
-            InkedColumns(ink, top, bottom, left, right, box.Width);
+            InkedColumns(ink, top, bottom, reach);
             foreach (var (start, end) in Runs)
                 LayRow(ink.Row(top), ink.Row(bottom), down, row, start, end, alphaScale);
         }
@@ -100,7 +104,8 @@ internal static class LaidPixels
     }
 
     // The runs of columns that take ink from either of two rows of the picture, in order and apart.
-    private static void InkedColumns(Ink ink, int top, int bottom, int[] left, int[] right, int width)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void InkedColumns(Ink ink, int top, int bottom, (int[] From, int[] Before) reach)
     {
         Runs.Clear();
         for (var i = 0; i < (top == bottom ? 1 : 2); i++)
@@ -110,8 +115,7 @@ internal static class LaidPixels
             if (first > last)
                 break;
             // The columns whose two pixels reach into the run.
-            var start = FirstAtLeast(right, width, first);
-            var end = FirstAtLeast(left, width, last + 1);
+            var (start, end) = (reach.From[first], reach.Before[last + 1]);
             if (start < end)
                 Runs.Add((start, end));
         }
@@ -127,19 +131,25 @@ internal static class LaidPixels
         Runs.RemoveRange(kept, Runs.Count - kept);
     }
 
-    // The first index whose value is at least the one given, in values that never fall.
-    private static int FirstAtLeast(int[] values, int count, int value)
+    /// <summary>
+    /// For each column of the picture, the first column drawn whose second pixel lies at it or beyond, and the first
+    /// whose first pixel does: found once a drawing in one sweep, where each row's runs looked for them anew.
+    /// </summary>
+    private static (int[] From, int[] Before) Reach(int[] left, int[] right, int width, int pictureWidth)
     {
-        var (low, high) = (0, count);
-        while (low < high)
+        if (reaches.From.Length < pictureWidth + 2)
+            reaches = (new int[pictureWidth + 2], new int[pictureWidth + 2]);
+        var (from, before) = reaches;
+        var (x, y) = (0, 0);
+        for (var column = 0; column < pictureWidth + 2; column++)
         {
-            var middle = (low + high) / 2;
-            if (values[middle] < value)
-                low = middle + 1;
-            else
-                high = middle;
+            while (x < width && right[x] < column)
+                x++;
+            while (y < width && left[y] < column)
+                y++;
+            (from[column], before[column]) = (x, y);
         }
-        return low;
+        return reaches;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -195,7 +205,8 @@ internal static class LaidPixels
         return result;
     }
 
-    // The same as Over for eight pixels side by side.
+    // The same as Over for eight pixels side by side, each channel in a lane of 16 bits: the four weights add up to 256,
+    // so no sum of a channel's four pixels weighed, nor of what the sample leaves of the pixel beneath, passes 255 * 256.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static unsafe void LayEight(
         uint* above,
@@ -221,21 +232,58 @@ internal static class LaidPixels
         var sixteen = Vector256.Create(16u);
         var w00 = Vector256.Create(256u) - sixteen * y - sixteen * x + both;
         var (w01, w10) = (sixteen * x - both, sixteen * y - both);
-        var scale = Vector256.Create((uint)alphaScale);
-        var bytes = Vector256.Create(255u);
-        var sample = Vector256<uint>.Zero;
-        for (var c = 0; c < 32; c += 8)
-        {
-            var sum = ((a00 >> c) & bytes) * w00 + ((a01 >> c) & bytes) * w01 + ((a10 >> c) & bytes) * w10;
-            sum += ((a11 >> c) & bytes) * both;
-            sample |= (((sum >> 8) * scale) >> 8) << c;
-        }
+        // Each pixel's weight in both halves of its 32 bits, to be spread over its four channels.
+        (w00, w01, w10, both) = (w00 | (w00 << 16), w01 | (w01 << 16), w10 | (w10 << 16), both | (both << 16));
         var pixels = Vector256.Load(row);
-        var keep = Vector256.Create(256u) - (sample >> 24);
-        var result = Vector256<uint>.Zero;
-        for (var c = 0; c < 32; c += 8)
-            result |= (((sample >> c) & bytes) + ((((pixels >> c) & bytes) * keep) >> 8)) << c;
-        result.Store(row);
+        // The channels of pixels 0, 1, 4 and 5, and then of 2, 3, 6 and 7, as the unpacking pairs them within halves.
+        var low = Blend(
+            Avx2.UnpackLow(a00.AsByte(), default).AsUInt16(),
+            Avx2.UnpackLow(a01.AsByte(), default).AsUInt16(),
+            Avx2.UnpackLow(a10.AsByte(), default).AsUInt16(),
+            Avx2.UnpackLow(a11.AsByte(), default).AsUInt16(),
+            Avx2.UnpackLow(w00, w00).AsUInt16(),
+            Avx2.UnpackLow(w01, w01).AsUInt16(),
+            Avx2.UnpackLow(w10, w10).AsUInt16(),
+            Avx2.UnpackLow(both, both).AsUInt16(),
+            Avx2.UnpackLow(pixels.AsByte(), default).AsUInt16(),
+            alphaScale
+        );
+        var high = Blend(
+            Avx2.UnpackHigh(a00.AsByte(), default).AsUInt16(),
+            Avx2.UnpackHigh(a01.AsByte(), default).AsUInt16(),
+            Avx2.UnpackHigh(a10.AsByte(), default).AsUInt16(),
+            Avx2.UnpackHigh(a11.AsByte(), default).AsUInt16(),
+            Avx2.UnpackHigh(w00, w00).AsUInt16(),
+            Avx2.UnpackHigh(w01, w01).AsUInt16(),
+            Avx2.UnpackHigh(w10, w10).AsUInt16(),
+            Avx2.UnpackHigh(both, both).AsUInt16(),
+            Avx2.UnpackHigh(pixels.AsByte(), default).AsUInt16(),
+            alphaScale
+        );
+        Avx2.PackUnsignedSaturate(low.AsInt16(), high.AsInt16()).Store((byte*)row);
+    }
+
+    // Four pixels' channels: the sample weighed from its four pixels and faded, laid over the pixel beneath.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<ushort> Blend(
+        Vector256<ushort> a00,
+        Vector256<ushort> a01,
+        Vector256<ushort> a10,
+        Vector256<ushort> a11,
+        Vector256<ushort> w00,
+        Vector256<ushort> w01,
+        Vector256<ushort> w10,
+        Vector256<ushort> w11,
+        Vector256<ushort> pixel,
+        int alphaScale
+    )
+    {
+        var sum = a00 * w00 + a01 * w01 + a10 * w10 + a11 * w11;
+        var sample = ((sum >> 8) * Vector256.Create((ushort)alphaScale)) >> 8;
+        // The sample's alpha over the four channels of each pixel.
+        var alpha = Avx2.ShuffleHigh(Avx2.ShuffleLow(sample, 0xFF), 0xFF);
+        var keep = Vector256.Create((ushort)256) - alpha;
+        return sample + ((pixel * keep) >> 8);
     }
 
     // The two pixels that a point in sixteenths of 2^16 lies between, clamped to the picture, and its sixteenths.
