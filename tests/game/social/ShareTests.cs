@@ -76,6 +76,32 @@ public sealed class ShareTests : UITest
     }
 
     [Fact]
+    public void The_cards_gold_digits_stand_as_close_as_their_figures()
+    {
+        // Each digit is laid beside the last by its picture's width: a one in a picture as wide as a nought stood apart,
+        // so that ten read "1 0".
+        var bundle = Bundle.LoadFromFile(Path.Combine(Resources.Root, "streaming/ota/share_ota"))!;
+        var clear = new List<(char Digit, float Share)>();
+        foreach (var digit in "0123456789")
+        {
+            var sprite = bundle.Load<Sprite>($"{MainCommonShareDialog.OtaBundle}/number/gold_{digit}")!;
+            var (left, bottom, width, height) = (
+                (int)sprite.Rect.X,
+                (int)sprite.Rect.Y,
+                (int)sprite.Rect.Width,
+                (int)sprite.Rect.Height
+            );
+            var inked = Enumerable
+                .Range(left, width)
+                .Where(x => Enumerable.Range(bottom, height).Any(y => sprite.Texture.GetPixel(x, y).A > 0.1f))
+                .ToList();
+            clear.Add((digit, (width - (inked[^1] - inked[0] + 1)) / (float)width));
+        }
+        Assert.All(clear, one => Assert.True(one.Share < 0.3f, $"{one.Digit}: {one.Share:P0} of its width is clear"));
+        bundle.Unload(true);
+    }
+
+    [Fact]
     public void A_card_with_its_parts_left_out_shows_only_its_caption()
     {
         var dialog = UI.PushDialog<MainCommonShareDialog>()!;
