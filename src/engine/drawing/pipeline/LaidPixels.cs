@@ -33,6 +33,9 @@ internal static class LaidPixels
     [KeptAcrossResets("scratch for where the picture's columns are reached in one drawing, only grown")]
     private static (int[] From, int[] Before) reaches = ([], []);
 
+    [KeptAcrossResets("scratch for a row's columns weighed down, only grown")]
+    private static ushort[] weighed = [];
+
     [KeptAcrossResets("scratch for the runs of one row, only grown")]
     private static readonly List<(int From, int To)> Runs = [];
 
@@ -98,7 +101,7 @@ internal static class LaidPixels
             var row = (uint*)(rows + (box.Top + y) * stride) + box.Left;
             InkedColumns(ink, top, bottom, reach);
             foreach (var (start, end) in Runs)
-                LayRow(ink.Row(top), ink.Row(bottom), down, row, start, end, alphaScale);
+                LayRow(ink.Row(top), ink.Row(bottom), ink.Width, down, row, start, end, alphaScale);
         }
         return true;
     }
@@ -153,17 +156,35 @@ internal static class LaidPixels
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static unsafe void LayRow(uint* above, uint* below, int down, uint* row, int start, int end, int alphaScale)
+    private static unsafe void LayRow(
+        uint* above,
+        uint* below,
+        int width,
+        int down,
+        uint* row,
+        int start,
+        int end,
+        int alphaScale
+    )
     {
         var (left, right, sixteenths) = columns;
         var x = start;
-        fixed (
-            int* lefts = left,
-                rights = right,
-                across = sixteenths
-        )
-            for (; x + 8 <= end; x += 8)
-                LayEight(above, below, down, lefts + x, rights + x, across + x, row + x, alphaScale);
+        if (end - start >= 8)
+        {
+            if (weighed.Length < 4 * (width + 4))
+                weighed = new ushort[4 * (width + 4)];
+            fixed (
+                int* lefts = left,
+                    rights = right,
+                    across = sixteenths
+            )
+            fixed (ushort* between = weighed)
+            {
+                WeighDown(above, below, width, down, left[start], right[end - 1], between);
+                for (; x + 8 <= end; x += 8)
+                    LayEight(between, lefts + x, rights + x, across + x, row + x, alphaScale);
+            }
+        }
         for (; x < end; x++)
             row[x] = Over(
                 row[x],
@@ -174,6 +195,37 @@ internal static class LaidPixels
                 sixteenths[x],
                 down,
                 alphaScale
+            );
+    }
+
+    /// <summary>
+    /// The channels of the picture's columns from <paramref name="first"/> to <paramref name="last"/>, each the pixel
+    /// above weighed by the sixteenths left of 16 and the one below by the sixteenths down, in 16 bits: weighed across
+    /// after that, the sums are Skia's, which weighs the four pixels at once, and a row's columns are looked up once.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static unsafe void WeighDown(
+        uint* above,
+        uint* below,
+        int width,
+        int down,
+        int first,
+        int last,
+        ushort* between
+    )
+    {
+        var (up, low) = (Vector256.Create((ushort)(16 - down)), Vector256.Create((ushort)down));
+        var column = first;
+        for (; column + 4 <= last + 1 && column + 4 <= width; column += 4)
+        {
+            var top = Avx2.ConvertToVector256Int16((byte*)(above + column)).AsUInt16();
+            var bottom = Avx2.ConvertToVector256Int16((byte*)(below + column)).AsUInt16();
+            (top * up + bottom * low).Store(between + 4 * column);
+        }
+        for (; column <= last; column++)
+        for (var c = 0; c < 4; c++)
+            between[4 * column + c] = (ushort)(
+                ((above[column] >> (8 * c)) & 255) * (16 - down) + ((below[column] >> (8 * c)) & 255) * down
             );
     }
 
@@ -205,13 +257,12 @@ internal static class LaidPixels
         return result;
     }
 
-    // The same as Over for eight pixels side by side, each channel in a lane of 16 bits: the four weights add up to 256,
-    // so no sum of a channel's four pixels weighed, nor of what the sample leaves of the pixel beneath, passes 255 * 256.
+    // The same as Over for eight pixels side by side, from the columns weighed down, each channel in a lane of 16 bits:
+    // the four weights add up to 256, so no sum of a channel's four pixels weighed, nor of what the sample leaves of the
+    // pixel beneath, passes 255 * 256.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static unsafe void LayEight(
-        uint* above,
-        uint* below,
-        int down,
+        ushort* between,
         int* lefts,
         int* rights,
         int* across,
@@ -220,66 +271,53 @@ internal static class LaidPixels
     )
     {
         var (l, r) = (Vector256.Load(lefts), Vector256.Load(rights));
-        var a00 = Avx2.GatherVector256((int*)above, l, 4).AsUInt32();
-        var a01 = Avx2.GatherVector256((int*)above, r, 4).AsUInt32();
-        var a10 = Avx2.GatherVector256((int*)below, l, 4).AsUInt32();
-        var a11 = Avx2.GatherVector256((int*)below, r, 4).AsUInt32();
-        if ((a00 | a01 | a10 | a11) == Vector256<uint>.Zero)
+        // Four columns weighed down, 64 bits each, at a time.
+        var left0 = Avx2.GatherVector256((long*)between, l.GetLower(), 8).AsUInt16();
+        var left4 = Avx2.GatherVector256((long*)between, l.GetUpper(), 8).AsUInt16();
+        var right0 = Avx2.GatherVector256((long*)between, r.GetLower(), 8).AsUInt16();
+        var right4 = Avx2.GatherVector256((long*)between, r.GetUpper(), 8).AsUInt16();
+        if ((left0 | left4 | right0 | right4) == Vector256<ushort>.Zero)
             return;
         var x = Vector256.Load(across).AsUInt32();
-        var y = Vector256.Create((uint)down);
-        var both = x * y;
-        var sixteen = Vector256.Create(16u);
-        var w00 = Vector256.Create(256u) - sixteen * y - sixteen * x + both;
-        var (w01, w10) = (sixteen * x - both, sixteen * y - both);
-        // Each pixel's weight in both halves of its 32 bits, to be spread over its four channels.
-        (w00, w01, w10, both) = (w00 | (w00 << 16), w01 | (w01 << 16), w10 | (w10 << 16), both | (both << 16));
-        var pixels = Vector256.Load(row);
-        // The channels of pixels 0, 1, 4 and 5, and then of 2, 3, 6 and 7, as the unpacking pairs them within halves.
+        // Each pixel's weights in both halves of its 32 bits, spread over its four channels.
+        var (leftWeight, rightWeight) = (Vector256.Create(16u) - x, x);
+        (leftWeight, rightWeight) = (leftWeight | (leftWeight << 16), rightWeight | (rightWeight << 16));
+        var (first, second) = (Vector256.Create(0u, 0, 1, 1, 2, 2, 3, 3), Vector256.Create(4u, 4, 5, 5, 6, 6, 7, 7));
+        var scale = Vector256.Create((ushort)alphaScale);
         var low = Blend(
-            Avx2.UnpackLow(a00.AsByte(), default).AsUInt16(),
-            Avx2.UnpackLow(a01.AsByte(), default).AsUInt16(),
-            Avx2.UnpackLow(a10.AsByte(), default).AsUInt16(),
-            Avx2.UnpackLow(a11.AsByte(), default).AsUInt16(),
-            Avx2.UnpackLow(w00, w00).AsUInt16(),
-            Avx2.UnpackLow(w01, w01).AsUInt16(),
-            Avx2.UnpackLow(w10, w10).AsUInt16(),
-            Avx2.UnpackLow(both, both).AsUInt16(),
-            Avx2.UnpackLow(pixels.AsByte(), default).AsUInt16(),
-            alphaScale
+            left0,
+            right0,
+            Avx2.PermuteVar8x32(leftWeight, first).AsUInt16(),
+            Avx2.PermuteVar8x32(rightWeight, first).AsUInt16(),
+            Avx2.ConvertToVector256Int16((byte*)row).AsUInt16(),
+            scale
         );
         var high = Blend(
-            Avx2.UnpackHigh(a00.AsByte(), default).AsUInt16(),
-            Avx2.UnpackHigh(a01.AsByte(), default).AsUInt16(),
-            Avx2.UnpackHigh(a10.AsByte(), default).AsUInt16(),
-            Avx2.UnpackHigh(a11.AsByte(), default).AsUInt16(),
-            Avx2.UnpackHigh(w00, w00).AsUInt16(),
-            Avx2.UnpackHigh(w01, w01).AsUInt16(),
-            Avx2.UnpackHigh(w10, w10).AsUInt16(),
-            Avx2.UnpackHigh(both, both).AsUInt16(),
-            Avx2.UnpackHigh(pixels.AsByte(), default).AsUInt16(),
-            alphaScale
+            left4,
+            right4,
+            Avx2.PermuteVar8x32(leftWeight, second).AsUInt16(),
+            Avx2.PermuteVar8x32(rightWeight, second).AsUInt16(),
+            Avx2.ConvertToVector256Int16((byte*)(row + 4)).AsUInt16(),
+            scale
         );
-        Avx2.PackUnsignedSaturate(low.AsInt16(), high.AsInt16()).Store((byte*)row);
+        // Packing takes the halves of each in turn: pixels 0, 1, 4, 5, 2, 3, 6, 7, put back in order.
+        var packed = Avx2.PackUnsignedSaturate(low.AsInt16(), high.AsInt16()).AsUInt64();
+        Avx2.Permute4x64(packed, 0b11_01_10_00).Store((ulong*)row);
     }
 
-    // Four pixels' channels: the sample weighed from its four pixels and faded, laid over the pixel beneath.
+    // Four pixels' channels: the sample weighed across from its two columns and faded, laid over the pixel beneath.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<ushort> Blend(
-        Vector256<ushort> a00,
-        Vector256<ushort> a01,
-        Vector256<ushort> a10,
-        Vector256<ushort> a11,
-        Vector256<ushort> w00,
-        Vector256<ushort> w01,
-        Vector256<ushort> w10,
-        Vector256<ushort> w11,
+        Vector256<ushort> left,
+        Vector256<ushort> right,
+        Vector256<ushort> leftWeight,
+        Vector256<ushort> rightWeight,
         Vector256<ushort> pixel,
-        int alphaScale
+        Vector256<ushort> scale
     )
     {
-        var sum = a00 * w00 + a01 * w01 + a10 * w10 + a11 * w11;
-        var sample = ((sum >> 8) * Vector256.Create((ushort)alphaScale)) >> 8;
+        var sum = left * leftWeight + right * rightWeight;
+        var sample = ((sum >> 8) * scale) >> 8;
         // The sample's alpha over the four channels of each pixel.
         var alpha = Avx2.ShuffleHigh(Avx2.ShuffleLow(sample, 0xFF), 0xFF);
         var keep = Vector256.Create((ushort)256) - alpha;
