@@ -12,6 +12,7 @@ public static class Stage
             OnScreen.Clear();
             Underlay.Release();
             lastCanvas = default;
+            ClearedPixels = 0;
         };
 
     private static readonly DrawList List = new();
@@ -20,11 +21,20 @@ public static class Stage
     private static readonly Underlay Underlay = new(List, Pass);
     private static readonly List<(Camera?, View)> OnScreen = [];
 
+    [KeptAcrossResets("scratch for one drawing's clear")]
+    private static readonly SKRegion Overwritten = new();
+
+    [KeptAcrossResets("scratch for one drawing's clear")]
+    private static readonly SKRegion Uncovered = new();
+
     // The window draws on one canvas frame after frame, and asking it for its context costs more than a small change.
     private static (SKCanvas? Canvas, bool OnProcessor) lastCanvas;
 
     /// <summary>How many drawables have been drawn to the screen, whole or in part, since the process began.</summary>
     internal static int DrawnCount => Pass.DrawnCount;
+
+    /// <summary>How many pixels the last whole drawing cleared.</summary>
+    internal static long ClearedPixels { get; private set; }
 
     /// <summary>How many drawables the last drawing listed.</summary>
     internal static int ListedCount => List.Items.Length;
@@ -46,12 +56,39 @@ public static class Stage
         DrawTargets(cameras);
 
         var viewport = Letterbox(width, height);
+        ClearedPixels = 0;
         if (!HidesSurface(cameras, viewport, width, height))
-            canvas.Clear(SKColors.Black);
+            ClearUncovered(canvas, cameras, viewport, new SKRectI(0, 0, width, height));
         foreach (var camera in cameras)
             if (camera.TargetTexture is null)
                 Pass.Draw(camera, camera.View, canvas, viewport);
         Pass.Draw(null, View.Default, canvas, viewport);
+    }
+
+    // Clears the surface but for the pixels that the first camera of the screen lays opaque whatever lies under them:
+    // at home the ground covers the screen, and clearing it first cost some 0.3 ms of a pan's frame of 4.
+    private static void ClearUncovered(SKCanvas canvas, List<Camera> cameras, Rect viewport, SKRectI surface)
+    {
+        var first = cameras.Find(static camera => camera.TargetTexture is null);
+        Overwritten.SetEmpty();
+        Pass.AddOverwritten(first, first?.View ?? View.Default, canvas, viewport, Overwritten);
+        if (Overwritten.IsEmpty)
+        {
+            canvas.Clear(SKColors.Black);
+            ClearedPixels = (long)surface.Width * surface.Height;
+            return;
+        }
+        Uncovered.SetRect(surface);
+        Uncovered.Op(Overwritten, SKRegionOperation.Difference);
+        if (Uncovered.IsEmpty)
+            return;
+        using (var rects = Uncovered.CreateRectIterator())
+            while (rects.Next(out var rect))
+                ClearedPixels += (long)rect.Width * rect.Height;
+        var saved = canvas.Save();
+        canvas.ClipRegion(Uncovered);
+        canvas.Clear(SKColors.Black);
+        canvas.RestoreToCount(saved);
     }
 
     // Whether the first camera that draws to the screen sets every pixel of the surface before anything is drawn

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 
@@ -66,6 +67,45 @@ internal sealed class CameraPass(DrawList list)
         }
         SwitchClip(DrawList.NoClip);
         canvas.RestoreToCount(saved);
+    }
+
+    /// <summary>
+    /// Adds to a region the pixels that a camera's pass lays opaque over whatever lies there, as it draws them: those
+    /// of plain sprites of opaque pictures laid pixel for pixel at full alpha, as home's ground is. Whatever was there
+    /// before, a clear among it, is lost under them.
+    /// </summary>
+    public void AddOverwritten(Camera? camera, View view, SKCanvas canvas, Rect viewport, SKRegion region)
+    {
+        if (camera is { Blur: > 0 })
+            return;
+        painter.Open(canvas, viewport, WorldToDevice(view, viewport));
+        var whole = SKRectI.Round(viewport.ToSkia());
+        var items = list.Items;
+        for (var i = list.FirstShown(camera, painter.WorldToDevice, viewport); i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item is not { Alpha: >= 1, Clip: DrawList.NoClip } || !item.IsFor(camera))
+                continue;
+            // Of the very type, whose drawing is known: a sprite, whole, on its own.
+            if (item.Drawable.GetType() != typeof(SpriteRenderer))
+                continue;
+            var renderer = Unsafe.As<SpriteRenderer>(item.Drawable);
+            if (
+                renderer is not { Sprite: { } sprite, Tiled: false, DrawSize: null, Material: null }
+                || renderer.MaskInteraction != MaskInteraction.None
+                || !renderer.Enabled
+            )
+                continue;
+            var space = SpaceOf(renderer, painter.WorldToDevice);
+            if (space.GetDeterminant() == 0)
+                continue;
+            painter.Start(space, renderer.Tint, renderer.Blend, renderer.Grey);
+            if (painter.Overwrites(sprite.Texture, sprite.Rect, renderer.LocalBounds) is not { IsEmpty: false } box)
+                continue;
+            // Once they cover the viewport, the rest can add nothing.
+            if (region.Op(box, SKRegionOperation.Union) && region.Contains(whole))
+                return;
+        }
     }
 
     private static bool Touches(SKRectI box, IReadOnlyList<SKRectI> rects)

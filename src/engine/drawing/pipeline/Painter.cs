@@ -142,14 +142,7 @@ internal sealed class Painter
         )
             return;
 
-        // From here on the picture's rows run downwards, as Skia keeps them.
-        var rows = new Rect(source.X, texture.Height - source.YMax, source.Width, source.Height);
-        var flipped = new Rect(target.X, target.Y + target.Height, target.Width, -target.Height);
-        var toDevice = Planar.Between(rows, flipped) * LocalToDevice;
-
-        var level = texture.LevelFor(MathF.Max(toDevice.X.Length(), toDevice.Y.Length()));
-        var reduction = new Vector2(level.Width, level.Height) / texture.Size;
-        var from = new Rect(rows.Min * reduction, rows.Size * reduction);
+        var (rows, toDevice, level, from) = Placing(texture, source, target);
         var pixelsToDraw = MathF.Abs(toDevice.GetDeterminant()) * rows.Width * rows.Height;
         var upright = !IsTurned(toDevice) && toDevice.M11 > 0 && toDevice.M22 > 0;
         if (upright && Blend == Blend.Additive && !Grey && AddUpright(level, from, toDevice.Map(rows), pixelsToDraw))
@@ -198,6 +191,58 @@ internal sealed class Painter
                 )
         );
     }
+
+    /// <summary>
+    /// The pixels that drawing some of a texture over a local rectangle lays opaque over whatever lies there: those
+    /// of an opaque picture copied pixel for pixel on whole pixels, at full alpha with no colour filter and the normal
+    /// blend, as home's ground is; none for anything drawn otherwise.
+    /// </summary>
+    public SKRectI Overwrites(Texture texture, Rect source, Rect target)
+    {
+        if (
+            !onProcessor
+            || Blend != Blend.Normal
+            || Grey
+            || Tint.ToSkia().Alpha != 255
+            || TintFilters.For(Tint, false) is not null
+            || !texture.IsAlive()
+            || source.Width <= 0
+            || source.Height <= 0
+            || target.Width * target.Height == 0
+            || !CanSee(target)
+        )
+            return SKRectI.Empty;
+        var (rows, toDevice, level, from) = Placing(texture, source, target);
+        if (IsTurned(toDevice) || toDevice.M11 <= 0 || toDevice.M22 <= 0)
+            return SKRectI.Empty;
+        var to = toDevice.Map(rows);
+        if (Vector2.DistanceSquared(from.Size, to.Size) > 0.01f || level.Image.AlphaType != SKAlphaType.Opaque)
+            return SKRectI.Empty;
+        return Whole(from) is not null && Whole(Snapped(to, from)) is { } device
+            ? SKRectI.Intersect(device, SKRectI.Round(Viewport.ToSkia()))
+            : SKRectI.Empty;
+    }
+
+    // Where some of a texture goes: its rows as Skia keeps them, downwards, from them to device pixels, and the
+    // halving that is drawn with the part of it that they make.
+    private (Rect Rows, Matrix3x2 ToDevice, TextureLevel Level, Rect From) Placing(
+        Texture texture,
+        Rect source,
+        Rect target
+    )
+    {
+        var rows = new Rect(source.X, texture.Height - source.YMax, source.Width, source.Height);
+        var flipped = new Rect(target.X, target.Y + target.Height, target.Width, -target.Height);
+        var toDevice = Planar.Between(rows, flipped) * LocalToDevice;
+
+        var level = texture.LevelFor(MathF.Max(toDevice.X.Length(), toDevice.Y.Length()));
+        var reduction = new Vector2(level.Width, level.Height) / texture.Size;
+        return (rows, toDevice, level, new Rect(rows.Min * reduction, rows.Size * reduction));
+    }
+
+    // On whole pixels, where a picture is drawn at its own size.
+    private static Rect Snapped(Rect to, Rect from) =>
+        new(MathF.Floor(to.X + 0.501f), MathF.Floor(to.Y + 0.501f), from.Width, from.Height);
 
     // A mirrored picture that is drawn alike frame after frame is laid from a copy too, as an upright one is.
     private void DrawMirrored(SKImage image, Rect from, Rect rows, in Matrix3x2 toDevice, SKPaint tinted)
@@ -421,7 +466,7 @@ internal sealed class Painter
             (image, tint) = (copy, Color.White.WithAlpha(Tint.A));
         var smooth = Vector2.DistanceSquared(from.Size, to.Size) > 0.01f;
         if (!smooth)
-            to = new Rect(MathF.Floor(to.X + 0.501f), MathF.Floor(to.Y + 0.501f), from.Width, from.Height);
+            to = Snapped(to, from);
         return ThroughClip(
             to,
             (Target: target, Image: image, From: from.ToSkia(), To: to.ToSkia(), Smooth: smooth, Tint: tint),
@@ -502,7 +547,7 @@ internal sealed class Painter
         }
 
         // Pixel for pixel: on whole pixels the picture stays crisp, and is copied several times faster.
-        var snapped = new Rect(MathF.Floor(to.X + 0.501f), MathF.Floor(to.Y + 0.501f), from.Width, from.Height);
+        var snapped = Snapped(to, from);
         if (!LayPixelForPixel(image, from, snapped, tinted))
             Canvas.DrawImage(image, from.ToSkia(), snapped.ToSkia(), SKSamplingOptions.Default, tinted);
     }
