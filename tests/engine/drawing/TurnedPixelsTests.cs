@@ -14,8 +14,8 @@ public sealed class TurnedPixelsTests : OwnPixelsTest
     public void A_turned_picture_lays_what_Skia_lays_over_many_turns()
     {
         var random = new Random(19);
-        var (laid, leftToSkia) = (0, 0);
-        for (var trial = 0; trial < 400; trial++)
+        var (laid, cut, leftToSkia) = (0, 0, 0);
+        for (var trial = 0; trial < 1000; trial++)
         {
             var (width, height) = (random.Next(1, 48), random.Next(1, 48));
             using var image = RandomPicture(random, width, height);
@@ -35,8 +35,13 @@ public sealed class TurnedPixelsTests : OwnPixelsTest
                 from.Width * scale * (0.7f + random.NextSingle() * 0.6f),
                 from.Height * scale * (0.7f + random.NextSingle() * 0.6f)
             );
+            // A third anywhere, many of them over the surface's edges or the clip's.
+            var (placeX, placeY) =
+                trial % 3 == 2
+                    ? (random.NextSingle() * Side, random.NextSingle() * Side)
+                    : (Side / 2 + random.NextSingle() * 9, Side / 2 + random.NextSingle() * 9);
             var toDevice = SKMatrix.Concat(
-                SKMatrix.CreateTranslation(Side / 2 + random.NextSingle() * 9, Side / 2 + random.NextSingle() * 9),
+                SKMatrix.CreateTranslation(placeX, placeY),
                 SKMatrix.Concat(
                     SKMatrix.CreateRotationDegrees(random.NextSingle() * 360),
                     SKMatrix.CreateScaleTranslation(
@@ -51,47 +56,188 @@ public sealed class TurnedPixelsTests : OwnPixelsTest
             using var clip = RandomClip(random);
 
             var under = RandomPixels(random, Side * Side, clearOnes: trial % 3 == 0);
-            using var bySkia = Surface(under);
-            using var byEngine = Surface(under);
-            using var paint = new SKPaint { Color = SKColors.White.WithAlpha(alpha) };
-            bySkia.Canvas.ClipRegion(clip);
-            bySkia.Canvas.SetMatrix(toDevice);
-            bySkia.Canvas.DrawImage(image, from, rows, TextureLevel.Smooth, paint);
-
-            var canvas = byEngine.Canvas;
-            canvas.ClipRegion(clip);
-            var target = PixelTarget.Of(canvas)!;
-            if (TurnedPixels.ShapeOf(rows, toDevice) is { } shape && canvas.DeviceClipBounds.Contains(shape.Reach))
+            switch (Lay(image, from, rows, toDevice, alpha, clip, under, $"Trial {trial}"))
             {
-                // One rectangle of the clip at a time, as the stage lays them.
-                using var parts = clip.CreateRectIterator();
-                while (parts.Next(out var part))
-                {
-                    canvas.Save();
-                    canvas.ClipRect(part);
-                    Assert.True(TurnedPixels.TryDraw(target, image, from, rows, toDevice, shape, alpha));
-                    canvas.Restore();
-                }
-                laid++;
+                case null:
+                    leftToSkia++;
+                    break;
+                case { IsEmpty: false }:
+                    (laid, cut) = (laid + 1, cut + 1);
+                    break;
+                default:
+                    laid++;
+                    break;
             }
-            else
-            {
-                canvas.SetMatrix(toDevice);
-                canvas.DrawImage(image, from, rows, TextureLevel.Smooth, paint);
-                leftToSkia++;
-            }
-
-            var (expected, actual) = (Pixels(bySkia), Pixels(byEngine));
-            var differing = Enumerable.Range(0, expected.Length).FirstOrDefault(i => expected[i] != actual[i], -1);
-            Assert.True(
-                differing < 0,
-                $"Trial {trial}: at ({differing % Side}, {differing / Side}) Skia laid {(differing < 0 ? 0 : expected[differing]):X8}, "
-                    + $"the engine {(differing < 0 ? 0 : actual[differing]):X8}, of a {width} by {height} picture's {from} "
-                    + $"over {rows} at alpha {alpha}."
-            );
         }
-        // Most lie within the clip's bounds; the rest reach past them, and past the surface.
-        Assert.True(laid > 300 && leftToSkia > 10, $"{laid} laid by the engine, {leftToSkia} by Skia.");
+        // Many lie within the clip's bounds, and many reach past them, their edges cut there.
+        Assert.True(laid > 300 && cut > 100, $"{laid} laid by the engine, {cut} of them cut, {leftToSkia} by Skia.");
+    }
+
+    // Where a corner's 64ths of a pixel or a cut edge's start fall on a rounding, a pixel of the edge turns on how
+    // Skia found them: a whole picture is filled where its own corners fall through its stretch and the turn, not
+    // where the rectangle's do; the edges are cut at the bounds of a clip of several rectangles even where they hold
+    // the pixels that its corners reach; and a part that reaches past the picture is left to Skia.
+    [Theory]
+    [InlineData(
+        33,
+        1,
+        0,
+        0,
+        33,
+        1,
+        -1.9059794f,
+        2.2234278f,
+        34.38341f,
+        1.1119528f,
+        -0.39922574f,
+        -0.91685265f,
+        93.19806f,
+        0.91685265f,
+        -0.39922574f,
+        75.719696f,
+        ""
+    )]
+    [InlineData(
+        43,
+        7,
+        0,
+        0,
+        43,
+        7,
+        1.2689939f,
+        -2.3235815f,
+        39.040894f,
+        6.8604326f,
+        -0.9999952f,
+        0.0031076302f,
+        157.4203f,
+        -0.0031076302f,
+        -0.9999952f,
+        120.096924f,
+        "6 6 67 14, 6 14 156 41, 12 41 156 156"
+    )]
+    [InlineData(
+        45,
+        20,
+        3.4525964f,
+        6.664658f,
+        29.213797f,
+        13.398914f,
+        -2.6284578f,
+        2.455638f,
+        39.299095f,
+        29.524307f,
+        -0.92483f,
+        0.38038072f,
+        92.07236f,
+        0.38038072f,
+        0.92483f,
+        25.399311f,
+        ""
+    )]
+    public void A_turned_picture_lays_what_Skia_lays_where_its_edge_falls_on_a_rounding(
+        int width,
+        int height,
+        float fromX,
+        float fromY,
+        float fromWidth,
+        float fromHeight,
+        float rowsX,
+        float rowsY,
+        float rowsWidth,
+        float rowsHeight,
+        float scaleX,
+        float skewX,
+        float moveX,
+        float skewY,
+        float scaleY,
+        float moveY,
+        string rectangles
+    )
+    {
+        var random = new Random(width * height);
+        using var image = RandomPicture(random, width, height, clearOnes: false);
+        using var clip = new SKRegion(new SKRectI(0, 0, Side, Side));
+        if (rectangles.Length > 0)
+        {
+            clip.SetEmpty();
+            foreach (var rectangle in rectangles.Split(", "))
+            {
+                var sides = rectangle.Split(' ').Select(int.Parse).ToArray();
+                clip.Op(new SKRectI(sides[0], sides[1], sides[2], sides[3]), SKRegionOperation.Union);
+            }
+        }
+        var toDevice = new SKMatrix(scaleX, skewX, moveX, skewY, scaleY, moveY, 0, 0, 1);
+        Lay(
+            image,
+            SKRect.Create(fromX, fromY, fromWidth, fromHeight),
+            SKRect.Create(rowsX, rowsY, rowsWidth, rowsHeight),
+            toDevice,
+            255,
+            clip,
+            RandomPixels(random, Side * Side, clearOnes: true),
+            "The picture"
+        );
+    }
+
+    // Lays a turned picture over pixels through a clip, by Skia and by the engine or, where the engine leaves it,
+    // by Skia again, and sets the two side by side: the bounds at which the engine cut its edges, or null where
+    // Skia laid it.
+    private static SKRectI? Lay(
+        SKImage image,
+        SKRect from,
+        SKRect rows,
+        SKMatrix toDevice,
+        byte alpha,
+        SKRegion clip,
+        uint[] under,
+        string what
+    )
+    {
+        using var bySkia = Surface(under);
+        using var byEngine = Surface(under);
+        using var paint = new SKPaint { Color = SKColors.White.WithAlpha(alpha) };
+        bySkia.Canvas.ClipRegion(clip);
+        bySkia.Canvas.SetMatrix(toDevice);
+        bySkia.Canvas.DrawImage(image, from, rows, TextureLevel.Smooth, paint);
+
+        var canvas = byEngine.Canvas;
+        canvas.ClipRegion(clip);
+        var target = PixelTarget.Of(canvas)!;
+        var shape = TurnedPixels
+            .ShapeOf(from, rows, toDevice, new SKSizeI(image.Width, image.Height))
+            ?.Within(canvas.DeviceClipBounds, !canvas.IsClipRect);
+        if (shape is { } within)
+        {
+            // One rectangle of the clip at a time, as the stage lays them.
+            using var parts = clip.CreateRectIterator();
+            while (parts.Next(out var part))
+            {
+                canvas.Save();
+                canvas.ClipRect(part);
+                Assert.True(TurnedPixels.TryDraw(target, image, within, alpha));
+                canvas.Restore();
+            }
+        }
+        else
+        {
+            canvas.SetMatrix(toDevice);
+            canvas.DrawImage(image, from, rows, TextureLevel.Smooth, paint);
+        }
+
+        var (expected, actual) = (Pixels(bySkia), Pixels(byEngine));
+        var differing = Enumerable.Range(0, expected.Length).FirstOrDefault(i => expected[i] != actual[i], -1);
+        var how =
+            shape is { Cut.IsEmpty: false } ? $"cut at {shape.Value.Cut}"
+            : shape is null ? "by Skia"
+            : "whole";
+        Assert.True(
+            differing < 0,
+            $"{what}: at ({differing % Side}, {differing / Side}) Skia laid {(differing < 0 ? 0 : expected[differing]):X8}, "
+                + $"the engine {(differing < 0 ? 0 : actual[differing]):X8}, of a {image.Width} by {image.Height} "
+                + $"picture's {from} over {rows} at alpha {alpha}, laid {how}."
+        );
+        return shape?.Cut;
     }
 
     public static TheoryData<string, bool> Cases =>
@@ -103,8 +249,8 @@ public sealed class TurnedPixelsTests : OwnPixelsTest
             { "faded", true },
             { "a part of its texture", true },
             { "clipped within its edges", true },
-            { "clipped across its edges", false },
-            { "off the edge", false },
+            { "clipped across its edges", true },
+            { "off the edge", true },
             { "in a mask's layer", false },
         };
 
@@ -170,9 +316,9 @@ public sealed class TurnedPixelsTests : OwnPixelsTest
         return new Sprite(texture);
     }
 
-    private static SKImage RandomPicture(Random random, int width, int height)
+    private static SKImage RandomPicture(Random random, int width, int height, bool clearOnes = true)
     {
-        var pixels = RandomPixels(random, width * height, clearOnes: true);
+        var pixels = RandomPixels(random, width * height, clearOnes);
         var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {

@@ -161,7 +161,7 @@ internal sealed class Painter
     }
 
     // Lays a turned picture over the target's pixels by the engine's own hand, where it may write to them and Skia
-    // would lay it plainly, and its edges lie within the clip: cut at the clip, Skia would step them from there.
+    // would lay it plainly.
     private bool LayTurned(SKImage image, Rect from, Rect rows, in Matrix3x2 toDevice, SKPaint tinted)
     {
         if (
@@ -170,25 +170,17 @@ internal sealed class Painter
             || tinted is not { BlendMode: SKBlendMode.SrcOver, ColorFilter: null, Shader: null, IsAntialias: false }
         )
             return false;
-        var matrix = toDevice.ToSkia();
-        var (source, box) = (from.ToSkia(), rows.ToSkia());
-        if (TurnedPixels.ShapeOf(box, matrix) is not { } shape || !Canvas.DeviceClipBounds.Contains(shape.Reach))
+        var shape = TurnedPixels
+            .ShapeOf(from.ToSkia(), rows.ToSkia(), toDevice.ToSkia(), new SKSizeI(image.Width, image.Height))
+            ?.Within(Canvas.DeviceClipBounds, !Canvas.IsClipRect);
+        if (shape is not { } within)
             return false;
         Canvas.ResetMatrix();
-        var reach = shape.Reach;
+        var reach = within.Reach;
         return ThroughClip(
             new Rect(reach.Left, reach.Top, reach.Width, reach.Height),
-            (Target: target, Image: image, From: source, Rows: box, Matrix: matrix, Shape: shape, tinted.Color.Alpha),
-            static state =>
-                TurnedPixels.TryDraw(
-                    state.Target,
-                    state.Image,
-                    state.From,
-                    state.Rows,
-                    state.Matrix,
-                    state.Shape,
-                    state.Alpha
-                )
+            (Target: target, Image: image, Shape: within, tinted.Color.Alpha),
+            static state => TurnedPixels.TryDraw(state.Target, state.Image, state.Shape, state.Alpha)
         );
     }
 

@@ -12,8 +12,8 @@ namespace Larkfen.Engine;
 /// rectangle without smoothing its edges, row by row between edges stepped in 16.16 fixed point from corners in 64ths
 /// of a pixel; maps each pixel's centre back into the picture in single precision; smooths between the four pixels
 /// around it in fixed point, a half of a level's 256ths across and a level's 256ths down; and fades and lays the
-/// sample over what is there in 255ths, rounding up. A picture whose edges reach past the clip's bounds is left to
-/// Skia, which then cuts its edges at the clip and steps them from there.
+/// sample over what is there in 255ths, rounding up. Edges that reach past the clip's bounds are cut at them first, as
+/// Skia cuts them, and stepped from there.
 /// </summary>
 internal static class TurnedPixels
 {
@@ -47,17 +47,37 @@ internal static class TurnedPixels
     }
 
     /// <summary>
-    /// A turned picture's corners in device pixels and the pixels that its edges reach, rounded out; or null where
-    /// they lie too far out to be stepped.
+    /// The shape of the part <paramref name="from"/> of a picture of a size, drawn over <paramref name="rows"/> and
+    /// turned into device pixels by <paramref name="toDevice"/>: its corners and the pixels that its edges reach,
+    /// rounded out, as Skia finds them; or null where they lie too far out to be stepped, or the part has no area or
+    /// reaches past the picture.
+    /// Skia fills the rectangle turned, but for a whole picture, which it takes through its stretch over the rectangle
+    /// and the turn, and fills where its own corners fall.
     /// </summary>
-    public static Shape? ShapeOf(SKRect rows, in SKMatrix toDevice)
+    public static Shape? ShapeOf(SKRect from, SKRect rows, in SKMatrix toDevice, SKSizeI size)
     {
+        // A part that reaches past the picture Skia cuts to it first, and the rectangle with it.
+        if (!(from.Width > 0 && from.Height > 0) || !SKRect.Create(size).Contains(from))
+            return null;
+        var (scaleX, scaleY) = (rows.Width / from.Width, rows.Height / from.Height);
+        var stretch = SKMatrix.CreateScaleTranslation(
+            scaleX,
+            scaleY,
+            rows.Left - from.Left * scaleX,
+            rows.Top - from.Top * scaleY
+        );
+        var picture = SKMatrix.Concat(toDevice, stretch);
+        if (!picture.TryInvert(out var back))
+            return null;
+        var (filled, corners) = from == SKRect.Create(size) ? (from, picture) : (rows, toDevice);
         var shape = new Shape(
-            toDevice.MapPoint(rows.Left, rows.Top),
-            toDevice.MapPoint(rows.Right, rows.Top),
-            toDevice.MapPoint(rows.Right, rows.Bottom),
-            toDevice.MapPoint(rows.Left, rows.Bottom),
-            default
+            corners.MapPoint(filled.Left, filled.Top),
+            corners.MapPoint(filled.Right, filled.Top),
+            corners.MapPoint(filled.Right, filled.Bottom),
+            corners.MapPoint(filled.Left, filled.Bottom),
+            default,
+            default,
+            back
         );
         var (left, top, right, bottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         for (var i = 0; i < 4; i++)
@@ -84,21 +104,13 @@ internal static class TurnedPixels
     }
 
     /// <summary>
-    /// Lays the part <paramref name="from"/> of a picture, drawn over <paramref name="rows"/> and turned into device
-    /// pixels by <paramref name="toDevice"/>, over the target's pixels at a paint's alpha, as Skia would with no
-    /// colour filter and no smoothing of its edges. The shape's reach is to lie within the canvas's clip.
+    /// Lays a picture in the shape that it is drawn in over the target's pixels at a paint's alpha, as Skia would with
+    /// no colour filter and no smoothing of its edges. The shape is to be found within the bounds of the canvas's clip,
+    /// which may be cut into a few rectangles laid one at a time.
     /// </summary>
     /// <returns>False where the target cannot be written to directly or the picture read, and Skia is to draw it.</returns>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static unsafe bool TryDraw(
-        PixelTarget target,
-        SKImage image,
-        SKRect from,
-        SKRect rows,
-        in SKMatrix toDevice,
-        in Shape shape,
-        byte alpha
-    )
+    public static unsafe bool TryDraw(PixelTarget target, SKImage image, in Shape shape, byte alpha)
     {
         if (!Avx2.IsSupported || !target.TryOpen(out var pixels, out var clip))
             return false;
@@ -109,20 +121,7 @@ internal static class TurnedPixels
             || source.AlphaType != SKAlphaType.Premul
             || source.Width is 0 or > LargestSide
             || source.Height is 0 or > LargestSide
-            || from.Width <= 0
-            || from.Height <= 0
         )
-            return false;
-        // From device pixels back into the picture, as Skia finds it: the picture's part is stretched over the
-        // rectangle, then turned.
-        var (scaleX, scaleY) = (rows.Width / from.Width, rows.Height / from.Height);
-        var stretch = SKMatrix.CreateScaleTranslation(
-            scaleX,
-            scaleY,
-            rows.Left - from.Left * scaleX,
-            rows.Top - from.Top * scaleY
-        );
-        if (!SKMatrix.Concat(toDevice, stretch).TryInvert(out var back))
             return false;
         Count++;
 
@@ -132,7 +131,7 @@ internal static class TurnedPixels
         var texelStride = (int)(source.RowBytes / 4);
         var rowsOut = (byte*)pixels.GetPixels();
         var stride = (long)pixels.RowBytes;
-        var sampling = new Sampling(back, source.Width, source.Height, texelStride, alpha);
+        var sampling = new Sampling(shape.Back, source.Width, source.Height, texelStride, alpha);
         for (var i = 0; i < count; i++)
         {
             var (start, end) = (Math.Max(lefts[i], clip.Left), Math.Min(rights[i], clip.Right));
@@ -144,9 +143,47 @@ internal static class TurnedPixels
         return true;
     }
 
-    /// <summary>A turned picture's corners in device pixels, in order around it, and the pixels that its edges reach.</summary>
-    internal readonly record struct Shape(SKPoint A, SKPoint B, SKPoint C, SKPoint D, SKRectI Reach)
+    /// <summary>
+    /// A turned picture's corners in device pixels, in order around it, the pixels that its edges reach, the clip's
+    /// bounds where its edges are cut at them, or none, and the matrix from device pixels back into the picture.
+    /// </summary>
+    internal readonly record struct Shape(
+        SKPoint A,
+        SKPoint B,
+        SKPoint C,
+        SKPoint D,
+        SKRectI Reach,
+        SKRectI Cut,
+        SKMatrix Back
+    )
     {
+        /// <summary>
+        /// The shape within a clip's bounds, or null where it lies wholly outside them. Skia cuts its edges at the
+        /// bounds of a clip of several rectangles, and at those of one rectangle unless they hold the pixels that its
+        /// corners reach, rounded out with a little to spare.
+        /// </summary>
+        public Shape? Within(SKRectI clip, bool severalRectangles)
+        {
+            var (left, top, right, bottom) = (A.X, A.Y, A.X, A.Y);
+            for (var i = 1; i < 4; i++)
+                (left, top, right, bottom) = (
+                    MathF.Min(left, this[i].X),
+                    MathF.Min(top, this[i].Y),
+                    MathF.Max(right, this[i].X),
+                    MathF.Max(bottom, this[i].Y)
+                );
+            const double Spare = 0.5 + 1.5 / 64;
+            var reached = new SKRectI(
+                (int)Math.Ceiling(left - Spare),
+                (int)Math.Ceiling(top - Spare),
+                (int)Math.Floor(right + Spare),
+                (int)Math.Floor(bottom + Spare)
+            );
+            if (!clip.IntersectsWith(reached))
+                return null;
+            return this with { Cut = severalRectangles || !clip.Contains(reached) ? clip : SKRectI.Empty };
+        }
+
         public SKPoint this[int i] =>
             i switch
             {
@@ -168,24 +205,25 @@ internal static class TurnedPixels
     /// </summary>
     internal static (int First, int Count) Spans(in Shape corners, SKRectI clip)
     {
-        Span<Edge> edges = stackalloc Edge[4];
+        // Each side cut at the clip's bounds may leave three lines, each of which makes an edge.
+        Span<Edge> edges = stackalloc Edge[12];
+        Span<SKPoint> pieces = stackalloc SKPoint[4];
         var found = 0;
         for (var i = 0; i < 4; i++)
         {
             var (a, b) = (corners[i], corners[(i + 1) % 4]);
-            var (x0, y0, x1, y1) = ((int)(a.X * 64), (int)(a.Y * 64), (int)(b.X * 64), (int)(b.Y * 64));
-            if (y0 > y1)
-                (x0, y0, x1, y1) = (x1, y1, x0, y0);
-            var (top, bottom) = ((y0 + 32) >> 6, (y1 + 32) >> 6);
-            if (top == bottom)
-                continue;
-            var slope = Divide(x1 - x0, y1 - y0);
-            var down = (top << 6) + 32 - y0;
-            edges[found++] = new Edge(top, bottom - 1, (x0 + (int)((long)slope * down >> 16)) << 10, slope);
+            if (corners.Cut.IsEmpty)
+                Add(edges, ref found, a, b);
+            else
+            {
+                var lines = Cut(a, b, corners.Cut, pieces);
+                for (var k = 0; k < lines; k++)
+                    Add(edges, ref found, pieces[k], pieces[k + 1]);
+            }
         }
         if (found < 2)
             return (0, 0);
-        // Sorted by first row and then place, as Skia sorts them; four at most.
+        // Sorted by first row and then place, as Skia sorts them; a dozen at most.
         for (var i = 1; i < found; i++)
         for (var j = i; j > 0 && edges[j].Before(edges[j - 1]); j--)
             (edges[j], edges[j - 1]) = (edges[j - 1], edges[j]);
@@ -241,7 +279,138 @@ internal static class TurnedPixels
         return (from, to - from);
     }
 
-    private readonly record struct Edge(int FirstY, int LastY, int X, int StepX)
+    // An edge from one point to the next, as Skia makes one, unless it spans no row's centre; a vertical edge that
+    // meets the last one, vertical at the same place, is joined to it, or cancels it where it runs the other way.
+    private static void Add(Span<Edge> edges, ref int found, SKPoint a, SKPoint b)
+    {
+        var (x0, y0, x1, y1) = ((int)(a.X * 64), (int)(a.Y * 64), (int)(b.X * 64), (int)(b.Y * 64));
+        var winding = 1;
+        if (y0 > y1)
+            (x0, y0, x1, y1, winding) = (x1, y1, x0, y0, -1);
+        var (top, bottom) = ((y0 + 32) >> 6, (y1 + 32) >> 6);
+        if (top == bottom)
+            return;
+        var slope = Divide(x1 - x0, y1 - y0);
+        var down = (top << 6) + 32 - y0;
+        var edge = new Edge(top, bottom - 1, (x0 + (int)((long)slope * down >> 16)) << 10, slope, winding);
+        if (edge.StepX != 0 || found == 0 || edges[found - 1] is not { StepX: 0 } last || last.X != edge.X)
+        {
+            edges[found++] = edge;
+            return;
+        }
+        if (edge.Winding == last.Winding)
+        {
+            if (edge.LastY + 1 == last.FirstY)
+                edges[found - 1] = last with { FirstY = edge.FirstY };
+            else if (edge.FirstY == last.LastY + 1)
+                edges[found - 1] = last with { LastY = edge.LastY };
+            else
+                edges[found++] = edge;
+        }
+        else if (edge.FirstY == last.FirstY)
+        {
+            if (edge.LastY == last.LastY)
+                found--;
+            else if (edge.LastY < last.LastY)
+                edges[found - 1] = last with { FirstY = edge.LastY + 1 };
+            else
+                edges[found - 1] = last with { FirstY = last.LastY + 1, LastY = edge.LastY, Winding = edge.Winding };
+        }
+        else if (edge.LastY == last.LastY)
+        {
+            if (edge.FirstY > last.FirstY)
+                edges[found - 1] = last with { LastY = edge.FirstY - 1 };
+            else
+                edges[found - 1] = last with { LastY = last.FirstY - 1, FirstY = edge.FirstY, Winding = edge.Winding };
+        }
+        else
+            edges[found++] = edge;
+    }
+
+    /// <summary>
+    /// A side cut at a clip's bounds as Skia cuts it, into the lines between the points it leaves: none where it lies
+    /// wholly above or below them; cut at the top and the bottom where it crosses them; and what lies left of the
+    /// bounds, or right of them, laid along their edge there, up to three lines.
+    /// </summary>
+    private static int Cut(SKPoint a, SKPoint b, SKRectI bounds, Span<SKPoint> lines)
+    {
+        var (clipLeft, clipTop, clipRight, clipBottom) = (
+            (float)bounds.Left,
+            (float)bounds.Top,
+            (float)bounds.Right,
+            (float)bounds.Bottom
+        );
+        var (first, second) = a.Y < b.Y ? (0, 1) : (1, 0);
+        Span<SKPoint> ends = [a, b];
+        if (ends[second].Y <= clipTop || ends[first].Y >= clipBottom)
+            return 0;
+        Span<SKPoint> cut = [a, b];
+        if (ends[first].Y < clipTop)
+            cut[first] = new SKPoint(AcrossAt(a, b, clipTop), clipTop);
+        if (cut[second].Y > clipBottom)
+            cut[second] = new SKPoint(AcrossAt(a, b, clipBottom), clipBottom);
+
+        (first, second) = a.X < b.X ? (0, 1) : (1, 0);
+        var reverse = first == 1;
+        Span<SKPoint> result = stackalloc SKPoint[4];
+        int count;
+        if (cut[second].X <= clipLeft || cut[first].X >= clipRight)
+        {
+            // Wholly left of the bounds or right of them: laid along their edge there.
+            var edge = cut[second].X <= clipLeft ? clipLeft : clipRight;
+            (result[0], result[1], count, reverse) = (
+                new SKPoint(edge, cut[0].Y),
+                new SKPoint(edge, cut[1].Y),
+                1,
+                false
+            );
+        }
+        else
+        {
+            var k = 0;
+            if (cut[first].X < clipLeft)
+            {
+                result[k++] = new SKPoint(clipLeft, cut[first].Y);
+                result[k] = new SKPoint(clipLeft, DownAt(cut[0], cut[1], clipLeft));
+            }
+            else
+                result[k] = cut[first];
+            k++;
+            if (cut[second].X > clipRight)
+            {
+                result[k++] = new SKPoint(clipRight, DownAt(cut[0], cut[1], clipRight));
+                result[k] = new SKPoint(clipRight, cut[second].Y);
+            }
+            else
+                result[k] = cut[second];
+            count = k;
+        }
+        for (var i = 0; i <= count; i++)
+            lines[i] = reverse ? result[count - i] : result[i];
+        return count;
+    }
+
+    // Where a line crosses a row, in double precision and held between its ends.
+    private static float AcrossAt(SKPoint a, SKPoint b, float y)
+    {
+        if (MathF.Abs(b.Y - a.Y) <= 1f / 4096)
+            return (a.X + b.X) * 0.5f;
+        var x = a.X + ((double)y - a.Y) * ((double)b.X - a.X) / ((double)b.Y - a.Y);
+        return (float)Math.Clamp(x, Math.Min(a.X, b.X), Math.Max(a.X, b.X));
+    }
+
+    // Where a line crosses a column, in double precision, and held between its ends after.
+    private static float DownAt(SKPoint a, SKPoint b, float x)
+    {
+        float y;
+        if (MathF.Abs(b.X - a.X) <= 1f / 4096)
+            y = (a.Y + b.Y) * 0.5f;
+        else
+            y = (float)(a.Y + ((double)x - a.X) * ((double)b.Y - a.Y) / ((double)b.X - a.X));
+        return Math.Clamp(y, MathF.Min(a.Y, b.Y), MathF.Max(a.Y, b.Y));
+    }
+
+    private readonly record struct Edge(int FirstY, int LastY, int X, int StepX, int Winding)
     {
         public bool Before(in Edge other) => FirstY != other.FirstY ? FirstY < other.FirstY : X < other.X;
     }
