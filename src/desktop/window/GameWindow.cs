@@ -20,7 +20,7 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly Speakers? speakers = Speakers.Open();
     private readonly Action present;
     private readonly string drawingPath;
-    private ulong nextFrame;
+    private readonly FramePace pace = new();
     private Action? remember;
     private string? dataFolder;
     private StartupPictures? pictures;
@@ -31,12 +31,15 @@ public sealed unsafe class GameWindow : IDisposable
         this.presenter = presenter;
         this.drawingPath = drawingPath;
         input = new WindowInput(presenter.Window);
-        present = () => presenter.Present(input.TakeExposed());
+        present = () => pace.Shown(presenter.Present(input.TakeExposed()), Stage.HoldsShade);
         App.Device = new DesktopDevice();
         Audio.Output = speakers;
     }
 
     public bool UsesOpenGl => presenter is OpenGlPresenter;
+
+    /// <inheritdoc cref="FramePace.ScheduledSeconds"/>
+    public double ScheduledSeconds => pace.ScheduledSeconds;
 
     /// <param name="dataFolder">
     /// Where to remember what OpenGL this display has, so that the next start need not try it to find out, and where
@@ -244,9 +247,14 @@ public sealed unsafe class GameWindow : IDisposable
             rate = Math.Min(rate, HiddenFrameRate);
         else if (!input.HasFocus)
             rate = Math.Min(rate, UnfocusedFrameRate);
-        var period = 1e9 / rate * (presenter.IsPaced ? 0.98 : 1);
         var now = SDL_GetTicksNS();
-        nextFrame = Math.Max(nextFrame + (ulong)period, now);
-        SDL_DelayNS(nextFrame - now);
+        var (due, latest) = pace.Plan(now, rate, presenter.IsPaced);
+        SDL_DelayNS(due - now);
+        if (latest == due)
+            return;
+        while ((now = SDL_GetTicksNS()) < latest)
+            if (SDL_WaitEventTimeout(null, (int)Math.Ceiling((latest - now) / 1e6)))
+                break;
+        pace.Began(Math.Min(now, latest));
     }
 }

@@ -94,7 +94,7 @@ internal sealed unsafe class OpenGlPresenter : Presenter
         return CreateWindow(SDL_WindowFlags.SDL_WINDOW_OPENGL);
     }
 
-    public override void Present(bool exposed)
+    public override bool Present(bool exposed)
     {
         int width,
             height;
@@ -103,13 +103,14 @@ internal sealed unsafe class OpenGlPresenter : Presenter
         if (whole)
             Retarget(width, height);
         if (surface is null || frame is null)
-            return;
+            return false;
 
         if (Stage.DrawChanges(frame.Canvas, width, height, whole).Count == 0 && !exposed)
-            return;
+            return false;
         surface.Canvas.DrawSurface(frame, 0, 0);
         skia.Flush();
         SDL_GL_SwapWindow(Window);
+        return true;
     }
 
     public override void Dispose()

@@ -12,9 +12,9 @@ internal abstract unsafe class Presenter(SDL_Window* window) : IDisposable
     /// <summary>Presenting waits for the display's refresh.</summary>
     public bool IsPaced { get; protected init; }
 
-    /// <summary>Draws what changed since the last frame, and shows it.</summary>
+    /// <summary>Draws what changed since the last frame, and shows it. Answers whether anything was shown.</summary>
     /// <param name="exposed">The window lost its picture, and must be shown whole again.</param>
-    public abstract void Present(bool exposed);
+    public abstract bool Present(bool exposed);
 
     public virtual void Dispose() => SDL_DestroyWindow(Window);
 
@@ -52,11 +52,11 @@ internal sealed unsafe class ProcessorPresenter() : Presenter(Open())
     // Only for a display whose pixels Skia cannot write: the frame is drawn here, and SDL converts it.
     private SDL_Surface* between;
 
-    public override void Present(bool exposed)
+    public override bool Present(bool exposed)
     {
         var shown = SDL_GetWindowSurface(Window);
         if (shown is null)
-            return;
+            return false;
         var whole = surface is null || target != (shown->pixels, shown->w, shown->h);
         if (whole)
             Retarget(shown);
@@ -65,7 +65,7 @@ internal sealed unsafe class ProcessorPresenter() : Presenter(Open())
         if (exposed && drawn.Count == 0)
             drawn = [new SKRectI(0, 0, shown->w, shown->h)];
         if (drawn.Count == 0)
-            return;
+            return false;
         var rects = stackalloc SDL_Rect[drawn.Count];
         for (var i = 0; i < drawn.Count; i++)
         {
@@ -80,6 +80,7 @@ internal sealed unsafe class ProcessorPresenter() : Presenter(Open())
                 SDL_BlitSurface(between, &rects[i], shown, &rects[i]);
         }
         SDL_UpdateWindowSurfaceRects(Window, rects, drawn.Count);
+        return true;
     }
 
     public override void Dispose()

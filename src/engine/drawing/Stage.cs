@@ -39,6 +39,12 @@ public static class Stage
     /// <summary>How many drawables the last drawing listed.</summary>
     internal static int ListedCount => List.Items.Length;
 
+    /// <summary>
+    /// Whether, in the last drawing to the window, a still shade that the world shows through held what lies under it,
+    /// as under a dialog that the player reads: only what lies over it can change the picture.
+    /// </summary>
+    public static bool HoldsShade => Changes is { Held: not null, HeldSeeThrough: true };
+
     /// <summary>The largest rectangle of the screen's proportions in the middle of a surface, in whole pixels.</summary>
     public static Rect Letterbox(int width, int height)
     {

@@ -16,7 +16,8 @@ namespace Larkfen.Dev;
 /// LARKFEN_WINDOW_SHOTS set, the window's own pixels at the end of each wait are written there, and with
 /// LARKFEN_WINDOW_SHOTS_BEFORE too, set against those of an earlier run in that folder. On a busy machine a
 /// process gets less of a core than it asks for, and steps fewer frames; so each wait also gives the frames a second
-/// that it reached, and the cores that it would have taken at 60 (<c>_cores_at_60</c>).
+/// that it reached, and the cores that it would have taken had it been given all that it asked for
+/// (<c>_cores_at_60</c>): a still dialog steps fewer frames of its own accord.
 /// </summary>
 internal sealed class WindowBench : IBench
 {
@@ -39,7 +40,7 @@ internal sealed class WindowBench : IBench
         {
             figures.Add(($"{place}_idle_cores", measured.Cores));
             figures.Add(($"{place}_frames_per_second", measured.FramesPerSecond));
-            figures.Add(($"{place}_cores_at_60", measured.Cores * 60 / Math.Max(1, measured.FramesPerSecond)));
+            figures.Add(($"{place}_cores_at_60", measured.Cores / measured.Given));
             if (place != "empty")
                 figures.Add(($"{place}_rss_mb", measured.Megabytes));
         }
@@ -133,11 +134,17 @@ internal sealed class WindowBench : IBench
             if (!line.StartsWith("ready ", StringComparison.Ordinal))
                 continue;
             var phase = line.Split(' ')[1];
-            var (cores, megabytes, seconds, frames) = Idle(process, idleSeconds);
+            var (cores, megabytes, seconds, frames, scheduled) = Idle(process, idleSeconds);
             if (shots is not null)
                 display.SaveScreen(Path.Combine(shots, $"window_{phase}.png"));
             process.StandardInput.WriteLine("next");
-            phases[phase] = new Measured(cores, megabytes, frames / seconds, OpenGlLibraries.In(process.Id).Count);
+            phases[phase] = new Measured(
+                cores,
+                megabytes,
+                frames / seconds,
+                Math.Clamp(scheduled / seconds, 0.01, 1),
+                OpenGlLibraries.In(process.Id).Count
+            );
         }
         process.WaitForExit();
         if (process.ExitCode != 0 || !said.Contains("done"))
@@ -145,9 +152,12 @@ internal sealed class WindowBench : IBench
         return (phases, path);
     }
 
-    // The frames are counted over the same span as the cores: the window says its frame when told, at the start and
-    // the end, each within a frame of being asked.
-    private static (double Cores, double Megabytes, double Seconds, int Frames) Idle(Process process, double seconds)
+    // The frames are counted over the same span as the cores: the window says its frame, and the time that its frames
+    // so far were meant to take, when told, at the start and the end, each within a frame of being asked.
+    private static (double Cores, double Megabytes, double Seconds, int Frames, double Scheduled) Idle(
+        Process process,
+        double seconds
+    )
     {
         process.Refresh();
         var (used, watch) = (process.TotalProcessorTime, Stopwatch.StartNew());
@@ -156,23 +166,34 @@ internal sealed class WindowBench : IBench
         process.Refresh();
         var cores = (process.TotalProcessorTime - used).TotalSeconds / watch.Elapsed.TotalSeconds;
         var elapsed = watch.Elapsed.TotalSeconds;
-        var frames = FrameNow(process) - first;
-        return (cores, process.WorkingSet64 / (1024.0 * 1024), elapsed, frames);
+        var last = FrameNow(process);
+        return (
+            cores,
+            process.WorkingSet64 / (1024.0 * 1024),
+            elapsed,
+            last.Frame - first.Frame,
+            last.Scheduled - first.Scheduled
+        );
     }
 
-    private static int FrameNow(Process process)
+    private static (int Frame, double Scheduled) FrameNow(Process process)
     {
         process.StandardInput.WriteLine("frame");
         while (process.StandardOutput.ReadLine() is { } said)
-            if (said.StartsWith("frame ", StringComparison.Ordinal))
-                return int.Parse(said["frame ".Length..], CultureInfo.InvariantCulture);
+            if (said.StartsWith("frame ", StringComparison.Ordinal) && said.Split(' ') is [_, var frame, var scheduled])
+                return (
+                    int.Parse(frame, CultureInfo.InvariantCulture),
+                    double.Parse(scheduled, CultureInfo.InvariantCulture)
+                );
         throw new DevException("The window ended where its frame was asked for.");
     }
 
+    /// <param name="Given">The share of the time that its frames were meant to take that they were given.</param>
     private readonly record struct Measured(
         double Cores,
         double Megabytes,
         double FramesPerSecond,
+        double Given,
         int OpenGlLibraries
     );
 }
@@ -214,7 +235,7 @@ internal sealed class WindowIdleCommand : DevCommand
             ? null
             : GameHost.Start(new GameOptions { DataFolder = line.GetRequiredValue(_data) });
         var guide = new SceneObject("Guide") { Persistent = true }.AddComponent<Guide>();
-        guide.Run(host is null, told);
+        guide.Run(host is null, told, window);
         window.Run();
         if (guide.Failure is { } failure)
         {
@@ -241,12 +262,13 @@ internal sealed class WindowIdleCommand : DevCommand
 
         private Routine? route;
         private SemaphoreSlim told = null!;
+        private GameWindow window = null!;
 
         public string? Failure { get; private set; }
 
-        public void Run(bool empty, SemaphoreSlim told)
+        public void Run(bool empty, SemaphoreSlim told, GameWindow window)
         {
-            this.told = told;
+            (this.told, this.window) = (told, window);
             route = StartRoutine(empty ? Empty() : Places());
         }
 
@@ -327,7 +349,8 @@ internal sealed class WindowIdleCommand : DevCommand
             }
         }
 
-        // Says its frame as the bench begins and ends the wait, and goes on when it is told to.
+        // Says its frame, and the time that the frames so far were meant to take, as the bench begins and ends the
+        // wait, and goes on when it is told to.
         private IEnumerator Ready(string place)
         {
             Console.WriteLine($"ready {place}");
@@ -336,7 +359,9 @@ internal sealed class WindowIdleCommand : DevCommand
                 while (!told.Wait(0))
                     yield return null;
                 if (asked < 2)
-                    Console.WriteLine($"frame {Time.FrameCount}");
+                    Console.WriteLine(
+                        FormattableString.Invariant($"frame {Time.FrameCount} {window.ScheduledSeconds:R}")
+                    );
             }
         }
 

@@ -44,6 +44,9 @@ internal sealed class Changes(DrawList list)
     /// </summary>
     public DrawPoint? Held { get; private set; }
 
+    /// <summary>While a shade is held: whether the world shows through it, as under a dialog, not an opaque cover.</summary>
+    public bool HeldSeeThrough { get; private set; }
+
     /// <summary>
     /// Compares the passes of the gathered list with those of the last frame, and remembers them in their place. The
     /// surface must still hold the last frame unless <paramref name="whole"/> is set.
@@ -121,7 +124,11 @@ internal sealed class Changes(DrawList list)
         var same = lastShade.Pass == now.Pass && lastShade.Seen.LooksAs(now.Seen);
         (lastShade, steadyShade) = (now, same ? steadyShade + 1 : 0);
         if (steadyShade >= SteadyShadeFrames && passes[now.Pass].Index.TryGetValue(now.Seen.Drawable, out var index))
+        {
             Held = new DrawPoint(now.Pass, index + 1);
+            var item = list.Items[now.Seen.Item];
+            HeldSeeThrough = item.Drawable is Image image && image.Color.A * item.Alpha < 1;
+        }
     }
 
     // The shade is the one that was held, looks as it did, and the cameras up to it are those that were.
