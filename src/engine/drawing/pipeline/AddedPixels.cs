@@ -33,12 +33,6 @@ internal static class AddedPixels
     private static (int[] Left, int[] Right, float[] Share) columns = ([], [], []);
 
     /// <summary>
-    /// Adds the part <paramref name="from"/> of a picture, drawn upright over <paramref name="to"/> in device pixels,
-    /// to the target's pixels, multiplied by a tint whose channels above 1 brighten and whose alpha fades it.
-    /// </summary>
-    /// <param name="smooth">Smoothed between pixels, as a scaled picture is; or the nearest pixel, as a copy is.</param>
-    /// <returns>False where the target cannot be written to directly, and Skia is to draw it.</returns>
-    /// <summary>
     /// Compiles the adding code on another core, once: optimised at once, it takes some milliseconds to compile, which
     /// would otherwise fall on the frame of the first glow.
     /// </summary>
@@ -60,6 +54,12 @@ internal static class AddedPixels
     private const BindingFlags Everything =
         BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    /// <summary>
+    /// Adds the part <paramref name="from"/> of a picture, drawn upright over <paramref name="to"/> in device pixels,
+    /// to the target's pixels, multiplied by a tint whose channels above 1 brighten and whose alpha fades it.
+    /// </summary>
+    /// <param name="smooth">Smoothed between pixels, as a scaled picture is; or the nearest pixel, as a copy is.</param>
+    /// <returns>False where the target cannot be written to directly, and Skia is to draw it.</returns>
     // Compiled optimised at once: the first blast would otherwise add its glows through unoptimised code.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static unsafe bool TryDraw(
