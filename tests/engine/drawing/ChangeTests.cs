@@ -444,7 +444,7 @@ public sealed class ChangeTests : DrawingTest
         var shade = Place<Image>(Screen.Width, Screen.Height);
         shade.Color = Color.Black.WithAlpha(0.6f);
         DrawChanges();
-        Drift(speck, 15);
+        Drift(speck, Larkfen.Engine.Changes.LongestShadeWait + 5);
 
         switch (change)
         {
@@ -460,6 +460,84 @@ public sealed class ChangeTests : DrawingTest
         }
         Drift(speck, 1);
         AssertSamePixels(Stage.Capture(), window);
+    }
+
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(2, 0.98f)]
+    [InlineData(3, 1f)]
+    [InlineData(4, 0.98f)]
+    public void A_shade_that_comes_to_rest_over_things_still_moving_holds_them_only_once_they_rest(
+        int seed,
+        float scale
+    )
+    {
+        // A menu closes and an older dialog goes, its shade fading, as the new dialog's shade comes in over sliding
+        // pieces, at window sizes that are not whole tiles.
+        var random = new Random(seed);
+        var surface = new RenderTexture((int)(Screen.Width * scale), (int)(Screen.Height * scale));
+        var inks = new[] { Color.Red, Color.Green, Color.Yellow, Color.White };
+        var pieces = Enumerable
+            .Range(0, 8)
+            .Select(_ =>
+            {
+                var piece = Square(inks[random.Next(inks.Length)], random.Next(20, 160));
+                piece.Transform.AnchoredPosition = new Vector2(random.Next(-500, 500), random.Next(-300, 300));
+                return (Piece: piece, Slides: random.Next(0, 40));
+            })
+            .ToList();
+        var menu = Square(Color.Yellow, 300);
+        menu.Transform.AnchoredPosition = new Vector2(random.Next(-400, 400), random.Next(-200, 200));
+        var oldShade = Place<Image>(Screen.Width, Screen.Height);
+        oldShade.Color = Color.Black.WithAlpha(0.6f);
+        var oldPanel = Square(Color.Green, 240);
+        var shade = Place<Image>(Screen.Width, Screen.Height);
+        var panel = Square(Color.White, 200);
+        var (menuCloses, oldCloses) = (random.Next(12, 30), random.Next(12, 30));
+        for (var frame = 0; frame < 70; frame++)
+        {
+            shade.Color = Color.Black.WithAlpha(Math.Min(0.6f, 0.2f * (frame + 1)));
+            var closed = Math.Min(1f, frame / (float)menuCloses);
+            menu.Transform.LocalScale = new Vector3(1 - 0.8f * closed, 1 - 0.8f * closed, 1);
+            menu.Alpha = 1 - closed;
+            menu.SceneObject.SetActive(closed < 1);
+            var gone = Math.Min(1f, frame / (float)oldCloses);
+            oldShade.Alpha = 1 - gone;
+            oldPanel.Transform.AnchoredPosition = new Vector2(0, -400 * gone);
+            foreach (var (piece, slides) in pieces)
+                if (frame < slides)
+                    piece.Transform.AnchoredPosition += new Vector2(3.3f, -1.7f);
+            Frame.Advance();
+            Draw(frame == 0);
+            AssertSamePixels(Stage.Capture(scale), surface);
+        }
+        // All that moved has rested, and the shade holds it.
+        pieces[0].Piece.Transform.AnchoredPosition += new Vector2(5, 0);
+        Frame.Advance();
+        Assert.Empty(Draw(false));
+
+        IReadOnlyList<SKRectI> Draw(bool whole)
+        {
+            Layout.Flush();
+            using var canvas = surface.Open();
+            return Stage.DrawChanges(canvas, surface.Width, surface.Height, whole);
+        }
+    }
+
+    [Fact]
+    public void Under_a_still_shade_what_goes_on_moving_is_held_once_the_shade_has_waited_for_it()
+    {
+        var speck = Square(Color.White, 30);
+        var shade = Place<Image>(Screen.Width, Screen.Height);
+        shade.Color = Color.Black.WithAlpha(0.6f);
+        DrawChanges();
+        Drift(speck, Larkfen.Engine.Changes.LongestShadeWait - 5);
+        AssertSamePixels(Stage.Capture(), window);
+
+        Drift(speck, 10);
+        var drawn = Stage.DrawnCount;
+        Drift(speck, 5);
+        Assert.Equal(drawn, Stage.DrawnCount);
     }
 
     [Fact]

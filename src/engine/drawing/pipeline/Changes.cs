@@ -14,9 +14,16 @@ internal sealed class Changes(DrawList list)
     private const int Margin = 2;
 
     // A veil at least this dark over a whole camera's view, such as the shade under a dialog, that has held still this
-    // many frames: what lies under it is left as it was last drawn, since it is the dialog over it that is read.
+    // many frames, and over which nothing under it has changed as long: what lies under it is left as it was last
+    // drawn, since it is the dialog over it that is read. A menu that closes as the dialog opens is let finish first.
     private const float ShadeAlpha = 0.5f;
     private const int SteadyShadeFrames = 10;
+
+    /// <summary>
+    /// How long a still shade waits for what it covers to rest, before it holds what goes on moving there (a cloud, a
+    /// character idling) where it then is.
+    /// </summary>
+    internal const int LongestShadeWait = 60;
 
     private readonly List<PassRecord> passes = [];
     private readonly Areas targetAreas = new();
@@ -25,6 +32,7 @@ internal sealed class Changes(DrawList list)
     private int spriteMasksLook;
     private (Seen Seen, int Pass) lastShade;
     private int steadyShade;
+    private int restingUnderShade;
 
     /// <summary>Where the picture changed, in pixels from the upper left, after <see cref="Find"/>.</summary>
     public Areas Areas { get; } = new();
@@ -110,20 +118,26 @@ internal sealed class Changes(DrawList list)
     public void LetGo()
     {
         Held = null;
-        steadyShade = 0;
+        (steadyShade, restingUnderShade) = (0, 0);
     }
 
     // Holds what lies under a shade once it has stood still for long enough.
     private void WatchShade((Seen Seen, int Pass)? shade)
     {
-        if (shade is not { } now)
+        if (shade is not { } now || !passes[now.Pass].Index.TryGetValue(now.Seen.Drawable, out var index))
         {
-            steadyShade = 0;
+            (steadyShade, restingUnderShade) = (0, 0);
             return;
         }
         var same = lastShade.Pass == now.Pass && lastShade.Seen.LooksAs(now.Seen);
         (lastShade, steadyShade) = (now, same ? steadyShade + 1 : 0);
-        if (steadyShade >= SteadyShadeFrames && passes[now.Pass].Index.TryGetValue(now.Seen.Drawable, out var index))
+        // Something drawn before the shade differs from the last frame.
+        var under = Front.Pass < now.Pass || Front.Pass == now.Pass && Front.Count <= index;
+        restingUnderShade = under ? 0 : restingUnderShade + 1;
+        if (
+            steadyShade >= SteadyShadeFrames
+            && (restingUnderShade >= SteadyShadeFrames || steadyShade >= LongestShadeWait)
+        )
         {
             Held = new DrawPoint(now.Pass, index + 1);
             var item = list.Items[now.Seen.Item];
