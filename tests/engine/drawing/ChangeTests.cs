@@ -524,6 +524,47 @@ public sealed class ChangeTests : DrawingTest
         }
     }
 
+    [Theory]
+    [InlineData(1334, 750, 1f)]
+    [InlineData(1307, 735, 1f)]
+    [InlineData(1344, 750, 0.7f)]
+    [InlineData(1334, 761, 0.7f)]
+    public void Buttons_that_slide_in_as_a_transition_lifts_match_a_whole_drawing(int width, int height, float dark)
+    {
+        // The corner buttons slide in from past the screen's edges under a veil that stands, then fades and goes.
+        var surface = new RenderTexture(width, height);
+        var whole = new RenderTexture(width, height);
+        var buttons = new (float X, float Y, float Dx, float Dy)[]
+        {
+            (700, 300, -6.3f, 0),
+            (-700, -300, 5.1f, 0),
+            (560, -420, 0, 4.7f),
+        }
+            .Select(at =>
+            {
+                var button = Square(Color.Yellow, 90);
+                button.Transform.AnchoredPosition = new Vector2(at.X, at.Y);
+                return (Button: button, Step: new Vector2(at.Dx, at.Dy));
+            })
+            .ToList();
+        var veil = Place<Image>(Screen.Width, Screen.Height);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            veil.Color = Color.Black.WithAlpha(dark * Math.Clamp((30 - frame) / 10f, 0, 1));
+            veil.SceneObject.SetActive(frame < 30);
+            if (frame is >= 8 and < 40)
+                foreach (var (button, step) in buttons)
+                    button.Transform.AnchoredPosition += step;
+            Frame.Advance();
+            Layout.Flush();
+            using (var canvas = surface.Open())
+                Stage.DrawChanges(canvas, width, height, whole: frame == 0);
+            using (var canvas = whole.Open())
+                Stage.Draw(canvas, width, height);
+            AssertSamePixels(whole, surface);
+        }
+    }
+
     [Fact]
     public void Under_a_still_shade_what_goes_on_moving_is_held_once_the_shade_has_waited_for_it()
     {
