@@ -565,6 +565,64 @@ public sealed class ChangeTests : DrawingTest
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_camera_texture_inked_in_parts_over_changing_pieces_matches_a_whole_drawing(int seed)
+    {
+        // A shade over locked areas, drawn by a camera of its own and stretched over the screen, as home's is.
+        var random = new Random(seed);
+        var target = new RenderTexture(334, 188);
+        var lens = new SceneObject("Lens").AddComponent<Camera>();
+        (lens.TargetTexture, lens.LayerMask, lens.Background) = (target, 1 << 3, Color.Clear);
+        var locks = Enumerable
+            .Range(0, 2)
+            .Select(i =>
+            {
+                var locked = new SceneObject($"Locked{i}") { Layer = 3 }.AddComponent<SpriteRenderer>();
+                (locked.Sprite, locked.Color) = (Picture("W", 8), Color.Black.WithAlpha(0.5f));
+                locked.Transform.LocalPosition = new Vector3(-2 + 4 * i, 0, 0);
+                return locked;
+            })
+            .ToList();
+        var pieces = Enumerable.Range(0, 10).Select(_ => Piece()).ToList();
+        var mask = Place<RawImage>(Screen.Width, Screen.Height);
+        mask.Texture = target;
+        var speck = Square(Color.White, 30);
+        // A dialog's shade comes over it all for a while, and goes.
+        var shade = Place<Image>(Screen.Width, Screen.Height);
+        shade.Color = Color.Black.WithAlpha(0.6f);
+        shade.SceneObject.SetActive(false);
+        DrawChanges();
+        for (var frame = 0; frame < 200; frame++)
+        {
+            shade.SceneObject.SetActive(frame is >= 40 and < 150);
+            speck.Transform.AnchoredPosition += new Vector2(0.37f, 0.11f);
+            if (random.Next(3) == 0)
+                pieces[random.Next(pieces.Count)].Transform.AnchoredPosition += new Vector2(
+                    random.Next(-30, 30),
+                    random.Next(-30, 30)
+                );
+            if (random.Next(12) == 0)
+                pieces[random.Next(pieces.Count)].Color = Color.Green;
+            if (random.Next(20) == 0)
+                locks[random.Next(locks.Count)].Transform.LocalPosition += new Vector3(0.5f, 0, 0);
+            Frame.Advance();
+            DrawChanges();
+            // What a held shade keeps stops where it was.
+            if (frame is < 40 or >= 150)
+                AssertSamePixels(Stage.Capture(), window);
+        }
+
+        Image Piece()
+        {
+            var piece = Square(Color.Yellow, random.Next(20, 140));
+            piece.Transform.AnchoredPosition = new Vector2(random.Next(-500, 500), random.Next(-300, 300));
+            return piece;
+        }
+    }
+
     [Fact]
     public void Under_a_still_shade_what_goes_on_moving_is_held_once_the_shade_has_waited_for_it()
     {
