@@ -30,6 +30,19 @@ public sealed class MonkeyTests : IDisposable
     public void The_calendar_turns_over_at_midnight_and_on_monday_in_its_zone(long now, long midnight, long week) =>
         Assert.Equal((midnight, week), MonkeyInputs.CalendarEdges(now));
 
+    [Fact]
+    public void The_clock_is_moved_to_edges_within_the_week_alone()
+    {
+        // Late on Sunday the next midnight ends the week as well, and an activity that runs for decades must not be
+        // the second nearest edge.
+        var now = FirstMonday + 7 * Day - 60;
+        var (midnight, week) = MonkeyInputs.CalendarEdges(now);
+        Assert.Equal(
+            [midnight, now + 3 * Day],
+            MonkeyInputs.NearEdges(now, [midnight, week, now + 60L * 365 * Day, now + 3 * Day, now + 5])
+        );
+    }
+
     [Theory]
     [InlineData(true, "Main_Dialog", "Main_Shop_Dialog")]
     [InlineData(true, "Erase_Game_Dialog", "Game_Lose_Dialog")]

@@ -34,7 +34,7 @@ internal static class MonkeyInputs
     private static string ToAnEdge(Random luck)
     {
         var now = TimeUtils.ServerTimestamp;
-        var edges = Edges(now).Where(edge => edge > now + EdgeMargin).Distinct().Order().ToList();
+        var edges = NearEdges(now, Edges(now));
         if (edges.Count == 0)
             return $"clock {Jumps[luck.Next(Jumps.Length)]}";
         // Mostly the next edge or the one after, so that the clock does not race through the weeks.
@@ -43,6 +43,15 @@ internal static class MonkeyInputs
         return $"clock +{gap - before}s";
     }
 
+    /// <summary>
+    /// The edges ahead, nearest first, within a week and a day: every week turns over within that. A running activity
+    /// whose end lies decades away turns over in no player's game: late on Sunday, where midnight is the week's end
+    /// too, it would be the second nearest, and the clock would go on by half a century.
+    /// </summary>
+    public static List<long> NearEdges(long now, IEnumerable<long> edges) =>
+        [.. edges.Where(edge => edge > now + EdgeMargin && edge - now <= Horizon).Distinct().Order()];
+
+    private const long Horizon = 8 * 24 * 3600;
     private const int EdgeMargin = 20;
     private const int NearestEdges = 2;
     private const long MostBefore = 600;
