@@ -624,6 +624,37 @@ public sealed class ChangeTests : DrawingTest
     }
 
     [Fact]
+    public void A_camera_texture_inked_about_a_hole_is_laid_once_over_each_piece_drawn_again()
+    {
+        // Inked all over but for a hole, stretched over the screen: of the pieces drawn again under it, the upper one
+        // lies wholly in the ink and the lower one about the hole, where the ink cuts its pixels to more than a
+        // rectangle. Laid by the engine's own hand over the upper one, the shade was laid once more over both by Skia.
+        var target = new RenderTexture(Screen.Width, Screen.Height);
+        using (var canvas = target.Open())
+        {
+            canvas.Clear(SKColors.Transparent);
+            using var ink = new SKPaint { Color = new SKColor(0, 0, 0, 128) };
+            canvas.DrawRect(new SKRect(0, 0, Screen.Width, Screen.Height), ink);
+            canvas.ClipRect(new SKRect(800, 300, 1100, 450));
+            canvas.Clear(SKColors.Transparent);
+        }
+        var upper = Square(Color.Yellow, 60);
+        upper.Transform.AnchoredPosition = new Vector2(-367, 225);
+        var lower = Place<Image>(80, 230);
+        (lower.Color, lower.Transform.AnchoredPosition) = (Color.Green, new Vector2(133, 0));
+        var mask = Place<RawImage>(Screen.Width, Screen.Height);
+        mask.Texture = target;
+        DrawChanges();
+        for (var frame = 0; frame < 6; frame++)
+        {
+            (upper.Color, lower.Color) = frame % 2 == 0 ? (Color.Green, Color.Yellow) : (Color.Yellow, Color.Green);
+            Frame.Advance();
+            DrawChanges();
+            AssertSamePixels(Stage.Capture(), window);
+        }
+    }
+
+    [Fact]
     public void Under_a_still_shade_what_goes_on_moving_is_held_once_the_shade_has_waited_for_it()
     {
         var speck = Square(Color.White, 30);

@@ -471,25 +471,41 @@ internal sealed class Painter
     /// Draws by the engine's own hand through the canvas's clip: at once where that is a plain rectangle, and one
     /// rectangle at a time where the canvas is cut to the few that are being drawn again, each then a plain rectangle.
     /// What keeps the engine from drawing itself (a layer, a turned clip, a picture of another kind) keeps it from the
-    /// first rectangle, before any is drawn.
+    /// first rectangle, before any is drawn. So does a clip of the drawable's own that cuts one of them to more than a
+    /// rectangle, as a camera's texture drawn only over its inked tiles does: Skia then lays the drawable over them
+    /// all, and would lay it once more over those that the engine had drawn.
     /// </summary>
     private bool ThroughClip<TState>(Rect device, TState state, Func<TState, bool> draw)
     {
         if (Redrawn.Count == 0 || Canvas.IsClipRect)
             return draw(state);
         var reach = SKRectI.Ceiling(device.ToSkia(), outwards: true);
-        foreach (var part in RedrawnParts())
+        var parts = RedrawnParts();
+        foreach (var part in parts)
+            if (part.IntersectsWith(reach) && !PlainWithin(part))
+                return false;
+        foreach (var part in parts)
         {
             if (!part.IntersectsWith(reach))
                 continue;
             var saved = Canvas.Save();
             Canvas.ClipRect(part);
-            var drawn = draw(state);
+            var drawn = Canvas.IsClipEmpty || draw(state);
             Canvas.RestoreToCount(saved);
             if (!drawn)
                 return false;
         }
         return true;
+    }
+
+    // Whether the canvas's clip, cut to a rectangle, is a plain rectangle or nothing.
+    private bool PlainWithin(SKRectI part)
+    {
+        var saved = Canvas.Save();
+        Canvas.ClipRect(part);
+        var plain = Canvas.IsClipEmpty || Canvas.IsClipRect;
+        Canvas.RestoreToCount(saved);
+        return plain;
     }
 
     private List<SKRectI> RedrawnParts()
