@@ -1,3 +1,4 @@
+using Larkfen.Desktop;
 using Larkfen.Dev;
 using Microsoft.Data.Sqlite;
 
@@ -41,6 +42,41 @@ public sealed class MonkeyTests : IDisposable
             [midnight, now + 3 * Day],
             MonkeyInputs.NearEdges(now, [midnight, week, now + 60L * 365 * Day, now + 3 * Day, now + 5])
         );
+    }
+
+    [Fact]
+    public void A_lifes_first_input_reads_the_clock_once_the_game_has_set_it()
+    {
+        // A seed whose first input moves the clock to 20 s before the nearest edge: for a new player on Monday at
+        // noon in the calendar's zone, the next midnight there.
+        var seed = Enumerable
+            .Range(1, 100_000)
+            .First(seed =>
+                Monkey.LuckOf(seed, 0) is var luck
+                && luck.Next(1000) is >= 20 and < 30
+                && luck.Next(2) == 0
+                && luck.Next(2) == 0
+            );
+        var life = new Life
+        {
+            Data = Path.Combine(folder, "data"),
+            Shots = Path.Combine(folder, "shots"),
+            Seed = seed,
+            Inputs = 1,
+        };
+        var launch = new LaunchCommand();
+        using (var play = new Session(launch.Read(launch.Parse(["--data", life.Data])), life.Shots))
+        {
+            (play.Clock.UtcNow, play.Clock.Uptime) = (life.UtcNow, life.Uptime);
+            new Monkey(play, life).Live();
+            life.UtcNow = play.Clock.UtcNow;
+        }
+
+        Assert.Equal(0, life.Findings);
+        Assert.Matches(@"^clock \+\d+s ", life.Recent[0]);
+        // Read from the uptime alone, in 1970, the jump went four hours past the midnight.
+        var midnight = DateTimeOffset.FromUnixTimeSeconds(MonkeyInputs.CalendarEdges(FirstMonday + Day / 2).Midnight);
+        Assert.InRange(life.UtcNow, midnight.UtcDateTime.AddMinutes(-2), midnight.UtcDateTime);
     }
 
     [Theory]

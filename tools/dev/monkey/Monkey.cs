@@ -68,6 +68,7 @@ internal sealed partial class Monkey(Session play, Life life)
         try
         {
             CheckRestart();
+            AwaitClock();
             while (life.Next < life.Inputs && !Lives())
                 ;
             Quit();
@@ -82,7 +83,7 @@ internal sealed partial class Monkey(Session play, Life life)
     private bool Lives()
     {
         var index = life.Next++;
-        var luck = new Random(unchecked((int)((uint)life.Seed * 2654435761u ^ (uint)index * 40503u)));
+        var luck = LuckOf(life.Seed, index);
         var input = MonkeyInputs.Choose(luck);
         var wait = $"wait {0.1f + luck.Next(12) * 0.1f:0.0}";
         Remember($"{input}   # {index}");
@@ -121,6 +122,28 @@ internal sealed partial class Monkey(Session play, Life life)
             return true;
         }
         return false;
+    }
+
+    /// <summary>What an input is drawn from: its seed and its index alone, so that a run can be played again.</summary>
+    internal static Random LuckOf(int seed, int index) =>
+        new(unchecked((int)((uint)seed * 2654435761u ^ (uint)index * 40503u)));
+
+    /// <summary>
+    /// Starts the game, where the restart's check has not, and waits for it to set its clock: until its runtime comes
+    /// up, the game's time is the uptime alone, in 1970, and the edges that the first input would be drawn from lie
+    /// hours away from the game's own.
+    /// </summary>
+    private void AwaitClock()
+    {
+        try
+        {
+            play.StartGame();
+            play.TryWait(() => KGameRuntime.Existing is not null, 30);
+        }
+        catch (Exception failure)
+        {
+            Find(life.Next, "exception", failure is DevException ? failure.Message : failure.ToString());
+        }
     }
 
     private void Run(int index, string text)
