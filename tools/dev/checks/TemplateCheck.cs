@@ -35,17 +35,33 @@ internal sealed class TemplateCheck : IContentCheck
         var copy = Preview.Place(template, bare: true);
         var labels = copy.GetComponentsInChildren<Text>(includeInactive: true);
         foreach (var (label, original) in labels.Zip(written))
-            if (OverflowsWhenShown(label))
-            {
-                var (file, line) = _origins.GetValueOrDefault(original.SceneObject, (entry.Source, entry.Line));
-                var where = $"'{original.Transform.Path}', {label.Transform.Size.X:0} x {label.Transform.Size.Y:0}";
-                (file, line) = file == entry.Source ? (file, line) : (entry.Source, entry.Line);
-                report.Add(file, line, $"\"{label.PlainText.ReplaceLineEndings(" ")}\" overflows {where}");
-            }
+        {
+            var where = $"'{original.Transform.Path}', {label.Transform.Size.X:0} x {label.Transform.Size.Y:0}";
+            var fault =
+                WhenShown(label, label => label.Overflows) ? $"overflows {where}"
+                : WhenShown(label, StrandedWord) is { } word ? $"leaves \"{word}\" alone on its last line in {where}"
+                : null;
+            if (fault is null)
+                continue;
+            var (file, line) = _origins.GetValueOrDefault(original.SceneObject, (entry.Source, entry.Line));
+            (file, line) = file == entry.Source ? (file, line) : (entry.Source, entry.Line);
+            report.Add(file, line, $"\"{label.PlainText.ReplaceLineEndings(" ")}\" {fault}");
+        }
+    }
+
+    /// <summary>The short word that a wrapped label leaves alone on its last line, where no break of its own put it.</summary>
+    internal static string? StrandedWord(Text label)
+    {
+        var lines = label.Lines;
+        if (lines.Count < 2)
+            return null;
+        var last = label.PlainText.Substring(lines[^1].Start, lines[^1].Length).Trim();
+        var before = label.PlainText.Substring(lines[^2].Start, lines[^2].Length);
+        return last.Length is > 0 and <= 4 && !last.Contains(' ') && !before.EndsWith('\n') ? last : null;
     }
 
     // Hidden objects are shown one branch at a time: together they could crowd a layout as they never do in the game.
-    private static bool OverflowsWhenShown(Text label)
+    private static T WhenShown<T>(Text label, Func<Text, T> read)
     {
         List<SceneObject> hidden = [];
         for (var node = label.Transform; node is not null; node = node.Parent)
@@ -53,8 +69,8 @@ internal sealed class TemplateCheck : IContentCheck
                 hidden.Add(node.SceneObject);
         hidden.ForEach(node => node.SetActive(true));
         Layout.Flush();
-        var overflows = label.Transform.Size is { X: > 0, Y: > 0 } && label.Overflows;
+        var result = label.Transform.Size is { X: > 0, Y: > 0 } ? read(label) : default!;
         hidden.ForEach(node => node.SetActive(false));
-        return overflows;
+        return result;
     }
 }

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Larkfen.Dev;
+
+namespace Larkfen.Tools.Tests;
+
+public sealed class StrandedWordTests
+{
+    [Theory]
+    [InlineData("Oh no, a heart is gone! One more go?", "Oh no, a heart is", "go?")]
+    [InlineData("Oh no, a heart is gone! One more go?", "Oh no, a heart is gone!", null)]
+    [InlineData("Your win streak ends if you give up!", "Your win streak ends if", null)]
+    [InlineData("Tap the bomb to clear its neighbours", "Tap the bomb to clear its", null)]
+    [InlineData("One more\ngo?", "One more go?", null)]
+    [InlineData("Keep going?", "Keep going?", null)]
+    public void A_wrapped_label_may_not_leave_a_short_word_alone_on_its_last_line(
+        string value,
+        string widest,
+        string? stranded
+    )
+    {
+        var label = new SceneObject("Label").AddComponent<Text>();
+        label.Value = widest;
+        label.Transform.Size = new Vector2(label.PreferredWidth + 1, 200);
+        label.Value = value;
+        Assert.Equal(stranded, TemplateCheck.StrandedWord(label));
+    }
+}
