@@ -142,8 +142,11 @@ public sealed class WebRequest(string url, string method = "GET") : Wait
 
     private async Task Exchange()
     {
+        // The limit's timer goes with the exchange: one left armed holds its source in the runtime's queue of timers
+        // until it runs out, a minute or two after the reply, and a game that asks often kept hundreds of them.
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellation.Token);
         if (Timeout > 0)
-            cancellation.CancelAfter(
+            limit.CancelAfter(
                 TimeSpan.FromSeconds(Rng.Repeatable ? Math.Max(Timeout, LeastRepeatableTimeout) : Timeout)
             );
         using var request = new HttpRequestMessage(new HttpMethod(method), url);
@@ -153,12 +156,8 @@ public sealed class WebRequest(string url, string method = "GET") : Wait
             if (!request.Headers.TryAddWithoutValidation(name, value))
                 request.Content?.Headers.TryAddWithoutValidation(name, value);
 
-        using var response = await Client.SendAsync(
-            request,
-            HttpCompletionOption.ResponseHeadersRead,
-            cancellation.Token
-        );
-        Bytes = await ReadBody(response.Content);
+        using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+        Bytes = await ReadBody(response.Content, limit.Token);
         foreach (
             var (name, values) in new HttpHeaders[] { response.Headers, response.Content.Headers }.SelectMany(h => h)
         )
@@ -168,12 +167,12 @@ public sealed class WebRequest(string url, string method = "GET") : Wait
         Progress = 1;
     }
 
-    private async Task<byte[]> ReadBody(HttpContent content)
+    private async Task<byte[]> ReadBody(HttpContent content, CancellationToken cancelled)
     {
-        await using var stream = await content.ReadAsStreamAsync(cancellation.Token);
+        await using var stream = await content.ReadAsStreamAsync(cancelled);
         using var body = new MemoryStream();
         var buffer = new byte[16 * 1024];
-        while (await stream.ReadAsync(buffer, cancellation.Token) is > 0 and var count)
+        while (await stream.ReadAsync(buffer, cancelled) is > 0 and var count)
         {
             body.Write(buffer, 0, count);
             DownloadedBytes = body.Length;

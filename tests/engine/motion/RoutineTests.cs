@@ -194,4 +194,35 @@ public class RoutineTests : EngineTest
             server.Join(TimeSpan.FromSeconds(10));
         }
     }
+
+    [Fact]
+    public void A_web_request_answered_leaves_no_timer_of_its_limit_running()
+    {
+        const int requests = 20;
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        var server = new Thread(() =>
+        {
+            for (var i = 0; i < requests; i++)
+            {
+                using var client = listener.AcceptTcpClient();
+                var stream = client.GetStream();
+                stream.ReadExactly(new byte[16]);
+                stream.Write("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8);
+            }
+        });
+        server.Start();
+        var timers = Timer.ActiveCount;
+        for (var i = 0; i < requests; i++)
+        {
+            var request = WebRequest.Get($"http://127.0.0.1:{port}/").Send();
+            Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(10)));
+            Frame.Advance();
+            Assert.Null(request.Error);
+        }
+        server.Join(TimeSpan.FromSeconds(10));
+        // The client's own pool may keep a timer or two; a limit left armed would be one a request.
+        Assert.InRange(Timer.ActiveCount - timers, 0, requests / 4);
+    }
 }
