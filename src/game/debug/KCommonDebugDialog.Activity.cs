@@ -397,7 +397,7 @@ public sealed partial class KCommonDebugDialog
     public void UpdateAd()
     {
         var user = User;
-        var lastShow = TimeUtils.ToDateTime(Prefs.GetInt("ad.last.show")).ToString(CultureInfo.InvariantCulture);
+        var lastShow = TimeUtils.ToDateTime(Prefs.GetLong("ad.last.show")).ToString(CultureInfo.InvariantCulture);
         logDict["adinfo"] =
             string.Format(CultureInfo.InvariantCulture, "noad status:{0}", user?.IsNoAd ?? false)
             + "\n"

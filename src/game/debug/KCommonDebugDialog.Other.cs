@@ -541,7 +541,7 @@ public sealed partial class KCommonDebugDialog
                                 available ? "True" : "False",
                                 reason,
                                 Prefs.GetInt("rv.count" + slot),
-                                Prefs.GetInt("rv.date" + slot)
+                                Prefs.GetLong("rv.date" + slot)
                             ),
                             true
                         )

@@ -185,9 +185,9 @@ public sealed class UpdateMasterIcon : KGameEventBase<UpdateMasterIcon>;
 public sealed class ServerEventStarted : KGameEventBase<ServerEventStarted>
 {
     public int eventId;
-    public int startTime;
+    public long startTime;
 
-    public static ServerEventStarted Create(int eventId, int startTime)
+    public static ServerEventStarted Create(int eventId, long startTime)
     {
         var e = Create();
         e.eventId = eventId;

@@ -69,6 +69,15 @@ public class ServerScheduleTests : SaveTest
     }
 
     [Fact]
+    public void A_period_past_2038_runs()
+    {
+        TimeUtils.SyncTime(2_300_000_000);
+        KServerEventHelper.Store([Event(5, ServerEventWrapper.CommonEvent, (Now - 10, Now + 10, null))]);
+
+        Assert.Equal((true, Now - 10, Now + 10), Running(5));
+    }
+
+    [Fact]
     public void Periods_of_events_that_the_tables_do_not_know_and_times_that_are_no_numbers_never_run()
     {
         KServerEventHelper.Store([

@@ -4,16 +4,18 @@ public sealed class ClockTests : GameTest
 {
     private const long ServerNow = 1_900_000_000;
 
-    [Fact]
-    public void Server_time_survives_a_restart_and_ignores_the_device_clock()
+    [Theory]
+    [InlineData(ServerNow)]
+    [InlineData(2_300_000_000)]
+    public void Server_time_survives_a_restart_and_ignores_the_device_clock(long serverNow)
     {
-        TimeUtils.SyncTime(ServerNow);
+        TimeUtils.SyncTime(serverNow);
         Clock.Advance(100);
         Clock.UtcNow += TimeSpan.FromDays(3);
 
         TimeUtils.ReadTimeGap();
 
-        Assert.Equal(ServerNow + 100, TimeUtils.ServerTimestamp);
+        Assert.Equal(serverNow + 100, TimeUtils.ServerTimestamp);
         Assert.Equal(TimeType.LOCAL, TimeUtils.Type);
     }
 

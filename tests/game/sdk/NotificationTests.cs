@@ -52,6 +52,19 @@ public sealed class NotificationTests : SaveTest
         );
     }
 
+    [Fact]
+    public void A_clock_past_2038_still_schedules()
+    {
+        Clock.UtcNow = new(2040, 3, 5, 9, 0, 0, DateTimeKind.Utc);
+        var plan = Plan("NotificationReduceDays_1=3", "Id=1 Type=common TypeParam=both Weight=1");
+
+        Assert.Equal(
+            [Time.Now.Date + new TimeSpan(12, 20, 0), Time.Now.Date + new TimeSpan(20, 20, 0)],
+            plan.Take(2).Select(note => note.At)
+        );
+        Assert.Empty(Errors);
+    }
+
     [Theory]
     [InlineData(3, 0)]
     [InlineData(2, 1)]

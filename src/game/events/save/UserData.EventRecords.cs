@@ -165,7 +165,7 @@ public partial class UserData
     public sealed class MessageInfo
     {
         [KSD]
-        public int createdTime;
+        public long createdTime;
 
         /// <summary>A <see cref="ClientMessageType"/>; see <see cref="Kind"/>.</summary>
         [KSD]

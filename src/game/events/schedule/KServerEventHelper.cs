@@ -41,8 +41,8 @@ public static class KServerEventHelper
         }
     }
 
-    private static int ParseSeconds(string? text) =>
-        int.TryParse(
+    private static long ParseSeconds(string? text) =>
+        long.TryParse(
             text,
             System.Globalization.NumberStyles.Integer,
             System.Globalization.CultureInfo.InvariantCulture,

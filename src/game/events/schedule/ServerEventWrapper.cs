@@ -9,9 +9,9 @@ public sealed class ServerEventWrapper(int id, string eventType)
     /// <summary>A row of the event table or of the elite tournaments, by <see cref="eventType"/>.</summary>
     public readonly int id = id;
     public readonly string eventType = eventType;
-    public int startTime;
-    public int stopTime;
-    public int roomOpenTime;
+    public long startTime;
+    public long stopTime;
+    public long roomOpenTime;
     public Network.CommonEventStatus? status;
 
     public bool opening => status?.open_status is null or "" or "None" or "Opening";

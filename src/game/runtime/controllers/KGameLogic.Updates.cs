@@ -20,7 +20,7 @@ public sealed partial class KGameLogic
         || Prefs.GetInt(LASTRECOMMENDID) != version_update_id
         || (
             Prefs.HasKey(LASTRECOMMENDTIME)
-            && TimeUtils.LocalTimestamp - Prefs.GetInt(LASTRECOMMENDTIME) > KTableUtil.GameConfig.RefuseUpdateTimeCd
+            && TimeUtils.LocalTimestamp - Prefs.GetLong(LASTRECOMMENDTIME) > KTableUtil.GameConfig.RefuseUpdateTimeCd
         );
 
     private void RegisterUpdateEvents()
@@ -84,7 +84,7 @@ public sealed partial class KGameLogic
         {
             turn?.setPopStatus(true);
             PushRecommendation();
-            Prefs.SetInt(LASTRECOMMENDTIME, (int)TimeUtils.LocalTimestamp);
+            Prefs.SetLong(LASTRECOMMENDTIME, TimeUtils.LocalTimestamp);
             Prefs.SetInt(LASTRECOMMENDID, version_update_id);
         }
         // Forgotten, so that one check leads to one prompt at most.

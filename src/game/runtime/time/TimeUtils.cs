@@ -85,7 +85,7 @@ public static class TimeUtils
     internal static void ReadTimeGap()
     {
         var savedUpTime = Prefs.GetInt(Key_SystemUpTime);
-        var savedGap = Prefs.GetInt(Key_TimeGap);
+        var savedGap = Prefs.GetLong(Key_TimeGap);
         // Uptime alone cannot tell: a device may have been up longer since its reboot than before it.
         var sameBoot = savedUpTime > 0 && savedUpTime < UpTime && Prefs.GetString(Key_BootId) == Time.BootId;
         Type = TimeType.LOCAL;
@@ -95,7 +95,7 @@ public static class TimeUtils
     private static void KeepGap(long gap)
     {
         timeGap = gap;
-        Prefs.SetInt(Key_TimeGap, gap is >= int.MinValue and <= int.MaxValue ? (int)gap : 0);
+        Prefs.SetLong(Key_TimeGap, gap);
         Prefs.SetInt(Key_SystemUpTime, UpTime);
         Prefs.SetString(Key_BootId, Time.BootId);
     }

@@ -10,8 +10,8 @@ public static class KNotification
         /// <summary>The notification type times 1000, plus a small index.</summary>
         public int seqId;
 
-        /// <summary>When it fires, in seconds since 1970 on the device's wall clock.</summary>
-        public int endTime;
+        /// <summary>When it fires, in seconds since 1970 on the device's wall clock; 64 bits, to outlast 2038.</summary>
+        public long endTime;
 
         /// <summary>Seconds from now until it fires.</summary>
         public int seconds;
@@ -25,7 +25,7 @@ public static class KNotification
         public sNotification() { }
 
         /// <summary>A notification whose <paramref name="endTime"/> is a Unix time.</summary>
-        public sNotification(int id, int seqId, int endTime, string title, string text, int intervalSeconds = 0)
+        public sNotification(int id, int seqId, long endTime, string title, string text, int intervalSeconds = 0)
         {
             (this.id, this.seqId, this.endTime) = (id, seqId, endTime);
             (this.title, this.text, this.intervalSeconds) = (title, text, intervalSeconds);

@@ -44,7 +44,7 @@ public sealed partial class KNotificationLogic
     private static KNotification.sNotification? CreateNotification(
         int id,
         int seqId,
-        int endTime,
+        long endTime,
         string title,
         string text
     )
@@ -60,7 +60,7 @@ public sealed partial class KNotificationLogic
             id = id,
             seqId = seqId,
             endTime = endTime,
-            seconds = seconds,
+            seconds = (int)Math.Min(seconds, int.MaxValue),
             title = HandleAndroidTitle(title),
             text = HandleAndroidText(text),
             extra = $"{{id : {id}}}",

@@ -37,5 +37,5 @@ public sealed partial class KNotificationLogic
     }
 
     /// <summary>Seconds since 1970 on the wall clock, with no conversion between zones.</summary>
-    private static int WallSeconds(DateTime time) => (int)(time - DateTime.UnixEpoch).TotalSeconds;
+    private static long WallSeconds(DateTime time) => (long)(time - DateTime.UnixEpoch).TotalSeconds;
 }

@@ -57,7 +57,7 @@ public sealed partial class KNotificationLogic : KLogicBase
     public bool CheckCd()
     {
         if (
-            TimeUtils.LocalTimestamp - Prefs.GetInt("NOTIFICATION_REQUEST_TIME_STAMP")
+            TimeUtils.LocalTimestamp - Prefs.GetLong("NOTIFICATION_REQUEST_TIME_STAMP")
             >= KTableUtil.GameConfig.NotificationGuideCd
         )
             return true;

@@ -34,7 +34,7 @@ public sealed class MainAccountMobileBindDialog : KGameDialogBase, IViewControll
     protected override void OnStarted()
     {
         base.OnStarted();
-        _lastGetCodeTime = Prefs.GetInt(LastCodeTimeKey);
+        _lastGetCodeTime = Prefs.GetLong(LastCodeTimeKey);
         _loopCallback ??= KivGame.Pellory.KTimerManager.ScheduleTimedCallback(0.5f, UpdateCountdown);
         UpdateCountdown();
         if (Prefs.GetString(LastPhoneKey) is { Length: > 0 } phone)
@@ -93,7 +93,7 @@ public sealed class MainAccountMobileBindDialog : KGameDialogBase, IViewControll
                         return;
                     }
                     _lastGetCodeTime = TimeUtils.LocalTimestamp;
-                    Prefs.SetInt(LastCodeTimeKey, (int)_lastGetCodeTime);
+                    Prefs.SetLong(LastCodeTimeKey, _lastGetCodeTime);
                     if (this.IsAlive())
                         UpdateCountdown();
                 }

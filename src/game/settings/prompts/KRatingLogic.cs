@@ -53,7 +53,7 @@ public sealed class KRatingLogic : KLogicBase
             Ask(turn, reason);
     }
 
-    private static long SecondsSince(string key) => TimeUtils.LocalTimestamp - Prefs.GetInt(key);
+    private static long SecondsSince(string key) => TimeUtils.LocalTimestamp - Prefs.GetLong(key);
 
     private static string? ReasonToAskFirst(PopupCondition condition) =>
         condition switch

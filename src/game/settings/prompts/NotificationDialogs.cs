@@ -11,7 +11,7 @@ internal static class NotificationAnswers
     public const string GuideDialog = "Main_Notification_Guide_Dialog";
     public const string GameDialog = "Main_Notification_Request_Game_Dialog";
 
-    public static void StampDecline() => Prefs.SetInt(DeclinedKey, (int)TimeUtils.LocalTimestamp);
+    public static void StampDecline() => Prefs.SetLong(DeclinedKey, TimeUtils.LocalTimestamp);
 
     public static void Track(string step, NotificationRequestTiming timing) =>
         KTrackingManager.LogEvent(

@@ -11,7 +11,7 @@ internal static class RatingAnswers
     public static void Refuse(PopupCondition condition, string tapped)
     {
         Track(tapped);
-        Prefs.SetInt(KRatingLogic.RefuseTimeKey, (int)TimeUtils.LocalTimestamp);
+        Prefs.SetLong(KRatingLogic.RefuseTimeKey, TimeUtils.LocalTimestamp);
         Prefs.SetInt(KRatingLogic.RefuseLevelKey, KGameRuntime.Instance.UserData.Level);
         RevertPopupRemain.Create(condition, GuideDialog).Send();
     }
@@ -129,7 +129,7 @@ public sealed class MainRateGoDialog : RatePromptDialog<MainRateGoView>
             return;
         RatingAnswers.Track("enjoy_yes");
         CloseDialog();
-        Prefs.SetInt(KRatingLogic.RateTimeKey, (int)TimeUtils.LocalTimestamp);
+        Prefs.SetLong(KRatingLogic.RateTimeKey, TimeUtils.LocalTimestamp);
         Prefs.SetInt(KRatingLogic.StateKey, KRatingLogic.Rated);
         KPlatformUtils.Instance.RateApp(ProjectConfig.GetAppId());
     }

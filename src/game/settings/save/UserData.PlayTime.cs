@@ -37,7 +37,7 @@ public partial class UserData
 
     /// <summary>Seconds since the start of 1970 in the device's zone.</summary>
     [KSD]
-    private int _birthdayInt;
+    private long _birthdayInt;
 
     // Device time, but for the guest's end, which is server time.
     [KSD]
@@ -173,7 +173,7 @@ public partial class UserData
     public void GetCertificationReward() => Store(ref _certificationRewardState, 1);
 
     public void UpdateBirthday(DateTime date) =>
-        Store(ref _birthdayInt, (int)(date - TimeUtils.LocalStart).TotalSeconds);
+        Store(ref _birthdayInt, (long)(date - TimeUtils.LocalStart).TotalSeconds);
 
     public void AddGameTime(float seconds, bool save)
     {
@@ -197,7 +197,8 @@ public partial class UserData
     private void InitCertification()
     {
         _pi = "";
-        _certificationState = _certificationRewardState = _birthdayInt = _guestEndTime = 0;
+        _certificationState = _certificationRewardState = _guestEndTime = 0;
+        _birthdayInt = 0;
         loginTime = limitTime = lastPayTime = 0;
         gameRunTime = monthPayTotal = _guestDuration = 0;
     }

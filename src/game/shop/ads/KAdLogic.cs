@@ -70,7 +70,7 @@ public sealed class KAdLogic : KLogicBase
         if (row.MaxTimes == -1)
             return 9999;
         var today = TimeUtils.ToDateTime(TimeUtils.LocalTimestamp).Date;
-        var last = TimeUtils.ToDateTime(Prefs.GetInt(KEY_RV_DATE + slot, 0)).Date;
+        var last = TimeUtils.ToDateTime(Prefs.GetLong(KEY_RV_DATE + slot, 0)).Date;
         var count = 0;
         if (today != last)
             Prefs.SetInt(KEY_RV_COUNT + slot, 0);
@@ -185,9 +185,9 @@ public sealed class KAdLogic : KLogicBase
         }
         if (!paused)
             return;
-        var now = (int)TimeUtils.LocalTimestamp;
-        Prefs.SetInt(KEY_LAST_LEAVE, now);
-        Prefs.SetInt(KEY_LAST_SHOW, now);
+        var now = TimeUtils.LocalTimestamp;
+        Prefs.SetLong(KEY_LAST_LEAVE, now);
+        Prefs.SetLong(KEY_LAST_SHOW, now);
         Prefs.Save();
     }
 
@@ -249,7 +249,7 @@ public sealed class KAdLogic : KLogicBase
         || row.UserType.Split(',', StringSplitOptions.TrimEntries).Any(User.UserTypes.Contains);
 
     private static bool InCoolDown(KTableAdsRv.Entry row, RvSlot slot) =>
-        row.CoolDown != 0 && TimeUtils.LocalTimestamp - Prefs.GetInt(KEY_RV_DATE + slot, 0) < row.CoolDown;
+        row.CoolDown != 0 && TimeUtils.LocalTimestamp - Prefs.GetLong(KEY_RV_DATE + slot, 0) < row.CoolDown;
 
     private static bool HasVideo(RvSlot slot) =>
         m_inited && GameUtils.IsNetValid() && KivAdWrapper.HasRewardedVideo(SlotKey(slot));
@@ -257,7 +257,7 @@ public sealed class KAdLogic : KLogicBase
     private static void RvCountPlus(RvSlot slot)
     {
         Prefs.SetInt(KEY_RV_COUNT + slot, Prefs.GetInt(KEY_RV_COUNT + slot, 0) + 1);
-        Prefs.SetInt(KEY_RV_DATE + slot, (int)TimeUtils.LocalTimestamp);
+        Prefs.SetLong(KEY_RV_DATE + slot, TimeUtils.LocalTimestamp);
     }
 
     /// <summary>A slot as the ads module and the table name it: the member's name in lower case.</summary>
@@ -319,7 +319,7 @@ public sealed class KAdLogic : KLogicBase
     {
         if (User.IsNoAd)
             return false;
-        var (last, now) = (Prefs.GetInt(KEY_LAST_SHOW, 0), TimeUtils.LocalTimestamp);
+        var (last, now) = (Prefs.GetLong(KEY_LAST_SHOW, 0), TimeUtils.LocalTimestamp);
         if (now - last < runningCd)
         {
             KDEBUG.INFO("ad", $"in cd {now - last} < {runningCd}");
@@ -365,7 +365,7 @@ public sealed class KAdLogic : KLogicBase
         var finish = onInterAdFinish;
         onInterAdFinish = null;
         finish?.Invoke(true);
-        Prefs.SetInt(KEY_LAST_SHOW, (int)TimeUtils.LocalTimestamp);
+        Prefs.SetLong(KEY_LAST_SHOW, TimeUtils.LocalTimestamp);
     }
 
     private void OnInterOpenFailed(object? sender, AdOpenedWithCustomParamsEventArgs e)

@@ -274,7 +274,7 @@ public sealed class KPurchaseLogic : KLogicBase, IIAPListener
         User.OnBuy(row);
         User.RefreshUserType();
         if (row.Type is "beginner" or "unpaid")
-            User.LastIapPackageDisappearTime = (int)TimeUtils.ServerTimestamp;
+            User.LastIapPackageDisappearTime = TimeUtils.ServerTimestamp;
         KTrackingManager.LogPurchaseFinish(row.Id);
     }
 
@@ -451,7 +451,7 @@ public sealed class KPurchaseLogic : KLogicBase, IIAPListener
         if (candidates.Count == 0)
             return false;
         var pack = candidates.OrderBy(row => row.RecommendOrder).First();
-        Prefs.SetInt(PackPopKey, (int)TimeUtils.LocalTimestamp);
+        Prefs.SetLong(PackPopKey, TimeUtils.LocalTimestamp);
         var template = pack.PackRes switch
         {
             "1" => "Main_Sale_Pck_Dialog1",
@@ -481,7 +481,7 @@ public sealed class KPurchaseLogic : KLogicBase, IIAPListener
 
     private void ShowEnergyShop(Action<bool>? callback)
     {
-        var last = Prefs.GetInt(PackPopKey, 0);
+        var last = Prefs.GetLong(PackPopKey, 0);
         var shown =
             TimeUtils.LocalTimestamp - last >= KTableUtil.GameConfig.EnergyLackPackCd
             && OpenPckByContentType(

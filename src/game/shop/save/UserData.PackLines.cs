@@ -19,7 +19,7 @@ public partial class UserData
     private int currentBeginnerLineId;
 
     [KSD]
-    private int lastIapPackageDisappearTime;
+    private long lastIapPackageDisappearTime;
 
     /// <summary>Counts only the days on which the game was played.</summary>
     [KSD]
@@ -27,7 +27,7 @@ public partial class UserData
 
     /// <summary>When the last of those days was counted.</summary>
     [KSD]
-    private int lastLoginTime;
+    private long lastLoginTime;
 
     [KSD]
     private int awakeGroup;
@@ -35,7 +35,7 @@ public partial class UserData
     [KSD]
     private List<int> showedLoopIaps = [];
 
-    public int LastIapPackageDisappearTime
+    public long LastIapPackageDisappearTime
     {
         get => lastIapPackageDisappearTime;
         set => Store(ref lastIapPackageDisappearTime, value);
@@ -64,7 +64,7 @@ public partial class UserData
             return false;
         if (Tables.GetBeginnerPackLineByID(currentBeginnerLineId) is not { } line)
             return TryActiveNextBeginnerPackFromUserType();
-        if (Now < (long)lastIapPackageDisappearTime + line.AfterLineCd)
+        if (Now < lastIapPackageDisappearTime + line.AfterLineCd)
             return false;
         return GetNextAvailableLineId(HasBoughtIap(lastActiveIapId) ? line.BuyAfter : line.NotBuyAfter) switch
         {
@@ -146,7 +146,7 @@ public partial class UserData
     {
         if (LocalTime(Now).Date != LocalTime(lastLoginTime).Date)
         {
-            lastLoginTime = (int)Now;
+            lastLoginTime = Now;
             Store(ref daysSinceLastIap, daysSinceLastIap + 1);
         }
         return daysSinceLastIap;
@@ -226,13 +226,8 @@ public partial class UserData
     {
         showedLoopIaps.Clear();
         isBeginnerPckLineOver = false;
-        lastActiveIapId =
-            currentBeginnerLineId =
-            lastIapPackageDisappearTime =
-            daysSinceLastIap =
-            lastLoginTime =
-            awakeGroup =
-                0;
+        lastActiveIapId = currentBeginnerLineId = daysSinceLastIap = awakeGroup = 0;
+        lastIapPackageDisappearTime = lastLoginTime = 0;
     }
 
     private bool EndBeginnerLine()
@@ -244,7 +239,7 @@ public partial class UserData
     private bool OfferTimed(KTableIapStore.Entry product)
     {
         lastActiveIapId = ActivePack(product);
-        LastIapPackageDisappearTime = (int)Now + UpdateLeftTime(product);
+        LastIapPackageDisappearTime = Now + UpdateLeftTime(product);
         Track("pack_pop", ("iapId", $"{product.Id}"));
         return true;
     }
@@ -268,7 +263,7 @@ public partial class UserData
     private void RestartDayCount()
     {
         showedLoopIaps.Clear();
-        (lastLoginTime, daysSinceLastIap) = ((int)Now, 0);
+        (lastLoginTime, daysSinceLastIap) = (Now, 0);
     }
 
     private void TrackPackPopup(KTableIapStore.Entry product, bool isSystemPop)

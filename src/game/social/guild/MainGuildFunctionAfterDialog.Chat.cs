@@ -367,7 +367,7 @@ public sealed partial class MainGuildFunctionAfterDialog
             {
                 var now = TimeUtils.ServerTimestamp;
                 if (Player.LastSupportCreateTime > now)
-                    Player.LastSupportCreateTime = (int)now;
+                    Player.LastSupportCreateTime = now;
                 return Math.Max(0, Player.LastSupportCreateTime + Config.GuildEnergyAskingRecoverCd - now);
             },
             () =>
@@ -406,7 +406,7 @@ public sealed partial class MainGuildFunctionAfterDialog
                 Prefs.SetString(GuildManager.RequireEnergySeqKey, status.support_id);
                 Prefs.SetInt(GuildManager.EnergyGotKey, 0);
                 Prefs.SetInt(GuildManager.EnergyGotMaxKey, status.max_progress);
-                Player.LastSupportCreateTime = (int)TimeUtils.ServerTimestamp;
+                Player.LastSupportCreateTime = TimeUtils.ServerTimestamp;
                 Manager.OnSendHelpReply();
                 if (this.IsAlive())
                     View.askForHelpBtn.Refresh(force: true);

@@ -144,7 +144,7 @@ public sealed class MainInviteCodeDetailDialog : GameViewDialogBase<MainInviteCo
             .Transform.FindChildRecursive(BubbleName)
             ?.SceneObject;
 
-        var remaining = Prefs.GetInt(OpenTimeKey) + Config.InviteVerifyTimeLimit * 3600L - TimeUtils.LocalTimestamp;
+        var remaining = Prefs.GetLong(OpenTimeKey) + Config.InviteVerifyTimeLimit * 3600L - TimeUtils.LocalTimestamp;
         var windowOver = remaining < 0;
         if (string.IsNullOrEmpty(User.InvitedBy))
         {

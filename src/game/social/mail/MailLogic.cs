@@ -26,7 +26,7 @@ public sealed class MailLogic : KLogicBase
         var now = TimeUtils.ServerTimestamp;
         if (
             Player.mailList is not null
-            && now - Prefs.GetInt(LAST_LOAD_MAIL_TIME) < KTableUtil.GameConfig.InboxUpdateCd
+            && now - Prefs.GetLong(LAST_LOAD_MAIL_TIME) < KTableUtil.GameConfig.InboxUpdateCd
         )
         {
             callback?.Invoke(false);
@@ -40,7 +40,7 @@ public sealed class MailLogic : KLogicBase
                     callback?.Invoke(false);
                     return;
                 }
-                Prefs.SetInt(LAST_LOAD_MAIL_TIME, (int)TimeUtils.ServerTimestamp);
+                Prefs.SetLong(LAST_LOAD_MAIL_TIME, TimeUtils.ServerTimestamp);
                 var known = Player.mailList ?? [];
                 foreach (var mail in mails ?? [])
                     if (

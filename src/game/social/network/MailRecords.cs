@@ -12,12 +12,12 @@ public sealed class Mail
     public string? global_id;
     public Status status;
     public bool readed;
-    public int user_created_time;
+    public long user_created_time;
     public List<string>? compensation_uids;
     public string? project_id;
     public bool accepted;
-    public int created_time;
-    public int expired_time;
+    public long created_time;
+    public long expired_time;
 
     public bool HasReward => content?.rewards is { Count: > 0 };
 

@@ -55,7 +55,7 @@ public partial class UserData
 
     public void AddMessage(MessageInfo message, long timeStamp = 0)
     {
-        message.createdTime = (int)(timeStamp != 0 ? timeStamp : Now);
+        message.createdTime = timeStamp != 0 ? timeStamp : Now;
         message.isRead = false;
         messageList.Add(message);
         OnInboxChanged();
@@ -99,7 +99,7 @@ public partial class UserData
     /// <summary>Moves the helpers into messages, each worth at most a full bar of energy.</summary>
     public void CreateHelpEnergyMsg(List<string> avatars)
     {
-        var time = (int)Now;
+        var time = Now;
         foreach (var helpers in avatars.Chunk(Math.Max(Config.MaxEnergy, 1)))
             messageList.Add(
                 new MessageInfo

@@ -43,10 +43,10 @@ public partial class UserData
     private string oppoId = "";
 
     [KSD]
-    private int lastSupportCreateTime;
+    private long lastSupportCreateTime;
 
     [KSD]
-    private int lastHelpOthersTime;
+    private long lastHelpOthersTime;
 
     [KSD]
     private int helpOtherTimes;
@@ -141,7 +141,7 @@ public partial class UserData
         get => oppoId;
         set => Store(ref oppoId, value);
     }
-    public int LastSupportCreateTime
+    public long LastSupportCreateTime
     {
         get => lastSupportCreateTime;
         set => StoreIfChanged(ref lastSupportCreateTime, value);
@@ -185,7 +185,7 @@ public partial class UserData
     public void GuildHelpOther()
     {
         if (!HelpedToday)
-            (lastHelpOthersTime, helpOtherTimes) = ((int)Now, 0);
+            (lastHelpOthersTime, helpOtherTimes) = (Now, 0);
         Store(ref helpOtherTimes, helpOtherTimes + 1);
     }
 

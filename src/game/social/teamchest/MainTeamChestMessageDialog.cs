@@ -222,7 +222,7 @@ public sealed class MainTeamChestMessageDialog : GameViewDialogBase<MainTeamChes
         if (teamChestData is null || !this.IsAlive())
             return !this.IsAlive();
         var missing = Config.TeamChestScore - teamChestData.TotalScore;
-        var now = (int)TimeUtils.ServerTimestamp;
+        var now = TimeUtils.ServerTimestamp;
         State next;
         if (now < teamChestData.closeTime && missing > 0)
         {

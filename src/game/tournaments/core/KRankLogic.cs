@@ -453,7 +453,7 @@ public sealed partial class KRankLogic : KLogicBase
     private static KTableRaceTournament.Entry? RaceRow(KTableEvent.Entry row) =>
         Tables.GetRaceTournamentByID(KActivityHelper.GetTypeParamToInt(row));
 
-    private static string Text(int number) => number.ToString(CultureInfo.InvariantCulture);
+    private static string Text(long number) => number.ToString(CultureInfo.InvariantCulture);
 
     internal static int ParseInt(string? text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : -1;

@@ -27,7 +27,7 @@ public sealed class MainCommonTournamentPrepareDialog : GameViewDialogBase<MainC
 {
     private KTableEvent.Entry? _entry;
     private int startRewardId;
-    private int _endTime;
+    private long _endTime;
     private PopupCondition condition;
 
     public override void SetView(MainCommonTournamentPrepareView view)
@@ -50,7 +50,7 @@ public sealed class MainCommonTournamentPrepareDialog : GameViewDialogBase<MainC
         StartRoutine(Countdown());
     }
 
-    public void Init(KTableSeasonTournamentSchedule.Entry entry, int endTime, int score, PopupCondition cond)
+    public void Init(KTableSeasonTournamentSchedule.Entry entry, long endTime, int score, PopupCondition cond)
     {
         if (cond != PopupCondition.NONE)
             condition = cond;

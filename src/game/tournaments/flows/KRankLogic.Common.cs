@@ -89,7 +89,7 @@ public sealed partial class KRankLogic
                     break;
                 KUIManager
                     .Instance.PushDialog<MainCommonTournamentPrepareDialog>()
-                    ?.Init(schedule, (int)nextTime, score, e.condition);
+                    ?.Init(schedule, nextTime, score, e.condition);
                 KActivityHelper.SetDetailDialogShowed(row.Id, (int)record.startTime);
                 break;
         }
@@ -202,7 +202,7 @@ public sealed partial class KRankLogic
                 PopupOverrideFinishDialog.Create(PopupCondition.MAP_DIALOG, AnimationDialog, RankDialog).Send();
                 LogTournamentReward(
                     Text(eventId),
-                    Text((int)record.startTime),
+                    Text(record.startTime),
                     record.score,
                     "-1",
                     "common_start_reward",
@@ -301,7 +301,7 @@ public sealed partial class KRankLogic
                                 return;
                             }
                             User.CurRank = ParseInt(reply.self_rank);
-                            if (ParseInt(reply.activity_close_time) is >= 1 and var close)
+                            if (ParseLong(reply.activity_close_time) is >= 1 and var close)
                                 User.SaveActivityEndTime(record, close);
                             record.roomOpenTime = ParseLong(reply.room_open_time);
                             FillRewards(lists, Tables.GetRankingsByID(common.RankingsId), record);
@@ -413,7 +413,7 @@ public sealed partial class KRankLogic
             AddTournamentRewardMessageEvent.Create(common.Id, reward, $"event{row.Id}", 1).Send();
             LogTournamentReward(
                 Text(record.id),
-                Text((int)record.startTime),
+                Text(record.startTime),
                 record.score,
                 Text(rank + 1),
                 "common_end_reward",

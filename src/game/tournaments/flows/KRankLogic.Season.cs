@@ -379,7 +379,7 @@ public sealed partial class KRankLogic
     {
         var lists = reply.lists ?? [];
         User.CurSeasonRank = ParseInt(reply.self_rank);
-        if (ParseInt(reply.activity_close_time) is >= 1 and var close)
+        if (ParseLong(reply.activity_close_time) is >= 1 and var close)
             endTime = close;
         var rankings = Tables.GetRankingsByID(rankingId);
         foreach (var entry in lists)
