@@ -28,8 +28,8 @@ internal sealed class Mate : IDisposable
     private int _rounds;
     private int _plays = 1;
 
-    /// <summary>The first step of each of the mate's rounds, as its verbose run prints it.</summary>
-    private const string RoundBegins = "until wait dialog Main_Guild_Function_After_Dialog";
+    /// <summary>The last step of each of the mate's rounds, as its verbose run prints it.</summary>
+    private const string RoundEnds = "clock +10m";
 
     private Mate(SharedServer.Hosted server, string scratch, string[] arguments, DateTime utcNow, string log)
     {
@@ -114,7 +114,7 @@ internal sealed class Mate : IDisposable
     }
 
     /// <summary>
-    /// Writes all that the mate prints to mate.log beside its shots, counts the rounds that it has begun, and keeps the
+    /// Writes all that the mate prints to mate.log beside its shots, counts the rounds that it has played, and keeps the
     /// last lines that it printed: its steps and what a failed step says, but the game's log and the tree of the screen.
     /// </summary>
     private void Hear(string? line)
@@ -126,7 +126,7 @@ internal sealed class Mate : IDisposable
                 _log.WriteLine(line);
         if (line.StartsWith("    ", StringComparison.Ordinal))
             return;
-        if (line.EndsWith(RoundBegins, StringComparison.Ordinal))
+        if (line.EndsWith(RoundEnds, StringComparison.Ordinal))
             Interlocked.Increment(ref _rounds);
         lock (_told)
         {
@@ -154,8 +154,8 @@ internal sealed class Mate : IDisposable
         var plays = _plays > 1 ? $", its game opened {_plays} times" : "";
         Console.WriteLine(
             !stopped || process.ExitCode == 0
-                ? $"  the mate was still playing, in its round {_rounds - 1}{plays}"
-                : $"  the mate stopped early, in its round {_rounds - 1}{plays}:\n    {string.Join("\n    ", told)}"
+                ? $"  the mate was still playing, in its round {_rounds}{plays}"
+                : $"  the mate stopped early, in its round {_rounds}{plays}:\n    {string.Join("\n    ", told)}"
         );
     }
 
