@@ -654,6 +654,32 @@ public sealed class ChangeTests : DrawingTest
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_additive_picture_drawn_again_in_several_rectangles_after_a_plain_one_matches_a_whole_drawing(
+        bool tinted
+    )
+    {
+        // A spark flies over a plain square, which leaves its own space on the canvas, while something far off
+        // changes too: the spark was cut to rectangles moved by the square's place, and vanished.
+        var far = Square(Color.Red, 40);
+        far.Transform.AnchoredPosition = new Vector2(-600, 300);
+        Square(Color.Green, 80).Transform.AnchoredPosition = new Vector2(200, -100);
+        var spark = Place<Image>(56, 56);
+        (spark.Sprite, spark.Blend) = (Picture("WY/YW", 32), Blend.Additive);
+        (spark.Transform.AnchoredPosition, spark.Color) = (new Vector2(200, -100), tinted ? Color.Yellow : Color.White);
+        DrawChanges();
+        for (var frame = 0; frame < 10; frame++)
+        {
+            spark.Transform.AnchoredPosition += new Vector2(3.3f, 1.1f);
+            far.Color = frame % 2 == 0 ? Color.Green : Color.Red;
+            Frame.Advance();
+            Assert.Equal(2, DrawChanges().Count);
+            AssertSamePixels(Stage.Capture(), window);
+        }
+    }
+
     [Fact]
     public void Under_a_still_shade_what_goes_on_moving_is_held_once_the_shade_has_waited_for_it()
     {

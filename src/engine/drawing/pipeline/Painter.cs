@@ -473,7 +473,9 @@ internal sealed class Painter
     /// What keeps the engine from drawing itself (a layer, a turned clip, a picture of another kind) keeps it from the
     /// first rectangle, before any is drawn. So does a clip of the drawable's own that cuts one of them to more than a
     /// rectangle, as a camera's texture drawn only over its inked tiles does: Skia then lays the drawable over them
-    /// all, and would lay it once more over those that the engine had drawn.
+    /// all, and would lay it once more over those that the engine had drawn. The rectangles are device pixels whatever
+    /// the canvas's matrix: an additive picture is added before anything sets it, and one left by the drawable before
+    /// moved each rectangle off, so that the picture was cut to nothing wherever more than one was being drawn again.
     /// </summary>
     private bool ThroughClip<TState>(Rect device, TState state, Func<TState, bool> draw)
     {
@@ -489,6 +491,7 @@ internal sealed class Painter
             if (!part.IntersectsWith(reach))
                 continue;
             var saved = Canvas.Save();
+            Canvas.ResetMatrix();
             Canvas.ClipRect(part);
             var drawn = Canvas.IsClipEmpty || draw(state);
             Canvas.RestoreToCount(saved);
@@ -502,6 +505,7 @@ internal sealed class Painter
     private bool PlainWithin(SKRectI part)
     {
         var saved = Canvas.Save();
+        Canvas.ResetMatrix();
         Canvas.ClipRect(part);
         var plain = Canvas.IsClipEmpty || Canvas.IsClipRect;
         Canvas.RestoreToCount(saved);
