@@ -52,6 +52,9 @@ internal sealed unsafe class ProcessorPresenter() : Presenter(Open())
     // Only for a display whose pixels Skia cannot write: the frame is drawn here, and SDL converts it.
     private SDL_Surface* between;
 
+    // A developer's check, where LARKFEN_CHECK_DRAWING names a folder: each frame is set against a whole drawing.
+    private readonly DrawingCheck? check = CheckFromEnvironment();
+
     public override bool Present(bool exposed)
     {
         var shown = SDL_GetWindowSurface(Window);
@@ -62,6 +65,7 @@ internal sealed unsafe class ProcessorPresenter() : Presenter(Open())
             Retarget(shown);
 
         var drawn = Stage.DrawChanges(surface!.Canvas, shown->w, shown->h, whole);
+        check?.Check(surface, shown->w, shown->h, drawn);
         if (exposed && drawn.Count == 0)
             drawn = [new SKRectI(0, 0, shown->w, shown->h)];
         if (drawn.Count == 0)
@@ -85,8 +89,19 @@ internal sealed unsafe class ProcessorPresenter() : Presenter(Open())
 
     public override void Dispose()
     {
+        check?.Dispose();
         ReleaseSurfaces();
         base.Dispose();
+    }
+
+    private static DrawingCheck? CheckFromEnvironment()
+    {
+        if (Environment.GetEnvironmentVariable("LARKFEN_CHECK_DRAWING") is not { Length: > 0 } folder)
+            return null;
+        var check = new DrawingCheck(folder);
+        check.Found += fault => Log.Warning($"The drawing of changes differs at {fault}.");
+        Log.Info($"Each frame is set against a whole drawing, and where they differ both go to {folder}.");
+        return check;
     }
 
     private static SDL_Window* Open()

@@ -260,6 +260,46 @@ public static class Stage
         return pieces;
     }
 
+    /// <summary>
+    /// For a developer's check: the drawables of the frame last drawn whole whose boxes meet a rectangle of pixels, from
+    /// the upper left, each marked where the last drawing of changes did not list it as drawn there.
+    /// </summary>
+    internal static List<string> DrawnIn(SKRectI area, int width, int height)
+    {
+        var viewport = Letterbox(width, height);
+        var found = new List<string>();
+        var p = 0;
+        foreach (var (camera, view) in OnScreen)
+        {
+            var toDevice = CameraPass.WorldToDevice(view, viewport);
+            var record = p < Changes.Passes.Count ? Changes.Passes[p] : null;
+            var items = List.Items;
+            for (var i = List.FirstShown(camera, toDevice, viewport); i < items.Length; i++)
+            {
+                if (items[i].Alpha <= 0 || !items[i].IsFor(camera))
+                    continue;
+                var drawable = items[i].Drawable;
+                var box = (CameraPass.SpaceOf(drawable, toDevice) * toDevice).Map(drawable.LocalBounds);
+                var pixels = SKRectI.Round(box.ToSkia());
+                if (!pixels.IntersectsWith(area))
+                    continue;
+                var seen =
+                    record is not null && record.Index.TryGetValue(drawable, out var at)
+                        ? record.Items[at].Box
+                        : default;
+                var note =
+                    seen.IsEmpty ? " (not seen by the changes)"
+                    : seen.Contains(SKRectI.Intersect(pixels, area)) ? ""
+                    : $" (seen in {seen.Left},{seen.Top} {seen.Width} x {seen.Height})";
+                found.Add(
+                    $"{drawable.GetType().Name} {drawable.SceneObject} in pass {p} at {pixels.Left},{pixels.Top} {pixels.Width} x {pixels.Height}{note}"
+                );
+            }
+            p++;
+        }
+        return found;
+    }
+
     /// <summary>The screen as it is now, with <paramref name="scale"/> pixels to a screen unit.</summary>
     public static Texture Capture(float scale = 1)
     {

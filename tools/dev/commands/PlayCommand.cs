@@ -16,6 +16,7 @@ internal sealed class PlayCommand : DevCommand
     private readonly Option<string?> _shared;
     private readonly Option<int> _seat;
     private readonly Option<string?> _server;
+    private readonly Option<string?> _checkDrawing;
 
     /// <summary>What outlasts a restart, apart from the data folder.</summary>
     private sealed record Handover(
@@ -38,6 +39,13 @@ internal sealed class PlayCommand : DevCommand
         );
         _shots = AddOption<string?>("--shots", "Where screenshots go. By default artifacts/shots/NAME.");
         _verbose = AddOption<bool>("--verbose", "Prints each step, and the game's log.");
+        _checkDrawing = AddOption<string?>(
+            "--check-drawing",
+            "Draws every frame as the window does, only where it changed, on a surface of this size (such as "
+                + "1334x750), sets each against a whole drawing, and fails where they differ. Their pictures go "
+                + "to the shots' folder."
+        );
+        _checkDrawing.HelpName = "WIDTHxHEIGHT";
         _resume = AddOption<string?>("--resume", "How a restart goes on in its new process.");
         _resume.Hidden = true;
         // A game among several on one server: what they share, which of them this is, and where the server is.
@@ -82,12 +90,22 @@ internal sealed class PlayCommand : DevCommand
         );
         if (verbose)
             Log.Sink += (level, message) => Console.WriteLine($"    {level}: {message}");
+        var checkDrawing = line.GetValue(_checkDrawing);
+        var check = checkDrawing is null ? null : CheckDrawing(session, checkDrawing);
         var next = line.GetValue(_resume) is { } handover ? TakeOver(session, handover) : 0;
         while (next < playthrough.Steps.Count && !session.WantsRestart)
             if (!TryRun(playthrough.Steps[next++], session, verbose))
                 return 1;
         session.StopGame();
         session.ThrowIfFaulted();
+        if (check is not null)
+        {
+            Console.WriteLine(
+                $"checked {check.Checked} frames against whole drawings, passed over {check.PassedOver} under a held shade"
+            );
+            if (check.Faults.Count > 0)
+                return 1;
+        }
 
         if (session.WantsRestart)
             return RunAgain([
@@ -97,12 +115,25 @@ internal sealed class PlayCommand : DevCommand
                 "--shots",
                 shots,
                 $"--verbose={verbose}",
+                .. checkDrawing is null ? Array.Empty<string>() : ["--check-drawing", checkDrawing],
                 "--resume",
                 HandOver(session, next),
                 .. together,
             ]);
         Console.WriteLine($"passed {file}");
         return 0;
+    }
+
+    private static DrawingCheck CheckDrawing(Session session, string size)
+    {
+        var parts = size.Split('x');
+        if (parts is not [var w, var h] || !int.TryParse(w, out var width) || !int.TryParse(h, out var height))
+            throw new DevException($"--check-drawing needs a size such as 1334x750, not '{size}'.");
+        if (width < Screen.Width / 4 || height < Screen.Height / 4)
+            throw new DevException($"--check-drawing {size} is too small to see the game in.");
+        var check = session.CheckDrawing(width, height);
+        check.Found += fault => Console.WriteLine($"drawing differs at {Time.UtcNow:HH:mm:ss.ff}, {fault}");
+        return check;
     }
 
     private static bool TryRun(Playthrough.Step step, Session session, bool verbose)

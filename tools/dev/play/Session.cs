@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Larkfen.Desktop;
+using SkiaSharp;
 
 namespace Larkfen.Dev;
 
@@ -9,6 +10,10 @@ public sealed class Session : IDisposable
     private readonly GameOptions _options;
     private readonly ConcurrentQueue<string> _faults = [];
     private GameHost? _host;
+    private DrawingCheck? _check;
+    private SKSurface? _window;
+    private SKSizeI _windowSize;
+    private bool _windowDrawn;
 
     public Session(GameOptions options, string shotFolder)
     {
@@ -34,6 +39,17 @@ public sealed class Session : IDisposable
 
     public void StartGame() => _host ??= GameHost.Start(_options);
 
+    /// <summary>
+    /// From now on draws every frame as the window does on the processor, only where it changed, on a surface of that
+    /// size that keeps the last, and sets each against a whole drawing of it.
+    /// </summary>
+    public DrawingCheck CheckDrawing(int width, int height)
+    {
+        _window = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul));
+        _windowSize = new SKSizeI(width, height);
+        return _check = new DrawingCheck(Path.Combine(ShotFolder, "drawing"));
+    }
+
     /// <summary>Quits the game as closing its window would.</summary>
     public void StopGame()
     {
@@ -46,6 +62,8 @@ public sealed class Session : IDisposable
     {
         StopGame();
         Log.Sink -= Hear;
+        _check?.Dispose();
+        _window?.Dispose();
     }
 
     /// <summary>Runs frames without drawing them.</summary>
@@ -57,10 +75,23 @@ public sealed class Session : IDisposable
         for (var i = 0; i < frames && App.ExitCode is null; i++)
         {
             AwaitReplies();
-            Frame.Advance();
+            if (_check is null)
+                Frame.Advance();
+            else
+                StepAndDraw();
             SharedServer.Report(Time.UtcNow);
             ThrowIfFaulted();
         }
+    }
+
+    private void StepAndDraw()
+    {
+        Clock.Advance(1.0 / 60);
+        Frame.Step(() =>
+        {
+            _check!.DrawAndCheck(_window!, _windowSize.Width, _windowSize.Height, !_windowDrawn);
+            _windowDrawn = true;
+        });
     }
 
     public void AdvanceSeconds(float seconds) => Advance((int)MathF.Ceiling(seconds * 60 - 0.001f));

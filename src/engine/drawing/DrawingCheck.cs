@@ -1,0 +1,156 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Larkfen.Engine;
+
+/// <summary>
+/// A developer's check of drawing only what changed: each frame that <see cref="Stage.DrawChanges"/> has drawn on a
+/// surface that keeps the last is drawn again whole, apart, and the two are set against each other. Where they differ
+/// by more than a copy at the drawn size may (two levels), it tells the frame, the box of the pixels that differ and
+/// the rectangles that were drawn again, and keeps both pictures. While a still shade that the world shows through holds
+/// what lies under it the two differ by design, and the frame is passed over. Nothing of it runs unless it is made.
+/// </summary>
+public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
+{
+    private const int Tolerance = 2;
+
+    private SKSurface? whole;
+    private int kept;
+    private bool differedLast;
+
+    /// <summary>How many frames were set against a whole drawing, and how many were passed over under a held shade.</summary>
+    public int Checked { get; private set; }
+
+    public int PassedOver { get; private set; }
+
+    /// <summary>Every run of frames in a row that differed, by its first frame.</summary>
+    public List<DrawingFault> Faults { get; } = [];
+
+    /// <summary>Told of the first frame of each run of frames that differ.</summary>
+    public event Action<DrawingFault>? Found;
+
+    /// <summary>
+    /// Draws the changes of this frame on a surface of the processor that holds the last, as the window does, and
+    /// sets what it then holds against the same frame drawn whole.
+    /// </summary>
+    /// <param name="wholeFirst">The surface holds nothing of the last frame.</param>
+    public IReadOnlyList<SKRectI> DrawAndCheck(SKSurface surface, int width, int height, bool wholeFirst)
+    {
+        var drawn = Stage.DrawChanges(surface.Canvas, width, height, wholeFirst);
+        Check(surface, width, height, drawn);
+        return drawn;
+    }
+
+    /// <summary>Sets what a surface holds after <see cref="Stage.DrawChanges"/> against the same frame drawn whole.</summary>
+    /// <param name="drawn">The rectangles that it answered.</param>
+    public void Check(SKSurface surface, int width, int height, IReadOnlyList<SKRectI> drawn)
+    {
+        if (Stage.HoldsShade)
+        {
+            PassedOver++;
+            differedLast = false;
+            return;
+        }
+        if (whole is null || whole.Canvas.DeviceClipBounds.Size != new SKSizeI(width, height))
+        {
+            whole?.Dispose();
+            whole = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul));
+        }
+        Stage.Draw(whole.Canvas, width, height);
+        Checked++;
+        using var mine = surface.PeekPixels();
+        using var theirs = whole.PeekPixels();
+        if (Difference(mine, theirs) is not { } found)
+        {
+            differedLast = false;
+            return;
+        }
+        var fault = found with
+        {
+            Frame = Time.FrameCount,
+            Drawn = [.. drawn],
+            There = Stage.DrawnIn(found.Box, width, height),
+        };
+        if (differedLast)
+            return;
+        differedLast = true;
+        Faults.Add(fault);
+        if (kept < mostKept)
+        {
+            kept++;
+            Directory.CreateDirectory(folder);
+            // A playthrough goes on in a new process at each restart, and counts its frames anew.
+            var name = $"{Environment.ProcessId}-frame{fault.Frame}";
+            Save(surface, Path.Combine(folder, $"{name}-changes.png"));
+            Save(whole, Path.Combine(folder, $"{name}-whole.png"));
+        }
+        Found?.Invoke(fault);
+    }
+
+    public void Dispose()
+    {
+        whole?.Dispose();
+        whole = null;
+    }
+
+    // The box of the pixels whose colours differ by more than the tolerance, the largest difference and how many.
+    private static DrawingFault? Difference(SKPixmap mine, SKPixmap theirs)
+    {
+        var (width, height) = (Math.Min(mine.Width, theirs.Width), Math.Min(mine.Height, theirs.Height));
+        var (left, top, right, bottom, largest, count) = (width, height, -1, -1, 0, 0);
+        var a = Rows(mine);
+        var b = Rows(theirs);
+        var (strideA, strideB) = (mine.RowBytes / 4, theirs.RowBytes / 4);
+        for (var y = 0; y < height; y++)
+        {
+            var rowA = a.Slice(y * strideA, width);
+            var rowB = b.Slice(y * strideB, width);
+            if (rowA.SequenceEqual(rowB))
+                continue;
+            for (var x = 0; x < width; x++)
+            {
+                if (rowA[x] == rowB[x])
+                    continue;
+                // The colours alone: the window shows no alpha.
+                var most = 0;
+                for (var shift = 0; shift < 24; shift += 8)
+                    most = Math.Max(most, Math.Abs((int)(rowA[x] >> shift & 0xFF) - (int)(rowB[x] >> shift & 0xFF)));
+                if (most <= Tolerance)
+                    continue;
+                count++;
+                largest = Math.Max(largest, most);
+                (left, right) = (Math.Min(left, x), Math.Max(right, x));
+                (top, bottom) = (Math.Min(top, y), y);
+            }
+        }
+        return count == 0
+            ? null
+            : new DrawingFault(0, new SKRectI(left, top, right + 1, bottom + 1), largest, count, [], []);
+    }
+
+    private static ReadOnlySpan<uint> Rows(SKPixmap pixels) => MemoryMarshal.Cast<byte, uint>(pixels.GetPixelSpan());
+
+    private static void Save(SKSurface surface, string path)
+    {
+        using var picture = surface.Snapshot();
+        using var png = picture.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, png.ToArray());
+    }
+}
+
+/// <summary>
+/// A frame whose changes, drawn over the last, differ from a whole drawing of it: the box of the pixels that differ, in
+/// pixels from the upper left, by how many levels at most, how many pixels, and the rectangles drawn again then.
+/// </summary>
+public sealed record DrawingFault(int Frame, SKRectI Box, int Largest, int Pixels, SKRectI[] Drawn, List<string> There)
+{
+    public override string ToString() =>
+        $"frame {Frame}: {Pixels} pixels in {Box.Left},{Box.Top} {Box.Width} x {Box.Height} differ from a whole "
+        + $"drawing, by up to {Largest} levels; drawn again: "
+        + (
+            Drawn.Length == 0
+                ? "nothing"
+                : string.Join(", ", Drawn.Select(r => $"{r.Left},{r.Top} {r.Width} x {r.Height}"))
+        )
+        + string.Concat(There.Select(line => "\n    " + line));
+}
