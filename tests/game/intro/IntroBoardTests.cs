@@ -50,7 +50,11 @@ public sealed class IntroBoardTests : UITest
         var bomb = FirstOf(type => type.ToString().StartsWith("Bomb"));
         var box = Intro.CurrentDialog!.View.Content.Transform.ScreenRect();
         Assert.False(box.Contains(PointOf(bomb.Row, bomb.Col)), "the text covers the bomb");
-        Assert.True(MathF.Abs(box.Center.Y - PointOf(bomb.Row, bomb.Col).Y) < 250, "the text is far from the bomb");
+        // The words stand just below the two rows under the bomb, which it clears.
+        var pitch = PointOf(bomb.Row, bomb.Col).Y - PointOf(bomb.Row + 1, bomb.Col).Y;
+        var clearedEdge = PointOf(bomb.Row + 2, bomb.Col).Y - pitch / 2;
+        Assert.True(box.YMax < clearedEdge, "the text covers the rows that the bomb clears");
+        Assert.True(box.YMax > clearedEdge - pitch, "the text is far from the bomb");
         Tap(PointOf(bomb.Row, bomb.Col));
         Frame.AdvanceSeconds(3);
 
