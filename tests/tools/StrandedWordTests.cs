@@ -8,6 +8,13 @@ public sealed class StrandedWordTests
     [Theory]
     [InlineData("Oh no, a heart is gone! One more go?", "Oh no, a heart is", "go?")]
     [InlineData("Oh no, a heart is gone! One more go?", "Oh no, a heart is gone!", null)]
+    [InlineData(
+        "No connection. Check your network and try again.",
+        "No connection. Check your network and try",
+        "again."
+    )]
+    [InlineData("No connection. Check your network and try again.", "No connection. Check your", null)]
+    [InlineData("Spin before the event ends: wins do not carry over.", "Spin before the event", null)]
     [InlineData("Your win streak ends if you give up!", "Your win streak ends if", null)]
     [InlineData("Tap the bomb to clear its neighbours", "Tap the bomb to clear its", null)]
     [InlineData("One more\ngo?", "One more go?", null)]

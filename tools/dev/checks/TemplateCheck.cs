@@ -49,7 +49,10 @@ internal sealed class TemplateCheck : IContentCheck
         }
     }
 
-    /// <summary>The short word that a wrapped label leaves alone on its last line, where no break of its own put it.</summary>
+    /// <summary>
+    /// The short word that a wrapped label leaves alone on its last line, where no break of its own put it: one of up
+    /// to four characters, or of up to seven under a single line above it.
+    /// </summary>
     internal static string? StrandedWord(Text label)
     {
         var lines = label.Lines;
@@ -57,7 +60,8 @@ internal sealed class TemplateCheck : IContentCheck
             return null;
         var last = label.PlainText.Substring(lines[^1].Start, lines[^1].Length).Trim();
         var before = label.PlainText.Substring(lines[^2].Start, lines[^2].Length);
-        return last.Length is > 0 and <= 4 && !last.Contains(' ') && !before.EndsWith('\n') ? last : null;
+        var longest = lines.Count == 2 ? 7 : 4;
+        return last.Length > 0 && last.Length <= longest && !last.Contains(' ') && !before.EndsWith('\n') ? last : null;
     }
 
     // Hidden objects are shown one branch at a time: together they could crowd a layout as they never do in the game.
