@@ -9,11 +9,11 @@ namespace Larkfen.Dev;
 
 /// <summary>
 /// Goes from home into a level and back fifty times, through the pointer, with every feature of home in sight, and
-/// weighs what the process holds resident at home after each trip, once the collector has run. Between the tenth and
-/// the fiftieth trip they should not grow: whatever grows is held by something that outlives the level, such as a
-/// listener, a cache or a dialog. The peak is of the whole process. Then the game runs in a real window, whose surfaces
-/// and drawing the trips leave out, and the most that its process holds resident at home, on a dialog and in a level is
-/// <c>window_rss_mb</c>.
+/// weighs what the process holds resident at home after each trip, once the collector has run and the allocators have
+/// given back what they kept spare, which <c>spare_mb</c> gives. Between the tenth and the fiftieth trip it should not
+/// grow: whatever grows is held by something that outlives the level, such as a listener, a cache or a dialog. The peak
+/// is of the whole process. Then the game runs in a real window, whose surfaces and drawing the trips leave out, and the
+/// most that its process holds resident at home, on a dialog and in a level is <c>window_rss_mb</c>.
 /// </summary>
 internal sealed class MemoryBench : IBench
 {
@@ -85,7 +85,7 @@ internal sealed class MemoryBench : IBench
         Run(play, Shared("log-in"));
         var home = Shared("home");
         Run(play, home);
-        var (live, managed) = (new List<double>(), new List<double>());
+        var (live, managed, spare) = (new List<double>(), new List<double>(), new List<double>());
         for (var trip = 1; trip <= Trips; trip++)
         {
             foreach (var line in Trip)
@@ -95,10 +95,14 @@ internal sealed class MemoryBench : IBench
             Run(play, "tap if Main_Guild_Tour_Detail_Dialog/Close");
             Run(play, "wait gone Main_Guild_Tour_Detail_Dialog");
             managed.Add(ManagedMegabytes());
+            var kept = ResidentMegabytes();
+            GiveBackSpare();
             live.Add(ResidentMegabytes());
+            spare.Add(kept - live[^1]);
             if (Environment.GetEnvironmentVariable("LARKFEN_MEMORY_TRIPS") is { Length: > 0 })
                 Console.WriteLine(
-                    $"trip {trip}: {live[^1]:0.0} MB, of which {managed[^1]:0.0} MB are objects; {Counts()}"
+                    $"trip {trip}: {live[^1]:0.0} MB, of which {managed[^1]:0.0} MB are objects, and {spare[^1]:0.0} "
+                        + $"MB spare before it was given back; {Counts()}"
                 );
         }
         var peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024);
@@ -110,6 +114,8 @@ internal sealed class MemoryBench : IBench
             ("live_mb_at_50", last),
             ("growth_percent", (last - settled) / settled * 100),
             ("objects_growth_percent", (managed[^1] - managed[Settled - 1]) / managed[Settled - 1] * 100),
+            ("spare_mb_at_10", spare[Settled - 1]),
+            ("spare_mb_at_50", spare[^1]),
             ("window_rss_mb", WindowBench.ResidentMegabytes()),
         ];
     }
@@ -166,6 +172,22 @@ internal sealed class MemoryBench : IBench
     [DllImport("libc")]
     private static extern NativeHeap mallinfo2();
 
+    [DllImport("libc")]
+    private static extern int malloc_trim(nuint pad);
+
+    /// <summary>
+    /// Gives back to the system what the allocators keep that nothing holds: the collector keeps regions it has
+    /// emptied, and its free space between objects, for what it guesses the next allocations will need, and the native
+    /// heap keeps freed blocks. What they keep depends on their last few guesses, not on what the game holds: beside
+    /// the same 50 MB of objects the collector held 74 to 87 MB from one trip to the next, as much as 6% of the whole.
+    /// </summary>
+    private static void GiveBackSpare()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (OperatingSystem.IsLinux())
+            malloc_trim(0);
+    }
+
     private static double ManagedMegabytes()
     {
         GC.Collect();
@@ -174,8 +196,8 @@ internal sealed class MemoryBench : IBench
     }
 
     /// <summary>
-    /// What of the process is in memory once the collector has run, pictures' pixels and native buffers included; not
-    /// what it has reserved, which counts pages never touched.
+    /// What of the process is in memory once the allocators have given back what they keep spare, pictures' pixels,
+    /// native buffers and compiled code included; not what it has reserved, which counts pages never touched.
     /// </summary>
     private static double ResidentMegabytes()
     {
