@@ -12,6 +12,8 @@ public partial class Text
     private const float CapitalHeight = 0.7f;
 
     private readonly List<Run> runs = [];
+    private readonly List<Pass> passes = [];
+    private GlyphLayers? layers;
     private (TextLayout? Layout, int Visible, bool LastApart) runsFor;
 
     /// <summary>The colour of the edge around the letters. Clear for none.</summary>
@@ -70,44 +72,87 @@ public partial class Text
             painter.Tint = painter.Tint.WithAlpha(1);
         }
 
+        passes.Clear();
         if (shadow.A > 0)
-            DrawBacking(painter, shadow, Drop);
+            AddBacking(shadow, Drop);
         if (Outline.A > 0)
-            DrawBacking(painter, Outline, Vector2.Zero);
-        DrawLetters(painter);
+            AddBacking(Outline, Vector2.Zero);
+        AddLetters(painter.Tint);
+        if (fadesAsOne || !LayFromLayers(painter))
+            foreach (var pass in passes)
+                DrawPass(painter, pass);
 
         if (fadesAsOne)
             painter.Canvas.Restore();
     }
 
-    private void DrawBacking(Painter painter, Color color, Vector2 offset)
+    private void AddBacking(Color color, Vector2 offset)
     {
         foreach (var run in runs)
-        {
-            var paint = painter.Solid(color.WithAlpha(color.A * AlphaOf(run)), smooth: true);
-            DrawRun(painter, run, paint, MathF.Max(2 * EdgeWidth, run.Thickening), offset);
-        }
+            passes.Add(
+                new Pass(
+                    run,
+                    color.WithAlpha(color.A * AlphaOf(run)),
+                    MathF.Max(2 * EdgeWidth, run.Thickening),
+                    offset,
+                    false
+                )
+            );
     }
 
-    private void DrawLetters(Painter painter)
+    private void AddLetters(Color tint)
     {
-        var tint = painter.Tint;
         foreach (var run in runs)
         {
             var color = run.Color is { } tagged ? tagged.WithAlpha(tagged.A * tint.A) : tint;
-            painter.Tint = color.WithAlpha(color.A * AlphaOf(run));
-            var paint =
-                run.Color is null && GradientShader is { } gradient
-                    ? painter.Tinted(run.Fit(gradient), smooth: true)
-                    : painter.Solid(painter.Tint, smooth: true);
-            DrawRun(painter, run, paint, run.Thickening, Vector2.Zero);
+            var graded = run.Color is null && GradientShader is not null;
+            passes.Add(new Pass(run, color.WithAlpha(color.A * AlphaOf(run)), run.Thickening, Vector2.Zero, graded));
         }
-        painter.Tint = tint;
     }
 
     private float AlphaOf(Run run) => run.IsLastCharacter ? LastCharacterAlpha : 1;
 
-    private void DrawRun(Painter painter, Run run, SKPaint paint, float stroke, Vector2 offset)
+    // On the processor a label drawn alike frame after frame is laid from layers of what Skia lays, pass by pass.
+    private bool LayFromLayers(Painter painter)
+    {
+        if (!painter.LaysOwnPixels)
+            return false;
+        layers ??= new GlyphLayers();
+        layers.Wanted.Clear();
+        foreach (var pass in passes)
+        {
+            if (pass.Graded)
+                return false;
+            layers.Wanted.Add(
+                new GlyphPass(
+                    pass.Run.Glyphs,
+                    Placing(pass.Run, pass.Offset) * painter.LocalToDevice,
+                    pass.Color.ToSkia(),
+                    pass.Stroke
+                )
+            );
+        }
+        return layers.TryDraw(painter);
+    }
+
+    private void DrawPass(Painter painter, Pass pass)
+    {
+        var tint = painter.Tint;
+        painter.Tint = pass.Color;
+        var paint =
+            pass.Graded && GradientShader is { } gradient
+                ? painter.Tinted(pass.Run.Fit(gradient), smooth: true)
+                : painter.Solid(pass.Color, smooth: true);
+        paint.Style = SKPaintStyle.StrokeAndFill;
+        paint.StrokeJoin = SKStrokeJoin.Round;
+        paint.StrokeWidth = pass.Stroke;
+        painter.Canvas.SetMatrix((Placing(pass.Run, pass.Offset) * painter.LocalToDevice).ToSkia());
+        painter.Canvas.DrawText(pass.Run.Glyphs.Blob, 0, 0, paint);
+        painter.Tint = tint;
+    }
+
+    // From the run's own space, with y down from the start of its baseline, to the label's.
+    private Matrix3x2 Placing(Run run, Vector2 offset)
     {
         var origin = new Vector2(LeftOf(run.Line) + run.Left, TextRect.YMax - run.Line.Baseline) + offset;
         var placing = new Matrix3x2(1, 0, 0, -1, origin.X, origin.Y);
@@ -116,16 +161,12 @@ public partial class Text
             var centre = new Vector2(run.Width, -run.Size * CapitalHeight) / 2;
             placing = Matrix3x2.CreateScale(1 + 2 * LastCharacterGrowth / run.Size, centre) * placing;
         }
-        paint.Style = SKPaintStyle.StrokeAndFill;
-        paint.StrokeJoin = SKStrokeJoin.Round;
-        paint.StrokeWidth = stroke;
-        painter.Canvas.SetMatrix((placing * painter.LocalToDevice).ToSkia());
-        painter.Canvas.DrawText(run.Blob, 0, 0, paint);
+        return placing;
     }
 
     private void BuildRuns(TextLayout layout)
     {
-        runs.ForEach(run => run.Blob.Dispose());
+        runs.ForEach(run => run.Glyphs.Dispose());
         runs.Clear();
 
         var glyphs = layout.Text.Glyphs;
@@ -161,16 +202,14 @@ public partial class Text
             return;
 
         var style = glyphs[first].Style;
-        using var font = glyphs[first].Face.At(size, style.Italic);
-        using var builder = new SKTextBlobBuilder();
-        builder.AddPositionedRun([.. ids], font, [.. places]);
+        var run = new GlyphRun(glyphs[first].Face.At(size, style.Italic), [.. ids], [.. places]);
         var thickening = size * (style.Bold ? BoldThickening : Thickening);
-        runs.Add(new Run(builder.Build()!, line, left, pen - left, size, thickening, style.Color, isLastCharacter));
+        runs.Add(new Run(run, line, left, pen - left, size, thickening, style.Color, isLastCharacter));
     }
 
     /// <summary>Glyphs of one line, font and style. Their origin is the start of their baseline, with y down.</summary>
     private sealed record Run(
-        SKTextBlob Blob,
+        GlyphRun Glyphs,
         TextLine Line,
         float Left,
         float Width,
@@ -190,4 +229,7 @@ public partial class Text
             return gradient.Fitted;
         }
     }
+
+    /// <summary>A run drawn once, in the order of the label's passes.</summary>
+    private readonly record struct Pass(Run Run, Color Color, float Stroke, Vector2 Offset, bool Graded);
 }

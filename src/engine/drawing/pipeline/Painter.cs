@@ -579,6 +579,28 @@ internal sealed class Painter
             static state => PixelForPixel.TryDraw(state.Target, state.Image, state.From, state.To)
         );
 
+    /// <summary>
+    /// Whether what is drawn now may be laid by the engine's own hand straight into the target's pixels, as Skia would
+    /// lay it with the normal blend and no colour filter.
+    /// </summary>
+    public bool LaysOwnPixels =>
+        target is not null && ReferenceEquals(target.Canvas, Canvas) && UseCopies && Blend == Blend.Normal && !Grey;
+
+    /// <summary>Lays a label's passes from its layers, through the canvas's clip.</summary>
+    internal bool LayGlyphs(GlyphLayers layers)
+    {
+        if (!LaysOwnPixels)
+            return false;
+        // The rectangles being drawn again are cut in device pixels.
+        Canvas.ResetMatrix();
+        var box = layers.Box;
+        return ThroughClip(
+            new Rect(box.Left, box.Top, box.Width, box.Height),
+            (Target: target!, Layers: layers),
+            static state => state.Layers.TryLay(state.Target)
+        );
+    }
+
     private static SKRectI? Whole(Rect rect)
     {
         var whole = SKRectI.Round(rect.ToSkia());

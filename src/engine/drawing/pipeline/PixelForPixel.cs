@@ -111,7 +111,8 @@ internal static class PixelForPixel
             row[x] = Over(row[x], picture[x]);
     }
 
-    private static uint Over(uint under, uint over)
+    /// <summary>A premultiplied pixel laid over another, as Skia's normal blend at full alpha does.</summary>
+    internal static uint Over(uint under, uint over)
     {
         var scale = 256 - (over >> 24);
         var redBlue = ((under & 0x00FF00FF) * scale >> 8) & 0x00FF00FF;

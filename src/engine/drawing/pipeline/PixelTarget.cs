@@ -34,6 +34,7 @@ internal sealed class PixelTarget
         AddedPixels.CompileAhead();
         LaidPixels.CompileAhead();
         TurnedPixels.CompileAhead();
+        GlyphLayers.CompileAhead();
         return target;
     }
 
