@@ -31,6 +31,8 @@ internal sealed unsafe class OpenGlPresenter : Presenter
     // The frame, kept between frames so that only what changes is drawn: the window's own buffer is lost at each swap.
     private SKSurface? frame;
 
+    private readonly DrawingCheck? check = CheckFromEnvironment();
+
     private OpenGlPresenter(SDL_Window* window, SDL_GLContextState* gl, GRContext skia, string renderer)
         : base(window)
     {
@@ -105,7 +107,9 @@ internal sealed unsafe class OpenGlPresenter : Presenter
         if (surface is null || frame is null)
             return false;
 
-        if (Stage.DrawChanges(frame.Canvas, width, height, whole).Count == 0 && !exposed)
+        var drawn = Stage.DrawChanges(frame.Canvas, width, height, whole);
+        check?.Check(frame, width, height, drawn);
+        if (drawn.Count == 0 && !exposed)
             return false;
         surface.Canvas.DrawSurface(frame, 0, 0);
         skia.Flush();
@@ -115,6 +119,7 @@ internal sealed unsafe class OpenGlPresenter : Presenter
 
     public override void Dispose()
     {
+        check?.Dispose();
         ReleaseSurface();
         skia.Dispose();
         SDL_GL_DestroyContext(gl);

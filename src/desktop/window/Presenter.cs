@@ -18,6 +18,19 @@ internal abstract unsafe class Presenter(SDL_Window* window) : IDisposable
 
     public virtual void Dispose() => SDL_DestroyWindow(Window);
 
+    /// <summary>
+    /// A developer's check, where LARKFEN_CHECK_DRAWING names a folder: each frame is set against a whole drawing, and
+    /// where they differ the log says so and both go to the folder.
+    /// </summary>
+    protected static DrawingCheck? CheckFromEnvironment()
+    {
+        if (Environment.GetEnvironmentVariable("LARKFEN_CHECK_DRAWING") is not { Length: > 0 } folder)
+            return null;
+        var check = new DrawingCheck(folder);
+        check.Found += fault => Log.Warning($"The drawing of changes differs at {fault}.");
+        return check;
+    }
+
     /// <summary>A hidden window the size of the virtual screen, or as near as the display allows. Null on failure.</summary>
     protected static SDL_Window* CreateWindow(SDL_WindowFlags flags)
     {
@@ -52,7 +65,6 @@ internal sealed unsafe class ProcessorPresenter() : Presenter(Open())
     // Only for a display whose pixels Skia cannot write: the frame is drawn here, and SDL converts it.
     private SDL_Surface* between;
 
-    // A developer's check, where LARKFEN_CHECK_DRAWING names a folder: each frame is set against a whole drawing.
     private readonly DrawingCheck? check = CheckFromEnvironment();
 
     public override bool Present(bool exposed)
@@ -92,16 +104,6 @@ internal sealed unsafe class ProcessorPresenter() : Presenter(Open())
         check?.Dispose();
         ReleaseSurfaces();
         base.Dispose();
-    }
-
-    private static DrawingCheck? CheckFromEnvironment()
-    {
-        if (Environment.GetEnvironmentVariable("LARKFEN_CHECK_DRAWING") is not { Length: > 0 } folder)
-            return null;
-        var check = new DrawingCheck(folder);
-        check.Found += fault => Log.Warning($"The drawing of changes differs at {fault}.");
-        Log.Info($"Each frame is set against a whole drawing, and where they differ both go to {folder}.");
-        return check;
     }
 
     private static SDL_Window* Open()

@@ -15,6 +15,8 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
     private const int Tolerance = 2;
 
     private SKSurface? whole;
+    private SKBitmap? mineRead;
+    private SKBitmap? theirsRead;
     private int kept;
     private bool differedLast;
 
@@ -51,29 +53,32 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
             differedLast = false;
             return;
         }
-        if (whole is null || whole.Canvas.DeviceClipBounds.Size != new SKSizeI(width, height))
+        var info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
+        // Through OpenGL the whole drawing is made through it too, since it smooths edges otherwise than the processor.
+        var gpu = surface.Context;
+        if (whole is null || whole.Canvas.DeviceClipBounds.Size != info.Size || whole.Context != gpu)
         {
             whole?.Dispose();
-            whole = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul));
+            whole = gpu is null ? SKSurface.Create(info) : SKSurface.Create(gpu, false, info);
         }
         Stage.Draw(whole.Canvas, width, height);
         Checked++;
-        using var mine = surface.PeekPixels();
-        using var theirs = whole.PeekPixels();
+        using var mine = PixelsOf(surface, info, ref mineRead);
+        using var theirs = PixelsOf(whole, info, ref theirsRead);
         if (Difference(mine, theirs) is not { } found)
         {
             differedLast = false;
             return;
         }
+        if (differedLast)
+            return;
+        differedLast = true;
         var fault = found with
         {
             Frame = Time.FrameCount,
             Drawn = [.. drawn],
             There = Stage.DrawnIn(found.Box, width, height),
         };
-        if (differedLast)
-            return;
-        differedLast = true;
         Faults.Add(fault);
         if (kept < mostKept)
         {
@@ -90,7 +95,23 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
     public void Dispose()
     {
         whole?.Dispose();
-        whole = null;
+        mineRead?.Dispose();
+        theirsRead?.Dispose();
+        (whole, mineRead, theirsRead) = (null, null, null);
+    }
+
+    // The surface's own pixels on the processor; through OpenGL, read back into a picture kept for it.
+    private static SKPixmap PixelsOf(SKSurface surface, SKImageInfo info, ref SKBitmap? read)
+    {
+        if (surface.PeekPixels() is { } own)
+            return own;
+        if (read is null || read.Info != info)
+        {
+            read?.Dispose();
+            read = new SKBitmap(info);
+        }
+        surface.ReadPixels(info, read.GetPixels(), read.RowBytes, 0, 0);
+        return read.PeekPixels();
     }
 
     // The box of the pixels whose colours differ by more than the tolerance, the largest difference and how many.

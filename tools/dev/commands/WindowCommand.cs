@@ -6,16 +6,34 @@ namespace Larkfen.Dev;
 internal sealed class WindowCommand : DevCommand
 {
     private readonly Option<bool> _noOpenGl;
+    private readonly Option<string?> _checkDrawing;
 
     public WindowCommand()
-        : base("window", "Opens the game in a real window under Xvfb, and checks its picture, mouse and keys.") =>
+        : base("window", "Opens the game in a real window under Xvfb, and checks its picture, mouse and keys.")
+    {
         _noOpenGl = AddOption<bool>("--no-opengl", "Uses a display without OpenGL, to check the fall-back.");
+        _checkDrawing = AddOption<string?>(
+            "--check-drawing",
+            "Sets each frame that the window draws against a whole drawing of it, and fails where they differ; "
+                + "both pictures go to this folder."
+        );
+        _checkDrawing.HelpName = "DIR";
+    }
 
     protected override int Run(ParseResult line)
     {
         var openGl = !line.GetValue(_noOpenGl);
         string? fault = null;
         Log.Sink += (level, message) => fault ??= level == LogLevel.Fault ? message : null;
+        if (line.GetValue(_checkDrawing) is { } folder)
+        {
+            // Read by the window as it opens.
+            Environment.SetEnvironmentVariable("LARKFEN_CHECK_DRAWING", Path.GetFullPath(folder));
+            Log.Sink += (_, message) =>
+                fault ??= message.StartsWith("The drawing of changes differs", StringComparison.Ordinal)
+                    ? message
+                    : null;
+        }
 
         using var data = new TempFolder();
         using var display = new VirtualDisplay(openGl);
