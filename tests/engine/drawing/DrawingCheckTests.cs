@@ -1,0 +1,43 @@
+using SkiaSharp;
+
+namespace Larkfen.Engine.Tests;
+
+/// <summary>The developer's check that sets the window's drawing of changes against whole drawings.</summary>
+public sealed class DrawingCheckTests : DrawingTest
+{
+    [Fact]
+    public void A_surface_that_lost_what_it_held_is_told_by_its_frame_and_box_and_one_that_holds_it_is_not()
+    {
+        var folder = Directory.CreateTempSubdirectory("drawing-check");
+        Square(Color.Blue, 600);
+        var speck = Square(Color.Yellow, 30);
+        using var surface = SKSurface.Create(new SKImageInfo(Screen.Width, Screen.Height, SKColorType.Bgra8888));
+        using var check = new DrawingCheck(folder.FullName);
+        var told = new List<DrawingFault>();
+        check.Found += told.Add;
+        for (var frame = 0; frame < 5; frame++)
+        {
+            speck.Transform.AnchoredPosition += new Vector2(3, 0);
+            Frame.Advance();
+            Layout.Flush();
+            check.DrawAndCheck(surface, Screen.Width, Screen.Height, wholeFirst: frame == 0);
+        }
+        Assert.Empty(told);
+
+        // Something else draws over a still part of the window, which the changes know nothing of.
+        using (var paint = new SKPaint { Color = SKColors.Red })
+            surface.Canvas.DrawRect(new SKRect(100, 200, 140, 210), paint);
+        Frame.Advance();
+        check.DrawAndCheck(surface, Screen.Width, Screen.Height, wholeFirst: false);
+        var fault = Assert.Single(told);
+        Assert.Equal((new SKRectI(100, 200, 140, 210), 400, Time.FrameCount), (fault.Box, fault.Pixels, fault.Frame));
+        Assert.Equal(2, folder.GetFiles("*.png").Length);
+
+        // The same fault in the next frame is the same run, and told once.
+        Frame.Advance();
+        check.DrawAndCheck(surface, Screen.Width, Screen.Height, wholeFirst: false);
+        Assert.Single(told);
+        Assert.Equal(7, check.Checked);
+        folder.Delete(recursive: true);
+    }
+}
