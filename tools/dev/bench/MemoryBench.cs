@@ -10,10 +10,11 @@ namespace Larkfen.Dev;
 /// <summary>
 /// Goes from home into a level and back fifty times, through the pointer, with every feature of home in sight, and
 /// weighs what the process holds resident at home after each trip, once the collector has run and the allocators have
-/// given back what they kept spare, which <c>spare_mb</c> gives. Between the tenth and the fiftieth trip it should not
-/// grow: whatever grows is held by something that outlives the level, such as a listener, a cache or a dialog. The peak
-/// is of the whole process. Then the game runs in a real window, whose surfaces and drawing the trips leave out, and the
-/// most that its process holds resident at home, on a dialog and in a level is <c>window_rss_mb</c>.
+/// given back what they kept spare, which <c>spare_mb</c> gives. Between the tenth and the fiftieth trip its own pages,
+/// all but those of the files it maps (<c>files_mb</c>), should not grow: whatever grows is held by something that
+/// outlives the level, such as a listener, a cache or a dialog. The peak is of the whole process. Then the game runs in
+/// a real window, whose surfaces and drawing the trips leave out, and the most that its process holds resident at home,
+/// on a dialog and in a level is <c>window_rss_mb</c>.
 /// </summary>
 internal sealed class MemoryBench : IBench
 {
@@ -85,7 +86,12 @@ internal sealed class MemoryBench : IBench
         Run(play, Shared("log-in"));
         var home = Shared("home");
         Run(play, home);
-        var (live, managed, spare) = (new List<double>(), new List<double>(), new List<double>());
+        var (live, own, managed, spare) = (
+            new List<double>(),
+            new List<double>(),
+            new List<double>(),
+            new List<double>()
+        );
         for (var trip = 1; trip <= Trips; trip++)
         {
             foreach (var line in Trip)
@@ -98,6 +104,7 @@ internal sealed class MemoryBench : IBench
             var kept = ResidentMegabytes();
             GiveBackSpare();
             live.Add(ResidentMegabytes());
+            own.Add(OwnMegabytes() ?? live[^1]);
             spare.Add(kept - live[^1]);
             if (Environment.GetEnvironmentVariable("LARKFEN_MEMORY_TRIPS") is { Length: > 0 })
                 Console.WriteLine(
@@ -112,10 +119,12 @@ internal sealed class MemoryBench : IBench
             ("peak_mb", peak),
             ("live_mb_at_10", settled),
             ("live_mb_at_50", last),
-            ("growth_percent", (last - settled) / settled * 100),
+            ("growth_percent", (own[^1] - own[Settled - 1]) / settled * 100),
             ("objects_growth_percent", (managed[^1] - managed[Settled - 1]) / managed[Settled - 1] * 100),
             ("spare_mb_at_10", spare[Settled - 1]),
             ("spare_mb_at_50", spare[^1]),
+            ("files_mb_at_10", settled - own[Settled - 1]),
+            ("files_mb_at_50", last - own[^1]),
             ("window_rss_mb", WindowBench.ResidentMegabytes()),
         ];
     }
@@ -203,5 +212,23 @@ internal sealed class MemoryBench : IBench
     {
         using var process = Process.GetCurrentProcess();
         return process.WorkingSet64 / (1024.0 * 1024);
+    }
+
+    /// <summary>
+    /// What of it is the process's own pages, its heaps and compiled code, without the pages of the files that it maps,
+    /// its assemblies and libraries: those the system drops when memory runs short and reads again as they are touched,
+    /// so that in a run beside others that pressed on memory the tenth trip held 157 MB against 190 to 192 in every
+    /// other run, and the growth read 2.5% where the next run read -0.7%. The growth is of these, against the whole;
+    /// null where the system does not tell them.
+    /// </summary>
+    private static double? OwnMegabytes()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        var kilobytes = 0L;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.Split(':') is ["RssAnon" or "RssShmem", var value])
+                kilobytes += long.Parse(value.Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        return kilobytes / 1024.0;
     }
 }
