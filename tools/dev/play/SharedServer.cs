@@ -15,8 +15,11 @@ internal static class SharedServer
     private const string ClockFile = "clocks";
     private const int MostGames = 8;
 
-    /// <summary>How long a game waits in real time for another to reach a signal.</summary>
-    private static readonly TimeSpan SignalWait = TimeSpan.FromSeconds(60);
+    /// <summary>
+    /// How long a game waits in real time for another to reach a signal: long enough for the other to play a level or
+    /// two on a machine loaded many times over (a minute was not, while the whole suite ran beside other work).
+    /// </summary>
+    private static readonly TimeSpan SignalWait = TimeSpan.FromMinutes(5);
 
     private static MemoryMappedFile? _clocks;
     private static MemoryMappedViewAccessor? _clock;
