@@ -414,6 +414,48 @@ public sealed class DrawnSizeTests : DrawingTest
         Assert.Equal(made, DrawnSizes.Pixels - pixels);
     }
 
+    [Fact]
+    public void A_mesh_that_moves_is_not_looked_for_among_the_copies_until_it_rests_and_one_that_two_renderers_share_is()
+    {
+        var mesh = new Mesh();
+        for (var column = 0; column < 3; column++)
+            mesh.AddQuad(new Rect(-75.3f + column * 50, -25.6f, 50, 50), Planar.Unit, Color.White);
+        // Its cells are drawn at the picture's own size, as home's are, and so are never looked for themselves.
+        var renderer = Place<MeshRenderer>();
+        (renderer.Mesh, renderer.Texture) = (mesh, Picture("RG/BY", block: 25).Texture);
+
+        Stage.Capture();
+        var (lookups, pixels) = (DrawnSizes.Lookups, DrawnSizes.Pixels);
+        for (var frame = 0; frame < 5; frame++)
+        {
+            renderer.Transform.AnchoredPosition += new Vector2(0.3f, 0.1f);
+            Frame.Advance();
+            Stage.Capture();
+        }
+        Assert.Equal((lookups, pixels), (DrawnSizes.Lookups, DrawnSizes.Pixels));
+
+        // At rest it is laid from a copy, as it would be drawn.
+        var direct = DrawnDirectly();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Frame.Advance();
+            Assert.InRange(direct.DifferenceFrom(Stage.Capture()).Largest, 0, 2);
+        }
+        Assert.True(DrawnSizes.Pixels > pixels, "no copy was made once it rested");
+
+        // Two renderers of one mesh each stand still in their own place: both are copied, though their places differ.
+        var other = Place<MeshRenderer>();
+        (other.Mesh, other.Texture, other.Transform.AnchoredPosition) = (mesh, renderer.Texture, new Vector2(0, 150));
+        var (looked, one) = (DrawnSizes.Lookups, DrawnSizes.Pixels);
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Frame.Advance();
+            Stage.Capture();
+        }
+        Assert.Equal(looked + 2 * 3, DrawnSizes.Lookups);
+        Assert.True(DrawnSizes.Pixels > one, "the second renderer's place made no copy");
+    }
+
     // Its parts meet without overlapping, so a copy of them together lays the very pixels that they lay one by one, even
     // faded, where copies of them apart lay some a level off.
     [Fact]

@@ -26,6 +26,12 @@ public sealed class Mesh : Asset
 
     internal MeshShape Shape => shape ??= new MeshShape(vertices, indices);
 
+    /// <summary>
+    /// Where a copy of it was last looked for, in device pixels, in which frame, and whether it has been looked for twice
+    /// in one frame, as a mesh that two renderers share is.
+    /// </summary>
+    internal (int Frame, Matrix3x2 ToDevice, bool Shared) LastPlaced { get; set; } = (int.MinValue, default, false);
+
     /// <summary>A rectangle that shows a part of a texture, or all of it.</summary>
     public static Mesh Quad(Rect rect, Rect? uv = null)
     {

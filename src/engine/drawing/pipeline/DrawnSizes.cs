@@ -22,13 +22,13 @@ internal static class DrawnSizes
 
     static DrawnSizes() => Frame.Resetting += LetGoOfAll;
 
-    private static readonly Dictionary<Key, Entry> Entries = [];
+    private static readonly Dictionary<Hashed, Entry> Entries = [];
 
-    private static readonly Dictionary<object, List<Key>> BySource = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<object, List<Hashed>> BySource = new(ReferenceEqualityComparer.Instance);
 
     // What was drawn in the last frame and in this one with no entry yet: an entry is made only for what is drawn alike
     // a second frame in a row, so that what moves in every frame makes none.
-    private static readonly HashSet<Key>[] Seen =
+    private static readonly HashSet<Hashed>[] Seen =
     [
         [],
         [],
@@ -38,7 +38,7 @@ internal static class DrawnSizes
     private static readonly SKPaint Copying = new();
 
     [KeptAcrossResets("reused between sweeps")]
-    private static readonly List<Key> Gone = [];
+    private static readonly List<Hashed> Gone = [];
 
     private static (int Frame, long Pixels, int MadeIn, int SweptIn) state = (-1, 0, -1, 0);
 
@@ -50,6 +50,10 @@ internal static class DrawnSizes
 
     /// <summary>How many copies there are.</summary>
     public static int Count => Entries.Count;
+
+    /// <summary>How many times a copy has been looked for since the process began.</summary>
+    [field: KeptAcrossResets("a count since the process began, as the stage's of what it drew")]
+    internal static int Lookups { get; private set; }
 
     /// <summary>
     /// Draws the part <paramref name="from"/> of a picture over <paramref name="to"/>, in device pixels, from a copy at
@@ -88,7 +92,7 @@ internal static class DrawnSizes
         if (Find(key, to, bounds) is not { } entry)
             return false;
         // The copy is drawn exactly where the picture is drawn in the frame that makes it.
-        var drawing = (entry.Key, To: to);
+        var drawing = (entry.Key.Key, To: to);
         if (
             !entry.Made && !(entry.Made = Make(entry, drawing, static (canvas, at) => DrawImage(canvas, at.Key, at.To)))
         )
@@ -124,6 +128,10 @@ internal static class DrawnSizes
         Action<SKCanvas, TState> draw
     )
     {
+        // One that has moved since the last frame cannot be drawn alike two frames in a row: a pan's meshes are neither
+        // looked for nor noted.
+        if (MovedSinceLastFrame(mesh, toDevice))
+            return false;
         var versions = ((long)mesh.Version << 32) | (uint)texture.Version;
         var key = new Key(mesh, texture, versions, default, default, toDevice, tint, grey, null, paint.BlendMode);
         return TryDrawWhole(painter, key, toDevice.Map(mesh.Bounds), bounds, paint, state, draw);
@@ -169,6 +177,15 @@ internal static class DrawnSizes
         return TryDrawWhole(painter, key, toDevice.Map(target), bounds, paint, state, draw);
     }
 
+    private static bool MovedSinceLastFrame(Mesh mesh, in Matrix3x2 toDevice)
+    {
+        var (frame, (lastFrame, lastPlace, shared)) = (Time.FrameCount, mesh.LastPlaced);
+        // Drawn twice in a frame, by two renderers or in two drawings, its last place tells nothing.
+        shared |= lastFrame == frame;
+        mesh.LastPlaced = (frame, toDevice, shared);
+        return !shared && lastFrame == frame - 1 && lastPlace != toDevice;
+    }
+
     // Lays what the key names from its copy whole, made by the drawing given where it has none yet.
     private static bool TryDrawWhole<TState>(
         Painter painter,
@@ -184,7 +201,7 @@ internal static class DrawnSizes
             return false;
         if (!entry.Made)
         {
-            ForgetEarlierVersions(entry.Key);
+            ForgetEarlierVersions(entry.Key.Key);
             if (!(entry.Made = Make(entry, state, draw)))
                 return false;
         }
@@ -194,13 +211,15 @@ internal static class DrawnSizes
 
     // The entry of what is drawn alike for the second frame in a row or more, and null for the first. What was last
     // drawn so some frames ago, as a mesh is before it changes and after it changes back, starts again.
-    private static Entry? Find(Key key, Rect to, SKRectI bounds)
+    private static Entry? Find(Key drawn, Rect to, SKRectI bounds)
     {
         Sweep();
         var area = SKRectI.Intersect(SKRectI.Ceiling(to.ToSkia(), outwards: true), bounds);
         if (area.Width <= 0 || area.Height <= 0)
             return null;
-        key = key with { Area = area };
+        Lookups++;
+        // Hashed once for the three sets that it may be looked for in.
+        var key = new Hashed(drawn with { Area = area });
         var frame = state.Frame;
         if (!Entries.TryGetValue(key, out var entry))
         {
@@ -256,11 +275,11 @@ internal static class DrawnSizes
                 Free(entry);
     }
 
-    private static void Add(Key key, Entry entry)
+    private static void Add(Hashed key, Entry entry)
     {
         Entries[key] = entry;
-        if (!BySource.TryGetValue(key.Source, out var keys))
-            BySource[key.Source] = keys = [];
+        if (!BySource.TryGetValue(key.Key.Source, out var keys))
+            BySource[key.Key.Source] = keys = [];
         keys.Add(key);
     }
 
@@ -270,16 +289,16 @@ internal static class DrawnSizes
         if (!BySource.TryGetValue(made.Source, out var keys))
             return;
         foreach (var key in keys)
-            if (key.Versions != made.Versions && Entries.Remove(key, out var entry))
+            if (key.Key.Versions != made.Versions && Entries.Remove(key, out var entry))
                 Free(entry);
-        keys.RemoveAll(key => key.Versions != made.Versions);
+        keys.RemoveAll(key => key.Key.Versions != made.Versions);
     }
 
     // The copy is drawn at the very pixels where the picture is drawn, so that its smoothing is the same to the bit.
     // Only the rows of the copy are held: the picture's rows above them lie outside the clip, and are never touched.
     private static unsafe bool Make<TState>(Entry entry, TState with, Action<SKCanvas, TState> draw)
     {
-        var area = entry.Key.Area;
+        var area = entry.Key.Key.Area;
         if (state.Pixels + (long)area.Width * area.Height > MostPixels)
             return false;
         var rowBytes = area.Right * 4;
@@ -377,11 +396,11 @@ internal static class DrawnSizes
             if (!Entries.Remove(key, out var entry))
                 continue;
             Free(entry);
-            if (BySource.TryGetValue(key.Source, out var keys))
+            if (BySource.TryGetValue(key.Key.Source, out var keys))
             {
                 keys.Remove(key);
                 if (keys.Count == 0)
-                    BySource.Remove(key.Source);
+                    BySource.Remove(key.Key.Source);
             }
         }
         Gone.Clear();
@@ -442,9 +461,23 @@ internal static class DrawnSizes
         public (float PixelSize, bool FillCenter) Slicing { get; init; }
     }
 
+    /// <summary>A key with its hash, found once however many sets it is looked for in.</summary>
+    private readonly struct Hashed(Key key) : IEquatable<Hashed>
+    {
+        private readonly int hash = key.GetHashCode();
+
+        public Key Key { get; } = key;
+
+        public bool Equals(Hashed other) => hash == other.hash && Key.Equals(other.Key);
+
+        public override bool Equals(object? other) => other is Hashed hashed && Equals(hashed);
+
+        public override int GetHashCode() => hash;
+    }
+
     private sealed class Entry
     {
-        public Key Key;
+        public Hashed Key;
         public int LastFrame;
         public bool Made;
 
