@@ -57,7 +57,7 @@ public static class Stage
     /// <summary>Draws what the player sees on a surface of any size, with black bars where it has room to spare.</summary>
     public static void Draw(SKCanvas canvas, int width, int height)
     {
-        List.Gather();
+        List.Gather(cull: true);
         var cameras = Camera.InOrder();
         DrawTargets(cameras);
 
@@ -120,7 +120,7 @@ public static class Stage
         var cameras = Camera.InOrder();
         // Under a held shade, the world that only the cameras under it draw is neither drawn nor watched.
         var held = Changes.Held is { } point && !whole ? LayersDrawnFrom(point.Pass, cameras) : DrawList.Everything;
-        var partial = List.Gather(held);
+        var partial = List.Gather(held, cull: true);
         DrawTargets(cameras);
 
         OnScreen.Clear();
@@ -137,7 +137,7 @@ public static class Stage
         // The shade has let go, so all that it held is drawn again as it now is, and the whole scene is wanted.
         if (partial && Changes.Held is null)
         {
-            List.Gather();
+            List.Gather(cull: true);
             Changes.Find(OnScreen, viewport, surface, whole: true, mayHold: onProcessor);
         }
         Underlay.Update(Changes, OnScreen, viewport, new SKSizeI(width, height), onProcessor);
@@ -149,7 +149,7 @@ public static class Stage
             areas.AddWhole();
             if (partial)
             {
-                List.Gather();
+                List.Gather(cull: true);
                 // Now more than the changes saw.
                 recorded = false;
             }
@@ -220,7 +220,7 @@ public static class Stage
     public static List<DrawnPiece> Pieces(int width, int height)
     {
         Layout.Flush();
-        List.Gather();
+        List.Gather(cull: true);
         var cameras = Camera.InOrder();
         DrawTargets(cameras);
         var viewport = Letterbox(width, height);
@@ -322,6 +322,7 @@ public static class Stage
     internal static void Render(Camera camera, RenderTexture target)
     {
         Layout.Flush();
+        // The camera need not be enabled, and the branches clear of the others' views are not left out.
         List.Gather();
         DrawInto(target, camera);
     }

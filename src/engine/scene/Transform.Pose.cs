@@ -135,14 +135,40 @@ public sealed partial class Transform
         return matrix;
     }
 
-    // A child's matrix is never fresher than its parent's, so a stale parent ends the walk.
     private void Moved()
+    {
+        Reshaped();
+        Stale();
+    }
+
+    // A child's matrix is never fresher than its parent's, so a stale parent ends the walk.
+    private void Stale()
     {
         if (moved)
             return;
         moved = true;
         foreach (var child in ChildSpan)
-            child.Moved();
+            child.Stale();
+    }
+
+    /// <summary>Counts the stage's gatherings, which tell when what a branch covers was last measured.</summary>
+    [field: KeptAcrossResets("only ever grows, and a branch measured in another run is measured again")]
+    internal static int Gathering { get; set; }
+
+    /// <summary>
+    /// The last gathering in which something in the branch from here moved within it, or a drawable in it changed its
+    /// bounds, so that where the branch reaches in its own space may have changed.
+    /// </summary>
+    internal int ReshapedIn { get; private set; }
+
+    /// <summary>
+    /// Notes that what the branch from here covers in its own space may have changed, and so that of each branch
+    /// around it: a move of the branch as a whole changes nothing within it, and a pan of the map reshapes nothing.
+    /// </summary>
+    internal void Reshaped()
+    {
+        for (var node = this; node is not null && node.ReshapedIn != Gathering; node = node.Parent)
+            node.ReshapedIn = Gathering;
     }
 
     internal readonly record struct Pose(

@@ -83,9 +83,14 @@ public sealed class Mesh : Asset
         return null;
     }
 
+    /// <summary>Counts the changes of every mesh, which may change the bounds of whatever shows one.</summary>
+    [field: KeptAcrossResets("only ever grows: a change of shape in any run is one")]
+    internal static int Changes { get; private set; }
+
     private void Changed()
     {
         Version++;
+        Changes++;
         shape?.Dispose();
         shape = null;
     }

@@ -31,6 +31,13 @@ internal sealed class DrawList
     private readonly List<Kept> kept = [];
     private (int Shape, long Wanted, bool LeavingOut) keptFor = (-1, 0, false);
 
+    // What the branch of each kept node covers in the node's own space, as last measured, and the cameras' views of
+    // the world for leaving out a branch that lies clear of them all: at home most of the map is off the screen, and
+    // its drawables were listed one by one to be passed over.
+    private readonly List<Reach> reaches = [];
+    private readonly List<(long Layers, Rect World)> views = [];
+    private bool culling;
+
     public Span<DrawItem> Items => CollectionsMarshal.AsSpan(items);
 
     /// <summary>Each clip, with the index of the one that it lies inside.</summary>
@@ -42,13 +49,48 @@ internal sealed class DrawList
     /// that drew on none of them then is left out; a branch that holds a canvas never is.
     /// </param>
     /// <returns>Whether it may have left something out.</returns>
-    public bool Gather(long layers = Everything)
+    /// <param name="cull">
+    /// Leaves out the branches of the world that lie clear of every enabled camera's view, as last measured while
+    /// nothing in them has moved within them: for a drawing by those cameras.
+    /// </param>
+    public bool Gather(long layers = Everything, bool cull = false)
     {
         (wanted, leavingOut) = (layers | HoldsCanvas, layers != Everything && gatheredShape == Scene.Shape);
         var mayHaveLeftOut = leavingOut;
+        // What changes from here on is of a later gathering than the branches measured in this one.
+        Transform.Gathering++;
+        culling = cull && FindViews();
         Walk();
+        Transform.Gathering++;
         gatheredShape = Scene.Shape;
         return mayHaveLeftOut;
+    }
+
+    // A margin around each view, as a share of its size: for smoothing, for what snaps to whole pixels, and for small
+    // surfaces, whose pixels are larger.
+    private const float ViewMargin = 0.02f;
+
+    private bool FindViews()
+    {
+        views.Clear();
+        // With no camera the world is drawn by the last pass.
+        if (Camera.Main is null)
+            return false;
+        foreach (var camera in Camera.InOrder())
+        {
+            var world = camera.View.World;
+            views.Add(((uint)camera.LayerMask, world.Expanded(ViewMargin * MathF.Max(world.Width, world.Height))));
+        }
+        return true;
+    }
+
+    // Whether a box of the world drawn on some of the layers lies in the view of a camera that draws one of them.
+    private bool AnySees(Rect world, long layers)
+    {
+        foreach (var (drawn, view) in views)
+            if ((drawn & layers) != 0 && view.Overlaps(world))
+                return true;
+        return false;
     }
 
     private void Walk()
@@ -70,6 +112,8 @@ internal sealed class DrawList
             foreach (var root in Scene.Roots)
                 Visit(root, outermost);
             keptFor = walk;
+            reaches.Clear();
+            CollectionsMarshal.SetCount(reaches, kept.Count);
         }
         SortAll();
         leavingOut = false;
@@ -79,8 +123,9 @@ internal sealed class DrawList
     private bool RevisitAll(in DrawItem outermost)
     {
         Clear();
+        var covered = default(Covered);
         for (var i = 0; i < kept.Count; i = kept[i].End)
-            if (!Revisit(i, outermost))
+            if (!Revisit(i, outermost, ref covered))
                 return false;
         return true;
     }
@@ -174,10 +219,25 @@ internal sealed class DrawList
             layers |= Visit(child, inherited);
         if (matters)
             kept[at] = kept[at] with { End = kept.Count };
+        else if (kept.Count - at >= HolderAtLeast)
+            KeepHolder(node, at);
 
         if (taken.Group is { } group)
             Merge(taken.First, PlaceOf(node, group.SortingLayer, group.SortingOrder, inherited));
         return node.GatheredLayers = layers;
+    }
+
+    // A holder of this many kept nodes or more is kept too, so that its branch can be left out whole where it lies clear
+    // of every view: a row of home's ground, or the scenery of an area.
+    private const int HolderAtLeast = 4;
+
+    // Keeps a node that hands down what it is handed, before the kept nodes of its branch.
+    private void KeepHolder(Transform node, int at)
+    {
+        var span = CollectionsMarshal.AsSpan(kept)[at..];
+        for (var i = 0; i < span.Length; i++)
+            span[i] = span[i] with { End = span[i].End + 1 };
+        kept.Insert(at, new Kept(node, kept.Count + 1, Cut: false, Holder: true));
     }
 
     /// <summary>
@@ -185,19 +245,128 @@ internal sealed class DrawList
     /// layers that they draw on are as that walk found them, since the scene has kept its shape.
     /// </summary>
     /// <returns>False where the node no longer does what that walk saw it do, and the whole is to be walked.</returns>
-    private bool Revisit(int index, DrawItem inherited)
+    /// <param name="covered">
+    /// Where the branches walked so far reach in the world, to which this one's is added while the branch around it is
+    /// being measured.
+    /// </param>
+    private bool Revisit(int index, DrawItem inherited, ref Covered covered, bool measuring = false)
     {
-        var (node, end, cut) = kept[index];
-        if (!Take(node, ref inherited, out var taken))
+        var (node, end, cut, holder) = kept[index];
+        // A branch of the world, which no canvas draws, reaches as far as its drawables in the world; a lone node is
+        // left to the drawing to pass over, which is as quick as asking.
+        var world = culling && !inherited.InCanvas && (node.GatheredLayers & HoldsCanvas) == 0;
+        var branch = world && end - index >= HolderAtLeast;
+        ref var reach = ref CollectionsMarshal.AsSpan(reaches)[index];
+        var known = branch && reach.Holds(node);
+        if (known)
+        {
+            if (reach.Empty)
+                return true;
+            var box = Planar.Flatten(node.LocalToWorld).Map(reach.Box);
+            if (measuring)
+            {
+                covered.Meshes |= reach.Meshes >= 0;
+                covered.Add(box);
+            }
+            if (!AnySees(box, node.GatheredLayers))
+                return true;
+        }
+        var (firstItem, firstClip) = (items.Count, Clips.Count);
+        var taken = new Taken(null, items.Count, 0);
+        if (!holder && !Take(node, ref inherited, out taken))
             return cut;
         if (cut)
             return false;
+        // A branch is measured where what it covers is not known, and for the branch around it.
+        var measure = branch && !known || measuring && !known;
+        var within = default(Covered);
+        if (measure && world)
+            within.AddDrawn(Items[taken.First..]);
+        else
+            within.Unknown = true;
         for (var child = index + 1; child < end; child = kept[child].End)
-            if (!Revisit(child, inherited))
+            if (!Revisit(child, inherited, ref within, measure && world))
                 return false;
+        if (measuring && !known)
+            covered.Add(within);
+        if (branch && !known)
+        {
+            reach = Reach.Of(node, within);
+            // Measured anew, as what moves within it is in every frame, and found clear of every view: it is left out
+            // as it would be once known.
+            if (reach.Known && (reach.Empty || !AnySees(within.Box, node.GatheredLayers)))
+            {
+                items.RemoveRange(firstItem, items.Count - firstItem);
+                Clips.RemoveRange(firstClip, Clips.Count - firstClip);
+                return true;
+            }
+        }
         if (taken.Group is { } group)
             Merge(taken.First, PlaceOf(node, group.SortingLayer, group.SortingOrder, inherited));
         return true;
+    }
+
+    /// <summary>Where the drawables of a branch reach in the world, unless one of them can say nothing of it.</summary>
+    private struct Covered
+    {
+        public Rect Box;
+        public bool Any;
+        public bool Meshes;
+        public bool Unknown;
+
+        public void Add(Rect box)
+        {
+            Box = Any ? Box.Union(box) : box;
+            Any = true;
+        }
+
+        public void Add(in Covered other)
+        {
+            if (other.Any)
+                Add(other.Box);
+            Meshes |= other.Meshes;
+            Unknown |= other.Unknown;
+        }
+
+        /// <summary>
+        /// Adds drawables whose bounds follow only what notes its changes: plain sprites and meshes, whose meshes
+        /// count their changes.
+        /// </summary>
+        public void AddDrawn(ReadOnlySpan<DrawItem> drawn)
+        {
+            foreach (ref readonly var item in drawn)
+            {
+                var drawable = item.Drawable;
+                var type = drawable.GetType();
+                if (type == typeof(MeshRenderer))
+                    Meshes = true;
+                else if (type != typeof(SpriteRenderer))
+                {
+                    Unknown = true;
+                    return;
+                }
+                Add(drawable.Space.Map(drawable.LocalBounds));
+            }
+        }
+    }
+
+    /// <summary>
+    /// What a kept node's branch covers in its own space, measured in a gathering; none where a drawable in it can
+    /// say nothing of its bounds.
+    /// </summary>
+    private readonly record struct Reach(Rect Box, bool Empty, int MeasuredIn, int Meshes, bool Known)
+    {
+        public static Reach Of(Transform node, in Covered within)
+        {
+            if (within.Unknown || !Matrix3x2.Invert(Planar.Flatten(node.LocalToWorld), out var toLocal))
+                return default;
+            var box = within.Any ? toLocal.Map(within.Box) : default;
+            return new Reach(box, !within.Any, Transform.Gathering, within.Meshes ? Mesh.Changes : -1, Known: true);
+        }
+
+        /// <summary>Whether it holds still: nothing in the branch has moved within it nor changed its bounds since.</summary>
+        public bool Holds(Transform node) =>
+            Known && node.ReshapedIn < MeasuredIn && (Meshes < 0 || Meshes == Mesh.Changes);
     }
 
     // Whether any component of the node changes what is handed down or is listed. An object with none, such as a
@@ -275,7 +444,7 @@ internal sealed class DrawList
     }
 
     /// <summary>A node that a walk took notice of, with the end of its branch among those kept.</summary>
-    private readonly record struct Kept(Transform Node, int End, bool Cut);
+    private readonly record struct Kept(Transform Node, int End, bool Cut, bool Holder = false);
 
     /// <summary>What a node did itself: its sorting group, its first item, and the layers of its own drawables.</summary>
     private readonly record struct Taken(SortingGroup? Group, int First, long Layers);

@@ -3,7 +3,11 @@ namespace Larkfen.Engine;
 /// <summary>A mesh in its object's local space. One whose material has lost its texture draws nothing.</summary>
 public class MeshRenderer : Renderer
 {
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get;
+        set => Reshape(ref field, value);
+    }
 
     /// <summary>Takes the place of the material's texture, for this renderer alone.</summary>
     public Texture? Texture { get; set; }

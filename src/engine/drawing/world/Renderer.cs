@@ -26,6 +26,16 @@ public abstract class Renderer : Drawable
     private protected float EffectUnit =>
         Planar.Flatten(Transform.LocalToWorld).Y.Length()
         / (GetComponentInParent<Canvas>() is null ? Sprite.ReferencePixelsPerUnit : 1);
+
+    /// <summary>Sets something that its bounds follow, and notes for the branches around it that they may have changed.</summary>
+    private protected void Reshape<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        // Unset while a component is being made.
+        SceneObject?.Transform.Reshaped();
+    }
 }
 
 /// <summary>Sorts the renderers of its branch among themselves, and puts them at one place in the drawing order.</summary>

@@ -3,12 +3,30 @@ namespace Larkfen.Engine;
 /// <summary>A sprite at its natural size in world units, with its pivot on the object.</summary>
 public class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite { get; set; }
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
+    public Sprite? Sprite
+    {
+        get;
+        set => Reshape(ref field, value);
+    }
+
+    public bool FlipX
+    {
+        get;
+        set => Reshape(ref field, value);
+    }
+
+    public bool FlipY
+    {
+        get;
+        set => Reshape(ref field, value);
+    }
 
     /// <summary>Stretches the sprite to this size, keeping its border, or tiles it there.</summary>
-    public Vector2? DrawSize { get; set; }
+    public Vector2? DrawSize
+    {
+        get;
+        set => Reshape(ref field, value);
+    }
 
     public bool Tiled { get; set; }
 

@@ -1,0 +1,103 @@
+namespace Larkfen.Engine.Tests;
+
+public class CullingTests : DrawingTest
+{
+    private readonly Camera camera;
+    private readonly SceneObject map;
+
+    // Made once the engine has been reset for the test.
+    public CullingTests() => (camera, map) = (new SceneObject("Camera").AddComponent<Camera>(), new SceneObject("Map"));
+
+    // A branch far to the right of the screen, with a red square a unit a side in it, over a white ground.
+    private (SceneObject Far, SpriteRenderer Piece) Scene()
+    {
+        var ground = new SceneObject("Ground", map.Transform).AddComponent<SpriteRenderer>();
+        (ground.Sprite, ground.DrawSize) = (Picture("W", 4), new Vector2(4, 4));
+        var far = new SceneObject("Far", map.Transform);
+        far.Transform.LocalPosition = new Vector3(30, 0, 0);
+        // Marks of its own, so that the branch is large enough to be measured as a whole.
+        far.AddComponent<SpriteRenderer>().Sprite = Picture("G", 4);
+        for (var i = 0; i < 2; i++)
+            new SceneObject("Mark", far.Transform).AddComponent<SpriteRenderer>().Sprite = Picture("B", 4);
+        var piece = new SceneObject("Piece", far.Transform).AddComponent<SpriteRenderer>();
+        piece.Sprite = Picture("R", 100);
+        return (far, piece);
+    }
+
+    // Walked whole where the scene changed its shape, then measured, and then left out.
+    private static int Listed()
+    {
+        for (var frame = 0; frame < 2; frame++)
+        {
+            Frame.Advance();
+            Stage.Capture();
+        }
+        Frame.Advance();
+        return Stage.Capture().GetPixel(Screen.Width / 2, Screen.Height / 2) == Color.Red ? -1 : Stage.ListedCount;
+    }
+
+    [Fact]
+    public void A_branch_clear_of_the_view_is_left_out_and_shows_as_soon_as_it_or_anything_in_it_reaches_the_screen()
+    {
+        var (far, piece) = Scene();
+        Assert.Equal(1, Listed());
+
+        var changes = new (string Name, Action Change, Action Undo)[]
+        {
+            (
+                "the child moved",
+                () => piece.Transform.LocalPosition = new Vector3(-30, 0, 0),
+                () => piece.Transform.LocalPosition = default
+            ),
+            (
+                "the branch moved",
+                () => far.Transform.LocalPosition = default,
+                () => far.Transform.LocalPosition = new Vector3(30, 0, 0)
+            ),
+            (
+                "the map panned",
+                () => map.Transform.LocalPosition = new Vector3(-30, 0, 0),
+                () => map.Transform.LocalPosition = default
+            ),
+            ("the sprite stretched", () => piece.DrawSize = new Vector2(61, 1), () => piece.DrawSize = null),
+            (
+                "the camera turned to it",
+                () => camera.Transform.LocalPosition = new Vector3(30, 0, 0),
+                () => camera.Transform.LocalPosition = default
+            ),
+        };
+        foreach (var (name, change, undo) in changes)
+        {
+            change();
+            Frame.Advance();
+            Assert.True(CentrePixel() == Color.Red, $"not drawn once {name}");
+            undo();
+            Assert.True(Listed() == 1, $"not left out again after {name}");
+        }
+    }
+
+    [Fact]
+    public void A_mesh_clear_of_the_view_shows_once_it_changes_to_reach_the_screen_and_a_camera_into_a_texture_sees_its_own_view()
+    {
+        var (far, _) = Scene();
+        var mesh = Mesh.Quad(new Rect(-0.5f, -0.5f, 1, 1));
+        var renderer = new SceneObject("Mesh", far.Transform).AddComponent<MeshRenderer>();
+        (renderer.Mesh, renderer.Texture) = (mesh, Picture("R", 4).Texture);
+        Assert.Equal(1, Listed());
+        mesh.SetVertex(0, mesh.Vertices[0] with { Position = new Vector2(-30.5f, -0.5f) });
+        mesh.SetVertex(1, mesh.Vertices[1] with { Position = new Vector2(-30.5f, 0.5f) });
+        Frame.Advance();
+        Assert.Equal(Color.Red, CentrePixel());
+        mesh.SetVertex(0, mesh.Vertices[0] with { Position = new Vector2(-0.5f, -0.5f) });
+        mesh.SetVertex(1, mesh.Vertices[1] with { Position = new Vector2(-0.5f, 0.5f) });
+        Assert.Equal(1, Listed());
+
+        // What lies clear of the screen but in a camera's texture is drawn there.
+        var target = new RenderTexture(64, 64);
+        var lens = new SceneObject("Lens").AddComponent<Camera>();
+        (lens.TargetTexture, lens.Background) = (target, Color.Black);
+        lens.Transform.LocalPosition = new Vector3(30, 0, 0);
+        Assert.Equal(6, Listed());
+        Assert.Equal(Color.Red, target.GetPixel(32, 32));
+    }
+}
