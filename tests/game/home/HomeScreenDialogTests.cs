@@ -477,6 +477,28 @@ public sealed class HomeScreenDialogTests : UITest
         );
     }
 
+    /// <summary>Past the last level the number is hidden, and the word that made room for it stood off to the left.</summary>
+    [Fact]
+    public void The_play_buttons_word_takes_the_middle_while_no_number_shows_beside_it()
+    {
+        var home = Home();
+        var button = home.view.playButtonNormal.Transform;
+        var label = button.Find("Label")!.GetComponent<Text>()!;
+        Assert.Equal(TextAlignment.MiddleRight, label.Alignment);
+
+        user.SetCurrentMasterLevel(0);
+        home.UpdateLevelInfo();
+        Assert.False(home.view.currentLvText.SceneObject.ActiveSelf);
+        Assert.Equal(TextAlignment.MiddleCenter, label.Alignment);
+        Assert.Equal(button.WorldRect.Center.X, label.Transform.WorldRect.Center.X, 0.01f);
+
+        user.SetCurrentMasterLevel(-1);
+        home.UpdateLevelInfo();
+        Assert.True(home.view.currentLvText.SceneObject.ActiveSelf);
+        Assert.Equal(TextAlignment.MiddleRight, label.Alignment);
+        Assert.Equal((24f, -128f), (label.Transform.OffsetMin.X, label.Transform.OffsetMax.X));
+    }
+
     [Theory]
     [InlineData(GameUpdateStatus.MUST_UPDATE, false, "Update")]
     [InlineData(GameUpdateStatus.SUGGEST_UPDATE, true, "Update")]

@@ -96,6 +96,7 @@ public sealed partial class HomeMainDialog
             return;
         }
         view.currentLvText.SceneObject.SetActive(true);
+        LayPlayLabel(numbered: true);
         view.currentLvText.Value = User.Level.ToString(CultureInfo.InvariantCulture);
         var difficulty = KTableManager.Instance.GetPyLevelByID(User.Level)?.Difficulty ?? 0;
         view.playButtonNormal.SceneObject.SetActive(LogicReason, difficulty == 0);
@@ -112,6 +113,25 @@ public sealed partial class HomeMainDialog
         );
         if (edge is not null)
             view.currentLvText.Outline = Color.Parse(edge);
+    }
+
+    private (Text Label, float Left, float Right, TextAlignment Alignment)? _playLabel;
+
+    /// <summary>
+    /// The play button's word leaves room on its right for the level's number; where no number shows, the word
+    /// takes the button's middle.
+    /// </summary>
+    private void LayPlayLabel(bool numbered)
+    {
+        if (_playLabel is null && view.playButtonNormal.Transform.Find("Label")?.GetComponent<Text>() is { } found)
+            _playLabel = (found, found.Transform.OffsetMin.X, found.Transform.OffsetMax.X, found.Alignment);
+        if (_playLabel is not { } lay)
+            return;
+        var transform = lay.Label.Transform;
+        var side = Math.Min(lay.Left, -lay.Right);
+        var (left, right) = numbered ? (lay.Left, lay.Right) : (side, -side);
+        transform.SetOffsets(new Vector2(left, transform.OffsetMin.Y), new Vector2(right, transform.OffsetMax.Y));
+        lay.Label.Alignment = numbered ? lay.Alignment : TextAlignment.MiddleCenter;
     }
 
     private void ShowEliteState()
@@ -160,6 +180,7 @@ public sealed partial class HomeMainDialog
                     return;
                 view.masterGroup.SetActive(true);
                 view.currentLvText.SceneObject.SetActive(false);
+                LayPlayLabel(numbered: false);
                 view.comingSoon.SceneObject.SetActive(false);
                 view.playButtonNormal.SceneObject.SetActive(LogicReason, true);
                 view.masterMarkObj.SetActive(false);

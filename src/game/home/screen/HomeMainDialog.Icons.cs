@@ -57,6 +57,7 @@ public sealed partial class HomeMainDialog
         view.masterShopGroup.SetActive(ProjectConfig.MASTER_LEVEL_OPEN);
         view.masterShopReminder.SetActive(Prefs.GetInt(MasterShopRedDot) == 1);
         view.currentLvText.SceneObject.SetActive(false);
+        LayPlayLabel(numbered: false);
         view.playButtonNormal.SceneObject.SetActive(LogicReason, true);
         view.playButtonHard.SceneObject.SetActive(LogicReason, false);
         view.playButtonDifficult.SceneObject.SetActive(LogicReason, false);
