@@ -612,6 +612,10 @@ public sealed partial class MainGuildFunctionAfterDialog
                     if (!sent)
                     {
                         TipsShowText.Create("TID_CODE_NETWORK_ERROR").Send();
+                        // The line did not go: it comes back to the field to be sent again, unless another has
+                        // been begun there meanwhile.
+                        if (View.IsAlive() && View.messageInputField.Value == "")
+                            View.messageInputField.Value = input;
                         return;
                     }
                     hasNewMsg = true;
