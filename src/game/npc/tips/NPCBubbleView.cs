@@ -164,10 +164,19 @@ public sealed class BubblePos : KComponentBase
             obstacles = [ui.RectTransToScreenPos(others.SceneObject)];
             hasBubbleLast = true;
         }
-        if (obstacles is not null && CheckOverlaps(obstacles, ref b, s))
-            rect.AnchoredPosition = FixPos(b.Min, true);
+        if (obstacles is not null)
+        {
+            var met = CheckOverlaps(obstacles, ref b, s);
+            if (KeepClear(obstacles, ref b, s) || met)
+                rect.AnchoredPosition = FixPos(b.Min, true);
+        }
         FixArrowPos(s, b, rect, background);
     }
+
+    private float ArrowHeight => view?.arrow?.Size.Y ?? 0;
+
+    /// <summary>How far the arrow moves the bubble: down by its height under a character above its middle, else up 10.</summary>
+    private float ArrowShift(Rect b, Vector2 s) => s.Y - b.Y > b.Height / 2 ? -ArrowHeight : 10;
 
     /// <summary>A rectangle as it is when its scale animation has ended.</summary>
     private static Rect Unscaled(Rect screen, Transform scaled) =>
@@ -185,8 +194,7 @@ public sealed class BubblePos : KComponentBase
         var (bw, bh) = (background.Size.X, background.Size.Y);
         var x = Math.Clamp(d.X * scaleX - bw / 2, 20 - bw / 2, bw / 2 - 20);
         var over = d.Y > b.Height / 2;
-        var arrowHeight = view?.arrow?.Size.Y ?? 0;
-        var raise = over ? -arrowHeight : 10;
+        var raise = ArrowShift(b, s);
         if (view?.arrow is { } arrow)
         {
             arrow.AnchoredPosition = new Vector2(x, over ? bh / 2 - 9 : 10 - bh / 2);
@@ -287,6 +295,43 @@ public sealed class BubblePos : KComponentBase
             i--;
         }
         return met;
+    }
+
+    /// <summary>
+    /// The last resort, where the sides taken above leave the bubble, as its arrow moves it, on an obstacle met before
+    /// the last move: the top bar full from corner to corner under a character above the screen, say, where each move
+    /// along the bar lands on the counter before. Moves it off each obstacle that it still lies on, to the side towards
+    /// the character where that side is on the screen, else to the other; true when it moved.
+    /// </summary>
+    public bool KeepClear(IReadOnlyList<Rect> obstacles, ref Rect b, Vector2 s)
+    {
+        var moved = false;
+        for (var tries = 0; tries < obstacles.Count; tries++)
+        {
+            if (FirstUnder(obstacles, b with { Y = b.Y + ArrowShift(b, s) }) is not { } r)
+                return moved;
+            var above = b with { Y = r.YMax };
+            above = above with { Y = above.Y + Math.Max(0, -ArrowShift(above, s)) };
+            var below = b with { Y = r.YMin - b.Height };
+            below = below with { Y = below.Y - Math.Max(0, ArrowShift(below, s)) };
+            var (first, second) = r.Center.Y <= s.Y ? (above, below) : (below, above);
+            if (yMin <= first.Y && first.Y <= yMax)
+                b = first;
+            else if (yMin <= second.Y && second.Y <= yMax)
+                b = second;
+            else
+                return moved;
+            moved = true;
+        }
+        return moved;
+    }
+
+    private static Rect? FirstUnder(IReadOnlyList<Rect> obstacles, Rect b)
+    {
+        foreach (var r in obstacles)
+            if (r.Overlaps(b))
+                return r;
+        return null;
     }
 
     /// <summary>Whether no obstacle but the one at <paramref name="except"/> overlaps the rectangle.</summary>
