@@ -101,10 +101,32 @@ internal sealed class StartupPictures : IDisposable
         }
     }
 
+    /// <summary>Stops loading ahead, and returns once nothing loads ahead any longer.</summary>
     public void Dispose()
     {
         stop.Cancel();
         Finish();
+        // What is under way ends, and what was still to come is let go, so that no load is told of after this one.
+        for (var ahead = Ahead(); ; )
+        {
+            try
+            {
+                ahead.Wait();
+            }
+            catch (AggregateException)
+            {
+                // Let go, or a step failed: what it did not load is loaded when it is needed.
+            }
+            if (Ahead() is var next && next == ahead)
+                return;
+            ahead = next;
+        }
+
+        Task Ahead()
+        {
+            lock (decoding)
+                return decoded;
+        }
     }
 
     private void Opened(Bundle bundle)
@@ -154,14 +176,15 @@ internal sealed class StartupPictures : IDisposable
             }
         });
 
-    // One after another, in the order they were asked for, so that the first pictures needed are the first ready.
+    // One after another, in the order they were asked for, so that the first pictures needed are the first ready. Work
+    // let go still ends after the work before it, so that the last ends after all.
     private void Then(Action work)
     {
         lock (decoding)
             decoded = decoded.ContinueWith(
                 _ => work(),
                 stop.Token,
-                TaskContinuationOptions.None,
+                TaskContinuationOptions.LazyCancellation,
                 TaskScheduler.Default
             );
     }

@@ -6,6 +6,9 @@ namespace KivGame.Pellory.Tests;
 
 public sealed class StartupPicturesTests : PackageTest
 {
+    // Long enough for a machine that is loaded many times over; what is waited for takes milliseconds.
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(1);
+
     private string List => Path.Combine(App.DataPath, StartupPictures.FileName);
 
     [Fact]
@@ -17,10 +20,7 @@ public sealed class StartupPicturesTests : PackageTest
         var first = bundle.Load<Texture>("pics/first")!;
         var second = bundle.Load<Texture>("pics/second")!;
 
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!first.IsLoaded && waited.Elapsed < TimeSpan.FromSeconds(20))
-            Thread.Sleep(10);
-        Assert.True(first.IsLoaded);
+        Assert.True(SpinWait.SpinUntil(() => first.IsLoaded, Patience));
         Assert.False(second.IsLoaded);
 
         // Only what is needed counts as needed, whether or not it was decoded ahead; the rest as loaded.
@@ -65,13 +65,13 @@ public sealed class StartupPicturesTests : PackageTest
             var file = GameUtils.GetStreaminAssetPathForWebRequest("ota/pack");
             var bundle = Bundle.LoadFromFile(file)!;
             var first = bundle.Load<Texture>("pics/first")!;
-            Assert.True(SpinWait.SpinUntil(() => first.IsLoaded, TimeSpan.FromSeconds(20)));
+            Assert.True(SpinWait.SpinUntil(() => first.IsLoaded, Patience));
             Assert.False(bundle.Load<Texture>("pics/second")!.IsLoaded);
             Assert.NotSame(bundle, Bundle.LoadFromFile(file));
 
             var plain = Bundle.LoadFromFile(GameUtils.GetStreaminAssetPathForWebRequest("ota/plain"));
             Assert.Contains(plain, Opened());
-            Assert.True(SpinWait.SpinUntil(() => Unused() is not null, TimeSpan.FromSeconds(20)));
+            Assert.True(SpinWait.SpinUntil(() => Unused() is not null, Patience));
             pictures.Dispose();
             Assert.False(Unused().IsAlive());
             Assert.True(bundle.IsAlive());
@@ -102,16 +102,21 @@ public sealed class StartupPicturesTests : PackageTest
             ["pack\tpics/card\ttemplate", "pack\tpics/second\tloaded", "pack\tpics/first\tloaded"]
         );
         List<string> loaded = [];
+        using var three = new ManualResetEventSlim();
         void Note(string? bundle, string path, ContentKind kind)
         {
             lock (loaded)
+            {
                 loaded.Add($"{bundle} {path} {kind}");
+                if (loaded.Count == 3)
+                    three.Set();
+            }
         }
         Resources.Loaded += Note;
         try
         {
             var pictures = StartupPictures.Begin(App.DataPath);
-            Assert.True(SpinWait.SpinUntil(() => Loaded().Count == 3, TimeSpan.FromSeconds(20)));
+            Assert.True(three.Wait(Patience));
             Assert.Equal(["pack pics/card Xml", "pack pics/second Picture", "pack pics/first Picture"], Loaded());
 
             var bundle = Bundle.LoadFromFile(GameUtils.GetStreaminAssetPathForWebRequest("ota/pack"))!;
@@ -134,6 +139,49 @@ public sealed class StartupPicturesTests : PackageTest
         {
             lock (loaded)
                 return [.. loaded];
+        }
+    }
+
+    [Fact]
+    public void Once_let_go_it_waits_for_the_load_under_way_and_loads_no_more()
+    {
+        Ship("pics/first.png", new Texture(8, 8).EncodePng());
+        Ship("pics/second.png", new Texture(8, 8).EncodePng());
+        File.WriteAllLines(List, ["\tpics/first\tloaded", "\tpics/second\tloaded"]);
+        var main = Environment.CurrentManagedThreadId;
+        using var loading = new ManualResetEventSlim();
+        using var gate = new ManualResetEventSlim();
+        List<string> loaded = [];
+        void Note(string? bundle, string path, ContentKind kind)
+        {
+            lock (loaded)
+                loaded.Add(path);
+            if (Environment.CurrentManagedThreadId == main)
+                return;
+            loading.Set();
+            gate.Wait();
+        }
+        Resources.Loaded += Note;
+        try
+        {
+            var pictures = StartupPictures.Begin(App.DataPath);
+            Assert.True(loading.Wait(Patience));
+            using var disposed = new ManualResetEventSlim();
+            new Thread(() =>
+            {
+                pictures.Dispose();
+                disposed.Set();
+            }).Start();
+            Assert.False(disposed.Wait(TimeSpan.FromMilliseconds(200)));
+            gate.Set();
+            Assert.True(disposed.Wait(Patience));
+            lock (loaded)
+                Assert.Equal(["pics/first"], loaded);
+        }
+        finally
+        {
+            gate.Set();
+            Resources.Loaded -= Note;
         }
     }
 
