@@ -42,4 +42,25 @@ public class JackpotTests : UITest
             Assert.InRange(MathF.Abs(upright), 0, 90);
         }
     }
+
+    /// <summary>The made-up winner goes by a name of the table's, whole: "Reed Warbler" was cut to "Reed War...".</summary>
+    [Theory]
+    [InlineData("dialogs/Main_Win_Jackpot_Detail_Dialog")]
+    [InlineData("dialogs/Main_Win_Jackpot_Wheel_Dialog")]
+    public void The_winners_card_shows_each_name_whole_on_one_line(string dialog)
+    {
+        LoadShippedTables();
+        var card = Resources.Instantiate(dialog, UI.preloadRoot)!.GetComponentInChildren<JackpotPlayerInfo>()!;
+        var names = KTableManager.Instance.GetPlayerName().entries.Select(row => row.ChsName).ToHashSet();
+        var shown = new HashSet<string>();
+        for (var draw = 0; draw < 40 * names.Count; draw++)
+        {
+            card.Init();
+            Layout.Flush();
+            shown.Add(card.playerName!.Value);
+            Assert.False(card.playerName.Overflows, card.playerName.Value);
+            Assert.Single(card.playerName.Lines);
+        }
+        Assert.Equal(names.Order(), shown.Order());
+    }
 }

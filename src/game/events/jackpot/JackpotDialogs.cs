@@ -14,11 +14,9 @@ public sealed class JackpotPlayerInfo : Component
         if (avatar is { } image && KTableUtil.DefaultAvatarIconPath is { Count: > 0 } icons)
             ResourcesManager.Instance.SetSprite(image, icons[Rng.Range(0, icons.Count)]);
         var names = tables.GetPlayerName().entries;
+        // The whole name: the card has room for the longest.
         if (playerName is { } label && names.Count > 0)
-        {
-            // Cut as every other board cuts a name, and marked as cut, so that a long one stays on its card.
-            label.Value = TextUtils.GetShortName(names[Rng.Range(0, names.Count)].ChsName);
-        }
+            label.Value = names[Rng.Range(0, names.Count)].ChsName;
     }
 }
 
