@@ -153,13 +153,13 @@ public sealed partial class Transform
 
     /// <summary>Counts the stage's gatherings, which tell when what a branch covers was last measured.</summary>
     [field: KeptAcrossResets("only ever grows, and a branch measured in another run is measured again")]
-    internal static int Gathering { get; set; }
+    internal static long Gathering { get; set; }
 
     /// <summary>
     /// The last gathering in which something in the branch from here moved within it, or a drawable in it changed its
     /// bounds, so that where the branch reaches in its own space may have changed.
     /// </summary>
-    internal int ReshapedIn { get; private set; }
+    internal long ReshapedIn { get; private set; }
 
     /// <summary>
     /// Notes that what the branch from here covers in its own space may have changed, and so that of each branch

@@ -77,6 +77,41 @@ public class CullingTests : DrawingTest
     }
 
     [Fact]
+    public void A_branch_left_out_shows_when_it_changes_after_its_counters_pass_what_32_bits_hold()
+    {
+        // About a hundred days of frames at 60 a second: measured just before the counts pass 2^31, changed just after.
+        Transform.Gathering = int.MaxValue - 1000;
+        var (far, piece) = Scene();
+        var mesh = Mesh.Quad(new Rect(-0.5f, -0.5f, 1, 1));
+        var renderer = new SceneObject("Mesh", far.Transform).AddComponent<MeshRenderer>();
+        (renderer.Mesh, renderer.Texture) = (mesh, Picture("R", 4).Texture);
+        Assert.Equal(1, Listed());
+        Transform.Gathering = int.MaxValue;
+        Frame.Advance();
+        Stage.Capture();
+        piece.Transform.LocalPosition = new Vector3(-30, 0, 0);
+        Frame.Advance();
+        Assert.Equal(Color.Red, CentrePixel());
+        piece.Transform.LocalPosition = default;
+        Assert.Equal(1, Listed());
+
+        // Measured again after a mesh's change that passes 2^31, and then moved by another.
+        Mesh.Changes = int.MaxValue;
+        mesh.SetVertex(2, mesh.Vertices[2]);
+        Assert.Equal(1, Listed());
+        for (var corner = 0; corner < 4; corner++)
+            mesh.SetVertex(
+                corner,
+                mesh.Vertices[corner] with
+                {
+                    Position = mesh.Vertices[corner].Position - new Vector2(30, 0),
+                }
+            );
+        Frame.Advance();
+        Assert.Equal(Color.Red, CentrePixel());
+    }
+
+    [Fact]
     public void A_mesh_clear_of_the_view_shows_once_it_changes_to_reach_the_screen_and_a_camera_into_a_texture_sees_its_own_view()
     {
         var (far, _) = Scene();

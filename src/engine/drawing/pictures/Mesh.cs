@@ -85,7 +85,7 @@ public sealed class Mesh : Asset
 
     /// <summary>Counts the changes of every mesh, which may change the bounds of whatever shows one.</summary>
     [field: KeptAcrossResets("only ever grows: a change of shape in any run is one")]
-    internal static int Changes { get; private set; }
+    internal static long Changes { get; set; }
 
     private void Changed()
     {

@@ -354,7 +354,7 @@ internal sealed class DrawList
     /// What a kept node's branch covers in its own space, measured in a gathering; none where a drawable in it can
     /// say nothing of its bounds.
     /// </summary>
-    private readonly record struct Reach(Rect Box, bool Empty, int MeasuredIn, int Meshes, bool Known)
+    private readonly record struct Reach(Rect Box, bool Empty, long MeasuredIn, long Meshes, bool Known)
     {
         public static Reach Of(Transform node, in Covered within)
         {
