@@ -8,13 +8,15 @@ using Larkfen.Desktop;
 namespace Larkfen.Dev;
 
 /// <summary>
-/// Goes from home into a level and back fifty times, through the pointer, with every feature of home in sight, and
-/// weighs what the process holds resident at home after each trip, once the collector has run and the allocators have
-/// given back what they kept spare, which <c>spare_mb</c> gives. Between the tenth and the fiftieth trip its own pages,
-/// all but those of the files it maps (<c>files_mb</c>), should not grow: whatever grows is held by something that
-/// outlives the level, such as a listener, a cache or a dialog. The peak is of the whole process. Then the game runs in
-/// a real window, whose surfaces and drawing the trips leave out, and the most that its process holds resident at home,
-/// on a dialog and in a level is <c>window_rss_mb</c>.
+/// Goes from home into a level and back fifty times, through the pointer, with every feature of home in sight, drawing
+/// every frame as the window does on the processor, only where it changed, over a surface of the window's size that
+/// keeps the last, and weighs what the process holds resident at home after each trip, once the collector has run and
+/// the allocators have given back what they kept spare, which <c>spare_mb</c> gives. What the drawing holds is in the
+/// weight: the pictures decoded and halved, their copies at the sizes they are drawn, the labels' layers, the fonts'
+/// glyphs and the window's own surface. Between the tenth and the fiftieth trip its own pages, all but those of the
+/// files it maps (<c>files_mb</c>), should not grow: whatever grows is held by something that outlives the level,
+/// such as a listener, a cache or a dialog. The peak is of the whole process. Then the game runs in a real window, and
+/// the most that its process holds resident at home, on a dialog and in a level is <c>window_rss_mb</c>.
 /// </summary>
 internal sealed class MemoryBench : IBench
 {
@@ -83,6 +85,8 @@ internal sealed class MemoryBench : IBench
         var launch = new LaunchCommand();
         using var play = new Session(launch.Read(launch.Parse(["--data", data.Path])), data.Path);
         play.Clock.UtcNow = at;
+        // As a window of the virtual screen's size would.
+        play.DrawAsWindow(Screen.Width, Screen.Height);
         Run(play, Shared("log-in"));
         var home = Shared("home");
         Run(play, home);
@@ -147,11 +151,14 @@ internal sealed class MemoryBench : IBench
         play.ThrowIfFaulted();
     }
 
-    /// <summary>What else might grow: the code compiled so far, the collector's own memory and the native heap.</summary>
+    /// <summary>
+    /// What else might grow: the code compiled so far, the pictures decoded, the collector's own memory and the native
+    /// heap, where Skia keeps the pictures' pixels.
+    /// </summary>
     private static string Counts()
     {
         var counts =
-            $"{JitInfo.GetCompiledMethodCount()} methods compiled, "
+            $"{JitInfo.GetCompiledMethodCount()} methods compiled, {Texture.DecodeCount} pictures decoded, "
             + $"the collector holds {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024):0.0} MB";
         if (!OperatingSystem.IsLinux())
             return counts;

@@ -41,12 +41,20 @@ public sealed class Session : IDisposable
 
     /// <summary>
     /// From now on draws every frame as the window does on the processor, only where it changed, on a surface of that
-    /// size that keeps the last, and sets each against a whole drawing of it.
+    /// size that keeps the last.
     /// </summary>
-    public DrawingCheck CheckDrawing(int width, int height)
+    public void DrawAsWindow(int width, int height)
     {
+        _window?.Dispose();
         _window = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul));
         _windowSize = new SKSizeI(width, height);
+        _windowDrawn = false;
+    }
+
+    /// <summary>Draws every frame as <see cref="DrawAsWindow"/> does, and sets each against a whole drawing of it.</summary>
+    public DrawingCheck CheckDrawing(int width, int height)
+    {
+        DrawAsWindow(width, height);
         return _check = new DrawingCheck(Path.Combine(ShotFolder, "drawing"));
     }
 
@@ -75,7 +83,7 @@ public sealed class Session : IDisposable
         for (var i = 0; i < frames && App.ExitCode is null; i++)
         {
             AwaitReplies();
-            if (_check is null)
+            if (_window is null)
                 Frame.Advance();
             else
                 StepAndDraw();
@@ -89,7 +97,11 @@ public sealed class Session : IDisposable
         Clock.Advance(1.0 / 60);
         Frame.Step(() =>
         {
-            _check!.DrawAndCheck(_window!, _windowSize.Width, _windowSize.Height, !_windowDrawn);
+            var (width, height) = (_windowSize.Width, _windowSize.Height);
+            if (_check is null)
+                Stage.DrawChanges(_window!.Canvas, width, height, !_windowDrawn);
+            else
+                _check.DrawAndCheck(_window!, width, height, !_windowDrawn);
             _windowDrawn = true;
         });
     }
