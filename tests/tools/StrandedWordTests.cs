@@ -25,10 +25,11 @@ public sealed class StrandedWordTests
         string? stranded
     )
     {
-        var label = new SceneObject("Label").AddComponent<Text>();
+        // As it would be laid without taking a word along, which the game does where the two fit.
+        var label = new SceneObject("Label").AddComponent<Text>(text => text.KeepsLastWordCompany = false);
         label.Value = widest;
         label.Transform.Size = new Vector2(label.PreferredWidth + 1, 200);
         label.Value = value;
-        Assert.Equal(stranded, TemplateCheck.StrandedWord(label));
+        Assert.Equal(stranded, label.StrandedWord);
     }
 }

@@ -84,6 +84,17 @@ public partial class Text : Graphic, ILayoutElement
         set => SetAndRelayout(ref field, value);
     } = true;
 
+    /// <summary>
+    /// A short word that wrapping would leave alone on the last line takes the word before it along, where the two fit
+    /// there and the line before keeps a word: "go?" under "Oh no, a heart is gone! One more" becomes "more go?". Off
+    /// for what is being typed, where words would jump between lines as they grow.
+    /// </summary>
+    public bool KeepsLastWordCompany
+    {
+        get;
+        set => SetAndRelayout(ref field, value);
+    } = true;
+
     /// <summary>As a multiple of the natural distance between lines.</summary>
     public float LineSpacing
     {
@@ -104,6 +115,9 @@ public partial class Text : Graphic, ILayoutElement
     public string PlainText => Shaped.Plain;
 
     public IReadOnlyList<TextLine> Lines => Fitted.Lines;
+
+    /// <summary>The short word still alone on the last line, where no break of the text's own put it.</summary>
+    public string? StrandedWord => TextLayout.StrandedWord(PlainText, Lines);
 
     /// <summary>The size that is drawn, after fitting.</summary>
     public float FittedFontSize => Fitted.Size;
@@ -193,7 +207,7 @@ public partial class Text : Graphic, ILayoutElement
     private float LeftOf(TextLine line) => Transform.Rect.XMin + (Transform.Size.X - line.Width) * Anchor.X;
 
     private TextLayout LayOut(float size, float width) =>
-        new(Shaped, size, FontSize, width, LetterSpacing, LineSpacing);
+        new(Shaped, size, FontSize, width, LetterSpacing, LineSpacing, KeepsLastWordCompany);
 
     private TextLayout Fit()
     {

@@ -27,13 +27,15 @@ internal sealed class TextLayout
     private readonly List<TextLine> lines = [];
 
     /// <param name="fullSize">The size before fitting, against which sizes in tags are scaled.</param>
+    /// <param name="keepsLastWordCompany">See <see cref="Engine.Text.KeepsLastWordCompany"/>.</param>
     public TextLayout(
         ShapedText text,
         float size,
         float fullSize,
         float maxWidth,
         float letterSpacing,
-        float lineSpacing
+        float lineSpacing,
+        bool keepsLastWordCompany = false
     )
     {
         Text = text;
@@ -42,15 +44,48 @@ internal sealed class TextLayout
         this.letterSpacing = letterSpacing;
         this.lineSpacing = lineSpacing;
 
+        List<int> ends = [];
         int first = 0;
         while (first < text.Glyphs.Length)
         {
-            int end = EndOfLine(first, maxWidth + Slack);
+            first = EndOfLine(first, maxWidth + Slack);
+            ends.Add(first);
+        }
+        if (keepsLastWordCompany && !BreaksWord)
+            KeepLastWordCompany(ends, maxWidth + Slack);
+        first = 0;
+        foreach (int end in ends)
+        {
             AddLine(first, end);
             first = end;
         }
         if (first == 0 || text.CharacterOf(first - 1) == '\n')
             AddLine(first, first);
+    }
+
+    /// <summary>
+    /// The longest word that may stand alone on the last line of a text wrapped onto more: one of up to four
+    /// characters, or of up to seven under a single line.
+    /// </summary>
+    public static int LoneWordLongest(int lines) => lines == 2 ? 7 : 4;
+
+    /// <summary>
+    /// The short word that a wrapped text leaves alone on its last line, where no break of its own put it, as <see
+    /// cref="LoneWordLongest"/> measures it.
+    /// </summary>
+    public static string? StrandedWord(string plain, IReadOnlyList<TextLine> lines)
+    {
+        if (lines.Count < 2)
+            return null;
+        var last = plain.Substring(lines[^1].Start, lines[^1].Length).Trim();
+        var before = plain.Substring(lines[^2].Start, lines[^2].Length);
+        return
+            last.Length > 0
+            && last.Length <= LoneWordLongest(lines.Count)
+            && !last.Contains(' ')
+            && !before.EndsWith('\n')
+            ? last
+            : null;
     }
 
     public ShapedText Text { get; }
@@ -92,6 +127,49 @@ internal sealed class TextLayout
             return glyph;
         }
         return Text.Glyphs.Length;
+    }
+
+    /// <summary>
+    /// Ends the line before the last one a word sooner where the last would otherwise hold a short word alone, so long
+    /// as the line before keeps a word and the two words fit on the last line together.
+    /// </summary>
+    private void KeepLastWordCompany(List<int> ends, float maxWidth)
+    {
+        if (ends.Count < 2)
+            return;
+        int start = ends.Count == 2 ? 0 : ends[^3];
+        int lastStart = ends[^2];
+        var plain = Text.Plain;
+        var last = plain[Text.IndexOf(lastStart)..Text.IndexOf(ends[^1])].Trim();
+        if (
+            last.Length == 0
+            || last.Length > LoneWordLongest(ends.Count)
+            || last.Contains(' ')
+            || Text.CharacterOf(lastStart - 1) == '\n'
+        )
+            return;
+        for (int glyph = lastStart - 1; glyph > start; glyph--)
+        {
+            if (Text.IsBlank(glyph) || !Text.CanBreakBefore(glyph))
+                continue;
+            if (WidthOf(glyph, ends[^1]) <= maxWidth)
+                ends[^2] = glyph;
+            return;
+        }
+    }
+
+    /// <summary>The width of a line of these glyphs, to the end of its last that is not blank.</summary>
+    private float WidthOf(int first, int end)
+    {
+        float pen = 0;
+        float width = 0;
+        for (int glyph = first; glyph < end; glyph++)
+        {
+            pen += AdvanceOf(glyph);
+            if (!Text.IsBlank(glyph))
+                width = pen;
+        }
+        return width;
     }
 
     private void AddLine(int first, int end)

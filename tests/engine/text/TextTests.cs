@@ -29,6 +29,51 @@ public class TextTests : DrawingTest
         );
     }
 
+    /// <summary>The lines as laid, the word still alone on the last, and the word alone there where none is taken along.</summary>
+    [Theory]
+    [InlineData(
+        "Oh no, a heart is gone! One more go?",
+        "Oh no, a heart is gone! One more",
+        "Oh no, a heart is gone! One |more go?",
+        null,
+        "go?"
+    )]
+    [InlineData(
+        "the words of a long line and it.",
+        "the words of a",
+        "the words of a |long line |and it.",
+        null,
+        "it."
+    )]
+    [InlineData("i bbbbbbbbbb mm", "i bbbbbbbbbb", "i bbbbbbbbbb |mm", "mm", "mm")]
+    [InlineData("Keep going?", "going?", "Keep |going?", "going?", "going?")]
+    [InlineData("Tap here to continue", "Tap here to", "Tap here to |continue", null, null)]
+    [InlineData(
+        "the words of a long line and there",
+        "the words of a",
+        "the words of a |long line and |there",
+        null,
+        null
+    )]
+    [InlineData("One more\ngo?", "One more go?", "One more\n|go?", null, null)]
+    public void A_short_last_word_takes_the_word_before_along_where_the_two_fit(
+        string value,
+        string widest,
+        string lines,
+        string? left,
+        string? without
+    )
+    {
+        var label = Label(value, widest);
+        Assert.Equal(
+            lines,
+            string.Join('|', label.Lines.Select(line => label.PlainText.Substring(line.Start, line.Length)))
+        );
+        Assert.Equal(left, label.StrandedWord);
+        label.KeepsLastWordCompany = false;
+        Assert.Equal(without, label.StrandedWord);
+    }
+
     [Theory]
     [InlineData("<b>a<color=#ce2042ff>b</b></color>c", "abc")]
     [InlineData("<color=red>a</color><size=40>b", "ab")]

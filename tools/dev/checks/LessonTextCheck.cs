@@ -41,7 +41,7 @@ internal sealed partial class LessonTextCheck : IContentCheck
                 Layout.Flush();
                 var fault =
                     label.Overflows ? "overflows the lesson's box"
-                    : TemplateCheck.StrandedWord(label) is { } word ? $"leaves \"{word}\" alone on its last line"
+                    : label.StrandedWord is { } word ? $"leaves \"{word}\" alone on its last line"
                     : null;
                 if (fault is not null)
                     report.Add(

@@ -39,7 +39,8 @@ internal sealed class TemplateCheck : IContentCheck
             var where = $"'{original.Transform.Path}', {label.Transform.Size.X:0} x {label.Transform.Size.Y:0}";
             var fault =
                 WhenShown(label, label => label.Overflows) ? $"overflows {where}"
-                : WhenShown(label, StrandedWord) is { } word ? $"leaves \"{word}\" alone on its last line in {where}"
+                : WhenShown(label, label => label.StrandedWord) is { } word
+                    ? $"leaves \"{word}\" alone on its last line in {where}"
                 : null;
             if (fault is null)
                 continue;
@@ -47,21 +48,6 @@ internal sealed class TemplateCheck : IContentCheck
             (file, line) = file == entry.Source ? (file, line) : (entry.Source, entry.Line);
             report.Add(file, line, $"\"{label.PlainText.ReplaceLineEndings(" ")}\" {fault}");
         }
-    }
-
-    /// <summary>
-    /// The short word that a wrapped label leaves alone on its last line, where no break of its own put it: one of up
-    /// to four characters, or of up to seven under a single line above it.
-    /// </summary>
-    internal static string? StrandedWord(Text label)
-    {
-        var lines = label.Lines;
-        if (lines.Count < 2)
-            return null;
-        var last = label.PlainText.Substring(lines[^1].Start, lines[^1].Length).Trim();
-        var before = label.PlainText.Substring(lines[^2].Start, lines[^2].Length);
-        var longest = lines.Count == 2 ? 7 : 4;
-        return last.Length > 0 && last.Length <= longest && !last.Contains(' ') && !before.EndsWith('\n') ? last : null;
     }
 
     // Hidden objects are shown one branch at a time: together they could crowd a layout as they never do in the game.

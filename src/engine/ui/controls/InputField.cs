@@ -34,7 +34,16 @@ public class InputField : Control
     /// <summary>When the field loses the focus, however that happens.</summary>
     public Signal<string> OnEndEdit { get; } = new();
 
-    public required Text Label { get; set; }
+    /// <summary>Its words stay on their lines as they are typed: none is taken along to keep a short last word company.</summary>
+    public required Text Label
+    {
+        get;
+        set
+        {
+            field = value;
+            value.OrNull()?.KeepsLastWordCompany = false;
+        }
+    }
 
     /// <summary>Shown while the field is empty.</summary>
     public Graphic? Placeholder { get; set; }
