@@ -13,6 +13,7 @@ public static class Stage
             Underlay.Release();
             lastCanvas = default;
             ClearedPixels = 0;
+            Viewport = Letterbox(Screen.Width, Screen.Height);
         };
 
     private static readonly DrawList List = new();
@@ -32,6 +33,9 @@ public static class Stage
 
     /// <summary>How many drawables have been drawn to the screen, whole or in part, since the process began.</summary>
     internal static int DrawnCount => Pass.DrawnCount;
+
+    /// <summary>The pixels that the screen was last drawn into, from the upper left of the surface.</summary>
+    internal static Rect Viewport { get; private set; } = Letterbox(Screen.Width, Screen.Height);
 
     /// <summary>How many pixels the last whole drawing cleared.</summary>
     internal static long ClearedPixels { get; private set; }
@@ -61,7 +65,7 @@ public static class Stage
         var cameras = Camera.InOrder();
         DrawTargets(cameras);
 
-        var viewport = Letterbox(width, height);
+        var viewport = Viewport = Letterbox(width, height);
         ClearedPixels = 0;
         if (!HidesSurface(cameras, viewport, width, height))
             ClearUncovered(canvas, cameras, viewport, new SKRectI(0, 0, width, height));
@@ -128,7 +132,7 @@ public static class Stage
             if (camera.TargetTexture is null)
                 OnScreen.Add((camera, camera.View));
         OnScreen.Add((null, View.Default));
-        var viewport = Letterbox(width, height);
+        var viewport = Viewport = Letterbox(width, height);
         if (!ReferenceEquals(lastCanvas.Canvas, canvas))
             lastCanvas = (canvas, canvas.Context is null);
         var onProcessor = lastCanvas.OnProcessor;

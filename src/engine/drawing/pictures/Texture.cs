@@ -23,6 +23,9 @@ public class Texture : Asset
     private bool decodedOnce;
     private bool needed;
 
+    // Pixels decoded, and halved, on another thread for a picture about to come into view; taken by the first drawing.
+    private Task<Prepared?>? ahead;
+
     /// <summary>A transparent texture.</summary>
     public Texture(int width, int height) => (Width, Height) = (Math.Max(1, width), Math.Max(1, height));
 
@@ -129,6 +132,23 @@ public class Texture : Asset
                 pixels ??= Load();
     }
 
+    /// <summary>Whether <see cref="PrepareAhead"/> would do anything: the picture holds no pixels, and none are coming.</summary>
+    internal bool MayPrepare =>
+        encoded is not null && !Gone && ahead is null && pixels is null && !Array.Exists(levels, IsMade);
+
+    /// <summary>
+    /// Decodes the picture on another thread and halves it as a drawing at <paramref name="scale"/> texture pixels to
+    /// a device pixel would, so that the first drawing finds it ready, or waits only for what is left. Does nothing to
+    /// a picture that holds pixels or halvings already. What the first drawing finds is what it would have made itself.
+    /// </summary>
+    internal void PrepareAhead(float scale)
+    {
+        if (!MayPrepare)
+            return;
+        var (bytes, info, halvings) = (encoded!, InfoOfPixels, HalvingsFor(scale));
+        ahead = Task.Run(() => Prepare(bytes, info, halvings));
+    }
+
     /// <summary>Frees the pixels. An encoded texture decodes again if it is used later; any other is blank.</summary>
     public void Release()
     {
@@ -141,18 +161,28 @@ public class Texture : Asset
     }
 
     /// <summary>The smallest copy that needs no enlarging when one texture pixel covers <paramref name="scale"/>.</summary>
-    internal TextureLevel LevelFor(float scale)
+    internal TextureLevel LevelFor(float scale) => Level(HalvingsFor(scale));
+
+    private static int HalvingsFor(float scale)
     {
         int halvings = 0;
         for (; halvings < MaxHalvings && scale < 0.53f; scale *= 2)
             halvings++;
-        return Level(halvings);
+        return halvings;
     }
+
+    /// <summary>The picture at a number of halvings, if it has been made.</summary>
+    internal TextureLevel? Made(int halvings) => levels[halvings];
 
     protected override void OnDestroyed() => Release();
 
     private protected void DropLevels()
     {
+        if (ahead is { } job)
+        {
+            ahead = null;
+            job.ContinueWith(static done => done.Result?.Dispose(), TaskScheduler.Default);
+        }
         Version++;
         opaque = null;
         foreach (var level in levels)
@@ -160,13 +190,21 @@ public class Texture : Asset
         Array.Clear(levels);
     }
 
-    private TextureLevel Level(int halvings) =>
-        levels[halvings] ??= halvings switch
+    private TextureLevel Level(int halvings)
+    {
+        if (levels[halvings] is { } made)
+            return made;
+        if (ahead is not null)
+            TakeAhead();
+        return levels[halvings] ??= halvings switch
         {
             0 => TextureLevel.Over(Pixels),
             1 => FirstHalving(),
             _ => Level(halvings - 1).Halved(),
         };
+    }
+
+    private static bool IsMade(TextureLevel? level) => level is not null;
 
     /// <summary>
     /// Halves the picture, and lets its full pixels go if they are not drawn too and can be decoded again when they
@@ -195,6 +233,8 @@ public class Texture : Asset
 
     private SKBitmap Need()
     {
+        if (ahead is not null)
+            TakeAhead();
         SKBitmap ready;
         lock (decoding)
             ready = pixels ??= Load();
@@ -207,12 +247,63 @@ public class Texture : Asset
         return ready;
     }
 
+    private SKImageInfo InfoOfPixels =>
+        IsCompact
+            ? new SKImageInfo(Width, Height, SKColorType.Rgb565, SKAlphaType.Opaque)
+            : new SKImageInfo(Width, Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+
+    // Takes what another thread has made ahead, waiting for it if need be, as though it had been made here: the pixels
+    // decoded, or the halvings that a first drawing smaller would have made, with the full pixels let go.
+    private void TakeAhead()
+    {
+        var job = ahead!;
+        ahead = null;
+        if (job.Result is not { } prepared)
+            return;
+        // The pixels may have been decoded ahead for the window's start meanwhile.
+        lock (decoding)
+        {
+            if (pixels is not null || Array.Exists(levels, IsMade))
+            {
+                prepared.Dispose();
+                return;
+            }
+            pixels = prepared.Pixels;
+            decodedOnce = true;
+        }
+        for (var i = 0; i < prepared.Halvings.Length; i++)
+            levels[i + 1] = new TextureLevel(prepared.Halvings[i]) { MadeAhead = true };
+        if (prepared.Opaque is { } seen)
+            opaque = seen;
+        if (!needed)
+        {
+            needed = true;
+            FirstNeeded?.Invoke(this);
+        }
+    }
+
+    // On another thread: what touches nothing of the texture's, nor anything that the main thread keeps.
+    private static Prepared? Prepare(byte[] encoded, SKImageInfo info, int halvings)
+    {
+        Interlocked.Increment(ref decodeCount);
+        // A damaged picture is left for the drawing to find, and to tell of.
+        var decoded = SKBitmap.Decode(encoded, info);
+        if (decoded is null || halvings == 0)
+            return decoded is null ? null : new Prepared(decoded, [], null);
+        using (decoded)
+        {
+            using var full = TextureLevel.ImageOver(decoded);
+            var halves = new SKImage[halvings];
+            for (var i = 0; i < halvings; i++)
+                halves[i] = TextureLevel.HalfOf(i == 0 ? full : halves[i - 1]);
+            return new Prepared(null, halves, full.AlphaType == SKAlphaType.Opaque);
+        }
+    }
+
     private SKBitmap Load()
     {
         decodedOnce = true;
-        var info = IsCompact
-            ? new SKImageInfo(Width, Height, SKColorType.Rgb565, SKAlphaType.Opaque)
-            : new SKImageInfo(Width, Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        var info = InfoOfPixels;
         if (encoded is not null)
         {
             Interlocked.Increment(ref decodeCount);
@@ -223,5 +314,16 @@ public class Texture : Asset
         var blank = new SKBitmap(info);
         blank.Erase(SKColors.Transparent);
         return blank;
+    }
+
+    // Made on another thread and not yet drawn, so that nothing but the pictures themselves need be let go.
+    private sealed record Prepared(SKBitmap? Pixels, SKImage[] Halvings, bool? Opaque) : IDisposable
+    {
+        public void Dispose()
+        {
+            Pixels?.Dispose();
+            foreach (var half in Halvings)
+                half.Dispose();
+        }
     }
 }

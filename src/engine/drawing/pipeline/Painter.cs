@@ -223,14 +223,30 @@ internal sealed class Painter
         Rect target
     )
     {
-        var rows = new Rect(source.X, texture.Height - source.YMax, source.Width, source.Height);
-        var flipped = new Rect(target.X, target.Y + target.Height, target.Width, -target.Height);
-        var toDevice = Planar.Between(rows, flipped) * LocalToDevice;
-
-        var level = texture.LevelFor(MathF.Max(toDevice.X.Length(), toDevice.Y.Length()));
+        var (rows, toDevice) = RowsToDevice(texture, source, target, LocalToDevice);
+        var level = texture.LevelFor(PixelsToDevice(toDevice));
         var reduction = new Vector2(level.Width, level.Height) / texture.Size;
         return (rows, toDevice, level, new Rect(rows.Min * reduction, rows.Size * reduction));
     }
+
+    /// <summary>
+    /// A part of a texture in its rows as Skia keeps them, downwards, and the matrix from them to device pixels where
+    /// that part is drawn over a local rectangle.
+    /// </summary>
+    public static (Rect Rows, Matrix3x2 ToDevice) RowsToDevice(
+        Texture texture,
+        Rect source,
+        Rect target,
+        in Matrix3x2 localToDevice
+    )
+    {
+        var rows = new Rect(source.X, texture.Height - source.YMax, source.Width, source.Height);
+        var flipped = new Rect(target.X, target.Y + target.Height, target.Width, -target.Height);
+        return (rows, Planar.Between(rows, flipped) * localToDevice);
+    }
+
+    /// <summary>How many device pixels a texture pixel spans at most, which decides the halving drawn.</summary>
+    public static float PixelsToDevice(in Matrix3x2 toDevice) => MathF.Max(toDevice.X.Length(), toDevice.Y.Length());
 
     // On whole pixels, where a picture is drawn at its own size.
     private static Rect Snapped(Rect to, Rect from) =>

@@ -20,6 +20,9 @@ internal sealed class TextureLevel(SKImage image) : IDisposable
     private SKShader? shader;
 
     public SKImage Image => image;
+
+    /// <summary>Made on another thread before the picture was first drawn.</summary>
+    public bool MadeAhead { get; init; }
     public int Width { get; } = image.Width;
     public int Height { get; } = image.Height;
 
@@ -33,18 +36,24 @@ internal sealed class TextureLevel(SKImage image) : IDisposable
         );
 
     /// <summary>Shares the bitmap's memory. Marking a backdrop as opaque lets it be copied rather than blended.</summary>
-    public static TextureLevel Over(SKBitmap bitmap)
+    public static TextureLevel Over(SKBitmap bitmap) => new(ImageOver(bitmap));
+
+    /// <summary>What <see cref="Over"/> draws from, on any thread.</summary>
+    public static SKImage ImageOver(SKBitmap bitmap)
     {
         var info = IsOpaque(bitmap) ? bitmap.Info.WithAlphaType(SKAlphaType.Opaque) : bitmap.Info;
-        return new TextureLevel(SKImage.FromPixels(info, bitmap.GetPixels(), bitmap.RowBytes));
+        return SKImage.FromPixels(info, bitmap.GetPixels(), bitmap.RowBytes);
     }
 
-    public TextureLevel Halved()
+    public TextureLevel Halved() => new(HalfOf(image));
+
+    /// <summary>A picture at half the size, on any thread.</summary>
+    public static SKImage HalfOf(SKImage image)
     {
-        var half = SKImage.Create(image.Info.WithSize((Width + 1) / 2, (Height + 1) / 2));
+        var half = SKImage.Create(image.Info.WithSize((image.Width + 1) / 2, (image.Height + 1) / 2));
         using var target = half.PeekPixels();
         image.ScalePixels(target, Smooth);
-        return new TextureLevel(half);
+        return half;
     }
 
     /// <summary>

@@ -24,6 +24,11 @@ public class MeshRenderer : Renderer
         return MainTexture?.GetPixel((int)(uv.X * MainTexture.Width), (int)(uv.Y * MainTexture.Height)).A ?? 1;
     }
 
+    private protected override (Texture Texture, Rect Source, Rect Target)? PictureDrawn =>
+        MainTexture is { } texture && Mesh?.Shape.Quads is [var quad, ..]
+            ? (texture, texture.Rect.Part(quad.Uv), quad.Target)
+            : null;
+
     internal override void AddLook(ref HashCode look)
     {
         look.Add(Mesh);

@@ -27,6 +27,26 @@ public abstract class Renderer : Drawable
         Planar.Flatten(Transform.LocalToWorld).Y.Length()
         / (GetComponentInParent<Canvas>() is null ? Sprite.ReferencePixelsPerUnit : 1);
 
+    /// <summary>
+    /// Begins decoding its picture on another thread, halved for the size at which the first camera that draws it would
+    /// draw it from where it stands: one that comes into view a moment later finds it ready, and a pan of the map does
+    /// not wait for each picture that it brings in.
+    /// </summary>
+    public void DecodeAhead()
+    {
+        if (PictureDrawn is not var (texture, source, target) || !texture.MayPrepare)
+            return;
+        var layer = SceneObject.Layer;
+        var camera = Camera.InOrder().Find(seen => seen.TargetTexture is null && seen.Draws(layer));
+        var worldToDevice = CameraPass.WorldToDevice(camera?.View ?? View.Default, Stage.Viewport);
+        var localToDevice = CameraPass.SpaceOf(this, worldToDevice) * worldToDevice;
+        var (_, toDevice) = Painter.RowsToDevice(texture, source, target, localToDevice);
+        texture.PrepareAhead(Painter.PixelsToDevice(toDevice));
+    }
+
+    /// <summary>The picture that it lays, where it has one: the part of it, and the local rectangle that it covers.</summary>
+    private protected virtual (Texture Texture, Rect Source, Rect Target)? PictureDrawn => null;
+
     /// <summary>Sets something that its bounds follow, and notes for the branches around it that they may have changed.</summary>
     private protected void Reshape<T>(ref T field, T value)
     {

@@ -50,6 +50,11 @@ public class SpriteRenderer : Renderer
             ? Sprite.AlphaAt((local - LocalBounds.Min) / LocalBounds.Size)
             : 0;
 
+    private protected override (Texture Texture, Rect Source, Rect Target)? PictureDrawn =>
+        Sprite is { } sprite && !Tiled && (DrawSize is null || sprite.Border == Vector4.Zero)
+            ? (sprite.Texture, sprite.Rect, LocalBounds)
+            : null;
+
     internal override void AddLook(ref HashCode look)
     {
         Changes.AddLook(ref look, Sprite);

@@ -42,7 +42,12 @@ public sealed partial class HomeMap
                 foreach (var piece in group.MapRes)
                 {
                     if (IsRegionInViewPort(piece.GetAABB()))
-                        piece.SceneObject.Layer = piece.Load() ? backgroundLayer : invisibleLayer;
+                    {
+                        var loaded = piece.Load();
+                        piece.SceneObject.Layer = loaded ? backgroundLayer : invisibleLayer;
+                        if (loaded)
+                            piece.DecodeAhead();
+                    }
                     else
                         piece.Unload();
                 }
@@ -62,7 +67,10 @@ public sealed partial class HomeMap
             foreach (var name in needUnloadAtlas)
                 packs.UnloadWrenAtlas(name);
         foreach (var name in needLoadAtlas)
+        {
             packs.ReadWrenAtlas(name, sync);
+            _wrenSpriteMap[name].Find(IsShown)?.meshRender.DecodeAhead();
+        }
     }
 
     public void CalcNeededAtlas()
@@ -74,15 +82,17 @@ public sealed partial class HomeMap
         {
             if (!atlases.TryGetValue(name, out var atlas))
                 continue;
-            var needed = sprites.Exists(sprite =>
-                sprite.IsAlive() && sprite.SceneObject.ActiveInHierarchy && IsWrenSpriteInMapView(sprite)
-            );
+            var needed = sprites.Exists(IsShown);
             if (needed && !atlas.loaded)
                 needLoadAtlas.Add(name);
             else if (!needed && atlas.loaded)
                 needUnloadAtlas.Add(name);
         }
     }
+
+    // A sprite of the map that the view shows, or is about to.
+    private bool IsShown(WrenSprite sprite) =>
+        sprite.IsAlive() && sprite.SceneObject.ActiveInHierarchy && IsWrenSpriteInMapView(sprite);
 
     /// <summary>Whether a world rectangle touches the view grown by the margin.</summary>
     public bool IsRegionInViewPort(Rect region)

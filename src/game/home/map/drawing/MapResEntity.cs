@@ -10,6 +10,9 @@ public abstract class MapResEntity : Component
 
     public abstract bool Unload();
 
+    /// <summary>Begins decoding its picture on another thread, once it is loaded and placed, before it comes into view.</summary>
+    public abstract void DecodeAhead();
+
     /// <summary>What the piece covers, in world units.</summary>
     public abstract Rect GetAABB();
 
@@ -65,6 +68,8 @@ public abstract class SpriteTerrainPiece : MapResEntity
         return Renderer.Sprite is not null;
     }
 
+    public override void DecodeAhead() => Renderer.DecodeAhead();
+
     public override bool Unload()
     {
         if (Renderer.Sprite is not { } sprite)
@@ -108,6 +113,17 @@ public sealed class TerrainTiledSprite : MapResEntity
         return true;
     }
 
+    // Every child shows the same picture.
+    public override void DecodeAhead()
+    {
+        foreach (var child in Transform.ChildSpan)
+            if (child.GetComponent<SpriteRenderer>() is { } renderer)
+            {
+                renderer.DecodeAhead();
+                return;
+            }
+    }
+
     public override Rect GetAABB()
     {
         var (w, h) = (spriteSize.X, spriteSize.Y);
@@ -147,6 +163,8 @@ public sealed class TerrainWrenSprite : MapResEntity
         mainSprite = null;
         return true;
     }
+
+    public override void DecodeAhead() => Renderer?.DecodeAhead();
 
     public override Rect GetAABB() => BoundsOf(Renderer);
 
@@ -200,6 +218,8 @@ public sealed class TerrainWrenMaskSprite : MapResEntity
         (mainSprite, maskSprite) = (null, null);
         return true;
     }
+
+    public override void DecodeAhead() => Renderer?.DecodeAhead();
 
     public override Rect GetAABB() => BoundsOf(Renderer);
 
