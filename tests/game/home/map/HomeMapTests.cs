@@ -29,7 +29,7 @@ public class HomeMapTests : SaveTest
         Frame.Advance();
     }
 
-    private HomeMap Build(bool withGround = false)
+    private HomeMap Build(bool withGround = false, string? atlas = null)
     {
         var root = new SceneObject("MapRoot1");
         root.SetActive(false);
@@ -54,6 +54,14 @@ public class HomeMapTests : SaveTest
             var node = new SceneObject(slot.PositionParam, room.Transform);
             foreach (var style in new[] { slot.DefaultShow }.Concat(slot.SelectShow).Where(id => id > 0))
                 new SceneObject($"r{style}", node.Transform);
+        }
+        if (atlas is not null)
+        {
+            var scenery = new SceneObject(atlas, new SceneObject("static", root.Transform).Transform);
+            (scenery.AddComponent<WrenSprite>().atlasIndex, scenery.GetComponent<WrenSprite>()!.spriteName) = (
+                atlas,
+                atlas
+            );
         }
         var lightmap = new SceneObject("lightmap", root.Transform);
         foreach (var name in new[] { "area102", "area102@1", "area104@1" })
@@ -342,6 +350,24 @@ public class HomeMapTests : SaveTest
         var scale = map.GetViewPort().CurScale;
         Assert.Equal(27.6f * scale, map.Transform.LocalPosition.X, 2);
         Assert.Equal(44f * scale, map.Transform.LocalPosition.Y, 2);
+    }
+
+    [Fact]
+    public void A_pass_that_reads_an_atlas_for_the_view_has_it_decoded_before_anything_draws_it()
+    {
+        const string rug = "area101_rug_1";
+        var bundle = Path.Combine(Resources.Root, "streaming", "ota", "area101_room");
+        WrenPackManager.Instance.LoadAtlasFromBundle("area101_room", Bundle.LoadFromFile(bundle, "area101_room")!);
+        var map = Build(atlas: rug);
+        map.Transform.LocalPosition = Vector3.Zero;
+        map.GetWrenSpriteByAtlas(rug)!.Single().Init(WrenSprite.WrenUsage.MAP, map);
+        // Switched on, the sprite read its atlas at once; the map reads it again as the view comes back to it.
+        WrenPackManager.Instance.UnloadWrenAtlas(rug);
+        var before = Texture.DecodeCount;
+
+        map.UpdateChunkArea(true);
+        Assert.True(WrenPackManager.Instance.Atlases[rug].loaded);
+        Assert.True(SpinWait.SpinUntil(() => Texture.DecodeCount > before, TimeSpan.FromSeconds(20)));
     }
 
     [Fact]
