@@ -72,6 +72,65 @@ public sealed class LaidPixelsTests : OwnPixelsTest
         Assert.True(largest == 0, $"{channels} channels differ from Skia's drawing, by up to {largest} levels.");
     }
 
+    // As the guide hand does, going to and fro: each frame somewhere else, and each place come round again, the floats
+    // that put it there a little off in their last bits or by whole pixels. Enlarged exactly twice, places a tenth of a
+    // pixel apart take the same pixels of the picture in each row and column, weighed otherwise. Faded at one of those
+    // places, cut by a clip, or off the edge.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_picture_that_comes_round_to_the_same_places_is_laid_from_copies_as_Skia_lays_it(int seed)
+    {
+        var random = new Random(seed);
+        var clip = Place<RectClip>(260, 230);
+        clip.Transform.AnchoredPosition = new Vector2(-20.5f, 13);
+        var ring = Ring(clip.SceneObject);
+        ring.Sprite = Blotch(32, random);
+        var corner = new Vector2(random.Next(-40, 40), random.Next(-30, 30));
+        var places = new List<(Vector2 At, Vector2 Size, float Alpha)>();
+        for (var k = 0; k < 4; k++)
+            places.Add((corner - new Vector2(0.1f * k, 0), new Vector2(64), 1));
+        for (var k = 1; k < 4; k++)
+            places.Add((corner + new Vector2(0, 0.1f * k), new Vector2(64), 1));
+        places.Add((corner + new Vector2(random.Next(16) / 16f, 0.3f), new Vector2(57.3f, 49.1f), 1));
+        places.Add((places[2].At, places[2].Size, 0.43f));
+        places.Add((corner + new Vector2(110.5f, 0), new Vector2(64), 1));
+        var (last, fromCopies) = (-1, 0);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            var place = (last + 1 + random.Next(places.Count - 1)) % places.Count;
+            last = place;
+            var drift = new Vector2(random.Next(-2, 3), random.Next(-2, 3)) + new Vector2(random.Next(3) * 1e-5f);
+            var (at, size, alpha) = places[place];
+            ring.Transform.AnchoredPosition = at + drift + (frame % 9 == 8 ? new Vector2(-690, 0) : default);
+            (ring.Transform.Size, ring.Alpha) = (size, alpha);
+            Frame.Advance();
+            var before = LaidPixels.FromCopies;
+            var (largest, channels) = DifferenceFromSkia(Stage.Capture());
+            fromCopies += LaidPixels.FromCopies > before ? 1 : 0;
+            Assert.True(
+                largest == 0,
+                $"frame {frame}: {channels} channels differ from Skia's drawing, by up to {largest} levels."
+            );
+        }
+        Assert.InRange(fromCopies, 30, 60);
+    }
+
+    // Soft and uneven in every channel, so that each weight shows.
+    private static Sprite Blotch(int side, Random random)
+    {
+        var texture = new Texture(side, side);
+        for (var y = 0; y < side; y++)
+        for (var x = 0; x < side; x++)
+        {
+            var distance = (new Vector2(x + 0.5f, y + 0.5f) - new Vector2(side / 2f)).Length() / (side / 2f);
+            var ink = Math.Clamp(1.1f - distance, 0, 1) * (0.5f + random.NextSingle() / 2);
+            texture.SetPixel(x, y, new Color(random.NextSingle(), random.NextSingle(), random.NextSingle(), ink));
+        }
+        return new Sprite(texture);
+    }
+
     private static Image Ring(SceneObject under)
     {
         var ring = new SceneObject("Ring", under.Transform).AddComponent<Image>();

@@ -13,7 +13,7 @@ namespace Larkfen.Engine;
 /// mostly clear; this lays only the runs of each row where the picture has ink, so that a blast's three dozen rings
 /// cost a third of what they did.
 /// </summary>
-internal static class LaidPixels
+internal static partial class LaidPixels
 {
     // Runs of ink kept for each row of a picture; where a row has more, the closest are joined.
     private const int RunsPerRow = 3;
@@ -24,11 +24,17 @@ internal static class LaidPixels
     [field: KeptAcrossResets("a count since the process began, as the stage's of what it drew")]
     internal static int Count { get; private set; }
 
+    /// <summary>How many layings have come from copies of what was laid alike before, since the process began.</summary>
+    internal static int FromCopies => Samples.Laid;
+
     [KeptAcrossResets("the runs of ink of each picture, which live as long as it does and go with it")]
     private static readonly ConditionalWeakTable<SKImage, Ink?> Inks = [];
 
     [KeptAcrossResets("scratch for the columns of one drawing, only grown")]
     private static (int[] Left, int[] Right, int[] Sixteenths) columns = ([], [], []);
+
+    [KeptAcrossResets("scratch for the rows of one drawing, only grown")]
+    private static (int[] Top, int[] Bottom, int[] Down) rows = ([], [], []);
 
     [KeptAcrossResets("scratch for where the picture's columns are reached in one drawing, only grown")]
     private static (int[] From, int[] Before) reaches = ([], []);
@@ -51,7 +57,10 @@ internal static class LaidPixels
             static _ =>
             {
                 const BindingFlags all = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-                var methods = typeof(LaidPixels).GetMethods(all).Concat(typeof(Ink).GetMethods(all));
+                var methods = typeof(LaidPixels)
+                    .GetMethods(all)
+                    .Concat(typeof(Ink).GetMethods(all))
+                    .Concat(typeof(Samples).GetMethods(all));
                 foreach (var method in methods.Where(m => m.DeclaringType != typeof(object) && !m.IsGenericMethod))
                     RuntimeHelpers.PrepareMethod(method.MethodHandle);
                 // The sort of a row's runs, which the runtime compiles for their type.
@@ -66,8 +75,16 @@ internal static class LaidPixels
     /// over the target's pixels at a paint's alpha, as Skia would with no colour filter.
     /// </summary>
     /// <returns>False where the target cannot be written to directly, and Skia is to draw it.</returns>
+    /// <param name="recurring">Whether what is laid alike again soon may be laid from a copy of what it laid.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static unsafe bool TryDraw(PixelTarget target, SKImage image, SKRect from, SKRect to, byte alpha)
+    public static unsafe bool TryDraw(
+        PixelTarget target,
+        SKImage image,
+        SKRect from,
+        SKRect to,
+        byte alpha,
+        bool recurring = false
+    )
     {
         if (!Avx2.IsSupported || !target.TryOpen(out var pixels, out var clip))
             return false;
@@ -89,21 +106,36 @@ internal static class LaidPixels
         var x0 = Fraction((box.Left + 0.5f) * inverseX + shiftX) - (1L << 31);
         for (var x = 0; x < box.Width; x++)
             (left[x], right[x], sixteenths[x]) = Taps((int)((x0 + x * step) >> 16), ink.Width);
-        var reach = Reach(left, right, box.Width, ink.Width);
-
-        var alphaScale = alpha + 1;
-        var rows = (byte*)pixels.GetPixels();
-        var stride = (long)pixels.RowBytes;
+        var (tops, bottoms, downs) = RowsOf(box.Height);
         for (var y = 0; y < box.Height; y++)
         {
             var fixedY = (int)((Fraction((box.Top + y + 0.5f) * inverseY + shiftY) - (1L << 31)) >> 16);
-            var (top, bottom, down) = Taps(fixedY, ink.Height);
-            var row = (uint*)(rows + (box.Top + y) * stride) + box.Left;
-            InkedColumns(ink, top, bottom, reach);
-            foreach (var (start, end) in Runs)
-                LayRow(ink.Row(top), ink.Row(bottom), ink.Width, down, row, start, end, alphaScale);
+            (tops[y], bottoms[y], downs[y]) = Taps(fixedY, ink.Height);
         }
+
+        var alphaScale = alpha + 1;
+        var stride = (long)pixels.RowBytes;
+        var start = (uint*)((byte*)pixels.GetPixels() + box.Top * stride) + box.Left;
+        if (!recurring || !Samples.TryLay(ink, box.Width, box.Height, alphaScale, start, stride))
+            Lay(ink, box.Width, box.Height, alphaScale, start, stride);
         return true;
+    }
+
+    // Lays the picture over pixels from the first of the box, by the columns and rows found for it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static unsafe void Lay(Ink ink, int width, int height, int alphaScale, uint* start, long stride)
+    {
+        var (left, right, _) = columns;
+        var (tops, bottoms, downs) = rows;
+        var reach = Reach(left, right, width, ink.Width);
+        for (var y = 0; y < height; y++)
+        {
+            var (top, bottom) = (tops[y], bottoms[y]);
+            var row = (uint*)((byte*)start + y * stride);
+            InkedColumns(ink, top, bottom, reach);
+            foreach (var (first, end) in Runs)
+                LayRow(ink.Row(top), ink.Row(bottom), ink.Width, downs[y], row, first, end, alphaScale);
+        }
     }
 
     // The runs of columns that take ink from either of two rows of the picture, in order and apart.
@@ -122,7 +154,16 @@ internal static class LaidPixels
             if (start < end)
                 Runs.Add((start, end));
         }
-        Runs.Sort();
+        // A few runs: sorted in place, where a list's sort of tuples goes through their comparer.
+        var runs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Runs);
+        for (var i = 1; i < runs.Length; i++)
+        {
+            var run = runs[i];
+            var j = i - 1;
+            for (; j >= 0 && (runs[j].From > run.From || (runs[j].From == run.From && runs[j].To > run.To)); j--)
+                runs[j + 1] = runs[j];
+            runs[j + 1] = run;
+        }
         var kept = 0;
         for (var i = 0; i < Runs.Count; i++)
         {
@@ -339,6 +380,13 @@ internal static class LaidPixels
         if (columns.Left.Length < width)
             columns = (new int[width], new int[width], new int[width]);
         return columns;
+    }
+
+    private static (int[] Top, int[] Bottom, int[] Down) RowsOf(int height)
+    {
+        if (rows.Top.Length < height)
+            rows = (new int[height], new int[height], new int[height]);
+        return rows;
     }
 
     private static int Round(float x) => (int)MathF.Floor(x + 0.5f);

@@ -551,8 +551,9 @@ internal sealed class Painter
         && tinted is { BlendMode: SKBlendMode.SrcOver, ColorFilter: null, Shader: null }
         && ThroughClip(
             to,
-            (Target: target, Image: image, From: from.ToSkia(), To: to.ToSkia(), tinted.Color.Alpha),
-            static state => LaidPixels.TryDraw(state.Target, state.Image, state.From, state.To, state.Alpha)
+            (Target: target, Image: image, From: from.ToSkia(), To: to.ToSkia(), tinted.Color.Alpha, UseCopies),
+            static state =>
+                LaidPixels.TryDraw(state.Target, state.Image, state.From, state.To, state.Alpha, state.UseCopies)
         );
 
     // A copy for a passing tint is laid by Skia: made for a tint that changes in every frame, its ink would be looked
@@ -576,7 +577,8 @@ internal sealed class Painter
 
         // Pixel for pixel: on whole pixels the picture stays crisp, and is copied several times faster.
         var snapped = Snapped(to, from);
-        if (!LayPixelForPixel(image, from, snapped, tinted))
+        var laid = LayPixelForPixel(image, from, snapped, tinted);
+        if (!laid)
             Canvas.DrawImage(image, from.ToSkia(), snapped.ToSkia(), SKSamplingOptions.Default, tinted);
     }
 
