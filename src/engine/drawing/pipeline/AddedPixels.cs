@@ -21,10 +21,11 @@ internal static class AddedPixels
     internal static int Count { get; private set; }
 
     [KeptAcrossResets("the pixels of each picture, which live as long as it does and go with it")]
-    private static readonly ConditionalWeakTable<SKImage, SKPixmap?> Texels = [];
+    private static readonly ConditionalWeakTable<SKImage, Texels?> Pictures = [];
 
     /// <summary>The pixels of a picture in memory, found once; null for one that has none to be read.</summary>
-    internal static SKPixmap? PixelsOf(SKImage image) => Texels.GetValue(image, static image => image.PeekPixels());
+    internal static Texels? PixelsOf(SKImage image) =>
+        Pictures.GetValue(image, static image => Texels.Of(image.PeekPixels()));
 
     [KeptAcrossResets("whether the code has been compiled ahead, once a process")]
     private static int compiling;

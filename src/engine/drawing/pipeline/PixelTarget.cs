@@ -16,7 +16,7 @@ internal sealed class PixelTarget
 
     // The save counts below the layers that are open, as they were opened.
     private readonly List<int> layers = [];
-    private SKPixmap? pixels;
+    private Texels? pixels;
     private bool known;
 
     private PixelTarget(SKCanvas canvas) => Canvas = canvas;
@@ -54,7 +54,7 @@ internal sealed class PixelTarget
     }
 
     /// <summary>The pixels and the clip's box, in pixels from the upper left, where the canvas draws straight into them.</summary>
-    public bool TryOpen(out SKPixmap pixels, out SKRectI clip)
+    public bool TryOpen(out Texels pixels, out SKRectI clip)
     {
         (pixels, clip) = (this.pixels!, default);
         ForgetRestoredLayers();
@@ -73,14 +73,14 @@ internal sealed class PixelTarget
     }
 
     // Four bytes a pixel, premultiplied, in either order of the colours.
-    private static SKPixmap? Usable(SKPixmap? pixels)
+    private static Texels? Usable(SKPixmap? pixels)
     {
         if (
             pixels is { ColorType: SKColorType.Bgra8888 or SKColorType.Rgba8888 }
             && pixels.AlphaType is SKAlphaType.Premul or SKAlphaType.Opaque
             && pixels.GetPixels() != 0
         )
-            return pixels;
+            return new Texels(pixels);
         pixels?.Dispose();
         return null;
     }
