@@ -15,8 +15,10 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
     private const int Tolerance = 2;
 
     private SKSurface? whole;
+    private SKSurface? plain;
     private SKBitmap? mineRead;
     private SKBitmap? theirsRead;
+    private SKBitmap? plainRead;
     private int kept;
     private bool differedLast;
 
@@ -73,11 +75,21 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
         if (differedLast)
             return;
         differedLast = true;
+        // Which of the two is right: each set against the same frame drawn by plain Skia calls alone.
+        if (plain is null || plain.Canvas.DeviceClipBounds.Size != info.Size || plain.Context != gpu)
+        {
+            plain?.Dispose();
+            plain = gpu is null ? SKSurface.Create(info) : SKSurface.Create(gpu, false, info);
+        }
+        Stage.DrawPlainly(plain.Canvas, width, height);
+        using var plainly = PixelsOf(plain, info, ref plainRead);
         var fault = found with
         {
             Frame = Time.FrameCount,
             Drawn = [.. drawn],
             There = Stage.DrawnIn(found.Box, width, height),
+            ChangesFromPlain = Difference(mine, plainly, found.Box),
+            WholeFromPlain = Difference(theirs, plainly, found.Box),
         };
         Faults.Add(fault);
         if (kept < mostKept)
@@ -88,6 +100,7 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
             var name = $"{Environment.ProcessId}-frame{fault.Frame}";
             Save(surface, Path.Combine(folder, $"{name}-changes.png"));
             Save(whole, Path.Combine(folder, $"{name}-whole.png"));
+            Save(plain, Path.Combine(folder, $"{name}-plain.png"));
         }
         Found?.Invoke(fault);
     }
@@ -95,9 +108,11 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
     public void Dispose()
     {
         whole?.Dispose();
+        plain?.Dispose();
         mineRead?.Dispose();
         theirsRead?.Dispose();
-        (whole, mineRead, theirsRead) = (null, null, null);
+        plainRead?.Dispose();
+        (whole, plain, mineRead, theirsRead, plainRead) = (null, null, null, null, null);
     }
 
     // The surface's own pixels on the processor; through OpenGL, read back into a picture kept for it.
@@ -114,21 +129,26 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
         return read.PeekPixels();
     }
 
+    // The largest difference within a box, and how many pixels differ by more than the tolerance.
+    private static (int Largest, int Pixels) Difference(SKPixmap mine, SKPixmap theirs, SKRectI box) =>
+        Difference(mine, theirs, (SKRectI?)box) is { } found ? (found.Largest, found.Pixels) : (0, 0);
+
     // The box of the pixels whose colours differ by more than the tolerance, the largest difference and how many.
-    private static DrawingFault? Difference(SKPixmap mine, SKPixmap theirs)
+    private static DrawingFault? Difference(SKPixmap mine, SKPixmap theirs, SKRectI? within = null)
     {
         var (width, height) = (Math.Min(mine.Width, theirs.Width), Math.Min(mine.Height, theirs.Height));
+        var area = SKRectI.Intersect(within ?? new SKRectI(0, 0, width, height), new SKRectI(0, 0, width, height));
         var (left, top, right, bottom, largest, count) = (width, height, -1, -1, 0, 0);
         var a = Rows(mine);
         var b = Rows(theirs);
         var (strideA, strideB) = (mine.RowBytes / 4, theirs.RowBytes / 4);
-        for (var y = 0; y < height; y++)
+        for (var y = area.Top; y < area.Bottom; y++)
         {
-            var rowA = a.Slice(y * strideA, width);
-            var rowB = b.Slice(y * strideB, width);
+            var rowA = a.Slice(y * strideA + area.Left, area.Width);
+            var rowB = b.Slice(y * strideB + area.Left, area.Width);
             if (rowA.SequenceEqual(rowB))
                 continue;
-            for (var x = 0; x < width; x++)
+            for (var x = 0; x < rowA.Length; x++)
             {
                 if (rowA[x] == rowB[x])
                     continue;
@@ -140,7 +160,7 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
                     continue;
                 count++;
                 largest = Math.Max(largest, most);
-                (left, right) = (Math.Min(left, x), Math.Max(right, x));
+                (left, right) = (Math.Min(left, area.Left + x), Math.Max(right, area.Left + x));
                 (top, bottom) = (Math.Min(top, y), y);
             }
         }
@@ -162,9 +182,15 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
 /// <summary>
 /// A frame whose changes, drawn over the last, differ from a whole drawing of it: the box of the pixels that differ, in
 /// pixels from the upper left, by how many levels at most, how many pixels, and the rectangles drawn again then.
+/// Each of the two is also set, within that box, against the frame drawn by plain Skia calls alone, which tells
+/// which of them strays: by how many levels at most, and how many pixels.
 /// </summary>
 public sealed record DrawingFault(int Frame, SKRectI Box, int Largest, int Pixels, SKRectI[] Drawn, List<string> There)
 {
+    public (int Largest, int Pixels) ChangesFromPlain { get; init; }
+
+    public (int Largest, int Pixels) WholeFromPlain { get; init; }
+
     public override string ToString() =>
         $"frame {Frame}: {Pixels} pixels in {Box.Left},{Box.Top} {Box.Width} x {Box.Height} differ from a whole "
         + $"drawing, by up to {Largest} levels; drawn again: "
@@ -173,5 +199,7 @@ public sealed record DrawingFault(int Frame, SKRectI Box, int Largest, int Pixel
                 ? "nothing"
                 : string.Join(", ", Drawn.Select(r => $"{r.Left},{r.Top} {r.Width} x {r.Height}"))
         )
+        + $"; against a plain drawing the changes differ in {ChangesFromPlain.Pixels} pixels by up to "
+        + $"{ChangesFromPlain.Largest} levels, the whole in {WholeFromPlain.Pixels} by up to {WholeFromPlain.Largest}"
         + string.Concat(There.Select(line => "\n    " + line));
 }

@@ -75,6 +75,23 @@ public static class Stage
         Pass.Draw(null, View.Default, canvas, viewport);
     }
 
+    /// <summary>
+    /// Draws what the player sees whole by plain Skia calls alone, each picture scaled directly, with none of the copies
+    /// and none of the engine's own laying: for a developer's check of what they lay.
+    /// </summary>
+    internal static void DrawPlainly(SKCanvas canvas, int width, int height)
+    {
+        Painter.Plainly = true;
+        try
+        {
+            Draw(canvas, width, height);
+        }
+        finally
+        {
+            Painter.Plainly = false;
+        }
+    }
+
     // Clears the surface but for the pixels that the first camera of the screen lays opaque whatever lies under them:
     // at home the ground covers the screen, and clearing it first cost some 0.3 ms of a pan's frame of 4.
     private static void ClearUncovered(SKCanvas canvas, List<Camera> cameras, Rect viewport, SKRectI surface)

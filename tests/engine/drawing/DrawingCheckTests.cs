@@ -31,7 +31,9 @@ public sealed class DrawingCheckTests : DrawingTest
         check.DrawAndCheck(surface, Screen.Width, Screen.Height, wholeFirst: false);
         var fault = Assert.Single(told);
         Assert.Equal((new SKRectI(100, 200, 140, 210), 400, Time.FrameCount), (fault.Box, fault.Pixels, fault.Frame));
-        Assert.Equal(2, folder.GetFiles("*.png").Length);
+        // Set against the frame drawn plainly, the window's is the one that strays.
+        Assert.Equal(((255, 400), (0, 0)), (fault.ChangesFromPlain, fault.WholeFromPlain));
+        Assert.Equal(3, folder.GetFiles("*.png").Length);
 
         // The same fault in the next frame is the same run, and told once.
         Frame.Advance();

@@ -21,9 +21,17 @@ internal sealed class Painter
     public Blend Blend { get; set; }
     public bool Grey { get; set; }
 
+    /// <summary>
+    /// Whether everything is drawn by plain Skia calls, scaled directly, with none of the copies and none of the
+    /// engine's own laying: what a developer's check sets the other drawings against.
+    /// </summary>
+    [field: KeptAcrossResets("set only while one drawing lasts")]
+    public static bool Plainly { get; set; }
+
     public void Open(SKCanvas canvas, Rect viewport, Matrix3x2 worldToDevice)
     {
-        (Canvas, Viewport, WorldToDevice, onProcessor) = (canvas, viewport, worldToDevice, canvas.Context is null);
+        (Canvas, Viewport, WorldToDevice) = (canvas, viewport, worldToDevice);
+        onProcessor = canvas.Context is null && !Plainly;
         target = onProcessor ? PixelTarget.Of(canvas) : null;
     }
 
