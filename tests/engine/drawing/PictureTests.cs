@@ -316,6 +316,29 @@ public sealed class DrawnSizeTests : DrawingTest
         Assert.Equal(copies, DrawnSizes.Count);
     }
 
+    // Skia's sums for a picture drawn shrunk differ with where it lies on the screen, to whole pixels: made at the
+    // corner of its own rows, the copy of stripes laid at 997,224 was 12 levels off from drawing them there.
+    [Theory]
+    [InlineData(997f, 224f)]
+    [InlineData(640f, 300f)]
+    [InlineData(997.3f, 224.2f)]
+    [InlineData(13f, 24f)]
+    public void A_still_picture_drawn_shrunk_is_laid_from_a_copy_as_drawing_it_there_lays_it(float left, float top)
+    {
+        var stripes = string.Join('/', Enumerable.Repeat(string.Concat(Enumerable.Repeat("RG", 16)), 32));
+        var picture = Place<Image>(84, 84);
+        picture.Sprite = Picture(stripes, block: 3);
+        picture.Transform.AnchoredPosition = new Vector2(left + 42 - Screen.Width / 2f, Screen.Height / 2f - top - 42);
+        var pixels = DrawnSizes.Pixels;
+        var direct = Stage.Capture();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Frame.Advance();
+            Assert.InRange(direct.DifferenceFrom(Stage.Capture()).Largest, 0, 2);
+        }
+        Assert.True(DrawnSizes.Pixels > pixels, "no copy was made");
+    }
+
     // Mirrored as a cloud is, or across the edge of the screen, it is still one copy.
     [Theory]
     [InlineData(false, 0f)]

@@ -91,10 +91,16 @@ internal static class DrawnSizes
         };
         if (Find(key, to, bounds) is not { } entry)
             return false;
-        // The copy is drawn exactly where the picture is drawn in the frame that makes it.
-        var drawing = (entry.Key.Key, To: to);
+        // The copy is drawn exactly where the picture is drawn in the frame that makes it, at the very pixels where
+        // they lie on the screen: Skia's sums for the same picture a whole number of pixels apart are not the same to
+        // the bit, and a chest drawn shrunk at 997,224 differed by 12 levels from its copy made at 0,0 wherever its
+        // stripes met. Only what lies partly above or left of the screen is made where it falls within a pixel.
+        var atScreen = entry.Key.Key.Area.Left + shift.X >= 0 && entry.Key.Key.Area.Top + shift.Y >= 0;
+        var making = atScreen ? shift : default;
+        var drawing = (entry.Key.Key, To: new Rect(to.X + making.X, to.Y + making.Y, to.Width, to.Height));
         if (
-            !entry.Made && !(entry.Made = Make(entry, drawing, static (canvas, at) => DrawImage(canvas, at.Key, at.To)))
+            !entry.Made
+            && !(entry.Made = Make(entry, drawing, static (canvas, at) => DrawImage(canvas, at.Key, at.To), making))
         )
             return false;
         // The filter is in the copy; the paint's alpha and blend are not.
@@ -296,9 +302,16 @@ internal static class DrawnSizes
 
     // The copy is drawn at the very pixels where the picture is drawn, so that its smoothing is the same to the bit.
     // Only the rows of the copy are held: the picture's rows above them lie outside the clip, and are never touched.
-    private static unsafe bool Make<TState>(Entry entry, TState with, Action<SKCanvas, TState> draw)
+    // A copy made some whole pixels off its key's place is drawn there, and kept as if made in its place.
+    private static unsafe bool Make<TState>(
+        Entry entry,
+        TState with,
+        Action<SKCanvas, TState> draw,
+        SKPointI offset = default
+    )
     {
         var area = entry.Key.Key.Area;
+        area.Offset(offset);
         if (state.Pixels + (long)area.Width * area.Height > MostPixels)
             return false;
         var rowBytes = area.Right * 4;
@@ -322,7 +335,7 @@ internal static class DrawnSizes
         // Only the pixels that show are kept, and an opaque copy is marked so, which lays it faster still.
         var pixels = new ReadOnlySpan<uint>(scratch.Pointer, area.Height * area.Right);
         var (inked, opaque) = Inked(pixels, area);
-        entry.At = new SKPointI(inked.Left, inked.Top);
+        entry.At = new SKPointI(inked.Left - offset.X, inked.Top - offset.Y);
         if (inked.IsEmpty)
             return true;
         var start = scratch.Pointer + (long)(inked.Top - area.Top) * rowBytes + inked.Left * 4;
