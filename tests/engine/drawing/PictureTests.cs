@@ -317,19 +317,28 @@ public sealed class DrawnSizeTests : DrawingTest
     }
 
     // Skia's sums for a picture drawn shrunk differ with where it lies on the screen, to whole pixels: made at the
-    // corner of its own rows, the copy of stripes laid at 997,224 was 12 levels off from drawing them there.
+    // corner of its own rows, the copy of stripes laid at 997,224 was 12 levels off from drawing them there, and so
+    // was the copy that another alike within a pixel made at 13,24 and lent it.
     [Theory]
-    [InlineData(997f, 224f)]
-    [InlineData(640f, 300f)]
-    [InlineData(997.3f, 224.2f)]
-    [InlineData(13f, 24f)]
-    public void A_still_picture_drawn_shrunk_is_laid_from_a_copy_as_drawing_it_there_lays_it(float left, float top)
+    [InlineData(997f, 224f, false)]
+    [InlineData(997f, 224f, true)]
+    [InlineData(640f, 300f, false)]
+    [InlineData(997.3f, 224.2f, true)]
+    public void A_still_picture_drawn_shrunk_is_laid_from_a_copy_as_drawing_it_there_lays_it(
+        float left,
+        float top,
+        bool anotherAlike
+    )
     {
-        var stripes = string.Join('/', Enumerable.Repeat(string.Concat(Enumerable.Repeat("RG", 16)), 32));
-        var picture = Place<Image>(84, 84);
-        picture.Sprite = Picture(stripes, block: 3);
-        picture.Transform.AnchoredPosition = new Vector2(left + 42 - Screen.Width / 2f, Screen.Height / 2f - top - 42);
-        var pixels = DrawnSizes.Pixels;
+        var stripes = Picture(string.Join('/', Enumerable.Repeat(string.Concat(Enumerable.Repeat("RG", 16)), 32)), 3);
+        var pictures = anotherAlike ? new[] { (13f, 24f), (left, top) } : [(left, top)];
+        foreach (var (x, y) in pictures)
+        {
+            var picture = Place<Image>(84, 84);
+            picture.Sprite = stripes;
+            picture.Transform.AnchoredPosition = new Vector2(x + 42 - Screen.Width / 2f, Screen.Height / 2f - y - 42);
+        }
+        var (copies, pixels) = (DrawnSizes.Count, DrawnSizes.Pixels);
         var direct = Stage.Capture();
         for (var frame = 0; frame < 3; frame++)
         {
@@ -337,22 +346,23 @@ public sealed class DrawnSizeTests : DrawingTest
             Assert.InRange(direct.DifferenceFrom(Stage.Capture()).Largest, 0, 2);
         }
         Assert.True(DrawnSizes.Pixels > pixels, "no copy was made");
+        Assert.Equal(copies + pictures.Length, DrawnSizes.Count);
     }
 
-    // Mirrored as a cloud is, or across the edge of the screen, it is still one copy.
+    // Mirrored as a cloud is, or across the edge of the screen, one that snaps to whole pixels is still one copy.
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 0f)]
-    [InlineData(true, 567f)]
-    public void A_scaled_picture_that_moves_by_whole_pixels_is_laid_from_one_copy_within_two_levels_of_drawing_it(
+    [InlineData(true, 7.5f)]
+    public void A_scaled_picture_that_snaps_to_pixels_is_laid_from_one_copy_within_two_levels_of_drawing_it(
         bool mirrored,
         float towardsTheEdge
     )
     {
-        var picture = Place<Image>(77.3f, 51.6f);
-        picture.Sprite = Picture("RGB/YWR/BGY", block: 10);
-        picture.Transform.AnchoredPosition = new Vector2(100.37f + towardsTheEdge, -40.62f);
-        picture.Transform.LocalScale = new Vector3(mirrored ? -1 : 1, 1, 1);
+        var cloud = new SceneObject("Cloud").AddComponent<SpriteRenderer>();
+        (cloud.Sprite, cloud.PixelSnap) = (Picture("RGB/YWR/BGY", block: 10), true);
+        cloud.Transform.LocalPosition = new Vector3(1.37f + towardsTheEdge, -0.62f, 0);
+        cloud.Transform.LocalScale = new Vector3(mirrored ? -2.3f : 2.3f, 2.3f, 1);
         for (var frame = 0; frame < 2; frame++)
         {
             Frame.Advance();
@@ -362,20 +372,45 @@ public sealed class DrawnSizeTests : DrawingTest
         Assert.True(pixels > 0, "no copy was made");
         for (var step = 1; step <= 6; step++)
         {
-            picture.Transform.AnchoredPosition += new Vector2(step % 2 == 0 ? 3 : -1, step * 7 % 5);
+            // By whole pixels, a 75th of a unit.
+            cloud.Transform.LocalPosition += new Vector3(step % 2 == 0 ? 3 : -1, step * 7 % 5, 0) / 75;
             Frame.Advance();
-            Assert.InRange(Stage.Capture().DifferenceFrom(DrawnDirectly()).Largest, 0, 2);
+            Assert.InRange(Stage.Capture().DifferenceFrom(DrawnPlainly()).Largest, 0, 2);
         }
         Assert.Equal((copies, pixels), (DrawnSizes.Count, DrawnSizes.Pixels));
+    }
 
-        // Half a pixel further it falls otherwise within a pixel, which takes a copy of its own.
-        picture.Transform.AnchoredPosition += new Vector2(0.5f, 0);
-        for (var frame = 0; frame < 2; frame++)
+    [Fact]
+    public void A_scaled_picture_that_moves_by_whole_pixels_or_within_one_takes_a_copy_of_its_own_where_it_rests()
+    {
+        var picture = Place<Image>(77.3f, 51.6f);
+        picture.Sprite = Picture("RGB/YWR/BGY", block: 10);
+        picture.Transform.AnchoredPosition = new Vector2(100.37f, -40.62f);
+        foreach (var move in new[] { Vector2.Zero, new Vector2(3, -2), new Vector2(0.5f, 0) })
         {
-            Frame.Advance();
-            Stage.Capture();
+            picture.Transform.AnchoredPosition += move;
+            var pixels = DrawnSizes.Pixels;
+            for (var frame = 0; frame < 2; frame++)
+            {
+                Frame.Advance();
+                Assert.InRange(Stage.Capture().DifferenceFrom(DrawnDirectly()).Largest, 0, 2);
+            }
+            Assert.True(DrawnSizes.Pixels > pixels, $"no copy of its own was made after a move of {move}");
         }
-        Assert.True(DrawnSizes.Pixels > pixels, "no copy of its own was made");
+    }
+
+    // The frame drawn by plain Skia calls alone, with no copies.
+    private static Texture DrawnPlainly()
+    {
+        Painter.Plainly = true;
+        try
+        {
+            return Stage.Capture();
+        }
+        finally
+        {
+            Painter.Plainly = false;
+        }
     }
 
     // The frame as each of its drawables draws itself directly, laid over black.

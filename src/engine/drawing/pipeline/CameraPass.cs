@@ -202,6 +202,7 @@ internal sealed class CameraPass(DrawList list)
         SwitchClip(item.Clip);
         DrawnCount++;
         painter.Start(space, tint, drawable.Blend, drawable.Grey);
+        painter.MovesByWholePixels = drawable is SpriteRenderer { PixelSnap: true };
         if (drawable is Renderer { MaskInteraction: not MaskInteraction.None } renderer)
             DrawThroughSpriteMasks(renderer);
         else

@@ -74,9 +74,12 @@ internal static class DrawnSizes
         // Erasing over nothing leaves nothing to copy.
         if (paint.BlendMode == SKBlendMode.DstOut)
             return false;
-        // A picture no larger than the bounds is copied whole, as it falls within a pixel, and that copy is laid
-        // wherever it moves by whole pixels, on them or partly beyond: a cloud that drifts a pixel at a time across
-        // the edge of the screen stays one copy.
+        // A picture no larger than the bounds is copied whole, as it falls within a pixel, on the screen or partly
+        // beyond. Skia's sums for the same picture a whole number of pixels further on are not the same to the bit,
+        // so the copy is laid only at the whole pixels where it was made: a settings dialog's three switches, their
+        // knobs alike within a pixel, shared a copy made at the first that lay 10 levels off at the other two. Only
+        // what snaps to whole pixels as it moves lays its copy wherever it goes, as a cloud that drifts a pixel at a
+        // time across the edge of the screen does, redrawn wherever it moves.
         var (shift, near, whole) = (default(SKPointI), to, SKRectI.Ceiling(to.ToSkia(), outwards: true));
         if ((long)whole.Width * whole.Height <= (long)bounds.Width * bounds.Height)
         {
@@ -88,6 +91,7 @@ internal static class DrawnSizes
         var key = new Key(image, null, 0, from, near, default, default, default, paint.ColorFilter, paint.BlendMode)
         {
             Mirrored = mirrored,
+            Place = painter.MovesByWholePixels ? default : shift,
         };
         if (Find(key, to, bounds) is not { } entry)
             return false;
@@ -469,6 +473,9 @@ internal static class DrawnSizes
 
         /// <summary>For a picture: drawn mirrored across, and upside down, within its box.</summary>
         public (bool Across, bool Down) Mirrored { get; init; }
+
+        /// <summary>For a picture copied whole: the whole pixels by which its box lies from where it falls in one.</summary>
+        public SKPointI Place { get; init; }
 
         /// <summary>For a sliced sprite: the size of a pixel of its corners, and whether it has its middle.</summary>
         public (float PixelSize, bool FillCenter) Slicing { get; init; }

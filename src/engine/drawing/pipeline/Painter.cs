@@ -54,6 +54,12 @@ internal sealed class Painter
     private bool redrawnPartsFound;
     private readonly SKRegion redrawnRegion = new();
 
+    /// <summary>
+    /// Whether what is drawn now snaps to whole pixels as it moves, and so lays one copy of a picture drawn scaled
+    /// wherever it goes: it is drawn again wherever it moves.
+    /// </summary>
+    public bool MovesByWholePixels { get; set; }
+
     /// <summary>Whether a picture drawn scaled frame after frame is laid from a copy at its drawn size.</summary>
     public bool UseCopies { get; set; } = true;
 
