@@ -116,12 +116,16 @@ public sealed class OwnDrawingInPartsTests : DrawingTest
         var (left, right) = (Square(Color.Red, 16), Square(Color.Green, 16));
         left.Transform.AnchoredPosition = new Vector2(-70, 50);
         right.Transform.AnchoredPosition = new Vector2(75, -45);
-        Draw(window, whole: true);
+        // The glow's tint holds, and its copy is laid from the frame after the one that made it.
+        for (var drawing = 0; drawing < 3; drawing++)
+        {
+            Draw(window, whole: true);
+            Frame.Advance(2);
+        }
 
         // A frame apart, the ring is scaled again, not laid from a copy of it at its drawn size.
         left.Transform.AnchoredPosition += new Vector2(3, 2);
         right.Transform.AnchoredPosition -= new Vector2(2, 3);
-        Frame.Advance(2);
         var (added, laid) = (AddedPixels.Count, LaidPixels.Count);
         Assert.True(Draw(window, whole: false).Count >= 2);
         Assert.True(AddedPixels.Count >= added + 2, "the glow is added in each rectangle by the engine");

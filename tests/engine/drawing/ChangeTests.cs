@@ -240,6 +240,25 @@ public sealed class ChangeTests : DrawingTest
         AssertSamePixels(Stage.Capture(), window);
     }
 
+    // Scaled, a copy tinted first lays other pixels than the picture tinted as it is laid, far more than two levels
+    // where a brightening tint clamps between red and green; the window kept the one and a whole drawing laid the other.
+    [Fact]
+    public void A_picture_whose_tint_holds_is_drawn_again_whole_as_its_tinted_copy_comes_in()
+    {
+        var picture = Place<Image>(301.3f, 297.7f);
+        var row = string.Concat(Enumerable.Repeat("RG", 9))[..17];
+        picture.Sprite = Picture(string.Join('/', Enumerable.Repeat(row, 17)), block: 16);
+        picture.Color = new Color(1.6f, 0.8f, 1);
+        DrawChanges();
+        for (var frame = 0; frame < 6; frame++)
+        {
+            Frame.Advance();
+            DrawChanges();
+            AssertSamePixels(Stage.Capture(), window);
+        }
+        Assert.True(picture.Sprite.Texture.TintChanges > 0, "no copy was made for the tint");
+    }
+
     [Fact]
     public void A_still_screen_is_not_drawn_again()
     {

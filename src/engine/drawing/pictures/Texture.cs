@@ -50,6 +50,14 @@ public class Texture : Asset
     /// <summary>Counts the changes of its pixels, so that what shows it is drawn again.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>
+    /// Counts the copies for tints that have held, made or let go at any of its sizes: what shows it is drawn again
+    /// whole, so that none of it keeps the picture as it was tinted before.
+    /// </summary>
+    internal int TintChanges { get; private set; }
+
+    internal void TintsChanged() => TintChanges++;
+
     private bool IsCompact { get; init; }
 
     /// <summary>The asset's path, for a picture of the content, of a bundle in the package or of one the game opened.</summary>
@@ -193,15 +201,24 @@ public class Texture : Asset
     private TextureLevel Level(int halvings)
     {
         if (levels[halvings] is { } made)
-            return made;
+            return Owned(made);
         if (ahead is not null)
             TakeAhead();
-        return levels[halvings] ??= halvings switch
-        {
-            0 => TextureLevel.Over(Pixels),
-            1 => FirstHalving(),
-            _ => Level(halvings - 1).Halved(),
-        };
+        return Owned(
+            levels[halvings] ??= halvings switch
+            {
+                0 => TextureLevel.Over(Pixels),
+                1 => FirstHalving(),
+                _ => Level(halvings - 1).Halved(),
+            }
+        );
+    }
+
+    // Made here or on another thread ahead of its drawing, a size tells this of its tints.
+    private TextureLevel Owned(TextureLevel level)
+    {
+        level.Owner ??= this;
+        return level;
     }
 
     private static bool IsMade(TextureLevel? level) => level is not null;

@@ -409,12 +409,14 @@ internal sealed class Changes(DrawList list)
     {
         look.Add(texture);
         look.Add(texture?.Version);
+        look.Add(texture?.TintChanges);
     }
 
     internal static void AddLook(ref HashCode look, Sprite? sprite)
     {
         look.Add(sprite);
         look.Add(sprite?.Texture.Version);
+        look.Add(sprite?.Texture.TintChanges);
     }
 
     private static SKRectI ToPixels(Rect rect) =>

@@ -16,13 +16,18 @@ internal sealed class TextureLevel(SKImage image) : IDisposable
     public static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear);
 
     // The most recently used last.
-    private readonly List<(SKColorFilter Filter, float PixelsDrawn, SKImage? Copy)> tints = [];
+    // The frame in which a tint's copy was made once it had held, and -1 for one tinted at once by hand.
+    private readonly List<(SKColorFilter Filter, float PixelsDrawn, SKImage? Copy, int MadeIn)> tints = [];
     private SKShader? shader;
 
     public SKImage Image => image;
 
     /// <summary>Made on another thread before the picture was first drawn.</summary>
     public bool MadeAhead { get; init; }
+
+    /// <summary>The texture that this is a size of, told when a copy for a tint that has held comes or goes.</summary>
+    public Texture? Owner { get; set; }
+
     public int Width { get; } = image.Width;
     public int Height { get; } = image.Height;
 
@@ -69,11 +74,18 @@ internal sealed class TextureLevel(SKImage image) : IDisposable
         var entry = TakeTint(filter);
         steady = (entry.PixelsDrawn += pixelsToDraw) > 3f * Width * Height;
         if (entry.Copy is null && tint is { } plain && pixelsToDraw * 4 >= Width * Height)
-            entry.Copy = TintedByHand(plain);
+            (entry.Copy, entry.MadeIn) = (TintedByHand(plain), -1);
         if (entry.Copy is null && steady)
-            entry.Copy = Apply(filter);
+        {
+            (entry.Copy, entry.MadeIn) = (Apply(filter), Time.FrameCount);
+            Owner?.TintsChanged();
+        }
         tints.Add(entry);
-        return entry.Copy;
+        // Scaled, a copy tinted first lays other pixels than the picture tinted as it is laid, by up to 14 levels at a
+        // soft edge. So it is laid from the next frame on, when what shows it is drawn again whole for it: drawn in the
+        // frame that made it, it was laid over a part of a character that the window drew again, and the rest kept the
+        // picture tinted as it was laid.
+        return entry.MadeIn == Time.FrameCount ? null : entry.Copy;
     }
 
     public void Dispose()
@@ -84,7 +96,7 @@ internal sealed class TextureLevel(SKImage image) : IDisposable
         image.Dispose();
     }
 
-    private (SKColorFilter Filter, float PixelsDrawn, SKImage? Copy) TakeTint(SKColorFilter filter)
+    private (SKColorFilter Filter, float PixelsDrawn, SKImage? Copy, int MadeIn) TakeTint(SKColorFilter filter)
     {
         for (var i = tints.Count - 1; i >= 0; i--)
         {
@@ -96,10 +108,12 @@ internal sealed class TextureLevel(SKImage image) : IDisposable
         }
         if (tints.Count == MaxTints)
         {
+            if (tints[0] is { Copy: not null, MadeIn: >= 0 })
+                Owner?.TintsChanged();
             Free(tints[0].Copy);
             tints.RemoveAt(0);
         }
-        return (filter, 0, null);
+        return (filter, 0, null, -1);
     }
 
     private static void Free(SKImage? copy)
