@@ -43,6 +43,45 @@ public class JackpotTests : UITest
         }
     }
 
+    /// <summary>
+    /// Each prize stands inside its own slice, clear of the rim and of the hub: the still wheel's icons lay on its rim
+    /// and its counts ran across the slices' edges, two of them on their sides.
+    /// </summary>
+    [Theory]
+    [InlineData("dialogs/Main_Win_Jackpot_Detail_Dialog", "Panel/Wheels/Stage1", "Panel/Wheels/Wheel/Item", true)]
+    [InlineData("dialogs/Main_Win_Jackpot_Wheel_Dialog", "Board/Stage1/Image_Spin/Face", "Board/Rotate/Item", false)]
+    public void Every_prize_stands_inside_its_slice(string dialog, string face, string items, bool still)
+    {
+        LoadShippedTables();
+        var root = Resources.Instantiate(dialog, UI.preloadRoot)!.Transform;
+        var wheel = root.Find(face)!;
+        var centre = wheel.TransformPoint(Vector3.Zero);
+        var scale = wheel.TransformVector(Vector3.UnitX).Length();
+        // The picture's slices reach 45 of its 55 half-widths, and its hub 12.5.
+        var (rim, hub) = (wheel.Size.X / 2 * 45 / 55, wheel.Size.X / 2 * 12.5f / 55);
+        foreach (var item in Enumerable.Range(1, 7))
+        {
+            var prize = root.Find($"{items}{item}")!;
+            var middle = prize.TransformPoint(Vector3.Zero) - centre;
+            var count = prize.Find("Count")!.SceneObject.RequireComponent<Text>();
+            count.Value = "100";
+            Layout.Flush();
+            var rects = new[] { (prize.Find("Icon")!, prize.Find("Icon")!.Rect), (count.Transform, count.TextRect) };
+            foreach (var (part, rect) in rects)
+            foreach (var corner in new[] { rect.Min, rect.Max, new(rect.XMin, rect.YMax), new(rect.XMax, rect.YMin) })
+            {
+                var at = (part.TransformPoint(new Vector3(corner, 0)) - centre) / scale;
+                var off = MathF.Acos(Vector3.Dot(Vector3.Normalize(at), Vector3.Normalize(middle))) * 180 / MathF.PI;
+                Assert.True(
+                    at.Length() < rim - 2 && at.Length() > hub + 2 && off < 22.5f,
+                    $"{part.Name} of {item}: {at.Length()} {off} in {hub}-{rim}"
+                );
+            }
+            if (still)
+                Assert.Equal(0, ((count.Transform.EulerAngles.Z % 360) + 360) % 360, 0.5f);
+        }
+    }
+
     /// <summary>The made-up winner goes by a name of the table's, whole: "Reed Warbler" was cut to "Reed War...".</summary>
     [Theory]
     [InlineData("dialogs/Main_Win_Jackpot_Detail_Dialog")]
