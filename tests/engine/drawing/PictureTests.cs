@@ -294,14 +294,7 @@ public sealed class DrawnSizeTests : DrawingTest
         picture.Sprite = Picture("RGB/YWR/BGY", block: 10);
         picture.Transform.AnchoredPosition = new Vector2(100.37f, -40.62f);
         (picture.Color, picture.Blend) = (new Color(0.9f, 1, 0.8f, 0.8f), Blend.Normal);
-        var (copies, pixels) = (DrawnSizes.Count, DrawnSizes.Pixels);
-        var direct = Stage.Capture();
-        for (var frame = 0; frame < 4; frame++)
-        {
-            Frame.Advance();
-            Assert.InRange(direct.DifferenceFrom(Stage.Capture()).Largest, 0, 2);
-        }
-        Assert.True(DrawnSizes.Pixels > pixels, "no copy was made");
+        var (copies, pixels) = LaidFromCopies(frames: 4);
         var made = DrawnSizes.Pixels;
         foreach (var alpha in new[] { 0.6f, 0.4f, 0.2f })
         {
@@ -338,15 +331,25 @@ public sealed class DrawnSizeTests : DrawingTest
             picture.Sprite = stripes;
             picture.Transform.AnchoredPosition = new Vector2(x + 42 - Screen.Width / 2f, Screen.Height / 2f - y - 42);
         }
+        var (copies, _) = LaidFromCopies(frames: 3);
+        Assert.Equal(copies + pictures.Length, DrawnSizes.Count);
+    }
+
+    /// <summary>
+    /// Draws the scene as it stands for some frames more, each within two levels of its first drawing, and fails unless
+    /// copies were made on the way; answers the copies' count and pixels from before.
+    /// </summary>
+    private static (int Copies, long Pixels) LaidFromCopies(int frames)
+    {
         var (copies, pixels) = (DrawnSizes.Count, DrawnSizes.Pixels);
         var direct = Stage.Capture();
-        for (var frame = 0; frame < 3; frame++)
+        for (var frame = 0; frame < frames; frame++)
         {
             Frame.Advance();
             Assert.InRange(direct.DifferenceFrom(Stage.Capture()).Largest, 0, 2);
         }
         Assert.True(DrawnSizes.Pixels > pixels, "no copy was made");
-        Assert.Equal(copies + pictures.Length, DrawnSizes.Count);
+        return (copies, pixels);
     }
 
     // Mirrored as a cloud is, or across the edge of the screen, one that snaps to whole pixels is still one copy.
