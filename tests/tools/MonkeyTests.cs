@@ -141,14 +141,24 @@ public sealed class MonkeyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, "WWW http://127.0.0.1:4000/v1/log err: There is no network. 0")]
+    [InlineData(true, false, "WWW http://127.0.0.1:4000/v1/log err: There is no network. 0")]
     // The team chest has taken the decision on a removal while a team tournament runs too.
-    [InlineData(true, "can't only process kick once : current TEAM_CHEST")]
-    [InlineData(true, "can not override target, cond:MAP_DIALOG target:Main_Icecream_Order_Lack_Dialog override:X ")]
-    [InlineData(false, "can not override target, cond:MAP_DIALOG target:Main_Shop_Dialog override:X ")]
-    [InlineData(false, "WWW http://127.0.0.1:4000/v1/log err: 500")]
-    public void Only_the_errors_of_the_games_ordinary_course_are_passed_over(bool expected, string message) =>
-        Assert.Equal(expected, Monkey.IsExpected(message));
+    [InlineData(true, false, "can't only process kick once : current TEAM_CHEST")]
+    [InlineData(
+        true,
+        false,
+        "can not override target, cond:MAP_DIALOG target:Main_Icecream_Order_Lack_Dialog override:X "
+    )]
+    [InlineData(false, false, "can not override target, cond:MAP_DIALOG target:Main_Shop_Dialog override:X ")]
+    [InlineData(false, false, "WWW http://127.0.0.1:4000/v1/log err: 500")]
+    // A board that began after the time that a clock set back shows; with the clock never set back, a fault.
+    [InlineData(true, true, "try sync leadboard 151_1 with wrong time")]
+    [InlineData(false, false, "try sync leadboard 151_1 with wrong time")]
+    public void Only_the_errors_of_the_games_ordinary_course_are_passed_over(
+        bool expected,
+        bool clockSetBack,
+        string message
+    ) => Assert.Equal(expected, Monkey.IsExpected(message, clockSetBack));
 
     [Fact]
     public void Only_the_servers_copy_of_the_same_version_is_held_against_the_game()

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using KivGame.Pellory;
 using KivGame.Pellory.Model;
+using VevUZE;
 
 namespace Larkfen.Dev;
 
@@ -104,6 +105,7 @@ internal sealed partial class Monkey(Session play, Life life)
             life.Restarts++;
             return true;
         }
+        life.Latest = Math.Max(life.Latest, TimeUtils.ServerTimestamp);
         while (_errors.TryDequeue(out var error))
             Find(index, "logged error", error);
         CheckBalances(index);
@@ -539,7 +541,7 @@ internal sealed partial class Monkey(Session play, Life life)
 
     private void Hear(LogLevel level, string message)
     {
-        if (level == LogLevel.Error && !IsExpected(message))
+        if (level == LogLevel.Error && !IsExpected(message, TimeUtils.ServerTimestamp < life.Latest))
             _errors.Enqueue(message);
     }
 
@@ -549,10 +551,16 @@ internal sealed partial class Monkey(Session play, Life life)
     /// offers, has nothing to stand in for a fault, nor the awake packs' word that a group has shown every offer, which
     /// moves the loop on to the next group, nor the word of a second check on removing a team member, the team chest's
     /// or the team tournament's, that the first has already taken the decision, which is how the two share it while
-    /// both run.
+    /// both run. Once the game's clock has been set back, as it is when it hears the server's time after a jump back,
+    /// a robots' board that began later than it now is refuses to be brought up to that time, with an error.
     /// </summary>
-    internal static bool IsExpected(string message) =>
+    internal static bool IsExpected(string message, bool clockSetBack = false) =>
         message.Contains("There is no network", StringComparison.Ordinal)
+        || (
+            clockSetBack
+            && message.StartsWith("try sync leadboard ", StringComparison.Ordinal)
+            && message.EndsWith(" with wrong time", StringComparison.Ordinal)
+        )
         || message.StartsWith("Awake Pack fault: OverLoop", StringComparison.Ordinal)
         || message.StartsWith("can't only process kick once", StringComparison.Ordinal)
         || (

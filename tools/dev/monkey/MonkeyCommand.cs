@@ -118,6 +118,9 @@ internal sealed class Life
     /// <summary>The index of the next input.</summary>
     public int Next { get; set; }
     public DateTime UtcNow { get; set; } = new(2027, 1, 4, 4, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>The latest time that the game's clock has shown, in seconds since 1970: it goes back with a jump back.</summary>
+    public long Latest { get; set; }
     public TimeSpan Uptime { get; set; } = TimeSpan.FromHours(1);
     public bool IsOnline { get; set; } = true;
     public ulong? Luck { get; set; }
