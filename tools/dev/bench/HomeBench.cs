@@ -6,8 +6,10 @@ namespace Larkfen.Dev;
 
 /// <summary>
 /// Pans over the finished home in the running game, every slot in a style, every area open and the whole cast on the
-/// map with the birds and butterflies, under the home screen, and sets the frame against <see cref="BareLoop"/>. Also
-/// tells how many atlases and ground pictures are held, which only those near the screen should be.
+/// map with the birds and butterflies, under the home screen as a returning player with every feature sees it, the
+/// event strip, the cup's button and the team's chest on it, and sets the frame against <see cref="BareLoop"/>, which
+/// draws those too. Also tells how many atlases and ground pictures are held, which only those near the screen should
+/// be.
 /// </summary>
 internal sealed class HomeFrameBench : IBench
 {
@@ -20,10 +22,11 @@ internal sealed class HomeFrameBench : IBench
         using var data = new TempFolder();
         using var home = HomeInPlay.Start(data.Path);
         var shots = Environment.GetEnvironmentVariable("LARKFEN_HOME_SHOTS") is { Length: > 0 } folder ? folder : null;
-        // A new player's house first: the parlour shabby and the rest shut, as the characters' arrival shows it.
+        // The house first as the returning player's tasks left it: the parlour shabby and the rest shut.
         if (shots is not null)
             home.Shots(Path.Combine(shots, "locked"));
         home.Finish();
+        home.ThrowUnlessEveryFeatureShows();
         var packs = WrenPackManager.Instance;
         // Pan along the house and back, a little each frame, as a drag does.
         var path = new[]
@@ -48,6 +51,7 @@ internal sealed class HomeFrameBench : IBench
             maxGround = Math.Max(maxGround, packs.HeldBackgroundCount);
         }
         race.Dispose();
+        home.ThrowUnlessEveryFeatureShows();
         // Back where the pan began, and still for a moment: what the view left behind must have been let go.
         home.LookAt(path[0]);
         home.Play.Advance(2);
@@ -80,7 +84,10 @@ internal sealed class HomeFrameBench : IBench
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 }
 
-/// <summary>The game at home, started as a new player and dressed as the tasks would leave the house.</summary>
+/// <summary>
+/// The game at home, started as the returning player of <see cref="WindowBench.MakeSave"/>, with the events, the cup and
+/// the team running on the game's clock, and dressed as the tasks would leave the house.
+/// </summary>
 internal sealed class HomeInPlay : IDisposable
 {
     private HomeInPlay(Session play) => Play = play;
@@ -93,16 +100,23 @@ internal sealed class HomeInPlay : IDisposable
 
     public static HomeInPlay Start(string dataFolder)
     {
+        var at = WindowBench.MakeSave(dataFolder);
         var launch = new LaunchCommand();
         var play = new Session(launch.Read(launch.Parse(["--data", dataFolder])), dataFolder);
-        var first = new Playthrough(
-            Path.Combine(BuildFolders.Repository, "tests", "playthroughs", "shared", "first-launch.play")
-        );
-        foreach (var step in first.Steps)
-            step.Run(play);
-        Playthrough.StepOf("wait dialog Main_Dialog", "home bench")(play);
+        play.Clock.UtcNow = at;
+        MemoryBench.Run(play, MemoryBench.Shared("log-in"));
+        MemoryBench.Run(play, MemoryBench.Shared("home"));
         play.AdvanceSeconds(2);
-        return new HomeInPlay(play);
+        var home = new HomeInPlay(play);
+        home.ThrowUnlessEveryFeatureShows();
+        return home;
+    }
+
+    /// <summary>Stops the bench if home's screen has lost any of the event strip, the cup's button and the team's chest.</summary>
+    public void ThrowUnlessEveryFeatureShows()
+    {
+        if (WindowBench.EveryFeature.FirstOrDefault(shown => new ObjectPath(shown).Active().Count == 0) is { } gone)
+            throw new DevException($"Home's screen does not show {gone}.");
     }
 
     /// <summary>Every task done, every area open, every slot in a style: the map is built again, cast and all.</summary>

@@ -133,10 +133,10 @@ internal sealed class MemoryBench : IBench
         ];
     }
 
-    private static Playthrough Shared(string name) =>
+    public static Playthrough Shared(string name) =>
         new(Path.Combine(BuildFolders.Repository, "tests", "playthroughs", "shared", name + ".play"));
 
-    private static void Run(Session play, Playthrough steps)
+    public static void Run(Session play, Playthrough steps)
     {
         foreach (var step in steps.Steps)
         {

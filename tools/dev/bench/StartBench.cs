@@ -8,8 +8,11 @@ namespace Larkfen.Dev;
 /// <summary>
 /// How long a returning player waits for the Play button, from the start of the process to the first frame drawn in a
 /// real window with the button at its full size. The splash and the loading screen hold it for <see cref="OwnWaits"/>
-/// seconds of their own, so a ratio of 1 would be a start with no other cost. The first run makes the save, and the
-/// middle of five runs after it counts, since a busy machine slows one start far more than another.
+/// seconds of their own, so a ratio of 1 would be a start with no other cost. The player is the returning one of
+/// <see cref="WindowBench.MakeSave"/>, in a team and in the week's cup, with the events running on the game's clock,
+/// whose home shows the event strip, the cup's button and the team's chest. The first start in a window comes after the
+/// save is made, and the middle of five starts after it counts, since a busy machine slows one start far more than
+/// another.
 /// </summary>
 internal sealed class StartBench : IBench
 {
@@ -21,19 +24,27 @@ internal sealed class StartBench : IBench
     public IEnumerable<(string Figure, double Value)> Run()
     {
         using var data = new TempFolder();
+        var at = WindowBench.MakeSave(data.Path);
         using var display = new VirtualDisplay(openGl: true);
-        var first = Measure(data.Path, display);
-        var again = Enumerable.Range(0, Runs).Select(_ => Measure(data.Path, display)).Order().ToList();
+        var first = Measure(data.Path, at, display);
+        var again = Enumerable.Range(0, Runs).Select(_ => Measure(data.Path, at, display)).Order().ToList();
         var seconds = again[Runs / 2];
         return [("start_first_seconds", first), ("start_seconds", seconds), ("start_ratio", seconds / OwnWaits)];
     }
 
-    private static double Measure(string data, VirtualDisplay display)
+    private static double Measure(string data, DateTime at, VirtualDisplay display)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(
             dotnet,
-            [typeof(StartBench).Assembly.Location, StartProbeCommand.Verb, "--data", data]
+            [
+                typeof(StartBench).Assembly.Location,
+                StartProbeCommand.Verb,
+                "--data",
+                data,
+                "--at",
+                at.ToString("O", CultureInfo.InvariantCulture),
+            ]
         )
         {
             RedirectStandardOutput = true,
@@ -56,17 +67,21 @@ internal sealed class StartProbeCommand : DevCommand
 {
     public const string Verb = "start-probe";
     private readonly Option<string> _data;
+    private readonly Option<DateTime?> _at;
 
     public StartProbeCommand()
         : base(Verb, "Starts the game, and quits once its Play button is drawn.")
     {
         Hidden = true;
         _data = AddOption<string>("--data", "The data folder.");
+        _at = AddOption<DateTime?>("--at", "The game's time to start from, in UTC; the clock then runs on.");
     }
 
     protected override int Run(ParseResult line)
     {
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        if (line.GetValue(_at) is { } at)
+            Time.Clock = new ShiftedClock(at.ToUniversalTime());
         var data = line.GetRequiredValue(_data);
         var options = new GameOptions { DataFolder = data };
         GameHost.ReadAhead(options);

@@ -23,6 +23,14 @@ internal sealed class WindowBench : IBench
 {
     public const double IdleSeconds = 20;
 
+    /// <summary>The event strip, the cup's button and the team's chest, which home shows with every feature in.</summary>
+    public static readonly string[] EveryFeature =
+    [
+        "Main_Dialog/SeasonPoints",
+        "Main_Dialog/CommonRank/Button",
+        "Main_Dialog/TeamChestIcon/Button",
+    ];
+
     public string Name => "window";
 
     public IEnumerable<(string Figure, double Value)> Run()
@@ -252,14 +260,6 @@ internal sealed class WindowIdleCommand : DevCommand
         private const float PatienceSeconds = 60;
         private const float QuietSeconds = 2;
 
-        // The event strip, the cup's button and the team's chest.
-        private static readonly string[] EveryFeature =
-        [
-            "Main_Dialog/SeasonPoints",
-            "Main_Dialog/CommonRank/Button",
-            "Main_Dialog/TeamChestIcon/Button",
-        ];
-
         private Routine? route;
         private SemaphoreSlim told = null!;
         private GameWindow window = null!;
@@ -288,7 +288,7 @@ internal sealed class WindowIdleCommand : DevCommand
         {
             yield return Tap("Main_Loading_Dialog/Start");
             yield return Home();
-            foreach (var shown in EveryFeature)
+            foreach (var shown in WindowBench.EveryFeature)
                 yield return Until($"{shown} is shown", () => new ObjectPath(shown).Active().Count > 0);
             yield return Settled();
             yield return Ready("home");
