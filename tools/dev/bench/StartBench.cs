@@ -34,21 +34,7 @@ internal sealed class StartBench : IBench
 
     private static double Measure(string data, DateTime at, VirtualDisplay display)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(
-            dotnet,
-            [
-                typeof(StartBench).Assembly.Location,
-                StartProbeCommand.Verb,
-                "--data",
-                data,
-                "--at",
-                at.ToString("O", CultureInfo.InvariantCulture),
-            ]
-        )
-        {
-            RedirectStandardOutput = true,
-        };
+        var start = WindowBench.GameOnTheSave(StartProbeCommand.Verb, data, at, []);
         display.Prepare(start);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEnd();

@@ -104,6 +104,30 @@ internal sealed class WindowBench : IBench
         return new VirtualClock().UtcNow + TimeSpan.FromHours(1);
     }
 
+    /// <summary>
+    /// A command of these tools in a process of its own, on the save in a data folder and from a time of the game's,
+    /// telling what it says.
+    /// </summary>
+    public static ProcessStartInfo GameOnTheSave(string verb, string data, DateTime at, string[] more)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        return new ProcessStartInfo(
+            dotnet,
+            [
+                typeof(WindowBench).Assembly.Location,
+                verb,
+                "--data",
+                data,
+                "--at",
+                at.ToString("O", CultureInfo.InvariantCulture),
+                .. more,
+            ]
+        )
+        {
+            RedirectStandardOutput = true,
+        };
+    }
+
     /// <summary>Runs the window in a process of its own, and measures it at each place where it says it is ready.</summary>
     private static (Dictionary<string, Measured> Places, string Path) Watch(
         VirtualDisplay display,
@@ -114,21 +138,8 @@ internal sealed class WindowBench : IBench
         string? shots
     )
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        string[] arguments =
-        [
-            typeof(WindowBench).Assembly.Location,
-            WindowIdleCommand.Verb,
-            "--data",
-            data,
-            "--at",
-            at.ToString("O", CultureInfo.InvariantCulture),
-        ];
-        var start = new ProcessStartInfo(dotnet, empty ? [.. arguments, "--empty"] : arguments)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardInput = true,
-        };
+        var start = GameOnTheSave(WindowIdleCommand.Verb, data, at, empty ? ["--empty"] : []);
+        start.RedirectStandardInput = true;
         display.Prepare(start);
         using var process = Process.Start(start)!;
         var phases = new Dictionary<string, Measured>();
