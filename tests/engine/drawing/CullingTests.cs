@@ -77,6 +77,39 @@ public class CullingTests : DrawingTest
     }
 
     [Fact]
+    public void A_still_branch_in_view_is_listed_after_the_branch_before_it_changes_places_with_it()
+    {
+        // A branch whose drawables lie far to the right within it, measured and left out; then a still one in the middle
+        // of the view takes its place in the walk, where what the far one covered in its own space was kept.
+        var far = Branch("Far", "B", 30);
+        Branch("Near", "R", 0);
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Frame.Advance();
+            Assert.Equal(Color.Red, CentrePixel());
+        }
+        Assert.Equal(4, Stage.ListedCount);
+        far.Transform.SetAsLastSibling();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Frame.Advance();
+            Assert.True(CentrePixel() == Color.Red, $"the still branch left out {frame} frames after the change");
+        }
+
+        SceneObject Branch(string name, string ink, float at)
+        {
+            var node = new SceneObject(name, map.Transform);
+            for (var i = 0; i < 4; i++)
+            {
+                var mark = new SceneObject("Mark", node.Transform).AddComponent<SpriteRenderer>();
+                mark.Sprite = Picture(ink, 100);
+                mark.Transform.LocalPosition = new Vector3(at, 0, 0);
+            }
+            return node;
+        }
+    }
+
+    [Fact]
     public void A_branch_left_out_shows_when_it_changes_after_its_counters_pass_what_32_bits_hold()
     {
         // About a hundred days of frames at 60 a second: measured just before the counts pass 2^31, changed just after.

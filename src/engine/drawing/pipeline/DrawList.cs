@@ -112,8 +112,10 @@ internal sealed class DrawList
             foreach (var root in Scene.Roots)
                 Visit(root, outermost);
             keptFor = walk;
-            reaches.Clear();
+            // Measured anew: a node may now stand where another stood in the last walk. Growing a list of plain structs
+            // leaves what its array held there, so the old measures are wiped.
             CollectionsMarshal.SetCount(reaches, kept.Count);
+            CollectionsMarshal.AsSpan(reaches).Clear();
         }
         SortAll();
         leavingOut = false;
