@@ -82,6 +82,41 @@ public class JackpotTests : UITest
         }
     }
 
+    /// <summary>
+    /// A prize won stands upright over the hub, its count under its icon: its copy kept its slice's turn, so the
+    /// second slice's prize lay on its side in the middle of the wheel.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void A_won_prize_stands_upright_over_the_hub(int slice)
+    {
+        LoadShippedTables();
+        var user = KGameRuntime.Instance.UserData = SaveTest.NewSave();
+        KGameRuntime.Instance.AddLogic<KUserDataLogic>();
+        var jackpot = KTableManager.Instance.GetEvent().entries.First(row => row.Type == KActivityHelper.TypeJackpot);
+        var now = TimeUtils.ServerTimestamp;
+        var record = user.RunActivity(jackpot.Id, now, now - 10, now + 3600)!;
+        JackpotHelper.SetJackpotData(record, 1, KTableManager.Instance.GetWinJackpotByID(1)!.NeedLevel);
+        var wheel = UI.PushDialog<MainJackpotWheelDialog>()!;
+        wheel.Init(slice, record);
+        Settle();
+        wheel.View.spinButton.OnClick.Invoke();
+        for (var second = 0; second < 20 && wheel.State != MainJackpotWheelDialog.SpinState.Stopped; second++)
+            Settle();
+        Assert.Equal(MainJackpotWheelDialog.SpinState.Stopped, wheel.State);
+        Settle();
+
+        var prize = wheel.View.rewardItemParent.GetChild(0);
+        var (icon, count) = (prize.Find("Icon")!, prize.Find("Count")!);
+        Assert.Equal(0, ((count.EulerAngles.Z % 360) + 540) % 360 - 180, 0.5f);
+        var (above, below) = (icon.TransformPoint(Vector3.Zero), count.TransformPoint(Vector3.Zero));
+        var hub = wheel.View.rotateGroup.TransformPoint(Vector3.Zero);
+        Assert.True(above.Y > below.Y && MathF.Abs(above.X - below.X) < 1, $"icon at {above}, count at {below}");
+        Assert.True(MathF.Abs((above.X + below.X) / 2 - hub.X) < 1, $"prize at {above.X}, hub at {hub.X}");
+    }
+
     /// <summary>The made-up winner goes by a name of the table's, whole: "Reed Warbler" was cut to "Reed War...".</summary>
     [Theory]
     [InlineData("dialogs/Main_Win_Jackpot_Detail_Dialog")]

@@ -234,7 +234,9 @@ public sealed class MainJackpotWheelDialog : GameViewDialogBase<MainJackpotWheel
             _rewardCopy = _rewardObj.Clone(_rewardObj.Transform.Parent!);
             _rewardCopy.RequireComponent<KRewardItem>().Init(KTableManager.Instance.GetItemByID(_itemId), _itemCount);
             _rewardCopy.Transform.SetParent(View.rewardItemParent, false);
+            // Over the hub the prize stands upright: its slice's turn came with the copy.
             _rewardCopy.Transform.LocalPosition = Vector3.Zero;
+            _rewardCopy.Transform.LocalRotation = 0;
             _rewardObj.SetActive(false);
             View.rewardAnim?.Play("Reward_common_appear");
         }
