@@ -93,4 +93,37 @@ public class TipsTests : UITest
         Frame.Advance();
         Assert.Equal(1, Bubbles);
     }
+
+    /// <summary>
+    /// Counters that slide onto the top bar after a bubble was placed there: the bubble kept its place under them for
+    /// the rest of its line, as nothing about its character had moved.
+    /// </summary>
+    [Fact]
+    public void A_bubble_moves_off_counters_that_slide_in_over_it()
+    {
+        KGameRuntime.Instance.UserData = SaveTest.NewSave();
+        var bar = ShowResourceBar();
+        bar.ResourceLayerUpdate(KCommonResourceLayer.ResourceLayerType.Energy);
+        Frame.AdvanceSeconds(1);
+        // Above the screen's top left, so that the bubble comes down onto the bar beside the hearts.
+        var npc = NpcManager.Instance.GetNPC(1)!;
+        npc.Transform.Position = new Vector3(-6, 12, 0);
+        npc.Talk("TID_NPC_TIP_PLAY_1", 5);
+        Frame.AdvanceSeconds(0.5f);
+        var bubble = NPCTipsManager.Instance.Bubbles.Values.Single().bgRt!.SceneObject;
+        var counters = bar.objectList.Take(3).ToArray();
+        Assert.False(Covers(counters[0], bubble));
+
+        bar.ResourceLayerUpdate(
+            KCommonResourceLayer.ResourceLayerType.Energy
+                | KCommonResourceLayer.ResourceLayerType.Gem
+                | KCommonResourceLayer.ResourceLayerType.Star
+        );
+        Frame.AdvanceSeconds(1.5f);
+        Assert.Single(NPCTipsManager.Instance.Bubbles);
+        Assert.DoesNotContain(counters, counter => Covers(counter, bubble));
+    }
+
+    private static bool Covers(SceneObject counter, SceneObject bubble) =>
+        UI.RectTransToScreenPos(counter).Overlaps(UI.RectTransToScreenPos(bubble));
 }

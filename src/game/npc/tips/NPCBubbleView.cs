@@ -66,6 +66,7 @@ public sealed class BubblePos : KComponentBase
     public Transform? head;
     public Camera? selfCamera;
     private bool isDestroy;
+    private long countersSettled;
 
     public void SetTipsView(NPCBubbleView bubble)
     {
@@ -114,6 +115,10 @@ public sealed class BubblePos : KComponentBase
         var other = NPCTipsManager.Instance.GetBubble();
         if (hasBubbleLast && other is null)
             (force, hasBubbleLast) = (true, false);
+        // Counters that slid onto the top bar since the last placing may now stand where the bubble is.
+        var settled = KUIManager.Instance.ResourceLayer?.SettledMoves ?? 0;
+        if (settled != countersSettled)
+            (force, countersSettled) = (true, settled);
         if (Transform.Position == lastPosition && !force && other is null)
             return;
         Place(other);

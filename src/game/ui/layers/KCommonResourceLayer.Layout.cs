@@ -33,6 +33,13 @@ public sealed partial class KCommonResourceLayer
     public Curve? resourceFadeInCurve;
 
     private readonly List<bool> boolIndexesShowing = [];
+
+    /// <summary>
+    /// How many of the counters' moves have ended: what keeps clear of the counters, as a character's bubble does,
+    /// looks again where they stand once this changes.
+    /// </summary>
+    public long SettledMoves { get; private set; }
+
     private float[] sceneObjectWidths = [];
     private float distanceX;
     private float distanceY;
@@ -95,7 +102,7 @@ public sealed partial class KCommonResourceLayer
     private void Slide(SceneObject counter, Vector3 target)
     {
         var curve = target.X < counter.Transform.LocalPosition.X ? resourceMoveCurve2 : resourceMoveCurve3;
-        counter.Transform.TweenLocalMove(target, ResouceMoveTime).SetEase(curve);
+        counter.Transform.TweenLocalMove(target, ResouceMoveTime).SetEase(curve).OnComplete(Settled);
         FadeGroup(counter).Alpha = 1;
         if (counter == gemObject)
             UpdateGemButton(UpdateGemButtonType.Horizontal);
@@ -122,7 +129,9 @@ public sealed partial class KCommonResourceLayer
 
     private Tween ChangeRow(SceneObject counter, Vector3 target, float alpha, float duration)
     {
-        counter.Transform.TweenLocalMove(target, duration).SetEase(resourceMoveCurve1);
+        counter.Transform.TweenLocalMove(target, duration).SetEase(resourceMoveCurve1).OnComplete(Settled);
         return FadeGroup(counter).TweenFade(alpha, duration).SetEase(resourceFadeInCurve);
     }
+
+    private void Settled() => SettledMoves++;
 }
