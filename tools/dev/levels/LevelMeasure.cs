@@ -39,9 +39,6 @@ internal sealed record LevelMeasure(int Level, string Name, int Difficulty, int 
                 _ => "super hard",
             };
 
-    /// <summary>What the table's cell should say for this measurement: the loader turns it into the rate in per cent.</summary>
-    public int ExpectPassRateCell => 5 + 3 * (int)Math.Round(Rate);
-
     /// <summary>Outside the band by more than twice the sampling error at its nearer edge.</summary>
     public bool OutsideBand
     {
