@@ -91,6 +91,52 @@ public class ControlTests : EngineTest
     }
 
     [Fact]
+    public void A_line_longer_than_its_field_moves_along_to_keep_the_caret_in_its_clip_and_shows_its_start_when_left()
+    {
+        var box = Box(Root, 300, 60);
+        var clip = new SceneObject("Clip", box.Transform);
+        clip.AddComponent<RectClip>();
+        clip.Transform.Size = new Vector2(260, 40);
+        var label = new SceneObject("Label", clip.Transform).AddComponent<Text>();
+        (label.Transform.AnchorMin, label.Transform.AnchorMax, label.Transform.SizeDelta) = (
+            Vector2.Zero,
+            Vector2.One,
+            Vector2.Zero
+        );
+        (label.Alignment, label.Wrap) = (TextAlignment.MiddleLeft, false);
+        var field = box.AddComponent<InputField>(added => added.Label = label);
+        float CaretInClip() =>
+            clip
+                .Transform.InverseTransformPoint(
+                    label.Transform.TransformPoint(label.CaretAt(field.Value.Length).Center.WithZ())
+                )
+                .X;
+
+        Drag(Centre, Centre);
+        Input.Type("short");
+        Frame.Advance();
+        Assert.Equal(0, label.Transform.AnchoredPosition.X);
+
+        Input.Type(" and then a good deal longer than the field can show at once");
+        Frame.Advance();
+        Assert.InRange(CaretInClip(), clip.Transform.Rect.XMax - 2, clip.Transform.Rect.XMax + 0.01f);
+        foreach (var _ in Enumerable.Range(0, 40))
+            Input.PressKey(Key.Backspace);
+        Frame.Advance(41);
+        Assert.InRange(CaretInClip(), clip.Transform.Rect.XMax - 2, clip.Transform.Rect.XMax + 0.01f);
+
+        Input.PressKey(Key.End);
+        Input.PressKey(Key.Home);
+        Frame.Advance(2);
+        Assert.Equal(0, label.Transform.AnchoredPosition.X);
+
+        Input.PressKey(Key.End);
+        Input.PressKey(Key.Enter);
+        Frame.Advance(2);
+        Assert.Equal(0, label.Transform.AnchoredPosition.X);
+    }
+
+    [Fact]
     public void A_field_hears_each_half_of_a_pair_and_may_rewrite_itself_while_it_changes()
     {
         var box = Box(Root, 300, 60);

@@ -25,6 +25,9 @@ public class InputField : Control
     private int caretIndex;
     private float lastEditTime;
 
+    /// <summary>Where the label lies in its clip while nothing has moved it along.</summary>
+    private float? labelHome;
+
     public InputField() => PressScale = 1;
 
     public static InputField? Focused { get; private set; }
@@ -196,6 +199,9 @@ public class InputField : Control
         Label?.Value = value;
         Placeholder.OrNull()?.SceneObject.SetActive(value == "");
         caret.OrNull()?.SceneObject.SetActive(IsFocused);
+        // Left alone, a line longer than the field shows its beginning.
+        if (!IsFocused && labelHome is { } home && Label.OrNull() is { } label)
+            label.Transform.AnchoredPosition = label.Transform.AnchoredPosition with { X = home };
     }
 
     private void ShowEditing()
@@ -213,5 +219,29 @@ public class InputField : Control
         var place = Label.CaretAt(caretIndex + composing.Length);
         caret.Transform.Size = new Vector2(2, place.Height);
         caret.Transform.LocalPosition = place.Center.WithZ();
+        KeepInSight(place.X);
+    }
+
+    /// <summary>
+    /// Moves a label that lies in a clip of its own along, so that the caret stays inside the label's box however long
+    /// the line grows: the field shows the part being typed, as a phone's does, rather than letters beyond its edge.
+    /// </summary>
+    private void KeepInSight(float caretX)
+    {
+        var label = Label.Transform;
+        if (label.Parent?.GetComponent<RectClip>() is null)
+            return;
+        var home = labelHome ??= label.AnchoredPosition.X;
+        // All in the label's own space as it lies at home, where its box is what the field shows.
+        var moved = label.AnchoredPosition.X - home;
+        var box = label.Rect;
+        if (caretX + moved > box.XMax)
+            moved = box.XMax - caretX;
+        else if (caretX + moved < box.XMin)
+            moved = box.XMin - caretX;
+        // Nor is it moved further than the end of the line needs, as letters are taken away.
+        var end = Label.CaretAt(Label.Value.Length).X;
+        moved = Math.Min(0, Math.Max(moved, box.XMax - end));
+        label.AnchoredPosition = label.AnchoredPosition with { X = home + moved };
     }
 }
