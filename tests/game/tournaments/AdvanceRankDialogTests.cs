@@ -99,6 +99,24 @@ public sealed class AdvanceRankDialogTests : UITest
         Faults.RemoveAll(fault => fault.StartsWith("There is no picture BundleRes/", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_ladder_s_gift_that_its_button_reaches_before_the_ladder_s_popup_begins_the_first_rung()
+    {
+        // Feathers past the start that home's opening counted on the button, over another tournament's count.
+        var now = TimeUtils.ServerTimestamp;
+        var record = user.RunActivity(Ladder, now, now - 3600, now + 86400)!;
+        user.SaveActivityScore(record, 14);
+        UI.PushDialog<MainCommonTournamentAnimationDialog>()!.Init();
+
+        RankShowStartReward.Create(Ladder, null).Send();
+        Settle();
+
+        Assert.Equal((4, 1L), (record.state, record.extraInfo));
+        Assert.NotNull(RobotFactory.GetLeaderboard(record.extraInfoS));
+        Assert.Single(UI.GetComponentsInChildren<CommonRewardDialog>());
+        Faults.RemoveAll(fault => fault.StartsWith("There is no picture BundleRes/", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(2, false)]
     [InlineData(3, false)]

@@ -186,6 +186,15 @@ public sealed partial class KRankLogic
             return;
         if (Tables.GetEventByID(e.eventId) is not { } row)
             return;
+        // The ladder's gift leads to its welcome and to its first rung's board, to which its own popup raises the
+        // stage as the feathers reach the start. A button whose count home's opening or another tournament's count
+        // set going gets there before that popup: the gift begins the first rung itself.
+        if (row.Type == KActivityHelper.TypeAdvanceTournament && User.GetAdvanceTournamentCurrentStage() == 0)
+        {
+            UpdateToNextStage();
+            if (User.GetAdvanceTournamentCurrentStage() == 0)
+                return;
+        }
         User.SaveActivityState(record, record.state | StartRewardShown);
         var title = KGameRelativeUtils.Localization("TID_CODE_ENTER_TOURNAMENT_REWARD");
         int chest;
