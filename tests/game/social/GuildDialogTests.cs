@@ -22,6 +22,32 @@ public sealed class GuildDialogTests : UITest
 
     private static GuildManager Manager => GuildManager.Instance;
 
+    /// <summary>
+    /// A team's name and description as long as the create panel lets them be, in the widest letters: a description
+    /// of four lines ran out of its box of two over the name above it and the facts below it.
+    /// </summary>
+    [Fact]
+    public void The_details_of_a_team_with_the_longest_name_and_description_stay_in_their_boxes()
+    {
+        Add<KGuildLogic>();
+        var info = new GuildInfo
+        {
+            guild_id = "g1",
+            name = new string('W', MainGuildFunctionBeforeDialog.NameWidth),
+            desp = string.Concat(Enumerable.Repeat("Wmmmmmm ", 15))[..MainGuildFunctionBeforeDialog.DescWidth],
+            badge_id = 301,
+            current_member_count = 1,
+            max_member_count = 30,
+        };
+        var details = UI.PushDialog<MainGuildRequireInfoDialog>()!;
+        details.Init(info);
+        Settle();
+
+        Assert.Equal((info.name, info.desp), (details.View.guildName.Value, details.View.guildDesc.Value));
+        Assert.False(details.View.guildName.Overflows, "the name overflows");
+        Assert.False(details.View.guildDesc.Overflows, "the description overflows");
+    }
+
     [Fact]
     public void Opening_the_guild_after_its_record_failed_asks_for_the_record_again()
     {
