@@ -57,7 +57,7 @@ internal sealed class BareLoop : IDisposable
             owned.Dispose();
     }
 
-    private static double Milliseconds(Action work)
+    public static double Milliseconds(Action work)
     {
         var started = Stopwatch.GetTimestamp();
         work();

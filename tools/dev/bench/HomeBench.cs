@@ -122,6 +122,14 @@ internal sealed class HomeInPlay : IDisposable
     /// <summary>Every task done, every area open, every slot in a style: the map is built again, cast and all.</summary>
     public void Finish()
     {
+        Rebuild();
+        Play.AdvanceSeconds(3);
+        Play.ThrowIfFaulted();
+    }
+
+    /// <summary>What <see cref="Finish"/> does but for the frames after it: the map is built again, and not drawn yet.</summary>
+    public void Rebuild()
+    {
         var tables = KTableManager.Instance;
         foreach (var task in tables.GetTask().entries)
         foreach (var step in task.TaskStep.Where(step => step != 0))
@@ -133,8 +141,6 @@ internal sealed class HomeInPlay : IDisposable
         manager.CreateMap();
         manager.LoadMap();
         manager.ShowMap(false);
-        Play.AdvanceSeconds(3);
-        Play.ThrowIfFaulted();
     }
 
     /// <summary>Each slot in the style that the function gives, or shabby for -1.</summary>

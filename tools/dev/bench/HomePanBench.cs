@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace Larkfen.Dev;
+
+/// <summary>
+/// Builds the finished home's map again, as a start, a low device's way home or a real-name check does, lets it stand
+/// for a second and then pans over it for the first time, a frame every 1/60 s as the window steps, and sets the
+/// longest frame of each against the median of <see cref="BareLoop"/>: there a player feels a hitch, where the pictures
+/// that the new map brings are decoded, halved and copied. The map's move, with the atlases and ground that it reads,
+/// is part of its frame, as in the window.
+/// </summary>
+internal sealed class HomePanBench : IBench
+{
+    private const int StillFrames = 60;
+    private const int PanFrames = 240;
+
+    private static readonly TimeSpan Step = TimeSpan.FromSeconds(1.0 / 60);
+
+    public string Name => "frame";
+
+    public IEnumerable<(string Figure, double Value)> Run()
+    {
+        using var data = new TempFolder();
+        using var home = HomeInPlay.Start(data.Path);
+        using var race = new BareLoop();
+        // Home as the window showed it before, so that what it drew then is decoded, as it would be there.
+        race.StepScene();
+        home.Rebuild();
+        var (still, panned, bare) = (new List<double>(), new List<double>(), new List<double>());
+        for (var i = 0; i < StillFrames; i++)
+            still.Add(Paced(race, null, bare));
+        // From where the rebuilt map opened, along the house and back.
+        var scale = home.Map.Transform.LocalScale.X;
+        var start = -home.Map.Transform.LocalPosition.XY / scale;
+        var path = new[] { start, new(-34.5f, -42.6f), new(-17.5f, -42.6f), new(-26f, -48f), start };
+        for (var i = 0; i < PanFrames; i++)
+        {
+            var t = i / (float)PanFrames * (path.Length - 1);
+            var k = Math.Min((int)t, path.Length - 2);
+            var point = Vector2.Lerp(path[k], path[k + 1], t - k);
+            panned.Add(Paced(race, () => home.LookAt(point, scale), bare));
+        }
+        home.Play.ThrowIfFaulted();
+        var floor = bare.Order().ElementAt(bare.Count / 2);
+        var bound = 2.5 * floor;
+        return
+        [
+            ("home_rebuilt_worst_ms", still.Max()),
+            ("home_rebuilt_worst_ratio", still.Max() / floor),
+            ("home_first_pan_worst_ms", panned.Max()),
+            ("home_first_pan_worst_ratio", panned.Max() / floor),
+            ("home_first_pan_frames_over_2.5", panned.Count(ms => ms > bound)),
+            ("home_first_pan_bare_ms", floor),
+        ];
+    }
+
+    // One frame, with the map's move before it, and its floor; then waits out the rest of the window's step, as the
+    // window does, so that what other threads decode ahead has the time that it has there.
+    private static double Paced(BareLoop race, Action? move, List<double> bare)
+    {
+        var began = Stopwatch.GetTimestamp();
+        var moving = move is null ? 0 : BareLoop.Milliseconds(move);
+        var (scene, floor) = race.Race(1);
+        bare.Add(floor);
+        while (Stopwatch.GetElapsedTime(began) < Step)
+            Thread.Sleep(1);
+        return moving + scene;
+    }
+}
