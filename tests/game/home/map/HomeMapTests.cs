@@ -355,19 +355,43 @@ public class HomeMapTests : SaveTest
     [Fact]
     public void A_pass_that_reads_an_atlas_for_the_view_has_it_decoded_before_anything_draws_it()
     {
-        const string rug = "area101_rug_1";
-        var bundle = Path.Combine(Resources.Root, "streaming", "ota", "area101_room");
-        WrenPackManager.Instance.LoadAtlasFromBundle("area101_room", Bundle.LoadFromFile(bundle, "area101_room")!);
-        var map = Build(atlas: rug);
-        map.Transform.LocalPosition = Vector3.Zero;
-        map.GetWrenSpriteByAtlas(rug)!.Single().Init(WrenSprite.WrenUsage.MAP, map);
+        var (map, sprite) = RugInView();
+        sprite.Init(WrenSprite.WrenUsage.MAP, map);
         // Switched on, the sprite read its atlas at once; the map reads it again as the view comes back to it.
-        WrenPackManager.Instance.UnloadWrenAtlas(rug);
+        WrenPackManager.Instance.UnloadWrenAtlas(Rug);
         var before = Texture.DecodeCount;
 
         map.UpdateChunkArea(true);
-        Assert.True(WrenPackManager.Instance.Atlases[rug].loaded);
+        Assert.True(WrenPackManager.Instance.Atlases[Rug].loaded);
         Assert.True(SpinWait.SpinUntil(() => Texture.DecodeCount > before, TimeSpan.FromSeconds(20)));
+    }
+
+    [Fact]
+    public void A_sprite_switched_on_in_view_has_the_atlas_that_it_reads_decoded_before_anything_draws_it()
+    {
+        var (map, sprite) = RugInView();
+        map.UpdateChunkArea(true);
+        sprite.Init(WrenSprite.WrenUsage.MAP, map);
+        sprite.SceneObject.SetActive(false);
+        WrenPackManager.Instance.UnloadWrenAtlas(Rug);
+        var before = Texture.DecodeCount;
+
+        // As a style is shown, or a map is built with its styles in view.
+        sprite.SceneObject.SetActive(true);
+        Assert.True(WrenPackManager.Instance.Atlases[Rug].loaded);
+        Assert.True(SpinWait.SpinUntil(() => Texture.DecodeCount > before, TimeSpan.FromSeconds(20)));
+    }
+
+    private const string Rug = "area101_rug_1";
+
+    // A map whose view holds one sprite of the parlour rug's atlas, which is registered and not read.
+    private (HomeMap Map, WrenSprite Sprite) RugInView()
+    {
+        var bundle = Path.Combine(Resources.Root, "streaming", "ota", "area101_room");
+        WrenPackManager.Instance.LoadAtlasFromBundle("area101_room", Bundle.LoadFromFile(bundle, "area101_room")!);
+        var map = Build(atlas: Rug);
+        map.Transform.LocalPosition = Vector3.Zero;
+        return (map, map.GetWrenSpriteByAtlas(Rug)!.Single());
     }
 
     [Fact]

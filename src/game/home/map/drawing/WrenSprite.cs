@@ -74,8 +74,12 @@ public sealed class WrenSprite : Component
 
     protected override void OnEnabled()
     {
-        if (!homemap.IsAlive() || homemap.IsWrenSpriteInMapView(this))
-            WrenPackManager.Instance.ReadWrenAtlas(atlasIndex, true);
+        if (homemap.IsAlive() && !homemap.IsWrenSpriteInMapView(this))
+            return;
+        WrenPackManager.Instance.ReadWrenAtlas(atlasIndex, true);
+        // As the map's own pass does for what it reads: a style shown, or a map built with its styles in view, would
+        // otherwise decode and halve its atlas on the main thread when first drawn.
+        meshRender.DecodeAhead();
     }
 
     protected override void OnDestroyed()
