@@ -378,24 +378,28 @@ public sealed partial class HomeMainDialog
     /// <summary>Where the screen's buttons are, so that the map's bubbles keep clear of them.</summary>
     public List<Rect> GetUIRects()
     {
+        var rects = new List<Rect>();
+        AddUIRects(rects);
+        return rects;
+    }
+
+    /// <summary>Adds what <see cref="GetUIRects"/> answers to a list, in the same order.</summary>
+    public void AddUIRects(List<Rect> rects)
+    {
         var ui = KUIManager.Instance;
-        var rects = new List<Rect>
-        {
-            ui.RectTransToScreenPos(view.playButtonNormal.SceneObject),
-            ui.RectTransToScreenPos(view.menuButton.SceneObject),
-        };
+        rects.Add(ui.RectTransToScreenPos(view.playButtonNormal.SceneObject));
+        rects.Add(ui.RectTransToScreenPos(view.menuButton.SceneObject));
         AddActiveChildren(view.eventGroupRoot);
         foreach (var path in CornerGroups)
             if (view.Transform.Find(path) is { } group)
                 AddActiveChildren(group);
-        return rects;
 
-        void AddActiveChildren(Transform parent) =>
-            rects.AddRange(
-                from child in parent.Children
-                where child.SceneObject.ActiveSelf
-                select ui.RectTransToScreenPos(child.SceneObject)
-            );
+        void AddActiveChildren(Transform parent)
+        {
+            foreach (var child in parent.ChildSpan)
+                if (child.SceneObject.ActiveSelf)
+                    rects.Add(ui.RectTransToScreenPos(child.SceneObject));
+        }
     }
 
     private static readonly string[] CornerGroups =

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace KivGame.Pellory;
 
 /// <summary>A speech bubble: its background follows its text, and its arrow points at the one who speaks.</summary>
@@ -67,6 +69,9 @@ public sealed class BubblePos : KComponentBase
     public Camera? selfCamera;
     private bool isDestroy;
     private long countersSettled;
+    private Placement? placedFrom;
+    private readonly List<Rect> placedAmong = [];
+    private readonly List<Rect> obstacles = [];
 
     public void SetTipsView(NPCBubbleView bubble)
     {
@@ -146,27 +151,50 @@ public sealed class BubblePos : KComponentBase
         if (HomeMapManager.Instance.BGCamera is not { } camera)
             return;
         var s = camera.WorldToScreen(Transform.Position);
-        screenPos = FixPos(s, false);
-        rect.AnchoredPosition = screenPos;
         var background = view.bgRt ?? rect;
         var ui = KUIManager.Instance;
-        var rects = ui.GetUIRects(true);
-        var b = ui.RectTransToScreenPos(background.SceneObject);
+        var rects = ui.GetUIRectsOfThisFrame();
         var others = other is not null && other != view ? other.bgRt ?? other.Transform : null;
+        var othersRect = others is null ? (Rect?)null : ui.RectTransToScreenPos(others.SceneObject);
+        var reading = new Placement(
+            view,
+            rect.AnchoredPosition,
+            s,
+            rect.LocalScale,
+            background.LocalPosition,
+            background.LocalScale,
+            background.Size,
+            view.arrow?.Size ?? default,
+            othersRect,
+            others?.LocalScale ?? default,
+            rects is not null
+        );
+        if (!force && reading == placedFrom && SameAsPlaced(rects))
+            return;
+        placedAmong.Clear();
+        if (rects is not null)
+            placedAmong.AddRange(rects);
+        screenPos = FixPos(s, false);
+        rect.AnchoredPosition = screenPos;
+        var b = ui.RectTransToScreenPos(background.SceneObject);
         List<Rect>? obstacles = null;
         if (rects is not null)
         {
             b = Unscaled(b, background);
-            obstacles = [.. rects];
+            obstacles = this.obstacles;
+            obstacles.Clear();
+            obstacles.AddRange(rects);
             if (others is not null)
             {
-                obstacles.Add(Unscaled(ui.RectTransToScreenPos(others.SceneObject), others));
+                obstacles.Add(Unscaled(othersRect!.Value, others));
                 hasBubbleLast = true;
             }
         }
         else if (others is not null)
         {
-            obstacles = [ui.RectTransToScreenPos(others.SceneObject)];
+            obstacles = this.obstacles;
+            obstacles.Clear();
+            obstacles.Add(othersRect!.Value);
             hasBubbleLast = true;
         }
         if (obstacles is not null)
@@ -176,7 +204,30 @@ public sealed class BubblePos : KComponentBase
                 rect.AnchoredPosition = FixPos(b.Min, true);
         }
         FixArrowPos(s, b, rect, background);
+        placedFrom = reading with { At = rect.AnchoredPosition };
     }
+
+    private bool SameAsPlaced(List<Rect>? rects) =>
+        CollectionsMarshal.AsSpan(rects).SequenceEqual(CollectionsMarshal.AsSpan(placedAmong));
+
+    /// <summary>
+    /// What a placement reads besides the screen's rectangles, and where it left the bubble: the anchor on the screen,
+    /// the bubble's own shape and scale as it pops, and the second bubble. The same again with the same rectangles
+    /// places the bubble where it stands, so a still bubble beside a second one is not placed anew in every frame.
+    /// </summary>
+    private readonly record struct Placement(
+        NPCBubbleView View,
+        Vector2 At,
+        Vector2 Anchor,
+        Vector3 Scale,
+        Vector3 BackgroundAt,
+        Vector3 BackgroundScale,
+        Vector2 BackgroundSize,
+        Vector2 ArrowSize,
+        Rect? Other,
+        Vector3 OtherScale,
+        bool AmongButtons
+    );
 
     private float ArrowHeight => view?.arrow?.Size.Y ?? 0;
 

@@ -12,6 +12,7 @@ public sealed partial class KUIManager
     private const float BuiltInMargin = 15;
 
     private readonly List<Rect> rects = [];
+    private int rectsFrame = -1;
     private readonly Dictionary<string, TouchHold> touchHolds = [];
     private Vector2 screenSize = Screen.Size;
     private Rect safeArea = new(Vector2.Zero, Screen.Size);
@@ -112,14 +113,24 @@ public sealed partial class KUIManager
             return rects;
 
         rects.Clear();
+        rectsFrame = Time.FrameCount;
         if (ResourceLayer is { } bar)
-            rects.AddRange(
-                from child in bar.Transform.Children
-                where child.SceneObject.ActiveSelf && child.Name != bar.effect.Name
-                select RectTransToScreenPos(child.SceneObject)
-            );
+            foreach (var child in bar.Transform.ChildSpan)
+                if (child.SceneObject.ActiveSelf && child.Name != bar.effect.Name)
+                    rects.Add(RectTransToScreenPos(child.SceneObject));
         if (FindDialogByName("Main_Dialog") is HomeMainDialog home)
-            rects.AddRange(home.GetUIRects());
+            home.AddUIRects(rects);
+        return rects;
+    }
+
+    /// <summary>
+    /// The rectangles of <see cref="GetUIRects"/> made afresh once a frame: the bubbles of the map, placed one after
+    /// another in the same frame, each ask for them anew, and they cannot have moved in between.
+    /// </summary>
+    public List<Rect>? GetUIRectsOfThisFrame()
+    {
+        if (StoryManager.Instance.IsInStory || StoryManager.Instance.WorldStoryMode || rectsFrame != Time.FrameCount)
+            return GetUIRects(forceReset: true);
         return rects;
     }
 
