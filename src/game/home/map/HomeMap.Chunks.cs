@@ -106,7 +106,10 @@ public sealed partial class HomeMap
         var renderer = sprite.meshRender;
         var bounds = renderer.Bounds;
         var half = new Vector2(bounds.Width / 2 + 1, bounds.Height / 2 + 1);
-        var position = Transform.InverseTransformPoint(renderer.Transform.Position);
+        // The middle of what it covers: a picture hangs from its pivot, a fence's more than a unit from its middle, and
+        // the box about the pivot let it come into view before its atlas was read, unseen until the next pass.
+        var middle = new Vector3(bounds.Center, renderer.Transform.Position.Z);
+        var position = Transform.InverseTransformPoint(middle);
         return !IsPosNotInViewport(position, half);
     }
 

@@ -382,6 +382,23 @@ public class HomeMapTests : SaveTest
         Assert.True(SpinWait.SpinUntil(() => Texture.DecodeCount > before, TimeSpan.FromSeconds(20)));
     }
 
+    [Fact]
+    public void A_sprite_whose_picture_hangs_far_from_its_pivot_reads_its_atlas_as_the_picture_nears_the_view()
+    {
+        var (map, sprite) = RugInView();
+        sprite.Init(WrenSprite.WrenUsage.MAP, map);
+        // Its pivot's box lies clear of the view, the picture itself inside it, as a long fence's may.
+        sprite.Transform.LocalPosition = new Vector3(-12, 0, 0);
+        sprite.meshRender.Mesh = Mesh.Quad(new Rect(8 - 1.37f, -0.7f, 2.74f, 1.41f));
+
+        map.UpdateChunkArea(true);
+        Assert.True(WrenPackManager.Instance.Atlases[Rug].loaded);
+
+        sprite.Transform.LocalPosition = new Vector3(-20, 0, 0);
+        map.UpdateChunkArea(true);
+        Assert.False(WrenPackManager.Instance.Atlases[Rug].loaded);
+    }
+
     private const string Rug = "area101_rug_1";
 
     // A map whose view holds one sprite of the parlour rug's atlas, which is registered and not read.
