@@ -48,6 +48,24 @@ public sealed class GuildDialogTests : UITest
         Assert.False(details.View.guildDesc.Overflows, "the description overflows");
     }
 
+    /// <summary>The widest name, one word that cannot break, kept its last letter alone on a second line.</summary>
+    [Fact]
+    public void The_team_chest_shows_the_widest_name_that_a_team_may_have_on_one_line()
+    {
+        var chest = UI.PushDialog<MainTeamChestMessageDialog>()!;
+        var name = new string('W', MainGuildFunctionBeforeDialog.NameWidth);
+        chest.OnLoadData(
+            new KTeamChestData
+            {
+                guildInfo = new GuildInfo { name = name, badge_id = 301 },
+            }
+        );
+        Settle();
+
+        var label = chest.View.txtGuildName;
+        Assert.Equal((name, 1, false), (label.Value, label.Lines.Count, label.Overflows));
+    }
+
     [Fact]
     public void Opening_the_guild_after_its_record_failed_asks_for_the_record_again()
     {
