@@ -66,7 +66,7 @@ internal static partial class Art
             var (x, y) in new[] { (640f, 700f), (760f, 860f), (520f, 900f), (900f, 760f), (700f, 1020f), (430f, 760f) }
         )
         {
-            g.Foliage(P(x, y, 22), 34, Shade.Of("#8a9a52", "#5f6e34", "#3a4420"), (int)x);
+            g.Standing(x, y).Foliage(P(x, y, 22), 34, Shade.Of("#8a9a52", "#5f6e34", "#3a4420"), (int)x);
             for (int i = 0; i < 5; i++)
             {
                 var from = P(x, y, 10);

@@ -51,23 +51,31 @@ internal sealed class HomeGenerator : IGenerator
             var node = slot.StyleNode(look);
             var g = new Iso(node.Replace("area", "a").Replace("_", "") + "g");
             Art.Draw(slot, look, g);
+            g.Whole();
             if (g.IsEmpty)
                 g.Circle(anchor, 2, "#00000000");
-            files.Add(($"{room}/{node}.svg", g.Svg(node, anchor)));
-            files.Add(($"{room}/{node}.atlasmesh", node + "\n"));
             files.Add(($"{room}/icons/{node}_icon.svg", Icon(g, node)));
+            // The look's own picture, and a picture for each piece that stands apart from it among the characters.
+            var sprites = new StringBuilder();
+            if (g.Pieces.Count == 0)
+                Picture(node, g.Svg(node, anchor), slot.Order, slot.AtY);
+            else if (g.HasOwn)
+                Picture(node, g.Svg(g.Own, node, anchor), slot.Order, slot.AtY);
+            for (var i = 0; i < g.Pieces.Count; i++)
+                Picture(
+                    $"{node}_{i + 1}",
+                    g.Svg(g.Pieces[i], $"{node}_{i + 1}", anchor),
+                    Order.Stand,
+                    g.Pieces[i].Foot.Y
+                );
             var extent = g.Extent;
             var size = extent.Size / 100;
             var offset = new Vector2(extent.Center.X - anchor.X, anchor.Y - extent.Center.Y) / 100;
-            var order = (int)slot.Order;
-            var z = slot.Order == Order.Stand ? $" z=\"{F(slot.AtY)}\"" : "";
             sb.Append($"    <Object name=\"{node}\">\n");
             sb.Append(
                 $"      <BoxCollider size=\"{F(size.X)} {F(size.Y)}\" offset=\"{F(offset.X)} {F(offset.Y)}\" />\n"
             );
-            sb.Append(
-                $"      <WrenSprite name=\"{node}_sprite\" atlasIndex=\"{node}\" spriteName=\"{node}\"{z} MeshRenderer.sortingOrder=\"{order}\" />\n"
-            );
+            sb.Append(sprites);
             if (Lamps.TryGetValue(slot.Name, out var lamp) && look > 0)
                 sb.Append(
                     $"      <Use part=\"home/Lamp\" name=\"{slot.Node}_light\" at=\"{F(lamp.X)} {F(lamp.Y)}\" reach=\"{F(lamp.Reach)}\" />\n"
@@ -77,9 +85,20 @@ internal sealed class HomeGenerator : IGenerator
                 files.Add(
                     (
                         $"bundleres/map_area/{HomePlan.BundleOf(slot.Area)}_anim/{node}.xml",
-                        $"<Template base=\"home/Vanishing\">\n  <WrenSprite name=\"{node}_sprite\" atlasIndex=\"{node}\" spriteName=\"{node}\"{z} MeshRenderer.sortingOrder=\"{order}\" />\n</Template>\n"
+                        $"<Template base=\"home/Vanishing\">\n{sprites.ToString().Replace("      <", "  <")}</Template>\n"
                     )
                 );
+
+            // A picture of the look, with its atlas and the sprite that shows it: what stands is sorted by its foot.
+            void Picture(string name, string svg, Order order, float footY)
+            {
+                files.Add(($"{room}/{name}.svg", svg));
+                files.Add(($"{room}/{name}.atlasmesh", name + "\n"));
+                var z = order == Order.Stand ? $" z=\"{F(footY)}\"" : "";
+                sprites.Append(
+                    $"      <WrenSprite name=\"{name}_sprite\" atlasIndex=\"{name}\" spriteName=\"{name}\"{z} MeshRenderer.sortingOrder=\"{(int)order}\" />\n"
+                );
+            }
         }
         sb.Append("  </Object>\n");
         return sb.ToString();

@@ -7,8 +7,8 @@ internal enum Order
     Floor = -200,
     Wall = -150,
     Flat = -100,
+    Dust = -90,
     Stand = 0,
-    Front = 5,
     Roof = 300,
 }
 
@@ -104,7 +104,7 @@ internal static class HomePlan
 {
     public static readonly SlotPlan[] Parlour =
     [
-        new(10101, "cobwebs", -26.30f, -42.20f, Order.Front, SlotKind.Cleared),
+        new(10101, "cobwebs", -26.30f, -42.20f, Order.Dust, SlotKind.Cleared),
         new(10102, "floor", -26.30f, -42.20f, Order.Floor),
         new(10103, "walls", -26.30f, -40.40f, Order.Wall),
         new(10104, "fireplace", -28.25f, -41.02f),
@@ -120,7 +120,7 @@ internal static class HomePlan
 
     public static readonly SlotPlan[] Kitchen =
     [
-        new(10201, "crates", -18.00f, -42.85f, Order.Front, SlotKind.Cleared),
+        new(10201, "crates", -18.00f, -42.85f, Kind: SlotKind.Cleared),
         new(10202, "floor", -18.00f, -42.85f, Order.Floor),
         new(10203, "walls", -18.00f, -41.15f, Order.Wall),
         new(10204, "range", -19.43f, -41.58f),
@@ -135,7 +135,7 @@ internal static class HomePlan
 
     public static readonly SlotPlan[] Room3 =
     [
-        new(10301, "buckets", -34.90f, -43.00f, Order.Front, SlotKind.Cleared),
+        new(10301, "buckets", -34.90f, -43.00f, Order.Dust, SlotKind.Cleared),
         new(10302, "floor", -34.60f, -42.85f, Order.Floor),
         new(10303, "walls", -34.60f, -41.15f, Order.Wall),
         new(10304, "bed", -33.60f, -41.95f),
@@ -150,7 +150,7 @@ internal static class HomePlan
 
     public static readonly SlotPlan[] Garden =
     [
-        new(10401, "brambles", -26.90f, -47.70f, Order.Front, SlotKind.Cleared),
+        new(10401, "brambles", -26.90f, -47.70f, Kind: SlotKind.Cleared),
         new(10402, "path", -26.90f, -47.30f, Order.Flat),
         new(10403, "fence", -27.80f, -50.55f),
         new(10404, "flowerbeds", -30.50f, -47.30f),

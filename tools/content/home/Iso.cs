@@ -25,10 +25,55 @@ internal sealed class Iso(string prefix = "g")
 
     private readonly StringBuilder body = new();
     private readonly Dictionary<string, string> gradients = [];
+    private readonly List<Piece> pieces = [];
+    private Piece? piece;
+    private readonly Piece own = new(default);
     private float minX = float.MaxValue,
         minY = float.MaxValue,
         maxX = float.MinValue,
         maxY = float.MinValue;
+
+    /// <summary>
+    /// A part of the drawing that stands by itself among the characters, sorted by its own foot: the map point of the
+    /// middle of its footprint.
+    /// </summary>
+    public sealed class Piece(Vector2 foot)
+    {
+        public readonly StringBuilder Body = new();
+        public Vector2 Foot { get; } = foot;
+        public float MinX = float.MaxValue,
+            MinY = float.MaxValue,
+            MaxX = float.MinValue,
+            MaxY = float.MinValue;
+        public Rect Extent => Rect.MinMax(new Vector2(MinX, MinY), new Vector2(MaxX, MaxY));
+    }
+
+    /// <summary>The pieces that stand apart, in the order they were begun.</summary>
+    public IReadOnlyList<Piece> Pieces => pieces;
+
+    /// <summary>
+    /// Draws what follows as a piece of its own whose foot has its middle at the plan's point, until the next piece or
+    /// <see cref="Whole"/>.
+    /// </summary>
+    public Iso Standing(float footX, float footY)
+    {
+        var (cx, cy) = (footX, footY);
+        piece = new Piece(new Vector2(-26.30f + (cx - cy) / 100, -39.80f - (cx + cy) / 200));
+        pieces.Add(piece);
+        return this;
+    }
+
+    /// <summary>Draws what follows into the slot's own picture again.</summary>
+    public Iso Whole()
+    {
+        piece = null;
+        return this;
+    }
+
+    /// <summary>What was drawn outside every piece, which the slot's own sprite shows.</summary>
+    public Piece Own => own;
+
+    public bool HasOwn => own.Body.Length > 0;
 
     public static Vector2 P(float x, float y, float z = 0) => new(x - y, (x + y) / 2 - z);
 
@@ -56,6 +101,7 @@ internal sealed class Iso(string prefix = "g")
     public Iso Raw(string element, params Vector2[] covers)
     {
         body.Append(element).Append('\n');
+        (piece ?? own).Body.Append(element).Append('\n');
         foreach (var point in covers)
             Cover(point);
         return this;
@@ -67,6 +113,11 @@ internal sealed class Iso(string prefix = "g")
         minY = MathF.Min(minY, point.Y - margin);
         maxX = MathF.Max(maxX, point.X + margin);
         maxY = MathF.Max(maxY, point.Y + margin);
+        var p = piece ?? own;
+        p.MinX = MathF.Min(p.MinX, point.X - margin);
+        p.MinY = MathF.Min(p.MinY, point.Y - margin);
+        p.MaxX = MathF.Max(p.MaxX, point.X + margin);
+        p.MaxY = MathF.Max(p.MaxY, point.Y + margin);
     }
 
     /// <summary>A vertical gradient from one colour to another, for fills.</summary>
@@ -257,8 +308,23 @@ internal sealed class Iso(string prefix = "g")
     }
 
     /// <summary>The picture as an SVG of its own, whose pivot is the given point of the picture.</summary>
-    public string Svg(string id, Vector2 pivot, string extraAttributes = "", int? iconSize = null)
+    public string Svg(string id, Vector2 pivot, string extraAttributes = "", int? iconSize = null) =>
+        Svg(body, (minX, minY, maxX, maxY), id, pivot, extraAttributes, iconSize);
+
+    /// <summary>The picture of one piece, or of <see cref="Own"/>, about the same pivot as the whole.</summary>
+    public string Svg(Piece part, string id, Vector2 pivot) =>
+        Svg(part.Body, (part.MinX, part.MinY, part.MaxX, part.MaxY), id, pivot, "", null);
+
+    private string Svg(
+        StringBuilder body,
+        (float MinX, float MinY, float MaxX, float MaxY) extent,
+        string id,
+        Vector2 pivot,
+        string extraAttributes,
+        int? iconSize
+    )
     {
+        var (minX, minY, maxX, maxY) = extent;
         var (x0, y0) = (MathF.Floor(minX), MathF.Floor(minY));
         var (w, h) = (MathF.Ceiling(maxX) - x0, MathF.Ceiling(maxY) - y0);
         var px = (pivot.X - x0) / w;

@@ -49,7 +49,8 @@ internal static partial class Art
 
     private static void Crates(float x, float y, Iso g)
     {
-        g.Shadow(x, y, 130, 100);
+        // The pile is heaped against the front of the table and its chairs, so it stands in front of them.
+        g.Standing(x + 100, y + 90).Shadow(x, y, 130, 100);
         g.Box(x, y, 0, 60, 50, 44, OldWood);
         g.Box(x + 64, y + 4, 0, 50, 50, 40, OldWood);
         g.Box(x + 20, y + 10, 44, 50, 44, 38, OldWood);

@@ -53,7 +53,7 @@ internal static partial class Art
         foreach (var (dx, dy, s) in new[] { (-30f, -20f, 1f), (30f, 10f, 0.8f), (-10f, 40f, 0.9f) })
         {
             var (x, y) = (cx + dx, cy + dy);
-            g.Shadow(x - 16, y - 16, 32, 32, 0.16f);
+            g.Standing(x, y).Shadow(x - 16, y - 16, 32, 32, 0.16f);
             g.Cylinder(x, y, 0, 16 * s, 26 * s, Iron);
             g.Ellipse(P(x, y, 24 * s), 18 * s, 8 * s, Water.Body, Iron.Edge, 1);
             g.Path(
@@ -64,8 +64,10 @@ internal static partial class Art
                 P(x, y, 40)
             );
         }
-        // The drips from the leak above, and a puddle.
-        g.Ellipse(P(cx + 20, cy - 30), 40, 16, Water.Light, Water.Edge, 1, "opacity=\".7\"");
+        // A puddle from the leak above.
+        g.Whole().Ellipse(P(cx + 20, cy - 30), 40, 16, Water.Light, Water.Edge, 1, "opacity=\".7\"");
+        // The drips from it, which fall into the first bucket and stand where it stands.
+        g.Standing(cx - 30, cy - 20);
         for (int i = 0; i < 3; i++)
             g.Ellipse(P(cx - 30, cy - 20, 80 + i * 40), 3, 5, Water.Body, null);
     }

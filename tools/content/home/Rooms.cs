@@ -283,7 +283,7 @@ internal static partial class Art
             }
         )
         {
-            g.Shadow(x, y, w, d);
+            g.Standing(x + w / 2, y + d / 2).Shadow(x, y, w, d);
             var p = new[]
             {
                 P(x, y + d, 0),
@@ -302,6 +302,7 @@ internal static partial class Art
                     1.2f
                 );
         }
+        g.Whole();
         for (int i = 0; i < 6; i++)
         {
             var c = P(r.X0 + 40 + (float)rng.NextDouble() * 280, r.Y0 + 40 + (float)rng.NextDouble() * 280);
