@@ -57,10 +57,11 @@ internal sealed class HomeGenerator : IGenerator
             files.Add(($"{room}/icons/{node}_icon.svg", Icon(g, node)));
             // The look's own picture, and a picture for each piece that stands apart from it among the characters.
             var sprites = new StringBuilder();
+            var foot = g.OwnFoot?.Y ?? slot.AtY;
             if (g.Pieces.Count == 0)
-                Picture(node, g.Svg(node, anchor), slot.Order, slot.AtY);
+                Picture(node, g.Svg(node, anchor), slot.Order, foot);
             else if (g.HasOwn)
-                Picture(node, g.Svg(g.Own, node, anchor), slot.Order, slot.AtY);
+                Picture(node, g.Svg(g.Own, node, anchor), slot.Order, foot);
             for (var i = 0; i < g.Pieces.Count; i++)
                 Picture(
                     $"{node}_{i + 1}",

@@ -57,11 +57,25 @@ internal sealed class Iso(string prefix = "g")
     /// </summary>
     public Iso Standing(float footX, float footY)
     {
-        var (cx, cy) = (footX, footY);
-        piece = new Piece(new Vector2(-26.30f + (cx - cy) / 100, -39.80f - (cx + cy) / 200));
+        piece = new Piece(OfPlan(footX, footY));
         pieces.Add(piece);
         return this;
     }
+
+    /// <summary>
+    /// Where the middle of the foot of what is drawn outside every piece lies, in the plan, where it is not the slot's
+    /// anchor.
+    /// </summary>
+    public Iso Foot(float footX, float footY)
+    {
+        OwnFoot = OfPlan(footX, footY);
+        return this;
+    }
+
+    /// <summary>The map point that <see cref="Foot"/> gave, if any.</summary>
+    public Vector2? OwnFoot { get; private set; }
+
+    private static Vector2 OfPlan(float x, float y) => new(-26.30f + (x - y) / 100, -39.80f - (x + y) / 200);
 
     /// <summary>Draws what follows into the slot's own picture again.</summary>
     public Iso Whole()

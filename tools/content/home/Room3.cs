@@ -376,7 +376,8 @@ internal static partial class Art
     {
         const float w = 90,
             d = 120;
-        g.Shadow(x, y, w, d);
+        // The slot's anchor lies towards the tub's front, where a character passes before it.
+        g.Foot(x + w / 2, y + d / 2).Shadow(x, y, w, d);
         switch (look)
         {
             case 0:

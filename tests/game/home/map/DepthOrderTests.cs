@@ -41,6 +41,9 @@ public class DepthOrderTests : GameTest
     [InlineData("area102", "area102_crates/area102_crates_0/area102_crates_0_1_sprite", -18.2f, -41.7f, false)]
     [InlineData("area103", "area103_buckets/area103_buckets_0/area103_buckets_0_1_sprite", -35.6f, -44.05f, true)]
     [InlineData("area103", "area103_buckets/area103_buckets_0/area103_buckets_0_1_sprite", -35.8f, -42.25f, false)]
+    // By the tub's front she is before it, and she is behind it on the far side.
+    [InlineData("area103", "area103_bathtub/area103_bathtub_1/area103_bathtub_1_sprite", -35.6f, -44.05f, true)]
+    [InlineData("area103", "area103_bathtub/area103_bathtub_1/area103_bathtub_1_sprite", -33.6f, -43.05f, false)]
     [InlineData("area104", "area104_brambles/area104_brambles_0/area104_brambles_0_6_sprite", -28.1f, -46.3f, true)]
     [InlineData("area104", "area104_brambles/area104_brambles_0/area104_brambles_0_4_sprite", -26.9f, -47.3f, false)]
     public void A_character_at_a_waypoint_is_drawn_over_what_stands_behind_her_and_under_what_stands_before(
