@@ -72,6 +72,49 @@ public sealed class LaidPixelsTests : OwnPixelsTest
         Assert.True(largest == 0, $"{channels} channels differ from Skia's drawing, by up to {largest} levels.");
     }
 
+    // Skia maps the first pixel of each stretch of 127 along a row back into the picture afresh and steps from there,
+    // so a wide enlarged picture, a board's backdrop or a piece grown as it lands, took other pixels of the picture
+    // beyond the 127th column of its row wherever the two placings round apart: at these places by 1 to 6 levels.
+    [Theory]
+    [InlineData(102, 29, 110.44411f, 65.68312f, 133.34741f, 40.190575f)]
+    [InlineData(155, 143, 14.228069f, 77.85776f, 217.66037f, 208.12582f)]
+    [InlineData(145, 64, 59.532257f, 3.7569926f, 234.698f, 94.86015f)]
+    [InlineData(140, 138, 297.09497f, 46.610165f, 203.12665f, 189.69516f)]
+    [InlineData(102, 137, 260.26315f, 87.53593f, 176.12253f, 240.93002f)]
+    public void A_row_wider_than_Skia_samples_from_one_place_lays_what_Skia_lays(
+        int width,
+        int height,
+        float left,
+        float top,
+        float across,
+        float down
+    )
+    {
+        var random = new Random(width * height);
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul));
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            var alpha = (byte)(random.Next(4) == 0 ? 0 : random.Next(256));
+            var (red, green, blue) = ((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
+            bitmap.SetPixel(x, y, new SKColor(red, green, blue, alpha));
+        }
+        using var picture = SKImage.FromBitmap(bitmap);
+        var (from, to) = (new SKRect(0, 0, width, height), SKRect.Create(left, top, across, down));
+        var info = new SKImageInfo(600, 400, SKColorType.Bgra8888, SKAlphaType.Premul);
+        using var bySkia = SKSurface.Create(info);
+        using var byEngine = SKSurface.Create(info);
+        foreach (var surface in new[] { bySkia, byEngine })
+            surface.Canvas.Clear(new SKColor(30, 90, 60));
+        bySkia.Canvas.DrawImage(picture, from, to, TextureLevel.Smooth, null);
+        Assert.True(LaidPixels.TryDraw(PixelTarget.Of(byEngine.Canvas)!, picture, from, to, 255));
+
+        var expected = bySkia.PeekPixels().GetPixelSpan().ToArray();
+        var actual = byEngine.PeekPixels().GetPixelSpan().ToArray();
+        var differing = expected.Zip(actual).Count(pair => pair.First != pair.Second);
+        Assert.True(differing == 0, $"{differing} channels differ from Skia's laying.");
+    }
+
     // As the guide hand does, going to and fro: each frame somewhere else, and each place come round again, the floats
     // that put it there a little off in their last bits or by whole pixels. Enlarged exactly twice, places a tenth of a
     // pixel apart take the same pixels of the picture in each row and column, weighed otherwise. Faded at one of those

@@ -21,6 +21,11 @@ internal static partial class LaidPixels
     // Larger pictures are backdrops and panels, which Skia lays as fast and which are seldom clear anywhere.
     private const int MostPixels = 512 * 512;
 
+    // How many pixels of a row Skia samples from one mapping of a pixel's centre back into the picture, stepping from
+    // it, before it maps the next afresh: a row of an enlarged picture wider than this came out a few levels off
+    // beyond it where the two placings of a column round apart.
+    private const int SkiaStretch = 127;
+
     [field: KeptAcrossResets("a count since the process began, as the stage's of what it drew")]
     internal static int Count { get; private set; }
 
@@ -102,10 +107,21 @@ internal static partial class LaidPixels
         var (inverseX, inverseY) = (1f / scaleX, 1f / scaleY);
         var (shiftX, shiftY) = (-(to.Left - from.Left * scaleX) * inverseX, -(to.Top - from.Top * scaleY) * inverseY);
         var (left, right, sixteenths) = Columns(box.Width);
+        // It maps a pixel's centre afresh at every so many pixels of a row from where the row starts on the screen, and
+        // steps from there: stepped from where a clip cuts the row instead, a picture cut by a rectangle drawn again
+        // took other pixels than a whole drawing takes.
         var step = Fraction(inverseX);
-        var x0 = Fraction((box.Left + 0.5f) * inverseX + shiftX) - (1L << 31);
-        for (var x = 0; x < box.Width; x++)
-            (left[x], right[x], sixteenths[x]) = Taps((int)((x0 + x * step) >> 16), ink.Width);
+        var origin = Math.Max(covered.Left, 0);
+        for (var x = 0; x < box.Width; )
+        {
+            var stretch = origin + (box.Left + x - origin) / SkiaStretch * SkiaStretch;
+            var x0 = Fraction((stretch + 0.5f) * inverseX + shiftX) - (1L << 31);
+            for (var end = Math.Min(box.Width, stretch + SkiaStretch - box.Left); x < end; x++)
+                (left[x], right[x], sixteenths[x]) = Taps(
+                    (int)((x0 + (box.Left + x - stretch) * step) >> 16),
+                    ink.Width
+                );
+        }
         var (tops, bottoms, downs) = RowsOf(box.Height);
         for (var y = 0; y < box.Height; y++)
         {
