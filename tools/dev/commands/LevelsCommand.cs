@@ -115,7 +115,7 @@ internal sealed class LevelsCommand : DevCommand
         var problems = measures.SelectMany(measure => measure.Problems()).ToList();
         problems.ForEach(problem => AnsiConsole.MarkupLineInterpolated($"[red]{problem}[/]"));
         Console.WriteLine(
-            $"{measures.Count} levels, {games} games each, {problems.Count} problems"
+            $"{Count(measures.Count, "level")}, {Count(games, "game")} each, {Count(problems.Count, "problem")}"
                 + (whole ? $"; the curve is in {Chart}" : "")
         );
         return problems.Count == 0 ? 0 : 1;
@@ -162,7 +162,7 @@ internal sealed class LevelsCommand : DevCommand
         if (Console.IsOutputRedirected)
             AnsiConsole.Profile.Width = 160;
         AnsiConsole.Write(table);
-        Console.WriteLine($"{paths.Length} files, {games} games each, {failed} with findings");
+        Console.WriteLine($"{Count(paths.Length, "file")}, {Count(games, "game")} each, {failed} with findings");
         return failed == 0 ? 0 : 1;
     }
 
@@ -268,4 +268,6 @@ internal sealed class LevelsCommand : DevCommand
                 _ => "#c8423b",
             };
     }
+
+    private static string Count(int count, string noun) => count == 1 ? $"1 {noun}" : $"{count} {noun}s";
 }
