@@ -29,6 +29,26 @@ public class FileTests : EditorTest
         Answer(name);
     }
 
+    /// <summary>A name longer than the browser's field ran on over the panel beside it, with the caret out of sight.</summary>
+    [Fact]
+    public void A_long_name_in_the_file_browser_keeps_its_caret_inside_the_field_and_shows_its_start_when_left()
+    {
+        Editor.OnLoadMap();
+        Step(2);
+        var field = Browser().NameField!;
+        field.Focus();
+        field.Value = new string('m', 60) + ".json";
+        Step(2);
+        var (label, box) = (field.Label, field.Transform);
+        float InField(int index) =>
+            box.InverseTransformPoint(label.Transform.TransformPoint(label.CaretAt(index).Center.WithZ())).X;
+        Assert.InRange(InField(field.Value.Length), box.Rect.XMin, box.Rect.XMax);
+
+        field.Unfocus();
+        Step(1);
+        Assert.InRange(InField(0), box.Rect.XMin, box.Rect.XMax);
+    }
+
     [Fact]
     public void Every_shipped_level_opened_and_saved_unchanged_is_the_same_file()
     {
