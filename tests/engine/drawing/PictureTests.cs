@@ -335,6 +335,32 @@ public sealed class DrawnSizeTests : DrawingTest
         Assert.Equal(copies + pictures.Length, DrawnSizes.Count);
     }
 
+    [Fact]
+    public void A_still_screen_is_copied_over_several_frames_a_quarter_of_the_screen_at_most_in_each()
+    {
+        var stripes = Picture(string.Join('/', Enumerable.Repeat(string.Concat(Enumerable.Repeat("RG", 16)), 32)), 12);
+        // Six pictures shrunk to 300 by 300, 540,000 pixels against a quarter of the screen's 1,000,500.
+        for (var i = 0; i < 6; i++)
+        {
+            var picture = Place<Image>(300, 300);
+            picture.Sprite = stripes;
+            picture.Transform.AnchoredPosition = new Vector2(i % 3 * 400 - 400, i / 3 * 340 - 170);
+        }
+        var copies = DrawnSizes.Count;
+        var direct = Stage.Capture();
+        var made = new List<long>();
+        for (var frame = 0; frame < 4; frame++)
+        {
+            Frame.Advance();
+            var pixels = DrawnSizes.Pixels;
+            Assert.InRange(direct.DifferenceFrom(Stage.Capture()).Largest, 0, 2);
+            made.Add(DrawnSizes.Pixels - pixels);
+        }
+        Assert.All(made, pixels => Assert.InRange(pixels, 0, Screen.Width * Screen.Height / 4));
+        Assert.Equal([180_000, 180_000, 180_000, 0], made);
+        Assert.Equal(copies + 6, DrawnSizes.Count);
+    }
+
     /// <summary>
     /// Draws the scene as it stands for some frames more, each within two levels of its first drawing, and fails unless
     /// copies were made on the way; answers the copies' count and pixels from before.

@@ -40,7 +40,7 @@ internal static class DrawnSizes
     [KeptAcrossResets("reused between sweeps")]
     private static readonly List<Hashed> Gone = [];
 
-    private static (int Frame, long Pixels, int MadeIn, int SweptIn) state = (-1, 0, -1, 0);
+    private static (int Frame, long Pixels, int MadeIn, int SweptIn, long MadeThisFrame) state = (-1, 0, -1, 0, 0);
 
     [KeptAcrossResets("scratch memory that holds nothing between copies, let go of when none is being made")]
     private static Pages? scratch;
@@ -316,8 +316,16 @@ internal static class DrawnSizes
     {
         var area = entry.Key.Key.Area;
         area.Offset(offset);
-        if (state.Pixels + (long)area.Width * area.Height > MostPixels)
+        var size = (long)area.Width * area.Height;
+        if (state.Pixels + size > MostPixels)
             return false;
+        // Once copies of a quarter of the screen's pixels are made in a frame, the rest wait for the frames after, drawn
+        // directly meanwhile: home's map built again made the copies of all that it shows in one frame, 17-18 ms on the
+        // processor against a frame of 3, and takes 6-9 in each of four.
+        var most = Math.Max(1, (long)(Stage.Viewport.Width * Stage.Viewport.Height) / 4);
+        if (state.MadeThisFrame > 0 && state.MadeThisFrame + size > most)
+            return false;
+        state.MadeThisFrame += size;
         var rowBytes = area.Right * 4;
         var bytes = (long)area.Height * rowBytes;
         if (scratch is null || scratch.Bytes < bytes)
@@ -398,6 +406,7 @@ internal static class DrawnSizes
             Seen[(Time.FrameCount - 1) & 1].Clear();
         Seen[Time.FrameCount & 1].Clear();
         state.Frame = Time.FrameCount;
+        state.MadeThisFrame = 0;
         // The rows where copies are drawn are kept only while copies are being made.
         if (scratch is not null && state.Frame - state.MadeIn != 1)
             FreeScratch();
@@ -432,7 +441,7 @@ internal static class DrawnSizes
         BySource.Clear();
         Array.ForEach(Seen, static seen => seen.Clear());
         FreeScratch();
-        state = (-1, 0, -1, 0);
+        state = (-1, 0, -1, 0, 0);
     }
 
     private static void FreeScratch()
