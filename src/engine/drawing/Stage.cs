@@ -66,13 +66,24 @@ public static class Stage
         DrawTargets(cameras);
 
         var viewport = Viewport = Letterbox(width, height);
+        ListOnScreen(cameras, viewport);
         ClearedPixels = 0;
         if (!HidesSurface(cameras, viewport, width, height))
             ClearUncovered(canvas, cameras, viewport, new SKRectI(0, 0, width, height));
+        foreach (var (camera, view) in OnScreen)
+            Pass.Draw(camera, view, canvas, viewport);
+    }
+
+    // The passes that draw to the screen, in order: each camera's that draws to no texture, and last the canvases'
+    // without one.
+    private static void ListOnScreen(List<Camera> cameras, Rect viewport)
+    {
+        OnScreen.Clear();
         foreach (var camera in cameras)
             if (camera.TargetTexture is null)
-                Pass.Draw(camera, camera.View, canvas, viewport);
-        Pass.Draw(null, View.Default, canvas, viewport);
+                OnScreen.Add((camera, camera.View));
+        OnScreen.Add((null, View.Default));
+        List.DrawsToScreen(OnScreen, viewport);
     }
 
     /// <summary>
@@ -144,12 +155,8 @@ public static class Stage
         var partial = List.Gather(held, cull: true);
         DrawTargets(cameras);
 
-        OnScreen.Clear();
-        foreach (var camera in cameras)
-            if (camera.TargetTexture is null)
-                OnScreen.Add((camera, camera.View));
-        OnScreen.Add((null, View.Default));
         var viewport = Viewport = Letterbox(width, height);
+        ListOnScreen(cameras, viewport);
         if (!ReferenceEquals(lastCanvas.Canvas, canvas))
             lastCanvas = (canvas, canvas.Context is null);
         var onProcessor = lastCanvas.OnProcessor;
@@ -245,11 +252,9 @@ public static class Stage
         var cameras = Camera.InOrder();
         DrawTargets(cameras);
         var viewport = Letterbox(width, height);
+        ListOnScreen(cameras, viewport);
         var pieces = new List<DrawnPiece>();
-        var passes = cameras
-            .Where(camera => camera.TargetTexture is null)
-            .Select(camera => ((Camera?)camera, camera.View));
-        foreach (var (camera, view) in passes.Append((null, View.Default)))
+        foreach (var (camera, view) in OnScreen)
         {
             var toDevice = CameraPass.WorldToDevice(view, viewport);
             var items = List.Items;

@@ -349,6 +349,41 @@ public sealed class ChangeTests : DrawingTest
         AssertSamePixels(Stage.Capture(), window);
     }
 
+    // As the title screen's backdrop covers the map that a returning player's start builds under it.
+    [Fact]
+    public void What_an_opaque_backdrop_of_a_later_camera_hides_is_neither_drawn_nor_watched()
+    {
+        var below = new SceneObject("Map Camera").AddComponent<Camera>();
+        var dialogs = new SceneObject("Dialog Camera").AddComponent<Camera>();
+        (below.LayerMask, dialogs.Depth, dialogs.LayerMask) = (1 << 0, 1, 0);
+        var piece = new SceneObject("Piece").AddComponent<SpriteRenderer>();
+        piece.Sprite = Picture("G", 8);
+        var dialog = new SceneObject("Dialog").AddComponent<Canvas>();
+        dialog.Camera = dialogs;
+        var backdrop = Place<Image>(Screen.Width, Screen.Height, dialog);
+        backdrop.Sprite = Picture("GY/BR");
+        DrawChanges();
+        piece.Transform.LocalPosition += new Vector3(0.3f, 0, 0);
+        Frame.Advance();
+        Assert.Empty(DrawChanges());
+        var drawn = Stage.DrawnCount;
+        var covered = Stage.Capture();
+        var drawnCovered = Stage.DrawnCount - drawn;
+
+        backdrop.Alpha = 0.5f;
+        Frame.Advance();
+        Assert.NotEmpty(DrawChanges());
+        drawn = Stage.DrawnCount;
+        AssertSamePixels(Stage.Capture(), window);
+        // The piece, now that it shows.
+        Assert.Equal(drawnCovered + 1, Stage.DrawnCount - drawn);
+
+        backdrop.Alpha = 1;
+        Frame.Advance();
+        DrawChanges();
+        AssertSamePixels(covered, window);
+    }
+
     [Fact]
     public void A_camera_draws_into_its_texture_again_only_when_what_it_sees_changes()
     {

@@ -16,6 +16,12 @@ internal sealed class DrawList
 
     private readonly List<DrawItem> items = [];
     private readonly List<(Camera? Camera, Matrix3x2 ToDevice, Rect Viewport, int First)> shown = [];
+
+    // The passes that draw to the screen, in order, and how many of the first lie wholly under an opaque picture of a
+    // later one, once asked after a gathering; -1 until then.
+    private IReadOnlyList<(Camera? Camera, View View)> screen = [];
+    private Rect screenViewport;
+    private int hiddenPasses = -1;
     private int gatheredShape = -1;
     private bool noCamera;
     private bool leavingOut;
@@ -96,6 +102,7 @@ internal sealed class DrawList
     private void Walk()
     {
         shown.Clear();
+        hiddenPasses = -1;
         noCamera = Camera.Main is null;
         var outermost = new DrawItem
         {
@@ -143,7 +150,40 @@ internal sealed class DrawList
     /// such as a dialog's backdrop over the map, since nothing before it can be seen.
     /// </summary>
     public int FirstShown(Camera? camera, in Matrix3x2 worldToDevice, Rect viewport) =>
-        Math.Max(0, Cover(camera, worldToDevice, viewport));
+        IsHidden(camera, worldToDevice, viewport) ? Items.Length : Math.Max(0, Cover(camera, worldToDevice, viewport));
+
+    /// <summary>
+    /// The passes that draw to the screen, in their order, through a viewport: a pass that comes before one holding an
+    /// opaque picture over the whole viewport, such as the map's under the title screen's backdrop, shows nothing.
+    /// </summary>
+    public void DrawsToScreen(IReadOnlyList<(Camera? Camera, View View)> passes, Rect viewport)
+    {
+        (screen, screenViewport) = (passes, viewport);
+        hiddenPasses = -1;
+    }
+
+    private bool IsHidden(Camera? camera, in Matrix3x2 worldToDevice, Rect viewport)
+    {
+        if (viewport != screenViewport || screen.Count < 2)
+            return false;
+        if (hiddenPasses < 0)
+            hiddenPasses = PassesUnderCover();
+        for (var p = 0; p < hiddenPasses; p++)
+            if (screen[p].Camera == camera && CameraPass.WorldToDevice(screen[p].View, viewport) == worldToDevice)
+                return true;
+        return false;
+    }
+
+    private int PassesUnderCover()
+    {
+        for (var p = screen.Count - 1; p > 0; p--)
+        {
+            var (camera, view) = screen[p];
+            if (IsCovered(camera, CameraPass.WorldToDevice(view, screenViewport), screenViewport))
+                return p;
+        }
+        return 0;
+    }
 
     /// <summary>
     /// Whether a picture of the camera's share covers its whole viewport with opaque pixels, so that whatever lay
