@@ -1,14 +1,22 @@
+using HomeMapPath;
+
 namespace KivGame.Pellory.Tests;
 
 /// <summary>How the characters are drawn among the shipped rooms' furniture as they walk their ways.</summary>
 public class DepthOrderTests : GameTest
 {
-    private static readonly Bundle Rooms = Bundle.LoadFromFile(
-        Path.Combine(Resources.Root, "streaming", "ota", "wrenmap"),
-        "wrenmap"
-    )!;
+    private static Bundle Shipped(string name) =>
+        Bundle.LoadFromFile(Path.Combine(Resources.Root, "streaming", "ota", name), name)!;
+
+    private static readonly Bundle Rooms = Shipped("wrenmap");
 
     private static readonly string[] Areas = ["area101", "area102", "area103", "area104"];
+
+    /// <summary>
+    /// The share of a picture's width at either side where a way may cross its sort line: a picture is wider than the
+    /// foot of what it shows by its shadow and what overhangs, and a way rounds the foot's corner there.
+    /// </summary>
+    private const float Touching = 0.2f;
 
     /// <summary>A character's sprite placed where its walker puts it at a waypoint.</summary>
     private static Renderer CharacterAt(float x, float y)
@@ -53,6 +61,53 @@ public class DepthOrderTests : GameTest
         float y,
         bool over
     ) => Assert.Equal(over, Over(CharacterAt(x, y), Sprite(area, sprite)));
+
+    [Fact]
+    public void No_way_that_a_character_walks_runs_through_a_piece_that_stands_in_a_room()
+    {
+        // The birds and butterflies fly, and the ferry floats.
+        var ways = Shipped("path")
+            .LoadAll<SceneObject>()
+            .Select(WaypointPath.FromTemplate)
+            .Where(way => way.Name is not ("path_bird" or "path_butterfly" or "path_ferry"))
+            .ToList();
+        var packs = WrenPackManager.Instance;
+        var crossings = new List<string>();
+        var order = CharacterAt(0, 0).SortingOrder;
+        foreach (var area in Areas)
+        {
+            var bundle = (area == "area101" ? area : area + "@1") + "_room";
+            packs.LoadAtlasFromBundle(bundle, Shipped(bundle));
+            var room = Rooms.Load<SceneObject>(area + ".template")!.Clone(null);
+            foreach (var sprite in room.GetComponentsInChildren<WrenSprite>(includeInactive: true))
+            {
+                var piece = sprite.SceneObject.GetComponent<MeshRenderer>()!;
+                if (piece.SortingOrder != order)
+                    continue;
+                // She passes from behind the piece to before it where her foot crosses the line it is sorted by: that
+                // must lie beside the foot, which is about the middle three fifths of its picture's width.
+                var picture = packs.Atlases[sprite.atlasIndex].meshes[sprite.spriteName].mesh.Bounds;
+                var (left, right) = (
+                    piece.Transform.Position.X + picture.X,
+                    piece.Transform.Position.X + picture.X + picture.Width
+                );
+                foreach (var way in ways)
+                    for (var i = 1; i < way.Samples.Length; i++)
+                    {
+                        var (a, b) = (way.Samples[i - 1], way.Samples[i]);
+                        var foot = piece.Transform.Position.Z;
+                        if (a.Y < foot == b.Y < foot)
+                            continue;
+                        var x = a.X + (b.X - a.X) * (foot - a.Y) / (b.Y - a.Y);
+                        if (x > left + Touching * (right - left) && x < right - Touching * (right - left))
+                            crossings.Add(
+                                $"{way.Name} through {sprite.SceneObject.Name} at {x:0.00} in {left:0.00}..{right:0.00}"
+                            );
+                    }
+            }
+        }
+        Assert.True(crossings.Count == 0, string.Join("\n", crossings));
+    }
 
     [Fact]
     public void Nothing_of_the_rooms_is_drawn_over_the_characters_wherever_they_stand()
