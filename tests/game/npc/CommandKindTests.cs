@@ -234,6 +234,38 @@ public class CommandKindTests : GameTest
         Assert.Empty(wren.Intersect(biscuit));
     }
 
+    /// <summary>Wren's sneeze at the dust and the lamp that is still dark are the shabby house's: a finished one is spared them.</summary>
+    [Theory]
+    [InlineData("wren", "TID_NPC_WREN_DUST", 10301)]
+    [InlineData("wren", "TID_NPC_WREN_LAMP", 10410)]
+    [InlineData("barnaby", "TID_NPC_BARNABY_LAMP", 10410)]
+    public void A_line_of_the_shabby_house_is_said_only_while_its_slot_is_unchosen(string who, string line, int slot)
+    {
+        List<string> Said(params int[] unchosen)
+        {
+            var npc = new FakeController { Unchosen = [.. unchosen] };
+            var path = Path.Combine(RepositoryRoot(), "content/bundleres/role/strategy", who + ".json");
+            var executor = new NpcStrategyExecutor(NpcStrategyData.Parse(File.ReadAllText(path)), npc, null);
+            executor.Start();
+            // Each line ends in the rest, which wanders and may say one again.
+            var said = new List<string>();
+            for (var i = 0; i < 60; i++)
+            {
+                npc.Calls.Clear();
+                executor.PrepareStartCmd(executor.AllCmds.First(cmd => cmd.Data.Name == "say"));
+                executor.Tick(0.1f);
+                executor.Tick(0.1f);
+                said.AddRange(npc.Calls.Where(call => call.StartsWith("talk ", StringComparison.Ordinal)));
+            }
+            return said;
+        }
+
+        Assert.Contains($"talk {line}", Said(slot));
+        var finished = Said();
+        Assert.NotEmpty(finished);
+        Assert.DoesNotContain($"talk {line}", finished);
+    }
+
     private static IEnumerable<string> KindsIn(JsonNode node) =>
         node switch
         {

@@ -78,7 +78,12 @@ internal sealed class FakeController : INpcController
 
     public bool HasNPC(int id) => Npcs.Contains(id);
 
-    public bool HasFurniture(NpcDefines.FurnitureNeedFilterType filterType, int id, int resIndex) => false;
+    /// <summary>The slots whose style is not chosen yet; every other slot has its first.</summary>
+    public HashSet<int> Unchosen = [];
+
+    public bool HasFurniture(NpcDefines.FurnitureNeedFilterType filterType, int id, int resIndex) =>
+        filterType == NpcDefines.FurnitureNeedFilterType.INDEXLIMIT
+        && (Unchosen.Contains(id) ? resIndex == 0 : resIndex == 1);
 
     public void OpenTaskFurnitureSelect(int id) => Note($"select {id}");
 

@@ -155,6 +155,18 @@ public class HomeMapTests : SaveTest
         Assert.True(map.HasFurniture(NpcDefines.FurnitureNeedFilterType.INVISIBLE, 1, 2));
     }
 
+    [Fact]
+    public void A_slot_not_yet_chosen_answers_to_the_style_index_none()
+    {
+        var map = Build();
+        Assert.True(map.HasFurniture(NpcDefines.FurnitureNeedFilterType.INDEXLIMIT, 5, 0));
+        User.SystemUnlockFurniture(5);
+        User.SetFurnitureIndex(5, 1);
+        map.UpdateFurniture();
+        Assert.False(map.HasFurniture(NpcDefines.FurnitureNeedFilterType.INDEXLIMIT, 5, 0));
+        Assert.True(map.HasFurniture(NpcDefines.FurnitureNeedFilterType.INDEXLIMIT, 5, 1));
+    }
+
     [Theory]
     [InlineData(12, 1)]
     [InlineData(11, 0)]
