@@ -17,6 +17,7 @@ internal sealed class PlayCommand : DevCommand
     private readonly Option<int> _seat;
     private readonly Option<string?> _server;
     private readonly Option<string?> _checkDrawing;
+    private readonly Option<string?> _startDay;
 
     /// <summary>What outlasts a restart, apart from the data folder.</summary>
     private sealed record Handover(
@@ -46,6 +47,7 @@ internal sealed class PlayCommand : DevCommand
                 + "to the shots' folder."
         );
         _checkDrawing.HelpName = "WIDTHxHEIGHT";
+        _startDay = StartDay.Option(this);
         _resume = AddOption<string?>("--resume", "How a restart goes on in its new process.");
         _resume.Hidden = true;
         // A game among several on one server: what they share, which of them this is, and where the server is.
@@ -61,8 +63,9 @@ internal sealed class PlayCommand : DevCommand
     {
         var file = Path.GetRelativePath(".", line.GetRequiredValue(_file).FullName);
         var playthrough = new Playthrough(file);
+        var startDay = line.GetValue(_startDay);
         if (playthrough.Games.Count > 0)
-            return SharedServer.Run(file, playthrough.Games, StartPlay);
+            return SharedServer.Run(file, playthrough.Games, StartPlay, startDay);
         if (line.GetValue(_shared) is { } shared)
             SharedServer.Join(shared, line.GetValue(_seat));
         var server = line.GetValue(_server);
@@ -92,6 +95,7 @@ internal sealed class PlayCommand : DevCommand
             Log.Sink += (level, message) => Console.WriteLine($"    {level}: {message}");
         var checkDrawing = line.GetValue(_checkDrawing);
         var check = checkDrawing is null ? null : CheckDrawing(session, checkDrawing);
+        session.Clock.UtcNow = StartDay.Of(startDay);
         var next = line.GetValue(_resume) is { } handover ? TakeOver(session, handover) : 0;
         while (next < playthrough.Steps.Count && !session.WantsRestart)
             if (!TryRun(playthrough.Steps[next++], session, verbose))

@@ -31,17 +31,26 @@ internal static class SharedServer
     /// <summary>The shared server's data folder, where its schedule and boards are set.</summary>
     public static string? ServerFolder => Folder is null ? null : Path.Combine(Folder, "server");
 
-    /// <summary>Runs each playthrough in a process of its own against one server, and passes when all of them pass.</summary>
-    public static int Run(string file, IReadOnlyList<string> games, Func<string?, string[], Process> startPlay)
+    /// <summary>
+    /// Runs each playthrough in a process of its own against one server, and passes when all of them pass. Their clocks
+    /// and the server's start on <paramref name="startDay"/>.
+    /// </summary>
+    public static int Run(
+        string file,
+        IReadOnlyList<string> games,
+        Func<string?, string[], Process> startPlay,
+        string? startDay
+    )
     {
         using var shared = new TempFolder();
-        using var server = Host(shared.Path, games.Count, new VirtualClock().UtcNow);
+        using var server = Host(shared.Path, games.Count, StartDay.Of(startDay));
+        string[] day = startDay is null ? [] : ["--start-day", startDay];
         var players = games
             .Select(
                 (game, seat) =>
                     startPlay(
                         Path.Combine(Path.GetDirectoryName(file) ?? "", game),
-                        ["--shared", shared.Path, "--seat", $"{seat}", "--with-server", server.Url]
+                        ["--shared", shared.Path, "--seat", $"{seat}", "--with-server", server.Url, .. day]
                     )
             )
             .ToList();
