@@ -209,6 +209,20 @@ public class ControlTests : EngineTest
     }
 
     [Fact]
+    public void A_list_moved_many_rows_at_once_has_its_rows_in_place_before_the_move_is_told()
+    {
+        var list = NewList();
+        var firstSeen = new List<int>();
+        list.ScrollView.OnValueChanged.AddListener(_ => firstSeen.Add(list.ShownRows[0].Index));
+        list.Init(100, (owner, _) => owner.NewRow());
+        Frame.Advance();
+
+        list.ScrollView.Content.AnchoredPosition = new Vector2(0, 60 * 40);
+        Frame.Advance();
+        Assert.Equal(40, firstSeen[^1]);
+    }
+
+    [Fact]
     public void A_list_of_ten_thousand_rows_of_two_sizes_holds_about_a_screenful()
     {
         var list = NewList();

@@ -40,6 +40,24 @@ public sealed class RoyalRankDialogTests : UITest
     }
 
     [Fact]
+    public void A_list_scrolled_to_its_top_in_one_frame_asks_for_the_page_above_the_first_row_stored()
+    {
+        var end = TimeUtils.ServerTimestamp + 86400;
+        user.CurRoyalRank = 120;
+        var dialog = UI.PushDialog<MainRoyalLevelRankDialog>()!;
+        dialog.Init(KTableManager.Instance.GetEventByID(Marsh)!, "171", end, 12);
+        Settle();
+        OnRoyalRankUpdate.Create(end, Page(100, 40), true).Send();
+        Frame.AdvanceSeconds(3);
+        var asked = Record<UpdateRoyalRank, string>(e => $"{e.rankStart},{e.rankEnd},{e.selfNear}");
+
+        dialog.View.loopList.ScrollView.VerticalPosition = 1;
+        Frame.Advance();
+
+        Assert.Equal(["60,100,0"], asked);
+    }
+
+    [Fact]
     public void A_top_list_that_did_not_come_masks_the_podium_and_says_so_on_the_tips_layer_s_own_plate()
     {
         var tips = Record<TipsShowText, (string, Color?)>(e => (e.text, e.color));

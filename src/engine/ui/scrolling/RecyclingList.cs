@@ -152,9 +152,10 @@ public class RecyclingList : Component
 
     protected override void OnCreated() => HideTemplates();
 
-    protected override void OnStarted() => ScrollView.OnValueChanged.AddListener(_ => OnLateFrame());
+    protected internal override void OnLateFrame() => FollowContent();
 
-    protected internal override void OnLateFrame()
+    /// <summary>Called by the scroll view when its content has moved, before it tells its listeners.</summary>
+    internal void FollowContent()
     {
         if (!Frozen)
             Fill();

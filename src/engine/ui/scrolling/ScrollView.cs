@@ -125,6 +125,8 @@ public class ScrollView : Component, IDragHandler, IWheelHandler
         if (reported == (lastPosition, Content.Size))
             return;
         reported = (lastPosition, Content.Size);
+        // A list on the view lays out its rows for the new place first, so that listeners read the rows on show.
+        GetComponent<RecyclingList>()?.FollowContent();
         OnValueChanged.Invoke(new Vector2(HorizontalPosition, VerticalPosition));
     }
 
