@@ -133,6 +133,8 @@ public abstract class LoginLogicBase : KLogicBase
         CredentialType type
     )
     {
+        // Until the player has chosen, or the server's copy is in place: a quit at the question asks it again.
+        UserData.VersionMap.AwaitsChoice = result != VersionMap.MergeResult.USE_LOCAL;
         if (result == VersionMap.MergeResult.CONFLICT)
         {
             HandleMergeConflict(remote, remoteUser, type, HandleUserChoiceLogin);

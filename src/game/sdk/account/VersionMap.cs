@@ -16,9 +16,16 @@ public sealed class VersionMap : IJSONSerializable
 
     private static string ThisDevice => KPlatformUtils.Instance.GetUUID();
 
+    /// <summary>
+    /// True from a login that found the server's copy ahead until the player has settled which one goes on. Nothing
+    /// written meanwhile counts: counted, a copy restored from a backup could climb past the server's on this
+    /// device's counter and win the next login unasked, as if it had seen the server's.
+    /// </summary>
+    public bool AwaitsChoice { get; set; }
+
     public void IncreaseVersion()
     {
-        if (ThisDevice is { Length: > 0 } device)
+        if (!AwaitsChoice && ThisDevice is { Length: > 0 } device)
             versions[device] = GetVersion(device) + 1;
     }
 
@@ -35,9 +42,10 @@ public sealed class VersionMap : IJSONSerializable
         return GetVersion(ThisDevice) > other.GetVersion(ThisDevice) ? MergeResult.CONFLICT : MergeResult.USE_SERVER;
     }
 
-    /// <summary>Puts this map ahead of both former histories, on every device that either knows.</summary>
+    /// <summary>Once the player has chosen, puts this map ahead of both former histories, on every device.</summary>
     public void ResolveConflict(VersionMap other)
     {
+        AwaitsChoice = false;
         var ahead = versions.Values.Concat(other.versions.Values).Append(0).Max() + 1;
         foreach (var device in versions.Keys.Union(other.versions.Keys).ToList())
             versions[device] = ahead;
