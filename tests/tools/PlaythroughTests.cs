@@ -148,12 +148,18 @@ public sealed class PlaythroughTests : ContentTest
         var steps = Read("schedule 104 common_event 0 6\nschedule 101 common_event 0 6").Steps;
 
         steps.ForEach(step => step.Run(play));
-        Assert.Equal([104, 101], ScheduledEvent.Load(server).Select(scheduled => scheduled.Id));
+        Assert.Equal(
+            [104, 101],
+            ScheduledEvent.Load(server, CalendarFile.FirstMonday).Select(scheduled => scheduled.Id)
+        );
 
-        ScheduledEvent.Save(server, ScheduledEvent.Default);
+        ScheduledEvent.Save(server, ScheduledEvent.Default(CalendarFile.FirstMonday));
         var fault = Assert.Throws<DevException>(() => steps[0].Run(play));
         Assert.Contains("shipped calendar", fault.Message);
-        Assert.Equal(ScheduledEvent.Default, ScheduledEvent.Load(server));
+        Assert.Equal(
+            ScheduledEvent.Default(CalendarFile.FirstMonday),
+            ScheduledEvent.Load(server, CalendarFile.FirstMonday)
+        );
     }
 
     [Fact]

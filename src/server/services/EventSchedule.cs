@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.Json.Serialization;
 
 namespace Larkfen.Server;
 
@@ -26,12 +25,8 @@ public sealed record ScheduledEvent(
     /// <summary>The periods that a reply gives of a repeating event: the latest to have begun, and the next.</summary>
     private const int PeriodsShown = 2;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
+    private const long Day = CalendarFile.Day;
+    private const long Week = CalendarFile.Week;
 
     /// <summary>
     /// What a new server runs: the tournaments that the game ships, so that a player past their levels always has
@@ -39,51 +34,51 @@ public sealed record ScheduledEvent(
     /// Sunday, the team regatta from Tuesday to Saturday, and the elite tournament from Monday to Thursday, which
     /// leaves the weekend's royal level to the master levels; the Reed Season from Monday to Saturday every other
     /// week, from the second, in step with its boards' two-day stages; and the team chest the whole week, from Monday
-    /// to Sunday, as its calendar allows it on any day. Days begin at midnight in UTC+8.
+    /// to Sunday, as its calendar allows it on any day. Its weeks count from the Monday that
+    /// <see cref="CalendarFile.FirstMondayAt"/> gives for a server first started at <paramref name="now"/>.
     /// </summary>
-    public static IReadOnlyList<ScheduledEvent> Default { get; } =
-    [
-        Weekly(101, "common_event", fromDay: 0, days: 6),
-        Weekly(102, "common_event", fromDay: 4, days: 3),
-        Weekly(103, "common_event", fromDay: 1, days: 5),
-        Repeating(104, "common_event", fromDay: 7, days: 6, every: 2 * Week),
-        Weekly(1, "story_all_pass", fromDay: 0, days: 4),
-        Weekly(1601, "common_event", fromDay: 0, days: 7),
-    ];
+    public static IReadOnlyList<ScheduledEvent> Default(long now) => DefaultFrom(CalendarFile.FirstMondayAt(now));
 
-    private const long Day = 24 * 3600;
-    private const long Week = 7 * Day;
-
-    /// <summary>Monday 4 January 2027, midnight in UTC+8.</summary>
-    private const long FirstMonday = 1_799_020_800 - 8 * 3600;
+    private static List<ScheduledEvent> DefaultFrom(long firstMonday) =>
+        [
+            Weekly(101, "common_event", fromDay: 0, days: 6, firstMonday),
+            Weekly(102, "common_event", fromDay: 4, days: 3, firstMonday),
+            Weekly(103, "common_event", fromDay: 1, days: 5, firstMonday),
+            Repeating(104, "common_event", fromDay: 7, days: 6, every: 2 * Week, firstMonday),
+            Weekly(1, "story_all_pass", fromDay: 0, days: 4, firstMonday),
+            Weekly(1601, "common_event", fromDay: 0, days: 7, firstMonday),
+        ];
 
     /// <summary>An event of every week from a weekday (0 for Monday) for so many days.</summary>
-    public static ScheduledEvent Weekly(int id, string type, int fromDay, int days) =>
-        Repeating(id, type, fromDay, days, Week);
+    /// <param name="firstMonday">The Monday that the weeks count from, as <see cref="CalendarFile.FirstMondayAt"/>.</param>
+    public static ScheduledEvent Weekly(int id, string type, int fromDay, int days, long firstMonday) =>
+        Repeating(id, type, fromDay, days, Week, firstMonday);
 
     /// <summary>An event from a day of the first week (0 for Monday, 7 for the next) for so many days, every so often.</summary>
-    public static ScheduledEvent Repeating(int id, string type, int fromDay, int days, long every)
+    public static ScheduledEvent Repeating(int id, string type, int fromDay, int days, long every, long firstMonday)
     {
-        var start = FirstMonday + fromDay * Day;
+        var start = firstMonday + fromDay * Day;
         return new(id, type, Text(start), Text(start + days * Day), Text(every), null);
     }
 
     private static string Text(long seconds) => seconds.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The schedule, written with the default first when the folder has none.</summary>
+    /// <summary>The schedule, written with the default of <paramref name="now"/> first when the folder has none.</summary>
     /// <exception cref="JsonException">The file is not a list of events.</exception>
-    public static List<ScheduledEvent> Load(string folder)
-    {
-        var path = Path.Combine(folder, FileName);
-        if (!File.Exists(path))
-            Save(folder, Default);
-        return JsonSerializer.Deserialize<List<ScheduledEvent>>(File.ReadAllText(path), Json) ?? [];
-    }
+    public static List<ScheduledEvent> Load(string folder, long now) =>
+        CalendarFile.Load(folder, FileName, () => Default(now));
 
-    public static void Save(string folder, IEnumerable<ScheduledEvent> events)
+    public static void Save(string folder, IEnumerable<ScheduledEvent> events) =>
+        CalendarFile.Save(folder, FileName, events);
+
+    /// <summary>
+    /// Readies the schedule at the server's start: writes the default when there is none, and anew over the
+    /// default that an earlier server wrote from 4 January 2027 when it is still before then.
+    /// </summary>
+    internal static void Ready(string folder, long now, Action<string>? log)
     {
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, FileName), JsonSerializer.Serialize(events, Json));
+        CalendarFile.Renew(folder, FileName, now, DefaultFrom, log);
+        Load(folder, now);
     }
 
     /// <summary>
@@ -120,7 +115,7 @@ internal sealed class EventScheduleEndpoints : IEndpointGroup
     public void Map(Api api)
     {
         // Written now, so that whoever runs the server finds the file to edit before any client asks.
-        ScheduledEvent.Load(api.Options.DataFolder);
+        ScheduledEvent.Ready(api.Options.DataFolder, api.Options.Clock().ToUnixTimeSeconds(), api.Options.Log);
         api.Private("/v2/common_event/get_statuses", GetStatuses, readOnly: true);
     }
 
@@ -128,7 +123,11 @@ internal sealed class EventScheduleEndpoints : IEndpointGroup
     {
         var types = call.Body.List("event_types", MostTypes).Select(type => type.AsText("event_types")).ToHashSet();
         var events = new JsonArray();
-        foreach (var scheduled in ScheduledEvent.Load(call.Options.DataFolder).Where(e => types.Contains(e.EventType)))
+        foreach (
+            var scheduled in ScheduledEvent
+                .Load(call.Options.DataFolder, call.Now)
+                .Where(e => types.Contains(e.EventType))
+        )
         {
             var statuses = new JsonArray();
             foreach (var (start, stop) in scheduled.PeriodsAt(call.Now))

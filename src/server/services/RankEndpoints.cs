@@ -25,41 +25,51 @@ public sealed record Ranking(
 {
     public const string FileName = "rankings.json";
 
-    private const long Day = 24 * 3600;
-    private const long Week = 7 * Day;
-
-    /// <summary>Monday 4 January 2027, midnight in UTC+8, where the event calendar's weeks begin.</summary>
-    private const long FirstMonday = 1_799_020_800 - 8 * 3600;
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
+    private const long Day = CalendarFile.Day;
+    private const long Week = CalendarFile.Week;
 
     /// <summary>
     /// The shipped tournaments' boards: the common tournament from Monday to Saturday in rooms of 30, the race from
     /// Friday to Sunday in rooms of 4, the five segments of the season in two-day stages from the second Monday, the
     /// elite tournament from Monday to Thursday, the guild tournament from Tuesday to Saturday in rooms of 10 guilds,
-    /// and the royal level at the weekend, on one board for everybody.
+    /// and the royal level at the weekend, on one board for everybody. Their weeks count from the Monday that
+    /// <see cref="CalendarFile.FirstMondayAt"/> gives for a server first started at <paramref name="now"/>, as the
+    /// event schedule's do.
     /// </summary>
-    public static IReadOnlyList<Ranking> Default { get; } =
-    [
-        Weekly(101, fromDay: 0, days: 6, roomSize: 30, robots: 24, pointsPerHour: (4, 30), most: 1200),
-        Weekly(102, fromDay: 4, days: 3, roomSize: 4, robots: 2, pointsPerHour: (2, 12), most: 400),
-        .. Enumerable
-            .Range(0, 5)
-            .Select(segment =>
-                Stages(111 + segment, roomSize: 30, robots: 24, pointsPerHour: (4 + 4 * segment, 24 + 8 * segment))
+    public static IReadOnlyList<Ranking> Default(long now) => DefaultFrom(CalendarFile.FirstMondayAt(now));
+
+    private static List<Ranking> DefaultFrom(long firstMonday) =>
+        [
+            Weekly(101, firstMonday, fromDay: 0, days: 6, roomSize: 30, robots: 24, pointsPerHour: (4, 30), most: 1200),
+            Weekly(102, firstMonday, fromDay: 4, days: 3, roomSize: 4, robots: 2, pointsPerHour: (2, 12), most: 400),
+            .. Enumerable
+                .Range(0, 5)
+                .Select(segment =>
+                    Stages(
+                        111 + segment,
+                        firstMonday,
+                        roomSize: 30,
+                        robots: 24,
+                        pointsPerHour: (4 + 4 * segment, 24 + 8 * segment)
+                    )
+                ),
+            Weekly(121, firstMonday, fromDay: 0, days: 4, roomSize: 30, robots: 24, pointsPerHour: (1, 6), most: 300),
+            Weekly(141, firstMonday, fromDay: 1, days: 5, roomSize: 10, robots: 8, pointsPerHour: (6, 40), most: 2400),
+            Weekly(
+                171,
+                firstMonday,
+                fromDay: 5,
+                days: 2,
+                roomSize: 100_000,
+                robots: 240,
+                pointsPerHour: (1, 12),
+                most: 480
             ),
-        Weekly(121, fromDay: 0, days: 4, roomSize: 30, robots: 24, pointsPerHour: (1, 6), most: 300),
-        Weekly(141, fromDay: 1, days: 5, roomSize: 10, robots: 8, pointsPerHour: (6, 40), most: 2400),
-        Weekly(171, fromDay: 5, days: 2, roomSize: 100_000, robots: 240, pointsPerHour: (1, 12), most: 480),
-    ];
+        ];
 
     private static Ranking Weekly(
         int id,
+        long firstMonday,
         int fromDay,
         int days,
         int roomSize,
@@ -68,7 +78,7 @@ public sealed record Ranking(
         int most
     )
     {
-        var start = FirstMonday + fromDay * Day;
+        var start = firstMonday + fromDay * Day;
         return new(
             id,
             Text(start),
@@ -86,11 +96,11 @@ public sealed record Ranking(
     /// Two-day stages from the second Monday, when the first season begins: a season every other week of six days
     /// then meets three whole stages.
     /// </summary>
-    private static Ranking Stages(int id, int roomSize, int robots, (int, int) pointsPerHour) =>
+    private static Ranking Stages(int id, long firstMonday, int roomSize, int robots, (int, int) pointsPerHour) =>
         new(
             id,
-            Text(FirstMonday + 7 * Day),
-            Text(FirstMonday + 9 * Day),
+            Text(firstMonday + 7 * Day),
+            Text(firstMonday + 9 * Day),
             Text(2 * Day),
             roomSize,
             robots,
@@ -104,29 +114,39 @@ public sealed record Ranking(
     private static readonly Lock CacheGate = new();
     private static (string Path, DateTime Written, List<Ranking> Rankings)? cache;
 
-    /// <summary>The rankings, read again whenever the file has changed, so that a board can be moved while it runs.</summary>
+    /// <summary>
+    /// The rankings, written with the default of <paramref name="now"/> first when the folder has none, and read
+    /// again whenever the file has changed, so that a board can be moved while it runs.
+    /// </summary>
     /// <exception cref="JsonException">The file is not a list of rankings.</exception>
-    public static List<Ranking> Load(string folder)
+    public static List<Ranking> Load(string folder, long now)
     {
         var path = Path.Combine(folder, FileName);
         if (!File.Exists(path))
-            Save(folder, Default);
+            Save(folder, Default(now));
         var written = File.GetLastWriteTimeUtc(path);
         lock (CacheGate)
         {
             if (cache is { } held && held.Path == path && held.Written == written)
                 return held.Rankings;
         }
-        var rankings = JsonSerializer.Deserialize<List<Ranking>>(File.ReadAllText(path), Json) ?? [];
+        var rankings = CalendarFile.Load(folder, FileName, () => Default(now));
         lock (CacheGate)
             cache = (path, written, rankings);
         return rankings;
     }
 
-    public static void Save(string folder, IEnumerable<Ranking> rankings)
+    public static void Save(string folder, IEnumerable<Ranking> rankings) =>
+        CalendarFile.Save(folder, FileName, rankings);
+
+    /// <summary>
+    /// Readies the boards at the server's start: writes the default when there is none, and anew over the default
+    /// that an earlier server wrote from 4 January 2027 when it is still before then.
+    /// </summary>
+    internal static void Ready(string folder, long now, Action<string>? log)
     {
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, FileName), JsonSerializer.Serialize(rankings, Json));
+        CalendarFile.Renew(folder, FileName, now, DefaultFrom, log);
+        Load(folder, now);
     }
 
     /// <summary>The period that runs at <paramref name="now"/>: its number, start and stop; none between periods.</summary>
@@ -197,7 +217,7 @@ internal sealed class RankEndpoints : IEndpointGroup
 
     public void Map(Api api)
     {
-        Ranking.Load(api.Options.DataFolder);
+        Ranking.Ready(api.Options.DataFolder, api.Options.Clock().ToUnixTimeSeconds(), api.Options.Log);
         api.Private("/v2/rank/get_ranks", GetRanks, readOnly: true);
         api.Private("/v2/rank/update", Update);
         api.Private(
@@ -208,7 +228,7 @@ internal sealed class RankEndpoints : IEndpointGroup
     }
 
     private static Dictionary<int, Ranking> Rankings(Call call) =>
-        Ranking.Load(call.Options.DataFolder).ToDictionary(ranking => ranking.Id);
+        Ranking.Load(call.Options.DataFolder, call.Now).ToDictionary(ranking => ranking.Id);
 
     private static JsonObject GetRanks(Call call, Session session)
     {

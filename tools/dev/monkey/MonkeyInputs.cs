@@ -79,7 +79,7 @@ internal static class MonkeyInputs
                 yield return running.endTime;
         var server = SharedServer.ServerFolder ?? Path.Combine(App.DataPath, "server");
         if (File.Exists(Path.Combine(server, ScheduledEvent.FileName)))
-            foreach (var scheduled in ScheduledEvent.Load(server))
+            foreach (var scheduled in ScheduledEvent.Load(server, now))
             foreach (var (start, stop) in scheduled.PeriodsAt(now))
             {
                 yield return start;

@@ -7,6 +7,9 @@ internal static class RankSteps
 {
     private static string ServerFolder => SharedServer.ServerFolder ?? Path.Combine(App.DataPath, "server");
 
+    /// <summary>The game's clock, which its server shares, in seconds since 1970.</summary>
+    private static long Now => KivGame.Pellory.DateUtils.UtcDateTimeToTimeStamp(Time.UtcNow);
+
     /// <summary>
     /// The server runs an event every week from a day of it (0 for Monday) for so many days, from now on. Once the
     /// server has written its shipped calendar, an event scheduled would only join it, and the walk would meet every
@@ -18,13 +21,14 @@ internal static class RankSteps
     private static void Schedule(Session play, int id, string type, int fromDay, int days)
     {
         var folder = SharedServer.ServerFolder ?? Path.Combine(play.DataFolder, "server");
-        var events = File.Exists(Path.Combine(folder, ScheduledEvent.FileName)) ? ScheduledEvent.Load(folder) : [];
-        if (SharedServer.ServerFolder is null && events.SequenceEqual(ScheduledEvent.Default))
+        var now = Now;
+        var events = File.Exists(Path.Combine(folder, ScheduledEvent.FileName)) ? ScheduledEvent.Load(folder, now) : [];
+        if (SharedServer.ServerFolder is null && events.SequenceEqual(ScheduledEvent.Default(now)))
             throw new DevException(
                 "the server already runs its shipped calendar: a schedule goes at the top of the file, before any step that starts the game"
             );
         events.RemoveAll(scheduled => scheduled.Id == id && scheduled.EventType == type);
-        events.Add(ScheduledEvent.Weekly(id, type, fromDay, days));
+        events.Add(ScheduledEvent.Weekly(id, type, fromDay, days, CalendarFile.FirstMondayAt(now)));
         ScheduledEvent.Save(folder, events);
     }
 
@@ -37,7 +41,7 @@ internal static class RankSteps
     [Step("robots RANK_ID POINTS_PER_HOUR MOST")]
     private static void Robots(Session play, int rankId, int pointsPerHour, int most)
     {
-        var rankings = Ranking.Load(ServerFolder);
+        var rankings = Ranking.Load(ServerFolder, Now);
         var index = rankings.FindIndex(ranking => ranking.Id == rankId);
         if (index < 0)
             throw new DevException($"the server has no board {rankId}");
