@@ -161,6 +161,32 @@ public sealed class AccountTests : ServerTest
     }
 
     [Fact]
+    public void A_number_gets_few_texts_in_the_life_of_a_code_and_a_code_that_has_run_out_goes()
+    {
+        var last = new[] { RequestCode(), RequestCode(), RequestCode() }[^1];
+        for (var i = 0; i < 5; i++)
+            Assert.Equal("OK", Code(Login(Phone(null, "CodeAuthPreflight"))));
+        Assert.Empty(TextMessages);
+        Now = Now.AddMinutes(9);
+        Assert.Equal("OK", Code(Login(Phone(last))));
+        RequestCode();
+
+        Now = Now.AddMinutes(10);
+        var other = new
+        {
+            type = "CodeAuthPreflight",
+            code_auth_phone_nation = "86",
+            code_auth_phone_number = "13900005678",
+            partition = "official",
+        };
+        Assert.Equal("OK", Code(Login(other)));
+        Assert.True(TextMessages.TryDequeue(out _));
+        using var db = new SqliteConnection($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false");
+        Assert.Equal(1, db.ExecuteScalar<int>("SELECT count(*) FROM text_codes"));
+        RequestCode();
+    }
+
+    [Fact]
     public void A_credential_that_is_not_proven_opens_nothing()
     {
         Assert.Equal(
@@ -261,6 +287,22 @@ public sealed class AccountTests : ServerTest
             return [.. db.Query<string>("SELECT key FROM credentials")];
         }
         SqliteConnection Open() => new($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_data_folder_is_for_its_owner_alone(bool madeBefore)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        const UnixFileMode Owner = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        var folder = Path.Combine(Folder, "data");
+        if (madeBefore)
+            Directory.CreateDirectory(folder, Owner | UnixFileMode.GroupRead | UnixFileMode.OtherExecute);
+
+        LocalServer.Start(new() { DataFolder = folder }).Dispose();
+        Assert.Equal(Owner, File.GetUnixFileMode(folder));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Larkfen.Server.Tests;
@@ -190,6 +192,80 @@ public sealed class GuildTests : ServerTest
         var (status, _) = Send("/v2/guild/get_chat_list", bytes, wren.Token);
         Assert.NotEqual(System.Net.HttpStatusCode.OK, status);
     }
+
+    [Fact]
+    public void What_a_member_writes_for_others_is_held_to_the_games_own_limits()
+    {
+        var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
+        // Seventeen units, as the game's cut of sixteen lets through, and one more.
+        var (name, longName) = ("雁雁雁雁雁雁雁雁x", "雁雁雁雁雁雁雁雁雁");
+        var (text, longText) = (new string('t', 121), new string('t', 122));
+        var (frame, longFrame) = (new string('f', 32), new string('f', 33));
+        object Face(string guildName, string desp) =>
+            new
+            {
+                guild_id = id,
+                badge_id = 302,
+                allow_join = 2,
+                min_join_level = 30,
+                desp,
+                name = guildName,
+                user_info = Member(rook.Id),
+            };
+        object Info(string nick, string avatarFrame = "101") =>
+            new
+            {
+                user_id = rook.Id,
+                nick_name = nick,
+                avatar_frame = avatarFrame,
+                level = 50,
+            };
+        object Line(string content) =>
+            new
+            {
+                guild_id = id,
+                chat_info = new[]
+                {
+                    new
+                    {
+                        user_id = rook.Id,
+                        msg_type = 1,
+                        content,
+                    },
+                },
+                cur_seq_id = "0",
+            };
+        (string Path, object Body, Player Player)[] refused =
+        [
+            ("/v2/guild/create", Face(longName, ""), rook),
+            ("/v2/guild/create", Face("Fens", longText), rook),
+            ("/v2/guild/join", new { join_guild_id = id, info = Info(longName) }, rook),
+            ("/v2/guild/join", new { join_guild_id = id, info = Info(name, longFrame) }, rook),
+            ("/v2/guild/update", Face(longName, text), wren),
+            ("/v2/guild/update", Face(name, longText), wren),
+            ("/v2/guild/update_member_info", Info(longName), rook),
+            ("/v2/guild/update_member_info", Info(name, longFrame), rook),
+        ];
+
+        Assert.All(
+            refused,
+            call => Assert.Equal(HttpStatusCode.BadRequest, StatusOf(call.Path, call.Body, call.Player))
+        );
+        Assert.Equal(
+            "OK",
+            Code(Post("/v2/guild/join", new { join_guild_id = id, info = Info(name, frame) }, rook.Token))
+        );
+        Assert.Equal(HttpStatusCode.BadRequest, StatusOf("/v2/guild/send_chat_message", Line(longText), rook));
+        Assert.Equal("OK", Code(Post("/v2/guild/update", Face(name, text), wren.Token)));
+        Assert.Equal("OK", Code(Post("/v2/guild/update_member_info", Info(name, frame), rook.Token)));
+        Assert.Equal("OK", Code(Post("/v2/guild/send_chat_message", Line(text), rook.Token)));
+        var guild = Post("/v2/guild/get_guild_info", new { guild_id = id }, rook.Token)["guild_info"]!;
+        Assert.Equal((name, text), ((string?)guild["name"], (string?)guild["desp"]));
+        Assert.Contains(guild["member_info"]!.AsArray(), member => (string?)member!["nick_name"] == name);
+    }
+
+    private HttpStatusCode StatusOf(string path, object body, Player player) =>
+        Send(path, JsonSerializer.SerializeToUtf8Bytes(body), player.Token).Status;
 
     [Fact]
     public void The_first_guilds_have_members_who_talk_and_answer_a_call_for_energy()

@@ -81,6 +81,74 @@ public sealed class SharingTests : ServerTest
         Assert.Equal("""{"data":{"level":12,"userName":"Wren"}}""", briefs[wren.Id]!.ToJsonString());
     }
 
+    [Theory]
+    [InlineData("""{"userName":"Wren","level":12,"avatarId":"3","socialPic":"https://pictures.example/wren.png"}""")]
+    // Seventeen units: the game's cut keeps the character that reaches its sixteen.
+    [InlineData("""{"userName":"Wren the marsh o'","avatarFrameID":"12"}""")]
+    [InlineData("""{"userName":"雁雁雁雁雁雁雁雁x"}""")]
+    [InlineData("""{"userName":"Wren the marsh o'w"}""", "{}")]
+    [InlineData("""{"userName":"雁雁雁雁雁雁雁雁雁"}""", "{}")]
+    [InlineData("""{"userName":7,"level":"12","avatarId":"123456789012345678901234567890123"}""", "{}")]
+    [InlineData("""{"_taskStepStatus":{"101":2,"102":1},"_invitedTime":1798992000,"_invitedCode":"HERON7"}""")]
+    [InlineData("""{"_taskStepStatus":{"101":2,"step":1},"_invitedCode":"HERON77","_chargeTime":"soon"}""", "{}")]
+    [InlineData("""{"_inviteFirstCharge":2147483648,"level":1.5}""", "{}")]
+    public void A_profile_tells_only_what_the_game_could_have_written(string data, string? told = null)
+    {
+        var (wren, juno) = (LoginDevice("one"), LoginDevice("two"));
+        Assert.Equal("OK", Save(wren, "A:1", JsonNode.Parse(data)));
+
+        var brief = Briefs(juno, [wren.Id])[wren.Id]!["data"];
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse(told ?? data), brief), brief?.ToJsonString());
+    }
+
+    [Fact]
+    public void A_fat_name_is_left_out_and_a_batch_of_profiles_has_its_limit()
+    {
+        var fat = LoginDevice("fat");
+        Assert.Equal("OK", Save(fat, "A:1", new { userName = new string('x', 3_500_000), level = 3 }));
+        // The fullest profile that the game could write: every task step, and a long picture address.
+        var steps = Enumerable.Range(0, 256).ToDictionary(step => $"-2147483{step:D3}", _ => int.MinValue);
+        List<string> full = [];
+        for (var i = 0; i < 160; i++)
+        {
+            var player = LoginDevice($"full-{i}");
+            Assert.Equal("OK", Save(player, "A:1", new { socialPic = new string('p', 512), _taskStepStatus = steps }));
+            full.Add(player.Id);
+        }
+
+        Assert.Equal("""{"level":3}""", Briefs(fat, [fat.Id])[fat.Id]!["data"]!.ToJsonString());
+        var briefs = Briefs(fat, full);
+        Assert.InRange(briefs.ToJsonString().Length, 900_000, 1 << 20);
+        Assert.Equal(full.Take(briefs.Count), briefs.Select(brief => brief.Key));
+    }
+
+    private JsonObject Briefs(Player asker, IEnumerable<string> ids)
+    {
+        var fields = new[]
+        {
+            "userName",
+            "level",
+            "avatarId",
+            "avatarFrameID",
+            "socialPic",
+            "_inviteFirstCharge",
+            "_chargeTime",
+            "_taskStepStatus",
+            "_taskFinishTime",
+            "_invitedTime",
+            "_invitedCode",
+        };
+        var request = new
+        {
+            ids,
+            file_data_id = "1",
+            fields,
+        };
+        var reply = Post("/v2/file/batch_load_user_files", request, asker.Token);
+        Assert.Equal("OK", Code(reply));
+        return reply["briefs"]!.AsObject();
+    }
+
     [Fact]
     public void Files_stored_before_profiles_were_kept_apart_get_theirs_at_start()
     {
@@ -101,5 +169,12 @@ public sealed class SharingTests : ServerTest
         LocalServer.Start(new() { DataFolder = folder }).Dispose();
         using var upgraded = new SqliteConnection($"Data Source={Path.Combine(folder, "server.db")};Pooling=false");
         Assert.Equal("""{"userName":"Wren"}""", upgraded.ExecuteScalar<string>("SELECT brief FROM saves"));
+
+        // A profile kept before its fields had limits.
+        upgraded.Execute(
+            """UPDATE saves SET brief = '{"userName":"Wren the marsh owl","level":4}'; DELETE FROM upgrades"""
+        );
+        LocalServer.Start(new() { DataFolder = folder }).Dispose();
+        Assert.Equal("""{"level":4}""", upgraded.ExecuteScalar<string>("SELECT brief FROM saves"));
     }
 }

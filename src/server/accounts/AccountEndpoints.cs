@@ -19,6 +19,7 @@ internal sealed class AccountEndpoints : IEndpointGroup
     /// <summary>An older server stored the plain hashes of credentials and of numbers waiting for their codes.</summary>
     public void Upgrade(Call call)
     {
+        TextCodes.Upgrade(call);
         if (!Database.Once(call.Db, "keyed credentials"))
             return;
         foreach (

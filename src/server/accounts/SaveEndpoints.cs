@@ -17,21 +17,35 @@ internal sealed class SaveEndpoints : IEndpointGroup
 
     private const long MostBytes = 16 << 20;
 
-    /// <summary>All that one player may learn of another's save.</summary>
-    private static readonly HashSet<string> PublicFields =
-    [
-        "userName",
-        "level",
-        "avatarId",
-        "avatarFrameID",
-        "socialPic",
-        "_inviteFirstCharge",
-        "_chargeTime",
-        "_taskStepStatus",
-        "_taskFinishTime",
-        "_invitedTime",
-        "_invitedCode",
-    ];
+    /// <summary>The most task steps that a profile tells: the game has a few dozen.</summary>
+    private const int MostTaskSteps = 256;
+
+    /// <summary>The most that a batch of profiles may weigh; the profiles beyond it are left out.</summary>
+    private const int MostReplyBytes = 1 << 20;
+
+    /// <summary>
+    /// All that one player may learn of another's save, with the form that each field must have: one that the game
+    /// could not have written, such as a name longer than its field allows, is left out of the profile.
+    /// </summary>
+    private static readonly Dictionary<string, Func<JsonNode, bool>> PublicFields = new()
+    {
+        ["userName"] = field => IsText(field, Texts.NameWidth, width: true),
+        ["level"] = field => IsWhole(field, int.MinValue, int.MaxValue),
+        ["avatarId"] = field => IsText(field, Texts.LongestId),
+        ["avatarFrameID"] = field => IsText(field, Texts.LongestId),
+        ["socialPic"] = field => IsText(field, Texts.LongestPicture),
+        ["_inviteFirstCharge"] = field => IsWhole(field, int.MinValue, int.MaxValue),
+        ["_chargeTime"] = field => IsWhole(field, long.MinValue, long.MaxValue),
+        ["_taskStepStatus"] = field =>
+            field is JsonObject steps
+            && steps.Count <= MostTaskSteps
+            && steps.All(step =>
+                int.TryParse(step.Key, out _) && step.Value is { } status && IsWhole(status, int.MinValue, int.MaxValue)
+            ),
+        ["_taskFinishTime"] = field => IsWhole(field, long.MinValue, long.MaxValue),
+        ["_invitedTime"] = field => IsWhole(field, long.MinValue, long.MaxValue),
+        ["_invitedCode"] = field => IsText(field, InviteEndpoints.CodeLength),
+    };
 
     public string Schema =>
         """
@@ -46,12 +60,29 @@ internal sealed class SaveEndpoints : IEndpointGroup
         api.Private("/v2/file/batch_load_user_files", LoadBriefs, readOnly: true);
     }
 
-    /// <summary>Cuts the profiles out of files stored before profiles were kept apart.</summary>
+    /// <summary>
+    /// Cuts the profiles out of files stored before profiles were kept apart, and holds those stored before their
+    /// fields had limits to them.
+    /// </summary>
     public void Upgrade(Call call)
     {
         var db = call.Db;
         if (!db.Query<string>("SELECT name FROM pragma_table_info('saves')").Contains("brief"))
             db.Execute("ALTER TABLE saves ADD COLUMN brief TEXT NOT NULL DEFAULT ''");
+        if (Database.Once(db, "held profiles"))
+            db.Execute(
+                "UPDATE saves SET brief = @brief WHERE user_id = @UserId AND data_id = @DataId",
+                db.Query<(string UserId, string DataId, string Brief)>(
+                        "SELECT user_id, data_id, brief FROM saves WHERE brief <> ''"
+                    )
+                    .Select(row => new
+                    {
+                        row.UserId,
+                        row.DataId,
+                        brief = BriefOf(new JsonObject { ["data"] = JsonNode.Parse(row.Brief) }),
+                    })
+                    .ToList()
+            );
         var old = db.Query<(string UserId, string DataId, string File)>(
             "SELECT user_id, data_id, file FROM saves WHERE brief = ''"
         );
@@ -130,10 +161,19 @@ internal sealed class SaveEndpoints : IEndpointGroup
     {
         JsonObject brief = [];
         if (file["data"] is JsonObject data)
-            foreach (var field in PublicFields)
-                brief.With(field, data[field]?.DeepClone());
+            foreach (var (field, isSound) in PublicFields)
+                if (data[field] is { } value && isSound(value))
+                    brief[field] = value.DeepClone();
         return brief.ToJsonString();
     }
+
+    private static bool IsText(JsonNode field, int most, bool width = false) =>
+        field is JsonValue value
+        && value.TryGetValue(out string? text)
+        && (width ? Texts.Fits(text, most) : text.Length <= most);
+
+    private static bool IsWhole(JsonNode field, long least, long most) =>
+        field is JsonValue value && value.TryGetValue(out long number) && number >= least && number <= most;
 
     private static bool HasSeenAll(Dictionary<string, long> map, Dictionary<string, long> other) =>
         other.All(device => map.GetValueOrDefault(device.Key) >= device.Value);
@@ -155,9 +195,10 @@ internal sealed class SaveEndpoints : IEndpointGroup
         var fields = call
             .Body.List("fields", 64)
             .Select(field => field.AsText("fields"))
-            .Intersect(PublicFields)
+            .Intersect(PublicFields.Keys)
             .ToList();
         JsonObject briefs = [];
+        var bytes = 0L;
         foreach (var id in call.Body.List("ids", MostBriefs).Select(id => id.AsText("ids")).Distinct())
         {
             var stored = call.Db.ExecuteScalar<string>(
@@ -170,7 +211,11 @@ internal sealed class SaveEndpoints : IEndpointGroup
             JsonObject brief = [];
             foreach (var field in fields)
                 brief.With(field, all[field]?.DeepClone());
-            briefs[id] = new JsonObject { ["data"] = brief };
+            var entry = new JsonObject { ["data"] = brief };
+            // A player missing from the batch is one that the game asks for again, when it next needs them.
+            if ((bytes += id.Length + entry.ToJsonString().Length) > MostReplyBytes)
+                break;
+            briefs[id] = entry;
         }
         return Reply.Ok().With("briefs", briefs);
     }

@@ -7,26 +7,37 @@ internal static class TextCodes
 {
     public const string Schema = """
         CREATE TABLE IF NOT EXISTS text_codes (
-            phone TEXT PRIMARY KEY, code TEXT NOT NULL, expires INTEGER NOT NULL, guesses_left INTEGER NOT NULL);
+            phone TEXT PRIMARY KEY, code TEXT NOT NULL, expires INTEGER NOT NULL, guesses_left INTEGER NOT NULL,
+            texts INTEGER NOT NULL DEFAULT 1);
         """;
 
     private const int LifeSeconds = 600;
     private const int Guesses = 5;
 
+    /// <summary>The most text messages that one number gets in the life of a code.</summary>
+    private const int Texts = 3;
+
+    /// <summary>Gives a table of an older server the count of texts sent.</summary>
+    public static void Upgrade(Call call)
+    {
+        if (!call.Db.Query<string>("SELECT name FROM pragma_table_info('text_codes')").Contains("texts"))
+            call.Db.Execute("ALTER TABLE text_codes ADD COLUMN texts INTEGER NOT NULL DEFAULT 1");
+    }
+
     /// <summary>
     /// Sends a new code to <paramref name="phone"/>, in place of any earlier one. A code asked for again while the
     /// earlier one lives keeps its time and its guesses: were they renewed, asking again and again would let anyone
-    /// try every code of a number that they do not hold.
+    /// try every code of a number that they do not hold. In the life of a code the number gets only a few texts;
+    /// after them a request sends nothing, and the last code stays good. The codes that have run out go.
     /// </summary>
     public static void Issue(Call call, string phone)
     {
         var code = call.Options.FixedTextCode ?? Secrets.NewDigits(4);
-        call.Db.Execute(
+        call.Db.Execute("DELETE FROM text_codes WHERE expires <= @Now", new { call.Now });
+        var sent = call.Db.Execute(
             """
-            INSERT INTO text_codes VALUES (@phone, @code, @expires, @Guesses)
-            ON CONFLICT (phone) DO UPDATE SET code = excluded.code,
-                expires = CASE WHEN expires > @Now THEN expires ELSE excluded.expires END,
-                guesses_left = CASE WHEN expires > @Now THEN guesses_left ELSE excluded.guesses_left END
+            INSERT INTO text_codes VALUES (@phone, @code, @expires, @Guesses, 1)
+            ON CONFLICT (phone) DO UPDATE SET code = excluded.code, texts = texts + 1 WHERE texts < @Texts
             """,
             new
             {
@@ -34,10 +45,11 @@ internal static class TextCodes
                 code = call.Secret.Hash(phone + code),
                 expires = call.Now + LifeSeconds,
                 Guesses,
-                call.Now,
+                Texts,
             }
         );
-        call.Options.TextMessage?.Invoke(phone, code);
+        if (sent == 1)
+            call.Options.TextMessage?.Invoke(phone, code);
     }
 
     /// <summary>A right code stays good until <see cref="Spend"/>: a refused binding goes on to log in with it.</summary>

@@ -11,8 +11,6 @@ namespace Larkfen.Server;
 /// </summary>
 internal sealed class GuildEndpoints : IEndpointGroup
 {
-    private const int LongestName = 32;
-    private const int LongestText = 240;
     private const int MostListed = 50;
     private const int MostLines = 100;
     private const long SupportCoolDown = 60;
@@ -246,9 +244,9 @@ internal sealed class GuildEndpoints : IEndpointGroup
             call.Db,
             old with
             {
-                nick_name = Short(call.Body.TextOrNull("nick_name") ?? old.nick_name, LongestName),
-                avatar = Short(call.Body.TextOrNull("avatar") ?? old.avatar, LongestText),
-                avatar_frame = Short(call.Body.TextOrNull("avatar_frame") ?? old.avatar_frame, LongestName),
+                nick_name = NickName(call.Body) ?? old.nick_name,
+                avatar = Avatar(call.Body) ?? old.avatar,
+                avatar_frame = Frame(call.Body) ?? old.avatar_frame,
             }
         );
         return Reply.Ok().With("origin_user_id", session.UserId);
@@ -393,7 +391,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
         if (line.Number("msg_type") != 1)
             throw Fields.Malformed("msg_type");
         var content = line.Text("content");
-        if (content.Trim() == "" || content.Length > LongestText)
+        if (content.Trim() == "" || !Texts.Fits(content, Texts.ChatWidth))
             throw Fields.Malformed("content");
         // The game sends milliseconds, and reads seconds: the server's own clock stamps every line.
         var seq = Say(call.Db, member.guild_id, member.user_id, 1, content, null, call.Now);
@@ -501,9 +499,9 @@ internal sealed class GuildEndpoints : IEndpointGroup
         var old = ProfileOf(call.Db, userId);
         return new(
             userId,
-            Short(info.TextOrNull("nick_name") ?? old.nick_name, LongestName),
-            Short(info.TextOrNull("avatar") ?? old.avatar, LongestText),
-            Short(info.TextOrNull("avatar_frame") ?? old.avatar_frame, LongestName),
+            NickName(info) ?? old.nick_name,
+            Avatar(info) ?? old.avatar,
+            Frame(info) ?? old.avatar_frame,
             Math.Max(0, info.Number("level")),
             Math.Max(0, (info["total_level"] is null ? info.Number("level") : info.Number("total_level")))
         );
@@ -512,8 +510,21 @@ internal sealed class GuildEndpoints : IEndpointGroup
     private static string Name(string name)
     {
         name = name.Trim();
-        return name.Length is > 0 and <= LongestName ? name : throw Fields.Malformed("name");
+        return name != "" && Texts.Fits(name, Texts.NameWidth) ? name : throw Fields.Malformed("name");
     }
+
+    // What a member shows of themselves, which the game takes from the player's profile, held as the profile is.
+    private static string? NickName(JsonNode info) =>
+        Held(info, "nick_name", text => Texts.Fits(text, Texts.NameWidth));
+
+    private static string? Avatar(JsonNode info) => Held(info, "avatar", text => text.Length <= Texts.LongestPicture);
+
+    private static string? Frame(JsonNode info) => Held(info, "avatar_frame", text => text.Length <= Texts.LongestId);
+
+    private static string? Held(JsonNode info, string key, Func<string, bool> fits) =>
+        info.TextOrNull(key) is not { } text ? null
+        : fits(text) ? text
+        : throw Fields.Malformed(key);
 
     private static (long Badge, long AllowJoin, long MinLevel, string Desp) Face(Call call)
     {
@@ -521,7 +532,12 @@ internal sealed class GuildEndpoints : IEndpointGroup
         var allowJoin = call.Body.Number("allow_join");
         var minLevel = call.Body.Number("min_join_level");
         var desp = call.Body["desp"] is null ? "" : call.Body.Text("desp");
-        if (badge < 0 || allowJoin is not (2 or 3) || minLevel is < 0 or > 100_000 || desp.Length > LongestText)
+        if (
+            badge < 0
+            || allowJoin is not (2 or 3)
+            || minLevel is < 0 or > 100_000
+            || !Texts.Fits(desp, Texts.DescriptionWidth)
+        )
             throw Fields.Malformed("guild");
         return (badge, allowJoin, minLevel, desp);
     }
@@ -538,6 +554,4 @@ internal sealed class GuildEndpoints : IEndpointGroup
 
     private static long Seq(string text) =>
         long.TryParse(text, out var seq) && seq >= 0 ? seq : throw Fields.Malformed("sequence number");
-
-    private static string Short(string text, int most) => text.Length <= most ? text : text[..most];
 }
