@@ -4,7 +4,10 @@ using Larkfen.Content;
 
 namespace Larkfen.Dev;
 
-/// <summary>Holds each table's source against its class, and follows the texts and assets that its cells name.</summary>
+/// <summary>
+/// Holds each table's source against its class, and follows the texts, pictures, templates and dialogs that its cells
+/// name.
+/// </summary>
 internal sealed class TableCheck : IContentCheck
 {
     private readonly HashSet<string> _paths = new(StringComparer.OrdinalIgnoreCase);
@@ -67,6 +70,8 @@ internal sealed class TableCheck : IContentCheck
                     report.RequireText(id, file.Origin, line);
             else if (IsAssetPath(cell) && !_paths.Contains(Path.ChangeExtension(cell, null).TrimEnd('/')))
                 report.Add(file.Origin, line, $"{column.Name}: there is no asset '{cell}'");
+            else if (column.Name == "DialogName" && cell != "" && !_paths.Contains($"dialogs/{cell}"))
+                report.Add(file.Origin, line, $"{column.Name}: there is no dialog template '{cell}'");
     }
 
     private static bool Converts(string cell, Type type) =>
@@ -77,6 +82,6 @@ internal sealed class TableCheck : IContentCheck
 
     private static bool IsAssetPath(string cell) =>
         cell.Split('/') is [var root, _, ..]
-        && root.ToLowerInvariant() is "textures" or "kit" or "bundleres"
+        && root.ToLowerInvariant() is "textures" or "kit" or "bundleres" or "templates"
         && !cell.AsSpan().ContainsAny("{,;|");
 }

@@ -24,6 +24,7 @@ internal sealed class TemplateCheck : IContentCheck
             {
                 report.Add(entry, failure.ToString());
             }
+        DialogClips.Check(report);
     }
 
     private void CheckLabels(SceneObject template, ContentEntry entry, ContentReport report)
