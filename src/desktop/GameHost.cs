@@ -9,6 +9,8 @@ namespace Larkfen.Desktop;
 public sealed class GameHost : IDisposable
 {
     private const string StartupProfile = "startup.jit";
+
+    [KeptAcrossResets("a process records the compiled code of one start only")]
     private static bool profiling;
     private readonly LogFile log;
     private DesktopSdk? sdk;

@@ -27,6 +27,7 @@ internal sealed class StartupPictures : IDisposable
 
     // On a thread that loads ahead of the game.
     [ThreadStatic]
+    [KeptAcrossResets("set only while a loading thread works, and cleared again before it returns")]
     private static bool ahead;
 
     private readonly string path;

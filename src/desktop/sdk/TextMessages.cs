@@ -9,6 +9,13 @@ public static class TextMessages
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, string> Waiting = [];
 
+    static TextMessages() =>
+        Frame.Resetting += () =>
+        {
+            lock (Gate)
+                Waiting.Clear();
+        };
+
     /// <summary>Called by the server, from a request thread, with the number as "+nation number".</summary>
     public static void Receive(string phone, string code)
     {

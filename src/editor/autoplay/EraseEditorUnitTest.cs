@@ -11,6 +11,8 @@ public sealed class EraseEditorUnitTest : Component
     /// <summary>Each kind of piece by the name that designers call it, for the check views and the report.</summary>
     public static readonly Dictionary<ElementType, string> ElementNameMap = [];
 
+    static EraseEditorUnitTest() => Frame.Resetting += ElementNameMap.Clear;
+
     private SceneObject _resultPanel = null!;
     private Text _resultText = null!;
     private UnitTestConfigEditor _recorder = null!;

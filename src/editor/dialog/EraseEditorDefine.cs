@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace KivGame.Pellory.Editor;
 
 /// <summary>How the editor's lists show a piece type: a caption and a colour.</summary>
@@ -11,7 +13,10 @@ public static class EraseEditorDefine
         public bool IsEmpty => desc == "";
     }
 
-    public static readonly Dictionary<ElementType, DisplayInfo> BasicTypeInfos = new()
+    public static readonly FrozenDictionary<ElementType, DisplayInfo> BasicTypeInfos = new Dictionary<
+        ElementType,
+        DisplayInfo
+    >
     {
         [ElementType.ColorRed] = new("红色", new(1, 0, 0, 1)),
         [ElementType.ColorGreen] = new("绿色", new(0, 1, 0, 1)),
@@ -19,9 +24,12 @@ public static class EraseEditorDefine
         [ElementType.ColorBlue] = new("蓝色", new(0, 0, 1, 1)),
         [ElementType.ColorPink] = new("紫色", new(1, 0, 1, 1)),
         [ElementType.ColorOrange] = new("橙色", new(1, 0.5f, 0, 1)),
-    };
+    }.ToFrozenDictionary();
 
-    public static readonly Dictionary<ElementType, DisplayInfo> SpecialTypeInfos = new()
+    public static readonly FrozenDictionary<ElementType, DisplayInfo> SpecialTypeInfos = new Dictionary<
+        ElementType,
+        DisplayInfo
+    >
     {
         [ElementType.Pillow] = new("抱枕"),
         [ElementType.CupRed] = new("红色杯子"),
@@ -40,16 +48,19 @@ public static class EraseEditorDefine
         [ElementType.DollBasketOrange] = new("橙色布偶篮"),
         [ElementType.DollBasketYellow] = new("黄色布偶篮"),
         [ElementType.Shell2] = new("珠宝盒"),
-    };
+    }.ToFrozenDictionary();
 
-    public static readonly Dictionary<ElementType, DisplayInfo> SurprisingTypeInfos = new()
+    public static readonly FrozenDictionary<ElementType, DisplayInfo> SurprisingTypeInfos = new Dictionary<
+        ElementType,
+        DisplayInfo
+    >
     {
         [ElementType.BombLineH] = new("横消"),
         [ElementType.BombLineV] = new("竖消"),
         [ElementType.RandomRocketHV] = new("横竖消"),
         [ElementType.BombSquare] = new("炸弹"),
         [ElementType.RandomBombSameColor] = new("同色消"),
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>The caption of a type in the basic table, else the special one, else the surprise one; its name otherwise.</summary>
     public static string Describe(ElementType type) =>

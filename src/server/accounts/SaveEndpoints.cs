@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Text.Json.Nodes;
 using Dapper;
 
@@ -27,7 +28,10 @@ internal sealed class SaveEndpoints : IEndpointGroup
     /// All that one player may learn of another's save, with the form that each field must have: one that the game
     /// could not have written, such as a name longer than its field allows, is left out of the profile.
     /// </summary>
-    private static readonly Dictionary<string, Func<JsonNode, bool>> PublicFields = new()
+    private static readonly FrozenDictionary<string, Func<JsonNode, bool>> PublicFields = new Dictionary<
+        string,
+        Func<JsonNode, bool>
+    >
     {
         ["userName"] = field => IsText(field, Texts.NameWidth, width: true),
         ["level"] = field => IsWhole(field, int.MinValue, int.MaxValue),
@@ -45,7 +49,7 @@ internal sealed class SaveEndpoints : IEndpointGroup
         ["_taskFinishTime"] = field => IsWhole(field, long.MinValue, long.MaxValue),
         ["_invitedTime"] = field => IsWhole(field, long.MinValue, long.MaxValue),
         ["_invitedCode"] = field => IsText(field, InviteEndpoints.CodeLength),
-    };
+    }.ToFrozenDictionary();
 
     public string Schema =>
         """

@@ -12,7 +12,7 @@ internal sealed class MailEndpoints : IEndpointGroup
     private const int MostMails = 100;
     private const long WelcomeLife = 30 * 24 * 3600;
 
-    private static readonly JsonObject Welcome = new()
+    private static readonly string Welcome = new JsonObject
     {
         ["type"] = "system",
         ["from"] = new JsonObject
@@ -41,7 +41,7 @@ internal sealed class MailEndpoints : IEndpointGroup
                 ["from"] = "welcome",
             }
         ),
-    };
+    }.ToJsonString();
 
     public string Schema =>
         """
@@ -63,7 +63,7 @@ internal sealed class MailEndpoints : IEndpointGroup
             new
             {
                 session.UserId,
-                content = Welcome.ToJsonString(),
+                content = Welcome,
                 call.Now,
                 expires = call.Now + WelcomeLife,
             }

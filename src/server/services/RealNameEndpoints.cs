@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
@@ -25,8 +26,7 @@ internal sealed class RealNameEndpoints : IEndpointGroup
     private static readonly int[] Weights = [7, 9, 10, 5, 8, 4, 2, 1, 6, 3, 7, 9, 10, 5, 8, 4, 2];
     private const string CheckCharacters = "10X98765432";
 
-    private static readonly HashSet<int> Regions =
-    [
+    private static readonly FrozenSet<int> Regions = FrozenSet.Create<int>([
         11,
         12,
         13,
@@ -61,7 +61,7 @@ internal sealed class RealNameEndpoints : IEndpointGroup
         71,
         81,
         82,
-    ];
+    ]);
 
     public string Schema =>
         """

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -5,15 +6,15 @@ using System.Runtime.CompilerServices;
 namespace KivGame.Pellory.Tests;
 
 /// <summary>
-/// Every mutable static of the engine and the game goes back to its first value on <see cref="Frame.Reset"/>, so that
+/// Every mutable static of our assemblies goes back to its first value on <see cref="Frame.Reset"/>, so that
 /// no test hands state to the next and the test processes may split the tests between them as they like.
 /// </summary>
 public sealed class StaticStateTests : GameTest
 {
     [Fact]
-    public void Frame_Reset_resets_every_mutable_static_of_the_engine_and_the_game()
+    public void Frame_Reset_resets_every_mutable_static_of_every_assembly()
     {
-        var types = typeof(Frame).Assembly.GetTypes().Concat(typeof(KGameRuntime).Assembly.GetTypes());
+        var types = OurAssemblies().SelectMany(assembly => assembly.GetTypes());
 
         var survivors = Survivors(types);
 
@@ -27,6 +28,23 @@ public sealed class StaticStateTests : GameTest
             [$"{nameof(Leaky)}.{nameof(Leaky.count)}", $"{nameof(Leaky)}.{nameof(Leaky.names)}"],
             Survivors([typeof(Leaky), typeof(Tidy), typeof(Shared)])
         );
+    }
+
+    /// <summary>The desktop's assembly and every one of ours that it reaches, so that a new project is checked too.</summary>
+    private static List<Assembly> OurAssemblies()
+    {
+        var found = new List<Assembly>();
+        var next = new Queue<Assembly>([typeof(Larkfen.Desktop.GameHost).Assembly]);
+        while (next.TryDequeue(out var assembly))
+        {
+            if (found.Contains(assembly))
+                continue;
+            found.Add(assembly);
+            foreach (var name in assembly.GetReferencedAssemblies())
+                if (name.Name?.StartsWith("Larkfen.", StringComparison.Ordinal) == true)
+                    next.Enqueue(Assembly.Load(name));
+        }
+        return found;
     }
 
     /// <summary>
@@ -88,14 +106,37 @@ public sealed class StaticStateTests : GameTest
     private static bool IsChecked(Type type) =>
         !type.ContainsGenericParameters && !type.IsDefined(typeof(CompilerGeneratedAttribute)) && !type.IsEnum;
 
+    /// <summary>
+    /// Statics kept on purpose in the assemblies that cannot see <see cref="KeptAcrossResetsAttribute"/>: the puzzle
+    /// and the server know nothing of the engine.
+    /// </summary>
+    private static readonly Dictionary<string, string> KeptWithoutTheEngine = new()
+    {
+        ["KivGame.Pellory.Model.EraseMapCellSpawnInfo.StartWeights"] = "never changed: setting a weight replaces the whole table",
+        ["Larkfen.Server.Ranking.cache"] = "the rankings file as last read, read again whenever it changes",
+        ["Larkfen.Server.Presence.LastSeen"] = "who is online, by player ids, which no two servers share",
+    };
+
     private static IEnumerable<FieldInfo> MutableStatics(Type type) =>
         type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
             .Where(field =>
                 !field.IsLiteral
                 && !field.IsDefined(typeof(KeptAcrossResetsAttribute))
+                && !KeptWithoutTheEngine.ContainsKey($"{type.FullName}.{field.Name}")
                 && !typeof(Delegate).IsAssignableFrom(field.FieldType)
-                && (!field.IsInitOnly || CollectionElement(field.FieldType) is not null)
+                && (!field.IsInitOnly || CollectionElement(field.FieldType) is not null && !IsReadOnly(field))
             );
+
+    /// <summary>A collection that refuses every change, such as a frozen set.</summary>
+    private static bool IsReadOnly(FieldInfo field) =>
+        field.GetValue(null) is { } value
+        && value
+            .GetType()
+            .GetInterfaces()
+            .FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>))
+            ?.GetProperty(nameof(ICollection<>.IsReadOnly))
+            ?.GetValue(value)
+            is true;
 
     /// <summary>A new value for the field, and how to put the old one back.</summary>
     private static bool Plant(FieldInfo field, object? first, out object? planted, out Action undo)
@@ -279,6 +320,8 @@ public sealed class StaticStateTests : GameTest
 
     private static class Shared
     {
+        public static readonly FrozenSet<string> fixedNames = FrozenSet.Create("a", "b");
+
         [KeptAcrossResets("the same for every run: it is read from the code")]
         public static readonly List<string> names = [];
     }

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace KivGame.Pellory;
 
 // Goal target ids and the sets of piece types that share a behaviour.
@@ -115,5 +117,5 @@ public static partial class EraseDefines
     ];
     public static readonly ElementType[] IceCreamElementTypes = [ColorYellow, ColorBlue, ColorRed];
     public static readonly ElementType[] NoTargetTopTypes = [WireFence, Fence1, Fence2];
-    public static readonly HashSet<ElementType> connectCheckType = [Brooch1, Brooch2, Brooch3];
+    public static readonly FrozenSet<ElementType> connectCheckType = FrozenSet.Create(Brooch1, Brooch2, Brooch3);
 }

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace KivGame.Pellory;
 
 // Values by piece type.
@@ -75,7 +77,7 @@ public static partial class EraseDefines
     };
 
     /// <summary>The level editor's captions.</summary>
-    public static readonly Dictionary<ElementType, string> ElementNameMap = new()
+    public static readonly FrozenDictionary<ElementType, string> ElementNameMap = new Dictionary<ElementType, string>
     {
         [ColorRed] = "红色基础元素",
         [ColorGreen] = "绿色基础元素",
@@ -143,10 +145,10 @@ public static partial class EraseDefines
         [ChocolateBall] = "帽钩",
         [WireFence] = "铁丝网",
         [Shell1] = "首饰盒",
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>The tutorial that is repeated for a piece type, by the type's name.</summary>
-    public static readonly Dictionary<string, string> ElementIntroMap = new()
+    public static readonly FrozenDictionary<string, string> ElementIntroMap = new Dictionary<string, string>
     {
         [nameof(Pillow)] = "py_pillow_repeat_guide",
         [nameof(CupBlue)] = "py_color_cup_repeat_guide",
@@ -176,5 +178,5 @@ public static partial class EraseDefines
         [nameof(PicnicBasket1)] = "py_picnic_basket_repeat_guide",
         [nameof(PicnicBasket2)] = "py_picnic_basket_repeat_guide",
         [nameof(PicnicBasket3)] = "py_picnic_basket_repeat_guide",
-    };
+    }.ToFrozenDictionary();
 }

@@ -6,10 +6,40 @@ namespace KivGame.Pellory;
 
 /// <summary>
 /// The puzzle's numbers. Time is counted in world ticks unless marked. The fields are set at start-up or by the
-/// editor, on the main thread; a world in play only reads them.
+/// editor, on the main thread; a world in play only reads them. <see cref="RestoreShipped"/> puts them back as they
+/// ship, for a fresh start.
 /// </summary>
 public static partial class EraseDefines
 {
+    // Taken when the class is first touched, after every initialiser and before anything can set a field.
+    private static readonly (FieldInfo Field, object? Value)[] ShippedFields;
+    private static readonly KeyValuePair<ElementType, float>[] ShippedDropControl;
+
+    static EraseDefines()
+    {
+        ShippedFields =
+        [
+            .. typeof(EraseDefines)
+                .GetFields(BindingFlags.Public | BindingFlags.Static)
+                .Where(field => !field.IsLiteral && !field.IsInitOnly)
+                .Select(field => (field, field.GetValue(null))),
+        ];
+        ShippedDropControl = [.. DropControlElementMap];
+    }
+
+    /// <summary>
+    /// Gives every field that table loading, the editor or the tuning file set its shipped value again. On the main
+    /// thread, while no world is played.
+    /// </summary>
+    public static void RestoreShipped()
+    {
+        foreach (var (field, value) in ShippedFields)
+            field.SetValue(null, value);
+        DropControlElementMap.Clear();
+        foreach (var (type, weight) in ShippedDropControl)
+            DropControlElementMap[type] = weight;
+    }
+
     // The board
     public const int MapRow = 9;
     public const int MapCol = 12;

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Text;
 using Goal = KivGame.Pellory.Model.EraseRuntimeData.Goal;
 
@@ -18,8 +19,7 @@ public static class EraseEditorUtils
     private const int ConeTargetId = 28;
 
     /// <summary>Pieces that never make the board ask for a goal: fences, juicers, bombs, boxes and the parts of machines.</summary>
-    public static readonly List<ElementType> ShouldNotBeTargetTypes =
-    [
+    public static readonly FrozenSet<ElementType> ShouldNotBeTargetTypes = FrozenSet.Create([
         Fence1,
         Fence2,
         WireFence,
@@ -57,7 +57,7 @@ public static class EraseEditorUtils
         TimberUpBot,
         TimberUpMid,
         BubbleMachine,
-    ];
+    ]);
 
     /// <summary>
     /// Fills the amounts of the goals that are counted from the board. A board of several regions counts every goal,

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace KivGame.Pellory.Tools;
 
 /// <summary>
@@ -168,15 +170,14 @@ public static class LevelChecker
     }
 
     /// <summary>Pieces that never leave the board while it is played: nothing falls past them.</summary>
-    public static readonly HashSet<ElementType> PiecesThatStay =
-    [
+    public static readonly FrozenSet<ElementType> PiecesThatStay = FrozenSet.Create([
         FlowerPot,
         BubbleMachine,
         nest,
         ConeMachine1,
         ConeMachine2,
         ConeMachine3,
-    ];
+    ]);
 
     /// <summary>
     /// Playable cells that nothing can fall into from above: no spawn cell or portal exit over them, or only over a
