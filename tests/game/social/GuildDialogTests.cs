@@ -188,4 +188,81 @@ public sealed class GuildDialogTests : UITest
             request => request.Body == """{"guild_id":"g1","forced":true,"member_id":"u2"}"""
         );
     }
+
+    /// <summary>
+    /// A team mate joins while the team's page is open on its members: the chat told of the join, and the header and
+    /// the rows kept the old count until the page was opened again.
+    /// </summary>
+    [Fact]
+    public void A_join_told_in_the_chat_counts_the_new_member_on_the_open_page()
+    {
+        KGameRuntime.Instance.UserData.UserId = "me";
+        Add<KGuildLogic>();
+        server.Reply = Team(members: 1, notices: "");
+        Manager.CheckGuildStatus();
+        Settle();
+        var home = UI.PushDialog<MainGuildFunctionAfterDialog>()!;
+        home.Init();
+        home.View.guildToggle.IsOn = true;
+        Settle();
+        Assert.Equal("1/30", home.View.memberNumTxt.Value);
+
+        var joined = TimeUtils.ServerTimestamp;
+        server.Reply = Team(
+            members: 2,
+            notices: $$$"""
+            {"global_seq_id":"7","user_id":"u2","msg_type":2,"content":"","create_time":"{{{joined}}}",
+            "extra":{"sysType":1,"nick_name":"Rook","user_id":"u2","old_user_id":""}}
+            """
+        );
+        Manager.MessageCenter.RequestNewMessage("g1");
+        Settle();
+        Assert.Equal("2/30", home.View.memberNumTxt.Value);
+        Assert.Equal(2, home.View.memberListView.ShownRows.Count());
+    }
+
+    private static string Team(int members, string notices)
+    {
+        var rows = """{"user_id":"me","role":"leader","level":40}""";
+        if (members > 1)
+            rows += """,{"user_id":"u2","nick_name":"Rook","level":50}""";
+        return $$$"""
+            {"err_code":"OK","guild_id":"g1","has_new_message":true,"active_member_count":{{{members}}},
+            "new_chat_infos":[{{{notices}}}],
+            "guild_info":{"guild_id":"g1","name":"Reeds","badge_id":301,"current_member_count":{{{members}}},
+            "max_member_count":30,"member_info":[{{{rows}}}]}}
+            """;
+    }
+
+    /// <summary>
+    /// Two points in a chest of 200, shown for the first time: the bar's label read "0/200" while its fill climbed,
+    /// beside the line that the team needs 198 more.
+    /// </summary>
+    [Fact]
+    public void The_team_chest_bar_says_the_total_that_the_points_still_needed_count_from()
+    {
+        Prefs.SetInt(MainTeamChestMessageDialog.LastScorePrefKey, 0);
+        var chest = UI.PushDialog<MainTeamChestMessageDialog>()!;
+        Settle();
+        chest.OnLoadData(
+            new KTeamChestData
+            {
+                guildInfo = new GuildInfo { name = "Reeds", badge_id = 301 },
+                members =
+                [
+                    new()
+                    {
+                        data = new() { user_id = "u2" },
+                        score = 2,
+                    },
+                ],
+                closeTime = TimeUtils.ServerTimestamp + 3600,
+            }
+        );
+        Settle();
+
+        var target = KTableUtil.GameConfig.TeamChestScore;
+        Assert.Equal($"2/{target}", chest.View.txtProcess.Value);
+        Assert.Equal($"{target - 2}", chest.View.txtPoint.Value);
+    }
 }

@@ -252,6 +252,10 @@ public sealed class GuildMessageCenter
         }
         FilterMessage();
         Manager.CheckMultiplier = 0;
+        // Someone joined, left or was expelled: the team's page counts its members from the record, which is fetched
+        // again, so that its count is the server's as soon as the chat tells of the change.
+        if (kept.Any(info => info is { type: GuildChatType.systemInfo, extra_2.sysType: >= 1 and <= 3 }))
+            Manager.FetchGuildInformation(true, null);
     }
 
     /// <summary>Reads the kind's details; false for a line that must not be listed.</summary>

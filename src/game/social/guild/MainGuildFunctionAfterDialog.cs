@@ -138,6 +138,12 @@ public sealed partial class MainGuildFunctionAfterDialog : GameViewDialogBase<Ma
         {
             _guildInfo = Manager.GuildInfo;
             UpdateGuildInformation();
+            // The rows of an open members' tab follow the count in the header, which a join or a leave has changed.
+            if (view.guildToggle.IsOn && guildInfo?.member_info is { } members)
+            {
+                view.memberListView.SetCount(members.Count, resetPosition: false);
+                view.memberListView.RefreshShown();
+            }
         });
 
         guildId = Manager.GuildId;

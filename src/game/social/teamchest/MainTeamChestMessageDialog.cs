@@ -123,8 +123,10 @@ public sealed class MainTeamChestMessageDialog : GameViewDialogBase<MainTeamChes
         var last = Prefs.GetInt(LastScorePrefKey, 0);
         if (last < shown)
         {
+            // The bar climbs from where it last stood, but its label says the server's total at once, as the line
+            // of points still needed beneath it does.
             View.barProcess.SetProgressImmediate((float)last / target);
-            SetProgressTexts(last, target);
+            SetProgressTexts(shown, target);
             _blockClose = data.IsScoreReached;
             this.Delay(
                 BarDelay,
@@ -134,10 +136,7 @@ public sealed class MainTeamChestMessageDialog : GameViewDialogBase<MainTeamChes
                         BarSeconds,
                         () =>
                         {
-                            if (!this.IsAlive())
-                                return;
-                            SetProgressTexts(shown, target);
-                            if (shown < target)
+                            if (!this.IsAlive() || shown < target)
                                 return;
                             View.animFullTxt?.Play("A_jindutiao_number_full");
                             View.animFullBg?.Play("A_jindutiao_full");
