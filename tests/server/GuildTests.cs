@@ -324,6 +324,92 @@ public sealed class GuildTests : ServerTest
         Assert.Empty(Mails(wren));
     }
 
+    private JsonNode SendMail(Player player, object mail, string[] to, int life = 3600) =>
+        Post(
+            "/v2/mail/send_new_mail",
+            new
+            {
+                mail,
+                to,
+                expired_seconds = life,
+            },
+            player.Token
+        );
+
+    private static object Note(string title, string? fromId = null, object[]? rewards = null) =>
+        new
+        {
+            type = "user",
+            from = new
+            {
+                id = fromId,
+                name = "Wren",
+                img = (string?)null,
+                iconId = 3,
+            },
+            message = "See you at the heron race",
+            message_id = (string?)null,
+            message_params = new[] { 1, 2 },
+            title,
+            title_id = (string?)null,
+            title_params = (object?)null,
+            rewards,
+        };
+
+    [Fact]
+    public void A_player_mails_others_as_themselves_and_never_with_rewards()
+    {
+        var heron = LoginDevice("heron");
+        Assert.Equal(
+            "OK",
+            Code(SendMail(wren, Note("Hello", fromId: wren.Id), [rook.Id, heron.Id, "nobody", rook.Id]))
+        );
+
+        foreach (var receiver in new[] { rook, heron })
+        {
+            var mail = Mails(receiver).Single(m => (string?)m!["content"]!["title"] == "Hello")!;
+            Assert.Equal(wren.Id, (string?)mail["content"]!["from"]!["id"]);
+            Assert.Equal("[1,2]", mail["content"]!["message_params"]!.ToJsonString());
+            Assert.Empty(mail["content"]!["rewards"]!.AsArray());
+            Assert.Equal(Now.ToUnixTimeSeconds() + 3600, (long)mail["expired_time"]!);
+        }
+        Assert.Single(Mails(wren));
+        var gems = new object[]
+        {
+            new
+            {
+                type = "item",
+                id = 1,
+                count = 5000,
+                from = "me",
+            },
+        };
+        Assert.Equal("Forbid", Code(SendMail(wren, Note("As Rook", fromId: rook.Id), [heron.Id])));
+        Assert.Equal("Forbid", Code(SendMail(wren, Note("Gems", rewards: gems), [heron.Id])));
+        Assert.Equal("OK", Code(SendMail(wren, Note("Unsigned"), [heron.Id], life: 365 * 24 * 3600)));
+        var last = Mails(heron).Last()!;
+        Assert.Equal(
+            ("Unsigned", wren.Id),
+            ((string?)last["content"]!["title"], (string?)last["content"]!["from"]!["id"])
+        );
+        Assert.Equal(3, Mails(heron).Count);
+        // A mail lives a month at most.
+        Assert.Equal(Now.ToUnixTimeSeconds() + 30 * 24 * 3600, (long)last["expired_time"]!);
+    }
+
+    [Fact]
+    public void A_sender_fills_no_box_beyond_its_share_until_its_mails_are_read()
+    {
+        for (var i = 0; i < 20; i++)
+            Assert.Equal("OK", Code(SendMail(wren, Note($"{i}"), [rook.Id])));
+
+        Assert.Equal("TryAgain", Code(SendMail(wren, Note("one too many"), [rook.Id])));
+        Assert.Equal(21, Mails(rook).Count);
+        var read = Mails(rook).Select(m => (string)m!["_id"]!).Take(2).ToArray();
+        Post("/v2/mail/read_mail", new { channel = "official", mail_ids = read }, rook.Token);
+        Assert.Equal("OK", Code(SendMail(wren, Note("room again"), [rook.Id])));
+    }
+
     private JsonNode Create(Player player, string name, int allowJoin) =>
         Post(
             "/v2/guild/create",

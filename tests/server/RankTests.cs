@@ -221,10 +221,39 @@ public sealed class RankTests : ServerTest
         Assert.Equal("12", (string)Rows(old).Single(row => (string)row["uid"]! == one.Id)["score"]!);
     }
 
+    private JsonNode UserInfo(Player player, string rankId, string room = "") =>
+        Post("/v2/rank/get_user_info", new { rank_id = rankId, rank_sub_id = room }, player.Token);
+
+    [Fact]
+    public void A_player_reads_their_own_place_and_score_in_their_room_and_no_one_elses()
+    {
+        var one = LoginDevice("one");
+        var two = LoginDevice("two");
+        Assert.Equal("RankNotIn", Code(UserInfo(one, Common)));
+        var room = (string)Update(one, Common, 0)["rank_sub_id"]!;
+        Now = Now.AddHours(10);
+        Update(one, Common, 35);
+        Update(two, Common, 20);
+
+        var list = List(one, Common);
+        var info = UserInfo(one, Common);
+        Assert.Equal(
+            ("OK", 35, int.Parse((string)list["self_rank"]!)),
+            (Code(info), (int)info["score"]!, (int)info["self_rank"]!)
+        );
+        Assert.Equal(info.ToJsonString(), UserInfo(one, Common, room).ToJsonString());
+        Assert.Equal("RankNotIn", Code(UserInfo(LoginDevice("three"), Common, room)));
+        Assert.Equal("RankNotIn", Code(UserInfo(one, "999")));
+        // Between periods, the place that the last period ended with.
+        Now = Now.AddDays(6);
+        Assert.Equal(35, (int)UserInfo(one, Common)["score"]!);
+    }
+
     [Theory]
     [InlineData("/v2/rank/get_ranks")]
     [InlineData("/v2/rank/update")]
     [InlineData("/v2/rank/list")]
+    [InlineData("/v2/rank/get_user_info")]
     public void Only_a_logged_in_player_reaches_the_boards(string path) =>
         Assert.Equal("InvalidToken", Code(Post(path, new { rank_id = Common, score = 1 }, "guess")));
 

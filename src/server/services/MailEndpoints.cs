@@ -1,16 +1,27 @@
+using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Dapper;
 
 namespace Larkfen.Server;
 
 /// <summary>
-/// Each player's mailbox. A new player finds a welcome in it. A mail that the game reports as read is used up and
-/// leaves the box, as does one that has expired. A player reaches only their own mail.
+/// Each player's mailbox. A new player finds a welcome in it, and players send one another mails. A mail that the
+/// game reports as read is used up and leaves the box, as does one that has expired. A player reaches only their own
+/// mail, and sends only as themselves.
 /// </summary>
 internal sealed class MailEndpoints : IEndpointGroup
 {
     private const int MostMails = 100;
     private const long WelcomeLife = 30 * 24 * 3600;
+
+    /// <summary>The players that one mail goes to.</summary>
+    private const int MostReceivers = 50;
+
+    /// <summary>A sender's mails that wait unread in one box: one more is refused until the receiver reads some.</summary>
+    private const int MostWaiting = 20;
+
+    /// <summary>A player's mail, as stored: its texts and their parameters.</summary>
+    private const int MostContentLength = 4096;
 
     private static readonly string Welcome = new JsonObject
     {
@@ -54,6 +65,7 @@ internal sealed class MailEndpoints : IEndpointGroup
     {
         api.Private("/v2/mail/get_new_mail", List);
         api.Private("/v2/mail/read_mail", Read);
+        api.Private("/v2/mail/send_new_mail", Send);
     }
 
     private static JsonObject List(Call call, Session session)
@@ -108,4 +120,85 @@ internal sealed class MailEndpoints : IEndpointGroup
         );
         return Reply.Ok();
     }
+
+    /// <summary>
+    /// A player's mail to others: from the session's player, whose id it carries whatever the body says of its
+    /// sender, and without rewards, which only the game gives. Each receiver who is a player finds it until it is read
+    /// or expires, at most <see cref="WelcomeLife"/> away; an id that is no player's is passed over. Where the sender
+    /// has <see cref="MostWaiting"/> mails unread already, the whole mail is refused with "TryAgain".
+    /// </summary>
+    private static JsonObject Send(Call call, Session session)
+    {
+        var content = PlayerMail(call.Body.Object("mail"), session);
+        var receivers = call.Body.List("to", MostReceivers).Select(id => id.AsText("to")).Distinct().ToList();
+        var life = call.Body.Number("expired_seconds");
+        if (life <= 0)
+            throw Fields.Malformed("expired_seconds");
+        var players = call
+            .Db.Query<string>("SELECT user_id FROM accounts WHERE user_id IN @receivers", new { receivers })
+            .ToList();
+        var prefix = $"from_{session.UserId}_";
+        var full = call.Db.ExecuteScalar<bool>(
+            """
+            SELECT 1 FROM mails WHERE user_id IN @players AND used = 0 AND expires > @Now
+              AND substr(tag, 1, length(@prefix)) = @prefix
+            GROUP BY user_id HAVING COUNT(*) >= @MostWaiting
+            """,
+            new
+            {
+                players,
+                call.Now,
+                prefix,
+                MostWaiting,
+            }
+        );
+        if (full)
+            return Reply.Named("TryAgain");
+        foreach (var receiver in players)
+            call.Db.Execute(
+                "INSERT INTO mails (user_id, tag, content, created, expires, used) VALUES (@receiver, @tag, @content, @Now, @expires, 0)",
+                new
+                {
+                    receiver,
+                    tag = prefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)),
+                    content,
+                    call.Now,
+                    expires = call.Now + Math.Min(life, WelcomeLife),
+                }
+            );
+        return Reply.Ok();
+    }
+
+    /// <summary>The members of a mail's content that a player may write, with the session's player as its sender.</summary>
+    private static string PlayerMail(JsonObject mail, Session session)
+    {
+        if (mail["rewards"] is JsonArray { Count: > 0 })
+            throw new Refusal("Forbid");
+        if (mail["rewards"] is not (null or JsonArray))
+            throw Fields.Malformed("rewards");
+        var from = mail["from"] is null ? new JsonObject() : mail.Object("from");
+        if (OptionalText(from, "id") is { Length: > 0 } sender)
+            session.Own(sender);
+        var content = new JsonObject
+        {
+            ["type"] = OptionalText(mail, "type"),
+            ["from"] = new JsonObject
+            {
+                ["id"] = session.UserId,
+                ["name"] = OptionalText(from, "name"),
+                ["img"] = OptionalText(from, "img"),
+                ["iconId"] = from["iconId"] is null ? 0 : from.Number("iconId"),
+            },
+            ["message"] = OptionalText(mail, "message"),
+            ["message_id"] = OptionalText(mail, "message_id"),
+            ["message_params"] = mail["message_params"]?.DeepClone(),
+            ["title"] = OptionalText(mail, "title"),
+            ["title_id"] = OptionalText(mail, "title_id"),
+            ["title_params"] = mail["title_params"]?.DeepClone(),
+            ["rewards"] = new JsonArray(),
+        }.ToJsonString();
+        return content.Length <= MostContentLength ? content : throw Fields.Malformed("mail");
+    }
+
+    private static string? OptionalText(JsonObject json, string key) => json[key] is null ? null : json.Text(key);
 }

@@ -220,6 +220,7 @@ internal sealed class RankEndpoints : IEndpointGroup
         Ranking.Ready(api.Options.DataFolder, api.Options.Clock().ToUnixTimeSeconds(), api.Options.Log);
         api.Private("/v2/rank/get_ranks", GetRanks, readOnly: true);
         api.Private("/v2/rank/update", Update);
+        api.Private("/v2/rank/get_user_info", UserInfo, readOnly: true);
         api.Private(
             "/v2/rank/list",
             (call, session) => List(call, session, join: false),
@@ -291,55 +292,17 @@ internal sealed class RankEndpoints : IEndpointGroup
         var (ranking, id) = RankingOf(call);
         if (ranking is null)
             return Reply.Named("RankNotIn");
-        var named = (call.Body as JsonObject)?["rank_sub_id"] is { } node ? node.AsText("rank_sub_id") : "";
-        string? room;
-        if (named != "")
-        {
-            var mine = call.Db.ExecuteScalar<bool>(
-                "SELECT 1 FROM rank_members WHERE room_id = @named AND user_id = @UserId",
-                new { named, session.UserId }
-            );
-            room = mine ? named : null;
-        }
-        else if (ranking.PeriodAt(call.Now) is { } period)
+        var (room, unseated) = RoomToRead(call, session, ranking);
+        if (unseated is { } period)
         {
             // Most lists are of a room that the player sits in already: those are read beside every other request.
-            room = RoomOf(call, session.UserId, ranking, period);
-            if (room is null && !join)
+            if (!join)
                 return null;
-            room ??= Join(call, session.UserId, ranking, period);
-        }
-        else
-        {
-            // Between periods, the board of the last period that the player played: the end of a ranking is read
-            // after it has closed.
-            room = call.Db.ExecuteScalar<string?>(
-                "SELECT room_id FROM rank_members WHERE user_id = @UserId AND rank_id = @Id ORDER BY period DESC LIMIT 1",
-                new { session.UserId, ranking.Id }
-            );
+            room = Join(call, session.UserId, ranking, period);
         }
         if (room is null)
             return Reply.Named("RankNotIn");
-        var info = call.Db.QuerySingle<RoomRow>(
-            "SELECT opened AS Opened, closes AS Closes FROM rank_rooms WHERE id = @room",
-            new { room }
-        );
-        var members = call
-            .Db.Query<MemberRow>(
-                "SELECT user_id AS UserId, score AS Score, join_order AS JoinOrder, robot AS Robot FROM rank_members WHERE room_id = @room",
-                new { room }
-            )
-            .Select(member =>
-                member.Robot != 0
-                    ? member with
-                    {
-                        Score = ranking.RobotScore(member.UserId, info.Opened, Math.Min(call.Now, info.Closes)),
-                    }
-                    : member
-            )
-            .OrderByDescending(member => member.Score)
-            .ThenBy(member => member.JoinOrder)
-            .ToList();
+        var (info, members) = Standings(call, ranking, room);
         var self = members.FindIndex(member => member.UserId == session.UserId);
         var (first, last) = Page(call.Body, self, members.Count);
         var rows = new JsonArray();
@@ -365,6 +328,76 @@ internal sealed class RankEndpoints : IEndpointGroup
             .With("rank_sub_id", room)
             .With("room_open_time", $"{info.Opened}")
             .With("activity_close_time", $"{info.Closes}");
+    }
+
+    /// <summary>
+    /// The player's place, from 0, and score in the room that a list would show them, seating no one: "RankNotIn"
+    /// where they sit in none.
+    /// </summary>
+    private static JsonObject UserInfo(Call call, Session session)
+    {
+        var (ranking, _) = RankingOf(call);
+        if (ranking is null || RoomToRead(call, session, ranking).Room is not { } room)
+            return Reply.Named("RankNotIn");
+        var members = Standings(call, ranking, room).Members;
+        var self = members.FindIndex(member => member.UserId == session.UserId);
+        return Reply.Ok().With("score", members[self].Score).With("self_rank", self);
+    }
+
+    /// <summary>
+    /// The room that a read of the player's board is of: a named one if the player sits in it; without a name, the
+    /// player's room of the running period, or the period itself as <c>Unseated</c> when they have none there yet;
+    /// between periods, the room of the last period that the player played, as the end of a ranking is read after it
+    /// has closed.
+    /// </summary>
+    private static (string? Room, (long Number, long Start, long Stop)? Unseated) RoomToRead(
+        Call call,
+        Session session,
+        Ranking ranking
+    )
+    {
+        var named = (call.Body as JsonObject)?["rank_sub_id"] is { } node ? node.AsText("rank_sub_id") : "";
+        if (named != "")
+        {
+            var mine = call.Db.ExecuteScalar<bool>(
+                "SELECT 1 FROM rank_members WHERE room_id = @named AND user_id = @UserId",
+                new { named, session.UserId }
+            );
+            return (mine ? named : null, null);
+        }
+        if (ranking.PeriodAt(call.Now) is { } period)
+            return RoomOf(call, session.UserId, ranking, period) is { } room ? (room, null) : (null, period);
+        var last = call.Db.ExecuteScalar<string?>(
+            "SELECT room_id FROM rank_members WHERE user_id = @UserId AND rank_id = @Id ORDER BY period DESC LIMIT 1",
+            new { session.UserId, ranking.Id }
+        );
+        return (last, null);
+    }
+
+    /// <summary>A room's times, and its members by place: by score, then by arrival, robots at their climb's point.</summary>
+    private static (RoomRow Info, List<MemberRow> Members) Standings(Call call, Ranking ranking, string room)
+    {
+        var info = call.Db.QuerySingle<RoomRow>(
+            "SELECT opened AS Opened, closes AS Closes FROM rank_rooms WHERE id = @room",
+            new { room }
+        );
+        var members = call
+            .Db.Query<MemberRow>(
+                "SELECT user_id AS UserId, score AS Score, join_order AS JoinOrder, robot AS Robot FROM rank_members WHERE room_id = @room",
+                new { room }
+            )
+            .Select(member =>
+                member.Robot != 0
+                    ? member with
+                    {
+                        Score = ranking.RobotScore(member.UserId, info.Opened, Math.Min(call.Now, info.Closes)),
+                    }
+                    : member
+            )
+            .OrderByDescending(member => member.Score)
+            .ThenBy(member => member.JoinOrder)
+            .ToList();
+        return (info, members);
     }
 
     /// <summary>
