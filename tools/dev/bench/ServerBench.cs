@@ -12,7 +12,8 @@ namespace Larkfen.Dev;
 /// The game's own server under many players at once, on this machine alone. Fifty clients each log in, then upload
 /// their save and download it again a fixed number of times; a download that differs from the last upload is a
 /// mismatch. Meanwhile one player with a large save asks again and again for its own profile named a thousand times
-/// in one batch, and another player's heartbeat measures how long any request may be held up.
+/// in one batch, and another player's heartbeat measures how long any request may be held up. Then forty players
+/// send every text that others read of them at 3.5 MB, and one player asks for all forty at once.
 /// </summary>
 internal sealed class ServerBench : IBench
 {
@@ -22,6 +23,34 @@ internal sealed class ServerBench : IBench
     private const int LargeSaveBytes = 3_900_000;
     private const int BatchIds = 1000;
     private const int Batches = 5;
+    private const int FatPlayers = 40;
+    private const int FatTextBytes = 3_500_000;
+
+    /// <summary>The texts of a save that other players read.</summary>
+    private static readonly string[] PublicTexts =
+    [
+        "avatarId",
+        "avatarFrameID",
+        "socialPic",
+        "_invitedCode",
+        "userName",
+    ];
+
+    /// <summary>Every profile field that the game asks for of other players.</summary>
+    private static readonly string[] PublicFields =
+    [
+        "userName",
+        "level",
+        "avatarId",
+        "avatarFrameID",
+        "socialPic",
+        "_inviteFirstCharge",
+        "_chargeTime",
+        "_taskStepStatus",
+        "_taskFinishTime",
+        "_invitedTime",
+        "_invitedCode",
+    ];
 
     public string Name => "server";
 
@@ -74,47 +103,153 @@ internal sealed class ServerBench : IBench
             .ToArray();
 
         // The batch of one player's profile a thousand times, with a heartbeat of another player beside it.
-        using var batching = new CancellationTokenSource();
-        var worstHeartbeat = 0.0;
-        var heartbeats = Task.Run(async () =>
-        {
-            while (!batching.IsCancellationRequested)
+        var worstHeartbeat = await Watched(
+            wire,
+            async () =>
             {
-                var clock = Stopwatch.StartNew();
-                await wire.Post("/v2/misc/heartbeat", new { }, null);
-                worstHeartbeat = Math.Max(worstHeartbeat, clock.Elapsed.TotalMilliseconds);
-                await Task.Delay(10);
+                for (var batch = 0; batch < Batches; batch++)
+                {
+                    var request = new
+                    {
+                        id_type = 0,
+                        ids = Enumerable.Repeat(large, BatchIds),
+                        file_data_id = "1",
+                        fields = new[] { "userName", "level" },
+                    };
+                    var reply = await wire.Post("/v2/file/batch_load_user_files", request, largeToken);
+                    if (reply?["err_code"]?.ToString() != "OK")
+                        Interlocked.Increment(ref errors);
+                }
             }
-        });
-        for (var batch = 0; batch < Batches; batch++)
-        {
-            var request = new
-            {
-                id_type = 0,
-                ids = Enumerable.Repeat(large, BatchIds),
-                file_data_id = "1",
-                fields = new[] { "userName", "level" },
-            };
-            if (
-                (await wire.Post("/v2/file/batch_load_user_files", request, largeToken))?["err_code"]?.ToString()
-                != "OK"
-            )
-                Interlocked.Increment(ref errors);
-        }
-        await batching.CancelAsync();
-        await heartbeats;
+        );
 
         await Task.WhenAll(clients);
         var seconds = clock.Elapsed.TotalSeconds;
         var sorted = latencies.Order().ToList();
+        var (fatStall, fatReply, fatErrors) = await FatBatch(wire, largeToken);
         return
         [
             ("requests_per_second", sorted.Count / seconds),
             ("p99_ms", sorted[(int)Math.Ceiling(sorted.Count * 0.99) - 1]),
-            ("errors", errors),
+            ("errors", errors + fatErrors),
             ("mismatches", mismatches),
             ("stall_ms", worstHeartbeat),
+            ("fat_batch_stall_ms", fatStall),
+            ("fat_batch_reply_kb", fatReply / 1024.0),
         ];
+    }
+
+    /// <summary>
+    /// Forty players send each text that others may read of them at 3.5 MB: each text of the save's profile in an
+    /// upload of its own, the name last, and their names, guilds' names and descriptions, chat and invite codes to
+    /// the guild and invite paths, which may refuse them. Then one player asks for the forty profiles at once, a few
+    /// times, while another player's heartbeat measures how long it is held up.
+    /// </summary>
+    /// <returns>The slowest heartbeat, the largest reply in bytes, and the requests that failed.</returns>
+    private static async Task<(double, long, int)> FatBatch(Wire wire, string token)
+    {
+        var fat = new string('x', FatTextBytes);
+        var errors = 0;
+        var players = new List<string>();
+        for (var player = 0; player < FatPlayers; player++)
+        {
+            var (id, own) = await wire.LogIn($"bench-fat-{player}");
+            players.Add(id);
+            for (var text = 0; text < PublicTexts.Length; text++)
+                if (!await wire.Upload(id, own, text + 1, "", field: (PublicTexts[text], fat)))
+                    errors++;
+            var member = new
+            {
+                user_id = id,
+                nick_name = "Fat",
+                avatar = "1",
+                avatar_frame = "1",
+                level = 1,
+            };
+            var guild = new
+            {
+                name = "Fat",
+                badge_id = 301,
+                allow_join = 2,
+                min_join_level = 1,
+                desp = "",
+                user_info = member,
+            };
+            var line = new
+            {
+                user_id = id,
+                msg_type = 1,
+                content = fat,
+            };
+            (string, object)[] texts =
+            [
+                ("/v2/guild/create", guild with { name = fat }),
+                ("/v2/guild/create", guild with { desp = fat }),
+                ("/v2/guild/create", guild with { user_info = member with { nick_name = fat } }),
+                ("/v2/guild/update_member_info", member with { nick_name = fat }),
+                ("/v2/guild/update_member_info", member with { avatar = fat }),
+                ("/v2/guild/update_member_info", member with { avatar_frame = fat }),
+                (
+                    "/v2/guild/send_chat_message",
+                    new
+                    {
+                        guild_id = "",
+                        chat_info = new[] { line },
+                        cur_seq_id = "0",
+                    }
+                ),
+                ("/v2/activity/use_invite_code", new { activity_id = "1", invite_code = fat }),
+            ];
+            // A refusal counts as sent: only a request that got no answer at all is an error.
+            foreach (var (path, body) in texts)
+                if ((await wire.PostSized(path, body, own)).Bytes == 0)
+                    errors++;
+        }
+
+        var largest = 0L;
+        var worstHeartbeat = await Watched(
+            wire,
+            async () =>
+            {
+                for (var batch = 0; batch < Batches; batch++)
+                {
+                    var request = new
+                    {
+                        id_type = 0,
+                        ids = players,
+                        file_data_id = "1",
+                        fields = PublicFields,
+                    };
+                    var (reply, bytes) = await wire.PostSized("/v2/file/batch_load_user_files", request, token);
+                    largest = Math.Max(largest, bytes);
+                    if (reply?["err_code"]?.ToString() != "OK")
+                        errors++;
+                }
+            }
+        );
+        return (worstHeartbeat, largest, errors);
+    }
+
+    /// <summary>Runs <paramref name="work"/> while another player's heartbeat goes on beside it.</summary>
+    /// <returns>The slowest heartbeat in milliseconds.</returns>
+    private static async Task<double> Watched(Wire wire, Func<Task> work)
+    {
+        using var working = new CancellationTokenSource();
+        var worst = 0.0;
+        var heartbeats = Task.Run(async () =>
+        {
+            while (!working.IsCancellationRequested)
+            {
+                var clock = Stopwatch.StartNew();
+                await wire.Post("/v2/misc/heartbeat", new { }, null);
+                worst = Math.Max(worst, clock.Elapsed.TotalMilliseconds);
+                await Task.Delay(10);
+            }
+        });
+        await work();
+        await working.CancelAsync();
+        await heartbeats;
+        return worst;
     }
 
     /// <summary>Signed JSON requests to the server, as the game makes them.</summary>
@@ -145,20 +280,24 @@ internal sealed class ServerBench : IBench
             string token,
             int version,
             string padding,
-            ConcurrentBag<double>? latencies = null
+            ConcurrentBag<double>? latencies = null,
+            (string Name, string Value)? field = null
         )
         {
+            var data = new Dictionary<string, object>
+            {
+                ["userName"] = id,
+                ["level"] = version,
+                ["padding"] = padding,
+            };
+            if (field is var (name, value))
+                data[name] = value;
             var file = new
             {
                 data_id = "1",
                 user_id = id,
                 ver_map = new Dictionary<string, int> { ["bench"] = version },
-                data = new
-                {
-                    userName = id,
-                    level = version,
-                    padding,
-                },
+                data,
             };
             var (reply, took) = await Timed(
                 Post("/v2/file/save_file", new { project_id = "larkfen_cn", files = new[] { file } }, token)
@@ -187,7 +326,14 @@ internal sealed class ServerBench : IBench
         }
 
         /// <summary>The reply, or null for a failed request or a reply whose signature is wrong.</summary>
-        public async Task<JsonNode?> Post(string path, object body, string? token)
+        public async Task<JsonNode?> Post(string path, object body, string? token) =>
+            (await PostSized(path, body, token)).Reply;
+
+        /// <returns>
+        /// The reply, or null for a failed request or a reply whose signature is wrong; and how many bytes came back,
+        /// 0 when nothing did.
+        /// </returns>
+        public async Task<(JsonNode? Reply, long Bytes)> PostSized(string path, object body, string? token)
         {
             var bytes = JsonSerializer.SerializeToUtf8Bytes(body);
             using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(bytes) };
@@ -201,11 +347,16 @@ internal sealed class ServerBench : IBench
                 var signed =
                     response.Headers.TryGetValues(Signature.Header, out var values)
                     && Signature.Matches(values.FirstOrDefault(), text, key);
-                return response.IsSuccessStatusCode && signed ? JsonNode.Parse(Encoding.UTF8.GetString(text)) : null;
+                if (!signed)
+                    return (null, 0);
+                return (
+                    response.IsSuccessStatusCode ? JsonNode.Parse(Encoding.UTF8.GetString(text)) : null,
+                    text.Length
+                );
             }
             catch (Exception failure) when (failure is HttpRequestException or TaskCanceledException or JsonException)
             {
-                return null;
+                return (null, 0);
             }
         }
 
