@@ -134,6 +134,21 @@ public sealed class GameDialogFlowTests : UITest
     }
 
     [Fact]
+    public void A_won_level_shows_its_end_once_the_last_goal_has_flown_to_its_panel()
+    {
+        Start(royalLevel: false);
+        var dialog = (EraseGameDialog)UI.FindDialogByName(EraseGameDialog.Prefab)!;
+        var panel = dialog.GetComponentInChildren<EraseGameTargetPanel>()!;
+        panel.ChangeTargetNumberWithDelay(World!.RuntimeData.Goals[0].Types[0], 1, 0.8f);
+
+        World!.GoalFinished();
+        Frame.AdvanceSeconds(0.5f);
+        Assert.Null(UI.FindDialogByName("Game_Level_Complete_Ani_Dialog"));
+        Frame.AdvanceSeconds(0.5f);
+        Assert.NotNull(UI.FindDialogByName("Game_Level_Complete_Ani_Dialog"));
+    }
+
+    [Fact]
     public void An_attempt_counts_as_a_failure_of_the_difficulty_rule_once_it_has_used_enough_moves()
     {
         Rows.Load("pellory_config", "Id=1 FailSteps=3");

@@ -107,6 +107,14 @@ public sealed partial class EraseGameDialog
             this.Delay(1, BackToEditor);
             return;
         }
+        StartRoutine(WaitForGoalsToLandRoutine());
+    }
+
+    // The win's dialogs open over the board, so the pieces of the last move land in the goals panel first.
+    private IEnumerator WaitForGoalsToLandRoutine()
+    {
+        while (!BoardQuiet())
+            yield return Wait.EndOfFrame;
         GetEventComp().Send(EraseGameSuccess.Create(EcsWorld?.TempData.LevelUuid ?? ""));
     }
 

@@ -22,6 +22,7 @@ public sealed class EraseLevelCompleteAniDialog : GameViewDialogBase<EraseLevelC
     private Vector3 targetPosition;
     private bool hasTarget;
     private readonly List<SceneObject> gemTemplateList = [];
+    private int gemsFlying;
     private ClipPlayer? rewardBoxAnimation;
     private ClipPlayer? textAnimation;
     private int number;
@@ -189,6 +190,7 @@ public sealed class EraseLevelCompleteAniDialog : GameViewDialogBase<EraseLevelC
             gemTemplateList.Add(clone);
         }
         clone.SetActive(false);
+        gemsFlying++;
         var t = clone.Transform;
         var power = View.gemAnimHeightTransform.Position.Y;
         var jump = t.TweenJump(targetPosition, power, 1, FlightTime);
@@ -212,13 +214,21 @@ public sealed class EraseLevelCompleteAniDialog : GameViewDialogBase<EraseLevelC
             .AppendCallback(() =>
             {
                 clone.SetActive(false);
+                gemsFlying--;
                 arrived();
             })
             .SetLink(SceneObject);
     }
 
-    public void PlayCloseAnim(Action? cb) =>
+    /// <summary>Closes once the gems still in the air have landed in the box, so that the count shows them all.</summary>
+    public void PlayCloseAnim(Action? cb) => StartRoutine(CloseWhenLandedRoutine(cb));
+
+    private IEnumerator CloseWhenLandedRoutine(Action? cb)
+    {
+        while (gemsFlying > 0)
+            yield return Wait.EndOfFrame;
         LevelDialogUtils.PlayThen(this, GetComponent<ClipPlayer>(), CloseClip, () => cb?.Invoke());
+    }
 
     public void OnTapSkip()
     {

@@ -203,6 +203,27 @@ public sealed class LevelDialogTests : UITest
     }
 
     [Fact]
+    public void The_victory_show_closes_once_the_last_bonus_gems_have_landed_in_its_box()
+    {
+        user.GMSetLevel(5);
+        var dialog = UI.PushDialog<EraseLevelCompleteAniDialog>(
+            EraseLevelCompleteAniDialog.Prefab,
+            EraseLevelCompleteAniDialog.OpenClip
+        )!;
+        dialog.Init(LevelMode.COMMON, 10, false);
+        Frame.AdvanceSeconds(4);
+        var closed = false;
+
+        dialog.PlayBonusBoomGemAnimation(Vector3.Zero, 3);
+        dialog.PlayCloseAnim(() => closed = true);
+        Frame.AdvanceSeconds(0.6f);
+        Assert.False(closed);
+        Frame.AdvanceSeconds(2);
+        Assert.True(closed);
+        Assert.Equal("13", dialog.View.gemNumText.Value);
+    }
+
+    [Fact]
     public void Below_the_skip_level_the_victory_show_cannot_be_skipped()
     {
         Rows.Load("pellory_config", "Id=1 SkipVictoryLevel=3");
