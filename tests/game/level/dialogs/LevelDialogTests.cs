@@ -174,11 +174,7 @@ public sealed class LevelDialogTests : UITest
     public void The_victory_count_ends_on_the_level_reward(int gems)
     {
         user.GMSetLevel(5);
-        var dialog = UI.PushDialog<EraseLevelCompleteAniDialog>(
-            EraseLevelCompleteAniDialog.Prefab,
-            EraseLevelCompleteAniDialog.OpenClip
-        )!;
-        dialog.Init(LevelMode.COMMON, gems, false);
+        var dialog = PushVictoryShow(gems);
         Frame.AdvanceSeconds(6);
 
         Assert.Equal(gems.ToString(), dialog.View.gemNumText.Value);
@@ -189,11 +185,7 @@ public sealed class LevelDialogTests : UITest
     public void The_victory_count_pops_on_its_last_step_too()
     {
         user.GMSetLevel(5);
-        var dialog = UI.PushDialog<EraseLevelCompleteAniDialog>(
-            EraseLevelCompleteAniDialog.Prefab,
-            EraseLevelCompleteAniDialog.OpenClip
-        )!;
-        dialog.Init(LevelMode.COMMON, 5, false);
+        var dialog = PushVictoryShow(5);
         Frame.AdvanceSeconds(2.85f);
 
         Assert.Equal("5", dialog.View.gemNumText.Value);
@@ -206,11 +198,7 @@ public sealed class LevelDialogTests : UITest
     public void The_victory_show_closes_once_the_last_bonus_gems_have_landed_in_its_box()
     {
         user.GMSetLevel(5);
-        var dialog = UI.PushDialog<EraseLevelCompleteAniDialog>(
-            EraseLevelCompleteAniDialog.Prefab,
-            EraseLevelCompleteAniDialog.OpenClip
-        )!;
-        dialog.Init(LevelMode.COMMON, 10, false);
+        var dialog = PushVictoryShow(10);
         Frame.AdvanceSeconds(4);
         var closed = false;
 
@@ -229,11 +217,7 @@ public sealed class LevelDialogTests : UITest
         Rows.Load("pellory_config", "Id=1 SkipVictoryLevel=3");
         user.GMSetLevel(2);
         var skips = Record<EraseLevelCompleteAniSkip, bool>(_ => true);
-        var dialog = UI.PushDialog<EraseLevelCompleteAniDialog>(
-            EraseLevelCompleteAniDialog.Prefab,
-            EraseLevelCompleteAniDialog.OpenClip
-        )!;
-        dialog.Init(LevelMode.COMMON, 10, false);
+        var dialog = PushVictoryShow(10);
         Frame.AdvanceSeconds(4);
 
         dialog.OnTapSkip();
@@ -436,5 +420,15 @@ public sealed class LevelDialogTests : UITest
             .Select(slot => slot.GetComponent<PreBoosterItem>()!.BoosterId);
         Assert.Equal(["pre_bomb_line_r", "pre_bomb_square", "pre_bomb_all_color_r"], shown);
         Assert.Equal(fileOrder, table.Select(row => row.Id));
+    }
+
+    private static EraseLevelCompleteAniDialog PushVictoryShow(int gems)
+    {
+        var dialog = UI.PushDialog<EraseLevelCompleteAniDialog>(
+            EraseLevelCompleteAniDialog.Prefab,
+            EraseLevelCompleteAniDialog.OpenClip
+        )!;
+        dialog.Init(LevelMode.COMMON, gems, false);
+        return dialog;
     }
 }
