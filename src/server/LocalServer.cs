@@ -65,6 +65,9 @@ public sealed class LocalServer : IDisposable
     /// <summary>The paths that need a session.</summary>
     public IReadOnlyList<string> PrivatePaths { get; }
 
+    /// <summary>The database, for tests that must see it fail as a full disk makes it.</summary>
+    internal Database Database => database;
+
     /// <exception cref="ArgumentException">An address is malformed, or open to others without protection.</exception>
     /// <exception cref="IOException">An address is taken.</exception>
     public static LocalServer Start(ServerOptions options)

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using Dapper;
 
 namespace Larkfen.Server.Tests;
 
@@ -41,6 +42,36 @@ public sealed class RequestTests : ServerTest
             Assert.All(bodies, body => Assert.Equal(HttpStatusCode.BadRequest, Send(path, body, token).Status));
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, Send(paths[1], new byte[5 << 20], token).Status);
         Assert.Equal(Now.ToUnixTimeSeconds(), (long?)Post("/v2/misc/heartbeat", new { })["server_time"]);
+    }
+
+    [Fact]
+    public void A_full_disk_is_a_storage_error_in_one_line_and_a_login_refused_by_it_still_carries_the_switches()
+    {
+        var player = LoginDevice("one");
+        // The database may grow no more: what needs a page of its own fails as on a full disk.
+        Server.Database.Transact(db => db.ExecuteScalar<long>("PRAGMA max_page_count = 1"));
+
+        var full = Enumerable
+            .Range(0, 1000)
+            .Select(device =>
+                Login(
+                    new
+                    {
+                        type = "Device",
+                        device_id = $"{device}",
+                        partition = "official",
+                    }
+                )
+            )
+            .First(reply => Code(reply) != "OK");
+        Assert.Equal(("MongoError", "1"), (Code(full), (string?)full["config_vals"]?["real_name_enable"]));
+        Assert.Equal("MongoError", Save(player, "A:1", new { userName = new string('a', 100_000) }));
+        Assert.All(
+            Lines.Where(line => !line.StartsWith("POST ", StringComparison.Ordinal)),
+            line =>
+                Assert.Equal("The database could not be written: SQLite Error 13: 'database or disk is full'.", line)
+        );
+        Assert.Equal(2, Lines.Count(line => line.StartsWith("The database", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -12,6 +12,9 @@ public static class Prefs
     private static string? loadedFrom;
     private static bool changed;
 
+    // The last write failed, and said so: a full disk refuses every try until it has room.
+    private static bool failing;
+
     private static Dictionary<string, string> values = [];
 
     private static Dictionary<string, string> Values
@@ -62,28 +65,47 @@ public static class Prefs
         changed = true;
     }
 
-    /// <summary>Writes pending changes now. Without a data folder the values live in memory only.</summary>
+    /// <summary>
+    /// Writes pending changes now. Without a data folder the values live in memory only. Changes that cannot be
+    /// written, as on a full disk, stay pending for the next call, and leave the file as it was.
+    /// </summary>
     public static void Save()
     {
         if (!changed || App.DataPath == "")
             return;
-        changed = false;
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var draft = FilePath + ".new";
         try
         {
-            using (var file = new FileStream(FilePath + ".new", options))
+            using (var file = new FileStream(draft, options))
                 Write(file, Values);
-            File.Move(FilePath + ".new", FilePath, overwrite: true);
+            File.Move(draft, FilePath, overwrite: true);
+            (changed, failing) = (false, false);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The preferences could not be saved: {exception.Message}");
+            Discard(draft);
+            if (!failing)
+                Log.Error($"The preferences could not be saved: {exception.Message}");
+            failing = true;
         }
     }
 
-    internal static void Forget() => (loadedFrom, changed, values) = (null, false, []);
+    internal static void Forget() => (loadedFrom, changed, failing, values) = (null, false, false, []);
+
+    private static void Discard(string draft)
+    {
+        try
+        {
+            File.Delete(draft);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // What cannot be deleted is written over by the next try.
+        }
+    }
 
     private static Dictionary<string, string> Read()
     {

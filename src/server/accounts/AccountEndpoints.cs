@@ -36,7 +36,7 @@ internal sealed class AccountEndpoints : IEndpointGroup
 
     public void Map(Api api)
     {
-        api.Public("/v2/login/login", call => Login(call).With("config_vals", Switches(call)));
+        api.Public("/v2/login/login", Login, everyAnswer: reply => reply.With("config_vals", Switches(api.Options)));
         api.Private("/v2/account/bind_credential", Bind);
         api.Private("/v2/push/update_token", UpdatePushToken);
     }
@@ -86,10 +86,12 @@ internal sealed class AccountEndpoints : IEndpointGroup
     private const string ReleasedLevels = "0:100,1:100,2:100";
 
     /// <summary>
-    /// Goes with every login reply, refusals too: until the game hears it, it asks for real names, so a player whom
-    /// the server turned away must not be asked on that account. "2" is the normal real-name mode, "1" is none.
+    /// Goes with every login reply, refusals and a full disk's too: until the game hears it, it asks for real names,
+    /// so a player whom the server turned away must not be asked on that account. "2" is the normal real-name mode,
+    /// "1" is none.
     /// </summary>
-    private static JsonObject Switches(Call call) => new() { ["real_name_enable"] = call.Options.RealName ? "2" : "1" };
+    private static JsonObject Switches(ServerOptions options) =>
+        new() { ["real_name_enable"] = options.RealName ? "2" : "1" };
 
     private static JsonObject Bind(Call call, Session session)
     {

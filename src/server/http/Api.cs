@@ -17,6 +17,13 @@ internal sealed class Api
 {
     public const int MaxBodyBytes = 4 << 20;
 
+    /// <summary>The error of a database that cannot be written, as on a full disk.</summary>
+    public const string StorageError = "MongoError";
+
+    // SQLite's codes for a full disk, and for a disk that failed a read or a write.
+    private const int StorageFull = 13;
+    private const int StorageFailed = 10;
+
     private static readonly JsonDocumentOptions Strict = new() { AllowDuplicateProperties = false };
 
     private readonly IEndpointRouteBuilder routes;
@@ -38,8 +45,13 @@ internal sealed class Api
 
     /// <summary>A JSON POST that anyone may make.</summary>
     /// <param name="readOnly">The handler only reads, so it runs beside every other request.</param>
-    public void Public(string path, Func<Call, JsonObject> handler, bool readOnly = false) =>
-        routes.MapPost(path, http => Answer(http, handler, readOnly));
+    /// <param name="everyAnswer">Adds to each of its answers: refusals, and the storage's failures too.</param>
+    public void Public(
+        string path,
+        Func<Call, JsonObject> handler,
+        bool readOnly = false,
+        Func<JsonObject, JsonObject>? everyAnswer = null
+    ) => routes.MapPost(path, http => Answer(http, handler, readOnly, everyAnswer));
 
     /// <summary>
     /// A JSON POST of a logged-in player, from the session in its "authorization" header. Without a live session
@@ -101,11 +113,20 @@ internal sealed class Api
             }
         );
 
-    private Task Answer(HttpContext http, Func<Call, JsonObject> handler, bool readOnly) =>
-        readOnly ? Answer(http, handler, null) : Answer(http, null, handler);
+    private Task Answer(
+        HttpContext http,
+        Func<Call, JsonObject> handler,
+        bool readOnly,
+        Func<JsonObject, JsonObject>? everyAnswer = null
+    ) => readOnly ? Answer(http, handler, null, everyAnswer) : Answer(http, null, handler, everyAnswer);
 
     /// <summary>Reads first when there is a reader, and writes when the reader has no answer or there is none.</summary>
-    private async Task Answer(HttpContext http, Func<Call, JsonObject?>? read, Func<Call, JsonObject>? write)
+    private async Task Answer(
+        HttpContext http,
+        Func<Call, JsonObject?>? read,
+        Func<Call, JsonObject>? write,
+        Func<JsonObject, JsonObject>? everyAnswer = null
+    )
     {
         var status = StatusCodes.Status200OK;
         JsonObject reply;
@@ -125,12 +146,20 @@ internal sealed class Api
         {
             (status, reply) = (e.StatusCode, Reply.Named("ParamsError").With("message", e.Message));
         }
+        catch (SqliteException e) when (e.SqliteErrorCode is StorageFull or StorageFailed)
+        {
+            // A full disk is no fault of the request's nor of the code's: one line says so, and nothing was stored.
+            Options.Log?.Invoke($"The database could not be written: {e.Message}");
+            reply = Reply.Named(StorageError);
+        }
         catch (Exception e)
         {
             // The message could quote the request, so only the kind and the place are logged.
             Options.Log?.Invoke($"{e.GetType().Name}\n{e.StackTrace}");
             (status, reply) = (StatusCodes.Status500InternalServerError, Reply.Named("GeneralError"));
         }
+        if (status == StatusCodes.Status200OK && everyAnswer is not null)
+            reply = everyAnswer(reply);
         await Send(http, status, reply);
     }
 

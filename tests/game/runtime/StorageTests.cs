@@ -101,6 +101,29 @@ public sealed class StorageTests : GameTest
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void Preferences_that_a_full_disk_refuses_leave_no_draft_and_are_written_once_it_has_room()
+    {
+        var file = Path.Combine(App.DataPath, "preferences.json");
+        Prefs.SetString("name", "old");
+        Prefs.Save();
+        Prefs.SetString("name", "new");
+
+        for (var tries = 0; tries < 2; tries++)
+        {
+            // A draft that can be made but not written into, as on a full disk.
+            File.CreateSymbolicLink(file + ".new", "/dev/full");
+            Prefs.Save();
+            Assert.False(File.Exists(file + ".new"));
+        }
+        Assert.Contains("\"old\"", File.ReadAllText(file));
+        Assert.StartsWith("The preferences could not be saved: ", Assert.Single(Errors));
+        Errors.Clear();
+
+        Prefs.Save();
+        Assert.Contains("\"new\"", File.ReadAllText(file));
+    }
+
     [Theory]
     [InlineData("[1]")]
     [InlineData("""{ "count": 3 }""")]
