@@ -49,6 +49,25 @@ public class EventStripTests : UITest
     }
 
     [Fact]
+    public void The_strip_of_the_start_dialog_stays_while_an_event_s_detail_opens_over_it_and_after_it_closes()
+    {
+        var start = UI.PushDialog<EraseGameStartDialog>(EraseGameStartDialog.Prefab)!;
+        Settle();
+        _strip.AddWidget(new() { Type = "first_win" }, WidgetTemplate(0.5f), height: 280);
+        CommonActivityLayerShow.Create(false, true, EraseGameStartDialog.Prefab).Send();
+        Settle();
+        var widget = _strip.GetComponentInChildren<Widget>()!;
+
+        var detail = UI.PushDialog<KGameDialogBase>(Blank("Main_First_Win_Detail_Dialog"))!;
+        Settle();
+        Assert.True(widget.Transform.IsVisibleFrom(UI.uiCamera));
+        Assert.True(_strip.SortingOrder > start.SortingOrder && _strip.SortingOrder < detail.SortingOrder);
+        UI.PopDialog(detail);
+        Settle();
+        Assert.True(widget.Transform.IsFullyVisibleFrom(UI.uiCamera));
+    }
+
+    [Fact]
     public void Each_shipped_widget_fits_the_row_that_the_strip_gives_it()
     {
         // A widget taller than its row reaches into the next one's card.

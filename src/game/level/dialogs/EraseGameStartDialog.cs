@@ -275,7 +275,9 @@ public sealed class EraseGameStartDialog : GameViewDialogBase<EraseGameStartView
     {
         HidePreBoostersFxOnDialogHide.Create().Send();
         willLoseTop = true;
-        CommonActivityLayerHide.Create(0).Send();
+        // The event strip stays: it is drawn just above this dialog, so a dialog opened over it, such as an event's
+        // detail from one of its cards, covers it, and it is there again when that closes. Starting the level and
+        // closing hide it.
         base.OnLoseTop(newTop);
     }
 
