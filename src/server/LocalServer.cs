@@ -51,6 +51,7 @@ public sealed class LocalServer : IDisposable
             foreach (var group in Groups)
                 group.Map(api);
             PrivatePaths = api.PrivatePaths;
+            Paths = api.Paths;
         }
         catch
         {
@@ -67,6 +68,9 @@ public sealed class LocalServer : IDisposable
 
     /// <summary>The database, for tests that must see it fail as a full disk makes it.</summary>
     internal Database Database => database;
+
+    /// <summary>Every path of a JSON POST.</summary>
+    public IReadOnlyList<string> Paths { get; }
 
     /// <exception cref="ArgumentException">An address is malformed, or open to others without protection.</exception>
     /// <exception cref="IOException">An address is taken.</exception>

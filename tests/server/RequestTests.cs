@@ -1,5 +1,7 @@
 using System.Net;
 using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Dapper;
 
 namespace Larkfen.Server.Tests;
@@ -43,6 +45,142 @@ public sealed class RequestTests : ServerTest
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, Send(paths[1], new byte[5 << 20], token).Status);
         Assert.Equal(Now.ToUnixTimeSeconds(), (long?)Post("/v2/misc/heartbeat", new { })["server_time"]);
     }
+
+    /// <summary>
+    /// Every path, given a body that is no object, numbers at the edges of every width of whole number or none at all,
+    /// or members of every wrong kind, answers the parameter error or an answer of its own, and never fails. The
+    /// body that is changed names the player and their guild wherever a path asks, so that a path reads on past its
+    /// first member.
+    /// </summary>
+    [Fact]
+    public void Every_path_answers_a_wrong_kind_or_a_number_out_of_range_with_the_parameter_error()
+    {
+        var player = LoginDevice("one");
+        var guild = (string)
+            Post(
+                "/v2/guild/create",
+                new
+                {
+                    badge_id = 301,
+                    name = "Fuzzers",
+                    allow_join = 2,
+                    min_join_level = 1,
+                    desp = "",
+                    user_info = new
+                    {
+                        user_id = player.Id,
+                        nick_name = "One",
+                        level = 3,
+                    },
+                },
+                player.Token
+            )["guild_info"]!["guild_id"]!;
+        var sane = JsonNode.Parse(SaneBody.Replace("SELF", player.Id).Replace("GUILD", guild))!.AsObject();
+        string[] notObjects = ["7", "\"x\"", "[]", "[{}]", "null", "true"];
+        string[] numbers =
+        [
+            "2147483647",
+            "2147483648",
+            "-2147483648",
+            "-2147483649",
+            "4294967296",
+            "9007199254740993",
+            "9223372036854775807",
+            "9223372036854775808",
+            "-9223372036854775809",
+            "18446744073709551616",
+            "1e400",
+            "0.5",
+            "-1",
+        ];
+        string[] kinds = ["\"7\"", "true", "null", "[]", "{}", "[7]", "{\"a\":7}", "-1", "0"];
+        var bodies = notObjects
+            .Concat(
+                numbers.Select(number => Replaced(sane, leaf => leaf.GetValueKind() == JsonValueKind.Number, number))
+            )
+            .Concat(kinds.Select(kind => Replaced(sane, _ => true, kind)))
+            .ToList();
+
+        var failures = new List<string>();
+        foreach (var path in Server.Paths)
+        foreach (var body in bodies)
+        {
+            var (status, text) = Send(path, Encoding.UTF8.GetBytes(body), player.Token);
+            var code = (string?)JsonNode.Parse(text)!["err_code"];
+            if (
+                status == HttpStatusCode.InternalServerError
+                || (status == HttpStatusCode.BadRequest && code != "ParamsError")
+            )
+                failures.Add($"{path} {(int)status} {body[..Math.Min(body.Length, 60)]}");
+        }
+
+        Assert.True(failures.Count == 0, string.Join('\n', failures));
+        Assert.Equal(Now.ToUnixTimeSeconds(), (long?)Post("/v2/misc/heartbeat", new { })["server_time"]);
+    }
+
+    /// <summary>The numbers that must be refused where a path reads them, beside what the table above meets.</summary>
+    [Theory]
+    [InlineData("/v2/rank/list", """{"rank_id":"101","rank_start":2147483648,"rank_end":-1}""")]
+    [InlineData("/v2/rank/list", """{"rank_id":"101","rank_start":0,"rank_end":2147483648}""")]
+    [InlineData("/v2/rank/list", """{"rank_id":"101","rank_start":-1,"self_near":2147483648}""")]
+    [InlineData("/v2/rank/update", """{"rank_id":"101","score":2147483648}""")]
+    [InlineData("/v2/guild/list", """{"max_guild_count":4294967301}""")]
+    [InlineData("/v2/guild/update_member_record", """{"level":2147483648,"total_level":1}""")]
+    [InlineData("/v2/guild/update_member_info", "[]")]
+    [InlineData("/v2/mail/send_new_mail", """{"mail":{"from":{"iconId":2147483648}},"to":[],"expired_seconds":60}""")]
+    public void A_number_out_of_range_is_the_parameter_error(string path, string body)
+    {
+        var (status, text) = Send(path, Encoding.UTF8.GetBytes(body), LoginDevice("one").Token);
+
+        Assert.Equal((HttpStatusCode.BadRequest, "ParamsError"), (status, (string?)JsonNode.Parse(text)!["err_code"]));
+    }
+
+    private static string Replaced(JsonObject body, Func<JsonValue, bool> which, string with)
+    {
+        JsonNode? Walk(JsonNode? node) =>
+            node switch
+            {
+                JsonObject json => new JsonObject(json.Select(pair => KeyValuePair.Create(pair.Key, Walk(pair.Value)))),
+                JsonArray list => new JsonArray([.. list.Select(Walk)]),
+                JsonValue leaf when which(leaf) => JsonNode.Parse(with),
+                _ => node?.DeepClone(),
+            };
+        return Walk(body)!.ToJsonString();
+    }
+
+    /// <summary>A body with every member that some path reads, each of the kind that path expects.</summary>
+    private const string SaneBody = """
+        {
+          "project_id": "larkfen_cn", "partition": "official", "type": "Device", "device_id": "fuzz",
+          "credential": { "type": "Device", "device_id": "fuzz2", "partition": "official" },
+          "session_token": "none", "file_data_id": "1", "token": "t", "divorce_device": false,
+          "data_id": "1", "user_id": "SELF", "uid": "SELF", "userId": "SELF", "ids": ["SELF"], "fields": ["level"],
+          "files": [{ "data_id": "1", "user_id": "SELF", "ver_map": { "A": 1 }, "data": { "level": 3 } }],
+          "ver_map": { "A": 1 }, "data": { "level": 3 },
+          "rank_id": "101", "rank_ids": ["101", "141"], "rank_sub_id": "", "score": 5, "mode": 0, "option": 0,
+          "params": [3], "rank_start": 0, "rank_end": -1, "self_near": 2, "period": "0",
+          "guild_id": "GUILD", "guildId": "GUILD", "join_guild_id": "GUILD", "guild_file_id": "tc_1601_1",
+          "private_info": "5", "public_info": "x", "name": "Fuzzers", "badge_id": 301, "allow_join": 2,
+          "min_join_level": 1, "desp": "d", "query": "fuzz", "max_guild_count": 5, "level": 3, "total_level": 3,
+          "nick_name": "One", "avatar": "1", "avatar_frame": "1",
+          "user_info": { "user_id": "SELF", "nick_name": "One", "avatar": "1", "level": 3, "total_level": 3 },
+          "info": { "user_id": "SELF", "nick_name": "One", "avatar": "1", "level": 3, "total_level": 3 },
+          "applier_id": "SELF", "member_id": "SELF", "memberId": "SELF", "forced": false,
+          "global_seq_id": "0", "cur_seq_id": "0", "support_id": "1", "award_ids": ["1"],
+          "chat_info": [{ "user_id": "SELF", "msg_type": 1, "content": "hi", "create_time": "0" }],
+          "mail": {
+            "type": "user", "from": { "id": "SELF", "name": "One", "img": "", "iconId": 1 }, "message": "m",
+            "message_params": [1], "title": "t", "rewards": []
+          },
+          "to": ["SELF"], "expired_seconds": 60, "mail_ids": ["1"], "channel": "official",
+          "event_types": ["common_event"], "invite_code": "HERON7", "activity_id": "1", "redeem_id": "CODE",
+          "product_id": "p", "order_id": "o", "orderId": "o", "sign_data": "s", "totalFee": "1",
+          "transaction": { "order_id": "o" }, "platform": "android", "native_version": "1", "logId": "l",
+          "user_properties": { "a": 1 }, "code_auth_phone_nation": "86", "code_auth_phone_number": "13800000000",
+          "code_auth_request_code": "2468", "ai": "a", "idNum": "1", "openid": "o", "content": "c",
+          "collections": [{ "ct": 0, "pi": "p", "di": "d", "bt": 1, "ot": 0 }], "version": 1162
+        }
+        """;
 
     [Fact]
     public void A_full_disk_is_a_storage_error_in_one_line_and_a_login_refused_by_it_still_carries_the_switches()

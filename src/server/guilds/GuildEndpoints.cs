@@ -74,7 +74,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
 
     private static JsonObject Recommend(Call call, Session session)
     {
-        var most = Math.Clamp((int)call.Body.Number("max_guild_count"), 0, MostListed);
+        var most = Math.Clamp(call.Body.Int("max_guild_count"), 0, MostListed);
         var guilds = call.Db.Query<Guild>(
             """
             SELECT g.* FROM guilds g LEFT JOIN guild_members m ON m.guild_id = g.guild_id
@@ -89,7 +89,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
     private static JsonObject Search(Call call, Session session)
     {
         var query = call.Body.Text("query").Trim();
-        var most = Math.Clamp((int)call.Body.Number("max_guild_count"), 0, MostListed);
+        var most = Math.Clamp(call.Body.Int("max_guild_count"), 0, MostListed);
         if (query == "")
             return Listed(call, session, []);
         var pattern = "%" + query.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_") + "%";
@@ -259,8 +259,8 @@ internal sealed class GuildEndpoints : IEndpointGroup
             call.Db,
             old with
             {
-                level = Math.Max(0, call.Body.Number("level")),
-                total_level = Math.Max(0, call.Body.Number("total_level")),
+                level = Math.Max(0, call.Body.Int("level")),
+                total_level = Math.Max(0, call.Body.Int("total_level")),
             }
         );
         return Reply.Ok();
@@ -502,8 +502,8 @@ internal sealed class GuildEndpoints : IEndpointGroup
             NickName(info) ?? old.nick_name,
             Avatar(info) ?? old.avatar,
             Frame(info) ?? old.avatar_frame,
-            Math.Max(0, info.Number("level")),
-            Math.Max(0, (info["total_level"] is null ? info.Number("level") : info.Number("total_level")))
+            Math.Max(0, info.Int("level")),
+            Math.Max(0, info.IntOr("total_level", info.Int("level")))
         );
     }
 
@@ -528,10 +528,10 @@ internal sealed class GuildEndpoints : IEndpointGroup
 
     private static (long Badge, long AllowJoin, long MinLevel, string Desp) Face(Call call)
     {
-        var badge = call.Body.Number("badge_id");
-        var allowJoin = call.Body.Number("allow_join");
-        var minLevel = call.Body.Number("min_join_level");
-        var desp = call.Body["desp"] is null ? "" : call.Body.Text("desp");
+        var badge = call.Body.Int("badge_id");
+        var allowJoin = call.Body.Int("allow_join");
+        var minLevel = call.Body.Int("min_join_level");
+        var desp = call.Body.TextOrNull("desp") ?? "";
         if (
             badge < 0
             || allowJoin is not (2 or 3)

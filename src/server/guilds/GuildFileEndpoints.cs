@@ -62,7 +62,7 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
         var guildId = call.Body.Text("guild_id");
         var fileId = FileId(call.Body.Text("guild_file_id"));
         var value = call.Body.Text("private_info");
-        var shared = call.Body["public_info"] is null ? null : call.Body.Text("public_info");
+        var shared = call.Body.TextOrNull("public_info");
         if (value.Length > LongestValue || shared?.Length > LongestPublic)
             throw Fields.Malformed("guild file");
         if (MemberOf(call.Db, session.UserId)?.guild_id != guildId)

@@ -100,9 +100,6 @@ internal static class GuildStore
 
     public sealed record Support(long support_id, string user_id, long cur, long max, long create_time, long open);
 
-    /// <summary>A member that may be missing; one of the wrong kind ends the request with status 400.</summary>
-    public static string? TextOrNull(this JsonNode json, string key) => json[key] is null ? null : json.Text(key);
-
     public static long Week(long now) => now / (7 * 24 * 3600);
 
     public static Guild? Find(IDbConnection db, string guildId) =>

@@ -30,6 +30,7 @@ internal sealed class Api
     private readonly Database database;
     private readonly ServerSecret secret;
     private readonly List<string> privatePaths = [];
+    private readonly List<string> paths = [];
 
     public Api(IEndpointRouteBuilder routes, Database database, ServerOptions options, ServerSecret secret)
     {
@@ -43,6 +44,9 @@ internal sealed class Api
     public ServerOptions Options { get; }
     public IReadOnlyList<string> PrivatePaths => privatePaths;
 
+    /// <summary>Every path of a JSON POST, private or not.</summary>
+    public IReadOnlyList<string> Paths => paths;
+
     /// <summary>A JSON POST that anyone may make.</summary>
     /// <param name="readOnly">The handler only reads, so it runs beside every other request.</param>
     /// <param name="everyAnswer">Adds to each of its answers: refusals, and the storage's failures too.</param>
@@ -51,7 +55,11 @@ internal sealed class Api
         Func<Call, JsonObject> handler,
         bool readOnly = false,
         Func<JsonObject, JsonObject>? everyAnswer = null
-    ) => routes.MapPost(path, http => Answer(http, handler, readOnly, everyAnswer));
+    )
+    {
+        paths.Add(path);
+        routes.MapPost(path, http => Answer(http, handler, readOnly, everyAnswer));
+    }
 
     /// <summary>
     /// A JSON POST of a logged-in player, from the session in its "authorization" header. Without a live session
@@ -66,6 +74,7 @@ internal sealed class Api
         else
         {
             privatePaths.Add(path);
+            paths.Add(path);
             routes.MapPost(path, http => Answer(http, call => Written(http, call, handler), readOnly: false));
         }
     }
@@ -78,6 +87,7 @@ internal sealed class Api
     public void Private(string path, Func<Call, Session, JsonObject?> read, Func<Call, Session, JsonObject> write)
     {
         privatePaths.Add(path);
+        paths.Add(path);
         JsonObject? Read(HttpContext http, Call call) =>
             Sessions.Find(call, BearerToken(http)) is { } session
                 ? Sessions.IsDue(call, session)

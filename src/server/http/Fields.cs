@@ -15,8 +15,20 @@ internal static class Fields
             ? text
             : throw Malformed(name);
 
+    /// <summary>A member that may be missing; one of the wrong kind ends the request with status 400.</summary>
+    public static string? TextOrNull(this JsonNode json, string key) =>
+        Member(json, key) is null ? null : json.Text(key);
+
     public static long Number(this JsonNode json, string key) =>
         Member(json, key) is JsonValue value && value.TryGetValue(out long number) ? number : throw Malformed(key);
+
+    /// <summary>A whole number of 32 bits, where the game's own is: a larger one ends the request with status 400.</summary>
+    public static int Int(this JsonNode json, string key) =>
+        Member(json, key) is JsonValue value && value.TryGetValue(out int number) ? number : throw Malformed(key);
+
+    /// <summary>A whole number of 32 bits that may be missing.</summary>
+    public static int IntOr(this JsonNode json, string key, int fallback) =>
+        Member(json, key) is null ? fallback : json.Int(key);
 
     public static bool Flag(this JsonNode json, string key) =>
         Member(json, key) is JsonValue value && value.TryGetValue(out bool flag) && flag;
@@ -34,5 +46,6 @@ internal static class Fields
 
     public static BadHttpRequestException Malformed(string name) => new($"'{name}' is missing or malformed.");
 
-    private static JsonNode? Member(JsonNode json, string key) => (json as JsonObject)?[key];
+    /// <summary>A member of an object; the member of anything else, even one that may be missing, is malformed.</summary>
+    private static JsonNode? Member(JsonNode json, string key) => (json as JsonObject ?? throw Malformed(key))[key];
 }

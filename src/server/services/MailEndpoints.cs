@@ -177,28 +177,26 @@ internal sealed class MailEndpoints : IEndpointGroup
         if (mail["rewards"] is not (null or JsonArray))
             throw Fields.Malformed("rewards");
         var from = mail["from"] is null ? new JsonObject() : mail.Object("from");
-        if (OptionalText(from, "id") is { Length: > 0 } sender)
+        if (from.TextOrNull("id") is { Length: > 0 } sender)
             session.Own(sender);
         var content = new JsonObject
         {
-            ["type"] = OptionalText(mail, "type"),
+            ["type"] = mail.TextOrNull("type"),
             ["from"] = new JsonObject
             {
                 ["id"] = session.UserId,
-                ["name"] = OptionalText(from, "name"),
-                ["img"] = OptionalText(from, "img"),
-                ["iconId"] = from["iconId"] is null ? 0 : from.Number("iconId"),
+                ["name"] = from.TextOrNull("name"),
+                ["img"] = from.TextOrNull("img"),
+                ["iconId"] = from.IntOr("iconId", 0),
             },
-            ["message"] = OptionalText(mail, "message"),
-            ["message_id"] = OptionalText(mail, "message_id"),
+            ["message"] = mail.TextOrNull("message"),
+            ["message_id"] = mail.TextOrNull("message_id"),
             ["message_params"] = mail["message_params"]?.DeepClone(),
-            ["title"] = OptionalText(mail, "title"),
-            ["title_id"] = OptionalText(mail, "title_id"),
+            ["title"] = mail.TextOrNull("title"),
+            ["title_id"] = mail.TextOrNull("title_id"),
             ["title_params"] = mail["title_params"]?.DeepClone(),
             ["rewards"] = new JsonArray(),
         }.ToJsonString();
         return content.Length <= MostContentLength ? content : throw Fields.Malformed("mail");
     }
-
-    private static string? OptionalText(JsonObject json, string key) => json[key] is null ? null : json.Text(key);
 }

@@ -407,20 +407,17 @@ internal sealed class RankEndpoints : IEndpointGroup
     /// </summary>
     internal static (int First, int Last) Page(JsonNode body, int self, int count)
     {
-        var start = Optional(body, "rank_start", 0);
-        var end = Optional(body, "rank_end", -1);
-        var near = Optional(body, "self_near", 0);
+        long start = body.IntOr("rank_start", 0);
+        long end = body.IntOr("rank_end", -1);
+        long near = body.IntOr("self_near", 0);
         long first,
             last;
         if (start < 0 && near > 0)
             (first, last) = self >= 0 ? (self - near, self + near) : (0, 2 * near);
         else
             (first, last) = (start, end < 0 ? count - 1 : end);
-        return ((int)Math.Max(first, 0), (int)Math.Min(last, count - 1));
+        return ((int)Math.Clamp(first, 0, int.MaxValue), (int)Math.Min(last, count - 1));
     }
-
-    private static long Optional(JsonNode body, string key, long fallback) =>
-        (body as JsonObject)?[key] is null ? fallback : body.Number(key);
 
     private static (Ranking? Ranking, string Id) RankingOf(Call call)
     {
