@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Larkfen.Server;
+using Network = VevUZE.Network;
 
 namespace Larkfen.Dev;
 
@@ -39,17 +40,10 @@ internal sealed class ServerBench : IBench
     /// <summary>Every profile field that the game asks for of other players.</summary>
     private static readonly string[] PublicFields =
     [
-        "userName",
-        "level",
-        "avatarId",
-        "avatarFrameID",
-        "socialPic",
-        "_inviteFirstCharge",
-        "_chargeTime",
-        "_taskStepStatus",
-        "_taskFinishTime",
-        "_invitedTime",
-        "_invitedCode",
+        .. new Network.RankPlayerData()
+            .GetInfoKey()
+            .Union(new Network.InviteRewardData().GetInfoKey())
+            .Union(new Network.GuildUserData().GetInfoKey()),
     ];
 
     public string Name => "server";
@@ -103,25 +97,13 @@ internal sealed class ServerBench : IBench
             .ToArray();
 
         // The batch of one player's profile a thousand times, with a heartbeat of another player beside it.
-        var worstHeartbeat = await Watched(
+        var (worstHeartbeat, _, batchErrors) = await Batched(
             wire,
-            async () =>
-            {
-                for (var batch = 0; batch < Batches; batch++)
-                {
-                    var request = new
-                    {
-                        id_type = 0,
-                        ids = Enumerable.Repeat(large, BatchIds),
-                        file_data_id = "1",
-                        fields = new[] { "userName", "level" },
-                    };
-                    var reply = await wire.Post("/v2/file/batch_load_user_files", request, largeToken);
-                    if (reply?["err_code"]?.ToString() != "OK")
-                        Interlocked.Increment(ref errors);
-                }
-            }
+            largeToken,
+            [.. Enumerable.Repeat(large, BatchIds)],
+            ["userName", "level"]
         );
+        Interlocked.Add(ref errors, batchErrors);
 
         await Task.WhenAll(clients);
         var seconds = clock.Elapsed.TotalSeconds;
@@ -206,39 +188,19 @@ internal sealed class ServerBench : IBench
                     errors++;
         }
 
-        var largest = 0L;
-        var worstHeartbeat = await Watched(
-            wire,
-            async () =>
-            {
-                for (var batch = 0; batch < Batches; batch++)
-                {
-                    var request = new
-                    {
-                        id_type = 0,
-                        ids = players,
-                        file_data_id = "1",
-                        fields = PublicFields,
-                    };
-                    var (reply, bytes) = await wire.PostSized("/v2/file/batch_load_user_files", request, token);
-                    largest = Math.Max(largest, bytes);
-                    if (reply?["err_code"]?.ToString() != "OK")
-                        errors++;
-                }
-            }
-        );
-        return (worstHeartbeat, largest, errors);
+        var (stall, largest, batchErrors) = await Batched(wire, token, players, PublicFields);
+        return (stall, largest, errors + batchErrors);
     }
 
-    /// <summary>Runs <paramref name="work"/> while another player's heartbeat goes on beside it.</summary>
-    /// <returns>The slowest heartbeat in milliseconds.</returns>
-    private static async Task<double> Watched(Wire wire, Func<Task> work)
+    /// <summary>Asks a few times for the profiles of <paramref name="ids"/>, while another player's heartbeat goes on.</summary>
+    /// <returns>The slowest heartbeat in milliseconds, the largest reply in bytes, and the batches that failed.</returns>
+    private static async Task<(double, long, int)> Batched(Wire wire, string token, List<string> ids, string[] fields)
     {
-        using var working = new CancellationTokenSource();
+        using var batching = new CancellationTokenSource();
         var worst = 0.0;
         var heartbeats = Task.Run(async () =>
         {
-            while (!working.IsCancellationRequested)
+            while (!batching.IsCancellationRequested)
             {
                 var clock = Stopwatch.StartNew();
                 await wire.Post("/v2/misc/heartbeat", new { }, null);
@@ -246,10 +208,24 @@ internal sealed class ServerBench : IBench
                 await Task.Delay(10);
             }
         });
-        await work();
-        await working.CancelAsync();
+        var (largest, errors) = (0L, 0);
+        for (var batch = 0; batch < Batches; batch++)
+        {
+            var request = new
+            {
+                id_type = 0,
+                ids,
+                file_data_id = "1",
+                fields,
+            };
+            var (reply, bytes) = await wire.PostSized("/v2/file/batch_load_user_files", request, token);
+            largest = Math.Max(largest, bytes);
+            if (reply?["err_code"]?.ToString() != "OK")
+                errors++;
+        }
+        await batching.CancelAsync();
         await heartbeats;
-        return worst;
+        return (worst, largest, errors);
     }
 
     /// <summary>Signed JSON requests to the server, as the game makes them.</summary>
