@@ -32,6 +32,16 @@ public sealed class AccountTests : ServerTest
     }
 
     [Fact]
+    public void A_player_keeps_the_sixteen_sessions_used_last()
+    {
+        var first = LoginDevice("one");
+        Now = Now.AddDays(1);
+        var later = Enumerable.Range(0, 16).Select(_ => LoginDevice("one")).ToList();
+        Assert.Equal("InvalidToken", Code(LoginToken(first.Token)));
+        Assert.All(later, player => Assert.Equal("OK", Code(LoginToken(player.Token))));
+    }
+
+    [Fact]
     public void Logging_in_keeps_a_token_alive()
     {
         var player = LoginDevice("one");

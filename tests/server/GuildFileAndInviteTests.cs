@@ -118,6 +118,17 @@ public sealed class GuildFileAndInviteTests : ServerTest
         );
     }
 
+    [Fact]
+    public void After_ten_wrong_invite_codes_in_an_hour_every_code_is_unknown_until_the_hour_has_passed()
+    {
+        for (var i = 0; i < 10; i++)
+            Assert.Equal("RewardedInviteInvalidCode", Code(Use(rook, $"GUESS{i}")));
+
+        Assert.Equal("RewardedInviteInvalidCode", Code(Use(rook, "HERON7")));
+        Now = Now.AddHours(1);
+        Assert.Equal("OK", Code(Use(rook, "HERON7")));
+    }
+
     private string NewGuild(Player player, string name) =>
         (string)
             Post(

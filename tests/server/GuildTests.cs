@@ -1,6 +1,8 @@
 using System.Net;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Dapper;
+using Microsoft.Data.Sqlite;
 
 namespace Larkfen.Server.Tests;
 
@@ -264,6 +266,45 @@ public sealed class GuildTests : ServerTest
         Assert.Contains(guild["member_info"]!.AsArray(), member => (string?)member!["nick_name"] == name);
     }
 
+    [Fact]
+    public void A_player_founds_ten_guilds_a_day_and_a_guild_that_ends_leaves_no_chat_behind()
+    {
+        for (var i = 0; i < 10; i++)
+        {
+            var id = (string)Create(rook, $"Fens {i}", allowJoin: 2)["guild_id"]!;
+            Say(rook, id, "Hello", after: "0");
+            Assert.Equal("OK", Code(Post("/v2/guild/leave", new { guild_id = id, member_id = rook.Id }, rook.Token)));
+        }
+
+        Assert.Equal("Forbid", Code(Post("/v2/guild/create", CreateBody(rook, "Fens 10", 2), rook.Token)));
+        Assert.Equal(0, Count("SELECT count(*) FROM guild_chat WHERE guild_id NOT IN (SELECT guild_id FROM guilds)"));
+        Now = Now.AddDays(1);
+        Assert.Equal("Fens 10", (string?)Create(rook, "Fens 10", allowJoin: 2)["name"]);
+    }
+
+    [Fact]
+    public void A_guild_keeps_its_newest_thousand_lines_and_its_requests_for_a_day()
+    {
+        var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
+        Post("/v2/guild/create_support", new { guild_id = id }, wren.Token);
+        for (var i = 0; i < 1000; i++)
+            Say(wren, id, $"Line {i}", after: "0");
+        // The request's own line, the first, has gone.
+        Assert.Equal((1000, 2), Count2($"SELECT count(*), min(seq) FROM guild_chat WHERE guild_id = '{id}'"));
+
+        Now = Now.AddDays(1);
+        Post("/v2/guild/create_support", new { guild_id = id }, wren.Token);
+        Assert.Equal(1, Count($"SELECT count(*) FROM guild_supports WHERE guild_id = '{id}'"));
+    }
+
+    private int Count(string sql) => Count2($"SELECT ({sql}), 0").Item1;
+
+    private (int, int) Count2(string sql)
+    {
+        using var db = new SqliteConnection($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false");
+        return db.QuerySingle<(int, int)>(sql);
+    }
+
     private HttpStatusCode StatusOf(string path, object body, Player player) =>
         Send(path, JsonSerializer.SerializeToUtf8Bytes(body), player.Token).Status;
 
@@ -411,19 +452,18 @@ public sealed class GuildTests : ServerTest
     }
 
     private JsonNode Create(Player player, string name, int allowJoin) =>
-        Post(
-            "/v2/guild/create",
-            new
-            {
-                badge_id = 301,
-                name,
-                allow_join = allowJoin,
-                min_join_level = 30,
-                desp = "",
-                user_info = Member(player.Id),
-            },
-            player.Token
-        )["guild_info"]!;
+        Post("/v2/guild/create", CreateBody(player, name, allowJoin), player.Token)["guild_info"]!;
+
+    private static object CreateBody(Player player, string name, int allowJoin) =>
+        new
+        {
+            badge_id = 301,
+            name,
+            allow_join = allowJoin,
+            min_join_level = 30,
+            desp = "",
+            user_info = Member(player.Id),
+        };
 
     private JsonNode Join(Player player, string guildId, string? userId = null) =>
         Post("/v2/guild/join", new { join_guild_id = guildId, info = Member(userId ?? player.Id) }, player.Token);

@@ -1,4 +1,8 @@
+using System.Net;
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using Dapper;
+using Microsoft.Data.Sqlite;
 
 namespace Larkfen.Server.Tests;
 
@@ -143,6 +147,39 @@ public sealed class OrderTests : ServerTest
             platform = "Alipay",
             totalFee = "6.00",
         };
+
+    [Fact]
+    public void A_player_opens_at_most_fifty_orders_in_a_day()
+    {
+        for (var i = 1; i < 50; i++)
+            Order();
+
+        Assert.Equal("Forbid", Code(Shop("get_prepay_id", OrderBody)));
+        Now = Now.AddDays(1);
+        Order();
+    }
+
+    [Fact]
+    public void An_event_or_properties_heavier_than_the_games_are_left_out_or_refused()
+    {
+        object Event(string id, int bytes) =>
+            new
+            {
+                logId = id,
+                type = "level_start",
+                padding = new string('x', bytes),
+            };
+        var batch = new[] { Event("light", 7_000), Event("heavy", 9_000) };
+        Assert.Equal("OK", Code(Post("/v1/log", batch)));
+        using (var db = new SqliteConnection($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false"))
+            Assert.Equal(["light"], db.Query<string>("SELECT log_id FROM events"));
+
+        var heavy = new { user_properties = new { user_id = buyer.Id, nation = new string('x', 9_000) } };
+        Assert.Equal(HttpStatusCode.BadRequest, Send("/v1/iap/set_user_properties", Json(heavy), buyer.Token).Status);
+        Assert.Equal("OK", Code(Properties(buyer.Token, new string('x', 7_000))));
+    }
+
+    private static byte[] Json(object body) => JsonSerializer.SerializeToUtf8Bytes(body);
 
     private (string Id, string SignData) Order()
     {

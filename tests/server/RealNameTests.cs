@@ -63,6 +63,17 @@ public sealed class RealNameTests : ServerTest
     }
 
     [Fact]
+    public void A_check_again_under_one_id_keeps_one_person()
+    {
+        for (var i = 0; i < 5; i++)
+            Check("1000000013", Adult);
+        var (_, _, pi) = Read(Call("/idcard/authentication/query", new { ai = "1000000013" }));
+
+        using var db = Open();
+        Assert.Equal([pi], db.Query<string>("SELECT person_id FROM real_name_persons"));
+    }
+
+    [Fact]
     public void Neither_the_name_nor_the_number_is_kept_or_logged()
     {
         Check("1000000010", Adult);

@@ -34,6 +34,19 @@ public sealed class RedeemTests : ServerTest
     }
 
     [Fact]
+    public void After_ten_wrong_codes_in_an_hour_every_code_is_unknown_until_the_hour_has_passed()
+    {
+        var (one, two) = (LoginDevice("one"), LoginDevice("two"));
+        for (var i = 0; i < 10; i++)
+            Assert.Equal("RedeemInvalid", Redeem(one, $"GUESS{i}"));
+
+        Assert.Equal("RedeemInvalid", Redeem(one, "LARKFEN"));
+        Assert.Equal("OK", Redeem(two, "LARKFEN"));
+        Now = Now.AddHours(1);
+        Assert.Equal("OK", Redeem(one, "LARKFEN"));
+    }
+
+    [Fact]
     public void Only_a_logged_in_player_may_redeem() =>
         Assert.Equal("InvalidToken", Code(Post("/v2/activity/redeem_verify", new { redeem_id = "LARKFEN" }, "guess")));
 }

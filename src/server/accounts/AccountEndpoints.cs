@@ -14,7 +14,8 @@ internal sealed class AccountEndpoints : IEndpointGroup
             CREATE TABLE IF NOT EXISTS credentials (key TEXT PRIMARY KEY, kind TEXT NOT NULL, user_id TEXT NOT NULL);
             """
         + Sessions.Schema
-        + TextCodes.Schema;
+        + TextCodes.Schema
+        + Quotas.Schema;
 
     /// <summary>An older server stored the plain hashes of credentials and of numbers waiting for their codes.</summary>
     public void Upgrade(Call call)

@@ -17,21 +17,31 @@ internal static class Sessions
 {
     public const string Schema = """
         CREATE TABLE IF NOT EXISTS sessions (id TEXT PRIMARY KEY, user_id TEXT NOT NULL, expires INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS sessions_by_user ON sessions (user_id);
         """;
 
     private const long SecondsPerDay = 24 * 3600;
     private const long LifeSeconds = 365 * SecondsPerDay;
 
+    /// <summary>The most sessions that one player keeps: logging in once more ends the one used longest ago.</summary>
+    private const int MostSessions = 16;
+
     /// <summary>Opens a session, or renews the one with this token.</summary>
     public static void Keep(Call call, string token, string userId) =>
         call.Db.Execute(
-            "DELETE FROM sessions WHERE expires <= @Now; INSERT OR REPLACE INTO sessions VALUES (@id, @userId, @expires)",
+            """
+            DELETE FROM sessions WHERE expires <= @Now;
+            INSERT OR REPLACE INTO sessions VALUES (@id, @userId, @expires);
+            DELETE FROM sessions WHERE user_id = @userId AND id NOT IN
+                (SELECT id FROM sessions WHERE user_id = @userId ORDER BY expires DESC, rowid DESC LIMIT @MostSessions);
+            """,
             new
             {
                 call.Now,
                 id = Secrets.Hash(token),
                 userId,
                 expires = call.Now + LifeSeconds,
+                MostSessions,
             }
         );
 

@@ -15,6 +15,9 @@ internal sealed class GuildEndpoints : IEndpointGroup
     private const int MostLines = 100;
     private const long SupportCoolDown = 60;
 
+    /// <summary>The most guilds that a player may found in a day.</summary>
+    private const int MostFoundedDaily = 10;
+
     public string Schema => GuildStore.Schema;
 
     public void Upgrade(Call call) => GuildRobots.Seed(call);
@@ -131,6 +134,8 @@ internal sealed class GuildEndpoints : IEndpointGroup
             return Reply.Named("HasJoinGuild");
         if (call.Db.ExecuteScalar<bool>("SELECT 1 FROM guilds WHERE name = @name COLLATE NOCASE", new { name }))
             return Reply.Named("GuildNameExist");
+        if (!Quotas.Take(call, $"guild\n{session.UserId}", MostFoundedDaily, Quotas.Day))
+            return Reply.Named("Forbid");
 
         var guildId = NewId(call);
         call.Db.Execute(
@@ -314,7 +319,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
             var others = Members(call.Db, self.guild_id).Where(m => m.user_id != self.user_id).ToList();
             RemoveMember(call.Db, self.guild_id, self.user_id);
             if (others.Count == 0)
-                call.Db.Execute("DELETE FROM guilds WHERE guild_id = @guild_id", self);
+                Disband(call.Db, self.guild_id);
             else
             {
                 Notice(call.Db, self.guild_id, 2, self.user_id, "", call.Now);

@@ -22,6 +22,9 @@ internal static class GuildStore
     public const int HelpsWanted = 5;
     public const long HelpLife = 24 * 3600;
 
+    /// <summary>The lines of its chat that a guild keeps: a member reads the newest hundred.</summary>
+    public const int ChatKept = 1000;
+
     /// <summary>Seconds a member counts as online after its last request.</summary>
     public const long OnlineSeconds = 90;
 
@@ -139,6 +142,22 @@ internal static class GuildStore
         );
     }
 
+    /// <summary>
+    /// Ends a guild that its last member left, with its chat, requests and applications. Its files stay, for the
+    /// players who left it to read.
+    /// </summary>
+    public static void Disband(IDbConnection db, string guildId) =>
+        db.Execute(
+            """
+            DELETE FROM guilds WHERE guild_id = @guildId;
+            DELETE FROM guild_chat WHERE guild_id = @guildId;
+            DELETE FROM guild_supports WHERE guild_id = @guildId;
+            DELETE FROM guild_support_helpers WHERE guild_id = @guildId;
+            DELETE FROM guild_applications WHERE guild_id = @guildId;
+            """,
+            new { guildId }
+        );
+
     public static void RemoveMember(IDbConnection db, string guildId, string userId)
     {
         db.Execute(
@@ -164,7 +183,10 @@ internal static class GuildStore
             new { guildId }
         );
         db.Execute(
-            "INSERT INTO guild_chat VALUES (@guildId, @seq, @userId, @kind, @content, @now, @extra)",
+            """
+            INSERT INTO guild_chat VALUES (@guildId, @seq, @userId, @kind, @content, @now, @extra);
+            DELETE FROM guild_chat WHERE guild_id = @guildId AND seq <= @seq - @ChatKept;
+            """,
             new
             {
                 guildId,
@@ -174,6 +196,7 @@ internal static class GuildStore
                 content,
                 now,
                 extra = extra?.ToJsonString(),
+                ChatKept,
             }
         );
         return seq;
@@ -197,11 +220,22 @@ internal static class GuildStore
             now
         );
 
+    /// <summary>Opens a request for energy; those that have run out go, with their helpers.</summary>
     public static long OpenSupport(IDbConnection db, string guildId, string userId, long now)
     {
         db.Execute(
-            "UPDATE guild_supports SET open = 0 WHERE guild_id = @guildId AND user_id = @userId",
-            new { guildId, userId }
+            """
+            UPDATE guild_supports SET open = 0 WHERE guild_id = @guildId AND user_id = @userId;
+            DELETE FROM guild_support_helpers WHERE guild_id = @guildId AND support_id IN
+                (SELECT support_id FROM guild_supports WHERE guild_id = @guildId AND create_time <= @since);
+            DELETE FROM guild_supports WHERE guild_id = @guildId AND create_time <= @since;
+            """,
+            new
+            {
+                guildId,
+                userId,
+                since = now - HelpLife,
+            }
         );
         var seq = Say(db, guildId, userId, 3, null, null, now);
         db.Execute(

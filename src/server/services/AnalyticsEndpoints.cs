@@ -9,6 +9,9 @@ internal sealed class AnalyticsEndpoints : IEndpointGroup
     /// <summary>The server usually lives on a player's own disk, so only the newest events are kept.</summary>
     private const int EventsKept = 10_000;
 
+    /// <summary>The most that one event, or a player's properties, may weigh: the game's weigh a few hundred bytes.</summary>
+    private const int LongestRecord = 8 << 10;
+
     public string Schema =>
         """
             CREATE TABLE IF NOT EXISTS events (log_id TEXT NOT NULL UNIQUE, type TEXT NOT NULL, record TEXT NOT NULL);
@@ -22,7 +25,8 @@ internal sealed class AnalyticsEndpoints : IEndpointGroup
         api.Private("/v1/get_user_tags", GetTags, readOnly: true);
     }
 
-    // A client sends a batch again when it missed the reply, so a known id is skipped.
+    // A client sends a batch again when it missed the reply, so a known id is skipped. An event heavier than any
+    // that the game sends is left out, and the batch still taken, so that the client sends it no more.
     private static JsonObject TakeEvents(Call call)
     {
         call.Db.Execute(
@@ -34,6 +38,8 @@ internal sealed class AnalyticsEndpoints : IEndpointGroup
                     type = record.Text("type"),
                     text = record.ToJsonString(),
                 })
+                .Where(record => record.text.Length <= LongestRecord)
+                .ToList()
         );
         call.Db.Execute(
             "DELETE FROM events WHERE rowid <= (SELECT max(rowid) FROM events) - @EventsKept",
@@ -45,9 +51,12 @@ internal sealed class AnalyticsEndpoints : IEndpointGroup
     private static JsonObject SetProperties(Call call, Session session)
     {
         var properties = call.Body.Object("user_properties");
+        var text = properties.ToJsonString();
+        if (text.Length > LongestRecord)
+            throw Fields.Malformed("user_properties");
         call.Db.Execute(
             "INSERT OR REPLACE INTO user_properties VALUES (@userId, @text)",
-            new { userId = session.Own(properties.Text("user_id")), text = properties.ToJsonString() }
+            new { userId = session.Own(properties.Text("user_id")), text }
         );
         return Reply.Ok();
     }

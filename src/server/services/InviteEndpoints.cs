@@ -18,6 +18,9 @@ internal sealed class InviteEndpoints : IEndpointGroup
 
     private const int MostInvited = 200;
 
+    /// <summary>The most codes that a player may get wrong in an hour; after them every code is unknown.</summary>
+    private const int MostWrong = 10;
+
     public string Schema =>
         """
             CREATE TABLE IF NOT EXISTS invites (
@@ -64,14 +67,18 @@ internal sealed class InviteEndpoints : IEndpointGroup
         var mine = Own(call, session.UserId);
         if (mine.invited_by != "")
             return Reply.Named("RewardedInviteAlreadyInvited");
-        if (code.Length != CodeLength || code == mine.code)
+        var guesses = $"invite\n{session.UserId}";
+        if (code.Length != CodeLength || code == mine.code || Quotas.IsSpent(call, guesses, MostWrong))
             return Reply.Named("RewardedInviteInvalidCode");
         var inviter = call.Db.QuerySingleOrDefault<Invite>(
             "SELECT user_id, code, invited_by, invited_time FROM invites WHERE code = @code",
             new { code }
         );
         if (inviter is null)
+        {
+            Quotas.Spend(call, guesses, Quotas.Hour);
             return Reply.Named("RewardedInviteInvalidCode");
+        }
         // Two players may not each be the other's inviter.
         if (inviter.invited_by == mine.code)
             return Reply.Named("RewardedInviteNotAllow");

@@ -12,6 +12,9 @@ internal sealed class OrderEndpoints : IEndpointGroup
 {
     private const string Base = "/v1/iap";
 
+    /// <summary>The most orders that a player may open in a day.</summary>
+    private const int MostDaily = 50;
+
     public string Schema =>
         """
             CREATE TABLE IF NOT EXISTS orders (
@@ -39,6 +42,8 @@ internal sealed class OrderEndpoints : IEndpointGroup
 
     private static JsonObject Create(Call call, Session session)
     {
+        if (!Quotas.Take(call, $"order\n{session.UserId}", MostDaily, Quotas.Day))
+            return Reply.Named("Forbid");
         var orderId = Secrets.NewDigits(24);
         var signData = $"{orderId}:{Secrets.NewToken()}";
         var created = call.Db.Execute(

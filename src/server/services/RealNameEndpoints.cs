@@ -115,6 +115,11 @@ internal sealed class RealNameEndpoints : IEndpointGroup
             return Answer(Malformed, "ai and name must not be empty");
 
         var today = DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeSeconds(call.Now).UtcDateTime);
+        // A check again under the same id replaces the verdict, and the person of the one before goes with it.
+        call.Db.Execute(
+            "DELETE FROM real_name_persons WHERE person_id = (SELECT person_id FROM real_name_verdicts WHERE applicant = @applicant)",
+            new { applicant }
+        );
         var status = Refused;
         string? personId = null;
         if (BirthdayOf(number, today) is { } birthday)

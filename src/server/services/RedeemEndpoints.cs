@@ -11,6 +11,9 @@ internal sealed class RedeemEndpoints : IEndpointGroup
 {
     private const int LongestCode = 10;
 
+    /// <summary>The most codes that a player may get wrong in an hour; after them every code is unknown.</summary>
+    private const int MostWrong = 10;
+
     // The codes that the test server hands out: gems, boosters, an expired one and one for a single player.
     public string Schema =>
         """
@@ -33,12 +36,18 @@ internal sealed class RedeemEndpoints : IEndpointGroup
         var code = call.Body.Text("redeem_id").ToUpperInvariant();
         if (code.Length is 0 or > LongestCode || !code.All(char.IsAsciiLetterOrDigit))
             return Reply.Named("RedeemIllegal");
+        var guesses = $"redeem\n{session.UserId}";
+        if (Quotas.IsSpent(call, guesses, MostWrong))
+            return Reply.Named("RedeemInvalid");
         var row = call.Db.QuerySingleOrDefault<CodeRow>(
             "SELECT group_id AS GroupId, rewards AS Rewards, expires AS Expires, single_use AS SingleUse FROM redeem_codes WHERE code = @code",
             new { code }
         );
         if (row is null)
+        {
+            Quotas.Spend(call, guesses, Quotas.Hour);
             return Reply.Named("RedeemInvalid");
+        }
         if (row.Expires > 0 && call.Now >= row.Expires)
             return Reply.Named("RedeemOverdue");
 

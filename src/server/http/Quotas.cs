@@ -1,0 +1,50 @@
+using Dapper;
+
+namespace Larkfen.Server;
+
+/// <summary>
+/// How often a caller may do something that guesses a secret or fills the disk: so many times in a window of time,
+/// counted from the first. A count whose window has passed goes.
+/// </summary>
+internal static class Quotas
+{
+    public const long Hour = 3600;
+    public const long Day = 24 * Hour;
+
+    public const string Schema = """
+        CREATE TABLE IF NOT EXISTS quotas (key TEXT PRIMARY KEY, until INTEGER NOT NULL, used INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS quotas_by_until ON quotas (until);
+        """;
+
+    /// <summary>Whether <paramref name="key"/> has used up its <paramref name="most"/>.</summary>
+    /// <param name="key">The kind and the caller, such as "redeem" and a user id; kept as a keyed hash.</param>
+    public static bool IsSpent(Call call, string key, int most) =>
+        call.Db.ExecuteScalar<long>(
+            "SELECT used FROM quotas WHERE key = @key AND until > @Now",
+            new { key = call.Secret.Hash(key), call.Now }
+        ) >= most;
+
+    /// <summary>Counts one use of <paramref name="key"/> in its window of <paramref name="seconds"/>.</summary>
+    public static void Spend(Call call, string key, long seconds) =>
+        call.Db.Execute(
+            """
+            DELETE FROM quotas WHERE until <= @Now;
+            INSERT INTO quotas VALUES (@key, @until, 1) ON CONFLICT (key) DO UPDATE SET used = used + 1;
+            """,
+            new
+            {
+                key = call.Secret.Hash(key),
+                until = call.Now + seconds,
+                call.Now,
+            }
+        );
+
+    /// <summary>Counts one use, and says whether it was within <paramref name="most"/>.</summary>
+    public static bool Take(Call call, string key, int most, long seconds)
+    {
+        if (IsSpent(call, key, most))
+            return false;
+        Spend(call, key, seconds);
+        return true;
+    }
+}
