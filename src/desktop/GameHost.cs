@@ -12,15 +12,26 @@ public sealed class GameHost : IDisposable
 
     [KeptAcrossResets("a process records the compiled code of one start only")]
     private static bool profiling;
+    private readonly DataFolderLock? ownLock;
     private readonly LogFile log;
     private DesktopSdk? sdk;
     private OnlineServices? services;
 
-    private GameHost(GameOptions options)
+    private GameHost(GameOptions options, DataFolderLock? held)
     {
         Options = options;
+        // Before anything of the folder is touched: another game may have it.
+        ownLock = held is null ? DataFolderLock.Take(options.DataFolder) : null;
         App.DataPath = Path.GetFullPath(options.DataFolder);
-        log = OpenDataFolder();
+        try
+        {
+            log = new LogFile(App.DataPath);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            ownLock?.Dispose();
+            throw DataFolderLock.CannotWrite(App.DataPath, failure);
+        }
         Profile(App.DataPath);
     }
 
@@ -52,10 +63,13 @@ public sealed class GameHost : IDisposable
         Profile(Path.GetFullPath(options.DataFolder));
     }
 
-    /// <exception cref="StartupException">The options or this machine do not allow the game to run.</exception>
-    public static GameHost Start(GameOptions options)
+    /// <param name="folder">The data folder's lock, when the caller took it first; otherwise the host takes it.</param>
+    /// <exception cref="StartupException">
+    /// The options or this machine do not allow the game to run, or another game has the data folder.
+    /// </exception>
+    public static GameHost Start(GameOptions options, DataFolderLock? folder = null)
     {
-        var host = new GameHost(options);
+        var host = new GameHost(options, folder);
         try
         {
             host.sdk = DesktopSdk.Install(options.Channel);
@@ -81,25 +95,6 @@ public sealed class GameHost : IDisposable
         services?.Dispose();
         sdk?.Dispose();
         log.Dispose();
-    }
-
-    private static LogFile OpenDataFolder()
-    {
-        try
-        {
-            // The device id in it is enough to log in with, so a new folder is for its owner alone.
-            if (OperatingSystem.IsWindows())
-                Directory.CreateDirectory(App.DataPath);
-            else
-                Directory.CreateDirectory(
-                    App.DataPath,
-                    UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
-                );
-            return new LogFile(App.DataPath);
-        }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
-        {
-            throw new StartupException($"The data folder {App.DataPath} cannot be written to: {failure.Message}");
-        }
+        ownLock?.Dispose();
     }
 }

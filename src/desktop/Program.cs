@@ -27,9 +27,11 @@ internal static class Program
     private static int Play(GameOptions options)
     {
         AppDomain.CurrentDomain.UnhandledException += (_, crash) => Log.Fault($"{crash.ExceptionObject}");
+        // First, as the window keeps notes in the folder too.
+        using var folder = DataFolderLock.Take(options.DataFolder);
         GameHost.ReadAhead(options);
         using var window = GameWindow.Open(options.DataFolder);
-        using var host = GameHost.Start(options);
+        using var host = GameHost.Start(options, folder);
         return window.Run();
     }
 }

@@ -12,12 +12,17 @@ internal static class TestProcesses
     {
         if (args is [TemplateReadFirstTests.Verb])
             ReadSplash();
+        else if (args is [LaunchTests.HoldVerb, var folder])
+            HoldDataFolder(folder);
         else
             SaveUntilKilled(args);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void ReadSplash() => TemplateReadFirstTests.PrintSplash();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void HoldDataFolder(string folder) => LaunchTests.HoldUntilKilled(folder);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void SaveUntilKilled(string[] args) => KilledWhileSavingTests.SaveUntilKilled(args);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Larkfen.Desktop;
 
 namespace KivGame.Pellory.Tests;
@@ -32,6 +33,42 @@ public class LaunchTests
         var message = Assert.Throws<StartupException>(() => Read(line)).Message;
         Assert.Contains(named, message);
         Assert.DoesNotContain('\n', message);
+    }
+
+    internal const string HoldVerb = "hold-data-folder";
+
+    /// <summary>The process that another game's start meets: it holds the folder, says so, and waits to be killed.</summary>
+    internal static void HoldUntilKilled(string folder)
+    {
+        using var held = DataFolderLock.Take(folder);
+        Console.WriteLine("held");
+        Thread.Sleep(Timeout.Infinite);
+    }
+
+    [Fact]
+    public void A_second_game_on_a_data_folder_stops_in_one_line_and_a_killed_game_leaves_the_folder_free()
+    {
+        var folder = Directory.CreateTempSubdirectory("larkfen-").FullName;
+        var log = Path.Combine(folder, "larkfen.log");
+        File.WriteAllText(log, "the first game's log");
+        var start = new ProcessStartInfo("dotnet", [typeof(LaunchTests).Assembly.Location, HoldVerb, folder])
+        {
+            RedirectStandardOutput = true,
+        };
+        var before = App.DataPath;
+        using (var first = Process.Start(start)!)
+        {
+            Assert.Equal("held", first.StandardOutput.ReadLine());
+
+            var message = Assert.Throws<StartupException>(() => GameHost.Start(new() { DataFolder = folder })).Message;
+            Assert.Equal($"The data folder {folder} is in use by another game.", message);
+            Assert.Equal((before, "the first game's log"), (App.DataPath, File.ReadAllText(log)));
+            first.Kill();
+            first.WaitForExit();
+        }
+
+        DataFolderLock.Take(folder).Dispose();
+        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]

@@ -1,0 +1,54 @@
+namespace Larkfen.Desktop;
+
+/// <summary>
+/// Keeps a data folder for one game at a time: two would write the same save, preferences and log over each other.
+/// The system holds the lock on an open file, so a game that is killed leaves none behind; the file itself stays.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    private const string FileName = "larkfen.lock";
+
+    private readonly FileStream file;
+
+    private DataFolderLock(FileStream file) => this.file = file;
+
+    /// <summary>Makes the folder if need be, for its owner alone, and takes it.</summary>
+    /// <exception cref="StartupException">The folder cannot be made, or another game has it.</exception>
+    public static DataFolderLock Take(string folder)
+    {
+        folder = Path.GetFullPath(folder);
+        try
+        {
+            // The device id in it is enough to log in with, so a new folder is for its owner alone.
+            if (OperatingSystem.IsWindows())
+                Directory.CreateDirectory(folder);
+            else
+                Directory.CreateDirectory(
+                    folder,
+                    UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+                );
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            throw CannotWrite(folder, failure);
+        }
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            return new(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            throw new StartupException($"The data folder {folder} is in use by another game.");
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            throw CannotWrite(folder, failure);
+        }
+    }
+
+    internal static StartupException CannotWrite(string folder, Exception failure) =>
+        new($"The data folder {folder} cannot be written to: {failure.Message}");
+
+    public void Dispose() => file.Dispose();
+}
