@@ -75,14 +75,15 @@ public sealed partial class MainGuildFunctionBeforeDialog
                         return;
                     if (!TextUtils.CheckGuildName(View.nameInput.Value, View.descInput.Value))
                         return;
+                    // Founding goes on from the first, green button of the pair, as every confirm does.
                     KCommonMessageDialog
-                        .Ask(KCommonMessageDialog.ButtonName.BTN2, OnConfirmCreate)
+                        .Ask(KCommonMessageDialog.ButtonName.BTN1, OnConfirmCreate)
                         .SetContent(
                             "TID_CODE_CREATE_GUILD_CONFIRM_TITLE",
                             "TID_CODE_CREATE_GUILD_CONFIRM_DESC",
                             null,
-                            "TID_CODE_ABANDON",
-                            "TID_CODE_CONFIRM"
+                            "TID_CODE_CONFIRM",
+                            "TID_CODE_ABANDON"
                         );
                 },
                 ItemCostReason.CreateGuild
