@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Dapper;
+using Microsoft.Data.Sqlite;
 
 namespace Larkfen.Server.Tests;
 
@@ -51,12 +53,36 @@ public sealed class GuildFileAndInviteTests : ServerTest
         """{"guild_id":"ID","guild_file_id":"tc_1_2","private_info":"1234567890123456789012345678901234567890123456789012345678901234567890"}"""
     )]
     [InlineData("""{"guild_id":"ID"}""")]
+    [InlineData("""{"guild_id":"ID","guild_file_id":"tc_1_2","private_info":"-5000"}""")]
+    [InlineData("""{"guild_id":"ID","guild_file_id":"tc_1_2","private_info":""}""")]
+    [InlineData("""{"guild_id":"ID","guild_file_id":"tc_1_2","private_info":"+5"}""")]
+    [InlineData("""{"guild_id":"ID","guild_file_id":"tc_1_2","private_info":" 5"}""")]
+    [InlineData("""{"guild_id":"ID","guild_file_id":"tc_1_2","private_info":"1.5"}""")]
+    [InlineData("""{"guild_id":"ID","guild_file_id":"tc_1_2","private_info":"2147483648"}""")]
+    [InlineData("""{"guild_id":"ID","guild_file_id":"tc_1_2","private_info":"five"}""")]
     public void A_bad_file_request_is_refused(string body)
     {
         var guild = NewGuild(wren, "Reedbed");
         var bytes = System.Text.Encoding.UTF8.GetBytes(body.Replace("ID", guild));
         Assert.NotEqual(System.Net.HttpStatusCode.OK, Send("/v2/guild/update_file", bytes, wren.Token).Status);
         Assert.Equal("InvalidToken", Code(Post("/v2/guild/get_file", new { guild_id = guild, guild_file_id = "a" })));
+    }
+
+    [Fact]
+    public void A_team_chests_points_that_an_older_server_took_as_they_came_count_none_and_other_files_keep_their_text()
+    {
+        var guild = NewGuild(wren, "Reedbed");
+        Write(wren, guild, "tc_7_100", "12");
+        Assert.Equal("OK", Code(Write(wren, guild, "note", "-5000")));
+        Restart(() =>
+        {
+            using var db = new SqliteConnection($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false");
+            db.Execute("UPDATE guild_file_values SET value = '-5000'");
+        });
+
+        Assert.Equal("0", (string?)GetFile(wren, guild, "tc_7_100")["guild_file"]!["private_info"]![wren.Id]);
+        Assert.Equal("-5000", (string?)GetFile(wren, guild, "note")["guild_file"]!["private_info"]![wren.Id]);
+        Assert.Equal("OK", Code(Write(wren, guild, "tc_7_100", "2147483647")));
     }
 
     [Fact]

@@ -9,6 +9,7 @@ namespace Larkfen.Server;
 /// Small stores that a guild shares: a value for each member and one for all. The team chest keeps its points in
 /// files named "tc_{event}_{start}", in which the guild's robots earn points of their own on the server's clock.
 /// A member writes only their own value; a player who has left a guild may still read its files, but not write them.
+/// A team chest's value is a member's points: a whole number from 0, within the 32 bits that the game reads.
 /// </summary>
 internal sealed class GuildFileEndpoints : IEndpointGroup
 {
@@ -35,6 +36,25 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
                 guild_id TEXT NOT NULL, file_id TEXT NOT NULL, user_id TEXT NOT NULL, value TEXT NOT NULL,
                 PRIMARY KEY (guild_id, file_id, user_id));
             """;
+
+    /// <summary>A team chest's value that an older server took as it came, and that is no member's points, counts none.</summary>
+    public void Upgrade(Call call)
+    {
+        var teamChests = call.Db.Query<(string GuildId, string FileId, string UserId, string Value)>(
+            "SELECT guild_id, file_id, user_id, value FROM guild_file_values WHERE substr(file_id, 1, length(@TeamChestPrefix)) = @TeamChestPrefix",
+            new { TeamChestPrefix }
+        );
+        foreach (var wrong in teamChests.Where(row => !IsPoints(row.Value)).ToList())
+            call.Db.Execute(
+                "UPDATE guild_file_values SET value = '0' WHERE guild_id = @GuildId AND file_id = @FileId AND user_id = @UserId",
+                new
+                {
+                    wrong.GuildId,
+                    wrong.FileId,
+                    wrong.UserId,
+                }
+            );
+    }
 
     public void Map(Api api)
     {
@@ -65,6 +85,8 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
         var shared = call.Body.TextOrNull("public_info");
         if (value.Length > LongestValue || shared?.Length > LongestPublic)
             throw Fields.Malformed("guild file");
+        if (fileId.StartsWith(TeamChestPrefix, StringComparison.Ordinal) && !IsPoints(value))
+            throw Fields.Malformed("private_info");
         if (MemberOf(call.Db, session.UserId)?.guild_id != guildId)
             throw new Refusal("NotHaveGuildYet");
         Presence.Seen(session.UserId, call.Now);
@@ -177,6 +199,11 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
             hash = hash * 31 + c;
         return (int)(hash % 1_000_003);
     }
+
+    private static bool IsPoints(string value) =>
+        value.Length > 0
+        && value.All(char.IsAsciiDigit)
+        && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out _);
 
     private static string FileId(string id) =>
         id.Length is > 0 and <= LongestId && id.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')
