@@ -107,8 +107,11 @@ public sealed class GuildRankTests : ServerTest
 
         Assert.Equal("30", (string?)Score(wren, 30)["guild_score"]);
         Now = Now.AddHours(2);
-        Assert.Equal("45", (string?)Score(rook, 15)["guild_score"]);
-        Assert.Equal("40", (string?)Score(rook, 10)["guild_score"]);
+        // A member who joined after the start takes no part, and an older upload come late lowers no score.
+        Assert.Equal("CannotJoinGuildRank", (string?)Status(rook)["reason"]);
+        Assert.Equal("CannotJoinGuildRank", Code(Score(rook, 15)));
+        Assert.Equal("40", (string?)Score(wren, 40)["guild_score"]);
+        Assert.Equal("40", (string?)Score(wren, 25)["guild_score"]);
 
         var board = Board(wren);
         var room = (string)board["rank_sub_id"]!;
@@ -122,10 +125,11 @@ public sealed class GuildRankTests : ServerTest
         var own = rows.Single(row => (string?)row["guild_id"] == guild);
         Assert.Equal(("Night Herons", "40", 301), ((string?)own["name"], (string?)own["score"], (int)own["badge_id"]!));
 
-        // The member who joined after the start may not take part, but what they scored is listed.
+        // The member who joined after the start is listed, with nothing scored.
         var members = Rows(MembersOf(wren, (string)status["period"]!));
         Assert.Equal([wren.Id, rook.Id], members.Select(row => (string)row["user_id"]!));
         Assert.Equal([true, false], members.Select(row => (bool)row["can_join"]!));
+        Assert.Equal(["40", "0"], members.Select(row => (string)row["score"]!));
         Assert.Equal(["leader", "member"], members.Select(row => (string)row["role"]!));
         Assert.Equal(["0", "1"], members.Select(row => (string)row["rank"]!));
 

@@ -100,6 +100,23 @@ public sealed class RankTests : ServerTest
     }
 
     [Fact]
+    public void A_score_never_falls_in_its_period_and_starts_anew_in_the_next()
+    {
+        var player = LoginDevice("one");
+        Update(player, Common, 40);
+        Assert.Equal("OK", Code(Update(player, Common, 25)));
+        int Own() =>
+            int.Parse((string)Rows(List(player, Common)).Single(row => (string)row["uid"]! == player.Id)["score"]!);
+        Assert.Equal(40, Own());
+        Update(player, Common, 41);
+        Assert.Equal(41, Own());
+
+        Now = Now.AddDays(7);
+        Update(player, Common, 3);
+        Assert.Equal(3, Own());
+    }
+
+    [Fact]
     public void Players_of_one_server_share_a_room_and_see_each_others_scores()
     {
         var one = LoginDevice("one");

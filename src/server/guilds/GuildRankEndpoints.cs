@@ -42,14 +42,20 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
     }
 
     /// <summary>The guild that the body names, which must be the player's own.</summary>
-    private static string OwnGuild(Call call, Session session)
+    private static string OwnGuild(Call call, Session session) => OwnMember(call, session).guild_id;
+
+    /// <summary>The player's membership of the guild that the body names, which must be the player's own.</summary>
+    private static Member OwnMember(Call call, Session session)
     {
         var guildId = call.Body.Text("guild_id");
         if (MemberOf(call.Db, session.UserId) is not { } member || member.guild_id != guildId)
             throw new Refusal("NotHaveGuildYet");
         Presence.Seen(member.user_id, call.Now);
-        return guildId;
+        return member;
     }
+
+    /// <summary>A member takes part in a period who joined the guild before it began.</summary>
+    private static bool TakesPart(Member member, long periodStart) => member.join_time < periodStart;
 
     private static (Ranking? Ranking, string Id) RankingOf(Call call)
     {
@@ -61,7 +67,8 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
 
     private static JsonObject Status(Call call, Session session)
     {
-        var guildId = OwnGuild(call, session);
+        var member = OwnMember(call, session);
+        var guildId = member.guild_id;
         var (ranking, id) = RankingOf(call);
         var period = ranking?.PeriodAt(call.Now);
         var room = ranking is null || period is null ? null : RoomOf(call, guildId, ranking.Id, period.Value.Number);
@@ -80,6 +87,7 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
                     ["reason"] =
                         ranking is null ? "RankNotIn"
                         : period is null ? "RankNotOpen"
+                        : !TakesPart(member, period.Value.Start) ? "CannotJoinGuildRank"
                         : "OK",
                     ["rank_sub_id"] = room ?? "",
                 }
@@ -116,20 +124,30 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
         return ranking is null || !sat ? Reply.Named("RankNotIn") : Rows(call, ranking, id, room);
     }
 
-    /// <summary>Takes the member's whole score for the period, and answers the guild's.</summary>
+    /// <summary>
+    /// Takes the member's whole score for the period, which never falls, and answers the guild's. A member who joined
+    /// after the period began takes no part in it: nothing is stored for them, and the answer is
+    /// "CannotJoinGuildRank".
+    /// </summary>
     private static JsonObject Update(Call call, Session session)
     {
-        var guildId = OwnGuild(call, session);
+        var member = OwnMember(call, session);
+        var guildId = member.guild_id;
         var (ranking, _) = RankingOf(call);
         var score = call.Body.Number("score");
         if (score is < 0 or > int.MaxValue)
             throw Fields.Malformed("score");
         if (ranking?.PeriodAt(call.Now) is not { } period)
             return Reply.Named("RankUpdateNotNeed");
+        if (!TakesPart(member, period.Start))
+            return Reply.Named("CannotJoinGuildRank");
         if (RoomOf(call, guildId, ranking.Id, period.Number) is null)
             Seat(call, guildId, ranking, period);
         call.Db.Execute(
-            "INSERT OR REPLACE INTO guild_rank_scores VALUES (@Id, @Number, @guildId, @UserId, @score)",
+            """
+            INSERT INTO guild_rank_scores VALUES (@Id, @Number, @guildId, @UserId, @score)
+            ON CONFLICT DO UPDATE SET score = max(score, excluded.score)
+            """,
             new
             {
                 ranking.Id,
@@ -197,7 +215,7 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
                     ["avatar"] = profile.avatar,
                     ["avatar_frame"] = profile.avatar_frame,
                     ["role"] = member?.role ?? "member",
-                    ["can_join"] = member is not null && member.join_time < start,
+                    ["can_join"] = member is not null && TakesPart(member, start),
                     ["score"] = $"{score}",
                     ["join_time"] = member is null ? "" : $"{member.join_time}",
                     ["rank"] = $"{place}",

@@ -258,7 +258,10 @@ internal sealed class RankEndpoints : IEndpointGroup
         return Reply.Ok().With("rank_statuses", statuses);
     }
 
-    /// <summary>Takes the player's whole score: only ever for the player of the session.</summary>
+    /// <summary>
+    /// Takes the player's whole score, only ever for the player of the session. A score never falls in its period:
+    /// the game's total only grows, so a lower one is an older upload come late.
+    /// </summary>
     private static JsonObject Update(Call call, Session session)
     {
         if ((call.Body as JsonObject)?["uid"] is not null)
@@ -271,7 +274,7 @@ internal sealed class RankEndpoints : IEndpointGroup
             return Reply.Named("RankUpdateNotNeed");
         var room = RoomOf(call, session.UserId, ranking, period) ?? Join(call, session.UserId, ranking, period);
         call.Db.Execute(
-            "UPDATE rank_members SET score = @score WHERE room_id = @room AND user_id = @UserId",
+            "UPDATE rank_members SET score = max(score, @score) WHERE room_id = @room AND user_id = @UserId",
             new
             {
                 score,
