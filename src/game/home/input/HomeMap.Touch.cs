@@ -140,7 +140,19 @@ public sealed partial class HomeMap
     /// <summary>The style node under the finger: the highest sorting order among the renderers that really hold the point.</summary>
     public SceneObject? GetTouchItem(Gesture gesture)
     {
-        var world = WorldPoint(gesture.Focus).AsVector2();
+        var (candidate, npc) = TopItemAt(WorldPoint(gesture.Focus).AsVector2());
+        if (npc is null)
+            return candidate;
+        NpcStrategyManager.Instance.SetClickedNPC(npc.Id);
+        return null;
+    }
+
+    /// <summary>
+    /// The style node that a touch at a point of the world would take, or the character that it meets first, which
+    /// takes it instead; during a lesson, only the lesson's own style.
+    /// </summary>
+    private (SceneObject? Item, NPCController? Npc) TopItemAt(Vector2 world)
+    {
         SceneObject? candidate = null;
         var best = int.MinValue;
         foreach (var collider in HitTest.Colliders(world))
@@ -156,10 +168,7 @@ public sealed partial class HomeMap
                     if (_editMode)
                         continue;
                     if (renderer.GetComponentInParent<NPCController>() is { } npc)
-                    {
-                        NpcStrategyManager.Instance.SetClickedNPC(npc.Id);
-                        return null;
-                    }
+                        return (null, npc);
                 }
                 if (!HoldsPoint(renderer, world) || renderer.SortingOrder <= best)
                     continue;
@@ -169,7 +178,7 @@ public sealed partial class HomeMap
                     candidate = null;
             }
         }
-        return candidate;
+        return (candidate, null);
     }
 
     private static bool HoldsPoint(Renderer renderer, Vector2 world)

@@ -327,6 +327,38 @@ public sealed partial class HomeMap
         ShowSelectEffect(true);
     }
 
+    /// <summary>
+    /// Moves the camera so that the style that a lesson picked comes to a point of the screen, where the lesson's hand
+    /// points: the hand is on the piece wherever the player left the map, which the lesson then holds. The piece's
+    /// point is the one nearest its middle that a touch would take, and not another piece in front of it.
+    /// </summary>
+    public void MoveIntroFurnitureTo(Vector2 screenPoint, float seconds)
+    {
+        const int Steps = 12;
+        if (_introSelectItem is not { } item)
+            return;
+        Rect? box = null;
+        foreach (var renderer in item.GetComponentsInChildren<Renderer>())
+            box = box?.Union(renderer.Bounds) ?? renderer.Bounds;
+        if (box is not { } bounds)
+            return;
+        var middle = bounds.Center;
+        Vector2? best = null;
+        for (var i = 0; i <= Steps; i++)
+        for (var j = 0; j <= Steps; j++)
+        {
+            var point = bounds.Min + bounds.Size * new Vector2(i, j) / Steps;
+            if (
+                TopItemAt(point) is { Item: var taken, Npc: null }
+                && taken == item
+                && (best is null || Vector2.Distance(point, middle) < Vector2.Distance(best.Value, middle))
+            )
+                best = point;
+        }
+        var by = (best ?? middle) - WorldPoint(screenPoint).AsVector2();
+        _viewPort.MoveToPos(by.X, by.Y, 0, seconds <= 0, true, seconds);
+    }
+
     /// <summary>Fades the style that a slot shows, as a script asks.</summary>
     public void FadeFurniture(int furnitureId, float alpha, float duration)
     {

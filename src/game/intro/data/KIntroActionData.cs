@@ -57,7 +57,12 @@ public sealed class KIntroActionData
                 BoardAction();
                 break;
             case IntroActionType.SelectFurniture:
-                HomeMapManager.Instance.CurMap?.SetIntroFurniture(int.Parse(param));
+                if (HomeMapManager.Instance.CurMap is { } map)
+                {
+                    map.SetIntroFurniture(int.Parse(param));
+                    if (KIntroManager.Instance.RuningStep is { } step && step.StartAction == this)
+                        map.MoveIntroFurnitureTo(step.ScreenTargetPoint, step.maskShowDuration);
+                }
                 LockMainUI.Create().Send();
                 break;
             case IntroActionType.LockMainUI:

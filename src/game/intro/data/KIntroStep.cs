@@ -67,6 +67,10 @@ public sealed class KIntroStep
         set => ContentPosition = [value.X, value.Y];
     }
 
+    /// <summary>Where the first hand or arrow of a step that points at the screen itself points, on the screen.</summary>
+    [JsonIgnore]
+    public Vector2 ScreenTargetPoint => Screen.Size / 2 + ArrowOffset(0);
+
     public Vector2 ArrowOffset(int index) =>
         index < ArrowOffsets.Count && ArrowOffsets[index].Length >= 2
             ? new(ArrowOffsets[index][0], ArrowOffsets[index][1])

@@ -44,6 +44,16 @@ public static class IntroSteps
         play.Tap(arrow!.LocalToScreen(new Vector2(0, BeyondTip)));
     }
 
+    /// <summary>Holds the tip of the finger of the running lesson's hand, where a player who does what it shows would.</summary>
+    [Step("hold hand SECONDS")]
+    private static void HoldHand(Session play, float seconds)
+    {
+        var hands = new ObjectPath("*Intro*/Root/Hand");
+        Transform? hand = null;
+        play.WaitUntil(() => (hand = hands.Active().FirstOrDefault()) is not null, () => "no lesson shows a hand");
+        play.Tap(hand!.LocalToScreen(Vector2.Zero), seconds);
+    }
+
     /// <summary>Taps the first piece of a type, row by row from the top, once the board takes input. "Bomb*" is any bomb.</summary>
     [Step("tap piece TYPE")]
     private static void TapPiece(Session play, string type)
