@@ -124,7 +124,9 @@ public sealed class IntroBoardTests : UITest
         Intro.StartStep(step, true);
         Frame.AdvanceSeconds(2);
 
-        var box = Intro.CurrentDialog!.View.Content.Transform.ScreenRect();
+        // The aim's own step says nothing: the step before it, where the booster is taken, tells what it does.
+        var text = Intro.CurrentDialog!.View.Content;
+        var box = text.ActiveInHierarchy ? text.Transform.ScreenRect() : default;
         Assert.NotEmpty(Board.unlockCell);
         foreach (var cell in Board.unlockCell)
         {
@@ -435,7 +437,7 @@ public sealed class IntroBoardTests : UITest
             );
 
         // Level 19's fireflies lie in every other row, across the middle columns, as above.
-        var box = dialog.View.Content.Transform.ScreenRect();
+        var box = dialog.View.Content.ActiveInHierarchy ? dialog.View.Content.Transform.ScreenRect() : default;
         if (id != "py_meet_fireflies")
             Assert.DoesNotContain(named, cell => box.Contains(PointOf(cell.Row, cell.Col)));
     }
