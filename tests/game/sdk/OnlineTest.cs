@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json.Nodes;
 
 namespace KivGame.Pellory.Tests;
 
@@ -21,6 +22,19 @@ public abstract class OnlineTest : GameTest
         call(answers.Add);
         Run();
         return Assert.Single(answers);
+    }
+
+    /// <summary>Uploads a copy of the running save, changed by <paramref name="edit"/>, which the server must take.</summary>
+    protected static void Upload(Action<JsonObject> edit)
+    {
+        var file = KGameRuntime.Instance.UserData.ToJSON().DeepClone().AsObject();
+        edit(file);
+        var copy = SaveTest.NewSave();
+        copy.FromJSON(file);
+        Assert.Equal(
+            AccountErrorCode.OK,
+            AnswerTo<AccountErrorCode>(answer => Network.Save(copy, (error, _) => answer(error)))
+        );
     }
 
     /// <summary>Everything that is logged meanwhile, chatter included.</summary>

@@ -243,18 +243,12 @@ public class LoginTests : OnlineTest
         Run(6);
     }
 
-    private static void UploadFromElsewhere(Action<JsonNode> edit)
-    {
-        var file = User.ToJSON().DeepClone().AsObject();
-        file["ver_map"]!["elsewhere"] = 1;
-        edit(file["data"]!);
-        var other = SaveTest.NewSave();
-        other.FromJSON(file);
-        Assert.Equal(
-            AccountErrorCode.OK,
-            AnswerTo<AccountErrorCode>(answer => Network.Save(other, (error, _) => answer(error)))
-        );
-    }
+    private static void UploadFromElsewhere(Action<JsonNode> edit) =>
+        Upload(file =>
+        {
+            file["ver_map"]!["elsewhere"] = 1;
+            edit(file["data"]!);
+        });
 
     private static long GemsOnServer() =>
         (long)

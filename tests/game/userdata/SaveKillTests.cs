@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace KivGame.Pellory.Tests;
 
 /// <summary>
@@ -6,6 +8,20 @@ namespace KivGame.Pellory.Tests;
 /// </summary>
 public sealed class SaveKillTests : KilledGameTest
 {
+    private const int ServersGems = 700;
+
+    public enum Offer
+    {
+        /// <summary>A save restored from a backup: the server's copy is ahead on this device's own counter.</summary>
+        ServersNewer,
+
+        /// <summary>As that, with a copy that a newer build wrote: the player is asked to update.</summary>
+        NeedsNewerBuild,
+
+        /// <summary>Another device saved, and so did this one: the player chooses between the two.</summary>
+        BothNewer,
+    }
+
     public enum Ending
     {
         Closed,
@@ -13,9 +29,13 @@ public sealed class SaveKillTests : KilledGameTest
     }
 
     [Theory]
-    [InlineData(Ending.Closed)]
-    [InlineData(Ending.Killed)]
-    public void A_restored_save_ended_at_the_offer_of_the_servers_newer_copy_is_offered_it_again(Ending ending)
+    [InlineData(Offer.ServersNewer, Ending.Closed)]
+    [InlineData(Offer.ServersNewer, Ending.Killed)]
+    [InlineData(Offer.NeedsNewerBuild, Ending.Closed)]
+    [InlineData(Offer.NeedsNewerBuild, Ending.Killed)]
+    [InlineData(Offer.BothNewer, Ending.Closed)]
+    [InlineData(Offer.BothNewer, Ending.Killed)]
+    public void A_game_ended_while_the_player_has_still_to_choose_a_copy_asks_again(Offer offer, Ending ending)
     {
         Launch();
         Earn(100);
@@ -24,19 +44,66 @@ public sealed class SaveKillTests : KilledGameTest
         Launch();
         for (var level = 1; level <= 5; level++)
             Earn(100 + level * 100);
+        OnTheServer(offer);
         Quit();
-        File.WriteAllBytes(UserData.UserDataFileName, backup);
+        if (offer != Offer.BothNewer)
+            File.WriteAllBytes(UserData.UserDataFileName, backup);
 
         Launch();
-        Assert.Equal(Text("TID_CODE_GET_CLOUD_DATE"), Offer());
-        WaitAtTheOffer();
+        var question = Question();
+        Assert.Equal(Expected(offer), question);
+        WaitAtTheQuestion();
         End(ending);
         Launch();
 
-        Assert.Equal(Text("TID_CODE_GET_CLOUD_DATE"), Offer());
-        Top<KCommonMessageDialog>().OnButton(KCommonMessageDialog.ButtonName.BTN1);
+        Assert.Equal(question, Question());
+        if (offer == Offer.NeedsNewerBuild)
+            return;
+        TakeTheServersCopy(offer);
+        Assert.Equal(ServersGems, User.GetGem());
+    }
+
+    /// <summary>What the server's copy holds besides the last upload of this device.</summary>
+    private static void OnTheServer(Offer offer) =>
+        Upload(file =>
+        {
+            var versions = file["ver_map"]!.AsObject();
+            if (offer == Offer.BothNewer)
+                versions["elsewhere"] = 1;
+            else
+                versions[versions.First().Key] = (int)versions.First().Value! + 1;
+            file["data"]!["_gem"] = ServersGems;
+            if (offer == Offer.NeedsNewerBuild)
+                file["data"]!["dataMinSupportVersion"] = UserData.DataVersion + 1;
+        });
+
+    private static string Expected(Offer offer) =>
+        offer switch
+        {
+            Offer.ServersNewer => Text("TID_CODE_GET_CLOUD_DATE"),
+            Offer.NeedsNewerBuild => Text("TID_CODE_NEW_VERSION_UPDATE_DESC"),
+            _ => nameof(MainDataChangeDialog),
+        };
+
+    /// <summary>The message on top, or the dialog that offers the two copies.</summary>
+    private static string Question() =>
+        KUIManager.Instance.GetOverlayTop() switch
+        {
+            KCommonMessageDialog message => message.View.messageLabel.Value,
+            var top => top?.GetType().Name ?? "nothing",
+        };
+
+    private static void TakeTheServersCopy(Offer offer)
+    {
+        if (offer == Offer.BothNewer)
+        {
+            Top<MainDataChangeDialog>().View.remoteData.selectBtn!.OnClick.Invoke();
+            Run();
+            Top<MainDataConfirmDialog>().View.confirmBtn.OnClick.Invoke();
+        }
+        else
+            Top<KCommonMessageDialog>().OnButton(KCommonMessageDialog.ButtonName.BTN1);
         Run(12);
-        Assert.Equal(600, User.GetGem());
     }
 
     private void End(Ending ending)
@@ -48,7 +115,7 @@ public sealed class SaveKillTests : KilledGameTest
     }
 
     /// <summary>The game goes on beneath the question, and what changes there is written as it always is.</summary>
-    private static void WaitAtTheOffer()
+    private static void WaitAtTheQuestion()
     {
         for (var second = 0; second < 20; second++)
         {
@@ -62,8 +129,6 @@ public sealed class SaveKillTests : KilledGameTest
         User.SetItemCount(ItemType.GEM, gems);
         Run(6);
     }
-
-    private static string Offer() => Top<KCommonMessageDialog>().View.messageLabel.Value;
 
     private static string Text(string id) => KLocalizationManager.Instance.Translate(id);
 
