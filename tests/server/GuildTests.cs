@@ -449,6 +449,10 @@ public sealed class GuildTests : ServerTest
         var read = Mails(rook).Select(m => (string)m!["_id"]!).Take(2).ToArray();
         Post("/v2/mail/read_mail", new { channel = "official", mail_ids = read }, rook.Token);
         Assert.Equal("OK", Code(SendMail(wren, Note("room again"), [rook.Id])));
+        // The read mail of a player goes from the disk, and the welcome's stays, so that it never comes again.
+        using var db = new SqliteConnection($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false");
+        Assert.Equal(20, db.ExecuteScalar<int>("SELECT count(*) FROM mails WHERE user_id = @Id", rook));
+        Assert.Equal(20, Mails(rook).Count);
     }
 
     private JsonNode Create(Player player, string name, int allowJoin) =>

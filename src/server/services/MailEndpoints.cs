@@ -137,6 +137,11 @@ internal sealed class MailEndpoints : IEndpointGroup
         var players = call
             .Db.Query<string>("SELECT user_id FROM accounts WHERE user_id IN @receivers", new { receivers })
             .ToList();
+        // Players' mails that are read or expired go: only the welcome's row must stay, so that it comes once.
+        call.Db.Execute(
+            "DELETE FROM mails WHERE user_id IN @players AND substr(tag, 1, 5) = 'from_' AND (used = 1 OR expires <= @Now)",
+            new { players, call.Now }
+        );
         var prefix = $"from_{session.UserId}_";
         var full = call.Db.ExecuteScalar<bool>(
             """
