@@ -346,6 +346,29 @@ public sealed class AccountTests : ServerTest
             partition = "official",
         };
 
+    [Fact]
+    public void An_account_is_opened_by_at_most_eight_credentials()
+    {
+        var player = LoginDevice("one");
+        object Store(int i) =>
+            new
+            {
+                type = "Oppo",
+                partition = "Oppo",
+                channel = new
+                {
+                    openid = $"store-{i}",
+                    token = Signature.Of(Encoding.UTF8.GetBytes($"store-{i}"), Key),
+                },
+            };
+        for (var i = 0; i < 8; i++)
+            Assert.Equal("OK", Code(Bind(player, Store(i))));
+
+        Assert.Equal("Forbid", Code(Bind(player, Store(8))));
+        Assert.Equal("OK", Code(Bind(player, Store(7))));
+        Assert.Equal(player.Id, PlayerOf(Login(Store(7))).Id);
+    }
+
     private JsonNode Bind(Player player, object credential) =>
         Post(
             "/v2/account/bind_credential",

@@ -8,6 +8,9 @@ internal sealed class AccountEndpoints : IEndpointGroup
 {
     private const string ProjectId = "larkfen_cn";
 
+    /// <summary>The most credentials that open one account: a player binds a number and a store account or two.</summary>
+    private const int MostCredentials = 8;
+
     public string Schema =>
         """
             CREATE TABLE IF NOT EXISTS accounts (user_id TEXT PRIMARY KEY, created INTEGER NOT NULL, push_token TEXT);
@@ -99,12 +102,19 @@ internal sealed class AccountEndpoints : IEndpointGroup
         var credential = Credential.Read(call, call.Body.Object("credential"));
         if (credential is not { IsProven: true, Kind: not Credential.Device })
             return Refuse(credential);
-        if (OwnerOf(call, credential) is { } owner && owner != session.UserId)
+        var owner = OwnerOf(call, credential);
+        if (owner is not null && owner != session.UserId)
         {
             return Reply
                 .Named(credential.Kind + "AlreadyBind")
                 .With("file", SaveEndpoints.Load(call, owner, call.Body.Text("file_data_id")));
         }
+        if (
+            owner is null
+            && call.Db.ExecuteScalar<int>("SELECT count(*) FROM credentials WHERE user_id = @UserId", session)
+                >= MostCredentials
+        )
+            return Reply.Named("Forbid");
 
         credential.Spend(call);
         Attach(call, credential, session.UserId);
