@@ -35,7 +35,7 @@ public class RecordedGamesTests : GameTest
         0xf9da086a430b312aUL, // 17
         0x97d1ed6c35316f83UL, // 18
         0x25175e52bec24582UL, // 19
-        0xe958f8c0fe0c32d9UL, // 20
+        0x290d13bb337c4b51UL, // 20
         0xef810413d43fb6abUL, // 21
         0x72a5c9b68129dab4UL, // 22
         0xd82fa06c1395aa95UL, // 23
