@@ -91,6 +91,33 @@ public class ControlTests : EngineTest
     }
 
     [Fact]
+    public void A_tap_in_a_field_selects_its_text_for_what_is_typed_to_replace()
+    {
+        var box = Box(Root, 300, 60);
+        var field = box.AddComponent<InputField>(added =>
+            added.Label = new SceneObject("Label", box.Transform).AddComponent<Text>()
+        );
+        (field.Content, field.CharacterLimit, field.Value) = (InputContent.Digits, 4, "1234");
+        void TapThen(string typed, params Key[] keys)
+        {
+            Drag(Centre, Centre);
+            foreach (var key in keys)
+                Input.PressKey(key);
+            Frame.Advance();
+            Input.Type(typed);
+            Frame.Advance();
+            Trace.Add(field.Value);
+        }
+
+        TapThen("25");
+        TapThen("", Key.Backspace);
+        field.Value = "7";
+        TapThen("5", Key.End);
+        TapThen("0", Key.Home);
+        AssertTrace("25  75 075");
+    }
+
+    [Fact]
     public void A_line_longer_than_its_field_moves_along_to_keep_the_caret_in_its_clip_and_shows_its_start_when_left()
     {
         var box = Box(Root, 300, 60);

@@ -149,6 +149,28 @@ public sealed class GameDialogFlowTests : UITest
     }
 
     [Fact]
+    public void A_trial_won_in_the_editor_shows_its_goals_done_for_a_second_before_it_goes_back()
+    {
+        Start(royalLevel: false);
+        var dialog = (EraseGameDialog)UI.FindDialogByName(EraseGameDialog.Prefab)!;
+        var panel = dialog.GetComponentInChildren<EraseGameTargetPanel>()!;
+        panel.ChangeTargetNumberWithDelay(World!.RuntimeData.Goals[0].Types[0], 1, 0.8f);
+        EraseDefines.IsEditorMode = true;
+        try
+        {
+            World!.GoalFinished();
+            Frame.AdvanceSeconds(1.5f);
+            Assert.True(dialog.IsAlive() && !dialog.IsClosing);
+            Frame.AdvanceSeconds(1);
+            Assert.Null(UI.FindDialogByName(EraseGameDialog.Prefab));
+        }
+        finally
+        {
+            EraseDefines.IsEditorMode = false;
+        }
+    }
+
+    [Fact]
     public void An_attempt_counts_as_a_failure_of_the_difficulty_rule_once_it_has_used_enough_moves()
     {
         Rows.Load("pellory_config", "Id=1 FailSteps=3");

@@ -18,11 +18,18 @@ public class InputField : Control
 
     private const float BlinkSeconds = 0.53f;
 
+    /// <summary>The light blue of the palette, faint enough for the letters to read through it.</summary>
+    private static readonly Color SelectionColor = Color.Parse("#8fdcff") with { A = 0.6f };
+
     [Bind]
     private string value = "";
 
     private Image? caret;
+    private Image? selection;
     private int caretIndex;
+
+    /// <summary>A tap selects the whole text, which the next edit replaces, or a move of the caret lets go.</summary>
+    private bool allSelected;
     private float lastEditTime;
 
     /// <summary>Where the label lies in its clip while nothing has moved it along.</summary>
@@ -79,7 +86,7 @@ public class InputField : Control
 
     public void SetWithoutNotify(string? text)
     {
-        (value, caretIndex) = ("", 0);
+        (value, caretIndex, allSelected) = ("", 0, false);
         value = Insert(text ?? "");
         Show();
     }
@@ -97,12 +104,17 @@ public class InputField : Control
     {
         if (!IsFocused)
             return;
-        (Focused, Input.TextEntryArea, Input.Composition) = (null, null, "");
+        (Focused, Input.TextEntryArea, Input.Composition, allSelected) = (null, null, "", false);
         Show();
         OnEndEdit.Invoke(value);
     }
 
-    public override void OnPointerDown(PointerEvent pointer) => Focus();
+    public override void OnPointerDown(PointerEvent pointer)
+    {
+        Focus();
+        if (IsFocused)
+            (allSelected, caretIndex) = (value != "" && !ReadOnly, value.Length);
+    }
 
     protected override void OnEnabled()
     {
@@ -122,7 +134,7 @@ public class InputField : Control
         if (!IsFocused)
             return;
         if (Input.TypedText != "")
-            Change(Insert(Input.TypedText));
+            Change(Typed(Input.TypedText));
         foreach (var key in Input.Keys)
             Press(key);
         if (IsFocused)
@@ -132,6 +144,23 @@ public class InputField : Control
     private void Press(Key key)
     {
         lastEditTime = Time.UnscaledElapsed;
+        if (allSelected && key is not Key.Paste and not Key.Enter)
+        {
+            allSelected = false;
+            switch (key)
+            {
+                case Key.Backspace or Key.Delete:
+                    caretIndex = 0;
+                    Change("");
+                    return;
+                case Key.Left or Key.Home:
+                    caretIndex = 0;
+                    return;
+                case Key.Right or Key.End:
+                    caretIndex = value.Length;
+                    return;
+            }
+        }
         var previous = StringInfo.ParseCombiningCharacters(value[..caretIndex]).LastOrDefault();
         var next = caretIndex + StringInfo.GetNextTextElementLength(value, caretIndex);
         switch (key)
@@ -148,7 +177,7 @@ public class InputField : Control
                 Change(value.Remove(caretIndex, next - caretIndex));
                 break;
             case Key.Paste:
-                Change(Insert(App.Device.Clipboard));
+                Change(Typed(App.Device.Clipboard));
                 break;
             case Key.Left or Key.Right:
                 caretIndex = key == Key.Left ? previous : next;
@@ -157,6 +186,18 @@ public class InputField : Control
                 caretIndex = key == Key.Home ? 0 : value.Length;
                 break;
         }
+    }
+
+    /// <summary>The text with what was typed or pasted put in at the caret, or in place of the selected text.</summary>
+    private string Typed(string typed)
+    {
+        if (!allSelected)
+            return Insert(typed);
+        var before = value;
+        (value, caretIndex, allSelected) = ("", 0, false);
+        var after = Insert(typed);
+        value = before;
+        return after;
     }
 
     /// <summary>The text with as much inserted at the caret as the rules let through. Moves the caret.</summary>
@@ -199,6 +240,7 @@ public class InputField : Control
         Label?.Value = value;
         Placeholder.OrNull()?.SceneObject.SetActive(value == "");
         caret.OrNull()?.SceneObject.SetActive(IsFocused);
+        selection.OrNull()?.SceneObject.SetActive(IsFocused && allSelected);
         // Left alone, a line longer than the field shows its beginning.
         if (!IsFocused && labelHome is { } home && Label.OrNull() is { } label)
             label.Transform.AnchoredPosition = label.Transform.AnchoredPosition with { X = home };
@@ -219,7 +261,27 @@ public class InputField : Control
         var place = Label.CaretAt(caretIndex + composing.Length);
         caret.Transform.Size = new Vector2(2, place.Height);
         caret.Transform.LocalPosition = place.Center.WithZ();
+        ShowSelection(place);
         KeepInSight(place.X);
+    }
+
+    /// <summary>A pale band over the whole text while it is selected.</summary>
+    private void ShowSelection(Rect caretPlace)
+    {
+        var shown = allSelected && Input.Composition == "";
+        if (!shown)
+        {
+            selection.OrNull()?.SceneObject.SetActive(false);
+            return;
+        }
+        selection ??= new SceneObject("Selection", Label.Transform).AddComponent<Image>();
+        selection.HitTarget = false;
+        selection.Color = SelectionColor;
+        var start = Label.CaretAt(0);
+        var width = caretPlace.X - start.X;
+        selection.Transform.Size = new Vector2(MathF.Abs(width), caretPlace.Height);
+        selection.Transform.LocalPosition = new Vector3(start.X + width / 2, caretPlace.Center.Y, 0);
+        selection.SceneObject.SetActive(true);
     }
 
     /// <summary>

@@ -100,22 +100,18 @@ public sealed partial class EraseGameDialog
         SetBoardBlocked(true);
     }
 
-    private void OnGoalFinish()
-    {
-        if (EraseDefines.IsEditorMode)
-        {
-            this.Delay(1, BackToEditor);
-            return;
-        }
-        StartRoutine(WaitForGoalsToLandRoutine());
-    }
+    private void OnGoalFinish() => StartRoutine(WaitForGoalsToLandRoutine());
 
-    // The win's dialogs open over the board, so the pieces of the last move land in the goals panel first.
+    // The pieces of the last move land in the goals panel first, so that the win's dialogs open over a quiet board,
+    // and a trial in the editor shows its goals done for a second before it goes back.
     private IEnumerator WaitForGoalsToLandRoutine()
     {
         while (!BoardQuiet())
             yield return Wait.EndOfFrame;
-        GetEventComp().Send(EraseGameSuccess.Create(EcsWorld?.TempData.LevelUuid ?? ""));
+        if (EraseDefines.IsEditorMode)
+            this.Delay(1, BackToEditor);
+        else
+            GetEventComp().Send(EraseGameSuccess.Create(EcsWorld?.TempData.LevelUuid ?? ""));
     }
 
     private void OnGameFinish(EraseECSWorld.LevelFinishReason reason)
