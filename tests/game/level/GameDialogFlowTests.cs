@@ -136,10 +136,7 @@ public sealed class GameDialogFlowTests : UITest
     [Fact]
     public void A_won_level_shows_its_end_once_the_last_goal_has_flown_to_its_panel()
     {
-        Start(royalLevel: false);
-        var dialog = (EraseGameDialog)UI.FindDialogByName(EraseGameDialog.Prefab)!;
-        var panel = dialog.GetComponentInChildren<EraseGameTargetPanel>()!;
-        panel.ChangeTargetNumberWithDelay(World!.RuntimeData.Goals[0].Types[0], 1, 0.8f);
+        StartWithAGoalInFlight(0.8f);
 
         World!.GoalFinished();
         Frame.AdvanceSeconds(0.5f);
@@ -151,10 +148,7 @@ public sealed class GameDialogFlowTests : UITest
     [Fact]
     public void A_trial_won_in_the_editor_shows_its_goals_done_for_a_second_before_it_goes_back()
     {
-        Start(royalLevel: false);
-        var dialog = (EraseGameDialog)UI.FindDialogByName(EraseGameDialog.Prefab)!;
-        var panel = dialog.GetComponentInChildren<EraseGameTargetPanel>()!;
-        panel.ChangeTargetNumberWithDelay(World!.RuntimeData.Goals[0].Types[0], 1, 0.8f);
+        var dialog = StartWithAGoalInFlight(0.8f);
         EraseDefines.IsEditorMode = true;
         try
         {
@@ -240,5 +234,15 @@ public sealed class GameDialogFlowTests : UITest
         EraseTryAddGameStep.Create().Send();
         Frame.AdvanceSeconds(1);
         return world.RuntimeData.TotalStep - before;
+    }
+
+    /// <summary>Starts level 2 with a piece on its way to the goals panel for so many seconds.</summary>
+    private static EraseGameDialog StartWithAGoalInFlight(float seconds)
+    {
+        Start(royalLevel: false);
+        var dialog = (EraseGameDialog)UI.FindDialogByName(EraseGameDialog.Prefab)!;
+        var panel = dialog.GetComponentInChildren<EraseGameTargetPanel>()!;
+        panel.ChangeTargetNumberWithDelay(World!.RuntimeData.Goals[0].Types[0], 1, seconds);
+        return dialog;
     }
 }
