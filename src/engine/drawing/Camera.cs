@@ -21,6 +21,12 @@ public sealed class Camera : Component
 
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>
+    /// While set it draws its background alone, though its view and its layers stay its own: what it shows is being
+    /// made ready, as home's map built again is while the pictures in view are decoded on other threads.
+    /// </summary>
+    public bool Withheld { get; set; }
+
     /// <summary>Blurs the camera's whole picture by so many screen units. Costly: use it on a still.</summary>
     public float Blur { get; set; }
 

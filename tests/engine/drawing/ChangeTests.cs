@@ -46,6 +46,8 @@ public sealed class ChangeTests : DrawingTest
             "sparkling",
             "a texture drawn on",
             "a material property",
+            "its camera withheld",
+            "its camera let go",
         ];
 
     [Theory]
@@ -855,7 +857,26 @@ public sealed class ChangeTests : DrawingTest
                 DrawChanges();
                 square.Material.SetFloat("_StartValue", 0.7f);
                 break;
+            case "its camera withheld":
+                ShownByACamera().Withheld = true;
+                break;
+            case "its camera let go":
+                var camera = ShownByACamera();
+                camera.Withheld = true;
+                DrawChanges();
+                camera.Withheld = false;
+                break;
         }
+    }
+
+    // The screen as before, through a camera with a background of its own.
+    private Camera ShownByACamera()
+    {
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Background = Color.Green;
+        Root.GetComponent<Canvas>()!.Camera = camera;
+        DrawChanges();
+        return camera;
     }
 
     // A picture drawn from its copy at the drawn size may differ from one drawn directly by two levels.

@@ -66,6 +66,27 @@ public class OrderTests : DrawingTest
     }
 
     [Fact]
+    public void A_withheld_camera_draws_its_background_alone_and_takes_no_hits_but_keeps_its_view()
+    {
+        // 125 pixels to a unit.
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        (camera.Background, camera.OrthographicSize) = (Color.Green, 3);
+        var sprite = new SceneObject("Sprite").AddComponent<SpriteRenderer>(made => made.Sprite = Picture("R"));
+        (sprite.DrawSize, sprite.Transform.Position) = (new Vector2(0.8f), new Vector3(0.8f, 0, 0));
+        var image = Square(Color.Blue, 60);
+        image.Transform.AnchoredPosition = new Vector2(-100, 0);
+        Root.GetComponent<Canvas>()!.Camera = camera;
+        Assert.Equal(("BR", image), (Look(columns: 2, cell: 200), Hit(-100)));
+
+        camera.Withheld = true;
+        Assert.Equal(("GG", null), (Look(columns: 2, cell: 200), Hit(-100)));
+        Assert.Equal(Screen.Size / 2 + new Vector2(100, 0), sprite.Transform.LocalToScreen());
+
+        camera.Withheld = false;
+        Assert.Equal(("BR", image), (Look(columns: 2, cell: 200), Hit(-100)));
+    }
+
+    [Fact]
     public void Masks_nest_and_cut_both_pictures_and_hits()
     {
         var clip = Place<RectClip>(200, 50);

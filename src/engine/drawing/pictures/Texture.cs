@@ -144,6 +144,9 @@ public class Texture : Asset
     internal bool MayPrepare =>
         encoded is not null && !Gone && ahead is null && pixels is null && !Array.Exists(levels, IsMade);
 
+    /// <summary>Whether another thread is still decoding or halving it for <see cref="PrepareAhead"/>.</summary>
+    internal bool BeingPrepared => ahead is { IsCompleted: false };
+
     /// <summary>
     /// Decodes the picture on another thread and halves it as a drawing at <paramref name="scale"/> texture pixels to
     /// a device pixel would, so that the first drawing finds it ready, or waits only for what is left. Does nothing to

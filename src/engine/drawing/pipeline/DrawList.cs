@@ -624,9 +624,7 @@ internal struct DrawItem : IComparable<DrawItem>
 
     /// <param name="camera">Null for the last pass, which draws what no camera is there to draw.</param>
     public readonly bool IsFor(Camera? camera) =>
-        camera is null ? DrawnLast
-        : OnScreenCanvas ? Camera == camera
-        : camera.Draws(Layer);
+        camera is null ? DrawnLast : !camera.Withheld && (OnScreenCanvas ? Camera == camera : camera.Draws(Layer));
 
     public readonly int CompareTo(DrawItem other) =>
         Place.Layer != other.Place.Layer ? Place.Layer - other.Place.Layer

@@ -44,6 +44,9 @@ public abstract class Renderer : Drawable
         texture.PrepareAhead(Painter.PixelsToDevice(toDevice));
     }
 
+    /// <summary>Whether its first drawing would wait for none of its picture: nothing of it is still being made ahead.</summary>
+    public bool PictureReady => PictureDrawn is not var (texture, _, _) || !texture.BeingPrepared;
+
     /// <summary>The picture that it lays, where it has one: the part of it, and the local rectangle that it covers.</summary>
     private protected virtual (Texture Texture, Rect Source, Rect Target)? PictureDrawn => null;
 

@@ -72,7 +72,8 @@ public sealed partial class HomeMapManager : Singleton<HomeMapManager>
         {
             WorldObjectManager.Instance.Clear();
             NpcManager.Instance.DestroyAllNpc();
-            CurMap!.SceneObject.Destroy();
+            // At once: gone only at the end of the frame, it was drawn under the new one in that frame.
+            CurMap!.SceneObject.DestroyNow();
             CurMap = null;
             if (!_rootGo.ActiveSelf)
                 _rootGo.SetActive(true);
@@ -214,6 +215,7 @@ public sealed partial class HomeMapManager : Singleton<HomeMapManager>
             NpcManager.Instance.CreateNPCByCurStep();
             WorldObjectManager.Instance.CreateWorldObjects();
             CurMap?.MoveToDefaultViewPos(isFromGame);
+            CurMap?.PrepareView();
         }
         catch (Exception e)
         {

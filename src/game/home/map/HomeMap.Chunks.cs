@@ -5,6 +5,64 @@ public sealed partial class HomeMap
 {
     private const float ChunkMoveThreshold = 0.6f;
 
+    // The most frames that a map shown waits for its pictures before it is drawn, whatever is still being decoded.
+    private const int MostFramesUnready = 30;
+
+    // What the view shows whose pictures were still being decoded on other threads as the map was shown, and the
+    // frames waited for them: meanwhile the camera draws none of the map, so that its first drawing waits for nothing.
+    private readonly List<Renderer> _unready = [];
+    private int _framesUnready = -1;
+
+    /// <summary>Whether the map shown is still kept off the screen while the pictures in view are decoded.</summary>
+    public bool IsPreparing => _framesUnready >= 0;
+
+    /// <summary>
+    /// Begins decoding and halving on other threads every picture that the view shows, the characters' and the
+    /// creatures' too, and keeps the map off the screen until they are ready: built again, the map's first drawing
+    /// decoded and halved some thirty of them on the main thread, and waited for the rest, 50-60 ms.
+    /// </summary>
+    public void PrepareView()
+    {
+        _framesUnready = 0;
+        FindUnready();
+        if (_camera is not null)
+            _camera.Withheld = _unready.Count > 0;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_framesUnready < 0)
+            return;
+        // Once again after the first frame, for what set its picture as it started.
+        if (_framesUnready++ == 0)
+            FindUnready();
+        _unready.RemoveAll(static renderer => !renderer.IsAlive() || renderer.PictureReady);
+        if (_unready.Count > 0 && _framesUnready < MostFramesUnready)
+            return;
+        _unready.Clear();
+        _framesUnready = -1;
+        if (_camera is not null)
+            _camera.Withheld = false;
+    }
+
+    private void FindUnready()
+    {
+        _unready.Clear();
+        if (_camera is null)
+            return;
+        var view = _camera.WorldRect.Expanded(ChunkExtensionSize);
+        foreach (var renderer in Transform.GetComponentsInChildren<Renderer>())
+        {
+            if (!renderer.Enabled || (_camera.LayerMask >> renderer.SceneObject.Layer & 1) == 0)
+                continue;
+            if (!renderer.Bounds.Overlaps(view))
+                continue;
+            renderer.DecodeAhead();
+            if (!renderer.PictureReady)
+                _unready.Add(renderer);
+        }
+    }
+
     /// <summary>Runs a pass once the map has moved far enough, or at once after a direct or scripted move.</summary>
     public void CheckChunkShow()
     {

@@ -307,6 +307,8 @@ public sealed partial class HomeMap : KComponentBase
     {
         if (_viewPort.IsAlive())
             _viewPort.OnMove -= CheckChunkShow;
+        if (IsPreparing && _camera.IsAlive())
+            _camera!.Withheld = false;
         DestroyTouch();
     }
 

@@ -28,6 +28,9 @@ public sealed class GameLoadingDialog : KGameDialogBase
         NpcManager.Instance.LoadBundle();
         yield return Wait.Seconds(StepPause);
         HomeMapManager.Instance.ShowMap(false);
+        // Open only once the map can be drawn: it stays off the screen while the pictures in view are decoded.
+        while (HomeMapManager.Instance.CurMap is { IsPreparing: true })
+            yield return Wait.EndOfFrame;
 
         PlayAnimation(CloseAnimationName);
         PlayFigure(

@@ -411,6 +411,27 @@ public class HomeMapTests : SaveTest
         Assert.False(WrenPackManager.Instance.Atlases[Rug].loaded);
     }
 
+    [Fact]
+    public void A_map_shown_is_kept_off_the_screen_until_the_pictures_in_view_are_decoded_ahead()
+    {
+        var (map, sprite) = RugInView();
+        sprite.Init(WrenSprite.WrenUsage.MAP, map);
+        var camera = Scene.Find("BG Camera")!.GetComponent<Camera>()!;
+        var before = Texture.DecodeCount;
+
+        map.PrepareView();
+        Assert.True(camera.Withheld || sprite.meshRender.PictureReady);
+        Assert.True(SpinWait.SpinUntil(() => sprite.meshRender.PictureReady, TimeSpan.FromSeconds(20)));
+        Assert.True(Texture.DecodeCount > before);
+        Frame.Advance(2);
+        Assert.False(map.IsPreparing);
+        Assert.False(camera.Withheld);
+
+        // Ready already, it is not kept off at all.
+        map.PrepareView();
+        Assert.False(camera.Withheld);
+    }
+
     private const string Rug = "area101_rug_1";
 
     // A map whose view holds one sprite of the parlour rug's atlas, which is registered and not read.
