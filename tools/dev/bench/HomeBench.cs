@@ -137,6 +137,8 @@ internal sealed class HomeInPlay : IDisposable
         foreach (var area in tables.GetArea().entries)
             Save.UnlockArea(area.Id);
         Dress(id => 1 + id % 3);
+        // Written, as the tasks done would have written it long before the map is built again.
+        Save.FastSave();
         var manager = HomeMapManager.Instance;
         manager.CreateMap();
         manager.LoadMap();

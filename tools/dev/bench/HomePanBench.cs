@@ -23,8 +23,10 @@ internal sealed class HomePanBench : IBench
         using var data = new TempFolder();
         using var home = HomeInPlay.Start(data.Path);
         using var race = new BareLoop();
-        // Home as the window showed it before, so that what it drew then is decoded, as it would be there.
-        race.StepScene();
+        // Home as the window showed it before, for a second, so that what it drew then is decoded, copied and compiled,
+        // as it would be there.
+        for (var i = 0; i < StillFrames; i++)
+            race.StepScene();
         home.Rebuild();
         var (still, panned, bare) = (new List<double>(), new List<double>(), new List<double>());
         for (var i = 0; i < StillFrames; i++)
