@@ -71,7 +71,7 @@ public sealed partial class KCommonDebugDialog
                 SetByCommand(words);
                 break;
             default:
-                KDEBUG.ERROR("unrecognize cmd!");
+                Refuse("unrecognize cmd!");
                 break;
         }
         KDEBUG.INFO("cmd", "", true);
@@ -95,7 +95,7 @@ public sealed partial class KCommonDebugDialog
     /// <summary>Nothing to check yet: the tables are checked as they load.</summary>
     public void CheckRuntimeData() { }
 
-    private static void SetByCommand(string[] words)
+    private void SetByCommand(string[] words)
     {
         var what = words[1];
         switch (what)
@@ -110,7 +110,7 @@ public sealed partial class KCommonDebugDialog
                 User?.GMSetLevel(ParseInt(words[2]));
                 break;
             default:
-                KDEBUG.ERROR("unrecognize set args " + what + "!");
+                Refuse("unrecognize set args " + what + "!");
                 break;
         }
     }

@@ -62,6 +62,8 @@ public sealed partial class KCommonDebugDialog : KComponentBase
     public required Button adminButton;
 
     private bool isStatusMode;
+    private const string ErrorLine = "错误";
+
     private readonly SortedDictionary<string, string> logDict = new(StringComparer.CurrentCulture);
     private readonly SortedDictionary<string, (Func<string> Fetch, SceneObject? Target)> statusDict = new(
         StringComparer.CurrentCulture
@@ -222,6 +224,9 @@ public sealed partial class KCommonDebugDialog : KComponentBase
         panel.SetActive(true);
     }
 
+    /// <summary>Answers the tester on the error line: what they asked cannot be done, which is no fault of the game.</summary>
+    private void Refuse(string message) => PrintException(ErrorLine, message);
+
     public void HandleException(string condition, string stackTrace, LogType logType)
     {
         if (logType == LogType.Exception)
@@ -283,7 +288,7 @@ public sealed partial class KCommonDebugDialog : KComponentBase
         UpdateLogs();
         Listen<DebugSetValue>(OnSetValue);
         Listen<DebugClearValue>(OnClearValue);
-        Listen<DebugException>(e => PrintException("错误", e.value));
+        Listen<DebugException>(e => PrintException(ErrorLine, e.value));
         Listen<DebugStatus>(OnStatus);
         Log.Sink += OnLogMessage;
     }
@@ -453,7 +458,8 @@ public sealed partial class KCommonDebugDialog : KComponentBase
     private void OnLogMessage(LogLevel level, string message)
     {
         // Only what went wrong in code reaches the exception line; the rest of the log stays the log's.
-        if (level != LogLevel.Fault)
+        // An error of the debug feed is a fault too, and is on the error line already.
+        if (level != LogLevel.Fault || logDict.GetValueOrDefault(ErrorLine) == message)
             return;
         var (condition, stackTrace) = message.IndexOf('\n') is >= 0 and var end
             ? (message[..end], message[(end + 1)..])

@@ -36,12 +36,14 @@ public sealed class TuningFileTests : GameTest
     }
 
     [Fact]
-    public void A_board_from_a_level_file_that_is_missing_is_reported_to_the_debug_feed()
+    public void A_board_from_a_level_file_that_is_missing_is_reported_to_the_debug_feed_and_the_log()
     {
         List<string> reported = [];
         KEventManager.Instance.Listen<DebugException>(e => reported.Add(e.value));
 
         Assert.Null(KEraseHelper.GetMapFromFileName("no_such_level"));
         Assert.Equal(["关卡文件no_such_level不存在!!!"], reported);
+        Assert.Equal(reported, Faults);
+        Faults.Clear();
     }
 }

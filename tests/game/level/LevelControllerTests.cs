@@ -12,7 +12,7 @@ public sealed class LevelControllerTests : UITest
         LoadShippedTables();
         SaveTest.LoadConfig();
         Rows.Load("pellory_config", "Id=1 EnterPyEnergy=1 FailSteps=2 LeftMovesAlarm=5");
-        Rows.Load("py_level", "Id=1", "Id=2", "Id=3");
+        Rows.Load("py_level", "Id=1 LevelFile=1", "Id=2 LevelFile=2", "Id=3 LevelFile=3");
         Rows.Load("booster", "Id=pre_bomb_square SellPackPrice=30 SellPackNum=3", "Id=pre_bomb_line_r");
         Rows.Load("event", "Id=7 Type=first_win TypeParam_1=1");
         TimeUtils.ReadTimeGap();

@@ -50,11 +50,13 @@ public sealed class LevelLoadingTests : UITest
     }
 
     [Fact]
-    public void A_missing_file_prepares_no_board_and_throws_nothing()
+    public void A_missing_file_prepares_no_board_throws_nothing_and_is_a_fault()
     {
         Rows.Load("py_level", "Id=1 LevelFile=no_such_level");
         Prepare();
         Assert.Null(levels.PreparedLevel);
+        Assert.Equal(["找不到json :Levels/no_such_level"], Faults);
+        Faults.Clear();
     }
 
     [Theory]

@@ -32,6 +32,9 @@ public class BodyTests : GameTest
         model.AddComponent<NpcFigure>();
         (npc.roleRoot, npc.sprite, npc.roleTran) = (roleRoot.Transform, sprite.Transform, model.Transform);
         npc.Init();
+        // The made-up character has no bundle of clips, which a shipped one must have.
+        Assert.Equal(["GetAllNpcClip erroramy"], Faults);
+        Faults.Clear();
         Frame.Advance();
         npc.SkipTo("a");
     }

@@ -9,8 +9,6 @@ public class StepHookTests : GameTest
     public void The_end_of_a_step_stops_the_looping_effects_its_scripts_left_and_tells_a_running_task()
     {
         var finished = Record<TaskEvents.OnTaskStepFinish, int>(_ => 1);
-        // Leaving story mode brings the map's creatures back, and this test ships none: they count as out already.
-        Assert.Throws<InvalidOperationException>(WorldObjectManager.Instance.CreateWorldObjects);
         Npcs.AddSkipNeedRemoveEffect(5);
         Npcs.AddSkipNeedRemoveEffect(6);
         Npcs.RemoveSkipNeedRemoveEffect(6);

@@ -88,9 +88,11 @@ public class StoryTests : SaveTest
     }
 
     [Fact]
-    public void A_missing_story_is_empty_and_ends_at_once()
+    public void A_missing_story_is_empty_ends_at_once_and_is_a_fault()
     {
         Assert.Empty(new StoryData("nothing").contents);
         Assert.Equal(0, new StoryData("nothing").GetEnd().id);
+        Assert.Equal(["剧情id nothing 不存在，请检查story表", "剧情id nothing 不存在，请检查story表"], Faults);
+        Faults.Clear();
     }
 }

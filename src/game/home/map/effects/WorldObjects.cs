@@ -25,7 +25,8 @@ public sealed class WorldObjectManager : Singleton<WorldObjectManager>
 
     public void CreateWorldObjects()
     {
-        if (haveObjects)
+        // They live under the map: without one there is nowhere to put them, and they are made with the map.
+        if (haveObjects || Root is null)
             return;
         haveObjects = true;
         CreateButterfly();
