@@ -26,6 +26,12 @@ public abstract class DevCommand : Command
         Add(option);
         return option;
     }
+
+    /// <summary>A number from the command line, refused in one line when it lies outside least to most.</summary>
+    protected static int Within(int value, string what, int least, int most = int.MaxValue) =>
+        value >= least && value <= most ? value
+        : most == int.MaxValue ? throw new DevException($"{what} is {value}: it must be {least} or more.")
+        : throw new DevException($"{what} is {value}: it must be from {least} to {most}.");
 }
 
 /// <summary>A command cannot go on, for a reason that needs no stack trace.</summary>

@@ -109,7 +109,7 @@ internal sealed class BatchCommand : DevCommand
             throw new DevException(
                 $"There is no batch '{name}'{ContentText.Suggest(name, Batches.Select(b => b.Name))}"
             );
-        var threads = line.GetValue(_threads) ?? 0;
+        var threads = line.GetValue(_threads) is { } given ? Within(given, "--threads", 1) : 0;
         if (batch.Plays && !BatchCollector.IsInUse)
             return BatchCollector.RunAgain(threads > 0 ? threads : Environment.ProcessorCount);
 
@@ -143,12 +143,12 @@ internal sealed class BatchCommand : DevCommand
         var defaults = new BatchSettings();
         var (from, to) = range switch
         {
-            [var first, var last] => (first, last),
-            [var only] => (only, only),
+            [var first, var last] => (Within(first, "FROM", 1), Within(last, "TO", first)),
+            [var only] => (Within(only, "FROM", 1), only),
             [] => (defaults.From, defaults.To),
             _ => throw new DevException("A range is FROM TO."),
         };
-        var games = line.GetValue(_games);
+        var games = line.GetValue(_games) is { } given ? Within(given, "--games", 1) : (int?)null;
         return defaults with
         {
             From = from,
@@ -168,7 +168,7 @@ internal sealed class BatchCommand : DevCommand
             FilterElement2 = Element(1),
             FilterElement3 = Element(2),
             Seed = line.GetValue(_seed) ?? -1,
-            Threads = line.GetValue(_threads) ?? 0,
+            Threads = line.GetValue(_threads) is { } threads ? Within(threads, "--threads", 1) : 0,
         };
 
         string Element(int index) => (line.GetValue(_elements) ?? []).ElementAtOrDefault(index) ?? "";

@@ -9,12 +9,11 @@ namespace Larkfen.Dev;
 
 internal sealed class LevelsCommand : DevCommand
 {
-    private const string Chart = "docs/levels-curve.svg";
-
     private readonly Argument<int[]> _range;
     private readonly Option<int?> _games;
     private readonly Option<int?> _seed;
     private readonly Option<string?> _sheet;
+    private readonly Option<string?> _curve;
     private readonly Option<int?> _jobs;
     private readonly Option<string[]> _files;
 
@@ -25,6 +24,10 @@ internal sealed class LevelsCommand : DevCommand
         _games = AddOption<int?>("--games", "Games a level for each player; 200 by default.");
         _seed = AddOption<int?>("--seed", "Where the games' seeds start; 1 by default.");
         _sheet = AddOption<string?>("--sheet", "Also draws the boards, side by side, into this PNG file.");
+        _curve = AddOption<string?>(
+            "--curve",
+            "Also draws the pass rates against the levels into this SVG file, as docs/levels-curve.svg is drawn."
+        );
         _jobs = AddOption<int?>(
             "--jobs",
             $"Levels measured side by side, each playing {LevelSampler.MaxThreadCount} games at a time; by default one for every {LevelSampler.MaxThreadCount} of the machine's processors, at least one ({JobsFor(Environment.ProcessorCount)} here). Mind the other users of the machine."
@@ -38,17 +41,22 @@ internal sealed class LevelsCommand : DevCommand
 
     protected override int Run(ParseResult line)
     {
-        var jobs = Math.Max(1, line.GetValue(_jobs) ?? JobsFor(Environment.ProcessorCount));
+        var jobs = line.GetValue(_jobs) is { } given ? Within(given, "--jobs", 1) : JobsFor(Environment.ProcessorCount);
         if (!BatchCollector.IsInUse)
             return BatchCollector.RunAgain(BatchCollector.ThreadsFor(jobs));
 
         KTableUtil.LoadTable();
         var tables = new GamePuzzleTables();
+        var (games, seed) = (Within(line.GetValue(_games) ?? 200, "--games", 1), line.GetValue(_seed) ?? 1);
         if (line.GetValue(_files) is { Length: > 0 } paths)
-            return CheckFiles(paths, tables, line.GetValue(_games) ?? 200, line.GetValue(_seed) ?? 1);
-        var range = line.GetValue(_range) ?? [];
-        var (from, to) = range is [var first, var last] ? (first, last) : (1, KTableUtil.MaxLevelID);
-        var (games, seed) = (line.GetValue(_games) ?? 200, line.GetValue(_seed) ?? 1);
+            return CheckFiles(paths, tables, games, seed);
+        var most = KTableUtil.MaxLevelID;
+        var (from, to) = (line.GetValue(_range) ?? []) switch
+        {
+            [var first, var last] => (Within(first, "FROM", 1, most), Within(last, "TO", first, most)),
+            [] => (1, most),
+            _ => throw new DevException("A range is FROM TO."),
+        };
         var rows = KTableManager.Instance.GetPyLevel().entries.Where(row => row.Id >= from && row.Id <= to).ToList();
         if (rows.Count == 0)
             throw new DevException($"There are no levels from {from} to {to}.");
@@ -108,15 +116,14 @@ internal sealed class LevelsCommand : DevCommand
         if (Console.IsOutputRedirected)
             AnsiConsole.Profile.Width = 160;
         AnsiConsole.Write(Table(measures));
-        // Only a measurement of every level redraws the curve, so that measuring a few leaves it whole.
-        var whole = rows.Count == KTableManager.Instance.GetPyLevel().entries.Count;
-        if (whole)
-            File.WriteAllText(Chart, CurveChart(measures));
+        var curve = line.GetValue(_curve);
+        if (curve is not null)
+            File.WriteAllText(curve, CurveChart(measures));
         var problems = measures.SelectMany(measure => measure.Problems()).ToList();
         problems.ForEach(problem => AnsiConsole.MarkupLineInterpolated($"[red]{problem}[/]"));
         Console.WriteLine(
             $"{Count(measures.Count, "level")}, {Count(games, "game")} each, {Count(problems.Count, "problem")}"
-                + (whole ? $"; the curve is in {Chart}" : "")
+                + (curve is null ? "" : $"; the curve is in {curve}")
         );
         return problems.Count == 0 ? 0 : 1;
     }

@@ -27,14 +27,18 @@ internal sealed class RecordCommand : DevCommand
     protected override int Run(ParseResult line)
     {
         KTableUtil.LoadTable();
-        var level = line.GetRequiredValue(_level);
+        var level = Within(line.GetRequiredValue(_level), "LEVEL", 1, KTableUtil.MaxLevelID);
         var row = KTableManager.Instance.GetPyLevelByID(level) ?? throw new DevException($"There is no level {level}.");
         var file =
             Resources.Load<TextAsset>($"Levels/{row.LevelFile}")
             ?? throw new DevException($"Level {level} has no file \"{row.LevelFile}\".");
         var world = MultiThreadAITask.GetWorldFromText(file.Text, new GamePuzzleTables());
         ShippedBatchRules.Rules().ApplyTo(world);
-        var config = UnitTestRecorder.Record(world, line.GetValue(_seed) ?? 1, line.GetValue(_moves) ?? 6);
+        var config = UnitTestRecorder.Record(
+            world,
+            line.GetValue(_seed) ?? 1,
+            Within(line.GetValue(_moves) ?? 6, "--moves", 1)
+        );
         var path = line.GetValue(_out) ?? Path.Combine(BatchData.RecordedTests, $"{level}.json");
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         config.Save(path);

@@ -102,7 +102,7 @@ internal sealed class ShowCommand : DevCommand
 
     private ContactSheet DrawMotion(SceneObject template, ParseResult line)
     {
-        var count = Math.Max(2, line.GetValue(_frames) ?? 9);
+        var count = Within(line.GetValue(_frames) ?? 9, "--frames", 2);
         // A rehearsal finds the one framing that holds every frame.
         Rect? bounds = null;
         Film(

@@ -44,7 +44,7 @@ internal sealed class MonkeyCommand : DevCommand
         if (line.GetValue(_life) is { } handover)
             return MonkeyLife.Run(handover);
         var seed = line.GetResult(_seed) is null ? 1 : line.GetValue(_seed);
-        var inputs = line.GetResult(_inputs) is null ? 2000 : line.GetValue(_inputs);
+        var inputs = line.GetResult(_inputs) is null ? 2000 : Within(line.GetValue(_inputs), "--inputs", 1);
         var stage = line.GetValue(_stage) ?? Stages.Names[Math.Abs(seed) % Stages.Names.Length];
         if (!Stages.Names.Contains(stage))
             throw new DevException($"There is no stage '{stage}'{ContentText.Suggest(stage, Stages.Names)}");
