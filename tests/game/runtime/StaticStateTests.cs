@@ -112,7 +112,8 @@ public sealed class StaticStateTests : GameTest
     /// </summary>
     private static readonly Dictionary<string, string> KeptWithoutTheEngine = new()
     {
-        ["KivGame.Pellory.Model.EraseMapCellSpawnInfo.StartWeights"] = "never changed: setting a weight replaces the whole table",
+        ["KivGame.Pellory.Model.EraseMapCellSpawnInfo.StartWeights"] =
+            "never changed: setting a weight replaces the whole table",
         ["Larkfen.Server.Ranking.cache"] = "the rankings file as last read, read again whenever it changes",
         ["Larkfen.Server.Presence.LastSeen"] = "who is online, by player ids, which no two servers share",
     };
