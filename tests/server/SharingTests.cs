@@ -92,6 +92,10 @@ public sealed class SharingTests : ServerTest
     [InlineData("""{"_taskStepStatus":{"101":2,"102":1},"_invitedTime":1798992000,"_invitedCode":"HERON7"}""")]
     [InlineData("""{"_taskStepStatus":{"101":2,"step":1},"_invitedCode":"HERON77","_chargeTime":"soon"}""", "{}")]
     [InlineData("""{"_inviteFirstCharge":2147483648,"level":1.5}""", "{}")]
+    [InlineData("""{"_taskStepStatus":{"-7":2,"0":1}}""")]
+    [InlineData("""{"_taskStepStatus":{"0000000000000101":2}}""", "{}")]
+    [InlineData("""{"_taskStepStatus":{"      101":2}}""", "{}")]
+    [InlineData("""{"_taskStepStatus":{"+101":2}}""", "{}")]
     public void A_profile_tells_only_what_the_game_could_have_written(string data, string? told = null)
     {
         var (wren, juno) = (LoginDevice("one"), LoginDevice("two"));

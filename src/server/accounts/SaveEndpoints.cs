@@ -1,4 +1,5 @@
 using System.Collections.Frozen;
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Dapper;
 
@@ -44,7 +45,7 @@ internal sealed class SaveEndpoints : IEndpointGroup
             field is JsonObject steps
             && steps.Count <= MostTaskSteps
             && steps.All(step =>
-                int.TryParse(step.Key, out _) && step.Value is { } status && IsWhole(status, int.MinValue, int.MaxValue)
+                IsTaskId(step.Key) && step.Value is { } status && IsWhole(status, int.MinValue, int.MaxValue)
             ),
         ["_taskFinishTime"] = field => IsWhole(field, long.MinValue, long.MaxValue),
         ["_invitedTime"] = field => IsWhole(field, long.MinValue, long.MaxValue),
@@ -73,7 +74,7 @@ internal sealed class SaveEndpoints : IEndpointGroup
         var db = call.Db;
         if (!db.Query<string>("SELECT name FROM pragma_table_info('saves')").Contains("brief"))
             db.Execute("ALTER TABLE saves ADD COLUMN brief TEXT NOT NULL DEFAULT ''");
-        if (Database.Once(db, "held profiles"))
+        if (Database.Once(db, "held profiles, task steps by number"))
             db.Execute(
                 "UPDATE saves SET brief = @brief WHERE user_id = @UserId AND data_id = @DataId",
                 db.Query<(string UserId, string DataId, string Brief)>(
@@ -175,6 +176,11 @@ internal sealed class SaveEndpoints : IEndpointGroup
         field is JsonValue value
         && value.TryGetValue(out string? text)
         && (width ? Texts.Fits(text, most) : text.Length <= most);
+
+    // A task's id as the game writes it: a key padded with zeros or spaces would parse, and could weigh megabytes.
+    private static bool IsTaskId(string key) =>
+        int.TryParse(key, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id)
+        && key == id.ToString(CultureInfo.InvariantCulture);
 
     private static bool IsWhole(JsonNode field, long least, long most) =>
         field is JsonValue value && value.TryGetValue(out long number) && number >= least && number <= most;

@@ -140,6 +140,10 @@ internal sealed class ServerBench : IBench
             for (var text = 0; text < PublicTexts.Length; text++)
                 if (!await wire.Upload(id, own, text + 1, "", field: (PublicTexts[text], fat)))
                     errors++;
+            // A task's id padded with zeros reads as a number.
+            var steps = new Dictionary<string, int> { [new string('0', FatTextBytes) + "1"] = 1 };
+            if (!await wire.Upload(id, own, PublicTexts.Length + 1, "", field: ("_taskStepStatus", steps)))
+                errors++;
             var member = new
             {
                 user_id = id,
@@ -257,7 +261,7 @@ internal sealed class ServerBench : IBench
             int version,
             string padding,
             ConcurrentBag<double>? latencies = null,
-            (string Name, string Value)? field = null
+            (string Name, object Value)? field = null
         )
         {
             var data = new Dictionary<string, object>
