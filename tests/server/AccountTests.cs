@@ -196,6 +196,28 @@ public sealed class AccountTests : ServerTest
         RequestCode();
     }
 
+    /// <summary>A number written another way would be counted apart, and get three texts more for each way.</summary>
+    [Theory]
+    [InlineData("086")]
+    [InlineData(" 86")]
+    [InlineData("+86")]
+    [InlineData("8600")]
+    [InlineData("86\nText message for +86 138****0000: 1357")]
+    [InlineData("")]
+    public void A_number_is_taken_only_in_the_form_that_names_it(string nation)
+    {
+        var preflight = new
+        {
+            type = "CodeAuthPreflight",
+            code_auth_phone_nation = nation,
+            code_auth_phone_number = "13800001234",
+            partition = "official",
+        };
+
+        Assert.Equal("ParamsError", Code(Login(preflight)));
+        Assert.Empty(TextMessages);
+    }
+
     [Fact]
     public void A_credential_that_is_not_proven_opens_nothing()
     {

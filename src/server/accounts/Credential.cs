@@ -41,11 +41,18 @@ internal sealed record Credential(string Kind, string Partition, string Subject,
         }
     }
 
+    /// <summary>
+    /// A number in the one form that names it, which its texts are counted under: a country's code of one to three
+    /// digits, and five to fifteen digits.
+    /// </summary>
     public static string PhoneNumber(JsonObject json)
     {
         var number = json.Text("code_auth_phone_number");
+        var nation = json.Text("code_auth_phone_nation");
+        if (nation is not [>= '1' and <= '9', ..] || nation.Length > 3 || !nation.All(char.IsAsciiDigit))
+            throw Fields.Malformed("code_auth_phone_nation");
         return number.Length is >= 5 and <= 15 && number.All(char.IsAsciiDigit)
-            ? $"+{json.Text("code_auth_phone_nation")} {number}"
+            ? $"+{nation} {number}"
             : throw Fields.Malformed("code_auth_phone_number");
     }
 
