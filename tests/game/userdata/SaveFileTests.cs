@@ -72,6 +72,21 @@ public class SaveFileTests : SaveTest
         Assert.Empty(Backups());
     }
 
+    // A new save held two members as null, and every write warned of them, a fresh start's first.
+    [Fact]
+    public void A_new_save_and_a_won_level_write_without_a_warning_and_read_none_as_before()
+    {
+        User.SaveToFile();
+        User.CurLevelRemindPreBooster = "rocket";
+        User.LevelClear();
+        User.GuildRankPeriod = null;
+        User.SaveToFile();
+
+        Assert.Empty(Warnings);
+        Assert.Null(Restart().CurLevelRemindPreBooster);
+        Assert.Null(Restart().GuildRankPeriod);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("""{"user_id":"u1","data":{"level":7,"_ge""")]

@@ -28,7 +28,7 @@ public partial class UserData
     private int seasonRankScheduleId;
 
     [KSD]
-    private string? guildRankPeriod;
+    private string guildRankPeriod = "";
 
     [KSD]
     private long royalRecoverTime;
@@ -93,10 +93,12 @@ public partial class UserData
         get => seasonRankScheduleId;
         set => Store(ref seasonRankScheduleId, value);
     }
+
+    // Kept empty rather than null, which the save would warn of at every write, a fresh player's first among them.
     public string? GuildRankPeriod
     {
-        get => guildRankPeriod;
-        set => Store(ref guildRankPeriod, value);
+        get => string.IsNullOrEmpty(guildRankPeriod) ? null : guildRankPeriod;
+        set => Store(ref guildRankPeriod, value ?? "");
     }
     public long RoyalRecoverTime
     {
@@ -226,7 +228,7 @@ public partial class UserData
         rankPlayerDataCache.Clear();
         royalRecoverTime = segment = seasonRankCleared = seasonRankScheduleId = 0;
         segmentCleared = false;
-        guildRankPeriod = null;
+        guildRankPeriod = "";
     }
 
     [SaveSection]

@@ -37,7 +37,7 @@ public partial class UserData
     private bool _curLevelUsePreBooster;
 
     [KSD]
-    private string? _curLevelRemindPreBooster;
+    private string _curLevelRemindPreBooster = "";
 
     [KSD]
     private long _lastRemindUsePreBoosterTime;
@@ -79,10 +79,12 @@ public partial class UserData
         get => _curLevelUsePreBooster;
         set => StoreIfChanged(ref _curLevelUsePreBooster, value);
     }
+
+    // Kept empty rather than null, which the save would warn of at every write, a fresh player's first among them.
     public string? CurLevelRemindPreBooster
     {
-        get => _curLevelRemindPreBooster;
-        set => StoreIfChanged(ref _curLevelRemindPreBooster, value);
+        get => string.IsNullOrEmpty(_curLevelRemindPreBooster) ? null : _curLevelRemindPreBooster;
+        set => StoreIfChanged(ref _curLevelRemindPreBooster, value ?? "");
     }
     public long LastRemindUsePreBoosterTime
     {
@@ -172,7 +174,7 @@ public partial class UserData
             _currentLvHardMode =
                 0;
         _curLevelUsePreBooster = _usedLevelThreeMap = _isReturnPayer = false;
-        _curLevelRemindPreBooster = null;
+        _curLevelRemindPreBooster = "";
     }
 
     private float FailureScore(KTablePyLevel.Entry row)
