@@ -44,13 +44,20 @@ public static class IntroSteps
         play.Tap(arrow!.LocalToScreen(new Vector2(0, BeyondTip)));
     }
 
-    /// <summary>Holds the tip of the finger of the running lesson's hand, where a player who does what it shows would.</summary>
+    /// <summary>Taps or holds the tip of the finger of the running lesson's hand, as a player who does what it shows would.</summary>
+    [Step("tap hand")]
     [Step("hold hand SECONDS")]
-    private static void HoldHand(Session play, float seconds)
+    private static void HoldHand(Session play, float seconds = 0.05f)
     {
         var hands = new ObjectPath("*Intro*/Root/Hand");
         Transform? hand = null;
         play.WaitUntil(() => (hand = hands.Active().FirstOrDefault()) is not null, () => "no lesson shows a hand");
+        // A hand on the board waits for the board to settle, as the player does.
+        if (KIntroManager.Existing?.RuningStep is { Mask: not MaskType.Highlight })
+            play.WaitUntil(
+                () => LevelSteps.Board() is { } board && LevelSteps.TakesInput(board),
+                () => "the board takes no tap"
+            );
         play.Tap(hand!.LocalToScreen(Vector2.Zero), seconds);
     }
 
