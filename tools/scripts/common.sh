@@ -6,7 +6,7 @@ export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 # Fonts, and the libraries that the window loads at run time.
 game_packages=(fonts-quicksand fonts-noto-cjk libfontconfig1)
 window_packages=(libx11-6 libxext6 libxcursor1 libxi6 libxfixes3 libxrandr2 libxss1 libxtst6 libgl1)
-test_packages=(xvfb xdotool libgl1-mesa-dri)
+test_packages=(xvfb xdotool x11-apps libgl1-mesa-dri)
 
 if ! command -v dotnet >/dev/null; then
   echo "Larkfen needs the .NET 10 SDK, and 'dotnet' is not on the path." >&2

@@ -9,9 +9,15 @@ internal sealed class WindowCommand : DevCommand
     private readonly Option<string?> _checkDrawing;
 
     public WindowCommand()
-        : base("window", "Opens the game in a real window under Xvfb, and checks its picture, mouse and keys.")
+        : base(
+            "window",
+            "Opens the game in a real window, on the display that DISPLAY names or else a virtual screen of its own, and checks its picture, mouse and keys."
+        )
     {
-        _noOpenGl = AddOption<bool>("--no-opengl", "Uses a display without OpenGL, to check the fall-back.");
+        _noOpenGl = AddOption<bool>(
+            "--no-opengl",
+            "Uses a virtual screen without OpenGL, whatever DISPLAY says, to check the fall-back."
+        );
         _checkDrawing = AddOption<string?>(
             "--check-drawing",
             "Sets each frame that the window draws against a whole drawing of it, and fails where they differ; "
@@ -36,7 +42,8 @@ internal sealed class WindowCommand : DevCommand
         }
 
         using var data = new TempFolder();
-        using var display = new VirtualDisplay(openGl);
+        using var display = VirtualDisplay.ForWindow(openGl);
+        Console.WriteLine($"The window opens on {display.Description}.");
         // Xvfb's OpenGL draws on the processor, which the game would rather do itself: here it must take OpenGL.
         using var window = GameWindow.Open(softwareOpenGl: openGl);
         if (window.UsesOpenGl != openGl)

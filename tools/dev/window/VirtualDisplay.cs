@@ -4,12 +4,28 @@ using System.Diagnostics;
 
 namespace Larkfen.Dev;
 
-/// <summary>An X display of our own, which can be looked at and given real mouse and keyboard events.</summary>
+/// <summary>
+/// An X display, of our own or the one that DISPLAY names, which can be looked at and given real mouse and keyboard
+/// events.
+/// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
     private readonly TempFolder folder = new();
-    private readonly Process server;
+    private readonly Process? server;
     private readonly string name;
+
+    /// <summary>
+    /// The display that DISPLAY names, where it is set and OpenGL is wanted, and otherwise one of our own: whether a
+    /// display has OpenGL is only ours to choose.
+    /// </summary>
+    public static VirtualDisplay ForWindow(bool openGl) =>
+        openGl && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } given ? new(given) : new(openGl);
+
+    private VirtualDisplay(string given)
+    {
+        name = given;
+        UseHere();
+    }
 
     /// <summary>Starts the display, and makes it the one that this process opens its windows on.</summary>
     public VirtualDisplay(bool openGl)
@@ -28,7 +44,15 @@ internal sealed class VirtualDisplay : IDisposable
         ];
         server = Start("Xvfb", [.. options, openGl ? "+extension" : "-extension", "GLX"]);
         name = ":" + (server.StandardOutput.ReadLine() ?? throw new DevException("Xvfb did not start."));
+        UseHere();
+    }
 
+    /// <summary>Which display this is, for the report of a run.</summary>
+    public string Description =>
+        server is null ? $"the display {name} that DISPLAY names" : $"a virtual screen of its own ({name})";
+
+    private void UseHere()
+    {
         // The runtime keeps an environment of its own, which native libraries do not see.
         SDL.SDL3.SDL_setenv_unsafe("DISPLAY", name, 1);
         SDL.SDL3.SDL_setenv_unsafe("SDL_VIDEO_DRIVER", "x11", 1);
@@ -56,16 +80,32 @@ internal sealed class VirtualDisplay : IDisposable
             throw new DevException($"xdotool {commands} failed.");
     }
 
-    /// <summary>A pixel, counted from the upper left. The server keeps the screen in a file of the XWD format.</summary>
-    public Color PixelAt(int x, int y)
+    /// <summary>
+    /// A pixel of the named window, counted from its upper left. Our own server keeps its screen, where the window
+    /// stands in the corner, in a file of the XWD format; of another display, the window is read in that format.
+    /// </summary>
+    public Color PixelAt(string window, int x, int y)
     {
         const int bytesPerColourEntry = 12;
-        var file = File.ReadAllBytes(Path.Combine(folder.Path, "Xvfb_screen0"));
+        var file = server is null
+            ? WindowPicture(window)
+            : File.ReadAllBytes(Path.Combine(folder.Path, "Xvfb_screen0"));
         var (headerSize, bytesPerLine, colourEntries) = (Field(0), Field(12), Field(19));
         var at = headerSize + colourEntries * bytesPerColourEntry + y * bytesPerLine + x * 4;
         return Color.FromBytes(file[at + 2], file[at + 1], file[at]);
 
         int Field(int index) => BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(index * 4));
+    }
+
+    private byte[] WindowPicture(string window)
+    {
+        using var tool = Start("xwd", ["-silent", "-name", window]);
+        using var picture = new MemoryStream();
+        tool.StandardOutput.BaseStream.CopyTo(picture);
+        tool.WaitForExit();
+        return tool.ExitCode == 0
+            ? picture.ToArray()
+            : throw new DevException($"xwd could not read the window {window}.");
     }
 
     /// <summary>Writes the whole screen to a PNG file.</summary>
@@ -102,9 +142,9 @@ internal sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        server.Kill();
-        server.WaitForExit();
-        server.Dispose();
+        server?.Kill();
+        server?.WaitForExit();
+        server?.Dispose();
         folder.Dispose();
     }
 

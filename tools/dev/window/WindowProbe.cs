@@ -33,7 +33,9 @@ internal sealed class WindowProbe : Component
     private static (int X, int Y) PixelOf(Vector2 point) =>
         ((int)point.X / 2, 100 + (Screen.Height - (int)point.Y) / 2);
 
-    private static string ClickAt(Vector2 point) => $"mousemove {PixelOf(point).X} {PixelOf(point).Y} click 1";
+    // Within the window, which a display with a window manager may not leave in the corner.
+    private static string ClickAt(Vector2 point) =>
+        $"search --name ^{GameWindow.Title}$ mousemove --window %1 {PixelOf(point).X} {PixelOf(point).Y} click 1";
 
     private IEnumerator Check(VirtualDisplay display)
     {
@@ -51,7 +53,9 @@ internal sealed class WindowProbe : Component
             (
                 "the picture was drawn",
                 $"search --sync --name ^{GameWindow.Title}$ {Reshape}",
-                () => display.PixelAt(x, y) == ButtonColor && display.PixelAt(x, 50) == Color.Black
+                () =>
+                    display.PixelAt(GameWindow.Title, x, y) == ButtonColor
+                    && display.PixelAt(GameWindow.Title, x, 50) == Color.Black
             ),
             ("a click reached its button", ClickAt(ButtonPlace), () => clicks == 1),
             ("the wheel turned", "click 4", () => Input.Wheel > 0),
