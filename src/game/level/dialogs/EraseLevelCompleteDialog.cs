@@ -24,6 +24,15 @@ public sealed class EraseLevelCompleteDialog : GameViewDialogBase<EraseLevelComp
     private int seasonPointScore;
     private int curSeasonPoint;
     private int needStep;
+
+    /// <summary>The season's row has played its appearance, after which its points go to the bar.</summary>
+    private bool seasonAppeared;
+
+    /// <summary>The season points are on their way to the bar, or filling it.</summary>
+    private bool seasonFlying;
+
+    /// <summary>The dialog closed while they were, and counts them among its flights.</summary>
+    private bool seasonAwaited;
     private bool isInitBar;
     private int _leftMove;
     private KTableSeasonPoint.Entry? seasonEntry;
@@ -212,6 +221,8 @@ public sealed class EraseLevelCompleteDialog : GameViewDialogBase<EraseLevelComp
         LevelDialogUtils.SetPlain(bar.progressText, $"{progress}/{need}");
         bar.bar.SetProgressImmediate(need > 0 ? (float)progress / need : 1);
         seasonPointScore = seasonPointGetScore;
+        if (seasonAppeared)
+            StartSeasonPointFlight();
     }
 
     public override void ShowWithAnimation(Action? callback, string? pushAnimClipName = null)
@@ -227,7 +238,17 @@ public sealed class EraseLevelCompleteDialog : GameViewDialogBase<EraseLevelComp
             canvas.OverrideSorting = true;
             canvas.SortingOrder = SortingOrder + 70;
         }
-        view.seasonPointAnimation.Play(SeasonAppearAnimation);
+        // The bar fills with the level's points once the season's row has appeared, not only on the tap that closes.
+        LevelDialogUtils.PlayThen(
+            this,
+            view.seasonPointAnimation,
+            SeasonAppearAnimation,
+            () =>
+            {
+                seasonAppeared = true;
+                StartSeasonPointFlight();
+            }
+        );
         this.Delay(2, () => CommonActivityLayerPlayAnimationAfterLevel.Create().Send());
         if (!KGameRuntime.Instance.UserData.IsRoyalLevel)
             CommonActivityLayerShow.Create(false, false, Prefab).Send();
@@ -280,6 +301,8 @@ public sealed class EraseLevelCompleteDialog : GameViewDialogBase<EraseLevelComp
         isDestroying = true;
         SetInteractable(false);
         StartSeasonPointFlight();
+        if (seasonFlying)
+            (needStep, seasonAwaited) = (needStep + 1, true);
         DoResAni();
         KAudioManager.Instance.Fade(1, 0, 3);
     }
@@ -288,9 +311,9 @@ public sealed class EraseLevelCompleteDialog : GameViewDialogBase<EraseLevelComp
 
     private void StartSeasonPointFlight()
     {
-        if (seasonPointScore <= 0)
+        if (seasonPointScore <= 0 || seasonFlying)
             return;
-        needStep++;
+        seasonFlying = true;
         var view = View;
         var bar = view.seasonPointBar;
         var parent = KUIManager.Instance.ResourceLayer?.effect ?? Transform;
@@ -330,7 +353,7 @@ public sealed class EraseLevelCompleteDialog : GameViewDialogBase<EraseLevelComp
     {
         if (seasonEntry is not { } entry)
         {
-            FlyAimFinishCallBack();
+            SeasonBarFilled();
             return;
         }
         var bar = View.seasonPointBar;
@@ -344,7 +367,7 @@ public sealed class EraseLevelCompleteDialog : GameViewDialogBase<EraseLevelComp
         {
             bar.bar.SetProgressImmediate(1);
             KLocalizeLabel.SetText(bar.progressText, "TID_CODE_SEASON_POINT_LEVEL_FINISHED");
-            FlyAimFinishCallBack();
+            SeasonBarFilled();
             return;
         }
         var need = KActivityHelper.GetSeasonPointNeedScoreByLevel(level + 1, entry.Id);
@@ -357,7 +380,7 @@ public sealed class EraseLevelCompleteDialog : GameViewDialogBase<EraseLevelComp
         {
             gain = seasonPointScore;
             seasonPointScore = 0;
-            next = FlyAimFinishCallBack;
+            next = SeasonBarFilled;
         }
         else
         {
@@ -385,6 +408,16 @@ public sealed class EraseLevelCompleteDialog : GameViewDialogBase<EraseLevelComp
                 }
             )
             .SetLink(SceneObject);
+    }
+
+    /// <summary>The bar has taken all of the points; a close that came first waits for this.</summary>
+    private void SeasonBarFilled()
+    {
+        (seasonFlying, seasonPointScore) = (false, 0);
+        if (!seasonAwaited)
+            return;
+        seasonAwaited = false;
+        FlyAimFinishCallBack();
     }
 
     private void DoResAni()

@@ -144,6 +144,39 @@ public sealed class LevelDialogTests : UITest
     }
 
     [Fact]
+    public void The_season_bar_fills_with_the_level_s_points_as_the_complete_dialog_opens()
+    {
+        KGameRuntime.Instance.AddLogic<KUserDataLogic>();
+        var finished = Record<EraseLevelCompleteCoinAndGemAniFinished, bool>(_ => true);
+        var dialog = UI.PushDialog<EraseLevelCompleteDialog>()!;
+        dialog.Init(0, 1, 0, 3, 0, 0, 1);
+        dialog.InitSeasonPointActivity(0, KTableManager.Instance.GetSeasonPointByID(1)!, 2);
+        Assert.Equal("0/3", dialog.View.seasonPointBar.progressText.Value);
+
+        Frame.AdvanceSeconds(3);
+        Assert.Equal("2/3", dialog.View.seasonPointBar.progressText.Value);
+        Assert.Empty(finished);
+        dialog.SetCanSkip();
+        TapOutside();
+        Settle();
+        Assert.Single(finished);
+        Assert.Equal("2/3", dialog.View.seasonPointBar.progressText.Value);
+    }
+
+    [Fact]
+    public void The_complete_dialog_s_backdrop_washes_the_whole_screen_with_no_frame_inside_its_edges()
+    {
+        var dialog = UI.PushDialog<EraseLevelCompleteDialog>()!;
+        dialog.Init(0, 1, 0, 3, 0, 0, 1);
+        Settle();
+
+        var backdrop = dialog.View.openBetaBg.Transform;
+        Assert.True(backdrop.SceneObject.ActiveSelf);
+        Assert.Equal(dialog.Transform.Size, backdrop.Size);
+        Assert.All(backdrop.GetComponentsInChildren<Image>(), image => Assert.Null(image.Sprite));
+    }
+
+    [Fact]
     public void The_tap_that_continues_the_complete_dialog_clicks_like_a_button()
     {
         var dialog = UI.PushDialog<EraseLevelCompleteDialog>()!;
