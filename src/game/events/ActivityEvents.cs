@@ -42,9 +42,6 @@ public sealed class DebugOpenActivityByType : KGameEventBaseNoDefaultCreate<Debu
     }
 }
 
-/// <summary>The festival finished.</summary>
-public sealed class HideFestivalIcon : KGameEventBase<HideFestivalIcon>;
-
 /// <summary>A live event with the given id started for the player.</summary>
 public sealed class OnNewActivityStarted : KGameEventBaseNoDefaultCreate<OnNewActivityStarted>
 {
@@ -97,23 +94,6 @@ public sealed class OpenMainSeasonPointEndDialog : KGameEventBase<OpenMainSeason
 /// <summary>Open the season-points help dialog.</summary>
 public sealed class OpenMainSeasonPointHelpDialog : KGameEventBase<OpenMainSeasonPointHelpDialog>;
 
-/// <summary>Buy a festival furniture style with the festival currency.</summary>
-public sealed class PurchaseFestivalFurniture : KGameEventBase<PurchaseFestivalFurniture>
-{
-    public int _furResId;
-    public bool _showNotEnough;
-    public Action<bool>? _callback;
-
-    public static PurchaseFestivalFurniture Create(int furResId, bool showNotEnough, Action<bool>? callback = null)
-    {
-        var e = Create();
-        e._furResId = furResId;
-        e._showNotEnough = showNotEnough;
-        e._callback = callback;
-        return e;
-    }
-}
-
 /// <summary>A season-points tier was reached that triggers the battle-pass tutorial.</summary>
 public sealed class SeasonPointBuyPassIntro : KGameEventBase<SeasonPointBuyPassIntro>;
 
@@ -150,34 +130,11 @@ public sealed class SeasonPointGetUnrecievedReward : KGameEventBase<SeasonPointG
 /// <summary>The server event schedule was loaded.</summary>
 public sealed class ServerScheduleEventLoaded : KGameEventBase<ServerScheduleEventLoaded>;
 
-/// <summary>Show the festival's advance-notice icon on the home screen.</summary>
-public sealed class ShowFestivalNoticeIcon : KGameEventBase<ShowFestivalNoticeIcon>
-{
-    public string festivalId = "";
-    public int eventId;
-    public bool beginner;
-
-    public static ShowFestivalNoticeIcon Create(string festivalId, int eventId, bool beginner)
-    {
-        var e = Create();
-        e.festivalId = festivalId;
-        e.eventId = eventId;
-        e.beginner = beginner;
-        return e;
-    }
-}
-
 /// <summary>Open every live event that is due on the player's device.</summary>
 public sealed class TryOpenAllLocalActivities : KGameEventBase<TryOpenAllLocalActivities>;
 
-/// <summary>Re-evaluate the festival advance notice (on arriving home).</summary>
-public sealed class TryUpdateEventPreNoticeStatus : KGameEventBase<TryUpdateEventPreNoticeStatus>;
-
 /// <summary>The set of open live events changed.</summary>
 public sealed class UpdateActivityButtons : KGameEventBase<UpdateActivityButtons>;
-
-/// <summary>The festival's sale-pack state changed.</summary>
-public sealed class UpdateFestivalSalePackButtons : KGameEventBase<UpdateFestivalSalePackButtons>;
 
 /// <summary>The master-level state changed.</summary>
 public sealed class UpdateMasterIcon : KGameEventBase<UpdateMasterIcon>;

@@ -3,10 +3,8 @@ namespace KivGame.Pellory;
 public static partial class KActivityHelper
 {
     private const string EventFolder = "activity";
-    private const string FestivalFolder = "festival";
 
     public static readonly OrderedDictionary<string, Bundle> EventOTABundle = [];
-    public static readonly OrderedDictionary<string, Bundle> FestivalOTABundle = [];
 
     /// <summary>Bundles to load whether or not their event is near.</summary>
     public static readonly HashSet<string> ForceLoadBundle = [];
@@ -23,12 +21,6 @@ public static partial class KActivityHelper
     {
         if (!EventOTABundle.TryAdd(bundleName, bundle))
             Log.Warning($"event bundle already contains {bundleName}");
-    }
-
-    public static void RegisterFestivalBundle(string bundleName, Bundle bundle)
-    {
-        if (!FestivalOTABundle.TryAdd(bundleName, bundle))
-            Log.Warning($"festival bundle already contains {bundleName}");
     }
 
     public static void UnloadEventBundle()
@@ -55,13 +47,6 @@ public static partial class KActivityHelper
     public static T? GetActivityRes<T>(string bundleName, string resPath)
         where T : EngineObject => EventOTABundle.GetValueOrDefault(bundleName)?.Load<T>(resPath);
 
-    /// <summary>An asset of the latest festival's own bundle, whichever bundle is named; null while it is not loaded.</summary>
-    public static T? GetFestivalRes<T>(string bundleName, string resPath)
-        where T : EngineObject =>
-        User.GetLatestFestivalEvent() is { } record && Tables.GetEventByID(record.id) is { TypeParamUi: not "" } entry
-            ? FestivalOTABundle.GetValueOrDefault(entry.TypeParamUi)?.Load<T>(resPath)
-            : null;
-
     public static SceneObject? LoadEventDialog(string templateName) =>
         LoadTemplate(templateName, EventFolder, "dialogs") ?? LoadTemplate(templateName, FestivalFolder, "dialogs");
 
@@ -76,11 +61,6 @@ public static partial class KActivityHelper
                 || FestivalOTABundle.ContainsKey(theme),
         };
 
-    public static bool IsFestivalBundleReady(int eventId) =>
-        Tables.GetEventByID(eventId) is { } entry
-        && FestivalOTABundle.ContainsKey(entry.TypeParamUi)
-        && OTAManager.Instance.IsFestivalFurnitureBundleReady(entry.TypeParam[0]);
-
     public static bool IsEliteBundleReady(int id) =>
         Tables.GetAllPassEliteTournamentByID(id) is { UiTheme: var theme }
         && (!IsInBundle(theme) || OTAManager.Instance.GetBundle(theme) is not null);
@@ -94,10 +74,4 @@ public static partial class KActivityHelper
         );
 
     private static bool IsInBundle(string theme) => theme != "" && OTAManager.Instance.HasBundle(theme);
-
-    // Dialogs are looked up here before the save has been read, when no festival bundle has loaded either.
-    private static Bundle? LatestFestivalBundle() =>
-        FestivalOTABundle.Count > 0 && User.GetLatestFestivalEvent() is { } record
-            ? FestivalOTABundle.GetValueOrDefault(Tables.GetEventByID(record.id)!.TypeParamUi)
-            : null;
 }

@@ -105,29 +105,6 @@ public static partial class KActivityHelper
                 && Now <= record.finishTime + KTableUtil.GameConfig.NewEventCd
             );
 
-    public static bool FestivalCouldOpen(KTableEvent.Entry entry, KTableEventCalendar.Entry calendar) =>
-        !KFestivalHelper.InBeginnerFestivalCD()
-        && !IsFestivalFinished(entry, calendar)
-        && (entry.TypeParam[0] != "garden_party" || IsFestivalBundleReady(entry.Id));
-
-    public static bool IsFestivalFinished(KTableEvent.Entry entry, KTableEventCalendar.Entry calendar)
-    {
-        if (User.FestivalCompleted(entry.TypeParam[0]))
-            return true;
-        var over =
-            calendar.PeriodType == PeriodBeginnerFestival
-                ? User.BeginnerFestivalEndTime >= 1 && Now >= User.BeginnerFestivalEndTime
-                : Now >= GetEndTime(calendar);
-
-        // The row may be that of a festival long past, which must not close the one that is running.
-        if (over && Now >= User.GetLatestFestivalEvent()?.endTime)
-            KFestivalHelper.FinishCurrentFestival();
-        return over;
-    }
-
-    public static KTableEventCalendar.Entry? GetFestivalCalenderEntry(KTableEvent.Entry entry) =>
-        entry.Type == TypeFestival ? CalendarOf(entry).FirstOrDefault() : null;
-
     private static IEnumerable<KTableEventCalendar.Entry> CalendarOf(KTableEvent.Entry entry) =>
         Tables.GetEventCalendar().entries.Where(calendar => calendar.EventId == entry.Id);
 }
