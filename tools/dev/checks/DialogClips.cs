@@ -26,20 +26,28 @@ internal static partial class DialogClips
         foreach (
             var file in Directory.GetFiles(Path.Combine(root, "src/game"), "*.cs", SearchOption.AllDirectories).Order()
         )
+        foreach (var (line, template, clip) in Asked(File.ReadLines(file), templates, rewards))
+            Require(template, clip, Path.GetRelativePath(root, file), line, report);
+    }
+
+    /// <summary>The clips that a source file asks of templates by name: the line, the template and the clip.</summary>
+    public static IEnumerable<(int Line, string Template, string Clip)> Asked(
+        IEnumerable<string> lines,
+        IReadOnlyDictionary<string, string> templates,
+        string rewards
+    )
+    {
+        string? template = null;
+        foreach (var (index, line) in lines.Index())
         {
-            var where = Path.GetRelativePath(root, file);
-            string? template = null;
-            foreach (var (index, line) in File.ReadLines(file).Index())
-            {
-                if (ClassDeclaration().Match(line) is { Success: true } declared)
-                    template = templates.GetValueOrDefault(declared.Groups[1].Value);
-                if (template is not null)
-                    foreach (Match asked in OwnClip().Matches(line))
-                        Require(template, asked.Groups[1].Value, where, index + 1, report);
-                foreach (Match call in RewardClips().Matches(line))
-                foreach (var name in DialogClipsOf(call.Groups[1].Value))
-                    Require(rewards, name, where, index + 1, report);
-            }
+            if (ClassDeclaration().Match(line) is { Success: true } declared)
+                template = templates.GetValueOrDefault(declared.Groups[1].Value);
+            if (template is not null)
+                foreach (Match asked in OwnClip().Matches(line))
+                    yield return (index + 1, template, asked.Groups[1].Value);
+            foreach (Match call in RewardClips().Matches(line))
+            foreach (var name in DialogClipsOf(call.Groups[1].Value))
+                yield return (index + 1, rewards, name);
         }
     }
 
