@@ -1,3 +1,5 @@
+using KivGame.Pellory;
+using KivGame.Pellory.Model;
 using Larkfen.Dev;
 
 namespace Larkfen.Tools.Tests;
@@ -38,5 +40,66 @@ public class LevelsCommandTests
         Assert.NotEqual(0, dev.ExitCode);
         Assert.StartsWith(error, Assert.Single(lines));
         Assert.Equal("", (await output).Trim());
+    }
+
+    // Two shipped levels' games shared out among one worker and among five, with a level whose checks failed between
+    // them: every game is played once whoever takes it, so the figures agree, and the failed level is left unplayed.
+    [Fact]
+    public void The_levels_measure_alike_on_one_worker_and_on_many()
+    {
+        KTableUtil.LoadTable();
+        var tables = new GamePuzzleTables();
+        var rows = KTableManager.Instance.GetPyLevel().entries.Where(row => row.Id is 3 or 4).ToList();
+        var unplayed = new LevelMeasure(99, "broken", 0, 0, 0) { Findings = ["99: broken"] };
+
+        List<LevelMeasure> Measure(int workers)
+        {
+            List<(LevelMeasure, EraseECSWorld?)> levels =
+            [
+                .. rows.Select(row =>
+                    LevelMeasure.Prepare(
+                        row,
+                        Resources.Load<TextAsset>($"Levels/{row.LevelFile}")!.Text,
+                        null,
+                        [],
+                        tables
+                    )
+                ),
+            ];
+            levels.Insert(1, (unplayed, null));
+            List<int> played = [];
+            var measures = LevelGames.Play(
+                levels,
+                games: 6,
+                seed: 1,
+                workers,
+                level =>
+                {
+                    lock (played)
+                        played.Add(level);
+                }
+            );
+            Assert.Equal([3, 4], played.Order());
+            return measures;
+        }
+
+        var alone = Measure(1);
+        Assert.Equal(alone, Measure(5), new MeasureComparer());
+        Assert.Same(unplayed, alone[1]);
+        Assert.All([alone[0], alone[2]], measure => Assert.Equal(6, measure.Games));
+    }
+
+    /// <summary>By every figure and finding; a record compares its list of findings by reference.</summary>
+    private sealed class MeasureComparer : IEqualityComparer<LevelMeasure>
+    {
+        private static readonly List<string> None = [];
+
+        public bool Equals(LevelMeasure? x, LevelMeasure? y) =>
+            x is not null
+            && y is not null
+            && x with { Findings = None } == y with { Findings = None }
+            && x.Findings.SequenceEqual(y.Findings);
+
+        public int GetHashCode(LevelMeasure measure) => measure.Level;
     }
 }

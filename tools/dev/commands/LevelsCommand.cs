@@ -30,7 +30,7 @@ internal sealed class LevelsCommand : DevCommand
         );
         _jobs = AddOption<int?>(
             "--jobs",
-            $"Levels measured side by side, each playing {LevelSampler.MaxThreadCount} games at a time; by default one for every {LevelSampler.MaxThreadCount} of the machine's processors, at least one ({JobsFor(Environment.ProcessorCount)} here). Mind the other users of the machine."
+            $"Plays {LevelSampler.MaxThreadCount} times as many games at a time, of whichever levels are left; by default one for every {LevelSampler.MaxThreadCount} of the machine's processors, at least one ({JobsFor(Environment.ProcessorCount)} here). Mind the other users of the machine."
         );
         _files = AddOption<string[]>(
             "--file",
@@ -70,7 +70,7 @@ internal sealed class LevelsCommand : DevCommand
         if (line.GetValue(_sheet) is { } sheet)
             LevelSheet.Draw(rows, files, tables, sheet);
 
-        var measured = new System.Collections.Concurrent.ConcurrentBag<LevelMeasure>();
+        List<LevelMeasure> measures = [];
         AnsiConsole
             .Progress()
             .Columns(
@@ -82,35 +82,46 @@ internal sealed class LevelsCommand : DevCommand
             )
             .Start(progress =>
             {
-                var task = progress.AddTask("levels", maxValue: rows.Count * 2);
-                Parallel.ForEach(
-                    rows,
-                    new ParallelOptions { MaxDegreeOfParallelism = jobs },
-                    row =>
+                var task = progress.AddTask("levels", maxValue: rows.Count);
+                var workers = BatchCollector.ThreadsFor(jobs);
+                var prepared = new (LevelMeasure Measure, EraseECSWorld? World)[rows.Count];
+                Parallel.For(
+                    0,
+                    rows.Count,
+                    new ParallelOptions { MaxDegreeOfParallelism = workers },
+                    index =>
                     {
-                        task.Description = $"level {row.Id}";
-                        measured.Add(
-                            files[row.Id] is { } json
-                                ? LevelMeasure.Play(
-                                    row,
-                                    json,
-                                    shuffled[row.Id],
-                                    shuffles,
-                                    tables,
-                                    games,
-                                    seed,
-                                    () => task.Increment(1)
-                                )
-                                : new LevelMeasure(row.Id, row.Name, row.Difficulty, 0, row.ExpectPassRate)
+                        var row = rows[index];
+                        prepared[index] = files[row.Id] is { } json
+                            ? LevelMeasure.Prepare(row, json, shuffled[row.Id], shuffles, tables)
+                            : (
+                                new LevelMeasure(row.Id, row.Name, row.Difficulty, 0, row.ExpectPassRate)
                                 {
                                     Findings = [$"{row.Id}: there is no level file \"{row.LevelFile}\""],
-                                }
-                        );
+                                },
+                                null
+                            );
                     }
                 );
-                task.Value = rows.Count * 2;
+                task.Increment(prepared.Count(level => level.World is null));
+                measures =
+                [
+                    .. LevelGames
+                        .Play(
+                            prepared,
+                            games,
+                            seed,
+                            workers,
+                            level =>
+                            {
+                                task.Description = $"level {level}";
+                                task.Increment(1);
+                            }
+                        )
+                        .OrderBy(measure => measure.Level),
+                ];
+                task.Value = rows.Count;
             });
-        List<LevelMeasure> measures = [.. measured.OrderBy(measure => measure.Level)];
 
         // A table that goes to a file is not folded to a terminal's width.
         if (Console.IsOutputRedirected)

@@ -70,17 +70,15 @@ internal sealed record LevelMeasure(int Level, string Name, int Difficulty, int 
             yield return $"{Level}: random taps win {RandomRate:0.#}%, more than half of {Rate:0.#}%";
     }
 
+    /// <summary>The level's checker findings and, when it passes, its board ready to be played.</summary>
     /// <param name="shuffledLayout">The level's "_shuffled" layout, or null; a tutorial of
     /// <paramref name="shuffles"/> shuffles the board into it.</param>
-    public static LevelMeasure Play(
+    public static (LevelMeasure Measure, EraseECSWorld? World) Prepare(
         KTablePyLevel.Entry row,
         string json,
         string? shuffledLayout,
         HashSet<int> shuffles,
-        IPuzzleTables tables,
-        int games,
-        int seed,
-        Action advance
+        IPuzzleTables tables
     )
     {
         var findings = ScriptedShuffles.Check(row.Id, json, shuffledLayout, shuffles, tables);
@@ -97,28 +95,18 @@ internal sealed record LevelMeasure(int Level, string Name, int Difficulty, int 
         {
             Findings = findings,
         };
-        if (findings.Count > 0)
-            return measure;
-        var results = LevelSampler.Play(world, games, withoutPredict: true, seed);
-        advance();
+        return (measure, findings.Count > 0 ? null : world);
+    }
+
+    /// <summary>The measure with the automatic player's games, null for each that failed, and the random taps' wins.</summary>
+    public LevelMeasure Played(WorldResult?[] results, int randomWon)
+    {
         var played = results.OfType<WorldResult>().ToList();
-        var randomWon = 0;
-        Parallel.For(
-            0,
-            games,
-            new() { MaxDegreeOfParallelism = LevelSampler.MaxThreadCount },
-            game =>
-            {
-                if (RandomTapper.Wins(world, ConsistentRandom.Spread(((long)seed << 32) + game)))
-                    Interlocked.Increment(ref randomWon);
-            }
-        );
-        advance();
-        return measure with
+        return this with
         {
-            Games = games,
+            Games = results.Length,
             Won = played.Count(result => result.Success),
-            Errors = games - played.Count,
+            Errors = results.Length - played.Count,
             // Lost with moves still to make.
             Blocked = played.Count(result => !result.Success && result.LeftStep > 0),
             Shuffles = played.Count == 0 ? 0 : (float)played.Average(result => result.ShuffleTimes),

@@ -36,16 +36,15 @@ public static class LevelSampler
         void Work()
         {
             while (Interlocked.Increment(ref taken) is var game && game < games)
-                results[game] = PlayOne(
-                    world,
-                    withoutPredict,
-                    seed < 0 ? -1 : ConsistentRandom.Spread(((long)seed << 32) + game)
-                );
+                results[game] = PlayOne(world, withoutPredict, seed < 0 ? -1 : SeedOf(seed, game));
         }
     }
 
+    /// <summary>The seed of a measurement's game of this number, whichever thread plays it.</summary>
+    public static int SeedOf(int seed, int game) => ConsistentRandom.Spread(((long)seed << 32) + game);
+
     /// <summary>Logs whatever goes wrong and returns null, as it does for a game that was cancelled.</summary>
-    internal static WorldResult? PlayOne(
+    public static WorldResult? PlayOne(
         EraseECSWorld world,
         bool withoutPredict,
         int seed,
