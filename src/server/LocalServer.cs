@@ -2,6 +2,7 @@ using System.Net;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -73,12 +74,21 @@ public sealed class LocalServer : IDisposable
     public IReadOnlyList<string> Paths { get; }
 
     /// <exception cref="ArgumentException">An address is malformed, or open to others without protection.</exception>
-    /// <exception cref="IOException">An address is taken.</exception>
+    /// <exception cref="IOException">An address is taken, or the database cannot be opened or written.</exception>
     public static LocalServer Start(ServerOptions options)
     {
         foreach (var url in options.Urls.Split(';'))
             CheckAddress(url, options.SigningKey);
-        var server = new LocalServer(options);
+        LocalServer server;
+        try
+        {
+            server = new LocalServer(options);
+        }
+        // A full disk or a damaged database, which whoever started the server is told of in a line.
+        catch (SqliteException failure)
+        {
+            throw new IOException($"The database in {options.DataFolder} cannot be used: {failure.Message}", failure);
+        }
         try
         {
             server.app.Start();

@@ -212,6 +212,21 @@ public sealed class RequestTests : ServerTest
         Assert.Equal(2, Lines.Count(line => line.StartsWith("The database", StringComparison.Ordinal)));
     }
 
+    /// <summary>A full disk at the start, or a damaged database, is told in a line, as an address that is taken.</summary>
+    [Fact]
+    public void A_database_that_cannot_be_used_stops_the_start_with_an_error_of_the_disk()
+    {
+        var folder = Path.Combine(Folder, "damaged");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "server.db"), "what a disk that failed may leave of a database");
+
+        var failure = Assert.Throws<IOException>(() => LocalServer.Start(new() { DataFolder = folder }));
+        Assert.Equal(
+            $"The database in {folder} cannot be used: SQLite Error 26: 'file is not a database'.",
+            failure.Message
+        );
+    }
+
     [Fact]
     public void A_wrong_signature_and_an_unknown_path_are_errors()
     {
