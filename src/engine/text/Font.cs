@@ -2,7 +2,11 @@ using SkiaSharp;
 
 namespace Larkfen.Engine;
 
-/// <summary>An installed font family. Characters that it lacks come from whichever installed font has them.</summary>
+/// <summary>
+/// A font family: the one that the content ships in "fonts/", the family's name without spaces and "-Bold" or
+/// "-Regular", or else the installed one. Characters that it lacks come from the shipped Chinese font, and then from
+/// whichever installed font has them.
+/// </summary>
 public sealed class Font : Asset
 {
     private const string CjkFamily = "Noto Sans CJK SC";
@@ -31,11 +35,16 @@ public sealed class Font : Asset
 
     private FontFace Search(int codePoint)
     {
-        var own = FontFace.Of(SKTypeface.FromFamilyName(Family, Style));
+        var own = Shipped(Family) ?? FontFace.Of(SKTypeface.FromFamilyName(Family, Style));
         if (codePoint < ' ' || own.Has(codePoint))
             return own;
+        if (Shipped(CjkFamily) is { } cjk && cjk.Has(codePoint))
+            return cjk;
         return SKFontManager.Default.MatchCharacter(CjkFamily, Style, ["zh-Hans"], codePoint) is { } other
             ? FontFace.Of(other)
             : own;
     }
+
+    private FontFace? Shipped(string family) =>
+        FontFace.Shipped($"fonts/{family.Replace(" ", "", StringComparison.Ordinal)}-{(Bold ? "Bold" : "Regular")}");
 }

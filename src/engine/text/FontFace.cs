@@ -12,6 +12,10 @@ internal sealed class FontFace
     [KeptAcrossResets("the same for every run: it is read from the shipped content")]
     private static readonly Dictionary<(string Family, int Weight), FontFace> Faces = [];
 
+    // Apart from the installed faces, which may be of the same family and have characters that a shipped subset lacks.
+    [KeptAcrossResets("the same for every run: it is read from the shipped content")]
+    private static readonly Dictionary<string, FontFace> ShippedFaces = [];
+
     // One glyph for each letter, so that a caret or a typewriter can stop between any two.
     private static readonly Hb.Feature[] NoLigatures = [Hb.Feature.Parse("-liga"), Hb.Feature.Parse("-clig")];
 
@@ -35,6 +39,22 @@ internal sealed class FontFace
             Faces[key] = face = new FontFace(typeface);
         return face;
     }
+
+    /// <summary>The face of a font file of the content, such as "fonts/Quicksand-Bold"; null when it has none.</summary>
+    public static FontFace? Shipped(string path)
+    {
+        lock (ShippedFaces)
+        {
+            if (ShippedFaces.TryGetValue(path, out var face))
+                return face;
+            if (Resources.Load<TextAsset>(path) is not { } file)
+                return null;
+            return ShippedFaces[path] = new FontFace(SKTypeface.FromData(SKData.CreateCopy(file.Bytes)));
+        }
+    }
+
+    /// <summary>The family that the face's file names.</summary>
+    public string Family => typeface.FamilyName;
 
     public bool Has(int codePoint) => shaper.TryGetGlyph(codePoint, out _);
 

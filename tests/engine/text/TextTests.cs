@@ -101,6 +101,17 @@ public class TextTests : DrawingTest
         Assert.Equal((true, label.MinFontSize), (label.Overflows, label.FittedFontSize));
     }
 
+    // The fonts came from the system alone: on one without Quicksand or Noto Sans CJK another font was drawn.
+    [Fact]
+    public void Text_is_drawn_with_the_fonts_that_the_content_ships()
+    {
+        var (latin, chinese) = (FontFace.Shipped("fonts/Quicksand-Bold"), FontFace.Shipped("fonts/NotoSansCJKSC-Bold"));
+
+        Assert.Equal(("Quicksand", "Noto Sans CJK SC"), (latin?.Family, chinese?.Family));
+        Assert.Same(latin, Font.Default.FaceFor('Q'));
+        Assert.Same(chinese, Font.Default.FaceFor('中'));
+    }
+
     [Fact]
     public void Every_caret_leads_back_to_its_character()
     {

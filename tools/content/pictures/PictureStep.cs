@@ -19,14 +19,22 @@ internal sealed partial class PictureStep : IBuildStep
         var isShared = parsed.ToLookup(svg => svg.Source.IsIn("defs"));
         var shared = new SharedDefinitions(palette, isShared[true]);
         var version = context.CodeVersion("pictures/raster");
+        var fonts = ShippedFont.In(context.Sources);
 
         return context.Each(
             isShared[false].SelectMany(svg => svg.Pictures.Select(picture => (svg, picture))),
-            item => Variants(item.picture).Select(words => Plan(item.svg, item.picture, words, shared, version))
+            item => Variants(item.picture).Select(words => Plan(item.svg, item.picture, words, shared, version, fonts))
         );
     }
 
-    private static Product Plan(SvgFile svg, XElement element, string[] words, SharedDefinitions shared, string version)
+    private static Product Plan(
+        SvgFile svg,
+        XElement element,
+        string[] words,
+        SharedDefinitions shared,
+        string version,
+        List<ShippedFont> fonts
+    )
     {
         var picture = new StandalonePicture(svg, element, words, shared);
         return Product.Cached(
@@ -34,29 +42,32 @@ internal sealed partial class PictureStep : IBuildStep
             element.Line(),
             picture.Path,
             ".png",
-            $"{version} {picture.Settings.Scale} {picture.Markup}{FontsOf(picture.Markup)}",
-            () => Draw(picture, svg.Source, element.Line()),
+            $"{version} {picture.Settings.Scale} {picture.Markup}{FontsOf(picture.Markup, fonts)}",
+            () => Draw(picture, svg.Source, element.Line(), fonts),
             picture.Settings.ToString()
         );
     }
 
     /// <summary>
-    /// The families that a picture's text asks for, each with the one that this machine draws it in, for the picture's
-    /// key: text drawn before a family was installed fell back on another, and the cache, which every checkout of the
-    /// user shares, went on handing out that picture after it came.
+    /// The families that a picture's text asks for, each with the font that draws it, for the picture's key: the
+    /// shipped one as it is, or the one that this machine has, as text drawn before a family was installed fell back
+    /// on another, and the cache, which every checkout of the user shares, went on handing out that picture after it
+    /// came.
     /// </summary>
-    private static string FontsOf(string markup) =>
+    private static string FontsOf(string markup, List<ShippedFont> fonts) =>
         string.Concat(
             FontFamily()
                 .Matches(markup)
                 .Select(match => match.Groups[1].Value)
                 .Distinct(StringComparer.Ordinal)
                 .Order(StringComparer.Ordinal)
-                .Select(family => $" font {family}={FamilyDrawnFor(family)}")
+                .Select(family => $" font {family}={FamilyDrawnFor(family, fonts)}")
         );
 
-    private static string FamilyDrawnFor(string family)
+    private static string FamilyDrawnFor(string family, List<ShippedFont> fonts)
     {
+        if (fonts.Find(font => font.Family == family) is { } shipped)
+            return "shipped " + shipped.Hash;
         using var found = SKFontManager.Default.MatchFamily(family);
         return found?.FamilyName ?? "none";
     }
@@ -64,11 +75,14 @@ internal sealed partial class PictureStep : IBuildStep
     [GeneratedRegex("font-family=\"([^\"]*)\"")]
     private static partial Regex FontFamily();
 
-    private static byte[] Draw(StandalonePicture picture, SourceFile source, int line)
+    private static byte[] Draw(StandalonePicture picture, SourceFile source, int line, List<ShippedFont> fonts)
     {
         try
         {
-            return Rasteriser.ToPng(picture.Markup, picture.Size, picture.Settings.Scale);
+            var asked = fonts.FindAll(font =>
+                picture.Markup.Contains($"font-family=\"{font.Family}\"", StringComparison.Ordinal)
+            );
+            return Rasteriser.ToPng(picture.Markup, picture.Size, picture.Settings.Scale, asked);
         }
         catch (Exception exception)
         {

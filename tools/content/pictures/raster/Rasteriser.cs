@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Svg.Skia;
+using Svg.Skia.TypefaceProviders;
 
 namespace Larkfen.Content;
 
@@ -8,9 +9,12 @@ internal static class Rasteriser
 {
     private static readonly SKPngEncoderOptions Quick = new(SKPngEncoderFilterFlags.Up, zLibLevel: 3);
 
-    public static byte[] ToPng(string markup, Vector2 size, float scale)
+    /// <param name="fonts">Drawn in before the machine's own, as the game draws its text in them.</param>
+    public static byte[] ToPng(string markup, Vector2 size, float scale, IReadOnlyList<ShippedFont> fonts)
     {
         using var svg = new SKSvg();
+        foreach (var font in fonts.Reverse())
+            svg.Settings.TypefaceProviders?.Insert(0, new CustomTypefaceProvider(new MemoryStream(font.Bytes)));
         var picture = svg.FromSvg(markup) ?? throw new InvalidDataException("it is not valid SVG");
         var info = new SKImageInfo((int)MathF.Round(size.X * scale), (int)MathF.Round(size.Y * scale));
         using var surface = SKSurface.Create(info);
