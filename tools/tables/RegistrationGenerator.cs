@@ -15,8 +15,10 @@ namespace Larkfen.Tables.Generator;
 /// <c>HomeMainDialog.RefreshEventStripIcons</c>, a feature's listeners on the home screen from
 /// <c>HomeMainDialog.ListenForFeatures</c>, an event's listeners from
 /// <c>KActivityLogic.ListenForEventKinds</c>), in the order of their names;</item>
-/// <item>a method marked <c>[HomeEntry(type)]</c> is what <c>HomeMainDialog.EnterHomeEntry</c> calls for an event row
-/// of that type;</item>
+/// <item>a method marked with a keyed list's attribute is what the list's method calls for an event row of that type
+/// (<c>[HomeEntry(type)]</c> from <c>HomeMainDialog.EnterHomeEntry</c>, <c>[LossWarning(type)]</c> and
+/// <c>[FirstLossWarning(type)]</c> from <c>KErasePuzzleLogic.WarnOfLoss</c> and <c>WarnOfFirstLoss</c>); a method may
+/// carry the attribute for several types;</item>
 /// <item>a class marked <c>[PopupSource(template)]</c> is the event that the popup queue sends to offer that
 /// template.</item>
 /// </list>
@@ -36,7 +38,14 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
         ("EventListenersAttribute", "event listeners", "ListenForEventKinds"),
     ];
 
-    private const string HomeEntryPoint = "home-screen entry";
+    /// <summary>The keyed lists: the attribute, and the method that calls the marked method of a row's type.</summary>
+    private static readonly (string Attribute, string Point, string Caller)[] KeyedLists =
+    [
+        ("HomeEntryAttribute", "home-screen entry", "EnterHomeEntry"),
+        ("LossWarningAttribute", "loss warning", "WarnOfLoss"),
+        ("FirstLossWarningAttribute", "first loss warning", "WarnOfFirstLoss"),
+    ];
+
     private const string PopupSourcePoint = "popup source";
 
     private static readonly SymbolDisplayFormat TypeFormat =
@@ -57,21 +66,22 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
                     )
                     .Collect()
             );
-        found.Add(
-            context
-                .SyntaxProvider.ForAttributeWithMetadataName(
-                    $"{Namespace}.HomeEntryAttribute",
-                    static (node, _) => true,
-                    static (syntax, _) =>
-                        Method(
-                            syntax,
-                            HomeEntryPoint,
-                            "EnterHomeEntry",
-                            syntax.Attributes[0].ConstructorArguments[0].Value as string ?? ""
-                        )
-                )
-                .Collect()
-        );
+        foreach (var (attribute, point, caller) in KeyedLists)
+            found.Add(
+                context
+                    .SyntaxProvider.ForAttributeWithMetadataName(
+                        $"{Namespace}.{attribute}",
+                        static (node, _) => true,
+                        (syntax, _) =>
+                            syntax
+                                .Attributes.Select(marked =>
+                                    Method(syntax, point, caller, marked.ConstructorArguments[0].Value as string ?? "")
+                                )
+                                .ToImmutableArray()
+                    )
+                    .SelectMany(static (items, _) => items)
+                    .Collect()
+            );
         found.Add(
             context
                 .SyntaxProvider.ForAttributeWithMetadataName(

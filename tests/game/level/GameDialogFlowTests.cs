@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace KivGame.Pellory.Tests;
 
 /// <summary>The shipped level "2" in the real game dialog.</summary>
@@ -52,6 +54,50 @@ public sealed class GameDialogFlowTests : UITest
 
         Assert.Equal(("Out of moves", "Leave the level?"), Titles(royal: true));
         Assert.Equal(("Master level", "Master level"), Titles(royal: false));
+    }
+
+    [Theory]
+    [InlineData("common_tournament:40", "rank 40 of 71")]
+    [InlineData("common_tournament:0 guild_tour:25", "rank 25 of 72")]
+    [InlineData("common_tournament:40 constant_win:2", "streak 2 of 72")]
+    [InlineData("constant_win:0 festival:0 guild_tour:0", "festival")]
+    public void A_refusal_to_continue_names_the_first_loss_of_the_events_that_count_the_level(
+        string events,
+        string told
+    )
+    {
+        // Each event is a type and what it stands at: a tournament's score of the level, a streak's wins.
+        var kinds = events.Split(' ').Select(kind => kind.Split(':')).ToList();
+        Rows.Load("event", [.. kinds.Select((kind, i) => $"Id={71 + i} Type={kind[0]} Order={i + 1}")]);
+        var now = TimeUtils.ServerTimestamp;
+        var scores = new Dictionary<int, int>();
+        foreach (var (kind, i) in kinds.Select((kind, i) => (kind, i)))
+        {
+            var record = user.RunActivity(71 + i, now, now - 10, now + 3600)!;
+            if (kind[0] == "constant_win")
+                user.SaveActivityScore(record, int.Parse(kind[1], CultureInfo.InvariantCulture));
+            else
+                scores[71 + i] = int.Parse(kind[1], CultureInfo.InvariantCulture);
+        }
+        KEventManager.Instance.Listen<RankGetLevelScore>(e => e.callback?.Invoke(scores[e.eventId]));
+
+        Start(royalLevel: false);
+        EraseGameFailed.Create(EraseECSWorld.LevelFinishReason.NoMoreSteps).Send();
+        Frame.AdvanceSeconds(1);
+        var view = ((EraseGameContinueDialog)UI.GetTop()!).View.activityConfirmView;
+
+        Assert.Equal(
+            told,
+            string.Join(
+                ", ",
+                new[]
+                {
+                    view.rankingScore > 0 ? $"rank {view.rankingScore} of {view.rankingEvent}" : "",
+                    view.constantWinTimes > 0 ? $"streak {view.constantWinTimes} of {view.constantWinEventId}" : "",
+                    view.hasFestival ? "festival" : "",
+                }.Where(part => part != "")
+            )
+        );
     }
 
     [Fact]

@@ -108,116 +108,26 @@ public sealed partial class KErasePuzzleLogic
             ? KActivityHelper.GetConstantWinReduceTimesById(constantWinReduceIdBefore)
         : -1;
 
-    private bool HasRoyalDouble()
-    {
-        var open = false;
-        RoyalRankIsOpen.Create((isOpen, _) => open = isOpen).Send();
-        return open && isRoyalDouble;
-    }
-
-    private int CookingForkLeft() =>
-        !CookingHelper.IsEventRunning()
-            ? 0
-            : (CookingHelper.CurrentCookingEntry?.GetIngredientNeed ?? 0) - CollectedOf(AttachItemType.BAKE_FORK);
-
-    private int CookingIngredientCollected() =>
-        CookingHelper.IsEventRunning() && CookingForkLeft() < 1 && CookingHelper.CurIngredient is { } ingredient
-            ? ingredient.Id
-            : -1;
-
-    private int CollectedOf(AttachItemType kind) => ecsWorld?.AttachContext?.GetAttachItemCount(kind) ?? 0;
-
-    /// <summary>Tells the continue offer's view which event progress a refusal loses.</summary>
+    /// <summary>
+    /// Tells the continue offer's view which event progress a refusal loses: the first loss that an opened event's
+    /// <see cref="FirstLossWarningAttribute"/> method tells, else the first that its <see cref="LossWarningAttribute"/>
+    /// method tells, in the order of the opened events.
+    /// </summary>
     private void SetActivityConfirm(EraseActivityConfirmView confirmView)
     {
         var opened = KActivityHelper.GetOrderedOpenedActivities();
+        if (opened.Any(row => WarnOfFirstLoss(row.Type, row, confirmView)))
+            return;
         foreach (var row in opened)
-            switch (row.Type)
-            {
-                case KActivityHelper.TypeConstantWin
-                or KActivityHelper.TypeConstantWinReduce
-                    when GetConstantWinTimes() >= KTableUtil.GameConfig.ConstantWinStage:
-                    if (row.Type == KActivityHelper.TypeConstantWin)
-                        confirmView.SetConstantWinTimes(constantWinTimesBefore, row.Id);
-                    else
-                        confirmView.SetIsConstantWinReduce(constantWinReduceIdBefore);
-                    return;
-                case KActivityHelper.TypeCookFood when CookingHelper.IsEventRunning():
-                    var id = CookingIngredientCollected();
-                    if (id == -1)
-                        break;
-                    if (CookingHelper.HaveChestToTake(id))
-                    {
-                        confirmView.SetWillLoseRecipe(id);
-                        return;
-                    }
-                    if (Tables.GetCookingIngredientByID(id)?.IsRare == 1)
-                    {
-                        confirmView.SetWillLoseIngredient(id);
-                        return;
-                    }
-                    break;
-            }
-
-        foreach (var row in opened)
-            switch (row.Type)
-            {
-                case KActivityHelper.TypeTournament
-                or KActivityHelper.TypeGuildTournament
-                or KActivityHelper.TypeRaceTournament
-                or KActivityHelper.TypeSeasonTournament:
-                    var score = 0;
-                    RankGetLevelScore.Create(row.Id, answer => score = answer).Send();
-                    if (score > 0)
-                    {
-                        confirmView.SetRankingScore(score, row.Id);
-                        return;
-                    }
-                    break;
-                case KActivityHelper.TypeCookFood when CookingHelper.IsEventRunning():
-                    var ingredient = CookingIngredientCollected();
-                    var forks = CollectedOf(AttachItemType.BAKE_FORK);
-                    if (ingredient >= 0)
-                    {
-                        confirmView.SetWillLoseIngredient(ingredient);
-                        return;
-                    }
-                    if (forks >= 1)
-                    {
-                        confirmView.SetWillLoseFork(forks);
-                        return;
-                    }
-                    break;
-                case KActivityHelper.TypeFirstWin when firstWinOpened && isFirstChallenge && !isFirstWinFinished:
-                    confirmView.SetIsFirstWin(true);
-                    return;
-                case KActivityHelper.TypeConstantWin when constantWinTimesBefore > 0:
-                    confirmView.SetConstantWinTimes(constantWinTimesBefore, row.Id);
-                    return;
-                case KActivityHelper.TypeRoyalLevel when HasRoyalDouble():
-                    confirmView.SetIsRoyal();
-                    return;
-                case KActivityHelper.TypeSeasonPoint when seasonPointGetScore >= 1:
-                    confirmView.SetSeasonPoint(seasonPointGetScore);
-                    return;
-                case KActivityHelper.TypeConstantWinReduce when constantWinReduceIdBefore >= 1:
-                    confirmView.SetIsConstantWinReduce(constantWinReduceIdBefore);
-                    return;
-                case KActivityHelper.TypeBoosterFactory when boosterFactoryStageBefore >= 1:
-                    confirmView.SetBoosterFactoryStage(boosterFactoryStageBefore);
-                    return;
-                case KActivityHelper.TypeFestival:
-                    confirmView.SetHasFestival();
-                    break;
-                case KActivityHelper.TypeAdvanceTournament when CollectedOf(AttachItemType.ADVANCE_TOURNAMENT) > 0:
-                    confirmView.SetAdvanceTournamentCount(CollectedOf(AttachItemType.ADVANCE_TOURNAMENT));
-                    return;
-                case KActivityHelper.TypeIceCream:
-                    Dictionary<ElementType, int>? scores = null;
-                    KActivityLogic.GetIceCreamScores.Create(row.Id, map => scores = map).Send();
-                    if (scores is not null)
-                        confirmView.SetIceCreamScore(scores, row.Id);
-                    break;
-            }
+            if (WarnOfLoss(row.Type, row, confirmView))
+                return;
     }
+
+    /// <summary>What a refusal loses of an event of this type, through the marked methods (the build writes it).</summary>
+    private partial bool WarnOfLoss(string type, KTableEvent.Entry row, EraseActivityConfirmView confirmView);
+
+    /// <summary>As <see cref="WarnOfLoss"/>, for the losses told before any other.</summary>
+    private partial bool WarnOfFirstLoss(string type, KTableEvent.Entry row, EraseActivityConfirmView confirmView);
+
+    private int CollectedOf(AttachItemType kind) => ecsWorld?.AttachContext?.GetAttachItemCount(kind) ?? 0;
 }

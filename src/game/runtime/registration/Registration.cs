@@ -26,6 +26,23 @@ public sealed class HomeEntryAttribute(string type) : Attribute
     public string Type => type;
 }
 
+/// <summary>
+/// Tells the continue offer of a lost level what a refusal loses of a running event whose row has this type, in the
+/// order of the opened events; true when it has said it and the offer says nothing more.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = true, Inherited = false)]
+public sealed class LossWarningAttribute(string type) : Attribute
+{
+    public string Type => type;
+}
+
+/// <summary>As <see cref="LossWarningAttribute"/>, for a loss that the offer tells before any event's other loss.</summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = true, Inherited = false)]
+public sealed class FirstLossWarningAttribute(string type) : Attribute
+{
+    public string Type => type;
+}
+
 /// <summary>Marks the event that the popup queue sends to offer this template.</summary>
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = false)]
 public sealed class PopupSourceAttribute(string template) : Attribute
