@@ -74,6 +74,21 @@ public class TaskDialogTests : UITest
         Assert.NotEqual(UserData.StepInProgress, User.TaskStepStatus.GetValueOrDefault(100101));
     }
 
+    /// <summary>The list stood 350 units tall for the one task that a new player has, two fifths of it empty.</summary>
+    [Fact]
+    public void The_dialog_fits_its_list_to_the_tasks_with_its_close_button_on_its_corner()
+    {
+        var dialog = Open();
+        Settle();
+
+        var row = Assert.Single(dialog.Tabs).Transform.ScreenRect();
+        var list = dialog.View.taskRoot.Transform.ScreenRect();
+        Assert.InRange(row.YMin - list.YMin, 0, 24);
+        var panel = dialog.Transform.Find("Panel")!.ScreenRect();
+        var close = dialog.View.closeButton.Transform.ScreenRect();
+        Assert.True(close.Contains(new Vector2(panel.XMax, panel.YMax)), $"{close} is off the corner of {panel}");
+    }
+
     [Fact]
     public void The_list_that_the_last_task_leaves_says_that_all_is_done()
     {

@@ -63,6 +63,10 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
     private LoopedCallback? _callback;
     private readonly List<KTaskTab> _curTaskTabs = [];
 
+    /// <summary>The list's height as the template gives it, and as it stands now.</summary>
+    private float? fullListHeight,
+        listHeight;
+
     /// <summary>From the middle of the hand picture to its fingertip.</summary>
     private static readonly Vector3 GuideHandFromFingertip = new(15, -40, 0);
     private int _chestToOpenIndex;
@@ -192,12 +196,49 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
             AddTab(id, true);
         _newTaskId = -1;
         if (KTaskHelper.IsLockedByEliteRank())
+        {
+            FitListToRows(_taskNotChanged.Count);
             return;
+        }
         _taskNew = [.. current.Distinct().Where(id => !previous.Contains(id))];
+        FitListToRows(_taskNotChanged.Count + _taskNew.Count);
         _newTaskId =
             _taskNew.Count > 0 ? _taskNew[0]
             : _taskNotChanged.Count > 0 ? _taskNotChanged[0]
             : -1;
+    }
+
+    /// <summary>
+    /// Makes the list as tall as its rows, up to the height of the template's, and the dialog shorter by as much, so
+    /// that a chapter's one or two tasks do not sit over an empty page. With no rows, the page that says all is done,
+    /// or the inbox, takes the whole height.
+    /// </summary>
+    private void FitListToRows(int rows)
+    {
+        if (Transform.Find("Panel") is not { } panel)
+            return;
+        var full = fullListHeight ??= View.taskRoot.Transform.Size.Y;
+        var height = full;
+        if (rows > 0 && View.taskTabRoot.GetComponent<VerticalLayout>() is { } layout)
+        {
+            var rowHeight = View.taskTabTemplate.Transform.Size.Y;
+            var wanted = rows * rowHeight + (rows - 1) * layout.Spacing + layout.Padding.Top + layout.Padding.Bottom;
+            height = Math.Min(full, wanted);
+        }
+        var change = height - listHeight.GetValueOrDefault(full);
+        if (change == 0)
+            return;
+        foreach (var root in new[] { View.taskRoot.Transform, View.messageRoot.Transform })
+        {
+            foreach (var page in root.Children)
+                if (page.Size.Y == root.Size.Y)
+                    page.Size = new(page.Size.X, height);
+            root.Size = new(root.Size.X, height);
+        }
+        listHeight = height;
+        panel.Size = new(panel.Size.X, panel.Size.Y + change);
+        var close = View.closeButton.Transform;
+        close.AnchoredPosition += new Vector2(0, change / 2);
     }
 
     private KTaskTab AddTab(int taskId, bool listed)
@@ -504,6 +545,8 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
                 _pageState = PageState.Message;
                 View.taskRoot.SetActive(false);
                 View.messageRoot.SetActive(true);
+                // The inbox has the whole height, for its rows or the picture that says it is empty.
+                FitListToRows(0);
                 _messagePanel.RefreshMessage();
                 UpdateTaskMessageRedPoint.Create().Send();
                 View.guideHandObj.SetActive(false);
