@@ -180,6 +180,24 @@ public class SeasonTests : UITest
         Assert.False(KActivityHelper.HasSeasonPointRewardGot(1, true));
     }
 
+    /// <summary>The pass line's buttons reached over the shelf's frame, and the free rewards touched it.</summary>
+    [Fact]
+    public void Every_column_of_the_track_keeps_its_cards_and_buttons_clear_of_its_edges()
+    {
+        var dialog = Resources.Instantiate("Dialogs/Main_Season_Point_Dialog", UI.preloadRoot)!;
+        Layout.Flush();
+        var columns = dialog.Transform.FindChildRecursive("Track")!.GetComponent<RecyclingList>()!.RowTemplates;
+        foreach (var column in columns)
+        {
+            var half = column.Size.Y / 2;
+            foreach (var part in column.Children.Where(part => part.Size.Y < column.Size.Y))
+            {
+                var (top, bottom) = (part.LocalPosition.Y + part.Size.Y / 2, part.LocalPosition.Y - part.Size.Y / 2);
+                Assert.True(top <= half - 8 && bottom >= -half + 8, $"{column.Name}/{part.Name}: {bottom} to {top}");
+            }
+        }
+    }
+
     [Fact]
     public void Both_help_pages_close_from_their_cross()
     {
