@@ -455,6 +455,19 @@ public sealed class GuildTests : ServerTest
         Assert.Equal(20, Mails(rook).Count);
     }
 
+    [Fact]
+    public void A_sender_fills_all_the_boxes_no_further_than_a_thousand_mails_unread()
+    {
+        var players = Enumerable.Range(0, 51).Select(i => LoginDevice($"reader-{i}").Id).ToArray();
+        for (var i = 0; i < 20; i++)
+            Assert.Equal("OK", Code(SendMail(wren, Note($"{i}"), players[..50])));
+
+        Assert.Equal("TryAgain", Code(SendMail(wren, Note("one more box"), [players[50]])));
+        Assert.Equal("OK", Code(SendMail(rook, Note("another sender"), [players[50]])));
+        Now = Now.AddHours(2);
+        Assert.Equal("OK", Code(SendMail(wren, Note("once the others ran out"), [players[50]])));
+    }
+
     private JsonNode Create(Player player, string name, int allowJoin) =>
         Post("/v2/guild/create", CreateBody(player, name, allowJoin), player.Token)["guild_info"]!;
 

@@ -20,6 +20,9 @@ internal sealed class MailEndpoints : IEndpointGroup
     /// <summary>A sender's mails that wait unread in one box: one more is refused until the receiver reads some.</summary>
     private const int MostWaiting = 20;
 
+    /// <summary>A sender's mails that wait unread in all the boxes, which would otherwise grow with the players.</summary>
+    private const int MostWaitingInAll = 1000;
+
     /// <summary>A player's mail, as stored: its texts and their parameters.</summary>
     private const int MostContentLength = 4096;
 
@@ -59,6 +62,7 @@ internal sealed class MailEndpoints : IEndpointGroup
             CREATE TABLE IF NOT EXISTS mails (
                 mail_id INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, tag TEXT NOT NULL, content TEXT NOT NULL,
                 created INTEGER NOT NULL, expires INTEGER NOT NULL, used INTEGER NOT NULL, UNIQUE (user_id, tag));
+            CREATE INDEX IF NOT EXISTS mails_by_tag ON mails (tag);
             """;
 
     public void Map(Api api)
@@ -125,7 +129,8 @@ internal sealed class MailEndpoints : IEndpointGroup
     /// A player's mail to others: from the session's player, whose id it carries whatever the body says of its
     /// sender, and without rewards, which only the game gives. Each receiver who is a player finds it until it is read
     /// or expires, at most <see cref="WelcomeLife"/> away; an id that is no player's is passed over. Where the sender
-    /// has <see cref="MostWaiting"/> mails unread already, the whole mail is refused with "TryAgain".
+    /// has <see cref="MostWaiting"/> mails unread already in a box, or would have more than
+    /// <see cref="MostWaitingInAll"/> in all, the whole mail is refused with "TryAgain".
     /// </summary>
     private static JsonObject Send(Call call, Session session)
     {
@@ -157,7 +162,17 @@ internal sealed class MailEndpoints : IEndpointGroup
                 MostWaiting,
             }
         );
-        if (full)
+        // The sender's tags sort together: from the prefix to the same with its last '_' raised to '`'.
+        var waiting = call.Db.ExecuteScalar<int>(
+            "SELECT count(*) FROM mails WHERE tag >= @prefix AND tag < @end AND used = 0 AND expires > @Now",
+            new
+            {
+                prefix,
+                end = prefix[..^1] + '`',
+                call.Now,
+            }
+        );
+        if (full || waiting + players.Count > MostWaitingInAll)
             return Reply.Named("TryAgain");
         foreach (var receiver in players)
             call.Db.Execute(
