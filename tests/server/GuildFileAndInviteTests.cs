@@ -86,16 +86,26 @@ public sealed class GuildFileAndInviteTests : ServerTest
     }
 
     [Fact]
-    public void A_guild_keeps_its_newest_files()
+    public void A_guild_keeps_its_newest_files_and_a_member_starts_two_a_day()
     {
         var guild = NewGuild(wren, "Reedbed");
         for (var i = 0; i < 17; i++)
         {
-            Write(wren, guild, $"tc_1_{i}", "1");
-            Now = Now.AddSeconds(1);
+            Assert.Equal("OK", Code(Write(wren, guild, $"tc_1_{i}", "1")));
+            Now = Now.AddHours(12);
         }
         Assert.Null(GetFile(wren, guild, "tc_1_0")["guild_file"]);
         Assert.NotNull(GetFile(wren, guild, "tc_1_1")["guild_file"]);
+
+        // A member who starts file after file cannot push out the running chest and its points.
+        Post("/v2/guild/join", new { join_guild_id = guild, info = Member(rook.Id) }, rook.Token);
+        Write(wren, guild, "tc_7_100", "180");
+        Now = Now.AddSeconds(1);
+        var started = Enumerable.Range(0, 16).Select(i => Code(Write(rook, guild, $"tc_9_{i}", "1"))).ToList();
+        Assert.Equal(["OK", "OK", .. Enumerable.Repeat("Forbid", 14)], started);
+        Assert.Equal("OK", Code(Write(rook, guild, "tc_7_100", "5")));
+        Assert.Null(GetFile(wren, guild, "tc_9_2")["guild_file"]);
+        Assert.Equal(185, Total(GetFile(wren, guild, "tc_7_100")));
     }
 
     [Fact]

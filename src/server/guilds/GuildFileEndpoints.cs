@@ -22,6 +22,12 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
     /// <summary>A guild keeps this many files; writing one more drops the oldest.</summary>
     private const int MostFiles = 16;
 
+    /// <summary>
+    /// The files that a member may start in a day. The game starts one a week, for its team chest; without a limit,
+    /// a member could push the running chest out, and every member's points with it, with sixteen new files.
+    /// </summary>
+    private const int MostStartedDaily = 2;
+
     /// <summary>The fewest and most points a robot earns in a day of a team chest.</summary>
     private const int LeastRobotDaily = 6;
 
@@ -102,6 +108,9 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
                 }
             ) > 0
         )
+        {
+            if (!Quotas.Take(call, $"guild file\n{session.UserId}", MostStartedDaily, Quotas.Day))
+                throw new Refusal("Forbid");
             call.Db.Execute(
                 """
                 DELETE FROM guild_file_values WHERE guild_id = @guildId AND file_id IN (SELECT file_id FROM guild_files
@@ -111,6 +120,7 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
                 """,
                 new { guildId, MostFiles }
             );
+        }
         call.Db.Execute(
             "INSERT OR REPLACE INTO guild_file_values VALUES (@guildId, @fileId, @UserId, @value)",
             new
