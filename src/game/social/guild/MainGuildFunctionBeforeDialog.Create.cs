@@ -8,16 +8,14 @@ public sealed partial class MainGuildFunctionBeforeDialog
     public const int NameWidth = 16;
     public const int DescWidth = 120;
 
-    private int allowJoin;
-    private int guildAvatarId;
-    private int levelLimit;
+    private GuildForm? form;
     private bool isCreatePanelInit;
 
     private static KTableGameConfig.Entry Config => KTableUtil.GameConfig;
 
-    public int AllowJoin => allowJoin;
-    public int LevelLimit => levelLimit;
-    public int GuildAvatarId => guildAvatarId;
+    public int AllowJoin => form?.allowJoin ?? 0;
+    public int LevelLimit => form?.levelLimit ?? 0;
+    public int GuildAvatarId => form?.guildAvatarId ?? 0;
 
     public void OnOpenCreatePanel(bool show)
     {
@@ -25,43 +23,28 @@ public sealed partial class MainGuildFunctionBeforeDialog
             return;
         isCreatePanelInit = true;
         var view = View;
-        GuildFace.LimitInput(view.nameInput, NameWidth);
-        GuildFace.LimitInput(view.descInput, DescWidth);
-        allowJoin = GuildScore.ByApplication;
-        ChangeGuildType();
-        view.typeChangeLeftBtn.OnClick.AddListener(ChangeGuildType);
-        view.typeChangeRightBtn.OnClick.AddListener(ChangeGuildType);
-        levelLimit = Config.UnlockGuildLevel;
-        view.levelTxt.Value = $"{levelLimit}";
-        view.levelChangeLeftBtn.OnClick.AddListener(() => ShowLevel(GuildFace.Lower(levelLimit)));
-        view.levelChangeRightBtn.OnClick.AddListener(() => ShowLevel(GuildFace.Raise(levelLimit)));
+        form = new GuildForm(view.typeTxt, view.levelTxt, view.iconSelect)
+        {
+            allowJoin = GuildScore.Open,
+            levelLimit = Config.UnlockGuildLevel,
+        };
+        form.Bind(
+            view.nameInput,
+            view.descInput,
+            (view.typeChangeLeftBtn, view.typeChangeRightBtn),
+            (view.levelChangeLeftBtn, view.levelChangeRightBtn),
+            view.iconSelectBtn
+        );
         view.createBtnText.Value = $"{Config.GuildCreateCost}";
         view.createButton.OnClick.AddListener(OnCreateGuild);
-        view.iconSelectBtn.OnClick.AddListener(() => GuildFace.ChooseBadge(guildAvatarId, SetAvatarIcon));
         var badges = GuildFace.Badges();
         if (badges.Count > 0 && int.TryParse(badges[Rng.Range(0, badges.Count)].Id, out var badge))
             SetAvatarIcon(badge);
     }
 
-    private void ShowLevel(int level)
-    {
-        levelLimit = level;
-        View.levelTxt.Value = $"{levelLimit}";
-    }
+    public void ChangeGuildType() => form?.ChangeGuildType();
 
-    public void ChangeGuildType()
-    {
-        allowJoin = allowJoin == GuildScore.Open ? GuildScore.ByApplication : GuildScore.Open;
-        KLocalizeLabel.SetText(View.typeTxt, GuildScore.JoinModeText(allowJoin));
-    }
-
-    public void SetAvatarIcon(int avatarId)
-    {
-        if (avatarId == 0)
-            return;
-        guildAvatarId = avatarId;
-        ResourcesManager.Instance.SetAvatarIcon(View.iconSelect, $"{avatarId}");
-    }
+    public void SetAvatarIcon(int avatarId) => form?.SetAvatarIcon(avatarId);
 
     public void OnCreateGuild() =>
         CheckItemNumber
@@ -97,9 +80,9 @@ public sealed partial class MainGuildFunctionBeforeDialog
         var (name, desc, badge, join, level) = (
             View.nameInput.Value,
             View.descInput.Value,
-            guildAvatarId,
-            allowJoin,
-            levelLimit
+            GuildAvatarId,
+            AllowJoin,
+            LevelLimit
         );
         var cost = Config.GuildCreateCost;
         CostItem

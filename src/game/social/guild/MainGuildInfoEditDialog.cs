@@ -23,19 +23,23 @@ public sealed class MainGuildInfoEditView : DialogViewBase
 public sealed class MainGuildInfoEditDialog : GameViewDialogBase<MainGuildInfoEditView>
 {
     private string guildId = "";
-    private int allowJoin;
-    private int guildAvatarId;
-    private int levelLimit;
+    private GuildForm? form;
     private string guildName = "";
     private string guildDesc = "";
 
-    public int AllowJoin => allowJoin;
-    public int LevelLimit => levelLimit;
+    public int AllowJoin => form?.allowJoin ?? 0;
+    public int LevelLimit => form?.levelLimit ?? 0;
+    public int GuildAvatarId => form?.guildAvatarId ?? 0;
 
     public void Init(GuildInfo info)
     {
         (guildId, guildName, guildDesc) = (info.guild_id ?? "", info.name ?? "", info.desp ?? "");
-        (allowJoin, guildAvatarId, levelLimit) = (info.allow_join, info.badge_id, info.min_join_level);
+        form = new GuildForm(View.typeTxt, View.levelTxt, View.iconSelect)
+        {
+            allowJoin = info.allow_join,
+            guildAvatarId = info.badge_id,
+            levelLimit = info.min_join_level,
+        };
         AddListener();
         InitPanel();
     }
@@ -48,40 +52,24 @@ public sealed class MainGuildInfoEditDialog : GameViewDialogBase<MainGuildInfoEd
 
     public void InitPanel()
     {
+        if (form is null)
+            return;
         var view = View;
         view.nameInput.Value = guildName;
-        GuildFace.LimitInput(view.nameInput, MainGuildFunctionBeforeDialog.NameWidth);
         view.descInput.Value = guildDesc;
-        GuildFace.LimitInput(view.descInput, MainGuildFunctionBeforeDialog.DescWidth);
-        KLocalizeLabel.SetText(view.typeTxt, GuildScore.JoinModeText(allowJoin));
-        view.typeChangeLeftBtn.OnClick.AddListener(ChangeGuildType);
-        view.typeChangeRightBtn.OnClick.AddListener(ChangeGuildType);
-        view.levelTxt.Value = $"{levelLimit}";
-        view.levelChangeLeftBtn.OnClick.AddListener(() => ShowLevel(GuildFace.Lower(levelLimit)));
-        view.levelChangeRightBtn.OnClick.AddListener(() => ShowLevel(GuildFace.Raise(levelLimit)));
-        view.iconSelectBtn.OnClick.AddListener(() => GuildFace.ChooseBadge(guildAvatarId, SetAvatarIcon));
-        SetAvatarIcon(guildAvatarId);
+        form.Bind(
+            view.nameInput,
+            view.descInput,
+            (view.typeChangeLeftBtn, view.typeChangeRightBtn),
+            (view.levelChangeLeftBtn, view.levelChangeRightBtn),
+            view.iconSelectBtn
+        );
+        SetAvatarIcon(form.guildAvatarId);
     }
 
-    private void ShowLevel(int level)
-    {
-        levelLimit = level;
-        View.levelTxt.Value = $"{levelLimit}";
-    }
+    public void ChangeGuildType() => form?.ChangeGuildType();
 
-    public void ChangeGuildType()
-    {
-        allowJoin = allowJoin == GuildScore.Open ? GuildScore.ByApplication : GuildScore.Open;
-        KLocalizeLabel.SetText(View.typeTxt, GuildScore.JoinModeText(allowJoin));
-    }
-
-    public void SetAvatarIcon(int avatarId)
-    {
-        if (avatarId == 0)
-            return;
-        guildAvatarId = avatarId;
-        ResourcesManager.Instance.SetAvatarIcon(View.iconSelect, $"{avatarId}");
-    }
+    public void SetAvatarIcon(int avatarId) => form?.SetAvatarIcon(avatarId);
 
     public void OnSaveData()
     {
@@ -91,9 +79,9 @@ public sealed class MainGuildInfoEditDialog : GameViewDialogBase<MainGuildInfoEd
         KMainWaitingDialog.ShowWaiting();
         Network.ChangeGuildInfo(
             guildId,
-            guildAvatarId,
-            allowJoin,
-            levelLimit,
+            GuildAvatarId,
+            AllowJoin,
+            LevelLimit,
             name,
             desc,
             error =>
