@@ -71,6 +71,27 @@ public class RandomPlayTests
             }
         );
 
+    // A worker hands what one game's boards left behind to the next game's player, whatever its level: the game
+    // plays as it would with nothing handed on.
+    [Fact]
+    public void A_game_plays_alike_on_the_boards_that_another_level_left() =>
+        Seeds.Check(
+            20,
+            seed =>
+            {
+                var (level, before) = (RandomLevel.Make(seed), RandomLevel.Make(seed + 1000));
+                level.RuntimeData.TotalStep = before.RuntimeData.TotalStep = 6;
+                var spare = new SpareBoards();
+                new EraseAI(spare).StartAI(1, before, withoutPredict: true, seed);
+                string Game(EraseAI player) =>
+                    player.StartAI(1, level, withoutPredict: seed % 2 == 0, seed)[0] is var game
+                        ? $"{game.Progress} {string.Join(' ', game.ClickPosRecord)}"
+                        : "";
+
+                Assert.Equal(Game(new EraseAI()), Game(new EraseAI(spare)));
+            }
+        );
+
     private static EraseMapCell? AnyTap(EraseECSWorld world, RNGenerator player) =>
         AIStepAnalyzer.GetActionPositions(world).Keys.ToList() is { Count: > 0 } keys && player.Pick(keys) is var key
             ? world.Map.Cells[key / world.Map.Cols, key % world.Map.Cols]

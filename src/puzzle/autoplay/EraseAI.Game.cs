@@ -81,6 +81,7 @@ public sealed partial class EraseAI
         }
         result.AllConditionMatched = verdict == Success;
         Conclude(node.WorldState, result);
+        LeaveBehind(node, taken: null);
         return result;
     }
 
@@ -153,7 +154,7 @@ public sealed partial class EraseAI
     /// <summary>A copy of the level as the player would first see it.</summary>
     private EraseECSWorld Deal(EraseECSWorld originWorld, int randomSeed, List<string>? activityBoosters)
     {
-        var world = EraseCopyUtils.Copy(originWorld);
+        var world = EraseCopyUtils.Copy(originWorld, _spare);
         world.SetRandomSeed(randomSeed < 0 ? ConsistentRandom.ClockSeed() : randomSeed);
         world.Deal();
         ReplaceBoosters(world, activityBoosters);

@@ -14,7 +14,12 @@ public sealed partial class EraseAI
     private const OperationDefine TapDistanceTwo1 = tap_distance_two_1;
     private const OperationDefine TapDistanceTwo2 = tap_distance_two_2;
 
-    private readonly SpareBoards _spare = new();
+    private readonly SpareBoards _spare;
+
+    /// <param name="spare">What the boards that the player leaves behind are made of, for its next copies; a worker
+    /// that plays one game after another hands the same one to each game's player, so that a game's first taps are
+    /// copied into the last game's boards. A new one by default. Never shared by two threads.</param>
+    public EraseAI(SpareBoards? spare = null) => _spare = spare ?? new();
 
     /// <summary>The cell index (row * columns + column) of the best tap, or -1 if there is no tap.</summary>
     public int GetClickPos(ECSWorldNode root, bool withoutPredict)
@@ -182,7 +187,8 @@ public sealed partial class EraseAI
     /// Keeps what the boards that the game leaves behind on taking a tap are made of: the board it was on, and the
     /// other taps'. Nothing holds them then, and the next tries are copied into them.
     /// </summary>
-    private void LeaveBehind(ECSWorldNode left, ECSWorldNode taken)
+    /// <param name="taken">The tap taken, whose board is played on; null when the game is over.</param>
+    private void LeaveBehind(ECSWorldNode left, ECSWorldNode? taken)
     {
         _spare.Leave(left.WorldState);
         foreach (var child in left.Children.Values)

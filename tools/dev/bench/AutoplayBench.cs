@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using KivGame.Pellory;
 using KivGame.Pellory.Model;
+using KivGame.Pellory.Tools;
 
 namespace Larkfen.Dev;
 
@@ -44,16 +45,22 @@ internal sealed class AutoplayBench : IBench
     {
         var games = worlds.Count * GamesPerLevel;
         var start = Stopwatch.GetTimestamp();
+        // Each worker hands its spare boards from one game to the next, as the batches' workers do.
         Parallel.ForEach(
             System.Collections.Concurrent.Partitioner.Create(0, games, 1),
             new() { MaxDegreeOfParallelism = threads },
-            game =>
-                new EraseAI().StartAI(
+            () => new SpareBoards(),
+            (game, _, spare) =>
+            {
+                new EraseAI(spare).StartAI(
                     1,
                     worlds[game.Item1 % worlds.Count],
                     withoutPredict: true,
                     ConsistentRandom.Spread(game.Item1)
-                )
+                );
+                return spare;
+            },
+            _ => { }
         );
         return games / Stopwatch.GetElapsedTime(start).TotalSeconds;
     }

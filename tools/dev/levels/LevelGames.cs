@@ -1,5 +1,6 @@
 using System.Runtime.ExceptionServices;
 using KivGame.Pellory.Model;
+using KivGame.Pellory.Tools;
 
 namespace Larkfen.Dev;
 
@@ -48,6 +49,7 @@ internal static class LevelGames
 
         void Work()
         {
+            var spare = new SpareBoards();
             try
             {
                 while (Interlocked.Increment(ref taken) is var next && next < gamesInAll && failure is null)
@@ -59,7 +61,8 @@ internal static class LevelGames
                         results[index][game] = LevelSampler.PlayOne(
                             world,
                             withoutPredict: true,
-                            seed < 0 ? -1 : LevelSampler.SeedOf(seed, game)
+                            seed < 0 ? -1 : LevelSampler.SeedOf(seed, game),
+                            spare: spare
                         );
                     else if (RandomTapper.Wins(world, LevelSampler.SeedOf(seed, game - games)))
                         Interlocked.Increment(ref randomWon[index]);

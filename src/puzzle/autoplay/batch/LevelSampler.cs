@@ -35,8 +35,9 @@ public static class LevelSampler
 
         void Work()
         {
+            var spare = new SpareBoards();
             while (Interlocked.Increment(ref taken) is var game && game < games)
-                results[game] = PlayOne(world, withoutPredict, seed < 0 ? -1 : SeedOf(seed, game));
+                results[game] = PlayOne(world, withoutPredict, seed < 0 ? -1 : SeedOf(seed, game), spare: spare);
         }
     }
 
@@ -44,17 +45,19 @@ public static class LevelSampler
     public static int SeedOf(int seed, int game) => ConsistentRandom.Spread(((long)seed << 32) + game);
 
     /// <summary>Logs whatever goes wrong and returns null, as it does for a game that was cancelled.</summary>
+    /// <param name="spare">The worker's own, which it hands to each game that it plays.</param>
     public static WorldResult? PlayOne(
         EraseECSWorld world,
         bool withoutPredict,
         int seed,
-        CancellationToken cancellation = default
+        CancellationToken cancellation = default,
+        SpareBoards? spare = null
     )
     {
         seed = seed < 0 ? ConsistentRandom.ClockSeed() : seed;
         try
         {
-            return new EraseAI { Cancellation = cancellation }.StartAI(1, world, withoutPredict, seed)[0];
+            return new EraseAI(spare) { Cancellation = cancellation }.StartAI(1, world, withoutPredict, seed)[0];
         }
         catch (Exception exception)
         {

@@ -104,13 +104,15 @@ public sealed class MultiThreadAITask(IPuzzleTables tables, BatchRules? rules = 
     /// </summary>
     private void OnceAI()
     {
+        var spare = new SpareBoards();
         while (NextGame() is { } game)
         {
             var result = LevelSampler.PlayOne(
                 _curWorld!,
                 _withoutPredict,
                 BatchSeeds.For(Seed, _level, game),
-                Cancellation
+                Cancellation,
+                spare
             );
             lock (_lock)
             {

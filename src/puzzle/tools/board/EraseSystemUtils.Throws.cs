@@ -73,7 +73,10 @@ public static partial class EraseSystemUtils
     {
         landings.Allowed.Clear();
         landings.Forbidden.Clear();
-        foreach (var cell in world.Map.CellsIn(world.PlayArea))
+        // Most cells in play hold a free colour: the list grows once, where it would grow step by step in every copy.
+        var area = world.PlayArea;
+        landings.Allowed.EnsureCapacity(area.Height * area.Width);
+        foreach (var cell in world.Map.CellsIn(area))
         {
             if (ExposedPiece(cell) is { IsBusy: false, Type.IsColor: true })
                 landings.ListFor(cell).Add(EraseElementUtils.GetPositionIndexByRowAndCol(cell.Row, cell.Col));
