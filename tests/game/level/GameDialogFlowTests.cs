@@ -191,6 +191,24 @@ public sealed class GameDialogFlowTests : UITest
         Assert.NotNull(UI.FindDialogByName("Game_Level_Complete_Ani_Dialog"));
     }
 
+    /// <summary>The card stood 2 units above the screen's foot, touching the goals' panel, its words under 20 units.</summary>
+    [Fact]
+    public void The_event_score_card_stands_clear_of_the_goals_panel_and_the_screen_s_foot()
+    {
+        Start(royalLevel: false);
+        var dialog = (EraseGameDialog)UI.FindDialogByName(EraseGameDialog.Prefab)!;
+        var season = KTableManager.Instance.GetEvent().entries.First(row => row.Type == "season_point");
+        dialog.ShowScoreInfo(3, "textures/events/season_point", season);
+        Frame.Advance();
+
+        var card = dialog.View.seasonPointGroup.Transform.ScreenRect();
+        var goals = dialog.Transform.FindChildRecursive("Erase_Game_Left_Panel(Clone)")!.ScreenRect();
+        Assert.InRange(MathF.Min(card.Y, Screen.Height - card.YMax), 8, Screen.Height);
+        Assert.InRange(MathF.Min(MathF.Abs(goals.Y - card.YMax), MathF.Abs(card.Y - goals.YMax)), 8, Screen.Height);
+        Assert.False(dialog.View.txtSeasonPointDesc.Overflows);
+        Assert.True(dialog.View.txtSeasonPointDesc.FontSize >= 20);
+    }
+
     [Fact]
     public void A_trial_won_in_the_editor_shows_its_goals_done_for_a_second_before_it_goes_back()
     {
