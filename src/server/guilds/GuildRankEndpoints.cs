@@ -295,55 +295,22 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
             }
         );
 
-    /// <summary>Seats the guild in the newest room of the period with a free seat, or in a new one with its robots.</summary>
-    private static string Seat(Call call, string guildId, Ranking ranking, (long Number, long Start, long Stop) period)
-    {
-        var size = Math.Max(ranking.RoomSize, 1);
-        var room = call.Db.ExecuteScalar<string?>(
-            "SELECT id FROM guild_rank_rooms WHERE rank_id = @Id AND period = @Number ORDER BY opened DESC, rowid DESC LIMIT 1",
-            new { ranking.Id, period.Number }
-        );
-        if (room is not null && Seats(call, room) >= size)
-            room = null;
-        if (room is null)
-        {
-            room = RankRooms.NewRoom(call, "guild_rank_rooms", "g", ranking, period.Number);
-            call.Db.Execute(
-                "INSERT INTO guild_rank_rooms VALUES (@room, @Id, @Number, @Now, @Stop)",
-                new
-                {
-                    room,
-                    ranking.Id,
-                    period.Number,
-                    call.Now,
-                    period.Stop,
-                }
-            );
-            RankRooms.SeatRobots(
-                call,
-                "INSERT INTO guild_rank_entries SELECT @room, 'robot_' || @tag || seat, 1, seat, @Id, @Number",
-                room,
-                ranking,
-                period.Number,
-                size
-            );
-        }
-        call.Db.Execute(
-            "INSERT INTO guild_rank_entries VALUES (@room, @guildId, 0, @order, @Id, @Number)",
-            new
-            {
-                room,
-                guildId,
-                order = Seats(call, room),
-                ranking.Id,
-                period.Number,
-            }
-        );
-        return room;
-    }
+    private static readonly RankRooms.Board Rooms = new(
+        "guild_rank_rooms",
+        "guild_rank_entries",
+        "g",
+        "INSERT INTO guild_rank_rooms VALUES (@room, @Id, @Number, @Now, @Stop)",
+        "INSERT INTO guild_rank_entries SELECT @room, 'robot_' || @tag || seat, 1, seat, @Id, @Number",
+        "INSERT INTO guild_rank_entries VALUES (@room, @member, 0, @order, @Id, @Number)"
+    );
 
-    private static int Seats(Call call, string room) =>
-        call.Db.ExecuteScalar<int>("SELECT COUNT(*) FROM guild_rank_entries WHERE room_id = @room", new { room });
+    /// <summary>Seats the guild in the newest room of the period with a free seat, or in a new one with its robots.</summary>
+    private static string Seat(
+        Call call,
+        string guildId,
+        Ranking ranking,
+        (long Number, long Start, long Stop) period
+    ) => RankRooms.Seat(call, Rooms, guildId, ranking, period);
 
     private sealed record ScoreRow(string UserId, long Score);
 

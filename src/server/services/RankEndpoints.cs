@@ -446,61 +446,22 @@ internal sealed class RankEndpoints : IEndpointGroup
             }
         );
 
-    /// <summary>Seats the player in the newest room with a free seat, or in a new room with its robots.</summary>
-    private static string Join(Call call, string userId, Ranking ranking, (long Number, long Start, long Stop) period)
-    {
-        var size = Math.Max(ranking.RoomSize, 1);
-        // Rooms fill one after another, so only the newest of the period can have a free seat.
-        var room = call.Db.ExecuteScalar<string?>(
-            """
-            SELECT r.id FROM rank_rooms r WHERE r.rank_id = @Id AND r.period = @Number
-            ORDER BY r.opened DESC, r.rowid DESC LIMIT 1
-            """,
-            new { ranking.Id, period.Number }
-        );
-        if (room is not null && SeatsTaken(call, room) >= size)
-            room = null;
-        if (room is null)
-        {
-            room = RankRooms.NewRoom(call, "rank_rooms", "", ranking, period.Number);
-            call.Db.Execute(
-                "INSERT INTO rank_rooms VALUES (@room, @Id, @Number, @Now, @Stop, @size)",
-                new
-                {
-                    room,
-                    ranking.Id,
-                    period.Number,
-                    call.Now,
-                    period.Stop,
-                    size,
-                }
-            );
-            RankRooms.SeatRobots(
-                call,
-                "INSERT INTO rank_members SELECT @room, 'robot_' || @tag || seat, 0, seat, 1, @Id, @Number",
-                room,
-                ranking,
-                period.Number,
-                size
-            );
-        }
-        var order = SeatsTaken(call, room);
-        call.Db.Execute(
-            "INSERT INTO rank_members VALUES (@room, @userId, 0, @order, 0, @Id, @Number)",
-            new
-            {
-                room,
-                userId,
-                order,
-                ranking.Id,
-                period.Number,
-            }
-        );
-        return room;
-    }
+    private static readonly RankRooms.Board Rooms = new(
+        "rank_rooms",
+        "rank_members",
+        "",
+        "INSERT INTO rank_rooms VALUES (@room, @Id, @Number, @Now, @Stop, @size)",
+        "INSERT INTO rank_members SELECT @room, 'robot_' || @tag || seat, 0, seat, 1, @Id, @Number",
+        "INSERT INTO rank_members VALUES (@room, @member, 0, @order, 0, @Id, @Number)"
+    );
 
-    private static int SeatsTaken(Call call, string room) =>
-        call.Db.ExecuteScalar<int>("SELECT COUNT(*) FROM rank_members WHERE room_id = @room", new { room });
+    /// <summary>Seats the player in the newest room with a free seat, or in a new room with its robots.</summary>
+    private static string Join(
+        Call call,
+        string userId,
+        Ranking ranking,
+        (long Number, long Start, long Stop) period
+    ) => RankRooms.Seat(call, Rooms, userId, ranking, period);
 
     private sealed record RoomRow(long Opened, long Closes);
 

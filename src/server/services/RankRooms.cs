@@ -45,4 +45,73 @@ internal static class RankRooms
                 Number = period,
             }
         );
+
+    /// <summary>The tables and statements of one kind of board, for <see cref="Seat"/>.</summary>
+    /// <param name="Rooms">the rooms (<c>id</c>, <c>rank_id</c>, <c>period</c>, <c>opened</c>)</param>
+    /// <param name="Members">the seats (<c>room_id</c>)</param>
+    /// <param name="Prefix">what a room's name begins with</param>
+    /// <param name="OpenRoom">inserts a room from <c>@room</c>, <c>@Id</c>, <c>@Number</c>, <c>@Now</c>, <c>@Stop</c>, <c>@size</c></param>
+    /// <param name="Robots">the insert of <see cref="SeatRobots"/></param>
+    /// <param name="Join">inserts the newcomer from <c>@room</c>, <c>@member</c>, <c>@order</c>, <c>@Id</c>, <c>@Number</c></param>
+    public sealed record Board(
+        string Rooms,
+        string Members,
+        string Prefix,
+        string OpenRoom,
+        string Robots,
+        string Join
+    );
+
+    /// <summary>
+    /// Seats a newcomer in the newest room of the period with a free seat, or in a new room with its robots, and
+    /// answers the room. Rooms fill one after another, so only the newest of the period can have a free seat.
+    /// </summary>
+    public static string Seat(
+        Call call,
+        Board board,
+        string member,
+        Ranking ranking,
+        (long Number, long Start, long Stop) period
+    )
+    {
+        var size = Math.Max(ranking.RoomSize, 1);
+        var room = call.Db.ExecuteScalar<string?>(
+            $"SELECT id FROM {board.Rooms} WHERE rank_id = @Id AND period = @Number ORDER BY opened DESC, rowid DESC LIMIT 1",
+            new { ranking.Id, period.Number }
+        );
+        if (room is not null && Seats(call, board, room) >= size)
+            room = null;
+        if (room is null)
+        {
+            room = NewRoom(call, board.Rooms, board.Prefix, ranking, period.Number);
+            call.Db.Execute(
+                board.OpenRoom,
+                new
+                {
+                    room,
+                    ranking.Id,
+                    period.Number,
+                    call.Now,
+                    period.Stop,
+                    size,
+                }
+            );
+            SeatRobots(call, board.Robots, room, ranking, period.Number, size);
+        }
+        call.Db.Execute(
+            board.Join,
+            new
+            {
+                room,
+                member,
+                order = Seats(call, board, room),
+                ranking.Id,
+                period.Number,
+            }
+        );
+        return room;
+    }
+
+    private static int Seats(Call call, Board board, string room) =>
+        call.Db.ExecuteScalar<int>($"SELECT COUNT(*) FROM {board.Members} WHERE room_id = @room", new { room });
 }
