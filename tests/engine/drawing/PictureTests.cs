@@ -336,10 +336,10 @@ public sealed class DrawnSizeTests : DrawingTest
     }
 
     [Fact]
-    public void A_still_screen_is_copied_over_several_frames_a_quarter_of_the_screen_at_most_in_each()
+    public void A_still_screen_is_copied_over_several_frames_an_eighth_of_the_screen_at_most_in_each()
     {
         var stripes = Picture(string.Join('/', Enumerable.Repeat(string.Concat(Enumerable.Repeat("RG", 16)), 32)), 12);
-        // Six pictures shrunk to 300 by 300, 540,000 pixels against a quarter of the screen's 1,000,500.
+        // Six pictures shrunk to 300 by 300, 540,000 pixels against an eighth of the screen's 1,000,500.
         for (var i = 0; i < 6; i++)
         {
             var picture = Place<Image>(300, 300);
@@ -349,16 +349,48 @@ public sealed class DrawnSizeTests : DrawingTest
         var copies = DrawnSizes.Count;
         var direct = Stage.Capture();
         var made = new List<long>();
-        for (var frame = 0; frame < 4; frame++)
+        for (var frame = 0; frame < 7; frame++)
         {
             Frame.Advance();
             var pixels = DrawnSizes.Pixels;
             Assert.InRange(direct.DifferenceFrom(Stage.Capture()).Largest, 0, 2);
             made.Add(DrawnSizes.Pixels - pixels);
         }
-        Assert.All(made, pixels => Assert.InRange(pixels, 0, Screen.Width * Screen.Height / 4));
-        Assert.Equal([180_000, 180_000, 180_000, 0], made);
+        Assert.All(made, pixels => Assert.InRange(pixels, 0, Screen.Width * Screen.Height / 8));
+        Assert.Equal([90_000, 90_000, 90_000, 90_000, 90_000, 90_000, 0], made);
         Assert.Equal(copies + 6, DrawnSizes.Count);
+    }
+
+    // As home's map built again makes copies of all that it shows while those of the map that it replaced still fill
+    // the room: they waited 20 frames for them to go.
+    [Fact]
+    public void Copies_that_fill_their_room_give_way_to_new_ones_the_longest_undrawn_first()
+    {
+        var pictures = new Image[5];
+        for (var i = 0; i < pictures.Length; i++)
+        {
+            pictures[i] = Place<Image>(Screen.Width, Screen.Height);
+            pictures[i].Sprite = Picture("RG/BY", block: 10 + i);
+        }
+        var whole = (long)Screen.Width * Screen.Height;
+        var before = DrawnSizes.Pixels;
+        // Each shown alone for a few frames: four copies of the whole screen fit, and the fifth has no room.
+        foreach (var shown in pictures)
+        {
+            foreach (var picture in pictures)
+                picture.SceneObject.SetActive(picture == shown);
+            for (var frame = 0; frame < 3; frame++)
+            {
+                Frame.Advance();
+                Stage.Capture();
+            }
+        }
+        Assert.Equal(before + 4 * whole, DrawnSizes.Pixels);
+
+        pictures[0].Sprite!.Texture.Release();
+        Assert.Equal(before + 4 * whole, DrawnSizes.Pixels);
+        pictures[4].Sprite!.Texture.Release();
+        Assert.Equal(before + 3 * whole, DrawnSizes.Pixels);
     }
 
     /// <summary>

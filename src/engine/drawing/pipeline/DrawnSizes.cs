@@ -317,12 +317,12 @@ internal static class DrawnSizes
         var area = entry.Key.Key.Area;
         area.Offset(offset);
         var size = (long)area.Width * area.Height;
-        if (state.Pixels + size > MostPixels)
+        if (state.Pixels + size > MostPixels && !MakeRoom(size))
             return false;
-        // Once copies of a quarter of the screen's pixels are made in a frame, the rest wait for the frames after, drawn
+        // Once copies of an eighth of the screen's pixels are made in a frame, the rest wait for the frames after, drawn
         // directly meanwhile: home's map built again made the copies of all that it shows in one frame, 17-18 ms on the
-        // processor against a frame of 3, and takes 6-9 in each of four.
-        var most = Math.Max(1, (long)(Stage.Viewport.Width * Stage.Viewport.Height) / 4);
+        // processor against a frame of 3; a quarter in each took 6-9 in each of four, an eighth 5-6 in each of eight.
+        var most = Math.Max(1, (long)(Stage.Viewport.Width * Stage.Viewport.Height) / 8);
         if (state.MadeThisFrame > 0 && state.MadeThisFrame + size > most)
             return false;
         state.MadeThisFrame += size;
@@ -417,6 +417,28 @@ internal static class DrawnSizes
         foreach (var (key, entry) in Entries)
             if (state.Frame - entry.LastFrame > KeptFrames || state.Frame < entry.LastFrame)
                 Gone.Add(key);
+        DropGone();
+    }
+
+    // Where the copies are full, those not drawn in this frame nor the last go, the longest undrawn first, to make room
+    // for a new one: the copies of home's map built again waited 20 frames for those of the map that it replaced.
+    private static bool MakeRoom(long size)
+    {
+        foreach (var (key, entry) in Entries)
+            if (state.Frame - entry.LastFrame > 1)
+                Gone.Add(key);
+        Gone.Sort(static (a, b) => Entries[a].LastFrame.CompareTo(Entries[b].LastFrame));
+        var needed = state.Pixels + size - MostPixels;
+        var taken = 0;
+        for (; taken < Gone.Count && needed > 0; taken++)
+            needed -= Entries[Gone[taken]].Copy is { } copy ? (long)copy.Width * copy.Height : 0;
+        Gone.RemoveRange(taken, Gone.Count - taken);
+        DropGone();
+        return state.Pixels + size <= MostPixels;
+    }
+
+    private static void DropGone()
+    {
         foreach (var key in Gone)
         {
             if (!Entries.Remove(key, out var entry))
