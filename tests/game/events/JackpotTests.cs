@@ -137,4 +137,27 @@ public class JackpotTests : UITest
         }
         Assert.Equal(names.Order(), shown.Order());
     }
+
+    /// <summary>The next wheel's news, 700 units wide, covered the winner's gems and the button's end.</summary>
+    [Fact]
+    public void The_next_wheel_s_news_stands_clear_of_the_winner_s_card_and_the_button()
+    {
+        LoadShippedTables();
+        var dialog = Resources.Instantiate("Dialogs/Main_Win_Jackpot_Wheel_Dialog", UI.preloadRoot)!.Transform;
+        Layout.Flush();
+        Rect Bounds(string name)
+        {
+            var part = dialog.Find(name)!;
+            return new(
+                part.LocalPosition.X - part.Size.X / 2,
+                part.LocalPosition.Y - part.Size.Y / 2,
+                part.Size.X,
+                part.Size.Y
+            );
+        }
+
+        var news = Bounds("Next");
+        Assert.False(news.Overlaps(Bounds("Winner")));
+        Assert.False(news.Overlaps(Bounds("Spin")));
+    }
 }
