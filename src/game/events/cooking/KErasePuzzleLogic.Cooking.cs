@@ -1,6 +1,9 @@
 namespace KivGame.Pellory;
 
-/// <summary>What a lost level's refusal to continue costs the kitchen: a recipe, a rare ingredient, forks.</summary>
+/// <summary>
+/// The kitchen in a level: the ingredient that an attempt may win, and what a refusal to continue costs: a recipe, a
+/// rare ingredient, forks.
+/// </summary>
 public sealed partial class KErasePuzzleLogic
 {
     private int CookingForkLeft() =>
@@ -46,5 +49,13 @@ public sealed partial class KErasePuzzleLogic
         else
             return false;
         return true;
+    }
+
+    [AttemptStart]
+    private static void StartCooking()
+    {
+        CookingHelper.CurIngredient = null;
+        if (CookingHelper.IsEventRunning())
+            CookingHelper.RandomIngredient();
     }
 }

@@ -1,6 +1,6 @@
 namespace KivGame.Pellory;
 
-/// <summary>What a lost level's refusal to continue costs the season points.</summary>
+/// <summary>The season points in a level: whether they count it, what it earns, and what a refusal to continue costs.</summary>
 public sealed partial class KErasePuzzleLogic
 {
     [LossWarning(KActivityHelper.TypeSeasonPoint)]
@@ -10,5 +10,33 @@ public sealed partial class KErasePuzzleLogic
             return false;
         confirmView.SetSeasonPoint(seasonPointGetScore);
         return true;
+    }
+
+    [LevelPrepare]
+    private void PrepareSeasonPoints()
+    {
+        seasonPointOpened = false;
+        seasonPointGetScore = 0;
+        if (
+            User.FindRunningActivityByEventType(KActivityHelper.TypeSeasonPoint) is { } season
+            && User.GetActivityScore(User.SeasonId) < KActivityHelper.GetSeasonPointMaxScore()
+        )
+        {
+            seasonPointOpened = true;
+            runningActivities[KActivityHelper.TypeSeasonPoint] = season;
+        }
+    }
+
+    [AttemptStart]
+    private void StartSeasonPoints()
+    {
+        if (User.IsRoyalLevel || !seasonPointOpened)
+            return;
+        var basePoints = KTableUtil.GameConfig.GetLevelSeasonPointByIndex(Math.Min(User.SeasonTrytimes, 2));
+        var multiplier =
+            levelEntryWrapper.difficulty >= 1
+                ? KTableUtil.EraseConfig.GetMulitSeasonPointByIndex(levelEntryWrapper.difficulty - 1)
+                : 1;
+        seasonPointGetScore = Math.Min(basePoints * multiplier, KActivityHelper.ScoreToFull());
     }
 }

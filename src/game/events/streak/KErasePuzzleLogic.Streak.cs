@@ -1,6 +1,6 @@
 namespace KivGame.Pellory;
 
-/// <summary>What a lost level's refusal to continue costs the win streaks.</summary>
+/// <summary>The win streaks in a level: what they stood at when it started, and what a refusal to continue costs.</summary>
 public sealed partial class KErasePuzzleLogic
 {
     [FirstLossWarning(KActivityHelper.TypeConstantWin)]
@@ -32,5 +32,41 @@ public sealed partial class KErasePuzzleLogic
             return false;
         confirmView.SetIsConstantWinReduce(constantWinReduceIdBefore);
         return true;
+    }
+
+    [LevelPrepare]
+    private void PrepareStreak()
+    {
+        if (RunningAndReady(KActivityHelper.TypeConstantWin) is not { } streak)
+        {
+            constantWinOpened = false;
+            return;
+        }
+        runningActivities[KActivityHelper.TypeConstantWin] = streak;
+        constantWinTimesBefore = constantWinBoosters = streak.score;
+        constantWinOpened = true;
+        var row = Tables.GetEventByID(streak.id);
+        constantSlot =
+            row is null || row.Id < 100 ? "newer"
+            : row.TypeParamUi == KActivityHelper.UiConstantWinUiToy ? "reduce_six"
+            : row.GetTypeParamByIndex(0) == KActivityHelper.TypeConstantWin1 ? "common_1"
+            : "common";
+    }
+
+    [AttemptStart]
+    private void StartReducingStreak()
+    {
+        if (User.IsRoyalLevel)
+            return;
+        if (RunningAndReady(KActivityHelper.TypeConstantWinReduce) is not { } reduce)
+        {
+            constantWinReduceOpened = false;
+            return;
+        }
+        constantWinReduceIdBefore = (int)reduce.extraInfo;
+        constantWinReduceScoreBefore = reduce.score;
+        isConstantWinReduceFinished = false;
+        constantSlot = User.IsBeginnerFinished ? "reduce" : "newer";
+        constantWinReduceOpened = true;
     }
 }

@@ -1,6 +1,9 @@
 namespace KivGame.Pellory;
 
-/// <summary>What a lost level's refusal to continue costs the first win and the booster workshop.</summary>
+/// <summary>
+/// The first win, the level chest and the booster workshop in a level: what they stood at when it started, and what a
+/// refusal to continue costs.
+/// </summary>
 public sealed partial class KErasePuzzleLogic
 {
     [LossWarning(KActivityHelper.TypeFirstWin)]
@@ -19,5 +22,34 @@ public sealed partial class KErasePuzzleLogic
             return false;
         confirmView.SetBoosterFactoryStage(boosterFactoryStageBefore);
         return true;
+    }
+
+    [LevelPrepare]
+    private void PrepareFirstWin()
+    {
+        if (RunningAndReady(KActivityHelper.TypeFirstWin) is not { } firstWin)
+            return;
+        runningActivities[KActivityHelper.TypeFirstWin] = firstWin;
+        firstWinOpened = true;
+        firstWinLastLevel = (int)firstWin.extraInfo;
+        isFirstChallenge = User.IsFirstWin(firstWin);
+        isFirstWinFinished = (firstWin.state & UserData.RunningActivity.Finished) != 0;
+    }
+
+    [LevelPrepare]
+    private void PrepareLevelChest()
+    {
+        if (RunningAndReady(KActivityHelper.TypeLevelChest) is { } chest)
+            runningActivities[KActivityHelper.TypeLevelChest] = chest;
+    }
+
+    [AttemptStart]
+    private void StartBoosterFactory()
+    {
+        if (User.IsRoyalLevel || RunningAndReady(KActivityHelper.TypeBoosterFactory) is null)
+            return;
+        boosterFactoryStageBefore = 3;
+        boosterFactoryCurrentStage = 1;
+        boosterFactoryOpened = true;
     }
 }

@@ -11,51 +11,15 @@ public sealed partial class KErasePuzzleLogic
     private void PreHandleActivities()
     {
         runningActivities.Clear();
-
-        if (RunningAndReady(KActivityHelper.TypeConstantWin) is { } streak)
-        {
-            runningActivities[KActivityHelper.TypeConstantWin] = streak;
-            constantWinTimesBefore = constantWinBoosters = streak.score;
-            constantWinOpened = true;
-            var row = Tables.GetEventByID(streak.id);
-            constantSlot =
-                row is null || row.Id < 100 ? "newer"
-                : row.TypeParamUi == KActivityHelper.UiConstantWinUiToy ? "reduce_six"
-                : row.GetTypeParamByIndex(0) == KActivityHelper.TypeConstantWin1 ? "common_1"
-                : "common";
-        }
-        else
-            constantWinOpened = false;
-
-        if (RunningAndReady(KActivityHelper.TypeFirstWin) is { } firstWin)
-        {
-            runningActivities[KActivityHelper.TypeFirstWin] = firstWin;
-            firstWinOpened = true;
-            firstWinLastLevel = (int)firstWin.extraInfo;
-            isFirstChallenge = User.IsFirstWin(firstWin);
-            isFirstWinFinished = (firstWin.state & UserData.RunningActivity.Finished) != 0;
-        }
-
-        if (RunningAndReady(KActivityHelper.TypeLevelChest) is { } chest)
-            runningActivities[KActivityHelper.TypeLevelChest] = chest;
-
-        seasonPointOpened = false;
-        seasonPointGetScore = 0;
-        if (
-            User.FindRunningActivityByEventType(KActivityHelper.TypeSeasonPoint) is { } season
-            && User.GetActivityScore(User.SeasonId) < KActivityHelper.GetSeasonPointMaxScore()
-        )
-        {
-            seasonPointOpened = true;
-            runningActivities[KActivityHelper.TypeSeasonPoint] = season;
-        }
-
-        if (RunningAndReady(KActivityHelper.TypeJackpot) is { } jackpot)
-            runningActivities[KActivityHelper.TypeJackpot] = jackpot;
+        PrepareEvents();
         comboWinBefore = User.GetWinCount();
-        if (RunningAndReady(KActivityHelper.TypeAdvanceTournament) is { } advance)
-            runningActivities[KActivityHelper.TypeAdvanceTournament] = advance;
     }
+
+    /// <summary>Each event's part of a level's preparation, through the <see cref="LevelPrepareAttribute"/> methods.</summary>
+    private partial void PrepareEvents();
+
+    /// <summary>Each event's part of an attempt's start, through the <see cref="AttemptStartAttribute"/> methods.</summary>
+    private partial void StartEventAttempts();
 
     /// <summary>Registers the attempt and takes the values that its end pays against.</summary>
     private void InitData()
@@ -64,39 +28,9 @@ public sealed partial class KErasePuzzleLogic
         RankGameLevelStart
             .Create(User.GetPlayCount(levelEntryWrapper.sequenceId), levelType, levelEntryWrapper.difficulty)
             .Send();
-        if (!User.IsRoyalLevel)
-        {
-            if (seasonPointOpened)
-            {
-                var basePoints = KTableUtil.GameConfig.GetLevelSeasonPointByIndex(Math.Min(User.SeasonTrytimes, 2));
-                var multiplier =
-                    levelEntryWrapper.difficulty >= 1
-                        ? KTableUtil.EraseConfig.GetMulitSeasonPointByIndex(levelEntryWrapper.difficulty - 1)
-                        : 1;
-                seasonPointGetScore = Math.Min(basePoints * multiplier, KActivityHelper.ScoreToFull());
-            }
-            if (RunningAndReady(KActivityHelper.TypeConstantWinReduce) is { } reduce)
-            {
-                constantWinReduceIdBefore = (int)reduce.extraInfo;
-                constantWinReduceScoreBefore = reduce.score;
-                isConstantWinReduceFinished = false;
-                constantSlot = User.IsBeginnerFinished ? "reduce" : "newer";
-                constantWinReduceOpened = true;
-            }
-            else
-                constantWinReduceOpened = false;
-            if (RunningAndReady(KActivityHelper.TypeBoosterFactory) is not null)
-            {
-                boosterFactoryStageBefore = 3;
-                boosterFactoryCurrentStage = 1;
-                boosterFactoryOpened = true;
-            }
-        }
         gameStartTime = TimeUtils.ServerTimestamp;
         UpdateLevelUuid();
-        CookingHelper.CurIngredient = null;
-        if (CookingHelper.IsEventRunning())
-            CookingHelper.RandomIngredient();
+        StartEventAttempts();
         if (levelMode == LevelMode.COMMON)
             KTrackingManager.LogFunnelLevelEvent("start", User.Level);
     }

@@ -19,6 +19,16 @@ public sealed class HomeListenersAttribute : Attribute;
 [AttributeUsage(AttributeTargets.Method, Inherited = false)]
 public sealed class EventListenersAttribute : Attribute;
 
+/// <summary>
+/// Takes what one event counts a level by, as the level is prepared: whether it runs and what it stood at before.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class LevelPrepareAttribute : Attribute;
+
+/// <summary>Takes what one event pays an attempt against, as the attempt starts.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class AttemptStartAttribute : Attribute;
+
 /// <summary>Shows the home screen's button for a running event whose row has this type.</summary>
 [AttributeUsage(AttributeTargets.Method, Inherited = false)]
 public sealed class HomeEntryAttribute(string type) : Attribute

@@ -1,6 +1,9 @@
 namespace KivGame.Pellory;
 
-/// <summary>What a lost level's refusal to continue costs the tournaments: the level's score, or its advance points.</summary>
+/// <summary>
+/// The tournaments in a level: whether the advance tournament counts it, and what a refusal to continue costs: the
+/// level's score, or its advance points.
+/// </summary>
 public sealed partial class KErasePuzzleLogic
 {
     [LossWarning(KActivityHelper.TypeTournament)]
@@ -24,5 +27,12 @@ public sealed partial class KErasePuzzleLogic
             return false;
         confirmView.SetAdvanceTournamentCount(CollectedOf(AttachItemType.ADVANCE_TOURNAMENT));
         return true;
+    }
+
+    [LevelPrepare]
+    private void PrepareAdvanceTournament()
+    {
+        if (RunningAndReady(KActivityHelper.TypeAdvanceTournament) is { } advance)
+            runningActivities[KActivityHelper.TypeAdvanceTournament] = advance;
     }
 }
