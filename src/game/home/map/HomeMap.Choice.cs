@@ -330,12 +330,13 @@ public sealed partial class HomeMap
     /// <summary>
     /// Moves the camera so that the style that a lesson picked comes to a point of the screen, where the lesson's hand
     /// points: the hand is on the piece wherever the player left the map, which the lesson then holds. The piece's
-    /// point is the one nearest its middle that a touch would take, and not another piece in front of it.
+    /// point is the one nearest its middle that a touch would take, and not another piece in front of it; a map that
+    /// already shows the piece under the hand stays where it is.
     /// </summary>
     public void MoveIntroFurnitureTo(Vector2 screenPoint, float seconds)
     {
         const int Steps = 12;
-        if (_introSelectItem is not { } item)
+        if (_introSelectItem is not { } item || TopItemAt(WorldPoint(screenPoint).AsVector2()) == (item, null))
             return;
         Rect? box = null;
         foreach (var renderer in item.GetComponentsInChildren<Renderer>())
