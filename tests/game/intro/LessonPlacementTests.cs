@@ -90,8 +90,15 @@ public sealed partial class LessonPlacementTests : UITest
                 yield return $"its {(step.UseHand ? "hand" : "arrow")} at {step.ScreenTargetPoint} is off the screen";
             yield break;
         }
-        if (directions.Count == 0 || TemplatesBinding(step.Id).ToList() is not [var (template, whole), ..])
+        if (directions.Count == 0)
             yield break;
+        if (TemplatesBinding(step.Id).ToList() is not [var (template, whole), ..])
+        {
+            // The booster bar lifts the booster that a step waits for; nothing else lifts a target but a template.
+            if (step.FinishTrigger is not KCommonTrigger { TriggerType: IntroTrigger.UseBooster })
+                yield return "it points at a target that no template binds";
+            yield break;
+        }
         var placed = Resources.Instantiate(template, UI.overlayTrans)!;
         Layout.Flush();
         var targets = placed
