@@ -172,6 +172,17 @@ public class ShippedLevelTests : GameTest
         Assert.True(walled.Count == 0, string.Join("\n", walled));
     }
 
+    /// <summary>
+    /// The curve's first wave: in a new player's first hour the parlour's last level is the one hard level, and the
+    /// kitchen's first pieces, the slime, the fireflies and the nuts, come on normal boards.
+    /// </summary>
+    [Fact]
+    public void The_first_hour_has_one_wall_the_parlours_last_level()
+    {
+        var walls = KTableManager.Instance.GetPyLevel().entries.Where(row => row.Id <= 25 && row.Difficulty > 0);
+        Assert.Equal([16], walls.Select(row => row.Id));
+    }
+
     [Fact]
     public void Each_level_expects_a_pass_rate_within_its_band()
     {
