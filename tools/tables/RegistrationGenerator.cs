@@ -15,7 +15,9 @@ namespace Larkfen.Tables.Generator;
 /// <c>HomeMainDialog.RefreshEventStripIcons</c>, a feature's listeners on the home screen from
 /// <c>HomeMainDialog.ListenForFeatures</c>, an event's listeners from
 /// <c>KActivityLogic.ListenForEventKinds</c>, an event's part of a level's preparation and of an attempt's start from
-/// <c>KErasePuzzleLogic.PrepareEvents</c> and <c>StartEventAttempts</c>), in the order of their names;</item>
+/// <c>KErasePuzzleLogic.PrepareEvents</c> and <c>StartEventAttempts</c>, what its first move costs and what leaving
+/// before it gives back from <c>CostEventAttempts</c> and <c>RestoreEventsUnplayed</c>), in the order of their
+/// names;</item>
 /// <item>a method marked with a keyed list's attribute is what the list's method calls for an event row of that type
 /// (<c>[HomeEntry(type)]</c> from <c>HomeMainDialog.EnterHomeEntry</c>, <c>[LossWarning(type)]</c> and
 /// <c>[FirstLossWarning(type)]</c> from <c>KErasePuzzleLogic.WarnOfLoss</c> and <c>WarnOfFirstLoss</c>); a method may
@@ -39,6 +41,8 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
         ("EventListenersAttribute", "event listeners", "ListenForEventKinds"),
         ("LevelPrepareAttribute", "level preparation", "PrepareEvents"),
         ("AttemptStartAttribute", "attempt start", "StartEventAttempts"),
+        ("AttemptCostAttribute", "attempt cost", "CostEventAttempts"),
+        ("UnplayedLeaveAttribute", "unplayed leave", "RestoreEventsUnplayed"),
     ];
 
     /// <summary>The keyed lists: the attribute, and the method that calls the marked method of a row's type.</summary>

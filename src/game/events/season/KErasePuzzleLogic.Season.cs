@@ -39,4 +39,21 @@ public sealed partial class KErasePuzzleLogic
                 : 1;
         seasonPointGetScore = Math.Min(basePoints * multiplier, KActivityHelper.ScoreToFull());
     }
+
+    [AttemptCost]
+    private static void CostSeasonTry() => User.SeasonTrytimes++;
+
+    private void ShowRankingScoreInfo()
+    {
+        if (EraseDefines.IsEditorMode || User.IsRoyalLevel || hasShowRankingScoreInfo || gameDialog is null)
+            return;
+        if (!seasonPointOpened || !runningActivities.TryGetValue(KActivityHelper.TypeSeasonPoint, out var season))
+            return;
+        hasShowRankingScoreInfo = true;
+        gameDialog.ShowScoreInfo(
+            seasonPointGetScore,
+            KActivityHelper.GetSeasonPointIcon(),
+            Tables.GetEventByID(season.id)
+        );
+    }
 }

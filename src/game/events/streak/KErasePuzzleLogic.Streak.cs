@@ -69,4 +69,20 @@ public sealed partial class KErasePuzzleLogic
         constantSlot = User.IsBeginnerFinished ? "reduce" : "newer";
         constantWinReduceOpened = true;
     }
+
+    [AttemptCost]
+    private void CostStreaks()
+    {
+        if (constantWinOpened)
+            User.SetConstantWinTimes(0);
+        if (constantWinReduceIdBefore > 0)
+            User.ReduceConstantWinReduceProgress();
+    }
+
+    [UnplayedLeave]
+    private void RestoreStreak()
+    {
+        if (constantWinOpened)
+            User.SetConstantWinTimes(constantWinTimesBefore);
+    }
 }

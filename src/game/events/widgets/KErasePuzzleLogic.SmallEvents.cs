@@ -52,4 +52,58 @@ public sealed partial class KErasePuzzleLogic
         boosterFactoryCurrentStage = 1;
         boosterFactoryOpened = true;
     }
+
+    [AttemptCost]
+    private void CostFirstWinAndBoosterFactory()
+    {
+        if (boosterFactoryStageBefore > 0)
+            User.ResetBoosterFactoryStage();
+        if (firstWinOpened)
+            User.SetFirstWinLevel(KGameRuntime.Instance.CurPlayingLevel, levelMode.ToString());
+    }
+
+    [UnplayedLeave]
+    private void RestoreFirstWin()
+    {
+        if (firstWinOpened)
+            User.SetFirstWinLevel(firstWinLastLevel, levelMode.ToString());
+    }
+
+    private void OnBombOrBoosterAffected(ElementType elementType, int row, int col)
+    {
+        if (!boosterFactoryOpened || ecsWorld is not { } world || gameDialog is null)
+            return;
+        if (boosterScoreDict.Count == 0)
+            foreach (var entry in Tables.GetBoosterFactoryScore().entries)
+            {
+                var type = EraseElementUtils.GetElementTypeByString(entry.Id, out var known);
+                if (known)
+                    boosterScoreDict[type] = entry.ChargeScore;
+            }
+        if (!boosterScoreDict.TryGetValue(elementType, out var score))
+            return;
+        var flight = EraseDefines.GetDuration(EraseSystemUtils.BonusBombDelayFrames(row, col, world));
+        gameDialog.BoosterFactoryFlyObject(row, col, flight);
+        boosterFactoryScore += score;
+        this.Delay(flight, UpdateBoosterFactory);
+    }
+
+    private void UpdateBoosterFactory()
+    {
+        if (boosterFactoryOpened)
+            gameDialog?.UpdateBoosterFactory(
+                boosterFactoryCurrentStage,
+                boosterFactoryScore,
+                KTableUtil.GameConfig.GetBoosterFactoryScoreStageByIndex(boosterFactoryCurrentStage - 1)
+            );
+    }
+
+    private void OnEraseBoosterFactoryBuyIn(KeyValuePair<ElementEntity, ElementType> target, bool isLastOne)
+    {
+        if (target.Key is { } piece)
+            ReplaceOneTargetWithAnimation(piece, target.Value, EraseECSWorld.EntityEraseReason.BoosterReplace);
+        hasBoosterReplace = true;
+        if (isLastOne)
+            OnBoostersBuyInFinished();
+    }
 }

@@ -21,6 +21,15 @@ public sealed partial class KErasePuzzleLogic
     /// <summary>Each event's part of an attempt's start, through the <see cref="AttemptStartAttribute"/> methods.</summary>
     private partial void StartEventAttempts();
 
+    /// <summary>What the first move costs each event, through the <see cref="AttemptCostAttribute"/> methods.</summary>
+    private partial void CostEventAttempts();
+
+    /// <summary>
+    /// What each event gets back when the level is left unplayed, through the <see cref="UnplayedLeaveAttribute"/>
+    /// methods: only what was taken at the start goes back, and an event that did not run has nothing to restore.
+    /// </summary>
+    private partial void RestoreEventsUnplayed();
+
     /// <summary>Registers the attempt and takes the values that its end pays against.</summary>
     private void InitData()
     {

@@ -34,15 +34,7 @@ public sealed partial class KErasePuzzleLogic
         DoCostBoosters();
         if (User.IsRoyalLevel)
             return;
-        User.SeasonTrytimes++;
-        if (constantWinOpened)
-            User.SetConstantWinTimes(0);
-        if (constantWinReduceIdBefore > 0)
-            User.ReduceConstantWinReduceProgress();
-        if (boosterFactoryStageBefore > 0)
-            User.ResetBoosterFactoryStage();
-        if (firstWinOpened)
-            User.SetFirstWinLevel(KGameRuntime.Instance.CurPlayingLevel, levelMode.ToString());
+        CostEventAttempts();
         User.IncreaseLevelFail(KGameRuntime.Instance.CurPlayingLevel, levelMode);
         if (!unlimitedInEffect)
             User.CostItem(ItemType.ENERGY, KTableUtil.EraseConfig.EnterPyEnergy, "use", "");
@@ -118,58 +110,6 @@ public sealed partial class KErasePuzzleLogic
         TriggerPopup.Create(PopupCondition.GAME_DIALOG, null).Send();
     }
 
-    private void ShowRankingScoreInfo()
-    {
-        if (EraseDefines.IsEditorMode || User.IsRoyalLevel || hasShowRankingScoreInfo || gameDialog is null)
-            return;
-        if (!seasonPointOpened || !runningActivities.TryGetValue(KActivityHelper.TypeSeasonPoint, out var season))
-            return;
-        hasShowRankingScoreInfo = true;
-        gameDialog.ShowScoreInfo(
-            seasonPointGetScore,
-            KActivityHelper.GetSeasonPointIcon(),
-            Tables.GetEventByID(season.id)
-        );
-    }
-
-    private void OnBombOrBoosterAffected(ElementType elementType, int row, int col)
-    {
-        if (!boosterFactoryOpened || ecsWorld is not { } world || gameDialog is null)
-            return;
-        if (boosterScoreDict.Count == 0)
-            foreach (var entry in Tables.GetBoosterFactoryScore().entries)
-            {
-                var type = EraseElementUtils.GetElementTypeByString(entry.Id, out var known);
-                if (known)
-                    boosterScoreDict[type] = entry.ChargeScore;
-            }
-        if (!boosterScoreDict.TryGetValue(elementType, out var score))
-            return;
-        var flight = EraseDefines.GetDuration(EraseSystemUtils.BonusBombDelayFrames(row, col, world));
-        gameDialog.BoosterFactoryFlyObject(row, col, flight);
-        boosterFactoryScore += score;
-        this.Delay(flight, UpdateBoosterFactory);
-    }
-
-    private void UpdateBoosterFactory()
-    {
-        if (boosterFactoryOpened)
-            gameDialog?.UpdateBoosterFactory(
-                boosterFactoryCurrentStage,
-                boosterFactoryScore,
-                KTableUtil.GameConfig.GetBoosterFactoryScoreStageByIndex(boosterFactoryCurrentStage - 1)
-            );
-    }
-
-    private void OnEraseBoosterFactoryBuyIn(KeyValuePair<ElementEntity, ElementType> target, bool isLastOne)
-    {
-        if (target.Key is { } piece)
-            ReplaceOneTargetWithAnimation(piece, target.Value, EraseECSWorld.EntityEraseReason.BoosterReplace);
-        hasBoosterReplace = true;
-        if (isLastOne)
-            OnBoostersBuyInFinished();
-    }
-
     private void OpenSettingDialog()
     {
         var dialog = UI.PushDialog<EraseGameSettingDialog>();
@@ -188,13 +128,7 @@ public sealed partial class KErasePuzzleLogic
             return;
         }
         if (!User.IsRoyalLevel)
-        {
-            // Only what was snapshotted goes back; an event that did not run has nothing to restore.
-            if (constantWinOpened)
-                User.SetConstantWinTimes(constantWinTimesBefore);
-            if (firstWinOpened)
-                User.SetFirstWinLevel(firstWinLastLevel, levelMode.ToString());
-        }
+            RestoreEventsUnplayed();
         BackToHomeMainDialog(false);
     }
 

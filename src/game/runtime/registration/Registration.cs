@@ -29,6 +29,14 @@ public sealed class LevelPrepareAttribute : Attribute;
 [AttributeUsage(AttributeTargets.Method, Inherited = false)]
 public sealed class AttemptStartAttribute : Attribute;
 
+/// <summary>Takes what one event loses by an attempt, at its first move: a royal level's attempt costs none.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class AttemptCostAttribute : Attribute;
+
+/// <summary>Gives one event back what it stood at, when a level is left before its first move but for a royal one.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class UnplayedLeaveAttribute : Attribute;
+
 /// <summary>Shows the home screen's button for a running event whose row has this type.</summary>
 [AttributeUsage(AttributeTargets.Method, Inherited = false)]
 public sealed class HomeEntryAttribute(string type) : Attribute
