@@ -257,66 +257,6 @@ public sealed partial class KErasePuzzleLogic
         ReplaceTargets([.. preBoosters]);
     }
 
-    /// <summary>The pre-level boosters are on the board; the win-streak boosters follow.</summary>
-    private void OnPreBonusBuyInFinished()
-    {
-        if (
-            constantWinBoosters > 0
-            && ecsWorld is { } world
-            && gameDialog is { } dialog
-            && runningActivities.TryGetValue(KActivityHelper.TypeConstantWin, out var record)
-        )
-        {
-            var target = EraseElementUtils.GetReplaceEntityAndTarget(
-                world,
-                ElementType.Random,
-                false,
-                PuzzleLogicHelper.BuyInPosRandom()
-            );
-            if (target.Entity is null)
-            {
-                OnPreBonusBuyInConstantWinFinished();
-                constantWinBoosters = 0;
-                return;
-            }
-            var row = Tables.GetEventByID(record.id);
-            var template =
-                row?.GetTypeParamByIndex(0) == KActivityHelper.TypeConstantWin1
-                    ? "Game_Constant_Win_CatCondo_Ani_Dialog"
-                : row?.TypeParamUi == "toy_machine" ? "Game_Constant_Win_Toymach_Ani_Dialog"
-                : "Game_Constant_Win_Ani_Dialog";
-            UI.PushDialog<EraseGameConstantWinAniDialog>(template)
-                ?.Init(world, dialog.GetCellViewPos, constantWinBoosters, row);
-            constantWinBoosters = 0;
-            hasBoosterReplace = true;
-            return;
-        }
-        OnPreBonusBuyInConstantWinFinished();
-    }
-
-    /// <summary>The win-streak boosters are on the board; the streak-reduce boosters follow.</summary>
-    private void OnPreBonusBuyInConstantWinFinished()
-    {
-        if (
-            !isConstantWinReduceFinished
-            && constantWinReduceIdBefore > 0
-            && ecsWorld is { } world
-            && gameDialog is { } dialog
-            && EraseElementUtils
-                .GetReplaceEntityAndTarget(world, ElementType.Random, false, PuzzleLogicHelper.BuyInPosRandom())
-                .Entity
-                is not null
-        )
-        {
-            UI.PushDialog<EraseGameConstantWinReduceAniDialog>()
-                ?.Init(world, dialog.GetCellViewPos, constantWinReduceIdBefore);
-            isConstantWinReduceFinished = true;
-            hasBoosterReplace = true;
-            return;
-        }
-        OnBoostersBuyInFinished();
-    }
-
     /// <summary>Every booster is on the board: input opens.</summary>
     private void OnBoostersBuyInFinished()
     {
