@@ -44,7 +44,7 @@ internal sealed class PlayCommand : DevCommand
             "--check-drawing",
             "Draws every frame as the window does, only where it changed, on a surface of this size (such as "
                 + "1334x750), sets each against a whole drawing, and fails where they differ. Their pictures go "
-                + "to the shots' folder."
+                + "to the shots' folder, and each shot is what that window shows."
         );
         _checkDrawing.HelpName = "WIDTHxHEIGHT";
         _startDay = StartDay.Option(this);

@@ -153,6 +153,20 @@ public sealed class Session : IDisposable
 
     public string ShotFile(string name) => Path.Combine(ShotFolder, $"{name}.png");
 
+    /// <summary>
+    /// Writes what the window shows, at its size, when frames are drawn as it draws them; answers false otherwise.
+    /// </summary>
+    public bool SaveWindow(string path)
+    {
+        if (_window is null || !_windowDrawn)
+            return false;
+        using var picture = _window.Snapshot();
+        using var png = picture.Encode(SKEncodedImageFormat.Png, 100);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        File.WriteAllBytes(path, png.ToArray());
+        return true;
+    }
+
     public void ThrowIfFaulted()
     {
         if (_faults.IsEmpty)

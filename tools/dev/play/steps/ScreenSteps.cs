@@ -74,7 +74,9 @@ public static class ScreenSteps
     [Step("shot NAME")]
     public static void Shot(Session play, string name)
     {
-        Stage.SaveScreenshot(play.ShotFile(name));
+        // Drawn as a window of another size draws, a shot is what that window shows.
+        if (!play.SaveWindow(play.ShotFile(name)))
+            Stage.SaveScreenshot(play.ShotFile(name));
         Console.WriteLine($"shot {play.ShotFile(name)}");
     }
 
