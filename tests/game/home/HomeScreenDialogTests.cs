@@ -420,6 +420,38 @@ public sealed class HomeScreenDialogTests : UITest
     }
 
     [Fact]
+    public void Four_icons_in_the_strip_keep_each_ones_clock_and_badge_clear_of_its_neighbours()
+    {
+        var now = TimeUtils.ServerTimestamp;
+        // The season, the cup, the race and the kitchen: the strip at its fullest, with no room between the icons.
+        foreach (var id in new[] { 1001, 101, 102, 1501 })
+            user.RunActivity(id, now, now, now + 2 * 24 * 3600);
+        user.LiveRanks.AddRange([101, 102]);
+        var home = Home();
+        home.RefreshActivityIcon();
+        TriggerPopupDone.Create(PopupCondition.MAP_DIALOG, null).Send();
+        Settle();
+        foreach (var rank in home.view.eventGroupRoot.GetComponentsInChildren<Transform>())
+            if (rank.Name == "InRank")
+                rank.SceneObject.SetActive(true);
+        Frame.Advance();
+
+        var shown = home.view.eventGroupRoot.Children.Where(icon => icon.SceneObject.ActiveSelf).ToList();
+        Assert.Equal(4, shown.Count);
+        for (var i = 0; i + 1 < shown.Count; i++)
+        {
+            var clock = shown[i].Find("Timer")!.ScreenRect();
+            var below = shown[i + 1];
+            foreach (var part in new[] { below.Find("Button")!, below.Find("InRank/RankBadge") })
+                if (part is not null)
+                    Assert.True(
+                        clock.Y >= part.ScreenRect().Y + part.ScreenRect().Height,
+                        $"{shown[i].Name}'s clock reaches {below.Name}'s {part.Name}"
+                    );
+        }
+    }
+
+    [Fact]
     public void A_pack_counts_down_puts_up_its_clock_once_near_its_end_and_goes_when_it_runs_out()
     {
         SaveTest.LoadConfig("ShowGuildLevel=99 BeginnerNoTapMentionCloseLevel=5 IapCountdownMentionTime=3600");
