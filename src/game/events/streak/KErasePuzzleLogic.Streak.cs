@@ -6,6 +6,13 @@ namespace KivGame.Pellory;
 /// </summary>
 public sealed partial class KErasePuzzleLogic
 {
+    /// <summary>The win streak at level start, or -1 when no streak event counts this attempt.</summary>
+    public int GetConstantWinTimes() =>
+        constantWinTimesBefore >= 0 && constantWinOpened ? constantWinTimesBefore
+        : constantWinReduceIdBefore >= 0 && constantWinReduceOpened
+            ? KActivityHelper.GetConstantWinReduceTimesById(constantWinReduceIdBefore)
+        : -1;
+
     [FirstLossWarning(KActivityHelper.TypeConstantWin)]
     [FirstLossWarning(KActivityHelper.TypeConstantWinReduce)]
     private bool WarnOfStreakStage(KTableEvent.Entry row, EraseActivityConfirmView confirmView)

@@ -44,13 +44,6 @@ public sealed partial class KErasePuzzleLogic
             KTrackingManager.LogFunnelLevelEvent("start", User.Level);
     }
 
-    /// <summary>The win streak at level start, or -1 when no streak event counts this attempt.</summary>
-    public int GetConstantWinTimes() =>
-        constantWinTimesBefore >= 0 && constantWinOpened ? constantWinTimesBefore
-        : constantWinReduceIdBefore >= 0 && constantWinReduceOpened
-            ? KActivityHelper.GetConstantWinReduceTimesById(constantWinReduceIdBefore)
-        : -1;
-
     /// <summary>
     /// Tells the continue offer's view which event progress a refusal loses: the first loss that an opened event's
     /// <see cref="FirstLossWarningAttribute"/> method tells, else the first that its <see cref="LossWarningAttribute"/>
