@@ -34,11 +34,21 @@ internal sealed class AutoplayBench : IBench
         if (worlds.Count == 0)
             throw new DevException("There are no levels to play.");
 
-        var (alone, together) = GameRounds.Best(
-            threads => GamesPerSecond(worlds, threads),
-            LevelSampler.MaxThreadCount
+        var (alone, together) = (0.0, 0.0);
+        var (idle, load) = GameRounds.Machine(() =>
+            (alone, together) = GameRounds.Best(threads => GamesPerSecond(worlds, threads), LevelSampler.MaxThreadCount)
         );
-        return [("levels", worlds.Count), ("games_per_second", alone), ("thread_scaling", together / alone)];
+        List<(string, double)> figures =
+        [
+            ("levels", worlds.Count),
+            ("games_per_second", alone),
+            ("thread_scaling", together / alone),
+        ];
+        if (idle is { } cores)
+            figures.Add(("idle_cores", cores));
+        if (load is { } threadsWaiting)
+            figures.Add(("load", threadsWaiting));
+        return figures;
     }
 
     private static double GamesPerSecond(List<EraseECSWorld> worlds, int threads)

@@ -10,7 +10,8 @@ namespace Larkfen.Dev;
 /// one, and how many times faster four are. Only the work is shared between the workers, so four should come near four.
 /// Beside them, what a game costs the processors on four workers against one, which stays near 1 however busy the
 /// machine is unless the workers wait on or slow each other, and the machine's load, without which a short scaling
-/// cannot be told from a machine with too few cores to spare.
+/// cannot be told from a machine with too few cores to spare; and the processors that it left idle meanwhile, which
+/// should be four or more for the scaling to tell anything.
 /// </summary>
 internal sealed class BatchBench : IBench
 {
@@ -34,14 +35,17 @@ internal sealed class BatchBench : IBench
 
         // The least processor time a game took on each side, in the same rounds.
         Dictionary<int, double> cpuPerGame = [];
-        var (alone, together) = GameRounds.Best(
-            threads =>
-            {
-                var (gamesPerSecond, cpu) = GamesPerSecond(paths, tables, rules, threads);
-                cpuPerGame[threads] = Math.Min(cpuPerGame.GetValueOrDefault(threads, double.MaxValue), cpu);
-                return gamesPerSecond;
-            },
-            MultiThreadAITask.MaxThreadCount
+        var (alone, together) = (0.0, 0.0);
+        var (idle, load) = GameRounds.Machine(() =>
+            (alone, together) = GameRounds.Best(
+                threads =>
+                {
+                    var (gamesPerSecond, cpu) = GamesPerSecond(paths, tables, rules, threads);
+                    cpuPerGame[threads] = Math.Min(cpuPerGame.GetValueOrDefault(threads, double.MaxValue), cpu);
+                    return gamesPerSecond;
+                },
+                MultiThreadAITask.MaxThreadCount
+            )
         );
         List<(string, double)> figures =
         [
@@ -50,22 +54,11 @@ internal sealed class BatchBench : IBench
             ("scaling", together / alone),
             ("cpu_per_game_ratio", cpuPerGame[MultiThreadAITask.MaxThreadCount] / cpuPerGame[1]),
         ];
-        if (LoadAverage() is { } load)
-            figures.Add(("load", load));
+        if (idle is { } cores)
+            figures.Add(("idle_cores", cores));
+        if (load is { } threadsWaiting)
+            figures.Add(("load", threadsWaiting));
         return figures;
-    }
-
-    /// <summary>The number of threads that wanted a core over the last minute, where the system says.</summary>
-    private static double? LoadAverage()
-    {
-        try
-        {
-            return double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture);
-        }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or FormatException)
-        {
-            return null;
-        }
     }
 
     /// <summary>The levels one after another, as the batch plays them, each with its games on so many workers.</summary>
