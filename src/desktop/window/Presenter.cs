@@ -51,7 +51,7 @@ internal abstract unsafe class Presenter(SDL_Window* window) : IDisposable
             flags
         );
         if (created is not null)
-            SDL_SetWindowMinimumSize(created, Screen.Width / 3, Screen.Height / 3);
+            SDL_SetWindowMinimumSize(created, WindowSize.MinimumWidth, WindowSize.MinimumHeight);
         return created;
     }
 }

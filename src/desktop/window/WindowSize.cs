@@ -13,8 +13,10 @@ internal static unsafe class WindowSize
     private const string HeightKey = "window_height";
     private const string MaximizedKey = "window_maximized";
 
-    public static int MinimumWidth => Screen.Width / 3;
-    public static int MinimumHeight => Screen.Height / 3;
+    // Half the virtual screen, where the smallest text that the screens write, 20 units high, is still 10 pixels:
+    // a window a third of it drew that text 7 pixels high, too small to read.
+    public static int MinimumWidth => Screen.Width / 2;
+    public static int MinimumHeight => Screen.Height / 2;
 
     /// <summary>The size kept from the last launch, or null when there is none or it makes no sense.</summary>
     public static (int Width, int Height)? Saved =>

@@ -34,8 +34,8 @@ public class WindowSizeTests : GameTest
     [Theory]
     [InlineData(1021, 612, 1920, 1080, 1021, 612)]
     [InlineData(2600, 1500, 1920, 1040, 1920, 1040)]
-    [InlineData(100, 60, 1920, 1040, 444, 250)]
-    [InlineData(1021, 612, 300, 200, 444, 250)]
+    [InlineData(100, 60, 1920, 1040, 667, 375)]
+    [InlineData(1021, 612, 300, 200, 667, 375)]
     public void A_kept_size_is_fitted_to_the_display_of_today(
         int width,
         int height,
