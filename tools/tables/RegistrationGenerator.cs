@@ -16,8 +16,8 @@ namespace Larkfen.Tables.Generator;
 /// <c>HomeMainDialog.ListenForFeatures</c>, an event's listeners from
 /// <c>KActivityLogic.ListenForEventKinds</c>, an event's part of a level's preparation and of an attempt's start from
 /// <c>KErasePuzzleLogic.PrepareEvents</c> and <c>StartEventAttempts</c>, what its first move costs and what leaving
-/// before it gives back from <c>CostEventAttempts</c> and <c>RestoreEventsUnplayed</c>), in the order of their
-/// names;</item>
+/// before it gives back from <c>CostEventAttempts</c> and <c>RestoreEventsUnplayed</c>, and its fields' reset from
+/// <c>ResetEvents</c>), in the order of their names;</item>
 /// <item>a method marked with a keyed list's attribute is what the list's method calls for an event row of that type
 /// (<c>[HomeEntry(type)]</c> from <c>HomeMainDialog.EnterHomeEntry</c>, <c>[LossWarning(type)]</c> and
 /// <c>[FirstLossWarning(type)]</c> from <c>KErasePuzzleLogic.WarnOfLoss</c> and <c>WarnOfFirstLoss</c>); a method may
@@ -43,6 +43,7 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
         ("AttemptStartAttribute", "attempt start", "StartEventAttempts"),
         ("AttemptCostAttribute", "attempt cost", "CostEventAttempts"),
         ("UnplayedLeaveAttribute", "unplayed leave", "RestoreEventsUnplayed"),
+        ("LevelResetAttribute", "level reset", "ResetEvents"),
     ];
 
     /// <summary>The keyed lists: the attribute, and the method that calls the marked method of a row's type.</summary>

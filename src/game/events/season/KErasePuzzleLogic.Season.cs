@@ -3,6 +3,13 @@ namespace KivGame.Pellory;
 /// <summary>The season points in a level: whether they count it, what it earns, and what a refusal to continue costs.</summary>
 public sealed partial class KErasePuzzleLogic
 {
+    private bool seasonPointOpened;
+    private int seasonPointGetScore;
+    private bool hasShowRankingScoreInfo;
+
+    [LevelReset]
+    private void ResetSeasonPoints() => hasShowRankingScoreInfo = false;
+
     [LossWarning(KActivityHelper.TypeSeasonPoint)]
     private bool WarnOfSeasonPoints(EraseActivityConfirmView confirmView)
     {

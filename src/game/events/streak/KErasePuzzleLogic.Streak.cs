@@ -6,6 +6,24 @@ namespace KivGame.Pellory;
 /// </summary>
 public sealed partial class KErasePuzzleLogic
 {
+    private string constantSlot = "none";
+    private int constantWinTimesBefore;
+    private int constantWinBoosters;
+    private int constantWinReduceIdBefore;
+    private int constantWinReduceScoreBefore;
+    private bool isConstantWinReduceFinished;
+    private bool constantWinOpened;
+    private bool constantWinReduceOpened;
+
+    [LevelReset]
+    private void ResetStreaks()
+    {
+        constantWinTimesBefore = constantWinBoosters = 0;
+        constantWinReduceIdBefore = constantWinReduceScoreBefore = 0;
+        isConstantWinReduceFinished = false;
+        constantWinReduceOpened = constantWinOpened = false;
+    }
+
     /// <summary>The win streak at level start, or -1 when no streak event counts this attempt.</summary>
     public int GetConstantWinTimes() =>
         constantWinTimesBefore >= 0 && constantWinOpened ? constantWinTimesBefore

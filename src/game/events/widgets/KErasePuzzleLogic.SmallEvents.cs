@@ -6,6 +6,30 @@ namespace KivGame.Pellory;
 /// </summary>
 public sealed partial class KErasePuzzleLogic
 {
+    private int firstWinLastLevel;
+    private bool firstWinOpened;
+    private bool isFirstChallenge;
+    private bool isFirstWinFinished;
+    private KTableFirstWin.Entry? firstWinEntry;
+    private int boosterFactoryStageBefore;
+    private int boosterFactoryScore;
+    private int boosterFactoryCurrentStage;
+    private bool boosterFactoryOpened;
+    private readonly Dictionary<ElementType, int> boosterScoreDict = [];
+    private bool showLevelChesetReward;
+    private int levelChestCurProgress;
+
+    [LevelReset]
+    private void ResetFirstWinAndBoosterFactory()
+    {
+        firstWinLastLevel = 0;
+        firstWinOpened = isFirstChallenge = isFirstWinFinished = false;
+        runningActivities.Remove(KActivityHelper.TypeFirstWin);
+        // The booster factory is cleared here too, so that it stops paying once its event has ended.
+        boosterFactoryOpened = false;
+        boosterFactoryStageBefore = boosterFactoryScore = 0;
+    }
+
     [LossWarning(KActivityHelper.TypeFirstWin)]
     private bool WarnOfFirstWin(EraseActivityConfirmView confirmView)
     {

@@ -28,14 +28,12 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
     private int levelGetGemNum;
     private int levelBonusGem;
     private int levelStarGetNum;
-    private int levelFestivalReward;
     private int addStepTimes;
     private bool levelSuccess;
     private bool unlimitedInEffect;
     private bool hasActionThisLevel;
     private bool boostersBuyInFinished;
     private bool hasBoosterReplace;
-    private bool hasShowRankingScoreInfo;
     private bool isSkipAnimLevel;
     private bool hasCountFailTimes;
     private bool waitingIntroToBuyin;
@@ -49,7 +47,6 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
     private bool _hasMasterReward;
     private string? freePreBooster;
     private string levelUuid = "";
-    private string constantSlot = "none";
     private long gameStartTime;
     private int useBoosterTimes;
     private bool isSkipped;
@@ -60,34 +57,13 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
     private bool unlimitedStepLevel;
     private readonly List<PlayMove> biArray = [];
     private int zero;
-    private int constantWinTimesBefore;
-    private int firstWinLastLevel;
-    private int constantWinBoosters;
     private int comboWinBefore;
-    private int constantWinReduceIdBefore;
-    private int constantWinReduceScoreBefore;
-    private bool isConstantWinReduceFinished;
-    private bool constantWinOpened;
-    private int boosterFactoryStageBefore;
-    private int boosterFactoryScore;
-    private int boosterFactoryCurrentStage;
-    private bool firstWinOpened;
-    private bool isFirstChallenge;
-    private bool isFirstWinFinished;
-    private bool boosterFactoryOpened;
     private bool hasPopupUnlockDialog;
-    private bool seasonPointOpened;
-    private bool showLevelChesetReward;
-    private int levelChestCurProgress;
-    private int seasonPointGetScore;
     private int royalId;
     private bool isRoyalDouble;
     private int royalStepReward;
     private int royalScoreReward;
-    private bool constantWinReduceOpened;
-    private KTableFirstWin.Entry? firstWinEntry;
     private readonly Dictionary<string, UserData.RunningActivity> runningActivities = [];
-    private readonly Dictionary<ElementType, int> boosterScoreDict = [];
 
     private static UserData User => KGameRuntime.Instance.UserData;
     private static KUIManager UI => KUIManager.Instance;
@@ -181,23 +157,19 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
         KGlobalValues.UserIntent = KUserIntent.NONE;
     }
 
+    /// <summary>Each event's fields of an attempt back to their start values, through the <see cref="LevelResetAttribute"/> methods.</summary>
+    private partial void ResetEvents();
+
     /// <summary>Returns the fields of the attempt to their start values.</summary>
     private void ResetData()
     {
         hasSpecificBuyInTypes = hasActionThisLevel = false;
-        addStepTimes = constantWinTimesBefore = firstWinLastLevel = constantWinBoosters = 0;
-        isConstantWinReduceFinished = false;
-        constantWinReduceIdBefore = constantWinReduceScoreBefore = useBoosterTimes = boosterFactoryScore = 0;
-        firstWinOpened = isFirstChallenge = isFirstWinFinished = boostersBuyInFinished = false;
-        hasBoosterReplace = hasShowRankingScoreInfo = isSkipped = acrossPreparedBeforeLevel = false;
+        addStepTimes = useBoosterTimes = 0;
+        boostersBuyInFinished = false;
+        hasBoosterReplace = isSkipped = acrossPreparedBeforeLevel = false;
         levelUuid = "";
         hasCountFailTimes = waitingIntroToBuyin = hasPopupUnlockDialog = isBackingToMain = false;
-        // The booster factory is cleared here too, so that it stops paying once its event has ended.
-        boosterFactoryOpened = false;
-        boosterFactoryStageBefore = 0;
-
-        runningActivities.Remove(KActivityHelper.TypeFirstWin);
-        constantWinReduceOpened = constantWinOpened = false;
+        ResetEvents();
 
         if (ecsWorld is { } world)
         {

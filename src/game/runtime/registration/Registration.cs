@@ -37,6 +37,10 @@ public sealed class AttemptCostAttribute : Attribute;
 [AttributeUsage(AttributeTargets.Method, Inherited = false)]
 public sealed class UnplayedLeaveAttribute : Attribute;
 
+/// <summary>Returns one event's fields of a level's attempt to their start values, as the attempt is reset.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class LevelResetAttribute : Attribute;
+
 /// <summary>Shows the home screen's button for a running event whose row has this type.</summary>
 [AttributeUsage(AttributeTargets.Method, Inherited = false)]
 public sealed class HomeEntryAttribute(string type) : Attribute
