@@ -420,7 +420,7 @@ public sealed class HomeScreenDialogTests : UITest
     }
 
     [Fact]
-    public void Four_icons_in_the_strip_keep_each_ones_clock_and_badge_clear_of_its_neighbours()
+    public void Four_icons_in_the_strip_keep_each_ones_clock_and_badge_clear_of_its_neighbours_and_write_it_20_units_high()
     {
         var now = TimeUtils.ServerTimestamp;
         // The season, the cup, the race and the kitchen: the strip at its fullest, with no room between the icons.
@@ -448,6 +448,12 @@ public sealed class HomeScreenDialogTests : UITest
                         clock.Y >= part.ScreenRect().Y + part.ScreenRect().Height,
                         $"{shown[i].Name}'s clock reaches {below.Name}'s {part.Name}"
                     );
+        }
+        foreach (var icon in shown)
+        {
+            var time = icon.Find("Timer/Time")!;
+            var units = time.ScreenRect().Height / time.Size.Y;
+            Assert.True(time.GetComponent<Text>()!.FontSize * units >= 20, $"{icon.Name}'s clock is written too small");
         }
     }
 
