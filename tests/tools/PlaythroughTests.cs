@@ -91,6 +91,20 @@ public sealed class PlaythroughTests : ContentTest
         Assert.Equal(play.Clock.UtcNow - DateTime.Parse(now + "Z").ToUniversalTime(), play.Clock.Uptime - uptime);
     }
 
+    /// <summary>A run that names its weekday starts on it, at noon in the calendar's zone, by 4 January 2027.</summary>
+    [Theory]
+    [InlineData(null, "2027-01-04 04:00")]
+    [InlineData("mon", "2027-01-04 04:00")]
+    [InlineData("tue", "2026-12-29 04:00")]
+    [InlineData("THU", "2026-12-31 04:00")]
+    [InlineData("sun", "2027-01-03 04:00")]
+    public void A_start_day_is_that_weekday_of_the_week_up_to_the_first_Monday(string? day, string start) =>
+        Assert.Equal(DateTime.Parse(start + "Z").ToUniversalTime(), StartDay.Of(day));
+
+    [Fact]
+    public void A_start_day_that_is_no_weekday_is_refused() =>
+        Assert.Throws<DevException>(() => StartDay.Of("thursday"));
+
     [Fact]
     public void A_file_of_games_only_names_them()
     {

@@ -93,13 +93,16 @@ public sealed class GuildManager : Singleton<GuildManager>
 
     public void Clean() => (isLeader, hasConnectedServer) = (false, false);
 
+    /// <summary>The seconds from one chat poll to the next at back-off step <paramref name="step"/>.</summary>
+    public static double PollGap(int step) => MessageCheckInterval * Math.Pow(Growth, step);
+
     private bool ScheduleCheck()
     {
         if (KGlobalValues.GameState == KGlobalValues.GAME_STATE_ERASE || !HasGuild)
             return false;
         var now = Now;
         if (
-            MessageCheckInterval * Math.Pow(Growth, CheckMultiplier) > now - lastMessageCheckTimer
+            PollGap(CheckMultiplier) > now - lastMessageCheckTimer
             || KGlobalValues.LoginState != LoginState.LOGIN_SUCCESS
         )
             return false;
