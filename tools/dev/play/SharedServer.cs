@@ -54,7 +54,20 @@ internal static class SharedServer
                     )
             )
             .ToList();
-        // One game that fails would leave the others waiting for its signals: they end with it.
+        var passed = AwaitAll(players) == 0;
+        foreach (var player in players)
+            player.Dispose();
+        if (passed)
+            Console.WriteLine($"passed {file}");
+        return passed ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Waits for every game, and answers how many failed. One that fails would leave the others waiting for its
+    /// signals: they end with it.
+    /// </summary>
+    public static int AwaitAll(IReadOnlyList<Process> players)
+    {
         var failed = false;
         while (players.Any(player => !player.HasExited))
         {
@@ -68,19 +81,15 @@ internal static class SharedServer
         }
         foreach (var player in players)
             player.WaitForExit();
-        var passed = players.All(player => player.ExitCode == 0);
-        foreach (var player in players)
-            player.Dispose();
-        if (passed)
-            Console.WriteLine($"passed {file}");
-        return passed ? 0 : 1;
+        return players.Count(player => player.ExitCode != 0);
     }
 
     /// <summary>
     /// Starts the server that games in <paramref name="folder"/> share, on the data in its "server" folder, with a clock
-    /// that is the latest of theirs and never earlier than <paramref name="start"/>.
+    /// that is the latest of theirs and never earlier than <paramref name="start"/>, on <paramref name="urls"/> or a
+    /// free port of the loopback.
     /// </summary>
-    public static Hosted Host(string folder, int games, DateTime start)
+    public static Hosted Host(string folder, int games, DateTime start, string? urls = null)
     {
         if (games > MostGames)
             throw new DevException($"at most {MostGames} games can share a server");
@@ -95,6 +104,7 @@ internal static class SharedServer
                 BundleFolder = Larkfen.Desktop.OnlineServices.BundleFolder,
                 FixedTextCode = "2468",
                 Clock = Clock,
+                Urls = urls ?? "http://127.0.0.1:0",
             }
         );
         return new(server, view, clocks, Clock);

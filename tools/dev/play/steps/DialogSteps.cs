@@ -31,6 +31,27 @@ public static class DialogSteps
             () => $"{name} is not on show"
         );
 
+    /// <summary>
+    /// Until NAME is the only dialog open, on show, and has stayed so for a second: nothing that arrives late has come
+    /// over it yet. A lesson's overlay does not count: it leads the player on from there.
+    /// </summary>
+    [Step("wait alone NAME")]
+    private static void WaitAlone(Session play, string name)
+    {
+        double? since = null;
+        play.WaitUntil(
+            () =>
+            {
+                var open = Open.Where(dialog => dialog.DialogName != KIntroManager.OverlayTemplate).ToList();
+                if (open is not [var only] || only.DialogName != name || !IsReady(only))
+                    return (since = null) is not null;
+                since ??= play.Clock.RealSeconds;
+                return play.Clock.RealSeconds - since >= 1;
+            },
+            () => $"over {name}: {string.Join(" < ", Open.Select(dialog => dialog.DialogName))}"
+        );
+    }
+
     /// <summary>Pushes a dialog with nothing to show, to look at one that the game does not lead to easily.</summary>
     [Step("open dialog NAME")]
     private static void OpenDialog(Session play, string name)
