@@ -83,6 +83,22 @@ public class EventStripTests : UITest
     }
 
     [Fact]
+    public void Each_shipped_widget_writes_its_words_20_units_high_at_the_strip_s_scale()
+    {
+        var scale = _strip.Transform.Find("Strip")!.LocalScale.Y;
+        var small = new List<string>();
+        foreach (var widget in KCommonActivityLayer.commonActivityConfig.Values)
+        {
+            var template = Resources.Load<SceneObject>(KCommonActivityLayer.WidgetFolder + widget.resourcePath)!;
+            foreach (var label in template.GetComponentsInChildren<Text>(includeInactive: true))
+                // A reward bubble's frame writes nothing of its own: its cells write the counts.
+                if (label.GetComponentInParent<KChestView>() is null && label.FontSize * scale < 20)
+                    small.Add($"{widget.resourcePath} {label.SceneObject.Name} {label.FontSize * scale:0.#}");
+        }
+        Assert.True(small.Count == 0, string.Join(", ", small));
+    }
+
+    [Fact]
     public void The_booster_workshop_lights_a_lamp_for_each_stage_reached()
     {
         var lamps = Resources
