@@ -16,7 +16,8 @@ namespace Larkfen.Tables.Generator;
 /// <c>HomeMainDialog.ListenForFeatures</c>, an event's listeners from
 /// <c>KActivityLogic.ListenForEventKinds</c>, an event's part of a level's preparation and of an attempt's start from
 /// <c>KErasePuzzleLogic.PrepareEvents</c> and <c>StartEventAttempts</c>, what its first move costs and what leaving
-/// before it gives back from <c>CostEventAttempts</c> and <c>RestoreEventsUnplayed</c>, and its fields' reset from
+/// before it gives back from <c>CostEventAttempts</c> and <c>RestoreEventsUnplayed</c>, its part of a won level from
+/// <c>SettleEventsWin</c>, and its fields' reset from
 /// <c>ResetEvents</c>), in the order of their names;</item>
 /// <item>a method marked with a keyed list's attribute is what the list's method calls for an event row of that type
 /// (<c>[HomeEntry(type)]</c> from <c>HomeMainDialog.EnterHomeEntry</c>, <c>[LossWarning(type)]</c> and
@@ -43,6 +44,7 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
         ("AttemptStartAttribute", "attempt start", "StartEventAttempts"),
         ("AttemptCostAttribute", "attempt cost", "CostEventAttempts"),
         ("UnplayedLeaveAttribute", "unplayed leave", "RestoreEventsUnplayed"),
+        ("LevelWinAttribute", "level win", "SettleEventsWin"),
         ("LevelResetAttribute", "level reset", "ResetEvents"),
     ];
 

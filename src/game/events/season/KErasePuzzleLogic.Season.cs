@@ -63,4 +63,45 @@ public sealed partial class KErasePuzzleLogic
             Tables.GetEventByID(season.id)
         );
     }
+
+    [LevelWin]
+    private void WinSeasonPoints()
+    {
+        if (seasonPointOpened)
+            PaySeasonPoints(CurrentLevelUuid);
+    }
+
+    private void PaySeasonPoints(string uuid)
+    {
+        var gainType = $"season_point_{Math.Min(User.SeasonTrytimes, 3)}";
+        User.SeasonTrytimes = 0;
+        var score = User.GetActivityScore(User.SeasonId) + seasonPointGetScore;
+        if (User.FindLastActivity(User.SeasonId) is not { } season)
+            return;
+        User.SaveActivityScore(season, score);
+        KTrackingManager.LogEvent(
+            "battlepass_point",
+            KTrackingManager
+                .NewParam()
+                .Add("actId", season.startTime.ToString())
+                .Add("flag", uuid)
+                .Add("num", seasonPointGetScore)
+                .Add("after", score)
+                .Add("gainType", gainType)
+                .Add("reason", KActivityHelper.IsBuyBattlePass() ? "1" : "0")
+        );
+    }
+
+    private void HandleSeasonPointActivity(EraseLevelCompleteDialog dialog)
+    {
+        if (!seasonPointOpened || Tables.GetEventByID(User.SeasonId) is not { } row)
+            return;
+        if (
+            !int.TryParse(row.GetTypeParamByIndex(0), out var seasonId)
+            || Tables.GetSeasonPointByID(seasonId) is not { } season
+        )
+            return;
+        var total = User.GetActivityScore(row.Id);
+        dialog.InitSeasonPointActivity(total - seasonPointGetScore, season, seasonPointGetScore);
+    }
 }

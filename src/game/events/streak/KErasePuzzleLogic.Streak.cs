@@ -173,4 +173,12 @@ public sealed partial class KErasePuzzleLogic
         }
         OnBoostersBuyInFinished();
     }
+
+    [LevelWin]
+    private void WinStreaks()
+    {
+        if (constantWinOpened)
+            User.SetConstantWinTimes(constantWinTimesBefore + 1);
+        User.AddConstantWinReduceProgress(constantWinReduceScoreBefore);
+    }
 }

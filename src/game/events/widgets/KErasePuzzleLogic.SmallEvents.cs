@@ -130,4 +130,132 @@ public sealed partial class KErasePuzzleLogic
         if (isLastOne)
             OnBoostersBuyInFinished();
     }
+
+    /// <summary>In this order: a level chest that ends checks whether the beginners' events are all done.</summary>
+    [LevelWin]
+    private void WinSmallEvents()
+    {
+        HandleLevelChest();
+        HandleBoosterFactory();
+        HandleFirstWinActivity();
+    }
+
+    private void HandleLevelChest()
+    {
+        showLevelChesetReward = false;
+        levelChestCurProgress = 0;
+        if (!runningActivities.TryGetValue(KActivityHelper.TypeLevelChest, out var record))
+            return;
+        User.AddLevelChestActivityProgress();
+        var progress = User.LevelChestProgress;
+        levelChestCurProgress = progress;
+        if (LevelChestRowOf(record) is not { } row)
+            return;
+        var chestId = -1;
+        for (var i = 0; i < row.RewardCount && i < row.ScoreCount; i++)
+            if (row.Score[i] == progress)
+            {
+                chestId = row.Reward[i];
+                KUserLogicUtils.AddRewardsByChestId(chestId, "level_chest");
+                showLevelChesetReward = true;
+                break;
+            }
+        TryUpdateLevelChestStage(row, record);
+        AddBeatLevelTracking(KActivityHelper.TypeLevelChest, progress, chestId);
+    }
+
+    private static KTableLevelChest.Entry? LevelChestRowOf(UserData.RunningActivity record) =>
+        Tables.GetEventByID(record.id) is { } row && int.TryParse(row.GetTypeParamByIndex(0), out var id)
+            ? Tables.GetLevelChestByID(id)
+            : null;
+
+    /// <summary>A level chest has two stages: the second opens when the first is done early enough.</summary>
+    public void TryUpdateLevelChestStage(
+        KTableLevelChest.Entry levelChestEntry,
+        UserData.RunningActivity runningActivityInfo
+    )
+    {
+        var progress = runningActivityInfo.score;
+        switch (runningActivityInfo.extraInfo)
+        {
+            case 1:
+                // A stage without an end gets 48 hours from now.
+                if (runningActivityInfo.endTime <= 0)
+                    User.SaveActivityEndTime(runningActivityInfo, TimeUtils.ServerTimestamp + 172800);
+                if (progress < levelChestEntry.Score[2])
+                    return;
+                if (runningActivityInfo.endTime - TimeUtils.ServerTimestamp >= levelChestEntry.TimeLimit)
+                {
+                    User.SaveActivityExtraInfo(runningActivityInfo, 2);
+                    return;
+                }
+                break;
+            case 2:
+                if (progress < levelChestEntry.Score[4])
+                    return;
+                break;
+            default:
+                return;
+        }
+        User.EndLevelChestActivity(runningActivityInfo);
+        CheckBeginnerActivitiesIsFinished.Create().Send();
+    }
+
+    private void HandleBoosterFactory()
+    {
+        if (User.HasRunningActivityByEventType(KActivityHelper.TypeBoosterFactory))
+            User.AddBoosterFactoryStage(boosterFactoryStageBefore);
+    }
+
+    private void HandleFirstWinActivity()
+    {
+        if (
+            !firstWinOpened
+            || !isFirstChallenge
+            || isFirstWinFinished
+            || !runningActivities.TryGetValue(KActivityHelper.TypeFirstWin, out var record)
+        )
+            return;
+        firstWinEntry = KActivityLogic.GetFirstWinEntryByEventId(record.id);
+        if (firstWinEntry is null)
+            return;
+        User.SetFirstWinScore(record.score + FIRST_WIN_SCORE);
+        var score = record.score;
+        var chestId = -1;
+        var top = int.MinValue;
+        for (var i = 0; i < firstWinEntry.ScoreCount; i++)
+        {
+            if (firstWinEntry.Score[i] == score)
+            {
+                chestId = firstWinEntry.Reward.At(i);
+                KUserLogicUtils.AddRewardsByChestId(chestId, "firstWin");
+            }
+            top = Math.Max(top, firstWinEntry.Score[i]);
+        }
+        if (score == top)
+            User.SetFirstWinFinished();
+        AddBeatLevelTracking(KActivityHelper.TypeFirstWin, score, chestId);
+    }
+
+    /// <summary>The board came to rest: a full factory bar pays its stage's boosters.</summary>
+    private void TryUpdateBoosterFactoryToNextStage()
+    {
+        if (!boosterFactoryOpened || ecsWorld is not { CurState: EraseECSWorld.State.Playing } world)
+            return;
+        var threshold = boosterFactoryCurrentStage is >= 1 and <= 3
+            ? KTableUtil.GameConfig.GetBoosterFactoryScoreStageByIndex(boosterFactoryCurrentStage - 1)
+            : -1;
+        var score = boosterFactoryScore;
+        var stage = boosterFactoryCurrentStage;
+        if (score >= threshold && boosterFactoryStageBefore >= stage && boosterFactoryStageBefore >= 1)
+        {
+            boosterFactoryScore = 0;
+            world.RuntimeData.ForbidBoosterEntity.Clear();
+            world.TryEnterReplacePauseState();
+            gameDialog?.BoosterFactoryBuyIn(stage);
+            boosterFactoryCurrentStage = Math.Min(stage + 1, boosterFactoryStageBefore);
+            score = 0;
+        }
+        gameDialog?.UpdateBoosterFactory(boosterFactoryCurrentStage, score, threshold);
+    }
 }

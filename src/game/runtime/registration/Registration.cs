@@ -37,6 +37,10 @@ public sealed class AttemptCostAttribute : Attribute;
 [AttributeUsage(AttributeTargets.Method, Inherited = false)]
 public sealed class UnplayedLeaveAttribute : Attribute;
 
+/// <summary>Settles one event's part of a won level, after the level's own: a royal level's win settles none.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class LevelWinAttribute : Attribute;
+
 /// <summary>Returns one event's fields of a level's attempt to their start values, as the attempt is reset.</summary>
 [AttributeUsage(AttributeTargets.Method, Inherited = false)]
 public sealed class LevelResetAttribute : Attribute;
