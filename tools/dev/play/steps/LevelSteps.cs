@@ -15,9 +15,6 @@ public static class LevelSteps
         play.Tap(PointOf(view, row, col));
     }
 
-    /// <summary>How long a notice over the board may keep a move from the finger.</summary>
-    private const float PassingNoticeSeconds = 3;
-
     /// <summary>Taps the move that the automatic player likes best, once the board takes input.</summary>
     [Step("play move")]
     private static void PlayMove(Session play)
@@ -26,10 +23,6 @@ public static class LevelSteps
         var world = view.EcsWorld!;
         var pick = new EraseAI().GetClickPos(new ECSWorldNode(EraseCopyUtils.Copy(world)), withoutPredict: true);
         var point = pick < 0 ? default : PointOf(view, pick / world.Map.Cols, pick % world.Map.Cols);
-        // A notice that passes over the board, such as the few moves' ribbon, holds taps off for a moment: a player
-        // waits for it to go by.
-        if (pick >= 0 && !Reaches(view, point))
-            play.TryWait(() => Reaches(view, point), PassingNoticeSeconds);
         if (pick >= 0 && Reaches(view, point))
             play.Tap(point);
         else
