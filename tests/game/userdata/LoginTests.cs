@@ -80,12 +80,10 @@ public class LoginTests : OnlineTest
         Assert.Single(Directory.GetFiles(App.DataPath, "data.damaged*"));
     }
 
-    [Theory]
-    [InlineData(false, null)]
-    [InlineData(true, "expired")]
-    public void After_a_failed_login_the_game_saves_locally_and_uploads_a_minute_later(bool online, string? token)
+    [Fact]
+    public void After_a_failed_login_the_game_saves_locally_and_uploads_a_minute_later()
     {
-        Launch("phone", online, token);
+        Launch("phone", online: false);
         Earn(500);
         Assert.Equal(LoginState.CONNECT_WAITING, KGlobalValues.LoginState);
         var onDisk = SaveTest.NewSave();
@@ -98,6 +96,17 @@ public class LoginTests : OnlineTest
 
         Assert.Equal([CertificationType.CLOSE], realNameChecks);
         Assert.Equal(500, GemsOnServer());
+    }
+
+    [Fact]
+    public void A_session_token_that_the_server_no_longer_knows_gives_way_to_the_devices_own_login_at_once()
+    {
+        Launch("phone", sessionToken: "expired");
+        Earn(500);
+
+        Assert.Equal(LoginState.LOGIN_SUCCESS, KGlobalValues.LoginState);
+        Assert.Equal(500, GemsOnServer());
+        Assert.Equal(Network.SessionToken, Prefs.GetString(KLoginLogic.SessionTokenKey));
     }
 
     [Theory]

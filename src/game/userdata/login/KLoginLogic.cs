@@ -130,6 +130,7 @@ public sealed partial class KLoginLogic : LoginLogicBase
 
     private void OnLoginRefused(AccountErrorCode error)
     {
+        var tokenForgotten = error == AccountErrorCode.InvalidToken && Prefs.HasKey(SessionTokenKey);
         if (error == AccountErrorCode.InvalidToken)
             Prefs.DeleteKey(SessionTokenKey);
         if (isInLogOut)
@@ -139,12 +140,14 @@ public sealed partial class KLoginLogic : LoginLogicBase
         }
         KGlobalValues.LoginState = LoginState.CONNECT_WAITING;
         retryCount++;
-        Routines.Start(this, TryRelogin());
+        // A server that no longer knows the session token has answered all the same: the device's own credential,
+        // which the next login takes now that the token is forgotten, is tried at once rather than after a minute.
+        Routines.Start(this, TryRelogin(tokenForgotten ? 0 : RetrySeconds));
     }
 
-    private IEnumerator TryRelogin()
+    private IEnumerator TryRelogin(float seconds)
     {
-        yield return Wait.Seconds(RetrySeconds);
+        yield return Wait.Seconds(seconds);
         if (KGlobalValues.LoginState == LoginState.CONNECT_WAITING)
             LogIn();
     }
