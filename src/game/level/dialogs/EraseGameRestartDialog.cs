@@ -2,7 +2,7 @@ namespace KivGame.Pellory;
 
 /// <summary>After a lost level: the goals again, boosters to take, and one more try for a heart.</summary>
 [DialogTemplateName(Prefab)]
-public sealed class EraseGameRestartDialog : GameViewDialogBase<EraseGameRestartView>
+public sealed class EraseGameRestartDialog : PreLevelDialog<EraseGameRestartView>
 {
     public const string Prefab = "Game_Restart_Dialog";
     private const string EnergyDetailsDialog = "Main_Energy_Details_Dialog";
@@ -10,34 +10,22 @@ public sealed class EraseGameRestartDialog : GameViewDialogBase<EraseGameRestart
     private static readonly Color MasterColour = Rgb(154, 77, 66);
     private static readonly Color SuperHardColour = Rgb(155, 87, 156);
 
-    private LevelMode levelMode;
-    private EraseLevelEntryWrapper entryWrapper = new();
-    private readonly List<string> preBoosters = [];
-    private bool willLoseTop;
-    private KDifficultyMark? difficultyMark;
-    private bool isRvAvailable;
-    private string rvCommonRewardBooster = "";
-
-    public List<string> PreBoosters => preBoosters;
+    protected override Button PlayButton => View.restartButton;
+    protected override bool CanOfferRv => levelMode == LevelMode.COMMON;
+    protected override string StripOwner => Prefab;
 
     public override void SetView(EraseGameRestartView view)
     {
         base.SetView(view);
         view.restartButton.OnClick.AddListener(OnRestartGame);
         view.doubleRestartButton.OnClick.AddListener(OnRestartGame);
-        view.rvButton.OnClick.AddListener(OnPlayRv);
         view.Prepare(OnBackToGame);
         preBoosters.Clear();
-        view.rvRoot.SetActive(false);
-        rvCommonRewardBooster = "";
-        GetEventComp().Listen<OnRewardedVideoAdClosed>(OnRvClosed);
     }
 
     public void Init(LevelMode levelMode, EraseLevelEntryWrapper entryWrapper, EraseWorldData? worldData)
     {
-        this.levelMode = levelMode;
-        this.entryWrapper = entryWrapper;
-        difficultyMark = levelMode == LevelMode.ELITE ? View.difficultyEliteMark : View.difficultyMark;
+        SetLevel(levelMode, entryWrapper);
         PreLevelUtils.BuildBoosterSwitches(View.boosters, entryWrapper.difficulty, SetPreBoosters);
         if (worldData != null && PreLevelUtils.LoadRuntime(worldData) is { } runtime)
             PreLevelUtils.FillGoals(View.targetTemplate, View.targetParentObj.Transform, runtime, -1, false);
@@ -70,27 +58,7 @@ public sealed class EraseGameRestartDialog : GameViewDialogBase<EraseGameRestart
         view.energyText2.Color = colour;
     }
 
-    private void RefreshRV()
-    {
-        if (levelMode != LevelMode.COMMON)
-            return;
-        GetEventComp().Send(IsRvAvailable.Create(RvSlot.Pre_booster, (available, _) => isRvAvailable = available));
-        if (PreLevelUtils.ShouldOfferRv(isRvAvailable) is not { } offer)
-            return;
-        View.rvRoot.SetActive(offer);
-        View.restartButton.SceneObject.SetActive(!offer);
-    }
-
-    private void OnPlayRv() => PreLevelUtils.PlayRv(GetEventComp());
-
-    private void OnRvClosed(OnRewardedVideoAdClosed e)
-    {
-        if (PreLevelUtils.RvReward(e) is not { } booster)
-            return;
-        preBoosters.Add(booster);
-        rvCommonRewardBooster = booster;
-        OnRestartGame();
-    }
+    protected override void PlayWithRvBooster() => OnRestartGame();
 
     private void OnRestartGame()
     {
@@ -109,7 +77,7 @@ public sealed class EraseGameRestartDialog : GameViewDialogBase<EraseGameRestart
             KGlobalValues.UserIntent = KUserIntent.RESTART_WAITIING;
             return;
         }
-        PreLevelUtils.AfterRvBooster(this, rvCommonRewardBooster, View.rvRandom, Restart);
+        AfterRvBooster(Restart);
     }
 
     private void Restart()
@@ -137,17 +105,10 @@ public sealed class EraseGameRestartDialog : GameViewDialogBase<EraseGameRestart
         EraseBackToHome.Create(true).Send();
     }
 
-    public override void ShowWithAnimation(Action? callback, string? pushAnimClipName = null)
-    {
-        if (!KGameRuntime.Instance.UserData.IsRoyalLevel)
-            CommonActivityLayerShow.Create(true, true, Prefab).Send();
-        base.ShowWithAnimation(callback, pushAnimClipName);
-    }
-
+    /// <summary>Covered, it also hides the event strip and the character, a frame later.</summary>
     public override void OnLoseTop(KGameDialogBase? newTop)
     {
-        HidePreBoostersFxOnDialogHide.Create().Send();
-        willLoseTop = true;
+        base.OnLoseTop(newTop);
         this.Delay(
             0,
             () =>
@@ -156,7 +117,6 @@ public sealed class EraseGameRestartDialog : GameViewDialogBase<EraseGameRestart
                 CharacterDisappear.Create().Send();
             }
         );
-        base.OnLoseTop(newTop);
     }
 
     public override void OnWillBecomeTop(KGameDialogBase? oldTop)

@@ -4,7 +4,7 @@ namespace KivGame.Pellory;
 
 /// <summary>The last screen before a level: its goals, the pre-level boosters, and the button that starts it.</summary>
 [DialogTemplateName(Prefab)]
-public sealed class EraseGameStartDialog : GameViewDialogBase<EraseGameStartView>
+public sealed class EraseGameStartDialog : PreLevelDialog<EraseGameStartView>
 {
     public const string Prefab = "Game_Start_Dialog";
     public const int Cat = 0;
@@ -13,17 +13,10 @@ public sealed class EraseGameStartDialog : GameViewDialogBase<EraseGameStartView
     public const string UsedSeeds = "used_seeds";
     public const char SplitChar = ',';
 
-    private LevelMode levelMode;
-    private EraseLevelEntryWrapper entryWrapper = new();
     private EraseWorldData? eraseWorldData;
-    private readonly List<string> preBoosters = [];
     private bool isEnteringGame;
     private string? freeBooster;
     private bool isRoyalMode;
-    private bool willLoseTop;
-    private KDifficultyMark? difficultyMark;
-    private bool isRvAvailable;
-    private string rvCommonRewardBooster = "";
     private bool isInit;
 
     private readonly List<string> commonActivityConfig =
@@ -39,7 +32,6 @@ public sealed class EraseGameStartDialog : GameViewDialogBase<EraseGameStartView
         public Dictionary<string, string> Info { get; set; } = [];
     }
 
-    public List<string> PreBoosters => preBoosters;
     public string? FreeBooster => freeBooster;
     public bool IsInit => isInit;
 
@@ -48,24 +40,22 @@ public sealed class EraseGameStartDialog : GameViewDialogBase<EraseGameStartView
             ? 0
             : base.BlackMaskOpacity;
 
+    protected override Button PlayButton => View.startButton;
+    protected override bool CanOfferRv => isInit && levelMode == LevelMode.COMMON;
+    protected override string StripOwner => Prefab;
+
     public override void SetView(EraseGameStartView view)
     {
         base.SetView(view);
         view.startButton.OnClick.AddListener(OnStartGame);
         view.doubleStartButton.OnClick.AddListener(OnStartGame);
-        view.rvButton.OnClick.AddListener(OnPlayRv);
         view.Prepare(OnClose);
-        view.rvRoot.SetActive(false);
-        rvCommonRewardBooster = "";
-        GetEventComp().Listen<OnRewardedVideoAdClosed>(OnRvClosed);
     }
 
     public void InitWithData(LevelMode levelMode, EraseLevelEntryWrapper entryWrapper, EraseWorldData? worldData)
     {
         isRoyalMode = KGameRuntime.Instance.UserData.IsRoyalLevel;
-        this.levelMode = levelMode;
-        this.entryWrapper = entryWrapper;
-        difficultyMark = levelMode == LevelMode.ELITE ? View.difficultyEliteMark : View.difficultyMark;
+        SetLevel(levelMode, entryWrapper);
         ShowTitle();
         if (worldData == null)
             return;
@@ -119,34 +109,7 @@ public sealed class EraseGameStartDialog : GameViewDialogBase<EraseGameStartView
             freeBooster = id;
     }
 
-    private void RefreshRV()
-    {
-        if (!isInit || levelMode != LevelMode.COMMON)
-        {
-            ShowRvOffer(false);
-            return;
-        }
-        GetEventComp().Send(IsRvAvailable.Create(RvSlot.Pre_booster, (available, _) => isRvAvailable = available));
-        if (PreLevelUtils.ShouldOfferRv(isRvAvailable) is { } offer)
-            ShowRvOffer(offer);
-    }
-
-    private void ShowRvOffer(bool shown)
-    {
-        View.rvRoot.SetActive(shown);
-        View.startButton.SceneObject.SetActive(!shown);
-    }
-
-    private void OnPlayRv() => PreLevelUtils.PlayRv(GetEventComp());
-
-    private void OnRvClosed(OnRewardedVideoAdClosed e)
-    {
-        if (PreLevelUtils.RvReward(e) is not { } booster)
-            return;
-        preBoosters.Add(booster);
-        rvCommonRewardBooster = booster;
-        OnStartGame();
-    }
+    protected override void PlayWithRvBooster() => OnStartGame();
 
     private void OnStartGame()
     {
@@ -162,7 +125,7 @@ public sealed class EraseGameStartDialog : GameViewDialogBase<EraseGameStartView
     {
         if (!enough || isEnteringGame)
             return;
-        PreLevelUtils.AfterRvBooster(this, rvCommonRewardBooster, View.rvRandom, StartLevel);
+        AfterRvBooster(StartLevel);
     }
 
     private void StartLevel()
@@ -262,23 +225,6 @@ public sealed class EraseGameStartDialog : GameViewDialogBase<EraseGameStartView
             if (entry.Type == "royal_level")
                 ShowRoyalLevelMainDialog.Create(entry.Id, PopupCondition.NONE).Send();
         }
-    }
-
-    public override void ShowWithAnimation(Action? callback, string? pushAnimClipName = null)
-    {
-        if (!KGameRuntime.Instance.UserData.IsRoyalLevel)
-            CommonActivityLayerShow.Create(true, true, Prefab).Send();
-        base.ShowWithAnimation(callback, pushAnimClipName);
-    }
-
-    public override void OnLoseTop(KGameDialogBase? newTop)
-    {
-        HidePreBoostersFxOnDialogHide.Create().Send();
-        willLoseTop = true;
-        // The event strip stays: it is drawn just above this dialog, so a dialog opened over it, such as an event's
-        // detail from one of its cards, covers it, and it is there again when that closes. Starting the level and
-        // closing hide it.
-        base.OnLoseTop(newTop);
     }
 
     public override void OnBecomeTop(KGameDialogBase? oldTop)

@@ -89,18 +89,23 @@ public sealed class EraseGameQuitView : LevelTitleView
     public required SceneObject royalObject;
 }
 
-public sealed class EraseGameRestartView : LevelTitleView
+/// <summary>The start and restart dialogs' frame: the level's goals, a slot for each booster, and the video offer.</summary>
+public abstract class PreLevelView : LevelTitleView
 {
-    public required Button restartButton;
-    public required Button doubleRestartButton;
     public required Button rvButton;
     public required SceneObject rvRoot;
     public required SceneObject rvRandom;
-    public required Text energyText1;
-    public required Text energyText2;
     public required SceneObject targetParentObj;
     public required SceneObject targetTemplate;
     public List<SceneObject> boosters = [];
+}
+
+public sealed class EraseGameRestartView : PreLevelView
+{
+    public required Button restartButton;
+    public required Button doubleRestartButton;
+    public required Text energyText1;
+    public required Text energyText2;
 }
 
 public sealed class EraseGameSettingView : DialogViewBase
@@ -117,17 +122,11 @@ public sealed class EraseGameSettingView : DialogViewBase
     public required Button restartButton;
 }
 
-public sealed class EraseGameStartView : LevelTitleView
+public sealed class EraseGameStartView : PreLevelView
 {
     public required Button startButton;
     public required Button doubleStartButton;
-    public required Button rvButton;
-    public required SceneObject rvRoot;
-    public required SceneObject rvRandom;
-    public required SceneObject targetParentObj;
-    public required SceneObject targetTemplate;
     public required SceneObject boosterParentObj;
-    public List<SceneObject> boosters = [];
 }
 
 public sealed class EraseGameTargetView : DialogViewBase

@@ -438,6 +438,56 @@ public sealed class LevelDialogTests : UITest
         Assert.Equal((EraseGameDialog.NotStep, "item"), (booster.action.isStep, booster.action.slot));
     }
 
+    [Theory]
+    [InlineData(false, LevelMode.COMMON, true, true)]
+    [InlineData(false, LevelMode.COMMON, false, false)]
+    [InlineData(false, LevelMode.MASTER, true, false)]
+    [InlineData(false, LevelMode.ELITE, true, false)]
+    [InlineData(true, LevelMode.COMMON, true, true)]
+    [InlineData(true, LevelMode.COMMON, false, false)]
+    [InlineData(true, LevelMode.MASTER, true, false)]
+    [InlineData(true, LevelMode.ELITE, true, false)]
+    public void The_video_booster_is_offered_in_place_of_play_only_in_a_common_level_with_a_video_ready(
+        bool restart,
+        LevelMode mode,
+        bool videoReady,
+        bool offered
+    )
+    {
+        user.UserTypes.Add("no_pre_booster_vo");
+        KEventManager.Instance.Listen<IsRvAvailable>(e => e.callback?.Invoke(videoReady, "available"));
+        var level = EraseWorldData.Parse(Resources.Load<TextAsset>("levels/1")!.Text);
+        (SceneObject offer, Button play) shown;
+        if (restart)
+        {
+            var dialog = UI.PushDialog<EraseGameRestartDialog>()!;
+            dialog.Init(mode, new EraseLevelEntryWrapper(), level);
+            shown = (dialog.View.rvRoot, dialog.View.restartButton);
+        }
+        else
+        {
+            var dialog = UI.PushDialog<EraseGameStartDialog>()!;
+            dialog.InitWithData(mode, new EraseLevelEntryWrapper(), level);
+            shown = (dialog.View.rvRoot, dialog.View.startButton);
+        }
+        Settle();
+
+        Assert.Equal((offered, !offered), (shown.offer.ActiveSelf, shown.play.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_start_dialog_offers_no_video_booster_before_it_has_a_level()
+    {
+        user.UserTypes.Add("no_pre_booster_vo");
+        KEventManager.Instance.Listen<IsRvAvailable>(e => e.callback?.Invoke(true, "available"));
+        var dialog = UI.PushDialog<EraseGameStartDialog>()!;
+        dialog.InitWithData(LevelMode.COMMON, new EraseLevelEntryWrapper(), null);
+        Settle();
+
+        Assert.False(dialog.View.rvRoot.ActiveSelf);
+        Assert.True(dialog.View.startButton.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void The_start_dialog_shows_the_pre_level_boosters_least_order_first_and_leaves_the_table_as_it_was()
     {
