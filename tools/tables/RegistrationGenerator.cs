@@ -17,8 +17,13 @@ namespace Larkfen.Tables.Generator;
 /// <c>KActivityLogic.ListenForEventKinds</c>, an event's part of a level's preparation and of an attempt's start from
 /// <c>KErasePuzzleLogic.PrepareEvents</c> and <c>StartEventAttempts</c>, what its first move costs and what leaving
 /// before it gives back from <c>CostEventAttempts</c> and <c>RestoreEventsUnplayed</c>, its part of a won level from
-/// <c>SettleEventsWin</c>, and its fields' reset from
-/// <c>ResetEvents</c>), in the order of their names;</item>
+/// <c>SettleEventsWin</c>, its fields' reset from <c>ResetEvents</c>, what it pays for a win from
+/// <c>InitEventsPay</c>, its fields of a level's entering from <c>TrackEventsEnter</c>, its part of a level that the
+/// debug panel passes from <c>PassEventsDebug</c>, whether it collects from a skipped win's rest from
+/// <c>EventsCollectAfterSkip</c>, its pay and its part of the complete dialog from <c>PayEventsComplete</c> and
+/// <c>ShowEventsComplete</c>, and its reward popups from <c>PopUpStripRewards</c> and <c>PopUpRewards</c>), in the
+/// order of their names; each takes, by name, any of the list method's parameters, and a list method that returns
+/// <c>bool</c> stops at the first that answers true;</item>
 /// <item>a method marked with a keyed list's attribute is what the list's method calls for an event row of that type
 /// (<c>[HomeEntry(type)]</c> from <c>HomeMainDialog.EnterHomeEntry</c>, <c>[LossWarning(type)]</c> and
 /// <c>[FirstLossWarning(type)]</c> from <c>KErasePuzzleLogic.WarnOfLoss</c> and <c>WarnOfFirstLoss</c>); a method may
@@ -46,6 +51,14 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
         ("UnplayedLeaveAttribute", "unplayed leave", "RestoreEventsUnplayed"),
         ("LevelWinAttribute", "level win", "SettleEventsWin"),
         ("LevelResetAttribute", "level reset", "ResetEvents"),
+        ("LevelPayInitAttribute", "level pay", "InitEventsPay"),
+        ("LevelEnterTrackingAttribute", "level enter tracking", "TrackEventsEnter"),
+        ("LevelDebugPassAttribute", "level debug pass", "PassEventsDebug"),
+        ("LevelSkipCollectAttribute", "level skip collect", "EventsCollectAfterSkip"),
+        ("LevelCompleteAttribute", "level complete", "PayEventsComplete"),
+        ("LevelCompleteDialogAttribute", "level complete dialog", "ShowEventsComplete"),
+        ("StripRewardPopupAttribute", "strip reward popup", "PopUpStripRewards"),
+        ("RewardPopupAttribute", "reward popup", "PopUpRewards"),
     ];
 
     /// <summary>The keyed lists: the attribute, and the method that calls the marked method of a row's type.</summary>
@@ -292,10 +305,16 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
                     source.Append($"                    {outs}\n");
                 source.Append("                    return false;\n            }\n");
             }
+            else if (declaration[0] == "bool")
+            {
+                // A list that answers true stops at the first member that does.
+                var calls = group.Select(item => $"{item.Member}({item.Arguments})");
+                source.Append($"            return {string.Join("\n                || ", calls)};\n");
+            }
             else
             {
                 foreach (var item in group)
-                    source.Append($"            {item.Member}();\n");
+                    source.Append($"            {item.Member}({item.Arguments});\n");
             }
             source.Append("        }\n    }\n}\n");
         }

@@ -92,6 +92,15 @@ public sealed class RegistrationTests : UITest
         Assert.Equal(tournaments.Order(), entries.Order());
     }
 
+    /// <summary>A list's members are called in the order of their names, here the order that the player sees.</summary>
+    [Fact]
+    public void A_won_level_pops_up_the_beginners_chests_before_the_cooking_dish()
+    {
+        var popups = Registered.Where(item => item.Point == "strip reward popup").Select(item => item.Member);
+
+        Assert.Equal(["KErasePuzzleLogic.PopUpBeginnerRewards", "KErasePuzzleLogic.TryPopUpCookReward"], popups);
+    }
+
     private static string SourceFolder(string feature)
     {
         var folder = AppContext.BaseDirectory;

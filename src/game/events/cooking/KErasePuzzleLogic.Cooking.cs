@@ -51,11 +51,59 @@ public sealed partial class KErasePuzzleLogic
         return true;
     }
 
+    /// <summary>A win whose forks reach the dish's need books the ingredient that the attempt drew.</summary>
+    [LevelComplete]
+    private void CollectWonIngredient(string uuid)
+    {
+        if (
+            CookingHelper.IsEventRunning()
+            && ecsWorld?.AttachContext is not null
+            && CollectedOf(AttachItemType.BAKE_FORK)
+                >= (CookingHelper.CurrentCookingEntry?.GetIngredientNeed ?? int.MaxValue)
+            && CookingHelper.CurIngredient is { } ingredient
+        )
+            CollectIngredient.Create(ingredient.Id, uuid).Send();
+    }
+
+    [LevelSkipCollect]
+    private static bool CookingCollectsAfterSkip() => CookingHelper.IsEventRunning();
+
     [AttemptStart]
     private static void StartCooking()
     {
         CookingHelper.CurIngredient = null;
         if (CookingHelper.IsEventRunning())
             CookingHelper.RandomIngredient();
+    }
+
+    [StripRewardPopup]
+    private bool TryPopUpCookReward()
+    {
+        if (
+            !CookingHelper.IsEventRunning()
+            || CookingHelper.CurIngredient is not { } ingredient
+            || ecsWorld?.AttachContext is null
+            || CollectedOf(AttachItemType.BAKE_FORK)
+                < (CookingHelper.CurrentCookingEntry?.GetIngredientNeed ?? int.MaxValue)
+        )
+            return false;
+        var bundle = CookingHelper.CurrentEventCfg?.TypeParamUi ?? "";
+        var sprite = KActivityHelper.GetActivityRes<Sprite>(
+            bundle,
+            "textures/" + Path.GetFileNameWithoutExtension(ingredient.Icon)
+        );
+        var rewards = new Dictionary<Sprite, int>();
+        if (sprite is not null)
+            rewards[sprite] = 1;
+        CookingHelper.CurIngredient = null;
+        if (CommonRewardDialog.CreateCommonRewardDialog(false) is not { } dialog)
+            return false;
+        dialog
+            .SetTitleAndDesc("TID_CODE_GET_FOOD_TITLE", null)
+            .SetCallbacks(OnEraseLevelCompleteAnimationFinished, null, null, null)
+            .SetReward(rewards, "", false)
+            .SetAnimation("Common_Reward_appear2", "", "", "", "", "")
+            .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.Default);
+        return true;
     }
 }

@@ -1,14 +1,45 @@
 namespace KivGame.Pellory;
 
-/// <summary>What a lost level's refusal to continue costs the festival: its currency, told beside any other loss.</summary>
+/// <summary>
+/// The festival in a level: the currency that a win of the level's difficulty pays, and what a lost level's refusal to
+/// continue costs: that currency, told beside any other loss.
+/// </summary>
 public sealed partial class KErasePuzzleLogic
 {
     private int levelFestivalReward;
 
+    [LevelPayInit]
+    private void InitFestivalPay() =>
+        levelFestivalReward = KFestivalHelper.GetFestivalCurrencyForDifficulty(levelEntryWrapper.difficulty);
+
     [LossWarning(KActivityHelper.TypeFestival)]
-    private static bool WarnOfFestival(EraseActivityConfirmView confirmView)
+    private bool WarnOfFestival(EraseActivityConfirmView confirmView)
     {
+        confirmView.festivalReward = levelFestivalReward;
         confirmView.SetHasFestival();
         return false;
+    }
+
+    /// <summary>The complete dialog shows the currency of the level's difficulty, which a running festival pays.</summary>
+    [LevelComplete]
+    private void PayFestivalCurrency(string uuid, ref int bits, ref int festivalCurrency)
+    {
+        festivalCurrency = levelFestivalReward;
+        if (User.GetLatestFestivalEvent() is not { } festival || levelFestivalReward <= 0)
+            return;
+        var key = Tables.GetEventByID(festival.id)?.GetTypeParamByIndex(0) ?? "";
+        UserResSyncPause.Create(ItemType.FESTIVAL).Send();
+        User.AddItem(ItemType.FESTIVAL, levelFestivalReward, LevelCompleteReason, key);
+        KTrackingManager.LogEvent(
+            "festival_currency_gain",
+            KTrackingManager
+                .NewParam()
+                .Add("eventId", festival.id)
+                .Add("flag", uuid)
+                .Add("gainType", "level_comp_" + levelDifficulty)
+                .Add("num", levelFestivalReward)
+                .Add("after", User.GetFestivalCurrency(key))
+        );
+        bits |= KCommonResourceLayer.ResourceLayerType.Festival;
     }
 }

@@ -22,4 +22,21 @@ public sealed partial class KErasePuzzleLogic
             JackpotHelper.SetJackpotWinCount(jackpot, wins + 1);
         }
     }
+
+    [RewardPopup]
+    private bool TryPopUpJackpotWheelReward()
+    {
+        if (!runningActivities.TryGetValue(KActivityHelper.TypeJackpot, out var record))
+            return false;
+        JackpotHelper.GetJackpotData(record, out var stage, out var wins);
+        if (Tables.GetWinJackpotByID(stage) is not { } row || wins < row.NeedLevel)
+            return false;
+        if (!KActivityHelper.IsActivityBundleReady(record.id))
+            return false;
+        // A popup that cannot open must not hold up the way home.
+        if (UI.PushDialog<MainJackpotWheelDialog>() is not { } wheel)
+            return false;
+        wheel.Init(-1, record);
+        return true;
+    }
 }

@@ -92,6 +92,7 @@ public sealed partial class KErasePuzzleLogic
         );
     }
 
+    [LevelCompleteDialog]
     private void HandleSeasonPointActivity(EraseLevelCompleteDialog dialog)
     {
         if (!seasonPointOpened || Tables.GetEventByID(User.SeasonId) is not { } row)

@@ -62,6 +62,10 @@ public sealed partial class KErasePuzzleLogic
         return true;
     }
 
+    [LevelEnterTracking]
+    private void TrackStreakEnter(KTrackingManager.Param param) =>
+        param.Add("constantSlot", constantSlot).Add("num", Math.Max(constantWinReduceIdBefore, constantWinTimesBefore));
+
     [LevelPrepare]
     private void PrepareStreak()
     {

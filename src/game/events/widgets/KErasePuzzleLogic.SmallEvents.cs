@@ -18,6 +18,8 @@ public sealed partial class KErasePuzzleLogic
     private readonly Dictionary<ElementType, int> boosterScoreDict = [];
     private bool showLevelChesetReward;
     private int levelChestCurProgress;
+    private const string RewardDialogName = "Common_Reward_Dialog";
+    private const float RewardBoxScale = 0.22f;
 
     [LevelReset]
     private void ResetFirstWinAndBoosterFactory()
@@ -82,6 +84,26 @@ public sealed partial class KErasePuzzleLogic
     {
         if (boosterFactoryStageBefore > 0)
             User.ResetBoosterFactoryStage();
+        if (firstWinOpened)
+            User.SetFirstWinLevel(KGameRuntime.Instance.CurPlayingLevel, levelMode.ToString());
+    }
+
+    /// <summary>The level is told apart by the start of the running first win, else of the level chest.</summary>
+    [LevelEnterTracking]
+    private void TrackFirstWinOrLevelChestEnter(KTrackingManager.Param param) =>
+        param.Add(
+            "actId",
+            runningActivities.TryGetValue(KActivityHelper.TypeFirstWin, out var firstWin)
+                    ? firstWin.startTime.ToString()
+                : User.FindRunningActivityByEventType(KActivityHelper.TypeLevelChest) is { } chest
+                    ? chest.startTime.ToString()
+                : ""
+        );
+
+    /// <summary>A level that the debug panel passes is the first win's level, as a first move makes it.</summary>
+    [LevelDebugPass]
+    private void PassFirstWin()
+    {
         if (firstWinOpened)
             User.SetFirstWinLevel(KGameRuntime.Instance.CurPlayingLevel, levelMode.ToString());
     }
@@ -235,6 +257,119 @@ public sealed partial class KErasePuzzleLogic
         if (score == top)
             User.SetFirstWinFinished();
         AddBeatLevelTracking(KActivityHelper.TypeFirstWin, score, chestId);
+    }
+
+    private static void AddBeatLevelTracking(string type, int progress, int chestId)
+    {
+        if (KActivityHelper.GetCurrentOpenedActivityOfType(type) is not { } row)
+            return;
+        KActivityHelper.GetRunningStartEndTime(row, out var start, out _);
+        KTrackingManager.LogEvent(
+            "beat_level",
+            KTrackingManager
+                .NewParam()
+                .Add("actId", row.Id)
+                .Add("chestId", chestId == -1 ? "" : chestId.ToString())
+                .Add("process", progress)
+                .Add("slot", type == KActivityHelper.TypeLevelChest ? "level_chest" : "first_win")
+                .Add("flag", start)
+        );
+    }
+
+    /// <summary>In this order: the first win's chest, then the level chest's, each flying out of its box.</summary>
+    [StripRewardPopup]
+    private bool PopUpBeginnerRewards() => TryPopUpFirstWinReward() || TryPopUpLevelChestReward();
+
+    private bool TryPopUpFirstWinReward()
+    {
+        if (
+            !firstWinOpened
+            || !isFirstChallenge
+            || isFirstWinFinished
+            || firstWinEntry is not { } row
+            || !runningActivities.TryGetValue(KActivityHelper.TypeFirstWin, out var record)
+        )
+            return false;
+        var index = Array.IndexOf(row.Score, record.score);
+        if (index < 0)
+            return false;
+        firstWinEntry = null;
+        var shown = ShowBoxReward(
+            KActivityHelper.TypeFirstWin,
+            "Templates/erase/activity/FirstWinBox_{0}",
+            "",
+            row.Reward.At(index),
+            "first_win",
+            RewardBoxScale,
+            RewardBoxScale
+        );
+        if (shown)
+            this.Delay(1, () => CommonActivityLayerHide.Create(1).Send());
+        return shown;
+    }
+
+    private bool TryPopUpLevelChestReward()
+    {
+        if (!showLevelChesetReward || !runningActivities.TryGetValue(KActivityHelper.TypeLevelChest, out var record))
+            return false;
+        showLevelChesetReward = false;
+        if (LevelChestRowOf(record) is not { } row)
+            return false;
+        var index = Array.IndexOf(row.Score, levelChestCurProgress);
+        if (index < 0)
+            return false;
+        var shown = ShowBoxReward(
+            KActivityHelper.TypeLevelChest,
+            "Templates/erase/activity/LevelChest_{0}",
+            "TID_UI_LEVEL_CHEST_REWARD_TITLE",
+            row.Reward.At(index),
+            "level_chest",
+            RewardBoxScale,
+            1
+        );
+        if (shown)
+            this.Delay(1.15f, () => CommonActivityLayerHide.Create(1).Send());
+        return shown;
+    }
+
+    /// <summary>A chest that was already granted, shown flying out of its box on the event strip.</summary>
+    private bool ShowBoxReward(
+        string type,
+        string template,
+        string title,
+        int chestId,
+        string reason,
+        float scaleWithBox,
+        float scaleWithoutBox
+    )
+    {
+        var box = UI.ActivityLayer?.GetActivityRewardBox(type, out var boxIndex) is { } found
+            ? (found, boxIndex)
+            : default;
+        var dialog = CommonRewardDialog
+            .CreateCommonRewardDialog(false)
+            ?.SetTitleAndDesc(title, null)
+            .SetCallbacks(OnEraseLevelCompleteAnimationFinished, null, null, null);
+        if (dialog is null)
+            return false;
+        var curve = AnimationCurves.Instance.CommonRewardBox;
+        if (box.found is { } origin)
+        {
+            dialog.SetBox(
+                origin,
+                Resources.Load<SceneObject>(string.Format(template, box.boxIndex + 1)),
+                curve,
+                scaleWithBox
+            );
+            UI.ActivityLayer?.UpdateRewardBox(type, box.boxIndex);
+        }
+        else
+            dialog.SetBox(null, Resources.Load<SceneObject>(string.Format(template, 1)), curve, scaleWithoutBox);
+        dialog
+            .SetReward(chestId, reason, false, false)
+            .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.NeedClick);
+        CommonActivityLayerResetOrder.Create(RewardDialogName).Send();
+        return true;
     }
 
     /// <summary>The board came to rest: a full factory bar pays its stage's boosters.</summary>

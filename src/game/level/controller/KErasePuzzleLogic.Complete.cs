@@ -6,8 +6,6 @@ public sealed partial class KErasePuzzleLogic
     private const string LastImageLevelKey = "last_image_change.level";
     private const string LastImageNamesKey = "last_image_change.name_list";
     private const string LastImageNameKey = "last_image_change.name";
-    private const string RewardDialogName = "Common_Reward_Dialog";
-    private const float RewardBoxScale = 0.22f;
 
     private void OpenLevelCompleteAnimDialog()
     {
@@ -91,12 +89,8 @@ public sealed partial class KErasePuzzleLogic
     private void OnEraseLevelCompleteAniSkip()
     {
         isSkipped = true;
-        var needResult = false;
-        RankGetHasCollectEvent.Create(has => needResult = has).Send();
-        needResult |=
-            CookingHelper.IsEventRunning() || runningActivities.ContainsKey(KActivityHelper.TypeAdvanceTournament);
         // The rest of the level is played out before the dialog is built, so that what the bonus collects is paid.
-        var calculate = needResult && !User.IsRoyalLevel;
+        var calculate = EventsCollectAfterSkip() && !User.IsRoyalLevel;
         if (calculate)
             ecsWorld?.CalcResultStep();
         CloseAnimDialogAndPopUpNextDialog();
@@ -108,6 +102,12 @@ public sealed partial class KErasePuzzleLogic
                 KTrackingManager.NewParam().Add("flag", ecsWorld?.TempData.LevelUuid ?? levelUuid)
             );
     }
+
+    /// <summary>
+    /// Whether an event collects from the rest of the level, through the <see cref="LevelSkipCollectAttribute"/>
+    /// methods.
+    /// </summary>
+    private partial bool EventsCollectAfterSkip();
 
     private void CloseAnimDialogAndPopUpNextDialog()
     {
@@ -140,7 +140,7 @@ public sealed partial class KErasePuzzleLogic
     {
         if (gameDialog is null)
             return;
-        var (shownGems, bits, advanceScore) = PayLevelCompleteRewards();
+        var (shownGems, bits, festivalCurrency, advancePoints) = PayLevelCompleteRewards();
         var clip =
             levelMode == LevelMode.COMMON && !User.IsRoyalLevel && levelStarGetNum == 2
                 ? "Game_Level_Complete_hard_open"
@@ -170,10 +170,10 @@ public sealed partial class KErasePuzzleLogic
         dialog.Init(
             shownGems,
             levelStarGetNum,
-            levelFestivalReward,
+            festivalCurrency,
             ecsWorld?.RuntimeData.LeftMove ?? 0,
             bits,
-            advanceScore,
+            advancePoints,
             comboWinBefore + 1
         );
         if (User.IsRoyalLevel)
@@ -187,7 +187,7 @@ public sealed partial class KErasePuzzleLogic
             dialog.SwitchToMaster(_hasMasterReward);
         ResourceLayerUpdate.Create(bits).Send();
         if (!User.IsRoyalLevel)
-            HandleActivitiesAfterLevelComplete(dialog);
+            ShowEventsComplete(dialog);
         dialog.AdjustLayout();
         KTrackingManager.UnlockFields();
     }
@@ -197,152 +197,20 @@ public sealed partial class KErasePuzzleLogic
     /// <summary>The reward popups, one at a time, each calling this again when it ends; then home.</summary>
     private void OnEraseLevelCompleteAnimationFinished()
     {
-        if (TryPopUpFirstWinReward() || TryPopUpLevelChestReward() || TryPopUpCookReward())
+        if (PopUpStripRewards())
             return;
         CommonActivityLayerHide.Create(1).Send();
-        if (TryPopUpJackpotWheelReward() || TryUnlockBoosterCheck())
+        if (PopUpRewards() || TryUnlockBoosterCheck())
             return;
         ResourceLayerUpdate.Create(0).Send();
         BackToHomeMainDialog(false);
     }
 
-    private bool TryPopUpFirstWinReward()
-    {
-        if (
-            !firstWinOpened
-            || !isFirstChallenge
-            || isFirstWinFinished
-            || firstWinEntry is not { } row
-            || !runningActivities.TryGetValue(KActivityHelper.TypeFirstWin, out var record)
-        )
-            return false;
-        var index = Array.IndexOf(row.Score, record.score);
-        if (index < 0)
-            return false;
-        firstWinEntry = null;
-        var shown = ShowBoxReward(
-            KActivityHelper.TypeFirstWin,
-            "Templates/erase/activity/FirstWinBox_{0}",
-            "",
-            row.Reward.At(index),
-            "first_win",
-            RewardBoxScale,
-            RewardBoxScale
-        );
-        if (shown)
-            this.Delay(1, () => CommonActivityLayerHide.Create(1).Send());
-        return shown;
-    }
+    /// <summary>An event's reward popup over the event strip, through the <see cref="StripRewardPopupAttribute"/>s.</summary>
+    private partial bool PopUpStripRewards();
 
-    private bool TryPopUpLevelChestReward()
-    {
-        if (!showLevelChesetReward || !runningActivities.TryGetValue(KActivityHelper.TypeLevelChest, out var record))
-            return false;
-        showLevelChesetReward = false;
-        if (LevelChestRowOf(record) is not { } row)
-            return false;
-        var index = Array.IndexOf(row.Score, levelChestCurProgress);
-        if (index < 0)
-            return false;
-        var shown = ShowBoxReward(
-            KActivityHelper.TypeLevelChest,
-            "Templates/erase/activity/LevelChest_{0}",
-            "TID_UI_LEVEL_CHEST_REWARD_TITLE",
-            row.Reward.At(index),
-            "level_chest",
-            RewardBoxScale,
-            1
-        );
-        if (shown)
-            this.Delay(1.15f, () => CommonActivityLayerHide.Create(1).Send());
-        return shown;
-    }
-
-    /// <summary>A chest that was already granted, shown flying out of its box on the event strip.</summary>
-    private bool ShowBoxReward(
-        string type,
-        string template,
-        string title,
-        int chestId,
-        string reason,
-        float scaleWithBox,
-        float scaleWithoutBox
-    )
-    {
-        var box = UI.ActivityLayer?.GetActivityRewardBox(type, out var boxIndex) is { } found
-            ? (found, boxIndex)
-            : default;
-        var dialog = CommonRewardDialog
-            .CreateCommonRewardDialog(false)
-            ?.SetTitleAndDesc(title, null)
-            .SetCallbacks(OnEraseLevelCompleteAnimationFinished, null, null, null);
-        if (dialog is null)
-            return false;
-        var curve = AnimationCurves.Instance.CommonRewardBox;
-        if (box.found is { } origin)
-        {
-            dialog.SetBox(
-                origin,
-                Resources.Load<SceneObject>(string.Format(template, box.boxIndex + 1)),
-                curve,
-                scaleWithBox
-            );
-            UI.ActivityLayer?.UpdateRewardBox(type, box.boxIndex);
-        }
-        else
-            dialog.SetBox(null, Resources.Load<SceneObject>(string.Format(template, 1)), curve, scaleWithoutBox);
-        dialog
-            .SetReward(chestId, reason, false, false)
-            .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.NeedClick);
-        CommonActivityLayerResetOrder.Create(RewardDialogName).Send();
-        return true;
-    }
-
-    private bool TryPopUpCookReward()
-    {
-        if (
-            !CookingHelper.IsEventRunning()
-            || CookingHelper.CurIngredient is not { } ingredient
-            || ecsWorld?.AttachContext is null
-            || CollectedOf(AttachItemType.BAKE_FORK)
-                < (CookingHelper.CurrentCookingEntry?.GetIngredientNeed ?? int.MaxValue)
-        )
-            return false;
-        var bundle = CookingHelper.CurrentEventCfg?.TypeParamUi ?? "";
-        var sprite = KActivityHelper.GetActivityRes<Sprite>(
-            bundle,
-            "textures/" + Path.GetFileNameWithoutExtension(ingredient.Icon)
-        );
-        var rewards = new Dictionary<Sprite, int>();
-        if (sprite is not null)
-            rewards[sprite] = 1;
-        CookingHelper.CurIngredient = null;
-        if (CommonRewardDialog.CreateCommonRewardDialog(false) is not { } dialog)
-            return false;
-        dialog
-            .SetTitleAndDesc("TID_CODE_GET_FOOD_TITLE", null)
-            .SetCallbacks(OnEraseLevelCompleteAnimationFinished, null, null, null)
-            .SetReward(rewards, "", false)
-            .SetAnimation("Common_Reward_appear2", "", "", "", "", "")
-            .SetBoxTypeAndPlayAnimation(CommonRewardDialog.CommonRewardType.Default);
-        return true;
-    }
-
-    private bool TryPopUpJackpotWheelReward()
-    {
-        if (!runningActivities.TryGetValue(KActivityHelper.TypeJackpot, out var record))
-            return false;
-        JackpotHelper.GetJackpotData(record, out var stage, out var wins);
-        if (Tables.GetWinJackpotByID(stage) is not { } row || wins < row.NeedLevel)
-            return false;
-        if (!KActivityHelper.IsActivityBundleReady(record.id))
-            return false;
-        // A popup that cannot open must not hold up the way home.
-        if (UI.PushDialog<MainJackpotWheelDialog>() is not { } wheel)
-            return false;
-        wheel.Init(-1, record);
-        return true;
-    }
+    /// <summary>An event's reward popup once the strip has hidden, through the <see cref="RewardPopupAttribute"/>s.</summary>
+    private partial bool PopUpRewards();
 
     private bool TryUnlockBoosterCheck()
     {

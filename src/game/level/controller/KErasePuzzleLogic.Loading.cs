@@ -136,10 +136,13 @@ public sealed partial class KErasePuzzleLogic
         return EraseDataUtils.FixMapData(EraseWorldData.Parse(file.Text), new GamePuzzleTables());
     }
 
-    /// <summary>Fills what a win of the prepared level pays.</summary>
+    /// <summary>
+    /// Fills what a win of the prepared level pays, each event's part through the <see cref="LevelPayInitAttribute"/>
+    /// methods.
+    /// </summary>
     public void InitLevelData()
     {
-        levelFestivalReward = KFestivalHelper.GetFestivalCurrencyForDifficulty(levelEntryWrapper.difficulty);
+        InitEventsPay();
         switch (levelMode)
         {
             case LevelMode.COMMON:
@@ -153,6 +156,8 @@ public sealed partial class KErasePuzzleLogic
                 break;
         }
     }
+
+    private partial void InitEventsPay();
 
     private void InitMainLevelData()
     {

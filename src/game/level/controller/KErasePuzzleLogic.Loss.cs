@@ -45,9 +45,7 @@ public sealed partial class KErasePuzzleLogic
                 continueDialog.UpdateMovePrice(row, addStep);
         }
         _characterLayer?.Appear();
-        var confirm = continueDialog.View.activityConfirmView;
-        confirm.festivalReward = levelFestivalReward;
-        SetActivityConfirm(confirm);
+        SetActivityConfirm(continueDialog.View.activityConfirmView);
     }
 
     private void OnContinueGame()

@@ -172,24 +172,19 @@ public sealed partial class KErasePuzzleLogic
         if (UI.FindDialogByName(EliteBackgroundName) is { } background)
             UI.PopDialog(background);
 
-        var eventTime =
-            runningActivities.TryGetValue(KActivityHelper.TypeFirstWin, out var firstWin)
-                ? firstWin.startTime.ToString()
-            : User.FindRunningActivityByEventType(KActivityHelper.TypeLevelChest) is { } chest
-                ? chest.startTime.ToString()
-            : "";
         var param = KTrackingManager
             .NewParam()
             .Add("flag", levelUuid)
             .Add("slot", ErasePuzzleUtils.GetLevelTrackingName(levelMode, isInEliteLoop))
-            .Add("constantSlot", constantSlot)
-            .Add("num", Math.Max(constantWinReduceIdBefore, constantWinTimesBefore))
             .Add("seed", ecsWorld.RuntimeData.RandomSeed)
-            .Add("steps", stepReduce)
-            .Add("actId", eventTime);
+            .Add("steps", stepReduce);
+        TrackEventsEnter(param);
         KTrackingManager.TryAddTrackingGuildId(param);
         KTrackingManager.LogEvent("enter_level", param);
     }
+
+    /// <summary>Each event's fields of entering the level, through the <see cref="LevelEnterTrackingAttribute"/>s.</summary>
+    private partial void TrackEventsEnter(KTrackingManager.Param param);
 
     /// <summary>Gathers the help pages of the pieces that can appear, and returns those pieces.</summary>
     private HashSet<ElementType> GenerateHelpEntryAndGetPossibleElements()

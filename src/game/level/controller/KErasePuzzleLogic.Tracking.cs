@@ -5,14 +5,6 @@ namespace KivGame.Pellory;
 // The one result record of each attempt, and the analytics around it.
 public sealed partial class KErasePuzzleLogic
 {
-    private static readonly string[] RankEventTypes =
-    [
-        KActivityHelper.TypeTournament,
-        KActivityHelper.TypeSeasonTournament,
-        KActivityHelper.TypeGuildTournament,
-        KActivityHelper.TypeRaceTournament,
-    ];
-
     /// <summary>Written from the device's local time, although the pattern reads as UTC.</summary>
     internal static string TimeText(long serverSeconds) =>
         TimeUtils.ToDateTime(serverSeconds, utc: false).ToString("yyyy-MM-dd'T'HH:mm:ss'.000Z'");
@@ -66,41 +58,5 @@ public sealed partial class KErasePuzzleLogic
             KTrackingManager.LogFreshLevelEnd(User.Level);
             KTrackingManager.LogFunnelLevelEvent("settlement", User.Level);
         }
-    }
-
-    private void AddRankScoreTracking()
-    {
-        var uuid = ecsWorld?.TempData.LevelUuid ?? levelUuid;
-        foreach (var type in RankEventTypes)
-        {
-            if (User.FindRunningActivityByEventType(type) is not { } record)
-                continue;
-            KTrackingManager.LogEvent(
-                "tournament_point",
-                KTrackingManager
-                    .NewParam()
-                    .Add("point", record.score - User.GetLastRankScore(record.id))
-                    .Add("flag", uuid)
-                    .Add("actId", record.startTime.ToString())
-                    .Add("actType", record.id.ToString())
-            );
-        }
-    }
-
-    private static void AddBeatLevelTracking(string type, int progress, int chestId)
-    {
-        if (KActivityHelper.GetCurrentOpenedActivityOfType(type) is not { } row)
-            return;
-        KActivityHelper.GetRunningStartEndTime(row, out var start, out _);
-        KTrackingManager.LogEvent(
-            "beat_level",
-            KTrackingManager
-                .NewParam()
-                .Add("actId", row.Id)
-                .Add("chestId", chestId == -1 ? "" : chestId.ToString())
-                .Add("process", progress)
-                .Add("slot", type == KActivityHelper.TypeLevelChest ? "level_chest" : "first_win")
-                .Add("flag", start)
-        );
     }
 }

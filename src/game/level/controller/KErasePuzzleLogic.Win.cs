@@ -91,25 +91,14 @@ public sealed partial class KErasePuzzleLogic
         User.IncreaseMasterLevelCount();
     }
 
-    /// <summary>Phase two, up to the royal score: bonus gems, cooking, advance tournament and festival currency.</summary>
-    private (int ShownGems, int Bits, int AdvanceScore) PayLevelCompleteRewards()
+    /// <summary>
+    /// Phase two, up to the royal score: bonus gems, then each event's pay through the
+    /// <see cref="LevelCompleteAttribute"/> methods, with what the dialog shows of it.
+    /// </summary>
+    private (int ShownGems, int Bits, int FestivalCurrency, int AdvancePoints) PayLevelCompleteRewards()
     {
         var bonus = isSkipAnimLevel ? zero : ecsWorld?.RuntimeData.LevelBonusGem ?? 0;
         levelBonusGem = bonus;
-        var uuid = CurrentLevelUuid;
-
-        if (
-            CookingHelper.IsEventRunning()
-            && ecsWorld?.AttachContext is not null
-            && CollectedOf(AttachItemType.BAKE_FORK)
-                >= (CookingHelper.CurrentCookingEntry?.GetIngredientNeed ?? int.MaxValue)
-            && CookingHelper.CurIngredient is { } ingredient
-        )
-            CollectIngredient.Create(ingredient.Id, uuid).Send();
-
-        var advanceScore = 0;
-        if (runningActivities.TryGetValue(KActivityHelper.TypeAdvanceTournament, out var advance))
-            advanceScore = PayAdvanceTournament(advance, uuid);
 
         int shownGems;
         var bits = 0;
@@ -143,27 +132,13 @@ public sealed partial class KErasePuzzleLogic
             User.AddItem(ItemType.GEM, levelBonusGem, LevelCompleteReason);
             bits = KCommonResourceLayer.ResourceLayerType.Gem | KCommonResourceLayer.ResourceLayerType.Star;
         }
-        AddRankScoreTracking();
-
-        if (User.GetLatestFestivalEvent() is { } festival && levelFestivalReward > 0)
-        {
-            var key = Tables.GetEventByID(festival.id)?.GetTypeParamByIndex(0) ?? "";
-            UserResSyncPause.Create(ItemType.FESTIVAL).Send();
-            User.AddItem(ItemType.FESTIVAL, levelFestivalReward, LevelCompleteReason, key);
-            KTrackingManager.LogEvent(
-                "festival_currency_gain",
-                KTrackingManager
-                    .NewParam()
-                    .Add("eventId", festival.id)
-                    .Add("flag", uuid)
-                    .Add("gainType", "level_comp_" + levelDifficulty)
-                    .Add("num", levelFestivalReward)
-                    .Add("after", User.GetFestivalCurrency(key))
-            );
-            bits |= KCommonResourceLayer.ResourceLayerType.Festival;
-        }
-        return (shownGems, bits, advanceScore);
+        var (festivalCurrency, advancePoints) = (0, 0);
+        PayEventsComplete(CurrentLevelUuid, ref bits, ref festivalCurrency, ref advancePoints);
+        return (shownGems, bits, festivalCurrency, advancePoints);
     }
+
+    /// <summary>Each event's pay of a won level, through the <see cref="LevelCompleteAttribute"/> methods.</summary>
+    private partial void PayEventsComplete(string uuid, ref int bits, ref int festivalCurrency, ref int advancePoints);
 
     private static int Balance(ItemType type) => (int)Math.Min(User.GetItemCount(type), int.MaxValue);
 
@@ -219,16 +194,21 @@ public sealed partial class KErasePuzzleLogic
         (isRoyalDouble, royalScoreReward, royalStepReward) = (false, 0, 0);
     }
 
-    private void HandleActivitiesAfterLevelComplete(EraseLevelCompleteDialog dialog) =>
-        HandleSeasonPointActivity(dialog);
+    /// <summary>Each event's part of the complete dialog, through the <see cref="LevelCompleteDialogAttribute"/>s.</summary>
+    private partial void ShowEventsComplete(EraseLevelCompleteDialog dialog);
+
+    /// <summary>
+    /// What a level that the debug panel passes counts for each event, through the
+    /// <see cref="LevelDebugPassAttribute"/> methods.
+    /// </summary>
+    private partial void PassEventsDebug();
 
     private void DebugPassLevel()
     {
         if (ecsWorld is null)
             return;
         hasActionThisLevel = true;
-        if (firstWinOpened)
-            User.SetFirstWinLevel(KGameRuntime.Instance.CurPlayingLevel, levelMode.ToString());
+        PassEventsDebug();
         ecsWorld.RuntimeData.DebugFinishGoal();
     }
 }

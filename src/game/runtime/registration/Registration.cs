@@ -41,6 +41,47 @@ public sealed class UnplayedLeaveAttribute : Attribute;
 [AttributeUsage(AttributeTargets.Method, Inherited = false)]
 public sealed class LevelWinAttribute : Attribute;
 
+/// <summary>Fills what one event pays for a win of the prepared level, as the level's own pay is filled.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class LevelPayInitAttribute : Attribute;
+
+/// <summary>Adds one event's fields to the analytics of entering a level.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class LevelEnterTrackingAttribute : Attribute;
+
+/// <summary>Takes what one event counts of a level that the debug panel passes before any move.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class LevelDebugPassAttribute : Attribute;
+
+/// <summary>
+/// Tells whether one event collects from the rest of a won level, so that a skipped animation plays the rest out
+/// before the complete dialog is built.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class LevelSkipCollectAttribute : Attribute;
+
+/// <summary>
+/// Pays one event's part of a won level as its complete dialog is built, after the level's own bonus (a royal level's
+/// too), and adds what the dialog shows of it.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class LevelCompleteAttribute : Attribute;
+
+/// <summary>Shows one event's part of a won level in the complete dialog: a royal level's dialog shows none.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class LevelCompleteDialogAttribute : Attribute;
+
+/// <summary>
+/// Pops up one event's reward of a won level over the event strip, after the complete dialog; true when it is shown,
+/// and calls the level back when it ends. The first of their names that shows one is the only one shown each time.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class StripRewardPopupAttribute : Attribute;
+
+/// <summary>As <see cref="StripRewardPopupAttribute"/>, once the strip has hidden and none of those is left.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class RewardPopupAttribute : Attribute;
+
 /// <summary>Returns one event's fields of a level's attempt to their start values, as the attempt is reset.</summary>
 [AttributeUsage(AttributeTargets.Method, Inherited = false)]
 public sealed class LevelResetAttribute : Attribute;

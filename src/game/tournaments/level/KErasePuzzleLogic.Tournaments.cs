@@ -6,6 +6,14 @@ namespace KivGame.Pellory;
 /// </summary>
 public sealed partial class KErasePuzzleLogic
 {
+    private static readonly string[] RankEventTypes =
+    [
+        KActivityHelper.TypeTournament,
+        KActivityHelper.TypeSeasonTournament,
+        KActivityHelper.TypeGuildTournament,
+        KActivityHelper.TypeRaceTournament,
+    ];
+
     [LossWarning(KActivityHelper.TypeTournament)]
     [LossWarning(KActivityHelper.TypeGuildTournament)]
     [LossWarning(KActivityHelper.TypeRaceTournament)]
@@ -41,6 +49,45 @@ public sealed partial class KErasePuzzleLogic
     {
         if (ecsWorld is not null)
             RankGameLevelFinished.Create(ecsWorld.RuntimeData, CurrentLevelUuid).Send();
+    }
+
+    /// <summary>In this order: the advance tournament's points, then every tournament's score of the level.</summary>
+    [LevelComplete]
+    private void CountTournamentPoints(string uuid, ref int advancePoints)
+    {
+        if (runningActivities.TryGetValue(KActivityHelper.TypeAdvanceTournament, out var advance))
+            advancePoints = PayAdvanceTournament(advance, uuid);
+        AddRankScoreTracking(uuid);
+    }
+
+    private static void AddRankScoreTracking(string uuid)
+    {
+        foreach (var type in RankEventTypes)
+        {
+            if (User.FindRunningActivityByEventType(type) is not { } record)
+                continue;
+            KTrackingManager.LogEvent(
+                "tournament_point",
+                KTrackingManager
+                    .NewParam()
+                    .Add("point", record.score - User.GetLastRankScore(record.id))
+                    .Add("flag", uuid)
+                    .Add("actId", record.startTime.ToString())
+                    .Add("actType", record.id.ToString())
+            );
+        }
+    }
+
+    /// <summary>
+    /// Tells whether a tournament collects from the rest of a won level: one that collects pieces, or the advance
+    /// tournament.
+    /// </summary>
+    [LevelSkipCollect]
+    private bool TournamentsCollectAfterSkip()
+    {
+        var collects = false;
+        RankGetHasCollectEvent.Create(has => collects = has).Send();
+        return collects || runningActivities.ContainsKey(KActivityHelper.TypeAdvanceTournament);
     }
 
     private int PayAdvanceTournament(UserData.RunningActivity advance, string uuid)
