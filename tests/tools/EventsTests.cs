@@ -21,9 +21,12 @@ public sealed class EventsTests
     public void A_base_of_other_events_is_no_event_and_one_that_nothing_uses_has_neither_under_its_full_name()
     {
         Assert.DoesNotContain(typeof(PopupEventBase), Uses.Keys);
-        Assert.Empty(Uses[typeof(GameEvents.MoreTargetClose)].Senders);
-        Assert.Empty(Uses[typeof(GameEvents.MoreTargetClose)].Listeners);
-        Assert.NotEmpty(Uses[typeof(KivGame.Pellory.MoreTargetClose)].Listeners);
-        Assert.Equal("GameEvents.MoreTargetClose", EventUses.Listed(typeof(GameEvents.MoreTargetClose), Uses.Keys));
+        var fixtures = EventUses.Read(typeof(EventsTests).Assembly);
+        Assert.Empty(fixtures[typeof(GameEvents.FixtureClosed)].Senders);
+        Assert.Empty(fixtures[typeof(GameEvents.FixtureClosed)].Listeners);
+        Assert.Equal(["FixtureDialog"], fixtures[typeof(KivGame.Pellory.FixtureClosed)].Senders);
+        Assert.Equal(["FixtureDialog"], fixtures[typeof(KivGame.Pellory.FixtureClosed)].Listeners);
+        Assert.Equal("GameEvents.FixtureClosed", EventUses.Listed(typeof(GameEvents.FixtureClosed), fixtures.Keys));
+        Assert.Equal("EraseGameSuccess", EventUses.Listed(typeof(EraseGameSuccess), Uses.Keys));
     }
 }

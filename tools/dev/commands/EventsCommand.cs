@@ -7,7 +7,8 @@ namespace Larkfen.Dev;
 
 /// <summary>
 /// "./dev events": each event type of the game, with the classes that send it and those that listen to it, read from
-/// the compiled code. An event that nothing sends and nothing hears is flagged.
+/// the compiled code. An event that nothing sends and nothing hears is flagged, and so is one that is sent and never
+/// heard.
 /// </summary>
 internal sealed class EventsCommand : DevCommand
 {
@@ -20,18 +21,24 @@ internal sealed class EventsCommand : DevCommand
     protected override int Run(ParseResult line)
     {
         var uses = EventUses.Read(typeof(KGameEvent).Assembly);
-        var unused = 0;
+        var (unused, unheard) = (0, 0);
         foreach (var (type, use) in uses.OrderBy(entry => entry.Key.FullName, StringComparer.Ordinal))
         {
             var neither = use.Senders.Count == 0 && use.Listeners.Count == 0;
+            var neverHeard = use.Senders.Count > 0 && use.Listeners.Count == 0;
             unused += neither ? 1 : 0;
+            unheard += neverHeard ? 1 : 0;
             if (line.GetValue(_unused) && !neither)
                 continue;
-            Console.WriteLine($"{EventUses.Listed(type, uses.Keys)}{(neither ? "  (neither sent nor heard)" : "")}");
+            var flag =
+                neither ? "  (neither sent nor heard)"
+                : neverHeard ? "  (sent, never heard)"
+                : "";
+            Console.WriteLine($"{EventUses.Listed(type, uses.Keys)}{flag}");
             Console.WriteLine($"  sent by  {Join(use.Senders)}");
             Console.WriteLine($"  heard by {Join(use.Listeners)}");
         }
-        Console.WriteLine($"{uses.Count} events, {unused} neither sent nor heard");
+        Console.WriteLine($"{uses.Count} events, {unused} neither sent nor heard, {unheard} sent and never heard");
         return 0;
     }
 

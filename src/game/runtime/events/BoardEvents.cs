@@ -206,9 +206,6 @@ public sealed class EraseTryAddGameStep : KGameEventBase<EraseTryAddGameStep>;
 /// <summary>The level's target dialog opened.</summary>
 public sealed class OnTargetDialogOpen : KGameEventBase<OnTargetDialogOpen>;
 
-/// <summary>The goals of every region were closed again.</summary>
-public sealed class MoreTargetClose : KGameEventBase<MoreTargetClose>;
-
 /// <summary>One player move was made.</summary>
 public sealed class PlayerOperated : KGameEventBase<PlayerOperated>
 {
