@@ -27,7 +27,7 @@ public sealed class MainCommonTournamentRankItemView : Component
 }
 
 /// <summary>One row of a tournament board: the place or its medal, the name, the face, the score and the chest.</summary>
-public class CommonTournamentRankDialogItem : Component
+public class CommonTournamentRankDialogItem : Component, IRankBoardRow
 {
     public MainCommonTournamentRankItemView View = null!;
     public string scoreIconPath = "";
@@ -38,6 +38,8 @@ public class CommonTournamentRankDialogItem : Component
     private bool bound;
 
     private static UserData User => KGameRuntime.Instance.UserData;
+
+    public Transform Root => View.root;
 
     public void Init(MainCommonTournamentRankItemView view, string scorePath)
     {

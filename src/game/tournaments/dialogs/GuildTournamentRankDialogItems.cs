@@ -30,18 +30,14 @@ public sealed class MainGuildRankMemberItemView : Component
 }
 
 /// <summary>A row of either list of the guild board.</summary>
-public interface IGuildBoardRow<in TData>
+public interface IGuildBoardRow<in TData> : IRankBoardRow
 {
-    Transform Root { get; }
-
     /// <summary>Takes the row's view from its object.</summary>
     void Init(SceneObject row, string scorePath);
 
     void SetItemData(TData row);
 
     int RankOf(TData row);
-
-    void SetRank(int rank, bool numOnly);
 }
 
 /// <summary>A guild's row: its place or medal, badge, name, score, and its share of the chest for the rewarded places.</summary>

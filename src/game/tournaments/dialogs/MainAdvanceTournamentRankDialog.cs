@@ -142,10 +142,7 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
         var place = Place;
         fakeMode = old != place;
         rankView.playerInfo.SceneObject.SetActive(false);
-        var viewport = rankView.loopList.ScrollView.Viewport.Size.Y;
-        TopY = ItemHeight * (place - 1);
-        BottomY = ItemHeight * place - viewport;
-        bottomPos = topPos - new Vector2(0, viewport - ItemHeight);
+        (TopY, BottomY, bottomPos) = RankBoardRows.PinLimits(rankView.loopList, ItemHeight, place - 1, 0, topPos);
         User.SaveLastRank(EventId, place);
         rankView.loopList.SetCount(count, resetPosition: true);
         if (fakeMode)
@@ -195,12 +192,7 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
     }
 
     /// <summary>The list's position with a row near the top third: 1 is the top.</summary>
-    private float Progress(int index)
-    {
-        var total = rankView.loopList.Count;
-        var position = (total - index - 3f) / (total - 5.5f);
-        return float.IsFinite(position) ? Maths.Clamp(position, 0f, 1f) : 1f;
-    }
+    private float Progress(int index) => RankBoardRows.Progress(rankView.loopList.Count, index, 3, 5.5f);
 
     private float StickyY(int index)
     {
@@ -272,19 +264,7 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
     {
         if (fakeMode || content is null || playerInfoRT is null)
             return;
-        var y = content.AnchoredPosition.Y;
-        if (y > TopY)
-        {
-            rankView.playerInfo.SceneObject.SetActive(true);
-            playerInfoRT.AnchoredPosition = topPos;
-        }
-        else if (y < BottomY)
-        {
-            rankView.playerInfo.SceneObject.SetActive(true);
-            playerInfoRT.AnchoredPosition = bottomPos;
-        }
-        else
-            rankView.playerInfo.SceneObject.SetActive(false);
+        RankBoardRows.Pin(playerInfoRT, content.AnchoredPosition.Y, TopY, BottomY, topPos, bottomPos);
     }
 
     private bool Ended => _eventEntry is null || KActivityHelper.GetRunningRemainTime(_eventEntry) < 1;

@@ -4,20 +4,8 @@ using KivGame.Pellory.Rank;
 
 namespace KivGame.Pellory;
 
-public class MainCommonTournamentRankView : DialogViewBase
+public class MainCommonTournamentRankView : TournamentRankListView
 {
-    public required Button closeBtn;
-    public required Button goBtn;
-    public required Button helpBtn;
-    public required Text txtTitle;
-    public required Text txtGo;
-    public required Text txtTime;
-    public required SceneObject networkError;
-    public required SceneObject loading;
-    public required RecyclingList loopList;
-    public required MainCommonTournamentRankItemView playerInfo;
-    public required ClipPlayer playerInfoAni;
-    public required Image dragLayer;
     public required KChestView boxTips;
     public required Transform frontNode;
     public required Transform backNode;
@@ -25,7 +13,7 @@ public class MainCommonTournamentRankView : DialogViewBase
 
 /// <summary>The board of a common tournament's room, with the player's row moving to its new place.</summary>
 [DialogTemplateName("Main_Common_Tournament_Rank_Dialog")]
-public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTournamentRankView>
+public class MainCommonTournamentRankDialog : TournamentRankListDialog<MainCommonTournamentRankView>
 {
     public const string RowTemplate = "Template_Ranking";
     private const string ThemeFolder = "Templates/erase/activity/";
@@ -47,22 +35,10 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
     public KTableEvent.Entry? evtEntry;
     public PopupCondition condition;
     protected long _endTime;
-    protected List<RankData> _dataList = [];
     public List<RankData>? tempData;
     public string scoreIcon = "";
     public UserData.RunningActivity? curAct;
-    public int selfRank = -1;
-    public int oldRank = -1;
-    public bool fakeMode;
-    public float offsetY;
-    public float ItemHeight = 96;
-    public float TopY;
-    public float BottomY;
-    public Vector2 topPos;
-    public Vector2 bottomPos;
-    public Transform? playerInfoRT;
     public CommonTournamentRankDialogItem? playerItem;
-    public Transform? content;
     public bool appearFinished;
     public bool playerDataReady;
     public bool hasUpdateView;
@@ -77,32 +53,14 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
     protected virtual int EventId => evtEntry?.Id ?? 0;
     protected virtual int CurrentRank => User.CurRank;
 
-    /// <summary>The list row of a place; boards with divider rows between places shift the places below them.</summary>
-    protected virtual int RowOf(int place) => place;
-
     /// <summary>The height of the divider rows standing above a place.</summary>
     protected virtual float DividersAbove(int place) => 0;
 
-    /// <summary>Whether the helper buttons answer now: not while the player's row is moving.</summary>
-    protected virtual bool Busy => fakeMode;
+    protected override bool Busy => fakeMode;
 
     public override void SetView(MainCommonTournamentRankView view)
     {
         base.SetView(view);
-        view.closeBtn.OnClick.AddListener(OnClose);
-        view.helpBtn.OnClick.AddListener(() =>
-        {
-            if (!Busy)
-                ShowHelp();
-        });
-        view.goBtn.OnClick.AddListener(() =>
-        {
-            if (!Busy)
-                OnClickGo();
-        });
-        Listen<TryRefreshUserName>(OnRefreshUserName);
-        playerInfoRT = view.playerInfo.Transform;
-        ItemHeight = playerInfoRT.Size.Y;
         KLocalizeLabel.SetText(view.txtGo, "TID_CODE_BEGIN");
     }
 
@@ -235,12 +193,8 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
         View.playerInfo.SceneObject.SetActive(false);
         if (selfRank >= 0 && playerInfoRT is not null)
         {
-            var viewport = View.loopList.ScrollView.Viewport.Size.Y;
-            var above = DividersAbove(selfRank);
-            TopY = ItemHeight * selfRank + above;
-            BottomY = ItemHeight * (selfRank + 1) - viewport + above;
             topPos = playerInfoRT.AnchoredPosition;
-            bottomPos = topPos - new Vector2(0, viewport - ItemHeight);
+            SetPinLimits(selfRank, DividersAbove(selfRank));
             if (!scrollListened)
             {
                 scrollListened = true;
@@ -289,13 +243,13 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
         if (fakeMode)
         {
             View.dragLayer.HitTarget = false;
-            SetScroll(ScrollPositionOf(oldRank));
-            ShowStickyAt(oldRank, oldRank);
+            SetScroll(GetScrollProgress(oldRank));
+            ShowPinnedAt(oldRank, oldRank);
             this.Delay(0.5f, PlayRankChange);
         }
         else if (selfRank >= 0)
         {
-            SetScroll(ScrollPositionOf(selfRank));
+            SetScroll(GetScrollProgress(selfRank));
             CheckEndTime();
         }
     }
@@ -315,32 +269,12 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
         View.loopList.RefreshShown();
     }
 
-    /// <summary>Where the list stands with a place near the middle: 1 is the top. Small lists never divide by 0.</summary>
-    public float ScrollPositionOf(int rank)
-    {
-        var n = _dataList.Count;
-        var position = (float)(n - 3 - RowOf(rank)) / (n - 6);
-        return float.IsFinite(position) ? Maths.Clamp(position, 0f, 1f) : 1f;
-    }
+    protected override void SetPinnedRank(int rank) => playerItem?.SetRank(rank, false);
 
-    /// <summary>Sets the list's position, which takes no value that is not a number.</summary>
-    protected void SetScroll(float position) =>
-        View.loopList.ScrollView.VerticalPosition = float.IsFinite(position) ? Maths.Clamp(position, 0f, 1f) : 1f;
+    protected override bool MayPin => appearFinished && playerDataReady && !fakeMode;
 
-    private float StickyY(int rank)
-    {
-        var pinned = RankBoardRows.PinnedY(View.loopList, playerInfoRT, ScrollPositionOf(rank), ItemHeight, rank);
-        return pinned - DividersAbove(rank) + StickyOffset;
-    }
-
-    private void ShowStickyAt(int rank, int shownNumber)
-    {
-        if (playerInfoRT is null || playerItem is null)
-            return;
-        View.playerInfo.SceneObject.SetActive(true);
-        playerInfoRT.AnchoredPosition = new Vector2(topPos.X, StickyY(rank));
-        playerItem.SetRank(shownNumber, false);
-    }
+    protected override float PinnedY(RecyclingList list, int rank) =>
+        base.PinnedY(list, rank) - DividersAbove(rank) + StickyOffset;
 
     private ListRow? OnGetItemByIndex(RecyclingList list, int index)
     {
@@ -386,99 +320,10 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
         if (!this.IsAlive())
             return;
         var target = CurrentRank;
-        this.PlayObjectAnimation(View.playerInfoAni.SceneObject, "Tiao_Up", () => MoveToNewRank(target));
+        this.PlayObjectAnimation(View.playerInfoAni.SceneObject, "Tiao_Up", () => ClimbTo(target, 0.5f, 0.5f));
     }
 
-    private void MoveToNewRank(int target)
-    {
-        if (!this.IsAlive())
-            return;
-        if (target < 0)
-        {
-            FinishRankChange(target);
-            return;
-        }
-        var goal = ScrollPositionOf(target);
-        if (MathF.Abs(View.loopList.ScrollView.VerticalPosition - goal) < 0.001f)
-        {
-            SettleRows(0.5f);
-            MoveSticky(target, 0.5f, Ease.OutQuad);
-            return;
-        }
-        var d = Maths.Clamp(Math.Abs(oldRank - target) * 0.2f, 0.5f, 1f);
-        var from = View.loopList.ScrollView.VerticalPosition;
-        Tween.Value(from, goal, d, SetScroll).SetEase(Ease.InOutQuad).SetTarget(this);
-        this.Delay(d - 0.1f, () => SettleRows(0.4f));
-        MoveSticky(target, d + 0.2f, Ease.InExpo);
-    }
-
-    private void SettleRows(float duration)
-    {
-        if (!this.IsAlive())
-            return;
-        foreach (var shown in View.loopList.ShownRows)
-            if (shown.Holder is CommonTournamentRankDialogItem item)
-                item.View.root.TweenLocalMoveY(0, duration).SetTarget(item);
-    }
-
-    private void MoveSticky(int target, float duration, Ease ease)
-    {
-        if (playerInfoRT is null || playerItem is null)
-            return;
-        playerInfoRT.TweenAnchoredY(StickyY(target), duration).SetEase(ease).SetTarget(this);
-        var sticky = playerItem;
-        Tween
-            .Value(oldRank, target, duration, value => sticky.SetRank((int)MathF.Floor(value), false))
-            .SetEase(Ease.InOutQuad)
-            .SetTarget(this);
-        this.Delay(
-            duration,
-            () =>
-            {
-                if (!this.IsAlive())
-                    return;
-                sticky.SetRank(target, false);
-                foreach (var shown in View.loopList.ShownRows)
-                    if (shown.Holder is CommonTournamentRankDialogItem item && shown.Index < _dataList.Count)
-                        item.SetRank(_dataList[shown.Index].Rank, false);
-                KAudioManager.Instance.PlaySound("ui_rank_change");
-                this.PlayObjectAnimation(View.playerInfoAni.SceneObject, "Tiao_Down", () => FinishRankChange(target));
-            }
-        );
-    }
-
-    private void FinishRankChange(int target)
-    {
-        if (!this.IsAlive())
-            return;
-        View.playerInfo.SceneObject.SetActive(false);
-        offsetY = 0;
-        fakeMode = false;
-        View.loopList.RefreshShown();
-        if (View.loopList.GetShownRow(RowOf(target)) is { } row)
-            row.SceneObject.SetActive(true);
-        View.dragLayer.HitTarget = true;
-        CheckEndTime();
-    }
-
-    public void OnScrollMove()
-    {
-        if (!appearFinished || !playerDataReady || fakeMode || selfRank < 0 || content is null)
-            return;
-        var y = content.AnchoredPosition.Y;
-        if (y > TopY)
-        {
-            View.playerInfo.SceneObject.SetActive(true);
-            playerInfoRT!.AnchoredPosition = topPos;
-        }
-        else if (y < BottomY)
-        {
-            View.playerInfo.SceneObject.SetActive(true);
-            playerInfoRT!.AnchoredPosition = bottomPos;
-        }
-        else
-            View.playerInfo.SceneObject.SetActive(false);
-    }
+    protected override void AfterRankChange() => CheckEndTime();
 
     /// <summary>After the end, once: closes the tournament and pays its place. True when nothing was paid.</summary>
     public virtual bool CheckEndTime()
@@ -567,7 +412,7 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
         base.OnClose();
     }
 
-    public virtual void OnClickGo()
+    public override void OnClickGo()
     {
         if (_endTime - Now < 1)
         {
@@ -581,7 +426,7 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
         EraseCloseAndEnterGame.Create().Send();
     }
 
-    public virtual void ShowHelp()
+    public override void ShowHelp()
     {
         if (tournamentEntry is not { } row)
             return;
@@ -598,7 +443,7 @@ public class MainCommonTournamentRankDialog : GameViewDialogBase<MainCommonTourn
         tipsTween = View.boxTips.HideLater(this, tipsTween);
     }
 
-    private void OnRefreshUserName()
+    protected override void OnRefreshUserName()
     {
         if (playerItem?.group is { } sticky)
             sticky.txtName.Value = User.UserName;

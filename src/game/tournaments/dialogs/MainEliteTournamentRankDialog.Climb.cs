@@ -30,7 +30,7 @@ public sealed partial class MainEliteTournamentRankDialog
                 if (Gone)
                     return;
                 if (scoreChange > 0 && !fakeMode)
-                    ShowStickyAt(Math.Max(selfRank, 0), Math.Max(selfRank, 0));
+                    ShowPinnedAt(Math.Max(selfRank, 0), Math.Max(selfRank, 0));
                 var shown = View.loopList.ShownRows.OrderBy(row => row.Index).ToList();
                 var k = shown.FindIndex(row => row.Index < _dataList.Count && _dataList[row.Index].Rank == oldRank);
                 for (var i = 0; i < shown.Count; i++)
@@ -138,134 +138,39 @@ public sealed partial class MainEliteTournamentRankDialog
                 var target = User.CurEliteRank;
                 View.scoreFX?.SetActive(false);
                 View.playerInfoAni.Play("Tiao_Up");
-                if (target < 0)
-                {
-                    FinishRankChange(target);
-                    return;
-                }
-                var goal = ScrollPositionOf(target);
-                if (MathF.Abs(View.loopList.ScrollView.VerticalPosition - goal) < 0.001f)
-                {
-                    SettleRows(0.4f);
-                    MoveSticky(target, 0.3f, Ease.OutQuad);
-                    return;
-                }
-                var d = Maths.Clamp(Math.Abs(oldRank - target) * 0.2f, 0.5f, 1f);
-                Tween
-                    .Value(View.loopList.ScrollView.VerticalPosition, goal, d, SetScroll)
-                    .SetEase(Ease.InOutQuad)
-                    .SetLink(SceneObject);
-                this.Delay(d - 0.1f, () => SettleRows(0.4f));
-                MoveSticky(target, d + 0.2f, Ease.InExpo);
+                ClimbTo(target, 0.4f, 0.3f);
             }
         );
     }
 
-    private void SettleRows(float duration)
+    protected override void OnOwnRowBack(ListRow row)
     {
-        if (Gone)
-            return;
-        foreach (var shown in View.loopList.ShownRows)
-            if (shown.Holder is EliteTournamentRankDialogItem item)
-                item.View.root.TweenLocalMoveY(0, duration).SetLink(item.SceneObject);
+        if (row.GetComponent<CanvasGroup>() is { } group)
+            group.Alpha = 1;
     }
 
-    private void MoveSticky(int target, float duration, Ease ease)
+    protected override void AfterRankChange()
     {
-        if (playerInfoRT is null || playerItem is null)
-            return;
-        playerInfoRT.TweenAnchoredY(StickyY(target), duration).SetEase(ease).SetLink(SceneObject);
-        var sticky = playerItem;
-        Tween
-            .Value(oldRank, target, duration, value => sticky.SetRank((int)MathF.Floor(value), false))
-            .SetEase(Ease.InOutQuad)
-            .SetLink(SceneObject);
-        this.Delay(
-            duration,
-            () =>
-            {
-                if (Gone)
-                    return;
-                sticky.SetRank(target, false);
-                foreach (var shown in View.loopList.ShownRows)
-                    if (shown.Holder is EliteTournamentRankDialogItem item && shown.Index < _dataList.Count)
-                        item.SetRank(_dataList[shown.Index].Rank, false);
-                KAudioManager.Instance.PlaySound("ui_rank_change");
-                this.PlayObjectAnimation(View.playerInfoAni.SceneObject, "Tiao_Down", () => FinishRankChange(target));
-            }
-        );
-    }
-
-    private void FinishRankChange(int target)
-    {
-        if (Gone)
-            return;
-        View.playerInfo.SceneObject.SetActive(false);
-        offsetY = 0;
-        fakeMode = false;
-        View.loopList.RefreshShown();
-        if (target >= 0 && View.loopList.GetShownRow(target) is { } row)
-        {
-            row.SceneObject.SetActive(true);
-            if (row.GetComponent<CanvasGroup>() is { } group)
-                group.Alpha = 1;
-        }
-        View.dragLayer.HitTarget = true;
         UnlockMainUI.Create().Send();
         CheckEndTime();
     }
 
-    /// <summary>Where the list stands with a place near the middle: 1 is the top. Small lists never divide by 0.</summary>
-    public float ScrollPositionOf(int rank)
+    protected override void SetPinnedRank(int rank) => playerItem?.SetRank(rank, false);
+
+    protected override bool MayPin => !fakeMode && scoreChange < 1 && View.dragLayer.HitTarget;
+
+    protected override void OnPinShown(SceneObject row)
     {
-        var n = _dataList.Count;
-        var position = (float)(n - 3 - rank) / (n - 6);
-        return float.IsFinite(position) ? Maths.Clamp(position, 0f, 1f) : 1f;
+        if (row.GetComponent<CanvasGroup>() is { } group)
+            group.Alpha = 1;
     }
 
-    private void SetScroll(float position) =>
-        View.loopList.ScrollView.VerticalPosition = float.IsFinite(position) ? Maths.Clamp(position, 0f, 1f) : 1f;
-
-    private void SetPinLimits(int rank)
+    private void FollowScroll(int rank)
     {
-        var viewport = View.loopList.ScrollView.Viewport.Size.Y;
-        TopY = ItemHeight * rank;
-        BottomY = ItemHeight * (rank + 1) - viewport;
-        bottomPos = topPos - new Vector2(0, viewport - ItemHeight);
+        SetPinLimits(rank);
         if (scrollListened)
             return;
         scrollListened = true;
         View.loopList.ScrollView.OnValueChanged.AddListener(_ => OnScrollMove());
-    }
-
-    private float StickyY(int rank)
-    {
-        return RankBoardRows.PinnedY(View.loopList, playerInfoRT, ScrollPositionOf(rank), ItemHeight, rank);
-    }
-
-    private void ShowStickyAt(int rank, int shownNumber)
-    {
-        if (playerInfoRT is null || playerItem is null)
-            return;
-        View.playerInfo.SceneObject.SetActive(true);
-        playerInfoRT.AnchoredPosition = new Vector2(topPos.X, StickyY(rank));
-        playerItem.SetRank(shownNumber, false);
-    }
-
-    public void OnScrollMove()
-    {
-        if (fakeMode || scoreChange >= 1 || !View.dragLayer.HitTarget || selfRank < 0 || content is null)
-            return;
-        var y = content.AnchoredPosition.Y;
-        var sticky = View.playerInfo.SceneObject;
-        if (y > TopY || y < BottomY)
-        {
-            sticky.SetActive(true);
-            playerInfoRT!.AnchoredPosition = y > TopY ? topPos : bottomPos;
-            if (sticky.GetComponent<CanvasGroup>() is { } group)
-                group.Alpha = 1;
-        }
-        else
-            sticky.SetActive(false);
     }
 }

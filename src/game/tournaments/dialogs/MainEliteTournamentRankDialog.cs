@@ -4,20 +4,8 @@ using KivGame.Pellory.Rank;
 
 namespace KivGame.Pellory;
 
-public sealed class MainEliteTournamentRankView : DialogViewBase
+public sealed class MainEliteTournamentRankView : TournamentRankListView
 {
-    public required Button closeBtn;
-    public required Button goBtn;
-    public required Button helpBtn;
-    public required Text txtTitle;
-    public required Text txtGo;
-    public required Text txtTime;
-    public required SceneObject networkError;
-    public required SceneObject loading;
-    public required RecyclingList loopList;
-    public required MainCommonTournamentRankItemView playerInfo;
-    public required ClipPlayer playerInfoAni;
-    public required Image dragLayer;
     public required MainEliteTournamenScoreItemView flyItem;
     public required ClipPlayer scoreIconAni;
     public SceneObject? scoreFX;
@@ -36,24 +24,12 @@ public sealed class MainEliteTournamenScoreItemView : Component
 /// end the place is paid once. Its level button leads into the next elite level.
 /// </summary>
 [DialogTemplateName("Main_All_Pass_Elite_Tournament_Rank_Dialog")]
-public sealed partial class MainEliteTournamentRankDialog : GameViewDialogBase<MainEliteTournamentRankView>
+public sealed partial class MainEliteTournamentRankDialog : TournamentRankListDialog<MainEliteTournamentRankView>
 {
     private const int EliteId = -1;
     private const float RowStep = 0.08f;
 
-    public List<RankData> _dataList = [];
     public string scoreIcon = "";
-    public Transform? content;
-    public Vector2 topPos;
-    public Vector2 bottomPos;
-    public float TopY;
-    public float BottomY;
-    public float ItemHeight = 96;
-    public Transform? playerInfoRT;
-    public bool fakeMode;
-    public float offsetY;
-    public int oldRank = -1;
-    public int selfRank = -1;
     public EliteTournamentRankDialogItem? playerItem;
     public bool playerDataReady;
     public KTableAllPassEliteTournament.Entry? tournamentEntry;
@@ -71,9 +47,9 @@ public sealed partial class MainEliteTournamentRankDialog : GameViewDialogBase<M
 
     private static UserData User => KGameRuntime.Instance.UserData;
     private static long Now => TimeUtils.ServerTimestamp;
-    private bool Gone => !this.IsAlive() || closing;
+    protected override bool Gone => !this.IsAlive() || closing;
     private string RankId => (tournamentEntry?.RankingsId ?? 0).ToString(CultureInfo.InvariantCulture);
-    private bool Refused => fakeMode || View.loading.ActiveSelf || scoreChange != 0;
+    protected override bool Busy => fakeMode || View.loading.ActiveSelf || scoreChange != 0;
 
     public override bool IsIgnoreBlackBG => true;
 
@@ -87,22 +63,8 @@ public sealed partial class MainEliteTournamentRankDialog : GameViewDialogBase<M
     public override void SetView(MainEliteTournamentRankView view)
     {
         base.SetView(view);
-        view.closeBtn.OnClick.AddListener(OnClose);
-        view.helpBtn.OnClick.AddListener(() =>
-        {
-            if (!Refused)
-                ShowHelp();
-        });
-        view.goBtn.OnClick.AddListener(() =>
-        {
-            if (!Refused)
-                OnClickGo();
-        });
-        Listen<TryRefreshUserName>(OnRefreshUserName);
-        playerInfoRT = view.playerInfo.Transform;
-        ItemHeight = playerInfoRT.Size.Y;
         view.flyItem.SceneObject.SetActive(false);
-        topPos = playerInfoRT.AnchoredPosition;
+        topPos = view.playerInfo.Transform.AnchoredPosition;
         KUserLogicUtils.RecordOriginEliteDialogTarget();
         KGlobalValues.IsInEliteRankDialog = true;
     }
@@ -304,19 +266,19 @@ public sealed partial class MainEliteTournamentRankDialog : GameViewDialogBase<M
             offsetY = ItemHeight;
         View.playerInfo.SceneObject.SetActive(false);
         if (selfRank >= 0)
-            SetPinLimits(selfRank);
+            FollowScroll(selfRank);
         View.loopList.SetCount(rows.Count);
         if (fakeMode)
         {
             View.dragLayer.HitTarget = false;
-            SetScroll(ScrollPositionOf(oldRank));
-            ShowStickyAt(oldRank, oldRank);
+            SetScroll(GetScrollProgress(oldRank));
+            ShowPinnedAt(oldRank, oldRank);
             ShowItems(() => ShowScoreAni(MoveItems));
         }
         else if (selfRank >= 0)
         {
             View.dragLayer.HitTarget = false;
-            SetScroll(ScrollPositionOf(selfRank));
+            SetScroll(GetScrollProgress(selfRank));
             ShowItems(() =>
                 ShowScoreAni(() =>
                 {
@@ -487,7 +449,7 @@ public sealed partial class MainEliteTournamentRankDialog : GameViewDialogBase<M
         KGlobalValues.IsInEliteRankDialog = false;
     }
 
-    public void OnClickGo()
+    public override void OnClickGo()
     {
         scene?.PlayChange(false);
         if (curAct is { id: > 0 } run && !IsClosed(run) && Now < run.endTime)
@@ -500,7 +462,7 @@ public sealed partial class MainEliteTournamentRankDialog : GameViewDialogBase<M
             OnClose();
     }
 
-    public void ShowHelp()
+    public override void ShowHelp()
     {
         if (tournamentEntry is { } row)
             KUIManager.Instance.PushDialog<MainEliteTournamentHelpDialog>()?.Init(row.Title, row.Desc, true);
@@ -526,7 +488,7 @@ public sealed partial class MainEliteTournamentRankDialog : GameViewDialogBase<M
             ShowWithAnimation(null);
     }
 
-    private void OnRefreshUserName()
+    protected override void OnRefreshUserName()
     {
         if (playerItem?.group is { } group)
             group.txtName.Value = User.UserName;

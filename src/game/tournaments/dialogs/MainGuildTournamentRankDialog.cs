@@ -32,30 +32,19 @@ public sealed class MainGuildTourDetailView : DialogViewBase
 /// guild's chest.
 /// </summary>
 [DialogTemplateName("Main_Guild_Tour_Detail_Dialog")]
-public sealed partial class MainGuildTournamentRankDialog : GameViewDialogBase<MainGuildTourDetailView>
+public sealed partial class MainGuildTournamentRankDialog : TournamentRankDialogBase<MainGuildTourDetailView>
 {
     public const string GuildRowTemplate = "Template_GuildRanking";
     public const string MemberRowTemplate = "Template_MemberRanking";
 
-    public bool fakeMode;
     public KTableEvent.Entry? evtEntry;
     public KTableGuildTour.Entry? tournamentEntry;
-    public float ItemHeight = 96;
-    public Transform? playerInfoRT;
     public Transform? guildInfoRT;
     public long _endTime;
     public List<GuildRankData> _guildDataList = [];
     public List<GuildUserRankData> _memberDataList = [];
     public bool IsStatusReady;
     public string scoreIcon = "";
-    public Transform? content;
-    public Vector2 topPos;
-    public Vector2 bottomPos;
-    public float TopY;
-    public float BottomY;
-    public float offsetY;
-    public int oldRank = -1;
-    public int selfRank = -1;
     public RecyclingList? curLoopList;
     public GuildTournamentRankDialogItem? myGuildItem;
     public GuildTournamentRankDialogMemberItem? playerItem;
@@ -228,18 +217,7 @@ public sealed partial class MainGuildTournamentRankDialog : GameViewDialogBase<M
     }
 
     /// <summary>Where the list stands with a place near its top: 1 is the top. Short lists never divide by 0.</summary>
-    public float GetScrollProgress(int rank)
-    {
-        var n = curLoopList?.Count ?? 0;
-        var progress = (float)(n - rank - 2) / (n - pageItemMax);
-        return float.IsFinite(progress) ? Maths.Clamp(progress, 0f, 1f) : 1f;
-    }
-
-    private void SetScroll(float position)
-    {
-        if (curLoopList is { } list)
-            list.ScrollView.VerticalPosition = float.IsFinite(position) ? Maths.Clamp(position, 0f, 1f) : 1f;
-    }
+    public override float GetScrollProgress(int rank) => RankBoardRows.Progress(RowCount, rank, 2, pageItemMax);
 
     public void OnGuildList(bool answered, GuildRankListReply? reply)
     {

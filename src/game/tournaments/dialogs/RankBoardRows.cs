@@ -80,4 +80,47 @@ public static class RankBoardRows
         var a = scroll.Transform.AnchoredPosition.Y;
         return s + (a + h * 0.5f) - itemHeight * rank - itemHeight * (pinned?.Pivot.Y ?? 0.5f);
     }
+
+    /// <summary>
+    /// The list's position, 1 the top, with row <paramref name="row"/> <paramref name="lead"/> rows below the top of
+    /// a view of <paramref name="page"/> rows; a list that fits in the view stands at the top.
+    /// </summary>
+    public static float Progress(int count, int row, float lead, float page)
+    {
+        var position = (count - row - lead) / (count - page);
+        return float.IsFinite(position) ? Maths.Clamp(position, 0f, 1f) : 1f;
+    }
+
+    /// <summary>
+    /// The content offsets beyond which the list row <paramref name="row"/> is out of sight above or below, and where
+    /// the pinned row stands at the bottom edge when it stands at <paramref name="topPos"/> at the top.
+    /// </summary>
+    public static (float TopY, float BottomY, Vector2 BottomPos) PinLimits(
+        RecyclingList list,
+        float itemHeight,
+        int row,
+        float above,
+        Vector2 topPos
+    )
+    {
+        var viewport = list.ScrollView.Viewport.Size.Y;
+        return (
+            itemHeight * row + above,
+            itemHeight * (row + 1) - viewport + above,
+            topPos - new Vector2(0, viewport - itemHeight)
+        );
+    }
+
+    /// <summary>
+    /// Pins the player's row at the edge past which its list row has scrolled, given the content's offset, and hides it
+    /// while the list row is in sight. Whether it shows.
+    /// </summary>
+    public static bool Pin(Transform pinned, float contentY, float topY, float bottomY, Vector2 top, Vector2 bottom)
+    {
+        var away = contentY > topY || contentY < bottomY;
+        pinned.SceneObject.SetActive(away);
+        if (away)
+            pinned.AnchoredPosition = contentY > topY ? top : bottom;
+        return away;
+    }
 }
