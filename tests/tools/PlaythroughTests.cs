@@ -176,6 +176,27 @@ public sealed class PlaythroughTests : ContentTest
         );
     }
 
+    /// <summary>
+    /// A season of every other week, on a server first started on any day, is waited for until its next opening,
+    /// which its boards' first two-day stage opens with.
+    /// </summary>
+    [Theory]
+    [InlineData("2027-01-04 04:00")]
+    [InlineData("2026-12-29 04:00")]
+    [InlineData("2027-01-03 04:00")]
+    public void A_player_waits_for_the_next_season_which_opens_with_its_first_stage(string firstStart)
+    {
+        using var play = NewSession();
+        Playthrough.StepOf($"clock {firstStart}", "test")(play);
+        var started = new DateTimeOffset(play.Clock.UtcNow).ToUnixTimeSeconds();
+
+        Read("schedule 104 common_event 7 6 every 2\nclock next opening 104").Steps.ForEach(step => step.Run(play));
+
+        Assert.Equal(DateTime.Parse("2027-01-10 16:00Z").ToUniversalTime(), play.Clock.UtcNow);
+        var opening = new DateTimeOffset(play.Clock.UtcNow).ToUnixTimeSeconds();
+        Assert.Equal(opening, Ranking.Default(started).Single(board => board.Id == 111).PeriodAt(opening)?.Start);
+    }
+
     [Fact]
     public void A_fault_in_the_game_fails_the_frame_it_happens_in()
     {

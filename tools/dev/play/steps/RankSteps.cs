@@ -18,8 +18,18 @@ internal static class RankSteps
     /// any of them runs, and each game's schedule moves an event of it.
     /// </summary>
     [Step("schedule ID TYPE FROM_DAY DAYS", NeedsNoGame = true)]
-    private static void Schedule(Session play, int id, string type, int fromDay, int days)
+    private static void Schedule(Session play, int id, string type, int fromDay, int days) =>
+        ScheduleEvery(play, id, type, fromDay, days, 1);
+
+    /// <summary>
+    /// The same, every so many weeks from the first Monday that the server's calendar counts from: 7 for the
+    /// second week's Monday, as the season's two-day boards are in step with every other week from the second.
+    /// </summary>
+    [Step("schedule ID TYPE FROM_DAY DAYS every WEEKS", NeedsNoGame = true)]
+    private static void ScheduleEvery(Session play, int id, string type, int fromDay, int days, int weeks)
     {
+        if (weeks < 1)
+            throw new DevException($"an event comes back every week or more, not every {weeks}");
         var folder = SharedServer.ServerFolder ?? Path.Combine(play.DataFolder, "server");
         var now = Now;
         var events = File.Exists(Path.Combine(folder, ScheduledEvent.FileName)) ? ScheduledEvent.Load(folder, now) : [];
@@ -28,8 +38,43 @@ internal static class RankSteps
                 "the server already runs its shipped calendar: a schedule goes at the top of the file, before any step that starts the game"
             );
         events.RemoveAll(scheduled => scheduled.Id == id && scheduled.EventType == type);
-        events.Add(ScheduledEvent.Weekly(id, type, fromDay, days, CalendarFile.FirstMondayAt(now)));
+        events.Add(
+            ScheduledEvent.Repeating(
+                id,
+                type,
+                fromDay,
+                days,
+                weeks * CalendarFile.Week,
+                CalendarFile.FirstMondayAt(now)
+            )
+        );
         ScheduledEvent.Save(folder, events);
+    }
+
+    /// <summary>
+    /// Time passes to the start of the next period of the server's event, after now, as its schedule gives it: a
+    /// player who waits for a tournament to open.
+    /// </summary>
+    [Step("clock next opening ID", NeedsNoGame = true)]
+    private static void ClockNextOpening(Session play, int id)
+    {
+        var now = Now;
+        var folder = SharedServer.ServerFolder ?? Path.Combine(play.DataFolder, "server");
+        if (!File.Exists(Path.Combine(folder, ScheduledEvent.FileName)))
+            throw new DevException("the server has no schedule yet: schedule the event, or start the game first");
+        var opening = ScheduledEvent
+            .Load(folder, now)
+            .Where(scheduled => scheduled.Id == id)
+            .SelectMany(scheduled => scheduled.PeriodsAt(now))
+            .Select(period => period.Start)
+            .Where(start => start > now)
+            .DefaultIfEmpty()
+            .Min();
+        if (opening == 0)
+            throw new DevException($"the server's schedule opens no period of event {id} after now");
+        var span = TimeSpan.FromSeconds(opening - now);
+        play.Clock.Uptime += span;
+        play.Clock.UtcNow += span;
     }
 
     /// <summary>The server runs no event, for a playthrough of something that the tournaments would only interrupt.</summary>

@@ -26,13 +26,14 @@ internal static class SaveSteps
 
     /// <summary>
     /// A number may come after one of &lt; &lt;= &gt; &gt;= !=, and "remembered" stands for what the member held at
-    /// its last <c>remember save</c>: <c>expect save Gem &gt; remembered</c> says that gems were paid since.
+    /// its last <c>remember save</c>, with so much more or less after it: <c>expect save Gem &gt; remembered</c> says
+    /// that gems were paid since, <c>expect save Gem remembered + 100</c> that a hundred were.
     /// </summary>
     [Step("expect save MEMBER VALUE...")]
     private static void Expect(Session play, string member, string value)
     {
-        if (value.EndsWith(RememberedWord, StringComparison.Ordinal))
-            value = value[..^RememberedWord.Length] + Remembered(member);
+        if (value.IndexOf(RememberedWord, StringComparison.Ordinal) is var at and >= 0)
+            value = value[..at] + Since(Remembered(member), value[(at + RememberedWord.Length)..]);
         play.WaitUntil(() => Holds(Read(), value), () => $"{member} is {Read()}, not {value}");
 
         string Read() => Show(Find(play, member).Get());
@@ -61,6 +62,21 @@ internal static class SaveSteps
 
     /// <summary>What each member held at its last <c>remember save</c>, which a restart hands on to the next process.</summary>
     internal static Dictionary<string, string> Memory { get; } = [];
+
+    /// <summary>What was remembered, with a change such as "+ 100" after it.</summary>
+    private static string Since(string remembered, string change)
+    {
+        change = change.Replace(" ", "");
+        if (change.Length == 0)
+            return remembered;
+        if (
+            change[0] is not ('+' or '-')
+            || !long.TryParse(change[1..], out var amount)
+            || !long.TryParse(remembered, out var held)
+        )
+            throw new DevException($"after '{RememberedWord}' comes + or - and a number, not '{change}'");
+        return $"{(change[0] == '+' ? held + amount : held - amount)}";
+    }
 
     private static string Remembered(string member) =>
         Memory.TryGetValue(member, out var value)
