@@ -224,6 +224,54 @@ public sealed class ChangeTests : DrawingTest
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Turned_pictures_that_flutter_about_the_edges_of_the_screen_and_of_a_clip_match_a_whole_drawing(int seed)
+    {
+        // Butterflies' wings over the lawn at home, some past its bottom and its sides and some across a clip's edges,
+        // while far off other things change, so that the window draws again several rectangles at once.
+        var random = new Random(seed);
+        var wing = Picture(" YW /YWWY/YWWY/ WY ", block: 4);
+        var clip = Place<RectClip>(400.4f, 300.6f);
+        clip.Transform.AnchoredPosition = new Vector2(150.3f, 40.2f);
+        var wings = Enumerable
+            .Range(0, 12)
+            .Select(i =>
+            {
+                var clipped = i % 3 == 0;
+                var piece = Place<Image>(random.Next(6, 30) + 0.3f, random.Next(6, 30) + 0.7f, clipped ? clip : null);
+                piece.Sprite = wing;
+                var (x, y) = clipped
+                    ? (random.Next(-210, 210), random.Next(2) == 0 ? -152 : random.Next(-160, 160))
+                    : (random.Next(-680, 680), random.Next(2) == 0 ? -372 - random.Next(6) : random.Next(-300, 380));
+                piece.Transform.AnchoredPosition = new Vector2(x + random.NextSingle(), y + random.NextSingle());
+                piece.Transform.LocalRotation = random.Next(360) + random.NextSingle();
+                return piece;
+            })
+            .ToList();
+        var far = Enumerable.Range(0, 4).Select(_ => Square(Color.Green, random.Next(10, 40))).ToList();
+        DrawChanges();
+        for (var frame = 0; frame < 80; frame++)
+        {
+            foreach (var piece in wings.Where(_ => random.Next(3) > 0))
+            {
+                piece.Transform.LocalRotation += random.Next(-30, 30) + random.NextSingle();
+                piece.Transform.AnchoredPosition += new Vector2(
+                    random.NextSingle() * 6 - 3,
+                    random.NextSingle() * 4 - 2
+                );
+            }
+            foreach (var square in far.Where(_ => random.Next(2) == 0))
+                square.Transform.AnchoredPosition = new Vector2(random.Next(-600, 600), random.Next(-300, 300));
+            Frame.Advance();
+            DrawChanges();
+            AssertSamePixels(Stage.Capture(), window);
+        }
+    }
+
     [Fact]
     public void A_picture_that_snaps_to_pixels_is_drawn_again_only_as_it_crosses_one()
     {

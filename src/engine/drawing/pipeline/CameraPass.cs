@@ -9,6 +9,8 @@ internal sealed class CameraPass(DrawList list)
 {
     private readonly Painter painter = new();
     private int openClip = DrawList.NoClip;
+    private SKRectI? viewportClip;
+    private SKRectI?[] wholeClips = [];
 
     /// <summary>How many drawables this has drawn, whole or in part.</summary>
     public int DrawnCount { get; private set; }
@@ -160,6 +162,7 @@ internal sealed class CameraPass(DrawList list)
     private int Open(View view, SKCanvas canvas, Rect viewport)
     {
         painter.Open(canvas, viewport, WorldToDevice(view, viewport));
+        viewportClip = painter.WholeClip;
         var saved = canvas.Save();
         canvas.ResetMatrix();
         canvas.ClipRect(viewport.ToSkia());
@@ -200,6 +203,7 @@ internal sealed class CameraPass(DrawList list)
             return;
 
         SwitchClip(item.Clip);
+        painter.WholeClip = WholeClipWithin(openClip);
         DrawnCount++;
         painter.Start(space, tint, drawable.Blend, drawable.Grey);
         painter.MovesByWholePixels = drawable is SpriteRenderer { PixelSnap: true };
@@ -247,13 +251,20 @@ internal sealed class CameraPass(DrawList list)
     private void OpenClip(int index)
     {
         openClip = index;
-        var clip = list.Clips[index].Source;
+        var (clip, outer) = list.Clips[index];
         painter.Canvas.Save();
         painter.Start(Planar.Flatten(clip.Transform.LocalToWorld), Color.White);
+        painter.WholeClip = WholeClipWithin(outer);
         painter.Clip(clip.Transform.Rect);
+        if (wholeClips.Length <= index)
+            Array.Resize(ref wholeClips, Math.Max(8, index * 2));
+        wholeClips[index] = painter.WholeClip;
         if (clip.Stencil is not null)
             painter.BeginLayer(clip.Transform.Rect, SKBlendMode.SrcOver);
     }
+
+    // What a whole drawing clips to within an open clip, or within the viewport alone.
+    private SKRectI? WholeClipWithin(int clip) => clip == DrawList.NoClip ? viewportClip : wholeClips[clip];
 
     private void CloseClip()
     {

@@ -28,9 +28,16 @@ internal sealed class Painter
     [field: KeptAcrossResets("set only while one drawing lasts")]
     public static bool Plainly { get; set; }
 
+    /// <summary>
+    /// The clip that a whole drawing would draw through here, in device pixels: the viewport's and the clips' around
+    /// what is drawn, without the rectangles being drawn again; null where that is no rectangle.
+    /// </summary>
+    public SKRectI? WholeClip { get; set; }
+
     public void Open(SKCanvas canvas, Rect viewport, Matrix3x2 worldToDevice)
     {
         (Canvas, Viewport, WorldToDevice) = (canvas, viewport, worldToDevice);
+        WholeClip = ClipOf(viewport.ToSkia());
         onProcessor = canvas.Context is null && !Plainly;
         target = onProcessor ? PixelTarget.Of(canvas) : null;
     }
@@ -91,7 +98,21 @@ internal sealed class Painter
     {
         UseLocalSpace();
         Canvas.ClipRect(local.ToSkia(), SKClipOperation.Intersect, IsTurned(LocalToDevice));
+        var toDevice = LocalToDevice.ToSkia();
+        WholeClip =
+            WholeClip is { } whole && toDevice is { SkewX: 0, SkewY: 0 }
+                ? SKRectI.Intersect(whole, ClipOf(toDevice.MapRect(local.ToSkia())))
+                : null;
     }
+
+    // The pixels that a clip to a rectangle of device space keeps unsmoothed: Skia rounds each side to the nearest.
+    private static SKRectI ClipOf(SKRect device) =>
+        new(
+            (int)MathF.Floor(device.Left + 0.5f),
+            (int)MathF.Floor(device.Top + 0.5f),
+            (int)MathF.Floor(device.Right + 0.5f),
+            (int)MathF.Floor(device.Bottom + 0.5f)
+        );
 
     /// <summary>Gathers what is drawn until the canvas is next restored, and then blends it in as one.</summary>
     public void BeginLayer(Rect local, SKBlendMode blend, float alpha = 1, SKColorFilter? filter = null)
@@ -184,9 +205,16 @@ internal sealed class Painter
             || tinted is not { BlendMode: SKBlendMode.SrcOver, ColorFilter: null, Shader: null, IsAntialias: false }
         )
             return false;
+        // Skia cuts the edges at the clip's bounds. Those of a whole drawing's clip are wanted where only a few
+        // rectangles are drawn again, or the edges cut at theirs would cover other pixels than a whole drawing along
+        // the picture's sides: a butterfly's wing past the screen's bottom differed at a pixel here and there.
+        var (clip, severalRectangles) =
+            Redrawn.Count > 0 && WholeClip is { } whole
+                ? (whole, false)
+                : (Canvas.DeviceClipBounds, !Canvas.IsClipRect);
         var shape = TurnedPixels
             .ShapeOf(from.ToSkia(), rows.ToSkia(), toDevice.ToSkia(), new SKSizeI(image.Width, image.Height))
-            ?.Within(Canvas.DeviceClipBounds, !Canvas.IsClipRect);
+            ?.Within(clip, severalRectangles);
         if (shape is not { } within)
             return false;
         Canvas.ResetMatrix();
