@@ -335,6 +335,32 @@ public sealed class DrawnSizeTests : DrawingTest
         Assert.Equal(copies + pictures.Length, DrawnSizes.Count);
     }
 
+    // Partly past the left or the top of the screen, a picture was copied whole where it falls within a pixel, far
+    // from the pixels where it lies: the corner of a level's panel, a pixel and a half past the left of the smallest
+    // window and 193 pixels down, was laid 8 levels off from drawing it there.
+    [Theory]
+    [InlineData(-1.6641693f, 193.66667f)]
+    [InlineData(-0.4f, 193.66667f)]
+    [InlineData(640.2f, -2.33333f)]
+    public void A_still_picture_drawn_shrunk_partly_past_the_screens_edge_is_laid_from_a_copy_as_drawing_it_there_lays_it(
+        float left,
+        float top
+    )
+    {
+        var random = new Random(5);
+        var atlas = new Texture(100, 100);
+        for (var y = 0; y < 100; y++)
+        for (var x = 0; x < 100; x++)
+            atlas.SetPixel(x, y, new Color(random.NextSingle(), x / 100f, y / 100f, 1));
+        var corner = Place<Image>(23.964018f, 24f);
+        corner.Sprite = new Sprite(atlas, new Rect(0, 64, 36, 36));
+        corner.Transform.AnchoredPosition = new Vector2(
+            left + 11.982009f - Screen.Width / 2f,
+            Screen.Height / 2f - top - 12
+        );
+        LaidFromCopies(frames: 4);
+    }
+
     [Fact]
     public void A_still_screen_is_copied_over_several_frames_an_eighth_of_the_screen_at_most_in_each()
     {

@@ -79,9 +79,15 @@ internal static class DrawnSizes
         // so the copy is laid only at the whole pixels where it was made: a settings dialog's three switches, their
         // knobs alike within a pixel, shared a copy made at the first that lay 10 levels off at the other two. Only
         // what snaps to whole pixels as it moves lays its copy wherever it goes, as a cloud that drifts a pixel at a
-        // time across the edge of the screen does, redrawn wherever it moves.
+        // time across the edge of the screen does, redrawn wherever it moves. Anything else that lies partly above or
+        // left of the bounds is copied as a larger one is, at the very pixels where it lies and cut where they cut
+        // it: made whole where it falls within a pixel, the corner of a level's panel, a pixel and a half past the
+        // left of the smallest window and 193 pixels down, was laid 8 levels off from drawing it there.
         var (shift, near, whole) = (default(SKPointI), to, SKRectI.Ceiling(to.ToSkia(), outwards: true));
-        if ((long)whole.Width * whole.Height <= (long)bounds.Width * bounds.Height)
+        if (
+            (long)whole.Width * whole.Height <= (long)bounds.Width * bounds.Height
+            && (painter.MovesByWholePixels || whole.Left >= bounds.Left && whole.Top >= bounds.Top)
+        )
         {
             shift = new SKPointI((int)MathF.Floor(to.X), (int)MathF.Floor(to.Y));
             to = new Rect(to.X - shift.X, to.Y - shift.Y, to.Width, to.Height);
@@ -98,7 +104,8 @@ internal static class DrawnSizes
         // The copy is drawn exactly where the picture is drawn in the frame that makes it, at the very pixels where
         // they lie on the screen: Skia's sums for the same picture a whole number of pixels apart are not the same to
         // the bit, and a chest drawn shrunk at 997,224 differed by 12 levels from its copy made at 0,0 wherever its
-        // stripes met. Only what lies partly above or left of the screen is made where it falls within a pixel.
+        // stripes met. Only what snaps to whole pixels and lies partly above or left of the screen is made where it
+        // falls within a pixel.
         var atScreen = entry.Key.Key.Area.Left + shift.X >= 0 && entry.Key.Key.Area.Top + shift.Y >= 0;
         var making = atScreen ? shift : default;
         var drawing = (entry.Key.Key, To: new Rect(to.X + making.X, to.Y + making.Y, to.Width, to.Height));
