@@ -48,20 +48,11 @@ public sealed class MainEliteTournamentOpenDialog : GameViewDialogBase<CommonVie
 
 /// <summary>The elite tournament's help: its rules and the mark of a passed level.</summary>
 [DialogTemplateName("Main_All_Pass_Elite_Tournament_Help_Dialog")]
-public sealed class MainEliteTournamentHelpDialog : GameViewDialogBase<MainCommonTournamentHelpView>
+public sealed class MainEliteTournamentHelpDialog : TournamentHelpDialog<MainCommonTournamentHelpView>
 {
-    public override CloseByMaskType CloseByMask => CloseByMaskType.ForceTrue;
-
-    public override void SetView(MainCommonTournamentHelpView view)
-    {
-        base.SetView(view);
-        TournamentHelp.BindClose(this, view);
-    }
-
     public void Init(string title, string desc, bool showComplete)
     {
-        KLocalizeLabel.SetText(View.txtTitle, title);
-        KLocalizeLabel.SetText(View.txtDesc, desc);
+        ShowPage(title, desc);
         View.levelComplete?.SetActive(showComplete);
     }
 }

@@ -62,21 +62,11 @@ public sealed class MainGuildTournamentRequireDialog : GameViewDialogBase<Common
 
 /// <summary>The guild tournament's help: its rules, three pictures with their captions, and the winning mark.</summary>
 [DialogTemplateName("Main_Guild_Tour_Help_Dialog")]
-public sealed class MainGuildTourHelpDialog : GameViewDialogBase<MainCommonTournamentHelpView>
+public sealed class MainGuildTourHelpDialog : TournamentHelpDialog<MainCommonTournamentHelpView>
 {
-    public override CloseByMaskType CloseByMask => CloseByMaskType.ForceTrue;
-
-    public override void SetView(MainCommonTournamentHelpView view)
-    {
-        base.SetView(view);
-        TournamentHelp.BindClose(this, view);
-    }
-
     public void Init(string title, string desc, string[] imgPath, string[] infos, bool showComplete)
     {
-        KLocalizeLabel.SetText(View.txtTitle, title);
-        KLocalizeLabel.SetText(View.txtDesc, desc);
-        TournamentHelp.FillSteps(View.helpPics, View.helpInfos, imgPath, infos);
+        ShowPage(title, desc, imgPath, infos);
         View.levelComplete?.SetActive(showComplete);
     }
 }
@@ -87,9 +77,5 @@ public sealed class MainGuildTournamentAnimationDialog : MainCommonTournamentAni
 {
     public const string PopupName = "Main_Guild_Tour_Score_Animation_Dialog";
 
-    public void Init(PopupCondition condition)
-    {
-        PopupOverrideFinishDialog.Create(condition, PopupName, "Main_Common_Tournament_Animation_Dialog").Send();
-        Init();
-    }
+    public void Init(PopupCondition condition) => Init(condition, PopupName);
 }

@@ -88,16 +88,7 @@ public class MainCommonTournamentRankDialog : TournamentRankListDialog<MainCommo
     /// <summary>A stand-in row of the player, alone in the list, until the board comes.</summary>
     protected void StartList(int selfScore)
     {
-        var placeholder = new RankData
-        {
-            uid = User.UserId,
-            name = User.UserName,
-            score = selfScore.ToString(CultureInfo.InvariantCulture),
-            avatarId = User.AvatarId,
-            avatarFrameID = User.AvatarFrameId,
-            socialPic = User.SocialPic,
-            rank = "-1",
-        };
+        var placeholder = RankBoardRows.OwnRow(selfScore);
         BindSticky(placeholder);
         _dataList = [placeholder];
         View.loading.SetActive(true);

@@ -116,41 +116,27 @@ public class MainCommonTournamentAnimationDialog : GameViewDialogBase<CommonView
     public override bool IgnoreResourceLayers => true;
 
     public void Init() => Listen<RankScoreAnimationComplete>(OnClose);
+
+    /// <summary>Holds the queue for a tournament whose score's popup, named <paramref name="popupName"/>, it stands in for.</summary>
+    protected void Init(PopupCondition condition, string popupName)
+    {
+        PopupOverrideFinishDialog.Create(condition, popupName, "Main_Common_Tournament_Animation_Dialog").Send();
+        Init();
+    }
 }
 
-public sealed class MainCommonTournamentHelpView : DialogViewBase
+public sealed class MainCommonTournamentHelpView : TournamentHelpView
 {
-    public required Text txtTitle;
-    public required Text txtDesc;
-    public Image[] helpPics = [];
-    public Text[] helpInfos = [];
     public SceneObject? levelComplete;
 }
 
 /// <summary>A tournament's page of help: three pictures with their captions.</summary>
 [DialogTemplateName("Main_Common_Tournament_Help_Dialog")]
-public sealed class MainCommonTournamentHelpDialog : GameViewDialogBase<MainCommonTournamentHelpView>
+public sealed class MainCommonTournamentHelpDialog : TournamentHelpDialog<MainCommonTournamentHelpView>
 {
-    public override CloseByMaskType CloseByMask => CloseByMaskType.ForceTrue;
-
-    public override void SetView(MainCommonTournamentHelpView view)
-    {
-        base.SetView(view);
-        TournamentHelp.BindClose(this, view);
-    }
-
-    public void Init(string title, string desc, string[] imgPath, string[] infos, bool showComplete)
-    {
-        KLocalizeLabel.SetText(View.txtTitle, title);
-        KLocalizeLabel.SetText(View.txtDesc, desc);
-        for (var i = 0; i < 3; i++)
-        {
-            if (i < View.helpPics.Length && i < imgPath.Length)
-                KGameRelativeUtils.SetResourceByPath(View.helpPics[i], imgPath[i], setNativeSize: true);
-            if (i < View.helpInfos.Length && i < infos.Length)
-                KLocalizeLabel.SetText(View.helpInfos[i], infos[i]);
-        }
-    }
+    /// <summary>The level-complete mark stays as the template has it, whatever the caller asks.</summary>
+    public void Init(string title, string desc, string[] imgPath, string[] infos, bool showComplete) =>
+        ShowPage(title, desc, imgPath, infos);
 }
 
 /// <summary>The reward cell of an elite board's row: large for the first three places, small below.</summary>

@@ -320,16 +320,7 @@ public sealed partial class MainEliteTournamentRankDialog : TournamentRankListDi
         if (curAct.score > oldScore)
             scoreChange = curAct.score - oldScore;
         selfRank = -1;
-        var mine = new RankData
-        {
-            uid = User.UserId,
-            name = User.UserName,
-            avatarId = User.AvatarId,
-            avatarFrameID = User.AvatarFrameId,
-            socialPic = User.SocialPic,
-            rank = "-1",
-            score = oldScore.ToString(CultureInfo.InvariantCulture),
-        };
+        var mine = RankBoardRows.OwnRow(oldScore);
         BindSticky(mine);
         mine.score = curAct.score.ToString(CultureInfo.InvariantCulture);
         _dataList = [mine];

@@ -588,9 +588,5 @@ public sealed class MainRaceTournamentAnimationDialog : MainCommonTournamentAnim
 {
     public const string PopupName = "Main_Race_Tournament_Score_Animation_Dialog";
 
-    public void Init(PopupCondition condition)
-    {
-        PopupOverrideFinishDialog.Create(condition, PopupName, "Main_Common_Tournament_Animation_Dialog").Send();
-        Init();
-    }
+    public void Init(PopupCondition condition) => Init(condition, PopupName);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using KivGame.Pellory.Rank;
 
 namespace KivGame.Pellory;
@@ -6,6 +7,19 @@ namespace KivGame.Pellory;
 public static class RankBoardRows
 {
     private static UserData User => KGameRuntime.Instance.UserData;
+
+    /// <summary>The player's own row as the device knows it, with no place yet: the board's stand-in until it comes.</summary>
+    public static RankData OwnRow(int score) =>
+        new()
+        {
+            uid = User.UserId,
+            name = User.UserName,
+            score = score.ToString(CultureInfo.InvariantCulture),
+            avatarId = User.AvatarId,
+            avatarFrameID = User.AvatarFrameId,
+            socialPic = User.SocialPic,
+            rank = "-1",
+        };
 
     /// <summary>Another player's name and faces, from the brief that the account server keeps of them.</summary>
     public static void TakeBrief(this RankData row, Network.RankPlayerData brief) =>

@@ -330,17 +330,7 @@ public sealed class SeasonTournamentRankDialogItem : CommonTournamentRankDialogI
 [DialogTemplateName("Main_Common_Tournament_Animation_Dialog")]
 public sealed class MainSeasonTournamentAnimationDialog : MainCommonTournamentAnimationDialog
 {
-    public void Init(PopupCondition condition)
-    {
-        PopupOverrideFinishDialog
-            .Create(
-                condition,
-                "Main_Season_Tournament_Score_Animation_Dialog",
-                "Main_Common_Tournament_Animation_Dialog"
-            )
-            .Send();
-        Init();
-    }
+    public void Init(PopupCondition condition) => Init(condition, "Main_Season_Tournament_Score_Animation_Dialog");
 }
 
 /// <summary>The season's last reward; the season's flow shows it with the common reward dialog instead.</summary>

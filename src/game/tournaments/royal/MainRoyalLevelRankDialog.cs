@@ -91,16 +91,7 @@ public sealed class MainRoyalLevelRankDialog : GameViewDialogBase<MainRoyalLevel
             }
         });
         StartRoutine(Countdown());
-        selfData = new RankData
-        {
-            uid = User.UserId,
-            name = User.UserName,
-            score = selfScore.ToString(CultureInfo.InvariantCulture),
-            avatarId = User.AvatarId,
-            avatarFrameID = User.AvatarFrameId,
-            socialPic = User.SocialPic,
-            rank = "-1",
-        };
+        selfData = RankBoardRows.OwnRow(selfScore);
         if (Now >= endTime || User.CurRoyalRank < 0)
         {
             isRoyalEnd = true;
