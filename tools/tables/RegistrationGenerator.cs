@@ -10,20 +10,21 @@ namespace Larkfen.Tables.Generator;
 /// Joins what the features register from their own folders into the places that use it, so that a new feature adds
 /// a file and edits no shared one:
 /// <list type="bullet">
-/// <item>a method marked with a call list's attribute is called, with the others of its class, from the method that
-/// the list names (a save section from <c>UserData.InitSections</c>, an event-strip icon from
+/// <item>a method marked with a call list's attribute is called, with the others of its class, from the method that the
+/// list names (a save section from <c>UserData.InitSections</c>, an event-strip icon from
 /// <c>HomeMainDialog.RefreshEventStripIcons</c>, a feature's listeners on the home screen from
-/// <c>HomeMainDialog.ListenForFeatures</c>, an event's listeners from
-/// <c>KActivityLogic.ListenForEventKinds</c>, an event's part of a level's preparation and of an attempt's start from
-/// <c>KErasePuzzleLogic.PrepareEvents</c> and <c>StartEventAttempts</c>, what its first move costs and what leaving
-/// before it gives back from <c>CostEventAttempts</c> and <c>RestoreEventsUnplayed</c>, its part of a won level from
-/// <c>SettleEventsWin</c>, its fields' reset from <c>ResetEvents</c>, what it pays for a win from
-/// <c>InitEventsPay</c>, its fields of a level's entering from <c>TrackEventsEnter</c>, its part of a level that the
-/// debug panel passes from <c>PassEventsDebug</c>, whether it collects from a skipped win's rest from
-/// <c>EventsCollectAfterSkip</c>, its pay and its part of the complete dialog from <c>PayEventsComplete</c> and
-/// <c>ShowEventsComplete</c>, and its reward popups from <c>PopUpStripRewards</c> and <c>PopUpRewards</c>), in the
-/// order of their names; each takes, by name, any of the list method's parameters, and a list method that returns
-/// <c>bool</c> stops at the first that answers true;</item>
+/// <c>HomeMainDialog.ListenForFeatures</c>, an event's listeners from <c>KActivityLogic.ListenForEventKinds</c> and
+/// <c>KErasePuzzleLogic.ListenForEventKinds</c>, an event's part of a level's preparation and of an attempt's start
+/// from <c>KErasePuzzleLogic.PrepareEvents</c> and <c>StartEventAttempts</c>, what its first move costs and what
+/// leaving before it gives back from <c>CostEventAttempts</c> and <c>RestoreEventsUnplayed</c>, its part of a won level
+/// from <c>SettleEventsWin</c>, its fields' reset from <c>ResetEvents</c>, what it pays for a win from
+/// <c>InitEventsPay</c>, its fields of a level's entering from <c>TrackEventsEnter</c>, its notice as the board opens
+/// for input from <c>ShowEventsInputOpen</c>, its part of a level that the debug panel passes from
+/// <c>PassEventsDebug</c>, whether it collects from a skipped win's rest from <c>EventsCollectAfterSkip</c>, its pay
+/// and its part of the complete dialog from <c>PayEventsComplete</c> and <c>ShowEventsComplete</c>, and its reward
+/// popups from <c>PopUpStripRewards</c> and <c>PopUpRewards</c>), in the order of their names; each takes, by name, any
+/// of the list method's parameters, and a list method that returns <c>bool</c> stops at the first that answers
+/// true;</item>
 /// <item>a method marked with a keyed list's attribute is what the list's method calls for an event row of that type
 /// (<c>[HomeEntry(type)]</c> from <c>HomeMainDialog.EnterHomeEntry</c>, <c>[LossWarning(type)]</c> and
 /// <c>[FirstLossWarning(type)]</c> from <c>KErasePuzzleLogic.WarnOfLoss</c> and <c>WarnOfFirstLoss</c>); a method may
@@ -53,6 +54,7 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
         ("LevelResetAttribute", "level reset", "ResetEvents"),
         ("LevelPayInitAttribute", "level pay", "InitEventsPay"),
         ("LevelEnterTrackingAttribute", "level enter tracking", "TrackEventsEnter"),
+        ("LevelInputOpenAttribute", "level input open", "ShowEventsInputOpen"),
         ("LevelDebugPassAttribute", "level debug pass", "PassEventsDebug"),
         ("LevelSkipCollectAttribute", "level skip collect", "EventsCollectAfterSkip"),
         ("LevelCompleteAttribute", "level complete", "PayEventsComplete"),

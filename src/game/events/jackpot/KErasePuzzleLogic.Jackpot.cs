@@ -3,6 +3,10 @@ namespace KivGame.Pellory;
 /// <summary>The jackpot in a level: whether it counts the level, and its count of wins.</summary>
 public sealed partial class KErasePuzzleLogic
 {
+    /// <summary>The wheel's spin is one of the reward popups after a win: the next one follows it.</summary>
+    [EventListeners]
+    private void ListenForJackpot() => Listen<EraseJackpotSpinFinished>(OnEraseLevelCompleteAnimationFinished);
+
     [LevelPrepare]
     private void PrepareJackpot()
     {

@@ -50,6 +50,7 @@ public sealed partial class KErasePuzzleLogic
     [AttemptCost]
     private static void CostSeasonTry() => User.SeasonTrytimes++;
 
+    [LevelInputOpen]
     private void ShowRankingScoreInfo()
     {
         if (EraseDefines.IsEditorMode || User.IsRoyalLevel || hasShowRankingScoreInfo || gameDialog is null)

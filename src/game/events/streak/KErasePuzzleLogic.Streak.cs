@@ -155,6 +155,29 @@ public sealed partial class KErasePuzzleLogic
         OnPreBonusBuyInConstantWinFinished();
     }
 
+    [EventListeners]
+    private void ListenForStreaks() =>
+        Listen<EraseConstantWinBuyIn>(e =>
+            ReplaceOneTarget(e.replaceEntityAndTarget.Key, e.replaceEntityAndTarget.Value, e.stage)
+        );
+
+    /// <summary>One win-streak booster landed; the last of a dialog carries the stage that continues the chain.</summary>
+    private void ReplaceOneTarget(ElementEntity? piece, ElementType type, int stage)
+    {
+        ecsWorld?.TryEnterReplacePauseState();
+        if (piece is not null)
+            ReplaceOneTargetWithAnimation(piece, type, EraseECSWorld.EntityEraseReason.BoosterReplace);
+        if (stage == 2)
+            OnBoostersBuyInFinished();
+        else if (stage == 1)
+            OnPreBonusBuyInConstantWinFinished();
+        if (User.Level <= CountedBoosterLevelLimit)
+            KTrackingManager.LogEvent(
+                "play_beforehand",
+                KTrackingManager.NewParam().Add("itemType", type.ToString()).Add("flag", levelUuid).Add("num", 1)
+            );
+    }
+
     /// <summary>The win-streak boosters are on the board; the streak-reduce boosters follow.</summary>
     private void OnPreBonusBuyInConstantWinFinished()
     {

@@ -6,6 +6,8 @@ namespace KivGame.Pellory;
 /// </summary>
 public sealed partial class KErasePuzzleLogic
 {
+    public const int FIRST_WIN_SCORE = 1;
+
     private int firstWinLastLevel;
     private bool firstWinOpened;
     private bool isFirstChallenge;
@@ -20,6 +22,14 @@ public sealed partial class KErasePuzzleLogic
     private int levelChestCurProgress;
     private const string RewardDialogName = "Common_Reward_Dialog";
     private const float RewardBoxScale = 0.22f;
+
+    [EventListeners]
+    private void ListenForBoosterFactory()
+    {
+        Listen<EcsWorldIsJustAllStable>(TryUpdateBoosterFactoryToNextStage);
+        Listen<BombOrBoosterAffected>(e => OnBombOrBoosterAffected(e.elementType, e.row, e.col));
+        Listen<EraseBoosterFactoryBuyIn>(e => OnEraseBoosterFactoryBuyIn(e.replaceEntityAndTarget, e.isLastOne));
+    }
 
     [LevelReset]
     private void ResetFirstWinAndBoosterFactory()

@@ -33,10 +33,6 @@ public sealed partial class KErasePuzzleLogic
     /// <summary>Registers the attempt and takes the values that its end pays against.</summary>
     private void InitData()
     {
-        var levelType = ErasePuzzleUtils.GetLevelType();
-        RankGameLevelStart
-            .Create(User.GetPlayCount(levelEntryWrapper.sequenceId), levelType, levelEntryWrapper.difficulty)
-            .Send();
         gameStartTime = TimeUtils.ServerTimestamp;
         UpdateLevelUuid();
         StartEventAttempts();

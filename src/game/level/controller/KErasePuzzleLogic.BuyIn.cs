@@ -104,23 +104,6 @@ public sealed partial class KErasePuzzleLogic
         return (piece, type);
     }
 
-    /// <summary>One win-streak booster landed; the last of a dialog carries the stage that continues the chain.</summary>
-    private void ReplaceOneTarget(ElementEntity? piece, ElementType type, int stage)
-    {
-        ecsWorld?.TryEnterReplacePauseState();
-        if (piece is not null)
-            ReplaceOneTargetWithAnimation(piece, type, EraseECSWorld.EntityEraseReason.BoosterReplace);
-        if (stage == 2)
-            OnBoostersBuyInFinished();
-        else if (stage == 1)
-            OnPreBonusBuyInConstantWinFinished();
-        if (User.Level <= CountedBoosterLevelLimit)
-            KTrackingManager.LogEvent(
-                "play_beforehand",
-                KTrackingManager.NewParam().Add("itemType", type.ToString()).Add("flag", levelUuid).Add("num", 1)
-            );
-    }
-
     private void ReplaceOneTargetWithAnimation(
         ElementEntity? piece,
         ElementType type,

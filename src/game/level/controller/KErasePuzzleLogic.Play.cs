@@ -104,11 +104,14 @@ public sealed partial class KErasePuzzleLogic
             return;
         if (gameDialog is not null)
         {
-            ShowRankingScoreInfo();
+            ShowEventsInputOpen();
             gameDialog.SetInputEnabled();
         }
         TriggerPopup.Create(PopupCondition.GAME_DIALOG, null).Send();
     }
+
+    /// <summary>Each event's notice as the board takes input, through the <see cref="LevelInputOpenAttribute"/>s.</summary>
+    private partial void ShowEventsInputOpen();
 
     private void OpenSettingDialog()
     {

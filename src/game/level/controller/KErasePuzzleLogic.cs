@@ -10,7 +10,6 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
     public const float BUY_IN_DELAY = 0.26f;
     public const float BUY_IN_ERASE_DELAY = 0.3f;
     public const int DefaultRandomSeed = -1;
-    public const int FIRST_WIN_SCORE = 1;
 
     private EraseGameDialog? gameDialog;
     private LevelMode levelMode = LevelMode.COMMON;
@@ -98,15 +97,9 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
         Listen<EraseGameSuccess>(OnEraseGameSuccess, 1);
         Listen<EraseStartBonus>(EraseStartBonus);
         Listen<EraseLevelCompleteAniSkip>(OnEraseLevelCompleteAniSkip);
-        Listen<EraseLevelCompleteAniFinished>(() =>
-        {
-            OnEraseLevelCompleteAniFinished();
-            if (ecsWorld is not null)
-                RankGameResultFinished.Create(ecsWorld.RuntimeData).Send();
-        });
+        Listen<EraseLevelCompleteAniFinished>(OnEraseLevelCompleteAniFinished);
         Listen<EraseLevelCompleteCoinAndGemAniFinished>(OnEraseLevelCompleteAnimationFinished);
         Listen<EraseUnlockBoosterFinished>(OnEraseLevelCompleteAnimationFinished);
-        Listen<EraseJackpotSpinFinished>(OnEraseLevelCompleteAnimationFinished);
         Listen<EraseBonusBoomAffected>(e => OnEraseBonusBoomAffected(e.elementEntity, e.worldPosition));
         Listen<EraseTryAddGameStep>(OnContinueGame);
         Listen<EraseDebugCostStep>(e => ecsWorld?.DebugCostStep(e.stepCount));
@@ -116,9 +109,6 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
         Listen<EraseOnCostBooster>(() => OnCostBoosterOrStep(true));
         Listen<EraseOnOpenSettingDialog>(OpenSettingDialog);
         Listen<EraseGameDialogPopped>(AfterDestroyGameDialog);
-        Listen<EraseConstantWinBuyIn>(e =>
-            ReplaceOneTarget(e.replaceEntityAndTarget.Key, e.replaceEntityAndTarget.Value, e.stage)
-        );
         Listen<EraseCheckCanInput>(CheckCanInput);
         Listen<KIntroEvents.IntroFinished>(IntroFinished);
         Listen<EraseBombShake>(OnEraseBombShake);
@@ -135,16 +125,17 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
         );
         Listen<EraseRoyalLastLevelReward>(GetRoyalLastLevelReward);
         Listen<EraseRefreshHelp>(() => GenerateHelpEntryAndGetPossibleElements());
-        Listen<EcsWorldIsJustAllStable>(TryUpdateBoosterFactoryToNextStage);
-        Listen<BombOrBoosterAffected>(e => OnBombOrBoosterAffected(e.elementType, e.row, e.col));
-        Listen<EraseBoosterFactoryBuyIn>(e => OnEraseBoosterFactoryBuyIn(e.replaceEntityAndTarget, e.isLastOne));
         Listen<CommonActivityLayerRefreshFinishedAfterLevel>(CommonActivityLayerRefreshFinishedAfterLevel);
         Listen<BuyEnergyIntentFinished>(OnBuyEnergyIntentFinished);
         Listen<EraseOnGameInitFinished>(OnInitMapFinished);
         Listen<OpenMasterLevel>(OnSetNewMasterLevel);
         Listen<PlayerOperated>(e => biArray.Add(e.playMove));
         Listen<DebugSetWinCount>(e => comboWinBefore = e.winCount);
+        ListenForEventKinds();
     }
+
+    /// <summary>Each event's listeners in a level, through the <see cref="EventListenersAttribute"/> methods.</summary>
+    private partial void ListenForEventKinds();
 
     /// <summary>The energy purchase that a restart waited for is over.</summary>
     private static void OnBuyEnergyIntentFinished()

@@ -15,7 +15,7 @@ public sealed class EventStripIconAttribute : Attribute;
 [AttributeUsage(AttributeTargets.Method, Inherited = false)]
 public sealed class HomeListenersAttribute : Attribute;
 
-/// <summary>Registers the listeners of one kind of live event, when the events' controller starts.</summary>
+/// <summary>Registers the listeners of one kind of live event, when the events' controller or the level's starts.</summary>
 [AttributeUsage(AttributeTargets.Method, Inherited = false)]
 public sealed class EventListenersAttribute : Attribute;
 
@@ -44,6 +44,10 @@ public sealed class LevelWinAttribute : Attribute;
 /// <summary>Fills what one event pays for a win of the prepared level, as the level's own pay is filled.</summary>
 [AttributeUsage(AttributeTargets.Method, Inherited = false)]
 public sealed class LevelPayInitAttribute : Attribute;
+
+/// <summary>Shows one event's notice over the board, each time that the board opens for input.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class LevelInputOpenAttribute : Attribute;
 
 /// <summary>Adds one event's fields to the analytics of entering a level.</summary>
 [AttributeUsage(AttributeTargets.Method, Inherited = false)]

@@ -44,6 +44,26 @@ public sealed partial class KErasePuzzleLogic
             runningActivities[KActivityHelper.TypeAdvanceTournament] = advance;
     }
 
+    /// <summary>The tournaments' checks count the level's points afresh for the attempt.</summary>
+    [AttemptStart]
+    private void StartTournaments() =>
+        RankGameLevelStart
+            .Create(
+                User.GetPlayCount(levelEntryWrapper.sequenceId),
+                ErasePuzzleUtils.GetLevelType(),
+                levelEntryWrapper.difficulty
+            )
+            .Send();
+
+    /// <summary>The tournaments settle the level's result as the win's animation ends.</summary>
+    [EventListeners]
+    private void ListenForTournaments() =>
+        Listen<EraseLevelCompleteAniFinished>(() =>
+        {
+            if (ecsWorld is not null)
+                RankGameResultFinished.Create(ecsWorld.RuntimeData).Send();
+        });
+
     [LevelWin]
     private void WinTournaments()
     {
