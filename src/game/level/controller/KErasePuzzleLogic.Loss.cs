@@ -233,18 +233,6 @@ public sealed partial class KErasePuzzleLogic
         );
     }
 
-    private void ShowRoyalRestartGame(OpenRoyalRestartReason reason)
-    {
-        var open = false;
-        RoyalRankIsOpen.Create((isOpen, _) => open = isOpen).Send();
-        if (!open)
-        {
-            BackToHomeMainDialog(false);
-            return;
-        }
-        UI.PushDialog<MainRoyalLevelRestartDialog>()?.Init(preBoostersRoyal, reason);
-    }
-
     /// <summary>Plays the level again in the same game dialog.</summary>
     private void GameDialogRestart(List<string>? boosters)
     {

@@ -3,7 +3,6 @@ namespace KivGame.Pellory;
 // While a level is played: what the first action costs, the gate on input, and the booster factory's points.
 public sealed partial class KErasePuzzleLogic
 {
-    private const string RoyalStepCostKey = "royal_step_level_cost";
     private const int CountedBoosterLevelLimit = 200;
 
     private void OnCostBoosterOrStep(bool isBooster)
@@ -90,12 +89,6 @@ public sealed partial class KErasePuzzleLogic
             User.CurLevelValidFailTimes++;
             hasCountFailTimes = true;
         }
-    }
-
-    private void CostRoyalStep()
-    {
-        if (User.IsRoyalLevel && ecsWorld is { } world)
-            Prefs.SetInt(RoyalStepCostKey, world.RuntimeData.CurStep);
     }
 
     private void CheckCanInput()

@@ -29,14 +29,6 @@ public sealed partial class KErasePuzzleLogic
         ShowGameStartDialog();
     }
 
-    private void OnEraseEnterRoyalGame(EraseEnterRoyalGame request)
-    {
-        User.IsRoyalLevel = true;
-        royalId = request.royalId;
-        isRoyalDouble = request.isDouble;
-        ShowGameStartDialog(royalEntry: true);
-    }
-
     private void OnEraseEnterGameAcrossPrepared()
     {
         PrepareLevelData();
@@ -100,17 +92,6 @@ public sealed partial class KErasePuzzleLogic
         InitData();
         levelSuccess = false;
         DoOpenGameDialog();
-        KGlobalValues.GameState = KGlobalValues.GAME_STATE_ERASE;
-    }
-
-    /// <summary>A royal level is played with the player's stock of royal moves, and takes no event snapshot.</summary>
-    private void ShowRoyalModeEraseGameDialog()
-    {
-        if (worldData is not null)
-            worldData.rt.totalStep = (int)Math.Min(User.GetRoyalStep(), int.MaxValue);
-        levelSuccess = false;
-        DoOpenGameDialog();
-        worldType = EraseECSWorldType.Common;
         KGlobalValues.GameState = KGlobalValues.GAME_STATE_ERASE;
     }
 

@@ -5,8 +5,6 @@ public sealed partial class KErasePuzzleLogic
 {
     private const string InviteOpenTimeKey = "invite_code.open_time";
     private const string MasterLevelOpenKey = "master_level.open";
-    private const string RoyalStepRewardKey = "royal_step_level_reward";
-    private const string RoyalStepAddKey = "royal_step_level_add";
     private const string LevelCompleteReason = "level_complete";
 
     /// <summary>Phase one: the level, its stars and gems, energy, and every small event move on by one win.</summary>
@@ -141,58 +139,6 @@ public sealed partial class KErasePuzzleLogic
     private partial void PayEventsComplete(string uuid, ref int bits, ref int festivalCurrency, ref int advancePoints);
 
     private static int Balance(ItemType type) => (int)Math.Min(User.GetItemCount(type), int.MaxValue);
-
-    /// <summary>The royal score of the win, doubled when it should be, and a chance of royal moves.</summary>
-    private void AddRoyalRewardOnLevelComplete(out int score, out KChestUtils.KChestRewardItem? rewardItem)
-    {
-        rewardItem = null;
-        var row = Tables.GetRoyalLevelByID(royalId);
-        score = row?.Score ?? 0;
-        if (
-            row is not null
-            && Rng.Value < row.RewardOdds
-            && KChestUtils.GenerateChestItems(row.RewardRdm) is [var first, ..]
-        )
-        {
-            rewardItem = first;
-            royalStepReward = first.Count;
-            AddRoyalStep(first.Count, isReward: true);
-        }
-        else
-            royalStepReward = 0;
-
-        var (open, eventId) = (false, -1);
-        RoyalRankIsOpen.Create((isOpen, id) => (open, eventId) = (isOpen, id)).Send();
-        if (!open)
-            return;
-        if (isRoyalDouble)
-            score *= 2;
-        royalScoreReward = score;
-        var old = User.GetActivityScore(eventId);
-        if (User.FindLastActivity(eventId) is { } record)
-            User.SaveActivityScore(record, old + score);
-        UpdateRoyalLevels.Create(false).Send();
-        // Only the ranking of the royal event that is running holds the new total.
-        if (
-            Tables.GetEventByID(eventId) is { Type: KActivityHelper.TypeRoyalLevel } royalEvent
-            && int.TryParse(royalEvent.GetTypeParamByIndex(0), out var rankId)
-        )
-            Network.UpdateRankScore(rankId.ToString(), old + score, (_, _) => { }, 1);
-    }
-
-    private static void AddRoyalStep(int steps, bool isReward)
-    {
-        if (!User.IsRoyalLevel)
-            return;
-        var key = isReward ? RoyalStepRewardKey : RoyalStepAddKey;
-        Prefs.SetInt(key, Prefs.GetInt(key) + steps);
-    }
-
-    private void GetRoyalLastLevelReward(EraseRoyalLastLevelReward request)
-    {
-        request.callback?.Invoke(isRoyalDouble, royalScoreReward, royalStepReward);
-        (isRoyalDouble, royalScoreReward, royalStepReward) = (false, 0, 0);
-    }
 
     /// <summary>Each event's part of the complete dialog, through the <see cref="LevelCompleteDialogAttribute"/>s.</summary>
     private partial void ShowEventsComplete(EraseLevelCompleteDialog dialog);

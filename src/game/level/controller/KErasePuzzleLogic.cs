@@ -39,7 +39,6 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
     private int stepReduce;
     private int addStep = 5;
     private List<string>? preBoosters;
-    private List<string>? preBoostersRoyal;
     private List<ElementEntity?>? specificBuyInElements;
     private List<ElementType>? specificBuyInTypes;
     private bool hasSpecificBuyInTypes;
@@ -58,10 +57,6 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
     private int zero;
     private int comboWinBefore;
     private bool hasPopupUnlockDialog;
-    private int royalId;
-    private bool isRoyalDouble;
-    private int royalStepReward;
-    private int royalScoreReward;
     private readonly Dictionary<string, UserData.RunningActivity> runningActivities = [];
 
     private static UserData User => KGameRuntime.Instance.UserData;
@@ -88,7 +83,6 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
         Listen<EraseGetUnlimitedStatus>(e => e.getUnlimited?.Invoke(unlimitedInEffect));
         Listen<EraseCloseAndEnterGame>(OnEraseCloseAndEnterGame);
         Listen<EraseEnterGameAcrossPrepared>(OnEraseEnterGameAcrossPrepared);
-        Listen<EraseEnterRoyalGame>(OnEraseEnterRoyalGame);
         Listen<EraseGameFailed>(OnEraseGameFailed);
         Listen<EraseRestartLevel>(e => GameDialogRestart(e.preBoosters));
         Listen<EraseBackToHome>(e => BackToHomeMainDialog(e.isFromRestart));
@@ -118,12 +112,6 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
         Listen<EraseRefuseToContinue>(() => gameDialog?.PlayFailedAnim());
         Listen<OnBoosterUseDialogPushOrPop>(e => gameDialog?.PlayTargetPanelHideOrShowAnim(!e.isPush));
         Listen<GetLevelUuid>(e => e.callback?.Invoke(levelUuid));
-        Listen<EraseRoyalRestartGame>(e =>
-            ShowRoyalRestartGame(
-                e.isClickRestartButton ? OpenRoyalRestartReason.ClickRestart : OpenRoyalRestartReason.ClickQuit
-            )
-        );
-        Listen<EraseRoyalLastLevelReward>(GetRoyalLastLevelReward);
         Listen<EraseRefreshHelp>(() => GenerateHelpEntryAndGetPossibleElements());
         Listen<CommonActivityLayerRefreshFinishedAfterLevel>(CommonActivityLayerRefreshFinishedAfterLevel);
         Listen<BuyEnergyIntentFinished>(OnBuyEnergyIntentFinished);
