@@ -417,9 +417,12 @@ public class MainCommonTournamentRankDialog : TournamentRankListDialog<MainCommo
         EraseCloseAndEnterGame.Create().Send();
     }
 
+    /// <summary>The row of the tournament whose rules the help page shows.</summary>
+    protected virtual ITournamentHelpRow? HelpRow => tournamentEntry;
+
     public override void ShowHelp()
     {
-        if (tournamentEntry is not { } row)
+        if (HelpRow is not { } row)
             return;
         KUIManager
             .Instance.PushDialog<MainCommonTournamentHelpDialog>()

@@ -273,14 +273,7 @@ public sealed class MainSeasonTournamentRankDialog : MainCommonTournamentRankDia
         this.Delay(shine, () => lockAction = false);
     }
 
-    public override void ShowHelp()
-    {
-        if (tournamentEntry is not { } row)
-            return;
-        KUIManager
-            .Instance.PushDialog<MainCommonTournamentHelpDialog>()
-            ?.Init(row.Title, row.Desc, row.HelpPic, row.HelpDesc, false);
-    }
+    protected override ITournamentHelpRow? HelpRow => tournamentEntry;
 
     public override void OnClickGo()
     {

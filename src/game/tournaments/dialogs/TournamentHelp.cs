@@ -19,6 +19,19 @@ public static class TournamentHelp
     }
 }
 
+/// <summary>A tournament's row that its help page is written from.</summary>
+public interface ITournamentHelpRow
+{
+    string Title { get; }
+    string Desc { get; }
+
+    /// <summary>The three pictures of the help page.</summary>
+    string[] HelpPic { get; }
+
+    /// <summary>The captions of the three pictures.</summary>
+    string[] HelpDesc { get; }
+}
+
 /// <summary>A tournament's help page: its title, its rules, and three pictures with their captions.</summary>
 public class TournamentHelpView : DialogViewBase
 {

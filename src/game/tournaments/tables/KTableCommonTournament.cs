@@ -5,7 +5,7 @@ public sealed partial class KTableCommonTournament() : KTable<int, KTableCommonT
 {
     public const string TAB_FILE_DATA = "common_tournament";
 
-    public sealed partial class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry, ITournamentHelpRow
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";

@@ -6,7 +6,7 @@ public sealed partial class KTableSeasonTournamentSchedule()
 {
     public const string TAB_FILE_DATA = "season_tournament_schedule";
 
-    public sealed partial class Entry : KTableEntry
+    public sealed partial class Entry : KTableEntry, ITournamentHelpRow
     {
         public int Id { get; init; }
         public string Name { get; init; } = "";
