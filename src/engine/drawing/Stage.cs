@@ -243,9 +243,9 @@ public static class Stage
     /// <summary>
     /// Each drawable of the frame drawn alone into a picture of the pixels that it covers, in the order that they are
     /// drawn: what plain drawing of the same frame from pictures at the size they are drawn would copy. For measuring
-    /// the drawing against. The pictures are the caller's to dispose.
+    /// the drawing against. The caller disposes them once drawn, before it asks for the next frame's.
     /// </summary>
-    public static List<DrawnPiece> Pieces(int width, int height)
+    public static DrawnPieces Pieces(int width, int height)
     {
         Layout.Flush();
         List.Gather(cull: true);
@@ -253,7 +253,17 @@ public static class Stage
         DrawTargets(cameras);
         var viewport = Letterbox(width, height);
         ListOnScreen(cameras, viewport);
-        var pieces = new List<DrawnPiece>();
+        var pieces = new DrawnPieces();
+        // Each is drawn where it lies on the screen, over nothing and cut to its box, on one surface for them all, and
+        // copied into a picture of its size kept from an earlier frame where one is free: a surface, a canvas and a
+        // picture made anew for each gave some 300 KB of garbage in each of the frame bench's frames, and the handles
+        // of their wrappers made each collection take up to 9 ms, among the frames that the bench times.
+        using var surface = SKSurface.Create(new SKImageInfo(width, height));
+        using var drawn = surface?.PeekPixels();
+        if (surface is null || drawn is null)
+            return pieces;
+        var canvas = surface.Canvas;
+        var screen = SKRectI.Round(viewport.ToSkia());
         foreach (var (camera, view) in OnScreen)
         {
             var toDevice = CameraPass.WorldToDevice(view, viewport);
@@ -264,25 +274,19 @@ public static class Stage
                     continue;
                 var drawable = items[i].Drawable;
                 var box = (CameraPass.SpaceOf(drawable, toDevice) * toDevice).Map(drawable.LocalBounds).Expanded(2);
-                var pixels = SKRectI.Intersect(SKRectI.Round(box.ToSkia()), SKRectI.Round(viewport.ToSkia()));
+                var pixels = SKRectI.Intersect(SKRectI.Round(box.ToSkia()), screen);
                 if (pixels.Width <= 0 || pixels.Height <= 0)
                     continue;
-                using var surface = SKSurface.Create(new SKImageInfo(pixels.Width, pixels.Height));
-                if (surface is null)
-                    continue;
-                var shifted = new Rect(
-                    viewport.X - pixels.Left,
-                    viewport.Y - pixels.Top,
-                    viewport.Width,
-                    viewport.Height
-                );
-                Pass.DrawAlone(i, view, surface.Canvas, shifted);
-                if (Inked(surface) is not { IsEmpty: false } inked)
-                    continue;
-                var at = new SKPointI(pixels.Left + inked.Left, pixels.Top + inked.Top);
-                pieces.Add(new DrawnPiece(surface.Snapshot(inked), at, BlendOf(drawable)));
+                var saved = canvas.Save();
+                canvas.ClipRect(pixels);
+                canvas.Clear();
+                Pass.DrawAlone(i, view, canvas, viewport);
+                canvas.RestoreToCount(saved);
+                if (Inked(drawn, pixels) is { IsEmpty: false } inked)
+                    pieces.Add(drawn, inked, BlendOf(drawable));
             }
         }
+        PiecePictures.LetGoOfFree();
         return pieces;
     }
 
@@ -353,26 +357,21 @@ public static class Stage
         DrawInto(target, camera);
     }
 
-    /// <summary>The box around the pixels that are not wholly transparent.</summary>
-    private static SKRectI? Inked(SKSurface surface)
+    /// <summary>The box around the pixels of an area that are not wholly transparent.</summary>
+    private static SKRectI? Inked(SKPixmap pixels, SKRectI area)
     {
-        using var pixels = surface.PeekPixels();
-        if (pixels is null)
-            return null;
-        var (width, height) = (pixels.Width, pixels.Height);
         var rows = MemoryMarshal.Cast<byte, uint>(pixels.GetPixelSpan());
         var stride = pixels.RowBytes / 4;
-        var (left, top, right, bottom) = (width, height, -1, -1);
-        for (var y = 0; y < height; y++)
+        var (left, top, right, bottom) = (area.Right, area.Bottom, -1, -1);
+        for (var y = area.Top; y < area.Bottom; y++)
         {
-            var row = rows.Slice(y * stride, width);
-            for (var x = 0; x < width; x++)
-            {
-                if ((row[x] & 0xFF000000u) == 0)
-                    continue;
-                (left, right) = (Math.Min(left, x), Math.Max(right, x));
-                (top, bottom) = (Math.Min(top, y), y);
-            }
+            var row = rows.Slice(y * stride + area.Left, area.Width);
+            var first = row.IndexOfAnyInRange(0x01000000u, 0xFFFFFFFFu);
+            if (first < 0)
+                continue;
+            var last = row.LastIndexOfAnyInRange(0x01000000u, 0xFFFFFFFFu);
+            (left, right) = (Math.Min(left, area.Left + first), Math.Max(right, area.Left + last));
+            (top, bottom) = (Math.Min(top, y), y);
         }
         return right < 0 ? SKRectI.Empty : new SKRectI(left, top, right + 1, bottom + 1);
     }
@@ -424,3 +423,85 @@ public static class Stage
 
 /// <summary>A drawable's share of a frame: its pixels, where they go, and how they are laid over what is there.</summary>
 public readonly record struct DrawnPiece(SKImage Picture, SKPointI At, SKBlendMode Blend);
+
+/// <summary>The shares of a frame's drawables, in the order that they are drawn. Their pictures go back for reuse.</summary>
+public sealed class DrawnPieces : IDisposable
+{
+    private readonly List<DrawnPiece> pieces = [];
+
+    public IReadOnlyList<DrawnPiece> Pieces => pieces;
+
+    internal void Add(SKPixmap from, SKRectI area, SKBlendMode blend) =>
+        pieces.Add(new DrawnPiece(PiecePictures.Copy(from, area), area.Location, blend));
+
+    public void Dispose()
+    {
+        foreach (var piece in pieces)
+            PiecePictures.GiveBack(piece.Picture);
+        pieces.Clear();
+    }
+}
+
+/// <summary>
+/// Pictures over memory of their own, kept by their size from one frame's pieces to the next and written over: the
+/// pieces of a frame are mostly of the sizes of the last one's.
+/// </summary>
+internal static unsafe class PiecePictures
+{
+    static PiecePictures() => Frame.Resetting += LetGoOfAll;
+
+    private static readonly Dictionary<SKSizeI, Stack<SKImage>> Free = [];
+    private static readonly Dictionary<SKImage, nint> Memory = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A picture of an area of the pixels, in memory that holds nothing else.</summary>
+    public static SKImage Copy(SKPixmap from, SKRectI area)
+    {
+        var size = area.Size;
+        if (!Free.TryGetValue(size, out var free) || !free.TryPop(out var picture))
+        {
+            var memory = (nint)NativeMemory.Alloc((nuint)((long)size.Width * size.Height * 4));
+            picture = SKImage.FromPixels(new SKImageInfo(size.Width, size.Height), memory, size.Width * 4);
+            Memory[picture] = memory;
+        }
+        var rows = (byte*)Memory[picture];
+        var rowBytes = size.Width * 4L;
+        var source = (byte*)from.GetPixels() + area.Top * (long)from.RowBytes + area.Left * 4L;
+        for (var y = 0; y < size.Height; y++)
+            Buffer.MemoryCopy(source + y * (long)from.RowBytes, rows + y * rowBytes, rowBytes, rowBytes);
+        return picture;
+    }
+
+    public static void GiveBack(SKImage picture)
+    {
+        if (!Memory.ContainsKey(picture))
+            return;
+        var size = new SKSizeI(picture.Width, picture.Height);
+        if (!Free.TryGetValue(size, out var free))
+            Free[size] = free = [];
+        free.Push(picture);
+    }
+
+    // A new run starts with none: what a caller still holds of the last is not to be drawn.
+    private static void LetGoOfAll()
+    {
+        foreach (var (picture, memory) in Memory)
+        {
+            picture.Dispose();
+            NativeMemory.Free((void*)memory);
+        }
+        Memory.Clear();
+        Free.Clear();
+    }
+
+    /// <summary>Frees the pictures given back and not taken again: the frame just made needed none of them.</summary>
+    public static void LetGoOfFree()
+    {
+        foreach (var free in Free.Values)
+            while (free.TryPop(out var unused))
+            {
+                unused.Dispose();
+                NativeMemory.Free((void*)Memory[unused]);
+                Memory.Remove(unused);
+            }
+    }
+}

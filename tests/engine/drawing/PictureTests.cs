@@ -500,19 +500,45 @@ public sealed class DrawnSizeTests : DrawingTest
         }
     }
 
+    // What the frame bench draws its floor from: pictures made anew for each piece in each frame, with a surface and a
+    // canvas, made 1.6 KB of garbage a piece, and the handles of their wrappers slowed every collection.
+    [Fact]
+    public void The_pieces_of_a_still_frame_taken_again_are_the_same_pictures_and_make_next_to_no_garbage()
+    {
+        const int Count = 60;
+        for (var i = 0; i < Count; i++)
+        {
+            var image = Place<Image>(40, 30);
+            image.Sprite = Picture("RG/BY");
+            image.Transform.AnchoredPosition = new Vector2(i % 10 * 60 - 300, i / 10 * 50 - 150);
+        }
+        Frame.Advance();
+        var direct = Stage.Capture();
+        Assert.Equal((0, 0), DrawnDirectly().DifferenceFrom(direct));
+        var first = new HashSet<SkiaSharp.SKImage>(ReferenceEqualityComparer.Instance);
+        using (var pieces = Stage.Pieces(Screen.Width, Screen.Height))
+            first.UnionWith(pieces.Pieces.Select(piece => piece.Picture));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        using var again = Stage.Pieces(Screen.Width, Screen.Height);
+        var garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(first.SetEquals(again.Pieces.Select(piece => piece.Picture)), "new pictures were made");
+        Assert.True(garbage < Count * 100, $"{garbage} bytes for {again.Pieces.Count} pieces");
+    }
+
     // The frame as each of its drawables draws itself directly, laid over black.
     private static Texture DrawnDirectly()
     {
-        var pieces = Stage.Pieces(Screen.Width, Screen.Height);
+        using var pieces = Stage.Pieces(Screen.Width, Screen.Height);
         var drawn = new RenderTexture(Screen.Width, Screen.Height);
         using (var canvas = drawn.Open())
         {
             canvas.Clear(SkiaSharp.SKColors.Black);
-            foreach (var piece in pieces)
+            foreach (var piece in pieces.Pieces)
             {
                 using var paint = new SkiaSharp.SKPaint { BlendMode = piece.Blend };
                 canvas.DrawImage(piece.Picture, piece.At.X, piece.At.Y, SkiaSharp.SKSamplingOptions.Default, paint);
-                piece.Picture.Dispose();
             }
         }
         return drawn;

@@ -75,24 +75,17 @@ internal sealed class BareLoop : IDisposable
     /// <summary>The milliseconds of drawing the frame that was drawn last from its pieces, made beforehand.</summary>
     private double Floor()
     {
-        var pieces = Stage.Pieces(Screen.Width, Screen.Height);
-        try
+        using var pieces = Stage.Pieces(Screen.Width, Screen.Height);
+        return Milliseconds(() =>
         {
-            return Milliseconds(() =>
+            var canvas = floor.Canvas;
+            canvas.Clear(SKColors.Black);
+            foreach (var piece in pieces.Pieces)
             {
-                var canvas = floor.Canvas;
-                canvas.Clear(SKColors.Black);
-                foreach (var piece in pieces)
-                {
-                    copy.BlendMode = piece.Blend;
-                    canvas.DrawImage(piece.Picture, piece.At.X, piece.At.Y, SKSamplingOptions.Default, copy);
-                }
-                canvas.Flush();
-            });
-        }
-        finally
-        {
-            pieces.ForEach(piece => piece.Picture.Dispose());
-        }
+                copy.BlendMode = piece.Blend;
+                canvas.DrawImage(piece.Picture, piece.At.X, piece.At.Y, SKSamplingOptions.Default, copy);
+            }
+            canvas.Flush();
+        });
     }
 }
