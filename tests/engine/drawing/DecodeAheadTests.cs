@@ -110,6 +110,25 @@ public class PreparedAheadTests : DrawingTest
         Assert.Equal(before + 1, Texture.DecodeCount);
     }
 
+    // As home's fireflies are when the map is shown: their picture was decoded in the map's first frames.
+    [Fact]
+    public void The_picture_of_an_emitters_particles_is_decoded_ahead_and_not_again_when_they_are_drawn()
+    {
+        var picture = Encoded();
+        var emitter = new SceneObject("Fireflies").AddComponent<ParticleEmitter>();
+        (emitter.Sprite, emitter.Rate, emitter.Loop, emitter.Prewarm) = (new Sprite(picture), 20, true, true);
+        Frame.Advance();
+        var before = Texture.DecodeCount;
+
+        emitter.DecodeAhead();
+        Assert.True(SpinWait.SpinUntil(() => emitter.PictureReady, TimeSpan.FromSeconds(20)));
+        Stage.Capture();
+
+        Assert.True(emitter.ParticleCount > 0, "no particle was drawn");
+        Assert.Equal(before + 1, Texture.DecodeCount);
+        Assert.Contains('a', Made(picture));
+    }
+
     [Fact]
     public void A_picture_changed_or_let_go_while_it_is_decoded_ahead_is_drawn_as_it_then_is()
     {

@@ -419,6 +419,41 @@ public sealed class DrawnSizeTests : DrawingTest
         Assert.Equal(before + 3 * whole, DrawnSizes.Pixels);
     }
 
+    // As home's fence built again did: the copies that could give way were too few for it, and went all the same.
+    [Fact]
+    public void Copies_that_could_not_make_room_enough_for_a_new_one_do_not_go()
+    {
+        var kept = new Image[4];
+        for (var i = 0; i < kept.Length; i++)
+        {
+            kept[i] = Place<Image>(Screen.Width, Screen.Height);
+            kept[i].Sprite = Picture("RG/B ", block: 10 + i);
+        }
+        var small = Place<Image>(300, 300);
+        small.Sprite = Picture("RG/BY", block: 7);
+        var large = Place<Image>(500, 500);
+        large.Sprite = Picture("RG/BY", block: 9);
+        large.SceneObject.SetActive(false);
+        var before = DrawnSizes.Pixels;
+        for (var frame = 0; frame < 8; frame++)
+        {
+            Frame.Advance();
+            Stage.Capture();
+        }
+        var held = before + 4L * Screen.Width * Screen.Height + 300 * 300;
+        Assert.Equal(held, DrawnSizes.Pixels);
+
+        // The small one alone may give way, and its 90,000 pixels would not make room for 250,000.
+        small.SceneObject.SetActive(false);
+        large.SceneObject.SetActive(true);
+        for (var frame = 0; frame < 4; frame++)
+        {
+            Frame.Advance();
+            Stage.Capture();
+        }
+        Assert.Equal(held, DrawnSizes.Pixels);
+    }
+
     /// <summary>
     /// Draws the scene as it stands for some frames more, each within two levels of its first drawing, and fails unless
     /// copies were made on the way; answers the copies' count and pixels from before.

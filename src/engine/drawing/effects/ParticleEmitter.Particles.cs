@@ -48,6 +48,19 @@ public sealed partial class ParticleEmitter
         }
     }
 
+    // The picture of its first sprite at the largest size that a particle is born at, so that a map shown decodes it
+    // ahead with the rest: the fireflies of home's map built again decoded theirs in its first frames, 1.5-4.7 ms.
+    private protected override (Texture Texture, Rect Source, Rect Target)? PictureDrawn
+    {
+        get
+        {
+            if ((Sprites.Length > 0 ? Sprites[0] : Sprite) is not { } sprite || sprite.Rect.Width <= 0)
+                return null;
+            var size = new Vector2(ParticleSize.Y, ParticleSize.Y * sprite.Rect.Height / sprite.Rect.Width);
+            return (sprite.Texture, sprite.Rect, new Rect(-sprite.Pivot * size, size));
+        }
+    }
+
     internal override void Draw(Painter painter)
     {
         var (toDevice, tint, fromWorld) = (painter.LocalToDevice, painter.Tint, FromWorld);

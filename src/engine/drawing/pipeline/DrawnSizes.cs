@@ -324,13 +324,14 @@ internal static class DrawnSizes
         var area = entry.Key.Key.Area;
         area.Offset(offset);
         var size = (long)area.Width * area.Height;
-        if (state.Pixels + size > MostPixels && !MakeRoom(size))
-            return false;
         // Once copies of an eighth of the screen's pixels are made in a frame, the rest wait for the frames after, drawn
         // directly meanwhile: home's map built again made the copies of all that it shows in one frame, 17-18 ms on the
         // processor against a frame of 3; a quarter in each took 6-9 in each of four, an eighth 5-6 in each of eight.
+        // Asked before room is made, so that a copy that waits lets none go.
         var most = Math.Max(1, (long)(Stage.Viewport.Width * Stage.Viewport.Height) / 8);
         if (state.MadeThisFrame > 0 && state.MadeThisFrame + size > most)
+            return false;
+        if (state.Pixels + size > MostPixels && !MakeRoom(size))
             return false;
         state.MadeThisFrame += size;
         var rowBytes = area.Right * 4;
@@ -428,7 +429,9 @@ internal static class DrawnSizes
     }
 
     // Where the copies are full, those not drawn in this frame nor the last go, the longest undrawn first, to make room
-    // for a new one: the copies of home's map built again waited 20 frames for those of the map that it replaced.
+    // for a new one: the copies of home's map built again waited 20 frames for those of the map that it replaced. Where
+    // they would not make room enough none goes: home's fence, built again, let 2 MB of copies go for nothing, 1.7-4.9
+    // ms of its frame.
     private static bool MakeRoom(long size)
     {
         foreach (var (key, entry) in Entries)
@@ -439,9 +442,9 @@ internal static class DrawnSizes
         var taken = 0;
         for (; taken < Gone.Count && needed > 0; taken++)
             needed -= Entries[Gone[taken]].Copy is { } copy ? (long)copy.Width * copy.Height : 0;
-        Gone.RemoveRange(taken, Gone.Count - taken);
+        Gone.RemoveRange(needed > 0 ? 0 : taken, needed > 0 ? Gone.Count : Gone.Count - taken);
         DropGone();
-        return state.Pixels + size <= MostPixels;
+        return needed <= 0;
     }
 
     private static void DropGone()
