@@ -13,7 +13,8 @@ public class MainCommonTournamentRankView : TournamentRankListView
 
 /// <summary>The board of a common tournament's room, with the player's row moving to its new place.</summary>
 [DialogTemplateName("Main_Common_Tournament_Rank_Dialog")]
-public class MainCommonTournamentRankDialog : TournamentRankListDialog<MainCommonTournamentRankView>
+public class MainCommonTournamentRankDialog
+    : TournamentRankListDialog<MainCommonTournamentRankView, CommonTournamentRankDialogItem>
 {
     public const string RowTemplate = "Template_Ranking";
     private const string ThemeFolder = "Templates/erase/activity/";
@@ -36,9 +37,6 @@ public class MainCommonTournamentRankDialog : TournamentRankListDialog<MainCommo
     public PopupCondition condition;
     protected long _endTime;
     public List<RankData>? tempData;
-    public string scoreIcon = "";
-    public UserData.RunningActivity? curAct;
-    public CommonTournamentRankDialogItem? playerItem;
     public bool appearFinished;
     public bool playerDataReady;
     public bool hasUpdateView;
@@ -99,12 +97,7 @@ public class MainCommonTournamentRankDialog : TournamentRankListDialog<MainCommo
         StartRoutine(Countdown());
     }
 
-    private void BindSticky(RankData row)
-    {
-        playerItem ??= View.playerInfo.SceneObject.GetOrAddComponent<CommonTournamentRankDialogItem>();
-        playerItem.Init(View.playerInfo, scoreIcon);
-        playerItem.SetItemData(row, this);
-    }
+    protected override void FillRow(CommonTournamentRankDialogItem item, RankData row) => item.SetItemData(row, this);
 
     public void SetBgTemplate(string key)
     {
@@ -260,8 +253,6 @@ public class MainCommonTournamentRankDialog : TournamentRankListDialog<MainCommo
         View.loopList.RefreshShown();
     }
 
-    protected override void SetPinnedRank(int rank) => playerItem?.SetRank(rank, false);
-
     protected override bool MayPin => appearFinished && playerDataReady && !fakeMode;
 
     protected override float PinnedY(RecyclingList list, int rank) =>
@@ -275,11 +266,7 @@ public class MainCommonTournamentRankDialog : TournamentRankListDialog<MainCommo
         if (DividerTemplate(data) is { } divider)
             return list.NewRow(divider);
         var row = list.NewRow(RowTemplate);
-        if (row.Holder is not CommonTournamentRankDialogItem item)
-        {
-            item = MakeRow(row.SceneObject);
-            row.Holder = item;
-        }
+        var item = RowItem(row);
         item.View.root.LocalPosition = Vector3.Zero;
         item.SetItemData(data, this);
         var (c, o, r) = (CurrentRank, oldRank, data.Rank);
@@ -298,13 +285,6 @@ public class MainCommonTournamentRankDialog : TournamentRankListDialog<MainCommo
 
     /// <summary>How far a row outside the moving span starts raised, when a divider moves with the player.</summary>
     protected virtual float PassedRowLift(int current, int old, int place) => 0;
-
-    protected virtual CommonTournamentRankDialogItem MakeRow(SceneObject rowObject)
-    {
-        var item = rowObject.GetOrAddComponent<CommonTournamentRankDialogItem>();
-        item.Init(rowObject.GetComponent<MainCommonTournamentRankItemView>()!, scoreIcon);
-        return item;
-    }
 
     private void PlayRankChange()
     {
@@ -437,14 +417,11 @@ public class MainCommonTournamentRankDialog : TournamentRankListDialog<MainCommo
         tipsTween = View.boxTips.HideLater(this, tipsTween);
     }
 
+    /// <summary>The board that waits for its names takes the new name too.</summary>
     protected override void OnRefreshUserName()
     {
-        if (playerItem?.group is { } sticky)
-            sticky.txtName.Value = User.UserName;
         if (tempData?.Find(row => row.uid == User.UserId) is { } mine)
             mine.name = User.UserName;
-        if (_dataList.Find(row => row.uid == User.UserId) is { } shown)
-            shown.name = User.UserName;
-        View.loopList.RefreshShown();
+        base.OnRefreshUserName();
     }
 }

@@ -7,12 +7,7 @@ namespace KivGame.Pellory;
 // scroll that follows it.
 public sealed partial class MainEliteTournamentRankDialog
 {
-    private void BindSticky(RankData row)
-    {
-        playerItem ??= View.playerInfo.SceneObject.GetOrAddComponent<EliteTournamentRankDialogItem>();
-        playerItem.Init(View.playerInfo, scoreIcon);
-        playerItem.SetEliteItemData(row);
-    }
+    protected override void FillRow(EliteTournamentRankDialogItem item, RankData row) => item.SetEliteItemData(row);
 
     private void SetStickyScore(int score)
     {
@@ -154,8 +149,6 @@ public sealed partial class MainEliteTournamentRankDialog
         UnlockMainUI.Create().Send();
         CheckEndTime();
     }
-
-    protected override void SetPinnedRank(int rank) => playerItem?.SetRank(rank, false);
 
     protected override bool MayPin => !fakeMode && scoreChange < 1 && View.dragLayer.HitTarget;
 

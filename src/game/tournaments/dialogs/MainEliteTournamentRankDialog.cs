@@ -24,17 +24,15 @@ public sealed class MainEliteTournamenScoreItemView : Component
 /// end the place is paid once. Its level button leads into the next elite level.
 /// </summary>
 [DialogTemplateName("Main_All_Pass_Elite_Tournament_Rank_Dialog")]
-public sealed partial class MainEliteTournamentRankDialog : TournamentRankListDialog<MainEliteTournamentRankView>
+public sealed partial class MainEliteTournamentRankDialog
+    : TournamentRankListDialog<MainEliteTournamentRankView, EliteTournamentRankDialogItem>
 {
     private const int EliteId = -1;
     private const float RowStep = 0.08f;
 
-    public string scoreIcon = "";
-    public EliteTournamentRankDialogItem? playerItem;
     public bool playerDataReady;
     public KTableAllPassEliteTournament.Entry? tournamentEntry;
     public MainEliteTournamentScene? scene;
-    public UserData.RunningActivity? curAct;
     public int selfServerScore;
     public int maxServerScore;
     public int serverRealPlayerCount;
@@ -336,12 +334,7 @@ public sealed partial class MainEliteTournamentRankDialog : TournamentRankListDi
         if (index < 0 || index >= _dataList.Count)
             return null;
         var row = list.NewRow(MainCommonTournamentRankDialog.RowTemplate);
-        if (row.Holder is not EliteTournamentRankDialogItem item)
-        {
-            item = row.SceneObject.GetOrAddComponent<EliteTournamentRankDialogItem>();
-            item.Init(row.SceneObject.GetComponent<MainCommonTournamentRankItemView>()!, scoreIcon);
-            row.Holder = item;
-        }
+        var item = RowItem(row);
         item.View.root.LocalPosition = Vector3.Zero;
         var data = _dataList[index];
         item.SetEliteItemData(data);
@@ -477,15 +470,6 @@ public sealed partial class MainEliteTournamentRankDialog : TournamentRankListDi
             scene?.PlayChange(true);
         if (!IsDiaplaying)
             ShowWithAnimation(null);
-    }
-
-    protected override void OnRefreshUserName()
-    {
-        if (playerItem?.group is { } group)
-            group.txtName.Value = User.UserName;
-        if (_dataList.Find(row => row.uid == User.UserId) is { } mine)
-            mine.name = User.UserName;
-        View.loopList.RefreshShown();
     }
 
     /// <summary>For the debug panel: the flight of a reward out of this board, on the next frame.</summary>

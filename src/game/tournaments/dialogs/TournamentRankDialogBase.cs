@@ -220,10 +220,14 @@ public class TournamentRankListView : DialogViewBase
 }
 
 /// <summary>The board of a room of players, one row a player, with the player's own row pinned and moving.</summary>
-public abstract class TournamentRankListDialog<TView> : TournamentRankDialogBase<TView>
+public abstract class TournamentRankListDialog<TView, TItem> : TournamentRankDialogBase<TView>
     where TView : TournamentRankListView
+    where TItem : CommonTournamentRankDialogItem
 {
     public List<RankData> _dataList = [];
+    public string scoreIcon = "";
+    public UserData.RunningActivity? curAct;
+    public TItem? playerItem;
 
     /// <summary>Whether the help and level buttons answer now: not while the player's row is moving.</summary>
     protected abstract bool Busy { get; }
@@ -233,7 +237,46 @@ public abstract class TournamentRankListDialog<TView> : TournamentRankDialogBase
     public abstract void OnClickGo();
 
     /// <summary>The player's new name, on the player's rows.</summary>
-    protected abstract void OnRefreshUserName();
+    protected virtual void OnRefreshUserName()
+    {
+        var name = KGameRuntime.Instance.UserData.UserName;
+        if (playerItem?.group is { } sticky)
+            sticky.txtName.Value = name;
+        if (_dataList.Find(row => row.uid == KGameRuntime.Instance.UserData.UserId) is { } mine)
+            mine.name = name;
+        View.loopList.RefreshShown();
+    }
+
+    /// <summary>Fills a row of the board from a player's place.</summary>
+    protected abstract void FillRow(TItem item, RankData row);
+
+    /// <summary>The pinned row shows the player's place.</summary>
+    protected void BindSticky(RankData row)
+    {
+        playerItem ??= View.playerInfo.SceneObject.GetOrAddComponent<TItem>();
+        playerItem.Init(View.playerInfo, scoreIcon);
+        FillRow(playerItem, row);
+    }
+
+    /// <summary>The behaviour of a list row, given to the row when the list first makes it.</summary>
+    protected TItem RowItem(ListRow row)
+    {
+        if (row.Holder is not TItem item)
+        {
+            item = MakeRow(row.SceneObject);
+            row.Holder = item;
+        }
+        return item;
+    }
+
+    protected virtual TItem MakeRow(SceneObject rowObject)
+    {
+        var item = rowObject.GetOrAddComponent<TItem>();
+        item.Init(rowObject.GetComponent<MainCommonTournamentRankItemView>()!, scoreIcon);
+        return item;
+    }
+
+    protected override void SetPinnedRank(int rank) => playerItem?.SetRank(rank, false);
 
     public override void SetView(TView view)
     {
