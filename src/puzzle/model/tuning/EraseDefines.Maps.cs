@@ -5,8 +5,11 @@ namespace KivGame.Pellory;
 // Values by piece type.
 public static partial class EraseDefines
 {
-    /// <summary>How much work one piece stands for when the goals left are measured.</summary>
-    public static readonly Dictionary<ElementType, float> DropControlElementMap = new()
+    /// <summary>
+    /// How much work one piece stands for when the goals left are measured. The editor sets them while the automatic
+    /// player's games read them.
+    /// </summary>
+    public static readonly PieceWeights DropControlElementMap = new()
     {
         [ColorRed] = 0.25f,
         [ColorGreen] = 0.25f,

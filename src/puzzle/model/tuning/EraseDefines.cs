@@ -35,9 +35,7 @@ public static partial class EraseDefines
     {
         foreach (var (field, value) in ShippedFields)
             field.SetValue(null, value);
-        DropControlElementMap.Clear();
-        foreach (var (type, weight) in ShippedDropControl)
-            DropControlElementMap[type] = weight;
+        DropControlElementMap.SetAll(ShippedDropControl);
     }
 
     // The board
