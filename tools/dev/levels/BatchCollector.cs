@@ -12,6 +12,9 @@ namespace Larkfen.Dev;
 /// </summary>
 internal static class BatchCollector
 {
+    private const long FirstGenerationBytes = 256L << 20;
+    private const long AllFirstGenerationsBytes = 1536L << 20;
+
     public static bool IsInUse => GCSettings.IsServerGC;
 
     /// <summary>This tool's command line again, in a process with the batches' collector, sharing this one's console.</summary>
@@ -30,8 +33,14 @@ internal static class BatchCollector
         start.Environment["DOTNET_GCNoAffinitize"] = "1";
         start.Environment["DOTNET_gcConcurrent"] = "0";
         // A large first generation makes the collections few: each copies only the boards of the taps being tried, so
-        // it costs the same however much garbage lies around them. The process peaks at about a gigabyte either way.
-        start.Environment["DOTNET_GCgen0size"] = "0x8000000";
+        // it costs the same however much garbage lies around them, but it stops every worker. Four workers meet a
+        // collection four times as often as one alone, and at 128 MB a heap they stood still for 3% to 10% of the time,
+        // which 256 MB halves. The first generations stay within 1.5 GB in all, so twelve heaps keep 128 MB each; the
+        // process peaks at about 1.2 GB with four heaps and 2.3 GB with twelve.
+        var firstGeneration = Math.Min(FirstGenerationBytes, AllFirstGenerationsBytes / heaps).ToString("x");
+        start.Environment["DOTNET_GCgen0size"] = firstGeneration;
+        // The collector caps its first generation at 200 MB unless told otherwise.
+        start.Environment["DOTNET_GCgen0MaxBudget"] = firstGeneration;
         using var games = Process.Start(start) ?? throw new DevException("Could not start the games.");
         if (readOutput is not null)
             while (games.StandardOutput.ReadLine() is { } line)
