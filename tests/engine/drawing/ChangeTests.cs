@@ -272,6 +272,30 @@ public sealed class ChangeTests : DrawingTest
         }
     }
 
+    // A faded outlined label takes a layer, and a save after its restore made it seem open still: the turned pictures
+    // drawn after it were left to Skia wherever the window drew several rectangles again, and a butterfly's wing past
+    // the bottom of the screen then differed from a whole drawing by up to 70 levels.
+    [Fact]
+    public void A_turned_picture_after_a_layer_is_laid_by_the_engine_in_a_drawing_of_changes()
+    {
+        label.Alpha = 0.6f;
+        var wing = Place<Image>(30.3f, 20.7f);
+        (wing.Sprite, wing.Transform.AnchoredPosition) = (Picture(" YW /YWWY/ WY ", block: 4), new Vector2(40, 200));
+        var far = Square(Color.Green, 20);
+        far.Transform.AnchoredPosition = new Vector2(-600, 300);
+        DrawChanges();
+        for (var frame = 0; frame < 5; frame++)
+        {
+            wing.Transform.LocalRotation = 23.3f + frame * 7;
+            far.Color = frame % 2 == 0 ? Color.Red : Color.Green;
+            Frame.Advance();
+            var laid = TurnedPixels.Count;
+            Assert.Equal(2, DrawChanges().Count);
+            Assert.True(TurnedPixels.Count > laid, "the wing was left to Skia");
+            AssertSamePixels(Stage.Capture(), window);
+        }
+    }
+
     [Fact]
     public void A_picture_that_snaps_to_pixels_is_drawn_again_only_as_it_crosses_one()
     {

@@ -202,6 +202,7 @@ internal sealed class CameraPass(DrawList list)
         if (space.GetDeterminant() == 0 || !painter.Sees((space * painter.WorldToDevice).Map(drawable.LocalBounds)))
             return;
 
+        painter.Settle();
         SwitchClip(item.Clip);
         painter.WholeClip = WholeClipWithin(openClip);
         DrawnCount++;
@@ -252,6 +253,7 @@ internal sealed class CameraPass(DrawList list)
     {
         openClip = index;
         var (clip, outer) = list.Clips[index];
+        painter.Settle();
         painter.Canvas.Save();
         painter.Start(Planar.Flatten(clip.Transform.LocalToWorld), Color.White);
         painter.WholeClip = WholeClipWithin(outer);

@@ -42,6 +42,9 @@ internal sealed class Painter
         target = onProcessor ? PixelTarget.Of(canvas) : null;
     }
 
+    /// <summary>Between two drawables, or before a clip is opened: the layers of those before are all restored.</summary>
+    public void Settle() => target?.Settle();
+
     public void Start(Matrix3x2 localToWorld, Color tint, Blend blend = Blend.Normal, bool grey = false) =>
         (LocalToDevice, Tint, Blend, Grey) = (localToWorld * WorldToDevice, tint, blend, grey);
 

@@ -64,6 +64,15 @@ internal sealed class PixelTarget
         return true;
     }
 
+    /// <summary>
+    /// To be called where each layer opened since the last call was opened at the canvas's present save count or
+    /// above it: between two drawables, each of which restores what it saved. A layer is otherwise seen to be
+    /// restored only while the count stays below it, and a save after its restore made it seem open again: a faded
+    /// label's layer kept the turned pictures drawn after it from the engine's own hand, wherever the window drew
+    /// several rectangles again.
+    /// </summary>
+    public void Settle() => ForgetRestoredLayers();
+
     // A layer is restored once the canvas's save count is back to what it was below it; they close from the last.
     private void ForgetRestoredLayers()
     {
