@@ -264,22 +264,9 @@ public sealed partial class MainGuildTournamentRankDialog : TournamentRankDialog
             (fakeMode, offsetY) = (true, ItemHeight);
         View.guildList.SetCount(rows.Count);
         View.myGuildItem.SceneObject.SetActive(false);
-        if (selfRank >= 0)
-        {
-            SetPinLimits(selfRank);
-            if (!guildListInit)
-            {
-                guildListInit = true;
-                View.guildList.ScrollView.OnValueChanged.AddListener(_ => OnScrollMove(View.guildList));
-            }
-        }
-        if (fakeMode)
-            PlayRankChange(oldRank, selfRank);
-        else if (selfRank >= 0)
-        {
-            SetScroll(GetScrollProgress(selfRank));
+        FollowScroll(View.guildList, ref guildListInit);
+        if (ShowOwnRank())
             CheckEndTime();
-        }
     }
 
     public void OnMemberList(bool answered, GuildRankMemberListReply? reply)
@@ -340,19 +327,35 @@ public sealed partial class MainGuildTournamentRankDialog : TournamentRankDialog
         User.SaveLastRank(EventId, User.CurRank);
         View.memberList.SetCount(kept.Count);
         View.playerItem.SceneObject.SetActive(false);
+        FollowScroll(View.memberList, ref memberListInit);
+        ShowOwnRank();
+    }
+
+    /// <summary>Once the list holds the own row, hooks its scroll to the pin rule, once.</summary>
+    private void FollowScroll(RecyclingList list, ref bool hooked)
+    {
+        if (selfRank < 0 || hooked)
+            return;
+        hooked = true;
+        list.ScrollView.OnValueChanged.AddListener(_ => OnScrollMove(list));
+    }
+
+    /// <summary>
+    /// The own row on the list just filled: its pin limits, then its move from the old place or the list scrolled to
+    /// it. True when it stands still in its place.
+    /// </summary>
+    private bool ShowOwnRank()
+    {
         if (selfRank >= 0)
-        {
             SetPinLimits(selfRank);
-            if (!memberListInit)
-            {
-                memberListInit = true;
-                View.memberList.ScrollView.OnValueChanged.AddListener(_ => OnScrollMove(View.memberList));
-            }
-        }
         if (fakeMode)
             PlayRankChange(oldRank, selfRank);
         else if (selfRank >= 0)
+        {
             SetScroll(GetScrollProgress(selfRank));
+            return true;
+        }
+        return false;
     }
 
     private static bool IsRobot(string id) =>
