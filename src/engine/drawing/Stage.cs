@@ -58,6 +58,12 @@ public static class Stage
         return new Rect(Vector2.Truncate((surface - size) / 2), size);
     }
 
+    /// <summary>
+    /// The bytes that the copies of pictures at the sizes they are drawn hold, at most about 16 MB: which they are
+    /// depends on what was drawn last, so a weighing of the process's memory gives them apart.
+    /// </summary>
+    public static long CopiesBytes => DrawnSizes.Pixels * 4;
+
     /// <summary>Draws what the player sees on a surface of any size, with black bars where it has room to spare.</summary>
     public static void Draw(SKCanvas canvas, int width, int height)
     {
@@ -286,7 +292,7 @@ public static class Stage
                     pieces.Add(drawn, inked, BlendOf(drawable));
             }
         }
-        PiecePictures.LetGoOfFree();
+        PiecePictures.LetGoOfOld();
         return pieces;
     }
 
@@ -443,21 +449,36 @@ public sealed class DrawnPieces : IDisposable
 }
 
 /// <summary>
-/// Pictures over memory of their own, kept by their size from one frame's pieces to the next and written over: the
-/// pieces of a frame are mostly of the sizes of the last one's.
+/// Pictures over memory of their own, kept by their size from one frame's pieces to the later ones' and written over:
+/// the pieces of a frame are mostly of the sizes of the last ones', and in a pan of a size a few frames before.
 /// </summary>
 internal static unsafe class PiecePictures
 {
+    /// <summary>How many frames' pieces a picture given back waits to be taken again.</summary>
+    private const int KeptFrames = 30;
+
     static PiecePictures() => Frame.Resetting += LetGoOfAll;
 
-    private static readonly Dictionary<SKSizeI, Stack<SKImage>> Free = [];
+    // By size, each with the frame that gave it back, the latest last.
+    private static readonly Dictionary<SKSizeI, List<(SKImage Picture, int GivenBackIn)>> Free = [];
     private static readonly Dictionary<SKImage, nint> Memory = new(ReferenceEqualityComparer.Instance);
+
+    [KeptAcrossResets("reused for each sweep")]
+    private static readonly List<SKSizeI> Emptied = [];
+
+    private static int frames;
 
     /// <summary>A picture of an area of the pixels, in memory that holds nothing else.</summary>
     public static SKImage Copy(SKPixmap from, SKRectI area)
     {
         var size = area.Size;
-        if (!Free.TryGetValue(size, out var free) || !free.TryPop(out var picture))
+        SKImage picture;
+        if (Free.TryGetValue(size, out var free) && free.Count > 0)
+        {
+            picture = free[^1].Picture;
+            free.RemoveAt(free.Count - 1);
+        }
+        else
         {
             var memory = (nint)NativeMemory.Alloc((nuint)((long)size.Width * size.Height * 4));
             picture = SKImage.FromPixels(new SKImageInfo(size.Width, size.Height), memory, size.Width * 4);
@@ -478,7 +499,7 @@ internal static unsafe class PiecePictures
         var size = new SKSizeI(picture.Width, picture.Height);
         if (!Free.TryGetValue(size, out var free))
             Free[size] = free = [];
-        free.Push(picture);
+        free.Add((picture, frames));
     }
 
     // A new run starts with none: what a caller still holds of the last is not to be drawn.
@@ -491,17 +512,28 @@ internal static unsafe class PiecePictures
         }
         Memory.Clear();
         Free.Clear();
+        frames = 0;
     }
 
-    /// <summary>Frees the pictures given back and not taken again: the frame just made needed none of them.</summary>
-    public static void LetGoOfFree()
+    /// <summary>Once a frame's pieces are made: frees the pictures given back that have waited too long.</summary>
+    public static void LetGoOfOld()
     {
-        foreach (var free in Free.Values)
-            while (free.TryPop(out var unused))
+        frames++;
+        foreach (var (size, free) in Free)
+        {
+            var old = 0;
+            while (old < free.Count && frames - free[old].GivenBackIn > KeptFrames)
             {
-                unused.Dispose();
-                NativeMemory.Free((void*)Memory[unused]);
-                Memory.Remove(unused);
+                free[old].Picture.Dispose();
+                NativeMemory.Free((void*)Memory[free[old].Picture]);
+                Memory.Remove(free[old++].Picture);
             }
+            free.RemoveRange(0, old);
+            if (free.Count == 0)
+                Emptied.Add(size);
+        }
+        foreach (var size in Emptied)
+            Free.Remove(size);
+        Emptied.Clear();
     }
 }

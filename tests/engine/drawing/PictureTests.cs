@@ -560,6 +560,14 @@ public sealed class DrawnSizeTests : DrawingTest
 
         Assert.True(first.SetEquals(again.Pieces.Select(piece => piece.Picture)), "new pictures were made");
         Assert.True(garbage < Count * 100, $"{garbage} bytes for {again.Pieces.Count} pieces");
+        again.Dispose();
+
+        // A frame without them, as a pan passes a size by, keeps them for the frames after.
+        Root.SetActive(false);
+        Stage.Pieces(Screen.Width, Screen.Height).Dispose();
+        Root.SetActive(true);
+        using var back = Stage.Pieces(Screen.Width, Screen.Height);
+        Assert.True(first.SetEquals(back.Pieces.Select(piece => piece.Picture)), "new pictures were made after a gap");
     }
 
     // The frame as each of its drawables draws itself directly, laid over black.
