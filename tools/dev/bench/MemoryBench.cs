@@ -90,7 +90,8 @@ internal sealed class MemoryBench : IBench
         Run(play, Shared("log-in"));
         var home = Shared("home");
         Run(play, home);
-        var (live, own, managed, spare) = (
+        var (live, own, managed, spare, copies) = (
+            new List<double>(),
             new List<double>(),
             new List<double>(),
             new List<double>(),
@@ -110,6 +111,7 @@ internal sealed class MemoryBench : IBench
             live.Add(ResidentMegabytes());
             own.Add(OwnMegabytes() ?? live[^1]);
             spare.Add(kept - live[^1]);
+            copies.Add(Stage.CopiesBytes / (1024.0 * 1024));
             if (Environment.GetEnvironmentVariable("LARKFEN_MEMORY_TRIPS") is { Length: > 0 })
                 Console.WriteLine(
                     $"trip {trip}: {live[^1]:0.0} MB, of which {managed[^1]:0.0} MB are objects, and {spare[^1]:0.0} "
@@ -129,6 +131,8 @@ internal sealed class MemoryBench : IBench
             ("spare_mb_at_50", spare[^1]),
             ("files_mb_at_10", settled - own[Settled - 1]),
             ("files_mb_at_50", last - own[^1]),
+            ("copies_mb_at_10", copies[Settled - 1]),
+            ("copies_mb_at_50", copies[^1]),
             ("window_rss_mb", WindowBench.ResidentMegabytes()),
         ];
     }
@@ -159,6 +163,7 @@ internal sealed class MemoryBench : IBench
     {
         var counts =
             $"{JitInfo.GetCompiledMethodCount()} methods compiled, {Texture.DecodeCount} pictures decoded, "
+            + $"{Stage.CopiesBytes / (1024.0 * 1024):0.0} MB of copies, "
             + $"the collector holds {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024):0.0} MB";
         if (!OperatingSystem.IsLinux())
             return counts;
