@@ -20,8 +20,9 @@ namespace Larkfen.Tables.Generator;
 /// from <c>SettleEventsWin</c>, its fields' reset from <c>ResetEvents</c>, what it pays for a win from
 /// <c>InitEventsPay</c>, its fields of a level's entering from <c>TrackEventsEnter</c>, its notice as the board opens
 /// for input from <c>ShowEventsInputOpen</c>, its part of a level that the debug panel passes from
-/// <c>PassEventsDebug</c>, whether it collects from a skipped win's rest from <c>EventsCollectAfterSkip</c>, its pay
-/// and its part of the complete dialog from <c>PayEventsComplete</c> and <c>ShowEventsComplete</c>, and its reward
+/// <c>PassEventsDebug</c>, whether it collects from a skipped win's rest from <c>EventsCollectAfterSkip</c>, what it
+/// books of the board's collection, its pay and its part of the complete dialog from <c>PayEventsCollected</c>,
+/// <c>PayEventsComplete</c> and <c>ShowEventsComplete</c>, and its reward
 /// popups from <c>PopUpStripRewards</c> and <c>PopUpRewards</c>), in the order of their names; each takes, by name, any
 /// of the list method's parameters, and a list method that returns <c>bool</c> stops at the first that answers
 /// true;</item>
@@ -57,6 +58,7 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
         ("LevelInputOpenAttribute", "level input open", "ShowEventsInputOpen"),
         ("LevelDebugPassAttribute", "level debug pass", "PassEventsDebug"),
         ("LevelSkipCollectAttribute", "level skip collect", "EventsCollectAfterSkip"),
+        ("LevelCollectedAttribute", "level collected", "PayEventsCollected"),
         ("LevelCompleteAttribute", "level complete", "PayEventsComplete"),
         ("LevelCompleteDialogAttribute", "level complete dialog", "ShowEventsComplete"),
         ("StripRewardPopupAttribute", "strip reward popup", "PopUpStripRewards"),

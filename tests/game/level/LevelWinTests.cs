@@ -85,6 +85,36 @@ public sealed class LevelWinTests : UITest
         Assert.NotNull(UI.FindDialogByName("Game_Level_Complete_Dialog"));
     }
 
+    [Fact]
+    public void A_win_books_the_advance_points_that_the_board_collected_before_the_level_pays_its_bonus()
+    {
+        var tracking = KTrackingManager.RegisterProvider<TrackingRecorder>();
+        Rows.Load("event", "Id=41 Type=advance_tournament TypeParam_1=1");
+        var now = TimeUtils.ServerTimestamp;
+        var advance = user.RunActivity(41, now, now - 10, now + 3600)!;
+        user.SaveActivityScore(advance, 10);
+        // What the tournament has not booked yet of the pieces collected, and whether it has told them.
+        var atGemPause = Record<UserResSyncPause, (ItemType, long, int)>(e =>
+            (
+                e.type,
+                10 + World!.AttachContext!.GetAttachItemCount(AttachItemType.ADVANCE_TOURNAMENT) - advance.score,
+                tracking.Named("advance_tournament_point").Count()
+            )
+        );
+        EraseCloseAndEnterGame.Create().Send();
+        Play();
+        Win();
+        World!.AttachContext!.CollectedAttachItems[(int)AttachItemType.ADVANCE_TOURNAMENT] = 4;
+
+        EraseLevelCompleteAniSkip.Create().Send();
+
+        // The level's own gems, then stars, pause their counters once the points are booked and told.
+        Assert.Equal([(ItemType.GEM, 0, 1), (ItemType.STAR, 0, 1)], atGemPause);
+        Assert.True(advance.score >= 14);
+        // Tests have no bundles: the tournament's pieces on the board have no picture here.
+        Faults.RemoveAll(fault => fault.StartsWith("There is no picture BundleRes/", StringComparison.Ordinal));
+    }
+
     [Theory]
     // The stage and score before the win, the seconds the event has left; then its score, stage and end.
     [InlineData(1, 6, 36000, 7, 0, true)]

@@ -52,7 +52,7 @@ public sealed partial class KErasePuzzleLogic
     }
 
     /// <summary>A win whose forks reach the dish's need books the ingredient that the attempt drew.</summary>
-    [LevelComplete]
+    [LevelCollected]
     private void CollectWonIngredient(string uuid)
     {
         if (

@@ -90,13 +90,17 @@ public sealed partial class KErasePuzzleLogic
     }
 
     /// <summary>
-    /// Phase two, up to the royal score: bonus gems, then each event's pay through the
-    /// <see cref="LevelCompleteAttribute"/> methods, with what the dialog shows of it.
+    /// Phase two, up to the royal score: bonus gems, what each event books of the board's collection through the
+    /// <see cref="LevelCollectedAttribute"/> methods before the level pays its own, then each event's pay through the
+    /// <see cref="LevelCompleteAttribute"/> methods, with what the dialog shows of them.
     /// </summary>
     private (int ShownGems, int Bits, int FestivalCurrency, int AdvancePoints) PayLevelCompleteRewards()
     {
         var bonus = isSkipAnimLevel ? zero : ecsWorld?.RuntimeData.LevelBonusGem ?? 0;
         levelBonusGem = bonus;
+        var uuid = CurrentLevelUuid;
+        var advancePoints = 0;
+        PayEventsCollected(uuid, ref advancePoints);
 
         int shownGems;
         var bits = 0;
@@ -130,13 +134,16 @@ public sealed partial class KErasePuzzleLogic
             User.AddItem(ItemType.GEM, levelBonusGem, LevelCompleteReason);
             bits = KCommonResourceLayer.ResourceLayerType.Gem | KCommonResourceLayer.ResourceLayerType.Star;
         }
-        var (festivalCurrency, advancePoints) = (0, 0);
-        PayEventsComplete(CurrentLevelUuid, ref bits, ref festivalCurrency, ref advancePoints);
+        var festivalCurrency = 0;
+        PayEventsComplete(uuid, ref bits, ref festivalCurrency);
         return (shownGems, bits, festivalCurrency, advancePoints);
     }
 
+    /// <summary>What each event books of a won level's collection, through the <see cref="LevelCollectedAttribute"/>s.</summary>
+    private partial void PayEventsCollected(string uuid, ref int advancePoints);
+
     /// <summary>Each event's pay of a won level, through the <see cref="LevelCompleteAttribute"/> methods.</summary>
-    private partial void PayEventsComplete(string uuid, ref int bits, ref int festivalCurrency, ref int advancePoints);
+    private partial void PayEventsComplete(string uuid, ref int bits, ref int festivalCurrency);
 
     private static int Balance(ItemType type) => (int)Math.Min(User.GetItemCount(type), int.MaxValue);
 

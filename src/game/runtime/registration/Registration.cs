@@ -65,6 +65,13 @@ public sealed class LevelDebugPassAttribute : Attribute;
 public sealed class LevelSkipCollectAttribute : Attribute;
 
 /// <summary>
+/// Books what the board collected for one event in a won level as its complete dialog is built, before the level's own
+/// bonus (a royal level's too), and adds what the dialog shows of it.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class LevelCollectedAttribute : Attribute;
+
+/// <summary>
 /// Pays one event's part of a won level as its complete dialog is built, after the level's own bonus (a royal level's
 /// too), and adds what the dialog shows of it.
 /// </summary>

@@ -71,15 +71,16 @@ public sealed partial class KErasePuzzleLogic
             RankGameLevelFinished.Create(ecsWorld.RuntimeData, CurrentLevelUuid).Send();
     }
 
-    /// <summary>In this order: the advance tournament's points, then every tournament's score of the level.</summary>
-    [LevelComplete]
-    private void CountTournamentPoints(string uuid, ref int advancePoints)
+    /// <summary>The advance tournament's points that the board collected, which the complete dialog shows.</summary>
+    [LevelCollected]
+    private void PayAdvancePoints(string uuid, ref int advancePoints)
     {
         if (runningActivities.TryGetValue(KActivityHelper.TypeAdvanceTournament, out var advance))
             advancePoints = PayAdvanceTournament(advance, uuid);
-        AddRankScoreTracking(uuid);
     }
 
+    /// <summary>Every running tournament's score of the level, told once the level has paid its own.</summary>
+    [LevelComplete]
     private static void AddRankScoreTracking(string uuid)
     {
         foreach (var type in RankEventTypes)
