@@ -22,7 +22,7 @@ namespace Larkfen.Tables.Generator;
 /// for input from <c>ShowEventsInputOpen</c>, its part of a level that the debug panel passes from
 /// <c>PassEventsDebug</c>, whether it collects from a skipped win's rest from <c>EventsCollectAfterSkip</c>, what it
 /// books of the board's collection, its pay and its part of the complete dialog from <c>PayEventsCollected</c>,
-/// <c>PayEventsComplete</c> and <c>ShowEventsComplete</c>, and its reward
+/// <c>PayEventsComplete</c> and <c>HandleActivitiesAfterLevelComplete</c>, and its reward
 /// popups from <c>PopUpStripRewards</c> and <c>PopUpRewards</c>), in the order of their names; each takes, by name, any
 /// of the list method's parameters, and a list method that returns <c>bool</c> stops at the first that answers
 /// true;</item>
@@ -60,7 +60,7 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
         ("LevelSkipCollectAttribute", "level skip collect", "EventsCollectAfterSkip"),
         ("LevelCollectedAttribute", "level collected", "PayEventsCollected"),
         ("LevelCompleteAttribute", "level complete", "PayEventsComplete"),
-        ("LevelCompleteDialogAttribute", "level complete dialog", "ShowEventsComplete"),
+        ("LevelCompleteDialogAttribute", "level complete dialog", "HandleActivitiesAfterLevelComplete"),
         ("StripRewardPopupAttribute", "strip reward popup", "PopUpStripRewards"),
         ("RewardPopupAttribute", "reward popup", "PopUpRewards"),
     ];

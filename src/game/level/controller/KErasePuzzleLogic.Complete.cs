@@ -187,7 +187,7 @@ public sealed partial class KErasePuzzleLogic
             dialog.SwitchToMaster(_hasMasterReward);
         ResourceLayerUpdate.Create(bits).Send();
         if (!User.IsRoyalLevel)
-            ShowEventsComplete(dialog);
+            HandleActivitiesAfterLevelComplete(dialog);
         dialog.AdjustLayout();
         KTrackingManager.UnlockFields();
     }

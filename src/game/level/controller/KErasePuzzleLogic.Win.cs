@@ -148,7 +148,7 @@ public sealed partial class KErasePuzzleLogic
     private static int Balance(ItemType type) => (int)Math.Min(User.GetItemCount(type), int.MaxValue);
 
     /// <summary>Each event's part of the complete dialog, through the <see cref="LevelCompleteDialogAttribute"/>s.</summary>
-    private partial void ShowEventsComplete(EraseLevelCompleteDialog dialog);
+    private partial void HandleActivitiesAfterLevelComplete(EraseLevelCompleteDialog dialog);
 
     /// <summary>
     /// What a level that the debug panel passes counts for each event, through the
