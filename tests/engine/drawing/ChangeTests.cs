@@ -296,6 +296,36 @@ public sealed class ChangeTests : DrawingTest
         }
     }
 
+    // A lesson's veil cut its windows out of the canvas's clip, whose smoothed corners were found within the clip's
+    // bounds: where only a few rectangles across a window's corners were drawn again, the corners took other levels.
+    [Fact]
+    public void A_veil_drawn_again_in_rectangles_across_its_windows_matches_a_whole_drawing()
+    {
+        // Two specks under the veil, the first across a window's upper left corner, so that the bounds of the
+        // rectangles drawn again cut across the corner's curve.
+        var specks = new[] { (-90.4f, 30.3f), (50.2f, -20.1f) }
+            .Select(at =>
+            {
+                var speck = Square(Color.White, 10.3f);
+                speck.Transform.AnchoredPosition = new Vector2(at.Item1, at.Item2);
+                return speck;
+            })
+            .ToList();
+        var windows = new Material(Shaders.Windows);
+        windows.SetVectorArray("_RectArr", [new(-100.3f, -40.6f, 200.5f, 80.7f)]);
+        var veil = Place<Image>(Screen.Width + 40, Screen.Height + 40);
+        (veil.Color, veil.Material) = (Color.Black.WithAlpha(0.72f), windows);
+        DrawChanges();
+        for (var frame = 0; frame < 8; frame++)
+        {
+            specks.ForEach(speck => speck.Color = frame % 2 == 0 ? Color.Yellow : Color.Green);
+            specks[0].Transform.AnchoredPosition += new Vector2(0.7f, 0.6f);
+            Frame.Advance();
+            Assert.Equal(2, DrawChanges().Count);
+            AssertSamePixels(Stage.Capture(), window);
+        }
+    }
+
     [Fact]
     public void A_picture_that_snaps_to_pixels_is_drawn_again_only_as_it_crosses_one()
     {

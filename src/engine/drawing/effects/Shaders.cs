@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using SkiaSharp;
 
 namespace Larkfen.Engine;
@@ -46,6 +47,9 @@ public static class Shaders
     private const float WindowRadius = 18;
 
     private static readonly SKRoundRect Hole = new();
+
+    [KeptAcrossResets("each material's veil less its windows, which lives as long as the material and goes with it")]
+    private static readonly ConditionalWeakTable<Material, VeilMask> VeilMasks = [];
     private static readonly SKColorFilter BrightnessToAlpha = SKColorFilter.CreateLumaColor();
     private static readonly SKShader[] FadeAwayFrom =
     [
@@ -171,10 +175,94 @@ public static class Shaders
     private static void DrawWithWindows(Painter painter, Drawable drawable, Material material)
     {
         var space = (drawable as Graphic)?.Canvas?.Transform ?? drawable.Transform;
-        painter.Canvas.SetMatrix((Planar.Flatten(space.LocalToWorld) * painter.WorldToDevice).ToSkia());
-        foreach (var window in material.GetVectorArray("_RectArr"))
+        var windowsToDevice = Planar.Flatten(space.LocalToWorld) * painter.WorldToDevice;
+        var windows = material.GetVectorArray("_RectArr");
+        if (
+            drawable is Image { IsPlainRectangle: true, Gradient: null } veil
+            && painter is { Blend: Blend.Normal, Grey: false }
+        )
+        {
+            LayVeil(painter, veil, material, windows, windowsToDevice);
+            return;
+        }
+        painter.Canvas.SetMatrix(windowsToDevice.ToSkia());
+        foreach (var window in windows)
             CutOut(painter, new Rect(window.X, window.Y, window.Z, window.W), WindowRadius);
         drawable.Draw(painter);
+    }
+
+    /// <summary>
+    /// Lays a plain veil from a mask of it less its windows, made over the viewport alone whenever they change. Cut
+    /// out of the canvas's clip, a window's smoothed edges are found within the clip's bounds: where the screen was
+    /// drawn again in a few rectangles that cut across a window, a lesson's veil took other levels at its corners than
+    /// a whole drawing, up to 26.
+    /// </summary>
+    private static void LayVeil(
+        Painter painter,
+        Image veil,
+        Material material,
+        Vector4[] windows,
+        in Matrix3x2 windowsToDevice
+    )
+    {
+        var viewport = SKRectI.Round(painter.Viewport.ToSkia());
+        if (viewport.Width <= 0 || viewport.Height <= 0)
+            return;
+        var (veilToDevice, rect) = (painter.LocalToDevice, veil.Transform.Rect);
+        var look = new HashCode();
+        look.Add(viewport);
+        look.Add(windowsToDevice);
+        look.Add(veilToDevice);
+        look.Add(rect);
+        foreach (var window in windows)
+            look.Add(window);
+        var mask = VeilMasks.GetOrCreateValue(material);
+        if (mask.Image is null || mask.Look != look.ToHashCode())
+        {
+            mask.Image?.Dispose();
+            mask.Image = MaskOf(viewport, windows, windowsToDevice, veilToDevice, rect);
+            mask.Look = look.ToHashCode();
+        }
+        painter.Canvas.ResetMatrix();
+        painter.Canvas.DrawImage(
+            mask.Image,
+            viewport.Left,
+            viewport.Top,
+            SKSamplingOptions.Default,
+            painter.Solid(painter.Tint, false)
+        );
+    }
+
+    // The veil's coverage of each pixel of the viewport, less its windows, drawn as the canvas would draw them.
+    private static SKImage MaskOf(
+        SKRectI viewport,
+        Vector4[] windows,
+        in Matrix3x2 windowsToDevice,
+        in Matrix3x2 veilToDevice,
+        Rect rect
+    )
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(viewport.Width, viewport.Height, SKColorType.Alpha8));
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        var origin = Matrix3x2.CreateTranslation(-viewport.Left, -viewport.Top);
+        canvas.SetMatrix((windowsToDevice * origin).ToSkia());
+        foreach (var window in windows)
+        {
+            Hole.SetRect(new Rect(window.X, window.Y, window.Z, window.W).ToSkia(), WindowRadius, WindowRadius);
+            canvas.ClipRoundRect(Hole, SKClipOperation.Difference, true);
+        }
+        canvas.SetMatrix((veilToDevice * origin).ToSkia());
+        var turned = MathF.Abs(veilToDevice.M12) + MathF.Abs(veilToDevice.M21) > 1e-5f;
+        using var paint = new SKPaint { Color = SKColors.White, IsAntialias = turned };
+        canvas.DrawRect(rect.ToSkia(), paint);
+        return surface.Snapshot();
+    }
+
+    private sealed class VeilMask
+    {
+        public int Look;
+        public SKImage? Image;
     }
 
     private static void DrawWithIris(Painter painter, Drawable drawable, Material material)
