@@ -12,8 +12,9 @@ namespace Larkfen.Dev;
 /// </summary>
 internal static class BatchCollector
 {
-    private const long FirstGenerationBytes = 256L << 20;
-    private const long AllFirstGenerationsBytes = 1536L << 20;
+    private const long LargeFirstGeneration = 256L << 20;
+    private const long SmallFirstGeneration = 128L << 20;
+    private const long MostFirstGenerations = 1536L << 20;
 
     public static bool IsInUse => GCSettings.IsServerGC;
 
@@ -35,12 +36,16 @@ internal static class BatchCollector
         // A large first generation makes the collections few: each copies only the boards of the taps being tried, so
         // it costs the same however much garbage lies around them, but it stops every worker. Four workers meet a
         // collection four times as often as one alone, and at 128 MB a heap they stood still for 3% to 10% of the time,
-        // which 256 MB halves. The first generations stay within 1.5 GB in all, so twelve heaps keep 128 MB each; the
-        // process peaks at about 1.2 GB with four heaps and 2.3 GB with twelve.
-        var firstGeneration = Math.Min(FirstGenerationBytes, AllFirstGenerationsBytes / heaps).ToString("x");
-        start.Environment["DOTNET_GCgen0size"] = firstGeneration;
-        // The collector caps its first generation at 200 MB unless told otherwise.
-        start.Environment["DOTNET_GCgen0MaxBudget"] = firstGeneration;
+        // which 256 MB halves. Up to six heaps take 256 MB each, past the 200 MB that the collector allows by default;
+        // more keep 128 MB, or twelve would hold 3 GB. The process peaks at about 1.2 GB with four heaps and 2.3 GB
+        // with twelve.
+        if (heaps * LargeFirstGeneration <= MostFirstGenerations)
+        {
+            start.Environment["DOTNET_GCgen0size"] = LargeFirstGeneration.ToString("x");
+            start.Environment["DOTNET_GCgen0MaxBudget"] = LargeFirstGeneration.ToString("x");
+        }
+        else
+            start.Environment["DOTNET_GCgen0size"] = SmallFirstGeneration.ToString("x");
         using var games = Process.Start(start) ?? throw new DevException("Could not start the games.");
         if (readOutput is not null)
             while (games.StandardOutput.ReadLine() is { } line)
