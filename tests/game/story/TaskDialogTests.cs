@@ -89,6 +89,77 @@ public class TaskDialogTests : UITest
         Assert.True(close.Contains(new Vector2(panel.XMax, panel.YMax)), $"{close} is off the corner of {panel}");
     }
 
+    /// <summary>
+    /// The dialog was short on the task page and full height on the inbox page, so that switching moved the tabs and
+    /// the close button by about a hundred pixels and a tap back at the same spot missed. A claim on the inbox, down to
+    /// the notice that it is empty, moves nothing either.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(1, 1, true)]
+    [InlineData(2, 0, true)]
+    [InlineData(2, 1, true)]
+    [InlineData(1, 4, false)]
+    [InlineData(2, 4, false)]
+    public void The_tabs_and_the_close_button_stay_put_between_the_pages(int tasks, int mails, bool shorter)
+    {
+        if (tasks == 2)
+            foreach (var step in new[] { 10001, 100101, 100102 })
+                User.ChangeStepStatus(step, UserData.StepDone);
+        // Unlocked by a first message, which the empty inbox has claimed.
+        User.AddMessage(new UserData.MessageInfo { Kind = ClientMessageType.GuildEnergyHelp, avatarList = ["1"] });
+        Assert.True(User.IsMessageUnlock());
+        User.DeleteMessage(User.MessageList[0]);
+        for (var i = 0; i < mails; i++)
+            User.AddMessage(new UserData.MessageInfo { Kind = ClientMessageType.TeamChestReward, rewardRdmId = 7001 });
+        var dialog = Open();
+        Settle();
+        var view = dialog.View;
+        Rect[] Places() =>
+            [
+                view.taskToggle.Transform.ScreenRect(),
+                view.messageToggle.Transform.ScreenRect(),
+                view.closeButton.Transform.ScreenRect(),
+            ];
+        var places = Places();
+        // The template's height, which the many messages need.
+        Assert.Equal(shorter, dialog.Transform.Find("Panel")!.Size.Y < 660);
+        var list = view.taskRoot.Transform.ScreenRect();
+        Assert.Equal(tasks, dialog.Tabs.Count);
+        Assert.All(dialog.Tabs, tab => AssertInside(tab.Transform.ScreenRect(), list));
+
+        view.messageToggle.IsOn = true;
+        Settle();
+        Assert.Equal(places, Places());
+        var inbox = view.messageRoot.Transform.ScreenRect();
+        Assert.Equal(list, inbox);
+        if (mails == 0)
+            foreach (var part in view.noMessage.Transform.Children)
+                AssertInside(part.ScreenRect(), inbox);
+        else
+            AssertInside(view.messageListView.ShownRows[0].Transform.ScreenRect(), inbox);
+        if (mails == 1)
+        {
+            view.messageListView.ShownRows[0].Transform.Find("Claim")!.RequireComponent<Button>().OnClick.Invoke();
+            Frame.AdvanceSeconds(3);
+            Assert.True(view.noMessage.ActiveSelf);
+            Assert.Equal(places, Places());
+        }
+
+        view.taskToggle.IsOn = true;
+        Settle();
+        Assert.Equal(places, Places());
+    }
+
+    private static void AssertInside(Rect part, Rect page) =>
+        Assert.True(
+            part.Y >= page.Y - 0.5f
+                && part.YMax <= page.YMax + 0.5f
+                && part.X >= page.X - 0.5f
+                && part.XMax <= page.XMax + 0.5f,
+            $"{part} is not inside {page}"
+        );
+
     [Fact]
     public void The_list_that_the_last_task_leaves_says_that_all_is_done()
     {

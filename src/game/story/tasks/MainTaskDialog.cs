@@ -63,10 +63,6 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
     private LoopedCallback? _callback;
     private readonly List<KTaskTab> _curTaskTabs = [];
 
-    /// <summary>The list's height as the template gives it, and as it stands now.</summary>
-    private float? fullListHeight,
-        listHeight;
-
     /// <summary>From the middle of the hand picture to its fingertip.</summary>
     private static readonly Vector3 GuideHandFromFingertip = new(15, -40, 0);
     private int _chestToOpenIndex;
@@ -130,6 +126,7 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
         }
         KLocalizeLabel.SetText(View.chapterName, "TID_CODE_CHAPTER", Chapter?.Id ?? 0);
         var completed = RefreshTask();
+        FitPagesOnOpening();
         AddListener();
         _isClicked = false;
         if (User.Level < KTableUtil.GameConfig.BeginnerNoTapMentionCloseLevel)
@@ -196,12 +193,8 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
             AddTab(id, true);
         _newTaskId = -1;
         if (KTaskHelper.IsLockedByEliteRank())
-        {
-            FitListToRows(_taskNotChanged.Count);
             return;
-        }
         _taskNew = [.. current.Distinct().Where(id => !previous.Contains(id))];
-        FitListToRows(_taskNotChanged.Count + _taskNew.Count);
         _newTaskId =
             _taskNew.Count > 0 ? _taskNew[0]
             : _taskNotChanged.Count > 0 ? _taskNotChanged[0]
@@ -209,23 +202,18 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
     }
 
     /// <summary>
-    /// Makes the list as tall as its rows, up to the height of the template's, and the dialog shorter by as much, so
-    /// that a chapter's one or two tasks do not sit over an empty page. With no rows, the page that says all is done,
-    /// or the inbox, takes the whole height.
+    /// Makes both pages as tall as the taller of them needs, up to the height of the template's, and the dialog
+    /// shorter by as much, so that a chapter's one or two tasks do not sit over an empty page. Done once, as the
+    /// dialog opens: the tabs and the close button then stay where they are while the player switches pages, claims
+    /// rows or sees new ones come.
     /// </summary>
-    private void FitListToRows(int rows)
+    private void FitPagesOnOpening()
     {
         if (Transform.Find("Panel") is not { } panel)
             return;
-        var full = fullListHeight ??= View.taskRoot.Transform.Size.Y;
-        var height = full;
-        if (rows > 0 && View.taskTabRoot.GetComponent<VerticalLayout>() is { } layout)
-        {
-            var rowHeight = View.taskTabTemplate.Transform.Size.Y;
-            var wanted = rows * rowHeight + (rows - 1) * layout.Spacing + layout.Padding.Top + layout.Padding.Bottom;
-            height = Math.Min(full, wanted);
-        }
-        var change = height - listHeight.GetValueOrDefault(full);
+        var full = View.taskRoot.Transform.Size.Y;
+        var height = Math.Min(full, Math.Max(TaskPageHeight(full), InboxPageHeight()));
+        var change = height - full;
         if (change == 0)
             return;
         foreach (var root in new[] { View.taskRoot.Transform, View.messageRoot.Transform })
@@ -235,10 +223,39 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
                     page.Size = new(page.Size.X, height);
             root.Size = new(root.Size.X, height);
         }
-        listHeight = height;
         panel.Size = new(panel.Size.X, panel.Size.Y + change);
         var close = View.closeButton.Transform;
         close.AnchoredPosition += new Vector2(0, change / 2);
+    }
+
+    /// <summary>
+    /// The most rows that this showing lists at once: a completed task's row stands beside the others until it has
+    /// gone, and the new ones come after it. With none left, the page that says all is done takes the whole height.
+    /// </summary>
+    private float TaskPageHeight(float full)
+    {
+        var rows = _taskNotChanged.Count + _taskNew.Count;
+        if (rows == 0 || View.taskTabRoot.GetComponent<VerticalLayout>() is not { } layout)
+            return full;
+        if (_taskCompleted.Count > 0)
+            rows = Math.Max(rows, _taskNotChanged.Count + 1);
+        var rowHeight = View.taskTabTemplate.Transform.Size.Y;
+        return rows * rowHeight + (rows - 1) * layout.Spacing + layout.Padding.Top + layout.Padding.Bottom;
+    }
+
+    /// <summary>
+    /// The inbox's rows as its list measures them, and never less than the notice that it shows once the last of them
+    /// is claimed; nothing while the inbox is locked.
+    /// </summary>
+    private float InboxPageHeight()
+    {
+        if (!User.IsMessageUnlock())
+            return 0;
+        var notice = 0f;
+        foreach (var part in View.noMessage.Transform.Children)
+            notice = MathF.Max(notice, 2 * (MathF.Abs(part.AnchoredPosition.Y) + part.Size.Y / 2));
+        var rows = User.MessageList.Count > 0 ? View.messageListView.ScrollView.Content.Size.Y : 0;
+        return MathF.Max(notice, rows);
     }
 
     private KTaskTab AddTab(int taskId, bool listed)
@@ -545,8 +562,6 @@ public sealed class MainTaskDialog : GameViewDialogBase<MainTaskView>
                 _pageState = PageState.Message;
                 View.taskRoot.SetActive(false);
                 View.messageRoot.SetActive(true);
-                // The inbox has the whole height, for its rows or the picture that says it is empty.
-                FitListToRows(0);
                 _messagePanel.RefreshMessage();
                 UpdateTaskMessageRedPoint.Create().Send();
                 View.guideHandObj.SetActive(false);
