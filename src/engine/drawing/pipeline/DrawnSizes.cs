@@ -437,11 +437,19 @@ internal static class DrawnSizes
         foreach (var (key, entry) in Entries)
             if (state.Frame - entry.LastFrame > 1)
                 Gone.Add(key);
-        Gone.Sort(static (a, b) => Entries[a].LastFrame.CompareTo(Entries[b].LastFrame));
+        // Picked one at a time, as few are needed: the sort of them all, the first in the process, compiled as it ran
+        // and took 2 ms of the frame in which home's map built again first filled the copies.
         var needed = state.Pixels + size - MostPixels;
         var taken = 0;
         for (; taken < Gone.Count && needed > 0; taken++)
+        {
+            var longest = taken;
+            for (var i = taken + 1; i < Gone.Count; i++)
+                if (Entries[Gone[i]].LastFrame < Entries[Gone[longest]].LastFrame)
+                    longest = i;
+            (Gone[taken], Gone[longest]) = (Gone[longest], Gone[taken]);
             needed -= Entries[Gone[taken]].Copy is { } copy ? (long)copy.Width * copy.Height : 0;
+        }
         Gone.RemoveRange(needed > 0 ? 0 : taken, needed > 0 ? Gone.Count : Gone.Count - taken);
         DropGone();
         return needed <= 0;
