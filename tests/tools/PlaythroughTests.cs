@@ -207,6 +207,23 @@ public sealed class PlaythroughTests : ContentTest
         Faults.Clear();
     }
 
+    /// <summary>A process runs playthroughs one after another: what one remembered is not there for the next.</summary>
+    [Fact]
+    public void A_playthrough_does_not_see_what_the_one_before_it_remembered()
+    {
+        Run("write file note.txt one\nremember file note.txt\nexpect file note.txt unchanged");
+
+        var fault = Assert.Throws<DevException>(() => Run("write file note.txt one\nexpect file note.txt unchanged"));
+        Assert.Contains("note.txt was not remembered", fault.Message);
+
+        void Run(string steps)
+        {
+            using var play = NewSession();
+            App.DataPath = Temp;
+            Read(steps).Steps.ForEach(step => step.Run(play));
+        }
+    }
+
     private Session NewSession() => new(new GameOptions { DataFolder = Temp }, Temp) { Patience = 1 };
 
     private Playthrough Read(string text)

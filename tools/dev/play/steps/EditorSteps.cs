@@ -100,6 +100,8 @@ public static class EditorSteps
 
     private static readonly Dictionary<string, byte[]> Remembered = [];
 
+    static EditorSteps() => Frame.Resetting += Remembered.Clear;
+
     private static string Goals(Session play) =>
         string.Join(' ', Board(play).EcsWorld!.RuntimeData.Goals.Select(goal => $"{goal.TargetId}x{goal.Required}"));
 

@@ -63,6 +63,9 @@ internal static class SaveSteps
     /// <summary>What each member held at its last <c>remember save</c>, which a restart hands on to the next process.</summary>
     internal static Dictionary<string, string> Memory { get; } = [];
 
+    // Each playthrough remembers for itself: a restart hands its memory over once the new process has reset.
+    static SaveSteps() => Frame.Resetting += Memory.Clear;
+
     /// <summary>What was remembered, with a change such as "+ 100" after it.</summary>
     private static string Since(string remembered, string change)
     {
