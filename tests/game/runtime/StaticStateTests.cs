@@ -30,11 +30,18 @@ public sealed class StaticStateTests : GameTest
         );
     }
 
-    /// <summary>The desktop's assembly and every one of ours that it reaches, so that a new project is checked too.</summary>
+    /// <summary>
+    /// The desktop's assembly, the tools' (which run many playthroughs and benches in one process, with a reset between
+    /// them), and every one of ours that they reach, so that a new project is checked too. The tables' generator runs
+    /// in the compiler alone.
+    /// </summary>
     private static List<Assembly> OurAssemblies()
     {
         var found = new List<Assembly>();
-        var next = new Queue<Assembly>([typeof(Larkfen.Desktop.GameHost).Assembly]);
+        var next = new Queue<Assembly>([
+            typeof(Larkfen.Desktop.GameHost).Assembly,
+            typeof(Larkfen.Dev.DevCommand).Assembly,
+        ]);
         while (next.TryDequeue(out var assembly))
         {
             if (found.Contains(assembly))

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text;
 using static Larkfen.Content.Home.Iso;
@@ -106,11 +107,14 @@ internal sealed class HomeGenerator : IGenerator
     }
 
     /// <summary>The slots that light up at night: where the light stands above the slot's foot, and how far it reaches.</summary>
-    private static readonly Dictionary<string, (float X, float Y, float Reach)> Lamps = new()
+    private static readonly FrozenDictionary<string, (float X, float Y, float Reach)> Lamps = new Dictionary<
+        string,
+        (float X, float Y, float Reach)
+    >
     {
         ["fireplace"] = (0.55f, 0.2f, 1.6f),
         ["lamp"] = (0, 1.1f, 1.8f),
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>Each area's light bundle: the glow round a lamp and the pool it throws.</summary>
     private static IEnumerable<(string, string)> LightBundles()

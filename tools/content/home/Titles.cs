@@ -1,12 +1,14 @@
+using System.Collections.Frozen;
+
 namespace Larkfen.Content.Home;
 
 /// <summary>What the game calls the areas, the slots and their looks.</summary>
 internal static class Titles
 {
-    private static readonly Dictionary<
+    private static readonly FrozenDictionary<
         string,
         (string Noun, string Shabby, string Cottage, string Boathouse, string Meadow)
-    > Pieces = new()
+    > Pieces = new Dictionary<string, (string Noun, string Shabby, string Cottage, string Boathouse, string Meadow)>
     {
         ["cobwebs"] = ("Cobwebs and dust sheets", "Cobwebs and dust sheets", "", "", ""),
         ["floor"] = ("Floor", "Bare boards", "Honey planks", "Deck boards", "Garden tiles"),
@@ -59,7 +61,7 @@ internal static class Titles
         ["stage"] = ("Bandstand", "", "Fiddlers' bandstand", "", ""),
         ["carousel"] = ("Carousel", "", "Lantern carousel", "", ""),
         ["arch"] = ("Fair gate", "", "Lantern arch", "", ""),
-    };
+    }.ToFrozenDictionary();
 
     public static string Slot(SlotPlan slot) => Pieces.TryGetValue(slot.Name, out var names) ? names.Noun : slot.Name;
 

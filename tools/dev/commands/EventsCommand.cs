@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.CommandLine;
 using System.Reflection;
 using System.Reflection.Emit;
@@ -48,10 +49,10 @@ internal sealed class EventsCommand : DevCommand
 /// <summary>Who sends and who hears each event type, from the calls in the assembly's method bodies.</summary>
 public sealed class EventUses
 {
-    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
+    private static readonly FrozenDictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Select(field => (OpCode)field.GetValue(null)!)
-        .ToDictionary(code => code.Value);
+        .ToFrozenDictionary(code => code.Value);
 
     private const BindingFlags Everything =
         BindingFlags.Public

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using KivGame.Pellory;
 using KivGame.Pellory.Model;
 using SkiaSharp;
@@ -11,7 +12,7 @@ internal static class LevelSheet
     private const int Across = 10;
     private const int Caption = 30;
 
-    private static readonly Dictionary<ElementType, string> Colours = new()
+    private static readonly FrozenDictionary<ElementType, string> Colours = new Dictionary<ElementType, string>
     {
         [ElementType.ColorRed] = "#e0524a",
         [ElementType.ColorGreen] = "#5bb04f",
@@ -19,7 +20,7 @@ internal static class LevelSheet
         [ElementType.ColorBlue] = "#3f8fdc",
         [ElementType.ColorPink] = "#d46fc4",
         [ElementType.ColorOrange] = "#f08a32",
-    };
+    }.ToFrozenDictionary();
 
     public static void Draw(
         List<KTablePyLevel.Entry> rows,

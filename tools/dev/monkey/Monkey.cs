@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Collections.Frozen;
 using System.Reflection;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -40,7 +41,7 @@ internal sealed partial class Monkey(Session play, Life life)
     )!;
 
     /// <summary>The kinds of item whose count a reward raises by what it shows.</summary>
-    private static readonly HashSet<ItemType> Counted =
+    private static readonly FrozenSet<ItemType> Counted =
     [
         ItemType.GEM,
         ItemType.STAR,

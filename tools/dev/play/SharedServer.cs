@@ -21,11 +21,20 @@ internal static class SharedServer
     /// </summary>
     private static readonly TimeSpan SignalWait = TimeSpan.FromMinutes(5);
 
+    [KeptAcrossResets(JoinedForTheProcess)]
     private static MemoryMappedFile? _clocks;
+
+    [KeptAcrossResets(JoinedForTheProcess)]
     private static MemoryMappedViewAccessor? _clock;
+
+    [KeptAcrossResets(JoinedForTheProcess)]
     private static int _seat;
 
+    private const string JoinedForTheProcess =
+        "the game among several that this process plays, joined before its session first resets and kept to the end";
+
     /// <summary>The folder that the games share; null in a game of its own.</summary>
+    [field: KeptAcrossResets(JoinedForTheProcess)]
     public static string? Folder { get; private set; }
 
     /// <summary>The shared server's data folder, where its schedule and boards are set.</summary>

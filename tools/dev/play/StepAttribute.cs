@@ -22,7 +22,7 @@ internal sealed class StepForm(StepAttribute step, MethodInfo method)
     private readonly string[] _pattern = step.Pattern.Split(' ');
 
     /// <summary>The most particular first, so that "wait gone X" is never read as a "wait" with two values.</summary>
-    public static List<StepForm> All { get; } =
+    public static IReadOnlyList<StepForm> All { get; } =
     [
         .. typeof(StepForm)
             .Assembly.GetTypes()

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Larkfen.Content;
 
 /// <summary>A sine at a multiple of the note's pitch, which dies <paramref name="Decay"/> times as fast as the note.</summary>
@@ -6,7 +8,7 @@ public readonly record struct Overtone(double Ratio, double Level, double Decay 
 /// <summary>A timbre: overtones, a band of noise around the pitch, and an envelope.</summary>
 public sealed record Instrument(params Overtone[] Overtones)
 {
-    private static readonly Dictionary<string, Instrument> ByName = new()
+    private static readonly FrozenDictionary<string, Instrument> ByName = new Dictionary<string, Instrument>
     {
         ["pluck"] = new([
             .. Enumerable
@@ -41,7 +43,7 @@ public sealed record Instrument(params Overtone[] Overtones)
             Held = true,
         },
         ["crack"] = new() { Noise = 1, Attack = 0.001 },
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>Seconds to full level, but never more than half the note.</summary>
     private double Attack { get; init; } = 0.003;
