@@ -102,7 +102,7 @@ public sealed class EventScheduleTests : ServerTest
         {
             Now = new DateTimeOffset(2026, 12, 31, 4, 0, 0, TimeSpan.Zero);
             ScheduledEvent.Save(Folder, earlier);
-            Ranking.Save(Folder, Ranking.Default(CalendarFile.FirstMonday));
+            Ranking.Save(Folder, Ranking.EarlierDefaultFrom(CalendarFile.FirstMonday));
         });
 
         Assert.Contains(

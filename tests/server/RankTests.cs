@@ -99,6 +99,37 @@ public sealed class RankTests : ServerTest
         Assert.Equal(afterEnd, RobotTotal());
     }
 
+    /// <summary>
+    /// The common tournament's default robots over many rooms, against a player who joins on its first day and plays
+    /// five levels a day of some 15 to 45 pieces each to its end: such a player places among the ten that its chests
+    /// pay about half the time, and few robots of a room sit at its ceiling when it closes.
+    /// </summary>
+    [Fact]
+    public void A_player_of_five_levels_a_day_places_among_the_paid_about_half_the_time()
+    {
+        var ranking = Ranking.Default(Now.ToUnixTimeSeconds()).Single(ranking => ranking.Id == 101);
+        const int Rooms = 500;
+        var (paid, atCeiling) = (0, 0);
+        for (var seed = 0; seed < Rooms; seed++)
+        {
+            var random = new Random(seed);
+            var tag = $"{random.Next():x8}";
+            var open = (6 * 24 - random.Next(8, 21)) * 3600L;
+            var player = Enumerable.Range(0, 5 * 6).Sum(_ => random.Next(15, 46));
+            var robots = Enumerable
+                .Range(0, ranking.Robots)
+                .Select(seat => ranking.RobotScore($"robot_{tag}{seat}", 0, open))
+                .ToList();
+            // Robots arrived before the player, so a tie goes to them.
+            if (robots.Count(score => score >= player) < 10)
+                paid++;
+            atCeiling += robots.Count(score => score >= ranking.RobotScoreMax);
+        }
+
+        Assert.InRange(paid / (double)Rooms, 0.35, 0.65);
+        Assert.InRange(atCeiling / (double)Rooms, 0, 3);
+    }
+
     [Fact]
     public void A_score_never_falls_in_its_period_and_starts_anew_in_the_next()
     {

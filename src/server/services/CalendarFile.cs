@@ -55,19 +55,25 @@ public static class CalendarFile
     /// <summary>
     /// Writes the default of <paramref name="now"/> over a file that holds, whole and unedited, the default that
     /// counted from <see cref="FirstMonday"/> however early the server started, which would open nothing before that
-    /// day, and says so in <paramref name="log"/>. Any other file stands as it is.
+    /// day, and says so in <paramref name="log"/>; <paramref name="earlierFrom"/>, when given, is a default that
+    /// earlier servers wrote, and counts as the default too. Any other file stands as it is.
     /// </summary>
     public static void Renew<T>(
         string folder,
         string name,
         long now,
         Func<long, IReadOnlyList<T>> defaultFrom,
-        Action<string>? log
+        Action<string>? log,
+        Func<long, IReadOnlyList<T>>? earlierFrom = null
     )
     {
         if (!File.Exists(Path.Combine(folder, name)) || FirstMondayAt(now) == FirstMonday)
             return;
-        if (!Load<T>(folder, name, () => []).SequenceEqual(defaultFrom(FirstMonday)))
+        var held = Load<T>(folder, name, () => []);
+        if (
+            !held.SequenceEqual(defaultFrom(FirstMonday))
+            && earlierFrom?.Invoke(FirstMonday).SequenceEqual(held) != true
+        )
             return;
         Save(folder, name, defaultFrom(FirstMondayAt(now)));
         log?.Invoke($"{name} held the default that opens nothing before 4 January 2027: written anew from today");

@@ -40,7 +40,7 @@ public sealed record Ranking(
 
     private static List<Ranking> DefaultFrom(long firstMonday) =>
         [
-            Weekly(101, firstMonday, fromDay: 0, days: 6, roomSize: 30, robots: 24, pointsPerHour: (4, 30), most: 1200),
+            Weekly(101, firstMonday, fromDay: 0, days: 6, roomSize: 30, robots: 24, pointsPerHour: (2, 15), most: 1800),
             Weekly(102, firstMonday, fromDay: 4, days: 3, roomSize: 4, robots: 2, pointsPerHour: (2, 12), most: 400),
             .. Enumerable
                 .Range(0, 5)
@@ -109,6 +109,25 @@ public sealed record Ranking(
             1500
         );
 
+    /// <summary>
+    /// The default as earlier servers wrote it, whose common tournament's robots climbed 4 to 30 points an hour, evenly
+    /// spread, to 1200: most of a room then sat at the ceiling by its fourth day, above a player of a few levels a day.
+    /// </summary>
+    internal static IReadOnlyList<Ranking> EarlierDefaultFrom(long firstMonday) =>
+        [
+            .. DefaultFrom(firstMonday)
+                .Select(ranking =>
+                    ranking.Id == 101
+                        ? ranking with
+                        {
+                            RobotPointsPerHourMin = 4,
+                            RobotPointsPerHourMax = 30,
+                            RobotScoreMax = 1200,
+                        }
+                        : ranking
+                ),
+        ];
+
     private static string Text(long seconds) => seconds.ToString(CultureInfo.InvariantCulture);
 
     private static readonly Lock CacheGate = new();
@@ -145,7 +164,7 @@ public sealed record Ranking(
     /// </summary>
     internal static void Ready(string folder, long now, Action<string>? log)
     {
-        CalendarFile.Renew(folder, FileName, now, DefaultFrom, log);
+        CalendarFile.Renew(folder, FileName, now, DefaultFrom, log, EarlierDefaultFrom);
         Load(folder, now);
     }
 
@@ -172,17 +191,25 @@ public sealed record Ranking(
         return start + Math.Max(number, 0) * every;
     }
 
-    /// <summary>A robot's score: a start and a steady climb from its room's opening, both drawn once from its id.</summary>
+    /// <summary>
+    /// A robot's score: a start and a steady climb from its room's opening, both drawn once from its id. The rates
+    /// lean to the slow end of the ranking's range, the square of an even draw: most of a room's robots climb near
+    /// its least, as a player who plays now and then does, and a few near its most, so that a room is spread down
+    /// its board and only its strongest reach the ceiling.
+    /// </summary>
     public int RobotScore(string robotId, long roomOpened, long now)
     {
         var draw = Fnv(robotId);
         var span = Math.Max(RobotPointsPerHourMax - RobotPointsPerHourMin, 0) + 1;
-        var rate = RobotPointsPerHourMin + (int)(draw % (uint)span);
+        var even = draw % RateSteps / (double)(RateSteps - 1);
+        var rate = RobotPointsPerHourMin + (span - 1) * even * even;
         // A robot arrives with up to three hours' points of its own, so that a new room is not a row of noughts.
         var born = (int)(draw / (uint)span % (uint)(3 * rate + 1));
         var hours = Math.Max(now - roomOpened, 0) / 3600.0;
         return (int)Math.Min(RobotScoreMax, born + Math.Floor(rate * hours));
     }
+
+    private const uint RateSteps = 10007;
 
     private static uint Fnv(string text)
     {
