@@ -276,8 +276,9 @@ public class PictureTests : DrawingTest
 
         using var canvas = new RenderTexture(Screen.Width, Screen.Height).Open();
         Action draw = () => Stage.Draw(canvas, Screen.Width, Screen.Height);
-        // The copies made in the second frame give back the rows that they were made in two frames later.
-        for (var i = 0; i < 4; i++)
+        // The copies made in the second frame give back the rows that they were made in two frames later, and the
+        // fifth frame may still grow a list once: from then on a still frame allocates nothing.
+        for (var i = 0; i < 8; i++)
             Frame.Step(draw);
         var before = (GC.GetAllocatedBytesForCurrentThread(), Text.ShapeCount, Texture.DecodeCount);
         Frame.Step(draw);

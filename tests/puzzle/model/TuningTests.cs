@@ -1,5 +1,11 @@
 namespace Larkfen.Puzzle.Tests;
 
+// The tuning is shared by the whole process, and this test sets it again and again: the boards of other classes, run
+// beside it, would read a goal weight or a drop rule halfway back to its shipped value.
+[CollectionDefinition(nameof(TuningTests), DisableParallelization = true)]
+public sealed class TuningCollection;
+
+[Collection(nameof(TuningTests))]
 public class TuningTests
 {
     [Fact]
