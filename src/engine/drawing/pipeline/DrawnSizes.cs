@@ -272,12 +272,9 @@ internal static class DrawnSizes
         // Over nothing each blend leaves the picture as it is, but picks the way that Skia smooths it, as drawn.
         (Copying.ColorFilter, Copying.BlendMode) = (key.Filter, key.Blend);
         if (key.Mirrored is (var across, var down) && (across || down))
-        {
-            // Turned over about the middle of its box.
-            var centre = to.Center;
-            canvas.Scale(across ? -1 : 1, down ? -1 : 1, centre.X, centre.Y);
-        }
-        canvas.DrawImage((SKImage)key.Source, key.From.ToSkia(), to.ToSkia(), TextureLevel.Smooth, Copying);
+            Painter.DrawTurnedOver(canvas, (SKImage)key.Source, key.From, to, key.Mirrored, Copying);
+        else
+            canvas.DrawImage((SKImage)key.Source, key.From.ToSkia(), to.ToSkia(), TextureLevel.Smooth, Copying);
         canvas.ResetMatrix();
         Copying.ColorFilter = null;
     }

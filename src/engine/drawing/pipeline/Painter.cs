@@ -183,14 +183,14 @@ internal sealed class Painter
         var (rows, toDevice, level, from) = Placing(texture, source, target);
         var pixelsToDraw = MathF.Abs(toDevice.GetDeterminant()) * rows.Width * rows.Height;
         var upright = !IsTurned(toDevice) && toDevice.M11 > 0 && toDevice.M22 > 0;
-        if (upright && Blend == Blend.Additive && !Grey && AddUpright(level, from, toDevice.Map(rows), pixelsToDraw))
+        if (upright && Blend == Blend.Additive && !Grey && AddUpright(level, from, DeviceBox(target), pixelsToDraw))
             return;
         var (image, tinted, steady) = Tinted(level, pixelsToDraw);
 
         if (upright)
-            DrawUpright(image, from, toDevice.Map(rows), tinted, steady);
+            DrawUpright(image, from, DeviceBox(target), tinted, steady);
         else if (!IsTurned(toDevice))
-            DrawMirrored(image, from, rows, toDevice, tinted);
+            DrawMirrored(image, from, DeviceBox(target), (toDevice.M11 < 0, toDevice.M22 < 0), tinted);
         else if (!LayTurned(image, from, rows, toDevice, tinted))
         {
             Canvas.SetMatrix(toDevice.ToSkia());
@@ -252,7 +252,7 @@ internal sealed class Painter
         var (rows, toDevice, level, from) = Placing(texture, source, target);
         if (IsTurned(toDevice) || toDevice.M11 <= 0 || toDevice.M22 <= 0)
             return SKRectI.Empty;
-        var to = toDevice.Map(rows);
+        var to = DeviceBox(target);
         if (Vector2.DistanceSquared(from.Size, to.Size) > 0.01f || level.Image.AlphaType != SKAlphaType.Opaque)
             return SKRectI.Empty;
         return Whole(from) is not null && Whole(Snapped(to, from)) is { } device
@@ -293,24 +293,67 @@ internal sealed class Painter
     /// <summary>How many device pixels a texture pixel spans at most, which decides the halving drawn.</summary>
     public static float PixelsToDevice(in Matrix3x2 toDevice) => MathF.Max(toDevice.X.Length(), toDevice.Y.Length());
 
-    // On whole pixels, where a picture is drawn at its own size.
+    /// <summary>
+    /// The device pixels that a local rectangle covers, drawn upright or mirrored: each edge is its own local
+    /// coordinate taken through the drawable's matrix alone, so that pieces which meet there (a sliced picture's
+    /// parts, a mesh's quads, tiles) find the very same edge and round it alike. Mapped through each piece's own
+    /// matrix from its texture's rows, an edge at half a pixel came out a hair above it for one piece and below for
+    /// the next, which left a row or a column of pixels that neither covered.
+    /// </summary>
+    private Rect DeviceBox(Rect local)
+    {
+        var m = LocalToDevice;
+        var (left, right) = (local.XMin * m.M11 + m.M31, local.XMax * m.M11 + m.M31);
+        var (bottom, top) = (local.YMin * m.M22 + m.M32, local.YMax * m.M22 + m.M32);
+        return Rect.MinMax(
+            new Vector2(MathF.Min(left, right), MathF.Min(bottom, top)),
+            new Vector2(MathF.Max(left, right), MathF.Max(bottom, top))
+        );
+    }
+
+    // On whole pixels, where a picture is drawn at its own size: each edge rounded to the nearest, as Skia rounds the
+    // edges of a picture that it scales, so that a corner laid pixel for pixel meets the stretched side beside it. Held
+    // to a hair above half a pixel, a corner at 75.49997 went to 76 where its side ended at 75, and a light column
+    // showed between them.
     private static Rect Snapped(Rect to, Rect from) =>
-        new(MathF.Floor(to.X + 0.501f), MathF.Floor(to.Y + 0.501f), from.Width, from.Height);
+        new(MathF.Floor(to.X + 0.5f), MathF.Floor(to.Y + 0.5f), from.Width, from.Height);
+
+    /// <summary>
+    /// Draws some of a picture mirrored within a box of device pixels, across, upside down or both: turned over about
+    /// the device's origin, so that the box's edges are only negated and stay the very edges of the pieces beside it.
+    /// </summary>
+    internal static void DrawTurnedOver(
+        SKCanvas canvas,
+        SKImage image,
+        Rect from,
+        Rect box,
+        (bool Across, bool Down) mirrored,
+        SKPaint paint
+    )
+    {
+        var (across, down) = mirrored;
+        canvas.SetMatrix(SKMatrix.CreateScale(across ? -1 : 1, down ? -1 : 1));
+        var turned = new SKRect(
+            across ? -box.XMax : box.XMin,
+            down ? -box.YMax : box.YMin,
+            across ? -box.XMin : box.XMax,
+            down ? -box.YMin : box.YMax
+        );
+        canvas.DrawImage(image, from.ToSkia(), turned, TextureLevel.Smooth, paint);
+        canvas.ResetMatrix();
+    }
 
     // A mirrored picture that is drawn alike frame after frame is laid from a copy too, as an upright one is.
-    private void DrawMirrored(SKImage image, Rect from, Rect rows, in Matrix3x2 toDevice, SKPaint tinted)
+    private void DrawMirrored(SKImage image, Rect from, Rect box, (bool Across, bool Down) mirrored, SKPaint tinted)
     {
         Canvas.ResetMatrix();
-        var mirrored = (toDevice.M11 < 0, toDevice.M22 < 0);
-        var box = toDevice.Map(rows);
         if (
             onProcessor
             && UseCopies
             && DrawnSizes.TryDraw(this, image, from, box, SKRectI.Round(Viewport.ToSkia()), tinted, mirrored)
         )
             return;
-        Canvas.SetMatrix(toDevice.ToSkia());
-        Canvas.DrawImage(image, from.ToSkia(), rows.ToSkia(), TextureLevel.Smooth, tinted);
+        DrawTurnedOver(Canvas, image, from, box, mirrored, tinted);
     }
 
     /// <summary>Draws a sprite with its corners unstretched. One pixel of them measures <paramref name="pixelSize"/>.</summary>

@@ -1,0 +1,67 @@
+using System.Text.RegularExpressions;
+using SkiaSharp;
+
+namespace Larkfen.Engine.Tests;
+
+/// <summary>Pieces of a picture that meet, as a sliced picture's parts do, leave no pixel between them.</summary>
+public sealed class SeamTests : DrawingTest
+{
+    // The smallest window, where a canvas unit is half a pixel.
+    private const int Width = 667;
+    private const int Height = 375;
+
+    // A banner whose two ends meet at a middle one pixel wide, and a goal's plate: placed, as in the level's left
+    // panel, a hair left of a whole pixel, so that their cuts fall a hair short of half a pixel.
+    [Theory]
+    [InlineData(480, 192, 208, 0, 210, 96)]
+    [InlineData(128, 128, 48, 48, 150, 80)]
+    public void The_parts_of_a_sliced_picture_meet_at_half_scale_in_every_drawing(
+        int side,
+        int high,
+        int borderAcross,
+        int borderUp,
+        float width,
+        float height
+    )
+    {
+        var image = Place<Image>(width, height);
+        image.Sprite = new Sprite(
+            White(side, high),
+            pixelsPerUnit: 200,
+            border: new Vector4(borderAcross, borderUp, borderAcross, borderUp)
+        );
+        // The centre at 49.99997 pixels.
+        image.Transform.AnchoredPosition = new Vector2(-567.00006f, 0);
+        foreach (var (drawing, row) in Rows(172, 110))
+            Assert.True(Regex.IsMatch(row, "^\\.*W+\\.*$"), $"{drawing}: {row}");
+    }
+
+    private static Texture White(int width, int height)
+    {
+        var texture = new Texture(width, height);
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+            texture.SetPixel(x, y, Color.White);
+        return texture;
+    }
+
+    // The first pixels of a row of the window, drawn by plain Skia calls alone, then whole, from the copies that the
+    // next frame makes and from those that the one after lays: W where the white picture is.
+    private static IEnumerable<(string Drawing, string Pixels)> Rows(int y, int width)
+    {
+        foreach (var drawing in new[] { "plainly", "whole", "making copies", "from copies" })
+        {
+            Frame.Advance();
+            Layout.Flush();
+            using var surface = SKSurface.Create(new SKImageInfo(Width, Height, SKColorType.Bgra8888));
+            if (drawing == "plainly")
+                Stage.DrawPlainly(surface.Canvas, Width, Height);
+            else
+                Stage.Draw(surface.Canvas, Width, Height);
+            using var snapshot = surface.Snapshot();
+            using var bitmap = SKBitmap.FromImage(snapshot);
+            var pixels = Enumerable.Range(0, width).Select(x => bitmap.GetPixel(x, y));
+            yield return (drawing, string.Concat(pixels.Select(pixel => pixel.Red > 200 ? 'W' : '.')));
+        }
+    }
+}
