@@ -36,6 +36,26 @@ public sealed class SeamTests : DrawingTest
             Assert.True(Regex.IsMatch(row, "^\\.*W+\\.*$"), $"{drawing}: {row}");
     }
 
+    // A banner of stripes a level's pixel high, one pixel of its middle drawn from sixteen: at half a pixel down, it
+    // lies as its ends do.
+    [Fact]
+    public void A_sliced_picture_stretched_across_alone_lies_on_whole_pixels_down_as_its_ends_do()
+    {
+        var rows = string.Join('/', Enumerable.Range(0, 48).Select(row => new string(row % 2 == 0 ? 'W' : 'B', 120)));
+        var image = Place<Image>(210, 96);
+        var stripes = Picture(rows, block: 4).Texture;
+        image.Sprite = new Sprite(stripes, pixelsPerUnit: 200, border: new Vector4(208, 0, 208, 0));
+        image.Transform.AnchoredPosition = new Vector2(-567.00006f, 0);
+        foreach (var drawing in Drawn())
+        {
+            var (end, middle) = (Column(drawing.Pixels, 48), Column(drawing.Pixels, 49));
+            Assert.True(end == middle, $"{drawing.Name}: {end} at its end, {middle} in its middle");
+        }
+
+        static string Column(SKBitmap pixels, int x) =>
+            string.Concat(Enumerable.Range(165, 44).Select(y => pixels.GetPixel(x, y).Red > 127 ? 'W' : 'B'));
+    }
+
     private static Texture White(int width, int height)
     {
         var texture = new Texture(width, height);
@@ -45,9 +65,19 @@ public sealed class SeamTests : DrawingTest
         return texture;
     }
 
-    // The first pixels of a row of the window, drawn by plain Skia calls alone, then whole, from the copies that the
-    // next frame makes and from those that the one after lays: W where the white picture is.
+    // The first pixels of a row of the window: W where the white picture is.
     private static IEnumerable<(string Drawing, string Pixels)> Rows(int y, int width)
+    {
+        foreach (var (name, bitmap) in Drawn())
+        {
+            var pixels = Enumerable.Range(0, width).Select(x => bitmap.GetPixel(x, y));
+            yield return (name, string.Concat(pixels.Select(pixel => pixel.Red > 200 ? 'W' : '.')));
+        }
+    }
+
+    // The window drawn by plain Skia calls alone, then whole, from the copies that the next frame makes and from those
+    // that the one after lays.
+    private static IEnumerable<(string Name, SKBitmap Pixels)> Drawn()
     {
         foreach (var drawing in new[] { "plainly", "whole", "making copies", "from copies" })
         {
@@ -60,8 +90,7 @@ public sealed class SeamTests : DrawingTest
                 Stage.Draw(surface.Canvas, Width, Height);
             using var snapshot = surface.Snapshot();
             using var bitmap = SKBitmap.FromImage(snapshot);
-            var pixels = Enumerable.Range(0, width).Select(x => bitmap.GetPixel(x, y));
-            yield return (drawing, string.Concat(pixels.Select(pixel => pixel.Red > 200 ? 'W' : '.')));
+            yield return (drawing, bitmap);
         }
     }
 }

@@ -183,12 +183,13 @@ internal sealed class Painter
         var (rows, toDevice, level, from) = Placing(texture, source, target);
         var pixelsToDraw = MathF.Abs(toDevice.GetDeterminant()) * rows.Width * rows.Height;
         var upright = !IsTurned(toDevice) && toDevice.M11 > 0 && toDevice.M22 > 0;
-        if (upright && Blend == Blend.Additive && !Grey && AddUpright(level, from, DeviceBox(target), pixelsToDraw))
+        var box = upright ? OnWholePixelsAlong(DeviceBox(target), from) : default;
+        if (upright && Blend == Blend.Additive && !Grey && AddUpright(level, from, box, pixelsToDraw))
             return;
         var (image, tinted, steady) = Tinted(level, pixelsToDraw);
 
         if (upright)
-            DrawUpright(image, from, DeviceBox(target), tinted, steady);
+            DrawUpright(image, from, box, tinted, steady);
         else if (!IsTurned(toDevice))
             DrawMirrored(image, from, DeviceBox(target), (toDevice.M11 < 0, toDevice.M22 < 0), tinted);
         else if (!LayTurned(image, from, rows, toDevice, tinted))
@@ -317,6 +318,20 @@ internal sealed class Painter
     // showed between them.
     private static Rect Snapped(Rect to, Rect from) =>
         new(MathF.Floor(to.X + 0.5f), MathF.Floor(to.Y + 0.5f), from.Width, from.Height);
+
+    // A picture stretched along one axis alone, as a sliced picture's sides are, lies on whole pixels along the other,
+    // where it is drawn at its own size, as the corners beside it are laid: smoothed from half a pixel off, a banner's
+    // narrow middle was half a pixel lower than its ends and blurred, and showed as a lighter column across its gloss.
+    private static Rect OnWholePixelsAlong(Rect to, Rect from)
+    {
+        if (Vector2.DistanceSquared(from.Size, to.Size) <= 0.01f)
+            return to;
+        if (MathF.Abs(from.Width - to.Width) <= 0.1f)
+            to = new Rect(MathF.Floor(to.X + 0.5f), to.Y, from.Width, to.Height);
+        if (MathF.Abs(from.Height - to.Height) <= 0.1f)
+            to = new Rect(to.X, MathF.Floor(to.Y + 0.5f), to.Width, from.Height);
+        return to;
+    }
 
     /// <summary>
     /// Draws some of a picture mirrored within a box of device pixels, across, upside down or both: turned over about
