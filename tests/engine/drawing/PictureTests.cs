@@ -721,6 +721,40 @@ public sealed class DrawnSizeTests : DrawingTest
         }
     }
 
+    // A part drawn at the picture's own size is moved to whole pixels, up to half a pixel past the box of what it is
+    // drawn over where its size is not whole: a level start dialog's count badge, its ends 10.5 pixels wide in the
+    // smallest window, laid its copy a column short of drawing it, that column 6 levels off wherever it was drawn whole.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_still_picture_whose_parts_are_moved_to_whole_pixels_is_laid_from_a_copy_of_all_that_they_lay(
+        bool mesh
+    )
+    {
+        Square(Color.Blue, 200);
+        var picture = Picture("RGB/GWG/YGR", block: 7);
+        if (mesh)
+        {
+            var quads = new Mesh();
+            quads.AddQuad(new Rect(-20, -10.5f, 10.5f, 10.5f), new Rect(0, 0, 0.5f, 0.5f), Color.White);
+            quads.AddQuad(new Rect(-9.5f, -10.5f, 10.5f, 10.5f), new Rect(0.5f, 0, 0.5f, 0.5f), Color.White);
+            var renderer = Place<MeshRenderer>();
+            (renderer.Mesh, renderer.Texture) = (quads, picture.Texture);
+        }
+        else
+        {
+            var badge = Place<Image>(22, 22);
+            badge.Sprite = new Sprite(Picture("RB/GY", block: 11).Texture, border: new Vector4(10.5f, 0, 10.5f, 0));
+        }
+        var copies = DrawnSizes.Count;
+        for (var frame = 0; frame < 4; frame++)
+        {
+            Frame.Advance();
+            Assert.Equal((0, 0), Stage.Capture().DifferenceFrom(DrawnPlainly()));
+        }
+        Assert.Equal(copies + 1, DrawnSizes.Count);
+    }
+
     [Fact]
     public void A_picture_that_moves_or_zooms_makes_no_copy_and_an_old_size_goes()
     {

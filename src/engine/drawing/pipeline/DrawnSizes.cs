@@ -203,7 +203,10 @@ internal static class DrawnSizes
         return !shared && lastFrame == frame - 1 && lastPlace != toDevice;
     }
 
-    // Lays what the key names from its copy whole, made by the drawing given where it has none yet.
+    // Lays what the key names from its copy whole, made by the drawing given where it has none yet. A part of it drawn
+    // at the picture's own size is moved to whole pixels, and where that size is not whole it lays a column or a row
+    // past the box of what it is drawn over: the count badge of the level start dialog, its ends 10.5 pixels wide in
+    // the smallest window, lost its right column to a copy cut at the box. The copy is made a pixel further on.
     private static bool TryDrawWhole<TState>(
         Painter painter,
         Key key,
@@ -214,7 +217,7 @@ internal static class DrawnSizes
         Action<SKCanvas, TState> draw
     )
     {
-        if (Find(key, to, bounds) is not { } entry)
+        if (Find(key, to with { Width = to.Width + 1, Height = to.Height + 1 }, bounds) is not { } entry)
             return false;
         if (!entry.Made)
         {
