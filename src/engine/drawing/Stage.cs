@@ -298,7 +298,9 @@ public static class Stage
 
     /// <summary>
     /// For a developer's check: the drawables of the frame last drawn whole whose boxes meet a rectangle of pixels, from
-    /// the upper left, each marked where the last drawing of changes did not list it as drawn there.
+    /// the upper left, each marked where the last drawing of changes did not list it as drawn there. Those too faint to
+    /// lay anything are left out, as the drawing skips them: listed as unseen, a board's clear frame, its mask and a
+    /// cell's faded piece sent the look for a missed change astray.
     /// </summary>
     internal static List<string> DrawnIn(SKRectI area, int width, int height)
     {
@@ -312,7 +314,7 @@ public static class Stage
             var items = List.Items;
             for (var i = List.FirstShown(camera, toDevice, viewport); i < items.Length; i++)
             {
-                if (items[i].Alpha <= 0 || !items[i].IsFor(camera))
+                if (!items[i].IsFor(camera) || CameraPass.Unseen(CameraPass.TintOf(items[i])))
                     continue;
                 var drawable = items[i].Drawable;
                 var box = (CameraPass.SpaceOf(drawable, toDevice) * toDevice).Map(drawable.LocalBounds);

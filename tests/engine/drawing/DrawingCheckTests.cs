@@ -9,8 +9,12 @@ public sealed class DrawingCheckTests : DrawingTest
     public void A_surface_that_lost_what_it_held_is_told_by_its_frame_and_box_and_one_that_holds_it_is_not()
     {
         var folder = Directory.CreateTempSubdirectory("drawing-check");
-        Square(Color.Blue, 600);
+        Square(Color.Blue, 600).SceneObject.Name = "Backdrop";
         var speck = Square(Color.Yellow, 30);
+        // Over the backdrop, a clear frame and a piece faded out in its group, which lay nothing.
+        Square(Color.Blue.WithAlpha(0), 600).SceneObject.Name = "Frame";
+        var faded = Square(Color.Red, 600);
+        (faded.SceneObject.Name, faded.SceneObject.AddComponent<CanvasGroup>().Alpha) = ("Faded", 0);
         using var surface = SKSurface.Create(new SKImageInfo(Screen.Width, Screen.Height, SKColorType.Bgra8888));
         using var check = new DrawingCheck(folder.FullName);
         var told = new List<DrawingFault>();
@@ -26,11 +30,13 @@ public sealed class DrawingCheckTests : DrawingTest
 
         // Something else draws over a still part of the window, which the changes know nothing of.
         using (var paint = new SKPaint { Color = SKColors.Red })
-            surface.Canvas.DrawRect(new SKRect(100, 200, 140, 210), paint);
+            surface.Canvas.DrawRect(new SKRect(400, 200, 440, 210), paint);
         Frame.Advance();
         check.DrawAndCheck(surface, Screen.Width, Screen.Height, wholeFirst: false);
         var fault = Assert.Single(told);
-        Assert.Equal((new SKRectI(100, 200, 140, 210), 400, Time.FrameCount), (fault.Box, fault.Pixels, fault.Frame));
+        Assert.Equal((new SKRectI(400, 200, 440, 210), 400, Time.FrameCount), (fault.Box, fault.Pixels, fault.Frame));
+        // What lies there and draws is told; what draws nothing, which the changes rightly passed over, is not.
+        Assert.Equal(["Image Root/Backdrop in pass 0 at 367,75 600 x 600"], fault.There);
         // Set against the frame drawn plainly, the window's is the one that strays.
         Assert.Equal(((255, 400), (0, 0)), (fault.ChangesFromPlain, fault.WholeFromPlain));
         Assert.Equal(3, folder.GetFiles("*.png").Length);

@@ -191,12 +191,23 @@ internal sealed class CameraPass(DrawList list)
         }
     }
 
-    private void Draw(in DrawItem item)
+    /// <summary>The colour that an item is drawn in, its material's and its groups' fades taken in.</summary>
+    public static Color TintOf(in DrawItem item)
     {
         var drawable = item.Drawable;
         var tint = drawable.Material is { } material ? drawable.Tint * material.Color : drawable.Tint;
         tint.A *= item.Alpha;
-        if (tint.A < 0.5f / 255)
+        return tint;
+    }
+
+    /// <summary>Whether a tint is too faint to lay anything, so that what is drawn in it is skipped.</summary>
+    public static bool Unseen(Color tint) => tint.A < 0.5f / 255;
+
+    private void Draw(in DrawItem item)
+    {
+        var drawable = item.Drawable;
+        var tint = TintOf(item);
+        if (Unseen(tint))
             return;
         var space = SpaceOf(drawable, painter.WorldToDevice);
         if (space.GetDeterminant() == 0 || !painter.Sees((space * painter.WorldToDevice).Map(drawable.LocalBounds)))

@@ -331,9 +331,8 @@ internal sealed class Changes(DrawList list)
     private Seen? Look(in DrawItem item, int index, in Matrix3x2 toDevice, SKRectI bounds)
     {
         var drawable = item.Drawable;
-        var tint = drawable.Material is { } material ? drawable.Tint * material.Color : drawable.Tint;
-        tint.A *= item.Alpha;
-        if (tint.A < 0.5f / 255)
+        var tint = CameraPass.TintOf(item);
+        if (CameraPass.Unseen(tint))
             return null;
         var space = CameraPass.SpaceOf(drawable, toDevice);
         if (space.GetDeterminant() == 0)
