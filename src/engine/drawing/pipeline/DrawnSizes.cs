@@ -61,6 +61,7 @@ internal static class DrawnSizes
     /// </summary>
     /// <returns>False where there is no copy for it yet, and the picture is to be drawn directly.</returns>
     /// <param name="mirrored">Whether the picture is drawn mirrored across, and upside down, within its box.</param>
+    /// <param name="atOnce">Makes the copy the first time that the picture is drawn so, not the second.</param>
     public static bool TryDraw(
         Painter painter,
         SKImage image,
@@ -68,7 +69,8 @@ internal static class DrawnSizes
         Rect to,
         SKRectI bounds,
         SKPaint paint,
-        (bool Across, bool Down) mirrored = default
+        (bool Across, bool Down) mirrored = default,
+        bool atOnce = false
     )
     {
         // Erasing over nothing leaves nothing to copy.
@@ -99,7 +101,7 @@ internal static class DrawnSizes
             Mirrored = mirrored,
             Place = painter.MovesByWholePixels ? default : shift,
         };
-        if (Find(key, to, bounds) is not { } entry)
+        if (Find(key, to, bounds, atOnce) is not { } entry)
             return false;
         // The copy is drawn exactly where the picture is drawn in the frame that makes it, at the very pixels where
         // they lie on the screen: Skia's sums for the same picture a whole number of pixels apart are not the same to
@@ -229,9 +231,10 @@ internal static class DrawnSizes
         return true;
     }
 
-    // The entry of what is drawn alike for the second frame in a row or more, and null for the first. What was last
-    // drawn so some frames ago, as a mesh is before it changes and after it changes back, starts again.
-    private static Entry? Find(Key drawn, Rect to, SKRectI bounds)
+    // The entry of what is drawn alike for the second frame in a row or more, and null for the first unless it is
+    // wanted at once. What was last drawn so some frames ago, as a mesh is before it changes and after it changes
+    // back, starts again.
+    private static Entry? Find(Key drawn, Rect to, SKRectI bounds, bool atOnce = false)
     {
         Sweep();
         var area = SKRectI.Intersect(SKRectI.Ceiling(to.ToSkia(), outwards: true), bounds);
@@ -243,7 +246,7 @@ internal static class DrawnSizes
         var frame = state.Frame;
         if (!Entries.TryGetValue(key, out var entry))
         {
-            if (!Seen[(frame - 1) & 1].Contains(key))
+            if (!atOnce && !Seen[(frame - 1) & 1].Contains(key))
             {
                 Seen[frame & 1].Add(key);
                 return null;
@@ -254,7 +257,7 @@ internal static class DrawnSizes
         }
         var inARow = entry.LastFrame == frame - 1;
         entry.LastFrame = frame;
-        return entry.Made || inARow ? entry : null;
+        return entry.Made || inARow || atOnce ? entry : null;
     }
 
     // A copy with clear or soft pixels, laid at full alpha with the normal blend, is laid by the engine's own hand where

@@ -358,14 +358,18 @@ internal sealed class Painter
         canvas.ResetMatrix();
     }
 
-    // A mirrored picture that is drawn alike frame after frame is laid from a copy too, as an upright one is.
+    // A mirrored picture that is drawn alike frame after frame is laid from a copy too, as an upright one is. Where only
+    // some rectangles are drawn again the copy is made at once, unclipped at the very pixels where the picture lies:
+    // Skia's sums for a mirrored picture that it smooths start anew at the edge of each rectangle that a clip leaves,
+    // and a board's mirrored corner, shaken by a blast, was drawn five levels off from a whole drawing of it.
     private void DrawMirrored(SKImage image, Rect from, Rect box, (bool Across, bool Down) mirrored, SKPaint tinted)
     {
         Canvas.ResetMatrix();
+        var bounds = SKRectI.Round(Viewport.ToSkia());
         if (
             onProcessor
             && UseCopies
-            && DrawnSizes.TryDraw(this, image, from, box, SKRectI.Round(Viewport.ToSkia()), tinted, mirrored)
+            && DrawnSizes.TryDraw(this, image, from, box, bounds, tinted, mirrored, atOnce: Redrawn.Count > 0)
         )
             return;
         DrawTurnedOver(Canvas, image, from, box, mirrored, tinted);
