@@ -42,6 +42,12 @@ public abstract class Drawable : Component
 
     internal virtual Color Tint => Color;
 
+    /// <summary>
+    /// How many copies of its pictures at the size they are drawn came in where the window drew again only some of it:
+    /// each has it drawn again whole from the copy the next frame, as what the window kept lies a level or two off.
+    /// </summary>
+    internal int CopiesLanded { get; set; }
+
     internal abstract Rect LocalBounds { get; }
 
     internal abstract void Draw(Painter painter);

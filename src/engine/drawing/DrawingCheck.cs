@@ -5,7 +5,8 @@ namespace Larkfen.Engine;
 
 /// <summary>
 /// A developer's check of drawing only what changed: each frame that <see cref="Stage.DrawChanges"/> has drawn on a
-/// surface that keeps the last is drawn again whole, apart, and the two are set against each other. Where they differ
+/// surface that keeps the last is drawn again whole beside it, with the copies of pictures at their drawn sizes as the
+/// window's pixels hold them (<see cref="Stage.DrawBeside"/>), and the two are set against each other. Where they differ
 /// by more than a copy at the drawn size may (two levels), it tells the frame, the box of the pixels that differ and
 /// the rectangles that were drawn again, and keeps both pictures. While a still shade that the world shows through holds
 /// what lies under it the two differ by design, and the frame is passed over. Nothing of it runs unless it is made.
@@ -63,7 +64,7 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
             whole?.Dispose();
             whole = gpu is null ? SKSurface.Create(info) : SKSurface.Create(gpu, false, info);
         }
-        Stage.Draw(whole.Canvas, width, height);
+        Stage.DrawBeside(whole.Canvas, width, height);
         Checked++;
         using var mine = PixelsOf(surface, info, ref mineRead);
         using var theirs = PixelsOf(whole, info, ref theirsRead);

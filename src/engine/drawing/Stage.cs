@@ -67,6 +67,7 @@ public static class Stage
     /// <summary>Draws what the player sees on a surface of any size, with black bars where it has room to spare.</summary>
     public static void Draw(SKCanvas canvas, int width, int height)
     {
+        DrawnSizes.InWindow = false;
         List.Gather(cull: true);
         var cameras = Camera.InOrder();
         DrawTargets(cameras);
@@ -93,19 +94,30 @@ public static class Stage
     }
 
     /// <summary>
+    /// Draws what the player sees whole beside the window's drawing of the changes of the same frame, to be set against
+    /// it: with the copies of pictures at their drawn sizes as the window's pixels hold them, making and noting none.
+    /// </summary>
+    internal static void DrawBeside(SKCanvas canvas, int width, int height) =>
+        DrawWhile(static on => DrawnSizes.Beside = on, canvas, width, height);
+
+    /// <summary>
     /// Draws what the player sees whole by plain Skia calls alone, each picture scaled directly, with none of the copies
     /// and none of the engine's own laying: for a developer's check of what they lay.
     /// </summary>
-    internal static void DrawPlainly(SKCanvas canvas, int width, int height)
+    internal static void DrawPlainly(SKCanvas canvas, int width, int height) =>
+        DrawWhile(static on => Painter.Plainly = on, canvas, width, height);
+
+    // Draws whole with a setting of the drawing on, and then off again.
+    private static void DrawWhile(Action<bool> setting, SKCanvas canvas, int width, int height)
     {
-        Painter.Plainly = true;
+        setting(true);
         try
         {
             Draw(canvas, width, height);
         }
         finally
         {
-            Painter.Plainly = false;
+            setting(false);
         }
     }
 
@@ -155,6 +167,7 @@ public static class Stage
     /// <param name="whole">Draws everything, as after the surface was lost, resized or drawn on by another.</param>
     public static IReadOnlyList<SKRectI> DrawChanges(SKCanvas canvas, int width, int height, bool whole = false)
     {
+        DrawnSizes.InWindow = true;
         var cameras = Camera.InOrder();
         // Under a held shade, the world that only the cameras under it draw is neither drawn nor watched.
         var held = Changes.Held is { } point && !whole ? LayersDrawnFrom(point.Pass, cameras) : DrawList.Everything;
@@ -360,6 +373,7 @@ public static class Stage
     internal static void Render(Camera camera, RenderTexture target)
     {
         Layout.Flush();
+        DrawnSizes.InWindow = false;
         // The camera need not be enabled, and the branches clear of the others' views are not left out.
         List.Gather();
         DrawInto(target, camera);

@@ -363,6 +363,45 @@ public sealed class ChangeTests : DrawingTest
         Assert.True(picture.Sprite.Texture.TintChanges > 0, "no copy was made for the tint");
     }
 
+    // Faded, a copy at the drawn size lays a level or two off the picture drawn directly. As it came in, a passing dot
+    // had the window draw again only a corner of the picture from it, and the window kept the rest as drawn directly
+    // while a whole drawing beside it laid the copy; on a story dialog, over a backdrop, the two lay three levels apart.
+    // Afterwards the window kept the rest so until the picture changed.
+    [Fact]
+    public void A_faded_picture_is_drawn_alike_by_the_window_and_a_drawing_beside_it_as_its_copy_comes_in()
+    {
+        var picture = Place<Image>(301.3f, 297.7f);
+        var row = string.Concat(Enumerable.Repeat("RG", 9))[..17];
+        picture.Sprite = Picture(string.Join('/', Enumerable.Repeat(row, 17)), block: 16);
+        picture.Color = Color.White.WithAlpha(0.6f);
+        var dot = Square(Color.Yellow, 20);
+        DrawChanges();
+        var landed = picture.CopiesLanded;
+        var differing = new List<int>();
+        for (var frame = 0; frame < 8; frame++)
+        {
+            dot.Transform.AnchoredPosition = new Vector2(-100 + 25 * frame, 130);
+            Frame.Advance();
+            var drawn = DrawChanges();
+            var beside = new RenderTexture(Screen.Width, Screen.Height);
+            using (var canvas = beside.Open())
+                Stage.DrawBeside(canvas, beside.Width, beside.Height);
+            var (largest, _) = beside.DifferenceFrom(window);
+            Assert.True(largest <= 2, $"frame {frame}: {largest} levels off a drawing beside it");
+            if (largest > 0)
+                differing.Add(frame);
+            // Where the window drew nothing again, it holds what the drawing beside it draws, to the level.
+            var (away, _) = Outside(beside, drawn).DifferenceFrom(Outside(window, drawn));
+            Assert.True(away == 0, $"frame {frame}: {away} levels off a drawing beside it away from what it drew");
+            beside.Destroy();
+        }
+        Assert.True(picture.CopiesLanded > landed, "no copy came in");
+        Assert.True(
+            differing is [] or [0],
+            $"differs from a drawing beside it in frames {string.Join(", ", differing)}"
+        );
+    }
+
     [Fact]
     public void A_still_screen_is_not_drawn_again()
     {
@@ -982,6 +1021,17 @@ public sealed class ChangeTests : DrawingTest
     }
 
     // A picture drawn from its copy at the drawn size may differ from one drawn directly by two levels.
+    // A copy of the pixels with the rectangles blacked out.
+    private static Texture Outside(Texture pixels, IReadOnlyList<SKRectI> rects)
+    {
+        var copy = pixels.Copy();
+        using var canvas = new SKCanvas(copy.Pixels);
+        using var black = new SKPaint { Color = SKColors.Black };
+        foreach (var rect in rects)
+            canvas.DrawRect(rect, black);
+        return copy;
+    }
+
     private static void AssertSamePixels(Texture expected, Texture actual)
     {
         var (largest, channels) = expected.DifferenceFrom(actual);

@@ -216,6 +216,7 @@ internal sealed class CameraPass(DrawList list)
         painter.Settle();
         SwitchClip(item.Clip);
         painter.WholeClip = WholeClipWithin(openClip);
+        painter.Drawing = drawable;
         DrawnCount++;
         painter.Start(space, tint, drawable.Blend, drawable.Grey);
         painter.MovesByWholePixels = drawable is SpriteRenderer { PixelSnap: true };
@@ -285,6 +286,7 @@ internal sealed class CameraPass(DrawList list)
         if (clip.Stencil is { } stencil)
         {
             painter.Start(stencil.Space, Color.White);
+            painter.Drawing = stencil;
             painter.BeginLayer(clip.Transform.Rect, SKBlendMode.DstIn);
             stencil.Draw(painter);
             painter.Canvas.Restore();

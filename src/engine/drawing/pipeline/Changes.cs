@@ -350,6 +350,7 @@ internal sealed class Changes(DrawList list)
         look.Add(tint);
         look.Add(drawable.Blend);
         look.Add(drawable.Grey);
+        look.Add(drawable.CopiesLanded);
         look.Add(item.Clip == DrawList.NoClip ? 0 : clipLooks[item.Clip]);
         AddLook(ref look, drawable.Material);
         if (drawable is Renderer { MaskInteraction: not MaskInteraction.None } renderer)
@@ -373,6 +374,7 @@ internal sealed class Changes(DrawList list)
             {
                 look.Add(stencil.Space);
                 look.Add(stencil.LocalBounds);
+                look.Add(stencil.CopiesLanded);
                 AddLook(ref look, stencil.Material);
                 stencil.AddLook(ref look);
             }

@@ -7,7 +7,9 @@ namespace Larkfen.Engine;
 /// copy is then laid pixel for pixel, several times faster than scaling. A picture is copied the second frame in a row
 /// that it is drawn alike, from the same halving and at the same pixels as it is drawn directly, over nothing; the
 /// paint's alpha and blend are applied as the copy is laid, so a fade does not copy it again. Laid over what is there,
-/// a copy gives the same pixels as drawing the picture itself, or within two levels under a fading alpha. A copy
+/// a copy gives the same pixels as drawing the picture itself, or within two levels under a fading alpha: so where the
+/// window drew again only some of what it is made for as it came in, that is drawn again whole from it the next frame,
+/// and a drawing beside the window's in the same frame draws it directly, as the window holds the rest. A copy
 /// that has not been drawn for a while goes, a new size makes a new copy, all the copies together hold at most
 /// <see cref="MostPixels"/>, and those of a picture go with it. Only on the processor. The copies and the rows where
 /// they are made are held in <see cref="Pages"/> of their own, given back to the system as soon as they go.
@@ -50,6 +52,18 @@ internal static class DrawnSizes
 
     /// <summary>How many copies there are.</summary>
     public static int Count => Entries.Count;
+
+    /// <summary>Whether what is drawn now is the window's drawing of the changes, or the pixels kept under them.</summary>
+    [field: KeptAcrossResets("set by each drawing as it begins")]
+    public static bool InWindow { get; set; }
+
+    /// <summary>
+    /// Whether what is drawn now is drawn beside the window's drawing of the same frame, to be set against it: it lays
+    /// the copies as the window's pixels hold them, and makes and notes none, so that the window's are as they would
+    /// be without it.
+    /// </summary>
+    [field: KeptAcrossResets("set only while one drawing lasts")]
+    public static bool Beside { get; set; }
 
     /// <summary>How many times a copy has been looked for since the process began.</summary>
     [field: KeptAcrossResets("a count since the process began, as the stage's of what it drew")]
@@ -111,11 +125,12 @@ internal static class DrawnSizes
         var atScreen = entry.Key.Key.Area.Left + shift.X >= 0 && entry.Key.Key.Area.Top + shift.Y >= 0;
         var making = atScreen ? shift : default;
         var drawing = (entry.Key.Key, To: new Rect(to.X + making.X, to.Y + making.Y, to.Width, to.Height));
-        if (
-            !entry.Made
-            && !(entry.Made = Make(entry, drawing, static (canvas, at) => DrawImage(canvas, at.Key, at.To), making))
-        )
-            return false;
+        if (!entry.Made)
+        {
+            if (!(entry.Made = Make(entry, drawing, static (canvas, at) => DrawImage(canvas, at.Key, at.To), making)))
+                return false;
+            Landed(painter, entry, shift);
+        }
         // The filter is in the copy; the paint's alpha and blend are not.
         var filter = paint.ColorFilter;
         paint.ColorFilter = null;
@@ -226,9 +241,27 @@ internal static class DrawnSizes
             ForgetEarlierVersions(entry.Key.Key);
             if (!(entry.Made = Make(entry, state, draw)))
                 return false;
+            Landed(painter, entry);
         }
         Lay(painter, entry, paint);
         return true;
+    }
+
+    // A copy that the window lays over only some of what it is made for leaves it holding the rest as drawn directly,
+    // up to two levels off: a story character's picture, drawn again in a strip as its copy came in, lay three levels
+    // off a whole drawing of the same frame that laid the copy, over the dialog's backdrop. So it is drawn again whole
+    // from the copy the next frame, and until then a drawing beside the window's draws it directly.
+    private static void Landed(Painter painter, Entry entry, SKPointI shift = default)
+    {
+        entry.LaidWhole =
+            entry.Copy is not { } copy
+            || !InWindow
+            || painter.Redrawn.Count > 0
+                && painter.DrawsAllOf(
+                    SKRectI.Create(entry.At.X + shift.X, entry.At.Y + shift.Y, copy.Width, copy.Height)
+                );
+        if (!entry.LaidWhole && painter.Drawing is { } drawable)
+            drawable.CopiesLanded++;
     }
 
     // The entry of what is drawn alike for the second frame in a row or more, and null for the first unless it is
@@ -244,6 +277,14 @@ internal static class DrawnSizes
         // Hashed once for the three sets that it may be looked for in.
         var key = new Hashed(drawn with { Area = area });
         var frame = state.Frame;
+        if (Beside)
+        {
+            if (!Entries.TryGetValue(key, out var laid) || !laid.Made || laid.MadeIn == frame && !laid.LaidWhole)
+                return null;
+            // Kept while it shows, as the window's drawing keeps it.
+            laid.LastFrame = frame;
+            return laid;
+        }
         if (!Entries.TryGetValue(key, out var entry))
         {
             if (!atOnce && !Seen[(frame - 1) & 1].Contains(key))
@@ -355,6 +396,7 @@ internal static class DrawnSizes
             draw(canvas, with);
         }
         state.MadeIn = state.Frame;
+        entry.MadeIn = state.Frame;
         // Only the pixels that show are kept, and an opaque copy is marked so, which lays it faster still.
         var pixels = new ReadOnlySpan<uint>(scratch.Pointer, area.Height * area.Right);
         var (inked, opaque) = Inked(pixels, area);
@@ -552,6 +594,10 @@ internal static class DrawnSizes
         public Hashed Key;
         public int LastFrame;
         public bool Made;
+
+        /// <summary>The frame that made the copy, and whether the drawing that made it laid it over all of it.</summary>
+        public int MadeIn;
+        public bool LaidWhole;
 
         /// <summary>Where the copy goes, in device pixels. None where nothing showed.</summary>
         public SKImage? Copy;

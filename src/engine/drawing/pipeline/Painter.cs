@@ -70,6 +70,9 @@ internal sealed class Painter
     /// </summary>
     public bool MovesByWholePixels { get; set; }
 
+    /// <summary>What is being drawn, told when a copy of one of its pictures at the size it is drawn is made.</summary>
+    public Drawable? Drawing { get; set; }
+
     /// <summary>Whether a picture drawn scaled frame after frame is laid from a copy at its drawn size.</summary>
     public bool UseCopies { get; set; } = true;
 
@@ -633,6 +636,15 @@ internal sealed class Painter
         var plain = Canvas.IsClipEmpty || Canvas.IsClipRect;
         Canvas.RestoreToCount(saved);
         return plain;
+    }
+
+    /// <summary>Whether a box of device pixels lies wholly within what is drawn now: the rectangles drawn again, or all.</summary>
+    public bool DrawsAllOf(SKRectI device)
+    {
+        if (Redrawn.Count == 0)
+            return true;
+        RedrawnParts();
+        return redrawnRegion.Contains(device);
     }
 
     private List<SKRectI> RedrawnParts()
