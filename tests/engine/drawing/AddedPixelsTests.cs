@@ -70,6 +70,24 @@ public sealed class AddedPixelsTests : OwnPixelsTest
         Assert.True(largest <= 2, $"{channels} channels differ from Skia's drawing, by up to {largest} levels.");
     }
 
+    // A small picture drawn about whole in the normal way is tinted by hand into a copy at once, kept among the few
+    // tinted copies of the picture that all who draw it share: an additive spark drawn before it in the same tint was
+    // added tinted on the fly in one drawing, and from that copy in the next, a level off.
+    [Fact]
+    public void An_additive_picture_adds_alike_whatever_tinted_copies_its_picture_holds()
+    {
+        var glow = Glow(Root);
+        glow.Color = new Color(1, 0.6f, 0.2f);
+        var plain = new SceneObject("Plain", Root.Transform).AddComponent<Image>();
+        (plain.Sprite, plain.Color) = (glow.Sprite, glow.Color);
+        plain.Transform.Size = new Vector2(128, 128);
+        plain.Transform.AnchoredPosition = new Vector2(-300, 0);
+
+        var first = Stage.Capture();
+        var second = Stage.Capture();
+        Assert.Equal((0, 0), first.DifferenceFrom(second));
+    }
+
     private static Image Glow(SceneObject under)
     {
         var glow = new SceneObject("Glow", under.Transform).AddComponent<Image>();

@@ -187,7 +187,7 @@ internal sealed class Painter
         var pixelsToDraw = MathF.Abs(toDevice.GetDeterminant()) * rows.Width * rows.Height;
         var upright = !IsTurned(toDevice) && toDevice.M11 > 0 && toDevice.M22 > 0;
         var box = upright ? OnWholePixelsAlong(DeviceBox(target), from) : default;
-        if (upright && Blend == Blend.Additive && !Grey && AddUpright(level, from, box, pixelsToDraw))
+        if (upright && Blend == Blend.Additive && !Grey && AddUpright(level, from, box))
             return;
         var (image, tinted, steady) = Tinted(level, pixelsToDraw);
 
@@ -573,15 +573,16 @@ internal sealed class Painter
         return (copy ?? level.Image, paint, steady || copy is null);
     }
 
-    // Adds a picture to the target's pixels by the engine's own hand, where it may write to them: from its tinted copy
-    // where it has one, as Skia would draw it.
-    private bool AddUpright(TextureLevel level, Rect from, Rect to, float pixelsToDraw)
+    // Adds a picture to the target's pixels by the engine's own hand, where it may write to them, tinted as it is added,
+    // as Skia tints it through the tint's filter: at no cost beyond adding it. Not from a tinted copy of the picture:
+    // which tints have one depends on what else drew it before, since the few that a picture keeps are shared by all
+    // that draw it and go in turn, and the sparks of a rocket's trail, in many tints, were added from copies made by
+    // hand for sparks drawn plainly in one drawing of a frame and tinted as added in another, three levels apart.
+    private bool AddUpright(TextureLevel level, Rect from, Rect to)
     {
         if (target is null || !ReferenceEquals(target.Canvas, Canvas))
             return false;
         var (image, tint) = (level.Image, Tint);
-        if (TintFilters.For(Tint, false) is { } filter && level.Filtered(filter, pixelsToDraw, out _) is { } copy)
-            (image, tint) = (copy, Color.White.WithAlpha(Tint.A));
         var smooth = Vector2.DistanceSquared(from.Size, to.Size) > 0.01f;
         if (!smooth)
             to = Snapped(to, from);
