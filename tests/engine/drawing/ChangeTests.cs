@@ -660,6 +660,54 @@ public sealed class ChangeTests : DrawingTest
     }
 
     [Theory]
+    [InlineData("raised")]
+    [InlineData("lowered")]
+    [InlineData("closed")]
+    [InlineData("opened")]
+    public void A_held_shade_lets_go_when_what_its_camera_draws_under_it_changes(string change)
+    {
+        // One shade serves every dialog and is moved under the one on top: as a dialog opens over another or closes
+        // over it, or one under the shade opens or closes, the window showed the dialogs as the shade first held them.
+        var speck = Square(Color.Green, 30);
+        var first = Square(Color.White, 300);
+        var shade = Place<Image>(Screen.Width, Screen.Height);
+        shade.Color = Color.Black.WithAlpha(0.6f);
+        var second = Square(Color.Yellow, 100);
+        second.Transform.AnchoredPosition = new Vector2(250, 0);
+        // Under the first dialog alone, or under the second over the first.
+        var alone = change == "raised";
+        if (alone)
+            shade.Transform.SiblingIndex = first.Transform.SiblingIndex;
+        second.SceneObject.SetActive(!alone);
+        first.SceneObject.SetActive(change != "opened");
+        DrawChanges();
+        Drift(speck, Larkfen.Engine.Changes.LongestShadeWait + 5);
+        var drawn = Stage.DrawnCount;
+        Drift(speck, 2);
+        Assert.Equal(drawn, Stage.DrawnCount);
+
+        switch (change)
+        {
+            case "raised":
+                second.SceneObject.SetActive(true);
+                shade.Transform.SiblingIndex = first.Transform.SiblingIndex;
+                break;
+            case "lowered":
+                second.SceneObject.SetActive(false);
+                shade.Transform.SiblingIndex = first.Transform.SiblingIndex;
+                break;
+            case "closed":
+                first.SceneObject.SetActive(false);
+                break;
+            case "opened":
+                first.SceneObject.SetActive(true);
+                break;
+        }
+        Drift(speck, 1);
+        AssertSamePixels(Stage.Capture(), window);
+    }
+
+    [Theory]
     [InlineData(1, 1f)]
     [InlineData(2, 0.98f)]
     [InlineData(3, 1f)]

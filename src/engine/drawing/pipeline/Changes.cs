@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 
@@ -33,6 +34,7 @@ internal sealed class Changes(DrawList list)
     private (Seen Seen, int Pass) lastShade;
     private int steadyShade;
     private int restingUnderShade;
+    private int heldUnder;
 
     /// <summary>Where the picture changed, in pixels from the upper left, after <see cref="Find"/>.</summary>
     public Areas Areas { get; } = new();
@@ -111,7 +113,7 @@ internal sealed class Changes(DrawList list)
         else
             Areas.Settle();
         if (Held is null)
-            WatchShade(shade);
+            WatchShade(shade, cameras, viewport);
     }
 
     /// <summary>Watches again, from the next frame, what a held shade covers.</summary>
@@ -122,7 +124,11 @@ internal sealed class Changes(DrawList list)
     }
 
     // Holds what lies under a shade once it has stood still for long enough.
-    private void WatchShade((Seen Seen, int Pass)? shade)
+    private void WatchShade(
+        (Seen Seen, int Pass)? shade,
+        IReadOnlyList<(Camera? Camera, View View)> cameras,
+        Rect viewport
+    )
     {
         if (shade is not { } now || !passes[now.Pass].Index.TryGetValue(now.Seen.Drawable, out var index))
         {
@@ -140,12 +146,14 @@ internal sealed class Changes(DrawList list)
         )
         {
             Held = new DrawPoint(now.Pass, index + 1);
+            heldUnder = UnderShade(now, cameras, viewport);
             var item = list.Items[now.Seen.Item];
             HeldSeeThrough = item.Drawable is Image image && image.Color.A * item.Alpha < 1;
         }
     }
 
-    // The shade is the one that was held, looks as it did, and the cameras up to it are those that were.
+    // The shade is the one that was held, looks as it did, has the same things of its own camera under it, and the
+    // cameras up to it are those that were.
     private bool StillHolds(
         DrawPoint held,
         (Seen Seen, int Pass) shade,
@@ -157,6 +165,7 @@ internal sealed class Changes(DrawList list)
             shade.Pass != held.Pass
             || passes.Count <= held.Pass
             || !passes[held.Pass].Items[held.Count - 1].LooksAs(shade.Seen)
+            || UnderShade(shade, cameras, viewport) != heldUnder
         )
             return false;
         for (var p = 0; p <= held.Pass; p++)
@@ -164,6 +173,25 @@ internal sealed class Changes(DrawList list)
                 return false;
         var (camera, view) = cameras[held.Pass];
         return passes[held.Pass].State == StateOf(camera, view, viewport);
+    }
+
+    // What the shade's own camera draws under it, by the drawables alone. One shade serves every dialog, moved under
+    // the one on top, and a dialog opened, closed or passed by it under the shade shows through it: the shade looks
+    // as it did, but what it held is no longer what lies under it. What the cameras before it draw is held as it is.
+    private int UnderShade(
+        (Seen Seen, int Pass) shade,
+        IReadOnlyList<(Camera? Camera, View View)> cameras,
+        Rect viewport
+    )
+    {
+        var camera = cameras[shade.Pass].Camera;
+        var toDevice = CameraPass.WorldToDevice(cameras[shade.Pass].View, viewport);
+        var items = list.Items;
+        var under = new HashCode();
+        for (var i = list.FirstShown(camera, toDevice, viewport); i < shade.Seen.Item; i++)
+            if (items[i].Alpha > 0 && items[i].IsFor(camera))
+                under.Add(RuntimeHelpers.GetHashCode(items[i].Drawable));
+        return under.ToHashCode();
     }
 
     /// <summary>The last dark veil over a whole camera's view in the drawing order, with its pass.</summary>
