@@ -27,7 +27,8 @@ internal sealed class PlayCommand : DevCommand
         bool IsOnline,
         ulong Luck,
         float Patience,
-        Dictionary<string, string> Remembered
+        Dictionary<string, string> Remembered,
+        int DrawingFaults
     );
 
     public PlayCommand()
@@ -96,7 +97,7 @@ internal sealed class PlayCommand : DevCommand
         var checkDrawing = line.GetValue(_checkDrawing);
         var check = checkDrawing is null ? null : CheckDrawing(session, checkDrawing);
         session.Clock.UtcNow = StartDay.Of(startDay);
-        var next = line.GetValue(_resume) is { } handover ? TakeOver(session, handover) : 0;
+        var (next, earlierFaults) = line.GetValue(_resume) is { } handover ? TakeOver(session, handover) : (0, 0);
         while (next < playthrough.Steps.Count && !session.WantsRestart)
             if (!TryRun(playthrough.Steps[next++], session, verbose))
                 return 1;
@@ -107,10 +108,9 @@ internal sealed class PlayCommand : DevCommand
             Console.WriteLine(
                 $"checked {check.Checked} frames against whole drawings, passed over {check.PassedOver} under a held shade"
             );
-            if (check.Faults.Count > 0)
-                return 1;
         }
-
+        // A run that differs fails the playthrough only at its end, so that every later run is found and shot too.
+        var faults = earlierFaults + (check?.Faults.Count ?? 0);
         if (session.WantsRestart)
             return RunAgain([
                 file,
@@ -121,9 +121,14 @@ internal sealed class PlayCommand : DevCommand
                 $"--verbose={verbose}",
                 .. checkDrawing is null ? Array.Empty<string>() : ["--check-drawing", checkDrawing],
                 "--resume",
-                HandOver(session, next),
+                HandOver(session, next, faults),
                 .. together,
             ]);
+        if (faults > 0)
+        {
+            Console.WriteLine($"drawing differed in {faults} runs of frames in {file}");
+            return 1;
+        }
         Console.WriteLine($"passed {file}");
         return 0;
     }
@@ -160,7 +165,7 @@ internal sealed class PlayCommand : DevCommand
         }
     }
 
-    private static string HandOver(Session session, int nextStep) =>
+    private static string HandOver(Session session, int nextStep, int drawingFaults) =>
         JsonSerializer.Serialize(
             new Handover(
                 nextStep,
@@ -169,18 +174,19 @@ internal sealed class PlayCommand : DevCommand
                 App.Device.IsOnline,
                 Rng.State,
                 session.Patience,
-                new(SaveSteps.Memory)
+                new(SaveSteps.Memory),
+                drawingFaults
             )
         );
 
-    private static int TakeOver(Session session, string json)
+    private static (int NextStep, int DrawingFaults) TakeOver(Session session, string json)
     {
         var before = JsonSerializer.Deserialize<Handover>(json)!;
         (session.Clock.UtcNow, session.Clock.Uptime) = (before.UtcNow, before.Uptime);
         (App.Device.IsOnline, Rng.State, session.Patience) = (before.IsOnline, before.Luck, before.Patience);
         foreach (var (member, value) in before.Remembered)
             SaveSteps.Memory[member] = value;
-        return before.NextStep;
+        return (before.NextStep, before.DrawingFaults);
     }
 
     // A new process, so that nothing but the data folder can carry the player's state over.
