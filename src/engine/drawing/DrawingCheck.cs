@@ -9,7 +9,9 @@ namespace Larkfen.Engine;
 /// window's pixels hold them (<see cref="Stage.DrawBeside"/>), and the two are set against each other. Where they differ
 /// by more than a copy at the drawn size may (two levels), it tells the frame, the box of the pixels that differ and
 /// the rectangles that were drawn again, and keeps both pictures. While a still shade that the world shows through holds
-/// what lies under it the two differ by design, and the frame is passed over. Nothing of it runs unless it is made.
+/// what lies under it, the two differ by design where what lies under it moved or changed since it began to hold, and
+/// are set against each other everywhere else: a dialog that the window shows under the shade though it is gone, or
+/// misses though it is there, differs. Nothing of it runs unless it is made.
 /// </summary>
 public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
 {
@@ -20,13 +22,14 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
     private SKBitmap? mineRead;
     private SKBitmap? theirsRead;
     private SKBitmap? plainRead;
+    private readonly SKRegion heldMoves = new();
     private int kept;
     private bool differedLast;
 
-    /// <summary>How many frames were set against a whole drawing, and how many were passed over under a held shade.</summary>
+    /// <summary>How many frames were set against a whole drawing, and how many of them under a held shade.</summary>
     public int Checked { get; private set; }
 
-    public int PassedOver { get; private set; }
+    public int UnderShade { get; private set; }
 
     /// <summary>Every run of frames in a row that differed, by its first frame.</summary>
     public List<DrawingFault> Faults { get; } = [];
@@ -50,12 +53,6 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
     /// <param name="drawn">The rectangles that it answered.</param>
     public void Check(SKSurface surface, int width, int height, IReadOnlyList<SKRectI> drawn)
     {
-        if (Stage.HoldsShade)
-        {
-            PassedOver++;
-            differedLast = false;
-            return;
-        }
         var info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
         // Through OpenGL the whole drawing is made through it too, since it smooths edges otherwise than the processor.
         var gpu = surface.Context;
@@ -66,9 +63,17 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
         }
         Stage.DrawBeside(whole.Canvas, width, height);
         Checked++;
+        var moved = (SKRegion?)null;
+        if (Stage.HoldsShade)
+        {
+            UnderShade++;
+            heldMoves.SetEmpty();
+            Stage.AddHeldMoves(heldMoves);
+            moved = heldMoves;
+        }
         using var mine = PixelsOf(surface, info, ref mineRead);
         using var theirs = PixelsOf(whole, info, ref theirsRead);
-        if (Difference(mine, theirs) is not { } found)
+        if (Difference(mine, theirs, moved) is not { } found)
         {
             differedLast = false;
             return;
@@ -89,8 +94,8 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
             Frame = Time.FrameCount,
             Drawn = [.. drawn],
             There = Stage.DrawnIn(found.Box, width, height),
-            ChangesFromPlain = Difference(mine, plainly, found.Box),
-            WholeFromPlain = Difference(theirs, plainly, found.Box),
+            ChangesFromPlain = Difference(mine, plainly, found.Box, moved),
+            WholeFromPlain = Difference(theirs, plainly, found.Box, null),
         };
         Faults.Add(fault);
         if (kept < mostKept)
@@ -108,6 +113,7 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
 
     public void Dispose()
     {
+        heldMoves.Dispose();
         whole?.Dispose();
         plain?.Dispose();
         mineRead?.Dispose();
@@ -131,11 +137,12 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
     }
 
     // The largest difference within a box, and how many pixels differ by more than the tolerance.
-    private static (int Largest, int Pixels) Difference(SKPixmap mine, SKPixmap theirs, SKRectI box) =>
-        Difference(mine, theirs, (SKRectI?)box) is { } found ? (found.Largest, found.Pixels) : (0, 0);
+    private static (int Largest, int Pixels) Difference(SKPixmap mine, SKPixmap theirs, SKRectI box, SKRegion? moved) =>
+        Difference(mine, theirs, moved, box) is { } found ? (found.Largest, found.Pixels) : (0, 0);
 
-    // The box of the pixels whose colours differ by more than the tolerance, the largest difference and how many.
-    private static DrawingFault? Difference(SKPixmap mine, SKPixmap theirs, SKRectI? within = null)
+    // The box of the pixels whose colours differ by more than the tolerance, the largest difference and how many:
+    // leaving out those where what a held shade covers moved, which the window keeps as they were.
+    private static DrawingFault? Difference(SKPixmap mine, SKPixmap theirs, SKRegion? moved, SKRectI? within = null)
     {
         var (width, height) = (Math.Min(mine.Width, theirs.Width), Math.Min(mine.Height, theirs.Height));
         var area = SKRectI.Intersect(within ?? new SKRectI(0, 0, width, height), new SKRectI(0, 0, width, height));
@@ -157,7 +164,7 @@ public sealed class DrawingCheck(string folder, int mostKept = 20) : IDisposable
                 var most = 0;
                 for (var shift = 0; shift < 24; shift += 8)
                     most = Math.Max(most, Math.Abs((int)(rowA[x] >> shift & 0xFF) - (int)(rowB[x] >> shift & 0xFF)));
-                if (most <= Tolerance)
+                if (most <= Tolerance || moved is not null && moved.Contains(area.Left + x, y))
                     continue;
                 count++;
                 largest = Math.Max(largest, most);

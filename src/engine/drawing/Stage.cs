@@ -101,6 +101,12 @@ public static class Stage
         DrawWhile(static on => DrawnSizes.Beside = on, canvas, width, height);
 
     /// <summary>
+    /// After a whole drawing, while a shade holds what lies under it in the window: where the two may differ by design,
+    /// as what moved under the shade since it began to hold was left where it was (<see cref="Changes.AddHeldMoves"/>).
+    /// </summary>
+    internal static void AddHeldMoves(SKRegion into) => Changes.AddHeldMoves(OnScreen, Viewport, into);
+
+    /// <summary>
     /// Draws what the player sees whole by plain Skia calls alone, each picture scaled directly, with none of the copies
     /// and none of the engine's own laying: for a developer's check of what they lay.
     /// </summary>

@@ -48,4 +48,40 @@ public sealed class DrawingCheckTests : DrawingTest
         Assert.Equal(7, check.Checked);
         folder.Delete(recursive: true);
     }
+
+    [Fact]
+    public void Under_a_held_shade_what_moved_under_it_is_passed_over_and_anything_else_that_differs_is_told()
+    {
+        var folder = Directory.CreateTempSubdirectory("drawing-check");
+        var cloud = Square(Color.White, 40);
+        cloud.Transform.AnchoredPosition = new Vector2(-400, 200);
+        var shade = Place<Image>(Screen.Width, Screen.Height);
+        shade.Color = Color.Black.WithAlpha(0.6f);
+        Square(Color.Yellow, 200);
+        using var surface = SKSurface.Create(new SKImageInfo(Screen.Width, Screen.Height, SKColorType.Bgra8888));
+        using var check = new DrawingCheck(folder.FullName);
+        var told = new List<DrawingFault>();
+        check.Found += told.Add;
+        // The cloud drifts on under the shade, which holds it where it was once it has waited for it.
+        for (var frame = 0; frame < Larkfen.Engine.Changes.LongestShadeWait + 20; frame++)
+        {
+            cloud.Transform.AnchoredPosition += new Vector2(2, 0);
+            Frame.Advance();
+            Layout.Flush();
+            check.DrawAndCheck(surface, Screen.Width, Screen.Height, wholeFirst: frame == 0);
+        }
+        Assert.True(Stage.HoldsShade);
+        Assert.InRange(check.UnderShade, 10, check.Checked);
+        Assert.Empty(told);
+
+        // What the window shows under the shade strays where nothing moved: as a dialog gone that it still showed.
+        using (var paint = new SKPaint { Color = SKColors.Red })
+            surface.Canvas.DrawRect(new SKRect(100, 600, 140, 610), paint);
+        cloud.Transform.AnchoredPosition += new Vector2(2, 0);
+        Frame.Advance();
+        check.DrawAndCheck(surface, Screen.Width, Screen.Height, wholeFirst: false);
+        Assert.True(Stage.HoldsShade);
+        Assert.Equal(new SKRectI(100, 600, 140, 610), Assert.Single(told).Box);
+        folder.Delete(recursive: true);
+    }
 }

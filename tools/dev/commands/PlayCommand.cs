@@ -106,7 +106,7 @@ internal sealed class PlayCommand : DevCommand
         if (check is not null)
         {
             Console.WriteLine(
-                $"checked {check.Checked} frames against whole drawings, passed over {check.PassedOver} under a held shade"
+                $"checked {check.Checked} frames against whole drawings, {check.UnderShade} of them under a held shade"
             );
         }
         // A run that differs fails the playthrough only at its end, so that every later run is found and shot too.

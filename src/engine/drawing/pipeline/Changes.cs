@@ -194,6 +194,59 @@ internal sealed class Changes(DrawList list)
         return under.ToHashCode();
     }
 
+    /// <summary>
+    /// While a shade holds, adds to a region the boxes, as it began to hold and as they are now, of what lies under it
+    /// that a whole drawing may show otherwise than the window by design: whatever the cameras before the shade's
+    /// draw, and what its own camera draws there that was there when it began to hold and has since moved or changed.
+    /// What came under the shade on its own camera, or went from there, is not among them: a dialog that the window
+    /// shows though it is gone, or misses though it is there, then differs. The list must be gathered whole.
+    /// </summary>
+    public void AddHeldMoves(IReadOnlyList<(Camera? Camera, View View)> cameras, Rect viewport, SKRegion into)
+    {
+        if (Held is not { } held || held.Pass >= cameras.Count || held.Pass >= passes.Count)
+            return;
+        StartFrame();
+        var bounds = ToPixels(viewport);
+        var items = list.Items;
+        var shade = passes[held.Pass].Items[held.Count - 1].Drawable;
+        var met = new HashSet<Drawable>(ReferenceEqualityComparer.Instance);
+        for (var p = 0; p <= held.Pass; p++)
+        {
+            var (camera, view) = cameras[p];
+            var toDevice = CameraPass.WorldToDevice(view, viewport);
+            LookAtClips(toDevice, bounds);
+            var (kept, index) = (passes[p].Items, passes[p].Index);
+            var keep = p < held.Pass ? kept.Count : held.Count - 1;
+            var own = p == held.Pass;
+            met.Clear();
+            for (var i = list.FirstShown(camera, toDevice, viewport); i < items.Length; i++)
+            {
+                if (own && items[i].Drawable == shade)
+                    break;
+                if (
+                    items[i].Alpha <= 0
+                    || !items[i].IsFor(camera)
+                    || Look(items[i], i, toDevice, bounds) is not { } now
+                )
+                    continue;
+                met.Add(now.Drawable);
+                if (index.TryGetValue(now.Drawable, out var at) && at < keep)
+                {
+                    if (kept[at].LooksAs(now))
+                        continue;
+                    into.Op(kept[at].Box, SKRegionOperation.Union);
+                    into.Op(now.Box, SKRegionOperation.Union);
+                }
+                else if (!own)
+                    into.Op(now.Box, SKRegionOperation.Union);
+            }
+            if (!own)
+                for (var at = 0; at < keep; at++)
+                    if (!met.Contains(kept[at].Drawable))
+                        into.Op(kept[at].Box, SKRegionOperation.Union);
+        }
+    }
+
     /// <summary>The last dark veil over a whole camera's view in the drawing order, with its pass.</summary>
     private (Seen Seen, int Pass)? ShadeOf(IReadOnlyList<(Camera? Camera, View View)> cameras, Rect viewport)
     {
