@@ -721,6 +721,41 @@ public sealed class DrawnSizeTests : DrawingTest
         }
     }
 
+    // A copy laid faded by Skia rounded the fade otherwise than the picture drawn faded, a level off here and there: a
+    // task's row, its plate and its icon, stacked as the task dialog faded in, were laid from their copies three levels
+    // off the same frame drawn whole. The row is sliced, its corners scaled as in any window larger than the smallest.
+    [Fact]
+    public void Faded_pictures_stacked_are_laid_from_their_copies_to_the_bit_as_drawing_them_faded_lays_them()
+    {
+        Square(new Color(0.55f, 0.42f, 0.47f), 300);
+        var row = Place<Image>(263.4f, 61.7f);
+        (row.Sprite, row.Type) = (
+            Picture("RGB/GWG/YGR", block: 20, border: new Vector4(20, 20, 20, 20)),
+            ImageType.Sliced
+        );
+        (row.Transform.AnchoredPosition, row.BorderScale) = (new Vector2(10.37f, -5.55f), 1.37f);
+        var plate = Place<Image>(79.39f, 79.39f);
+        (plate.Sprite, plate.Transform.AnchoredPosition) = (
+            Picture("RGB/YWR/BGY", block: 40),
+            new Vector2(-70.3f, 3.2f)
+        );
+        var icon = Place<Image>(73.29f, 73.29f);
+        (icon.Sprite, icon.Transform.AnchoredPosition) = (Picture("YB/WR", block: 48), new Vector2(-67.25f, 6.25f));
+        var (copies, pixels) = (DrawnSizes.Count, DrawnSizes.Pixels);
+        foreach (var alpha in new[] { 0.17f, 0.5f, 0.83f })
+        {
+            foreach (var faded in new[] { row, plate, icon })
+                faded.Alpha = alpha;
+            for (var frame = 0; frame < 3; frame++)
+            {
+                Frame.Advance();
+                Assert.Equal((0, 0), Stage.Capture().DifferenceFrom(DrawnPlainly()));
+            }
+        }
+        // The plate's and the icon's, kept through the fade, and the row's for each alpha, which it holds.
+        Assert.Equal(copies + 5, DrawnSizes.Count);
+    }
+
     // A part drawn at the picture's own size is moved to whole pixels, up to half a pixel past the box of what it is
     // drawn over where its size is not whole: a level start dialog's count badge, its ends 10.5 pixels wide in the
     // smallest window, laid its copy a column short of drawing it, that column 6 levels off wherever it was drawn whole.

@@ -7,7 +7,8 @@ namespace Larkfen.Engine;
 /// copy is then laid pixel for pixel, several times faster than scaling. A picture is copied the second frame in a row
 /// that it is drawn alike, from the same halving and at the same pixels as it is drawn directly, over nothing; the
 /// paint's alpha and blend are applied as the copy is laid, so a fade does not copy it again. Laid over what is there,
-/// a copy gives the same pixels as drawing the picture itself, or within two levels under a fading alpha: so where the
+/// a copy gives the same pixels as drawing the picture itself, faded too where the engine lays it by its own hand, and
+/// within two levels under a fading alpha where Skia lays it, in a layer: so where the
 /// window drew again only some of what it is made for as it came in, that is drawn again whole from it the next frame,
 /// and a drawing beside the window's in the same frame draws it directly, as the window holds the rest. A copy
 /// that has not been drawn for a while goes, a new size makes a new copy, all the copies together hold at most
@@ -303,14 +304,16 @@ internal static class DrawnSizes
 
     // A copy with clear or soft pixels, laid at full alpha with the normal blend, is laid by the engine's own hand where
     // it can be, as any picture drawn pixel for pixel is: Skia would lay it four pixels at a time. An opaque copy's rows
-    // Skia copies as fast, a backdrop's faster.
+    // Skia copies as fast, a backdrop's faster. A faded copy, opaque or not, is laid by hand too, faded as the picture
+    // drawn scaled is faded: Skia fades what it lays pixel for pixel otherwise, a level off here and there.
     private static void Lay(Painter painter, Entry entry, SKPaint paint, SKPointI shift = default)
     {
         if (entry.Copy is not { } copy)
             return;
         var (x, y) = (entry.At.X + shift.X, entry.At.Y + shift.Y);
         var (whole, at) = (new Rect(0, 0, copy.Width, copy.Height), new Rect(x, y, copy.Width, copy.Height));
-        if (copy.AlphaType == SKAlphaType.Opaque || !painter.LayPixelForPixel(copy, whole, at, paint))
+        var rowsAsTheyAre = copy.AlphaType == SKAlphaType.Opaque && paint.Color.Alpha == 255;
+        if (rowsAsTheyAre || !painter.LayCopy(copy, whole, at, paint))
             painter.Canvas.DrawImage(copy, x, y, SKSamplingOptions.Default, paint);
     }
 

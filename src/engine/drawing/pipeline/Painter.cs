@@ -706,15 +706,25 @@ internal sealed class Painter
     // them plainly: the normal blend at full alpha, no colour filter, and a part of the picture on whole pixels. The
     // canvas is to draw in device pixels.
     internal bool LayPixelForPixel(SKImage image, Rect from, Rect to, SKPaint tinted) =>
+        tinted.Color.Alpha == 255 && LayWholePixels(image, from, to, tinted);
+
+    /// <summary>
+    /// Lays a copy of a picture at its drawn size as <see cref="LayPixelForPixel"/> does, and at any alpha of the paint,
+    /// faded as the picture itself is faded where it is drawn scaled: laid faded by Skia, each of a task's row, plate
+    /// and icon, stacked as its dialog faded in, lay a level off drawing it, and the three together three.
+    /// </summary>
+    internal bool LayCopy(SKImage copy, Rect whole, Rect at, SKPaint paint) => LayWholePixels(copy, whole, at, paint);
+
+    private bool LayWholePixels(SKImage image, Rect from, Rect to, SKPaint tinted) =>
         target is not null
         && ReferenceEquals(target.Canvas, Canvas)
-        && tinted is { BlendMode: SKBlendMode.SrcOver, ColorFilter: null, Shader: null, Color.Alpha: 255 }
+        && tinted is { BlendMode: SKBlendMode.SrcOver, ColorFilter: null, Shader: null }
         && Whole(from) is { } source
         && Whole(to) is { } device
         && ThroughClip(
             to,
-            (Target: target, Image: image, From: source, To: device),
-            static state => PixelForPixel.TryDraw(state.Target, state.Image, state.From, state.To)
+            (Target: target, Image: image, From: source, To: device, tinted.Color.Alpha),
+            static state => PixelForPixel.TryDraw(state.Target, state.Image, state.From, state.To, state.Alpha)
         );
 
     /// <summary>

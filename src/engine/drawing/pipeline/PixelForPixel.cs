@@ -19,11 +19,12 @@ internal static class PixelForPixel
 
     /// <summary>
     /// Lays the pixels <paramref name="from"/> of a picture over the target's pixels <paramref name="to"/>, of the same
-    /// size, as Skia would at full alpha with no colour filter.
+    /// size, as Skia would at full alpha with no colour filter; at a lower <paramref name="alpha"/>, faded as Skia fades
+    /// a picture that it scales (<see cref="Faded"/>).
     /// </summary>
     /// <returns>False where the target cannot be written to directly or the picture read, and Skia is to draw it.</returns>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static unsafe bool TryDraw(PixelTarget target, SKImage image, SKRectI from, SKRectI to)
+    public static unsafe bool TryDraw(PixelTarget target, SKImage image, SKRectI from, SKRectI to, byte alpha = 255)
     {
         if (!Avx2.IsSupported || from.Size != to.Size || !target.TryOpen(out var pixels, out var clip))
             return false;
@@ -46,7 +47,7 @@ internal static class PixelForPixel
         var (stride, readStride) = ((long)pixels.RowBytes, (long)source.RowBytes);
         var rows = (byte*)pixels.GetPixels() + box.Top * stride;
         var read = (byte*)source.GetPixels() + top * readStride;
-        var opaque = info.AlphaType == SKAlphaType.Opaque;
+        var (opaque, faded) = (info.AlphaType == SKAlphaType.Opaque && alpha == 255, alpha < 255);
         for (var y = 0; y < box.Height; y++)
         {
             var row = (uint*)(rows + y * stride) + box.Left;
@@ -55,6 +56,8 @@ internal static class PixelForPixel
                 Prefetch((byte*)picture + Ahead * readStride, (byte*)row + Ahead * stride, box.Width * 4);
             if (opaque)
                 new ReadOnlySpan<uint>(picture, box.Width).CopyTo(new Span<uint>(row, box.Width));
+            else if (faded)
+                Faded(row, picture, box.Width, alpha + 1);
             else
                 Over(row, picture, box.Width);
         }
@@ -83,11 +86,7 @@ internal static class PixelForPixel
         var x = 0;
         if (Avx2.IsSupported)
         {
-            var (pairs, alphas, full) = (
-                Vector256.Create(0x00FF00FFu),
-                Vector256.Create(0xFF000000u),
-                Vector256.Create(256u)
-            );
+            var alphas = Vector256.Create(0xFF000000u);
             for (; x + 8 <= width; x += 8)
             {
                 var over = Avx.LoadVector256(picture + x);
@@ -95,28 +94,61 @@ internal static class PixelForPixel
                 if (alpha == Vector256<uint>.Zero)
                     continue;
                 if (alpha == alphas)
-                {
                     Avx.Store(row + x, over);
-                    continue;
-                }
-                var under = Avx.LoadVector256(row + x);
-                var scale = full - (over >> 24);
-                var scales = ((scale << 16) | scale).AsUInt16();
-                var redBlue = Avx2.ShiftRightLogical(Avx2.MultiplyLow((under & pairs).AsUInt16(), scales), 8);
-                var alphaGreen = Avx2.MultiplyLow(Avx2.ShiftRightLogical(under.AsUInt16(), 8), scales);
-                Avx.Store(row + x, over + (redBlue.AsUInt32() | Avx2.AndNot(pairs, alphaGreen.AsUInt32())));
+                else
+                    OverEight(row + x, over);
             }
         }
         for (; x < width; x++)
             row[x] = Over(row[x], picture[x]);
     }
 
-    /// <summary>A premultiplied pixel laid over another, as Skia's normal blend at full alpha does.</summary>
-    internal static uint Over(uint under, uint over)
+    /// <summary>
+    /// Lays a row of premultiplied pixels over another faded, as Skia fades the samples of a picture that it scales: each
+    /// channel times the alpha's scale (the alpha plus one) in 256ths, and what is there kept by what that leaves of
+    /// 256. A copy of a picture at its drawn size holds those samples as they are, so laid so it gives the very pixels
+    /// that drawing the picture faded gives; Skia fades a picture laid pixel for pixel otherwise, a level off here and
+    /// there.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static unsafe void Faded(uint* row, uint* picture, int width, int alphaScale)
     {
-        var scale = 256 - (over >> 24);
-        var redBlue = ((under & 0x00FF00FF) * scale >> 8) & 0x00FF00FF;
-        var alphaGreen = ((under >> 8) & 0x00FF00FF) * scale & 0xFF00FF00;
-        return over + (redBlue | alphaGreen);
+        var x = 0;
+        if (Avx2.IsSupported)
+        {
+            var fade = Vector256.Create((uint)(alphaScale << 16 | alphaScale)).AsUInt16();
+            for (; x + 8 <= width; x += 8)
+            {
+                var whole = Avx.LoadVector256(picture + x);
+                if (whole != Vector256<uint>.Zero)
+                    OverEight(row + x, Scaled(whole, fade));
+            }
+        }
+        for (; x < width; x++)
+            row[x] = Over(row[x], Scaled(picture[x], (uint)alphaScale));
     }
+
+    // Eight premultiplied pixels laid over those of a row, each channel beneath kept by what their alpha leaves of 256.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void OverEight(uint* row, Vector256<uint> over)
+    {
+        var scale = Vector256.Create(256u) - (over >> 24);
+        Avx.Store(row, over + Scaled(Avx.LoadVector256(row), ((scale << 16) | scale).AsUInt16()));
+    }
+
+    // Each channel of eight pixels times a scale of at most 256, in 256ths: each pixel's scale in both its halves.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<uint> Scaled(Vector256<uint> pixels, Vector256<ushort> scales)
+    {
+        var pairs = Vector256.Create(0x00FF00FFu);
+        var redBlue = Avx2.ShiftRightLogical(Avx2.MultiplyLow((pixels & pairs).AsUInt16(), scales), 8);
+        var alphaGreen = Avx2.MultiplyLow(Avx2.ShiftRightLogical(pixels.AsUInt16(), 8), scales);
+        return redBlue.AsUInt32() | Avx2.AndNot(pairs, alphaGreen.AsUInt32());
+    }
+
+    /// <summary>A premultiplied pixel laid over another, as Skia's normal blend at full alpha does.</summary>
+    internal static uint Over(uint under, uint over) => over + Scaled(under, 256 - (over >> 24));
+
+    private static uint Scaled(uint pixel, uint scale) =>
+        (((pixel & 0x00FF00FF) * scale >> 8) & 0x00FF00FF) | (((pixel >> 8) & 0x00FF00FF) * scale & 0xFF00FF00);
 }
