@@ -689,7 +689,7 @@ internal sealed class Painter
                 || !DrawnSizes.TryDraw(this, image, from, to, SKRectI.Round(Viewport.ToSkia()), tinted)
             )
             {
-                if (!steady || !LayUpright(image, from, to, tinted))
+                if ((!steady || !LayUpright(image, from, to, tinted)) && !ScaleRowsWhole(image, from, to, tinted))
                     Canvas.DrawImage(image, from.ToSkia(), to.ToSkia(), TextureLevel.Smooth, tinted);
             }
             return;
@@ -700,6 +700,93 @@ internal sealed class Painter
         var laid = LayPixelForPixel(image, from, snapped, tinted);
         if (!laid)
             Canvas.DrawImage(image, from.ToSkia(), snapped.ToSkia(), SKSamplingOptions.Default, tinted);
+    }
+
+    // Skia steps along each row of a picture that it scales from where the clip lets the row begin, mapping a pixel
+    // afresh only at every so many from there, so a row cut by a rectangle drawn again may take other pixels of the
+    // picture beyond its edge than a whole drawing, whose rows begin at the picture's edge or at its clip's: home's
+    // ground tile, opaque and so scaled by Skia, lay three levels off it in a strip that the window drew again at the
+    // screen's right, as the buttons over it faded. So each band of rows that such a rectangle cuts is drawn as a whole
+    // drawing draws it, over a copy of what is there, and only the rectangles are put back.
+    private unsafe bool ScaleRowsWhole(SKImage image, Rect from, Rect to, SKPaint tinted)
+    {
+        if (
+            Redrawn.Count == 0
+            || target is null
+            || !ReferenceEquals(target.Canvas, Canvas)
+            || WholeClip is not { } whole
+        )
+            return false;
+        var spans = SKRectI.Intersect(SKRectI.Ceiling(to.ToSkia(), outwards: true), whole);
+        if (spans.IsEmpty)
+            return false;
+        var parts = RedrawnParts();
+        var (cut, tallest) = (false, 0);
+        foreach (var part in parts)
+        {
+            if (!part.IntersectsWith(spans))
+                continue;
+            cut |= part.Left > spans.Left;
+            tallest = Math.Max(tallest, Math.Min(part.Bottom, spans.Bottom) - Math.Max(part.Top, spans.Top));
+        }
+        if (!cut || !target.TryOpenUnderAnyClip(out var pixels))
+            return false;
+        // The rows are held from the surface's left edge, so that Skia lays them at the very pixels where a whole
+        // drawing does: its sums for the same picture a whole number of pixels further on are not the same to the bit.
+        var (rowBytes, stride) = (spans.Right * 4L, pixels.RowBytes);
+        using var scratch = new Pages(rowBytes * tallest);
+        var surface = (byte*)pixels.GetPixels();
+        var clip = Canvas.DeviceClipBounds;
+        var info = new SKImageInfo(spans.Right, 0, pixels.ColorType, pixels.AlphaType);
+        // The parts come in bands of rows, left to right within each. Where a row ends makes no odds to Skia's sums.
+        for (var first = 0; first < parts.Count; )
+        {
+            var end = first + 1;
+            while (end < parts.Count && parts[end].Top == parts[first].Top)
+                end++;
+            var band = new SKRectI(spans.Left, parts[first].Top, RightOf(first, end), parts[first].Bottom);
+            band.Intersect(spans);
+            var rows = scratch.Pointer - band.Top * rowBytes;
+            if (!band.IsEmpty && ScaleBand(band, rows))
+                for (var i = first; i < end; i++)
+                {
+                    var put = SKRectI.Intersect(SKRectI.Intersect(parts[i], band), clip);
+                    for (var y = put.Top; y < put.Bottom; y++)
+                        Copy(rows + y * rowBytes, surface + y * stride, put.Left, put.Width);
+                }
+            first = end;
+        }
+        return true;
+
+        // Where the last part of a band that meets the picture ends, or its left edge where none does.
+        int RightOf(int first, int end)
+        {
+            var right = spans.Left;
+            for (var i = first; i < end; i++)
+                if (parts[i].Right > spans.Left && parts[i].Left < spans.Right)
+                    right = Math.Max(right, parts[i].Right);
+            return right;
+        }
+
+        // The band's rows as they are now, with the picture scaled over them as a whole drawing scales it there; or
+        // where they cannot be had, the picture drawn directly within the band.
+        bool ScaleBand(SKRectI band, byte* rows)
+        {
+            for (var y = band.Top; y < band.Bottom; y++)
+                Copy(surface + y * stride, rows + y * rowBytes, band.Left, band.Width);
+            using var bitmap = new SKBitmap();
+            var held = bitmap.InstallPixels(info with { Height = band.Bottom }, (nint)rows, (int)rowBytes);
+            using var canvas = held ? new SKCanvas(bitmap) : null;
+            var on = canvas ?? Canvas;
+            var saved = on.Save();
+            on.ClipRect(band);
+            on.DrawImage(image, from.ToSkia(), to.ToSkia(), TextureLevel.Smooth, tinted);
+            on.RestoreToCount(saved);
+            return held;
+        }
+
+        static void Copy(byte* from, byte* to, int left, int width) =>
+            Buffer.MemoryCopy(from + left * 4L, to + left * 4L, width * 4L, width * 4L);
     }
 
     // Lays whole pixels of a picture by the engine's own hand, where it may write to the target's and Skia would lay

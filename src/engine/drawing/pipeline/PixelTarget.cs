@@ -65,6 +65,17 @@ internal sealed class PixelTarget
     }
 
     /// <summary>
+    /// The pixels where the canvas draws straight into them through a clip of any shape, for a caller that writes only
+    /// within the clip by itself.
+    /// </summary>
+    public bool TryOpenUnderAnyClip(out Texels pixels)
+    {
+        pixels = this.pixels!;
+        ForgetRestoredLayers();
+        return layers.Count == 0;
+    }
+
+    /// <summary>
     /// To be called where each layer opened since the last call was opened at the canvas's present save count or
     /// above it: between two drawables, each of which restores what it saved. A layer is otherwise seen to be
     /// restored only while the count stays below it, and a save after its restore made it seem open again: a faded

@@ -1,0 +1,76 @@
+using SkiaSharp;
+
+namespace Larkfen.Engine.Tests;
+
+/// <summary>The painter drawing a picture again in a few rectangles, set against drawing it whole.</summary>
+public sealed class PainterTests : EngineTest
+{
+    // Skia steps along each row of a picture that it scales from where the clip lets the row begin, and whether a row
+    // cut further on takes other pixels depends on the picture's very place, to a hair: at the first of these, home's
+    // ground tile in the smallest window, opaque and so scaled by Skia, lay three levels off a whole drawing in a strip
+    // drawn again at the screen's right. Each is cut by one rectangle, and by one of a few, as the window cuts them.
+    [Theory]
+    [InlineData(392.32352f, -97.79401f, 294.11765f, 294.1176f)]
+    [InlineData(392.32352f, 196.32364f, 294.11765f, 294.1176f)]
+    [InlineData(-120.6f, 12.5f, 801.3f, 333.3f)]
+    public void A_picture_that_Skia_scales_lays_the_pixels_of_a_whole_drawing_in_rectangles_that_cut_its_rows(
+        float left,
+        float top,
+        float width,
+        float height
+    )
+    {
+        var texture = new Texture(500, 500);
+        var grain = new Random(5);
+        for (var y = 0; y < texture.Height; y++)
+        for (var x = 0; x < texture.Width; x++)
+            texture.SetPixel(x, y, new Color(grain.NextSingle(), grain.NextSingle(), grain.NextSingle()));
+        var device = new Rect(left, top, width, height);
+        SKRectI[][] cuts =
+        [
+            [new SKRectI(576, 128, 667, 256)],
+            [new SKRectI(0, 0, 608, 64), new SKRectI(128, 64, 544, 256), new SKRectI(576, 64, 667, 256)],
+            [new SKRectI(250, 100, 400, 140), new SKRectI(430, 100, 660, 300)],
+        ];
+        var whole = Draw(texture, device, []);
+        foreach (var rects in cuts)
+        {
+            var drawn = Draw(texture, device, rects);
+            foreach (var rect in rects)
+                for (var y = rect.Top; y < rect.Bottom; y++)
+                for (var x = rect.Left; x < rect.Right; x++)
+                    Assert.True(
+                        whole.GetPixel(x, y) == drawn.GetPixel(x, y),
+                        $"at {x},{y}: {drawn.GetPixel(x, y)} where a whole drawing lays {whole.GetPixel(x, y)}"
+                    );
+            drawn.Dispose();
+        }
+        whole.Dispose();
+    }
+
+    // The texture scaled over a box of device pixels in the smallest window, drawn only in the rectangles if any.
+    private static SKBitmap Draw(Texture texture, Rect device, SKRectI[] rects)
+    {
+        var info = new SKImageInfo(667, 375, SKColorType.Bgra8888, SKAlphaType.Premul);
+        var surface = SKSurface.Create(info);
+        var canvas = surface.Canvas;
+        canvas.Clear(new SKColor(30, 90, 60));
+        var viewport = new Rect(0, 0, info.Width, info.Height);
+        var painter = new Painter { UseCopies = false, Redrawn = rects };
+        if (rects.Length > 0)
+        {
+            using var region = new SKRegion();
+            foreach (var rect in rects)
+                region.Op(rect, SKRegionOperation.Union);
+            canvas.ClipRegion(region);
+        }
+        // Up the screen, as the world is.
+        painter.Open(canvas, viewport, new Matrix3x2(1, 0, 0, -1, 0, info.Height));
+        painter.Start(Matrix3x2.Identity, Color.White);
+        painter.Draw(texture, texture.Rect, new Rect(device.X, info.Height - device.YMax, device.Width, device.Height));
+        var pixels = new SKBitmap(info);
+        surface.ReadPixels(info, pixels.GetPixels(), pixels.RowBytes, 0, 0);
+        surface.Dispose();
+        return pixels;
+    }
+}
