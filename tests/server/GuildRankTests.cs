@@ -209,6 +209,22 @@ public sealed class GuildRankTests : ServerTest
                 )
             )
         );
+        // The guild's room, named under a board that it never sat on.
+        Assert.Equal(
+            "RankNotIn",
+            Code(
+                Post(
+                    "/v2/guild/get_guild_history_rank_list",
+                    new
+                    {
+                        rank_id = "101",
+                        guild_id = guild,
+                        rank_sub_id = room,
+                    },
+                    wren.Token
+                )
+            )
+        );
         Assert.Equal(
             System.Net.HttpStatusCode.BadRequest,
             HttpStatusCodeOf(

@@ -292,6 +292,11 @@ public sealed class RankTests : ServerTest
         Assert.Equal(info.ToJsonString(), UserInfo(one, Common, room).ToJsonString());
         Assert.Equal("RankNotIn", Code(UserInfo(LoginDevice("three"), Common, room)));
         Assert.Equal("RankNotIn", Code(UserInfo(one, "999")));
+        // A room of one board named under another tells nothing of it, nor lists it with the other's robots.
+        Assert.All(
+            [UserInfo(one, Race, room), UserInfo(one, Royal, room), List(one, Race, room)],
+            reply => Assert.Equal("RankNotIn", Code(reply))
+        );
         // Between periods, the place that the last period ended with.
         Now = Now.AddDays(6);
         Assert.Equal(35, (int)UserInfo(one, Common)["score"]!);

@@ -111,17 +111,24 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
         return Rows(call, ranking, id, room);
     }
 
-    /// <summary>A past room's board, for a guild that sat in it.</summary>
+    /// <summary>A past room's board, for a guild that sat in it on the board named.</summary>
     private static JsonObject History(Call call, Session session)
     {
         var guildId = OwnGuild(call, session);
         var (ranking, id) = RankingOf(call);
         var room = call.Body.Text("rank_sub_id");
+        if (ranking is null)
+            return Reply.Named("RankNotIn");
         var sat = call.Db.ExecuteScalar<bool>(
-            "SELECT 1 FROM guild_rank_entries WHERE room_id = @room AND guild_id = @guildId",
-            new { room, guildId }
+            "SELECT 1 FROM guild_rank_entries WHERE room_id = @room AND guild_id = @guildId AND rank_id = @Id",
+            new
+            {
+                room,
+                guildId,
+                ranking.Id,
+            }
         );
-        return ranking is null || !sat ? Reply.Named("RankNotIn") : Rows(call, ranking, id, room);
+        return sat ? Rows(call, ranking, id, room) : Reply.Named("RankNotIn");
     }
 
     /// <summary>

@@ -375,10 +375,10 @@ internal sealed class RankEndpoints : IEndpointGroup
     }
 
     /// <summary>
-    /// The room that a read of the player's board is of: a named one if the player sits in it; without a name, the
-    /// player's room of the running period, or the period itself as <c>Unseated</c> when they have none there yet;
-    /// between periods, the room of the last period that the player played, as the end of a ranking is read after it
-    /// has closed.
+    /// The room that a read of the player's board is of: a named one if the player sits in it on this board; without
+    /// a name, the player's room of the running period, or the period itself as <c>Unseated</c> when they have none
+    /// there yet; between periods, the room of the last period that the player played, as the end of a ranking is
+    /// read after it has closed.
     /// </summary>
     private static (string? Room, (long Number, long Start, long Stop)? Unseated) RoomToRead(
         Call call,
@@ -389,9 +389,15 @@ internal sealed class RankEndpoints : IEndpointGroup
         var named = (call.Body as JsonObject)?["rank_sub_id"] is { } node ? node.AsText("rank_sub_id") : "";
         if (named != "")
         {
+            // A room of the player's on another board is not theirs to read under this one.
             var mine = call.Db.ExecuteScalar<bool>(
-                "SELECT 1 FROM rank_members WHERE room_id = @named AND user_id = @UserId",
-                new { named, session.UserId }
+                "SELECT 1 FROM rank_members WHERE room_id = @named AND user_id = @UserId AND rank_id = @Id",
+                new
+                {
+                    named,
+                    session.UserId,
+                    ranking.Id,
+                }
             );
             return (mine ? named : null, null);
         }
