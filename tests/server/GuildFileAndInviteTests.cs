@@ -109,6 +109,90 @@ public sealed class GuildFileAndInviteTests : ServerTest
     }
 
     [Fact]
+    public void Throwaway_members_who_each_start_two_files_and_leave_cannot_push_out_the_running_chest()
+    {
+        var guild = NewGuild(wren, "Reedbed");
+        Post("/v2/guild/join", new { join_guild_id = guild, info = Member(rook.Id) }, rook.Token);
+        var chest = $"tc_1601_{RunningPeriod(1601).Start}";
+        Write(wren, guild, chest, "500");
+        Write(rook, guild, chest, "300");
+        Now = Now.AddMinutes(1);
+
+        for (var i = 0; i < 8; i++)
+        {
+            var throwaway = LoginDevice($"throwaway {i}");
+            Post("/v2/guild/join", new { join_guild_id = guild, info = Member(throwaway.Id) }, throwaway.Token);
+            foreach (var file in new[] { $"tc_1601_{i}", $"note_{i}" })
+                Assert.Equal("OK", Code(Write(throwaway, guild, file, "1")));
+            Post(
+                "/v2/guild/leave",
+                new
+                {
+                    guild_id = guild,
+                    forced = false,
+                    member_id = throwaway.Id,
+                },
+                throwaway.Token
+            );
+            Now = Now.AddMinutes(1);
+        }
+
+        var points = GetFile(wren, guild, chest)["guild_file"]!["private_info"]!;
+        Assert.Equal(("500", "300"), ((string?)points[wren.Id], (string?)points[rook.Id]));
+        // The newest of what the throwaways left is still there: only the oldest of it made room.
+        Assert.Null(GetFile(wren, guild, "note_0")["guild_file"]);
+        Assert.NotNull(GetFile(wren, guild, "tc_1601_0")["guild_file"]);
+    }
+
+    [Fact]
+    public void A_guild_full_of_files_that_its_members_need_refuses_one_more_and_a_running_chest_makes_room_for_itself()
+    {
+        // A second team chest runs from Tuesday to Saturday, beside the week's.
+        ScheduledEvent.Save(
+            Folder,
+            [
+                .. ScheduledEvent.Load(Folder, Now.ToUnixTimeSeconds()),
+                ScheduledEvent.Weekly(1602, "common_event", fromDay: 1, days: 5, CalendarFile.FirstMonday),
+            ]
+        );
+        Now = Now.AddDays(7);
+        var guild = NewGuild(wren, "Reedbed");
+        var members = Enumerable.Range(0, 8).Select(i => LoginDevice($"member {i}")).ToList();
+        foreach (var member in members)
+            Post("/v2/guild/join", new { join_guild_id = guild, info = Member(member.Id) }, member.Token);
+        var week = RunningPeriod(1601);
+        // Last week's chest waits to be settled, and this week's runs.
+        var last = $"tc_1601_{week.Start - 7 * 24 * 3600}";
+        var chest = $"tc_1601_{week.Start}";
+        Write(wren, guild, last, "150");
+        Write(wren, guild, chest, "20");
+        for (var i = 0; i < 14; i++)
+            Assert.Equal("OK", Code(Write(members[i / 2], guild, $"note_{i}", "kept")));
+
+        Assert.Equal("Forbid", Code(Write(members[7], guild, "note_14", "one more")));
+        Assert.Null(GetFile(wren, guild, "note_14")["guild_file"]);
+
+        // Tuesday's chest takes the place of the oldest of the members' other files, and of no period's chest.
+        Now = Now.AddDays(1);
+        var tuesday = $"tc_1602_{RunningPeriod(1602).Start}";
+        Assert.Equal("OK", Code(Write(members[7], guild, tuesday, "1")));
+        Assert.Null(GetFile(wren, guild, "note_0")["guild_file"]);
+        Assert.NotNull(GetFile(wren, guild, "note_1")["guild_file"]);
+        Assert.Equal(
+            ["150", "20"],
+            new[] { last, chest }.Select(id =>
+                (string?)GetFile(wren, guild, id)["guild_file"]!["private_info"]![wren.Id]
+            )
+        );
+
+        // A week after its end, last week's chest is settled, and gives way to a member's file.
+        Now = DateTimeOffset.FromUnixTimeSeconds(week.Stop);
+        Assert.Equal("OK", Code(Write(members[7], guild, "note_14", "now")));
+        Assert.Null(GetFile(wren, guild, last)["guild_file"]);
+        Assert.NotNull(GetFile(wren, guild, "note_1")["guild_file"]);
+    }
+
+    [Fact]
     public void The_robots_of_a_first_guild_earn_team_chest_points_on_the_servers_clock()
     {
         var listed = Post("/v2/guild/list", new { max_guild_count = 20, active_guild_count = 0 }, wren.Token)[
@@ -196,6 +280,21 @@ public sealed class GuildFileAndInviteTests : ServerTest
             },
             player.Token
         );
+
+    private (long Start, long Stop) RunningPeriod(int eventId)
+    {
+        var events = Post(
+            "/v2/common_event/get_statuses",
+            new { timeLine = (string?)null, event_types = new[] { "common_event" } },
+            wren.Token
+        )["events"]!.AsArray();
+        var now = Now.ToUnixTimeSeconds();
+        return events
+            .Where(e => (int)e!["id"]! == eventId)
+            .SelectMany(e => e!["statuses"]!.AsArray())
+            .Select(s => (long.Parse((string)s!["startTime"]!), long.Parse((string)s["stopTime"]!)))
+            .Single(period => period.Item1 <= now && now < period.Item2);
+    }
 
     private static int Total(JsonNode reply) =>
         reply["guild_file"]?["private_info"]?.AsObject().Sum(v => int.Parse((string)v.Value!)) ?? 0;

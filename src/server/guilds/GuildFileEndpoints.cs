@@ -19,12 +19,18 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
     private const int LongestValue = 64;
     private const int LongestPublic = 256;
 
-    /// <summary>A guild keeps this many files; writing one more drops the oldest.</summary>
+    /// <summary>A guild keeps this many files; one more takes the place of a file that nobody needs (<see cref="MakeRoom"/>).</summary>
     private const int MostFiles = 16;
 
     /// <summary>
+    /// How long after its end a team chest's period still needs its file: the game keeps a reached chest for its
+    /// members to claim for a day, and settles it for those who were away when they next play.
+    /// </summary>
+    private const long ChestSettles = 7 * 24 * 3600;
+
+    /// <summary>
     /// The files that a member may start in a day. The game starts one a week, for its team chest; without a limit,
-    /// a member could push the running chest out, and every member's points with it, with sixteen new files.
+    /// one member could make the guild's files turn over with every request.
     /// </summary>
     private const int MostStartedDaily = 2;
 
@@ -91,7 +97,7 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
         var shared = call.Body.TextOrNull("public_info");
         if (value.Length > LongestValue || shared?.Length > LongestPublic)
             throw Fields.Malformed("guild file");
-        if (fileId.StartsWith(TeamChestPrefix, StringComparison.Ordinal) && !IsPoints(value))
+        if (IsTeamChest(fileId) && !IsPoints(value))
             throw Fields.Malformed("private_info");
         if (MemberOf(call.Db, session.UserId)?.guild_id != guildId)
             throw new Refusal("NotHaveGuildYet");
@@ -111,15 +117,7 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
         {
             if (!Quotas.Take(call, $"guild file\n{session.UserId}", MostStartedDaily, Quotas.Day))
                 throw new Refusal("Forbid");
-            call.Db.Execute(
-                """
-                DELETE FROM guild_file_values WHERE guild_id = @guildId AND file_id IN (SELECT file_id FROM guild_files
-                    WHERE guild_id = @guildId ORDER BY created DESC, file_id DESC LIMIT -1 OFFSET @MostFiles);
-                DELETE FROM guild_files WHERE guild_id = @guildId AND file_id NOT IN (SELECT file_id FROM guild_files
-                    WHERE guild_id = @guildId ORDER BY created DESC, file_id DESC LIMIT @MostFiles);
-                """,
-                new { guildId, MostFiles }
-            );
+            MakeRoom(call, guildId, fileId);
         }
         call.Db.Execute(
             "INSERT OR REPLACE INTO guild_file_values VALUES (@guildId, @fileId, @UserId, @value)",
@@ -144,6 +142,84 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
         return Answer(call, guildId, fileId);
     }
 
+    /// <summary>
+    /// Lets go of the oldest files past <see cref="MostFiles"/> that nobody needs, to make room for the new
+    /// <paramref name="fileId"/>: a team chest's of a period that no longer runs nor waits to be settled, or another
+    /// that none of the guild's members holds a value in. A chest that a period needs may also take the place of
+    /// members' other files, but never of another such chest. Where nothing can go, the new file is refused, with
+    /// "Forbid", so that members who start files and leave push out no team's running chest.
+    /// </summary>
+    private static void MakeRoom(Call call, string guildId, string fileId)
+    {
+        var others = call
+            .Db.Query<string>(
+                "SELECT file_id FROM guild_files WHERE guild_id = @guildId AND file_id <> @fileId ORDER BY created, file_id",
+                new { guildId, fileId }
+            )
+            .ToList();
+        var excess = others.Count + 1 - MostFiles;
+        if (excess <= 0)
+            return;
+        var schedule = ScheduledEvent.Load(call.Options.DataFolder, call.Now);
+        var members = Members(call.Db, guildId).Select(m => m.user_id).ToHashSet();
+        var holders = call
+            .Db.Query<(string FileId, string UserId)>(
+                "SELECT file_id, user_id FROM guild_file_values WHERE guild_id = @guildId",
+                new { guildId }
+            )
+            .Where(value => members.Contains(value.UserId))
+            .Select(value => value.FileId)
+            .ToHashSet();
+        Need NeedOf(string id) =>
+            IsTeamChest(id) ? (ChestNeeded(schedule, id, call.Now) ? Need.Period : Need.None)
+            : holders.Contains(id) ? Need.Member
+            : Need.None;
+
+        var need = NeedOf(fileId);
+        var going = others
+            .Select(id => (Id: id, Need: NeedOf(id)))
+            .Where(file => file.Need == Need.None || file.Need < need)
+            .OrderBy(file => file.Need)
+            .Take(excess)
+            .Select(file => file.Id)
+            .ToList();
+        if (going.Count < excess)
+            throw new Refusal("Forbid");
+        call.Db.Execute(
+            """
+            DELETE FROM guild_file_values WHERE guild_id = @guildId AND file_id IN @going;
+            DELETE FROM guild_files WHERE guild_id = @guildId AND file_id IN @going;
+            """,
+            new { guildId, going }
+        );
+    }
+
+    /// <summary>Who needs a file, from nobody up: what a file may make room for is below its own need.</summary>
+    private enum Need
+    {
+        None,
+        Member,
+        Period,
+    }
+
+    /// <summary>Whether the schedule has a period of the chest's event from the chest's start that runs or waits to be settled.</summary>
+    private static bool ChestNeeded(IEnumerable<ScheduledEvent> schedule, string fileId, long now)
+    {
+        var parts = fileId[TeamChestPrefix.Length..].Split('_');
+        if (
+            parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var eventId)
+            || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var start)
+            || start > now
+        )
+            return false;
+        return schedule.Any(e =>
+            e.Id == eventId && e.EventType == "common_event" && e.StopOf(start) is { } stop && now < stop + ChestSettles
+        );
+    }
+
+    private static bool IsTeamChest(string fileId) => fileId.StartsWith(TeamChestPrefix, StringComparison.Ordinal);
+
     /// <summary>The file as it stands, once the robots have earned their points; no file is no error.</summary>
     private static JsonObject Answer(Call call, string guildId, string fileId)
     {
@@ -153,7 +229,7 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
         );
         if (file == default)
             return Reply.Ok();
-        if (fileId.StartsWith(TeamChestPrefix, StringComparison.Ordinal))
+        if (IsTeamChest(fileId))
             RobotsScore(call, guildId, fileId, file.Created);
         JsonObject values = [];
         foreach (

@@ -81,6 +81,21 @@ public sealed record ScheduledEvent(
         Load(folder, now);
     }
 
+    /// <summary>The end of this event's period that begins at <paramref name="start"/>, or null when none does.</summary>
+    public long? StopOf(long start)
+    {
+        if (
+            !long.TryParse(Start, CultureInfo.InvariantCulture, out var first)
+            || !long.TryParse(Stop, CultureInfo.InvariantCulture, out var stop)
+            || stop < first
+            || start < first
+        )
+            return null;
+        if (!long.TryParse(Every, CultureInfo.InvariantCulture, out var every) || every <= 0)
+            return start == first ? stop : null;
+        return (start - first) % every == 0 ? stop + (start - first) : null;
+    }
+
     /// <summary>
     /// The periods to tell a client at <paramref name="now"/>: a one-off period as it stands, and of a repeating one
     /// the latest to have begun (or the first, before it) and the one after. Times that are no numbers give none.
