@@ -377,20 +377,26 @@ public sealed class GuildTests : ServerTest
             player.Token
         );
 
-    private static object Note(string title, string? fromId = null, object[]? rewards = null) =>
+    private static object Note(
+        string title,
+        string? fromId = null,
+        object[]? rewards = null,
+        string message = "See you at the heron race",
+        object? messageParams = null
+    ) =>
         new
         {
-            type = "user",
+            type = "system",
             from = new
             {
                 id = fromId,
-                name = "Wren",
-                img = (string?)null,
+                name = "Larkfen",
+                img = "https://larkfen.example/official.png",
                 iconId = 3,
             },
-            message = "See you at the heron race",
+            message,
             message_id = (string?)null,
-            message_params = new[] { 1, 2 },
+            message_params = messageParams ?? new[] { 1, 2 },
             title,
             title_id = (string?)null,
             title_params = (object?)null,
@@ -401,6 +407,7 @@ public sealed class GuildTests : ServerTest
     public void A_player_mails_others_as_themselves_and_never_with_rewards()
     {
         var heron = LoginDevice("heron");
+        Save(wren, "A:1", new { userName = "Wren", socialPic = "https://pictures.example/wren.png" });
         Assert.Equal(
             "OK",
             Code(SendMail(wren, Note("Hello", fromId: wren.Id), [rook.Id, heron.Id, "nobody", rook.Id]))
@@ -409,7 +416,18 @@ public sealed class GuildTests : ServerTest
         foreach (var receiver in new[] { rook, heron })
         {
             var mail = Mails(receiver).Single(m => (string?)m!["content"]!["title"] == "Hello")!;
-            Assert.Equal(wren.Id, (string?)mail["content"]!["from"]!["id"]);
+            // The sender and the kind are the player's own, whatever the mail said of them.
+            var content = mail["content"]!;
+            Assert.Equal(
+                ("player", wren.Id, "Wren", "https://pictures.example/wren.png", 3),
+                (
+                    (string?)content["type"],
+                    (string?)content["from"]!["id"],
+                    (string?)content["from"]!["name"],
+                    (string?)content["from"]!["img"],
+                    (int)content["from"]!["iconId"]!
+                )
+            );
             Assert.Equal("[1,2]", mail["content"]!["message_params"]!.ToJsonString());
             Assert.Empty(mail["content"]!["rewards"]!.AsArray());
             Assert.Equal(Now.ToUnixTimeSeconds() + 3600, (long)mail["expired_time"]!);
@@ -436,6 +454,21 @@ public sealed class GuildTests : ServerTest
         Assert.Equal(3, Mails(heron).Count);
         // A mail lives a month at most.
         Assert.Equal(Now.ToUnixTimeSeconds() + 30 * 24 * 3600, (long)last["expired_time"]!);
+    }
+
+    /// <summary>A mail is held to so many characters, whichever script they are in.</summary>
+    [Theory]
+    [InlineData('t', 4, "OK")]
+    [InlineData('雁', 4, "OK")]
+    [InlineData('雁', 9, "ParamsError")]
+    public void A_mail_holds_as_many_characters_in_any_script(char character, int parts, string code)
+    {
+        var text = new string(character, 500);
+        var note = Note(text, message: text, messageParams: Enumerable.Repeat(text, parts - 2).ToArray());
+
+        Assert.Equal(code, Code(SendMail(wren, note, [rook.Id])));
+        if (code == "OK")
+            Assert.Contains(Mails(rook), mail => (string?)mail!["content"]!["message"] == text);
     }
 
     [Fact]

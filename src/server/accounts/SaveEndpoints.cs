@@ -102,6 +102,21 @@ internal sealed class SaveEndpoints : IEndpointGroup
         );
     }
 
+    /// <summary>The file of the game's own save, whose profile names its player to others.</summary>
+    private const string GameFile = "1";
+
+    /// <summary>A text of the profile that a player's save gives them, as others read it; empty where it has none.</summary>
+    public static string ProfileText(Call call, string userId, string field) =>
+        call.Db.ExecuteScalar<string?>(
+            "SELECT CAST(brief ->> @path AS TEXT) FROM saves WHERE user_id = @userId AND data_id = @GameFile",
+            new
+            {
+                path = "$." + field,
+                userId,
+                GameFile,
+            }
+        ) ?? "";
+
     public static JsonNode? Load(Call call, string userId, string dataId) =>
         call.Db.ExecuteScalar<string>(
             "SELECT file FROM saves WHERE user_id = @userId AND data_id = @dataId",

@@ -1,4 +1,6 @@
 using System.Security.Cryptography;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Dapper;
 
@@ -23,8 +25,11 @@ internal sealed class MailEndpoints : IEndpointGroup
     /// <summary>A sender's mails that wait unread in all the boxes, which would otherwise grow with the players.</summary>
     private const int MostWaitingInAll = 1000;
 
-    /// <summary>A player's mail, as stored: its texts and their parameters.</summary>
+    /// <summary>A player's mail, as stored: its texts and their parameters, in characters.</summary>
     private const int MostContentLength = 4096;
+
+    /// <summary>The kind of a mail that a player sent, as the game's own mails are "system".</summary>
+    private const string PlayerKind = "player";
 
     private static readonly string Welcome = new JsonObject
     {
@@ -134,7 +139,7 @@ internal sealed class MailEndpoints : IEndpointGroup
     /// </summary>
     private static JsonObject Send(Call call, Session session)
     {
-        var content = PlayerMail(call.Body.Object("mail"), session);
+        var content = PlayerMail(call, call.Body.Object("mail"), session);
         var receivers = call.Body.List("to", MostReceivers).Select(id => id.AsText("to")).Distinct().ToList();
         var life = call.Body.Number("expired_seconds");
         if (life <= 0)
@@ -189,8 +194,12 @@ internal sealed class MailEndpoints : IEndpointGroup
         return Reply.Ok();
     }
 
-    /// <summary>The members of a mail's content that a player may write, with the session's player as its sender.</summary>
-    private static string PlayerMail(JsonObject mail, Session session)
+    /// <summary>
+    /// The members of a mail's content that a player may write, under the sender that the server knows: the session's
+    /// player, of the kind <see cref="PlayerKind"/>, with the name and the picture of their own profile, whatever the
+    /// body says of them, so that no player's mail passes for the game's own.
+    /// </summary>
+    private static string PlayerMail(Call call, JsonObject mail, Session session)
     {
         if (mail["rewards"] is JsonArray { Count: > 0 })
             throw new Refusal("Forbid");
@@ -201,12 +210,12 @@ internal sealed class MailEndpoints : IEndpointGroup
             session.Own(sender);
         var content = new JsonObject
         {
-            ["type"] = mail.TextOrNull("type"),
+            ["type"] = PlayerKind,
             ["from"] = new JsonObject
             {
                 ["id"] = session.UserId,
-                ["name"] = from.TextOrNull("name"),
-                ["img"] = from.TextOrNull("img"),
+                ["name"] = SaveEndpoints.ProfileText(call, session.UserId, "userName"),
+                ["img"] = SaveEndpoints.ProfileText(call, session.UserId, "socialPic"),
                 ["iconId"] = from.IntOr("iconId", 0),
             },
             ["message"] = mail.TextOrNull("message"),
@@ -216,7 +225,16 @@ internal sealed class MailEndpoints : IEndpointGroup
             ["title_id"] = mail.TextOrNull("title_id"),
             ["title_params"] = mail["title_params"]?.DeepClone(),
             ["rewards"] = new JsonArray(),
-        }.ToJsonString();
+        }.ToJsonString(Stored);
         return content.Length <= MostContentLength ? content : throw Fields.Malformed("mail");
     }
+
+    /// <summary>
+    /// A mail as stored and measured: each character as itself, so that a mail in Chinese is held to as many
+    /// characters as one in English, not to a sixth of them written as escapes. It is parsed again to be sent.
+    /// </summary>
+    private static readonly JsonSerializerOptions Stored = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
 }
