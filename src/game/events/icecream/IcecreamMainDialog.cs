@@ -1,10 +1,10 @@
 namespace KivGame.Pellory;
 
 /// <summary>
-/// The ice-cream orders: the pieces that levels brought are made into ice creams, which fill up to three customers'
-/// orders; a filled order pays its gems and a point on the gift track. Every ice cream made is delivered into the
-/// saved order as its pieces are spent, and every gift is granted as it is marked, so that leaving at any moment loses
-/// nothing; only the flights and the reward dialog come a moment later.
+/// The ice-cream cart: the pieces that levels brought are made into ice creams, which fill up to three customers'
+/// orders; a filled order pays its gems and a point on the gift track. What is made, delivered and paid is decided and
+/// saved by <see cref="IcecreamHelper"/> as the player asks for it; the dialog shows it, its flights and its reward
+/// dialogs a moment later.
 /// </summary>
 [DialogTemplateName(TemplateName)]
 public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
@@ -28,9 +28,6 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
     private bool progressAgain;
     private List<int> orderList = [];
     private Routine? routine;
-    private readonly Dictionary<ElementType, int> elementCost = [];
-    private readonly Dictionary<ElementType, int> elementOwn = [];
-    private readonly Dictionary<ElementType, int> tokensNeedMake = [];
     private readonly Dictionary<ElementType, int> tokensMake = [];
     private readonly Dictionary<int, IcecreamOrderView> orderViews = [];
     private OrderedDictionary<int, UserData.IceCreamOrder> ordersData = [];
@@ -98,48 +95,8 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
         }
     }
 
-    private static int PriceOf(ElementType colour) =>
-        colour switch
-        {
-            ElementType.ColorBlue => KTableUtil.GameConfig.IcecreamOrderBlue,
-            ElementType.ColorYellow => KTableUtil.GameConfig.IcecreamOrderYellow,
-            ElementType.ColorRed => KTableUtil.GameConfig.IcecreamOrderRed,
-            _ => 0,
-        };
-
-    private static int LimitOf(ElementType colour) =>
-        colour switch
-        {
-            ElementType.ColorBlue => KTableUtil.GameConfig.IcecreamOrderBlueLimit,
-            ElementType.ColorYellow => KTableUtil.GameConfig.IcecreamOrderYellowLimit,
-            ElementType.ColorRed => KTableUtil.GameConfig.IcecreamOrderRedLimit,
-            _ => 0,
-        };
-
-    /// <summary>"red" is red, "blue" blue, and any other name yellow.</summary>
-    public static ElementType GetElementTypeByColor(string colour) =>
-        colour switch
-        {
-            "red" => ElementType.ColorRed,
-            "blue" => ElementType.ColorBlue,
-            _ => ElementType.ColorYellow,
-        };
-
-    public static string GetColorByElementType(ElementType type) =>
-        type switch
-        {
-            ElementType.ColorRed => "red",
-            ElementType.ColorBlue => "blue",
-            _ => "yellow",
-        };
-
-    /// <summary>How many ice creams a holding makes, at most two for the picture; none at a price of 0.</summary>
-    public static int MakeNumber(int own, int price) => price <= 0 ? 0 : Math.Min(2, own / price);
-
     public void UpdateElementsViews(bool isInit)
     {
-        elementOwn.Clear();
-        elementCost.Clear();
         for (var i = 0; i < View.sourceViews.Length && i < EraseDefines.IceCreamElementTypes.Length; i++)
         {
             var colour = EraseDefines.IceCreamElementTypes[i];
@@ -147,12 +104,11 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
             var before = userData.GetLastIceCreamElementScoreForDialog(colour);
             var own = userData.GetIceCreamElementCount(colour);
             userData.SaveLastIceCreamElementScoreForDialog(colour, own);
-            var price = PriceOf(colour);
-            (elementOwn[colour], elementCost[colour]) = (own, price);
+            var price = IcecreamHelper.PriceOf(colour);
             sourceView.ownNumbers?.Value = $"{own}";
             sourceView.requireNumbers?.Value = $"{price}";
-            sourceView.maxObject?.SetActive(own >= LimitOf(colour));
-            var (now, was) = (MakeNumber(own, price), MakeNumber(before, price));
+            sourceView.maxObject?.SetActive(own >= IcecreamHelper.LimitOf(colour));
+            var (now, was) = (IcecreamHelper.MakeNumber(own, price), IcecreamHelper.MakeNumber(before, price));
             if (!isInit && now == was)
                 continue;
             if (isInit && now != was)
@@ -229,18 +185,16 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
             isProgressing = true;
             View.progressBar?.SetProgress(fraction, BAR_DURATION, OnProgressShown);
         }
+        var claimed = IcecreamHelper.ClaimReachedGifts(EventId);
         foreach (var gift in Tables.GetIcecreamGift().entries.Where(gift => score >= gift.Point))
+            if (
+                !claimed.Exists(granted => granted.Gift == gift)
+                && View.rewardBoxes.ElementAtOrDefault(gift.Id - 1) is { } box
+            )
+                ShowBox(box, true);
+        foreach (var (gift, items) in claimed)
         {
             var box = View.rewardBoxes.ElementAtOrDefault(gift.Id - 1);
-            if (userData.GetIceCreamRewardIsGet(gift.Id - 1))
-            {
-                if (box is not null)
-                    ShowBox(box, true);
-                continue;
-            }
-            var items = KChestUtils.GenerateChestItems(gift.Gift);
-            userData.SetIceCreamRewardIsGet(gift.Id - 1);
-            KUserLogicUtils.AddRewards(items, GiftReason, gift.Gift);
             var chest = gift.Gift;
             this.Delay(
                 1,
@@ -289,17 +243,7 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
 
     public void UpdateOrders()
     {
-        ordersData = userData.GetIceCreamOrders();
-        while (ordersData.Count < ORDER_COUNT && GetOrderNextId() is { } id)
-        {
-            userData.IceCreamMaxOrderId = Math.Max(userData.IceCreamMaxOrderId, id);
-            var row = Tables.GetIcecreamOrderByID(id)!;
-            var countsDictionary = row
-                .Token.Where(name => !string.IsNullOrEmpty(name))
-                .Distinct()
-                .ToDictionary(name => name, _ => 0);
-            userData.AddIceCreamOrders(id, countsDictionary);
-        }
+        ordersData = IcecreamHelper.OpenOrders();
         foreach (var slot in View.orderSceneObjects)
             slot.SetActive(false);
         if (ordersData.Count == 0)
@@ -308,30 +252,13 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
             return;
         }
         var index = 0;
-        foreach (var orderId in ForeachSortedOrderId())
+        foreach (var orderId in IcecreamHelper.ForeachSortedOrderId(ordersData))
             UpdateOrderItem(orderId, index++);
     }
 
-    /// <summary>The next order of the table after every one opened so far; null when the table has no more.</summary>
-    public int? GetOrderNextId()
-    {
-        var b = Math.Max(Math.Max(userData.IceCreamMaxOrderId, ordersData.Keys.DefaultIfEmpty(0).Max()), 0);
-        return Tables
-            .GetIcecreamOrder()
-            .entries.Select(row => row.Id)
-            .Where(id => id > b)
-            .Order()
-            .Cast<int?>()
-            .FirstOrDefault();
-    }
-
-    /// <summary>Timed orders first, then the others, each by ascending id.</summary>
-    public IEnumerable<int> ForeachSortedOrderId() =>
-        ordersData
-            .Keys.Where(id => Tables.GetIcecreamOrderByID(id) is not null)
-            .OrderBy(id => Tables.GetIcecreamOrderByID(id)!.TimeLimit > 0 ? 0 : 1)
-            .ThenBy(id => id)
-            .ToList();
+    /// <summary>The orders shown, in display order: timed ones first, then the others, each by ascending id.</summary>
+    private List<int> ShownOrderIds() =>
+        IcecreamHelper.ForeachSortedOrderId(ordersData).Where(orderEntries.ContainsKey).ToList();
 
     public void UpdateOrderItem(int orderId, int index)
     {
@@ -445,7 +372,7 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
                 continue;
             }
             shown[c] = own;
-            var type = GetElementTypeByColor(c);
+            var type = IcecreamHelper.GetElementTypeByColor(c);
             tokensMake[type] = Math.Max(0, tokensMake.GetValueOrDefault(type) - (own - was));
             FlyIceCream(type, token);
             this.Delay(FLY_DURATION, () => DoUpdateTokenNumber(own, need, token));
@@ -507,50 +434,25 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
     }
 
     /// <summary>
-    /// Makes what the open orders still miss, colour by colour, as far as the pieces go. The pieces are spent and the
-    /// ice creams delivered into the saved orders in the same step; the tokens show them a second later.
+    /// Makes what the open orders still miss, as far as the pieces go: the pieces are spent and the ice creams
+    /// delivered into the saved orders in the same step; the tokens show them a second later.
     /// </summary>
     public void OnMake()
     {
         if (isMaking)
             return;
         isMaking = true;
-        tokensNeedMake.Clear();
-        var sorted = ForeachSortedOrderId().Where(orderEntries.ContainsKey).ToList();
-        foreach (var orderId in sorted)
-        {
-            var row = orderEntries[orderId];
-            var counts = ordersData[orderId].counts;
-            for (var i = 0; i < row.Token.Length; i++)
-                if (row.TokenNumber[i] > 0 && counts.TryGetValue(row.Token[i], out var own))
-                {
-                    var type = GetElementTypeByColor(row.Token[i]);
-                    tokensNeedMake[type] =
-                        tokensNeedMake.GetValueOrDefault(type) + Math.Max(0, row.TokenNumber[i] - own);
-                }
-        }
-        var madeAny = false;
-        foreach (var type in EraseDefines.IceCreamElementTypes)
-        {
-            var price = elementCost.GetValueOrDefault(type);
-            if (price <= 0 || !elementOwn.TryGetValue(type, out var own))
-                continue;
-            var n = Math.Min(tokensNeedMake.GetValueOrDefault(type), own / price);
-            if (n <= 0)
-                continue;
+        var made = IcecreamHelper.Make(ShownOrderIds());
+        foreach (var (type, n) in made)
             tokensMake[type] = tokensMake.GetValueOrDefault(type) + n;
-            userData.CostIceCreamElementCount(type, n * price);
-            Deliver(type, n, sorted);
-            madeAny = true;
-        }
-        if (madeAny)
+        if (made.Count > 0)
         {
             UpdateElementsViews(false);
             this.Delay(
                 FLY_DURATION,
                 () =>
                 {
-                    foreach (var orderId in ForeachSortedOrderId().Where(orderEntries.ContainsKey).ToList())
+                    foreach (var orderId in ShownOrderIds())
                         UpdateTokenNumber(orderId);
                 }
             );
@@ -559,30 +461,6 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
         else
             KUIManager.Instance.PushDialog<IcecreamLackDialog>()?.Init(condition);
         this.Delay(3.5f, () => isMaking = false);
-    }
-
-    // The first order in display order takes what it misses first, the next what is left.
-    private void Deliver(ElementType type, int made, List<int> sorted)
-    {
-        foreach (var orderId in sorted)
-        {
-            if (made <= 0)
-                return;
-            var row = orderEntries[orderId];
-            var counts = new Dictionary<string, int>(ordersData[orderId].counts);
-            for (var i = 0; i < row.Token.Length && made > 0; i++)
-            {
-                var c = row.Token[i];
-                if (row.TokenNumber[i] <= 0 || GetElementTypeByColor(c) != type || !counts.TryGetValue(c, out var own))
-                    continue;
-                var d = Math.Min(made, row.TokenNumber[i] - own);
-                if (d <= 0)
-                    continue;
-                counts[c] = own + d;
-                made -= d;
-            }
-            userData.UpdateIceCreamOrders(orderId, counts);
-        }
     }
 
     /// <summary>A filled order pays its gems and a point, and goes, in one step; its particle climbs the bar after.</summary>
@@ -594,30 +472,8 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
             || !orderEntries.TryGetValue(orderId, out var row)
         )
             return;
-        userData.SaveActivityScore(EventId, userData.GetActivityScore(EventId) + 1);
         var from = orderView.gemNumber?.Transform.Position ?? orderView.Transform.Position;
-        ItemFlyAnim
-            .Create(
-                1,
-                from,
-                row.RewardGem,
-                $"event{EventId}",
-                true,
-                null,
-                1,
-                0.71f,
-                5,
-                1,
-                FlyCurveType.ItemFlyCommon,
-                null,
-                false,
-                0.1f,
-                true,
-                null,
-                "",
-                false
-            )
-            .Send();
+        IcecreamHelper.CompleteOrder(EventId, row, from);
         RemoveOrderItem(orderId);
         if (View.addScoreParticle is not { } particle || View.progressBar?.barEffect is not { } target)
         {
@@ -678,10 +534,7 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
     /// <summary>The event is over for the player: no order left, or the top gift reached.</summary>
     public void SetActivityFinished()
     {
-        if ((userData.FindRunningActivity(EventId) ?? userData.FindLastActivity(EventId)) is { } record)
-            userData.SaveActivityState(record, record.state | KActivityHelper.FinishState);
-        KActivityLogic.UpdateIceCreamMainIcon.Create().Send();
-        KActivityLogic.IceCreamFinished.Create(EventId).Send();
+        IcecreamHelper.Finish(EventId);
         this.Delay(1.5f, CloseDialog);
     }
 }
