@@ -287,14 +287,46 @@ public sealed class GuildTests : ServerTest
     {
         var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
         Post("/v2/guild/create_support", new { guild_id = id }, wren.Token);
-        for (var i = 0; i < 1000; i++)
-            Say(wren, id, $"Line {i}", after: "0");
+        var members = Enumerable.Range(0, 4).Select(i => LoginDevice($"member {i}")).Prepend(wren).ToList();
+        foreach (var member in members.Skip(1))
+            Join(member, id);
+        // Five members, each at the pace of a line every six seconds, fill the kept lines with their joining.
+        for (var i = 0; i < 996; i++)
+        {
+            Assert.Equal("OK", Code(Say(members[i % 5], id, $"Line {i}", after: "0")));
+            if (i % 5 == 4)
+                Now = Now.AddSeconds(6);
+        }
         // The request's own line, the first, has gone.
         Assert.Equal((1000, 2), Count2($"SELECT count(*), min(seq) FROM guild_chat WHERE guild_id = '{id}'"));
 
         Now = Now.AddDays(1);
         Post("/v2/guild/create_support", new { guild_id = id }, wren.Token);
         Assert.Equal(1, Count($"SELECT count(*) FROM guild_supports WHERE guild_id = '{id}'"));
+    }
+
+    [Fact]
+    public void A_member_says_ten_lines_a_minute_and_two_hundred_a_day_and_pushes_no_one_elses_out()
+    {
+        var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
+        Say(wren, id, "Morning, team", after: "0");
+        var stranger = LoginDevice("stranger");
+        Join(stranger, id);
+
+        var said = Enumerable.Range(0, 1000).Select(i => Code(Say(stranger, id, $"Spam {i}", after: "0"))).ToList();
+        Assert.Equal([.. Enumerable.Repeat("OK", 10), .. Enumerable.Repeat("TryAgain", 990)], said);
+        Assert.Contains(ChatOf(wren, id, "0"), line => (string?)line!["content"] == "Morning, team");
+        Assert.Equal("OK", Code(Say(wren, id, "Who is this?", after: "0")));
+
+        var later = new List<string?>();
+        for (var minute = 0; minute < 20; minute++)
+        {
+            Now = Now.AddMinutes(1);
+            later.AddRange(Enumerable.Range(0, 11).Select(i => Code(Say(stranger, id, $"More {i}", after: "0"))));
+        }
+        Assert.Equal(190, later.Count(code => code == "OK"));
+        Now = Now.AddDays(1);
+        Assert.Equal("OK", Code(Say(stranger, id, "A new day", after: "0")));
     }
 
     private int Count(string sql) => Count2($"SELECT ({sql}), 0").Item1;
@@ -486,6 +518,48 @@ public sealed class GuildTests : ServerTest
         using var db = new SqliteConnection($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false");
         Assert.Equal(20, db.ExecuteScalar<int>("SELECT count(*) FROM mails WHERE user_id = @Id", rook));
         Assert.Equal(20, Mails(rook).Count);
+    }
+
+    [Fact]
+    public void Strangers_mail_gives_way_to_a_team_mates_and_a_friends_and_the_newest_is_always_listed()
+    {
+        Assert.Single(Mails(wren));
+        var guild = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
+        Join(rook, guild);
+        var heron = LoginDevice("heron");
+        var code = Post("/v2/activity/get_invite_info", new { activity_id = "1" }, heron.Token)["invite_info"]![
+            "invite_code"
+        ]!;
+        Post("/v2/activity/use_invite_code", new { activity_id = "1", invite_code = (string)code! }, wren.Token);
+        for (var t = 0; t < 5; t++)
+        {
+            var throwaway = LoginDevice($"throwaway {t}");
+            for (var i = 0; i < 20; i++)
+                Assert.Equal("OK", Code(SendMail(throwaway, Note($"Spam {t}-{i}"), [wren.Id])));
+        }
+        Assert.Equal("OK", Code(SendMail(rook, Note("From your team mate"), [wren.Id])));
+        Assert.Equal("OK", Code(SendMail(heron, Note("From your friend"), [wren.Id])));
+        Assert.Equal("OK", Code(SendMail(LoginDevice("one more"), Note("The newest"), [wren.Id])));
+
+        var titles = Mails(wren).Select(m => (string?)m!["content"]!["title"]).ToList();
+        Assert.Equal(100, titles.Count);
+        Assert.Equal(["Welcome to Larkfen!", "Spam 0-4", "Spam 0-5"], titles[..3]);
+        Assert.Equal(["From your team mate", "From your friend", "The newest"], titles[^3..]);
+
+        // Where the team's mail alone would fill the list, a stranger's newest is still listed.
+        for (var m = 0; m < 5; m++)
+        {
+            var mate = LoginDevice($"mate {m}");
+            Join(mate, guild);
+            for (var i = 0; i < 20; i++)
+                Assert.Equal("OK", Code(SendMail(mate, Note($"Team {m}-{i}"), [wren.Id])));
+        }
+        Assert.Equal("OK", Code(SendMail(LoginDevice("yet another"), Note("Newer still"), [wren.Id])));
+        titles = [.. Mails(wren).Select(m => (string?)m!["content"]!["title"])];
+        Assert.Equal(100, titles.Count);
+        Assert.DoesNotContain(titles, title => title!.StartsWith("Spam") || title == "The newest");
+        Assert.Equal(["Welcome to Larkfen!", "Team 0-2", "Team 0-3"], titles[..3]);
+        Assert.Equal("Newer still", titles[^1]);
     }
 
     [Fact]

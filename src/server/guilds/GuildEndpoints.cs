@@ -18,6 +18,14 @@ internal sealed class GuildEndpoints : IEndpointGroup
     /// <summary>The most guilds that a player may found in a day.</summary>
     private const int MostFoundedDaily = 10;
 
+    /// <summary>
+    /// The lines of chat that a member may say in a minute and in a day: far more than a player types, and too few
+    /// for one member, or a stranger who joins an open team, to push the others' lines out of the kept ones.
+    /// </summary>
+    private const int MostLinesAMinute = 10;
+
+    private const int MostLinesADay = 200;
+
     public string Schema => GuildStore.Schema;
 
     public void Upgrade(Call call) => GuildRobots.Seed(call);
@@ -398,6 +406,11 @@ internal sealed class GuildEndpoints : IEndpointGroup
         var content = line.Text("content");
         if (content.Trim() == "" || !Texts.Fits(content, Texts.ChatWidth))
             throw Fields.Malformed("content");
+        var (minute, day) = ($"chat minute\n{member.user_id}", $"chat day\n{member.user_id}");
+        if (Quotas.IsSpent(call, minute, MostLinesAMinute) || Quotas.IsSpent(call, day, MostLinesADay))
+            return Reply.Named("TryAgain");
+        Quotas.Spend(call, minute, Quotas.Minute);
+        Quotas.Spend(call, day, Quotas.Day);
         // The game sends milliseconds, and reads seconds: the server's own clock stamps every line.
         var seq = Say(call.Db, member.guild_id, member.user_id, 1, content, null, call.Now);
         return WithLines(

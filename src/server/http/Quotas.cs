@@ -8,7 +8,8 @@ namespace Larkfen.Server;
 /// </summary>
 internal static class Quotas
 {
-    public const long Hour = 3600;
+    public const long Minute = 60;
+    public const long Hour = 60 * Minute;
     public const long Day = 24 * Hour;
 
     public const string Schema = """

@@ -13,7 +13,11 @@ namespace Larkfen.Server;
 /// </summary>
 internal sealed class MailEndpoints : IEndpointGroup
 {
+    /// <summary>The mails that a list gives (<see cref="List"/>).</summary>
     private const int MostMails = 100;
+
+    /// <summary>A player's mail is tagged with "from_", its sender's id, "_" and this many random hex digits.</summary>
+    private const int TagDigits = 16;
     private const long WelcomeLife = 30 * 24 * 3600;
 
     /// <summary>The players that one mail goes to.</summary>
@@ -77,6 +81,12 @@ internal sealed class MailEndpoints : IEndpointGroup
         api.Private("/v2/mail/send_new_mail", Send);
     }
 
+    /// <summary>
+    /// The player's mails that wait, at most <see cref="MostMails"/> of them: always the newest, then the game's own,
+    /// then those of the player's team mates and of the friend whose code the player gave, then those of strangers,
+    /// each kind newest first; so strangers who send many fill no box that a team mate then writes to. The rest come
+    /// as the player uses these up. They are listed oldest first.
+    /// </summary>
     private static JsonObject List(Call call, Session session)
     {
         call.Db.Execute(
@@ -89,15 +99,37 @@ internal sealed class MailEndpoints : IEndpointGroup
                 expires = call.Now + WelcomeLife,
             }
         );
-        var rows = call.Db.Query<(long Id, string Tag, string Content, long Created, long Expires)>(
-            "SELECT mail_id, tag, content, created, expires FROM mails WHERE user_id = @UserId AND used = 0 AND expires > @Now ORDER BY mail_id LIMIT @MostMails",
-            new
-            {
-                session.UserId,
-                call.Now,
-                MostMails,
-            }
-        );
+        var known = call
+            .Db.Query<string>(
+                """
+                SELECT user_id FROM guild_members WHERE guild_id = (SELECT guild_id FROM guild_members WHERE user_id = @UserId)
+                UNION SELECT friend.user_id FROM invites friend JOIN invites me ON friend.code = me.invited_by WHERE me.user_id = @UserId
+                UNION SELECT @UserId
+                """,
+                session
+            )
+            .Select(id => $"from_{id}_")
+            .ToList();
+        var rows = call
+            .Db.Query<(long Id, string Tag, string Content, long Created, long Expires)>(
+                """
+                SELECT mail_id, tag, content, created, expires FROM mails WHERE user_id = @UserId AND used = 0 AND expires > @Now
+                ORDER BY mail_id = (SELECT max(mail_id) FROM mails WHERE user_id = @UserId AND used = 0 AND expires > @Now) DESC,
+                  CASE WHEN substr(tag, 1, 5) <> 'from_' THEN 0
+                    WHEN substr(tag, 1, length(tag) - @TagDigits) IN @known THEN 1 ELSE 2 END,
+                  mail_id DESC
+                LIMIT @MostMails
+                """,
+                new
+                {
+                    session.UserId,
+                    call.Now,
+                    TagDigits,
+                    known,
+                    MostMails,
+                }
+            )
+            .OrderBy(row => row.Id);
         JsonArray mails =
         [
             .. rows.Select(row => new JsonObject
@@ -185,7 +217,7 @@ internal sealed class MailEndpoints : IEndpointGroup
                 new
                 {
                     receiver,
-                    tag = prefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)),
+                    tag = prefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(TagDigits / 2)),
                     content,
                     call.Now,
                     expires = call.Now + Math.Min(life, WelcomeLife),
