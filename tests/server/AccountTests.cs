@@ -160,11 +160,14 @@ public sealed class AccountTests : ServerTest
     [Fact]
     public void Asking_for_a_new_code_gives_no_new_guesses_until_the_old_code_has_run_out()
     {
-        RequestCode();
+        var code = RequestCode();
         for (var i = 0; i < 5; i++)
             Assert.Equal("CodeAuthVerifyFailed", Code(Login(Phone("wrong"))));
         Now = Now.AddMinutes(9);
-        Assert.Equal("CodeAuthVerifyFailed", Code(Login(Phone(RequestCode()))));
+        // A code that no guess could prove is not sent.
+        Assert.Equal("OK", Code(Login(Phone(null, "CodeAuthPreflight"))));
+        Assert.Empty(TextMessages);
+        Assert.Equal("CodeAuthVerifyFailed", Code(Login(Phone(code))));
 
         Now = Now.AddMinutes(1);
         Assert.Equal("OK", Code(Login(Phone(RequestCode()))));
@@ -196,26 +199,124 @@ public sealed class AccountTests : ServerTest
         RequestCode();
     }
 
-    /// <summary>A number written another way would be counted apart, and get three texts more for each way.</summary>
     [Theory]
-    [InlineData("086")]
-    [InlineData(" 86")]
-    [InlineData("+86")]
-    [InlineData("8600")]
-    [InlineData("86\nText message for +86 138****0000: 1357")]
-    [InlineData("")]
-    public void A_number_is_taken_only_in_the_form_that_names_it(string nation)
+    [InlineData("086", "13800001234")]
+    [InlineData(" 86", "13800001234")]
+    [InlineData("+86", "13800001234")]
+    [InlineData("8600", "13800001234")]
+    [InlineData("86\nText message for +86 138****0000: 1357", "13800001234")]
+    [InlineData("", "13800001234")]
+    [InlineData("86", "0000001234")]
+    [InlineData("86", "138 0000 1234")]
+    public void A_number_is_taken_only_in_a_form_that_names_a_number(string nation, string number)
     {
-        var preflight = new
-        {
-            type = "CodeAuthPreflight",
-            code_auth_phone_nation = nation,
-            code_auth_phone_number = "13800001234",
-            partition = "official",
-        };
-
-        Assert.Equal("ParamsError", Code(Login(preflight)));
+        Assert.Equal("ParamsError", Code(Login(Phone(null, "CodeAuthPreflight", nation, number))));
         Assert.Empty(TextMessages);
+    }
+
+    /// <summary>
+    /// Each way of writing one number is that number: it gets no texts more than the number does, its codes are the
+    /// number's, and it opens the account that the number was bound to.
+    /// </summary>
+    [Theory]
+    [InlineData("8", "613800001234")]
+    [InlineData("861", "3800001234")]
+    [InlineData("86", "013800001234")]
+    [InlineData("86", "0013800001234")]
+    [InlineData("860", "13800001234")]
+    public void A_number_written_another_way_is_the_same_number(string nation, string number)
+    {
+        var owner = LoginDevice("one");
+        Bind(owner, Phone(RequestCode(nation, number), nation: nation, number: number));
+        RequestCode();
+        RequestCode(nation, number);
+        var last = RequestCode();
+
+        Assert.Equal("OK", Code(Login(Phone(null, "CodeAuthPreflight", nation, number))));
+        Assert.Empty(TextMessages);
+        Assert.Equal(owner.Id, PlayerOf(Login(Phone(last, nation: nation, number: number))).Id);
+        Assert.Equal("CodeAuthAlreadyBind", Code(Bind(LoginDevice("two"), Phone(RequestCode()))));
+    }
+
+    [Theory]
+    [InlineData("1", "2025550123", "+1 2025550123")]
+    [InlineData("44", "07700900123", "+44 7700900123")]
+    [InlineData("3", "5312345678", "+353 12345678")]
+    [InlineData("85", "291234567", "+852 91234567")]
+    [InlineData("7", "009161234567", "+7 9161234567")]
+    [InlineData("1", "8613800001234", "+1 8613800001234")]
+    public void A_number_is_named_by_its_country_s_code_and_its_national_digits(
+        string nation,
+        string number,
+        string named
+    )
+    {
+        Assert.Equal(named, PhoneNumbers.Canonical(nation, number));
+        var older = PhoneNumbers.OlderSpellings(named).ToList();
+        Assert.Contains($"+{nation} {number}", older.Append(named));
+        Assert.All(
+            older,
+            spelling =>
+                Assert.Equal(
+                    named,
+                    PhoneNumbers.Canonical(spelling[1..spelling.IndexOf(' ')], spelling[(spelling.IndexOf(' ') + 1)..])
+                )
+        );
+    }
+
+    [Fact]
+    public void A_number_that_an_older_server_bound_in_other_spellings_opens_the_oldest_of_its_accounts()
+    {
+        var (first, second) = (LoginDevice("one"), (Player?)null);
+        Now = Now.AddDays(1);
+        second = LoginDevice("two");
+        var secret = ServerSecret.In(Folder);
+        using (var db = Open())
+            foreach (var (spelling, player) in new[] { ("+86 013800001234", second), ("+8 613800001234", first) })
+                db.Execute(
+                    "INSERT INTO credentials VALUES (@key, 'CodeAuth', @Id)",
+                    new { key = secret.Hash($"CodeAuth\nofficial\n{spelling}"), player.Id }
+                );
+
+        Assert.Equal(first.Id, PlayerOf(Login(Phone(RequestCode()))).Id);
+        using (var db = Open())
+            Assert.Equal(
+                first.Id,
+                db.ExecuteScalar<string>(
+                    "SELECT user_id FROM credentials WHERE key = @key",
+                    new { key = secret.Hash("CodeAuth\nofficial\n+86 13800001234") }
+                )
+            );
+        Assert.Equal(first.Id, PlayerOf(Login(Phone(RequestCode()))).Id);
+
+        SqliteConnection Open() => new($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false");
+    }
+
+    /// <summary>
+    /// A stranger who knows the number guesses at its codes, four at a time so as to leave the owner's codes open,
+    /// until the owner asks for one: past nine wrong guesses in a day, not even the owner's right code is taken.
+    /// </summary>
+    [Theory]
+    [InlineData(8, "OK")]
+    [InlineData(9, "CodeAuthVerifyFailed")]
+    public void A_number_takes_few_wrong_guesses_a_day_whatever_its_codes(int wrongGuesses, string result)
+    {
+        for (var guessed = 0; guessed < wrongGuesses - 1; Now = Now.AddMinutes(10))
+        {
+            RequestCode();
+            for (var i = 0; i < 4 && guessed < wrongGuesses - 1; i++, guessed++)
+                Assert.Equal("CodeAuthVerifyFailed", Code(Login(Phone("wrong"))));
+        }
+        var owners = RequestCode();
+        Assert.Equal("CodeAuthVerifyFailed", Code(Login(Phone("wrong"))));
+
+        Assert.Equal(result, Code(Login(Phone(owners))));
+        if (result == "OK")
+            return;
+        Assert.Equal("OK", Code(Login(Phone(null, "CodeAuthPreflight"))));
+        Assert.Empty(TextMessages);
+        Now = Now.AddDays(1);
+        Assert.Equal("OK", Code(Login(Phone(RequestCode()))));
     }
 
     [Fact]
@@ -349,21 +450,26 @@ public sealed class AccountTests : ServerTest
         Assert.Equal(["server.key"], Directory.GetFiles(Folder, "server.key*").Select(Path.GetFileName));
     }
 
-    private string RequestCode()
+    private string RequestCode(string nation = "86", string number = "13800001234")
     {
-        var reply = Login(Phone(null, "CodeAuthPreflight"));
+        var reply = Login(Phone(null, "CodeAuthPreflight", nation, number));
         Assert.Equal("""{"err_code":"OK","config_vals":{"real_name_enable":"1"}}""", reply.ToJsonString());
         Assert.True(TextMessages.TryDequeue(out var message));
         Assert.Equal("+86 13800001234", message.Phone);
         return message.Code;
     }
 
-    private static object Phone(string? code, string type = "CodeAuthRequest") =>
+    private static object Phone(
+        string? code,
+        string type = "CodeAuthRequest",
+        string nation = "86",
+        string number = "13800001234"
+    ) =>
         new
         {
             type,
-            code_auth_phone_nation = "86",
-            code_auth_phone_number = "13800001234",
+            code_auth_phone_nation = nation,
+            code_auth_phone_number = number,
             code_auth_request_code = code,
             partition = "official",
         };

@@ -139,11 +139,29 @@ internal sealed class AccountEndpoints : IEndpointGroup
     private static JsonObject Refuse(Credential? credential) =>
         Reply.Named(credential is { IsProven: false } ? credential.Kind + "VerifyFailed" : "UnsupportMethod");
 
-    private static string? OwnerOf(Call call, Credential credential) =>
-        call.Db.ExecuteScalar<string>(
-            "SELECT user_id FROM credentials WHERE key = @key",
-            new { key = credential.KeyIn(call) }
+    /// <summary>
+    /// The account that a credential opens. A number that an older server bound in another spelling of it moves to
+    /// the one that names it; of the accounts that several spellings bound, it opens the oldest.
+    /// </summary>
+    private static string? OwnerOf(Call call, Credential credential)
+    {
+        var key = credential.KeyIn(call);
+        if (call.Db.ExecuteScalar<string>("SELECT user_id FROM credentials WHERE key = @key", new { key }) is { } owner)
+            return owner;
+        var older = credential.OlderKeysIn(call);
+        if (older.Count == 0)
+            return null;
+        var (found, userId) = call.Db.QueryFirstOrDefault<(string?, string?)>(
+            """
+            SELECT key, credentials.user_id FROM credentials LEFT JOIN accounts USING (user_id)
+            WHERE key IN @older ORDER BY created IS NULL, created, credentials.user_id LIMIT 1
+            """,
+            new { older }
         );
+        if (found is not null)
+            call.Db.Execute("UPDATE credentials SET key = @key WHERE key = @found", new { key, found });
+        return userId;
+    }
 
     private static void Attach(Call call, Credential credential, string userId) =>
         call.Db.Execute(

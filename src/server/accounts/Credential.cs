@@ -42,19 +42,27 @@ internal sealed record Credential(string Kind, string Partition, string Subject,
     }
 
     /// <summary>
-    /// A number in the one form that names it, which its texts are counted under: a country's code of one to three
-    /// digits, and five to fifteen digits.
+    /// A number in the one form that names it, which its texts, its codes and its credential are kept under,
+    /// however the caller split its digits or put zeros before them.
     /// </summary>
-    public static string PhoneNumber(JsonObject json)
-    {
-        var number = json.Text("code_auth_phone_number");
-        var nation = json.Text("code_auth_phone_nation");
-        if (nation is not [>= '1' and <= '9', ..] || nation.Length > 3 || !nation.All(char.IsAsciiDigit))
-            throw Fields.Malformed("code_auth_phone_nation");
-        return number.Length is >= 5 and <= 15 && number.All(char.IsAsciiDigit)
-            ? $"+{nation} {number}"
-            : throw Fields.Malformed("code_auth_phone_number");
-    }
+    public static string PhoneNumber(JsonObject json) =>
+        PhoneNumbers.Canonical(json.Text("code_auth_phone_nation"), json.Text("code_auth_phone_number"))
+        ?? throw Fields.Malformed("code_auth_phone_number");
+
+    /// <summary>
+    /// The keys that an older server may have stored the same credential under: a number in each spelling that it
+    /// took apart from the one that names it.
+    /// </summary>
+    public IReadOnlyList<string> OlderKeysIn(Call call) =>
+        Kind == Phone
+            ?
+            [
+                .. PhoneNumbers
+                    .OlderSpellings(Subject)
+                    .Select(spelling => this with { Subject = spelling })
+                    .Select(older => older.KeyIn(call)),
+            ]
+            : [];
 
     /// <summary>Uses up a proof that is good only once.</summary>
     public void Spend(Call call)

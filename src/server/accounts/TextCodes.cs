@@ -17,6 +17,14 @@ internal static class TextCodes
     /// <summary>The most text messages that one number gets in the life of a code.</summary>
     private const int Texts = 3;
 
+    /// <summary>
+    /// The wrong guesses that one number takes in a day, counted from the first, across all its codes: each guess
+    /// at a code of four digits is right once in 10,000, so a stranger who knows the number takes its account less
+    /// than once in a thousand days. Beyond them every code of the number is refused, and none is sent, until the
+    /// day is over.
+    /// </summary>
+    private const int WrongGuessesADay = 9;
+
     /// <summary>Gives a table of an older server the count of texts sent.</summary>
     public static void Upgrade(Call call)
     {
@@ -28,16 +36,21 @@ internal static class TextCodes
     /// Sends a new code to <paramref name="phone"/>, in place of any earlier one. A code asked for again while the
     /// earlier one lives keeps its time and its guesses: were they renewed, asking again and again would let anyone
     /// try every code of a number that they do not hold. In the life of a code the number gets only a few texts;
-    /// after them a request sends nothing, and the last code stays good. The codes that have run out go.
+    /// after them, or once its guesses are spent, a request sends nothing, and the last code stays as it was. The
+    /// codes that have run out go.
     /// </summary>
     public static void Issue(Call call, string phone)
     {
         var code = call.Options.FixedTextCode ?? Secrets.NewDigits(4);
         call.Db.Execute("DELETE FROM text_codes WHERE expires <= @Now", new { call.Now });
+        // No code of the number would be taken today: a text would only tell its holder to try one.
+        if (Quotas.IsSpent(call, GuessesOf(phone), WrongGuessesADay))
+            return;
         var sent = call.Db.Execute(
             """
             INSERT INTO text_codes VALUES (@phone, @code, @expires, @Guesses, 1)
-            ON CONFLICT (phone) DO UPDATE SET code = excluded.code, texts = texts + 1 WHERE texts < @Texts
+            ON CONFLICT (phone) DO UPDATE SET code = excluded.code, texts = texts + 1
+            WHERE texts < @Texts AND guesses_left > 0
             """,
             new
             {
@@ -52,24 +65,36 @@ internal static class TextCodes
             call.Options.TextMessage?.Invoke(phone, code);
     }
 
-    /// <summary>A right code stays good until <see cref="Spend"/>: a refused binding goes on to log in with it.</summary>
+    /// <summary>
+    /// A right code stays good until <see cref="Spend"/>: a refused binding goes on to log in with it. A wrong guess
+    /// at a code that could still have been taken counts against the number's day.
+    /// </summary>
     public static bool Check(Call call, string phone, string code)
     {
+        if (Quotas.IsSpent(call, GuessesOf(phone), WrongGuessesADay))
+            return false;
         var guess = new
         {
             phone = call.Secret.Hash(phone),
             code = call.Secret.Hash(phone + code),
             call.Now,
         };
-        call.Db.Execute(
-            "UPDATE text_codes SET guesses_left = guesses_left - 1 WHERE phone = @phone AND code <> @code",
+        var wrong = call.Db.Execute(
+            """
+            UPDATE text_codes SET guesses_left = guesses_left - 1
+            WHERE phone = @phone AND code <> @code AND expires > @Now AND guesses_left > 0
+            """,
             guess
         );
+        if (wrong > 0)
+            Quotas.Spend(call, GuessesOf(phone), Quotas.Day);
         return call.Db.ExecuteScalar<bool>(
             "SELECT 1 FROM text_codes WHERE phone = @phone AND code = @code AND expires > @Now AND guesses_left > 0",
             guess
         );
     }
+
+    private static string GuessesOf(string phone) => $"text code guesses\n{phone}";
 
     public static void Spend(Call call, string phone) =>
         call.Db.Execute("DELETE FROM text_codes WHERE phone = @phone", new { phone = call.Secret.Hash(phone) });
