@@ -56,6 +56,8 @@ public sealed class LocalServer : IDisposable
         }
         catch
         {
+            // A data file that does not read stops the start after the application is built.
+            (app as IDisposable)?.Dispose();
             database.Dispose();
             throw;
         }
@@ -75,6 +77,7 @@ public sealed class LocalServer : IDisposable
 
     /// <exception cref="ArgumentException">An address is malformed, or open to others without protection.</exception>
     /// <exception cref="IOException">An address is taken, or the database cannot be opened or written.</exception>
+    /// <exception cref="InvalidDataException">A data file does not read, in a folder that the server does not own.</exception>
     public static LocalServer Start(ServerOptions options)
     {
         foreach (var url in options.Urls.Split(';'))

@@ -40,4 +40,19 @@ public sealed record ServerOptions
 
     /// <summary>Gets one line for each request, which never holds anything from its body or headers.</summary>
     public Action<string>? Log { get; init; }
+
+    /// <summary>
+    /// Gets a line for each fault that whoever runs the server must hear of, such as a file of its folder that does
+    /// not read; <see cref="Log"/> gets them without it. Called from request threads.
+    /// </summary>
+    public Action<string>? Warn { get; init; }
+
+    /// <summary>
+    /// Whether the data folder is the server's alone, as the game's own server's is, whose files no one edits: a file
+    /// of it that does not read at the start, which only a crash or the disk could have made, is set aside and
+    /// written anew with its default. Otherwise such a file stops the start, for whoever edited it to mend.
+    /// </summary>
+    public bool OwnsFiles { get; init; }
+
+    internal void Warning(string line) => (Warn ?? Log)?.Invoke(line);
 }

@@ -143,7 +143,6 @@ public sealed class EventScheduleTests : ServerTest
             [
                 new(7, "common_event", $"{Seconds - 250}", $"{Seconds - 150}", "100", null),
                 new(8, "common_event", $"{Seconds + 50}", $"{Seconds + 90}", null, "NotOpen"),
-                new(9, "common_event", "soon", "later", null, null),
             ]
         );
 
@@ -154,7 +153,6 @@ public sealed class EventScheduleTests : ServerTest
         Assert.Equal([$"{Seconds - 50}-{Seconds + 50}", $"{Seconds + 50}-{Seconds + 150}"], Periods(0));
         Assert.Equal([$"{Seconds + 50}-{Seconds + 90}"], Periods(1));
         Assert.Equal("NotOpen", (string?)events[1]!["statuses"]![0]!["open_status"]);
-        Assert.Empty(Periods(2));
     }
 
     [Fact]

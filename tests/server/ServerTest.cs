@@ -27,6 +27,9 @@ public abstract class ServerTest : IDisposable
     protected DateTimeOffset Now { get; set; } = new(2027, 1, 4, 0, 0, 0, TimeSpan.Zero);
     protected ConcurrentQueue<string> Lines { get; } = [];
 
+    /// <summary>Whether the server is started as the game starts its own, whose files no one edits.</summary>
+    protected bool OwnsFiles { get; set; }
+
     /// <summary>What the mobile network delivered: each number with its code.</summary>
     protected ConcurrentQueue<(string Phone, string Code)> TextMessages { get; } = [];
 
@@ -81,6 +84,7 @@ public abstract class ServerTest : IDisposable
                 Clock = () => Now,
                 TextMessage = (phone, code) => TextMessages.Enqueue((phone, code)),
                 Log = Lines.Enqueue,
+                OwnsFiles = OwnsFiles,
             }
         );
 

@@ -47,6 +47,9 @@ public sealed class OnlineServices : IDisposable
                         FixedTextCode = textCode,
                         TextMessage = TextMessages.Receive,
                         Clock = () => Time.UtcNow,
+                        // No one edits the files of the game's own server, so one that does not read was damaged.
+                        OwnsFiles = true,
+                        Warn = Log.Warning,
                     }
                 )
             );

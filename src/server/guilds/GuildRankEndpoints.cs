@@ -61,7 +61,7 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
     {
         var id = call.Body.Text("rank_id");
         return int.TryParse(id, CultureInfo.InvariantCulture, out var number)
-            ? (Ranking.Load(call.Options.DataFolder, call.Now).Find(ranking => ranking.Id == number), id)
+            ? (Ranking.InForce(call).Find(ranking => ranking.Id == number), id)
             : (null, id);
     }
 

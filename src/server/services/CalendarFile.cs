@@ -1,5 +1,5 @@
+using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Larkfen.Server;
 
@@ -14,13 +14,6 @@ public static class CalendarFile
 
     /// <summary>Monday 4 January 2027, midnight in UTC+8: where the calendar of a server started since counts from.</summary>
     public const long FirstMonday = 1_799_020_800 - 8 * 3600;
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
 
     /// <summary>
     /// The Monday that a default written at <paramref name="now"/> counts its weeks from: <see cref="FirstMonday"/>,
@@ -37,20 +30,50 @@ public static class CalendarFile
     }
 
     /// <summary>The file's entries, written with <paramref name="fallback"/> first when the folder has none.</summary>
-    /// <exception cref="JsonException">The file is not a list of entries.</exception>
+    /// <exception cref="InvalidDataException">The file does not read; the message is the line that says where.</exception>
     public static List<T> Load<T>(string folder, string name, Func<IReadOnlyList<T>> fallback)
+        where T : class
     {
         var path = Path.Combine(folder, name);
         if (!File.Exists(path))
             Save(folder, name, fallback());
-        return JsonSerializer.Deserialize<List<T>>(File.ReadAllText(path), Json) ?? [];
+        return DataFile.Read<T>(path);
     }
 
-    public static void Save<T>(string folder, string name, IEnumerable<T> entries)
+    public static void Save<T>(string folder, string name, IEnumerable<T> entries) =>
+        DataFile.Write(Path.Combine(folder, name), entries);
+
+    /// <summary>The entries in force, as <see cref="DataFile.InForce"/> has them.</summary>
+    internal static List<T> InForce<T>(ServerOptions options, string name, Func<IReadOnlyList<T>> fallback)
+        where T : class => DataFile.InForce(Path.Combine(options.DataFolder, name), fallback, options.Warning);
+
+    /// <summary>
+    /// Readies the file at the server's start: writes the default when there is none, sets aside or stops at one that
+    /// does not read (<see cref="DataFile.Ready"/>), and renews the default of an earlier start (<see cref="Renew"/>).
+    /// </summary>
+    internal static void Ready<T>(
+        ServerOptions options,
+        string name,
+        long now,
+        Func<long, IReadOnlyList<T>> defaultFrom,
+        Func<long, IReadOnlyList<T>>? earlierFrom = null
+    )
+        where T : class
     {
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, name), JsonSerializer.Serialize(entries, Json));
+        DataFile.Ready(Path.Combine(options.DataFolder, name), () => defaultFrom(FirstMondayAt(now)), options);
+        Renew(options.DataFolder, name, now, defaultFrom, options.Log, earlierFrom);
     }
+
+    /// <summary>
+    /// What is wrong with an entry's period, whose times are texts of whole seconds since 1970: null when nothing is.
+    /// </summary>
+    internal static string? PeriodFault(string start, string stop, string? every) =>
+        Seconds("start", start) ?? Seconds("stop", stop) ?? (every is null ? null : Seconds("every", every));
+
+    private static string? Seconds(string member, string text) =>
+        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+            ? null
+            : $"{member} is {JsonSerializer.Serialize(text)}, not a whole number of seconds";
 
     /// <summary>
     /// Writes the default of <paramref name="now"/> over a file that holds, whole and unedited, the default that
@@ -66,6 +89,7 @@ public static class CalendarFile
         Action<string>? log,
         Func<long, IReadOnlyList<T>>? earlierFrom = null
     )
+        where T : class
     {
         if (!File.Exists(Path.Combine(folder, name)) || FirstMondayAt(now) == FirstMonday)
             return;

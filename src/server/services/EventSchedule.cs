@@ -16,9 +16,9 @@ public sealed record ScheduledEvent(
     string EventType,
     string Start,
     string Stop,
-    string? Every,
-    string? OpenStatus
-)
+    string? Every = null,
+    string? OpenStatus = null
+) : ICheckedEntry
 {
     public const string FileName = "event_schedule.json";
 
@@ -64,9 +64,15 @@ public sealed record ScheduledEvent(
     private static string Text(long seconds) => seconds.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The schedule, written with the default of <paramref name="now"/> first when the folder has none.</summary>
-    /// <exception cref="JsonException">The file is not a list of events.</exception>
+    /// <exception cref="InvalidDataException">The file does not read; the message is the line that says where.</exception>
     public static List<ScheduledEvent> Load(string folder, long now) =>
         CalendarFile.Load(folder, FileName, () => Default(now));
+
+    /// <summary>The schedule in force: the file as it is now, or the last copy that read while it does not.</summary>
+    internal static List<ScheduledEvent> InForce(Call call) =>
+        CalendarFile.InForce(call.Options, FileName, () => Default(call.Now));
+
+    string? ICheckedEntry.Fault() => CalendarFile.PeriodFault(Start, Stop, Every);
 
     public static void Save(string folder, IEnumerable<ScheduledEvent> events) =>
         CalendarFile.Save(folder, FileName, events);
@@ -75,11 +81,9 @@ public sealed record ScheduledEvent(
     /// Readies the schedule at the server's start: writes the default when there is none, and anew over the
     /// default that an earlier server wrote from 4 January 2027 when it is still before then.
     /// </summary>
-    internal static void Ready(string folder, long now, Action<string>? log)
-    {
-        CalendarFile.Renew(folder, FileName, now, DefaultFrom, log);
-        Load(folder, now);
-    }
+    /// <exception cref="InvalidDataException">The file does not read, and the server does not own its folder.</exception>
+    internal static void Ready(ServerOptions options, long now) =>
+        CalendarFile.Ready(options, FileName, now, DefaultFrom);
 
     /// <summary>The end of this event's period that begins at <paramref name="start"/>, or null when none does.</summary>
     public long? StopOf(long start)
@@ -130,7 +134,7 @@ internal sealed class EventScheduleEndpoints : IEndpointGroup
     public void Map(Api api)
     {
         // Written now, so that whoever runs the server finds the file to edit before any client asks.
-        ScheduledEvent.Ready(api.Options.DataFolder, api.Options.Clock().ToUnixTimeSeconds(), api.Options.Log);
+        ScheduledEvent.Ready(api.Options, api.Options.Clock().ToUnixTimeSeconds());
         api.Private("/v2/common_event/get_statuses", GetStatuses, readOnly: true);
     }
 
@@ -138,11 +142,7 @@ internal sealed class EventScheduleEndpoints : IEndpointGroup
     {
         var types = call.Body.List("event_types", MostTypes).Select(type => type.AsText("event_types")).ToHashSet();
         var events = new JsonArray();
-        foreach (
-            var scheduled in ScheduledEvent
-                .Load(call.Options.DataFolder, call.Now)
-                .Where(e => types.Contains(e.EventType))
-        )
+        foreach (var scheduled in ScheduledEvent.InForce(call).Where(e => types.Contains(e.EventType)))
         {
             var statuses = new JsonArray();
             foreach (var (start, stop) in scheduled.PeriodsAt(call.Now))

@@ -21,7 +21,7 @@ public sealed record Ranking(
     int RobotPointsPerHourMin,
     int RobotPointsPerHourMax,
     int RobotScoreMax
-)
+) : ICheckedEntry
 {
     public const string FileName = "rankings.json";
 
@@ -130,30 +130,17 @@ public sealed record Ranking(
 
     private static string Text(long seconds) => seconds.ToString(CultureInfo.InvariantCulture);
 
-    private static readonly Lock CacheGate = new();
-    private static (string Path, DateTime Written, List<Ranking> Rankings)? cache;
+    /// <summary>The rankings, written with the default of <paramref name="now"/> first when the folder has none.</summary>
+    /// <exception cref="InvalidDataException">The file does not read; the message is the line that says where.</exception>
+    public static List<Ranking> Load(string folder, long now) =>
+        CalendarFile.Load(folder, FileName, () => Default(now));
 
     /// <summary>
-    /// The rankings, written with the default of <paramref name="now"/> first when the folder has none, and read
-    /// again whenever the file has changed, so that a board can be moved while it runs.
+    /// The rankings in force, read again whenever the file has changed, so that a board can be moved while it runs:
+    /// the last copy that read holds while the file does not.
     /// </summary>
-    /// <exception cref="JsonException">The file is not a list of rankings.</exception>
-    public static List<Ranking> Load(string folder, long now)
-    {
-        var path = Path.Combine(folder, FileName);
-        if (!File.Exists(path))
-            Save(folder, Default(now));
-        var written = File.GetLastWriteTimeUtc(path);
-        lock (CacheGate)
-        {
-            if (cache is { } held && held.Path == path && held.Written == written)
-                return held.Rankings;
-        }
-        var rankings = CalendarFile.Load(folder, FileName, () => Default(now));
-        lock (CacheGate)
-            cache = (path, written, rankings);
-        return rankings;
-    }
+    internal static List<Ranking> InForce(Call call) =>
+        CalendarFile.InForce(call.Options, FileName, () => Default(call.Now));
 
     public static void Save(string folder, IEnumerable<Ranking> rankings) =>
         CalendarFile.Save(folder, FileName, rankings);
@@ -162,11 +149,13 @@ public sealed record Ranking(
     /// Readies the boards at the server's start: writes the default when there is none, and anew over the default
     /// that an earlier server wrote from 4 January 2027 when it is still before then.
     /// </summary>
-    internal static void Ready(string folder, long now, Action<string>? log)
-    {
-        CalendarFile.Renew(folder, FileName, now, DefaultFrom, log, EarlierDefaultFrom);
-        Load(folder, now);
-    }
+    /// <exception cref="InvalidDataException">The file does not read, and the server does not own its folder.</exception>
+    internal static void Ready(ServerOptions options, long now) =>
+        CalendarFile.Ready(options, FileName, now, DefaultFrom, EarlierDefaultFrom);
+
+    string? ICheckedEntry.Fault() => CalendarFile.PeriodFault(Start, Stop, Every);
+
+    (string Member, object Value)? ICheckedEntry.Key => ("id", Id);
 
     /// <summary>The period that runs at <paramref name="now"/>: its number, start and stop; none between periods.</summary>
     public (long Number, long Start, long Stop)? PeriodAt(long now)
@@ -244,7 +233,7 @@ internal sealed class RankEndpoints : IEndpointGroup
 
     public void Map(Api api)
     {
-        Ranking.Ready(api.Options.DataFolder, api.Options.Clock().ToUnixTimeSeconds(), api.Options.Log);
+        Ranking.Ready(api.Options, api.Options.Clock().ToUnixTimeSeconds());
         api.Private("/v2/rank/get_ranks", GetRanks, readOnly: true);
         api.Private("/v2/rank/update", Update);
         api.Private("/v2/rank/get_user_info", UserInfo, readOnly: true);
@@ -256,7 +245,7 @@ internal sealed class RankEndpoints : IEndpointGroup
     }
 
     private static Dictionary<int, Ranking> Rankings(Call call) =>
-        Ranking.Load(call.Options.DataFolder, call.Now).ToDictionary(ranking => ranking.Id);
+        Ranking.InForce(call).ToDictionary(ranking => ranking.Id);
 
     private static JsonObject GetRanks(Call call, Session session)
     {

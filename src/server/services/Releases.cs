@@ -1,6 +1,4 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.Json.Serialization;
 
 namespace Larkfen.Server;
 
@@ -9,29 +7,29 @@ namespace Larkfen.Server;
 /// with its version code and, when older clients must not go on, <c>"forced": true</c>. Read at every check, so that
 /// a release can be announced while the server runs.
 /// </summary>
-public sealed record Release(int Version, int Id, bool Forced, string Title, string Text, ReleaseReward? Reward)
+public sealed record Release(int Version, int Id, bool Forced, string Title, string Text, ReleaseReward? Reward = null)
 {
     public const string FileName = "releases.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
-
-    /// <exception cref="JsonException">The file is not a list of releases.</exception>
+    /// <summary>The releases; none when the folder has no file of them.</summary>
+    /// <exception cref="InvalidDataException">The file does not read; the message is the line that says where.</exception>
     public static List<Release> Load(string folder)
     {
         var path = Path.Combine(folder, FileName);
-        return File.Exists(path) ? JsonSerializer.Deserialize<List<Release>>(File.ReadAllText(path), Json) ?? [] : [];
+        return File.Exists(path) ? DataFile.Read<Release>(path) : [];
     }
 
-    public static void Save(string folder, IEnumerable<Release> releases)
-    {
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, FileName), JsonSerializer.Serialize(releases, Json));
-    }
+    /// <summary>The releases in force: the file as it is now, or the last copy that read while it does not.</summary>
+    internal static List<Release> InForce(ServerOptions options) =>
+        DataFile.InForce<Release>(Path.Combine(options.DataFolder, FileName), null, options.Warning);
+
+    /// <summary>Checks the file at the server's start, which only an operator writes: there is none at first.</summary>
+    /// <exception cref="InvalidDataException">The file does not read, and the server does not own its folder.</exception>
+    internal static void Ready(ServerOptions options) =>
+        DataFile.Ready<Release>(Path.Combine(options.DataFolder, FileName), null, options);
+
+    public static void Save(string folder, IEnumerable<Release> releases) =>
+        DataFile.Write(Path.Combine(folder, FileName), releases);
 
     /// <summary>
     /// What a client of that version should hear: a forced update while any newer release is forced, else a

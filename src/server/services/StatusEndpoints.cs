@@ -7,6 +7,7 @@ internal sealed class StatusEndpoints : IEndpointGroup
 {
     public void Map(Api api)
     {
+        Release.Ready(api.Options);
         api.Public("/v2/misc/heartbeat", TellTime, readOnly: true);
         api.Public("/v2/login/pre_login", TellTime, readOnly: true);
         api.Private("/v2/account/check_version_update", CheckVersion, readOnly: true);
@@ -18,7 +19,7 @@ internal sealed class StatusEndpoints : IEndpointGroup
     {
         var version = call.Body.Object("params").Text("native_version");
         return int.TryParse(version, out var code)
-            ? Release.Notice(Release.Load(call.Options.DataFolder), code)
+            ? Release.Notice(Release.InForce(call.Options), code)
             : throw Fields.Malformed("native_version");
     }
 }

@@ -1,0 +1,210 @@
+using System.Net;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Larkfen.Server.Tests;
+
+/// <summary>The files of the data folder that whoever runs the server edits: the releases, the schedule and the boards.</summary>
+public sealed class DataFileTests : ServerTest
+{
+    /// <summary>
+    /// Each file cut short, empty, not JSON, and with a member of the wrong kind, with what the line says after the
+    /// file's path.
+    /// </summary>
+    public static TheoryData<string, string, string> Damages =>
+        new()
+        {
+            { Release.FileName, "cut", ":6:1: the file ends before what it opens is closed" },
+            { Release.FileName, "empty", ":1:1: the file is empty" },
+            { Release.FileName, "not JSON", ":1:2: the file must be a list" },
+            {
+                Release.FileName,
+                "\"version\": 1170|\"version\": \"1170\"",
+                ":3:22: [0].version must be a whole number"
+            },
+            { ScheduledEvent.FileName, "cut", ":5:13: the file ends before what it opens is closed" },
+            { ScheduledEvent.FileName, "empty", ":1:1: the file is empty" },
+            { ScheduledEvent.FileName, "not JSON", ":1:2: the file must be a list" },
+            { ScheduledEvent.FileName, "\"id\": 101|\"id\": [101]", ":3:12: [0].id must be a whole number" },
+            {
+                ScheduledEvent.FileName,
+                "\"every\": \"604800\"|\"every\": \"a week\"",
+                ": [0].every is \"a week\", not a whole number of seconds"
+            },
+            { Ranking.FileName, "cut", ":8:4: the file ends before what it opens is closed" },
+            { Ranking.FileName, "empty", ":1:1: the file is empty" },
+            { Ranking.FileName, "not JSON", ":1:2: the file must be a list" },
+            {
+                Ranking.FileName,
+                "\"room_size\": 30|\"room_size\": \"30\"",
+                ":7:22: [0].room_size must be a whole number"
+            },
+            {
+                Ranking.FileName,
+                "\"start\": \"1798992000\"|\"start\": \"abc\"",
+                ": [0].start is \"abc\", not a whole number of seconds"
+            },
+            { Ranking.FileName, "\"robots\": 24,|", ":12:4: [0] lacks robots" },
+            { Ranking.FileName, "twice", ": [1].id is 101, as [0].id is" },
+        };
+
+    private string PathOf(string file) => Path.Combine(Folder, file);
+
+    /// <summary>A file of one entry of each kind, and what a client hears of it.</summary>
+    private void WriteGood(string file, int version = 1170)
+    {
+        var monday = CalendarFile.FirstMonday;
+        if (file == Release.FileName)
+            Release.Save(Folder, [new(version, version - 1163, false, "Spring at the marsh", "Reeds", null)]);
+        else if (file == ScheduledEvent.FileName)
+            ScheduledEvent.Save(Folder, [ScheduledEvent.Weekly(101, "common_event", 0, version - 1164, monday)]);
+        else
+            Ranking.Save(Folder, [Ranking.Default(monday)[0] with { Id = version - 1069 }]);
+    }
+
+    private void WriteDamaged(string file, string damage)
+    {
+        WriteGood(file);
+        var good = File.ReadAllText(PathOf(file));
+        var damaged = damage switch
+        {
+            "cut" => good[..(good.Length / 2)],
+            "empty" => "",
+            "not JSON" => "{not json",
+            "twice" => $"[{good.Trim()[1..^1]},{good.Trim()[1..^1]}]",
+            _ => good.Replace(damage.Split('|')[0], damage.Split('|')[1], StringComparison.Ordinal),
+        };
+        Assert.NotEqual(good, damaged);
+        File.WriteAllText(PathOf(file), damaged);
+    }
+
+    /// <summary>What a client hears of the file, with no error of the server's.</summary>
+    private string Heard(string file)
+    {
+        var token = LoginDevice("one").Token;
+        var (path, body) = file switch
+        {
+            _ when file == Release.FileName => (
+                "/v2/account/check_version_update",
+                (object)new { @params = new { native_version = "1162" } }
+            ),
+            _ when file == ScheduledEvent.FileName => (
+                "/v2/common_event/get_statuses",
+                new { event_types = new[] { "common_event" } }
+            ),
+            _ => ("/v2/rank/get_ranks", new { rank_ids = new[] { "101", "102" } }),
+        };
+        var (status, text) = Send(path, JsonSerializer.SerializeToUtf8Bytes(body), token);
+        Assert.Equal(HttpStatusCode.OK, status);
+        var reply = JsonNode.Parse(text)!;
+        Assert.Equal("OK", Code(reply));
+        return file switch
+        {
+            _ when file == Release.FileName => $"{reply["version_update_id"]}",
+            _ when file == ScheduledEvent.FileName =>
+                $"{reply["events"]!.AsArray().Count} {reply["events"]![0]?["statuses"]![0]!["stopTime"]}",
+            _ => $"{reply["rank_statuses"]![0]!["rank_id"]}",
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_file_that_does_not_read_stops_the_start_with_a_line_that_says_where(
+        string file,
+        string damage,
+        string where
+    )
+    {
+        WriteDamaged(file, damage);
+
+        var failure = Assert.Throws<InvalidDataException>(() => LocalServer.Start(new() { DataFolder = Folder }));
+
+        Assert.Equal(PathOf(file) + where, failure.Message);
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_file_spoiled_while_the_server_runs_leaves_the_last_good_copy_in_force_and_says_so_once(
+        string file,
+        string damage,
+        string where
+    )
+    {
+        WriteGood(file);
+        var good = Heard(file);
+
+        WriteDamaged(file, damage);
+
+        Assert.Equal(good, Heard(file));
+        Assert.Equal(good, Heard(file));
+        Assert.Equal(
+            [$"{PathOf(file)}{where}; the last copy that read stays in force"],
+            Lines.Where(line => !line.StartsWith("POST ", StringComparison.Ordinal))
+        );
+        WriteGood(file, version: 1171);
+        Assert.NotEqual(good, Heard(file));
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void The_games_own_server_sets_a_file_that_does_not_read_aside_and_writes_its_default(
+        string file,
+        string damage,
+        string where
+    )
+    {
+        var damaged = "";
+        Restart(() =>
+        {
+            OwnsFiles = true;
+            WriteDamaged(file, damage);
+            damaged = File.ReadAllText(PathOf(file));
+        });
+
+        Assert.Equal(damaged, File.ReadAllText(PathOf(file) + ".broken"));
+        var written = file == Release.FileName ? "" : ", and the default written in its place";
+        Assert.Equal(
+            [$"{PathOf(file)}{where}; it is set aside as {file}.broken{written}"],
+            Lines.Where(line => !line.StartsWith("POST ", StringComparison.Ordinal))
+        );
+        var now = Now.ToUnixTimeSeconds();
+        if (file == Release.FileName)
+            Assert.False(File.Exists(PathOf(file)));
+        else if (file == ScheduledEvent.FileName)
+            Assert.Equal(ScheduledEvent.Default(now), ScheduledEvent.Load(Folder, now));
+        else
+            Assert.Equal(Ranking.Default(now), Ranking.Load(Folder, now));
+        Heard(file);
+    }
+
+    /// <summary>A reader never meets a copy that a writer has begun and not finished, as a kill would leave it.</summary>
+    [Fact]
+    public async Task A_file_is_written_whole_or_not_at_all()
+    {
+        var many = Enumerable
+            .Range(0, 4000)
+            .Select(id => Ranking.Default(CalendarFile.FirstMonday)[0] with { Id = id });
+        Ranking.Save(Folder, many);
+        var writing = true;
+        var writer = Task.Run(() =>
+        {
+            for (var i = 0; i < 40; i++)
+                Ranking.Save(Folder, i % 2 == 0 ? many.Take(1) : many);
+            writing = false;
+        });
+        var cut = 0;
+        while (writing)
+            try
+            {
+                _ = Ranking.Load(Folder, 0);
+            }
+            catch (InvalidDataException)
+            {
+                cut++;
+            }
+        await writer;
+
+        Assert.Equal(0, cut);
+        Assert.Empty(Directory.EnumerateFiles(Folder, "*.tmp"));
+    }
+}
