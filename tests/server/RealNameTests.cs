@@ -63,14 +63,14 @@ public sealed class RealNameTests : ServerTest
     }
 
     [Fact]
-    public void A_check_again_under_one_id_keeps_one_person()
+    public void A_check_again_under_one_id_replaces_its_verdict()
     {
         for (var i = 0; i < 5; i++)
             Check("1000000013", Adult);
         var (_, _, pi) = Read(Call("/idcard/authentication/query", new { ai = "1000000013" }));
 
         using var db = Open();
-        Assert.Equal([pi], db.Query<string>("SELECT person_id FROM real_name_persons"));
+        Assert.Equal([pi], db.Query<string>("SELECT person_id FROM real_name_verdicts"));
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class RealNameTests : ServerTest
         Assert.DoesNotContain("张三", stored);
         Assert.DoesNotContain("李四", stored);
         Assert.DoesNotContain("199003010", stored);
-        Assert.Contains("1990-03-01", stored);
+        Assert.DoesNotContain("1990-03-01", stored);
         Assert.All(Lines, line => Assert.DoesNotContain("1101051990", line));
         Assert.DoesNotContain(Lines, line => line.Contains('张') || line.Contains('李'));
     }
@@ -116,36 +116,96 @@ public sealed class RealNameTests : ServerTest
         Assert.DoesNotContain("real_name_verdicts|", Dump());
     }
 
-    [Fact]
-    public void Presence_is_kept_by_person_or_by_player()
-    {
-        object Record(int ct, string key, string who, int bt) =>
-            new Dictionary<string, object>
-            {
-                ["no"] = 1,
-                ["si"] = "session1",
-                ["bt"] = bt,
-                ["ot"] = 1798761600,
-                ["ct"] = ct,
-                [key] = who,
-            };
+    private static Dictionary<string, object> Presence(int ct, string key, string who, int bt = 1) =>
+        new()
+        {
+            ["no"] = 1,
+            ["si"] = "session1",
+            ["bt"] = bt,
+            ["ot"] = 1798761600,
+            ["ct"] = ct,
+            [key] = who,
+        };
 
+    [Fact]
+    public void A_presence_report_is_judged_by_its_form_and_kept_nowhere()
+    {
+        var reports = new[]
+        {
+            new { collections = new[] { Presence(2, "di", "1000000010") } },
+            new { collections = new[] { Presence(0, "pi", "person", 0) } },
+            new { collections = new[] { Presence(0, "pi", "") } },
+        };
+
+        Assert.Equal([0, 0, 1002], reports.Select(report => Read(Call("/behavior/collection/loginout", report)).Code));
         Assert.Equal(
-            0,
-            Read(
-                Call("/behavior/collection/loginout", new { collections = new[] { Record(2, "di", "1000000010", 1) } })
-            ).Code
+            System.Net.HttpStatusCode.BadRequest,
+            Send(
+                "/behavior/collection/loginout",
+                Encoding.UTF8.GetBytes("""{"collections":[{"ct":2,"di":"1000000010"}]}"""),
+                headers: Ids
+            ).Status
         );
-        Call("/behavior/collection/loginout", new { collections = new[] { Record(2, "di", "1000000010", 0) } });
-        Call("/behavior/collection/loginout", new { collections = new[] { Record(0, "pi", "person", 1) } });
+        using var db = Open();
+        Assert.Empty(db.Query<string>("SELECT name FROM sqlite_master WHERE name LIKE '%presence%'"));
+    }
+
+    [Fact]
+    public void What_an_older_server_kept_that_nothing_reads_goes()
+    {
+        var (_, _, pi) = Read(Check("1000000013", Adult));
+        Restart(() =>
+        {
+            using var db = Open();
+            db.Execute(
+                """
+                CREATE TABLE real_name_persons (person_id TEXT PRIMARY KEY, birthday TEXT NOT NULL);
+                CREATE TABLE play_presence (player TEXT PRIMARY KEY, last_seen INTEGER NOT NULL);
+                INSERT INTO real_name_verdicts VALUES (@long, 0, 'p', 0);
+                """,
+                new { @long = new string('a', 490) }
+            );
+        });
 
         using var db = Open();
         Assert.Equal(
-            [("1000000010", 0L, 0L, 2L), ("person", 1L, 1L, 1L)],
-            db.Query<(string, long, long, long)>(
-                "SELECT player, certified, online, reports FROM play_presence ORDER BY player"
-            )
+            ["real_name_verdicts"],
+            db.Query<string>("SELECT name FROM sqlite_master WHERE name LIKE 'real_name%' OR name LIKE 'play%'")
         );
+        Assert.Equal([pi], db.Query<string>("SELECT person_id FROM real_name_verdicts"));
+    }
+
+    /// <summary>
+    /// Anyone may call the service without an account, each time as a new applicant: what it keeps of them is held
+    /// to the few lengths that the game sends, and to the newest verdicts.
+    /// </summary>
+    [Fact]
+    public void Callers_without_an_account_store_a_few_megabytes_at_most()
+    {
+        var database = Path.Combine(Folder, "server.db");
+        var before = new FileInfo(database).Length;
+        var name = new string('张', 500);
+        for (var i = 0; i <= 10_000; i++)
+            Call(
+                "/idcard/authentication/check",
+                new
+                {
+                    ai = $"{i:D32}",
+                    name,
+                    idNum = Adult,
+                }
+            );
+        var players = Enumerable.Range(0, 128).Select(i => Presence(2, "di", $"{i}".PadLeft(500, 'd'))).ToArray();
+        for (var i = 0; i < 30; i++)
+            Call("/behavior/collection/loginout", new { collections = players });
+
+        Assert.Equal(1002, Read(Check(new string('1', 33), Adult)).Code);
+        // The oldest verdict gave way to the newest.
+        Assert.Equal(10000, Read(Call("/idcard/authentication/query", new { ai = $"{0:D32}" })).Code);
+        Assert.Equal(0, Read(Call("/idcard/authentication/query", new { ai = $"{10_000:D32}" })).Status);
+        var grown = 0L;
+        Restart(() => grown = new FileInfo(database).Length - before);
+        Assert.InRange(grown, 0, 3 << 20);
     }
 
     [Fact]
@@ -177,14 +237,7 @@ public sealed class RealNameTests : ServerTest
     {
         using var db = Open();
         var text = new StringBuilder();
-        foreach (
-            var query in new[]
-            {
-                "SELECT * FROM real_name_verdicts",
-                "SELECT * FROM real_name_persons",
-                "SELECT * FROM play_presence",
-            }
-        )
+        foreach (var query in new[] { "SELECT * FROM real_name_verdicts" })
         foreach (var row in db.Query(query))
             text.AppendLine(query[14..] + "|" + string.Join("|", ((IDictionary<string, object>)row).Values));
         return text.ToString();

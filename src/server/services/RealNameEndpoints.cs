@@ -7,9 +7,10 @@ using Dapper;
 namespace Larkfen.Server;
 
 /// <summary>
-/// The stand-in for the real-name and play-time service. A check looks only at the form of the identity number and
-/// takes the birthday from it; the name and the number themselves are neither stored nor logged. What is kept is the
-/// verdict under the applicant's id, the person id with the birthday, and when each player was last online.
+/// The stand-in for the real-name and play-time service. A check looks only at the form of the identity number; the
+/// name and the number themselves are neither stored nor logged. What is kept is what a query reads: the verdict
+/// and its person id under the applicant's id, for the newest <see cref="VerdictsKept"/> checks. Anyone may call
+/// without an account, so nothing else is kept: a presence report is judged by its form and answered.
 /// </summary>
 internal sealed class RealNameEndpoints : IEndpointGroup
 {
@@ -22,6 +23,14 @@ internal sealed class RealNameEndpoints : IEndpointGroup
     // Statuses of a verdict: certified, still pending, refused.
     private const int Certified = 0;
     private const int Refused = 2;
+
+    /// <summary>The newest checks whose verdicts are kept: a player checks once, and queries soon after.</summary>
+    private const int VerdictsKept = 10_000;
+
+    /// <summary>
+    /// The longest applicant's id: the game sends a player's id of ten digits and the check's index, one more.
+    /// </summary>
+    private const int LongestApplicant = 32;
 
     private static readonly int[] Weights = [7, 9, 10, 5, 8, 4, 2, 1, 6, 3, 7, 9, 10, 5, 8, 4, 2];
     private const string CheckCharacters = "10X98765432";
@@ -67,11 +76,21 @@ internal sealed class RealNameEndpoints : IEndpointGroup
         """
             CREATE TABLE IF NOT EXISTS real_name_verdicts (
                 applicant TEXT PRIMARY KEY, status INTEGER NOT NULL, person_id TEXT, decided INTEGER NOT NULL);
-            CREATE TABLE IF NOT EXISTS real_name_persons (person_id TEXT PRIMARY KEY, birthday TEXT NOT NULL);
-            CREATE TABLE IF NOT EXISTS play_presence (
-                player TEXT PRIMARY KEY, certified INTEGER NOT NULL, online INTEGER NOT NULL, last_seen INTEGER NOT NULL,
-                reports INTEGER NOT NULL);
             """;
+
+    /// <summary>
+    /// An older server kept the birthday of each person and each player's presence, which nothing read, and the
+    /// verdict of any applicant's id at all: what the game could not have sent goes, and the oldest past the cap.
+    /// </summary>
+    public void Upgrade(Call call)
+    {
+        call.Db.Execute("DROP TABLE IF EXISTS real_name_persons; DROP TABLE IF EXISTS play_presence;");
+        call.Db.Execute(
+            "DELETE FROM real_name_verdicts WHERE length(applicant) > @LongestApplicant",
+            new { LongestApplicant }
+        );
+        Prune(call);
+    }
 
     public void Map(Api api)
     {
@@ -113,23 +132,14 @@ internal sealed class RealNameEndpoints : IEndpointGroup
         var number = call.Body.Text("idNum");
         if (applicant == "" || name.Trim() == "")
             return Answer(Malformed, "ai and name must not be empty");
+        if (applicant.Length > LongestApplicant)
+            return Answer(Malformed, "ai is longer than a player's id and an index");
 
         var today = DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeSeconds(call.Now).UtcDateTime);
-        // A check again under the same id replaces the verdict, and the person of the one before goes with it.
-        call.Db.Execute(
-            "DELETE FROM real_name_persons WHERE person_id = (SELECT person_id FROM real_name_verdicts WHERE applicant = @applicant)",
-            new { applicant }
-        );
-        var status = Refused;
-        string? personId = null;
-        if (BirthdayOf(number, today) is { } birthday)
-        {
-            (status, personId) = (Certified, RandomNumberGenerator.GetHexString(38, lowercase: true));
-            call.Db.Execute(
-                "INSERT INTO real_name_persons VALUES (@personId, @born)",
-                new { personId, born = birthday.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) }
-            );
-        }
+        // A check again under the same id replaces the verdict, with a person id of its own.
+        var (status, personId) = BirthdayOf(number, today) is not null
+            ? (Certified, RandomNumberGenerator.GetHexString(38, lowercase: true))
+            : (Refused, null);
         call.Db.Execute(
             "INSERT OR REPLACE INTO real_name_verdicts VALUES (@applicant, @status, @personId, @Now)",
             new
@@ -140,8 +150,15 @@ internal sealed class RealNameEndpoints : IEndpointGroup
                 call.Now,
             }
         );
+        Prune(call);
         return Verdict(status, personId);
     }
+
+    private static void Prune(Call call) =>
+        call.Db.Execute(
+            "DELETE FROM real_name_verdicts WHERE rowid <= (SELECT max(rowid) FROM real_name_verdicts) - @VerdictsKept",
+            new { VerdictsKept }
+        );
 
     private static JsonObject Query(Call call)
     {
@@ -154,6 +171,10 @@ internal sealed class RealNameEndpoints : IEndpointGroup
         return verdict is null ? Answer(NothingYet, "no check under this id") : Verdict(verdict.Code, verdict.PersonId);
     }
 
+    /// <summary>
+    /// Takes a batch of presence records, each of a player who is certified (by person id) or not (by player id),
+    /// and keeps none of them: no one here reads when a player was online.
+    /// </summary>
     private static JsonObject Report(Call call)
     {
         if (Refusal(call) is { } refusal)
@@ -162,23 +183,10 @@ internal sealed class RealNameEndpoints : IEndpointGroup
         {
             var certified = record.Number("ct") == 0;
             var player = certified ? record.Text("pi") : record.Text("di");
+            // The rest must be of the form that the game sends, though nothing of it stays.
+            _ = (record.Number("bt"), record.Number("ot"));
             if (player == "")
                 return Answer(Malformed, "a record names no player");
-            call.Db.Execute(
-                """
-                INSERT INTO play_presence VALUES (@player, @certified, @online, @seen, 1)
-                ON CONFLICT (player) DO UPDATE SET
-                    certified = excluded.certified, online = excluded.online, last_seen = excluded.last_seen,
-                    reports = reports + 1
-                """,
-                new
-                {
-                    player,
-                    certified,
-                    online = record.Number("bt") == 1,
-                    seen = record.Number("ot"),
-                }
-            );
         }
         return Answer(Success, "OK");
     }
