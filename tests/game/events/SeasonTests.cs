@@ -249,6 +249,28 @@ public class SeasonTests : UITest
         Assert.Equal((8L, "105"), (User.GetItemCount(ItemType.ENERGY), User.AvatarFrameId));
     }
 
+    /// <summary>
+    /// The season began ten seconds ago and ends in a day. Set back a day, the clock is before it: the season is not
+    /// running, and it has not ended either, so nothing is settled and the pass keeps what it gave.
+    /// </summary>
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, false)]
+    [InlineData(2, true)]
+    public void The_season_ends_only_once_its_window_has_passed(int days, bool ends)
+    {
+        var logic = Add<KActivityLogic>();
+        logic.BuyBattlePass();
+        Clock.Advance(days * Day);
+
+        logic.PopMainSeasonPointEndDialog(null);
+        Frame.Advance();
+
+        Assert.Equal(ends, UI.GetComponentsInChildren<MainSeasonPointEndDialog>().Any());
+        Assert.Equal(ends ? 5L : 8L, User.GetItemCount(ItemType.ENERGY));
+        Assert.False(Season.IsFinished);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

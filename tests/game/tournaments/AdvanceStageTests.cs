@@ -103,6 +103,19 @@ public sealed class AdvanceStageTests : SaveTest
     }
 
     [Fact]
+    public void A_ladder_that_has_not_begun_by_a_clock_set_back_has_not_ended()
+    {
+        Clock.Advance(-Day);
+        logic.TryPopMainAdvanceTournamentRankDialog(new PopMainAdvanceTournamentRankDialog());
+        Clock.Advance(Day);
+        logic.TryPopMainAdvanceTournamentRankDialog(new PopMainAdvanceTournamentRankDialog());
+
+        Assert.False(Record.IsFinished);
+        Assert.True(Record.IsRunningAt(Now));
+        Assert.Empty(messages);
+    }
+
+    [Fact]
     public void A_ladder_that_ended_before_home_gave_the_gift_its_feathers_earned_sends_the_gift_by_message_once()
     {
         User.SaveActivityScore(Record, 6);

@@ -44,6 +44,12 @@ public partial class UserData
         public bool Covers(long time) => startTime <= time && time < endTime;
 
         public bool IsRunningAt(long time) => Covers(time) && !IsFinished;
+
+        /// <summary>
+        /// Whether the run's window has passed by then. A run that has not begun by the clock, set back a day in its
+        /// first days, has not ended either, though it is not running.
+        /// </summary>
+        public bool HasEndedAt(long time) => time >= endTime;
     }
 
     /// <summary>One line of the cooking event's ingredient book.</summary>

@@ -370,7 +370,7 @@ public sealed partial class KActivityLogic
     {
         if (SeasonRecord is not { } record || record.IsFinished)
             return;
-        if (!IsActivityBundleReady(record.id) || record.IsRunningAt(TimeUtils.ServerTimestamp))
+        if (!IsActivityBundleReady(record.id) || !record.HasEndedAt(TimeUtils.ServerTimestamp))
             return;
         if ((record.state & BuyState) == BuyState)
         {

@@ -301,7 +301,7 @@ public class MainCommonTournamentRankDialog
     {
         if (selfRank < 0 || curAct is null || curAct.IsFinished)
             return true;
-        if (curAct.startTime <= Now && Now < curAct.endTime)
+        if (!curAct.HasEndedAt(Now))
             return true;
         User.SaveActivityState(curAct, curAct.state | UserData.RunningActivity.Finished);
         var rankings = KTableManager.Instance.GetRankingsByID(tournamentEntry?.RankingsId ?? 0);

@@ -367,7 +367,7 @@ public sealed partial class MainEliteTournamentRankDialog
     /// <summary>After the end, once: closes the run and pays the place. True when nothing was paid.</summary>
     public bool CheckEndTime()
     {
-        if (selfRank < 0 || curAct is null || IsClosed(curAct) || curAct.Covers(Now))
+        if (selfRank < 0 || curAct is null || IsClosed(curAct) || !curAct.HasEndedAt(Now))
             return true;
         RankFinished.Create(EliteId).Send();
         var room = User.GetRankSubId(EliteId) ?? "";

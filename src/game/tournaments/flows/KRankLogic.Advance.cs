@@ -149,6 +149,8 @@ public sealed partial class KRankLogic
             if (User.FindLastActivity(row.Id) is not { IsFinished: false } record)
                 continue;
             var running = record.Covers(Now);
+            if (!running && !record.HasEndedAt(Now))
+                continue;
             if ((record.state & StartRewardShown) == 0)
             {
                 if (!running)

@@ -51,6 +51,9 @@ public sealed partial class KRankLogic
             || User.FindLastActivity(e.eventId) is not { } record
         )
             return;
+        // A tournament that has not begun by the clock, set back in its first days, has not ended either.
+        if (!record.IsFinished && !record.Covers(Now) && !record.HasEndedAt(Now))
+            return;
         if (KActivityHelper.GetRunningRemainTime(row) < 1)
         {
             if (row.Type is KActivityHelper.TypeTournament or KActivityHelper.TypeAdvanceTournament)
@@ -332,7 +335,11 @@ public sealed partial class KRankLogic
         {
             if (KActivityHelper.IsActivityRunning(row.Id))
                 continue;
-            if (User.FindLastActivity(row.Id) is not { IsFinished: false } record || CommonRow(row) is not { } common)
+            if (
+                User.FindLastActivity(row.Id) is not { IsFinished: false } record
+                || !record.HasEndedAt(Now)
+                || CommonRow(row) is not { } common
+            )
                 continue;
             var rankings = Tables.GetRankingsByID(common.RankingsId);
             var rules = Tables.GetRankingsRulesByID(rankings?.RankingsRule ?? 0);

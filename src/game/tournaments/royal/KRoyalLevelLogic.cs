@@ -357,7 +357,7 @@ public sealed class KRoyalLevelLogic : KLogicBase
     {
         foreach (var row in RoyalRows.Where(row => !KActivityHelper.IsActivityRunning(row.Id)))
         {
-            if (User.FindLastActivity(row.Id) is not { IsFinished: false } record)
+            if (User.FindLastActivity(row.Id) is not { IsFinished: false } record || !record.HasEndedAt(Now))
                 continue;
             var rankings = RankingsOf(row);
             var rules = Tables.GetRankingsRulesByID(rankings?.RankingsRule ?? 0);
