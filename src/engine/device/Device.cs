@@ -1,12 +1,19 @@
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Larkfen.Engine;
 
 /// <summary>What the game may ask of the machine that it runs on.</summary>
 public interface IDevice
 {
-    /// <summary>The same in every run on one data folder.</summary>
+    /// <summary>The same in every run on one data folder, unless <see cref="IdFailure"/> says why not.</summary>
     string Id { get; }
+
+    /// <summary>
+    /// Why the id could not be read from the data folder or kept there, once <see cref="Id"/> has been asked for: the
+    /// id is then this run's alone.
+    /// </summary>
+    Exception? IdFailure { get; }
 
     string Model { get; }
     string OperatingSystem { get; }
@@ -20,7 +27,11 @@ public interface IDevice
 /// <summary>A device with no desktop around it: its clipboard is its own, and links are only remembered.</summary>
 public class PlainDevice : IDevice
 {
+    /// <summary>The file of the data folder that holds the id, which is enough to log in with.</summary>
+    public const string IdFileName = "device-id";
+
     public string Id => field ??= ReadOrMakeId();
+    public Exception? IdFailure { get; private set; }
     public string Model => "Desktop";
     public string OperatingSystem => RuntimeInformation.OSDescription;
     public int MemoryMegabytes => 4096;
@@ -30,15 +41,27 @@ public class PlainDevice : IDevice
 
     public virtual void OpenUrl(string url) => LastOpenedUrl = url;
 
-    private static string ReadOrMakeId()
+    /// <summary>
+    /// An id that cannot be read is never written over, for it may come back; one that cannot be kept is used for
+    /// this run, and the next makes another.
+    /// </summary>
+    private string ReadOrMakeId()
     {
         var fresh = Guid.NewGuid().ToString("N");
         if (App.DataPath == "")
             return fresh;
-        var path = Path.Combine(App.DataPath, "device-id");
-        if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } known)
-            return known;
-        File.WriteAllText(path, fresh);
+        var path = Path.Combine(App.DataPath, IdFileName);
+        try
+        {
+            if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } known)
+                return known;
+            PrivateFile.Replace(path, file => file.Write(Encoding.ASCII.GetBytes(fresh)));
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The device id could not be kept in {path}, so this run has one of its own: {failure.Message}");
+            IdFailure = failure;
+        }
         return fresh;
     }
 }

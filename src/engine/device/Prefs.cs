@@ -12,10 +12,13 @@ public static class Prefs
     private static string? loadedFrom;
     private static bool changed;
 
-    // The last write failed, and said so: a full disk refuses every try until it has room.
-    private static bool failing;
-
     private static Dictionary<string, string> values = [];
+
+    /// <summary>Why the file could not be read, when it could not: the values then start empty.</summary>
+    public static Exception? ReadFailure { get; private set; }
+
+    /// <summary>Why the last write failed, until one succeeds.</summary>
+    public static Exception? WriteFailure { get; private set; }
 
     private static Dictionary<string, string> Values
     {
@@ -73,51 +76,35 @@ public static class Prefs
     {
         if (!changed || App.DataPath == "")
             return;
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        var draft = FilePath + ".new";
         try
         {
-            using (var file = new FileStream(draft, options))
-                Write(file, Values);
-            File.Move(draft, FilePath, overwrite: true);
-            (changed, failing) = (false, false);
+            PrivateFile.Replace(FilePath, file => Write(file, Values));
+            (changed, WriteFailure) = (false, null);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Discard(draft);
-            if (!failing)
+            if (WriteFailure is null)
                 Log.Error($"The preferences could not be saved: {exception.Message}");
-            failing = true;
+            WriteFailure = exception;
         }
     }
 
-    internal static void Forget() => (loadedFrom, changed, failing, values) = (null, false, false, []);
-
-    private static void Discard(string draft)
-    {
-        try
-        {
-            File.Delete(draft);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // What cannot be deleted is written over by the next try.
-        }
-    }
+    internal static void Forget() =>
+        (loadedFrom, changed, values, ReadFailure, WriteFailure) = (null, false, [], null, null);
 
     private static Dictionary<string, string> Read()
     {
+        ReadFailure = null;
         if (App.DataPath == "" || !File.Exists(FilePath))
             return [];
         try
         {
             return Parse(File.ReadAllBytes(FilePath));
         }
-        catch (Exception exception) when (exception is IOException or JsonException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException)
         {
             Log.Error($"The preferences could not be read: {exception.Message}");
+            ReadFailure = exception;
             return [];
         }
     }

@@ -49,6 +49,9 @@ public abstract class Component : EngineObject
         }
     } = true;
 
+    /// <summary>What <see cref="OnCreated"/> threw, if it did: a component that it left half made.</summary>
+    public Exception? CreationFailure { get; private set; }
+
     /// <summary>True from <see cref="OnEnabled"/> to <see cref="OnDisabled"/>.</summary>
     public bool IsActiveAndEnabled { get; private set; }
 
@@ -159,8 +162,8 @@ public abstract class Component : EngineObject
         if (!created && !destroyedSent && SceneObject.ActiveInHierarchy)
         {
             created = true;
-            Call(static self => self.OnCreating());
-            Call(static self => self.OnCreated());
+            var creating = TryCall(static self => self.OnCreating());
+            CreationFailure = TryCall(static self => self.OnCreated()) ?? creating;
         }
 
         var wanted = Enabled && !destroyedSent && SceneObject.ActiveInHierarchy;
@@ -197,15 +200,19 @@ public abstract class Component : EngineObject
         StopAllRoutines();
     }
 
-    internal void Call(Action<Component> callback)
+    internal void Call(Action<Component> callback) => TryCall(callback);
+
+    private Exception? TryCall(Action<Component> callback)
     {
         try
         {
             callback(this);
+            return null;
         }
         catch (Exception exception)
         {
             Log.Exception(exception);
+            return exception;
         }
     }
 }

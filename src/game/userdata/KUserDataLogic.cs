@@ -10,11 +10,6 @@ public sealed partial class KUserDataLogic : KLogicBase
     private const float UploadSeconds = 5;
     private const float LoginDayCheckSeconds = 10;
 
-    // The codes of a full disk: in the errors of Linux and macOS, and in two of Windows.
-    private const int DiskFull = 28;
-    private const int HandleDiskFull = 39;
-    private const int DiskFullOnWindows = 112;
-
     private bool dirtyLocal = true;
     private bool dirtyServer = true;
 
@@ -113,13 +108,7 @@ public sealed partial class KUserDataLogic : KLogicBase
             return;
         }
         localWriteFailed = true;
-        var why = User.WriteFailure switch
-        {
-            IOException { HResult: var code } when (code & 0xFFFF) is DiskFull or HandleDiskFull or DiskFullOnWindows =>
-                "TID_SAVE_FAILED_DISK_FULL",
-            UnauthorizedAccessException => "TID_SAVE_FAILED_NOT_ALLOWED",
-            _ => "TID_SAVE_FAILED_OTHER",
-        };
+        var why = KFileUtil.WhyNotWritten(User.WriteFailure);
         var text = KLocalizationManager.Instance;
         KCommonMessageDialog
             .CreateWithOneBtn(false, (_, dialog) => KUIManager.Instance.PopDialog(dialog), overlay: true)

@@ -14,6 +14,16 @@ public sealed class StartUpTests : UITest
         Assert.Equal(before, Directory.GetFiles(App.DataPath));
     }
 
+    [Fact]
+    public void A_controller_that_fails_to_come_to_life_stops_the_loading_rather_than_fail_in_every_frame()
+    {
+        var refusal = Assert.Throws<InvalidOperationException>(() => KGameRuntime.Instance.AddLogic<BrokenLogic>());
+
+        Assert.Equal("BrokenLogic could not start: no device", refusal.Message);
+        Assert.Single(Faults);
+        Faults.Clear();
+    }
+
     [Theory]
     [InlineData(0.04f, false, false, "(4%)")]
     [InlineData(0.125f, false, true, "(12%)")]
@@ -61,5 +71,10 @@ public sealed class StartUpTests : UITest
         KTableUtil.LoadConfigTable();
         KTableUtil.LoadLocalizationTable();
         KLocalizationManager.Instance.Init();
+    }
+
+    private sealed class BrokenLogic : KLogicBase
+    {
+        protected override void registerEvents() => throw new IOException("no device");
     }
 }

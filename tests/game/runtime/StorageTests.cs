@@ -51,6 +51,35 @@ public sealed class StorageTests : GameTest
         );
     }
 
+    [Fact]
+    public void The_device_id_is_made_once_for_the_owner_alone()
+    {
+        var id = new PlainDevice().Id;
+
+        Assert.Equal((id, null), (new PlainDevice().Id, new PlainDevice().IdFailure));
+        var file = Path.Combine(App.DataPath, PlainDevice.IdFileName);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        Assert.Equal([file], Directory.GetFiles(App.DataPath));
+    }
+
+    [Fact]
+    public void A_device_id_that_cannot_be_kept_serves_its_run_and_says_why_once()
+    {
+        var blocked = Directory.CreateDirectory(Path.Combine(App.DataPath, PlainDevice.IdFileName));
+        var device = new PlainDevice();
+
+        Assert.Equal(device.Id, device.Id);
+        Assert.NotEqual(device.Id, new PlainDevice().Id);
+        Assert.IsAssignableFrom<IOException>(device.IdFailure);
+        Assert.True(blocked.Exists);
+        Assert.Equal(
+            2,
+            Errors.Count(error => error.StartsWith("The device id could not be kept", StringComparison.Ordinal))
+        );
+        Errors.Clear();
+    }
+
     [Theory]
     [InlineData("[1]")]
     [InlineData("""{ "save_key": 1.5 }""")]

@@ -39,6 +39,8 @@ public sealed partial class KMainLoadingDialog
             Listen<SafeAreaChanged>(PlaceAgeTip);
 
         LoginLoadingOver.Create().Send();
+        if (KUIManager.Instance.FindOverlayDialogByName(MainPlayVideoDialog.Template) is null)
+            StartupNotices.ShowAll();
         FollowFirstVideo();
         Refresh();
     }
@@ -81,6 +83,7 @@ public sealed partial class KMainLoadingDialog
 
     private void OnVideoOver()
     {
+        StartupNotices.ShowAll();
         var check = CheckApplyRemoteData.Create();
         check.needApply = false;
         check.Send();

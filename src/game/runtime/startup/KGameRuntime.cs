@@ -39,7 +39,8 @@ public sealed partial class KGameRuntime : KGameRuntimeBase<KGameRuntime, UserDa
         if (!startsGame)
             return;
         base.OnCreated();
-        StartServices();
+        // Half of them would leave the loading to fail later, and again in every frame.
+        Essential.Try("the game", StartServices);
     }
 
     protected override void OnStarted()

@@ -31,10 +31,16 @@ public abstract class KGameRuntimeBase<C, U> : Singleton<C>, IKivGame
         Core.Init(this);
     }
 
+    /// <exception cref="InvalidOperationException">
+    /// The controller came to life but failed to: the game cannot run with it half made, nor without it.
+    /// </exception>
     private KLogicBase AddLogic(Type type, bool active)
     {
         var holder = new SceneObject(type.Name, Transform);
         holder.SetActive(active);
-        return _logics[type] = (KLogicBase)holder.AddComponent(type);
+        var logic = _logics[type] = (KLogicBase)holder.AddComponent(type);
+        return logic.CreationFailure is { } failure
+            ? throw new InvalidOperationException($"{type.Name} could not start: {failure.Message}", failure)
+            : logic;
     }
 }

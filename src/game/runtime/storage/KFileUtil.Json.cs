@@ -14,6 +14,26 @@ public static partial class KFileUtil
         MaxDepth = int.MaxValue,
     };
 
+    // Files whose last write failed, and was logged: a file that is retried until the disk takes it is logged once.
+    private static readonly HashSet<string> failing = [];
+
+    static KFileUtil() => Frame.Resetting += failing.Clear;
+
+    // The codes of a full disk: in the errors of Linux and macOS, and in two of Windows.
+    private const int DiskFull = 28;
+    private const int HandleDiskFull = 39;
+    private const int DiskFullOnWindows = 112;
+
+    /// <summary>The text id of why a file could not be written, as the player is told it.</summary>
+    public static string WhyNotWritten(Exception? failure) =>
+        failure switch
+        {
+            IOException { HResult: var code } when (code & 0xFFFF) is DiskFull or HandleDiskFull or DiskFullOnWindows =>
+                "TID_SAVE_FAILED_DISK_FULL",
+            UnauthorizedAccessException => "TID_SAVE_FAILED_NOT_ALLOWED",
+            _ => "TID_SAVE_FAILED_OTHER",
+        };
+
     /// <summary>Scrambles or unscrambles with the key of the save and the analytics cache.</summary>
     public static string Scramble(string text) => EncryptorDecryptor.EncryptDecrypt(text, Deployment.Current.SaveKey);
 
@@ -25,7 +45,10 @@ public static partial class KFileUtil
         return root;
     }
 
-    /// <summary>A failure is logged and leaves the old file as it was. The folder must exist.</summary>
+    /// <summary>
+    /// A failure is logged, but for a file whose last write failed too, and leaves the old file as it was. The folder
+    /// must exist.
+    /// </summary>
     public static bool TryWriteJSON(string path, JsonNode root, bool encrypt) =>
         TryWriteJSON(path, root, encrypt, out _);
 
@@ -36,12 +59,18 @@ public static partial class KFileUtil
         {
             var text = root.ToJsonString();
             ReplaceFile(path, [.. Encoding.UTF8.Preamble, .. Encoding.UTF8.GetBytes(encrypt ? Scramble(text) : text)]);
+            lock (failing)
+                failing.Remove(path);
             failure = null;
             return true;
         }
         catch (Exception exception)
         {
-            Log.Error($"Failed to save file: {path}, error: {exception.Message}");
+            bool first;
+            lock (failing)
+                first = failing.Add(path);
+            if (first)
+                Log.Error($"Failed to save file: {path}, error: {exception.Message}");
             failure = exception;
             return false;
         }

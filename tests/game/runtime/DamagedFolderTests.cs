@@ -1,0 +1,233 @@
+using System.Diagnostics;
+using Larkfen.Desktop;
+
+namespace KivGame.Pellory.Tests;
+
+/// <summary>
+/// The whole game with its own server, started on the folder that an earlier run played in, with one of its files
+/// damaged: it reaches home or says why not, what it tells of is told once, and no fault comes of it.
+/// </summary>
+public sealed class DamagedFolderTests : OnlineTest
+{
+    private const int Gems = 4321;
+
+    public enum Damage
+    {
+        CutShort,
+        Empty,
+        Folder,
+        Unwritable,
+        EmptyAndUnwritable,
+    }
+
+    /// <summary>What a played folder holds, but for the log of the run before and the lock that nothing reads.</summary>
+    public static readonly string[] Files =
+    [
+        "biCacheNew",
+        "data",
+        "device-id",
+        "larkfen.log",
+        "preferences.json",
+        "server/server.db",
+        "server/server.key",
+    ];
+
+    // One played folder for every case, for a game's first run is most of what each costs.
+    private static readonly Lazy<string> played = new(Play);
+
+    private readonly string root;
+    private readonly string folder;
+    private GameHost? game;
+    private string? spoiled;
+    private readonly List<string> told = [];
+
+    public DamagedFolderTests()
+    {
+        root = App.DataPath;
+        folder = Path.Combine(root, "phone");
+    }
+
+    public static TheoryData<string, Damage> Cases()
+    {
+        var cases = new TheoryData<string, Damage>();
+        foreach (var file in Files)
+        foreach (var damage in Enum.GetValues<Damage>())
+            cases.Add(file, damage);
+        return cases;
+    }
+
+    private static UserData User => KGameRuntime.Instance.UserData;
+
+    public override void Dispose()
+    {
+        game?.Dispose();
+        if (spoiled is not null)
+            MayChange(spoiled);
+        App.DataPath = root;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_played_folder_holds_the_files_that_are_damaged()
+    {
+        var held = Directory
+            .GetFiles(played.Value, "*", SearchOption.AllDirectories)
+            .Select(path => Path.GetRelativePath(played.Value, path).Replace('\\', '/'))
+            .Except(["larkfen.lock", "larkfen.previous.log", "server/server.db-shm", "server/server.db-wal"])
+            .Where(path => !path.EndsWith(".json", StringComparison.Ordinal) || path == "preferences.json");
+        Assert.Equal(Files.Order(), held.Order());
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_damaged_file_leaves_the_game_reaching_home_or_saying_why(string file, Damage damage)
+    {
+        CopyFolder(played.Value, folder);
+        Spoil(spoiled = Path.Combine(folder, file), damage);
+
+        try
+        {
+            Launch();
+        }
+        catch (StartupException refusal)
+        {
+            Assert.Contains(folder, refusal.Message);
+            return;
+        }
+        Run(30);
+        Answer();
+
+        Assert.True(Scene.FindComponent<HomeMainDialog>() is not null, string.Join('\n', Errors));
+        Assert.Equal(Expected(file, damage), told);
+        Assert.Empty(Faults);
+        Assert.All(
+            Errors.Where(error => error.Contains(folder, StringComparison.Ordinal)).GroupBy(error => error),
+            error => Assert.Single(error)
+        );
+    }
+
+    /// <summary>The titles of the notices that the player should be given, in their order.</summary>
+    private static string[] Expected(string file, Damage damage) =>
+        (file, damage) switch
+        {
+            ("device-id", Damage.Folder or Damage.EmptyAndUnwritable) => ["Device not remembered"],
+            ("preferences.json", _) => ["Settings not kept"],
+            ("data", Damage.CutShort or Damage.Empty) => ["A note for you"],
+            ("data", Damage.Folder or Damage.EmptyAndUnwritable) => ["A note for you", "Progress not saved"],
+            ("data", Damage.Unwritable) => ["Progress not saved"],
+            ("server/server.db", not Damage.Empty) => ["Playing offline"],
+            ("server/server.key", not (Damage.Empty or Damage.Unwritable)) => ["Playing offline"],
+            _ => [],
+        };
+
+    /// <summary>Starts the game, answers what it tells on the title screen, and goes home.</summary>
+    private void Launch()
+    {
+        Frame.Reset();
+        App.Device = new PlainDevice();
+        game = GameHost.Start(new() { DataFolder = folder });
+        Prefs.SetInt("show.first.video", 2);
+        for (var second = 0; second < 20 && Title() is not { IsLogin: true }; second++)
+            Run(1);
+        Answer();
+        Title()?.View.startButton.OnClick.Invoke();
+        Run(3);
+
+        static KMainLoadingDialog? Title() => Scene.FindComponent<KMainLoadingDialog>();
+    }
+
+    /// <summary>Reads and closes the notices on top.</summary>
+    private void Answer()
+    {
+        while (KUIManager.Instance.GetOverlayTop() is KCommonMessageDialog notice)
+        {
+            told.Add(notice.View.txtTitle.Value.Replace('\u00a0', ' '));
+            notice.OnButton(KCommonMessageDialog.ButtonName.BTN1);
+            Run();
+        }
+    }
+
+    private static string Play()
+    {
+        var template = Directory.CreateTempSubdirectory("larkfen-played-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(template, recursive: true);
+        var before = (App.DataPath, App.Device);
+        Frame.Reset();
+        using (GameHost.Start(new() { DataFolder = template }))
+        {
+            Prefs.SetInt("show.first.video", 2);
+            Run(12);
+            User.AddLevel();
+            User.AddLevel();
+            User.SetItemCount(ItemType.GEM, Gems);
+            Run(6);
+            Assert.Equal(LoginState.LOGIN_SUCCESS, KGlobalValues.LoginState);
+            Run();
+        }
+        (App.DataPath, App.Device) = before;
+        return template;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var path in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(to, Path.GetRelativePath(from, path));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(path, copy);
+        }
+    }
+
+    private static void Spoil(string path, Damage damage)
+    {
+        switch (damage)
+        {
+            case Damage.CutShort:
+                using (var file = File.OpenWrite(path))
+                    file.SetLength(file.Length / 2);
+                break;
+            case Damage.Empty:
+                File.WriteAllBytes(path, []);
+                break;
+            case Damage.Folder:
+                File.Delete(path);
+                Directory.CreateDirectory(path);
+                break;
+            case Damage.Unwritable:
+                MayNotChange(path);
+                break;
+            case Damage.EmptyAndUnwritable:
+                File.WriteAllBytes(path, []);
+                MayNotChange(path);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Neither written nor replaced, even by the system's owner, who writes through the modes of a file. Where the
+    /// system cannot mark a file so, its modes alone stop everyone else.
+    /// </summary>
+    private static void MayNotChange(string path)
+    {
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(path, UnixFileMode.UserRead);
+        else
+            File.SetAttributes(path, FileAttributes.ReadOnly);
+        if (OperatingSystem.IsLinux() && Environment.UserName == "root")
+            Chattr("+i", path);
+    }
+
+    private static void MayChange(string path)
+    {
+        if (File.Exists(path) && OperatingSystem.IsLinux() && Environment.UserName == "root")
+            Chattr("-i", path);
+    }
+
+    private static void Chattr(string change, string path)
+    {
+        using var process = Process.Start(
+            new ProcessStartInfo("chattr", [change, path]) { RedirectStandardError = true }
+        )!;
+        process.WaitForExit();
+    }
+}
