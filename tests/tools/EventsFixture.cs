@@ -1,5 +1,5 @@
-// Two events of one name in the game's two event namespaces, for the events list's tests: only the second is sent
-// and heard.
+// Events for the events list's tests. Two share a name in the game's two event namespaces, and only the second is
+// sent and heard; the others lack a sender, marked or not, or carry the mark and are sent all the same.
 
 namespace GameEvents
 {
@@ -10,10 +10,30 @@ namespace KivGame.Pellory
 {
     public sealed class FixtureClosed : KGameEventBase<FixtureClosed>;
 
+    public sealed class FixtureAwaited : KGameEventBase<FixtureAwaited>;
+
+    [NeverSent]
+    public sealed class FixtureKeptAwaited : KGameEventBase<FixtureKeptAwaited>;
+
+    [NeverSent]
+    public sealed class FixtureKeptButSent : KGameEventBase<FixtureKeptButSent>;
+
+    // A family of events sent by a class read elsewhere: not an event of its own.
+    public class FixtureFamily : KGameEventBase<FixtureFamily>;
+
     internal static class FixtureDialog
     {
-        public static void Close() => FixtureClosed.Create().Send();
+        public static void Close()
+        {
+            FixtureClosed.Create().Send();
+            FixtureKeptButSent.Create().Send();
+        }
 
-        public static void Hear() => KEventManager.Instance.Listen<FixtureClosed>(_ => { });
+        public static void Hear()
+        {
+            KEventManager.Instance.Listen<FixtureClosed>(_ => { });
+            KEventManager.Instance.Listen<FixtureAwaited>(_ => { });
+            KEventManager.Instance.Listen<FixtureKeptAwaited>(_ => { });
+        }
     }
 }

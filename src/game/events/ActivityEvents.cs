@@ -139,6 +139,7 @@ public sealed class UpdateActivityButtons : KGameEventBase<UpdateActivityButtons
 /// <summary>The master-level state changed.</summary>
 public sealed class UpdateMasterIcon : KGameEventBase<UpdateMasterIcon>;
 
+[NeverSent]
 public sealed class ServerEventStarted : KGameEventBase<ServerEventStarted>
 {
     public int eventId;

@@ -214,6 +214,7 @@ public sealed class TaskItemAppear : KGameEventBase<TaskItemAppear>;
 /// <summary>The count of unread messages or open task steps changed.</summary>
 public sealed class UpdateTaskMessageRedPoint : KGameEventBase<UpdateTaskMessageRedPoint>;
 
+[NeverSent]
 public sealed class FunctionUnlock : KGameEventBase<FunctionUnlock>
 {
     public string functionName = "";
@@ -240,6 +241,7 @@ public sealed class IntroChangeFurnitureResult : KGameEventBase<IntroChangeFurni
     }
 }
 
+[NeverSent]
 public sealed class NPCReachTarget : KGameEventBase<NPCReachTarget>
 {
     public int id;
@@ -254,6 +256,7 @@ public sealed class NPCReachTarget : KGameEventBase<NPCReachTarget>
 
 public sealed class ReadWrenAtlasComplete : KGameEventBase<ReadWrenAtlasComplete>;
 
+[NeverSent]
 public sealed class RefreshArea : KGameEventBase<RefreshArea>
 {
     public string areaName = "";

@@ -3,6 +3,7 @@ namespace KIntroEvents;
 /// <summary>The got-it button of a tutorial overlay was pressed.</summary>
 public sealed class GotItButtonClickEvent : KGameEventBase<GotItButtonClickEvent>;
 
+[NeverSent]
 public sealed class IntroClickTarget : KGameEventBaseNoDefaultCreate<IntroClickTarget>
 {
     public string introId = "";
@@ -17,6 +18,7 @@ public sealed class IntroClickTarget : KGameEventBaseNoDefaultCreate<IntroClickT
     }
 }
 
+[NeverSent]
 public sealed class IntroCollectCloneObject : KGameEventBase<IntroCollectCloneObject>
 {
     public string StepID = "";
@@ -70,6 +72,7 @@ public sealed class IntroStepStarted : KGameEventBaseNoDefaultCreate<IntroStepSt
     }
 }
 
+[NeverSent]
 public sealed class SectionUnlock : KGameEventBaseNoDefaultCreate<SectionUnlock>
 {
     public int sectionId;

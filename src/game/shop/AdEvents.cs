@@ -77,6 +77,7 @@ public sealed class UpdateBannerState : KGameEventBase<UpdateBannerState>;
 /// <summary>The gem video dialog closed.</summary>
 public sealed class VideoDialogClose : KGameEventBase<VideoDialogClose>;
 
+[NeverSent]
 public sealed class AdShowInter : KGameEventBase<AdShowInter>
 {
     public KAdLogic.AdSlot AdSlot;
@@ -133,6 +134,7 @@ public sealed class OnRewardedVideoAdOpened : KGameEventBase<OnRewardedVideoAdOp
     }
 }
 
+[NeverSent]
 public sealed class VideoRefresh : KGameEventBase<VideoRefresh>
 {
     public string VideoID = "";

@@ -153,8 +153,10 @@ public sealed class ShowShop : KGameEventBase<ShowShop>
 /// <summary>A special (store-sale) purchase ended.</summary>
 public sealed class SpecialPurchaseSuccess : KGameEventBase<SpecialPurchaseSuccess>;
 
+[NeverSent]
 public sealed class IAPRestore : KGameEventBase<IAPRestore>;
 
+[NeverSent]
 public sealed class OpenFestivalPackDialog : KGameEventBase<OpenFestivalPackDialog>;
 
 /// <summary>The penny bank has been paid out, and a new, empty one is due.</summary>

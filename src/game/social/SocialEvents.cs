@@ -140,6 +140,7 @@ public sealed class TeamChestPlayAddScore : KGameEventBase<TeamChestPlayAddScore
 /// <summary>A team chest's message dialog closed.</summary>
 public sealed class TeamChestRefresh : KGameEventBase<TeamChestRefresh>;
 
+[NeverSent]
 public sealed class CheckInGuildNetError : KGameEventBase<CheckInGuildNetError>;
 
 public sealed class FriendDataByLevel : KGameEventBase<FriendDataByLevel>
@@ -156,6 +157,7 @@ public sealed class FriendDataByLevel : KGameEventBase<FriendDataByLevel>
     }
 }
 
+[NeverSent]
 public sealed class GuildButtonAnimation : KGameEventBase<GuildButtonAnimation>;
 
 public sealed class KEventGetFriendData : KGameEventBase<KEventGetFriendData>
@@ -172,8 +174,10 @@ public sealed class KEventGetFriendData : KGameEventBase<KEventGetFriendData>
 
 public sealed class OnCheckJoinedGuild : KGameEventBase<OnCheckJoinedGuild>;
 
+[NeverSent]
 public sealed class OnMybeKicked : KGameEventBase<OnMybeKicked>;
 
+[NeverSent]
 public sealed class SendCoinToFriends : KGameEventBase<SendCoinToFriends>
 {
     public string[] uids = [];

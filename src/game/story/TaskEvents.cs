@@ -55,4 +55,5 @@ public sealed class OpenChest : KGameEventBaseNoDefaultCreate<OpenChest>
     }
 }
 
+[NeverSent]
 public sealed class RefreshTaskDialog : KGameEventBase<RefreshTaskDialog>;

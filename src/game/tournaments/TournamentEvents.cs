@@ -365,6 +365,7 @@ public sealed class UpdateRoyalRank : KGameEventBaseNoDefaultCreate<UpdateRoyalR
     }
 }
 
+[NeverSent]
 public sealed class ShowRaceRankDialog : KGameEventBase<ShowRaceRankDialog>
 {
     public int eventId;

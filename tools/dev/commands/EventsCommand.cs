@@ -8,45 +8,61 @@ namespace Larkfen.Dev;
 
 /// <summary>
 /// "./dev events": each event type of the game, with the classes that send it and those that listen to it, read from
-/// the compiled code. An event that nothing sends and nothing hears is flagged, and so is one that is sent and never
-/// heard.
+/// the compiled game, editor and desktop host. An event that lacks a sender, a listener or both is flagged; one that
+/// the game marks as never sent is listed as kept so, unless something sends it after all.
 /// </summary>
 internal sealed class EventsCommand : DevCommand
 {
     private readonly Option<bool> _unused;
 
     public EventsCommand()
-        : base("events", "Lists each event type with its senders and listeners, and flags those with neither.") =>
+        : base("events", "Lists each event type with its senders and listeners, and flags those that lack either.") =>
         _unused = AddOption<bool>("--unused", "Only the events that nothing sends and nothing hears");
 
     protected override int Run(ParseResult line)
     {
-        var uses = EventUses.Read(typeof(KGameEvent).Assembly);
-        var (unused, unheard) = (0, 0);
+        var uses = EventUses.Read(EventUses.GameAssemblies());
         foreach (var (type, use) in uses.OrderBy(entry => entry.Key.FullName, StringComparer.Ordinal))
         {
-            var neither = use.Senders.Count == 0 && use.Listeners.Count == 0;
-            var neverHeard = use.Senders.Count > 0 && use.Listeners.Count == 0;
-            unused += neither ? 1 : 0;
-            unheard += neverHeard ? 1 : 0;
-            if (line.GetValue(_unused) && !neither)
+            if (line.GetValue(_unused) && use.Kind != EventUse.Neither)
                 continue;
-            var flag =
-                neither ? "  (neither sent nor heard)"
-                : neverHeard ? "  (sent, never heard)"
-                : "";
+            var flag = use.Kind switch
+            {
+                EventUse.Neither => use.Kept ? "  (neither sent nor heard, kept so)" : "  (neither sent nor heard)",
+                EventUse.NeverHeard => "  (sent, never heard)",
+                EventUse.NeverSent => use.Kept ? "  (heard, never sent, kept so)" : "  (heard, never sent)",
+                _ => use.Kept ? "  (marked as never sent, but sent)" : "",
+            };
             Console.WriteLine($"{EventUses.Listed(type, uses.Keys)}{flag}");
             Console.WriteLine($"  sent by  {Join(use.Senders)}");
             Console.WriteLine($"  heard by {Join(use.Listeners)}");
         }
-        Console.WriteLine($"{uses.Count} events, {unused} neither sent nor heard, {unheard} sent and never heard");
+        var count = uses.Values.CountBy(use => use.Kind).ToDictionary();
+        var unsent = uses.Values.Where(use => use.Senders.Count == 0).ToList();
+        var (kept, missing) = (unsent.Count(use => use.Kept), unsent.Count(use => !use.Kept));
+        var stale = uses.Values.Count(use => use.Kept && use.Senders.Count > 0);
+        Console.WriteLine(
+            $"{uses.Count} events: {count.GetValueOrDefault(EventUse.Neither)} neither sent nor heard, "
+                + $"{count.GetValueOrDefault(EventUse.NeverHeard)} sent and never heard, "
+                + $"{count.GetValueOrDefault(EventUse.NeverSent)} heard and never sent; of those never sent {kept} "
+                + $"kept so and {missing} missing a sender; {stale} marked as never sent but sent"
+        );
         return 0;
     }
 
     private static string Join(SortedSet<string> names) => names.Count == 0 ? "-" : string.Join(", ", names);
 }
 
-/// <summary>Who sends and who hears each event type, from the calls in the assembly's method bodies.</summary>
+/// <summary>Which of its sides an event lacks.</summary>
+public enum EventUse
+{
+    Both,
+    Neither,
+    NeverHeard,
+    NeverSent,
+}
+
+/// <summary>Who sends and who hears each event type, from the calls in the assemblies' method bodies.</summary>
 public sealed class EventUses
 {
     private static readonly FrozenDictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
@@ -64,15 +80,56 @@ public sealed class EventUses
     public SortedSet<string> Senders { get; } = new(StringComparer.Ordinal);
     public SortedSet<string> Listeners { get; } = new(StringComparer.Ordinal);
 
-    public static Dictionary<Type, EventUses> Read(Assembly assembly)
+    /// <summary>The event is marked as one that the game keeps with no sender.</summary>
+    public bool Kept { get; private init; }
+
+    public EventUse Kind =>
+        (Senders.Count, Listeners.Count) switch
+        {
+            (0, 0) => EventUse.Neither,
+            (0, _) => EventUse.NeverSent,
+            (_, 0) => EventUse.NeverHeard,
+            _ => EventUse.Both,
+        };
+
+    /// <summary>
+    /// The game's assembly and every one of the desktop build that can speak its events: the editor and the desktop
+    /// host send and hear some of them too.
+    /// </summary>
+    public static IReadOnlyList<Assembly> GameAssemblies()
     {
-        var types = assembly.GetTypes();
-        var candidates = types
-            .Where(type => type.IsSubclassOf(typeof(KGameEvent)) && !type.IsAbstract && !type.ContainsGenericParameters)
-            .ToList();
-        // A base that other events derive from, such as the popup queue's offer, is a family, not an event.
-        var bases = candidates.Select(type => type.BaseType).ToHashSet();
-        var uses = candidates.Where(type => !bases.Contains(type)).ToDictionary(type => type, _ => new EventUses());
+        var game = typeof(KGameEvent).Assembly;
+        var found = new Dictionary<string, Assembly>(StringComparer.Ordinal);
+        var pending = new Stack<Assembly>([typeof(Larkfen.Desktop.GameHost).Assembly]);
+        while (pending.TryPop(out var assembly))
+        {
+            if (!found.TryAdd(assembly.GetName().Name!, assembly))
+                continue;
+            foreach (var reference in assembly.GetReferencedAssemblies())
+                if (
+                    reference.Name!.StartsWith("Larkfen.", StringComparison.Ordinal)
+                    && !found.ContainsKey(reference.Name)
+                )
+                    pending.Push(Assembly.Load(reference));
+        }
+        return
+        [
+            .. found
+                .Values.Where(assembly =>
+                    assembly == game || assembly.GetReferencedAssemblies().Any(name => name.Name == game.GetName().Name)
+                )
+                .OrderBy(assembly => assembly.GetName().Name, StringComparer.Ordinal),
+        ];
+    }
+
+    public static Dictionary<Type, EventUses> Read(params IReadOnlyList<Assembly> assemblies)
+    {
+        var types = assemblies.SelectMany(assembly => assembly.GetTypes()).ToList();
+        // A class left open for others to derive from, such as the popup queue's offer, names a family, not an event:
+        // its members are sent by their own class, which the sending code reads from a table.
+        var uses = types
+            .Where(type => type.IsSubclassOf(typeof(KGameEvent)) && type.IsSealed && !type.ContainsGenericParameters)
+            .ToDictionary(type => type, type => new EventUses { Kept = type.IsDefined(typeof(NeverSentAttribute)) });
         // The popup queue makes and sends these by their type, from the popup table's rows.
         foreach (var type in uses.Keys.Where(type => type.IsDefined(typeof(PopupSourceAttribute))))
             uses[type].Senders.Add("KPopupLogic (the popup table)");

@@ -58,3 +58,11 @@ public sealed class KGameListenEvent<T> : KGameListenEvent
         return request;
     }
 }
+
+/// <summary>
+/// Marks an event that the catalogue keeps although no class of the game sends it: a listener may wait for it, or
+/// nothing uses it yet. <c>./dev events</c> lists it as kept, and flags an event with no sender that lacks the mark, or
+/// one that has the mark and a sender.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class NeverSentAttribute : Attribute;

@@ -152,8 +152,10 @@ public sealed class UserCertifiedUpdate : KGameEventBase<UserCertifiedUpdate>;
 /// <summary>The player's display name changed.</summary>
 public sealed class UserNameChanged : KGameEventBase<UserNameChanged>;
 
+[NeverSent]
 public sealed class ReLogin : KGameEventBase<ReLogin>;
 
+[NeverSent]
 public sealed class UpdateFacebookSettingUI : KGameEventBase<UpdateFacebookSettingUI>;
 
 public sealed class UserCertified : KGameEventBase<UserCertified>

@@ -47,6 +47,7 @@ public sealed class ShowRecommendUpdateDialog : KGameEventBase<ShowRecommendUpda
 /// <summary>The full-screen video finished playing.</summary>
 public sealed class VideoDialogOnPlayOver : KGameEventBase<VideoDialogOnPlayOver>;
 
+[NeverSent]
 public sealed class GameForceUpdate : KGameEventBase<GameForceUpdate>
 {
     public string url = "";

@@ -223,8 +223,10 @@ public sealed class ComboElementBombInStableMap : KGameEventBase<ComboElementBom
 
 public sealed class EcsWorldIsJustAllStable : KGameEventBase<EcsWorldIsJustAllStable>;
 
+[NeverSent]
 public sealed class EraseShowTarget : KGameEventBase<EraseShowTarget>;
 
+[NeverSent]
 public sealed class OnTargetDialogClose : KGameEventBase<OnTargetDialogClose>;
 
 public sealed class PlayTargetFinishAnimation : KGameEventBase<PlayTargetFinishAnimation>;

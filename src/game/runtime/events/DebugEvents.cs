@@ -77,6 +77,7 @@ public sealed class DebugSetValueToLog : KGameEventBase<DebugSetValueToLog>
     }
 }
 
+[NeverSent]
 public sealed class DebugTools : KGameEventBase<DebugTools>
 {
     public string Reason = "";

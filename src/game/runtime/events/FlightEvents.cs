@@ -84,6 +84,7 @@ public sealed class FlySceneObject : KGameEventBase<FlySceneObject>
 }
 
 /// <summary>A flight that steers towards a target which may move.</summary>
+[NeverSent]
 public sealed class NavigationFlySceneObject : KGameEventBase<NavigationFlySceneObject>
 {
     public struct Param
@@ -154,6 +155,7 @@ public enum CurveConfigType
 }
 
 /// <summary>A flight along a preset curve.</summary>
+[NeverSent]
 public sealed class FlySceneObjectByCurve : KGameEventBase<FlySceneObjectByCurve>
 {
     public sealed class Param()

@@ -136,6 +136,7 @@ public sealed class UserResSyncResume : KGameEventBase<UserResSyncResume>
     }
 }
 
+[NeverSent]
 public sealed class OnCanUseItem : KGameEventBase<OnCanUseItem>
 {
     public ItemType BuyItemType;

@@ -255,8 +255,10 @@ public sealed class TryEnterGame : KGameEventBase<TryEnterGame>;
 
 public sealed class EraseRefreshHelp : KGameEventBase<EraseRefreshHelp>;
 
+[NeverSent]
 public sealed class EraseRestartInterrupt : KGameEventBase<EraseRestartInterrupt>;
 
+[NeverSent]
 public sealed class OpenHowToPlay : KGameEventBase<OpenHowToPlay>
 {
     public int level;

@@ -72,6 +72,7 @@ public sealed class StartSilentDownloadOTA : KGameEventBaseNoDefaultCreate<Start
     }
 }
 
+[NeverSent]
 public sealed class GetOTAGroup : KGameEventBase<GetOTAGroup>
 {
     public string name = "";
@@ -86,6 +87,7 @@ public sealed class GetOTAGroup : KGameEventBase<GetOTAGroup>
     }
 }
 
+[NeverSent]
 public sealed class LoadOTABundle : KGameEventBase<LoadOTABundle>
 {
     public string name = "";
@@ -98,6 +100,7 @@ public sealed class LoadOTABundle : KGameEventBase<LoadOTABundle>
     }
 }
 
+[NeverSent]
 public sealed class LoadStreamingOTA : KGameEventBase<LoadStreamingOTA>
 {
     public Action<ResourceTaskGroup>? callback;
@@ -110,6 +113,7 @@ public sealed class LoadStreamingOTA : KGameEventBase<LoadStreamingOTA>
     }
 }
 
+[NeverSent]
 public sealed class ShowOTAButton : KGameEventBase<ShowOTAButton>
 {
     public string eventName = "";

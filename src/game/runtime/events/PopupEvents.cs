@@ -114,6 +114,7 @@ public sealed class TriggerPopupDone : KGameEventBase<TriggerPopupDone>
 /// <summary>Stop the popup queue at once and drop its pending popup units.</summary>
 public sealed class TriggerStop : KGameEventBase<TriggerStop>;
 
+[NeverSent]
 public sealed class PushPopupDialog : KGameEventBase<PushPopupDialog>
 {
     public int condition;

@@ -40,6 +40,7 @@ public sealed class IsAppleLogin : KGameEventBase<IsAppleLogin>
 }
 
 /// <summary>Whether the player is logged in with Facebook.</summary>
+[NeverSent]
 public sealed class IsFBLoggedIn : KGameEventBase<IsFBLoggedIn>
 {
     public bool isLoggedIn;
