@@ -19,8 +19,8 @@ public class LevelsCommandTests
         Assert.Equal(jobs, LevelsCommand.JobsFor(processors));
     }
 
-    // A number out of range was clamped or taken as it was: a run of 0 999 measured every level, and a monkey of -5
-    // inputs exited as if it had played.
+    // A number out of range was clamped or taken as it was: a run of 0 999 measured every level, a monkey of -5 inputs
+    // exited as if it had played, and a batch past the last level ran the levels up to it, or failed as a batch.
     [Theory]
     [InlineData("levels 0 999", "FROM is 0: it must be from 1 to ")]
     [InlineData("levels 5 2", "TO is 2: it must be from 5 to ")]
@@ -29,7 +29,10 @@ public class LevelsCommandTests
     [InlineData("levels 1 2 --jobs -1", "--jobs is -1: it must be 1 or more.")]
     [InlineData("monkey --inputs -5", "--inputs is -5: it must be 1 or more.")]
     [InlineData("record 0", "LEVEL is 0: it must be from 1 to ")]
-    [InlineData("batch check 0 3", "FROM is 0: it must be 1 or more.")]
+    [InlineData("batch check 0 3", "FROM is 0: it must be from 1 to ")]
+    [InlineData("batch ai 99 150", "TO is 150: it must be from 99 to ")]
+    [InlineData("batch check 101 102", "FROM is 101: it must be from 1 to ")]
+    [InlineData("batch check 101", "FROM is 101: it must be from 1 to ")]
     public async Task A_number_out_of_range_stops_the_command_with_one_line(string command, string error)
     {
         using var dev = ServerProcess.Dev(command.Split(' '));

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using KivGame.Pellory;
 
 namespace Larkfen.Dev;
 
@@ -32,6 +33,21 @@ public abstract class DevCommand : Command
         value >= least && value <= most ? value
         : most == int.MaxValue ? throw new DevException($"{what} is {value}: it must be {least} or more.")
         : throw new DevException($"{what} is {value}: it must be from {least} to {most}.");
+
+    /// <summary>
+    /// The levels FROM TO of the command line, refused in one line unless both are levels of the game's table, which
+    /// must be loaded; <paramref name="none"/> when neither is given.
+    /// </summary>
+    protected static (int From, int To) LevelRange(int[]? given, (int From, int To) none)
+    {
+        var most = KTableUtil.MaxLevelID;
+        return (given ?? []) switch
+        {
+            [var first, var last] => (Within(first, "FROM", 1, most), Within(last, "TO", first, most)),
+            [] => none,
+            _ => throw new DevException("A range is FROM TO."),
+        };
+    }
 }
 
 /// <summary>A command cannot go on, for a reason that needs no stack trace.</summary>

@@ -141,13 +141,7 @@ internal sealed class BatchCommand : DevCommand
     {
         var range = line.GetValue(_range) ?? [];
         var defaults = new BatchSettings();
-        var (from, to) = range switch
-        {
-            [var first, var last] => (Within(first, "FROM", 1), Within(last, "TO", first)),
-            [var only] => (Within(only, "FROM", 1), only),
-            [] => (defaults.From, defaults.To),
-            _ => throw new DevException("A range is FROM TO."),
-        };
+        var (from, to) = LevelRange(range is [var only] ? [only, only] : range, (defaults.From, defaults.To));
         var games = line.GetValue(_games) is { } given ? Within(given, "--games", 1) : (int?)null;
         return defaults with
         {

@@ -50,13 +50,7 @@ internal sealed class LevelsCommand : DevCommand
         var (games, seed) = (Within(line.GetValue(_games) ?? 200, "--games", 1), line.GetValue(_seed) ?? 1);
         if (line.GetValue(_files) is { Length: > 0 } paths)
             return CheckFiles(paths, tables, games, seed);
-        var most = KTableUtil.MaxLevelID;
-        var (from, to) = (line.GetValue(_range) ?? []) switch
-        {
-            [var first, var last] => (Within(first, "FROM", 1, most), Within(last, "TO", first, most)),
-            [] => (1, most),
-            _ => throw new DevException("A range is FROM TO."),
-        };
+        var (from, to) = LevelRange(line.GetValue(_range), (1, KTableUtil.MaxLevelID));
         var rows = KTableManager.Instance.GetPyLevel().entries.Where(row => row.Id >= from && row.Id <= to).ToList();
         if (rows.Count == 0)
             throw new DevException($"There are no levels from {from} to {to}.");
