@@ -43,6 +43,19 @@ public static class ScreenSteps
                 throw new DevException($"{one.Path} lies on {another.Path}");
     }
 
+    /// <summary>Everything of PATH lies within OTHER on the screen, as a badge within its dialog's frame.</summary>
+    [Step("expect inside PATH OTHER")]
+    private static void ExpectInside(Session play, ObjectPath path, ObjectPath other)
+    {
+        WaitFor(play, path);
+        var frame = WaitFor(play, other).ScreenRect();
+        foreach (var one in path.Active())
+            if (one.ScreenRect() is var rect && frame.Union(rect) != frame)
+                throw new DevException($"{one.Path} at {Box(rect)} reaches out of {other} at {Box(frame)}");
+    }
+
+    private static string Box(Rect rect) => $"({rect.X:0} {rect.Y:0} to {rect.XMax:0} {rect.YMax:0})";
+
     [Step("wait text TEXT...")]
     private static void WaitText(Session play, string text) =>
         play.WaitUntil(() => LabelsSaying(text).Any(), () => $"nothing says \"{text}\"");
