@@ -115,6 +115,30 @@ public sealed class LevelWinTests : UITest
         Faults.RemoveAll(fault => fault.StartsWith("There is no picture BundleRes/", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_level_complete_paper_ends_under_its_rewards_and_the_hint_to_continue_comes_under_the_paper()
+    {
+        EraseCloseAndEnterGame.Create().Send();
+        Play();
+        Win();
+        EraseLevelCompleteAniSkip.Create().Send();
+        Frame.AdvanceSeconds(0.5f);
+        var dialog = (EraseLevelCompleteDialog)UI.FindDialogByName(EraseLevelCompleteDialog.Prefab)!;
+        var panel = dialog.Transform.Find("Panel")!.ScreenRect();
+        var rewards = dialog.View.gemGroup.Transform.ScreenRect();
+        var hint = dialog.View.tapToContinueAnimation.SceneObject;
+
+        // Before the dialog can be tapped away, no room stands empty at the foot of the paper.
+        Assert.False(hint.ActiveInHierarchy);
+        Assert.InRange(rewards.YMin - panel.YMin, 0, 80);
+
+        dialog.SetCanSkip();
+        Assert.True(hint.ActiveInHierarchy);
+        var shown = hint.Transform.ScreenRect();
+        Assert.InRange(shown.YMax, 0, panel.YMin);
+        Assert.True(shown.YMin >= 0);
+    }
+
     [Theory]
     // The stage and score before the win, the seconds the event has left; then its score, stage and end.
     [InlineData(1, 6, 36000, 7, 0, true)]

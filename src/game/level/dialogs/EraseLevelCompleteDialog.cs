@@ -11,8 +11,10 @@ public sealed class EraseLevelCompleteDialog : GameViewDialogBase<EraseLevelComp
     private const int GemFlightLimit = 5;
 
     // The template's panel is tall enough for one row under the rewards (the season's bar, or the note); without
-    // either, the panel loses that row's height so that the hint to continue sits under the rewards.
+    // either, the panel loses that row's height, and it grows by the share button's row when that shows. The hint to
+    // continue lies under the panel, so that the paper ends under what it shows from the start.
     private const float RowHeight = 110;
+    private const float ShareRowHeight = 90;
 
     private LevelMode levelMode = LevelMode.COMMON;
     private int getGemNumber;
@@ -181,7 +183,11 @@ public sealed class EraseLevelCompleteDialog : GameViewDialogBase<EraseLevelComp
             return;
         var rows = view.seasonPointGroup.ActiveSelf || view.descText.SceneObject.ActiveSelf;
         var height = panelHeight ??= panel.Size.Y;
-        panel.Size = new(panel.Size.X, rows ? height : height - RowHeight);
+        if (!rows)
+            height -= RowHeight;
+        if (view.shareRoot.ActiveSelf)
+            height += ShareRowHeight;
+        panel.Size = new(panel.Size.X, height);
     }
 
     public void InitSeasonPointActivity(int curScore, KTableSeasonPoint.Entry entry, int seasonPointGetScore)
