@@ -21,6 +21,9 @@ public sealed class Font : Asset
 
     private SKFontStyle Style => Bold ? SKFontStyle.Bold : SKFontStyle.Normal;
 
+    /// <summary>Whether the content ships the family's file, so that the font draws alike on every system.</summary>
+    public bool Ships => Shipped(Family) is not null;
+
     public bool HasCharacter(int codePoint) => FaceFor(codePoint).Has(codePoint);
 
     /// <summary>Forgets which face draws each character. It is found again when it is next needed.</summary>
