@@ -48,7 +48,7 @@ public sealed class ContentBuildTests : ContentTest
     [Fact]
     public void Rows_and_texts_of_features_are_joined()
     {
-        Write("tables/item.tsv", "Id\tName\tPrice=0\tNote\n# free\n1\tgem\n");
+        Write("tables/item.tsv", "Id\tName\tPrice=0\tNote\n# free\n1\tgem\t\t\n");
         Write("tables/@shop/item.tsv", "Price\tId\n5\t2\n");
         Write("texts/a.txt", "TID_A   Buy {0}\n");
         Write("texts/b.txt", "# greetings\nTID_B\tHello\n");
@@ -70,6 +70,8 @@ public sealed class ContentBuildTests : ContentTest
         "already made"
     )]
     [InlineData("tables/a.tsv", "Id\tName\n1\ta\tb", 2, "3 cells")]
+    [InlineData("tables/a.tsv", "Id\tName\tType\n1\ta\tb\n2\tgem", 3, "has 2 cells, but the header has 3")]
+    [InlineData("tables/a.tsv", "Id\tName\tType\n1\t\t\n2", 3, "has 1 cell, but")]
     [InlineData("tables/a.tsv", "Id\n1\n1", 3, "already in")]
     [InlineData("texts/a.txt", "TID_A one\nTID_A two", 2, "already in")]
     [InlineData("bundleres/misc/b/a.txt", "", 1, "TYPE is one of")]

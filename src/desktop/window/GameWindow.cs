@@ -165,6 +165,9 @@ public sealed unsafe class GameWindow : IDisposable
         }
         if (!settled)
             Settle();
+        // The game ends because it cannot go on: the player is told why, over the window, before it closes.
+        if (App.ExitReason is { } reason)
+            SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, Title, reason, presenter.Window);
         return App.ExitCode.Value;
     }
 

@@ -28,7 +28,17 @@ public static class App
     /// <summary>Set once the game wants to end. The host then calls <see cref="Shutdown"/> and exits with it.</summary>
     public static int? ExitCode { get; private set; }
 
-    public static void Quit(int exitCode = 0) => ExitCode ??= exitCode;
+    /// <summary>
+    /// What the player is told as the game ends, where it ends because it cannot go on: the window shows it before it
+    /// closes. Null for an ordinary quit.
+    /// </summary>
+    public static string? ExitReason { get; private set; }
+
+    public static void Quit(int exitCode = 0, string? reason = null)
+    {
+        if (ExitCode is null)
+            (ExitCode, ExitReason) = (exitCode, reason);
+    }
 
     public static void SetPaused(bool paused)
     {
@@ -48,7 +58,7 @@ public static class App
         Prefs.Save();
     }
 
-    internal static void Reset() => (IsPaused, ExitCode) = (false, null);
+    internal static void Reset() => (IsPaused, ExitCode, ExitReason) = (false, null, null);
 
     private static void Broadcast(Action<Component> callback)
     {

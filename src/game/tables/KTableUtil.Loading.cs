@@ -90,9 +90,17 @@ public static partial class KTableUtil
     {
         foreach (var group in groups)
         {
-            if (Resources.Load<TextAsset>($"{root}/{group}/{name}") is not { } file)
+            var path = $"{root}/{group}/{name}";
+            if (Resources.Load<TextAsset>(path) is not { } file)
                 continue;
-            table.LoadTable(file.Text);
+            try
+            {
+                table.LoadTable(file.Text);
+            }
+            catch (KTableException failure)
+            {
+                throw new KTableException($"{path}, {failure.Message}");
+            }
             Log.Info($"Load table group: {group} name: {name}");
             return;
         }

@@ -2,19 +2,22 @@ namespace KivGame.Pellory.Tests;
 
 public class TableFormatTests
 {
+    /// <summary>Each says its row, the row's key and why, in the words of the content check.</summary>
     [Theory]
-    [InlineData("\t\t", typeof(KTableException), "Read File penny_bank as key is Empty Fail!!!")]
-    [InlineData("2\tb\t1", typeof(KTableException), "Load 2, penny_bank error as CodeSize:6 not Equal DataSize:3")]
-    [InlineData("2\tb\t1\t\t1\t1", typeof(FormatException), null)]
-    [InlineData("2\tb\t1\t4294967296\t1\t1", typeof(OverflowException), null)]
-    [InlineData("1\tagain\t1\t1\t1\t1", typeof(ArgumentException), null)]
-    public void A_malformed_line_ends_the_load_and_the_rows_above_it_stay(string line, Type error, string? message)
+    [InlineData("\t\t", "row 2 (Id ): the row has no Id")]
+    [InlineData("2\tb\t1", "row 2 (Id 2): the row has 3 cells, but the table has 6 columns")]
+    [InlineData("2\tb\t1\t\t1\t1", "row 2 (Id 2): PennyBankNumMin needs a whole number, not ''")]
+    [InlineData("2\tb\tmuch\t1\t1\t1", "row 2 (Id 2): PennyBankLevelGemRatio needs a number, not 'much'")]
+    [InlineData("2\tb\t1\t4294967296\t1\t1", "row 2 (Id 2): PennyBankNumMin needs a whole number, not '4294967296'")]
+    [InlineData("1\tagain\t1\t1\t1\t1", "row 2 (Id 1): the Id 1 is in an earlier row too")]
+    public void A_malformed_line_ends_the_load_and_the_rows_above_it_stay(string line, string message)
     {
         var table = new KTablePennyBank();
-        var thrown = Assert.Throws(error, () => table.LoadTable($"1\ta\t1\t1\t1\t1\n{line}\n3\tc\t1\t1\t1\t1"));
+        var thrown = Assert.Throws<KTableException>(() =>
+            table.LoadTable($"1\ta\t1\t1\t1\t1\n{line}\n3\tc\t1\t1\t1\t1")
+        );
 
-        if (message is not null)
-            Assert.Equal(message, thrown.Message);
+        Assert.Equal(message, thrown.Message);
         Assert.Equal("a", Assert.Single(table.entries).Name);
     }
 

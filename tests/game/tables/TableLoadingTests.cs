@@ -36,15 +36,21 @@ public class TableLoadingTests : PackageTest
         Assert.Contains("Load table failed: story", Errors);
     }
 
-    [Fact]
-    public void A_broken_table_ends_the_game_with_its_message()
+    /// <summary>The game stops, and says which file and row, and why, on standard error, in the log and to the player.</summary>
+    [Theory]
+    [InlineData("1\ta\n2\tb\tc", "row 2 (Id 2): the row has 3 cells, but the table has 2 columns")]
+    [InlineData("1\ta\ntwo\tb", "row 2 (Id two): Id needs a whole number, not 'two'")]
+    public void A_broken_table_ends_the_game_naming_its_file_and_row(string rows, string reason)
     {
-        Ship("tables/0/story.txt", "opening\tshort");
+        Ship("tables/0/pellory_config.txt", Rows.Text("pellory_config", "Id=1"));
+        Ship("tables/0/player_name.txt", rows);
         StartUp(frames: 30);
 
+        var said = $"Could not load the table player_name: tables/0/player_name, {reason}";
         Assert.Equal(1, App.ExitCode);
         Assert.False(InitTask.IsAllDone());
-        Assert.Contains("Load opening, story error as CodeSize:36 not Equal DataSize:2", Assert.Single(Faults));
+        Assert.StartsWith(said, Assert.Single(Faults));
+        Assert.EndsWith(said, App.ExitReason);
         Faults.Clear();
     }
 

@@ -69,9 +69,14 @@ public sealed class TableSource
 
         foreach (var (line, text) in LinesOf(file).Skip(1))
         {
-            var written = text.TrimEnd('\t').Split('\t');
-            if (written.Length > header.Count)
-                throw file.Error(line, $"the row has {written.Length} cells, but the header has {header.Count}");
+            // A cell left out would move every cell after it into the wrong column, so a row has every cell of its
+            // file's header, an empty one taking the column's default.
+            var written = text.Split('\t');
+            if (written.Length != header.Count)
+                throw file.Error(
+                    line,
+                    $"the row has {written.Length} cell{(written.Length == 1 ? "" : "s")}, but the header has {header.Count}"
+                );
             string[] cells = [.. defaults];
             foreach (var (cell, place) in written.Zip(places).Where(pair => pair.First.Length > 0))
                 cells[place] = cell;

@@ -1,3 +1,4 @@
+using KivGame.Pellory;
 using Larkfen.Content;
 
 namespace Larkfen.Dev;
@@ -12,8 +13,17 @@ public interface IContentCheck
 public sealed class ContentReport
 {
     private readonly List<string> _faults = [];
+    private string? _tablesUnread;
 
-    public IEnumerable<string> Faults => _faults.Distinct();
+    /// <summary>
+    /// Each fault once. Tables that did not read are one fault however many checks needed them, and none where the
+    /// table check has named a table's row already.
+    /// </summary>
+    public IEnumerable<string> Faults =>
+        _tablesUnread is { } unread
+        && !_faults.Any(fault => fault.StartsWith("content/tables/", StringComparison.Ordinal))
+            ? _faults.Append($"the tables do not read: {unread}").Distinct()
+            : _faults.Distinct();
 
     /// <summary>The written and the generated sources.</summary>
     public List<SourceFile> Sources => field ??= ContentBuild.AllSources(BuildFolders.OfRepository);
@@ -27,6 +37,21 @@ public sealed class ContentReport
     {
         if (!GameTexts.Has(id))
             Add(file, line, $"there is no text {id}");
+    }
+
+    /// <summary>Reads every table, for a check that follows what they name; false where one does not read.</summary>
+    public bool LoadTables()
+    {
+        try
+        {
+            KTableUtil.LoadTable();
+            return true;
+        }
+        catch (KTableException failure)
+        {
+            _tablesUnread ??= failure.Message;
+            return false;
+        }
     }
 
     public void Hear(LogLevel level, string message)

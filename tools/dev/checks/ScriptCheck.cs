@@ -26,7 +26,8 @@ public sealed class ScriptCheck : IContentCheck
 
     public void Run(ContentReport report)
     {
-        KTableUtil.LoadTable();
+        if (!report.LoadTables())
+            return;
         var tables = KTableManager.Instance;
         var paths = NPCPathManager.Instance;
         paths.MakePathMap();

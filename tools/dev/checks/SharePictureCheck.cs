@@ -17,7 +17,8 @@ internal sealed class SharePictureCheck : IContentCheck
 
     public void Run(ContentReport report)
     {
-        KTableUtil.LoadTable();
+        if (!report.LoadTables())
+            return;
         var tables = KTableManager.Instance;
         var languages = tables.GetLang().entries.Select(lang => lang.Id.ToLowerInvariant()).ToList();
         var lines = File.ReadAllLines(Path.Combine(BuildFolders.Repository, Table));

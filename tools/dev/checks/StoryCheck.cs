@@ -10,7 +10,8 @@ internal sealed class StoryCheck : IContentCheck
 
     public void Run(ContentReport report)
     {
-        KTableUtil.LoadTable();
+        if (!report.LoadTables())
+            return;
         var tables = KTableManager.Instance;
         foreach (var story in tables.GetStory().entries)
         foreach (var id in story.Dialog.TakeWhile(id => id > 0))

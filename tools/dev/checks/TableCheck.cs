@@ -60,11 +60,7 @@ internal sealed class TableCheck : IContentCheck
         foreach (var (file, line, cells) in source.Rows)
         foreach (var (index, (cell, column)) in cells.Zip(table.Columns).Index())
             if (!Converts(cell, column.Type))
-                report.Add(
-                    file.Origin,
-                    line,
-                    $"{column.Name} needs a{(column.Type == typeof(int) ? " whole" : "")} number, not '{cell}'"
-                );
+                report.Add(file.Origin, line, column.Misfit(cell));
             else if (index >= firstReference && cell.StartsWith(Templates.TextIdPrefix, StringComparison.Ordinal))
                 foreach (var id in cell.Split(',', ';', '|').Where(id => !id.Contains('{')))
                     report.RequireText(id, file.Origin, line);

@@ -18,13 +18,26 @@ public abstract class KTable<TKey, TEntry>(string file) : KTableInterface
 
     public TEntry? GetEntryByID(TKey? id) => id is null ? null : _entryByID.GetValueOrDefault(id);
 
-    /// <summary>Replaces all rows. A malformed line throws, and the rows above it stay.</summary>
+    /// <summary>
+    /// Replaces all rows. A malformed line throws a <see cref="KTableException"/> that names its row and why, and the
+    /// rows above it stay.
+    /// </summary>
     public void LoadTable(string content)
     {
         _entries.Clear();
         _entryByID.Clear();
-        foreach (var line in content.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            AddRow(line.Split('\t'));
+        foreach (var (index, line) in content.Split('\n', StringSplitOptions.RemoveEmptyEntries).Index())
+        {
+            var cells = line.Split('\t');
+            try
+            {
+                AddRow(cells);
+            }
+            catch (KTableException failure)
+            {
+                throw new KTableException($"row {index + 1} ({Layout[0].Name} {cells[0]}): {failure.Message}");
+            }
+        }
     }
 
     public void AfterTablesLoaded() => OnLoadTable();
@@ -35,16 +48,14 @@ public abstract class KTable<TKey, TEntry>(string file) : KTableInterface
     private void AddRow(string[] cells)
     {
         if (cells[0] == "")
-            throw KTableException.ErrorReader("Read File {0} as key is Empty Fail!!!", file);
+            throw new KTableException($"the row has no {Layout[0].Name}");
         if (cells.Length != Layout.Length)
-        {
-            const string Mismatch = "Load {0}, {1} error as CodeSize:{2} not Equal DataSize:{3}";
-            throw KTableException.ErrorReader(Mismatch, cells[0], file, Layout.Length, cells.Length);
-        }
+            throw new KTableException($"the row has {cells.Length} cells, but the table has {Layout.Length} columns");
 
         var row = new TEntry();
         row.Load(cells, Layout);
-        _entryByID.Add((TKey)Layout[0].Parse(cells[0]), row);
+        if (!_entryByID.TryAdd((TKey)Layout[0].Parse(cells[0]), row))
+            throw new KTableException($"the {Layout[0].Name} {cells[0]} is in an earlier row too");
         _entries.Add(row);
     }
 }

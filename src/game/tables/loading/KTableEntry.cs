@@ -13,7 +13,16 @@ public abstract class KTableEntry
     {
         strCol = cells;
         for (var i = 0; i < columns.Length; i++)
-            columns[i].Store(this, cells[i]);
+        {
+            try
+            {
+                columns[i].Store(this, cells[i]);
+            }
+            catch (Exception misfit) when (misfit is FormatException or OverflowException)
+            {
+                throw new KTableException(columns[i].Misfit(cells[i]));
+            }
+        }
     }
 }
 

@@ -58,6 +58,9 @@ public sealed class TableColumn
 
     internal void Store(KTableEntry row, string cell) => _store(row, cell);
 
+    /// <summary>Why a cell does not read as this column's type: "Id needs a whole number, not 'two'".</summary>
+    public string Misfit(string cell) => $"{Name} needs a{(Type == typeof(int) ? " whole" : "")} number, not '{cell}'";
+
     private static Action<KTableEntry, string> Setter<TRow>(PropertyInfo property)
         where TRow : KTableEntry
     {
