@@ -129,6 +129,30 @@ public class PurchaseFlowTests : UITest
     }
 
     [Fact]
+    public void The_result_names_what_was_bought_and_its_picture_gives_way_to_a_second_row()
+    {
+        var result = UI.PushDialog<MainBuySuccessDialog>()!;
+        result.Init(Row(21), -1, isRefound: false);
+        Settle();
+
+        Assert.Equal("Pantry bundle", result.View.productName!.Value.Replace('\u00a0', ' '));
+        Assert.True(result.View.productIcon!.SceneObject.ActiveInHierarchy);
+        Assert.False(result.View.lineTwoRoot.SceneObject.ActiveSelf);
+        Assert.Equal(5, result.View.lineOneRoot.ChildCount);
+        UI.PopDialog(result);
+
+        Rows.Load("store_sale", "Id=7 MultiStoreId=0 ExtraReward=203 ExtraTimes=1 ExtraStoreId=21");
+        KTableManager.Instance.Tables["store_sale"].AfterTablesLoaded();
+        var onSale = UI.PushDialog<MainBuySuccessDialog>()!;
+        onSale.Init(Row(21), 7, isRefound: false);
+        Settle();
+
+        Assert.Equal(9, onSale.itemFlyInfos.Count);
+        Assert.True(onSale.View.lineTwoRoot.SceneObject.ActiveSelf);
+        Assert.False(onSale.View.productIcon!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_payment_kept_for_later_survives_a_restart_and_is_delivered_once()
     {
         var gems = User.GetGem();

@@ -10,6 +10,10 @@ public sealed class MainBuySuccessView : DialogViewBase
     /// <summary>Hidden, and cloned for each item.</summary>
     public required KRewardItem itemTemplate;
     public required Text title;
+
+    /// <summary>What was bought, by its name and picture in the shop; the picture gives way to a second row.</summary>
+    public Text? productName;
+    public Image? productIcon;
 }
 
 /// <summary>
@@ -73,6 +77,7 @@ public sealed class MainBuySuccessDialog : GameViewDialogBase<MainBuySuccessView
             CommonActivityLayerHide.Create(0).Send();
 
         (iapEntry, chestId) = (row, row.RewardItems);
+        ShowProduct(row);
         entry = KTableManager.Instance.GetRewardRdmByID(chestId);
         SetOneItem(1, (row.Type == "penny_bank" ? User.BankCurrencyNum : row.RewardGem) * multiplier);
         AddChest(entry, multiplier);
@@ -82,6 +87,7 @@ public sealed class MainBuySuccessDialog : GameViewDialogBase<MainBuySuccessView
         var n = itemFlyInfos.Count;
         var twoRows = n > OneRowMax;
         View.lineTwoRoot.SceneObject.SetActive(twoRows);
+        View.productIcon?.SceneObject.SetActive(!twoRows && !string.IsNullOrEmpty(row.ResShopIcon));
         var firstRow = twoRows ? (int)MathF.Ceiling(n * 0.5f) : n;
         for (var i = 0; i < n; i++)
         {
@@ -163,6 +169,14 @@ public sealed class MainBuySuccessDialog : GameViewDialogBase<MainBuySuccessView
         else
             CanPopEraseCloseAndEnterGame.Create(null, HasEnergy()).Send();
         KEventManager.Instance.Send(IAPSuccessFlyFinish.Create(iapEntry.Id, isRefound));
+    }
+
+    private void ShowProduct(KTableIapStore.Entry row)
+    {
+        if (View.productName is { } name)
+            KLocalizeLabel.SetText(name, row.Title);
+        if (View.productIcon is { } icon && !string.IsNullOrEmpty(row.ResShopIcon))
+            KGameRelativeUtils.SetResourceByPath(icon, row.ResShopIcon);
     }
 
     private void AddChest(KTableRewardRdm.Entry? chest, int multiplier)
