@@ -107,4 +107,16 @@ public sealed class RoyalLevelTests : SaveTest
 
         Assert.Equal([(false, -1), (true, 171)], answers);
     }
+
+    [Fact]
+    public void A_board_that_has_not_begun_by_a_clock_set_back_offers_no_result()
+    {
+        var record = User.RunActivity(171, Now, Now + Hour, Now + Day)!;
+        var request = new PopMainRoyalLevelRankDialog();
+
+        logic.TryPopRoyalLevelRankDialog(request);
+
+        Assert.False(request.pop);
+        Assert.False(record.IsFinished);
+    }
 }

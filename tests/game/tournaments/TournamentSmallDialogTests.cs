@@ -18,6 +18,23 @@ public sealed class TournamentSmallDialogTests : UITest
         Assert.Equal([("TID_CODE_TOURNAMENT_END", null)], tips);
     }
 
+    /// <summary>A cup that the clock, set back a day, finds not yet begun has not ended: its button leaves it open.</summary>
+    [Theory]
+    [InlineData(-7200, -10, true)]
+    [InlineData(10, 7200, false)]
+    public void Only_a_cup_whose_time_has_passed_ends_from_its_button(int from, int to, bool ends)
+    {
+        var logic = KGameRuntime.Instance.AddLogic<KRankLogic>();
+        var now = TimeUtils.ServerTimestamp;
+        var cup = KGameRuntime.Instance.UserData.RunActivity(101, now + from, now + from, now + to)!;
+        var tips = Record<TipsShowText, string>(e => e.text);
+
+        logic.OnShowPrepareDialog(RankShowPrepareDialog.Create(101, PopupCondition.NONE));
+
+        Assert.Equal(ends ? ["TID_CODE_TOURNAMENT_END"] : [], tips);
+        Assert.Equal(ends, cup.IsFinished);
+    }
+
     [Fact]
     public void A_cup_and_a_season_both_short_of_their_start_scores_each_leave_an_invitation_to_close()
     {
