@@ -5,7 +5,8 @@ namespace KivGame.Pellory.Tests;
 
 /// <summary>
 /// The whole game with its own server, started on the folder that an earlier run played in, with one of its files
-/// damaged: it reaches home or says why not, what it tells of is told once, and no fault comes of it.
+/// damaged: it reaches home with the progress made or says why not, what it tells of is told once, and no fault comes
+/// of it.
 /// </summary>
 public sealed class DamagedFolderTests : OnlineTest
 {
@@ -25,6 +26,7 @@ public sealed class DamagedFolderTests : OnlineTest
     [
         "biCacheNew",
         "data",
+        "data.previous",
         "device-id",
         "larkfen.log",
         "preferences.json",
@@ -99,6 +101,7 @@ public sealed class DamagedFolderTests : OnlineTest
 
         Assert.True(Scene.FindComponent<HomeMainDialog>() is not null, string.Join('\n', Errors));
         Assert.Equal(Expected(file, damage), told);
+        Assert.Equal((3, Gems), (User.Level, User.GetGem()));
         Assert.Empty(Faults);
         Assert.All(
             Errors.Where(error => error.Contains(folder, StringComparison.Ordinal)).GroupBy(error => error),
@@ -112,9 +115,8 @@ public sealed class DamagedFolderTests : OnlineTest
         {
             ("device-id", Damage.Folder or Damage.EmptyAndUnwritable) => ["Device not remembered"],
             ("preferences.json", _) => ["Settings not kept"],
-            ("data", Damage.CutShort or Damage.Empty) => ["A note for you"],
-            ("data", Damage.Folder or Damage.EmptyAndUnwritable) => ["A note for you", "Progress not saved"],
-            ("data", Damage.Unwritable) => ["Progress not saved"],
+            ("data", Damage.Folder) => ["A note for you", "Progress not saved"],
+            ("data", Damage.Unwritable or Damage.EmptyAndUnwritable) => ["Progress not saved"],
             ("server/server.db", not Damage.Empty) => ["Playing offline"],
             ("server/server.key", not (Damage.Empty or Damage.Unwritable)) => ["Playing offline"],
             _ => [],

@@ -72,6 +72,7 @@ public class LoginTests : OnlineTest
         var versions = file["ver_map"]!.AsObject();
         versions[versions.First().Key] = 1000;
         KFileUtil.TryWriteJSON(UserData.UserDataFileName, file, true);
+        File.Delete(UserData.PreviousFileName);
 
         Launch("phone");
         Acknowledge();
@@ -79,6 +80,100 @@ public class LoginTests : OnlineTest
         Assert.Equal((777, 777), (User.GetGem(), GemsOnServer()));
         Assert.Single(Directory.GetFiles(App.DataPath, "data.damaged*"));
     }
+
+    public enum DiskDamage
+    {
+        CutShort,
+        Zeros,
+    }
+
+    [Theory]
+    [InlineData(DiskDamage.CutShort)]
+    [InlineData(DiskDamage.Zeros)]
+    public void A_save_damaged_on_the_disk_gives_way_to_the_one_before_it_rather_than_the_servers_older_copy(
+        DiskDamage damage
+    )
+    {
+        PlayOnlineThenTwoLevelsOffline();
+        Damage(damage);
+
+        Launch("phone");
+
+        Assert.Equal((3, 900), (User.Level, User.GetGem()));
+        Assert.Null(KUIManager.Instance.GetOverlayTop());
+        Assert.Single(Directory.GetFiles(App.DataPath, "data.damaged*"));
+        Assert.Equal(900, GemsOnServer());
+        Assert.Contains("存档文件损坏！", Errors);
+        Errors.Clear();
+    }
+
+    [Theory]
+    [InlineData(DiskDamage.CutShort)]
+    [InlineData(DiskDamage.Zeros)]
+    public void A_damaged_save_with_no_good_copy_beside_it_says_so_and_carries_on_from_the_server(DiskDamage damage)
+    {
+        PlayOnlineThenTwoLevelsOffline();
+        Damage(damage);
+        File.Delete(UserData.PreviousFileName);
+
+        Launch("phone");
+
+        Assert.Equal(
+            [Text("TID_CODE_GET_CLOUD_DATE_DAMAGED")],
+            KUIManager
+                .Instance.GetComponentsInChildren<KCommonMessageDialog>()
+                .Select(notice => notice.View.messageLabel.Value.Replace('\u00a0', ' '))
+        );
+        Acknowledge();
+        Assert.Equal((1, 500), (User.Level, User.GetGem()));
+        Errors.Clear();
+    }
+
+    [Fact]
+    public void A_damaged_save_that_nothing_replaces_is_told_of_once_when_the_login_fails()
+    {
+        PlayOnlineThenTwoLevelsOffline();
+        Damage(DiskDamage.Zeros);
+        File.Delete(UserData.PreviousFileName);
+
+        Launch("phone", online: false);
+        Run(70);
+        var notices = KUIManager.Instance.GetComponentsInChildren<KCommonMessageDialog>();
+
+        Assert.Equal(
+            [Text("TID_SAVE_DAMAGED")],
+            notices.Select(notice => notice.View.messageLabel.Value.Replace('\u00a0', ' '))
+        );
+        Assert.Equal(1, User.Level);
+        Errors.Clear();
+    }
+
+    /// <summary>500 gems uploaded, then two levels won and 400 gems more with no network, and the game closed.</summary>
+    private void PlayOnlineThenTwoLevelsOffline()
+    {
+        Launch("phone");
+        Earn(500);
+        Assert.Equal(500, GemsOnServer());
+        Quit();
+        Launch("phone", online: false);
+        User.AddLevel();
+        User.AddLevel();
+        Earn(900);
+        Quit();
+    }
+
+    private static void Damage(DiskDamage damage)
+    {
+        var file = UserData.UserDataFileName;
+        var length = new FileInfo(file).Length;
+        if (damage == DiskDamage.CutShort)
+            using (var cut = File.OpenWrite(file))
+                cut.SetLength(length / 2);
+        else
+            File.WriteAllBytes(file, new byte[length]);
+    }
+
+    private static string Text(string id) => KLocalizationManager.Instance.Translate(id).Replace('\u00a0', ' ');
 
     [Fact]
     public void After_a_failed_login_the_game_saves_locally_and_uploads_a_minute_later()

@@ -99,6 +99,7 @@ public class SaveFileTests : SaveTest
         for (var run = 0; run < 2; run++)
         {
             File.WriteAllText(FileName, KFileUtil.Scramble(text + new string(' ', run)));
+            File.Delete(UserData.PreviousFileName);
             var save = NewSave();
             Assert.False(save.LoadFromFile());
             save.SaveToFile();
@@ -108,6 +109,35 @@ public class SaveFileTests : SaveTest
         Assert.Contains("存档文件损坏！", Errors);
         Assert.Equal([text, text + " "], Backups().Select(file => KFileUtil.Scramble(File.ReadAllText(file))));
         Assert.Equal(1, Restart().Level);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_damaged_on_the_disk_gives_way_to_the_one_before_it_which_never_becomes_the_damaged_one(
+        bool zeros
+    )
+    {
+        foreach (var name in new[] { "first", "second" })
+        {
+            User.UserName = name;
+            User.SaveToFile();
+        }
+        var length = (int)new FileInfo(FileName).Length;
+        File.WriteAllBytes(FileName, zeros ? new byte[length] : File.ReadAllBytes(FileName)[..(length / 2)]);
+
+        var save = NewSave();
+        Assert.True(save.LoadFromFile());
+        Assert.Equal("first", save.UserName);
+        save.UserName = "third";
+        save.SaveToFile();
+
+        Assert.Single(Backups());
+        Assert.Equal("third", Restart().UserName);
+        File.Copy(UserData.PreviousFileName, FileName, overwrite: true);
+        Assert.Equal("first", Restart().UserName);
+        Assert.Contains("存档文件损坏！", Errors);
+        Errors.Clear();
     }
 
     [Theory]
@@ -280,6 +310,8 @@ public class SaveFileTests : SaveTest
                     var original = Find(file["data"]!, place)!;
                     Replace(file["data"]!, place, value);
                     User.SaveToFile(file);
+                    // The damaged file alone, with no good copy to fall back to.
+                    File.Delete(UserData.PreviousFileName);
                     var bytes = File.ReadAllBytes(FileName);
                     Errors.Clear();
 

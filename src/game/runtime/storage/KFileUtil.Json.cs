@@ -53,12 +53,23 @@ public static partial class KFileUtil
         TryWriteJSON(path, root, encrypt, out _);
 
     /// <param name="failure">What went wrong, when the file was not written.</param>
-    public static bool TryWriteJSON(string path, JsonNode root, bool encrypt, out Exception? failure)
+    /// <param name="keepOldAs">Where the file that is replaced stays, whole, if it can.</param>
+    public static bool TryWriteJSON(
+        string path,
+        JsonNode root,
+        bool encrypt,
+        out Exception? failure,
+        string? keepOldAs = null
+    )
     {
         try
         {
             var text = root.ToJsonString();
-            ReplaceFile(path, [.. Encoding.UTF8.Preamble, .. Encoding.UTF8.GetBytes(encrypt ? Scramble(text) : text)]);
+            ReplaceFile(
+                path,
+                [.. Encoding.UTF8.Preamble, .. Encoding.UTF8.GetBytes(encrypt ? Scramble(text) : text)],
+                keepOldAs
+            );
             lock (failing)
                 failing.Remove(path);
             failure = null;
@@ -93,8 +104,12 @@ public static partial class KFileUtil
         }
     }
 
-    /// <summary>Whenever the process dies, the file holds either all the old bytes or all the new.</summary>
-    public static void ReplaceFile(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Whenever the process dies, the file holds either all the old bytes or all the new, and so does
+    /// <paramref name="keepOldAs"/>, which holds the old file once the new one is in place. Where no copy can be
+    /// made, the new file is written all the same, and the copy stays as it was.
+    /// </summary>
+    public static void ReplaceFile(string path, ReadOnlySpan<byte> bytes, string? keepOldAs = null)
     {
         var draft = path + ".tmp";
         try
@@ -104,11 +119,38 @@ public static partial class KFileUtil
                 file.Write(bytes);
                 file.Flush(flushToDisk: true);
             }
+            if (keepOldAs is not null && File.Exists(path))
+                TryCopyWhole(path, keepOldAs);
             File.Move(draft, path, overwrite: true);
         }
         finally
         {
             DelFile(draft);
+        }
+    }
+
+    private static void TryCopyWhole(string path, string copy)
+    {
+        var draft = copy + ".tmp";
+        try
+        {
+            File.Copy(path, draft, overwrite: true);
+            File.Move(draft, copy, overwrite: true);
+            lock (failing)
+                failing.Remove(copy);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            bool first;
+            lock (failing)
+                first = failing.Add(copy);
+            if (first)
+                Log.Error($"Failed to keep a copy: {copy}, error: {exception.Message}");
+            try
+            {
+                DelFile(draft);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
         }
     }
 }

@@ -44,9 +44,12 @@ public sealed partial class KLoginLogic
         {
             if (CheckVersionDowngrade(remote))
                 return;
+            // The server's copy is ahead of a new player's save, which stands in for one that was damaged.
+            var why = User.StandsInForDamaged ? "TID_CODE_GET_CLOUD_DATE_DAMAGED" : "TID_CODE_GET_CLOUD_DATE";
+            User.StandsInForDamaged = User.DamageUntold = false;
             ShowMessage(
                 "TID_CODE_SYSTEM_INFO",
-                "TID_CODE_GET_CLOUD_DATE",
+                why,
                 "TID_CODE_CONFIRM",
                 dialog =>
                 {

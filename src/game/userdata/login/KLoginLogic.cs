@@ -73,7 +73,10 @@ public sealed partial class KLoginLogic : LoginLogicBase
         if (succeeded)
             OnLoginAccepted(result, type);
         else
+        {
             OnLoginRefused(result.error);
+            TellOfDamage();
+        }
 
         KivChannelExtension.StartLogin(User.UserId, User.UserName);
         var fields = KTrackingManager
@@ -93,8 +96,21 @@ public sealed partial class KLoginLogic : LoginLogicBase
 
     protected override void OnLoginSuccessWithLocalData(CredentialType type)
     {
+        TellOfDamage();
         OnLoginFinish(type, localLogin: true);
         KDEBUG.INFO("login", "use local");
+    }
+
+    /// <summary>
+    /// A save that stands in for a damaged one, and that no copy from the server replaces, is told of once: an offer of
+    /// the server's copy tells of the damage itself.
+    /// </summary>
+    private static void TellOfDamage()
+    {
+        if (!User.DamageUntold)
+            return;
+        User.DamageUntold = false;
+        StartupNotices.Tell("TID_SAVE_DAMAGED_TITLE", "TID_SAVE_DAMAGED");
     }
 
     private void OnReLogin()

@@ -15,7 +15,19 @@ public partial class UserData
     // The file on disk holds something that this object does not: it may be replaced only once a copy is safe.
     private bool fileIsDamaged;
 
+    // That copy is safe, but the file has yet to be replaced.
+    private bool damageKeptAside;
+
     public static string UserDataFileName => Path.Combine(App.DataPath, "data");
+
+    /// <summary>The save that the last write replaced, kept whole, which a save damaged on the disk gives way to.</summary>
+    public static string PreviousFileName => UserDataFileName + ".previous";
+
+    /// <summary>The file on the disk was damaged, and no good copy of it was found, so this is a new player's save.</summary>
+    public bool StandsInForDamaged { get; set; }
+
+    /// <summary>The save stands in for a damaged one, and the player has yet to hear of it.</summary>
+    public bool DamageUntold { get; set; }
 
     /// <summary>Why the last <see cref="SaveToFile"/> wrote nothing, or null when it wrote the file.</summary>
     public Exception? WriteFailure { get; private set; }
@@ -25,13 +37,17 @@ public partial class UserData
         data ??= ToJSON();
         if (LastSaveFailed)
             WriteFailure = new InvalidDataException("The save could not be put into words.");
-        else if (fileIsDamaged && KeepDamagedFile() is { } failure)
+        else if (fileIsDamaged && !damageKeptAside && KeepDamagedFile() is { } failure)
             WriteFailure = failure;
         else
         {
-            fileIsDamaged = false;
-            KFileUtil.TryWriteJSON(UserDataFileName, data, true, out var written);
+            damageKeptAside = fileIsDamaged;
+            // A damaged file, now kept aside, is no save to fall back to.
+            var previous = fileIsDamaged ? null : PreviousFileName;
+            KFileUtil.TryWriteJSON(UserDataFileName, data, true, out var written, previous);
             WriteFailure = written;
+            if (written is null)
+                fileIsDamaged = damageKeptAside = false;
         }
         return WriteFailure is null;
     }
@@ -47,22 +63,33 @@ public partial class UserData
 
     /// <summary>
     /// Returns whether the save was read whole. A damaged one (unreadable, or read only in part: a value of the wrong
-    /// kind, a number that does not fit, too deep) leaves a new player's save with no history, which can win over the
-    /// server's copy only by the player's choice, and the file is kept aside before anything replaces it.
+    /// kind, a number that does not fit, too deep) gives way to the save before it, and without that leaves a new
+    /// player's save with no history, which can win over the server's copy only by the player's choice. Either way the
+    /// damaged file is kept aside before anything replaces it.
     /// </summary>
     public bool LoadFromFile()
     {
+        fileIsDamaged = damageKeptAside = StandsInForDamaged = DamageUntold = false;
         if (!File.Exists(UserDataFileName))
             return false;
-        var read = ReadEnvelope(KFileUtil.ReadJSON(UserDataFileName, true, MostDepth)) && !lastLoadFailed;
-        if (!read)
-        {
-            Log.Error("存档文件损坏！");
-            ForgetRead();
-            Init();
-        }
-        fileIsDamaged = !read;
-        return read;
+        if (ReadWhole(UserDataFileName))
+            return true;
+        Log.Error("存档文件损坏！");
+        fileIsDamaged = true;
+        if (File.Exists(PreviousFileName) && ReadWhole(PreviousFileName))
+            return true;
+        StandsInForDamaged = DamageUntold = true;
+        return false;
+    }
+
+    /// <summary>Reads the file, and leaves a new player's save where it cannot be read whole.</summary>
+    private bool ReadWhole(string path)
+    {
+        if (ReadEnvelope(KFileUtil.ReadJSON(path, true, MostDepth)) && !lastLoadFailed)
+            return true;
+        ForgetRead();
+        Init();
+        return false;
     }
 
     private bool ReadEnvelope(JsonNode? json)
