@@ -419,6 +419,43 @@ public sealed class HomeScreenDialogTests : UITest
         Assert.All(shown, icon => Assert.True(icon.ScreenRect().Y >= play.Y + play.Height));
     }
 
+    /// <summary>
+    /// On a weekend the team chest's icon waits for room behind four others, and a won level's point for the chest
+    /// started the icon's "+1" on it all the same: the routine that was to hide it again could not start on the hidden
+    /// icon, so each game logged a warning and the "+1" stood over the icon once it came back.
+    /// </summary>
+    [Fact]
+    public void A_point_for_the_team_chest_while_its_icon_waits_for_room_plays_nothing_and_leaves_nothing_standing()
+    {
+        var now = TimeUtils.ServerTimestamp;
+        foreach (var id in new[] { 1001, 102, 111, 1701, 1601 })
+            user.RunActivity(id, now, now, now + 2 * 24 * 3600);
+        user.FindRunningActivity(1601)!.extraInfoS = "guild";
+        user.LiveRanks.AddRange([102, 111]);
+        var home = Home();
+        home.RefreshActivityIcon();
+        TeamChestInfo.Create(1601, now).Send();
+        TriggerPopupDone.Create(PopupCondition.MAP_DIALOG, null).Send();
+        Settle();
+        var chest = home.view.teamChestButtonView;
+        Assert.Equal(4, home.view.eventGroupRoot.Children.Count(icon => icon.SceneObject.ActiveSelf));
+        Assert.False(chest.SceneObject.ActiveSelf);
+
+        TeamChestPlayAddScore.Create().Send();
+        Settle();
+        Assert.DoesNotContain(
+            Warnings,
+            warning => warning.StartsWith("A routine cannot start", StringComparison.Ordinal)
+        );
+
+        // The cart's day ends, and the chest's icon takes its place with no "+1" over it.
+        user.FindRunningActivity(1701)!.endTime = now;
+        home.RefreshActivityIcon();
+        Settle();
+        Assert.True(chest.SceneObject.ActiveSelf);
+        Assert.False(chest.objAnim!.ActiveSelf);
+    }
+
     [Fact]
     public void Four_icons_in_the_strip_keep_each_ones_clock_and_badge_clear_of_its_neighbours_and_write_it_20_units_high()
     {

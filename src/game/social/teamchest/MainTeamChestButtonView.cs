@@ -33,12 +33,25 @@ public sealed class MainTeamChestButtonView : KComponentBase
         scheduler = KTimerManager.ScheduleTimedCallback(2, RefreshTime);
         KGameRelativeUtils.ScheduleTimedCallback(SceneObject, 1, RefreshTime);
         button?.OnClick.AddListener(OnGo);
-        Listen<TeamChestPlayAddScore>(() =>
-        {
-            objAnim?.SetActive(true);
-            animAddScore?.Play(AddScoreClip);
-            this.Delay(AddScoreSeconds, () => objAnim?.SetActive(false));
-        });
+        Listen<TeamChestPlayAddScore>(PlayAddScore);
+    }
+
+    // The "+1" plays only where it is seen: an icon that waits for room in the strip has nothing to show it on, and the
+    // moment that hides it again could not be timed on a hidden icon.
+    private void PlayAddScore()
+    {
+        if (!SceneObject.ActiveInHierarchy)
+            return;
+        objAnim?.SetActive(true);
+        animAddScore?.Play(AddScoreClip);
+        this.Delay(AddScoreSeconds, () => objAnim?.SetActive(false));
+    }
+
+    // A "+1" cut short by the icon's hiding, which ends its timer too, is not left standing for the icon's return.
+    protected override void OnDisabled()
+    {
+        objAnim?.SetActive(false);
+        base.OnDisabled();
     }
 
     protected override void OnDestroyed()
