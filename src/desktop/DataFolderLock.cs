@@ -1,3 +1,5 @@
+using Larkfen.Server;
+
 namespace Larkfen.Desktop;
 
 /// <summary>
@@ -12,26 +14,27 @@ public sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(FileStream file) => this.file = file;
 
-    /// <summary>Makes the folder if need be, for its owner alone, and takes it.</summary>
+    /// <summary>Makes the folder if need be, or takes the one that is there, for its owner alone, and takes it.</summary>
     /// <exception cref="StartupException">The folder cannot be made, or another game has it.</exception>
     public static DataFolderLock Take(string folder)
     {
         folder = Path.GetFullPath(folder);
         try
         {
-            // The device id in it is enough to log in with, so a new folder is for its owner alone.
-            if (OperatingSystem.IsWindows())
-                Directory.CreateDirectory(folder);
-            else
-                Directory.CreateDirectory(
-                    folder,
-                    UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
-                );
+            // The device id in it is enough to log in with, and so are the preferences' session token and the
+            // server's accounts, as the server keeps its own folder.
+            OwnerOnly.Folder(folder);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             throw CannotWrite(folder, failure);
         }
+        try
+        {
+            OwnerOnly.File(Path.Combine(folder, PlainDevice.IdFileName));
+        }
+        // One that another owns is theirs to mind; one that cannot be read is told of as the game starts.
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException) { }
         var path = Path.Combine(folder, FileName);
         try
         {

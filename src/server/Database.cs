@@ -20,7 +20,9 @@ internal sealed class Database : IDisposable
 
     public Database(string folder, IEnumerable<string> schemas)
     {
-        OwnerOnly(folder);
+        // It holds every player's save and the server's key, and a file that SQLite makes in it (the database, its
+        // journal) takes the mode that the process's mask gives.
+        OwnerOnly.Folder(folder);
         var source = new SqliteConnectionStringBuilder
         {
             DataSource = Path.Combine(folder, "server.db"),
@@ -33,23 +35,6 @@ internal sealed class Database : IDisposable
         source.Mode = SqliteOpenMode.ReadOnly;
         source.Pooling = true;
         readerSource = source.ToString();
-    }
-
-    /// <summary>
-    /// Makes the folder, or takes it, for its owner alone: it holds every player's save and the server's key, and a
-    /// file that SQLite makes in it (the database, its journal) takes the mode that the process's mask gives.
-    /// </summary>
-    private static void OwnerOnly(string folder)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(folder);
-            return;
-        }
-        const UnixFileMode Owner = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
-        Directory.CreateDirectory(folder, Owner);
-        if ((File.GetUnixFileMode(folder) & ~Owner) != 0)
-            File.SetUnixFileMode(folder, Owner);
     }
 
     /// <summary>Commits what <paramref name="work"/> did, or nothing if it throws. Keep it short: writes queue.</summary>

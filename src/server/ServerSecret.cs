@@ -12,7 +12,7 @@ internal sealed class ServerSecret
 {
     public const string FileName = "server.key";
 
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode OwnerAlone = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     private readonly byte[] key;
 
@@ -25,8 +25,7 @@ internal sealed class ServerSecret
         // An empty key is one that a full disk kept from being written: nothing was ever hashed with it.
         if (!File.Exists(path) || new FileInfo(path).Length == 0)
             Make(path);
-        if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & ~OwnerOnly) != 0)
-            File.SetUnixFileMode(path, OwnerOnly);
+        OwnerOnly.File(path);
         var text = File.ReadAllText(path).Trim();
         return text.Length == 64 && text.All(char.IsAsciiHexDigit)
             ? new(Convert.FromHexString(text))
@@ -42,7 +41,7 @@ internal sealed class ServerSecret
         var draft = $"{path}.{Guid.NewGuid():N}";
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = OwnerOnly;
+            options.UnixCreateMode = OwnerAlone;
         try
         {
             using (var file = new StreamWriter(draft, Encoding.ASCII, options))

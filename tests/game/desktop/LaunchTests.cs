@@ -72,6 +72,32 @@ public class LaunchTests
     }
 
     [Fact]
+    public void A_data_folder_made_with_loose_modes_is_taken_for_its_owner_alone_and_so_is_its_device_id()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var folder = Directory.CreateTempSubdirectory("larkfen-").FullName;
+        var id = Path.Combine(folder, PlainDevice.IdFileName);
+        File.WriteAllText(id, "an old id");
+        const UnixFileMode Everyone = (UnixFileMode)0b111_111_111;
+        File.SetUnixFileMode(folder, Everyone);
+        File.SetUnixFileMode(
+            id,
+            Everyone & ~(UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute)
+        );
+
+        DataFolderLock.Take(folder).Dispose();
+
+        Assert.Equal(
+            UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute,
+            File.GetUnixFileMode(folder)
+        );
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(id));
+        Assert.Equal("an old id", File.ReadAllText(id));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_made_stops_the_start()
     {
         var before = App.DataPath;
