@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Dapper;
+using Microsoft.Data.Sqlite;
 
 namespace Larkfen.Server.Tests;
 
@@ -44,6 +45,115 @@ public sealed class RequestTests : ServerTest
             Assert.All(bodies, body => Assert.Equal(HttpStatusCode.BadRequest, Send(path, body, token).Status));
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, Send(paths[1], new byte[5 << 20], token).Status);
         Assert.Equal(Now.ToUnixTimeSeconds(), (long?)Post("/v2/misc/heartbeat", new { })["server_time"]);
+    }
+
+    /// <summary>
+    /// A path takes a body up to its own limit, and refuses one a byte longer with status 413 before its handler
+    /// sees any of it, whether the body tells its length first or comes in chunks without it: an upload takes a
+    /// save's size, a batch of events a hundred heavy ones, a batch of profiles a thousand ids, a heartbeat a few
+    /// kilobytes.
+    /// </summary>
+    [Fact]
+    public void Each_path_takes_a_body_up_to_its_own_limit_and_no_further()
+    {
+        var player = LoginDevice("one");
+        Assert.Equal("OK", Save(player, "A:1"));
+        var save = new
+        {
+            files = new[]
+            {
+                new
+                {
+                    data_id = "1",
+                    user_id = player.Id,
+                    ver_map = new { A = 2 },
+                    data = new { userName = "Wren" },
+                },
+            },
+        };
+        var profiles = new
+        {
+            id_type = 0,
+            ids = new[] { player.Id },
+            file_data_id = "1",
+            fields = new[] { "userName" },
+        };
+        (string Path, int Limit, object Body, Func<string, bool> Reached)[] paths =
+        [
+            ("/v2/misc/heartbeat", 16 << 10, new { }, reply => reply.Contains("server_time")),
+            ("/v2/file/batch_load_user_files", 64 << 10, profiles, reply => reply.Contains("briefs")),
+            ("/v1/log", 1 << 20, new[] { new { logId = "kept", type = "level_start" } }, _ => Logged() == 1),
+            (
+                "/v2/file/save_file",
+                4_000_000,
+                save,
+                _ => (string?)LoginToken(player.Token)["file"]?["data"]?["userName"] == "Wren"
+            ),
+        ];
+
+        foreach (var (path, limit, body, reached) in paths)
+        foreach (var chunked in new[] { false, true })
+        {
+            var (status, text) = Send(path, Padded(body, limit + 1), player.Token, chunked: chunked);
+            Assert.Equal((HttpStatusCode.RequestEntityTooLarge, "ParamsError"), (status, Code(JsonNode.Parse(text)!)));
+            Assert.False(reached(text), path);
+        }
+        foreach (var (path, limit, body, reached) in paths)
+        {
+            var (status, text) = Send(path, Padded(body, limit), player.Token);
+            Assert.Equal(HttpStatusCode.OK, status);
+            Assert.True(reached(text), path);
+        }
+
+        long Logged()
+        {
+            using var db = new SqliteConnection($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false");
+            return db.ExecuteScalar<long>("SELECT count(*) FROM events");
+        }
+    }
+
+    /// <summary>
+    /// A body is walked before it is parsed: one of more pieces than its path takes (each brace, bracket, name and
+    /// value is one), or nested deeper than a save may be, is refused with the parameter error before any of it is
+    /// parsed or stored, however few bytes it weighs; one of as many pieces, or as deep, is answered.
+    /// </summary>
+    [Fact]
+    public void A_body_of_too_many_pieces_or_nested_too_deep_is_refused_before_it_is_parsed()
+    {
+        var player = LoginDevice("one");
+        // An upload is 22 pieces and those of its list.
+        string Upload(int version, int pieces) =>
+            $$$"""{"files":[{"data_id":"1","user_id":"{{{player.Id}}}","ver_map":{"A":{{{version}}}},"data":{"list":[{{{string.Join(',', Enumerable.Repeat('0', pieces - 22))}}}]}}]}""";
+        string Zeros(int pieces) => $"[{string.Join(',', Enumerable.Repeat('0', pieces - 2))}]";
+        string Nested(int depth) => new string('[', depth) + new string(']', depth);
+        (string Path, string Body, HttpStatusCode Status)[] cases =
+        [
+            ("/v2/misc/heartbeat", Zeros(2048), HttpStatusCode.OK),
+            ("/v2/misc/heartbeat", Zeros(2049), HttpStatusCode.BadRequest),
+            ("/v2/misc/heartbeat", Nested(64), HttpStatusCode.OK),
+            ("/v2/misc/heartbeat", Nested(65), HttpStatusCode.BadRequest),
+            ("/v2/file/save_file", Upload(1, 1 << 16), HttpStatusCode.OK),
+            ("/v2/file/save_file", Upload(2, (1 << 16) + 1), HttpStatusCode.BadRequest),
+        ];
+
+        Assert.All(
+            cases,
+            test =>
+            {
+                var (status, text) = Send(test.Path, Encoding.UTF8.GetBytes(test.Body), player.Token);
+                Assert.Equal(test.Status, status);
+                if (status == HttpStatusCode.BadRequest)
+                    Assert.Equal("ParamsError", Code(JsonNode.Parse(text)!));
+            }
+        );
+        Assert.Equal(1, (int?)LoginToken(player.Token)["file"]?["ver_map"]?["A"]);
+    }
+
+    /// <summary>A body padded with spaces, which JSON allows, to <paramref name="bytes"/>.</summary>
+    private static byte[] Padded(object body, int bytes)
+    {
+        var json = JsonSerializer.SerializeToUtf8Bytes(body);
+        return [.. json, .. Enumerable.Repeat((byte)' ', bytes - json.Length)];
     }
 
     /// <summary>

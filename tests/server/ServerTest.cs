@@ -53,7 +53,8 @@ public abstract class ServerTest : IDisposable
         byte[]? body,
         string? token = null,
         string key = Key,
-        IReadOnlyDictionary<string, string>? headers = null
+        IReadOnlyDictionary<string, string>? headers = null,
+        bool chunked = false
     )
     {
         using var request = new HttpRequestMessage(body is null ? HttpMethod.Get : HttpMethod.Post, Server.Url + path);
@@ -63,6 +64,8 @@ public abstract class ServerTest : IDisposable
             request.Headers.Add(Signature.Header, Signature.Of(body, key));
             // Lets the server refuse a large body before it is sent.
             request.Headers.ExpectContinue = body.Length > 100_000;
+            // Sent in pieces without its length, which the server learns only as they come.
+            request.Headers.TransferEncodingChunked = chunked;
         }
         if (token is not null)
             request.Headers.TryAddWithoutValidation("authorization", $"bearer {token}");

@@ -61,8 +61,8 @@ internal sealed class SaveEndpoints : IEndpointGroup
 
     public void Map(Api api)
     {
-        api.Private("/v2/file/save_file", Save);
-        api.Private("/v2/file/batch_load_user_files", LoadBriefs, readOnly: true);
+        api.Private("/v2/file/save_file", Save, body: BodyLimit.Saves);
+        api.Private("/v2/file/batch_load_user_files", LoadBriefs, readOnly: true, body: BodyLimit.Lists);
     }
 
     /// <summary>

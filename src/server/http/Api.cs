@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using System.Text.Unicode;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Data.Sqlite;
 
@@ -15,8 +16,6 @@ namespace Larkfen.Server;
 /// </summary>
 internal sealed class Api
 {
-    public const int MaxBodyBytes = 4 << 20;
-
     /// <summary>The error of a database that cannot be written, as on a full disk.</summary>
     public const string StorageError = "MongoError";
 
@@ -24,7 +23,11 @@ internal sealed class Api
     private const int StorageFull = 13;
     private const int StorageFailed = 10;
 
-    private static readonly JsonDocumentOptions Strict = new() { AllowDuplicateProperties = false };
+    private static readonly JsonDocumentOptions Strict = new()
+    {
+        AllowDuplicateProperties = false,
+        MaxDepth = BodyLimit.Depth,
+    };
 
     private readonly IEndpointRouteBuilder routes;
     private readonly Database database;
@@ -50,15 +53,24 @@ internal sealed class Api
     /// <summary>A JSON POST that anyone may make.</summary>
     /// <param name="readOnly">The handler only reads, so it runs beside every other request.</param>
     /// <param name="everyAnswer">Adds to each of its answers: refusals, and the storage's failures too.</param>
+    /// <param name="body">How large a body it takes; <see cref="BodyLimit.Small"/> when it is not named.</param>
     public void Public(
         string path,
         Func<Call, JsonObject> handler,
         bool readOnly = false,
-        Func<JsonObject, JsonObject>? everyAnswer = null
+        Func<JsonObject, JsonObject>? everyAnswer = null,
+        BodyLimit? body = null
     )
     {
         paths.Add(path);
-        routes.MapPost(path, http => Answer(http, handler, readOnly, everyAnswer));
+        var limit = body ?? BodyLimit.Small;
+        routes.MapPost(
+            path,
+            http =>
+                readOnly
+                    ? Answer(http, limit, handler, null, everyAnswer)
+                    : Answer(http, limit, null, handler, everyAnswer)
+        );
     }
 
     /// <summary>
@@ -67,15 +79,24 @@ internal sealed class Api
     /// an id that the body names goes through <see cref="Session.Own"/>. Each day that a session is used renews it.
     /// </summary>
     /// <param name="readOnly">The handler only reads, so it runs beside every other request.</param>
-    public void Private(string path, Func<Call, Session, JsonObject> handler, bool readOnly = false)
+    /// <param name="body">How large a body it takes; <see cref="BodyLimit.Small"/> when it is not named.</param>
+    public void Private(
+        string path,
+        Func<Call, Session, JsonObject> handler,
+        bool readOnly = false,
+        BodyLimit? body = null
+    )
     {
         if (readOnly)
-            Private(path, handler, handler);
+            Private(path, handler, handler, body);
         else
         {
             privatePaths.Add(path);
             paths.Add(path);
-            routes.MapPost(path, http => Answer(http, call => Written(http, call, handler), readOnly: false));
+            routes.MapPost(
+                path,
+                http => Answer(http, body ?? BodyLimit.Small, null, call => Written(http, call, handler))
+            );
         }
     }
 
@@ -84,7 +105,12 @@ internal sealed class Api
     /// only when it has no answer, or the session is due to be renewed, does <paramref name="write"/> run, as a
     /// transaction of its own.
     /// </summary>
-    public void Private(string path, Func<Call, Session, JsonObject?> read, Func<Call, Session, JsonObject> write)
+    public void Private(
+        string path,
+        Func<Call, Session, JsonObject?> read,
+        Func<Call, Session, JsonObject> write,
+        BodyLimit? body = null
+    )
     {
         privatePaths.Add(path);
         paths.Add(path);
@@ -94,7 +120,10 @@ internal sealed class Api
                     ? null
                     : read(call, session)
                 : Reply.Named("InvalidToken");
-        routes.MapPost(path, http => Answer(http, call => Read(http, call), call => Written(http, call, write)));
+        routes.MapPost(
+            path,
+            http => Answer(http, body ?? BodyLimit.Small, call => Read(http, call), call => Written(http, call, write))
+        );
     }
 
     private static JsonObject Written(HttpContext http, Call call, Func<Call, Session, JsonObject> handler)
@@ -123,16 +152,10 @@ internal sealed class Api
             }
         );
 
-    private Task Answer(
-        HttpContext http,
-        Func<Call, JsonObject> handler,
-        bool readOnly,
-        Func<JsonObject, JsonObject>? everyAnswer = null
-    ) => readOnly ? Answer(http, handler, null, everyAnswer) : Answer(http, null, handler, everyAnswer);
-
     /// <summary>Reads first when there is a reader, and writes when the reader has no answer or there is none.</summary>
     private async Task Answer(
         HttpContext http,
+        BodyLimit limit,
         Func<Call, JsonObject?>? read,
         Func<Call, JsonObject>? write,
         Func<JsonObject, JsonObject>? everyAnswer = null
@@ -140,9 +163,14 @@ internal sealed class Api
     {
         var status = StatusCodes.Status200OK;
         JsonObject reply;
+        // What the body's nodes are read from, until the reply has been written.
+        JsonDocument? document = null;
+        var weight = 0;
         try
         {
-            var body = await ReadBody(http.Request);
+            var bytes = await ReadBytes(http.Request, limit.Bytes);
+            weight = bytes.Length;
+            (document, var body) = Parse(http.Request, bytes, limit);
             var header = (string name) => http.Request.Headers[name].ToString();
             Call CallOn(SqliteConnection db) => new(body, db, Options, secret) { Header = header };
             var answer = read is null ? null : database.Read(db => read(CallOn(db)));
@@ -170,31 +198,83 @@ internal sealed class Api
         }
         if (status == StatusCodes.Status200OK && everyAnswer is not null)
             reply = everyAnswer(reply);
-        await Send(http, status, reply);
+        try
+        {
+            await Send(http, status, reply);
+        }
+        finally
+        {
+            document?.Dispose();
+            Leftovers.Answered(weight);
+        }
     }
 
-    private async Task<JsonNode> ReadBody(HttpRequest request)
+    /// <summary>
+    /// Checks a body's signature and walks it within <paramref name="limit"/>, and only then parses it, into nodes
+    /// that are made as a handler reads them, from a document that must outlive them.
+    /// </summary>
+    private (JsonDocument, JsonNode) Parse(HttpRequest request, byte[] bytes, BodyLimit limit)
     {
-        using var buffer = new MemoryStream();
-        await request.Body.CopyToAsync(buffer);
-        var bytes = buffer.ToArray();
         if (
             Options.SigningKey != ""
             && !Signature.Matches(request.Headers[Signature.Header], bytes, Options.SigningKey)
         )
             throw new BadHttpRequestException("The checksum is wrong.", StatusCodes.Status403Forbidden);
+        if (!Utf8.IsValid(bytes))
+            throw Fields.Malformed("body");
+        limit.Check(bytes);
+        JsonDocument document;
         try
         {
-            var body = Utf8.IsValid(bytes) ? JsonNode.Parse(bytes, documentOptions: Strict) : null;
-            // Strings are decoded only when asked for; writing them all out finds a broken escape now.
-            _ = body?.ToJsonString();
-            return body ?? throw Fields.Malformed("body");
+            document = JsonDocument.Parse(bytes, Strict);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (JsonException)
         {
             throw Fields.Malformed("body");
         }
+        var root = document.RootElement;
+        JsonNode? body = root.ValueKind switch
+        {
+            JsonValueKind.Object => JsonObject.Create(root),
+            JsonValueKind.Array => JsonArray.Create(root),
+            _ => JsonValue.Create(root),
+        };
+        if (body is not null)
+            return (document, body);
+        document.Dispose();
+        throw Fields.Malformed("body");
     }
+
+    /// <summary>
+    /// The body, refused with status 413 when it is longer than <paramref name="most"/> bytes: at once when it says
+    /// so, before a client that waits for leave has sent any of it, and otherwise as soon as it has sent too much.
+    /// </summary>
+    private static async Task<byte[]> ReadBytes(HttpRequest request, int most)
+    {
+        if (request.ContentLength > most)
+            throw TooLarge(most);
+        if (request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } feature)
+            feature.MaxRequestBodySize = most;
+        if (request.ContentLength is { } length)
+        {
+            var bytes = new byte[length];
+            try
+            {
+                await request.Body.ReadExactlyAsync(bytes);
+            }
+            catch (EndOfStreamException)
+            {
+                throw Fields.Malformed("body");
+            }
+            return bytes;
+        }
+        using var buffer = new MemoryStream();
+        await request.Body.CopyToAsync(buffer);
+        return buffer.Length <= most ? buffer.ToArray() : throw TooLarge(most);
+    }
+
+    private static BadHttpRequestException TooLarge(int most) =>
+        new($"The body is longer than the {most} bytes that this path takes.", StatusCodes.Status413PayloadTooLarge);
 
     private static string BearerToken(HttpContext http) =>
         http.Request.Headers.Authorization.ToString().Split(' ') is [var scheme, var token]

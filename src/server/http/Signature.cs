@@ -8,8 +8,14 @@ public static class Signature
 {
     public const string Header = "checksumflag";
 
-    public static string Of(ReadOnlySpan<byte> body, string key) =>
-        Convert.ToHexStringLower(MD5.HashData([.. body, .. Encoding.UTF8.GetBytes(key)]));
+    public static string Of(ReadOnlySpan<byte> body, string key)
+    {
+        // Hashed where it lies: a copy of the body followed by the key would weigh as much as the body.
+        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        md5.AppendData(body);
+        md5.AppendData(Encoding.UTF8.GetBytes(key));
+        return Convert.ToHexStringLower(md5.GetHashAndReset());
+    }
 
     public static bool Matches(string? signature, ReadOnlySpan<byte> body, string key) =>
         CryptographicOperations.FixedTimeEquals(

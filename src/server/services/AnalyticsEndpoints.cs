@@ -20,7 +20,7 @@ internal sealed class AnalyticsEndpoints : IEndpointGroup
 
     public void Map(Api api)
     {
-        api.Public("/v1/log", TakeEvents);
+        api.Public("/v1/log", TakeEvents, body: BodyLimit.Events);
         api.Private("/v1/iap/set_user_properties", SetProperties);
         api.Private("/v1/get_user_tags", GetTags, readOnly: true);
     }

@@ -77,8 +77,8 @@ internal sealed class MailEndpoints : IEndpointGroup
     public void Map(Api api)
     {
         api.Private("/v2/mail/get_new_mail", List);
-        api.Private("/v2/mail/read_mail", Read);
-        api.Private("/v2/mail/send_new_mail", Send);
+        api.Private("/v2/mail/read_mail", Read, body: BodyLimit.Lists);
+        api.Private("/v2/mail/send_new_mail", Send, body: BodyLimit.Lists);
     }
 
     /// <summary>

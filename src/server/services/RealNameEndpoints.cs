@@ -96,7 +96,7 @@ internal sealed class RealNameEndpoints : IEndpointGroup
     {
         api.Public("/idcard/authentication/check", Check);
         api.Public("/idcard/authentication/query", Query);
-        api.Public("/behavior/collection/loginout", Report);
+        api.Public("/behavior/collection/loginout", Report, body: BodyLimit.Lists);
     }
 
     /// <summary>The birthday of a well-formed number, as of <paramref name="today"/>; null for any other text.</summary>

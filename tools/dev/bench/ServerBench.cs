@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -14,7 +16,8 @@ namespace Larkfen.Dev;
 /// their save and download it again a fixed number of times; a download that differs from the last upload is a
 /// mismatch. Meanwhile one player with a large save asks again and again for its own profile named a thousand times
 /// in one batch, and another player's heartbeat measures how long any request may be held up. Then forty players
-/// send every text that others read of them at 3.5 MB, and one player asks for all forty at once.
+/// send every text that others read of them at 3.5 MB, and one player asks for all forty at once. Last, a server in a
+/// process of its own weighs what twelve players cost it, each uploading three of the heaviest saves that it takes.
 /// </summary>
 internal sealed class ServerBench : IBench
 {
@@ -26,6 +29,11 @@ internal sealed class ServerBench : IBench
     private const int Batches = 5;
     private const int FatPlayers = 40;
     private const int FatTextBytes = 3_500_000;
+    private const int BigClients = 12;
+    private const int BigBodiesEach = 3;
+
+    /// <summary>How long the server is left alone after the heavy uploads before it is weighed again.</summary>
+    private static readonly TimeSpan Settling = TimeSpan.FromSeconds(5);
 
     /// <summary>The texts of a save that other players read.</summary>
     private static readonly string[] PublicTexts =
@@ -109,16 +117,131 @@ internal sealed class ServerBench : IBench
         var seconds = clock.Elapsed.TotalSeconds;
         var sorted = latencies.Order().ToList();
         var (fatStall, fatReply, fatErrors) = await FatBatch(wire, largeToken);
+        var (bigPeak, bigAfter, bigErrors) = await BigBodies();
         return
         [
             ("requests_per_second", sorted.Count / seconds),
             ("p99_ms", sorted[(int)Math.Ceiling(sorted.Count * 0.99) - 1]),
-            ("errors", errors + fatErrors),
+            ("errors", errors + fatErrors + bigErrors),
             ("mismatches", mismatches),
             ("stall_ms", worstHeartbeat),
             ("fat_batch_stall_ms", fatStall),
             ("fat_batch_reply_kb", fatReply / 1024.0),
+            ("big_bodies_peak_mb", bigPeak),
+            ("big_bodies_after_mb", bigAfter),
         ];
+    }
+
+    /// <summary>
+    /// Starts "./dev server" on a folder of its own, and lets twelve players each upload three saves, one after
+    /// another, all as heavy as the server takes: as long as a body of the path may be, and holding as many members
+    /// as it may, each a member of the save's data, which the server reads one by one for the profile.
+    /// </summary>
+    /// <returns>
+    /// The most that the server's process held resident meanwhile, and what it held once left alone for a few
+    /// seconds, in megabytes; and the uploads that failed or were refused.
+    /// </returns>
+    private static async Task<(double, double, int)> BigBodies()
+    {
+        using var data = new TempFolder();
+        var key = RandomNumberGenerator.GetHexString(24);
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        string[] line = [typeof(ServerBench).Assembly.Location, "server", "--data", data.Path];
+        var start = new ProcessStartInfo(dotnet, [.. line, "--urls", "http://127.0.0.1:0"])
+        {
+            RedirectStandardOutput = true,
+        };
+        start.Environment[ServerOptions.SigningKeyVariable] = key;
+        using var server = Process.Start(start)!;
+        try
+        {
+            // The server writes a line for each request, and must never wait for its reader.
+            var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+            server.OutputDataReceived += (_, output) =>
+            {
+                if (output.Data?.StartsWith("Listening on ", StringComparison.Ordinal) == true)
+                    listening.TrySetResult(output.Data["Listening on ".Length..]);
+            };
+            server.BeginOutputReadLine();
+            var url = await listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
+            using var http = new HttpClient { BaseAddress = new Uri(url), Timeout = TimeSpan.FromSeconds(120) };
+            var wire = new Wire(http, key);
+
+            var players = await Task.WhenAll(
+                Enumerable.Range(0, BigClients).Select(client => wire.LogIn($"bench-big-{client}"))
+            );
+            var bodies = players.Select(player => HeaviestSaves(player.Id)).ToList();
+            var errors = 0;
+            await Task.WhenAll(
+                players.Select(
+                    (player, client) =>
+                        Task.Run(async () =>
+                        {
+                            foreach (var body in bodies[client])
+                                if (
+                                    (await wire.PostBytes("/v2/file/save_file", body, player.Token)).Reply?[
+                                        "err_code"
+                                    ]?.ToString() != "OK"
+                                )
+                                    Interlocked.Increment(ref errors);
+                        })
+                )
+            );
+            server.Refresh();
+            var peak = server.PeakWorkingSet64 / 1048576.0;
+            await Task.Delay(Settling);
+            server.Refresh();
+            return (peak, server.WorkingSet64 / 1048576.0, errors);
+        }
+        finally
+        {
+            server.Kill(entireProcessTree: true);
+            await server.WaitForExitAsync();
+        }
+    }
+
+    /// <summary>
+    /// Three uploads of a player's save, each of the most bytes and the most names and values that an upload may
+    /// hold: the data's members come one after another, and a text fills what is left.
+    /// </summary>
+    private static List<byte[]> HeaviestSaves(string id)
+    {
+        var limit = BodyLimit.Saves;
+        List<byte[]> bodies = [];
+        for (var version = 1; version <= BigBodiesEach; version++)
+        {
+            byte[] Written(int members, int padding)
+            {
+                var buffer = new ArrayBufferWriter<byte>(limit.Bytes);
+                using var json = new Utf8JsonWriter(buffer);
+                json.WriteStartObject();
+                json.WriteString("project_id", "larkfen_cn");
+                json.WriteStartArray("files");
+                json.WriteStartObject();
+                json.WriteString("data_id", "1");
+                json.WriteString("user_id", id);
+                json.WriteStartObject("ver_map");
+                json.WriteNumber("bench", version);
+                json.WriteEndObject();
+                json.WriteStartObject("data");
+                json.WriteString("userName", id);
+                json.WriteNumber("level", version);
+                for (var member = 0; member < members; member++)
+                    json.WriteNumber(member.ToString(CultureInfo.InvariantCulture), 0);
+                json.WriteString("padding", new string('x', padding));
+                json.WriteEndObject();
+                json.WriteEndObject();
+                json.WriteEndArray();
+                json.WriteEndObject();
+                json.Flush();
+                return buffer.WrittenSpan.ToArray();
+            }
+            // The upload's own pieces are 27, and each member is two.
+            var members = (limit.Tokens - 27) / 2;
+            var bare = Written(members, 0).Length;
+            bodies.Add(Written(members, limit.Bytes - bare));
+        }
+        return bodies;
     }
 
     /// <summary>
@@ -313,9 +436,12 @@ internal sealed class ServerBench : IBench
         /// The reply, or null for a failed request or a reply whose signature is wrong; and how many bytes came back,
         /// 0 when nothing did.
         /// </returns>
-        public async Task<(JsonNode? Reply, long Bytes)> PostSized(string path, object body, string? token)
+        public Task<(JsonNode? Reply, long Bytes)> PostSized(string path, object body, string? token) =>
+            PostBytes(path, JsonSerializer.SerializeToUtf8Bytes(body), token);
+
+        /// <inheritdoc cref="PostSized"/>
+        public async Task<(JsonNode? Reply, long Bytes)> PostBytes(string path, byte[] bytes, string? token)
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(body);
             using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(bytes) };
             request.Headers.Add(Signature.Header, Signature.Of(bytes, key));
             if (token is not null)
