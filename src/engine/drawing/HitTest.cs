@@ -52,7 +52,10 @@ public static class HitTest
 
     private static bool IsInsideClips(int clip, Vector2 world) =>
         clip == DrawList.NoClip
-        || (Covers(List.Clips[clip].Source.Transform, world, out _) && IsInsideClips(List.Clips[clip].Outer, world));
+        || (CutAllows(List.Clips[clip].Source, world) && IsInsideClips(List.Clips[clip].Outer, world));
+
+    private static bool CutAllows(RectClip clip, Vector2 world) =>
+        Planar.Flatten(clip.Transform.LocalToWorld).TryUnmap(world, out var local) && clip.Cut.Contains(local);
 
     private static bool IsFilteredOut(Transform node, Vector2 screenPoint)
     {

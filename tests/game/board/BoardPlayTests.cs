@@ -104,6 +104,32 @@ public sealed class BoardPlayTests : UITest
     public void A_board_of_regions_shows_the_model_into_its_second_region() =>
         PlayAndCompare("54", moves: 70, untilRegion: 1);
 
+    /// <summary>A board smaller than the view: what drops in comes into sight at its frame, not in the space above.</summary>
+    [Theory]
+    [InlineData("8")]
+    [InlineData("54")] // regions side by side
+    public void Pieces_are_cut_just_outside_the_frame_of_the_cells_in_play(string level)
+    {
+        var board = Resources.Instantiate("prefabs/erase/MapView", UI.overlayTrans)!.GetComponent<EraseMapView>()!;
+        board.ResetMap(9, 12, ShippedLevel(level), EraseECSWorldType.Common, Seed);
+        board.InitView();
+        board.StartLevel();
+        var map = board.EcsWorld!.Map;
+        var clip = board._elementRoot.GetComponent<RectClip>()!;
+        var cut = clip.Area ?? clip.Transform.Rect;
+
+        var cells = Enumerable
+            .Range(0, map.Rows * map.Cols)
+            .Where(i => map.GetCell(i / map.Cols, i % map.Cols) is { IsHole: false })
+            .Select(i => board.GetCellViewPos(i / map.Cols, i % map.Cols, 1, 1).XY)
+            .ToList();
+        var half = EraseDefines.CellViewSize / 2;
+        var top = cells.Max(centre => centre.Y) + half;
+        Assert.All(cells, centre => Assert.True(cut.Contains(centre), $"{centre} is cut off"));
+        Assert.InRange(cut.YMax, top, top + 8);
+        Assert.InRange(cut.XMax, cells.Max(centre => centre.X) + half, cells.Max(centre => centre.X) + half + 8);
+    }
+
     private static void PlayAndCompare(string level, int moves = 12, int untilRegion = -1) =>
         PlayAndCompare(() => ShippedLevel(level), moves, untilRegion);
 

@@ -269,12 +269,12 @@ internal sealed class CameraPass(DrawList list)
         painter.Canvas.Save();
         painter.Start(Planar.Flatten(clip.Transform.LocalToWorld), Color.White);
         painter.WholeClip = WholeClipWithin(outer);
-        painter.Clip(clip.Transform.Rect);
+        painter.Clip(clip.Cut);
         if (wholeClips.Length <= index)
             Array.Resize(ref wholeClips, Math.Max(8, index * 2));
         wholeClips[index] = painter.WholeClip;
         if (clip.Stencil is not null)
-            painter.BeginLayer(clip.Transform.Rect, SKBlendMode.SrcOver);
+            painter.BeginLayer(clip.Cut, SKBlendMode.SrcOver);
     }
 
     // What a whole drawing clips to within an open clip, or within the viewport alone.
@@ -287,7 +287,7 @@ internal sealed class CameraPass(DrawList list)
         {
             painter.Start(stencil.Space, Color.White);
             painter.Drawing = stencil;
-            painter.BeginLayer(clip.Transform.Rect, SKBlendMode.DstIn);
+            painter.BeginLayer(clip.Cut, SKBlendMode.DstIn);
             stencil.Draw(painter);
             painter.Canvas.Restore();
             painter.Canvas.Restore();

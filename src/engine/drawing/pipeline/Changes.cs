@@ -450,7 +450,7 @@ internal sealed class Changes(DrawList list)
             var look = new HashCode();
             look.Add(outer == DrawList.NoClip ? 0 : clipLooks[outer]);
             look.Add(space);
-            look.Add(clip.Transform.Rect);
+            look.Add(clip.Cut);
             if (clip.Stencil is { } stencil)
             {
                 look.Add(stencil.Space);
@@ -459,7 +459,7 @@ internal sealed class Changes(DrawList list)
                 AddLook(ref look, stencil.Material);
                 stencil.AddLook(ref look);
             }
-            var box = ToPixels((space * toDevice).Map(clip.Transform.Rect));
+            var box = ToPixels((space * toDevice).Map(clip.Cut));
             box.Inflate(Margin, Margin);
             box.Intersect(outer == DrawList.NoClip ? bounds : clipBoxes[outer]);
             clipLooks.Add(look.ToHashCode());

@@ -384,6 +384,9 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
         }
     }
 
+    /// <summary>How far the board's frame reaches beyond its cells.</summary>
+    private const float FrameLip = 6;
+
     public void InitView()
     {
         var world = _ecsWorld!;
@@ -409,6 +412,7 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
         }
         _quadManager?.Init(this);
         CreateBubbleLayer();
+        FitCutToCells();
 
         _boosterBack = new SceneObject("BoosterBack", Transform);
         _boosterBack.Transform.SetAsFirstSibling();
@@ -427,6 +431,39 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
         var config = KTableManager.Instance.GetPelloryConfigByID(1)!;
         promptTime = config.HintStartTime;
         promptCd = config.HintAniCd;
+    }
+
+    /// <summary>
+    /// Cuts the pieces just outside the board's frame, around the cells that are not holes, so that pieces dropping in
+    /// from above come into sight at the frame's top: a board smaller than the view showed them falling over the space
+    /// above it and across its frame. The editor's board keeps the whole view, where cells come and go.
+    /// </summary>
+    private void FitCutToCells()
+    {
+        if (_elementRoot.GetComponent<RectClip>() is not { } cut || map is not { } board)
+            return;
+        cut.Area = null;
+        if (_ecsWorld?.WorldType == EraseECSWorldType.Editor)
+            return;
+        var (top, left, bottom, right) = (board.Rows, board.Cols, -1, -1);
+        for (var row = 0; row < board.Rows; row++)
+        for (var col = 0; col < board.Cols; col++)
+            if (board.GetCell(row, col) is { IsHole: false })
+                (top, left, bottom, right) = (
+                    Math.Min(top, row),
+                    Math.Min(left, col),
+                    Math.Max(bottom, row),
+                    Math.Max(right, col)
+                );
+        if (bottom < 0)
+            return;
+        var corner = GetCellViewPos(top, left, 1, 1);
+        var far = GetCellViewPos(bottom, right, 1, 1);
+        var half = EraseDefines.CellViewSize / 2;
+        cut.Area = Rect.MinMax(
+            new Vector2(corner.X - half - FrameLip, far.Y - half - FrameLip),
+            new Vector2(far.X + half + FrameLip, corner.Y + half + FrameLip)
+        );
     }
 
     private void CreateBubbleLayer()
