@@ -21,7 +21,7 @@ public sealed class DamagedFolderTests : OnlineTest
         EmptyAndUnwritable,
     }
 
-    /// <summary>What a played folder holds, but for the log of the run before and the lock that nothing reads.</summary>
+    /// <summary>What a played folder holds, but for the log of the run before, the lock that nothing reads, and the database's journals.</summary>
     public static readonly string[] Files =
     [
         "biCacheNew",
@@ -30,6 +30,8 @@ public sealed class DamagedFolderTests : OnlineTest
         "device-id",
         "larkfen.log",
         "preferences.json",
+        "server/event_schedule.json",
+        "server/rankings.json",
         "server/server.db",
         "server/server.key",
     ];
@@ -75,8 +77,7 @@ public sealed class DamagedFolderTests : OnlineTest
         var held = Directory
             .GetFiles(played.Value, "*", SearchOption.AllDirectories)
             .Select(path => Path.GetRelativePath(played.Value, path).Replace('\\', '/'))
-            .Except(["larkfen.lock", "larkfen.previous.log", "server/server.db-shm", "server/server.db-wal"])
-            .Where(path => !path.EndsWith(".json", StringComparison.Ordinal) || path == "preferences.json");
+            .Except(["larkfen.lock", "larkfen.previous.log", "server/server.db-shm", "server/server.db-wal"]);
         Assert.Equal(Files.Order(), held.Order());
     }
 
@@ -119,6 +120,11 @@ public sealed class DamagedFolderTests : OnlineTest
             ("data", Damage.Unwritable or Damage.EmptyAndUnwritable) => ["Progress not saved"],
             ("server/server.db", not Damage.Empty) => ["Playing offline"],
             ("server/server.key", not (Damage.Empty or Damage.Unwritable)) => ["Playing offline"],
+            // The server sets aside one that does not read, and writes its default, but cannot where it may not.
+            (_, Damage.Folder or Damage.EmptyAndUnwritable) when file.EndsWith(".json", StringComparison.Ordinal) =>
+            [
+                "Playing offline",
+            ],
             _ => [],
         };
 
