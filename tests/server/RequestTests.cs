@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Dapper;
+using Microsoft.AspNetCore.Http;
 using Microsoft.Data.Sqlite;
 
 namespace Larkfen.Server.Tests;
@@ -110,6 +111,24 @@ public sealed class RequestTests : ServerTest
             using var db = new SqliteConnection($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false");
             return db.ExecuteScalar<long>("SELECT count(*) FROM events");
         }
+    }
+
+    /// <summary>
+    /// A body takes memory as it comes and not as its length says: a client that says it sends an upload of 4 MB,
+    /// sends a few bytes and stops, held a few kilobytes, where the whole 4 MB were taken before a byte had come.
+    /// </summary>
+    [Fact]
+    public async Task A_body_takes_memory_as_it_comes_and_not_as_its_length_says()
+    {
+        var http = new DefaultHttpContext();
+        http.Request.ContentLength = BodyLimit.Saves.Bytes;
+        http.Request.Body = new MemoryStream([.. "{\"files\":"u8]);
+
+        // The stream answers at once, so that all of the reading is done on this thread.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var cut = await Assert.ThrowsAsync<BadHttpRequestException>(() => BodyLimit.Saves.Read(http.Request));
+        Assert.Equal(StatusCodes.Status400BadRequest, cut.StatusCode);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 256 << 10);
     }
 
     /// <summary>

@@ -4,7 +4,6 @@ using System.Text.Json.Nodes;
 using System.Text.Unicode;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Data.Sqlite;
 
@@ -12,7 +11,8 @@ namespace Larkfen.Server;
 
 /// <summary>
 /// Where endpoint groups put their paths. It does what all of them share: checking the request's signature and
-/// session, parsing, the transaction, error replies, and signing every reply.
+/// session, holding the body to its path's limit and parsing it, the transaction, error replies, and signing every
+/// reply.
 /// </summary>
 internal sealed class Api
 {
@@ -168,7 +168,7 @@ internal sealed class Api
         var weight = 0;
         try
         {
-            var bytes = await ReadBytes(http.Request, limit.Bytes);
+            var bytes = await limit.Read(http.Request);
             weight = bytes.Length;
             (document, var body) = Parse(http.Request, bytes, limit);
             var header = (string name) => http.Request.Headers[name].ToString();
@@ -244,37 +244,6 @@ internal sealed class Api
         document.Dispose();
         throw Fields.Malformed("body");
     }
-
-    /// <summary>
-    /// The body, refused with status 413 when it is longer than <paramref name="most"/> bytes: at once when it says
-    /// so, before a client that waits for leave has sent any of it, and otherwise as soon as it has sent too much.
-    /// </summary>
-    private static async Task<byte[]> ReadBytes(HttpRequest request, int most)
-    {
-        if (request.ContentLength > most)
-            throw TooLarge(most);
-        if (request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } feature)
-            feature.MaxRequestBodySize = most;
-        if (request.ContentLength is { } length)
-        {
-            var bytes = new byte[length];
-            try
-            {
-                await request.Body.ReadExactlyAsync(bytes);
-            }
-            catch (EndOfStreamException)
-            {
-                throw Fields.Malformed("body");
-            }
-            return bytes;
-        }
-        using var buffer = new MemoryStream();
-        await request.Body.CopyToAsync(buffer);
-        return buffer.Length <= most ? buffer.ToArray() : throw TooLarge(most);
-    }
-
-    private static BadHttpRequestException TooLarge(int most) =>
-        new($"The body is longer than the {most} bytes that this path takes.", StatusCodes.Status413PayloadTooLarge);
 
     private static string BearerToken(HttpContext http) =>
         http.Request.Headers.Authorization.ToString().Split(' ') is [var scheme, var token]

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 
 namespace Larkfen.Server;
 
@@ -31,6 +32,46 @@ public sealed record BodyLimit(int Bytes, int Tokens)
     /// </summary>
     public static BodyLimit Saves { get; } = new(4_000_000, 1 << 16);
 
+    /// <summary>What a body's array starts at: a request of the game's fits, and no more is taken before it comes.</summary>
+    private const int FirstPiece = 64 << 10;
+
+    /// <summary>
+    /// The body, refused with status 413 when it is longer than <see cref="Bytes"/>: at once when it says so, before
+    /// a client that waits for leave has sent any of it, and otherwise as soon as it has sent too much. It takes
+    /// memory as it comes, not as its length says, so a client that says it sends megabytes and sends nothing holds
+    /// nothing.
+    /// </summary>
+    internal async Task<byte[]> Read(HttpRequest request)
+    {
+        var said = request.ContentLength;
+        if (said > Bytes)
+            throw TooLarge();
+        if (request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } feature)
+            feature.MaxRequestBodySize = Bytes;
+        // One byte past the limit tells a body without a length that is too long.
+        var most = said ?? Bytes + 1L;
+        var bytes = new byte[Math.Min(most, FirstPiece)];
+        var length = 0;
+        while (true)
+        {
+            if (length == bytes.Length)
+            {
+                if (length == most)
+                    break;
+                Array.Resize(ref bytes, (int)Math.Min(most, 2L * length));
+            }
+            var read = await request.Body.ReadAsync(bytes.AsMemory(length));
+            if (read == 0)
+                break;
+            length += read;
+        }
+        if (length > Bytes)
+            throw TooLarge();
+        if (said is not null && length != said)
+            throw Fields.Malformed("body");
+        return length == bytes.Length ? bytes : bytes[..length];
+    }
+
     /// <summary>
     /// Walks <paramref name="body"/> without keeping any of it, and ends the request with status 400 when it is not
     /// JSON, nests too deep, holds more than <see cref="Tokens"/>, or escapes a text that could not be read.
@@ -57,4 +98,7 @@ public sealed record BodyLimit(int Bytes, int Tokens)
             throw Fields.Malformed("body");
         }
     }
+
+    private BadHttpRequestException TooLarge() =>
+        new($"The body is longer than the {Bytes} bytes that its path takes.", StatusCodes.Status413PayloadTooLarge);
 }
