@@ -124,16 +124,7 @@ public sealed class GuildFileAndInviteTests : ServerTest
             Post("/v2/guild/join", new { join_guild_id = guild, info = Member(throwaway.Id) }, throwaway.Token);
             foreach (var file in new[] { $"tc_1601_{i}", $"note_{i}" })
                 Assert.Equal("OK", Code(Write(throwaway, guild, file, "1")));
-            Post(
-                "/v2/guild/leave",
-                new
-                {
-                    guild_id = guild,
-                    forced = false,
-                    member_id = throwaway.Id,
-                },
-                throwaway.Token
-            );
+            Leave(throwaway, guild);
             Now = Now.AddMinutes(1);
         }
 
@@ -142,6 +133,62 @@ public sealed class GuildFileAndInviteTests : ServerTest
         // The newest of what the throwaways left is still there: only the oldest of it made room.
         Assert.Null(GetFile(wren, guild, "note_0")["guild_file"]);
         Assert.NotNull(GetFile(wren, guild, "tc_1601_0")["guild_file"]);
+    }
+
+    [Fact]
+    public void A_chest_named_with_zeros_before_its_numbers_is_no_periods_and_holds_no_place_from_the_next_weeks()
+    {
+        var guild = NewGuild(wren, "Reedbed");
+        var week = RunningPeriod(1601);
+        Write(wren, guild, $"tc_1601_{week.Start}", "500");
+        Now = Now.AddMinutes(1);
+        for (var i = 0; i < 8; i++)
+        {
+            var throwaway = LoginDevice($"throwaway {i}");
+            Post("/v2/guild/join", new { join_guild_id = guild, info = Member(throwaway.Id) }, throwaway.Token);
+            foreach (
+                var file in new[]
+                {
+                    $"tc_{new string('0', i + 1)}1601_{week.Start}",
+                    $"tc_1601_{new string('0', i + 1)}{week.Start}",
+                }
+            )
+                Write(throwaway, guild, file, "1");
+            Leave(throwaway, guild);
+            Now = Now.AddMinutes(1);
+        }
+
+        Now = DateTimeOffset.FromUnixTimeSeconds(week.Start + 7 * 24 * 3600 + 60);
+        var next = $"tc_1601_{RunningPeriod(1601).Start}";
+        Assert.Equal("OK", Code(Write(wren, guild, next, "3")));
+        Assert.Equal(3, Total(GetFile(wren, guild, next)));
+        Assert.Equal(500, Total(GetFile(wren, guild, $"tc_1601_{week.Start}")));
+    }
+
+    [Fact]
+    public void A_schedule_edited_badly_while_the_server_runs_leaves_the_last_that_read_to_say_which_chests_run()
+    {
+        var guild = NewGuild(wren, "Reedbed");
+        Post("/v2/guild/join", new { join_guild_id = guild, info = Member(rook.Id) }, rook.Token);
+        var chest = $"tc_1601_{RunningPeriod(1601).Start}";
+        Write(wren, guild, chest, "500");
+        Now = Now.AddMinutes(1);
+        for (var i = 0; i < 7; i++)
+        {
+            var throwaway = LoginDevice($"throwaway {i}");
+            Post("/v2/guild/join", new { join_guild_id = guild, info = Member(throwaway.Id) }, throwaway.Token);
+            Write(throwaway, guild, $"note_{i}a", "1");
+            Write(throwaway, guild, $"note_{i}b", "1");
+            Leave(throwaway, guild);
+        }
+        File.WriteAllText(Path.Combine(Folder, ScheduledEvent.FileName), "[{\"id\": 1601,");
+
+        // The throwaways' oldest note makes room, and the chest that the last copy runs stays.
+        Assert.Equal(["OK", "OK"], new[] { "tc_9_0", "tc_9_1" }.Select(file => Code(Write(rook, guild, file, "1"))));
+        Assert.Null(GetFile(wren, guild, "note_0a")["guild_file"]);
+        Assert.NotNull(GetFile(wren, guild, "note_0b")["guild_file"]);
+        Assert.Equal(500, Total(GetFile(wren, guild, chest)));
+        Assert.Single(Lines, line => line.Contains(ScheduledEvent.FileName) && line.Contains("stays in force"));
     }
 
     [Fact]
@@ -264,6 +311,18 @@ public sealed class GuildFileAndInviteTests : ServerTest
                 },
                 player.Token
             )["guild_info"]!["guild_id"]!;
+
+    private void Leave(Player player, string guild) =>
+        Post(
+            "/v2/guild/leave",
+            new
+            {
+                guild_id = guild,
+                forced = false,
+                member_id = player.Id,
+            },
+            player.Token
+        );
 
     private JsonNode GetFile(Player player, string guild, string file) =>
         Post("/v2/guild/get_file", new { guild_id = guild, guild_file_id = file }, player.Token);

@@ -160,7 +160,7 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
         var excess = others.Count + 1 - MostFiles;
         if (excess <= 0)
             return;
-        var schedule = ScheduledEvent.Load(call.Options.DataFolder, call.Now);
+        var schedule = ScheduledEvent.InForce(call);
         var members = Members(call.Db, guildId).Select(m => m.user_id).ToHashSet();
         var holders = call
             .Db.Query<(string FileId, string UserId)>(
@@ -202,7 +202,11 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
         Period,
     }
 
-    /// <summary>Whether the schedule has a period of the chest's event from the chest's start that runs or waits to be settled.</summary>
+    /// <summary>
+    /// Whether the schedule has a period of the chest's event from the chest's start that runs or waits to be settled,
+    /// under the one name that the game gives its chest: a name with zeros before its numbers is no period's, or each
+    /// way of writing them would be a chest that no new one could take the place of.
+    /// </summary>
     private static bool ChestNeeded(IEnumerable<ScheduledEvent> schedule, string fileId, long now)
     {
         var parts = fileId[TeamChestPrefix.Length..].Split('_');
@@ -210,6 +214,7 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
             parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var eventId)
             || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var start)
+            || fileId != ChestOf(eventId, start)
             || start > now
         )
             return false;
@@ -217,6 +222,10 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
             e.Id == eventId && e.EventType == "common_event" && e.StopOf(start) is { } stop && now < stop + ChestSettles
         );
     }
+
+    /// <summary>The file of a team chest's period, named as the game names it.</summary>
+    private static string ChestOf(int eventId, long start) =>
+        string.Create(CultureInfo.InvariantCulture, $"{TeamChestPrefix}{eventId}_{start}");
 
     private static bool IsTeamChest(string fileId) => fileId.StartsWith(TeamChestPrefix, StringComparison.Ordinal);
 
