@@ -124,6 +124,38 @@ public class TipsTests : UITest
         Assert.DoesNotContain(counters, counter => Covers(counter, bubble));
     }
 
+    /// <summary>
+    /// A character whose head is just under the top bar, or at an edge of the screen: the bubble, lifted by its arrow
+    /// once it had been set clear of the counters, stood over them or beyond the screen's edge.
+    /// </summary>
+    [Theory]
+    [InlineData(720, 695)]
+    [InlineData(250, 640)]
+    [InlineData(1300, 700)]
+    [InlineData(30, 20)]
+    public void A_bubble_shows_wholly_on_the_screen_and_off_the_counters_wherever_its_character_stands(float x, float y)
+    {
+        KGameRuntime.Instance.UserData = SaveTest.NewSave();
+        var bar = ShowResourceBar();
+        bar.ResourceLayerUpdate(
+            KCommonResourceLayer.ResourceLayerType.Energy
+                | KCommonResourceLayer.ResourceLayerType.Gem
+                | KCommonResourceLayer.ResourceLayerType.Star
+        );
+        Frame.AdvanceSeconds(1.5f);
+        var npc = NpcManager.Instance.GetNPC(1)!;
+        var camera = HomeMapManager.Instance.BGCamera!;
+        var anchor = camera.WorldToScreen(npc.BubblePos!.Transform.Position);
+        npc.Transform.Position += camera.ScreenToWorld(new Vector2(x, y)) - camera.ScreenToWorld(anchor);
+        npc.Talk("TID_NPC_TIP_PLAY_1", 5);
+        Frame.AdvanceSeconds(1);
+
+        var bubble = UI.RectTransToScreenPos(NPCTipsManager.Instance.Bubbles.Values.Single().bgRt!.SceneObject);
+        Assert.True(new Rect(Vector2.Zero, Screen.Size).Expanded(0.5f).Contains(bubble.Min), $"{bubble}");
+        Assert.True(new Rect(Vector2.Zero, Screen.Size).Expanded(0.5f).Contains(bubble.Max), $"{bubble}");
+        Assert.DoesNotContain(bar.objectList.Take(3), counter => UI.RectTransToScreenPos(counter).Overlaps(bubble));
+    }
+
     private static bool Covers(SceneObject counter, SceneObject bubble) =>
         UI.RectTransToScreenPos(counter).Overlaps(UI.RectTransToScreenPos(bubble));
 }

@@ -203,6 +203,13 @@ public sealed class BubblePos : KComponentBase
             if (KeepClear(obstacles, ref b, s) || met)
                 rect.AnchoredPosition = FixPos(b.Min, true);
         }
+        // Where the arrow's lift or drop leaves the bubble on something, or beyond the screen's edge, it goes to the
+        // nearest place where it is wholly on the screen and clear, and points at its character from there.
+        if (!Fits(obstacles ?? [], Shown(b, s)) && ClearPlace(obstacles ?? [], b, s) is { } clear)
+        {
+            b = clear;
+            rect.AnchoredPosition = FixPos(b.Min, true);
+        }
         FixArrowPos(s, b, rect, background);
         placedFrom = reading with { At = rect.AnchoredPosition };
     }
@@ -380,6 +387,53 @@ public sealed class BubblePos : KComponentBase
             moved = true;
         }
         return moved;
+    }
+
+    /// <summary>The bubble's rectangle as it shows, once its arrow has lifted or lowered it.</summary>
+    private Rect Shown(Rect b, Vector2 s) => b with { Y = b.Y + ArrowShift(b, s) };
+
+    /// <summary>Whether a shown rectangle lies wholly on the screen and on no obstacle.</summary>
+    private static bool Fits(IReadOnlyList<Rect> obstacles, Rect shown) =>
+        shown.XMin >= 0
+        && shown.YMin >= 0
+        && shown.XMax <= Screen.Width
+        && shown.YMax <= Screen.Height
+        && FirstUnder(obstacles, shown) is null;
+
+    /// <summary>
+    /// The place for the bubble <paramref name="b"/> nearest to its character at <paramref name="s"/>, before its
+    /// arrow moves it, where it shows wholly on the screen and clear of every obstacle: over, under or beside the
+    /// character, or against an edge of an obstacle or of the screen. One that covers the character comes last; none
+    /// where nothing fits.
+    /// </summary>
+    public Rect? ClearPlace(IReadOnlyList<Rect> obstacles, Rect b, Vector2 s)
+    {
+        var (w, h) = (b.Width, b.Height);
+        var xs = new List<float> { s.X - w / 2, s.X - w + 20, s.X - 20, 0, Screen.Width - w };
+        var ys = new List<float> { s.Y + 10, s.Y - h - ArrowHeight, s.Y - h / 2, 0, Screen.Height - h };
+        foreach (var r in obstacles)
+        {
+            xs.AddRange([r.XMin - w, r.XMax]);
+            ys.AddRange([r.YMin - h, r.YMax]);
+        }
+        Rect? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var x in xs)
+        foreach (var y in ys)
+        // Each height that it should show at is reached from above the arrow's lift or below its drop.
+        foreach (var from in (ReadOnlySpan<float>)[y - 10, y + ArrowHeight])
+        {
+            var place = new Rect(Math.Clamp(x, 0, MathF.Max(0, Screen.Width - w)), from, w, h);
+            var shown = Shown(place, s);
+            if (!Fits(obstacles, shown))
+                continue;
+            var nearest = Vector2.Clamp(s, shown.Min, shown.Max);
+            var score = Vector2.Distance(nearest, s) + (shown.Contains(s) ? Screen.Width : 0);
+            if (score >= bestScore)
+                continue;
+            (best, bestScore) = (place, score);
+        }
+        return best;
     }
 
     private static Rect? FirstUnder(IReadOnlyList<Rect> obstacles, Rect b)
