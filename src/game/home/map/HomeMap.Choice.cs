@@ -14,6 +14,7 @@ public sealed partial class HomeMap
     private MainFurnitureSelectDialog? _selectDlg;
     private int _lastSelectFurnitureId;
     private SceneObject? _introSelectItem;
+    private Vector2? _introPoint;
     private bool saveChange = true;
 
     public bool IsEditMode => _editMode;
@@ -258,7 +259,7 @@ public sealed partial class HomeMap
         if (_introSelectItem is not null)
         {
             IntroChangeFurnitureResult.Create(!_introSelectItem.IsAlive() || !_introSelectItem.ActiveSelf).Send();
-            _introSelectItem = null;
+            (_introSelectItem, _introPoint) = (null, null);
         }
     }
 
@@ -315,6 +316,7 @@ public sealed partial class HomeMap
     {
         if (GetFurnitureNode(furnitureId) is not { } slot)
             return;
+        _introPoint = null;
         foreach (var child in slot.ChildSpan)
             if (child.SceneObject.ActiveSelf)
             {
@@ -328,16 +330,33 @@ public sealed partial class HomeMap
     }
 
     /// <summary>
+    /// Where the style that a lesson picked lies on the screen now: the point of it that the lesson's hand marks, which
+    /// goes with the map however the camera moves. Null until the lesson has chosen that point.
+    /// </summary>
+    public Vector2? IntroFurnitureScreenPoint =>
+        _introSelectItem is { } item && item.IsAlive() && item.ActiveInHierarchy && _introPoint is { } local
+            ? item.Transform.LocalToScreen(local)
+            : null;
+
+    /// <summary>
     /// Moves the camera so that the style that a lesson picked comes to a point of the screen, where the lesson's hand
     /// points: the hand is on the piece wherever the player left the map, which the lesson then holds. The piece's
-    /// point is the one nearest its middle that a touch would take, and not another piece in front of it; a map that
-    /// already shows the piece under the hand stays where it is.
+    /// point is the one nearest its middle where the piece is drawn and a touch would take it, and not another piece
+    /// in front of it; a map that already shows the piece under the hand stays where it is. A picture's box takes
+    /// touches where nothing of it is drawn, such as the grass below a room's floor, so that alone is not enough.
     /// </summary>
     public void MoveIntroFurnitureTo(Vector2 screenPoint, float seconds)
     {
         const int Steps = 12;
-        if (_introSelectItem is not { } item || TopItemAt(WorldPoint(screenPoint).AsVector2()) == (item, null))
+        _introPoint = null;
+        if (_introSelectItem is not { } item)
             return;
+        var under = WorldPoint(screenPoint).AsVector2();
+        if (ShowsIntroItemAt(item, under))
+        {
+            _introPoint = item.Transform.InverseTransformPoint(under.WithZ()).XY;
+            return;
+        }
         Rect? box = null;
         foreach (var renderer in item.GetComponentsInChildren<Renderer>())
             box = box?.Union(renderer.Bounds) ?? renderer.Bounds;
@@ -350,15 +369,33 @@ public sealed partial class HomeMap
         {
             var point = bounds.Min + bounds.Size * new Vector2(i, j) / Steps;
             if (
-                TopItemAt(point) is { Item: var taken, Npc: null }
-                && taken == item
+                ShowsIntroItemAt(item, point)
                 && (best is null || Vector2.Distance(point, middle) < Vector2.Distance(best.Value, middle))
             )
                 best = point;
         }
-        var by = (best ?? middle) - WorldPoint(screenPoint).AsVector2();
+        var target = best ?? middle;
+        _introPoint = item.Transform.InverseTransformPoint(target.WithZ()).XY;
+        var by = target - under;
         _viewPort.MoveToPos(by.X, by.Y, 0, seconds <= 0, true, seconds);
     }
+
+    /// <summary>The style that a lesson picked is drawn at a point of the screen, and a touch there would take it.</summary>
+    public bool ShowsIntroFurnitureAt(Vector2 screenPoint) =>
+        _introSelectItem is { } item && item.IsAlive() && ShowsIntroItemAt(item, WorldPoint(screenPoint).AsVector2());
+
+    /// <summary>The lesson's style is drawn at a point of the world, and a touch there would take it.</summary>
+    private bool ShowsIntroItemAt(SceneObject item, Vector2 world) =>
+        TopItemAt(world) == (item, null)
+        && item.GetComponentsInChildren<Renderer>()
+            .Any(renderer =>
+                renderer switch
+                {
+                    MeshRenderer mesh => mesh.AlphaAt(world),
+                    SpriteRenderer sprite => sprite.AlphaAt(world),
+                    _ => 0,
+                } > 0.5f
+            );
 
     /// <summary>Fades the style that a slot shows, as a script asks.</summary>
     public void FadeFurniture(int furnitureId, float alpha, float duration)

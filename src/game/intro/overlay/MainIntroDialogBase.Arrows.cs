@@ -100,6 +100,22 @@ public abstract partial class MainIntroDialogBase
             arrowList[i].SceneObject.SetActive(false);
     }
 
+    /// <summary>
+    /// The hand of a lesson that picked a piece of the home map stays on the piece: the camera brings the piece under
+    /// it, but the map may be moved again while the lesson shows, by a script or as home settles after a launch.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (
+            step is not { UseHand: true, screenTarget: true, StartAction.ActionType: IntroActionType.SelectFurniture }
+            || arrowList is not [var hand, ..]
+            || hand.Parent is not { } parent
+            || HomeMapManager.Existing?.CurMap?.IntroFurnitureScreenPoint is not { } point
+        )
+            return;
+        hand.Position = parent.TransformPoint(parent.ScreenToLocal(point).WithZ(hand.LocalPosition.Z));
+    }
+
     private void ShowBoardHands()
     {
         if (step.ArrowOffsets.Count == 0 || FocusBoard is not { } board)

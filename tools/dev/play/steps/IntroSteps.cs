@@ -44,7 +44,10 @@ public static class IntroSteps
         play.Tap(arrow!.LocalToScreen(new Vector2(0, BeyondTip)));
     }
 
-    /// <summary>Taps or holds the tip of the finger of the running lesson's hand, as a player who does what it shows would.</summary>
+    /// <summary>
+    /// Taps or holds the tip of the finger of the running lesson's hand, as a player who does what it shows would. A
+    /// hand on a piece of the home map must rest on the piece as it is drawn, not on what lies beside it in its box.
+    /// </summary>
     [Step("tap hand")]
     [Step("hold hand SECONDS")]
     private static void HoldHand(Session play, float seconds = 0.05f)
@@ -57,6 +60,14 @@ public static class IntroSteps
             play.WaitUntil(
                 () => LevelSteps.Board() is { } board && LevelSteps.TakesInput(board),
                 () => "the board takes no tap"
+            );
+        if (
+            KIntroManager.Existing?.RuningStep is { StartAction.ActionType: IntroActionType.SelectFurniture }
+            && HomeMapManager.Existing?.CurMap is { } map
+        )
+            play.WaitUntil(
+                () => map.ShowsIntroFurnitureAt(hand!.LocalToScreen(Vector2.Zero)),
+                () => $"the lesson's hand at {hand!.LocalToScreen(Vector2.Zero)} is not on its piece of the map"
             );
         play.Tap(hand!.LocalToScreen(Vector2.Zero), seconds);
     }
