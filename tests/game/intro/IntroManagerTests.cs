@@ -111,6 +111,60 @@ public sealed class IntroManagerTests : UITest
         Assert.Null(UI.FindDialogByName(KIntroManager.OverlayTemplate));
     }
 
+    [Theory]
+    [InlineData("popped")]
+    [InlineData("cleared")]
+    public void A_lesson_ends_with_the_dialog_that_it_works_on_and_comes_back_when_that_opens_again(string how)
+    {
+        // As the choice of a style, closed with its tick while its lesson still waits for a style to be picked.
+        const string Choice = "Main_Choice_Dialog";
+        var opened =
+            $$"""{ "class": "KDialogTrigger", "TriggerType": "DialogPushFinish", "DialogName": "{{Choice}}" }""";
+        Load(
+            Step("a", $$""", "StartTrigger": {{opened}}, "BlockTouch": false, "NextStepId": "b" """),
+            Step("b", """, "SkipShowAnimationIfNotFirst": true, "SaveStep": true """)
+        );
+        UI.PushDialog<KGameDialogBase>(Blank("Main_Dialog"));
+        var choice = UI.PushDialog<KGameDialogBase>(Blank(Choice));
+        Frame.AdvanceSeconds(1);
+        Assert.Equal("a", Intro.RuningStep?.Id);
+        Assert.Same(choice, Intro.CurrentDialog?.WorksOn);
+
+        if (how == "popped")
+            UI.PopDialog(choice);
+        else
+            UI.ClearDialogsTillLevel(1);
+        Frame.AdvanceSeconds(1);
+        Assert.False(Intro.IsRuning);
+        Assert.Null(UI.FindDialogByName(KIntroManager.OverlayTemplate));
+        Assert.False(Intro.IsIntroFinished("a"));
+
+        UI.PushDialog<KGameDialogBase>(Blank(Choice));
+        Frame.AdvanceSeconds(1);
+        Assert.Equal("a", Intro.RuningStep?.Id);
+    }
+
+    [Fact]
+    public void A_lesson_that_ends_as_its_dialog_closes_is_finished_and_not_given_up()
+    {
+        const string Choice = "Main_Choice_Dialog";
+        Load(
+            Step(
+                "a",
+                $$""", "StartTrigger": {{Start}}, "SaveStep": true, "FinishTrigger": { "class": "KDialogTrigger", "TriggerType": "DialogPop", "DialogName": "{{Choice}}" } """
+            )
+        );
+        var choice = UI.PushDialog<KGameDialogBase>(Blank(Choice));
+        Frame.AdvanceSeconds(1);
+        Begin();
+        UI.PopDialog(choice);
+        Frame.AdvanceSeconds(1);
+
+        Assert.False(Intro.IsRuning);
+        Assert.True(user.GetIntroState("a"));
+        Assert.Single(linesEnded);
+    }
+
     [Fact]
     public void The_automatic_finish_of_a_step_ended_early_does_not_end_the_next()
     {

@@ -14,7 +14,13 @@ public sealed partial class KIntroManager
             return;
         wired = true;
         KPopupLogic.ShouldBlockPop += () => IsRuning;
-        Listen<DialogWillPop>(e => TriggerIntro(IntroTrigger.DialogPop, e.dialogName));
+        Listen<DialogWillPop>(e =>
+        {
+            var (step, under) = (currentStep, introDialog.OrNull()?.WorksOn);
+            TriggerIntro(IntroTrigger.DialogPop, e.dialogName);
+            if (step is not null && currentStep == step && under?.DialogName == e.dialogName)
+                GiveWayWith(under);
+        });
         Listen<DialogPopFinish>(e => TriggerIntro(IntroTrigger.DialogPopFinish, e.dialogName));
         Listen<DialogWillPush>(e => TriggerIntro(IntroTrigger.DialogPush, e.dialogName));
         Listen<DialogPushFinish>(e => TriggerIntro(IntroTrigger.DialogPushFinish, e.dialogName));
@@ -81,6 +87,30 @@ public sealed partial class KIntroManager
         SkipCurrent(false);
         mapView = null;
     }
+
+    /// <summary>
+    /// A lesson belongs to the dialog that it works on, as a board's lesson belongs to its level: when that dialog goes
+    /// and the lesson has not ended with it, the lesson ends too, to be offered again next time. Left on, a lesson that
+    /// waits for a style to be picked in a choice that the player closed with its tick would stay over every dialog
+    /// opened after it, its lifted strip with it, asking for what nobody can do any more.
+    /// </summary>
+    public void GiveWayWith(KGameDialogBase gone)
+    {
+        if (
+            currentStep is not { } step
+            || introDialog.OrNull()?.WorksOn != gone
+            || EndsAfter(step.FinishTrigger, gone.DialogName)
+            || EndsAfter(step.StopTrigger, gone.DialogName)
+        )
+            return;
+        Info($"Give way step:{step.Id}, its dialog {gone.DialogName} went");
+        SkipCurrent(false);
+    }
+
+    /// <summary>A trigger that waits for the dialog to have closed.</summary>
+    private static bool EndsAfter(KIntroTriggerData? trigger, string dialog) =>
+        trigger is KDialogTrigger { TriggerType: IntroTrigger.DialogPopFinish } closed
+        && (closed.DialogName.Length == 0 || closed.DialogName == dialog);
 
     private void OnBoardMoveSpent()
     {

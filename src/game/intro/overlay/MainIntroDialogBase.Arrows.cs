@@ -101,11 +101,18 @@ public abstract partial class MainIntroDialogBase
     }
 
     /// <summary>
-    /// The hand of a lesson that picked a piece of the home map stays on the piece: the camera brings the piece under
-    /// it, but the map may be moved again while the lesson shows, by a script or as home settles after a launch.
+    /// The lesson gives way when the dialog that it works on has gone. The hand of a lesson that picked a piece of the
+    /// home map stays on the piece: the camera brings the piece under it, but the map may be moved again while the
+    /// lesson shows, by a script or as home settles after a launch.
     /// </summary>
     protected override void OnLateFrame()
     {
+        // A dialog may leave the stack with no word, as home's dialogs do when a level opens.
+        if (WorksOn is { } under && (!under.IsAlive() || !KUIManager.Instance.Dialogs.Contains(under)))
+        {
+            KIntroManager.Instance.GiveWayWith(under);
+            return;
+        }
         if (
             step is not { UseHand: true, screenTarget: true, StartAction.ActionType: IntroActionType.SelectFurniture }
             || arrowList is not [var hand, ..]

@@ -38,6 +38,9 @@ public abstract partial class MainIntroDialogBase : KGameDialogBase
     public IReadOnlyList<KIntroHighlight> HighlightTargets => highlightTargets ?? [];
     public IReadOnlyList<Transform> Arrows => arrowList ?? [];
 
+    /// <summary>The dialog that the shown step works on: the one that it found under it as it became ready.</summary>
+    public KGameDialogBase? WorksOn { get; private set; }
+
     public new abstract MainIntroViewBase View { get; }
 
     public override bool IsIgnoreBlackBG => true;
@@ -80,6 +83,7 @@ public abstract partial class MainIntroDialogBase : KGameDialogBase
         View.MaskLayer.SetActive(true);
         View.Hand?.SetActive(false);
         isReady = false;
+        WorksOn = null;
         mask = View.MaskLayer.GetOrAddComponent<KIntroMask>();
         mask.ForceBlock = true;
         if (step.Side == IntroRoleSide.Right)
@@ -151,7 +155,7 @@ public abstract partial class MainIntroDialogBase : KGameDialogBase
         CloseWhatCoversTheBoard();
         Board?.ForceLock(true);
         View.Arrow?.SetActive(false);
-        var under = FindUnderDialog();
+        var under = WorksOn = FindUnderDialog();
         ShowVisibleObjects(under);
         var first = SearchHighlights(under);
         ApplyMaskArea(first);
