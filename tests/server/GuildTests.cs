@@ -329,6 +329,26 @@ public sealed class GuildTests : ServerTest
         Assert.Equal("OK", Code(Say(stranger, id, "A new day", after: "0")));
     }
 
+    [Fact]
+    public void A_player_joins_ten_open_teams_a_day_and_pushes_no_line_out_with_the_notices_of_joining_and_leaving()
+    {
+        var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
+        Say(wren, id, "Morning, team", after: "0");
+        var stranger = LoginDevice("stranger");
+
+        var joined = new List<string?>();
+        for (var i = 0; i < 520 && joined.LastOrDefault() is null or "OK"; i++)
+        {
+            joined.Add(Code(Join(stranger, id)));
+            Post("/v2/guild/leave", new { guild_id = id, member_id = stranger.Id }, stranger.Token);
+        }
+        Assert.Equal([.. Enumerable.Repeat("OK", 10), "Forbid"], joined);
+        Assert.Contains(ChatOf(wren, id, "0"), line => (string?)line!["content"] == "Morning, team");
+
+        Now = Now.AddDays(1);
+        Assert.Equal("OK", Code(Join(stranger, id)));
+    }
+
     private int Count(string sql) => Count2($"SELECT ({sql}), 0").Item1;
 
     private (int, int) Count2(string sql)

@@ -26,6 +26,12 @@ internal sealed class GuildEndpoints : IEndpointGroup
 
     private const int MostLinesADay = 200;
 
+    /// <summary>
+    /// The open teams that a player may join in a day: each joining and each leaving is a line of the team's chat, so
+    /// that one player who joined and left again and again would push every other line out of the kept ones.
+    /// </summary>
+    private const int MostJoinedDaily = 10;
+
     public string Schema => GuildStore.Schema;
 
     public void Upgrade(Call call) => GuildRobots.Seed(call);
@@ -311,6 +317,8 @@ internal sealed class GuildEndpoints : IEndpointGroup
             );
             return Reply.Ok().With("guild_id", "");
         }
+        if (!Quotas.Take(call, $"guild join\n{player.user_id}", MostJoinedDaily, Quotas.Day))
+            return Reply.Named("Forbid");
         AddMember(call.Db, guild.guild_id, player.user_id, "member", call.Now);
         Notice(call.Db, guild.guild_id, 1, player.user_id, "", call.Now);
         return Reply.Ok().With("guild_id", guild.guild_id);
