@@ -287,14 +287,14 @@ public sealed class GuildTests : ServerTest
     {
         var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
         Post("/v2/guild/create_support", new { guild_id = id }, wren.Token);
-        var members = Enumerable.Range(0, 4).Select(i => LoginDevice($"member {i}")).Prepend(wren).ToList();
+        var members = Enumerable.Range(0, 5).Select(i => LoginDevice($"member {i}")).Prepend(wren).ToList();
         foreach (var member in members.Skip(1))
             Join(member, id);
-        // Five members, each at the pace of a line every six seconds, fill the kept lines with their joining.
-        for (var i = 0; i < 996; i++)
+        // Six members, each at the pace of a line every six seconds, fill the kept lines with their joining.
+        for (var i = 0; i < 995; i++)
         {
-            Assert.Equal("OK", Code(Say(members[i % 5], id, $"Line {i}", after: "0")));
-            if (i % 5 == 4)
+            Assert.Equal("OK", Code(Say(members[i % 6], id, $"Line {i}", after: "0")));
+            if (i % 6 == 5)
                 Now = Now.AddSeconds(6);
         }
         // The request's own line, the first, has gone.
@@ -327,6 +327,29 @@ public sealed class GuildTests : ServerTest
         Assert.Equal(190, later.Count(code => code == "OK"));
         Now = Now.AddDays(1);
         Assert.Equal("OK", Code(Say(stranger, id, "A new day", after: "0")));
+    }
+
+    [Fact]
+    public void A_members_requests_for_energy_are_lines_of_their_day_and_push_no_one_elses_out()
+    {
+        var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
+        Say(wren, id, "Morning, team", after: "0");
+        var stranger = LoginDevice("stranger");
+        Join(stranger, id);
+        Assert.Equal("OK", Code(Say(stranger, id, "Hello", after: "0")));
+
+        var asked = new List<string?>();
+        for (var minute = 0; minute < 1000; minute++)
+        {
+            asked.Add(Code(Post("/v2/guild/create_support", new { guild_id = id }, stranger.Token)));
+            Now = Now.AddMinutes(1);
+        }
+        Assert.Equal([.. Enumerable.Repeat("OK", 199), .. Enumerable.Repeat("SupportCoolingTime", 801)], asked);
+        Assert.Equal("TryAgain", Code(Say(stranger, id, "More", after: "0")));
+        Assert.Equal(
+            1,
+            Count($"SELECT count(*) FROM guild_chat WHERE guild_id = '{id}' AND content = 'Morning, team'")
+        );
     }
 
     [Fact]

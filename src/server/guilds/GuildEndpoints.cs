@@ -26,6 +26,9 @@ internal sealed class GuildEndpoints : IEndpointGroup
 
     private const int MostLinesADay = 200;
 
+    /// <summary>The count of a member's lines of the day: what they say, and their requests for energy.</summary>
+    private static string LinesOfDay(Member member) => $"chat day\n{member.user_id}";
+
     /// <summary>
     /// The open teams that a player may join in a day: each joining and each leaving is a line of the team's chat, so
     /// that one player who joined and left again and again would push every other line out of the kept ones.
@@ -414,11 +417,11 @@ internal sealed class GuildEndpoints : IEndpointGroup
         var content = line.Text("content");
         if (content.Trim() == "" || !Texts.Fits(content, Texts.ChatWidth))
             throw Fields.Malformed("content");
-        var (minute, day) = ($"chat minute\n{member.user_id}", $"chat day\n{member.user_id}");
-        if (Quotas.IsSpent(call, minute, MostLinesAMinute) || Quotas.IsSpent(call, day, MostLinesADay))
+        var minute = $"chat minute\n{member.user_id}";
+        if (Quotas.IsSpent(call, minute, MostLinesAMinute) || Quotas.IsSpent(call, LinesOfDay(member), MostLinesADay))
             return Reply.Named("TryAgain");
         Quotas.Spend(call, minute, Quotas.Minute);
-        Quotas.Spend(call, day, Quotas.Day);
+        Quotas.Spend(call, LinesOfDay(member), Quotas.Day);
         // The game sends milliseconds, and reads seconds: the server's own clock stamps every line.
         var seq = Say(call.Db, member.guild_id, member.user_id, 1, content, null, call.Now);
         return WithLines(
@@ -447,8 +450,13 @@ internal sealed class GuildEndpoints : IEndpointGroup
             "SELECT MAX(create_time) FROM guild_supports WHERE guild_id = @guild_id AND user_id = @user_id",
             member
         );
-        if (last is { } time && call.Now - time < SupportCoolDown)
+        // A request is a line of the chat, and counts among the member's lines of the day.
+        if (
+            last is { } time && call.Now - time < SupportCoolDown
+            || Quotas.IsSpent(call, LinesOfDay(member), MostLinesADay)
+        )
             return Reply.Named("SupportCoolingTime");
+        Quotas.Spend(call, LinesOfDay(member), Quotas.Day);
         var id = OpenSupport(call.Db, member.guild_id, member.user_id, call.Now);
         return Reply
             .Ok()
