@@ -27,8 +27,9 @@ public sealed record BodyLimit(int Bytes, int Tokens)
 
     /// <summary>
     /// The files of an upload: 4 MB, where a player's whole save weighs some ten kilobytes in a thousand pieces. The
-    /// parser's first buffer grows with a body beyond 4 MiB, and its buffers stay pooled on every thread that used
-    /// them, so the limit keeps under both: what a body of 4 MB holds is parsed in a buffer of a megabyte.
+    /// parser starts from a buffer of a megabyte, but from one as large as the body once the body passes 4 MiB, and
+    /// its buffers stay pooled on every thread that used them: so the limit stays below 4 MiB, and its pieces fit in
+    /// that megabyte.
     /// </summary>
     public static BodyLimit Saves { get; } = new(4_000_000, 1 << 16);
 
