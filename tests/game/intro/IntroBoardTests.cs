@@ -448,25 +448,43 @@ public sealed class IntroBoardTests : UITest
         )!;
 
     /// <summary>
-    /// The lessons of the boosters taken along into a level ask the player to pick one and then tap Play: the text
-    /// leaves both the boosters and Play in view, and both stand in the light above the mask.
+    /// The lessons of the boosters taken along into a level light the booster, and once it is picked, Play: each time
+    /// the hand points at what is lit, and the text leaves it, the title and the goals in view.
     /// </summary>
     [Theory]
-    [InlineData(4, "py_pre_rocket_2")]
-    [InlineData(7, "py_pre_bomb_2")]
-    [InlineData(11, "py_pre_ball_2")]
-    public void A_lesson_of_a_booster_to_take_along_leaves_the_boosters_and_play_in_view(int level, string id)
+    [InlineData(4, "rocket")]
+    [InlineData(7, "bomb")]
+    [InlineData(11, "ball")]
+    public void A_lesson_of_a_booster_to_take_along_points_at_the_booster_and_then_at_play(int level, string kind)
     {
         user.GMSetLevel(level);
         EraseCloseAndEnterGame.Create().Send();
         Frame.AdvanceSeconds(6);
-        Assert.Equal(id, Intro.RuningStep?.Id);
+        Assert.Equal($"py_pre_{kind}_2", Intro.RuningStep?.Id);
         var start = (EraseGameStartDialog)UI.FindDialogByName("Game_Start_Dialog")!;
+        var booster = start
+            .View.boosterParentObj.Transform.GetComponentsInChildren<PointerEventToggle>()
+            .Single(toggle => toggle.Transform.ScreenRect().Contains(HandTip()));
+        AssertInView(start, start.View.boosterParentObj.Transform);
+
+        Input.Press(HandTip());
+        Frame.Advance();
+        Input.Release(HandTip());
+        Frame.AdvanceSeconds(2);
+        Assert.Equal($"py_pre_{kind}_3", Intro.RuningStep?.Id);
+        Assert.True(booster.IsOn, "the booster the hand pointed at is not picked");
+        Assert.True(start.View.startButton.Transform.ScreenRect().Contains(HandTip()), "the hand is not on Play");
+        AssertInView(start, start.View.startButton.Transform);
+    }
+
+    private Vector2 HandTip() => Intro.CurrentDialog!.Arrows.Single().LocalToScreen(Vector2.Zero);
+
+    private void AssertInView(EraseGameStartDialog start, Transform lit)
+    {
         var box = Intro.CurrentDialog!.View.Content.Transform.ScreenRect();
-        Assert.False(box.Overlaps(start.View.startButton.Transform.ScreenRect()), "the text covers Play");
-        Assert.False(box.Overlaps(start.View.boosterParentObj.Transform.ScreenRect()), "the text covers the boosters");
-        var light = Intro.CurrentDialog!.View.TempRoot;
-        Assert.True(start.View.boosterParentObj.Transform.IsChildOf(light), "the boosters are dimmed");
-        Assert.True(start.View.startButton.Transform.IsChildOf(light), "Play is dimmed");
+        Assert.True(lit.IsChildOf(Intro.CurrentDialog!.View.TempRoot), $"{lit.Name} is dimmed");
+        Assert.False(box.Overlaps(lit.ScreenRect()), $"the text covers {lit.Name}");
+        Assert.False(box.Overlaps(start.View.targetParentObj.Transform.ScreenRect()), "the text covers the goals");
+        Assert.False(box.Overlaps(start.View.normalGroup.Transform.ScreenRect()), "the text covers the title");
     }
 }

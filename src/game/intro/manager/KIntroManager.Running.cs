@@ -118,6 +118,17 @@ public sealed partial class KIntroManager
             FinishCurrent(FinishReason.TRIGGER);
             return;
         }
+        // So is a line that stops when a dialog closes, where it has closed before this step of it.
+        if (
+            step.StopTrigger
+                is KDialogTrigger { TriggerType: IntroTrigger.DialogPop, DialogName: { Length: > 0 } stopName }
+            && KUIManager.Instance.FindDialogByName(stopName) is null
+        )
+        {
+            Info($"Intros step {step.Id} is stopped: {stopName} has closed");
+            TryToStopIntro(IntroTrigger.DialogPop, stopName);
+            return;
+        }
         if (introDialog.OrNull() is null)
         {
             if (step.Type != IntroType.ClickATarget)
