@@ -4,7 +4,8 @@ namespace KivGame.Pellory.Tests;
 
 /// <summary>
 /// A fresh engine, fresh singletons, empty tables and an empty data folder for each test. Step it with
-/// <see cref="Frame.Advance"/>. A fault that the test leaves in <see cref="Faults"/> fails it.
+/// <see cref="Frame.Advance"/>. A fault that the test leaves in <see cref="Faults"/> fails it, and so does an error that
+/// it leaves in <see cref="Errors"/>, unless the test expects it (<see cref="ExpectError"/>).
 /// </summary>
 public abstract class GameTest : IDisposable
 {
@@ -26,6 +27,22 @@ public abstract class GameTest : IDisposable
     protected List<string> Errors { get; } = [];
     protected List<string> Faults { get; } = [];
 
+    private readonly List<string> _expectedErrors = [];
+    private readonly List<string> _heardErrors = [];
+    private readonly List<string> _allowedErrors = [];
+
+    /// <summary>
+    /// An error that holds this text is one that the test means to bring about, such as a failed request or a damaged
+    /// file: it fails nothing, and the test fails if none comes.
+    /// </summary>
+    protected void ExpectError(string text) => _expectedErrors.Add(text);
+
+    /// <summary>
+    /// An error that holds this text fails nothing, whether or not it comes: for what a fixture's stand-in lacks, such
+    /// as a made-up character's clips, in a class whose tests meet it only now and then.
+    /// </summary>
+    protected void AllowError(string text) => _allowedErrors.Add(text);
+
     /// <summary>The warnings logged since the test began.</summary>
     protected List<string> Warnings { get; } = [];
 
@@ -37,6 +54,12 @@ public abstract class GameTest : IDisposable
         Directory.Delete(App.DataPath, recursive: true);
         App.DataPath = "";
         Assert.Empty(Faults);
+        var unexpected = Errors.FindAll(error =>
+            !_expectedErrors.Any(error.Contains) && !_allowedErrors.Any(error.Contains)
+        );
+        Assert.Empty(unexpected);
+        var missed = _expectedErrors.FindAll(text => !_heardErrors.Any(error => error.Contains(text)));
+        Assert.Empty(missed);
     }
 
     /// <summary>A component on an object of its own.</summary>
@@ -72,6 +95,8 @@ public abstract class GameTest : IDisposable
 
     private void Hear(LogLevel level, string message)
     {
+        if (level == LogLevel.Error)
+            _heardErrors.Add(message);
         if (level >= LogLevel.Error)
             (level == LogLevel.Fault ? Faults : Errors).Add(message);
         else if (level == LogLevel.Warning)

@@ -207,6 +207,20 @@ public sealed class PlaythroughTests : ContentTest
         Faults.Clear();
     }
 
+    [Fact]
+    public void An_error_fails_the_frame_it_happens_in_unless_the_run_expects_it()
+    {
+        using var play = NewSession();
+        Frame.Post(() => Log.Error("任务id不存在77"));
+        Assert.Contains("任务id不存在77", Assert.Throws<DevException>(() => play.Advance()).Message);
+
+        Read("expect error There is no network").Steps.ForEach(step => step.Run(play));
+        Assert.Contains("There is no network", Assert.Throws<DevException>(play.ThrowIfExpectedErrorsMissed).Message);
+        Frame.Post(() => Log.Error("WWW /v2/file/save_file err: There is no network. 0"));
+        play.Advance();
+        play.ThrowIfExpectedErrorsMissed();
+    }
+
     /// <summary>A process runs playthroughs one after another: what one remembered is not there for the next.</summary>
     [Fact]
     public void A_playthrough_does_not_see_what_the_one_before_it_remembered()

@@ -363,8 +363,8 @@ public sealed partial class KCommonDebugDialog
                     user.LoginDays += 1;
             }
         );
-        AddButton("设置vo用户", () => Refuse("国内没有vo"));
-        AddButton("设置非vo用户", () => Refuse("国内没有vo"));
+        AddButton("设置vo用户", () => KDEBUG.ERROR("国内没有vo"));
+        AddButton("设置非vo用户", () => KDEBUG.ERROR("国内没有vo"));
         AddButton(
             "请求网络",
             () =>

@@ -329,7 +329,8 @@ public sealed partial class KCommonDebugDialog
             "烘焙单元测试",
             () =>
             {
-                if (CookingHelper.CurrentCookingEntry is not null)
+                // With no cooking event running the button does nothing, and says nothing.
+                if (CookingHelper.CurrentEventCfg is not null && CookingHelper.CurrentCookingEntry is not null)
                     KUIManager.Instance.PushDialog<MainCookingDialog>()?.Init();
             }
         );

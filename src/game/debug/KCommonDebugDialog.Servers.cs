@@ -71,7 +71,7 @@ public sealed partial class KCommonDebugDialog
                 SetByCommand(words);
                 break;
             default:
-                Refuse("unrecognize cmd!");
+                KDEBUG.ERROR("unrecognize cmd!");
                 break;
         }
         KDEBUG.INFO("cmd", "", true);
@@ -110,7 +110,7 @@ public sealed partial class KCommonDebugDialog
                 User?.GMSetLevel(ParseInt(words[2]));
                 break;
             default:
-                Refuse("unrecognize set args " + what + "!");
+                KDEBUG.ERROR("unrecognize set args " + what + "!");
                 break;
         }
     }

@@ -224,9 +224,6 @@ public sealed partial class KCommonDebugDialog : KComponentBase
         panel.SetActive(true);
     }
 
-    /// <summary>Answers the tester on the error line: what they asked cannot be done, which is no fault of the game.</summary>
-    private void Refuse(string message) => PrintException(ErrorLine, message);
-
     public void HandleException(string condition, string stackTrace, LogType logType)
     {
         if (logType == LogType.Exception)

@@ -44,6 +44,7 @@ public class DownloadTests : BundleTest
 
         Assert.False(group.IsCached || IsCached);
         Assert.Equal(4, Errors.Count(error => error.StartsWith("[OTA] download")));
+        Errors.Clear();
 
         Serve("extra", Extra);
         group.ReloadFailedTasks();
@@ -54,6 +55,7 @@ public class DownloadTests : BundleTest
     [Fact]
     public void A_download_shows_its_progress_and_when_it_is_cut_the_other_server_takes_over()
     {
+        ExpectError("[OTA] download ");
         Serve("extra", Extra);
         StartUp();
         using var flaky = new TcpListener(System.Net.IPAddress.Loopback, 0);
@@ -98,6 +100,8 @@ public class DownloadTests : BundleTest
     [Fact]
     public void Two_downloads_run_at_once_and_the_most_urgent_go_first()
     {
+        // Only the order matters here: the server has none of the three.
+        ExpectError("[OTA] download ");
         Remote(BundleType.task, "a", "b", "c");
         StartUp();
         foreach (var (name, priority) in new[] { ("a", 5), ("b", 6), ("c", 7), ("extra", 8), ("extra", 1), ("a", 9) })
@@ -114,6 +118,7 @@ public class DownloadTests : BundleTest
     [Fact]
     public void A_button_shows_its_bundles_coming_failing_and_arriving()
     {
+        ExpectError("[OTA] download ");
         StartUp();
         var (busy, failed, ready) = (new SceneObject(), new SceneObject(), new SceneObject());
         var button = new SceneObject().AddComponent<OTAButton>(made =>

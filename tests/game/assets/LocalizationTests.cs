@@ -34,10 +34,10 @@ public class LocalizationTests : PackageTest
     [Fact]
     public void Values_fill_a_text_and_too_few_leave_it_unformatted()
     {
+        ExpectError("translate tid:TID_BUY");
         Assert.Equal("Buy 3 for 9", Plain(Texts.Translate("TID_BUY", 3, "9")));
         Assert.Equal("Buy 3 for 9", Plain(Texts.Translate("TID_BUY", new[] { "3", "9" })));
         Assert.Equal("Buy {0} for {1}", Plain(Texts.TranslateFormat("TID_BUY", 3)));
-        Assert.Contains(Errors, error => error.StartsWith("translate tid:TID_BUY"));
     }
 
     [Fact]
@@ -55,5 +55,11 @@ public class LocalizationTests : PackageTest
 
     private static string Plain(string text) => text.Replace('\u00A0', ' ');
 
-    private void ShipTexts(params string[] rows) => Ship("tables/0/string_chs.txt", string.Join('\n', rows));
+    /// <summary>The texts in the one language, and the title and loading screens' tables, empty.</summary>
+    private void ShipTexts(params string[] rows)
+    {
+        Ship("tables/0/string_chs.txt", string.Join('\n', rows));
+        Ship("tables/0/string_opening.txt", "");
+        Ship("tables/0/string_loading.txt", "");
+    }
 }

@@ -10,6 +10,7 @@ public sealed class FestivalShopTests : UITest
     public FestivalShopTests()
     {
         user = NewSaveWithResourceBar();
+        FillPools();
         KGameRuntime.Instance.AddLogic<KActivityLogic>();
     }
 

@@ -44,5 +44,6 @@ public sealed class AreaCompleteDialogTests : UITest
 
         Assert.False(dialog.IsAlive());
         Assert.Contains("no such area, id:area999", Errors);
+        Errors.Clear();
     }
 }

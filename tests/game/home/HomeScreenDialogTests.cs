@@ -231,6 +231,7 @@ public sealed class HomeScreenDialogTests : UITest
         Assert.Single(UI.Dialogs, dialog => dialog is HomeMainDialog);
         Assert.Equal([true, false], popups);
         Assert.Contains("alwady in main!", Errors);
+        Errors.Clear();
         Assert.Equal(KGlobalValues.GAME_STATE_LOBBY, KGlobalValues.GameState);
         Assert.Equal(days + 1, user.LoginDays);
     }

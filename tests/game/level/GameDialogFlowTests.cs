@@ -11,6 +11,7 @@ public sealed class GameDialogFlowTests : UITest
     {
         LoadShippedTables();
         TimeUtils.ReadTimeGap();
+        FillPools();
         KGameRuntime.Instance.UserData = user = SaveTest.NewSave();
         user.GMSetLevel(2);
         user.AddItem(ItemType.GEM, 1000);

@@ -35,6 +35,8 @@ public class BodyTests : GameTest
         // The made-up character has no bundle of clips, which a shipped one must have.
         Assert.Equal(["GetAllNpcClip erroramy"], Faults);
         Faults.Clear();
+        AllowError("amy: standby在ota中找不到");
+        AllowError("amy: walk在ota中找不到");
         Frame.Advance();
         npc.SkipTo("a");
     }

@@ -7,8 +7,10 @@ public class TipsTests : UITest
     {
         LoadShippedTables();
         Rows.Load("game_config", "Id=1 NpcBubblePlayCd=5000 NpcBubbleViewCd=60000 NpcBubbleOrientation=150");
-        // The character's container stands in for its figure: the lines need only where it stands.
+        // The character's container stands in for its figure, which the character says it lacks: the lines need only
+        // where it stands.
         Rows.Load("npc", "Id=1 Identity=npc_1 Model=Walker_Container");
+        AllowError("未加载并设置角色模型！");
         Rows.Load("npc_bubble", "Id=1 Name=play_1 Type=play TidId=TID_NPC_TIP_PLAY_1 TidCd=3000 Weight=1");
         KTableManager.Instance.Tables["npc_bubble"].AfterTablesLoaded();
         new SceneObject("BG Camera").AddComponent<Camera>().OrthographicSize = 5;

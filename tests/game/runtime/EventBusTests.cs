@@ -53,6 +53,7 @@ public sealed class EventBusTests : GameTest
 
         Assert.Equal("a", heard);
         Assert.Equal(["Exception in listener: GameStart"], Errors);
+        Errors.Clear();
         Assert.Equal(1, Faults.RemoveAll(fault => fault.Contains(nameof(InvalidOperationException))));
     }
 
@@ -125,6 +126,7 @@ public sealed class EventBusTests : GameTest
     [Fact]
     public void Only_the_first_feature_decides_on_a_kick()
     {
+        ExpectError("can't only process kick once : current TEAM_CHEST");
         var kick = GuildPreKickProcess.Create("u", verdict => heard += verdict);
         var answer = kick.BlockKick(GuildPreKickProcess.BlockKickType.TEAM_CHEST);
         Assert.Null(kick.BlockKick(GuildPreKickProcess.BlockKickType.GUILD_RANK));
@@ -142,6 +144,7 @@ public sealed class EventBusTests : GameTest
         var second = Add<KEventManager>();
         Assert.Same(second, Bus);
         Assert.Equal(["Singleton KivGame.Pellory.KEventManager duplicated"], Errors);
+        Errors.Clear();
 
         first.SceneObject.DestroyNow();
 

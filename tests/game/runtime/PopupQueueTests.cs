@@ -44,6 +44,24 @@ public sealed class PopupQueueTests : UITest
         Assert.Equal("TB", shown);
     }
 
+    /// <summary>The master shop hands its turn to its confirmation, which hands it back to the shop that it reopens.</summary>
+    [Fact]
+    public void A_dialog_that_stands_in_for_a_popup_hands_its_place_back()
+    {
+        Start();
+        Trigger();
+        PopupOverrideFinishDialog.Create(PopupCondition.MAP_DIALOG, Tasks, "Confirm").Send();
+        Close(Tasks);
+        PopupOverrideFinishDialog.Create(PopupCondition.MAP_DIALOG, "Confirm", Tasks).Send();
+        DialogPopFinish.Create("Confirm").Send();
+        Frame.AdvanceSeconds(1);
+        Assert.Equal("T", shown);
+
+        Close(Tasks);
+        Frame.AdvanceSeconds(1);
+        Assert.Equal("TB", shown);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(0.2f)]

@@ -18,6 +18,7 @@ public sealed class StorageTests : GameTest
         Deployment.Current = Deployment.Current with { SaveKey = 7 };
         Assert.Null(KFileUtil.ReadJSON(Save, decrypt: true));
         Assert.StartsWith("Failed to load file: ", Assert.Single(Errors));
+        Errors.Clear();
     }
 
     [Fact]
@@ -31,6 +32,7 @@ public sealed class StorageTests : GameTest
 
         Assert.Equal("[1]", KFileUtil.ReadString(Save));
         Assert.StartsWith("Failed to save file: ", Assert.Single(Errors));
+        Errors.Clear();
     }
 
     [Theory]
@@ -165,6 +167,7 @@ public sealed class StorageTests : GameTest
         ReadAfresh();
         Assert.False(Prefs.HasKey("name"));
         Assert.StartsWith("The preferences could not be read: ", Assert.Single(Errors));
+        Errors.Clear();
     }
 
     /// <summary>The preferences are read again whenever the data folder is another.</summary>

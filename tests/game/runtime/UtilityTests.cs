@@ -114,6 +114,8 @@ public sealed class UtilityTests : GameTest
     public void Only_packaged_pictures_and_web_addresses_are_shown(string url, bool shown, bool requested)
     {
         App.Device.IsOnline = false;
+        if (requested)
+            ExpectError("There is no network");
         var image = Add<Image>();
 
         image.OverrideSpriteByURL(image, url);
@@ -179,6 +181,7 @@ public sealed class UtilityTests : GameTest
         manager.Recycle(ItemType.GEM, gems[1]);
 
         Assert.Same(gems[3], manager.Fetch("Gem"));
+        ExpectError("ReusableSceneObjectManager can not found type:Star");
         Assert.Null(manager.Fetch("Star"));
     }
 }

@@ -43,6 +43,8 @@ public sealed class BridgeTests : OnlineTest
         while (TestSheet.IsOpen)
             TestSheet.Answer(Outcome.Success);
         Run();
+        // What a module makes of made-up arguments, with no server behind it, is beside the point here.
+        Errors.Clear();
 
         static object? Sample(ParameterInfo parameter) =>
             parameter.ParameterType switch
@@ -120,6 +122,8 @@ public sealed class BridgeTests : OnlineTest
     [Fact]
     public void A_provider_that_cannot_log_in_fails_and_has_no_user()
     {
+        ExpectError("[SocialProviderApple]FetchUserInfo error loginData is null");
+        ExpectError("[SocialProviderOppo] FetchUserInfo error loginData is null");
         var (apple, listener) = Start<SocialProviderApple>();
         Social.Init<SocialProviderOppo>();
         foreach (var provider in new SocialProvider[] { apple, Social.GetProvider<SocialProviderOppo>()! })

@@ -60,6 +60,7 @@ public sealed class PurchaseTests : OnlineTest
     [Fact]
     public void An_order_that_was_saved_but_never_confirmed_is_not_granted_again()
     {
+        ExpectError("There is no network");
         Launch();
         shop.AfterSave = () => Device.IsOnline = false;
         Buy(Outcome.Success);
@@ -74,6 +75,7 @@ public sealed class PurchaseTests : OnlineTest
     [Fact]
     public void Buying_again_after_a_lost_verification_does_not_pay_again()
     {
+        ExpectError("/v1/iap/verify err: There is no network");
         Launch();
         Buy(Outcome.Success, seconds: 0.5f);
         Device.IsOnline = false;

@@ -32,6 +32,8 @@ public sealed class TransportTests : OnlineTest
     public void A_login_reports_what_the_reply_was(string? reply, AccountErrorCode error, string token)
     {
         (server.Reply, Network.SessionToken) = (reply, "old");
+        if (error >= AccountErrorCode.ClientInternal)
+            ExpectError(reply is null ? "/v2/login/login err: " : "Account parse login data failed ");
 
         var result = Login(timeOut: reply is null ? 1 : 0);
         Assert.Equal((error, token), (result.error, Network.SessionToken));
@@ -61,6 +63,8 @@ public sealed class TransportTests : OnlineTest
             reply.Headers["isQATesting"] = flaw.EndsWith("under test") ? "1" : null;
         };
 
+        if (!accepted)
+            ExpectError("/v2/login/login err: ");
         Assert.Equal(accepted ? AccountErrorCode.OK : AccountErrorCode.NetworkError, Login().error);
         Assert.Equal(accepted, Network.SessionToken is not null);
     }
@@ -162,6 +166,7 @@ public sealed class TransportTests : OnlineTest
     [Fact]
     public void A_failed_call_reaches_each_caller_in_its_own_form()
     {
+        ExpectError("There is no network");
         ((PlainDevice)App.Device).IsOnline = false;
         Network.GuildChatNewMessage("g", "0", _ => Assert.Fail("A poll fails silently."));
 
@@ -210,6 +215,7 @@ public sealed class TransportTests : OnlineTest
     [Fact]
     public void No_token_or_code_reaches_the_log()
     {
+        ExpectError("/v2/login/login err: Illegal response");
         server.Reply = Welcome;
         var log = LogOf(() =>
         {
@@ -230,6 +236,7 @@ public sealed class TransportTests : OnlineTest
     [Fact]
     public void Analytics_go_out_in_order_and_stay_until_confirmed()
     {
+        ExpectError("/v1/log err: HTTP 503");
         KTrackingManager.Init();
         for (var i = 0; i < 12; i++)
             KTrackingManager.LogOpenAnimation(isSkip: true);

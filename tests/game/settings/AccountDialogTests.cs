@@ -14,6 +14,7 @@ public sealed class AccountDialogTests : UITest
         bindings = Record<SocialManualVerifyCodeSMS, (string, string)>(e => (e.mobile, e.code));
         KGameRuntime.Instance.UserData = User = SaveTest.NewSave();
         KGameRuntime.Instance.AddLogic<KUserDataLogic>();
+        FillPools();
         KEventManager.Instance.Listen<SocialManualRequestCodeSMS>(e =>
         {
             codeRequests.Add(e.mobile);

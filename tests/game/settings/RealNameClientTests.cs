@@ -104,6 +104,7 @@ public sealed class RealNameClientTests : OnlineTest
     [Fact]
     public void A_check_that_cannot_reach_the_service_is_sent_again_every_half_minute_without_the_waiting_layer()
     {
+        ExpectError("/idcard/authentication/check err: ");
         User.UpdateCertificationState(1);
         server.Tamper = reply => reply.StatusCode = 503;
         var updates = Record<UserCertifiedUpdate, int>(_ => 1);

@@ -13,6 +13,8 @@ public sealed class RealNameDialogTests : UITest
         User.UserId = "1000000042";
         Clock.UtcNow = new DateTime(2027, 1, 8, 20, 50, 0, DateTimeKind.Utc);
         TimeUtils.SyncTime(DateUtils.UtcDateTimeToTimeStamp(Clock.UtcNow));
+        // No service stands behind the dialogs: a check or a report that goes out fails at once.
+        AllowError("err: An invalid request URI");
     }
 
     private UserData User { get; }

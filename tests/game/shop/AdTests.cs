@@ -23,6 +23,7 @@ public class AdTests : UITest
         KGameRuntime.Instance.UserData = User = SaveTest.NewSave();
         KMainThreadRunner.Init();
         KivAdWrapper.Init(true, "official");
+        FillPools();
         KGameRuntime.Instance.AddLogic<KUserDataLogic>();
         KGameRuntime.Instance.AddLogic<KAdLogic>();
         _closed = Record<OnRewardedVideoAdClosed, (string, int, bool)>(e => (e.Slot, e.leftWatchCount, e.IsRewarded));

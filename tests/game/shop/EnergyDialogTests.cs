@@ -5,6 +5,7 @@ public class EnergyDialogTests : UITest
     public EnergyDialogTests()
     {
         User = NewSaveWithResourceBar();
+        FillPools();
         User.DecreaseEnergy(User.energyValue);
         Settle();
     }

@@ -81,6 +81,9 @@ public class LoginRewardTests : UITest
         Rows.Load("login_bonus", "Id=1 ItemBeginner=90 ItemBeginnerNum=1");
         Rows.Load("furniture", $"Id=5 DefaultShowType={showType} DefaultShow=50 SelectShow_1=51 SelectShow_2=52");
         var map = new SceneObject("MapRoot1").AddComponent<HomeMap>();
+        // The table holds the first day alone, and the bare map no slot for the furniture: each says so.
+        ExpectError("LoginBonusTable is null, id:");
+        ExpectError("不存在的家具位：");
         typeof(HomeMapManager).GetProperty(nameof(HomeMapManager.CurMap))!.SetValue(HomeMapManager.Instance, map);
         var choices = Record<HomeMapSetFurnitureRes, (int, int, bool)>(e => (e.furnitureId, e.resIndex, e.save));
 

@@ -149,6 +149,7 @@ public sealed class PurchaseKillTests : KilledGameTest
                 AwaitReplies();
                 break;
             case Step.Grant:
+                ExpectError("There is no network");
                 KEventManager.Instance.Listen<IAPSuccess>(_ => App.Device.IsOnline = false);
                 Run(3);
                 Assert.True(User.HasBoughtIap(product));

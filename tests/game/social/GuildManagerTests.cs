@@ -46,6 +46,8 @@ public sealed class GuildManagerTests : OnlineTest
         InGuild();
         server.Reply = reply;
         ((PlainDevice)App.Device).IsOnline = reply is not null;
+        if (reply is null)
+            ExpectError("There is no network");
         answers.Clear();
         Manager.SendChat("hello", answers.Add);
         Run();

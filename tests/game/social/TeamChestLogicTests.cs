@@ -35,6 +35,7 @@ public sealed class TeamChestLogicTests : OnlineTest
     [Fact]
     public void An_ended_period_stays_open_while_its_file_cannot_be_read_and_ends_short_on_a_reply_without_one()
     {
+        ExpectError("/v2/guild/get_file err: There is no network");
         period.endTime = TimeUtils.ServerTimestamp - 1;
         ((PlainDevice)App.Device).IsOnline = false;
         logic.RefreshTeamChest(period);

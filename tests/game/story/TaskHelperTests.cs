@@ -98,6 +98,7 @@ public class TaskHelperTests : SaveTest
         Assert.Equal([4], map[22]);
         Assert.Equal(0, KTaskHelper.GetLastStepId(77));
         Assert.Single(Errors);
+        Errors.Clear();
     }
 
     [Fact]

@@ -43,6 +43,7 @@ public class DerivedDataTests : GameTest
         Assert.Equal([0, 1, 1], new long[] { 0, 3600, 7200 }.Select(Tables.GetRankingsRulesByID(1)!.GetPeriod));
         Assert.Equal(600, Tables.GetRobotByID(1)!.RandomUpInterval());
         Assert.Equal(["robot rank range error!"], Errors);
+        Errors.Clear();
     }
 
     [Fact]

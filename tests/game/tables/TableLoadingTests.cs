@@ -34,6 +34,7 @@ public class TableLoadingTests : PackageTest
         Frame.Advance(20);
         Assert.True(InitTask.IsAllDone());
         Assert.Contains("Load table failed: story", Errors);
+        Errors.Clear();
     }
 
     /// <summary>The game stops, and says which file and row, and why, on standard error, in the log and to the player.</summary>
@@ -42,6 +43,8 @@ public class TableLoadingTests : PackageTest
     [InlineData("1\ta\ntwo\tb", "row 2 (Id two): Id needs a whole number, not 'two'")]
     public void A_broken_table_ends_the_game_naming_its_file_and_row(string rows, string reason)
     {
+        // The package holds these tables alone, and says that the others are missing.
+        ExpectError("Load table failed: ");
         Ship("tables/0/pellory_config.txt", Rows.Text("pellory_config", "Id=1"));
         Ship("tables/0/player_name.txt", rows);
         StartUp(frames: 30);

@@ -13,6 +13,9 @@ public sealed class GuildBoardTests : UITest
     {
         user = NewSaveWithResourceBar();
         user.ActivityGuildId = Team;
+        // No server stands behind the board, whose requests fail at once, and the made-up teams wear no badge.
+        AllowError("err: An invalid request URI");
+        AllowError("Can't find avatar icon , Id:0");
     }
 
     private static List<GuildRankData> Room(int size, int mine) =>

@@ -124,6 +124,7 @@ public sealed class RobotBoardTests : SaveTest
         var board = RobotFactory.GetLeaderboard(RobotFactory.CreateLeadboard(7, Now, Now + 7 * Day, false))!;
         board.Refresh(Now - 1);
         Assert.Contains(Errors, error => error.Contains("try sync leadboard 7_1 with wrong time"));
+        Errors.Clear();
 
         writes = 0;
         board.UpdateScore(board.rankData.score);

@@ -355,6 +355,7 @@ public class DialogStackTests : UITest
         Assert.Null(UI.PushDialog<Probe>("Nowhere"));
         Assert.Null(UI.PushDialog("Nowhere"));
         Assert.Equal(["cant find the dialog type for :Nowhere"], Errors);
+        Errors.Clear();
         Assert.Equal("Main_Dialog 100", Stack);
     }
 

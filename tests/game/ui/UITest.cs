@@ -31,6 +31,34 @@ public abstract class UITest : GameTest
         return user;
     }
 
+    /// <summary>The pools of flying rewards and points, as the game's main scene fills them.</summary>
+    protected static void FillPools()
+    {
+        var pool = ReusableSceneObjectManager.Instance;
+        static T Of<T>(string type, string template)
+            where T : ReusableSceneObjectManager.PooledObject, new() =>
+            new()
+            {
+                type = type,
+                template = Resources.Load<SceneObject>($"blueprints/reusable/{template}"),
+                initCount = 1,
+            };
+        pool.itemPool =
+        [
+            Of<ReusableSceneObjectManager.Item>("Gem", "FlyingItem"),
+            Of<ReusableSceneObjectManager.Item>("Star", "FlyingStar"),
+            Of<ReusableSceneObjectManager.Item>("Common", "FlyingItem"),
+            Of<ReusableSceneObjectManager.Item>("Avatar", "FlyingItem"),
+            Of<ReusableSceneObjectManager.Item>("AvatarFrame", "FlyingFrame"),
+        ];
+        pool.customPool =
+        [
+            Of<ReusableSceneObjectManager.CustomItem>("CommonRankPoint", "CommonRankPoint"),
+            Of<ReusableSceneObjectManager.CustomItem>("FestivalFly", "FestivalFly"),
+        ];
+        pool.Init(null, null).Execute();
+    }
+
     protected static KCommonResourceLayer ShowResourceBar()
     {
         var bar = UI.LoadFloatLayer("Dialogs/Common_Currency_Layer", KUIManager.FLOAT_ORDER_RESOURCE_TOP)!

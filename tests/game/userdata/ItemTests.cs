@@ -19,6 +19,7 @@ public class ItemTests : SaveTest
         Assert.Equal(["10>157", "15>0", "0>1", "1>1"], changes);
         Assert.Equal([501], User.OwnedFurniture);
         Assert.Single(Errors);
+        Errors.Clear();
     }
 
     [Theory]

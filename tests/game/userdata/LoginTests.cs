@@ -64,6 +64,8 @@ public class LoginTests : OnlineTest
     [InlineData("[300]")]
     public void A_save_read_only_in_part_never_takes_the_place_of_the_servers_copy(string gems)
     {
+        ExpectError("FromJSON failed _gem");
+        ExpectError("存档文件损坏！");
         Launch("phone");
         Earn(777);
         Quit();
@@ -178,6 +180,7 @@ public class LoginTests : OnlineTest
     [Fact]
     public void After_a_failed_login_the_game_saves_locally_and_uploads_a_minute_later()
     {
+        ExpectError("There is no network");
         Launch("phone", online: false);
         Earn(500);
         Assert.Equal(LoginState.CONNECT_WAITING, KGlobalValues.LoginState);

@@ -108,6 +108,8 @@ public class ProgressTests : SaveTest
     [Fact]
     public void A_chest_is_cooked_from_all_its_ingredients_or_not_at_all()
     {
+        // The save's own arithmetic, with no cooking event running for its pictures.
+        ExpectError("<Cooking> No Valid Cooking Event Running!");
         var recipe = new KTableCookingRecipe.Entry { Food = [3, 7, 0] };
         User.CookingReceiveIngredient(3, 4);
         Assert.Equal(-1, User.CookingGetExchangeCount(recipe));

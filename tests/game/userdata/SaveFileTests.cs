@@ -107,6 +107,7 @@ public class SaveFileTests : SaveTest
         }
 
         Assert.Contains("存档文件损坏！", Errors);
+        Errors.Clear();
         Assert.Equal([text, text + " "], Backups().Select(file => KFileUtil.Scramble(File.ReadAllText(file))));
         Assert.Equal(1, Restart().Level);
     }
@@ -156,6 +157,10 @@ public class SaveFileTests : SaveTest
         string value
     )
     {
+        // The value cannot be read, and the copy that would keep the file aside cannot be made at first.
+        ExpectError("FromJSON failed ");
+        ExpectError("存档文件损坏！");
+        ExpectError("Failed to save file: ");
         User.UserId = "u1";
         User.AddItem(ItemType.GEM, 767);
         User.AddItem(ItemType.BOOSTER, 2, "test", "rocket");
@@ -192,6 +197,7 @@ public class SaveFileTests : SaveTest
         var save = NewSave();
         Assert.Equal(whole, save.LoadFromFile());
         Assert.Equal(whole ? 0 : 1, Errors.Count(error => error == "存档文件损坏！"));
+        Errors.Clear();
         if (whole)
             _ = Wire.Write(new { project_id = "larkfen_cn", files = new[] { save.ToJSON() } });
     }
@@ -217,6 +223,7 @@ public class SaveFileTests : SaveTest
                 Assert.Contains(Backups(), file => File.ReadAllBytes(file).SequenceEqual(garbled));
             Restart();
         }
+        Errors.Clear();
     }
 
     [Fact]
@@ -231,6 +238,7 @@ public class SaveFileTests : SaveTest
 
         User.SaveToFile();
         Assert.StartsWith("Failed to save file: ", Assert.Single(Errors));
+        Errors.Clear();
         Assert.Equal(10, Restart().GetGem());
 
         obstacle.Delete();
@@ -341,6 +349,7 @@ public class SaveFileTests : SaveTest
                 threads: 1,
                 print: pair => $"{string.Join('.', places[pair.Item1])} = {pair.Item2?.ToJsonString() ?? "null"}"
             );
+        Errors.Clear();
     }
 
     /// <summary>Values of every kind: nothing, flags, numbers of every size, texts, lists and objects of them.</summary>

@@ -28,6 +28,7 @@ internal sealed class PlayCommand : DevCommand
         ulong Luck,
         float Patience,
         Dictionary<string, string> Remembered,
+        Dictionary<string, bool> ExpectedErrors,
         int DrawingFaults
     );
 
@@ -103,6 +104,8 @@ internal sealed class PlayCommand : DevCommand
                 return 1;
         session.StopGame();
         session.ThrowIfFaulted();
+        if (!session.WantsRestart)
+            session.ThrowIfExpectedErrorsMissed();
         if (check is not null)
         {
             Console.WriteLine(
@@ -175,6 +178,7 @@ internal sealed class PlayCommand : DevCommand
                 Rng.State,
                 session.Patience,
                 new(SaveSteps.Memory),
+                new(session.ExpectedErrors),
                 drawingFaults
             )
         );
@@ -186,6 +190,8 @@ internal sealed class PlayCommand : DevCommand
         (App.Device.IsOnline, Rng.State, session.Patience) = (before.IsOnline, before.Luck, before.Patience);
         foreach (var (member, value) in before.Remembered)
             SaveSteps.Memory[member] = value;
+        foreach (var (text, met) in before.ExpectedErrors)
+            session.ExpectedErrors[text] = met;
         return (before.NextStep, before.DrawingFaults);
     }
 

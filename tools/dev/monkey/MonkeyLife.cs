@@ -23,7 +23,10 @@ internal static class MonkeyLife
             if (life.Building is { } stage)
                 Stages.Build(session, stage, life);
             else
+            {
+                session.ErrorsFail = false;
                 new Monkey(session, life).Live();
+            }
             (life.UtcNow, life.Uptime, life.IsOnline, life.Luck) = (
                 session.Clock.UtcNow,
                 session.Clock.Uptime,

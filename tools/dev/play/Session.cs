@@ -37,6 +37,16 @@ public sealed class Session : IDisposable
     /// <summary>Set by a step after which the playthrough goes on in a new process.</summary>
     public bool WantsRestart { get; set; }
 
+    /// <summary>
+    /// An error in the log fails the run as a fault does, but for one that holds a text that the run expects, such as
+    /// a request's failure while the network is off, or the debug panel's word that it cannot do what it was asked.
+    /// Each text is kept with whether such an error has come yet.
+    /// </summary>
+    public ConcurrentDictionary<string, bool> ExpectedErrors { get; } = [];
+
+    /// <summary>Off while the monkey plays, which judges the errors itself.</summary>
+    public bool ErrorsFail { get; set; } = true;
+
     public void StartGame() => _host ??= GameHost.Start(_options);
 
     /// <summary>
@@ -179,9 +189,28 @@ public sealed class Session : IDisposable
     // The game's time stands still while a request is out, so a busy machine cannot change what happens.
     private static void AwaitReplies() => SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromMinutes(2));
 
+    /// <summary>Fails where an error that the run expects has not come.</summary>
+    public void ThrowIfExpectedErrorsMissed()
+    {
+        var missed = ExpectedErrors.Where(expected => !expected.Value).Select(expected => expected.Key).ToList();
+        if (missed.Count > 0)
+            throw new DevException($"no error came holding '{string.Join("', '", missed)}', which the run expects");
+    }
+
     private void Hear(LogLevel level, string message)
     {
-        if (level == LogLevel.Fault)
+        if (level == LogLevel.Fault && !IsExpected(message))
             _faults.Enqueue(message);
+        else if (level == LogLevel.Error && ErrorsFail && !IsExpected(message))
+            _faults.Enqueue($"error: {message}");
+    }
+
+    private bool IsExpected(string error)
+    {
+        var expected = false;
+        foreach (var text in ExpectedErrors.Keys)
+            if (error.Contains(text, StringComparison.Ordinal))
+                expected = ExpectedErrors[text] = true;
+        return expected;
     }
 }

@@ -32,7 +32,12 @@ public sealed partial class KPopupLogic
             );
 
         var what = $"cond:{e.condition} target:{e.origin} override:{e.overrideName} ";
-        if (Candidate(e.condition, e.origin) is { } candidate)
+        // A dialog that stands in for a popup may hand its place on in turn, as the master shop's confirmation hands
+        // it back to the shop that it reopens.
+        var candidate =
+            Candidate(e.condition, e.origin)
+            ?? popups[e.condition].Find(each => each.overrideName != "" && each.overrideName == e.origin);
+        if (candidate is not null)
         {
             candidate.overrideName = e.overrideName;
             Log.Info("override target Dialog, " + what);

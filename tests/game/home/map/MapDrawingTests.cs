@@ -85,6 +85,7 @@ public class MapDrawingTests : GameTest
         Assert.Equal(new Rect(-0.5f, 0, 1, 0.5f), meshes["whole"].Bounds);
         Assert.Equal(new Rect(-1, 0, 2, 1), meshes["part"].Bounds);
         Assert.Single(Errors);
+        Errors.Clear();
     }
 
     private sealed class Tile(Rect region) : TiledTree.ITreeObject

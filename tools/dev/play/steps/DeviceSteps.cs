@@ -72,6 +72,13 @@ internal static partial class DeviceSteps
         );
     }
 
+    /// <summary>
+    /// From here on, and after a restart too, an error in the log that holds this text fails nothing; the run fails at
+    /// its end if none came. Any other error fails it where it comes, as a fault does.
+    /// </summary>
+    [Step("expect error TEXT...", NeedsNoGame = true)]
+    private static void ExpectError(Session play, string text) => play.ExpectedErrors.TryAdd(text, false);
+
     /// <summary>The save file can no longer be written, as on a full disk: where it is drafted stands a folder.</summary>
     [Step("disk refuses")]
     private static void RefuseWrites(Session play) => Directory.CreateDirectory(SaveDraft(play));
