@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Larkfen.Server;
 
 /// <summary>
@@ -10,8 +12,8 @@ namespace Larkfen.Server;
 internal static class PhoneNumbers
 {
     /// <summary>The calling codes of two digits; of the other first digits, 1 and 7 are codes, and the rest take three.</summary>
-    private static readonly HashSet<string> TwoDigitCodes =
-    [
+    private static readonly FrozenSet<string> TwoDigitCodes = new[]
+    {
         "20",
         "27",
         "30",
@@ -56,7 +58,7 @@ internal static class PhoneNumbers
         "94",
         "95",
         "98",
-    ];
+    }.ToFrozenSet();
 
     private const int ShortestNational = 5;
     private const int LongestNational = 15;
