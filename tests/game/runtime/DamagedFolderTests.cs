@@ -87,6 +87,8 @@ public sealed class DamagedFolderTests : OnlineTest
     {
         CopyFolder(played.Value, folder);
         Spoil(spoiled = Path.Combine(folder, file), damage);
+        foreach (var text in Logged(file))
+            AllowError(text);
 
         try
         {
@@ -109,6 +111,21 @@ public sealed class DamagedFolderTests : OnlineTest
             error => Assert.Single(error)
         );
     }
+
+    /// <summary>
+    /// The errors that the damage may log, once each: a server that cannot start leaves the game offline, and its
+    /// requests fail.
+    /// </summary>
+    private static string[] Logged(string file) =>
+        file switch
+        {
+            "device-id" => ["The device id could not be kept in "],
+            "preferences.json" => ["The preferences could not be "],
+            "data" => ["Failed to load file: ", "存档文件损坏！", "Failed to save file: "],
+            "biCacheNew" => ["Failed to save file: "],
+            "server/server.db" or "server/server.key" => ["The game's server could not start", "There is no network"],
+            _ => [],
+        };
 
     /// <summary>The titles of the notices that the player should be given, in their order.</summary>
     private static string[] Expected(string file, Damage damage) =>
