@@ -122,6 +122,7 @@ public sealed class DamagedFolderTests : OnlineTest
             "device-id" => ["The device id could not be kept in "],
             "preferences.json" => ["The preferences could not be "],
             "data" => ["Failed to load file: ", "存档文件损坏！", "Failed to save file: "],
+            "data.previous" => ["Failed to keep a copy: "],
             "biCacheNew" => ["Failed to save file: "],
             "server/server.db" or "server/server.key" => ["The game's server could not start", "There is no network"],
             _ => [],
