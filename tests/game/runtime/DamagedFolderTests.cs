@@ -124,7 +124,11 @@ public sealed class DamagedFolderTests : OnlineTest
             "data" => ["Failed to load file: ", "存档文件损坏！", "Failed to save file: "],
             "data.previous" => ["Failed to keep a copy: "],
             "biCacheNew" => ["Failed to save file: "],
-            "server/server.db" or "server/server.key" => ["The game's server could not start", "There is no network"],
+            _ when file.StartsWith("server/", StringComparison.Ordinal) =>
+            [
+                "The game's server could not start",
+                "There is no network",
+            ],
             _ => [],
         };
 
