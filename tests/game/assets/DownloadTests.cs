@@ -100,8 +100,8 @@ public class DownloadTests : BundleTest
     [Fact]
     public void Two_downloads_run_at_once_and_the_most_urgent_go_first()
     {
-        // Only the order matters here: the server has none of the three.
-        ExpectError("[OTA] download ");
+        // Only the order matters here: the server has none of the three, which may be said before the test ends.
+        AllowError("[OTA] download ");
         Remote(BundleType.task, "a", "b", "c");
         StartUp();
         foreach (var (name, priority) in new[] { ("a", 5), ("b", 6), ("c", 7), ("extra", 8), ("extra", 1), ("a", 9) })
