@@ -76,6 +76,28 @@ public sealed class RaceTrackTests : UITest
         Assert.All(names, name => Assert.Equal(("MMWWMMWW...", false), (name.Value, name.Overflows)));
     }
 
+    [Fact]
+    public void Names_on_the_track_and_the_podium_are_as_large_as_on_the_boards_so_that_the_small_window_reads_them()
+    {
+        var dialog = Open();
+        List<RankData> rows =
+        [
+            .. new[] { "robot_a", "robot_b", "robot_c" }.Select((uid, i) => Racer(uid, 30 - i, i, i)),
+            Racer(user.UserId, 5, 3, 3),
+        ];
+        foreach (var (row, name) in rows.Zip(["Rowan", "Mallow", "Juniper", "Tamsin"]))
+            row.name = name;
+        dialog.SetRaceState(1);
+        dialog.SetRacePanel(rows, false);
+        user.CurRaceRank = 3;
+        dialog.SetPodiumPanel(rows);
+        Frame.Advance();
+        var names = dialog.View.rankRoleInfos.Concat(dialog.View.podiumRoleInfos).Select(slot => slot.name).ToList();
+
+        // A board's names are 28 units high, 14 pixels where the window is half the screen's size.
+        Assert.All(names, name => Assert.True(name.FittedFontSize >= 28, $"\"{name.Value}\" at {name.FittedFontSize}"));
+    }
+
     [Theory]
     [InlineData(0, 40, 10, 0f)]
     [InlineData(40, 40, 10, 1f)]
