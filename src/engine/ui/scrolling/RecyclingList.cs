@@ -116,6 +116,35 @@ public class RecyclingList : Component
         }
     }
 
+    /// <summary>
+    /// The scroll position along the list's axis (1 the top of a vertical list, 0 the left of a horizontal one) nearest
+    /// to <paramref name="position"/> at which a row begins at the leading edge, so that the first row in view shows
+    /// whole, and row <paramref name="keep"/>, where one is given, is wholly in view; the far end where no row begins
+    /// before it.
+    /// </summary>
+    public float WholeRowPosition(float position, int keep = -1)
+    {
+        var hidden = Content.Size.Along(Axis) - ViewLength;
+        if (Count == 0 || hidden <= 0.01f)
+            return position;
+        var vertical = Axis == Axis.Vertical;
+        var offset = (vertical ? 1 - position : position) * hidden;
+        float? nearest = null;
+        for (var pass = 0; pass < 2 && nearest is null; pass++)
+        for (var i = 0; i <= Count; i++)
+        {
+            var start = i < Count ? MathF.Min(starts[i] - starts[0], hidden) : hidden;
+            if (pass == 0 && keep >= 0 && keep < Count && !Shows(start, keep))
+                continue;
+            if (nearest is not { } best || MathF.Abs(start - offset) < MathF.Abs(best - offset))
+                nearest = start;
+        }
+        return vertical ? 1 - nearest!.Value / hidden : nearest!.Value / hidden;
+
+        bool Shows(float at, int row) =>
+            starts[row] - starts[0] >= at - 0.5f && starts[row] - starts[0] + lengths[row] <= at + ViewLength + 0.5f;
+    }
+
     public ValueTween<float> TweenTo(int index, float duration, float alignment = 0)
     {
         ScrollView.StopMovement();

@@ -133,7 +133,9 @@ public class MainCommonTournamentRankDialog
             return;
         }
         _endTime = endTime;
-        View.loopList.ScrollView.Vertical = dataList.Count > 5;
+        // A board drags once it holds more rows than it shows, so that none stays out of reach below its foot.
+        var scroll = View.loopList.ScrollView;
+        scroll.Vertical = dataList.Count > 5 || dataList.Count * ItemHeight > scroll.Viewport.Size.Y + 0.5f;
         oldRank = User.GetLastRank(EventId);
         if (oldRank < 0 || oldRank >= dataList.Count)
             oldRank = dataList.Count - 1;

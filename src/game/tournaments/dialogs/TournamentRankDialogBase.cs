@@ -78,8 +78,16 @@ public abstract class TournamentRankDialogBase<TView> : GameViewDialogBase<TView
     /// <summary>The player's list row, back in sight after the move.</summary>
     protected virtual void OnOwnRowBack(ListRow row) { }
 
-    /// <summary>Where the list stands with a place near the middle: 1 is the top. Small lists never divide by 0.</summary>
-    public virtual float GetScrollProgress(int rank) => RankBoardRows.Progress(RowCount, RowOf(rank), 3, 6);
+    /// <summary>
+    /// Where the list stands with a place near the middle: 1 is the top. Small lists never divide by 0. The list stops
+    /// where a row begins at its top, with the place's own row in view, so that the board does not open on a row cut
+    /// under its edge nor with the place out of sight below a short board's foot.
+    /// </summary>
+    public virtual float GetScrollProgress(int rank)
+    {
+        var position = RankBoardRows.Progress(RowCount, RowOf(rank), 3, 6);
+        return Board is { } list ? list.WholeRowPosition(position, RowOf(rank)) : position;
+    }
 
     /// <summary>Sets the list's position, which takes no value that is not a number.</summary>
     protected void SetScroll(float position)
