@@ -97,6 +97,25 @@ public class DialogStackTests : UITest
         Assert.Equal(after, Stack);
     }
 
+    /// <summary>
+    /// The payment choice over the shop: the shop's title and close button stay in sight, since the prompt's frame lies
+    /// well inside the shop's; a dialog nearly as tall as the shop sets its ribbon across both, and they go.
+    /// </summary>
+    [Fact]
+    public void A_prompt_well_inside_a_dialog_leaves_its_title_and_close_button_in_sight()
+    {
+        var shop = OpenTitled("Shop", size: new Vector2(1200, 680));
+        var prompt = OpenTitled("Prompt", size: new Vector2(600, 420));
+        Assert.Equal((1f, 1f, 0f), (TitleAlpha(shop), CloseAlpha(shop), GoAlpha(shop)));
+
+        var tall = OpenTitled("Tall", size: new Vector2(1100, 600));
+        Assert.Equal((0f, 0f), (TitleAlpha(shop), CloseAlpha(shop)));
+        Assert.Equal((0f, 0f), (TitleAlpha(prompt), CloseAlpha(prompt)));
+        tall.OnClose();
+        Settle();
+        Assert.Equal((1f, 1f, 1f, 1f), (TitleAlpha(shop), CloseAlpha(shop), TitleAlpha(prompt), CloseAlpha(prompt)));
+    }
+
     [Fact]
     public void A_title_fades_while_a_titled_dialog_covers_it_and_comes_back_as_that_one_closes()
     {
@@ -387,20 +406,29 @@ public class DialogStackTests : UITest
         return dialog;
     }
 
-    /// <summary>A blank with a close button and a title where the kit's frames put them, or the level's dialogs, or at its root.</summary>
-    private static string Titled(string name, string? title = "Ribbon")
+    /// <summary>
+    /// A blank with a close button and a title where the kit's frames put them, or the level's dialogs, or at its root;
+    /// of no size, or with a frame of that size, its ribbon and close button on its top as the kit sets them.
+    /// </summary>
+    private static string Titled(string name, string? title = "Ribbon", Vector2 size = default)
     {
         var root = UI.preloadRoot.Find(Blank(name))!;
         var panel = new SceneObject("Panel", root).Transform;
-        new SceneObject(title ?? "Ribbon", title is null ? root : panel);
-        new SceneObject("Close", panel);
+        panel.Size = size;
+        var ribbon = new SceneObject(title ?? "Ribbon", title is null ? root : panel).Transform;
+        var close = new SceneObject("Close", panel).Transform;
+        if (size != default)
+        {
+            (ribbon.Size, ribbon.LocalPosition) = (new Vector2(460, 96), new Vector3(0, size.Y / 2 - 10, 0));
+            (close.Size, close.LocalPosition) = (new Vector2(72, 72), new Vector3(size.X / 2 - 20, size.Y / 2 - 22, 0));
+        }
         new SceneObject("Go", panel);
         return name;
     }
 
-    private Probe OpenTitled(string name, string? title = "Ribbon")
+    private Probe OpenTitled(string name, string? title = "Ribbon", Vector2 size = default)
     {
-        var dialog = UI.PushDialog<Probe>(Titled(name, title))!;
+        var dialog = UI.PushDialog<Probe>(Titled(name, title, size))!;
         dialog.Trace = _trace;
         Settle();
         return dialog;

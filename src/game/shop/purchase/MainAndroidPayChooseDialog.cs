@@ -10,6 +10,9 @@ public sealed class MainAndroidPayChooseDialog : GameViewDialogBase<CommonView>
 
     public override CloseByMaskType CloseByMask => CloseByMaskType.ForceTrue;
 
+    /// <summary>The counters stay as the dialog below shows them: the shop's gems, while one pays in it.</summary>
+    public override bool IgnoreResourceLayers => true;
+
     public override void SetView(CommonView view)
     {
         base.SetView(view);

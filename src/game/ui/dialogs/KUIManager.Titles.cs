@@ -21,29 +21,52 @@ public sealed partial class KUIManager
     private readonly HashSet<CanvasGroup> fadedParts = [];
 
     /// <summary>
-    /// Fades the title, the close button and the next step of each dialog that a dialog with a title of its own covers, and brings
-    /// them back once none does: a prompt lower than the dialog it opens over, such as the payment choice over the
-    /// shop, would otherwise show the two titles stacked, since each ribbon sits on its own panel's top, and a second
-    /// close button beside its own, which only the prompt's answers. A board's next step goes with them: a reward over a
-    /// tournament's board showed the board's Confirm under its own Collect, two next steps at once.
+    /// Fades the title and the close button of each dialog where the frame of a dialog with a title of its own lies over
+    /// them, and the next step of each dialog that such a dialog covers at all, and brings them back once none does: a
+    /// dialog as tall as the one it opens over would otherwise set its ribbon across the other's, and put a second
+    /// close button beside its own, which only its own answers; a prompt well inside the shop, such as the payment
+    /// choice, leaves the shop's title and close button in sight. A board's next step goes whenever it is covered: a
+    /// reward over a tournament's board showed the board's Confirm under its own Collect, two next steps at once.
     /// </summary>
     private void FadeCoveredTitles()
     {
         fadedParts.RemoveWhere(group => !group.IsAlive());
-        var covered = false;
+        List<Rect> frames = [];
         foreach (var dialog in Enumerable.Reverse(overlayDialogs).Concat(Enumerable.Reverse(dialogs)))
         {
             if (!dialog.IsAlive())
                 continue;
             if (dialog.Transform.Find(ClosePath) is { } close)
-                Fade(close, covered);
+                Fade(close, Under(frames, close, dialog));
             if (dialog.Transform.Find(GoPath) is { } go)
-                Fade(go, covered);
+                Fade(go, frames.Count > 0);
             if (TitleOf(dialog) is not { } title)
                 continue;
-            Fade(title, covered);
-            covered |= ShowsTitle(dialog, title);
+            Fade(title, Under(frames, title, dialog));
+            if (ShowsTitle(dialog, title))
+                frames.Add(Laid(dialog.Transform.Find("Panel") ?? dialog.Transform, dialog).Union(Laid(title, dialog)));
         }
+    }
+
+    /// <summary>How near another frame may come to a title or a close button before the two read as one stack.</summary>
+    private const float StackGap = 16;
+
+    private static bool Under(List<Rect> frames, Transform part, KGameDialogBase dialog)
+    {
+        var rect = Laid(part, dialog).Expanded(StackGap);
+        return frames.Exists(frame => frame.Overlaps(rect));
+    }
+
+    /// <summary>
+    /// Where a part of a dialog stands once the dialog has opened, in the space that every dialog shares: an opening
+    /// or closing dialog is zoomed about its middle, which would move its title and its frame.
+    /// </summary>
+    private static Rect Laid(Transform part, KGameDialogBase dialog)
+    {
+        var rect = part.Rect;
+        for (var node = part; node is not null && node != dialog.Transform; node = node.Parent)
+            rect = rect with { X = rect.X + node.LocalPosition.X, Y = rect.Y + node.LocalPosition.Y };
+        return rect;
     }
 
     public static Transform? TitleOf(KGameDialogBase dialog) =>
