@@ -365,6 +365,39 @@ public class HomeMapTests : SaveTest
     }
 
     [Fact]
+    public void A_lessons_piece_comes_under_its_hand_where_it_is_drawn_and_that_point_goes_with_the_map()
+    {
+        User.SystemUnlockFurniture(1);
+        User.SetFurnitureIndex(1, 1);
+        var map = Build(withGround: true);
+        Frame.Advance();
+        // The style draws the left half of its box alone, and lies in the middle of the screen.
+        var texture = new Texture(2, 1);
+        texture.SetPixel(0, 0, Color.White);
+        texture.SetPixel(1, 0, new Color(0, 0, 0, 0));
+        var style = map.GetFurnitureNode(1)!.Find("r11")!;
+        var middle = Screen.Size / 2;
+        style.Position = style.Parent!.TransformPoint(style.Parent.ScreenToLocal(middle).WithZ());
+        style.SceneObject.AddComponent<SpriteRenderer>().Sprite = new Sprite(texture);
+        style.GetComponent<SpriteRenderer>()!.DrawSize = new Vector2(2, 1);
+        style.SceneObject.AddComponent<BoxCollider>().Size = new Vector2(2, 1);
+        var hand = style.LocalToScreen(new Vector2(0.5f, 0));
+        map.SetIntroFurniture(1);
+        Assert.False(map.ShowsIntroFurnitureAt(hand));
+        Assert.True(map.ShowsIntroFurnitureAt(style.LocalToScreen(new Vector2(-0.5f, 0))));
+
+        map.MoveIntroFurnitureTo(hand, 0);
+        Assert.True(map.ShowsIntroFurnitureAt(hand));
+        Assert.Equal(hand.X, map.IntroFurnitureScreenPoint!.Value.X, 1);
+        Assert.Equal(hand.Y, map.IntroFurnitureScreenPoint!.Value.Y, 1);
+
+        map.Transform.LocalPosition += new Vector3(0.3f, 0.2f, 0);
+        var moved = map.IntroFurnitureScreenPoint!.Value;
+        Assert.True(Vector2.Distance(moved, hand) > 10);
+        Assert.True(map.ShowsIntroFurnitureAt(moved));
+    }
+
+    [Fact]
     public void A_pass_that_reads_an_atlas_for_the_view_has_it_decoded_before_anything_draws_it()
     {
         var (map, sprite) = RugInView();
