@@ -64,6 +64,9 @@ internal sealed partial class Monkey(Session play, Life life)
     // When the save last changed: the game writes and uploads a change within a few seconds, not at once.
     private float _lastChange = float.NegativeInfinity;
 
+    // The notices that the game has shown, such as a purchase refused with no network: an answer to the input too.
+    private int _notices;
+
     public void Live()
     {
         Log.Sink += Hear;
@@ -71,6 +74,7 @@ internal sealed partial class Monkey(Session play, Life life)
         {
             CheckRestart();
             AwaitClock();
+            KEventManager.Existing?.Listen<GameEvents.TipsShowText>(_ => _notices++);
             while (life.Next < life.Inputs && !Lives())
                 ;
             Quit();
@@ -390,10 +394,12 @@ internal sealed partial class Monkey(Session play, Life life)
         return balances;
     }
 
-    /// <summary>What input can change: the dialogs, what can be tapped, the balances, the board and the map.</summary>
-    private static string Signature()
+    /// <summary>
+    /// What input can change: the dialogs, what can be tapped, the balances, the board, the map, and the notices shown.
+    /// </summary>
+    private string Signature()
     {
-        var text = new StringBuilder(Dialogs());
+        var text = new StringBuilder(Dialogs()).Append($"|{_notices}");
         if (KGameRuntime.Existing?.UserData is { } save)
             text.Append($"|{save.GetGem()} {save.GetStar()} {save.GetEnergy()} {save.Level}");
         if (LevelSteps.Board()?.EcsWorld is { } world)
