@@ -7,9 +7,9 @@ namespace Larkfen.Dev;
 /// <summary>
 /// Pans over the finished home in the running game, every slot in a style, every area open and the whole cast on the
 /// map with the birds and butterflies, under the home screen as a returning player with every feature sees it, the
-/// event strip, the cup's button and the team's chest on it, and sets the frame against <see cref="BareLoop"/>, which
-/// draws those too. Also tells how many atlases and ground pictures are held, which only those near the screen should
-/// be.
+/// event strip, the cup's button and the team's chest on it, and sets the frame, the map's move with it, against
+/// <see cref="BareLoop"/>, which draws those too. Also tells how many atlases and ground pictures are held, which only
+/// those near the screen should be.
 /// </summary>
 internal sealed class HomeFrameBench : IBench
 {
@@ -43,9 +43,11 @@ internal sealed class HomeFrameBench : IBench
         {
             var t = i / (float)Frames * (path.Length - 1);
             var k = Math.Min((int)t, path.Length - 2);
-            home.LookAt(Vector2.Lerp(path[k], path[k + 1], t - k));
+            // The map's move, with the chunks that it shows and hides, is part of the frame, as a drag's is in the window.
+            var point = Vector2.Lerp(path[k], path[k + 1], t - k);
+            var moving = BareLoop.Milliseconds(() => home.LookAt(point));
             var (s, b) = race.Race(1);
-            scene.Add(s);
+            scene.Add(moving + s);
             bare.Add(b);
             maxAtlases = Math.Max(maxAtlases, packs.Atlases.Values.Count(atlas => atlas.loaded));
             maxGround = Math.Max(maxGround, packs.HeldBackgroundCount);
