@@ -614,7 +614,7 @@ public sealed class HomeScreenDialogTests : UITest
     }
 
     [Fact]
-    public void An_ice_cream_order_shows_what_was_added_and_says_when_it_has_shown_it()
+    public void An_ice_cream_order_shows_what_was_added_on_a_plate_and_says_when_it_has_shown_it()
     {
         SaveTest.LoadConfig(
             "ShowGuildLevel=99 BeginnerNoTapMentionCloseLevel=5 "
@@ -645,11 +645,21 @@ public sealed class HomeScreenDialogTests : UITest
         Frame.AdvanceSeconds(1.3f);
         Assert.Single(done);
         Assert.Equal(5, user.GetLastIceCreamElementScore(1, ElementType.ColorYellow));
+        // On a plate of its own beside the cart's button, which holds the two lines and nothing of the button.
+        var plate = view.addScoreAni!.Transform.Find("Plate")!.ScreenRect();
+        Assert.All(
+            view.icon.Where(icon => icon.SceneObject.ActiveSelf)
+                .Select(icon => icon.Transform)
+                .Concat(view.txtAdd.Where(text => text.Value != "").Select(text => text.Transform)),
+            line => Assert.Equal(plate, plate.Union(line.ScreenRect()))
+        );
+        Assert.False(plate.Overlaps(view.iceCreamAni!.Transform.ScreenRect()), "the plate lies on the cart's button");
 
-        // Nothing new since: said at once.
+        // Nothing new since: said at once, and the plate goes.
         KActivityLogic.UpdateIceCreamMainIcon.Create().Send();
         Assert.Equal(2, done.Count);
         Assert.All(view.txtAdd, text => Assert.Equal("", text.Value));
+        Assert.False(view.addScoreAni.ActiveSelf);
     }
 
     [Fact]

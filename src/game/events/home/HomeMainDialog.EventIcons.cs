@@ -140,6 +140,8 @@ public sealed partial class HomeMainDialog
                 icon.txtAdd[i].Value = $"x{now - last}";
         }
 
+        // The plate of what the levels added goes with the last of its lines.
+        icon.addScoreAni?.SetActive(added);
         if (fullNow && fullBefore)
             icon.iceCreamAni?.Play("Unlock_UIGroup_IcecreamOrder_full_idle");
         else if (!fullNow)
