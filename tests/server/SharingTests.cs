@@ -34,6 +34,22 @@ public sealed class SharingTests : ServerTest
     }
 
     [Fact]
+    public async Task A_players_list_of_their_mail_reads_beside_the_writes_of_the_others()
+    {
+        var player = LoginDevice("one");
+        int Listed() =>
+            Post("/v2/mail/get_new_mail", new { api_version = "1" }, player.Token)["mails"]!.AsArray().Count;
+        Assert.Equal(1, Listed());
+
+        // Another's write, as long as the list of a box that strangers filled with thousands would be.
+        using var db = new SqliteConnection($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false");
+        db.Open();
+        using var writing = db.BeginTransaction();
+        db.Execute("INSERT INTO quotas VALUES ('another write', 0, 0)", transaction: writing);
+        Assert.Equal(1, await Task.Run(Listed).WaitAsync(TimeSpan.FromSeconds(5)));
+    }
+
+    [Fact]
     public void A_player_keeps_few_files_and_few_bytes()
     {
         var player = LoginDevice("one");

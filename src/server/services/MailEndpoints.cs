@@ -72,11 +72,12 @@ internal sealed class MailEndpoints : IEndpointGroup
                 mail_id INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, tag TEXT NOT NULL, content TEXT NOT NULL,
                 created INTEGER NOT NULL, expires INTEGER NOT NULL, used INTEGER NOT NULL, UNIQUE (user_id, tag));
             CREATE INDEX IF NOT EXISTS mails_by_tag ON mails (tag);
+            CREATE INDEX IF NOT EXISTS mails_waiting ON mails (user_id, used, expires, tag);
             """;
 
     public void Map(Api api)
     {
-        api.Private("/v2/mail/get_new_mail", List);
+        api.Private("/v2/mail/get_new_mail", List, Welcomed);
         api.Private("/v2/mail/read_mail", Read, body: BodyLimit.Lists);
         api.Private("/v2/mail/send_new_mail", Send, body: BodyLimit.Lists);
     }
@@ -85,20 +86,20 @@ internal sealed class MailEndpoints : IEndpointGroup
     /// The player's mails that wait, at most <see cref="MostMails"/> of them: always the newest, then the game's own,
     /// then those of the player's team mates and of the friend whose code the player gave, then those of strangers,
     /// each kind newest first; so strangers who send many fill no box that a team mate then writes to. The rest come
-    /// as the player uses these up. They are listed oldest first.
+    /// as the player uses these up. They are listed oldest first. A list only reads, beside every other request, once
+    /// the player has their welcome; and the mails are chosen from an index alone, and only those chosen read whole, so
+    /// that a box that a thousand strangers filled costs its list milliseconds, and makes no other player's write wait.
     /// </summary>
-    private static JsonObject List(Call call, Session session)
+    /// <returns>Null for a player who has had no welcome yet, whose list <see cref="Welcomed"/> gives.</returns>
+    private static JsonObject? List(Call call, Session session)
     {
-        call.Db.Execute(
-            "INSERT OR IGNORE INTO mails (user_id, tag, content, created, expires, used) VALUES (@UserId, 'welcome', @content, @Now, @expires, 0)",
-            new
-            {
-                session.UserId,
-                content = Welcome,
-                call.Now,
-                expires = call.Now + WelcomeLife,
-            }
-        );
+        if (
+            !call.Db.ExecuteScalar<bool>(
+                "SELECT 1 FROM mails WHERE user_id = @UserId AND tag = 'welcome'",
+                new { session.UserId }
+            )
+        )
+            return null;
         var known = call
             .Db.Query<string>(
                 """
@@ -113,12 +114,13 @@ internal sealed class MailEndpoints : IEndpointGroup
         var rows = call
             .Db.Query<(long Id, string Tag, string Content, long Created, long Expires)>(
                 """
-                SELECT mail_id, tag, content, created, expires FROM mails WHERE user_id = @UserId AND used = 0 AND expires > @Now
-                ORDER BY mail_id = (SELECT max(mail_id) FROM mails WHERE user_id = @UserId AND used = 0 AND expires > @Now) DESC,
-                  CASE WHEN substr(tag, 1, 5) <> 'from_' THEN 0
-                    WHEN substr(tag, 1, length(tag) - @TagDigits) IN @known THEN 1 ELSE 2 END,
-                  mail_id DESC
-                LIMIT @MostMails
+                SELECT mail_id, tag, content, created, expires FROM mails WHERE mail_id IN (
+                  SELECT mail_id FROM mails WHERE user_id = @UserId AND used = 0 AND expires > @Now
+                  ORDER BY mail_id = (SELECT max(mail_id) FROM mails WHERE user_id = @UserId AND used = 0 AND expires > @Now) DESC,
+                    CASE WHEN substr(tag, 1, 5) <> 'from_' THEN 0
+                      WHEN substr(tag, 1, length(tag) - @TagDigits) IN @known THEN 1 ELSE 2 END,
+                    mail_id DESC
+                  LIMIT @MostMails)
                 """,
                 new
                 {
@@ -146,6 +148,22 @@ internal sealed class MailEndpoints : IEndpointGroup
             }),
         ];
         return Reply.Ok().With("mails", mails);
+    }
+
+    /// <summary>The list of a player who has had no welcome yet, with the welcome, which only the first list writes.</summary>
+    private static JsonObject Welcomed(Call call, Session session)
+    {
+        call.Db.Execute(
+            "INSERT OR IGNORE INTO mails (user_id, tag, content, created, expires, used) VALUES (@UserId, 'welcome', @content, @Now, @expires, 0)",
+            new
+            {
+                session.UserId,
+                content = Welcome,
+                call.Now,
+                expires = call.Now + WelcomeLife,
+            }
+        );
+        return List(call, session)!;
     }
 
     /// <summary>Ids that are not the player's, or not mails at all, change nothing.</summary>
