@@ -29,6 +29,7 @@ public static class Frame
     private static readonly ConcurrentQueue<Action> Posted = new();
 
     /// <summary>Raised by <see cref="Reset"/>, for whoever keeps state of their own in statics.</summary>
+    [field: KeptAcrossResets("what the statics hear to put themselves back, from their first use on")]
     public static event Action? Resetting;
 
     /// <summary>Runs one frame at the clock's present time. Without <paramref name="draw"/> nothing is drawn.</summary>

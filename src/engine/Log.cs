@@ -11,6 +11,7 @@ public static class Log
     public static bool Enabled { get; set; } = true;
 
     /// <summary>Hears warnings, errors and faults whether or not the log is on. May be called from any thread.</summary>
+    [field: KeptAcrossResets("the host's: a log file, a test or a playthrough listens for the whole of its run")]
     public static event Action<LogLevel, string>? Sink;
 
     /// <summary>The game's chatter, dropped while the log is off, as it is from the end of start-up on.</summary>

@@ -12,6 +12,8 @@ public abstract class GameTest : IDisposable
     protected GameTest()
     {
         Frame.Reset();
+        // The random sources go on across a reset, so that a test that draws from them would depend on those before it.
+        Rng.SeedAll(1);
         KTableManager.Instance.LoadTables(_ => "");
         App.DataPath = Directory.CreateTempSubdirectory("larkfen-").FullName;
         App.Device = new PlainDevice();

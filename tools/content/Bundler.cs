@@ -12,6 +12,8 @@ internal sealed class Bundler(BuildContext context, ProductCache cache)
     private static readonly string[] OtherTypes = ["model", "role"];
     private static readonly string[] Types = [MapArea, .. ResourceTypes, .. OtherTypes];
     private static readonly DateTimeOffset FixedDate = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    [KeptAcrossResets("the same for every run: an empty folder's name")]
     private static readonly SourceFile Folder = SourceFile.FromText("bundleres", "content/bundleres", "");
 
     private sealed record Packed(string Type, string Name, Product Archive, long Size);

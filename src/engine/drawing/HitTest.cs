@@ -9,6 +9,7 @@ public interface IHitFilter
 /// <summary>Finds what lies under a point, in the reverse of the order in which it is drawn.</summary>
 public static class HitTest
 {
+    [KeptAcrossResets("the working list of what a touch may reach, filled afresh for each touch")]
     private static readonly DrawList List = new();
 
     /// <summary>The graphics that take a hit at a point of the screen, topmost first.</summary>

@@ -16,9 +16,18 @@ public static class Stage
             Viewport = Letterbox(Screen.Width, Screen.Height);
         };
 
+    // The drawing's working lists, filled afresh for each frame drawn, and what was drawn where, which a reset leaves
+    // to the next whole drawing to set right.
+    [KeptAcrossResets("the drawing's working lists, filled afresh for each frame")]
     private static readonly DrawList List = new();
+
+    [KeptAcrossResets("the drawing's working lists, filled afresh for each frame")]
     private static readonly CameraPass Pass = new(List);
+
+    [KeptAcrossResets("what the last frame drew, which the first frame after a reset draws whole")]
     private static readonly Changes Changes = new(List);
+
+    [KeptAcrossResets("the drawing's working lists, filled afresh for each frame; a reset lets go of its pictures")]
     private static readonly Underlay Underlay = new(List, Pass);
     private static readonly List<(Camera?, View)> OnScreen = [];
 

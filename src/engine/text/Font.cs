@@ -13,6 +13,10 @@ public sealed class Font : Asset
 
     private readonly Dictionary<int, FontFace> faceByCharacter = [];
 
+    // The content may be another after a reset, and with it the faces that draw each character.
+    static Font() => Frame.Resetting += () => Default!.ClearCache();
+
+    [field: KeptAcrossResets("the same for every run, but for the faces that it has found, which a reset forgets")]
     public static Font Default { get; } = new() { Name = "Default" };
 
     public string Family { get; init; } = "Quicksand";

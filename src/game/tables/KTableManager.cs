@@ -17,6 +17,9 @@ public sealed partial class KTableManager
         }
     }
 
+    [field: KeptAcrossResets(
+        "lives for the whole run: the tables that the code registers, whose rows each start loads"
+    )]
     public static KTableManager Instance { get; } = new();
 
     /// <summary>The tables by file name, in loading order.</summary>

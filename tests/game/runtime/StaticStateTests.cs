@@ -24,11 +24,29 @@ public sealed class StaticStateTests : GameTest
     [Fact]
     public void A_static_that_nothing_resets_is_caught_and_one_that_is_reset_is_not()
     {
+        var survivors = Survivors([typeof(Leaky), typeof(Tidy), typeof(Shared), typeof(LeakyKind)]);
+
         Assert.Equal(
-            [$"{nameof(Leaky)}.{nameof(Leaky.count)}", $"{nameof(Leaky)}.{nameof(Leaky.names)}"],
-            Survivors([typeof(Leaky), typeof(Tidy), typeof(Shared)])
+            [
+                "Leaky.count",
+                "Leaky.names",
+                "Leaky.heard",
+                "Leaky.scores",
+                "Leaky.held.count",
+                "Leaky.held.names",
+                "Leaky.tally.names",
+                "Pooled<LeakyKind>.made",
+            ],
+            survivors.Where(name => !name.StartsWith("Leaky.dice.", StringComparison.Ordinal))
         );
+        // The framework keeps a generator's state in an object of its own.
+        Assert.Contains(survivors, name => name.StartsWith("Leaky.dice.", StringComparison.Ordinal));
     }
+
+    /// <summary>The game's random sources outlast a reset, as they do a restart on the same host: each test seeds them.</summary>
+    [Fact]
+    public void A_test_deals_from_the_same_seed_whatever_ran_before() =>
+        Assert.Equal((new RandomSource(1).Value, new RandomSource(~1UL).Value), (Rng.Value, Rng.Look.Value));
 
     /// <summary>
     /// The desktop's assembly, the tools' (which run many playthroughs and benches in one process, with a reset between
@@ -55,59 +73,135 @@ public sealed class StaticStateTests : GameTest
     }
 
     /// <summary>
-    /// The statics that still hold a planted value after a reset: each field is given another value (a collection
-    /// another element), the frame is reset, and then the field is put back as it was.
+    /// The statics that still hold a planted value after a reset: each place where a static keeps state is given
+    /// another value (a collection another element, an array another first element), the frame is reset, and then the
+    /// place is put back as it was. The places are the static fields, those of generic types as they are made over the
+    /// game's types too, and the fields of what they hold, a few objects deep.
     /// </summary>
     private static List<string> Survivors(IEnumerable<Type> types)
     {
-        var fields = types.Where(IsChecked).SelectMany(MutableStatics).ToList();
+        var roots = Checked([.. types]).SelectMany(Statics).ToList();
         Frame.Reset();
-        var survivors = new List<string>();
-        foreach (var field in fields)
-        {
-            var name = $"{field.DeclaringType!.Name}.{field.Name}";
-            var first = field.GetValue(null);
-            object? planted;
-            Action undo;
-            try
-            {
-                if (!Plant(field, first, out planted, out undo))
-                {
-                    survivors.Add($"{name} (a {field.FieldType.Name} cannot be planted)");
-                    continue;
-                }
-            }
-            catch (Exception error)
-                when (error
-                        is ArgumentException
-                            or NotSupportedException
-                            or InvalidCastException
-                            or TargetInvocationException
-                )
-            {
-                survivors.Add($"{name} (a {field.FieldType.Name} cannot be planted: {error.Message})");
-                continue;
-            }
-            try
-            {
-                Frame.Reset();
-            }
-            catch (Exception) when (Contains(field.GetValue(null), planted))
-            {
-                // The reset went through the planted element itself, a made-up object that it cannot handle: it
-                // reaches the field, which is what this asks.
-                undo();
-                Frame.Reset();
-                continue;
-            }
-            var after = field.GetValue(null);
-            var kept = field.IsInitOnly ? Contains(after, planted) : Equals(after, planted) && !Equals(first, planted);
-            if (kept)
-                survivors.Add(name);
-            undo();
-        }
+        var spots = roots.SelectMany(SpotsOf).ToList();
+        var survivors = spots.Select(Survives).OfType<string>().ToList();
         Frame.Reset();
         return survivors;
+    }
+
+    /// <summary>Where a static keeps state: the field itself, or the field at the end of a path through what it holds.</summary>
+    private sealed record Spot(FieldInfo Root, FieldInfo[] Path)
+    {
+        public FieldInfo Field => Path.Length == 0 ? Root : Path[^1];
+
+        public string Name =>
+            string.Join('.', [$"{Named(Root.DeclaringType!)}.{Root.Name}", .. Path.Select(f => f.Name)]);
+
+        private static string Named(Type type) =>
+            type.IsConstructedGenericType
+                ? $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GenericTypeArguments.Select(Named))}>"
+                : type.Name;
+
+        /// <summary>The object whose field it is, as the static reaches it now: null for the static itself.</summary>
+        public object? Holder() =>
+            Path.Length == 0
+                ? null
+                : Path.SkipLast(1)
+                    .Aggregate(Root.GetValue(null), (held, field) => held is null ? null : field.GetValue(held));
+    }
+
+    private enum Planting
+    {
+        Replaced,
+        Grown,
+        FirstElement,
+    }
+
+    /// <summary>The name of the spot if a reset leaves what was planted in it; null otherwise.</summary>
+    private static string? Survives(Spot spot)
+    {
+        var field = spot.Field;
+        var holder = spot.Holder();
+        if (spot.Path.Length > 0 && holder is null)
+            return null;
+        var first = field.GetValue(holder);
+        object? planted;
+        Planting planting;
+        Action undo;
+        try
+        {
+            if (!Plant(field, holder, first, out planted, out planting, out undo))
+                return spot.Path.Length == 0 ? $"{spot.Name} (a {field.FieldType.Name} cannot be planted)" : null;
+        }
+        catch (Exception error)
+            when (error
+                    is ArgumentException
+                        or NotSupportedException
+                        or InvalidCastException
+                        or TargetInvocationException
+                        or FieldAccessException
+            )
+        {
+            return spot.Path.Length == 0
+                ? $"{spot.Name} (a {field.FieldType.Name} cannot be planted: {error.Message})"
+                : null;
+        }
+        try
+        {
+            Frame.Reset();
+        }
+        catch (Exception)
+        {
+            // The reset went through the planted value itself, a made-up one that it cannot handle: it reaches the
+            // spot, which is what this asks.
+            undo();
+            Frame.Reset();
+            return null;
+        }
+        var kept = StillThere(spot, holder, first, planted, planting);
+        undo();
+        return kept ? spot.Name : null;
+    }
+
+    private static bool StillThere(Spot spot, object? holder, object? first, object? planted, Planting planting)
+    {
+        // A static that now holds another object, or an object of the scene that the reset took down, keeps nothing.
+        var now = spot.Holder();
+        if (
+            spot.Path.Length > 0
+            && (
+                (holder is ValueType ? !Equals(now, holder) : !ReferenceEquals(now, holder))
+                || holder is EngineObject thing && !thing.IsAlive()
+            )
+        )
+            return false;
+        var after = spot.Field.GetValue(holder);
+        return planting switch
+        {
+            Planting.Grown => Contains(after, planted),
+            Planting.FirstElement => ReferenceEquals(after, first) && Equals(((Array)after!).GetValue(0), planted),
+            _ => Equals(after, planted) && !Equals(first, planted),
+        };
+    }
+
+    /// <summary>The checked types, and the generic ones of our assemblies as those types derive from them.</summary>
+    private static IEnumerable<Type> Checked(List<Type> types)
+    {
+        var ours = types.Select(type => type.Assembly).ToHashSet();
+        var made = types
+            .Where(type => !type.ContainsGenericParameters)
+            .SelectMany(type => Ancestors(type))
+            .Where(type =>
+                type.IsConstructedGenericType
+                && !type.ContainsGenericParameters
+                && ours.Contains(type.GetGenericTypeDefinition().Assembly)
+            );
+        return types.Where(IsChecked).Concat(made).Distinct();
+
+        static IEnumerable<Type> Ancestors(Type type)
+        {
+            for (var ancestor = type.BaseType; ancestor is not null; ancestor = ancestor.BaseType)
+                yield return ancestor;
+        }
     }
 
     private static bool IsChecked(Type type) =>
@@ -124,22 +218,102 @@ public sealed class StaticStateTests : GameTest
         ["Larkfen.Server.Ranking.cache"] = "the rankings file as last read, read again whenever it changes",
         ["Larkfen.Server.Presence.LastSeen"] = "who is online, by player ids, which no two servers share",
         ["Larkfen.Server.DataFile.Held"] = "each data file as last read, by its path, read again whenever it changes",
+        ["KivGame.Pellory.Model.EntityDefine.Bare"] = "never changed: a piece with nothing of its own",
+        ["KivGame.Pellory.PuzzleLog.InfoLogged"] = "the game's log, which hears the puzzle from its first world on",
+        ["KivGame.Pellory.PuzzleLog.ErrorLogged"] = "the game's log, which hears the puzzle from its first world on",
     };
 
-    private static IEnumerable<FieldInfo> MutableStatics(Type type) =>
+    private static IEnumerable<FieldInfo> Statics(Type type) =>
         type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
             .Where(field =>
                 !field.IsLiteral
                 && !field.IsDefined(typeof(KeptAcrossResetsAttribute))
                 && !KeptWithoutTheEngine.ContainsKey($"{type.FullName}.{field.Name}")
-                && !typeof(Delegate).IsAssignableFrom(field.FieldType)
-                && (!field.IsInitOnly || CollectionElement(field.FieldType) is not null && !IsReadOnly(field))
             );
 
+    /// <summary>The static's own spot, where it can change, and those of what it holds.</summary>
+    private static IEnumerable<Spot> SpotsOf(FieldInfo root)
+    {
+        var value = root.GetValue(null);
+        if (CanChange(root, value))
+            yield return new Spot(root, []);
+        foreach (var spot in Inside(root, [], value, new HashSet<object>(ReferenceEqualityComparer.Instance)))
+            yield return spot;
+    }
+
+    /// <summary>
+    /// A field that is not read-only, or one that holds a collection that can grow, or storage: an array that holds
+    /// nothing yet, for the code to fill. An array that the code declares filled is a table of its own.
+    /// </summary>
+    private static bool CanChange(FieldInfo field, object? value) =>
+        !field.IsInitOnly && !IsParameter(field)
+        || value is Array { Length: > 0 } array && IsStorage(array)
+        || value is not null && CollectionElement(field.FieldType) is not null && !IsReadOnly(value);
+
+    /// <summary>What a primary constructor was given, which its class keeps as it was given.</summary>
+    private static bool IsParameter(FieldInfo field) =>
+        !field.IsStatic && field.Name.StartsWith('<') && field.Name.EndsWith(">P", StringComparison.Ordinal);
+
+    private static bool IsStorage(Array array)
+    {
+        var nothing = Default(array.GetType().GetElementType()!);
+        return array.Cast<object?>().All(element => Equals(element, nothing));
+    }
+
+    /// <summary>The fields of an object that a static holds, and of what those hold in turn, three objects deep.</summary>
+    private static IEnumerable<Spot> Inside(FieldInfo root, FieldInfo[] path, object? held, HashSet<object> seen)
+    {
+        if (path.Length >= 3 || held is null || !IsLookedInto(held.GetType()) || !seen.Add(held))
+            yield break;
+        var type = held.GetType();
+        for (var declaring = type; declaring is not null && declaring != typeof(object); declaring = declaring.BaseType)
+            foreach (
+                var field in declaring.GetFields(
+                    BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly
+                )
+            )
+            {
+                if (field.IsDefined(typeof(KeptAcrossResetsAttribute)))
+                    continue;
+                var value = field.GetValue(held);
+                FieldInfo[] next = [.. path, field];
+                // A field of a structure is changed only through the object that holds the structure, but a
+                // collection or storage that it shares is the same wherever the structure is copied.
+                if (
+                    CanChange(field, value)
+                    && (!type.IsValueType || value is not null && !value.GetType().IsValueType && field.IsInitOnly)
+                )
+                    yield return new Spot(root, next);
+                foreach (var spot in Inside(root, next, value, seen))
+                    yield return spot;
+            }
+    }
+
+    /// <summary>
+    /// Ours, and the framework's random numbers, whose state is in an object of their own; not the scene's objects,
+    /// which a reset takes down, nor what holds code.
+    /// </summary>
+    private static bool IsLookedInto(Type type) =>
+        typeof(Random).IsAssignableFrom(type)
+        || type.DeclaringType == typeof(Random)
+        || !typeof(Component).IsAssignableFrom(type)
+            && !typeof(SceneObject).IsAssignableFrom(type)
+            && !type.IsDefined(typeof(CompilerGeneratedAttribute))
+            && Ancestry(type).All(IsOurs);
+
+    private static IEnumerable<Type> Ancestry(Type type)
+    {
+        for (var ancestor = type; ancestor is not null && ancestor != typeof(object); ancestor = ancestor.BaseType)
+            if (ancestor != typeof(ValueType))
+                yield return ancestor;
+    }
+
+    private static bool IsOurs(Type type) =>
+        type.Assembly.GetName().Name?.StartsWith("Larkfen.", StringComparison.Ordinal) == true;
+
     /// <summary>A collection that refuses every change, such as a frozen set.</summary>
-    private static bool IsReadOnly(FieldInfo field) =>
-        field.GetValue(null) is { } value
-        && value
+    private static bool IsReadOnly(object value) =>
+        value
             .GetType()
             .GetInterfaces()
             .FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>))
@@ -147,11 +321,31 @@ public sealed class StaticStateTests : GameTest
             ?.GetValue(value)
             is true;
 
-    /// <summary>A new value for the field, and how to put the old one back.</summary>
-    private static bool Plant(FieldInfo field, object? first, out object? planted, out Action undo)
+    /// <summary>A new value for the field of the holder (null for a static), and how to put the old one back.</summary>
+    private static bool Plant(
+        FieldInfo field,
+        object? holder,
+        object? first,
+        out object? planted,
+        out Planting planting,
+        out Action undo
+    )
     {
         undo = () => { };
-        if (field.IsInitOnly)
+        (planted, planting) = (null, Planting.Replaced);
+        if (first is Array { Length: > 0 } array && (field.IsInitOnly || holder is not null))
+        {
+            var element = array.GetValue(0);
+            planted = Other(array.GetType().GetElementType()!, element);
+            if (Equals(planted, element))
+                return false;
+            array.SetValue(planted, 0);
+            planting = Planting.FirstElement;
+            undo = () => array.SetValue(element, 0);
+            return true;
+        }
+        // A structure is changed only where it shares an object: a field of it, set, would set a copy.
+        if (field.IsInitOnly || holder is ValueType)
         {
             planted = first is null ? null : NewElement(first);
             if (planted is null)
@@ -159,14 +353,15 @@ public sealed class StaticStateTests : GameTest
             var collection = first!;
             var element = planted;
             AddTo(collection, element);
+            planting = Planting.Grown;
             undo = () => RemoveFrom(collection, element);
             return true;
         }
         planted = Other(field.FieldType, first);
         if (planted is null && !(first is not null && !field.FieldType.IsValueType))
             return false;
-        field.SetValue(null, planted);
-        undo = () => field.SetValue(null, first);
+        field.SetValue(holder, planted);
+        undo = () => field.SetValue(holder, first);
         return true;
     }
 
@@ -312,24 +507,58 @@ public sealed class StaticStateTests : GameTest
     {
         public static int count;
         public static readonly List<string> names = [];
+        public static Action? heard;
+        public static readonly int[] scores = new int[3];
+        public static readonly Holder held = new();
+        public static readonly Tally tally = new([]);
+        public static readonly Random dice = new(1);
     }
 
     private static class Tidy
     {
         public static int count;
         public static readonly List<string> names = [];
+        public static Action? heard;
+        public static readonly int[] scores = new int[3];
+        public static readonly Holder held = new();
+        public static readonly Tally tally = new([]);
+        public static Random dice = new(1);
 
         static Tidy() =>
             Frame.Resetting += () =>
             {
-                count = 0;
+                (count, heard, held.count, dice) = (0, null, 0, new(1));
                 names.Clear();
+                Array.Clear(scores);
+                held.names.Clear();
+                tally.names.Clear();
             };
     }
+
+    private sealed class Holder
+    {
+        public int count;
+        public readonly List<string> names = [];
+    }
+
+    private readonly struct Tally(List<string> names)
+    {
+        public readonly List<string> names = names;
+    }
+
+    private class Pooled<T>
+    {
+        public static int made;
+    }
+
+    private sealed class LeakyKind : Pooled<LeakyKind>;
 
     private static class Shared
     {
         public static readonly FrozenSet<string> fixedNames = FrozenSet.Create("a", "b");
+
+        // A table that the code declares filled, which nothing changes.
+        public static readonly int[] table = [1, 2, 3];
 
         [KeptAcrossResets("the same for every run: it is read from the code")]
         public static readonly List<string> names = [];

@@ -7,13 +7,21 @@ public static class Templates
 {
     public const string TextIdPrefix = "TID";
 
+    static Templates() => Frame.Resetting += () => Localize = GameLocalize;
+
     /// <summary>Called, as a template loads, for each of its labels whose text is a text id.</summary>
     public static Action<Text, string>? Localize { get; set; }
 
+    /// <summary>What <see cref="Localize"/> goes back to at a reset: the game's own, which its code sets as it loads.</summary>
+    [field: KeptAcrossResets("the same for every run: the game's code sets it as it loads")]
+    public static Action<Text, string>? GameLocalize { get; set; }
+
     /// <summary>Hears every text id that a loading template or data asset names, with its file and line.</summary>
+    [field: KeptAcrossResets("the host's: a check of the content listens for the whole of its run")]
     public static event Action<string, string, int>? TextIdRead;
 
     /// <summary>Hears every object of a loading template, with the file and line that declare it.</summary>
+    [field: KeptAcrossResets("the host's: a check of the content listens for the whole of its run")]
     public static event Action<SceneObject, string, int>? ObjectRead;
 
     /// <summary>False for clip presets and for parts with a mandatory parameter, which mean nothing on their own.</summary>

@@ -2,8 +2,9 @@ namespace Larkfen.Engine;
 
 public sealed partial class ParticleEmitter
 {
-    // Not the game's random source, so that adding a sparkle never changes how a recorded run goes.
-    private static readonly Random Dice = new(1);
+    // Not the game's random source, so that adding a sparkle never changes how a recorded run goes, but the source of
+    // the looks, which a playthrough seeds too, so that its particles fall the same whatever ran before.
+    private static RandomSource Dice => Rng.Look;
 
     private Particle[] particles = [];
 
@@ -79,7 +80,7 @@ public sealed partial class ParticleEmitter
         (painter.LocalToDevice, painter.Tint) = (toDevice, tint);
     }
 
-    private static float Pick(Vector2 range) => float.Lerp(range.X, range.Y, Dice.NextSingle());
+    private static float Pick(Vector2 range) => float.Lerp(range.X, range.Y, Dice.Value);
 
     private static Vector2 Heading(float degrees) => new(float.CosPi(degrees / 180), float.SinPi(degrees / 180));
 
@@ -139,11 +140,11 @@ public sealed partial class ParticleEmitter
         var offset = PointInShape() * Area / 2;
         var heading =
             Radial && offset != Vector2.Zero ? offset.Normalized : Heading(Direction + Pick(new(-Spread, Spread)) / 2);
-        var sprite = Sprites.Length > 0 ? Sprites[Dice.Next(Sprites.Length)] : Sprite ?? SoftDot;
+        var sprite = Sprites.Length > 0 ? Sprites[Dice.Range(0, Sprites.Length)] : Sprite ?? SoftDot;
         particles[ParticleCount++] = new Particle
         {
             Sprite = sprite,
-            Color = Colors.Length > 0 ? Colors[Dice.Next(Colors.Length)] : Color.White,
+            Color = Colors.Length > 0 ? Colors[Dice.Range(0, Colors.Length)] : Color.White,
             Birthplace = birthplace,
             Position = Vector2.Transform(offset, turn),
             Velocity = Vector2.Transform(heading, turn) * Pick(Speed),
@@ -151,7 +152,7 @@ public sealed partial class ParticleEmitter
             Angle = Pick(Angle) * Maths.DegToRad + MathF.Atan2(turn.M12, turn.M11),
             Spin = Pick(Spin) * Maths.DegToRad,
             Life = MathF.Max(Pick(Life), 1e-3f),
-            Phase = Dice.NextSingle() * MathF.Tau,
+            Phase = Dice.Value * MathF.Tau,
         };
     }
 
@@ -160,7 +161,7 @@ public sealed partial class ParticleEmitter
         {
             EmitterShape.Box => new Vector2(Pick(new(-1, 1)), Pick(new(-1, 1))),
             EmitterShape.Ring => Heading(Pick(new(0, 360))),
-            _ => Heading(Pick(new(0, 360))) * MathF.Sqrt(Dice.NextSingle()),
+            _ => Heading(Pick(new(0, 360))) * MathF.Sqrt(Dice.Value),
         };
 
     private struct Particle

@@ -28,7 +28,8 @@ public sealed class KLocalizeLabel : LanguageFollower
     /// <summary>Has every label that a template fills with a text id translated, from the first template on.</summary>
     [ModuleInitializer]
     [SuppressMessage("Usage", "CA2255", Justification = "Templates are read before any game code runs.")]
-    internal static void TranslateTemplates() => Templates.Localize = (text, id) => GetOrCreate(text, id);
+    internal static void TranslateTemplates() =>
+        Templates.Localize = Templates.GameLocalize = (text, id) => GetOrCreate(text, id);
 
     protected override void OnCreated()
     {

@@ -7,6 +7,9 @@ public sealed partial class ResourcesManager
 
     private ResourcesManager() { }
 
+    // The byte images that it shares are the scene's, which a reset takes down.
+    static ResourcesManager() => Frame.Resetting += () => Instance!.loadTexRes.Clear();
+
     public static ResourcesManager Instance { get; } = new();
 
     /// <summary>Shows a picture. A path that finds nothing leaves the image's own sprite as it was.</summary>

@@ -8,9 +8,11 @@ public static class BatchProgress
     static BatchProgress() => Frame.Resetting += () => done = 0;
 
     /// <summary>The batch's name and the number of steps that it will take.</summary>
+    [field: KeptAcrossResets("the host's: a batch command listens for the whole of its run")]
     public static event Action<string, int>? Started;
 
     /// <summary>The steps done so far, and what is under way.</summary>
+    [field: KeptAcrossResets("the host's: a batch command listens for the whole of its run")]
     public static event Action<int, string>? Stepped;
 
     public static void Start(string what, int steps)

@@ -72,6 +72,9 @@ public static class KGuestUserValues
 public static class PrefsDefine
 {
     /// <summary>How often the game has been started.</summary>
+    [KeptAcrossResets(
+        "the same for every run: a handle that the code declares once, on the preferences that each start reads"
+    )]
     public static readonly IPrefsTools<int> GameLoadingCounter = PrefsTools.PrefsInt(
         "__GameLoadingCounter",
         autoSave: true

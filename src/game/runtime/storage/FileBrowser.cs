@@ -6,6 +6,8 @@ namespace KivGame.Pellory;
 /// </summary>
 public static class FileBrowser
 {
+    static FileBrowser() => Frame.Resetting += () => Chooser = null;
+
     /// <summary>Title, folder, default name and extension in; the chosen path out, or null to cancel.</summary>
     public static Func<string, string, string, string, string?>? Chooser { get; set; }
 

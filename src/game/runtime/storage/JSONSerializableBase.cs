@@ -13,6 +13,7 @@ public class JSONSerializableBase<T>
     private const string FullClassKey = "_fullClass";
 
     // Only members of the family are listed, so a file can never name any other class.
+    [KeptAcrossResets("the same for every run: the family is read from the code")]
     private static readonly Dictionary<string, Type> Family = typeof(T)
         .Assembly.GetTypes()
         .Where(type => type.IsSubclassOf(typeof(T)) && !type.IsAbstract && type.GetConstructor([]) is not null)

@@ -8,7 +8,12 @@ public static class KGameUtils
 {
     public const float kFloatEpsilon = GameUtils.kFloatEpsilon;
 
-    private static readonly Random rng = new(Rng.SeedFromClock());
+    static KGameUtils() => Frame.Resetting += () => seeded = null;
+
+    private static Random? seeded;
+
+    // Seeded at its first use after a start, as a new process seeds it, so that a reset draws nothing.
+    private static Random rng => seeded ??= new(Rng.SeedFromClock());
 
     public static int NextRandom(int max) => rng.Next(max);
 

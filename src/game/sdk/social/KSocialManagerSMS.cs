@@ -7,6 +7,7 @@ public sealed class KSocialManagerSMS : Singleton<KSocialManagerSMS>
     /// Stands in for the phone's inbox: gets the number that the server was asked to send a code to, shows the
     /// code if one came, and reports whether the message counts as sent.
     /// </summary>
+    [field: KeptAcrossResets("the host's: the desktop's stand-in for the texts sets it as it is installed")]
     public static Action<string, Action<bool>>? DeliverTestCode { get; set; }
 
     public bool Binding { get; set; }

@@ -6,7 +6,8 @@ namespace KivSocial;
 /// <summary>The bridge to the social module. On Android it shares pictures, and offers no login.</summary>
 public static class KivSocialWrapper
 {
-    static KivSocialWrapper() => Frame.Resetting += () => socialWrapperClass = null;
+    static KivSocialWrapper() =>
+        Frame.Resetting += () => (socialWrapperClass, _successCallback, _failCallback) = (null, null, null);
 
     private static IJavaObject? socialWrapperClass;
     private static Action? _successCallback;

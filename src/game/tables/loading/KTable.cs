@@ -5,6 +5,7 @@ public abstract class KTable<TKey, TEntry>(string file) : KTableInterface
     where TKey : notnull
     where TEntry : KTableEntry, new()
 {
+    [KeptAcrossResets("the same for every run: the columns are read from the row's code")]
     private static readonly TableColumn[] Layout = TableColumn.Of(new TEntry());
 
     private readonly List<TEntry> _entries = [];

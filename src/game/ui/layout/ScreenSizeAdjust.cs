@@ -8,6 +8,8 @@ public sealed class ScreenSizeAdjust : Component
 
     public static event Action? OnScreenSizeAdjust;
 
+    static ScreenSizeAdjust() => Frame.Resetting += () => OnScreenSizeAdjust = null;
+
     protected override void OnResized() => StartRoutine(Adjust());
 
     protected override void OnAppPaused(bool paused)

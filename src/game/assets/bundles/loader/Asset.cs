@@ -14,8 +14,10 @@ public sealed partial class Asset : IPooledObject
         EDITOR,
     }
 
+    static Asset() => Frame.Resetting += () => Empty = new();
+
     /// <summary>What a failed load answers.</summary>
-    public static Asset Empty { get; } = new();
+    public static Asset Empty { get; private set; } = new();
     public static bool SimulateAssetBundleInEditor => false;
 
     public string Name => bundle?.Name ?? "Empty";
