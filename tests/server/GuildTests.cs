@@ -440,6 +440,40 @@ public sealed class GuildTests : ServerTest
         Assert.Empty(Mails(wren));
     }
 
+    [Fact]
+    public void The_welcome_mail_calls_each_of_its_gifts_what_the_game_calls_it()
+    {
+        var content = Assert.Single(Mails(wren))!["content"]!;
+        var message = (string)content["message"]!;
+        var rewards = content["rewards"]!.AsArray();
+        Assert.NotEmpty(rewards);
+        foreach (var reward in rewards)
+            Assert.Contains(ItemName((int)reward!["id"]!), message, StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>An item's name as the game shows it: its title in the item table, read in the English texts.</summary>
+    private static string ItemName(int id)
+    {
+        var content = Path.Combine(Repository(), "content");
+        var title = File.ReadLines(Path.Combine(content, "tables", "@shop", "item.tsv"))
+            .Select(line => line.Split('\t'))
+            .Single(cells => cells[0] == $"{id}")[4];
+        return Directory
+            .EnumerateFiles(Path.Combine(content, "texts"), "*.txt")
+            .SelectMany(File.ReadLines)
+            .Select(line => line.Split((char[])[' ', '\t'], 2))
+            .Single(pair => pair[0] == title)[1]
+            .Trim();
+    }
+
+    private static string Repository()
+    {
+        var folder = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(folder, "Larkfen.slnx")))
+            folder = Path.GetDirectoryName(folder)!;
+        return folder;
+    }
+
     private JsonNode SendMail(Player player, object mail, string[] to, int life = 3600) =>
         Post(
             "/v2/mail/send_new_mail",

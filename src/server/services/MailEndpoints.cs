@@ -47,7 +47,7 @@ internal sealed class MailEndpoints : IEndpointGroup
         },
         ["title"] = "Welcome to Larkfen!",
         ["message"] =
-            "Thank you for coming to the marsh. Here is a little something to start with: gems and a hammer for a tricky level. Wren is waiting for you at the house.",
+            "Thank you for coming to the marsh. Here is a little something to start with: gems and a mallet for a tricky level. Wren is waiting for you at the house.",
         ["rewards"] = new JsonArray(
             new JsonObject
             {
