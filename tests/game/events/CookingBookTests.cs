@@ -68,4 +68,20 @@ public sealed class CookingBookTests : UITest
         // The pie's chest went in only if the pie was cooked.
         Assert.Equal(cooked == 2, !Row(book, 1).ChestGo.ActiveSelf);
     }
+
+    /// <summary>
+    /// The kitchen began ten seconds ago and ends in a day. Set back a day, the clock is before it: the kitchen is not
+    /// running, and it has not ended either, so home leaves it unsettled for its summary to be told once it ends.
+    /// </summary>
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(2, true)]
+    public void Home_settles_the_kitchen_only_once_it_has_begun(int days, bool settles)
+    {
+        Clock.Advance(days * 24 * 3600);
+
+        KActivityLogic.TryPopCookingDialog(new PopCookingDialog());
+
+        Assert.Equal((settles, settles ? 0 : Kitchen), (user.CookingEventCompleted, user.CookingLastEventId));
+    }
 }

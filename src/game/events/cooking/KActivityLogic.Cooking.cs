@@ -188,7 +188,8 @@ public sealed partial class KActivityLogic
     {
         if (!CookingHelper.IsEventRunning())
         {
-            if (!User.CookingEventCompleted)
+            // A kitchen that has not begun by the clock, set back in its first days, has not ended either.
+            if (!User.CookingEventCompleted && TimeUtils.ServerTimestamp >= User.CookingLastEventStartTime)
             {
                 KTrackingManager.LogEvent(
                     "cooking",
