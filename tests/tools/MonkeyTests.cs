@@ -145,7 +145,7 @@ public sealed class MonkeyTests : IDisposable
     // The team chest has taken the decision on a removal while a team tournament runs too.
     [InlineData(true, false, "can't only process kick once : current TEAM_CHEST")]
     [InlineData(
-        true,
+        false,
         false,
         "can not override target, cond:MAP_DIALOG target:Main_Icecream_Order_Lack_Dialog override:X "
     )]

@@ -554,8 +554,7 @@ internal sealed partial class Monkey(Session play, Life life)
 
     /// <summary>
     /// Errors that the game logs in its ordinary course. A request that fails for want of a network is what a dropped
-    /// network should bring. Nor is the popup queue's word that the ice-cream cart's lack notice, which no series
-    /// offers, has nothing to stand in for a fault, nor the awake packs' word that a group has shown every offer, which
+    /// network should bring. Nor is the awake packs' word that a group has shown every offer, which
     /// moves the loop on to the next group, nor the word of a second check on removing a team member, the team chest's
     /// or the team tournament's, that the first has already taken the decision, which is how the two share it while
     /// both run. Once the game's clock has been set back, as it is when it hears the server's time after a jump back,
@@ -569,11 +568,7 @@ internal sealed partial class Monkey(Session play, Life life)
             && message.EndsWith(" with wrong time", StringComparison.Ordinal)
         )
         || message.StartsWith("Awake Pack fault: OverLoop", StringComparison.Ordinal)
-        || message.StartsWith("can't only process kick once", StringComparison.Ordinal)
-        || (
-            message.StartsWith("can not override target", StringComparison.Ordinal)
-            && message.Contains("target:Main_Icecream_Order_Lack_Dialog ", StringComparison.Ordinal)
-        );
+        || message.StartsWith("can't only process kick once", StringComparison.Ordinal);
 
     [GeneratedRegex(@"\d+")]
     private static partial Regex Digits();

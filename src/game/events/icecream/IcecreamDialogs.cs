@@ -25,9 +25,11 @@ public sealed class IcecreamStartDialog : GameViewDialogBase<CommonView>
 }
 
 /// <summary>Too few pieces for any ice cream that the orders need: a level brings more.</summary>
-[DialogTemplateName("Main_Icecream_Order_Lack_Dialog")]
+[DialogTemplateName(TemplateName)]
 public sealed class IcecreamLackDialog : GameViewDialogBase<CommonView>
 {
+    public const string TemplateName = "Main_Icecream_Order_Lack_Dialog";
+
     public PopupCondition condition;
 
     public void Init(PopupCondition cond)
@@ -37,13 +39,17 @@ public sealed class IcecreamLackDialog : GameViewDialogBase<CommonView>
         View.buttons.ElementAtOrDefault(1)?.OnClick.AddListener(CloseDialog);
     }
 
-    // The lack dialog is offered from the orders, which no popup row names, so this only logs that it cannot override.
+    /// <summary>
+    /// Opens the next level's start in this notice's place. Where a popup run opened the cart, its turn stays with the
+    /// cart, which the start leaves open beneath it: the notice hands on only a turn that waits for the notice itself.
+    /// </summary>
     private void OnClick()
     {
-        if (condition != PopupCondition.NONE)
-            PopupOverrideFinishDialog
-                .Create(condition, "Main_Icecream_Order_Lack_Dialog", "Main_Royal_Level_Active_Dialog")
-                .Send();
+        if (
+            condition != PopupCondition.NONE
+            && KGameRuntime.Instance.GetLogic<KPopupLogic>()?.TurnWaitingFor(TemplateName) is not null
+        )
+            PopupOverrideFinishDialog.Create(condition, TemplateName, "Main_Royal_Level_Active_Dialog").Send();
         EraseCloseAndEnterGame.Create().Send();
     }
 }
