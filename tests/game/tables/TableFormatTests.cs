@@ -2,10 +2,10 @@ namespace KivGame.Pellory.Tests;
 
 public class TableFormatTests
 {
-    /// <summary>Each says its row, the row's key and why, in the words of the content check.</summary>
+    /// <summary>Each says its row, the row's key and why.</summary>
     [Theory]
-    [InlineData("\t\t", "row 2 (Id ): the row has no Id")]
-    [InlineData("2\tb\t1", "row 2 (Id 2): the row has 3 cells, but the table has 6 columns")]
+    [InlineData("\t\t", "row 2 (Id ): Read File penny_bank as key is Empty Fail!!!")]
+    [InlineData("2\tb\t1", "row 2 (Id 2): Load 2, penny_bank error as CodeSize:6 not Equal DataSize:3")]
     [InlineData("2\tb\t1\t\t1\t1", "row 2 (Id 2): PennyBankNumMin needs a whole number, not ''")]
     [InlineData("2\tb\tmuch\t1\t1\t1", "row 2 (Id 2): PennyBankLevelGemRatio needs a number, not 'much'")]
     [InlineData("2\tb\t1\t4294967296\t1\t1", "row 2 (Id 2): PennyBankNumMin needs a whole number, not '4294967296'")]

@@ -39,7 +39,7 @@ public class TableLoadingTests : PackageTest
 
     /// <summary>The game stops, and says which file and row, and why, on standard error, in the log and to the player.</summary>
     [Theory]
-    [InlineData("1\ta\n2\tb\tc", "row 2 (Id 2): the row has 3 cells, but the table has 2 columns")]
+    [InlineData("1\ta\n2\tb\tc", "row 2 (Id 2): Load 2, player_name error as CodeSize:2 not Equal DataSize:3")]
     [InlineData("1\ta\ntwo\tb", "row 2 (Id two): Id needs a whole number, not 'two'")]
     public void A_broken_table_ends_the_game_naming_its_file_and_row(string rows, string reason)
     {

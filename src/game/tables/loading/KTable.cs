@@ -49,9 +49,12 @@ public abstract class KTable<TKey, TEntry>(string file) : KTableInterface
     private void AddRow(string[] cells)
     {
         if (cells[0] == "")
-            throw new KTableException($"the row has no {Layout[0].Name}");
+            throw KTableException.ErrorReader("Read File {0} as key is Empty Fail!!!", file);
         if (cells.Length != Layout.Length)
-            throw new KTableException($"the row has {cells.Length} cells, but the table has {Layout.Length} columns");
+        {
+            const string Mismatch = "Load {0}, {1} error as CodeSize:{2} not Equal DataSize:{3}";
+            throw KTableException.ErrorReader(Mismatch, cells[0], file, Layout.Length, cells.Length);
+        }
 
         var row = new TEntry();
         row.Load(cells, Layout);
