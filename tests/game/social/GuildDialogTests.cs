@@ -1,3 +1,4 @@
+using System.Globalization;
 using KivGame.Pellory.Guild;
 
 namespace KivGame.Pellory.Tests;
@@ -219,6 +220,48 @@ public sealed class GuildDialogTests : UITest
         Settle();
         Assert.Equal("2/30", home.View.memberNumTxt.Value);
         Assert.Equal(2, home.View.memberListView.ShownRows.Count());
+    }
+
+    /// <summary>
+    /// A team mate who joined before naming themselves: the notice read " joined the team." to everyone but them.
+    /// </summary>
+    [Theory]
+    [InlineData(1, "u2", "Rook", "Rook joined the team.")]
+    [InlineData(1, "me", "", "You joined the team.")]
+    [InlineData(1, "u2", "", "A member joined the team.")]
+    [InlineData(2, "u2", null, "A member left the team.")]
+    [InlineData(3, "me", " ", "A member was removed from the team.")]
+    [InlineData(4, "u2", "", "A member leads the team now.")]
+    public void A_notice_of_a_member_without_a_name_reads_as_a_sentence(
+        int kind,
+        string user,
+        string? name,
+        string said
+    )
+    {
+        KGameRuntime.Instance.UserData.UserId = "me";
+        var extra = new GuildChatInfo.ExtraType2
+        {
+            sysType = kind,
+            user_id = user,
+            nick_name = name,
+        };
+        var text = kind switch
+        {
+            1 => "TID_CODE_JOIN_GUILD",
+            2 => "TID_CODE_LEAVE_GUILD_VOLUNTARILY",
+            3 => "TID_CODE_KICKED_OUT_GUILD",
+            _ => "TID_CODE_PRESIDENT_CHANGE",
+        };
+        Assert.Equal(
+            said,
+            string.Format(
+                    CultureInfo.InvariantCulture,
+                    KGameRelativeUtils.Localization(text),
+                    MainGuildFunctionAfterDialog.NoticeName(extra)
+                )
+                .Replace("\u00A0", " ", StringComparison.Ordinal)
+        );
     }
 
     private static string Team(int members, string notices)

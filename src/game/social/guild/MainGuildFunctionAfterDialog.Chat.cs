@@ -246,13 +246,14 @@ public sealed partial class MainGuildFunctionAfterDialog
     }
 
     /// <summary>
-    /// The player who joined or left before naming themselves reads as "You", as in their own row of a board: the notice
-    /// read " joined the team." The other kinds keep the name as it came, since "You" would not fit their sentences.
+    /// A member who has not named themselves yet: the player who joined or left reads as "You", as in their own row of
+    /// a board, and anyone else, or the player in a sentence that "You" would not fit, as "A member". The notice read
+    /// " joined the team."
     /// </summary>
-    private static string NoticeName(GuildChatInfo.ExtraType2 extra) =>
-        string.IsNullOrEmpty(extra.nick_name) && extra.sysType is 1 or 2 && extra.user_id == SelfId
-            ? KGameRelativeUtils.Localization("TID_TOURNAMENT_YOU")
-            : extra.nick_name ?? "";
+    internal static string NoticeName(GuildChatInfo.ExtraType2 extra) =>
+        !string.IsNullOrWhiteSpace(extra.nick_name) ? extra.nick_name
+        : extra.sysType is 1 or 2 && extra.user_id == SelfId ? KGameRelativeUtils.Localization("TID_TOURNAMENT_YOU")
+        : KGameRelativeUtils.Localization("TID_GUILD_NAMELESS_MEMBER");
 
     public void SetMemberAskForEnergy(CommonView view, GuildChatInfo info)
     {
