@@ -13,9 +13,12 @@ public static class GameTexts
 
     public static bool Has(string id) => KTableManager.Instance.GetStringByID(id.Replace(' ', '_')) is not null;
 
-    /// <summary>Translates labels as their templates load, so that they need none of the game's components.</summary>
+    /// <summary>
+    /// Translates labels as their templates load, so that they need none of the game's components; also after a
+    /// reset, which puts back the translator that the game would have set.
+    /// </summary>
     public static void UseInTemplates() =>
-        Templates.Localize = (label, id) =>
+        Templates.Localize = Templates.GameLocalize = (label, id) =>
         {
             KLocalizationManager.Instance.AddPlaceHolder("player_name", () => "Marigold");
             label.Value = Has(id) ? KLocalizationManager.Instance.Translate(id) : id;
