@@ -101,9 +101,9 @@ public abstract partial class MainIntroDialogBase
     }
 
     /// <summary>
-    /// The lesson gives way when the dialog that it works on has gone. The hand of a lesson that picked a piece of the
-    /// home map stays on the piece: the camera brings the piece under it, but the map may be moved again while the
-    /// lesson shows, by a script or as home settles after a launch.
+    /// The lesson gives way when the dialog that it works on has gone, and hides under a dialog opened over that one.
+    /// The hand of a lesson that picked a piece of the home map stays on the piece: the camera brings the piece under
+    /// it, but the map may be moved again while the lesson shows, by a script or as home settles after a launch.
     /// </summary>
     protected override void OnLateFrame()
     {
@@ -113,6 +113,7 @@ public abstract partial class MainIntroDialogBase
             KIntroManager.Instance.GiveWayWith(under);
             return;
         }
+        HideWhileCovered(WorksOn is { } on && IsCovered(on));
         if (
             step is not { UseHand: true, screenTarget: true, StartAction.ActionType: IntroActionType.SelectFurniture }
             || arrowList is not [var hand, ..]
@@ -121,6 +122,34 @@ public abstract partial class MainIntroDialogBase
         )
             return;
         hand.Position = parent.TransformPoint(parent.ScreenToLocal(point).WithZ(hand.LocalPosition.Z));
+    }
+
+    /// <summary>
+    /// Whether a dialog stands over the one that the lesson works on, as one that the player opens does where the
+    /// lesson lets touches through: the lesson is about what lies under it.
+    /// </summary>
+    private bool IsCovered(KGameDialogBase under)
+    {
+        var dialogs = KUIManager.Instance.Dialogs;
+        for (var index = dialogs.Count - 1; index >= 0 && dialogs[index] != under; index--)
+            if (!dialogs[index].IsClosing && !PassesOver(dialogs[index]))
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Under a dialog that covers what it works on, the lesson's mask, text, hands and lifted targets are not drawn and
+    /// let every touch through to that dialog; they come back as it goes.
+    /// </summary>
+    private void HideWhileCovered(bool covered)
+    {
+        if (covered == hiddenUnderCover)
+            return;
+        hiddenUnderCover = covered;
+        if (covered)
+            touchableUncovered = GetTouchEnabled();
+        SetTouchEnabled(!covered && touchableUncovered, "covered");
+        SceneObject.GetOrAddComponent<CanvasGroup>().Alpha = covered ? 0 : 1;
     }
 
     private void ShowBoardHands()

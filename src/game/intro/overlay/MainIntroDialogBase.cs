@@ -26,6 +26,8 @@ public abstract partial class MainIntroDialogBase : KGameDialogBase
     protected IntroHeadView curHeadView = null!;
     protected Tween? tweener;
     protected bool maskVisibleState = true;
+    private bool hiddenUnderCover;
+    private bool touchableUncovered = true;
 
     public bool WaitingForStart { get; protected set; }
 
