@@ -216,6 +216,19 @@ public class DialogStackTests : UITest
     }
 
     [Fact]
+    public void A_dialog_closed_as_it_opens_never_tells_that_it_has_opened()
+    {
+        // Its close, which lasts longer than what is left of its opening, begins half way through.
+        var dialog = Push("Tasks");
+        Frame.Advance(10);
+        UI.PopDialog(dialog);
+        Settle();
+        Assert.Equal("Main_Dialog 100", Stack);
+        Assert.Contains("popped Tasks", _trace);
+        Assert.DoesNotContain("pushed Tasks", _trace);
+    }
+
+    [Fact]
     public void The_task_list_stays_under_the_choice_of_a_style()
     {
         LoadShippedTables();

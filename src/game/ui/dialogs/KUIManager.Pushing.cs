@@ -163,7 +163,10 @@ public sealed partial class KUIManager
         dialog.ShowWithAnimation(
             () =>
             {
-                DialogPushFinish.Create(dialog.DialogName).Send();
+                // One closed while it opened has not opened: a lesson that waits for it would begin over what lay
+                // below, pointing at what has gone.
+                if (dialogs.Contains(dialog))
+                    DialogPushFinish.Create(dialog.DialogName).Send();
                 shown();
             },
             pushAnimClipName
