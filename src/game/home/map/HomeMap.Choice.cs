@@ -339,24 +339,18 @@ public sealed partial class HomeMap
             : null;
 
     /// <summary>
-    /// Moves the camera so that the style that a lesson picked comes to a point of the screen, where the lesson's hand
-    /// points: the hand is on the piece wherever the player left the map, which the lesson then holds. The piece's
-    /// point is the one nearest its middle where the piece is drawn and a touch would take it, and not another piece
-    /// in front of it; a map that already shows the piece under the hand stays where it is. A picture's box takes
-    /// touches where nothing of it is drawn, such as the grass below a room's floor, so that alone is not enough.
+    /// Frames the style that a lesson picked: the camera centres on the middle of what the piece draws, so that its room
+    /// lies in view wherever the player left the map or a launch put it, and the lesson's hand follows the piece there.
+    /// The hand's point is the one nearest the piece's middle where it is drawn and a touch would take it, and not
+    /// another piece in front of it: a picture's box takes touches where nothing of it is drawn, such as the grass below
+    /// a room's floor.
     /// </summary>
-    public void MoveIntroFurnitureTo(Vector2 screenPoint, float seconds)
+    public void FrameIntroFurniture(float seconds)
     {
         const int Steps = 12;
         _introPoint = null;
         if (_introSelectItem is not { } item)
             return;
-        var under = WorldPoint(screenPoint).AsVector2();
-        if (ShowsIntroItemAt(item, under))
-        {
-            _introPoint = item.Transform.InverseTransformPoint(under.WithZ()).XY;
-            return;
-        }
         Rect? box = null;
         foreach (var renderer in item.GetComponentsInChildren<Renderer>())
             box = box?.Union(renderer.Bounds) ?? renderer.Bounds;
@@ -374,9 +368,8 @@ public sealed partial class HomeMap
             )
                 best = point;
         }
-        var target = best ?? middle;
-        _introPoint = item.Transform.InverseTransformPoint(target.WithZ()).XY;
-        var by = target - under;
+        _introPoint = item.Transform.InverseTransformPoint((best ?? middle).WithZ()).XY;
+        var by = middle - WorldPoint(Screen.Size / 2).AsVector2();
         _viewPort.MoveToPos(by.X, by.Y, 0, seconds <= 0, true, seconds);
     }
 

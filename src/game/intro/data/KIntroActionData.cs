@@ -61,7 +61,7 @@ public sealed class KIntroActionData
                 {
                     map.SetIntroFurniture(int.Parse(param));
                     if (KIntroManager.Instance.RuningStep is { } step && step.StartAction == this)
-                        map.MoveIntroFurnitureTo(step.ScreenTargetPoint, step.maskShowDuration);
+                        map.FrameIntroFurniture(step.maskShowDuration);
                 }
                 LockMainUI.Create().Send();
                 break;

@@ -365,31 +365,33 @@ public class HomeMapTests : SaveTest
     }
 
     [Fact]
-    public void A_lessons_piece_comes_under_its_hand_where_it_is_drawn_and_that_point_goes_with_the_map()
+    public void A_lessons_piece_is_framed_in_the_middle_and_its_hand_point_is_where_it_is_drawn_and_goes_with_the_map()
     {
         User.SystemUnlockFurniture(1);
         User.SetFurnitureIndex(1, 1);
         var map = Build(withGround: true);
         Frame.Advance();
-        // The style draws the left half of its box alone, and lies in the middle of the screen.
+        // The style draws the left half of its box alone, and lies a little below and left of the screen's middle.
         var texture = new Texture(2, 1);
         texture.SetPixel(0, 0, Color.White);
         texture.SetPixel(1, 0, new Color(0, 0, 0, 0));
         var style = map.GetFurnitureNode(1)!.Find("r11")!;
-        var middle = Screen.Size / 2;
-        style.Position = style.Parent!.TransformPoint(style.Parent.ScreenToLocal(middle).WithZ());
+        var aside = Screen.Size / 2 - new Vector2(60, 30);
+        style.Position = style.Parent!.TransformPoint(style.Parent.ScreenToLocal(aside).WithZ());
         style.SceneObject.AddComponent<SpriteRenderer>().Sprite = new Sprite(texture);
         style.GetComponent<SpriteRenderer>()!.DrawSize = new Vector2(2, 1);
         style.SceneObject.AddComponent<BoxCollider>().Size = new Vector2(2, 1);
-        var hand = style.LocalToScreen(new Vector2(0.5f, 0));
         map.SetIntroFurniture(1);
-        Assert.False(map.ShowsIntroFurnitureAt(hand));
+        Assert.False(map.ShowsIntroFurnitureAt(style.LocalToScreen(new Vector2(0.5f, 0))));
         Assert.True(map.ShowsIntroFurnitureAt(style.LocalToScreen(new Vector2(-0.5f, 0))));
 
-        map.MoveIntroFurnitureTo(hand, 0);
+        map.FrameIntroFurniture(0);
+        var middle = Screen.Size / 2;
+        Assert.Equal(middle.X, style.LocalToScreen().X, 1);
+        Assert.Equal(middle.Y, style.LocalToScreen().Y, 1);
+        var hand = map.IntroFurnitureScreenPoint!.Value;
         Assert.True(map.ShowsIntroFurnitureAt(hand));
-        Assert.Equal(hand.X, map.IntroFurnitureScreenPoint!.Value.X, 1);
-        Assert.Equal(hand.Y, map.IntroFurnitureScreenPoint!.Value.Y, 1);
+        Assert.True(Vector2.Distance(hand, middle) < Vector2.Distance(style.LocalToScreen(new Vector2(-1, 0)), middle));
 
         map.Transform.LocalPosition += new Vector3(0.3f, 0.2f, 0);
         var moved = map.IntroFurnitureScreenPoint!.Value;

@@ -22,6 +22,33 @@ internal static class HomeSteps
         );
 
     /// <summary>
+    /// What slot ID shows is drawn well inside the screen: its box, a tenth of the screen's width and height from each
+    /// edge, as the camera frames a piece that it brings to the player.
+    /// </summary>
+    [Step("expect furniture ID in view")]
+    private static void ExpectInView(Session play, int id)
+    {
+        play.WaitUntil(() => HomeMapManager.Existing?.CurMap is not null, () => "the home map has not been built");
+        if (HomeMapManager.Instance.CurMap!.GetFurnitureNode(id) is not { } slot)
+            throw new DevException($"the map has no slot {id}");
+        var shown = slot.ChildSpan.ToArray().FirstOrDefault(child => child.SceneObject.ActiveSelf);
+        Rect? box = null;
+        foreach (var renderer in shown?.SceneObject.GetComponentsInChildren<Renderer>() ?? [])
+            box = box?.Union(renderer.Bounds) ?? renderer.Bounds;
+        if (box is not { } world)
+            throw new DevException($"slot {id} draws nothing");
+        Vector2 ToScreen(Vector2 point) => slot.LocalToScreen(slot.InverseTransformPoint(point.WithZ()).XY);
+        var drawn = Rect.MinMax(ToScreen(world.Min), ToScreen(world.Max));
+        var margin = Screen.Size / 10;
+        var view = Rect.MinMax(margin, Screen.Size - margin);
+        if (view.Union(drawn) != view)
+            throw new DevException(
+                $"slot {id} is drawn at ({drawn.X:0} {drawn.Y:0} to {drawn.XMax:0} {drawn.YMax:0}), "
+                    + $"not within ({view.X:0} {view.Y:0} to {view.XMax:0} {view.YMax:0})"
+            );
+    }
+
+    /// <summary>
     /// Finishes an area as its last task does: the area that its scenes open is unlocked, the area is marked complete,
     /// and it is celebrated.
     /// </summary>
