@@ -108,7 +108,7 @@ public sealed class BoardPlayTests : UITest
     [Theory]
     [InlineData("8")]
     [InlineData("54")] // regions side by side
-    public void Pieces_are_cut_at_the_frame_of_the_cells_in_play_and_the_frame_just_outside_it(string level)
+    public void Pieces_are_cut_just_outside_the_frame_of_the_cells_in_play(string level)
     {
         var board = Resources.Instantiate("prefabs/erase/MapView", UI.overlayTrans)!.GetComponent<EraseMapView>()!;
         board.ResetMap(9, 12, ShippedLevel(level), EraseECSWorldType.Common, Seed);
@@ -128,23 +128,6 @@ public sealed class BoardPlayTests : UITest
         Assert.All(cells, centre => Assert.True(cut.Contains(centre), $"{centre} is cut off"));
         Assert.InRange(cut.YMax, top, top + 8);
         Assert.InRange(cut.XMax, cells.Max(centre => centre.X) + half, cells.Max(centre => centre.X) + half + 8);
-
-        // The pieces themselves, which a blast knocks out of their cells for a moment, are cut where the frame begins.
-        var edges = Rect.MinMax(
-            new Vector2(cells.Min(centre => centre.X) - half, cells.Min(centre => centre.Y) - half),
-            new Vector2(cells.Max(centre => centre.X) + half, top)
-        );
-        var pieces = board.GetComponentsInChildren<ElementView>();
-        Assert.NotEmpty(pieces);
-        Assert.All(
-            pieces,
-            piece =>
-            {
-                var nearest = piece.GetComponentInParent<RectClip>()!;
-                Assert.NotSame(clip, nearest);
-                Assert.Equal(edges, nearest.Area);
-            }
-        );
     }
 
     private static void PlayAndCompare(string level, int moves = 12, int untilRegion = -1) =>

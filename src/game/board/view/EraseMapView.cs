@@ -434,20 +434,15 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
     }
 
     /// <summary>
-    /// Cuts the board's surfaces just outside its frame, around the cells that are not holes, and its pieces at the
-    /// cells' edge, where the frame begins, so that pieces dropping in from above come into sight at the frame and none
-    /// that a blast knocks out of its cell is drawn across it: a board smaller than the view showed them falling over
-    /// the space above it, and the bottom row, knocked down by a rocket beside it, covered the frame and showed under
-    /// it. The editor's board keeps the whole view, where cells come and go.
+    /// Cuts the pieces just outside the board's frame, around the cells that are not holes, so that pieces dropping in
+    /// from above come into sight at the frame's top: a board smaller than the view showed them falling over the space
+    /// above it and across its frame. The editor's board keeps the whole view, where cells come and go.
     /// </summary>
     private void FitCutToCells()
     {
         if (_elementRoot.GetComponent<RectClip>() is not { } cut || map is not { } board)
             return;
         cut.Area = null;
-        var pieceCuts = _layerRoots.Select(root => root.GetOrAddComponent<RectClip>()).ToList();
-        foreach (var pieceCut in pieceCuts)
-            pieceCut.Enabled = false;
         if (_ecsWorld?.WorldType == EraseECSWorldType.Editor)
             return;
         var (top, left, bottom, right) = (board.Rows, board.Cols, -1, -1);
@@ -465,13 +460,10 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
         var corner = GetCellViewPos(top, left, 1, 1);
         var far = GetCellViewPos(bottom, right, 1, 1);
         var half = EraseDefines.CellViewSize / 2;
-        var cells = Rect.MinMax(new Vector2(corner.X - half, far.Y - half), new Vector2(far.X + half, corner.Y + half));
         cut.Area = Rect.MinMax(
-            cells.Min - new Vector2(FrameLip, FrameLip),
-            cells.Max + new Vector2(FrameLip, FrameLip)
+            new Vector2(corner.X - half - FrameLip, far.Y - half - FrameLip),
+            new Vector2(far.X + half + FrameLip, corner.Y + half + FrameLip)
         );
-        foreach (var pieceCut in pieceCuts)
-            (pieceCut.Area, pieceCut.Enabled) = (cells, true);
     }
 
     private void CreateBubbleLayer()
