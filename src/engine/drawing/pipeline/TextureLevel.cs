@@ -73,7 +73,8 @@ internal sealed class TextureLevel(SKImage image) : IDisposable
     {
         var entry = TakeTint(filter);
         steady = (entry.PixelsDrawn += pixelsToDraw) > 3f * Width * Height;
-        if (entry.Copy is null && tint is { } plain && pixelsToDraw * 4 >= Width * Height)
+        var aboutWhole = pixelsToDraw * 4 >= Width * Height;
+        if (entry.Copy is null && tint is { } plain && aboutWhole)
             (entry.Copy, entry.MadeIn) = (TintedByHand(plain), -1);
         if (entry.Copy is null && steady)
         {
@@ -85,6 +86,11 @@ internal sealed class TextureLevel(SKImage image) : IDisposable
         // soft edge. So it is laid from the next frame on, when what shows it is drawn again whole for it: drawn in the
         // frame that made it, it was laid over a part of a character that the window drew again, and the rest kept the
         // picture tinted as it was laid.
+        // A copy tinted by hand, which is laid at once, is laid only for a picture drawn about whole, as the one that
+        // made it was, whichever came first: a sliced frame's first corner, drawn before its sides made the copy, was
+        // tinted as it was laid in the window and laid from the copy in a whole drawing after, three levels apart.
+        if (entry.MadeIn == -1 && !aboutWhole)
+            return null;
         return entry.MadeIn == Time.FrameCount ? null : entry.Copy;
     }
 
