@@ -179,52 +179,23 @@ public sealed class GuildRankTests : ServerTest
             Code(Post("/v2/guild/get_guild_rank_list", new { rank_id = Tour, guild_id = guild }, stray.Token))
         );
         var room = (string)Board(wren)["rank_sub_id"]!;
-        Assert.Equal(
-            "NotHaveGuildYet",
+        string? History(string rankId, string subId, Player asker) =>
             Code(
                 Post(
                     "/v2/guild/get_guild_history_rank_list",
                     new
                     {
-                        rank_id = Tour,
+                        rank_id = rankId,
                         guild_id = guild,
-                        rank_sub_id = room,
+                        rank_sub_id = subId,
                     },
-                    stray.Token
+                    asker.Token
                 )
-            )
-        );
-        Assert.Equal(
-            "RankNotIn",
-            Code(
-                Post(
-                    "/v2/guild/get_guild_history_rank_list",
-                    new
-                    {
-                        rank_id = Tour,
-                        guild_id = guild,
-                        rank_sub_id = "elsewhere",
-                    },
-                    wren.Token
-                )
-            )
-        );
+            );
+        Assert.Equal("NotHaveGuildYet", History(Tour, room, stray));
+        Assert.Equal("RankNotIn", History(Tour, "elsewhere", wren));
         // The guild's room, named under a board that it never sat on.
-        Assert.Equal(
-            "RankNotIn",
-            Code(
-                Post(
-                    "/v2/guild/get_guild_history_rank_list",
-                    new
-                    {
-                        rank_id = "101",
-                        guild_id = guild,
-                        rank_sub_id = room,
-                    },
-                    wren.Token
-                )
-            )
-        );
+        Assert.Equal("RankNotIn", History("101", room, wren));
         Assert.Equal(
             System.Net.HttpStatusCode.BadRequest,
             HttpStatusCodeOf(

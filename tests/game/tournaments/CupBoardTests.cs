@@ -1,4 +1,3 @@
-using System.Globalization;
 using KivGame.Pellory.Rank;
 
 namespace KivGame.Pellory.Tests;
@@ -14,18 +13,6 @@ public sealed class CupBoardTests : UITest
         user = NewSaveWithResourceBar();
         user.GMSetLevel(45);
     }
-
-    private static List<RankData> Room(int size, int mine) =>
-        [
-            .. Enumerable
-                .Range(0, size)
-                .Select(place => new RankData
-                {
-                    uid = place == mine ? KGameRuntime.Instance.UserData.UserId : $"robot_{place}",
-                    rank = place.ToString(CultureInfo.InvariantCulture),
-                    score = ((size - place) * 10).ToString(CultureInfo.InvariantCulture),
-                }),
-        ];
 
     /// <summary>
     /// Whatever the place, every row in sight is whole: the board opened on a row cut under its top edge, as the place
@@ -50,7 +37,7 @@ public sealed class CupBoardTests : UITest
         var dialog = UI.PushDialog<MainCommonTournamentRankDialog>()!;
         dialog.Init(evt, entry, Now + 3600, 100, default);
         Settle();
-        dialog.UpdateData(Now + 3600, Room(size, mine));
+        dialog.UpdateData(Now + 3600, BoardRooms.Room(size, mine));
         Settle();
 
         var list = dialog.View.loopList;

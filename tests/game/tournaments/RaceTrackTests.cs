@@ -24,6 +24,13 @@ public sealed class RaceTrackTests : UITest
             rank = rank.ToString(CultureInfo.InvariantCulture),
         };
 
+    /// <summary>Three robots ahead, and the player fourth.</summary>
+    private List<RankData> ThreeRobotsAndThePlayer() =>
+        [
+            .. new[] { "robot_a", "robot_b", "robot_c" }.Select((uid, i) => Racer(uid, 30 - i, i, i)),
+            Racer(user.UserId, 5, 3, 3),
+        ];
+
     private MainRaceTournamentRankDialog Open()
     {
         var dialog = UI.PushDialog<MainRaceTournamentRankDialog>()!;
@@ -60,11 +67,7 @@ public sealed class RaceTrackTests : UITest
     public void A_wide_name_cut_short_stays_on_one_line_of_its_tag_on_the_track_and_on_the_podium()
     {
         var dialog = Open();
-        List<RankData> rows =
-        [
-            .. new[] { "robot_a", "robot_b", "robot_c" }.Select((uid, i) => Racer(uid, 30 - i, i, i)),
-            Racer(user.UserId, 5, 3, 3),
-        ];
+        var rows = ThreeRobotsAndThePlayer();
         rows.ForEach(row => row.name = "MMWWMMWWMMWW");
         dialog.SetRaceState(1);
         dialog.SetRacePanel(rows, false);
@@ -80,11 +83,7 @@ public sealed class RaceTrackTests : UITest
     public void Names_on_the_track_and_the_podium_are_as_large_as_on_the_boards_so_that_the_small_window_reads_them()
     {
         var dialog = Open();
-        List<RankData> rows =
-        [
-            .. new[] { "robot_a", "robot_b", "robot_c" }.Select((uid, i) => Racer(uid, 30 - i, i, i)),
-            Racer(user.UserId, 5, 3, 3),
-        ];
+        var rows = ThreeRobotsAndThePlayer();
         foreach (var (row, name) in rows.Zip(["Rowan", "Mallow", "Juniper", "Tamsin"]))
             row.name = name;
         dialog.SetRaceState(1);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using KivGame.Pellory.Rank;
 
 namespace KivGame.Pellory.Tests;
@@ -22,18 +21,6 @@ public sealed class SeasonBoardTests : UITest
         Prefs.SetInt(MainSeasonTournamentRankDialog.SegmentHelpShownKey, 1);
     }
 
-    private static List<RankData> Room(int size, int mine) =>
-        [
-            .. Enumerable
-                .Range(0, size)
-                .Select(place => new RankData
-                {
-                    uid = place == mine ? KGameRuntime.Instance.UserData.UserId : $"robot_{place}",
-                    rank = place.ToString(CultureInfo.InvariantCulture),
-                    score = ((size - place) * 10).ToString(CultureInfo.InvariantCulture),
-                }),
-        ];
-
     private MainSeasonTournamentRankDialog Open(int segment, long endTime, int mine, int lastSeen)
     {
         user.Segment = segment;
@@ -42,7 +29,7 @@ public sealed class SeasonBoardTests : UITest
         var dialog = UI.PushDialog<MainSeasonTournamentRankDialog>()!;
         dialog.Init(season, KTableManager.Instance.GetSeasonTournamentScheduleByID(1)!, endTime, 300, default);
         Settle();
-        dialog.UpdateData(endTime, Room(30, mine));
+        dialog.UpdateData(endTime, BoardRooms.Room(30, mine));
         Settle();
         return dialog;
     }
