@@ -3,8 +3,27 @@ namespace Larkfen.Engine;
 public sealed partial class Transform
 {
     private Matrix4x4 localToWorld;
-    private bool moved = true;
     private float localZ;
+
+    // The world matrix is made again only when it is read: a move marks the object alone, and a read looks up the
+    // hierarchy for what moved since the matrix was made. A pan of the map used to mark every object of the map that had
+    // been read since the last pan, some 530 of them a frame, to make again the few hundred that are then drawn.
+    private bool moved = true;
+
+    // Which making of its matrix this is, and which of the parent's it was made from: a child whose parent's matrix was
+    // made again since it made its own is stale.
+    private long made;
+    private long madeFromParent;
+
+    // The count of moves anywhere when the matrix was last found fresh: until something moves again it still is, and a
+    // read asks nothing more.
+    private long freshAt = -1;
+
+    [KeptAcrossResets("only ever grows, and an object of another run is gone")]
+    private static long Moves;
+
+    [KeptAcrossResets("only ever grows, and an object of another run is gone")]
+    private static long Makings;
 
     /// <summary>Where the pivot is, relative to the parent's pivot.</summary>
     public Vector3 LocalPosition
@@ -73,13 +92,33 @@ public sealed partial class Transform
     {
         get
         {
-            if (moved)
-            {
-                localToWorld = Parent is null ? LocalMatrix() : LocalMatrix() * Parent.LocalToWorld;
-                moved = false;
-            }
+            if (freshAt != Moves)
+                Refresh();
             return ref localToWorld;
         }
+    }
+
+    // Makes the matrix again where the object or anything above it has moved since it was made.
+    private void Refresh()
+    {
+        if (Parent is not { } parent)
+        {
+            if (moved)
+                Make(LocalMatrix(), 0);
+        }
+        else
+        {
+            ref readonly var outer = ref parent.LocalToWorld;
+            if (moved || madeFromParent != parent.made)
+                Make(LocalMatrix() * outer, parent.made);
+        }
+        freshAt = Moves;
+    }
+
+    private void Make(in Matrix4x4 matrix, long fromParent)
+    {
+        localToWorld = matrix;
+        (made, madeFromParent, moved) = (++Makings, fromParent, false);
     }
 
     internal Pose WorldPose
@@ -138,17 +177,8 @@ public sealed partial class Transform
     private void Moved()
     {
         Reshaped();
-        Stale();
-    }
-
-    // A child's matrix is never fresher than its parent's, so a stale parent ends the walk.
-    private void Stale()
-    {
-        if (moved)
-            return;
         moved = true;
-        foreach (var child in ChildSpan)
-            child.Stale();
+        Moves++;
     }
 
     /// <summary>Counts the stage's gatherings, which tell when what a branch covers was last measured.</summary>
