@@ -260,8 +260,13 @@ public class ListOrderTests : EngineTest
                     node.AddComponent<SortingGroup>();
                     break;
             }
+            // Among components that the list has nothing to do with.
+            if (i % 5 == 0)
+                node.AddComponent<ClipPlayer>();
             if (i % 3 != 1)
                 node.AddComponent<Image>();
+            if (i % 4 == 0)
+                node.AddComponent<ClipPlayer>();
             nodes.Add(node.Transform);
         }
         var list = new DrawList();
@@ -271,7 +276,7 @@ public class ListOrderTests : EngineTest
             for (var changed = random.Next(0, 4); changed > 0; changed--)
             {
                 var node = nodes[random.Next(1, nodes.Count)];
-                switch (random.Next(8))
+                switch (random.Next(10))
                 {
                     case 0 when node.GetComponent<CanvasGroup>() is { } group:
                         group.Alpha = random.Next(0, 3) / 2f;
@@ -294,6 +299,12 @@ public class ListOrderTests : EngineTest
                     case 6 when frame % 5 == 0 && node.GetComponent<Canvas>() is { } switched:
                         switched.Enabled = !switched.Enabled;
                         break;
+                    case 7 when frame % 5 == 0 && node.GetComponent<Image>() is { } picture:
+                        picture.Enabled = !picture.Enabled;
+                        break;
+                    case 8 when frame % 5 == 0:
+                        node.SceneObject.Layer = random.Next(0, 3);
+                        break;
                 }
             }
             list.Gather();
@@ -304,8 +315,12 @@ public class ListOrderTests : EngineTest
             Assert.Equal(fresh.Clips, list.Clips);
         }
 
-        static List<(Drawable, float, int, Place, bool)> Listed(DrawList list) =>
-            [.. list.Items.ToArray().Select(item => (item.Drawable, item.Alpha, item.Clip, item.Place, item.InCanvas))];
+        static List<(Drawable, float, int, Place, bool, int)> Listed(DrawList list) =>
+            [
+                .. list
+                    .Items.ToArray()
+                    .Select(item => (item.Drawable, item.Alpha, item.Clip, item.Place, item.InCanvas, item.Layer)),
+            ];
     }
 
     [Fact]

@@ -37,6 +37,10 @@ internal sealed class DrawList
     private readonly List<Kept> kept = [];
     private (int Shape, long Wanted, bool LeavingOut) keptFor = (-1, 0, false);
 
+    // The components of each kept node that the list heeds, enabled, in their order: while the scene keeps its shape
+    // these stay the same, and a walk by them need not look at the node's others nor its object.
+    private readonly List<Component> parts = [];
+
     // What the branch of each kept node covers in the node's own space, as last measured, and the cameras' views of
     // the world for leaving out a branch that lies clear of them all: at home most of the map is off the screen, and
     // its drawables were listed one by one to be passed over.
@@ -116,6 +120,7 @@ internal sealed class DrawList
         {
             Clear();
             kept.Clear();
+            parts.Clear();
             foreach (var root in Scene.Roots)
                 Visit(root, outermost);
             keptFor = walk;
@@ -249,9 +254,11 @@ internal sealed class DrawList
 
         var at = kept.Count;
         var matters = Matters(node);
+        var components = node.SceneObject.Components;
+        var layer = node.SceneObject.Layer;
         if (matters)
-            kept.Add(new Kept(node, at + 1, Cut: false));
-        if (!Take(node, ref inherited, out var taken))
+            kept.Add(new Kept(node, at + 1, Cut: false, Layer: layer, Parts: KeepParts(components)));
+        if (!Take(node, components, layer, ref inherited, out var taken))
         {
             kept[at] = kept[at] with { Cut = true };
             return node.GatheredLayers = HoldsCanvas;
@@ -279,7 +286,17 @@ internal sealed class DrawList
         var span = CollectionsMarshal.AsSpan(kept)[at..];
         for (var i = 0; i < span.Length; i++)
             span[i] = span[i] with { End = span[i].End + 1 };
-        kept.Insert(at, new Kept(node, kept.Count + 1, Cut: false, Holder: true));
+        kept.Insert(at, new Kept(node, kept.Count + 1, Cut: false, Layer: 0, Parts: default, Holder: true));
+    }
+
+    // Notes the components of a kept node that the list heeds, as they are now.
+    private Range KeepParts(ReadOnlySpan<Component> components)
+    {
+        var first = parts.Count;
+        foreach (var component in components)
+            if (component is { Role: not DrawRole.None, Enabled: true })
+                parts.Add(component);
+        return first..parts.Count;
     }
 
     /// <summary>
@@ -293,7 +310,7 @@ internal sealed class DrawList
     /// </param>
     private bool Revisit(int index, DrawItem inherited, ref Covered covered, bool measuring = false)
     {
-        var (node, end, cut, holder) = kept[index];
+        var (node, end, cut, layer, own, holder) = kept[index];
         // A branch of the world, which no canvas draws, reaches as far as its drawables in the world; a lone node is
         // left to the drawing to pass over, which is as quick as asking.
         var world = culling && !inherited.InCanvas && (node.GatheredLayers & HoldsCanvas) == 0;
@@ -313,11 +330,12 @@ internal sealed class DrawList
             if (!AnySees(box, node.GatheredLayers))
                 return true;
         }
+        // Its canvas is still switched off, as switching it on would have changed the scene's shape.
+        if (cut)
+            return true;
         var (firstItem, firstClip) = (items.Count, Clips.Count);
         var taken = new Taken(null, items.Count, 0);
-        if (!holder && !Take(node, ref inherited, out taken))
-            return cut;
-        if (cut)
+        if (!holder && !Take(node, CollectionsMarshal.AsSpan(parts)[own], layer, ref inherited, out taken))
             return false;
         // A branch is measured where what it covers is not known, and for the branch around it.
         var measure = branch && !known || measuring && !known;
@@ -424,14 +442,21 @@ internal sealed class DrawList
     /// <summary>
     /// What a node itself does: enters its canvas and group, lists its drawables, and opens its clip for its children.
     /// </summary>
+    /// <param name="components">The node's, or those of them that a walk kept.</param>
+    /// <param name="layer">The node's object's.</param>
     /// <returns>False where a canvas of its own is switched off, which leaves the branch out.</returns>
-    private bool Take(Transform node, ref DrawItem inherited, out Taken taken)
+    private bool Take(
+        Transform node,
+        ReadOnlySpan<Component> components,
+        int layer,
+        ref DrawItem inherited,
+        out Taken taken
+    )
     {
         RectClip? clip = null;
         SortingGroup? group = null;
         var layers = 0L;
         var drawables = false;
-        var components = node.SceneObject.Components;
         taken = default;
         foreach (var component in components)
         {
@@ -470,8 +495,8 @@ internal sealed class DrawList
             {
                 if (component is { Role: DrawRole.Drawable, Enabled: true })
                 {
-                    Add(Unsafe.As<Drawable>(component), inherited, hidden: clip is Mask { ShowGraphic: false });
-                    layers |= 1L << node.SceneObject.Layer;
+                    Add(Unsafe.As<Drawable>(component), node, layer, inherited, clip is Mask { ShowGraphic: false });
+                    layers |= 1L << layer;
                 }
             }
         }
@@ -485,8 +510,11 @@ internal sealed class DrawList
         return true;
     }
 
-    /// <summary>A node that a walk took notice of, with the end of its branch among those kept.</summary>
-    private readonly record struct Kept(Transform Node, int End, bool Cut, bool Holder = false);
+    /// <summary>
+    /// A node that a walk took notice of, with the end of its branch among those kept, its object's layer and where its
+    /// components that the list heeds lie among the kept ones.
+    /// </summary>
+    private readonly record struct Kept(Transform Node, int End, bool Cut, int Layer, Range Parts, bool Holder = false);
 
     /// <summary>What a node did itself: its sorting group, its first item, and the layers of its own drawables.</summary>
     private readonly record struct Taken(SortingGroup? Group, int First, long Layers);
@@ -519,16 +547,17 @@ internal sealed class DrawList
         : layer == SortingLayer.Inherit && order == 0 ? state.Place
         : state.Place.At(layer, order);
 
-    private void Add(Drawable drawable, DrawItem item, bool hidden)
+    /// <param name="node">The drawable's, on <paramref name="layer"/>.</param>
+    private void Add(Drawable drawable, Transform node, int layer, DrawItem item, bool hidden)
     {
         item.Drawable = drawable;
-        item.Layer = drawable.SceneObject.Layer;
+        item.Layer = layer;
         item.DrawnLast = item.OnScreenCanvas ? item.Camera is null : noCamera;
         item.Sequence = items.Count;
         if (hidden)
             item.Alpha = 0;
         if (drawable is Renderer renderer)
-            item.Place = PlaceOf(renderer.Transform, renderer.SortingLayer, renderer.SortingOrder, item);
+            item.Place = PlaceOf(node, renderer.SortingLayer, renderer.SortingOrder, item);
         items.Add(item);
     }
 
