@@ -77,6 +77,51 @@ public class CullingTests : DrawingTest
     }
 
     [Fact]
+    public void A_node_clear_of_the_view_in_a_still_branch_in_view_is_left_out_and_shows_as_soon_as_it_reaches_the_screen()
+    {
+        // A row of the ground in the middle of the view, and at its far end a lone piece.
+        var row = new SceneObject("Row", map.Transform);
+        for (var i = 0; i < 3; i++)
+        {
+            var tile = new SceneObject("Tile", row.Transform).AddComponent<SpriteRenderer>();
+            (tile.Sprite, tile.DrawSize) = (Picture("W", 4), new Vector2(4, 4));
+            tile.Transform.LocalPosition = new Vector3(4 * i - 4, -3, 0);
+        }
+        var piece = new SceneObject("Piece", row.Transform).AddComponent<SpriteRenderer>();
+        piece.Sprite = Picture("R", 100);
+        piece.Transform.LocalPosition = new Vector3(30, 0, 0);
+        Assert.Equal(3, Listed());
+
+        var changes = new (string Name, Action Change, Action Undo)[]
+        {
+            (
+                "the piece moved",
+                () => piece.Transform.LocalPosition = default,
+                () => piece.Transform.LocalPosition = new Vector3(30, 0, 0)
+            ),
+            (
+                "the map panned",
+                () => map.Transform.LocalPosition = new Vector3(-30, 0, 0),
+                () => map.Transform.LocalPosition = default
+            ),
+            ("the piece stretched", () => piece.DrawSize = new Vector2(61, 1), () => piece.DrawSize = null),
+            (
+                "the camera turned to it",
+                () => camera.Transform.LocalPosition = new Vector3(30, 0, 0),
+                () => camera.Transform.LocalPosition = default
+            ),
+        };
+        foreach (var (name, change, undo) in changes)
+        {
+            change();
+            Frame.Advance();
+            Assert.True(CentrePixel() == Color.Red, $"not drawn once {name}");
+            undo();
+            Assert.True(Listed() == 3, $"not left out again after {name}");
+        }
+    }
+
+    [Fact]
     public void A_still_branch_in_view_is_listed_after_the_branch_before_it_changes_places_with_it()
     {
         // A branch whose drawables lie far to the right within it, measured and left out; then a still one in the middle

@@ -46,6 +46,11 @@ internal sealed class DrawList
     // its drawables were listed one by one to be passed over.
     private readonly List<Reach> reaches = [];
     private readonly List<(long Layers, Rect World)> views = [];
+
+    // What the branch of each kept node covers in the space of the branch around it, measured with that branch: while
+    // that one holds still a node that lies clear of every view is left out unlooked at, as the map's scenery, the
+    // furniture of each area and the ground's tiles are, one by one, beside those in view.
+    private readonly List<Nested> nested = [];
     private bool culling;
 
     public Span<DrawItem> Items => CollectionsMarshal.AsSpan(items);
@@ -128,6 +133,8 @@ internal sealed class DrawList
             // leaves what its array held there, so the old measures are wiped.
             CollectionsMarshal.SetCount(reaches, kept.Count);
             CollectionsMarshal.AsSpan(reaches).Clear();
+            CollectionsMarshal.SetCount(nested, kept.Count);
+            CollectionsMarshal.AsSpan(nested).Clear();
         }
         SortAll();
         leavingOut = false;
@@ -317,11 +324,13 @@ internal sealed class DrawList
         var branch = world && end - index >= HolderAtLeast;
         ref var reach = ref CollectionsMarshal.AsSpan(reaches)[index];
         var known = branch && reach.Holds(node);
+        var toWorld = default(Matrix3x2);
         if (known)
         {
             if (reach.Empty)
                 return true;
-            var box = Planar.Flatten(node.LocalToWorld).Map(reach.Box);
+            toWorld = Planar.Flatten(node.LocalToWorld);
+            var box = toWorld.Map(reach.Box);
             if (measuring)
             {
                 covered.Meshes |= reach.Meshes >= 0;
@@ -344,14 +353,30 @@ internal sealed class DrawList
             within.AddDrawn(Items[taken.First..]);
         else
             within.Unknown = true;
+        var inner = CollectionsMarshal.AsSpan(nested);
         for (var child = index + 1; child < end; child = kept[child].End)
-            if (!Revisit(child, inherited, ref within, measure && world))
+        {
+            if (known && inner[child].Unseen(toWorld, reach, this, node.GatheredLayers))
+                continue;
+            var one = default(Covered);
+            if (!Revisit(child, inherited, ref one, measure && world))
                 return false;
+            within.Add(one);
+            if (branch && !known)
+                inner[child] = new Nested(one.Box, !one.Any, 0);
+        }
         if (measuring && !known)
             covered.Add(within);
         if (branch && !known)
         {
-            reach = Reach.Of(node, within);
+            reach = Reach.Of(node, within, out var toLocal);
+            if (reach.Known)
+                for (var child = index + 1; child < end; child = kept[child].End)
+                    inner[child] = inner[child] with
+                    {
+                        Box = toLocal.Map(inner[child].Box),
+                        MeasuredIn = reach.MeasuredIn,
+                    };
             // Measured anew, as what moves within it is in every frame, and found clear of every view: it is left out
             // as it would be once known.
             if (reach.Known && (reach.Empty || !AnySees(within.Box, node.GatheredLayers)))
@@ -416,9 +441,11 @@ internal sealed class DrawList
     /// </summary>
     private readonly record struct Reach(Rect Box, bool Empty, long MeasuredIn, long Meshes, bool Known)
     {
-        public static Reach Of(Transform node, in Covered within)
+        /// <param name="toLocal">From the world to the node's space.</param>
+        public static Reach Of(Transform node, in Covered within, out Matrix3x2 toLocal)
         {
-            if (within.Unknown || !Matrix3x2.Invert(Planar.Flatten(node.LocalToWorld), out var toLocal))
+            toLocal = default;
+            if (within.Unknown || !Matrix3x2.Invert(Planar.Flatten(node.LocalToWorld), out toLocal))
                 return default;
             var box = within.Any ? toLocal.Map(within.Box) : default;
             return new Reach(box, !within.Any, Transform.Gathering, within.Meshes ? Mesh.Changes : -1, Known: true);
@@ -427,6 +454,18 @@ internal sealed class DrawList
         /// <summary>Whether it holds still: nothing in the branch has moved within it nor changed its bounds since.</summary>
         public bool Holds(Transform node) =>
             Known && node.ReshapedIn < MeasuredIn && (Meshes < 0 || Meshes == Mesh.Changes);
+    }
+
+    /// <summary>
+    /// What a kept node's branch covers in the space of the branch around it, measured with that branch's reach; none
+    /// where that branch's reach is not known.
+    /// </summary>
+    private readonly record struct Nested(Rect Box, bool Empty, long MeasuredIn)
+    {
+        /// <summary>Whether it lies clear of every view, by the reach of the branch around it, which holds still.</summary>
+        /// <param name="toWorld">From that branch's space to the world.</param>
+        public bool Unseen(in Matrix3x2 toWorld, in Reach around, DrawList list, long layers) =>
+            MeasuredIn == around.MeasuredIn && (Empty || !list.AnySees(toWorld.Map(Box), layers));
     }
 
     // Whether any component of the node changes what is handed down or is listed. An object with none, such as a
