@@ -40,6 +40,22 @@ public abstract class Drawable : Component
     /// <summary>From the space that the drawable paints in to the world.</summary>
     internal virtual Matrix3x2 Space => Planar.Flatten(Transform.LocalToWorld);
 
+    /// <summary>The object, its own or one above, with a <see cref="WholePixels"/> that lays its branch.</summary>
+    internal Transform? WholePixelsBy
+    {
+        get
+        {
+            if (!WholePixels.Any)
+                return null;
+            if (wholePixels.Shape != Scene.Shape)
+                wholePixels = (Scene.Shape, WholePixels.Above(Transform));
+            return wholePixels.By;
+        }
+    }
+
+    // Looked for again once the scene changes its shape.
+    private (int Shape, Transform? By) wholePixels = (-1, null);
+
     internal virtual Color Tint => Color;
 
     /// <summary>

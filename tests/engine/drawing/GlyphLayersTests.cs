@@ -43,6 +43,45 @@ public sealed class GlyphLayersTests : OwnPixelsTest
         Assert.True(laid > trials, $"{laid} labels laid from layers in {trials} labels' two frames.");
     }
 
+    // Moved by whole pixels in each frame, as a bubble that follows a character is, labels of every kind are laid from
+    // the layers made where they stood first, and lay what Skia lays there; moved by less, they are drawn by Skia.
+    [Fact]
+    public void A_label_moved_by_whole_pixels_is_laid_from_its_layers_where_it_goes()
+    {
+        var random = new Random(31);
+        var (laid, trials) = (0, 0);
+        for (var scene = 0; scene < 16; scene++)
+        {
+            var labels = Enumerable.Range(0, 5).Select(_ => RandomLabel(random)).ToList();
+            for (var frame = 0; frame < 2; frame++)
+            {
+                Frame.Advance();
+                Stage.Capture();
+            }
+            for (var step = 0; step < 4; step++)
+            {
+                var (by, within) = (new Vector2(random.Next(-40, 41), random.Next(-40, 41)), step == 3);
+                foreach (var label in labels)
+                    label.Transform.AnchoredPosition += within ? new Vector2(0.3f, 0) : by;
+                Frame.Advance();
+                var before = GlyphLayers.Count;
+                var drawn = Stage.Capture();
+                var (largest, channels) = DifferenceFromSkia(drawn);
+                Assert.True(
+                    largest == 0,
+                    $"Scene {scene}, step {step}: {channels} channels differ from Skia's drawing, by up to {largest}."
+                );
+                if (within)
+                    Assert.Equal(before, GlyphLayers.Count);
+                else
+                    (laid, trials) = (laid + GlyphLayers.Count - before, trials + labels.Count);
+            }
+            labels.ForEach(label => label.DestroyNow());
+        }
+        // All but those faded as one and those that the screen's edge cut as their layers were made.
+        Assert.True(laid > trials * 3 / 4, $"{laid} labels laid from layers in {trials} labels' moves.");
+    }
+
     // A label that changes is drawn by Skia until it has held for a frame, and is then laid from new layers; but one
     // whose layers served only a few frames waits longer before the next are made.
     [Fact]

@@ -130,14 +130,25 @@ internal sealed class CameraPass(DrawList list)
         canvas.RestoreToCount(saved);
     }
 
-    /// <summary>Where a drawable is drawn in the world: its space, moved to whole pixels where it asks for that.</summary>
+    /// <summary>
+    /// Where a drawable is drawn in the world: its space, moved to whole pixels where it asks for that, or with its
+    /// branch where that does.
+    /// </summary>
     public static Matrix3x2 SpaceOf(Drawable drawable, in Matrix3x2 worldToDevice)
     {
         var space = drawable.Space;
-        if (drawable is not SpriteRenderer { PixelSnap: true } || !Matrix3x2.Invert(worldToDevice, out var toWorld))
+        var snaps = drawable is SpriteRenderer { PixelSnap: true };
+        var branch = snaps ? null : drawable.WholePixelsBy;
+        if (!snaps && branch is null || !Matrix3x2.Invert(worldToDevice, out var toWorld))
             return space;
         var device = space * worldToDevice;
-        device.Translation = Vector2.Round(device.Translation);
+        if (branch is null)
+            device.Translation = Vector2.Round(device.Translation);
+        else
+        {
+            var at = Vector2.Transform(branch.Position.XY, worldToDevice);
+            device.Translation += Vector2.Round(at) - at;
+        }
         return device * toWorld;
     }
 

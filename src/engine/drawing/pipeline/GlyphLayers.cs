@@ -43,15 +43,17 @@ internal readonly record struct GlyphPass(GlyphRun Run, Matrix3x2 ToDevice, SKCo
 
 /// <summary>
 /// A label's passes (its shadow, its edge, its letters) kept as Skia lays them, for a label drawn alike frame after
-/// frame on the processor: the same runs, colours, strokes and places to the last bit. Skia lays a pass glyph by glyph,
-/// each glyph's coverage over what is there in 256ths, so where glyphs overlap, or a soft edge lies over a soft shadow,
-/// a pixel is laid over twice or more, and no one picture of the label gives its pixels. Each of those layings is a
-/// premultiplied colour laid over the pixel as a picture is laid pixel for pixel; so the label is kept as a picture of
-/// each pixel's first laying, or of what it ends as where a glyph covers it wholly and opaque, and the few layings
-/// after that one by one, in order. The glyphs' coverage is found by letting Skia draw each over nothing, in the opaque
-/// colour of its pass, at the very pixels where it is drawn: the shade of the colour shapes the coverage a little, its
-/// alpha does not. Made once a label has been drawn alike for a few frames in a row, more of them for one whose layers
-/// went soon the last time, and let go when it is not drawn for a while.
+/// frame on the processor: the same runs, colours, strokes and places to the last bit, or whole pixels away. Skia lays
+/// a pass glyph by glyph, each glyph's coverage over what is there in 256ths, so where glyphs overlap, or a soft edge
+/// lies over a soft shadow, a pixel is laid over twice or more, and no one picture of the label gives its pixels. Each
+/// of those layings is a premultiplied colour laid over the pixel as a picture is laid pixel for pixel; so the label is
+/// kept as a picture of each pixel's first laying, or of what it ends as where a glyph covers it wholly and opaque, and
+/// the few layings after that one by one, in order. The glyphs' coverage is found by letting Skia draw each over
+/// nothing, in the opaque colour of its pass, at the very pixels where it is drawn: the shade of the colour shapes the
+/// coverage a little, its alpha does not. Skia lays a glyph alike wherever it falls a whole number of pixels further
+/// on, so a label that moves by whole pixels alone, as a speech bubble that follows a character does, is laid from the
+/// same layers moved with it. Made once a label has been drawn alike for a few frames in a row, more of them for one
+/// whose layers went soon the last time, and let go when it is not drawn for a while.
 /// </summary>
 internal sealed class GlyphLayers
 {
@@ -104,9 +106,16 @@ internal sealed class GlyphLayers
         );
     }
 
+    // How far a place may lie from whole pixels away from another and be taken for it: the sums that place a label
+    // that moves by whole pixels stray by a few ten-thousandths of a pixel from one place to the next.
+    private const float WithinPixel = 1 / 1024f;
+
     private List<GlyphPass> drawn = [];
     private (int Frame, int InARow, int Wait, int Served) alike = (-2, 0, FirstWait, 0);
     private Kept? layers;
+
+    // How far the label now lies from where its layers were made.
+    private SKPointI moved;
 
     /// <summary>Filled by the label with the passes that it is to draw now, in order.</summary>
     public List<GlyphPass> Wanted { get; private set; } = [];
@@ -115,8 +124,8 @@ internal sealed class GlyphLayers
     [field: KeptAcrossResets("a count since the process began, as the stage's of what it drew")]
     internal static int Count { get; private set; }
 
-    /// <summary>The box of all the layers' pixels.</summary>
-    public SKRectI Box => layers?.Box ?? SKRectI.Empty;
+    /// <summary>The box of all the layers' pixels, where they are laid now.</summary>
+    public SKRectI Box => layers is null ? SKRectI.Empty : Moved(layers.Box, moved);
 
     /// <summary>
     /// Lays the passes <see cref="Wanted"/> from the layers that were made for them, making them now where they have
@@ -127,7 +136,8 @@ internal sealed class GlyphLayers
     {
         Sweep();
         var frame = Time.FrameCount;
-        if (!CollectionsMarshal.AsSpan(Wanted).SequenceEqual(CollectionsMarshal.AsSpan(drawn)))
+        // Layers cut at the edge of the viewport that they were made in lack what a move would bring into it.
+        if (WantedMovedBy() is not { } by || by != default && layers is { Cut: true })
         {
             if (layers is not null)
                 alike.Wait = alike.Served < Worthwhile ? Math.Min(2 * alike.Wait, LongestWait) : FirstWait;
@@ -136,6 +146,11 @@ internal sealed class GlyphLayers
             alike = alike with { Frame = frame, InARow = 1 };
             return false;
         }
+        // Made, the layers are laid where the label is now; still to be made, they are made there.
+        if (layers is null)
+            (drawn, Wanted) = (Wanted, drawn);
+        else
+            moved = by;
         if (alike.Frame != frame)
         {
             alike.InARow = alike.Frame == frame - 1 ? alike.InARow + 1 : 1;
@@ -152,6 +167,39 @@ internal sealed class GlyphLayers
         return painter.LayGlyphs(this);
     }
 
+    // How many whole pixels the passes wanted lie from those drawn, all of them alike but for that: none where they
+    // differ otherwise.
+    private SKPointI? WantedMovedBy()
+    {
+        if (Wanted.Count != drawn.Count)
+            return null;
+        var by = default(SKPointI);
+        for (var i = 0; i < Wanted.Count; i++)
+        {
+            var (now, then) = (Wanted[i], drawn[i]);
+            if (now.Run != then.Run || now.Color != then.Color || now.Stroke != then.Stroke)
+                return null;
+            var (a, b) = (now.ToDevice, then.ToDevice);
+            if (a.M11 != b.M11 || a.M12 != b.M12 || a.M21 != b.M21 || a.M22 != b.M22)
+                return null;
+            var shift = a.Translation - b.Translation;
+            var whole = Vector2.Round(shift);
+            if (MathF.Abs(shift.X - whole.X) > WithinPixel || MathF.Abs(shift.Y - whole.Y) > WithinPixel)
+                return null;
+            var pixels = new SKPointI((int)whole.X, (int)whole.Y);
+            if (i > 0 && pixels != by)
+                return null;
+            by = pixels;
+        }
+        return by;
+    }
+
+    private static SKRectI Moved(SKRectI box, SKPointI by)
+    {
+        box.Offset(by);
+        return box;
+    }
+
     /// <summary>Lays the layers over the target's pixels, as Skia would draw the passes.</summary>
     /// <returns>False where the target cannot be written to directly, and Skia is to draw them.</returns>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -165,7 +213,8 @@ internal sealed class GlyphLayers
         Count++;
         var stride = (long)pixels.RowBytes;
         var rows = (byte*)pixels.GetPixels();
-        var (first, box) = (laid.First, SKRectI.Intersect(laid.First, clip));
+        var first = Moved(laid.First, moved);
+        var box = SKRectI.Intersect(first, clip);
         if (box.Width > 0 && box.Height > 0)
         {
             fixed (uint* start = laid.Pixels)
@@ -177,8 +226,9 @@ internal sealed class GlyphLayers
                 }
             }
         }
-        foreach (var (x, y, over) in laid.Later)
+        foreach (var (laidX, laidY, over) in laid.Later)
         {
+            var (x, y) = (laidX + moved.X, laidY + moved.Y);
             if (clip.Contains(x, y))
             {
                 var pixel = (uint*)(rows + y * stride) + x;
@@ -192,12 +242,13 @@ internal sealed class GlyphLayers
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private unsafe Kept? Make(SKRectI bounds)
     {
-        var area = SKRectI.Empty;
+        var reach = SKRectI.Empty;
         foreach (var pass in drawn)
-            area = Union(area, Reach(pass, pass.Run.Blob));
-        area = SKRectI.Intersect(area, bounds);
+            reach = Union(reach, Reach(pass, pass.Run.Blob));
+        var area = SKRectI.Intersect(reach, bounds);
         if (area.Width <= 0 || area.Height <= 0)
             return null;
+        moved = default;
 
         var (width, height) = (area.Width, area.Height);
         var rowBytes = area.Right * 4;
@@ -261,7 +312,7 @@ internal sealed class GlyphLayers
                 }
             }
         }
-        return Kept.Of(layings, area);
+        return Kept.Of(layings, area) with { Cut = area != reach };
     }
 
     // Takes one more laying into a pixel's.
@@ -368,6 +419,9 @@ internal sealed class GlyphLayers
     /// </summary>
     private sealed record Kept(SKRectI First, uint[] Pixels, (int X, int Y, uint Over)[] Later)
     {
+        /// <summary>Whether the label reached past the viewport that they were made in, where they are cut.</summary>
+        public bool Cut { get; init; }
+
         public SKRectI Box { get; } =
             Later.Aggregate(First, (box, later) => Union(box, new SKRectI(later.X, later.Y, later.X + 1, later.Y + 1)));
 
