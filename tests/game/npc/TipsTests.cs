@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace KivGame.Pellory.Tests;
 
 /// <summary>The leading character's own lines while the player leaves the map alone.</summary>
@@ -156,6 +158,43 @@ public class TipsTests : UITest
         Assert.True(new Rect(Vector2.Zero, Screen.Size).Expanded(0.5f).Contains(bubble.Min), $"{bubble}");
         Assert.True(new Rect(Vector2.Zero, Screen.Size).Expanded(0.5f).Contains(bubble.Max), $"{bubble}");
         Assert.DoesNotContain(bar.objectList.Take(3), counter => UI.RectTransToScreenPos(counter).Overlaps(bubble));
+    }
+
+    // Placed anew in each frame of a pan, as its character moves across the screen and it keeps clear of the counters
+    // that it meets: two bubbles made some garbage in every frame of it.
+    [Fact]
+    public void A_bubble_that_follows_its_character_is_placed_without_garbage()
+    {
+        KGameRuntime.Instance.UserData = SaveTest.NewSave();
+        var bar = ShowResourceBar();
+        bar.ResourceLayerUpdate(
+            KCommonResourceLayer.ResourceLayerType.Energy
+                | KCommonResourceLayer.ResourceLayerType.Gem
+                | KCommonResourceLayer.ResourceLayerType.Star
+        );
+        Frame.AdvanceSeconds(1.5f);
+        // Under the hearts, walking towards the gems and the stars, so that the bubble meets each in turn.
+        var npc = NpcManager.Instance.GetNPC(1)!;
+        var camera = HomeMapManager.Instance.BGCamera!;
+        var anchor = camera.WorldToScreen(npc.BubblePos!.Transform.Position);
+        npc.Transform.Position += camera.ScreenToWorld(new Vector2(150, 600)) - camera.ScreenToWorld(anchor);
+        npc.Talk("TID_NPC_TIP_PLAY_1", 5);
+        Frame.AdvanceSeconds(1);
+        var bubble = npc.BubblePos!;
+        var place = typeof(BubblePos)
+            .GetMethod("Place", BindingFlags.Instance | BindingFlags.NonPublic)!
+            .CreateDelegate<Action<NPCBubbleView?>>(bubble);
+        var at = UI.RectTransToScreenPos(NPCTipsManager.Instance.Bubbles.Values.Single().bgRt!.SceneObject);
+        long before = 0;
+        for (var frame = 0; frame < 12; frame++)
+        {
+            if (frame == 2)
+                before = GC.GetAllocatedBytesForCurrentThread();
+            npc.Transform.Position += new Vector3(0.53f, 0.01f, 0);
+            place(null);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.NotEqual(at, UI.RectTransToScreenPos(NPCTipsManager.Instance.Bubbles.Values.Single().bgRt!.SceneObject));
     }
 
     private static bool Covers(SceneObject counter, SceneObject bubble) =>

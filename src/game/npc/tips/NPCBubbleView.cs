@@ -73,6 +73,10 @@ public sealed class BubblePos : KComponentBase
     private readonly List<Rect> placedAmong = [];
     private readonly List<Rect> obstacles = [];
 
+    // The places that a bubble with nowhere clear to stand tries, kept from one placing to the next.
+    private readonly List<float> tryX = [];
+    private readonly List<float> tryY = [];
+
     public void SetTipsView(NPCBubbleView bubble)
     {
         view = bubble;
@@ -205,7 +209,12 @@ public sealed class BubblePos : KComponentBase
         }
         // Where the arrow's lift or drop leaves the bubble on something, or beyond the screen's edge, it goes to the
         // nearest place where it is wholly on the screen and clear, and points at its character from there.
-        if (!Fits(obstacles ?? [], Shown(b, s)) && ClearPlace(obstacles ?? [], b, s) is { } clear)
+        if (obstacles is null)
+        {
+            obstacles = this.obstacles;
+            obstacles.Clear();
+        }
+        if (!Fits(obstacles, Shown(b, s)) && ClearPlace(obstacles, b, s) is { } clear)
         {
             b = clear;
             rect.AnchoredPosition = FixPos(b.Min, true);
@@ -273,8 +282,8 @@ public sealed class BubblePos : KComponentBase
     public bool CheckOverlaps(IReadOnlyList<Rect> obstacles, ref Rect b, Vector2 s)
     {
         var start = b.Min;
-        var used = new bool[4];
-        var spare = new bool[4];
+        Span<bool> used = stackalloc bool[4];
+        Span<bool> spare = stackalloc bool[4];
         var last = 0;
         var met = false;
         for (var i = 0; i < obstacles.Count; i++)
@@ -409,27 +418,30 @@ public sealed class BubblePos : KComponentBase
     public Rect? ClearPlace(IReadOnlyList<Rect> obstacles, Rect b, Vector2 s)
     {
         var (w, h) = (b.Width, b.Height);
-        var xs = new List<float> { s.X - w / 2, s.X - w + 20, s.X - 20, 0, Screen.Width - w };
-        var ys = new List<float> { s.Y + 10, s.Y - h - ArrowHeight, s.Y - h / 2, 0, Screen.Height - h };
-        foreach (var r in obstacles)
+        var (xs, ys) = (tryX, tryY);
+        xs.Clear();
+        ys.Clear();
+        xs.AddRange((ReadOnlySpan<float>)[s.X - w / 2, s.X - w + 20, s.X - 20, 0, Screen.Width - w]);
+        ys.AddRange((ReadOnlySpan<float>)[s.Y + 10, s.Y - h - ArrowHeight, s.Y - h / 2, 0, Screen.Height - h]);
+        for (var i = 0; i < obstacles.Count; i++)
         {
-            xs.AddRange([r.XMin - w, r.XMax]);
-            ys.AddRange([r.YMin - h, r.YMax]);
+            var r = obstacles[i];
+            xs.AddRange((ReadOnlySpan<float>)[r.XMin - w, r.XMax]);
+            ys.AddRange((ReadOnlySpan<float>)[r.YMin - h, r.YMax]);
         }
         Rect? best = null;
         var bestScore = float.MaxValue;
-        foreach (var x in xs)
-        foreach (var y in ys)
+        foreach (var x in CollectionsMarshal.AsSpan(xs))
+        foreach (var y in CollectionsMarshal.AsSpan(ys))
         // Each height that it should show at is reached from above the arrow's lift or below its drop.
         foreach (var from in (ReadOnlySpan<float>)[y - 10, y + ArrowHeight])
         {
             var place = new Rect(Math.Clamp(x, 0, MathF.Max(0, Screen.Width - w)), from, w, h);
             var shown = Shown(place, s);
-            if (!Fits(obstacles, shown))
-                continue;
+            // Only a nearer place can be better, so the obstacles are looked at only for one.
             var nearest = Vector2.Clamp(s, shown.Min, shown.Max);
             var score = Vector2.Distance(nearest, s) + (shown.Contains(s) ? Screen.Width : 0);
-            if (score >= bestScore)
+            if (score >= bestScore || !Fits(obstacles, shown))
                 continue;
             (best, bestScore) = (place, score);
         }
@@ -438,13 +450,18 @@ public sealed class BubblePos : KComponentBase
 
     private static Rect? FirstUnder(IReadOnlyList<Rect> obstacles, Rect b)
     {
-        foreach (var r in obstacles)
-            if (r.Overlaps(b))
-                return r;
+        for (var i = 0; i < obstacles.Count; i++)
+            if (obstacles[i].Overlaps(b))
+                return obstacles[i];
         return null;
     }
 
     /// <summary>Whether no obstacle but the one at <paramref name="except"/> overlaps the rectangle.</summary>
-    private static bool Clear(IReadOnlyList<Rect> obstacles, Rect b, int except) =>
-        !obstacles.Where((r, index) => index != except && r.Overlaps(b)).Any();
+    private static bool Clear(IReadOnlyList<Rect> obstacles, Rect b, int except)
+    {
+        for (var i = 0; i < obstacles.Count; i++)
+            if (i != except && obstacles[i].Overlaps(b))
+                return false;
+        return true;
+    }
 }
