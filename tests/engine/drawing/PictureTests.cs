@@ -503,6 +503,37 @@ public sealed class DrawnSizeTests : DrawingTest
         Assert.Equal((copies, pixels), (DrawnSizes.Count, DrawnSizes.Pixels));
     }
 
+    // Its place is snapped in the camera's pixels: taken back to the world and out again, it fell a hair to either side
+    // of where it had been as the view panned, and made another copy.
+    [Fact]
+    public void A_picture_that_snaps_to_pixels_keeps_its_one_copy_while_the_camera_pans_under_it()
+    {
+        var camera = new SceneObject().AddComponent<Camera>();
+        (camera.Transform.Position, camera.OrthographicSize) = (new Vector3(-317.7f, 183.3f, -10), 3.7f);
+        var cloud = new SceneObject("Cloud").AddComponent<SpriteRenderer>();
+        (cloud.Sprite, cloud.PixelSnap) = (Picture("RGB/YWR/BGY", block: 10), true);
+        cloud.Transform.Position = new Vector3(-315.93f, 184.41f, 0);
+        cloud.Transform.LocalScale = new Vector3(-2.3f, 2.3f, 1);
+        for (var frame = 0; frame < 2; frame++)
+        {
+            Frame.Advance();
+            Stage.Capture();
+        }
+        var (copies, pixels) = (DrawnSizes.Count, DrawnSizes.Pixels);
+        Assert.True(pixels > 0, "no copy was made");
+        for (var frame = 0; frame < 200; frame++)
+        {
+            // About a third of a pixel a frame, as a drag moves the map.
+            camera.Transform.Position += new Vector3(0.00437f, -0.00291f, 0);
+            Frame.Advance();
+            if (frame % 50 == 0)
+                Assert.InRange(Stage.Capture().DifferenceFrom(DrawnPlainly()).Largest, 0, 2);
+            else
+                Stage.Capture();
+            Assert.Equal((copies, pixels), (DrawnSizes.Count, DrawnSizes.Pixels));
+        }
+    }
+
     [Fact]
     public void A_scaled_picture_that_moves_by_whole_pixels_or_within_one_takes_a_copy_of_its_own_where_it_rests()
     {
@@ -813,7 +844,7 @@ public sealed class DrawnSizeTests : DrawingTest
         }
         Assert.True(DrawnSizes.Pixels > pixels, "no copy was made of the picture once still");
         picture.Transform.LocalScale = Vector3.One;
-        for (var frame = 0; frame < 60; frame++)
+        for (var frame = 0; frame < 200; frame++)
         {
             Frame.Advance();
             Stage.Capture();

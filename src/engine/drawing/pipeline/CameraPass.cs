@@ -134,14 +134,25 @@ internal sealed class CameraPass(DrawList list)
     /// Where a drawable is drawn in the world: its space, moved to whole pixels where it asks for that, or with its
     /// branch where that does.
     /// </summary>
-    public static Matrix3x2 SpaceOf(Drawable drawable, in Matrix3x2 worldToDevice)
+    public static Matrix3x2 SpaceOf(Drawable drawable, in Matrix3x2 worldToDevice) =>
+        OnWholePixels(drawable, worldToDevice) is { } device && Matrix3x2.Invert(worldToDevice, out var toWorld)
+            ? device * toWorld
+            : drawable.Space;
+
+    /// <summary>
+    /// Where a drawable that asks for whole pixels lies in device pixels, moved to them, alone or with its branch; null
+    /// for any other. A sprite that snaps is drawn from there as it is: taken back to the world and out again, a cloud's
+    /// place within a pixel came out a hair apart from one frame of the map's pan to the next, across the 4096ths by
+    /// which its copy is found, and each of the two made a copy of its own, its picture scaled directly meanwhile, 1 to
+    /// 1.5 ms a time.
+    /// </summary>
+    private static Matrix3x2? OnWholePixels(Drawable drawable, in Matrix3x2 worldToDevice)
     {
-        var space = drawable.Space;
         var snaps = drawable is SpriteRenderer { PixelSnap: true };
         var branch = snaps ? null : drawable.WholePixelsBy;
-        if (!snaps && branch is null || !Matrix3x2.Invert(worldToDevice, out var toWorld))
-            return space;
-        var device = space * worldToDevice;
+        if (!snaps && branch is null)
+            return null;
+        var device = drawable.Space * worldToDevice;
         if (branch is null)
             device.Translation = Vector2.Round(device.Translation);
         else
@@ -149,7 +160,7 @@ internal sealed class CameraPass(DrawList list)
             var at = Vector2.Transform(branch.Position.XY, worldToDevice);
             device.Translation += Vector2.Round(at) - at;
         }
-        return device * toWorld;
+        return device;
     }
 
     /// <summary>The device space of the view's world, in <see cref="Painter.WorldToDevice"/>.</summary>
@@ -231,6 +242,8 @@ internal sealed class CameraPass(DrawList list)
         DrawnCount++;
         painter.Start(space, tint, drawable.Blend, drawable.Grey);
         painter.MovesByWholePixels = drawable is SpriteRenderer { PixelSnap: true };
+        if (painter.MovesByWholePixels && OnWholePixels(drawable, painter.WorldToDevice) is { } device)
+            painter.LocalToDevice = device;
         if (drawable is Renderer { MaskInteraction: not MaskInteraction.None } renderer)
             DrawThroughSpriteMasks(renderer);
         else
