@@ -54,26 +54,9 @@ public class CullingTests : DrawingTest
                 () => far.Transform.LocalPosition = default,
                 () => far.Transform.LocalPosition = new Vector3(30, 0, 0)
             ),
-            (
-                "the map panned",
-                () => map.Transform.LocalPosition = new Vector3(-30, 0, 0),
-                () => map.Transform.LocalPosition = default
-            ),
             ("the sprite stretched", () => piece.DrawSize = new Vector2(61, 1), () => piece.DrawSize = null),
-            (
-                "the camera turned to it",
-                () => camera.Transform.LocalPosition = new Vector3(30, 0, 0),
-                () => camera.Transform.LocalPosition = default
-            ),
         };
-        foreach (var (name, change, undo) in changes)
-        {
-            change();
-            Frame.Advance();
-            Assert.True(CentrePixel() == Color.Red, $"not drawn once {name}");
-            undo();
-            Assert.True(Listed() == 1, $"not left out again after {name}");
-        }
+        ShowsAfterEachAndGoesAgain(changes, listedWithout: 1);
     }
 
     [Fact]
@@ -99,26 +82,9 @@ public class CullingTests : DrawingTest
                 () => piece.Transform.LocalPosition = default,
                 () => piece.Transform.LocalPosition = new Vector3(30, 0, 0)
             ),
-            (
-                "the map panned",
-                () => map.Transform.LocalPosition = new Vector3(-30, 0, 0),
-                () => map.Transform.LocalPosition = default
-            ),
             ("the piece stretched", () => piece.DrawSize = new Vector2(61, 1), () => piece.DrawSize = null),
-            (
-                "the camera turned to it",
-                () => camera.Transform.LocalPosition = new Vector3(30, 0, 0),
-                () => camera.Transform.LocalPosition = default
-            ),
         };
-        foreach (var (name, change, undo) in changes)
-        {
-            change();
-            Frame.Advance();
-            Assert.True(CentrePixel() == Color.Red, $"not drawn once {name}");
-            undo();
-            Assert.True(Listed() == 3, $"not left out again after {name}");
-        }
+        ShowsAfterEachAndGoesAgain(changes, listedWithout: 3);
     }
 
     [Fact]
@@ -212,5 +178,32 @@ public class CullingTests : DrawingTest
         lens.Transform.LocalPosition = new Vector3(30, 0, 0);
         Assert.Equal(6, Listed());
         Assert.Equal(Color.Red, target.GetPixel(32, 32));
+    }
+
+    // Each change brings the red piece to the middle of the view, where it must be drawn at once; undone, the piece is
+    // left out again, and only so many are listed. The map's pan and the camera's turn to the piece are tried too.
+    private void ShowsAfterEachAndGoesAgain((string Name, Action Change, Action Undo)[] changes, int listedWithout)
+    {
+        (string, Action, Action)[] views =
+        [
+            (
+                "the map panned",
+                () => map.Transform.LocalPosition = new Vector3(-30, 0, 0),
+                () => map.Transform.LocalPosition = default
+            ),
+            (
+                "the camera turned to it",
+                () => camera.Transform.LocalPosition = new Vector3(30, 0, 0),
+                () => camera.Transform.LocalPosition = default
+            ),
+        ];
+        foreach (var (name, change, undo) in changes.Concat(views))
+        {
+            change();
+            Frame.Advance();
+            Assert.True(CentrePixel() == Color.Red, $"not drawn once {name}");
+            undo();
+            Assert.True(Listed() == listedWithout, $"not left out again after {name}");
+        }
     }
 }

@@ -128,16 +128,9 @@ public class TipsTests : UITest
         Assert.DoesNotContain(counters, counter => Covers(counter, bubble));
     }
 
-    /// <summary>
-    /// A character whose head is just under the top bar, or at an edge of the screen: the bubble, lifted by its arrow
-    /// once it had been set clear of the counters, stood over them or beyond the screen's edge.
-    /// </summary>
-    [Theory]
-    [InlineData(720, 695)]
-    [InlineData(250, 640)]
-    [InlineData(1300, 700)]
-    [InlineData(30, 20)]
-    public void A_bubble_shows_wholly_on_the_screen_and_off_the_counters_wherever_its_character_stands(float x, float y)
+    // The hearts, gems and stars on the top bar, and the first character talking with its bubble's anchor at a point
+    // of the screen.
+    private static (KCommonResourceLayer Bar, NPCController Npc) TalkUnderTheCounters(Vector2 at)
     {
         KGameRuntime.Instance.UserData = SaveTest.NewSave();
         var bar = ShowResourceBar();
@@ -150,9 +143,24 @@ public class TipsTests : UITest
         var npc = NpcManager.Instance.GetNPC(1)!;
         var camera = HomeMapManager.Instance.BGCamera!;
         var anchor = camera.WorldToScreen(npc.BubblePos!.Transform.Position);
-        npc.Transform.Position += camera.ScreenToWorld(new Vector2(x, y)) - camera.ScreenToWorld(anchor);
+        npc.Transform.Position += camera.ScreenToWorld(at) - camera.ScreenToWorld(anchor);
         npc.Talk("TID_NPC_TIP_PLAY_1", 5);
         Frame.AdvanceSeconds(1);
+        return (bar, npc);
+    }
+
+    /// <summary>
+    /// A character whose head is just under the top bar, or at an edge of the screen: the bubble, lifted by its arrow
+    /// once it had been set clear of the counters, stood over them or beyond the screen's edge.
+    /// </summary>
+    [Theory]
+    [InlineData(720, 695)]
+    [InlineData(250, 640)]
+    [InlineData(1300, 700)]
+    [InlineData(30, 20)]
+    public void A_bubble_shows_wholly_on_the_screen_and_off_the_counters_wherever_its_character_stands(float x, float y)
+    {
+        var (bar, _) = TalkUnderTheCounters(new Vector2(x, y));
 
         var bubble = UI.RectTransToScreenPos(NPCTipsManager.Instance.Bubbles.Values.Single().bgRt!.SceneObject);
         Assert.True(new Rect(Vector2.Zero, Screen.Size).Expanded(0.5f).Contains(bubble.Min), $"{bubble}");
@@ -165,21 +173,8 @@ public class TipsTests : UITest
     [Fact]
     public void A_bubble_that_follows_its_character_is_placed_without_garbage()
     {
-        KGameRuntime.Instance.UserData = SaveTest.NewSave();
-        var bar = ShowResourceBar();
-        bar.ResourceLayerUpdate(
-            KCommonResourceLayer.ResourceLayerType.Energy
-                | KCommonResourceLayer.ResourceLayerType.Gem
-                | KCommonResourceLayer.ResourceLayerType.Star
-        );
-        Frame.AdvanceSeconds(1.5f);
         // Under the hearts, walking towards the gems and the stars, so that the bubble meets each in turn.
-        var npc = NpcManager.Instance.GetNPC(1)!;
-        var camera = HomeMapManager.Instance.BGCamera!;
-        var anchor = camera.WorldToScreen(npc.BubblePos!.Transform.Position);
-        npc.Transform.Position += camera.ScreenToWorld(new Vector2(150, 600)) - camera.ScreenToWorld(anchor);
-        npc.Talk("TID_NPC_TIP_PLAY_1", 5);
-        Frame.AdvanceSeconds(1);
+        var (_, npc) = TalkUnderTheCounters(new Vector2(150, 600));
         var bubble = npc.BubblePos!;
         var place = typeof(BubblePos)
             .GetMethod("Place", BindingFlags.Instance | BindingFlags.NonPublic)!
