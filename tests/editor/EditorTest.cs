@@ -4,7 +4,7 @@ namespace KivGame.Pellory.Editor.Tests;
 
 /// <summary>
 /// The editor open on an empty board, in an engine of its own with the shipped tables and an empty data folder.
-/// An error or a fault in the log fails the test, unless the test takes it out of <see cref="Errors"/>.
+/// An error or a fault in the log fails the test.
 /// </summary>
 public abstract class EditorTest : IDisposable
 {
@@ -33,7 +33,7 @@ public abstract class EditorTest : IDisposable
     protected EraseEditorDialog Editor { get; }
     protected EraseECSWorld World => Editor.MapView.EcsWorld!;
     protected EraseElementsPanel Palette => Editor.ElementPanel;
-    protected List<string> Errors { get; } = [];
+    private List<string> Errors { get; } = [];
     private List<string> Faults { get; } = [];
 
     public void Dispose()

@@ -59,7 +59,6 @@ public class FileTests : EditorTest
             if (level.EndsWith("_shuffled", StringComparison.Ordinal))
                 continue;
             Open(file);
-            Errors.Clear();
             Editor.GetSavePath(Saved(level + ".json"));
             var (saved, shipped) = (File.ReadAllBytes(Saved(level + ".json")), File.ReadAllBytes(file));
             if (!saved.AsSpan().SequenceEqual(shipped))

@@ -4,8 +4,9 @@ namespace KivGame.Pellory.Tests;
 
 /// <summary>
 /// A fresh engine, fresh singletons, empty tables and an empty data folder for each test. Step it with
-/// <see cref="Frame.Advance"/>. A fault that the test leaves in <see cref="Faults"/> fails it, and so does an error that
-/// it leaves in <see cref="Errors"/>, unless the test expects it (<see cref="ExpectError"/>).
+/// <see cref="Frame.Advance"/>. A fault that the test leaves in <see cref="Faults"/> fails it, and so does every error
+/// logged, unless the test names it (<see cref="ExpectError"/>): <see cref="Errors"/> can be read but not emptied, so an
+/// error that a test does not name cannot pass unseen.
 /// </summary>
 public abstract class GameTest : IDisposable
 {
@@ -26,8 +27,11 @@ public abstract class GameTest : IDisposable
 
     protected static VirtualClock Clock => (VirtualClock)Time.Clock;
 
-    protected List<string> Errors { get; } = [];
+    /// <summary>The errors logged since the test began.</summary>
+    protected IReadOnlyList<string> Errors => _errors;
     protected List<string> Faults { get; } = [];
+
+    private readonly List<string> _errors = [];
 
     private readonly List<string> _expectedErrors = [];
     private readonly List<string> _heardErrors = [];
@@ -56,10 +60,10 @@ public abstract class GameTest : IDisposable
         Directory.Delete(App.DataPath, recursive: true);
         App.DataPath = "";
         Assert.Empty(Faults);
-        var unexpected = Errors.FindAll(error =>
+        var unexpected = _errors.FindAll(error =>
             !_expectedErrors.Any(error.Contains) && !_allowedErrors.Any(error.Contains)
         );
-        Assert.Empty(unexpected);
+        Assert.True(unexpected.Count == 0, "Errors that the test does not name:\n" + string.Join("\n", unexpected));
         var missed = _expectedErrors.FindAll(text => !_heardErrors.Any(error => error.Contains(text)));
         Assert.Empty(missed);
     }
@@ -100,7 +104,7 @@ public abstract class GameTest : IDisposable
         if (level == LogLevel.Error)
             _heardErrors.Add(message);
         if (level >= LogLevel.Error)
-            (level == LogLevel.Fault ? Faults : Errors).Add(message);
+            (level == LogLevel.Fault ? Faults : _errors).Add(message);
         else if (level == LogLevel.Warning)
             Warnings.Add(message);
     }

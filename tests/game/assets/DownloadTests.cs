@@ -37,6 +37,7 @@ public class DownloadTests : BundleTest
     [InlineData("a web page")]
     public void A_bad_download_is_tried_four_times_never_cached_and_can_be_retried(string fault)
     {
+        ExpectError("[OTA] download ");
         if (fault != "missing")
             Serve("extra", fault == "truncated" ? Extra[..^30] : "<html>Sign in</html>"u8.ToArray());
         StartUp();
@@ -44,7 +45,6 @@ public class DownloadTests : BundleTest
 
         Assert.False(group.IsCached || IsCached);
         Assert.Equal(4, Errors.Count(error => error.StartsWith("[OTA] download")));
-        Errors.Clear();
 
         Serve("extra", Extra);
         group.ReloadFailedTasks();

@@ -265,13 +265,13 @@ public sealed class BoardControlTests : UITest
 
             // A recording that the player no longer follows stops it, and says so on every settled tick.
             EraseEditorAITest.ReplaySteps = [played[0] == 0 ? 1 : 0];
-            Errors.Clear();
+            ExpectError("Step 0 diffent with AI ! AI calc ");
+            var before = Errors.Count;
             Restart();
             Frame.AdvanceSeconds(1);
             Assert.Equal(0, World.RuntimeData.CurStep);
-            Assert.True(Errors.Count > 1);
+            Assert.True(Errors.Count > before + 1);
             Assert.All(Errors, error => Assert.StartsWith("Step 0 diffent with AI ! AI calc ", error));
-            Errors.Clear();
         }
         finally
         {

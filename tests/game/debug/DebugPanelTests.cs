@@ -76,6 +76,12 @@ public class DebugPanelTests : UITest
 
         _panel.panel.SetActive(false);
         Log.Exception(new InvalidOperationException("boom"));
+        Assert.Equal("went wrong", Faults[0]);
+        Assert.StartsWith(
+            "System.InvalidOperationException: boom",
+            Assert.Single(Faults.Skip(1)),
+            StringComparison.Ordinal
+        );
         Faults.Clear();
         Assert.True(_panel.panel.ActiveSelf);
         Assert.StartsWith(

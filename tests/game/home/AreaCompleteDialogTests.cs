@@ -38,12 +38,12 @@ public sealed class AreaCompleteDialogTests : UITest
     [Fact]
     public void An_area_that_is_not_in_the_table_closes_at_once()
     {
+        ExpectError("no such area, id:area999");
         var dialog = UI.PushDialog<MainAreaCompleteDialog>()!;
         dialog.Init("area999", null, null, "");
         Settle();
 
         Assert.False(dialog.IsAlive());
         Assert.Contains("no such area, id:area999", Errors);
-        Errors.Clear();
     }
 }

@@ -217,6 +217,7 @@ public sealed class HomeScreenDialogTests : UITest
     [Fact]
     public void Coming_home_pushes_the_screen_once_and_starts_the_popups_of_coming_home()
     {
+        ExpectError("alwady in main!");
         KGameRuntime.Instance.AddLogic<KHomeLogic>();
         // A returning player: a fresh one's first home is the prologue's.
         user.GMSetLevel(2);
@@ -231,7 +232,6 @@ public sealed class HomeScreenDialogTests : UITest
         Assert.Single(UI.Dialogs, dialog => dialog is HomeMainDialog);
         Assert.Equal([true, false], popups);
         Assert.Contains("alwady in main!", Errors);
-        Errors.Clear();
         Assert.Equal(KGlobalValues.GAME_STATE_LOBBY, KGlobalValues.GameState);
         Assert.Equal(days + 1, user.LoginDays);
     }

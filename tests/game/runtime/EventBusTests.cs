@@ -46,6 +46,7 @@ public sealed class EventBusTests : GameTest
     [Fact]
     public void A_throwing_listener_does_not_stop_the_others()
     {
+        ExpectError("Exception in listener: GameStart");
         Hear('a');
         Bus.Listen<GameStart>(_ => throw new InvalidOperationException());
 
@@ -53,7 +54,6 @@ public sealed class EventBusTests : GameTest
 
         Assert.Equal("a", heard);
         Assert.Equal(["Exception in listener: GameStart"], Errors);
-        Errors.Clear();
         Assert.Equal(1, Faults.RemoveAll(fault => fault.Contains(nameof(InvalidOperationException))));
     }
 
@@ -140,11 +140,11 @@ public sealed class EventBusTests : GameTest
     [Fact]
     public void The_newest_singleton_wins_and_a_destroyed_one_stays_gone()
     {
+        ExpectError("Singleton KivGame.Pellory.KEventManager duplicated");
         var first = Bus;
         var second = Add<KEventManager>();
         Assert.Same(second, Bus);
         Assert.Equal(["Singleton KivGame.Pellory.KEventManager duplicated"], Errors);
-        Errors.Clear();
 
         first.SceneObject.DestroyNow();
 

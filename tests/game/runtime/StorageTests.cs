@@ -11,6 +11,7 @@ public sealed class StorageTests : GameTest
     [Fact]
     public void A_scrambled_file_needs_the_key_that_wrote_it()
     {
+        ExpectError("Failed to load file: ");
         KFileUtil.WriteJSON(Save, new JsonObject { ["name"] = "云雀 🐦" }, encrypt: true);
 
         Assert.Equal([0xEF, 0xBB, 0xBF, (byte)('{' ^ Deployment.Current.SaveKey)], File.ReadAllBytes(Save)[..4]);
@@ -18,12 +19,12 @@ public sealed class StorageTests : GameTest
         Deployment.Current = Deployment.Current with { SaveKey = 7 };
         Assert.Null(KFileUtil.ReadJSON(Save, decrypt: true));
         Assert.StartsWith("Failed to load file: ", Assert.Single(Errors));
-        Errors.Clear();
     }
 
     [Fact]
     public void A_failed_write_keeps_the_old_file()
     {
+        ExpectError("Failed to save file: ");
         KFileUtil.WriteJSON(Save, new JsonArray(1), encrypt: false);
         Directory.CreateDirectory(Save + ".tmp");
         var newer = new JsonArray(2);
@@ -32,7 +33,6 @@ public sealed class StorageTests : GameTest
 
         Assert.Equal("[1]", KFileUtil.ReadString(Save));
         Assert.StartsWith("Failed to save file: ", Assert.Single(Errors));
-        Errors.Clear();
     }
 
     [Theory]
@@ -68,6 +68,7 @@ public sealed class StorageTests : GameTest
     [Fact]
     public void A_device_id_that_cannot_be_kept_serves_its_run_and_says_why_once()
     {
+        ExpectError("The device id could not be kept in ");
         var blocked = Directory.CreateDirectory(Path.Combine(App.DataPath, PlainDevice.IdFileName));
         var device = new PlainDevice();
 
@@ -79,7 +80,6 @@ public sealed class StorageTests : GameTest
             2,
             Errors.Count(error => error.StartsWith("The device id could not be kept", StringComparison.Ordinal))
         );
-        Errors.Clear();
     }
 
     [Theory]
@@ -135,6 +135,7 @@ public sealed class StorageTests : GameTest
     [Fact]
     public void Preferences_that_a_full_disk_refuses_leave_no_draft_and_are_written_once_it_has_room()
     {
+        ExpectError("The preferences could not be saved: ");
         var file = Path.Combine(App.DataPath, "preferences.json");
         Prefs.SetString("name", "old");
         Prefs.Save();
@@ -149,7 +150,6 @@ public sealed class StorageTests : GameTest
         }
         Assert.Contains("\"old\"", File.ReadAllText(file));
         Assert.StartsWith("The preferences could not be saved: ", Assert.Single(Errors));
-        Errors.Clear();
 
         Prefs.Save();
         Assert.Contains("\"new\"", File.ReadAllText(file));
@@ -163,11 +163,11 @@ public sealed class StorageTests : GameTest
     [InlineData("""{ "name": """)]
     public void Malformed_preferences_are_let_go_and_said_so(string text)
     {
+        ExpectError("The preferences could not be read: ");
         File.WriteAllText(Path.Combine(App.DataPath, "preferences.json"), text);
         ReadAfresh();
         Assert.False(Prefs.HasKey("name"));
         Assert.StartsWith("The preferences could not be read: ", Assert.Single(Errors));
-        Errors.Clear();
     }
 
     /// <summary>The preferences are read again whenever the data folder is another.</summary>

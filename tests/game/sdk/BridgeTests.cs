@@ -18,16 +18,19 @@ public sealed class BridgeTests : OnlineTest
 
     // Calls cross the bridge by name, so only making each one shows that the other side has it.
     [Theory]
-    [InlineData(typeof(KivAdWrapper))]
-    [InlineData(typeof(KivSocialWrapper))]
-    [InlineData(typeof(KivChannelWrapper))]
-    [InlineData(typeof(KivTrackingWrapper))]
-    [InlineData(typeof(KivCoreWrapper))]
-    [InlineData(typeof(KivCore.Android.Externs))]
-    [InlineData(typeof(KPlatformUtilsAndroid))]
-    [InlineData(typeof(MyPlatformUtilsAndroid))]
-    public void Every_call_of_a_bridge_reaches_a_method_of_its_module(Type bridge)
+    // With each, what its module says of the made-up arguments, with no server behind it.
+    [InlineData(typeof(KivAdWrapper), "KivAd is already initialised")]
+    [InlineData(typeof(KivSocialWrapper), null)]
+    [InlineData(typeof(KivChannelWrapper), "err: An invalid request URI")]
+    [InlineData(typeof(KivTrackingWrapper), null)]
+    [InlineData(typeof(KivCoreWrapper), null)]
+    [InlineData(typeof(KivCore.Android.Externs), null)]
+    [InlineData(typeof(KPlatformUtilsAndroid), "Could not save to the gallery: Could not find file")]
+    [InlineData(typeof(MyPlatformUtilsAndroid), null)]
+    public void Every_call_of_a_bridge_reaches_a_method_of_its_module(Type bridge, string? said)
     {
+        if (said is not null)
+            ExpectError(said);
         game.controller.VevUZE_Connector.Init();
         var target = bridge.IsAbstract ? null : Activator.CreateInstance(bridge);
         var calls = bridge
@@ -43,8 +46,6 @@ public sealed class BridgeTests : OnlineTest
         while (TestSheet.IsOpen)
             TestSheet.Answer(Outcome.Success);
         Run();
-        // What a module makes of made-up arguments, with no server behind it, is beside the point here.
-        Errors.Clear();
 
         static object? Sample(ParameterInfo parameter) =>
             parameter.ParameterType switch

@@ -13,8 +13,6 @@ public sealed class RealNameDialogTests : UITest
         User.UserId = "1000000042";
         Clock.UtcNow = new DateTime(2027, 1, 8, 20, 50, 0, DateTimeKind.Utc);
         TimeUtils.SyncTime(DateUtils.UtcDateTimeToTimeStamp(Clock.UtcNow));
-        // No service stands behind the dialogs: a check or a report that goes out fails at once.
-        AllowError("err: An invalid request URI");
     }
 
     private UserData User { get; }
@@ -108,6 +106,8 @@ public sealed class RealNameDialogTests : UITest
     [Fact]
     public void A_submission_waits_in_the_verify_dialog_which_a_waiting_player_may_close_and_play()
     {
+        // No service stands behind the dialogs: the check that goes out fails at once, and the dialog waits on.
+        ExpectError("WWW /idcard/authentication/check err: An invalid request URI");
         var finished = Record<UserCertifiedFinish, bool>(e => e.success);
 
         Confirm(OpenForm(), "张三", Adult);
@@ -173,6 +173,8 @@ public sealed class RealNameDialogTests : UITest
     [Fact]
     public void The_time_tip_counts_down_a_young_players_holiday_hour()
     {
+        // The report of a young player's login has no service to go to.
+        ExpectError("WWW /behavior/collection/loginout err: An invalid request URI");
         Rows.Load("under_age_holiday", "Date=20270108");
         User.UpdateBirthday(new DateTime(2015, 3, 1));
         User.UpdateCertificationInfo("person");
@@ -202,6 +204,8 @@ public sealed class RealNameDialogTests : UITest
         int? second
     )
     {
+        // The report of a young player's login has no service to go to.
+        ExpectError("WWW /behavior/collection/loginout err: An invalid request URI");
         // An ordinary Wednesday, whose limit is 5400 seconds.
         Clock.UtcNow = new DateTime(2027, 1, 6, 19, 0, 0, DateTimeKind.Utc);
         KRemoteConfigManager.HandleRemoteConfigs(

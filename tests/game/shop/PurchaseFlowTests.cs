@@ -17,7 +17,6 @@ public class PurchaseFlowTests : UITest
         _purchases = KGameRuntime.Instance.AddLogic<KPurchaseLogic>();
         _successes = Record<IAPSuccess, (int, int)>(e => (e.id, e.storeSaleId));
         _fails = Record<IAPFail, int>(e => e.id);
-        Errors.Clear();
     }
 
     private UserData User { get; }

@@ -93,12 +93,12 @@ public class TaskHelperTests : SaveTest
     [Fact]
     public void Merge_tasks_are_listed_under_the_last_steps_of_their_distinct_predecessors()
     {
+        ExpectError("任务id不存在77！！请检查task表");
         KTaskHelper.GetMergeTaskMap(out var map);
         Assert.Equal([22, 32], map.Keys.Order());
         Assert.Equal([4], map[22]);
         Assert.Equal(0, KTaskHelper.GetLastStepId(77));
         Assert.Single(Errors);
-        Errors.Clear();
     }
 
     [Fact]

@@ -35,6 +35,7 @@ public class DerivedDataTests : GameTest
     [Fact]
     public void Lists_inside_cells_are_split()
     {
+        ExpectError("robot rank range error!");
         Derive("game_config", "Id=1 MasterLevelGroup=1001,1003,x,,1001");
         Derive("rankings_rules", "Id=1 TimePeriod=3600,7200");
         Derive("robot", "Id=1 ScoreUpInterval=60,120 RobotRank=3");
@@ -43,7 +44,6 @@ public class DerivedDataTests : GameTest
         Assert.Equal([0, 1, 1], new long[] { 0, 3600, 7200 }.Select(Tables.GetRankingsRulesByID(1)!.GetPeriod));
         Assert.Equal(600, Tables.GetRobotByID(1)!.RandomUpInterval());
         Assert.Equal(["robot rank range error!"], Errors);
-        Errors.Clear();
     }
 
     [Fact]

@@ -27,6 +27,8 @@ public class TableLoadingTests : PackageTest
     [Fact]
     public void A_missing_table_is_logged_and_start_up_goes_on()
     {
+        // The package holds one table alone, and says that the others are missing.
+        ExpectError("Load table failed: ");
         Ship("tables/0/pellory_config.txt", Rows.Text("pellory_config", "Id=1"));
         StartUp(frames: 10);
         Assert.False(InitTask.IsAllDone());
@@ -34,7 +36,6 @@ public class TableLoadingTests : PackageTest
         Frame.Advance(20);
         Assert.True(InitTask.IsAllDone());
         Assert.Contains("Load table failed: story", Errors);
-        Errors.Clear();
     }
 
     /// <summary>The game stops, and says which file and row, and why, on standard error, in the log and to the player.</summary>

@@ -13,9 +13,6 @@ public sealed class GuildBoardTests : UITest
     {
         user = NewSaveWithResourceBar();
         user.ActivityGuildId = Team;
-        // No server stands behind the board, whose requests fail at once, and the made-up teams wear no badge.
-        AllowError("err: An invalid request URI");
-        AllowError("Can't find avatar icon , Id:0");
     }
 
     private static List<GuildRankData> Room(int size, int mine) =>
@@ -33,6 +30,8 @@ public sealed class GuildBoardTests : UITest
 
     private MainGuildTournamentRankDialog Open(long endTime, int lastSeen)
     {
+        // No server stands behind the board: its ask for the team's standing fails at once.
+        ExpectError("WWW /v2/guild/get_guild_rank_status err: An invalid request URI");
         user.RunActivity(103, Now, Now - 3600, endTime);
         user.SaveLastGuildRank(103, lastSeen);
         var dialog = UI.PushDialog<MainGuildTournamentRankDialog>()!;
@@ -52,6 +51,8 @@ public sealed class GuildBoardTests : UITest
     [Fact]
     public void A_team_that_climbed_starts_at_its_old_place_and_the_teams_it_passes_show_their_old_places()
     {
+        // The made-up teams wear no badge.
+        ExpectError("Can't find avatar icon , Id:0");
         var dialog = Open(Now + 3600, lastSeen: 5);
         dialog.OnGuildList(true, new GuildRankListReply { rank_data = Room(9, mine: 2) });
         for (var i = 0; i < 10; i++)
@@ -77,6 +78,8 @@ public sealed class GuildBoardTests : UITest
     [Fact]
     public void The_first_look_moves_nothing()
     {
+        // The made-up teams wear no badge.
+        ExpectError("Can't find avatar icon , Id:0");
         var dialog = Open(Now + 3600, lastSeen: -1);
         dialog.OnGuildList(true, new GuildRankListReply { rank_data = Room(9, mine: 4) });
         Assert.False(dialog.fakeMode);
@@ -85,6 +88,10 @@ public sealed class GuildBoardTests : UITest
     [Fact]
     public void After_the_end_the_tournament_finishes_once_with_the_members_share_of_the_teams_chest()
     {
+        // The members' board that the end opens asks no server either.
+        ExpectError("WWW /v2/guild/get_user_rank_list err: An invalid request URI");
+        // The made-up teams wear no badge.
+        ExpectError("Can't find avatar icon , Id:0");
         var dialog = Open(Now - 10, lastSeen: 0);
         var gems = user.GetGem();
         var finished = Record<RankFinished, int>(e => e.eventId);

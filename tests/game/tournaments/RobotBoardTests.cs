@@ -121,10 +121,10 @@ public sealed class RobotBoardTests : SaveTest
     [Fact]
     public void A_time_before_the_start_is_refused_and_an_unchanged_score_saves_nothing()
     {
+        ExpectError("try sync leadboard 7_1 with wrong time");
         var board = RobotFactory.GetLeaderboard(RobotFactory.CreateLeadboard(7, Now, Now + 7 * Day, false))!;
         board.Refresh(Now - 1);
         Assert.Contains(Errors, error => error.Contains("try sync leadboard 7_1 with wrong time"));
-        Errors.Clear();
 
         writes = 0;
         board.UpdateScore(board.rankData.score);

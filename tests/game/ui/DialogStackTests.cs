@@ -384,10 +384,10 @@ public class DialogStackTests : UITest
     [Fact]
     public void A_missing_template_or_name_opens_nothing()
     {
+        ExpectError("cant find the dialog type for :Nowhere");
         Assert.Null(UI.PushDialog<Probe>("Nowhere"));
         Assert.Null(UI.PushDialog("Nowhere"));
         Assert.Equal(["cant find the dialog type for :Nowhere"], Errors);
-        Errors.Clear();
         Assert.Equal("Main_Dialog 100", Stack);
     }
 

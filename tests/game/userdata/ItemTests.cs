@@ -5,6 +5,8 @@ public class ItemTests : SaveTest
     [Fact]
     public void Changes_are_reported_with_their_extra_fields_once_and_never_go_below_zero()
     {
+        // A booster with no kind is refused.
+        ExpectError("not implemented type ");
         var changes = new List<string>();
         User.OnItemChanged += (_, before, after, _, _, extra) =>
             changes.Add($"{before}>{after}{extra!.GetValueOrDefault("chestId")}");
@@ -19,7 +21,6 @@ public class ItemTests : SaveTest
         Assert.Equal(["10>157", "15>0", "0>1", "1>1"], changes);
         Assert.Equal([501], User.OwnedFurniture);
         Assert.Single(Errors);
-        Errors.Clear();
     }
 
     [Theory]

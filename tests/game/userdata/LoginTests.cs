@@ -96,6 +96,8 @@ public class LoginTests : OnlineTest
         DiskDamage damage
     )
     {
+        ExpectError("Failed to load file: ");
+        ExpectError("存档文件损坏！");
         PlayOnlineThenTwoLevelsOffline();
         Damage(damage);
 
@@ -106,7 +108,6 @@ public class LoginTests : OnlineTest
         Assert.Single(Directory.GetFiles(App.DataPath, "data.damaged*"));
         Assert.Equal(900, GemsOnServer());
         Assert.Contains("存档文件损坏！", Errors);
-        Errors.Clear();
     }
 
     [Theory]
@@ -114,6 +115,8 @@ public class LoginTests : OnlineTest
     [InlineData(DiskDamage.Zeros)]
     public void A_damaged_save_with_no_good_copy_beside_it_says_so_and_carries_on_from_the_server(DiskDamage damage)
     {
+        ExpectError("Failed to load file: ");
+        ExpectError("存档文件损坏！");
         PlayOnlineThenTwoLevelsOffline();
         Damage(damage);
         File.Delete(UserData.PreviousFileName);
@@ -128,12 +131,13 @@ public class LoginTests : OnlineTest
         );
         Acknowledge();
         Assert.Equal((1, 500), (User.Level, User.GetGem()));
-        Errors.Clear();
     }
 
     [Fact]
     public void A_damaged_save_that_nothing_replaces_is_told_of_once_when_the_login_fails()
     {
+        ExpectError("Failed to load file: ");
+        ExpectError("存档文件损坏！");
         PlayOnlineThenTwoLevelsOffline();
         Damage(DiskDamage.Zeros);
         File.Delete(UserData.PreviousFileName);
@@ -147,12 +151,13 @@ public class LoginTests : OnlineTest
             notices.Select(notice => notice.View.messageLabel.Value.Replace('\u00a0', ' '))
         );
         Assert.Equal(1, User.Level);
-        Errors.Clear();
     }
 
     /// <summary>500 gems uploaded, then two levels won and 400 gems more with no network, and the game closed.</summary>
     private void PlayOnlineThenTwoLevelsOffline()
     {
+        // Offline, every request of the second launch fails.
+        ExpectError("err: There is no network.");
         Launch("phone");
         Earn(500);
         Assert.Equal(500, GemsOnServer());

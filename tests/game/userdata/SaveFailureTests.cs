@@ -9,6 +9,7 @@ public sealed class SaveFailureTests : UITest
     [Fact]
     public void A_write_that_fails_is_tried_again_until_it_succeeds_and_the_player_hears_of_it_once()
     {
+        ExpectError("Failed to save file: ");
         Frame.AdvanceSeconds(1);
         // Where the file is drafted, a folder that cannot be replaced.
         var obstacle = Directory.CreateDirectory(UserData.UserDataFileName + ".tmp");
@@ -27,7 +28,6 @@ public sealed class SaveFailureTests : UITest
         Frame.AdvanceSeconds(1.5f);
         Assert.Equal(user.GetGem(), GemsOnDisk());
         Assert.Single(UI.OverlayDialogs);
-        Errors.Clear();
     }
 
     private static long GemsOnDisk()

@@ -96,6 +96,10 @@ public class SaveFileTests : SaveTest
     [InlineData("[]")]
     public void An_unreadable_save_is_kept_aside_and_no_backup_is_ever_replaced(string text)
     {
+        ExpectError("存档文件损坏！");
+        // What is not JSON at all fails as it is read, before what it holds is looked at.
+        if (Xunit.Record.Exception(() => JsonDocument.Parse(text).Dispose()) is JsonException)
+            ExpectError("Failed to load file: ");
         for (var run = 0; run < 2; run++)
         {
             File.WriteAllText(FileName, KFileUtil.Scramble(text + new string(' ', run)));
@@ -107,7 +111,6 @@ public class SaveFileTests : SaveTest
         }
 
         Assert.Contains("存档文件损坏！", Errors);
-        Errors.Clear();
         Assert.Equal([text, text + " "], Backups().Select(file => KFileUtil.Scramble(File.ReadAllText(file))));
         Assert.Equal(1, Restart().Level);
     }
@@ -119,6 +122,8 @@ public class SaveFileTests : SaveTest
         bool zeros
     )
     {
+        ExpectError("Failed to load file: ");
+        ExpectError("存档文件损坏！");
         foreach (var name in new[] { "first", "second" })
         {
             User.UserName = name;
@@ -138,7 +143,6 @@ public class SaveFileTests : SaveTest
         File.Copy(UserData.PreviousFileName, FileName, overwrite: true);
         Assert.Equal("first", Restart().UserName);
         Assert.Contains("存档文件损坏！", Errors);
-        Errors.Clear();
     }
 
     [Theory]
@@ -194,10 +198,14 @@ public class SaveFileTests : SaveTest
                 .Aggregate(new JsonObject(), (inner, _) => new JsonObject { ["deeper"] = inner })
         );
 
+        if (!whole)
+        {
+            ExpectError("Failed to load file: ");
+            ExpectError("存档文件损坏！");
+        }
         var save = NewSave();
         Assert.Equal(whole, save.LoadFromFile());
         Assert.Equal(whole ? 0 : 1, Errors.Count(error => error == "存档文件损坏！"));
-        Errors.Clear();
         if (whole)
             _ = Wire.Write(new { project_id = "larkfen_cn", files = new[] { save.ToJSON() } });
     }
@@ -205,6 +213,8 @@ public class SaveFileTests : SaveTest
     [Fact]
     public void Whichever_byte_is_garbled_the_save_is_read_or_kept()
     {
+        ExpectError("Failed to load file: ");
+        ExpectError("存档文件损坏！");
         User.SaveToFile();
         var whole = File.ReadAllBytes(FileName);
         var random = new Random(1);
@@ -213,22 +223,22 @@ public class SaveFileTests : SaveTest
             var garbled = whole.ToArray();
             garbled[random.Next(garbled.Length)] = (byte)random.Next(256);
             File.WriteAllBytes(FileName, garbled);
-            Errors.Clear();
+            var before = Errors.Count;
 
             var save = NewSave();
             save.LoadFromFile();
             save.SaveToFile();
 
-            if (Errors.Count > 0)
+            if (Errors.Count > before)
                 Assert.Contains(Backups(), file => File.ReadAllBytes(file).SequenceEqual(garbled));
             Restart();
         }
-        Errors.Clear();
     }
 
     [Fact]
     public void A_full_disk_leaves_the_last_save_and_the_next_write_catches_up()
     {
+        ExpectError("Failed to save file: ");
         User.SaveToFile();
         User.AddItem(ItemType.GEM, 5);
         var draft = FileName + ".tmp";
@@ -238,7 +248,6 @@ public class SaveFileTests : SaveTest
 
         User.SaveToFile();
         Assert.StartsWith("Failed to save file: ", Assert.Single(Errors));
-        Errors.Clear();
         Assert.Equal(10, Restart().GetGem());
 
         obstacle.Delete();
@@ -294,6 +303,8 @@ public class SaveFileTests : SaveTest
     [Fact]
     public void Whatever_value_stands_anywhere_in_a_save_it_is_read_whole_or_the_save_is_kept_aside()
     {
+        ExpectError("FromJSON failed ");
+        ExpectError("存档文件损坏！");
         foreach (var member in SavedMember.Of(typeof(UserData)))
             member.Set(User, Filled(member.Type));
         User.UserId = "u1";
@@ -321,7 +332,7 @@ public class SaveFileTests : SaveTest
                     // The damaged file alone, with no good copy to fall back to.
                     File.Delete(UserData.PreviousFileName);
                     var bytes = File.ReadAllBytes(FileName);
-                    Errors.Clear();
+                    var before = Errors.Count;
 
                     // The reader alone, as the repairs that loading makes may depend on the values.
                     var read = NewSave();
@@ -336,7 +347,7 @@ public class SaveFileTests : SaveTest
 
                     var save = NewSave();
                     if (save.LoadFromFile())
-                        Assert.True(whole && Errors.Count == 0);
+                        Assert.True(whole && Errors.Count == before);
                     else
                     {
                         Assert.Equal(fresh, save.Save(null).ToJsonString());
@@ -349,7 +360,6 @@ public class SaveFileTests : SaveTest
                 threads: 1,
                 print: pair => $"{string.Join('.', places[pair.Item1])} = {pair.Item2?.ToJsonString() ?? "null"}"
             );
-        Errors.Clear();
     }
 
     /// <summary>Values of every kind: nothing, flags, numbers of every size, texts, lists and objects of them.</summary>

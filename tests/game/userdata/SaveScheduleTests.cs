@@ -30,6 +30,7 @@ public class SaveScheduleTests : SaveTest
     [Fact]
     public void A_change_that_goes_up_before_it_is_written_here_is_given_a_version_of_its_own()
     {
+        ExpectError("WWW /v2/file/save_file err: There is no network.");
         KGlobalValues.LoginState = LoginState.LOGIN_SUCCESS;
         User.UserId = "42";
         // The upload fails, as it does with the network off, and the copy before the change stays the server's.
@@ -46,7 +47,6 @@ public class SaveScheduleTests : SaveTest
         Assert.Equal(before + 1, VersionOnDisk());
         Frame.AdvanceSeconds(1);
         Assert.Equal(before + 1, Writes);
-        Errors.Clear();
     }
 
     [Theory]

@@ -78,6 +78,7 @@ public class MapDrawingTests : GameTest
     [Fact]
     public void A_line_of_an_atlas_cuts_a_part_of_its_picture_or_takes_it_whole()
     {
+        ExpectError("[WrenAtlas]a line of test is not a sprite: broken");
         var texture = new Texture(200, 100);
         var picture = new Sprite(texture, pivot: new Vector2(0.5f, 0), pixelsPerUnit: 200);
         var meshes = WrenAtlas.ParseMeshes("whole\n# a note\npart -1 0 2 1 0 0 .5 1\nbroken 1 2\n", picture, "test");
@@ -85,7 +86,6 @@ public class MapDrawingTests : GameTest
         Assert.Equal(new Rect(-0.5f, 0, 1, 0.5f), meshes["whole"].Bounds);
         Assert.Equal(new Rect(-1, 0, 2, 1), meshes["part"].Bounds);
         Assert.Single(Errors);
-        Errors.Clear();
     }
 
     private sealed class Tile(Rect region) : TiledTree.ITreeObject

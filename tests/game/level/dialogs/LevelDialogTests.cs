@@ -263,6 +263,7 @@ public sealed class LevelDialogTests : UITest
     [Fact]
     public void A_streak_reduction_without_its_row_still_ends_the_hand_over()
     {
+        ExpectError("Cant find ConstantWinReduce table id:404");
         var stages = Record<EraseConstantWinBuyIn, int>(e => e.stage);
         var world = new EraseECSWorld(new GamePuzzleTables());
         world.Init(9, 12, EraseECSWorldType.Common, 1);
@@ -274,7 +275,6 @@ public sealed class LevelDialogTests : UITest
         Assert.Equal([2], stages);
         Assert.Null(UI.FindDialogByName("Game_Constant_Win_Reduce_Ani_Dialog"));
         Assert.Contains(Errors, error => error.Contains("404"));
-        Errors.Clear();
     }
 
     [Fact]

@@ -70,11 +70,11 @@ public class PackDialogTests : UITest
     [Fact]
     public void A_pack_of_unknown_content_opens_without_a_cell_and_says_so()
     {
+        ExpectError("未付费循环礼包配置错误，contend_type非法！id:");
         var pack = OpenPack(MainSalePckNormalDialog.TemplateName, Row(Pantry, contentType: "hats"), "IapShop", null);
 
         Assert.Contains(Errors, error => error.Contains($"id:{Pantry}"));
         Assert.DoesNotContain(pack.GetComponentsInChildren<ShopItemView>(), cell => cell.SceneObject.ActiveInHierarchy);
-        Errors.Clear();
     }
 
     [Fact]
