@@ -1,7 +1,12 @@
 using System.Collections.Frozen;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
+using System.Text;
 
 namespace KivGame.Pellory.Tests;
 
@@ -24,7 +29,8 @@ public sealed class StaticStateTests : GameTest
     [Fact]
     public void A_static_that_nothing_resets_is_caught_and_one_that_is_reset_is_not()
     {
-        var survivors = Survivors([typeof(Leaky), typeof(Tidy), typeof(Shared), typeof(LeakyKind)]);
+        Leaky.Touch();
+        var survivors = Survivors([typeof(Leaky), typeof(Tidy), typeof(Shared), typeof(LeakyKind), typeof(Counted<>)]);
 
         Assert.Equal(
             [
@@ -35,7 +41,15 @@ public sealed class StaticStateTests : GameTest
                 "Leaky.held.count",
                 "Leaky.held.names",
                 "Leaky.tally.names",
+                "Leaky.seen.[0]",
+                "Leaky.seen.[1]",
+                "Leaky.later.Value",
+                "Leaky.pair.Item1",
+                "Leaky.text",
+                "Leaky.next.Target.count",
+                "Leaky.chain.inner.inner.inner.names",
                 "Pooled<LeakyKind>.made",
+                "Counted<String>.made",
             ],
             survivors.Where(name => !name.StartsWith("Leaky.dice.", StringComparison.Ordinal))
         );
@@ -74,9 +88,11 @@ public sealed class StaticStateTests : GameTest
 
     /// <summary>
     /// The statics that still hold a planted value after a reset: each place where a static keeps state is given
-    /// another value (a collection another element, an array another first element), the frame is reset, and then the
-    /// place is put back as it was. The places are the static fields, those of generic types as they are made over the
-    /// game's types too, and the fields of what they hold, a few objects deep.
+    /// another value (a collection another element, an array another first element, a text being built more text), the
+    /// frame is reset, and then the place is put back as it was. The places are the static fields, those of generic
+    /// types as they are made over the game's types or named anywhere in the code, and what they hold, six objects
+    /// deep: the fields of objects, structures and tuples, the elements of filled arrays, lazy values, and the
+    /// variables that a lambda captured and changes.
     /// </summary>
     private static List<string> Survivors(IEnumerable<Type> types)
     {
@@ -88,13 +104,13 @@ public sealed class StaticStateTests : GameTest
         return survivors;
     }
 
-    /// <summary>Where a static keeps state: the field itself, or the field at the end of a path through what it holds.</summary>
-    private sealed record Spot(FieldInfo Root, FieldInfo[] Path)
+    /// <summary>Where a static keeps state: the field itself, or the place at the end of a path through what it holds.</summary>
+    private sealed record Spot(FieldInfo Root, Step[] Path)
     {
-        public FieldInfo Field => Path.Length == 0 ? Root : Path[^1];
+        public Step Place => Path.Length == 0 ? new FieldStep(Root) : Path[^1];
 
         public string Name =>
-            string.Join('.', [$"{Named(Root.DeclaringType!)}.{Root.Name}", .. Path.Select(f => f.Name)]);
+            string.Join('.', [$"{Named(Root.DeclaringType!)}.{Root.Name}", .. Path.Select(step => step.Name)]);
 
         private static string Named(Type type) =>
             type.IsConstructedGenericType
@@ -106,7 +122,63 @@ public sealed class StaticStateTests : GameTest
             Path.Length == 0
                 ? null
                 : Path.SkipLast(1)
-                    .Aggregate(Root.GetValue(null), (held, field) => held is null ? null : field.GetValue(held));
+                    .Aggregate(Root.GetValue(null), (held, step) => held is null ? null : step.Read(held));
+    }
+
+    /// <summary>
+    /// A step from an object to what it holds: a field, an element of an array, the value of a lazy one, or the object
+    /// that a delegate's code was given, such as what a lambda captured.
+    /// </summary>
+    private abstract record Step(string Name)
+    {
+        public abstract object? Read(object? held);
+
+        /// <summary>Whether the code may put another value in the place, rather than change the value that it holds.</summary>
+        public abstract bool Settable { get; }
+
+        public abstract Type Type { get; }
+
+        public virtual void Write(object? held, object? value) => throw new NotSupportedException();
+    }
+
+    private sealed record FieldStep(FieldInfo Field) : Step(Field.Name)
+    {
+        public override object? Read(object? held) => Field.GetValue(held);
+
+        public override bool Settable =>
+            !Field.IsInitOnly && !IsParameter(Field) && (!IsCaptured(Field) || IsAssignedInClosure(Field));
+
+        public override Type Type => Field.FieldType;
+
+        public override void Write(object? held, object? value) => Field.SetValue(held, value);
+    }
+
+    private sealed record ElementStep(int Index, Type Element) : Step($"[{Index}]")
+    {
+        public override object? Read(object? held) => ((Array)held!).GetValue(Index);
+
+        // A filled array is a table of what it holds: the code changes its elements, not which they are.
+        public override bool Settable => false;
+
+        public override Type Type => Element;
+    }
+
+    private sealed record LazyStep(Type Value) : Step("Value")
+    {
+        public override object? Read(object? held) => held!.GetType().GetProperty(nameof(Lazy<>.Value))!.GetValue(held);
+
+        public override bool Settable => false;
+
+        public override Type Type => Value;
+    }
+
+    private sealed record TargetStep(int Index) : Step(Index == 0 ? "Target" : $"Target{Index}")
+    {
+        public override object? Read(object? held) => ((Delegate)held!).GetInvocationList()[Index].Target;
+
+        public override bool Settable => false;
+
+        public override Type Type => typeof(object);
     }
 
     private enum Planting
@@ -114,23 +186,24 @@ public sealed class StaticStateTests : GameTest
         Replaced,
         Grown,
         FirstElement,
+        Appended,
     }
 
     /// <summary>The name of the spot if a reset leaves what was planted in it; null otherwise.</summary>
     private static string? Survives(Spot spot)
     {
-        var field = spot.Field;
+        var field = spot.Place;
         var holder = spot.Holder();
         if (spot.Path.Length > 0 && holder is null)
             return null;
-        var first = field.GetValue(holder);
+        var first = field.Read(holder);
         object? planted;
         Planting planting;
         Action undo;
         try
         {
             if (!Plant(field, holder, first, out planted, out planting, out undo))
-                return spot.Path.Length == 0 ? $"{spot.Name} (a {field.FieldType.Name} cannot be planted)" : null;
+                return spot.Path.Length == 0 ? $"{spot.Name} (a {field.Type.Name} cannot be planted)" : null;
         }
         catch (Exception error)
             when (error
@@ -142,7 +215,7 @@ public sealed class StaticStateTests : GameTest
             )
         {
             return spot.Path.Length == 0
-                ? $"{spot.Name} (a {field.FieldType.Name} cannot be planted: {error.Message})"
+                ? $"{spot.Name} (a {field.Type.Name} cannot be planted: {error.Message})"
                 : null;
         }
         try
@@ -174,10 +247,12 @@ public sealed class StaticStateTests : GameTest
             )
         )
             return false;
-        var after = spot.Field.GetValue(holder);
+        var after = spot.Place.Read(holder);
         return planting switch
         {
             Planting.Grown => Contains(after, planted),
+            Planting.Appended => after is StringBuilder text
+                && text.ToString().EndsWith((string)planted!, StringComparison.Ordinal),
             Planting.FirstElement => ReferenceEquals(after, first) && Equals(((Array)after!).GetValue(0), planted),
             _ => Equals(after, planted) && !Equals(first, planted),
         };
@@ -195,12 +270,58 @@ public sealed class StaticStateTests : GameTest
                 && !type.ContainsGenericParameters
                 && ours.Contains(type.GetGenericTypeDefinition().Assembly)
             );
-        return types.Where(IsChecked).Concat(made).Distinct();
+        // A generic class's statics are those of each of its constructions that the code names, with or without a
+        // class that derives from it.
+        var generic = types.Where(type => type.IsGenericTypeDefinition).ToHashSet();
+        var named = ours.SelectMany(Named)
+            .SelectMany(type => Ancestors(type).Prepend(type))
+            .Where(type =>
+                type.IsConstructedGenericType
+                && !type.ContainsGenericParameters
+                && generic.Contains(type.GetGenericTypeDefinition())
+            );
+        return types.Where(IsChecked).Concat(made).Concat(named).Distinct();
 
         static IEnumerable<Type> Ancestors(Type type)
         {
             for (var ancestor = type.BaseType; ancestor is not null; ancestor = ancestor.BaseType)
                 yield return ancestor;
+        }
+    }
+
+    /// <summary>Every type that an assembly's code names as made of others, and those that it is made of in turn.</summary>
+    private static IEnumerable<Type> Named(Assembly assembly)
+    {
+        using var file = new PEReader(File.OpenRead(assembly.Location));
+        var specs = file.GetMetadataReader().GetTableRowCount(TableIndex.TypeSpec);
+        var found = new HashSet<Type>();
+        for (var row = 1; row <= specs; row++)
+        {
+            Type named;
+            try
+            {
+                named = assembly.ManifestModule.ResolveType(
+                    MetadataTokens.GetToken(MetadataTokens.TypeSpecificationHandle(row))
+                );
+            }
+            catch (ArgumentException)
+            {
+                // Made of a generic method's parameters, which only a call gives.
+                continue;
+            }
+            Walk(named);
+        }
+        return found;
+
+        void Walk(Type type)
+        {
+            if (!found.Add(type))
+                return;
+            if (type.HasElementType)
+                Walk(type.GetElementType()!);
+            if (type.IsConstructedGenericType)
+                foreach (var argument in type.GenericTypeArguments)
+                    Walk(argument);
         }
     }
 
@@ -219,6 +340,8 @@ public sealed class StaticStateTests : GameTest
         ["Larkfen.Server.Presence.LastSeen"] = "who is online, by player ids, which no two servers share",
         ["Larkfen.Server.DataFile.Held"] = "each data file as last read, by its path, read again whenever it changes",
         ["KivGame.Pellory.Model.EntityDefine.Bare"] = "never changed: a piece with nothing of its own",
+        ["KivGame.Pellory.Model.ElementEntityFactory.<Shared>k__BackingField"] =
+            "the catalogue of pieces, built from the code alone and never changed after",
         ["KivGame.Pellory.PuzzleLog.InfoLogged"] = "the game's log, which hears the puzzle from its first world on",
         ["KivGame.Pellory.PuzzleLog.ErrorLogged"] = "the game's log, which hears the puzzle from its first world on",
     };
@@ -235,7 +358,7 @@ public sealed class StaticStateTests : GameTest
     private static IEnumerable<Spot> SpotsOf(FieldInfo root)
     {
         var value = root.GetValue(null);
-        if (CanChange(root, value))
+        if (CanChange(new FieldStep(root), value))
             yield return new Spot(root, []);
         foreach (var spot in Inside(root, [], value, new HashSet<object>(ReferenceEqualityComparer.Instance)))
             yield return spot;
@@ -245,10 +368,93 @@ public sealed class StaticStateTests : GameTest
     /// A field that is not read-only, or one that holds a collection that can grow, or storage: an array that holds
     /// nothing yet, for the code to fill. An array that the code declares filled is a table of its own.
     /// </summary>
-    private static bool CanChange(FieldInfo field, object? value) =>
-        !field.IsInitOnly && !IsParameter(field)
-        || value is Array { Length: > 0 } array && IsStorage(array)
-        || value is not null && CollectionElement(field.FieldType) is not null && !IsReadOnly(value);
+    private static bool CanChange(Step place, object? value) => place.Settable || Holds(place, value);
+
+    /// <summary>
+    /// Whether a place's value keeps what the code puts in it: storage, a collection that the place lets grow, or a
+    /// text being built.
+    /// </summary>
+    private static bool Holds(Step place, object? value) =>
+        value is Array { Length: > 0 } array && IsStorage(array)
+        || value is StringBuilder
+        || value is not null && CollectionElement(place.Type) is not null && !IsReadOnly(value);
+
+    /// <summary>What a lambda captured: a field of the class that the compiler makes for it.</summary>
+    private static bool IsCaptured(FieldInfo field) =>
+        field.DeclaringType?.IsDefined(typeof(CompilerGeneratedAttribute)) == true;
+
+    /// <summary>
+    /// Whether the code of a lambda gives a captured variable another value: one that it only reads is what the lambda
+    /// was made with, as a primary constructor's parameter is.
+    /// </summary>
+    private static bool IsAssignedInClosure(FieldInfo field)
+    {
+        var closure = field.DeclaringType!;
+        if (!Assigned.TryGetValue(closure, out var assigned))
+            Assigned[closure] = assigned = [.. AssignedFields(closure)];
+        return assigned.Contains(field);
+    }
+
+    private static readonly Dictionary<Type, HashSet<FieldInfo>> Assigned = [];
+
+    private static IEnumerable<FieldInfo> AssignedFields(Type type)
+    {
+        const BindingFlags all =
+            BindingFlags.Instance
+            | BindingFlags.Static
+            | BindingFlags.Public
+            | BindingFlags.NonPublic
+            | BindingFlags.DeclaredOnly;
+        foreach (var method in type.GetMethods(all))
+        {
+            if (method.GetMethodBody()?.GetILAsByteArray() is not { } code)
+                continue;
+            foreach (var (opCode, token) in Instructions(code))
+                if (opCode == OpCodes.Stfld || opCode == OpCodes.Ldflda)
+                {
+                    FieldInfo? assigned = null;
+                    try
+                    {
+                        assigned = method.Module.ResolveField(
+                            token,
+                            type.IsGenericType ? type.GetGenericArguments() : null,
+                            method.IsGenericMethod ? method.GetGenericArguments() : null
+                        );
+                    }
+                    catch (ArgumentException) { }
+                    if (assigned is not null)
+                        yield return assigned;
+                }
+        }
+    }
+
+    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(field => (OpCode)field.GetValue(null)!)
+        .ToDictionary(opCode => opCode.Value);
+
+    /// <summary>The instructions of a method's body, each with its operand where that is a token, and 0 otherwise.</summary>
+    private static IEnumerable<(OpCode OpCode, int Token)> Instructions(byte[] code)
+    {
+        for (var at = 0; at < code.Length; )
+        {
+            var value = code[at] == 0xFE ? unchecked((short)(0xFE00 | code[at + 1])) : code[at];
+            at += code[at] == 0xFE ? 2 : 1;
+            var opCode = OpCodesByValue[value];
+            var size = opCode.OperandType switch
+            {
+                OperandType.InlineNone => 0,
+                OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+                OperandType.InlineVar => 2,
+                OperandType.InlineI8 or OperandType.InlineR => 8,
+                OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(code, at),
+                _ => 4,
+            };
+            var token = opCode.OperandType is OperandType.InlineField ? BitConverter.ToInt32(code, at) : 0;
+            at += size;
+            yield return (opCode, token);
+        }
+    }
 
     /// <summary>What a primary constructor was given, which its class keeps as it was given.</summary>
     private static bool IsParameter(FieldInfo field) =>
@@ -260,34 +466,70 @@ public sealed class StaticStateTests : GameTest
         return array.Cast<object?>().All(element => Equals(element, nothing));
     }
 
-    /// <summary>The fields of an object that a static holds, and of what those hold in turn, three objects deep.</summary>
-    private static IEnumerable<Spot> Inside(FieldInfo root, FieldInfo[] path, object? held, HashSet<object> seen)
+    /// <summary>
+    /// What an object that a static holds keeps, and what that holds in turn, six objects deep: its fields, the
+    /// elements of an array, the value of a lazy one, and what a delegate's code was given.
+    /// </summary>
+    private static IEnumerable<Spot> Inside(FieldInfo root, Step[] path, object? held, HashSet<object> seen)
     {
-        if (path.Length >= 3 || held is null || !IsLookedInto(held.GetType()) || !seen.Add(held))
-            yield break;
+        if (path.Length >= 6 || held is null || held.GetType().IsPrimitive || !seen.Add(held))
+            return [];
+        return Held(held)
+            .SelectMany(step =>
+            {
+                object? value;
+                try
+                {
+                    value = step.Read(held);
+                }
+                catch (TargetInvocationException)
+                {
+                    // A lazy value that cannot be made here holds nothing yet.
+                    return [];
+                }
+                Step[] next = [.. path, step];
+                // A field of a structure is changed only through the object that holds the structure, but a
+                // collection or storage that it shares is the same wherever the structure is copied.
+                var here =
+                    CanChange(step, value)
+                    && (!held.GetType().IsValueType || Holds(step, value) && !value!.GetType().IsValueType)
+                        ? [new Spot(root, next)]
+                        : Array.Empty<Spot>();
+                return here.Concat(Inside(root, next, value, seen));
+            })
+            .ToList();
+    }
+
+    /// <summary>The steps into what an object holds, where it is one that is looked into.</summary>
+    private static IEnumerable<Step> Held(object held)
+    {
         var type = held.GetType();
-        for (var declaring = type; declaring is not null && declaring != typeof(object); declaring = declaring.BaseType)
-            foreach (
-                var field in declaring.GetFields(
+        if (held is Array { Rank: 1 } array && !type.GetElementType()!.IsPrimitive)
+            return Enumerable.Range(0, array.Length).Select(index => new ElementStep(index, type.GetElementType()!));
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Lazy<>))
+            return [new LazyStep(type.GenericTypeArguments[0])];
+        if (held is Delegate code)
+            return code.GetInvocationList()
+                .Select((one, index) => (one.Target, index))
+                .Where(one =>
+                    one.Target is not null && (IsLookedInto(one.Target.GetType()) || IsClosure(one.Target.GetType()))
+                )
+                .Select(one => new TargetStep(one.index));
+        if (!IsLookedInto(type) && !IsClosure(type))
+            return [];
+        return Ancestry(type)
+            .SelectMany(declaring =>
+                declaring.GetFields(
                     BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly
                 )
             )
-            {
-                if (field.IsDefined(typeof(KeptAcrossResetsAttribute)))
-                    continue;
-                var value = field.GetValue(held);
-                FieldInfo[] next = [.. path, field];
-                // A field of a structure is changed only through the object that holds the structure, but a
-                // collection or storage that it shares is the same wherever the structure is copied.
-                if (
-                    CanChange(field, value)
-                    && (!type.IsValueType || value is not null && !value.GetType().IsValueType && field.IsInitOnly)
-                )
-                    yield return new Spot(root, next);
-                foreach (var spot in Inside(root, next, value, seen))
-                    yield return spot;
-            }
+            .Where(field => !field.IsDefined(typeof(KeptAcrossResetsAttribute)))
+            .Select(field => new FieldStep(field));
     }
+
+    /// <summary>The object that the compiler makes for what a lambda of ours captures.</summary>
+    private static bool IsClosure(Type type) =>
+        type.IsNested && type.IsDefined(typeof(CompilerGeneratedAttribute)) && IsOurs(type);
 
     /// <summary>
     /// Ours, and the framework's random numbers, whose state is in an object of their own; not the scene's objects,
@@ -296,6 +538,8 @@ public sealed class StaticStateTests : GameTest
     private static bool IsLookedInto(Type type) =>
         typeof(Random).IsAssignableFrom(type)
         || type.DeclaringType == typeof(Random)
+        || typeof(ITuple).IsAssignableFrom(type)
+        || type.IsGenericType && type.GetGenericTypeDefinition() == typeof(KeyValuePair<,>)
         || !typeof(Component).IsAssignableFrom(type)
             && !typeof(SceneObject).IsAssignableFrom(type)
             && !type.IsDefined(typeof(CompilerGeneratedAttribute))
@@ -323,7 +567,7 @@ public sealed class StaticStateTests : GameTest
 
     /// <summary>A new value for the field of the holder (null for a static), and how to put the old one back.</summary>
     private static bool Plant(
-        FieldInfo field,
+        Step field,
         object? holder,
         object? first,
         out object? planted,
@@ -333,7 +577,7 @@ public sealed class StaticStateTests : GameTest
     {
         undo = () => { };
         (planted, planting) = (null, Planting.Replaced);
-        if (first is Array { Length: > 0 } array && (field.IsInitOnly || holder is not null))
+        if (first is Array { Length: > 0 } array && (!field.Settable || holder is not null))
         {
             var element = array.GetValue(0);
             planted = Other(array.GetType().GetElementType()!, element);
@@ -345,8 +589,20 @@ public sealed class StaticStateTests : GameTest
             return true;
         }
         // A structure is changed only where it shares an object: a field of it, set, would set a copy.
-        if (field.IsInitOnly || holder is ValueType)
+        if (!field.Settable || holder is ValueType)
         {
+            if (first is StringBuilder text)
+            {
+                const string more = "planted";
+                text.Append(more);
+                (planted, planting) = (more, Planting.Appended);
+                undo = () =>
+                {
+                    if (text.ToString().EndsWith(more, StringComparison.Ordinal))
+                        text.Length -= more.Length;
+                };
+                return true;
+            }
             planted = first is null ? null : NewElement(first);
             if (planted is null)
                 return false;
@@ -357,11 +613,11 @@ public sealed class StaticStateTests : GameTest
             undo = () => RemoveFrom(collection, element);
             return true;
         }
-        planted = Other(field.FieldType, first);
-        if (planted is null && !(first is not null && !field.FieldType.IsValueType))
+        planted = Other(field.Type, first);
+        if (planted is null && !(first is not null && !field.Type.IsValueType))
             return false;
-        field.SetValue(holder, planted);
-        undo = () => field.SetValue(holder, first);
+        field.Write(holder, planted);
+        undo = () => field.Write(holder, first);
         return true;
     }
 
@@ -512,6 +768,26 @@ public sealed class StaticStateTests : GameTest
         public static readonly Holder held = new();
         public static readonly Tally tally = new([]);
         public static readonly Random dice = new(1);
+        public static readonly HashSet<string>[] seen =
+        [
+            [],
+            [],
+        ];
+        public static readonly Lazy<List<string>> later = new(() => []);
+        public static readonly (List<string> Names, int Count) pair = ([], 0);
+        public static readonly StringBuilder text = new();
+        public static readonly Func<int> next = Counter();
+        public static readonly Link chain = new(new Link(new Link(new Bottom())));
+
+        public static void Touch() => Counted<string>.made++;
+    }
+
+    private static Func<int> Counter()
+    {
+        var count = 0;
+        // What it is made with, and only reads, is no state of its own.
+        var step = 1;
+        return () => count += step;
     }
 
     private static class Tidy
@@ -523,16 +799,46 @@ public sealed class StaticStateTests : GameTest
         public static readonly Holder held = new();
         public static readonly Tally tally = new([]);
         public static Random dice = new(1);
+        public static readonly HashSet<string>[] seen =
+        [
+            [],
+            [],
+        ];
+        public static readonly Lazy<List<string>> later = new(() => []);
+        public static readonly (List<string> Names, int Count) pair = ([], 0);
+        public static readonly StringBuilder text = new();
+        public static Func<int> next = Counter();
+        public static readonly Link chain = new(new Link(new Link(new Bottom())));
 
         static Tidy() =>
             Frame.Resetting += () =>
             {
-                (count, heard, held.count, dice) = (0, null, 0, new(1));
+                (count, heard, held.count, dice, next) = (0, null, 0, new(1), Counter());
                 names.Clear();
                 Array.Clear(scores);
                 held.names.Clear();
                 tally.names.Clear();
+                Array.ForEach(seen, static set => set.Clear());
+                later.Value.Clear();
+                pair.Names.Clear();
+                text.Clear();
+                ((Bottom)((Link)((Link)chain.inner).inner).inner).names.Clear();
             };
+    }
+
+    private sealed class Link(object inner)
+    {
+        public readonly object inner = inner;
+    }
+
+    private sealed class Bottom
+    {
+        public readonly List<string> names = [];
+    }
+
+    private static class Counted<T>
+    {
+        public static int made;
     }
 
     private sealed class Holder
