@@ -108,7 +108,7 @@ public sealed partial class KUserDataLogic : KLogicBase
             return;
         }
         localWriteFailed = true;
-        var why = KFileUtil.WhyNotWritten(User.WriteFailure);
+        var why = User.DamageInTheWay ? "TID_SAVE_FAILED_DAMAGED" : KFileUtil.WhyNotWritten(User.WriteFailure);
         var text = KLocalizationManager.Instance;
         KCommonMessageDialog
             .CreateWithOneBtn(false, (_, dialog) => KUIManager.Instance.PopDialog(dialog), overlay: true)

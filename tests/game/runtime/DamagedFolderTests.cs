@@ -5,18 +5,21 @@ namespace KivGame.Pellory.Tests;
 
 /// <summary>
 /// The whole game with its own server, started on the folder that an earlier run played in, with one of its files
-/// damaged: it reaches home with the progress made or says why not, what it tells of is told once, and no fault comes
-/// of it.
+/// damaged: it reaches home with the newest progress made or says why not, what it tells of is told once, and no fault
+/// comes of it. The run before uploaded its progress, then went on offline, so that both the save and the copy that
+/// its last write replaced are newer than the server's.
 /// </summary>
 public sealed class DamagedFolderTests : OnlineTest
 {
     private const int Gems = 4321;
+    private const int GemsOffline = 4400;
 
     public enum Damage
     {
         CutShort,
         Empty,
         Folder,
+        Unreadable,
         Unwritable,
         EmptyAndUnwritable,
     }
@@ -44,6 +47,7 @@ public sealed class DamagedFolderTests : OnlineTest
     private GameHost? game;
     private string? spoiled;
     private readonly List<string> told = [];
+    private Privileges? reading;
 
     public DamagedFolderTests()
     {
@@ -56,7 +60,11 @@ public sealed class DamagedFolderTests : OnlineTest
         var cases = new TheoryData<string, Damage>();
         foreach (var file in Files)
         foreach (var damage in Enum.GetValues<Damage>())
-            cases.Add(file, damage);
+        {
+            // The server reads on threads of its own, which the system's owner reads on whatever the modes say.
+            if (damage != Damage.Unreadable || !file.StartsWith("server/", StringComparison.Ordinal))
+                cases.Add(file, damage);
+        }
         return cases;
     }
 
@@ -65,6 +73,7 @@ public sealed class DamagedFolderTests : OnlineTest
     public override void Dispose()
     {
         game?.Dispose();
+        reading?.Dispose();
         if (spoiled is not null)
             MayChange(spoiled);
         App.DataPath = root;
@@ -87,6 +96,9 @@ public sealed class DamagedFolderTests : OnlineTest
     {
         CopyFolder(played.Value, folder);
         Spoil(spoiled = Path.Combine(folder, file), damage);
+        // Where the system's owner reads whatever the modes say, this thread, which runs the game, sets that aside.
+        if (damage == Damage.Unreadable)
+            reading = Privileges.ReadByModes();
         foreach (var text in Logged(file))
             AllowError(text);
 
@@ -104,7 +116,7 @@ public sealed class DamagedFolderTests : OnlineTest
 
         Assert.True(Scene.FindComponent<HomeMainDialog>() is not null, string.Join('\n', Errors));
         Assert.Equal(Expected(file, damage), told);
-        Assert.Equal((3, Gems), (User.Level, User.GetGem()));
+        Assert.Equal((3, GemsOffline), (User.Level, User.GetGem()));
         Assert.Empty(Faults);
         Assert.All(
             Errors.Where(error => error.Contains(folder, StringComparison.Ordinal)).GroupBy(error => error),
@@ -121,9 +133,15 @@ public sealed class DamagedFolderTests : OnlineTest
         {
             "device-id" => ["The device id could not be kept in "],
             "preferences.json" => ["The preferences could not be "],
-            "data" => ["Failed to load file: ", "存档文件损坏！", "Failed to save file: "],
+            "data" =>
+            [
+                "Failed to load file: ",
+                "The save is damaged: ",
+                "Failed to save file: ",
+                "Failed to set the damaged save aside",
+            ],
             "data.previous" => ["Failed to keep a copy: "],
-            "biCacheNew" => ["Failed to save file: "],
+            "biCacheNew" => ["Failed to save file: ", "load local bi cache error: "],
             _ when file.StartsWith("server/", StringComparison.Ordinal) =>
             [
                 "The game's server could not start",
@@ -136,9 +154,8 @@ public sealed class DamagedFolderTests : OnlineTest
     private static string[] Expected(string file, Damage damage) =>
         (file, damage) switch
         {
-            ("device-id", Damage.Folder or Damage.EmptyAndUnwritable) => ["Device not remembered"],
+            ("device-id", Damage.Folder or Damage.Unreadable or Damage.EmptyAndUnwritable) => ["Device not remembered"],
             ("preferences.json", _) => ["Settings not kept"],
-            ("data", Damage.Folder) => ["A note for you", "Progress not saved"],
             ("data", Damage.Unwritable or Damage.EmptyAndUnwritable) => ["Progress not saved"],
             ("server/server.db", not Damage.Empty) => ["Playing offline"],
             ("server/server.key", not (Damage.Empty or Damage.Unwritable)) => ["Playing offline"],
@@ -192,11 +209,33 @@ public sealed class DamagedFolderTests : OnlineTest
             User.SetItemCount(ItemType.GEM, Gems);
             Run(6);
             Assert.Equal(LoginState.LOGIN_SUCCESS, KGlobalValues.LoginState);
-            Run();
+            // Signed out, as a lost connection leaves it: what follows is saved here alone.
+            KGlobalValues.LoginState = LoginState.NOT_LOGIN;
+            User.SetItemCount(ItemType.GEM, GemsOffline);
+            Run(2);
+            Assert.Equal(Gems, GemsOnServer());
         }
+        // The last write, as the game quit, put the one before it aside.
+        Assert.Equal(GemsOffline, GemsIn(Path.Combine(template, "data.previous")));
         (App.DataPath, App.Device) = before;
         return template;
     }
+
+    private static long GemsIn(string save)
+    {
+        var copy = SaveTest.NewSave();
+        Assert.True(copy.FromJSON(KFileUtil.ReadJSON(save, true)?.AsObject()));
+        return copy.GetGem();
+    }
+
+    private static long? GemsOnServer() =>
+        AnswerTo<long?>(answer =>
+            Network.Login(
+                CredentialType.SESSIONTOKEN,
+                Network.SessionToken,
+                result => answer((long?)result.resp?["file"]?["data"]?["_gem"])
+            )
+        );
 
     private static void CopyFolder(string from, string to)
     {
@@ -222,6 +261,9 @@ public sealed class DamagedFolderTests : OnlineTest
             case Damage.Folder:
                 File.Delete(path);
                 Directory.CreateDirectory(path);
+                break;
+            case Damage.Unreadable when !OperatingSystem.IsWindows():
+                File.SetUnixFileMode(path, UnixFileMode.None);
                 break;
             case Damage.Unwritable:
                 MayNotChange(path);

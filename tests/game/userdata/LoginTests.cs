@@ -49,6 +49,7 @@ public class LoginTests : OnlineTest
         Earn(500);
         Quit();
         File.Delete(UserData.UserDataFileName);
+        File.Delete(UserData.PreviousFileName);
 
         Launch("phone");
         Acknowledge();
@@ -65,7 +66,7 @@ public class LoginTests : OnlineTest
     public void A_save_read_only_in_part_never_takes_the_place_of_the_servers_copy(string gems)
     {
         ExpectError("FromJSON failed _gem");
-        ExpectError("存档文件损坏！");
+        ExpectError("The save is damaged: ");
         Launch("phone");
         Earn(777);
         Quit();
@@ -97,7 +98,7 @@ public class LoginTests : OnlineTest
     )
     {
         ExpectError("Failed to load file: ");
-        ExpectError("存档文件损坏！");
+        ExpectError("The save is damaged: ");
         PlayOnlineThenTwoLevelsOffline();
         Damage(damage);
 
@@ -107,7 +108,7 @@ public class LoginTests : OnlineTest
         Assert.Null(KUIManager.Instance.GetOverlayTop());
         Assert.Single(Directory.GetFiles(App.DataPath, "data.damaged*"));
         Assert.Equal(900, GemsOnServer());
-        Assert.Contains("存档文件损坏！", Errors);
+        Assert.Contains(Errors, error => error.StartsWith("The save is damaged: ", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -116,7 +117,7 @@ public class LoginTests : OnlineTest
     public void A_damaged_save_with_no_good_copy_beside_it_says_so_and_carries_on_from_the_server(DiskDamage damage)
     {
         ExpectError("Failed to load file: ");
-        ExpectError("存档文件损坏！");
+        ExpectError("The save is damaged: ");
         PlayOnlineThenTwoLevelsOffline();
         Damage(damage);
         File.Delete(UserData.PreviousFileName);
@@ -137,7 +138,7 @@ public class LoginTests : OnlineTest
     public void A_damaged_save_that_nothing_replaces_is_told_of_once_when_the_login_fails()
     {
         ExpectError("Failed to load file: ");
-        ExpectError("存档文件损坏！");
+        ExpectError("The save is damaged: ");
         PlayOnlineThenTwoLevelsOffline();
         Damage(DiskDamage.Zeros);
         File.Delete(UserData.PreviousFileName);

@@ -72,6 +72,67 @@ public class SaveFileTests : SaveTest
         Assert.Empty(Backups());
     }
 
+    public enum InPlace
+    {
+        Nothing,
+        Folder,
+        Unreadable,
+        LinkToNowhere,
+    }
+
+    /// <summary>
+    /// Whatever stands where the save belongs and is no save gives way to the one before it, and is moved aside whole
+    /// to a name that nothing holds yet, however it cannot be read.
+    /// </summary>
+    [Theory]
+    [InlineData(InPlace.Nothing)]
+    [InlineData(InPlace.Folder)]
+    [InlineData(InPlace.Unreadable)]
+    [InlineData(InPlace.LinkToNowhere)]
+    public void What_stands_in_the_saves_place_gives_way_to_the_one_before_it_and_is_moved_aside(InPlace what)
+    {
+        if (what != InPlace.Nothing)
+            ExpectError("The save is damaged: ");
+        if (what is InPlace.Unreadable or InPlace.LinkToNowhere)
+            ExpectError("Failed to load file: ");
+        foreach (var name in new[] { "first", "second" })
+        {
+            User.UserName = name;
+            User.SaveToFile();
+        }
+        File.Delete(FileName);
+        Directory.CreateDirectory(FileName + ".damaged1");
+        switch (what)
+        {
+            case InPlace.Folder:
+                File.WriteAllText(Directory.CreateDirectory(FileName).FullName + "/inside", "kept");
+                break;
+            case InPlace.Unreadable:
+                File.WriteAllText(FileName, "kept");
+                if (!OperatingSystem.IsWindows())
+                    File.SetUnixFileMode(FileName, UnixFileMode.None);
+                break;
+            case InPlace.LinkToNowhere:
+                File.CreateSymbolicLink(FileName, FileName + ".gone");
+                break;
+        }
+
+        var save = NewSave();
+        using (Privileges.ReadByModes())
+            Assert.True(save.LoadFromFile());
+        Assert.Equal(("first", false), (save.UserName, save.StandsInForDamaged));
+        save.UserName = "third";
+        Assert.True(save.SaveToFile());
+
+        Assert.Equal("third", Restart().UserName);
+        var aside = FileName + ".damaged2";
+        Assert.Equal(what != InPlace.Nothing, Path.Exists(aside) || new FileInfo(aside).LinkTarget is not null);
+        if (what == InPlace.Folder)
+            Assert.Equal("kept", File.ReadAllText(aside + "/inside"));
+        if (what == InPlace.Unreadable)
+            Assert.Equal("kept", File.ReadAllText(aside));
+    }
+
     // A new save held two members as null, and every write warned of them, a fresh start's first.
     [Fact]
     public void A_new_save_and_a_won_level_write_without_a_warning_and_read_none_as_before()
@@ -96,7 +157,7 @@ public class SaveFileTests : SaveTest
     [InlineData("[]")]
     public void An_unreadable_save_is_kept_aside_and_no_backup_is_ever_replaced(string text)
     {
-        ExpectError("存档文件损坏！");
+        ExpectError("The save is damaged: ");
         // What is not JSON at all fails as it is read, before what it holds is looked at.
         if (Xunit.Record.Exception(() => JsonDocument.Parse(text).Dispose()) is JsonException)
             ExpectError("Failed to load file: ");
@@ -110,7 +171,7 @@ public class SaveFileTests : SaveTest
             save.SaveToFile();
         }
 
-        Assert.Contains("存档文件损坏！", Errors);
+        Assert.Contains(Errors, error => error.StartsWith("The save is damaged: ", StringComparison.Ordinal));
         Assert.Equal([text, text + " "], Backups().Select(file => KFileUtil.Scramble(File.ReadAllText(file))));
         Assert.Equal(1, Restart().Level);
     }
@@ -123,7 +184,7 @@ public class SaveFileTests : SaveTest
     )
     {
         ExpectError("Failed to load file: ");
-        ExpectError("存档文件损坏！");
+        ExpectError("The save is damaged: ");
         foreach (var name in new[] { "first", "second" })
         {
             User.UserName = name;
@@ -142,7 +203,7 @@ public class SaveFileTests : SaveTest
         Assert.Equal("third", Restart().UserName);
         File.Copy(UserData.PreviousFileName, FileName, overwrite: true);
         Assert.Equal("first", Restart().UserName);
-        Assert.Contains("存档文件损坏！", Errors);
+        Assert.Contains(Errors, error => error.StartsWith("The save is damaged: ", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -161,26 +222,19 @@ public class SaveFileTests : SaveTest
         string value
     )
     {
-        // The value cannot be read, and the copy that would keep the file aside cannot be made at first.
         ExpectError("FromJSON failed ");
-        ExpectError("存档文件损坏！");
-        ExpectError("Failed to save file: ");
+        ExpectError("The save is damaged: ");
         User.UserId = "u1";
         User.AddItem(ItemType.GEM, 767);
         User.AddItem(ItemType.BOOSTER, 2, "test", "rocket");
         User.VersionMap.IncreaseVersion();
         SaveWith(data => data[key] = JsonNode.Parse(value));
         var original = File.ReadAllBytes(FileName);
-        var obstacle = Directory.CreateDirectory(FileName + ".copying");
 
         var save = NewSave();
         Assert.False(save.LoadFromFile());
         Assert.Equal(NewSave().Save(null).ToJsonString(), save.Save(null).ToJsonString());
         Assert.Equal(("", -1), (save.UserId, save.VersionMap.GetVersion()));
-        Assert.False(save.SaveToFile());
-        Assert.Equal(original, File.ReadAllBytes(FileName));
-
-        obstacle.Delete();
         Assert.True(save.SaveToFile());
         Assert.Equal(original, File.ReadAllBytes(Assert.Single(Backups())));
         Assert.Equal(10, Restart().GetGem());
@@ -201,11 +255,11 @@ public class SaveFileTests : SaveTest
         if (!whole)
         {
             ExpectError("Failed to load file: ");
-            ExpectError("存档文件损坏！");
+            ExpectError("The save is damaged: ");
         }
         var save = NewSave();
         Assert.Equal(whole, save.LoadFromFile());
-        Assert.Equal(whole ? 0 : 1, Errors.Count(error => error == "存档文件损坏！"));
+        Assert.Equal(whole ? 0 : 1, Errors.Count(error => error.StartsWith("The save is damaged: ", StringComparison.Ordinal)));
         if (whole)
             _ = Wire.Write(new { project_id = "larkfen_cn", files = new[] { save.ToJSON() } });
     }
@@ -214,7 +268,7 @@ public class SaveFileTests : SaveTest
     public void Whichever_byte_is_garbled_the_save_is_read_or_kept()
     {
         ExpectError("Failed to load file: ");
-        ExpectError("存档文件损坏！");
+        ExpectError("The save is damaged: ");
         User.SaveToFile();
         var whole = File.ReadAllBytes(FileName);
         var random = new Random(1);
@@ -304,7 +358,7 @@ public class SaveFileTests : SaveTest
     public void Whatever_value_stands_anywhere_in_a_save_it_is_read_whole_or_the_save_is_kept_aside()
     {
         ExpectError("FromJSON failed ");
-        ExpectError("存档文件损坏！");
+        ExpectError("The save is damaged: ");
         foreach (var member in SavedMember.Of(typeof(UserData)))
             member.Set(User, Filled(member.Type));
         User.UserId = "u1";

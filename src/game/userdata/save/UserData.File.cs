@@ -18,6 +18,9 @@ public partial class UserData
     // That copy is safe, but the file has yet to be replaced.
     private bool damageKeptAside;
 
+    // Setting the damaged file aside failed, and was logged.
+    private bool keepAsideFailed;
+
     public static string UserDataFileName => Path.Combine(App.DataPath, "data");
 
     /// <summary>The save that the last write replaced, kept whole, which a save damaged on the disk gives way to.</summary>
@@ -28,6 +31,9 @@ public partial class UserData
 
     /// <summary>The save stands in for a damaged one, and the player has yet to hear of it.</summary>
     public bool DamageUntold { get; set; }
+
+    /// <summary>A damaged save that could not be set aside stands where the save goes, so nothing is written.</summary>
+    public bool DamageInTheWay => fileIsDamaged && !damageKeptAside && keepAsideFailed;
 
     /// <summary>Why the last <see cref="SaveToFile"/> wrote nothing, or null when it wrote the file.</summary>
     public Exception? WriteFailure { get; private set; }
@@ -62,25 +68,30 @@ public partial class UserData
     }
 
     /// <summary>
-    /// Returns whether the save was read whole. A damaged one (unreadable, or read only in part: a value of the wrong
-    /// kind, a number that does not fit, too deep) gives way to the save before it, and without that leaves a new
-    /// player's save with no history, which can win over the server's copy only by the player's choice. Either way the
-    /// damaged file is kept aside before anything replaces it.
+    /// Returns whether the save was read whole. A damaged one (unreadable, a folder, or read only in part: a value of
+    /// the wrong kind, a number that does not fit, too deep) gives way to the save before it, as a missing one does, and
+    /// without that leaves a new player's save with no history, which can win over the server's copy only by the
+    /// player's choice. Either way the damaged file is set aside before anything takes its place.
     /// </summary>
     public bool LoadFromFile()
     {
         fileIsDamaged = damageKeptAside = StandsInForDamaged = DamageUntold = false;
-        if (!File.Exists(UserDataFileName))
-            return false;
-        if (ReadWhole(UserDataFileName))
+        var found = IsThere(UserDataFileName);
+        if (found && ReadWhole(UserDataFileName))
             return true;
-        Log.Error("存档文件损坏！");
-        fileIsDamaged = true;
-        if (File.Exists(PreviousFileName) && ReadWhole(PreviousFileName))
+        if (found)
+        {
+            Log.Error($"The save is damaged: {UserDataFileName}");
+            fileIsDamaged = true;
+        }
+        if (IsThere(PreviousFileName) && ReadWhole(PreviousFileName))
             return true;
-        StandsInForDamaged = DamageUntold = true;
+        StandsInForDamaged = DamageUntold = fileIsDamaged;
         return false;
     }
+
+    /// <summary>Whether anything at all stands at the path: a file, a folder, or a link, even one that leads nowhere.</summary>
+    private static bool IsThere(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget is not null;
 
     /// <summary>Reads the file, and leaves a new player's save where it cannot be read whole.</summary>
     private bool ReadWhole(string path)
@@ -107,25 +118,30 @@ public partial class UserData
     }
 
     /// <returns>Null once the damaged file is safe beside the new one; otherwise why it is not.</returns>
-    private static Exception? KeepDamagedFile()
+    /// <remarks>
+    /// It is moved whole, whatever it is: a file that cannot be read, or a folder, moves as well as one that reads.
+    /// </remarks>
+    private Exception? KeepDamagedFile()
     {
         var backup = Enumerable
             .Range(1, int.MaxValue - 1)
             .Select(n => $"{UserDataFileName}.damaged{n}")
-            .First(path => !File.Exists(path));
-        var unfinished = $"{UserDataFileName}.copying";
+            .First(path => !IsThere(path));
         try
         {
-            if (File.Exists(UserDataFileName))
-            {
-                File.Copy(UserDataFileName, unfinished, overwrite: true);
-                File.Move(unfinished, backup);
-            }
+            if (Directory.Exists(UserDataFileName) && new FileInfo(UserDataFileName).LinkTarget is null)
+                Directory.Move(UserDataFileName, backup);
+            else if (IsThere(UserDataFileName))
+                File.Move(UserDataFileName, backup);
+            keepAsideFailed = false;
             return null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Failed to save file: {backup}, error: {error.Message}");
+            // Tried again with every write; once is enough to say.
+            if (!keepAsideFailed)
+                Log.Error($"Failed to set the damaged save aside as {backup}, error: {error.Message}");
+            keepAsideFailed = true;
             return error;
         }
     }
