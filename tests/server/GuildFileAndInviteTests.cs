@@ -82,7 +82,47 @@ public sealed class GuildFileAndInviteTests : ServerTest
 
         Assert.Equal("0", (string?)GetFile(wren, guild, "tc_7_100")["guild_file"]!["private_info"]![wren.Id]);
         Assert.Equal("-5000", (string?)GetFile(wren, guild, "note")["guild_file"]!["private_info"]![wren.Id]);
-        Assert.Equal("OK", Code(Write(wren, guild, "tc_7_100", "2147483647")));
+        Assert.Equal("OK", Code(Write(wren, guild, "tc_7_100", "12")));
+    }
+
+    [Fact]
+    public void Strangers_who_join_and_write_more_points_than_the_time_since_the_chest_began_allows_add_none()
+    {
+        var week = RunningPeriod(1601);
+        var chest = $"tc_1601_{week.Start}";
+        // An hour into the week a member may have won a level every ten seconds, and ten to start with.
+        Now = DateTimeOffset.FromUnixTimeSeconds(week.Start).AddHours(1);
+        var guild = NewGuild(wren, "Reedbed");
+        Assert.Equal("OK", Code(Write(wren, guild, chest, "370")));
+        Assert.Equal("Forbid", Code(Write(wren, guild, chest, "371")));
+        for (var i = 0; i < 30; i++)
+        {
+            var stranger = LoginDevice($"stranger {i}");
+            Post("/v2/guild/join", new { join_guild_id = guild, info = Member(stranger.Id) }, stranger.Token);
+            Assert.Equal("Forbid", Code(Write(stranger, guild, chest, "2147483647")));
+            Assert.Equal("OK", Code(Write(stranger, guild, chest, "300")));
+            Leave(stranger, guild);
+        }
+        Assert.Equal(370 + 30 * 300, Total(GetFile(wren, guild, chest)));
+
+        // What a server took before it held the points is read back held, never whole; the file's other values not.
+        Restart(() =>
+        {
+            using var db = new SqliteConnection($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false");
+            db.Execute("UPDATE guild_file_values SET value = '2147483647'");
+        });
+        Write(wren, guild, "note", "2147483647");
+        Now = Now.AddHours(1);
+        var points = GetFile(wren, guild, chest)["guild_file"]!["private_info"]!.AsObject();
+        Assert.Equal(31, points.Count);
+        Assert.All(points, value => Assert.Equal("730", (string?)value.Value));
+        Assert.Equal("2147483647", (string?)GetFile(wren, guild, "note")["guild_file"]!["private_info"]![wren.Id]);
+        // Past the week's end, its points are held to the whole week's.
+        Now = DateTimeOffset.FromUnixTimeSeconds(week.Stop).AddDays(3);
+        Assert.Equal(
+            $"{10 + (week.Stop - week.Start) / 10}",
+            (string?)GetFile(wren, guild, chest)["guild_file"]!["private_info"]![wren.Id]
+        );
     }
 
     [Fact]

@@ -9,7 +9,8 @@ namespace Larkfen.Server;
 /// Small stores that a guild shares: a value for each member and one for all. The team chest keeps its points in
 /// files named "tc_{event}_{start}", in which the guild's robots earn points of their own on the server's clock.
 /// A member writes only their own value; a player who has left a guild may still read its files, but not write them.
-/// A team chest's value is a member's points: a whole number from 0, within the 32 bits that the game reads.
+/// A team chest's value is a member's points: a whole number from 0, up to what the member can have earned since its
+/// period began (<see cref="Earnings"/>), and a value stored before that held it is read back held so.
 /// </summary>
 internal sealed class GuildFileEndpoints : IEndpointGroup
 {
@@ -101,6 +102,8 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
             throw Fields.Malformed("private_info");
         if (MemberOf(call.Db, session.UserId)?.guild_id != guildId)
             throw new Refusal("NotHaveGuildYet");
+        if (IsTeamChest(fileId) && long.Parse(value, CultureInfo.InvariantCulture) > MostPoints(call, fileId))
+            throw new Refusal("Forbid");
         Presence.Seen(session.UserId, call.Now);
 
         if (
@@ -223,6 +226,28 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
         );
     }
 
+    /// <summary>
+    /// The most points that a member can have earned in a team chest by now: from the start that its name gives, to
+    /// the end of the schedule's period from there, if it has one.
+    /// </summary>
+    private static long MostPoints(Call call, string fileId)
+    {
+        var parts = fileId[TeamChestPrefix.Length..].Split('_');
+        if (
+            parts.Length != 2
+            || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var start)
+        )
+            return Earnings.Most(Earnings.ChestPointsAWin, call.Now, null, call.Now);
+        var stop = int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var eventId)
+            ? ScheduledEvent
+                .InForce(call)
+                .Where(e => e.Id == eventId && e.EventType == "common_event")
+                .Select(e => e.StopOf(start))
+                .FirstOrDefault(stop => stop is not null)
+            : null;
+        return Earnings.Most(Earnings.ChestPointsAWin, start, stop, call.Now);
+    }
+
     /// <summary>The file of a team chest's period, named as the game names it.</summary>
     private static string ChestOf(int eventId, long start) =>
         string.Create(CultureInfo.InvariantCulture, $"{TeamChestPrefix}{eventId}_{start}");
@@ -238,8 +263,10 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
         );
         if (file == default)
             return Reply.Ok();
-        if (IsTeamChest(fileId))
+        var chest = IsTeamChest(fileId);
+        if (chest)
             RobotsScore(call, guildId, fileId, file.Created);
+        var most = chest ? MostPoints(call, fileId) : 0;
         JsonObject values = [];
         foreach (
             var (userId, value) in call.Db.Query<(string, string)>(
@@ -247,7 +274,10 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
                 new { guildId, fileId }
             )
         )
-            values[userId] = value;
+            values[userId] =
+                chest && long.TryParse(value, CultureInfo.InvariantCulture, out var points) && points > most
+                    ? most.ToString(CultureInfo.InvariantCulture)
+                    : value;
         return Reply
             .Ok()
             .With("guild_file", new JsonObject { ["private_info"] = values, ["public_info"] = file.Public });

@@ -74,6 +74,26 @@ public sealed class TeamChestLogicTests : OnlineTest
     }
 
     [Fact]
+    public void Points_that_strangers_left_in_the_file_past_32_bits_add_up_to_a_reached_chest_and_below_0_to_none()
+    {
+        server.Reply = File(
+            $$"""  "{{User.UserId}}":"4","s1":"2147483647","s2":"2147483647","s3":"2147483647","s4":"-2147483648" """
+        );
+        logic.RefreshTeamChest(period);
+        Run();
+        Assert.Equal(
+            (KTeamChestLogic.ST_RUNNING, KTeamChestLogic.PopRunningStatus.RewardWaiting),
+            (period.state, logic.RunningStatus)
+        );
+        Assert.Equal(0, logic.GetTeamChestScore("s4"));
+        var data = new KTeamChestData();
+        data.members.AddRange(
+            logic.CurrentTeamChestData!.Values.Select(points => new KTeamChestData.Member { score = points })
+        );
+        Assert.Equal(int.MaxValue, data.TotalScore);
+    }
+
+    [Fact]
     public void A_won_level_writes_the_players_total_into_the_period_file()
     {
         server.Reply = File($$"""  "{{User.UserId}}":"1" """);

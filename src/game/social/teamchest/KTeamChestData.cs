@@ -18,7 +18,7 @@ public sealed class KTeamChestData
     public long startTime;
     public long closeTime;
 
-    public int TotalScore => members.Sum(member => member.score);
+    public int TotalScore => KTeamChestLogic.TotalOf(members.Select(member => member.score));
 
     public bool IsScoreReached => TotalScore >= KTableUtil.GameConfig.TeamChestScore;
 

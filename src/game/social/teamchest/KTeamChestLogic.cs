@@ -99,9 +99,15 @@ public sealed partial class KTeamChestLogic : KLogicBase
     public static string GuildFileId(int id, long time) =>
         string.Create(CultureInfo.InvariantCulture, $"tc_{id}_{time}");
 
-    private int Total(IReadOnlyDictionary<string, int>? map) => map?.Values.Sum() ?? 0;
+    private static int Total(IReadOnlyDictionary<string, int>? map) => map is null ? 0 : TotalOf(map.Values);
 
-    private bool Reached(IReadOnlyDictionary<string, int>? map) => Total(map) >= Config.TeamChestScore;
+    /// <summary>
+    /// The members' points added up, within 32 bits: a guild's file holds a value for every member who ever wrote in
+    /// it, those who have left among them, so that their sum has no bound of its own.
+    /// </summary>
+    public static int TotalOf(IEnumerable<int> points) => int.CreateSaturating(points.Sum(point => (long)point));
+
+    private static bool Reached(IReadOnlyDictionary<string, int>? map) => Total(map) >= Config.TeamChestScore;
 
     private void RefreshOrOpen()
     {
@@ -578,11 +584,14 @@ public sealed partial class KTeamChestLogic : KLogicBase
 
     private static void Tip(string text) => TipsShowText.Create(text, Color.Clear).Send();
 
-    /// <summary>Each member's points; a value that is not a number counts nothing.</summary>
+    /// <summary>Each member's points; a value that is not a number of points, from 0 within 32 bits, counts nothing.</summary>
     private static Dictionary<string, int> Parse(Dictionary<string, string> values) =>
         values.ToDictionary(
             pair => pair.Key,
-            pair => int.TryParse(pair.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0
+            pair =>
+                int.TryParse(pair.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+                    ? Math.Max(n, 0)
+                    : 0
         );
 
     private static string LocalDate(long seconds) =>
