@@ -141,6 +141,57 @@ public sealed class GuildRankTests : ServerTest
     }
 
     [Fact]
+    public void Accounts_that_join_before_the_regatta_and_upload_more_than_its_time_allows_are_refused()
+    {
+        var strangers = Enumerable.Range(0, 29).Select(i => LoginDevice($"stranger {i}")).ToList();
+        foreach (var stranger in strangers)
+            Post("/v2/guild/join", new { join_guild_id = guild, info = Member(stranger.Id) }, stranger.Token);
+        Now = Now.AddDays(1);
+        var start = long.Parse((string)Status(wren)["open_time"]!) / 1000;
+        // A won level pays at most a board of 324 pieces, and one is won every ten seconds at the most.
+        var most = 324 * (10 + (Now.ToUnixTimeSeconds() - start) / 10);
+        foreach (var stranger in strangers)
+        {
+            Assert.Equal("Forbid", Code(Score(stranger, int.MaxValue)));
+            Assert.Equal("Forbid", Code(Score(stranger, (int)most + 1)));
+            Assert.Equal("OK", Code(Score(stranger, (int)most)));
+            Post(
+                "/v2/guild/leave",
+                new
+                {
+                    guild_id = guild,
+                    forced = false,
+                    member_id = stranger.Id,
+                },
+                stranger.Token
+            );
+        }
+        Assert.Equal($"{29 * most + 30}", (string?)Score(wren, 30)["guild_score"]);
+
+        // What a server took before it held the scores is read back held, and added within the game's 32 bits.
+        Restart(() =>
+        {
+            using var db = new Microsoft.Data.Sqlite.SqliteConnection(
+                $"Data Source={Path.Combine(Folder, "server.db")};Pooling=false"
+            );
+            Dapper.SqlMapper.Execute(db, "UPDATE guild_rank_scores SET score = 2147483647");
+        });
+        var own = Rows(Board(wren)).Single(row => (string?)row["guild_id"] == guild);
+        Assert.Equal($"{30 * most}", (string?)own["score"]);
+        Assert.All(Rows(MembersOf(wren, "")), row => Assert.Equal($"{most}", (string?)row["score"]));
+        // Thirty members' scores held so can pass the 32 bits of a board that runs for most of a year.
+        Restart(() =>
+            Ranking.Save(
+                Folder,
+                [.. Ranking.Default(start).Select(r => r with { Every = null, Stop = $"{start + 400 * 24 * 3600}" })]
+            )
+        );
+        Now = Now.AddDays(300);
+        own = Rows(Board(wren)).Single(row => (string?)row["guild_id"] == guild);
+        Assert.Equal($"{int.MaxValue}", (string?)own["score"]);
+    }
+
+    [Fact]
     public void A_player_reads_and_scores_only_for_their_own_guild_and_bad_bodies_are_refused()
     {
         Now = Now.AddDays(1);

@@ -21,6 +21,13 @@ internal static class Earnings
     public const long ChestPointsAWin = 1;
 
     /// <summary>
+    /// What a won level adds at most to a guild tournament's score, of whichever kind: the pieces of one colour that
+    /// it clears, counted here as a whole board of them, as the largest board of the levels has 324 cells. An honest
+    /// level clears a few dozen pieces of a colour.
+    /// </summary>
+    public const long TournamentPointsAWin = 324;
+
+    /// <summary>
     /// The most a member can have earned in the period from <paramref name="start"/> to <paramref name="stop"/> (none
     /// when it has no known end) by <paramref name="now"/>, at <paramref name="aWin"/> a won level.
     /// </summary>
@@ -30,4 +37,10 @@ internal static class Earnings
         var wins = WinsAtStart + Math.Max(0, until - start) / ShortestWin;
         return wins > int.MaxValue / aWin ? int.MaxValue : wins * aWin;
     }
+
+    /// <summary>
+    /// A sum of members' values as the game reads it, within its 32 bits: the sum is taken in 64, and those who have
+    /// left a guild still count in it.
+    /// </summary>
+    public static long Within32Bits(long sum) => Math.Clamp(sum, 0, int.MaxValue);
 }

@@ -134,7 +134,7 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
     /// <summary>
     /// Takes the member's whole score for the period, which never falls, and answers the guild's. A member who joined
     /// after the period began takes no part in it: nothing is stored for them, and the answer is
-    /// "CannotJoinGuildRank".
+    /// "CannotJoinGuildRank". A score above what the member can have earned since the period began is "Forbid".
     /// </summary>
     private static JsonObject Update(Call call, Session session)
     {
@@ -148,6 +148,8 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
             return Reply.Named("RankUpdateNotNeed");
         if (!TakesPart(member, period.Start))
             return Reply.Named("CannotJoinGuildRank");
+        if (score > Earnings.Most(Earnings.TournamentPointsAWin, period.Start, period.Stop, call.Now))
+            throw new Refusal("Forbid");
         if (RoomOf(call, guildId, ranking.Id, period.Number) is null)
             Seat(call, guildId, ranking, period);
         call.Db.Execute(
@@ -164,7 +166,7 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
                 score,
             }
         );
-        return Reply.Ok().With("guild_score", $"{GuildScore(call, ranking.Id, period.Number, guildId)}");
+        return Reply.Ok().With("guild_score", $"{GuildScore(call, ranking, period.Number, guildId)}");
     }
 
     /// <summary>
@@ -186,6 +188,7 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
             (number, start) = (running.Number, running.Start);
         else
             return Reply.Named("RankNotIn");
+        var most = MostOf(call, ranking, number);
         var scores = call
             .Db.Query<ScoreRow>(
                 "SELECT user_id AS UserId, score AS Score FROM guild_rank_scores WHERE rank_id = @Id AND period = @number AND guild_id = @guildId",
@@ -196,7 +199,7 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
                     guildId,
                 }
             )
-            .ToDictionary(row => row.UserId, row => row.Score);
+            .ToDictionary(row => row.UserId, row => Math.Min(row.Score, most));
         var members = GuildStore.Members(call.Db, guildId).ToDictionary(member => member.user_id);
         var rows = members
             .Keys.Union(scores.Keys)
@@ -250,7 +253,7 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
                 var score =
                     entry.Robot != 0
                         ? ranking.RobotScore(entry.GuildId, info.Opened, until)
-                        : GuildScore(call, ranking.Id, info.Period, entry.GuildId);
+                        : GuildScore(call, ranking, info.Period, entry.GuildId);
                 return (
                     entry.GuildId,
                     entry.JoinOrder,
@@ -280,16 +283,27 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
         return Reply.Ok().With("rank_id", id).With("rank_data", rows).With("rank_sub_id", room);
     }
 
-    private static long GuildScore(Call call, int rankId, long period, string guildId) =>
-        call.Db.ExecuteScalar<long>(
-            "SELECT COALESCE(SUM(score), 0) FROM guild_rank_scores WHERE rank_id = @rankId AND period = @period AND guild_id = @guildId",
-            new
-            {
-                rankId,
-                period,
-                guildId,
-            }
+    /// <summary>
+    /// The sum of the guild's members' scores of a period, each held to what a member can have earned in it (as a
+    /// score stored before that held it may not be), within the game's 32 bits.
+    /// </summary>
+    private static long GuildScore(Call call, Ranking ranking, long period, string guildId) =>
+        Earnings.Within32Bits(
+            call.Db.ExecuteScalar<long>(
+                "SELECT COALESCE(SUM(min(score, @most)), 0) FROM guild_rank_scores WHERE rank_id = @Id AND period = @period AND guild_id = @guildId",
+                new
+                {
+                    most = MostOf(call, ranking, period),
+                    ranking.Id,
+                    period,
+                    guildId,
+                }
+            )
         );
+
+    /// <summary>The most that a member can have earned by now in the ranking's period of that number.</summary>
+    private static long MostOf(Call call, Ranking ranking, long period) =>
+        Earnings.Most(Earnings.TournamentPointsAWin, ranking.StartOf(period), ranking.StopOf(period), call.Now);
 
     private static string? RoomOf(Call call, string guildId, int rankId, long period) =>
         call.Db.ExecuteScalar<string?>(

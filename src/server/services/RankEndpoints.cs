@@ -180,6 +180,14 @@ public sealed record Ranking(
         return start + Math.Max(number, 0) * every;
     }
 
+    /// <summary>When a period of the given number ends.</summary>
+    public long StopOf(long number)
+    {
+        var start = long.TryParse(Start, CultureInfo.InvariantCulture, out var first) ? first : 0;
+        var stop = long.TryParse(Stop, CultureInfo.InvariantCulture, out var last) ? last : start;
+        return StartOf(number) + Math.Max(stop - start, 0);
+    }
+
     /// <summary>
     /// A robot's score: a start and a steady climb from its room's opening, both drawn once from its id. The rates
     /// lean to the slow end of the ranking's range, the square of an even draw: most of a room's robots climb near

@@ -149,6 +149,7 @@ public sealed class TransportTests : OnlineTest
 
     [Theory]
     [InlineData("""{"err_code":"OK","guild_score":"12"}""", true, 12)]
+    [InlineData("""{"err_code":"OK","guild_score":"6442451061"}""", true, int.MaxValue)]
     [InlineData("""{"err_code":"RankUpdateNotNeed","guild_score":""}""", true, 0)]
     [InlineData("""{"err_code":"OK","guild_score":"lots"}""", false, -1)]
     [InlineData("""{"err_code":"OK","guild_score":[]}""", false, -1)]

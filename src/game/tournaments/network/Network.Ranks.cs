@@ -117,7 +117,7 @@ public static partial class Network
                 var total = 0;
                 var taken =
                     TookScore(reply)
-                    && (string.IsNullOrEmpty(reply.guild_score) || int.TryParse(reply.guild_score, out total));
+                    && (string.IsNullOrEmpty(reply.guild_score) || RankRow.Within32Bits(reply.guild_score, out total));
                 callback?.Invoke(taken, taken ? total : -1);
             }
         );

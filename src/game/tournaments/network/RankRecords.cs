@@ -7,7 +7,18 @@ public abstract class RankRow
     public string rank = "0";
 
     public int Rank => int.TryParse(rank, out var value) ? value : 0;
-    public int Score => int.TryParse(score, out var value) ? value : 0;
+    public int Score => Within32Bits(score, out var value) ? value : 0;
+
+    /// <summary>
+    /// Reads a score that the server sends as text, held within 32 bits: a guild's is the sum of its members', of
+    /// which the server keeps those of members who have left, so that it may lie beyond them.
+    /// </summary>
+    public static bool Within32Bits(string? text, out int value)
+    {
+        var read = long.TryParse(text, out var number);
+        value = read ? int.CreateSaturating(number) : 0;
+        return read;
+    }
 }
 
 /// <summary>One player on a leaderboard.</summary>
