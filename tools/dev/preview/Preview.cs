@@ -11,6 +11,13 @@ public sealed class Preview
     {
         Frame.Reset();
         Rng.SeedAll(1);
+        // The game's widgets read the player's save, as the game always has one: a new player's.
+        if (!bare)
+        {
+            var save = new KivGame.Pellory.UserData();
+            save.Init();
+            KivGame.Pellory.KGameRuntime.Instance.UserData = save;
+        }
         Subject = Place(template, bare);
         // A dialog's opening clip switches this on through the dialog manager.
         Subject.Transform.Find("Root")?.SceneObject.SetActive(true);
