@@ -35,6 +35,44 @@ public abstract class DevCommand : Command
         : throw new DevException($"{what} is {value}: it must be from {least} to {most}.");
 
     /// <summary>
+    /// A folder that the command is to write in, refused in one line where it cannot be, before anything runs: a
+    /// folder given under a file, or one on a disk that refuses writes, ended the command in a stack trace once its
+    /// first file was due. A folder that is missing is not made here, where its nearest folder can be written in.
+    /// </summary>
+    public static string WritableFolder(string folder, string what) => WritableFolder(folder, what, folder);
+
+    private static string WritableFolder(string folder, string what, string named)
+    {
+        var nearest = Path.GetFullPath(folder);
+        while (!Directory.Exists(nearest))
+        {
+            if (File.Exists(nearest))
+                throw new DevException($"{what} {named} cannot be written to: {nearest} is a file.");
+            nearest = Path.GetDirectoryName(nearest)!;
+        }
+        var probe = Path.Combine(nearest, $".larkfen-write-{Environment.ProcessId}");
+        try
+        {
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            throw new DevException($"{what} {named} cannot be written to: {failure.Message}");
+        }
+        return folder;
+    }
+
+    /// <summary>A file that the command is to write, refused in one line as its folder is where it cannot be.</summary>
+    public static string WritableFile(string file, string what)
+    {
+        if (Directory.Exists(file))
+            throw new DevException($"{what} {file} cannot be written to: it is a folder.");
+        WritableFolder(Path.GetDirectoryName(Path.GetFullPath(file))!, what, file);
+        return file;
+    }
+
+    /// <summary>
     /// The levels FROM TO of the command line, refused in one line unless both are levels of the game's table, which
     /// must be loaded; <paramref name="none"/> when neither is given.
     /// </summary>

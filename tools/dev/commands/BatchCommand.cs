@@ -110,11 +110,12 @@ internal sealed class BatchCommand : DevCommand
                 $"There is no batch '{name}'{ContentText.Suggest(name, Batches.Select(b => b.Name))}"
             );
         var threads = line.GetValue(_threads) is { } given ? Within(given, "--threads", 1) : 0;
+        var folder = line.GetValue(_data) is { } named ? WritableFolder(named, "The data folder") : null;
         if (batch.Plays && !BatchCollector.IsInUse)
             return BatchCollector.RunAgain(threads > 0 ? threads : Environment.ProcessorCount);
 
         KTableUtil.LoadTable();
-        var data = line.GetValue(_data) ?? Directory.CreateTempSubdirectory($"larkfen-batch-{name}-").FullName;
+        var data = folder ?? Directory.CreateTempSubdirectory($"larkfen-batch-{name}-").FullName;
         BatchData.Prepare(data);
         var log = Path.Combine(App.DataPath, "batch.log");
         using var logFile = new StreamWriter(log, append: false) { AutoFlush = true };

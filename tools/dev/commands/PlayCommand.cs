@@ -64,6 +64,8 @@ internal sealed class PlayCommand : DevCommand
     protected override int Run(ParseResult line)
     {
         var file = Path.GetRelativePath(".", line.GetRequiredValue(_file).FullName);
+        if (line.GetValue(_shots) is { } folder)
+            WritableFolder(folder, "The shots' folder");
         var playthrough = new Playthrough(file);
         var startDay = line.GetValue(_startDay);
         if (playthrough.Games.Count > 0)

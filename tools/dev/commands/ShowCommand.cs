@@ -54,7 +54,10 @@ internal sealed class ShowCommand : DevCommand
         if (!line.GetValue(_bare))
             Log.Guard(KivGame.Pellory.KTableUtil.LoadTable);
 
-        var (path, file) = (AssetPathOf(line.GetRequiredValue(_path)), line.GetRequiredValue(_file));
+        var (path, file) = (
+            AssetPathOf(line.GetRequiredValue(_path)),
+            WritableFile(line.GetRequiredValue(_file), "The picture")
+        );
         if (Resources.Load<SceneObject>(path) is not { } template)
             DrawFolder(path, line).Save(file);
         else if (line.GetValue(_clip) is not null || line.GetValue(_frames) is not null)
