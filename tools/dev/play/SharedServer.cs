@@ -106,16 +106,28 @@ internal static class SharedServer
         var clocks = OpenClocks(folder);
         var view = clocks.CreateViewAccessor();
         DateTimeOffset Clock() => new(Latest(view, games, start.Ticks), TimeSpan.Zero);
-        var server = LocalServer.Start(
-            new()
-            {
-                DataFolder = Path.Combine(folder, "server"),
-                BundleFolder = Larkfen.Desktop.OnlineServices.BundleFolder,
-                FixedTextCode = "2468",
-                Clock = Clock,
-                Urls = urls ?? "http://127.0.0.1:0",
-            }
-        );
+        LocalServer server;
+        try
+        {
+            server = LocalServer.Start(
+                new()
+                {
+                    DataFolder = Path.Combine(folder, "server"),
+                    BundleFolder = Larkfen.Desktop.OnlineServices.BundleFolder,
+                    FixedTextCode = "2468",
+                    Clock = Clock,
+                    Urls = urls ?? "http://127.0.0.1:0",
+                }
+            );
+        }
+        // An address that is none, or taken, is the operator's to mend, as ./dev server says.
+        catch (Exception failure)
+            when (failure is ArgumentException or IOException or InvalidOperationException or InvalidDataException)
+        {
+            view.Dispose();
+            clocks.Dispose();
+            throw new DevException(failure.Message);
+        }
         return new(server, view, clocks, Clock);
     }
 
