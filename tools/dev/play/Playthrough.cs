@@ -9,7 +9,12 @@ public sealed partial class Playthrough
 
     private readonly Stack<string> _openFiles = [];
 
-    public Playthrough(string file) => Read(file);
+    public Playthrough(string file)
+    {
+        Read(file);
+        if (Steps.Count == 0 && Games.Count == 0)
+            throw new ContentException(file, 1, "there are no steps, so the playthrough would check nothing");
+    }
 
     public List<Step> Steps { get; } = [];
 
@@ -181,7 +186,16 @@ public sealed partial class Playthrough
 
     private static Action<Session> Bind(string[] words, string file, int line)
     {
-        if (StepForm.All.Select(form => form.Bind(words)).FirstOrDefault(run => run is not null) is { } step)
+        Action<Session>? step;
+        try
+        {
+            step = StepForm.All.Select(form => form.Bind(words)).FirstOrDefault(run => run is not null);
+        }
+        catch (FormatException refused)
+        {
+            throw new ContentException(file, line, refused.Message);
+        }
+        if (step is not null)
             return step;
         var forms = StepForm.All.Select(form => form.Pattern).Order().ToList();
         var similar = forms.FindAll(pattern => pattern.Split(' ')[0] == words[0]);

@@ -55,6 +55,10 @@ internal sealed class StepForm(StepAttribute step, MethodInfo method)
             .ToList();
         if (values.Take(given.Count).Contains(null))
             return null;
+        var names = _pattern.Where(word => !IsLiteral(word)).ToList();
+        for (var i = 0; i < given.Count; i++)
+            if (values[i] is float number)
+                Check(names[i], given[i], number);
         return session =>
         {
             if (!step.NeedsNoGame)
@@ -64,6 +68,27 @@ internal sealed class StepForm(StepAttribute step, MethodInfo method)
     }
 
     private static bool IsLiteral(string word) => char.IsLower(word[0]);
+
+    /// <summary>The most of the game's time that a step may take; a clock step moves the clock further.</summary>
+    private const float MostSeconds = 3600;
+
+    // A wait of 1e30 s was taken as the frames that it rounds to, and ran for ever; a tap at 99999 -5 touched nothing,
+    // and passed.
+    private static void Check(string name, string word, float number)
+    {
+        var (most, what) = name switch
+        {
+            _ when name.EndsWith("SECONDS", StringComparison.Ordinal) => (
+                MostSeconds,
+                "; a clock step moves the clock further"
+            ),
+            "X" or "TO_X" => (Screen.Width, ", the screen's width"),
+            "Y" or "TO_Y" => (Screen.Height, ", the screen's height"),
+            _ => (float.NaN, ""),
+        };
+        if (!float.IsNaN(most) && !(number >= 0 && number <= most))
+            throw new FormatException($"{name} is {word}: it must be from 0 to {most}{what}");
+    }
 
     private static object? Convert(string word, Type type) =>
         type == typeof(int) ? (int.TryParse(word, out var whole) ? whole : null)
