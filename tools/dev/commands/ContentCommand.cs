@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Larkfen.Content;
 
 namespace Larkfen.Dev;
 
@@ -20,6 +21,16 @@ internal sealed class ContentCommand : DevCommand
 
     protected override int Run(ParseResult line)
     {
+        var only = line.GetValue(_only) ?? [];
+        // A part that names no file reported on nothing, and so passed.
+        var folders = BuildFolders.OfRepository;
+        var files = Directory
+            .EnumerateFiles(folders.Sources, "*", SearchOption.AllDirectories)
+            .Select(file => Path.GetRelativePath(BuildFolders.Repository, file).Replace('\\', '/'))
+            .ToList();
+        foreach (var part in only)
+            if (!files.Exists(file => file.Contains(part, StringComparison.OrdinalIgnoreCase)))
+                throw new DevException($"No file of the content has '{part}' in its name.");
         using var data = new TempFolder();
         App.DataPath = data.Path;
         var report = new ContentReport();
@@ -32,7 +43,6 @@ internal sealed class ContentCommand : DevCommand
         if (line.GetValue(_code))
             CodeTexts.Check(report);
 
-        var only = line.GetValue(_only) ?? [];
         var faults = report.Faults.Where(fault => only.Length == 0 || only.Any(part => IsAbout(fault, part))).ToList();
         faults.ForEach(Console.WriteLine);
         Console.WriteLine($"{Resources.Entries.Count()} assets, {faults.Count} faults");

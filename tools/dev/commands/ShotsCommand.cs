@@ -24,7 +24,11 @@ internal sealed class ShotsCommand : DevCommand
 
     protected override int Run(ParseResult line)
     {
-        var comparison = Compare(line.GetRequiredValue(_before).FullName, line.GetRequiredValue(_after).FullName);
+        var (before, after) = (line.GetRequiredValue(_before).FullName, line.GetRequiredValue(_after).FullName);
+        var comparison = Compare(before, after);
+        // Two empty folders, such as those of a run that took no shots, were the same look.
+        if (comparison.Shots.Count == 0 && comparison.Missing.Count == 0)
+            throw new DevException($"There are no shots to compare: neither {before} nor {after} holds a picture.");
         foreach (var (name, largest, channels) in comparison.Shots.Where(shot => shot.Largest > 0))
             Console.WriteLine($"{name}: {channels} channels differ, by up to {largest} levels");
         foreach (var name in comparison.Missing)
