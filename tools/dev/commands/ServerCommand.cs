@@ -30,7 +30,9 @@ internal sealed class ServerCommand : DevCommand
         using var stopped = new ManualResetEventSlim();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        using var server = Start(line);
+        var folder = line.GetValue(_data) ?? Path.Combine(GameOptions.DefaultDataFolder, "shared-server");
+        using var held = Hold(folder);
+        using var server = Start(line, folder);
         Console.WriteLine($"Listening on {server.Url}");
         stopped.Wait();
         return 0;
@@ -42,7 +44,30 @@ internal sealed class ServerCommand : DevCommand
         }
     }
 
-    private LocalServer Start(ParseResult line)
+    /// <summary>
+    /// Keeps the folder for this server alone: a second on the same folder started beside the first, and both wrote the
+    /// one database and its files. The system holds the lock on an open file, so a server that is killed leaves none
+    /// behind.
+    /// </summary>
+    private static FileStream Hold(string folder)
+    {
+        var path = Path.Combine(folder, "server.lock");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            throw new DevException($"Another server is running on the data folder {folder}.");
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            throw new DevException($"The data folder {folder} cannot be written to: {failure.Message}");
+        }
+    }
+
+    private LocalServer Start(ParseResult line, string folder)
     {
         try
         {
@@ -50,7 +75,7 @@ internal sealed class ServerCommand : DevCommand
                 new()
                 {
                     Urls = line.GetValue(_urls) ?? "http://127.0.0.1:5180",
-                    DataFolder = line.GetValue(_data) ?? Path.Combine(GameOptions.DefaultDataFolder, "shared-server"),
+                    DataFolder = folder,
                     SigningKey = Environment.GetEnvironmentVariable(ServerOptions.SigningKeyVariable) ?? "",
                     BundleFolder = OnlineServices.BundleFolder,
                     RealName = line.GetValue(_realName),

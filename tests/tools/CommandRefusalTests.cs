@@ -1,0 +1,80 @@
+namespace Larkfen.Tools.Tests;
+
+/// <summary>What a command cannot do it refuses in one line on standard error, with an exit code that is not 0.</summary>
+public sealed class CommandRefusalTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("larkfen-refusals-").FullName;
+
+    public CommandRefusalTests()
+    {
+        // A file where a folder is wanted cannot be written under, even by the system's administrator.
+        File.WriteAllText(Path.Combine(folder, "file"), "");
+        File.WriteAllText(Path.Combine(folder, "empty.play"), "# nothing but a note\n");
+        File.WriteAllText(Path.Combine(folder, "forever.play"), "wait 1e30\n");
+        File.WriteAllText(Path.Combine(folder, "off-screen.play"), "tap 99999 -5\n");
+        Directory.CreateDirectory(Path.Combine(folder, "before"));
+        Directory.CreateDirectory(Path.Combine(folder, "after"));
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    // Each ended in an unhandled exception, a stack trace or a hang, or passed having done nothing.
+    [Theory]
+    [InlineData(
+        "show kit/icons {0}/file/out.png",
+        "The picture {0}/file/out.png cannot be written to: {0}/file is a file."
+    )]
+    [InlineData("batch check 1 2 --data {0}/file/data", "The data folder {0}/file/data cannot be written to: ")]
+    [InlineData(
+        "play {0}/empty.play --shots {0}/file/shots",
+        "The shots' folder {0}/file/shots cannot be written to: "
+    )]
+    [InlineData("play {0}/empty.play", "empty.play(1): error: there are no steps")]
+    [InlineData("play {0}/forever.play", "forever.play(1): error: SECONDS is 1e30: it must be from 0 to 3600")]
+    [InlineData("play {0}/off-screen.play", "off-screen.play(1): error: X is 99999: it must be from 0 to 1334")]
+    [InlineData("week --urls nonsense", "'nonsense' is not a web address.")]
+    [InlineData("shots {0}/before {0}/after", "There are no shots to compare: ")]
+    [InlineData("content {0}/no-such-folder", "No file of the content has '{0}/no-such-folder' in its name.")]
+    public async Task A_command_that_cannot_go_on_says_why_in_one_line(string command, string reason)
+    {
+        var (code, errors) = await Run(string.Format(null, command, folder).Split(' '));
+
+        Assert.NotEqual(0, code);
+        Assert.Contains(string.Format(null, reason, folder), Assert.Single(errors));
+    }
+
+    [Fact]
+    public async Task A_second_server_on_the_same_data_folder_is_refused()
+    {
+        var data = Path.Combine(folder, "server");
+        using var first = new ServerProcess(data);
+
+        var (code, errors) = await Run(["server", "--urls", "http://127.0.0.1:0", "--data", data]);
+
+        Assert.Equal(1, code);
+        Assert.Equal([$"Another server is running on the data folder {data}."], errors);
+    }
+
+    // The game's widgets read the player's save, which the preview did not give them: three of them threw, each time.
+    [Fact]
+    public async Task The_dialogs_are_drawn_with_no_fault()
+    {
+        var (code, errors) = await Run(["show", "dialogs/@common", Path.Combine(folder, "dialogs.png")]);
+
+        Assert.Equal([], errors);
+        Assert.Equal(0, code);
+        Assert.True(new FileInfo(Path.Combine(folder, "dialogs.png")).Length > 0);
+    }
+
+    private static async Task<(int Code, List<string> Errors)> Run(string[] arguments)
+    {
+        using var dev = ServerProcess.Dev(arguments);
+        var output = dev.StandardOutput.ReadToEndAsync();
+        var errors = (await dev.StandardError.ReadToEndAsync()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // Long enough for a batch to load the tables, far short of a wait that never ends.
+        using var patience = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        await dev.WaitForExitAsync(patience.Token);
+        await output;
+        return (dev.ExitCode, [.. errors]);
+    }
+}
