@@ -259,7 +259,10 @@ public class SaveFileTests : SaveTest
         }
         var save = NewSave();
         Assert.Equal(whole, save.LoadFromFile());
-        Assert.Equal(whole ? 0 : 1, Errors.Count(error => error.StartsWith("The save is damaged: ", StringComparison.Ordinal)));
+        Assert.Equal(
+            whole ? 0 : 1,
+            Errors.Count(error => error.StartsWith("The save is damaged: ", StringComparison.Ordinal))
+        );
         if (whole)
             _ = Wire.Write(new { project_id = "larkfen_cn", files = new[] { save.ToJSON() } });
     }
