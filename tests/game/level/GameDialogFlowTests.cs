@@ -150,6 +150,32 @@ public sealed class GameDialogFlowTests : UITest
         Assert.Empty(tracking.Named("play_move"));
     }
 
+    /// <summary>
+    /// A booster taken up as the level leaves, as the elite board's leaving allows: its overlay held the lifted
+    /// pieces, outlived the board and, closed later, put them back under the board that had gone, off every canvas.
+    /// </summary>
+    [Fact]
+    public void A_booster_overlay_open_as_the_game_dialog_leaves_goes_with_the_board()
+    {
+        user.GMSetLevel(50);
+        Start(royalLevel: false);
+        var dialog = (EraseGameDialog)UI.FindDialogByName(EraseGameDialog.Prefab)!;
+        var board = dialog.MapView!;
+        var hammer = dialog
+            .GetComponentInChildren<EraseGameBoosterDialog>()!
+            .Items.First(item => item.BoosterType == EraseGameBoosterDialog.Hammer);
+        hammer.BoosterToggle!.IsOn = true;
+        Assert.NotNull(UI.FindDialogByName(EraseBoosterUseDialog.TemplateName));
+
+        UI.PopDialog(dialog);
+        Frame.AdvanceSeconds(2);
+        UI.FindDialogByName(EraseBoosterUseDialog.TemplateName)?.OnClose();
+        Frame.AdvanceSeconds(2);
+
+        Assert.Null(UI.FindDialogByName(EraseBoosterUseDialog.TemplateName));
+        Assert.False(board._elementRoot.IsAlive());
+    }
+
     [Fact]
     public void A_quiet_board_is_reported_once_for_moves_close_together_and_never_after_the_last()
     {

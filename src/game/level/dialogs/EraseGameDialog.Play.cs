@@ -124,8 +124,7 @@ public sealed partial class EraseGameDialog
 
     private void OnGameFailed(EraseECSWorld.LevelFinishReason reason)
     {
-        if (KUIManager.Instance.FindDialogByName(EraseBoosterUseDialog.TemplateName) is { } booster)
-            booster.OnClose();
+        CloseBoosterOverlay();
         targetRoutine = StartRoutine(WaitForTargetRoutine(reason));
     }
 
@@ -264,14 +263,26 @@ public sealed partial class EraseGameDialog
 
     public override void OnPop()
     {
+        CloseBoosterOverlay();
         base.OnPop();
         GetEventComp().Send(EraseGameDialogPopped.Create());
     }
 
     public override void OnClearDialogsTillLevel()
     {
+        CloseBoosterOverlay();
         base.OnClearDialogsTillLevel();
         GetEventComp().Send(EraseGameDialogPopped.Create());
+    }
+
+    /// <summary>
+    /// Gives the board back the pieces that a booster's overlay lifted, while the board is still there to take them:
+    /// a booster can be taken up as the level leaves, and an overlay left behind would hand them to a board gone.
+    /// </summary>
+    private static void CloseBoosterOverlay()
+    {
+        if (KUIManager.Instance.FindDialogByName(EraseBoosterUseDialog.TemplateName) is { } booster)
+            booster.OnClose();
     }
 
     protected override void OnDestroyed()
