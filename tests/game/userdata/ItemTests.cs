@@ -70,6 +70,26 @@ public class ItemTests : SaveTest
         Assert.Equal(left, User.GetBuffRemainSeconds("rocket").TotalSeconds);
     }
 
+    /// <summary>
+    /// With the clock set back before a buff's start, the buff waits for it; time granted meanwhile went on from now,
+    /// which cut the buff short and reported a loss in place of the grant.
+    /// </summary>
+    [Fact]
+    public void Time_granted_with_the_clock_set_back_before_a_buff_s_start_still_adds_to_its_end()
+    {
+        User.AddItem(ItemType.BUFF, Hour, param: "unlimited_energy");
+        var end = Now + Hour;
+        var changes = new List<long>();
+        User.OnItemChanged += (_, before, after, _, _, _) => changes.Add(after - before);
+        Clock.Advance(-600);
+        Assert.False(User.hasUnlimitedEnergy);
+
+        User.AddItem(ItemType.BUFF, 900, "battlepass", "unlimited_energy");
+
+        Assert.Equal([900], changes);
+        Assert.Equal(end + 900 - Now, User.unlimitedEnergyRemainingTime.TotalSeconds);
+    }
+
     [Fact]
     public void Losing_the_chosen_avatar_goes_back_to_the_first_one()
     {

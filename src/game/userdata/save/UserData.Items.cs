@@ -61,7 +61,10 @@ public partial class UserData
         return 0;
     }
 
-    /// <summary>A buff counts as its end time while it runs and as now otherwise, so adding seconds extends it.</summary>
+    /// <summary>
+    /// A buff counts as its end time while it runs and as now otherwise, so adding seconds extends it. One whose start
+    /// lies ahead, with the clock set back, counts as its end too: counted as now, a grant would cut it short.
+    /// </summary>
     public long GetItemCount(ItemType type, string? param = "") =>
         type switch
         {
@@ -73,7 +76,7 @@ public partial class UserData
             _ when !HasParam(type) => Uncounted($"{type}"),
             _ when string.IsNullOrEmpty(param) => Uncounted(param),
             ItemType.BOOSTER => GetOrAdd(_boosterInfos, param).count,
-            ItemType.BUFF => HasBuff(param) ? _buffInfos[param].endTime : Now,
+            ItemType.BUFF => Math.Max(GetOrAdd(_buffInfos, param).endTime, Now),
             ItemType.FESTIVAL => GetOrAdd(_festivalCurrency, param),
             ItemType.FURNITURE_RES => _ownedFurnitures.Contains(IdIn(param)) ? 1 : 0,
             ItemType.NPC => _ownedNpcs.Contains(IdIn(param)) ? 1 : 0,
