@@ -155,4 +155,37 @@ public class IcecreamTests : UITest
         Assert.True(KActivityLogic.IsIceCreamFinished(eventId));
         Assert.Equal([eventId], told);
     }
+
+    /// <summary>
+    /// The cart put away in the second between a make and its orders' pay: the filled orders stayed in the save unpaid
+    /// until the cart was next opened, and for good if the event ended first.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Orders_filled_by_a_make_are_paid_as_the_cart_is_put_away_however_it_goes(bool cleared)
+    {
+        foreach (var colour in EraseDefines.IceCreamElementTypes)
+            user.SetIceCreamElementCount(colour, 1000);
+        var record = user.FindRunningActivity(eventId)!;
+        var cart = UI.PushDialog<IcecreamMainDialog>()!;
+        cart.Init(KTableManager.Instance.GetEventByID(eventId)!, record.endTime, PopupCondition.NONE);
+        Frame.AdvanceSeconds(1.5f);
+        var orders = user.GetIceCreamOrders().Keys.ToList();
+        var owed = orders.Sum(id => KTableManager.Instance.GetIcecreamOrderByID(id)!.RewardGem);
+        var gems = user.GetGem();
+
+        cart.OnMake();
+        Frame.AdvanceSeconds(0.5f);
+        Assert.Equal(gems, user.GetGem());
+        if (cleared)
+            UI.ClearAllDialogs();
+        else
+            cart.OnClose();
+        Frame.AdvanceSeconds(3);
+
+        Assert.Equal(gems + owed, user.GetGem());
+        Assert.Equal(orders.Count, user.GetActivityScore(eventId));
+        Assert.Empty(user.GetIceCreamOrders().Keys.Intersect(orders));
+    }
 }

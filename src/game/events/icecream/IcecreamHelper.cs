@@ -3,8 +3,8 @@ namespace KivGame.Pellory;
 /// <summary>
 /// The ice-cream orders' rules: what each colour costs, which customers come and in what order they are served, what
 /// a make spends and delivers, and what a filled order and a reached gift pay. Every answer reads the save afresh,
-/// and every change is made to the save at once, so that leaving the cart at any moment loses nothing; the main
-/// dialog only shows what these do.
+/// and every change is made to the save at once; an order that a make filled is paid a moment later, as the dialog
+/// shows it, or as the dialog goes if that comes first, so that leaving the cart at any moment loses nothing.
 /// </summary>
 public static class IcecreamHelper
 {
@@ -166,8 +166,11 @@ public static class IcecreamHelper
     /// A filled order pays, in one step: a point on the event's score, its gems, which fly from <paramref name="from"/>
     /// and are added as they set off, and its place, which the next customer takes.
     /// </summary>
-    public static void CompleteOrder(int eventId, KTableIcecreamOrder.Entry row, Vector3 from)
+    /// <returns>Whether it paid: an order no longer open, paid already as the cart went, pays nothing.</returns>
+    public static bool CompleteOrder(int eventId, KTableIcecreamOrder.Entry row, Vector3 from)
     {
+        if (!User.GetIceCreamOrders().ContainsKey(row.Id))
+            return false;
         User.SaveActivityScore(eventId, User.GetActivityScore(eventId) + 1);
         ItemFlyAnim
             .Create(
@@ -192,6 +195,32 @@ public static class IcecreamHelper
             )
             .Send();
         User.RemoveIceCreamOrders(row.Id);
+        return true;
+    }
+
+    /// <summary>
+    /// Pays at once, with no flight, every open order that a make has filled and that has not yet paid: the cart
+    /// going in the moment between a make and its pay.
+    /// </summary>
+    public static void PayFilledOrders(int eventId)
+    {
+        foreach (var (row, counts) in Open([.. User.GetIceCreamOrders().Keys]).ToList())
+        {
+            if (!IsFilled(row, counts))
+                continue;
+            User.SaveActivityScore(eventId, User.GetActivityScore(eventId) + 1);
+            User.AddItem(ItemType.GEM, row.RewardGem, $"event{eventId}");
+            User.RemoveIceCreamOrders(row.Id);
+        }
+    }
+
+    // Every token that the order asks for is delivered; a token whose colour its counts lack is passed over.
+    private static bool IsFilled(KTableIcecreamOrder.Entry row, Dictionary<string, int> counts)
+    {
+        for (var i = 0; i < row.Token.Length; i++)
+            if (row.TokenNumber[i] > 0 && counts.TryGetValue(row.Token[i], out var own) && own < row.TokenNumber[i])
+                return false;
+        return true;
     }
 
     /// <summary>

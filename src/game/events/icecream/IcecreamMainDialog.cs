@@ -67,6 +67,20 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
         RankUpdateMainIcon.Create(EventId).Send();
     }
 
+    /// <summary>The orders that a make filled pay as the cart goes, if they have not paid before it.</summary>
+    public override void OnPop()
+    {
+        IcecreamHelper.PayFilledOrders(EventId);
+        base.OnPop();
+    }
+
+    /// <summary>A cart cleared away with the dialogs above a level, which is never popped, pays as it goes too.</summary>
+    public override void OnClearDialogsTillLevel()
+    {
+        IcecreamHelper.PayFilledOrders(EventId);
+        base.OnClearDialogsTillLevel();
+    }
+
     /// <summary>The time left, each half second of real time, and each timed order's own.</summary>
     public IEnumerator UpdateLeftTime()
     {
@@ -473,7 +487,8 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
         )
             return;
         var from = orderView.gemNumber?.Transform.Position ?? orderView.Transform.Position;
-        IcecreamHelper.CompleteOrder(EventId, row, from);
+        if (!IcecreamHelper.CompleteOrder(EventId, row, from))
+            return;
         RemoveOrderItem(orderId);
         if (View.addScoreParticle is not { } particle || View.progressBar?.barEffect is not { } target)
         {
