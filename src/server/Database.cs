@@ -6,7 +6,8 @@ namespace Larkfen.Server;
 
 /// <summary>
 /// The server's SQLite file. Writes are done one transaction at a time, and are on disk once they return. Reads
-/// run beside them and beside each other, each on a snapshot of its own, so a long read holds up nobody.
+/// run beside them and beside each other, each on a snapshot of its own, so a long read holds up nobody. A write
+/// may make the file grow only within its <see cref="StorageBudget"/> and the room on the disk.
 /// </summary>
 internal sealed class Database : IDisposable
 {
@@ -16,9 +17,19 @@ internal sealed class Database : IDisposable
     // Waiting for it holds no thread, so requests that queue for a write leave the threads to everyone else.
     private readonly SemaphoreSlim gate = new(1, 1);
 
+    // SQLite's code for a write that found no more pages to take.
+    private const int StorageFull = 13;
+
+    private readonly long pageSize;
+
+    // Whether the room on the disk, rather than the budget, bounds the write under way, and whether it leaves none.
+    private bool diskBound;
+    private bool diskFull;
+
     private const string UpgradesSchema = "CREATE TABLE IF NOT EXISTS upgrades (name TEXT PRIMARY KEY);";
 
-    public Database(string folder, IEnumerable<string> schemas)
+    /// <param name="budget">The most bytes that the database may take; by default <see cref="StorageBudget"/>'s.</param>
+    public Database(string folder, IEnumerable<string> schemas, long? budget = null)
     {
         // It holds every player's save and the server's key, and a file that SQLite makes in it (the database, its
         // journal) takes the mode that the process's mask gives.
@@ -30,20 +41,31 @@ internal sealed class Database : IDisposable
         };
         writer = new SqliteConnection(source.ToString());
         writer.Open();
-        writer.Execute("PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;");
+        // The journal gives back what a large write took of the disk once it is copied into the database.
+        writer.Execute("PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA journal_size_limit = 4194304;");
+        pageSize = writer.ExecuteScalar<long>("PRAGMA page_size");
+        Budget = new StorageBudget(folder, budget);
         Transact(db => db.Execute(string.Join('\n', [UpgradesSchema, .. schemas])));
         source.Mode = SqliteOpenMode.ReadOnly;
         source.Pooling = true;
         readerSource = source.ToString();
     }
 
-    /// <summary>Commits what <paramref name="work"/> did, or nothing if it throws. Keep it short: writes queue.</summary>
+    public StorageBudget Budget { get; }
+
+    /// <summary>What the database takes, as of the last write.</summary>
+    public long Size => Read(db => db.ExecuteScalar<long>("PRAGMA page_count") * pageSize);
+
+    /// <summary>
+    /// Commits what <paramref name="work"/> did, or nothing if it throws. Keep it short: writes queue. It is the
+    /// server's own, and may fill the whole budget.
+    /// </summary>
     public T Transact<T>(Func<SqliteConnection, T> work)
     {
         gate.Wait();
         try
         {
-            return Commit(work);
+            return Commit(work, StorageBudget.SettledSeconds);
         }
         finally
         {
@@ -51,13 +73,18 @@ internal sealed class Database : IDisposable
         }
     }
 
-    /// <summary>As <see cref="Transact"/>, but waits for its turn without holding a thread.</summary>
+    /// <summary>
+    /// As <see cref="Transact"/>, but waits for its turn without holding a thread. It is a caller's, who may fill
+    /// only what the budget leaves to a new account until <see cref="Admit"/> says whose it is.
+    /// </summary>
+    /// <exception cref="NoRoomException">The write would take the file past its budget.</exception>
+    /// <exception cref="DiskFullException">The write would change what is stored, and the disk has no room.</exception>
     public async Task<T> TransactAsync<T>(Func<SqliteConnection, T> work)
     {
         await gate.WaitAsync();
         try
         {
-            return Commit(work);
+            return Commit(work, 0);
         }
         finally
         {
@@ -90,11 +117,47 @@ internal sealed class Database : IDisposable
         gate.Dispose();
     }
 
-    private T Commit<T>(Func<SqliteConnection, T> work)
+    private long Changes() => writer.ExecuteScalar<long>("SELECT total_changes()");
+
+    /// <summary>
+    /// Lets the rest of the write under way fill as much of the budget as an account of <paramref name="age"/>
+    /// seconds may. Call it only from the work of a transaction.
+    /// </summary>
+    public void Admit(long age)
+    {
+        var pages = writer.ExecuteScalar<long>("PRAGMA page_count");
+        var budgetPages = Budget.For(age) / pageSize;
+        var disk = Budget.FreeSpace() - StorageBudget.DiskMargin;
+        var diskPages = pages + Math.Max(0, disk) / pageSize;
+        (diskBound, diskFull) = (diskPages < budgetPages, disk <= 0);
+        // SQLite keeps a file that is larger already as it is, and lets it grow no more.
+        writer.ExecuteScalar<long>($"PRAGMA max_page_count = {Math.Max(1, Math.Min(budgetPages, diskPages))}");
+    }
+
+    private T Commit<T>(Func<SqliteConnection, T> work, long age)
     {
         using var transaction = writer.BeginTransaction();
-        var result = work(writer);
-        transaction.Commit();
-        return result;
+        try
+        {
+            Admit(age);
+            var changes = Changes();
+            var result = work(writer);
+            // Without the room that its journal needs, a write could fail on its way to the disk.
+            if (diskFull && Changes() != changes)
+                throw new DiskFullException();
+            transaction.Commit();
+            return result;
+        }
+        catch (SqliteException failure) when (failure.SqliteErrorCode == StorageFull)
+        {
+            throw diskBound ? new DiskFullException() : new NoRoomException();
+        }
     }
 }
+
+/// <summary>A write that the storage budget has no room for, refused as "Forbid", with nothing of it stored.</summary>
+internal sealed class NoRoomException() : Exception("The storage budget has no room for the write.");
+
+/// <summary>A write that the disk has no room for, with nothing of it stored.</summary>
+internal sealed class DiskFullException()
+    : IOException($"the disk has less than {StorageBudget.DiskMargin >> 20} MB free.");

@@ -37,7 +37,7 @@ public sealed class LocalServer : IDisposable
 
     private LocalServer(ServerOptions options)
     {
-        database = new Database(options.DataFolder, Groups.Select(group => group.Schema));
+        database = new Database(options.DataFolder, Groups.Select(group => group.Schema), options.StorageBudget);
         try
         {
             var secret = ServerSecret.In(options.DataFolder);

@@ -8,6 +8,12 @@ public sealed record ServerOptions
     /// <summary>The folder of the database.</summary>
     public required string DataFolder { get; init; }
 
+    /// <summary>
+    /// The most bytes that the database in <see cref="DataFolder"/> may take with its journal. By default it is what
+    /// the database takes at the start and half the room left on its disk.
+    /// </summary>
+    public long? StorageBudget { get; init; }
+
     /// <summary>Addresses to listen on, separated by semicolons. Port 0 takes any free port.</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
 

@@ -315,8 +315,7 @@ public sealed class RequestTests : ServerTest
     public void A_full_disk_is_a_storage_error_in_one_line_and_a_login_refused_by_it_still_carries_the_switches()
     {
         var player = LoginDevice("one");
-        // The database may grow no more: what needs a page of its own fails as on a full disk.
-        Server.Database.Transact(db => db.ExecuteScalar<long>("PRAGMA max_page_count = 1"));
+        Server.Database.Budget.FreeSpace = () => 0;
 
         var full = Enumerable
             .Range(0, 1000)
@@ -335,10 +334,27 @@ public sealed class RequestTests : ServerTest
         Assert.Equal("MongoError", Save(player, "A:1", new { userName = new string('a', 100_000) }));
         Assert.All(
             Lines.Where(line => !line.StartsWith("POST ", StringComparison.Ordinal)),
-            line =>
-                Assert.Equal("The database could not be written: SQLite Error 13: 'database or disk is full'.", line)
+            line => Assert.Equal("The database could not be written: the disk has less than 16 MB free.", line)
         );
         Assert.Equal(2, Lines.Count(line => line.StartsWith("The database", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// A login with a session, and a read, need no room on the disk: where a session is due to be renewed and the
+    /// disk takes nothing, the player still logs in with their save, and reads, and is renewed another day.
+    /// </summary>
+    [Fact]
+    public void On_a_full_disk_a_player_logs_in_with_their_save_and_reads()
+    {
+        var player = LoginDevice("one");
+        Assert.Equal("OK", Save(player, "A:1", new { userName = "Wren", notes = new string('r', 200_000) }));
+        Now = Now.AddDays(2);
+        Server.Database.Budget.FreeSpace = () => 0;
+
+        var login = LoginToken(player.Token);
+        Assert.Equal(("OK", 200_000), (Code(login), ((string?)login["file"]?["data"]?["notes"])?.Length));
+        Assert.Equal("OK", Code(Post("/v2/guild/check", new { }, player.Token)));
+        Assert.Equal("MongoError", Save(player, "A:2", new { userName = "Wren", notes = new string('s', 300_000) }));
     }
 
     /// <summary>A full disk at the start, or a damaged database, is told in a line, as an address that is taken.</summary>

@@ -30,6 +30,9 @@ public abstract class ServerTest : IDisposable
     /// <summary>Whether the server is started as the game starts its own, whose files no one edits.</summary>
     protected bool OwnsFiles { get; set; }
 
+    /// <summary>The most that the server's database may take, when it is started; its default when null.</summary>
+    protected long? Budget { get; set; }
+
     /// <summary>What the mobile network delivered: each number with its code.</summary>
     protected ConcurrentQueue<(string Phone, string Code)> TextMessages { get; } = [];
 
@@ -88,6 +91,7 @@ public abstract class ServerTest : IDisposable
                 TextMessage = (phone, code) => TextMessages.Enqueue((phone, code)),
                 Log = Lines.Enqueue,
                 OwnsFiles = OwnsFiles,
+                StorageBudget = Budget,
             }
         );
 

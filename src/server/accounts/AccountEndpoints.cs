@@ -40,7 +40,12 @@ internal sealed class AccountEndpoints : IEndpointGroup
 
     public void Map(Api api)
     {
-        api.Public("/v2/login/login", Login, everyAnswer: reply => reply.With("config_vals", Switches(api.Options)));
+        api.Public(
+            "/v2/login/login",
+            Login,
+            everyAnswer: reply => reply.With("config_vals", Switches(api.Options)),
+            spare: LoginAsStored
+        );
         api.Private("/v2/account/bind_credential", Bind);
         api.Private("/v2/push/update_token", UpdatePushToken);
     }
@@ -59,21 +64,50 @@ internal sealed class AccountEndpoints : IEndpointGroup
             case "SessionToken":
                 // The token stays the same: were it replaced, a lost reply would lock the player out.
                 var token = json.Text("session_token");
-                return Sessions.Find(call, token) is { } session
-                    ? Welcome(call, session.UserId, token)
-                    : Reply.Named("InvalidToken");
+                if (Sessions.Find(call, token) is not { } session)
+                    return Reply.Named("InvalidToken");
+                Admit(call, session.UserId);
+                Sessions.Keep(call, token, session.UserId);
+                return Welcome(call, session.UserId, token);
         }
 
         var credential = Credential.Read(call, json);
         if (credential is not { IsProven: true })
             return Refuse(credential);
         credential.Spend(call);
-        return Welcome(call, OwnerOf(call, credential) ?? CreateAccount(call, credential), Secrets.NewToken());
+        var userId = OwnerOf(call, credential);
+        if (userId is null)
+            userId = CreateAccount(call, credential);
+        else
+            Admit(call, userId);
+        var newToken = Secrets.NewToken();
+        Sessions.Keep(call, newToken, userId);
+        return Welcome(call, userId, newToken);
     }
+
+    /// <summary>
+    /// A login with a session, where there is no room to renew it: the session has months left, and the player's
+    /// save is read as it is, so that a full disk locks out no one who played before.
+    /// </summary>
+    private static JsonObject? LoginAsStored(Call call) =>
+        call.Body.Object("credential") is var json
+        && json.Text("type") == "SessionToken"
+        && Sessions.Find(call, json.Text("session_token")) is { } session
+            ? Welcome(call, session.UserId, json.Text("session_token"))
+            : null;
+
+    /// <summary>Lets the rest of the write fill what the budget leaves to an account as old as this one.</summary>
+    public static void Admit(Call call, string userId) =>
+        call.Admit(
+            call.Now
+                - (
+                    call.Db.ExecuteScalar<long?>("SELECT created FROM accounts WHERE user_id = @userId", new { userId })
+                    ?? call.Now
+                )
+        );
 
     private static JsonObject Welcome(Call call, string userId, string token)
     {
-        Sessions.Keep(call, token, userId);
         return Reply
             .Ok()
             .With("session_token", token)

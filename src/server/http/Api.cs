@@ -54,12 +54,16 @@ internal sealed class Api
     /// <param name="readOnly">The handler only reads, so it runs beside every other request.</param>
     /// <param name="everyAnswer">Adds to each of its answers: refusals, and the storage's failures too.</param>
     /// <param name="body">How large a body it takes; <see cref="BodyLimit.Small"/> when it is not named.</param>
+    /// <param name="spare">
+    /// Answers, where it can, from what is stored when there is no room for the handler's writes.
+    /// </param>
     public void Public(
         string path,
         Func<Call, JsonObject> handler,
         bool readOnly = false,
         Func<JsonObject, JsonObject>? everyAnswer = null,
-        BodyLimit? body = null
+        BodyLimit? body = null,
+        Func<Call, JsonObject?>? spare = null
     )
     {
         paths.Add(path);
@@ -69,7 +73,7 @@ internal sealed class Api
             http =>
                 readOnly
                     ? Answer(http, limit, handler, null, everyAnswer)
-                    : Answer(http, limit, null, handler, everyAnswer)
+                    : Answer(http, limit, null, handler, everyAnswer, spare)
         );
     }
 
@@ -103,7 +107,8 @@ internal sealed class Api
     /// <summary>
     /// A private path that mostly reads: <paramref name="read"/> runs on a snapshot beside every other request, and
     /// only when it has no answer, or the session is due to be renewed, does <paramref name="write"/> run, as a
-    /// transaction of its own.
+    /// transaction of its own. Where there is no room for that write, <paramref name="read"/> answers if it can, and
+    /// the session is renewed another day.
     /// </summary>
     public void Private(
         string path,
@@ -114,15 +119,22 @@ internal sealed class Api
     {
         privatePaths.Add(path);
         paths.Add(path);
-        JsonObject? Read(HttpContext http, Call call) =>
+        JsonObject? Read(HttpContext http, Call call, bool renewing) =>
             Sessions.Find(call, BearerToken(http)) is { } session
-                ? Sessions.IsDue(call, session)
+                ? renewing && Sessions.IsDue(call, session)
                     ? null
                     : read(call, session)
                 : Reply.Named("InvalidToken");
         routes.MapPost(
             path,
-            http => Answer(http, body ?? BodyLimit.Small, call => Read(http, call), call => Written(http, call, write))
+            http =>
+                Answer(
+                    http,
+                    body ?? BodyLimit.Small,
+                    call => Read(http, call, renewing: true),
+                    call => Written(http, call, write),
+                    spare: call => Read(http, call, renewing: false)
+                )
         );
     }
 
@@ -130,6 +142,7 @@ internal sealed class Api
     {
         if (Sessions.Find(call, BearerToken(http)) is not { } session)
             return Reply.Named("InvalidToken");
+        AccountEndpoints.Admit(call, session.UserId);
         Sessions.Renew(call, session);
         return handler(call, session);
     }
@@ -158,7 +171,8 @@ internal sealed class Api
         BodyLimit limit,
         Func<Call, JsonObject?>? read,
         Func<Call, JsonObject>? write,
-        Func<JsonObject, JsonObject>? everyAnswer = null
+        Func<JsonObject, JsonObject>? everyAnswer = null,
+        Func<Call, JsonObject?>? spare = null
     )
     {
         var status = StatusCodes.Status200OK;
@@ -172,19 +186,24 @@ internal sealed class Api
             weight = bytes.Length;
             (document, var body) = Parse(http.Request, bytes, limit);
             var header = (string name) => http.Request.Headers[name].ToString();
-            Call CallOn(SqliteConnection db) => new(body, db, Options, secret) { Header = header };
+            Call CallOn(SqliteConnection db) =>
+                new(body, db, Options, secret) { Header = header, Admit = database.Admit };
             var answer = read is null ? null : database.Read(db => read(CallOn(db)));
-            reply = answer ?? await database.TransactAsync(db => write!(CallOn(db)));
+            reply = answer ?? await Write(db => write!(CallOn(db)), spare is null ? null : db => spare(CallOn(db)));
         }
         catch (Refusal refusal)
         {
             reply = Reply.Named(refusal.Code);
         }
+        catch (NoRoomException)
+        {
+            reply = Reply.Named("Forbid");
+        }
         catch (BadHttpRequestException e)
         {
             (status, reply) = (e.StatusCode, Reply.Named("ParamsError").With("message", e.Message));
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is StorageFull or StorageFailed)
+        catch (Exception e) when (IsStorageFailure(e))
         {
             // A full disk is no fault of the request's nor of the code's: one line says so, and nothing was stored.
             Options.Log?.Invoke($"The database could not be written: {e.Message}");
@@ -208,6 +227,30 @@ internal sealed class Api
             Leftovers.Answered(weight);
         }
     }
+
+    /// <summary>
+    /// Runs <paramref name="write"/>; where there is no room for it, in the budget or on the disk, lets
+    /// <paramref name="spare"/> answer from what is stored, if it can.
+    /// </summary>
+    private async Task<JsonObject> Write(
+        Func<SqliteConnection, JsonObject> write,
+        Func<SqliteConnection, JsonObject?>? spare
+    )
+    {
+        try
+        {
+            return await database.TransactAsync(write);
+        }
+        catch (Exception e) when (spare is not null && (IsStorageFailure(e) || e is NoRoomException))
+        {
+            if (database.Read(spare) is { } answer)
+                return answer;
+            throw;
+        }
+    }
+
+    private static bool IsStorageFailure(Exception e) =>
+        e is SqliteException { SqliteErrorCode: StorageFull or StorageFailed } or DiskFullException;
 
     /// <summary>
     /// Checks a body's signature and walks it within <paramref name="limit"/>, and only then parses it, into nodes

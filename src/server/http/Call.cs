@@ -11,6 +11,12 @@ internal sealed record Call(JsonNode Body, IDbConnection Db, ServerOptions Optio
 
     /// <summary>A request header's value, or empty.</summary>
     public Func<string, string> Header { get; init; } = _ => "";
+
+    /// <summary>
+    /// Lets the rest of a write fill as much of the storage budget as an account of so many seconds may: a write
+    /// whose account is not yet known may fill only what a new one may.
+    /// </summary>
+    public Action<long> Admit { get; init; } = _ => { };
 }
 
 /// <summary>The replies of the account and game services, which name their outcome in "err_code".</summary>

@@ -6,8 +6,13 @@ namespace Larkfen.Server;
 /// <summary>Analytics intake, the properties that a client reports of its player, and the tags made of both.</summary>
 internal sealed class AnalyticsEndpoints : IEndpointGroup
 {
-    /// <summary>The server usually lives on a player's own disk, so only the newest events are kept.</summary>
+    /// <summary>
+    /// The server usually lives on a player's own disk, so only the newest events are kept: so many of them, of so
+    /// many bytes in all, as anyone may send them.
+    /// </summary>
     private const int EventsKept = 10_000;
+
+    private const int EventBytesKept = 4 << 20;
 
     /// <summary>The most that one event, or a player's properties, may weigh: the game's weigh a few hundred bytes.</summary>
     private const int LongestRecord = 8 << 10;
@@ -41,9 +46,17 @@ internal sealed class AnalyticsEndpoints : IEndpointGroup
                 .Where(record => record.text.Length <= LongestRecord)
                 .ToList()
         );
+        // Their sizes are read from the rows' headers, newest first, only as far as the oldest event to go.
         call.Db.Execute(
-            "DELETE FROM events WHERE rowid <= (SELECT max(rowid) FROM events) - @EventsKept",
-            new { EventsKept }
+            """
+            DELETE FROM events WHERE rowid <= max(
+                (SELECT max(rowid) FROM events) - @EventsKept,
+                coalesce((
+                    SELECT rowid FROM (
+                        SELECT rowid, sum(octet_length(record)) OVER (ORDER BY rowid DESC) AS kept FROM events)
+                    WHERE kept > @EventBytesKept LIMIT 1), 0))
+            """,
+            new { EventsKept, EventBytesKept }
         );
         return Reply.Ok();
     }

@@ -12,6 +12,7 @@ internal sealed class ServerCommand : DevCommand
     private readonly Option<string?> _data;
     private readonly Option<bool> _realName;
     private readonly Option<string?> _textCode;
+    private readonly Option<long?> _budget;
 
     public ServerCommand()
         : base(
@@ -23,6 +24,10 @@ internal sealed class ServerCommand : DevCommand
         _data = AddOption<string?>("--data", "The folder of the database.");
         _realName = AddOption<bool>("--real-name", "Asks the games for real-name checks.");
         _textCode = AddOption<string?>("--text-code", "Hands out this text-message code in place of random ones.");
+        _budget = AddOption<long?>(
+            "--budget",
+            "The most megabytes that the database may take; by default half the room on its disk beside what it takes."
+        );
     }
 
     protected override int Run(ParseResult line)
@@ -80,6 +85,7 @@ internal sealed class ServerCommand : DevCommand
                     BundleFolder = OnlineServices.BundleFolder,
                     RealName = line.GetValue(_realName),
                     FixedTextCode = line.GetValue(_textCode),
+                    StorageBudget = line.GetValue(_budget) * (1 << 20),
                     TextMessage = (phone, code) => Console.WriteLine($"Text message for {Masked(phone)}: {code}"),
                     Log = Console.WriteLine,
                 }

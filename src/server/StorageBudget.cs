@@ -1,0 +1,57 @@
+namespace Larkfen.Server;
+
+/// <summary>
+/// How much of its disk the database may take, and who may fill the last of it. Accounts are free, so a stranger
+/// with a hundred of them could fill any disk with saves that each stay within their own account's limit: a write
+/// made for nobody's account, or for a new one, may fill the budget only up to its reserve, and an account reaches
+/// further into the reserve as it grows older, the whole of it after a week. Past the budget, then, new storage is
+/// refused to the newest accounts first, and those who played before go on saving.
+/// </summary>
+internal sealed class StorageBudget
+{
+    /// <summary>The age at which an account may fill the whole budget.</summary>
+    public const long SettledSeconds = 7 * 24 * 3600;
+
+    /// <summary>
+    /// The room left on the disk that the database never takes, for the server's files and its journal, which holds
+    /// the last few megabytes written until they are copied into the database.
+    /// </summary>
+    public const long DiskMargin = 16 << 20;
+
+    /// <summary>The part of the budget that only older accounts may fill.</summary>
+    private const int ReserveShare = 8;
+
+    /// <param name="bytes">The budget; by default what the database takes now and half the room left on its disk.</param>
+    public StorageBudget(string folder, long? bytes)
+    {
+        FreeSpace = () => DiskRoom(folder);
+        Bytes = bytes ?? SizeOf(Path.Combine(folder, "server.db")) + Math.Max(0, FreeSpace() - DiskMargin) / 2;
+    }
+
+    /// <summary>The most that the database may take.</summary>
+    public long Bytes { get; }
+
+    /// <summary>The room that only older accounts may fill.</summary>
+    public long Reserve => Bytes / ReserveShare;
+
+    /// <summary>The room left on the disk of the data folder; tests may make it a full disk.</summary>
+    public Func<long> FreeSpace { get; set; }
+
+    /// <summary>The most that an account of <paramref name="age"/> seconds may find the database take as it writes.</summary>
+    public long For(long age) =>
+        Bytes - Reserve + (long)(Reserve * (double)Math.Clamp(age, 0, SettledSeconds) / SettledSeconds);
+
+    private static long DiskRoom(string folder)
+    {
+        try
+        {
+            return new DriveInfo(Path.GetFullPath(folder)).AvailableFreeSpace;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return long.MaxValue;
+        }
+    }
+
+    private static long SizeOf(string path) => File.Exists(path) ? new FileInfo(path).Length : 0;
+}

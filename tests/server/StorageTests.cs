@@ -1,0 +1,130 @@
+using System.Text.Json.Nodes;
+using Dapper;
+
+namespace Larkfen.Server.Tests;
+
+/// <summary>What the server's disk holds, when many free accounts and callers without one try to fill it.</summary>
+public sealed class StorageTests : ServerTest
+{
+    private const long SmallBudget = 3 << 19;
+
+    /// <summary>A player of a month, with a save of 50 kB.</summary>
+    private Player OlderPlayer()
+    {
+        var player = LoginDevice("older");
+        Assert.Equal("OK", Save(player, "A:1", new { userName = "Wren", notes = Filler(50_000) }));
+        Now = Now.AddDays(30);
+        return player;
+    }
+
+    [Theory]
+    [InlineData("saves of new accounts")]
+    [InlineData("codes for new numbers")]
+    public void New_storage_past_the_budget_is_refused_to_newcomers_while_an_older_player_saves_and_logs_in(
+        string attack
+    )
+    {
+        Restart(() => Budget = SmallBudget);
+        var older = OlderPlayer();
+
+        var refused = attack == "saves of new accounts" ? FillWithSaves(accounts: 20) : FillWithCodes();
+
+        Assert.Contains("Forbid", refused);
+        var budget = Server.Database.Budget;
+        Assert.InRange(Server.Database.Size, 0, budget.Bytes - budget.Reserve);
+        Assert.Equal("OK", Save(older, "A:2", new { userName = "Wren", notes = Filler(120_000) }));
+        var login = LoginToken(older.Token);
+        Assert.Equal(("OK", 120_000), (Code(login), ((string?)login["file"]?["data"]?["notes"])?.Length));
+        Assert.Equal(older.Id, LoginDevice("older").Id);
+    }
+
+    [Fact]
+    public void The_events_that_anyone_may_send_are_kept_to_their_bytes()
+    {
+        for (var batch = 0; batch < 10; batch++)
+        {
+            var events = Enumerable
+                .Range(0, 100)
+                .Select(i =>
+                    (JsonNode)
+                        new JsonObject
+                        {
+                            ["logId"] = $"{batch}.{i}",
+                            ["type"] = "level_start",
+                            ["pad"] = new JsonArray([
+                                .. Enumerable.Range(0, 15).Select(_ => (JsonNode)new string('x', 500)),
+                            ]),
+                        }
+                );
+            Assert.Equal("OK", Code(Post("/v1/log", new JsonArray([.. events]))));
+        }
+
+        var (bytes, newest) = Server.Database.Read(db =>
+            db.QuerySingle<(long, string)>(
+                "SELECT sum(octet_length(record)), (SELECT log_id FROM events ORDER BY rowid DESC LIMIT 1) FROM events"
+            )
+        );
+        Assert.InRange(bytes, 3 << 20, 4 << 20);
+        Assert.Equal("9.99", newest);
+    }
+
+    /// <summary>Accounts that each upload as many files as an account may keep.</summary>
+    private List<string?> FillWithSaves(int accounts)
+    {
+        List<string?> codes = [];
+        for (var i = 0; i < accounts; i++)
+        {
+            var login = Login(
+                new
+                {
+                    type = "Device",
+                    device_id = $"throwaway {i}",
+                    partition = "official",
+                }
+            );
+            codes.Add(Code(login));
+            if (Code(login) != "OK")
+                continue;
+            var player = PlayerOf(login);
+            for (var file = 0; file < 8; file++)
+            {
+                var upload = new
+                {
+                    data_id = $"{10 + file}",
+                    user_id = player.Id,
+                    ver_map = new { A = 1 },
+                    data = new { junk = Filler(400_000) },
+                };
+                codes.Add(Code(Post("/v2/file/save_file", new { files = new[] { upload } }, player.Token)));
+            }
+        }
+        return codes;
+    }
+
+    /// <summary>A stranger without a session asks codes for new numbers, and guesses each once wrong.</summary>
+    private List<string?> FillWithCodes()
+    {
+        List<string?> codes = [];
+        for (var i = 0; i < 20_000 && !codes.Contains("Forbid"); i++)
+        {
+            var number = $"1390{i:D7}";
+            codes.Add(Code(Login(Phone("CodeAuthPreflight", number))));
+            codes.Add(Code(Login(Phone("CodeAuthRequest", number, code: "0000"))));
+        }
+        return codes;
+    }
+
+    private static object Phone(string type, string number, string code = "") =>
+        new
+        {
+            type,
+            partition = "official",
+            code_auth_type = "PhoneSms",
+            code_auth_phone_nation = "86",
+            code_auth_phone_number = number,
+            code_auth_request_code = code,
+        };
+
+    private static string Filler(int length) =>
+        string.Concat(Enumerable.Repeat("marsh reed ", length / 11 + 1))[..length];
+}
