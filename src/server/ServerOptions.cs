@@ -60,5 +60,11 @@ public sealed record ServerOptions
     /// </summary>
     public bool OwnsFiles { get; init; }
 
+    /// <summary>
+    /// Where each request comes from, in place of the address that it was sent from, for tests that must come from
+    /// elsewhere than this machine: nothing that a request says of where it came from is trusted.
+    /// </summary>
+    internal Func<System.Net.IPAddress?>? CallerAddress { get; init; }
+
     internal void Warning(string line) => (Warn ?? Log)?.Invoke(line);
 }

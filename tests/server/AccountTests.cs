@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text;
 using System.Text.Json.Nodes;
 using Dapper;
@@ -473,6 +474,58 @@ public sealed class AccountTests : ServerTest
             code_auth_request_code = code,
             partition = "official",
         };
+
+    /// <summary>
+    /// A stranger makes accounts and asks codes for new numbers by the thousand: from an address of elsewhere, one
+    /// address, or one IPv6 subscriber's /64, makes ten an hour and twenty a day, while a known device and a number
+    /// whose code waits go on, and this machine is never limited.
+    /// </summary>
+    [Theory]
+    [InlineData("accounts")]
+    [InlineData("codes")]
+    public void An_address_elsewhere_makes_only_so_many_new_accounts_and_codes_for_new_numbers(string kind)
+    {
+        var asked = 0;
+        string? New() =>
+            Code(
+                kind == "accounts"
+                    ? Login(
+                        new
+                        {
+                            type = "Device",
+                            device_id = $"d{asked++}",
+                            partition = "official",
+                        }
+                    )
+                    : Login(Phone(null, "CodeAuthPreflight", number: $"1390000{asked++:D4}"))
+            );
+        string?[] Many(int count) => [.. Enumerable.Range(0, count).Select(_ => New())];
+        string?[] Answers(int ok, int refused) =>
+            [.. Enumerable.Repeat("OK", ok), .. Enumerable.Repeat("TryAgain", refused)];
+
+        Address = IPAddress.Parse("203.0.113.7");
+        Assert.Equal(Answers(10, 15), Many(25));
+        asked = 3;
+        Assert.Equal("OK", New());
+        asked = 1000;
+        Now = Now.AddHours(1);
+        Assert.Equal(Answers(10, 5), Many(15));
+        Now = Now.AddHours(5);
+        Assert.Equal(Answers(0, 1), Many(1));
+        Address = IPAddress.Parse("2001:db8:1:2::1");
+        Assert.Equal(Answers(5, 0), Many(5));
+        Address = IPAddress.Parse("2001:db8:1:2:ffff::7");
+        Assert.Equal(Answers(5, 1), Many(6));
+        Address = IPAddress.Parse("::ffff:203.0.113.8");
+        Assert.Equal(Answers(10, 0), Many(10));
+        Address = null;
+        Assert.Equal(Answers(100, 0), Many(100));
+        Now = Now.AddHours(19);
+        Address = IPAddress.Parse("203.0.113.7");
+        Assert.Equal(Answers(10, 1), Many(11));
+        if (kind == "codes")
+            Assert.Equal(10 + 1 + 10 + 5 + 5 + 10 + 100 + 10, TextMessages.Count);
+    }
 
     [Fact]
     public void An_account_is_opened_by_at_most_eight_credentials()

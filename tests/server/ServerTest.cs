@@ -30,6 +30,9 @@ public abstract class ServerTest : IDisposable
     /// <summary>Whether the server is started as the game starts its own, whose files no one edits.</summary>
     protected bool OwnsFiles { get; set; }
 
+    /// <summary>Where the requests come from: this machine unless a test sets another address.</summary>
+    protected IPAddress? Address { get; set; }
+
     /// <summary>The most that the server's database may take, when it is started; its default when null.</summary>
     protected long? Budget { get; set; }
 
@@ -92,6 +95,7 @@ public abstract class ServerTest : IDisposable
                 Log = Lines.Enqueue,
                 OwnsFiles = OwnsFiles,
                 StorageBudget = Budget,
+                CallerAddress = () => Address ?? IPAddress.Loopback,
             }
         );
 

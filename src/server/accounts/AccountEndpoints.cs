@@ -8,6 +8,14 @@ internal sealed class AccountEndpoints : IEndpointGroup
 {
     private const string ProjectId = "larkfen_cn";
 
+    /// <summary>
+    /// The new accounts that one address may make in an hour and in a day: enough for a household's devices, each
+    /// new one and each game installed again, as anyone may make them with no more than a device's id.
+    /// </summary>
+    private const int NewAccountsAnHour = 10;
+
+    private const int NewAccountsADay = 20;
+
     /// <summary>The most credentials that open one account: a player binds a number and a store account or two.</summary>
     private const int MostCredentials = 8;
 
@@ -210,6 +218,8 @@ internal sealed class AccountEndpoints : IEndpointGroup
 
     private static string CreateAccount(Call call, Credential credential)
     {
+        if (!Quotas.TakeForCaller(call, "new account", NewAccountsAnHour, NewAccountsADay))
+            throw new Refusal("TryAgain");
         string userId;
         do userId = "1" + Secrets.NewDigits(9);
         while (

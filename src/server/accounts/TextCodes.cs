@@ -25,6 +25,14 @@ internal static class TextCodes
     /// </summary>
     private const int WrongGuessesADay = 9;
 
+    /// <summary>
+    /// The codes that one address may ask for numbers that have none waiting, in an hour and in a day: a household's
+    /// players log in by their numbers on a new device now and then, as a session lasts a year.
+    /// </summary>
+    private const int NewCodesAnHour = 10;
+
+    private const int NewCodesADay = 20;
+
     /// <summary>Gives a table of an older server the count of texts sent.</summary>
     public static void Upgrade(Call call)
     {
@@ -37,8 +45,9 @@ internal static class TextCodes
     /// earlier one lives keeps its time and its guesses: were they renewed, asking again and again would let anyone
     /// try every code of a number that they do not hold. In the life of a code the number gets only a few texts;
     /// after them, or once its guesses are spent, a request sends nothing, and the last code stays as it was. The
-    /// codes that have run out go.
+    /// codes that have run out go. A code for a number that has none waiting counts against the caller's address.
     /// </summary>
+    /// <exception cref="Refusal">"TryAgain", when the address has asked as many such codes as it may.</exception>
     public static void Issue(Call call, string phone)
     {
         var code = call.Options.FixedTextCode ?? Secrets.NewDigits(4);
@@ -46,6 +55,12 @@ internal static class TextCodes
         // No code of the number would be taken today: a text would only tell its holder to try one.
         if (Quotas.IsSpent(call, GuessesOf(phone), WrongGuessesADay))
             return;
+        var waiting = call.Db.ExecuteScalar<bool>(
+            "SELECT 1 FROM text_codes WHERE phone = @phone",
+            new { phone = call.Secret.Hash(phone) }
+        );
+        if (!waiting && !Quotas.TakeForCaller(call, "new text code", NewCodesAnHour, NewCodesADay))
+            throw new Refusal("TryAgain");
         var sent = call.Db.Execute(
             """
             INSERT INTO text_codes VALUES (@phone, @code, @expires, @Guesses, 1)

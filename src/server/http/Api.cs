@@ -187,7 +187,12 @@ internal sealed class Api
             (document, var body) = Parse(http.Request, bytes, limit);
             var header = (string name) => http.Request.Headers[name].ToString();
             Call CallOn(SqliteConnection db) =>
-                new(body, db, Options, secret) { Header = header, Admit = database.Admit };
+                new(body, db, Options, secret)
+                {
+                    Header = header,
+                    Admit = database.Admit,
+                    Caller = Options.CallerAddress is { } caller ? caller() : http.Connection.RemoteIpAddress,
+                };
             var answer = read is null ? null : database.Read(db => read(CallOn(db)));
             reply = answer ?? await Write(db => write!(CallOn(db)), spare is null ? null : db => spare(CallOn(db)));
         }

@@ -1,4 +1,5 @@
 using System.Data;
+using System.Net;
 using System.Text.Json.Nodes;
 
 namespace Larkfen.Server;
@@ -8,6 +9,9 @@ internal sealed record Call(JsonNode Body, IDbConnection Db, ServerOptions Optio
 {
     /// <summary>Seconds since 1970.</summary>
     public long Now { get; } = Options.Clock().ToUnixTimeSeconds();
+
+    /// <summary>The address that the request came from, when it is known.</summary>
+    public IPAddress? Caller { get; init; }
 
     /// <summary>A request header's value, or empty.</summary>
     public Func<string, string> Header { get; init; } = _ => "";

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Dapper;
 
 namespace Larkfen.Server;
@@ -39,6 +41,36 @@ internal static class Quotas
                 call.Now,
             }
         );
+
+    /// <summary>
+    /// Counts one use by the request's address, and says whether it was within <paramref name="hourly"/> an hour
+    /// and <paramref name="daily"/> a day, each counted from its first use. A request from this machine is always
+    /// within them; an address of IPv6 counts with the others of its /64, which one subscriber holds.
+    /// </summary>
+    /// <param name="kind">What is counted, such as "new account".</param>
+    public static bool TakeForCaller(Call call, string kind, int hourly, int daily)
+    {
+        if (call.Caller is not { } address || IPAddress.IsLoopback(address))
+            return true;
+        var caller = AddressKey(address);
+        var (hour, day) = ($"{kind} an hour\n{caller}", $"{kind} a day\n{caller}");
+        if (IsSpent(call, hour, hourly) || IsSpent(call, day, daily))
+            return false;
+        Spend(call, hour, Hour);
+        Spend(call, day, Day);
+        return true;
+    }
+
+    private static string AddressKey(IPAddress address)
+    {
+        if (address.IsIPv4MappedToIPv6)
+            address = address.MapToIPv4();
+        if (address.AddressFamily != AddressFamily.InterNetworkV6)
+            return address.ToString();
+        var bytes = address.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new IPAddress(bytes) + "/64";
+    }
 
     /// <summary>Counts one use, and says whether it was within <paramref name="most"/>.</summary>
     public static bool Take(Call call, string key, int most, long seconds)
