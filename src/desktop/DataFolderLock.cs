@@ -36,9 +36,22 @@ public sealed class DataFolderLock : IDisposable
         // One that another owns is theirs to mind; one that cannot be read is told of as the game starts.
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException) { }
         var path = Path.Combine(folder, FileName);
+        if (Directory.Exists(path))
+            throw new StartupException(
+                $"The data folder {folder} holds a folder named {FileName}, where the game keeps the file that lets one "
+                    + "game at a time use the folder. Move that folder out of the way, and start the game again."
+            );
         try
         {
-            return new(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            // Opened only to hold the lock, which needs no writing: a lock file made read-only serves as well.
+            return new(new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None));
+        }
+        catch (UnauthorizedAccessException failure) when (File.Exists(path))
+        {
+            throw new StartupException(
+                $"The game may not open {path}, the file that lets one game at a time use its data folder: "
+                    + $"{failure.Message} Let its owner read it, or remove it, and start the game again."
+            );
         }
         catch (IOException) when (File.Exists(path))
         {
@@ -50,7 +63,7 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    internal static StartupException CannotWrite(string folder, Exception failure) =>
+    private static StartupException CannotWrite(string folder, Exception failure) =>
         new($"The data folder {folder} cannot be written to: {failure.Message}");
 
     public void Dispose() => file.Dispose();

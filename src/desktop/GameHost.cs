@@ -23,15 +23,7 @@ public sealed class GameHost : IDisposable
         // Before anything of the folder is touched: another game may have it.
         ownLock = held is null ? DataFolderLock.Take(options.DataFolder) : null;
         App.DataPath = Path.GetFullPath(options.DataFolder);
-        try
-        {
-            log = new LogFile(App.DataPath);
-        }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
-        {
-            ownLock?.Dispose();
-            throw DataFolderLock.CannotWrite(App.DataPath, failure);
-        }
+        log = new LogFile(App.DataPath);
         Profile(App.DataPath);
     }
 

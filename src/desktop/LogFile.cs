@@ -14,14 +14,28 @@ internal sealed class LogFile : IDisposable
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private StreamWriter? writer;
 
+    /// <summary>
+    /// Where the log cannot be written, as where a folder or a file that may not be changed stands in its place, the
+    /// game goes on without it, and says so in a line on standard error.
+    /// </summary>
     public LogFile(string folder)
     {
         var path = Path.Combine(folder, "larkfen.log");
-        // A run that could write nothing, as on a full disk, leaves an empty log, which must not push out the last
-        // one that says something.
-        if (File.Exists(path) && new FileInfo(path).Length > 0)
-            File.Move(path, Path.Combine(folder, "larkfen.previous.log"), overwrite: true);
-        writer = new StreamWriter(path) { AutoFlush = true };
+        try
+        {
+            // A run that could write nothing, as on a full disk, leaves an empty log, which must not push out the last
+            // one that says something.
+            if (File.Exists(path) && new FileInfo(path).Length > 0)
+                File.Move(path, Path.Combine(folder, "larkfen.previous.log"), overwrite: true);
+            writer = new StreamWriter(path) { AutoFlush = true };
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(
+                $"Larkfen keeps no log in this run, as {path} cannot be written: {failure.Message}"
+            );
+            return;
+        }
         Log.Sink += Write;
     }
 

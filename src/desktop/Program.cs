@@ -13,13 +13,25 @@ internal static class Program
         if (parsed is { Errors: [], Action: not null })
             return parsed.Invoke();
 
+        GameOptions options;
         try
         {
-            return Play(command.Read(parsed));
+            options = command.Read(parsed);
         }
         catch (StartupException failure)
         {
             Console.Error.WriteLine($"Larkfen cannot start. {failure.Message}");
+            return 1;
+        }
+        try
+        {
+            return Play(options);
+        }
+        catch (StartupException failure)
+        {
+            Console.Error.WriteLine($"Larkfen cannot start. {failure.Message}");
+            // A player who started the game from the desktop sees no console.
+            GameWindow.Refuse($"Larkfen cannot start.\n\n{failure.Message}");
             return 1;
         }
     }

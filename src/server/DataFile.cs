@@ -243,7 +243,7 @@ internal static class DataFile
     }
 
     /// <summary>Moves the file to a name of its own beside it that no earlier copy set aside holds.</summary>
-    private static string SetAside(string path)
+    internal static string SetAside(string path)
     {
         var aside = $"{path}.broken";
         for (var n = 2; File.Exists(aside); n++)

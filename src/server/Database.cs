@@ -28,24 +28,49 @@ internal sealed class Database : IDisposable
 
     private const string UpgradesSchema = "CREATE TABLE IF NOT EXISTS upgrades (name TEXT PRIMARY KEY);";
 
+    private const string FileName = "server.db";
+
+    /// <summary>
+    /// Moves the database of the folder, with the journals that go with it, to a name of its own beside it, so that a
+    /// new one can be made in its place.
+    /// </summary>
+    /// <returns>Where the database now is.</returns>
+    public static string SetAside(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        var aside = DataFile.SetAside(path);
+        // Left beside a new database, the old one's journal would be read into it.
+        foreach (var journal in new[] { "-wal", "-shm" })
+            if (File.Exists(path + journal))
+                File.Move(path + journal, aside + journal);
+        return aside;
+    }
+
     /// <param name="budget">The most bytes that the database may take; by default <see cref="StorageBudget"/>'s.</param>
     public Database(string folder, IEnumerable<string> schemas, long? budget = null)
     {
         // It holds every player's save and the server's key, and a file that SQLite makes in it (the database, its
         // journal) takes the mode that the process's mask gives.
         OwnerOnly.Folder(folder);
-        var source = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path.Combine(folder, "server.db"),
-            Pooling = false,
-        };
+        var source = new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, FileName), Pooling = false };
         writer = new SqliteConnection(source.ToString());
-        writer.Open();
-        // The journal gives back what a large write took of the disk once it is copied into the database.
-        writer.Execute("PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA journal_size_limit = 4194304;");
-        pageSize = writer.ExecuteScalar<long>("PRAGMA page_size");
-        Budget = new StorageBudget(folder, budget);
-        Transact(db => db.Execute(string.Join('\n', [UpgradesSchema, .. schemas])));
+        try
+        {
+            writer.Open();
+            // The journal gives back what a large write took of the disk once it is copied into the database.
+            writer.Execute(
+                "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA journal_size_limit = 4194304;"
+            );
+            pageSize = writer.ExecuteScalar<long>("PRAGMA page_size");
+            Budget = new StorageBudget(folder, budget);
+            Transact(db => db.Execute(string.Join('\n', [UpgradesSchema, .. schemas])));
+        }
+        catch
+        {
+            // So that a damaged file can be set aside at once.
+            writer.Dispose();
+            throw;
+        }
         source.Mode = SqliteOpenMode.ReadOnly;
         source.Pooling = true;
         readerSource = source.ToString();

@@ -32,6 +32,9 @@ public sealed class LocalServer : IDisposable
         new InviteEndpoints(),
     ];
 
+    private const int Corrupt = 11;
+    private const int NotADatabase = 26;
+
     private readonly WebApplication app;
     private readonly Database database;
 
@@ -87,10 +90,20 @@ public sealed class LocalServer : IDisposable
         {
             server = new LocalServer(options);
         }
-        // A full disk or a damaged database, which whoever started the server is told of in a line.
+        // Only a crash or the disk could have damaged the database of a folder that no one else edits: as a data file
+        // of it that does not read, it is set aside, and the server starts again on a new one.
+        catch (SqliteException failure) when (options.OwnsFiles && failure.SqliteErrorCode is Corrupt or NotADatabase)
+        {
+            var aside = Database.SetAside(options.DataFolder);
+            options.Warning(
+                $"The database in {options.DataFolder} is damaged: {failure.Message}; it is set aside as "
+                    + $"{Path.GetFileName(aside)}, and a new one started"
+            );
+            server = Open(options);
+        }
         catch (SqliteException failure)
         {
-            throw new IOException($"The database in {options.DataFolder} cannot be used: {failure.Message}", failure);
+            throw CannotUse(options, failure);
         }
         try
         {
@@ -103,6 +116,22 @@ public sealed class LocalServer : IDisposable
             throw;
         }
     }
+
+    private static LocalServer Open(ServerOptions options)
+    {
+        try
+        {
+            return new LocalServer(options);
+        }
+        catch (SqliteException failure)
+        {
+            throw CannotUse(options, failure);
+        }
+    }
+
+    // A full disk or a damaged database, which whoever started the server is told of in a line.
+    private static IOException CannotUse(ServerOptions options, SqliteException failure) =>
+        new($"The database in {options.DataFolder} cannot be used: {failure.Message}", failure);
 
     /// <summary>The rule for both ends: anything but loopback needs HTTPS and a signing key.</summary>
     public static void CheckAddress(string url, string signingKey)

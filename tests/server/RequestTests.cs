@@ -372,6 +372,41 @@ public sealed class RequestTests : ServerTest
         );
     }
 
+    /// <summary>
+    /// In a folder that is the server's alone, whose files no one edits, a damaged database is set aside, and the server
+    /// starts on a new one; a database that cannot be opened for another cause still stops it.
+    /// </summary>
+    [Fact]
+    public void A_damaged_database_of_a_folder_that_the_server_owns_is_set_aside_and_a_new_one_started()
+    {
+        var folder = Path.Combine(Folder, "owned");
+        Directory.CreateDirectory(folder);
+        var database = Path.Combine(folder, "server.db");
+        File.WriteAllText(database, "what a disk that failed may leave of a database");
+        List<string> warned = [];
+
+        using (
+            LocalServer.Start(
+                new()
+                {
+                    DataFolder = folder,
+                    OwnsFiles = true,
+                    Warn = warned.Add,
+                }
+            )
+        )
+            Assert.Equal(
+                $"The database in {folder} is damaged: SQLite Error 26: 'file is not a database'.; it is set aside as "
+                    + "server.db.broken, and a new one started",
+                Assert.Single(warned)
+            );
+
+        Assert.Equal("what a disk that failed may leave of a database", File.ReadAllText(database + ".broken"));
+        File.Delete(database);
+        Directory.CreateDirectory(database);
+        Assert.Throws<IOException>(() => LocalServer.Start(new() { DataFolder = folder, OwnsFiles = true }));
+    }
+
     [Fact]
     public void A_wrong_signature_and_an_unknown_path_are_errors()
     {

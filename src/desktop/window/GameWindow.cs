@@ -171,6 +171,32 @@ public sealed unsafe class GameWindow : IDisposable
         return App.ExitCode.Value;
     }
 
+    /// <summary>Tells the player in a box of its own, with no window, why the game cannot start, where there is a display.</summary>
+    public static void Refuse(string reason) =>
+        SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, Title, Wrapped(reason), null);
+
+    // Some systems' boxes lay the text out in one line however long it is.
+    private static string Wrapped(string text, int width = 80) =>
+        string.Join(
+            '\n',
+            text.Split('\n')
+                .Select(line =>
+                    line.Split(' ')
+                        .Aggregate(
+                            new List<string> { "" },
+                            (lines, word) =>
+                            {
+                                if (lines[^1].Length > 0 && lines[^1].Length + 1 + word.Length > width)
+                                    lines.Add(word);
+                                else
+                                    lines[^1] = lines[^1].Length == 0 ? word : $"{lines[^1]} {word}";
+                                return lines;
+                            }
+                        )
+                )
+                .Select(lines => string.Join('\n', lines))
+        );
+
     public void Dispose()
     {
         pictures?.Dispose();

@@ -24,13 +24,14 @@ public sealed class DamagedFolderTests : OnlineTest
         EmptyAndUnwritable,
     }
 
-    /// <summary>What a played folder holds, but for the log of the run before, the lock that nothing reads, and the database's journals.</summary>
+    /// <summary>What a played folder holds, but for the log of the run before and the database's journals.</summary>
     public static readonly string[] Files =
     [
         "biCacheNew",
         "data",
         "data.previous",
         "device-id",
+        "larkfen.lock",
         "larkfen.log",
         "preferences.json",
         "server/event_schedule.json",
@@ -86,7 +87,7 @@ public sealed class DamagedFolderTests : OnlineTest
         var held = Directory
             .GetFiles(played.Value, "*", SearchOption.AllDirectories)
             .Select(path => Path.GetRelativePath(played.Value, path).Replace('\\', '/'))
-            .Except(["larkfen.lock", "larkfen.previous.log", "server/server.db-shm", "server/server.db-wal"]);
+            .Except(["larkfen.previous.log", "server/server.db-shm", "server/server.db-wal"]);
         Assert.Equal(Files.Order(), held.Order());
     }
 
@@ -102,15 +103,14 @@ public sealed class DamagedFolderTests : OnlineTest
         foreach (var text in Logged(file))
             AllowError(text);
 
-        try
+        if (Refusal(file, damage) is { } why)
         {
-            Launch();
-        }
-        catch (StartupException refusal)
-        {
+            var refusal = Assert.Throws<StartupException>(Launch);
             Assert.Contains(folder, refusal.Message);
+            Assert.Contains(why, refusal.Message);
             return;
         }
+        Launch();
         Run(30);
         Answer();
 
@@ -150,6 +150,18 @@ public sealed class DamagedFolderTests : OnlineTest
             _ => [],
         };
 
+    /// <summary>
+    /// What the game says as it refuses to start, where it cannot keep the folder for itself alone: the lock is all
+    /// that stands between two games writing one save.
+    /// </summary>
+    private static string? Refusal(string file, Damage damage) =>
+        (file, damage) switch
+        {
+            ("larkfen.lock", Damage.Folder) => "holds a folder named larkfen.lock",
+            ("larkfen.lock", Damage.Unreadable) => "may not open",
+            _ => null,
+        };
+
     /// <summary>The titles of the notices that the player should be given, in their order.</summary>
     private static string[] Expected(string file, Damage damage) =>
         (file, damage) switch
@@ -157,7 +169,8 @@ public sealed class DamagedFolderTests : OnlineTest
             ("device-id", Damage.Folder or Damage.Unreadable or Damage.EmptyAndUnwritable) => ["Device not remembered"],
             ("preferences.json", _) => ["Settings not kept"],
             ("data", Damage.Unwritable or Damage.EmptyAndUnwritable) => ["Progress not saved"],
-            ("server/server.db", not Damage.Empty) => ["Playing offline"],
+            // A damaged database is set aside and a new one made; one that cannot be opened leaves the game offline.
+            ("server/server.db", not (Damage.Empty or Damage.CutShort)) => ["Playing offline"],
             ("server/server.key", not (Damage.Empty or Damage.Unwritable)) => ["Playing offline"],
             // The server sets aside one that does not read, and writes its default, but cannot where it may not.
             (_, Damage.Folder or Damage.EmptyAndUnwritable) when file.EndsWith(".json", StringComparison.Ordinal) =>
