@@ -43,12 +43,17 @@ internal sealed unsafe partial class Pages : IDisposable
     {
         if (address == 0)
             return;
+        // The system refuses only pages that it never gave, which would be a fault of ours; they are never let go of
+        // twice, whatever it says.
+        var givenBack = true;
         if (OperatingSystem.IsWindows())
-            VirtualFree(address, 0, Release);
+            givenBack = VirtualFree(address, 0, Release);
         else if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
-            munmap(address, (nuint)Bytes);
+            givenBack = munmap(address, (nuint)Bytes) == 0;
         else
             NativeMemory.Free((void*)address);
+        if (!givenBack)
+            Log.Fault($"{Bytes} bytes at {address:x} could not be given back: error {Marshal.GetLastPInvokeError()}");
         address = 0;
     }
 
@@ -68,13 +73,13 @@ internal sealed unsafe partial class Pages : IDisposable
     [LibraryImport("libc", SetLastError = true)]
     private static partial nint mmap(nint start, nuint length, int protection, int flags, int file, nint offset);
 
-    [LibraryImport("libc")]
+    [LibraryImport("libc", SetLastError = true)]
     private static partial int munmap(nint start, nuint length);
 
     [LibraryImport("kernel32")]
     private static partial nint VirtualAlloc(nint start, nuint size, uint type, uint protection);
 
-    [LibraryImport("kernel32")]
+    [LibraryImport("kernel32", SetLastError = true)]
     [return: MarshalAs(UnmanagedType.Bool)]
     private static partial bool VirtualFree(nint start, nuint size, uint type);
 }
