@@ -165,7 +165,8 @@ public sealed class NPCTipsManager : Singleton<NPCTipsManager>
     {
         var config = KTableUtil.GameConfig;
         var user = KGameRuntime.Instance.UserData;
-        long.TryParse(Prefs.GetString(LAST_JOIN_GUILD_TIPS_TIME_KEY, "0"), out var last);
+        // A time that does not read, as a damaged preference, counts as never.
+        var last = long.TryParse(Prefs.GetString(LAST_JOIN_GUILD_TIPS_TIME_KEY, "0"), out var shown) ? shown : 0;
         return user.Level >= config.UnlockGuildLevel
             && TimeUtils.LocalTimestamp - last > config.NpcBubbleJoinCd * 3600L
             && KUIManager.Instance.FindDialogByName("Main_Dialog") is HomeMainDialog home
