@@ -7,7 +7,7 @@ namespace Larkfen.Engine;
 /// One HTTP exchange. Yield it from a routine or pass a callback: the outcome always arrives, on the main thread,
 /// in a later frame.
 /// </summary>
-public sealed class WebRequest(string url, string method = "GET") : Wait
+public sealed class WebRequest(string url, string method = "GET") : Wait, IDisposable
 {
     private static readonly HttpClient Client = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 
@@ -111,6 +111,11 @@ public sealed class WebRequest(string url, string method = "GET") : Wait
         {
             Error = exception is OperationCanceledException ? "Timed out or aborted." : exception.Message;
         }
+        finally
+        {
+            // Each request made one that nothing let go of.
+            Dispose();
+        }
     }
 
     /// <summary>
@@ -138,7 +143,19 @@ public sealed class WebRequest(string url, string method = "GET") : Wait
         }
     }
 
-    public void Abort() => cancellation.Cancel();
+    /// <summary>Stops the exchange, if it is still going: its outcome then arrives as an error.</summary>
+    public void Abort()
+    {
+        try
+        {
+            cancellation.Cancel();
+        }
+        // The exchange has ended, and let go of its source.
+        catch (ObjectDisposedException) { }
+    }
+
+    /// <summary>Lets go of the source that aborts the exchange, which an exchange does itself as it ends.</summary>
+    public void Dispose() => cancellation.Dispose();
 
     private async Task Exchange()
     {
