@@ -4,7 +4,7 @@ using System.Text;
 namespace KivGame.Pellory;
 
 /// <summary>Writes or reads one socket message. Integers are little-endian, but floating-point numbers big-endian.</summary>
-public sealed class KByteBuffer
+public sealed class KByteBuffer : IDisposable
 {
     private readonly MemoryStream stream;
     private readonly BinaryWriter? writer;
@@ -71,4 +71,6 @@ public sealed class KByteBuffer
     public byte[] ToBytes() => stream.ToArray();
 
     public void Close() => stream.Dispose();
+
+    public void Dispose() => Close();
 }

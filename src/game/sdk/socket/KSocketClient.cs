@@ -11,7 +11,7 @@ public sealed class KSocketClient(
     Action? connectCallback,
     Action? disconnectCallback,
     Action<MemoryStream>? receiveCallback
-)
+) : IDisposable
 {
     private const int MAX_READ = 8192;
     private const int HeaderBytes = 2;
@@ -67,6 +67,8 @@ public sealed class KSocketClient(
     }
 
     public void Close() => Interlocked.Exchange(ref client, null)?.Dispose();
+
+    public void Dispose() => Close();
 
     public void OnRemove()
     {
