@@ -121,7 +121,7 @@ public sealed partial class EraseEditorDialog
                 BubbleLowWeightFlagViewUpdate(row, col, tool == Tool.BubbleLowWeightFalgAdd);
                 break;
             default:
-                throw new ArgumentOutOfRangeException(nameof(tool), tool, "not a tool for the board");
+                throw new InvalidOperationException($"{tool} is not a tool for the board");
         }
         CheckInvalidEntity(row, col);
         UpdateCollectorView();
