@@ -1,3 +1,5 @@
+namespace KivGame.Pellory;
+
 /// <summary>Binds the account to a phone number: asks the server for a code, then binds with it.</summary>
 [DialogTemplateName("Main_Account_Mobile_Bind_Dialog")]
 public sealed class MainAccountMobileBindDialog : KGameDialogBase, IViewController<MainAccountMobileBindView>

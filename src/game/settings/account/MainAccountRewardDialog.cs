@@ -1,3 +1,5 @@
+namespace KivGame.Pellory;
+
 /// <summary>Pays the gems for binding the account, once a save.</summary>
 [DialogTemplateName("Main_Account_Reward_Dialog")]
 public sealed class MainAccountRewardDialog : KGameDialogBase, IViewController<MainAccountRewardView>
