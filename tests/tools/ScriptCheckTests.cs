@@ -86,7 +86,7 @@ public sealed class ScriptCheckTests
         Frame.Reset();
         var figure = new SceneObject("figure");
         var body = new SceneObject("body", figure.Transform);
-        new SceneObject("arm_front", body.Transform);
+        _ = new SceneObject("arm_front", body.Transform);
         var wave = new Clip { Name = "wave" };
         foreach (var path in new[] { "body", "body/arm_front", "arm_front" })
             wave.Tracks.Add(new CurveTrack(path, typeof(Transform), "LocalRotation", Curve.Linear(0, 0, 1, 90)));

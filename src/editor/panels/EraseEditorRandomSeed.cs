@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace KivGame.Pellory.Editor;
@@ -6,6 +7,11 @@ namespace KivGame.Pellory.Editor;
 /// Searches seeds whose games go as the designer wants: checkpoints of goal progress at shares of the moves. The
 /// automatic player plays one game a worker, all at once; the seeds of the games that met every checkpoint are listed.
 /// </summary>
+[SuppressMessage(
+    "Design",
+    "CA1001",
+    Justification = "A batch's source is used for its token alone, with no timer or wait, and so holds nothing of the system's."
+)]
 public sealed class EraseEditorRandomSeed : Component
 {
     public const int ConditionNumber = 5;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using SkiaSharp;
 using SkiaSharp.HarfBuzz;
 using Hb = HarfBuzzSharp;
@@ -5,6 +6,7 @@ using Hb = HarfBuzzSharp;
 namespace Larkfen.Engine;
 
 /// <summary>One font file, ready for shaping and drawing. Faces live for the whole run.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "A face, and its shaper, lives for the whole run.")]
 internal sealed class FontFace
 {
     private const int UnitsPerEm = 2048;

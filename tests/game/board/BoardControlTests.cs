@@ -385,7 +385,7 @@ public sealed class BoardControlTests : UITest
             _board.LayerRoots.Select(root => root.Name)
         );
         var shown = _board.GetComponentsInChildren<ElementView>().Where(view => view.Entity is not null).ToList();
-        Assert.Equal(World.EntityManager.Entities.Count(), shown.Count);
+        Assert.Equal(World.EntityManager.Entities.Count, shown.Count);
         Assert.All(shown, view => Assert.True(view.Entity!.IsInPlay));
     }
 

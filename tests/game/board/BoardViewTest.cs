@@ -31,7 +31,7 @@ public abstract class BoardViewTest : GameTest
     {
         var entity = World.CreateEntity(type, row, col);
         var obj = new SceneObject(type.ToString(), MapView._elementRoot.Transform);
-        new SceneObject("Offset", obj.Transform);
+        _ = new SceneObject("Offset", obj.Transform);
         // As a template's clone would be: all its widgets there before any is created.
         obj.SetActive(false);
         obj.AddComponent<Listener>();

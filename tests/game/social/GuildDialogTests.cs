@@ -219,7 +219,7 @@ public sealed class GuildDialogTests : UITest
         Manager.MessageCenter.RequestNewMessage("g1");
         Settle();
         Assert.Equal("2/30", home.View.memberNumTxt.Value);
-        Assert.Equal(2, home.View.memberListView.ShownRows.Count());
+        Assert.Equal(2, home.View.memberListView.ShownRows.Count);
     }
 
     /// <summary>

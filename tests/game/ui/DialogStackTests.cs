@@ -435,7 +435,7 @@ public class DialogStackTests : UITest
             (ribbon.Size, ribbon.LocalPosition) = (new Vector2(460, 96), new Vector3(0, size.Y / 2 - 10, 0));
             (close.Size, close.LocalPosition) = (new Vector2(72, 72), new Vector3(size.X / 2 - 20, size.Y / 2 - 22, 0));
         }
-        new SceneObject("Go", panel);
+        _ = new SceneObject("Go", panel);
         return name;
     }
 

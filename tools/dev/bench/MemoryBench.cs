@@ -205,8 +205,9 @@ internal sealed class MemoryBench : IBench
     private static void GiveBackSpare()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // It says only whether there was anything to give back, and either is as it should be.
         if (OperatingSystem.IsLinux())
-            malloc_trim(0);
+            _ = malloc_trim(0);
     }
 
     private static double ManagedMegabytes()

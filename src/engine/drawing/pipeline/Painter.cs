@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using SkiaSharp;
 
 namespace Larkfen.Engine;
 
 /// <summary>Draws pictures, fills and meshes on a Skia canvas, in the local space and colour of one drawable.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "Its paints live as long as the camera pass that owns it.")]
 internal sealed partial class Painter
 {
     private readonly SKPaint paint = new();

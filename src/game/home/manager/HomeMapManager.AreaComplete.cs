@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 
 namespace KivGame.Pellory;
@@ -108,6 +109,11 @@ public sealed partial class HomeMapManager
     }
 
     /// <summary>"screenshot-", the user, the area and the hash of the picture's bytes.</summary>
+    [SuppressMessage(
+        "Security",
+        "CA5351",
+        Justification = "A name that tells pictures apart, which keeps nothing secret."
+    )]
     public static string PictureName(string userId, string areaId, byte[] jpeg) =>
         $"screenshot-{userId}-{areaId}-{Convert.ToHexStringLower(MD5.HashData(jpeg))}.jpg";
 

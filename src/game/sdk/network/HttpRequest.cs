@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -55,6 +56,7 @@ public sealed class HttpRequest(string url, string? param, string httpVerb, int 
         }
     }
 
+    [SuppressMessage("Security", "CA5351", Justification = "The sum that the online services check, as they speak it.")]
     public static string CalcSum(string text) => HexToString(MD5.HashData(Encoding.UTF8.GetBytes(text + SigningKey)));
 
     public static string HexToString(byte[] bytes) => Convert.ToHexStringLower(bytes);

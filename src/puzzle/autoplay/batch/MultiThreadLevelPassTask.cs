@@ -1,7 +1,14 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KivGame.Pellory.Model;
 
 /// <summary>Runs the level pass on every level file, each on the shared pool, and keeps the levels that stray.</summary>
 /// <param name="report">Turns the results so far into the report text, which is written after every level that strays.</param>
+[SuppressMessage(
+    "Design",
+    "CA1001",
+    Justification = "Its source is used for its token alone, with no timer or wait, and so holds nothing of the system's."
+)]
 public sealed class MultiThreadLevelPassTask(
     IPuzzleTables tables,
     BatchRules? rules,

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace KivGame.Pellory.Model;
@@ -6,6 +7,11 @@ namespace KivGame.Pellory.Model;
 /// Replays recorded unit tests, four at a time, on threads of its own. The callback comes once on the task's master
 /// thread, with each record under the number of its replay in the order they ended.
 /// </summary>
+[SuppressMessage(
+    "Design",
+    "CA1001",
+    Justification = "Its source is used for its token alone, with no timer or wait, and so holds nothing of the system's."
+)]
 public sealed class MultiThreadUnitTestTask(IPuzzleTables tables) : MultiThreadTask
 {
     public const int MaxThreadCount = LevelSampler.MaxThreadCount;

@@ -53,7 +53,7 @@ public class HomeMapTests : SaveTest
         {
             var node = new SceneObject(slot.PositionParam, room.Transform);
             foreach (var style in new[] { slot.DefaultShow }.Concat(slot.SelectShow).Where(id => id > 0))
-                new SceneObject($"r{style}", node.Transform);
+                _ = new SceneObject($"r{style}", node.Transform);
         }
         if (atlas is not null)
         {

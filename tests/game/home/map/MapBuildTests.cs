@@ -43,10 +43,10 @@ public class MapBuildTests : GameTest
         var root = new SceneObject("MapRoot1");
         var statics = new SceneObject("static", root.Transform).Transform;
         foreach (var name in new[] { "area101", "area101@1", "area102", "other" })
-            new SceneObject(name, statics);
+            _ = new SceneObject(name, statics);
         var furniture = new SceneObject("furniture", root.Transform).Transform;
         var area = new SceneObject("area101", furniture).Transform;
-        new SceneObject("placeholder", area);
+        _ = new SceneObject("placeholder", area);
 
         manager.BuildRooms(root.Transform);
 
