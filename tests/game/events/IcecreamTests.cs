@@ -188,4 +188,16 @@ public class IcecreamTests : UITest
         Assert.Equal(orders.Count, user.GetActivityScore(eventId));
         Assert.Empty(user.GetIceCreamOrders().Keys.Intersect(orders));
     }
+
+    /// <summary>The cart's "?" sat on the frame's corner, its top over the wooden border.</summary>
+    [Fact]
+    public void The_carts_help_button_stands_on_the_paper_inside_the_frames_border()
+    {
+        const float Border = 20;
+        var cart = Resources.Instantiate("dialogs/Main_Icecream_Order_Dialog", UI.preloadRoot)!.Transform;
+        var (panel, help) = (cart.Find("Panel")!.ScreenRect(), cart.Find("Panel/Help")!.ScreenRect());
+
+        Assert.True(help.XMin >= panel.XMin + Border && help.YMin >= panel.YMin + Border, $"{help} in {panel}");
+        Assert.True(help.XMax <= panel.XMax - Border && help.YMax <= panel.YMax - Border, $"{help} in {panel}");
+    }
 }
