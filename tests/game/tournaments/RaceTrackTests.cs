@@ -63,6 +63,36 @@ public sealed class RaceTrackTests : UITest
         Assert.InRange(rival.YMin - player.YMax, 0, 10);
     }
 
+    /// <summary>
+    /// The flag stood at the lanes' far end while the leader, at the finish, stood two thirds along; the names ran over
+    /// the lanes' edges, and the finish's chest lit the ends of the lanes beside it over their outline.
+    /// </summary>
+    [Fact]
+    public void The_flag_stands_over_the_leader_and_each_racer_s_words_lie_on_its_lane()
+    {
+        var dialog = Open();
+        dialog.SetRaceState(1);
+        dialog.SetRacePanel(ThreeRobotsAndThePlayer(), false);
+        Frame.Advance();
+        var race = dialog.View.raceRoot.Transform;
+        var flag = race.Find("Lanes/Finish/Flag")!.ScreenRect();
+        var leader = dialog.View.rankRoleInfos[0];
+
+        // The pole is the flag's left quarter.
+        Assert.InRange(leader.avatar.Transform.ScreenRect().Center.X, flag.XMin, flag.XMin + flag.Width / 2);
+        foreach (var slot in dialog.View.rankRoleInfos)
+        {
+            // The lane is drawn 70 of its picture's 86 units high, in its middle.
+            var track = slot.rootTran.Parent!.Find("Track")!.ScreenRect();
+            var (top, bottom) = (track.YMin + track.Height * 8 / 86, track.YMax - track.Height * 8 / 86);
+            foreach (var words in new[] { slot.name.Transform.ScreenRect(), slot.score!.Transform.ScreenRect() })
+                Assert.True(words.YMin >= top && words.YMax <= bottom, $"{words} on a lane from {top} to {bottom}");
+        }
+        var prize = race.Find("Prize")!;
+        Assert.True(prize.Find("Glow")!.ScreenRect().Overlaps(race.Find("Lanes/Lane1/Track")!.ScreenRect()));
+        Assert.True(prize.SiblingIndex < race.Find("Lanes")!.SiblingIndex, "the glow is drawn over the lanes");
+    }
+
     [Fact]
     public void A_wide_name_cut_short_stays_on_one_line_of_its_tag_on_the_track_and_on_the_podium()
     {
