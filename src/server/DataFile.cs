@@ -4,11 +4,17 @@ using System.Text.Json.Serialization.Metadata;
 
 namespace Larkfen.Server;
 
-/// <summary>An entry of a data file that can hold a value of the right kind and still not be one, as a time "abc".</summary>
+/// <summary>
+/// An entry of a data file that can hold a value of the right kind and still not be one, as a time "abc" or a room of
+/// no seats.
+/// </summary>
 internal interface ICheckedEntry
 {
-    /// <summary>The member that is wrong and why, as "start is "abc", not a whole number"; null when all is well.</summary>
-    string? Fault();
+    /// <summary>
+    /// The member that is wrong, as it is written in the file, and why, as ("start", "is "abc", not a whole number");
+    /// null when all is well.
+    /// </summary>
+    (string Member, string Why)? Fault();
 
     /// <summary>What no two entries of a file may share, as a board's id, by the member that holds it.</summary>
     (string Member, object Value)? Key => null;
@@ -17,9 +23,10 @@ internal interface ICheckedEntry
 /// <summary>
 /// The lists that the server keeps in JSON files of its data folder, which whoever runs it may edit while it runs: the
 /// releases, the event schedule and the boards. A file is written whole or not at all, and read again whenever it has
-/// changed. One that does not read, or holds a member of the wrong kind, is named in one line with where it breaks: at
-/// the start the server stops with that line, and while it runs the last copy that read stays in force. A server
-/// that owns its folder, as the game's own does, sets such a file aside and writes its default in its place.
+/// changed. One that does not read, holds a member of the wrong kind or a value that no entry can have, or is a folder,
+/// is named in one line with where it breaks: at the start the server stops with that line, and while it runs the last
+/// copy that read stays in force. A server that owns its folder, as the game's own does, sets such a file aside and
+/// writes its default in its place. A file may begin with the byte-order mark that some editors write.
 /// </summary>
 internal static class DataFile
 {
@@ -59,6 +66,8 @@ internal static class DataFile
         where T : class
     {
         byte[] bytes;
+        if (Directory.Exists(path))
+            return Refused<T>(path, null, FolderLine(path), warn);
         try
         {
             if (!File.Exists(path))
@@ -102,16 +111,19 @@ internal static class DataFile
     public static List<T> Ready<T>(string path, Func<IReadOnlyList<T>>? fallback, ServerOptions options)
         where T : class
     {
-        if (!File.Exists(path))
+        if (!Path.Exists(path))
         {
             if (fallback is null)
                 return [];
             Write(path, fallback());
         }
-        var bytes = File.ReadAllBytes(path);
+        var bytes = Array.Empty<byte>();
         List<T> entries;
         try
         {
+            if (Directory.Exists(path))
+                throw new InvalidDataException(FolderLine(path));
+            bytes = File.ReadAllBytes(path);
             entries = Parse<T>(path, bytes);
         }
         catch (InvalidDataException failure) when (options.OwnsFiles)
@@ -147,9 +159,13 @@ internal static class DataFile
         }
     }
 
+    private static string FolderLine(string path) => $"{path}: it is a folder, not a file";
+
     private static List<T> Parse<T>(string path, byte[] bytes)
         where T : class
     {
+        if (bytes.AsSpan().StartsWith(ByteOrderMark))
+            bytes = bytes[ByteOrderMark.Length..];
         List<T?>? entries;
         try
         {
@@ -168,12 +184,45 @@ internal static class DataFile
                 throw new InvalidDataException($"{path}: [{i}] is null, not an object");
             if (entry is not ICheckedEntry checkedEntry)
                 continue;
-            if (checkedEntry.Fault() is { } fault)
-                throw new InvalidDataException($"{path}: [{i}].{fault}");
+            if (checkedEntry.Fault() is var (wrong, why))
+                throw new InvalidDataException($"{path}{Place(bytes, i, wrong)}: [{i}].{wrong} {why}");
             if (checkedEntry.Key is var (member, value) && !keys.TryAdd(value, i))
-                throw new InvalidDataException($"{path}: [{i}].{member} is {value}, as [{keys[value]}].{member} is");
+                throw new InvalidDataException(
+                    $"{path}{Place(bytes, i, member)}: [{i}].{member} is {value}, as [{keys[value]}].{member} is"
+                );
         }
         return entries!;
+    }
+
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>
+    /// Where the value of an entry's member ends, as ":line:column" from 1, as the reader names a value of the wrong
+    /// kind; nothing where the entry does not write it.
+    /// </summary>
+    private static string Place(byte[] bytes, int index, string member)
+    {
+        var reader = new Utf8JsonReader(bytes);
+        var entry = -1;
+        while (reader.Read())
+        {
+            if (reader.CurrentDepth == 1 && reader.TokenType == JsonTokenType.StartObject)
+                entry++;
+            else if (
+                entry == index
+                && reader.CurrentDepth == 2
+                && reader.TokenType == JsonTokenType.PropertyName
+                && reader.ValueTextEquals(member)
+            )
+            {
+                reader.Read();
+                reader.Skip();
+                var end = (int)reader.BytesConsumed;
+                var before = bytes.AsSpan(0, end);
+                return $":{before.Count((byte)'\n') + 1}:{end - before.LastIndexOf((byte)'\n')}";
+            }
+        }
+        return "";
     }
 
     /// <summary>The line that names the file and where it breaks: its line and column, the member, and what is wrong.</summary>
@@ -242,13 +291,16 @@ internal static class DataFile
         public string? Warned { get; init; }
     }
 
-    /// <summary>Moves the file to a name of its own beside it that no earlier copy set aside holds.</summary>
+    /// <summary>Moves the file, or a folder in its place, to a name of its own beside it that nothing set aside holds.</summary>
     internal static string SetAside(string path)
     {
         var aside = $"{path}.broken";
-        for (var n = 2; File.Exists(aside); n++)
+        for (var n = 2; Path.Exists(aside); n++)
             aside = $"{path}.broken{n}";
-        File.Move(path, aside);
+        if (Directory.Exists(path))
+            Directory.Move(path, aside);
+        else
+            File.Move(path, aside);
         return aside;
     }
 

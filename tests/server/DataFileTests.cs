@@ -29,7 +29,7 @@ public sealed class DataFileTests : ServerTest
             {
                 ScheduledEvent.FileName,
                 "\"every\": \"604800\"|\"every\": \"a week\"",
-                ": [0].every is \"a week\", not a whole number of seconds"
+                ":7:22: [0].every is \"a week\", not a whole number of seconds"
             },
             { Ranking.FileName, "cut", ":8:4: the file ends before what it opens is closed" },
             { Ranking.FileName, "empty", ":1:1: the file is empty" },
@@ -42,10 +42,46 @@ public sealed class DataFileTests : ServerTest
             {
                 Ranking.FileName,
                 "\"start\": \"1798992000\"|\"start\": \"abc\"",
-                ": [0].start is \"abc\", not a whole number of seconds"
+                ":4:19: [0].start is \"abc\", not a whole number of seconds"
             },
             { Ranking.FileName, "\"robots\": 24,|", ":12:4: [0] lacks robots" },
-            { Ranking.FileName, "twice", ": [1].id is 101, as [0].id is" },
+            { Ranking.FileName, "twice", ":15:14: [1].id is 101, as [0].id is" },
+            // Values of the right kind that no entry can have.
+            {
+                ScheduledEvent.FileName,
+                "\"every\": \"604800\"|\"every\": \"0\"",
+                ":7:17: [0].every is \"0\", not a number of seconds above 0"
+            },
+            {
+                ScheduledEvent.FileName,
+                "\"every\": \"604800\"|\"every\": \"-604800\"",
+                ":7:23: [0].every is \"-604800\", not a number of seconds above 0"
+            },
+            {
+                ScheduledEvent.FileName,
+                "\"stop\": \"1799510400\"|\"stop\": \"1798900000\"",
+                ":6:25: [0].stop is \"1798900000\", not after its start \"1798992000\""
+            },
+            {
+                Ranking.FileName,
+                "\"stop\": \"1799510400\"|\"stop\": \"1798992000\"",
+                ":5:25: [0].stop is \"1798992000\", not after its start \"1798992000\""
+            },
+            {
+                Ranking.FileName,
+                "\"room_size\": 30|\"room_size\": 0",
+                ":7:19: [0].room_size is 0, not a number of seats above 0"
+            },
+            {
+                Ranking.FileName,
+                "\"robots\": 24|\"robots\": 31",
+                ":8:17: [0].robots is 31, not from 0 to fewer than its room_size of 30"
+            },
+            {
+                Ranking.FileName,
+                "\"robots\": 24|\"robots\": -1",
+                ":8:17: [0].robots is -1, not from 0 to fewer than its room_size of 30"
+            },
         };
 
     private string PathOf(string file) => Path.Combine(Folder, file);
@@ -174,6 +210,55 @@ public sealed class DataFileTests : ServerTest
             Assert.Equal(ScheduledEvent.Default(now), ScheduledEvent.Load(Folder, now));
         else
             Assert.Equal(Ranking.Default(now), Ranking.Load(Folder, now));
+        Heard(file);
+    }
+
+    private IEnumerable<string> Said => Lines.Where(line => !line.StartsWith("POST ", StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData(Release.FileName)]
+    [InlineData(ScheduledEvent.FileName)]
+    [InlineData(Ranking.FileName)]
+    public void A_file_saved_with_a_byte_order_mark_reads_at_the_start_and_while_the_server_runs(string file)
+    {
+        void Marked() => File.WriteAllBytes(PathOf(file), [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(PathOf(file))]);
+        WriteGood(file);
+        var good = Heard(file);
+        Restart(Marked);
+        Assert.Equal(good, Heard(file));
+
+        WriteGood(file, version: 1171);
+        var newer = Heard(file);
+        Assert.NotEqual(good, newer);
+        Marked();
+        Assert.Equal(newer, Heard(file));
+        Assert.Empty(Said);
+    }
+
+    [Theory]
+    [InlineData(Release.FileName)]
+    [InlineData(ScheduledEvent.FileName)]
+    [InlineData(Ranking.FileName)]
+    public void A_folder_in_a_files_place_is_named_at_the_start_and_while_the_server_runs(string file)
+    {
+        WriteGood(file);
+        var good = Heard(file);
+        File.Delete(PathOf(file));
+        Directory.CreateDirectory(PathOf(file));
+        var line = $"{PathOf(file)}: it is a folder, not a file";
+
+        Assert.Equal(good, Heard(file));
+        Assert.Equal(good, Heard(file));
+        Assert.Equal([$"{line}; the last copy that read stays in force"], Said);
+        var failure = Assert.Throws<InvalidDataException>(() => LocalServer.Start(new() { DataFolder = Folder }));
+        Assert.Equal(line, failure.Message);
+
+        Lines.Clear();
+        Restart(() => OwnsFiles = true);
+        var written = file == Release.FileName ? "" : ", and the default written in its place";
+        Assert.Equal([$"{line}; it is set aside as {file}.broken{written}"], Said);
+        Assert.True(Directory.Exists(PathOf(file) + ".broken"));
+        Assert.Equal(file != Release.FileName, File.Exists(PathOf(file)));
         Heard(file);
     }
 

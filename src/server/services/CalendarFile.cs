@@ -65,15 +65,31 @@ public static class CalendarFile
     }
 
     /// <summary>
-    /// What is wrong with an entry's period, whose times are texts of whole seconds since 1970: null when nothing is.
+    /// What is wrong with an entry's period, whose times are texts of whole seconds since 1970, and its return, if it
+    /// has one, a time of at least a second: null when nothing is. A period ends after it begins.
     /// </summary>
-    internal static string? PeriodFault(string start, string stop, string? every) =>
-        Seconds("start", start) ?? Seconds("stop", stop) ?? (every is null ? null : Seconds("every", every));
+    internal static (string Member, string Why)? PeriodFault(string start, string stop, string? every)
+    {
+        if (Seconds("start", start, out var from) is { } wrongStart)
+            return wrongStart;
+        if (Seconds("stop", stop, out var to) is { } wrongStop)
+            return wrongStop;
+        if (to <= from)
+            return (
+                "stop",
+                $"is {JsonSerializer.Serialize(stop)}, not after its start {JsonSerializer.Serialize(start)}"
+            );
+        if (every is null)
+            return null;
+        if (Seconds("every", every, out var step) is { } wrong)
+            return wrong;
+        return step > 0 ? null : ("every", $"is {JsonSerializer.Serialize(every)}, not a number of seconds above 0");
+    }
 
-    private static string? Seconds(string member, string text) =>
-        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+    private static (string Member, string Why)? Seconds(string member, string text, out long seconds) =>
+        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seconds)
             ? null
-            : $"{member} is {JsonSerializer.Serialize(text)}, not a whole number of seconds";
+            : (member, $"is {JsonSerializer.Serialize(text)}, not a whole number of seconds");
 
     /// <summary>
     /// Writes the default of <paramref name="now"/> over a file that holds, whole and unedited, the default that

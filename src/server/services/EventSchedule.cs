@@ -72,7 +72,7 @@ public sealed record ScheduledEvent(
     internal static List<ScheduledEvent> InForce(Call call) =>
         CalendarFile.InForce(call.Options, FileName, () => Default(call.Now));
 
-    string? ICheckedEntry.Fault() => CalendarFile.PeriodFault(Start, Stop, Every);
+    (string Member, string Why)? ICheckedEntry.Fault() => CalendarFile.PeriodFault(Start, Stop, Every);
 
     public static void Save(string folder, IEnumerable<ScheduledEvent> events) =>
         CalendarFile.Save(folder, FileName, events);

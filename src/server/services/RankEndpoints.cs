@@ -153,7 +153,18 @@ public sealed record Ranking(
     internal static void Ready(ServerOptions options, long now) =>
         CalendarFile.Ready(options, FileName, now, DefaultFrom, EarlierDefaultFrom);
 
-    string? ICheckedEntry.Fault() => CalendarFile.PeriodFault(Start, Stop, Every);
+    /// <summary>
+    /// What is wrong with the board's period, or with its rooms: a room seats one at least, and keeps a seat that no
+    /// robot takes.
+    /// </summary>
+    (string Member, string Why)? ICheckedEntry.Fault() =>
+        CalendarFile.PeriodFault(Start, Stop, Every)
+        ?? (
+            RoomSize < 1 ? ("room_size", $"is {RoomSize}, not a number of seats above 0")
+            : Robots < 0 || Robots >= RoomSize
+                ? ("robots", $"is {Robots}, not from 0 to fewer than its room_size of {RoomSize}")
+            : null
+        );
 
     (string Member, object Value)? ICheckedEntry.Key => ("id", Id);
 
