@@ -236,6 +236,7 @@ public sealed class RealNameDialogTests : UITest
                 ]
             );
         Assert.Equal(expected, view.txtLeftTime.Value);
+        HearReplies();
     }
 
     [Fact]

@@ -77,6 +77,9 @@ public abstract class UITest : GameTest
 
     protected static void Settle() => Step(60);
 
+    /// <summary>Lets the requests that are out come back, and runs the one frame that hears them.</summary>
+    protected static void HearReplies() => Step(1);
+
     /// <summary>Turns the sound switch on, so that the effects that are asked for start.</summary>
     protected static void HearSounds() => KGameSettings.Instance.SoundEnabled = true;
 

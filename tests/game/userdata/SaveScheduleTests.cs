@@ -45,6 +45,8 @@ public class SaveScheduleTests : SaveTest
         Assert.Equal(before + 1, Writes);
         Assert.Equal(30, GemsOnDisk());
         Assert.Equal(before + 1, VersionOnDisk());
+        // The refused upload is heard in the frame after it comes back.
+        Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(30)));
         Frame.AdvanceSeconds(1);
         Assert.Equal(before + 1, Writes);
     }
