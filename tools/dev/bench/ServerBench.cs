@@ -143,61 +143,31 @@ internal sealed class ServerBench : IBench
     /// </returns>
     private static async Task<(double, double, int)> BigBodies()
     {
-        using var data = new TempFolder();
-        var key = RandomNumberGenerator.GetHexString(24);
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        string[] line = [typeof(ServerBench).Assembly.Location, "server", "--data", data.Path];
-        var start = new ProcessStartInfo(dotnet, [.. line, "--urls", "http://127.0.0.1:0"])
-        {
-            RedirectStandardOutput = true,
-        };
-        start.Environment[ServerOptions.SigningKeyVariable] = key;
-        using var server = Process.Start(start)!;
-        try
-        {
-            // The server writes a line for each request, and must never wait for its reader.
-            var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-            server.OutputDataReceived += (_, output) =>
-            {
-                if (output.Data?.StartsWith("Listening on ", StringComparison.Ordinal) == true)
-                    listening.TrySetResult(output.Data["Listening on ".Length..]);
-            };
-            server.BeginOutputReadLine();
-            var url = await listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
-            using var http = new HttpClient { BaseAddress = new Uri(url), Timeout = TimeSpan.FromSeconds(120) };
-            var wire = new Wire(http, key);
-
-            var players = await Task.WhenAll(
-                Enumerable.Range(0, BigClients).Select(client => wire.LogIn($"bench-big-{client}"))
-            );
-            var bodies = players.Select(player => HeaviestSaves(player.Id)).ToList();
-            var errors = 0;
-            await Task.WhenAll(
-                players.Select(
-                    (player, client) =>
-                        Task.Run(async () =>
-                        {
-                            foreach (var body in bodies[client])
-                                if (
-                                    (await wire.PostBytes("/v2/file/save_file", body, player.Token)).Reply?[
-                                        "err_code"
-                                    ]?.ToString() != "OK"
-                                )
-                                    Interlocked.Increment(ref errors);
-                        })
-                )
-            );
-            server.Refresh();
-            var peak = server.PeakWorkingSet64 / 1048576.0;
-            await Task.Delay(Settling);
-            server.Refresh();
-            return (peak, server.WorkingSet64 / 1048576.0, errors);
-        }
-        finally
-        {
-            server.Kill(entireProcessTree: true);
-            await server.WaitForExitAsync();
-        }
+        await using var server = await OwnServer.Start();
+        var wire = server.Wire;
+        var players = await Task.WhenAll(
+            Enumerable.Range(0, BigClients).Select(client => wire.LogIn($"bench-big-{client}"))
+        );
+        var bodies = players.Select(player => HeaviestSaves(player.Id)).ToList();
+        var errors = 0;
+        await Task.WhenAll(
+            players.Select(
+                (player, client) =>
+                    Task.Run(async () =>
+                    {
+                        foreach (var body in bodies[client])
+                            if (
+                                (await wire.PostBytes("/v2/file/save_file", body, player.Token)).Reply?[
+                                    "err_code"
+                                ]?.ToString() != "OK"
+                            )
+                                Interlocked.Increment(ref errors);
+                    })
+            )
+        );
+        var peak = server.PeakMegabytes;
+        await Task.Delay(Settling);
+        return (peak, server.Megabytes, errors);
     }
 
     /// <summary>
@@ -353,6 +323,86 @@ internal sealed class ServerBench : IBench
         await batching.CancelAsync();
         await heartbeats;
         return (worst, largest, errors);
+    }
+
+    /// <summary>"./dev server" on a folder of its own, in a process of its own, whose memory can be weighed.</summary>
+    private sealed class OwnServer : IAsyncDisposable
+    {
+        private readonly TempFolder data;
+        private readonly Process process;
+        private readonly HttpClient http;
+
+        private OwnServer(TempFolder data, Process process, HttpClient http, string key)
+        {
+            (this.data, this.process, this.http) = (data, process, http);
+            Wire = new Wire(http, key);
+        }
+
+        public Wire Wire { get; }
+
+        /// <summary>The most that the process has held resident since it started, in megabytes.</summary>
+        public double PeakMegabytes
+        {
+            get
+            {
+                process.Refresh();
+                return process.PeakWorkingSet64 / 1048576.0;
+            }
+        }
+
+        /// <summary>What the process holds resident now, in megabytes.</summary>
+        public double Megabytes
+        {
+            get
+            {
+                process.Refresh();
+                return process.WorkingSet64 / 1048576.0;
+            }
+        }
+
+        public static async Task<OwnServer> Start()
+        {
+            var data = new TempFolder();
+            var key = RandomNumberGenerator.GetHexString(24);
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+            string[] line = [typeof(ServerBench).Assembly.Location, "server", "--data", data.Path];
+            var start = new ProcessStartInfo(dotnet, [.. line, "--urls", "http://127.0.0.1:0"])
+            {
+                RedirectStandardOutput = true,
+            };
+            start.Environment[ServerOptions.SigningKeyVariable] = key;
+            var process = Process.Start(start)!;
+            try
+            {
+                // The server writes a line for each request, and must never wait for its reader.
+                var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+                process.OutputDataReceived += (_, output) =>
+                {
+                    if (output.Data?.StartsWith("Listening on ", StringComparison.Ordinal) == true)
+                        listening.TrySetResult(output.Data["Listening on ".Length..]);
+                };
+                process.BeginOutputReadLine();
+                var url = await listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
+                var http = new HttpClient { BaseAddress = new Uri(url), Timeout = TimeSpan.FromSeconds(120) };
+                return new OwnServer(data, process, http, key);
+            }
+            catch
+            {
+                process.Kill(entireProcessTree: true);
+                process.Dispose();
+                data.Dispose();
+                throw;
+            }
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            http.Dispose();
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+            process.Dispose();
+            data.Dispose();
+        }
     }
 
     /// <summary>Signed JSON requests to the server, as the game makes them.</summary>
