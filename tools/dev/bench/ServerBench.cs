@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -31,6 +32,12 @@ internal sealed class ServerBench : IBench
     private const int FatTextBytes = 3_500_000;
     private const int BigClients = 12;
     private const int BigBodiesEach = 3;
+    private const int SlowClients = 200;
+
+    /// <summary>How much of its body a slow client sends at a time, and how often.</summary>
+    private const int TricklePiece = 32 << 10;
+
+    private static readonly TimeSpan TrickleEvery = TimeSpan.FromMilliseconds(100);
 
     /// <summary>How long the server is left alone after the heavy uploads before it is weighed again.</summary>
     private static readonly TimeSpan Settling = TimeSpan.FromSeconds(5);
@@ -118,17 +125,19 @@ internal sealed class ServerBench : IBench
         var sorted = latencies.Order().ToList();
         var (fatStall, fatReply, fatErrors) = await FatBatch(wire, largeToken);
         var (bigPeak, bigAfter, bigErrors) = await BigBodies();
+        var (slowPeak, slowErrors) = await SlowBodies();
         return
         [
             ("requests_per_second", sorted.Count / seconds),
             ("p99_ms", sorted[(int)Math.Ceiling(sorted.Count * 0.99) - 1]),
-            ("errors", errors + fatErrors + bigErrors),
+            ("errors", errors + fatErrors + bigErrors + slowErrors),
             ("mismatches", mismatches),
             ("stall_ms", worstHeartbeat),
             ("fat_batch_stall_ms", fatStall),
             ("fat_batch_reply_kb", fatReply / 1024.0),
             ("big_bodies_peak_mb", bigPeak),
             ("big_bodies_after_mb", bigAfter),
+            ("slow_bodies_peak_mb", slowPeak),
         ];
     }
 
@@ -168,6 +177,147 @@ internal sealed class ServerBench : IBench
         var peak = server.PeakMegabytes;
         await Task.Delay(Settling);
         return (peak, server.Megabytes, errors);
+    }
+
+    /// <summary>
+    /// Starts "./dev server" on a folder of its own, and lets two hundred players each trickle an upload as heavy as
+    /// the server takes, half of them of as many pieces as it may hold and half of one text of escaped characters,
+    /// until each has sent all but the last of it or been answered; then the last pieces go at once.
+    /// </summary>
+    /// <returns>
+    /// The most that the server's process held resident meanwhile, in megabytes, and the uploads that got no answer:
+    /// one that the server refuses, to come again later, is answered.
+    /// </returns>
+    private static async Task<(double, int)> SlowBodies()
+    {
+        await using var server = await OwnServer.Start();
+        var players = await Task.WhenAll(
+            Enumerable.Range(0, SlowClients).Select(client => server.Wire.LogIn($"bench-slow-{client}"))
+        );
+        ReadOnlyMemory<byte>[] middles = [SlowMiddle(escaped: false), SlowMiddle(escaped: true)];
+        var waiting = SlowClients;
+        var together = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Ready()
+        {
+            if (Interlocked.Decrement(ref waiting) == 0)
+                together.SetResult();
+        }
+        var answers = await Task.WhenAll(
+            players.Select(
+                (player, client) =>
+                    Task.Run(async () =>
+                    {
+                        var body = new TrickledBody(player.Id, middles[client % 2], Ready, together.Task);
+                        try
+                        {
+                            return await server.Wire.PostTrickled(body, player.Token);
+                        }
+                        finally
+                        {
+                            body.Answered();
+                        }
+                    })
+            )
+        );
+        return (server.PeakMegabytes, answers.Count(answer => answer is not ("OK" or "TryAgain")));
+    }
+
+    /// <summary>
+    /// What the slow uploads share of their data: as many members as an upload may hold with what its envelope
+    /// takes, and a text to fill its bytes; or one text of escaped characters, each six bytes that read as one.
+    /// </summary>
+    private static byte[] SlowMiddle(bool escaped)
+    {
+        var limit = BodyLimit.Saves;
+        var text = new StringBuilder();
+        if (!escaped)
+            // The envelope's own pieces are 30: with the names and values of the texts that pad it, and each member is two.
+            for (var member = 0; member < (limit.Tokens - 30) / 2; member++)
+                text.Append(CultureInfo.InvariantCulture, $"\"{member}\":0,");
+        var filler = limit.Bytes - TrickledBody.Envelope - text.Length - "\"padding\":\"\"".Length;
+        text.Append("\"padding\":\"");
+        text.Append(escaped ? string.Concat(Enumerable.Repeat("\\u00e9", filler / 6)) : new string('x', filler));
+        text.Append('"');
+        return Encoding.UTF8.GetBytes(text.ToString());
+    }
+
+    /// <summary>
+    /// An upload sent a piece at a time, every so often, until all but its last piece has gone; it then says it is
+    /// ready, and waits for the others before it sends the rest. Its envelope names its player, and a text at its
+    /// end fills it to the most bytes that an upload may have.
+    /// </summary>
+    private sealed class TrickledBody : HttpContent
+    {
+        /// <summary>The bytes of the envelope around the shared data, with the player's id and the text that pads it.</summary>
+        public const int Envelope = 256;
+
+        private readonly byte[] head;
+        private readonly ReadOnlyMemory<byte> middle;
+        private readonly byte[] tail;
+        private readonly Action ready;
+        private readonly Task together;
+        private int said;
+
+        public TrickledBody(string id, ReadOnlyMemory<byte> middle, Action ready, Task together)
+        {
+            head = Encoding.UTF8.GetBytes(
+                $$"""{"project_id":"larkfen_cn","files":[{"data_id":"1","user_id":"{{id}}","ver_map":{"bench":1},"data":{"userName":"{{id}}","level":1,"""
+            );
+            const string end = "}}]}";
+            var pad = Envelope - head.Length - ",\"pad\":\"\"".Length - end.Length;
+            tail = Encoding.UTF8.GetBytes($",\"pad\":\"{new string('x', pad)}\"{end}");
+            (this.middle, this.ready, this.together) = (middle, ready, together);
+            Signed.AppendData(head);
+            Signed.AppendData(middle.Span);
+            Signed.AppendData(tail);
+        }
+
+        /// <summary>Hashes the body as the signature does, with the key after it.</summary>
+        private IncrementalHash Signed { get; } = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+
+        public string Signature(string key)
+        {
+            Signed.AppendData(Encoding.UTF8.GetBytes(key));
+            return Convert.ToHexStringLower(Signed.GetHashAndReset());
+        }
+
+        /// <summary>Counts the upload as ready, once, when it has been answered before it was.</summary>
+        public void Answered() => Say();
+
+        protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context)
+        {
+            await stream.WriteAsync(head);
+            var last = middle.Length - TricklePiece;
+            for (var sent = 0; sent < last; sent += TricklePiece)
+            {
+                await stream.WriteAsync(middle[sent..Math.Min(last, sent + TricklePiece)]);
+                await stream.FlushAsync();
+                await Task.Delay(TrickleEvery);
+            }
+            Say();
+            await together;
+            await stream.WriteAsync(middle[last..]);
+            await stream.WriteAsync(tail);
+        }
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = head.Length + middle.Length + tail.Length;
+            return true;
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+                Signed.Dispose();
+            base.Dispose(disposing);
+        }
+
+        private void Say()
+        {
+            if (Interlocked.Exchange(ref said, 1) == 0)
+                ready();
+        }
     }
 
     /// <summary>
@@ -476,6 +626,27 @@ internal sealed class ServerBench : IBench
             var (reply, took) = await Timed(Post("/v2/login/login", body, null));
             latencies.Add(took);
             return reply?["err_code"]?.ToString() == "OK" ? reply["file"]?["data"]?["padding"]?.ToString() ?? "" : null;
+        }
+
+        /// <summary>The error's name of a trickled upload's answer, or null when none came, or was not signed.</summary>
+        public async Task<string?> PostTrickled(TrickledBody body, string token)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/v2/file/save_file") { Content = body };
+            request.Headers.Add(Signature.Header, body.Signature(key));
+            request.Headers.TryAddWithoutValidation("authorization", $"bearer {token}");
+            try
+            {
+                using var response = await http.SendAsync(request);
+                var text = await response.Content.ReadAsByteArrayAsync();
+                var signed =
+                    response.Headers.TryGetValues(Signature.Header, out var values)
+                    && Signature.Matches(values.FirstOrDefault(), text, key);
+                return signed ? JsonNode.Parse(text)?["err_code"]?.ToString() : null;
+            }
+            catch (Exception failure) when (failure is HttpRequestException or TaskCanceledException or JsonException)
+            {
+                return null;
+            }
         }
 
         /// <summary>The reply, or null for a failed request or a reply whose signature is wrong.</summary>
