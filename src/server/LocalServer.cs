@@ -166,7 +166,11 @@ public sealed class LocalServer : IDisposable
         var builder = WebApplication.CreateEmptyBuilder(new() { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore().UseUrls(options.Urls);
         // Each path holds its body to its own limit, at most this.
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = BodyLimit.Saves.Bytes);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxRequestBodySize = BodyLimit.Saves.Bytes;
+            kestrel.Limits.MaxRequestBufferSize = BodyLimit.Buffered;
+        });
         if (options.Urls.Contains("https:"))
         {
             // The certificate is named by Kestrel__Certificates__Default__Path and its sibling variables.

@@ -50,7 +50,8 @@ public sealed class RequestTests : ServerTest
 
     /// <summary>
     /// A path takes a body up to its own limit, and refuses one a byte longer with status 413 before its handler
-    /// sees any of it, whether the body tells its length first or comes in chunks without it: an upload takes a
+    /// sees any of it, whether the body tells its length first or comes in chunks without it (whose framing once
+    /// counted against the limit, so that a chunked body was refused some 20 bytes short of it): an upload takes a
     /// save's size, a batch of events a hundred heavy ones, a batch of profiles a thousand ids, a heartbeat a few
     /// kilobytes.
     /// </summary>
@@ -100,8 +101,9 @@ public sealed class RequestTests : ServerTest
             Assert.False(reached(text), path);
         }
         foreach (var (path, limit, body, reached) in paths)
+        foreach (var chunked in new[] { false, true })
         {
-            var (status, text) = Send(path, Padded(body, limit), player.Token);
+            var (status, text) = Send(path, Padded(body, limit), player.Token, chunked: chunked);
             Assert.Equal(HttpStatusCode.OK, status);
             Assert.True(reached(text), path);
         }
@@ -126,7 +128,9 @@ public sealed class RequestTests : ServerTest
 
         // The stream answers at once, so that all of the reading is done on this thread.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var cut = await Assert.ThrowsAsync<BadHttpRequestException>(() => BodyLimit.Saves.Read(http.Request));
+        var cut = await Assert.ThrowsAsync<BadHttpRequestException>(() =>
+            BodyLimit.Saves.Read(http.Request, new Bodies().Open())
+        );
         Assert.Equal(StatusCodes.Status400BadRequest, cut.StatusCode);
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 256 << 10);
     }
@@ -151,8 +155,8 @@ public sealed class RequestTests : ServerTest
             ("/v2/misc/heartbeat", Zeros(2049), HttpStatusCode.BadRequest),
             ("/v2/misc/heartbeat", Nested(64), HttpStatusCode.OK),
             ("/v2/misc/heartbeat", Nested(65), HttpStatusCode.BadRequest),
-            ("/v2/file/save_file", Upload(1, 1 << 16), HttpStatusCode.OK),
-            ("/v2/file/save_file", Upload(2, (1 << 16) + 1), HttpStatusCode.BadRequest),
+            ("/v2/file/save_file", Upload(1, BodyLimit.Saves.Tokens), HttpStatusCode.OK),
+            ("/v2/file/save_file", Upload(2, BodyLimit.Saves.Tokens + 1), HttpStatusCode.BadRequest),
         ];
 
         Assert.All(

@@ -34,6 +34,7 @@ internal sealed class Api
     private readonly ServerSecret secret;
     private readonly List<string> privatePaths = [];
     private readonly List<string> paths = [];
+    private readonly Bodies bodies = new();
 
     public Api(IEndpointRouteBuilder routes, Database database, ServerOptions options, ServerSecret secret)
     {
@@ -180,11 +181,14 @@ internal sealed class Api
         // What the body's nodes are read from, until the reply has been written.
         JsonDocument? document = null;
         var weight = 0;
+        using var share = bodies.Open();
         try
         {
-            var bytes = await limit.Read(http.Request);
+            var bytes = await limit.Read(http.Request, share);
             weight = bytes.Length;
-            (document, var body) = Parse(http.Request, bytes, limit);
+            var pieces = Walk(http.Request, bytes, limit);
+            await share.Take((long)pieces * BodyLimit.ParsedPiece, http.RequestAborted);
+            (document, var body) = Parse(bytes);
             var header = (string name) => http.Request.Headers[name].ToString();
             Call CallOn(SqliteConnection db) =>
                 new(body, db, Options, secret)
@@ -203,6 +207,13 @@ internal sealed class Api
         catch (NoRoomException)
         {
             reply = Reply.Named("Forbid");
+        }
+        catch (Bodies.Crowded e)
+        {
+            // What the body held is given back at once, as what is left of it is read only to be thrown away.
+            share.Dispose();
+            (status, reply) = (e.StatusCode, Reply.Named("TryAgain").With("message", e.Message));
+            http.Response.Headers.RetryAfter = $"{e.RetryAfterSeconds}";
         }
         catch (BadHttpRequestException e)
         {
@@ -225,6 +236,8 @@ internal sealed class Api
         try
         {
             await Send(http, status, reply);
+            if (status == StatusCodes.Status503ServiceUnavailable)
+                await BodyLimit.Discard(http.Request, bodies);
         }
         finally
         {
@@ -257,11 +270,9 @@ internal sealed class Api
     private static bool IsStorageFailure(Exception e) =>
         e is SqliteException { SqliteErrorCode: StorageFull or StorageFailed } or DiskFullException;
 
-    /// <summary>
-    /// Checks a body's signature and walks it within <paramref name="limit"/>, and only then parses it, into nodes
-    /// that are made as a handler reads them, from a document that must outlive them.
-    /// </summary>
-    private (JsonDocument, JsonNode) Parse(HttpRequest request, byte[] bytes, BodyLimit limit)
+    /// <summary>Checks a body's signature, and walks it within <paramref name="limit"/>.</summary>
+    /// <returns>How many pieces it holds.</returns>
+    private int Walk(HttpRequest request, byte[] bytes, BodyLimit limit)
     {
         if (
             Options.SigningKey != ""
@@ -270,7 +281,15 @@ internal sealed class Api
             throw new BadHttpRequestException("The checksum is wrong.", StatusCodes.Status403Forbidden);
         if (!Utf8.IsValid(bytes))
             throw Fields.Malformed("body");
-        limit.Check(bytes);
+        return limit.Check(bytes);
+    }
+
+    /// <summary>
+    /// Parses a body that has been walked into nodes that are made as a handler reads them, from a document that
+    /// must outlive them.
+    /// </summary>
+    private static (JsonDocument, JsonNode) Parse(byte[] bytes)
+    {
         JsonDocument document;
         try
         {

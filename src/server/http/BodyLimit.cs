@@ -1,6 +1,9 @@
+using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core.Features;
 
 namespace Larkfen.Server;
 
@@ -33,51 +36,141 @@ public sealed record BodyLimit(int Bytes, int Tokens)
     /// </summary>
     public static BodyLimit Saves { get; } = new(4_000_000, 1 << 16);
 
-    /// <summary>What a body's array starts at: a request of the game's fits, and no more is taken before it comes.</summary>
-    private const int FirstPiece = 64 << 10;
+    /// <summary>
+    /// What the server takes in of a connection's body before the request reads it: a body that waits for room is
+    /// not read, and would otherwise hold a megabyte more that nothing counts.
+    /// </summary>
+    public const int Buffered = 64 << 10;
+
+    /// <summary>
+    /// What a body is read in, a piece at a time as it comes: a request of the game's fits in one, and no more is
+    /// taken before it comes.
+    /// </summary>
+    private const int Piece = 64 << 10;
+
+    /// <summary>
+    /// What the parser's table of a body's pieces takes for each of them, at most, as it grows: twelve bytes a row,
+    /// in a rented array of twice as many at most.
+    /// </summary>
+    internal const int ParsedPiece = 24;
 
     /// <summary>
     /// The body, refused with status 413 when it is longer than <see cref="Bytes"/>: at once when it says so, before
     /// a client that waits for leave has sent any of it, and otherwise as soon as it has sent too much. It takes
     /// memory as it comes, not as its length says, so a client that says it sends megabytes and sends nothing holds
-    /// nothing.
+    /// nothing; what it holds is taken from <paramref name="share"/>, and one that comes more slowly than its pace
+    /// is cut with status 408.
     /// </summary>
-    internal async Task<byte[]> Read(HttpRequest request)
+    internal async Task<byte[]> Read(HttpRequest request, Bodies.Share share)
     {
         var said = request.ContentLength;
         if (said > Bytes)
             throw TooLarge();
-        if (request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } feature)
-            feature.MaxRequestBodySize = Bytes;
+        var features = request.HttpContext.Features;
+        // A body in chunks counts their framing against the server's own limit: its bytes are counted here.
+        if (features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
+            size.MaxRequestBodySize = said is null ? null : Bytes;
+        // The server's own minimum rate is an average from the body's start, which a burst keeps up for hours.
+        if (features.Get<IHttpMinRequestBodyDataRateFeature>() is { } rate)
+            rate.MinDataRate = null;
+        var aborted = request.HttpContext.RequestAborted;
+        using var late = CancellationTokenSource.CreateLinkedTokenSource(aborted);
+        var clock = new Bodies.Clock(share.Bodies);
         // One byte past the limit tells a body without a length that is too long.
         var most = said ?? Bytes + 1L;
-        var bytes = new byte[Math.Min(most, FirstPiece)];
-        var length = 0;
-        while (true)
+        // Pieces of a pool until the body is whole, so that one that is refused or cut leaves nothing behind.
+        List<byte[]> pieces = [];
+        var length = 0L;
+        try
         {
-            if (length == bytes.Length)
+            while (length < most)
             {
-                if (length == most)
+                var used = (int)(length % Piece);
+                if (used == 0)
+                {
+                    if (pieces.Count == 0)
+                        share.Force(Piece);
+                    else
+                    {
+                        await share.Take(Piece, aborted);
+                        clock.Resume();
+                    }
+                    pieces.Add(ArrayPool<byte>.Shared.Rent(Piece));
+                }
+                late.CancelAfter(clock.Left(most - length));
+                int read;
+                try
+                {
+                    read = await request.Body.ReadAsync(
+                        pieces[^1].AsMemory(used, (int)Math.Min(Piece - used, most - length)),
+                        late.Token
+                    );
+                }
+                catch (OperationCanceledException) when (!aborted.IsCancellationRequested)
+                {
+                    throw new BadHttpRequestException(
+                        $"The body came more slowly than {share.Bodies.Pace} bytes in {share.Bodies.Window.TotalSeconds} seconds.",
+                        StatusCodes.Status408RequestTimeout
+                    );
+                }
+                if (read == 0)
                     break;
-                Array.Resize(ref bytes, (int)Math.Min(most, 2L * length));
+                clock.Came(read);
+                length += read;
             }
-            var read = await request.Body.ReadAsync(bytes.AsMemory(length));
-            if (read == 0)
-                break;
-            length += read;
+            if (length > Bytes)
+                throw TooLarge();
+            if (said is not null && length != said)
+                throw Fields.Malformed("body");
+            await share.Take(length, aborted);
+            var bytes = new byte[length];
+            for (var piece = 0; piece < pieces.Count; piece++)
+                pieces[piece]
+                    .AsSpan(0, (int)Math.Min(Piece, length - (long)piece * Piece))
+                    .CopyTo(bytes.AsSpan(piece * Piece));
+            return bytes;
         }
-        if (length > Bytes)
-            throw TooLarge();
-        if (said is not null && length != said)
-            throw Fields.Malformed("body");
-        return length == bytes.Length ? bytes : bytes[..length];
+        finally
+        {
+            foreach (var piece in pieces)
+                ArrayPool<byte>.Shared.Return(piece);
+            share.Give((long)pieces.Count * Piece);
+        }
     }
+
+    /// <summary>
+    /// Reads what is left of a refused body and keeps none of it, so that a client that reads its answer only once it
+    /// has sent its body gets the answer: the connection would otherwise be cut under it. It keeps the pace of
+    /// <paramref name="bodies"/>.
+    /// </summary>
+    internal static async Task Discard(HttpRequest request, Bodies bodies)
+    {
+        var clock = new Bodies.Clock(bodies);
+        var aborted = request.HttpContext.RequestAborted;
+        using var late = CancellationTokenSource.CreateLinkedTokenSource(aborted);
+        try
+        {
+            while (true)
+            {
+                late.CancelAfter(clock.Left(long.MaxValue));
+                var read = await request.Body.ReadAsync(Discarded, late.Token);
+                if (read == 0)
+                    return;
+                clock.Came(read);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException or BadHttpRequestException) { }
+    }
+
+    /// <summary>Where refused bodies are read to: what lands in it is never looked at.</summary>
+    private static readonly byte[] Discarded = new byte[16 << 10];
 
     /// <summary>
     /// Walks <paramref name="body"/> without keeping any of it, and ends the request with status 400 when it is not
     /// JSON, nests too deep, holds more than <see cref="Tokens"/>, or escapes a text that could not be read.
     /// </summary>
-    internal void Check(ReadOnlySpan<byte> body)
+    /// <returns>How many pieces it holds.</returns>
+    internal int Check(ReadOnlySpan<byte> body)
     {
         var reader = new Utf8JsonReader(body, new JsonReaderOptions { MaxDepth = Depth });
         var tokens = 0;
@@ -90,14 +183,47 @@ public sealed record BodyLimit(int Bytes, int Tokens)
                         $"The body holds more than the {Tokens} pieces that its path takes."
                     );
                 // Texts are decoded only when a handler asks for them; one escaped as half a character fails here.
-                if (reader.ValueIsEscaped)
-                    _ = reader.GetString();
+                if (reader.ValueIsEscaped && !IsWhole(reader.ValueSpan))
+                    throw Fields.Malformed("body");
             }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             throw Fields.Malformed("body");
         }
+        return tokens;
+    }
+
+    /// <summary>
+    /// Whether an escaped text, as the reader has already found it well formed, escapes no half of a character: a
+    /// surrogate that is not the first of a pair followed by its second. It is read where it lies, as a decoded copy
+    /// of a text of megabytes would weigh as much again.
+    /// </summary>
+    private static bool IsWhole(ReadOnlySpan<byte> text)
+    {
+        var awaitsSecond = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (text[i] != (byte)'\\')
+            {
+                if (awaitsSecond)
+                    return false;
+                continue;
+            }
+            if (text[++i] != (byte)'u')
+            {
+                if (awaitsSecond)
+                    return false;
+                continue;
+            }
+            var unit = int.Parse(text.Slice(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
+            i += 4;
+            var second = char.IsLowSurrogate((char)unit);
+            if (second != awaitsSecond)
+                return false;
+            awaitsSecond = char.IsHighSurrogate((char)unit);
+        }
+        return !awaitsSecond;
     }
 
     private BadHttpRequestException TooLarge() =>
