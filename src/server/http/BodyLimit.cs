@@ -29,12 +29,15 @@ public sealed record BodyLimit(int Bytes, int Tokens)
     public static BodyLimit Events { get; } = new(1 << 20, 1 << 16);
 
     /// <summary>
-    /// The files of an upload: 4 MB, where a player's whole save weighs some ten kilobytes in a thousand pieces. The
-    /// parser starts from a buffer of a megabyte, but from one as large as the body once the body passes 4 MiB, and
-    /// its buffers stay pooled on every thread that used them: so the limit stays below 4 MiB, and its pieces fit in
-    /// that megabyte.
+    /// The files of an upload: 4 MB, where a player's whole save weighs some ten kilobytes in a thousand pieces. But a
+    /// save keeps every purchase, in seven pieces of some 64 bytes with its order's id, and at the 50 orders a day
+    /// that a player may make that history has no end. So an upload holds as many pieces as the parser's table of
+    /// them holds in 4 MiB, at twelve bytes a piece: some 50,000 purchases, nearly three years of the most orders
+    /// every day. The parser starts from a buffer of a megabyte, but from one as large as the body once the body
+    /// passes 4 MiB, and its buffers stay pooled on every thread that used them: so neither the body nor that table
+    /// passes 4 MiB.
     /// </summary>
-    public static BodyLimit Saves { get; } = new(4_000_000, 1 << 16);
+    public static BodyLimit Saves { get; } = new(4_000_000, (4 << 20) / 12);
 
     /// <summary>
     /// What the server takes in of a connection's body before the request reads it: a body that waits for room is
