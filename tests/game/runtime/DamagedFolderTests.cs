@@ -172,11 +172,9 @@ public sealed class DamagedFolderTests : OnlineTest
             // A damaged database is set aside and a new one made; one that cannot be opened leaves the game offline.
             ("server/server.db", not (Damage.Empty or Damage.CutShort)) => ["Playing offline"],
             ("server/server.key", not (Damage.Empty or Damage.Unwritable)) => ["Playing offline"],
-            // The server sets aside one that does not read, and writes its default, but cannot where it may not.
-            (_, Damage.Folder or Damage.EmptyAndUnwritable) when file.EndsWith(".json", StringComparison.Ordinal) =>
-            [
-                "Playing offline",
-            ],
+            // The server sets aside one that does not read, or a folder in its place, and writes its default, but
+            // cannot where it may not.
+            (_, Damage.EmptyAndUnwritable) when file.EndsWith(".json", StringComparison.Ordinal) => ["Playing offline"],
             _ => [],
         };
 
