@@ -28,7 +28,8 @@ namespace Larkfen.Tables.Generator;
 /// true;</item>
 /// <item>a method marked with a keyed list's attribute is what the list's method calls for an event row of that type
 /// (<c>[HomeEntry(type)]</c> from <c>HomeMainDialog.EnterHomeEntry</c>, <c>[LossWarning(type)]</c> and
-/// <c>[FirstLossWarning(type)]</c> from <c>KErasePuzzleLogic.WarnOfLoss</c> and <c>WarnOfFirstLoss</c>); a method may
+/// <c>[FirstLossWarning(type)]</c> from <c>KErasePuzzleLogic.WarnOfLoss</c> and <c>WarnOfFirstLoss</c>,
+/// <c>[DetailDialog(type)]</c> from <c>KActivityLogic.PushDetailDialog</c>); a method may
 /// carry the attribute for several types;</item>
 /// <item>a class marked <c>[PopupSource(template)]</c> is the event that the popup queue sends to offer that
 /// template.</item>
@@ -71,6 +72,7 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
         ("HomeEntryAttribute", "home-screen entry", "EnterHomeEntry"),
         ("LossWarningAttribute", "loss warning", "WarnOfLoss"),
         ("FirstLossWarningAttribute", "first loss warning", "WarnOfFirstLoss"),
+        ("DetailDialogAttribute", "detail dialog", "PushDetailDialog"),
     ];
 
     private const string PopupSourcePoint = "popup source";

@@ -26,7 +26,7 @@ public sealed partial class KActivityLogic
         Listen<OpenBoosterFactoryDetailDialog>(_ => TryOpenActivityDetailDialog(TypeBoosterFactory));
     }
 
-    private static void TryPopActivityOpenDialog(string type, PopupEventBase popup, string theme = "")
+    private void TryPopActivityOpenDialog(string type, PopupEventBase popup, string theme = "")
     {
         foreach (var (entry, record) in RunningOfType(type))
         {
@@ -40,7 +40,7 @@ public sealed partial class KActivityLogic
         }
     }
 
-    private static bool TryOpenActivityDetailDialog(
+    private bool TryOpenActivityDetailDialog(
         string type,
         PopupCondition condition = PopupCondition.NONE,
         string theme = ""
@@ -52,44 +52,27 @@ public sealed partial class KActivityLogic
             .FirstOrDefault(running =>
                 IsActivityBundleReady(running.Entry.Id) && (theme == "" || running.Entry.TypeParamUi == theme)
             );
-        if (entry is null || !PushDetailDialog(entry, record, condition))
+        if (entry is null || !PushDetailDialog(entry.Type, entry, record, condition))
             return false;
         MarkShown(record, type == TypeLevelChest ? StageKey(record) : "");
         return true;
     }
 
-    private static bool PushDetailDialog(
+    /// <summary>The detail dialog of an event's type, which the event's folder registers with <see cref="DetailDialogAttribute"/>.</summary>
+    private partial bool PushDetailDialog(
+        string type,
         KTableEvent.Entry entry,
         UserData.RunningActivity record,
         PopupCondition condition
-    ) =>
-        entry.Type switch
-        {
-            TypeJackpot => PushOnce<MainJackpotDetailDialog>(dialog => dialog.Init(condition)),
-            TypeCookFood => PushOnce<MainCookingStartNoticeDialog>(dialog => dialog.Init(condition)),
-            TypeFirstWin => PushOnce<MainFirstWinDetailDialog>(dialog => dialog.Init(entry, condition)),
-            TypeConstantWin when entry.TypeParamUi == UiConstantWinCat => PushOnce<MainConstantWinDialog>(dialog =>
-                dialog.Init(entry, record.score, condition)
-            ),
-            TypeConstantWin => PushOnce<MainConstantWinToyMachDialog>(dialog =>
-                dialog.Init(entry, record.score, condition)
-            ),
-            TypeConstantWinReduce => PushOnce<MainConstantWinReduceDetailDialog>(dialog => dialog.Init(condition)),
-            TypeBoosterFactory => PushOnce<MainBoosterFactoryDetailDialog>(dialog => dialog.Init(condition)),
-            TypeLevelChest => PushOnce<MainLevelChestDetailDialog>(dialog => dialog.Init(condition)),
-            TypeIceCream => Push<IcecreamStartDialog>(dialog =>
-                dialog.Init(() => ShowIcecreamMainDialog.Create(entry.Id, condition).Send(), condition)
-            ),
-            _ => false,
-        };
+    );
 
     // A level chest pops once in each of its stages.
-    private static void TryPopLevelChestOpen(PopupEventBase popup)
+    private void TryPopLevelChestOpen(PopupEventBase popup)
     {
         if (
             RunningOfType(TypeLevelChest).FirstOrDefault() is not ({ } entry, var record)
             || WasShown(record, StageKey(record))
-            || !PushDetailDialog(entry, record, popup.condition)
+            || !PushDetailDialog(entry.Type, entry, record, popup.condition)
         )
             return;
         MarkShown(record, StageKey(record));

@@ -253,4 +253,8 @@ public sealed partial class KActivityLogic
 
     private static string TrackedTime(long seconds) =>
         TimeUtils.ToDateTime(seconds).ToString(TrackedDate, CultureInfo.InvariantCulture);
+
+    [DetailDialog(KActivityHelper.TypeCookFood)]
+    private static bool PushCookingDetail(PopupCondition condition) =>
+        PushOnce<MainCookingStartNoticeDialog>(dialog => dialog.Init(condition));
 }

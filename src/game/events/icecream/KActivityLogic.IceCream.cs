@@ -10,6 +10,13 @@ public sealed partial class KActivityLogic
         Listen<PopIcecreamAnimationDialog>(TryPopIcecreamAnimationDialog);
     }
 
+    // The start dialog, whose play opens the cart.
+    [DetailDialog(KActivityHelper.TypeIceCream)]
+    private static bool PushIceCreamDetail(KTableEvent.Entry entry, PopupCondition condition) =>
+        Push<IcecreamStartDialog>(dialog =>
+            dialog.Init(() => ShowIcecreamMainDialog.Create(entry.Id, condition).Send(), condition)
+        );
+
     public static void TryShowIcecreamMainDialog(ShowIcecreamMainDialog evt)
     {
         if (

@@ -114,6 +114,16 @@ public sealed class LossWarningAttribute(string type) : Attribute
     public string Type => type;
 }
 
+/// <summary>
+/// Opens the detail dialog of a running event whose row has this type, as its popup or its icon asks; true when it has
+/// opened.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = true, Inherited = false)]
+public sealed class DetailDialogAttribute(string type) : Attribute
+{
+    public string Type => type;
+}
+
 /// <summary>As <see cref="LossWarningAttribute"/>, for a loss that the offer tells before any event's other loss.</summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = true, Inherited = false)]
 public sealed class FirstLossWarningAttribute(string type) : Attribute
