@@ -97,6 +97,22 @@ public sealed class BodyTests
     }
 
     /// <summary>
+    /// What is left of a refused body is read only as far as its path's limit: a body in chunks that never ends held
+    /// its connection for as long as it kept the pace.
+    /// </summary>
+    [Fact]
+    public async Task The_rest_of_a_refused_body_is_read_no_further_than_its_limit()
+    {
+        var endless = new Trickle(int.MaxValue, 0, new TaskCompletionSource(), 0);
+        var http = new DefaultHttpContext();
+        http.Request.Body = endless;
+
+        await BodyLimit.Small.Discard(http.Request, new Bodies()).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(BodyLimit.Small.Bytes, endless.Position);
+    }
+
+    /// <summary>
     /// Walking a body reads its escaped texts where they lie: 4 MB of escaped characters, which a decoded copy
     /// turned into more than a megabyte taken on every walk, takes nothing; and a text that escapes half a
     /// character is still refused.

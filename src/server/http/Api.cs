@@ -237,7 +237,7 @@ internal sealed class Api
         {
             await Send(http, status, reply);
             if (status == StatusCodes.Status503ServiceUnavailable)
-                await BodyLimit.Discard(http.Request, bodies);
+                await limit.Discard(http.Request, bodies);
         }
         finally
         {

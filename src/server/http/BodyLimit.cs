@@ -144,22 +144,27 @@ public sealed record BodyLimit(int Bytes, int Tokens)
     /// <summary>
     /// Reads what is left of a refused body and keeps none of it, so that a client that reads its answer only once it
     /// has sent its body gets the answer: the connection would otherwise be cut under it. It keeps the pace of
-    /// <paramref name="bodies"/>.
+    /// <paramref name="bodies"/>, and reads no more than <see cref="Bytes"/>: a body in chunks has no other end, and
+    /// one that went on would hold its connection for as long as it pleased.
     /// </summary>
-    internal static async Task Discard(HttpRequest request, Bodies bodies)
+    internal async Task Discard(HttpRequest request, Bodies bodies)
     {
         var clock = new Bodies.Clock(bodies);
         var aborted = request.HttpContext.RequestAborted;
         using var late = CancellationTokenSource.CreateLinkedTokenSource(aborted);
         try
         {
-            while (true)
+            for (var left = (long)Bytes; left > 0; )
             {
-                late.CancelAfter(clock.Left(long.MaxValue));
-                var read = await request.Body.ReadAsync(Discarded, late.Token);
+                late.CancelAfter(clock.Left(left));
+                var read = await request.Body.ReadAsync(
+                    Discarded.AsMemory(0, (int)Math.Min(Discarded.Length, left)),
+                    late.Token
+                );
                 if (read == 0)
                     return;
                 clock.Came(read);
+                left -= read;
             }
         }
         catch (Exception e) when (e is OperationCanceledException or IOException or BadHttpRequestException) { }
