@@ -83,14 +83,15 @@ internal sealed class Database : IDisposable
 
     /// <summary>
     /// Commits what <paramref name="work"/> did, or nothing if it throws. Keep it short: writes queue. It is the
-    /// server's own, and may fill the whole budget.
+    /// server's own, such as the upgrades at its start, which the budget does not bound, so that a server whose
+    /// database is already past its budget starts.
     /// </summary>
     public T Transact<T>(Func<SqliteConnection, T> work)
     {
         gate.Wait();
         try
         {
-            return Commit(work, StorageBudget.SettledSeconds);
+            return Commit(work, long.MaxValue);
         }
         finally
         {
@@ -109,7 +110,7 @@ internal sealed class Database : IDisposable
         await gate.WaitAsync();
         try
         {
-            return Commit(work, 0);
+            return Commit(work, Budget.For(0));
         }
         finally
         {
@@ -148,10 +149,12 @@ internal sealed class Database : IDisposable
     /// Lets the rest of the write under way fill as much of the budget as an account of <paramref name="age"/>
     /// seconds may. Call it only from the work of a transaction.
     /// </summary>
-    public void Admit(long age)
+    public void Admit(long age) => Room(Budget.For(age));
+
+    private void Room(long budget)
     {
         var pages = writer.ExecuteScalar<long>("PRAGMA page_count");
-        var budgetPages = Budget.For(age) / pageSize;
+        var budgetPages = budget / pageSize;
         var disk = Budget.FreeSpace() - StorageBudget.DiskMargin;
         var diskPages = pages + Math.Max(0, disk) / pageSize;
         (diskBound, diskFull) = (diskPages < budgetPages, disk <= 0);
@@ -159,12 +162,13 @@ internal sealed class Database : IDisposable
         writer.ExecuteScalar<long>($"PRAGMA max_page_count = {Math.Max(1, Math.Min(budgetPages, diskPages))}");
     }
 
-    private T Commit<T>(Func<SqliteConnection, T> work, long age)
+    /// <param name="budget">The most that the database may take as it begins.</param>
+    private T Commit<T>(Func<SqliteConnection, T> work, long budget)
     {
         using var transaction = writer.BeginTransaction();
         try
         {
-            Admit(age);
+            Room(budget);
             var changes = Changes();
             var result = work(writer);
             // Without the room that its journal needs, a write could fail on its way to the disk.

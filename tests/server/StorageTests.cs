@@ -38,6 +38,25 @@ public sealed class StorageTests : ServerTest
         Assert.Equal(older.Id, LoginDevice("older").Id);
     }
 
+    /// <summary>
+    /// A budget smaller than the server's own tables bounds the players, not the server: it starts on a new folder,
+    /// and the first upload that would grow the database is refused.
+    /// </summary>
+    [Fact]
+    public void A_server_starts_on_a_budget_smaller_than_its_own_tables()
+    {
+        Restart(() =>
+        {
+            foreach (var file in Directory.GetFiles(Folder, "server.db*"))
+                File.Delete(file);
+            Budget = 1;
+        });
+
+        var player = LoginDevice("one");
+        Assert.Equal("Forbid", Save(player, "A:1", new { userName = "Wren", notes = Filler(50_000) }));
+        Assert.Equal("OK", Code(LoginToken(player.Token)));
+    }
+
     [Fact]
     public void The_events_that_anyone_may_send_are_kept_to_their_bytes()
     {
