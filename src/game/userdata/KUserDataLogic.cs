@@ -16,6 +16,9 @@ public sealed partial class KUserDataLogic : KLogicBase
     // The change of the last failed write is still counted, and the player has been told.
     private bool localWriteFailed;
 
+    // The server had no room for the last upload, and the player has been told.
+    private bool uploadRefused;
+
     private static UserData User => KGameRuntime.Instance.UserData;
 
     public void SetDirty() => dirtyLocal = dirtyServer = true;
@@ -151,11 +154,20 @@ public sealed partial class KUserDataLogic : KLogicBase
         }
     }
 
-    private static void OnUploaded(AccountErrorCode error, JsonObject? reply)
+    private void OnUploaded(AccountErrorCode error, JsonObject? reply)
     {
         if (error == AccountErrorCode.SaveVerionConflict)
             ShowAccountConflictDialog.Create().Send();
         ReportSave($"{error}");
+        // The server has no room for the save, in its budget or on its disk, while the game still saves here: said
+        // once, until one goes up again.
+        var refused = error is AccountErrorCode.Forbid or AccountErrorCode.MongoError;
+        if (refused && !uploadRefused)
+            KCommonMessageDialog
+                .CreateWithOneBtn(false, (_, dialog) => KUIManager.Instance.PopDialog(dialog), overlay: true)
+                .SetContent("TID_SAVE_REFUSED_TITLE", "TID_SAVE_REFUSED", "TID_CODE_CONFIRM");
+        if (refused || error == AccountErrorCode.OK)
+            uploadRefused = refused;
     }
 
     private static void ReportSave(string outcome) => KDEBUG.INFO("save", $"{Time.Now} {outcome}");

@@ -289,12 +289,12 @@ public class LoginTests : OnlineTest
         Assert.Equal((own, session), (User.UserId, Network.SessionToken));
     }
 
-    private void Launch(string device, bool online = true, string? sessionToken = null)
+    private void Launch(string device, bool online = true, string? sessionToken = null, LocalServer? on = null)
     {
         Quit();
         Frame.Reset();
         App.Device = new PlainDevice { IsOnline = online };
-        game = GameHost.Start(new() { DataFolder = Path.Combine(root, device), Server = new Uri(server.Url) });
+        game = GameHost.Start(new() { DataFolder = Path.Combine(root, device), Server = new Uri((on ?? server).Url) });
         Prefs.SetInt("show.first.video", 2);
         if (sessionToken is not null)
             Prefs.SetString(KLoginLogic.SessionTokenKey, sessionToken);
@@ -308,6 +308,57 @@ public class LoginTests : OnlineTest
         Run();
         game.Dispose();
         game = null;
+    }
+
+    /// <summary>
+    /// A player whose server has no room, in its budget or on its disk, is told once that the save stays on the
+    /// device while every change is uploaded again and refused, and told again only once one has gone up between.
+    /// </summary>
+    [Theory]
+    [InlineData("budget")]
+    [InlineData("disk")]
+    public void A_save_that_the_server_has_no_room_for_is_told_once_and_kept_here(string full)
+    {
+        // What a fresh database takes already, so that nothing of a new account's may grow it.
+        using var spent = LocalServer.Start(new() { DataFolder = Path.Combine(root, "spent"), StorageBudget = 1 });
+        if (full == "budget")
+            Launch("phone", on: spent);
+        else
+        {
+            Launch("phone");
+            Quit();
+            server.Database.Budget.FreeSpace = () => 0;
+            Launch("phone");
+        }
+        AssertToldOnce(gems: 600);
+
+        if (full == "disk")
+        {
+            server.Database.Budget.FreeSpace = () => long.MaxValue;
+            Earn(700);
+            Assert.Null(KUIManager.Instance.GetOverlayTop());
+            server.Database.Budget.FreeSpace = () => 0;
+            Earn(800);
+            AssertToldOnce(gems: 900);
+        }
+    }
+
+    private static void AssertToldOnce(int gems)
+    {
+        var notice = Top<KCommonMessageDialog>();
+        Assert.Equal(
+            ("Not saved online", LoginState.LOGIN_SUCCESS),
+            (notice.View.txtTitle.Value.Replace('\u00a0', ' '), KGlobalValues.LoginState)
+        );
+        Assert.StartsWith(
+            "The server has no room for your progress",
+            notice.View.messageLabel.Value.Replace('\u00a0', ' ')
+        );
+        Acknowledge();
+        Earn(gems - 100);
+        Earn(gems);
+        Assert.Null(KUIManager.Instance.GetOverlayTop());
+        Assert.Equal(gems, SaveTest.NewSave() is var copy && copy.LoadFromFile() ? copy.GetGem() : -1);
     }
 
     private static void Earn(int gems)
