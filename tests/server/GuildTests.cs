@@ -639,6 +639,66 @@ public sealed class GuildTests : ServerTest
         Assert.Equal("Newer still", titles[^1]);
     }
 
+    /// <summary>Names that could pass for the game's own or draw as nothing, and names that do neither.</summary>
+    public static TheoryData<string, bool> Names =>
+        new()
+        {
+            { "Larkfen", false },
+            { "LARKFEN team", false },
+            { "Ｌａｒｋｆｅｎ", false },
+            { "L\u0430rkf\u0435n", false },
+            { "\u029F\u1D00\u0280\u1D0B\uA730\u1D07\u0274", false },
+            { "Iark fen", false },
+            { "L.a.r.k.f.e.n", false },
+            { "Lärkfén", false },
+            { "\u200B", false },
+            { "\u3164\u3164", false },
+            { "\u2800", false },
+            { "\u3000", false },
+            { "Wren\u202E", false },
+            { "Wr\u200Ben", false },
+            { "Wren\u0007", false },
+            { "Wren", true },
+            { "雁 Wren", true },
+            { "Fenlark", true },
+            { "Lark", true },
+            { "\u0410\u043D\u043D\u0430", true },
+            { "José", true },
+        };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_name_that_passes_for_the_games_or_draws_as_nothing_is_refused(string name, bool fair)
+    {
+        var refused = fair ? "OK" : "ParamsError";
+        var heron = LoginDevice("heron");
+        var id = (string)Create(heron, "Reedbed", allowJoin: 2)["guild_id"]!;
+        var member = new
+        {
+            user_id = rook.Id,
+            nick_name = name,
+            avatar = "1",
+            level = 50,
+        };
+
+        var created = Post("/v2/guild/create", CreateBody(wren, name, 2), wren.Token);
+        Assert.Equal(refused, Code(created));
+        if (fair)
+            Post(
+                "/v2/guild/leave",
+                new { guild_id = (string)created["guild_info"]!["guild_id"]!, member_id = wren.Id },
+                wren.Token
+            );
+        Assert.Equal(refused, Code(Update(heron, id, name)));
+        Assert.Equal(refused, Code(Post("/v2/guild/join", new { join_guild_id = id, info = member }, rook.Token)));
+        Assert.Equal(refused, Code(Post("/v2/guild/update_member_info", member, rook.Token)));
+        // The profile keeps no such name, and the mails of its player name them by none.
+        Save(rook, "A:1", new { userName = name });
+        Assert.Equal("OK", Code(SendMail(rook, Note("Hello"), [wren.Id])));
+        var from = Mails(wren).Single(m => (string?)m!["content"]!["title"] == "Hello")!["content"]!["from"]!;
+        Assert.Equal(fair ? name : "", (string?)from["name"]);
+    }
+
     [Fact]
     public void A_sender_fills_all_the_boxes_no_further_than_a_thousand_mails_unread()
     {

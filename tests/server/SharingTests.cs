@@ -196,5 +196,15 @@ public sealed class SharingTests : ServerTest
         );
         LocalServer.Start(new() { DataFolder = folder }).Dispose();
         Assert.Equal("""{"level":4}""", upgraded.ExecuteScalar<string>("SELECT brief FROM saves"));
+
+        // One kept before a name that passes for the game's was refused, while the other changes stay made.
+        upgraded.Execute(
+            """
+            UPDATE saves SET brief = '{"userName":"Ｌａｒｋｆｅｎ","level":4}';
+            DELETE FROM upgrades WHERE name LIKE '%names%'
+            """
+        );
+        LocalServer.Start(new() { DataFolder = folder }).Dispose();
+        Assert.Equal("""{"level":4}""", upgraded.ExecuteScalar<string>("SELECT brief FROM saves"));
     }
 }

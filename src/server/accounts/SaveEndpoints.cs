@@ -34,7 +34,7 @@ internal sealed class SaveEndpoints : IEndpointGroup
         Func<JsonNode, bool>
     >
     {
-        ["userName"] = field => IsText(field, Texts.NameWidth, width: true),
+        ["userName"] = field => IsText(field, Texts.NameWidth, width: true) && !Texts.Misleads((string)field!),
         ["level"] = field => IsWhole(field, int.MinValue, int.MaxValue),
         ["avatarId"] = field => IsText(field, Texts.LongestId),
         ["avatarFrameID"] = field => IsText(field, Texts.LongestId),
@@ -74,7 +74,11 @@ internal sealed class SaveEndpoints : IEndpointGroup
         var db = call.Db;
         if (!db.Query<string>("SELECT name FROM pragma_table_info('saves')").Contains("brief"))
             db.Execute("ALTER TABLE saves ADD COLUMN brief TEXT NOT NULL DEFAULT ''");
-        if (Database.Once(db, "held profiles, task steps by number"))
+        // Each change to the fields' limits holds again the profiles stored before it.
+        if (
+            Database.Once(db, "held profiles, task steps by number")
+            | Database.Once(db, "held profiles, names that pass for the game's")
+        )
             db.Execute(
                 "UPDATE saves SET brief = @brief WHERE user_id = @UserId AND data_id = @DataId",
                 db.Query<(string UserId, string DataId, string Brief)>(

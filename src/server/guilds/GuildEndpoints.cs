@@ -544,12 +544,14 @@ internal sealed class GuildEndpoints : IEndpointGroup
     private static string Name(string name)
     {
         name = name.Trim();
-        return name != "" && Texts.Fits(name, Texts.NameWidth) ? name : throw Fields.Malformed("name");
+        return name != "" && Texts.Fits(name, Texts.NameWidth) && !Texts.Misleads(name)
+            ? name
+            : throw Fields.Malformed("name");
     }
 
     // What a member shows of themselves, which the game takes from the player's profile, held as the profile is.
     private static string? NickName(JsonNode info) =>
-        Held(info, "nick_name", text => Texts.Fits(text, Texts.NameWidth));
+        Held(info, "nick_name", text => Texts.Fits(text, Texts.NameWidth) && !Texts.Misleads(text));
 
     private static string? Avatar(JsonNode info) => Held(info, "avatar", text => text.Length <= Texts.LongestPicture);
 

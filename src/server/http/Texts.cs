@@ -1,3 +1,5 @@
+using Larkfen.Engine;
+
 namespace Larkfen.Server;
 
 /// <summary>
@@ -31,4 +33,16 @@ internal static class Texts
                 return false;
         return true;
     }
+
+    /// <summary>The name under which the game speaks to its players, as the sender of its own mail.</summary>
+    public const string GameName = "Larkfen";
+
+    /// <summary>
+    /// Whether a name that a player chose for others to read could pass for the game's own, in any script or width,
+    /// hides characters that draw nothing or turn the text around, or draws as nothing at all though it is not empty.
+    /// </summary>
+    public static bool Misleads(string name) =>
+        TextLooks.ReadsAs(name, GameName)
+        || TextLooks.HidesCharacters(name)
+        || name != "" && TextLooks.DrawsNothing(name);
 }

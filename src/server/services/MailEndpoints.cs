@@ -41,7 +41,7 @@ internal sealed class MailEndpoints : IEndpointGroup
         ["from"] = new JsonObject
         {
             ["id"] = "larkfen",
-            ["name"] = "Larkfen",
+            ["name"] = Texts.GameName,
             ["img"] = "",
             ["iconId"] = 0,
         },

@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Text;
+
+namespace Larkfen.Engine;
+
+/// <summary>
+/// What a short text looks like once drawn, for names that players choose for others to read: whether it draws at all,
+/// whether it hides characters that draw nothing or turn the text around, and the plain Latin letters that a reader
+/// would take it for. The server compiles this file into itself to judge the names that it stores, where the class
+/// is its own; here it is the engine's, for the game (<c>TextLooks.Public.cs</c>).
+/// </summary>
+static partial class TextLooks
+{
+    /// <summary>
+    /// Letters with marks, letters of other scripts and signs that a reader takes for a plain Latin letter: each
+    /// character of the first text stands for the letter under it in the second, or for its one letter.
+    /// </summary>
+    private static readonly Dictionary<char, char> LookAlikes = new[]
+    {
+        ("ÀÁÂÃÄÅàáâãäåĀāĂăĄą", "a"),
+        ("ÇçĆćĈĉĊċČč", "c"),
+        ("ĎďĐđ", "d"),
+        ("ÈÉÊËèéêëĒēĔĕĖėĘęĚě", "e"),
+        ("ĜĝĞğĠġĢģ", "g"),
+        ("ĤĥĦħ", "h"),
+        ("ÌÍÎÏìíîïĨĩĪīĬĭĮįİ", "i"),
+        ("Ĵĵ", "j"),
+        ("Ķķĸ", "k"),
+        ("ĹĺĻļĽľĿŀŁł", "l"),
+        ("ÑñŃńŅņŇňŉ", "n"),
+        ("ÒÓÔÕÖØòóôõöøŌōŎŏŐő", "o"),
+        ("ŔŕŖŗŘř", "r"),
+        ("ŚśŜŝŞşŠš", "s"),
+        ("ŢţŤťŦŧ", "t"),
+        ("ÙÚÛÜùúûüŨũŪūŬŭŮůŰűŲų", "u"),
+        ("Ŵŵ", "w"),
+        ("ÝýÿŶŷŸ", "y"),
+        ("ŹźŻżŽž", "z"),
+        // Cyrillic
+        ("авсԁеёһіјкӏмноргѕтухԛԝпӀАВСЕНІЈКМОРЅТХҮ", "abcdeehijklmhoprstyxqwnlabcehljkmopstxy"),
+        // Greek
+        ("ΑΒΕΗΙΚΜΝΟΡΤΥΧΖαβεηικνορτυχϲϳ", "abehlkmnoptyxzabenikvoptuxcj"),
+        // Small capitals, Armenian, Cherokee and other letters that draw as Latin ones
+        ("ոսօհɑɡıȷʀʟɴᴋꜰᴇᴀƒᏞᎪᏒᏦᎬſ", "nuohagijrlnkfeaflarkef"),
+        // A capital I, which most fonts draw as an l, and signs and digits that stand in for letters
+        ("I|1!034@5$7€", "lllloeaasste"),
+    }.SelectMany(letters =>
+        letters.Item2.Length == 1
+            ? letters.Item1.Select(other => (other, letters.Item2[0]))
+            : letters.Item1.Zip(letters.Item2)
+    ).ToDictionary();
+
+    /// <summary>
+    /// The plain lower-case Latin letters that <paramref name="text"/> reads as: wide, styled, circled and boxed forms
+    /// made plain, marks over letters dropped, look-alikes taken for the letter that they draw as, and everything
+    /// that is not a letter left out, spaces and dots too.
+    /// </summary>
+    public static string Skeleton(string text)
+    {
+        var plain = new StringBuilder(text.Length);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var character =
+                Plain(rune.Value) is { } latin ? latin
+                : rune.IsBmp ? (char)rune.Value
+                : '\0';
+            if (LookAlikes.TryGetValue(character, out var alike))
+                character = alike;
+            var lower = char.ToLowerInvariant(character);
+            if (LookAlikes.TryGetValue(lower, out alike))
+                plain.Append(alike);
+            else if (lower is >= 'a' and <= 'z' || char.IsLetter(character))
+                plain.Append(lower);
+            else if (!rune.IsBmp && Rune.IsLetter(rune))
+                plain.Append(rune.ToString());
+        }
+        return plain.ToString();
+    }
+
+    /// <summary>The Latin letter or digit of a wide, styled, circled or boxed form of one, or null.</summary>
+    private static char? Plain(int code) =>
+        code switch
+        {
+            >= 0xFF10 and <= 0xFF5E => (char)(code - 0xFEE0),
+            // Bold, italic, script and the other styles: 52 letters each, capitals first
+            >= 0x1D400 and <= 0x1D6A3 => (char)('A' + (code - 0x1D400) % 52 % 26 + (code - 0x1D400) % 52 / 26 * 32),
+            >= 0x1D7CE and <= 0x1D7FF => (char)('0' + (code - 0x1D7CE) % 10),
+            >= 0x24B6 and <= 0x24CF => (char)('A' + code - 0x24B6),
+            >= 0x24D0 and <= 0x24E9 => (char)('a' + code - 0x24D0),
+            >= 0x249C and <= 0x24B5 => (char)('a' + code - 0x249C),
+            // Squared, negative circled and negative squared capitals, 26 of each 32
+            >= 0x1F130 and <= 0x1F189 when (code - 0x1F130) % 32 is var boxed and < 26 => (char)('A' + boxed),
+            >= 0x1F1E6 and <= 0x1F1FF => (char)('A' + code - 0x1F1E6),
+            _ => null,
+        };
+
+    /// <summary>Whether <paramref name="text"/> reads as <paramref name="name"/> anywhere in it, in any of its disguises.</summary>
+    public static bool ReadsAs(string text, string name) =>
+        Skeleton(text).Contains(Skeleton(name), StringComparison.Ordinal);
+
+    /// <summary>
+    /// Whether <paramref name="text"/> holds a character that no name needs and that draws nothing or changes how
+    /// the rest is drawn: a control, a zero-width space, a mark that turns the text's direction or any other sign
+    /// of layout (only the two joiners that some scripts write words with are let be), a Hangul filler, the blank
+    /// Braille cell, a line or paragraph separator, half of a character, or one that has no meaning yet.
+    /// </summary>
+    public static bool HidesCharacters(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+            if (Hides(text, i))
+                return true;
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="text"/> draws as nothing: spaces, marks and invisible characters alone.</summary>
+    public static bool DrawsNothing(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+            if (
+                !IsSecondHalf(text, i)
+                && !Hides(text, i)
+                && CharUnicodeInfo.GetUnicodeCategory(text, i)
+                    is not (
+                        UnicodeCategory.SpaceSeparator
+                        or UnicodeCategory.Format
+                        or UnicodeCategory.NonSpacingMark
+                        or UnicodeCategory.EnclosingMark
+                    )
+            )
+                return false;
+        return true;
+    }
+
+    private static bool Hides(string text, int index) =>
+        text[index] is '\u115F' or '\u1160' or '\u3164' or '\uFFA0' or '\u2800' or '\u034F' or '\u17B4' or '\u17B5'
+        || CharUnicodeInfo.GetUnicodeCategory(text, index) switch
+        {
+            UnicodeCategory.Format => text[index] is not ('\u200C' or '\u200D'),
+            UnicodeCategory.Control
+            or UnicodeCategory.LineSeparator
+            or UnicodeCategory.ParagraphSeparator
+            or UnicodeCategory.OtherNotAssigned => true,
+            UnicodeCategory.Surrogate => !IsSecondHalf(text, index),
+            _ => false,
+        };
+
+    // The low half of a pair, which was judged with its high half.
+    private static bool IsSecondHalf(string text, int index) =>
+        char.IsLowSurrogate(text[index]) && index > 0 && char.IsHighSurrogate(text[index - 1]);
+}
