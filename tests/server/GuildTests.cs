@@ -603,6 +603,10 @@ public sealed class GuildTests : ServerTest
         Assert.Single(Mails(wren));
         var guild = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
         Join(rook, guild);
+        var mates = Enumerable.Range(0, 5).Select(m => LoginDevice($"mate {m}")).ToList();
+        foreach (var mate in mates)
+            Join(mate, guild);
+        Now = Now.AddDays(1);
         var heron = LoginDevice("heron");
         var code = Post("/v2/activity/get_invite_info", new { activity_id = "1" }, heron.Token)["invite_info"]![
             "invite_code"
@@ -625,18 +629,36 @@ public sealed class GuildTests : ServerTest
 
         // Where the team's mail alone would fill the list, a stranger's newest is still listed.
         for (var m = 0; m < 5; m++)
-        {
-            var mate = LoginDevice($"mate {m}");
-            Join(mate, guild);
-            for (var i = 0; i < 20; i++)
-                Assert.Equal("OK", Code(SendMail(mate, Note($"Team {m}-{i}"), [wren.Id])));
-        }
+        for (var i = 0; i < 20; i++)
+            Assert.Equal("OK", Code(SendMail(mates[m], Note($"Team {m}-{i}"), [wren.Id])));
         Assert.Equal("OK", Code(SendMail(LoginDevice("yet another"), Note("Newer still"), [wren.Id])));
         titles = [.. Mails(wren).Select(m => (string?)m!["content"]!["title"])];
         Assert.Equal(100, titles.Count);
         Assert.DoesNotContain(titles, title => title!.StartsWith("Spam") || title == "The newest");
         Assert.Equal(["Welcome to Larkfen!", "Team 0-2", "Team 0-3"], titles[..3]);
         Assert.Equal("Newer still", titles[^1]);
+    }
+
+    [Fact]
+    public void Strangers_who_join_the_team_to_write_are_no_mates_for_a_day_and_hide_no_mates_mail()
+    {
+        Assert.Single(Mails(wren));
+        var guild = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
+        Join(rook, guild);
+        Now = Now.AddDays(2);
+        Assert.Equal("OK", Code(SendMail(rook, Note("From your team mate"), [wren.Id], life: 7 * 24 * 3600)));
+        for (var t = 0; t < 20; t++)
+        {
+            var stranger = LoginDevice($"stranger {t}");
+            Assert.Equal("OK", Code(Join(stranger, guild)));
+            for (var i = 0; i < 20; i++)
+                Assert.Equal("OK", Code(SendMail(stranger, Note($"Spam {t}-{i}"), [wren.Id])));
+        }
+
+        var titles = Mails(wren).Select(m => (string?)m!["content"]!["title"]).ToList();
+        Assert.Equal(100, titles.Count);
+        Assert.Equal(["Welcome to Larkfen!", "From your team mate"], titles[..2]);
+        Assert.Equal("Spam 19-19", titles[^1]);
     }
 
     /// <summary>Names that could pass for the game's own or draw as nothing, and names that do neither.</summary>

@@ -85,7 +85,8 @@ internal sealed class MailEndpoints : IEndpointGroup
     /// <summary>
     /// The player's mails that wait, at most <see cref="MostMails"/> of them: always the newest, then the game's own,
     /// then those of the player's team mates and of the friend whose code the player gave, then those of strangers,
-    /// each kind newest first; so strangers who send many fill no box that a team mate then writes to. The rest come
+    /// each kind newest first; so strangers who send many fill no box that a team mate then writes to. A mate counts
+    /// once the two have shared the team a day, so that strangers who join an open team to write hide no mate's mail. The rest come
     /// as the player uses these up. They are listed oldest first. A list only reads, beside every other request, once
     /// the player has their welcome; and the mails are chosen from an index alone, and only those chosen read whole, so
     /// that a box that a thousand strangers filled costs its list milliseconds, and makes no other player's write wait.
@@ -103,11 +104,17 @@ internal sealed class MailEndpoints : IEndpointGroup
         var known = call
             .Db.Query<string>(
                 """
-                SELECT user_id FROM guild_members WHERE guild_id = (SELECT guild_id FROM guild_members WHERE user_id = @UserId)
+                SELECT mate.user_id FROM guild_members mate JOIN guild_members me ON mate.guild_id = me.guild_id
+                  WHERE me.user_id = @UserId AND max(mate.join_time, me.join_time) <= @Now - @Day
                 UNION SELECT friend.user_id FROM invites friend JOIN invites me ON friend.code = me.invited_by WHERE me.user_id = @UserId
                 UNION SELECT @UserId
                 """,
-                session
+                new
+                {
+                    session.UserId,
+                    call.Now,
+                    Day = Quotas.Day,
+                }
             )
             .Select(id => $"from_{id}_")
             .ToList();
