@@ -565,14 +565,21 @@ public sealed class GuildTests : ServerTest
         Assert.Equal(Now.ToUnixTimeSeconds() + 30 * 24 * 3600, (long)last["expired_time"]!);
     }
 
-    /// <summary>A mail is held to so many characters, whichever script they are in.</summary>
+    /// <summary>
+    /// A mail is held to the characters that its sender wrote in its title, its text and their parameters, whichever
+    /// script they are in and whatever their quotes and escapes take when stored.
+    /// </summary>
     [Theory]
-    [InlineData('t', 4, "OK")]
-    [InlineData('雁', 4, "OK")]
-    [InlineData('雁', 9, "ParamsError")]
-    public void A_mail_holds_as_many_characters_in_any_script(char character, int parts, string code)
+    [InlineData('t', 500, 4, "OK")]
+    [InlineData('雁', 500, 4, "OK")]
+    [InlineData('雁', 512, 9, "ParamsError")]
+    [InlineData('t', 512, 8, "OK")]
+    [InlineData('"', 512, 8, "OK")]
+    [InlineData('\\', 512, 8, "OK")]
+    [InlineData('t', 512, 9, "ParamsError")]
+    public void A_mail_holds_as_many_characters_in_any_script(char character, int length, int parts, string code)
     {
-        var text = new string(character, 500);
+        var text = new string(character, length);
         var note = Note(text, message: text, messageParams: Enumerable.Repeat(text, parts - 2).ToArray());
 
         Assert.Equal(code, Code(SendMail(wren, note, [rook.Id])));

@@ -29,7 +29,7 @@ internal sealed class MailEndpoints : IEndpointGroup
     /// <summary>A sender's mails that wait unread in all the boxes, which would otherwise grow with the players.</summary>
     private const int MostWaitingInAll = 1000;
 
-    /// <summary>A player's mail, as stored: its texts and their parameters, in characters.</summary>
+    /// <summary>What a player writes in a mail: its texts and their parameters, in characters.</summary>
     private const int MostContentLength = 4096;
 
     /// <summary>The kind of a mail that a player sent, as the game's own mails are "system".</summary>
@@ -283,12 +283,29 @@ internal sealed class MailEndpoints : IEndpointGroup
             ["title_params"] = mail["title_params"]?.DeepClone(),
             ["rewards"] = new JsonArray(),
         }.ToJsonString(Stored);
-        return content.Length <= MostContentLength ? content : throw Fields.Malformed("mail");
+        var written = new[] { "title", "message", "title_id", "message_id", "title_params", "message_params" }.Sum(
+            member => Written(mail[member])
+        );
+        return written <= MostContentLength ? content : throw Fields.Malformed("mail");
     }
 
     /// <summary>
-    /// A mail as stored and measured: each character as itself, so that a mail in Chinese is held to as many
-    /// characters as one in English, not to a sixth of them written as escapes. It is parsed again to be sent.
+    /// The characters that a player wrote in a member of a mail: a text's own, whatever its escapes or quotes take
+    /// when stored, and of a parameter its texts, numbers and names, but not the brackets and commas around them.
+    /// </summary>
+    private static long Written(JsonNode? member) =>
+        member switch
+        {
+            null => 0,
+            JsonObject members => members.Sum(pair => pair.Key.Length + Written(pair.Value)),
+            JsonArray items => items.Sum(Written),
+            JsonValue value when value.TryGetValue(out string? text) => text.Length,
+            _ => member.ToJsonString().Length,
+        };
+
+    /// <summary>
+    /// A mail as stored: each character as itself, so that a mail in Chinese takes no six times its characters written
+    /// as escapes. It is parsed again to be sent.
     /// </summary>
     private static readonly JsonSerializerOptions Stored = new()
     {
