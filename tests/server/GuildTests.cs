@@ -516,7 +516,16 @@ public sealed class GuildTests : ServerTest
     public void A_player_mails_others_as_themselves_and_never_with_rewards()
     {
         var heron = LoginDevice("heron");
-        Save(wren, "A:1", new { userName = "Wren", socialPic = "https://pictures.example/wren.png" });
+        Save(
+            wren,
+            "A:1",
+            new
+            {
+                userName = "Wren",
+                socialPic = "https://pictures.example/wren.png",
+                avatarId = "4",
+            }
+        );
         Assert.Equal(
             "OK",
             Code(SendMail(wren, Note("Hello", fromId: wren.Id), [rook.Id, heron.Id, "nobody", rook.Id]))
@@ -528,7 +537,7 @@ public sealed class GuildTests : ServerTest
             // The sender and the kind are the player's own, whatever the mail said of them.
             var content = mail["content"]!;
             Assert.Equal(
-                ("player", wren.Id, "Wren", "https://pictures.example/wren.png", 3),
+                ("player", wren.Id, "Wren", "https://pictures.example/wren.png", 4),
                 (
                     (string?)content["type"],
                     (string?)content["from"]!["id"],

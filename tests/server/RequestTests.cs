@@ -260,7 +260,6 @@ public sealed class RequestTests : ServerTest
     [InlineData("/v2/guild/list", """{"max_guild_count":4294967301}""")]
     [InlineData("/v2/guild/update_member_record", """{"level":2147483648,"total_level":1}""")]
     [InlineData("/v2/guild/update_member_info", "[]")]
-    [InlineData("/v2/mail/send_new_mail", """{"mail":{"from":{"iconId":2147483648}},"to":[],"expired_seconds":60}""")]
     public void A_number_out_of_range_is_the_parameter_error(string path, string body)
     {
         var (status, text) = Send(path, Encoding.UTF8.GetBytes(body), LoginDevice("one").Token);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -273,7 +274,7 @@ internal sealed class MailEndpoints : IEndpointGroup
                 ["id"] = session.UserId,
                 ["name"] = SaveEndpoints.ProfileText(call, session.UserId, "userName"),
                 ["img"] = SaveEndpoints.ProfileText(call, session.UserId, "socialPic"),
-                ["iconId"] = from.IntOr("iconId", 0),
+                ["iconId"] = Avatar(call, session.UserId),
             },
             ["message"] = mail.TextOrNull("message"),
             ["message_id"] = mail.TextOrNull("message_id"),
@@ -288,6 +289,17 @@ internal sealed class MailEndpoints : IEndpointGroup
         );
         return written <= MostContentLength ? content : throw Fields.Malformed("mail");
     }
+
+    /// <summary>The avatar of the sender's profile, by its number in the avatar table; 0 for none.</summary>
+    private static int Avatar(Call call, string userId) =>
+        int.TryParse(
+            SaveEndpoints.ProfileText(call, userId, "avatarId"),
+            NumberStyles.None,
+            CultureInfo.InvariantCulture,
+            out var avatar
+        )
+            ? avatar
+            : 0;
 
     /// <summary>
     /// The characters that a player wrote in a member of a mail: a text's own, whatever its escapes or quotes take
