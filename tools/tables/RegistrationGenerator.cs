@@ -32,7 +32,9 @@ namespace Larkfen.Tables.Generator;
 /// <c>[DetailDialog(type)]</c> from <c>KActivityLogic.PushDetailDialog</c>); a method may
 /// carry the attribute for several types;</item>
 /// <item>a class marked <c>[PopupSource(template)]</c> is the event that the popup queue sends to offer that
-/// template.</item>
+/// template;</item>
+/// <item>a class marked <c>[StripWidget(type, look, template, height)]</c> is the view of the widget that the strip
+/// beside a level shows for an event row of that type and look, listed in <c>StripWidgets.All</c>.</item>
 /// </list>
 /// Every registration is also listed in <c>FeatureRegistrations.All</c>, with the feature folder it came from.
 /// </summary>
@@ -76,6 +78,7 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
     ];
 
     private const string PopupSourcePoint = "popup source";
+    private const string StripWidgetPoint = "strip widget";
 
     private static readonly SymbolDisplayFormat TypeFormat =
         SymbolDisplayFormat.FullyQualifiedFormat.AddMiscellaneousOptions(
@@ -117,6 +120,16 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
                     $"{Namespace}.PopupSourceAttribute",
                     static (node, _) => true,
                     static (syntax, _) => Popups(syntax)
+                )
+                .SelectMany(static (items, _) => items)
+                .Collect()
+        );
+        found.Add(
+            context
+                .SyntaxProvider.ForAttributeWithMetadataName(
+                    $"{Namespace}.StripWidgetAttribute",
+                    static (node, _) => true,
+                    static (syntax, _) => Widgets(syntax)
                 )
                 .SelectMany(static (items, _) => items)
                 .Collect()
@@ -271,6 +284,32 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
             .ToImmutableArray();
     }
 
+    /// <summary>
+    /// A widget's registrations, keyed by its type and look; its template and height ride in the parameters, as
+    /// "template|height".
+    /// </summary>
+    private static ImmutableArray<Registration> Widgets(GeneratorAttributeSyntaxContext syntax)
+    {
+        var type = (INamedTypeSymbol)syntax.TargetSymbol;
+        var feature = FeatureOf(syntax.TargetNode.SyntaxTree.FilePath);
+        return syntax
+            .Attributes.Where(attribute => attribute.ConstructorArguments.Length == 4)
+            .Select(attribute => new Registration(
+                StripWidgetPoint,
+                feature,
+                type.ToDisplayString(TypeFormat),
+                "",
+                type.Name,
+                $"{attribute.ConstructorArguments[0].Value as string ?? ""} {attribute.ConstructorArguments[1].Value as string ?? ""}",
+                "",
+                $"{attribute.ConstructorArguments[2].Value as string ?? ""}|{attribute.ConstructorArguments[3].Value}",
+                "",
+                "",
+                ""
+            ))
+            .ToImmutableArray();
+    }
+
     private static void Write(SourceProductionContext output, ImmutableArray<Registration> items)
     {
         var ordered = items
@@ -337,6 +376,22 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
             source.Append($"            ({Literal(item.Key)}, typeof({item.Owner})),\n");
         source.Append("        ];\n    }\n\n");
         source.Append(
+            "    /// <summary>The widgets of the strip beside a level, by the type and look of the event row, with each one's view.</summary>\n"
+        );
+        source.Append("    internal static class StripWidgets\n    {\n");
+        source.Append(
+            "        public static readonly (string Type, string Look, string Template, int Height, global::System.Type View)[] All =\n        [\n"
+        );
+        foreach (var item in ordered.Where(item => item.Point == StripWidgetPoint))
+        {
+            var key = item.Key.Split(' ');
+            var shown = item.Parameters.Split('|');
+            source.Append(
+                $"            ({Literal(key[0])}, {Literal(key[1])}, {Literal(shown[0])}, {shown[1]}, typeof({item.Owner})),\n"
+            );
+        }
+        source.Append("        ];\n    }\n\n");
+        source.Append(
             "    /// <summary>What each feature folder registers: the point, the feature, the key and the member.</summary>\n"
         );
         source.Append("    internal static class FeatureRegistrations\n    {\n");
@@ -345,7 +400,7 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
         );
         foreach (var item in ordered)
             source.Append(
-                $"            ({Literal(item.Point)}, {Literal(item.Feature)}, {Literal(item.Key)}, {Literal(item.Point == PopupSourcePoint ? item.Member : item.Owner + "." + item.Member)}),\n"
+                $"            ({Literal(item.Point)}, {Literal(item.Feature)}, {Literal(item.Key)}, {Literal(item.Point is PopupSourcePoint or StripWidgetPoint ? item.Member : item.Owner + "." + item.Member)}),\n"
             );
         source.Append("        ];\n    }\n}\n");
         output.AddSource("FeatureRegistrations.g.cs", source.ToString());

@@ -68,16 +68,20 @@ public class EventStripTests : UITest
     }
 
     [Fact]
-    public void Each_shipped_widget_fits_the_row_that_the_strip_gives_it()
+    public void Each_shipped_widget_fits_the_row_that_the_strip_gives_it_and_has_the_view_that_registers_it()
     {
         // A widget taller than its row reaches into the next one's card.
-        foreach (var ((type, ui), widget) in KCommonActivityLayer.commonActivityConfig)
+        foreach (var (type, ui, path, height, view) in StripWidgets.All)
         {
-            var template = Resources.Load<SceneObject>(KCommonActivityLayer.WidgetFolder + widget.resourcePath);
+            var template = Resources.Load<SceneObject>(KCommonActivityLayer.WidgetFolder + path);
             Assert.True(template is not null, $"{type} {ui} has no widget");
             Assert.True(
-                template.Transform.Size.Y <= widget.height,
-                $"{type} {ui}: {template.Transform.Size.Y} tall in a row of {widget.height}"
+                template.Transform.Size.Y <= height,
+                $"{type} {ui}: {template.Transform.Size.Y} tall in a row of {height}"
+            );
+            Assert.True(
+                template.GetComponent<CommonActivityView>()?.GetType() == view,
+                $"{type} {ui}: {path} is not drawn by {view.Name}"
             );
         }
     }

@@ -466,6 +466,7 @@ public sealed class MainJackpotDetailDialog : GameViewDialogBase<MainJackpotDeta
 }
 
 /// <summary>The jackpot in the strip: the wins towards the next spin.</summary>
+[StripWidget(KActivityHelper.TypeJackpot, KActivityHelper.UiJackpot, "Jackpot_Progress", 240)]
 public sealed class MainJackpotProgress : CommonActivityView
 {
     public Text? progressText;

@@ -4,6 +4,13 @@ namespace KivGame.Pellory;
 /// A stage of a win streak with its boosters: in the strip, in the level-start confirmation, inside the cat condo
 /// and in the in-level dialog that flies the boosters onto the board.
 /// </summary>
+[StripWidget(KActivityHelper.TypeConstantWin, KActivityHelper.UiConstantWinCat, "ConstantWin_Progress", 200)]
+[StripWidget(
+    KActivityHelper.TypeConstantWin,
+    KActivityHelper.UiConstantWinUiToy,
+    "blueprint/ConstantWinToy_Progress",
+    200
+)]
 public sealed class MainConstantWinCellView : CommonActivityView
 {
     public ClipPlayer? anim;
@@ -121,6 +128,12 @@ public sealed class MainConstantWinCellView : CommonActivityView
 }
 
 /// <summary>The forgiving streak in the strip: the stage it has reached, with that stage's boosters.</summary>
+[StripWidget(
+    KActivityHelper.TypeConstantWinReduce,
+    KActivityHelper.UiConstantWinReduce,
+    "ConstantWinReduce_Progress",
+    240
+)]
 public sealed class ConstantWinReduceProgressView : CommonActivityView
 {
     public KBoosterView? boosterView;

@@ -4,6 +4,7 @@ namespace KivGame.Pellory;
 /// The level chest in the strip: the won levels of the current stretch between two chests, and the chest that waits
 /// at its end.
 /// </summary>
+[StripWidget(KActivityHelper.TypeLevelChest, "", "LevelChest_Progress", 250)]
 public sealed class MainLevelChestProgressView : CommonActivityView
 {
     public const float ANIMATION_DURATION = 0.3f;
@@ -307,6 +308,7 @@ public sealed class MainLevelChestDetailDialog : GameViewDialogBase<MainLevelChe
 }
 
 /// <summary>The booster workshop in the strip: its stage and the boosters that the stage hands out.</summary>
+[StripWidget(KActivityHelper.TypeBoosterFactory, "booster_factory", "BoosterFactory_Progress", 220)]
 public sealed class MainBoosterFactoryProgressView : CommonActivityView
 {
     private const string MissingRecord = "找不到对应的活动信息，event type：TypeBoosterFactory";

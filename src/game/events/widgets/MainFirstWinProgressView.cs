@@ -24,6 +24,7 @@ public sealed class MainFirstWinRewardBox : Component
 /// The first-win event's bar over its three thresholds: in the strip one stage at a time with the first-try switch,
 /// in its detail dialog all three stages on one bar.
 /// </summary>
+[StripWidget(KActivityHelper.TypeFirstWin, "", "FirstWin_Progress", 280)]
 public sealed class MainFirstWinProgressView : CommonActivityView
 {
     public const float ANIMATION_DURATION = 0.3f;

@@ -131,6 +131,19 @@ public sealed class FirstLossWarningAttribute(string type) : Attribute
     public string Type => type;
 }
 
+/// <summary>
+/// Marks the view of an event's widget in the strip beside a level: a running event whose row has this type and look
+/// shows the template, from the strip's folder or the event's bundle, in a row this tall.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = false)]
+public sealed class StripWidgetAttribute(string type, string look, string template, int height) : Attribute
+{
+    public string Type => type;
+    public string Look => look;
+    public string Template => template;
+    public int Height => height;
+}
+
 /// <summary>Marks the event that the popup queue sends to offer this template.</summary>
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = false)]
 public sealed class PopupSourceAttribute(string template) : Attribute

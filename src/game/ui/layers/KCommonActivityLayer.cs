@@ -6,18 +6,15 @@ public sealed class KCommonActivityLayer : FloatLayer
     internal const string WidgetFolder = "Templates/erase/activity/";
     private const float HideGraceSeconds = 0.1f;
 
-    /// <summary>By the event's type and UI variant.</summary>
-    [KeptAcrossResets("a fixed table, never changed")]
-    internal static readonly Dictionary<(string Type, string Ui), CommonActivity> commonActivityConfig = new()
-    {
-        [("constant_win", "cat_condo")] = new("ConstantWin_Progress", 200),
-        [("constant_win", "toy_machine")] = new("blueprint/ConstantWinToy_Progress", 200),
-        [("first_win", "")] = new("FirstWin_Progress", 280),
-        [("win_jackpot", "jackpot")] = new("Jackpot_Progress", 240),
-        [("level_chest", "")] = new("LevelChest_Progress", 250),
-        [("constant_win_reduce", "constantwin_reduce")] = new("ConstantWinReduce_Progress", 240),
-        [("booster_factory", "booster_factory")] = new("BoosterFactory_Progress", 220),
-    };
+    /// <summary>
+    /// By the event's type and UI variant: what each widget's view registers with <see cref="StripWidgetAttribute"/>.
+    /// </summary>
+    [KeptAcrossResets("the same for every run: it is worked out from the code")]
+    internal static readonly Dictionary<(string Type, string Ui), CommonActivity> commonActivityConfig =
+        StripWidgets.All.ToDictionary(
+            widget => (widget.Type, widget.Look),
+            widget => new CommonActivity(widget.Template, widget.Height)
+        );
 
     public required Transform layoutGroup;
 
