@@ -145,7 +145,8 @@ public sealed unsafe class GameWindow : IDisposable
             SDL_MaximizeWindow(presenter.Window);
 
         var settled = false;
-        while (App.ExitCode is null)
+        // After a quit, for as long as the game finishes what it asked the quit to wait for.
+        while (App.ExitCode is null || App.IsFinishing)
         {
             input.Pump();
             speakers?.Pump();

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Larkfen.Engine;
 
 /// <summary>The running program, as the host and the game both see it.</summary>
@@ -34,11 +36,39 @@ public static class App
     /// </summary>
     public static string? ExitReason { get; private set; }
 
+    /// <summary>The longest that a quit waits for what the game finishes first.</summary>
+    public static readonly TimeSpan MostFinishing = TimeSpan.FromSeconds(10);
+
+    // What the game finishes before it closes, each true while it is unfinished.
+    private static readonly List<Func<bool>> finishing = [];
+
+    // When the quit came, on the real clock: a virtual one stands still while a request is out.
+    private static long quitAt;
+
     public static void Quit(int exitCode = 0, string? reason = null)
     {
-        if (ExitCode is null)
-            (ExitCode, ExitReason) = (exitCode, reason);
+        if (ExitCode is not null)
+            return;
+        (ExitCode, ExitReason) = (exitCode, reason);
+        quitAt = Stopwatch.GetTimestamp();
     }
+
+    /// <summary>Something that a quit waits for, such as an upload of what the disk refused, for at most <see cref="MostFinishing"/>.</summary>
+    /// <param name="unfinished">True while it is not done yet.</param>
+    public static void FinishBeforeQuitting(Func<bool> unfinished) => finishing.Add(unfinished);
+
+    /// <summary>
+    /// The game has quit, but has yet to finish what it asked a quit to wait for, and there is still time: the host
+    /// runs frames meanwhile, so that the game can do it and say so, and then shuts down.
+    /// </summary>
+    public static bool IsFinishing =>
+        ExitCode is not null && TimeLeftToFinish > TimeSpan.Zero && finishing.Any(unfinished => unfinished());
+
+    /// <summary>How much longer a quit that has come waits for what the game finishes first.</summary>
+    public static TimeSpan TimeLeftToFinish =>
+        ExitCode is null ? MostFinishing
+        : Stopwatch.GetElapsedTime(quitAt) is var passed && passed < MostFinishing ? MostFinishing - passed
+        : TimeSpan.Zero;
 
     public static void SetPaused(bool paused)
     {
@@ -58,7 +88,11 @@ public static class App
         Prefs.Save();
     }
 
-    internal static void Reset() => (IsPaused, ExitCode, ExitReason) = (false, null, null);
+    internal static void Reset()
+    {
+        (IsPaused, ExitCode, ExitReason, quitAt) = (false, null, null, 0);
+        finishing.Clear();
+    }
 
     private static void Broadcast(Action<Component> callback)
     {

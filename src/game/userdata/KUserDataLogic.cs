@@ -19,6 +19,12 @@ public sealed partial class KUserDataLogic : KLogicBase
     // The server had no room for the last upload, and the player has been told.
     private bool uploadRefused;
 
+    // An upload is out, whose reply has yet to come.
+    private bool uploading;
+
+    // The game quits, and has sent what the disk refused, if it had to.
+    private bool quitHandled;
+
     private static UserData User => KGameRuntime.Instance.UserData;
 
     public void SetDirty() => dirtyLocal = dirtyServer = true;
@@ -60,7 +66,15 @@ public sealed partial class KUserDataLogic : KLogicBase
         else if (!User.LastSaveFailed)
         {
             CountChange();
-            var envelope = Network.Save(User, OnUploaded);
+            uploading = true;
+            var envelope = Network.Save(
+                User,
+                (error, reply) =>
+                {
+                    uploading = false;
+                    OnUploaded(error, reply);
+                }
+            );
             User.UpdateDataVersion();
             WroteLocal(User.SaveToFile(envelope));
         }
@@ -92,6 +106,8 @@ public sealed partial class KUserDataLogic : KLogicBase
         base.OnCreated();
         Routines.Start(this, Repeat(DoSaveToLocal, LocalSaveSeconds));
         Routines.Start(this, Repeat(DoSaveToServer, UploadSeconds));
+        Routines.Start(this, UploadAsTheGameQuits());
+        App.FinishBeforeQuitting(() => !quitHandled || uploading);
         Routines.Start(this, Repeat(LoginRecorder.Check, LoginDayCheckSeconds));
         KLocalizationManager.Instance.AddPlaceHolder("player_name", () => User.UserName);
     }
@@ -100,6 +116,48 @@ public sealed partial class KUserDataLogic : KLogicBase
     {
         base.OnStarted();
         Routines.Start(this, Repeat(RefillEnergy, 1));
+    }
+
+    /// <summary>
+    /// The disk refused the last write, and the server has yet to have the changes since the last upload either: a quit
+    /// would lose them.
+    /// </summary>
+    private bool OnlyHereUnsaved =>
+        localWriteFailed && dirtyServer && KGlobalValues.LoginState == LoginState.LOGIN_SUCCESS && !User.StopSave;
+
+    /// <summary>
+    /// As the game quits, in the first frame that the host runs after the quit, as the window does: what the disk
+    /// refuses goes to the server, and the quit waits for the reply a while, saying so.
+    /// </summary>
+    private IEnumerator UploadAsTheGameQuits()
+    {
+        while (App.ExitCode is null)
+            yield return null;
+        if (SendWhatTheDiskRefuses())
+            TipsShowText.Create("TID_SAVE_UPLOADING_AT_QUIT").Send();
+    }
+
+    /// <summary>Where the host has run no frame since the quit, the upload is made here, and its reply waited for.</summary>
+    protected override void OnAppQuitting()
+    {
+        base.OnAppQuitting();
+        SendWhatTheDiskRefuses();
+        if (uploading)
+            SpinWait.SpinUntil(() => WebRequest.InFlight == 0, App.TimeLeftToFinish);
+    }
+
+    /// <summary>Writes what is pending, and uploads it where the disk refuses it. Once, as the game quits.</summary>
+    /// <returns>Whether an upload went out.</returns>
+    private bool SendWhatTheDiskRefuses()
+    {
+        if (quitHandled)
+            return false;
+        quitHandled = true;
+        DoSaveToLocal();
+        if (!OnlyHereUnsaved)
+            return false;
+        DoSaveToServer();
+        return uploading;
     }
 
     private void WroteLocal(bool written)
@@ -111,6 +169,9 @@ public sealed partial class KUserDataLogic : KLogicBase
             return;
         }
         localWriteFailed = true;
+        // A notice as the game closes would go unread: the quit sends the save to the server instead.
+        if (quitHandled)
+            return;
         var why = User.DamageInTheWay ? "TID_SAVE_FAILED_DAMAGED" : KFileUtil.WhyNotWritten(User.WriteFailure);
         var text = KLocalizationManager.Instance;
         KCommonMessageDialog

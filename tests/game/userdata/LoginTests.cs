@@ -202,6 +202,34 @@ public class LoginTests : OnlineTest
         Assert.Equal(500, GemsOnServer());
     }
 
+    /// <summary>
+    /// Closing the window just after a change that the disk refuses: the game runs on after the quit until the
+    /// change has reached the server, saying so, and then shuts down.
+    /// </summary>
+    [Fact]
+    public void A_quit_sends_what_the_disk_refuses_and_waits_for_it_saying_so()
+    {
+        ExpectError("Failed to save file: ");
+        Launch("phone");
+        Earn(1111);
+        Directory.CreateDirectory(UserData.UserDataFileName + ".tmp");
+        User.SetItemCount(ItemType.GEM, 4321);
+        Run(0.5f);
+
+        App.Quit();
+        var frames = 0;
+        for (; App.IsFinishing && frames < 600; frames++)
+            Run(1 / 60f);
+
+        Assert.InRange(frames, 1, 599);
+        Assert.Equal(
+            "Saving your progress online before Larkfen closes…",
+            Scene.FindComponent<KCommonTipsLayer>()?.promptLabel.Value.Replace('\u00a0', ' ')
+        );
+        Assert.Null(KUIManager.Instance.GetOverlayTop());
+        Assert.Equal(4321, GemsOnServer());
+    }
+
     [Fact]
     public void A_session_token_that_the_server_no_longer_knows_gives_way_to_the_devices_own_login_at_once()
     {
