@@ -290,15 +290,19 @@ public sealed class GuildTests : ServerTest
         var members = Enumerable.Range(0, 5).Select(i => LoginDevice($"member {i}")).Prepend(wren).ToList();
         foreach (var member in members.Skip(1))
             Join(member, id);
-        // Six members, each at the pace of a line every six seconds, fill the kept lines with their joining.
-        for (var i = 0; i < 995; i++)
+        // Six members, each at the pace of a line every six seconds, fill the kept lines.
+        for (var i = 0; i < 1000; i++)
         {
             Assert.Equal("OK", Code(Say(members[i % 6], id, $"Line {i}", after: "0")));
             if (i % 6 == 5)
                 Now = Now.AddSeconds(6);
         }
-        // The request's own line, the first, has gone.
-        Assert.Equal((1000, 2), Count2($"SELECT count(*), min(seq) FROM guild_chat WHERE guild_id = '{id}'"));
+        // The request's own line, the first, has gone, and the notices of joining, kept apart, stay.
+        Assert.Equal(
+            (1000, 7),
+            Count2($"SELECT count(*), min(seq) FROM guild_chat WHERE guild_id = '{id}' AND msg_type != 2")
+        );
+        Assert.Equal(5, Count($"SELECT count(*) FROM guild_chat WHERE guild_id = '{id}' AND msg_type = 2"));
 
         Now = Now.AddDays(1);
         Post("/v2/guild/create_support", new { guild_id = id }, wren.Token);
@@ -371,6 +375,41 @@ public sealed class GuildTests : ServerTest
         Now = Now.AddDays(1);
         Assert.Equal("OK", Code(Join(stranger, id)));
     }
+
+    [Fact]
+    public void Fifty_accounts_that_join_and_leave_ten_times_each_push_no_line_out_and_are_told_ten_times_an_hour()
+    {
+        var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
+        Say(wren, id, "Morning, team", after: "0");
+        var strangers = Enumerable.Range(0, 50).Select(i => LoginDevice($"stranger {i}")).ToList();
+        for (var round = 0; round < 10; round++)
+            foreach (var stranger in strangers)
+            {
+                Assert.Equal("OK", Code(Join(stranger, id)));
+                Assert.Equal("OK", Code(Leave(stranger, id)));
+            }
+        var chat = ChatOf(wren, id, "0");
+        Assert.Equal("Morning, team", (string?)chat.Single(line => (int)line!["msg_type"]! == 1)!["content"]);
+        Assert.Equal([1, 2, 1, 2, 1, 2, 1, 2, 1, 2], Notices(chat).Select(notice => (int)notice["sysType"]!));
+
+        // In the hours after, those who come are told again, and the newest twenty notices are kept.
+        Now = Now.AddHours(1);
+        foreach (var i in Enumerable.Range(0, 12))
+            Join(LoginDevice($"newcomer {i}"), id);
+        Now = Now.AddHours(1);
+        Join(rook, id);
+        chat = ChatOf(wren, id, "0");
+        Assert.Equal("Morning, team", (string?)chat[0]!["content"]);
+        Assert.Equal(20, Notices(chat).Count);
+        Assert.Equal(rook.Id, (string?)Notices(chat)[^1]["user_id"]);
+        Assert.Equal(21, Count($"SELECT count(*) FROM guild_chat WHERE guild_id = '{id}'"));
+
+        static List<JsonNode> Notices(JsonArray chat) =>
+            [.. chat.Where(line => (int)line!["msg_type"]! == 2).Select(line => line!["extra"]!)];
+    }
+
+    private JsonNode Leave(Player player, string guildId) =>
+        Post("/v2/guild/leave", new { guild_id = guildId, member_id = player.Id }, player.Token);
 
     private int Count(string sql) => Count2($"SELECT ({sql}), 0").Item1;
 

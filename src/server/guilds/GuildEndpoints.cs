@@ -30,8 +30,8 @@ internal sealed class GuildEndpoints : IEndpointGroup
     private static string LinesOfDay(Member member) => $"chat day\n{member.user_id}";
 
     /// <summary>
-    /// The open teams that a player may join in a day: each joining and each leaving is a line of the team's chat, so
-    /// that one player who joined and left again and again would push every other line out of the kept ones.
+    /// The open teams that a player may join in a day, as each joining and each leaving may be a notice in the
+    /// team's chat.
     /// </summary>
     private const int MostJoinedDaily = 10;
 
@@ -233,7 +233,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
         if (Count(call.Db, leader.guild_id) >= MostMembers)
             return Reply.Named("GuildMemberMax");
         AddMember(call.Db, leader.guild_id, applicant, "member", call.Now);
-        Notice(call.Db, leader.guild_id, 1, applicant, "", call.Now);
+        Coming(call, leader.guild_id, 1, applicant, call.Now);
         return Reply.Ok();
     }
 
@@ -323,7 +323,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
         if (!Quotas.Take(call, $"guild join\n{player.user_id}", MostJoinedDaily, Quotas.Day))
             return Reply.Named("Forbid");
         AddMember(call.Db, guild.guild_id, player.user_id, "member", call.Now);
-        Notice(call.Db, guild.guild_id, 1, player.user_id, "", call.Now);
+        Coming(call, guild.guild_id, 1, player.user_id, call.Now);
         return Reply.Ok().With("guild_id", guild.guild_id);
     }
 
@@ -341,7 +341,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
                 Disband(call.Db, self.guild_id);
             else
             {
-                Notice(call.Db, self.guild_id, 2, self.user_id, "", call.Now);
+                Coming(call, self.guild_id, 2, self.user_id, call.Now);
                 if (self.IsLeader)
                     Promote(call, self.guild_id, Successor(call, others).user_id, self.user_id);
             }

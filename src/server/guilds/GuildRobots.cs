@@ -221,7 +221,7 @@ internal static class GuildRobots
             if (MemberOf(call.Db, applicant) is null && Count(call.Db, guildId) < MostMembers)
             {
                 AddMember(call.Db, guildId, applicant, "member", at);
-                Notice(call.Db, guildId, 1, applicant, "", at);
+                Coming(call, guildId, 1, applicant, at);
                 Say(
                     call.Db,
                     guildId,

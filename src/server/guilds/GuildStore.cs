@@ -22,8 +22,20 @@ internal static class GuildStore
     public const int HelpsWanted = 5;
     public const long HelpLife = 24 * 3600;
 
-    /// <summary>The lines of its chat that a guild keeps: a member reads the newest hundred.</summary>
+    /// <summary>The lines of its members' chat that a guild keeps, their requests for energy among them.</summary>
     public const int ChatKept = 1000;
+
+    /// <summary>
+    /// The notices, of who joined, left, was expelled or took the lead, that a guild keeps apart from its lines, so that
+    /// no notice pushes a member's line out; a list gives the newest of them beside the lines.
+    /// </summary>
+    public const int NoticesKept = 20;
+
+    /// <summary>
+    /// The notices of joining and leaving that a guild's chat takes in an hour: past them, members come and go without
+    /// one, so that throwaway accounts that join and leave again and again fill no member's chat with them.
+    /// </summary>
+    public const int ComingsAnHour = 10;
 
     /// <summary>Seconds a member counts as online after its last request.</summary>
     public const long OnlineSeconds = 90;
@@ -182,10 +194,13 @@ internal static class GuildStore
             "UPDATE guilds SET next_seq = next_seq + 1 WHERE guild_id = @guildId RETURNING next_seq",
             new { guildId }
         );
+        // Notices are kept apart from the members' lines, each of them the newest so many of its own.
         db.Execute(
             """
             INSERT INTO guild_chat VALUES (@guildId, @seq, @userId, @kind, @content, @now, @extra);
-            DELETE FROM guild_chat WHERE guild_id = @guildId AND seq <= @seq - @ChatKept;
+            DELETE FROM guild_chat WHERE guild_id = @guildId AND (msg_type = 2) = @notice AND seq <=
+                (SELECT seq FROM guild_chat WHERE guild_id = @guildId AND (msg_type = 2) = @notice
+                 ORDER BY seq DESC LIMIT 1 OFFSET @kept);
             """,
             new
             {
@@ -196,7 +211,8 @@ internal static class GuildStore
                 content,
                 now,
                 extra = extra?.ToJsonString(),
-                ChatKept,
+                notice = kind == 2,
+                kept = kind == 2 ? NoticesKept : ChatKept,
             }
         );
         return seq;
@@ -219,6 +235,13 @@ internal static class GuildStore
             },
             now
         );
+
+    /// <summary>A notice that a member joined (1) or left (2), unless the guild's chat has taken its hour's.</summary>
+    public static void Coming(Call call, string guildId, int kind, string userId, long now)
+    {
+        if (Quotas.Take(call, $"chat comings\n{guildId}", ComingsAnHour, Quotas.Hour))
+            Notice(call.Db, guildId, kind, userId, "", now);
+    }
 
     /// <summary>Opens a request for energy; those that have run out go, with their helpers.</summary>
     public static long OpenSupport(IDbConnection db, string guildId, string userId, long now)
@@ -357,7 +380,10 @@ internal static class GuildStore
         };
     }
 
-    /// <summary>The lines after <paramref name="after"/>, the newest <paramref name="most"/> of them, as a viewer sees them.</summary>
+    /// <summary>
+    /// The lines after <paramref name="after"/>, the newest <paramref name="most"/> of them, and beside them the
+    /// notices kept since, in their order, as a viewer sees them.
+    /// </summary>
     public static (JsonArray Lines, JsonArray Left) Chat(
         IDbConnection db,
         string guildId,
@@ -367,12 +393,20 @@ internal static class GuildStore
     )
     {
         var lines = db.Query<Line>(
-                "SELECT seq, user_id, msg_type, content, create_time, extra FROM guild_chat WHERE guild_id = @guildId AND seq > @after ORDER BY seq DESC LIMIT @most",
+                """
+                SELECT * FROM (SELECT seq, user_id, msg_type, content, create_time, extra FROM guild_chat
+                    WHERE guild_id = @guildId AND seq > @after AND msg_type != 2 ORDER BY seq DESC LIMIT @most)
+                UNION ALL
+                SELECT * FROM (SELECT seq, user_id, msg_type, content, create_time, extra FROM guild_chat
+                    WHERE guild_id = @guildId AND seq > @after AND msg_type = 2 ORDER BY seq DESC LIMIT @NoticesKept)
+                ORDER BY seq DESC
+                """,
                 new
                 {
                     guildId,
                     after,
                     most,
+                    NoticesKept,
                 }
             )
             .Reverse()
