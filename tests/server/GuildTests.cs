@@ -290,7 +290,8 @@ public sealed class GuildTests : ServerTest
         var members = Enumerable.Range(0, 5).Select(i => LoginDevice($"member {i}")).Prepend(wren).ToList();
         foreach (var member in members.Skip(1))
             Join(member, id);
-        // Six members, each at the pace of a line every six seconds, fill the kept lines.
+        Now = Now.AddDays(1);
+        // Six members of a day, each at the pace of a line every six seconds, fill the kept lines.
         for (var i = 0; i < 1000; i++)
         {
             Assert.Equal("OK", Code(Say(members[i % 6], id, $"Line {i}", after: "0")));
@@ -316,6 +317,7 @@ public sealed class GuildTests : ServerTest
         Say(wren, id, "Morning, team", after: "0");
         var stranger = LoginDevice("stranger");
         Join(stranger, id);
+        Now = Now.AddDays(1);
 
         var said = Enumerable.Range(0, 1000).Select(i => Code(Say(stranger, id, $"Spam {i}", after: "0"))).ToList();
         Assert.Equal([.. Enumerable.Repeat("OK", 10), .. Enumerable.Repeat("TryAgain", 990)], said);
@@ -340,6 +342,7 @@ public sealed class GuildTests : ServerTest
         Say(wren, id, "Morning, team", after: "0");
         var stranger = LoginDevice("stranger");
         Join(stranger, id);
+        Now = Now.AddDays(1);
         Assert.Equal("OK", Code(Say(stranger, id, "Hello", after: "0")));
 
         var asked = new List<string?>();
@@ -406,6 +409,64 @@ public sealed class GuildTests : ServerTest
 
         static List<JsonNode> Notices(JsonArray chat) =>
             [.. chat.Where(line => (int)line!["msg_type"]! == 2).Select(line => line!["extra"]!)];
+    }
+
+    [Fact]
+    public void A_member_of_less_than_a_day_says_two_lines_a_minute_and_twenty_a_day()
+    {
+        var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
+        Join(rook, id);
+        Assert.Equal(["OK", "OK", "TryAgain"], Enumerable.Range(0, 3).Select(i => Code(Say(rook, id, $"Hi {i}", "0"))));
+        var said = new List<string?>();
+        for (var step = 0; step < 20; step++)
+        {
+            Now = Now.AddMinutes(10);
+            said.AddRange(Enumerable.Range(0, 2).Select(i => Code(Say(rook, id, $"Hi {i}", "0"))));
+        }
+        Assert.Equal([.. Enumerable.Repeat("OK", 18), .. Enumerable.Repeat("TryAgain", 22)], said);
+        Assert.Equal("SupportCoolingTime", Code(Post("/v2/guild/create_support", new { guild_id = id }, rook.Token)));
+        // A day after joining, a member says as much as any other.
+        Now = Now.AddDays(1);
+        Assert.All(Enumerable.Range(0, 10), i => Assert.Equal("OK", Code(Say(rook, id, $"Day two {i}", "0"))));
+    }
+
+    [Fact]
+    public void Strangers_who_take_turns_in_a_teams_seats_or_stay_push_no_members_line_out_in_their_first_day()
+    {
+        var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
+        Say(wren, id, "Morning, team", after: "0");
+
+        // A hundred take turns: each joins, says what it may, and leaves for the next.
+        var said = 0;
+        foreach (var i in Enumerable.Range(0, 100))
+        {
+            var stranger = LoginDevice($"stranger {i}");
+            Join(stranger, id);
+            said += Enumerable.Range(0, 10).Count(line => Code(Say(stranger, id, $"Spam {line}", "0")) == "OK");
+            Leave(stranger, id);
+        }
+        Assert.Equal(20, said);
+
+        // Twenty-eight stay, and say what they may every hour of their first day.
+        Now = Now.AddHours(1);
+        var staying = Enumerable.Range(0, 28).Select(i => LoginDevice($"staying {i}")).ToList();
+        staying.ForEach(stranger => Join(stranger, id));
+        var hourly = new List<int>();
+        for (var hour = 0; hour < 24; hour++)
+        {
+            hourly.Add(
+                staying.Sum(stranger =>
+                    Enumerable.Range(0, 3).Count(line => Code(Say(stranger, id, $"More {line}", "0")) == "OK")
+                )
+            );
+            Now = Now.AddHours(1);
+        }
+        Assert.Equal(20, hourly[0]);
+        Assert.All(hourly, count => Assert.InRange(count, 1, 20));
+        Assert.Equal(
+            1,
+            Count($"SELECT count(*) FROM guild_chat WHERE guild_id = '{id}' AND content = 'Morning, team'")
+        );
     }
 
     private JsonNode Leave(Player player, string guildId) =>

@@ -20,14 +20,33 @@ internal sealed class GuildEndpoints : IEndpointGroup
 
     /// <summary>
     /// The lines of chat that a member may say in a minute and in a day: far more than a player types, and too few
-    /// for one member, or a stranger who joins an open team, to push the others' lines out of the kept ones.
+    /// for one member to push the others' lines out of the kept ones.
     /// </summary>
     private const int MostLinesAMinute = 10;
 
     private const int MostLinesADay = 200;
 
+    /// <summary>
+    /// What a member of less than a day may say in a minute and in a day, and what all such members of a guild may
+    /// say together in an hour, its leader not among them: a newcomer greets the team, while strangers who join an
+    /// open team to fill its chat, or a hundred who take turns in its seats, push none of its members' lines out in
+    /// their first day.
+    /// </summary>
+    private const int MostNewcomerLinesAMinute = 2;
+
+    private const int MostNewcomerLinesADay = 20;
+
+    private const int MostNewcomersLinesAnHour = 20;
+
     /// <summary>The count of a member's lines of the day: what they say, and their requests for energy.</summary>
     private static string LinesOfDay(Member member) => $"chat day\n{member.user_id}";
+
+    /// <summary>The count of the lines that a guild's members of less than a day say together in an hour.</summary>
+    private static string NewcomersLinesOfHour(Member member) => $"newcomers' chat hour\n{member.guild_id}";
+
+    /// <summary>A member of less than a day, but not its leader, who founded the guild or was handed it.</summary>
+    private static bool IsNewcomer(Call call, Member member) =>
+        !member.IsLeader && call.Now - member.join_time < Quotas.Day;
 
     /// <summary>
     /// The open teams that a player may join in a day, as each joining and each leaving may be a notice in the
@@ -418,10 +437,10 @@ internal sealed class GuildEndpoints : IEndpointGroup
         if (content.Trim() == "" || !Texts.Fits(content, Texts.ChatWidth))
             throw Fields.Malformed("content");
         var minute = $"chat minute\n{member.user_id}";
-        if (Quotas.IsSpent(call, minute, MostLinesAMinute) || Quotas.IsSpent(call, LinesOfDay(member), MostLinesADay))
+        var perMinute = IsNewcomer(call, member) ? MostNewcomerLinesAMinute : MostLinesAMinute;
+        if (Quotas.IsSpent(call, minute, perMinute) || !TakeLineOfDay(call, member))
             return Reply.Named("TryAgain");
         Quotas.Spend(call, minute, Quotas.Minute);
-        Quotas.Spend(call, LinesOfDay(member), Quotas.Day);
         // The game sends milliseconds, and reads seconds: the server's own clock stamps every line.
         var seq = Say(call.Db, member.guild_id, member.user_id, 1, content, null, call.Now);
         return WithLines(
@@ -431,6 +450,24 @@ internal sealed class GuildEndpoints : IEndpointGroup
             member,
             Seq(call.Body.Text("cur_seq_id"))
         );
+    }
+
+    /// <summary>
+    /// Counts a line of the member's day, and says whether it was within the day's and, for a member of less than a
+    /// day, within the newcomers' hour of the guild.
+    /// </summary>
+    private static bool TakeLineOfDay(Call call, Member member)
+    {
+        var newcomer = IsNewcomer(call, member);
+        if (
+            Quotas.IsSpent(call, LinesOfDay(member), newcomer ? MostNewcomerLinesADay : MostLinesADay)
+            || newcomer && Quotas.IsSpent(call, NewcomersLinesOfHour(member), MostNewcomersLinesAnHour)
+        )
+            return false;
+        Quotas.Spend(call, LinesOfDay(member), Quotas.Day);
+        if (newcomer)
+            Quotas.Spend(call, NewcomersLinesOfHour(member), Quotas.Hour);
+        return true;
     }
 
     private static JsonObject WithLines(Call call, Session session, JsonObject reply, Member member, long after)
@@ -451,12 +488,8 @@ internal sealed class GuildEndpoints : IEndpointGroup
             member
         );
         // A request is a line of the chat, and counts among the member's lines of the day.
-        if (
-            last is { } time && call.Now - time < SupportCoolDown
-            || Quotas.IsSpent(call, LinesOfDay(member), MostLinesADay)
-        )
+        if (last is { } time && call.Now - time < SupportCoolDown || !TakeLineOfDay(call, member))
             return Reply.Named("SupportCoolingTime");
-        Quotas.Spend(call, LinesOfDay(member), Quotas.Day);
         var id = OpenSupport(call.Db, member.guild_id, member.user_id, call.Now);
         return Reply
             .Ok()

@@ -25,7 +25,10 @@ internal sealed class GuildBench : IBench
         // The members block on their calls, as many phones would: the server's own threads must not wait for them.
         ThreadPool.SetMinThreads(64, 64);
         using var data = new TempFolder();
-        using var server = LocalServer.Start(new() { DataFolder = data.Path });
+        var ahead = TimeSpan.Zero;
+        using var server = LocalServer.Start(
+            new() { DataFolder = data.Path, Clock = () => DateTimeOffset.UtcNow + ahead }
+        );
         using var http = new HttpClient { BaseAddress = new Uri(server.Url) };
         var members = Enumerable.Range(0, Guilds * MembersPerGuild).Select(i => new Member(http, i)).ToList();
         Parallel.ForEach(members, new() { MaxDegreeOfParallelism = 16 }, member => member.LogIn());
@@ -37,6 +40,8 @@ internal sealed class GuildBench : IBench
             new() { MaxDegreeOfParallelism = 16 },
             member => member.Join(guilds[member.Index / MembersPerGuild])
         );
+        // The members chat as those of a day or more do: a newcomer says a few lines at a time.
+        ahead = TimeSpan.FromDays(1);
 
         var polls = new ConcurrentBag<double>();
         var clock = Stopwatch.StartNew();
