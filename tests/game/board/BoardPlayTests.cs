@@ -104,11 +104,14 @@ public sealed class BoardPlayTests : UITest
     public void A_board_of_regions_shows_the_model_into_its_second_region() =>
         PlayAndCompare("54", moves: 70, untilRegion: 1);
 
-    /// <summary>A board smaller than the view: what drops in comes into sight at its frame, not in the space above.</summary>
+    /// <summary>
+    /// A board smaller than the view: what drops in comes into sight under its frame, not in the space above nor over
+    /// the frame's wood.
+    /// </summary>
     [Theory]
     [InlineData("8")]
     [InlineData("54")] // regions side by side
-    public void Pieces_are_cut_just_outside_the_frame_of_the_cells_in_play(string level)
+    public void Pieces_are_cut_at_the_outer_edge_of_the_frame_that_is_drawn_over_them(string level)
     {
         var board = Resources.Instantiate("prefabs/erase/MapView", UI.overlayTrans)!.GetComponent<EraseMapView>()!;
         board.ResetMap(9, 12, ShippedLevel(level), EraseECSWorldType.Common, Seed);
@@ -126,8 +129,16 @@ public sealed class BoardPlayTests : UITest
         var half = EraseDefines.CellViewSize / 2;
         var top = cells.Max(centre => centre.Y) + half;
         Assert.All(cells, centre => Assert.True(cut.Contains(centre), $"{centre} is cut off"));
-        Assert.InRange(cut.YMax, top, top + 8);
-        Assert.InRange(cut.XMax, cells.Max(centre => centre.X) + half, cells.Max(centre => centre.X) + half + 8);
+        // The frame's wood reaches 4.4 beyond the cells, and no piece shows beyond it.
+        Assert.InRange(cut.YMax, top, top + 4.5f);
+        Assert.InRange(cut.XMax, cells.Max(centre => centre.X) + half, cells.Max(centre => centre.X) + half + 4.5f);
+
+        // One ground behind the pieces, and the frame in front of them, on a canvas that sorts above theirs.
+        var meshes = board._elementRoot.GetComponentsInChildren<EraseGroundMesh>();
+        Assert.Single(meshes, mesh => mesh.Sprite?.Name == "ground_atlas");
+        var frame = Assert.Single(meshes, mesh => mesh.Sprite?.Name == "ground_lip");
+        Assert.Equal(EraseDefines.ForeGroundMesh, frame.SceneObject.Name);
+        Assert.True(frame.GetComponent<Canvas>() is { OverrideSorting: true, SortingOrder: >= 15 });
     }
 
     private static void PlayAndCompare(string level, int moves = 12, int untilRegion = -1) =>

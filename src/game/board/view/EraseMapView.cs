@@ -384,8 +384,11 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
         }
     }
 
-    /// <summary>How far the board's frame reaches beyond its cells.</summary>
-    private const float FrameLip = 6;
+    /// <summary>
+    /// How far the board's frame reaches beyond its cells: half the width of the wooden strip of the ground's front
+    /// layer, which is 9 of its tile's 80 and runs along the cells' edge.
+    /// </summary>
+    private const float FrameLip = 4.5f * EraseDefines.CellViewSize / 80;
 
     public void InitView()
     {
@@ -434,9 +437,10 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
     }
 
     /// <summary>
-    /// Cuts the pieces just outside the board's frame, around the cells that are not holes, so that pieces dropping in
-    /// from above come into sight at the frame's top: a board smaller than the view showed them falling over the space
-    /// above it and across its frame. The editor's board keeps the whole view, where cells come and go.
+    /// Cuts the pieces at the outer edge of the board's frame, around the cells that are not holes, so that pieces
+    /// dropping in from above come into sight under the frame's top, which the ground's front layer draws over them: a
+    /// board smaller than the view showed them falling over the space above it, and a cut further out showed a sliver
+    /// of them above the frame. The editor's board keeps the whole view, where cells come and go.
     /// </summary>
     private void FitCutToCells()
     {

@@ -19,7 +19,7 @@ public sealed class QuadContinuityManager : Component
         _mapView = mapView;
         foreach (var define in quadDefines)
         {
-            QuadContinuityMesh set = define.Type == QuadContinuityType.Vine ? new VineQuadContinuityMesh() : new();
+            var set = define.Type == QuadContinuityType.Vine ? new VineQuadContinuityMesh() : new QuadContinuityMesh();
             QuadAdapter adapter = define.Type switch
             {
                 QuadContinuityType.Grass => new GrassQuadAdapter(this),
