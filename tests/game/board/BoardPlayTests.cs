@@ -141,6 +141,21 @@ public sealed class BoardPlayTests : UITest
         Assert.True(frame.GetComponent<Canvas>() is { OverrideSorting: true, SortingOrder: >= 15 });
     }
 
+    /// <summary>Grass lies over the ground and the pieces' first two layers, where its surface is in sight.</summary>
+    [Fact]
+    public void Grass_is_drawn_over_the_ground()
+    {
+        var board = Resources.Instantiate("prefabs/erase/MapView", UI.overlayTrans)!.GetComponent<EraseMapView>()!;
+        board.ResetMap(9, 12, ShippedLevel("17"), EraseECSWorldType.Common, Seed);
+        board.InitView();
+        var root = board._elementRoot.Transform;
+        var grass = board.QuadManager!.Meshes[QuadContinuityType.Grass].Meshes.Where(mesh => mesh.IsAlive()).ToList();
+        Assert.Contains(
+            grass,
+            mesh => mesh!.SceneObject.ActiveSelf && mesh.Transform.SiblingIndex > root.Find("Layer1")!.SiblingIndex
+        );
+    }
+
     private static void PlayAndCompare(string level, int moves = 12, int untilRegion = -1) =>
         PlayAndCompare(() => ShippedLevel(level), moves, untilRegion);
 
