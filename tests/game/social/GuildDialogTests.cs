@@ -264,11 +264,56 @@ public sealed class GuildDialogTests : UITest
         );
     }
 
-    private static string Team(int members, string notices)
+    /// <summary>
+    /// Neither the player nor a team mate has named themselves yet: their rows among the members, and the name over the
+    /// mate's line in the chat, were blank.
+    /// </summary>
+    [Fact]
+    public void Members_without_a_name_read_as_you_and_a_member_in_the_rows_and_the_chat()
+    {
+        KGameRuntime.Instance.UserData.UserId = "me";
+        KGameRuntime.Instance.UserData.UserName = "";
+        Add<KGuildLogic>();
+        var said = TimeUtils.ServerTimestamp;
+        server.Reply = Team(
+            members: 2,
+            mate: "",
+            notices: $$$"""
+            {"global_seq_id":"7","user_id":"u2","msg_type":1,"content":"Morning!","create_time":"{{{said}}}"}
+            """
+        );
+        Manager.CheckGuildStatus();
+        Settle();
+        var home = UI.PushDialog<MainGuildFunctionAfterDialog>()!;
+        home.Init();
+        home.View.guildToggle.IsOn = true;
+        Settle();
+        var (nameless, you) = (
+            KGameRelativeUtils.Localization("TID_GUILD_NAMELESS_MEMBER"),
+            KGameRelativeUtils.Localization("TID_TOURNAMENT_YOU")
+        );
+        var names = home
+            .View.memberListView.ShownRows.Select(row => row.GetComponentInChildren<MainGuildMemberTabView>()!.nameTxt.Value)
+            .Order(StringComparer.Ordinal);
+        Assert.Equal([nameless, you], names);
+
+        home.View.chatToggle.IsOn = true;
+        Settle();
+        var line = home
+            .View.chatListView.ShownRows.SelectMany(row => row.GetComponentsInChildren<Text>())
+            .Select(text => text.Value)
+            .ToList();
+        Assert.Contains("Morning!", line);
+        Assert.Contains(nameless, line);
+    }
+
+    private static string Team(int members, string notices, string mate = "Rook")
     {
         var rows = """{"user_id":"me","role":"leader","level":40}""";
         if (members > 1)
-            rows += """,{"user_id":"u2","nick_name":"Rook","level":50}""";
+            rows += $$"""
+                ,{"user_id":"u2","nick_name":"{{mate}}","level":50}
+                """;
         return $$$"""
             {"err_code":"OK","guild_id":"g1","has_new_message":true,"active_member_count":{{{members}}},
             "new_chat_infos":[{{{notices}}}],

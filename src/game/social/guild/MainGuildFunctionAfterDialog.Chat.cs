@@ -200,7 +200,7 @@ public sealed partial class MainGuildFunctionAfterDialog
         view.texts[1].Value = GetTimeStr(info.createTime);
         if (view.texts.Length <= 2)
             return;
-        Plain(view.texts[2], info.nickName);
+        Plain(view.texts[2], MemberName(info.user_id, info.nickName));
         ResourcesManager.Instance.SetAvatarIcon(view.images[0], info.avatarId);
         ResourcesManager.Instance.SetAvatarIcon(view.images[1], info.avatarFrame);
         view.buttons[0].OnClick.RemoveAllListeners();
@@ -255,6 +255,18 @@ public sealed partial class MainGuildFunctionAfterDialog
         : extra.sysType is 1 or 2 && extra.user_id == SelfId ? KGameRelativeUtils.Localization("TID_TOURNAMENT_YOU")
         : KGameRelativeUtils.Localization("TID_GUILD_NAMELESS_MEMBER");
 
+    /// <summary>
+    /// A member's name where it stands alone, as in a row of the members or over a line of the chat: the player's own
+    /// name, or "You" until it is given, and "A member" for anyone else who has none. Such a row was blank.
+    /// </summary>
+    internal static string MemberName(string? userId, string? nickName)
+    {
+        var name = userId == SelfId ? KGameRuntime.Instance.UserData.UserName : nickName;
+        return !string.IsNullOrWhiteSpace(name) ? name
+            : userId == SelfId ? KGameRelativeUtils.Localization("TID_TOURNAMENT_YOU")
+            : KGameRelativeUtils.Localization("TID_GUILD_NAMELESS_MEMBER");
+    }
+
     public void SetMemberAskForEnergy(CommonView view, GuildChatInfo info)
     {
         var (got, wanted) = (info.extra_3?.cur_progress ?? 0, info.extra_3?.max_progress ?? 0);
@@ -269,7 +281,7 @@ public sealed partial class MainGuildFunctionAfterDialog
             view.buttons[0].OnClick.AddListener(() => OpenOwnRequestBubble(view));
             return;
         }
-        Plain(view.texts[1], info.nickName);
+        Plain(view.texts[1], MemberName(info.user_id, info.nickName));
         var helped = info.extra_3?.is_supported == true;
         view.buttons[0].SceneObject.SetActive(!helped);
         view.buttons[1].SceneObject.SetActive(helped);
@@ -425,7 +437,7 @@ public sealed partial class MainGuildFunctionAfterDialog
 
     public void SetApplyChat(CommonView view, GuildChatInfo info)
     {
-        Plain(view.texts[0], info.nickName);
+        Plain(view.texts[0], MemberName(info.user_id, info.nickName));
         ResourcesManager.Instance.SetAvatarIcon(view.images[0], info.avatarId);
         ResourcesManager.Instance.SetAvatarIcon(view.images[1], info.avatarFrame);
         view.buttons[0].OnClick.RemoveAllListeners();

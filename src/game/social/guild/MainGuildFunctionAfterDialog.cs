@@ -70,8 +70,7 @@ public sealed class MainGuildMemberTabView : DialogViewBase
         memberInfo = info;
         leaderObj.SetActive(info.role == "leader");
         nameTxt.Rich = false;
-        nameTxt.Value =
-            info.user_id == GuildManager.PlayerId ? KGameRuntime.Instance.UserData.UserName : info.nick_name ?? "";
+        nameTxt.Value = MainGuildFunctionAfterDialog.MemberName(info.user_id, info.nick_name);
         helpTxt.Value = Number(info.total_help_count);
         levelTxt.Value = Number(info.level);
 
@@ -292,7 +291,7 @@ public sealed partial class MainGuildFunctionAfterDialog : GameViewDialogBase<Ma
                     return;
                 Confirm(
                     "TID_CODE_KICK_GUILD_TITLE",
-                    KGameRelativeUtils.Localization("TID_CODE_KICK_GUILD_DESC", member.nick_name ?? ""),
+                    KGameRelativeUtils.Localization("TID_CODE_KICK_GUILD_DESC", MemberName(member.user_id, member.nick_name)),
                     () =>
                         Network.GuildLeave(
                             guildId,
@@ -314,7 +313,7 @@ public sealed partial class MainGuildFunctionAfterDialog : GameViewDialogBase<Ma
             return;
         Confirm(
             "TID_CODE_PROMOTE_GUILD_TITLE",
-            KGameRelativeUtils.Localization("TID_CODE_PROMOTE_GUILD_DESC", member.nick_name ?? ""),
+            KGameRelativeUtils.Localization("TID_CODE_PROMOTE_GUILD_DESC", MemberName(member.user_id, member.nick_name)),
             () =>
                 Network.GuildGrantLeader(
                     guildId,

@@ -315,7 +315,7 @@ public sealed class MainTeamChestMemberView : Component
         if (txtName is not null)
         {
             txtName.Rich = false;
-            txtName.Value = member.data.nick_name ?? "";
+            txtName.Value = MainGuildFunctionAfterDialog.MemberName(member.data.user_id, member.data.nick_name);
         }
         ResourcesManager.Instance.SetAvatarIcon(
             imgProfile,
