@@ -82,8 +82,11 @@ public sealed class GuildDialogTests : UITest
         Assert.Contains(server.Requests, request => request.Path == "/v2/guild/get_guild_info");
     }
 
-    [Fact]
-    public void A_line_that_the_server_refused_is_kept_and_the_player_is_told()
+    /// <summary>A line turned down for coming too soon after others was told as a lost connection.</summary>
+    [Theory]
+    [InlineData("""{"err_code":"NotHaveGuildYet"}""", "TID_GUILD_CHAT_REFUSED")]
+    [InlineData("""{"err_code":"TryAgain"}""", "TID_GUILD_CHAT_TOO_FAST")]
+    public void A_line_that_the_server_refused_is_kept_and_the_player_is_told_why(string refusal, string tip)
     {
         Add<KGuildLogic>();
         server.Reply = """
@@ -97,11 +100,37 @@ public sealed class GuildDialogTests : UITest
         Settle();
         var tips = Record<TipsShowText, string>(tip => tip.text);
 
-        server.Reply = """{"err_code":"NotHaveGuildYet"}""";
+        server.Reply = refusal;
         home.OnSendMessage("Hello");
         Settle();
-        Assert.Contains("TID_CODE_NETWORK_ERROR", tips);
+        Assert.Equal([tip], tips);
+        Assert.Equal("Hello", home.View.messageInputField.Value);
         Assert.DoesNotContain(Manager.GetChatList(), line => line.content == "Hello");
+    }
+
+    /// <summary>
+    /// The server still counts the wait since the last ask for hearts, which this device had not: the tap showed a
+    /// spinner and then nothing.
+    /// </summary>
+    [Fact]
+    public void An_ask_for_hearts_that_the_server_turns_down_for_its_wait_says_so()
+    {
+        Add<KGuildLogic>();
+        server.Reply = """
+            {"err_code":"OK","guild_id":"g1","guild_info":{"guild_id":"g1","name":"Reeds","badge_id":301,
+            "current_member_count":1,"max_member_count":30,"member_info":[]}}
+            """;
+        Manager.CheckGuildStatus();
+        Settle();
+        var home = UI.PushDialog<MainGuildFunctionAfterDialog>()!;
+        home.Init();
+        Settle();
+        var tips = Record<TipsShowText, string>(tip => tip.text);
+
+        server.Reply = """{"err_code":"SupportCoolingTime"}""";
+        home.OnClickAskForHelpBtn();
+        Settle();
+        Assert.Equal(["TID_CODE_TIPS_ASKING_DESC"], tips);
     }
 
     [Fact]

@@ -106,9 +106,13 @@ public sealed class GuildMessageCenter
         );
     }
 
+    /// <summary>The error name with which the server turned down the last line sent; empty when it was taken or not answered.</summary>
+    public string LastChatRefusal { get; private set; } = "";
+
     public void SendChat(string guildId, string input, Action<bool>? callback)
     {
         localMsg.UpdateGuild(guildId);
+        LastChatRefusal = "";
         Network.GuildSendChatMessage(
             guildId,
             $"{lastSeqId}",
@@ -127,6 +131,7 @@ public sealed class GuildMessageCenter
                 else
                 {
                     Manager.CheckMultiplier = 0;
+                    LastChatRefusal = reply.err_code ?? "";
                     callback?.Invoke(false);
                 }
             }

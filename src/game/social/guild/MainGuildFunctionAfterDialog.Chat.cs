@@ -407,6 +407,10 @@ public sealed partial class MainGuildFunctionAfterDialog
                 }
                 if (!reply.IsOK || reply.support_status is not { } status)
                 {
+                    // The server counts the wait between two asks too, and may find it still running where this
+                    // device does not: the player hears so, as from the button while it waits.
+                    if (reply.err_code == nameof(CustomErrorCode.SupportCoolingTime))
+                        TipsShowText.Create("TID_CODE_TIPS_ASKING_DESC").Send();
                     Manager.CheckGuildStatus();
                     return;
                 }
@@ -624,7 +628,15 @@ public sealed partial class MainGuildFunctionAfterDialog
                         return;
                     if (!sent)
                     {
-                        TipsShowText.Create("TID_CODE_NETWORK_ERROR").Send();
+                        // Lines sent too quickly are turned down for a while: that is no fault of the connection.
+                        var refusal = Manager.MessageCenter.LastChatRefusal;
+                        TipsShowText
+                            .Create(
+                                refusal == nameof(CustomErrorCode.TryAgain) ? "TID_GUILD_CHAT_TOO_FAST"
+                                : refusal != "" ? "TID_GUILD_CHAT_REFUSED"
+                                : "TID_CODE_NETWORK_ERROR"
+                            )
+                            .Send();
                         // The line did not go: it comes back to the field to be sent again, unless another has
                         // been begun there meanwhile.
                         if (View.IsAlive() && View.messageInputField.Value == "")
