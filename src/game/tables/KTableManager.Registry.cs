@@ -3,6 +3,7 @@ namespace KivGame.Pellory;
 public sealed partial class KTableManager
 {
     // Tables are loaded, and their post-load steps run, in this order. The first steers where the rest are read from.
+    // Each table listed here also gets its GetX() and GetXByID(), written at build time.
     private static KTableInterface[] CreateTables() =>
         [
             new KTableTableConfig(),

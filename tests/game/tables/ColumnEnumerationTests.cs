@@ -3,6 +3,24 @@ namespace KivGame.Pellory.Tests;
 public class ColumnEnumerationTests
 {
     [Fact]
+    public void Every_table_that_the_manager_loads_has_its_lookups_and_they_answer_for_that_table()
+    {
+        var manager = KTableManager.Instance;
+        foreach (var (file, table) in manager.Tables)
+        {
+            var name = table.GetType().Name["KTable".Length..];
+            var get = typeof(KTableManager).GetMethod("Get" + name, Type.EmptyTypes);
+            Assert.True(get is not null, $"{file} has no Get{name}()");
+            Assert.Same(table, get.Invoke(manager, null));
+            var byId = typeof(KTableManager).GetMethod("Get" + name + "ByID");
+            Assert.True(byId is not null, $"{file} has no Get{name}ByID()");
+            var key = byId.GetParameters().Single().ParameterType;
+            Assert.Null(byId.Invoke(manager, [key == typeof(string) ? "no such row" : int.MinValue]));
+            Assert.Equal(table.GetType().GetNestedType("Entry"), byId.ReturnType);
+        }
+    }
+
+    [Fact]
     public void Every_table_names_its_columns_where_the_loader_reads_them()
     {
         foreach (var (file, table) in KTableManager.Instance.Tables)
