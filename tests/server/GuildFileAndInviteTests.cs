@@ -287,7 +287,11 @@ public sealed class GuildFileAndInviteTests : ServerTest
         ]!.AsArray();
         var open = listed.First(g => (int)g!["allow_join"]! == 2)!;
         var guild = (string)open["guild_id"]!;
-        Post("/v2/guild/join", new { join_guild_id = guild, info = Member(wren.Id) }, wren.Token);
+        Save(wren, "A:1", new { level = 40 });
+        Assert.Equal(
+            guild,
+            (string?)Post("/v2/guild/join", new { join_guild_id = guild, info = Member(wren.Id) }, wren.Token)["guild_id"]
+        );
         Write(wren, guild, "tc_7_100", "1");
         Now = Now.AddHours(12);
         var day = Total(GetFile(wren, guild, "tc_7_100"));
@@ -345,7 +349,7 @@ public sealed class GuildFileAndInviteTests : ServerTest
                     badge_id = 301,
                     name,
                     allow_join = 2,
-                    min_join_level = 30,
+                    min_join_level = 1,
                     desp = "",
                     user_info = Member(player.Id),
                 },

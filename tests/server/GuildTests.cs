@@ -472,6 +472,29 @@ public sealed class GuildTests : ServerTest
     private JsonNode Leave(Player player, string guildId) =>
         Post("/v2/guild/leave", new { guild_id = guildId, member_id = player.Id }, player.Token);
 
+    [Fact]
+    public void A_teams_least_level_is_held_against_the_level_of_the_players_save_not_the_one_claimed()
+    {
+        var open = (string)Post("/v2/guild/create", CreateBody(wren, "Reedbed", 2, minLevel: 30), wren.Token)[
+            "guild_info"
+        ]!["guild_id"]!;
+        var closed = (string)Post("/v2/guild/create", CreateBody(rook, "Mudlarks", 3, minLevel: 30), rook.Token)[
+            "guild_info"
+        ]!["guild_id"]!;
+        // Every request claims level 50.
+        var (unsaved, low, high) = (LoginDevice("unsaved"), LoginDevice("low"), LoginDevice("high"));
+        Save(low, "A:1", new { level = 29 });
+        Save(high, "A:1", new { level = 30 });
+
+        foreach (var guild in new[] { open, closed })
+        {
+            Assert.Equal("GuildJoinNeedLevelNotEnough", Code(Join(unsaved, guild)));
+            Assert.Equal("GuildJoinNeedLevelNotEnough", Code(Join(low, guild)));
+        }
+        Assert.Equal("", (string?)Join(high, closed)["guild_id"]);
+        Assert.Equal(open, (string?)Join(high, open)["guild_id"]);
+    }
+
     private int Count(string sql) => Count2($"SELECT ({sql}), 0").Item1;
 
     private (int, int) Count2(string sql)
@@ -498,6 +521,7 @@ public sealed class GuildTests : ServerTest
             listed.SelectMany(g => g!["member_info"]!.AsArray().Select(m => (Guild: g, Level: (int)m!["level"]!))),
             m => Assert.InRange(m.Level, (int)m.Guild!["min_join_level"]!, 100)
         );
+        Save(wren, "A:1", new { level = 40 });
         Join(wren, id);
         var backlog = ChatOf(wren, id, "0");
         Assert.Contains(backlog, l => (int)l!["msg_type"]! == 1 && ((string?)l["user_id"])!.StartsWith("robot_"));
@@ -853,13 +877,13 @@ public sealed class GuildTests : ServerTest
     private JsonNode Create(Player player, string name, int allowJoin) =>
         Post("/v2/guild/create", CreateBody(player, name, allowJoin), player.Token)["guild_info"]!;
 
-    private static object CreateBody(Player player, string name, int allowJoin) =>
+    private static object CreateBody(Player player, string name, int allowJoin, int minLevel = 1) =>
         new
         {
             badge_id = 301,
             name,
             allow_join = allowJoin,
-            min_join_level = 30,
+            min_join_level = minLevel,
             desp = "",
             user_info = Member(player.Id),
         };
@@ -873,9 +897,9 @@ public sealed class GuildTests : ServerTest
             new
             {
                 guild_id = guildId,
-                badge_id = 302,
+                badge_id = 12,
                 allow_join = 2,
-                min_join_level = 30,
+                min_join_level = 1,
                 desp = "",
                 name,
             },

@@ -121,6 +121,19 @@ internal sealed class SaveEndpoints : IEndpointGroup
             }
         ) ?? "";
 
+    /// <summary>
+    /// The level of the player's own save as the server holds it: the game's first where it holds none, as the game
+    /// counts a new player's.
+    /// </summary>
+    public static long Level(Call call, string userId) =>
+        Math.Max(
+            1,
+            call.Db.ExecuteScalar<long?>(
+                "SELECT CAST(brief ->> '$.level' AS INTEGER) FROM saves WHERE user_id = @userId AND data_id = @GameFile",
+                new { userId, GameFile }
+            ) ?? 1
+        );
+
     public static JsonNode? Load(Call call, string userId, string dataId) =>
         call.Db.ExecuteScalar<string>(
             "SELECT file FROM saves WHERE user_id = @userId AND data_id = @dataId",

@@ -315,7 +315,8 @@ internal sealed class GuildEndpoints : IEndpointGroup
             return Reply.Named("HasJoinGuild");
         if (guild is null)
             return Reply.Named("NoSuchGuild");
-        if (player.level < guild.min_join_level)
+        // The level that the request names is only the game's word: the level of its save is the one held here.
+        if (SaveEndpoints.Level(call, player.user_id) < guild.min_join_level)
             return Reply.Named("GuildJoinNeedLevelNotEnough");
         if (Count(call.Db, guild.guild_id) >= MostMembers)
             return Reply.Named("GuildMemberMax");
