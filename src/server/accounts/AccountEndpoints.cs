@@ -105,13 +105,14 @@ internal sealed class AccountEndpoints : IEndpointGroup
             : null;
 
     /// <summary>Lets the rest of the write fill what the budget leaves to an account as old as this one.</summary>
-    public static void Admit(Call call, string userId) =>
-        call.Admit(
-            call.Now
-                - (
-                    call.Db.ExecuteScalar<long?>("SELECT created FROM accounts WHERE user_id = @userId", new { userId })
-                    ?? call.Now
-                )
+    public static void Admit(Call call, string userId) => call.Admit(AgeOf(call, userId));
+
+    /// <summary>The seconds since the account was made; 0 for one that there is not.</summary>
+    public static long AgeOf(Call call, string userId) =>
+        call.Now
+        - (
+            call.Db.ExecuteScalar<long?>("SELECT created FROM accounts WHERE user_id = @userId", new { userId })
+            ?? call.Now
         );
 
     private static JsonObject Welcome(Call call, string userId, string token)
