@@ -495,6 +495,80 @@ public sealed class GuildTests : ServerTest
         Assert.Equal(open, (string?)Join(high, open)["guild_id"]);
     }
 
+    [Fact]
+    public void Throwaway_applicants_whom_the_leader_refuses_ask_again_a_day_later_and_an_honest_one_is_taken()
+    {
+        var team = (string)Create(wren, "Marsh Lights", allowJoin: 3)["guild_id"]!;
+        var throwaways = Enumerable.Range(0, 20).Select(i => LoginDevice($"throwaway {i}")).ToList();
+        Assert.All(throwaways, player => Assert.Equal("OK", Code(Join(player, team))));
+        var honest = LoginDevice("honest");
+        Assert.Equal("GuildApplyListFull", Code(Join(honest, team)));
+
+        // The leader refuses them one at a time, as the game does.
+        Assert.All(throwaways, player => Assert.Equal("OK", Code(Answer(wren, team, player, accept: false))));
+        Assert.All(throwaways, player => Assert.Equal("Forbid", Code(Join(player, team))));
+        var applied = Join(honest, team);
+        Assert.Equal(("OK", ""), (Code(applied), (string?)applied["guild_id"]));
+        Assert.Equal(honest.Id, (string?)Assert.Single(Applicants(wren, team))!["user_id"]);
+        Assert.Equal("OK", Code(Answer(wren, team, honest, accept: true)));
+        Assert.Equal(team, (string?)Post("/v2/guild/check", new { }, honest.Token)["guild_id"]);
+
+        Now = Now.AddDays(1);
+        Assert.Equal("OK", Code(Join(throwaways[0], team)));
+    }
+
+    [Fact]
+    public void A_player_keeps_five_applications_which_run_out_and_a_full_list_makes_room_for_a_player_of_a_day()
+    {
+        var leaders = Enumerable.Range(0, 6).Select(i => LoginDevice($"leader {i}")).ToList();
+        var teams = leaders.Select((leader, i) => (string)Create(leader, $"Fen {i}", allowJoin: 3)["guild_id"]!).ToList();
+        var settled = LoginDevice("settled");
+        Now = Now.AddDays(1);
+
+        List<Player> throwaways = [];
+        for (var i = 0; i < 20; i++, Now = Now.AddSeconds(1))
+            throwaways.Add(LoginDevice($"throwaway {i}"));
+        Assert.Equal(
+            [.. Enumerable.Repeat("OK", 5), "Forbid"],
+            teams.Select(team => Code(Join(throwaways[0], team)))
+        );
+        Assert.Equal("OK", Code(Join(throwaways[0], teams[0])));
+        Assert.All(throwaways.Skip(1), player => Assert.Equal("OK", Code(Join(player, teams[0]))));
+        Assert.Equal("GuildApplyListFull", Code(Join(LoginDevice("newcomer"), teams[0])));
+        // The newest throwaway account's application gives way to the account of a day.
+        Assert.Equal("OK", Code(Join(settled, teams[0])));
+        var waiting = Applicants(leaders[0], teams[0]).Select(a => (string?)a!["user_id"]).ToList();
+        Assert.Equal((20, true, false), (waiting.Count, waiting.Contains(settled.Id), waiting.Contains(throwaways[^1].Id)));
+
+        // The leader clears the list at once, and each applicant on it is refused for the day.
+        Assert.Equal("OK", Code(Answer(leaders[0], teams[0], throwaways[1], accept: false, batch: true)));
+        Assert.Empty(Applicants(leaders[0], teams[0]));
+        Assert.Equal("Forbid", Code(Join(settled, teams[0])));
+
+        Now = Now.AddDays(3);
+        Assert.Empty(Applicants(leaders[1], teams[1]));
+        Assert.Equal(
+            "UserNotInGuildApplyList",
+            Code(Answer(leaders[1], teams[1], throwaways[0], accept: true))
+        );
+        Assert.Equal("OK", Code(Join(throwaways[0], teams[5])));
+    }
+
+    private JsonNode Answer(Player leader, string guildId, Player applicant, bool accept, bool batch = false) =>
+        Post(
+            accept ? "/v2/guild/accept_user_join_apply" : "/v2/guild/refuse_user_join_apply",
+            new
+            {
+                guild_id = guildId,
+                applier_id = applicant.Id,
+                is_batch = batch,
+            },
+            leader.Token
+        );
+
+    private JsonArray Applicants(Player leader, string guildId) =>
+        Post("/v2/guild/get_guild_user_apply_list", new { guild_id = guildId }, leader.Token)["member_info"]!.AsArray();
+
     private int Count(string sql) => Count2($"SELECT ({sql}), 0").Item1;
 
     private (int, int) Count2(string sql)

@@ -54,6 +54,23 @@ internal sealed class GuildEndpoints : IEndpointGroup
     /// </summary>
     private const int MostJoinedDaily = 10;
 
+    /// <summary>
+    /// The applications that one player keeps waiting at once, and how long a player whom a leader refused waits
+    /// before asking that team again: a player asks a few teams, and a refusal stands for a day.
+    /// </summary>
+    private const int MostApplicationsHeld = 5;
+
+    private const long RefusalStands = Quotas.Day;
+
+    /// <summary>
+    /// The age from which an account's application takes the place of a newer account's on a full list: accounts are
+    /// free, and throwaway ones would otherwise keep every team's list full for those who play.
+    /// </summary>
+    private const long SettledApplicant = Quotas.Day;
+
+    /// <summary>The count of a player's refusals by a team, which the first makes good for a day.</summary>
+    private static string Refused(string guildId, string userId) => $"guild refused\n{guildId}\n{userId}";
+
     public string Schema => GuildStore.Schema;
 
     public void Upgrade(Call call) => GuildRobots.Seed(call);
@@ -150,12 +167,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
         foreach (var guild in guilds)
         {
             var info = Info(call.Db, guild, call.Now);
-            info["has_sent_apply"] = call.Db.ExecuteScalar<bool>(
-                "SELECT 1 FROM guild_applications WHERE guild_id = @guild_id AND user_id = @UserId",
-                new { guild.guild_id, session.UserId }
-            )
-                ? 1
-                : 0;
+            info["has_sent_apply"] = Applied(call, guild.guild_id, session.UserId) ? 1 : 0;
             list.Add(info);
         }
         return Reply.Ok().With("guild_info", list);
@@ -230,8 +242,8 @@ internal sealed class GuildEndpoints : IEndpointGroup
     {
         var member = Own(call, session, call.Body.Text("guild_id"), leader: true);
         var applicants = call.Db.Query<string>(
-            "SELECT user_id FROM guild_applications WHERE guild_id = @guild_id ORDER BY time",
-            member
+            "SELECT user_id FROM guild_applications WHERE guild_id = @guild_id AND time > @since ORDER BY time",
+            new { member.guild_id, since = call.Now - ApplicationLife }
         );
         return Reply
             .Ok()
@@ -256,20 +268,41 @@ internal sealed class GuildEndpoints : IEndpointGroup
         return Reply.Ok();
     }
 
+    /// <summary>
+    /// Refuses an applicant, or with "is_batch" everyone on the list, which clears it; a player refused asks the team
+    /// again a day later.
+    /// </summary>
     private static JsonObject Refuse(Call call, Session session)
     {
         var leader = Own(call, session, call.Body.Text("guild_id"), leader: true);
         var applicant = call.Body.Text("applier_id");
-        if (!Applied(call, leader.guild_id, applicant))
+        var batch = call.Body.Flag("is_batch");
+        if (!batch && !Applied(call, leader.guild_id, applicant))
             return Reply.Named("UserNotInGuildApplyList");
-        Withdraw(call, leader.guild_id, applicant);
+        IEnumerable<string> refused = batch
+            ? call.Db.Query<string>(
+                "SELECT user_id FROM guild_applications WHERE guild_id = @guild_id AND time > @since",
+                new { leader.guild_id, since = call.Now - ApplicationLife }
+            )
+            : [applicant];
+        foreach (var userId in refused)
+        {
+            Withdraw(call, leader.guild_id, userId);
+            Quotas.Spend(call, Refused(leader.guild_id, userId), RefusalStands);
+        }
         return Reply.Ok();
     }
 
+    /// <summary>Whether the player waits on the guild's list: an application that has run out no longer counts.</summary>
     private static bool Applied(Call call, string guildId, string userId) =>
         call.Db.ExecuteScalar<bool>(
-            "SELECT 1 FROM guild_applications WHERE guild_id = @guildId AND user_id = @userId",
-            new { guildId, userId }
+            "SELECT 1 FROM guild_applications WHERE guild_id = @guildId AND user_id = @userId AND time > @since",
+            new
+            {
+                guildId,
+                userId,
+                since = call.Now - ApplicationLife,
+            }
         );
 
     private static void Withdraw(Call call, string guildId, string userId) =>
@@ -322,30 +355,68 @@ internal sealed class GuildEndpoints : IEndpointGroup
             return Reply.Named("GuildMemberMax");
         Keep(call.Db, player);
         if (guild.allow_join != 2)
-        {
-            var waiting = call.Db.ExecuteScalar<int>(
-                "SELECT COUNT(*) FROM guild_applications WHERE guild_id = @guild_id",
-                guild
-            );
-            if (waiting >= MostApplications && !Applied(call, guild.guild_id, player.user_id))
-                return Reply.Named("GuildApplyListFull");
-            call.Db.Execute(
-                "INSERT OR REPLACE INTO guild_applications VALUES (@guild_id, @user_id, @Now)",
-                new
-                {
-                    guild.guild_id,
-                    player.user_id,
-                    call.Now,
-                }
-            );
-            return Reply.Ok().With("guild_id", "");
-        }
+            return Apply(call, guild, player.user_id);
         if (!Quotas.Take(call, $"guild join\n{player.user_id}", MostJoinedDaily, Quotas.Day))
             return Reply.Named("Forbid");
         AddMember(call.Db, guild.guild_id, player.user_id, "member", call.Now);
         Coming(call, guild.guild_id, 1, player.user_id, call.Now);
         return Reply.Ok().With("guild_id", guild.guild_id);
     }
+
+    /// <summary>
+    /// Puts the player on the list of a team that takes applications. Asking again keeps the first application, with
+    /// its place and the time that it has left.
+    /// </summary>
+    private static JsonObject Apply(Call call, Guild guild, string userId)
+    {
+        if (Quotas.IsSpent(call, Refused(guild.guild_id, userId), 1))
+            return Reply.Named("Forbid");
+        call.Db.Execute(
+            "DELETE FROM guild_applications WHERE time <= @since",
+            new { since = call.Now - ApplicationLife }
+        );
+        if (!Applied(call, guild.guild_id, userId))
+        {
+            var held = call.Db.ExecuteScalar<int>(
+                "SELECT COUNT(*) FROM guild_applications WHERE user_id = @userId",
+                new { userId }
+            );
+            if (held >= MostApplicationsHeld)
+                return Reply.Named("Forbid");
+            var waiting = call.Db.ExecuteScalar<int>(
+                "SELECT COUNT(*) FROM guild_applications WHERE guild_id = @guild_id",
+                guild
+            );
+            if (waiting >= MostApplications && !MakeRoom(call, guild.guild_id, userId))
+                return Reply.Named("GuildApplyListFull");
+        }
+        call.Db.Execute(
+            "INSERT OR IGNORE INTO guild_applications VALUES (@guild_id, @userId, @Now)",
+            new
+            {
+                guild.guild_id,
+                userId,
+                call.Now,
+            }
+        );
+        return Reply.Ok().With("guild_id", "");
+    }
+
+    /// <summary>
+    /// Makes room on a full list for an applicant whose account has lasted a day, by taking off the application of
+    /// the newest account there that has not: whether a throwaway account's application waits, when those who play
+    /// ask.
+    /// </summary>
+    private static bool MakeRoom(Call call, string guildId, string userId) =>
+        AccountEndpoints.AgeOf(call, userId) >= SettledApplicant
+        && call.Db.Execute(
+            """
+            DELETE FROM guild_applications WHERE guild_id = @guildId AND user_id = (
+                SELECT a.user_id FROM guild_applications a JOIN accounts c ON c.user_id = a.user_id
+                WHERE a.guild_id = @guildId AND c.created > @settled ORDER BY c.created DESC, a.time DESC LIMIT 1)
+            """,
+            new { guildId, settled = call.Now - SettledApplicant }
+        ) > 0;
 
     private static JsonObject Leave(Call call, Session session)
     {

@@ -211,8 +211,8 @@ internal static class GuildRobots
         Presence.Seen(robot.user_id, call.Now);
 
         var applicant = call.Db.ExecuteScalar<string?>(
-            "SELECT user_id FROM guild_applications WHERE guild_id = @guildId ORDER BY time LIMIT 1",
-            new { guildId }
+            "SELECT user_id FROM guild_applications WHERE guild_id = @guildId AND time > @since ORDER BY time LIMIT 1",
+            new { guildId, since = call.Now - ApplicationLife }
         );
         var leader = robots.Find(m => m.IsLeader);
         if (applicant is not null && leader is not null)

@@ -19,6 +19,9 @@ internal static class GuildStore
 {
     public const int MostMembers = 30;
     public const int MostApplications = 20;
+
+    /// <summary>How long an application waits for its leader's answer: a leader who plays now and then sees it.</summary>
+    public const long ApplicationLife = 3 * 24 * 3600;
     public const int HelpsWanted = 5;
     public const long HelpLife = 24 * 3600;
 
@@ -55,6 +58,8 @@ internal static class GuildStore
         CREATE TABLE IF NOT EXISTS guild_left (guild_id TEXT NOT NULL, user_id TEXT NOT NULL, PRIMARY KEY (guild_id, user_id));
         CREATE TABLE IF NOT EXISTS guild_applications (
             guild_id TEXT NOT NULL, user_id TEXT NOT NULL, time INTEGER NOT NULL, PRIMARY KEY (guild_id, user_id));
+        CREATE INDEX IF NOT EXISTS guild_applications_by_user ON guild_applications (user_id);
+        CREATE INDEX IF NOT EXISTS guild_applications_by_time ON guild_applications (time);
         CREATE TABLE IF NOT EXISTS guild_chat (
             guild_id TEXT NOT NULL, seq INTEGER NOT NULL, user_id TEXT NOT NULL, msg_type INTEGER NOT NULL,
             content TEXT, create_time INTEGER NOT NULL, extra TEXT, PRIMARY KEY (guild_id, seq));
