@@ -554,6 +554,43 @@ public sealed class GuildTests : ServerTest
         Assert.Equal("OK", Code(Join(throwaways[0], teams[5])));
     }
 
+    [Fact]
+    public void Throwaway_accounts_that_fill_twenty_teams_push_no_team_that_plays_out_of_the_recommended_list()
+    {
+        var team = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
+        Join(rook, team);
+        Now = Now.AddDays(1);
+
+        // 580 new accounts: twenty teams of 29, one short of full, as the fullest were listed first.
+        var teams = new HashSet<string>();
+        for (var t = 0; t < 20; t++)
+        {
+            var id = (string)Create(LoginDevice($"founder {t}"), $"Fill {t}", allowJoin: 2)["guild_id"]!;
+            teams.Add(id);
+            for (var m = 0; m < 28; m++)
+                Assert.Equal(id, (string?)Join(LoginDevice($"filler {t} {m}"), id)["guild_id"]);
+        }
+
+        var looker = LoginDevice("looker");
+        string[] Listed() =>
+            [
+                .. Post("/v2/guild/list", new { max_guild_count = 20, active_guild_count = 0 }, looker.Token)[
+                    "guild_info"
+                ]!
+                    .AsArray()
+                    .Select(g => (string)g!["guild_id"]!),
+            ];
+        var listed = Listed();
+        Assert.Equal(20, listed.Length);
+        Assert.InRange(Array.IndexOf(listed, team), 0, listed.ToList().FindIndex(teams.Contains) - 1);
+
+        // More than a week later the throwaway accounts are old, but only a member who still plays counts.
+        Now = Now.AddDays(9);
+        LoginToken(rook.Token);
+        listed = Listed();
+        Assert.InRange(Array.IndexOf(listed, team), 0, listed.ToList().FindIndex(teams.Contains) - 1);
+    }
+
     private JsonNode Answer(Player leader, string guildId, Player applicant, bool accept, bool batch = false) =>
         Post(
             accept ? "/v2/guild/accept_user_join_apply" : "/v2/guild/refuse_user_join_apply",

@@ -58,6 +58,9 @@ internal static class Sessions
     /// <summary>Whether the session has not yet been renewed today, which only a request that may write can do.</summary>
     public static bool IsDue(Call call, Session session) => session.Expires - call.Now < LifeSeconds - SecondsPerDay;
 
+    /// <summary>The least end that a session used at <paramref name="time"/> or since has, within a day.</summary>
+    public static long EndIfUsedSince(long time) => time + LifeSeconds - SecondsPerDay;
+
     /// <summary>Moves the session's end to a year from now, once a day of use.</summary>
     public static void Renew(Call call, Session session)
     {

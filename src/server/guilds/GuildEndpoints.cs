@@ -68,6 +68,11 @@ internal sealed class GuildEndpoints : IEndpointGroup
     /// </summary>
     private const long SettledApplicant = Quotas.Day;
 
+    /// <summary>Whose membership makes a team look full and lively to those who look for one.</summary>
+    private const long SettledMember = Quotas.Day;
+
+    private const long PlayedLately = 7 * Quotas.Day;
+
     /// <summary>The count of a player's refusals by a team, which the first makes good for a day.</summary>
     private static string Refused(string guildId, string userId) => $"guild refused\n{guildId}\n{userId}";
 
@@ -128,16 +133,32 @@ internal sealed class GuildEndpoints : IEndpointGroup
             .With("origin_user_id", session.UserId);
     }
 
+    /// <summary>
+    /// The teams that a player may join, open ones first, and then those where the most members play: accounts of a
+    /// day or more whose session was used in the last week, and the robots, who have no account. Accounts are free, so
+    /// that a team of throwaway ones would otherwise look the fullest and push out every team that plays.
+    /// </summary>
     private static JsonObject Recommend(Call call, Session session)
     {
         var most = Math.Clamp(call.Body.Int("max_guild_count"), 0, MostListed);
         var guilds = call.Db.Query<Guild>(
             """
             SELECT g.* FROM guilds g LEFT JOIN guild_members m ON m.guild_id = g.guild_id
+                LEFT JOIN accounts a ON a.user_id = m.user_id
             GROUP BY g.guild_id HAVING COUNT(m.user_id) BETWEEN 1 AND @MostMembers - 1
-            ORDER BY g.allow_join = 2 DESC, COUNT(m.user_id) DESC, g.guild_id LIMIT @most
+            ORDER BY g.allow_join = 2 DESC,
+                SUM(a.user_id IS NULL OR a.created <= @settled AND EXISTS (
+                    SELECT 1 FROM sessions s WHERE s.user_id = m.user_id AND s.expires >= @usedSince)) DESC,
+                COUNT(m.user_id) DESC, g.guild_id
+            LIMIT @most
             """,
-            new { MostMembers, most }
+            new
+            {
+                MostMembers,
+                settled = call.Now - SettledMember,
+                usedSince = Sessions.EndIfUsedSince(call.Now - PlayedLately),
+                most,
+            }
         );
         return Listed(call, session, guilds);
     }
