@@ -39,6 +39,26 @@ public sealed class StorageTests : ServerTest
     }
 
     /// <summary>
+    /// A stranger's codes for new numbers, and the count of their wrong guesses, go after their day, and the room
+    /// that they took serves again.
+    /// </summary>
+    [Fact]
+    public void What_codes_for_new_numbers_take_is_given_back_after_their_day()
+    {
+        Restart(() => Budget = SmallBudget);
+        Assert.Contains("Forbid", FillWithCodes());
+        Now = Now.AddDays(1);
+
+        Assert.Equal("OK", Code(Login(Phone("CodeAuthPreflight", "13700000001"))));
+        Assert.Equal(
+            (0L, 1L),
+            Server.Database.Read(db =>
+                db.QuerySingle<(long, long)>("SELECT (SELECT count(*) FROM quotas), (SELECT count(*) FROM text_codes)")
+            )
+        );
+    }
+
+    /// <summary>
     /// A budget smaller than the server's own tables bounds the players, not the server: it starts on a new folder,
     /// and the first upload that would grow the database is refused.
     /// </summary>

@@ -28,28 +28,28 @@ internal static class Quotas
         ) >= most;
 
     /// <summary>Counts one use of <paramref name="key"/> in its window of <paramref name="seconds"/>.</summary>
-    public static void Spend(Call call, string key, long seconds) =>
+    public static void Spend(Call call, string key, long seconds)
+    {
+        Prune(call);
         call.Db.Execute(
-            """
-            DELETE FROM quotas WHERE until <= @Now;
-            INSERT INTO quotas VALUES (@key, @until, 1) ON CONFLICT (key) DO UPDATE SET used = used + 1;
-            """,
-            new
-            {
-                key = call.Secret.Hash(key),
-                until = call.Now + seconds,
-                call.Now,
-            }
+            "INSERT INTO quotas VALUES (@key, @until, 1) ON CONFLICT (key) DO UPDATE SET used = used + 1",
+            new { key = call.Secret.Hash(key), until = call.Now + seconds }
         );
+    }
+
+    /// <summary>Drops the counts whose window has passed.</summary>
+    private static void Prune(Call call) => call.Db.Execute("DELETE FROM quotas WHERE until <= @Now", new { call.Now });
 
     /// <summary>
     /// Counts one use by the request's address, and says whether it was within <paramref name="hourly"/> an hour
     /// and <paramref name="daily"/> a day, each counted from its first use. A request from this machine is always
-    /// within them; an address of IPv6 counts with the others of its /64, which one subscriber holds.
+    /// within them; an address of IPv6 counts with the others of its /64, which one subscriber holds. The counts
+    /// whose window has passed go first, on this machine too: they take room that the new account or code may need.
     /// </summary>
     /// <param name="kind">What is counted, such as "new account".</param>
     public static bool TakeForCaller(Call call, string kind, int hourly, int daily)
     {
+        Prune(call);
         if (call.Caller is not { } address || IPAddress.IsLoopback(address))
             return true;
         var caller = AddressKey(address);
