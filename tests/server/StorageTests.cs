@@ -8,11 +8,19 @@ public sealed class StorageTests : ServerTest
 {
     private const long SmallBudget = 3 << 19;
 
-    /// <summary>A player of a month, with a save of 50 kB.</summary>
+    private const string OlderNumber = "13800009999";
+
+    /// <summary>A player of a month, with a save of 50 kB and a number bound to the account.</summary>
     private Player OlderPlayer()
     {
         var player = LoginDevice("older");
         Assert.Equal("OK", Save(player, "A:1", new { userName = "Wren", notes = Filler(50_000) }));
+        var bind = new
+        {
+            file_data_id = "1",
+            credential = Phone("CodeAuthRequest", OlderNumber, RequestCode(OlderNumber)),
+        };
+        Assert.Equal("OK", Code(Post("/v2/account/bind_credential", bind, player.Token)));
         Now = Now.AddDays(30);
         return player;
     }
@@ -36,6 +44,12 @@ public sealed class StorageTests : ServerTest
         var login = LoginToken(older.Token);
         Assert.Equal(("OK", 120_000), (Code(login), ((string?)login["file"]?["data"]?["notes"])?.Length));
         Assert.Equal(older.Id, LoginDevice("older").Id);
+
+        // On a new device, by the number: a mistyped code is counted as a wrong guess, not refused for room.
+        var code = RequestCode(OlderNumber);
+        var typo = Login(Phone("CodeAuthRequest", OlderNumber, code: code == "0000" ? "1111" : "0000"));
+        Assert.Equal("CodeAuthVerifyFailed", Code(typo));
+        Assert.Equal(older.Id, PlayerOf(Login(Phone("CodeAuthRequest", OlderNumber, code))).Id);
     }
 
     /// <summary>
@@ -151,6 +165,12 @@ public sealed class StorageTests : ServerTest
             codes.Add(Code(Login(Phone("CodeAuthRequest", number, code: "0000"))));
         }
         return codes;
+    }
+
+    private string RequestCode(string number)
+    {
+        Assert.Equal("OK", Code(Login(Phone("CodeAuthPreflight", number))));
+        return TextMessages.Last(message => message.Phone.EndsWith(number, StringComparison.Ordinal)).Code;
     }
 
     private static object Phone(string type, string number, string code = "") =>

@@ -66,9 +66,13 @@ internal sealed class AccountEndpoints : IEndpointGroup
         switch (json.Text("type"))
         {
             case "CodeAuthPreflight":
+                AdmitNumber(call, json);
                 // The code proves the number, so it goes only to the number, never into the reply.
                 TextCodes.Issue(call, Credential.PhoneNumber(json));
                 return Reply.Ok();
+            case "CodeAuthRequest":
+                AdmitNumber(call, json);
+                break;
             case "SessionToken":
                 // The token stays the same: were it replaced, a lost reply would lock the player out.
                 var token = json.Text("session_token");
@@ -103,6 +107,17 @@ internal sealed class AccountEndpoints : IEndpointGroup
         && Sessions.Find(call, json.Text("session_token")) is { } session
             ? Welcome(call, session.UserId, json.Text("session_token"))
             : null;
+
+    /// <summary>
+    /// Lets a login by a number that opens an account, from the request for its code to the code's check, fill what
+    /// the budget leaves to that account: its player logs in on a new device past the budget, as on an old one.
+    /// </summary>
+    private static void AdmitNumber(Call call, JsonObject json)
+    {
+        var number = new Credential(Credential.Phone, json.Text("partition"), Credential.PhoneNumber(json), false);
+        if (OwnerOf(call, number) is { } owner)
+            Admit(call, owner);
+    }
 
     /// <summary>Lets the rest of the write fill what the budget leaves to an account as old as this one.</summary>
     public static void Admit(Call call, string userId) => call.Admit(AgeOf(call, userId));
