@@ -16,8 +16,8 @@ public sealed partial class KUserDataLogic : KLogicBase
     // The change of the last failed write is still counted, and the player has been told.
     private bool localWriteFailed;
 
-    // The server had no room for the last upload, and the player has been told.
-    private bool uploadRefused;
+    // Why the server refused the last upload, which the player has been told; null once one has gone up.
+    private string? uploadRefused;
 
     // An upload is out, whose reply has yet to come.
     private bool uploading;
@@ -220,14 +220,19 @@ public sealed partial class KUserDataLogic : KLogicBase
         if (error == AccountErrorCode.SaveVerionConflict)
             ShowAccountConflictDialog.Create().Send();
         ReportSave($"{error}");
-        // The server has no room for the save, in its budget or on its disk, while the game still saves here: said
-        // once, until one goes up again.
-        var refused = error is AccountErrorCode.Forbid or AccountErrorCode.MongoError;
-        if (refused && !uploadRefused)
+        // Why the server would not take the save while the game still saves here, said once until one goes up again:
+        // it has no room, in its budget or on its disk, or the save has grown past what an upload may hold.
+        var refused = error switch
+        {
+            AccountErrorCode.Forbid or AccountErrorCode.MongoError => "TID_SAVE_REFUSED",
+            AccountErrorCode.ParamsError => "TID_SAVE_TOO_LARGE",
+            _ => null,
+        };
+        if (refused is not null && refused != uploadRefused)
             KCommonMessageDialog
                 .CreateWithOneBtn(false, (_, dialog) => KUIManager.Instance.PopDialog(dialog), overlay: true)
-                .SetContent("TID_SAVE_REFUSED_TITLE", "TID_SAVE_REFUSED", "TID_CODE_CONFIRM");
-        if (refused || error == AccountErrorCode.OK)
+                .SetContent("TID_SAVE_REFUSED_TITLE", refused, "TID_CODE_CONFIRM");
+        if (refused is not null || error == AccountErrorCode.OK)
             uploadRefused = refused;
     }
 

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json.Nodes;
 using Larkfen.Desktop;
 using Larkfen.Server;
@@ -358,7 +359,7 @@ public class LoginTests : OnlineTest
             server.Database.Budget.FreeSpace = () => 0;
             Launch("phone");
         }
-        AssertToldOnce(gems: 600);
+        AssertToldOnce(gems: 600, NoRoom);
 
         if (full == "disk")
         {
@@ -367,21 +368,42 @@ public class LoginTests : OnlineTest
             Assert.Null(KUIManager.Instance.GetOverlayTop());
             server.Database.Budget.FreeSpace = () => 0;
             Earn(800);
-            AssertToldOnce(gems: 900);
+            AssertToldOnce(gems: 900, NoRoom);
         }
     }
 
-    private static void AssertToldOnce(int gems)
+    private const string NoRoom = "The server has no room for your progress";
+
+    /// <summary>
+    /// A save that has grown past what an upload may hold, as years of purchases would make it, is refused at every
+    /// change: the player is told once, in words, that it stays on this device, where it went to the debug feed alone.
+    /// </summary>
+    [Fact]
+    public void A_save_grown_past_what_an_upload_takes_is_told_once_and_kept_here()
+    {
+        Launch("phone");
+        Earn(100);
+        Assert.Null(KUIManager.Instance.GetOverlayTop());
+
+        ExpectError("/v2/file/save_file err: HTTP 400");
+        // Purchases past the pieces that an upload may hold, as one who bought at every chance for years keeps.
+        var purchases = (List<UserData.IAPRecord>)
+            typeof(UserData).GetField("iaps", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(User)!;
+        for (var purchase = 0; purchase < 60_000; purchase++)
+            purchases.Add(new() { iapId = 101, timeOfBuy = 1_799_000_000 + purchase });
+        Earn(500);
+
+        AssertToldOnce(gems: 600, "Your progress has grown larger than the server can take");
+    }
+
+    private static void AssertToldOnce(int gems, string message)
     {
         var notice = Top<KCommonMessageDialog>();
         Assert.Equal(
             ("Not saved online", LoginState.LOGIN_SUCCESS),
             (notice.View.txtTitle.Value.Replace('\u00a0', ' '), KGlobalValues.LoginState)
         );
-        Assert.StartsWith(
-            "The server has no room for your progress",
-            notice.View.messageLabel.Value.Replace('\u00a0', ' ')
-        );
+        Assert.StartsWith(message, notice.View.messageLabel.Value.Replace('\u00a0', ' '));
         Acknowledge();
         Earn(gems - 100);
         Earn(gems);

@@ -23,6 +23,9 @@ public sealed class HttpRequest(string url, string? param, string httpVerb, int 
     public string Param { get; } = param ?? "";
     public HttpResult? OnRequestResult { get; } = onResult;
 
+    /// <summary>The status of the reply, once it has come; 0 when none came whole.</summary>
+    public int StatusCode { get; private set; }
+
     /// <summary>The body holds personal data that no log may show, not even in part.</summary>
     public bool ParamIsSecret { get; set; }
 
@@ -36,6 +39,7 @@ public sealed class HttpRequest(string url, string? param, string httpVerb, int 
         AddSendingUrl(url);
         yield return web.Send();
         RemoveSendingUrl(url);
+        StatusCode = web.StatusCode;
 
         if (web.Error is { } error)
         {

@@ -198,9 +198,14 @@ public static partial class Network
             Project.AccountServer + "/v2/file/save_file",
             body,
             DEFAULT_TIMEOUT,
-            (ok, text, _) =>
+            (ok, text, request) =>
             {
-                var (error, reply) = ReadAccountReply(ok, text, "Account save file failed");
+                // The server answers a body that it will not take with 400 or 413, whose text never reaches here:
+                // sent again, it is refused again, unlike a save that the network lost.
+                var (error, reply) =
+                    !ok && request.StatusCode is 400 or 413
+                        ? new(AccountErrorCode.ParamsError)
+                        : ReadAccountReply(ok, text, "Account save file failed");
                 callback?.Invoke(error, reply);
             }
         );
