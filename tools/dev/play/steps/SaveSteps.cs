@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using KivGame.Pellory;
+using VevUZE;
 
 namespace Larkfen.Dev;
 
@@ -89,6 +90,24 @@ internal static class SaveSteps
     [Step("print save MEMBER")]
     private static void Print(Session play, string member) =>
         Console.WriteLine($"{member} = {Show(Find(play, member).Get())}");
+
+    /// <summary>
+    /// Adds so many purchases to the save, each with its order's id, as a player who bought at every chance for
+    /// years has kept them, without paying for or granting any of them.
+    /// </summary>
+    [Step("add purchases COUNT")]
+    private static void AddPurchases(Session play, int count)
+    {
+        var purchases = (List<UserData.IAPRecord>)Find(play, "iaps").Get()!;
+        var orders = (List<string>)Find(play, "consumedTransactions").Get()!;
+        var product = KTableManager.Instance.GetIapStore().entries[0].Id;
+        for (var purchase = 0; purchase < count; purchase++)
+        {
+            purchases.Add(new() { iapId = product, timeOfBuy = TimeUtils.ServerTimestamp - purchase * 1800L });
+            orders.Add($"bought.{purchases.Count:D10}");
+        }
+        KGameRuntime.Instance.UserData.MarkDirty();
+    }
 
     [Step("set pref KEY VALUE...")]
     private static void SetPreference(Session play, string key, string value)
