@@ -69,7 +69,11 @@ internal sealed class PlayCommand : DevCommand
         var playthrough = new Playthrough(file);
         var startDay = line.GetValue(_startDay);
         if (playthrough.Games.Count > 0)
-            return SharedServer.Run(file, playthrough.Games, StartPlay, startDay);
+        {
+            // Each game draws as this run is asked to; its shots go to the folder of its own file's name.
+            string[] drawing = line.GetValue(_checkDrawing) is { } size ? ["--check-drawing", size] : [];
+            return SharedServer.Run(file, playthrough.Games, StartPlay, startDay, drawing);
+        }
         if (line.GetValue(_shared) is { } shared)
             SharedServer.Join(shared, line.GetValue(_seat));
         var server = line.GetValue(_server);

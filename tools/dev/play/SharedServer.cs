@@ -42,13 +42,14 @@ internal static class SharedServer
 
     /// <summary>
     /// Runs each playthrough in a process of its own against one server, and passes when all of them pass. Their clocks
-    /// and the server's start on <paramref name="startDay"/>.
+    /// and the server's start on <paramref name="startDay"/>, and each is given <paramref name="options"/> of its run.
     /// </summary>
     public static int Run(
         string file,
         IReadOnlyList<string> games,
         Func<string?, string[], Process> startPlay,
-        string? startDay
+        string? startDay,
+        string[] options
     )
     {
         using var shared = new TempFolder();
@@ -59,7 +60,7 @@ internal static class SharedServer
                 (game, seat) =>
                     startPlay(
                         Path.Combine(Path.GetDirectoryName(file) ?? "", game),
-                        ["--shared", shared.Path, "--seat", $"{seat}", "--with-server", server.Url, .. day]
+                        ["--shared", shared.Path, "--seat", $"{seat}", "--with-server", server.Url, .. day, .. options]
                     )
             )
             .ToList();
