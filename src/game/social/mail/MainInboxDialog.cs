@@ -1,3 +1,4 @@
+using System.Globalization;
 using KivGame.Pellory.Mails;
 
 namespace KivGame.Pellory;
@@ -12,12 +13,20 @@ public sealed class MainInboxView : DialogViewBase
     public required Transform mailTemplate;
 }
 
-/// <summary>The server mailbox: each mail's title, how long it is kept, and whether it was read or pays.</summary>
+/// <summary>
+/// The server mailbox: each mail's title, how long it is kept, and whether it was read or pays; and of a mail that a
+/// player sent, who sent it, with their picture and a badge that says a player did, so that no player's mail passes
+/// for the game's own.
+/// </summary>
 [DialogTemplateName("Main_Inbox_Dialog")]
 public sealed class MainInboxDialog : GameViewDialogBase<MainInboxView>
 {
     private const int CountdownDays = 10;
-    private const float TitleAboveCountdown = 16;
+
+    /// <summary>The kind of a mail that a player sent; the game's own are of another.</summary>
+    public const string PlayerMail = "player";
+
+    private const string SocialDefault = "Textures/profile/profile_fb_default";
 
     private List<Mail> showMails = [];
     private float lastClickTime;
@@ -67,6 +76,11 @@ public sealed class MainInboxDialog : GameViewDialogBase<MainInboxView>
         item.buttons[0].OnClick.AddListener(() => OnOpenMail(mail));
         item.texts[0].Rich = false;
         item.texts[0].Value = mail.content?.title ?? "";
+        var from = IsFromPlayer(mail) ? mail.content!.from ?? new() : null;
+        item.sceneObjects[3].SetActive(from is not null);
+        item.texts[2].SceneObject.SetActive(from is not null);
+        if (from is not null)
+            ShowSender(this, item.images[0], item.images[1], item.texts[2], from);
         ShowCountdown(item, mail);
         var read = Player.ReadedMailIds.Contains(mail._id!);
         item.sceneObjects[0].SetActive(read);
@@ -75,10 +89,47 @@ public sealed class MainInboxDialog : GameViewDialogBase<MainInboxView>
         return row;
     }
 
-    /// <summary>The countdown under the title; a title without one sits in the middle of its row.</summary>
+    public static bool IsFromPlayer(Mail mail) => mail.content?.type == PlayerMail;
+
+    /// <summary>
+    /// Who sent a player's mail: "From" and their name (or that they have none), their avatar, or else the picture
+    /// of their social login from the web (never a picture of the game's own that its address names), in the
+    /// game's first frame.
+    /// </summary>
+    public static void ShowSender(Component owner, Image avatar, Image frame, Text name, MailFromData from)
+    {
+        name.Rich = false;
+        if (string.IsNullOrEmpty(from.name))
+            KLocalizeLabel.SetText(name, "TID_INBOX_FROM_NO_NAME");
+        else
+            KLocalizeLabel.SetText(name, "TID_INBOX_FROM", from.name);
+        var config = KTableUtil.GameConfig;
+        avatar.OverrideSprite = null;
+        if (from.iconId > 0)
+            ProfileView.ShowAvatar(avatar, from.iconId.ToString(CultureInfo.InvariantCulture));
+        else if (
+            from.img is { } picture
+            && (
+                picture.StartsWith("https://", StringComparison.Ordinal)
+                || picture.StartsWith("http://", StringComparison.Ordinal)
+            )
+        )
+        {
+            ProfileView.SetAvatarByPath(avatar, SocialDefault);
+            owner.OverrideSpriteByURL(avatar, picture);
+        }
+        else
+            ProfileView.ShowAvatar(avatar, config.InitAvatar);
+        ProfileView.ShowAvatar(frame, config.InitAvatarFrame);
+    }
+
+    /// <summary>
+    /// The countdown under the title, and under a player's mail its sender between them; a title alone sits in the
+    /// middle of its row.
+    /// </summary>
     private static void ShowCountdown(CommonView item, Mail mail)
     {
-        var (title, label) = (item.texts[0], item.texts[1]);
+        var (title, label, sender) = (item.texts[0], item.texts[1], item.texts[2]);
         var left = (int)Math.Clamp(mail.expired_time - TimeUtils.ServerTimestamp, 0, int.MaxValue);
         if (left < CountdownDays * 24 * 3600)
             KLocalizeLabel.SetTextFormats(label, "TID_CODE_INBOX_COUNTDOWN", DateUtils.DurationToHMSOrDay(left));
@@ -87,9 +138,19 @@ public sealed class MainInboxDialog : GameViewDialogBase<MainInboxView>
             KLocalizeLabel.SetText(label, "");
             label.Value = "";
         }
-        var at = title.Transform.AnchoredPosition;
-        title.Transform.AnchoredPosition = at with { Y = label.Value == "" ? 0 : TitleAboveCountdown };
+        var (counting, signed) = (label.Value != "", sender.SceneObject.ActiveSelf);
+        SetY(
+            title,
+            (counting, signed) is (true, true) ? 30
+                : counting || signed ? 16
+                : 0
+        );
+        SetY(sender, counting ? -8 : -24);
+        SetY(label, signed ? -37 : -26);
     }
+
+    private static void SetY(Text label, float y) =>
+        label.Transform.AnchoredPosition = label.Transform.AnchoredPosition with { Y = y };
 
     private IEnumerator Countdown()
     {
@@ -100,7 +161,7 @@ public sealed class MainInboxDialog : GameViewDialogBase<MainInboxView>
             {
                 if (row.Index >= showMails.Count)
                     break;
-                if (row.GetComponent<CommonView>() is { texts.Length: > 1 } item)
+                if (row.GetComponent<CommonView>() is { texts.Length: > 2 } item)
                     ShowCountdown(item, showMails[row.Index]);
             }
         }
@@ -123,9 +184,18 @@ public sealed class MainInboxDetailView : DialogViewBase
     public required Text content;
     public required KRewardItem itemTemplate;
     public required SceneObject itemRoot;
+
+    /// <summary>Who sent a player's mail, where the rewards of the game's own would be.</summary>
+    public required SceneObject senderRoot;
+    public required Text senderName;
+    public required Image senderAvatar;
+    public required Image senderFrame;
 }
 
-/// <summary>One mail: its text and its rewards, which one button collects (or, without rewards, deletes).</summary>
+/// <summary>
+/// One mail: its text and its rewards, which one button collects (or, without rewards, deletes); and of a player's
+/// mail, who sent it.
+/// </summary>
 [DialogTemplateName("Main_Inbox_Detail_Dialog")]
 public sealed class MainInboxDetailDialog : GameViewDialogBase<MainInboxDetailView>
 {
@@ -164,6 +234,16 @@ public sealed class MainInboxDetailDialog : GameViewDialogBase<MainInboxDetailVi
         var label = View.deleteBtn.SceneObject.GetComponentInChildren<Text>();
         var rewards = mail.content?.rewards ?? [];
         View.itemRoot.SetActive(rewards.Count > 0);
+        var fromPlayer = MainInboxDialog.IsFromPlayer(mail);
+        View.senderRoot.SetActive(fromPlayer);
+        if (fromPlayer)
+            MainInboxDialog.ShowSender(
+                this,
+                View.senderAvatar,
+                View.senderFrame,
+                View.senderName,
+                mail.content!.from ?? new()
+            );
         if (label is not null)
             KLocalizeLabel.SetText(label, rewards.Count > 0 ? "TID_CODE_INBOX_RECEIVE" : "TID_CODE_INBOX_DELETE");
         var template = View.itemTemplate;
