@@ -101,6 +101,35 @@ public class CalendarTests : SaveTest
         Assert.Equal([1], ComeHome());
     }
 
+    /// <summary>
+    /// The second event runs from Thursday; the clock set back to Wednesday is in the first's window. The first opens
+    /// only where it shares neither the kind nor the group of the second, whose run it would replace or run beside.
+    /// </summary>
+    [Theory]
+    [InlineData("Type=constant_win Group=3", false)]
+    [InlineData("Type=constant_win Group=4", false)]
+    [InlineData("Type=first_win Group=3", false)]
+    [InlineData("Type=first_win Group=4", true)]
+    public void A_clock_set_back_before_a_run_opens_no_earlier_window_of_its_kind_or_group(string first, bool opens)
+    {
+        Table("event", $"Id=1 {first} MinPeriod=3600", "Id=2 Type=constant_win Group=3 MinPeriod=3600");
+        Table(
+            "event_calendar",
+            "Id=1 EventId=1 PeriodType=weekly PeriodTypeParam=1,3",
+            "Id=2 EventId=2 PeriodType=weekly PeriodTypeParam=4,5"
+        );
+        var thursday = Now - 12 * Hour + 3 * Day + Hour;
+        Clock.Advance(thursday - Now);
+        Assert.True(KActivityHelper.TryRunActivity(2));
+        User.SaveActivityScore(2, 1);
+
+        Clock.Advance(-Day);
+
+        Assert.Equal(opens, KActivityHelper.TryRunActivity(1));
+        Clock.Advance(Day);
+        Assert.Equal((1, true), (User.GetActivityScore(2), KActivityHelper.IsActivityRunning(2)));
+    }
+
     [Fact]
     public void A_store_sale_ends_when_both_its_lists_are_sold_out()
     {

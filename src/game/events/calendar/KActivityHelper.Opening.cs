@@ -10,6 +10,7 @@ public static partial class KActivityHelper
             Tables.GetEventByID(id) is not { } entry
             || ranInThisWindow
             || IsConflictWithRunning(id)
+            || PrecedesALaterRun(entry)
             || NETWORK_ACTIVITY.Contains(entry.Type)
         )
             return false;
@@ -95,6 +96,15 @@ public static partial class KActivityHelper
             || !SameGroupBeginnerCdCoolDown(entry.Group)
             || User.HasRunningActivityByEventType(entry.Type)
         );
+
+    /// <summary>
+    /// Whether a run of the event's kind or group begins after the clock. Set back into an earlier window, the clock
+    /// would otherwise start that window's event, which takes the place of a later run of its kind, points and all,
+    /// or runs beside one of its group.
+    /// </summary>
+    public static bool PrecedesALaterRun(KTableEvent.Entry entry) =>
+        (User.FindLastActivityByEventType(entry.Type) is { } ofKind && Now < ofKind.startTime)
+        || (User.FindLastActivityByGroup(entry.Group) is { } ofGroup && Now < ofGroup.startTime);
 
     /// <summary>Whether the pause that follows the group's beginner events is over.</summary>
     public static bool SameGroupBeginnerCdCoolDown(int group) =>
