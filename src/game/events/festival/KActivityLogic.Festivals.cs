@@ -143,7 +143,12 @@ public sealed partial class KActivityLogic
             )
                 return false;
             if (!latest.IsFinished)
+            {
+                // A festival that has not begun by the clock, set back in its first days, has not ended either.
+                if (!latest.HasEndedAt(TimeUtils.ServerTimestamp))
+                    return false;
                 KFestivalHelper.FinishCurrentFestival();
+            }
             var festivalId = KFestivalHelper.LatestFestivalId();
             if (
                 KFestivalHelper.GetFestivalFurnitureAvaiableForPurchase(festivalId) > 0
