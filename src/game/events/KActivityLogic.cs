@@ -131,6 +131,8 @@ public sealed partial class KActivityLogic : KLogicBase
             KTrackingManager.LogEvent("battlepass_end", fields);
         }
         HandleSeasonReward(popup);
+        // The next season waited for this one's rewards; it opens now, before a level is played under it.
+        OpenAllLocalActivities();
     }
 
     /// <summary>The beginner phase ends once every beginner event has started and none still runs.</summary>

@@ -96,9 +96,13 @@ public class CalendarTests : SaveTest
         Clock.Advance(7 * Day);
         Assert.Empty(ComeHome());
 
+        // Settled, the last season makes way for the next at once, before a level is played under neither.
+        var opened = Record<ActivityOpened, int>(e => e.eventId);
         SeasonPointGetUnrecievedReward.Create(new PopMainSeasonPointEndDialog()).Send();
 
-        Assert.Equal([1], ComeHome());
+        Assert.Equal([1], opened);
+        Assert.True(KActivityHelper.IsActivityRunning(1));
+        Assert.Empty(ComeHome());
     }
 
     /// <summary>

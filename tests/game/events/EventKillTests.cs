@@ -51,12 +51,12 @@ public sealed class EventKillTests : KilledGameTest
             (KActivityHelper.HasSeasonPointRewardGot(0, pass), User.GetGem())
         );
 
+        var week = Record.startTime;
         EndSeason();
-        Assert.True(KActivityHelper.HasSeasonPointRewardGot(0, pass, Record));
-        Assert.Equal(gems + reward, User.GetGem());
+        // Settled, the week's season has made way for the next week's.
+        Assert.Equal((true, gems + reward), (SettledSince(week), User.GetGem()));
         Launch();
-        Assert.Equal(gems + reward, User.GetGem());
-        Assert.True(Record.IsFinished);
+        Assert.Equal((true, gems + reward), (SettledSince(week), User.GetGem()));
     }
 
     [Theory]
@@ -66,6 +66,7 @@ public sealed class EventKillTests : KilledGameTest
     public void The_seasons_end_killed_at_any_moment_pays_what_was_left_once(Moment moment)
     {
         var gems = StartSeason(pass: true);
+        var week = Record.startTime;
         WeekOn();
 
         Settle();
@@ -80,15 +81,16 @@ public sealed class EventKillTests : KilledGameTest
         Launch();
 
         var kept = moment != Moment.InTheFrame;
-        Assert.Equal((kept, gems + (kept ? PassTierGems : 0)), (Record.IsFinished, User.GetGem()));
+        Assert.Equal((kept, gems + (kept ? PassTierGems : 0)), (SettledSince(week), User.GetGem()));
         if (!kept)
             Settle();
         Run(2);
         Launch();
-        Assert.True(Record.IsFinished);
-        Assert.Equal(gems + PassTierGems, User.GetGem());
-        Assert.True(KActivityHelper.HasSeasonPointRewardGot(0, true, Record));
+        Assert.Equal((true, gems + PassTierGems), (SettledSince(week), User.GetGem()));
     }
+
+    /// <summary>Whether the season of the week that began then is settled: the next week's has taken its place.</summary>
+    private static bool SettledSince(long week) => Record.startTime > week && !Record.IsFinished;
 
     public enum Spin
     {
