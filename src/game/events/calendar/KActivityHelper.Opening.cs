@@ -106,6 +106,14 @@ public static partial class KActivityHelper
         (User.FindLastActivityByEventType(entry.Type) is { } ofKind && Now < ofKind.startTime)
         || (User.FindLastActivityByGroup(entry.Group) is { } ofGroup && Now < ofGroup.startTime);
 
+    /// <summary>
+    /// Whether the window of the group's last run has passed by the clock. Set back into that window, or before it, the
+    /// clock would otherwise let that window's run open again, or an earlier one open in its place, to be settled
+    /// once more.
+    /// </summary>
+    public static bool LastOfGroupHasEnded(int group) =>
+        User.FindLastActivityByGroup(group) is not { } last || last.HasEndedAt(Now);
+
     /// <summary>Whether the pause that follows the group's beginner events is over.</summary>
     public static bool SameGroupBeginnerCdCoolDown(int group) =>
         !User.FindBeginnerActivities()

@@ -239,8 +239,8 @@ public sealed partial class KRankLogic : KLogicBase
 
     /// <summary>
     /// The first steps of every tournament that the server schedules, within the server's window only: a running one
-    /// gets its score check back and counts as live; a new one may open once the last of its group has finished, when
-    /// the calendar allows it. Whether it may open, and from when.
+    /// gets its score check back and counts as live; a new one may open once the last of its group has finished and its
+    /// window has passed by the clock, when the calendar allows it. Whether it may open, and from when.
     /// </summary>
     private bool MayOpenScheduled(KTableEvent.Entry row, string scoreType, string scoreParam, out long start)
     {
@@ -253,6 +253,7 @@ public sealed partial class KRankLogic : KLogicBase
             return false;
         }
         return User.FindLastActivityByGroup(row.Group) is not { IsFinished: false }
+            && KActivityHelper.LastOfGroupHasEnded(row.Group)
             && KActivityHelper.IsActivityCanOpen(row.Id, start, end);
     }
 

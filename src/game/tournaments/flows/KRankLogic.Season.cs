@@ -33,7 +33,10 @@ public sealed partial class KRankLogic
                 MakeCheck(row.Id, running.ScoreType, running.ScoreTypeParam);
             return;
         }
-        if (User.FindLastActivityByGroup(row.Group) is { IsFinished: false })
+        if (
+            User.FindLastActivityByGroup(row.Group) is { IsFinished: false }
+            || !KActivityHelper.LastOfGroupHasEnded(row.Group)
+        )
             return;
         // The stage lookup measures from the season's record, which a season not yet open lacks: it is measured
         // from the server's window instead, which is also the window that the season opens with.

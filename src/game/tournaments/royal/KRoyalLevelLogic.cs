@@ -80,7 +80,12 @@ public sealed class KRoyalLevelLogic : KLogicBase
                 }
                 continue;
             }
-            if (popHandled.Contains(row.Id) || !KActivityHelper.IsActivityCanOpen(row.Id, 0, 0) || !User.InMasterMode)
+            if (
+                popHandled.Contains(row.Id)
+                || !KActivityHelper.IsActivityCanOpen(row.Id, 0, 0)
+                || !User.InMasterMode
+                || !KActivityHelper.LastOfGroupHasEnded(row.Group)
+            )
                 continue;
             request.setPopStatus(true);
             popHandled.Add(row.Id);
