@@ -19,7 +19,7 @@ public sealed class BodyTests
     {
         var bodies = new Bodies { Pace = 1024, Window = TimeSpan.FromMilliseconds(300) };
         var request = Request(4_000_000, new Trickle(burst, drip, TimeSpan.FromMilliseconds(50), taken));
-        using var share = bodies.Open();
+        using var share = bodies.Open(BodyLimit.Saves);
         var clock = Stopwatch.StartNew();
 
         if (taken == 0)
@@ -69,7 +69,7 @@ public sealed class BodyTests
             .Select(_ =>
                 Task.Run(async () =>
                 {
-                    using var share = bodies.Open();
+                    using var share = bodies.Open(BodyLimit.Saves);
                     try
                     {
                         return (
@@ -94,6 +94,31 @@ public sealed class BodyTests
         Assert.Contains(size, outcomes);
         Assert.Contains(-bodies.RetryAfterSeconds, outcomes);
         Assert.Equal(0, bodies.Held);
+    }
+
+    /// <summary>
+    /// The body of a path that takes a few kilobytes never waits for room, so a heartbeat, a team's chat or a mail goes
+    /// on while uploads hold all that bodies may: it once waited two seconds for room to copy its last bytes, and was
+    /// refused as an upload is.
+    /// </summary>
+    [Fact]
+    public async Task A_small_body_goes_on_whatever_the_uploads_hold()
+    {
+        var bodies = new Bodies { Most = 1 << 20, Wait = TimeSpan.FromMilliseconds(200) };
+        using var uploads = bodies.Open(BodyLimit.Saves);
+        uploads.Force(bodies.Most);
+        var body = "{\"a\":[1,2,3]}"u8.ToArray();
+
+        foreach (var limit in new[] { BodyLimit.Small, BodyLimit.Lists })
+        {
+            using var small = bodies.Open(limit);
+            Assert.Equal(body, await limit.Read(Request(body.Length, new MemoryStream(body)), small));
+            await small.Take(limit.Check(body) * BodyLimit.ParsedPiece, CancellationToken.None);
+        }
+        using var upload = bodies.Open(BodyLimit.Saves);
+        await Assert.ThrowsAsync<Bodies.Crowded>(() =>
+            BodyLimit.Saves.Read(Request(body.Length, new MemoryStream(body)), upload)
+        );
     }
 
     /// <summary>

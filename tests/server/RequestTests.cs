@@ -129,7 +129,7 @@ public sealed class RequestTests : ServerTest
         // The stream answers at once, so that all of the reading is done on this thread.
         var before = GC.GetAllocatedBytesForCurrentThread();
         var cut = await Assert.ThrowsAsync<BadHttpRequestException>(() =>
-            BodyLimit.Saves.Read(http.Request, new Bodies().Open())
+            BodyLimit.Saves.Read(http.Request, new Bodies().Open(BodyLimit.Saves))
         );
         Assert.Equal(StatusCodes.Status400BadRequest, cut.StatusCode);
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 256 << 10);

@@ -181,7 +181,7 @@ internal sealed class Api
         // What the body's nodes are read from, until the reply has been written.
         JsonDocument? document = null;
         var weight = 0;
-        using var share = bodies.Open();
+        using var share = bodies.Open(limit);
         try
         {
             var bytes = await limit.Read(http.Request, share);

@@ -7,8 +7,8 @@ namespace Larkfen.Server;
 /// What the bodies of all requests share: the memory that they may hold at once, whoever sends them, and the pace
 /// that each must keep as it comes. A body takes its share as it grows and gives it back once its request has been
 /// answered; past what all of them may hold, a body waits a moment for room, and is then refused with status 503 and
-/// the seconds after which to come again. Its first piece never waits, so that the small requests of other players
-/// go on whatever large ones hold. A body must bring <see cref="Pace"/> bytes, or the rest of it, within every
+/// the seconds after which to come again. Its first piece never waits, nor any of a body whose path takes no more,
+/// so that the small requests of other players go on whatever large ones hold. A body must bring <see cref="Pace"/> bytes, or the rest of it, within every
 /// <see cref="Window"/> of its coming, however much came before: one that sends megabytes at once and then a trickle
 /// is cut a window later.
 /// </summary>
@@ -45,8 +45,8 @@ internal sealed class Bodies
         }
     }
 
-    /// <summary>The share of one request, given back when it is disposed.</summary>
-    public Share Open() => new(this);
+    /// <summary>The share of one request whose path takes <paramref name="limit"/>, given back when it is disposed.</summary>
+    public Share Open(BodyLimit limit) => new(this, limit.Waits);
 
     private void Give(long bytes)
     {
@@ -67,8 +67,11 @@ internal sealed class Bodies
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
-    /// <summary>What one request's body holds of what all may hold.</summary>
-    internal sealed class Share(Bodies bodies) : IDisposable
+    /// <summary>
+    /// What one request's body holds of what all may hold; one that never <paramref name="waits"/> takes what it needs
+    /// whatever the others hold.
+    /// </summary>
+    internal sealed class Share(Bodies bodies, bool waits) : IDisposable
     {
         private long taken;
 
@@ -88,6 +91,11 @@ internal sealed class Bodies
         /// </summary>
         public async Task Take(long bytes, CancellationToken aborted)
         {
+            if (!waits)
+            {
+                Force(bytes);
+                return;
+            }
             var until = Stopwatch.GetTimestamp() + (long)(bodies.Wait.TotalSeconds * Stopwatch.Frequency);
             while (true)
             {

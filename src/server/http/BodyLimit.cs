@@ -52,6 +52,13 @@ public sealed record BodyLimit(int Bytes, int Tokens)
     private const int Piece = 64 << 10;
 
     /// <summary>
+    /// Whether a body waits for room among the others: one of a path that takes no more than a piece never does, as
+    /// it holds a few hundred kilobytes at most with its parse, so that the small requests of every player go on
+    /// whatever the uploads hold.
+    /// </summary>
+    internal bool Waits => Bytes > Piece;
+
+    /// <summary>
     /// What the parser's table of a body's pieces takes for each of them, at most, as it grows: twelve bytes a row,
     /// in a rented array of twice as many at most.
     /// </summary>
