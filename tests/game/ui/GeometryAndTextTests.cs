@@ -96,6 +96,12 @@ public class GeometryAndTextTests : GameTest
     [InlineData("Reeds.", "", "TID_CODE_GUILD_NAME_SYMBOL_NOT_ALLOWED")]
     [InlineData("ab", "", "TID_CODE_GUILD_NAME_UNDER_3")]
     [InlineData(null, null, "TID_CODE_GUILD_NAME_UNDER_3")]
+    [InlineData("Ｌａｒｋｆｅｎ", "", "TID_CODE_GUILD_NAME_LIKE_THE_GAMES")]
+    [InlineData("The L\u0430rkfen", "", "TID_CODE_GUILD_NAME_LIKE_THE_GAMES")]
+    [InlineData("Reeds\u202E", "", "TID_CODE_GUILD_NAME_UNSEEN")]
+    [InlineData("Re\u200Beds", "", "TID_CODE_GUILD_NAME_UNSEEN")]
+    [InlineData("\u3164\u3164\u3164", "", "TID_CODE_GUILD_NAME_UNSEEN")]
+    [InlineData("Fen Larks", "Larkfen fans", null)]
     public void A_guild_name_is_refused_with_a_tip(string? name, string? description, string? tip)
     {
         var tips = Record<TipsShowText, string>(shown => shown.text);

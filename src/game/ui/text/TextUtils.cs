@@ -8,6 +8,9 @@ public static partial class TextUtils
 {
     public const int Name_MAX_LENGTH = 16;
 
+    /// <summary>The name under which the game writes to its players, which no player's or team's name may read as.</summary>
+    public const string GameName = "Larkfen";
+
     private const int ShortNameWidth = 8;
     private const int ShortestGuildName = 3;
     private const string RandomCharacters = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
@@ -31,15 +34,26 @@ public static partial class TextUtils
         label.GetComponent<RichTextSync>()?.SyncText();
     }
 
-    /// <summary>What is wrong with a player's name, translated. Null if nothing is.</summary>
+    /// <summary>
+    /// What is wrong with a player's name, translated. Null if nothing is. Past its words and symbols, a name that
+    /// others read may not pass for the game's own nor hide what it holds, which the server refuses too.
+    /// </summary>
     public static string? InputValidation(string? str) =>
         GuildInputValidation(str) switch
         {
             Empty => KGameRelativeUtils.Localization("TID_CODE_PLEASE_ENTER_NAME"),
             BadWord => KGameRelativeUtils.Localization("TID_CODE_NAME_NOT_ALLOWED"),
             BadSymbol => KGameRelativeUtils.Localization("TID_CODE_NAME_SYMBOL_NOT_ALLOWED"),
+            _ when PassesForTheGame(str!) => KGameRelativeUtils.Localization("TID_CODE_NAME_LIKE_THE_GAMES"),
+            _ when HidesWhatItHolds(str!) => KGameRelativeUtils.Localization("TID_CODE_NAME_UNSEEN"),
             _ => null,
         };
+
+    /// <summary>Whether a name reads as the game's own, in any width, style or script, or with marks or signs.</summary>
+    public static bool PassesForTheGame(string name) => TextLooks.ReadsAs(name, GameName);
+
+    /// <summary>Whether a name holds characters that draw nothing or turn the text around, or draws as nothing.</summary>
+    public static bool HidesWhatItHolds(string name) => TextLooks.HidesCharacters(name) || TextLooks.DrawsNothing(name);
 
     /// <summary>0 if the text is fine, 1 if it is empty, 2 for a bad word, 3 for a forbidden symbol.</summary>
     public static int GuildInputValidation(string? str) =>
@@ -56,6 +70,8 @@ public static partial class TextUtils
             BadSymbol => "TID_CODE_GUILD_NAME_SYMBOL_NOT_ALLOWED",
             BadWord => "TID_CODE_GUILD_NAME_NOT_ALLOWED",
             _ when name is not { Length: >= ShortestGuildName } => "TID_CODE_GUILD_NAME_UNDER_3",
+            _ when PassesForTheGame(name) => "TID_CODE_GUILD_NAME_LIKE_THE_GAMES",
+            _ when HidesWhatItHolds(name) => "TID_CODE_GUILD_NAME_UNSEEN",
             _ when GuildInputValidation(desc) == BadWord => "TID_CODE_GUILD_DESC_NOT_ALLOWED",
             _ => null,
         };
