@@ -449,7 +449,9 @@ public sealed class IntroBoardTests : UITest
 
     /// <summary>
     /// The lessons of the boosters taken along into a level light the booster, and once it is picked, Play: each time
-    /// the hand points at what is lit, and the text leaves it, the title and the goals in view.
+    /// the hand points at what is lit, and the text leaves it and the title in view; the goals while the booster is
+    /// asked for, and the booster row, with the booster just picked, once Play is. The words over the picked booster
+    /// hid what the tap had done.
     /// </summary>
     [Theory]
     [InlineData(4, "rocket")]
@@ -465,7 +467,7 @@ public sealed class IntroBoardTests : UITest
         var booster = start
             .View.boosterParentObj.Transform.GetComponentsInChildren<PointerEventToggle>()
             .Single(toggle => toggle.Transform.ScreenRect().Contains(HandTip()));
-        AssertInView(start, start.View.boosterParentObj.Transform);
+        AssertInView(start, start.View.boosterParentObj.Transform, start.View.targetParentObj.Transform);
 
         Input.Press(HandTip());
         Frame.Advance();
@@ -474,17 +476,17 @@ public sealed class IntroBoardTests : UITest
         Assert.Equal($"py_pre_{kind}_3", Intro.RuningStep?.Id);
         Assert.True(booster.IsOn, "the booster the hand pointed at is not picked");
         Assert.True(start.View.startButton.Transform.ScreenRect().Contains(HandTip()), "the hand is not on Play");
-        AssertInView(start, start.View.startButton.Transform);
+        AssertInView(start, start.View.startButton.Transform, start.View.boosterParentObj.Transform);
     }
 
     private Vector2 HandTip() => Intro.CurrentDialog!.Arrows.Single().LocalToScreen(Vector2.Zero);
 
-    private void AssertInView(EraseGameStartDialog start, Transform lit)
+    private void AssertInView(EraseGameStartDialog start, Transform lit, Transform alsoSeen)
     {
         var box = Intro.CurrentDialog!.View.Content.Transform.ScreenRect();
         Assert.True(lit.IsChildOf(Intro.CurrentDialog!.View.TempRoot), $"{lit.Name} is dimmed");
         Assert.False(box.Overlaps(lit.ScreenRect()), $"the text covers {lit.Name}");
-        Assert.False(box.Overlaps(start.View.targetParentObj.Transform.ScreenRect()), "the text covers the goals");
+        Assert.False(box.Overlaps(alsoSeen.ScreenRect()), $"the text covers {alsoSeen.Name}");
         Assert.False(box.Overlaps(start.View.normalGroup.Transform.ScreenRect()), "the text covers the title");
     }
 }
