@@ -30,6 +30,9 @@ internal sealed class Database : IDisposable
 
     private const string FileName = "server.db";
 
+    // What SQLite keeps beside the database in the write-ahead mode, by the suffix of their names.
+    private static readonly string[] Journals = ["-wal", "-shm"];
+
     /// <summary>
     /// Moves the database of the folder, with the journals that go with it, to a name of its own beside it, so that a
     /// new one can be made in its place.
@@ -40,11 +43,24 @@ internal sealed class Database : IDisposable
         var path = Path.Combine(folder, FileName);
         var aside = DataFile.SetAside(path);
         // Left beside a new database, the old one's journal would be read into it.
-        foreach (var journal in new[] { "-wal", "-shm" })
+        foreach (var journal in Journals)
             if (File.Exists(path + journal))
                 File.Move(path + journal, aside + journal);
         return aside;
     }
+
+    /// <summary>
+    /// Moves a folder that stands where the folder's database keeps a journal to a name of its own beside it: SQLite
+    /// cannot open the database past it, and it holds nothing of the database's.
+    /// </summary>
+    /// <returns>Where each such folder now is.</returns>
+    public static List<string> SetAsideFoldersForJournals(string folder) =>
+        [
+            .. Journals
+                .Select(journal => Path.Combine(folder, FileName + journal))
+                .Where(Directory.Exists)
+                .Select(DataFile.SetAside),
+        ];
 
     /// <param name="budget">The most bytes that the database may take; by default <see cref="StorageBudget"/>'s.</param>
     public Database(string folder, IEnumerable<string> schemas, long? budget = null)

@@ -410,6 +410,41 @@ public sealed class RequestTests : ServerTest
         Assert.Throws<IOException>(() => LocalServer.Start(new() { DataFolder = folder, OwnsFiles = true }));
     }
 
+    /// <summary>
+    /// A folder where the database keeps its journal holds nothing of it, yet keeps SQLite from opening it: in a folder
+    /// that is the server's alone, it is set aside, and the database kept.
+    /// </summary>
+    [Theory]
+    [InlineData("-wal")]
+    [InlineData("-shm")]
+    public void A_folder_in_the_place_of_the_databases_journal_is_set_aside(string journal)
+    {
+        var folder = Path.Combine(Folder, "owned");
+        LocalServer.Start(new() { DataFolder = folder, OwnsFiles = true }).Dispose();
+        var database = Path.Combine(folder, "server.db");
+        Directory.CreateDirectory(database + journal);
+        List<string> warned = [];
+
+        using (
+            LocalServer.Start(
+                new()
+                {
+                    DataFolder = folder,
+                    OwnsFiles = true,
+                    Warn = warned.Add,
+                }
+            )
+        )
+            Assert.Equal(
+                $"A folder stood where the database in {folder} keeps its journal; it is set aside as "
+                    + $"server.db{journal}.broken",
+                Assert.Single(warned)
+            );
+
+        Assert.True(Directory.Exists(database + journal + ".broken"));
+        Assert.False(File.Exists(database + ".broken"));
+    }
+
     [Fact]
     public void A_wrong_signature_and_an_unknown_path_are_errors()
     {

@@ -40,6 +40,9 @@ public sealed class DamagedFolderTests : OnlineTest
         "server/server.key",
     ];
 
+    /// <summary>The log of the run before and the database's journals.</summary>
+    public static readonly string[] Besides = ["larkfen.previous.log", "server/server.db-shm", "server/server.db-wal"];
+
     // One played folder for every case, for a game's first run is most of what each costs.
     private static readonly Lazy<string> played = new(Play);
 
@@ -66,6 +69,9 @@ public sealed class DamagedFolderTests : OnlineTest
             if (damage != Damage.Unreadable || !file.StartsWith("server/", StringComparison.Ordinal))
                 cases.Add(file, damage);
         }
+        // What a played folder may hold besides, there or not: a folder in its place.
+        foreach (var file in Besides)
+            cases.Add(file, Damage.Folder);
         return cases;
     }
 
@@ -87,7 +93,7 @@ public sealed class DamagedFolderTests : OnlineTest
         var held = Directory
             .GetFiles(played.Value, "*", SearchOption.AllDirectories)
             .Select(path => Path.GetRelativePath(played.Value, path).Replace('\\', '/'))
-            .Except(["larkfen.previous.log", "server/server.db-shm", "server/server.db-wal"]);
+            .Except(Besides);
         Assert.Equal(Files.Order(), held.Order());
     }
 
