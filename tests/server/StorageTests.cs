@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Dapper;
+using Microsoft.Data.Sqlite;
 
 namespace Larkfen.Server.Tests;
 
@@ -70,6 +71,52 @@ public sealed class StorageTests : ServerTest
                 db.QuerySingle<(long, long)>("SELECT (SELECT count(*) FROM quotas), (SELECT count(*) FROM text_codes)")
             )
         );
+    }
+
+    /// <summary>
+    /// Where the budget leaves no room to count a wrong guess, the right code is refused alike: a guess refused for
+    /// want of room is not counted, and must tell nothing of the code. Once there is room, the code logs in.
+    /// </summary>
+    [Fact]
+    public void A_guess_that_cannot_be_counted_tells_nothing_of_the_code()
+    {
+        var older = OlderPlayer();
+        // The counts of a stranger's wrong guesses, over pages that the count of a new one will have to split.
+        for (var i = 0; i < 3000; i++)
+        {
+            var number = $"1390{i:D7}";
+            Login(Phone("CodeAuthPreflight", number));
+            Login(Phone("CodeAuthRequest", number, code: "0000"));
+        }
+        var code = RequestCode(OlderNumber);
+        var wrong = code == "0000" ? "1111" : "0000";
+        Restart(() => Budget = Packed());
+
+        var answers = new[] { wrong, wrong, wrong, code }
+            .Select(guess => Code(Login(Phone("CodeAuthRequest", OlderNumber, guess))))
+            .ToList();
+        // The count of the wrong guesses may have found room in a page that had some left.
+        if (answers[0] == "CodeAuthVerifyFailed")
+        {
+            Assert.Equal(["CodeAuthVerifyFailed", "CodeAuthVerifyFailed", "CodeAuthVerifyFailed", "OK"], answers);
+            return;
+        }
+        Assert.Equal(["Forbid", "Forbid", "Forbid", "Forbid"], answers);
+        Restart(() => Budget = null);
+        Assert.Equal(older.Id, PlayerOf(Login(Phone("CodeAuthRequest", OlderNumber, code))).Id);
+    }
+
+    /// <summary>Packs the stopped server's database, and gives its size: a budget that leaves no page to take.</summary>
+    private long Packed()
+    {
+        var path = Path.Combine(Folder, "server.db");
+        using (var db = new SqliteConnection($"Data Source={path};Pooling=false"))
+        {
+            db.Open();
+            db.Execute("VACUUM");
+            db.ExecuteScalar<long>("PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        return new FileInfo(path).Length;
     }
 
     /// <summary>

@@ -103,10 +103,18 @@ internal static class TextCodes
         );
         if (wrong > 0)
             Quotas.Spend(call, GuessesOf(phone), Quotas.Day);
-        return call.Db.ExecuteScalar<bool>(
+        var right = call.Db.ExecuteScalar<bool>(
             "SELECT 1 FROM text_codes WHERE phone = @phone AND code = @code AND expires > @Now AND guesses_left > 0",
             guess
         );
+        // A right code takes the room that counting a wrong guess takes, and gives it back: where there is room for
+        // neither, both are refused alike, and a wrong guess that could not be counted tells nothing of the code.
+        if (right)
+        {
+            Quotas.Spend(call, GuessesOf(phone), Quotas.Day);
+            Quotas.GiveBack(call, GuessesOf(phone));
+        }
+        return right;
     }
 
     private static string GuessesOf(string phone) => $"text code guesses\n{phone}";

@@ -37,6 +37,10 @@ internal static class Quotas
         );
     }
 
+    /// <summary>Takes back one use of <paramref name="key"/> that <see cref="Spend"/> counted.</summary>
+    public static void GiveBack(Call call, string key) =>
+        call.Db.Execute("UPDATE quotas SET used = used - 1 WHERE key = @key", new { key = call.Secret.Hash(key) });
+
     /// <summary>Drops the counts whose window has passed.</summary>
     private static void Prune(Call call) => call.Db.Execute("DELETE FROM quotas WHERE until <= @Now", new { call.Now });
 
