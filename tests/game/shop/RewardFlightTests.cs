@@ -91,6 +91,34 @@ public class RewardFlightTests : UITest
         Assert.True(User.GetBuffRemainSeconds("pre_bomb_line_r").TotalSeconds > 1790);
     }
 
+    /// <summary>
+    /// A chest's heart that fills the bar: the count waits for it, and so does the time, which read "Full" beside a
+    /// count of 4 until the heart landed.
+    /// </summary>
+    [Fact]
+    public void Hearts_that_fly_keep_the_time_beside_the_old_count_until_they_land()
+    {
+        User.CostItem(ItemType.ENERGY, 1);
+        Frame.AdvanceSeconds(1);
+        var (count, time) = (
+            _bar.energyComp.energyCurValue.Transform.GetComponent<Text>()!,
+            _bar.energyComp.cdValue
+        );
+        var full = KLocalizationManager.Instance.Translate("TID_CODE_FULL");
+        var (heldCount, heldTime) = (count.Value, time.Value);
+        Assert.Equal($"{User.MaxEnergy - 1}", heldCount);
+        Assert.NotEqual(full, heldTime);
+
+        ItemFlyAnim.Create(2, Vector3.Zero, 1, "test", modifyItemCount: true).Send();
+        Frame.AdvanceSeconds(0.6f);
+        Assert.True(User.hasFullEnergy);
+        Assert.Equal((heldCount, false), (count.Value, time.Value == full));
+
+        Frame.AdvanceSeconds(3);
+        Assert.Equal($"{User.MaxEnergy}", count.Value);
+        Assert.Equal(full, time.Value);
+    }
+
     [Fact]
     public void The_buff_counters_icon_reads_no_count_and_so_warns_of_none()
     {

@@ -2,7 +2,8 @@ namespace KivGame.Pellory;
 
 /// <summary>
 /// The energy counter of the resource bar: limited or unlimited, with the time to the next point. A flying
-/// timed reward freezes it until it lands.
+/// timed reward freezes it until it lands, and so do hearts that fly to it, whose count the bar holds back meanwhile:
+/// the time read "Full" beside the count of before.
 /// </summary>
 public sealed class KEnergyComp : KComponentBase
 {
@@ -20,6 +21,7 @@ public sealed class KEnergyComp : KComponentBase
 
     private LoopedCallback? _updateHdl;
     private bool lockUpdateCd;
+    private bool heartsFlying;
     private bool lastRefreshIstFull = true;
 
     public bool IsLocked => lockUpdateCd;
@@ -45,12 +47,17 @@ public sealed class KEnergyComp : KComponentBase
         {
             if (e.type == ItemType.BUFF)
                 lockUpdateCd = true;
+            else if (e.type == ItemType.ENERGY)
+                heartsFlying = true;
         });
         Listen<UserResSyncResume>(e =>
         {
-            if (e.type != ItemType.BUFF)
+            if (e.type == ItemType.BUFF)
+                lockUpdateCd = false;
+            else if (e.type == ItemType.ENERGY)
+                heartsFlying = false;
+            else
                 return;
-            lockUpdateCd = false;
             Redraw();
         });
     }
@@ -65,7 +72,7 @@ public sealed class KEnergyComp : KComponentBase
     public void Redraw()
     {
         EnergyTimeRefresh.Create().Send();
-        if (lockUpdateCd || KGameRuntime.Instance.UserData is not { } user)
+        if (lockUpdateCd || heartsFlying || KGameRuntime.Instance.UserData is not { } user)
             return;
         var unlimited = user.hasUnlimitedEnergy;
         unlimitedHeartGo.SetActive(unlimited);
