@@ -90,34 +90,39 @@ public sealed class BodyTests
         await watching.CancelAsync();
         await watch;
 
-        Assert.InRange(most, 0, bodies.Most + clients * (64 << 10));
+        Assert.InRange(most, 0, bodies.Most + clients * bodies.Free);
         Assert.Contains(size, outcomes);
         Assert.Contains(-bodies.RetryAfterSeconds, outcomes);
         Assert.Equal(0, bodies.Held);
     }
 
     /// <summary>
-    /// The body of a path that takes a few kilobytes never waits for room, so a heartbeat, a team's chat or a mail goes
-    /// on while uploads hold all that bodies may: it once waited two seconds for room to copy its last bytes, and was
-    /// refused as an upload is.
+    /// A body of a path that takes a few kilobytes, or an ordinary save, never waits for room, so a heartbeat, a
+    /// team's chat, a mail or a save goes on while others hold all that bodies may: such a body once waited two
+    /// seconds for room to copy its last bytes, and was refused as an upload of megabytes is, so that thousands of
+    /// trickled first pieces held up every player's save.
     /// </summary>
     [Fact]
-    public async Task A_small_body_goes_on_whatever_the_uploads_hold()
+    public async Task A_small_body_or_an_ordinary_save_goes_on_whatever_the_others_hold()
     {
         var bodies = new Bodies { Most = 1 << 20, Wait = TimeSpan.FromMilliseconds(200) };
-        using var uploads = bodies.Open(BodyLimit.Saves);
-        uploads.Force(bodies.Most);
-        var body = "{\"a\":[1,2,3]}"u8.ToArray();
+        using var others = bodies.Open(BodyLimit.Saves);
+        others.Force(bodies.Most);
+        var small = Encoding.UTF8.GetBytes("{\"a\":[1,2,3]}");
+        var save = Encoding.UTF8.GetBytes($"[{string.Join(',', Enumerable.Repeat("\"abcdefghijklmnopq\"", 1000))}]");
 
-        foreach (var limit in new[] { BodyLimit.Small, BodyLimit.Lists })
+        foreach (
+            var (limit, body) in new[] { (BodyLimit.Small, small), (BodyLimit.Lists, small), (BodyLimit.Saves, save) }
+        )
         {
-            using var small = bodies.Open(limit);
-            Assert.Equal(body, await limit.Read(Request(body.Length, new MemoryStream(body)), small));
-            await small.Take(limit.Check(body) * BodyLimit.ParsedPiece, CancellationToken.None);
+            using var share = bodies.Open(limit);
+            Assert.Equal(body, await limit.Read(Request(body.Length, new MemoryStream(body)), share));
+            await share.Take(limit.Check(body) * BodyLimit.ParsedPiece, CancellationToken.None);
         }
+        var heavy = new byte[1 << 20];
         using var upload = bodies.Open(BodyLimit.Saves);
         await Assert.ThrowsAsync<Bodies.Crowded>(() =>
-            BodyLimit.Saves.Read(Request(body.Length, new MemoryStream(body)), upload)
+            BodyLimit.Saves.Read(Request(heavy.Length, new MemoryStream(heavy)), upload)
         );
     }
 

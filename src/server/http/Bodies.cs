@@ -7,8 +7,9 @@ namespace Larkfen.Server;
 /// What the bodies of all requests share: the memory that they may hold at once, whoever sends them, and the pace
 /// that each must keep as it comes. A body takes its share as it grows and gives it back once its request has been
 /// answered; past what all of them may hold, a body waits a moment for room, and is then refused with status 503 and
-/// the seconds after which to come again. Its first piece never waits, nor any of a body whose path takes no more,
-/// so that the small requests of other players go on whatever large ones hold. A body must bring <see cref="Pace"/> bytes, or the rest of it, within every
+/// the seconds after which to come again. Its first <see cref="Free"/> bytes never wait, nor any of a body whose
+/// path takes no more than a piece, so that the small requests and the saves of other players go on whatever large
+/// ones hold. A body must bring <see cref="Pace"/> bytes, or the rest of it, within every
 /// <see cref="Window"/> of its coming, however much came before: one that sends megabytes at once and then a trickle
 /// is cut a window later.
 /// </summary>
@@ -16,6 +17,12 @@ internal sealed class Bodies
 {
     /// <summary>What the bodies of all requests may hold at once, with what their parse takes.</summary>
     public long Most { get; init; } = 128L << 20;
+
+    /// <summary>
+    /// What a body takes whatever the others hold: its first piece, and the copy and the parse of an ordinary save,
+    /// so that those who trickle bodies by the thousand hold up no player's save.
+    /// </summary>
+    public long Free { get; init; } = 256 << 10;
 
     /// <summary>The bytes that a body must bring within each <see cref="Window"/>, unless fewer are left.</summary>
     public int Pace { get; init; } = 5 << 10;
@@ -46,7 +53,7 @@ internal sealed class Bodies
     }
 
     /// <summary>The share of one request whose path takes <paramref name="limit"/>, given back when it is disposed.</summary>
-    public Share Open(BodyLimit limit) => new(this, limit.Waits);
+    public Share Open(BodyLimit limit) => new(this, limit.Waits ? Free : long.MaxValue);
 
     private void Give(long bytes)
     {
@@ -68,10 +75,10 @@ internal sealed class Bodies
     }
 
     /// <summary>
-    /// What one request's body holds of what all may hold; one that never <paramref name="waits"/> takes what it needs
+    /// What one request's body holds of what all may hold, of which it takes its first <paramref name="free"/> bytes
     /// whatever the others hold.
     /// </summary>
-    internal sealed class Share(Bodies bodies, bool waits) : IDisposable
+    internal sealed class Share(Bodies bodies, long free) : IDisposable
     {
         private long taken;
 
@@ -91,7 +98,7 @@ internal sealed class Bodies
         /// </summary>
         public async Task Take(long bytes, CancellationToken aborted)
         {
-            if (!waits)
+            if (taken + bytes <= free)
             {
                 Force(bytes);
                 return;
