@@ -50,17 +50,22 @@ internal sealed class Database : IDisposable
     }
 
     /// <summary>
-    /// Moves a folder that stands where the folder's database keeps a journal to a name of its own beside it: SQLite
-    /// cannot open the database past it, and it holds nothing of the database's.
+    /// Moves a folder that stands where the folder's database, or a journal of it, belongs to a name of its own beside
+    /// it: SQLite cannot open the database past it, and it holds nothing of the database's. Where the database itself
+    /// is the folder, its journals go with it, and a new one is made.
     /// </summary>
-    /// <returns>Where each such folder now is.</returns>
-    public static List<string> SetAsideFoldersForJournals(string folder) =>
-        [
-            .. Journals
-                .Select(journal => Path.Combine(folder, FileName + journal))
-                .Where(Directory.Exists)
-                .Select(DataFile.SetAside),
-        ];
+    /// <returns>The name of each such folder, and where it now is.</returns>
+    public static List<(string Name, string Aside)> SetAsideFolders(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        List<(string, string)> aside = [];
+        if (Directory.Exists(path))
+            aside.Add((FileName, SetAside(folder)));
+        foreach (var journal in Journals)
+            if (Directory.Exists(path + journal))
+                aside.Add((FileName + journal, DataFile.SetAside(path + journal)));
+        return aside;
+    }
 
     /// <param name="budget">The most bytes that the database may take; by default <see cref="StorageBudget"/>'s.</param>
     public Database(string folder, IEnumerable<string> schemas, long? budget = null)

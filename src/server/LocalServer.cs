@@ -86,9 +86,9 @@ public sealed class LocalServer : IDisposable
         foreach (var url in options.Urls.Split(';'))
             CheckAddress(url, options.SigningKey);
         if (options.OwnsFiles)
-            foreach (var aside in Database.SetAsideFoldersForJournals(options.DataFolder))
+            foreach (var (name, aside) in Database.SetAsideFolders(options.DataFolder))
                 options.Warning(
-                    $"A folder stood where the database in {options.DataFolder} keeps its journal; it is set aside as "
+                    $"A folder stood where the database in {options.DataFolder} keeps {name}; it is set aside as "
                         + Path.GetFileName(aside)
                 );
         LocalServer server;

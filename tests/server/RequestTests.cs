@@ -406,22 +406,25 @@ public sealed class RequestTests : ServerTest
 
         Assert.Equal("what a disk that failed may leave of a database", File.ReadAllText(database + ".broken"));
         File.Delete(database);
-        Directory.CreateDirectory(database);
+        File.CreateSymbolicLink(database, Path.Combine(folder, "gone", "server.db"));
         Assert.Throws<IOException>(() => LocalServer.Start(new() { DataFolder = folder, OwnsFiles = true }));
     }
 
     /// <summary>
-    /// A folder where the database keeps its journal holds nothing of it, yet keeps SQLite from opening it: in a folder
-    /// that is the server's alone, it is set aside, and the database kept.
+    /// A folder where the database or its journal belongs holds nothing of it, yet keeps SQLite from opening it: in a
+    /// folder that is the server's alone, it is set aside, and the database kept, or a new one started in its place.
     /// </summary>
     [Theory]
+    [InlineData("")]
     [InlineData("-wal")]
     [InlineData("-shm")]
-    public void A_folder_in_the_place_of_the_databases_journal_is_set_aside(string journal)
+    public void A_folder_in_the_place_of_the_database_or_its_journal_is_set_aside(string journal)
     {
         var folder = Path.Combine(Folder, "owned");
         LocalServer.Start(new() { DataFolder = folder, OwnsFiles = true }).Dispose();
         var database = Path.Combine(folder, "server.db");
+        if (journal == "")
+            File.Delete(database);
         Directory.CreateDirectory(database + journal);
         List<string> warned = [];
 
@@ -436,12 +439,13 @@ public sealed class RequestTests : ServerTest
             )
         )
             Assert.Equal(
-                $"A folder stood where the database in {folder} keeps its journal; it is set aside as "
+                $"A folder stood where the database in {folder} keeps server.db{journal}; it is set aside as "
                     + $"server.db{journal}.broken",
                 Assert.Single(warned)
             );
 
         Assert.True(Directory.Exists(database + journal + ".broken"));
+        Assert.True(File.Exists(database));
         Assert.False(File.Exists(database + ".broken"));
     }
 

@@ -175,8 +175,9 @@ public sealed class DamagedFolderTests : OnlineTest
             ("device-id", Damage.Folder or Damage.Unreadable or Damage.EmptyAndUnwritable) => ["Device not remembered"],
             ("preferences.json", _) => ["Settings not kept"],
             ("data", Damage.Unwritable or Damage.EmptyAndUnwritable) => ["Progress not saved"],
-            // A damaged database is set aside and a new one made; one that cannot be opened leaves the game offline.
-            ("server/server.db", not (Damage.Empty or Damage.CutShort)) => ["Playing offline"],
+            // A damaged database, or a folder in its place, is set aside and a new one made; one that cannot be opened
+            // leaves the game offline.
+            ("server/server.db", not (Damage.Empty or Damage.CutShort or Damage.Folder)) => ["Playing offline"],
             ("server/server.key", not (Damage.Empty or Damage.Unwritable)) => ["Playing offline"],
             // The server sets aside one that does not read, or a folder in its place, and writes its default, but
             // cannot where it may not.
