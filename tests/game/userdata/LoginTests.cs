@@ -375,6 +375,31 @@ public class LoginTests : OnlineTest
     private const string NoRoom = "The server has no room for your progress";
 
     /// <summary>
+    /// A new player whom the server has no room for is told once, plays on with the save here, and is logged in by a
+    /// later try once there is room.
+    /// </summary>
+    [Fact]
+    public void A_new_player_whom_the_server_has_no_room_for_is_told_once_and_logged_in_later()
+    {
+        server.Database.Budget.FreeSpace = () => 0;
+        Launch("phone");
+        var notice = Top<KCommonMessageDialog>();
+        Assert.Equal(
+            ("Not saved online", LoginState.CONNECT_WAITING),
+            (notice.View.txtTitle.Value.Replace('\u00a0', ' '), KGlobalValues.LoginState)
+        );
+        Assert.StartsWith(NoRoom, notice.View.messageLabel.Value.Replace('\u00a0', ' '));
+        Acknowledge();
+        Run(61);
+        Assert.Null(KUIManager.Instance.GetOverlayTop());
+
+        server.Database.Budget.FreeSpace = () => long.MaxValue;
+        Run(61);
+        Assert.Equal(LoginState.LOGIN_SUCCESS, KGlobalValues.LoginState);
+        Assert.Null(KUIManager.Instance.GetOverlayTop());
+    }
+
+    /// <summary>
     /// A save that has grown past what an upload may hold, as years of purchases would make it, is refused at every
     /// change: the player is told once, in words, that it stays on this device, where it went to the debug feed alone.
     /// </summary>

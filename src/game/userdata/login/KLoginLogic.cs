@@ -15,6 +15,9 @@ public sealed partial class KLoginLogic : LoginLogicBase
     private bool waitsForSocialLogin;
     private int retryCount;
 
+    // The server had no room for this player's login, and the player has been told.
+    private bool roomRefusalTold;
+
     protected override MainUserDataBase UserData => User;
 
     private static UserData User => KGameRuntime.Instance.UserData;
@@ -132,6 +135,7 @@ public sealed partial class KLoginLogic : LoginLogicBase
 
     private void OnLoginAccepted(LoginResult result, CredentialType type)
     {
+        roomRefusalTold = false;
         var remote = result.resp?["file"] as JsonObject;
         GetAccountId(result);
         if (isInLogOut)
@@ -153,6 +157,13 @@ public sealed partial class KLoginLogic : LoginLogicBase
         {
             StayLoggedIn();
             return;
+        }
+        // A server with no room, in its budget or on its disk, for a new player's account or a new session: the game
+        // plays on with the save here, as it does offline, and says so once until a login is taken.
+        if (error is AccountErrorCode.Forbid or AccountErrorCode.MongoError && !roomRefusalTold)
+        {
+            roomRefusalTold = true;
+            StartupNotices.Tell("TID_SAVE_REFUSED_TITLE", "TID_SAVE_REFUSED");
         }
         KGlobalValues.LoginState = LoginState.CONNECT_WAITING;
         retryCount++;
