@@ -95,13 +95,13 @@ public sealed class StorageTests : ServerTest
         var answers = new[] { wrong, wrong, wrong, code }
             .Select(guess => Code(Login(Phone("CodeAuthRequest", OlderNumber, guess))))
             .ToList();
-        // The count of the wrong guesses may have found room in a page that had some left.
-        if (answers[0] == "CodeAuthVerifyFailed")
+        // A count of a wrong guess may find room in a page that has some left; once one is refused, so is the code.
+        if (!answers.Contains("Forbid"))
         {
             Assert.Equal(["CodeAuthVerifyFailed", "CodeAuthVerifyFailed", "CodeAuthVerifyFailed", "OK"], answers);
             return;
         }
-        Assert.Equal(["Forbid", "Forbid", "Forbid", "Forbid"], answers);
+        Assert.Equal("Forbid", answers[^1]);
         Restart(() => Budget = null);
         Assert.Equal(older.Id, PlayerOf(Login(Phone("CodeAuthRequest", OlderNumber, code))).Id);
     }
