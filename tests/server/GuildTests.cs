@@ -475,12 +475,14 @@ public sealed class GuildTests : ServerTest
     [Fact]
     public void A_teams_least_level_is_held_against_the_level_of_the_players_save_not_the_one_claimed()
     {
-        var open = (string)Post("/v2/guild/create", CreateBody(wren, "Reedbed", 2, minLevel: 30), wren.Token)[
-            "guild_info"
-        ]!["guild_id"]!;
-        var closed = (string)Post("/v2/guild/create", CreateBody(rook, "Mudlarks", 3, minLevel: 30), rook.Token)[
-            "guild_info"
-        ]!["guild_id"]!;
+        var open = (string)
+            Post("/v2/guild/create", CreateBody(wren, "Reedbed", 2, minLevel: 30), wren.Token)["guild_info"]![
+                "guild_id"
+            ]!;
+        var closed = (string)
+            Post("/v2/guild/create", CreateBody(rook, "Mudlarks", 3, minLevel: 30), rook.Token)["guild_info"]![
+                "guild_id"
+            ]!;
         // Every request claims level 50.
         var (unsaved, low, high) = (LoginDevice("unsaved"), LoginDevice("low"), LoginDevice("high"));
         Save(low, "A:1", new { level = 29 });
@@ -521,24 +523,26 @@ public sealed class GuildTests : ServerTest
     public void A_player_keeps_five_applications_which_run_out_and_a_full_list_makes_room_for_a_player_of_a_day()
     {
         var leaders = Enumerable.Range(0, 6).Select(i => LoginDevice($"leader {i}")).ToList();
-        var teams = leaders.Select((leader, i) => (string)Create(leader, $"Fen {i}", allowJoin: 3)["guild_id"]!).ToList();
+        var teams = leaders
+            .Select((leader, i) => (string)Create(leader, $"Fen {i}", allowJoin: 3)["guild_id"]!)
+            .ToList();
         var settled = LoginDevice("settled");
         Now = Now.AddDays(1);
 
         List<Player> throwaways = [];
         for (var i = 0; i < 20; i++, Now = Now.AddSeconds(1))
             throwaways.Add(LoginDevice($"throwaway {i}"));
-        Assert.Equal(
-            [.. Enumerable.Repeat("OK", 5), "Forbid"],
-            teams.Select(team => Code(Join(throwaways[0], team)))
-        );
+        Assert.Equal([.. Enumerable.Repeat("OK", 5), "Forbid"], teams.Select(team => Code(Join(throwaways[0], team))));
         Assert.Equal("OK", Code(Join(throwaways[0], teams[0])));
         Assert.All(throwaways.Skip(1), player => Assert.Equal("OK", Code(Join(player, teams[0]))));
         Assert.Equal("GuildApplyListFull", Code(Join(LoginDevice("newcomer"), teams[0])));
         // The newest throwaway account's application gives way to the account of a day.
         Assert.Equal("OK", Code(Join(settled, teams[0])));
         var waiting = Applicants(leaders[0], teams[0]).Select(a => (string?)a!["user_id"]).ToList();
-        Assert.Equal((20, true, false), (waiting.Count, waiting.Contains(settled.Id), waiting.Contains(throwaways[^1].Id)));
+        Assert.Equal(
+            (20, true, false),
+            (waiting.Count, waiting.Contains(settled.Id), waiting.Contains(throwaways[^1].Id))
+        );
 
         // The leader clears the list at once, and each applicant on it is refused for the day.
         Assert.Equal("OK", Code(Answer(leaders[0], teams[0], throwaways[1], accept: false, batch: true)));
@@ -547,10 +551,7 @@ public sealed class GuildTests : ServerTest
 
         Now = Now.AddDays(3);
         Assert.Empty(Applicants(leaders[1], teams[1]));
-        Assert.Equal(
-            "UserNotInGuildApplyList",
-            Code(Answer(leaders[1], teams[1], throwaways[0], accept: true))
-        );
+        Assert.Equal("UserNotInGuildApplyList", Code(Answer(leaders[1], teams[1], throwaways[0], accept: true)));
         Assert.Equal("OK", Code(Join(throwaways[0], teams[5])));
     }
 
