@@ -592,6 +592,33 @@ public sealed class GuildTests : ServerTest
         Assert.InRange(Array.IndexOf(listed, team), 0, listed.ToList().FindIndex(teams.Contains) - 1);
     }
 
+    [Fact]
+    public void Open_teams_that_throwaway_accounts_found_push_no_team_that_asks_for_applications_and_plays_out_of_the_list()
+    {
+        var team = (string)Create(wren, "Marsh Lights", allowJoin: 3)["guild_id"]!;
+        Now = Now.AddDays(1);
+        LoginToken(wren.Token);
+
+        // Twenty new accounts each found an open team of their own, which asks nothing of whoever joins.
+        var founded = Enumerable
+            .Range(0, 20)
+            .Select(i => (string)Create(LoginDevice($"founder {i}"), $"Open {i}", allowJoin: 2)["guild_id"]!)
+            .ToHashSet();
+        var listed = Post(
+            "/v2/guild/list",
+            new { max_guild_count = 20, active_guild_count = 0 },
+            LoginDevice("looker").Token
+        )["guild_info"]!
+            .AsArray()
+            .Select(g => (Id: (string)g!["guild_id"]!, Open: (int)g["allow_join"]! == 2))
+            .ToList();
+
+        // The teams that play come first, the robots' among them, and of those the open ones.
+        var playing = listed.TakeWhile(g => !founded.Contains(g.Id)).ToList();
+        Assert.Equal(new[] { "100101", "100102", "100103", "100104", team }.Order(), playing.Select(g => g.Id).Order());
+        Assert.Equal([true, true, true, false, false], playing.Select(g => g.Open));
+    }
+
     private JsonNode Answer(Player leader, string guildId, Player applicant, bool accept, bool batch = false) =>
         Post(
             accept ? "/v2/guild/accept_user_join_apply" : "/v2/guild/refuse_user_join_apply",

@@ -134,22 +134,22 @@ internal sealed class GuildEndpoints : IEndpointGroup
     }
 
     /// <summary>
-    /// The teams that a player may join, open ones first, and then those where the most members play: accounts of a
-    /// day or more whose session was used in the last week, and the robots, who have no account. Accounts are free, so
-    /// that a team of throwaway ones would otherwise look the fullest and push out every team that plays.
+    /// The teams that a player may join: first those where members play, accounts of a day or more whose session was
+    /// used in the last week, and the robots, who have no account; among them the open ones first, and then those
+    /// where the most play. Accounts are free, so that teams of throwaway ones would otherwise look the fullest, or
+    /// the easiest to join, and push out every team that plays.
     /// </summary>
     private static JsonObject Recommend(Call call, Session session)
     {
         var most = Math.Clamp(call.Body.Int("max_guild_count"), 0, MostListed);
         var guilds = call.Db.Query<Guild>(
             """
-            SELECT g.* FROM guilds g LEFT JOIN guild_members m ON m.guild_id = g.guild_id
-                LEFT JOIN accounts a ON a.user_id = m.user_id
-            GROUP BY g.guild_id HAVING COUNT(m.user_id) BETWEEN 1 AND @MostMembers - 1
-            ORDER BY g.allow_join = 2 DESC,
-                SUM(a.user_id IS NULL OR a.created <= @settled AND EXISTS (
-                    SELECT 1 FROM sessions s WHERE s.user_id = m.user_id AND s.expires >= @usedSince)) DESC,
-                COUNT(m.user_id) DESC, g.guild_id
+            WITH teams AS (
+                SELECT m.guild_id, COUNT(*) AS members, SUM(a.user_id IS NULL OR a.created <= @settled AND EXISTS (
+                    SELECT 1 FROM sessions s WHERE s.user_id = m.user_id AND s.expires >= @usedSince)) AS playing
+                FROM guild_members m LEFT JOIN accounts a ON a.user_id = m.user_id GROUP BY m.guild_id)
+            SELECT g.* FROM guilds g JOIN teams t ON t.guild_id = g.guild_id WHERE t.members < @MostMembers
+            ORDER BY t.playing > 0 DESC, g.allow_join = 2 DESC, t.playing DESC, t.members DESC, g.guild_id
             LIMIT @most
             """,
             new
