@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text;
 
@@ -15,7 +16,7 @@ static partial class TextLooks
     /// Letters with marks, letters of other scripts and signs that a reader takes for a plain Latin letter: each
     /// character of the first text stands for the letter under it in the second, or for its one letter.
     /// </summary>
-    private static readonly Dictionary<char, char> LookAlikes = new[]
+    private static readonly FrozenDictionary<char, char> LookAlikes = new[]
     {
         ("ÀÁÂÃÄÅàáâãäåĀāĂăĄą", "a"),
         ("ÇçĆćĈĉĊċČč", "c"),
@@ -48,7 +49,7 @@ static partial class TextLooks
         letters.Item2.Length == 1
             ? letters.Item1.Select(other => (other, letters.Item2[0]))
             : letters.Item1.Zip(letters.Item2)
-    ).ToDictionary();
+    ).ToFrozenDictionary(pair => pair.Item1, pair => pair.Item2);
 
     /// <summary>
     /// The plain lower-case Latin letters that <paramref name="text"/> reads as: wide, styled, circled and boxed forms

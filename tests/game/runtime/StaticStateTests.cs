@@ -338,6 +338,7 @@ public sealed class StaticStateTests : GameTest
             "never changed: setting a weight replaces the whole table",
         ["Larkfen.Server.Ranking.cache"] = "the rankings file as last read, read again whenever it changes",
         ["Larkfen.Server.Presence.LastSeen"] = "who is online, by player ids, which no two servers share",
+        ["Larkfen.Server.BodyLimit.Discarded"] = "where refused bodies are read to, which nothing reads",
         ["Larkfen.Server.DataFile.Held"] = "each data file as last read, by its path, read again whenever it changes",
         ["KivGame.Pellory.Model.EntityDefine.Bare"] = "never changed: a piece with nothing of its own",
         ["KivGame.Pellory.Model.ElementEntityFactory.<Shared>k__BackingField"] =
