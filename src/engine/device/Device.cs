@@ -11,7 +11,8 @@ public interface IDevice
 
     /// <summary>
     /// Why the id could not be read from the data folder or kept there, once <see cref="Id"/> has been asked for: the
-    /// id is then this run's alone.
+    /// id is then this run's alone. An <see cref="InvalidDataException"/> says that the file held no id, and that a new
+    /// one has taken its place.
     /// </summary>
     Exception? IdFailure { get; }
 
@@ -29,6 +30,12 @@ public class PlainDevice : IDevice
 {
     /// <summary>The file of the data folder that holds the id, which is enough to log in with.</summary>
     public const string IdFileName = "device-id";
+
+    /// <summary>Where a file that holds no id is set aside, as it was, before a new id takes its place.</summary>
+    public const string DamagedIdFileName = IdFileName + ".damaged";
+
+    /// <summary>The longest id that the file may hold: every id made here is 32 letters.</summary>
+    private const int LongestId = 64;
 
     public string Id => field ??= ReadOrMakeId();
     public Exception? IdFailure { get; private set; }
@@ -54,7 +61,15 @@ public class PlainDevice : IDevice
         try
         {
             if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } known)
-                return known;
+            {
+                if (IsId(known))
+                    return known;
+                // Signing in with whatever the bytes make would sign in as nobody, or as a stranger: the file is kept
+                // aside as it was, and a new id is kept in its place.
+                File.Move(path, Path.Combine(App.DataPath, DamagedIdFileName), overwrite: true);
+                Log.Error($"The device id in {path} was damaged, so a new one takes its place");
+                IdFailure = new InvalidDataException($"{path} holds no device id");
+            }
             PrivateFile.Replace(path, file => file.Write(Encoding.ASCII.GetBytes(fresh)));
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
@@ -64,4 +79,7 @@ public class PlainDevice : IDevice
         }
         return fresh;
     }
+
+    private static bool IsId(string text) =>
+        text.Length <= LongestId && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 }

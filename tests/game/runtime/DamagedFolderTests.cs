@@ -22,6 +22,7 @@ public sealed class DamagedFolderTests : OnlineTest
         Unreadable,
         Unwritable,
         EmptyAndUnwritable,
+        RandomBytes,
     }
 
     /// <summary>What a played folder holds, but for the log of the run before and the database's journals.</summary>
@@ -137,7 +138,7 @@ public sealed class DamagedFolderTests : OnlineTest
     private static string[] Logged(string file) =>
         file switch
         {
-            "device-id" => ["The device id could not be kept in "],
+            "device-id" => ["The device id could not be kept in ", "The device id in "],
             "preferences.json" => ["The preferences could not be "],
             "data" =>
             [
@@ -172,12 +173,18 @@ public sealed class DamagedFolderTests : OnlineTest
     private static string[] Expected(string file, Damage damage) =>
         (file, damage) switch
         {
-            ("device-id", Damage.Folder or Damage.Unreadable or Damage.EmptyAndUnwritable) => ["Device not remembered"],
+            ("device-id", Damage.Folder or Damage.Unreadable or Damage.EmptyAndUnwritable or Damage.RandomBytes) =>
+            [
+                "Device not remembered",
+            ],
             ("preferences.json", _) => ["Settings not kept"],
             ("data", Damage.Unwritable or Damage.EmptyAndUnwritable) => ["Progress not saved"],
             // A damaged database, or a folder in its place, is set aside and a new one made; one that cannot be opened
             // leaves the game offline.
-            ("server/server.db", not (Damage.Empty or Damage.CutShort or Damage.Folder)) => ["Playing offline"],
+            ("server/server.db", not (Damage.Empty or Damage.CutShort or Damage.Folder or Damage.RandomBytes)) =>
+            [
+                "Playing offline",
+            ],
             ("server/server.key", not (Damage.Empty or Damage.Unwritable)) => ["Playing offline"],
             // The server sets aside one that does not read, or a folder in its place, and writes its default, but
             // cannot where it may not.
@@ -275,6 +282,12 @@ public sealed class DamagedFolderTests : OnlineTest
                 break;
             case Damage.Empty:
                 File.WriteAllBytes(path, []);
+                break;
+            case Damage.RandomBytes:
+                File.WriteAllBytes(
+                    path,
+                    new Random(57).GetItems(Enumerable.Range(0, 256).Select(b => (byte)b).ToArray(), 48)
+                );
                 break;
             case Damage.Folder:
                 File.Delete(path);

@@ -59,10 +59,29 @@ public sealed class StorageTests : GameTest
         var id = new PlainDevice().Id;
 
         Assert.Equal((id, null), (new PlainDevice().Id, new PlainDevice().IdFailure));
+        File.WriteAllText(Path.Combine(App.DataPath, PlainDevice.IdFileName), $" {id}\n");
+        Assert.Equal(id, new PlainDevice().Id);
         var file = Path.Combine(App.DataPath, PlainDevice.IdFileName);
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
         Assert.Equal([file], Directory.GetFiles(App.DataPath));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x8f, 0x00, 0xd3, 0x41, 0xfe, 0x0a, 0x7f })]
+    [InlineData(new byte[] { (byte)'a', (byte)' ', (byte)'b' })]
+    public void A_device_id_file_that_holds_no_id_is_set_aside_for_a_new_id_that_is_kept(byte[] held)
+    {
+        ExpectError("The device id in ");
+        var file = Path.Combine(App.DataPath, PlainDevice.IdFileName);
+        File.WriteAllBytes(file, held);
+        var device = new PlainDevice();
+
+        Assert.Matches("^[0-9a-f]{32}$", device.Id);
+        Assert.IsType<InvalidDataException>(device.IdFailure);
+        Assert.Equal(held, File.ReadAllBytes(Path.Combine(App.DataPath, PlainDevice.DamagedIdFileName)));
+        var next = new PlainDevice();
+        Assert.Equal((device.Id, null), (next.Id, next.IdFailure));
     }
 
     [Fact]

@@ -35,8 +35,11 @@ public static class StartupNotices
         if (shown)
             return;
         shown = true;
-        if (App.Device.Id.Length > 0 && App.Device.IdFailure is not null)
-            Show("TID_DEVICE_ID_FAILED_TITLE", "TID_DEVICE_ID_FAILED");
+        if (App.Device.Id.Length > 0 && App.Device.IdFailure is { } idFailure)
+            Show(
+                "TID_DEVICE_ID_FAILED_TITLE",
+                idFailure is InvalidDataException ? "TID_DEVICE_ID_DAMAGED" : "TID_DEVICE_ID_FAILED"
+            );
         if (Prefs.WriteFailure is { } failure)
             Show("TID_PREFS_FAILED_TITLE", "TID_PREFS_UNWRITABLE", KFileUtil.WhyNotWritten(failure));
         else if (Prefs.ReadFailure is not null)
