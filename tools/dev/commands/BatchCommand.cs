@@ -111,6 +111,7 @@ internal sealed class BatchCommand : DevCommand
             );
         var threads = line.GetValue(_threads) is { } given ? Within(given, "--threads", 1) : 0;
         var folder = line.GetValue(_data) is { } named ? WritableFolder(named, "The data folder") : null;
+        var known = line.GetValue(_known) is { } report ? Known(report) : null;
         if (batch.Plays && !BatchCollector.IsInUse)
             return BatchCollector.RunAgain(threads > 0 ? threads : Environment.ProcessorCount);
 
@@ -134,8 +135,23 @@ internal sealed class BatchCommand : DevCommand
         {
             Log.Sink -= Hear;
         }
-        var known = line.GetValue(_known);
-        return Report(App.DataPath, log, known is null ? null : File.ReadAllText(known).ReplaceLineEndings("\n"));
+        return Report(App.DataPath, log, known);
+    }
+
+    /// <summary>
+    /// The known findings, read before the batch runs: a file that could not be read ended a batch of hours in a stack
+    /// trace once it was done.
+    /// </summary>
+    private static string Known(string file)
+    {
+        try
+        {
+            return File.ReadAllText(file).ReplaceLineEndings("\n");
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            throw new DevException($"The known findings {file} cannot be read: {failure.Message}");
+        }
     }
 
     private BatchSettings Settings(ParseResult line, string name)
