@@ -64,6 +64,9 @@ internal sealed class PlayCommand : DevCommand
     protected override int Run(ParseResult line)
     {
         var file = Path.GetRelativePath(".", line.GetRequiredValue(_file).FullName);
+        // A folder passes for a file that exists, and was read as one in a stack trace.
+        if (Directory.Exists(file))
+            throw new DevException($"The playthrough {file} is a folder, not a file of steps.");
         if (line.GetValue(_shots) is { } folder)
             WritableFolder(folder, "The shots' folder");
         var playthrough = new Playthrough(file);
