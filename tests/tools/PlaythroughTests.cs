@@ -32,6 +32,10 @@ public sealed class PlaythroughTests : ContentTest
     [Theory]
     [InlineData("wait soon", "wait dialog NAME")]
     [InlineData("repeat 2", "no end")]
+    [InlineData(
+        "repeat 2000000000\n  wait 1\nend",
+        "this repeat writes out 2000000001 steps: a playthrough may have at most 1000000"
+    )]
     [InlineData("if wait 1", "this if has no end")]
     [InlineData("if now wait 1", "this if has no end")]
     [InlineData("end", "no such step")]

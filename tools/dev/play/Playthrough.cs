@@ -83,6 +83,12 @@ public sealed partial class Playthrough
                         Steps.RemoveRange(block.FirstStep, body.Count);
                         Steps.Add(until with { Run = play => RunUntil(play, body, until) });
                     }
+                    else if (Steps.Count + (long)body.Count * (block.Count - 1) is var total && total > MostSteps)
+                        throw new ContentException(
+                            file,
+                            block.Line,
+                            $"this repeat writes out {total} steps: a playthrough may have at most {MostSteps}"
+                        );
                     else
                         Steps.AddRange([.. Enumerable.Repeat(body, block.Count - 1).SelectMany(steps => steps)]);
                     break;
@@ -101,6 +107,12 @@ public sealed partial class Playthrough
             );
         _openFiles.Pop();
     }
+
+    /// <summary>
+    /// The most steps that the repeats may write out, some forty times the longest playthrough: a repeat of two
+    /// thousand million steps was written out until the memory ran out.
+    /// </summary>
+    private const int MostSteps = 1_000_000;
 
     /// <summary>How long the condition of an "if" may take to hold, as a tap that is only made if it can be.</summary>
     private const float IfSeconds = 1.5f;
