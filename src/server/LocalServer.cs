@@ -81,6 +81,7 @@ public sealed class LocalServer : IDisposable
     /// <exception cref="ArgumentException">An address is malformed, or open to others without protection.</exception>
     /// <exception cref="IOException">An address is taken, or the database cannot be opened or written.</exception>
     /// <exception cref="InvalidDataException">A data file does not read, in a folder that the server does not own.</exception>
+    /// <exception cref="InvalidOperationException">An HTTPS address has no certificate that can be used.</exception>
     public static LocalServer Start(ServerOptions options)
     {
         foreach (var url in options.Urls.Split(';'))
@@ -115,6 +116,16 @@ public sealed class LocalServer : IDisposable
         {
             server.app.Start();
             return server;
+        }
+        // Kestrel tells of a certificate that it cannot find over several lines, with advice for a tool of its own.
+        catch (InvalidOperationException failure) when (options.Urls.Contains("https:"))
+        {
+            server.Dispose();
+            throw new InvalidOperationException(
+                $"{options.Urls} cannot be served: {failure.Message.Split('\n')[0].Trim()} Name one in "
+                    + "Kestrel__Certificates__Default__Path.",
+                failure
+            );
         }
         catch
         {

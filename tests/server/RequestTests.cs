@@ -375,6 +375,22 @@ public sealed class RequestTests : ServerTest
         );
     }
 
+    /// <summary>An HTTPS address with no certificate is told in a line that says where one is named.</summary>
+    [Fact]
+    public void An_https_address_with_no_certificate_stops_the_start_in_a_line()
+    {
+        var options = new ServerOptions { DataFolder = Path.Combine(Folder, "https"), Urls = "https://127.0.0.1:0" };
+
+        var failure = Assert.Throws<InvalidOperationException>(() => LocalServer.Start(options));
+        Assert.StartsWith("https://127.0.0.1:0 cannot be served: ", failure.Message, StringComparison.Ordinal);
+        Assert.EndsWith(
+            " Name one in Kestrel__Certificates__Default__Path.",
+            failure.Message,
+            StringComparison.Ordinal
+        );
+        Assert.DoesNotContain('\n', failure.Message);
+    }
+
     /// <summary>
     /// In a folder that is the server's alone, whose files no one edits, a damaged database is set aside, and the server
     /// starts on a new one; a database that cannot be opened for another cause still stops it.
