@@ -107,13 +107,8 @@ internal static class TextCodes
             "SELECT 1 FROM text_codes WHERE phone = @phone AND code = @code AND expires > @Now AND guesses_left > 0",
             guess
         );
-        // A right code takes the room that counting a wrong guess takes, and gives it back: where there is room for
-        // neither, both are refused alike, and a wrong guess that could not be counted tells nothing of the code.
         if (right)
-        {
-            Quotas.Spend(call, GuessesOf(phone), Quotas.Day);
-            Quotas.GiveBack(call, GuessesOf(phone));
-        }
+            Quotas.TakeRoomOfCount(call, GuessesOf(phone), Quotas.Day);
         return right;
     }
 

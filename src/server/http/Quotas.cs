@@ -37,9 +37,16 @@ internal static class Quotas
         );
     }
 
-    /// <summary>Takes back one use of <paramref name="key"/> that <see cref="Spend"/> counted.</summary>
-    public static void GiveBack(Call call, string key) =>
+    /// <summary>
+    /// Takes the room that counting a use of <paramref name="key"/> takes, and counts nothing. A right guess does it
+    /// where a wrong one is counted: where the database has no room to count a wrong guess, the right one is refused
+    /// alike, and a guess that could not be counted tells nothing of the secret.
+    /// </summary>
+    public static void TakeRoomOfCount(Call call, string key, long seconds)
+    {
+        Spend(call, key, seconds);
         call.Db.Execute("UPDATE quotas SET used = used - 1 WHERE key = @key", new { key = call.Secret.Hash(key) });
+    }
 
     /// <summary>Drops the counts whose window has passed.</summary>
     private static void Prune(Call call) => call.Db.Execute("DELETE FROM quotas WHERE until <= @Now", new { call.Now });
