@@ -81,13 +81,7 @@ public sealed class StorageTests : ServerTest
     public void A_guess_that_cannot_be_counted_tells_nothing_of_the_code()
     {
         var older = OlderPlayer();
-        // The counts of a stranger's wrong guesses, over pages that the count of a new one will have to split.
-        for (var i = 0; i < 3000; i++)
-        {
-            var number = $"1390{i:D7}";
-            Login(Phone("CodeAuthPreflight", number));
-            Login(Phone("CodeAuthRequest", number, code: "0000"));
-        }
+        FillWithCounts();
         var code = RequestCode(OlderNumber);
         var wrong = code == "0000" ? "1111" : "0000";
         Restart(() => Budget = Packed());
@@ -104,6 +98,89 @@ public sealed class StorageTests : ServerTest
         Assert.Equal("Forbid", answers[^1]);
         Restart(() => Budget = null);
         Assert.Equal(older.Id, PlayerOf(Login(Phone("CodeAuthRequest", OlderNumber, code))).Id);
+    }
+
+    /// <summary>
+    /// A gift code or a friend's invite code that a new player gets right takes the room that counting a wrong one
+    /// takes: where the budget leaves none, the right code pays nothing, as the wrong ones are refused uncounted.
+    /// </summary>
+    [Fact]
+    public void A_gift_or_invite_code_guessed_where_no_guess_can_be_counted_pays_nothing()
+    {
+        var stranger = LoginDevice("stranger");
+        _ = InviteCode(stranger);
+        FillWithCounts();
+        Restart(() => Budget = Packed());
+
+        var gifts = new[] { "NOSUCHCODE", "NOSUCHCODE", "LARKFEN" }.Select(code => Redeem(stranger, code)).ToList();
+        var invites = new[] { "OOOOOO", "OOOOOO", "HERON7" }.Select(code => Invite(stranger, code)).ToList();
+
+        // A count may find room in a page that has some left; once one is refused, so is the right code.
+        if (gifts.Contains("Forbid"))
+            Assert.Equal("Forbid", gifts[^1]);
+        else
+            Assert.Equal(["RedeemInvalid", "RedeemInvalid", "OK"], gifts);
+        if (invites.Contains("Forbid"))
+            Assert.Equal("Forbid", invites[^1]);
+        else
+            Assert.Equal(["RewardedInviteInvalidCode", "RewardedInviteInvalidCode", "OK"], invites);
+        Assert.Contains("Forbid", gifts.Concat(invites));
+    }
+
+    /// <summary>
+    /// On a full disk no wrong guess can be counted, so a right code that would change nothing is refused alike: a
+    /// gift code already paid, run out or taken by another, or the code of the friend whom the player invited.
+    /// </summary>
+    [Theory]
+    [InlineData("/v2/activity/redeem_verify", "redeem_id", "NOSUCHCODE", "REEDS2026", "RedeemOverdue")]
+    [InlineData("/v2/activity/redeem_verify", "redeem_id", "NOSUCHCODE", "LARKFEN", "RedeemSelfUsed")]
+    [InlineData("/v2/activity/redeem_verify", "redeem_id", "NOSUCHCODE", "FIRSTFROG", "RedeemOtherUsed")]
+    [InlineData("/v2/activity/use_invite_code", "invite_code", "OOOOOO", "ROOK", "RewardedInviteNotAllow")]
+    public void On_a_full_disk_a_right_code_is_refused_as_a_wrong_one(
+        string path,
+        string field,
+        string wrong,
+        string right,
+        string answer
+    )
+    {
+        var (wren, rook) = (LoginDevice("wren"), LoginDevice("rook"));
+        Assert.Equal("OK", Redeem(wren, "LARKFEN"));
+        Assert.Equal("OK", Redeem(rook, "FIRSTFROG"));
+        Assert.Equal("OK", Invite(rook, InviteCode(wren)));
+        right = right == "ROOK" ? InviteCode(rook) : right;
+        string? Guess(string code) =>
+            Code(Post(path, new JsonObject { ["activity_id"] = "1", [field] = code }, wren.Token));
+
+        Server.Database.Budget.FreeSpace = () => 0;
+        Assert.Equal(["MongoError", "MongoError", "MongoError"], new[] { wrong, wrong, right }.Select(Guess));
+
+        Server.Database.Budget.FreeSpace = () => long.MaxValue;
+        Assert.Equal([answer, answer], new[] { right, right }.Select(Guess));
+    }
+
+    private string? Redeem(Player player, string code) =>
+        Code(Post("/v2/activity/redeem_verify", new { redeem_id = code }, player.Token));
+
+    /// <summary>The player's own invite code, made the first time.</summary>
+    private string InviteCode(Player player) =>
+        (string)
+            Post("/v2/activity/get_invite_info", new { activity_id = "1" }, player.Token)["invite_info"]![
+                "invite_code"
+            ]!;
+
+    private string? Invite(Player player, string code) =>
+        Code(Post("/v2/activity/use_invite_code", new { activity_id = "1", invite_code = code }, player.Token));
+
+    /// <summary>The counts of a stranger's wrong guesses, over pages that the count of a new one will have to split.</summary>
+    private void FillWithCounts()
+    {
+        for (var i = 0; i < 3000; i++)
+        {
+            var number = $"1390{i:D7}";
+            Login(Phone("CodeAuthPreflight", number));
+            Login(Phone("CodeAuthRequest", number, code: "0000"));
+        }
     }
 
     /// <summary>Packs the stopped server's database, and gives its size: a budget that leaves no page to take.</summary>

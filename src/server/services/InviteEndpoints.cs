@@ -79,6 +79,7 @@ internal sealed class InviteEndpoints : IEndpointGroup
             Quotas.Spend(call, guesses, Quotas.Hour);
             return Reply.Named("RewardedInviteInvalidCode");
         }
+        Quotas.TakeRoomOfCount(call, guesses, Quotas.Hour);
         // Two players may not each be the other's inviter.
         if (inviter.invited_by == mine.code)
             return Reply.Named("RewardedInviteNotAllow");

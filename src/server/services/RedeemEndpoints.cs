@@ -48,6 +48,7 @@ internal sealed class RedeemEndpoints : IEndpointGroup
             Quotas.Spend(call, guesses, Quotas.Hour);
             return Reply.Named("RedeemInvalid");
         }
+        Quotas.TakeRoomOfCount(call, guesses, Quotas.Hour);
         if (row.Expires > 0 && call.Now >= row.Expires)
             return Reply.Named("RedeemOverdue");
 
