@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text.Json.Nodes;
 using Dapper;
 using Microsoft.Data.Sqlite;
@@ -157,6 +158,26 @@ public sealed class StorageTests : ServerTest
 
         Server.Database.Budget.FreeSpace = () => long.MaxValue;
         Assert.Equal([answer, answer], new[] { right, right }.Select(Guess));
+    }
+
+    /// <summary>
+    /// A text goes only once its code is stored: on a full disk, where neither the code nor the count of its texts
+    /// can be kept, a stranger's requests send none, however many they make.
+    /// </summary>
+    [Fact]
+    public void On_a_full_disk_a_request_for_a_code_sends_no_text()
+    {
+        Server.Database.Budget.FreeSpace = () => 0;
+        Address = IPAddress.Parse("203.0.113.7");
+
+        var answers = Enumerable
+            .Range(0, 30)
+            .Select(i => Code(Login(Phone("CodeAuthPreflight", i % 2 == 0 ? OlderNumber : $"1370000{i:D4}"))));
+
+        Assert.All(answers, answer => Assert.Equal("MongoError", answer));
+        Assert.Empty(TextMessages);
+        Server.Database.Budget.FreeSpace = () => long.MaxValue;
+        Assert.Equal("OK", Code(Login(Phone("CodeAuthRequest", OlderNumber, RequestCode(OlderNumber)))));
     }
 
     private string? Redeem(Player player, string code) =>

@@ -76,8 +76,8 @@ internal static class TextCodes
                 Texts,
             }
         );
-        if (sent == 1)
-            call.Options.TextMessage?.Invoke(phone, code);
+        if (sent == 1 && call.Options.TextMessage is { } text)
+            call.OnceStored.Add(() => text(phone, code));
     }
 
     /// <summary>

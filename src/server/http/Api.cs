@@ -190,15 +190,18 @@ internal sealed class Api
             await share.Take((long)pieces * BodyLimit.ParsedPiece, http.RequestAborted);
             (document, var body) = Parse(bytes);
             var header = (string name) => http.Request.Headers[name].ToString();
+            List<Action> stored = [];
             Call CallOn(SqliteConnection db) =>
                 new(body, db, Options, secret)
                 {
                     Header = header,
                     Admit = database.Admit,
                     Caller = Options.CallerAddress is { } caller ? caller() : http.Connection.RemoteIpAddress,
+                    OnceStored = stored,
                 };
             var answer = read is null ? null : database.Read(db => read(CallOn(db)));
-            reply = answer ?? await Write(db => write!(CallOn(db)), spare is null ? null : db => spare(CallOn(db)));
+            reply =
+                answer ?? await Write(db => write!(CallOn(db)), spare is null ? null : db => spare(CallOn(db)), stored);
         }
         catch (Refusal refusal)
         {
@@ -247,17 +250,22 @@ internal sealed class Api
     }
 
     /// <summary>
-    /// Runs <paramref name="write"/>; where there is no room for it, in the budget or on the disk, lets
-    /// <paramref name="spare"/> answer from what is stored, if it can.
+    /// Runs <paramref name="write"/>, and once it is stored, what it left in <paramref name="stored"/>; where there is
+    /// no room for it, in the budget or on the disk, lets <paramref name="spare"/> answer from what is stored, if it
+    /// can.
     /// </summary>
     private async Task<JsonObject> Write(
         Func<SqliteConnection, JsonObject> write,
-        Func<SqliteConnection, JsonObject?>? spare
+        Func<SqliteConnection, JsonObject?>? spare,
+        List<Action> stored
     )
     {
         try
         {
-            return await database.TransactAsync(write);
+            var reply = await database.TransactAsync(write);
+            foreach (var then in stored)
+                then();
+            return reply;
         }
         catch (Exception e) when (spare is not null && (IsStorageFailure(e) || e is NoRoomException))
         {

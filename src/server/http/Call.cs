@@ -21,6 +21,12 @@ internal sealed record Call(JsonNode Body, IDbConnection Db, ServerOptions Optio
     /// whose account is not yet known may fill only what a new one may.
     /// </summary>
     public Action<long> Admit { get; init; } = _ => { };
+
+    /// <summary>
+    /// What is done outside the database once the write is stored, such as a text that tells the code it keeps:
+    /// where the write is refused or finds no room, none of it is done.
+    /// </summary>
+    public List<Action> OnceStored { get; init; } = [];
 }
 
 /// <summary>The replies of the account and game services, which name their outcome in "err_code".</summary>
