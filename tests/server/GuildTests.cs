@@ -330,7 +330,15 @@ public sealed class GuildTests : ServerTest
             Now = Now.AddMinutes(1);
             later.AddRange(Enumerable.Range(0, 11).Select(i => Code(Say(stranger, id, $"More {i}", after: "0"))));
         }
-        Assert.Equal(190, later.Count(code => code == "OK"));
+        // A line too soon waits a minute, and one past the day's waits for the next: the game tells the two apart.
+        Assert.Equal(
+            (190, 19, 11),
+            (
+                later.Count(code => code == "OK"),
+                later.Count(code => code == "TryAgain"),
+                later.Count(code => code == "Forbid")
+            )
+        );
         Now = Now.AddDays(1);
         Assert.Equal("OK", Code(Say(stranger, id, "A new day", after: "0")));
     }
@@ -352,7 +360,7 @@ public sealed class GuildTests : ServerTest
             Now = Now.AddMinutes(1);
         }
         Assert.Equal([.. Enumerable.Repeat("OK", 199), .. Enumerable.Repeat("SupportCoolingTime", 801)], asked);
-        Assert.Equal("TryAgain", Code(Say(stranger, id, "More", after: "0")));
+        Assert.Equal("Forbid", Code(Say(stranger, id, "More", after: "0")));
         Assert.Equal(
             1,
             Count($"SELECT count(*) FROM guild_chat WHERE guild_id = '{id}' AND content = 'Morning, team'")
@@ -423,7 +431,7 @@ public sealed class GuildTests : ServerTest
             Now = Now.AddMinutes(10);
             said.AddRange(Enumerable.Range(0, 2).Select(i => Code(Say(rook, id, $"Hi {i}", "0"))));
         }
-        Assert.Equal([.. Enumerable.Repeat("OK", 18), .. Enumerable.Repeat("TryAgain", 22)], said);
+        Assert.Equal([.. Enumerable.Repeat("OK", 18), .. Enumerable.Repeat("Forbid", 22)], said);
         Assert.Equal("SupportCoolingTime", Code(Post("/v2/guild/create_support", new { guild_id = id }, rook.Token)));
         // A day after joining, a member says as much as any other.
         Now = Now.AddDays(1);

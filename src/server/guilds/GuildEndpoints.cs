@@ -531,8 +531,12 @@ internal sealed class GuildEndpoints : IEndpointGroup
             throw Fields.Malformed("content");
         var minute = $"chat minute\n{member.user_id}";
         var perMinute = IsNewcomer(call, member) ? MostNewcomerLinesAMinute : MostLinesAMinute;
-        if (Quotas.IsSpent(call, minute, perMinute) || !TakeLineOfDay(call, member))
+        // A line too soon after the member's others waits a minute; one past the day's, or past what the newcomers
+        // of the team say in an hour, waits hours, and the game tells the two apart.
+        if (Quotas.IsSpent(call, minute, perMinute))
             return Reply.Named("TryAgain");
+        if (!TakeLineOfDay(call, member))
+            return Reply.Named("Forbid");
         Quotas.Spend(call, minute, Quotas.Minute);
         // The game sends milliseconds, and reads seconds: the server's own clock stamps every line.
         var seq = Say(call.Db, member.guild_id, member.user_id, 1, content, null, call.Now);

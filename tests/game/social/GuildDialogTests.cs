@@ -82,10 +82,14 @@ public sealed class GuildDialogTests : UITest
         Assert.Contains(server.Requests, request => request.Path == "/v2/guild/get_guild_info");
     }
 
-    /// <summary>A line turned down for coming too soon after others was told as a lost connection.</summary>
+    /// <summary>
+    /// A line turned down for coming too soon after others was told as a lost connection, and one past what the
+    /// player may say in a day, or past what the newcomers say in an hour, as a wait of a moment.
+    /// </summary>
     [Theory]
     [InlineData("""{"err_code":"NotHaveGuildYet"}""", "TID_GUILD_CHAT_REFUSED")]
     [InlineData("""{"err_code":"TryAgain"}""", "TID_GUILD_CHAT_TOO_FAST")]
+    [InlineData("""{"err_code":"Forbid"}""", "TID_GUILD_CHAT_ENOUGH")]
     public void A_line_that_the_server_refused_is_kept_and_the_player_is_told_why(string refusal, string tip)
     {
         Add<KGuildLogic>();

@@ -628,11 +628,13 @@ public sealed partial class MainGuildFunctionAfterDialog
                         return;
                     if (!sent)
                     {
-                        // Lines sent too quickly are turned down for a while: that is no fault of the connection.
+                        // Lines sent too quickly are turned down for a minute, and those past a day's or past
+                        // what the team's newcomers say in an hour for longer: that is no fault of the connection.
                         var refusal = Manager.MessageCenter.LastChatRefusal;
                         TipsShowText
                             .Create(
                                 refusal == nameof(CustomErrorCode.TryAgain) ? "TID_GUILD_CHAT_TOO_FAST"
+                                : refusal == nameof(CustomErrorCode.Forbid) ? "TID_GUILD_CHAT_ENOUGH"
                                 : refusal != "" ? "TID_GUILD_CHAT_REFUSED"
                                 : "TID_CODE_NETWORK_ERROR"
                             )
