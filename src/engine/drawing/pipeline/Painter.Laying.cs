@@ -151,8 +151,15 @@ internal sealed partial class Painter
     // picture beyond its edge than a whole drawing, whose rows begin at the picture's edge or at its clip's: home's
     // ground tile, opaque and so scaled by Skia, lay three levels off it in a strip that the window drew again at the
     // screen's right, as the buttons over it faded. So each band of rows that such a rectangle cuts is drawn as a whole
-    // drawing draws it, over a copy of what is there, and only the rectangles are put back.
-    private unsafe bool ScaleRowsWhole(SKImage image, Rect from, Rect to, SKPaint tinted)
+    // drawing draws it, over a copy of what is there, and only the rectangles are put back. A mirrored picture is
+    // drawn so too, turned over within its box, where it has no copy at its drawn size to lay.
+    private unsafe bool ScaleRowsWhole(
+        SKImage image,
+        Rect from,
+        Rect to,
+        SKPaint tinted,
+        (bool Across, bool Down) mirrored = default
+    )
     {
         if (
             Redrawn.Count == 0
@@ -224,7 +231,10 @@ internal sealed partial class Painter
             var on = canvas ?? Canvas;
             var saved = on.Save();
             on.ClipRect(band);
-            on.DrawImage(image, from.ToSkia(), to.ToSkia(), TextureLevel.Smooth, tinted);
+            if (mirrored is (false, false))
+                on.DrawImage(image, from.ToSkia(), to.ToSkia(), TextureLevel.Smooth, tinted);
+            else
+                DrawTurnedOver(on, image, from, to, mirrored, tinted);
             on.RestoreToCount(saved);
             return held;
         }

@@ -330,7 +330,10 @@ internal sealed partial class Painter
     // A mirrored picture that is drawn alike frame after frame is laid from a copy too, as an upright one is. Where only
     // some rectangles are drawn again the copy is made at once, unclipped at the very pixels where the picture lies:
     // Skia's sums for a mirrored picture that it smooths start anew at the edge of each rectangle that a clip leaves,
-    // and a board's mirrored corner, shaken by a blast, was drawn five levels off from a whole drawing of it.
+    // and a board's mirrored corner, shaken by a blast, was drawn five levels off from a whole drawing of it. Where no
+    // copy can be made then (the frame has made its share, or the copies are full), the rows that the rectangles cut
+    // are drawn whole: the board's wooden frame, too large for a copy of its own in such a frame, was drawn quad by
+    // quad through the rectangles, and lay up to five levels off two pixels within a rectangle's edge.
     private void DrawMirrored(SKImage image, Rect from, Rect box, (bool Across, bool Down) mirrored, SKPaint tinted)
     {
         Canvas.ResetMatrix();
@@ -341,7 +344,8 @@ internal sealed partial class Painter
             && DrawnSizes.TryDraw(this, image, from, box, bounds, tinted, mirrored, atOnce: Redrawn.Count > 0)
         )
             return;
-        DrawTurnedOver(Canvas, image, from, box, mirrored, tinted);
+        if (!ScaleRowsWhole(image, from, box, tinted, mirrored))
+            DrawTurnedOver(Canvas, image, from, box, mirrored, tinted);
     }
 
     public void Draw(Mesh mesh, Texture? texture)
