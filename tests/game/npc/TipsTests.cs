@@ -99,6 +99,26 @@ public class TipsTests : UITest
     }
 
     /// <summary>
+    /// A character's line said just before a story, or during it, as one at home goes on with its own: the bubble stood
+    /// over the story, cut by its phone, above the story's own lines.
+    /// </summary>
+    [Fact]
+    public void A_story_takes_the_bubbles_away_and_the_characters_say_nothing_on_the_map_while_it_shows()
+    {
+        var npc = NpcManager.Instance.GetNPC(1)!;
+        npc.Talk("TID_NPC_TIP_PLAY_1", 5);
+        Frame.Advance();
+        Assert.Equal(1, Bubbles);
+
+        StoryManager.Instance.ShowStory("10330");
+        Assert.True(StoryManager.Instance.IsInStory);
+        Assert.Equal(0, Bubbles);
+        npc.Talk("TID_NPC_TIP_PLAY_1", 5);
+        Frame.Advance();
+        Assert.Equal(0, Bubbles);
+    }
+
+    /// <summary>
     /// Counters that slide onto the top bar after a bubble was placed there: the bubble kept its place under them for
     /// the rest of its line, as nothing about its character had moved.
     /// </summary>

@@ -8,7 +8,8 @@ public sealed partial class NPCController
 {
     public void Talk(string tid, float duration)
     {
-        if (hidden || KUIManager.Instance.GetTop(0) is MainFurnitureSelectDialog)
+        // While a story is shown its own lines are the characters' words, and a bubble on the map would cross them.
+        if (hidden || StoryManager.Instance.IsInStory || KUIManager.Instance.GetTop(0) is MainFurnitureSelectDialog)
             return;
         talkTips = NPCTipsManager.Instance.ShowTalkTips(tid, duration, bubblePos, Id)?.SceneObject;
     }

@@ -115,6 +115,8 @@ public sealed partial class StoryManager : Singleton<StoryManager>
             _inStory = true;
             if (_curStory is null && _curDlg is null)
                 _isNew = true;
+            // The story speaks for the characters now: a line still up on the map would stand over its scene.
+            NPCTipsManager.Existing?.ClearAllBubble();
         }
         BeginStory(id);
         ShowNextContent(false);
