@@ -30,6 +30,10 @@ public sealed class CommandRefusalTests : IDisposable
         "The shots' folder {0}/file/shots cannot be written to: "
     )]
     [InlineData("batch check 1 2 --known {0}/file/known", "The known findings {0}/file/known cannot be read: ")]
+    [InlineData(
+        "play {0}/empty.play --data {0}/file/data",
+        "The data folder {0}/file/data cannot be written to: {0}/file is a file."
+    )]
     [InlineData("play {0}/before", "before is a folder, not a file of steps.")]
     [InlineData("play {0}/empty.play", "empty.play(1): error: there are no steps")]
     [InlineData("play {0}/forever.play", "forever.play(1): error: SECONDS is 1e30: it must be from 0 to 3600")]

@@ -69,6 +69,8 @@ internal sealed class PlayCommand : DevCommand
             throw new DevException($"The playthrough {file} is a folder, not a file of steps.");
         if (line.GetValue(_shots) is { } folder)
             WritableFolder(folder, "The shots' folder");
+        if (line.GetValue(_data) is { } kept)
+            WritableFolder(kept, "The data folder");
         var playthrough = new Playthrough(file);
         var startDay = line.GetValue(_startDay);
         if (playthrough.Games.Count > 0)
