@@ -24,6 +24,14 @@ public sealed class CommandRefusalTests : IDisposable
         "show kit/icons {0}/file/out.png",
         "The picture {0}/file/out.png cannot be written to: {0}/file is a file."
     )]
+    [InlineData(
+        "show dialogs/Main_Waiting_Dialog {0}/out.png --seconds 1e30",
+        "--seconds is 1E+30: it must be from 0 to 3600."
+    )]
+    [InlineData(
+        "show dialogs/Main_Waiting_Dialog {0}/out.png --frames 100000000",
+        "--frames is 100000000: it must be from 2 to 100."
+    )]
     [InlineData("batch check 1 2 --data {0}/file/data", "The data folder {0}/file/data cannot be written to: ")]
     [InlineData(
         "play {0}/empty.play --shots {0}/file/shots",

@@ -34,8 +34,19 @@ internal sealed class ShowCommand : DevCommand
         _tree = AddOption<bool>("--tree", "Also prints the objects, with their components and rectangles.");
     }
 
+    /// <summary>The longest that a picture's time or the frames may cover, as a playthrough's step may take.</summary>
+    private const float MostSeconds = 3600;
+
+    /// <summary>The most frames of a sheet, whose pictures are too small to read past these.</summary>
+    private const int MostFrames = 100;
+
     protected override int Run(ParseResult line)
     {
+        // A time of 1e30 s was played out frame by frame, for ever, and a hundred million frames drawn one by one.
+        if (line.GetValue(_seconds) is { } seconds && !(seconds is >= 0 and <= MostSeconds))
+            throw new DevException($"--seconds is {seconds}: it must be from 0 to {MostSeconds}.");
+        if (line.GetValue(_frames) is { } frames)
+            Within(frames, "--frames", 2, MostFrames);
         using var data = new TempFolder();
         App.DataPath = data.Path;
         HashSet<string> faults = [];
