@@ -37,6 +37,10 @@ public sealed class CommandRefusalTests : IDisposable
         "play {0}/empty.play --shots {0}/file/shots",
         "The shots' folder {0}/file/shots cannot be written to: "
     )]
+    [InlineData("batch check 1 2 --rules true@1", "--rules is \"true@1\": it has not nine settings")]
+    [InlineData("batch seeds 1 1 --rules a@b@c@d@e@f@g@h@i", "--rules is \"a@b@c@d@e@f@g@h@i\": ")]
+    [InlineData("batch seeds 1 1 --conditions x", "--conditions is \"x\": A checkpoint is three numbers")]
+    [InlineData("batch seeds 1 1 --boosters 1@x@0", "--boosters is \"1@x@0\": ")]
     [InlineData("batch check 1 2 --known {0}/file/known", "The known findings {0}/file/known cannot be read: ")]
     [InlineData(
         "play {0}/empty.play --data {0}/file/data",

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using KivGame.Pellory;
+using KivGame.Pellory.Model;
 using Spectre.Console;
 
 namespace Larkfen.Dev;
@@ -160,18 +161,32 @@ internal sealed class BatchCommand : DevCommand
         var defaults = new BatchSettings();
         var (from, to) = LevelRange(range is [var only] ? [only, only] : range, (defaults.From, defaults.To));
         var games = line.GetValue(_games) is { } given ? Within(given, "--games", 1) : (int?)null;
+        var (rules, conditions, boosters) = (
+            line.GetValue(_rules) ?? ShippedBatchRules.Text(),
+            line.GetValue(_conditions) ?? "50-30-70",
+            line.GetValue(_boosters) ?? "0@0@0"
+        );
+        // Each is read where the batch first needs it: one that did not read ended the batch in a stack trace, and rules
+        // of fewer than nine settings were passed over, so that the batch played under rules that no one asked for.
+        Readable(
+            "--rules",
+            rules,
+            () => BatchRules.Parse(rules) ?? throw new FormatException("it has not nine settings")
+        );
+        Readable("--conditions", conditions, () => MultiThreadRandomSeedTask.ParseConditions(conditions));
+        Readable("--boosters", boosters, () => VarazudRandomSeed.Boosters(boosters));
         return defaults with
         {
             From = from,
             To = to,
             Times = games ?? defaults.Times,
             WithoutPredict = !line.GetValue(_lookAhead),
-            AbTestParams = line.GetValue(_rules) ?? ShippedBatchRules.Text(),
+            AbTestParams = rules,
             Filter = line.GetValue(_names) ?? defaults.Filter,
             RandomType = line.GetValue(_untilEnough) ? VarazudRandomSeed.UntilSeedEnoughType : defaults.RandomType,
             RandomData = games ?? defaults.RandomData,
-            RandomConditions = line.GetValue(_conditions) ?? "50-30-70",
-            RandomBoosters = line.GetValue(_boosters) ?? "0@0@0",
+            RandomConditions = conditions,
+            RandomBoosters = boosters,
             LevelPassTimes = name == "pass" && games is { } passes ? passes : defaults.LevelPassTimes,
             LevelPassStepOffset = line.GetValue(_offset) ?? defaults.LevelPassStepOffset,
             FilterMapMode = line.GetValue(_kind) ?? defaults.FilterMapMode,
@@ -183,6 +198,18 @@ internal sealed class BatchCommand : DevCommand
         };
 
         string Element(int index) => (line.GetValue(_elements) ?? []).ElementAtOrDefault(index) ?? "";
+    }
+
+    private static void Readable(string option, string text, Func<object> read)
+    {
+        try
+        {
+            read();
+        }
+        catch (Exception failure) when (failure is FormatException or ArgumentOutOfRangeException)
+        {
+            throw new DevException($"{option} is \"{text}\": {failure.Message}");
+        }
     }
 
     /// <summary>Runs the batch under a progress bar that the batch moves from any thread.</summary>
