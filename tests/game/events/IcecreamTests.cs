@@ -167,6 +167,9 @@ public class IcecreamTests : UITest
     {
         foreach (var colour in EraseDefines.IceCreamElementTypes)
             user.SetIceCreamElementCount(colour, 1000);
+        // The gifts are granted already, so that the gems are the orders' alone.
+        foreach (var gift in KTableManager.Instance.GetIcecreamGift().entries)
+            user.SetIceCreamRewardIsGet(gift.Id - 1);
         var record = user.FindRunningActivity(eventId)!;
         var cart = UI.PushDialog<IcecreamMainDialog>()!;
         cart.Init(KTableManager.Instance.GetEventByID(eventId)!, record.endTime, PopupCondition.NONE);
@@ -199,5 +202,35 @@ public class IcecreamTests : UITest
 
         Assert.True(help.XMin >= panel.XMin + Border && help.YMin >= panel.YMin + Border, $"{help} in {panel}");
         Assert.True(help.XMax <= panel.XMax - Border && help.YMax <= panel.YMax - Border, $"{help} in {panel}");
+    }
+
+    /// <summary>
+    /// The cart put away in the second between a make and its pay, the make's orders reaching the top gift: the orders
+    /// paid as it went, but their gift stayed unclaimed, and the event unfinished, until the cart was next opened, and
+    /// for good if the event ended first.
+    /// </summary>
+    [Fact]
+    public void The_top_gift_that_a_make_reaches_is_granted_and_ends_the_event_as_the_cart_is_put_away()
+    {
+        foreach (var colour in EraseDefines.IceCreamElementTypes)
+            user.SetIceCreamElementCount(colour, 1000);
+        var gifts = KTableManager.Instance.GetIcecreamGift().entries;
+        var top = gifts.MaxBy(gift => gift.Point)!;
+        user.SaveActivityScore(eventId, top.Point - 1);
+        foreach (var gift in gifts.Where(gift => gift != top))
+            user.SetIceCreamRewardIsGet(gift.Id - 1);
+        var record = user.FindRunningActivity(eventId)!;
+        var cart = UI.PushDialog<IcecreamMainDialog>()!;
+        cart.Init(KTableManager.Instance.GetEventByID(eventId)!, record.endTime, PopupCondition.NONE);
+        Frame.AdvanceSeconds(1.5f);
+        Assert.False(user.GetIceCreamRewardIsGet(top.Id - 1));
+
+        cart.OnMake();
+        Frame.AdvanceSeconds(0.5f);
+        cart.OnClose();
+        Frame.AdvanceSeconds(3);
+
+        Assert.All(gifts, gift => Assert.True(user.GetIceCreamRewardIsGet(gift.Id - 1)));
+        Assert.True(KActivityLogic.IsIceCreamFinished(eventId));
     }
 }

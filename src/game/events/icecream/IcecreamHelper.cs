@@ -199,8 +199,9 @@ public static class IcecreamHelper
     }
 
     /// <summary>
-    /// Pays at once, with no flight, every open order that a make has filled and that has not yet paid: the cart
-    /// going in the moment between a make and its pay.
+    /// Pays at once, with no flight, every open order that a make has filled and that has not yet paid, then the gifts
+    /// that the score has reached, and ends the event for the player where it reached the top gift: the cart going in
+    /// the moment between a make and its pay, or between a pay and the bar that grants its gift.
     /// </summary>
     public static void PayFilledOrders(int eventId)
     {
@@ -212,6 +213,10 @@ public static class IcecreamHelper
             User.AddItem(ItemType.GEM, row.RewardGem, $"event{eventId}");
             User.RemoveIceCreamOrders(row.Id);
         }
+        ClaimReachedGifts(eventId);
+        var top = Tables.GetIcecreamGift().entries.Select(gift => gift.Point).DefaultIfEmpty(0).Max();
+        if (top > 0 && User.GetActivityScore(eventId) >= top && !KActivityLogic.IsIceCreamFinished(eventId))
+            Finish(eventId);
     }
 
     // Every token that the order asks for is delivered; a token whose colour its counts lack is passed over.
