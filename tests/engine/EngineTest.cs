@@ -1,6 +1,9 @@
 namespace Larkfen.Engine.Tests;
 
-/// <summary>A fresh engine for each test. A fault that the test did not take with <see cref="Faults"/> fails it.</summary>
+/// <summary>
+/// A fresh engine for each test. A fault that the test did not take with <see cref="Faults"/> fails it, and so does an
+/// error that it did not take with <see cref="Errors"/>.
+/// </summary>
 public abstract class EngineTest : IDisposable
 {
     protected EngineTest()
@@ -11,6 +14,8 @@ public abstract class EngineTest : IDisposable
 
     protected List<string> Faults { get; } = [];
 
+    protected List<string> Errors { get; } = [];
+
     /// <summary>What happened, in order.</summary>
     protected List<string> Trace { get; } = [];
 
@@ -18,6 +23,7 @@ public abstract class EngineTest : IDisposable
     {
         Log.Sink -= Hear;
         Assert.Empty(Faults);
+        Assert.Empty(Errors);
     }
 
     protected Probe NewProbe(Transform? parent = null) =>
@@ -33,6 +39,8 @@ public abstract class EngineTest : IDisposable
     {
         if (level == LogLevel.Fault)
             Faults.Add(message);
+        else if (level == LogLevel.Error)
+            Errors.Add(message);
     }
 
     protected sealed class Probe : Component

@@ -26,5 +26,8 @@ public sealed class ContentReportTests : ContentTest
             report.Add("content/tables/player_name.tsv", 3, "Id needs a whole number, not 'two'");
 
         Assert.Equal([fault], report.Faults);
+        // The test's content holds no other table, and the loader says so of each that it lacks.
+        Assert.All(Errors, error => Assert.StartsWith("Load table failed: ", error, StringComparison.Ordinal));
+        Errors.Clear();
     }
 }

@@ -2,7 +2,10 @@ using Larkfen.Content;
 
 namespace Larkfen.Tools.Tests;
 
-/// <summary>A content folder of the test's own, built for real and loaded by a fresh engine.</summary>
+/// <summary>
+/// A content folder of the test's own, built for real and loaded by a fresh engine. A fault or an error logged that the
+/// test did not take, with <see cref="Faults"/> or <see cref="Errors"/>, fails it.
+/// </summary>
 public abstract class ContentTest : IDisposable
 {
     private readonly string _gameContent = Resources.Root;
@@ -23,6 +26,7 @@ public abstract class ContentTest : IDisposable
     protected string Temp { get; } = Directory.CreateTempSubdirectory("larkfen-").FullName;
     protected BuildFolders Folders { get; }
     protected List<string> Faults { get; } = [];
+    protected List<string> Errors { get; } = [];
 
     public void Dispose()
     {
@@ -30,6 +34,7 @@ public abstract class ContentTest : IDisposable
         Resources.Root = _gameContent;
         Directory.Delete(Temp, recursive: true);
         Assert.Empty(Faults);
+        Assert.Empty(Errors);
     }
 
     protected void Write(string name, string text)
@@ -64,5 +69,7 @@ public abstract class ContentTest : IDisposable
     {
         if (level == LogLevel.Fault)
             Faults.Add(message);
+        else if (level == LogLevel.Error)
+            Errors.Add(message);
     }
 }

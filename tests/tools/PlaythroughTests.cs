@@ -223,6 +223,8 @@ public sealed class PlaythroughTests : ContentTest
         Frame.Post(() => Log.Error("WWW /v2/file/save_file err: There is no network. 0"));
         play.Advance();
         play.ThrowIfExpectedErrorsMissed();
+        Assert.Equal(["任务id不存在77", "WWW /v2/file/save_file err: There is no network. 0"], Errors);
+        Errors.Clear();
     }
 
     /// <summary>A process runs playthroughs one after another: what one remembered is not there for the next.</summary>
