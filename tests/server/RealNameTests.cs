@@ -208,6 +208,82 @@ public sealed class RealNameTests : ServerTest
         Assert.InRange(grown, 0, 3 << 20);
     }
 
+    /// <summary>
+    /// The game reads the service's answers in "errcode" alone, and sends a check again, with what the player typed,
+    /// only when the service could not be reached: a check that finds no room for its verdict, past the budget or on
+    /// a full disk, answers so, and is answered once there is room. A query and a report need none.
+    /// </summary>
+    [Theory]
+    [InlineData("budget")]
+    [InlineData("disk")]
+    public void A_check_with_no_room_for_its_verdict_is_a_service_to_try_again(string full)
+    {
+        var (_, _, pi) = Read(Check("1000000013", Adult));
+        if (full == "budget")
+        {
+            // Verdicts packed into whole pages, where a new applicant's id between theirs must split one.
+            for (var i = 0; i < 3000; i++)
+                Check($"{2 * i:D10}", Adult);
+            Restart(() => Budget = Packed());
+        }
+        else
+            Server.Database.Budget.FreeSpace = () => 0;
+
+        var answers = Enumerable
+            .Range(0, 40)
+            .Select(i =>
+                Send(
+                    "/idcard/authentication/check",
+                    JsonSerializer.SerializeToUtf8Bytes(
+                        new
+                        {
+                            ai = $"{75 * i + 1:D10}",
+                            name = "张三",
+                            idNum = Adult,
+                        }
+                    ),
+                    headers: Ids
+                )
+            )
+            .ToList();
+
+        var refused = answers.Where(answer => answer.Status != System.Net.HttpStatusCode.OK).ToList();
+        Assert.NotEmpty(refused);
+        Assert.All(
+            refused,
+            answer =>
+                Assert.Equal(
+                    (System.Net.HttpStatusCode.ServiceUnavailable, "TryAgain"),
+                    (answer.Status, (string?)JsonNode.Parse(answer.Text)!["err_code"])
+                )
+        );
+        // Where a page had room to spare, the verdict was kept and answered as ever.
+        Assert.All(answers.Except(refused), answer => Assert.Equal(0, Read(JsonNode.Parse(answer.Text)!).Status));
+        Assert.Equal((0, 0, pi), Read(Call("/idcard/authentication/query", new { ai = "1000000013" })));
+        Assert.Equal(
+            0,
+            Read(Call("/behavior/collection/loginout", new { collections = new[] { Presence(2, "di", "1") } })).Code
+        );
+
+        if (full == "budget")
+            Restart(() => Budget = null);
+        else
+            Server.Database.Budget.FreeSpace = () => long.MaxValue;
+        var (code, status, _) = Read(Check($"{1:D10}", Adult));
+        Assert.Equal((0, 0), (code, status));
+    }
+
+    /// <summary>Packs the stopped server's database, and gives its size: a budget that leaves no page to take.</summary>
+    private long Packed()
+    {
+        using (var db = Open())
+        {
+            db.Execute("VACUUM");
+            db.ExecuteScalar<long>("PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        return new FileInfo(Path.Combine(Folder, "server.db")).Length;
+    }
+
     [Fact]
     public void The_switch_that_closes_the_checks_comes_with_every_login_reply()
     {

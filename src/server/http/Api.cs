@@ -19,6 +19,9 @@ internal sealed class Api
     /// <summary>The error of a database that cannot be written, as on a full disk.</summary>
     public const string StorageError = "MongoError";
 
+    /// <summary>When a caller that is told the service cannot be reached for want of room may try again.</summary>
+    private const int FullRetrySeconds = 30;
+
     // SQLite's codes for a full disk, and for a disk that failed a read or a write.
     private const int StorageFull = 13;
     private const int StorageFailed = 10;
@@ -58,13 +61,18 @@ internal sealed class Api
     /// <param name="spare">
     /// Answers, where it can, from what is stored when there is no room for the handler's writes.
     /// </param>
+    /// <param name="unavailableWhenFull">
+    /// Its callers read no "err_code": where there is no room for its writes, it answers as a service that cannot be
+    /// reached now, with status 503 and a retry time, which they send again later.
+    /// </param>
     public void Public(
         string path,
         Func<Call, JsonObject> handler,
         bool readOnly = false,
         Func<JsonObject, JsonObject>? everyAnswer = null,
         BodyLimit? body = null,
-        Func<Call, JsonObject?>? spare = null
+        Func<Call, JsonObject?>? spare = null,
+        bool unavailableWhenFull = false
     )
     {
         paths.Add(path);
@@ -74,7 +82,7 @@ internal sealed class Api
             http =>
                 readOnly
                     ? Answer(http, limit, handler, null, everyAnswer)
-                    : Answer(http, limit, null, handler, everyAnswer, spare)
+                    : Answer(http, limit, null, handler, everyAnswer, spare, unavailableWhenFull)
         );
     }
 
@@ -173,11 +181,14 @@ internal sealed class Api
         Func<Call, JsonObject?>? read,
         Func<Call, JsonObject>? write,
         Func<JsonObject, JsonObject>? everyAnswer = null,
-        Func<Call, JsonObject?>? spare = null
+        Func<Call, JsonObject?>? spare = null,
+        bool unavailableWhenFull = false
     )
     {
         var status = StatusCodes.Status200OK;
         JsonObject reply;
+        // Whether the reply is a refusal for want of room, in the budget or on the disk.
+        var full = false;
         // What the body's nodes are read from, until the reply has been written.
         JsonDocument? document = null;
         var weight = 0;
@@ -209,7 +220,7 @@ internal sealed class Api
         }
         catch (NoRoomException)
         {
-            reply = Reply.Named("Forbid");
+            (full, reply) = (true, Reply.Named("Forbid"));
         }
         catch (Bodies.Crowded e)
         {
@@ -226,13 +237,18 @@ internal sealed class Api
         {
             // A full disk is no fault of the request's nor of the code's: one line says so, and nothing was stored.
             Options.Log?.Invoke($"The database could not be written: {e.Message}");
-            reply = Reply.Named(StorageError);
+            (full, reply) = (true, Reply.Named(StorageError));
         }
         catch (Exception e)
         {
             // The message could quote the request, so only the kind and the place are logged.
             Options.Log?.Invoke($"{e.GetType().Name}\n{e.StackTrace}");
             (status, reply) = (StatusCodes.Status500InternalServerError, Reply.Named("GeneralError"));
+        }
+        if (full && unavailableWhenFull)
+        {
+            (status, reply) = (StatusCodes.Status503ServiceUnavailable, Reply.Named("TryAgain"));
+            http.Response.Headers.RetryAfter = $"{FullRetrySeconds}";
         }
         if (status == StatusCodes.Status200OK && everyAnswer is not null)
             reply = everyAnswer(reply);

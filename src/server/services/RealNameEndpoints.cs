@@ -94,7 +94,9 @@ internal sealed class RealNameEndpoints : IEndpointGroup
 
     public void Map(Api api)
     {
-        api.Public("/idcard/authentication/check", Check);
+        // The game reads this service's answers in "errcode" alone, and sends a check again, with what the player
+        // typed, only when it could not reach the service: that is what a check with no room for its verdict is.
+        api.Public("/idcard/authentication/check", Check, unavailableWhenFull: true);
         api.Public("/idcard/authentication/query", Query);
         api.Public("/behavior/collection/loginout", Report, body: BodyLimit.Lists);
     }

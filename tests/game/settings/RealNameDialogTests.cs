@@ -123,6 +123,34 @@ public sealed class RealNameDialogTests : UITest
         Assert.False(verify.IsAlive());
     }
 
+    /// <summary>
+    /// A check that the game's server has no room to keep, on a full disk, is one that did not reach the service: the
+    /// player waits in the verify dialog with its words, and once there is room the check goes again with what was
+    /// typed, and certifies.
+    /// </summary>
+    [Fact]
+    public void A_check_that_the_server_has_no_room_for_waits_and_goes_again_with_what_was_typed()
+    {
+        ExpectError("/idcard/authentication/check err: HTTP 503");
+        using var server = Larkfen.Server.LocalServer.Start(new() { DataFolder = Path.Combine(App.DataPath, "server") });
+        Deployment.Current = new() { ServerMain = server.Url };
+        server.Database.Budget.FreeSpace = () => 0;
+
+        Confirm(OpenForm(), "张三", Adult);
+        var verify = (MainRealNameVerifyDialog)UI.FindAnyDialogByName(MainRealNameVerifyDialog.Template)!;
+        var view = (MainRealNameVerifyView)verify.View;
+        Assert.True(view.GroupWaiting.ActiveSelf && !view.GroupFail.ActiveSelf);
+        Assert.Equal(Text("TID_CODE_REALNAME_LOADING_TITLE"), view.txtTitle.Value);
+        Assert.Equal(Text("TID_REALNAME_WAITING_DESC"), view.GroupWaiting.GetComponentInChildren<Text>()!.Value);
+
+        server.Database.Budget.FreeSpace = () => long.MaxValue;
+        for (var second = 0; second < 31; second++)
+            Settle();
+
+        Assert.Equal((true, 38), (User.Certificated, User.Pi.Length));
+        Assert.False(verify.IsAlive());
+    }
+
     [Fact]
     public void A_refused_check_offers_only_the_form_again_and_comes_back_if_that_is_closed()
     {
