@@ -159,10 +159,23 @@ public sealed partial class Transform
         static float Divide(float a, float b) => b == 0 ? 0 : a / b;
     }
 
+    // Turned about Y, then X, then Z, by the quaternion of the half angles, from the processor's own sine and cosine:
+    // the runtime's yaw-pitch-roll, once compiled again for its speed, calls a sine of vectors of its own, which was then
+    // compiled on the main thread in the middle of home's first pan, 3 to 7 ms of one frame.
     private Matrix4x4 RotationMatrix()
     {
-        var radians = LocalEulerAngles * Maths.DegToRad;
-        return Matrix4x4.CreateFromYawPitchRoll(radians.Y, radians.X, radians.Z);
+        var half = LocalEulerAngles * (Maths.DegToRad / 2);
+        var (sx, cx) = (MathF.Sin(half.X), MathF.Cos(half.X));
+        var (sy, cy) = (MathF.Sin(half.Y), MathF.Cos(half.Y));
+        var (sz, cz) = (MathF.Sin(half.Z), MathF.Cos(half.Z));
+        return Matrix4x4.CreateFromQuaternion(
+            new Quaternion(
+                cy * sx * cz + sy * cx * sz,
+                sy * cx * cz - cy * sx * sz,
+                cy * cx * sz - sy * sx * cz,
+                cy * cx * cz + sy * sx * sz
+            )
+        );
     }
 
     private Matrix4x4 LocalMatrix()

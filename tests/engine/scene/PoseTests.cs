@@ -67,6 +67,32 @@ public class PoseTests : EngineTest
         Assert.Equal(new Vector3(21, 2, 0), child.TransformPoint(Vector3.Zero));
     }
 
+    public static TheoryData<float, float, float> Turns =>
+        new() { { 0, 0, 90 }, { 0, 0, -37.5f }, { 0, 180, 0 }, { 180, 0, 0 }, { 30, 45, 60 }, { -10, 200, 725 } };
+
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void An_object_turned_about_any_axes_places_its_points_as_the_turn_of_yaw_pitch_and_roll(
+        float x,
+        float y,
+        float z
+    )
+    {
+        var node = new SceneObject("Turned").Transform;
+        node.LocalEulerAngles = new Vector3(x, y, z);
+        var radians = new Vector3(x, y, z) * Maths.DegToRad;
+        var turn = Matrix4x4.CreateFromYawPitchRoll(radians.Y, radians.X, radians.Z);
+
+        foreach (var point in new[] { new Vector3(1, 0, 0), new Vector3(0, 2, 0), new Vector3(3, -4, 5) })
+        {
+            Assert.True(
+                Vector3.Distance(Vector3.Transform(point, turn), node.TransformPoint(point)) < 1e-5f,
+                $"{point} turned by ({x}, {y}, {z}) lands at {node.TransformPoint(point)}"
+            );
+            AssertNear(point, node.InverseTransformPoint(node.TransformPoint(point)));
+        }
+    }
+
     // The world matrix made from the local values up the hierarchy, with nothing kept.
     private static Matrix4x4 Composed(Transform node)
     {
