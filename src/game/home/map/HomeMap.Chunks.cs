@@ -13,6 +13,9 @@ public sealed partial class HomeMap
     private readonly List<Renderer> _unready = [];
     private int _framesUnready = -1;
 
+    // Whether the map has been shown since it was built; brought back after a level, it has nothing new to collect.
+    private bool _shownBefore;
+
     /// <summary>Whether the map shown is still kept off the screen while the pictures in view are decoded.</summary>
     public bool IsPreparing => _framesUnready >= 0;
 
@@ -23,6 +26,15 @@ public sealed partial class HomeMap
     /// </summary>
     public void PrepareView()
     {
+        if (!_shownBefore)
+        {
+            _shownBefore = true;
+            // Built, the map and its cast are thousands of new objects, which the first collections of new objects
+            // would copy in the middle of frames of play: 7 to 11 ms of home's first pan. Collected here twice, while
+            // the map is kept off the screen, they are among the oldest objects, which no frame of play collects.
+            GC.Collect();
+            GC.Collect();
+        }
         _framesUnready = 0;
         FindUnready();
         if (_camera is not null)

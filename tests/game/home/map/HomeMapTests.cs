@@ -467,6 +467,17 @@ public class HomeMapTests : SaveTest
         Assert.False(camera.Withheld);
     }
 
+    [Fact]
+    public void A_map_shown_for_the_first_time_is_among_the_oldest_objects_so_that_no_frame_of_play_collects_it()
+    {
+        var (map, sprite) = RugInView();
+
+        map.PrepareView();
+
+        Assert.Equal(GC.MaxGeneration, GC.GetGeneration(map));
+        Assert.Equal(GC.MaxGeneration, GC.GetGeneration(sprite.meshRender));
+    }
+
     private const string Rug = "area101_rug_1";
 
     // A map whose view holds one sprite of the parlour rug's atlas, which is registered and not read.
