@@ -23,6 +23,10 @@ public sealed class DamagedFolderTests : OnlineTest
         Unwritable,
         EmptyAndUnwritable,
         RandomBytes,
+        Missing,
+
+        /// <summary>Cut short, where the first name that a damaged file is set aside as holds a folder already.</summary>
+        CutShortBesideAFolder,
     }
 
     /// <summary>What a played folder holds, but for the log of the run before and the database's journals.</summary>
@@ -64,7 +68,7 @@ public sealed class DamagedFolderTests : OnlineTest
     {
         var cases = new TheoryData<string, Damage>();
         foreach (var file in Files)
-        foreach (var damage in Enum.GetValues<Damage>())
+        foreach (var damage in Enum.GetValues<Damage>().Except([Damage.CutShortBesideAFolder]))
         {
             // The server reads on threads of its own, which the system's owner reads on whatever the modes say.
             if (damage != Damage.Unreadable || !file.StartsWith("server/", StringComparison.Ordinal))
@@ -73,6 +77,7 @@ public sealed class DamagedFolderTests : OnlineTest
         // What a played folder may hold besides, there or not: a folder in its place.
         foreach (var file in Besides)
             cases.Add(file, Damage.Folder);
+        cases.Add("data", Damage.CutShortBesideAFolder);
         return cases;
     }
 
@@ -173,6 +178,8 @@ public sealed class DamagedFolderTests : OnlineTest
     private static string[] Expected(string file, Damage damage) =>
         (file, damage) switch
         {
+            // A file that is missing is made again, as at a first run, with nothing to tell.
+            (_, Damage.Missing) => [],
             ("device-id", Damage.Folder or Damage.Unreadable or Damage.EmptyAndUnwritable or Damage.RandomBytes) =>
             [
                 "Device not remembered",
@@ -292,6 +299,13 @@ public sealed class DamagedFolderTests : OnlineTest
             case Damage.Folder:
                 File.Delete(path);
                 Directory.CreateDirectory(path);
+                break;
+            case Damage.Missing:
+                File.Delete(path);
+                break;
+            case Damage.CutShortBesideAFolder:
+                Spoil(path, Damage.CutShort);
+                Directory.CreateDirectory($"{path}.damaged1");
                 break;
             case Damage.Unreadable when !OperatingSystem.IsWindows():
                 File.SetUnixFileMode(path, UnixFileMode.None);
