@@ -139,6 +139,11 @@ public class AutoplayTests
     [InlineData(true)]
     public void The_runner_ends_once_and_counts_the_games_that_failed(bool broken)
     {
+        if (broken)
+        {
+            PuzzleErrorsAttribute.Expect("The board did not settle within 20000 ticks");
+            PuzzleErrorsAttribute.Expect("The automatic player failed with seed ");
+        }
         var runner = new MultiThreadAIRunner();
         var (games, endings) = (0, 0);
         runner.Init(broken ? Endless() : Easy(8), 6, () => endings++, () => games++);
@@ -163,6 +168,8 @@ public class AutoplayTests
     [Fact]
     public async Task The_task_reports_even_when_every_game_fails()
     {
+        PuzzleErrorsAttribute.Expect("The board did not settle within 20000 ticks");
+        PuzzleErrorsAttribute.Expect("The automatic player failed with seed ");
         var path = Path.GetTempFileName();
         File.WriteAllText(path, Endless().SaveToData().ToJson());
         var done = new TaskCompletionSource<AIResult>();

@@ -34,6 +34,7 @@ public class FallAndRefillTests
     [Fact]
     public void A_circle_of_portals_is_found_and_reported_instead_of_played_for_ever()
     {
+        PuzzleErrorsAttribute.Expect("The board did not settle within 20000 ticks");
         var board = Board.Of("R / . / .").Portal(2, 0, 0, 0).Start();
         Assert.Equal([0], EraseViewUtils.GetPortalChain(board.World, board.Map.Portals[0], out var hasCircle));
         Assert.True(hasCircle);
