@@ -30,6 +30,17 @@ internal sealed class Database : IDisposable
 
     private const string FileName = "server.db";
 
+    /// <summary>What the journal may keep of the disk once what it holds is copied into the database.</summary>
+    private const long JournalLimit = 4 << 20;
+
+    /// <summary>
+    /// How long a write waits for the reads that still need the journal to end, so that it can be emptied: reads are
+    /// short, and one that is not leaves the journal to the next write.
+    /// </summary>
+    private const int JournalWaitMilliseconds = 250;
+
+    private readonly string journal;
+
     // What SQLite keeps beside the database in the write-ahead mode, by the suffix of their names.
     private static readonly string[] Journals = ["-wal", "-shm"];
 
@@ -74,13 +85,15 @@ internal sealed class Database : IDisposable
         // journal) takes the mode that the process's mask gives.
         OwnerOnly.Folder(folder);
         var source = new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, FileName), Pooling = false };
+        journal = source.DataSource + Journals[0];
         writer = new SqliteConnection(source.ToString());
         try
         {
             writer.Open();
             // The journal gives back what a large write took of the disk once it is copied into the database.
             writer.Execute(
-                "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA journal_size_limit = 4194304;"
+                "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; "
+                    + $"PRAGMA journal_size_limit = {JournalLimit}; PRAGMA busy_timeout = {JournalWaitMilliseconds};"
             );
             pageSize = writer.ExecuteScalar<long>("PRAGMA page_size");
             Budget = new StorageBudget(folder, budget);
@@ -183,6 +196,25 @@ internal sealed class Database : IDisposable
         writer.ExecuteScalar<long>($"PRAGMA max_page_count = {Math.Max(1, Math.Min(budgetPages, diskPages))}");
     }
 
+    /// <summary>
+    /// Copies the journal into the database and empties it, once it holds more than it keeps. The journal begins again
+    /// only at a write that finds no read still needing it, so reads that follow one another without pause, each
+    /// begun before the last one ended, let it grow by every write, past the database's budget: one account that
+    /// rewrote its save while others read took the journal to 140 MB beside a database of 12.
+    /// </summary>
+    private void Empty()
+    {
+        var file = new FileInfo(journal);
+        if (!file.Exists || file.Length <= JournalLimit)
+            return;
+        try
+        {
+            writer.ExecuteScalar<long>("PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        // The write is stored; a later one empties the journal.
+        catch (SqliteException) { }
+    }
+
     /// <param name="budget">The most that the database may take as it begins.</param>
     private T Commit<T>(Func<SqliteConnection, T> work, long budget)
     {
@@ -196,6 +228,7 @@ internal sealed class Database : IDisposable
             if (diskFull && Changes() != changes)
                 throw new DiskFullException();
             transaction.Commit();
+            Empty();
             return result;
         }
         catch (SqliteException failure) when (failure.SqliteErrorCode == StorageFull)

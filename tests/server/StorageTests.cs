@@ -236,6 +236,41 @@ public sealed class StorageTests : ServerTest
         Assert.Equal("OK", Code(LoginToken(player.Token)));
     }
 
+    /// <summary>
+    /// One account rewrites its save while others read without pause, each read beginning before the last one ends:
+    /// the journal beside the database, which its budget does not count, is kept to a few megabytes all the same.
+    /// </summary>
+    [Fact]
+    public void The_journal_stays_small_while_a_save_is_rewritten_under_reads_that_never_pause()
+    {
+        var player = LoginDevice("rewriter");
+        var journal = Path.Combine(Folder, "server.db-wal");
+        var largest = 0L;
+        Task? reading = null;
+        for (var version = 1; version <= 24; version++)
+        {
+            // Each read takes its snapshot before the write, and ends after it.
+            using var started = new ManualResetEventSlim();
+            var overlapping = Task.Run(() =>
+                Server.Database.Read(db =>
+                {
+                    db.ExecuteScalar<long>("SELECT count(*) FROM saves");
+                    started.Set();
+                    Thread.Sleep(60);
+                    return 0;
+                })
+            );
+            started.Wait();
+            reading?.Wait();
+            reading = overlapping;
+            Assert.Equal("OK", Save(player, $"A:{version}", new { notes = Filler(1_000_000 + version) }));
+            largest = Math.Max(largest, new FileInfo(journal).Length);
+        }
+        reading?.Wait();
+
+        Assert.InRange(largest, 0, 8 << 20);
+    }
+
     [Fact]
     public void The_events_that_anyone_may_send_are_kept_to_their_bytes()
     {
