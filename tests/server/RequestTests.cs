@@ -472,6 +472,27 @@ public sealed class RequestTests : ServerTest
         Assert.Equal(HttpStatusCode.NotFound, Send("/v2/no/such_path", [.. "{}"u8]).Status);
     }
 
+    /// <summary>
+    /// A request line may name a path of kilobytes, and the log has a line for each request: one caller that sent such
+    /// paths as fast as it could wrote 23 MB of the server's log a second.
+    /// </summary>
+    [Fact]
+    public void A_request_logs_a_short_line_however_long_its_path()
+    {
+        Assert.Equal(
+            HttpStatusCode.NotFound,
+            Send("/v2/" + string.Concat(Enumerable.Repeat("%C3%A9", 1200)), []).Status
+        );
+        Assert.Equal(HttpStatusCode.OK, Send("/v2/misc/heartbeat", [.. "{}"u8]).Status);
+
+        Assert.Collection(
+            Lines,
+            line => Assert.Matches(@"^POST /v2/(%C3%A9){10,}\S*… 404$", line),
+            line => Assert.Equal("POST /v2/misc/heartbeat 200", line)
+        );
+        Assert.InRange(Lines.First().Length, 0, 200);
+    }
+
     [Theory]
     [InlineData("garden.bundle", HttpStatusCode.OK)]
     [InlineData("cellar.bundle", HttpStatusCode.NotFound)]

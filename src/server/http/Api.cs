@@ -26,6 +26,12 @@ internal sealed class Api
     private const int StorageFull = 13;
     private const int StorageFailed = 10;
 
+    /// <summary>
+    /// The most of a path that a request's line in the log names: far more than any path served, and little beside the
+    /// kilobytes that a request line may hold, which anyone may send as fast as the log is written.
+    /// </summary>
+    private const int LoggedPath = 120;
+
     private static readonly JsonDocumentOptions Strict = new()
     {
         AllowDuplicateProperties = false,
@@ -350,7 +356,10 @@ internal sealed class Api
 
     private async Task Send(HttpContext http, int status, string contentType, byte[] body)
     {
-        Options.Log?.Invoke($"{http.Request.Method} {http.Request.Path.ToUriComponent()} {status}");
+        var path = http.Request.Path.ToUriComponent();
+        if (path.Length > LoggedPath)
+            path = path[..LoggedPath] + "…";
+        Options.Log?.Invoke($"{http.Request.Method} {path} {status}");
         var response = http.Response;
         (response.StatusCode, response.ContentType, response.ContentLength) = (status, contentType, body.Length);
         response.Headers[Signature.Header] = Signature.Of(body, Options.SigningKey);
