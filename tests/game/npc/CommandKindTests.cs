@@ -1,3 +1,4 @@
+using System.Xml.Linq;
 using System.Text.Json.Nodes;
 using static KivGame.Pellory.NpcDefines;
 
@@ -206,32 +207,74 @@ public class CommandKindTests : GameTest
     /// Wren and Biscuit wander round the parlour from a spot to the next; a spot that both could pick left them
     /// standing in one another.
     /// </summary>
+    private static HashSet<string> Spots(string who)
+    {
+        var path = Path.Combine(RepositoryRoot(), "content/bundleres/role/strategy", who + ".json");
+        var cmds = NpcStrategyData
+            .Parse(File.ReadAllText(path))
+            .cmds.ToDictionary(cmd => cmd.Name, cmd => cmd.Content);
+        var wander = Assert.IsType<NpcCmdContent.Randomize>(cmds["wander"]);
+        return
+        [
+            .. wander
+                .finishes.Zip(wander.weight)
+                .Where(choice => choice.Second > 0)
+                .Select(choice => choice.First)
+                .OfType<NpcCmdFinish.StartOther>()
+                .Select(start => cmds[start.id])
+                .OfType<NpcCmdContent.Walk>()
+                .Select(walk => walk.dest),
+        ];
+    }
+
     [Fact]
     public void Wren_and_Biscuit_wander_at_home_to_spots_of_their_own()
     {
-        static HashSet<string> Spots(string who)
-        {
-            var path = Path.Combine(RepositoryRoot(), "content/bundleres/role/strategy", who + ".json");
-            var cmds = NpcStrategyData
-                .Parse(File.ReadAllText(path))
-                .cmds.ToDictionary(cmd => cmd.Name, cmd => cmd.Content);
-            var wander = Assert.IsType<NpcCmdContent.Randomize>(cmds["wander"]);
-            return
-            [
-                .. wander
-                    .finishes.Zip(wander.weight)
-                    .Where(choice => choice.Second > 0)
-                    .Select(choice => choice.First)
-                    .OfType<NpcCmdFinish.StartOther>()
-                    .Select(start => cmds[start.id])
-                    .OfType<NpcCmdContent.Walk>()
-                    .Select(walk => walk.dest),
-            ];
-        }
-
         var (wren, biscuit) = (Spots("wren"), Spots("biscuit"));
         Assert.True(wren.Count >= 2 && biscuit.Count >= 2, "each still goes somewhere");
         Assert.Empty(wren.Intersect(biscuit));
+    }
+
+    /// <summary>
+    /// Biscuit is small enough to be drawn inside the parlour's fire: where it stands, or starts, its figure must stay
+    /// below the flame's opening in every lit style. The map's points are turned back into the floor plan that the
+    /// parlour is drawn on (docs/home-layout.md), and from there into the picture's own units.
+    /// </summary>
+    [Fact]
+    public void Biscuit_stands_and_starts_at_home_clear_of_the_lit_fire()
+    {
+        var points = XDocument
+            .Load(Path.Combine(RepositoryRoot(), "content/bundleres/role/path/@paths.xml"))
+            .Descendants("Object")
+            .Select(point => ((string)point.Attribute("name")!, ((string)point.Attribute("at")!).Split(' ')))
+            .Where(point => !point.Item1.EndsWith(NPCPathManager.ReplaceStr, StringComparison.Ordinal))
+            .ToDictionary(point => point.Item1, point => (X: float.Parse(point.Item2[0]), Y: float.Parse(point.Item2[1])));
+        var starts = NpcPositionData
+            .Parse(File.ReadAllText(Path.Combine(RepositoryRoot(), "content/bundleres/role/npc/NpcPositionData.json")))
+            .npcList.Where(row => (row.name ?? "").StartsWith("biscuit", StringComparison.Ordinal))
+            .Select(row => row.mapPoint ?? "");
+        // The flames of the hearth's three styles, and the stove's, in the picture's units (x right, y down).
+        (float Left, float Right, float Top, float Bottom)[] fires = [(-173, -129, 121, 183), (-151, -127, 150, 169)];
+        // The cat round its feet, from its tail to its nose and up to its ears.
+        const float halfWidth = 37,
+            height = 60;
+
+        var spots = Spots("biscuit").Concat(starts).ToHashSet();
+        Assert.NotEmpty(spots);
+        foreach (var spot in spots)
+        {
+            var (mapX, mapY) = points[spot];
+            var across = (mapX + 26.30f) * 100;
+            var down = -(mapY + 39.80f) * 100;
+            foreach (var fire in fires)
+                Assert.False(
+                    across + halfWidth > fire.Left
+                        && across - halfWidth < fire.Right
+                        && down > fire.Top
+                        && down - height < fire.Bottom,
+                    $"Biscuit at {spot} ({across:0}, {down:0}) stands in the fire"
+                );
+        }
     }
 
     /// <summary>Wren's sneeze at the dust and the lamp that is still dark are the shabby house's: a finished one is spared them.</summary>
