@@ -12,6 +12,7 @@ public sealed class CommandRefusalTests : IDisposable
         File.WriteAllText(Path.Combine(folder, "empty.play"), "# nothing but a note\n");
         File.WriteAllText(Path.Combine(folder, "forever.play"), "wait 1e30\n");
         File.WriteAllText(Path.Combine(folder, "off-screen.play"), "tap 99999 -5\n");
+        File.WriteAllText(Path.Combine(folder, "tap.play"), "tap 10 10\n");
         Directory.CreateDirectory(Path.Combine(folder, "before"));
         Directory.CreateDirectory(Path.Combine(folder, "after"));
     }
@@ -47,6 +48,10 @@ public sealed class CommandRefusalTests : IDisposable
         "The data folder {0}/file/data cannot be written to: {0}/file is a file."
     )]
     [InlineData("play {0}/before", "before is a folder, not a file of steps.")]
+    [InlineData(
+        "play {0}/tap.play --check-drawing 100000x100000",
+        "No window of 100000x100000 can be drawn: there is no surface of that size."
+    )]
     [InlineData("play {0}/empty.play", "empty.play(1): error: there are no steps")]
     [InlineData("play {0}/forever.play", "forever.play(1): error: SECONDS is 1e30: it must be from 0 to 3600")]
     [InlineData("play {0}/off-screen.play", "off-screen.play(1): error: X is 99999: it must be from 0 to 1334")]

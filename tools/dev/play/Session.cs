@@ -56,7 +56,11 @@ public sealed class Session : IDisposable
     public void DrawAsWindow(int width, int height)
     {
         _window?.Dispose();
-        _window = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul));
+        // Past what a surface can hold none is made, and the frames were run undrawn: a check of the drawing then
+        // checked nothing, and passed.
+        _window =
+            SKSurface.Create(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul))
+            ?? throw new DevException($"No window of {width}x{height} can be drawn: there is no surface of that size.");
         _windowSize = new SKSizeI(width, height);
         _windowDrawn = false;
     }
