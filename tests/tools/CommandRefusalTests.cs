@@ -56,6 +56,10 @@ public sealed class CommandRefusalTests : IDisposable
     [InlineData("play {0}/forever.play", "forever.play(1): error: SECONDS is 1e30: it must be from 0 to 3600")]
     [InlineData("play {0}/off-screen.play", "off-screen.play(1): error: X is 99999: it must be from 0 to 1334")]
     [InlineData("week --urls nonsense", "'nonsense' is not a web address.")]
+    [InlineData(
+        "server --urls http://127.0.0.1:0 --data {0}/server --budget -5",
+        "--budget is -5: it must be from 1 to 8796093022207."
+    )]
     [InlineData("shots {0}/before {0}/after", "There are no shots to compare: ")]
     [InlineData("content {0}/no-such-folder", "No file of the content has '{0}/no-such-folder' in its name.")]
     public async Task A_command_that_cannot_go_on_says_why_in_one_line(string command, string reason)

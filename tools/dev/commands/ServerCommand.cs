@@ -35,9 +35,10 @@ internal sealed class ServerCommand : DevCommand
         using var stopped = new ManualResetEventSlim();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        var budget = Budget(line.GetValue(_budget));
         var folder = line.GetValue(_data) ?? Path.Combine(GameOptions.DefaultDataFolder, "shared-server");
         using var held = Hold(folder);
-        using var server = Start(line, folder);
+        using var server = Start(line, folder, budget);
         Console.WriteLine($"Listening on {server.Url}");
         stopped.Wait();
         return 0;
@@ -72,7 +73,16 @@ internal sealed class ServerCommand : DevCommand
         }
     }
 
-    private LocalServer Start(ParseResult line, string folder)
+    /// <summary>
+    /// The budget in bytes: one of no megabytes or fewer, or one whose bytes overflowed, let the server start with no
+    /// room for any caller's write.
+    /// </summary>
+    private static long? Budget(long? megabytes) =>
+        megabytes is not { } given ? null
+        : given is >= 1 and <= long.MaxValue >> 20 ? given << 20
+        : throw new DevException($"--budget is {given}: it must be from 1 to {long.MaxValue >> 20}.");
+
+    private LocalServer Start(ParseResult line, string folder, long? budget)
     {
         try
         {
@@ -85,7 +95,7 @@ internal sealed class ServerCommand : DevCommand
                     BundleFolder = OnlineServices.BundleFolder,
                     RealName = line.GetValue(_realName),
                     FixedTextCode = line.GetValue(_textCode),
-                    StorageBudget = line.GetValue(_budget) * (1 << 20),
+                    StorageBudget = budget,
                     TextMessage = (phone, code) => Console.WriteLine($"Text message for {Masked(phone)}: {code}"),
                     Log = Console.WriteLine,
                 }
