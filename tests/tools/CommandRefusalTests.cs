@@ -52,6 +52,10 @@ public sealed class CommandRefusalTests : IDisposable
         "play {0}/tap.play --check-drawing 100000x100000",
         "No window of 100000x100000 can be drawn: there is no surface of that size."
     )]
+    [InlineData(
+        "monkey --inputs 10 --shots {0}/file/shots",
+        "The shots' folder {0}/file/shots cannot be written to: {0}/file is a file."
+    )]
     [InlineData("play {0}/empty.play", "empty.play(1): error: there are no steps")]
     [InlineData("play {0}/forever.play", "forever.play(1): error: SECONDS is 1e30: it must be from 0 to 3600")]
     [InlineData("play {0}/off-screen.play", "off-screen.play(1): error: X is 99999: it must be from 0 to 1334")]

@@ -48,8 +48,10 @@ internal sealed class MonkeyCommand : DevCommand
         var stage = line.GetValue(_stage) ?? Stages.Names[Math.Abs(seed) % Stages.Names.Length];
         if (!Stages.Names.Contains(stage))
             throw new DevException($"There is no stage '{stage}'{ContentText.Suggest(stage, Stages.Names)}");
-        var shots =
-            line.GetValue(_shots) ?? Path.Combine(BuildFolders.OfRepository.Artifacts, "shots", $"monkey-{seed}");
+        // Refused before the run, as ./dev play does, rather than as the first finding's shot is due.
+        var shots = line.GetValue(_shots) is { } folder
+            ? WritableFolder(folder, "The shots' folder")
+            : Path.Combine(BuildFolders.OfRepository.Artifacts, "shots", $"monkey-{seed}");
 
         var saved = Stages.Ready(stage);
         using var scratch = new TempFolder();
