@@ -1,3 +1,5 @@
+using Larkfen.Dev;
+
 namespace Larkfen.Tools.Tests;
 
 /// <summary>What a command cannot do it refuses in one line on standard error, with an exit code that is not 0.</summary>
@@ -84,6 +86,17 @@ public sealed class CommandRefusalTests : IDisposable
 
         Assert.Equal(1, code);
         Assert.Equal([$"Another server is running on the data folder {data}."], errors);
+    }
+
+    [Fact]
+    public void Shots_in_one_folder_alone_are_said_to_be_so()
+    {
+        File.WriteAllBytes(Path.Combine(folder, "before", "home.png"), new Texture(2, 2).EncodePng());
+
+        var comparison = ShotsCommand.Compare(Path.Combine(folder, "before"), Path.Combine(folder, "after"));
+
+        Assert.False(comparison.Holds);
+        Assert.Equal("0 shots compared, largest difference 0 levels: 1 not in both folders", comparison.Summary);
     }
 
     // The game's widgets read the player's save, which the preview did not give them: three of them threw, each time.

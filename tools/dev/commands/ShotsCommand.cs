@@ -86,7 +86,13 @@ internal sealed class ShotsCommand : DevCommand
             get
             {
                 var where = Largest > 0 ? $" (in {Shots.MaxBy(shot => shot.Largest).Name})" : "";
-                var verdict = Holds ? "the same look" : $"more than {MostLevels} levels apart";
+                // A shot in one folder alone was said to be more than two levels apart, at a difference of 0.
+                string[] faults =
+                [
+                    .. Largest > MostLevels ? [$"more than {MostLevels} levels apart"] : Array.Empty<string>(),
+                    .. Missing.Count > 0 ? [$"{Missing.Count} not in both folders"] : Array.Empty<string>(),
+                ];
+                var verdict = Holds ? "the same look" : string.Join(", and ", faults);
                 return $"{Shots.Count} shots compared, largest difference {Largest} levels{where}: {verdict}";
             }
         }
