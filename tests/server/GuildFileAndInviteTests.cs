@@ -290,7 +290,8 @@ public sealed class GuildFileAndInviteTests : ServerTest
         Save(wren, "A:1", new { level = 40 });
         Assert.Equal(
             guild,
-            (string?)Post("/v2/guild/join", new { join_guild_id = guild, info = Member(wren.Id) }, wren.Token)["guild_id"]
+            (string?)
+                Post("/v2/guild/join", new { join_guild_id = guild, info = Member(wren.Id) }, wren.Token)["guild_id"]
         );
         Write(wren, guild, "tc_7_100", "1");
         Now = Now.AddHours(12);

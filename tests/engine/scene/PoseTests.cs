@@ -68,7 +68,15 @@ public class PoseTests : EngineTest
     }
 
     public static TheoryData<float, float, float> Turns =>
-        new() { { 0, 0, 90 }, { 0, 0, -37.5f }, { 0, 180, 0 }, { 180, 0, 0 }, { 30, 45, 60 }, { -10, 200, 725 } };
+        new()
+        {
+            { 0, 0, 90 },
+            { 0, 0, -37.5f },
+            { 0, 180, 0 },
+            { 180, 0, 0 },
+            { 30, 45, 60 },
+            { -10, 200, 725 },
+        };
 
     [Theory]
     [MemberData(nameof(Turns))]

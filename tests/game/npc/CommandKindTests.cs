@@ -1,5 +1,5 @@
-using System.Xml.Linq;
 using System.Text.Json.Nodes;
+using System.Xml.Linq;
 using static KivGame.Pellory.NpcDefines;
 
 namespace KivGame.Pellory.Tests;
@@ -210,9 +210,7 @@ public class CommandKindTests : GameTest
     private static HashSet<string> Spots(string who)
     {
         var path = Path.Combine(RepositoryRoot(), "content/bundleres/role/strategy", who + ".json");
-        var cmds = NpcStrategyData
-            .Parse(File.ReadAllText(path))
-            .cmds.ToDictionary(cmd => cmd.Name, cmd => cmd.Content);
+        var cmds = NpcStrategyData.Parse(File.ReadAllText(path)).cmds.ToDictionary(cmd => cmd.Name, cmd => cmd.Content);
         var wander = Assert.IsType<NpcCmdContent.Randomize>(cmds["wander"]);
         return
         [
@@ -248,7 +246,10 @@ public class CommandKindTests : GameTest
             .Descendants("Object")
             .Select(point => ((string)point.Attribute("name")!, ((string)point.Attribute("at")!).Split(' ')))
             .Where(point => !point.Item1.EndsWith(NPCPathManager.ReplaceStr, StringComparison.Ordinal))
-            .ToDictionary(point => point.Item1, point => (X: float.Parse(point.Item2[0]), Y: float.Parse(point.Item2[1])));
+            .ToDictionary(
+                point => point.Item1,
+                point => (X: float.Parse(point.Item2[0]), Y: float.Parse(point.Item2[1]))
+            );
         var starts = NpcPositionData
             .Parse(File.ReadAllText(Path.Combine(RepositoryRoot(), "content/bundleres/role/npc/NpcPositionData.json")))
             .npcList.Where(row => (row.name ?? "").StartsWith("biscuit", StringComparison.Ordinal))

@@ -132,7 +132,9 @@ public sealed class RealNameDialogTests : UITest
     public void A_check_that_the_server_has_no_room_for_waits_and_goes_again_with_what_was_typed()
     {
         ExpectError("/idcard/authentication/check err: HTTP 503");
-        using var server = Larkfen.Server.LocalServer.Start(new() { DataFolder = Path.Combine(App.DataPath, "server") });
+        using var server = Larkfen.Server.LocalServer.Start(
+            new() { DataFolder = Path.Combine(App.DataPath, "server") }
+        );
         Deployment.Current = new() { ServerMain = server.Url };
         server.Database.Budget.FreeSpace = () => 0;
 

@@ -100,10 +100,7 @@ public class RewardFlightTests : UITest
     {
         User.CostItem(ItemType.ENERGY, 1);
         Frame.AdvanceSeconds(1);
-        var (count, time) = (
-            _bar.energyComp.energyCurValue.Transform.GetComponent<Text>()!,
-            _bar.energyComp.cdValue
-        );
+        var (count, time) = (_bar.energyComp.energyCurValue.Transform.GetComponent<Text>()!, _bar.energyComp.cdValue);
         var full = KLocalizationManager.Instance.Translate("TID_CODE_FULL");
         var (heldCount, heldTime) = (count.Value, time.Value);
         Assert.Equal($"{User.MaxEnergy - 1}", heldCount);

@@ -326,7 +326,9 @@ public sealed class GuildDialogTests : UITest
             KGameRelativeUtils.Localization("TID_TOURNAMENT_YOU")
         );
         var names = home
-            .View.memberListView.ShownRows.Select(row => row.GetComponentInChildren<MainGuildMemberTabView>()!.nameTxt.Value)
+            .View.memberListView.ShownRows.Select(row =>
+                row.GetComponentInChildren<MainGuildMemberTabView>()!.nameTxt.Value
+            )
             .Order(StringComparer.Ordinal);
         Assert.Equal([nameless, you], names);
 

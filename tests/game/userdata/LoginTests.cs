@@ -412,8 +412,9 @@ public class LoginTests : OnlineTest
 
         ExpectError("/v2/file/save_file err: HTTP 400");
         // Purchases past the pieces that an upload may hold, as one who bought at every chance for years keeps.
-        var purchases = (List<UserData.IAPRecord>)
-            typeof(UserData).GetField("iaps", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(User)!;
+        var purchases =
+            (List<UserData.IAPRecord>)
+                typeof(UserData).GetField("iaps", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(User)!;
         for (var purchase = 0; purchase < 60_000; purchase++)
             purchases.Add(new() { iapId = 101, timeOfBuy = 1_799_000_000 + purchase });
         Earn(500);

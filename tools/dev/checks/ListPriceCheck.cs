@@ -14,7 +14,9 @@ internal sealed class ListPriceCheck : IContentCheck
         if (!report.LoadTables())
             return;
         var rows = report
-            .Sources.Where(file => TableSource.IsTable(file) && Path.GetFileName(TableSource.PathOf(file)) == "iap_store")
+            .Sources.Where(file =>
+                TableSource.IsTable(file) && Path.GetFileName(TableSource.PathOf(file)) == "iap_store"
+            )
             .GroupBy(TableSource.PathOf)
             .SelectMany(files => new TableSource(files).Rows)
             .ToList();

@@ -291,7 +291,10 @@ public sealed partial class MainGuildFunctionAfterDialog : GameViewDialogBase<Ma
                     return;
                 Confirm(
                     "TID_CODE_KICK_GUILD_TITLE",
-                    KGameRelativeUtils.Localization("TID_CODE_KICK_GUILD_DESC", MemberName(member.user_id, member.nick_name)),
+                    KGameRelativeUtils.Localization(
+                        "TID_CODE_KICK_GUILD_DESC",
+                        MemberName(member.user_id, member.nick_name)
+                    ),
                     () =>
                         Network.GuildLeave(
                             guildId,
@@ -313,7 +316,10 @@ public sealed partial class MainGuildFunctionAfterDialog : GameViewDialogBase<Ma
             return;
         Confirm(
             "TID_CODE_PROMOTE_GUILD_TITLE",
-            KGameRelativeUtils.Localization("TID_CODE_PROMOTE_GUILD_DESC", MemberName(member.user_id, member.nick_name)),
+            KGameRelativeUtils.Localization(
+                "TID_CODE_PROMOTE_GUILD_DESC",
+                MemberName(member.user_id, member.nick_name)
+            ),
             () =>
                 Network.GuildGrantLeader(
                     guildId,
