@@ -44,6 +44,8 @@ public sealed partial class KActivityLogic : KLogicBase
 
     private static void OpenAllLocalActivities()
     {
+        // Before a new run of the cart clears what the last one owes.
+        IcecreamHelper.PayWhatQuittingLeft();
         foreach (var entry in Tables.GetEvent().entries)
         {
             if (

@@ -219,6 +219,22 @@ public static class IcecreamHelper
             Finish(eventId);
     }
 
+    /// <summary>
+    /// Pays what the newest run of the cart still owes, as the game starts: a game that quit in the second between a
+    /// make and its pay left the orders filled and unpaid, for good once the event ended before the cart was opened.
+    /// </summary>
+    public static void PayWhatQuittingLeft()
+    {
+        var newest = Tables
+            .GetEvent()
+            .entries.Where(row => row.Type == KActivityHelper.TypeIceCream)
+            .Select(row => User.FindLastActivity(row.Id))
+            .OfType<UserData.RunningActivity>()
+            .MaxBy(record => record.startTime);
+        if (newest is { IsFinished: false })
+            PayFilledOrders(newest.id);
+    }
+
     // Every token that the order asks for is delivered; a token whose colour its counts lack is passed over.
     private static bool IsFilled(KTableIcecreamOrder.Entry row, Dictionary<string, int> counts)
     {
