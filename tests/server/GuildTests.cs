@@ -683,6 +683,33 @@ public sealed class GuildTests : ServerTest
         Assert.NotEmpty(Post("/v2/guild/get_support_award", new { }, wren.Token)["award_info"]!.AsArray());
     }
 
+    /// <summary>
+    /// The robots of a team act when a member reads its chat, and the poll sends the member to read it when they are
+    /// due: where there is no room for what they would say, the chat is read as it stands, and they say it later.
+    /// </summary>
+    [Fact]
+    public void A_team_s_chat_reads_where_there_is_no_room_for_what_its_robots_would_say()
+    {
+        var listed = Post("/v2/guild/list", new { max_guild_count = 20, active_guild_count = 0 }, wren.Token)[
+            "guild_info"
+        ]!.AsArray();
+        var id = (string)listed.First(g => (int)g!["allow_join"]! == 2)!["guild_id"]!;
+        Save(wren, "A:1", new { level = 40 });
+        Join(wren, id);
+        var stood = ChatOf(wren, id, "0").Count;
+        Now = Now.AddMinutes(10);
+        Server.Database.Budget.FreeSpace = () => 0;
+
+        var poll = Post("/v2/guild/chat_new_message", new { guild_id = id, global_seq_id = "0" }, wren.Token);
+        Assert.True((bool)poll["has_new_message"]!);
+        var reply = Post("/v2/guild/get_chat_list", new { guild_id = id, global_seq_id = "0" }, wren.Token);
+        Assert.Equal("OK", Code(reply));
+        Assert.Equal(stood, reply["new_chat_infos"]!.AsArray().Count);
+
+        Server.Database.Budget.FreeSpace = () => long.MaxValue;
+        Assert.True(ChatOf(wren, id, "0").Count > stood);
+    }
+
     [Theory]
     [InlineData("Cheers {0}, that was quick", "Wren", "Cheers Wren, that was quick")]
     [InlineData("Cheers {0}, that was quick", "", "Cheers, that was quick")]

@@ -97,7 +97,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
         api.Private("/v2/guild/leave", Leave);
         api.Private("/v2/guild/grant_guild_leader", GrantLeader);
         api.Private("/v2/guild/chat_new_message", Poll, readOnly: true);
-        api.Private("/v2/guild/get_chat_list", ChatList);
+        api.Private("/v2/guild/get_chat_list", ChatList, spare: StoredChat);
         api.Private("/v2/guild/send_chat_message", Send);
         api.Private("/v2/guild/create_support", CreateSupport);
         api.Private("/v2/guild/get_support_info", SupportInfo, readOnly: true);
@@ -514,10 +514,22 @@ internal sealed class GuildEndpoints : IEndpointGroup
 
     private static JsonObject ChatList(Call call, Session session)
     {
-        var member = Own(call, session, call.Body.Text("guild_id"));
-        GuildRobots.Advance(call, member.guild_id);
-        return WithLines(call, session, Reply.Ok(), member, Seq(call.Body.Text("global_seq_id")));
+        GuildRobots.Advance(call, Own(call, session, call.Body.Text("guild_id")).guild_id);
+        return StoredChat(call, session);
     }
+
+    /// <summary>
+    /// The chat as it is stored, where there is no room for what the team's robots would say: they say it at a later
+    /// read, and the chat of a full disk still reads.
+    /// </summary>
+    private static JsonObject StoredChat(Call call, Session session) =>
+        WithLines(
+            call,
+            session,
+            Reply.Ok(),
+            Own(call, session, call.Body.Text("guild_id")),
+            Seq(call.Body.Text("global_seq_id"))
+        );
 
     private static JsonObject Send(Call call, Session session)
     {

@@ -99,11 +99,15 @@ internal sealed class Api
     /// </summary>
     /// <param name="readOnly">The handler only reads, so it runs beside every other request.</param>
     /// <param name="body">How large a body it takes; <see cref="BodyLimit.Small"/> when it is not named.</param>
+    /// <param name="spare">
+    /// Answers, where it can, from what is stored when there is no room for the handler's writes.
+    /// </param>
     public void Private(
         string path,
         Func<Call, Session, JsonObject> handler,
         bool readOnly = false,
-        BodyLimit? body = null
+        BodyLimit? body = null,
+        Func<Call, Session, JsonObject?>? spare = null
     )
     {
         if (readOnly)
@@ -114,7 +118,19 @@ internal sealed class Api
             paths.Add(path);
             routes.MapPost(
                 path,
-                http => Answer(http, body ?? BodyLimit.Small, null, call => Written(http, call, handler))
+                http =>
+                    Answer(
+                        http,
+                        body ?? BodyLimit.Small,
+                        null,
+                        call => Written(http, call, handler),
+                        spare: spare is null
+                            ? null
+                            : call =>
+                                Sessions.Find(call, BearerToken(http)) is { } session
+                                    ? spare(call, session)
+                                    : Reply.Named("InvalidToken")
+                    )
             );
         }
     }
