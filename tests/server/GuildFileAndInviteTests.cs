@@ -303,6 +303,15 @@ public sealed class GuildFileAndInviteTests : ServerTest
         Assert.InRange(day, 1 + 7 * 3, 1 + 12 * 12);
         var robots = open["member_info"]!.AsArray().Count;
         Assert.InRange(two - 1, 2 * (day - 1), 2 * (day - 1) + robots);
+
+        // Where there is no room for what they have earned since, the chest reads as it is stored.
+        Now = Now.AddHours(12);
+        Server.Database.Budget.FreeSpace = () => 0;
+        var stored = GetFile(wren, guild, "tc_7_100");
+        Assert.Equal("OK", Code(stored));
+        Assert.Equal(two, Total(stored));
+        Server.Database.Budget.FreeSpace = () => long.MaxValue;
+        Assert.True(Total(GetFile(wren, guild, "tc_7_100")) > two);
     }
 
     [Fact]

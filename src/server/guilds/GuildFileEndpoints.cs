@@ -71,11 +71,20 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
 
     public void Map(Api api)
     {
-        api.Private("/v2/guild/get_file", GetFile);
+        api.Private("/v2/guild/get_file", GetFile, spare: StoredFile);
         api.Private("/v2/guild/update_file", UpdateFile);
     }
 
-    private static JsonObject GetFile(Call call, Session session)
+    private static JsonObject GetFile(Call call, Session session) => Read(call, session, scored: true);
+
+    /// <summary>
+    /// The file as it is stored, where there is no room for what the team's robots have earned since it was last read:
+    /// they have it at a later read, and the chest of a full disk still reads.
+    /// </summary>
+    private static JsonObject StoredFile(Call call, Session session) => Read(call, session, scored: false);
+
+    /// <param name="scored">Whether the robots' points are first brought up to date.</param>
+    private static JsonObject Read(Call call, Session session, bool scored)
     {
         var guildId = call.Body.Text("guild_id");
         var fileId = FileId(call.Body.Text("guild_file_id"));
@@ -87,7 +96,7 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
             )
         )
             throw new Refusal("NotHaveGuildYet");
-        return Answer(call, guildId, fileId);
+        return Answer(call, guildId, fileId, scored);
     }
 
     private static JsonObject UpdateFile(Call call, Session session)
@@ -255,7 +264,8 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
     private static bool IsTeamChest(string fileId) => fileId.StartsWith(TeamChestPrefix, StringComparison.Ordinal);
 
     /// <summary>The file as it stands, once the robots have earned their points; no file is no error.</summary>
-    private static JsonObject Answer(Call call, string guildId, string fileId)
+    /// <param name="scored">Whether the robots' points are first brought up to date.</param>
+    private static JsonObject Answer(Call call, string guildId, string fileId, bool scored = true)
     {
         var file = call.Db.QuerySingleOrDefault<(long Created, string Public)>(
             "SELECT created, public_info FROM guild_files WHERE guild_id = @guildId AND file_id = @fileId",
@@ -264,7 +274,7 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
         if (file == default)
             return Reply.Ok();
         var chest = IsTeamChest(fileId);
-        if (chest)
+        if (chest && scored)
             RobotsScore(call, guildId, fileId, file.Created);
         var most = chest ? MostPoints(call, fileId) : 0;
         JsonObject values = [];
