@@ -534,6 +534,37 @@ public sealed class DrawnSizeTests : DrawingTest
         }
     }
 
+    // Drifting across the screen a pixel at a time, as home's clouds do, its box's width and height came out a hair
+    // apart at one place and another (408 and 407.99997 pixels), and each new size made the copy again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_that_snaps_to_pixels_keeps_its_one_copy_as_it_drifts_across_the_screen(bool mirrored)
+    {
+        var cloud = new SceneObject("Cloud").AddComponent<SpriteRenderer>();
+        (cloud.Sprite, cloud.PixelSnap) = (Picture("RGB/YWR/BGY", block: 10), true);
+        cloud.Transform.LocalPosition = new Vector3(-5.37f, -0.62f, 0);
+        cloud.Transform.LocalScale = new Vector3(mirrored ? -2.31f : 2.31f, 2.31f, 1);
+        for (var frame = 0; frame < 2; frame++)
+        {
+            Frame.Advance();
+            Stage.Capture();
+        }
+        var (copies, pixels) = (DrawnSizes.Count, DrawnSizes.Pixels);
+        Assert.True(pixels > 0, "no copy was made");
+        for (var step = 1; step <= 600; step++)
+        {
+            // A 75th of a unit is a pixel.
+            cloud.Transform.LocalPosition += new Vector3(1f / 75, step % 3 == 0 ? 1f / 75 : 0, 0);
+            Frame.Advance();
+            if (step % 150 == 0)
+                Assert.InRange(Stage.Capture().DifferenceFrom(DrawnPlainly()).Largest, 0, 2);
+            else
+                Stage.Capture();
+            Assert.Equal((copies, pixels), (DrawnSizes.Count, DrawnSizes.Pixels));
+        }
+    }
+
     [Fact]
     public void A_scaled_picture_that_moves_by_whole_pixels_or_within_one_takes_a_copy_of_its_own_where_it_rests()
     {

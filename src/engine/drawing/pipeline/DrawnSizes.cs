@@ -108,7 +108,7 @@ internal static class DrawnSizes
         {
             shift = new SKPointI((int)MathF.Floor(to.X), (int)MathF.Floor(to.Y));
             to = new Rect(to.X - shift.X, to.Y - shift.Y, to.Width, to.Height);
-            near = to with { X = WithinPixel(to.X), Y = WithinPixel(to.Y) };
+            near = new Rect(WithinPixel(to.X), WithinPixel(to.Y), WithinPixel(to.Width), WithinPixel(to.Height));
             bounds = SKRectI.Ceiling(to.ToSkia(), outwards: true);
         }
         var key = new Key(image, null, 0, from, near, default, default, default, paint.ColorFilter, paint.BlendMode)
@@ -140,8 +140,9 @@ internal static class DrawnSizes
         return true;
     }
 
-    // Where a picture falls within a pixel, to a 4096th of one: the sums that place a picture that moves by whole
-    // pixels round a little differently at each place.
+    // Where a picture falls within a pixel, and its size, to a 4096th of one: the sums that place a picture that moves
+    // by whole pixels round a little differently at each place, and home's mirrored cloud, 408 pixels wide at one
+    // place and 407.99997 at the next, made its copy again every few frames as it drifted.
     private static float WithinPixel(float fraction) => MathF.Round(fraction * 4096) / 4096;
 
     /// <summary>
