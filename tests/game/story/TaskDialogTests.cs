@@ -182,6 +182,14 @@ public class TaskDialogTests : UITest
         Frame.AdvanceSeconds(4);
         Assert.True(dialog.View.allTaskFinishPage.ActiveSelf);
         Assert.False(dialog.View.taskTabRoot.SceneObject.ActiveSelf);
+        // The page has a picture of its own: the last chapter's already stands in the header above it.
+        var picture = dialog.View.allTaskFinishPage.Transform.Find("Picture")!.SceneObject.GetComponent<Image>()!;
+        Assert.NotNull(picture.Sprite);
+        Assert.NotNull(dialog.View.icon.Sprite);
+        Assert.False(
+            picture.Sprite.Texture == dialog.View.icon.Sprite.Texture && picture.Sprite.Rect == dialog.View.icon.Sprite.Rect,
+            "the finished list shows the chapter's picture twice"
+        );
     }
 
     /// <summary>
