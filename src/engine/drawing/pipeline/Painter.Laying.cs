@@ -238,9 +238,69 @@ internal sealed partial class Painter
             on.RestoreToCount(saved);
             return held;
         }
+    }
 
-        static void Copy(byte* from, byte* to, int left, int width) =>
-            Buffer.MemoryCopy(from + left * 4L, to + left * 4L, width * 4L, width * 4L);
+    // Copies a row's pixels from a column on, between two rows of pixels that both begin at the surface's left edge.
+    private static unsafe void Copy(byte* from, byte* to, int left, int width) =>
+        Buffer.MemoryCopy(from + left * 4L, to + left * 4L, width * 4L, width * 4L);
+
+    // Skia cuts the edges of a turned picture at the bounds of the clip where they reach past them, and always where
+    // the clip is more than one rectangle, and steps the rows at a cut otherwise than from the corner beyond it: a
+    // confetti piece tumbling edge on across the screen's top, in a passing tint that Skia lays, lost its one pixel
+    // of the top row in the window, which drew the screen again in many tiles, where a whole drawing's one rectangle
+    // held all that the piece reaches and cut nothing. So where only some rectangles are drawn again, a turned picture
+    // that Skia lays is drawn over a copy of the pixels that it reaches, through the clip that a whole drawing has
+    // there cut to them, which cuts its edges where a whole drawing's does, and only the rectangles are put back.
+    private unsafe bool TurnRowsWhole(SKImage image, Rect from, Rect rows, in Matrix3x2 toDevice, SKPaint tinted)
+    {
+        if (
+            Redrawn.Count == 0
+            || target is null
+            || !ReferenceEquals(target.Canvas, Canvas)
+            || WholeClip is not { } whole
+            || TurnedPixels.ShapeOf(
+                from.ToSkia(),
+                rows.ToSkia(),
+                toDevice.ToSkia(),
+                new SKSizeI(image.Width, image.Height)
+            )
+                is not { } shape
+        )
+            return false;
+        // Where one rectangle holds all that it reaches, as the whole drawing's does, neither is cut.
+        if (Canvas.IsClipRect && Canvas.DeviceClipBounds.Contains(shape.Reach) && whole.Contains(shape.Reach))
+            return false;
+        var reach = SKRectI.Intersect(shape.Reach, whole);
+        if (reach.IsEmpty)
+            return true;
+        if (!target.TryOpenUnderAnyClip(out var pixels))
+            return false;
+        // The rows are held from the surface's left edge and top, so that Skia lays them at the very pixels where a
+        // whole drawing does; only those of the reach are there, and the clip keeps Skia to them.
+        var (rowBytes, stride) = (reach.Right * 4L, pixels.RowBytes);
+        using var scratch = new Pages(rowBytes * reach.Height);
+        var surface = (byte*)pixels.GetPixels();
+        var held = scratch.Pointer - reach.Top * rowBytes;
+        for (var y = reach.Top; y < reach.Bottom; y++)
+            Copy(surface + y * stride, held + y * rowBytes, reach.Left, reach.Width);
+        using (var bitmap = new SKBitmap())
+        {
+            var info = new SKImageInfo(reach.Right, reach.Bottom, pixels.ColorType, pixels.AlphaType);
+            if (!bitmap.InstallPixels(info, (nint)held, (int)rowBytes))
+                return false;
+            using var canvas = new SKCanvas(bitmap);
+            canvas.ClipRect(reach);
+            canvas.SetMatrix(toDevice.ToSkia());
+            canvas.DrawImage(image, from.ToSkia(), rows.ToSkia(), TextureLevel.Smooth, tinted);
+        }
+        var clip = Canvas.DeviceClipBounds;
+        foreach (var part in RedrawnParts())
+        {
+            var put = SKRectI.Intersect(SKRectI.Intersect(part, reach), clip);
+            for (var y = put.Top; y < put.Bottom; y++)
+                Copy(held + y * rowBytes, surface + y * stride, put.Left, put.Width);
+        }
+        return true;
     }
 
     // Lays whole pixels of a picture by the engine's own hand, where it may write to the target's and Skia would lay

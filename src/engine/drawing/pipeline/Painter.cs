@@ -192,7 +192,7 @@ internal sealed partial class Painter
             DrawUpright(image, from, box, tinted, steady);
         else if (!IsTurned(toDevice))
             DrawMirrored(image, from, DeviceBox(target), (toDevice.M11 < 0, toDevice.M22 < 0), tinted);
-        else if (!LayTurned(image, from, rows, toDevice, tinted))
+        else if (!LayTurned(image, from, rows, toDevice, tinted) && !TurnRowsWhole(image, from, rows, toDevice, tinted))
         {
             Canvas.SetMatrix(toDevice.ToSkia());
             Canvas.DrawImage(image, from.ToSkia(), rows.ToSkia(), TextureLevel.Smooth, tinted);
