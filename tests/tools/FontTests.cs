@@ -7,6 +7,9 @@ public class FontTests
 {
     private static readonly string[] Kinds = [".txt", ".tsv", ".xml", ".json", ".svg", ".cs"];
 
+    // The table of letters that names may not pass off as the game's own: it compares them and never draws them.
+    private static readonly string[] Compared = [Path.Combine("src", "engine", "text", "TextLooks.cs")];
+
     // The Chinese font ships only the characters that were written when tools/scripts/fonts.sh last ran, so a text that
     // brings another would be drawn in whatever font the player's system has.
     [Fact]
@@ -32,6 +35,7 @@ public class FontTests
             var file in Directory
                 .EnumerateFiles(Path.Combine(BuildFolders.Repository, root), "*", SearchOption.AllDirectories)
                 .Where(file => Kinds.Contains(Path.GetExtension(file)))
+                .Where(file => !Compared.Contains(Path.GetRelativePath(BuildFolders.Repository, file)))
         )
         foreach (var rune in File.ReadAllText(file).EnumerateRunes())
             if (rune.Value >= ' ' && rune.Value != 0x7F)
