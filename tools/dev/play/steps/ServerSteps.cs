@@ -10,10 +10,17 @@ internal static class ServerSteps
 {
     private static string ServerFolder => SharedServer.ServerFolder ?? Path.Combine(App.DataPath, "server");
 
-    /// <summary>Leaves the game's own server a database that it cannot open, as a full disk would.</summary>
+    /// <summary>
+    /// Leaves the game's own server a database that it cannot open, as a full disk would: a link to a folder that is
+    /// gone, which the server can neither open nor set aside and start anew, as it does a folder or a damaged file.
+    /// </summary>
     [Step("server broken", NeedsNoGame = true)]
-    private static void Break(Session play) =>
-        Directory.CreateDirectory(Path.Combine(play.DataFolder, "server", "server.db"));
+    private static void Break(Session play)
+    {
+        var folder = Path.Combine(play.DataFolder, "server");
+        Directory.CreateDirectory(folder);
+        File.CreateSymbolicLink(Path.Combine(folder, "server.db"), Path.Combine(folder, "gone", "server.db"));
+    }
 
     /// <summary>Announces a newer version, which the game hears at its next login.</summary>
     [Step("release VERSION")]
