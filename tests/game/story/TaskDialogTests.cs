@@ -187,7 +187,8 @@ public class TaskDialogTests : UITest
         Assert.NotNull(picture.Sprite);
         Assert.NotNull(dialog.View.icon.Sprite);
         Assert.False(
-            picture.Sprite.Texture == dialog.View.icon.Sprite.Texture && picture.Sprite.Rect == dialog.View.icon.Sprite.Rect,
+            picture.Sprite.Texture == dialog.View.icon.Sprite.Texture
+                && picture.Sprite.Rect == dialog.View.icon.Sprite.Rect,
             "the finished list shows the chapter's picture twice"
         );
     }
