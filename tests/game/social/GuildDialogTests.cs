@@ -92,16 +92,7 @@ public sealed class GuildDialogTests : UITest
     [InlineData("""{"err_code":"Forbid"}""", "TID_GUILD_CHAT_ENOUGH")]
     public void A_line_that_the_server_refused_is_kept_and_the_player_is_told_why(string refusal, string tip)
     {
-        Add<KGuildLogic>();
-        server.Reply = """
-            {"err_code":"OK","guild_id":"g1","guild_info":{"guild_id":"g1","name":"Reeds","badge_id":301,
-            "current_member_count":1,"max_member_count":30,"member_info":[]}}
-            """;
-        Manager.CheckGuildStatus();
-        Settle();
-        var home = UI.PushDialog<MainGuildFunctionAfterDialog>()!;
-        home.Init();
-        Settle();
+        var home = OpenTeam(Alone);
         var tips = Record<TipsShowText, string>(tip => tip.text);
 
         server.Reply = refusal;
@@ -119,16 +110,7 @@ public sealed class GuildDialogTests : UITest
     [Fact]
     public void An_ask_for_hearts_that_the_server_turns_down_for_its_wait_says_so()
     {
-        Add<KGuildLogic>();
-        server.Reply = """
-            {"err_code":"OK","guild_id":"g1","guild_info":{"guild_id":"g1","name":"Reeds","badge_id":301,
-            "current_member_count":1,"max_member_count":30,"member_info":[]}}
-            """;
-        Manager.CheckGuildStatus();
-        Settle();
-        var home = UI.PushDialog<MainGuildFunctionAfterDialog>()!;
-        home.Init();
-        Settle();
+        var home = OpenTeam(Alone);
         var tips = Record<TipsShowText, string>(tip => tip.text);
 
         server.Reply = """{"err_code":"SupportCoolingTime"}""";
@@ -141,19 +123,15 @@ public sealed class GuildDialogTests : UITest
     public void A_leader_sees_an_application_in_the_chat_and_accepts_it()
     {
         KGameRuntime.Instance.UserData.UserId = "me";
-        Add<KGuildLogic>();
-        server.Reply = """
+        var home = OpenTeam(
+            """
             {"err_code":"OK","guild_id":"g1","new_chat_infos":[],
             "guild_info":{"guild_id":"g1","name":"Reeds","badge_id":301,"current_member_count":1,"max_member_count":30,
             "member_info":[{"user_id":"me","role":"leader","level":40}]},
             "member_info":[{"user_id":"a1","nick_name":"Ash <i>","avatar":"2","avatar_frame":"101"}]}
-            """;
-        Manager.CheckGuildStatus();
-        Settle();
+            """
+        );
         Assert.True(Manager.IsLeader);
-        var home = UI.PushDialog<MainGuildFunctionAfterDialog>()!;
-        home.Init();
-        Settle();
         var marks = Record<ShowGuildRedPoint, (ShowGuildRedPoint.Mode, int)>(e => (e.mode, e.redPointNum));
 
         Manager.MessageCenter.CheckApplyList();
@@ -188,21 +166,17 @@ public sealed class GuildDialogTests : UITest
     public void A_leader_expels_a_member_unless_another_feature_blocks_it(bool blocked)
     {
         KGameRuntime.Instance.UserData.UserId = "me";
-        Add<KGuildLogic>();
-        server.Reply = """
-            {"err_code":"OK","guild_id":"g1","new_chat_infos":[],
-            "guild_info":{"guild_id":"g1","name":"Reeds","badge_id":301,"current_member_count":2,"max_member_count":30,
-            "member_info":[{"user_id":"me","role":"leader","level":40},{"user_id":"u2","nick_name":"Rook","level":50}]}}
-            """;
-        Manager.CheckGuildStatus();
-        Settle();
         if (blocked)
             KEventManager.Instance.Listen<GuildPreKickProcess>(e =>
                 e.BlockKick(GuildPreKickProcess.BlockKickType.GUILD_RANK)?.Invoke(true)
             );
-        var home = UI.PushDialog<MainGuildFunctionAfterDialog>()!;
-        home.Init();
-        Settle();
+        var home = OpenTeam(
+            """
+            {"err_code":"OK","guild_id":"g1","new_chat_infos":[],
+            "guild_info":{"guild_id":"g1","name":"Reeds","badge_id":301,"current_member_count":2,"max_member_count":30,
+            "member_info":[{"user_id":"me","role":"leader","level":40},{"user_id":"u2","nick_name":"Rook","level":50}]}}
+            """
+        );
         home.View.guildToggle.IsOn = true;
         Settle();
 
@@ -231,12 +205,7 @@ public sealed class GuildDialogTests : UITest
     public void A_join_told_in_the_chat_counts_the_new_member_on_the_open_page()
     {
         KGameRuntime.Instance.UserData.UserId = "me";
-        Add<KGuildLogic>();
-        server.Reply = Team(members: 1, notices: "");
-        Manager.CheckGuildStatus();
-        Settle();
-        var home = UI.PushDialog<MainGuildFunctionAfterDialog>()!;
-        home.Init();
+        var home = OpenTeam(Team(members: 1, notices: ""));
         home.View.guildToggle.IsOn = true;
         Settle();
         Assert.Equal("1/30", home.View.memberNumTxt.Value);
@@ -306,19 +275,16 @@ public sealed class GuildDialogTests : UITest
     {
         KGameRuntime.Instance.UserData.UserId = "me";
         KGameRuntime.Instance.UserData.UserName = "";
-        Add<KGuildLogic>();
         var said = TimeUtils.ServerTimestamp;
-        server.Reply = Team(
-            members: 2,
-            mate: "",
-            notices: $$$"""
-            {"global_seq_id":"7","user_id":"u2","msg_type":1,"content":"Morning!","create_time":"{{{said}}}"}
-            """
+        var home = OpenTeam(
+            Team(
+                members: 2,
+                mate: "",
+                notices: $$$"""
+                {"global_seq_id":"7","user_id":"u2","msg_type":1,"content":"Morning!","create_time":"{{{said}}}"}
+                """
+            )
         );
-        Manager.CheckGuildStatus();
-        Settle();
-        var home = UI.PushDialog<MainGuildFunctionAfterDialog>()!;
-        home.Init();
         home.View.guildToggle.IsOn = true;
         Settle();
         var (nameless, you) = (
@@ -341,6 +307,25 @@ public sealed class GuildDialogTests : UITest
         Assert.Contains("Morning!", line);
         Assert.Contains(nameless, line);
     }
+
+    /// <summary>The team's own page, opened on the team that the server's reply to the guild's status names.</summary>
+    private MainGuildFunctionAfterDialog OpenTeam(string reply)
+    {
+        Add<KGuildLogic>();
+        server.Reply = reply;
+        Manager.CheckGuildStatus();
+        Settle();
+        var home = UI.PushDialog<MainGuildFunctionAfterDialog>()!;
+        home.Init();
+        Settle();
+        return home;
+    }
+
+    /// <summary>A team of one, whose list of members the reply leaves empty.</summary>
+    private const string Alone = """
+        {"err_code":"OK","guild_id":"g1","guild_info":{"guild_id":"g1","name":"Reeds","badge_id":301,
+        "current_member_count":1,"max_member_count":30,"member_info":[]}}
+        """;
 
     private static string Team(int members, string notices, string mate = "Rook")
     {
