@@ -402,23 +402,12 @@ public sealed class RequestTests : ServerTest
         Directory.CreateDirectory(folder);
         var database = Path.Combine(folder, "server.db");
         File.WriteAllText(database, "what a disk that failed may leave of a database");
-        List<string> warned = [];
 
-        using (
-            LocalServer.Start(
-                new()
-                {
-                    DataFolder = folder,
-                    OwnsFiles = true,
-                    Warn = warned.Add,
-                }
-            )
-        )
-            Assert.Equal(
-                $"The database in {folder} is damaged: SQLite Error 26: 'file is not a database'.; it is set aside as "
-                    + "server.db.broken, and a new one started",
-                Assert.Single(warned)
-            );
+        Assert.Equal(
+            $"The database in {folder} is damaged: SQLite Error 26: 'file is not a database'.; it is set aside as "
+                + "server.db.broken, and a new one started",
+            WarnedOnStart(folder)
+        );
 
         Assert.Equal("what a disk that failed may leave of a database", File.ReadAllText(database + ".broken"));
         File.Delete(database);
@@ -442,8 +431,22 @@ public sealed class RequestTests : ServerTest
         if (journal == "")
             File.Delete(database);
         Directory.CreateDirectory(database + journal);
-        List<string> warned = [];
 
+        Assert.Equal(
+            $"A folder stood where the database in {folder} keeps server.db{journal}; it is set aside as "
+                + $"server.db{journal}.broken",
+            WarnedOnStart(folder)
+        );
+
+        Assert.True(Directory.Exists(database + journal + ".broken"));
+        Assert.True(File.Exists(database));
+        Assert.False(File.Exists(database + ".broken"));
+    }
+
+    /// <summary>The one warning that a server of a folder that it owns gives as it starts there.</summary>
+    private static string WarnedOnStart(string folder)
+    {
+        List<string> warned = [];
         using (
             LocalServer.Start(
                 new()
@@ -454,15 +457,7 @@ public sealed class RequestTests : ServerTest
                 }
             )
         )
-            Assert.Equal(
-                $"A folder stood where the database in {folder} keeps server.db{journal}; it is set aside as "
-                    + $"server.db{journal}.broken",
-                Assert.Single(warned)
-            );
-
-        Assert.True(Directory.Exists(database + journal + ".broken"));
-        Assert.True(File.Exists(database));
-        Assert.False(File.Exists(database + ".broken"));
+            return Assert.Single(warned);
     }
 
     [Fact]
