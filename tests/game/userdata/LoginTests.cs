@@ -383,13 +383,7 @@ public class LoginTests : OnlineTest
     {
         server.Database.Budget.FreeSpace = () => 0;
         Launch("phone");
-        var notice = Top<KCommonMessageDialog>();
-        Assert.Equal(
-            ("Not saved online", LoginState.CONNECT_WAITING),
-            (notice.View.txtTitle.Value.Replace('\u00a0', ' '), KGlobalValues.LoginState)
-        );
-        Assert.StartsWith(NoRoom, notice.View.messageLabel.Value.Replace('\u00a0', ' '));
-        Acknowledge();
+        AcknowledgeNotSavedOnline(LoginState.CONNECT_WAITING, NoRoom);
         Run(61);
         Assert.Null(KUIManager.Instance.GetOverlayTop());
 
@@ -424,17 +418,23 @@ public class LoginTests : OnlineTest
 
     private static void AssertToldOnce(int gems, string message)
     {
-        var notice = Top<KCommonMessageDialog>();
-        Assert.Equal(
-            ("Not saved online", LoginState.LOGIN_SUCCESS),
-            (notice.View.txtTitle.Value.Replace('\u00a0', ' '), KGlobalValues.LoginState)
-        );
-        Assert.StartsWith(message, notice.View.messageLabel.Value.Replace('\u00a0', ' '));
-        Acknowledge();
+        AcknowledgeNotSavedOnline(LoginState.LOGIN_SUCCESS, message);
         Earn(gems - 100);
         Earn(gems);
         Assert.Null(KUIManager.Instance.GetOverlayTop());
         Assert.Equal(gems, SaveTest.NewSave() is var copy && copy.LoadFromFile() ? copy.GetGem() : -1);
+    }
+
+    /// <summary>The notice on top says that the progress is not saved online, and why; the player answers it.</summary>
+    private static void AcknowledgeNotSavedOnline(LoginState state, string message)
+    {
+        var notice = Top<KCommonMessageDialog>();
+        Assert.Equal(
+            ("Not saved online", state),
+            (notice.View.txtTitle.Value.Replace('\u00a0', ' '), KGlobalValues.LoginState)
+        );
+        Assert.StartsWith(message, notice.View.messageLabel.Value.Replace('\u00a0', ' '));
+        Acknowledge();
     }
 
     private static void Earn(int gems)
