@@ -39,6 +39,18 @@ public sealed class RaceTrackTests : UITest
         return dialog;
     }
 
+    /// <summary>The racers' names on the track and on the podium, where the player is fourth.</summary>
+    private List<Text> NamesOnTheTrackAndThePodium(List<RankData> rows)
+    {
+        var dialog = Open();
+        dialog.SetRaceState(1);
+        dialog.SetRacePanel(rows, false);
+        user.CurRaceRank = 3;
+        dialog.SetPodiumPanel(rows);
+        Frame.Advance();
+        return [.. dialog.View.rankRoleInfos.Concat(dialog.View.podiumRoleInfos).Select(slot => slot.name)];
+    }
+
     private static bool Shown(MainRaceTournamentRankView.RoleView slot) => slot.rootTran.Parent!.SceneObject.ActiveSelf;
 
     [Fact]
@@ -96,15 +108,9 @@ public sealed class RaceTrackTests : UITest
     [Fact]
     public void A_wide_name_cut_short_stays_on_one_line_of_its_tag_on_the_track_and_on_the_podium()
     {
-        var dialog = Open();
         var rows = ThreeRobotsAndThePlayer();
         rows.ForEach(row => row.name = "MMWWMMWWMMWW");
-        dialog.SetRaceState(1);
-        dialog.SetRacePanel(rows, false);
-        user.CurRaceRank = 3;
-        dialog.SetPodiumPanel(rows);
-        Frame.Advance();
-        var names = dialog.View.rankRoleInfos.Concat(dialog.View.podiumRoleInfos).Select(slot => slot.name).ToList();
+        var names = NamesOnTheTrackAndThePodium(rows);
 
         Assert.All(names, name => Assert.Equal(("MMWWMMWW...", false), (name.Value, name.Overflows)));
     }
@@ -112,16 +118,10 @@ public sealed class RaceTrackTests : UITest
     [Fact]
     public void Names_on_the_track_and_the_podium_are_as_large_as_on_the_boards_so_that_the_small_window_reads_them()
     {
-        var dialog = Open();
         var rows = ThreeRobotsAndThePlayer();
         foreach (var (row, name) in rows.Zip(["Rowan", "Mallow", "Juniper", "Tamsin"]))
             row.name = name;
-        dialog.SetRaceState(1);
-        dialog.SetRacePanel(rows, false);
-        user.CurRaceRank = 3;
-        dialog.SetPodiumPanel(rows);
-        Frame.Advance();
-        var names = dialog.View.rankRoleInfos.Concat(dialog.View.podiumRoleInfos).Select(slot => slot.name).ToList();
+        var names = NamesOnTheTrackAndThePodium(rows);
 
         // A board's names are 28 units high, 14 pixels where the window is half the screen's size.
         Assert.All(names, name => Assert.True(name.FittedFontSize >= 28, $"\"{name.Value}\" at {name.FittedFontSize}"));
