@@ -632,21 +632,12 @@ internal sealed class ServerBench : IBench
         public async Task<string?> PostTrickled(TrickledBody body, string token)
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, "/v2/file/save_file") { Content = body };
-            request.Headers.Add(Signature.Header, body.Signature(key));
-            request.Headers.TryAddWithoutValidation("authorization", $"bearer {token}");
-            try
-            {
-                using var response = await http.SendAsync(request);
-                var text = await response.Content.ReadAsByteArrayAsync();
-                var signed =
-                    response.Headers.TryGetValues(Signature.Header, out var values)
-                    && Signature.Matches(values.FirstOrDefault(), text, key);
-                return signed ? JsonNode.Parse(text)?["err_code"]?.ToString() : null;
-            }
-            catch (Exception failure) when (failure is HttpRequestException or TaskCanceledException or JsonException)
-            {
-                return null;
-            }
+            return await SendSigned(
+                request,
+                body.Signature(key),
+                token,
+                (_, text) => JsonNode.Parse(text)?["err_code"]?.ToString()
+            );
         }
 
         /// <summary>The reply, or null for a failed request or a reply whose signature is wrong.</summary>
@@ -664,7 +655,30 @@ internal sealed class ServerBench : IBench
         public async Task<(JsonNode? Reply, long Bytes)> PostBytes(string path, byte[] bytes, string? token)
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(bytes) };
-            request.Headers.Add(Signature.Header, Signature.Of(bytes, key));
+            return await SendSigned(
+                request,
+                Signature.Of(bytes, key),
+                token,
+                (response, text) =>
+                    (
+                        response.IsSuccessStatusCode ? JsonNode.Parse(Encoding.UTF8.GetString(text)) : null,
+                        (long)text.Length
+                    )
+            );
+        }
+
+        /// <summary>
+        /// Sends the request signed, and reads its answer with <paramref name="read"/>; the default of
+        /// <typeparamref name="T"/> when the request failed, the answer was not signed or it does not read.
+        /// </summary>
+        private async Task<T?> SendSigned<T>(
+            HttpRequestMessage request,
+            string signature,
+            string? token,
+            Func<HttpResponseMessage, byte[], T> read
+        )
+        {
+            request.Headers.Add(Signature.Header, signature);
             if (token is not null)
                 request.Headers.TryAddWithoutValidation("authorization", $"bearer {token}");
             try
@@ -674,16 +688,11 @@ internal sealed class ServerBench : IBench
                 var signed =
                     response.Headers.TryGetValues(Signature.Header, out var values)
                     && Signature.Matches(values.FirstOrDefault(), text, key);
-                if (!signed)
-                    return (null, 0);
-                return (
-                    response.IsSuccessStatusCode ? JsonNode.Parse(Encoding.UTF8.GetString(text)) : null,
-                    text.Length
-                );
+                return signed ? read(response, text) : default;
             }
             catch (Exception failure) when (failure is HttpRequestException or TaskCanceledException or JsonException)
             {
-                return (null, 0);
+                return default;
             }
         }
 
