@@ -410,9 +410,10 @@ public sealed class StaticStateTests : GameTest
         {
             if (method.GetMethodBody()?.GetILAsByteArray() is not { } code)
                 continue;
-            foreach (var (opCode, token) in Instructions(code))
+            foreach (var (opCode, operand) in Larkfen.Dev.MethodCode.Instructions(code))
                 if (opCode == OpCodes.Stfld || opCode == OpCodes.Ldflda)
                 {
+                    var token = BitConverter.ToInt32(code, operand);
                     FieldInfo? assigned = null;
                     try
                     {
@@ -426,34 +427,6 @@ public sealed class StaticStateTests : GameTest
                     if (assigned is not null)
                         yield return assigned;
                 }
-        }
-    }
-
-    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(field => (OpCode)field.GetValue(null)!)
-        .ToDictionary(opCode => opCode.Value);
-
-    /// <summary>The instructions of a method's body, each with its operand where that is a token, and 0 otherwise.</summary>
-    private static IEnumerable<(OpCode OpCode, int Token)> Instructions(byte[] code)
-    {
-        for (var at = 0; at < code.Length; )
-        {
-            var value = code[at] == 0xFE ? unchecked((short)(0xFE00 | code[at + 1])) : code[at];
-            at += code[at] == 0xFE ? 2 : 1;
-            var opCode = OpCodesByValue[value];
-            var size = opCode.OperandType switch
-            {
-                OperandType.InlineNone => 0,
-                OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
-                OperandType.InlineVar => 2,
-                OperandType.InlineI8 or OperandType.InlineR => 8,
-                OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(code, at),
-                _ => 4,
-            };
-            var token = opCode.OperandType is OperandType.InlineField ? BitConverter.ToInt32(code, at) : 0;
-            at += size;
-            yield return (opCode, token);
         }
     }
 

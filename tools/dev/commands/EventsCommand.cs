@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using System.CommandLine;
 using System.Reflection;
 using System.Reflection.Emit;
@@ -65,11 +64,6 @@ public enum EventUse
 /// <summary>Who sends and who hears each event type, from the calls in the assemblies' method bodies.</summary>
 public sealed class EventUses
 {
-    private static readonly FrozenDictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(field => (OpCode)field.GetValue(null)!)
-        .ToFrozenDictionary(code => code.Value);
-
     private const BindingFlags Everything =
         BindingFlags.Public
         | BindingFlags.NonPublic
@@ -190,26 +184,22 @@ public sealed class EventUses
     /// <summary>Every method that the body calls, or whose address it takes.</summary>
     private static IEnumerable<MethodBase> Calls(MethodBase method)
     {
-        byte[]? il;
+        byte[] il;
+        List<(OpCode OpCode, int Operand)> instructions;
         try
         {
-            il = method.GetMethodBody()?.GetILAsByteArray();
+            il = method.GetMethodBody()?.GetILAsByteArray() ?? [];
+            instructions = [.. MethodCode.Instructions(il)];
         }
-        catch (Exception failure) when (failure is InvalidOperationException or NotSupportedException)
+        catch (Exception failure)
+            when (failure is InvalidOperationException or NotSupportedException or InvalidDataException)
         {
             yield break;
         }
-        if (il is null)
-            yield break;
         var module = method.Module;
         var typeArguments = method.DeclaringType is { IsGenericType: true } owner ? owner.GetGenericArguments() : null;
         var methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : null;
-        for (var at = 0; at < il.Length; )
-        {
-            var value = il[at] == 0xFE && at + 1 < il.Length ? (short)(0xFE00 | il[at + 1]) : il[at];
-            at += value > 0xFF || value < 0 ? 2 : 1;
-            if (!OpCodesByValue.TryGetValue(value, out var code))
-                yield break;
+        foreach (var (code, at) in instructions)
             if (code.OperandType == OperandType.InlineMethod)
             {
                 MethodBase? called = null;
@@ -224,18 +214,5 @@ public sealed class EventUses
                 if (called is not null)
                     yield return called;
             }
-            at += OperandSize(code, il, at);
-        }
     }
-
-    private static int OperandSize(OpCode code, byte[] il, int at) =>
-        code.OperandType switch
-        {
-            OperandType.InlineNone => 0,
-            OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
-            OperandType.InlineVar => 2,
-            OperandType.InlineI8 or OperandType.InlineR => 8,
-            OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(il, at),
-            _ => 4,
-        };
 }
