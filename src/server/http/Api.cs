@@ -124,12 +124,7 @@ internal sealed class Api
                         body ?? BodyLimit.Small,
                         null,
                         call => Written(http, call, handler),
-                        spare: spare is null
-                            ? null
-                            : call =>
-                                Sessions.Find(call, BearerToken(http)) is { } session
-                                    ? spare(call, session)
-                                    : Reply.Named("InvalidToken")
+                        spare: spare is null ? null : call => AsPlayer(http, call, session => spare(call, session))
                     )
             );
         }
@@ -151,11 +146,7 @@ internal sealed class Api
         privatePaths.Add(path);
         paths.Add(path);
         JsonObject? Read(HttpContext http, Call call, bool renewing) =>
-            Sessions.Find(call, BearerToken(http)) is { } session
-                ? renewing && Sessions.IsDue(call, session)
-                    ? null
-                    : read(call, session)
-                : Reply.Named("InvalidToken");
+            AsPlayer(http, call, session => renewing && Sessions.IsDue(call, session) ? null : read(call, session));
         routes.MapPost(
             path,
             http =>
@@ -168,6 +159,13 @@ internal sealed class Api
                 )
         );
     }
+
+    /// <summary>
+    /// What <paramref name="act"/> answers for the session that the request's "authorization" header names, or
+    /// "InvalidToken" where it names no live one.
+    /// </summary>
+    private static JsonObject? AsPlayer(HttpContext http, Call call, Func<Session, JsonObject?> act) =>
+        Sessions.Find(call, BearerToken(http)) is { } session ? act(session) : Reply.Named("InvalidToken");
 
     private static JsonObject Written(HttpContext http, Call call, Func<Call, Session, JsonObject> handler)
     {
