@@ -15,7 +15,7 @@ public sealed class GuildFileAndInviteTests : ServerTest
     public void Members_pool_their_points_in_one_file_and_write_only_their_own()
     {
         var guild = NewGuild(wren, "Night Herons");
-        Post("/v2/guild/join", new { join_guild_id = guild, info = Member(rook.Id) }, rook.Token);
+        Join(rook, guild);
         Assert.Equal("OK", Code(GetFile(wren, guild, "tc_7_100")));
         Assert.Null(GetFile(wren, guild, "tc_7_100")["guild_file"]);
 
@@ -31,16 +31,7 @@ public sealed class GuildFileAndInviteTests : ServerTest
         Assert.Equal("NotHaveGuildYet", Code(GetFile(stranger, guild, "tc_7_100")));
 
         // A member who has left still reads the period that they played in, but adds nothing to it.
-        Post(
-            "/v2/guild/leave",
-            new
-            {
-                guild_id = guild,
-                forced = false,
-                member_id = rook.Id,
-            },
-            rook.Token
-        );
+        Leave(rook, guild);
         Assert.Equal("NotHaveGuildYet", Code(Write(rook, guild, "tc_7_100", "50")));
         Assert.Equal("5", (string?)GetFile(rook, guild, "tc_7_100")["guild_file"]!["private_info"]![rook.Id]);
     }
@@ -98,7 +89,7 @@ public sealed class GuildFileAndInviteTests : ServerTest
         for (var i = 0; i < 30; i++)
         {
             var stranger = LoginDevice($"stranger {i}");
-            Post("/v2/guild/join", new { join_guild_id = guild, info = Member(stranger.Id) }, stranger.Token);
+            Join(stranger, guild);
             Assert.Equal("Forbid", Code(Write(stranger, guild, chest, "2147483647")));
             Assert.Equal("OK", Code(Write(stranger, guild, chest, "300")));
             Leave(stranger, guild);
@@ -138,7 +129,7 @@ public sealed class GuildFileAndInviteTests : ServerTest
         Assert.NotNull(GetFile(wren, guild, "tc_1_1")["guild_file"]);
 
         // A member who starts file after file cannot push out the running chest and its points.
-        Post("/v2/guild/join", new { join_guild_id = guild, info = Member(rook.Id) }, rook.Token);
+        Join(rook, guild);
         Write(wren, guild, "tc_7_100", "180");
         Now = Now.AddSeconds(1);
         var started = Enumerable.Range(0, 16).Select(i => Code(Write(rook, guild, $"tc_9_{i}", "1"))).ToList();
@@ -152,7 +143,7 @@ public sealed class GuildFileAndInviteTests : ServerTest
     public void Throwaway_members_who_each_start_two_files_and_leave_cannot_push_out_the_running_chest()
     {
         var guild = NewGuild(wren, "Reedbed");
-        Post("/v2/guild/join", new { join_guild_id = guild, info = Member(rook.Id) }, rook.Token);
+        Join(rook, guild);
         var chest = $"tc_1601_{RunningPeriod(1601).Start}";
         Write(wren, guild, chest, "500");
         Write(rook, guild, chest, "300");
@@ -161,7 +152,7 @@ public sealed class GuildFileAndInviteTests : ServerTest
         for (var i = 0; i < 8; i++)
         {
             var throwaway = LoginDevice($"throwaway {i}");
-            Post("/v2/guild/join", new { join_guild_id = guild, info = Member(throwaway.Id) }, throwaway.Token);
+            Join(throwaway, guild);
             foreach (var file in new[] { $"tc_1601_{i}", $"note_{i}" })
                 Assert.Equal("OK", Code(Write(throwaway, guild, file, "1")));
             Leave(throwaway, guild);
@@ -185,7 +176,7 @@ public sealed class GuildFileAndInviteTests : ServerTest
         for (var i = 0; i < 8; i++)
         {
             var throwaway = LoginDevice($"throwaway {i}");
-            Post("/v2/guild/join", new { join_guild_id = guild, info = Member(throwaway.Id) }, throwaway.Token);
+            Join(throwaway, guild);
             foreach (
                 var file in new[]
                 {
@@ -209,14 +200,14 @@ public sealed class GuildFileAndInviteTests : ServerTest
     public void A_schedule_edited_badly_while_the_server_runs_leaves_the_last_that_read_to_say_which_chests_run()
     {
         var guild = NewGuild(wren, "Reedbed");
-        Post("/v2/guild/join", new { join_guild_id = guild, info = Member(rook.Id) }, rook.Token);
+        Join(rook, guild);
         var chest = $"tc_1601_{RunningPeriod(1601).Start}";
         Write(wren, guild, chest, "500");
         Now = Now.AddMinutes(1);
         for (var i = 0; i < 7; i++)
         {
             var throwaway = LoginDevice($"throwaway {i}");
-            Post("/v2/guild/join", new { join_guild_id = guild, info = Member(throwaway.Id) }, throwaway.Token);
+            Join(throwaway, guild);
             Write(throwaway, guild, $"note_{i}a", "1");
             Write(throwaway, guild, $"note_{i}b", "1");
             Leave(throwaway, guild);
@@ -246,7 +237,7 @@ public sealed class GuildFileAndInviteTests : ServerTest
         var guild = NewGuild(wren, "Reedbed");
         var members = Enumerable.Range(0, 8).Select(i => LoginDevice($"member {i}")).ToList();
         foreach (var member in members)
-            Post("/v2/guild/join", new { join_guild_id = guild, info = Member(member.Id) }, member.Token);
+            Join(member, guild);
         var week = RunningPeriod(1601);
         // Last week's chest waits to be settled, and this week's runs.
         var last = $"tc_1601_{week.Start - 7 * 24 * 3600}";
@@ -288,11 +279,7 @@ public sealed class GuildFileAndInviteTests : ServerTest
         var open = listed.First(g => (int)g!["allow_join"]! == 2)!;
         var guild = (string)open["guild_id"]!;
         Save(wren, "A:1", new { level = 40 });
-        Assert.Equal(
-            guild,
-            (string?)
-                Post("/v2/guild/join", new { join_guild_id = guild, info = Member(wren.Id) }, wren.Token)["guild_id"]
-        );
+        Assert.Equal(guild, (string?)Join(wren, guild)["guild_id"]);
         Write(wren, guild, "tc_7_100", "1");
         Now = Now.AddHours(12);
         var day = Total(GetFile(wren, guild, "tc_7_100"));
@@ -365,6 +352,9 @@ public sealed class GuildFileAndInviteTests : ServerTest
                 },
                 player.Token
             )["guild_info"]!["guild_id"]!;
+
+    private JsonNode Join(Player player, string guild) =>
+        Post("/v2/guild/join", new { join_guild_id = guild, info = Member(player.Id) }, player.Token);
 
     private void Leave(Player player, string guild) =>
         Post(
