@@ -273,7 +273,7 @@ public sealed class GuildTests : ServerTest
         {
             var id = (string)Create(rook, $"Fens {i}", allowJoin: 2)["guild_id"]!;
             Say(rook, id, "Hello", after: "0");
-            Assert.Equal("OK", Code(Post("/v2/guild/leave", new { guild_id = id, member_id = rook.Id }, rook.Token)));
+            Assert.Equal("OK", Code(Leave(rook, id)));
         }
 
         Assert.Equal("Forbid", Code(Post("/v2/guild/create", CreateBody(rook, "Fens 10", 2), rook.Token)));
@@ -313,8 +313,7 @@ public sealed class GuildTests : ServerTest
     [Fact]
     public void A_member_says_ten_lines_a_minute_and_two_hundred_a_day_and_pushes_no_one_elses_out()
     {
-        var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
-        Say(wren, id, "Morning, team", after: "0");
+        var id = ReedbedWhereWrenSaidMorning();
         var stranger = LoginDevice("stranger");
         Join(stranger, id);
         Now = Now.AddDays(1);
@@ -346,8 +345,7 @@ public sealed class GuildTests : ServerTest
     [Fact]
     public void A_members_requests_for_energy_are_lines_of_their_day_and_push_no_one_elses_out()
     {
-        var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
-        Say(wren, id, "Morning, team", after: "0");
+        var id = ReedbedWhereWrenSaidMorning();
         var stranger = LoginDevice("stranger");
         Join(stranger, id);
         Now = Now.AddDays(1);
@@ -370,15 +368,14 @@ public sealed class GuildTests : ServerTest
     [Fact]
     public void A_player_joins_ten_open_teams_a_day_and_pushes_no_line_out_with_the_notices_of_joining_and_leaving()
     {
-        var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
-        Say(wren, id, "Morning, team", after: "0");
+        var id = ReedbedWhereWrenSaidMorning();
         var stranger = LoginDevice("stranger");
 
         var joined = new List<string?>();
         for (var i = 0; i < 520 && joined.LastOrDefault() is null or "OK"; i++)
         {
             joined.Add(Code(Join(stranger, id)));
-            Post("/v2/guild/leave", new { guild_id = id, member_id = stranger.Id }, stranger.Token);
+            Leave(stranger, id);
         }
         Assert.Equal([.. Enumerable.Repeat("OK", 10), "Forbid"], joined);
         Assert.Contains(ChatOf(wren, id, "0"), line => (string?)line!["content"] == "Morning, team");
@@ -390,8 +387,7 @@ public sealed class GuildTests : ServerTest
     [Fact]
     public void Fifty_accounts_that_join_and_leave_ten_times_each_push_no_line_out_and_are_told_ten_times_an_hour()
     {
-        var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
-        Say(wren, id, "Morning, team", after: "0");
+        var id = ReedbedWhereWrenSaidMorning();
         var strangers = Enumerable.Range(0, 50).Select(i => LoginDevice($"stranger {i}")).ToList();
         for (var round = 0; round < 10; round++)
             foreach (var stranger in strangers)
@@ -441,8 +437,7 @@ public sealed class GuildTests : ServerTest
     [Fact]
     public void Strangers_who_take_turns_in_a_teams_seats_or_stay_push_no_members_line_out_in_their_first_day()
     {
-        var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
-        Say(wren, id, "Morning, team", after: "0");
+        var id = ReedbedWhereWrenSaidMorning();
 
         // A hundred take turns: each joins, says what it may, and leaves for the next.
         var said = 0;
@@ -475,6 +470,14 @@ public sealed class GuildTests : ServerTest
             1,
             Count($"SELECT count(*) FROM guild_chat WHERE guild_id = '{id}' AND content = 'Morning, team'")
         );
+    }
+
+    /// <summary>Wren's open team, where she has said "Morning, team": a line that no one else's may push out.</summary>
+    private string ReedbedWhereWrenSaidMorning()
+    {
+        var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
+        Say(wren, id, "Morning, team", after: "0");
+        return id;
     }
 
     private JsonNode Leave(Player player, string guildId) =>
