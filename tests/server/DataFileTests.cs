@@ -173,10 +173,7 @@ public sealed class DataFileTests : ServerTest
 
         Assert.Equal(good, Heard(file));
         Assert.Equal(good, Heard(file));
-        Assert.Equal(
-            [$"{PathOf(file)}{where}; the last copy that read stays in force"],
-            Lines.Where(line => !line.StartsWith("POST ", StringComparison.Ordinal))
-        );
+        Assert.Equal([$"{PathOf(file)}{where}; the last copy that read stays in force"], Said);
         WriteGood(file, version: 1171);
         Assert.NotEqual(good, Heard(file));
     }
@@ -199,10 +196,7 @@ public sealed class DataFileTests : ServerTest
 
         Assert.Equal(damaged, File.ReadAllText(PathOf(file) + ".broken"));
         var written = file == Release.FileName ? "" : ", and the default written in its place";
-        Assert.Equal(
-            [$"{PathOf(file)}{where}; it is set aside as {file}.broken{written}"],
-            Lines.Where(line => !line.StartsWith("POST ", StringComparison.Ordinal))
-        );
+        Assert.Equal([$"{PathOf(file)}{where}; it is set aside as {file}.broken{written}"], Said);
         var now = Now.ToUnixTimeSeconds();
         if (file == Release.FileName)
             Assert.False(File.Exists(PathOf(file)));
