@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Collections.Immutable;
 using System.Linq;
@@ -99,41 +100,17 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
                     .Collect()
             );
         foreach (var (attribute, point, caller) in KeyedLists)
-            found.Add(
-                context
-                    .SyntaxProvider.ForAttributeWithMetadataName(
-                        $"{Namespace}.{attribute}",
-                        static (node, _) => true,
-                        (syntax, _) =>
-                            syntax
-                                .Attributes.Select(marked =>
-                                    Method(syntax, point, caller, marked.ConstructorArguments[0].Value as string ?? "")
-                                )
-                                .ToImmutableArray()
-                    )
-                    .SelectMany(static (items, _) => items)
-                    .Collect()
+            AddEach(
+                attribute,
+                syntax =>
+                    syntax
+                        .Attributes.Select(marked =>
+                            Method(syntax, point, caller, marked.ConstructorArguments[0].Value as string ?? "")
+                        )
+                        .ToImmutableArray()
             );
-        found.Add(
-            context
-                .SyntaxProvider.ForAttributeWithMetadataName(
-                    $"{Namespace}.PopupSourceAttribute",
-                    static (node, _) => true,
-                    static (syntax, _) => Popups(syntax)
-                )
-                .SelectMany(static (items, _) => items)
-                .Collect()
-        );
-        found.Add(
-            context
-                .SyntaxProvider.ForAttributeWithMetadataName(
-                    $"{Namespace}.StripWidgetAttribute",
-                    static (node, _) => true,
-                    static (syntax, _) => Widgets(syntax)
-                )
-                .SelectMany(static (items, _) => items)
-                .Collect()
-        );
+        AddEach("PopupSourceAttribute", Popups);
+        AddEach("StripWidgetAttribute", Widgets);
 
         var all = found
             .Aggregate(
@@ -145,6 +122,19 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
             )!
             .Value;
         context.RegisterSourceOutput(all, static (output, items) => Write(output, items));
+
+        // What each declaration that the attribute marks registers, of however many rows.
+        void AddEach(string attribute, Func<GeneratorAttributeSyntaxContext, ImmutableArray<Registration>> read) =>
+            found.Add(
+                context
+                    .SyntaxProvider.ForAttributeWithMetadataName(
+                        $"{Namespace}.{attribute}",
+                        static (node, _) => true,
+                        (syntax, _) => read(syntax)
+                    )
+                    .SelectMany(static (items, _) => items)
+                    .Collect()
+            );
     }
 
     private sealed class Registration(
