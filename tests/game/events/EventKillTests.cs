@@ -34,15 +34,7 @@ public sealed class EventKillTests : KilledGameTest
         var reward = pass ? PassTierGems : FreeTierGems;
 
         Logic.GetSeasonPointReward(0, pass, null, null);
-        if (moment != Moment.InTheFrame)
-            Run(2);
-        if (moment == Moment.PutAway)
-        {
-            Assert.True(TapAway<CommonRewardDialog>());
-            Run(2);
-        }
-        Kill();
-        Launch();
+        KillAndLaunch(moment);
 
         // What reached the disk holds the claim and its grant together, or neither.
         var kept = moment != Moment.InTheFrame;
@@ -70,15 +62,7 @@ public sealed class EventKillTests : KilledGameTest
         WeekOn();
 
         Settle();
-        if (moment != Moment.InTheFrame)
-            Run(2);
-        if (moment == Moment.PutAway)
-        {
-            Assert.True(TapAway<CommonRewardDialog>());
-            Run(2);
-        }
-        Kill();
-        Launch();
+        KillAndLaunch(moment);
 
         var kept = moment != Moment.InTheFrame;
         Assert.Equal((kept, gems + (kept ? PassTierGems : 0)), (SettledSince(week), User.GetGem()));
@@ -154,6 +138,20 @@ public sealed class EventKillTests : KilledGameTest
         }
         Launch();
         Assert.Equal((2, gems + stage.RewardGemNum), (JackpotStage(), User.GetGem()));
+    }
+
+    /// <summary>Kills the game at the moment after a step that shows its reward, and starts it again.</summary>
+    private void KillAndLaunch(Moment moment)
+    {
+        if (moment != Moment.InTheFrame)
+            Run(2);
+        if (moment == Moment.PutAway)
+        {
+            Assert.True(TapAway<CommonRewardDialog>());
+            Run(2);
+        }
+        Kill();
+        Launch();
     }
 
     /// <summary>The wheel of the jackpot's stage, turning, with the jackpot of gems as its prize.</summary>
