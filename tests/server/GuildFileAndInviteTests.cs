@@ -407,15 +407,4 @@ public sealed class GuildFileAndInviteTests : ServerTest
 
     private JsonNode Use(Player player, string code) =>
         Post("/v2/activity/use_invite_code", new { activity_id = "1", invite_code = code }, player.Token);
-
-    private static object Member(string userId) =>
-        new
-        {
-            user_id = userId,
-            nick_name = "Player",
-            avatar = "1",
-            avatar_frame = "101",
-            level = 50,
-            total_level = 50,
-        };
 }

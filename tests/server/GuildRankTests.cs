@@ -23,22 +23,11 @@ public sealed class GuildRankTests : ServerTest
                     allow_join = 2,
                     min_join_level = 1,
                     desp = "",
-                    user_info = Member(wren.Id),
+                    user_info = Member(wren.Id, wren.Id[..4]),
                 },
                 wren.Token
             )["guild_info"]!["guild_id"]!;
     }
-
-    private static object Member(string userId) =>
-        new
-        {
-            user_id = userId,
-            nick_name = userId[..4],
-            avatar = "1",
-            avatar_frame = "101",
-            level = 50,
-            total_level = 50,
-        };
 
     private JsonNode Status(Player player, string guildId = "") =>
         Post("/v2/guild/get_guild_rank_status", new { rank_id = Tour, guild_id = Or(guildId) }, player.Token)[
@@ -93,7 +82,9 @@ public sealed class GuildRankTests : ServerTest
         Now = Now.AddDays(1);
         Assert.Equal(
             "OK",
-            Code(Post("/v2/guild/join", new { join_guild_id = guild, info = Member(rook.Id) }, rook.Token))
+            Code(
+                Post("/v2/guild/join", new { join_guild_id = guild, info = Member(rook.Id, rook.Id[..4]) }, rook.Token)
+            )
         );
 
         var status = Status(wren);
@@ -145,7 +136,11 @@ public sealed class GuildRankTests : ServerTest
     {
         var strangers = Enumerable.Range(0, 29).Select(i => LoginDevice($"stranger {i}")).ToList();
         foreach (var stranger in strangers)
-            Post("/v2/guild/join", new { join_guild_id = guild, info = Member(stranger.Id) }, stranger.Token);
+            Post(
+                "/v2/guild/join",
+                new { join_guild_id = guild, info = Member(stranger.Id, stranger.Id[..4]) },
+                stranger.Token
+            );
         Now = Now.AddDays(1);
         var start = long.Parse((string)Status(wren)["open_time"]!) / 1000;
         // A won level pays at most a board of 324 pieces, and one is won every ten seconds at the most.

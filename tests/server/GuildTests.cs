@@ -1123,15 +1123,4 @@ public sealed class GuildTests : ServerTest
             },
             player.Token
         )["mails"]!.AsArray();
-
-    private static object Member(string userId) =>
-        new
-        {
-            user_id = userId,
-            nick_name = "Player",
-            avatar = "1",
-            avatar_frame = "101",
-            level = 50,
-            total_level = 50,
-        };
 }

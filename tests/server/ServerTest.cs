@@ -149,6 +149,18 @@ public abstract class ServerTest : IDisposable
         return Code(Post("/v2/file/save_file", new { files = new[] { file } }, player.Token));
     }
 
+    /// <summary>What the game says of a player as it makes a guild, joins one or names a member.</summary>
+    protected static object Member(string userId, string nickName = "Player") =>
+        new
+        {
+            user_id = userId,
+            nick_name = nickName,
+            avatar = "1",
+            avatar_frame = "101",
+            level = 50,
+            total_level = 50,
+        };
+
     protected static Player PlayerOf(JsonNode reply) =>
         new((string)reply["account"]!["id"]!, (string)reply["session_token"]!);
 
