@@ -117,40 +117,9 @@ public sealed class GuildTests : ServerTest
             )
         );
 
-        var waiting = Post("/v2/guild/get_guild_user_apply_list", new { guild_id = theirs }, rook.Token)[
-            "member_info"
-        ]!;
-        Assert.Equal(third.Id, (string?)Assert.Single(waiting.AsArray())!["user_id"]);
-        Assert.Equal(
-            "OK",
-            Code(
-                Post(
-                    "/v2/guild/accept_user_join_apply",
-                    new
-                    {
-                        guild_id = theirs,
-                        applier_id = third.Id,
-                        is_batch = false,
-                    },
-                    rook.Token
-                )
-            )
-        );
-        Assert.Equal(
-            "UserNotInGuildApplyList",
-            Code(
-                Post(
-                    "/v2/guild/accept_user_join_apply",
-                    new
-                    {
-                        guild_id = theirs,
-                        applier_id = third.Id,
-                        is_batch = false,
-                    },
-                    rook.Token
-                )
-            )
-        );
+        Assert.Equal(third.Id, (string?)Assert.Single(Applicants(rook, theirs))!["user_id"]);
+        Assert.Equal("OK", Code(Answer(rook, theirs, third, accept: true)));
+        Assert.Equal("UserNotInGuildApplyList", Code(Answer(rook, theirs, third, accept: true)));
 
         Assert.Equal(
             "OK",
