@@ -78,8 +78,7 @@ internal sealed unsafe class ProcessorPresenter() : Presenter(Open())
 
         var drawn = Stage.DrawChanges(surface!.Canvas, shown->w, shown->h, whole);
         check?.Check(surface, shown->w, shown->h, drawn);
-        if (exposed && drawn.Count == 0)
-            drawn = [new SKRectI(0, 0, shown->w, shown->h)];
+        drawn = Shown(drawn, exposed, shown->w, shown->h);
         if (drawn.Count == 0)
             return false;
         var rects = stackalloc SDL_Rect[drawn.Count];
@@ -98,6 +97,13 @@ internal sealed unsafe class ProcessorPresenter() : Presenter(Open())
         SDL_UpdateWindowSurfaceRects(Window, rects, drawn.Count);
         return true;
     }
+
+    /// <summary>
+    /// The rectangles to put on the window: the whole picture once the window has lost it, as when another window
+    /// that lay over it goes, even where something changed too, or the rest would show what lay over it.
+    /// </summary>
+    internal static IReadOnlyList<SKRectI> Shown(IReadOnlyList<SKRectI> drawn, bool exposed, int width, int height) =>
+        exposed ? [new SKRectI(0, 0, width, height)] : drawn;
 
     public override void Dispose()
     {
