@@ -73,6 +73,22 @@ public sealed class GuildManagerTests : OnlineTest
         Assert.Equal(("g9", true), (Manager.GuildId, Manager.HasConnectedServer));
     }
 
+    /// <summary>
+    /// A player asked to join a team and then named herself: the leader, who reads applicants from the server's
+    /// profiles, saw her nameless among the applications and over her first lines once she was taken in.
+    /// </summary>
+    [Fact]
+    public void A_name_given_while_waiting_to_join_reaches_the_teams_profiles()
+    {
+        server.Reply = """{"err_code":"OK"}""";
+        KGlobalValues.LoginState = LoginState.LOGIN_SUCCESS;
+        Assert.False(Manager.HasGuild);
+        KGameRuntime.Instance.UserData.UserName = "Juniper";
+        Run();
+        var told = Assert.Single(server.Requests, request => request.Path == "/v2/guild/update_member_info");
+        Assert.Contains("\"nick_name\":\"Juniper\"", told.Body);
+    }
+
     [Fact]
     public void Collected_help_counts_towards_the_call_and_becomes_energy_messages()
     {

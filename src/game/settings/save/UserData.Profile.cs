@@ -172,12 +172,9 @@ public partial class UserData
 
     private void ChangePublicProfile(ref string slot, string value)
     {
-        // Only a guild's members see the profile there; asking for anyone else is refused.
-        if (
-            StoreIfChanged(ref slot, value)
-            && KGlobalValues.LoginState == LoginState.LOGIN_SUCCESS
-            && KGameRuntime.Instance.GetLogic<KGuildLogic>()?.IsInGuild == true
-        )
+        // Sent in a guild or not: the leader of a guild that the player has asked to join reads the applicant's name
+        // and picture from there, and a name given while waiting read as none.
+        if (StoreIfChanged(ref slot, value) && KGlobalValues.LoginState == LoginState.LOGIN_SUCCESS)
             Network.UpdateGuildMemberInfo(userName, GetSocialAvatarId(), avatarFrameID, null);
     }
 }
