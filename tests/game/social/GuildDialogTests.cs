@@ -327,6 +327,14 @@ public sealed class GuildDialogTests : UITest
         "current_member_count":1,"max_member_count":30,"member_info":[]}}
         """;
 
+    /// <summary>Who asks to join is not a member yet: a nameless application read "A member would like to join".</summary>
+    [Fact]
+    public void An_application_without_a_name_comes_from_a_player()
+    {
+        Assert.Equal("A\u00a0player", MainGuildFunctionAfterDialog.ApplicantName(""));
+        Assert.Equal("Juniper", MainGuildFunctionAfterDialog.ApplicantName("Juniper"));
+    }
+
     private static string Team(int members, string notices, string mate = "Rook")
     {
         var rows = """{"user_id":"me","role":"leader","level":40}""";

@@ -267,6 +267,12 @@ public sealed partial class MainGuildFunctionAfterDialog
             : KGameRelativeUtils.Localization("TID_GUILD_NAMELESS_MEMBER");
     }
 
+    /// <summary>One who asks to join is no member yet: "A player" where the application has no name.</summary>
+    internal static string ApplicantName(string? nickName) =>
+        !string.IsNullOrWhiteSpace(nickName)
+            ? nickName
+            : KGameRelativeUtils.Localization("TID_GUILD_NAMELESS_APPLICANT");
+
     public void SetMemberAskForEnergy(CommonView view, GuildChatInfo info)
     {
         var (got, wanted) = (info.extra_3?.cur_progress ?? 0, info.extra_3?.max_progress ?? 0);
@@ -441,7 +447,7 @@ public sealed partial class MainGuildFunctionAfterDialog
 
     public void SetApplyChat(CommonView view, GuildChatInfo info)
     {
-        Plain(view.texts[0], MemberName(info.user_id, info.nickName));
+        Plain(view.texts[0], ApplicantName(info.nickName));
         ResourcesManager.Instance.SetAvatarIcon(view.images[0], info.avatarId);
         ResourcesManager.Instance.SetAvatarIcon(view.images[1], info.avatarFrame);
         view.buttons[0].OnClick.RemoveAllListeners();
