@@ -92,6 +92,9 @@ public sealed class RaceTrackTests : UITest
 
         // The pole is the flag's left quarter.
         Assert.InRange(leader.avatar.Transform.ScreenRect().Center.X, flag.XMin, flag.XMin + flag.Width / 2);
+        // Over the lanes and under the words of the race: its cloth covered "the chest" on their second line.
+        var told = dialog.View.descTxt.Transform.ScreenRect();
+        Assert.True(flag.YMax <= told.YMin, $"the flag reaches {flag.YMax}, the words begin at {told.YMin}");
         foreach (var slot in dialog.View.rankRoleInfos)
         {
             // The lane is drawn 70 of its picture's 86 units high, in its middle.
