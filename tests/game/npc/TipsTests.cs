@@ -188,6 +188,42 @@ public class TipsTests : UITest
         Assert.DoesNotContain(bar.objectList.Take(3), counter => UI.RectTransToScreenPos(counter).Overlaps(bubble));
     }
 
+    /// <summary>
+    /// A bubble under its character, who stands high on the screen, and one over its character: once grown in, the
+    /// arrow points at the character, its tail opening out of the paper's edge, and beside it the paper inside that
+    /// edge is bare. The tail's growing turned the arrow meant to point up back down, and its edge and sides were
+    /// drawn ten units inside the paper, under the words.
+    /// </summary>
+    [Theory]
+    [InlineData(1000, 700, true)]
+    [InlineData(720, 300, false)]
+    public void A_bubbles_arrow_points_at_its_character_out_of_the_papers_edge(float x, float y, bool characterAbove)
+    {
+        TalkUnderTheCounters(new Vector2(x, y));
+        var view = NPCTipsManager.Instance.Bubbles.Values.Single();
+        var (bubble, arrow) = (view.bgRt!.ScreenRect(), view.arrow!.ScreenRect().Center.X);
+        var screen = Stage.Capture();
+        // From the bubble's middle towards the character, along a column clear of the arrow and the words, to the
+        // paper's edge.
+        var towards = characterAbove ? 1 : -1;
+        var clear = (int)(arrow < bubble.Center.X ? bubble.XMax - 32 : bubble.XMin + 32);
+        var paper = screen.GetPixel(clear, (int)bubble.Center.Y);
+        var edge = (int)bubble.Center.Y;
+        while (Near(screen.GetPixel(clear, edge), paper))
+            edge += towards;
+
+        for (var across = -16; across <= 16; across += 2)
+        for (var inside = 3; inside <= 12; inside++)
+        {
+            var seen = screen.GetPixel((int)arrow + across, edge - towards * inside);
+            Assert.True(Near(seen, paper), $"{seen} at {across} across, {inside} inside the edge");
+        }
+        var tail = screen.GetPixel((int)arrow, edge + towards * 5);
+        Assert.True(Near(tail, paper), $"{tail} just beyond the edge, where the tail opens");
+
+        static bool Near(Color a, Color b) => Vector4.Distance(a.ToVector(), b.ToVector()) < 0.04f;
+    }
+
     // Placed anew in each frame of a pan, as its character moves across the screen and it keeps clear of the counters
     // that it meets: two bubbles made some garbage in every frame of it.
     [Fact]
