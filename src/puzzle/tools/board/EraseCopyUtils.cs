@@ -13,7 +13,7 @@ public static class EraseCopyUtils
     {
         var copy = new EraseECSWorld(
             origin.EntityManager.Factory,
-            Copy(origin.Map, spare?.TakeGrid()),
+            Copy(origin.Map, spare?.TakeGrid(), shareSpawnRules: spare is not null),
             Copy(origin.RuntimeData),
             origin.RandomGenerator.Clone()
         )
@@ -46,7 +46,13 @@ public static class EraseCopyUtils
         return copy;
     }
 
-    private static EraseMap Copy(EraseMap origin, CellGrid? spareGrid)
+    /// <param name="shareSpawnRules">
+    /// The copy takes the origin's spawn points, drop sequences and surprise boxes as they are, rather than copies of
+    /// them. No rule changes them in play, only the editor and the loading of a level do, so a copy that is only played
+    /// and then dropped, as the automatic player's are, may share them; the player copies thousands of boards a second,
+    /// and copying these made a tenth of its garbage.
+    /// </param>
+    private static EraseMap Copy(EraseMap origin, CellGrid? spareGrid, bool shareSpawnRules)
     {
         var copy = new EraseMap();
         copy.InitGrid(origin.Rows, origin.Cols, origin.MapMode, spareGrid);
@@ -55,19 +61,14 @@ public static class EraseCopyUtils
             CopyInto(copy.Cells[cell.Row, cell.Col], cell);
         copy.SetSpawnCellsWithSpawnId();
 
-        foreach (var info in origin.SpawnInfos)
-            copy.SpawnInfos.Add(
-                new()
-                {
-                    Weights = info.Weights,
-                    NoBasicTypes = info.NoBasicTypes,
-                    NumberLimitation = info.NumberLimitation,
-                }
-            );
-        foreach (var sequence in origin.Sequences)
-            copy.Sequences.Add(Copy(sequence));
-        foreach (var box in origin.Surprising)
-            copy.Surprising.Add(Copy(box));
+        if (shareSpawnRules)
+        {
+            copy.SpawnInfos.AddRange(origin.SpawnInfos);
+            copy.Sequences.AddRange(origin.Sequences);
+            copy.Surprising.AddRange(origin.Surprising);
+        }
+        else
+            CopySpawnRules(origin, copy);
         foreach (var valve in origin.ValveInfos)
             copy.ValveInfos.Add(
                 new()
@@ -82,6 +83,23 @@ public static class EraseCopyUtils
             copy.Portals.Add(portal with { });
         copy.IndexPortals();
         return copy;
+    }
+
+    private static void CopySpawnRules(EraseMap origin, EraseMap copy)
+    {
+        foreach (var info in origin.SpawnInfos)
+            copy.SpawnInfos.Add(
+                new()
+                {
+                    Weights = info.Weights,
+                    NoBasicTypes = info.NoBasicTypes,
+                    NumberLimitation = info.NumberLimitation,
+                }
+            );
+        foreach (var sequence in origin.Sequences)
+            copy.Sequences.Add(Copy(sequence));
+        foreach (var box in origin.Surprising)
+            copy.Surprising.Add(Copy(box));
     }
 
     private static void CopyInto(EraseMapCell copy, EraseMapCell origin)
