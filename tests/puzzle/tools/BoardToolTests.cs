@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Reflection;
 
 namespace Larkfen.Puzzle.Tests;
@@ -179,9 +180,10 @@ public class BoardToolTests
                     used.TapAtCell(key / used.Map.Cols, key % used.Map.Cols);
                     used.Update();
                 }
-                var (grid, pieces, spare) = (
+                var (grid, pieces, workings, spare) = (
                     used.Map.Cells,
                     used.EntityManager.Entities.ToHashSet(),
+                    used.TempData,
                     new SpareBoards()
                 );
                 spare.Leave(used);
@@ -189,6 +191,8 @@ public class BoardToolTests
                 var (fresh, reused) = (EraseCopyUtils.Copy(world), EraseCopyUtils.Copy(world, spare));
                 Assert.Same(grid, reused.Map.Cells);
                 Assert.Contains(reused.EntityManager.Entities, pieces.Contains);
+                Assert.Same(workings, reused.TempData);
+                Assert.Equal(Fields(fresh.TempData), Fields(reused.TempData));
                 foreach (
                     var (a, b) in fresh
                         .Map.CellsIn(fresh.Map.Bounds)
@@ -260,6 +264,7 @@ public class BoardToolTests
                         IElementComponent?[] components => string.Join(',', components.Select(c => c?.GetType().Name)),
                         BoardChanges or EntityDefine or ulong[] => "",
                         string or ValueType or ElementEntity => field.GetValue(thing)!.ToString(),
+                        ICollection collection => $"{collection.Count} in {collection.GetType().Name}",
                         var other => other.GetType().Name,
                     }
                 )

@@ -11,7 +11,7 @@ public sealed partial class EraseECSWorld
     public const int MaxSettleTicks = 20_000;
     private const int MaxResultTicks = 202;
 
-    public readonly EraseECSWorldTempData TempData = new();
+    public readonly EraseECSWorldTempData TempData;
     public RNGenerator RandomGenerator;
     public EraseECSWorldType WorldType;
 
@@ -62,15 +62,18 @@ public sealed partial class EraseECSWorld
     public EraseECSWorld(IPuzzleTables tables, ElementEntityFactory factory)
         : this(factory, new(), new(tables) { RandomSeed = ConsistentRandom.ClockSeed() }, null) { }
 
+    /// <param name="tempData">An emptied one to take, or null for a new one.</param>
     internal EraseECSWorld(
         ElementEntityFactory factory,
         EraseMap map,
         EraseRuntimeData runtimeData,
-        RNGenerator? random
+        RNGenerator? random,
+        EraseECSWorldTempData? tempData = null
     )
     {
         (EntityManager, Map, RuntimeData) = (new(factory) { Changes = map.Changes }, map, runtimeData);
         RandomGenerator = random ?? new SimpleGenerator(runtimeData.RandomSeed);
+        TempData = tempData ?? new();
     }
 
     public ElementEntityManager EntityManager { get; }

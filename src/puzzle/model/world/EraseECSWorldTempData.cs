@@ -56,6 +56,36 @@ public sealed class EraseECSWorldTempData
         }
     }
 
+    /// <summary>
+    /// Empties it into the state of a new one, for the copy of a board that takes it from a board that is no longer
+    /// played. Every field must be reset here, or one game's copies would pass what they worked out to the next.
+    /// </summary>
+    internal EraseECSWorldTempData Cleared()
+    {
+        OrderBombs.Clear();
+        // The list may have been handed in from elsewhere, so it is let go rather than emptied.
+        if (PromptEntities.Count > 0)
+            PromptEntities = [];
+        (HasInput, HasInputThisLevel, LastInputFrameCounter, LevelUuid) = (false, false, 0, "");
+        PassLevelHammerPosList.Clear();
+        PassLevelCrossClickPosList.Clear();
+        LastCalcStep = 0;
+        AnimBubblePositions.Clear();
+        CanGenerateIndexesForPillow.Clear();
+        ForbidIndexesForPillow.Clear();
+        CanGenerateIndexesForSurprising.Clear();
+        ForbidIndexesForSurprising.Clear();
+        GenerateCellIndexesStep = -1;
+        MinCellOfGoal.Clear();
+        GoalFinishStep.Clear();
+        GenerateBombCount.Clear();
+        AffectedBombCount.Clear();
+        worldAfterTap = null;
+        affectElmElementType.Clear();
+        DisablePrompt = false;
+        return this;
+    }
+
     internal void ForgetBoosterHints(int step)
     {
         PassLevelHammerPosList.Clear();

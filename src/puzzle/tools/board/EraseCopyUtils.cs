@@ -15,7 +15,8 @@ public static class EraseCopyUtils
             origin.EntityManager.Factory,
             Copy(origin.Map, spare?.TakeGrid(), shareSpawnRules: spare is not null),
             Copy(origin.RuntimeData),
-            origin.RandomGenerator.Clone()
+            origin.RandomGenerator.Clone(),
+            spare?.TakeTempData()
         )
         {
             worldData = origin.worldData,

@@ -1,8 +1,9 @@
 namespace KivGame.Pellory.Tools;
 
 /// <summary>
-/// What boards that nobody plays or reads any more leave behind: their grids and pieces, which copies take in place of
-/// new ones. Copying into them spares the collector most of what each copy makes. For one thread at a time.
+/// What boards that nobody plays or reads any more leave behind: their grids, pieces and working lists, which copies
+/// take in place of new ones. Copying into them spares the collector most of what each copy makes. For one thread at a
+/// time.
 /// </summary>
 public sealed class SpareBoards
 {
@@ -10,6 +11,7 @@ public sealed class SpareBoards
     private const int MostPieces = 64 * MapRow * MapCol;
 
     private readonly Stack<CellGrid> _grids = new();
+    private readonly Stack<EraseECSWorldTempData> _tempData = new();
     private readonly Dictionary<ElementType, Stack<ElementEntity>> _pieces = [];
     private int _pieceCount;
 
@@ -18,6 +20,8 @@ public sealed class SpareBoards
     {
         if (_grids.Count < MostGrids)
             _grids.Push(world.Map.Cells);
+        if (_tempData.Count < MostGrids)
+            _tempData.Push(world.TempData);
         foreach (var piece in world.EntityManager.Entities.AsSpan())
         {
             if (_pieceCount == MostPieces)
@@ -30,6 +34,8 @@ public sealed class SpareBoards
     }
 
     internal CellGrid? TakeGrid() => _grids.TryPop(out var grid) ? grid : null;
+
+    internal EraseECSWorldTempData? TakeTempData() => _tempData.TryPop(out var tempData) ? tempData.Cleared() : null;
 
     internal ElementEntity? TakePiece(ElementType type)
     {
