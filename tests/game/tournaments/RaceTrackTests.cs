@@ -108,6 +108,23 @@ public sealed class RaceTrackTests : UITest
         Assert.True(prize.SiblingIndex < race.Find("Lanes")!.SiblingIndex, "the glow is drawn over the lanes");
     }
 
+    /// <summary>The podium's steps stood over the tops of the score chests under them once the race was over.</summary>
+    [Fact]
+    public void The_podium_stands_clear_of_the_score_chests()
+    {
+        var rows = ThreeRobotsAndThePlayer();
+        var dialog = Open();
+        user.CurRaceRank = 3;
+        dialog.SetPodiumPanel(rows);
+        Frame.Advance();
+        var steps = dialog.View.podiumRoot.Transform.Find("Steps")!.ScreenRect();
+        foreach (var chest in dialog.View.rewards)
+        {
+            var box = chest.rootTran.Find("Closed/Box")!.ScreenRect();
+            Assert.True(steps.YMin >= box.YMax, $"the steps come down to {steps.YMin}, a chest reaches {box.YMax}");
+        }
+    }
+
     [Fact]
     public void A_wide_name_cut_short_stays_on_one_line_of_its_tag_on_the_track_and_on_the_podium()
     {
