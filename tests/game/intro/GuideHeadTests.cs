@@ -32,4 +32,30 @@ public sealed class GuideHeadTests : UITest
         Assert.Equal(cornersWithout, cornersWith);
         Assert.All(withinWith.Zip(withinWithout), pair => Assert.NotEqual(pair.Second, pair.First));
     }
+
+    /// <summary>
+    /// All round, out to the ring of the medallion, she covers its paper: the medallion was drawn wider than high and
+    /// the portrait cut to a disc within its paper, so a thin light crescent of paper showed between her hair and the
+    /// ring at either side.
+    /// </summary>
+    [Fact]
+    public void The_guides_portrait_meets_the_ring_of_her_frame_all_round()
+    {
+        var box = Resources.Instantiate("Dialogs/intro/Box", UI.overlayTrans)!;
+        // Drawn black, she shows apart from the light paper wherever she is.
+        box.Transform.Find("Head/Face/Pic")!.SceneObject.GetComponent<Image>()!.Color = Color.Black;
+        Frame.Advance();
+        var middle = box.Transform.Find("Head/Face")!.ScreenRect().Center;
+        var screen = Stage.Capture();
+
+        var paper = new List<string>();
+        for (var y = -56; y <= 56; y++)
+        for (var x = -56; x <= 56; x++)
+        {
+            var seen = screen.GetPixel((int)(middle.X + x), (int)(middle.Y + y));
+            if (new Vector2(x, y).Length() is >= 40 and <= 55 && (seen.R + seen.G + seen.B) / 3 > 0.5f)
+                paper.Add($"{x} {y}");
+        }
+        Assert.Empty(paper);
+    }
 }
