@@ -180,8 +180,9 @@ public class BoardToolTests
                     used.TapAtCell(key / used.Map.Cols, key % used.Map.Cols);
                     used.Update();
                 }
-                var (grid, pieces, workings, spare) = (
+                var (grid, list, pieces, workings, spare) = (
                     used.Map.Cells,
+                    used.EntityManager.Entities,
                     used.EntityManager.Entities.ToHashSet(),
                     used.TempData,
                     new SpareBoards()
@@ -190,6 +191,7 @@ public class BoardToolTests
 
                 var (fresh, reused) = (EraseCopyUtils.Copy(world), EraseCopyUtils.Copy(world, spare));
                 Assert.Same(grid, reused.Map.Cells);
+                Assert.Same(list, reused.EntityManager.Entities);
                 Assert.Contains(reused.EntityManager.Entities, pieces.Contains);
                 Assert.Same(workings, reused.TempData);
                 Assert.Equal(Fields(fresh.TempData), Fields(reused.TempData));

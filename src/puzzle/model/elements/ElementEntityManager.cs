@@ -3,7 +3,10 @@ using System.Runtime.CompilerServices;
 namespace KivGame.Pellory.Model;
 
 /// <summary>The pieces of one world, oldest first. A replacement takes the place of the piece that it replaces.</summary>
-public sealed class ElementEntityManager(ElementEntityFactory factory)
+/// <param name="spareList">
+/// An empty list to keep the pieces in, left by a board that is no longer played; null for a new one.
+/// </param>
+public sealed class ElementEntityManager(ElementEntityFactory factory, List<ElementEntity>? spareList = null)
 {
     // Every component that any piece of this world has had: a rule whose pieces never came need not look for them.
     private ulong _slotsSeen;
@@ -15,7 +18,7 @@ public sealed class ElementEntityManager(ElementEntityFactory factory)
 
     /// <summary>The count of the board that these pieces are on.</summary>
     public BoardChanges Changes { get; init; } = new();
-    public List<ElementEntity> Entities { get; } = new(MapRow * MapCol);
+    public List<ElementEntity> Entities { get; } = spareList ?? new(MapRow * MapCol);
 
     public ElementEntity CreateEntity(ElementType type, bool calcMode)
     {

@@ -63,15 +63,17 @@ public sealed partial class EraseECSWorld
         : this(factory, new(), new(tables) { RandomSeed = ConsistentRandom.ClockSeed() }, null) { }
 
     /// <param name="tempData">An emptied one to take, or null for a new one.</param>
+    /// <param name="pieceList">An empty list to keep the pieces in, or null for a new one.</param>
     internal EraseECSWorld(
         ElementEntityFactory factory,
         EraseMap map,
         EraseRuntimeData runtimeData,
         RNGenerator? random,
-        EraseECSWorldTempData? tempData = null
+        EraseECSWorldTempData? tempData = null,
+        List<ElementEntity>? pieceList = null
     )
     {
-        (EntityManager, Map, RuntimeData) = (new(factory) { Changes = map.Changes }, map, runtimeData);
+        (EntityManager, Map, RuntimeData) = (new(factory, pieceList) { Changes = map.Changes }, map, runtimeData);
         RandomGenerator = random ?? new SimpleGenerator(runtimeData.RandomSeed);
         TempData = tempData ?? new();
     }

@@ -16,7 +16,8 @@ public static class EraseCopyUtils
             Copy(origin.Map, spare?.TakeGrid(), shareSpawnRules: spare is not null),
             Copy(origin.RuntimeData),
             origin.RandomGenerator.Clone(),
-            spare?.TakeTempData()
+            spare?.TakeTempData(),
+            spare?.TakePieceList()
         )
         {
             worldData = origin.worldData,
