@@ -20,11 +20,18 @@ public static partial class AIStepAnalyzer
             if (claimed[map.IndexOf(cell)] || cell.IsShielded || GroupAt(world, cell) is not { } group)
                 continue;
 
-            // Where a tap lands matters only if something is left there, or goes off there.
+            // Where a tap lands matters only if something is left there, or goes off there. Loops, not lambdas: a
+            // lambda that captured the group would make an object for every cell looked at.
             if (group[0].Has<Bomb>())
-                group.ForEach(bomb => candidates[map.IndexOf(bomb)] = group);
+            {
+                foreach (var bomb in group)
+                    candidates[map.IndexOf(bomb)] = group;
+            }
             else if (group.Count >= MergeRocketLimit)
-                GetClickGroup(group, map.Cols).ForEach(key => candidates[key] = group);
+            {
+                foreach (var key in GetClickGroup(group, map.Cols))
+                    candidates[key] = group;
+            }
             else
                 candidates[map.IndexOf(cell)] = group;
             foreach (var member in group)

@@ -19,12 +19,23 @@ public static class EraseShuffleUtils
                 if (
                     ecs.Map.GetNeighbourCell(entity, dir) is { IsShielded: false } cell
                     && area.Contains(cell)
-                    && cell.Entities.Exists(other => other.Type == entity.Type)
+                    && HoldsType(cell, entity.Type)
                 )
                     return false;
             }
         }
         return true;
+    }
+
+    // A loop rather than a lambda, which would make an object for every piece looked at on every tick.
+    private static bool HoldsType(EraseMapCell cell, ElementType type)
+    {
+        foreach (var other in cell.Entities.AsSpan())
+        {
+            if (other.Type == type)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Shuffles so that at least one pair touches. Changes nothing and returns false if none can.</summary>
