@@ -56,6 +56,30 @@ public sealed class SeamTests : DrawingTest
             string.Concat(Enumerable.Range(165, 44).Select(y => pixels.GetPixel(x, y).Red > 127 ? 'W' : 'B'));
     }
 
+    // A bubble's picture, rasterised at twice its size, with its edge a band six pixels wide down its right side, drawn
+    // stretched tall at a quarter of its pixels: its stretched side lies as its corners do. Taken whole from the picture
+    // and squeezed fourfold across, the side's band came out half a pixel off the corners', and stepped at each join.
+    [Fact]
+    public void A_sliced_picture_stretched_along_one_way_is_drawn_across_as_its_corners_are()
+    {
+        var image = Place<Image>(120, 300);
+        var band = new Texture(64, 64);
+        for (var y = 0; y < 64; y++)
+        for (var x = 0; x < 64; x++)
+            band.SetPixel(x, y, x is >= 49 and < 55 ? Color.Black : Color.White);
+        image.Sprite = new Sprite(band, pixelsPerUnit: 200, border: new Vector4(24));
+        foreach (var (name, bitmap) in Drawn())
+        {
+            // The window's middle row is in the stretched side; the rows near the top and the bottom in the corners.
+            var (corner, side) = (Across(bitmap, 187 - 70), Across(bitmap, 187));
+            Assert.True(corner == side, $"{name}: {corner} in a corner, {side} in the side");
+            Assert.Equal(corner, Across(bitmap, 187 + 70));
+        }
+
+        static string Across(SKBitmap pixels, int y) =>
+            string.Join(' ', Enumerable.Range(333 - 30, 60).Select(x => pixels.GetPixel(x, y).Red / 16));
+    }
+
     private static Texture White(int width, int height)
     {
         var texture = new Texture(width, height);

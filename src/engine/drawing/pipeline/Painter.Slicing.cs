@@ -67,12 +67,17 @@ internal sealed partial class Painter
         var source = sprite.Rect;
         ReadOnlySpan<Vector2> from = [source.Min, source.Min + low, source.Max - high, source.Max];
         ReadOnlySpan<Vector2> to = [target.Min, target.Min + low * scale, target.Max - high * scale, target.Max];
+        // A side stretched one way is squeezed as much as the corners the other: drawn from the picture whole, as its
+        // stretch alone would ask, a bubble's side squeezed fourfold across missed pixels of its edge that the
+        // corners' halving kept, and its edge stood half a pixel off theirs, stepped at each join.
+        slicedAt = scale * PixelsToDevice(LocalToDevice);
         for (int y = 0; y < 3; y++)
         for (int x = 0; x < 3; x++)
         {
             if (fillCenter || x != 1 || y != 1)
                 Draw(sprite.Texture, Cell(from, x, y), Cell(to, x, y));
         }
+        slicedAt = null;
 
         static Rect Cell(ReadOnlySpan<Vector2> cuts, int x, int y) =>
             Rect.MinMax(new Vector2(cuts[x].X, cuts[y].Y), new Vector2(cuts[x + 1].X, cuts[y + 1].Y));

@@ -12,6 +12,10 @@ internal sealed partial class Painter
     private bool onProcessor;
     private PixelTarget? target;
 
+    // Device pixels to a texture's pixel at a sliced picture's corners, while its parts are drawn: each is drawn from
+    // the halving that the corners are, however it is stretched.
+    private float? slicedAt;
+
     public SKCanvas Canvas { get; private set; } = null!;
 
     /// <summary>The pixels being drawn to, with y down.</summary>
@@ -239,7 +243,7 @@ internal sealed partial class Painter
     )
     {
         var (rows, toDevice) = RowsToDevice(texture, source, target, LocalToDevice);
-        var level = texture.LevelFor(PixelsToDevice(toDevice));
+        var level = texture.LevelFor(slicedAt ?? PixelsToDevice(toDevice));
         var reduction = new Vector2(level.Width, level.Height) / texture.Size;
         return (rows, toDevice, level, new Rect(rows.Min * reduction, rows.Size * reduction));
     }
