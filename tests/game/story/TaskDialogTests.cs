@@ -123,7 +123,7 @@ public class TaskDialogTests : UITest
             ];
         var places = Places();
         // The template's height, which the many messages need.
-        Assert.Equal(shorter, dialog.Transform.Find("Panel")!.Size.Y < 660);
+        Assert.Equal(shorter, dialog.Transform.Find("Panel")!.Size.Y < 600);
         var list = view.taskRoot.Transform.ScreenRect();
         Assert.Equal(tasks, dialog.Tabs.Count);
         Assert.All(dialog.Tabs, tab => AssertInside(tab.Transform.ScreenRect(), list));
@@ -149,6 +149,44 @@ public class TaskDialogTests : UITest
         view.taskToggle.IsOn = true;
         Settle();
         Assert.Equal(places, Places());
+    }
+
+    /// <summary>
+    /// At its full height, which a full inbox gives it, the dialog reached over the top of the screen's counters: the
+    /// hearts', the gems' and the stars' counters of the inbox page were drawn over its frame's top edge, and the
+    /// stars' alone over its corner on the task page.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void At_its_full_height_the_dialog_lies_under_the_counters(bool inbox)
+    {
+        var bar = ResourceBar();
+        for (var i = 0; i < 4; i++)
+            User.AddMessage(new UserData.MessageInfo { Kind = ClientMessageType.TeamChestReward, rewardRdmId = 7001 });
+        var dialog = Open();
+        Settle();
+        dialog.View.messageToggle.IsOn = inbox;
+        Settle();
+
+        var frame = dialog.Transform.Find("Panel")!.ScreenRect();
+        var faces = bar
+            .objectList.Where(counter => counter.Transform.ScreenRect().YMin < Screen.Height - 0.5f)
+            .Select(counter => (counter.Name, Face: counter.Transform.Find("Face")!.ScreenRect()))
+            .ToList();
+        Assert.Equal(inbox ? 3 : 1, faces.Count);
+        Assert.All(
+            faces,
+            counter => Assert.False(counter.Face.Overlaps(frame), $"{counter.Name} {counter.Face} over {frame}")
+        );
+    }
+
+    private static KCommonResourceLayer ResourceBar()
+    {
+        var bar = UI.LoadFloatLayer("Dialogs/Common_Currency_Layer", KUIManager.FLOAT_ORDER_RESOURCE_TOP)!
+            .RequireComponent<KCommonResourceLayer>();
+        bar.Init();
+        return bar;
     }
 
     private static void AssertInside(Rect part, Rect page) =>
@@ -201,9 +239,7 @@ public class TaskDialogTests : UITest
     [Fact]
     public void The_inbox_keeps_its_tabs_clear_of_the_counters_and_names_the_teams_chest()
     {
-        var bar = UI.LoadFloatLayer("Dialogs/Common_Currency_Layer", KUIManager.FLOAT_ORDER_RESOURCE_TOP)!
-            .RequireComponent<KCommonResourceLayer>();
-        bar.Init();
+        var bar = ResourceBar();
         var team = Convert.ToBase64String("{\"guidName\":\"Willow Bend\",\"guidIcon\":1}"u8.ToArray());
         User.AddMessage(
             new UserData.MessageInfo
