@@ -5,6 +5,7 @@ namespace KivGame.Pellory.Tests;
 /// <summary>The Marsh Cup's board, as it opens on the player's place in a room.</summary>
 public sealed class CupBoardTests : UITest
 {
+    private const int Cup = 101;
     private static long Now => TimeUtils.ServerTimestamp;
     private readonly UserData user;
 
@@ -52,5 +53,47 @@ public sealed class CupBoardTests : UITest
             }
         );
         Assert.Contains(mine, inSight.Select(row => row.Index));
+    }
+
+    /// <summary>
+    /// The board that the join's upload brings is kept for the board that follows the join's gift, and the gift waits
+    /// for a tap: left waiting ten minutes, the board opened on the room as it stood at the join, with the robots'
+    /// scores of then. Opened at once it shows the kept board and asks nothing; later it asks afresh, as the cup's
+    /// button does, once.
+    /// </summary>
+    [Theory]
+    [InlineData(2, "283", 0)]
+    [InlineData(600, "289", 2)]
+    public void The_board_that_follows_the_join_shows_the_room_as_it_stands_then(int waited, string shown, int asked)
+    {
+        using var server = new CannedServer();
+        Network.SessionToken = "token";
+        KGlobalValues.LoginState = LoginState.LOGIN_SUCCESS;
+        var logic = KGameRuntime.Instance.AddLogic<KRankLogic>();
+        var common = KTableManager.Instance.GetCommonTournamentByID(
+            KActivityHelper.GetTypeParamToInt(KTableManager.Instance.GetEventByID(Cup)!)
+        )!;
+        var record = user.RunActivity(Cup, Now, Now - 60, Now + 86400)!;
+        user.SaveActivityScore(record, 59);
+        user.SetRankSubId(Cup, "room");
+        string Room(string robot) =>
+            $$"""
+                {"err_code":"OK","self_rank":"1","rank_sub_id":"room","lists":[
+                  {"uid":"robot_1","rank":"0","score":"{{robot}}"},
+                  {"uid":"{{user.UserId}}","rank":"1","score":"59"}]}
+                """;
+        server.Reply = Room("283");
+        logic.HandleUpdateScoreSuccess(Cup, common.RankingsId, 59, record);
+        Settle();
+
+        server.Reply = Room("289");
+        Clock.Advance(waited);
+        var before = server.Requests.Count;
+        logic.OnShowMainDialog(RankShowMainDialog.Create(Cup, common.Id, PopupCondition.MAP_DIALOG));
+        Settle();
+
+        var board = Assert.IsType<MainCommonTournamentRankDialog>(UI.GetTop());
+        Assert.Equal(shown, board.tempData!.Single(row => row.uid == "robot_1").score);
+        Assert.Equal(asked, server.Requests.Count - before);
     }
 }

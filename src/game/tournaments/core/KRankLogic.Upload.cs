@@ -70,7 +70,7 @@ public sealed partial class KRankLogic
                         break;
                     case KActivityHelper.TypeTournament:
                         User.CurRank = rank;
-                        tempListData = reply.lists;
+                        KeepCommonBoard(reply.lists);
                         break;
                     case KActivityHelper.TypeRaceTournament:
                         User.CurRaceRank = rank;

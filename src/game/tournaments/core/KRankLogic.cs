@@ -27,6 +27,9 @@ public sealed partial class KRankLogic : KLogicBase
     /// <summary>The common tournament's last board, for the next rank dialog to show without asking again.</summary>
     public List<RankData>? tempListData;
 
+    /// <summary>When <see cref="tempListData"/> came, in server seconds.</summary>
+    private long tempListTime;
+
     /// <summary>The same for the season tournament.</summary>
     public List<RankData>? seasonTempListData;
 

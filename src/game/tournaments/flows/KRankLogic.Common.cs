@@ -10,6 +10,12 @@ public sealed partial class KRankLogic
     private const string RankDialog = "Main_Common_Tournament_Rank_Dialog";
     private const string BoxTemplate = "Templates/erase/activity/CommonTournamentBox_{0}";
 
+    /// <summary>
+    /// How long a kept board stands for its room, in seconds: as long as the popups that follow an upload take, and not
+    /// as long as a gift left waiting.
+    /// </summary>
+    private const long CurrentBoardSeconds = 10;
+
     private static bool CommonResourcesCached => OTAManager.Instance.GetResourceGroup(CommonResourceGroup).IsCached;
 
     /// <summary>Once a run, before the player has reached the start score: what it takes to join.</summary>
@@ -284,11 +290,8 @@ public sealed partial class KRankLogic
             return;
         var score = record.score;
         dialog.Init(row, common, record.endTime, score, e.condition);
-        if (tempListData is { } cached)
-        {
+        if (TakeCommonBoard() is { } cached)
             dialog.UpdateData(record.endTime, cached);
-            tempListData = null;
-        }
         else
         {
             var rankId = Text(common.RankingsId);
@@ -324,6 +327,21 @@ public sealed partial class KRankLogic
             );
         }
         UpdateNetworkError(e.eventId);
+    }
+
+    /// <summary>Keeps the room's board that has just come, for the rank dialog that opens next.</summary>
+    private void KeepCommonBoard(List<RankData>? rows) => (tempListData, tempListTime) = (rows, Now);
+
+    /// <summary>
+    /// The kept board, once, while it is still the room's: one kept longer is dropped, and the dialog asks afresh as a
+    /// tap on the cup's button does. The board that follows the join's gift came at the join, and the gift waits for
+    /// a tap: left waiting, it opened on the room as it stood minutes before.
+    /// </summary>
+    private List<RankData>? TakeCommonBoard()
+    {
+        var rows = Math.Abs(Now - tempListTime) <= CurrentBoardSeconds ? tempListData : null;
+        tempListData = null;
+        return rows;
     }
 
     /// <summary>An ended tournament: its final board, its message when the player came back late, or its end.</summary>
@@ -373,7 +391,7 @@ public sealed partial class KRankLogic
             }
             if (User.RankListRequestError.GetValueOrDefault(KActivityHelper.TypeTournament, true))
                 return;
-            tempListData = User.RankReplyList.GetValueOrDefault(KActivityHelper.TypeTournament);
+            KeepCommonBoard(User.RankReplyList.GetValueOrDefault(KActivityHelper.TypeTournament));
             request.setPopStatus(true);
             OnShowMainDialog(RankShowMainDialog.Create(eventId, common.Id, request.condition));
             LogEnd(eventId, room!, record.score, User.CurRank, tempListData);
