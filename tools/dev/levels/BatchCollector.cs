@@ -33,6 +33,9 @@ internal static class BatchCollector
         // Other work on the machine must not stall a collection thread bound to a busy core.
         start.Environment["DOTNET_GCNoAffinitize"] = "1";
         start.Environment["DOTNET_gcConcurrent"] = "0";
+        // The batches are no game frames: they want the runtime's profile-guided compiling, which the tools switch off
+        // to run the game as the game runs. Without it the automatic player played a fifth fewer games a second.
+        start.Environment["DOTNET_TieredPGO"] = "1";
         // A large first generation makes the collections few: each copies only the boards of the taps being tried, so
         // it costs the same however much garbage lies around them, but it stops every worker. Four workers meet a
         // collection four times as often as one alone, and at 128 MB a heap they stood still for 3% to 10% of the time,
