@@ -66,34 +66,19 @@ public sealed class CupBoardTests : UITest
     [InlineData(600, "289", 2)]
     public void The_board_that_follows_the_join_shows_the_room_as_it_stands_then(int waited, string shown, int asked)
     {
-        using var server = new CannedServer();
-        Network.SessionToken = "token";
-        KGlobalValues.LoginState = LoginState.LOGIN_SUCCESS;
-        var logic = KGameRuntime.Instance.AddLogic<KRankLogic>();
         var common = KTableManager.Instance.GetCommonTournamentByID(
             KActivityHelper.GetTypeParamToInt(KTableManager.Instance.GetEventByID(Cup)!)
         )!;
-        var record = user.RunActivity(Cup, Now, Now - 60, Now + 86400)!;
-        user.SaveActivityScore(record, 59);
-        user.SetRankSubId(Cup, "room");
-        string Room(string robot) =>
-            $$"""
-                {"err_code":"OK","self_rank":"1","rank_sub_id":"room","lists":[
-                  {"uid":"robot_1","rank":"0","score":"{{robot}}"},
-                  {"uid":"{{user.UserId}}","rank":"1","score":"59"}]}
-                """;
-        server.Reply = Room("283");
-        logic.HandleUpdateScoreSuccess(Cup, common.RankingsId, 59, record);
-        Settle();
-
-        server.Reply = Room("289");
-        Clock.Advance(waited);
-        var before = server.Requests.Count;
-        logic.OnShowMainDialog(RankShowMainDialog.Create(Cup, common.Id, PopupCondition.MAP_DIALOG));
-        Settle();
+        var opened = BoardRooms.JoinThenOpen(
+            Cup,
+            common.RankingsId,
+            waited,
+            logic => logic.OnShowMainDialog(RankShowMainDialog.Create(Cup, common.Id, PopupCondition.MAP_DIALOG)),
+            Settle
+        );
 
         var board = Assert.IsType<MainCommonTournamentRankDialog>(UI.GetTop());
         Assert.Equal(shown, board.tempData!.Single(row => row.uid == "robot_1").score);
-        Assert.Equal(asked, server.Requests.Count - before);
+        Assert.Equal(asked, opened);
     }
 }

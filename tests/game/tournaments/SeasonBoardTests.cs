@@ -95,4 +95,31 @@ public sealed class SeasonBoardTests : UITest
         Assert.True(user.GetGem() > gems);
         Assert.Empty(counterHolds);
     }
+
+    /// <summary>
+    /// The board that the join's upload brings is kept for the board that follows the join's gift, and the gift waits
+    /// for a tap: left waiting ten minutes, the board opened on the stage's room as it stood at the join. Opened at
+    /// once it shows the kept board and asks nothing; later it asks afresh, as the season's button does, once.
+    /// </summary>
+    [Theory]
+    [InlineData(2, "283", 0)]
+    [InlineData(600, "289", 2)]
+    public void The_board_that_follows_the_join_shows_the_room_as_it_stands_then(int waited, string shown, int asked)
+    {
+        const int reeds = 104;
+        var stage = KTableManager.Instance.GetSeasonTournamentScheduleByID(1)!;
+        (user.Segment, user.SeasonRankScheduleId) = (1, stage.Id);
+        var opened = BoardRooms.JoinThenOpen(
+            reeds,
+            stage.GetRankingsByIndex(0),
+            waited,
+            logic =>
+                logic.OnShowSeasonMainDialog(RankShowMainDialog.Create(reeds, stage.Id, PopupCondition.MAP_DIALOG)),
+            Settle
+        );
+
+        var board = Assert.IsType<MainSeasonTournamentRankDialog>(UI.GetTop());
+        Assert.Equal(shown, board.tempData!.Single(row => row.uid == "robot_1").score);
+        Assert.Equal(asked, opened);
+    }
 }

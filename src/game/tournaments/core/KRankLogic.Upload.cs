@@ -66,7 +66,7 @@ public sealed partial class KRankLogic
                 {
                     case KActivityHelper.TypeSeasonTournament:
                         User.CurSeasonRank = rank;
-                        seasonTempListData = reply.lists;
+                        KeepSeasonBoard(reply.lists);
                         break;
                     case KActivityHelper.TypeTournament:
                         User.CurRank = rank;

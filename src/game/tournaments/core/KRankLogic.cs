@@ -33,6 +33,9 @@ public sealed partial class KRankLogic : KLogicBase
     /// <summary>The same for the season tournament.</summary>
     public List<RankData>? seasonTempListData;
 
+    /// <summary>When <see cref="seasonTempListData"/> came, in server seconds.</summary>
+    private long seasonTempListTime;
+
     public int curGuildRankId = -1;
     public Dictionary<string, int> guildRankScoreMap = [];
     public int guildInfoRequestDuration = 100;

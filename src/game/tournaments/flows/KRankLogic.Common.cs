@@ -337,10 +337,13 @@ public sealed partial class KRankLogic
     /// tap on the cup's button does. The board that follows the join's gift came at the join, and the gift waits for
     /// a tap: left waiting, it opened on the room as it stood minutes before.
     /// </summary>
-    private List<RankData>? TakeCommonBoard()
+    private List<RankData>? TakeCommonBoard() => TakeKeptBoard(ref tempListData, tempListTime);
+
+    /// <summary><paramref name="kept"/>, emptied, if it came at most a few seconds before; otherwise nothing.</summary>
+    private static List<RankData>? TakeKeptBoard(ref List<RankData>? kept, long keptAt)
     {
-        var rows = Math.Abs(Now - tempListTime) <= CurrentBoardSeconds ? tempListData : null;
-        tempListData = null;
+        var rows = Math.Abs(Now - keptAt) <= CurrentBoardSeconds ? kept : null;
+        kept = null;
         return rows;
     }
 

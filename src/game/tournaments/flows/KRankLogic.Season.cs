@@ -342,10 +342,9 @@ public sealed partial class KRankLogic
             ShowSeasonList(dialog, StageRanking(stage), endTime, result);
             return true;
         }
-        if (seasonTempListData is { } cached)
+        if (TakeSeasonBoard() is { } cached)
         {
             dialog.UpdateData(endTime, cached);
-            seasonTempListData = null;
             return true;
         }
         // The rewards shown are those of the ranking that the score goes to and the board comes from.
@@ -376,6 +375,15 @@ public sealed partial class KRankLogic
         );
         return true;
     }
+
+    /// <summary>Keeps the stage's board that has just come, for the board that opens next.</summary>
+    private void KeepSeasonBoard(List<RankData>? rows) => (seasonTempListData, seasonTempListTime) = (rows, Now);
+
+    /// <summary>
+    /// The kept board, once, while it is still the room's. The board that follows the join's gift came at the join,
+    /// and the gift waits for a tap: one kept longer is dropped, and the board asks afresh as the season's button does.
+    /// </summary>
+    private List<RankData>? TakeSeasonBoard() => TakeKeptBoard(ref seasonTempListData, seasonTempListTime);
 
     /// <summary>A room's board in the dialog, until the room's close, with the chests of its places.</summary>
     private void ShowSeasonList(MainSeasonTournamentRankDialog dialog, int rankingId, long endTime, RankListReply reply)
