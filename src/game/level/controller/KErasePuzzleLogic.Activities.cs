@@ -10,10 +10,18 @@ public sealed partial class KErasePuzzleLogic
 
     private void PreHandleActivities()
     {
+        OpenEventsDue();
         runningActivities.Clear();
         PrepareEvents();
         comboWinBefore = User.GetWinCount();
     }
+
+    /// <summary>
+    /// Opens the events of the calendar whose windows have begun since the player came home, as arriving home would:
+    /// a player who stays home over midnight plays the next level under the day's events, and its win counts for them.
+    /// The start dialog shows what they pay, and the attempt counts for them even where that dialog opened before.
+    /// </summary>
+    private static void OpenEventsDue() => TryOpenAllLocalActivities.Create().Send();
 
     /// <summary>Each event's part of a level's preparation, through the <see cref="LevelPrepareAttribute"/> methods.</summary>
     private partial void PrepareEvents();

@@ -14,6 +14,7 @@ public sealed partial class KErasePuzzleLogic
         if (!royalEntry)
             User.IsRoyalLevel = false;
         unlimitedInEffect = User.hasUnlimitedEnergy;
+        OpenEventsDue();
         ConfirmLevelHard();
         LoadWorldData();
         GetUpdateStatus.Create(OnUpdateStatus).Send();
