@@ -73,6 +73,24 @@ public sealed class StyleChoiceTests : UITest
     }
 
     [Fact]
+    public void The_tick_that_a_lesson_lifts_while_the_strip_steps_aside_comes_back_with_the_strip()
+    {
+        var dialog = Open(7);
+        var tick = dialog.View.btnConfirm.Transform;
+        var shown = tick.Position;
+
+        // Rewards fly to the home screen's counters: the strip slides away, and the lesson lifts its tick there.
+        dialog.HideWithAnimation(null, destroy: false);
+        Settle();
+        Assert.True(tick.Position.Y < shown.Y - 1);
+        tick.GetComponent<KIntroHighlight>()!.BorrowTo(dialog.Transform.Parent!);
+        dialog.ShowWithAnimation(null);
+        Settle();
+
+        Assert.True(Vector3.Distance(shown, tick.Position) < 0.01f, $"{shown} against {tick.Position}");
+    }
+
+    [Fact]
     public void A_gift_costs_the_gems_its_label_shows_and_without_videos_left_offers_gems_alone()
     {
         KGameRuntime.Instance.AddLogic<KUserDataLogic>();

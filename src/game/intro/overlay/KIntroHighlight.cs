@@ -24,6 +24,8 @@ public sealed class KIntroHighlight : Component
     private bool _originGroupState;
     private List<Canvas> _canvas = [];
     private List<int> _sortingOrder = [];
+    private Vector3 _originLocalPosition;
+    private Vector3 _originWorld;
 
     public Transform CachedRectTransform => Transform;
 
@@ -51,6 +53,8 @@ public sealed class KIntroHighlight : Component
             Transform.LocalEulerAngles,
             Transform.LocalPosition.Z
         );
+        _originLocalPosition = Transform.LocalPosition;
+        _originWorld = _originParent?.TransformPoint(_originLocalPosition) ?? Transform.Position;
         _canvas = SceneObject.GetComponentsInChildren<Canvas>();
         if (NeedPlaceHolder)
             _groupInParent = SceneObject.GetComponentInParent<LayoutGroup>();
@@ -87,6 +91,21 @@ public sealed class KIntroHighlight : Component
             }
         }
         UIOrder.RefreshUIOrder(Transform);
+    }
+
+    /// <summary>
+    /// A lifted object goes where its place goes: its dialog may be sliding in, or step aside while rewards fly and
+    /// come back, and an object left where its place was at the lift would lie off the screen.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (_originParent is not { } parent || !parent.IsAlive())
+            return;
+        var place = parent.TransformPoint(_originLocalPosition);
+        if (place == _originWorld)
+            return;
+        Transform.Position += place - _originWorld;
+        _originWorld = place;
     }
 
     public void ReturnBack()
