@@ -80,7 +80,60 @@ public sealed class IntroBoardTests : UITest
     [Fact]
     public void A_level_left_before_it_settles_does_not_open_its_lesson_over_the_home_screen()
     {
-        user.GMSetLevel(4);
+        EnterUntilTheBoardIsIn(4);
+        EraseBackToHome.Create(false).Send();
+        Frame.AdvanceSeconds(2);
+
+        Assert.False(Intro.IsRuning);
+        Assert.Null(UI.FindDialogByName(KIntroManager.OverlayTemplate));
+        Assert.False(Intro.IsIntroFinished("py_bomb_1"));
+    }
+
+    /// <summary>
+    /// The lesson opens a moment after the board has come in. A tap in that moment, on the two bombs that the lesson
+    /// shows later, would set them off before it began: its tap on two rockets, then the one on two bombs, would be
+    /// asked of plain pieces, and the second cannot be done.
+    /// </summary>
+    [Fact]
+    public void A_tap_as_the_board_comes_in_waits_for_its_lesson_which_then_finds_its_pieces()
+    {
+        var world = EnterUntilTheBoardTakesTaps(6);
+        var moves = world.RuntimeData.GetRemainingStep();
+        Tap(PointOf(4, 6));
+        Frame.AdvanceSeconds(3);
+
+        Assert.Equal(moves, world.RuntimeData.GetRemainingStep());
+        Assert.Equal("py_combo_1", Intro.RuningStep?.Id);
+        Tap(PointOf(2, 3));
+        Frame.AdvanceSeconds(4);
+        Assert.Equal("py_combo_2", Intro.RuningStep?.Id);
+        Assert.Equal(ElementType.BombSquare, world.Map.GetCell(4, 6)?.GetObjLayerEntity()?.Type);
+        Assert.Equal(ElementType.BombSquare, world.Map.GetCell(4, 7)?.GetObjLayerEntity()?.Type);
+        Tap(PointOf(4, 6));
+        Frame.AdvanceSeconds(4);
+        Assert.NotEqual("py_combo_2", Intro.RuningStep?.Id);
+        Assert.Equal(moves - 2, world.RuntimeData.GetRemainingStep());
+    }
+
+    [Fact]
+    public void A_level_without_a_lesson_takes_a_tap_as_soon_as_its_board_is_in()
+    {
+        var world = EnterUntilTheBoardTakesTaps(2);
+        var moves = world.RuntimeData.GetRemainingStep();
+        var group = world
+            .EntityManager.Entities.Where(piece => piece.Type.ToString().StartsWith("Color"))
+            .First(piece => GroupAt(piece.Row, piece.Col).Count >= 2);
+        Tap(PointOf(group.Row, group.Col));
+        Frame.AdvanceSeconds(1);
+
+        Assert.False(Intro.IsRuning);
+        Assert.Equal(moves - 1, world.RuntimeData.GetRemainingStep());
+    }
+
+    /// <summary>Enters a level and stops as its board has come in, before the lesson that the entrance may open.</summary>
+    private void EnterUntilTheBoardIsIn(int level)
+    {
+        user.GMSetLevel(level);
         var appeared = false;
         KEventManager.Instance.Listen<EraseGameAppearFinish>(_ => appeared = true, 0);
         EraseCloseAndEnterGame.Create().Send();
@@ -89,12 +142,17 @@ public sealed class IntroBoardTests : UITest
         for (var frame = 0; !appeared && frame < 600; frame++)
             Frame.Advance();
         Assert.True(appeared);
-        EraseBackToHome.Create(false).Send();
-        Frame.AdvanceSeconds(2);
+    }
 
+    /// <summary>As above, and on past the board's short guard against taps that come too close together.</summary>
+    private EraseECSWorld EnterUntilTheBoardTakesTaps(int level)
+    {
+        EnterUntilTheBoardIsIn(level);
+        var world = Board.EcsWorld!;
+        while (world.FrameId <= EraseDefines.InputCd && !Intro.IsRuning)
+            Frame.Advance();
         Assert.False(Intro.IsRuning);
-        Assert.Null(UI.FindDialogByName(KIntroManager.OverlayTemplate));
-        Assert.False(Intro.IsIntroFinished("py_bomb_1"));
+        return world;
     }
 
     [Fact]

@@ -30,6 +30,12 @@ public sealed partial class KIntroManager
             {
                 mapView = e.mapView;
                 var board = e.mapView;
+                // A lesson that the level's entrance opens shows the board as the level laid it out: a tap before it
+                // opens, such as one that sets off the two bombs that it shows later, would leave it asking for
+                // pieces that are gone. The board takes no tap until then.
+                var held = board is not null && WouldStart(IntroTrigger.LevelEnterComplete);
+                if (held)
+                    board!.ForceLock(true);
                 this.Delay(
                     LevelEnterDelay,
                     () =>
@@ -37,6 +43,9 @@ public sealed partial class KIntroManager
                         // A level left in the meantime has no lesson to open, least of all over the home screen.
                         if (mapView == board)
                             TriggerIntro(IntroTrigger.LevelEnterComplete);
+                        // A lesson that shows itself holds the board as it does so, and lets it go once it is shown.
+                        if (held && !(mapView == board && introDialog.OrNull() is { WaitingForStart: false }))
+                            board.OrNull()?.ForceLock(false);
                     }
                 );
             },

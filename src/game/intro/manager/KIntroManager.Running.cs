@@ -42,10 +42,7 @@ public sealed partial class KIntroManager
                 return;
             foreach (var step in list)
             {
-                if (!InWhiteList(step.Id) || IsIntroFinished(step.Id))
-                    continue;
-                var trigger = step.isRepeatTrigger ? step.RepeateStartTrigger : step.StartTrigger;
-                if (trigger.IsTriggered(param))
+                if (StartsOn(step, param))
                     triggeredIntros.Enqueue(step);
             }
             isFirst = true;
@@ -66,6 +63,20 @@ public sealed partial class KIntroManager
         StartCurrent(isFirst);
         triggeredIntros.Clear();
     }
+
+    /// <summary>Whether a registered step, owed to the player, is started by a trigger of its kind with this param.</summary>
+    private bool StartsOn(KIntroStep step, object? param) =>
+        InWhiteList(step.Id)
+        && !IsIntroFinished(step.Id)
+        && (step.isRepeatTrigger ? step.RepeateStartTrigger : step.StartTrigger).IsTriggered(param);
+
+    /// <summary>Whether a trigger of this kind, were it fed now, would start a step.</summary>
+    private bool WouldStart(IntroTrigger kind) =>
+        IsEnable
+        && currentStep is null
+        && triggeredIntros.Count == 0
+        && intros?.GetValueOrDefault(kind) is { } list
+        && list.Exists(step => StartsOn(step, null));
 
     public bool CheckEraseElementIntro(IntroTrigger kind, bool finishCheck)
     {
