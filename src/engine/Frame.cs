@@ -52,7 +52,7 @@ public static class Frame
         draw?.Invoke();
         Routines.StepEndOfFrame();
         Scene.DestroyCondemned();
-        Prefs.Save();
+        Prefs.SaveSoon();
     }
 
     /// <summary>Runs frames of 1/60 s on a <see cref="VirtualClock"/>.</summary>

@@ -5,12 +5,18 @@ namespace Larkfen.Engine;
 
 /// <summary>
 /// Small device-local values, in a file of the data folder that only its owner can read.
-/// Changes are written at the end of the frame.
+/// Changes are handed to a worker at the end of the frame, which writes them off the main thread.
 /// </summary>
 public static class Prefs
 {
     private static string? loadedFrom;
     private static bool changed;
+
+    // Changes were handed to a worker at a frame's end, and the outcome of their write is yet to be taken in.
+    private static bool handedOn;
+
+    [KeptAcrossResets("the write still running on another thread, which a reset waits for but does not stop")]
+    private static Task<Exception?> lastWrite = Task.FromResult<Exception?>(null);
 
     private static Dictionary<string, string> values = [];
 
@@ -69,28 +75,87 @@ public static class Prefs
     }
 
     /// <summary>
-    /// Writes pending changes now. Without a data folder the values live in memory only. Changes that cannot be
-    /// written, as on a full disk, stay pending for the next call, and leave the file as it was.
+    /// Writes pending changes now, after any write handed on before. Without a data folder the values live in memory
+    /// only. Changes that cannot be written, as on a full disk, stay pending for the next call, and leave the file as it
+    /// was.
     /// </summary>
     public static void Save()
     {
+        Settle(wait: true);
         if (!changed || App.DataPath == "")
             return;
+        changed = false;
+        Settle(WriteOut(FilePath, Snapshot()));
+    }
+
+    /// <summary>
+    /// At a frame's end: hands pending changes to a worker, which writes them as <see cref="Save"/> does while the next
+    /// frames run; a write on the main thread held its frame for a millisecond or two, and far longer while the disk
+    /// was busy. One write at a time: what changes meanwhile goes at the first frame's end after it.
+    /// </summary>
+    public static void SaveSoon()
+    {
+        Settle(wait: false);
+        if (handedOn || !changed || App.DataPath == "")
+            return;
+        HandOn(FilePath, Snapshot());
+    }
+
+    // Apart from the checks above, so that a frame with nothing to write allocates nothing for the worker's closure.
+    private static void HandOn(string path, byte[] bytes)
+    {
+        (changed, handedOn) = (false, true);
+        lastWrite = Task.Run(() => WriteOut(path, bytes));
+    }
+
+    // Takes in the outcome of the write handed on, once it has ended, or at once waiting for it.
+    private static void Settle(bool wait)
+    {
+        if (!handedOn || (!wait && !lastWrite.IsCompleted))
+            return;
+        handedOn = false;
+        Settle(lastWrite.Result);
+    }
+
+    private static void Settle(Exception? failure)
+    {
+        if (failure is null)
+        {
+            WriteFailure = null;
+            return;
+        }
+        changed = true;
+        if (WriteFailure is null)
+            Log.Error($"The preferences could not be saved: {failure.Message}");
+        WriteFailure = failure;
+    }
+
+    private static Exception? WriteOut(string path, byte[] bytes)
+    {
         try
         {
-            PrivateFile.Replace(FilePath, file => Write(file, Values));
-            (changed, WriteFailure) = (false, null);
+            PrivateFile.Replace(path, file => file.Write(bytes));
+            return null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            if (WriteFailure is null)
-                Log.Error($"The preferences could not be saved: {exception.Message}");
-            WriteFailure = exception;
+            return exception;
         }
     }
 
-    internal static void Forget() =>
-        (loadedFrom, changed, values, ReadFailure, WriteFailure) = (null, false, [], null, null);
+    private static byte[] Snapshot()
+    {
+        using var buffer = new MemoryStream();
+        Write(buffer, Values);
+        return buffer.ToArray();
+    }
+
+    /// <summary>Lets everything go, once a write handed on has ended: what the next start reads is whole.</summary>
+    internal static void Forget()
+    {
+        lastWrite.Wait();
+        (handedOn, loadedFrom, changed, values, ReadFailure, WriteFailure) = (false, null, false, [], null, null);
+    }
 
     private static Dictionary<string, string> Read()
     {

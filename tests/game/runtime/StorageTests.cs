@@ -101,6 +101,28 @@ public sealed class StorageTests : GameTest
         );
     }
 
+    [Fact]
+    public void Preferences_handed_on_at_a_frame_end_reach_the_file_and_a_refused_write_stays_pending()
+    {
+        ExpectError("The preferences could not be saved: ");
+        var file = Path.Combine(App.DataPath, "preferences.json");
+        Prefs.SetString("name", "old");
+        Frame.Advance();
+        // A new start reads what the last frame handed on, whole.
+        Frame.Reset();
+        App.DataPath = Path.GetDirectoryName(file)!;
+        Assert.Equal("old", Prefs.GetString("name"));
+
+        Prefs.SetString("name", "new");
+        File.CreateSymbolicLink(file + ".new", "/dev/full");
+        Prefs.SaveSoon();
+        // Waits for the refused write, keeps its change and writes it again.
+        Prefs.Save();
+        Assert.StartsWith("The preferences could not be saved: ", Assert.Single(Errors));
+        Assert.Contains("\"new\"", File.ReadAllText(file));
+        Assert.Null(Prefs.WriteFailure);
+    }
+
     [Theory]
     [InlineData("[1]")]
     [InlineData("""{ "save_key": 1.5 }""")]
