@@ -8,6 +8,8 @@ public sealed class StorageTests : GameTest
 {
     private static string Save => Path.Combine(App.DataPath, "save");
 
+    private static string PreferencesFile => Path.Combine(App.DataPath, "preferences.json");
+
     [Fact]
     public void A_scrambled_file_needs_the_key_that_wrote_it()
     {
@@ -105,12 +107,12 @@ public sealed class StorageTests : GameTest
     public void Preferences_handed_on_at_a_frame_end_reach_the_file_and_a_refused_write_stays_pending()
     {
         ExpectError("The preferences could not be saved: ");
-        var file = Path.Combine(App.DataPath, "preferences.json");
+        var (folder, file) = (App.DataPath, PreferencesFile);
         Prefs.SetString("name", "old");
         Frame.Advance();
         // A new start reads what the last frame handed on, whole.
         Frame.Reset();
-        App.DataPath = Path.GetDirectoryName(file)!;
+        App.DataPath = folder;
         Assert.Equal("old", Prefs.GetString("name"));
 
         Prefs.SetString("name", "new");
@@ -159,7 +161,7 @@ public sealed class StorageTests : GameTest
         Prefs.SetString("name", "云雀 \"🐦\" <&>");
         Prefs.SetInt("count", 3);
         Prefs.Save();
-        var file = Path.Combine(App.DataPath, "preferences.json");
+        var file = PreferencesFile;
         Assert.Equal(
             new Dictionary<string, string> { ["name"] = "云雀 \"🐦\" <&>", ["count"] = "3" },
             JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(file))
@@ -177,7 +179,7 @@ public sealed class StorageTests : GameTest
     public void Preferences_that_a_full_disk_refuses_leave_no_draft_and_are_written_once_it_has_room()
     {
         ExpectError("The preferences could not be saved: ");
-        var file = Path.Combine(App.DataPath, "preferences.json");
+        var file = PreferencesFile;
         Prefs.SetString("name", "old");
         Prefs.Save();
         Prefs.SetString("name", "new");
@@ -205,7 +207,7 @@ public sealed class StorageTests : GameTest
     public void Malformed_preferences_are_let_go_and_said_so(string text)
     {
         ExpectError("The preferences could not be read: ");
-        File.WriteAllText(Path.Combine(App.DataPath, "preferences.json"), text);
+        File.WriteAllText(PreferencesFile, text);
         ReadAfresh();
         Assert.False(Prefs.HasKey("name"));
         Assert.StartsWith("The preferences could not be read: ", Assert.Single(Errors));
