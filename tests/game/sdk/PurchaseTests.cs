@@ -58,6 +58,20 @@ public sealed class PurchaseTests : OnlineTest
     }
 
     [Fact]
+    public void A_kept_product_is_granted_once_and_neither_consumed_nor_confirmed()
+    {
+        Launch(type: ProductType.NonConsumable);
+        Buy(Outcome.Success);
+        Assert.Equal(["granted"], shop.Heard);
+        Assert.Empty(shop.Consumed);
+        Assert.Single(OrdersNotDone());
+
+        // The store brings it back at every start, where it waits for a restore.
+        Launch(type: ProductType.NonConsumable);
+        Assert.Empty(shop.Heard);
+    }
+
+    [Fact]
     public void An_order_that_was_saved_but_never_confirmed_is_not_granted_again()
     {
         ExpectError("There is no network");
@@ -137,6 +151,13 @@ public sealed class PurchaseTests : OnlineTest
     public void Each_store_gets_the_price_in_its_own_form(IAPStore store, float price, string text) =>
         Assert.Equal(text, StoreControllerCN.GetProductPrice(store, (decimal)price));
 
+    /// <summary>The orders that the server holds as paid and not yet confirmed.</summary>
+    private static JsonArray OrdersNotDone() =>
+        Wire.Read<JsonObject>(
+            AnswerTo<string>(answer => Network.PayCNGetPendingOrderList((_, text, _) => answer(text)))
+        )?["orders"] as JsonArray
+        ?? [];
+
     private static void OpenSheet()
     {
         IAPManager.Instance.Purchase(Gems, KivChannel.DefaultStore);
@@ -152,18 +173,23 @@ public sealed class PurchaseTests : OnlineTest
     }
 
     /// <summary>Starts the game afresh, with only what the last run wrote to disk.</summary>
-    private void Launch(string channel = "official")
+    private void Launch(string channel = "official", ProductType type = ProductType.Consumable)
     {
         Frame.Reset();
         KTableUtil.LoadTable();
         KLocalizationManager.Instance.Init();
         DesktopSdk.Install(channel);
         KMainThreadRunner.Init();
-        Core.Game = shop = new() { OnDisk = shop.OnDisk, Consumed = [.. shop.OnDisk] };
+        Core.Game = shop = new()
+        {
+            OnDisk = shop.OnDisk,
+            Consumed = [.. shop.OnDisk],
+            Granted = shop.Granted,
+        };
         shop.UserId = (
             AnswerTo<LoginResult>(done => Network.Login(CredentialType.DEVICE, "", done)).resp?["account"]
         ).TextOrEmpty("id");
-        IAPManager.Instance.Init(shop, [new(Gems, ProductType.Consumable)]);
+        IAPManager.Instance.Init(shop, [new(Gems, type)]);
         Run();
     }
 
@@ -173,6 +199,7 @@ public sealed class PurchaseTests : OnlineTest
         public List<string> Heard { get; } = [];
         public List<string> Consumed { get; init; } = [];
         public List<string> OnDisk { get; set; } = [];
+        public List<string> Granted { get; init; } = [];
         public bool DiskFull { get; set; }
         public Action? AfterSave { get; set; }
 
@@ -201,6 +228,10 @@ public sealed class PurchaseTests : OnlineTest
         public void ConsumeTransaction(string transactionId) => Consumed.Add(transactionId);
 
         public bool IsTransactionConsumed(string transactionId) => Consumed.Contains(transactionId);
+
+        public void RecordGrant(string transactionId) => Granted.Add(transactionId);
+
+        public bool IsGranted(string transactionId) => Granted.Contains(transactionId);
 
         public bool GetProductInformation(string productId, out float price, out string title, out string description)
         {

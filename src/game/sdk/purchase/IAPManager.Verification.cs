@@ -72,10 +72,14 @@ public sealed partial class IAPManager
     {
         var orderId = product.payment?.orderId ?? "";
         Listener.OnIAPSuccessed(product, message);
-        // Recorded with the grant, in the same save: an order that turns up again is then known as granted.
-        Listener.ConsumeTransaction(orderId);
+        // Recorded with the grant, in the same save: an order that turns up again is then known as granted. A product
+        // that is kept is neither consumed nor confirmed, and comes back at the next start for a restore.
         if (!IsConsumable(product))
+        {
+            Listener.RecordGrant(orderId);
             return;
+        }
+        Listener.ConsumeTransaction(orderId);
 
         // A confirmed order is never delivered again, so the grant must be on disk first.
         if (Core.Game?.UserData?.SaveNow() != true)

@@ -148,7 +148,7 @@ public sealed partial class IAPManager : Singleton<IAPManager>, IKivStoreListene
         if (
             userAction == UserAction.NONE
             && product.definition.type == ProductType.NonConsumable
-            && (!product.hasUnfinishedPayment || Listener.IsTransactionConsumed(product.payment?.orderId ?? ""))
+            && (!product.hasUnfinishedPayment || WasGranted(product.payment?.orderId ?? ""))
         )
         {
             nonConsumableProducts.Add(product);
@@ -187,10 +187,7 @@ public sealed partial class IAPManager : Singleton<IAPManager>, IKivStoreListene
     {
         LogStep("purchase_start", product.Id, "");
         Listener.OnPurchaseStart();
-        if (
-            product.payment is { finished: false, orderId: not "" } open
-            && !Listener.IsTransactionConsumed(open.orderId)
-        )
+        if (product.payment is { finished: false, orderId: not "" } open && !WasGranted(open.orderId))
         {
             // The player has already paid for this once, and got nothing yet.
             LogStep("purchase_failed_continue", product);
@@ -200,6 +197,9 @@ public sealed partial class IAPManager : Singleton<IAPManager>, IKivStoreListene
         userAction = UserAction.PURCHASE;
         controller.Buy(product, store, "");
     }
+
+    // Older saves recorded a kept product's order among the consumed ones.
+    private bool WasGranted(string orderId) => Listener.IsTransactionConsumed(orderId) || Listener.IsGranted(orderId);
 
     private static void LogStep(string step, KivProduct product, string? reason = null) =>
         LogStep(step, product.Id, product.payment?.orderId ?? "", reason);

@@ -17,4 +17,11 @@ public interface IIAPListener
     bool GetProductInformation(string productId, out float price, out string title, out string description);
     void ConsumeTransaction(string transactionId);
     bool IsTransactionConsumed(string transactionId);
+
+    /// <summary>
+    /// Keeps the order of a product that is never used up, once granted: the store brings it back at every start,
+    /// unconfirmed, and it must not be granted again.
+    /// </summary>
+    void RecordGrant(string transactionId);
+    bool IsGranted(string transactionId);
 }

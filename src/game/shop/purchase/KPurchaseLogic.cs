@@ -222,6 +222,10 @@ public sealed class KPurchaseLogic : KLogicBase, IIAPListener
 
     public bool IsTransactionConsumed(string transactionId) => User.IsTransactionConsumed(transactionId);
 
+    public void RecordGrant(string transactionId) => User.RecordGrant(transactionId);
+
+    public bool IsGranted(string transactionId) => User.IsGranted(transactionId);
+
     public void ProcessIAP(int id, string transaction, bool isSandbox)
     {
         if (Tables.GetIapStoreByID(id) is not { } row)

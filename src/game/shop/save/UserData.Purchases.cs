@@ -17,6 +17,10 @@ public partial class UserData
     [KSD]
     private List<string> consumedTransactions = [];
 
+    /// <summary>The orders of what is kept rather than used up (the season's pass), once granted.</summary>
+    [KSD]
+    private List<string> grantedOrders = [];
+
     [KSD]
     private int iapChecker;
 
@@ -54,6 +58,14 @@ public partial class UserData
     public void ConsumeTransaction(string transaction)
     {
         if (AddOnce(consumedTransactions, transaction))
+            MarkDirty();
+    }
+
+    public bool IsGranted(string transaction) => grantedOrders.Contains(transaction);
+
+    public void RecordGrant(string transaction)
+    {
+        if (AddOnce(grantedOrders, transaction))
             MarkDirty();
     }
 
@@ -185,6 +197,7 @@ public partial class UserData
         pendingIaps.Clear();
         storeSaleIap.Clear();
         consumedTransactions = [];
+        grantedOrders = [];
         iapChecker = 0;
     }
 
