@@ -1,4 +1,5 @@
 using System.Collections.Frozen;
+using System.Data;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Dapper;
@@ -125,10 +126,13 @@ internal sealed class SaveEndpoints : IEndpointGroup
     /// The level of the player's own save as the server holds it: the game's first where it holds none, as the game
     /// counts a new player's.
     /// </summary>
-    public static long Level(Call call, string userId) =>
+    public static long Level(Call call, string userId) => Level(call.Db, userId);
+
+    /// <inheritdoc cref="Level(Call, string)"/>
+    public static long Level(IDbConnection db, string userId) =>
         Math.Max(
             1,
-            call.Db.ExecuteScalar<long?>(
+            db.ExecuteScalar<long?>(
                 "SELECT CAST(brief ->> '$.level' AS INTEGER) FROM saves WHERE user_id = @userId AND data_id = @GameFile",
                 new { userId, GameFile }
             ) ?? 1

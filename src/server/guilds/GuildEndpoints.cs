@@ -469,11 +469,17 @@ internal sealed class GuildEndpoints : IEndpointGroup
         return Reply.Ok();
     }
 
-    /// <summary>A leader who leaves hands the guild to the strongest player, or else to the strongest robot.</summary>
+    /// <summary>
+    /// A leader who leaves hands the guild to a member who has been in it a day or more while there is one, as one
+    /// who has just joined may have brought a save of any level; among them to the strongest player, or else to the
+    /// strongest robot, and between equals to the one who has been there longest.
+    /// </summary>
     private static Member Successor(Call call, List<Member> others) =>
         others
-            .OrderBy(m => GuildRobots.IsRobot(m.user_id))
+            .OrderBy(m => m.join_time > call.Now - SettledMember)
+            .ThenBy(m => GuildRobots.IsRobot(m.user_id))
             .ThenByDescending(m => ProfileOf(call.Db, m.user_id).level)
+            .ThenBy(m => m.join_time)
             .First();
 
     private static void Promote(Call call, string guildId, string newLeader, string oldLeader)

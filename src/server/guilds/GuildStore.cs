@@ -134,9 +134,25 @@ internal static class GuildStore
     public static int Count(IDbConnection db, string guildId) =>
         db.ExecuteScalar<int>("SELECT COUNT(*) FROM guild_members WHERE guild_id = @guildId", new { guildId });
 
-    public static Profile ProfileOf(IDbConnection db, string userId) =>
-        db.QuerySingleOrDefault<Profile>("SELECT * FROM guild_profiles WHERE user_id = @userId", new { userId })
-        ?? new(userId, "", "", "", 0, 0);
+    /// <summary>
+    /// A player's member record as a team reads and uses it: its levels are the game's word, held to the level of
+    /// the save that the server holds, which a claim in a request cannot raise. A robot has no save, and stands at
+    /// its own level.
+    /// </summary>
+    public static Profile ProfileOf(IDbConnection db, string userId)
+    {
+        var profile =
+            db.QuerySingleOrDefault<Profile>("SELECT * FROM guild_profiles WHERE user_id = @userId", new { userId })
+            ?? new(userId, "", "", "", 0, 0);
+        if (GuildRobots.IsRobot(userId))
+            return profile;
+        var saved = SaveEndpoints.Level(db, userId);
+        return profile with
+        {
+            level = Math.Min(profile.level, saved),
+            total_level = Math.Min(profile.total_level, saved),
+        };
+    }
 
     public static void Keep(IDbConnection db, Profile profile) =>
         db.Execute(

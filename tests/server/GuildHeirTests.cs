@@ -1,0 +1,131 @@
+using System.Text.Json.Nodes;
+
+namespace Larkfen.Server.Tests;
+
+/// <summary>
+/// Who takes a team when its leader leaves, and the levels that its members show: a level is the server's own word,
+/// the level of the save that it holds, and a stranger who has just joined takes over no team that has members of
+/// longer standing.
+/// </summary>
+public sealed class GuildHeirTests : ServerTest
+{
+    private const int Claimed = int.MaxValue;
+
+    private readonly Player founder;
+    private readonly Player friend;
+    private readonly Player stranger;
+
+    public GuildHeirTests() =>
+        (founder, friend, stranger) = (LoginDevice("founder"), LoginDevice("friend"), LoginDevice("stranger"));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_claimed_level_raises_no_one_and_a_member_of_less_than_a_day_inherits_no_team(bool strangerSaves)
+    {
+        Save(friend, "A:1", new { level = 60 });
+        var guildId = Found();
+        Assert.Equal(guildId, (string?)Join(friend, guildId, 60)["guild_id"]);
+        if (strangerSaves)
+        {
+            // A save can say any level, so only the time in the team tells its friend from the stranger.
+            Now = Now.AddDays(1);
+            Save(stranger, "A:1", new { level = Claimed });
+        }
+        Assert.Equal(guildId, (string?)Join(stranger, guildId, Claimed)["guild_id"]);
+        Assert.Equal(
+            "OK",
+            (string?)
+                Post(
+                    "/v2/guild/update_member_record",
+                    new { level = Claimed, total_level = Claimed },
+                    stranger.Token
+                )["err_code"]
+        );
+
+        Assert.Equal(
+            "OK",
+            (string?)
+                Post("/v2/guild/leave", new { guild_id = guildId, member_id = founder.Id }, founder.Token)["err_code"]
+        );
+
+        var members = Members(friend, guildId);
+        Assert.Equal("leader", (string?)members[friend.Id]!["role"]);
+        Assert.Equal("member", (string?)members[stranger.Id]!["role"]);
+        Assert.Equal(60, (int)members[friend.Id]!["level"]!);
+        var strangersLevel = strangerSaves ? Claimed : 1;
+        Assert.Equal(strangersLevel, (int)members[stranger.Id]!["level"]!);
+        Assert.Equal(strangersLevel, (int)members[stranger.Id]!["total_level"]!);
+        Assert.Equal(
+            "PermissionsInsufficient",
+            (string?)
+                Post(
+                    "/v2/guild/leave",
+                    new
+                    {
+                        guild_id = guildId,
+                        member_id = friend.Id,
+                        forced = true,
+                    },
+                    stranger.Token
+                )["err_code"]
+        );
+    }
+
+    [Fact]
+    public void Members_who_all_joined_today_hand_the_team_to_the_strongest_save()
+    {
+        Save(friend, "A:1", new { level = 12 });
+        Save(stranger, "A:1", new { level = 30 });
+        var guildId = Found();
+        Join(friend, guildId, Claimed);
+        Join(stranger, guildId, 25);
+
+        Post("/v2/guild/leave", new { guild_id = guildId, member_id = founder.Id }, founder.Token);
+
+        var members = Members(friend, guildId);
+        Assert.Equal("leader", (string?)members[stranger.Id]!["role"]);
+        // The game's word stands where it is below the save's.
+        Assert.Equal((12, 25), ((int)members[friend.Id]!["level"]!, (int)members[stranger.Id]!["level"]!));
+    }
+
+    private string Found() =>
+        (string)
+            Post(
+                "/v2/guild/create",
+                new
+                {
+                    badge_id = 301,
+                    name = "Reedbed",
+                    allow_join = 2,
+                    min_join_level = 1,
+                    desp = "",
+                    user_info = Member(founder.Id),
+                },
+                founder.Token
+            )["guild_info"]!["guild_id"]!;
+
+    private JsonNode Join(Player player, string guildId, int claimed = 50) =>
+        Post(
+            "/v2/guild/join",
+            new
+            {
+                join_guild_id = guildId,
+                info = new
+                {
+                    user_id = player.Id,
+                    nick_name = "Player",
+                    level = claimed,
+                    total_level = claimed,
+                },
+            },
+            player.Token
+        );
+
+    private Dictionary<string, JsonNode?> Members(Player viewer, string guildId) =>
+        Post("/v2/guild/get_guild_info", new { guild_id = guildId, is_self = true }, viewer.Token)["guild_info"]![
+            "member_info"
+        ]!
+            .AsArray()
+            .ToDictionary(member => (string)member!["user_id"]!, member => member);
+}
