@@ -478,7 +478,8 @@ public sealed class AccountTests : ServerTest
     /// <summary>
     /// A stranger makes accounts and asks codes for new numbers by the thousand: from an address of elsewhere, one
     /// address, or one IPv6 subscriber's /64, makes ten an hour and twenty a day, while a known device and a number
-    /// whose code waits go on, and this machine is never limited.
+    /// whose code waits go on, and this machine is never limited. Requests of no address that the server can see are
+    /// from elsewhere, all of them one caller.
     /// </summary>
     [Theory]
     [InlineData("accounts")]
@@ -518,13 +519,18 @@ public sealed class AccountTests : ServerTest
         Assert.Equal(Answers(5, 1), Many(6));
         Address = IPAddress.Parse("::ffff:203.0.113.8");
         Assert.Equal(Answers(10, 0), Many(10));
+        // No address that the server can see, as on a Unix socket: all such callers are one caller from elsewhere.
         Address = null;
+        Assert.Equal(Answers(10, 15), Many(25));
+        Address = IPAddress.Loopback;
         Assert.Equal(Answers(100, 0), Many(100));
         Now = Now.AddHours(19);
         Address = IPAddress.Parse("203.0.113.7");
         Assert.Equal(Answers(10, 1), Many(11));
+        Address = null;
+        Assert.Equal(Answers(10, 1), Many(11));
         if (kind == "codes")
-            Assert.Equal(10 + 1 + 10 + 5 + 5 + 10 + 100 + 10, TextMessages.Count);
+            Assert.Equal(10 + 1 + 10 + 5 + 5 + 10 + 10 + 100 + 10 + 10, TextMessages.Count);
     }
 
     [Fact]

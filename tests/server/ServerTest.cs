@@ -30,8 +30,11 @@ public abstract class ServerTest : IDisposable
     /// <summary>Whether the server is started as the game starts its own, whose files no one edits.</summary>
     protected bool OwnsFiles { get; set; }
 
-    /// <summary>Where the requests come from: this machine unless a test sets another address.</summary>
-    protected IPAddress? Address { get; set; }
+    /// <summary>
+    /// Where the requests come from: this machine unless a test sets another address, or none that the server can
+    /// see, as on a Unix socket.
+    /// </summary>
+    protected IPAddress? Address { get; set; } = IPAddress.Loopback;
 
     /// <summary>The most that the server's database may take, when it is started; its default when null.</summary>
     protected long? Budget { get; set; }
@@ -95,7 +98,7 @@ public abstract class ServerTest : IDisposable
                 Log = Lines.Enqueue,
                 OwnsFiles = OwnsFiles,
                 StorageBudget = Budget,
-                CallerAddress = () => Address ?? IPAddress.Loopback,
+                CallerAddress = () => Address,
             }
         );
 

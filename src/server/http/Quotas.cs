@@ -54,16 +54,18 @@ internal static class Quotas
     /// <summary>
     /// Counts one use by the request's address, and says whether it was within <paramref name="hourly"/> an hour
     /// and <paramref name="daily"/> a day, each counted from its first use. A request from this machine is always
-    /// within them; an address of IPv6 counts with the others of its /64, which one subscriber holds. The counts
-    /// whose window has passed go first, on this machine too: they take room that the new account or code may need.
+    /// within them; an address of IPv6 counts with the others of its /64, which one subscriber holds. A request of no
+    /// address that the server can see, as on a Unix socket, may come from anywhere, so all such requests count as
+    /// one caller from elsewhere. The counts whose window has passed go first, on this machine too: they take room
+    /// that the new account or code may need.
     /// </summary>
     /// <param name="kind">What is counted, such as "new account".</param>
     public static bool TakeForCaller(Call call, string kind, int hourly, int daily)
     {
         Prune(call);
-        if (call.Caller is not { } address || IPAddress.IsLoopback(address))
+        if (call.Caller is { } known && IPAddress.IsLoopback(known))
             return true;
-        var caller = AddressKey(address);
+        var caller = call.Caller is { } address ? AddressKey(address) : "no known address";
         var (hour, day) = ($"{kind} an hour\n{caller}", $"{kind} a day\n{caller}");
         if (IsSpent(call, hour, hourly) || IsSpent(call, day, daily))
             return false;
