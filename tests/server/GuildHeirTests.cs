@@ -36,11 +36,9 @@ public sealed class GuildHeirTests : ServerTest
         Assert.Equal(
             "OK",
             (string?)
-                Post(
-                    "/v2/guild/update_member_record",
-                    new { level = Claimed, total_level = Claimed },
-                    stranger.Token
-                )["err_code"]
+                Post("/v2/guild/update_member_record", new { level = Claimed, total_level = Claimed }, stranger.Token)[
+                    "err_code"
+                ]
         );
 
         Assert.Equal(
