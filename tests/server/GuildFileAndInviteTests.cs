@@ -337,22 +337,6 @@ public sealed class GuildFileAndInviteTests : ServerTest
         Assert.Equal("OK", Code(Use(rook, "HERON7")));
     }
 
-    private string NewGuild(Player player, string name) =>
-        (string)
-            Post(
-                "/v2/guild/create",
-                new
-                {
-                    badge_id = 301,
-                    name,
-                    allow_join = 2,
-                    min_join_level = 1,
-                    desp = "",
-                    user_info = Member(player.Id),
-                },
-                player.Token
-            )["guild_info"]!["guild_id"]!;
-
     private JsonNode Join(Player player, string guild) =>
         Post("/v2/guild/join", new { join_guild_id = guild, info = Member(player.Id) }, player.Token);
 

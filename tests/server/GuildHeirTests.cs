@@ -24,7 +24,7 @@ public sealed class GuildHeirTests : ServerTest
     public void A_claimed_level_raises_no_one_and_a_member_of_less_than_a_day_inherits_no_team(bool strangerSaves)
     {
         Save(friend, "A:1", new { level = 60 });
-        var guildId = Found();
+        var guildId = NewGuild(founder, "Reedbed");
         Assert.Equal(guildId, (string?)Join(friend, guildId, 60)["guild_id"]);
         if (strangerSaves)
         {
@@ -75,7 +75,7 @@ public sealed class GuildHeirTests : ServerTest
     {
         Save(friend, "A:1", new { level = 12 });
         Save(stranger, "A:1", new { level = 30 });
-        var guildId = Found();
+        var guildId = NewGuild(founder, "Reedbed");
         Join(friend, guildId, Claimed);
         Join(stranger, guildId, 25);
 
@@ -86,22 +86,6 @@ public sealed class GuildHeirTests : ServerTest
         // The game's word stands where it is below the save's.
         Assert.Equal((12, 25), ((int)members[friend.Id]!["level"]!, (int)members[stranger.Id]!["level"]!));
     }
-
-    private string Found() =>
-        (string)
-            Post(
-                "/v2/guild/create",
-                new
-                {
-                    badge_id = 301,
-                    name = "Reedbed",
-                    allow_join = 2,
-                    min_join_level = 1,
-                    desp = "",
-                    user_info = Member(founder.Id),
-                },
-                founder.Token
-            )["guild_info"]!["guild_id"]!;
 
     private JsonNode Join(Player player, string guildId, int claimed = 50) =>
         Post(

@@ -164,6 +164,23 @@ public abstract class ServerTest : IDisposable
             total_level = 50,
         };
 
+    /// <summary>Founds an open team for the player, and answers its id.</summary>
+    protected string NewGuild(Player player, string name) =>
+        (string)
+            Post(
+                "/v2/guild/create",
+                new
+                {
+                    badge_id = 301,
+                    name,
+                    allow_join = 2,
+                    min_join_level = 1,
+                    desp = "",
+                    user_info = Member(player.Id),
+                },
+                player.Token
+            )["guild_info"]!["guild_id"]!;
+
     protected static Player PlayerOf(JsonNode reply) =>
         new((string)reply["account"]!["id"]!, (string)reply["session_token"]!);
 
