@@ -9,6 +9,12 @@ public sealed partial class KErasePuzzleLogic
     {
         if (gameDialog is null || isBackingToMain)
             return;
+        // The editor has no home: a test play left by the back key or by its quit goes back to the editor's board.
+        if (EraseDefines.IsEditorMode)
+        {
+            gameDialog.BackToEditor();
+            return;
+        }
         ecsWorld?.ChangeState(EraseECSWorld.State.CannotInput);
         if (!levelSuccess)
             PlayMoveBI();

@@ -35,7 +35,8 @@ public sealed partial class KErasePuzzleLogic
             return;
         CostEventAttempts();
         User.IncreaseLevelFail(KGameRuntime.Instance.CurPlayingLevel, levelMode);
-        if (!unlimitedInEffect)
+        // The editor's test play takes no heart, as its quit says.
+        if (!unlimitedInEffect && !EraseDefines.IsEditorMode)
             User.CostItem(ItemType.ENERGY, KTableUtil.EraseConfig.EnterPyEnergy, "use", "");
     }
 

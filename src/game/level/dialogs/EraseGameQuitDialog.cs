@@ -21,8 +21,15 @@ public sealed class EraseGameQuitDialog : GameViewDialogBase<EraseGameQuitView>
             .Send(
                 EraseGetUnlimitedStatus.Create(unlimited =>
                 {
-                    view.unlimitedEnergyGroup.SetActive(unlimited);
-                    view.energyGroup.SetActive(!unlimited);
+                    // The editor's test play takes no heart, and its leaving goes back to the editor.
+                    var costless = unlimited || EraseDefines.IsEditorMode;
+                    view.unlimitedEnergyGroup.SetActive(costless);
+                    view.energyGroup.SetActive(!costless);
+                    if (
+                        EraseDefines.IsEditorMode
+                        && view.unlimitedEnergyGroup.GetComponentInChildren<Text>() is { } text
+                    )
+                        KLocalizeLabel.SetText(text, "TID_CODE_QUIT_EDITOR_DESC");
                 })
             );
     }

@@ -73,14 +73,8 @@ public sealed class EraseGameSettingDialog : GameViewDialogBase<EraseGameSetting
         if (_isClosing)
             return;
         _isClosing = true;
-        KUIManager.Instance.PopDialog(
-            this,
-            () =>
-            {
-                if (!EraseDefines.IsEditorMode)
-                    EraseQuitGame.Create().Send();
-            }
-        );
+        // In the editor's test play too, which the quit takes back to the editor.
+        KUIManager.Instance.PopDialog(this, () => EraseQuitGame.Create().Send());
     }
 
     private void OnRestart() => KUIManager.Instance.PopDialog(this, () => EraseRoyalRestartGame.Create(true).Send());
