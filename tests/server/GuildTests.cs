@@ -312,7 +312,7 @@ public sealed class GuildTests : ServerTest
     }
 
     [Fact]
-    public void A_members_requests_for_energy_are_lines_of_their_day_and_push_no_one_elses_out()
+    public void A_members_requests_for_energy_spend_none_of_their_lines_and_push_no_one_elses_out()
     {
         var id = ReedbedWhereWrenSaidMorning();
         var stranger = LoginDevice("stranger");
@@ -326,11 +326,17 @@ public sealed class GuildTests : ServerTest
             asked.Add(Code(Post("/v2/guild/create_support", new { guild_id = id }, stranger.Token)));
             Now = Now.AddMinutes(1);
         }
-        Assert.Equal([.. Enumerable.Repeat("OK", 199), .. Enumerable.Repeat("SupportCoolingTime", 801)], asked);
-        Assert.Equal("Forbid", Code(Say(stranger, id, "More", after: "0")));
+        Assert.Equal([.. Enumerable.Repeat("OK", 24), .. Enumerable.Repeat("SupportCoolingTime", 976)], asked);
+        Assert.Equal("OK", Code(Say(stranger, id, "More", after: "0")));
         Assert.Equal(
             1,
             Count($"SELECT count(*) FROM guild_chat WHERE guild_id = '{id}' AND content = 'Morning, team'")
+        );
+        // A refusal says when the asks come back: at the end of the day that the first began.
+        var refused = Post("/v2/guild/create_support", new { guild_id = id }, stranger.Token);
+        Assert.Equal(
+            ((long)TimeSpan.FromDays(1).TotalSeconds - 1000 * 60, "SupportCoolingTime"),
+            ((long)refused["retry_after"]!, Code(refused))
         );
     }
 
@@ -385,30 +391,56 @@ public sealed class GuildTests : ServerTest
     }
 
     [Fact]
-    public void A_member_of_less_than_a_day_says_two_lines_a_minute_and_twenty_a_day()
+    public void Five_friends_who_started_today_chat_for_ten_minutes_and_ask_for_hearts_and_none_is_refused()
+    {
+        var friends = Enumerable.Range(0, 5).Select(i => LoginDevice($"friend {i}")).ToList();
+        var id = (string)Create(friends[0], "Reedbed", allowJoin: 2)["guild_id"]!;
+        friends.Skip(1).ToList().ForEach(friend => Join(friend, id));
+        var start = Now;
+        // Each says a line every forty seconds, and the one after the speaker answers five seconds later; the last
+        // says nothing until the end.
+        var said = new List<string?>();
+        for (var second = 0; second < 600; second += 5)
+        {
+            Now = start.AddSeconds(second);
+            for (var friend = 0; friend < 4; friend++)
+                if ((second + 10 * friend) % 40 == 0)
+                    said.Add(Code(Say(friends[friend], id, $"Line {second}", "0")));
+                else if ((second + 10 * friend) % 40 == 35)
+                    said.Add(Code(Say(friends[friend], id, $"Quick {second}", "0")));
+        }
+        Assert.Equal(4 * 2 * 15, said.Count);
+        Assert.All(said, code => Assert.Equal("OK", code));
+        Assert.Equal("OK", Code(Post("/v2/guild/create_support", new { guild_id = id }, friends[4].Token)));
+        Assert.Equal("OK", Code(Say(friends[4], id, "hi", "0")));
+
+        // A burst past what a new account may say in a minute waits the rest of it, and the reply says how long.
+        var burst = Enumerable.Range(0, 9).Select(i => Say(friends[4], id, $"Burst {i}", "0")).ToList();
+        Assert.Equal([.. Enumerable.Repeat("OK", 7), "TryAgain", "TryAgain"], burst.Select(Code));
+        Assert.Equal(60, (long)burst[^1]["retry_after"]!);
+    }
+
+    [Fact]
+    public void A_player_of_eight_days_who_moves_to_another_team_says_as_much_as_any_member()
     {
         var id = (string)Create(wren, "Reedbed", allowJoin: 2)["guild_id"]!;
+        Now = Now.AddDays(8);
         Join(rook, id);
-        Assert.Equal(["OK", "OK", "TryAgain"], Enumerable.Range(0, 3).Select(i => Code(Say(rook, id, $"Hi {i}", "0"))));
-        var said = new List<string?>();
-        for (var step = 0; step < 20; step++)
-        {
-            Now = Now.AddMinutes(10);
-            said.AddRange(Enumerable.Range(0, 2).Select(i => Code(Say(rook, id, $"Hi {i}", "0"))));
-        }
-        Assert.Equal([.. Enumerable.Repeat("OK", 18), .. Enumerable.Repeat("Forbid", 22)], said);
-        Assert.Equal("SupportCoolingTime", Code(Post("/v2/guild/create_support", new { guild_id = id }, rook.Token)));
-        // A day after joining, a member says as much as any other.
-        Now = Now.AddDays(1);
-        Assert.All(Enumerable.Range(0, 10), i => Assert.Equal("OK", Code(Say(rook, id, $"Day two {i}", "0"))));
+        Assert.All(Enumerable.Range(0, 10), i => Assert.Equal("OK", Code(Say(rook, id, $"Hello {i}", "0"))));
+        Assert.Equal("TryAgain", Code(Say(rook, id, "Eleventh", "0")));
     }
 
     [Fact]
     public void Strangers_who_take_turns_in_a_teams_seats_or_stay_push_no_members_line_out_in_their_first_day()
     {
         var id = ReedbedWhereWrenSaidMorning();
+        Now = Now.AddDays(1);
+        Join(rook, id);
+        Now = Now.AddDays(1);
+        Say(rook, id, "Rook is here", "0");
 
-        // A hundred take turns: each joins, says what it may, and leaves for the next.
+        // A hundred take turns: each joins, says what it may, and leaves for the next. None is refused before its
+        // own minute is spent, and what they say pushes out only what newcomers said.
         var said = 0;
         foreach (var i in Enumerable.Range(0, 100))
         {
@@ -417,27 +449,27 @@ public sealed class GuildTests : ServerTest
             said += Enumerable.Range(0, 10).Count(line => Code(Say(stranger, id, $"Spam {line}", "0")) == "OK");
             Leave(stranger, id);
         }
-        Assert.Equal(20, said);
+        Assert.Equal(800, said);
 
-        // Twenty-eight stay, and say what they may every hour of their first day.
-        Now = Now.AddHours(1);
-        var staying = Enumerable.Range(0, 28).Select(i => LoginDevice($"staying {i}")).ToList();
+        // A hundred stay, and say what they may in every minute of ten, and ask for hearts in each.
+        var staying = Enumerable.Range(0, 100).Select(i => LoginDevice($"staying {i}")).ToList();
         staying.ForEach(stranger => Join(stranger, id));
-        var hourly = new List<int>();
-        for (var hour = 0; hour < 24; hour++)
+        for (var minute = 0; minute < 10; minute++)
         {
-            hourly.Add(
-                staying.Sum(stranger =>
-                    Enumerable.Range(0, 3).Count(line => Code(Say(stranger, id, $"More {line}", "0")) == "OK")
-                )
-            );
-            Now = Now.AddHours(1);
+            foreach (var stranger in staying)
+            {
+                Enumerable.Range(0, 8).ToList().ForEach(line => Say(stranger, id, $"More {line}", "0"));
+                Post("/v2/guild/create_support", new { guild_id = id }, stranger.Token);
+            }
+            if (minute == 5)
+                Say(wren, id, "Still here", "0");
+            Now = Now.AddMinutes(1);
         }
-        Assert.Equal(20, hourly[0]);
-        Assert.All(hourly, count => Assert.InRange(count, 1, 20));
+        foreach (var line in new[] { "Morning, team", "Rook is here", "Still here" })
+            Assert.Equal(1, Count($"SELECT count(*) FROM guild_chat WHERE guild_id = '{id}' AND content = '{line}'"));
         Assert.Equal(
-            1,
-            Count($"SELECT count(*) FROM guild_chat WHERE guild_id = '{id}' AND content = 'Morning, team'")
+            GuildStore.NewcomersLinesKept,
+            Count($"SELECT count(*) FROM guild_chat WHERE guild_id = '{id}' AND newcomer")
         );
     }
 

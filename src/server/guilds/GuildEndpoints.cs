@@ -20,33 +20,46 @@ internal sealed class GuildEndpoints : IEndpointGroup
 
     /// <summary>
     /// The lines of chat that a member may say in a minute and in a day: far more than a player types, and too few
-    /// for one member to push the others' lines out of the kept ones.
+    /// for one member to push the others' lines out of the kept ones. Each member's are their own: what one says
+    /// spends nothing of another's.
     /// </summary>
     private const int MostLinesAMinute = 10;
 
     private const int MostLinesADay = 200;
 
     /// <summary>
-    /// What a member of less than a day may say in a minute and in a day, and what all such members of a guild may
-    /// say together in an hour, its leader not among them: a newcomer greets the team, while strangers who join an
-    /// open team to fill its chat, or a hundred who take turns in its seats, push none of its members' lines out in
-    /// their first day.
+    /// What a player whose account is less than a day old may say in a minute: five friends who started today and
+    /// chat as friends do, a line every forty seconds each and quick answers between, say four at most, and a
+    /// stranger says no faster than they do. What strangers who join a team push out of its chat is bounded where
+    /// the chat is kept (<see cref="NewcomersLinesKept"/>), not by refusing them.
     /// </summary>
-    private const int MostNewcomerLinesAMinute = 2;
+    private const int MostNewAccountLinesAMinute = 8;
 
-    private const int MostNewcomerLinesADay = 20;
+    /// <summary>
+    /// The requests for energy that a member may open in a day, one a minute at most: the game lets a player ask
+    /// every few hours. They are no lines of chat, and spend none of them.
+    /// </summary>
+    private const int MostAsksADay = 24;
 
-    private const int MostNewcomersLinesAnHour = 20;
+    private static string LinesOfMinute(Member member) => $"chat minute\n{member.user_id}";
 
-    /// <summary>The count of a member's lines of the day: what they say, and their requests for energy.</summary>
     private static string LinesOfDay(Member member) => $"chat day\n{member.user_id}";
 
-    /// <summary>The count of the lines that a guild's members of less than a day say together in an hour.</summary>
-    private static string NewcomersLinesOfHour(Member member) => $"newcomers' chat hour\n{member.guild_id}";
+    private static string AsksOfDay(Member member) => $"support day\n{member.user_id}";
 
-    /// <summary>A member of less than a day, but not its leader, who founded the guild or was handed it.</summary>
+    /// <summary>
+    /// A member in their first day in the guild, but not its leader, who founded it or was handed it: their lines
+    /// and requests are of those that the chat keeps fewer of.
+    /// </summary>
     private static bool IsNewcomer(Call call, Member member) =>
         !member.IsLeader && call.Now - member.join_time < Quotas.Day;
+
+    /// <summary>
+    /// A refusal that says when what refused clears, in "retry_after", the seconds until the count of
+    /// <paramref name="key"/> ends.
+    /// </summary>
+    private static JsonObject Until(Call call, string code, string key) =>
+        Reply.Named(code).With("retry_after", Quotas.ClearsIn(call, key));
 
     /// <summary>
     /// The open teams that a player may join in a day, as each joining and each leaving may be a notice in the
@@ -78,7 +91,11 @@ internal sealed class GuildEndpoints : IEndpointGroup
 
     public string Schema => GuildStore.Schema;
 
-    public void Upgrade(Call call) => GuildRobots.Seed(call);
+    public void Upgrade(Call call)
+    {
+        MarkNewcomersLines(call.Db);
+        GuildRobots.Seed(call);
+    }
 
     public void Map(Api api)
     {
@@ -547,17 +564,18 @@ internal sealed class GuildEndpoints : IEndpointGroup
         var content = line.Text("content");
         if (content.Trim() == "" || !Texts.Fits(content, Texts.ChatWidth))
             throw Fields.Malformed("content");
-        var minute = $"chat minute\n{member.user_id}";
-        var perMinute = IsNewcomer(call, member) ? MostNewcomerLinesAMinute : MostLinesAMinute;
-        // A line too soon after the member's others waits a minute; one past the day's, or past what the newcomers
-        // of the team say in an hour, waits hours, and the game tells the two apart.
-        if (Quotas.IsSpent(call, minute, perMinute))
-            return Reply.Named("TryAgain");
-        if (!TakeLineOfDay(call, member))
-            return Reply.Named("Forbid");
-        Quotas.Spend(call, minute, Quotas.Minute);
+        var perMinute =
+            AccountEndpoints.AgeOf(call, member.user_id) < Quotas.Day ? MostNewAccountLinesAMinute : MostLinesAMinute;
+        // A line too soon after the member's others waits the rest of its minute; one past the day's waits for the
+        // day's end, and the reply says how long each is.
+        if (Quotas.IsSpent(call, LinesOfMinute(member), perMinute))
+            return Until(call, "TryAgain", LinesOfMinute(member));
+        if (Quotas.IsSpent(call, LinesOfDay(member), MostLinesADay))
+            return Until(call, "Forbid", LinesOfDay(member));
+        Quotas.Spend(call, LinesOfMinute(member), Quotas.Minute);
+        Quotas.Spend(call, LinesOfDay(member), Quotas.Day);
         // The game sends milliseconds, and reads seconds: the server's own clock stamps every line.
-        var seq = Say(call.Db, member.guild_id, member.user_id, 1, content, null, call.Now);
+        var seq = Say(call.Db, member.guild_id, member.user_id, 1, content, null, call.Now, IsNewcomer(call, member));
         return WithLines(
             call,
             session,
@@ -565,24 +583,6 @@ internal sealed class GuildEndpoints : IEndpointGroup
             member,
             Seq(call.Body.Text("cur_seq_id"))
         );
-    }
-
-    /// <summary>
-    /// Counts a line of the member's day, and says whether it was within the day's and, for a member of less than a
-    /// day, within the newcomers' hour of the guild.
-    /// </summary>
-    private static bool TakeLineOfDay(Call call, Member member)
-    {
-        var newcomer = IsNewcomer(call, member);
-        if (
-            Quotas.IsSpent(call, LinesOfDay(member), newcomer ? MostNewcomerLinesADay : MostLinesADay)
-            || newcomer && Quotas.IsSpent(call, NewcomersLinesOfHour(member), MostNewcomersLinesAnHour)
-        )
-            return false;
-        Quotas.Spend(call, LinesOfDay(member), Quotas.Day);
-        if (newcomer)
-            Quotas.Spend(call, NewcomersLinesOfHour(member), Quotas.Hour);
-        return true;
     }
 
     private static JsonObject WithLines(Call call, Session session, JsonObject reply, Member member, long after)
@@ -602,10 +602,11 @@ internal sealed class GuildEndpoints : IEndpointGroup
             "SELECT MAX(create_time) FROM guild_supports WHERE guild_id = @guild_id AND user_id = @user_id",
             member
         );
-        // A request is a line of the chat, and counts among the member's lines of the day.
-        if (last is { } time && call.Now - time < SupportCoolDown || !TakeLineOfDay(call, member))
-            return Reply.Named("SupportCoolingTime");
-        var id = OpenSupport(call.Db, member.guild_id, member.user_id, call.Now);
+        if (last is { } time && call.Now - time < SupportCoolDown)
+            return Reply.Named("SupportCoolingTime").With("retry_after", time + SupportCoolDown - call.Now);
+        if (!Quotas.Take(call, AsksOfDay(member), MostAsksADay, Quotas.Day))
+            return Until(call, "SupportCoolingTime", AsksOfDay(member));
+        var id = OpenSupport(call.Db, member.guild_id, member.user_id, call.Now, IsNewcomer(call, member));
         return Reply
             .Ok()
             .With(

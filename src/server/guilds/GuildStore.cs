@@ -29,6 +29,13 @@ internal static class GuildStore
     public const int ChatKept = 1000;
 
     /// <summary>
+    /// How many of the kept lines may be those that members said in their first day in the guild: past them, a
+    /// newcomer's line pushes out the oldest newcomer's line, so that strangers who join to fill the chat push out
+    /// no line of those who stayed, however many of them there are, and nobody is refused for it.
+    /// </summary>
+    public const int NewcomersLinesKept = 200;
+
+    /// <summary>
     /// The notices, of who joined, left, was expelled or took the lead, that a guild keeps apart from its lines, so that
     /// no notice pushes a member's line out; a list gives the newest of them beside the lines.
     /// </summary>
@@ -62,7 +69,8 @@ internal static class GuildStore
         CREATE INDEX IF NOT EXISTS guild_applications_by_time ON guild_applications (time);
         CREATE TABLE IF NOT EXISTS guild_chat (
             guild_id TEXT NOT NULL, seq INTEGER NOT NULL, user_id TEXT NOT NULL, msg_type INTEGER NOT NULL,
-            content TEXT, create_time INTEGER NOT NULL, extra TEXT, PRIMARY KEY (guild_id, seq));
+            content TEXT, create_time INTEGER NOT NULL, extra TEXT, newcomer INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (guild_id, seq));
         CREATE TABLE IF NOT EXISTS guild_supports (
             guild_id TEXT NOT NULL, support_id INTEGER NOT NULL, user_id TEXT NOT NULL, cur INTEGER NOT NULL,
             max INTEGER NOT NULL, create_time INTEGER NOT NULL, open INTEGER NOT NULL, PRIMARY KEY (guild_id, support_id));
@@ -200,7 +208,20 @@ internal static class GuildStore
         );
     }
 
-    /// <summary>Adds a line to the guild's stream and gives it the next number.</summary>
+    /// <summary>
+    /// Gives the chat of a server that kept no mark of a newcomer's line the column for it: the lines said before
+    /// count as those of members who stayed.
+    /// </summary>
+    public static void MarkNewcomersLines(IDbConnection db)
+    {
+        if (!db.Query<string>("SELECT name FROM pragma_table_info('guild_chat')").Contains("newcomer"))
+            db.Execute("ALTER TABLE guild_chat ADD COLUMN newcomer INTEGER NOT NULL DEFAULT 0");
+    }
+
+    /// <summary>
+    /// Adds a line to the guild's stream and gives it the next number. A <paramref name="newcomer"/>'s line is one
+    /// of the newest <see cref="NewcomersLinesKept"/> of its kind, and the rest of the lines the newest of them all.
+    /// </summary>
     public static long Say(
         IDbConnection db,
         string guildId,
@@ -208,7 +229,8 @@ internal static class GuildStore
         int kind,
         string? content,
         JsonObject? extra,
-        long now
+        long now,
+        bool newcomer = false
     )
     {
         var seq = db.ExecuteScalar<long>(
@@ -218,10 +240,14 @@ internal static class GuildStore
         // Notices are kept apart from the members' lines, each of them the newest so many of its own.
         db.Execute(
             """
-            INSERT INTO guild_chat VALUES (@guildId, @seq, @userId, @kind, @content, @now, @extra);
+            INSERT INTO guild_chat (guild_id, seq, user_id, msg_type, content, create_time, extra, newcomer)
+                VALUES (@guildId, @seq, @userId, @kind, @content, @now, @extra, @newcomer);
             DELETE FROM guild_chat WHERE guild_id = @guildId AND (msg_type = 2) = @notice AND seq <=
                 (SELECT seq FROM guild_chat WHERE guild_id = @guildId AND (msg_type = 2) = @notice
                  ORDER BY seq DESC LIMIT 1 OFFSET @kept);
+            DELETE FROM guild_chat WHERE guild_id = @guildId AND @newcomer AND newcomer AND seq <=
+                (SELECT seq FROM guild_chat WHERE guild_id = @guildId AND newcomer
+                 ORDER BY seq DESC LIMIT 1 OFFSET @NewcomersLinesKept);
             """,
             new
             {
@@ -234,6 +260,8 @@ internal static class GuildStore
                 extra = extra?.ToJsonString(),
                 notice = kind == 2,
                 kept = kind == 2 ? NoticesKept : ChatKept,
+                newcomer = newcomer && kind != 2,
+                NewcomersLinesKept,
             }
         );
         return seq;
@@ -264,8 +292,11 @@ internal static class GuildStore
             Notice(call.Db, guildId, kind, userId, "", now);
     }
 
-    /// <summary>Opens a request for energy; those that have run out go, with their helpers.</summary>
-    public static long OpenSupport(IDbConnection db, string guildId, string userId, long now)
+    /// <summary>
+    /// Opens a request for energy, a <paramref name="newcomer"/>'s line as <see cref="Say"/> has it; those that
+    /// have run out go, with their helpers.
+    /// </summary>
+    public static long OpenSupport(IDbConnection db, string guildId, string userId, long now, bool newcomer = false)
     {
         db.Execute(
             """
@@ -281,7 +312,7 @@ internal static class GuildStore
                 since = now - HelpLife,
             }
         );
-        var seq = Say(db, guildId, userId, 3, null, null, now);
+        var seq = Say(db, guildId, userId, 3, null, null, now, newcomer);
         db.Execute(
             "INSERT INTO guild_supports VALUES (@guildId, @seq, @userId, 0, @HelpsWanted, @now, 1)",
             new

@@ -27,6 +27,17 @@ internal static class Quotas
             new { key = call.Secret.Hash(key), call.Now }
         ) >= most;
 
+    /// <summary>The seconds until the count of <paramref name="key"/> ends; 0 for one that there is not.</summary>
+    public static long ClearsIn(Call call, string key) =>
+        Math.Max(
+            0,
+            call.Db.ExecuteScalar<long?>(
+                "SELECT until FROM quotas WHERE key = @key",
+                new { key = call.Secret.Hash(key) }
+            ) - call.Now
+                ?? 0
+        );
+
     /// <summary>Counts one use of <paramref name="key"/> in its window of <paramref name="seconds"/>.</summary>
     public static void Spend(Call call, string key, long seconds)
     {

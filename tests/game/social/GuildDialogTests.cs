@@ -84,14 +84,19 @@ public sealed class GuildDialogTests : UITest
 
     /// <summary>
     /// A line turned down for coming too soon after others was told as a lost connection, and one past what the
-    /// player may say in a day, or past what the newcomers say in an hour, as a wait of a moment.
+    /// player may say in a day as a wait of a moment; each now says how long the wait is.
     /// </summary>
     [Theory]
-    [InlineData("""{"err_code":"NotHaveGuildYet"}""", "TID_GUILD_CHAT_REFUSED")]
-    [InlineData("""{"err_code":"TryAgain"}""", "TID_GUILD_CHAT_TOO_FAST")]
-    [InlineData("""{"err_code":"Forbid"}""", "TID_GUILD_CHAT_ENOUGH")]
-    public void A_line_that_the_server_refused_is_kept_and_the_player_is_told_why(string refusal, string tip)
+    [InlineData("""{"err_code":"NotHaveGuildYet"}""", "TID_GUILD_CHAT_REFUSED", 0)]
+    [InlineData("""{"err_code":"TryAgain","retry_after":40}""", "TID_GUILD_CHAT_TOO_FAST", 40)]
+    [InlineData("""{"err_code":"Forbid","retry_after":7500}""", "TID_GUILD_CHAT_ENOUGH", 7500)]
+    public void A_line_that_the_server_refused_is_kept_and_the_player_is_told_why(
+        string refusal,
+        string words,
+        int wait
+    )
     {
+        var tip = wait == 0 ? words : KLocalizationManager.Instance.Translate(words, DateUtils.DurationToHMSStr(wait));
         var home = OpenTeam(Alone);
         var tips = Record<TipsShowText, string>(tip => tip.text);
 
@@ -104,19 +109,19 @@ public sealed class GuildDialogTests : UITest
     }
 
     /// <summary>
-    /// The server still counts the wait since the last ask for hearts, which this device had not: the tap showed a
-    /// spinner and then nothing.
+    /// The server still counts the wait since the last ask for hearts, or the asks of the day, which this device had
+    /// not: the tap showed a spinner and then nothing, and later a wait without a time.
     /// </summary>
     [Fact]
-    public void An_ask_for_hearts_that_the_server_turns_down_for_its_wait_says_so()
+    public void An_ask_for_hearts_that_the_server_turns_down_for_its_wait_says_how_long()
     {
         var home = OpenTeam(Alone);
         var tips = Record<TipsShowText, string>(tip => tip.text);
 
-        server.Reply = """{"err_code":"SupportCoolingTime"}""";
+        server.Reply = """{"err_code":"SupportCoolingTime","retry_after":45}""";
         home.OnClickAskForHelpBtn();
         Settle();
-        Assert.Equal(["TID_CODE_TIPS_ASKING_DESC"], tips);
+        Assert.Equal([KLocalizationManager.Instance.Translate("TID_GUILD_ASK_AGAIN_IN", "45s")], tips);
     }
 
     [Fact]

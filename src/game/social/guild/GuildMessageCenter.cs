@@ -109,10 +109,14 @@ public sealed class GuildMessageCenter
     /// <summary>The error name with which the server turned down the last line sent; empty when it was taken or not answered.</summary>
     public string LastChatRefusal { get; private set; } = "";
 
+    /// <summary>The seconds until the limit that turned the last line down clears, 0 where the server named none.</summary>
+    public long LastChatRefusalWait { get; private set; }
+
     public void SendChat(string guildId, string input, Action<bool>? callback)
     {
         localMsg.UpdateGuild(guildId);
         LastChatRefusal = "";
+        LastChatRefusalWait = 0;
         Network.GuildSendChatMessage(
             guildId,
             $"{lastSeqId}",
@@ -132,6 +136,7 @@ public sealed class GuildMessageCenter
                 {
                     Manager.CheckMultiplier = 0;
                     LastChatRefusal = reply.err_code ?? "";
+                    LastChatRefusalWait = reply.retry_after;
                     callback?.Invoke(false);
                 }
             }

@@ -413,10 +413,12 @@ public sealed partial class MainGuildFunctionAfterDialog
                 }
                 if (!reply.IsOK || reply.support_status is not { } status)
                 {
-                    // The server counts the wait between two asks too, and may find it still running where this
-                    // device does not: the player hears so, as from the button while it waits.
+                    // The server counts the wait between two asks, and the asks of a day, and may find one still
+                    // running where this device does not: the player hears how long it has left.
                     if (reply.err_code == nameof(CustomErrorCode.SupportCoolingTime))
-                        TipsShowText.Create("TID_CODE_TIPS_ASKING_DESC").Send();
+                        TipsShowText
+                            .Create(Waiting("TID_GUILD_ASK_AGAIN_IN", reply.retry_after, "TID_CODE_TIPS_ASKING_DESC"))
+                            .Send();
                     Manager.CheckGuildStatus();
                     return;
                 }
@@ -614,6 +616,15 @@ public sealed partial class MainGuildFunctionAfterDialog
             View.messageInputField.Value = cut;
     }
 
+    /// <summary>
+    /// The words of a refusal that clears in <paramref name="seconds"/>, which the text of <paramref name="tid"/>
+    /// names; those of <paramref name="untimed"/> where the server named no time.
+    /// </summary>
+    internal static string Waiting(string tid, long seconds, string untimed) =>
+        seconds > 0
+            ? KGameRelativeUtils.Localization(tid, DateUtils.DurationToHMSStr((int)Math.Min(seconds, int.MaxValue)))
+            : untimed;
+
     public void OnSendMessage(string input)
     {
         switch (TextUtils.GuildInputValidation(input))
@@ -634,13 +645,23 @@ public sealed partial class MainGuildFunctionAfterDialog
                         return;
                     if (!sent)
                     {
-                        // Lines sent too quickly are turned down for a minute, and those past a day's or past
-                        // what the team's newcomers say in an hour for longer: that is no fault of the connection.
+                        // Lines sent too quickly are turned down for the rest of a minute, and those past a day's
+                        // until the day's end: that is no fault of the connection, and the player hears how long.
                         var refusal = Manager.MessageCenter.LastChatRefusal;
                         TipsShowText
                             .Create(
-                                refusal == nameof(CustomErrorCode.TryAgain) ? "TID_GUILD_CHAT_TOO_FAST"
-                                : refusal == nameof(CustomErrorCode.Forbid) ? "TID_GUILD_CHAT_ENOUGH"
+                                refusal == nameof(CustomErrorCode.TryAgain)
+                                    ? Waiting(
+                                        "TID_GUILD_CHAT_TOO_FAST",
+                                        Manager.MessageCenter.LastChatRefusalWait,
+                                        "TID_GUILD_CHAT_REFUSED"
+                                    )
+                                : refusal == nameof(CustomErrorCode.Forbid)
+                                    ? Waiting(
+                                        "TID_GUILD_CHAT_ENOUGH",
+                                        Manager.MessageCenter.LastChatRefusalWait,
+                                        "TID_GUILD_CHAT_REFUSED"
+                                    )
                                 : refusal != "" ? "TID_GUILD_CHAT_REFUSED"
                                 : "TID_CODE_NETWORK_ERROR"
                             )

@@ -8,5 +8,8 @@ public class ServerReply
     /// <summary>"OK", or the name of a <see cref="CustomErrorCode"/>.</summary>
     public string? err_code { get; set; }
 
+    /// <summary>With a refusal for a limit: the seconds until the limit clears, 0 where the reply names none.</summary>
+    public long retry_after { get; set; }
+
     public bool IsOK => err_code == OK;
 }
