@@ -147,6 +147,54 @@ public sealed class RankTests : ServerTest
         Assert.Equal(3, Own());
     }
 
+    /// <summary>
+    /// Throwaway accounts seated after an honest player send the most a score can be: each board takes no more than
+    /// the game can earn there since the player was seated, ten won levels at once and one for each ten seconds
+    /// since, at the most that a won level pays on it, and reads back held a score that an older server took, from
+    /// the opening of the seat's room.
+    /// </summary>
+    [Theory]
+    [InlineData(Common, 0, 524)]
+    [InlineData(Race, 4, 524)]
+    [InlineData("111", 7, 524)]
+    [InlineData("121", 0, 3)]
+    [InlineData(Royal, 5, 60)]
+    public void A_score_is_held_to_what_the_game_can_earn_on_its_board_since_the_player_was_seated(
+        string board,
+        int day,
+        int aWin
+    )
+    {
+        Now = Now.AddDays(day).AddHours(20);
+        var honest = LoginDevice("honest");
+        Assert.Equal("OK", Code(Update(honest, board, 3 * aWin)));
+        var stranger = LoginDevice("stranger");
+        Assert.Equal("Forbid", Code(Update(stranger, board, int.MaxValue)));
+        Assert.Equal("Forbid", Code(Update(stranger, board, 10 * aWin + 1)));
+        int ScoreOf(Player player) =>
+            int.Parse((string)Rows(List(honest, board)).Single(row => (string)row["uid"]! == player.Id)["score"]!);
+        // The refused stranger keeps the seat, from which a player who played before a first upload is taken.
+        Assert.Equal(0, ScoreOf(stranger));
+        Assert.Equal("OK", Code(Update(stranger, board, 10 * aWin)));
+
+        Now = Now.AddMinutes(10);
+        Assert.Equal("Forbid", Code(Update(stranger, board, 70 * aWin + 1)));
+        Assert.Equal("OK", Code(Update(stranger, board, 70 * aWin)));
+        Assert.Equal("OK", Code(Update(honest, board, 5 * aWin)));
+        Restart(() =>
+        {
+            using var db = new Microsoft.Data.Sqlite.SqliteConnection(
+                $"Data Source={Path.Combine(Folder, "server.db")};Pooling=false"
+            );
+            // An older server kept neither the time of a seat nor a bound.
+            Dapper.SqlMapper.Execute(
+                db,
+                "ALTER TABLE rank_members DROP COLUMN joined; UPDATE rank_members SET score = 2147483647 WHERE robot = 0"
+            );
+        });
+        Assert.Equal(70 * aWin, ScoreOf(stranger));
+    }
+
     [Fact]
     public void Players_of_one_server_share_a_room_and_see_each_others_scores()
     {

@@ -245,10 +245,26 @@ internal sealed class RankEndpoints : IEndpointGroup
             CREATE INDEX IF NOT EXISTS rank_rooms_by_period ON rank_rooms (rank_id, period, opened);
             CREATE TABLE IF NOT EXISTS rank_members (
                 room_id TEXT NOT NULL, user_id TEXT NOT NULL, score INTEGER NOT NULL, join_order INTEGER NOT NULL,
-                robot INTEGER NOT NULL, rank_id INTEGER NOT NULL, period INTEGER NOT NULL,
+                robot INTEGER NOT NULL, rank_id INTEGER NOT NULL, period INTEGER NOT NULL, joined INTEGER NOT NULL,
                 PRIMARY KEY (room_id, user_id));
             CREATE INDEX IF NOT EXISTS rank_members_by_user ON rank_members (user_id, rank_id, period);
             """;
+
+    /// <summary>
+    /// An older server kept no time of a player's seat: the seats that it gave count from their rooms' opening, which
+    /// came before them.
+    /// </summary>
+    public void Upgrade(Call call)
+    {
+        if (call.Db.Query<string>("SELECT name FROM pragma_table_info('rank_members')").Contains("joined"))
+            return;
+        call.Db.Execute(
+            """
+            ALTER TABLE rank_members ADD COLUMN joined INTEGER NOT NULL DEFAULT 0;
+            UPDATE rank_members SET joined = coalesce((SELECT opened FROM rank_rooms WHERE id = room_id), 0);
+            """
+        );
+    }
 
     public void Map(Api api)
     {
@@ -295,7 +311,9 @@ internal sealed class RankEndpoints : IEndpointGroup
 
     /// <summary>
     /// Takes the player's whole score, only ever for the player of the session. A score never falls in its period:
-    /// the game's total only grows, so a lower one is an older upload come late.
+    /// the game's total only grows, so a lower one is an older upload come late. A score above what the player can
+    /// have earned on the board since they were seated is "Forbid", and the seat stays, so that a player who played
+    /// before their first upload came is taken once the time has passed.
     /// </summary>
     private static JsonObject Update(Call call, Session session)
     {
@@ -308,6 +326,12 @@ internal sealed class RankEndpoints : IEndpointGroup
         if (ranking?.PeriodAt(call.Now) is not { } period)
             return Reply.Named("RankUpdateNotNeed");
         var room = RoomOf(call, session.UserId, ranking, period) ?? Join(call, session.UserId, ranking, period);
+        var joined = call.Db.ExecuteScalar<long>(
+            "SELECT joined FROM rank_members WHERE room_id = @room AND user_id = @UserId",
+            new { room, session.UserId }
+        );
+        if (score > MostEarned(ranking, joined, period.Stop, call.Now))
+            return Reply.Named("Forbid");
         call.Db.Execute(
             "UPDATE rank_members SET score = max(score, @score) WHERE room_id = @room AND user_id = @UserId",
             new
@@ -418,7 +442,11 @@ internal sealed class RankEndpoints : IEndpointGroup
         return (last, null);
     }
 
-    /// <summary>A room's times, and its members by place: by score, then by arrival, robots at their climb's point.</summary>
+    /// <summary>
+    /// A room's times, and its members by place: by score, then by arrival, robots at their climb's point, and a
+    /// player's score held to what they can have earned since they were seated, as one stored before it was held may
+    /// not be.
+    /// </summary>
     private static (RoomRow Info, List<MemberRow> Members) Standings(Call call, Ranking ranking, string room)
     {
         var info = call.Db.QuerySingle<RoomRow>(
@@ -427,16 +455,17 @@ internal sealed class RankEndpoints : IEndpointGroup
         );
         var members = call
             .Db.Query<MemberRow>(
-                "SELECT user_id AS UserId, score AS Score, join_order AS JoinOrder, robot AS Robot FROM rank_members WHERE room_id = @room",
+                "SELECT user_id AS UserId, score AS Score, join_order AS JoinOrder, robot AS Robot, joined AS Joined FROM rank_members WHERE room_id = @room",
                 new { room }
             )
             .Select(member =>
-                member.Robot != 0
-                    ? member with
-                    {
-                        Score = ranking.RobotScore(member.UserId, info.Opened, Math.Min(call.Now, info.Closes)),
-                    }
-                    : member
+                member with
+                {
+                    Score =
+                        member.Robot != 0
+                            ? ranking.RobotScore(member.UserId, info.Opened, Math.Min(call.Now, info.Closes))
+                            : Math.Min(member.Score, MostEarned(ranking, member.Joined, info.Closes, call.Now)),
+                }
             )
             .OrderByDescending(member => member.Score)
             .ThenBy(member => member.JoinOrder)
@@ -492,9 +521,37 @@ internal sealed class RankEndpoints : IEndpointGroup
         "rank_members",
         "",
         "INSERT INTO rank_rooms VALUES (@room, @Id, @Number, @Now, @Stop, @size)",
-        "INSERT INTO rank_members SELECT @room, 'robot_' || @tag || seat, 0, seat, 1, @Id, @Number",
-        "INSERT INTO rank_members VALUES (@room, @member, 0, @order, 0, @Id, @Number)"
+        "INSERT INTO rank_members SELECT @room, 'robot_' || @tag || seat, 0, seat, 1, @Id, @Number, 0",
+        "INSERT INTO rank_members VALUES (@room, @member, 0, @order, 0, @Id, @Number, @Now)"
     );
+
+    /// <summary>The elite tournament's board, whose won level pays at most its three points of a first try.</summary>
+    private const int EliteBoard = 121;
+
+    /// <summary>The royal level's board, whose win pays its kind's points, 30 at most, doubled on the double one.</summary>
+    private const int RoyalBoard = 171;
+
+    /// <summary>
+    /// What a won level can pay at most on each board: the pieces of one colour that it clears on the others, as the
+    /// guild tournament counts them, and two points for each move left, of the most that a level can have left
+    /// (the longest level has 61, and moves bought come five at a time once none are left).
+    /// </summary>
+    private static long PointsAWin(int boardId) =>
+        boardId switch
+        {
+            EliteBoard => 3,
+            RoyalBoard => 60,
+            _ => Earnings.TournamentPointsAWin + 2 * MostMovesLeft,
+        };
+
+    private const long MostMovesLeft = 100;
+
+    /// <summary>
+    /// The most that a player seated at <paramref name="joined"/> can have earned on the board by now, playing as
+    /// fast as the game lets anyone, within the game's 32 bits.
+    /// </summary>
+    private static long MostEarned(Ranking ranking, long joined, long stop, long now) =>
+        Earnings.Most(PointsAWin(ranking.Id), joined, stop, now);
 
     /// <summary>Seats the player in the newest room with a free seat, or in a new room with its robots.</summary>
     private static string Join(
@@ -506,5 +563,5 @@ internal sealed class RankEndpoints : IEndpointGroup
 
     private sealed record RoomRow(long Opened, long Closes);
 
-    private sealed record MemberRow(string UserId, long Score, long JoinOrder, long Robot);
+    private sealed record MemberRow(string UserId, long Score, long JoinOrder, long Robot, long Joined);
 }

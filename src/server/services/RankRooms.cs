@@ -52,7 +52,7 @@ internal static class RankRooms
     /// <param name="Prefix">what a room's name begins with</param>
     /// <param name="OpenRoom">inserts a room from <c>@room</c>, <c>@Id</c>, <c>@Number</c>, <c>@Now</c>, <c>@Stop</c>, <c>@size</c></param>
     /// <param name="Robots">the insert of <see cref="SeatRobots"/></param>
-    /// <param name="Join">inserts the newcomer from <c>@room</c>, <c>@member</c>, <c>@order</c>, <c>@Id</c>, <c>@Number</c></param>
+    /// <param name="Join">inserts the newcomer from <c>@room</c>, <c>@member</c>, <c>@order</c>, <c>@Id</c>, <c>@Number</c>, <c>@Now</c></param>
     public sealed record Board(
         string Rooms,
         string Members,
@@ -107,6 +107,7 @@ internal static class RankRooms
                 order = Seats(call, board, room),
                 ranking.Id,
                 period.Number,
+                call.Now,
             }
         );
         return room;
