@@ -10,6 +10,9 @@ public sealed partial class KUserDataLogic : KLogicBase
     private const float UploadSeconds = 5;
     private const float LoginDayCheckSeconds = 10;
 
+    // How often a quit that waits for room on the disk tries the save again.
+    private const float RoomCheckSeconds = 0.5f;
+
     private bool dirtyLocal = true;
     private bool dirtyServer = true;
 
@@ -24,6 +27,23 @@ public sealed partial class KUserDataLogic : KLogicBase
 
     // The game quits, and has sent what the disk refused, if it had to.
     private bool quitHandled;
+
+    // The quit has nothing more to wait for: what it had to keep is kept, or the player has been told it is lost.
+    private bool quitFinished;
+
+    // The player has chosen not to wait for room any longer.
+    private bool quitNow;
+
+    // Changes made in this run, and how many of them the disk or the server has taken.
+    private long changes;
+    private long keptChanges;
+
+    // Where the newest save that the disk or the server holds stood: when it was made, and the level to play then.
+    private DateTime keptAtUtc = Time.UtcNow;
+    private int keptLevel = 1;
+
+    // What the upload out holds, as the newest save kept once the server takes it.
+    private (long Changes, DateTime AtUtc, int Level) sent;
 
     private static UserData User => KGameRuntime.Instance.UserData;
 
@@ -67,6 +87,7 @@ public sealed partial class KUserDataLogic : KLogicBase
         {
             CountChange();
             uploading = true;
+            sent = (changes, Time.UtcNow, User.Level);
             var envelope = Network.Save(
                 User,
                 (error, reply) =>
@@ -82,7 +103,7 @@ public sealed partial class KUserDataLogic : KLogicBase
 
     protected override void registerEvents()
     {
-        User.OnDataLoaded += SetDirty;
+        User.OnDataLoaded += OnDataLoaded;
         User.OnDataDirty += OnDataDirty;
         User.OnFastSave += OnFastSave;
         User.OnItemChanged += OnItemChanged;
@@ -106,8 +127,16 @@ public sealed partial class KUserDataLogic : KLogicBase
         base.OnCreated();
         Routines.Start(this, Repeat(DoSaveToLocal, LocalSaveSeconds));
         Routines.Start(this, Repeat(DoSaveToServer, UploadSeconds));
-        Routines.Start(this, UploadAsTheGameQuits());
-        App.FinishBeforeQuitting(() => !quitHandled || uploading);
+        Routines.Start(this, KeepWhatTheQuitWouldLose());
+        App.FinishBeforeQuitting(() => !quitFinished && !quitNow);
+        // Read before the room is made again, so that a note cut short is not wiped unread.
+        if (UnkeptProgress.Take() is { } unkept)
+            StartupNotices.Tell(
+                "TID_SAVE_UNKEPT_TITLE",
+                KLocalizationManager.Instance.Translate("TID_SAVE_UNKEPT", unkept.Describe())
+            );
+        UnkeptProgress.MakeRoom();
+        keptLevel = User.Level;
         Routines.Start(this, Repeat(LoginRecorder.Check, LoginDayCheckSeconds));
         KLocalizationManager.Instance.AddPlaceHolder("player_name", () => User.UserName);
     }
@@ -125,25 +154,67 @@ public sealed partial class KUserDataLogic : KLogicBase
     private bool OnlyHereUnsaved =>
         localWriteFailed && dirtyServer && KGlobalValues.LoginState == LoginState.LOGIN_SUCCESS && !User.StopSave;
 
+    /// <summary>Changes that neither the disk nor the server has taken: a quit now would lose them.</summary>
+    private bool Unkept => changes > keptChanges && !User.StopSave;
+
     /// <summary>
     /// As the game quits, in the first frame that the host runs after the quit, as the window does: what the disk
-    /// refuses goes to the server, and the quit waits for the reply a while, saying so.
+    /// refuses goes to the server, and the quit waits for the reply a while, saying so. What neither takes, the quit
+    /// names as lost, and waits a while for room on the disk, trying the save again, before it closes without it.
     /// </summary>
-    private IEnumerator UploadAsTheGameQuits()
+    private IEnumerator KeepWhatTheQuitWouldLose()
     {
         while (App.ExitCode is null)
             yield return null;
         if (SendWhatTheDiskRefuses())
             TipsShowText.Create("TID_SAVE_UPLOADING_AT_QUIT").Send();
+        while (uploading)
+            yield return null;
+        if (Unkept)
+        {
+            var notice = TellWhatTheQuitLoses();
+            while (Unkept && !quitNow)
+            {
+                yield return Wait.RealSeconds(RoomCheckSeconds);
+                DoSaveToLocal();
+            }
+            if (!Unkept)
+            {
+                KUIManager.Instance.PopDialog(notice);
+                TipsShowText.Create("TID_SAVE_KEPT_AT_QUIT").Send();
+            }
+        }
+        quitFinished = true;
     }
 
-    /// <summary>Where the host has run no frame since the quit, the upload is made here, and its reply waited for.</summary>
+    private KCommonMessageDialog TellWhatTheQuitLoses()
+    {
+        var text = KLocalizationManager.Instance;
+        return KCommonMessageDialog
+            .CreateWithOneBtn(false, (_, _) => quitNow = true, overlay: true)
+            .SetContent(
+                "TID_SAVE_FAILED_TITLE",
+                text.Translate("TID_SAVE_LOST_AT_QUIT", WhatIsUnkept().Describe(), text.Translate(WhyNotWritten())),
+                "TID_SAVE_CLOSE_NOW"
+            );
+    }
+
+    private UnkeptProgress WhatIsUnkept() => new(keptAtUtc, keptLevel, User.Level);
+
+    /// <summary>
+    /// Where the host has run no frame since the quit, the upload is made here, and its reply waited for. What is lost
+    /// all the same is noted for the next launch to tell.
+    /// </summary>
     protected override void OnAppQuitting()
     {
         base.OnAppQuitting();
         SendWhatTheDiskRefuses();
         if (uploading)
             SpinWait.SpinUntil(() => WebRequest.InFlight == 0, App.TimeLeftToFinish);
+        DoSaveToLocal();
+        // An upload whose reply has not been heard may have been taken: only what is known to be lost is noted.
+        if (Unkept && !uploading)
+            WhatIsUnkept().Write();
     }
 
     /// <summary>Writes what is pending, and uploads it where the disk refuses it. Once, as the game quits.</summary>
@@ -163,22 +234,42 @@ public sealed partial class KUserDataLogic : KLogicBase
     private void WroteLocal(bool written)
     {
         dirtyLocal = !written;
+        if (written)
+            KeptNow(changes, Time.UtcNow, User.Level);
         if (written || localWriteFailed)
         {
             localWriteFailed = !written;
             return;
         }
         localWriteFailed = true;
-        // A notice as the game closes would go unread: the quit sends the save to the server instead.
+        // A notice as the game closes would go unread: the quit says what it loses instead.
         if (quitHandled)
             return;
-        var why = User.DamageInTheWay ? "TID_SAVE_FAILED_DAMAGED" : KFileUtil.WhyNotWritten(User.WriteFailure);
+        // The server's last answer was a refusal: the save is kept nowhere now.
+        TellNotSaved(uploadRefused is null ? "TID_SAVE_FAILED" : "TID_SAVE_NOWHERE");
+    }
+
+    /// <summary>The disk or the server has taken the save as it stood after so many changes.</summary>
+    private void KeptNow(long changesKept, DateTime atUtc, int level)
+    {
+        if (changesKept < keptChanges)
+            return;
+        (keptChanges, keptAtUtc, keptLevel) = (changesKept, atUtc, level);
+    }
+
+    /// <summary>Why the disk would not take the save, as a text id.</summary>
+    private static string WhyNotWritten() =>
+        User.DamageInTheWay ? "TID_SAVE_FAILED_DAMAGED" : KFileUtil.WhyNotWritten(User.WriteFailure);
+
+    /// <param name="messageId">A message that says what the disk would not do, and why, in its first blank.</param>
+    private static void TellNotSaved(string messageId)
+    {
         var text = KLocalizationManager.Instance;
         KCommonMessageDialog
             .CreateWithOneBtn(false, (_, dialog) => KUIManager.Instance.PopDialog(dialog), overlay: true)
             .SetContent(
                 "TID_SAVE_FAILED_TITLE",
-                text.Translate("TID_SAVE_FAILED", text.Translate(why)),
+                text.Translate(messageId, text.Translate(WhyNotWritten())),
                 "TID_CODE_CONFIRM"
             );
     }
@@ -187,6 +278,7 @@ public sealed partial class KUserDataLogic : KLogicBase
     {
         if (User.StopSave)
             return;
+        changes++;
         SetDirty();
         UserDataChanged.Create().Send();
     }
@@ -195,6 +287,7 @@ public sealed partial class KUserDataLogic : KLogicBase
     {
         if (User.StopSave)
             return;
+        changes++;
         SetDirty();
         SaveNow();
     }
@@ -215,11 +308,23 @@ public sealed partial class KUserDataLogic : KLogicBase
         }
     }
 
+    /// <summary>A save read from the disk or the server is kept where it came from.</summary>
+    private void OnDataLoaded()
+    {
+        SetDirty();
+        KeptNow(changes, Time.UtcNow, User.Level);
+    }
+
     private void OnUploaded(AccountErrorCode error, JsonObject? reply)
     {
         if (error == AccountErrorCode.SaveVerionConflict)
             ShowAccountConflictDialog.Create().Send();
         ReportSave($"{error}");
+        if (error == AccountErrorCode.OK)
+            KeptNow(sent.Changes, sent.AtUtc, sent.Level);
+        // As the game closes, the quit says what is lost instead.
+        if (quitHandled)
+            return;
         // Why the server would not take the save while the game still saves here, said once until one goes up again:
         // it has no room, in its budget or on its disk, or the save has grown past what an upload may hold.
         var refused = error switch
@@ -228,7 +333,10 @@ public sealed partial class KUserDataLogic : KLogicBase
             AccountErrorCode.ParamsError => "TID_SAVE_TOO_LARGE",
             _ => null,
         };
-        if (refused is not null && refused != uploadRefused)
+        // Where the disk refuses the save too, it is kept nowhere, whatever the refusal would say of this device.
+        if (refused is not null && refused != uploadRefused && localWriteFailed)
+            TellNotSaved("TID_SAVE_NOWHERE");
+        else if (refused is not null && refused != uploadRefused)
             KCommonMessageDialog
                 .CreateWithOneBtn(false, (_, dialog) => KUIManager.Instance.PopDialog(dialog), overlay: true)
                 .SetContent("TID_SAVE_REFUSED_TITLE", refused, "TID_CODE_CONFIRM");

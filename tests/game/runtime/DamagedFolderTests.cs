@@ -35,6 +35,7 @@ public sealed class DamagedFolderTests : OnlineTest
         "biCacheNew",
         "data",
         "data.previous",
+        "data.unkept",
         "device-id",
         "larkfen.lock",
         "larkfen.log",

@@ -231,6 +231,114 @@ public class LoginTests : OnlineTest
         Assert.Equal(4321, GemsOnServer());
     }
 
+    /// <summary>
+    /// A level won on a disk with no room at all, which the server shares, and a quit half a second later, network on
+    /// or off: no word says the progress is saved where it is not, the quit says what it loses and waits for room
+    /// until the player closes it, and the next launch, a level back, tells what was not kept, once.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_win_that_neither_the_disk_nor_the_server_takes_is_told_at_the_quit_and_at_the_next_launch(bool online)
+    {
+        ExpectError("Failed to save file: ");
+        if (!online)
+            ExpectError("There is no network");
+        Launch("phone");
+        Earn(500);
+        App.Device.IsOnline = online;
+        FillTheDisk();
+        Earn(505);
+        var notices = ReadNotices();
+        Assert.Equal(online ? 2 : 1, notices.Count);
+        Assert.All(notices, notice => Assert.StartsWith("Your progress cannot be saved on this device: ", notice));
+        Assert.Equal(online, notices.Any(notice => notice.Contains("Nor has the server taken it")));
+
+        WinALevel();
+        Run(0.5f);
+        App.Quit();
+        Run(3);
+
+        Assert.True(App.IsFinishing);
+        var notice = Top<KCommonMessageDialog>();
+        Assert.StartsWith(
+            "This device cannot save your progress since 04:00 (level 1 won), as ",
+            notice.View.messageLabel.Value.Replace('\u00a0', ' ')
+        );
+        notice.OnButton(KCommonMessageDialog.ButtonName.BTN1);
+        Run();
+        Assert.False(App.IsFinishing);
+        Quit();
+
+        EmptyTheDisk();
+        Launch("phone", online);
+        var unkept = Top<KCommonMessageDialog>();
+        Assert.Equal(
+            "As Larkfen last closed, your progress since 04:00 (level 1 won) could not be kept: neither this device "
+                + "nor the server had taken it. The game goes on from where it was saved before.",
+            unkept.View.messageLabel.Value.Replace('\u00a0', ' ')
+        );
+        Acknowledge();
+        Assert.Equal((1, 500), (User.Level, User.GetGem()));
+        Launch("phone", online);
+        Assert.Null(KUIManager.Instance.GetOverlayTop());
+    }
+
+    /// <summary>A quit that waits for room on a full disk keeps the win once there is room, and closes at once.</summary>
+    [Fact]
+    public void A_quit_that_finds_room_as_it_waits_keeps_the_win_and_closes()
+    {
+        ExpectError("Failed to save file: ");
+        Launch("phone");
+        Earn(500);
+        FillTheDisk();
+        WinALevel();
+        Run(0.5f);
+        App.Quit();
+        Run(3);
+        Assert.True(App.IsFinishing);
+
+        EmptyTheDisk();
+        Run(1);
+        Assert.False(App.IsFinishing);
+        Quit();
+        Launch("phone");
+
+        Assert.Null(KUIManager.Instance.GetOverlayTop());
+        Assert.Equal((2, 511), (User.Level, User.GetGem()));
+    }
+
+    /// <summary>No room on the disk for the save, nor for the server's database beside it.</summary>
+    private void FillTheDisk()
+    {
+        Directory.CreateDirectory(UserData.UserDataFileName + ".tmp");
+        server.Database.Budget.FreeSpace = () => 0;
+    }
+
+    private void EmptyTheDisk()
+    {
+        Directory.Delete(UserData.UserDataFileName + ".tmp");
+        server.Database.Budget.FreeSpace = () => long.MaxValue;
+    }
+
+    private static void WinALevel()
+    {
+        User.IncreaseLevelNoCheck();
+        User.AddItem(ItemType.GEM, 11);
+    }
+
+    /// <summary>The messages of the notices on top, from the top down, each answered.</summary>
+    private static List<string> ReadNotices()
+    {
+        List<string> read = [];
+        while (KUIManager.Instance.GetOverlayTop() is KCommonMessageDialog notice)
+        {
+            read.Add(notice.View.messageLabel.Value.Replace('\u00a0', ' '));
+            Acknowledge();
+        }
+        return read;
+    }
+
     [Fact]
     public void A_session_token_that_the_server_no_longer_knows_gives_way_to_the_devices_own_login_at_once()
     {
