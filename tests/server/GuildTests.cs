@@ -509,6 +509,37 @@ public sealed class GuildTests : ServerTest
         Assert.Equal(open, (string?)Join(high, open)["guild_id"]);
     }
 
+    /// <summary>Thirty is a team's most, the leader among them, whether the thirtieth joins at once or is let in.</summary>
+    [Fact]
+    public void A_team_takes_its_thirtieth_member_and_no_more_by_joining_or_by_being_let_in()
+    {
+        var open = (string)Create(wren, "Open Reeds", allowJoin: 2)["guild_id"]!;
+        var joiners = Enumerable.Range(0, 30).Select(i => LoginDevice($"joiner {i}")).ToList();
+        bool Listed() =>
+            Post("/v2/guild/list", new { max_guild_count = 50, active_guild_count = 0 }, rook.Token)["guild_info"]!
+                .AsArray()
+                .Any(g => (string?)g!["guild_id"] == open);
+        Assert.All(joiners[..28], player => Assert.Equal("OK", Code(Join(player, open))));
+        Assert.True(Listed());
+        Assert.Equal(["OK", "GuildMemberMax"], joiners[28..].Select(player => Code(Join(player, open))));
+        Assert.False(Listed());
+
+        var asked = (string)Create(rook, "Asked Reeds", allowJoin: 3)["guild_id"]!;
+        var applicants = Enumerable.Range(0, 31).Select(i => LoginDevice($"applicant {i}")).ToList();
+        foreach (var batch in applicants.Take(28).Chunk(14))
+        {
+            Assert.All(batch, player => Assert.Equal("OK", Code(Join(player, asked))));
+            Assert.All(batch, player => Assert.Equal("OK", Code(Answer(rook, asked, player, accept: true))));
+        }
+        // Two ask while there is a seat for one: the first let in takes it.
+        Assert.Equal(["OK", "OK"], applicants[28..30].Select(player => Code(Join(player, asked))));
+        Assert.Equal(
+            ["OK", "GuildMemberMax"],
+            applicants[28..30].Select(player => Code(Answer(rook, asked, player, accept: true)))
+        );
+        Assert.Equal("GuildMemberMax", Code(Join(applicants[30], asked)));
+    }
+
     [Fact]
     public void Throwaway_applicants_whom_the_leader_refuses_ask_again_a_day_later_and_an_honest_one_is_taken()
     {

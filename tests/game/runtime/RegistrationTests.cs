@@ -81,6 +81,65 @@ public sealed class RegistrationTests : UITest
         );
     }
 
+    /// <summary>
+    /// A row whose event no controller hears, or whose dialog has no popup event of its own and no listener to call,
+    /// pops nothing, and the queue moves on as if its dialog had nothing to say.
+    /// </summary>
+    [Fact]
+    public void Every_popup_of_the_table_is_answered_once_the_controllers_have_started()
+    {
+        LoadShippedTables();
+        UINames.Reigister();
+        KGameRuntime.Instance.UserData = SaveTest.NewSave();
+        foreach (var logic in GameStartLogics)
+            KGameRuntime.Instance.AddLogicInactive(logic).SceneObject.SetActive(true);
+
+        var unanswered = KTableManager
+            .Instance.GetPopDialog()
+            .entries.Select(row => (row.Dialog, Event: PopupConfig.PopupEventMap[row.Dialog]))
+            .Where(popup => !HeardOnlyAt.ContainsKey(popup.Event))
+            .Where(popup => !KEventManager.Instance.IsHeard(popup.Event) && !HasCallback(popup.Event))
+            .Select(popup => $"{popup.Dialog} ({popup.Event.FullName})")
+            .ToList();
+
+        Assert.Empty(unanswered);
+    }
+
+    /// <summary>The controllers that the game starts, in its order, that may hear a popup's event.</summary>
+    private static readonly Type[] GameStartLogics =
+    [
+        typeof(KGameLogic),
+        typeof(KUserDataLogic),
+        typeof(KCertificationLogic),
+        typeof(KPurchaseLogic),
+        typeof(KPopupLogic),
+        typeof(MailLogic),
+        typeof(KActivityLogic),
+        typeof(KRatingLogic),
+        typeof(KShareLogic),
+        typeof(KSocialLogic),
+        typeof(KTaskLogic),
+        typeof(KRankLogic),
+        typeof(KRoyalLevelLogic),
+        typeof(KHomeLogic),
+        typeof(KTeamChestLogic),
+    ];
+
+    /// <summary>Popups whose controller hears them only in some games, and when.</summary>
+    private static readonly Dictionary<Type, string> HeardOnlyAt = new()
+    {
+        [typeof(PopRecommendUpdate)] = "where the channel has an app market to send the player to",
+        [typeof(PopUnderAgeLeftTimeDialog)] = "once the player is known to be a minor",
+    };
+
+    private static bool HasCallback(Type popupEvent)
+    {
+        var spare = (PopupEventBase)KEventObjectPool.Instance.GetNew(popupEvent);
+        var answered = spare.callback is not null;
+        KEventObjectPool.Instance.Free(spare);
+        return answered;
+    }
+
     [Fact]
     public void Every_kind_of_tournament_has_its_home_screen_entry()
     {

@@ -103,6 +103,52 @@ public sealed class StorageTests : GameTest
         );
     }
 
+    /// <summary>
+    /// Frame after frame of changes, as fast as they come: a reader beside the writes finds each file whole, and never
+    /// an older one after a newer, and the last change is the one that stays.
+    /// </summary>
+    [Fact]
+    public void Preferences_handed_on_frame_after_frame_land_whole_and_in_their_order()
+    {
+        var padding = new string('x', 200_000);
+        Prefs.SetString("padding", padding);
+        Prefs.Save();
+        var (stop, seen, faults) = (false, new List<int>(), new List<string>());
+        var reader = new Thread(() =>
+        {
+            while (!Volatile.Read(ref stop))
+            {
+                try
+                {
+                    var text = File.ReadAllText(PreferencesFile);
+                    var count = JsonNode.Parse(text)!["count"]?.GetValue<string>();
+                    if (count is not null)
+                        seen.Add(int.Parse(count, System.Globalization.CultureInfo.InvariantCulture));
+                }
+                catch (JsonException exception)
+                {
+                    faults.Add(exception.Message);
+                }
+            }
+        });
+        reader.Start();
+
+        for (var frame = 1; frame <= 500; frame++)
+        {
+            Prefs.SetInt("count", frame);
+            Prefs.SaveSoon();
+        }
+        Prefs.Save();
+        Thread.Sleep(50);
+        Volatile.Write(ref stop, true);
+        reader.Join();
+
+        Assert.Empty(faults);
+        Assert.Equal(seen.Order(), seen);
+        Assert.Equal(500, seen[^1]);
+        Assert.Equal("500", (string?)JsonNode.Parse(File.ReadAllText(PreferencesFile))!["count"]);
+    }
+
     [Fact]
     public void Preferences_handed_on_at_a_frame_end_reach_the_file_and_a_refused_write_stays_pending()
     {

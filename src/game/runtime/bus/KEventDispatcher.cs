@@ -10,6 +10,8 @@ internal abstract class KEventDispatcher
 
     public virtual void AddListener(KEventListener listener) => listeners.Add(listener);
 
+    public bool IsHeard => listeners.Any(listener => !listener.IsDeleted);
+
     public void RemoveListener(KEventListener listener)
     {
         // Removing during a send would shift the list under the walk.

@@ -53,6 +53,9 @@ public sealed class KEventManager : Singleton<KEventManager>
             _dispatchers.GetValueOrDefault(listener.eventType)?.RemoveListener(listener);
     }
 
+    /// <summary>Whether anything listens for events of this exact class.</summary>
+    internal bool IsHeard(Type type) => _dispatchers.GetValueOrDefault(type)?.IsHeard == true;
+
     public void RemoveAllListenersForEvent(KGameEvent gameEvent) =>
         _dispatchers.GetValueOrDefault(gameEvent.GetType())?.Clear();
 

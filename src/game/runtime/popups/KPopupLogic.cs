@@ -22,9 +22,13 @@ public sealed partial class KPopupLogic : KLogicBase
     private int popedNoAnimDialogNum;
     private string popedNoAniDialogNameStr = "";
     private bool someonePoped;
+    private readonly HashSet<string> shownInThisRun = [];
     private bool sendingPopEvent;
     private bool stepBack;
     private Action? onDisplayEnd;
+
+    /// <summary>The dialogs that their owners have shown when offered, since the game started.</summary>
+    public IReadOnlyCollection<string> ShownInThisRun => shownInThisRun;
 
     /// <summary>The screen that the series opens its dialogs over, and whether its next turn waits for it to be clear.</summary>
     private KGameDialogBase? screen;
@@ -206,6 +210,8 @@ public sealed partial class KPopupLogic : KLogicBase
         request.args = null;
         stepBack = request.stepBack;
         Log.Info("trigger pop up " + candidate.name);
+        if (request.pop)
+            shownInThisRun.Add(candidate.name);
         return request.pop;
     }
 

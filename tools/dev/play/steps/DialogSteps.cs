@@ -1,3 +1,4 @@
+using System.IO.Enumeration;
 using KivGame.Pellory;
 
 namespace Larkfen.Dev;
@@ -50,6 +51,20 @@ public static class DialogSteps
             },
             () => $"over {name}: {string.Join(" < ", Open.Select(dialog => dialog.DialogName))}"
         );
+    }
+
+    /// <summary>
+    /// The popup queue has shown NAME since the game last started: a popup that a shared file closes only if it came,
+    /// such as an event's news on arrival home, did come, and not only as its icon or widget opens it.
+    /// </summary>
+    [Step("expect popped NAME")]
+    private static void ExpectPopped(Session play, string name)
+    {
+        var shown = KGameRuntime.Instance.GetLogic<KPopupLogic>()?.ShownInThisRun ?? [];
+        if (!shown.Any(popped => FileSystemName.MatchesSimpleExpression(name, popped)))
+            throw new DevException(
+                $"the popups have not shown {name} since the game started, only {string.Join(", ", shown.Order())}"
+            );
     }
 
     /// <summary>Pushes a dialog with nothing to show, to look at one that the game does not lead to easily.</summary>
