@@ -21,6 +21,21 @@ public class PanelTests : EditorTest
         Assert.Contains(ElementType.Random, Pieces(15, 3));
     }
 
+    [Fact]
+    public void The_ground_under_a_new_layout_is_drawn_for_the_new_board_with_none_of_the_holes_before()
+    {
+        Choose(EraseElementsPanel.SelType.Hole);
+        Editor.ClickCell(4, 4);
+        Step();
+        MultiMap.OnMultiVMapToggle(true);
+
+        MultiMap.OnConfirm();
+        Step();
+
+        var ground = Editor.MapView.Transform.Find("elementRoot/backgroundMesh")!.GetComponent<EraseGroundMesh>()!;
+        Assert.Equal((13, 19), (ground.Width, ground.Height));
+    }
+
     private string Regions() =>
         string.Join(" ", MultiMap.RegionLength) + " at " + string.Join(" ", MultiMap.RegionStartIndex);
 

@@ -11,6 +11,13 @@ public sealed class EraseEditorMultiMap : Component
     private const float Cell = EraseDefines.CellViewSize;
     private static readonly Vector3 HomePosition = new(-120, -120, 0);
 
+    /// <summary>
+    /// The board's own area, in the space of the object that holds it: between the palettes and the right panel and
+    /// below the top bar, centred where the board sits. A board larger than that is drawn smaller to fit, and nothing
+    /// of it is drawn outside.
+    /// </summary>
+    private static readonly Rect BoardArea = new(HomePosition.X - 467, HomePosition.Y - 478, 934, 956);
+
     private EraseMapView _mapView = null!;
     private EraseEditorDialog _editorDialog = null!;
     private EraseMapMode _multiMapMode;
@@ -72,6 +79,7 @@ public sealed class EraseEditorMultiMap : Component
         _templateStage.SetActive(false);
 
         var board = _mapView.Transform.Parent!;
+        board.SceneObject.GetOrAddComponent<RectClip>().Area = BoardArea;
         var colours = board.Find("MultipleColor")!;
         colours.SetParent(_mapView.Transform, keepWorldPose: false);
         (colours.LocalPosition, colours.LocalScale) = (Vector3.Zero, Vector3.One);
@@ -289,8 +297,14 @@ public sealed class EraseEditorMultiMap : Component
     private void MoveMap(float x, float y) => _mapView.Transform.LocalPosition += new Vector3(x, y, 0);
 
     /// <summary>Rebuilds the board at the panel's size and mode, keeping its pieces, goals, rules and regions.</summary>
+    /// <remarks>A size that the board cannot take is refused with a tip, and the board stays as it was.</remarks>
     public void OnConfirm()
     {
+        if (RefusedLayout() is { } fault)
+        {
+            _editorDialog.ShowFloatingTip(fault);
+            return;
+        }
         UpdateRegionDataToEcsWorld();
         var world = _mapView.EcsWorld!;
         var saved = world.SaveToData();
@@ -303,13 +317,44 @@ public sealed class EraseEditorMultiMap : Component
         UpdateEdgeBox();
     }
 
+    /// <summary>Why the layout that the panel's fields hold cannot be built, or null when it can.</summary>
+    /// <remarks>
+    /// The fields are read as they stand, since a size that their handlers did not take (0, a negative number, one
+    /// too long to be read) leaves the panel's numbers as they were, which the designer did not ask for.
+    /// </remarks>
+    private string? RefusedLayout()
+    {
+        if (_multiMapMode == EraseMapMode.Single)
+            return null;
+        var vertical = _multiMapMode == EraseMapMode.MultiVertical;
+        var side = vertical ? "行" : "列";
+        var board = vertical ? _plateHeight.Value : _plateWidth.Value;
+        var area = vertical ? _areaHeight.Value : _areaWidth.Value;
+        if (!int.TryParse(board, out var size) || size is < 1 or > EraseMap.LongestSide)
+            return $"盘面{side}数须是 1 到 {EraseMap.LongestSide} 的整数";
+        if (!int.TryParse(area, out var length) || length < 1 || length >= size)
+            return $"区域{side}数须大于 0，并小于盘面{side}数 {size}";
+        for (var i = 0; i < _regionLength.Count; i++)
+        {
+            if (_regionStartIndex[i] < 0 || _regionStartIndex[i] + _regionLength[i] > size)
+                return $"区域 {i + 1} 超出了盘面";
+        }
+        return null;
+    }
+
     /// <summary>The map takes copies of the panel's region lists.</summary>
     private void UpdateRegionDataToEcsWorld() =>
         _mapView.EcsWorld!.Map.LoadRegionsData([.. _regionLength], [.. _regionStartIndex]);
 
+    /// <summary>Sizes the board and its regions' boxes to the layout, and the board to fit its area.</summary>
+    /// <remarks>A layout that the board cannot take is not drawn: the board shows its own size until it is mended.</remarks>
     public void UpdateEdgeBox()
     {
-        _mapView.Transform.Size = new Vector2(_mapCol * Cell, _mapRow * Cell);
+        var map = _mapView.EcsWorld?.Map;
+        var (rows, cols) = map is null || RefusedLayout() is null ? (_mapRow, _mapCol) : (map.Rows, map.Cols);
+        _mapView.Transform.Size = new Vector2(cols * Cell, rows * Cell);
+        var fit = MathF.Min(1, MathF.Min(BoardArea.Width / (cols * Cell), BoardArea.Height / (rows * Cell)));
+        _mapView.Transform.LocalScale = new Vector3(fit, fit, 1);
         foreach (var box in colorBox)
             box?.SceneObject.SetActive(false);
         for (var i = 0; i < _regionLength.Count && i < colorBox.Length; i++)
@@ -320,14 +365,14 @@ public sealed class EraseEditorMultiMap : Component
             if (_multiMapMode == EraseMapMode.MultiVertical)
             {
                 box.SceneObject.SetActive(true);
-                box.Size = new Vector2(_mapCol * Cell, length * Cell);
-                box.LocalPosition = new Vector3(0, (_mapRow / 2f - length / 2f - start) * Cell, 0);
+                box.Size = new Vector2(cols * Cell, length * Cell);
+                box.LocalPosition = new Vector3(0, (rows / 2f - length / 2f - start) * Cell, 0);
             }
             else if (_multiMapMode == EraseMapMode.MultiHorizental)
             {
                 box.SceneObject.SetActive(true);
-                box.Size = new Vector2(length * Cell, _mapRow * Cell);
-                box.LocalPosition = new Vector3((length / 2f + start - _mapCol / 2f) * Cell, 0, 0);
+                box.Size = new Vector2(length * Cell, rows * Cell);
+                box.LocalPosition = new Vector3((length / 2f + start - cols / 2f) * Cell, 0, 0);
             }
         }
     }
@@ -361,6 +406,9 @@ public sealed class EraseEditorMultiMap : Component
             ShowMoveButtons(map: true, horizontal: three && !vertical, vertical: three && vertical);
             ShowAddDelete(add: !three);
         }
+        else
+            // The panel shows the board that was opened, not the layout of the board before.
+            ShowSingleBoard();
         UpdateEdgeBox();
     }
 
@@ -371,6 +419,12 @@ public sealed class EraseEditorMultiMap : Component
         foreach (var box in colorBox)
             box?.SceneObject.SetActive(false);
         _mapView.Transform.LocalPosition = HomePosition;
+        ShowSingleBoard();
+        UpdateEdgeBox();
+    }
+
+    private void ShowSingleBoard()
+    {
         SetMultiMapMode(EraseMapMode.Single);
         _single.IsOn = true;
         SetInputToDefault();

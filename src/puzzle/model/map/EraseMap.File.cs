@@ -3,7 +3,7 @@ namespace KivGame.Pellory.Model;
 public sealed partial class EraseMap
 {
     /// <summary>Far beyond any real level; stops a damaged file from asking for all the memory there is.</summary>
-    private const int LongestSide = 500;
+    public const int LongestSide = 500;
 
     public SerializedMapData SaveToData()
     {
