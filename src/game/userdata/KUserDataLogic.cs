@@ -16,6 +16,11 @@ public sealed partial class KUserDataLogic : KLogicBase
     private bool dirtyLocal = true;
     private bool dirtyServer = true;
 
+    // The player's progress has changed since this device's counter last rose. A save only read in, or written again
+    // as it stands, has not: counted, a start and a quit would pass for progress that the server never saw, and the
+    // next login would ask the player to choose between this save and one that another phone has played on.
+    private bool uncounted;
+
     // The change of the last failed write is still counted, and the player has been told.
     private bool localWriteFailed;
 
@@ -65,8 +70,9 @@ public sealed partial class KUserDataLogic : KLogicBase
     /// </summary>
     private void CountChange()
     {
-        if (dirtyLocal && !localWriteFailed)
+        if (uncounted && !localWriteFailed)
             User.VersionMap.IncreaseVersion();
+        uncounted = false;
     }
 
     /// <summary>An upload that cannot be made is dropped: the next change, or the next login, brings another.</summary>
@@ -280,6 +286,7 @@ public sealed partial class KUserDataLogic : KLogicBase
             return;
         changes++;
         SetDirty();
+        uncounted = true;
         UserDataChanged.Create().Send();
     }
 
@@ -289,6 +296,7 @@ public sealed partial class KUserDataLogic : KLogicBase
             return;
         changes++;
         SetDirty();
+        uncounted = true;
         SaveNow();
     }
 

@@ -351,10 +351,11 @@ public class LoginTests : OnlineTest
     }
 
     [Theory]
-    [InlineData(false, 100)]
+    [InlineData(false, 150)]
     [InlineData(true, 200)]
     public void Two_devices_share_an_account_and_the_player_chooses_between_their_saves(bool takeServers, int gems)
     {
+        ExpectError("There is no network");
         Launch("phone");
         BindPhoneNumber();
         Earn(100);
@@ -366,6 +367,10 @@ public class LoginTests : OnlineTest
         Assert.Equal((account, 100), (User.UserId, User.GetGem()));
         Earn(200);
 
+        // The phone plays on where the server cannot hear it.
+        Launch("phone", online: false);
+        Earn(150);
+
         Launch("phone");
         Choose(!takeServers);
         Confirm(false);
@@ -374,6 +379,30 @@ public class LoginTests : OnlineTest
 
         Assert.Empty(KUIManager.Instance.OverlayDialogs);
         Assert.Equal((gems, gems), (User.GetGem(), GemsOnServer()));
+    }
+
+    [Fact]
+    public void A_phone_only_started_and_closed_since_its_last_upload_takes_what_another_has_played_since()
+    {
+        Launch("phone");
+        BindPhoneNumber();
+        Earn(100);
+        Launch("phone");
+        Launch("phone");
+
+        Launch("tablet");
+        BindPhoneNumber();
+        Confirm(true);
+        Earn(200);
+
+        Launch("phone");
+        Assert.Equal(
+            Text("TID_CODE_GET_CLOUD_DATE"),
+            Top<KCommonMessageDialog>().View.messageLabel.Value.Replace('\u00a0', ' ')
+        );
+        Acknowledge();
+        Assert.Empty(KUIManager.Instance.OverlayDialogs);
+        Assert.Equal((200, 200), (User.GetGem(), GemsOnServer()));
     }
 
     [Fact]

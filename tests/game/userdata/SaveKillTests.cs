@@ -45,6 +45,8 @@ public sealed class SaveKillTests : KilledGameTest
         for (var level = 1; level <= 5; level++)
             Earn(100 + level * 100);
         OnTheServer(offer);
+        if (offer == Offer.BothNewer)
+            PlayOnOffline();
         Quit();
         if (offer != Offer.BothNewer)
             File.WriteAllBytes(UserData.UserDataFileName, backup);
@@ -122,6 +124,14 @@ public sealed class SaveKillTests : KilledGameTest
             User.MarkDirty();
             Run(1.5f);
         }
+    }
+
+    /// <summary>Progress that only this device's save holds.</summary>
+    private void PlayOnOffline()
+    {
+        ExpectError("There is no network");
+        ((PlainDevice)App.Device).IsOnline = false;
+        Earn(800);
     }
 
     private static void Earn(int gems)

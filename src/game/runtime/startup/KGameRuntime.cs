@@ -51,10 +51,12 @@ public sealed partial class KGameRuntime : KGameRuntimeBase<KGameRuntime, UserDa
 
     protected override void OnAppQuitting()
     {
+        // When the player left is no progress, and counts no version of its own: a phone that was only started and
+        // closed again must not pass for one that went its own way. Progress still pending is counted by the saving,
+        // which writes it as the game quits.
         if (UserData is { } save)
         {
-            save.LastLogoutDay = TimeUtils.LocalTimestamp;
-            save.VersionMap.IncreaseVersion();
+            save.NoteLogout(TimeUtils.LocalTimestamp);
             save.SaveToFile();
         }
         KivChannelExtension.CallFunc("onDestroy");

@@ -98,6 +98,10 @@ public partial class UserData
         get => lastLogoutDay;
         set => StoreIfChanged(ref lastLogoutDay, value);
     }
+
+    /// <summary>Keeps when the player left, for the next start's days away, without marking the save changed.</summary>
+    public void NoteLogout(long now) => lastLogoutDay = now;
+
     public bool IsLoginRewardUnlocked => Level >= Config.EightDaysLoginUnlockLevel || lastRewardLoginDay > 0;
 
     public bool Certificated => _pi != "" || SDKCertificated;
