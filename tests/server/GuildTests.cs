@@ -1022,6 +1022,11 @@ public sealed class GuildTests : ServerTest
             { "Iark fen", false },
             { "L.a.r.k.f.e.n", false },
             { "Lärkfén", false },
+            { "\u216Carkfen", false },
+            { "\u2112arkfen", false },
+            { "\u1D38\u1D43\u02B3\u1D4F\u1DA0\u1D49\u207F", false },
+            { "L\u2090rkf\u2091\u2099", false },
+            { "\u026Darkfen", false },
             { "\u200B", false },
             { "\u3164\u3164", false },
             { "\u2800", false },
@@ -1068,6 +1073,54 @@ public sealed class GuildTests : ServerTest
         Assert.Equal("OK", Code(SendMail(rook, Note("Hello"), [wren.Id])));
         var from = Mails(wren).Single(m => (string?)m!["content"]!["title"] == "Hello")!["content"]!["from"]!;
         Assert.Equal(fair ? name : "", (string?)from["name"]);
+    }
+
+    [Fact]
+    public void A_team_name_that_reads_as_another_teams_is_taken_and_a_search_takes_its_words_as_they_stand()
+    {
+        var honest = (string)Create(wren, "HonestChat", allowJoin: 2)["guild_id"]!;
+        var heron = LoginDevice("heron");
+        foreach (
+            var alike in new[]
+            {
+                "HonestChat\u200D",
+                "HonestCh\u0430t",
+                "\uFF28onestChat",
+                "honestchat",
+                " Honest\u0301Chat",
+            }
+        )
+            Assert.Equal("GuildNameExist", Code(Post("/v2/guild/create", CreateBody(heron, alike, 2), heron.Token)));
+        var other = (string)Create(heron, "Honest  Chat 2", allowJoin: 2)["guild_id"]!;
+        Assert.Equal("GuildNameExist", Code(Update(heron, other, "HONESTCHAT")));
+        Assert.Equal("OK", Code(Update(wren, honest, "HONESTCHAT")));
+        Assert.Equal(
+            "GuildNameExist",
+            Code(Post("/v2/guild/create", CreateBody(rook, "Honest Chat 2\u200D", 2), rook.Token))
+        );
+
+        // A server that held no names holds those of its guilds when it starts, the older guild's first.
+        Restart(() =>
+        {
+            using var db = new SqliteConnection($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false");
+            db.Execute("DELETE FROM guild_names");
+        });
+        Assert.Equal(
+            "GuildNameExist",
+            Code(Post("/v2/guild/create", CreateBody(rook, "HonestCh\u0430t", 2), rook.Token))
+        );
+
+        // A search for a sign that a pattern would read as "any" finds only the names that hold it.
+        Create(rook, "Reeds_and_Rushes", allowJoin: 2);
+        string[] Found(string query) =>
+            [
+                .. Post("/v2/guild/search", new { query, max_guild_count = 50 }, wren.Token)["guild_info"]!
+                    .AsArray()
+                    .Select(guild => (string)guild!["name"]!),
+            ];
+        Assert.Equal(["Reeds_and_Rushes"], Found("_"));
+        Assert.Empty(Found("%"));
+        Assert.Equal(["HONESTCHAT", "Honest  Chat 2"], Found("Honest"));
     }
 
     [Fact]

@@ -27,7 +27,7 @@ static partial class TextLooks
         ("ÌÍÎÏìíîïĨĩĪīĬĭĮįİ", "i"),
         ("Ĵĵ", "j"),
         ("Ķķĸ", "k"),
-        ("ĹĺĻļĽľĿŀŁł", "l"),
+        ("ĹĺĻļĽľĿŀŁłɫɬɭ", "l"),
         ("ÑñŃńŅņŇňŉ", "n"),
         ("ÒÓÔÕÖØòóôõöøŌōŎŏŐő", "o"),
         ("ŔŕŖŗŘř", "r"),
@@ -59,7 +59,7 @@ static partial class TextLooks
     public static string Skeleton(string text)
     {
         var plain = new StringBuilder(text.Length);
-        foreach (var rune in text.EnumerateRunes())
+        foreach (var rune in Compatible(text).EnumerateRunes())
         {
             var character =
                 Plain(rune.Value) is { } latin ? latin
@@ -76,6 +76,62 @@ static partial class TextLooks
                 plain.Append(rune.ToString());
         }
         return plain.ToString();
+    }
+
+    /// <summary>
+    /// <paramref name="text"/> with each character that is another form of Latin letters or digits written as them
+    /// (<see cref="Forms"/>): a roman numeral, a letterlike symbol, a superscript or subscript letter, a ligature as
+    /// the letters that it draws, a letter with a mark as the letter.
+    /// </summary>
+    private static string Compatible(string text)
+    {
+        var written = new StringBuilder(text.Length);
+        foreach (var rune in text.EnumerateRunes())
+            if (Forms.TryGetValue(rune.Value, out var letters))
+                written.Append(letters);
+            else
+                written.Append(rune.ToString());
+        return written.ToString();
+    }
+
+    /// <summary>
+    /// The form in which two names that read alike are one: forms of letters written as those letters, marks over
+    /// them dropped, letters of other scripts that draw as Latin ones taken for them, characters that draw nothing
+    /// left out, runs of spaces made one, and all in lower case. Digits and signs stay as they are, as a name may
+    /// tell two teams apart by them.
+    /// </summary>
+    public static string Folded(string text)
+    {
+        var folded = new StringBuilder(text.Length);
+        foreach (var rune in Compatible(text).Trim().EnumerateRunes())
+        {
+            if (Rune.IsWhiteSpace(rune))
+            {
+                if (folded.Length > 0 && folded[^1] != ' ')
+                    folded.Append(' ');
+                continue;
+            }
+            if (
+                Rune.GetUnicodeCategory(rune)
+                is UnicodeCategory.NonSpacingMark
+                    or UnicodeCategory.EnclosingMark
+                    or UnicodeCategory.Format
+            )
+                continue;
+            var character = Plain(rune.Value) ?? (rune.IsBmp ? (char)rune.Value : '\0');
+            if (character == '\0' || !char.IsLetter(character))
+            {
+                folded.Append(character == '\0' ? rune.ToString() : char.ToLowerInvariant(character).ToString());
+                continue;
+            }
+            if (
+                LookAlikes.TryGetValue(character, out var alike)
+                || LookAlikes.TryGetValue(char.ToLowerInvariant(character), out alike)
+            )
+                character = alike;
+            folded.Append(char.ToLowerInvariant(character));
+        }
+        return folded.ToString();
     }
 
     /// <summary>The Latin letter or digit of a wide, styled, circled or boxed form of one, or null.</summary>

@@ -95,6 +95,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
     {
         MarkNewcomersLines(call.Db);
         GuildRobots.Seed(call);
+        HoldNames(call.Db);
     }
 
     public void Map(Api api)
@@ -218,12 +219,13 @@ internal sealed class GuildEndpoints : IEndpointGroup
         var player = Profile(call, session, call.Body.Object("user_info"));
         if (MemberOf(call.Db, player.user_id) is not null)
             return Reply.Named("HasJoinGuild");
-        if (call.Db.ExecuteScalar<bool>("SELECT 1 FROM guilds WHERE name = @name COLLATE NOCASE", new { name }))
+        if (IsNameTaken(call.Db, name))
             return Reply.Named("GuildNameExist");
         if (!Quotas.Take(call, $"guild\n{session.UserId}", MostFoundedDaily, Quotas.Day))
             return Reply.Named("Forbid");
 
         var guildId = NewId(call);
+        HoldName(call.Db, guildId, name);
         call.Db.Execute(
             "INSERT INTO guilds VALUES (@guildId, @name, @badge, @allowJoin, @minLevel, @desp, 0, 0, 0, 0)",
             new
@@ -254,13 +256,9 @@ internal sealed class GuildEndpoints : IEndpointGroup
         var member = Own(call, session, call.Body.Text("guild_id"), leader: true);
         var name = Name(call.Body.Text("name"));
         var (badge, allowJoin, minLevel, desp) = Face(call);
-        if (
-            call.Db.ExecuteScalar<bool>(
-                "SELECT 1 FROM guilds WHERE name = @name COLLATE NOCASE AND guild_id != @guild_id",
-                new { name, member.guild_id }
-            )
-        )
+        if (IsNameTaken(call.Db, name, member.guild_id))
             return Reply.Named("GuildNameExist");
+        HoldName(call.Db, member.guild_id, name);
         call.Db.Execute(
             "UPDATE guilds SET name = @name, badge_id = @badge, allow_join = @allowJoin, min_join_level = @minLevel, desp = @desp WHERE guild_id = @guild_id",
             new

@@ -1,6 +1,7 @@
 using System.Data;
 using System.Text.Json.Nodes;
 using Dapper;
+using Larkfen.Engine;
 
 namespace Larkfen.Server;
 
@@ -55,6 +56,8 @@ internal static class GuildStore
             guild_id TEXT PRIMARY KEY, name TEXT NOT NULL, badge_id INTEGER NOT NULL, allow_join INTEGER NOT NULL,
             min_join_level INTEGER NOT NULL, desp TEXT NOT NULL, next_seq INTEGER NOT NULL, weekly_help_count INTEGER NOT NULL,
             help_week INTEGER NOT NULL, robots_at INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS guild_names (folded TEXT PRIMARY KEY, guild_id TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS guild_names_by_guild ON guild_names (guild_id);
         CREATE TABLE IF NOT EXISTS guild_profiles (
             user_id TEXT PRIMARY KEY, nick_name TEXT NOT NULL, avatar TEXT NOT NULL, avatar_frame TEXT NOT NULL,
             level INTEGER NOT NULL, total_level INTEGER NOT NULL);
@@ -184,6 +187,40 @@ internal static class GuildStore
     }
 
     /// <summary>
+    /// Whether a guild other than <paramref name="guildId"/> has a name that reads as <paramref name="name"/>
+    /// (<see cref="TextLooks.Folded"/>): a name that looks the same as another's, with a letter of another script,
+    /// a wide one or a character that draws nothing, would pass for that guild.
+    /// </summary>
+    public static bool IsNameTaken(IDbConnection db, string name, string guildId = "") =>
+        db.ExecuteScalar<bool>(
+            "SELECT 1 FROM guild_names WHERE folded = @folded AND guild_id != @guildId",
+            new { folded = TextLooks.Folded(name), guildId }
+        );
+
+    /// <summary>Holds <paramref name="name"/> for <paramref name="guildId"/>, in place of the name it held.</summary>
+    public static void HoldName(IDbConnection db, string guildId, string name) =>
+        db.Execute(
+            "DELETE FROM guild_names WHERE guild_id = @guildId; INSERT INTO guild_names VALUES (@folded, @guildId)",
+            new { folded = TextLooks.Folded(name), guildId }
+        );
+
+    /// <summary>
+    /// Holds the names of the guilds that have none held, as those of a server that kept no such record: where two
+    /// read alike, the older guild keeps its name held, and the other may keep its own until it changes it.
+    /// </summary>
+    public static void HoldNames(IDbConnection db)
+    {
+        var unheld = db.Query<(string Id, string Name)>(
+            "SELECT guild_id, name FROM guilds WHERE guild_id NOT IN (SELECT guild_id FROM guild_names) ORDER BY rowid"
+        );
+        foreach (var (id, name) in unheld)
+            db.Execute(
+                "INSERT OR IGNORE INTO guild_names VALUES (@folded, @id)",
+                new { folded = TextLooks.Folded(name), id }
+            );
+    }
+
+    /// <summary>
     /// Ends a guild that its last member left, with its chat, requests and applications. Its files stay, for the
     /// players who left it to read.
     /// </summary>
@@ -191,6 +228,7 @@ internal static class GuildStore
         db.Execute(
             """
             DELETE FROM guilds WHERE guild_id = @guildId;
+            DELETE FROM guild_names WHERE guild_id = @guildId;
             DELETE FROM guild_chat WHERE guild_id = @guildId;
             DELETE FROM guild_supports WHERE guild_id = @guildId;
             DELETE FROM guild_support_helpers WHERE guild_id = @guildId;
