@@ -406,6 +406,32 @@ public class LoginTests : OnlineTest
     }
 
     [Fact]
+    public void A_choice_that_drops_what_was_bought_names_it()
+    {
+        ExpectError("There is no network");
+        Launch("phone");
+        BindPhoneNumber();
+        Earn(100);
+        Launch("tablet");
+        User.OnBuy(KTableManager.Instance.GetIapStoreByID(1)!);
+        Earn(160);
+        BindPhoneNumber();
+        Assert.Equal(Text("TID_SAVES_SWITCH_DROPS_PAID").Replace("{0}", "Pouch of gems (¥6)"), Question());
+        Confirm(true);
+        User.OnBuy(KTableManager.Instance.GetIapStoreByID(2)!);
+        Earn(430);
+        Launch("phone", online: false);
+        Earn(150);
+
+        Launch("phone");
+        Choose(servers: false);
+        Assert.Equal(Text("TID_SAVES_CONFIRM_DROPS_PAID").Replace("{0}", "Purse of gems (¥30)"), Question());
+        Confirm(false);
+        Choose(servers: true);
+        Assert.Equal(Text("TID_CODE_DATA_CONFIRM_DESC_1"), Question());
+    }
+
+    [Fact]
     public void Saving_stops_when_another_device_has_saved_and_goes_on_once_the_local_save_is_kept()
     {
         Launch("phone");
@@ -609,6 +635,9 @@ public class LoginTests : OnlineTest
         var view = Top<MainDataConfirmDialog>().View;
         Tap(yes ? view.confirmBtn : view.cancleBtn);
     }
+
+    private static string Question() =>
+        Top<MainDataConfirmDialog>().View.selectData.title!.Value.Replace('\u00a0', ' ');
 
     private static T Top<T>() => Assert.IsType<T>(KUIManager.Instance.GetOverlayTop());
 

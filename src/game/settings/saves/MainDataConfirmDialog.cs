@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace KivGame.Pellory;
 
 /// <summary>Shows one save, and asks whether the player really wants to go on with it.</summary>
@@ -12,6 +14,24 @@ public sealed class MainDataConfirmDialog : GameViewDialogBase<MainDataConfirmVi
         View.selectData.SetData(selectData, title);
         View.confirmBtn.OnClick.SetListener(() => Answer(true));
         View.cancleBtn.OnClick.SetListener(Cancel);
+    }
+
+    /// <summary>Asks the question that names what was paid for on the save that the answer would drop.</summary>
+    public void WarnOfPurchases(string questionId, IReadOnlyList<KTableIapStore.Entry> lost)
+    {
+        if (lost.Count == 0 || View.selectData.title is not { } question)
+            return;
+        var names = string.Join(
+            ", ",
+            lost.Select(product =>
+                KGameRelativeUtils.Localization(
+                    "TID_SAVES_PAID_ITEM",
+                    KGameRelativeUtils.Localization(product.Title),
+                    product.PurchaseDollar.ToString(CultureInfo.InvariantCulture)
+                )
+            )
+        );
+        question.Value = KGameRelativeUtils.Localization(questionId, names);
     }
 
     private void Cancel()

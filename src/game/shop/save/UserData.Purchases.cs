@@ -53,6 +53,18 @@ public partial class UserData
     public float GetMaxPaidInHistory() =>
         BoughtProducts.Select(product => product.PurchaseDollar).DefaultIfEmpty().Max();
 
+    /// <summary>What this save holds as bought and <paramref name="other"/> does not: keeping the other drops it.</summary>
+    public List<KTableIapStore.Entry> PurchasesNotIn(UserData other)
+    {
+        var theirs = other.iaps.Select(record => (record.iapId, record.timeOfBuy)).ToList();
+        return
+        [
+            .. iaps.Where(record => !theirs.Remove((record.iapId, record.timeOfBuy)))
+                .Select(record => Tables.GetIapStoreByID(record.iapId))
+                .OfType<KTableIapStore.Entry>(),
+        ];
+    }
+
     public bool IsTransactionConsumed(string transaction) => consumedTransactions.Contains(transaction);
 
     public void ConsumeTransaction(string transaction)

@@ -26,6 +26,7 @@ public sealed partial class KLoginLogic
         AskToConfirm(
             other,
             "TID_CODE_DATA_CONFIRM_DESC_2",
+            ("TID_SAVES_SWITCH_DROPS_PAID", User.PurchasesNotIn(other)),
             confirmed =>
             {
                 if (!confirmed)

@@ -78,6 +78,10 @@ public sealed partial class KLoginLogic
                     AskToConfirm(
                         isServer ? server : User,
                         "TID_CODE_DATA_CONFIRM_DESC_1",
+                        (
+                            "TID_SAVES_CONFIRM_DROPS_PAID",
+                            (isServer ? User : server).PurchasesNotIn(isServer ? server : User)
+                        ),
                         confirmed =>
                         {
                             if (!confirmed)
@@ -166,8 +170,18 @@ public sealed partial class KLoginLogic
         Prefs.SetInt("show.first.video", 2);
     }
 
-    private static void AskToConfirm(UserData save, string question, Action<bool> onAnswer) =>
-        KUIManager.Instance.PushOverlayDialog<MainDataConfirmDialog>()?.Init(save, question, onAnswer);
+    /// <param name="dropsPaid">The question to ask instead where the answer would drop what was paid for.</param>
+    private static void AskToConfirm(
+        UserData save,
+        string question,
+        (string Question, List<KTableIapStore.Entry> Lost) dropsPaid,
+        Action<bool> onAnswer
+    )
+    {
+        var dialog = KUIManager.Instance.PushOverlayDialog<MainDataConfirmDialog>();
+        dialog?.Init(save, question, onAnswer);
+        dialog?.WarnOfPurchases(dropsPaid.Question, dropsPaid.Lost);
+    }
 
     private static void TrackChoice(string result, string slot, UserData server) =>
         KTrackingManager.LogEvent(
