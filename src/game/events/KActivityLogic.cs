@@ -118,6 +118,9 @@ public sealed partial class KActivityLogic : KLogicBase
         Prefs.SetInt("season.openlevel", 0);
         Prefs.SetInt("season.hasBuy", -1);
         Prefs.SetInt("season.openscore", 0);
+        // Levels won in its week before it could open count for it now.
+        if (User.FindRunningActivity(id) is { } season)
+            User.TakeOwedSeasonPoints(season, KActivityHelper.GetSeasonPointMaxScore());
     }
 
     private void SettleSeason(PopMainSeasonPointEndDialog popup)

@@ -20,13 +20,19 @@ public sealed partial class KErasePuzzleLogic
         return false;
     }
 
-    /// <summary>The complete dialog shows the currency of the level's difficulty, which a running festival pays.</summary>
+    /// <summary>
+    /// The currency of the level's difficulty, which the festival pays while it runs when the level is won, and the
+    /// complete dialog then shows: a festival that has ended during the level pays nothing.
+    /// </summary>
     [LevelComplete]
     private void PayFestivalCurrency(string uuid, ref int bits, ref int festivalCurrency)
     {
-        festivalCurrency = levelFestivalReward;
-        if (User.GetLatestFestivalEvent() is not { } festival || levelFestivalReward <= 0)
+        if (
+            User.FindRunningActivityByEventType(KActivityHelper.TypeFestival) is not { } festival
+            || levelFestivalReward <= 0
+        )
             return;
+        festivalCurrency = levelFestivalReward;
         var key = Tables.GetEventByID(festival.id)?.GetTypeParamByIndex(0) ?? "";
         UserResSyncPause.Create(ItemType.FESTIVAL).Send();
         User.AddItem(ItemType.FESTIVAL, levelFestivalReward, LevelCompleteReason, key);

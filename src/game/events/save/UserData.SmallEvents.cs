@@ -40,6 +40,16 @@ public partial class UserData
     [KSD]
     private int seasonPointExtraTimes;
 
+    /// <summary>
+    /// Points of levels won in a week whose season could not open yet, as the last season's rewards were still to be
+    /// settled, and the start of that week's season, which takes them when it opens.
+    /// </summary>
+    [KSD]
+    private int seasonPointsOwed;
+
+    [KSD]
+    private long seasonPointsOwedFrom;
+
     [KSD]
     private int lastScoreArrivedNoGetRewardRaceHIndex = -1;
 
@@ -81,6 +91,28 @@ public partial class UserData
         get => seasonPointExtraTimes;
         set => Store(ref seasonPointExtraTimes, value);
     }
+
+    /// <summary>Keeps a win's points for the season that opens at that start; those owed to another start are dropped.</summary>
+    public void OweSeasonPoints(int points, long seasonStart)
+    {
+        if (points <= 0)
+            return;
+        var owed = seasonStart == seasonPointsOwedFrom ? seasonPointsOwed : 0;
+        Store(ref seasonPointsOwed, owed + points);
+        Store(ref seasonPointsOwedFrom, seasonStart);
+    }
+
+    /// <summary>What the levels won before the season opened owe it, once, up to its most; the rest are dropped.</summary>
+    public int TakeOwedSeasonPoints(RunningActivity season, int most)
+    {
+        var owed = season.startTime == seasonPointsOwedFrom ? Math.Min(seasonPointsOwed, most) : 0;
+        Store(ref seasonPointsOwed, 0);
+        Store(ref seasonPointsOwedFrom, 0L);
+        if (owed > 0)
+            SaveActivityScore(season, season.score + owed);
+        return owed;
+    }
+
     public int JackpotReceiveTimes
     {
         get => _jackpotReceiveTimes;
@@ -267,7 +299,8 @@ public partial class UserData
         activityGuildId = "";
         isBeginnerFinished = _isCallbackPayer = false;
         joinedBeginnerIds = [];
-        callbackStartLevel = seasonTryTimes = seasonId = seasonPointExtraTimes = 0;
+        callbackStartLevel = seasonTryTimes = seasonId = seasonPointExtraTimes = seasonPointsOwed = 0;
+        seasonPointsOwedFrom = 0;
         callbackStartTime = callbackEndTime = lastScoreArrivedNoGetRewardRaceHIndex = -1;
         hasTriggerDramaEvent = [];
     }

@@ -15,6 +15,29 @@ public static partial class KActivityHelper
 
     private static KTableSeasonPoint.Entry? SeasonRow(int seasonId) => Tables.GetSeasonPointByID(seasonId);
 
+    /// <summary>
+    /// Finds the season that the calendar runs now but that has not opened, as the season before it has ended and its
+    /// rewards are still to be settled on the way home: the start that it will open with.
+    /// </summary>
+    public static bool TryGetWaitingSeasonStart(out long start)
+    {
+        start = 0;
+        if (
+            User.HasRunningActivityByEventType(TypeSeasonPoint)
+            || User.FindLastActivityByEventType(TypeSeasonPoint) is not { IsFinished: false } last
+            || !last.HasEndedAt(Now)
+        )
+            return false;
+        foreach (var entry in Tables.GetEvent().entries.Where(row => row.Type == TypeSeasonPoint))
+        {
+            if (GetCanOpenCalenderEntry(entry) is not { } calendar)
+                continue;
+            GetStartEndTime(calendar, Now, out start, out _);
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>The tier a score has reached: 40 (the extras) only with the pass; -1 below the first.</summary>
     public static int GetSeasonPointLevel(int score, int seasonId)
     {

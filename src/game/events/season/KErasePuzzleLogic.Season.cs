@@ -7,6 +7,13 @@ public sealed partial class KErasePuzzleLogic
     private int seasonPointGetScore;
     private bool hasShowRankingScoreInfo;
 
+    /// <summary>The season that ran when the level began, full or not, and what the attempt earns a season.</summary>
+    private UserData.RunningActivity? seasonAtStart;
+    private int seasonPointOfAttempt;
+
+    /// <summary>The points that the win paid to the season running then, which the complete dialog shows.</summary>
+    private int seasonPointPaid;
+
     [LevelReset]
     private void ResetSeasonPoints() => hasShowRankingScoreInfo = false;
 
@@ -24,8 +31,9 @@ public sealed partial class KErasePuzzleLogic
     {
         seasonPointOpened = false;
         seasonPointGetScore = 0;
+        seasonAtStart = User.FindRunningActivityByEventType(KActivityHelper.TypeSeasonPoint);
         if (
-            User.FindRunningActivityByEventType(KActivityHelper.TypeSeasonPoint) is { } season
+            seasonAtStart is { } season
             && User.GetActivityScore(User.SeasonId) < KActivityHelper.GetSeasonPointMaxScore()
         )
         {
@@ -37,14 +45,17 @@ public sealed partial class KErasePuzzleLogic
     [AttemptStart]
     private void StartSeasonPoints()
     {
-        if (User.IsRoyalLevel || !seasonPointOpened)
+        seasonPointOfAttempt = 0;
+        if (User.IsRoyalLevel)
             return;
         var basePoints = KTableUtil.GameConfig.GetLevelSeasonPointByIndex(Math.Min(User.SeasonTrytimes, 2));
         var multiplier =
             levelEntryWrapper.difficulty >= 1
                 ? KTableUtil.EraseConfig.GetMulitSeasonPointByIndex(levelEntryWrapper.difficulty - 1)
                 : 1;
-        seasonPointGetScore = Math.Min(basePoints * multiplier, KActivityHelper.ScoreToFull());
+        seasonPointOfAttempt = basePoints * multiplier;
+        if (seasonPointOpened)
+            seasonPointGetScore = Math.Min(seasonPointOfAttempt, KActivityHelper.ScoreToFull());
     }
 
     [AttemptCost]
@@ -65,28 +76,44 @@ public sealed partial class KErasePuzzleLogic
         );
     }
 
+    /// <summary>
+    /// The win counts for the season that runs when it is won: the level's own while it runs, else one that has opened
+    /// since, else the week's season that waits for the ended one to be settled on the way home, which takes the
+    /// points when it opens. A season that has ended takes none.
+    /// </summary>
     [LevelWin]
     private void WinSeasonPoints()
     {
-        if (seasonPointOpened)
-            PaySeasonPoints(CurrentLevelUuid);
+        seasonPointPaid = 0;
+        var running = User.FindRunningActivityByEventType(KActivityHelper.TypeSeasonPoint);
+        if (running is not null && running == seasonAtStart)
+        {
+            if (seasonPointOpened)
+                PaySeasonPoints(running, seasonPointGetScore, CurrentLevelUuid);
+        }
+        else if (running is not null)
+            PaySeasonPoints(running, Math.Min(seasonPointOfAttempt, KActivityHelper.ScoreToFull()), CurrentLevelUuid);
+        else if (KActivityHelper.TryGetWaitingSeasonStart(out var start))
+        {
+            User.SeasonTrytimes = 0;
+            User.OweSeasonPoints(seasonPointOfAttempt, start);
+        }
     }
 
-    private void PaySeasonPoints(string uuid)
+    private void PaySeasonPoints(UserData.RunningActivity season, int points, string uuid)
     {
         var gainType = $"season_point_{Math.Min(User.SeasonTrytimes, 3)}";
         User.SeasonTrytimes = 0;
-        var score = User.GetActivityScore(User.SeasonId) + seasonPointGetScore;
-        if (User.FindLastActivity(User.SeasonId) is not { } season)
-            return;
+        var score = season.score + points;
         User.SaveActivityScore(season, score);
+        seasonPointPaid = points;
         KTrackingManager.LogEvent(
             "battlepass_point",
             KTrackingManager
                 .NewParam()
                 .Add("actId", season.startTime.ToString())
                 .Add("flag", uuid)
-                .Add("num", seasonPointGetScore)
+                .Add("num", points)
                 .Add("after", score)
                 .Add("gainType", gainType)
                 .Add("reason", KActivityHelper.IsBuyBattlePass() ? "1" : "0")
@@ -96,7 +123,7 @@ public sealed partial class KErasePuzzleLogic
     [LevelCompleteDialog]
     private void HandleSeasonPointActivity(EraseLevelCompleteDialog dialog)
     {
-        if (!seasonPointOpened || Tables.GetEventByID(User.SeasonId) is not { } row)
+        if (seasonPointPaid <= 0 || Tables.GetEventByID(User.SeasonId) is not { } row)
             return;
         if (
             !int.TryParse(row.GetTypeParamByIndex(0), out var seasonId)
@@ -104,6 +131,6 @@ public sealed partial class KErasePuzzleLogic
         )
             return;
         var total = User.GetActivityScore(row.Id);
-        dialog.InitSeasonPointActivity(total - seasonPointGetScore, season, seasonPointGetScore);
+        dialog.InitSeasonPointActivity(total - seasonPointPaid, season, seasonPointPaid);
     }
 }

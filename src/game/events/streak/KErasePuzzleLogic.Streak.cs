@@ -15,6 +15,9 @@ public sealed partial class KErasePuzzleLogic
     private bool constantWinOpened;
     private bool constantWinReduceOpened;
 
+    /// <summary>The win streak that counted the level when it began.</summary>
+    private UserData.RunningActivity? constantWinAtStart;
+
     [LevelReset]
     private void ResetStreaks()
     {
@@ -22,6 +25,7 @@ public sealed partial class KErasePuzzleLogic
         constantWinReduceIdBefore = constantWinReduceScoreBefore = 0;
         isConstantWinReduceFinished = false;
         constantWinReduceOpened = constantWinOpened = false;
+        constantWinAtStart = null;
     }
 
     /// <summary>The win streak at level start, or -1 when no streak event counts this attempt.</summary>
@@ -75,6 +79,7 @@ public sealed partial class KErasePuzzleLogic
             return;
         }
         runningActivities[KActivityHelper.TypeConstantWin] = streak;
+        constantWinAtStart = streak;
         constantWinTimesBefore = constantWinBoosters = streak.score;
         constantWinOpened = true;
         var row = Tables.GetEventByID(streak.id);
@@ -201,11 +206,24 @@ public sealed partial class KErasePuzzleLogic
         OnBoostersBuyInFinished();
     }
 
+    /// <summary>
+    /// The streak that runs when the level is won moves on: the level's own from where it stood, or one that opened
+    /// during the level from its start. A streak that has ended since the level began gets back what the first move
+    /// took, and no more.
+    /// </summary>
     [LevelWin]
     private void WinStreaks()
     {
-        if (constantWinOpened)
+        var running = RunningAndReady(KActivityHelper.TypeConstantWin);
+        if (constantWinAtStart is { } atStart && running == atStart)
             User.SetConstantWinTimes(constantWinTimesBefore + 1);
+        else
+        {
+            if (constantWinAtStart is { } ended)
+                User.SaveActivityScore(ended, constantWinTimesBefore);
+            if (running is not null)
+                User.SetConstantWinTimes(running.score + 1);
+        }
         User.AddConstantWinReduceProgress(constantWinReduceScoreBefore);
     }
 }

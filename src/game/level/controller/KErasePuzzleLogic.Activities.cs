@@ -23,6 +23,24 @@ public sealed partial class KErasePuzzleLogic
     /// </summary>
     private static void OpenEventsDue() => TryOpenAllLocalActivities.Create().Send();
 
+    /// <summary>
+    /// Takes the events as they stand when the level is won, which may be hours or days after it began: the calendar's
+    /// new events open, as at the start, and an event that ran at the start but has ended since counts no part of the
+    /// win. The level chest and the jackpot, which count a win whatever came before it, count it for a run that opened
+    /// during the level.
+    /// </summary>
+    private void TakeEventsRunningAtWin()
+    {
+        OpenEventsDue();
+        var now = TimeUtils.ServerTimestamp;
+        foreach (var (type, record) in runningActivities.ToList())
+            if (!record.IsRunningAt(now))
+                runningActivities.Remove(type);
+        foreach (var type in (ReadOnlySpan<string>)[KActivityHelper.TypeLevelChest, KActivityHelper.TypeJackpot])
+            if (!runningActivities.ContainsKey(type) && RunningAndReady(type) is { } opened)
+                runningActivities[type] = opened;
+    }
+
     /// <summary>Each event's part of a level's preparation, through the <see cref="LevelPrepareAttribute"/> methods.</summary>
     private partial void PrepareEvents();
 

@@ -60,6 +60,7 @@ public sealed partial class KErasePuzzleLogic
         if (newMasterLevel)
             User.ClearComboWin();
         SetWinCount.Create(comboWinBefore + 1).Send();
+        TakeEventsRunningAtWin();
         SettleEventsWin();
     }
 
