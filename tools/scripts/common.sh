@@ -35,9 +35,30 @@ install_missing() {
 # The scripts run the optimised build, -c Release.
 assembly() { echo "$root/artifacts/bin/$1/current/$1.dll"; }
 
+# One build at a time in a checkout: two at once, as two first ./plays, write the same files and break each other
+# (a file that cannot be copied, or is in use). The second waits, and then finds most of the work done.
+lock_builds() {
+  mkdir -p "$root/artifacts"
+  exec {build_lock}>"$root/artifacts/build.lock"
+  if ! flock -n "$build_lock"; then
+    echo "Waiting for another build of Larkfen in this folder to end." >&2
+    flock "$build_lock"
+  fi
+}
+
+unlock_builds() { exec {build_lock}>&-; }
+
 # Brings a project and the content up to date. Starting the compiler takes seconds, so it is skipped when no code,
 # and no folder of code, has changed since this function last ran it.
 build() {
+  lock_builds
+  local status=0
+  build_unlocked "$@" || status=$?
+  unlock_builds
+  return $status
+}
+
+build_unlocked() {
   local project=$1 name=$2 stamp=$root/artifacts/$2.built
   if [ -f "$stamp" ] && [ -f "$(assembly "$name")" ] &&
     [ -z "$(find "$root/src" "$root/tools" "$root"/*.props -newer "$stamp" -print -quit)" ]; then

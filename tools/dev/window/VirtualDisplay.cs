@@ -80,9 +80,36 @@ internal sealed class VirtualDisplay : IDisposable
             throw new DevException($"xdotool {commands} failed.");
     }
 
+    /// <summary>The lines that xdotool prints for these commands, or null where it fails.</summary>
+    public string[]? Ask(string commands)
+    {
+        using var tool = Start("xdotool", commands.Split(' '));
+        var lines = tool.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        tool.WaitForExit();
+        return tool.ExitCode == 0 ? lines : null;
+    }
+
     /// <summary>
-    /// A pixel of the named window, counted from its upper left. Our own server keeps its screen, where the window
-    /// stands in the corner, in a file of the XWD format; of another display, the window is read in that format.
+    /// The id of the window with this title that this process opened, or null while it is not there yet. Another
+    /// game open on the same display, a player's own, has the same title: it is never the one found.
+    /// </summary>
+    public string? OwnWindow(string title)
+    {
+        var commands = $"search --all --pid {Environment.ProcessId} --name ^{title}$";
+        var found = Ask(commands) ?? [];
+        return found switch
+        {
+            [] => null,
+            [var only] => only,
+            _ => throw new DevException(
+                $"xdotool {commands} found {found.Length} windows, where this process has one."
+            ),
+        };
+    }
+
+    /// <summary>
+    /// A pixel of the window of that id, counted from its upper left. Our own server keeps its screen, where the
+    /// window stands in the corner, in a file of the XWD format; of another display, the window is read in that format.
     /// </summary>
     public Color PixelAt(string window, int x, int y)
     {
@@ -99,7 +126,7 @@ internal sealed class VirtualDisplay : IDisposable
 
     private byte[] WindowPicture(string window)
     {
-        using var tool = Start("xwd", ["-silent", "-name", window]);
+        using var tool = Start("xwd", ["-silent", "-id", window]);
         using var picture = new MemoryStream();
         tool.StandardOutput.BaseStream.CopyTo(picture);
         tool.WaitForExit();

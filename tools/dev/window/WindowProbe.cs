@@ -11,8 +11,11 @@ internal sealed class WindowProbe : Component
 {
     private const float PatienceSeconds = 30;
 
-    // In a window of 667 x 575 the picture is at half size, below a bar of 100 pixels.
-    private const string Reshape = "windowmove 0 0 windowsize 667 575 windowfocus";
+    // In a window of 667 x 575 the picture is at half size, below a bar of 100 pixels. It is raised over any other
+    // window on the display, so that the clicks meant for it reach it.
+    private static string Reshape(string window) =>
+        $"windowmove {window} 0 0 windowsize {window} 667 575 windowraise {window} windowfocus {window}";
+
     private static readonly Vector2 ButtonPlace = new(200, 600);
     private static readonly Vector2 FieldPlace = new(1000, 100);
     private static readonly Color ButtonColor = Color.FromBytes(255, 128, 0);
@@ -34,8 +37,8 @@ internal sealed class WindowProbe : Component
         ((int)point.X / 2, 100 + (Screen.Height - (int)point.Y) / 2);
 
     // Within the window, which a display with a window manager may not leave in the corner.
-    private static string ClickAt(Vector2 point) =>
-        $"search --name ^{GameWindow.Title}$ mousemove --window %1 {PixelOf(point).X} {PixelOf(point).Y} click 1";
+    private static string ClickAt(string window, Vector2 point) =>
+        $"mousemove --window {window} {PixelOf(point).X} {PixelOf(point).Y} click 1";
 
     private IEnumerator Check(VirtualDisplay display)
     {
@@ -47,37 +50,66 @@ internal sealed class WindowProbe : Component
             made => made.Label = new SceneObject("Label", made.Transform).AddComponent<Text>()
         );
         var (x, y) = PixelOf(ButtonPlace);
+        // Only this process's own window, never a player's game open on the same display under the same title.
+        Failure = "This process's own window was never found on the display.";
+        var deadline = Time.RealSinceStart + PatienceSeconds;
+        string? window;
+        while ((window = display.OwnWindow(GameWindow.Title)) is null)
+        {
+            if (Time.RealSinceStart > deadline)
+                yield break;
+            yield return Wait.RealSeconds(0.1f);
+        }
 
         (string What, string Commands, Func<bool> Happened)[] steps =
         [
             (
                 "the picture was drawn",
-                $"search --sync --name ^{GameWindow.Title}$ {Reshape}",
-                () =>
-                    display.PixelAt(GameWindow.Title, x, y) == ButtonColor
-                    && display.PixelAt(GameWindow.Title, x, 50) == Color.Black
+                Reshape(window),
+                () => display.PixelAt(window, x, y) == ButtonColor && display.PixelAt(window, x, 50) == Color.Black
             ),
-            ("a click reached its button", ClickAt(ButtonPlace), () => clicks == 1),
+            ("a click reached its button", ClickAt(window, ButtonPlace), () => clicks == 1),
             ("the wheel turned", "click 4", () => Input.Wheel > 0),
-            ("a field took the focus", ClickAt(FieldPlace), () => Input.TextEntryArea is not null),
-            ("text was typed", "key r e e d s BackSpace Return", () => field is { Value: "reed", EndedWithDone: true }),
-            ("Escape went back", "key Escape", () => Input.KeyDown(Key.Back)),
+            ("a field took the focus", ClickAt(window, FieldPlace), () => Input.TextEntryArea is not null),
+            (
+                "text was typed",
+                $"windowfocus {window} key r e e d s BackSpace Return",
+                () => field is { Value: "reed", EndedWithDone: true }
+            ),
+            ("Escape went back", $"windowfocus {window} key Escape", () => Input.KeyDown(Key.Back)),
         ];
-        foreach (var (what, commands, happened) in steps)
+        // The pointer and the focus go back where they were once the check is over, for whatever else is open there.
+        var (pointer, focus) = (display.Ask("getmouselocation --shell"), display.Ask("getwindowfocus"));
+        try
         {
-            yield return Wait.RealSeconds(0.5f);
-            Failure = $"It was never seen that {what}.";
-            display.Do(commands);
-            var deadline = Time.RealSinceStart + PatienceSeconds;
-            while (!happened())
+            foreach (var (what, commands, happened) in steps)
             {
-                if (Time.RealSinceStart > deadline)
-                    yield break;
-                yield return null;
+                yield return Wait.RealSeconds(0.5f);
+                Failure = $"It was never seen that {what}.";
+                display.Do(commands);
+                deadline = Time.RealSinceStart + PatienceSeconds;
+                while (!happened())
+                {
+                    if (Time.RealSinceStart > deadline)
+                        yield break;
+                    yield return null;
+                }
             }
+            Failure = null;
         }
-        Failure = null;
+        finally
+        {
+            // Whatever had the focus may have closed meanwhile: then only the pointer goes back.
+            var back = $"mousemove {Value(pointer, "X")} {Value(pointer, "Y")}";
+            if (focus is not [var focused] || focused == window || display.Ask($"{back} windowfocus {focused}") is null)
+                display.Ask(back);
+        }
     }
+
+    // A value of xdotool's --shell output, such as X=120.
+    private static string Value(string[]? lines, string name) =>
+        lines?.FirstOrDefault(line => line.StartsWith(name + "=", StringComparison.Ordinal))?[(name.Length + 1)..]
+        ?? "0";
 
     private T AddControl<T>(Vector2 screenPoint, Action<T>? configure = null)
         where T : Control
