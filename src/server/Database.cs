@@ -185,6 +185,12 @@ internal sealed class Database : IDisposable
     /// </summary>
     public void Admit(long age) => Room(Budget.For(age));
 
+    /// <summary>
+    /// Lets the rest of the write under way fill the newcomers' room: all of it for a login that makes an account
+    /// or opens one in its first day, half of it for a first day's save. Call it only from the work of a transaction.
+    /// </summary>
+    public void AdmitNewcomer(bool login) => Room(login ? Budget.Bytes : Budget.ForFirstSaves);
+
     private void Room(long budget)
     {
         var pages = writer.ExecuteScalar<long>("PRAGMA page_count");

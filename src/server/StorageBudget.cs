@@ -3,9 +3,14 @@ namespace Larkfen.Server;
 /// <summary>
 /// How much of its disk the database may take, and who may fill the last of it. Accounts are free, so a stranger
 /// with a hundred of them could fill any disk with saves that each stay within their own account's limit: a write
-/// made for nobody's account, or for a new one, may fill the budget only up to its reserve, and an account reaches
-/// further into the reserve as it grows older, the whole of it after a week. Past the budget, then, new storage is
-/// refused to the newest accounts first, and those who played before go on saving.
+/// made for nobody's account, or for a new one, may fill the budget only up to its reserve and the newcomers' room,
+/// and an account reaches further into the reserve as it grows older, the whole of it after a week. Past the
+/// budget, then, new storage is refused to the newest accounts first, and those who played before go on saving. The
+/// newcomers' room, at the top, is for new players and those of a week or more: the saves of accounts in their
+/// first day, which hold no more than a day of play makes, may fill half of it, and the logins that make accounts
+/// or open those of their first day all of it, so that strangers' saves that fill all else still leave new players
+/// their accounts and first saves, and strangers' first days, each a day of play, still leave new players their
+/// accounts.
 /// </summary>
 internal sealed class StorageBudget
 {
@@ -21,6 +26,9 @@ internal sealed class StorageBudget
     /// <summary>The part of the budget that only older accounts may fill.</summary>
     private const int ReserveShare = 8;
 
+    /// <summary>The part of the budget that only new players' accounts and first saves may fill.</summary>
+    private const int NewcomersShare = 16;
+
     /// <param name="bytes">The budget; by default what the database takes now and half the room left on its disk.</param>
     public StorageBudget(string folder, long? bytes)
     {
@@ -34,12 +42,23 @@ internal sealed class StorageBudget
     /// <summary>The room that only older accounts may fill.</summary>
     public long Reserve => Bytes / ReserveShare;
 
+    /// <summary>The room that only new players' accounts and first saves may fill.</summary>
+    public long NewcomersRoom => Bytes / NewcomersShare;
+
+    /// <summary>The most that a first day's save may find the database take as it writes: half the newcomers' room.</summary>
+    public long ForFirstSaves => Bytes - NewcomersRoom / 2;
+
     /// <summary>The room left on the disk of the data folder; tests may make it a full disk.</summary>
     public Func<long> FreeSpace { get; set; }
 
-    /// <summary>The most that an account of <paramref name="age"/> seconds may find the database take as it writes.</summary>
+    /// <summary>
+    /// The most that an account of <paramref name="age"/> seconds may find the database take as it writes: a player
+    /// of a week or more fills the whole budget, and a younger account none of the newcomers' room.
+    /// </summary>
     public long For(long age) =>
-        Bytes - Reserve + (long)(Reserve * (double)Math.Clamp(age, 0, SettledSeconds) / SettledSeconds);
+        age >= SettledSeconds
+            ? Bytes
+            : Bytes - NewcomersRoom - Reserve + (long)(Reserve * (double)Math.Max(age, 0) / SettledSeconds);
 
     private static long DiskRoom(string folder)
     {

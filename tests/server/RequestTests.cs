@@ -143,7 +143,7 @@ public sealed class RequestTests : ServerTest
     [Fact]
     public void A_body_of_too_many_pieces_or_nested_too_deep_is_refused_before_it_is_parsed()
     {
-        var player = LoginDevice("one");
+        var player = PlayerOfADay("one");
         // An upload is 22 pieces and those of its list.
         string Upload(int version, int pieces) =>
             $$$"""{"files":[{"data_id":"1","user_id":"{{{player.Id}}}","ver_map":{"A":{{{version}}}},"data":{"list":[{{{string.Join(',', Enumerable.Repeat('0', pieces - 22))}}}]}}]}""";
@@ -349,7 +349,7 @@ public sealed class RequestTests : ServerTest
     [Fact]
     public void On_a_full_disk_a_player_logs_in_with_their_save_and_reads()
     {
-        var player = LoginDevice("one");
+        var player = PlayerOfADay("one");
         Assert.Equal("OK", Save(player, "A:1", new { userName = "Wren", notes = new string('r', 200_000) }));
         Now = Now.AddDays(2);
         Server.Database.Budget.FreeSpace = () => 0;

@@ -128,6 +128,21 @@ public abstract class ServerTest : IDisposable
             )
         );
 
+    /// <summary>A player whose account was made a day ago, who may keep more than a first day of play makes.</summary>
+    protected Player PlayerOfADay(string device)
+    {
+        var now = Now;
+        Now = Now.AddDays(-1);
+        try
+        {
+            return LoginDevice(device);
+        }
+        finally
+        {
+            Now = now;
+        }
+    }
+
     protected JsonNode LoginToken(string token) =>
         Login(
             new

@@ -52,7 +52,7 @@ public sealed class SharingTests : ServerTest
     [Fact]
     public void A_player_keeps_few_files_and_few_bytes()
     {
-        var player = LoginDevice("one");
+        var player = PlayerOfADay("one");
         string? Upload(string dataId, int bytes = 0) =>
             Code(
                 Post(
@@ -124,7 +124,7 @@ public sealed class SharingTests : ServerTest
     [Fact]
     public void A_fat_name_is_left_out_and_a_batch_of_profiles_has_its_limit()
     {
-        var fat = LoginDevice("fat");
+        var fat = PlayerOfADay("fat");
         Assert.Equal("OK", Save(fat, "A:1", new { userName = new string('x', 3_500_000), level = 3 }));
         // The fullest profile that the game could write: every task step, and a long picture address.
         var steps = Enumerable.Range(0, 256).ToDictionary(step => $"-2147483{step:D3}", _ => int.MinValue);

@@ -15,7 +15,7 @@ public sealed class StorageTests : ServerTest
     /// <summary>A player of a month, with a save of 50 kB and a number bound to the account.</summary>
     private Player OlderPlayer()
     {
-        var player = LoginDevice("older");
+        var player = PlayerOfADay("older");
         Assert.Equal("OK", Save(player, "A:1", new { userName = "Wren", notes = Filler(50_000) }));
         var bind = new
         {
@@ -52,6 +52,40 @@ public sealed class StorageTests : ServerTest
         var typo = Login(Phone("CodeAuthRequest", OlderNumber, code: code == "0000" ? "1111" : "0000"));
         Assert.Equal("CodeAuthVerifyFailed", Code(typo));
         Assert.Equal(older.Id, PlayerOf(Login(Phone("CodeAuthRequest", OlderNumber, code))).Id);
+    }
+
+    /// <summary>
+    /// Strangers' saves fill all that new accounts may take, those of accounts of a day, and of new ones a megabyte
+    /// and then 50 kB, which a first day of play never makes: new players still make their accounts and keep their
+    /// first saves, in the room kept for them. Strangers' first days, each within a day of play, fill half of that
+    /// room at the most, and new players still make their accounts.
+    /// </summary>
+    [Fact]
+    public void Strangers_saves_that_fill_the_budget_leave_new_players_their_accounts_and_first_saves()
+    {
+        Restart(() => Budget = SmallBudget);
+        var older = OlderPlayer();
+        Assert.Contains("Forbid", FillWithSaves(accounts: 20, ofADay: true));
+        foreach (var bytes in new[] { 1_000_000, 50_000 })
+            Assert.Equal("Forbid", Save(LoginDevice($"stranger {bytes}"), "A:1", new { notes = Filler(bytes) }));
+        var budget = Server.Database.Budget;
+        Assert.InRange(Server.Database.Size, 0, budget.Bytes - budget.NewcomersRoom);
+
+        // An honest first day's save is 5 to 7 kB, and the whole game's 12.7 kB.
+        for (var i = 0; i < 5; i++)
+        {
+            var player = LoginDevice($"new player {i}");
+            Assert.Equal("OK", Save(player, "A:1", new { userName = "Wren", notes = Filler(7_000) }));
+            Assert.Equal("OK", Save(player, "A:2", new { userName = "Wren", notes = Filler(12_700) }));
+        }
+
+        var strangers = 0;
+        while (Save(LoginDevice($"first day {strangers}"), "A:1", new { notes = Filler(30_000) }) == "OK")
+            strangers++;
+        Assert.InRange(Server.Database.Size, 0, budget.ForFirstSaves);
+        for (var i = 0; i < 5; i++)
+            Assert.Equal("OK", Code(LoginToken(LoginDevice($"late player {i}").Token)));
+        Assert.Equal("OK", Save(older, "A:2", new { userName = "Wren", notes = Filler(60_000) }));
     }
 
     /// <summary>
@@ -232,7 +266,7 @@ public sealed class StorageTests : ServerTest
         });
 
         var player = LoginDevice("one");
-        Assert.Equal("Forbid", Save(player, "A:1", new { userName = "Wren", notes = Filler(50_000) }));
+        Assert.Equal("Forbid", Save(player, "A:1", new { userName = "Wren", notes = Filler(20_000) }));
         Assert.Equal("OK", Code(LoginToken(player.Token)));
     }
 
@@ -243,7 +277,7 @@ public sealed class StorageTests : ServerTest
     [Fact]
     public void The_journal_stays_small_while_a_save_is_rewritten_under_reads_that_never_pause()
     {
-        var player = LoginDevice("rewriter");
+        var player = PlayerOfADay("rewriter");
         var journal = Path.Combine(Folder, "server.db-wal");
         var largest = 0L;
         Task? reading = null;
@@ -302,11 +336,14 @@ public sealed class StorageTests : ServerTest
     }
 
     /// <summary>Accounts that each upload as many files as an account may keep.</summary>
-    private List<string?> FillWithSaves(int accounts)
+    /// <param name="ofADay">Whether the accounts were made a day ago, and may keep more than a first day makes.</param>
+    private List<string?> FillWithSaves(int accounts, bool ofADay = false)
     {
         List<string?> codes = [];
         for (var i = 0; i < accounts; i++)
         {
+            var now = Now;
+            Now = ofADay ? Now.AddDays(-1) : Now;
             var login = Login(
                 new
                 {
@@ -315,6 +352,7 @@ public sealed class StorageTests : ServerTest
                     partition = "official",
                 }
             );
+            Now = now;
             codes.Add(Code(login));
             if (Code(login) != "OK")
                 continue;

@@ -12,7 +12,7 @@ public sealed class UploadLimitTests : ServerTest
     [Fact]
     public void An_upload_takes_years_of_the_most_purchases_a_day()
     {
-        var player = LoginDevice("one");
+        var player = PlayerOfADay("one");
         // The save as the game writes it, with its purchases and their orders' ids.
         JsonArray purchases = [];
         JsonArray orders = [];

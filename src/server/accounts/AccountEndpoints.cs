@@ -78,7 +78,7 @@ internal sealed class AccountEndpoints : IEndpointGroup
                 var token = json.Text("session_token");
                 if (Sessions.Find(call, token) is not { } session)
                     return Reply.Named("InvalidToken");
-                Admit(call, session.UserId);
+                AdmitLogin(call, session.UserId);
                 Sessions.Keep(call, token, session.UserId);
                 return Welcome(call, session.UserId, token);
         }
@@ -86,12 +86,10 @@ internal sealed class AccountEndpoints : IEndpointGroup
         var credential = Credential.Read(call, json);
         if (credential is not { IsProven: true })
             return Refuse(credential);
-        credential.Spend(call);
         var userId = OwnerOf(call, credential);
-        if (userId is null)
-            userId = CreateAccount(call, credential);
-        else
-            Admit(call, userId);
+        AdmitLogin(call, userId);
+        credential.Spend(call);
+        userId ??= CreateAccount(call, credential);
         var newToken = Secrets.NewToken();
         Sessions.Keep(call, newToken, userId);
         return Welcome(call, userId, newToken);
@@ -110,17 +108,34 @@ internal sealed class AccountEndpoints : IEndpointGroup
 
     /// <summary>
     /// Lets a login by a number that opens an account, from the request for its code to the code's check, fill what
-    /// the budget leaves to that account: its player logs in on a new device past the budget, as on an old one.
+    /// the budget leaves to that account: its player logs in on a new device past the budget, as on an old one. A
+    /// code for a number of no account is a new account's, which a new player makes by a device first.
     /// </summary>
     private static void AdmitNumber(Call call, JsonObject json)
     {
         var number = new Credential(Credential.Phone, json.Text("partition"), Credential.PhoneNumber(json), false);
         if (OwnerOf(call, number) is { } owner)
-            Admit(call, owner);
+            AdmitLogin(call, owner);
     }
 
     /// <summary>Lets the rest of the write fill what the budget leaves to an account as old as this one.</summary>
     public static void Admit(Call call, string userId) => call.Admit(AgeOf(call, userId));
+
+    /// <summary>
+    /// Lets a login fill what the budget leaves to the account that it opens; one that makes an account, or opens
+    /// one in its first day, fills the room kept for new players, so that strangers' saves that fill the rest leave
+    /// new players their accounts. A login writes a session and a few counts.
+    /// </summary>
+    private static void AdmitLogin(Call call, string? userId)
+    {
+        if (userId is null || IsFirstDay(call, userId))
+            call.AdmitNewcomer(true);
+        else
+            Admit(call, userId);
+    }
+
+    /// <summary>Whether the account was made less than a day ago, or is yet to be made.</summary>
+    public static bool IsFirstDay(Call call, string userId) => AgeOf(call, userId) < Quotas.Day;
 
     /// <summary>The seconds since the account was made; 0 for one that there is not.</summary>
     public static long AgeOf(Call call, string userId) =>

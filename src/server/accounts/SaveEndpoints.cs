@@ -20,6 +20,13 @@ internal sealed class SaveEndpoints : IEndpointGroup
 
     private const long MostBytes = 16 << 20;
 
+    /// <summary>
+    /// What an account may keep in its first day: what a day of play makes, with room to spare, as an honest first
+    /// day's save is 5 to 7 kB and the whole game's 12.7 kB. Accounts are free, and a stranger's hundred of them
+    /// would otherwise fill in a day what the server keeps for everyone.
+    /// </summary>
+    private const long FirstDayBytes = 32 << 10;
+
     /// <summary>The most task steps that a profile tells: the game has a few dozen.</summary>
     private const int MostTaskSteps = 256;
 
@@ -147,9 +154,15 @@ internal sealed class SaveEndpoints : IEndpointGroup
             ? JsonNode.Parse(file)
             : null;
 
-    /// <summary>Stores all the files or none.</summary>
+    /// <summary>
+    /// Stores all the files or none. A first day's save, which holds no more than a day of play makes, may fill the
+    /// room that the budget keeps for new players.
+    /// </summary>
     private static JsonObject Save(Call call, Session session)
     {
+        var firstDay = AccountEndpoints.IsFirstDay(call, session.UserId);
+        if (firstDay)
+            call.AdmitNewcomer(false);
         List<JsonNode> accepted = [];
         foreach (var file in call.Body.List("files", MostFiles))
         {
@@ -179,7 +192,9 @@ internal sealed class SaveEndpoints : IEndpointGroup
             "SELECT count(*), coalesce(sum(length(CAST(file AS BLOB))), 0) FROM saves WHERE user_id = @UserId",
             new { session.UserId }
         );
-        return count <= MostDataIds && bytes <= MostBytes ? Reply.Ok() : throw new Refusal("Forbid");
+        return count <= MostDataIds && bytes <= (firstDay ? FirstDayBytes : MostBytes)
+            ? Reply.Ok()
+            : throw new Refusal("Forbid");
     }
 
     private static Dictionary<string, long> Versions(JsonNode file) => VersionsOf(file.Object("ver_map"));

@@ -227,6 +227,7 @@ internal sealed class Api
                 {
                     Header = header,
                     Admit = database.Admit,
+                    AdmitNewcomer = database.AdmitNewcomer,
                     Caller = Options.CallerAddress is { } caller ? caller() : http.Connection.RemoteIpAddress,
                     OnceStored = stored,
                 };

@@ -23,6 +23,13 @@ internal sealed record Call(JsonNode Body, IDbConnection Db, ServerOptions Optio
     public Action<long> Admit { get; init; } = _ => { };
 
     /// <summary>
+    /// Lets the rest of a write fill the room that the storage budget keeps for new players: a login that makes a
+    /// new account or opens one in its first day (true), or a first day's save, which holds no more than a day of
+    /// play makes.
+    /// </summary>
+    public Action<bool> AdmitNewcomer { get; init; } = _ => { };
+
+    /// <summary>
     /// What is done outside the database once the write is stored, such as a text that tells the code it keeps:
     /// where the write is refused or finds no room, none of it is done.
     /// </summary>

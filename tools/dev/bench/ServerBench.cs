@@ -67,7 +67,16 @@ internal sealed class ServerBench : IBench
     {
         using var data = new TempFolder();
         var key = RandomNumberGenerator.GetHexString(24);
-        using var server = LocalServer.Start(new() { DataFolder = data.Path, SigningKey = key });
+        // The heavy players have played a day or more, as an account keeps only what a day of play makes in its first.
+        var ahead = TimeSpan.Zero;
+        using var server = LocalServer.Start(
+            new()
+            {
+                DataFolder = data.Path,
+                SigningKey = key,
+                Clock = () => DateTimeOffset.UtcNow + ahead,
+            }
+        );
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients + 2 })
         {
             BaseAddress = new Uri(server.Url),
@@ -75,12 +84,20 @@ internal sealed class ServerBench : IBench
         };
         var wire = new Wire(http, key);
 
-        return Measure(wire).GetAwaiter().GetResult();
+        return Measure(wire, settle: () => ahead += Settled).GetAwaiter().GetResult();
     }
 
-    private static async Task<(string, double)[]> Measure(Wire wire)
+    /// <summary>How old the heavy players' accounts are when they upload, past an account's first day.</summary>
+    private static readonly TimeSpan Settled = TimeSpan.FromDays(2);
+
+    /// <param name="settle">Moves the server's clock on by <see cref="Settled"/>.</param>
+    private static async Task<(string, double)[]> Measure(Wire wire, Action settle)
     {
         var (large, largeToken) = await wire.LogIn("bench-large");
+        List<(string Id, string Token)> fat = [];
+        for (var player = 0; player < FatPlayers; player++)
+            fat.Add(await wire.LogIn($"bench-fat-{player}"));
+        settle();
         await wire.Upload(large, largeToken, version: 1, new string('x', LargeSaveBytes));
 
         var latencies = new ConcurrentBag<double>();
@@ -123,7 +140,7 @@ internal sealed class ServerBench : IBench
         await Task.WhenAll(clients);
         var seconds = clock.Elapsed.TotalSeconds;
         var sorted = latencies.Order().ToList();
-        var (fatStall, fatReply, fatErrors) = await FatBatch(wire, largeToken);
+        var (fatStall, fatReply, fatErrors) = await FatBatch(wire, largeToken, fat);
         var (bigPeak, bigAfter, bigErrors) = await BigBodies();
         var (slowPeak, slowErrors) = await SlowBodies();
         return
@@ -152,11 +169,11 @@ internal sealed class ServerBench : IBench
     /// </returns>
     private static async Task<(double, double, int)> BigBodies()
     {
-        await using var server = await OwnServer.Start();
-        var wire = server.Wire;
-        var players = await Task.WhenAll(
-            Enumerable.Range(0, BigClients).Select(client => wire.LogIn($"bench-big-{client}"))
+        await using var server = await OwnServer.Start(
+            Enumerable.Range(0, BigClients).Select(client => $"bench-big-{client}")
         );
+        var wire = server.Wire;
+        var players = server.Players;
         var bodies = players.Select(player => HeaviestSaves(player.Id)).ToList();
         var errors = 0;
         await Task.WhenAll(
@@ -190,10 +207,10 @@ internal sealed class ServerBench : IBench
     /// </returns>
     private static async Task<(double, int)> SlowBodies()
     {
-        await using var server = await OwnServer.Start();
-        var players = await Task.WhenAll(
-            Enumerable.Range(0, SlowClients).Select(client => server.Wire.LogIn($"bench-slow-{client}"))
+        await using var server = await OwnServer.Start(
+            Enumerable.Range(0, SlowClients).Select(client => $"bench-slow-{client}")
         );
+        var players = server.Players;
         ReadOnlyMemory<byte>[] middles = [SlowMiddle(escaped: false), SlowMiddle(escaped: true)];
         var waiting = SlowClients;
         var together = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -371,14 +388,17 @@ internal sealed class ServerBench : IBench
     /// times, while another player's heartbeat measures how long it is held up.
     /// </summary>
     /// <returns>The slowest heartbeat, the largest reply in bytes, and the requests that failed.</returns>
-    private static async Task<(double, long, int)> FatBatch(Wire wire, string token)
+    private static async Task<(double, long, int)> FatBatch(
+        Wire wire,
+        string token,
+        List<(string Id, string Token)> fatPlayers
+    )
     {
         var fat = new string('x', FatTextBytes);
         var errors = 0;
         var players = new List<string>();
-        for (var player = 0; player < FatPlayers; player++)
+        foreach (var (id, own) in fatPlayers)
         {
-            var (id, own) = await wire.LogIn($"bench-fat-{player}");
             players.Add(id);
             for (var text = 0; text < PublicTexts.Length; text++)
                 if (!await wire.Upload(id, own, text + 1, "", field: (PublicTexts[text], fat)))
@@ -482,13 +502,17 @@ internal sealed class ServerBench : IBench
         private readonly Process process;
         private readonly HttpClient http;
 
-        private OwnServer(TempFolder data, Process process, HttpClient http, string key)
+        private OwnServer(TempFolder data, Process process, HttpClient http, string key, (string, string)[] players)
         {
             (this.data, this.process, this.http) = (data, process, http);
             Wire = new Wire(http, key);
+            Players = players;
         }
 
         public Wire Wire { get; }
+
+        /// <summary>The players of the devices that it was started with, each logged in, of a day or more.</summary>
+        public (string Id, string Token)[] Players { get; }
 
         /// <summary>The most that the process has held resident since it started, in megabytes.</summary>
         public double PeakMegabytes
@@ -510,10 +534,30 @@ internal sealed class ServerBench : IBench
             }
         }
 
-        public static async Task<OwnServer> Start()
+        /// <param name="devices">
+        /// The devices whose players log in first, on a server in this process with a clock a few days behind, so
+        /// that their accounts may keep more than a first day makes.
+        /// </param>
+        public static async Task<OwnServer> Start(IEnumerable<string> devices)
         {
             var data = new TempFolder();
             var key = RandomNumberGenerator.GetHexString(24);
+            (string, string)[] players;
+            using (
+                var earlier = LocalServer.Start(
+                    new()
+                    {
+                        DataFolder = data.Path,
+                        SigningKey = key,
+                        Clock = () => DateTimeOffset.UtcNow - Settled,
+                    }
+                )
+            )
+            using (var seeding = new HttpClient { BaseAddress = new Uri(earlier.Url) })
+            {
+                var wire = new Wire(seeding, key);
+                players = await Task.WhenAll(devices.Select(device => wire.LogIn(device)));
+            }
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
             string[] line = [typeof(ServerBench).Assembly.Location, "server", "--data", data.Path];
             var start = new ProcessStartInfo(dotnet, [.. line, "--urls", "http://127.0.0.1:0"])
@@ -534,7 +578,7 @@ internal sealed class ServerBench : IBench
                 process.BeginOutputReadLine();
                 var url = await listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
                 var http = new HttpClient { BaseAddress = new Uri(url), Timeout = TimeSpan.FromSeconds(120) };
-                return new OwnServer(data, process, http, key);
+                return new OwnServer(data, process, http, key, players);
             }
             catch
             {
