@@ -87,6 +87,21 @@ public sealed class GuildHeirTests : ServerTest
         Assert.Equal((12, 25), ((int)members[friend.Id]!["level"]!, (int)members[stranger.Id]!["level"]!));
     }
 
+    [Fact]
+    public void A_throwaway_account_with_any_save_inherits_no_team_of_today_from_an_account_of_a_day()
+    {
+        var veteran = PlayerOfADay("veteran");
+        Save(veteran, "A:1", new { level = 20 });
+        Save(stranger, "A:1", new { level = Claimed });
+        var guildId = NewGuild(founder, "Reedbed");
+        Join(stranger, guildId, Claimed);
+        Join(veteran, guildId, 20);
+
+        Post("/v2/guild/leave", new { guild_id = guildId, member_id = founder.Id }, founder.Token);
+
+        Assert.Equal("leader", (string?)Members(veteran, guildId)[veteran.Id]!["role"]);
+    }
+
     private JsonNode Join(Player player, string guildId, int claimed = 50) =>
         Post(
             "/v2/guild/join",

@@ -486,12 +486,14 @@ internal sealed class GuildEndpoints : IEndpointGroup
 
     /// <summary>
     /// A leader who leaves hands the guild to a member who has been in it a day or more while there is one, as one
-    /// who has just joined may have brought a save of any level; among them to the strongest player, or else to the
-    /// strongest robot, and between equals to the one who has been there longest.
+    /// who has just joined may have brought a save of any level, and else to one whose account is a day old or more,
+    /// as a throwaway account's is not; among them to the strongest player, or else to the strongest robot, and
+    /// between equals to the one who has been there longest.
     /// </summary>
     private static Member Successor(Call call, List<Member> others) =>
         others
             .OrderBy(m => m.join_time > call.Now - SettledMember)
+            .ThenBy(m => AccountEndpoints.IsFirstDay(call, m.user_id) && !GuildRobots.IsRobot(m.user_id))
             .ThenBy(m => GuildRobots.IsRobot(m.user_id))
             .ThenByDescending(m => ProfileOf(call.Db, m.user_id).level)
             .ThenBy(m => m.join_time)
