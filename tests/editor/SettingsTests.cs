@@ -71,22 +71,28 @@ public class SettingsTests : EditorTest
         Assert.Equal([2], World.RuntimeData.ForbiddenGenBoosters);
     }
 
-    [Fact]
-    public void A_seed_search_for_no_seeds_ends_on_the_next_frame_and_a_count_that_is_no_number_is_refused()
+    [Theory]
+    [InlineData(true, "0", "请正确输入种子个数")]
+    [InlineData(true, "-3", "请正确输入种子个数")]
+    [InlineData(true, "", "请正确输入种子个数")]
+    [InlineData(false, "0", "请正确输入AI次数")]
+    [InlineData(false, "", "请正确输入AI次数")]
+    public void A_seed_search_for_fewer_than_one_seed_or_game_is_refused_and_runs_nothing(
+        bool seeds,
+        string count,
+        string tip
+    )
     {
         var search = Page<EraseEditorRandomSeed>(EraseEditorDialog.RandomSeedPath);
         Editor.view.rightPageView.GetComponent<TabPageView>()!.OnClickTab(3);
-        search._seedInput!.Value = "0";
+        (seeds ? search._seedNumber! : search._runNumber!).IsOn = true;
+        (seeds ? search._seedInput! : search._runInput!).Value = count;
 
         search.StartFind();
         Step(2);
 
-        Assert.Equal("0/0", search._progressText!.Value);
+        Assert.Contains(tip, Tips());
+        Assert.Equal("", search._progressText!.Value);
         Assert.Equal("开始", search._startButton!.Transform.Find("Text")!.GetComponent<Text>()!.Value);
-
-        search._runNumber!.IsOn = true;
-        search._runInput!.Value = "";
-        search.StartFind();
-        Assert.Contains("请正确输入AI次数", Tips());
     }
 }

@@ -67,7 +67,8 @@ public sealed class AIBatchMode : Component
                     _currentPath = path;
                 ShowStatus();
             },
-            [("我的关卡", EraseEditorDialog.DefaultJsonFilePath), ("游戏关卡", EraseEditorDialog.ShippedLevelFolder)]
+            [("我的关卡", EraseEditorDialog.DefaultJsonFilePath), ("游戏关卡", EraseEditorDialog.ShippedLevelFolder)],
+            texts: EraseEditorDialog.BrowserTexts
         );
 
     /// <summary>Reads the range, the levels to skip and the games a level, and starts the run.</summary>

@@ -239,7 +239,8 @@ public sealed class UnitTestConfigEditor : Component
                 {
                     EditorDialog.ShowFloatingTip("无法保存 " + Path.GetFileName(path) + "：" + failure.Message);
                 }
-            }
+            },
+            texts: EraseEditorDialog.BrowserTexts
         );
     }
 
@@ -268,7 +269,8 @@ public sealed class UnitTestConfigEditor : Component
                     return;
                 }
                 UpdateCheckMapInfo();
-            }
+            },
+            texts: EraseEditorDialog.BrowserTexts
         );
     }
 

@@ -15,10 +15,13 @@ public sealed partial class EraseEditorDialog
 
     private static readonly UTF8Encoding LevelEncoding = new(encoderShouldEmitUTF8Identifier: true);
 
-    private static readonly FileBrowserTexts BrowserTexts = new()
+    /// <summary>What every file browser of the editor says, in the designers' words.</summary>
+    public static readonly FileBrowserTexts BrowserTexts = new()
     {
         NoName = "请输入文件名",
         BadName = "文件名含有不能使用的字符",
+        DotName = "文件名不能以点开头",
+        CannotList = "无法打开这个文件夹：{0}",
         NoSuchFile = "没有文件 {0}",
         ReadOnly = "游戏自带的关卡不能覆盖，请保存到其他文件夹",
     };
@@ -165,7 +168,7 @@ public sealed partial class EraseEditorDialog
             SaveFileDialog("Save");
             return;
         }
-        if (!CheckBeforeSaving())
+        if (!CheckLevel())
             return;
         ConfirmOnSave(() =>
         {
@@ -181,7 +184,7 @@ public sealed partial class EraseEditorDialog
 
     public void SaveFileDialog(string title)
     {
-        if (!WorldIsIdle || !CheckBeforeSaving())
+        if (!WorldIsIdle || !CheckLevel())
             return;
         ConfirmOnSave(() =>
             ShowBrowser(FileBrowserMode.Save, title, DefaultJsonFilePath, DefaultFileName, GetSavePath)
@@ -242,9 +245,17 @@ public sealed partial class EraseEditorDialog
             entity.Get<EnergyStorage>()?.StoredNumber = 0;
     }
 
-    /// <summary>Counts the goals that come from the board, and runs the level's checks; the first fault is shown.</summary>
-    private bool CheckBeforeSaving()
+    /// <summary>
+    /// Counts the goals that come from the board, and runs the level's checks before a save or a play-test; the first
+    /// fault is shown.
+    /// </summary>
+    private bool CheckLevel()
     {
+        if (StepFieldFault() is { } steps)
+        {
+            ShowFloatingTip(steps);
+            return false;
+        }
         EraseEditorUtils.AutoCalcGoals(World, needAutoCalcId);
         if (EraseEditorUtils.CheckTargetsAndSteps_Editor(World, needAutoCalcId) is { Length: > 0 } fault)
         {

@@ -70,6 +70,13 @@ public sealed partial class EraseEditorDialog
         stepLimitInput.Value = RuntimeData.TotalStep.ToString();
     }
 
+    /// <summary>Why the moves typed cannot be taken, or null.</summary>
+    /// <remarks>A number too long to be read leaves the moves at 0, which the level's checks would call unfilled.</remarks>
+    public string? StepFieldFault() =>
+        stepLimitInput.Value != "" && !int.TryParse(stepLimitInput.Value, out _)
+            ? $"限制步数须是 1 到 {int.MaxValue} 的整数"
+            : null;
+
     private void SetRandomSeed()
     {
         randomSeedInput = Child<InputField>(View.goalsSceneObject, "Limitation/RandomSeedInputField");

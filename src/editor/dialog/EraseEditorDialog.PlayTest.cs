@@ -43,17 +43,8 @@ public sealed partial class EraseEditorDialog
 
     public void StartGameWithType(EraseECSWorldType worldType, int randomSeed)
     {
-        EraseEditorUtils.AutoCalcGoals(World, needAutoCalcId);
-        if (EraseEditorUtils.CheckTargetsAndSteps_Editor(World, needAutoCalcId) is { Length: > 0 } fault)
-        {
-            ShowFloatingTip(fault);
+        if (!CheckLevel())
             return;
-        }
-        if (EraseEditorUtils.CheckFallUnderVine(World) is { Length: > 0 } vine)
-        {
-            ShowFloatingTip(vine);
-            return;
-        }
         CheckDataOnSave();
         var record = World.SaveToData();
 

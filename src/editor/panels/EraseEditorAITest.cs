@@ -18,6 +18,9 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
     public const int OneWholeStep = 5;
     public const int OneWholeGame = 6;
 
+    /// <summary>What the field of the number of games offers while it is empty.</summary>
+    public const int DefaultGames = 100;
+
     private Button _startButton = null!;
     private Text _resultText = null!;
     private InputField _runNumber = null!;
@@ -99,14 +102,17 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
 
     private void OnStart()
     {
-        _resultText.Value = "";
         if (_multiThreadAiRunner is { } runner)
         {
+            // A run stopped keeps the games it has measured, as if it had been asked for those alone.
             runner.AbortCurrentMission();
-            _multiThreadAiRunner = null;
+            KeepResults(runner);
             ChangeButtonStatus(false);
             return;
         }
+        // A measuring run clears the last result only once it starts.
+        if (_debugDropDown.Value is not (Common or WithoutPredict))
+            _resultText.Value = "";
         switch (_debugDropDown.Value)
         {
             case Common or WithoutPredict:
@@ -135,23 +141,37 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
 
     private void CommonAI()
     {
-        if (_multiThreadAiRunner is null)
-            InitMultiThreadRunner();
+        var games =
+            _runNumber.Value == "" ? DefaultGames
+            : int.TryParse(_runNumber.Value, out var typed) ? typed
+            : 0;
+        if (games < 1)
+        {
+            _dialog.ShowFloatingTip($"局数须是 1 到 {int.MaxValue} 的整数");
+            return;
+        }
         if (!CheckLevel())
             return;
+        _resultText.Value = "";
+        InitMultiThreadRunner(games);
         _multiThreadAiRunner!.StartRun(_withoutPredict);
         ChangeButtonStatus(true);
     }
 
-    private void InitMultiThreadRunner()
+    private void InitMultiThreadRunner(int games)
     {
         _multiThreadAiRunner = new MultiThreadAIRunner();
-        _multiThreadAiRunner.Init(
-            MeasuredWorld(),
-            int.TryParse(_runNumber.Value, out var games) ? Math.Max(games, 0) : 0,
-            OnAllComplete,
-            OneThreadCompleteCallback
-        );
+        _multiThreadAiRunner.Init(MeasuredWorld(), games, OnAllComplete, OneThreadCompleteCallback);
+    }
+
+    /// <summary>The runner's games become the page's result, and the runner is let go.</summary>
+    private void KeepResults(MultiThreadAIRunner runner)
+    {
+        UpdateAIResutls(runner.AIResult);
+        _results = runner.Results;
+        ResultsWithoutPredict = _withoutPredict;
+        _tempCurLevelOpsCounter = runner.OpsCounter;
+        _multiThreadAiRunner = null;
     }
 
     /// <summary>The editor's board as the games start from it, with the score table as it now stands.</summary>
@@ -170,7 +190,7 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
     {
         var board = _mapView.EcsWorld!;
         EraseEditorUtils.AutoCalcGoals(board, _dialog.NeedAutoCalcId);
-        if (EraseEditorUtils.CheckTargetsAndStep_Pass(board) is not { Length: > 0 } fault)
+        if ((_dialog.StepFieldFault() ?? EraseEditorUtils.CheckTargetsAndStep_Pass(board)) is not { Length: > 0 } fault)
             return true;
         _dialog.ShowFloatingTip(fault);
         return false;
@@ -192,13 +212,7 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
         {
             ChangeButtonStatus(false);
             if (_multiThreadAiRunner is { } finished)
-            {
-                UpdateAIResutls(finished.AIResult);
-                _results = finished.Results;
-                ResultsWithoutPredict = _withoutPredict;
-                _tempCurLevelOpsCounter = finished.OpsCounter;
-            }
-            _multiThreadAiRunner = null;
+                KeepResults(finished);
             _allCompleteTrigger = false;
         }
     }

@@ -102,7 +102,8 @@ public sealed class EraseEditorDetail : Component
                 {
                     _dialog.ShowFloatingTip("无法保存 " + Path.GetFileName(path) + "：" + failure.Message);
                 }
-            }
+            },
+            texts: EraseEditorDialog.BrowserTexts
         );
     }
 
@@ -130,7 +131,8 @@ public sealed class EraseEditorDetail : Component
                 }
                 (_currentFilePath, _currentFileName) = (path, Path.GetFileName(path));
                 ApplyWeights(text);
-            }
+            },
+            texts: EraseEditorDialog.BrowserTexts
         );
 
     /// <summary>Takes the lines that name a piece type and a number, and skips the others.</summary>

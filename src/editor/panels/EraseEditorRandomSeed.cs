@@ -95,8 +95,11 @@ public sealed class EraseEditorRandomSeed : Component
     {
         if (_seedNumber?.IsOn == true)
         {
-            if (!int.TryParse(_seedInput?.Value, out var seeds))
+            if (!int.TryParse(_seedInput?.Value, out var seeds) || seeds < 1)
+            {
+                _dialog.ShowFloatingTip("请正确输入种子个数");
                 return;
+            }
             ResetStatus();
             (_curTargetNumber, _seedRun) = (seeds, true);
             ChangeStartButtonStatus(true);
@@ -104,7 +107,7 @@ public sealed class EraseEditorRandomSeed : Component
         }
         else if (_runNumber?.IsOn == true)
         {
-            if (!int.TryParse(_runInput?.Value, out var games))
+            if (!int.TryParse(_runInput?.Value, out var games) || games < 1)
             {
                 _dialog.ShowFloatingTip("请正确输入AI次数");
                 return;

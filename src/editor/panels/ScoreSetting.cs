@@ -145,7 +145,8 @@ public sealed class ScoreSetting : Component
                 {
                     _editorAI.Dialog.ShowFloatingTip("无法保存 " + Path.GetFileName(path) + "：" + failure.Message);
                 }
-            }
+            },
+            texts: EraseEditorDialog.BrowserTexts
         );
     }
 
@@ -172,7 +173,8 @@ public sealed class ScoreSetting : Component
                 }
                 ClearContent();
                 UpdateContent();
-            }
+            },
+            texts: EraseEditorDialog.BrowserTexts
         );
 
     /// <summary>

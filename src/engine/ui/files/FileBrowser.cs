@@ -19,6 +19,12 @@ public sealed record FileBrowserTexts
     public string NoName { get; init; } = "Type a name.";
     public string BadName { get; init; } = "A name cannot hold that character.";
 
+    /// <summary>For a name that would make a hidden file, such as "..".</summary>
+    public string DotName { get; init; } = "A name cannot begin with a dot.";
+
+    /// <summary>{0} is what the system said.</summary>
+    public string CannotList { get; init; } = "This folder cannot be read: {0}";
+
     /// <summary>{0} is the file's name.</summary>
     public string NoSuchFile { get; init; } = "There is no {0}.";
     public string ReadOnly { get; init; } = "Files here cannot be changed.";
@@ -148,7 +154,7 @@ public sealed class FileBrowser : Component
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            Say(failure.Message);
+            Say(string.Format(texts.CannotList, failure.Message));
         }
         Files = files;
         if (Directory.GetParent(Folder) is { } up)
@@ -176,9 +182,13 @@ public sealed class FileBrowser : Component
             return;
         }
         var name = NameField?.Value.Trim() ?? "";
-        if (name == "" || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        if (name == "" || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.StartsWith('.'))
         {
-            Say(name == "" ? texts.NoName : texts.BadName);
+            Say(
+                name == "" ? texts.NoName
+                : name.StartsWith('.') ? texts.DotName
+                : texts.BadName
+            );
             return;
         }
         var path = Path.Combine(Folder, WithExtension(name, extension));

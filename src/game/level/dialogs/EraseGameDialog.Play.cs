@@ -61,7 +61,10 @@ public sealed partial class EraseGameDialog
     {
         var tips = View.gameNoMoreSteps;
         tips.SetActive(true);
-        KLocalizeLabel.SetText(View.gameNoMoreStepsText, "TID_CODE_NO_MORE_STEPS_TIPS", left);
+        if (left == 1)
+            KLocalizeLabel.SetText(View.gameNoMoreStepsText, "TID_CODE_NO_MORE_STEPS_TIPS_ONE");
+        else
+            KLocalizeLabel.SetText(View.gameNoMoreStepsText, "TID_CODE_NO_MORE_STEPS_TIPS", left);
         var player = tips.GetComponent<ClipPlayer>();
         var length = LevelDialogUtils.ClipLength(player, "Erase_Game_NoSteps");
         player?.Play("Erase_Game_NoSteps");

@@ -115,6 +115,8 @@ public static class EraseEditorUtils
             return "请选择收集目标";
         if (data.TotalStep == 0)
             return "请填写限制步数";
+        if (data.TotalStep < 0)
+            return "限制步数须大于 0";
         if (GetTargetRelativeElementsNumber(world).Count > MaxTargets || data.Goals.Count > MaxTargets)
             return string.Format("目标数量大于{0}", MaxTargets);
         foreach (var valve in map.ValveInfos)
