@@ -1,3 +1,6 @@
+using Dapper;
+using Microsoft.Data.Sqlite;
+
 namespace Larkfen.Server.Tests;
 
 public sealed class RedeemTests : ServerTest
@@ -27,6 +30,19 @@ public sealed class RedeemTests : ServerTest
         Assert.Equal(answer, Redeem(LoginDevice("one"), code));
 
     [Fact]
+    public void A_second_code_of_a_group_already_paid_is_refused_and_not_recorded()
+    {
+        var one = LoginDevice("one");
+        Assert.Equal("OK", Redeem(one, "LARKFEN"));
+        var second = Post("/v2/activity/redeem_verify", new { redeem_id = "MARSHGIFT" }, one.Token);
+
+        Assert.Equal(("RedeemSelfUsed", "welcome"), (Code(second), (string?)second["group_id"]));
+        using var db = new SqliteConnection($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false");
+        Assert.Equal(["LARKFEN"], db.Query<string>("SELECT code FROM redemptions"));
+        Assert.Equal("OK", Redeem(LoginDevice("two"), "MARSHGIFT"));
+    }
+
+    [Fact]
     public void A_single_use_code_pays_only_its_first_player()
     {
         Assert.Equal("OK", Redeem(LoginDevice("one"), "FIRSTFROG"));
@@ -34,15 +50,17 @@ public sealed class RedeemTests : ServerTest
     }
 
     [Fact]
-    public void After_ten_wrong_codes_in_an_hour_every_code_is_unknown_until_the_hour_has_passed()
+    public void After_ten_wrong_codes_in_an_hour_every_code_is_refused_with_the_time_the_tries_come_back()
     {
         var (one, two) = (LoginDevice("one"), LoginDevice("two"));
         for (var i = 0; i < 10; i++)
             Assert.Equal("RedeemInvalid", Redeem(one, $"GUESS{i}"));
 
-        Assert.Equal("RedeemInvalid", Redeem(one, "LARKFEN"));
+        Now = Now.AddMinutes(20);
+        var spent = Post("/v2/activity/redeem_verify", new { redeem_id = "LARKFEN" }, one.Token);
+        Assert.Equal(("RedeemInvalid", 40 * 60), (Code(spent), (int)spent["retry_after"]!));
         Assert.Equal("OK", Redeem(two, "LARKFEN"));
-        Now = Now.AddHours(1);
+        Now = Now.AddMinutes(40);
         Assert.Equal("OK", Redeem(one, "LARKFEN"));
     }
 

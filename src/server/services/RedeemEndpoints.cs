@@ -5,7 +5,7 @@ namespace Larkfen.Server;
 
 /// <summary>
 /// Gift codes. A code pays each player once; a single-use code pays only its first player. The server names
-/// the code's group, and the game refuses a second code of a group that it has already been paid for.
+/// the code's group, and neither it nor the game pays a second code of a group that the player has been paid for.
 /// </summary>
 internal sealed class RedeemEndpoints : IEndpointGroup
 {
@@ -37,8 +37,9 @@ internal sealed class RedeemEndpoints : IEndpointGroup
         if (code.Length is 0 or > LongestCode || !code.All(char.IsAsciiLetterOrDigit))
             return Reply.Named("RedeemIllegal");
         var guesses = $"redeem\n{session.UserId}";
+        // Said with the time the tries come back, so that a right code is not taken for a wrong one meanwhile.
         if (Quotas.IsSpent(call, guesses, MostWrong))
-            return Reply.Named("RedeemInvalid");
+            return Reply.Named("RedeemInvalid").With("retry_after", Quotas.ClearsIn(call, guesses));
         var row = call.Db.QuerySingleOrDefault<CodeRow>(
             "SELECT group_id AS GroupId, rewards AS Rewards, expires AS Expires, single_use AS SingleUse FROM redeem_codes WHERE code = @code",
             new { code }
@@ -57,7 +58,16 @@ internal sealed class RedeemEndpoints : IEndpointGroup
             "SELECT 1 FROM redemptions WHERE code = @code AND user_id = @UserId",
             new { code, session.UserId }
         );
-        if (mine)
+        // Another code of a group that this player has been paid for is refused as this one would be: the game pays
+        // a group once, and nothing is recorded that it does not pay.
+        var groupPaid = call.Db.ExecuteScalar<bool>(
+            """
+            SELECT 1 FROM redemptions JOIN redeem_codes USING (code)
+            WHERE user_id = @UserId AND group_id = @GroupId
+            """,
+            new { session.UserId, row.GroupId }
+        );
+        if (mine || groupPaid)
             return owed.With("err_code", "RedeemSelfUsed");
         if (
             row.SingleUse != 0

@@ -8,6 +8,9 @@ public sealed class RedeemCodeInfo
     public string errCode;
     public string groupId;
 
+    /// <summary>Seconds until this player's tries come back, when too many wrong codes have used them up; else 0.</summary>
+    public long retryAfter;
+
     /// <summary>Null when there is nothing to grant.</summary>
     public List<KChestUtils.KChestRewardItem>? rewards;
 
@@ -15,6 +18,7 @@ public sealed class RedeemCodeInfo
     {
         errCode = reply.TextOrEmpty("err_code");
         groupId = reply.TextOrEmpty("group_id");
+        retryAfter = long.TryParse(reply.TextOrNull("retry_after"), out var seconds) ? seconds : 0;
         if (!IsOwed || reply["rewards"] is not JsonArray list)
             return;
         var lines = list.Select(ReadReward).OfType<KChestUtils.KChestRewardItem>().ToList();

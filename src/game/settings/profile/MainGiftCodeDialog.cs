@@ -92,6 +92,13 @@ public sealed partial class MainGiftCodeDialog : GameViewDialogBase<MainGiftCode
             Tip("TID_CODE_GIFT_CODE_FAIL_DES2");
         else if (info.errCode == nameof(AccountErrorCode.RedeemOtherUsed))
             Tip("TID_CODE_GIFT_CODE_FAIL_DES1");
+        else if (info.errCode == nameof(AccountErrorCode.RedeemInvalid) && info.retryAfter > 0)
+            Tip(
+                KGameRelativeUtils.Localization(
+                    "TID_CODE_GIFT_CODE_TRIES_SPENT",
+                    DateUtils.DurationToHMSStr((int)Math.Min(info.retryAfter, int.MaxValue))
+                )
+            );
         else if (info.errCode is nameof(AccountErrorCode.RedeemIllegal) or nameof(AccountErrorCode.RedeemInvalid))
             Tip("TID_CODE_GIFT_CODE_FAIL_DES3");
         else if (info.groupId != "" && User.HasRedeemCodeGroupId(info.groupId))
