@@ -55,7 +55,8 @@ public sealed class OnlineServices : IDisposable
             );
             Deployment.Arrives(AddressOf(server, settings, key));
         }
-        catch (Exception failure) when (failure is ArgumentException or JsonException or IOException)
+        catch (Exception failure)
+            when (failure is ArgumentException or JsonException or IOException or UnauthorizedAccessException)
         {
             throw new StartupException(failure.Message);
         }

@@ -177,11 +177,27 @@ public sealed class StorageTests : GameTest
     [InlineData("""{ "save_key": null }""")]
     [InlineData("""{ "server_main": 7 }""")]
     [InlineData("""{ "debug_servers": [] }""")]
-    [InlineData("""{ "server_main": """)]
     public void A_malformed_settings_file_is_refused(string file)
     {
         File.WriteAllText(Save, file);
         Assert.ThrowsAny<JsonException>(() => Deployment.Load(Save));
+    }
+
+    /// <summary>A settings file cut short, emptied or garbled is named, with what to do, as the game refuses to start.</summary>
+    [Theory]
+    [InlineData("""{ "server_main": """)]
+    [InlineData("")]
+    [InlineData("\u008f\u0000\u00d3A\u00fe\n\u007f")]
+    [InlineData("57")]
+    public void A_damaged_settings_file_is_named_with_what_to_do(string file)
+    {
+        File.WriteAllText(Save, file);
+        var refusal = Assert.ThrowsAny<JsonException>(() => Deployment.Load(Save));
+        Assert.StartsWith($"The settings file {Save} cannot be read: ", refusal.Message);
+        Assert.EndsWith(
+            "move it out of the way to start with the game's own settings, and start the game again.",
+            refusal.Message
+        );
     }
 
     [Fact]

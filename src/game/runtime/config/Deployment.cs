@@ -96,11 +96,11 @@ public sealed record Deployment
     /// <exception cref="JsonException">A setting is malformed.</exception>
     public static Deployment Load(string settingsFile)
     {
-        var settings = JsonNode.Parse(KFileUtil.ReadString(settingsFile) ?? "{}") switch
+        var settings = Parse(settingsFile) switch
         {
             null => [],
             JsonObject members => members,
-            _ => throw new JsonException($"{settingsFile} holds no object of settings."),
+            _ => throw Damaged(settingsFile, "it holds no object of settings."),
         };
         // Each member is read by hand: the serializer's reflection took a tenth of a second before the window showed
         // anything. Members that it does not know are passed over, as the serializer would.
@@ -117,6 +117,26 @@ public sealed record Deployment
             ? deployment
             : throw new JsonException($"save_key must lie between 0 and {SaveKeyLimit - 1}.");
     }
+
+    /// <summary>The file's settings, or none where there is no file.</summary>
+    private static JsonNode? Parse(string settingsFile)
+    {
+        try
+        {
+            return JsonNode.Parse(KFileUtil.ReadString(settingsFile) ?? "{}");
+        }
+        // Cut short, emptied or garbled: the message of the parser alone names neither the file nor what to do.
+        catch (JsonException failure)
+        {
+            throw Damaged(settingsFile, failure.Message);
+        }
+    }
+
+    private static JsonException Damaged(string settingsFile, string why) =>
+        new(
+            $"The settings file {settingsFile} cannot be read: {why} Mend it, or move it out of the way to start "
+                + "with the game's own settings, and start the game again."
+        );
 
     /// <summary>A text, a whole number (also written as a text) or an object of texts, as the member's type asks.</summary>
     private static object? Read(JsonNode? setting, Type type, string name)
