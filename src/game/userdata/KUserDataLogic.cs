@@ -200,7 +200,7 @@ public sealed partial class KUserDataLogic : KLogicBase
             .CreateWithOneBtn(false, (_, _) => quitNow = true, overlay: true)
             .SetContent(
                 "TID_SAVE_FAILED_TITLE",
-                text.Translate("TID_SAVE_LOST_AT_QUIT", WhatIsUnkept().Describe(), text.Translate(WhyNotWritten())),
+                text.Translate("TID_SAVE_LOST_AT_QUIT", WhatIsUnkept().Describe(), WhyNotWritten()),
                 "TID_SAVE_CLOSE_NOW"
             );
     }
@@ -263,9 +263,11 @@ public sealed partial class KUserDataLogic : KLogicBase
         (keptChanges, keptAtUtc, keptLevel) = (changesKept, atUtc, level);
     }
 
-    /// <summary>Why the disk would not take the save, as a text id.</summary>
+    /// <summary>Why the disk would not take the save, as the player is told it.</summary>
     private static string WhyNotWritten() =>
-        User.DamageInTheWay ? "TID_SAVE_FAILED_DAMAGED" : KFileUtil.WhyNotWritten(User.WriteFailure);
+        User.DamageInTheWay
+            ? KLocalizationManager.Instance.Translate("TID_SAVE_FAILED_DAMAGED")
+            : KFileUtil.WhyNotWritten(User.WriteFailure, UserData.UserDataFileName);
 
     /// <param name="messageId">A message that says what the disk would not do, and why, in its first blank.</param>
     private static void TellNotSaved(string messageId)
@@ -273,11 +275,7 @@ public sealed partial class KUserDataLogic : KLogicBase
         var text = KLocalizationManager.Instance;
         KCommonMessageDialog
             .CreateWithOneBtn(false, (_, dialog) => KUIManager.Instance.PopDialog(dialog), overlay: true)
-            .SetContent(
-                "TID_SAVE_FAILED_TITLE",
-                text.Translate(messageId, text.Translate(WhyNotWritten())),
-                "TID_CODE_CONFIRM"
-            );
+            .SetContent("TID_SAVE_FAILED_TITLE", text.Translate(messageId, WhyNotWritten()), "TID_CODE_CONFIRM");
     }
 
     private void OnDataDirty()

@@ -199,4 +199,27 @@ public sealed class ShareTests : UITest
         Assert.Equal(["TID_CODE_WEIXIN_NOT_INSTALLED"], tips);
         Assert.Equal(0, done);
     }
+
+    /// <summary>
+    /// A picture that cannot be written, where a folder stands in its place or the file may not be changed, is told
+    /// with the folder named, and nothing is shared, neither a blank picture nor the one before it.
+    /// </summary>
+    [Fact]
+    public void A_picture_that_cannot_be_written_is_told_and_nothing_is_shared()
+    {
+        ExpectError("Failed to save file: ");
+        var picture = Directory.CreateDirectory(Path.Combine(App.DataPath, "share.jpg")).FullName;
+        var shared = 0;
+        logic.OnShare(ShareType.NATIVE, KShareLogic.IdSettings, null, () => shared++);
+        Frame.AdvanceSeconds(1);
+
+        var notice = Assert.IsType<KCommonMessageDialog>(Assert.Single(UI.OverlayDialogs));
+        Assert.Equal(
+            "The picture to share could not be kept, so nothing is shared: a folder stands where the game keeps its "
+                + $"file {picture}; move the folder out of the way.",
+            notice.View.messageLabel.Value.Replace('\u00a0', ' ')
+        );
+        Assert.Equal(0, shared);
+        Assert.Empty(Faults);
+    }
 }

@@ -30,6 +30,27 @@ public sealed class SaveFailureTests : UITest
         Assert.Single(UI.OverlayDialogs);
     }
 
+    /// <summary>A folder put where the save goes while the game runs is named, with what to do.</summary>
+    [Fact]
+    public void A_folder_put_where_the_save_goes_is_named_with_what_to_do()
+    {
+        ExpectError("Failed to save file: ");
+        Frame.AdvanceSeconds(1);
+        File.Delete(UserData.UserDataFileName);
+        Directory.CreateDirectory(UserData.UserDataFileName);
+
+        user.AddItem(ItemType.GEM, 5);
+        Frame.AdvanceSeconds(2);
+
+        var notice = Assert.IsType<KCommonMessageDialog>(Assert.Single(UI.OverlayDialogs));
+        Assert.Equal(
+            "Your progress cannot be saved on this device: a folder stands where the game keeps its file "
+                + $"{UserData.UserDataFileName}; move the folder out of the way. Larkfen keeps trying while you play, "
+                + "and saves as soon as it can.",
+            notice.View.messageLabel.Value.Replace('\u00a0', ' ')
+        );
+    }
+
     private static long GemsOnDisk()
     {
         var save = SaveTest.NewSave();

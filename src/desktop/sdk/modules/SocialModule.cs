@@ -17,16 +17,12 @@ internal sealed class SocialModule : Module
     public void ShareToPlatform(int platform, string content, string imagePath) =>
         ShareToPlatform(platform, "", content, imagePath);
 
-    public void ShareToPlatform(int platform, string title, string content, string imagePath)
-    {
-        var kept = SharedPictures.Keep(imagePath);
-        TestSheet.Show(
-            "TID_TEST_SHARE",
-            SharedPictures.Detail($"{title} {content}".Trim(), kept),
-            outcome => Reply(listener, outcome == Outcome.Success ? "shareSuccessCallback" : "shareFailedCallback"),
-            kept
+    public void ShareToPlatform(int platform, string title, string content, string imagePath) =>
+        SharedPictures.Share(
+            $"{title} {content}".Trim(),
+            imagePath,
+            outcome => Reply(listener, outcome == Outcome.Success ? "shareSuccessCallback" : "shareFailedCallback")
         );
-    }
 
     public void ShowDebugView() => TestSheet.Show("TID_TEST_SHARE", "", _ => { });
 }

@@ -66,16 +66,12 @@ public sealed class UtilityModule : Module
     public void LineShare(string title, string content, string imageUrl, string url) =>
         TestSheet.Show("TID_TEST_SHARE", title, _ => { });
 
-    public void NativeShare(string title, string content, string url, string image, IJavaObject listener)
-    {
-        var kept = SharedPictures.Keep(image);
-        TestSheet.Show(
-            "TID_TEST_SHARE",
-            SharedPictures.Detail(title, kept),
-            outcome => Reply(listener, "onShareResult", outcome == Outcome.Success ? "0" : "-1"),
-            kept
+    public void NativeShare(string title, string content, string url, string image, IJavaObject listener) =>
+        SharedPictures.Share(
+            title,
+            image,
+            outcome => Reply(listener, "onShareResult", outcome == Outcome.Success ? "0" : "-1")
         );
-    }
 
     public void ShowSystemGdpr(
         string title,

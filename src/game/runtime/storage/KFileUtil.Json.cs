@@ -34,6 +34,15 @@ public static partial class KFileUtil
             _ => "TID_SAVE_FAILED_OTHER",
         };
 
+    /// <summary>
+    /// Why the file at <paramref name="path"/> could not be written, as the player is told it: a folder that stands in
+    /// its place is named, with what to do, as the system only says that it is one.
+    /// </summary>
+    public static string WhyNotWritten(Exception? failure, string path) =>
+        Directory.Exists(path)
+            ? KLocalizationManager.Instance.Translate("TID_FILE_FOLDER_IN_THE_WAY", path)
+            : KLocalizationManager.Instance.Translate(WhyNotWritten(failure));
+
     /// <summary>Scrambles or unscrambles with the key of the save and the analytics cache.</summary>
     public static string Scramble(string text) => EncryptorDecryptor.EncryptDecrypt(text, Deployment.Current.SaveKey);
 

@@ -49,6 +49,9 @@ public sealed class KShareLogic : KLogicBase
     private string currentKey = "";
     private string currentImagePath = "";
     private int _numInfo;
+
+    // Why the last picture could not be written, as the player is told it; null once one is.
+    private string? pictureNotWritten;
     private MainCommonShareDialog? _shareDialog;
     private LevelMode _levelMode;
     private int _winCount;
@@ -220,7 +223,19 @@ public sealed class KShareLogic : KLogicBase
             PlatformDelay,
             () =>
             {
-                if (platform is { } social)
+                // A share without its picture, or with the one before it, would send what the player did not see.
+                if (pictureNotWritten is { } why)
+                {
+                    KCommonMessageDialog
+                        .CreateWithOneBtn(false, (_, dialog) => KUIManager.Instance.PopDialog(dialog), overlay: true)
+                        .SetContent(
+                            "TID_SHARE_PICTURE_NOT_KEPT_TITLE",
+                            Localize("TID_SHARE_PICTURE_NOT_KEPT", why),
+                            "TID_CODE_CONFIRM"
+                        );
+                    FinishPending(false);
+                }
+                else if (platform is { } social)
                     KivSocialWrapper.ShareToPlatform(
                         social,
                         "",
@@ -250,6 +265,7 @@ public sealed class KShareLogic : KLogicBase
     /// <summary>Photographs the picture template, filled for the share, into the share picture's file.</summary>
     public void CreateShareAfterPicture(string id, Texture? mainTex)
     {
+        pictureNotWritten = null;
         if (Resources.Load<SceneObject>(AfterTemplate) is not { } template)
         {
             Log.Error($"no template {AfterTemplate}");
@@ -278,7 +294,15 @@ public sealed class KShareLogic : KLogicBase
                 FillTexts(after, id);
                 var target = new RenderTexture(PictureWidth, PictureHeight);
                 after.shootCamera.Render(target);
-                KFileUtil.SaveFile(path, target.EncodeJpeg());
+                try
+                {
+                    KFileUtil.SaveFile(path, target.EncodeJpeg());
+                }
+                catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"Failed to save file: {path}, error: {failure.Message}");
+                    pictureNotWritten = KFileUtil.WhyNotWritten(failure, path);
+                }
                 target.Release();
                 after.Close();
             }
