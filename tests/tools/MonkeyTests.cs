@@ -141,24 +141,32 @@ public sealed class MonkeyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, false, "WWW http://127.0.0.1:4000/v1/log err: There is no network. 0")]
+    [InlineData(true, LogLevel.Error, false, "WWW http://127.0.0.1:4000/v1/log err: There is no network. 0")]
     // The team chest has taken the decision on a removal while a team tournament runs too.
-    [InlineData(true, false, "can't only process kick once : current TEAM_CHEST")]
+    [InlineData(true, LogLevel.Error, false, "can't only process kick once : current TEAM_CHEST")]
     [InlineData(
         false,
+        LogLevel.Error,
         false,
         "can not override target, cond:MAP_DIALOG target:Main_Icecream_Order_Lack_Dialog override:X "
     )]
-    [InlineData(false, false, "can not override target, cond:MAP_DIALOG target:Main_Shop_Dialog override:X ")]
-    [InlineData(false, false, "WWW http://127.0.0.1:4000/v1/log err: 500")]
+    [InlineData(
+        false,
+        LogLevel.Error,
+        false,
+        "can not override target, cond:MAP_DIALOG target:Main_Shop_Dialog override:X "
+    )]
+    [InlineData(false, LogLevel.Error, false, "WWW http://127.0.0.1:4000/v1/log err: 500")]
     // A board that began after the time that a clock set back shows; with the clock never set back, a fault.
-    [InlineData(true, true, "try sync leadboard 151_1 with wrong time")]
-    [InlineData(false, false, "try sync leadboard 151_1 with wrong time")]
+    [InlineData(true, LogLevel.Warning, true, "try sync leadboard 151_1 with wrong time")]
+    [InlineData(false, LogLevel.Warning, false, "try sync leadboard 151_1 with wrong time")]
+    [InlineData(true, LogLevel.Warning, false, "some other word of warning")]
     public void Only_the_errors_of_the_games_ordinary_course_are_passed_over(
         bool expected,
+        LogLevel level,
         bool clockSetBack,
         string message
-    ) => Assert.Equal(expected, Monkey.IsExpected(message, clockSetBack));
+    ) => Assert.Equal(expected, !Monkey.IsFault(level, message, clockSetBack));
 
     [Fact]
     public void Only_the_servers_copy_of_the_same_version_is_held_against_the_game()

@@ -119,12 +119,14 @@ public sealed class RobotBoardTests : SaveTest
     }
 
     [Fact]
-    public void A_time_before_the_start_is_refused_and_an_unchanged_score_saves_nothing()
+    public void A_time_before_the_start_is_refused_as_a_clock_set_back_and_an_unchanged_score_saves_nothing()
     {
-        ExpectError("try sync leadboard 7_1 with wrong time");
         var board = RobotFactory.GetLeaderboard(RobotFactory.CreateLeadboard(7, Now, Now + 7 * Day, false))!;
+        var scores = board.rankList.Select(member => member.score).ToList();
         board.Refresh(Now - 1);
-        Assert.Contains(Errors, error => error.Contains("try sync leadboard 7_1 with wrong time"));
+        // A player may set the clock back into a running race: no fault of the game's.
+        Assert.Contains("try sync leadboard 7_1 with wrong time", Warnings);
+        Assert.Equal(scores, board.rankList.Select(member => member.score));
 
         writes = 0;
         board.UpdateScore(board.rankData.score);

@@ -548,25 +548,32 @@ internal sealed partial class Monkey(Session play, Life life)
 
     private void Hear(LogLevel level, string message)
     {
-        if (level == LogLevel.Error && !IsExpected(message, TimeUtils.ServerTimestamp < life.Latest))
+        if (IsFault(level, message, TimeUtils.ServerTimestamp < life.Latest))
             _errors.Enqueue(message);
     }
+
+    /// <summary>
+    /// An error that the game does not log in its ordinary course, or a robots' board that began later than the
+    /// game's clock now is, which refuses to be brought up to that time: once the clock has been set back, as it is
+    /// when it hears the server's time after a jump back, that is what a player meets too; with the clock never set
+    /// back, a board made in the future.
+    /// </summary>
+    internal static bool IsFault(LogLevel level, string message, bool clockSetBack) =>
+        level == LogLevel.Error && !IsExpected(message)
+        || level == LogLevel.Warning
+            && !clockSetBack
+            && message.StartsWith("try sync leadboard ", StringComparison.Ordinal)
+            && message.EndsWith(" with wrong time", StringComparison.Ordinal);
 
     /// <summary>
     /// Errors that the game logs in its ordinary course. A request that fails for want of a network is what a dropped
     /// network should bring. Nor is the awake packs' word that a group has shown every offer, which
     /// moves the loop on to the next group, nor the word of a second check on removing a team member, the team chest's
     /// or the team tournament's, that the first has already taken the decision, which is how the two share it while
-    /// both run. Once the game's clock has been set back, as it is when it hears the server's time after a jump back,
-    /// a robots' board that began later than it now is refuses to be brought up to that time, with an error.
+    /// both run.
     /// </summary>
-    internal static bool IsExpected(string message, bool clockSetBack = false) =>
+    internal static bool IsExpected(string message) =>
         message.Contains("There is no network", StringComparison.Ordinal)
-        || (
-            clockSetBack
-            && message.StartsWith("try sync leadboard ", StringComparison.Ordinal)
-            && message.EndsWith(" with wrong time", StringComparison.Ordinal)
-        )
         || message.StartsWith("Awake Pack fault: OverLoop", StringComparison.Ordinal)
         || message.StartsWith("can't only process kick once", StringComparison.Ordinal);
 

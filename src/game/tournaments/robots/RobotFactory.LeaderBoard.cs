@@ -120,9 +120,10 @@ public sealed partial class RobotFactory
         /// <summary>Brings the robots up to the server time, step by step of ten minutes.</summary>
         public void Refresh(long time)
         {
+            // A clock set back to before the board began, as a player may set it: the board waits for the time.
             if (time < rankData.startTime)
             {
-                Log.Error("try sync leadboard " + id + " with wrong time");
+                Log.Warning("try sync leadboard " + id + " with wrong time");
                 return;
             }
             if (rankData.locked || !GameUtils.IsNetValid())
