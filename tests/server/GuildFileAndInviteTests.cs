@@ -137,6 +137,9 @@ public sealed class GuildFileAndInviteTests : ServerTest
         Assert.Equal("OK", Code(Write(rook, guild, "tc_7_100", "5")));
         Assert.Null(GetFile(wren, guild, "tc_9_2")["guild_file"]);
         Assert.Equal(185, Total(GetFile(wren, guild, "tc_7_100")));
+        // The refusal says when the day's starts come back.
+        Now = Now.AddHours(1);
+        Assert.Equal(23 * 3600, (long)Write(rook, guild, "tc_9_3", "1")["retry_after"]!);
     }
 
     [Fact]

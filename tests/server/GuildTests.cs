@@ -352,7 +352,7 @@ public sealed class GuildTests : ServerTest
             joined.Add(Code(Join(stranger, id)));
             Leave(stranger, id);
         }
-        Assert.Equal([.. Enumerable.Repeat("OK", 10), "Forbid"], joined);
+        Assert.Equal([.. Enumerable.Repeat("OK", 10), "CannotJoinGuild"], joined);
         Assert.Contains(ChatOf(wren, id, "0"), line => (string?)line!["content"] == "Morning, team");
 
         Now = Now.AddDays(1);
@@ -503,9 +503,30 @@ public sealed class GuildTests : ServerTest
         foreach (var guild in new[] { open, closed })
         {
             Assert.Equal("GuildJoinNeedLevelNotEnough", Code(Join(unsaved, guild)));
-            Assert.Equal("GuildJoinNeedLevelNotEnough", Code(Join(low, guild)));
+            // The refusal names the level that the team takes, and the level of the player's save.
+            var refused = Join(low, guild);
+            Assert.Equal(
+                ("GuildJoinNeedLevelNotEnough", 30, 29),
+                (Code(refused), (int)refused["min_join_level"]!, (int)refused["level"]!)
+            );
         }
         Assert.Equal("", (string?)Join(high, closed)["guild_id"]);
+
+        // The leader raises the team's least level before letting the player in: the gate holds then too.
+        Post(
+            "/v2/guild/update",
+            new
+            {
+                guild_id = closed,
+                badge_id = 12,
+                allow_join = 3,
+                min_join_level = 31,
+                desp = "",
+                name = "Mudlarks",
+            },
+            rook.Token
+        );
+        Assert.Equal("GuildJoinNeedLevelNotEnough", Code(Answer(rook, closed, high, accept: true)));
         Assert.Equal(open, (string?)Join(high, open)["guild_id"]);
     }
 
@@ -563,7 +584,7 @@ public sealed class GuildTests : ServerTest
     }
 
     [Fact]
-    public void A_player_keeps_five_applications_which_run_out_and_a_full_list_makes_room_for_a_player_of_a_day()
+    public void A_player_keeps_five_applications_the_newest_in_place_of_the_oldest_and_a_full_list_makes_room_for_a_player_of_a_day()
     {
         var leaders = Enumerable.Range(0, 6).Select(i => LoginDevice($"leader {i}")).ToList();
         var teams = leaders
@@ -575,10 +596,16 @@ public sealed class GuildTests : ServerTest
         List<Player> throwaways = [];
         for (var i = 0; i < 20; i++, Now = Now.AddSeconds(1))
             throwaways.Add(LoginDevice($"throwaway {i}"));
-        Assert.Equal([.. Enumerable.Repeat("OK", 5), "Forbid"], teams.Select(team => Code(Join(throwaways[0], team))));
+        // A sixth application takes the place of the oldest, which the player asked first and its leader never saw.
+        Assert.All(teams, team => Assert.Equal("OK", Code(Join(throwaways[0], team))));
+        Assert.Empty(Applicants(leaders[0], teams[0]));
+        Assert.Single(Applicants(leaders[5], teams[5]));
         Assert.Equal("OK", Code(Join(throwaways[0], teams[0])));
+        Assert.Empty(Applicants(leaders[1], teams[1]));
         Assert.All(throwaways.Skip(1), player => Assert.Equal("OK", Code(Join(player, teams[0]))));
-        Assert.Equal("GuildApplyListFull", Code(Join(LoginDevice("newcomer"), teams[0])));
+        // A full list says when its oldest application runs out.
+        var full = Join(LoginDevice("newcomer"), teams[0]);
+        Assert.Equal(("GuildApplyListFull", 3 * 24 * 3600), (Code(full), (long)full["retry_after"]!));
         // The newest throwaway account's application gives way to the account of a day.
         Assert.Equal("OK", Code(Join(settled, teams[0])));
         var waiting = Applicants(leaders[0], teams[0]).Select(a => (string?)a!["user_id"]).ToList();
@@ -590,7 +617,8 @@ public sealed class GuildTests : ServerTest
         // The leader clears the list at once, and each applicant on it is refused for the day.
         Assert.Equal("OK", Code(Answer(leaders[0], teams[0], throwaways[1], accept: false, batch: true)));
         Assert.Empty(Applicants(leaders[0], teams[0]));
-        Assert.Equal("Forbid", Code(Join(settled, teams[0])));
+        var refused = Join(settled, teams[0]);
+        Assert.Equal(("Forbid", 24 * 3600), (Code(refused), (long)refused["retry_after"]!));
 
         Now = Now.AddDays(3);
         Assert.Empty(Applicants(leaders[1], teams[1]));

@@ -29,9 +29,9 @@ internal sealed class GuildEndpoints : IEndpointGroup
 
     /// <summary>
     /// What a player whose account is less than a day old may say in a minute: five friends who started today and
-    /// chat as friends do, a line every forty seconds each and quick answers between, say four at most, and a
-    /// stranger says no faster than they do. What strangers who join a team push out of its chat is bounded where
-    /// the chat is kept (<see cref="NewcomersLinesKept"/>), not by refusing them.
+    /// chat as friends do, a line every forty seconds each and quick answers between, say six at most in any minute
+    /// of ten, and a stranger says no faster than they do. What strangers who join a team push out of its chat is
+    /// bounded where the chat is kept (<see cref="NewcomersLinesKept"/>), not by refusing them.
     /// </summary>
     private const int MostNewAccountLinesAMinute = 8;
 
@@ -299,6 +299,9 @@ internal sealed class GuildEndpoints : IEndpointGroup
         }
         if (Count(call.Db, leader.guild_id) >= MostMembers)
             return Reply.Named("GuildMemberMax");
+        // The team's least level may have risen since the player asked.
+        if (LevelShort(call, Find(call.Db, leader.guild_id)!, applicant) is { } short_)
+            return short_;
         AddMember(call.Db, leader.guild_id, applicant, "member", call.Now);
         Coming(call, leader.guild_id, 1, applicant, call.Now);
         return Reply.Ok();
@@ -384,20 +387,33 @@ internal sealed class GuildEndpoints : IEndpointGroup
             return Reply.Named("HasJoinGuild");
         if (guild is null)
             return Reply.Named("NoSuchGuild");
-        // The level that the request names is only the game's word: the level of its save is the one held here.
-        if (SaveEndpoints.Level(call, player.user_id) < guild.min_join_level)
-            return Reply.Named("GuildJoinNeedLevelNotEnough");
+        if (LevelShort(call, guild, player.user_id) is { } short_)
+            return short_;
         if (Count(call.Db, guild.guild_id) >= MostMembers)
             return Reply.Named("GuildMemberMax");
         Keep(call.Db, player);
         if (guild.allow_join != 2)
             return Apply(call, guild, player.user_id);
-        if (!Quotas.Take(call, $"guild join\n{player.user_id}", MostJoinedDaily, Quotas.Day))
-            return Reply.Named("Forbid");
+        if (!Quotas.Take(call, JoinsOfDay(player.user_id), MostJoinedDaily, Quotas.Day))
+            return Until(call, "CannotJoinGuild", JoinsOfDay(player.user_id));
         AddMember(call.Db, guild.guild_id, player.user_id, "member", call.Now);
         Coming(call, guild.guild_id, 1, player.user_id, call.Now);
         return Reply.Ok().With("guild_id", guild.guild_id);
     }
+
+    /// <summary>
+    /// The refusal of a player whose save is below the guild's least level, with the level it takes and the save's,
+    /// or null. The level that a request names is only the game's word: the level of its save is the one held here.
+    /// </summary>
+    private static JsonObject? LevelShort(Call call, Guild guild, string userId) =>
+        SaveEndpoints.Level(call, userId) is var level && level < guild.min_join_level
+            ? Reply
+                .Named("GuildJoinNeedLevelNotEnough")
+                .With("min_join_level", guild.min_join_level)
+                .With("level", level)
+            : null;
+
+    private static string JoinsOfDay(string userId) => $"guild join\n{userId}";
 
     /// <summary>
     /// Puts the player on the list of a team that takes applications. Asking again keeps the first application, with
@@ -406,7 +422,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
     private static JsonObject Apply(Call call, Guild guild, string userId)
     {
         if (Quotas.IsSpent(call, Refused(guild.guild_id, userId), 1))
-            return Reply.Named("Forbid");
+            return Until(call, "Forbid", Refused(guild.guild_id, userId));
         call.Db.Execute(
             "DELETE FROM guild_applications WHERE time <= @since",
             new { since = call.Now - ApplicationLife }
@@ -417,14 +433,32 @@ internal sealed class GuildEndpoints : IEndpointGroup
                 "SELECT COUNT(*) FROM guild_applications WHERE user_id = @userId",
                 new { userId }
             );
-            if (held >= MostApplicationsHeld)
-                return Reply.Named("Forbid");
             var waiting = call.Db.ExecuteScalar<int>(
                 "SELECT COUNT(*) FROM guild_applications WHERE guild_id = @guild_id",
                 guild
             );
             if (waiting >= MostApplications && !MakeRoom(call, guild.guild_id, userId))
-                return Reply.Named("GuildApplyListFull");
+                return Reply
+                    .Named("GuildApplyListFull")
+                    .With(
+                        "retry_after",
+                        call.Db.ExecuteScalar<long>(
+                            "SELECT MIN(time) FROM guild_applications WHERE guild_id = @guild_id",
+                            guild
+                        )
+                            + ApplicationLife
+                            - call.Now
+                    );
+            // A new application takes the place of the player's oldest where they hold as many as they may: one
+            // who asked quiet teams is never held out of the others.
+            if (held >= MostApplicationsHeld)
+                call.Db.Execute(
+                    """
+                    DELETE FROM guild_applications WHERE user_id = @userId AND guild_id = (
+                        SELECT guild_id FROM guild_applications WHERE user_id = @userId ORDER BY time, rowid LIMIT 1)
+                    """,
+                    new { userId }
+                );
         }
         call.Db.Execute(
             "INSERT OR IGNORE INTO guild_applications VALUES (@guild_id, @userId, @Now)",

@@ -115,20 +115,26 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
             throw new Refusal("Forbid");
         Presence.Seen(session.UserId, call.Now);
 
+        var started = $"guild file\n{session.UserId}";
         if (
+            !call.Db.ExecuteScalar<bool>(
+                "SELECT 1 FROM guild_files WHERE guild_id = @guildId AND file_id = @fileId",
+                new { guildId, fileId }
+            )
+        )
+        {
+            // A file past the day's that the member starts waits for the day's end, and the reply says how long.
+            if (!Quotas.Take(call, started, MostStartedDaily, Quotas.Day))
+                return Reply.Named("Forbid").With("retry_after", Quotas.ClearsIn(call, started));
             call.Db.Execute(
-                "INSERT OR IGNORE INTO guild_files VALUES (@guildId, @fileId, @Now, '')",
+                "INSERT INTO guild_files VALUES (@guildId, @fileId, @Now, '')",
                 new
                 {
                     guildId,
                     fileId,
                     call.Now,
                 }
-            ) > 0
-        )
-        {
-            if (!Quotas.Take(call, $"guild file\n{session.UserId}", MostStartedDaily, Quotas.Day))
-                throw new Refusal("Forbid");
+            );
             MakeRoom(call, guildId, fileId);
         }
         call.Db.Execute(

@@ -74,6 +74,38 @@ public sealed class GuildManagerTests : OnlineTest
     }
 
     /// <summary>
+    /// A sixth application and an eleventh team joined in a day answered alike, as a team that could not take the
+    /// player, and a full list and a level too low as a request to try again: each now says its cause and its end.
+    /// </summary>
+    [Theory]
+    [InlineData("""{"err_code":"Forbid","retry_after":7200}""", "TID_CODE_GUILD_REFUSED_YOU", 7200)]
+    [InlineData("""{"err_code":"CannotJoinGuild","retry_after":600}""", "TID_CODE_GUILD_JOINED_ENOUGH", 600)]
+    [InlineData("""{"err_code":"GuildApplyListFull","retry_after":90000}""", "TID_CODE_GUILD_APPLY_LIST_FULL", 90000)]
+    [InlineData(
+        """{"err_code":"GuildJoinNeedLevelNotEnough","min_join_level":30,"level":29}""",
+        "TID_CODE_GUILD_LEVEL_SAVED",
+        0
+    )]
+    public void A_join_that_the_server_refused_says_why_and_when_it_clears(string reply, string words, int wait)
+    {
+        KTableUtil.LoadLocalizationTable();
+        KLocalizationManager.Instance.Init();
+        server.Reply = reply;
+        var tips = Record<TipsShowText, string>(tip => tip.text);
+        Assert.False(AnswerTo<bool>(done => Manager.SendJoinGuild("g8", done)));
+        Assert.Equal(
+            [
+                wait > 0
+                    ? KLocalizationManager.Instance.Translate(words, DateUtils.DurationToHMSStr(wait))
+                    : KLocalizationManager.Instance.Translate(words, 30L, 29L),
+            ],
+            tips
+        );
+        Assert.DoesNotContain("{", tips[0]);
+        Assert.False(Manager.HasSendApply("g8"));
+    }
+
+    /// <summary>
     /// A player asked to join a team and then named herself: the leader, who reads applicants from the server's
     /// profiles, saw her nameless among the applications and over her first lines once she was taken in.
     /// </summary>

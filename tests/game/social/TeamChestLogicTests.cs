@@ -111,6 +111,27 @@ public sealed class TeamChestLogicTests : OnlineTest
         Assert.Contains(writes, write => write.Body.Contains("\"private_info\":\"3\"", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A player's third new team of the day could not start its chest, and the game dropped the refusal without a
+    /// word: the player now hears it once, with the wait, and the save keeps the points for the write after it.
+    /// </summary>
+    [Fact]
+    public void A_chest_that_the_player_may_start_only_later_is_told_once_with_the_wait()
+    {
+        KTableUtil.LoadLocalizationTable();
+        KLocalizationManager.Instance.Init();
+        server.Reply = """{"err_code":"Forbid","retry_after":3600}""";
+        var tips = Record<TipsShowText, string>(tip => tip.text);
+        logic.AddScore(1, "level-7");
+        logic.AddScore(2, "level-8");
+        Run();
+        Assert.Equal(
+            [KLocalizationManager.Instance.Translate("TID_TEAM_CHEST_STARTS_LATER", DateUtils.DurationToHMSStr(3600))],
+            tips
+        );
+        Assert.Equal(3, User.GetTeamChestScore(period.startTime, "g1"));
+    }
+
     [Fact]
     public void A_claimed_chest_ends_its_period_with_the_grant_and_a_second_claim_opens_nothing()
     {

@@ -304,8 +304,26 @@ public sealed class GuildManager : Singleton<GuildManager>
                         NotifyGuildId();
                         cb?.Invoke(true);
                         return;
+                    // Each refusal says what holds the player back, and when it clears.
                     case CustomErrorCode.Forbid:
-                        Tip("TID_CODE_GUILD_NO_JOIN");
+                        Tip(Waiting("TID_CODE_GUILD_REFUSED_YOU", reply.retry_after, "TID_CODE_GUILD_NO_JOIN"));
+                        break;
+                    case CustomErrorCode.CannotJoinGuild:
+                        Tip(Waiting("TID_CODE_GUILD_JOINED_ENOUGH", reply.retry_after, "TID_CODE_GUILD_NO_JOIN"));
+                        break;
+                    case CustomErrorCode.GuildApplyListFull:
+                        Tip(Waiting("TID_CODE_GUILD_APPLY_LIST_FULL", reply.retry_after, "TID_CODE_GUILD_NO_JOIN"));
+                        break;
+                    case CustomErrorCode.GuildJoinNeedLevelNotEnough:
+                        Tip(
+                            reply.min_join_level > 0
+                                ? KGameRelativeUtils.Localization(
+                                    "TID_CODE_GUILD_LEVEL_SAVED",
+                                    reply.min_join_level,
+                                    reply.level
+                                )
+                                : "TID_CODE_GUILD_LEVEL_NOT_MATCH"
+                        );
                         break;
                     case CustomErrorCode.HasJoinGuild:
                         Tip("TID_CODE_ALREADY_JOIN_GUILD");
@@ -413,4 +431,13 @@ public sealed class GuildManager : Singleton<GuildManager>
     private void NotifyGuildId() => GetEventComp().NotifyProperty<GuildProps.GuildInfo>();
 
     private static void Tip(string text) => TipsShowText.Create(text).Send();
+
+    /// <summary>
+    /// The words of a refusal that clears in <paramref name="seconds"/>, which the text of <paramref name="tid"/>
+    /// names; those of <paramref name="untimed"/> where the server named no time.
+    /// </summary>
+    public static string Waiting(string tid, long seconds, string untimed) =>
+        seconds > 0
+            ? KGameRelativeUtils.Localization(tid, DateUtils.DurationToHMSStr((int)Math.Min(seconds, int.MaxValue)))
+            : untimed;
 }

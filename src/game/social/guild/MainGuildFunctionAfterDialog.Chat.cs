@@ -417,7 +417,13 @@ public sealed partial class MainGuildFunctionAfterDialog
                     // running where this device does not: the player hears how long it has left.
                     if (reply.err_code == nameof(CustomErrorCode.SupportCoolingTime))
                         TipsShowText
-                            .Create(Waiting("TID_GUILD_ASK_AGAIN_IN", reply.retry_after, "TID_CODE_TIPS_ASKING_DESC"))
+                            .Create(
+                                GuildManager.Waiting(
+                                    "TID_GUILD_ASK_AGAIN_IN",
+                                    reply.retry_after,
+                                    "TID_CODE_TIPS_ASKING_DESC"
+                                )
+                            )
                             .Send();
                     Manager.CheckGuildStatus();
                     return;
@@ -503,6 +509,10 @@ public sealed partial class MainGuildFunctionAfterDialog
                     case CustomErrorCode.GuildMemberMax:
                         TipsShowText.Create("TID_TIPS_GUILD_MEMBER_FULL").Send();
                         Answered(userId, false);
+                        break;
+                    // The team's least level rose above the player's since they asked: they wait on the list.
+                    case CustomErrorCode.GuildJoinNeedLevelNotEnough:
+                        TipsShowText.Create("TID_TIPS_GUILD_MEMBER_LEVEL").Send();
                         break;
                     default:
                         TipsShowText.Create("TID_CODE_NETWORK_ERROR").Send();
@@ -616,15 +626,6 @@ public sealed partial class MainGuildFunctionAfterDialog
             View.messageInputField.Value = cut;
     }
 
-    /// <summary>
-    /// The words of a refusal that clears in <paramref name="seconds"/>, which the text of <paramref name="tid"/>
-    /// names; those of <paramref name="untimed"/> where the server named no time.
-    /// </summary>
-    internal static string Waiting(string tid, long seconds, string untimed) =>
-        seconds > 0
-            ? KGameRelativeUtils.Localization(tid, DateUtils.DurationToHMSStr((int)Math.Min(seconds, int.MaxValue)))
-            : untimed;
-
     public void OnSendMessage(string input)
     {
         switch (TextUtils.GuildInputValidation(input))
@@ -651,13 +652,13 @@ public sealed partial class MainGuildFunctionAfterDialog
                         TipsShowText
                             .Create(
                                 refusal == nameof(CustomErrorCode.TryAgain)
-                                    ? Waiting(
+                                    ? GuildManager.Waiting(
                                         "TID_GUILD_CHAT_TOO_FAST",
                                         Manager.MessageCenter.LastChatRefusalWait,
                                         "TID_GUILD_CHAT_REFUSED"
                                     )
                                 : refusal == nameof(CustomErrorCode.Forbid)
-                                    ? Waiting(
+                                    ? GuildManager.Waiting(
                                         "TID_GUILD_CHAT_ENOUGH",
                                         Manager.MessageCenter.LastChatRefusalWait,
                                         "TID_GUILD_CHAT_REFUSED"

@@ -206,13 +206,15 @@ public sealed class MainGuildJoinDialog : GameViewDialogBase<MainGuildJoinView>
                 isInJoin = false;
                 return;
             }
-            TipsShowText.Create("TID_CODE_SEND_APPLY").Send();
+            // The request is told as sent once the server took it: a refusal says why in its place.
             manager.SendJoinGuild(
                 guildId,
                 joined =>
                 {
-                    if (joined)
-                        TrackJoin();
+                    if (!joined)
+                        return;
+                    TipsShowText.Create("TID_CODE_SEND_APPLY").Send();
+                    TrackJoin();
                 }
             );
             return;

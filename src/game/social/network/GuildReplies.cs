@@ -35,6 +35,10 @@ public sealed class GetGuildInfoReply : GuildReply
 public sealed class JoinGuildReply : GuildReply
 {
     public string? guild_id;
+
+    /// <summary>With "GuildJoinNeedLevelNotEnough": the level that the team takes, and that of the player's save.</summary>
+    public long min_join_level;
+    public long level;
 }
 
 public sealed class GetGuildUserApplyListReply : GuildReply

@@ -225,7 +225,11 @@ public sealed partial class KTeamChestLogic : KLogicBase
         );
     }
 
-    /// <summary>Writes the member's points into the period's file; the file that answers is the one shown from then on.</summary>
+    /// <summary>
+    /// Writes the member's points into the period's file; the file that answers is the one shown from then on. A
+    /// chest that the server lets the player start only once their day's starts come back is told once, with the
+    /// wait: the save keeps the points, and the first win after it writes them all.
+    /// </summary>
     private void WriteScore(string guild, UserData.RunningActivity act, int points, Action? written = null) =>
         Network.UpdateGuildFile(
             guild,
@@ -234,6 +238,13 @@ public sealed partial class KTeamChestLogic : KLogicBase
             "",
             reply =>
             {
+                if (reply is { err_code: nameof(CustomErrorCode.Forbid), retry_after: > 0 } && toldWaiting != guild)
+                {
+                    toldWaiting = guild;
+                    TipsShowText
+                        .Create(GuildManager.Waiting("TID_TEAM_CHEST_STARTS_LATER", reply.retry_after, ""))
+                        .Send();
+                }
                 if (reply?.guild_file?.private_info is not { } values)
                     return;
                 currentTeamChestData = Parse(values);
@@ -241,6 +252,9 @@ public sealed partial class KTeamChestLogic : KLogicBase
                 written?.Invoke();
             }
         );
+
+    // The team whose chest the player was last told waits for their day's starts.
+    private string? toldWaiting;
 
     /// <summary>
     /// Reads a period's file. <paramref name="onFinish"/> learns whether the server answered at all, and the file's
