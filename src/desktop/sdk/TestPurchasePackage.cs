@@ -24,7 +24,7 @@ internal sealed class TestPurchasePackage : IPurchasePackage
 
     public void Buy(PackageProduct product, string payload) =>
         TestSheet.Show(
-            "TID_TEST_PAYMENT",
+            TestSheet.PaymentTitle,
             product.Metadata.localizedTitle,
             outcome =>
             {

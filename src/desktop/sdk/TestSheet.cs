@@ -18,6 +18,8 @@ public static class TestSheet
 {
     public const string Name = "Test_Sheet";
 
+    public const string PaymentTitle = "TID_TEST_PAYMENT";
+
     private static readonly Queue<(
         string TitleId,
         string Detail,
@@ -61,8 +63,11 @@ public static class TestSheet
         (sheet.Name, sheet.Persistent) = (Name, true);
         Input.KeyGrab = OnKey;
         var view = sheet.RequireComponent<CommonView>();
-        KLocalizeLabel.SetText(view.texts[0], Requests.Peek().TitleId);
+        var titleId = Requests.Peek().TitleId;
+        KLocalizeLabel.SetText(view.texts[0], titleId);
         view.texts[1].Value = Requests.Peek().Detail;
+        // Only a payment has money to speak of.
+        KLocalizeLabel.SetText(view.texts[2], titleId == PaymentTitle ? "TID_TEST_NOTE_PAYMENT" : "TID_TEST_NOTE");
         ShowPicture(view, Requests.Peek().Picture);
         foreach (var button in view.buttons)
             button.OnClick.AddListener(() => Answer(Enum.Parse<Outcome>(button.SceneObject.Name)));

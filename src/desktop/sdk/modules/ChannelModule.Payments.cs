@@ -68,7 +68,7 @@ internal sealed partial class ChannelModule
 
     private void Charge(string store, string productId, string signData, string detail) =>
         TestSheet.Show(
-            "TID_TEST_PAYMENT",
+            TestSheet.PaymentTitle,
             detail,
             outcome =>
             {

@@ -41,12 +41,29 @@ public sealed class MainAccountMobileBindDialog : KGameDialogBase, IViewControll
         UpdateCountdown();
         if (Prefs.GetString(LastPhoneKey) is { Length: > 0 } phone)
             view.inputPhone.Value = phone;
+        if (KUIManager.Instance.FindDialogByName("Main_Loading_Dialog") is not null)
+            SayItSignsIn();
         Listen<SocialConfirmLogInSMS>(OnConfirmLogIn);
         Listen<BindSocialFinished>(e =>
         {
             if (e.success)
                 CloseDialog();
         });
+    }
+
+    // Before the game is entered the same binding finds the save that the number holds, from another device.
+    private void SayItSignsIn()
+    {
+        foreach (
+            var (label, id) in new[]
+            {
+                (view.txtTitle, "TID_SIGN_IN_PHONE_TITLE"),
+                (view.txtPrompt, "TID_SIGN_IN_PHONE_PROMPT"),
+                (view.txtBind, "TID_SIGN_IN_PHONE_BUTTON"),
+            }
+        )
+            if (label is not null)
+                KLocalizeLabel.SetText(label, id);
     }
 
     protected override void OnDestroyed()
@@ -172,4 +189,9 @@ public sealed class MainAccountMobileBindView : DialogViewBase
     public required Text txtButtonText;
     public required Button btnBind;
     public required Button btnClose;
+
+    /// <summary>The words that change where the binding signs in to a save from the loading screen.</summary>
+    public Text? txtTitle;
+    public Text? txtPrompt;
+    public Text? txtBind;
 }
