@@ -68,12 +68,35 @@ public sealed class CommandRefusalTests : IDisposable
     )]
     [InlineData("shots {0}/before {0}/after", "There are no shots to compare: ")]
     [InlineData("content {0}/no-such-folder", "No file of the content has '{0}/no-such-folder' in its name.")]
-    public async Task A_command_that_cannot_go_on_says_why_in_one_line(string command, string reason)
+    [InlineData("play /dev/zero", "/dev/zero cannot be read: it holds more than 16 MB.")]
+    [InlineData("levels --file /dev/zero", "The level file /dev/zero cannot be read: it holds more than 16 MB.")]
+    [InlineData("levels --file", "The level file is named by an empty word: it must name a file.", "")]
+    [InlineData("show kit/icons", "The picture is named by an empty word: it must name a file.", "")]
+    [InlineData("levels --curve {0}/before", "The curve {0}/before cannot be written to: it is a folder.")]
+    [InlineData("batch", "Required argument 'NAME' missing for command: 'batch'. See ./dev batch --help.")]
+    [InlineData(
+        "play {0}/tap.play --nonsense",
+        "Unrecognized command or argument '--nonsense'. See ./dev play --help."
+    )]
+    public async Task A_command_that_cannot_go_on_says_why_in_one_line(
+        string command,
+        string reason,
+        string? last = null
+    )
     {
-        var (code, errors) = await Run(string.Format(null, command, folder).Split(' '));
+        var temporary = Directory.CreateDirectory(Path.Combine(folder, "temporary")).FullName;
+        string[] arguments =
+        [
+            .. string.Format(null, command, folder).Split(' '),
+            .. last is null ? [] : new[] { last },
+        ];
+
+        var (code, errors) = await Run(arguments, temporary);
 
         Assert.NotEqual(0, code);
         Assert.Contains(string.Format(null, reason, folder), Assert.Single(errors));
+        // A refused batch left 2 MB of its data folder there.
+        Assert.Empty(Directory.EnumerateFileSystemEntries(temporary));
     }
 
     [Fact]
@@ -110,9 +133,9 @@ public sealed class CommandRefusalTests : IDisposable
         Assert.True(new FileInfo(Path.Combine(folder, "dialogs.png")).Length > 0);
     }
 
-    private static async Task<(int Code, List<string> Errors)> Run(string[] arguments)
+    private static async Task<(int Code, List<string> Errors)> Run(string[] arguments, string? temporary = null)
     {
-        using var dev = ServerProcess.Dev(arguments);
+        using var dev = ServerProcess.DevIn(temporary, arguments);
         var output = dev.StandardOutput.ReadToEndAsync();
         var errors = (await dev.StandardError.ReadToEndAsync()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         // Long enough for a batch to load the tables, far short of a wait that never ends.

@@ -25,7 +25,10 @@ public sealed class ServerProcess : IDisposable
     public ConcurrentQueue<string> Console { get; } = [];
 
     /// <summary>Starts <c>./dev</c>, with no signing key.</summary>
-    public static Process Dev(params string[] arguments)
+    public static Process Dev(params string[] arguments) => DevIn(null, arguments);
+
+    /// <param name="temporary">The temporary folder that it makes its own folders in, in place of the system's.</param>
+    public static Process DevIn(string? temporary, params string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet", [typeof(Larkfen.Dev.DevCommand).Assembly.Location, .. arguments])
         {
@@ -33,6 +36,8 @@ public sealed class ServerProcess : IDisposable
             RedirectStandardError = true,
         };
         start.Environment.Remove("LARKFEN_SIGNING_KEY");
+        if (temporary is not null)
+            start.Environment["TMPDIR"] = temporary;
         return Process.Start(start)!;
     }
 

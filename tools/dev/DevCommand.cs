@@ -43,6 +43,7 @@ public abstract class DevCommand : Command
 
     private static string WritableFolder(string folder, string what, string named)
     {
+        Named(named, what);
         var nearest = Path.GetFullPath(folder);
         while (!Directory.Exists(nearest))
         {
@@ -66,10 +67,42 @@ public abstract class DevCommand : Command
     /// <summary>A file that the command is to write, refused in one line as its folder is where it cannot be.</summary>
     public static string WritableFile(string file, string what)
     {
+        Named(file, what);
         if (Directory.Exists(file))
             throw new DevException($"{what} {file} cannot be written to: it is a folder.");
         WritableFolder(Path.GetDirectoryName(Path.GetFullPath(file))!, what, file);
         return file;
+    }
+
+    /// <summary>
+    /// A file that the command reads, refused in one line before anything runs where it is none: an empty name, a
+    /// folder, a file that is not there or cannot be read, or one of more than the command takes, such as /dev/zero,
+    /// which never ends. Read whole, each ended the command in a stack trace, or ran it out of memory.
+    /// </summary>
+    public static string ReadableFile(string file, string what, long most = 16 << 20)
+    {
+        Named(file, what);
+        if (Directory.Exists(file))
+            throw new DevException($"{what} {file} cannot be read: it is a folder.");
+        try
+        {
+            using var stream = File.OpenRead(file);
+            var buffer = new byte[1 << 16];
+            for (long read = 0, count; (count = stream.Read(buffer)) > 0; )
+                if ((read += count) > most)
+                    throw new DevException($"{what} {file} cannot be read: it holds more than {most >> 20} MB.");
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            throw new DevException($"{what} {file} cannot be read: {failure.Message}");
+        }
+        return file;
+    }
+
+    private static void Named(string file, string what)
+    {
+        if (string.IsNullOrWhiteSpace(file))
+            throw new DevException($"{what} is named by an empty word: it must name a file.");
     }
 
     /// <summary>

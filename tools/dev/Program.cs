@@ -16,7 +16,16 @@ else
         root.Add(command);
 try
 {
-    return root.Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+    var parsed = root.Parse(args);
+    // A mistake in the command line is told in one line, with where the whole help is, not under the whole help.
+    if (args.Length > 0 && parsed.Errors.Count > 0)
+    {
+        var command = parsed.CommandResult.Command == root ? "" : $" {parsed.CommandResult.Command.Name}";
+        var errors = string.Join(" ", parsed.Errors.Select(error => error.Message).Distinct());
+        Console.Error.WriteLine($"{errors} See ./dev{command} --help.");
+        return 2;
+    }
+    return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
 }
 catch (Exception failure) when (failure is DevException or ContentException or Larkfen.Desktop.StartupException)
 {

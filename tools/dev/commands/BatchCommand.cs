@@ -117,6 +117,8 @@ internal sealed class BatchCommand : DevCommand
             return BatchCollector.RunAgain(threads > 0 ? threads : Environment.ProcessorCount);
 
         KTableUtil.LoadTable();
+        // Read before the data folder is made: a batch refused for its settings left 2 MB of it behind.
+        var settings = Settings(line, name);
         var data = folder ?? Directory.CreateTempSubdirectory($"larkfen-batch-{name}-").FullName;
         BatchData.Prepare(data);
         var log = Path.Combine(App.DataPath, "batch.log");
@@ -129,7 +131,7 @@ internal sealed class BatchCommand : DevCommand
         Log.Sink += Hear;
         try
         {
-            BatchSettings.Current = Settings(line, name);
+            BatchSettings.Current = settings;
             Start(batch.Name, batch.Run);
         }
         finally

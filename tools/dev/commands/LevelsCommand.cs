@@ -42,6 +42,11 @@ internal sealed class LevelsCommand : DevCommand
     protected override int Run(ParseResult line)
     {
         var jobs = line.GetValue(_jobs) is { } given ? Within(given, "--jobs", 1) : JobsFor(Environment.ProcessorCount);
+        // Refused before the levels run, which takes minutes.
+        foreach (var path in line.GetValue(_files) ?? [])
+            ReadableFile(path, "The level file");
+        if (line.GetValue(_curve) is { } chart)
+            WritableFile(chart, "The curve");
         if (!BatchCollector.IsInUse)
             return BatchCollector.RunAgain(BatchCollector.ThreadsFor(jobs));
 

@@ -526,6 +526,11 @@ internal sealed partial class Monkey(Session play, Life life)
         foreach (var line in lines.Take(12))
             report.Append("    ").AppendLine(line);
         report.AppendLine($"  replay: ./dev monkey --seed {life.Seed} --stage {life.Stage} --inputs {index + 1}");
+        // The mate's game runs beside at the machine's pace, not the seed's, and the team's server hears both.
+        if (life.Server is not null)
+            report.AppendLine(
+                "  a mate played beside, at its own pace: a run of this seed need not repeat this one step for step, and one with --mate false does"
+            );
         report.AppendLine("  last inputs:");
         foreach (var line in life.Recent)
             report.Append("    ").AppendLine(line);

@@ -69,6 +69,11 @@ internal sealed class MonkeyCommand : DevCommand
         Console.WriteLine(
             $"seed {seed} from {stage}: {life.Next} inputs, {life.Restarts} restarts ({life.ServerChecks} matched against the server's copy), {life.RewardsChecked} rewards set against their payments, {life.Findings} findings, "
                 + $"{life.UtcNow - saved.UtcNow:d\\.hh\\:mm} of the clock, in {started.Elapsed:h\\:mm\\:ss}"
+                + (
+                    life.Server is null
+                        ? ""
+                        : "; with a mate beside at its own pace, which the seed does not repeat step for step"
+                )
         );
         // A seed that repeats itself ends on the same state; one that does not has met chance from outside the game.
         Console.WriteLine(

@@ -29,7 +29,7 @@ public sealed partial class Playthrough
 
     private void Read(string file)
     {
-        _openFiles.Push(Path.GetFullPath(file));
+        _openFiles.Push(Path.GetFullPath(DevCommand.ReadableFile(file, "The steps")));
         var blocks = new Stack<(int Line, int FirstStep, int Count, Step? Until, bool IsIf)>();
         foreach (var (index, text) in File.ReadLines(file).Index())
         {
