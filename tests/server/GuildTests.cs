@@ -887,10 +887,10 @@ public sealed class GuildTests : ServerTest
                 avatarId = "4",
             }
         );
-        Assert.Equal(
-            "OK",
-            Code(SendMail(wren, Note("Hello", fromId: wren.Id), [rook.Id, heron.Id, "nobody", rook.Id]))
-        );
+        // A mail to an id of no account is refused, and reaches nobody, rather than told as sent.
+        Assert.Equal("ParamsError", Code(SendMail(wren, Note("Hello", fromId: wren.Id), [rook.Id, "nobody"])));
+        Assert.DoesNotContain(Mails(rook), m => (string?)m!["content"]!["title"] == "Hello");
+        Assert.Equal("OK", Code(SendMail(wren, Note("Hello", fromId: wren.Id), [rook.Id, heron.Id, rook.Id])));
 
         foreach (var receiver in new[] { rook, heron })
         {

@@ -468,6 +468,24 @@ public sealed class RequestTests : ServerTest
     }
 
     /// <summary>
+    /// A request that throws was logged only where the game's own server, which hears only of the faults that
+    /// whoever runs it must know, keeps nothing: the player's log said "HTTP 500" and no more.
+    /// </summary>
+    [Fact]
+    public void A_request_that_throws_is_a_fault_for_whoever_runs_the_server_to_hear_of()
+    {
+        var player = LoginDevice("wren");
+        using (var db = new SqliteConnection($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false"))
+            db.Execute("DROP TABLE guild_members");
+        var (status, text) = Send("/v2/guild/check", [.. "{}"u8], player.Token);
+        Assert.Equal(
+            (HttpStatusCode.InternalServerError, "GeneralError"),
+            (status, (string?)JsonNode.Parse(text)!["err_code"])
+        );
+        Assert.Single(Warnings, line => line.StartsWith("SqliteException\n", StringComparison.Ordinal));
+    }
+
+    /// <summary>
     /// A request line may name a path of kilobytes, and the log has a line for each request: one caller that sent such
     /// paths as fast as it could wrote 23 MB of the server's log a second.
     /// </summary>

@@ -27,6 +27,12 @@ public abstract class ServerTest : IDisposable
     protected DateTimeOffset Now { get; set; } = new(2027, 1, 4, 0, 0, 0, TimeSpan.Zero);
     protected ConcurrentQueue<string> Lines { get; } = [];
 
+    /// <summary>
+    /// The faults that whoever runs the server must hear of, which the game's own server logs as warnings; they are
+    /// among <see cref="Lines"/> too, as a server that is given no place for them logs them.
+    /// </summary>
+    protected ConcurrentQueue<string> Warnings { get; } = [];
+
     /// <summary>Whether the server is started as the game starts its own, whose files no one edits.</summary>
     protected bool OwnsFiles { get; set; }
 
@@ -96,6 +102,11 @@ public abstract class ServerTest : IDisposable
                 Clock = () => Now,
                 TextMessage = (phone, code) => TextMessages.Enqueue((phone, code)),
                 Log = Lines.Enqueue,
+                Warn = line =>
+                {
+                    Warnings.Enqueue(line);
+                    Lines.Enqueue(line);
+                },
                 OwnsFiles = OwnsFiles,
                 StorageBudget = Budget,
                 CallerAddress = () => Address,

@@ -257,13 +257,14 @@ internal sealed class Api
         catch (Exception e) when (IsStorageFailure(e))
         {
             // A full disk is no fault of the request's nor of the code's: one line says so, and nothing was stored.
-            Options.Log?.Invoke($"The database could not be written: {e.Message}");
+            Options.Warning($"The database could not be written: {e.Message}");
             (full, reply) = (true, Reply.Named(StorageError));
         }
         catch (Exception e)
         {
-            // The message could quote the request, so only the kind and the place are logged.
-            Options.Log?.Invoke($"{e.GetType().Name}\n{e.StackTrace}");
+            // The message could quote the request, so only the kind and the place are logged, as a fault that
+            // whoever runs the server must hear of.
+            Options.Warning($"{e.GetType().Name}\n{e.StackTrace}");
             (status, reply) = (StatusCodes.Status500InternalServerError, Reply.Named("GeneralError"));
         }
         if (full && unavailableWhenFull)

@@ -205,6 +205,9 @@ internal sealed class MailEndpoints : IEndpointGroup
         var players = call
             .Db.Query<string>("SELECT user_id FROM accounts WHERE user_id IN @receivers", new { receivers })
             .ToList();
+        // A mail to an id of no account would be told as sent where nobody can read it.
+        if (players.Count < receivers.Count)
+            throw Fields.Malformed("to");
         // Players' mails that are read or expired go: only the welcome's row must stay, so that it comes once.
         call.Db.Execute(
             "DELETE FROM mails WHERE user_id IN @players AND substr(tag, 1, 5) = 'from_' AND (used = 1 OR expires <= @Now)",
