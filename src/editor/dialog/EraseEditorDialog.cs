@@ -162,10 +162,14 @@ public sealed partial class EraseEditorDialog : GameViewDialogBase<EraseEditorVi
         UpdateBlockMap();
     }
 
+    /// <remarks>
+    /// The editor hides only while a test play runs, so it shows whenever it is on top again: after the game dialog,
+    /// or after a dialog that outlived the play, such as the quit's question asked while the automatic player ended it.
+    /// </remarks>
     public override void OnBecomeTop(KGameDialogBase? oldTop)
     {
         base.OnBecomeTop(oldTop);
-        if (oldTop is EraseGameDialog)
+        if (oldTop is EraseGameDialog || KUIManager.Instance.FindDialogByName(EraseGameDialog.Prefab) is null)
             SceneObject.SetActive(true);
     }
 
