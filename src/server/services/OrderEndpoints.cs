@@ -5,7 +5,7 @@ namespace Larkfen.Server;
 
 /// <summary>
 /// Orders and their verification. An order goes from open through paid and verified to done, or from open to
-/// cancelled. The two "test_" paths are what a real payment service would report; no money moves. Every path but
+/// cancelled. The "test_" paths are what a real payment service would report; no money moves. Every path but
 /// the payment's needs the buyer's session, and touches only the session's own orders.
 /// </summary>
 internal sealed class OrderEndpoints : IEndpointGroup
@@ -31,6 +31,7 @@ internal sealed class OrderEndpoints : IEndpointGroup
         api.Private(Base + "/set_order_done", SetDone);
         // The payment service proves the order by the ticket that only its buyer was given.
         api.Public(Base + "/test_pay", Pay);
+        api.Public(Base + "/test_fail", Fail);
         api.Private(Base + "/test_consume", Consume);
     }
 
@@ -71,6 +72,14 @@ internal sealed class OrderEndpoints : IEndpointGroup
         Move(
             call,
             "UPDATE orders SET state = 'paid' WHERE ticket = @ticket AND state = 'open'",
+            new { ticket = Secrets.Hash(call.Body.Text("sign_data")) }
+        );
+
+    /// <summary>The payment service could not take the money: the order can no longer be paid.</summary>
+    private static JsonObject Fail(Call call) =>
+        Move(
+            call,
+            "UPDATE orders SET state = 'cancelled' WHERE ticket = @ticket AND state = 'open'",
             new { ticket = Secrets.Hash(call.Body.Text("sign_data")) }
         );
 

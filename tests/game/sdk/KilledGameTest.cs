@@ -1,5 +1,7 @@
+using Dapper;
 using Larkfen.Desktop;
 using Larkfen.Server;
+using Microsoft.Data.Sqlite;
 
 namespace KivGame.Pellory.Tests;
 
@@ -43,6 +45,13 @@ public abstract class KilledGameTest : OnlineTest
 
     /// <summary>The game's time, which the next run of the game starts at when the test is on game time.</summary>
     protected DateTime Now { get; set; } = new VirtualClock().UtcNow;
+
+    /// <summary>The state of each order on the server, oldest first.</summary>
+    protected string[] OrderStates()
+    {
+        using var db = new SqliteConnection($"Data Source={Path.Combine(root, "server", "server.db")};Pooling=false");
+        return [.. db.Query<string>("SELECT state FROM orders ORDER BY rowid")];
+    }
 
     /// <summary>The save of the running game.</summary>
     protected static UserData User => KGameRuntime.Instance.UserData;

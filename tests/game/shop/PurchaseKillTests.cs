@@ -24,6 +24,9 @@ public sealed class PurchaseKillTests : KilledGameTest
         /// <summary>The payment sheet was cancelled.</summary>
         Cancelled,
 
+        /// <summary>The payment failed at the sheet.</summary>
+        Failed,
+
         /// <summary>The payment has reached the server, and verification has not begun.</summary>
         Payment,
 
@@ -37,12 +40,17 @@ public sealed class PurchaseKillTests : KilledGameTest
     private static KTableIapStore.Entry Row => KTableManager.Instance.GetIapStoreByID(Pouch)!;
 
     [Theory]
-    [InlineData(Step.Order, false)]
-    [InlineData(Step.Cancelled, false)]
-    [InlineData(Step.Payment, true)]
-    [InlineData(Step.Verification, true)]
-    [InlineData(Step.Grant, true)]
-    public void A_purchase_killed_at_any_step_is_granted_once_when_paid_and_never_when_not(Step step, bool paid)
+    [InlineData(Step.Order, false, "open")]
+    [InlineData(Step.Cancelled, false, "cancelled")]
+    [InlineData(Step.Failed, false, "cancelled")]
+    [InlineData(Step.Payment, true, "done")]
+    [InlineData(Step.Verification, true, "done")]
+    [InlineData(Step.Grant, true, "done")]
+    public void A_purchase_killed_at_any_step_is_granted_once_when_paid_and_never_when_not(
+        Step step,
+        bool paid,
+        string order
+    )
     {
         Launch();
         Quit();
@@ -62,6 +70,7 @@ public sealed class PurchaseKillTests : KilledGameTest
         Assert.Equal((granted, paid, 0), (User.GetGem(), User.HasBoughtIap(Pouch), User.PendingIapNum));
         // A payment that the game did not see to its end arrives behind the resend notice.
         Assert.Equal(step is Step.Payment or Step.Verification, shown.Contains("Main_Iap_Resend_Dialog"));
+        Assert.Equal([order], OrderStates());
     }
 
     [Theory]
@@ -132,10 +141,18 @@ public sealed class PurchaseKillTests : KilledGameTest
         }
         Run();
         Assert.True(TestSheet.IsOpen, string.Join("\n", Errors));
-        TestSheet.Answer(step == Step.Cancelled ? Outcome.Cancel : Outcome.Success);
+        TestSheet.Answer(
+            step switch
+            {
+                Step.Cancelled => Outcome.Cancel,
+                Step.Failed => Outcome.Failure,
+                _ => Outcome.Success,
+            }
+        );
         switch (step)
         {
             case Step.Cancelled:
+            case Step.Failed:
             case Step.Payment:
                 Run(0.5f);
                 Assert.False(IAPManager.Instance.IsVerifying);

@@ -79,12 +79,14 @@ internal sealed partial class ChannelModule
                         new { sign_data = signData },
                         paid => ReportPayment(store, paid ? Result.PAY_VERIFY : Result.PAY_FAIL, productId, orderId)
                     );
+                else if (outcome == Outcome.Cancel)
+                    ReportPayment(store, Result.PAY_CANCEL, productId, orderId);
                 else
-                    ReportPayment(
-                        store,
-                        outcome == Outcome.Cancel ? Result.PAY_CANCEL : Result.PAY_FAIL,
-                        productId,
-                        orderId
+                    // A payment that failed is closed by the payment service itself: no money can come of it.
+                    TellServer(
+                        "/test_fail",
+                        new { sign_data = signData },
+                        _ => ReportPayment(store, Result.PAY_FAIL, productId, orderId)
                     );
             }
         );
