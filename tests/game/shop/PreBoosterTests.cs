@@ -105,6 +105,7 @@ public class PreBoosterTests : UITest
 
         Tap(item.Transform.Find("UIGroup_Unlock/Image_Add/Button_Add")!.GetComponent<Button>());
         var pack = (MainBoosterPackDialog)UI.FindDialogByName("Game_Booster_Pack_Dialog")!;
+        Frame.AdvanceSeconds(1);
         Tap(pack.View.buyButton);
         Frame.AdvanceSeconds(2);
 

@@ -8,6 +8,7 @@ public class CommonDialogTests : UITest
     {
         LoadShippedTables();
         UI.PushDialog<KGameDialogBase>(Blank("Main_Dialog"));
+        Settle();
     }
 
     private static bool IsWaiting => Scene.FindComponent<KMainWaitingDialog>() is not null;

@@ -381,6 +381,39 @@ public class DialogStackTests : UITest
         Assert.Equal(Screen.Width, backdrop.ScreenRect().XMax, 0.01f);
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0)]
+    public void A_dialog_presses_nothing_in_its_first_moment_nor_for_a_press_begun_before_it(float clip)
+    {
+        var name = Blank("Offer");
+        var root = UI.preloadRoot.Find(name)!;
+        root.GetComponent<ClipPlayer>()!.Clips.Find(c => c.Name == "appear")!.Length = clip;
+        var button = new SceneObject("Buy", root).AddComponent<Button>();
+        button.SceneObject.AddComponent<Image>();
+        button.Transform.Size = new Vector2(200, 100);
+        var bought = 0;
+        var centre = Screen.Size / 2;
+
+        Input.Press(centre);
+        Frame.Advance();
+        var dialog = UI.PushDialog<Probe>(name)!;
+        dialog.Transform.Find("Buy")!.RequireComponent<Button>().OnClick.AddListener(() => bought++);
+        Frame.Advance(2);
+        Input.Release(centre);
+        Frame.Advance();
+        for (var taps = 0; taps < 4; taps++)
+        {
+            Tap(centre);
+            Frame.Advance(3);
+        }
+        Assert.Equal(0, bought);
+
+        Settle();
+        Tap(centre);
+        Assert.Equal(1, bought);
+    }
+
     [Fact]
     public void A_missing_template_or_name_opens_nothing()
     {

@@ -17,8 +17,6 @@ public sealed class EraseGameContinueDialog : GameViewDialogBase<EraseGameContin
 
     public override int ResourceLayerTypes => KCommonResourceLayer.ResourceLayerType.Gem;
 
-    protected override bool ShutWhileOpening => true;
-
     public override void SetView(EraseGameContinueView view)
     {
         base.SetView(view);

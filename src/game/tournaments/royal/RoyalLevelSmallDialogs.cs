@@ -109,8 +109,6 @@ public sealed class MainRoyalLevelRestartDialog : GameViewDialogBase<CommonView>
 
     public override int ResourceLayerTypes => KCommonResourceLayer.ResourceLayerType.Gem;
 
-    protected override bool ShutWhileOpening => true;
-
     public void Init(List<string>? boosters, OpenRoyalRestartReason reason)
     {
         (preBoosters, this.reason) = (boosters, reason);

@@ -13,10 +13,13 @@ public partial class KGameDialogBase
     public virtual void OnAppearFinished() { }
 
     /// <summary>
-    /// Takes no tap until it has opened: for a dialog that spends gems at a tap, which a tap meant for what lay below
-    /// must not reach as it opens.
+    /// How long a dialog takes no press from when it begins to show, and at least until it has opened: a tap meant for
+    /// what lay below, made before the player could see what came over it, must press none of its buttons (the offer
+    /// of more moves opens under the taps that played the last one, its price over the board's lower rows).
     /// </summary>
-    protected virtual bool ShutWhileOpening => false;
+    public const float FirstMoment = 0.5f;
+
+    private int showings;
 
     public virtual void OnDisappearFinished() => DisappearEvent?.Invoke();
 
@@ -33,8 +36,18 @@ public partial class KGameDialogBase
             View.OpenAnimName = pushAnimClipName;
         }
         DisplayStatus = Shown;
-        if (ShutWhileOpening)
-            SetInteractable(false);
+        var showing = ++showings;
+        // The clip and the moment each let go of it; whichever ends later opens the dialog to presses.
+        var (opened, momentOver) = (false, false);
+        ShutToPresses(true);
+        this.Delay(
+            FirstMoment,
+            () =>
+            {
+                momentOver = true;
+                OpenToPresses();
+            }
+        );
         if (View.OpenAnimLength <= 0)
         {
             Appeared();
@@ -57,10 +70,16 @@ public partial class KGameDialogBase
             }
         );
 
+        void OpenToPresses()
+        {
+            if (opened && momentOver && showing == showings)
+                ShutToPresses(false);
+        }
+
         void Appeared()
         {
-            if (ShutWhileOpening && !IsClosing && IsDiaplaying)
-                SetInteractable(true);
+            opened = true;
+            OpenToPresses();
             OnAppearFinished();
             callback?.Invoke();
             TakeWaitingBackKey();

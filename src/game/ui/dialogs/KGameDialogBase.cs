@@ -85,6 +85,8 @@ public partial class KGameDialogBase : KComponentBase, IUIOrderAttachable
 
     private CanvasGroup Group => field ??= SceneObject.GetOrAddComponent<CanvasGroup>();
     private bool backKeyWaiting;
+    private bool interactable = true;
+    private bool shutToPresses;
 
     protected bool IsAtRest =>
         !IsClosing && IsDiaplaying && !IsAnimationPlaying(OpenAnimationName) && !IsAnimationPlaying(CloseAnimationName);
@@ -192,7 +194,21 @@ public partial class KGameDialogBase : KComponentBase, IUIOrderAttachable
             Group.BlocksHits = enable;
     }
 
-    public void SetInteractable(bool value) => Group.Interactable = value;
+    /// <summary>Whether its controls answer: as the dialog sets it, and never in its first moment on show.</summary>
+    public void SetInteractable(bool value)
+    {
+        interactable = value;
+        Group.Interactable = interactable && !shutToPresses;
+    }
+
+    /// <summary>It has begun to show, and takes no press until its first moment is over.</summary>
+    public bool InFirstMoment => shutToPresses;
+
+    private void ShutToPresses(bool shut)
+    {
+        shutToPresses = shut;
+        Group.Interactable = interactable && !shutToPresses;
+    }
 
     public void SetSortingLayer(SortingLayer layer)
     {

@@ -1,3 +1,5 @@
+using KivGame.Pellory;
+
 namespace Larkfen.Dev;
 
 /// <summary>The pointer and the keys. Points are screen units from the lower left.</summary>
@@ -22,7 +24,14 @@ public static class InputSteps
     [Step("tap if PATH")]
     private static void TapIfThere(Session play, ObjectPath path)
     {
-        if (Settle(play, path.Active, OptionalTapSeconds) is { IsClear: true } aim)
+        var aim = Settle(play, path.Active, OptionalTapSeconds);
+        // What came late in the moment is on show, if not yet to be pressed in its dialog's own first moment.
+        if (
+            !aim.IsClear
+            && path.Active().Any(node => node.GetComponentInParent<KGameDialogBase>() is { InFirstMoment: true })
+        )
+            aim = Settle(play, path.Active, KGameDialogBase.FirstMoment + 0.2f);
+        if (aim.IsClear)
             play.Tap(aim.Point);
     }
 
