@@ -119,4 +119,23 @@ public sealed class RoyalLevelTests : SaveTest
         Assert.False(request.pop);
         Assert.False(record.IsFinished);
     }
+
+    [Fact]
+    public void The_robots_of_a_page_of_the_board_go_by_different_names_and_the_players_by_their_ids()
+    {
+        Table("robot_name", "Id=1 Name=Moss", "Id=2 Name=Fern", "Id=3 Name=Reed");
+        Table("robot_avatar", "Id=1 Type=avatar Res=face1", "Id=1001 Type=avatar_frame Res=frame1");
+        List<Rank.RankData> page =
+        [
+            .. Enumerable.Range(0, 3).Select(seat => new Rank.RankData { uid = $"robot_{seat}" }),
+            new() { uid = "u42" },
+        ];
+
+        var asked = KRoyalLevelLogic.NamePage(page);
+
+        Assert.Equal(["Fern", "Moss", "Reed"], page.Take(3).Select(row => row.name).Order());
+        Assert.Equal("u42", page[3].name);
+        Assert.Equal(["u42"], asked);
+        Assert.All(page.Take(3), row => Assert.Equal(("face1", "frame1"), (row.avatarId, row.avatarFrameID)));
+    }
 }

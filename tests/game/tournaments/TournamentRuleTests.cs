@@ -67,6 +67,30 @@ public sealed class TournamentRuleTests : SaveTest
     }
 
     [Fact]
+    public void No_shipped_robot_goes_by_a_name_of_the_story_or_wears_the_face_that_a_new_player_wears()
+    {
+        KTableUtil.LoadTable();
+        KTableUtil.LoadLocalizationTable();
+        KLocalizationManager.Instance.Init();
+        var cast = new[] { "WREN", "BARNABY", "JUNO", "TOBIAS", "ODILE", "BISCUIT" }.Select(who =>
+            KLocalizationManager.Instance.Translate($"TID_STORY_NAME_{who}")
+        );
+        var names = KTableManager.Instance.GetRobotName().entries.Select(row => row.Name).ToList();
+        Assert.Empty(names.Intersect(cast));
+        Assert.Equal(names.Count, names.Distinct().Count());
+
+        var newFace = KTableManager
+            .Instance.GetItem()
+            .entries.First(item =>
+                item.TypeParam == KTableUtil.GameConfig.InitAvatar && KTableUtil.GetItemType(item) == ItemType.AVATAR
+            )
+            .Icon;
+        var faces = KTableManager.Instance.GetRobotAvatar().entries.Where(row => row.Type == "avatar").ToList();
+        Assert.NotEmpty(faces);
+        Assert.DoesNotContain(faces, row => string.Equals(row.Res, newFace, StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
     public void The_robot_teams_of_one_room_go_by_different_names_with_their_own_badges()
     {
         Table("robot_guild_name", [.. Enumerable.Range(1, 10).Select(i => $"Id={i} Name=team{i}")]);

@@ -117,6 +117,17 @@ public class DialogStackTests : UITest
     }
 
     [Fact]
+    public void A_narrower_dialog_as_tall_as_the_one_below_leaves_one_close_button_in_sight()
+    {
+        var levels = OpenTitled("Levels", size: new Vector2(1000, 640));
+        var board = OpenTitled("Board", size: new Vector2(740, 660));
+        Assert.Equal((0f, 1f), (CloseAlpha(levels), CloseAlpha(board)));
+        board.OnClose();
+        Settle();
+        Assert.Equal(1f, CloseAlpha(levels));
+    }
+
+    [Fact]
     public void A_title_fades_while_a_titled_dialog_covers_it_and_comes_back_as_that_one_closes()
     {
         var start = OpenTitled("Start", title: "Titles");

@@ -272,13 +272,10 @@ public sealed class KRoyalLevelLogic : KLogicBase
                     User.CurRoyalRank = KRankLogic.ParseInt(reply.self_rank);
                     if (reply.activity_close_time is { Length: > 0 } close)
                         end = KRankLogic.ParseLong(close);
-                    var uids = new List<string>();
                     foreach (var rankRow in rows)
-                    {
                         if (rankings is not null && rankRow.Rank < rankings.RankRewardCount)
                             rankRow.rewardId = rankings.GetRankRewardByIndex(rankRow.Rank);
-                        Name(rankRow, uids);
-                    }
+                    var uids = NamePage(rows);
                     list = rows;
                     if (uids.Count > 0)
                     {
@@ -298,20 +295,26 @@ public sealed class KRoyalLevelLogic : KLogicBase
         );
     }
 
-    /// <summary>A robot's name and face are its own; anyone else goes by their id until their brief comes.</summary>
-    private static void Name(RankData row, List<string> uids)
+    /// <summary>
+    /// The robots of a page take their names and faces together, so that no two of them go by one name; anyone else
+    /// goes by their id until their brief comes. Answers the ids to ask the briefs of.
+    /// </summary>
+    internal static List<string> NamePage(List<RankData> rows)
     {
-        if (row.uid is not { } uid)
-            return;
-        if (uid.StartsWith("robot_", StringComparison.Ordinal) || uid.StartsWith("test_", StringComparison.Ordinal))
-        {
-            KActivityHelper.GetRobotInfo(uid, out var name, out var avatar, out var frame);
-            (row.name, row.avatarId, row.avatarFrameID) = (name, avatar, frame);
-            return;
-        }
-        row.name = uid;
-        uids.Add(uid);
+        KActivityHelper.NameRobots(rows.Where(IsRobot));
+        var uids = new List<string>();
+        foreach (var row in rows)
+            if (row.uid is { } uid && !IsRobot(row))
+            {
+                row.name = uid;
+                uids.Add(uid);
+            }
+        return uids;
     }
+
+    private static bool IsRobot(RankData row) =>
+        row.uid is { } uid
+        && (uid.StartsWith("robot_", StringComparison.Ordinal) || uid.StartsWith("test_", StringComparison.Ordinal));
 
     private static void OnBriefs(Dictionary<string, Network.RankPlayerData?>? briefs, List<RankData> rows, long end)
     {

@@ -26,7 +26,8 @@ public sealed partial class KUIManager
     /// dialog as tall as the one it opens over would otherwise set its ribbon across the other's, and put a second
     /// close button beside its own, which only its own answers; a prompt well inside the shop, such as the payment
     /// choice, leaves the shop's title and close button in sight. A board's next step goes whenever it is covered: a
-    /// reward over a tournament's board showed the board's Confirm under its own Collect, two next steps at once.
+    /// reward over a tournament's board showed the board's Confirm under its own Collect, two next steps at once. A
+    /// close button goes also where a frame over it is narrower but as tall.
     /// </summary>
     private void FadeCoveredTitles()
     {
@@ -37,7 +38,7 @@ public sealed partial class KUIManager
             if (!dialog.IsAlive())
                 continue;
             if (dialog.Transform.Find(ClosePath) is { } close)
-                Fade(close, Under(frames, close, dialog));
+                Fade(close, Under(frames, close, dialog) || AsHigh(frames, close, dialog));
             if (dialog.Transform.Find(GoPath) is { } go)
                 Fade(go, frames.Count > 0);
             if (TitleOf(dialog) is not { } title)
@@ -55,6 +56,16 @@ public sealed partial class KUIManager
     {
         var rect = Laid(part, dialog).Expanded(StackGap);
         return frames.Exists(frame => frame.Overlaps(rect));
+    }
+
+    /// <summary>
+    /// A close button as high as the top of a frame over its dialog reads as the second of a pair, though the frame be
+    /// narrower and leave it beside: the royal board over its weekend's levels showed two.
+    /// </summary>
+    private static bool AsHigh(List<Rect> frames, Transform close, KGameDialogBase dialog)
+    {
+        var rect = Laid(close, dialog);
+        return frames.Exists(frame => frame.YMax >= rect.YMin);
     }
 
     /// <summary>
