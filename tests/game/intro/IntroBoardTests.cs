@@ -63,18 +63,23 @@ public sealed class IntroBoardTests : UITest
     }
 
     [Fact]
-    public void The_first_tap_offers_only_cells_that_its_text_leaves_in_view()
+    public void The_first_tap_offers_the_whole_board_and_its_text_leaves_every_piece_in_view()
     {
         Play(1);
         Assert.Equal("py_first_tap_1", Intro.RuningStep?.Id);
 
-        var box = Intro.CurrentDialog!.View.Content.Transform.ScreenRect();
-        Assert.NotEmpty(Board.unlockCell);
+        var box = TextBox();
+        var pieces = Board.EcsWorld!.EntityManager.Entities.Select(entity => (entity.Row, entity.Col)).Distinct();
+        Assert.Equal(pieces.Order(), Board.unlockCell.Select(cell => ((int)cell.X, (int)cell.Y)).Order());
         var centres = Board.unlockCell.Select(cell => PointOf((int)cell.X, (int)cell.Y)).ToList();
-        // The whole of each piece, not only its middle: a player reads the top row's faces before the first tap.
+        // The whole of each piece, not only its middle: a newcomer is taught on the whole board, its top row too.
         var pitch = centres.SelectMany(_ => centres, (a, b) => MathF.Abs(a.Y - b.Y)).Where(gap => gap > 1).Min();
         foreach (var (cell, centre) in Board.unlockCell.Zip(centres))
             Assert.False(box.Overlaps(Rect.Around(centre, new Vector2(pitch))), $"the text covers cell {cell}: {box}");
+        Assert.True(
+            new Rect(Vector2.Zero, Screen.Size).Contains(box.Min)
+                && new Rect(Vector2.Zero, Screen.Size).Contains(box.Max)
+        );
     }
 
     [Fact]
@@ -218,6 +223,20 @@ public sealed class IntroBoardTests : UITest
         Assert.NotEmpty(shown);
         var covered = shown.Where(entity => box.Contains(PointOf(entity.Row, entity.Col)));
         Assert.Empty(covered.Select(entity => $"{entity.Type} at {entity.Row},{entity.Col}"));
+    }
+
+    [Fact]
+    public void The_ivy_lesson_keeps_to_the_top_of_the_screen_over_no_more_than_the_top_row()
+    {
+        Play(35);
+        Assert.Equal("py_meet_blanket", Intro.RuningStep?.Id);
+        var box = Intro.CurrentDialog!.View.Content.Transform.ScreenRect();
+        var rows = Board.EcsWorld!.EntityManager.Entities.Select(entity => entity.Row).Distinct().Order().ToList();
+        var col = Board.EcsWorld.EntityManager.Entities.First(entity => entity.Row == rows[1]).Col;
+        var pitch = PointOf(rows[0], col).Y - PointOf(rows[1], col).Y;
+        // Every row but the top one stands whole below the words.
+        Assert.True(box.YMin >= PointOf(rows[1], col).Y + pitch / 2, $"the text covers the second row: {box}");
+        Assert.True(box.YMax <= Screen.Height);
     }
 
     [Theory]
@@ -535,13 +554,25 @@ public sealed class IntroBoardTests : UITest
         Assert.True(booster.IsOn, "the booster the hand pointed at is not picked");
         Assert.True(start.View.startButton.Transform.ScreenRect().Contains(HandTip()), "the hand is not on Play");
         AssertInView(start, start.View.startButton.Transform, start.View.boosterParentObj.Transform);
+        // The goals and their heading stay in sight too: the words stand beside the dialog.
+        Assert.False(
+            TextBox().Overlaps(start.View.targetParentObj.Transform.ScreenRect()),
+            "the text covers the goals"
+        );
+    }
+
+    /// <summary>The text box that the step shows, the wide one or the narrow one.</summary>
+    private static Rect TextBox()
+    {
+        var view = Intro.CurrentDialog!.View;
+        return (view.Content.ActiveInHierarchy ? view.Content : view.RightContent).Transform.ScreenRect();
     }
 
     private Vector2 HandTip() => Intro.CurrentDialog!.Arrows.Single().LocalToScreen(Vector2.Zero);
 
     private void AssertInView(EraseGameStartDialog start, Transform lit, Transform alsoSeen)
     {
-        var box = Intro.CurrentDialog!.View.Content.Transform.ScreenRect();
+        var box = TextBox();
         Assert.True(lit.IsChildOf(Intro.CurrentDialog!.View.TempRoot), $"{lit.Name} is dimmed");
         Assert.False(box.Overlaps(lit.ScreenRect()), $"the text covers {lit.Name}");
         Assert.False(box.Overlaps(alsoSeen.ScreenRect()), $"the text covers {alsoSeen.Name}");

@@ -148,20 +148,16 @@ public sealed class RaceTrackTests : UITest
     }
 
     [Theory]
-    [InlineData(0, 40, 10, 0f)]
-    [InlineData(40, 40, 10, 1f)]
-    [InlineData(25, 40, 10, 0.5f)]
-    [InlineData(30, 30, 30, 1f)]
-    public void A_racer_stands_as_far_along_as_the_score_between_the_lowest_and_the_highest(
-        int score,
-        int highest,
-        int lowest,
-        float along
-    )
+    [InlineData(0, 40, 0f)]
+    [InlineData(40, 40, 1f)]
+    [InlineData(20, 40, 0.5f)]
+    [InlineData(20, 98, 20 / 98f)]
+    [InlineData(30, 30, 1f)]
+    public void A_racer_stands_as_far_along_as_its_share_of_the_best_score(int score, int highest, float along)
     {
         var dialog = Open();
         var (start, finish) = dialog.Track;
-        Assert.Equal(start + (finish - start) * along, dialog.PositionOf(score, highest, lowest), 3);
+        Assert.Equal(start + (finish - start) * along, dialog.PositionOf(score, highest), 3);
     }
 
     [Fact]

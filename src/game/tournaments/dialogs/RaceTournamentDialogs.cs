@@ -300,10 +300,10 @@ public sealed partial class MainRaceTournamentRankDialog : GameViewDialogBase<Ma
     public void SetRacePanel(List<RankData> rows, bool animate)
     {
         KLocalizeLabel.SetText(View.descTxt, raceEntry?.Desc);
-        var (highest, lowest) = (0, int.MaxValue);
+        var highest = 0;
         foreach (var row in rows)
             if (int.TryParse(row.score, out var score))
-                (highest, lowest) = (Math.Max(highest, score), Math.Min(lowest, score));
+                highest = Math.Max(highest, score);
         var lanes = rows.OrderBy(row => row.join_order).ToList();
         var slots = View.rankRoleInfos;
         var free = 0;
@@ -324,32 +324,29 @@ public sealed partial class MainRaceTournamentRankDialog : GameViewDialogBase<Ma
                 index = free++;
             if (index >= slots.Count)
                 continue;
-            var duration = SetRankPosition(slots[index], row.Score, highest, lowest, animate);
+            var duration = SetRankPosition(slots[index], row.Score, highest, animate);
             SetSinglePlayer(slots[index], row, duration);
         }
     }
 
-    /// <summary>Where a score stands on the track: 0 at the start, the best at the finish, the rest between.</summary>
-    public float PositionOf(int score, int highest, int lowest)
+    /// <summary>
+    /// Where a score stands on the track: as far along as its share of the best, which stands at the finish. Measured
+    /// from the lowest of the room, as it was, 20 of the leader's 98 stood at the very start, where nothing does.
+    /// </summary>
+    public float PositionOf(int score, int highest)
     {
         if (score == 0)
             return _rankPosMin;
         if (score == highest)
             return _rankPosMax;
-        var t = Maths.Clamp((float)(score - lowest) / (highest - lowest), 0f, 1f);
+        var t = Maths.Clamp((float)score / highest, 0f, 1f);
         return _rankPosMin + (_rankPosMax - _rankPosMin) * (float.IsFinite(t) ? t : 1f);
     }
 
     /// <summary>Moves a racer to its score's place; answers how long the move takes.</summary>
-    public float SetRankPosition(
-        MainRaceTournamentRankView.RoleView slot,
-        int score,
-        int highest,
-        int lowest,
-        bool animate
-    )
+    public float SetRankPosition(MainRaceTournamentRankView.RoleView slot, int score, int highest, bool animate)
     {
-        var x = PositionOf(score, highest, lowest);
+        var x = PositionOf(score, highest);
         var root = slot.rootTran;
         if (!animate)
         {
