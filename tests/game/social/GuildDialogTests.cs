@@ -152,6 +152,33 @@ public sealed class GuildDialogTests : UITest
         Assert.Empty(home.View.chatListView.ShownRows);
     }
 
+    /// <summary>
+    /// The chat's poll brings lines, not the hearts sent nor the applications: a leader's open page showed a new
+    /// application only once it was opened again, and an asker's the hearts sent to them.
+    /// </summary>
+    [Fact]
+    public void An_open_team_page_reads_the_applications_and_the_hearts_again_while_it_is_open()
+    {
+        KGameRuntime.Instance.UserData.UserId = "me";
+        var home = OpenTeam(
+            """
+            {"err_code":"OK","guild_id":"g1","new_chat_infos":[],
+            "guild_info":{"guild_id":"g1","name":"Reeds","badge_id":301,"current_member_count":1,"max_member_count":30,
+            "member_info":[{"user_id":"me","role":"leader","level":40}]}}
+            """
+        );
+        server.Reply = """
+            {"err_code":"OK","support_statuses":[],
+            "member_info":[{"user_id":"a1","nick_name":"Ash","avatar":"2","avatar_frame":"101"}]}
+            """;
+        server.Requests.Clear();
+        for (var second = 0; second <= MainGuildFunctionAfterDialog.RefreshSeconds; second++)
+            Settle();
+        Assert.Contains(server.Requests, request => request.Path == "/v2/guild/get_support_info");
+        Assert.Contains(server.Requests, request => request.Path == "/v2/guild/get_guild_user_apply_list");
+        Assert.Single(home.View.chatListView.ShownRows);
+    }
+
     [Theory]
     [InlineData(30, "Just now")]
     [InlineData(59 * 60, "59 min ago")]

@@ -167,6 +167,24 @@ public sealed partial class MainGuildFunctionAfterDialog : GameViewDialogBase<Ma
             SetPanelState(1);
         Manager.CheckGuildStatus();
         Manager.FetchGuildInformation(guildId, true, null);
+        KGameRelativeUtils.ScheduleTimedCallback(SceneObject, RefreshSeconds, RefreshOpen);
+    }
+
+    /// <summary>
+    /// How often an open team page reads the requests for hearts and, for its leader, the applications, which the
+    /// chat's poll does not bring, and writes the times under its lines again: a heart sent to the player, or a new
+    /// application, showed only once the page was opened again, and "Just now" stood under a line for minutes.
+    /// </summary>
+    public const float RefreshSeconds = 15;
+
+    private bool RefreshOpen()
+    {
+        if (!this.IsAlive() || !View.IsAlive())
+            return true;
+        Manager.MessageCenter.UpdateSupport();
+        Manager.MessageCenter.CheckApplyList();
+        View.chatListView.RefreshShown();
+        return false;
     }
 
     public void SetPanelState(int state)
