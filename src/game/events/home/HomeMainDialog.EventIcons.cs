@@ -33,7 +33,9 @@ public sealed partial class HomeMainDialog
         var button = view.seasonPointButton;
         if (KActivityHelper.GetCurrentOpenedActivityOfType("season_point") is not { } season)
             button.SceneObject.SetActive(LogicReason, false);
-        else if (!button.Initialized)
+        // A season that ended while the screen stood is followed by the next one once settled: the button counts
+        // down to the new end, and a tap opens its track, rather than the ended one's settling, which is done.
+        else if (!button.Initialized || EndOf(season) != seasonEndTime)
         {
             if (!button.SceneObject.ActiveSelf)
             {
