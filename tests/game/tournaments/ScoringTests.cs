@@ -53,6 +53,25 @@ public sealed class ScoringTests : SaveTest
     }
 
     [Fact]
+    public void A_tournament_whose_end_passes_during_the_level_takes_none_of_its_win()
+    {
+        Check(101, "collect_element", "red");
+        Check(102, "collect_element", "red");
+        User.SaveActivityScore(101, 30);
+        User.FindLastActivity(102)!.endTime = Now + 600;
+        RankGameLevelStart.Create(0, "normal", 0).Send();
+        Tap(1, Many(ElementType.ColorRed, 5));
+        Clock.Uptime += TimeSpan.FromMinutes(15);
+
+        board.LeftMove = 4;
+        RankGameLevelFinished.Create(board, "uuid").Send();
+        board.StepEraseStatistics[10000] = [.. Many(ElementType.ColorRed, 6)];
+        RankGameResultFinished.Create(board).Send();
+
+        Assert.Equal((49, 0), (User.GetActivityScore(101), User.GetActivityScore(102)));
+    }
+
+    [Fact]
     public void A_guild_tournament_gets_no_bonus_for_moves_left_and_a_lost_level_adds_nothing()
     {
         Check(102, "collect_element", "blue");

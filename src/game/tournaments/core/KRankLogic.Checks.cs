@@ -208,7 +208,10 @@ public sealed partial class KRankLogic
         }
     }
 
-    /// <summary>A won level adds its points, and for some kinds the moves left, to each tournament's score.</summary>
+    /// <summary>
+    /// A won level adds its points, and for some kinds the moves left, to each tournament's score: to each that runs
+    /// when the level is won, as one whose end has passed during the level, or at home before it, takes none.
+    /// </summary>
     public void OnRankGameLevelFinished(RankGameLevelFinished e)
     {
         var config = KTableUtil.EraseConfig;
@@ -223,6 +226,8 @@ public sealed partial class KRankLogic
                 }
                 continue;
             }
+            if (HasEnded(eventId))
+                continue;
             var total = User.GetActivityScore(eventId);
             var bonus = Tables.GetEventByID(eventId)?.Type switch
             {
@@ -256,6 +261,8 @@ public sealed partial class KRankLogic
                 AddIceCreamElementScore(check.targetType, added);
                 continue;
             }
+            if (HasEnded(check.eventId))
+                continue;
             var score = User.GetActivityScore(check.eventId) + added;
             User.SaveActivityScore(check.eventId, score);
             Log.Info($"event {check.eventId} score is {score}");
@@ -264,6 +271,10 @@ public sealed partial class KRankLogic
     }
 
     public int GetLevelScore(int eventId) => _inLevelScore.GetValueOrDefault(eventId);
+
+    /// <summary>Whether the tournament's window has passed, though home has not shown its result yet.</summary>
+    private static bool HasEnded(int eventId) =>
+        User.FindLastActivity(eventId) is { } record && record.HasEndedAt(TimeUtils.ServerTimestamp);
 
     public string GetIconByEvent(int eventId) => _checkList.Find(check => check.eventId == eventId)?.iconPath ?? "";
 
