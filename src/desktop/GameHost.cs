@@ -1,4 +1,5 @@
 using System.Runtime;
+using Larkfen.Server;
 
 namespace Larkfen.Desktop;
 
@@ -41,6 +42,9 @@ public sealed class GameHost : IDisposable
     }
 
     public GameOptions Options { get; }
+
+    /// <summary>The game's own server, for tests that must see its disk full; null where another was asked for.</summary>
+    internal LocalServer? OwnServer => services?.OwnServer;
 
     /// <summary>
     /// Reads the first scene on another thread, and has the compiler begin on what the last start compiled, for a start

@@ -64,6 +64,9 @@ public sealed class OnlineServices : IDisposable
 
     public static string BundleFolder => Path.Combine(Resources.StreamingFolder, "ota");
 
+    /// <summary>The server started inside this process, once it has started; null where another was asked for.</summary>
+    internal LocalServer? OwnServer => server?.GetAwaiter().GetResult();
+
     public void Dispose()
     {
         if (server is null)

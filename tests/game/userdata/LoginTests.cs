@@ -232,20 +232,24 @@ public class LoginTests : OnlineTest
     }
 
     /// <summary>
-    /// A level won on a disk with no room at all, which the server shares, and a quit half a second later, network on
-    /// or off: no word says the progress is saved where it is not, the quit says what it loses and waits for room
-    /// until the player closes it, and the next launch, a level back, tells what was not kept, once.
+    /// A level won on a disk with no room left, neither for the save nor for the database of the game's own server
+    /// beside it, and a quit half a second later, network on or off: no word says the progress is saved where it is
+    /// not, the quit says what it loses and waits for room until the player closes it, and the next launch, a level
+    /// back, tells what was not kept, once.
     /// </summary>
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_win_that_neither_the_disk_nor_the_server_takes_is_told_at_the_quit_and_at_the_next_launch(bool online)
+    public void A_win_that_neither_the_disk_nor_the_games_own_server_takes_is_told_at_the_quit_and_at_the_next_launch(
+        bool online
+    )
     {
         ExpectError("Failed to save file: ");
         if (!online)
             ExpectError("There is no network");
-        Launch("phone");
+        Launch("phone", ownServer: true);
         Earn(500);
+        var level = User.Level;
         App.Device.IsOnline = online;
         FillTheDisk();
         Earn(505);
@@ -262,7 +266,7 @@ public class LoginTests : OnlineTest
         Assert.True(App.IsFinishing);
         var notice = Top<KCommonMessageDialog>();
         Assert.StartsWith(
-            "This device cannot save your progress since 04:00 (level 1 won), as ",
+            $"This device cannot save your progress since 04:00 (level {level} won), as ",
             notice.View.messageLabel.Value.Replace('\u00a0', ' ')
         );
         notice.OnButton(KCommonMessageDialog.ButtonName.BTN1);
@@ -271,26 +275,26 @@ public class LoginTests : OnlineTest
         Quit();
 
         EmptyTheDisk();
-        Launch("phone", online);
-        var unkept = Top<KCommonMessageDialog>();
+        Launch("phone", online, ownServer: true);
         Assert.Equal(
-            "As Larkfen last closed, your progress since 04:00 (level 1 won) could not be kept: neither this device "
+            $"As Larkfen last closed, your progress since 04:00 (level {level} won) could not be kept: neither this device "
                 + "nor the server had taken it. The game goes on from where it was saved before.",
-            unkept.View.messageLabel.Value.Replace('\u00a0', ' ')
+            Top<KCommonMessageDialog>().View.messageLabel.Value.Replace('\u00a0', ' ')
         );
         Acknowledge();
-        Assert.Equal((1, 500), (User.Level, User.GetGem()));
-        Launch("phone", online);
+        Assert.Equal((level, 500), (User.Level, User.GetGem()));
+        Launch("phone", online, ownServer: true);
         Assert.Null(KUIManager.Instance.GetOverlayTop());
     }
 
-    /// <summary>A quit that waits for room on a full disk keeps the win once there is room, and closes at once.</summary>
+    /// <summary>A quit that waits for room on the full disk keeps the win once there is room, and closes at once.</summary>
     [Fact]
     public void A_quit_that_finds_room_as_it_waits_keeps_the_win_and_closes()
     {
         ExpectError("Failed to save file: ");
-        Launch("phone");
+        Launch("phone", ownServer: true);
         Earn(500);
+        var level = User.Level;
         FillTheDisk();
         WinALevel();
         Run(0.5f);
@@ -302,24 +306,20 @@ public class LoginTests : OnlineTest
         Run(1);
         Assert.False(App.IsFinishing);
         Quit();
-        Launch("phone");
+        Launch("phone", ownServer: true);
 
         Assert.Null(KUIManager.Instance.GetOverlayTop());
-        Assert.Equal((2, 511), (User.Level, User.GetGem()));
+        Assert.Equal((level + 1, 511), (User.Level, User.GetGem()));
     }
 
-    /// <summary>No room on the disk for the save, nor for the server's database beside it.</summary>
+    /// <summary>No room on the disk for the save, nor for the database of the game's own server beside it.</summary>
     private void FillTheDisk()
     {
         Directory.CreateDirectory(UserData.UserDataFileName + ".tmp");
-        server.Database.Budget.FreeSpace = () => 0;
+        game!.OwnServer!.Database.Budget.FreeSpace = () => 0;
     }
 
-    private void EmptyTheDisk()
-    {
-        Directory.Delete(UserData.UserDataFileName + ".tmp");
-        server.Database.Budget.FreeSpace = () => long.MaxValue;
-    }
+    private static void EmptyTheDisk() => Directory.Delete(UserData.UserDataFileName + ".tmp");
 
     private static void WinALevel()
     {
@@ -481,12 +481,21 @@ public class LoginTests : OnlineTest
         Assert.Equal((own, session), (User.UserId, Network.SessionToken));
     }
 
-    private void Launch(string device, bool online = true, string? sessionToken = null, LocalServer? on = null)
+    /// <param name="ownServer">On the server that the game starts in its own data folder, rather than the shared one.</param>
+    private void Launch(
+        string device,
+        bool online = true,
+        string? sessionToken = null,
+        LocalServer? on = null,
+        bool ownServer = false
+    )
     {
         Quit();
         Frame.Reset();
         App.Device = new PlainDevice { IsOnline = online };
-        game = GameHost.Start(new() { DataFolder = Path.Combine(root, device), Server = new Uri((on ?? server).Url) });
+        game = GameHost.Start(
+            new() { DataFolder = Path.Combine(root, device), Server = ownServer ? null : new Uri((on ?? server).Url) }
+        );
         Prefs.SetInt("show.first.video", 2);
         if (sessionToken is not null)
             Prefs.SetString(KLoginLogic.SessionTokenKey, sessionToken);
