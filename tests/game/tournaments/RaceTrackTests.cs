@@ -135,6 +135,22 @@ public sealed class RaceTrackTests : UITest
         Assert.All(names, name => Assert.Equal(("MMWWMMWW...", false), (name.Value, name.Overflows)));
     }
 
+    /// <summary>Players who had not named themselves raced with bare tags on the track and the podium.</summary>
+    [Fact]
+    public void A_racer_with_no_name_reads_as_a_player_and_the_player_as_you()
+    {
+        var rows = ThreeRobotsAndThePlayer();
+        rows.ForEach(row => row.name = "");
+        var names = NamesOnTheTrackAndThePodium(rows).Select(name => name.Value).ToList();
+
+        var (you, nameless) = (
+            KGameRelativeUtils.Localization("TID_TOURNAMENT_YOU"),
+            KGameRelativeUtils.Localization("TID_TOURNAMENT_NAMELESS")
+        );
+        // Four on the track, the player fourth, and the three robots on the podium.
+        Assert.Equal([nameless, nameless, nameless, you, nameless, nameless, nameless], names);
+    }
+
     [Fact]
     public void Names_on_the_track_and_the_podium_are_as_large_as_on_the_boards_so_that_the_small_window_reads_them()
     {

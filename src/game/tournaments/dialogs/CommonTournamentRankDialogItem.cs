@@ -140,11 +140,7 @@ public class CommonTournamentRankDialogItem : Component, IRankBoardRow
             ProfileView.ShowAvatar(frame, row.avatarFrameID);
     }
 
-    /// <summary>A player who has not named themselves yet reads as "You" in their own row.</summary>
-    private static string NameOf(RankData row) =>
-        string.IsNullOrEmpty(row.name) && row.uid == User.UserId
-            ? KGameRelativeUtils.Localization("TID_TOURNAMENT_YOU")
-            : row.name ?? "";
+    private static string NameOf(RankData row) => RankBoardRows.NameOf(row, row.uid == User.UserId);
 
     public virtual void ShowReward()
     {

@@ -406,12 +406,7 @@ public sealed partial class MainRaceTournamentRankDialog : GameViewDialogBase<Ma
                 tweeners.Add(counter);
             }
         }
-        // A player who has not named themselves yet reads as "You" on their own racer.
-        var name = TextUtils.GetShortName(
-            string.IsNullOrEmpty(row.name) && mine
-                ? KGameRelativeUtils.Localization("TID_TOURNAMENT_YOU")
-                : row.name ?? ""
-        );
+        var name = TextUtils.GetShortName(RankBoardRows.NameOf(row, mine));
         if (slot.selfName is { } selfName)
         {
             selfName.Transform.Parent?.SceneObject.SetActive(mine);

@@ -21,6 +21,15 @@ public static class RankBoardRows
             rank = "-1",
         };
 
+    /// <summary>
+    /// The name that a row shows: a player who has not named themselves yet reads as "You" in their own row, and as
+    /// "A player" in another's, where the row stood bare.
+    /// </summary>
+    public static string NameOf(RankData row, bool mine) =>
+        !string.IsNullOrEmpty(row.name) ? row.name
+        : mine ? KGameRelativeUtils.Localization("TID_TOURNAMENT_YOU")
+        : KGameRelativeUtils.Localization("TID_TOURNAMENT_NAMELESS");
+
     /// <summary>Another player's name and faces, from the brief that the account server keeps of them.</summary>
     public static void TakeBrief(this RankData row, Network.RankPlayerData brief) =>
         (row.name, row.avatarId, row.avatarFrameID, row.socialPic) = (
