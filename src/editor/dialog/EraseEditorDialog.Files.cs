@@ -293,8 +293,30 @@ public sealed partial class EraseEditorDialog
     }
 
     private void ShowBrowser(FileBrowserMode mode, string title, string folder, string name, Action<string> answer) =>
+        ShowBrowser(Transform, mode, title, folder, name, answer);
+
+    /// <summary>The test play's export asks through the editor's browser, over the dialog on top.</summary>
+    private void LendBrowser() =>
+        KivGame.Pellory.FileBrowser.Browser = (title, folder, name, _, answer) =>
+            ShowBrowser(
+                KUIManager.Instance.GetTop()?.Transform ?? Transform,
+                FileBrowserMode.Save,
+                title,
+                folder,
+                name,
+                answer
+            );
+
+    private static void ShowBrowser(
+        Transform parent,
+        FileBrowserMode mode,
+        string title,
+        string folder,
+        string name,
+        Action<string> answer
+    ) =>
         Larkfen.Engine.FileBrowser.Show(
-            Transform,
+            parent,
             mode,
             title,
             folder,

@@ -126,6 +126,7 @@ public sealed partial class EraseEditorDialog : GameViewDialogBase<EraseEditorVi
         base.OnCreated();
         _mapView = SceneObject.GetComponentInChildren<EraseMapView>(includeInactive: true)!;
         _mapView.EditorAdapter = this;
+        LendBrowser();
         _blockIconLayer = AddOverlayLayer("BlockIconLayer");
         _dropPointViewLayer = AddOverlayLayer("DropPointViewLayer");
         forbidBoosterLayer = AddOverlayLayer("ForbidBoosterLayer");
