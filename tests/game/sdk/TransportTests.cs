@@ -132,7 +132,7 @@ public sealed class TransportTests : OnlineTest
             ("/v2/guild/get_guild_history_rank_list", """{"guild_id":"g","rank_id":"r","rank_sub_id":"past"}"""),
             (request.Path, request.Body)
         );
-        Assert.Equal("""{"err_code":null}""", Wire.Write(new ServerReply()));
+        Assert.Equal("""{"err_code":null,"retry_after":0}""", Wire.Write(new ServerReply()));
     }
 
     [Fact]
