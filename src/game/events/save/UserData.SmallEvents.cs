@@ -97,15 +97,17 @@ public partial class UserData
     {
         if (points <= 0)
             return;
-        var owed = seasonStart == seasonPointsOwedFrom ? seasonPointsOwed : 0;
-        Store(ref seasonPointsOwed, owed + points);
+        Store(ref seasonPointsOwed, SeasonPointsOwedTo(seasonStart) + points);
         Store(ref seasonPointsOwedFrom, seasonStart);
     }
+
+    /// <summary>The points kept so far for the season that opens at that start.</summary>
+    public int SeasonPointsOwedTo(long seasonStart) => seasonStart == seasonPointsOwedFrom ? seasonPointsOwed : 0;
 
     /// <summary>What the levels won before the season opened owe it, once, up to its most; the rest are dropped.</summary>
     public int TakeOwedSeasonPoints(RunningActivity season, int most)
     {
-        var owed = season.startTime == seasonPointsOwedFrom ? Math.Min(seasonPointsOwed, most) : 0;
+        var owed = Math.Min(SeasonPointsOwedTo(season.startTime), most);
         Store(ref seasonPointsOwed, 0);
         Store(ref seasonPointsOwedFrom, 0L);
         if (owed > 0)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace KivGame.Pellory;
@@ -17,11 +18,11 @@ public static partial class KActivityHelper
 
     /// <summary>
     /// Finds the season that the calendar runs now but that has not opened, as the season before it has ended and its
-    /// rewards are still to be settled on the way home: the start that it will open with.
+    /// rewards are still to be settled on the way home: its row, and the start that it will open with.
     /// </summary>
-    public static bool TryGetWaitingSeasonStart(out long start)
+    public static bool TryGetWaitingSeason([NotNullWhen(true)] out KTableEvent.Entry? season, out long start)
     {
-        start = 0;
+        (season, start) = (null, 0);
         if (
             User.HasRunningActivityByEventType(TypeSeasonPoint)
             || User.FindLastActivityByEventType(TypeSeasonPoint) is not { IsFinished: false } last
@@ -33,6 +34,7 @@ public static partial class KActivityHelper
             if (GetCanOpenCalenderEntry(entry) is not { } calendar)
                 continue;
             GetStartEndTime(calendar, Now, out start, out _);
+            season = entry;
             return true;
         }
         return false;

@@ -11,8 +11,13 @@ public sealed partial class KErasePuzzleLogic
     private UserData.RunningActivity? seasonAtStart;
     private int seasonPointOfAttempt;
 
-    /// <summary>The points that the win paid to the season running then, which the complete dialog shows.</summary>
+    /// <summary>
+    /// The points that the win paid to the season running then, or kept for the week's season that waits to open, and
+    /// what that season held or was owed before: the complete dialog shows them.
+    /// </summary>
     private int seasonPointPaid;
+    private int seasonPointBefore;
+    private int seasonPointEventId;
 
     [LevelReset]
     private void ResetSeasonPoints() => hasShowRankingScoreInfo = false;
@@ -84,7 +89,7 @@ public sealed partial class KErasePuzzleLogic
     [LevelWin]
     private void WinSeasonPoints()
     {
-        seasonPointPaid = 0;
+        seasonPointPaid = seasonPointBefore = seasonPointEventId = 0;
         var running = User.FindRunningActivityByEventType(KActivityHelper.TypeSeasonPoint);
         if (running is not null && running == seasonAtStart)
         {
@@ -93,10 +98,12 @@ public sealed partial class KErasePuzzleLogic
         }
         else if (running is not null)
             PaySeasonPoints(running, Math.Min(seasonPointOfAttempt, KActivityHelper.ScoreToFull()), CurrentLevelUuid);
-        else if (KActivityHelper.TryGetWaitingSeasonStart(out var start))
+        else if (KActivityHelper.TryGetWaitingSeason(out var waiting, out var start))
         {
             User.SeasonTrytimes = 0;
+            seasonPointBefore = User.SeasonPointsOwedTo(start);
             User.OweSeasonPoints(seasonPointOfAttempt, start);
+            (seasonPointPaid, seasonPointEventId) = (seasonPointOfAttempt, waiting.Id);
         }
     }
 
@@ -106,7 +113,7 @@ public sealed partial class KErasePuzzleLogic
         User.SeasonTrytimes = 0;
         var score = season.score + points;
         User.SaveActivityScore(season, score);
-        seasonPointPaid = points;
+        (seasonPointBefore, seasonPointPaid, seasonPointEventId) = (season.score - points, points, season.id);
         KTrackingManager.LogEvent(
             "battlepass_point",
             KTrackingManager
@@ -123,14 +130,13 @@ public sealed partial class KErasePuzzleLogic
     [LevelCompleteDialog]
     private void HandleSeasonPointActivity(EraseLevelCompleteDialog dialog)
     {
-        if (seasonPointPaid <= 0 || Tables.GetEventByID(User.SeasonId) is not { } row)
+        if (seasonPointPaid <= 0 || Tables.GetEventByID(seasonPointEventId) is not { } row)
             return;
         if (
             !int.TryParse(row.GetTypeParamByIndex(0), out var seasonId)
             || Tables.GetSeasonPointByID(seasonId) is not { } season
         )
             return;
-        var total = User.GetActivityScore(row.Id);
-        dialog.InitSeasonPointActivity(total - seasonPointPaid, season, seasonPointPaid);
+        dialog.InitSeasonPointActivity(seasonPointBefore, season, seasonPointPaid);
     }
 }
