@@ -1,7 +1,6 @@
 global using System.Collections;
 global using System.Numerics;
 global using GameEvents;
-global using KivGame.Pellory;
 global using KivGame.Pellory.Model;
 global using KivGame.Pellory.Model.Comp;
 global using static KivGame.Pellory.Model.EraseECSWorld;

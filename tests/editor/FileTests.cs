@@ -17,18 +17,6 @@ public class FileTests : EditorTest
         Step(2);
     }
 
-    private void SaveAs(string name)
-    {
-        Editor.OnSaveAsMap();
-        Step(2);
-        if (KUIManager.Instance.FindDialogByName(KCommonMessageDialog.TemplateName) is KCommonMessageDialog warning)
-        {
-            warning.OnButton(KCommonMessageDialog.ButtonName.BTN1);
-            Step(30);
-        }
-        Answer(name);
-    }
-
     /// <summary>A name longer than the browser's field ran on over the panel beside it, with the caret out of sight.</summary>
     [Fact]
     public void A_long_name_in_the_file_browser_keeps_its_caret_inside_the_field_and_shows_its_start_when_left()

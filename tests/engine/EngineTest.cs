@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Larkfen.Engine.Tests;
 
 /// <summary>
@@ -63,6 +65,7 @@ public abstract class EngineTest : IDisposable
 
         protected override void OnDestroyed() => Heard?.Invoke("destroyed");
 
+        [SuppressMessage("Style", "IDE0051", Justification = "A clip's event calls it by its name.")]
         private void Ring(string word) => Heard?.Invoke(word);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Larkfen.Dev;
 
 namespace Larkfen.Tools.Tests;
 

@@ -1,5 +1,4 @@
 using KivGame.Pellory;
-using VevUZE;
 
 namespace Larkfen.Desktop;
 

@@ -22,7 +22,6 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly string drawingPath;
     private readonly FramePace pace = new();
     private Action? remember;
-    private string? dataFolder;
     private StartupPictures? pictures;
     private Task<SKBitmap?>? icon;
 
@@ -63,7 +62,7 @@ public sealed unsafe class GameWindow : IDisposable
                 throw new StartupException("There is no display to open a window on.");
 
             var window = Choose(known, ref trial, softwareOpenGl);
-            (window.dataFolder, window.pictures) = (dataFolder, pictures);
+            window.pictures = pictures;
             return window;
         }
         catch

@@ -13,7 +13,6 @@ public sealed class AIBatchMode : Component
 
     private static readonly UTF8Encoding WithoutMark = new(encoderShouldEmitUTF8Identifier: false);
 
-    private EraseMapView _mapView = null!;
     private EraseEditorAITest _editorAI = null!;
     private InputField _fromInput = null!;
     private InputField _toInput = null!;
@@ -39,7 +38,7 @@ public sealed class AIBatchMode : Component
 
     public void Init(EraseMapView mapView, EraseEditorAITest editor)
     {
-        (_mapView, _editorAI) = (mapView, editor);
+        _editorAI = editor;
         _fromInput = Input("InputGroup/FromInputField");
         _toInput = Input("InputGroup/ToInputField");
         _exceptInput = Input("InputGroup/ExceptInputField");

@@ -379,5 +379,5 @@ public sealed partial class EraseEditorDialog
     private static T Child<T>(SceneObject owner, string path)
         where T : Component =>
         owner.Transform.Find(path)?.GetComponent<T>()
-        ?? throw new NullReferenceException($"{owner.Name} has no {typeof(T).Name} at {path}");
+        ?? throw new InvalidOperationException($"{owner.Name} has no {typeof(T).Name} at {path}");
 }

@@ -281,7 +281,7 @@ public sealed partial class EraseEditorDialog : GameViewDialogBase<EraseEditorVi
     private T Panel<T>(string path)
         where T : Component
     {
-        var owner = Transform.Find(path) ?? throw new NullReferenceException($"{Prefab} has no {path}");
+        var owner = Transform.Find(path) ?? throw new InvalidOperationException($"{Prefab} has no {path}");
         return owner.GetComponent<T>() ?? owner.SceneObject.AddComponent<T>();
     }
 

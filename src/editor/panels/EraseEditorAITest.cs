@@ -389,12 +389,12 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
     private T SubPanel<T>(string path)
         where T : Component
     {
-        var owner = Transform.Find(path) ?? throw new NullReferenceException($"The AI page has no {path}");
+        var owner = Transform.Find(path) ?? throw new InvalidOperationException($"The AI page has no {path}");
         return owner.GetComponent<T>() ?? owner.SceneObject.AddComponent<T>();
     }
 
     private T Find<T>(string path)
         where T : Component =>
         Transform.Find(path)?.GetComponent<T>()
-        ?? throw new NullReferenceException($"The AI page has no {typeof(T).Name} at {path}");
+        ?? throw new InvalidOperationException($"The AI page has no {typeof(T).Name} at {path}");
 }

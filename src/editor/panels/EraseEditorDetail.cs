@@ -12,18 +12,16 @@ public sealed class EraseEditorDetail : Component
     private const string Group = "ContentView/Scroll View/Viewport/Content/ABTest/Group";
     private const string DropControl = "ContentView/Scroll View/Viewport/Content/DropControl";
 
-    private EraseMapView _mapView = null!;
     private EraseEditorDialog _dialog = null!;
     private SceneObject? _settingPanel;
     private readonly Dictionary<ElementType, InputField> _inputMap = [];
     public string? _currentFilePath;
-    private string? _currentFileName;
 
     public EraseEditorDialog Dialog => _dialog;
 
     public void Init(EraseMapView mapView, EraseEditorDialog dialog)
     {
-        (_mapView, _dialog) = (mapView, dialog);
+        _dialog = dialog;
         BindList(Group + "/ToolBox/Dropdown", EraseEditorDialog.OnToolBoxRuleChanged);
         BindList(Group + "/Grass/Dropdown", EraseEditorDialog.OnGrassRuleChanged);
         BindList(Group + "/BombMerge/Dropdown", EraseEditorDialog.OnBombMergeRuleChanged);
@@ -96,7 +94,7 @@ public sealed class EraseEditorDetail : Component
                 try
                 {
                     File.WriteAllText(path, text, new UTF8Encoding(false));
-                    (_currentFilePath, _currentFileName) = (path, Path.GetFileName(path));
+                    _currentFilePath = path;
                 }
                 catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
                 {
@@ -129,7 +127,7 @@ public sealed class EraseEditorDetail : Component
                     _dialog.ShowFloatingTip("无法打开 " + Path.GetFileName(path) + "：" + failure.Message);
                     return;
                 }
-                (_currentFilePath, _currentFileName) = (path, Path.GetFileName(path));
+                _currentFilePath = path;
                 ApplyWeights(text);
             },
             texts: EraseEditorDialog.BrowserTexts

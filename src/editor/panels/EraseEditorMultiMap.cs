@@ -484,7 +484,7 @@ public sealed class EraseEditorMultiMap : Component
     private static T Find<T>(Transform root, string path)
         where T : Component =>
         root.Find(path)?.GetComponent<T>()
-        ?? throw new NullReferenceException($"{root.Name} has no {typeof(T).Name} at {path}");
+        ?? throw new InvalidOperationException($"{root.Name} has no {typeof(T).Name} at {path}");
 }
 
 /// <summary>Sizes the level page around the region panel, and copies the pieces of a level into another world.</summary>

@@ -85,7 +85,7 @@ internal sealed record NumericAccess(Func<object, Vector4> Get, Action<object, V
         var read = Expression.Call(typeof(NumericAccess), nameof(Pack), null, member);
         var write = Expression.Assign(
             member,
-            Expression.Call(typeof(NumericAccess), "To" + member.Type.Name, null, value)
+            Expression.Call(typeof(NumericAccess), UnpackTo(member.Type), null, value)
         );
         return new(
             Expression.Lambda<Func<object, Vector4>>(read, target).Compile(),
@@ -107,7 +107,17 @@ internal sealed record NumericAccess(Func<object, Vector4> Get, Action<object, V
 
     private static Vector4 Pack(Color v) => v.ToVector();
 
-    // Found by the name of the member's type.
+    // The method that turns four floats back into a member of this type; another type has none, and fails its call.
+    private static string UnpackTo(Type type) =>
+        type == typeof(bool) ? nameof(ToBoolean)
+        : type == typeof(int) ? nameof(ToInt32)
+        : type == typeof(float) ? nameof(ToSingle)
+        : type == typeof(Vector2) ? nameof(ToVector2)
+        : type == typeof(Vector3) ? nameof(ToVector3)
+        : type == typeof(Vector4) ? nameof(ToVector4)
+        : type == typeof(Color) ? nameof(ToColor)
+        : "To" + type.Name;
+
     private static bool ToBoolean(Vector4 v) => v.X >= 0.5f;
 
     private static int ToInt32(Vector4 v) => Maths.RoundToInt(v.X);

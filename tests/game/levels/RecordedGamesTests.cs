@@ -1,5 +1,4 @@
 using System.Text;
-using KivGame.Pellory.Model;
 
 namespace KivGame.Pellory.Tests;
 

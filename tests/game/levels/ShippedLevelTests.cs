@@ -1,7 +1,3 @@
-using KivGame.Pellory.Model;
-using KivGame.Pellory.Tools;
-using KivGame.Pellory.View;
-
 namespace KivGame.Pellory.Tests;
 
 /// <summary>Every shipped level is sound, and can be won. The long measurement is "./dev levels".</summary>

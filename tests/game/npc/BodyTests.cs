@@ -1,5 +1,3 @@
-using HomeMapPath;
-
 namespace KivGame.Pellory.Tests;
 
 /// <summary>A character's body on a straight way of four points a metre apart: how it turns, walks and stands.</summary>

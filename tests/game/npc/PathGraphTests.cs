@@ -1,5 +1,3 @@
-using HomeMapPath;
-
 namespace KivGame.Pellory.Tests;
 
 public class PathGraphTests : GameTest

@@ -1,5 +1,3 @@
-using KivGame.Pellory.Rank;
-
 namespace KivGame.Pellory.Tests;
 
 /// <summary>The Marsh Cup's board, as it opens on the player's place in a room.</summary>

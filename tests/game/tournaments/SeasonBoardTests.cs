@@ -1,5 +1,3 @@
-using KivGame.Pellory.Rank;
-
 namespace KivGame.Pellory.Tests;
 
 public sealed class SeasonBoardTests : UITest

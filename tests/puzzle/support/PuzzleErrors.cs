@@ -1,5 +1,4 @@
 using System.Reflection;
-using KivGame.Pellory;
 using Xunit.Sdk;
 
 [assembly: Larkfen.Puzzle.Tests.PuzzleErrors]

@@ -12,7 +12,6 @@ namespace Larkfen.Content.Home;
 internal sealed class HomeGenerator : IGenerator
 {
     private const string MapBundle = "bundleres/map_area/wrenmap";
-    private const string GroundBundle = "bundleres/map_area/background";
 
     public IEnumerable<(string Name, string Text)> Generate(IReadOnlyList<SourceFile> sources)
     {

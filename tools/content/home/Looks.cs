@@ -1,4 +1,3 @@
-using static Larkfen.Content.Home.Iso;
 using static Larkfen.Content.Home.Styles;
 
 namespace Larkfen.Content.Home;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using KivGame.Pellory;
 using KivGame.Pellory.Model;
 

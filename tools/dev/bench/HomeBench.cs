@@ -1,5 +1,4 @@
 using KivGame.Pellory;
-using Larkfen.Content;
 using Larkfen.Desktop;
 
 namespace Larkfen.Dev;

@@ -1,5 +1,4 @@
 using System.Xml.Linq;
-using Larkfen.Content;
 
 namespace Larkfen.Dev;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Larkfen.Content;
 
 namespace Larkfen.Dev;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using KivGame.Pellory;
 using Larkfen.Content;
 
 namespace Larkfen.Dev;

@@ -1,6 +1,4 @@
 using KivGame.Pellory;
-using KivGame.Pellory.Model;
-using KivGame.Pellory.View;
 
 namespace Larkfen.Dev;
 

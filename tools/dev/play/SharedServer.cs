@@ -189,7 +189,7 @@ internal static class SharedServer
 
     /// <summary>This game has reached a named point, which the others may wait for.</summary>
     [Step("signal NAME", NeedsNoGame = true)]
-    private static void Signal(Session play, string name)
+    internal static void Signal(Session play, string name)
     {
         Report(Time.UtcNow);
         File.WriteAllText(SignalFile(name), "");
@@ -200,7 +200,7 @@ internal static class SharedServer
     /// the other's pace on a busy machine cannot change what happens here.
     /// </summary>
     [Step("wait signal NAME", NeedsNoGame = true)]
-    private static void WaitSignal(Session play, string name)
+    internal static void WaitSignal(Session play, string name)
     {
         var file = SignalFile(name);
         var waited = Stopwatch.StartNew();

@@ -24,7 +24,7 @@ internal sealed unsafe partial class Pages : IDisposable
         Bytes = Math.Max(1, bytes);
         address = Map((nuint)Bytes);
         if (address == 0)
-            throw new OutOfMemoryException($"{Bytes} bytes could not be mapped");
+            throw new InsufficientMemoryException($"{Bytes} bytes could not be mapped");
     }
 
     ~Pages() => Unmap();

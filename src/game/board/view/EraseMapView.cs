@@ -84,7 +84,6 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
 
     // Hints, in world ticks
     private int promptTime;
-    private int promptCd;
 
     public IEditorAdapter? EditorAdapter { get; set; }
     public IDialogAdapter? DialogAdapter { get; set; }
@@ -433,7 +432,6 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
         EraseViewUtils.UnderFenceResize(world);
         var config = KTableManager.Instance.GetPelloryConfigByID(1)!;
         promptTime = config.HintStartTime;
-        promptCd = config.HintAniCd;
     }
 
     /// <summary>

@@ -153,7 +153,6 @@ public sealed class MainCookingIngredientItem : Component
     public SceneObject? countRoot;
 
     private UserData.IngredientData? _cakeData;
-    private KTableCookingIngredient.Entry? _cakeCfg;
     private ClipPlayer? _animator;
 
     private static UserData User => KGameRuntime.Instance.UserData;
@@ -164,7 +163,7 @@ public sealed class MainCookingIngredientItem : Component
 
     public void Init(KTableCookingIngredient.Entry cakeCfg, UserData.IngredientData? cakeData)
     {
-        (_cakeCfg, _cakeData) = (cakeCfg, cakeData);
+        _cakeData = cakeData;
         _animator = GetComponent<ClipPlayer>();
         countText?.Value = $"{Held}";
         if (lockImage is { } locked)

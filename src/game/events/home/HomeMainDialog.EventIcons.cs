@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace KivGame.Pellory;
 
 /// <summary>The live events' icons in the home screen: the season points, ice cream, cooking and the store sale.</summary>

@@ -27,7 +27,6 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
     private bool isProgressing;
     private bool progressAgain;
     private List<int> orderList = [];
-    private Routine? routine;
     private readonly Dictionary<ElementType, int> tokensMake = [];
     private readonly Dictionary<int, IcecreamOrderView> orderViews = [];
     private OrderedDictionary<int, UserData.IceCreamOrder> ordersData = [];
@@ -54,7 +53,7 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
     {
         (_evtEntry, _endTime, condition) = (evtEntry, endTime, cond);
         userData = KGameRuntime.Instance.UserData;
-        routine = StartRoutine(UpdateLeftTime());
+        StartRoutine(UpdateLeftTime());
         UpdateElementsViews(true);
         InitReward();
         UpdateOrders();

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KivGame.Pellory;
 
 // Streaks are reset at a level's first move and given back on a win, hence the operations that take the old score.
@@ -29,6 +31,11 @@ public partial class UserData
     private long callbackStartTime = -1;
 
     [KSD]
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The save file keeps it, which the serializer writes and reads."
+    )]
     private long callbackEndTime = -1;
 
     [KSD]

@@ -103,7 +103,6 @@ public sealed class MainSeasonPointDialog : GameViewDialogBase<MainSeasonPointVi
     private bool listInited;
 
     private static int PointCount => KActivityHelper.SeasonPointCount;
-    private static UserData User => KGameRuntime.Instance.UserData;
 
     public override bool IsIgnoreBlackBG => true;
     public override float BlackMaskOpacity => 0;

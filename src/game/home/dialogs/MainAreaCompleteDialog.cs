@@ -93,13 +93,12 @@ public sealed class MainFestivalAreaCompleteDialog : GameViewDialogBase<MainArea
     private const string ShareKind = "festival_beginner";
 
     public MainAreaCompleteView view => View;
-    private string festivalId = "";
     private Action? callback;
     private Texture? texture;
 
     public void Init(string festivalId, Action? callback)
     {
-        (this.festivalId, this.callback) = (festivalId, callback);
+        this.callback = callback;
         view.btnClose.OnClick.AddListener(OnClose);
         AreaCompleteShare.Bind(view, OnShare);
         var festival = KTableManager.Instance.GetFestivalByID(festivalId);

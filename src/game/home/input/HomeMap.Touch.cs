@@ -14,12 +14,10 @@ public sealed partial class HomeMap
     private bool _touching;
     private float _pressTime = -1;
     private bool _longPressing;
-    private Vector2 _longPressStartPos;
     private float _lastTapTime = -10;
     private Vector2 _lastTapPos;
     private EraseLongPressBar? _longPressBar;
     private ScaleGesture? _scaleGesture;
-    private float _lastScale;
     private float _lastPanTouchDistance;
     private Transform? canvasRect;
     private bool _needChangeCenter;
@@ -339,7 +337,6 @@ public sealed partial class HomeMap
         _lastSelectFurnitureId = furnitureId;
         _editMode = true;
         _curSelectItem = item;
-        _lastScale = _viewPort.CurScale;
         ShowSelectEffect(true);
         ShowSelectDialog(furnitureId);
         KAudioManager.Instance.PlaySound("ui_popup_open");
@@ -437,7 +434,7 @@ public sealed partial class HomeMap
     {
         if (GetTouchItem(pan) is not { } item)
             return;
-        (_pressTime, _curSelectItem, _longPressStartPos) = (Now, item, pan.Focus);
+        (_pressTime, _curSelectItem) = (Now, item);
         if (_longPressBar is not { } bar)
             return;
         bar.SetPercent(0);

@@ -8,7 +8,6 @@ public sealed partial class HomeMapManager
     public const int PictureWidth = 1200;
     public const int PictureHeight = 630;
     public const float PictureAspect = PictureWidth / (float)PictureHeight;
-    private const string LogoPath = "BundleRes/share/share_inpack/fg/logo_";
 
     /// <summary>The file name of the last share picture, and the picture.</summary>
     public string LastPictureName { get; private set; } = "";

@@ -38,7 +38,6 @@ public sealed partial class HomeMapManager : Singleton<HomeMapManager>
     internal Bundle? _effectBundle;
     private readonly List<HomeSaveCmd> _saveCmds = [];
     private ClipPlayer? wallAnimation;
-    private Transform? worldObjectRoot;
 
     private static UserData Save => KGameRuntime.Instance.UserData;
     private static KTableManager Tables => KTableManager.Instance;
@@ -86,7 +85,6 @@ public sealed partial class HomeMapManager : Singleton<HomeMapManager>
         if (_mapInfoBundle?.Load<SceneObject>("MapRoot1.template") is not { } template)
             return;
         var root = template.Clone(_rootGo.Transform);
-        worldObjectRoot = root.Transform.Find("worldObject");
         BuildRooms(root.Transform);
         wallAnimation = root.Transform.Find("exteriorwall")?.GetComponent<ClipPlayer>();
         CheckUnlockFurniture(false);

@@ -8,7 +8,6 @@ public sealed partial class HomeMap
 {
     private const string DecorateSound = "ui_decorate_done";
     private const string SwitchSound = "ui_choose_switch";
-    private const string SelectDialogName = "Main_Furniture_Select_Dialog";
 
     private bool _editMode;
     private MainFurnitureSelectDialog? _selectDlg;
@@ -457,8 +456,6 @@ public sealed partial class HomeMap
         }
         return false;
     }
-
-    private int GetFurnitureType(int furnitureId) => Tables.GetFurnitureByID(furnitureId)?.Type ?? 0;
 
     /// <summary>Hides a slot's default look, with its vanishing copy when asked, then calls back.</summary>
     private void HideDefaultFurniture(int furnitureId, Action callback, bool needHideAnimation)

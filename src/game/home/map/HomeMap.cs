@@ -38,7 +38,6 @@ public sealed partial class HomeMap : KComponentBase
 
     private HomeViewport _viewPort = null!;
     private Camera? _camera;
-    private Camera? _uiCamera;
     private Transform? _backgroundRoot;
     private TerrainImgGroup[] _imgGroups = [];
     private ProcessMapNodes[] _processMapNodes = [];
@@ -252,7 +251,6 @@ public sealed partial class HomeMap : KComponentBase
         invisibleLayer = Layers.Invisible;
         _lightLayer = Layers.Light;
         _camera = Scene.Find("BG Camera")?.GetComponent<Camera>() ?? Camera.Main;
-        _uiCamera = (Scene.Find("UI Camera") ?? Scene.Find("UICamera"))?.GetComponent<Camera>();
         _backgroundRoot = Transform.Find("background/background");
 
         if (_backgroundRoot is not null)

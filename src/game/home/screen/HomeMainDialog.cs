@@ -25,7 +25,6 @@ public sealed partial class HomeMainDialog : GameViewDialogBase<MainView>
     }
 
     public MainView view = null!;
-    private KGameEventComponent events = null!;
     private MenuStatus menuStatus;
     private List<(int iapId, CommonView view)> iapViews = [];
     private long seasonEndTime;
@@ -61,7 +60,6 @@ public sealed partial class HomeMainDialog : GameViewDialogBase<MainView>
     {
         base.SetView(v);
         view = v;
-        events = GetEventComp();
         unlockButtons.AddRange(view.GetComponentsInChildren<FeatureUnlockButton>(includeInactive: true));
 
         view.adRvButton.Transform.Parent?.SceneObject.SetActive(false);

@@ -1,5 +1,3 @@
-using KIntroEvents;
-
 namespace KivGame.Pellory;
 
 /// <summary>What a tutorial step does when it becomes ready or when it finishes.</summary>

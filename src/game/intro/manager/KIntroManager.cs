@@ -27,7 +27,6 @@ public sealed partial class KIntroManager : SingletonManagerBase<KIntroManager>
     private Dictionary<string, string> introLineMap = [];
     private readonly Queue<KIntroStep> triggeredIntros = new();
     private KIntroStep? currentStep;
-    private object? currentParam;
     private object[]? currentContentParams;
     private MainIntroDialogBase? introDialog;
     private List<KIntroStep> closeList = [];

@@ -1,5 +1,3 @@
-using KIntroEvents;
-
 namespace KivGame.Pellory;
 
 /// <summary>The overlay that draws one tutorial step: mask, lifted targets, text box, arrows and hands.</summary>

@@ -46,8 +46,6 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
     private string? freePreBooster;
     private string levelUuid = "";
     private long gameStartTime;
-    private int useBoosterTimes;
-    private bool isSkipped;
     private int levelDifficulty;
     private List<KTablePyHelp.Entry>? _possibleHelps;
     private bool acrossPreparedBeforeLevel;
@@ -143,9 +141,9 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
     private void ResetData()
     {
         hasSpecificBuyInTypes = hasActionThisLevel = false;
-        addStepTimes = useBoosterTimes = 0;
+        addStepTimes = 0;
         boostersBuyInFinished = false;
-        hasBoosterReplace = isSkipped = acrossPreparedBeforeLevel = false;
+        hasBoosterReplace = acrossPreparedBeforeLevel = false;
         levelUuid = "";
         hasCountFailTimes = waitingIntroToBuyin = hasPopupUnlockDialog = isBackingToMain = false;
         ResetEvents();

@@ -29,7 +29,6 @@ public sealed partial class EraseGameDialog : GameViewDialogBase<EraseGameView>,
     private SceneObject? _groupObj;
     private Text? _stepText;
     private SceneObject? unlimitedImage;
-    private Routine? targetRoutine;
     private Routine? stableRoutine;
     private Vector3 stepPosition;
     private Vector3 bgOriginPos;

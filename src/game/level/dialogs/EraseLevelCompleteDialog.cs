@@ -313,8 +313,6 @@ public sealed class EraseLevelCompleteDialog : GameViewDialogBase<EraseLevelComp
         KAudioManager.Instance.Fade(1, 0, 3);
     }
 
-    private SceneObject? EffectLayer => KUIManager.Instance.ResourceLayer?.effect.SceneObject;
-
     private void StartSeasonPointFlight()
     {
         if (seasonPointScore <= 0 || seasonFlying)

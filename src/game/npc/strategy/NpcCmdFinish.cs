@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using KivGame.Pellory;
 using static KivGame.Pellory.NpcDefines;
 
 // The kinds of a command are classes of three families, named in a script by their class names.

@@ -26,7 +26,7 @@ public static class FileBrowser
         return Path.Combine(folder, $"{defaultName}.{extension}");
     }
 
-    /// <summary>As <see cref="SaveFile"/>, through the lent browser where there is one.</summary>
+    /// <summary>As <see cref="SaveFile(string, string, string, string)"/>, through the lent browser where there is one.</summary>
     public static void SaveFile(
         string title,
         string folder,

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using KivGame.Pellory;
 
 namespace RerAdiz;
 

@@ -22,7 +22,6 @@ public sealed partial class MainRealNameDialog : GameViewDialogBase<MainRealName
     private bool _confirmed;
     private PopupCondition condition;
     private string sourceDlg = "";
-    private int dlgType;
     private bool hasInput;
 
     /// <summary>Characters that a name may never hold: halves of pairs, private and unassigned ones, dingbats.</summary>
@@ -72,7 +71,7 @@ public sealed partial class MainRealNameDialog : GameViewDialogBase<MainRealName
     }
 
     public void SetPopCondition(PopupCondition condition, string sourceDlg, int dlgType) =>
-        (this.condition, this.sourceDlg, this.dlgType) = (condition, sourceDlg, dlgType);
+        (this.condition, this.sourceDlg) = (condition, sourceDlg);
 
     public char OnValidateInput(string text, int index, char addedChar)
     {

@@ -8,7 +8,6 @@ public sealed partial class MainGiftCodeDialog : GameViewDialogBase<MainGiftCode
 {
     public const int MAX_LENGTH = 10;
 
-    private string input = "";
     private bool isInput;
 
     private static UserData User => KGameRuntime.Instance.UserData;
@@ -46,7 +45,6 @@ public sealed partial class MainGiftCodeDialog : GameViewDialogBase<MainGiftCode
         var kept = NotLetterOrDigit().Replace(text, "");
         if (kept != text)
             View.codeInputField.SetWithoutNotify(kept);
-        input = View.codeInputField.Value;
     }
 
     public void OnCopy()

@@ -152,7 +152,6 @@ public sealed class MainRateGoView : DialogViewBase
 [DialogTemplateName(RatingAnswers.FeedbackDialog)]
 public sealed class MainRateFeedbackDialog : GameViewDialogBase<MainRateFeedbackView>
 {
-    private PopupCondition cond;
     private string _text = "";
 
     /// <summary>The keyboard while it is open.</summary>
@@ -171,7 +170,6 @@ public sealed class MainRateFeedbackDialog : GameViewDialogBase<MainRateFeedback
 
     public void Init(PopupCondition condition)
     {
-        cond = condition;
         if (condition == PopupCondition.NONE)
             return;
         PopupOverrideFinishDialog.Create(condition, RatingAnswers.GuideDialog, RatingAnswers.FeedbackDialog).Send();

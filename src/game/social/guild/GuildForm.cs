@@ -1,5 +1,3 @@
-using KivGame.Pellory.Guild;
-
 namespace KivGame.Pellory;
 
 /// <summary>

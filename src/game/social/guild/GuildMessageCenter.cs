@@ -18,7 +18,6 @@ public sealed class GuildMessageCenter
     private readonly List<GuildChatInfo> chatInfoList = [];
     private long lastSeqId;
     private bool hasGotMessage;
-    private readonly List<string> markedFullHelpInfos = [];
 
     public bool HasGotMessage => hasGotMessage;
     public int OnlineCount => onlineCount;

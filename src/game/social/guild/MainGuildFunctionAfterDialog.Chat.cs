@@ -78,7 +78,6 @@ public sealed partial class MainGuildFunctionAfterDialog
 
     private void ShowRedPoint(ShowGuildRedPoint.Mode mode, int count)
     {
-        redPointNum = count;
         if (View.chatToggle.IsOn)
         {
             if (count != 0)

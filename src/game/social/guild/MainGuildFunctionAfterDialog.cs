@@ -104,7 +104,6 @@ public sealed partial class MainGuildFunctionAfterDialog : GameViewDialogBase<Ma
     private const string RefreshClip = "Main_Guild_Function_After_refresh";
 
     private string guildId = "";
-    private int redPointNum;
     private string selectedChatSeqId = "";
     private bool hasShowOffLineTips;
     private GuildInfo? _guildInfo;

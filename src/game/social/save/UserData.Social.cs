@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KivGame.Pellory;
 
 public partial class UserData
@@ -65,6 +67,11 @@ public partial class UserData
     private int _inviteFirstCharge;
 
     [KSD]
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The save file keeps it, which the serializer writes and reads."
+    )]
     private long _chargeTime;
 
     [KSD]

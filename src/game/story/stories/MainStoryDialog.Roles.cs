@@ -1,5 +1,3 @@
-using Story;
-
 namespace KivGame.Pellory;
 
 // The characters on stage: four slots, two a side, with their poses, names, grey-out and effects.

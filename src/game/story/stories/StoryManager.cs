@@ -39,7 +39,6 @@ public sealed partial class StoryManager : Singleton<StoryManager>
     public bool WorldStoryMode;
     public bool DebugSkip;
     public bool CanSkip;
-    private bool _canSkip;
     private StoryData? _curStory;
     private MainStoryDialog? _curDlg;
     private MainStoryDialog? _switchDlg;
@@ -126,7 +125,6 @@ public sealed partial class StoryManager : Singleton<StoryManager>
     private void BeginStory(string id)
     {
         _curStory = new StoryData(id);
-        _canSkip = _curStory.CanSkip;
     }
 
     private void ReportBegin(string id)
@@ -260,7 +258,6 @@ public sealed partial class StoryManager : Singleton<StoryManager>
             return;
         if (storyQueue.Count == 0)
         {
-            _canSkip = false;
             dialog.DoHideEffect(GetContentChange(_lastInfo, EmptyStoryContent));
             _lastInfo = EmptyStoryContent;
             return;
@@ -279,7 +276,6 @@ public sealed partial class StoryManager : Singleton<StoryManager>
     {
         if (endAction is not null)
             return;
-        _canSkip = false;
         _isSkip = true;
         var naming = false;
         if (_curStory is not null && _curStory.Id == KTableUtil.FirstStoryId)
@@ -346,7 +342,6 @@ public sealed partial class StoryManager : Singleton<StoryManager>
     {
         if (endAction is not null)
             return;
-        _canSkip = false;
         _isSkip = true;
         if (_curDlg is { } dialog)
         {

@@ -1,5 +1,3 @@
-using KivGame.Pellory.Rank;
-
 namespace KivGame.Pellory;
 
 public sealed partial class KRankLogic

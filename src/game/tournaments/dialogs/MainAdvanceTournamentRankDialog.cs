@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 
 namespace KivGame.Pellory;
@@ -54,7 +53,6 @@ public sealed class MainAdvanceTournamentRankDialog : MainAdvanceTournamentBaseD
     private bool rewardOnItsWay;
 
     private static KUIManager UI => KUIManager.Instance;
-    private static long Now => TimeUtils.ServerTimestamp;
     private int Place => leaderboard?.player.rank ?? -1;
     private int EventId => _eventEntry?.Id ?? 0;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using KivGame.Pellory.Guild;
 using KivGame.Pellory.Rank;

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace KivGame.Pellory;
 
 public sealed class MainSeasonTournamentSegmentHelpView : DialogViewBase

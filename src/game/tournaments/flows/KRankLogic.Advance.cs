@@ -8,7 +8,6 @@ namespace KivGame.Pellory;
 public sealed partial class KRankLogic
 {
     public const string AdvanceResourceGroup = "advance_tournament";
-    private const string AdvancePrepareDialog = "Main_Advance_Tournament_Prepare_Dialog";
     private const string AdvanceScoreAnimationDialog = "Main_Advance_Tournament_Score_Animation_Dialog";
 
     private static bool AdvanceResourcesCached => OTAManager.Instance.GetResourceGroup(AdvanceResourceGroup).IsCached;

@@ -4,8 +4,6 @@ namespace KivGame.Pellory;
 
 public sealed partial class KRankLogic
 {
-    private const string SeasonRankDialogName = "Main_Season_Tournament_Rank_Dialog";
-
     private static KTableSeasonTournamentSchedule.Entry? Stage(int id) => Tables.GetSeasonTournamentScheduleByID(id);
 
     /// <summary>The ranking of a segment, from 1, within a stage; -1 outside the five.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using KivGame.Pellory.Rank;
 
@@ -29,7 +28,6 @@ public sealed class MainRoyalLevelRankDialog : GameViewDialogBase<MainRoyalLevel
     private const string BoxTemplate = "Templates/erase/activity/CommonTournamentBox_{0}";
     private const float PodiumRows = 3;
 
-    private string _rankingId = "";
     private int _selfScore;
     private KTableEvent.Entry? evtEntry;
     private long _endTime;
@@ -74,7 +72,7 @@ public sealed class MainRoyalLevelRankDialog : GameViewDialogBase<MainRoyalLevel
 
     public void Init(KTableEvent.Entry evtEntry, string rankingId, long endTime, int selfScore)
     {
-        (this.evtEntry, _rankingId, _endTime, _selfScore) = (evtEntry, rankingId, endTime, selfScore);
+        (this.evtEntry, _endTime, _selfScore) = (evtEntry, endTime, selfScore);
         selfRank = User.CurRoyalRank;
         View.loading.SetActive(true);
         View.loopList.Init(0, ProvideRow, RowLength);

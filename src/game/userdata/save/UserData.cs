@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Nodes;
 
 namespace KivGame.Pellory;
@@ -12,6 +13,11 @@ public partial class UserData : MainUserDataBase, UserInfo
     public const int DataVersion = ProjectConfig.VERSION_CODE;
 
     [KSD]
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The save file keeps it, which the serializer writes and reads."
+    )]
     private int dataCreateVersion = DataVersion;
 
     [KSD]
@@ -21,9 +27,19 @@ public partial class UserData : MainUserDataBase, UserInfo
     private int dataMinSupportVersion = DataVersion;
 
     [KSD]
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The save file keeps it, which the serializer writes and reads."
+    )]
     private int versionMaxLevel;
 
     [KSD]
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The save file keeps it, which the serializer writes and reads."
+    )]
     private int versionMaxTask;
 
     /// <summary>While set, changes are neither written nor uploaded.</summary>

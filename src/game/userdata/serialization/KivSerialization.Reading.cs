@@ -177,7 +177,7 @@ public static partial class KivSerialization
         new("", $"{wanted} was wanted, not {json?.GetValueKind().ToString().ToLowerInvariant() ?? "null"}");
 }
 
-/// <summary>A save holds a value that its member cannot take whole, at the path that <see cref="Message"/> gives.</summary>
+/// <summary>A save holds a value that its member cannot take whole, at the path that <see cref="Exception.Message"/> gives.</summary>
 public sealed class DamagedSaveException(string path, string problem)
     : FormatException(path == "" ? problem : $"{path}: {problem}")
 {

@@ -25,7 +25,8 @@ public sealed class CellGrid : IEnumerable<EraseMapCell>
 
     internal Span<EraseMapCell> All => _cells;
 
-    /// <exception cref="IndexOutOfRangeException">The cell is outside the grid.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The column is outside the grid.</exception>
+    /// <exception cref="IndexOutOfRangeException">The row is outside the grid, as the cells' array finds.</exception>
     public EraseMapCell this[int row, int col]
     {
         get => _cells[IndexOf(row, col)];
@@ -42,5 +43,5 @@ public sealed class CellGrid : IEnumerable<EraseMapCell>
     IEnumerator IEnumerable.GetEnumerator() => _cells.GetEnumerator();
 
     private int IndexOf(int row, int col) =>
-        (uint)col < (uint)Cols ? row * Cols + col : throw new IndexOutOfRangeException();
+        (uint)col < (uint)Cols ? row * Cols + col : throw new ArgumentOutOfRangeException(nameof(col), col, null);
 }

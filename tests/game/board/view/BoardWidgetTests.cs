@@ -1,5 +1,3 @@
-using KivGame.Pellory.View;
-
 namespace KivGame.Pellory.Tests;
 
 /// <summary>The element widgets on the real board and piece templates.</summary>

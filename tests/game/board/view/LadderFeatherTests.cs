@@ -1,5 +1,3 @@
-using KivGame.Pellory.View;
-
 namespace KivGame.Pellory.Tests;
 
 /// <summary>The ladder's feathers on a level's pieces.</summary>

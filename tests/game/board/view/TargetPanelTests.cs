@@ -1,5 +1,3 @@
-using KivGame.Pellory.View;
-
 namespace KivGame.Pellory.Tests;
 
 /// <summary>The goal panel beside the board: where its icons go, and when its numbers drop.</summary>

@@ -1,6 +1,3 @@
-using KivGame.Pellory.Model.Comp;
-using KivGame.Pellory.View;
-
 namespace KivGame.Pellory.Tests;
 
 /// <summary>The small rules of the special widgets, which choose clips, effects and directions.</summary>

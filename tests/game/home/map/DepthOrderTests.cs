@@ -1,5 +1,3 @@
-using HomeMapPath;
-
 namespace KivGame.Pellory.Tests;
 
 /// <summary>How the characters are drawn among the shipped rooms' furniture as they walk their ways.</summary>

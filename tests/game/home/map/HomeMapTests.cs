@@ -70,9 +70,6 @@ public class HomeMapTests : SaveTest
         return root.AddComponent<HomeMap>();
     }
 
-    private static bool Shown(HomeMap map, int slot, int style) =>
-        map.GetFurnitureNode(slot)!.Find($"r{style}")!.SceneObject.ActiveSelf;
-
     private static int[] ShownStyles(HomeMap map, int slot) =>
         [
             .. map.GetFurnitureNode(slot)!

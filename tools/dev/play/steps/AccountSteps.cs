@@ -13,7 +13,7 @@ internal static class AccountSteps
 
     /// <summary>Reads the server's copy of the save, where a member goes by its key in the file.</summary>
     [Step("expect upload KEY VALUE...")]
-    private static void ExpectUpload(Session play, string key, string value)
+    internal static void ExpectUpload(Session play, string key, string value)
     {
         string? stored = null;
         play.WaitUntil(
@@ -33,7 +33,7 @@ internal static class AccountSteps
 
     /// <summary>Sends what the binding dialog would, without walking to it.</summary>
     [Step("bind phone NUMBER CODE")]
-    private static void BindPhone(Session play, string number, string code)
+    internal static void BindPhone(Session play, string number, string code)
     {
         WaitLogin(play);
         (KSocialManagerSMS.Instance.Phone, KSocialManagerSMS.Instance.Code) = (number, code);

@@ -7,7 +7,7 @@ internal static class BatchSteps
 {
     /// <summary>A recorded unit test under the data folder, with so many moves and checks in all.</summary>
     [Step("check unit test file FILE MOVES CHECKS")]
-    private static void CheckUnitTestFile(Session play, string file, string moves, string checks)
+    internal static void CheckUnitTestFile(Session play, string file, string moves, string checks)
     {
         var path = Path.Combine(App.DataPath, file);
         if (!File.Exists(path))
@@ -22,7 +22,7 @@ internal static class BatchSteps
 
     /// <summary>A report of the AI page's batch in a folder under the data folder, with a line for each level.</summary>
     [Step("check batch report FOLDER LEVELS")]
-    private static void CheckBatchReport(Session play, string folder, string levels)
+    internal static void CheckBatchReport(Session play, string folder, string levels)
     {
         var reports = Directory.GetFiles(Path.Combine(App.DataPath, folder), "result_*_*.txt");
         if (reports is not [var report])

@@ -9,7 +9,7 @@ public static class BoardSteps
 {
     /// <summary>Once the board has settled and the views of erased pieces have gone, every piece shows in its cell.</summary>
     [Step("expect board shows model")]
-    private static void ExpectBoardShowsModel(Session play)
+    internal static void ExpectBoardShowsModel(Session play)
     {
         play.WaitUntil(
             () => Board() is { EcsWorld.IsAllStable: true } view && !HasLeavingViews(view),
@@ -40,7 +40,7 @@ public static class BoardSteps
 
     /// <summary>Once the goal flights have landed, the goal panel shows what each goal still needs.</summary>
     [Step("expect goals show model")]
-    private static void ExpectGoalsShowModel(Session play)
+    internal static void ExpectGoalsShowModel(Session play)
     {
         play.WaitUntil(
             () =>
@@ -61,7 +61,7 @@ public static class BoardSteps
 
     /// <summary>Puts a piece in place of the one in a cell, as a booster's swap would, to look at what it does.</summary>
     [Step("place piece TYPE ROW COL")]
-    private static void PlacePiece(Session play, string type, int row, int col)
+    internal static void PlacePiece(Session play, string type, int row, int col)
     {
         if (!LevelJson.TryParseType(type, out var pieceType))
             throw new DevException($"there is no piece {type}");

@@ -10,7 +10,7 @@ internal static class DebugSteps
 {
     /// <summary>A line of the panel's feed; the value may hold *.</summary>
     [Step("expect debug KEY VALUE...")]
-    private static void ExpectLine(Session play, string key, string value)
+    internal static void ExpectLine(Session play, string key, string value)
     {
         value = value == "''" ? "" : value;
         play.WaitUntil(
@@ -23,7 +23,7 @@ internal static class DebugSteps
     }
 
     [Step("expect no debug KEY")]
-    private static void ExpectNoLine(Session play, string key)
+    internal static void ExpectNoLine(Session play, string key)
     {
         if (Line(key) is { } line)
             throw new DevException($"the panel's line {key} is \"{line}\"");
@@ -31,7 +31,7 @@ internal static class DebugSteps
 
     /// <summary>A preference, as text; the value may hold *.</summary>
     [Step("expect pref KEY VALUE...")]
-    private static void ExpectPreference(Session play, string key, string value) =>
+    internal static void ExpectPreference(Session play, string key, string value) =>
         play.WaitUntil(
             () => value == "''" ? Prefs.GetString(key) == "" : Like(value, Prefs.GetString(key), ignoreCase: false),
             () => $"the preference {key} is \"{Prefs.GetString(key)}\", not \"{value}\""
@@ -42,7 +42,7 @@ internal static class DebugSteps
     /// "KGameSettings.Instance.currentLanguage". The value may hold *.
     /// </summary>
     [Step("expect static PATH VALUE...")]
-    private static void ExpectStatic(Session play, string path, string value) =>
+    internal static void ExpectStatic(Session play, string path, string value) =>
         play.WaitUntil(
             () => Like(value, Read(path), ignoreCase: true),
             () => $"{path} is \"{Read(path)}\", not \"{value}\""
@@ -79,7 +79,7 @@ internal static class DebugSteps
 
     /// <summary>A member of a feature's controller, by the controller's type: "KErasePuzzleLogic comboWinBefore".</summary>
     [Step("expect logic TYPE MEMBER VALUE...")]
-    private static void ExpectLogic(Session play, string type, string member, string value) =>
+    internal static void ExpectLogic(Session play, string type, string member, string value) =>
         play.WaitUntil(
             () => Like(value, LogicMember(type, member), ignoreCase: true),
             () => $"{type}.{member} is {LogicMember(type, member)}, not {value}"
@@ -110,7 +110,7 @@ internal static class DebugSteps
 
     /// <summary>A member of the newest record of a live event's type, or "none" when there is no such record.</summary>
     [Step("expect event TYPE MEMBER VALUE...")]
-    private static void ExpectEvent(Session play, string type, string member, string value) =>
+    internal static void ExpectEvent(Session play, string type, string member, string value) =>
         play.WaitUntil(
             () => Like(value, Record(type, member), ignoreCase: true),
             () => $"the newest {type}'s {member} is {Record(type, member)}, not {value}"
@@ -128,21 +128,21 @@ internal static class DebugSteps
 
     /// <summary>The scripted action that the board in play holds for its next moves, such as a tutorial sets.</summary>
     [Step("expect board action KIND")]
-    private static void ExpectBoardAction(Session play, string kind) =>
+    internal static void ExpectBoardAction(Session play, string kind) =>
         play.WaitUntil(() => Action() == kind, () => $"the board's action is {Action() ?? "none"}, not {kind}");
 
     private static string? Action() => Scene.FindComponent<EraseMapView>()?.EcsWorld?.SAction?.Type.ToString();
 
     /// <summary>Scrolls the panel's rows to the button of that caption, as a wheel would, and taps it.</summary>
     [Step("press debug CAPTION...")]
-    private static void Press(Session play, string caption) => InputSteps.Tap(play, Row(play, caption));
+    internal static void Press(Session play, string caption) => InputSteps.Tap(play, Row(play, caption));
 
     /// <summary>
     /// Types into the input before the button of that caption, in place of what it held, and ends the edit. Where two
     /// inputs stand before one button, "CAPTION:1" and "CAPTION:2" name them.
     /// </summary>
     [Step("fill debug CAPTION TEXT...")]
-    private static void Fill(Session play, string caption, string text)
+    internal static void Fill(Session play, string caption, string text)
     {
         var row = Row(play, "In:" + caption);
         InputSteps.Tap(play, row);

@@ -8,7 +8,7 @@ internal static partial class DeviceSteps
 {
     /// <summary>Lets time go by at a stroke ("+1d2h", "+90s"), or sets the wall clock to a time in UTC.</summary>
     [Step("clock TIME...", NeedsNoGame = true)]
-    private static void Clock(Session play, string time)
+    internal static void Clock(Session play, string time)
     {
         const DateTimeStyles InUtc = DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal;
         if (Jump().Match(time) is { Success: true } jump)
@@ -29,7 +29,7 @@ internal static partial class DeviceSteps
     /// ("Saturday 09:00"), in UTC.
     /// </summary>
     [Step("clock next TIME...", NeedsNoGame = true)]
-    private static void ClockNext(Session play, string time)
+    internal static void ClockNext(Session play, string time)
     {
         var words = time.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         DayOfWeek? weekday = null;
@@ -56,14 +56,14 @@ internal static partial class DeviceSteps
     }
 
     [Step("print clock", NeedsNoGame = true)]
-    private static void PrintClock(Session play) =>
+    internal static void PrintClock(Session play) =>
         Console.WriteLine(
             $"clock {play.Clock.UtcNow.ToString("dddd yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC"
         );
 
     /// <summary>The game's log file holds a line with this text.</summary>
     [Step("expect log TEXT...")]
-    private static void ExpectLog(Session play, string text)
+    internal static void ExpectLog(Session play, string text)
     {
         var path = Path.Combine(App.DataPath, "larkfen.log");
         play.WaitUntil(
@@ -77,41 +77,41 @@ internal static partial class DeviceSteps
     /// its end if none came. Any other error fails it where it comes, as a fault does.
     /// </summary>
     [Step("expect error TEXT...", NeedsNoGame = true)]
-    private static void ExpectError(Session play, string text) => play.ExpectedErrors.TryAdd(text, false);
+    internal static void ExpectError(Session play, string text) => play.ExpectedErrors.TryAdd(text, false);
 
     /// <summary>The save file can no longer be written, as on a full disk: where it is drafted stands a folder.</summary>
     [Step("disk refuses")]
-    private static void RefuseWrites(Session play) => Directory.CreateDirectory(SaveDraft(play));
+    internal static void RefuseWrites(Session play) => Directory.CreateDirectory(SaveDraft(play));
 
     [Step("disk accepts")]
-    private static void AcceptWrites(Session play) => Directory.Delete(SaveDraft(play));
+    internal static void AcceptWrites(Session play) => Directory.Delete(SaveDraft(play));
 
     private static string SaveDraft(Session play) => Path.Combine(play.DataFolder, "data.tmp");
 
     [Step("network on", NeedsNoGame = true)]
-    private static void Connect(Session play) => App.Device.IsOnline = true;
+    internal static void Connect(Session play) => App.Device.IsOnline = true;
 
     [Step("network off", NeedsNoGame = true)]
-    private static void Disconnect(Session play) => App.Device.IsOnline = false;
+    internal static void Disconnect(Session play) => App.Device.IsOnline = false;
 
     [Step("seed N", NeedsNoGame = true)]
-    private static void Seed(Session play, int seed) => Rng.SeedAll(seed);
+    internal static void Seed(Session play, int seed) => Rng.SeedAll(seed);
 
     [Step("patience SECONDS", NeedsNoGame = true)]
-    private static void SetPatience(Session play, float seconds) => play.Patience = seconds;
+    internal static void SetPatience(Session play, float seconds) => play.Patience = seconds;
 
     [Step("pause")]
-    private static void Pause(Session play) => App.SetPaused(true);
+    internal static void Pause(Session play) => App.SetPaused(true);
 
     [Step("resume")]
-    private static void Resume(Session play) => App.SetPaused(false);
+    internal static void Resume(Session play) => App.SetPaused(false);
 
     [Step("expect quit")]
-    private static void ExpectQuit(Session play) =>
+    internal static void ExpectQuit(Session play) =>
         play.WaitUntil(() => App.ExitCode is not null, () => "the game is still running");
 
     [Step("restart")]
-    private static void Restart(Session play) => play.WantsRestart = true;
+    internal static void Restart(Session play) => play.WantsRestart = true;
 
     private static double SecondsOf(Capture amount, Capture unit) =>
         double.Parse(amount.Value)

@@ -23,7 +23,7 @@ public static class DialogSteps
 
     /// <summary>Until it is on show, in the first moment of its opening as much as later.</summary>
     [Step("wait shown NAME")]
-    private static void WaitForShown(Session play, string name) =>
+    internal static void WaitForShown(Session play, string name) =>
         play.WaitUntil(
             () =>
                 Open.Any(dialog =>
@@ -37,7 +37,7 @@ public static class DialogSteps
     /// over it yet. A lesson's overlay does not count: it leads the player on from there.
     /// </summary>
     [Step("wait alone NAME")]
-    private static void WaitAlone(Session play, string name)
+    internal static void WaitAlone(Session play, string name)
     {
         double? since = null;
         play.WaitUntil(
@@ -58,7 +58,7 @@ public static class DialogSteps
     /// such as an event's news on arrival home, did come, and not only as its icon or widget opens it.
     /// </summary>
     [Step("expect popped NAME")]
-    private static void ExpectPopped(Session play, string name)
+    internal static void ExpectPopped(Session play, string name)
     {
         var shown = KGameRuntime.Instance.GetLogic<KPopupLogic>()?.ShownInThisRun ?? [];
         if (!shown.Any(popped => FileSystemName.MatchesSimpleExpression(name, popped)))
@@ -69,7 +69,7 @@ public static class DialogSteps
 
     /// <summary>Pushes a dialog with nothing to show, to look at one that the game does not lead to easily.</summary>
     [Step("open dialog NAME")]
-    private static void OpenDialog(Session play, string name)
+    internal static void OpenDialog(Session play, string name)
     {
         play.WaitUntil(() => KUIManager.Existing is not null, () => "there is no dialog manager");
         KUIManager.Instance.PushDialog(name);

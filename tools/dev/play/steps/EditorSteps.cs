@@ -1,7 +1,6 @@
 using KivGame.Pellory;
 using KivGame.Pellory.Editor;
 using KivGame.Pellory.Model;
-using KivGame.Pellory.Tools;
 using KivGame.Pellory.View;
 
 namespace Larkfen.Dev;
@@ -10,32 +9,32 @@ namespace Larkfen.Dev;
 public static class EditorSteps
 {
     [Step("tap editor cell ROW COL")]
-    private static void TapCell(Session play, int row, int col) => play.Tap(PointOf(Board(play), row, col));
+    internal static void TapCell(Session play, int row, int col) => play.Tap(PointOf(Board(play), row, col));
 
     /// <summary>Drags the pointer across the cells between two, as a designer paints a row or a column.</summary>
     [Step("drag editor cell ROW COL to ROW2 COL2")]
-    private static void DragCells(Session play, int row, int col, int toRow, int toCol)
+    internal static void DragCells(Session play, int row, int col, int toRow, int toCol)
     {
         var board = Board(play);
         play.Drag(PointOf(board, row, col), PointOf(board, toRow, toCol), 0.6f);
     }
 
     [Step("expect editor piece ROW COL NAME")]
-    private static void ExpectPiece(Session play, int row, int col, string name) =>
+    internal static void ExpectPiece(Session play, int row, int col, string name) =>
         play.WaitUntil(
             () => Cell(play, row, col)?.Entities.Exists(entity => entity.Type.ToString() == name) == true,
             () => $"cell ({row}, {col}) of the editor holds {Pieces(play, row, col)}, not {name}"
         );
 
     [Step("expect editor cell ROW COL KIND")]
-    private static void ExpectCell(Session play, int row, int col, string kind) =>
+    internal static void ExpectCell(Session play, int row, int col, string kind) =>
         play.WaitUntil(
             () => Cell(play, row, col)?.Type.ToString() == kind,
             () => $"cell ({row}, {col}) of the editor is {Cell(play, row, col)?.Type}, not {kind}"
         );
 
     [Step("expect editor board ROWS COLS MODE")]
-    private static void ExpectBoard(Session play, int rows, int cols, string mode) =>
+    internal static void ExpectBoard(Session play, int rows, int cols, string mode) =>
         play.WaitUntil(
             () => Board(play).map is { } map && (map.Rows, map.Cols, map.MapMode.ToString()) == (rows, cols, mode),
             () =>
@@ -45,7 +44,7 @@ public static class EditorSteps
         );
 
     [Step("expect editor moves N")]
-    private static void ExpectMoves(Session play, int moves) =>
+    internal static void ExpectMoves(Session play, int moves) =>
         play.WaitUntil(
             () => Board(play).EcsWorld?.RuntimeData.TotalStep == moves,
             () => $"the editor's level has {Board(play).EcsWorld?.RuntimeData.TotalStep} moves"
@@ -53,12 +52,12 @@ public static class EditorSteps
 
     /// <summary>The goals of the editor's level, as target ids and amounts: "9x3 17x2".</summary>
     [Step("expect editor goals GOALS...")]
-    private static void ExpectGoals(Session play, string goals) =>
+    internal static void ExpectGoals(Session play, string goals) =>
         play.WaitUntil(() => Goals(play) == goals, () => $"the editor's goals are \"{Goals(play)}\", not \"{goals}\"");
 
     /// <summary>A file under the data folder holds the bytes of a level that the game ships.</summary>
     [Step("expect file FILE same as shipped LEVEL")]
-    private static void ExpectSameAsShipped(Session play, string file, string level)
+    internal static void ExpectSameAsShipped(Session play, string file, string level)
     {
         var saved = File.ReadAllBytes(InData(file));
         var shipped = File.ReadAllBytes(Path.Combine(EraseEditorDialog.ShippedLevelFolder, level + ".json"));
@@ -70,10 +69,10 @@ public static class EditorSteps
 
     /// <summary>A file under the data folder is as it was when the step that remembered it ran.</summary>
     [Step("remember file FILE")]
-    private static void Remember(Session play, string file) => Remembered[file] = File.ReadAllBytes(InData(file));
+    internal static void Remember(Session play, string file) => Remembered[file] = File.ReadAllBytes(InData(file));
 
     [Step("expect file FILE unchanged")]
-    private static void ExpectUnchanged(Session play, string file)
+    internal static void ExpectUnchanged(Session play, string file)
     {
         if (!Remembered.TryGetValue(file, out var before))
             throw new DevException($"{file} was not remembered");
@@ -83,7 +82,7 @@ public static class EditorSteps
 
     /// <summary>Writes a file under the data folder, to open something that is no level.</summary>
     [Step("write file FILE TEXT...")]
-    private static void WriteFile(Session play, string file, string text)
+    internal static void WriteFile(Session play, string file, string text)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(InData(file))!);
         File.WriteAllText(InData(file), text.Replace("\\n", "\n"));
@@ -91,7 +90,7 @@ public static class EditorSteps
 
     /// <summary>The checks of <c>./dev levels --file</c>, on a file under the data folder.</summary>
     [Step("check level file FILE")]
-    private static void CheckLevel(Session play, string file)
+    internal static void CheckLevel(Session play, string file)
     {
         var findings = LevelFileCheck.Check(InData(file), new GamePuzzleTables());
         if (findings.Count > 0)

@@ -13,11 +13,11 @@ internal static class FigureSteps
 
     /// <summary>One more of a thing that the steps before have done or seen.</summary>
     [Step("count NAME", NeedsNoGame = true)]
-    private static void Count(Session play, string name) => Report(name, 1);
+    internal static void Count(Session play, string name) => Report(name, 1);
 
     /// <summary>The number that a label says, such as "1,425" or the "7" of "7/200".</summary>
     [Step("figure NAME text PATH")]
-    private static void FromText(Session play, string name, ObjectPath path)
+    internal static void FromText(Session play, string name, ObjectPath path)
     {
         var number = 0;
         play.WaitUntil(
@@ -29,7 +29,7 @@ internal static class FigureSteps
 
     /// <summary>How many rows the screen shows that match PATH, such as a board's.</summary>
     [Step("figure NAME rows PATH")]
-    private static void Rows(Session play, string name, ObjectPath path)
+    internal static void Rows(Session play, string name, ObjectPath path)
     {
         play.WaitUntil(() => path.Active().Count > 0, () => $"nothing matches {path}");
         Report(name, path.Active().Count);
@@ -37,7 +37,7 @@ internal static class FigureSteps
 
     /// <summary>How many of the rows that match PATH show no name in their label called Name.</summary>
     [Step("figure NAME unnamed PATH")]
-    private static void Unnamed(Session play, string name, ObjectPath path)
+    internal static void Unnamed(Session play, string name, ObjectPath path)
     {
         var labels = new ObjectPath($"{path}/Name");
         play.WaitUntil(() => labels.Active().Count > 0, () => $"no row of {path} has a Name");

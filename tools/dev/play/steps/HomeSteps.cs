@@ -7,7 +7,7 @@ internal static class HomeSteps
 {
     /// <summary>A slot's chosen style: 1 to 6 for a choice, 1000 for its default look, -1 for one cleared away.</summary>
     [Step("set furniture ID INDEX")]
-    private static void SetFurniture(Session play, int id, int index)
+    internal static void SetFurniture(Session play, int id, int index)
     {
         play.WaitUntil(() => KGameRuntime.Existing?.UserData is not null, () => "the player's data has not loaded");
         KGameRuntime.Instance.UserData.SetFurnitureIndex(id, index);
@@ -15,7 +15,7 @@ internal static class HomeSteps
     }
 
     [Step("expect furniture ID INDEX")]
-    private static void ExpectFurniture(Session play, int id, int index) =>
+    internal static void ExpectFurniture(Session play, int id, int index) =>
         play.WaitUntil(
             () => KGameRuntime.Existing?.UserData?.GetSelectedFurnitureIndex(id) == index,
             () => $"slot {id} shows {KGameRuntime.Instance.UserData.GetSelectedFurnitureIndex(id)}, not {index}"
@@ -26,7 +26,7 @@ internal static class HomeSteps
     /// edge, as the camera frames a piece that it brings to the player.
     /// </summary>
     [Step("expect furniture ID in view")]
-    private static void ExpectInView(Session play, int id)
+    internal static void ExpectInView(Session play, int id)
     {
         play.WaitUntil(() => HomeMapManager.Existing?.CurMap is not null, () => "the home map has not been built");
         if (HomeMapManager.Instance.CurMap!.GetFurnitureNode(id) is not { } slot)
@@ -53,7 +53,7 @@ internal static class HomeSteps
     /// and it is celebrated.
     /// </summary>
     [Step("complete area AREA")]
-    private static void CompleteArea(Session play, string area)
+    internal static void CompleteArea(Session play, string area)
     {
         play.WaitUntil(() => HomeMapManager.Existing?.CurMap is not null, () => "the home map has not been built");
         var user = KGameRuntime.Instance.UserData;
@@ -74,7 +74,7 @@ internal static class HomeSteps
 
     /// <summary>Tints the sky as a script does at dusk, over so many seconds.</summary>
     [Step("set sky R G B A SECONDS")]
-    private static void SetSky(Session play, float r, float g, float b, float a, float seconds)
+    internal static void SetSky(Session play, float r, float g, float b, float a, float seconds)
     {
         play.WaitUntil(() => HomeMapManager.Existing?.CurMap is not null, () => "the home map has not been built");
         HomeMapManager.Instance.ChangeSkyColor(r, g, b, a, seconds);
@@ -82,7 +82,7 @@ internal static class HomeSteps
 
     /// <summary>Switches the night lights of the furniture, as a script does.</summary>
     [Step("lights STATE")]
-    private static void Lights(Session play, string state)
+    internal static void Lights(Session play, string state)
     {
         if (state is not ("on" or "off"))
             throw new DevException($"lights are on or off, not '{state}'");
@@ -95,7 +95,7 @@ internal static class HomeSteps
     /// every slot's style, the areas opened and completed, the chapter, and what its chests pay into.
     /// </summary>
     [Step("expect house FILE")]
-    private static void ExpectHouse(Session play, string file)
+    internal static void ExpectHouse(Session play, string file)
     {
         play.WaitUntil(() => KGameRuntime.Existing?.UserData is not null, () => "the player's data has not loaded");
         var house = HouseOf(KGameRuntime.Instance.UserData);

@@ -14,15 +14,15 @@ public static class InputSteps
 
     [Step("tap X Y")]
     [Step("hold X Y SECONDS")]
-    private static void TapPoint(Session play, float x, float y, float seconds = 0.05f) =>
+    internal static void TapPoint(Session play, float x, float y, float seconds = 0.05f) =>
         play.Tap(new Vector2(x, y), seconds);
 
     [Step("tap text TEXT...")]
-    private static void TapLabel(Session play, string text) =>
+    internal static void TapLabel(Session play, string text) =>
         play.Tap(Reach(play, $"\"{text}\"", () => ScreenSteps.LabelsSaying(text).Select(label => label.Transform)));
 
     [Step("tap if PATH")]
-    private static void TapIfThere(Session play, ObjectPath path)
+    internal static void TapIfThere(Session play, ObjectPath path)
     {
         var aim = Settle(play, path.Active, OptionalTapSeconds);
         // What came late in the moment is on show, if not yet to be pressed in its dialog's own first moment.
@@ -36,7 +36,7 @@ public static class InputSteps
     }
 
     [Step("tap through PATH")]
-    private static void TapUntilGone(Session play, ObjectPath path)
+    internal static void TapUntilGone(Session play, ObjectPath path)
     {
         const int MostTaps = 200;
         Tap(play, path);
@@ -49,36 +49,36 @@ public static class InputSteps
 
     [Step("drag X Y TO_X TO_Y")]
     [Step("drag X Y TO_X TO_Y SECONDS")]
-    private static void DragPoint(Session play, float x, float y, float toX, float toY, float seconds = 0.4f) =>
+    internal static void DragPoint(Session play, float x, float y, float toX, float toY, float seconds = 0.4f) =>
         play.Drag(new Vector2(x, y), new Vector2(toX, toY), seconds);
 
     [Step("drag PATH BY_X BY_Y")]
-    private static void DragBy(Session play, ObjectPath path, float x, float y)
+    internal static void DragBy(Session play, ObjectPath path, float x, float y)
     {
         var from = Reach(play, path);
         play.Drag(from, from + new Vector2(x, y), 0.4f);
     }
 
     [Step("drag PATH to OTHER")]
-    private static void DragTo(Session play, ObjectPath path, ObjectPath other) =>
+    internal static void DragTo(Session play, ObjectPath path, ObjectPath other) =>
         play.Drag(Reach(play, path), ScreenSteps.WaitFor(play, other).ScreenRect().Center, 0.4f);
 
     [Step("point X Y")]
-    private static void Point(Session play, float x, float y)
+    internal static void Point(Session play, float x, float y)
     {
         Input.MovePointer(new Vector2(x, y));
         play.Advance();
     }
 
     [Step("point PATH")]
-    private static void PointAt(Session play, ObjectPath path)
+    internal static void PointAt(Session play, ObjectPath path)
     {
         var centre = ScreenSteps.WaitFor(play, path).ScreenRect().Center;
         Point(play, centre.X, centre.Y);
     }
 
     [Step("wheel NOTCHES")]
-    private static void Wheel(Session play, int notches)
+    internal static void Wheel(Session play, int notches)
     {
         for (var i = 0; i < Math.Abs(notches); i++)
         {
@@ -88,7 +88,7 @@ public static class InputSteps
     }
 
     [Step("type TEXT...")]
-    private static void Type(Session play, string text)
+    internal static void Type(Session play, string text)
     {
         play.WaitUntil(() => Input.TextEntryArea is not null, () => "no field takes text");
         Input.Type(text);
@@ -96,7 +96,7 @@ public static class InputSteps
     }
 
     [Step("key NAME")]
-    private static void PressKey(Session play, string name)
+    internal static void PressKey(Session play, string name)
     {
         if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key))
             throw new DevException($"there is no key '{name}'{ContentText.Suggest(name, Enum.GetNames<Key>())}");

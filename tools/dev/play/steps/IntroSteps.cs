@@ -8,7 +8,7 @@ public static class IntroSteps
 {
     /// <summary>Switches them on or off, in the preference that start-up reads and in the running game alike.</summary>
     [Step("tutorials STATE")]
-    private static void Switch(Session play, string state)
+    internal static void Switch(Session play, string state)
     {
         var on = state == "on";
         Prefs.SetInt(KIntroManager.EnablePref, on ? 1 : 0);
@@ -17,14 +17,14 @@ public static class IntroSteps
     }
 
     [Step("expect tutorial ID")]
-    private static void ExpectRunning(Session play, string id) =>
+    internal static void ExpectRunning(Session play, string id) =>
         play.WaitUntil(
             () => KIntroManager.Existing?.RuningStep?.Id == id,
             () => $"the tutorial running is {KIntroManager.Existing?.RuningStep?.Id ?? "none"}, not {id}"
         );
 
     [Step("expect no tutorial")]
-    private static void ExpectNone(Session play) =>
+    internal static void ExpectNone(Session play) =>
         play.WaitUntil(
             () => KIntroManager.Existing?.IsRuning != true,
             () => $"the tutorial {KIntroManager.Existing?.RuningStep?.Id} is still running"
@@ -35,7 +35,7 @@ public static class IntroSteps
     /// An arrow's picture points up when it stands upright.
     /// </summary>
     [Step("tap arrow")]
-    private static void TapArrow(Session play)
+    internal static void TapArrow(Session play)
     {
         const float BeyondTip = 70;
         var arrows = new ObjectPath("*Intro*/Root/Arrow");
@@ -50,7 +50,7 @@ public static class IntroSteps
     /// </summary>
     [Step("tap hand")]
     [Step("hold hand SECONDS")]
-    private static void HoldHand(Session play, float seconds = 0.05f)
+    internal static void HoldHand(Session play, float seconds = 0.05f)
     {
         var hands = new ObjectPath("*Intro*/Root/Hand");
         Transform? hand = null;
@@ -74,7 +74,7 @@ public static class IntroSteps
 
     /// <summary>Taps the first piece of a type, row by row from the top, once the board takes input. "Bomb*" is any bomb.</summary>
     [Step("tap piece TYPE")]
-    private static void TapPiece(Session play, string type)
+    internal static void TapPiece(Session play, string type)
     {
         var prefix = type.TrimEnd('*');
         bool Wanted(ElementType kind) =>

@@ -17,7 +17,7 @@ public static class LevelSteps
 
     /// <summary>Taps the move that the automatic player likes best, once the board takes input.</summary>
     [Step("play move")]
-    private static void PlayMove(Session play)
+    internal static void PlayMove(Session play)
     {
         var view = WaitForInput(play);
         var world = view.EcsWorld!;
@@ -34,7 +34,7 @@ public static class LevelSteps
     /// is tapped where it can be.
     /// </summary>
     [Step("play any move")]
-    private static void PlayAnyMove(Session play)
+    internal static void PlayAnyMove(Session play)
     {
         var view = WaitForInput(play);
         var world = view.EcsWorld!;
@@ -57,20 +57,20 @@ public static class LevelSteps
 
     /// <summary>Plays the best moves until the board stops taking them: the level is won or lost.</summary>
     [Step("play to the end")]
-    private static void PlayToTheEnd(Session play) => PlayUntilStopped(play, PlayMove);
+    internal static void PlayToTheEnd(Session play) => PlayUntilStopped(play, PlayMove);
 
     /// <summary>Plays whatever comes first until the moves run out, which loses all but the easiest level.</summary>
     [Step("play any moves to the end")]
-    private static void PlayAnyToTheEnd(Session play) => PlayUntilStopped(play, PlayAnyMove);
+    internal static void PlayAnyToTheEnd(Session play) => PlayUntilStopped(play, PlayAnyMove);
 
     /// <summary>Plays the best moves until the board has moved on to a region.</summary>
     [Step("play to region N")]
-    private static void PlayToRegion(Session play, int region) =>
+    internal static void PlayToRegion(Session play, int region) =>
         PlayUntilStopped(play, PlayMove, () => Board()?.EcsWorld?.RuntimeData.CurRegion >= region);
 
     /// <summary>Plays the best moves until every goal is reached, and fails if the level ends otherwise.</summary>
     [Step("play to a win")]
-    private static void PlayToAWin(Session play)
+    internal static void PlayToAWin(Session play)
     {
         EraseECSWorld? world = null;
         bool Won() => (world = Board()?.EcsWorld ?? world)?.RuntimeData.IsGoalFinished() == true;
@@ -105,7 +105,7 @@ public static class LevelSteps
     }
 
     [Step("expect moves left N")]
-    private static void ExpectMovesLeft(Session play, int moves)
+    internal static void ExpectMovesLeft(Session play, int moves)
     {
         var left = Board()?.EcsWorld?.RuntimeData.GetRemainingStep();
         if (left != moves)
@@ -114,7 +114,7 @@ public static class LevelSteps
 
     /// <summary>Some piece on the board is of a kind whose name matches, such as "BombLine*".</summary>
     [Step("expect piece NAME")]
-    private static void ExpectPiece(Session play, string name)
+    internal static void ExpectPiece(Session play, string name)
     {
         var pattern = "^" + System.Text.RegularExpressions.Regex.Escape(name).Replace("\\*", ".*") + "$";
         bool Found() =>
@@ -126,14 +126,14 @@ public static class LevelSteps
     }
 
     [Step("expect region N")]
-    private static void ExpectRegion(Session play, int region) =>
+    internal static void ExpectRegion(Session play, int region) =>
         play.WaitUntil(
             () => Board()?.EcsWorld?.RuntimeData.CurRegion == region,
             () => $"the board is in region {Board()?.EcsWorld?.RuntimeData.CurRegion}"
         );
 
     [Step("expect board STATE")]
-    private static void ExpectBoard(Session play, string state) =>
+    internal static void ExpectBoard(Session play, string state) =>
         play.WaitUntil(
             () => $"{Board()?.EcsWorld?.CurState}" == state,
             () =>

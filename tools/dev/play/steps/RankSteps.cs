@@ -18,7 +18,7 @@ internal static class RankSteps
     /// any of them runs, and each game's schedule moves an event of it.
     /// </summary>
     [Step("schedule ID TYPE FROM_DAY DAYS", NeedsNoGame = true)]
-    private static void Schedule(Session play, int id, string type, int fromDay, int days) =>
+    internal static void Schedule(Session play, int id, string type, int fromDay, int days) =>
         ScheduleEvery(play, id, type, fromDay, days, 1);
 
     /// <summary>
@@ -26,7 +26,7 @@ internal static class RankSteps
     /// second week's Monday, as the season's two-day boards are in step with every other week from the second.
     /// </summary>
     [Step("schedule ID TYPE FROM_DAY DAYS every WEEKS", NeedsNoGame = true)]
-    private static void ScheduleEvery(Session play, int id, string type, int fromDay, int days, int weeks)
+    internal static void ScheduleEvery(Session play, int id, string type, int fromDay, int days, int weeks)
     {
         if (weeks < 1)
             throw new DevException($"an event comes back every week or more, not every {weeks}");
@@ -56,7 +56,7 @@ internal static class RankSteps
     /// player who waits for a tournament to open.
     /// </summary>
     [Step("clock next opening ID", NeedsNoGame = true)]
-    private static void ClockNextOpening(Session play, int id)
+    internal static void ClockNextOpening(Session play, int id)
     {
         var now = Now;
         var folder = SharedServer.ServerFolder ?? Path.Combine(play.DataFolder, "server");
@@ -79,12 +79,12 @@ internal static class RankSteps
 
     /// <summary>The server runs no event, for a playthrough of something that the tournaments would only interrupt.</summary>
     [Step("schedule none", NeedsNoGame = true)]
-    private static void ScheduleNone(Session play) =>
+    internal static void ScheduleNone(Session play) =>
         ScheduledEvent.Save(SharedServer.ServerFolder ?? Path.Combine(play.DataFolder, "server"), []);
 
     /// <summary>The robots of a board climb at so many points an hour from now on, up to so many.</summary>
     [Step("robots RANK_ID POINTS_PER_HOUR MOST")]
-    private static void Robots(Session play, int rankId, int pointsPerHour, int most)
+    internal static void Robots(Session play, int rankId, int pointsPerHour, int most)
     {
         var rankings = Ranking.Load(ServerFolder, Now);
         var index = rankings.FindIndex(ranking => ranking.Id == rankId);

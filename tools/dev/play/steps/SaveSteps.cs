@@ -18,7 +18,7 @@ internal static class SaveSteps
     private sealed record Slot(Type Type, Func<object?> Get, Action<object?> Set);
 
     [Step("set save MEMBER VALUE...")]
-    private static void Set(Session play, string member, string value)
+    internal static void Set(Session play, string member, string value)
     {
         var slot = Find(play, member);
         slot.Set(Parse(value, slot.Type));
@@ -31,7 +31,7 @@ internal static class SaveSteps
     /// that gems were paid since, <c>expect save Gem remembered + 100</c> that a hundred were.
     /// </summary>
     [Step("expect save MEMBER VALUE...")]
-    private static void Expect(Session play, string member, string value)
+    internal static void Expect(Session play, string member, string value)
     {
         if (value.IndexOf(RememberedWord, StringComparison.Ordinal) is var at and >= 0)
             value = value[..at] + Since(Remembered(member), value[(at + RememberedWord.Length)..]);
@@ -42,11 +42,11 @@ internal static class SaveSteps
 
     /// <summary>Keeps what the member holds now, for a later <c>expect save MEMBER &gt; remembered</c>.</summary>
     [Step("remember save MEMBER")]
-    private static void Remember(Session play, string member) => Memory[member] = Show(Find(play, member).Get());
+    internal static void Remember(Session play, string member) => Memory[member] = Show(Find(play, member).Get());
 
     /// <summary>A label under PATH says what the member holds, as a counter on screen shows the save: "1,425" for 1425.</summary>
     [Step("expect text PATH save MEMBER")]
-    private static void ExpectShown(Session play, ObjectPath path, string member)
+    internal static void ExpectShown(Session play, ObjectPath path, string member)
     {
         var slot = Find(play, member);
         play.WaitUntil(
@@ -88,7 +88,7 @@ internal static class SaveSteps
             : throw new DevException($"nothing remembers {member}: remember save {member} first");
 
     [Step("print save MEMBER")]
-    private static void Print(Session play, string member) =>
+    internal static void Print(Session play, string member) =>
         Console.WriteLine($"{member} = {Show(Find(play, member).Get())}");
 
     /// <summary>
@@ -96,7 +96,7 @@ internal static class SaveSteps
     /// years has kept them, without paying for or granting any of them.
     /// </summary>
     [Step("add purchases COUNT")]
-    private static void AddPurchases(Session play, int count)
+    internal static void AddPurchases(Session play, int count)
     {
         var purchases = (List<UserData.IAPRecord>)Find(play, "iaps").Get()!;
         var orders = (List<string>)Find(play, "consumedTransactions").Get()!;
@@ -110,7 +110,7 @@ internal static class SaveSteps
     }
 
     [Step("set pref KEY VALUE...")]
-    private static void SetPreference(Session play, string key, string value)
+    internal static void SetPreference(Session play, string key, string value)
     {
         if (int.TryParse(value, out var number))
             Prefs.SetInt(key, number);

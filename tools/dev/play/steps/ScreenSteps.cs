@@ -6,7 +6,7 @@ namespace Larkfen.Dev;
 public static class ScreenSteps
 {
     [Step("wait SECONDS")]
-    private static void Wait(Session play, float seconds) => play.AdvanceSeconds(seconds);
+    internal static void Wait(Session play, float seconds) => play.AdvanceSeconds(seconds);
 
     [Step("wait path PATH")]
     public static Transform WaitFor(Session play, ObjectPath path)
@@ -16,12 +16,12 @@ public static class ScreenSteps
     }
 
     [Step("wait gone PATH")]
-    private static void WaitGone(Session play, ObjectPath path) =>
+    internal static void WaitGone(Session play, ObjectPath path) =>
         play.WaitUntil(() => path.Active().Count == 0, () => $"{path} is still there");
 
     /// <summary>Whatever of PATH is active has left the screen or faded away, as the buttons of a screen do under a dialog.</summary>
     [Step("wait unseen PATH")]
-    private static void WaitUnseen(Session play, ObjectPath path) =>
+    internal static void WaitUnseen(Session play, ObjectPath path) =>
         play.WaitUntil(
             () => path.Active().All(Unseen),
             () =>
@@ -33,7 +33,7 @@ public static class ScreenSteps
 
     /// <summary>Nothing of PATH lies on anything of OTHER: each is there, and their rectangles on screen do not meet.</summary>
     [Step("expect clear PATH OTHER")]
-    private static void ExpectClear(Session play, ObjectPath path, ObjectPath other)
+    internal static void ExpectClear(Session play, ObjectPath path, ObjectPath other)
     {
         WaitFor(play, path);
         WaitFor(play, other);
@@ -45,7 +45,7 @@ public static class ScreenSteps
 
     /// <summary>Everything of PATH lies within OTHER on the screen, as a badge within its dialog's frame.</summary>
     [Step("expect inside PATH OTHER")]
-    private static void ExpectInside(Session play, ObjectPath path, ObjectPath other)
+    internal static void ExpectInside(Session play, ObjectPath path, ObjectPath other)
     {
         WaitFor(play, path);
         var frame = WaitFor(play, other).ScreenRect();
@@ -57,18 +57,18 @@ public static class ScreenSteps
     private static string Box(Rect rect) => $"({rect.X:0} {rect.Y:0} to {rect.XMax:0} {rect.YMax:0})";
 
     [Step("wait text TEXT...")]
-    private static void WaitText(Session play, string text) =>
+    internal static void WaitText(Session play, string text) =>
         play.WaitUntil(() => LabelsSaying(text).Any(), () => $"nothing says \"{text}\"");
 
     [Step("expect no PATH")]
-    private static void ExpectAbsent(Session play, ObjectPath path)
+    internal static void ExpectAbsent(Session play, ObjectPath path)
     {
         if (path.Active() is [var found, ..])
             throw new DevException($"there is {found.Path}");
     }
 
     [Step("expect text PATH TEXT...")]
-    private static void ExpectText(Session play, ObjectPath path, string text)
+    internal static void ExpectText(Session play, ObjectPath path, string text)
     {
         play.WaitUntil(
             () => Labels().Any(label => Says(label, text)),
@@ -95,7 +95,7 @@ public static class ScreenSteps
 
     [Step("strip NAME FRAMES")]
     [Step("strip NAME FRAMES SECONDS")]
-    private static void Strip(Session play, string name, int frames, float seconds = 1)
+    internal static void Strip(Session play, string name, int frames, float seconds = 1)
     {
         var sheet = new ContactSheet();
         var room = ContactSheet.RoomFor(frames, Screen.Size.X / Screen.Size.Y);
@@ -128,7 +128,7 @@ public static class ScreenSteps
     }
 
     [Step("tree PATH")]
-    private static void Branch(Session play, ObjectPath path) => Print(WaitFor(play, path));
+    internal static void Branch(Session play, ObjectPath path) => Print(WaitFor(play, path));
 
     public static void Print(Transform node, string indent = "")
     {

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using KivGame.Pellory;
 using Larkfen.Server;
 using VevUZE;
 
@@ -15,7 +14,7 @@ internal static class ServerSteps
     /// gone, which the server can neither open nor set aside and start anew, as it does a folder or a damaged file.
     /// </summary>
     [Step("server broken", NeedsNoGame = true)]
-    private static void Break(Session play)
+    internal static void Break(Session play)
     {
         var folder = Path.Combine(play.DataFolder, "server");
         Directory.CreateDirectory(folder);
@@ -24,18 +23,18 @@ internal static class ServerSteps
 
     /// <summary>Announces a newer version, which the game hears at its next login.</summary>
     [Step("release VERSION")]
-    private static void Release(Session play, int version) => Announce(version, forced: false);
+    internal static void Release(Session play, int version) => Announce(version, forced: false);
 
     /// <summary>Announces a version without which the game may not go on.</summary>
     [Step("release VERSION forced")]
-    private static void ReleaseForced(Session play, int version) => Announce(version, forced: true);
+    internal static void ReleaseForced(Session play, int version) => Announce(version, forced: true);
 
     /// <summary>
     /// Another device of the same account saves: the server's copy gets that member, and a counter of a device that
     /// this one has never heard of. The game learns of it when its next upload is refused.
     /// </summary>
     [Step("save elsewhere KEY VALUE...")]
-    private static void SaveElsewhere(Session play, string key, string value)
+    internal static void SaveElsewhere(Session play, string key, string value)
     {
         AccountSteps.WaitLogin(play);
         JsonObject? file = null;

@@ -6,14 +6,14 @@ namespace Larkfen.Dev;
 public static class StorySteps
 {
     [Step("story ID")]
-    private static void ShowStory(Session play, string id) => StoryManager.Instance.ShowStory(id);
+    internal static void ShowStory(Session play, string id) => StoryManager.Instance.ShowStory(id);
 
     [Step("story mode")]
-    private static void WorldStoryMode(Session play) => StoryManager.Instance.WorldStoryMode = true;
+    internal static void WorldStoryMode(Session play) => StoryManager.Instance.WorldStoryMode = true;
 
     /// <summary>Until no task's scene is playing: no step acts, no story is on show and the map is the player's.</summary>
     [Step("wait scene end")]
-    private static void WaitSceneEnd(Session play) =>
+    internal static void WaitSceneEnd(Session play) =>
         play.WaitUntil(
             () =>
                 !KTaskHelper.IsTaskRunning

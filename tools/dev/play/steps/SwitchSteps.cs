@@ -8,7 +8,7 @@ internal static class SwitchSteps
 {
     /// <summary>"switch MASTER_LEVEL_OPEN on": a switch lasts until the process ends, so set it again after a restart.</summary>
     [Step("switch NAME VALUE", NeedsNoGame = true)]
-    private static void Turn(Session play, string name, string value)
+    internal static void Turn(Session play, string name, string value)
     {
         var on = value switch
         {

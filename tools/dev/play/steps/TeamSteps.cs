@@ -17,7 +17,7 @@ internal static class TeamSteps
     /// how long the line took, and fails beyond that.
     /// </summary>
     [Step("wait chat TEXT...")]
-    private static void WaitChat(Session play, string text)
+    internal static void WaitChat(Session play, string text)
     {
         var allowed = Math.Ceiling(GuildManager.PollGap(GuildManager.Instance.CheckMultiplier)) + 1;
         var started = play.Clock.RealSeconds;
@@ -33,7 +33,7 @@ internal static class TeamSteps
 
     /// <summary>Mails each of the player's team mates, with TITLE as its title and its words, as the game's own call does.</summary>
     [Step("send mail TITLE...")]
-    private static void SendMail(Session play, string title)
+    internal static void SendMail(Session play, string title)
     {
         var self = GuildManager.PlayerId;
         var mates = (GuildManager.Instance.GuildInfo?.member_info ?? [])

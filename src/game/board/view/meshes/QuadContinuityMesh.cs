@@ -36,7 +36,9 @@ public class QuadContinuityMesh
             {
                 // The ground's back layer is the template's own, under the element root, found by its name: the first
                 // mesh there may be a surface's back layer of the board before, which this build has let go.
-                var ground = mapView._elementRoot.Transform.Find(EraseDefines.BackGroundMesh)?.GetComponent<EraseGroundMesh>();
+                var ground = mapView
+                    ._elementRoot.Transform.Find(EraseDefines.BackGroundMesh)
+                    ?.GetComponent<EraseGroundMesh>();
                 ground?.InitMap(map.Rows, map.Cols, cellSize, adapter.GetUVAdapter(), adapter, 0);
                 _groundMeshes[0] = ground;
                 continue;

@@ -19,7 +19,6 @@ public sealed class EraseGameBoosterDialog : KComponentBase
     private readonly List<EraseBoosterItemView> items = [];
     private EraseBoosterUseDialog? _useDialog;
     private Toggle? _boosterToggle;
-    private SceneObject? _imageCount;
     private EraseECSWorld? _world;
     private bool listening;
 
@@ -106,7 +105,6 @@ public sealed class EraseGameBoosterDialog : KComponentBase
         _mapView.BoosterBack.OrNull()?.SetActive(false);
         _mapView.SetMapOtherRegionConnects(false);
         _boosterToggle = toggle;
-        _imageCount = imageCount;
         UseBooster.Create(type, true).Send();
         OnBoosterUseDialogPushOrPop.Create(type, true).Send();
         _hammerView?.StopBoosterTipAnimation();
@@ -218,7 +216,6 @@ public sealed class EraseGameBoosterDialog : KComponentBase
         if (_boosterToggle.IsAlive())
             _boosterToggle.IsOn = false;
         _boosterToggle = null;
-        _imageCount = null;
     }
 
     public void OnEraseHideBoosterRecommendAnimation(EraseHideBoosterRecommendAnimation e)

@@ -8,8 +8,6 @@ namespace KivGame.Pellory;
 /// </summary>
 public sealed class EraseGameTargetPanel : KComponentBase
 {
-    private const string RefreshStage1 = "Target_refresh_stage1";
-
     /// <summary>A change that waits for its piece to arrive.</summary>
     public sealed class RefreshInfo
     {

@@ -7,11 +7,9 @@ public sealed class ElementViewPool : Component
 
     private SceneObject? _transCache;
     private readonly List<ElementView>[] _cache = new List<ElementView>[(int)ElementType.Count];
-    private SceneObject?[] _elementTemplates = [];
 
     public void Init(SceneObject?[] templates)
     {
-        _elementTemplates = templates;
         _transCache = new SceneObject("ElementViewCache", Transform);
         _transCache.SetActive(false);
         for (var i = 0; i < _cache.Length; i++)

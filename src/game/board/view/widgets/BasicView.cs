@@ -22,7 +22,6 @@ public sealed class BasicView : CollectTargetView
     private ElementGroupType lastGroupType;
     private SceneObject? _fx_ts;
     private bool willLoseAttackItem;
-    private float MoveWithCurveTimer;
 
     public ElementGroupType ShownGroupType => lastGroupType;
 
@@ -157,7 +156,6 @@ public sealed class BasicView : CollectTargetView
                 AttachItemImage.Transform.GetChild(i).SceneObject.DestroyNow();
         }
         willLoseAttackItem = false;
-        MoveWithCurveTimer = 0;
         for (var i = Transform.ChildCount - 1; i >= 1; i--)
             Transform.GetChild(i).SceneObject.DestroyNow();
     }
@@ -358,11 +356,7 @@ public sealed class BasicView : CollectTargetView
         if (pull <= 0)
             return;
         var to = map.GetCellViewPos(entity) - direction * pull;
-        MoveWithCurveTimer = 0;
-        Transform
-            .TweenLocalMove(to, time)
-            .SetEase(map.AttractPowerCurve)
-            .OnUpdate(() => MoveWithCurveTimer += Time.Delta);
+        Transform.TweenLocalMove(to, time).SetEase(map.AttractPowerCurve);
     }
 
     private bool HasAttachedItems() =>

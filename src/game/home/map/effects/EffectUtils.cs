@@ -1,5 +1,3 @@
-using KivGame.Pellory;
-
 namespace FurnitureEffect;
 
 /// <summary>

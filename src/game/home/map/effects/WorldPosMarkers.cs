@@ -40,7 +40,6 @@ public sealed class WorldPosUILooker : Component
 
     private WorldPosTarget? _target;
     private Transform? _trans;
-    private Camera? _uiCamera;
 
     public void Look(string tag, bool binding)
     {
@@ -74,7 +73,6 @@ public sealed class WorldPosUILooker : Component
     protected override void OnStarted()
     {
         _trans = Transform;
-        _uiCamera = Scene.FindComponents<Camera>().Find(camera => camera.SceneObject.Tag == "MainCamera");
         Look(_targetTag, _binding);
     }
 
