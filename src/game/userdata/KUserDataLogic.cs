@@ -321,12 +321,12 @@ public sealed partial class KUserDataLogic : KLogicBase
         KeptNow(changes, Time.UtcNow, User.Level);
     }
 
-    private void OnUploaded(AccountErrorCode error, JsonObject? reply)
+    private void OnUploaded(CustomErrorCode error, JsonObject? reply)
     {
-        if (error == AccountErrorCode.SaveVerionConflict)
+        if (error == CustomErrorCode.SaveVerionConflict)
             ShowAccountConflictDialog.Create().Send();
         ReportSave($"{error}");
-        if (error == AccountErrorCode.OK)
+        if (error == CustomErrorCode.OK)
             KeptNow(sent.Changes, sent.AtUtc, sent.Level);
         // As the game closes, the quit says what is lost instead.
         if (quitHandled)
@@ -335,8 +335,8 @@ public sealed partial class KUserDataLogic : KLogicBase
         // it has no room, in its budget or on its disk, or the save has grown past what an upload may hold.
         var refused = error switch
         {
-            AccountErrorCode.Forbid or AccountErrorCode.MongoError => "TID_SAVE_REFUSED",
-            AccountErrorCode.ParamsError => "TID_SAVE_TOO_LARGE",
+            CustomErrorCode.Forbid or CustomErrorCode.MongoError => "TID_SAVE_REFUSED",
+            CustomErrorCode.ParamsError => "TID_SAVE_TOO_LARGE",
             _ => null,
         };
         // Where the disk refuses the save too, it is kept nowhere, whatever the refusal would say of this device.
@@ -346,7 +346,7 @@ public sealed partial class KUserDataLogic : KLogicBase
             KCommonMessageDialog
                 .CreateWithOneBtn(false, (_, dialog) => KUIManager.Instance.PopDialog(dialog), overlay: true)
                 .SetContent("TID_SAVE_REFUSED_TITLE", refused, "TID_CODE_CONFIRM");
-        if (refused is not null || error == AccountErrorCode.OK)
+        if (refused is not null || error == CustomErrorCode.OK)
             uploadRefused = refused;
     }
 

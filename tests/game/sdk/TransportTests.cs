@@ -19,25 +19,40 @@ public sealed class TransportTests : OnlineTest
     }
 
     [Theory]
-    [InlineData(Welcome, AccountErrorCode.OK, "new-secret")]
-    [InlineData("""{"err_code":"InvalidToken"}""", AccountErrorCode.InvalidToken, "old")]
-    [InlineData("""{"err_code":"Forbid","session_token":"new"}""", AccountErrorCode.Forbid, "new")]
-    [InlineData("""{"err_code":"ok","session_token":"new"}""", AccountErrorCode.ClientInternal, "old")]
-    [InlineData("""{"err_code":"200"}""", AccountErrorCode.ClientInternal, "old")]
-    [InlineData("""{"err_code":"OK","err_code":"OK"}""", AccountErrorCode.ClientInternal, "old")]
-    [InlineData("<html>", AccountErrorCode.ClientInternal, "old")]
-    [InlineData("[]", AccountErrorCode.ClientInternal, "old")]
-    [InlineData("", AccountErrorCode.ClientInternal, "old")]
-    [InlineData(null, AccountErrorCode.NetworkError, "old")] // Times out.
-    public void A_login_reports_what_the_reply_was(string? reply, AccountErrorCode error, string token)
+    [InlineData(Welcome, CustomErrorCode.OK, "new-secret")]
+    [InlineData("""{"err_code":"InvalidToken"}""", CustomErrorCode.InvalidToken, "old")]
+    [InlineData("""{"err_code":"Forbid","session_token":"new"}""", CustomErrorCode.Forbid, "new")]
+    [InlineData("""{"err_code":"ok","session_token":"new"}""", CustomErrorCode.ClientInternal, "old")]
+    [InlineData("""{"err_code":"200"}""", CustomErrorCode.ClientInternal, "old")]
+    [InlineData("""{"err_code":"OK","err_code":"OK"}""", CustomErrorCode.ClientInternal, "old")]
+    [InlineData("<html>", CustomErrorCode.ClientInternal, "old")]
+    [InlineData("[]", CustomErrorCode.ClientInternal, "old")]
+    [InlineData("", CustomErrorCode.ClientInternal, "old")]
+    [InlineData(null, CustomErrorCode.NetworkError, "old")] // Times out.
+    public void A_login_reports_what_the_reply_was(string? reply, CustomErrorCode error, string token)
     {
         (server.Reply, Network.SessionToken) = (reply, "old");
-        if (error >= AccountErrorCode.ClientInternal)
+        if (error >= CustomErrorCode.ClientInternal)
             ExpectError(reply is null ? "/v2/login/login err: " : "Account parse login data failed ");
 
         var result = Login(timeOut: reply is null ? 1 : 0);
         Assert.Equal((error, token), (result.error, Network.SessionToken));
-        Assert.Equal(error >= AccountErrorCode.ClientInternal, result.resp is null);
+        Assert.Equal(error >= CustomErrorCode.ClientInternal, result.resp is null);
+    }
+
+    /// <summary>
+    /// The account server's replies were read against a list of their own, which had drifted from the game server's:
+    /// a name that only the other list held was taken for the client's own fault.
+    /// </summary>
+    [Theory]
+    [InlineData("GenUserIdFailed")]
+    [InlineData("DouyinAlreadyBind")]
+    [InlineData("PostgresError")]
+    public void A_login_reads_every_error_that_the_servers_name(string name)
+    {
+        (server.Reply, Network.SessionToken) = ($$"""{"err_code":"{{name}}"}""", "old");
+
+        Assert.Equal(name, Login().error.ToString());
     }
 
     [Theory]
@@ -65,7 +80,7 @@ public sealed class TransportTests : OnlineTest
 
         if (!accepted)
             ExpectError("/v2/login/login err: ");
-        Assert.Equal(accepted ? AccountErrorCode.OK : AccountErrorCode.NetworkError, Login().error);
+        Assert.Equal(accepted ? CustomErrorCode.OK : CustomErrorCode.NetworkError, Login().error);
         Assert.Equal(accepted, Network.SessionToken is not null);
     }
 
@@ -174,8 +189,8 @@ public sealed class TransportTests : OnlineTest
         Assert.Equal("None", AnswerTo<string?>(done => Network.GetGuildInfo("g", true, (error, _) => done(error))));
         Assert.Null(AnswerTo<List<SupportAwardInfo>?>(Network.GetGuildSupportAward));
         Assert.Equal(
-            AccountErrorCode.NetworkError,
-            AnswerTo<AccountErrorCode>(done => Network.Save(root: [], (error, _) => done(error)))
+            CustomErrorCode.NetworkError,
+            AnswerTo<CustomErrorCode>(done => Network.Save(root: [], (error, _) => done(error)))
         );
     }
 

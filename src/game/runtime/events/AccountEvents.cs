@@ -56,9 +56,9 @@ public sealed class ShowTimeLimit : KGameEventBase<ShowTimeLimit>;
 public sealed class SocialConfirmLogInSMS : KGameEventBase<SocialConfirmLogInSMS>
 {
     public bool confirmUse;
-    public AccountErrorCode errorCode;
+    public CustomErrorCode errorCode;
 
-    public static SocialConfirmLogInSMS Create(bool confirmUse, AccountErrorCode errorCode)
+    public static SocialConfirmLogInSMS Create(bool confirmUse, CustomErrorCode errorCode)
     {
         var e = Create();
         e.confirmUse = confirmUse;

@@ -57,13 +57,13 @@ public static partial class Network
         return credential;
     }
 
-    public static void Save(JsonObject root, Action<AccountErrorCode, JsonObject?>? callback) => Upload(root, callback);
+    public static void Save(JsonObject root, Action<CustomErrorCode, JsonObject?>? callback) => Upload(root, callback);
 
     /// <summary>Uploads one file, and returns the very envelope that went out.</summary>
-    public static JsonObject Save(AccountSaveFile file, Action<AccountErrorCode, JsonObject?>? callback) =>
+    public static JsonObject Save(AccountSaveFile file, Action<CustomErrorCode, JsonObject?>? callback) =>
         Save([file], callback)[0];
 
-    public static JsonObject[] Save(IEnumerable<AccountSaveFile> files, Action<AccountErrorCode, JsonObject?>? callback)
+    public static JsonObject[] Save(IEnumerable<AccountSaveFile> files, Action<CustomErrorCode, JsonObject?>? callback)
     {
         // A node can have only one parent, so the live envelopes are not put into a JsonArray.
         JsonObject[] envelopes = [.. files.Select(file => file.ToJSON())];
@@ -74,7 +74,7 @@ public static partial class Network
     public static void BindSocialUser(
         CredentialType type,
         string? token,
-        Action<AccountErrorCode, JsonObject?, CredentialType>? callback
+        Action<CustomErrorCode, JsonObject?, CredentialType>? callback
     )
     {
         var body = new
@@ -193,7 +193,7 @@ public static partial class Network
             ["code_auth_phone_number"] = number,
         };
 
-    private static void Upload(object body, Action<AccountErrorCode, JsonObject?>? callback) =>
+    private static void Upload(object body, Action<CustomErrorCode, JsonObject?>? callback) =>
         PostWithSession(
             Project.AccountServer + "/v2/file/save_file",
             body,
@@ -204,7 +204,7 @@ public static partial class Network
                 // sent again, it is refused again, unlike a save that the network lost.
                 var (error, reply) =
                     !ok && request.StatusCode is 400 or 413
-                        ? new(AccountErrorCode.ParamsError)
+                        ? new(CustomErrorCode.ParamsError)
                         : ReadAccountReply(ok, text, "Account save file failed");
                 callback?.Invoke(error, reply);
             }
@@ -213,12 +213,12 @@ public static partial class Network
     private static LoginResult ReadAccountReply(bool ok, string text, string complaint)
     {
         if (!ok)
-            return new(AccountErrorCode.NetworkError);
+            return new(CustomErrorCode.NetworkError);
         var reply = Wire.Read<JsonObject>(text, out var problem);
         var name = reply.TextOrEmpty("err_code");
-        if (Enum.IsDefined(typeof(AccountErrorCode), name))
-            return new(Enum.Parse<AccountErrorCode>(name), reply);
+        if (Enum.IsDefined(typeof(CustomErrorCode), name))
+            return new(Enum.Parse<CustomErrorCode>(name), reply);
         Log.Error($"{complaint} {(reply is null ? problem : $"Unknown err_code '{name}'.")}");
-        return new(AccountErrorCode.ClientInternal);
+        return new(CustomErrorCode.ClientInternal);
     }
 }

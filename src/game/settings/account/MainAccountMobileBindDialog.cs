@@ -160,9 +160,9 @@ public sealed class MainAccountMobileBindDialog : KGameDialogBase, IViewControll
         }
         switch (answer.errorCode)
         {
-            case AccountErrorCode.ClientInternal:
+            case CustomErrorCode.ClientInternal:
                 break;
-            case AccountErrorCode.CodeAuthVerifyFailed:
+            case CustomErrorCode.CodeAuthVerifyFailed:
                 Tip("TID_CODE_VERIFICATION_CODE_WRONG");
                 break;
             default:

@@ -29,7 +29,7 @@ public sealed class RedeemCodeInfo
     private bool IsOwed =>
         errCode == ServerReply.OK
         || (
-            errCode == nameof(AccountErrorCode.RedeemSelfUsed)
+            errCode == nameof(CustomErrorCode.RedeemSelfUsed)
             && !KGameRuntime.Instance.UserData.HasRedeemCodeGroupId(groupId)
         );
 

@@ -64,7 +64,7 @@ public sealed partial class KLoginLogic : LoginLogicBase
 
     protected override void HandleLogin(LoginResult result, CredentialType type)
     {
-        var succeeded = result.error == AccountErrorCode.OK;
+        var succeeded = result.error == CustomErrorCode.OK;
 
         // First, because those who hear that the login has finished act on these settings. They are taken only once,
         // so a bare refusal must not use that up.
@@ -91,7 +91,7 @@ public sealed partial class KLoginLogic : LoginLogicBase
         KTrackingManager.LogEvent("login", fields);
     }
 
-    protected override void OnLoginFailed(AccountErrorCode error, JsonObject? resp)
+    protected override void OnLoginFailed(CustomErrorCode error, JsonObject? resp)
     {
         KGlobalValues.LoginState = LoginState.NOT_LOGIN;
         KDEBUG.INFO("login", $"failed {error}");
@@ -148,10 +148,10 @@ public sealed partial class KLoginLogic : LoginLogicBase
         HandleUserChoiceLogin(User.VersionMap.GetMergeResult(remoteUser.VersionMap), remote, remoteUser, false, type);
     }
 
-    private void OnLoginRefused(AccountErrorCode error)
+    private void OnLoginRefused(CustomErrorCode error)
     {
-        var tokenForgotten = error == AccountErrorCode.InvalidToken && Prefs.HasKey(SessionTokenKey);
-        if (error == AccountErrorCode.InvalidToken)
+        var tokenForgotten = error == CustomErrorCode.InvalidToken && Prefs.HasKey(SessionTokenKey);
+        if (error == CustomErrorCode.InvalidToken)
             Prefs.DeleteKey(SessionTokenKey);
         if (isInLogOut)
         {
@@ -160,7 +160,7 @@ public sealed partial class KLoginLogic : LoginLogicBase
         }
         // A server with no room, in its budget or on its disk, for a new player's account or a new session: the game
         // plays on with the save here, as it does offline, and says so once until a login is taken.
-        if (error is AccountErrorCode.Forbid or AccountErrorCode.MongoError && !roomRefusalTold)
+        if (error is CustomErrorCode.Forbid or CustomErrorCode.MongoError && !roomRefusalTold)
         {
             roomRefusalTold = true;
             StartupNotices.Tell("TID_SAVE_REFUSED_TITLE", "TID_SAVE_REFUSED");
