@@ -86,10 +86,11 @@ public sealed partial class EraseMapView
         return true;
     }
 
-    // In the editor the automatic player may play the board on screen, a move at a time, or check a recording.
+    // In the editor the automatic player may play the board of a test play, a move at a time, or check a recording;
+    // never the editor's own board, whose taps are the designer's, as its unit tests record them.
     private void CheckAutoPlay(EraseECSWorld world)
     {
-        if (!EraseDefines.IsEditorMode || !EraseEditorAITest.USE_AI)
+        if (!EraseDefines.IsEditorMode || !EraseEditorAITest.USE_AI || EditorAdapter is not null)
             return;
         // A level won by its last tap still plays for a moment before it ends, and must not be ended for want of one.
         if (world.CurState != EraseECSWorld.State.Playing || !world.IsAllStable || world.RuntimeData.IsGoalFinished())
