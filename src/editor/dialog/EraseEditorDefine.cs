@@ -7,8 +7,8 @@ public static class EraseEditorDefine
 {
     public sealed class DisplayInfo(string desc, Color color = default)
     {
-        public Color color = color;
-        public string desc = desc;
+        public readonly Color color = color;
+        public readonly string desc = desc;
 
         public bool IsEmpty => desc == "";
     }

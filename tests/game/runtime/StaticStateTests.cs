@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Collections.Frozen;
+using System.Collections.ObjectModel;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Reflection.Emit;
@@ -48,6 +50,13 @@ public sealed class StaticStateTests : GameTest
                 "Leaky.text",
                 "Leaky.next.Target.count",
                 "Leaky.chain.inner.inner.inner.names",
+                "Leaky.byName.[wren].count",
+                "Leaky.byName.[wren].names",
+                "Leaky.shelves.[0]",
+                "Leaky.box.Value",
+                "Leaky.local.Value",
+                "Leaky.bag",
+                "Leaky.weak",
                 "Pooled<LeakyKind>.made",
                 "Counted<String>.made",
             ],
@@ -91,8 +100,10 @@ public sealed class StaticStateTests : GameTest
     /// another value (a collection another element, an array another first element, a text being built more text), the
     /// frame is reset, and then the place is put back as it was. The places are the static fields, those of generic
     /// types as they are made over the game's types or named anywhere in the code, and what they hold, six objects
-    /// deep: the fields of objects, structures and tuples, the elements of filled arrays, lazy values, and the
-    /// variables that a lambda captured and changes.
+    /// deep: the fields of objects, structures, tuples and boxes, the elements of filled arrays and of collections that
+    /// refuse changes (frozen or read-only ones, and the values under their keys), lazy values, the value of a box that
+    /// holds one for each thread, and the variables that a lambda captured and changes. A bag and a table of weak keys
+    /// are collections that grow, as the others are.
     /// </summary>
     private static List<string> Survivors(IEnumerable<Type> types)
     {
@@ -170,6 +181,36 @@ public sealed class StaticStateTests : GameTest
         public override bool Settable => false;
 
         public override Type Type => Value;
+    }
+
+    /// <summary>
+    /// The value of a box that holds one for each thread, as the thread that resets sees it: the code gives it another.
+    /// </summary>
+    private sealed record ThreadValueStep(Type Value) : Step("Value")
+    {
+        public override object? Read(object? held) =>
+            held!.GetType().GetProperty(nameof(ThreadLocal<>.Value))!.GetValue(held);
+
+        public override bool Settable => true;
+
+        public override Type Type => Value;
+
+        public override void Write(object? held, object? value) =>
+            held!.GetType().GetProperty(nameof(ThreadLocal<>.Value))!.SetValue(held, value);
+    }
+
+    /// <summary>
+    /// An element of a collection that refuses every change, such as a frozen set, or the value under a key of one:
+    /// the collection keeps which they are, but what each holds may change.
+    /// </summary>
+    private sealed record MemberStep(object Key, Type Member) : Step($"[{Key}]")
+    {
+        public override object? Read(object? held) =>
+            held is IDictionary map ? map[Key] : ((IEnumerable)held!).Cast<object?>().ElementAtOrDefault((int)Key);
+
+        public override bool Settable => false;
+
+        public override Type Type => Member;
     }
 
     private sealed record TargetStep(int Index) : Step(Index == 0 ? "Target" : $"Target{Index}")
@@ -482,6 +523,12 @@ public sealed class StaticStateTests : GameTest
             return Enumerable.Range(0, array.Length).Select(index => new ElementStep(index, type.GetElementType()!));
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Lazy<>))
             return [new LazyStep(type.GenericTypeArguments[0])];
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(ThreadLocal<>))
+            return [new ThreadValueStep(type.GenericTypeArguments[0])];
+        if (IsReadOnly(held) && CollectionElement(type) is { } member)
+            return held is IDictionary map && member.IsGenericType
+                ? map.Keys.Cast<object>().Select(key => new MemberStep(key, member.GenericTypeArguments[1]))
+                : ((IEnumerable)held).Cast<object?>().Select((_, index) => new MemberStep(index, member));
         if (held is Delegate code)
             return code.GetInvocationList()
                 .Select((one, index) => (one.Target, index))
@@ -514,6 +561,7 @@ public sealed class StaticStateTests : GameTest
         || type.DeclaringType == typeof(Random)
         || typeof(ITuple).IsAssignableFrom(type)
         || type.IsGenericType && type.GetGenericTypeDefinition() == typeof(KeyValuePair<,>)
+        || type.IsGenericType && type.GetGenericTypeDefinition() == typeof(StrongBox<>)
         || !typeof(Component).IsAssignableFrom(type)
             && !typeof(SceneObject).IsAssignableFrom(type)
             && !type.IsDefined(typeof(CompilerGeneratedAttribute))
@@ -662,14 +710,35 @@ public sealed class StaticStateTests : GameTest
     {
         if (type.IsArray)
             return null;
+        if (IsWeakTable(type))
+            return typeof(KeyValuePair<,>).MakeGenericType(type.GenericTypeArguments);
         var collection = type.GetInterfaces()
             .Concat([type])
-            .FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>));
+            .FirstOrDefault(i =>
+                i.IsGenericType
+                && (
+                    i.GetGenericTypeDefinition() == typeof(ICollection<>)
+                    || i.GetGenericTypeDefinition() == typeof(IProducerConsumerCollection<>)
+                )
+            );
         if (collection is not null)
             return collection.GenericTypeArguments[0];
         return type.GetMethod("Enqueue") is { } enqueue ? enqueue.GetParameters()[0].ParameterType
             : type.GetMethod("Push") is { } push ? push.GetParameters()[0].ParameterType
             : null;
+    }
+
+    /// <summary>A table that holds a value for each key object while the key lives, and lets the key go.</summary>
+    private static bool IsWeakTable(Type type) =>
+        type.IsGenericType && type.GetGenericTypeDefinition() == typeof(ConditionalWeakTable<,>);
+
+    /// <summary>Whether a dictionary, or a table of keys that it lets go, holds the key.</summary>
+    private static bool HasKey(object collection, object key)
+    {
+        if (!IsWeakTable(collection.GetType()))
+            return ((IDictionary)collection).Contains(key);
+        object?[] arguments = [key, null];
+        return (bool)collection.GetType().GetMethod("TryGetValue")!.Invoke(collection, arguments)!;
     }
 
     /// <summary>An element that the collection does not hold yet, or null when none can be made.</summary>
@@ -679,7 +748,7 @@ public sealed class StaticStateTests : GameTest
         if (element.IsGenericType && element.GetGenericTypeDefinition() == typeof(KeyValuePair<,>))
         {
             var (key, value) = (element.GenericTypeArguments[0], element.GenericTypeArguments[1]);
-            var newKey = Unheld(key, candidate => ((IDictionary)collection).Contains(candidate));
+            var newKey = Unheld(key, candidate => HasKey(collection, candidate));
             return newKey is null ? null : Activator.CreateInstance(element, newKey, Default(value));
         }
         return Unheld(element, candidate => Contains(collection, candidate));
@@ -700,7 +769,8 @@ public sealed class StaticStateTests : GameTest
         && (
             element?.GetType() is { IsGenericType: true } pair
             && pair.GetGenericTypeDefinition() == typeof(KeyValuePair<,>)
-                ? collection is IDictionary map && map.Contains(pair.GetProperty("Key")!.GetValue(element)!)
+                ? (collection is IDictionary || IsWeakTable(collection.GetType()))
+                    && HasKey(collection, pair.GetProperty("Key")!.GetValue(element)!)
                 : ((IEnumerable)collection).Cast<object?>().Any(item => Equals(item, element))
         );
 
@@ -711,10 +781,16 @@ public sealed class StaticStateTests : GameTest
             element.GetType() is { IsGenericType: true } pair
             && pair.GetGenericTypeDefinition() == typeof(KeyValuePair<,>)
         )
-            ((IDictionary)collection).Add(
+        {
+            var (key, value) = (
                 pair.GetProperty("Key")!.GetValue(element)!,
                 pair.GetProperty("Value")!.GetValue(element)
             );
+            if (IsWeakTable(type))
+                type.GetMethod("AddOrUpdate")!.Invoke(collection, [key, value]);
+            else
+                ((IDictionary)collection).Add(key, value);
+        }
         else
             (type.GetMethod("Add", [element.GetType()]) ?? type.GetMethod("Enqueue") ?? type.GetMethod("Push"))!.Invoke(
                 collection,
@@ -724,13 +800,31 @@ public sealed class StaticStateTests : GameTest
 
     private static void RemoveFrom(object collection, object element)
     {
+        var type = collection.GetType();
         if (
             element.GetType() is { IsGenericType: true } pair
             && pair.GetGenericTypeDefinition() == typeof(KeyValuePair<,>)
         )
-            ((IDictionary)collection).Remove(pair.GetProperty("Key")!.GetValue(element)!);
-        else if (collection.GetType().GetMethod("Remove", [element.GetType()]) is { } remove)
+        {
+            var key = pair.GetProperty("Key")!.GetValue(element)!;
+            if (IsWeakTable(type))
+                type.GetMethod("Remove", [type.GenericTypeArguments[0]])!.Invoke(collection, [key]);
+            else
+                ((IDictionary)collection).Remove(key);
+        }
+        else if (type.GetMethod("Remove", [element.GetType()]) is { } remove)
             remove.Invoke(collection, [element]);
+        else if (type.GetMethod("TryTake", [CollectionElement(type)!.MakeByRefType()]) is { } take)
+        {
+            // A bag has no way to take one given element out: all are taken, and all but it put back.
+            List<object?> kept = [];
+            object?[] taken = [null];
+            while ((bool)take.Invoke(collection, taken)!)
+                kept.Add(taken[0]);
+            kept.Remove(element);
+            foreach (var item in kept)
+                AddTo(collection, item!);
+        }
     }
 
     private static class Leaky
@@ -752,6 +846,17 @@ public sealed class StaticStateTests : GameTest
         public static readonly StringBuilder text = new();
         public static readonly Func<int> next = Counter();
         public static readonly Link chain = new(new Link(new Link(new Bottom())));
+        public static readonly FrozenDictionary<string, Holder> byName = new Dictionary<string, Holder>
+        {
+            ["wren"] = new(),
+        }.ToFrozenDictionary();
+        public static readonly ReadOnlyCollection<List<string>> shelves = new([
+            [],
+        ]);
+        public static readonly StrongBox<int> box = new(0);
+        public static readonly ThreadLocal<int> local = new(() => 0);
+        public static readonly ConcurrentBag<string> bag = [];
+        public static readonly ConditionalWeakTable<object, string> weak = new();
 
         public static void Touch() => Counted<string>.made++;
     }
@@ -783,6 +888,17 @@ public sealed class StaticStateTests : GameTest
         public static readonly StringBuilder text = new();
         public static Func<int> next = Counter();
         public static readonly Link chain = new(new Link(new Link(new Bottom())));
+        public static readonly FrozenDictionary<string, Holder> byName = new Dictionary<string, Holder>
+        {
+            ["wren"] = new(),
+        }.ToFrozenDictionary();
+        public static readonly ReadOnlyCollection<List<string>> shelves = new([
+            [],
+        ]);
+        public static readonly StrongBox<int> box = new(0);
+        public static readonly ThreadLocal<int> local = new(() => 0);
+        public static readonly ConcurrentBag<string> bag = [];
+        public static readonly ConditionalWeakTable<object, string> weak = new();
 
         static Tidy() =>
             Frame.Resetting += () =>
@@ -797,6 +913,11 @@ public sealed class StaticStateTests : GameTest
                 pair.Names.Clear();
                 text.Clear();
                 ((Bottom)((Link)((Link)chain.inner).inner).inner).names.Clear();
+                (byName["wren"].count, box.Value, local.Value) = (0, 0, 0);
+                byName["wren"].names.Clear();
+                shelves[0].Clear();
+                bag.Clear();
+                weak.Clear();
             };
     }
 

@@ -5,7 +5,12 @@ namespace KivGame.Pellory;
 
 public static partial class GameUtils
 {
-    static GameUtils() => Frame.Resetting += () => _wwwSpriteMap.Clear();
+    static GameUtils() =>
+        Frame.Resetting += () =>
+        {
+            _wwwSpriteMap.Clear();
+            _imageMap.Clear();
+        };
 
     /// <summary>The latest download for each target; only that one may change it.</summary>
     private static readonly ConditionalWeakTable<Component, WebRequest> _imageMap = [];
