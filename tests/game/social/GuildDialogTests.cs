@@ -67,6 +67,31 @@ public sealed class GuildDialogTests : UITest
         Assert.Equal((name, 1, false), (label.Value, label.Lines.Count, label.Overflows));
     }
 
+    /// <summary>
+    /// A player whom a leader let in kept seeing the browser, its row of that team still with Join, through two
+    /// openings, as the status it opened from was older than the leader's answer.
+    /// </summary>
+    [Fact]
+    public void One_who_asked_to_join_and_was_let_in_opens_the_team_and_not_the_browser()
+    {
+        var logic = Add<KGuildLogic>();
+        server.Reply = """{"err_code":"OK","guild_id":""}""";
+        Manager.CheckGuildStatus();
+        Settle();
+        Manager.SendJoinGuild("g1", null);
+        Settle();
+        Assert.True(Manager.HasSendApply("g1"));
+        for (var second = 0; second < 6; second++)
+            Settle();
+
+        server.Reply = Alone;
+        logic.TryOpenGuildDialog(true);
+        for (var second = 0; second < 3; second++)
+            Settle();
+        Assert.NotNull(UI.FindDialogByName("Main_Guild_Function_After_Dialog"));
+        Assert.Null(UI.FindDialogByName("Main_Guild_Function_Before_Dialog"));
+    }
+
     [Fact]
     public void Opening_the_guild_after_its_record_failed_asks_for_the_record_again()
     {

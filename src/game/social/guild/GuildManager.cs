@@ -52,6 +52,12 @@ public sealed class GuildManager : Singleton<GuildManager>
     public long LastSupportId => lastSupportId;
     public GuildInfo? GuildInfo => guildInfo;
     public long LastCheckTimer => lastCheckTimer;
+
+    /// <summary>When the server last answered a status check.</summary>
+    public long LastAnswerTimer { get; private set; } = -1;
+
+    /// <summary>Whether the player asked a team to join since they last heard from the server that they are in none.</summary>
+    public bool HasAppliedAnywhere => requestingGuild.Count > 0;
     public GuildMessageCenter MessageCenter => messageCenter;
     public MessageUpdateMode UpdateMode => messageUpdateMode;
     public bool IsGuildUnlock => Player.Level >= KTableUtil.GameConfig.UnlockGuildLevel;
@@ -128,6 +134,7 @@ public sealed class GuildManager : Singleton<GuildManager>
         {
             if (reply is not { IsOK: true })
                 return;
+            LastAnswerTimer = Now;
             hasConnectedServer = true;
             if (guildId != reply.guild_id)
             {

@@ -78,6 +78,14 @@ public sealed class KGuildLogic : KLogicBase
         {
             if (!Manager.HasGuild)
             {
+                // One who asked to join may have been let in since: the browser, with its Join, waits for a new
+                // check's answer, which opens the team's page where the leader took them.
+                if (wait && Manager.HasAppliedAnywhere && now - Manager.LastAnswerTimer > WaitRecheckSeconds)
+                {
+                    Manager.CheckGuildStatus();
+                    StartRoutine(WaitAnswer(now));
+                    return;
+                }
                 if (now - Manager.LastCheckTimer > RecheckSeconds)
                     Manager.CheckGuildStatus();
                 KUIManager.Instance.PushDialog<MainGuildFunctionBeforeDialog>()?.Init();
@@ -103,6 +111,18 @@ public sealed class KGuildLogic : KLogicBase
         else if (now - Manager.LastCheckTimer > WaitRecheckSeconds)
             Manager.CheckGuildStatus();
         StartRoutine(WaitOpenGuild());
+    }
+
+    /// <summary>Opens the guild's dialog once a status check sent at <paramref name="asked"/> is answered, or a while later.</summary>
+    private IEnumerator WaitAnswer(long asked)
+    {
+        waitGuildDialog = true;
+        KMainWaitingDialog.ShowWaiting();
+        while (Manager.LastAnswerTimer < asked && TimeUtils.LocalTimestamp - asked < WaitSeconds)
+            yield return null;
+        waitGuildDialog = false;
+        KMainWaitingDialog.HideWaiting();
+        TryOpenGuildDialog(false);
     }
 
     public IEnumerator WaitOpenGuild()
