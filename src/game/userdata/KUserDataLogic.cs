@@ -50,6 +50,10 @@ public sealed partial class KUserDataLogic : KLogicBase
     // What the upload out holds, as the newest save kept once the server takes it.
     private (long Changes, DateTime AtUtc, int Level) sent;
 
+    // The notice open now of where the save is kept, and what it says: a newer one takes its place, where two would
+    // stand one over the other, the older saying what is no longer so, and the same one is not raised over itself.
+    private (KCommonMessageDialog Dialog, string Words)? saveNotice;
+
     private static UserData User => KGameRuntime.Instance.UserData;
 
     public void SetDirty() => dirtyLocal = dirtyServer = true;
@@ -193,17 +197,17 @@ public sealed partial class KUserDataLogic : KLogicBase
         quitFinished = true;
     }
 
-    private KCommonMessageDialog TellWhatTheQuitLoses()
-    {
-        var text = KLocalizationManager.Instance;
-        return KCommonMessageDialog
-            .CreateWithOneBtn(false, (_, _) => quitNow = true, overlay: true)
-            .SetContent(
-                "TID_SAVE_FAILED_TITLE",
-                text.Translate("TID_SAVE_LOST_AT_QUIT", WhatIsUnkept().Describe(), WhyNotWritten()),
-                "TID_SAVE_CLOSE_NOW"
-            );
-    }
+    private KCommonMessageDialog TellWhatTheQuitLoses() =>
+        TellOfTheSave(
+            "TID_SAVE_FAILED_TITLE",
+            KLocalizationManager.Instance.Translate(
+                "TID_SAVE_LOST_AT_QUIT",
+                WhatIsUnkept().Describe(),
+                WhyNotWritten()
+            ),
+            "TID_SAVE_CLOSE_NOW",
+            (_, _) => quitNow = true
+        );
 
     private UnkeptProgress WhatIsUnkept() => new(keptAtUtc, keptLevel, User.Level);
 
@@ -270,12 +274,37 @@ public sealed partial class KUserDataLogic : KLogicBase
             : KFileUtil.WhyNotWritten(User.WriteFailure, UserData.UserDataFileName);
 
     /// <param name="messageId">A message that says what the disk would not do, and why, in its first blank.</param>
-    private static void TellNotSaved(string messageId)
+    private void TellNotSaved(string messageId) =>
+        TellOfTheSave(
+            "TID_SAVE_FAILED_TITLE",
+            KLocalizationManager.Instance.Translate(messageId, WhyNotWritten()),
+            "TID_CODE_CONFIRM",
+            (_, dialog) => KUIManager.Instance.PopDialog(dialog)
+        );
+
+    /// <summary>
+    /// Opens a notice of where the save is kept in place of the one open, if another is; the one open already says it
+    /// if it says the same.
+    /// </summary>
+    private KCommonMessageDialog TellOfTheSave(
+        string titleId,
+        string message,
+        string buttonId,
+        Action<KCommonMessageDialog.ButtonName, KCommonMessageDialog> onButton
+    )
     {
-        var text = KLocalizationManager.Instance;
-        KCommonMessageDialog
-            .CreateWithOneBtn(false, (_, dialog) => KUIManager.Instance.PopDialog(dialog), overlay: true)
-            .SetContent("TID_SAVE_FAILED_TITLE", text.Translate(messageId, WhyNotWritten()), "TID_CODE_CONFIRM");
+        var words = $"{titleId}\n{message}";
+        if (saveNotice is ({ IsClosing: false } open, var said) && KUIManager.Instance.OverlayDialogs.Contains(open))
+        {
+            if (said == words)
+                return open;
+            KUIManager.Instance.PopDialog(open);
+        }
+        var notice = KCommonMessageDialog
+            .CreateWithOneBtn(false, onButton, overlay: true)
+            .SetContent(titleId, message, buttonId);
+        saveNotice = (notice, words);
+        return notice;
     }
 
     private void OnDataDirty()
@@ -343,9 +372,12 @@ public sealed partial class KUserDataLogic : KLogicBase
         if (refused is not null && refused != uploadRefused && localWriteFailed)
             TellNotSaved("TID_SAVE_NOWHERE");
         else if (refused is not null && refused != uploadRefused)
-            KCommonMessageDialog
-                .CreateWithOneBtn(false, (_, dialog) => KUIManager.Instance.PopDialog(dialog), overlay: true)
-                .SetContent("TID_SAVE_REFUSED_TITLE", refused, "TID_CODE_CONFIRM");
+            TellOfTheSave(
+                "TID_SAVE_REFUSED_TITLE",
+                KLocalizationManager.Instance.Translate(refused),
+                "TID_CODE_CONFIRM",
+                (_, dialog) => KUIManager.Instance.PopDialog(dialog)
+            );
         if (refused is not null || error == CustomErrorCode.OK)
             uploadRefused = refused;
     }

@@ -253,10 +253,10 @@ public class LoginTests : OnlineTest
         App.Device.IsOnline = online;
         FillTheDisk();
         Earn(505);
-        var notices = ReadNotices();
-        Assert.Equal(online ? 2 : 1, notices.Count);
-        Assert.All(notices, notice => Assert.StartsWith("Your progress cannot be saved on this device: ", notice));
-        Assert.Equal(online, notices.Any(notice => notice.Contains("Nor has the server taken it")));
+        // One box, whose words the server's refusal after the disk's makes true in place of the first.
+        var told = Assert.Single(ReadNotices());
+        Assert.StartsWith("Your progress cannot be saved on this device: ", told);
+        Assert.Equal(online, told.Contains("Nor has the server taken it"));
 
         WinALevel();
         Run(0.5f);

@@ -30,6 +30,39 @@ public sealed class SaveFailureTests : UITest
         Assert.Single(UI.OverlayDialogs);
     }
 
+    /// <summary>
+    /// A full disk that takes one write between its refusals, as it does when a few bytes come free, raises no second
+    /// box over the one still open; once the player has answered it, the next refusal after a write is told again.
+    /// </summary>
+    [Fact]
+    public void A_disk_that_takes_a_write_between_refusals_raises_no_second_box_over_the_open_one()
+    {
+        ExpectError("Failed to save file: ");
+        Frame.AdvanceSeconds(1);
+        var obstacle = UserData.UserDataFileName + ".tmp";
+        void Refuse(bool refuses)
+        {
+            if (refuses)
+                Directory.CreateDirectory(obstacle);
+            else
+                Directory.Delete(obstacle);
+            user.AddItem(ItemType.GEM, 5);
+            Frame.AdvanceSeconds(2);
+        }
+
+        Refuse(true);
+        Refuse(false);
+        Refuse(true);
+        var notice = Assert.IsType<KCommonMessageDialog>(Assert.Single(UI.OverlayDialogs));
+
+        notice.OnButton(KCommonMessageDialog.ButtonName.BTN1);
+        Frame.AdvanceSeconds(1);
+        Assert.Empty(UI.OverlayDialogs);
+        Refuse(false);
+        Refuse(true);
+        Assert.Single(UI.OverlayDialogs);
+    }
+
     /// <summary>A folder put where the save goes while the game runs is named, with what to do.</summary>
     [Fact]
     public void A_folder_put_where_the_save_goes_is_named_with_what_to_do()
