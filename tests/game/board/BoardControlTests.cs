@@ -422,6 +422,20 @@ public sealed class BoardControlTests : UITest
         );
     }
 
+    /// <summary>The board is built again for each level and each of the editor's rebuilds, behind one booster back.</summary>
+    [Fact]
+    public void A_rebuilt_board_keeps_one_booster_back()
+    {
+        for (var build = 0; build < 3; build++)
+        {
+            Load(11 + build);
+            Frame.Advance();
+        }
+        var back = Assert.Single(_board.Transform.Children, child => child.SceneObject.Name == "BoosterBack");
+        Assert.Same(_board.BoosterBack, back.SceneObject);
+        Assert.Equal(0, back.SiblingIndex);
+    }
+
     private void Start()
     {
         _board.StartLevel();

@@ -416,6 +416,8 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
         CreateBubbleLayer();
         FitCutToCells();
 
+        // The back of the board before goes with that board's pieces, as each rebuild makes the board's own.
+        _boosterBack.OrNull()?.Destroy();
         _boosterBack = new SceneObject("BoosterBack", Transform);
         _boosterBack.Transform.SetAsFirstSibling();
 
