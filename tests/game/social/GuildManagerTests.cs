@@ -74,6 +74,42 @@ public sealed class GuildManagerTests : OnlineTest
     }
 
     /// <summary>
+    /// A player back after more lines than the server gives at once got the newest of them with no word of those
+    /// before, which the chat no longer keeps.
+    /// </summary>
+    [Fact]
+    public void A_player_back_after_more_lines_than_come_at_once_hears_that_earlier_ones_are_gone()
+    {
+        static List<GuildChatInfo> Lines(int from, int to) =>
+            [
+                .. Enumerable
+                    .Range(from, to - from + 1)
+                    .Select(seq => new GuildChatInfo
+                    {
+                        global_seq_id = $"{seq}",
+                        user_id = "u2",
+                        msg_type = 1,
+                        content = $"Line {seq}",
+                        create_time = $"{1_800_000_000 + seq}",
+                    }),
+            ];
+        InGuild();
+        var center = Manager.MessageCenter;
+        center.OnGotNewMessage(Lines(1, 3));
+        center.ReadMessage();
+        center.OnGotNewMessage(Lines(4, 6));
+        Assert.DoesNotContain(center.ChatList, line => line.type == GuildChatType.systemInfo);
+
+        center.OnGotNewMessage(Lines(150, 249));
+        // The list shows the newest fifty, and the mark above them.
+        var list = center.ChatList;
+        Assert.Equal(
+            (50, GuildMessageCenter.MissedLines, "Line 201", "Line 249"),
+            (list.Count, list[0].extra_2?.sysType ?? 0, list[1].content, list[^1].content)
+        );
+    }
+
+    /// <summary>
     /// A sixth application and an eleventh team joined in a day answered alike, as a team that could not take the
     /// player, and a full list and a level too low as a request to try again: each now says its cause and its end.
     /// </summary>

@@ -254,8 +254,16 @@ public sealed class GuildMessageCenter
         if (lastSeqId == before)
             return;
         kept.Reverse();
+        var missed = before > 0 && lastSeqId - before > received.Count(info => info.globalSeqId > before);
         foreach (var info in kept.OrderBy(info => info.createTime))
         {
+            // The server gives the newest lines after the last one held, and keeps only so many: a player back
+            // after more of them hears that the earlier ones are gone, above the first that came.
+            if (missed)
+            {
+                chatInfoList.Add(Missed(before + 1, info.createTime));
+                missed = false;
+            }
             UpdateNickNameAndAvatarId(info);
             chatInfoList.Add(info);
         }
@@ -266,6 +274,21 @@ public sealed class GuildMessageCenter
         if (kept.Any(info => info is { type: GuildChatType.systemInfo, extra_2.sysType: >= 1 and <= 3 }))
             Manager.FetchGuildInformation(true, null);
     }
+
+    /// <summary>The notice, of this device's own, that lines after <paramref name="seqId"/> came that are no longer kept.</summary>
+    private static GuildChatInfo Missed(long seqId, long createTime) =>
+        new()
+        {
+            global_seq_id = $"{seqId}",
+            globalSeqId = seqId,
+            createTime = createTime,
+            type = GuildChatType.systemInfo,
+            msg_type = (int)GuildChatType.systemInfo,
+            extra_2 = new GuildChatInfo.ExtraType2 { sysType = MissedLines },
+        };
+
+    /// <summary>The kind of the notice that earlier lines were missed, after those of the server (1 to 4).</summary>
+    public const int MissedLines = 5;
 
     /// <summary>Reads the kind's details; false for a line that must not be listed.</summary>
     private static bool ReadExtra(GuildChatInfo info)
@@ -320,7 +343,15 @@ public sealed class GuildMessageCenter
         }
         var most = Math.Max(0, Config.GuildNewerShowNum);
         if (chatInfoList.Count > most)
-            chatInfoList.RemoveRange(0, chatInfoList.Count - most);
+        {
+            // The mark of missed lines stays above the lines shown, where those before it are cut off too.
+            var gone = chatInfoList.Count - most;
+            var mark = chatInfoList.FindLastIndex(gone - 1, gone, info => info.extra_2?.sysType == MissedLines);
+            var kept = mark >= 0 ? chatInfoList[mark] : null;
+            chatInfoList.RemoveRange(0, gone);
+            if (kept is not null)
+                chatInfoList[0] = kept;
+        }
     }
 
     public void RemoveLeavedMemberSupport(List<GuildChatInfo> chatList)

@@ -16,6 +16,7 @@ public sealed partial class MainGuildFunctionAfterDialog
         ("TID_CODE_LEAVE_GUILD_VOLUNTARILY", 1),
         ("TID_CODE_KICKED_OUT_GUILD", 1),
         ("TID_CODE_PRESIDENT_CHANGE", 0),
+        ("TID_GUILD_CHAT_MISSED", 0),
     ];
 
     private static UserData Player => KGameRuntime.Instance.UserData;
@@ -236,7 +237,7 @@ public sealed partial class MainGuildFunctionAfterDialog
             view.texts[0].Value = "";
             return;
         }
-        if (extra.sysType is < 1 or > 4)
+        if (extra.sysType < 1 || extra.sysType > Notices.Length)
             return;
         var (text, picture) = Notices[extra.sysType - 1];
         view.texts[0].Rich = false;
