@@ -92,6 +92,10 @@ public sealed partial class EraseMapView
     {
         if (!EraseDefines.IsEditorMode || !EraseEditorAITest.USE_AI || EditorAdapter is not null)
             return;
+        // It taps as the designer does, and waits as the designer's taps do while a dialog over the play holds the
+        // board, such as the quit's question or the settings sheet.
+        if (DialogAdapter is KGameDialogBase dialog && KUIManager.Instance.GetTop() != dialog)
+            return;
         // A level won by its last tap still plays for a moment before it ends, and must not be ended for want of one.
         if (world.CurState != EraseECSWorld.State.Playing || !world.IsAllStable || world.RuntimeData.IsGoalFinished())
             return;

@@ -112,6 +112,21 @@ public static class LevelSteps
             throw new DevException($"{left} moves are left");
     }
 
+    private static int? _movesRemembered;
+
+    [Step("remember moves left")]
+    internal static void RememberMovesLeft(Session play) =>
+        _movesRemembered = Board()?.EcsWorld?.RuntimeData.GetRemainingStep();
+
+    /// <summary>No move has been made since the moves left were remembered.</summary>
+    [Step("expect moves left remembered")]
+    internal static void ExpectMovesLeftRemembered(Session play)
+    {
+        if (_movesRemembered is not { } moves)
+            throw new DevException("no moves left were remembered");
+        ExpectMovesLeft(play, moves);
+    }
+
     /// <summary>Some piece on the board is of a kind whose name matches, such as "BombLine*".</summary>
     [Step("expect piece NAME")]
     internal static void ExpectPiece(Session play, string name)
