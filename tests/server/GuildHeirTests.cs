@@ -70,21 +70,26 @@ public sealed class GuildHeirTests : ServerTest
         );
     }
 
+    /// <summary>
+    /// A team whose members all started today: a save of a first day can say any level, so the one who joined first
+    /// takes the team, however high a later one's save.
+    /// </summary>
     [Fact]
-    public void Members_who_all_joined_today_hand_the_team_to_the_strongest_save()
+    public void Members_who_all_started_today_hand_the_team_to_the_one_who_joined_first()
     {
         Save(friend, "A:1", new { level = 12 });
-        Save(stranger, "A:1", new { level = 30 });
+        Save(stranger, "A:1", new { level = Claimed });
         var guildId = NewGuild(founder, "Reedbed");
         Join(friend, guildId, Claimed);
-        Join(stranger, guildId, 25);
+        Now = Now.AddMinutes(1);
+        Join(stranger, guildId, Claimed);
 
         Post("/v2/guild/leave", new { guild_id = guildId, member_id = founder.Id }, founder.Token);
 
         var members = Members(friend, guildId);
-        Assert.Equal("leader", (string?)members[stranger.Id]!["role"]);
+        Assert.Equal("leader", (string?)members[friend.Id]!["role"]);
         // The game's word stands where it is below the save's.
-        Assert.Equal((12, 25), ((int)members[friend.Id]!["level"]!, (int)members[stranger.Id]!["level"]!));
+        Assert.Equal((12, Claimed), ((int)members[friend.Id]!["level"]!, (int)members[stranger.Id]!["level"]!));
     }
 
     [Fact]

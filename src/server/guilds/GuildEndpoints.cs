@@ -522,16 +522,21 @@ internal sealed class GuildEndpoints : IEndpointGroup
     /// A leader who leaves hands the guild to a member who has been in it a day or more while there is one, as one
     /// who has just joined may have brought a save of any level, and else to one whose account is a day old or more,
     /// as a throwaway account's is not; among them to the strongest player, or else to the strongest robot, and
-    /// between equals to the one who has been there longest.
+    /// between equals to the one who has been there longest. An account of its first day has no level that counts
+    /// here, as its save may say any: among such accounts the team goes to the one who joined first.
     /// </summary>
     private static Member Successor(Call call, List<Member> others) =>
         others
-            .OrderBy(m => m.join_time > call.Now - SettledMember)
-            .ThenBy(m => AccountEndpoints.IsFirstDay(call, m.user_id) && !GuildRobots.IsRobot(m.user_id))
-            .ThenBy(m => GuildRobots.IsRobot(m.user_id))
-            .ThenByDescending(m => ProfileOf(call.Db, m.user_id).level)
-            .ThenBy(m => m.join_time)
-            .First();
+            .Select(m =>
+                (Member: m, FirstDay: AccountEndpoints.IsFirstDay(call, m.user_id) && !GuildRobots.IsRobot(m.user_id))
+            )
+            .OrderBy(m => m.Member.join_time > call.Now - SettledMember)
+            .ThenBy(m => m.FirstDay)
+            .ThenBy(m => GuildRobots.IsRobot(m.Member.user_id))
+            .ThenByDescending(m => m.FirstDay ? 0 : ProfileOf(call.Db, m.Member.user_id).level)
+            .ThenBy(m => m.Member.join_time)
+            .First()
+            .Member;
 
     private static void Promote(Call call, string guildId, string newLeader, string oldLeader)
     {
