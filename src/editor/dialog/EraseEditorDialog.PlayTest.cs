@@ -66,6 +66,9 @@ public sealed partial class EraseEditorDialog
         GetEventComp().Send(EditorInitData.Create());
         GetEventComp().Send(EraseStartLevel.Create(record, [.. preBoosters], null, worldType, randomSeed));
         KUIManager.Instance.SetDialogOrder(this, 1);
+        // A hidden tip would stand still and show again after the play: its two seconds end with the editor's view.
+        foreach (var child in Transform.Children)
+            child.SceneObject.GetComponent<DelayReturn>()?.Return();
         SceneObject.SetActive(false);
     }
 }
