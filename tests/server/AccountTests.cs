@@ -533,6 +533,34 @@ public sealed class AccountTests : ServerTest
             Assert.Equal(10 + 1 + 10 + 5 + 5 + 10 + 10 + 100 + 10 + 10, TextMessages.Count);
     }
 
+    /// <summary>
+    /// A new device refused by its address's count played offline and tried again every minute with no word of why
+    /// or for how long: the refusal now says when the count that refused it ends.
+    /// </summary>
+    [Fact]
+    public void A_new_account_refused_by_its_addresss_count_hears_when_the_count_ends()
+    {
+        var device = 0;
+        JsonNode New() =>
+            Login(
+                new
+                {
+                    type = "Device",
+                    device_id = $"n{device++}",
+                    partition = "official",
+                }
+            );
+        Address = IPAddress.Parse("203.0.113.9");
+        Assert.All(Enumerable.Range(0, 10), _ => Assert.Equal("OK", Code(New())));
+        Now = Now.AddMinutes(30);
+        var refused = New();
+        Assert.Equal(("TryAgain", 1800), (Code(refused), (long)refused["retry_after"]!));
+        Now = Now.AddMinutes(31);
+        Assert.All(Enumerable.Range(0, 10), _ => Assert.Equal("OK", Code(New())));
+        refused = New();
+        Assert.Equal(("TryAgain", 24 * 3600 - 61 * 60), (Code(refused), (long)refused["retry_after"]!));
+    }
+
     [Fact]
     public void An_account_is_opened_by_at_most_eight_credentials()
     {

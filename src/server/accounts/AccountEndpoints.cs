@@ -250,7 +250,10 @@ internal sealed class AccountEndpoints : IEndpointGroup
     private static string CreateAccount(Call call, Credential credential)
     {
         if (!Quotas.TakeForCaller(call, "new account", NewAccountsAnHour, NewAccountsADay))
-            throw new Refusal("TryAgain");
+            throw new Refusal(
+                "TryAgain",
+                Quotas.CallerClearsIn(call, "new account", NewAccountsAnHour, NewAccountsADay)
+            );
         string userId;
         do userId = "1" + Secrets.NewDigits(9);
         while (

@@ -238,6 +238,8 @@ internal sealed class Api
         catch (Refusal refusal)
         {
             reply = Reply.Named(refusal.Code);
+            if (refusal.RetryAfter > 0)
+                reply["retry_after"] = refusal.RetryAfter;
         }
         catch (NoRoomException)
         {

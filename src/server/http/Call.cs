@@ -52,7 +52,10 @@ internal static class Reply
 }
 
 /// <summary>Ends a request with the error name <paramref name="code"/>, and undoes what its handler wrote.</summary>
-internal sealed class Refusal(string code) : Exception($"Refused with {code}.")
+/// <summary>A request turned down with the error name <paramref name="code"/>, and where a limit refused it, the seconds until it clears.</summary>
+internal sealed class Refusal(string code, long retryAfter = 0) : Exception($"Refused with {code}.")
 {
     public string Code { get; } = code;
+
+    public long RetryAfter { get; } = retryAfter;
 }

@@ -74,15 +74,32 @@ internal static class Quotas
     public static bool TakeForCaller(Call call, string kind, int hourly, int daily)
     {
         Prune(call);
-        if (call.Caller is { } known && IPAddress.IsLoopback(known))
+        if (CallerCounts(call, kind) is not ({ } hour, { } day))
             return true;
-        var caller = call.Caller is { } address ? AddressKey(address) : "no known address";
-        var (hour, day) = ($"{kind} an hour\n{caller}", $"{kind} a day\n{caller}");
         if (IsSpent(call, hour, hourly) || IsSpent(call, day, daily))
             return false;
         Spend(call, hour, Hour);
         Spend(call, day, Day);
         return true;
+    }
+
+    /// <summary>
+    /// The seconds until the caller may do <paramref name="kind"/> again, once <see cref="TakeForCaller"/> refused
+    /// it: the end of the hour's count where only that is spent, else the end of the day's.
+    /// </summary>
+    public static long CallerClearsIn(Call call, string kind, int hourly, int daily) =>
+        CallerCounts(call, kind) is not ({ } hour, { } day) ? 0
+        : IsSpent(call, day, daily) ? ClearsIn(call, day)
+        : IsSpent(call, hour, hourly) ? ClearsIn(call, hour)
+        : 0;
+
+    /// <summary>The keys of the caller's counts of <paramref name="kind"/> in an hour and a day; null on this machine.</summary>
+    private static (string Hour, string Day)? CallerCounts(Call call, string kind)
+    {
+        if (call.Caller is { } known && IPAddress.IsLoopback(known))
+            return null;
+        var caller = call.Caller is { } address ? AddressKey(address) : "no known address";
+        return ($"{kind} an hour\n{caller}", $"{kind} a day\n{caller}");
     }
 
     private static string AddressKey(IPAddress address)

@@ -566,6 +566,29 @@ public class LoginTests : OnlineTest
     }
 
     /// <summary>
+    /// A new device whose network had made as many new players as the server takes for now played here, and tried
+    /// again every minute with no word: the player hears once that the progress stays here, and for how long.
+    /// </summary>
+    [Fact]
+    public void A_new_player_whose_network_has_made_its_new_players_for_now_is_told_once_for_how_long()
+    {
+        using var elsewhere = LocalServer.Start(
+            new()
+            {
+                DataFolder = Path.Combine(root, "elsewhere"),
+                CallerAddress = () => System.Net.IPAddress.Parse("203.0.113.5"),
+            }
+        );
+        for (var device = 0; device < 10; device++)
+            Launch($"phone {device}", on: elsewhere);
+        Launch("phone 10", on: elsewhere);
+        AcknowledgeNotSavedOnline(LoginState.CONNECT_WAITING, "Your network has started as many new players");
+        Run(61);
+        Assert.Null(KUIManager.Instance.GetOverlayTop());
+        Assert.Equal(LoginState.CONNECT_WAITING, KGlobalValues.LoginState);
+    }
+
+    /// <summary>
     /// A save that has grown past what an upload may hold, as years of purchases would make it, is refused at every
     /// change: the player is told once, in words, that it stays on this device, where it went to the debug feed alone.
     /// </summary>

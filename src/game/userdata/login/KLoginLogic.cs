@@ -15,8 +15,10 @@ public sealed partial class KLoginLogic : LoginLogicBase
     private bool waitsForSocialLogin;
     private int retryCount;
 
-    // The server had no room for this player's login, and the player has been told.
+    // The server had no room for this player's login, or no new account for this network for now, and the player
+    // has been told.
     private bool roomRefusalTold;
+    private bool newAccountRefusalTold;
 
     protected override MainUserDataBase UserData => User;
 
@@ -77,7 +79,7 @@ public sealed partial class KLoginLogic : LoginLogicBase
             OnLoginAccepted(result, type);
         else
         {
-            OnLoginRefused(result.error);
+            OnLoginRefused(result.error, RetryAfter(result.resp));
             TellOfDamage();
         }
 
@@ -135,7 +137,7 @@ public sealed partial class KLoginLogic : LoginLogicBase
 
     private void OnLoginAccepted(LoginResult result, CredentialType type)
     {
-        roomRefusalTold = false;
+        roomRefusalTold = newAccountRefusalTold = false;
         var remote = result.resp?["file"] as JsonObject;
         GetAccountId(result);
         if (isInLogOut)
@@ -148,7 +150,11 @@ public sealed partial class KLoginLogic : LoginLogicBase
         HandleUserChoiceLogin(User.VersionMap.GetMergeResult(remoteUser.VersionMap), remote, remoteUser, false, type);
     }
 
-    private void OnLoginRefused(CustomErrorCode error)
+    /// <summary>The seconds until the limit that refused a login clears, which the server names; 0 where it names none.</summary>
+    private static long RetryAfter(JsonObject? reply) =>
+        reply?["retry_after"] is JsonValue value && value.TryGetValue<long>(out var seconds) ? seconds : 0;
+
+    private void OnLoginRefused(CustomErrorCode error, long retryAfter)
     {
         var tokenForgotten = error == CustomErrorCode.InvalidToken && Prefs.HasKey(SessionTokenKey);
         if (error == CustomErrorCode.InvalidToken)
@@ -164,6 +170,19 @@ public sealed partial class KLoginLogic : LoginLogicBase
         {
             roomRefusalTold = true;
             StartupNotices.Tell("TID_SAVE_REFUSED_TITLE", "TID_SAVE_REFUSED");
+        }
+        // A new device whose network has made as many new players as the server lets it for now: it plays here,
+        // and hears once when it goes online.
+        if (error == CustomErrorCode.TryAgain && retryAfter > 0 && !newAccountRefusalTold)
+        {
+            newAccountRefusalTold = true;
+            StartupNotices.Tell(
+                "TID_SAVE_REFUSED_TITLE",
+                KGameRelativeUtils.Localization(
+                    "TID_LOGIN_NEW_PLAYERS_LATER",
+                    DateUtils.DurationToHMSOrDay((int)Math.Min(retryAfter, int.MaxValue))
+                )
+            );
         }
         KGlobalValues.LoginState = LoginState.CONNECT_WAITING;
         retryCount++;
