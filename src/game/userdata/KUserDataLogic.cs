@@ -182,6 +182,8 @@ public sealed partial class KUserDataLogic : KLogicBase
             yield return null;
         if (Unkept)
         {
+            // The word that the progress goes online is no longer so: the box says what is lost in its place.
+            TipsHideImmediately.Create().Send();
             var notice = TellWhatTheQuitLoses();
             while (Unkept && !quitNow)
             {

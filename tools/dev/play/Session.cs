@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Larkfen.Desktop;
+using Larkfen.Server;
 using SkiaSharp;
 
 namespace Larkfen.Dev;
@@ -34,6 +35,9 @@ public sealed class Session : IDisposable
     /// <summary>How many of the game's seconds a wait may take.</summary>
     public float Patience { get; set; } = 30;
 
+    /// <summary>How the game's own server found the room on its disk before a step filled it.</summary>
+    internal Func<long>? ServerDiskRoom { get; set; }
+
     /// <summary>Set by a step after which the playthrough goes on in a new process.</summary>
     public bool WantsRestart { get; set; }
 
@@ -48,6 +52,9 @@ public sealed class Session : IDisposable
     public bool ErrorsFail { get; set; } = true;
 
     public void StartGame() => _host ??= GameHost.Start(_options);
+
+    /// <summary>The server that the game started in its own data folder; null before it starts, or where it has another.</summary>
+    internal LocalServer? OwnServer => _host?.OwnServer;
 
     /// <summary>
     /// From now on draws every frame as the window does on the processor, only where it changed, on a surface of that
@@ -88,13 +95,16 @@ public sealed class Session : IDisposable
         _window?.Dispose();
     }
 
-    /// <summary>Runs frames without drawing them.</summary>
+    /// <summary>
+    /// Runs frames without drawing them. After a quit they run only while the game finishes what the quit waits for,
+    /// as the window runs them.
+    /// </summary>
     public void Advance(int frames = 1)
     {
-        if (App.ExitCode is { } code)
+        if (App.ExitCode is { } code && !App.IsFinishing)
             throw new DevException($"the game has quit, with code {code}");
         // A step whose input quits the game ends there, so that the next one can expect the quit.
-        for (var i = 0; i < frames && App.ExitCode is null; i++)
+        for (var i = 0; i < frames && (App.ExitCode is null || App.IsFinishing); i++)
         {
             AwaitReplies();
             if (_window is null)

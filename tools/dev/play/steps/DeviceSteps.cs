@@ -83,8 +83,30 @@ internal static partial class DeviceSteps
     [Step("disk refuses")]
     internal static void RefuseWrites(Session play) => Directory.CreateDirectory(SaveDraft(play));
 
+    /// <summary>
+    /// The data folder's disk has no room at all: the save file can no longer be written, nor the database of the
+    /// game's own server beside it, which finds no room left on its disk.
+    /// </summary>
+    [Step("disk full")]
+    internal static void FillTheDisk(Session play)
+    {
+        var budget =
+            play.OwnServer?.Database.Budget
+            ?? throw new DevException("the game has no server of its own in its data folder to fill the disk of");
+        RefuseWrites(play);
+        play.ServerDiskRoom ??= budget.FreeSpace;
+        budget.FreeSpace = () => 0;
+    }
+
+    /// <summary>The save file can be written again, and the game's own server finds the room that its disk has.</summary>
     [Step("disk accepts")]
-    internal static void AcceptWrites(Session play) => Directory.Delete(SaveDraft(play));
+    internal static void AcceptWrites(Session play)
+    {
+        Directory.Delete(SaveDraft(play));
+        if (play.ServerDiskRoom is { } room && play.OwnServer is { } server)
+            server.Database.Budget.FreeSpace = room;
+        play.ServerDiskRoom = null;
+    }
 
     private static string SaveDraft(Session play) => Path.Combine(play.DataFolder, "data.tmp");
 
@@ -112,6 +134,17 @@ internal static partial class DeviceSteps
 
     [Step("restart")]
     internal static void Restart(Session play) => play.WantsRestart = true;
+
+    /// <summary>
+    /// Closes the game as its window's close button does: the steps after it run the frames that the window runs
+    /// while the game finishes what the quit waits for, and a restart goes on from there.
+    /// </summary>
+    [Step("quit")]
+    internal static void Quit(Session play)
+    {
+        App.Quit();
+        play.Advance();
+    }
 
     private static double SecondsOf(Capture amount, Capture unit) =>
         double.Parse(amount.Value)
