@@ -22,6 +22,31 @@ public class PanelTests : EditorTest
     }
 
     [Fact]
+    public void A_new_layout_leaves_an_empty_moves_field_and_an_empty_goal_count_empty()
+    {
+        var goals = Editor.view.goalsSceneObject.Transform;
+        var red = Editor.view.goalParent.Children.First(row => row.Find("Label")!.GetComponent<Text>()!.Value == "red");
+        red.GetComponent<Toggle>()!.IsOn = true;
+        var moves = goals.Find("Limitation/InputField")!.GetComponent<InputField>()!;
+        var count = red.Find("SecondPanel/Toggle2/InputField")!.GetComponent<InputField>()!;
+        (moves.Value, count.Value) = ("", "");
+        Step();
+        MultiMap.OnMultiVMapToggle(true);
+
+        MultiMap.OnConfirm();
+        Step();
+
+        Assert.Equal(("", ""), (moves.Value, count.Value));
+        Assert.True(red.GetComponent<Toggle>()!.IsOn);
+        moves.Value = "25";
+        count.Value = "10";
+        MultiMap.OnSingleMapToggle(true);
+        MultiMap.OnConfirm();
+        Step();
+        Assert.Equal(("25", "10"), (moves.Value, count.Value));
+    }
+
+    [Fact]
     public void The_ground_under_a_new_layout_is_drawn_for_the_new_board_with_none_of_the_holes_before()
     {
         Choose(EraseElementsPanel.SelType.Hole);

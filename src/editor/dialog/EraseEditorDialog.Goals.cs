@@ -316,7 +316,7 @@ public sealed partial class EraseEditorDialog
             var number = goalNumberToggle[goal.TargetId];
             number.IsOn = false;
             number.IsOn = true;
-            amount.Value = goal.Required.ToString();
+            amount.Value = FieldText(goal.Required);
             if (kind is TargetCalcType.Auto or TargetCalcType.NoFallManual)
             {
                 ClearBounds(item);
@@ -356,7 +356,10 @@ public sealed partial class EraseEditorDialog
         }
     }
 
-    public void UpdateStepLimitationData() => stepLimitInput.Value = RuntimeData.TotalStep.ToString();
+    public void UpdateStepLimitationData() => stepLimitInput.Value = FieldText(RuntimeData.TotalStep);
+
+    /// <summary>An empty field is read as 0, and a 0 is shown as the empty field it was, for the checks to ask for.</summary>
+    private static string FieldText(int amount) => amount == 0 ? "" : amount.ToString();
 
     /// <summary>Ticks the goal of each blocker on the board, and unticks those with none left.</summary>
     public void AutoCheckGoalToggle()
