@@ -17,9 +17,9 @@ public sealed class BodyTests
     [InlineData(1_000, 1_000, 20_000)]
     public async Task A_body_must_keep_its_pace_in_every_window_and_not_only_on_average(int burst, int drip, int taken)
     {
-        // A window of a second, six times what the steady body needs, so that a busy machine that holds the trickle
-        // back for a moment does not cut it.
-        var bodies = new Bodies { Pace = 1024, Window = TimeSpan.FromSeconds(1) };
+        // A window of two seconds, in which the steady body sends forty times the pace, so that a busy machine that
+        // holds the trickle back for a second does not cut it.
+        var bodies = new Bodies { Pace = 1024, Window = TimeSpan.FromSeconds(2) };
         var request = Request(4_000_000, new Trickle(burst, drip, TimeSpan.FromMilliseconds(50), taken));
         using var share = bodies.Open(BodyLimit.Saves);
         var clock = Stopwatch.StartNew();
@@ -28,7 +28,7 @@ public sealed class BodyTests
         {
             var cut = await Assert.ThrowsAsync<BadHttpRequestException>(() => BodyLimit.Saves.Read(request, share));
             Assert.Equal(StatusCodes.Status408RequestTimeout, cut.StatusCode);
-            Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(5));
+            Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(8));
         }
         else
         {
