@@ -17,6 +17,24 @@ public class FileTests : EditorTest
         Step(2);
     }
 
+    /// <summary>The browser names the levels folder as its button does, not by where the data folder lies.</summary>
+    [Fact]
+    public void The_file_browser_names_a_folder_among_its_places_by_the_place()
+    {
+        Directory.CreateDirectory(Path.Combine(EraseEditorDialog.DefaultJsonFilePath, "winter"));
+        Editor.OnLoadMap();
+        Step(2);
+        var browser = Browser();
+        Assert.Equal("我的关卡", browser.FolderText!.Value);
+        browser.Browse(Path.Combine(EraseEditorDialog.DefaultJsonFilePath, "winter"));
+        Assert.Equal("我的关卡" + Path.DirectorySeparatorChar + "winter", browser.FolderText.Value);
+        browser.Browse(EraseEditorDialog.ShippedLevelFolder);
+        Assert.Equal("游戏关卡", browser.FolderText.Value);
+        var outside = Path.GetDirectoryName(Path.GetFullPath(EraseEditorDialog.DefaultJsonFilePath))!;
+        browser.Browse(outside);
+        Assert.Equal(outside, browser.FolderText.Value);
+    }
+
     /// <summary>A name longer than the browser's field ran on over the panel beside it, with the caret out of sight.</summary>
     [Fact]
     public void A_long_name_in_the_file_browser_keeps_its_caret_inside_the_field_and_shows_its_start_when_left()

@@ -68,6 +68,7 @@ public sealed class FileBrowser : Component
     private string extension = "";
     private FileBrowserTexts texts = new();
     private List<string> readOnlyFolders = [];
+    private List<(string Caption, string Folder)> places = [];
 
     public FileBrowserMode Mode { get; private set; }
 
@@ -127,7 +128,7 @@ public sealed class FileBrowser : Component
     public void Browse(string folder)
     {
         Folder = Path.GetFullPath(folder);
-        FolderText?.Value = Folder;
+        FolderText?.Value = ShownName(Folder);
         Say("");
         ClearList();
         List<string> folders = [];
@@ -231,12 +232,32 @@ public sealed class FileBrowser : Component
         told?.Invoke(path);
     }
 
+    /// <summary>
+    /// A folder among the offered places by the caption of its place, as the button beside the list names it, and the
+    /// folders under it after that; any other folder by its whole path.
+    /// </summary>
+    private string ShownName(string folder)
+    {
+        foreach (var (caption, place) in places.OrderByDescending(place => place.Folder.Length))
+        {
+            var inside = Path.GetRelativePath(place, folder);
+            if (inside == ".")
+                return caption;
+            var outside =
+                inside == ".." || inside.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+            if (!outside && !Path.IsPathRooted(inside))
+                return caption + Path.DirectorySeparatorChar + inside;
+        }
+        return folder;
+    }
+
     private void AddPlaces(IEnumerable<(string Caption, string Folder)> offered)
     {
+        places = [.. offered.Select(place => (place.Caption, Path.GetFullPath(place.Folder)))];
         if (Places is null || PlaceRow is null)
             return;
         PlaceRow.SceneObject.SetActive(false);
-        foreach (var (caption, folder) in offered)
+        foreach (var (caption, folder) in places)
         {
             var row = PlaceRow.CloneObject(Places);
             row.SceneObject.Name = caption;
