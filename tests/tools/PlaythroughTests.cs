@@ -17,6 +17,29 @@ public sealed class PlaythroughTests : ContentTest
         </Template>
         """;
 
+    /// <summary>
+    /// The shared home playthrough closes the events' news by their registrations: each event's, and none but theirs.
+    /// A news left out stalled every playthrough that came home while its event ran.
+    /// </summary>
+    [Fact]
+    public void The_news_that_home_closes_is_each_registered_events()
+    {
+        Assert.Equal(
+            [
+                "Main_Booster_Factory_Detail_Dialog",
+                "Main_Constant_Win_Dialog",
+                "Main_Constant_Win_Reduce_Detail_Dialog",
+                "Main_Constant_Win_ToyMach_Dialog",
+                "Main_Cooking_Start_Notice_Dialog",
+                "Main_First_Win_Detail_Dialog",
+                "Main_Icecream_Order_Start_Dialog",
+                "Main_Level_Chest_Detail_Dialog",
+                "Main_Win_Jackpot_Detail_Dialog",
+            ],
+            InputSteps.EventNewsTemplates.Order()
+        );
+    }
+
     [Fact]
     public void Includes_and_repeats_are_written_out()
     {

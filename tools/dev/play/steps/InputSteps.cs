@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Reflection.Emit;
 using KivGame.Pellory;
 
 namespace Larkfen.Dev;
@@ -45,6 +47,85 @@ public static class InputSteps
                 throw new DevException($"{path} is still there after {MostTaps} taps");
             else if (Aim.AtAny(path.Active()) is { IsClear: true } aim)
                 play.Tap(aim.Point);
+    }
+
+    /// <summary>
+    /// Closes by its Close, one after the other as they come, the news of each event that has started: every dialog
+    /// that an event's registered detail dialog opens, which pops on arrival home, but those named after "but", which
+    /// the playthroughs play. A new event's news is among them as soon as it is registered, with no line of its own.
+    /// </summary>
+    [Step("close event news")]
+    [Step("close event news but NAMES...")]
+    internal static void CloseEventNews(Session play, string names = "")
+    {
+        const int MostTaps = 20;
+        var kept = names.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (kept.FirstOrDefault(name => !EventNews.Value.Any(news => news.Text == $"{name}/Close")) is { } other)
+            throw new DevException($"{other} is no event's news");
+        var closes = EventNews.Value.Where(news => !kept.Any(name => news.Text == $"{name}/Close")).ToList();
+        List<Transform> Closes() => [.. closes.SelectMany(close => close.Active())];
+        for (var taps = 0; Settle(play, Closes, OptionalTapSeconds) is { IsClear: true } aim; taps++)
+            if (taps == MostTaps)
+                throw new DevException($"the events' news still show after {MostTaps} taps on their Close");
+            else
+                play.Tap(aim.Point);
+    }
+
+    /// <summary>
+    /// The Close of each dialog that a detail dialog's registration pushes: the dialog classes that its method's code
+    /// names, as the game's list of what each feature registers gives the method.
+    /// </summary>
+    internal static IEnumerable<string> EventNewsTemplates =>
+        EventNews.Value.Select(close => close.Text[..close.Text.LastIndexOf('/')]);
+
+    private static readonly Lazy<ObjectPath[]> EventNews = new(() =>
+    {
+        var logic = typeof(KivGame.Pellory.KActivityLogic);
+        var all =
+            logic.Assembly.GetType("KivGame.Pellory.FeatureRegistrations")?.GetField("All")?.GetValue(null)
+                as (string Point, string Feature, string Key, string Member)[]
+            ?? throw new DevException("the game lists no registrations");
+        const BindingFlags any =
+            BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        return
+        [
+            .. all.Where(item => item.Point == "detail dialog")
+                .SelectMany(item =>
+                    logic.GetMethods(any).Where(method => $"{logic.Name}.{method.Name}" == item.Member) is var found
+                    && found.SelectMany(DialogsPushedBy).ToList() is [_, ..] pushed
+                        ? pushed
+                        : throw new DevException(
+                            $"{item.Member}, the detail dialog of {item.Key}, names no dialog class"
+                        )
+                )
+                .Distinct()
+                .Select(template => new ObjectPath($"{template}/Close")),
+        ];
+    });
+
+    // The templates of the dialog classes that a method's code gives to a generic method, as PushOnce<T> is given.
+    private static IEnumerable<string> DialogsPushedBy(MethodInfo method)
+    {
+        if (method.GetMethodBody()?.GetILAsByteArray() is not { } code)
+            yield break;
+        foreach (var (opCode, operand) in MethodCode.Instructions(code))
+        {
+            if (opCode.OperandType != OperandType.InlineMethod)
+                continue;
+            MethodBase? called;
+            try
+            {
+                called = method.Module.ResolveMethod(BitConverter.ToInt32(code, operand));
+            }
+            catch (ArgumentException)
+            {
+                continue;
+            }
+            if (called is MethodInfo { IsGenericMethod: true } generic)
+                foreach (var argument in generic.GetGenericArguments())
+                    if (argument.GetCustomAttribute<KivGame.Pellory.DialogTemplateNameAttribute>() is { } dialog)
+                        yield return dialog.TemplateName;
+        }
     }
 
     [Step("drag X Y TO_X TO_Y")]
