@@ -4,7 +4,7 @@ using Larkfen.Server;
 
 namespace KivGame.Pellory.Tests;
 
-public sealed class TransportTests : OnlineTest
+public sealed partial class TransportTests : OnlineTest
 {
     private const string Welcome = """{"err_code":"OK","session_token":"new-secret"}""";
 
@@ -54,6 +54,32 @@ public sealed class TransportTests : OnlineTest
 
         Assert.Equal(name, Login().error.ToString());
     }
+
+    /// <summary>
+    /// The game's own server writes its error names as it answers, and the game reads them from its list: a name that
+    /// the list lacks is taken for the game's own fault. Orders name their success "SUCCESS", as their service does.
+    /// </summary>
+    [Fact]
+    public void Every_error_that_the_games_own_server_names_is_one_that_the_game_reads()
+    {
+        var folder = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(folder, "Larkfen.slnx")))
+            folder = Path.GetDirectoryName(folder)!;
+        var named = Directory
+            .EnumerateFiles(Path.Combine(folder, "src", "server"), "*.cs", SearchOption.AllDirectories)
+            .SelectMany(file => ErrorNamed().Matches(File.ReadAllText(file)))
+            .Select(match => match.Groups[1].Value)
+            .ToHashSet();
+
+        Assert.Contains("GuildMemberMax", named);
+        Assert.Empty(named.Where(name => name != "SUCCESS" && !Enum.IsDefined(typeof(CustomErrorCode), name)).Order());
+    }
+
+    // Where the server names an error: a reply or a refusal with it, or the name that a full disk answers with.
+    [System.Text.RegularExpressions.GeneratedRegex(
+        """"(?:Reply\.Named|new Refusal|Until\(call,|With\("err_code",|StorageError =) ?\(?"([A-Za-z]+)""""
+    )]
+    private static partial System.Text.RegularExpressions.Regex ErrorNamed();
 
     [Theory]
     [InlineData("no checksum", false)]
