@@ -418,6 +418,21 @@ public sealed class GuildTests : ServerTest
         var burst = Enumerable.Range(0, 9).Select(i => Say(friends[4], id, $"Burst {i}", "0")).ToList();
         Assert.Equal([.. Enumerable.Repeat("OK", 7), "TryAgain", "TryAgain"], burst.Select(Code));
         Assert.Equal(60, (long)burst[^1]["retry_after"]!);
+
+        // A stranger who joins and says all he may pushes out none of their lines, only his own.
+        var stranger = LoginDevice("stranger");
+        Join(stranger, id);
+        for (var minute = 0; minute < 60; minute++, Now = Now.AddMinutes(1))
+            Enumerable.Range(0, 8).ToList().ForEach(i => Say(stranger, id, $"Spam {i}", "0"));
+        Assert.Equal(
+            (4 * 2 * 15 + 8, GuildStore.NewcomersLinesKept),
+            (
+                Count(
+                    $"SELECT count(*) FROM guild_chat WHERE guild_id = '{id}' AND msg_type = 1 AND user_id != '{stranger.Id}'"
+                ),
+                Count($"SELECT count(*) FROM guild_chat WHERE guild_id = '{id}' AND newcomer")
+            )
+        );
     }
 
     [Fact]
@@ -471,6 +486,15 @@ public sealed class GuildTests : ServerTest
             GuildStore.NewcomersLinesKept,
             Count($"SELECT count(*) FROM guild_chat WHERE guild_id = '{id}' AND newcomer")
         );
+        // A member who reads the chat now and then is given them too, beside the newest of the strangers' lines.
+        var read = ChatOf(rook, id, "0").Where(line => (int)line!["msg_type"]! != 2).ToList();
+        string[] settled =
+        [
+            .. read.Select(line => (string?)line!["content"] ?? "")
+                .Where(text => text != "" && !text.StartsWith("Spam") && !text.StartsWith("More")),
+        ];
+        Assert.Equal(["Morning, team", "Rook is here", "Still here"], settled);
+        Assert.Equal(53, read.Count);
     }
 
     /// <summary>Wren's open team, where she has said "Morning, team": a line that no one else's may push out.</summary>

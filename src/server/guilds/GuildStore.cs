@@ -31,8 +31,9 @@ internal static class GuildStore
 
     /// <summary>
     /// How many of the kept lines may be those that members said in their first day in the guild: past them, a
-    /// newcomer's line pushes out the oldest newcomer's line, so that strangers who join to fill the chat push out
-    /// no line of those who stayed, however many of them there are, and nobody is refused for it.
+    /// newcomer's line pushes out the oldest line of the newcomer who holds the most of them, so that strangers who
+    /// join to fill the chat push out no line of those who stayed, however many of them there are, one stranger
+    /// pushes out only his own, and nobody is refused for it.
     /// </summary>
     public const int NewcomersLinesKept = 200;
 
@@ -258,7 +259,7 @@ internal static class GuildStore
 
     /// <summary>
     /// Adds a line to the guild's stream and gives it the next number. A <paramref name="newcomer"/>'s line is one
-    /// of the newest <see cref="NewcomersLinesKept"/> of its kind, and the rest of the lines the newest of them all.
+    /// of the <see cref="NewcomersLinesKept"/> of its kind, and the rest of the lines the newest of them all.
     /// </summary>
     public static long Say(
         IDbConnection db,
@@ -283,9 +284,11 @@ internal static class GuildStore
             DELETE FROM guild_chat WHERE guild_id = @guildId AND (msg_type = 2) = @notice AND seq <=
                 (SELECT seq FROM guild_chat WHERE guild_id = @guildId AND (msg_type = 2) = @notice
                  ORDER BY seq DESC LIMIT 1 OFFSET @kept);
-            DELETE FROM guild_chat WHERE guild_id = @guildId AND @newcomer AND newcomer AND seq <=
-                (SELECT seq FROM guild_chat WHERE guild_id = @guildId AND newcomer
-                 ORDER BY seq DESC LIMIT 1 OFFSET @NewcomersLinesKept);
+            DELETE FROM guild_chat WHERE guild_id = @guildId AND @newcomer AND seq = (
+                SELECT MIN(seq) FROM guild_chat WHERE guild_id = @guildId AND newcomer AND user_id = (
+                    SELECT user_id FROM guild_chat WHERE guild_id = @guildId AND newcomer
+                    GROUP BY user_id ORDER BY COUNT(*) DESC, MIN(seq) LIMIT 1))
+                AND (SELECT COUNT(*) FROM guild_chat WHERE guild_id = @guildId AND newcomer) > @NewcomersLinesKept;
             """,
             new
             {
@@ -471,8 +474,10 @@ internal static class GuildStore
     }
 
     /// <summary>
-    /// The lines after <paramref name="after"/>, the newest <paramref name="most"/> of them, and beside them the
-    /// notices kept since, in their order, as a viewer sees them.
+    /// The lines after <paramref name="after"/>, the newest <paramref name="most"/> of them, of which those that
+    /// members said in their first day in the guild are half at most, and beside them the notices kept since, in
+    /// their order, as a viewer sees them: strangers who join to fill the chat push no line of those who stayed out
+    /// of what a member who reads it now and then is given.
     /// </summary>
     public static (JsonArray Lines, JsonArray Left) Chat(
         IDbConnection db,
@@ -484,8 +489,15 @@ internal static class GuildStore
     {
         var lines = db.Query<Line>(
                 """
-                SELECT * FROM (SELECT seq, user_id, msg_type, content, create_time, extra FROM guild_chat
-                    WHERE guild_id = @guildId AND seq > @after AND msg_type != 2 ORDER BY seq DESC LIMIT @most)
+                SELECT * FROM (
+                    SELECT * FROM (SELECT seq, user_id, msg_type, content, create_time, extra FROM guild_chat
+                        WHERE guild_id = @guildId AND seq > @after AND msg_type != 2 AND NOT newcomer
+                        ORDER BY seq DESC LIMIT @most)
+                    UNION ALL
+                    SELECT * FROM (SELECT seq, user_id, msg_type, content, create_time, extra FROM guild_chat
+                        WHERE guild_id = @guildId AND seq > @after AND msg_type != 2 AND newcomer
+                        ORDER BY seq DESC LIMIT @newcomers)
+                    ORDER BY seq DESC LIMIT @most)
                 UNION ALL
                 SELECT * FROM (SELECT seq, user_id, msg_type, content, create_time, extra FROM guild_chat
                     WHERE guild_id = @guildId AND seq > @after AND msg_type = 2 ORDER BY seq DESC LIMIT @NoticesKept)
@@ -496,6 +508,7 @@ internal static class GuildStore
                     guildId,
                     after,
                     most,
+                    newcomers = most / 2,
                     NoticesKept,
                 }
             )
