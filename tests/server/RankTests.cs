@@ -36,6 +36,24 @@ public sealed class RankTests : ServerTest
 
     private static List<JsonNode> Rows(JsonNode list) => [.. list["lists"]!.AsArray().Select(row => row!)];
 
+    private readonly Dictionary<string, (int Version, int Level)> saves = [];
+
+    /// <summary>Uploads the player's save as the game does once they have won so many more levels.</summary>
+    private void Win(Player player, int levels = 1, string field = "level")
+    {
+        var (version, level) = saves.GetValueOrDefault(player.Id, (0, 1));
+        saves[player.Id] = (version + 1, level + levels);
+        Assert.Equal("OK", Save(player, $"A:{version + 1}", new Dictionary<string, int> { [field] = level + levels }));
+    }
+
+    /// <summary>A player who has won a level, whose points any board's first scores are within.</summary>
+    private Player Winner(string device)
+    {
+        var player = LoginDevice(device);
+        Win(player);
+        return player;
+    }
+
     [Fact]
     public void A_running_board_opens_with_its_period_in_milliseconds_and_one_between_periods_does_not()
     {
@@ -57,7 +75,7 @@ public sealed class RankTests : ServerTest
     [Fact]
     public void A_first_list_joins_a_room_of_robots_and_the_board_is_sorted_with_places_from_zero()
     {
-        var player = LoginDevice("one");
+        var player = Winner("one");
         var joined = Update(player, Common, 0);
         var room = (string)joined["rank_sub_id"]!;
         Now = Now.AddHours(10);
@@ -133,7 +151,7 @@ public sealed class RankTests : ServerTest
     [Fact]
     public void A_score_never_falls_in_its_period_and_starts_anew_in_the_next()
     {
-        var player = LoginDevice("one");
+        var player = Winner("one");
         Update(player, Common, 40);
         Assert.Equal("OK", Code(Update(player, Common, 25)));
         int Own() =>
@@ -143,23 +161,25 @@ public sealed class RankTests : ServerTest
         Assert.Equal(41, Own());
 
         Now = Now.AddDays(7);
+        Win(player);
         Update(player, Common, 3);
         Assert.Equal(3, Own());
     }
 
     /// <summary>
-    /// Throwaway accounts seated after an honest player send the most a score can be: each board takes no more than
-    /// the game can earn there since the player was seated, ten won levels at once and one for each ten seconds
-    /// since, at the most that a won level pays on it, and reads back held a score that an older server took, from
-    /// the opening of the seat's room.
+    /// Throwaway accounts seated after an honest player send the most a score can be. A board reads a player's
+    /// score held to what the levels that their saves have won in its period pay there at most, so that one who has
+    /// won none shows none; a score that comes before the save of its win is kept, and shows once the save comes. A
+    /// save can say any level, and one that does meets the bound of time: no more than ten won levels at once and one
+    /// for each ten seconds since the seat, at the most that a won level pays, which a score stored before is also
+    /// read back held to, from the opening of the seat's room, where an older server kept no time of a seat.
     /// </summary>
     [Theory]
     [InlineData(Common, 0, 524)]
     [InlineData(Race, 4, 524)]
     [InlineData("111", 7, 524)]
     [InlineData("121", 0, 3)]
-    [InlineData(Royal, 5, 60)]
-    public void A_score_is_held_to_what_the_game_can_earn_on_its_board_since_the_player_was_seated(
+    public void A_score_is_held_to_what_the_levels_won_and_the_time_since_the_seat_can_earn_on_its_board(
         string board,
         int day,
         int aWin
@@ -167,20 +187,28 @@ public sealed class RankTests : ServerTest
     {
         Now = Now.AddDays(day).AddHours(20);
         var honest = LoginDevice("honest");
-        Assert.Equal("OK", Code(Update(honest, board, 3 * aWin)));
+        Win(honest);
+        Win(honest);
+        Assert.Equal("OK", Code(Update(honest, board, aWin + aWin / 2)));
         var stranger = LoginDevice("stranger");
         Assert.Equal("Forbid", Code(Update(stranger, board, int.MaxValue)));
         Assert.Equal("Forbid", Code(Update(stranger, board, 10 * aWin + 1)));
+        Assert.Equal("OK", Code(Update(stranger, board, 10 * aWin)));
         int ScoreOf(Player player) =>
             int.Parse((string)Rows(List(honest, board)).Single(row => (string)row["uid"]! == player.Id)["score"]!);
-        // The refused stranger keeps the seat, from which a player who played before a first upload is taken.
-        Assert.Equal(0, ScoreOf(stranger));
-        Assert.Equal("OK", Code(Update(stranger, board, 10 * aWin)));
+        Assert.Equal((aWin + aWin / 2, 0), (ScoreOf(honest), ScoreOf(stranger)));
 
+        // The honest player's next win comes before its save.
+        Assert.Equal("OK", Code(Update(honest, board, 2 * aWin + 1)));
+        Assert.Equal(2 * aWin, ScoreOf(honest));
+        Win(honest);
+        Assert.Equal(2 * aWin + 1, ScoreOf(honest));
+
+        Win(stranger, int.MaxValue - 1);
+        Assert.Equal(10 * aWin, ScoreOf(stranger));
         Now = Now.AddMinutes(10);
         Assert.Equal("Forbid", Code(Update(stranger, board, 70 * aWin + 1)));
         Assert.Equal("OK", Code(Update(stranger, board, 70 * aWin)));
-        Assert.Equal("OK", Code(Update(honest, board, 5 * aWin)));
         Restart(() =>
         {
             using var db = new Microsoft.Data.Sqlite.SqliteConnection(
@@ -193,13 +221,48 @@ public sealed class RankTests : ServerTest
             );
         });
         Assert.Equal(70 * aWin, ScoreOf(stranger));
+        Assert.Equal(3 * aWin, ScoreOf(honest));
+    }
+
+    /// <summary>
+    /// A veteran past the last level wins elite and master levels, which raise no level of the save: they count as
+    /// the save's other counts rise, and an elite tournament that begins again at its first level takes back none
+    /// of the wins before it. Levels won in the period before the seat, such as offline before the first score could
+    /// go up, count as those after it.
+    /// </summary>
+    [Fact]
+    public void Levels_won_in_the_period_before_the_seat_count_and_an_elite_level_begun_again_takes_none_back()
+    {
+        var player = LoginDevice("veteran");
+        Assert.Equal("OK", Save(player, "A:1", new { level = 101, currentEliteRankLevel = 9 }));
+        Now = Now.AddDays(7).AddHours(3);
+        Assert.Equal(
+            "OK",
+            Save(
+                player,
+                "A:2",
+                new
+                {
+                    level = 101,
+                    currentEliteRankLevel = 3,
+                    _playedMasterLevelCount = 3,
+                }
+            )
+        );
+        Now = Now.AddHours(2);
+        int Own() =>
+            int.Parse((string)Rows(List(player, Common)).Single(row => (string)row["uid"]! == player.Id)["score"]!);
+        Assert.Equal("OK", Code(Update(player, Common, 5 * 524)));
+        Assert.Equal(5 * 524, Own());
+        Assert.Equal("OK", Code(Update(player, Common, 5 * 524 + 1)));
+        Assert.Equal(5 * 524, Own());
     }
 
     [Fact]
     public void Players_of_one_server_share_a_room_and_see_each_others_scores()
     {
-        var one = LoginDevice("one");
-        var two = LoginDevice("two");
+        var one = Winner("one");
+        var two = Winner("two");
         var room = (string)Update(one, Common, 40)["rank_sub_id"]!;
         Assert.Equal(room, (string)Update(two, Common, 70)["rank_sub_id"]!);
 
@@ -210,7 +273,7 @@ public sealed class RankTests : ServerTest
     [Fact]
     public void Two_games_uploading_and_reading_at_once_see_one_board_each_with_its_own_place()
     {
-        var players = new[] { LoginDevice("one"), LoginDevice("two") };
+        var players = new[] { Winner("one"), Winner("two") };
         var rooms = new System.Collections.Concurrent.ConcurrentBag<string>();
 
         // Each game uploads its rising score and reads the board after every upload, both at once.
@@ -294,8 +357,8 @@ public sealed class RankTests : ServerTest
     [Fact]
     public void A_score_goes_only_to_the_player_of_the_session()
     {
-        var one = LoginDevice("one");
-        var two = LoginDevice("two");
+        var one = Winner("one");
+        var two = Winner("two");
         Update(two, Common, 5);
 
         Assert.Equal("Forbid", Code(Update(one, Common, 900, uid: two.Id)));
@@ -307,7 +370,7 @@ public sealed class RankTests : ServerTest
     [Fact]
     public void Another_players_room_cannot_be_read_but_an_old_room_of_ones_own_can()
     {
-        var one = LoginDevice("one");
+        var one = Winner("one");
         var room = (string)Update(one, Common, 12)["rank_sub_id"]!;
         Now = Now.AddDays(8 * 7);
 
@@ -323,8 +386,8 @@ public sealed class RankTests : ServerTest
     [Fact]
     public void A_player_reads_their_own_place_and_score_in_their_room_and_no_one_elses()
     {
-        var one = LoginDevice("one");
-        var two = LoginDevice("two");
+        var one = Winner("one");
+        var two = Winner("two");
         Assert.Equal("RankNotIn", Code(UserInfo(one, Common)));
         var room = (string)Update(one, Common, 0)["rank_sub_id"]!;
         Now = Now.AddHours(10);

@@ -65,7 +65,7 @@ internal sealed class SaveEndpoints : IEndpointGroup
             CREATE TABLE IF NOT EXISTS saves (
                 user_id TEXT NOT NULL, data_id TEXT NOT NULL, file TEXT NOT NULL, session_id TEXT NOT NULL,
                 brief TEXT NOT NULL DEFAULT '', PRIMARY KEY (user_id, data_id));
-            """;
+            """ + WonLevels.Schema;
 
     public void Map(Api api)
     {
@@ -188,6 +188,8 @@ internal sealed class SaveEndpoints : IEndpointGroup
                 brief = BriefOf(file),
             })
         );
+        foreach (var file in accepted.Where(file => file.Text("data_id") == GameFile))
+            WonLevels.Count(call.Db, session.UserId, file, call.Now);
         var (count, bytes) = call.Db.QuerySingle<(long, long)>(
             "SELECT count(*), coalesce(sum(length(CAST(file AS BLOB))), 0) FROM saves WHERE user_id = @UserId",
             new { session.UserId }

@@ -443,18 +443,29 @@ internal sealed class RankEndpoints : IEndpointGroup
     /// <summary>
     /// A room's times, and its members by place: by score, then by arrival, robots at their climb's point, and a
     /// player's score held to what they can have earned since they were seated, as one stored before it was held may
-    /// not be.
+    /// not be, and on a board whose points only levels that a save counts can pay, to what the levels that their
+    /// saves have won in its period pay at most. A score may come before the save of its level, a few seconds later:
+    /// it is kept whole, and read so held until the save comes.
     /// </summary>
     private static (RoomRow Info, List<MemberRow> Members) Standings(Call call, Ranking ranking, string room)
     {
         var info = call.Db.QuerySingle<RoomRow>(
-            "SELECT opened AS Opened, closes AS Closes FROM rank_rooms WHERE id = @room",
+            "SELECT opened AS Opened, closes AS Closes, period AS Period FROM rank_rooms WHERE id = @room",
             new { room }
         );
         var members = call
             .Db.Query<MemberRow>(
-                "SELECT user_id AS UserId, score AS Score, join_order AS JoinOrder, robot AS Robot, joined AS Joined FROM rank_members WHERE room_id = @room",
-                new { room }
+                $"""
+                SELECT user_id AS UserId, score AS Score, join_order AS JoinOrder, robot AS Robot, joined AS Joined,
+                    CASE WHEN robot = 0 AND @levels THEN {WonLevels.SinceSql("rank_members.user_id")} ELSE -1 END AS Won
+                FROM rank_members WHERE room_id = @room
+                """,
+                new
+                {
+                    room,
+                    levels = ranking.Id != RoyalBoard,
+                    wonSince = ranking.StartOf(info.Period),
+                }
             )
             .Select(member =>
                 member with
@@ -462,7 +473,10 @@ internal sealed class RankEndpoints : IEndpointGroup
                     Score =
                         member.Robot != 0
                             ? ranking.RobotScore(member.UserId, info.Opened, Math.Min(call.Now, info.Closes))
-                            : Math.Min(member.Score, MostEarned(ranking, member.Joined, info.Closes, call.Now)),
+                            : Math.Min(
+                                Math.Min(member.Score, MostEarned(ranking, member.Joined, info.Closes, call.Now)),
+                                member.Won < 0 ? long.MaxValue : Math.Max(0, member.Won) * PointsAWin(ranking.Id)
+                            ),
                 }
             )
             .OrderByDescending(member => member.Score)
@@ -559,7 +573,7 @@ internal sealed class RankEndpoints : IEndpointGroup
         (long Number, long Start, long Stop) period
     ) => RankRooms.Seat(call, Rooms, userId, ranking, period);
 
-    private sealed record RoomRow(long Opened, long Closes);
+    private sealed record RoomRow(long Opened, long Closes, long Period);
 
-    private sealed record MemberRow(string UserId, long Score, long JoinOrder, long Robot, long Joined);
+    private sealed record MemberRow(string UserId, long Score, long JoinOrder, long Robot, long Joined, long Won);
 }
