@@ -118,17 +118,67 @@ public sealed class PurchaseKillTests : KilledGameTest
             KTableManager.Instance.GetPopDialog().entries,
             row => row.Dialog == "Main_Iap_Resend_Dialog" && row.Condition == "map_in"
         );
+        var gems = RelaunchAfterAPaymentNotSeenToItsEnd();
+        ComeHome();
+        Assert.Equal((0, gems + Row.RewardGem), (User.PendingIapNum, User.GetGem()));
+    }
+
+    /// <summary>
+    /// The homecoming that would offer a paid order found at a relaunch comes under a lesson, which holds the screen:
+    /// the order is delivered, and told, once the lesson has ended and home is the player's, not at the next launch.
+    /// </summary>
+    [Fact]
+    public void A_paid_order_found_under_a_lesson_is_delivered_once_the_lesson_ends()
+    {
+        Launch();
+        User.GMSetLevel(5);
+        var gems = RelaunchAfterAPaymentNotSeenToItsEnd();
+        Tap(((KMainLoadingDialog)KUIManager.Instance.GetTop()!).View.startButton);
+        Run(5);
+        // A player who has yet to take the lessons of home comes home to the first of them.
+        var intro = KIntroManager.Instance;
+        Assert.Equal("py_task_1", intro.RuningStep?.Id);
+        Assert.Equal((1, gems), (User.PendingIapNum, User.GetGem()));
+        Assert.DoesNotContain("Main_Iap_Resend_Dialog", shown);
+
+        // The player goes to play instead, which ends the lesson, and comes back.
+        Tap(HomeButton("PlayNormal"));
+        Run(2);
+        Assert.Null(intro.RuningStep?.Id);
+        Assert.Equal("Game_Start_Dialog", KUIManager.Instance.GetTop()?.DialogName);
+        KUIManager.Instance.GetTop()!.OnClose();
+        Run(3);
+        Assert.True(KUIManager.Instance.GetTop() is MainIapResendDialog, KUIManager.Instance.GetTop()?.DialogName);
+        Tap(((MainIapResendDialog)KUIManager.Instance.GetTop()!).View.buttons[0]);
+        Run(2);
+        Assert.IsType<MainBuySuccessDialog>(KUIManager.Instance.GetTop());
+        Tap(KUIManager.Instance.GetTop()!.Transform.FindChildRecursive("Collect")!.GetComponent<Button>()!);
+        Run(5);
+        Assert.Equal((0, gems + Row.RewardGem), (User.PendingIapNum, User.GetGem()));
+        Assert.Equal("Main_Dialog", KUIManager.Instance.GetTop()?.DialogName);
+        Assert.False(KGameRuntime.Instance.GetLogic<KPopupLogic>()!.IsPopRunning);
+        Assert.Equal(["done"], OrderStates());
+    }
+
+    /// <summary>A launch after one killed once the Pouch was paid for; the gems that it had before.</summary>
+    private long RelaunchAfterAPaymentNotSeenToItsEnd()
+    {
         Quit();
         Launch();
         var gems = User.GetGem();
         Buy(Pouch, Step.Payment);
         Kill();
-
         Launch();
         Assert.Equal((1, gems), (User.PendingIapNum, User.GetGem()));
-        ComeHome();
-        Assert.Equal((0, gems + Row.RewardGem), (User.PendingIapNum, User.GetGem()));
+        return gems;
     }
+
+    private static Button HomeButton(string name) =>
+        KUIManager.Instance.FindDialogByName("Main_Dialog")!.Transform.FindChildRecursive(name)!.GetComponent<Button>()
+        ?? KUIManager
+            .Instance.FindDialogByName("Main_Dialog")!
+            .Transform.FindChildRecursive(name)!
+            .GetComponentInChildren<Button>()!;
 
     private void Buy(int product, Step step)
     {

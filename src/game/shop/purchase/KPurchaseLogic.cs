@@ -391,6 +391,54 @@ public sealed class KPurchaseLogic : KLogicBase, IIAPListener
             InsertPopUnit.Create(PopupUnit.IapRefound, PopPendingIap).Send();
     }
 
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        Routines.Start(this, DeliverWhenHomeIsFree());
+    }
+
+    /// <summary>
+    /// A paid purchase that waits in the save is delivered in the run that found it: the homecoming that offers the
+    /// resend notice passes it by while a lesson or a scene holds the screen, and for a player in the lessons the next
+    /// homecoming that does not may be a launch away; a purchase found at home after its homecoming would wait for the
+    /// next level. Once home is the player's again, with no series of popups running, the notice opens and the
+    /// purchases follow it.
+    /// </summary>
+    private IEnumerator DeliverWhenHomeIsFree()
+    {
+        while (true)
+        {
+            yield return Wait.RealSeconds(1);
+            Log.Guard(DeliverWhatWaits);
+        }
+    }
+
+    private void DeliverWhatWaits()
+    {
+        if (User.PendingIapNum < 1 || !HomeIsThePlayers())
+            return;
+        InsertPopUnit.Create(PopupUnit.IapRefound, ShowResendNotice).Send();
+        for (var i = 0; i < User.PendingIapNum; i++)
+            InsertPopUnit.Create(PopupUnit.IapRefound, PopPendingIap).Send();
+    }
+
+    private static bool HomeIsThePlayers() =>
+        KGameRuntime.Instance.GetLogic<KPopupLogic>() is { IsPopRunning: false }
+        && !KIntroManager.Instance.IsRuning
+        && !StoryManager.Instance.IsInStory
+        && !StoryManager.Instance.WorldStoryMode
+        && KUIManager.Instance.GetTop() is { DialogName: "Main_Dialog", IsClosing: false }
+        && KUIManager.Instance.OverlayDialogs.Count == 0;
+
+    /// <summary>The resend notice as a unit of its own, whose closing lets the purchases after it come.</summary>
+    private static bool ShowResendNotice()
+    {
+        if (KUIManager.Instance.PushDialog<MainIapResendDialog>() is not { } notice)
+            return false;
+        notice.EndsItsUnit = true;
+        return true;
+    }
+
     /// <summary>Grants the oldest waiting purchase behind its result dialog; false when there was none to show.</summary>
     public bool PopPendingIap()
     {

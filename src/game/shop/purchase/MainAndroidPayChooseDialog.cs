@@ -61,9 +61,21 @@ public sealed class MainAndroidPayChooseDialog : GameViewDialogBase<CommonView>
 [DialogTemplateName("Main_Iap_Resend_Dialog")]
 public sealed class MainIapResendDialog : GameViewDialogBase<CommonView>
 {
+    /// <summary>Opened as a unit of the popups, ahead of the purchases, rather than as a homecoming's turn.</summary>
+    public bool EndsItsUnit { get; set; }
+
     public override void SetView(CommonView view)
     {
         base.SetView(view);
         view.buttons[0].OnClick.AddListener(OnClose);
+    }
+
+    public override void OnClose()
+    {
+        if (IsClosing)
+            return;
+        base.OnClose();
+        if (EndsItsUnit)
+            FinishPopUnit.Create(PopupUnit.IapRefound).Send();
     }
 }
