@@ -46,6 +46,58 @@ public class PanelTests : EditorTest
         Assert.Equal(("25", "10"), (moves.Value, count.Value));
     }
 
+    /// <summary>Each region's box is drawn over the board's pieces and ground, where the designer looks for it.</summary>
+    [Fact]
+    public void The_boxes_of_the_regions_are_drawn_over_the_board()
+    {
+        MultiMap.OnMultiVMapToggle(true);
+        MultiMap.OnConfirm();
+        Step(3);
+
+        var box = Editor.MapView.Transform.Find("MultipleColor/stage1")!;
+        Assert.True(box.SceneObject.ActiveInHierarchy);
+        var order = box.GetComponentInParent<Canvas>()!.SortingOrder;
+        var board = Editor.MapView._elementRoot.GetComponentsInChildren<Canvas>(true);
+        Assert.All(
+            board,
+            canvas => Assert.True(canvas.SortingOrder < order, $"{canvas.SceneObject.Name} at {canvas.SortingOrder}")
+        );
+    }
+
+    /// <summary>
+    /// The boxes, the spawn points' labels and the editor's marks sort on canvases of their own, which the board's area
+    /// does not cut by itself: moved aside, they lay over the right panel.
+    /// </summary>
+    [Fact]
+    public void What_is_drawn_over_a_board_moved_aside_stays_inside_the_board_area()
+    {
+        MultiMap.OnMultiHMapToggle(true);
+        MultiMap.OnConfirm();
+        for (var i = 0; i < 6; i++)
+            MultiMap.OnMapRight();
+        Step(3);
+
+        var area = Editor.MapView.Transform.Parent!;
+        var cut = area.GetComponent<RectClip>()!.Area!.Value;
+        var layers = Editor
+            .MapView.Transform.Children.Where(child => child.GetComponent<Canvas>() is { OverrideSorting: true })
+            .ToList();
+        Assert.Contains(layers, layer => layer.SceneObject.Name == "MultipleColor");
+        Assert.Contains(layers, layer => layer.SceneObject.Name == "DropPointViewLayer");
+        Assert.All(
+            layers,
+            layer =>
+            {
+                var own = layer.GetComponent<RectClip>()?.Area;
+                Assert.True(own is not null, layer.SceneObject.Name + " is not cut");
+                var right = area.InverseTransformPoint(
+                    layer.TransformPoint(new System.Numerics.Vector2(own!.Value.X + own.Value.Width, 0))
+                ).X;
+                Assert.Equal(cut.X + cut.Width, right, 1);
+            }
+        );
+    }
+
     [Fact]
     public void The_ground_under_a_new_layout_is_drawn_for_the_new_board_with_none_of_the_holes_before()
     {

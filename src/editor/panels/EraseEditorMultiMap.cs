@@ -294,7 +294,40 @@ public sealed class EraseEditorMultiMap : Component
 
     public void OnMapDown() => MoveMap(0, -Cell);
 
-    private void MoveMap(float x, float y) => _mapView.Transform.LocalPosition += new Vector3(x, y, 0);
+    private void MoveMap(float x, float y)
+    {
+        _mapView.Transform.LocalPosition += new Vector3(x, y, 0);
+        CutLayersToArea();
+    }
+
+    /// <summary>
+    /// Cuts the layers over the board that sort on canvases of their own, which the area's cut does not reach (the
+    /// regions' boxes, the spawn points' labels, the editor's marks), to the board's area, where the board now stands.
+    /// </summary>
+    private void CutLayersToArea()
+    {
+        var area = _mapView.Transform.Parent!;
+        var (min, max) = (
+            new Vector2(BoardArea.X, BoardArea.Y),
+            new Vector2(BoardArea.X + BoardArea.Width, BoardArea.Y + BoardArea.Height)
+        );
+        foreach (var layer in _mapView.Transform.Children)
+        {
+            if (layer.GetComponent<Canvas>() is not { OverrideSorting: true })
+                continue;
+            var (from, to) = (Inside(layer, area, min), Inside(layer, area, max));
+            layer.SceneObject.GetOrAddComponent<RectClip>().Area = Rect.MinMax(
+                Vector2.Min(from, to),
+                Vector2.Max(from, to)
+            );
+        }
+    }
+
+    private static Vector2 Inside(Transform layer, Transform area, Vector2 point)
+    {
+        var local = layer.InverseTransformPoint(area.TransformPoint(point));
+        return new Vector2(local.X, local.Y);
+    }
 
     /// <summary>Rebuilds the board at the panel's size and mode, keeping its pieces, goals, rules and regions.</summary>
     /// <remarks>A size that the board cannot take is refused with a tip, and the board stays as it was.</remarks>
@@ -355,6 +388,7 @@ public sealed class EraseEditorMultiMap : Component
         _mapView.Transform.Size = new Vector2(cols * Cell, rows * Cell);
         var fit = MathF.Min(1, MathF.Min(BoardArea.Width / (cols * Cell), BoardArea.Height / (rows * Cell)));
         _mapView.Transform.LocalScale = new Vector3(fit, fit, 1);
+        CutLayersToArea();
         foreach (var box in colorBox)
             box?.SceneObject.SetActive(false);
         for (var i = 0; i < _regionLength.Count && i < colorBox.Length; i++)
