@@ -121,6 +121,20 @@ public sealed class SharingTests : ServerTest
         Assert.True(JsonNode.DeepEquals(JsonNode.Parse(told ?? data), brief), brief?.ToJsonString());
     }
 
+    /// <summary>The game has 256 task steps: a profile tells that many, and leaves out one that claims a step more.</summary>
+    [Theory]
+    [InlineData(256, true)]
+    [InlineData(257, false)]
+    public void A_profile_tells_as_many_task_steps_as_the_game_has(int steps, bool told)
+    {
+        var (wren, juno) = (LoginDevice("one"), LoginDevice("two"));
+        var status = Enumerable.Range(1, steps).ToDictionary(step => $"{step}", _ => 1);
+        Assert.Equal("OK", Save(wren, "A:1", new { level = 3, _taskStepStatus = status }));
+
+        var brief = Briefs(juno, [wren.Id])[wren.Id]!["data"]!.AsObject();
+        Assert.Equal(told, brief.ContainsKey("_taskStepStatus"));
+    }
+
     [Fact]
     public void A_fat_name_is_left_out_and_a_batch_of_profiles_has_its_limit()
     {
