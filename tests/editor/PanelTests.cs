@@ -98,6 +98,36 @@ public class PanelTests : EditorTest
         );
     }
 
+    /// <summary>
+    /// A board of regions counts every goal from the board, a refused test play among its checks; back on a single
+    /// board, a goal that can only be typed takes the count typed, as its field says, not the board's count of it.
+    /// </summary>
+    [Fact]
+    public void A_typed_goal_is_typed_again_on_a_single_board_after_a_board_of_regions()
+    {
+        var red = Editor.view.goalParent.Children.First(row => row.Find("Label")!.GetComponent<Text>()!.Value == "red");
+        var count = red.Find("SecondPanel/Toggle2/InputField")!.GetComponent<InputField>()!;
+        World.RuntimeData.TotalStep = 20;
+        MultiMap.OnMultiVMapToggle(true);
+        MultiMap.OnConfirm();
+        red.GetComponent<Toggle>()!.IsOn = true;
+        count.Value = "10";
+        Step();
+        Editor.StartGameWithType(EraseECSWorldType.Editor, 1);
+        Step();
+        Assert.Contains("必须自动收集", Tips());
+
+        MultiMap.OnSingleMapToggle(true);
+        Step();
+        count.Value = "10";
+        Step();
+
+        Assert.DoesNotContain(1, Editor.NeedAutoCalcId);
+        EraseEditorUtils.AutoCalcGoals(World, Editor.NeedAutoCalcId);
+        Assert.Equal("", EraseEditorUtils.CheckTargetsAndSteps_Editor(World, Editor.NeedAutoCalcId) ?? "");
+        Assert.Equal(10, World.RuntimeData.Goals.Single(goal => goal.TargetId == 1).Required);
+    }
+
     [Fact]
     public void The_ground_under_a_new_layout_is_drawn_for_the_new_board_with_none_of_the_holes_before()
     {

@@ -305,7 +305,7 @@ public sealed partial class EraseEditorDialog
             var amount = goalInputs[goal.TargetId - 1]!;
             var kind = CalcTypeOf(goal.TargetId);
             // A target that can only be counted stays counted, even before a check has marked its goal so.
-            if (goal.Auto || kind == TargetCalcType.Auto)
+            if (IsCounted(goal, kind))
             {
                 goalAutoToggle[goal.TargetId].IsOn = true;
                 amount.Value = "";
@@ -336,9 +336,20 @@ public sealed partial class EraseEditorDialog
         RuntimeData.Goals.Clear();
         RuntimeData.Goals.AddRange(goals);
         RuntimeData.InitGoal();
-        foreach (var goal in goals.Where(goal => goal.Auto || CalcTypeOf(goal.TargetId) == TargetCalcType.Auto))
+        foreach (var goal in goals.Where(goal => IsCounted(goal, CalcTypeOf(goal.TargetId))))
             SetAutoCalc(true, goal.TargetId);
     }
+
+    /// <summary>
+    /// A board of regions counts every goal from the board, and marks it so; on a single board a goal that can only be
+    /// typed is typed, as its row offers, whatever a board of regions marked it before.
+    /// </summary>
+    private bool IsCounted(EraseRuntimeData.Goal goal, TargetCalcType kind) =>
+        kind == TargetCalcType.Auto
+        || goal.Auto
+            && (
+                Map.MapMode != EraseMapMode.Single || kind is not (TargetCalcType.Manual or TargetCalcType.NoFallManual)
+            );
 
     private static void ShowBound(SceneObject item, string path, int value)
     {
