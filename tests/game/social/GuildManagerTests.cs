@@ -107,6 +107,14 @@ public sealed class GuildManagerTests : OnlineTest
             (50, GuildMessageCenter.MissedLines, "Line 201", "Line 249"),
             (list.Count, list[0].extra_2?.sysType ?? 0, list[1].content, list[^1].content)
         );
+
+        // Back in a later run, after the last line read then, with the line read and a few more.
+        center.ReadMessage();
+        center = new GuildMessageCenter();
+        center.OnGotNewMessage([.. Lines(249, 249), .. Lines(300, 310)]);
+        list = center.ChatList;
+        var mark = list.FindIndex(line => line.extra_2?.sysType == GuildMessageCenter.MissedLines);
+        Assert.Equal(("Line 249", "Line 300"), (list[mark - 1].content, list[mark + 1].content));
     }
 
     /// <summary>

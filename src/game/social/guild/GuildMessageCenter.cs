@@ -254,14 +254,16 @@ public sealed class GuildMessageCenter
         if (lastSeqId == before)
             return;
         kept.Reverse();
-        var missed = before > 0 && lastSeqId - before > received.Count(info => info.globalSeqId > before);
+        // The server gives the newest lines after the last one held, and keeps only so many: a player back after
+        // more of them, in this run or since the last line read in an earlier one, hears that the earlier ones are
+        // gone, above the first that came after those.
+        var seen = before > 0 ? before : localMsg.lastReadSeqId;
+        var missed = seen > 0 && lastSeqId - seen > received.Count(info => info.globalSeqId > seen);
         foreach (var info in kept.OrderBy(info => info.createTime))
         {
-            // The server gives the newest lines after the last one held, and keeps only so many: a player back
-            // after more of them hears that the earlier ones are gone, above the first that came.
-            if (missed)
+            if (missed && info.globalSeqId > seen)
             {
-                chatInfoList.Add(Missed(before + 1, info.createTime));
+                chatInfoList.Add(Missed(seen + 1, info.createTime));
                 missed = false;
             }
             UpdateNickNameAndAvatarId(info);
