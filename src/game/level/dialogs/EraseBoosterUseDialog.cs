@@ -78,12 +78,43 @@ public sealed class EraseBoosterUseDialog : GameViewDialogBase<GameBoosterUseVie
         ResourcesManager.Instance.SetSprite(view.useIcon, entry.Resource);
         GetEventComp().Listen<UserDataEvents.ItemChanged>(_ => OnItemChange());
         ShowBoosterTip();
+        PlaceGuide();
         if (view.blocker is { } blocker)
         {
             blocker.SceneObject.SetActive(true);
             this.Delay(DelayTimer, () => blocker.OrNull()?.SceneObject.SetActive(false));
         }
     }
+
+    /// <summary>
+    /// The booster's words stand in the band above the board, clear of its frame, where the board leaves one; on a
+    /// board that reaches the screen's top they lie over its top row, drawn above its frame so that they read whole.
+    /// They stood on the board's top edge, half under its frame.
+    /// </summary>
+    private void PlaceGuide()
+    {
+        if (View.useTitle?.Transform.Parent is not { } guide || _mapView is not { } map || _entityList.Count == 0)
+            return;
+        var top = _entityList.MinBy(entity => entity.Row)!;
+        var centre = map.Transform.LocalToScreen(map.GetCellViewPos(top.Row, top.Col, 1, 1).XY);
+        var below = map.Transform.LocalToScreen(map.GetCellViewPos(top.Row + 1, top.Col, 1, 1).XY);
+        var boardTop = centre.Y + MathF.Abs(centre.Y - below.Y) / 2 + FrameEdge;
+        var box = guide.ScreenRect();
+        var room = Screen.Height - boardTop;
+        var units = guide.Size.Y > 0 ? box.Height / guide.Size.Y : 1;
+        if (room >= box.Height)
+        {
+            var wanted = boardTop + (room - box.Height) / 2;
+            guide.AnchoredPosition += new Vector2(0, (wanted - box.YMin) / units);
+            return;
+        }
+        var canvas = guide.SceneObject.GetOrAddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = (_canvas?.SortingOrder ?? 0) + 4;
+    }
+
+    /// <summary>How far the board's frame reaches beyond the middle of its outer cells' edges, in screen units.</summary>
+    private const float FrameEdge = 16;
 
     private void RefreshCopy()
     {
