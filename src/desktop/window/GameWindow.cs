@@ -278,6 +278,9 @@ public sealed unsafe class GameWindow : IDisposable
             rate = Math.Min(rate, UnfocusedFrameRate);
         var now = SDL_GetTicksNS();
         var (due, latest) = pace.Plan(now, rate, presenter.IsPaced);
+        // The wait, where it has the time, collects the young objects before their count falls due in a frame.
+        if (YoungObjects.CollectInWait(TimeSpan.FromTicks((long)((due - now) / 100))))
+            now = Math.Min(SDL_GetTicksNS(), due);
         SDL_DelayNS(due - now);
         if (latest == due)
             return;

@@ -76,6 +76,7 @@ public static class Stage
     /// <summary>Draws what the player sees on a surface of any size, with black bars where it has room to spare.</summary>
     public static void Draw(SKCanvas canvas, int width, int height)
     {
+        CompiledAhead.Start();
         DrawnSizes.InWindow = false;
         List.Gather(cull: true);
         var cameras = Camera.InOrder();
@@ -182,6 +183,7 @@ public static class Stage
     /// <param name="whole">Draws everything, as after the surface was lost, resized or drawn on by another.</param>
     public static IReadOnlyList<SKRectI> DrawChanges(SKCanvas canvas, int width, int height, bool whole = false)
     {
+        CompiledAhead.Start();
         DrawnSizes.InWindow = true;
         var cameras = Camera.InOrder();
         // Under a held shade, the world that only the cameras under it draw is neither drawn nor watched.

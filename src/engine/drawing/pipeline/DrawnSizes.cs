@@ -522,6 +522,27 @@ internal static class DrawnSizes
     }
 
     // A new run starts with no copies.
+    /// <summary>
+    /// Runs the lists' and tables' code of the copies once, on throwaway lists and tables, for a worker that compiles
+    /// ahead: those of the engine's own structures are compiled where they are first called.
+    /// </summary>
+    internal static void Rehearse()
+    {
+        var (key, other) = (default(Hashed), new Hashed(default(Key) with { Versions = 1 }));
+        var entries = new Dictionary<Hashed, Entry> { [key] = new() { Key = key } };
+        entries[other] = entries[key];
+        _ = entries.TryGetValue(other, out _) && entries.Remove(other, out _) && entries.Remove(key);
+        List<Hashed> keys = [key, other, key];
+        keys[0] = keys[1];
+        keys.RemoveRange(0, keys.IndexOf(other) + 1);
+        keys.Remove(key);
+        var bySource = new Dictionary<object, List<Hashed>>(ReferenceEqualityComparer.Instance) { [keys] = keys };
+        _ = bySource.TryGetValue(keys, out _) && bySource.Remove(keys, out _);
+        var seen = new HashSet<Hashed> { key };
+        _ = seen.Contains(other) || seen.Remove(key);
+        seen.Clear();
+    }
+
     private static void LetGoOfAll()
     {
         foreach (var entry in Entries.Values)
