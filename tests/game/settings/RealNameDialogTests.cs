@@ -281,3 +281,41 @@ public sealed class RealNameDialogTests : UITest
         Assert.True(policy.PreferredHeight > 200);
     }
 }
+
+public sealed class RealNameStartGateTests : UITest
+{
+    public RealNameStartGateTests()
+    {
+        LoadShippedTables();
+        KGameRuntime.Instance.UserData = SaveTest.NewSave();
+    }
+
+    [Theory]
+    [InlineData("1", false)]
+    [InlineData("2", true)]
+    public void A_start_pressed_while_the_login_is_out_waits_for_its_real_name_switch(string mode, bool formShown)
+    {
+        var transitions = 0;
+        KEventManager.Instance.Listen<ShowFullScreenTransition>(_ => transitions++);
+        var loading = UI.PushOverlayDialog<KMainLoadingDialog>(KMainLoadingDialog.Template)!;
+        Settle();
+        loading.AnimToLogin();
+        Settle();
+        KGlobalValues.LoginState = LoginState.CONNECTING;
+
+        Tap(loading.View.startButton);
+        Settle();
+
+        Assert.Null(UI.FindAnyDialogByName(MainRealNameDialog.Template));
+        Assert.Equal(0, transitions);
+
+        KRemoteConfigManager.HandleRemoteConfigs(
+            new JsonObject { ["config_vals"] = new JsonObject { ["real_name_enable"] = mode } }
+        );
+        KGlobalValues.LoginState = LoginState.LOGIN_SUCCESS;
+        Settle();
+
+        Assert.Equal(formShown, UI.FindAnyDialogByName(MainRealNameDialog.Template) is not null);
+        Assert.Equal(formShown ? 0 : 1, transitions);
+    }
+}

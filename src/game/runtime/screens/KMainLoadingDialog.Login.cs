@@ -20,6 +20,18 @@ public sealed partial class KMainLoadingDialog
 
     private static bool MayPlayByOwnCertificate => User.Certificated || KCertificationLogic.CanOfflinePlay();
 
+    /// <summary>
+    /// The login that brings the server's real-name switch is still out: until it answers, the mode is the default
+    /// that asks for real names, whatever the server says.
+    /// </summary>
+    private static bool AwaitsLoginSwitches =>
+        KRemoteConfigManager.CertificationApplies
+        && !KRemoteConfigManager.IsDone
+        && KGlobalValues.LoginState == LoginState.CONNECTING;
+
+    /// <summary>The start button was pressed while the login was out, and the game goes on once it has answered.</summary>
+    private bool startAwaitsLogin;
+
     public void AnimToLogin()
     {
         if (IsLogin)
@@ -132,6 +144,11 @@ public sealed partial class KMainLoadingDialog
 
     private void OnStartPressed()
     {
+        if (AwaitsLoginSwitches)
+        {
+            StartOnceLoggedIn();
+            return;
+        }
         if (!CheckCertification() || !CheckAuditLogin())
             return;
         BuildMapIfMissing();
@@ -150,6 +167,26 @@ public sealed partial class KMainLoadingDialog
                 }
             )
             .Send();
+    }
+
+    // A press in the moment before the login's answer would meet a real-name form that a server which asks for none
+    // never meant, so the start waits for the answer, or for the login to fail, under the waiting layer.
+    private void StartOnceLoggedIn()
+    {
+        if (startAwaitsLogin)
+            return;
+        startAwaitsLogin = true;
+        KMainWaitingDialog.ShowWaiting();
+        StartRoutine(Routine());
+
+        IEnumerator Routine()
+        {
+            while (AwaitsLoginSwitches)
+                yield return null;
+            KMainWaitingDialog.HideWaiting();
+            startAwaitsLogin = false;
+            OnStartPressed();
+        }
     }
 
     // Each check says whether the player may go on, and otherwise shows what is in the way.
