@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 
@@ -13,6 +14,12 @@ public sealed class AIBatchMode : Component
 
     private static readonly UTF8Encoding WithoutMark = new(encoderShouldEmitUTF8Identifier: false);
 
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The editor's board view, kept from Init as the other panels keep it; nothing in this edition reads it."
+    )]
+    private EraseMapView _mapView = null!;
     private EraseEditorAITest _editorAI = null!;
     private InputField _fromInput = null!;
     private InputField _toInput = null!;
@@ -38,7 +45,7 @@ public sealed class AIBatchMode : Component
 
     public void Init(EraseMapView mapView, EraseEditorAITest editor)
     {
-        _editorAI = editor;
+        (_mapView, _editorAI) = (mapView, editor);
         _fromInput = Input("InputGroup/FromInputField");
         _toInput = Input("InputGroup/ToInputField");
         _exceptInput = Input("InputGroup/ExceptInputField");

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 
@@ -12,16 +13,29 @@ public sealed class EraseEditorDetail : Component
     private const string Group = "ContentView/Scroll View/Viewport/Content/ABTest/Group";
     private const string DropControl = "ContentView/Scroll View/Viewport/Content/DropControl";
 
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The editor's board view, kept from Init as the other panels keep it; nothing in this edition reads it."
+    )]
+    private EraseMapView _mapView = null!;
     private EraseEditorDialog _dialog = null!;
     private SceneObject? _settingPanel;
     private readonly Dictionary<ElementType, InputField> _inputMap = [];
     public string? _currentFilePath;
 
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The name of the weights file last opened or saved, kept beside its path; nothing in this edition reads it."
+    )]
+    private string? _currentFileName;
+
     public EraseEditorDialog Dialog => _dialog;
 
     public void Init(EraseMapView mapView, EraseEditorDialog dialog)
     {
-        _dialog = dialog;
+        (_mapView, _dialog) = (mapView, dialog);
         BindList(Group + "/ToolBox/Dropdown", EraseEditorDialog.OnToolBoxRuleChanged);
         BindList(Group + "/Grass/Dropdown", EraseEditorDialog.OnGrassRuleChanged);
         BindList(Group + "/BombMerge/Dropdown", EraseEditorDialog.OnBombMergeRuleChanged);
@@ -94,7 +108,7 @@ public sealed class EraseEditorDetail : Component
                 try
                 {
                     File.WriteAllText(path, text, new UTF8Encoding(false));
-                    _currentFilePath = path;
+                    (_currentFilePath, _currentFileName) = (path, Path.GetFileName(path));
                 }
                 catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
                 {
@@ -127,7 +141,7 @@ public sealed class EraseEditorDetail : Component
                     _dialog.ShowFloatingTip("无法打开 " + Path.GetFileName(path) + "：" + failure.Message);
                     return;
                 }
-                _currentFilePath = path;
+                (_currentFilePath, _currentFileName) = (path, Path.GetFileName(path));
                 ApplyWeights(text);
             },
             texts: EraseEditorDialog.BrowserTexts

@@ -356,6 +356,34 @@ public sealed class BoardControlTests : UITest
     }
 
     [Fact]
+    public void A_wave_that_nothing_answered_comes_back_after_the_shorter_pause_and_an_action_brings_back_the_full_wait()
+    {
+        var config = KTableManager.Instance.GetPelloryConfigByID(1)!;
+        Assert.True(config.HintAniCd < config.HintStartTime);
+        Start();
+        Assert.InRange(QuietBeforeWave(), config.HintStartTime - 1, config.HintStartTime);
+        Assert.InRange(QuietBeforeWave(), config.HintAniCd - 1, config.HintAniCd);
+        Assert.InRange(QuietBeforeWave(), config.HintAniCd - 1, config.HintAniCd);
+        // A move or a booster tells the board that the player acted.
+        World.TempData.HasInput = true;
+        Assert.InRange(QuietBeforeWave(), config.HintStartTime - 1, config.HintStartTime);
+
+        // The still ticks that the board had counted when a wave began, and kept it busy until the wave had passed.
+        int QuietBeforeWave()
+        {
+            var quiet = World.StableFrameCounter;
+            for (var frame = 0; frame < 2000; frame++)
+            {
+                Frame.Advance();
+                if (World.StableFrameCounter < quiet)
+                    return (int)quiet;
+                quiet = World.StableFrameCounter;
+            }
+            throw new InvalidOperationException("no wave began");
+        }
+    }
+
+    [Fact]
     public void The_backdrop_stays_between_new_picks_and_the_history_keeps_three()
     {
         var user = KGameRuntime.Instance.UserData;

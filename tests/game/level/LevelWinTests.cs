@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json.Nodes;
 
 namespace KivGame.Pellory.Tests;
@@ -230,6 +231,37 @@ public sealed class LevelWinTests : UITest
             Assert.Equal(pictures, changes[1..4].Order());
             Assert.NotEqual(changes[3], changes[4]);
         }
+    }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(200, 1)]
+    [InlineData(201, 0)]
+    public void A_booster_used_in_play_is_counted_up_to_level_200_and_not_in_the_bonus_nor_after_a_skip(
+        int level,
+        int counted
+    )
+    {
+        Rows.Load("py_level", $"Id={level} LevelFile=2");
+        user.GMSetLevel(level);
+        EraseCloseAndEnterGame.Create().Send();
+        Play();
+        EraseOnCostBooster.Create().Send();
+        Win();
+        for (var frame = 0; frame < 600 && World!.CurState != EraseECSWorld.State.PreBonus; frame++)
+            Frame.Advance();
+        Assert.Equal(EraseECSWorld.State.PreBonus, World!.CurState);
+        EraseOnCostBooster.Create().Send();
+        EraseLevelCompleteAniSkip.Create().Send();
+        Assert.NotEqual(EraseECSWorld.State.PreBonus, World?.CurState);
+        EraseOnCostBooster.Create().Send();
+
+        // Nothing shows the count: it is read as the playthroughs' logic checks read a controller's member.
+        var logic = KGameRuntime.Instance.GetLogic<KErasePuzzleLogic>()!;
+        var used = typeof(KErasePuzzleLogic)
+            .GetField("useBoosterTimes", BindingFlags.NonPublic | BindingFlags.Instance)!
+            .GetValue(logic);
+        Assert.Equal(counted, used);
     }
 
     private static void Play()

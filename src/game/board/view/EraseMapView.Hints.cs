@@ -10,6 +10,9 @@ public sealed partial class EraseMapView
     private readonly HashSet<ElementEntity> tempNormalPromptEntities = [];
     private bool hasRevert;
 
+    // A wave has run since the player last acted: the next one waits the shorter pause between waves.
+    private bool hintRepeats;
+
     // The board's groups, found again only once the board has changed in a way that its rules scan for.
     private (EraseMap? Map, long Changes, PlayArea Area) groupsOf;
     private (
@@ -27,6 +30,8 @@ public sealed partial class EraseMapView
 
     private void UpdateHints(EraseECSWorld world)
     {
+        if (world.TempData.HasInput)
+            hintRepeats = false;
         var (bombMergeGroups, elementMergeGroups, singleBombs, singleElements) = GroupsOf(world);
         foreach (var group in elementMergeGroups)
             EraseSystemUtils.UpdateBasicGroupTypeIcon(group, EraseSystemUtils.GetGroupTypeByCount(group.Count, world));
@@ -44,7 +49,7 @@ public sealed partial class EraseMapView
             HideBombHint(world);
         }
         HideNormalHintAfterInput(world);
-        if (!world.IsAllStable || promptTime == 0 || world.StableFrameCounter < promptTime)
+        if (!world.IsAllStable || promptTime == 0 || world.StableFrameCounter < HintWait)
             return;
         world.TempData.HasInput = false;
         ShowNormalHint(world, elementMergeGroups, singleBombs);
@@ -137,8 +142,15 @@ public sealed partial class EraseMapView
         var start = temp.PromptEntities.Min(GetEntityPosValue);
         var end = temp.PromptEntities.Max(GetEntityPosValue);
         hasRevert = false;
+        hintRepeats = true;
         Wave(world, start, end);
     }
+
+    /// <summary>
+    /// Ticks of a still board before a wave: the first after the player acted waits the full time, and one that
+    /// follows a wave that nothing answered waits the pause between waves, where the configuration gives one.
+    /// </summary>
+    private int HintWait => hintRepeats && promptCd > 0 ? promptCd : promptTime;
 
     /// <summary>The diagonal of a cell: the same from top left to bottom right, growing towards the top right.</summary>
     public static int GetEntityPosValue(ElementEntity entity) => entity.Col - entity.Row + 9;

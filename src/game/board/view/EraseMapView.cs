@@ -82,8 +82,9 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
     public bool forceLock;
     public bool darkAll;
 
-    // Hints, in world ticks
+    // Hints, in world ticks: the still time before the first wave, and the pause between waves that nothing answered
     private int promptTime;
+    private int promptCd;
 
     public IEditorAdapter? EditorAdapter { get; set; }
     public IDialogAdapter? DialogAdapter { get; set; }
@@ -434,6 +435,8 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
         EraseViewUtils.UnderFenceResize(world);
         var config = KTableManager.Instance.GetPelloryConfigByID(1)!;
         promptTime = config.HintStartTime;
+        promptCd = config.HintAniCd;
+        hintRepeats = false;
     }
 
     /// <summary>

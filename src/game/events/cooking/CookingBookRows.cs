@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KivGame.Pellory;
 
 /// <summary>One recipe of the book: its ingredients with a plus between each, and the chest that it cooks into.</summary>
@@ -153,6 +155,13 @@ public sealed class MainCookingIngredientItem : Component
     public SceneObject? countRoot;
 
     private UserData.IngredientData? _cakeData;
+
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The ingredient's row, kept with its progress; nothing in this edition reads it."
+    )]
+    private KTableCookingIngredient.Entry? _cakeCfg;
     private ClipPlayer? _animator;
 
     private static UserData User => KGameRuntime.Instance.UserData;
@@ -163,7 +172,7 @@ public sealed class MainCookingIngredientItem : Component
 
     public void Init(KTableCookingIngredient.Entry cakeCfg, UserData.IngredientData? cakeData)
     {
-        _cakeData = cakeData;
+        (_cakeCfg, _cakeData) = (cakeCfg, cakeData);
         _animator = GetComponent<ClipPlayer>();
         countText?.Value = $"{Held}";
         if (lockImage is { } locked)

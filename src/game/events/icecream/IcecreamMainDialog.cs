@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KivGame.Pellory;
 
 /// <summary>
@@ -27,6 +29,9 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
     private bool isProgressing;
     private bool progressAgain;
     private List<int> orderList = [];
+
+    [SuppressMessage("Style", "IDE0052", Justification = "The countdown's routine; nothing in this edition reads it.")]
+    private Routine? routine;
     private readonly Dictionary<ElementType, int> tokensMake = [];
     private readonly Dictionary<int, IcecreamOrderView> orderViews = [];
     private OrderedDictionary<int, UserData.IceCreamOrder> ordersData = [];
@@ -53,7 +58,7 @@ public sealed class IcecreamMainDialog : GameViewDialogBase<IcecreamMainView>
     {
         (_evtEntry, _endTime, condition) = (evtEntry, endTime, cond);
         userData = KGameRuntime.Instance.UserData;
-        StartRoutine(UpdateLeftTime());
+        routine = StartRoutine(UpdateLeftTime());
         UpdateElementsViews(true);
         InitReward();
         UpdateOrders();

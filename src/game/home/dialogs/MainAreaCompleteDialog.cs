@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KivGame.Pellory;
 
 /// <summary>A finished area: the picture of it, its name, and the buttons to share it.</summary>
@@ -93,12 +95,19 @@ public sealed class MainFestivalAreaCompleteDialog : GameViewDialogBase<MainArea
     private const string ShareKind = "festival_beginner";
 
     public MainAreaCompleteView view => View;
+
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The festival whose area was completed; its row is read at Init, and nothing in this edition reads the id after."
+    )]
+    private string festivalId = "";
     private Action? callback;
     private Texture? texture;
 
     public void Init(string festivalId, Action? callback)
     {
-        this.callback = callback;
+        (this.festivalId, this.callback) = (festivalId, callback);
         view.btnClose.OnClick.AddListener(OnClose);
         AreaCompleteShare.Bind(view, OnShare);
         var festival = KTableManager.Instance.GetFestivalByID(festivalId);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KivGame.Pellory;
 
 /// <summary>
@@ -14,10 +16,24 @@ public sealed partial class HomeMap
     private bool _touching;
     private float _pressTime = -1;
     private bool _longPressing;
+
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The screen point where the hold on a piece of furniture began; nothing in this edition reads it."
+    )]
+    private Vector2 _longPressStartPos;
     private float _lastTapTime = -10;
     private Vector2 _lastTapPos;
     private EraseLongPressBar? _longPressBar;
     private ScaleGesture? _scaleGesture;
+
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The zoom when a slot was selected; nothing in this edition reads it."
+    )]
+    private float _lastScale;
     private float _lastPanTouchDistance;
     private Transform? canvasRect;
     private bool _needChangeCenter;
@@ -337,6 +353,7 @@ public sealed partial class HomeMap
         _lastSelectFurnitureId = furnitureId;
         _editMode = true;
         _curSelectItem = item;
+        _lastScale = _viewPort.CurScale;
         ShowSelectEffect(true);
         ShowSelectDialog(furnitureId);
         KAudioManager.Instance.PlaySound("ui_popup_open");
@@ -434,7 +451,7 @@ public sealed partial class HomeMap
     {
         if (GetTouchItem(pan) is not { } item)
             return;
-        (_pressTime, _curSelectItem) = (Now, item);
+        (_pressTime, _curSelectItem, _longPressStartPos) = (Now, item, pan.Focus);
         if (_longPressBar is not { } bar)
             return;
         bar.SetPercent(0);

@@ -9,6 +9,9 @@ public sealed partial class HomeMapManager
     public const int PictureHeight = 630;
     public const float PictureAspect = PictureWidth / (float)PictureHeight;
 
+    /// <summary>The share picture's logo, followed by the language's code in lower case.</summary>
+    public const string LogoPath = "BundleRes/share/share_inpack/fg/logo_";
+
     /// <summary>The file name of the last share picture, and the picture.</summary>
     public string LastPictureName { get; private set; } = "";
 

@@ -39,6 +39,9 @@ public sealed partial class HomeMapManager : Singleton<HomeMapManager>
     private readonly List<HomeSaveCmd> _saveCmds = [];
     private ClipPlayer? wallAnimation;
 
+    /// <summary>The map's node that birds and butterflies live under.</summary>
+    internal Transform? worldObjectRoot;
+
     private static UserData Save => KGameRuntime.Instance.UserData;
     private static KTableManager Tables => KTableManager.Instance;
     private static WrenPackManager Packs => WrenPackManager.Instance;
@@ -85,6 +88,7 @@ public sealed partial class HomeMapManager : Singleton<HomeMapManager>
         if (_mapInfoBundle?.Load<SceneObject>("MapRoot1.template") is not { } template)
             return;
         var root = template.Clone(_rootGo.Transform);
+        worldObjectRoot = root.Transform.Find("worldObject");
         BuildRooms(root.Transform);
         wallAnimation = root.Transform.Find("exteriorwall")?.GetComponent<ClipPlayer>();
         CheckUnlockFurniture(false);

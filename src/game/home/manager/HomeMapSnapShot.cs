@@ -10,7 +10,7 @@ public sealed class HomeMapSnapShot : Component
         if (logoImage is not null)
             KGameRelativeUtils.SetResourceByPath(
                 logoImage,
-                "BundleRes/share/share_inpack/fg/logo_" + KGameSettings.Instance.currentLanguage.ToLowerInvariant()
+                HomeMapManager.LogoPath + KGameSettings.Instance.currentLanguage.ToLowerInvariant()
             );
     }
 }

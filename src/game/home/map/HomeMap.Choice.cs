@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using FurnitureEffect;
 
 namespace KivGame.Pellory;
@@ -456,6 +457,13 @@ public sealed partial class HomeMap
         }
         return false;
     }
+
+    [SuppressMessage(
+        "Style",
+        "IDE0051",
+        Justification = "A slot's furniture type, kept for touch input; nothing in this edition calls it."
+    )]
+    private int GetFurnitureType(int furnitureId) => Tables.GetFurnitureByID(furnitureId)?.Type ?? 0;
 
     /// <summary>Hides a slot's default look, with its vanishing copy when asked, then calls back.</summary>
     private void HideDefaultFurniture(int furnitureId, Action callback, bool needHideAnimation)

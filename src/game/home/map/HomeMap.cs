@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KivGame.Pellory;
 
 /// <summary>
@@ -38,6 +40,13 @@ public sealed partial class HomeMap : KComponentBase
 
     private HomeViewport _viewPort = null!;
     private Camera? _camera;
+
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The interface's camera, found beside the map's own; nothing in this edition reads it."
+    )]
+    private Camera? _uiCamera;
     private Transform? _backgroundRoot;
     private TerrainImgGroup[] _imgGroups = [];
     private ProcessMapNodes[] _processMapNodes = [];
@@ -251,6 +260,7 @@ public sealed partial class HomeMap : KComponentBase
         invisibleLayer = Layers.Invisible;
         _lightLayer = Layers.Light;
         _camera = Scene.Find("BG Camera")?.GetComponent<Camera>() ?? Camera.Main;
+        _uiCamera = (Scene.Find("UI Camera") ?? Scene.Find("UICamera"))?.GetComponent<Camera>();
         _backgroundRoot = Transform.Find("background/background");
 
         if (_backgroundRoot is not null)

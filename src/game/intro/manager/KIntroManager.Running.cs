@@ -58,6 +58,7 @@ public sealed partial class KIntroManager
         if (triggeredIntros.Count == 0)
             return;
         currentStep = triggeredIntros.Dequeue();
+        currentParam = param;
         currentContentParams = contentParams;
         StartCurrent(isFirst);
         triggeredIntros.Clear();
@@ -92,6 +93,7 @@ public sealed partial class KIntroManager
             if (!step.RepeateStartTrigger.CanTriggered())
                 continue;
             currentStep = step;
+            currentParam = null;
             currentContentParams = null;
             StartCurrent(true);
             return true;
@@ -102,6 +104,7 @@ public sealed partial class KIntroManager
     public void StartStep(KIntroStep step, bool isFirst)
     {
         currentStep = step;
+        currentParam = null;
         currentContentParams = null;
         StartCurrent(isFirst);
     }
@@ -224,6 +227,7 @@ public sealed partial class KIntroManager
         var dialog = introDialog;
         CancelAutoFinish();
         UnRegisterIntro(step);
+        currentParam = null;
         introDialog = null;
         ResetBoard();
         if (step.SaveStep)
@@ -250,6 +254,7 @@ public sealed partial class KIntroManager
                 open.Reset();
                 introDialog = open;
                 currentStep = next;
+                currentParam = null;
                 currentContentParams = null;
                 StartCurrent(false);
             }
@@ -315,6 +320,7 @@ public sealed partial class KIntroManager
         CancelAutoFinish();
         UnRegisterIntro(step);
         startStep = null;
+        currentParam = null;
         introDialog = null;
         closingStep = null;
         ResetBoard();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using KIntroEvents;
 
 namespace KivGame.Pellory;
@@ -27,6 +28,13 @@ public sealed partial class KIntroManager : SingletonManagerBase<KIntroManager>
     private Dictionary<string, string> introLineMap = [];
     private readonly Queue<KIntroStep> triggeredIntros = new();
     private KIntroStep? currentStep;
+
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The parameter of the trigger that started the running lesson; nothing in this edition reads it."
+    )]
+    private object? currentParam;
     private object[]? currentContentParams;
     private MainIntroDialogBase? introDialog;
     private List<KIntroStep> closeList = [];

@@ -88,6 +88,7 @@ public sealed partial class KErasePuzzleLogic
 
     private void OnEraseLevelCompleteAniSkip()
     {
+        isSkipped = true;
         // The rest of the level is played out before the dialog is built, so that what the bonus collects is paid.
         var calculate = EventsCollectAfterSkip() && !User.IsRoyalLevel;
         if (calculate)

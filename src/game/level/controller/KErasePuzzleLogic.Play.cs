@@ -15,6 +15,13 @@ public sealed partial class KErasePuzzleLogic
         gameDialog?.HideScoreInfo();
         if (ecsWorld is { } world)
             world.TempData.HasInput = true;
+        if (
+            User.Level <= CountedBoosterLevelLimit
+            && ecsWorld?.CurState != EraseECSWorld.State.PreBonus
+            && !isSkipped
+            && isBooster
+        )
+            useBoosterTimes++;
     }
 
     /// <summary>What an attempt costs, taken once at its first move or booster.</summary>

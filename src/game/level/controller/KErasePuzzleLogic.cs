@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KivGame.Pellory;
 
 /// <summary>
@@ -46,6 +48,14 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
     private string? freePreBooster;
     private string levelUuid = "";
     private long gameStartTime;
+
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The boosters used in this attempt, counted up to level 200 and outside the bonus; nothing in this edition reads the count."
+    )]
+    private int useBoosterTimes;
+    private bool isSkipped;
     private int levelDifficulty;
     private List<KTablePyHelp.Entry>? _possibleHelps;
     private bool acrossPreparedBeforeLevel;
@@ -141,9 +151,9 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
     private void ResetData()
     {
         hasSpecificBuyInTypes = hasActionThisLevel = false;
-        addStepTimes = 0;
+        addStepTimes = useBoosterTimes = 0;
         boostersBuyInFinished = false;
-        hasBoosterReplace = acrossPreparedBeforeLevel = false;
+        hasBoosterReplace = isSkipped = acrossPreparedBeforeLevel = false;
         levelUuid = "";
         hasCountFailTimes = waitingIntroToBuyin = hasPopupUnlockDialog = isBackingToMain = false;
         ResetEvents();

@@ -128,7 +128,7 @@ public sealed partial class EraseGameDialog
     private void OnGameFailed(EraseECSWorld.LevelFinishReason reason)
     {
         CloseBoosterOverlay();
-        StartRoutine(WaitForTargetRoutine(reason));
+        targetRoutine = StartRoutine(WaitForTargetRoutine(reason));
     }
 
     private IEnumerator WaitForTargetRoutine(EraseECSWorld.LevelFinishReason reason)
@@ -139,6 +139,7 @@ public sealed partial class EraseGameDialog
             if (BoardQuiet())
                 break;
         }
+        targetRoutine = null;
         HideMapAndTarget(reason);
     }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KivGame.Pellory;
 
 /// <summary>The screen a level is played on: it builds the board, reports what the board does, and guards the way out.</summary>
@@ -29,6 +31,13 @@ public sealed partial class EraseGameDialog : GameViewDialogBase<EraseGameView>,
     private SceneObject? _groupObj;
     private Text? _stepText;
     private SceneObject? unlimitedImage;
+
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The wait for a settled board after a failure, held until the failure is shown; nothing in this edition reads it."
+    )]
+    private Routine? targetRoutine;
     private Routine? stableRoutine;
     private Vector3 stepPosition;
     private Vector3 bgOriginPos;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.RegularExpressions;
 
 namespace KivGame.Pellory;
@@ -22,6 +23,13 @@ public sealed partial class MainRealNameDialog : GameViewDialogBase<MainRealName
     private bool _confirmed;
     private PopupCondition condition;
     private string sourceDlg = "";
+
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The description type of the dialog that opened the form; nothing in this edition reads it."
+    )]
+    private int dlgType;
     private bool hasInput;
 
     /// <summary>Characters that a name may never hold: halves of pairs, private and unassigned ones, dingbats.</summary>
@@ -71,7 +79,7 @@ public sealed partial class MainRealNameDialog : GameViewDialogBase<MainRealName
     }
 
     public void SetPopCondition(PopupCondition condition, string sourceDlg, int dlgType) =>
-        (this.condition, this.sourceDlg) = (condition, sourceDlg);
+        (this.condition, this.sourceDlg, this.dlgType) = (condition, sourceDlg, dlgType);
 
     public char OnValidateInput(string text, int index, char addedChar)
     {

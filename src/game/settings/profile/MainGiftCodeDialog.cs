@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.RegularExpressions;
 
 namespace KivGame.Pellory;
@@ -8,6 +9,12 @@ public sealed partial class MainGiftCodeDialog : GameViewDialogBase<MainGiftCode
 {
     public const int MAX_LENGTH = 10;
 
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The code as last filtered; the redeem takes the field's own text, and nothing in this edition reads this copy."
+    )]
+    private string input = "";
     private bool isInput;
 
     private static UserData User => KGameRuntime.Instance.UserData;
@@ -45,6 +52,7 @@ public sealed partial class MainGiftCodeDialog : GameViewDialogBase<MainGiftCode
         var kept = NotLetterOrDigit().Replace(text, "");
         if (kept != text)
             View.codeInputField.SetWithoutNotify(kept);
+        input = View.codeInputField.Value;
     }
 
     public void OnCopy()

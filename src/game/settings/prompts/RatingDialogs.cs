@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KivGame.Pellory;
 
 /// <summary>What the rating prompts write for the rating controller to read.</summary>
@@ -152,6 +154,12 @@ public sealed class MainRateGoView : DialogViewBase
 [DialogTemplateName(RatingAnswers.FeedbackDialog)]
 public sealed class MainRateFeedbackDialog : GameViewDialogBase<MainRateFeedbackView>
 {
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The popup condition the dialog was opened under; nothing in this edition reads it."
+    )]
+    private PopupCondition cond;
     private string _text = "";
 
     /// <summary>The keyboard while it is open.</summary>
@@ -170,6 +178,7 @@ public sealed class MainRateFeedbackDialog : GameViewDialogBase<MainRateFeedback
 
     public void Init(PopupCondition condition)
     {
+        cond = condition;
         if (condition == PopupCondition.NONE)
             return;
         PopupOverrideFinishDialog.Create(condition, RatingAnswers.GuideDialog, RatingAnswers.FeedbackDialog).Send();

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KivGame.Pellory.Guild;
 
 /// <summary>
@@ -18,6 +20,13 @@ public sealed class GuildMessageCenter
     private readonly List<GuildChatInfo> chatInfoList = [];
     private long lastSeqId;
     private bool hasGotMessage;
+
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "Made empty with the message centre and never filled; nothing in this edition reads it."
+    )]
+    private readonly List<string> markedFullHelpInfos = [];
 
     public bool HasGotMessage => hasGotMessage;
     public int OnlineCount => onlineCount;

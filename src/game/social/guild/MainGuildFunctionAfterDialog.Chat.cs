@@ -79,6 +79,7 @@ public sealed partial class MainGuildFunctionAfterDialog
 
     private void ShowRedPoint(ShowGuildRedPoint.Mode mode, int count)
     {
+        redPointNum = count;
         if (View.chatToggle.IsOn)
         {
             if (count != 0)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using KivGame.Pellory.Guild;
 
@@ -104,6 +105,13 @@ public sealed partial class MainGuildFunctionAfterDialog : GameViewDialogBase<Ma
     private const string RefreshClip = "Main_Guild_Function_After_refresh";
 
     private string guildId = "";
+
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The unread count of the last red-point event; the marks are drawn from the event itself, and nothing in this edition reads it."
+    )]
+    private int redPointNum;
     private string selectedChatSeqId = "";
     private bool hasShowOffLineTips;
     private GuildInfo? _guildInfo;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Story;
 using StoryEvent;
 using UserDataEvents;
@@ -39,6 +40,13 @@ public sealed partial class StoryManager : Singleton<StoryManager>
     public bool WorldStoryMode;
     public bool DebugSkip;
     public bool CanSkip;
+
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The current story's own skip flag; nothing in this edition reads it."
+    )]
+    private bool _canSkip;
     private StoryData? _curStory;
     private MainStoryDialog? _curDlg;
     private MainStoryDialog? _switchDlg;
@@ -125,6 +133,7 @@ public sealed partial class StoryManager : Singleton<StoryManager>
     private void BeginStory(string id)
     {
         _curStory = new StoryData(id);
+        _canSkip = _curStory.CanSkip;
     }
 
     private void ReportBegin(string id)
@@ -258,6 +267,7 @@ public sealed partial class StoryManager : Singleton<StoryManager>
             return;
         if (storyQueue.Count == 0)
         {
+            _canSkip = false;
             dialog.DoHideEffect(GetContentChange(_lastInfo, EmptyStoryContent));
             _lastInfo = EmptyStoryContent;
             return;
@@ -276,6 +286,7 @@ public sealed partial class StoryManager : Singleton<StoryManager>
     {
         if (endAction is not null)
             return;
+        _canSkip = false;
         _isSkip = true;
         var naming = false;
         if (_curStory is not null && _curStory.Id == KTableUtil.FirstStoryId)
@@ -342,6 +353,7 @@ public sealed partial class StoryManager : Singleton<StoryManager>
     {
         if (endAction is not null)
             return;
+        _canSkip = false;
         _isSkip = true;
         if (_curDlg is { } dialog)
         {

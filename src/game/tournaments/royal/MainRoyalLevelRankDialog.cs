@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using KivGame.Pellory.Rank;
 
@@ -28,6 +29,12 @@ public sealed class MainRoyalLevelRankDialog : GameViewDialogBase<MainRoyalLevel
     private const string BoxTemplate = "Templates/erase/activity/CommonTournamentBox_{0}";
     private const float PodiumRows = 3;
 
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The rank that the dialog was opened for; nothing in this edition reads it."
+    )]
+    private string _rankingId = "";
     private int _selfScore;
     private KTableEvent.Entry? evtEntry;
     private long _endTime;
@@ -72,7 +79,7 @@ public sealed class MainRoyalLevelRankDialog : GameViewDialogBase<MainRoyalLevel
 
     public void Init(KTableEvent.Entry evtEntry, string rankingId, long endTime, int selfScore)
     {
-        (this.evtEntry, _endTime, _selfScore) = (evtEntry, endTime, selfScore);
+        (this.evtEntry, _rankingId, _endTime, _selfScore) = (evtEntry, rankingId, endTime, selfScore);
         selfRank = User.CurRoyalRank;
         View.loading.SetActive(true);
         View.loopList.Init(0, ProvideRow, RowLength);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KivGame.Pellory;
 
 /// <summary>
@@ -19,6 +21,13 @@ public sealed class EraseGameBoosterDialog : KComponentBase
     private readonly List<EraseBoosterItemView> items = [];
     private EraseBoosterUseDialog? _useDialog;
     private Toggle? _boosterToggle;
+
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The count badge of the booster being aimed; nothing in this edition reads it."
+    )]
+    private SceneObject? _imageCount;
     private EraseECSWorld? _world;
     private bool listening;
 
@@ -105,6 +114,7 @@ public sealed class EraseGameBoosterDialog : KComponentBase
         _mapView.BoosterBack.OrNull()?.SetActive(false);
         _mapView.SetMapOtherRegionConnects(false);
         _boosterToggle = toggle;
+        _imageCount = imageCount;
         UseBooster.Create(type, true).Send();
         OnBoosterUseDialogPushOrPop.Create(type, true).Send();
         _hammerView?.StopBoosterTipAnimation();
@@ -216,6 +226,7 @@ public sealed class EraseGameBoosterDialog : KComponentBase
         if (_boosterToggle.IsAlive())
             _boosterToggle.IsOn = false;
         _boosterToggle = null;
+        _imageCount = null;
     }
 
     public void OnEraseHideBoosterRecommendAnimation(EraseHideBoosterRecommendAnimation e)

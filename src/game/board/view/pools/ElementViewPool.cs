@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KivGame.Pellory.View;
 
 /// <summary>Parked element views, a stack for each piece type, kept under an inactive holder.</summary>
@@ -8,8 +10,16 @@ public sealed class ElementViewPool : Component
     private SceneObject? _transCache;
     private readonly List<ElementView>[] _cache = new List<ElementView>[(int)ElementType.Count];
 
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The board view's templates, kept with the pool, which makes its views without them; nothing in this edition reads it."
+    )]
+    private SceneObject?[] _elementTemplates = [];
+
     public void Init(SceneObject?[] templates)
     {
+        _elementTemplates = templates;
         _transCache = new SceneObject("ElementViewCache", Transform);
         _transCache.SetActive(false);
         for (var i = 0; i < _cache.Length; i++)

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KivGame.Pellory.View;
 
 /// <summary>
@@ -22,6 +24,13 @@ public sealed class BasicView : CollectTargetView
     private ElementGroupType lastGroupType;
     private SceneObject? _fx_ts;
     private bool willLoseAttackItem;
+
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The seconds that the clear-all pull has run, added up as it moves; nothing in this edition reads it."
+    )]
+    private float MoveWithCurveTimer;
 
     public ElementGroupType ShownGroupType => lastGroupType;
 
@@ -156,6 +165,7 @@ public sealed class BasicView : CollectTargetView
                 AttachItemImage.Transform.GetChild(i).SceneObject.DestroyNow();
         }
         willLoseAttackItem = false;
+        MoveWithCurveTimer = 0;
         for (var i = Transform.ChildCount - 1; i >= 1; i--)
             Transform.GetChild(i).SceneObject.DestroyNow();
     }
@@ -356,7 +366,11 @@ public sealed class BasicView : CollectTargetView
         if (pull <= 0)
             return;
         var to = map.GetCellViewPos(entity) - direction * pull;
-        Transform.TweenLocalMove(to, time).SetEase(map.AttractPowerCurve);
+        MoveWithCurveTimer = 0;
+        Transform
+            .TweenLocalMove(to, time)
+            .SetEase(map.AttractPowerCurve)
+            .OnUpdate(() => MoveWithCurveTimer += Time.Delta);
     }
 
     private bool HasAttachedItems() =>

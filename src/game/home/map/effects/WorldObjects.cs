@@ -21,7 +21,8 @@ public sealed class WorldObjectManager : Singleton<WorldObjectManager>
     public HashSet<string> usingPos { get; } = [];
     public bool haveObjects { get; private set; }
 
-    private static Transform? Root => HomeMapManager.Existing?.CurMap?.Transform.Find("worldObject");
+    private static Transform? Root =>
+        HomeMapManager.Existing is { CurMap: not null } manager ? manager.worldObjectRoot : null;
 
     public void CreateWorldObjects()
     {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KivGame.Pellory;
 
 /// <summary>Marks a point of the world under a tag, for an interface element to stand over.</summary>
@@ -41,6 +43,13 @@ public sealed class WorldPosUILooker : Component
     private WorldPosTarget? _target;
     private Transform? _trans;
 
+    [SuppressMessage(
+        "Style",
+        "IDE0052",
+        Justification = "The camera of the object tagged MainCamera; the element is placed through its parent's own mapping of the screen, and nothing in this edition reads it."
+    )]
+    private Camera? _uiCamera;
+
     public void Look(string tag, bool binding)
     {
         (_targetTag, _binding) = (tag, binding);
@@ -73,6 +82,7 @@ public sealed class WorldPosUILooker : Component
     protected override void OnStarted()
     {
         _trans = Transform;
+        _uiCamera = Scene.FindComponents<Camera>().Find(camera => camera.SceneObject.Tag == "MainCamera");
         Look(_targetTag, _binding);
     }
 
