@@ -431,6 +431,47 @@ public class LoginTests : OnlineTest
         Assert.Equal(Text("TID_CODE_DATA_CONFIRM_DESC_1"), Question());
     }
 
+    /// <summary>
+    /// A phone that took the online save at its start and then played where the server could not hear it has gone its
+    /// own way: the next start, after another phone has played on, asks which save to keep. So it does when the game
+    /// was closed at once, with the change still to be written.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_phone_that_took_the_online_save_and_then_played_offline_asks_at_its_next_start(bool closedAtOnce)
+    {
+        Launch("phone");
+        BindPhoneNumber();
+        Earn(100);
+        Launch("tablet");
+        BindPhoneNumber();
+        Confirm(true);
+        Earn(200);
+
+        Launch("phone");
+        Acknowledge();
+        Run(6);
+        Assert.Equal(200, User.GetGem());
+        ((PlainDevice)App.Device).IsOnline = false;
+        if (closedAtOnce)
+            User.SetItemCount(ItemType.GEM, 150);
+        else
+        {
+            ExpectError("There is no network");
+            Earn(150);
+        }
+
+        Launch("tablet");
+        if (KUIManager.Instance.OverlayDialogs.Any(dialog => dialog is KCommonMessageDialog))
+            Acknowledge();
+        Earn(300);
+
+        Launch("phone");
+        Assert.Contains(KUIManager.Instance.OverlayDialogs, dialog => dialog is MainDataChangeDialog);
+        Assert.Equal((150, 300), (User.GetGem(), GemsOnServer()));
+    }
+
     [Fact]
     public void Saving_stops_when_another_device_has_saved_and_goes_on_once_the_local_save_is_kept()
     {
