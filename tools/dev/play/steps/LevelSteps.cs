@@ -114,6 +114,8 @@ public static class LevelSteps
 
     private static int? _movesRemembered;
 
+    static LevelSteps() => Frame.Resetting += () => _movesRemembered = null;
+
     [Step("remember moves left")]
     internal static void RememberMovesLeft(Session play) =>
         _movesRemembered = Board()?.EcsWorld?.RuntimeData.GetRemainingStep();
