@@ -39,7 +39,7 @@ internal static class GuildRobots
         "Rowan",
         "Fern",
         "Moss",
-        "Wren",
+        "Dunnock",
         "Clover",
         "Sorrel",
         "Basil",
