@@ -43,12 +43,14 @@ public sealed partial class KUserDataLogic : KLogicBase
     private long changes;
     private long keptChanges;
 
-    // Where the newest save that the disk or the server holds stood: when it was made, and the level to play then.
+    // Where the newest save that the disk or the server holds stood: when it was made, the level to play then, and
+    // the mark of the player's progress in it.
     private DateTime keptAtUtc = Time.UtcNow;
     private int keptLevel = 1;
+    private string keptProgress = "";
 
     // What the upload out holds, as the newest save kept once the server takes it.
-    private (long Changes, DateTime AtUtc, int Level) sent;
+    private (long Changes, DateTime AtUtc, int Level, string Progress) sent;
 
     // The notice open now of where the save is kept, and what it says: a newer one takes its place, where two would
     // stand one over the other, the older saying what is no longer so, and the same one is not raised over itself.
@@ -65,7 +67,8 @@ public sealed partial class KUserDataLogic : KLogicBase
             return;
         CountChange();
         User.UpdateDataVersion();
-        WroteLocal(User.SaveToFile());
+        var save = User.ToJSON();
+        WroteLocal(User.SaveToFile(save), save);
     }
 
     /// <summary>
@@ -97,7 +100,8 @@ public sealed partial class KUserDataLogic : KLogicBase
         {
             CountChange();
             uploading = true;
-            sent = (changes, Time.UtcNow, User.Level);
+            // Before the upload goes, as its reply may come at once.
+            sent = (changes, Time.UtcNow, User.Level, UserData.ProgressMark(User.ToJSON()));
             var envelope = Network.Save(
                 User,
                 (error, reply) =>
@@ -107,7 +111,7 @@ public sealed partial class KUserDataLogic : KLogicBase
                 }
             );
             User.UpdateDataVersion();
-            WroteLocal(User.SaveToFile(envelope));
+            WroteLocal(User.SaveToFile(envelope), envelope);
         }
     }
 
@@ -146,7 +150,8 @@ public sealed partial class KUserDataLogic : KLogicBase
                 KLocalizationManager.Instance.Translate("TID_SAVE_UNKEPT", unkept.Describe())
             );
         UnkeptProgress.MakeRoom();
-        keptLevel = User.Level;
+        // The save as it was read, which is kept where it came from.
+        (keptLevel, keptProgress) = (User.Level, UserData.ProgressMark(User.ToJSON()));
         Routines.Start(this, Repeat(LoginRecorder.Check, LoginDayCheckSeconds));
         KLocalizationManager.Instance.AddPlaceHolder("player_name", () => User.UserName);
     }
@@ -164,8 +169,12 @@ public sealed partial class KUserDataLogic : KLogicBase
     private bool OnlyHereUnsaved =>
         localWriteFailed && dirtyServer && KGlobalValues.LoginState == LoginState.LOGIN_SUCCESS && !User.StopSave;
 
-    /// <summary>Changes that neither the disk nor the server has taken: a quit now would lose them.</summary>
-    private bool Unkept => changes > keptChanges && !User.StopSave;
+    /// <summary>
+    /// Changes of the player's that neither the disk nor the server has taken: a quit now would lose them. The game's
+    /// own bookkeeping since, such as a login's times and counts, is no progress to lose.
+    /// </summary>
+    private bool Unkept =>
+        changes > keptChanges && !User.StopSave && UserData.ProgressMark(User.ToJSON()) != keptProgress;
 
     /// <summary>
     /// As the game quits, in the first frame that the host runs after the quit, as the window does: what the disk
@@ -243,11 +252,12 @@ public sealed partial class KUserDataLogic : KLogicBase
         return uploading;
     }
 
-    private void WroteLocal(bool written)
+    /// <param name="save">What was written, or was to be.</param>
+    private void WroteLocal(bool written, JsonObject save)
     {
         dirtyLocal = !written;
         if (written)
-            KeptNow(changes, Time.UtcNow, User.Level);
+            KeptNow(changes, Time.UtcNow, User.Level, UserData.ProgressMark(save));
         if (written || localWriteFailed)
         {
             localWriteFailed = !written;
@@ -262,11 +272,11 @@ public sealed partial class KUserDataLogic : KLogicBase
     }
 
     /// <summary>The disk or the server has taken the save as it stood after so many changes.</summary>
-    private void KeptNow(long changesKept, DateTime atUtc, int level)
+    private void KeptNow(long changesKept, DateTime atUtc, int level, string progress)
     {
         if (changesKept < keptChanges)
             return;
-        (keptChanges, keptAtUtc, keptLevel) = (changesKept, atUtc, level);
+        (keptChanges, keptAtUtc, keptLevel, keptProgress) = (changesKept, atUtc, level, progress);
     }
 
     /// <summary>Why the disk would not take the save, as the player is told it.</summary>
@@ -349,7 +359,7 @@ public sealed partial class KUserDataLogic : KLogicBase
     private void OnDataLoaded()
     {
         SetDirty();
-        KeptNow(changes, Time.UtcNow, User.Level);
+        KeptNow(changes, Time.UtcNow, User.Level, UserData.ProgressMark(User.ToJSON()));
     }
 
     private void OnUploaded(CustomErrorCode error, JsonObject? reply)
@@ -358,7 +368,7 @@ public sealed partial class KUserDataLogic : KLogicBase
             ShowAccountConflictDialog.Create().Send();
         ReportSave($"{error}");
         if (error == CustomErrorCode.OK)
-            KeptNow(sent.Changes, sent.AtUtc, sent.Level);
+            KeptNow(sent.Changes, sent.AtUtc, sent.Level, sent.Progress);
         // As the game closes, the quit says what is lost instead.
         if (quitHandled)
             return;

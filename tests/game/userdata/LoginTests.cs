@@ -287,6 +287,41 @@ public class LoginTests : OnlineTest
         Assert.Null(KUIManager.Instance.GetOverlayTop());
     }
 
+    /// <summary>
+    /// A launch on a disk with no room at all where the player only closes the boxes changes nothing of theirs: the
+    /// game's own start-up bookkeeping that the quit cannot keep is not told as lost progress, at the quit or at the
+    /// next launch.
+    /// </summary>
+    [Fact]
+    public void A_launch_on_a_full_disk_where_the_player_does_nothing_loses_no_progress_of_theirs()
+    {
+        ExpectError("Failed to save file: ");
+        Launch("phone");
+        Earn(500);
+        var blocked = UserData.UserDataFileName + ".tmp";
+        Quit();
+        Directory.CreateDirectory(blocked);
+        server.Database.Budget.FreeSpace = () => 0;
+        // A new day, whose first launch counts a login day and starts the day's counts again.
+        Clock.UtcNow += TimeSpan.FromDays(1);
+        Launch("phone");
+        var notices = ReadNotices();
+        Assert.NotEmpty(notices);
+        Run(3);
+
+        App.Quit();
+        Run(3);
+        var lost = KUIManager.Instance.GetOverlayTop() as KCommonMessageDialog;
+        lost?.OnButton(KCommonMessageDialog.ButtonName.BTN1);
+        Quit();
+        EmptyTheDisk();
+        Launch("phone");
+
+        Assert.Null(lost?.View.messageLabel.Value);
+        Assert.DoesNotContain(ReadNotices(), notice => notice.Contains("could not be kept"));
+        Assert.Equal((1, 500), (User.Level, User.GetGem()));
+    }
+
     /// <summary>A quit that waits for room on the full disk keeps the win once there is room, and closes at once.</summary>
     [Fact]
     public void A_quit_that_finds_room_as_it_waits_keeps_the_win_and_closes()
