@@ -362,12 +362,12 @@ public sealed partial class KUserDataLogic : KLogicBase
         KeptNow(changes, Time.UtcNow, User.Level, UserData.ProgressMark(User.ToJSON()));
     }
 
-    private void OnUploaded(CustomErrorCode error, JsonObject? reply)
+    private void OnUploaded(AccountErrorCode error, JsonObject? reply)
     {
-        if (error == CustomErrorCode.SaveVerionConflict)
+        if (error == AccountErrorCode.SaveVerionConflict)
             ShowAccountConflictDialog.Create().Send();
         ReportSave($"{error}");
-        if (error == CustomErrorCode.OK)
+        if (error == AccountErrorCode.OK)
             KeptNow(sent.Changes, sent.AtUtc, sent.Level, sent.Progress);
         // As the game closes, the quit says what is lost instead.
         if (quitHandled)
@@ -376,8 +376,8 @@ public sealed partial class KUserDataLogic : KLogicBase
         // it has no room, in its budget or on its disk, or the save has grown past what an upload may hold.
         var refused = error switch
         {
-            CustomErrorCode.Forbid or CustomErrorCode.MongoError => "TID_SAVE_REFUSED",
-            CustomErrorCode.ParamsError => "TID_SAVE_TOO_LARGE",
+            AccountErrorCode.Forbid or AccountErrorCode.MongoError => "TID_SAVE_REFUSED",
+            AccountErrorCode.ParamsError => "TID_SAVE_TOO_LARGE",
             _ => null,
         };
         // Where the disk refuses the save too, it is kept nowhere, whatever the refusal would say of this device.
@@ -390,7 +390,7 @@ public sealed partial class KUserDataLogic : KLogicBase
                 "TID_CODE_CONFIRM",
                 (_, dialog) => KUIManager.Instance.PopDialog(dialog)
             );
-        if (refused is not null || error == CustomErrorCode.OK)
+        if (refused is not null || error == AccountErrorCode.OK)
             uploadRefused = refused;
     }
 

@@ -94,7 +94,7 @@ public sealed class BridgeTests : OnlineTest
             Run();
             oppo.FetchUserInfo();
             Assert.Equal(
-                CustomErrorCode.OK,
+                AccountErrorCode.OK,
                 AnswerTo<LoginResult>(done => Network.Login(oppo.SocialType, oppo.IdentityToken, done)).error
             );
         });

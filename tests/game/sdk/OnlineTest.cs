@@ -32,8 +32,8 @@ public abstract class OnlineTest : GameTest
         var copy = SaveTest.NewSave();
         copy.FromJSON(file);
         Assert.Equal(
-            CustomErrorCode.OK,
-            AnswerTo<CustomErrorCode>(answer => Network.Save(copy, (error, _) => answer(error)))
+            AccountErrorCode.OK,
+            AnswerTo<AccountErrorCode>(answer => Network.Save(copy, (error, _) => answer(error)))
         );
     }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json.Nodes;
 using KivGame.Pellory.Guild;
 using Larkfen.Server;
 
@@ -19,40 +20,93 @@ public sealed partial class TransportTests : OnlineTest
     }
 
     [Theory]
-    [InlineData(Welcome, CustomErrorCode.OK, "new-secret")]
-    [InlineData("""{"err_code":"InvalidToken"}""", CustomErrorCode.InvalidToken, "old")]
-    [InlineData("""{"err_code":"Forbid","session_token":"new"}""", CustomErrorCode.Forbid, "new")]
-    [InlineData("""{"err_code":"ok","session_token":"new"}""", CustomErrorCode.ClientInternal, "old")]
-    [InlineData("""{"err_code":"200"}""", CustomErrorCode.ClientInternal, "old")]
-    [InlineData("""{"err_code":"OK","err_code":"OK"}""", CustomErrorCode.ClientInternal, "old")]
-    [InlineData("<html>", CustomErrorCode.ClientInternal, "old")]
-    [InlineData("[]", CustomErrorCode.ClientInternal, "old")]
-    [InlineData("", CustomErrorCode.ClientInternal, "old")]
-    [InlineData(null, CustomErrorCode.NetworkError, "old")] // Times out.
-    public void A_login_reports_what_the_reply_was(string? reply, CustomErrorCode error, string token)
+    [InlineData(Welcome, AccountErrorCode.OK, "new-secret")]
+    [InlineData("""{"err_code":"InvalidToken"}""", AccountErrorCode.InvalidToken, "old")]
+    [InlineData("""{"err_code":"Forbid","session_token":"new"}""", AccountErrorCode.Forbid, "new")]
+    [InlineData("""{"err_code":"ok","session_token":"new"}""", AccountErrorCode.ClientInternal, "old")]
+    [InlineData("""{"err_code":"200"}""", AccountErrorCode.ClientInternal, "old")]
+    [InlineData("""{"err_code":"GuildMemberMax","session_token":"new"}""", AccountErrorCode.ClientInternal, "old")]
+    [InlineData("""{"session_token":"new"}""", AccountErrorCode.ClientInternal, "old")]
+    [InlineData("""{"err_code":"OK","err_code":"OK"}""", AccountErrorCode.ClientInternal, "old")]
+    [InlineData("<html>", AccountErrorCode.ClientInternal, "old")]
+    [InlineData("[]", AccountErrorCode.ClientInternal, "old")]
+    [InlineData("", AccountErrorCode.ClientInternal, "old")]
+    [InlineData(null, AccountErrorCode.NetworkError, "old")] // Times out.
+    public void A_login_reports_what_the_reply_was(string? reply, AccountErrorCode error, string token)
     {
         (server.Reply, Network.SessionToken) = (reply, "old");
-        if (error >= CustomErrorCode.ClientInternal)
+        if (error >= AccountErrorCode.ClientInternal)
             ExpectError(reply is null ? "/v2/login/login err: " : "Account parse login data failed ");
 
         var result = Login(timeOut: reply is null ? 1 : 0);
         Assert.Equal((error, token), (result.error, Network.SessionToken));
-        Assert.Equal(error >= CustomErrorCode.ClientInternal, result.resp is null);
+        Assert.Equal(error >= AccountErrorCode.ClientInternal, result.resp is null);
     }
 
     /// <summary>
-    /// The account server's replies were read against a list of their own, which had drifted from the game server's:
-    /// a name that only the other list held was taken for the client's own fault.
+    /// A save's and a binding's replies read as a login's, but log only a reply that is no JSON, and for a save one
+    /// that names an error that the account server has not, too.
     /// </summary>
     [Theory]
-    [InlineData("GenUserIdFailed")]
-    [InlineData("DouyinAlreadyBind")]
-    [InlineData("PostgresError")]
-    public void A_login_reads_every_error_that_the_servers_name(string name)
+    [InlineData("""{"err_code":"SaveVerionConflict"}""", AccountErrorCode.SaveVerionConflict, null, null)]
+    [InlineData("""{"err_code":"CodeAuthAlreadyBind"}""", AccountErrorCode.CodeAuthAlreadyBind, null, null)]
+    [InlineData("""{"err_code":""}""", AccountErrorCode.ClientInternal, null, null)]
+    [InlineData("""{"err_code":"GuildMemberMax"}""", AccountErrorCode.ClientInternal, "Unknown err_code", null)]
+    [InlineData("<html>", AccountErrorCode.ClientInternal, "'<' is an invalid", "'<' is an invalid")]
+    public void A_save_and_a_binding_report_what_the_reply_was(
+        string reply,
+        AccountErrorCode error,
+        string? saveLogs,
+        string? bindLogs
+    )
     {
-        (server.Reply, Network.SessionToken) = ($$"""{"err_code":"{{name}}"}""", "old");
+        server.Reply = reply;
+        if (saveLogs is not null)
+            ExpectError("Account save file failed " + saveLogs);
+        if (bindLogs is not null)
+            ExpectError("Account bind social failed " + bindLogs);
 
-        Assert.Equal(name, Login().error.ToString());
+        var saved = AnswerTo<(AccountErrorCode, JsonObject?)>(done => Network.Save(root: [], (e, r) => done((e, r))));
+        var bound = AnswerTo<(AccountErrorCode, JsonObject?, CredentialType)>(done =>
+            Network.BindSocialUser(CredentialType.OPPO, "{}", (e, r, type) => done((e, r, type)))
+        );
+
+        Assert.Equal((error, error < AccountErrorCode.ClientInternal), (saved.Item1, saved.Item2 is not null));
+        Assert.Equal(
+            (error, error < AccountErrorCode.ClientInternal, CredentialType.OPPO),
+            (bound.Item1, bound.Item2 is not null, bound.Item3)
+        );
+    }
+
+    /// <summary>
+    /// The account routes of the game's own server answer only names that the game's account list holds: a name that
+    /// it lacks is taken for the game's own fault. They answer from their own files, the shared answers of every
+    /// route, and the refusals of a credential, which its kind names.
+    /// </summary>
+    [Fact]
+    public void Every_error_that_the_own_servers_account_routes_name_is_one_that_the_game_reads()
+    {
+        var server = Path.Combine(Root, "src", "server");
+        string[] files =
+        [
+            .. Directory.EnumerateFiles(server, "*.cs"),
+            .. Directory.EnumerateFiles(Path.Combine(server, "accounts"), "*.cs"),
+            .. Directory.EnumerateFiles(Path.Combine(server, "http"), "*.cs"),
+            Path.Combine(server, "services", "StatusEndpoints.cs"),
+            Path.Combine(server, "services", "Releases.cs"),
+        ];
+        var named = files.SelectMany(file => ErrorNamed().Matches(File.ReadAllText(file))).Select(Name).ToHashSet();
+        var accounts = File.ReadAllText(Path.Combine(server, "accounts", "AccountEndpoints.cs"));
+        var credentials = File.ReadAllText(Path.Combine(server, "accounts", "Credential.cs"));
+        string[] refusals = [.. KindRefusal().Matches(accounts).Select(Name)];
+        // A device's credential is always proven, and is never bound: it is turned down as "UnsupportMethod".
+        var kinds = CredentialKind().Matches(credentials).Select(Name).Where(kind => kind != "Device").ToList();
+        named.UnionWith(kinds.SelectMany(kind => refusals.Select(refusal => kind + refusal)));
+
+        Assert.Equal(["AlreadyBind", "VerifyFailed"], refusals.Order());
+        Assert.Contains("CodeAuthAlreadyBind", named);
+        Assert.Contains("SaveVerionConflict", named);
+        Assert.Empty(named.Where(name => !Enum.IsDefined(typeof(AccountErrorCode), name)).Order());
     }
 
     /// <summary>
@@ -62,18 +116,35 @@ public sealed partial class TransportTests : OnlineTest
     [Fact]
     public void Every_error_that_the_games_own_server_names_is_one_that_the_game_reads()
     {
-        var folder = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(folder, "Larkfen.slnx")))
-            folder = Path.GetDirectoryName(folder)!;
         var named = Directory
-            .EnumerateFiles(Path.Combine(folder, "src", "server"), "*.cs", SearchOption.AllDirectories)
+            .EnumerateFiles(Path.Combine(Root, "src", "server"), "*.cs", SearchOption.AllDirectories)
             .SelectMany(file => ErrorNamed().Matches(File.ReadAllText(file)))
-            .Select(match => match.Groups[1].Value)
+            .Select(Name)
             .ToHashSet();
 
         Assert.Contains("GuildMemberMax", named);
         Assert.Empty(named.Where(name => name != "SUCCESS" && !Enum.IsDefined(typeof(CustomErrorCode), name)).Order());
     }
+
+    private static string Root
+    {
+        get
+        {
+            var folder = AppContext.BaseDirectory;
+            while (!File.Exists(Path.Combine(folder, "Larkfen.slnx")))
+                folder = Path.GetDirectoryName(folder)!;
+            return folder;
+        }
+    }
+
+    private static string Name(System.Text.RegularExpressions.Match match) => match.Groups[1].Value;
+
+    // The refusals that a credential's kind begins.
+    [System.Text.RegularExpressions.GeneratedRegex(@"Kind \+ ""([A-Za-z]+)""")]
+    private static partial System.Text.RegularExpressions.Regex KindRefusal();
+
+    [System.Text.RegularExpressions.GeneratedRegex("""public const string [A-Za-z]+ = "([A-Za-z]+)";""")]
+    private static partial System.Text.RegularExpressions.Regex CredentialKind();
 
     // Where the server names an error: a reply or a refusal with it, or the name that a full disk answers with.
     [System.Text.RegularExpressions.GeneratedRegex(
@@ -106,7 +177,7 @@ public sealed partial class TransportTests : OnlineTest
 
         if (!accepted)
             ExpectError("/v2/login/login err: ");
-        Assert.Equal(accepted ? CustomErrorCode.OK : CustomErrorCode.NetworkError, Login().error);
+        Assert.Equal(accepted ? AccountErrorCode.OK : AccountErrorCode.NetworkError, Login().error);
         Assert.Equal(accepted, Network.SessionToken is not null);
     }
 
@@ -215,8 +286,8 @@ public sealed partial class TransportTests : OnlineTest
         Assert.Equal("None", AnswerTo<string?>(done => Network.GetGuildInfo("g", true, (error, _) => done(error))));
         Assert.Null(AnswerTo<List<SupportAwardInfo>?>(Network.GetGuildSupportAward));
         Assert.Equal(
-            CustomErrorCode.NetworkError,
-            AnswerTo<CustomErrorCode>(done => Network.Save(root: [], (error, _) => done(error)))
+            AccountErrorCode.NetworkError,
+            AnswerTo<AccountErrorCode>(done => Network.Save(root: [], (error, _) => done(error)))
         );
     }
 

@@ -137,10 +137,10 @@ public sealed class AccountDialogTests : UITest
     }
 
     [Theory]
-    [InlineData(CustomErrorCode.CodeAuthVerifyFailed, "TID_CODE_VERIFICATION_CODE_WRONG")]
-    [InlineData(CustomErrorCode.TryAgain, "TID_CODE_NETWORK_ERROR")]
-    [InlineData(CustomErrorCode.ClientInternal, null)]
-    public void A_failed_binding_says_why_and_stays_open(CustomErrorCode error, string? tip)
+    [InlineData(AccountErrorCode.CodeAuthVerifyFailed, "TID_CODE_VERIFICATION_CODE_WRONG")]
+    [InlineData(AccountErrorCode.TryAgain, "TID_CODE_NETWORK_ERROR")]
+    [InlineData(AccountErrorCode.ClientInternal, null)]
+    public void A_failed_binding_says_why_and_stays_open(AccountErrorCode error, string? tip)
     {
         var dialog = OpenBinding();
 
@@ -156,7 +156,7 @@ public sealed class AccountDialogTests : UITest
     {
         var dialog = OpenBinding();
 
-        SocialConfirmLogInSMS.Create(true, CustomErrorCode.OK).Send();
+        SocialConfirmLogInSMS.Create(true, AccountErrorCode.OK).Send();
         BindSocialFinished.Create(true, CredentialType.CODEAUTH_REQUEST).Send();
         Settle();
 

@@ -56,9 +56,9 @@ public sealed class ShowTimeLimit : KGameEventBase<ShowTimeLimit>;
 public sealed class SocialConfirmLogInSMS : KGameEventBase<SocialConfirmLogInSMS>
 {
     public bool confirmUse;
-    public CustomErrorCode errorCode;
+    public AccountErrorCode errorCode;
 
-    public static SocialConfirmLogInSMS Create(bool confirmUse, CustomErrorCode errorCode)
+    public static SocialConfirmLogInSMS Create(bool confirmUse, AccountErrorCode errorCode)
     {
         var e = Create();
         e.confirmUse = confirmUse;

@@ -68,7 +68,7 @@ public abstract class LoginLogicBase : KLogicBase
     protected abstract string GetToken(CredentialType type);
     protected abstract bool CanProcessLogin();
     protected abstract MainUserDataBase? CreateUserData(JsonObject? remote);
-    protected abstract void OnLoginFailed(CustomErrorCode error, JsonObject? resp);
+    protected abstract void OnLoginFailed(AccountErrorCode error, JsonObject? resp);
     protected abstract void OnLoginSuccessWithLocalData(CredentialType type);
 
     /// <param name="onApply">To be called at the moment the game takes the server's data.</param>
@@ -84,7 +84,7 @@ public abstract class LoginLogicBase : KLogicBase
         CredentialType type,
         MergeChoice onFinish
     );
-    protected abstract void OnBindSocialFailed(CustomErrorCode error, CredentialType type);
+    protected abstract void OnBindSocialFailed(AccountErrorCode error, CredentialType type);
     protected abstract void OnBindSocialSuccessWithLocalData(CredentialType type);
     protected abstract void OnBindSocialSuccessWithRemoteData(JsonObject? remote, CredentialType type);
     protected abstract void HandleSocialBindConflict(
@@ -100,7 +100,7 @@ public abstract class LoginLogicBase : KLogicBase
 
     protected virtual void HandleLogin(LoginResult result, CredentialType type)
     {
-        if (result.error != CustomErrorCode.OK)
+        if (result.error != AccountErrorCode.OK)
         {
             OnLoginFailed(result.error, result.resp);
             return;
@@ -153,10 +153,10 @@ public abstract class LoginLogicBase : KLogicBase
         void Resolve() => UserData.VersionMap.ResolveConflict(remoteUser.VersionMap);
     }
 
-    protected void OnBindSocialFinish(CustomErrorCode error, JsonObject? raw, CredentialType type)
+    protected void OnBindSocialFinish(AccountErrorCode error, JsonObject? raw, CredentialType type)
     {
         var file = raw?["file"] as JsonObject;
-        if (raw is not null && error == CustomErrorCode.OK)
+        if (raw is not null && error == AccountErrorCode.OK)
             OnBindSocialSuccessWithLocalData(type);
         else if (raw is not null && IsAlreadyBound(error) && CreateUserData(file) is { } remoteUser)
             HandleSocialBindConflict(file, remoteUser, type, HandleUserChoiceBindSocial);
@@ -172,15 +172,15 @@ public abstract class LoginLogicBase : KLogicBase
     )
     {
         if (!bind)
-            OnBindSocialFailed(CustomErrorCode.ClientInternal, type);
+            OnBindSocialFailed(AccountErrorCode.ClientInternal, type);
         else
             LogoutOldSocialAccounts(type, () => Network.Login(type, GetToken(type), OnSwitched, SwitchAccountTimeout));
 
         void OnSwitched(LoginResult result)
         {
-            if (result.error != CustomErrorCode.OK)
+            if (result.error != AccountErrorCode.OK)
             {
-                OnBindSocialFailed(CustomErrorCode.ClientInternal, type);
+                OnBindSocialFailed(AccountErrorCode.ClientInternal, type);
                 return;
             }
             GetAccountId(result);
@@ -190,12 +190,12 @@ public abstract class LoginLogicBase : KLogicBase
         }
     }
 
-    private static bool IsAlreadyBound(CustomErrorCode error) =>
+    private static bool IsAlreadyBound(AccountErrorCode error) =>
         error
-            is CustomErrorCode.FacebookAlreadyBind
-                or CustomErrorCode.AppleSignInAlreadyBind
-                or CustomErrorCode.CodeAuthAlreadyBind
-                or CustomErrorCode.OppoAlreadyBind;
+            is AccountErrorCode.FacebookAlreadyBind
+                or AccountErrorCode.AppleSignInAlreadyBind
+                or AccountErrorCode.CodeAuthAlreadyBind
+                or AccountErrorCode.OppoAlreadyBind;
 
     private IEnumerator PollPendingLogin()
     {

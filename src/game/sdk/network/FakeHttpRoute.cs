@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace VevUZE;
@@ -32,7 +33,7 @@ public sealed class FakeHttpRoute : Singleton<FakeHttpRoute>
                 api,
                 new(route.TextOrEmpty("isNetworkError") == "true", route?["rsp"]?.ToJsonString() ?? "null")
             );
-            Log.Info($"[FakeHttpRoute] load route api : {api}");
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[FakeHttpRoute] load route api : {0}", api));
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -12,6 +13,7 @@ public sealed class HttpRequest(string url, string? param, string httpVerb, int 
 {
     static HttpRequest() => Frame.Resetting += () => sendingUrls.Clear();
 
+    private const string HEXT_TABLE = "0123456789abcdef";
     private const string CHECK_SUM_HEAD = "checksumflag";
     private const string CHECK_SUM_ID = "checksumid";
     private const string IS_QA_TESTING = "isQATesting";
@@ -43,7 +45,7 @@ public sealed class HttpRequest(string url, string? param, string httpVerb, int 
 
         if (web.Error is { } error)
         {
-            Log.Error($"WWW {url} err: {error} {web.StatusCode}");
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "WWW {0} err: {1} {2}", url, error, web.StatusCode));
             OnRequestResult?.Invoke(false, error, this);
         }
         else if (OnRequestResult is not null)
@@ -55,7 +57,7 @@ public sealed class HttpRequest(string url, string? param, string httpVerb, int 
                 yield break;
             }
             if (Log.Enabled)
-                Log.Info($"WWW {url} rsp: {SecretMask.Apply(text)}");
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "WWW {0} rsp: {1}", url, SecretMask.Apply(text)));
             OnRequestResult(true, text, this);
         }
     }
@@ -63,13 +65,32 @@ public sealed class HttpRequest(string url, string? param, string httpVerb, int 
     [SuppressMessage("Security", "CA5351", Justification = "The sum that the online services check, as they speak it.")]
     public static string CalcSum(string text) => HexToString(MD5.HashData(Encoding.UTF8.GetBytes(text + SigningKey)));
 
-    public static string HexToString(byte[] bytes) => Convert.ToHexStringLower(bytes);
+    /// <summary>Two digits a byte, the high half first.</summary>
+    public static string HexToString(byte[] bytes) =>
+        string.Create(
+            bytes.Length * 2,
+            bytes,
+            (digits, source) =>
+            {
+                for (var i = 0; i < source.Length; i++)
+                    (digits[2 * i], digits[2 * i + 1]) = (HEXT_TABLE[source[i] >> 4], HEXT_TABLE[source[i] & 0xF]);
+            }
+        );
 
     public static bool CheckSum(string data, string? header, string url)
     {
         var sum = CalcSum(data);
         if (sum != header)
-            Log.Error($"WWW {url} err: Illegal response. data:{SecretMask.Apply(data)}, head:{header} calc:{sum}");
+            Log.Error(
+                string.Format(
+                    CultureInfo.InvariantCulture,
+                    "WWW {0} err: Illegal response. data:{1}, head:{2} calc:{3}",
+                    url,
+                    SecretMask.Apply(data),
+                    header,
+                    sum
+                )
+            );
         return sum == header;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace VevUZE;
@@ -27,7 +28,7 @@ public static partial class Network
             timeOut == 0 ? DEFAULT_TIMEOUT : timeOut,
             (ok, text, _) =>
             {
-                var result = ReadAccountReply(ok, text, "Account parse login data failed");
+                var result = ReadAccountReply(ok, text, "Account parse login data failed {0} {1}");
                 if (result.resp?["session_token"] is JsonValue value && value.TryGetValue(out string? session))
                     SessionToken = session;
                 callback?.Invoke(result);
@@ -57,13 +58,13 @@ public static partial class Network
         return credential;
     }
 
-    public static void Save(JsonObject root, Action<CustomErrorCode, JsonObject?>? callback) => Upload(root, callback);
+    public static void Save(JsonObject root, Action<AccountErrorCode, JsonObject?>? callback) => Upload(root, callback);
 
     /// <summary>Uploads one file, and returns the very envelope that went out.</summary>
-    public static JsonObject Save(AccountSaveFile file, Action<CustomErrorCode, JsonObject?>? callback) =>
+    public static JsonObject Save(AccountSaveFile file, Action<AccountErrorCode, JsonObject?>? callback) =>
         Save([file], callback)[0];
 
-    public static JsonObject[] Save(IEnumerable<AccountSaveFile> files, Action<CustomErrorCode, JsonObject?>? callback)
+    public static JsonObject[] Save(IEnumerable<AccountSaveFile> files, Action<AccountErrorCode, JsonObject?>? callback)
     {
         // A node can have only one parent, so the live envelopes are not put into a JsonArray.
         JsonObject[] envelopes = [.. files.Select(file => file.ToJSON())];
@@ -74,7 +75,7 @@ public static partial class Network
     public static void BindSocialUser(
         CredentialType type,
         string? token,
-        Action<CustomErrorCode, JsonObject?, CredentialType>? callback
+        Action<AccountErrorCode, JsonObject?, CredentialType>? callback
     )
     {
         var body = new
@@ -89,7 +90,13 @@ public static partial class Network
             DEFAULT_TIMEOUT,
             (ok, text, _) =>
             {
-                var (error, reply) = ReadAccountReply(ok, text, "Account bind social failed");
+                var (error, reply) = ReadAccountReply(
+                    ok,
+                    text,
+                    "Account bind social failed {0} {1}",
+                    logsMissing: false,
+                    logsUnknown: false
+                );
                 callback?.Invoke(error, reply, type);
             }
         );
@@ -119,10 +126,14 @@ public static partial class Network
             DEFAULT_TIMEOUT,
             (ok, text, _) =>
             {
-                Log.Info($"推荐更新请求返回，success:{ok}, msg：{text}");
-                var reply = Wire.Read<UpdateReply>(text, out var problem);
+                Log.Info(
+                    string.Format(CultureInfo.InvariantCulture, "推荐更新请求返回，success:{0}, msg：{1}", ok, text)
+                );
+                var reply = Wire.Read<UpdateReply>(text, out var problem, out var trace);
                 if (ok && reply is null)
-                    Log.Error($"Check Update failed {problem}");
+                    Log.Error(
+                        string.Format(CultureInfo.InvariantCulture, "Check Update failed {0} {1}", problem, trace)
+                    );
                 callback?.Invoke(ok ? IfOK(reply) : null);
             }
         );
@@ -193,7 +204,7 @@ public static partial class Network
             ["code_auth_phone_number"] = number,
         };
 
-    private static void Upload(object body, Action<CustomErrorCode, JsonObject?>? callback) =>
+    private static void Upload(object body, Action<AccountErrorCode, JsonObject?>? callback) =>
         PostWithSession(
             Project.AccountServer + "/v2/file/save_file",
             body,
@@ -204,21 +215,37 @@ public static partial class Network
                 // sent again, it is refused again, unlike a save that the network lost.
                 var (error, reply) =
                     !ok && request.StatusCode is 400 or 413
-                        ? new(CustomErrorCode.ParamsError)
-                        : ReadAccountReply(ok, text, "Account save file failed");
+                        ? new(AccountErrorCode.ParamsError)
+                        : ReadAccountReply(ok, text, "Account save file failed {0} {1}", logsMissing: false);
                 callback?.Invoke(error, reply);
             }
         );
 
-    private static LoginResult ReadAccountReply(bool ok, string text, string complaint)
+    /// <param name="failed">What the log says of a reply that cannot be read, with the failure's message and trace.</param>
+    /// <param name="logsMissing">Whether a reply that names no error is logged so too.</param>
+    /// <param name="logsUnknown">Whether a reply that names an error that the account server has not is logged so too.</param>
+    private static LoginResult ReadAccountReply(
+        bool ok,
+        string text,
+        string failed,
+        bool logsMissing = true,
+        bool logsUnknown = true
+    )
     {
         if (!ok)
-            return new(CustomErrorCode.NetworkError);
-        var reply = Wire.Read<JsonObject>(text, out var problem);
+            return new(AccountErrorCode.NetworkError);
+        var reply = Wire.Read<JsonObject>(text, out var problem, out var trace);
         var name = reply.TextOrEmpty("err_code");
-        if (Enum.IsDefined(typeof(CustomErrorCode), name))
-            return new(Enum.Parse<CustomErrorCode>(name), reply);
-        Log.Error($"{complaint} {(reply is null ? problem : $"Unknown err_code '{name}'.")}");
-        return new(CustomErrorCode.ClientInternal);
+        if (reply is not null && Enum.IsDefined(typeof(AccountErrorCode), name))
+            return new(Enum.Parse<AccountErrorCode>(name), reply);
+        if (reply is null || (name == "" ? logsMissing : logsUnknown))
+        {
+            var message =
+                reply is null ? problem
+                : name == "" ? "The reply names no err_code."
+                : $"Unknown err_code '{name}'.";
+            Log.Error(string.Format(CultureInfo.InvariantCulture, failed, message, trace));
+        }
+        return new(AccountErrorCode.ClientInternal);
     }
 }

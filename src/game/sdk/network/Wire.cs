@@ -25,8 +25,13 @@ public static class Wire
         where T : class => Read<T>(text, out _);
 
     public static T? Read<T>(string? text, out string problem)
+        where T : class => Read<T>(text, out problem, out _);
+
+    /// <param name="trace">Where the reading failed, when it failed; empty otherwise.</param>
+    public static T? Read<T>(string? text, out string problem, out string trace)
         where T : class
     {
+        trace = "";
         try
         {
             var value = JsonSerializer.Deserialize<T>(text ?? "", Options);
@@ -35,7 +40,7 @@ public static class Wire
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
-            problem = e.Message;
+            (problem, trace) = (e.Message, e.StackTrace ?? "");
             return null;
         }
     }

@@ -26,8 +26,8 @@ public sealed class KSocialManagerSMS : Singleton<KSocialManagerSMS>
             mobile,
             result =>
             {
-                if (DeliverTestCode is { } deliver && result.error == CustomErrorCode.OK)
-                    deliver(mobile, sent => callback?.Invoke(sent ? result : new(CustomErrorCode.TryAgain)));
+                if (DeliverTestCode is { } deliver && result.error == AccountErrorCode.OK)
+                    deliver(mobile, sent => callback?.Invoke(sent ? result : new(AccountErrorCode.TryAgain)));
                 else
                     callback?.Invoke(result);
             }

@@ -160,9 +160,9 @@ public sealed class MainAccountMobileBindDialog : KGameDialogBase, IViewControll
         }
         switch (answer.errorCode)
         {
-            case CustomErrorCode.ClientInternal:
+            case AccountErrorCode.ClientInternal:
                 break;
-            case CustomErrorCode.CodeAuthVerifyFailed:
+            case AccountErrorCode.CodeAuthVerifyFailed:
                 Tip("TID_CODE_VERIFICATION_CODE_WRONG");
                 break;
             default:

@@ -29,7 +29,7 @@ public sealed class RedeemCodeInfo
     private bool IsOwed =>
         errCode == ServerReply.OK
         || (
-            errCode == nameof(CustomErrorCode.RedeemSelfUsed)
+            errCode == nameof(AccountErrorCode.RedeemSelfUsed)
             && !KGameRuntime.Instance.UserData.HasRedeemCodeGroupId(groupId)
         );
 

@@ -94,18 +94,18 @@ public sealed partial class MainGiftCodeDialog : GameViewDialogBase<MainGiftCode
     {
         if (info is null)
             Tip("TID_CODE_GIFT_CODE_FAIL_DES3");
-        else if (info.errCode == nameof(CustomErrorCode.RedeemOverdue))
+        else if (info.errCode == nameof(AccountErrorCode.RedeemOverdue))
             Tip("TID_CODE_GIFT_CODE_FAIL_DES2");
-        else if (info.errCode == nameof(CustomErrorCode.RedeemOtherUsed))
+        else if (info.errCode == nameof(AccountErrorCode.RedeemOtherUsed))
             Tip("TID_CODE_GIFT_CODE_FAIL_DES1");
-        else if (info.errCode == nameof(CustomErrorCode.RedeemInvalid) && info.retryAfter > 0)
+        else if (info.errCode == nameof(AccountErrorCode.RedeemInvalid) && info.retryAfter > 0)
             Tip(
                 KGameRelativeUtils.Localization(
                     "TID_CODE_GIFT_CODE_TRIES_SPENT",
                     DateUtils.DurationToHMSStr((int)Math.Min(info.retryAfter, int.MaxValue))
                 )
             );
-        else if (info.errCode is nameof(CustomErrorCode.RedeemIllegal) or nameof(CustomErrorCode.RedeemInvalid))
+        else if (info.errCode is nameof(AccountErrorCode.RedeemIllegal) or nameof(AccountErrorCode.RedeemInvalid))
             Tip("TID_CODE_GIFT_CODE_FAIL_DES3");
         else if (info.groupId != "" && User.HasRedeemCodeGroupId(info.groupId))
             Tip("TID_CODE_GIFT_CODE_FAIL_DES1");

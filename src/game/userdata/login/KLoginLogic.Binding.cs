@@ -69,7 +69,7 @@ public sealed partial class KLoginLogic
         KGameRuntime.Instance.ReLoginByUserChange();
     }
 
-    protected override void OnBindSocialFailed(CustomErrorCode error, CredentialType type)
+    protected override void OnBindSocialFailed(AccountErrorCode error, CredentialType type)
     {
         KMainWaitingDialog.HideWaiting();
         KDEBUG.INFO("bind fb", $"failed {error}");
@@ -172,7 +172,7 @@ public sealed partial class KLoginLogic
             case CredentialType.CODEAUTH_REQUEST:
                 User.IsSMSLogin = true;
                 KSocialManagerSMS.Instance.SaveInfo();
-                SocialConfirmLogInSMS.Create(true, CustomErrorCode.OK).Send();
+                SocialConfirmLogInSMS.Create(true, AccountErrorCode.OK).Send();
                 break;
             case CredentialType.OPPO:
                 User.IsOppoLoggedIn = true;

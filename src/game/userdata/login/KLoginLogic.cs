@@ -66,7 +66,7 @@ public sealed partial class KLoginLogic : LoginLogicBase
 
     protected override void HandleLogin(LoginResult result, CredentialType type)
     {
-        var succeeded = result.error == CustomErrorCode.OK;
+        var succeeded = result.error == AccountErrorCode.OK;
 
         // First, because those who hear that the login has finished act on these settings. They are taken only once,
         // so a bare refusal must not use that up.
@@ -93,7 +93,7 @@ public sealed partial class KLoginLogic : LoginLogicBase
         KTrackingManager.LogEvent("login", fields);
     }
 
-    protected override void OnLoginFailed(CustomErrorCode error, JsonObject? resp)
+    protected override void OnLoginFailed(AccountErrorCode error, JsonObject? resp)
     {
         KGlobalValues.LoginState = LoginState.NOT_LOGIN;
         KDEBUG.INFO("login", $"failed {error}");
@@ -154,10 +154,10 @@ public sealed partial class KLoginLogic : LoginLogicBase
     private static long RetryAfter(JsonObject? reply) =>
         reply?["retry_after"] is JsonValue value && value.TryGetValue<long>(out var seconds) ? seconds : 0;
 
-    private void OnLoginRefused(CustomErrorCode error, long retryAfter)
+    private void OnLoginRefused(AccountErrorCode error, long retryAfter)
     {
-        var tokenForgotten = error == CustomErrorCode.InvalidToken && Prefs.HasKey(SessionTokenKey);
-        if (error == CustomErrorCode.InvalidToken)
+        var tokenForgotten = error == AccountErrorCode.InvalidToken && Prefs.HasKey(SessionTokenKey);
+        if (error == AccountErrorCode.InvalidToken)
             Prefs.DeleteKey(SessionTokenKey);
         if (isInLogOut)
         {
@@ -166,14 +166,14 @@ public sealed partial class KLoginLogic : LoginLogicBase
         }
         // A server with no room, in its budget or on its disk, for a new player's account or a new session: the game
         // plays on with the save here, as it does offline, and says so once until a login is taken.
-        if (error is CustomErrorCode.Forbid or CustomErrorCode.MongoError && !roomRefusalTold)
+        if (error is AccountErrorCode.Forbid or AccountErrorCode.MongoError && !roomRefusalTold)
         {
             roomRefusalTold = true;
             StartupNotices.Tell("TID_SAVE_REFUSED_TITLE", "TID_SAVE_REFUSED");
         }
         // A new device whose network has made as many new players as the server lets it for now: it plays here,
         // and hears once when it goes online.
-        if (error == CustomErrorCode.TryAgain && retryAfter > 0 && !newAccountRefusalTold)
+        if (error == AccountErrorCode.TryAgain && retryAfter > 0 && !newAccountRefusalTold)
         {
             newAccountRefusalTold = true;
             StartupNotices.Tell(

@@ -188,7 +188,7 @@ public sealed class KSocialLogic : KLogicBase, ISocialListenerMulti
             result =>
             {
                 OnEndFBOperation();
-                callback?.Invoke(result.error == CustomErrorCode.OK);
+                callback?.Invoke(result.error == AccountErrorCode.OK);
             }
         );
     }

@@ -38,7 +38,7 @@ internal static class ServerSteps
     {
         AccountSteps.WaitLogin(play);
         JsonObject? file = null;
-        CustomErrorCode? answer = null;
+        AccountErrorCode? answer = null;
         Network.Login(
             CredentialType.SESSIONTOKEN,
             Network.SessionToken,
@@ -50,7 +50,7 @@ internal static class ServerSteps
         ((JsonObject)file["data"]!)[key] = long.TryParse(value, out var number) ? number : value;
         Network.Save(new JsonObject { ["files"] = new JsonArray(file) }, (error, _) => answer = error);
         play.WaitUntil(() => answer is not null, () => "the server has not answered the upload");
-        if (answer != CustomErrorCode.OK)
+        if (answer != AccountErrorCode.OK)
             throw new DevException($"the server refused the other device's save: {answer}");
     }
 

@@ -1,9 +1,6 @@
 namespace VevUZE;
 
-/// <summary>
-/// The servers' error names, the account server's and the game server's, as they travel in "err_code"; the last two are
-/// the client's own.
-/// </summary>
+/// <summary>The game server's error names, as they travel in "err_code".</summary>
 public enum CustomErrorCode
 {
     None = 0,
@@ -85,6 +82,4 @@ public enum CustomErrorCode
     UserNotInGuildApplyList = 1619,
     GuildJoinNeedLevelNotEnough = 1620,
     MemberNotInGuild = 1630,
-    ClientInternal = 100000,
-    NetworkError = 100001,
 }
