@@ -315,6 +315,8 @@ public sealed partial class KUserDataLogic : KLogicBase
         var notice = KCommonMessageDialog
             .CreateWithOneBtn(false, onButton, overlay: true)
             .SetContent(titleId, message, buttonId);
+        // What it says of the player's progress is read before any lesson goes on.
+        notice.AboveLessons = true;
         saveNotice = (notice, words);
         return notice;
     }

@@ -82,6 +82,34 @@ public sealed class IntroBoardTests : UITest
         );
     }
 
+    /// <summary>
+    /// The box that the progress cannot be saved, open as the first level's lessons come, stays on top of each of
+    /// them until it is read and closed; the lesson goes on beneath it and then takes its tap.
+    /// </summary>
+    [Fact]
+    public void A_lesson_opens_beneath_the_box_that_the_progress_is_not_saved_and_goes_on_once_it_is_closed()
+    {
+        ExpectError("Failed to save file: ");
+        Directory.CreateDirectory(UserData.UserDataFileName + ".tmp");
+        user.AddItem(ItemType.GEM, 1);
+        Frame.AdvanceSeconds(2);
+        var box = Assert.IsType<KCommonMessageDialog>(UI.GetOverlayTop());
+
+        Play(1);
+        Assert.Equal("py_first_tap_1", Intro.RuningStep?.Id);
+        var lesson = Intro.CurrentDialog!;
+        Assert.True(box.SortingOrder > lesson.SortingOrder, $"the lesson {lesson.SortingOrder} lies on the box");
+        Assert.Same(box, UI.GetOverlayTop());
+        Tap(box.View.buttonOne);
+        Frame.AdvanceSeconds(1);
+        Assert.False(box.IsAlive() && !box.IsClosing);
+
+        var first = Board.unlockCell[0];
+        Tap(PointOf((int)first.X, (int)first.Y));
+        Frame.AdvanceSeconds(3);
+        Assert.Equal("py_first_tap_2", Intro.RuningStep?.Id);
+    }
+
     [Fact]
     public void A_level_left_before_it_settles_does_not_open_its_lesson_over_the_home_screen()
     {

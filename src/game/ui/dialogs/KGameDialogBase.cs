@@ -59,6 +59,11 @@ public partial class KGameDialogBase : KComponentBase, IUIOrderAttachable
 
     /// <summary>Keeps the black mask and the touch blocker from being placed under this dialog.</summary>
     public virtual bool IsIgnoreBlackBG => false;
+
+    /// <summary>
+    /// An overlay that must be read before a lesson goes on: a lesson that opens while it is up opens beneath it.
+    /// </summary>
+    public bool AboveLessons { get; set; }
     public virtual bool IsFullScreen => false;
 
     /// <summary>Plays out over the board by itself, taking no input, and closes when it has done.</summary>

@@ -225,8 +225,16 @@ public sealed partial class KUIManager
 
     private void ShowOverlay(KGameDialogBase dialog, Action<KGameDialogBase>? showCallback)
     {
-        AddDialog(overlayDialogs, dialog);
-        Place(dialog, ORDER_BASE_OVERLAY, overlayDialogs.Count - 1);
+        var beneath = dialog is MainIntroDialogBase ? overlayDialogs.FindIndex(open => open.AboveLessons) : -1;
+        if (beneath < 0)
+            AddDialog(overlayDialogs, dialog);
+        else
+        {
+            // The top stays as it is, and is told nothing.
+            overlayDialogs.Insert(beneath, dialog);
+            dialog.OnPush();
+        }
+        Place(dialog, ORDER_BASE_OVERLAY, overlayDialogs.IndexOf(dialog));
         dialog.ShowWithAnimation(() => showCallback?.Invoke(dialog));
         if (dialog is not MainIntroDialogBase)
             blackMaskOpacityColor.A = dialog.BlackMaskOpacity;
