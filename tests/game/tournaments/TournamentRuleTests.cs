@@ -88,6 +88,26 @@ public sealed class TournamentRuleTests : SaveTest
         var faces = KTableManager.Instance.GetRobotAvatar().entries.Where(row => row.Type == "avatar").ToList();
         Assert.NotEmpty(faces);
         Assert.DoesNotContain(faces, row => string.Equals(row.Res, newFace, StringComparison.OrdinalIgnoreCase));
+
+        // The Reed Ladder's robots, drawn on the device, wear a face by its number, as a player does.
+        var drawn = Enumerable
+            .Range(0, 200)
+            .Select(seat =>
+            {
+                GameUtils.StableRobotInformation($"heron_ladder_1{seat}", out _, out var face);
+                return face;
+            })
+            .ToHashSet();
+        Assert.Equal(faces.Count, drawn.Count);
+        Assert.DoesNotContain(KTableUtil.GameConfig.InitAvatar, drawn);
+        Assert.All(
+            drawn,
+            face =>
+                Assert.Contains(
+                    KTableManager.Instance.GetItem().entries,
+                    item => item.TypeParam == face && KTableUtil.GetItemType(item) == ItemType.AVATAR
+                )
+        );
     }
 
     [Fact]

@@ -61,15 +61,29 @@ public static partial class GameUtils
     public static uint HashString(string str, uint hash = HashStart) =>
         str.Reverse().Aggregate(hash, (sum, unit) => (sum * 33) ^ unit);
 
-    /// <summary>A robot opponent's name and avatar, always the same for one id.</summary>
+    /// <summary>
+    /// A robot opponent's name and avatar, always the same for one id. The avatar is the number of the game's avatar
+    /// that the drawn row of the robots' faces pictures, as a player's is.
+    /// </summary>
     public static void StableRobotInformation(string uid, out string name, out string avatarId)
     {
         var tables = KTableManager.Instance;
         var random = new Random((int)HashString(uid));
         var (nameId, names) = (random.Next() % 100 + 1, tables.GetRobotName().entries.Count);
         name = tables.GetRobotNameByID(nameId > names ? nameId % Math.Max(1, names) + 1 : nameId)?.Name ?? "";
-        var avatars = tables.GetRobotAvatar().entries.Count(row => row.Type == GameDefines.AVATAR);
-        avatarId = (random.Next() % Math.Max(1, avatars) + 1).ToString();
+        var faces = tables.GetRobotAvatar().entries.Where(row => row.Type == GameDefines.AVATAR).ToList();
+        var face = random.Next() % Math.Max(1, faces.Count);
+        avatarId =
+            face < faces.Count
+            && tables
+                .GetItem()
+                .entries.FirstOrDefault(item =>
+                    KTableUtil.GetItemType(item) == ItemType.AVATAR
+                    && string.Equals(item.Icon, faces[face].Res, StringComparison.OrdinalIgnoreCase)
+                )
+                is { } avatar
+                ? avatar.TypeParam
+                : "";
     }
 
     /// <summary>
