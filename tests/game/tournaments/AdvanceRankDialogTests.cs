@@ -39,6 +39,21 @@ public sealed class AdvanceRankDialogTests : UITest
     }
 
     [Fact]
+    public void The_player_s_pinned_row_stands_where_the_board_s_rows_begin_not_over_the_words_above_them()
+    {
+        var dialog = UI.PushDialog<MainAdvanceTournamentRankDialog>()!;
+        Settle();
+        var pinned = dialog.Transform.FindChildRecursive("Sticky")!.ScreenRect();
+        var view = ((MainAdvanceTournamentRankView)dialog.View).loopList.ScrollView.Viewport.ScreenRect();
+        var words = dialog.Transform.FindChildRecursive("Desc")!.ScreenRect();
+
+        // The board pins the row at this place when the player's row has gone above the view, and as far below it
+        // as the view is taller than a row when it has gone below.
+        Assert.Equal(view.YMax, pinned.YMax, 1f);
+        Assert.True(pinned.YMax <= words.YMin, $"{pinned} under {words}");
+    }
+
+    [Fact]
     public void On_the_second_rung_the_first_says_it_is_done_and_the_third_what_it_takes_on_the_tips_layer_s_own_plate()
     {
         Add<KRankLogic>().UpdateToNextStage();
