@@ -79,7 +79,7 @@ internal sealed class WindowProbe : Component
             ("Escape went back", $"windowfocus {window} key Escape", () => Input.KeyDown(Key.Back)),
         ];
         // The pointer and the focus go back where they were once the check is over, for whatever else is open there.
-        var (pointer, focus) = (display.Ask("getmouselocation --shell"), display.Ask("getwindowfocus"));
+        var (pointer, focus) = (display.Ask("getmouselocation --shell"), display.Ask("getwindowfocus -f"));
         try
         {
             foreach (var (what, commands, happened) in steps)
@@ -99,9 +99,15 @@ internal sealed class WindowProbe : Component
         }
         finally
         {
-            // Whatever had the focus may have closed meanwhile: then only the pointer goes back.
+            // Whatever had the focus may have closed meanwhile: then only the pointer goes back. A screen where no
+            // window had it answers 1, the root's pointer focus, which is no window to give it back to.
             var back = $"mousemove {Value(pointer, "X")} {Value(pointer, "Y")}";
-            if (focus is not [var focused] || focused == window || display.Ask($"{back} windowfocus {focused}") is null)
+            if (
+                focus is not [var focused]
+                || focused == window
+                || focused == "1"
+                || display.Ask($"{back} windowfocus {focused}") is null
+            )
                 display.Ask(back);
         }
     }
