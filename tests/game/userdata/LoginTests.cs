@@ -440,6 +440,39 @@ public class LoginTests : OnlineTest
         Assert.Equal((200, 200), (User.GetGem(), GemsOnServer()));
     }
 
+    /// <summary>
+    /// A phone that took the online save, played on, and was started again and closed before its next upload claims
+    /// none of the other phone's writes that it has not seen: the other phone's change made meanwhile, a new name, is
+    /// not silently overwritten at its next start, which asks which save to keep.
+    /// </summary>
+    [Fact]
+    public void A_phone_closed_before_its_upload_after_a_login_does_not_overwrite_what_another_did_meanwhile()
+    {
+        Launch("phone");
+        BindPhoneNumber();
+        Earn(850);
+        Launch("tablet");
+        BindPhoneNumber();
+        Confirm(true);
+        // The lessons played again, each written and uploaded.
+        for (var lesson = 1; lesson <= 10; lesson++)
+            Earn(850 + lesson);
+        // Logged in, and closed again within the five seconds before the next upload.
+        Launch("tablet", seconds: 4.5f);
+        Assert.Equal(LoginState.LOGIN_SUCCESS, KGlobalValues.LoginState);
+
+        Launch("phone");
+        Acknowledge();
+        User.UserName = "Tamsin";
+        Run(6);
+
+        Launch("tablet");
+        Assert.Contains(KUIManager.Instance.OverlayDialogs, dialog => dialog is MainDataChangeDialog);
+        Choose(servers: true);
+        Confirm(true);
+        Assert.Equal(("Tamsin", "Tamsin"), (User.UserName, (string?)ServersFile()["data"]!["userName"]));
+    }
+
     [Fact]
     public void A_choice_that_drops_what_was_bought_names_it()
     {
@@ -563,7 +596,8 @@ public class LoginTests : OnlineTest
         bool online = true,
         string? sessionToken = null,
         LocalServer? on = null,
-        bool ownServer = false
+        bool ownServer = false,
+        float seconds = 12
     )
     {
         Quit();
@@ -575,7 +609,7 @@ public class LoginTests : OnlineTest
         Prefs.SetInt("show.first.video", 2);
         if (sessionToken is not null)
             Prefs.SetString(KLoginLogic.SessionTokenKey, sessionToken);
-        Run(12);
+        Run(seconds);
     }
 
     private void Quit()
@@ -764,9 +798,10 @@ public class LoginTests : OnlineTest
             edit(file["data"]!);
         });
 
-    private static long GemsOnServer() =>
-        (long)
-            AnswerTo<LoginResult>(answer =>
-                Network.Login(CredentialType.SESSIONTOKEN, Network.SessionToken!, answer)
-            ).resp!["file"]!["data"]!["_gem"]!;
+    private static long GemsOnServer() => (long)ServersFile()["data"]!["_gem"]!;
+
+    private static JsonNode ServersFile() =>
+        AnswerTo<LoginResult>(answer =>
+            Network.Login(CredentialType.SESSIONTOKEN, Network.SessionToken!, answer)
+        ).resp!["file"]!;
 }

@@ -147,7 +147,11 @@ public abstract class LoginLogicBase : KLogicBase
             OnLoginSuccessWithRemoteData(remote, byUser, type, Resolve);
             return;
         }
-        Resolve();
+        // A save that has seen all the server's keeps its counters as they stand. Raised, they would claim another
+        // device's writes that this one never saw: closed before its next upload, it would pass at its next start for
+        // one that has seen them, and its upload would silently take the place of that device's progress.
+        if (byUser)
+            Resolve();
         OnLoginSuccessWithLocalData(type);
 
         void Resolve() => UserData.VersionMap.ResolveConflict(remoteUser.VersionMap);
