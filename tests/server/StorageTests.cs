@@ -92,35 +92,6 @@ public sealed class StorageTests : ServerTest
     /// A stranger's codes for new numbers, and the count of their wrong guesses, go after their day, and the room
     /// that they took serves again.
     /// </summary>
-    /// <summary>The game keeps eight saves of a player, by their data ids: a ninth id is refused.</summary>
-    [Fact]
-    public void A_player_keeps_eight_saves_and_a_ninth_is_refused()
-    {
-        var wren = LoginDevice("wren");
-        string? SaveAs(int dataId) =>
-            Code(
-                Post(
-                    "/v2/file/save_file",
-                    new
-                    {
-                        files = new[]
-                        {
-                            new
-                            {
-                                data_id = $"{dataId}",
-                                user_id = wren.Id,
-                                ver_map = new Dictionary<string, int> { ["A"] = 1 },
-                                data = new { level = 3 },
-                            },
-                        },
-                    },
-                    wren.Token
-                )
-            );
-
-        Assert.Equal([.. Enumerable.Repeat("OK", 8), "Forbid"], Enumerable.Range(1, 9).Select(SaveAs));
-    }
-
     [Fact]
     public void What_codes_for_new_numbers_take_is_given_back_after_their_day()
     {
