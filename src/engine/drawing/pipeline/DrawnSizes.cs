@@ -387,7 +387,12 @@ internal static class DrawnSizes
         if (scratch is null || scratch.Bytes < bytes)
         {
             scratch?.Dispose();
-            scratch = new Pages(bytes);
+            // Room for the rows of the whole view at once, which the system gives page by page only as they are first
+            // written: a larger copy later in the same run of copies neither maps them again nor waits for the pages
+            // already written to be given afresh. Home's map built again made a copy twice the size of any before it
+            // in its fourth frame, and mapping the rows again took 0.4 ms of it.
+            var view = Stage.Viewport;
+            scratch = new Pages(Math.Max(bytes, (long)MathF.Ceiling(view.XMax) * 4 * (long)MathF.Ceiling(view.Height)));
         }
         var info = new SKImageInfo(area.Right, area.Bottom);
         using (var rows = new SKBitmap())
