@@ -984,10 +984,13 @@ public sealed class GuildTests : ServerTest
     [Fact]
     public void A_sender_fills_no_box_beyond_its_share_until_its_mails_are_read()
     {
-        for (var i = 0; i < 20; i++)
+        for (var i = 0; i < 20; i++, Now = Now.AddMinutes(1))
             Assert.Equal("OK", Code(SendMail(wren, Note($"{i}"), [rook.Id])));
 
-        Assert.Equal("TryAgain", Code(SendMail(wren, Note("one too many"), [rook.Id])));
+        // Only the receiver's reading clears the box, or the oldest mail in it running out an hour after it was
+        // sent: the refusal says how long that is, where it named no time. A team mate's empty box changes nothing.
+        var refused = SendMail(wren, Note("one too many"), [LoginDevice("mate").Id, rook.Id]);
+        Assert.Equal(("TryAgain", 3600 - 20 * 60), (Code(refused), (long?)refused["retry_after"]));
         Assert.Equal(21, Mails(rook).Count);
         var read = Mails(rook).Select(m => (string)m!["_id"]!).Take(2).ToArray();
         Post("/v2/mail/read_mail", new { channel = "official", mail_ids = read }, rook.Token);
@@ -1182,7 +1185,8 @@ public sealed class GuildTests : ServerTest
         for (var i = 0; i < 20; i++)
             Assert.Equal("OK", Code(SendMail(wren, Note($"{i}"), players[..50])));
 
-        Assert.Equal("TryAgain", Code(SendMail(wren, Note("one more box"), [players[50]])));
+        var refused = SendMail(wren, Note("one more box"), [players[50]]);
+        Assert.Equal(("TryAgain", 3600), (Code(refused), (long?)refused["retry_after"]));
         Assert.Equal("OK", Code(SendMail(rook, Note("another sender"), [players[50]])));
         Now = Now.AddHours(2);
         Assert.Equal("OK", Code(SendMail(wren, Note("once the others ran out"), [players[50]])));

@@ -193,7 +193,8 @@ internal sealed class MailEndpoints : IEndpointGroup
     /// sender, and without rewards, which only the game gives. Each receiver who is a player finds it until it is read
     /// or expires, at most <see cref="WelcomeLife"/> away; an id that is no player's is passed over. Where the sender
     /// has <see cref="MostWaiting"/> mails unread already in a box, or would have more than
-    /// <see cref="MostWaitingInAll"/> in all, the whole mail is refused with "TryAgain".
+    /// <see cref="MostWaitingInAll"/> in all, the whole mail is refused with "TryAgain", and "retry_after" the seconds
+    /// until enough of them have run out, should their receivers read none of them before.
     /// </summary>
     private static JsonObject Send(Call call, Session session)
     {
@@ -214,11 +215,15 @@ internal sealed class MailEndpoints : IEndpointGroup
             new { players, call.Now }
         );
         var prefix = $"from_{session.UserId}_";
-        var full = call.Db.ExecuteScalar<bool>(
+        // Where a box holds as many of the sender's as it may, the mail waits for its receiver to read one, or for
+        // the oldest of them to run out: the reply says when that is, as nothing else clears it.
+        var boxFull = call.Db.ExecuteScalar<long?>(
             """
-            SELECT 1 FROM mails WHERE user_id IN @players AND used = 0 AND expires > @Now
-              AND substr(tag, 1, length(@prefix)) = @prefix
-            GROUP BY user_id HAVING COUNT(*) >= @MostWaiting
+            SELECT max(expires) FROM (
+              SELECT expires, row_number() OVER box AS nth, count(*) OVER box AS held FROM mails
+              WHERE user_id IN @players AND used = 0 AND expires > @Now AND substr(tag, 1, length(@prefix)) = @prefix
+              WINDOW box AS (PARTITION BY user_id ORDER BY expires ROWS BETWEEN UNBOUNDED PRECEDING AND UNBOUNDED FOLLOWING))
+            WHERE held >= @MostWaiting AND nth = held - @MostWaiting + 1
             """,
             new
             {
@@ -229,17 +234,35 @@ internal sealed class MailEndpoints : IEndpointGroup
             }
         );
         // The sender's tags sort together: from the prefix to the same with its last '_' raised to '`'.
-        var waiting = call.Db.ExecuteScalar<int>(
-            "SELECT count(*) FROM mails WHERE tag >= @prefix AND tag < @end AND used = 0 AND expires > @Now",
-            new
-            {
-                prefix,
-                end = prefix[..^1] + '`',
-                call.Now,
-            }
-        );
-        if (full || waiting + players.Count > MostWaitingInAll)
-            return Reply.Named("TryAgain");
+        var (end, now) = (prefix[..^1] + '`', call.Now);
+        var over =
+            call.Db.ExecuteScalar<int>(
+                "SELECT count(*) FROM mails WHERE tag >= @prefix AND tag < @end AND used = 0 AND expires > @now",
+                new
+                {
+                    prefix,
+                    end,
+                    now,
+                }
+            )
+            + players.Count
+            - MostWaitingInAll;
+        // Past the mails unread in all, as many of the oldest must be read or run out.
+        var allFull =
+            over > 0
+                ? call.Db.ExecuteScalar<long>(
+                    "SELECT expires FROM mails WHERE tag >= @prefix AND tag < @end AND used = 0 AND expires > @now ORDER BY expires LIMIT 1 OFFSET @skip",
+                    new
+                    {
+                        prefix,
+                        end,
+                        now,
+                        skip = over - 1,
+                    }
+                )
+                : (long?)null;
+        if (boxFull is not null || allFull is not null)
+            return Reply.Named("TryAgain").With("retry_after", Math.Max(boxFull ?? 0, allFull ?? 0) - call.Now);
         foreach (var receiver in players)
             call.Db.Execute(
                 "INSERT INTO mails (user_id, tag, content, created, expires, used) VALUES (@receiver, @tag, @content, @Now, @expires, 0)",
