@@ -29,6 +29,17 @@ public sealed class RedeemTests : ServerTest
     public void A_code_that_cannot_pay_says_why(string code, string answer) =>
         Assert.Equal(answer, Redeem(LoginDevice("one"), code));
 
+    [Theory]
+    [InlineData(-1, "OK")]
+    [InlineData(0, "RedeemOverdue")]
+    [InlineData(1, "RedeemOverdue")]
+    public void A_code_pays_up_to_the_second_before_its_expiry(int fromExpiry, string answer)
+    {
+        // REEDS2026 is the test server's code that ran out as 2026 began.
+        Now = new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero).AddSeconds(fromExpiry);
+        Assert.Equal(answer, Redeem(LoginDevice("one"), "REEDS2026"));
+    }
+
     [Fact]
     public void A_second_code_of_a_group_already_paid_is_refused_and_not_recorded()
     {

@@ -36,6 +36,26 @@ public sealed class GameDialogFlowTests : UITest
     }
 
     [Fact]
+    public void Each_offer_of_moves_in_an_attempt_asks_the_price_of_its_row_and_the_last_row_after_the_table()
+    {
+        Start(royalLevel: false);
+        var asked = new List<(string Shown, long Paid)>();
+        for (var offer = 0; offer < 4; offer++)
+        {
+            var gems = user.GetItemCount(ItemType.GEM);
+            EraseGameFailed.Create(EraseECSWorld.LevelFinishReason.NoMoreSteps).Send();
+            Frame.AdvanceSeconds(1);
+            var shown = ((EraseGameContinueDialog)UI.GetTop()!).View.priceText.PlainText;
+            EraseTryAddGameStep.Create().Send();
+            Frame.AdvanceSeconds(1);
+            asked.Add((shown, gems - user.GetItemCount(ItemType.GEM)));
+        }
+
+        // The shipped table asks 90, 150 and 250 gems, and its last row for every offer after the third.
+        Assert.Equal([("90", 90), ("150", 150), ("250", 250), ("250", 250)], asked);
+    }
+
+    [Fact]
     public void The_offer_of_moves_and_the_question_of_leaving_call_a_royal_level_no_master_level()
     {
         Start(royalLevel: true);

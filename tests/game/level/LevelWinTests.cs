@@ -87,6 +87,35 @@ public sealed class LevelWinTests : UITest
     }
 
     [Fact]
+    public void A_won_level_pays_its_rows_stars_and_gems_with_the_boards_bonus_and_gives_back_the_heart_it_took()
+    {
+        Rows.Load("py_level", "Id=2 LevelFile=2 RewardStarNum=3 RewardGemNum=7");
+        user.CostItem(ItemType.ENERGY, 2);
+        var (gems, stars) = (user.GetItemCount(ItemType.GEM), user.GetItemCount(ItemType.STAR));
+        EraseCloseAndEnterGame.Create().Send();
+        Play();
+        // The heart goes with the first move.
+        EraseOnCostStep.Create().Send();
+        Assert.Equal(2, user.GetItemCount(ItemType.ENERGY));
+        Win();
+        EraseLevelCompleteAniSkip.Create().Send();
+        Frame.AdvanceSeconds(2);
+
+        Assert.NotNull(UI.FindDialogByName("Game_Level_Complete_Dialog"));
+        var bonus = World!.RuntimeData.LevelBonusGem;
+        Assert.True(bonus > 0);
+        Assert.Equal(
+            (gems + 7 + bonus, stars + 3, 3L, 3),
+            (
+                user.GetItemCount(ItemType.GEM),
+                user.GetItemCount(ItemType.STAR),
+                user.GetItemCount(ItemType.ENERGY),
+                user.Level
+            )
+        );
+    }
+
+    [Fact]
     public void A_win_books_the_advance_points_that_the_board_collected_before_the_level_pays_its_bonus()
     {
         var tracking = KTrackingManager.RegisterProvider<TrackingRecorder>();

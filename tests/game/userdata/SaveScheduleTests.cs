@@ -51,6 +51,41 @@ public class SaveScheduleTests : SaveTest
         Assert.Equal(before + 1, Writes);
     }
 
+    // Each way that an event keeps something in its record, and the member that it keeps it in.
+    private static readonly Dictionary<
+        string,
+        (Action<UserData, UserData.RunningActivity> Store, Func<UserData.RunningActivity, object> Read)
+    > EventStores = new()
+    {
+        ["score"] = ((user, r) => user.SaveActivityScore(r, 7), r => r.score),
+        ["end"] = ((user, r) => user.SaveActivityEndTime(r, r.endTime + Day), r => r.endTime),
+        ["extra"] = ((user, r) => user.SaveActivityExtraInfo(r, 5L), r => r.extraInfo),
+        ["extra text"] = ((user, r) => user.SaveActivityExtraInfo(r, "5"), r => r.extraInfoS),
+        ["state"] = ((user, r) => user.SaveActivityState(r, UserData.RunningActivity.Finished), r => r.state),
+    };
+
+    [Theory]
+    [InlineData("score")]
+    [InlineData("end")]
+    [InlineData("extra")]
+    [InlineData("extra text")]
+    [InlineData("state")]
+    public void What_an_event_keeps_in_its_record_is_written_within_a_second(string member)
+    {
+        var (store, read) = EventStores[member];
+        Rows.Load("event", "Id=31 Type=first_win");
+        var record = User.RunActivity(31, Now, Now - 10, Now + Day)!;
+        Frame.AdvanceSeconds(2);
+        var before = read(OnDisk().FindLastActivity(31)!);
+
+        store(User, record);
+        Frame.AdvanceSeconds(1);
+
+        var written = read(OnDisk().FindLastActivity(31)!);
+        Assert.NotEqual(before, written);
+        Assert.Equal(read(record), written);
+    }
+
     [Theory]
     [InlineData(false, 15)]
     [InlineData(true, 10)]
