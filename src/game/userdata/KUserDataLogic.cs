@@ -21,8 +21,12 @@ public sealed partial class KUserDataLogic : KLogicBase
     // next login would ask the player to choose between this save and one that another phone has played on.
     private bool uncounted;
 
-    // The change of the last failed write is still counted, and the player has been told.
+    // The last write failed, and the player has been told.
     private bool localWriteFailed;
+
+    // This device's counter rose for changes that neither the disk nor the server has been given since: the changes
+    // after them may share it, as no copy anywhere holds that version without them.
+    private bool countNotGiven;
 
     // Why the server refused the last upload, which the player has been told; null once one has gone up.
     private string? uploadRefused;
@@ -72,13 +76,19 @@ public sealed partial class KUserDataLogic : KLogicBase
     }
 
     /// <summary>
-    /// A change not yet written gets a version of its own, unless the last failed write already counted it: under
-    /// the version before it, it would pass for a copy that lacks it, on the server or on another phone.
+    /// A change not yet written gets a version of its own, unless one that no copy holds yet already counts it: under
+    /// a version that a copy holds, it would pass for that copy, which lacks it, on the disk, on the server or on
+    /// another phone. A write that failed counts as given nothing, whether or not it counted a change: the file that
+    /// it left holds the version before.
     /// </summary>
     private void CountChange()
     {
-        if (uncounted && !localWriteFailed)
+        if (uncounted && !countNotGiven)
+        {
+            var before = User.VersionMap.GetVersion();
             User.VersionMap.IncreaseVersion();
+            countNotGiven = User.VersionMap.GetVersion() != before;
+        }
         uncounted = false;
     }
 
@@ -99,6 +109,8 @@ public sealed partial class KUserDataLogic : KLogicBase
         else if (!User.LastSaveFailed)
         {
             CountChange();
+            // The server may take it, whatever its reply: a later change must count past it.
+            countNotGiven = false;
             uploading = true;
             // Before the upload goes, as its reply may come at once.
             sent = (changes, Time.UtcNow, User.Level, UserData.ProgressMark(User.ToJSON()));
@@ -257,7 +269,10 @@ public sealed partial class KUserDataLogic : KLogicBase
     {
         dirtyLocal = !written;
         if (written)
+        {
+            countNotGiven = false;
             KeptNow(changes, Time.UtcNow, User.Level, UserData.ProgressMark(save));
+        }
         if (written || localWriteFailed)
         {
             localWriteFailed = !written;

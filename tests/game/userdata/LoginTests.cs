@@ -322,6 +322,43 @@ public class LoginTests : OnlineTest
         Assert.Equal((1, 500), (User.Level, User.GetGem()));
     }
 
+    /// <summary>
+    /// A run whose disk refused every write from its start, where a level was won and went up, by the upload of the
+    /// schedule or by the quit's half a second later: the next launch with room takes the server's copy, which the old
+    /// file here has not seen, rather than upload that file over it.
+    /// </summary>
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(0.5f)]
+    public void A_win_uploaded_from_a_disk_that_refused_from_the_start_is_taken_back_at_the_next_launch(
+        float closedAfter
+    )
+    {
+        ExpectError("Failed to save file: ");
+        Launch("phone");
+        Earn(500);
+        var level = User.Level;
+        Quit();
+        Directory.CreateDirectory(UserData.UserDataFileName + ".tmp");
+        Launch("phone");
+        Assert.StartsWith("Your progress cannot be saved on this device: ", Assert.Single(ReadNotices()));
+
+        WinALevel();
+        Run(closedAfter);
+        App.Quit();
+        for (var frames = 0; App.IsFinishing && frames < 600; frames++)
+            Run(1 / 60f);
+        Assert.False(App.IsFinishing);
+        Quit();
+        Assert.Equal(level + 1, (long)ServersFile()["data"]!["level"]!);
+
+        EmptyTheDisk();
+        Launch("phone");
+        Assert.Equal([Text("TID_CODE_GET_CLOUD_DATE")], ReadNotices());
+        Assert.Equal((level + 1, 511, LoginState.LOGIN_SUCCESS), (User.Level, User.GetGem(), KGlobalValues.LoginState));
+        Assert.Equal(level + 1, (long)ServersFile()["data"]!["level"]!);
+    }
+
     /// <summary>A quit that waits for room on the full disk keeps the win once there is room, and closes at once.</summary>
     [Fact]
     public void A_quit_that_finds_room_as_it_waits_keeps_the_win_and_closes()

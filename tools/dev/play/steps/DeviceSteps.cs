@@ -79,8 +79,11 @@ internal static partial class DeviceSteps
     [Step("expect error TEXT...", NeedsNoGame = true)]
     internal static void ExpectError(Session play, string text) => play.ExpectedErrors.TryAdd(text, false);
 
-    /// <summary>The save file can no longer be written, as on a full disk: where it is drafted stands a folder.</summary>
-    [Step("disk refuses")]
+    /// <summary>
+    /// The save file can no longer be written, as on a full disk: where it is drafted stands a folder. Before a
+    /// restart's game starts, its run has a disk that refuses from its very start.
+    /// </summary>
+    [Step("disk refuses", NeedsNoGame = true)]
     internal static void RefuseWrites(Session play) => Directory.CreateDirectory(SaveDraft(play));
 
     /// <summary>
