@@ -181,19 +181,29 @@ internal sealed class Database : IDisposable
 
     /// <summary>
     /// Lets the rest of the write under way fill as much of the budget as an account of <paramref name="age"/>
-    /// seconds may. Call it only from the work of a transaction.
+    /// seconds may, where the saves of accounts in their first day hold <paramref name="firstSaves"/> bytes. Call it
+    /// only from the work of a transaction.
     /// </summary>
-    public void Admit(long age) => Room(Budget.For(age));
+    public void Admit(long age, Func<long> firstSaves) => Room(Budget.For(age, PageCount() * pageSize, firstSaves));
 
     /// <summary>
-    /// Lets the rest of the write under way fill the newcomers' room: all of it for a login that makes an account
-    /// or opens one in its first day, half of it for a first day's save. Call it only from the work of a transaction.
+    /// Lets the rest of the write under way fill all of the newcomers' room, for a login that makes an account or
+    /// opens one in its first day. Call it only from the work of a transaction.
     /// </summary>
-    public void AdmitNewcomer(bool login) => Room(login ? Budget.Bytes : Budget.ForFirstSaves);
+    public void AdmitNewcomer() => Room(Budget.Bytes);
+
+    /// <summary>
+    /// Lets the rest of the write under way, a first day's save, fill half of the newcomers' room beyond what all else
+    /// holds, where the saves of first days hold <paramref name="firstSaves"/> bytes. Call it only from the work of a
+    /// transaction.
+    /// </summary>
+    public void AdmitFirstSave(Func<long> firstSaves) => Room(Budget.ForFirstSave(PageCount() * pageSize, firstSaves));
+
+    private long PageCount() => writer.ExecuteScalar<long>("PRAGMA page_count");
 
     private void Room(long budget)
     {
-        var pages = writer.ExecuteScalar<long>("PRAGMA page_count");
+        var pages = PageCount();
         var budgetPages = budget / pageSize;
         var disk = Budget.FreeSpace() - StorageBudget.DiskMargin;
         var diskPages = pages + Math.Max(0, disk) / pageSize;

@@ -6,11 +6,14 @@ namespace Larkfen.Server;
 /// made for nobody's account, or for a new one, may fill the budget only up to its reserve and the newcomers' room,
 /// and an account reaches further into the reserve as it grows older, the whole of it after a week. Past the
 /// budget, then, new storage is refused to the newest accounts first, and those who played before go on saving. The
-/// newcomers' room, at the top, is for new players and those of a week or more: the saves of accounts in their
-/// first day, which hold no more than a day of play makes, may fill half of it, and the logins that make accounts
-/// or open those of their first day all of it, so that strangers' saves that fill all else still leave new players
-/// their accounts and first saves, and strangers' first days, each a day of play, still leave new players their
-/// accounts.
+/// newcomers' room is for new players and those of a week or more: the saves of accounts in their first day, which
+/// hold no more than a day of play makes, may fill half of it, and the logins that make accounts or open those of
+/// their first day all of it, so that strangers' saves that fill all else still leave new players their accounts and
+/// first saves, and strangers' first days, each a day of play, still leave new players their accounts. That room is
+/// the top of the budget, above the reserve, but the database grows as one file, so what first days' saves hold of
+/// it is counted apart from the rest: as much of them as that half holds is left out of what the others may fill,
+/// and a first day's save may take the database only that half beyond what all the others hold, or beyond what a new
+/// account may fill where they hold less. So first days' saves never reach into the reserve.
 /// </summary>
 internal sealed class StorageBudget
 {
@@ -45,20 +48,52 @@ internal sealed class StorageBudget
     /// <summary>The room that only new players' accounts and first saves may fill.</summary>
     public long NewcomersRoom => Bytes / NewcomersShare;
 
-    /// <summary>The most that a first day's save may find the database take as it writes: half the newcomers' room.</summary>
-    public long ForFirstSaves => Bytes - NewcomersRoom / 2;
+    /// <summary>The most that a first day's save may ever find the database take as it writes.</summary>
+    public long ForFirstSaves => Bytes - FirstSavesRoom;
+
+    /// <summary>The half of the newcomers' room that the saves of accounts in their first day may fill.</summary>
+    public long FirstSavesRoom => NewcomersRoom / 2;
+
+    /// <summary>
+    /// How far below an account's part the database must be for no write of one request to reach it, so that what
+    /// first days' saves hold need not be counted: several times the heaviest body that a request may bring.
+    /// </summary>
+    private const long Reach = 16 << 20;
 
     /// <summary>The room left on the disk of the data folder; tests may make it a full disk.</summary>
     public Func<long> FreeSpace { get; set; }
 
     /// <summary>
-    /// The most that an account of <paramref name="age"/> seconds may find the database take as it writes: a player
-    /// of a week or more fills the whole budget, and a younger account none of the newcomers' room.
+    /// The most that an account of <paramref name="age"/> seconds may find the database take as it writes, of what
+    /// all but first days' saves hold: a player of a week or more fills the whole budget, and a younger account none
+    /// of the newcomers' room.
     /// </summary>
     public long For(long age) =>
         age >= SettledSeconds
             ? Bytes
             : Bytes - NewcomersRoom - Reserve + (long)(Reserve * (double)Math.Max(age, 0) / SettledSeconds);
+
+    /// <summary>
+    /// The most that an account of <paramref name="age"/> seconds may find the database take as it writes, where it
+    /// now takes <paramref name="size"/> bytes and the saves of accounts in their first day hold
+    /// <paramref name="firstSaves"/> (asked only where the database comes near the account's part): its part, and
+    /// what those saves hold of their half of the newcomers' room.
+    /// </summary>
+    public long For(long age, long size, Func<long> firstSaves) =>
+        age >= SettledSeconds ? Bytes
+        : size + Reach < For(age) ? For(age)
+        : For(age) + Math.Clamp(firstSaves(), 0, FirstSavesRoom);
+
+    /// <summary>
+    /// The most that the save of an account in its first day may find the database take as it writes, where it now
+    /// takes <paramref name="size"/> bytes and the saves of first days hold <paramref name="firstSaves"/>: half of the
+    /// newcomers' room beyond what all else holds, or beyond what a new account may fill where all else holds less.
+    /// </summary>
+    public long ForFirstSave(long size, Func<long> firstSaves)
+    {
+        var others = size + Reach < For(0) ? 0 : size - Math.Clamp(firstSaves(), 0, size);
+        return Math.Min(ForFirstSaves, Math.Max(others, For(0)) + FirstSavesRoom);
+    }
 
     private static long DiskRoom(string folder)
     {

@@ -89,6 +89,48 @@ public sealed class StorageTests : ServerTest
     }
 
     /// <summary>
+    /// Strangers' first saves, each as heavy as a first day may keep, fill what a new account may take and the half of
+    /// the newcomers' room that first saves may: the reserve below that room stays for the accounts older than a day,
+    /// and each of them goes on saving as its part of the reserve allows, new players make their accounts, and strangers
+    /// are refused.
+    /// </summary>
+    [Fact]
+    public void Strangers_first_saves_leave_the_reserve_to_every_account_older_than_a_day()
+    {
+        Restart(() => Budget = 4 << 20);
+        var players = new[] { 1, 3, 6, 8 }.Select(PlayerOfDays).ToList();
+        foreach (var player in players)
+            Assert.Equal("OK", Save(player, "A:1", new { userName = "Wren", notes = Filler(60_000) }));
+
+        var strangers = Enumerable
+            .Range(0, 117)
+            .Select(i => Save(LoginDevice($"stranger {i}"), "A:1", new { notes = Filler(32_000) }))
+            .ToList();
+
+        Assert.Contains("Forbid", strangers);
+        var budget = Server.Database.Budget;
+        Assert.InRange(Server.Database.Size, 0, budget.For(0) + budget.NewcomersRoom / 2);
+        foreach (var player in players)
+            Assert.Equal("OK", Save(player, "A:2", new { userName = "Wren", notes = Filler(100_000) }));
+        Assert.Equal("OK", Code(LoginToken(LoginDevice("new player").Token)));
+    }
+
+    /// <summary>A player whose account was made <paramref name="days"/> days ago.</summary>
+    private Player PlayerOfDays(int days)
+    {
+        var now = Now;
+        Now = Now.AddDays(-days);
+        try
+        {
+            return LoginDevice($"player of {days} days");
+        }
+        finally
+        {
+            Now = now;
+        }
+    }
+
+    /// <summary>
     /// A stranger's codes for new numbers, and the count of their wrong guesses, go after their day, and the room
     /// that they took serves again.
     /// </summary>

@@ -22,6 +22,7 @@ internal sealed class AccountEndpoints : IEndpointGroup
     public string Schema =>
         """
             CREATE TABLE IF NOT EXISTS accounts (user_id TEXT PRIMARY KEY, created INTEGER NOT NULL, push_token TEXT);
+            CREATE INDEX IF NOT EXISTS accounts_by_created ON accounts (created);
             CREATE TABLE IF NOT EXISTS credentials (key TEXT PRIMARY KEY, kind TEXT NOT NULL, user_id TEXT NOT NULL);
             """
         + Sessions.Schema
@@ -119,7 +120,8 @@ internal sealed class AccountEndpoints : IEndpointGroup
     }
 
     /// <summary>Lets the rest of the write fill what the budget leaves to an account as old as this one.</summary>
-    public static void Admit(Call call, string userId) => call.Admit(AgeOf(call, userId));
+    public static void Admit(Call call, string userId) =>
+        call.Admit(AgeOf(call, userId), () => SaveEndpoints.FirstDaySaves(call));
 
     /// <summary>
     /// Lets a login fill what the budget leaves to the account that it opens; one that makes an account, or opens
@@ -129,7 +131,7 @@ internal sealed class AccountEndpoints : IEndpointGroup
     private static void AdmitLogin(Call call, string? userId)
     {
         if (userId is null || IsFirstDay(call, userId))
-            call.AdmitNewcomer(true);
+            call.AdmitNewcomer();
         else
             Admit(call, userId);
     }

@@ -145,6 +145,17 @@ internal sealed class SaveEndpoints : IEndpointGroup
             ) ?? 1
         );
 
+    /// <summary>
+    /// What the saves of all accounts in their first day hold, in bytes: what the storage budget counts of the
+    /// newcomers' room, apart from all else. Each of those accounts keeps no more than a first day makes.
+    /// </summary>
+    public static long FirstDaySaves(Call call) =>
+        call.Db.ExecuteScalar<long>(
+            "SELECT coalesce(sum(octet_length(file)), 0) FROM saves WHERE user_id IN "
+                + "(SELECT user_id FROM accounts WHERE created > @since)",
+            new { since = call.Now - Quotas.Day }
+        );
+
     public static JsonNode? Load(Call call, string userId, string dataId) =>
         call.Db.ExecuteScalar<string>(
             "SELECT file FROM saves WHERE user_id = @userId AND data_id = @dataId",
@@ -162,7 +173,7 @@ internal sealed class SaveEndpoints : IEndpointGroup
     {
         var firstDay = AccountEndpoints.IsFirstDay(call, session.UserId);
         if (firstDay)
-            call.AdmitNewcomer(false);
+            call.AdmitFirstSave(() => FirstDaySaves(call));
         List<JsonNode> accepted = [];
         foreach (var file in call.Body.List("files", MostFiles))
         {

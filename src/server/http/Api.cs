@@ -228,6 +228,7 @@ internal sealed class Api
                     Header = header,
                     Admit = database.Admit,
                     AdmitNewcomer = database.AdmitNewcomer,
+                    AdmitFirstSave = database.AdmitFirstSave,
                     Caller = Options.CallerAddress is { } caller ? caller() : http.Connection.RemoteIpAddress,
                     OnceStored = stored,
                 };

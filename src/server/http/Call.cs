@@ -17,17 +17,23 @@ internal sealed record Call(JsonNode Body, IDbConnection Db, ServerOptions Optio
     public Func<string, string> Header { get; init; } = _ => "";
 
     /// <summary>
-    /// Lets the rest of a write fill as much of the storage budget as an account of so many seconds may: a write
-    /// whose account is not yet known may fill only what a new one may.
+    /// Lets the rest of a write fill as much of the storage budget as an account of so many seconds may, beside what
+    /// the saves of accounts in their first day hold of the newcomers' room, which the second asks only where it
+    /// matters: a write whose account is not yet known may fill only what a new one may.
     /// </summary>
-    public Action<long> Admit { get; init; } = _ => { };
+    public Action<long, Func<long>> Admit { get; init; } = (_, _) => { };
 
     /// <summary>
     /// Lets the rest of a write fill the room that the storage budget keeps for new players: a login that makes a
-    /// new account or opens one in its first day (true), or a first day's save, which holds no more than a day of
-    /// play makes.
+    /// new account or opens one in its first day.
     /// </summary>
-    public Action<bool> AdmitNewcomer { get; init; } = _ => { };
+    public Action AdmitNewcomer { get; init; } = () => { };
+
+    /// <summary>
+    /// Lets the rest of a first day's save, which holds no more than a day of play makes, fill half of the room that
+    /// the storage budget keeps for new players, beside what the saves of first days hold of it, which it asks.
+    /// </summary>
+    public Action<Func<long>> AdmitFirstSave { get; init; } = _ => { };
 
     /// <summary>
     /// What is done outside the database once the write is stored, such as a text that tells the code it keeps:
