@@ -134,6 +134,33 @@ public sealed class GuildDialogTests : UITest
     }
 
     /// <summary>
+    /// Enter sent the line and took the focus from the field with it, so that the next line typed went nowhere.
+    /// </summary>
+    [Fact]
+    public void Enter_sends_a_line_and_the_next_one_typed_goes_into_the_field()
+    {
+        var home = OpenTeam(Alone);
+        home.View.chatToggle.IsOn = true;
+        Settle();
+        var field = home.View.messageInputField;
+        field.Focus();
+        server.Requests.Clear();
+
+        foreach (var line in new[] { "Morning!", "Who needs hearts?" })
+        {
+            Input.Type(line);
+            Input.PressKey(Key.Enter);
+            Frame.Advance(2);
+            Settle();
+        }
+        Assert.True(field.IsFocused);
+        Assert.Equal("", field.Value);
+        var sent = server.Requests.Where(request => request.Path == "/v2/guild/send_chat_message").ToList();
+        Assert.Equal(2, sent.Count);
+        Assert.Contains("Who needs hearts?", sent[1].Body);
+    }
+
+    /// <summary>
     /// The server still counts the wait since the last ask for hearts, or the asks of the day, which this device had
     /// not: the tap showed a spinner and then nothing, and later a wait without a time.
     /// </summary>

@@ -32,8 +32,12 @@ public sealed partial class MainGuildFunctionAfterDialog
         view.messageInputField.OnValueChanged.AddListener(OnInputMseeageChanged);
         view.messageInputField.OnEndEdit.AddListener(input =>
         {
-            if (view.messageInputField.EndedWithDone)
-                OnSendMessage(input);
+            if (!view.messageInputField.EndedWithDone)
+                return;
+            OnSendMessage(input);
+            // The key that sends a line ends its editing, but not the talk: the field keeps the focus for the next
+            // line, which otherwise went nowhere until the player clicked into it again.
+            view.messageInputField.Focus();
         });
         view.meAskForHelpBubbleBtn.OnClick.AddListener(() =>
         {
