@@ -556,7 +556,7 @@ public sealed class IntroBoardTests : UITest
     /// The lessons of the boosters taken along into a level light the booster, and once it is picked, Play: each time
     /// the hand points at what is lit, and the text leaves it and the title in view; the goals while the booster is
     /// asked for, and the booster row, with the booster just picked, once Play is. The words over the picked booster
-    /// hid what the tap had done.
+    /// hid what the tap had done, and a tap on the words where they lay over Play started the level without it.
     /// </summary>
     [Theory]
     [InlineData(4, "rocket")]
@@ -573,6 +573,13 @@ public sealed class IntroBoardTests : UITest
             .View.boosterParentObj.Transform.GetComponentsInChildren<PointerEventToggle>()
             .Single(toggle => toggle.Transform.ScreenRect().Contains(HandTip()));
         AssertInView(start, start.View.boosterParentObj.Transform, start.View.targetParentObj.Transform);
+        // The words lie over Play, which a tap on them must not start.
+        var play = start.View.startButton.Transform.ScreenRect().Center;
+        Assert.True(TextBox().Contains(play));
+        Tap(play);
+        Frame.AdvanceSeconds(1);
+        Assert.Equal(($"py_pre_{kind}_2", false), (Intro.RuningStep?.Id, booster.IsOn));
+        Assert.Null(UI.FindDialogByName(EraseGameDialog.Prefab));
 
         Input.Press(HandTip());
         Frame.Advance();
