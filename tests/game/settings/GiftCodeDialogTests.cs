@@ -129,7 +129,7 @@ public sealed class GiftCodeDialogTests : UITest
     }
 
     [Fact]
-    public void Nothing_is_asked_without_a_code_or_a_network_and_a_failed_request_says_try_again()
+    public void Nothing_is_asked_without_a_code_or_a_network_and_a_failed_request_says_the_server_may_not_be_reached()
     {
         var dialog = Redeem("");
         App.Device.IsOnline = false;
@@ -145,6 +145,10 @@ public sealed class GiftCodeDialogTests : UITest
             tips
         );
         Assert.True(IsOpen(dialog));
+        // The one tip serves a wrong code and a server that gave no answer, so it must not call a right code wrong.
+        var words = KLocalizationManager.Instance.Translate(tips[^1]);
+        Assert.Contains("server could not be reached", words);
+        Assert.DoesNotContain("not right", words);
     }
 
     [Fact]
