@@ -146,7 +146,7 @@ public sealed class GiftCodeDialogTests : UITest
         );
         Assert.True(IsOpen(dialog));
         // The one tip serves a wrong code and a server that gave no answer, so it must not call a right code wrong.
-        var words = KLocalizationManager.Instance.Translate(tips[^1]);
+        var words = KLocalizationManager.Instance.Translate(tips[^1]).Replace('\u00A0', ' ');
         Assert.Contains("server could not be reached", words);
         Assert.DoesNotContain("not right", words);
     }
