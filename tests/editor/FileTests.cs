@@ -119,8 +119,10 @@ public class FileTests : EditorTest
         Assert.Equal(board, File.ReadAllText(Saved("three.json")).TrimStart('\uFEFF'));
     }
 
-    [Fact]
-    public void Save_as_writes_the_juicers_uncharged_as_save_does()
+    [Theory]
+    [InlineData("Save As")]
+    [InlineData("Save")]
+    public void Save_and_save_as_write_the_juicers_uncharged(string road)
     {
         Open(Shipped("1"));
         Editor.GetSavePath(Saved("one.json"));
@@ -128,9 +130,13 @@ public class FileTests : EditorTest
         var juicer = World.Map.Cells[4, 4].Entities.Single(piece => piece.Type.IsJuicer);
         juicer.Get<EnergyStorage>()!.StoredNumber = 7;
 
-        Editor.GetSavePath(Saved("charged.json"));
+        if (road == "Save")
+            Editor.OnSaveMap();
+        else
+            Editor.GetSavePath(Saved("charged.json"));
+        Step(2);
 
-        var saved = EraseWorldData.Parse(File.ReadAllText(Saved("charged.json")));
+        var saved = EraseWorldData.Parse(File.ReadAllText(Saved(road == "Save" ? "one.json" : "charged.json")));
         var world = new EraseECSWorld(new GamePuzzleTables());
         world.Init(saved.map.r, saved.map.c, EraseECSWorldType.Common, 1);
         world.LoadFromData(saved);
@@ -165,5 +171,152 @@ public class FileTests : EditorTest
         Answer("4");
         Assert.Contains("不能覆盖", Browser().Message!.Value);
         Assert.Equal(before, File.ReadAllBytes(Shipped("4")));
+    }
+
+    /// <summary>The question that the open browser asks before it replaces a file, or null while it asks none.</summary>
+    private static string? Question() => Browser().IsAsking ? Browser().ReplaceText!.Value : null;
+
+    /// <summary>Save As and the test play's export both ask before they replace a file.</summary>
+    [Theory]
+    [InlineData("Save As")]
+    [InlineData("Export")]
+    public void A_save_over_a_designers_file_asks_first_and_keeps_the_file_until_it_is_told_to_replace_it(string road)
+    {
+        Open(Shipped("3"));
+        Editor.GetSavePath(Saved("day1.json"));
+        var day1 = File.ReadAllBytes(Saved("day1.json"));
+        Open(Shipped("5"));
+        void SaveOverDay1()
+        {
+            if (road == "Export")
+                KivGame.Pellory.FileBrowser.SaveFile(
+                    "保存盘面",
+                    EraseEditorDialog.DefaultJsonFilePath,
+                    "temp",
+                    "json",
+                    path => LevelFile.Write(path, World.SaveToData())
+                );
+            else
+                Editor.OnSaveAsMap();
+            Step(2);
+            Answer("day1");
+        }
+
+        SaveOverDay1();
+        Assert.Equal("day1.json 已经存在，要替换它吗？", Question());
+        Browser().AnswerReplace(false);
+        Step(2);
+        Assert.Null(Question());
+        Assert.Equal("day1", Browser().NameField!.Value);
+        Browser().Confirm();
+        Step(2);
+        Assert.NotNull(Question());
+        Browser().CancelButton!.OnClick.Invoke();
+        Step(2);
+        Assert.Equal(day1, File.ReadAllBytes(Saved("day1.json")));
+
+        SaveOverDay1();
+        Browser().ReplaceYesButton!.OnClick.Invoke();
+        Step(2);
+        Assert.Empty(KUIManager.Instance.GetComponentsInChildren<Larkfen.Engine.FileBrowser>());
+        Assert.NotEqual(day1, File.ReadAllBytes(Saved("day1.json")));
+        Assert.Equal(World.SaveToData().ToJson(), File.ReadAllText(Saved("day1.json")).TrimStart('\uFEFF'));
+    }
+
+    /// <summary>
+    /// A name longer than a file's may be, and a file that cannot be written, are said in the browser in the
+    /// designers' words and inside its box; the browser stays open for another name, nothing is written, no draft is
+    /// left, and the current file stays the one before.
+    /// </summary>
+    [Theory]
+    [InlineData("Save As")]
+    [InlineData("Export")]
+    public void A_save_that_fails_says_why_in_the_browser_which_stays_open_on_the_file_before(string road)
+    {
+        Open(Shipped("3"));
+        Editor.GetSavePath(Saved("day1.json"));
+        Directory.CreateDirectory(Saved("winter.json"));
+        Directory.CreateDirectory(Saved("winter"));
+        void SaveAs(string name)
+        {
+            if (road == "Export")
+                KivGame.Pellory.FileBrowser.SaveFile(
+                    "保存盘面",
+                    EraseEditorDialog.DefaultJsonFilePath,
+                    "temp",
+                    "json",
+                    path => LevelFile.Write(path, World.SaveToData())
+                );
+            else
+                Editor.OnSaveAsMap();
+            Step(2);
+            Answer(name);
+        }
+
+        foreach (
+            var (name, said) in new[]
+            {
+                (new string('a', 300), "文件名太长"),
+                ("winter", "无法保存：那里有一个同名的文件夹"),
+            }
+        )
+        {
+            SaveAs(name);
+            var message = Browser().Message!;
+            Assert.Equal(said, message.Value);
+            Assert.True(message.SceneObject.ActiveInHierarchy);
+            Assert.False(message.Overflows);
+            Assert.Equal("", Tips());
+            Browser().CancelButton!.OnClick.Invoke();
+            Step(2);
+        }
+
+        Assert.Equal("day1.json", Editor.view.fileNameText.Value);
+        Assert.Equal(["day1.json"], Directory.GetFiles(EraseEditorDialog.DefaultJsonFilePath).Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFileSystemEntries(Saved("winter.json")));
+        Editor.OnSaveMap();
+        Step(2);
+        Assert.Equal("", Tips());
+        Assert.True(Directory.Exists(Saved("winter.json")));
+    }
+
+    /// <summary>
+    /// A level saved to a name as long as a name may be is written, though the name leaves no room for a longer one
+    /// beside it; and a Save that cannot write its file says why in a tip that fits, in the designers' words.
+    /// </summary>
+    [Fact]
+    public void Save_writes_a_name_as_long_as_a_name_may_be_and_says_in_a_tip_that_fits_why_it_could_not()
+    {
+        var longest = new string('d', Larkfen.Engine.FileBrowser.LongestName - ".json".Length);
+        Open(Shipped("3"));
+        Editor.OnSaveAsMap();
+        Step(2);
+        Answer(longest);
+        Assert.True(File.Exists(Saved(longest + ".json")));
+        Assert.Equal(longest + ".json", Editor.view.fileNameText.Value);
+
+        File.Delete(Saved(longest + ".json"));
+        Directory.CreateDirectory(Saved(longest + ".json"));
+        Editor.OnSaveMap();
+        Step(2);
+
+        var tip = KUIManager.Instance.GetComponentsInChildren<DelayReturn>().Single().Transform.Find("Text")!;
+        var text = tip.GetComponent<Text>()!;
+        Assert.Matches("^无法保存 d+…d+\\.json：那里有一个同名的文件夹$", text.Value);
+        Assert.False(text.Overflows);
+    }
+
+    /// <summary>The game's own levels take no new file, and the browser says so, not that a file is not replaced.</summary>
+    [Fact]
+    public void A_new_name_among_the_shipped_levels_is_refused_as_a_new_file()
+    {
+        Open(Shipped("2"));
+        Editor.OnSaveAsMap();
+        Step(2);
+        Browser().Browse(EraseEditorDialog.ShippedLevelFolder);
+        Answer("day1");
+        Assert.Equal("游戏自带的关卡里不能保存新文件，请保存到我的关卡", Browser().Message!.Value);
+        Assert.False(Browser().Message!.Overflows);
+        Assert.False(File.Exists(Shipped("day1")));
     }
 }

@@ -13,8 +13,6 @@ public sealed partial class EraseEditorDialog
     /// <summary>0 rocket, 1 bomb, 2 colour bomb.</summary>
     private static readonly string[] BoosterKindNames = ["横竖消", "炸弹", "同色消"];
 
-    private static readonly UTF8Encoding LevelEncoding = new(encoderShouldEmitUTF8Identifier: true);
-
     /// <summary>What every file browser of the editor says, in the designers' words.</summary>
     public static readonly FileBrowserTexts BrowserTexts = new()
     {
@@ -23,7 +21,12 @@ public sealed partial class EraseEditorDialog
         DotName = "文件名不能以点开头",
         CannotList = "无法打开这个文件夹：{0}",
         NoSuchFile = "没有文件 {0}",
+        LongName = "文件名太长",
         ReadOnly = "游戏自带的关卡不能覆盖，请保存到其他文件夹",
+        ReadOnlyFolder = "游戏自带的关卡里不能保存新文件，请保存到我的关卡",
+        Replace = "{0} 已经存在，要替换它吗？",
+        ReplaceYes = "替换",
+        ReplaceNo = "取消",
     };
 
     /// <summary>The game's own levels, which the editor opens but never writes over.</summary>
@@ -75,7 +78,17 @@ public sealed partial class EraseEditorDialog
     {
         if (!WorldIsIdle)
             return;
-        ShowBrowser(FileBrowserMode.Open, "Open", _currentFilePath ?? DefaultJsonFilePath, "", LoadFile);
+        ShowBrowser(
+            FileBrowserMode.Open,
+            "Open",
+            _currentFilePath ?? DefaultJsonFilePath,
+            "",
+            path =>
+            {
+                LoadFile(path);
+                return null;
+            }
+        );
     }
 
     /// <summary>Reads, checks and repairs the file before anything of the editor changes.</summary>
@@ -97,7 +110,7 @@ public sealed partial class EraseEditorDialog
                         or ArgumentException
             )
         {
-            ShowFloatingTip("无法打开 " + Path.GetFileName(path) + "：" + failure.Message);
+            ShowFloatingTip("无法打开 " + TipName(path) + "：" + WhyNotRead(failure));
             return;
         }
         (_currentFileName, _currentFilePath) = (Path.GetFileName(path), path);
@@ -176,7 +189,8 @@ public sealed partial class EraseEditorDialog
             var path = string.IsNullOrEmpty(_currentFilePath)
                 ? Path.Combine(DefaultJsonFilePath, _currentFileName)
                 : _currentFilePath;
-            WriteLevel(path);
+            if (WriteLevel(path) is { } why)
+                ShowFloatingTip("无法保存 " + TipName(path) + "：" + why);
         });
     }
 
@@ -187,21 +201,37 @@ public sealed partial class EraseEditorDialog
         if (!WorldIsIdle || !CheckLevel())
             return;
         ConfirmOnSave(() =>
-            ShowBrowser(FileBrowserMode.Save, title, DefaultJsonFilePath, DefaultFileName, GetSavePath)
+            ShowBrowser(
+                FileBrowserMode.Save,
+                title,
+                DefaultJsonFilePath,
+                DefaultFileName,
+                path => path == "" ? null : SaveAs(path)
+            )
         );
     }
 
     /// <summary>Writes the level where the file browser says, and makes that the current file.</summary>
+    /// <remarks>A file that cannot be written is said in a tip, and the current file stays what it was.</remarks>
     public void GetSavePath(string path)
     {
-        if (path == "")
-            return;
+        if (path != "" && SaveAs(path) is { } why)
+            ShowFloatingTip("无法保存 " + TipName(path) + "：" + why);
+    }
+
+    /// <summary>
+    /// Writes the level to the path and makes it the current file; or answers why it could not, and the current file
+    /// stays what it was.
+    /// </summary>
+    private string? SaveAs(string path)
+    {
         CheckDataOnSave();
-        if (!WriteLevel(path))
-            return;
+        if (WriteLevel(path) is { } why)
+            return "无法保存：" + why;
         _currentFilePath = path;
         _currentFileName = Path.GetFileName(path);
         View.fileNameText.Value = _currentFileName;
+        return null;
     }
 
     /// <summary>Runs the callback, after the designer has agreed to the warnings if there are any.</summary>
@@ -270,41 +300,81 @@ public sealed partial class EraseEditorDialog
         return true;
     }
 
-    /// <summary>Replaces the file as a whole, or leaves it as it was.</summary>
-    private bool WriteLevel(string path)
+    /// <summary>Replaces the file as a whole, or leaves it as it was and answers why, in the designers' words.</summary>
+    private string? WriteLevel(string path)
     {
-        var json = World.SaveToData().ToJson();
-        var temporary = path + ".saving";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            File.WriteAllText(temporary, json, LevelEncoding);
-            File.Move(temporary, path, overwrite: true);
+            LevelFile.Write(path, World.SaveToData());
             Log.Info("Editor saved " + path);
-            return true;
+            return null;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            if (File.Exists(temporary))
-                Log.Guard(() => File.Delete(temporary));
-            ShowFloatingTip("无法保存 " + Path.GetFileName(path) + "：" + failure.Message);
-            return false;
+            Log.Warning("The editor could not save " + path + ": " + failure.Message);
+            return WhyNotWritten(failure, path);
         }
     }
 
-    private void ShowBrowser(FileBrowserMode mode, string title, string folder, string name, Action<string> answer) =>
-        ShowBrowser(Transform, mode, title, folder, name, answer);
+    /// <summary>Why a file could not be written, said shortly: the system's own words are in the log.</summary>
+    internal static string WhyNotWritten(Exception failure, string path) =>
+        Directory.Exists(path) ? "那里有一个同名的文件夹"
+        : failure is PathTooLongException ? "文件名太长"
+        : KFileUtil.WhyNotWritten(failure) switch
+        {
+            "TID_SAVE_FAILED_DISK_FULL" => "磁盘空间不足",
+            "TID_SAVE_FAILED_NOT_ALLOWED" => "没有写入这个文件夹的权限",
+            _ => "文件写不进去",
+        };
 
-    /// <summary>The test play's export asks through the editor's browser, over the dialog on top.</summary>
+    /// <summary>Why a file could not be read: a level's own faults as they are, the system's in the log.</summary>
+    private static string WhyNotRead(Exception failure)
+    {
+        if (failure is InvalidDataException)
+            return failure.Message;
+        Log.Warning("The editor could not open a file: " + failure.Message);
+        return failure is UnauthorizedAccessException ? "没有读取这个文件的权限" : "文件读不出来";
+    }
+
+    /// <summary>A file's name as a tip says it, short enough to fit the tip.</summary>
+    private static string TipName(string path) => Larkfen.Engine.FileBrowser.Shortened(Path.GetFileName(path), 24);
+
+    private void ShowBrowser(
+        FileBrowserMode mode,
+        string title,
+        string folder,
+        string name,
+        Func<string, string?> answer
+    ) => ShowBrowser(Transform, mode, title, folder, name, answer);
+
+    /// <summary>
+    /// The test play's export asks through the editor's browser, over the dialog on top, which asks before it
+    /// replaces a file and says what could not be written, as a save does.
+    /// </summary>
     private void LendBrowser() =>
-        KivGame.Pellory.FileBrowser.Browser = (title, folder, name, _, answer) =>
+        KivGame.Pellory.FileBrowser.Browser = (title, folder, name, _, write) =>
             ShowBrowser(
                 KUIManager.Instance.GetTop()?.Transform ?? Transform,
                 FileBrowserMode.Save,
                 title,
                 folder,
                 name,
-                answer
+                path =>
+                {
+                    if (path == "")
+                        return null;
+                    try
+                    {
+                        write(path);
+                        Log.Info("Editor exported " + path);
+                        return null;
+                    }
+                    catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+                    {
+                        Log.Warning("The editor could not export " + path + ": " + failure.Message);
+                        return "无法保存：" + WhyNotWritten(failure, path);
+                    }
+                }
             );
 
     private static void ShowBrowser(
@@ -313,7 +383,7 @@ public sealed partial class EraseEditorDialog
         string title,
         string folder,
         string name,
-        Action<string> answer
+        Func<string, string?> answer
     ) =>
         Larkfen.Engine.FileBrowser.Show(
             parent,

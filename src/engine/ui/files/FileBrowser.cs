@@ -27,17 +27,32 @@ public sealed record FileBrowserTexts
 
     /// <summary>{0} is the file's name.</summary>
     public string NoSuchFile { get; init; } = "There is no {0}.";
+
+    /// <summary>For a name longer than a file's name may be.</summary>
+    public string LongName { get; init; } = "That name is too long.";
+
+    /// <summary>For an existing file in a folder whose files a save may not replace.</summary>
     public string ReadOnly { get; init; } = "Files here cannot be changed.";
+
+    /// <summary>For a new name in a folder that a save may not put new files into.</summary>
+    public string ReadOnlyFolder { get; init; } = "No new file can be saved here.";
+
+    /// <summary>The question before a save replaces a file. {0} is the file's name.</summary>
+    public string Replace { get; init; } = "{0} already exists. Replace it?";
+    public string ReplaceYes { get; init; } = "Replace";
+    public string ReplaceNo { get; init; } = "Cancel";
 }
 
 /// <summary>
 /// Lists the folders and the files of one extension of a folder, with a field for the name, and answers with a full
 /// path, or with an empty text when it is cancelled. The pointer and the keyboard drive it: a tap on a folder opens
-/// it, a tap on a file takes its name, Enter answers and Back cancels.
+/// it, a tap on a file takes its name, Enter answers and Back cancels. A save asks before it names a file that is
+/// there already, and an answer that could not be acted on (a file that could not be written) is said in the browser,
+/// which stays open for another name.
 /// </summary>
 public sealed class FileBrowser : Component
 {
-    /// <summary>The template that <see cref="Show"/> copies.</summary>
+    /// <summary>The template that <c>Show</c> copies.</summary>
     public const string TemplatePath = "kit/FileBrowser";
 
     private const string ParentFolderName = "..";
@@ -64,7 +79,21 @@ public sealed class FileBrowser : Component
 
     public Button? PlaceRow { get; set; }
 
-    private Action<string>? answer;
+    /// <summary>The question before a file is replaced, over the rest of the browser.</summary>
+    public SceneObject? ReplaceBox { get; set; }
+
+    public Text? ReplaceText { get; set; }
+
+    public Button? ReplaceYesButton { get; set; }
+
+    public Button? ReplaceNoButton { get; set; }
+
+    /// <summary>The longest name of a file, in the bytes of UTF-8, that the systems the game runs on all take.</summary>
+    public const int LongestName = 255;
+
+    private Func<string, string?>? answer;
+    private string? replacing;
+    private int askedInFrame = -1;
     private string extension = "";
     private FileBrowserTexts texts = new();
     private List<string> readOnlyFolders = [];
@@ -79,7 +108,42 @@ public sealed class FileBrowser : Component
     public IReadOnlyList<string> Files { get; private set; } = [];
 
     /// <summary>Opens a browser over everything else under <paramref name="parent"/>.</summary>
+    /// <param name="answer">Told the chosen path, or an empty text when the browser is cancelled.</param>
+    public static FileBrowser Show(
+        Transform parent,
+        FileBrowserMode mode,
+        string title,
+        string startFolder,
+        string defaultName,
+        string extension,
+        Action<string> answer,
+        IEnumerable<(string Caption, string Folder)>? places = null,
+        IEnumerable<string>? readOnlyFolders = null,
+        FileBrowserTexts? texts = null
+    ) =>
+        Show(
+            parent,
+            mode,
+            title,
+            startFolder,
+            defaultName,
+            extension,
+            path =>
+            {
+                answer(path);
+                return null;
+            },
+            places,
+            readOnlyFolders,
+            texts
+        );
+
+    /// <summary>Opens a browser over everything else under <paramref name="parent"/>.</summary>
     /// <param name="extension">Without the dot: "json".</param>
+    /// <param name="answer">
+    /// Told the chosen path, or an empty text when the browser is cancelled. For a path, it answers null when it has
+    /// done what it was asked, and the browser closes; or why it could not, which the browser says, staying open.
+    /// </param>
     /// <param name="places">Folders to offer beside the list, by their captions.</param>
     /// <param name="readOnlyFolders">Folders whose files a save may not replace, nor put new files into.</param>
     /// <param name="texts">What the browser says, in the caller's language.</param>
@@ -90,7 +154,7 @@ public sealed class FileBrowser : Component
         string startFolder,
         string defaultName,
         string extension,
-        Action<string> answer,
+        Func<string, string?> answer,
         IEnumerable<(string Caption, string Folder)>? places = null,
         IEnumerable<string>? readOnlyFolders = null,
         FileBrowserTexts? texts = null
@@ -114,6 +178,11 @@ public sealed class FileBrowser : Component
         browser.AddPlaces(places ?? []);
         browser.OkButton?.OnClick.SetListener(browser.Confirm);
         browser.CancelButton?.OnClick.SetListener(() => browser.Finish(""));
+        browser.ReplaceBox?.SetActive(false);
+        browser.ReplaceYesButton?.OnClick.SetListener(() => browser.AnswerReplace(true));
+        browser.ReplaceNoButton?.OnClick.SetListener(() => browser.AnswerReplace(false));
+        browser.ReplaceYesButton?.GetComponentInChildren<Text>()?.Value = browser.texts.ReplaceYes;
+        browser.ReplaceNoButton?.GetComponentInChildren<Text>()?.Value = browser.texts.ReplaceNo;
         browser.NameField?.OnEndEdit.SetListener(_ =>
         {
             if (browser.NameField.EndedWithDone)
@@ -174,9 +243,11 @@ public sealed class FileBrowser : Component
             );
     }
 
-    /// <summary>Answers with the named file, or the listed folder.</summary>
+    /// <summary>Answers with the named file, or the listed folder; a save first asks before it replaces a file.</summary>
     public void Confirm()
     {
+        if (IsAsking)
+            return;
         if (Mode == FileBrowserMode.Folder)
         {
             Finish(Folder);
@@ -192,22 +263,68 @@ public sealed class FileBrowser : Component
             );
             return;
         }
-        var path = Path.Combine(Folder, WithExtension(name, extension));
+        var file = WithExtension(name, extension);
+        if (System.Text.Encoding.UTF8.GetByteCount(file) > LongestName)
+        {
+            Say(texts.LongName);
+            return;
+        }
+        var path = Path.Combine(Folder, file);
         if (Mode == FileBrowserMode.Open && !File.Exists(path))
         {
-            Say(string.Format(texts.NoSuchFile, Path.GetFileName(path)));
+            Say(string.Format(texts.NoSuchFile, Shortened(file)));
             return;
         }
         if (Mode == FileBrowserMode.Save && IsReadOnly(path))
         {
-            Say(texts.ReadOnly);
+            Say(File.Exists(path) ? texts.ReadOnly : texts.ReadOnlyFolder);
+            return;
+        }
+        if (Mode == FileBrowserMode.Save && File.Exists(path) && ReplaceBox is not null)
+        {
+            Ask(path);
             return;
         }
         Finish(path);
     }
 
+    /// <summary>Whether the browser waits for the answer to whether a file is to be replaced.</summary>
+    public bool IsAsking => replacing is not null;
+
+    private void Ask(string path)
+    {
+        replacing = path;
+        askedInFrame = Time.FrameCount;
+        Say("");
+        NameField?.Unfocus();
+        ReplaceText?.Value = string.Format(texts.Replace, Shortened(Path.GetFileName(path)));
+        ReplaceBox?.SetActive(true);
+    }
+
+    /// <summary>Replaces the file that the question names, or goes back to the name, which stays as it was.</summary>
+    public void AnswerReplace(bool replace)
+    {
+        if (replacing is not { } path)
+            return;
+        replacing = null;
+        ReplaceBox?.SetActive(false);
+        if (replace)
+            Finish(path);
+        else
+            NameField?.Focus();
+    }
+
     protected internal override void OnFrame()
     {
+        if (IsAsking)
+        {
+            // The Enter that asked the question is not its answer.
+            if (Input.Keys.Contains(Key.Back))
+                AnswerReplace(false);
+            else if (Input.Keys.Contains(Key.Enter) && Time.FrameCount != askedInFrame)
+                AnswerReplace(true);
+            return;
+        }
         if (Input.Keys.Contains(Key.Back))
             Finish("");
         // The field answers Enter itself while it has the focus.
@@ -224,12 +341,31 @@ public sealed class FileBrowser : Component
                 )
         );
 
+    /// <summary>Answers and closes; an answer that could not be acted on is said, and the browser stays.</summary>
     private void Finish(string path)
     {
-        var told = answer;
+        if (answer is not { } told)
+            return;
         answer = null;
+        if (path != "" && told(path) is { } refused)
+        {
+            answer = told;
+            Say(refused);
+            NameField?.Focus();
+            return;
+        }
+        if (path == "")
+            told(path);
         SceneObject.Destroy();
-        told?.Invoke(path);
+    }
+
+    /// <summary>A name short enough to be said in a line: a long one keeps its start and its end.</summary>
+    public static string Shortened(string name, int longest = 40)
+    {
+        if (name.Length <= longest)
+            return name;
+        var head = (longest - 1) * 2 / 3;
+        return string.Concat(name.AsSpan(0, head), "…", name.AsSpan(name.Length - (longest - 1 - head)));
     }
 
     /// <summary>

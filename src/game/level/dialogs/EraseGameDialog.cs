@@ -397,25 +397,8 @@ public sealed partial class EraseGameDialog : GameViewDialogBase<EraseGameView>,
         if (EcsWorld is not { } world)
             return;
         // The board as it stands when asked, not when the name is given.
-        var json = LevelJson.Write(world.SaveToData());
-        FileBrowser.SaveFile(
-            "保存盘面",
-            LevelFolder,
-            "temp",
-            "json",
-            path =>
-            {
-                try
-                {
-                    if (path != "")
-                        File.WriteAllText(path, json, System.Text.Encoding.UTF8);
-                }
-                catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
-                {
-                    Log.Warning("The board could not be saved to " + path + ": " + failure.Message);
-                }
-            }
-        );
+        var json = world.SaveToData().ToJson();
+        FileBrowser.SaveFile("保存盘面", LevelFolder, "temp", "json", path => LevelFile.Write(path, json));
     }
 
     private void InitGameInfos()

@@ -13,8 +13,9 @@ public static class FileBrowser
     public static Func<string, string, string, string, string?>? Chooser { get; set; }
 
     /// <summary>
-    /// Title, folder, default name, extension and the answer's callback in: a browser that answers later, with the
-    /// chosen path or an empty text to cancel.
+    /// Title, folder, default name, extension and the writer in: a browser that asks for a file later and hands the
+    /// writer its path, saying why where the writer throws an <see cref="IOException"/> or an
+    /// <see cref="UnauthorizedAccessException"/>, and asking again; cancelled, it hands the writer nothing.
     /// </summary>
     public static Action<string, string, string, string, Action<string>>? Browser { get; set; }
 
@@ -26,18 +27,27 @@ public static class FileBrowser
         return Path.Combine(folder, $"{defaultName}.{extension}");
     }
 
-    /// <summary>As <see cref="SaveFile(string, string, string, string)"/>, through the lent browser where there is one.</summary>
-    public static void SaveFile(
-        string title,
-        string folder,
-        string defaultName,
-        string extension,
-        Action<string> answer
-    )
+    /// <summary>
+    /// As <see cref="SaveFile(string, string, string, string)"/>, through the lent browser where there is one, and
+    /// hands <paramref name="write"/> the chosen path. What it cannot write the lent browser says; without one, the
+    /// failure is logged.
+    /// </summary>
+    public static void SaveFile(string title, string folder, string defaultName, string extension, Action<string> write)
     {
         if (Chooser is null && Browser is { } browser)
-            browser(title, folder, defaultName, extension, answer);
-        else if (SaveFile(title, folder, defaultName, extension) is { Length: > 0 } path)
-            answer(path);
+        {
+            browser(title, folder, defaultName, extension, write);
+            return;
+        }
+        if (SaveFile(title, folder, defaultName, extension) is not { Length: > 0 } path)
+            return;
+        try
+        {
+            write(path);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not save " + path + ": " + failure.Message);
+        }
     }
 }

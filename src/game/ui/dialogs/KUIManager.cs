@@ -86,10 +86,13 @@ public sealed partial class KUIManager : Singleton<KUIManager>
 
     public bool HaveFullScreenDialogOpening() => dialogs.Concat(overlayDialogs).Any(dialog => dialog.IsFullScreen);
 
+    /// <remarks>A file browser open over the top dialog takes the back key for itself.</remarks>
     public void OnBackKey()
     {
-        if (!isDisplaying && !popingDialog && !KIntroManager.Instance.IsRuning)
-            GetAnyTop()?.OnBackKey();
+        if (isDisplaying || popingDialog || KIntroManager.Instance.IsRuning || GetAnyTop() is not { } top)
+            return;
+        if (top.SceneObject.GetComponentInChildren<Larkfen.Engine.FileBrowser>() is null)
+            top.OnBackKey();
     }
 
     public void OnClickMask()
