@@ -510,8 +510,12 @@ public class LoginTests : OnlineTest
         Assert.Equal(("Tamsin", "Tamsin"), (User.UserName, (string?)ServersFile()["data"]!["userName"]));
     }
 
+    /// <summary>
+    /// A choice that drops what another device bought names it as it is asked, and the device that bought it, which
+    /// then takes the save kept, is told what it no longer holds.
+    /// </summary>
     [Fact]
-    public void A_choice_that_drops_what_was_bought_names_it()
+    public void A_choice_that_drops_what_was_bought_names_it_there_and_on_the_device_that_bought_it()
     {
         ExpectError("There is no network");
         Launch("phone");
@@ -534,6 +538,14 @@ public class LoginTests : OnlineTest
         Confirm(false);
         Choose(servers: true);
         Assert.Equal(Text("TID_CODE_DATA_CONFIRM_DESC_1"), Question());
+        Confirm(false);
+        Choose(servers: false);
+        Confirm(true);
+        Run(6);
+
+        Launch("tablet");
+        Assert.Equal([Text("TID_CODE_GET_CLOUD_DATE_DROPS_PAID").Replace("{0}", "Purse of gems (¥30)")], ReadNotices());
+        Assert.Equal((150, 150), (User.GetGem(), GemsOnServer()));
     }
 
     /// <summary>

@@ -21,9 +21,14 @@ public sealed class MainDataConfirmDialog : GameViewDialogBase<MainDataConfirmVi
     {
         if (lost.Count == 0 || View.selectData.title is not { } question)
             return;
-        var names = string.Join(
+        question.Value = KGameRelativeUtils.Localization(questionId, NamesOf(lost));
+    }
+
+    /// <summary>"Pouch of gems (¥6), Purse of gems (¥30)", as the player is told what a save drops.</summary>
+    public static string NamesOf(IEnumerable<KTableIapStore.Entry> bought) =>
+        string.Join(
             ", ",
-            lost.Select(product =>
+            bought.Select(product =>
                 KGameRelativeUtils.Localization(
                     "TID_SAVES_PAID_ITEM",
                     KGameRelativeUtils.Localization(product.Title),
@@ -31,8 +36,6 @@ public sealed class MainDataConfirmDialog : GameViewDialogBase<MainDataConfirmVi
                 )
             )
         );
-        question.Value = KGameRelativeUtils.Localization(questionId, names);
-    }
 
     private void Cancel()
     {

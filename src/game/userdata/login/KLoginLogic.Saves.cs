@@ -44,8 +44,7 @@ public sealed partial class KLoginLogic
         {
             if (CheckVersionDowngrade(remote))
                 return;
-            // The server's copy is ahead of a new player's save, which stands in for one that was damaged.
-            var why = User.StandsInForDamaged ? "TID_CODE_GET_CLOUD_DATE_DAMAGED" : "TID_CODE_GET_CLOUD_DATE";
+            var why = WhyTheServersCopy(remote);
             User.StandsInForDamaged = User.DamageUntold = false;
             ShowMessage(
                 "TID_CODE_SYSTEM_INFO",
@@ -60,6 +59,23 @@ public sealed partial class KLoginLogic
         };
         if (KUIManager.Instance.FindOverlayDialogByName(FirstVideoDialog) is null)
             OfferDeferredServerSave();
+    }
+
+    /// <summary>What the player is told as the server's copy, which is ahead, takes the place of the save here.</summary>
+    private string WhyTheServersCopy(JsonObject? remote)
+    {
+        // A new player's save, which stands in for one that was damaged.
+        if (User.StandsInForDamaged)
+            return "TID_CODE_GET_CLOUD_DATE_DAMAGED";
+        // The copy has seen all that this device wrote, so what it lacks of this device's purchases was dropped where
+        // another device kept its own save over this one's, and the player there was told of it.
+        var lost = User.PurchasesNotIn((UserData)CreateUserData(remote));
+        return lost.Count == 0
+            ? "TID_CODE_GET_CLOUD_DATE"
+            : KGameRelativeUtils.Localization(
+                "TID_CODE_GET_CLOUD_DATE_DROPS_PAID",
+                MainDataConfirmDialog.NamesOf(lost)
+            );
     }
 
     protected override void HandleMergeConflict(
