@@ -64,10 +64,13 @@ public sealed partial class KUserDataLogic : KLogicBase
 
     public void SetDirty() => dirtyLocal = dirtyServer = true;
 
-    /// <summary>A write that fails leaves the save dirty, so that every turn tries again until one succeeds.</summary>
+    /// <summary>
+    /// A write that fails leaves the save dirty, so that every turn tries again until one succeeds. A won level that
+    /// has yet to pay the rest of its pay waits for it, and so does every change with it: a kill keeps both or neither.
+    /// </summary>
     public void DoSaveToLocal()
     {
-        if (!dirtyLocal)
+        if (!dirtyLocal || User.WinUnsettled)
             return;
         CountChange();
         User.UpdateDataVersion();
@@ -95,7 +98,7 @@ public sealed partial class KUserDataLogic : KLogicBase
     /// <summary>An upload that cannot be made is dropped: the next change, or the next login, brings another.</summary>
     public void DoSaveToServer()
     {
-        if (!dirtyServer)
+        if (!dirtyServer || User.WinUnsettled)
             return;
         dirtyServer = false;
         if (KGlobalValues.LoginState != LoginState.LOGIN_SUCCESS)
@@ -257,6 +260,8 @@ public sealed partial class KUserDataLogic : KLogicBase
         if (quitHandled)
             return false;
         quitHandled = true;
+        // A win whose show the quit cuts short is kept with all that it pays.
+        User.SettleWinNow();
         DoSaveToLocal();
         if (!OnlyHereUnsaved)
             return false;

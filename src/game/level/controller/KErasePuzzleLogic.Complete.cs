@@ -89,6 +89,17 @@ public sealed partial class KErasePuzzleLogic
     private void OnEraseLevelCompleteAniSkip()
     {
         isSkipped = true;
+        PlayOutTheWin();
+        if (!isSkipAnimLevel)
+            KTrackingManager.LogEvent(
+                "skip",
+                KTrackingManager.NewParam().Add("flag", ecsWorld?.TempData.LevelUuid ?? levelUuid)
+            );
+    }
+
+    /// <summary>Ends the win's show at once, and opens the bank or the complete dialog.</summary>
+    private void PlayOutTheWin()
+    {
         // The rest of the level is played out before the dialog is built, so that what the bonus collects is paid.
         var calculate = EventsCollectAfterSkip() && !User.IsRoyalLevel;
         if (calculate)
@@ -96,11 +107,17 @@ public sealed partial class KErasePuzzleLogic
         CloseAnimDialogAndPopUpNextDialog();
         if (!calculate)
             ecsWorld?.TryEnterFinishedAfterGoalFinish();
-        if (!isSkipAnimLevel)
-            KTrackingManager.LogEvent(
-                "skip",
-                KTrackingManager.NewParam().Add("flag", ecsWorld?.TempData.LevelUuid ?? levelUuid)
-            );
+    }
+
+    /// <summary>
+    /// What the win has yet to pay, paid now, where the game cannot wait for the show: as it quits, or for a write
+    /// that must reach the disk. The show ends as a skip ends it, and the complete dialog opens over the bank's.
+    /// </summary>
+    private void PayRestOfWinNow()
+    {
+        if (completeAniDialog is not null)
+            PlayOutTheWin();
+        ShowLevelCompleteDialog(isFromPenny: UI.GetTop() is GamePennyBankDialog);
     }
 
     /// <summary>
@@ -138,8 +155,21 @@ public sealed partial class KErasePuzzleLogic
 
     private void ShowLevelCompleteDialog(bool isFromPenny)
     {
-        if (gameDialog is null)
+        // Once a win: a quit may have paid it already, under the bank that was to open it.
+        if (gameDialog is not { } game || !User.WinUnsettled)
             return;
+        try
+        {
+            PayAndShowLevelComplete(game, isFromPenny);
+        }
+        finally
+        {
+            User.WinSettled();
+        }
+    }
+
+    private void PayAndShowLevelComplete(EraseGameDialog game, bool isFromPenny)
+    {
         var (shownGems, bits, festivalCurrency, advancePoints) = PayLevelCompleteRewards();
         var clip =
             levelMode == LevelMode.COMMON && !User.IsRoyalLevel && levelStarGetNum == 2
@@ -153,7 +183,7 @@ public sealed partial class KErasePuzzleLogic
             );
         else
         {
-            gameDialog.PlayDisappearAnimation(true, null);
+            game.PlayDisappearAnimation(true, null);
             levelCompleteDialog = UI.PushDialog<EraseLevelCompleteDialog>("Game_Level_Complete_Dialog", clip);
         }
         if (levelCompleteDialog is not { } dialog)
@@ -161,7 +191,7 @@ public sealed partial class KErasePuzzleLogic
             KTrackingManager.UnlockFields();
             return;
         }
-        if (gameDialog.View.wellDoneCharacter is { } character)
+        if (game.View.wellDoneCharacter is { } character)
         {
             character.SetParent(dialog.View.wellDone, keepWorldPose: false);
             character.LocalPosition = Vector3.Zero;

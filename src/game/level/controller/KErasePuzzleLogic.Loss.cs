@@ -249,6 +249,8 @@ public sealed partial class KErasePuzzleLogic
 
     private void AfterDestroyGameDialog()
     {
+        // A win that went without its dialog holds the save no longer.
+        User.WinSettled();
         TipsSwitchScene.Create().Send();
         ResetData();
         runningActivities.Clear();

@@ -1,6 +1,7 @@
 namespace KivGame.Pellory;
 
-// A won level is settled in two phases: the win itself at once, and the bonus payments when the dialog is built.
+// A won level is settled in two phases: the win itself at once, and the bonus payments when the dialog is built. The
+// save is written with both or neither.
 public sealed partial class KErasePuzzleLogic
 {
     private const string InviteOpenTimeKey = "invite_code.open_time";
@@ -13,6 +14,8 @@ public sealed partial class KErasePuzzleLogic
         if (gameDialog is not null && UI.FindDialogIndex(gameDialog) is >= 0 and var index)
             UI.ClearDialogsTillLevel(index + 1);
         levelSuccess = true;
+        // From here to the complete dialog the save waits for the rest of the pay, which a quit pays at once.
+        User.WinBegun(PayRestOfWinNow);
         PlayMoveBI();
         EraseHideBoosterRecommendAnimation.Create().Send();
         OpenLevelCompleteAnimDialog();

@@ -56,6 +56,7 @@ public sealed partial class KGameRuntime : KGameRuntimeBase<KGameRuntime, UserDa
         // which writes it as the game quits.
         if (UserData is { } save)
         {
+            save.SettleWinNow();
             save.NoteLogout(TimeUtils.LocalTimestamp);
             save.SaveToFile();
         }

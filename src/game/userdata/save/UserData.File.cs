@@ -62,6 +62,7 @@ public partial class UserData
     {
         if (StopSave)
             return false;
+        SettleWinNow();
         VersionMap.IncreaseVersion();
         UpdateDataVersion();
         return SaveToFile();
