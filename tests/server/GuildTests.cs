@@ -1082,6 +1082,13 @@ public sealed class GuildTests : ServerTest
             { "\u1D38\u1D43\u02B3\u1D4F\u1DA0\u1D49\u207F", false },
             { "L\u2090rkf\u2091\u2099", false },
             { "\u026Darkfen", false },
+            { "\u019Aarkfen", false },
+            { "La\u027Ekfen", false },
+            { "Larkfe\u014B", false },
+            { "Lark\u0586en", false },
+            { "\u1D0C\u1D00\u0280\u1D0B\u0493\u1D07\u0274", false },
+            { "\u2143arkfen", false },
+            { "\uABAE\uAB7A\uABA2kfen", false },
             { "\u200B", false },
             { "\u3164\u3164", false },
             { "\u2800", false },
@@ -1131,7 +1138,7 @@ public sealed class GuildTests : ServerTest
     }
 
     [Fact]
-    public void A_team_name_that_reads_as_another_teams_is_taken_and_a_search_takes_its_words_as_they_stand()
+    public void A_team_name_that_reads_as_another_teams_is_taken_and_a_search_finds_it_as_it_reads()
     {
         var honest = (string)Create(wren, "HonestChat", allowJoin: 2)["guild_id"]!;
         var heron = LoginDevice("heron");
@@ -1143,6 +1150,7 @@ public sealed class GuildTests : ServerTest
                 "\uFF28onestChat",
                 "honestchat",
                 " Honest\u0301Chat",
+                "\u029C\u1D0F\u0274\u1D07\uA731\u1D1B\u1D04\u029C\u1D00\u1D1B",
             }
         )
             Assert.Equal("GuildNameExist", Code(Post("/v2/guild/create", CreateBody(heron, alike, 2), heron.Token)));
@@ -1176,6 +1184,12 @@ public sealed class GuildTests : ServerTest
         Assert.Equal(["Reeds_and_Rushes"], Found("_"));
         Assert.Empty(Found("%"));
         Assert.Equal(["HONESTCHAT", "Honest  Chat 2"], Found("Honest"));
+
+        // It reads a name as the names are held against each other, and finds it through a look-alike letter.
+        Assert.Equal(["Reeds_and_Rushes"], Found("R\u0435eds"));
+        Assert.Equal(["HONESTCHAT", "Honest  Chat 2"], Found("\u029C\u1D0F\u0274\u1D07\uA731\u1D1B"));
+        Assert.Equal(["Honest  Chat 2"], Found("honest chat"));
+        Assert.Empty(Found("\u200B"));
     }
 
     [Fact]

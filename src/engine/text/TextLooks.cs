@@ -41,8 +41,19 @@ static partial class TextLooks
         ("авсԁеёһіјкӏмноргѕтухԛԝпӀАВСЕНІЈКМОРЅТХҮ", "abcdeehijklmhoprstyxqwnlabcehljkmopstxy"),
         // Greek
         ("ΑΒΕΗΙΚΜΝΟΡΤΥΧΖαβεηικνορτυχϲϳ", "abehlkmnoptyxzabenikvoptuxcj"),
-        // Small capitals, Armenian, Cherokee and other letters that draw as Latin ones
-        ("ոսօհɑɡıȷʀʟɴᴋꜰᴇᴀƒᏞᎪᏒᏦᎬſ", "nuohagijrlnkfeaflarkef"),
+        // Letters with a bar, a hook, a tail or a stroke that no mark makes, and turned and reversed ones
+        (
+            "ƀɓƃɃƁƈɕȼƇȻɗɖƌȡƊƉɇɆǝəɠǥƓǤɦɧɨɩƗɉʝɈƙƘƚȴȽɱɲɳƞȵƝŋŊɵƥƤʠɋɽɾɼɍɹɌʂȿƭʈƫȶƬƮʉɄʋⱱƲⱳɏƴɎƳȥʐʑƶɀƵȤɐⱯ⅃⅂⅄⅁",
+            "bbbbbcccccddddddeeeegggghhiiijjjkklllmnnnnnnnoppqqrrrrrrssttttttuuvvvwyyyyzzzzzzzaallyg"
+        ),
+        // Small capitals, and the reversed and turned ones
+        ("ᴀʙᴃᴄᴅᴇꜰɢʜɪᴉᴊᴋʟᴌᴍɴᴏᴓᴘꞯʀʁᴙᴚꜱᴛᴜᴠᴡʏᴢ", "abbcdefghiijkllmnoopqrrrrstuvwyz"),
+        // Armenian, Cyrillic and Greek letters that draw as Latin ones, beside those above
+        ("ոսօհֆցքռՕՏՍԼғҒьЬϜϝ", "nuohfgpnosulffbbff"),
+        // Cherokee, whose small letters draw as its capitals
+        ("ᏞᎪᏒᏦᎬᏴᏟᎠᏀᎻᎥᎫᎷᏢᎡᏚᎢᏙᎳᏔᏃꮮꭺꮢꮶꭼᏼꮯꭰꮐꮋꭵꭻꮇꮲꭱꮪꭲꮩꮃꮤꮓ", "larkebcdghijmprstvwwzlarkebcdghijmprstvwwz"),
+        // Other letters that draw as Latin ones
+        ("ɑɡıȷƒſ", "agijfs"),
         // A capital I, which most fonts draw as an l, and signs and digits that stand in for letters
         ("I|1!034@5$7€", "lllloeaasste"),
     }.SelectMany(letters =>

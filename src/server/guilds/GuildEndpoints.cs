@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Dapper;
+using Larkfen.Engine;
 using static Larkfen.Server.GuildStore;
 
 namespace Larkfen.Server;
@@ -187,18 +188,25 @@ internal sealed class GuildEndpoints : IEndpointGroup
         var most = Math.Clamp(call.Body.Int("max_guild_count"), 0, MostListed);
         if (query == "")
             return Listed(call, session, []);
-        var pattern = "%" + query.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_") + "%";
+        // A name is found as it reads, as it is held against the others: a letter of another script, a wide one or a
+        // character that draws nothing in the query or the name finds it all the same.
         var guilds = call.Db.Query<Guild>(
-            "SELECT * FROM guilds WHERE name LIKE @pattern ESCAPE '\\' OR guild_id = @query ORDER BY name LIMIT @most",
+            "SELECT * FROM guilds WHERE name LIKE @pattern ESCAPE '\\' OR guild_id = @query OR guild_id IN "
+                + "(SELECT guild_id FROM guild_names WHERE folded LIKE @folded ESCAPE '\\') ORDER BY name LIMIT @most",
             new
             {
-                pattern,
+                pattern = Containing(query),
+                folded = TextLooks.Folded(query) is { Length: > 0 } folded ? Containing(folded) : null,
                 query,
                 most,
             }
         );
         return Listed(call, session, guilds);
     }
+
+    /// <summary>A pattern of LIKE that finds <paramref name="text"/> anywhere, its signs as they stand.</summary>
+    private static string Containing(string text) =>
+        "%" + text.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_") + "%";
 
     private static JsonObject Listed(Call call, Session session, IEnumerable<Guild> guilds)
     {
