@@ -1137,6 +1137,35 @@ public sealed class GuildTests : ServerTest
         Assert.Equal(fair ? name : "", (string?)from["name"]);
     }
 
+    /// <summary>Lines of chat that draw as nothing or hold a NUL, and lines that say something.</summary>
+    public static TheoryData<string, bool> ChatLines =>
+        new()
+        {
+            { "\u200B", false },
+            { "\u200B\u200B\u200B", false },
+            { "\u200B \u2060\uFEFF", false },
+            { " \u0007\u001B ", false },
+            { "\u3000\u3164", false },
+            { "\u0301", false },
+            { "\0", false },
+            { "hi\0", false },
+            { "\0hi", false },
+            { "hi", true },
+            { "hi\u200B", true },
+            { "\u96C1 !", true },
+            { "\U0001F44B", true },
+        };
+
+    [Theory]
+    [MemberData(nameof(ChatLines))]
+    public void A_chat_line_that_draws_as_nothing_or_holds_a_nul_is_refused(string line, bool said)
+    {
+        var guild = NewGuild(wren, "Reedbed");
+
+        Assert.Equal(said ? "OK" : "ParamsError", Code(Say(wren, guild, line, "0")));
+        Assert.Equal(said ? [line] : [], ChatOf(wren, guild, "0").Select(entry => (string?)entry!["content"]));
+    }
+
     [Fact]
     public void A_team_name_that_reads_as_another_teams_is_taken_and_a_search_finds_it_as_it_reads()
     {

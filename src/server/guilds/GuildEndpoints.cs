@@ -609,7 +609,9 @@ internal sealed class GuildEndpoints : IEndpointGroup
         if (line.Number("msg_type") != 1)
             throw Fields.Malformed("msg_type");
         var content = line.Text("content");
-        if (content.Trim() == "" || !Texts.Fits(content, Texts.ChatWidth))
+        // A line that draws as nothing, of zero-width spaces or controls, says nothing; a NUL ends it early for some
+        // readers, and the rest would be lost to them.
+        if (TextLooks.DrawsNothing(content) || content.Contains('\0') || !Texts.Fits(content, Texts.ChatWidth))
             throw Fields.Malformed("content");
         var perMinute =
             AccountEndpoints.AgeOf(call, member.user_id) < Quotas.Day ? MostNewAccountLinesAMinute : MostLinesAMinute;
