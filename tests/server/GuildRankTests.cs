@@ -48,6 +48,30 @@ public sealed class GuildRankTests : ServerTest
             player.Token
         );
 
+    [Theory]
+    [InlineData("0141")]
+    [InlineData(" 141")]
+    [InlineData("+141")]
+    public void Only_a_boards_number_in_plain_decimal_names_a_guilds_board(string id)
+    {
+        foreach (var path in new[] { "/v2/guild/get_guild_rank_status", "/v2/guild/update_user_rank_score" })
+            Assert.Equal(
+                "ParamsError",
+                Code(
+                    Post(
+                        path,
+                        new
+                        {
+                            rank_id = id,
+                            guild_id = guild,
+                            score = 5,
+                        },
+                        wren.Token
+                    )
+                )
+            );
+    }
+
     private JsonNode Board(Player player, string room = "") =>
         Post(
             room == "" ? "/v2/guild/get_guild_rank_list" : "/v2/guild/get_guild_history_rank_list",

@@ -380,6 +380,24 @@ public sealed class RankTests : ServerTest
         Assert.Equal("12", (string)Rows(old).Single(row => (string)row["uid"]! == one.Id)["score"]!);
     }
 
+    /// <summary>Ids that read as a board's number to a lenient parse, and others that name no board.</summary>
+    public static TheoryData<string> NoBoardsIds =>
+        ["0101", " 101", "+101", "101 ", "00", "-0", "1e2", "101.0", "", "abc"];
+
+    [Theory]
+    [MemberData(nameof(NoBoardsIds))]
+    public void Only_a_boards_number_in_plain_decimal_names_it(string id)
+    {
+        var one = Winner("one");
+        Assert.Equal("OK", Code(Update(one, Common, 3)));
+
+        Assert.Equal("ParamsError", Code(Update(one, id, 5)));
+        Assert.Equal("ParamsError", Code(List(one, id)));
+        Assert.Equal("ParamsError", Code(UserInfo(one, id)));
+        Assert.Equal("ParamsError", Code(Post("/v2/rank/get_ranks", new { rank_ids = new[] { id } }, one.Token)));
+        Assert.Equal("3", (string)Rows(List(one, Common)).Single(row => (string)row["uid"]! == one.Id)["score"]!);
+    }
+
     private JsonNode UserInfo(Player player, string rankId, string room = "") =>
         Post("/v2/rank/get_user_info", new { rank_id = rankId, rank_sub_id = room }, player.Token);
 

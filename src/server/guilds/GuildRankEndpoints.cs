@@ -60,9 +60,8 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
     private static (Ranking? Ranking, string Id) RankingOf(Call call)
     {
         var id = call.Body.Text("rank_id");
-        return int.TryParse(id, CultureInfo.InvariantCulture, out var number)
-            ? (Ranking.InForce(call).Find(ranking => ranking.Id == number), id)
-            : (null, id);
+        var number = Ranking.IdOf(id);
+        return (Ranking.InForce(call).Find(ranking => ranking.Id == number), id);
     }
 
     private static JsonObject Status(Call call, Session session)

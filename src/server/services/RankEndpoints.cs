@@ -27,6 +27,16 @@ public sealed record Ranking(
     private const long Week = CalendarFile.Week;
 
     /// <summary>
+    /// The board that a request's <paramref name="id"/> names: only its number as plain decimal does, so that
+    /// "0101", " 101" and "+101" pass for no board and are refused, as anything else that no board's number is.
+    /// </summary>
+    public static int IdOf(string id, string name = "rank_id") =>
+        int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var number)
+        && number.ToString(CultureInfo.InvariantCulture) == id
+            ? number
+            : throw Fields.Malformed(name);
+
+    /// <summary>
     /// The shipped tournaments' boards: the common tournament from Monday to Saturday in rooms of 30, the race from
     /// Friday to Sunday in rooms of 4, the five segments of the season in two-day stages from the second Monday, the
     /// elite tournament from Monday to Thursday, the guild tournament from Tuesday to Saturday in rooms of 10 guilds,
@@ -286,10 +296,7 @@ internal sealed class RankEndpoints : IEndpointGroup
         var statuses = new JsonArray();
         foreach (var id in call.Body.List("rank_ids", MostIds).Select(node => node.AsText("rank_ids")))
         {
-            if (
-                !int.TryParse(id, CultureInfo.InvariantCulture, out var number)
-                || !rankings.TryGetValue(number, out var ranking)
-            )
+            if (!rankings.TryGetValue(Ranking.IdOf(id, "rank_ids"), out var ranking))
                 continue;
             var period = ranking.PeriodAt(call.Now);
             statuses.Add(
@@ -507,9 +514,7 @@ internal sealed class RankEndpoints : IEndpointGroup
     private static (Ranking? Ranking, string Id) RankingOf(Call call)
     {
         var id = call.Body.Text("rank_id");
-        return int.TryParse(id, CultureInfo.InvariantCulture, out var number)
-            ? (Rankings(call).GetValueOrDefault(number), id)
-            : (null, id);
+        return (Rankings(call).GetValueOrDefault(Ranking.IdOf(id)), id);
     }
 
     private static string? RoomOf(
