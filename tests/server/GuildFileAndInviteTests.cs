@@ -59,6 +59,31 @@ public sealed class GuildFileAndInviteTests : ServerTest
         Assert.Equal("InvalidToken", Code(Post("/v2/guild/get_file", new { guild_id = guild, guild_file_id = "a" })));
     }
 
+    /// <summary>A member's points are stored and read back in one form, whoever wrote them, and other files' text as it came.</summary>
+    [Theory]
+    [InlineData("0005", "5")]
+    [InlineData("00", "0")]
+    [InlineData("0", "0")]
+    [InlineData("000000000000000000000000000000000012", "12")]
+    public void A_team_chests_points_are_kept_in_plain_decimal(string written, string kept)
+    {
+        var guild = NewGuild(wren, "Reedbed");
+        string? Value(JsonNode reply) => (string?)reply["guild_file"]!["private_info"]![wren.Id];
+
+        Assert.Equal(kept, Value(Write(wren, guild, "tc_7_100", written)));
+        Assert.Equal(kept, Value(GetFile(wren, guild, "tc_7_100")));
+        Assert.Equal(written, Value(Write(wren, guild, "note", written)));
+
+        // As an older server stored them.
+        Restart(() =>
+        {
+            using var db = new SqliteConnection($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false");
+            db.Execute("UPDATE guild_file_values SET value = @written", new { written });
+        });
+        Assert.Equal(kept, Value(GetFile(wren, guild, "tc_7_100")));
+        Assert.Equal(written, Value(GetFile(wren, guild, "note")));
+    }
+
     [Fact]
     public void A_team_chests_points_that_an_older_server_took_as_they_came_count_none_and_other_files_keep_their_text()
     {

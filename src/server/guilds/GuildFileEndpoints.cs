@@ -50,18 +50,22 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
                 PRIMARY KEY (guild_id, file_id, user_id));
             """;
 
-    /// <summary>A team chest's value that an older server took as it came, and that is no member's points, counts none.</summary>
+    /// <summary>
+    /// A team chest's value that an older server took as it came counts none where it is no member's points, and is
+    /// written in plain decimal where it is, as one with zeros before it.
+    /// </summary>
     public void Upgrade(Call call)
     {
         var teamChests = call.Db.Query<(string GuildId, string FileId, string UserId, string Value)>(
             "SELECT guild_id, file_id, user_id, value FROM guild_file_values WHERE substr(file_id, 1, length(@TeamChestPrefix)) = @TeamChestPrefix",
             new { TeamChestPrefix }
         );
-        foreach (var wrong in teamChests.Where(row => !IsPoints(row.Value)).ToList())
+        foreach (var wrong in teamChests.Where(row => Points(row.Value) != row.Value).ToList())
             call.Db.Execute(
-                "UPDATE guild_file_values SET value = '0' WHERE guild_id = @GuildId AND file_id = @FileId AND user_id = @UserId",
+                "UPDATE guild_file_values SET value = @value WHERE guild_id = @GuildId AND file_id = @FileId AND user_id = @UserId",
                 new
                 {
+                    value = Points(wrong.Value) ?? "0",
                     wrong.GuildId,
                     wrong.FileId,
                     wrong.UserId,
@@ -107,8 +111,8 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
         var shared = call.Body.TextOrNull("public_info");
         if (value.Length > LongestValue || shared?.Length > LongestPublic)
             throw Fields.Malformed("guild file");
-        if (IsTeamChest(fileId) && !IsPoints(value))
-            throw Fields.Malformed("private_info");
+        if (IsTeamChest(fileId))
+            value = Points(value) ?? throw Fields.Malformed("private_info");
         if (MemberOf(call.Db, session.UserId)?.guild_id != guildId)
             throw new Refusal("NotHaveGuildYet");
         if (IsTeamChest(fileId) && long.Parse(value, CultureInfo.InvariantCulture) > MostPoints(call, fileId))
@@ -341,10 +345,17 @@ internal sealed class GuildFileEndpoints : IEndpointGroup
         return (int)(hash % 1_000_003);
     }
 
-    private static bool IsPoints(string value) =>
+    /// <summary>
+    /// A member's points as the game writes them, in plain decimal, where <paramref name="value"/> is a whole number
+    /// from 0 within 32 bits in digits alone (with zeros before it too): so a value is stored, and read back, in one
+    /// form. Null where it is no such number.
+    /// </summary>
+    private static string? Points(string value) =>
         value.Length > 0
         && value.All(char.IsAsciiDigit)
-        && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out _);
+        && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var points)
+            ? points.ToString(CultureInfo.InvariantCulture)
+            : null;
 
     private static string FileId(string id) =>
         id.Length is > 0 and <= LongestId && id.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')
