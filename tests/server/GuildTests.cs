@@ -433,6 +433,16 @@ public sealed class GuildTests : ServerTest
                 Count($"SELECT count(*) FROM guild_chat WHERE guild_id = '{id}' AND newcomer")
             )
         );
+        // A friend who opens the chat from its start, on a new device, reads each friend's lines beside the
+        // stranger's: the list gave the newest of the first day's lines, and all of them were his.
+        var read = ChatOf(friends[1], id, "0")
+            .Where(line => (int)line!["msg_type"]! != 2)
+            .GroupBy(line => (string)line!["user_id"]!)
+            .ToDictionary(lines => lines.Key, lines => lines.Count());
+        Assert.Equal(
+            [30, 10, 10, 10, 9, 11],
+            [.. friends.Select(friend => read.GetValueOrDefault(friend.Id)), read.GetValueOrDefault(stranger.Id)]
+        );
     }
 
     [Fact]

@@ -474,10 +474,11 @@ internal static class GuildStore
     }
 
     /// <summary>
-    /// The lines after <paramref name="after"/>, the newest <paramref name="most"/> of them, of which those that
-    /// members said in their first day in the guild are half at most, and beside them the notices kept since, in
-    /// their order, as a viewer sees them: strangers who join to fill the chat push no line of those who stayed out
-    /// of what a member who reads it now and then is given.
+    /// The lines after <paramref name="after"/>, <paramref name="most"/> of them, and beside them the notices kept
+    /// since, in their order, as a viewer sees them. They are each member's newest in turn, the newest of a turn
+    /// first: no member's lines push another's out of what a reader is given, however much they say, while what
+    /// all of them said fits. Of them those that members said in their first day in the guild are half at most, so
+    /// that strangers who join to fill the chat push no line of those who stayed out of it either.
     /// </summary>
     public static (JsonArray Lines, JsonArray Left) Chat(
         IDbConnection db,
@@ -490,18 +491,17 @@ internal static class GuildStore
         var lines = db.Query<Line>(
                 """
                 SELECT * FROM (
-                    SELECT * FROM (SELECT seq, user_id, msg_type, content, create_time, extra FROM guild_chat
-                        WHERE guild_id = @guildId AND seq > @after AND msg_type != 2 AND NOT newcomer
-                        ORDER BY seq DESC LIMIT @most)
-                    UNION ALL
-                    SELECT * FROM (SELECT seq, user_id, msg_type, content, create_time, extra FROM guild_chat
-                        WHERE guild_id = @guildId AND seq > @after AND msg_type != 2 AND newcomer
-                        ORDER BY seq DESC LIMIT @newcomers)
-                    ORDER BY seq DESC LIMIT @most)
+                    SELECT seq, user_id, msg_type, content, create_time, extra FROM (
+                        SELECT *, sum(newcomer) OVER (ORDER BY turn, seq DESC ROWS UNBOUNDED PRECEDING) AS newcomers
+                        FROM (SELECT seq, user_id, msg_type, content, create_time, extra, newcomer,
+                                row_number() OVER (PARTITION BY user_id ORDER BY seq DESC) AS turn
+                            FROM guild_chat WHERE guild_id = @guildId AND seq > @after AND msg_type != 2))
+                    WHERE NOT newcomer OR newcomers <= @newcomers
+                    ORDER BY turn, seq DESC LIMIT @most)
                 UNION ALL
                 SELECT * FROM (SELECT seq, user_id, msg_type, content, create_time, extra FROM guild_chat
                     WHERE guild_id = @guildId AND seq > @after AND msg_type = 2 ORDER BY seq DESC LIMIT @NoticesKept)
-                ORDER BY seq DESC
+                ORDER BY seq
                 """,
                 new
                 {
@@ -512,7 +512,6 @@ internal static class GuildStore
                     NoticesKept,
                 }
             )
-            .Reverse()
             .ToList();
         var members = Members(db, guildId).Select(m => m.user_id).ToHashSet();
         JsonArray chat = [];
