@@ -631,10 +631,14 @@ public sealed class GuildTests : ServerTest
         for (var i = 0; i < 20; i++, Now = Now.AddSeconds(1))
             throwaways.Add(LoginDevice($"throwaway {i}"));
         // A sixth application takes the place of the oldest, which the player asked first and its leader never saw.
-        Assert.All(teams, team => Assert.Equal("OK", Code(Join(throwaways[0], team))));
+        // The reply names the team whose application went, as the game keeps a list of the teams it asked.
+        var asked = teams.Select(team => Join(throwaways[0], team)).ToList();
+        Assert.All(asked, reply => Assert.Equal("OK", Code(reply)));
+        Assert.All(asked[..5], reply => Assert.Null(reply["withdrawn_guild_id"]));
+        Assert.Equal(teams[0], (string?)asked[5]["withdrawn_guild_id"]);
         Assert.Empty(Applicants(leaders[0], teams[0]));
         Assert.Single(Applicants(leaders[5], teams[5]));
-        Assert.Equal("OK", Code(Join(throwaways[0], teams[0])));
+        Assert.Equal(teams[1], (string?)Join(throwaways[0], teams[0])["withdrawn_guild_id"]);
         Assert.Empty(Applicants(leaders[1], teams[1]));
         Assert.All(throwaways.Skip(1), player => Assert.Equal("OK", Code(Join(player, teams[0]))));
         // A full list says when its oldest application runs out.

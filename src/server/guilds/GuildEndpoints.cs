@@ -435,6 +435,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
             "DELETE FROM guild_applications WHERE time <= @since",
             new { since = call.Now - ApplicationLife }
         );
+        string? withdrawn = null;
         if (!Applied(call, guild.guild_id, userId))
         {
             var held = call.Db.ExecuteScalar<int>(
@@ -458,15 +459,16 @@ internal sealed class GuildEndpoints : IEndpointGroup
                             - call.Now
                     );
             // A new application takes the place of the player's oldest where they hold as many as they may: one
-            // who asked quiet teams is never held out of the others.
+            // who asked quiet teams is never held out of the others. The reply names the team that it was, as the
+            // game keeps its own list of the teams asked, and tells the player.
             if (held >= MostApplicationsHeld)
-                call.Db.Execute(
-                    """
-                    DELETE FROM guild_applications WHERE user_id = @userId AND guild_id = (
-                        SELECT guild_id FROM guild_applications WHERE user_id = @userId ORDER BY time, rowid LIMIT 1)
-                    """,
+            {
+                withdrawn = call.Db.ExecuteScalar<string>(
+                    "SELECT guild_id FROM guild_applications WHERE user_id = @userId ORDER BY time, rowid LIMIT 1",
                     new { userId }
                 );
+                Withdraw(call, withdrawn!, userId);
+            }
         }
         call.Db.Execute(
             "INSERT OR IGNORE INTO guild_applications VALUES (@guild_id, @userId, @Now)",
@@ -477,7 +479,8 @@ internal sealed class GuildEndpoints : IEndpointGroup
                 call.Now,
             }
         );
-        return Reply.Ok().With("guild_id", "");
+        var reply = Reply.Ok().With("guild_id", "");
+        return withdrawn is null ? reply : reply.With("withdrawn_guild_id", withdrawn);
     }
 
     /// <summary>

@@ -92,6 +92,104 @@ public sealed class GuildDialogTests : UITest
         Assert.Null(UI.FindDialogByName("Main_Guild_Function_Before_Dialog"));
     }
 
+    /// <summary>
+    /// A sixth application takes the place of the oldest on the server, which this game's list of teams asked still
+    /// held: asking that team again said "You have already asked" and sent nothing, and the player was never told.
+    /// </summary>
+    [Fact]
+    public void A_sixth_application_tells_of_the_oldest_one_withdrawn_and_that_team_may_be_asked_again()
+    {
+        Add<KGuildLogic>();
+        server.Reply = """{"err_code":"OK","guild_id":""}""";
+        Manager.CheckGuildStatus();
+        Settle();
+        Manager.SendJoinGuild("g1", null);
+        Settle();
+        var tips = Record<TipsShowText, string>(tip => tip.text);
+
+        server.Reply = """
+            {"err_code":"OK","guild_id":"","withdrawn_guild_id":"g1",
+            "guild_info":{"guild_id":"g6","name":"Fen","badge_id":301,"allow_join":3,"min_join_level":1,"current_member_count":1,
+            "max_member_count":30,"member_info":[{"user_id":"lead","role":"leader","level":40}]}}
+            """;
+        Join("g6");
+        Assert.Equal(["TID_CODE_SEND_APPLY_OLDEST_WITHDRAWN"], tips);
+        Assert.Equal((false, true), (Manager.HasSendApply("g1"), Manager.HasSendApply("g6")));
+
+        server.Requests.Clear();
+        server.Reply = server.Reply.Replace("\"g6\"", "\"g1\"");
+        Join("g1");
+        Assert.Contains(server.Requests, request => request.Path == "/v2/guild/join" && request.Body.Contains("g1"));
+    }
+
+    /// <summary>
+    /// The lists of teams say which the player waits on: one whose application ran out or was refused could not be
+    /// asked again while the game ran.
+    /// </summary>
+    [Fact]
+    public void The_teams_listed_say_which_the_player_still_waits_on()
+    {
+        Add<KGuildLogic>();
+        server.Reply = """{"err_code":"OK","guild_id":""}""";
+        Manager.CheckGuildStatus();
+        Settle();
+        Manager.SendJoinGuild("g1", null);
+        Settle();
+
+        server.Reply = """
+            {"err_code":"OK","guild_id":"","guild_info":[{"guild_id":"g1","name":"Reeds","allow_join":3,
+            "has_sent_apply":0},{"guild_id":"g2","name":"Fen","allow_join":3,"has_sent_apply":1},
+            {"guild_id":"g3","name":"Mere","allow_join":3}]}
+            """;
+        Manager.GetSearchGuilds("Reeds", null);
+        Settle();
+        Assert.Equal(
+            (false, true, false),
+            (Manager.HasSendApply("g1"), Manager.HasSendApply("g2"), Manager.HasSendApply("g3"))
+        );
+    }
+
+    /// <summary>
+    /// A leader took the player in while the browser was open: its Join said "You have already asked to join this
+    /// team." The team's card now opens the team's own page.
+    /// </summary>
+    [Fact]
+    public void One_let_in_while_the_browser_is_open_finds_the_team_behind_its_card()
+    {
+        KGameRuntime.Instance.UserData.UserId = "me";
+        Add<KGuildLogic>();
+        server.Reply = """{"err_code":"OK","guild_id":"","guild_info":[]}""";
+        Manager.CheckGuildStatus();
+        Settle();
+        Manager.SendJoinGuild("g1", null);
+        Settle();
+        UI.PushDialog<MainGuildFunctionBeforeDialog>()!.Init();
+        Settle();
+
+        server.Reply = """
+            {"err_code":"OK","guild_id":"g1","new_chat_infos":[],
+            "guild_info":{"guild_id":"g1","name":"Reeds","badge_id":301,"allow_join":3,"min_join_level":1,"current_member_count":2,
+            "max_member_count":30,"member_info":[{"user_id":"lead","role":"leader","level":40},
+            {"user_id":"me","role":"member","level":40}]}}
+            """;
+        UI.PushDialog<MainGuildJoinDialog>()!.Init("g1");
+        for (var second = 0; second < 3; second++)
+            Settle();
+        Assert.NotNull(UI.FindDialogByName("Main_Guild_Function_After_Dialog"));
+        Assert.Null(UI.FindDialogByName("Main_Guild_Function_Before_Dialog"));
+        Assert.Null(UI.FindDialogByName("Main_Guild_Join_Dialog"));
+    }
+
+    /// <summary>Opens the join dialog of the team that the server's reply describes, and taps its Join.</summary>
+    private void Join(string guildId)
+    {
+        var join = UI.PushDialog<MainGuildJoinDialog>()!;
+        join.Init(guildId);
+        Settle();
+        join.JoinGuild();
+        Settle();
+    }
+
     [Fact]
     public void Opening_the_guild_after_its_record_failed_asks_for_the_record_again()
     {

@@ -301,7 +301,11 @@ public sealed class GuildManager : Singleton<GuildManager>
                 switch (error)
                 {
                     case CustomErrorCode.OK when string.IsNullOrEmpty(reply.guild_id):
-                        requestingGuild.Add(guildId);
+                        Asked(guildId, true);
+                        // The server keeps five applications of a player's, a new one in place of the oldest.
+                        LastWithdrawnGuildId = reply.withdrawn_guild_id is { Length: > 0 } gone ? gone : null;
+                        if (LastWithdrawnGuildId is not null)
+                            Asked(LastWithdrawnGuildId, false);
                         cb?.Invoke(true);
                         return;
                     case CustomErrorCode.OK:
@@ -350,6 +354,45 @@ public sealed class GuildManager : Singleton<GuildManager>
 
     public bool HasSendApply(string guildId) => requestingGuild.Contains(guildId);
 
+    /// <summary>The team whose application the last one filed took the place of; null where none went.</summary>
+    public string? LastWithdrawnGuildId { get; private set; }
+
+    private void Asked(string guildId, bool waiting)
+    {
+        requestingGuild.Remove(guildId);
+        if (waiting)
+            requestingGuild.Add(guildId);
+    }
+
+    /// <summary>
+    /// Follows the server's word on which of the listed teams the player waits on: an application may have run out,
+    /// been refused, given way to a newer one or been taken, and a team that took the player is asked for at once.
+    /// </summary>
+    private void FollowApplications(List<GuildInfoSimple>? guilds)
+    {
+        var answered = false;
+        foreach (var guild in guilds ?? [])
+            if (guild is { guild_id: { } id, has_sent_apply: 0 or 1 })
+            {
+                answered |= guild.has_sent_apply == 0 && HasSendApply(id);
+                Asked(id, guild.has_sent_apply == 1);
+            }
+        if (answered && !HasGuild)
+            CheckGuildStatus();
+    }
+
+    /// <summary>
+    /// A team's record lists the player among its members while the player knew of no team: a leader took them in
+    /// since they asked, and the status check that this starts brings the team's page.
+    /// </summary>
+    public void OnSeenAmongMembers(GuildInfo info)
+    {
+        if (HasGuild || info.guild_id is not { } id || info.member_info?.Exists(m => m.user_id == PlayerId) != true)
+            return;
+        Asked(id, false);
+        CheckGuildStatus();
+    }
+
     public void OnGotNewMessage()
     {
         OnReceiveGuildChatList.Create(OnlineCount, messageCenter.ChatList, true).Send();
@@ -371,10 +414,22 @@ public sealed class GuildManager : Singleton<GuildManager>
 
     public void OnGotNewMessageError(CustomErrorCode error) => OnReceiveGuildChatListError.Create(error).Send();
 
-    public void GetRecommendGuilds(Action<List<GuildInfoSimple>?>? cb) => Network.GetRecommendGuilds(cb);
+    public void GetRecommendGuilds(Action<List<GuildInfoSimple>?>? cb) =>
+        Network.GetRecommendGuilds(guilds =>
+        {
+            FollowApplications(guilds);
+            cb?.Invoke(guilds);
+        });
 
     public void GetSearchGuilds(string guildId, Action<List<GuildInfoSimple>?>? cb) =>
-        Network.SearchGuilds(guildId, cb);
+        Network.SearchGuilds(
+            guildId,
+            guilds =>
+            {
+                FollowApplications(guilds);
+                cb?.Invoke(guilds);
+            }
+        );
 
     public void ConformJoinRequest(string? userId, bool success)
     {

@@ -52,6 +52,12 @@ public sealed class KGuildLogic : KLogicBase
             if (KUIManager.Instance.FindDialogByName("Main_Guild_Function_After_Dialog") is { } home)
                 KUIManager.Instance.PopDialog(home);
         });
+        // A leader took the player in while they looked for a team: the browser gives way to the team's page.
+        Listen<OnCheckJoinedGuild>(() =>
+        {
+            if (KUIManager.Instance.FindDialogByName("Main_Guild_Function_Before_Dialog") is not null)
+                StartRoutine(OpenJoinedTeam());
+        });
         Listen<HomeEnterMain>(() =>
         {
             if (Manager.HasConnectedServer && Manager.HasGuild)
@@ -124,6 +130,24 @@ public sealed class KGuildLogic : KLogicBase
         KMainWaitingDialog.HideWaiting();
         TryOpenGuildDialog(false);
     }
+
+    /// <summary>Closes the browser and opens the team, once the check that found it has taken its id.</summary>
+    private IEnumerator OpenJoinedTeam()
+    {
+        yield return null;
+        foreach (var name in BrowserDialogs)
+            if (KUIManager.Instance.FindDialogByName(name) is { } open)
+                KUIManager.Instance.PopDialog(open);
+        TryOpenGuildDialog(true);
+    }
+
+    /// <summary>The dialogs of a player who looks for a team, which a join closes.</summary>
+    public static readonly string[] BrowserDialogs =
+    [
+        "Main_Guild_Search_Dialog",
+        "Main_Guild_Join_Dialog",
+        "Main_Guild_Function_Before_Dialog",
+    ];
 
     public IEnumerator WaitOpenGuild()
     {

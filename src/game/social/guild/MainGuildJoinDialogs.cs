@@ -153,6 +153,7 @@ public sealed class MainGuildJoinDialog : GameViewDialogBase<MainGuildJoinView>
             return;
         }
         guildInfo = info;
+        GuildManager.Instance.OnSeenAmongMembers(info);
         GuildScore.Rank(members);
         View.midGroup.SetActive(true);
         View.noWifiObj?.SetActive(false);
@@ -213,7 +214,13 @@ public sealed class MainGuildJoinDialog : GameViewDialogBase<MainGuildJoinView>
                 {
                     if (!joined)
                         return;
-                    TipsShowText.Create("TID_CODE_SEND_APPLY").Send();
+                    TipsShowText
+                        .Create(
+                            manager.LastWithdrawnGuildId is null
+                                ? "TID_CODE_SEND_APPLY"
+                                : "TID_CODE_SEND_APPLY_OLDEST_WITHDRAWN"
+                        )
+                        .Send();
                     TrackJoin();
                 }
             );
@@ -244,14 +251,7 @@ public sealed class MainGuildJoinDialog : GameViewDialogBase<MainGuildJoinView>
 
     public void OnSendJoinFinish()
     {
-        foreach (
-            var name in new[]
-            {
-                "Main_Guild_Search_Dialog",
-                "Main_Guild_Join_Dialog",
-                "Main_Guild_Function_Before_Dialog",
-            }
-        )
+        foreach (var name in KGuildLogic.BrowserDialogs)
             if (KUIManager.Instance.FindDialogByName(name) is { } open)
                 KUIManager.Instance.PopDialog(open);
         OpenGuildDialog.Create().Send();

@@ -39,6 +39,12 @@ public sealed class JoinGuildReply : GuildReply
     /// <summary>With "GuildJoinNeedLevelNotEnough": the level that the team takes, and that of the player's save.</summary>
     public long min_join_level;
     public long level;
+
+    /// <summary>
+    /// With an application filed: the team whose application it took the place of, as a player waits on five teams
+    /// at once; empty where none went.
+    /// </summary>
+    public string? withdrawn_guild_id;
 }
 
 public sealed class GetGuildUserApplyListReply : GuildReply
