@@ -44,6 +44,39 @@ public sealed class PopupQueueTests : UITest
         Assert.Equal("TB", shown);
     }
 
+    /// <summary>
+    /// A player who sees home between two dialogs taps what it shows, such as the Level button: the next dialog does not
+    /// open under the finger nor just after it lifts, and waits for a dialog that the tap opened to close.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_next_dialog_waits_for_a_tap_under_way_and_for_what_it_opened(bool tapOpensADialog)
+    {
+        Start();
+        UI.PushDialog<KGameDialogBase>(Blank("Main_Dialog"));
+        Trigger();
+        Settle();
+        DialogPopFinish.Create(Tasks).Send();
+        Frame.AdvanceSeconds(0.3f);
+        var level = new Vector2(1156, 82);
+        Input.Press(level);
+        Frame.AdvanceSeconds(0.3f);
+        Assert.Equal("T", shown);
+
+        Input.Release(level);
+        var start = tapOpensADialog ? UI.PushDialog<KGameDialogBase>(Blank("Game_Start_Dialog")) : null;
+        Frame.AdvanceSeconds(0.3f);
+        Assert.Equal("T", shown);
+        Frame.AdvanceSeconds(0.5f);
+        Assert.Equal(tapOpensADialog ? "T" : "TB", shown);
+        if (start is null)
+            return;
+        UI.PopDialog(start);
+        Settle();
+        Assert.Equal("TB", shown);
+    }
+
     /// <summary>The master shop hands its turn to its confirmation, which hands it back to the shop that it reopens.</summary>
     [Fact]
     public void A_dialog_that_stands_in_for_a_popup_hands_its_place_back()

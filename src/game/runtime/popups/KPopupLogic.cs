@@ -34,6 +34,10 @@ public sealed partial class KPopupLogic : KLogicBase
     private KGameDialogBase? screen;
     private bool waitingForTop;
 
+    /// <summary>When a finger was last on the screen, in unscaled seconds, and which wait for it to lift is the live one.</summary>
+    private float lastTouchAt = float.NegativeInfinity;
+    private int tapWait;
+
     static KPopupLogic() => Frame.Resetting += () => ShouldBlockPop = null;
 
     public static event Func<bool>? ShouldBlockPop;
@@ -52,6 +56,19 @@ public sealed partial class KPopupLogic : KLogicBase
     /// that another takes the place of can point that turn elsewhere while it is away.
     /// </summary>
     public string? TurnWaitingFor(string dialogName) => Current?.awaited == dialogName ? Current.name : null;
+
+    /// <summary>
+    /// A finger is down, or lifted within a dialog's first moment: a dialog that opened now would come under a tap aimed
+    /// at what the screen showed, and take it.
+    /// </summary>
+    private bool TapUnderWay =>
+        Input.Touches.Count > 0 || Time.UnscaledElapsed - lastTouchAt < KGameDialogBase.FirstMoment;
+
+    protected override void OnFrame()
+    {
+        if (Input.Touches.Count > 0)
+            lastTouchAt = Time.UnscaledElapsed;
+    }
 
     private static bool ScreenIsTaken =>
         KIntroManager.Instance.IsRuning || StoryManager.Instance.IsInStory || StoryManager.Instance.WorldStoryMode;
@@ -95,6 +112,7 @@ public sealed partial class KPopupLogic : KLogicBase
         }
         (runningIndex, popedNoAnimDialogNum, popedNoAniDialogNameStr, someonePoped) = (0, 0, "", false);
         (screen, waitingForTop) = (ScreenOf(trigger.condition), false);
+        tapWait++;
         _popupArgs = trigger.popupArgs;
         // The first dialog waits for a clear screen as the later ones do: a reward that a listener of the same
         // homecoming opened stands over home before its series begins.
@@ -106,6 +124,7 @@ public sealed partial class KPopupLogic : KLogicBase
     {
         (runningCondition, runningIndex, someonePoped) = (PopupCondition.NONE, 0, false);
         (runningCallback, _popupArgs, screen, waitingForTop) = (null, null, null, false);
+        tapWait++;
         _popUnitSequence.Clear();
     }
 
@@ -257,7 +276,8 @@ public sealed partial class KPopupLogic : KLogicBase
 
     /// <summary>
     /// Offers the next dialog once nothing is left over the series' screen: a dialog that closes can leave another in
-    /// its place, such as the reward that a board pays as it closes, and the next dialog must not cover it.
+    /// its place, such as the reward that a board pays as it closes, and the next dialog must not cover it. Nor does it
+    /// open under a tap under way: the tap goes to what the player aimed at, and a dialog that it opens is waited for.
     /// </summary>
     private void GoOnWhenClear()
     {
@@ -267,6 +287,18 @@ public sealed partial class KPopupLogic : KLogicBase
         {
             waitingForTop = true;
             Log.Info($"popup waits for {cover.DialogName} to close, {runningCondition}");
+        }
+        else if (!ScreenIsTaken && TapUnderWay)
+        {
+            var wait = ++tapWait;
+            this.Delay(
+                0,
+                () =>
+                {
+                    if (wait == tapWait)
+                        GoOnWhenClear();
+                }
+            );
         }
         else
             Step(runningCondition);
