@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Text;
 using KivGame.Pellory;
 
 namespace Larkfen.Desktop;
@@ -21,6 +22,9 @@ internal sealed class StartupPictures : IDisposable
 
     // More than a start decodes; a list that grew past it would be a fault, and is cut.
     private const int Most = 1000;
+
+    // Many times what so many lines come to.
+    private const int MostBytes = 1 << 20;
     private const int Decoders = 3;
     private const string Template = "template";
     private const string OnlyLoaded = "loaded";
@@ -94,7 +98,8 @@ internal sealed class StartupPictures : IDisposable
         list.AddRange(bundles.Select(bundle => $"{bundle}\t").Take(Most - list.Count));
         try
         {
-            File.WriteAllLines(path, list);
+            // Put in place of whatever stood there, which a pipe would otherwise hold up.
+            PrivateFile.Replace(path, file => file.Write(Encoding.UTF8.GetBytes(string.Join('\n', list) + '\n')));
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
@@ -246,11 +251,12 @@ internal sealed class StartupPictures : IDisposable
     {
         try
         {
-            return File.Exists(path)
-                ? [.. File.ReadLines(path).Where(line => line.Length > 0).Distinct().Take(Most)]
+            return PrivateFile.ReadText(path, MostBytes) is { } text
+                ? [.. text.ReplaceLineEndings("\n").Split('\n').Where(line => line.Length > 0).Distinct().Take(Most)]
                 : [];
         }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        // Only a help to the start, which goes on without it.
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return [];
         }

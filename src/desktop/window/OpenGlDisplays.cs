@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Larkfen.Desktop;
 
@@ -12,6 +13,9 @@ internal sealed class OpenGlDisplays(string folder)
 {
     public const string FileName = "opengl-displays.txt";
     public static readonly TimeSpan Trusted = TimeSpan.FromDays(7);
+
+    // Many times what the displays of one machine come to.
+    private const int MostBytes = 64 << 10;
 
     private string Path => System.IO.Path.Combine(folder, FileName);
 
@@ -37,9 +41,10 @@ internal sealed class OpenGlDisplays(string folder)
         string[] lines;
         try
         {
-            lines = File.Exists(Path) ? File.ReadAllLines(Path) : [];
+            lines = PrivateFile.ReadText(Path, MostBytes)?.ReplaceLineEndings("\n").Split('\n') ?? [];
         }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        // Only a help to the start: OpenGL is looked at again.
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return known;
         }
@@ -59,17 +64,16 @@ internal sealed class OpenGlDisplays(string folder)
     {
         try
         {
-            File.WriteAllLines(
-                Path,
-                known.Select(entry =>
-                    string.Join(
-                        '\t',
-                        Clean(entry.Key),
-                        Clean(entry.Value.Renderer),
-                        entry.Value.At.ToString("O", CultureInfo.InvariantCulture)
-                    )
-                )
+            var lines = known.Select(entry =>
+                string.Join(
+                    '\t',
+                    Clean(entry.Key),
+                    Clean(entry.Value.Renderer),
+                    entry.Value.At.ToString("O", CultureInfo.InvariantCulture)
+                ) + '\n'
             );
+            // Put in place of whatever stood there, which a pipe would otherwise hold up.
+            PrivateFile.Replace(Path, file => file.Write(Encoding.UTF8.GetBytes(string.Concat(lines))));
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {

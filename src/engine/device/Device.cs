@@ -37,6 +37,9 @@ public class PlainDevice : IDevice
     /// <summary>The longest id that the file may hold: every id made here is 32 letters.</summary>
     private const int LongestId = 64;
 
+    // What the file may hold around an id, such as blanks and a line's end, before it is taken for no id at all.
+    private const int MostBytes = 4 << 10;
+
     public string Id => field ??= ReadOrMakeId();
     public Exception? IdFailure { get; private set; }
     public string Model => "Desktop";
@@ -60,10 +63,11 @@ public class PlainDevice : IDevice
         var path = Path.Combine(App.DataPath, IdFileName);
         try
         {
-            if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } known)
+            var known = ReadId(path);
+            if (known is { Length: > 0 })
+                return known;
+            if (known is null)
             {
-                if (IsId(known))
-                    return known;
                 // Signing in with whatever the bytes make would sign in as nobody, or as a stranger: the file is kept
                 // aside as it was, and a new id is kept in its place.
                 File.Move(path, Path.Combine(App.DataPath, DamagedIdFileName), overwrite: true);
@@ -78,6 +82,21 @@ public class PlainDevice : IDevice
             IdFailure = failure;
         }
         return fresh;
+    }
+
+    /// <summary>The id that the file holds, "" where it holds nothing or there is none, and null where it holds no id.</summary>
+    private static string? ReadId(string path)
+    {
+        try
+        {
+            var text = PrivateFile.ReadText(path, MostBytes)?.Trim() ?? "";
+            return text.Length == 0 || IsId(text) ? text : null;
+        }
+        // Far longer than any id, such as a link to an endless device.
+        catch (InvalidDataException)
+        {
+            return null;
+        }
     }
 
     private static bool IsId(string text) =>

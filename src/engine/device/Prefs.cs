@@ -9,6 +9,9 @@ namespace Larkfen.Engine;
 /// </summary>
 public static class Prefs
 {
+    // A hundred times what a player's preferences come to, and still read at once.
+    private const int MostBytes = 8 << 20;
+
     private static string? loadedFrom;
     private static bool changed;
 
@@ -160,13 +163,14 @@ public static class Prefs
     private static Dictionary<string, string> Read()
     {
         ReadFailure = null;
-        if (App.DataPath == "" || !File.Exists(FilePath))
+        if (App.DataPath == "")
             return [];
         try
         {
-            return Parse(File.ReadAllBytes(FilePath));
+            return PrivateFile.Read(FilePath, MostBytes) is { } bytes ? Parse(bytes) : [];
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception exception)
+            when (exception is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
             Log.Error($"The preferences could not be read: {exception.Message}");
             ReadFailure = exception;

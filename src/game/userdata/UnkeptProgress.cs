@@ -42,8 +42,10 @@ public sealed record UnkeptProgress(DateTime SinceUtc, int FromLevel, int ToLeve
     {
         try
         {
-            if (File.Exists(NoteFileName) && new FileInfo(NoteFileName).Length >= Room)
+            if (File.Exists(NoteFileName) && new FileInfo(NoteFileName).Length == Room)
                 return;
+            // Whatever stands in its place goes, a pipe too, which opening for writing would wait on forever.
+            File.Delete(NoteFileName);
             using var note = new FileStream(NoteFileName, FileMode.Create, FileAccess.Write);
             note.Write(new byte[Room]);
             note.Flush(flushToDisk: true);
@@ -69,20 +71,17 @@ public sealed record UnkeptProgress(DateTime SinceUtc, int FromLevel, int ToLeve
     /// <summary>Reads what the last run left in the note, if anything, and empties it.</summary>
     public static UnkeptProgress? Take()
     {
-        var bytes = new byte[Room];
-        int read;
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(NoteFileName))
-                return null;
-            using var note = File.OpenRead(NoteFileName);
-            read = note.ReadAtLeast(bytes, Room, throwOnEndOfStream: false);
+            bytes = PrivateFile.Read(NoteFileName, Room);
         }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        // Not a note that this game wrote, such as a pipe or a folder in its place, which the room made anew replaces.
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return null;
         }
-        var written = bytes.AsSpan(0, read).TrimEnd((byte)0);
+        var written = bytes.AsSpan().TrimEnd((byte)0);
         if (written.IsEmpty)
             return null;
         Fill([]);

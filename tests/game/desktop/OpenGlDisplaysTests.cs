@@ -63,4 +63,18 @@ public sealed class OpenGlDisplaysTests : IDisposable
 
         void Heard(LogLevel level, string message) => said ??= message;
     }
+
+    /// <summary>A help to the start only: what stands in its place is passed over, and the next verdict replaces it.</summary>
+    [Theory]
+    [MemberData(nameof(DamagedFiles.Kinds), MemberType = typeof(DamagedFiles))]
+    public void What_stands_in_the_file_s_place_is_passed_over_and_replaced(string kind)
+    {
+        var file = Path.Combine(folder, OpenGlDisplays.FileName);
+        DamagedFiles.Make(file, kind);
+        var displays = new OpenGlDisplays(folder);
+
+        Assert.False(DamagedFiles.Ends(() => displays.AnyFound(Monday)));
+        DamagedFiles.Ends(() => displays.Remember("x11 :0 screen", "llvmpipe", Monday));
+        Assert.Equal(kind == DamagedFiles.Folder ? null : "llvmpipe", displays.Find("x11 :0 screen", Monday));
+    }
 }

@@ -29,6 +29,21 @@ public sealed class StartupPicturesTests : PackageTest
         Assert.Equal(["pack\tpics/second", "pack\tpics/first\tloaded"], File.ReadAllLines(List));
     }
 
+    /// <summary>A help to the start only: what stands in its place is passed over, and this start's list replaces it.</summary>
+    [Theory]
+    [MemberData(nameof(DamagedFiles.Kinds), MemberType = typeof(DamagedFiles))]
+    public void What_stands_in_the_list_s_place_is_passed_over_and_replaced(string kind)
+    {
+        DamagedFiles.Make(List, kind);
+        var pictures = DamagedFiles.Ends(() => StartupPictures.Begin(App.DataPath));
+        var bundle = Bundle.LoadFromMemory(Pack("first"), "pack")!;
+        bundle.Load<Texture>("pics/first")!.GetPixel(0, 0);
+
+        DamagedFiles.Ends(pictures.Dispose);
+        if (kind != DamagedFiles.Folder)
+            Assert.Equal(["pack\tpics/first"], File.ReadAllLines(List));
+    }
+
     [Fact]
     public void The_list_is_kept_when_the_loading_screen_closes_and_not_changed_after()
     {

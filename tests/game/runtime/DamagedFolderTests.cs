@@ -27,7 +27,24 @@ public sealed class DamagedFolderTests : OnlineTest
 
         /// <summary>Cut short, where the first name that a damaged file is set aside as holds a folder already.</summary>
         CutShortBesideAFolder,
+
+        /// <summary>A link to a device that gives bytes for ever.</summary>
+        Endless,
+
+        /// <summary>A pipe that nothing writes to.</summary>
+        Pipe,
     }
+
+    /// <summary>The files that the game itself reads, which an endless device or a pipe must not hold up.</summary>
+    private static readonly string[] ReadByTheGame =
+    [
+        "biCacheNew",
+        "data",
+        "data.previous",
+        "data.unkept",
+        "device-id",
+        "preferences.json",
+    ];
 
     /// <summary>What a played folder holds, but for the log of the run before and the database's journals.</summary>
     public static readonly string[] Files =
@@ -71,6 +88,8 @@ public sealed class DamagedFolderTests : OnlineTest
         foreach (var file in Files)
         foreach (var damage in Enum.GetValues<Damage>().Except([Damage.CutShortBesideAFolder]))
         {
+            if (damage is Damage.Endless or Damage.Pipe && !ReadByTheGame.Contains(file))
+                continue;
             // The server reads on threads of its own, which the system's owner reads on whatever the modes say.
             if (damage != Damage.Unreadable || !file.StartsWith("server/", StringComparison.Ordinal))
                 cases.Add(file, damage);
@@ -181,10 +200,14 @@ public sealed class DamagedFolderTests : OnlineTest
         {
             // A file that is missing is made again, as at a first run, with nothing to tell.
             (_, Damage.Missing) => [],
-            ("device-id", Damage.Folder or Damage.Unreadable or Damage.EmptyAndUnwritable or Damage.RandomBytes) =>
-            [
-                "Device not remembered",
-            ],
+            (
+                "device-id",
+                Damage.Folder
+                    or Damage.Unreadable
+                    or Damage.EmptyAndUnwritable
+                    or Damage.RandomBytes
+                    or Damage.Endless
+            ) => ["Device not remembered"],
             ("preferences.json", _) => ["Settings not kept"],
             ("data", Damage.Unwritable or Damage.EmptyAndUnwritable) => ["Progress not saved"],
             // A damaged database, or a folder in its place, is set aside and a new one made; one that cannot be opened
@@ -303,6 +326,14 @@ public sealed class DamagedFolderTests : OnlineTest
                 break;
             case Damage.Missing:
                 File.Delete(path);
+                break;
+            case Damage.Endless:
+                File.Delete(path);
+                DamagedFiles.Make(path, DamagedFiles.Endless);
+                break;
+            case Damage.Pipe:
+                File.Delete(path);
+                DamagedFiles.Make(path, DamagedFiles.Pipe);
                 break;
             case Damage.CutShortBesideAFolder:
                 Spoil(path, Damage.CutShort);

@@ -172,15 +172,44 @@ public sealed class StorageTests : GameTest
     }
 
     [Theory]
-    [InlineData("[1]")]
-    [InlineData("""{ "save_key": 1.5 }""")]
-    [InlineData("""{ "save_key": null }""")]
-    [InlineData("""{ "server_main": 7 }""")]
-    [InlineData("""{ "debug_servers": [] }""")]
-    public void A_malformed_settings_file_is_refused(string file)
+    [InlineData("""{ "save_key": "abc" }""", "save_key must be a whole number.")]
+    [InlineData("""{ "save_key": 1.5 }""", "save_key must be a whole number.")]
+    [InlineData("""{ "save_key": null }""", "save_key cannot be null.")]
+    [InlineData("""{ "save_key": 4096 }""", "save_key must lie between 0 and 1023.")]
+    [InlineData("""{ "server_main": 7 }""", "server_main must be a text.")]
+    [InlineData("""{ "debug_servers": [] }""", "debug_servers must be an object of texts.")]
+    public void A_setting_of_the_wrong_kind_stops_the_start_naming_the_file_with_what_to_do(string text, string why)
     {
-        File.WriteAllText(Save, file);
-        Assert.ThrowsAny<JsonException>(() => Deployment.Load(Save));
+        var file = Save;
+        File.WriteAllText(file, text);
+
+        Assert.Equal(
+            $"The settings file {file} cannot be used: {why} Mend it, or move it out of the way to start with the "
+                + "game's own settings, and start the game again.",
+            Assert.ThrowsAny<JsonException>(() => Deployment.Load(file)).Message
+        );
+    }
+
+    [Theory]
+    [InlineData("abc", "save_key must be a whole number.")]
+    [InlineData("-1", "save_key must lie between 0 and 1023.")]
+    public void A_setting_of_the_environment_of_the_wrong_kind_is_named_in_place_of_the_file(string value, string why)
+    {
+        var file = Save;
+        File.WriteAllText(file, """{ "save_key": 5 }""");
+        try
+        {
+            Environment.SetEnvironmentVariable("LARKFEN_SAVE_KEY", value);
+            Assert.Equal(
+                $"The setting LARKFEN_SAVE_KEY of the environment cannot be used: {why} Mend it, or unset it to take "
+                    + "the settings file's or the game's own, and start the game again.",
+                Assert.ThrowsAny<JsonException>(() => Deployment.Load(file)).Message
+            );
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("LARKFEN_SAVE_KEY", null);
+        }
     }
 
     /// <summary>A settings file cut short, emptied or garbled is named, with what to do, as the game refuses to start.</summary>
@@ -189,6 +218,7 @@ public sealed class StorageTests : GameTest
     [InlineData("")]
     [InlineData("\u008f\u0000\u00d3A\u00fe\n\u007f")]
     [InlineData("57")]
+    [InlineData("[1]")]
     public void A_damaged_settings_file_is_named_with_what_to_do(string file)
     {
         File.WriteAllText(Save, file);

@@ -14,6 +14,9 @@ public sealed record Deployment
     // Below this, scrambling can never turn a character into half of a surrogate pair.
     private const int SaveKeyLimit = 1024;
 
+    // Far more than any settings file holds, and little enough to read at once.
+    private const int MostBytes = 1 << 20;
+
     private static readonly Lock Gate = new();
 
     [KeptAcrossResets("the host's: whoever starts the game sets it, and a reset stands for a restart on the same host")]
@@ -93,7 +96,10 @@ public sealed record Deployment
     /// Reads a JSON file of snake-case members, if there is one. The environment overrides it:
     /// <c>LARKFEN_SIGNING_KEY</c> stands for <c>signing_key</c>.
     /// </summary>
-    /// <exception cref="JsonException">A setting is malformed.</exception>
+    /// <exception cref="JsonException">
+    /// The file cannot be read, or a setting is malformed: the message names the file, or the environment's setting,
+    /// and says what to do.
+    /// </exception>
     public static Deployment Load(string settingsFile)
     {
         var settings = Parse(settingsFile) switch
@@ -105,28 +111,44 @@ public sealed record Deployment
         // Each member is read by hand: the serializer's reflection took a tenth of a second before the window showed
         // anything. Members that it does not know are passed over, as the serializer would.
         var deployment = new Deployment();
+        var saveKeyFrom = settingsFile;
         foreach (var property in typeof(Deployment).GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
             var name = JsonNamingPolicy.SnakeCaseLower.ConvertName(property.Name);
-            if (Environment.GetEnvironmentVariable("LARKFEN_" + name.ToUpperInvariant()) is { } value)
-                settings[name] = value;
-            if (property.SetMethod is not null && settings.TryGetPropertyValue(name, out var setting))
+            var from = settingsFile;
+            if (Environment.GetEnvironmentVariable(VariableOf(name)) is { } value)
+                (settings[name], from) = (value, null);
+            if (property.SetMethod is null || !settings.TryGetPropertyValue(name, out var setting))
+                continue;
+            try
+            {
                 property.SetValue(deployment, Read(setting, property.PropertyType, name));
+            }
+            catch (JsonException malformed)
+            {
+                throw Malformed(from, name, malformed.Message);
+            }
+            if (property.Name == nameof(SaveKey))
+                saveKeyFrom = from;
         }
         return deployment.SaveKey is >= 0 and < SaveKeyLimit
             ? deployment
-            : throw new JsonException($"save_key must lie between 0 and {SaveKeyLimit - 1}.");
+            : throw Malformed(saveKeyFrom, "save_key", $"save_key must lie between 0 and {SaveKeyLimit - 1}.");
     }
+
+    private static string VariableOf(string name) => "LARKFEN_" + name.ToUpperInvariant();
 
     /// <summary>The file's settings, or none where there is no file.</summary>
     private static JsonNode? Parse(string settingsFile)
     {
         try
         {
-            return JsonNode.Parse(KFileUtil.ReadString(settingsFile) ?? "{}");
+            return JsonNode.Parse(PrivateFile.ReadText(settingsFile, MostBytes) ?? "{}");
         }
-        // Cut short, emptied or garbled: the message of the parser alone names neither the file nor what to do.
-        catch (JsonException failure)
+        // Cut short, emptied or garbled, or no file at all, such as a folder or a pipe: the message of the parser or
+        // of the system alone names neither the file nor what to do.
+        catch (Exception failure)
+            when (failure is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             throw Damaged(settingsFile, failure.Message);
         }
@@ -137,6 +159,18 @@ public sealed record Deployment
             $"The settings file {settingsFile} cannot be read: {why} Mend it, or move it out of the way to start "
                 + "with the game's own settings, and start the game again."
         );
+
+    /// <param name="settingsFile">Where the setting was read, or null where the environment gave it.</param>
+    private static JsonException Malformed(string? settingsFile, string name, string why) =>
+        settingsFile is null
+            ? new(
+                $"The setting {VariableOf(name)} of the environment cannot be used: {why} Mend it, or unset it to "
+                    + "take the settings file's or the game's own, and start the game again."
+            )
+            : new(
+                $"The settings file {settingsFile} cannot be used: {why} Mend it, or move it out of the way to start "
+                    + "with the game's own settings, and start the game again."
+            );
 
     /// <summary>A text, a whole number (also written as a text) or an object of texts, as the member's type asks.</summary>
     private static object? Read(JsonNode? setting, Type type, string name)

@@ -14,6 +14,12 @@ public static partial class KFileUtil
         MaxDepth = int.MaxValue,
     };
 
+    /// <summary>
+    /// The most that a JSON file of the game may hold: eight times the largest save that an upload carries, as a save
+    /// that has grown past that is still kept on the device.
+    /// </summary>
+    public const int MostJsonBytes = 128 << 20;
+
     // Files whose last write failed, and was logged: a file that is retried until the disk takes it is logged once.
     private static readonly HashSet<string> failing = [];
 
@@ -96,13 +102,16 @@ public static partial class KFileUtil
         }
     }
 
-    /// <summary>Null for a missing file, and for a damaged one, which is logged.</summary>
+    /// <summary>
+    /// Null for a missing file, and for a damaged one, which is logged: one larger than <see cref="MostJsonBytes"/>,
+    /// or no file at all, such as a folder or a pipe, is damaged too.
+    /// </summary>
     /// <param name="maxDepth">How deep objects and lists may nest; a deeper file counts as damaged.</param>
     public static JsonNode? ReadJSON(string path, bool decrypt, int maxDepth = int.MaxValue)
     {
         try
         {
-            return ReadString(path) is { } text
+            return PrivateFile.ReadText(path, MostJsonBytes) is { } text
                 ? JsonNode.Parse(decrypt ? Scramble(text) : text, documentOptions: Lenient with { MaxDepth = maxDepth })
                 : null;
         }

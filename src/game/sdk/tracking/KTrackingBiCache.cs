@@ -11,6 +11,9 @@ public sealed class KTrackingBiCache(string savePath, bool encrypt)
     public const int MAX_CACHE = 500;
     public const int BATCH_COUNT = 10;
 
+    // Many times what the most records that it keeps come to.
+    private const int MostBytes = 16 << 20;
+
     private static readonly TimeSpan FlushInterval = TimeSpan.FromSeconds(10);
 
     private readonly List<JsonObject> _cachedRecords = [];
@@ -29,17 +32,18 @@ public sealed class KTrackingBiCache(string savePath, bool encrypt)
     {
         seqId = 0;
         _cachedRecords.Clear();
-        if (!File.Exists(savePath))
-        {
-            Log.Info("[BI] no cache bi file!");
-            return;
-        }
         try
         {
-            var text = KFileUtil.Scramble(File.ReadAllText(savePath));
+            if (PrivateFile.ReadText(savePath, MostBytes) is not { } scrambled)
+            {
+                Log.Info("[BI] no cache bi file!");
+                return;
+            }
+            var text = KFileUtil.Scramble(scrambled);
             Log.Info(text == "" || TryRestore(text) ? "[BI] load local bi cache success" : "[BI] bi cache invalid!");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A cache, which the records to come refill: the run goes on without it.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Error($"[BI] load local bi cache error: {e.Message}");
         }
