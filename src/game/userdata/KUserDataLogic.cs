@@ -287,8 +287,9 @@ public sealed partial class KUserDataLogic : KLogicBase
         // A notice as the game closes would go unread: the quit says what it loses instead.
         if (quitHandled)
             return;
-        // The server's last answer was a refusal: the save is kept nowhere now.
-        TellNotSaved(uploadRefused is null ? "TID_SAVE_FAILED" : "TID_SAVE_NOWHERE");
+        // The server's last answer was a refusal, or there is no server to take it, as where the game's own could not
+        // start on a disk that is full: the save is kept nowhere now.
+        TellNotSaved(uploadRefused is null && GameUtils.IsNetValid() ? "TID_SAVE_FAILED" : "TID_SAVE_NOWHERE");
     }
 
     /// <summary>The disk or the server has taken the save as it stood after so many changes.</summary>

@@ -253,10 +253,11 @@ public class LoginTests : OnlineTest
         App.Device.IsOnline = online;
         FillTheDisk();
         Earn(505);
-        // One box, whose words the server's refusal after the disk's makes true in place of the first.
+        // One box, whose words the server's refusal after the disk's makes true in place of the first, or that says so
+        // at once where there is no server to take it.
         var told = Assert.Single(ReadNotices());
         Assert.StartsWith("Your progress cannot be saved on this device: ", told);
-        Assert.Equal(online, told.Contains("Nor has the server taken it"));
+        Assert.Contains("Nor has the server taken it", told);
 
         WinALevel();
         Run(0.5f);
@@ -357,6 +358,41 @@ public class LoginTests : OnlineTest
         Assert.Equal([Text("TID_CODE_GET_CLOUD_DATE")], ReadNotices());
         Assert.Equal((level + 1, 511, LoginState.LOGIN_SUCCESS), (User.Level, User.GetGem(), KGlobalValues.LoginState));
         Assert.Equal(level + 1, (long)ServersFile()["data"]!["level"]!);
+    }
+
+    /// <summary>
+    /// A launch on a disk that is full already, where the game's own server beside the save cannot start either: no box
+    /// says that the progress is kept, or will be, and the save's says that nothing is.
+    /// </summary>
+    [Fact]
+    public void A_launch_on_a_full_disk_says_that_nothing_is_kept()
+    {
+        ExpectError("Failed to save file: ");
+        ExpectError("The game's server could not start");
+        AllowError("There is no network");
+        var folder = Directory.CreateDirectory(Path.Combine(root, "phone", "server")).Parent!.FullName;
+        // Where its drafts are written, and where the server's database is made, there is no room.
+        Directory.CreateDirectory(Path.Combine(folder, "data.tmp"));
+        File.CreateSymbolicLink(Path.Combine(folder, "server", "server.db"), Path.Combine(folder, "gone", "server.db"));
+        Launch("phone", ownServer: true);
+
+        var told = ReadNotices();
+        Assert.Contains(
+            told,
+            notice =>
+                notice.StartsWith("Your progress cannot be saved on this device: ", StringComparison.Ordinal)
+                && notice.Contains("nothing from here on is kept", StringComparison.Ordinal)
+        );
+        Assert.Contains(
+            told,
+            notice => notice.StartsWith("The game's own server could not start", StringComparison.Ordinal)
+        );
+        Assert.DoesNotContain(
+            told,
+            notice =>
+                notice.Contains("progress is saved", StringComparison.Ordinal)
+                || notice.Contains("saves as soon as it can", StringComparison.Ordinal)
+        );
     }
 
     /// <summary>A quit that waits for room on the full disk keeps the win once there is room, and closes at once.</summary>
