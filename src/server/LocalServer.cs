@@ -78,7 +78,9 @@ public sealed class LocalServer : IDisposable
     /// <summary>Every path of a JSON POST.</summary>
     public IReadOnlyList<string> Paths { get; }
 
-    /// <exception cref="ArgumentException">An address is malformed, or open to others without protection.</exception>
+    /// <exception cref="ArgumentException">
+    /// An address is malformed, or open to others without protection, or the fixed text-message code is empty.
+    /// </exception>
     /// <exception cref="IOException">An address is taken, or the database cannot be opened or written.</exception>
     /// <exception cref="InvalidDataException">A data file does not read, in a folder that the server does not own.</exception>
     /// <exception cref="InvalidOperationException">An HTTPS address has no certificate that can be used.</exception>
@@ -86,6 +88,10 @@ public sealed class LocalServer : IDisposable
     {
         foreach (var url in options.Urls.Split(';'))
             CheckAddress(url, options.SigningKey);
+        if (options.FixedTextCode is { } code && string.IsNullOrWhiteSpace(code))
+            throw new ArgumentException(
+                "A fixed text-message code cannot be empty: an empty code would sign anyone in."
+            );
         if (options.OwnsFiles)
             foreach (var (name, aside) in Database.SetAsideFolders(options.DataFolder))
                 options.Warning(

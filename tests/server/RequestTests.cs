@@ -375,6 +375,19 @@ public sealed class RequestTests : ServerTest
         );
     }
 
+    /// <summary>An empty fixed code was handed out, and a login that sent an empty code was signed in with it.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    public void An_empty_fixed_text_code_stops_the_start(string code)
+    {
+        var options = new ServerOptions { DataFolder = Path.Combine(Folder, "empty-code"), FixedTextCode = code };
+
+        var failure = Assert.Throws<ArgumentException>(() => LocalServer.Start(options));
+        Assert.Equal("A fixed text-message code cannot be empty: an empty code would sign anyone in.", failure.Message);
+        Assert.False(Directory.Exists(options.DataFolder));
+    }
+
     /// <summary>An HTTPS address with no certificate is told in a line that says where one is named.</summary>
     [Fact]
     public void An_https_address_with_no_certificate_stops_the_start_in_a_line()

@@ -15,6 +15,8 @@ public sealed class CommandRefusalTests : IDisposable
         File.WriteAllText(Path.Combine(folder, "forever.play"), "wait 1e30\n");
         File.WriteAllText(Path.Combine(folder, "off-screen.play"), "tap 99999 -5\n");
         File.WriteAllText(Path.Combine(folder, "tap.play"), "tap 10 10\n");
+        File.WriteAllText(Path.Combine(folder, "huge.play"), "repeat 3000000000\ntap 10 10\ntap 20 20\nend\n");
+        File.WriteAllText(Path.Combine(folder, "none.play"), "repeat 0\ntap 10 10\nend\n");
         Directory.CreateDirectory(Path.Combine(folder, "before"));
         Directory.CreateDirectory(Path.Combine(folder, "after"));
     }
@@ -73,6 +75,41 @@ public sealed class CommandRefusalTests : IDisposable
     [InlineData("levels --file", "The level file is named by an empty word: it must name a file.", "")]
     [InlineData("show kit/icons", "The picture is named by an empty word: it must name a file.", "")]
     [InlineData("levels --curve {0}/before", "The curve {0}/before cannot be written to: it is a folder.")]
+    [InlineData(
+        "batch check 1 1 --known /dev/zero",
+        "The known findings /dev/zero cannot be read: it holds more than 16 MB."
+    )]
+    [InlineData(
+        "record 1 --out /dev/zero/x.json",
+        "The recorded test /dev/zero/x.json cannot be written to: /dev/zero is a file."
+    )]
+    [InlineData("record 1 --out /proc/x.json", "The recorded test /proc/x.json cannot be written to: ")]
+    [InlineData("levels 1 1 --games 1 --sheet /proc/x.png", "The sheet /proc/x.png cannot be written to: ")]
+    [InlineData(
+        "batch filter 1 2 --kind Nope",
+        "--kind is 'Nope': it must be one of None, Single, MultiMap, MultiMapAndOverlap, FallElement, "
+            + "FallSpecialElement, FallLoopSequenceSpecialElement, ValveDrop, FenceBomb, Quad, FenceGrass, LevelStep."
+    )]
+    [InlineData("batch check 1 1 --games 3000000000", "--games is 3000000000: it must be 2147483647 or less.")]
+    [InlineData("batch check 1 1 --games x", "--games is 'x': it must be a whole number.")]
+    [InlineData("batch check 1 1 --offset x", "--offset is 'x': it must be a number.")]
+    [InlineData("batch check 1 -99999999999", "FROM TO is -99999999999: it must be -2147483648 or more.")]
+    [InlineData("record 99999999999", "LEVEL is 99999999999: it must be 2147483647 or less.")]
+    [InlineData(
+        "server --budget 99999999999999999999",
+        "--budget is 99999999999999999999: it must be 9223372036854775807 or less."
+    )]
+    [InlineData("window-idle --at x", "--at is 'x': it must be a time such as 2027-01-04T12:00.")]
+    [InlineData(
+        "play {0}/huge.play",
+        "huge.play(1): error: this repeat writes out 6000000000 steps: a playthrough may have at most 1000000"
+    )]
+    [InlineData("play {0}/none.play", "none.play(1): error: N is '0': a repeat's count is a whole number of 1 or more")]
+    [InlineData(
+        "server --urls http://127.0.0.1:0 --data {0}/server --text-code",
+        "--text-code is empty: it must be the code that the players type, such as 2468.",
+        ""
+    )]
     [InlineData("batch", "Required argument 'NAME' missing for command: 'batch'. See ./dev batch --help.")]
     [InlineData(
         "play {0}/tap.play --nonsense",

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using KivGame.Pellory;
 
 namespace Larkfen.Dev;
@@ -14,7 +16,7 @@ public abstract class DevCommand : Command
 
     protected Argument<T> AddArgument<T>(string name, string description, bool optional = false)
     {
-        var argument = new Argument<T>(name) { Description = description };
+        var argument = new Argument<T>(name) { Description = description, CustomParser = NumberParser<T>(name) };
         if (optional)
             argument.Arity = typeof(T).IsArray ? ArgumentArity.ZeroOrMore : ArgumentArity.ZeroOrOne;
         Add(argument);
@@ -23,10 +25,81 @@ public abstract class DevCommand : Command
 
     protected Option<T> AddOption<T>(string name, string description)
     {
-        var option = new Option<T>(name) { Description = description };
+        var option = new Option<T>(name) { Description = description, CustomParser = NumberParser<T>(name) };
         Add(option);
         return option;
     }
+
+    /// <summary>
+    /// A type of number of the command line: what it must be, in a refusal's words, and how it is read; a type of no
+    /// whole numbers has no least nor most.
+    /// </summary>
+    private sealed record Number(string Kind, BigInteger Least, BigInteger Most, Func<string, object?> Read);
+
+    private static readonly Dictionary<Type, Number> Numbers = new()
+    {
+        [typeof(int)] = new("a whole number", int.MinValue, int.MaxValue, text => Whole<int>(text)),
+        [typeof(long)] = new("a whole number", long.MinValue, long.MaxValue, text => Whole<long>(text)),
+        [typeof(float)] = new(
+            "a number",
+            0,
+            0,
+            text =>
+                float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number)
+                && float.IsFinite(number)
+                    ? number
+                    : null
+        ),
+        [typeof(DateTime)] = new(
+            "a time such as 2027-01-04T12:00",
+            0,
+            0,
+            text =>
+                DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time) ? time : null
+        ),
+    };
+
+    private static object? Whole<TNumber>(string text)
+        where TNumber : struct, IBinaryInteger<TNumber> =>
+        TNumber.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number)
+            ? number
+            : null;
+
+    /// <summary>
+    /// Reads a number, or each of a list, and refuses one that is none or lies past what its type holds in the words of
+    /// the commands' other refusals: the parser's own named the type as the runtime does, as
+    /// "System.Nullable`1[System.Int32]". Null for a type that is not a number, which the parser reads itself.
+    /// </summary>
+    private static Func<ArgumentResult, T?>? NumberParser<T>(string name)
+    {
+        var type = typeof(T).IsArray ? typeof(T).GetElementType()! : typeof(T);
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (!Numbers.TryGetValue(type, out var number))
+            return null;
+        return result =>
+        {
+            var values = Array.CreateInstance(type, result.Tokens.Count);
+            foreach (var (index, token) in result.Tokens.Index())
+            {
+                if (number.Read(token.Value) is not { } value)
+                {
+                    result.AddError(Refusal(name, token.Value, number));
+                    return default;
+                }
+                values.SetValue(value, index);
+            }
+            return typeof(T).IsArray ? (T)(object)values
+                : values.Length > 0 ? (T?)values.GetValue(0)
+                : default;
+        };
+    }
+
+    private static string Refusal(string name, string text, Number number) =>
+        !BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole)
+        || number.Least == number.Most
+            ? $"{name} is '{text}': it must be {number.Kind}."
+        : whole < number.Least ? FormattableString.Invariant($"{name} is {text}: it must be {number.Least} or more.")
+        : FormattableString.Invariant($"{name} is {text}: it must be {number.Most} or less.");
 
     /// <summary>A number from the command line, refused in one line when it lies outside least to most.</summary>
     protected static int Within(int value, string what, int least, int most = int.MaxValue) =>

@@ -93,7 +93,7 @@ internal sealed class BatchCommand : DevCommand
         );
         _kind = AddOption<string?>(
             "--kind",
-            "What the filter asks: None, Single, MultiMap, MultiMapAndOverlap, FallElement, FallSpecialElement, FallLoopSequenceSpecialElement, ValveDrop, FenceBomb, Quad, FenceGrass or LevelStep."
+            $"What the filter asks: {string.Join(", ", LevelFilter.Kinds[..^1])} or {LevelFilter.Kinds[^1]}."
         );
         _elements = AddOption<string[]>("--element", "Up to three piece types for the filter.");
         _known = AddOption<string?>(
@@ -143,13 +143,13 @@ internal sealed class BatchCommand : DevCommand
 
     /// <summary>
     /// The known findings, read before the batch runs: a file that could not be read ended a batch of hours in a stack
-    /// trace once it was done.
+    /// trace once it was done, and one that never ends, such as /dev/zero, ran it out of memory.
     /// </summary>
     private static string Known(string file)
     {
         try
         {
-            return File.ReadAllText(file).ReplaceLineEndings("\n");
+            return File.ReadAllText(ReadableFile(file, "The known findings")).ReplaceLineEndings("\n");
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
@@ -191,7 +191,7 @@ internal sealed class BatchCommand : DevCommand
             RandomBoosters = boosters,
             LevelPassTimes = name == "pass" && games is { } passes ? passes : defaults.LevelPassTimes,
             LevelPassStepOffset = line.GetValue(_offset) ?? defaults.LevelPassStepOffset,
-            FilterMapMode = line.GetValue(_kind) ?? defaults.FilterMapMode,
+            FilterMapMode = line.GetValue(_kind) is { } kind ? Kind(kind) : defaults.FilterMapMode,
             FilterElement1 = Element(0),
             FilterElement2 = Element(1),
             FilterElement3 = Element(2),
@@ -201,6 +201,12 @@ internal sealed class BatchCommand : DevCommand
 
         string Element(int index) => (line.GetValue(_elements) ?? []).ElementAtOrDefault(index) ?? "";
     }
+
+    /// <summary>A kind that the filter does not know listed no level, and passed.</summary>
+    private static string Kind(string kind) =>
+        LevelFilter.Kinds.Contains(kind)
+            ? kind
+            : throw new DevException($"--kind is '{kind}': it must be one of {string.Join(", ", LevelFilter.Kinds)}.");
 
     private static void Readable(string option, string text, Func<object> read)
     {

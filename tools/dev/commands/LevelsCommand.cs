@@ -47,6 +47,8 @@ internal sealed class LevelsCommand : DevCommand
             ReadableFile(path, "The level file");
         if (line.GetValue(_curve) is { } chart)
             WritableFile(chart, "The curve");
+        if (line.GetValue(_sheet) is { } boards)
+            WritableFile(boards, "The sheet");
         if (!BatchCollector.IsInUse)
             return BatchCollector.RunAgain(BatchCollector.ThreadsFor(jobs));
 

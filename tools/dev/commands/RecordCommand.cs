@@ -26,6 +26,8 @@ internal sealed class RecordCommand : DevCommand
 
     protected override int Run(ParseResult line)
     {
+        // Refused before the games are played, which end in a stack trace where it cannot be written.
+        var path = line.GetValue(_out) is { } given ? WritableFile(given, "The recorded test") : null;
         KTableUtil.LoadTable();
         var level = Within(line.GetRequiredValue(_level), "LEVEL", 1, KTableUtil.MaxLevelID);
         var row = KTableManager.Instance.GetPyLevelByID(level) ?? throw new DevException($"There is no level {level}.");
@@ -39,7 +41,7 @@ internal sealed class RecordCommand : DevCommand
             line.GetValue(_seed) ?? 1,
             Within(line.GetValue(_moves) ?? 6, "--moves", 1)
         );
-        var path = line.GetValue(_out) ?? Path.Combine(BatchData.RecordedTests, $"{level}.json");
+        path ??= Path.Combine(BatchData.RecordedTests, $"{level}.json");
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         config.Save(path);
         Console.WriteLine(

@@ -36,9 +36,10 @@ internal sealed class ServerCommand : DevCommand
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         var budget = Budget(line.GetValue(_budget));
+        var textCode = line.GetValue(_textCode) is { } code ? TextCode(code) : null;
         var folder = line.GetValue(_data) ?? Path.Combine(GameOptions.DefaultDataFolder, "shared-server");
         using var held = Hold(folder);
-        using var server = Start(line, folder, budget);
+        using var server = Start(line, folder, budget, textCode);
         Console.WriteLine($"Listening on {server.Url}");
         stopped.Wait();
         return 0;
@@ -82,7 +83,13 @@ internal sealed class ServerCommand : DevCommand
         : given is >= 1 and <= long.MaxValue >> 20 ? given << 20
         : throw new DevException($"--budget is {given}: it must be from 1 to {long.MaxValue >> 20}.");
 
-    private LocalServer Start(ParseResult line, string folder, long? budget)
+    /// <summary>The code to hand out: an empty one was taken, and then signed in whoever left the field empty.</summary>
+    private static string TextCode(string code) =>
+        string.IsNullOrWhiteSpace(code)
+            ? throw new DevException("--text-code is empty: it must be the code that the players type, such as 2468.")
+            : code;
+
+    private LocalServer Start(ParseResult line, string folder, long? budget, string? textCode)
     {
         try
         {
@@ -94,7 +101,7 @@ internal sealed class ServerCommand : DevCommand
                     SigningKey = Environment.GetEnvironmentVariable(ServerOptions.SigningKeyVariable) ?? "",
                     BundleFolder = OnlineServices.BundleFolder,
                     RealName = line.GetValue(_realName),
-                    FixedTextCode = line.GetValue(_textCode),
+                    FixedTextCode = textCode,
                     StorageBudget = budget,
                     TextMessage = (phone, code) => Console.WriteLine($"Text message for {Masked(phone)}: {code}"),
                     Log = Console.WriteLine,

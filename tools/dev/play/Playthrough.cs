@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace Larkfen.Dev;
@@ -30,7 +31,7 @@ public sealed partial class Playthrough
     private void Read(string file)
     {
         _openFiles.Push(Path.GetFullPath(DevCommand.ReadableFile(file, "The steps")));
-        var blocks = new Stack<(int Line, int FirstStep, int Count, Step? Until, bool IsIf)>();
+        var blocks = new Stack<(int Line, int FirstStep, BigInteger Count, Step? Until, bool IsIf)>();
         foreach (var (index, text) in File.ReadLines(file).Index())
         {
             var line = index + 1;
@@ -47,9 +48,19 @@ public sealed partial class Playthrough
                 case ["include", var other]:
                     Include(Path.Combine(Path.GetDirectoryName(file) ?? "", other), file, line);
                     break;
-                case ["repeat", var times] when int.TryParse(times, out var count) && count > 0:
+                // A count past what a number holds is refused by the repeat's own limit, at its end, which knows the
+                // steps that it writes out: it was told as no such step.
+                case ["repeat", var times]
+                    when BigInteger.TryParse(times, NumberStyles.None, CultureInfo.InvariantCulture, out var count)
+                        && count > 0:
                     blocks.Push((line, Steps.Count, count, null, false));
                     break;
+                case ["repeat", var times]:
+                    throw new ContentException(
+                        file,
+                        line,
+                        $"N is '{times}': a repeat's count is a whole number of 1 or more"
+                    );
                 case ["until", .. var condition] when condition.Length > 0:
                     blocks.Push(
                         (line, Steps.Count, 0, new Step(file, line, text.Trim(), Bind(condition, file, line)), false)
@@ -83,14 +94,17 @@ public sealed partial class Playthrough
                         Steps.RemoveRange(block.FirstStep, body.Count);
                         Steps.Add(until with { Run = play => RunUntil(play, body, until) });
                     }
-                    else if (Steps.Count + (long)body.Count * (block.Count - 1) is var total && total > MostSteps)
+                    else if (Steps.Count + body.Count * (block.Count - 1) is var total && total > MostSteps)
                         throw new ContentException(
                             file,
                             block.Line,
-                            $"this repeat writes out {total} steps: a playthrough may have at most {MostSteps}"
+                            string.Create(
+                                CultureInfo.InvariantCulture,
+                                $"this repeat writes out {total} steps: a playthrough may have at most {MostSteps}"
+                            )
                         );
-                    else
-                        Steps.AddRange([.. Enumerable.Repeat(body, block.Count - 1).SelectMany(steps => steps)]);
+                    else if (body.Count > 0)
+                        Steps.AddRange([.. Enumerable.Repeat(body, (int)block.Count - 1).SelectMany(steps => steps)]);
                     break;
                 case var words:
                     Steps.Add(new Step(file, line, text.Trim(), Bind(words, file, line)));

@@ -22,6 +22,23 @@ public sealed class LevelFilter(IPuzzleTables tables)
     public const string FENCE_GRASS = "FenceGrass";
     public const string LEVEL_STEP = "LevelStep";
 
+    /// <summary>Every kind that <see cref="RunTask"/> asks about.</summary>
+    public static readonly string[] Kinds =
+    [
+        NONE,
+        SINGLE,
+        MULTI,
+        OVRELAP,
+        FALL_ELEMENT,
+        FALL_SPECIAL_ELEMENT,
+        FALL_LOOP_SEQ_SPECIAL_ELEMENT,
+        VALVE_DROP,
+        FENCE_BOMB,
+        MULTI_MAP_QUAD,
+        FENCE_GRASS,
+        LEVEL_STEP,
+    ];
+
     private static readonly ElementType[] Fences = [Fence1, Fence2, WireFence];
 
     /// <summary>Called after each level.</summary>
