@@ -1,5 +1,6 @@
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
+using Larkfen.Dev;
 
 namespace Larkfen.Tools.Tests;
 
@@ -97,6 +98,32 @@ public sealed class SharedServerTests : IDisposable
             await Task.Delay(50);
         Assert.Contains("Text message for +86 138****1234: 2468", server.Console);
         Assert.DoesNotContain(server.Console, line => line.Contains("13800001234", StringComparison.Ordinal));
+    }
+
+    // A game waited five minutes in all for the other's signal, which on a loaded machine the other, playing on at a
+    // frame a second, had not reached by then.
+    [Fact]
+    public async Task A_signal_is_waited_for_while_another_game_moves_on_however_slowly()
+    {
+        var signal = Path.Combine(folder, "day-2");
+        long clock = 0;
+        var other = Task.Run(() =>
+        {
+            for (var frame = 0; frame < 40; frame++)
+            {
+                Thread.Sleep(100);
+                Interlocked.Increment(ref clock);
+            }
+            File.WriteAllText(signal, "");
+        });
+
+        SharedServer.AwaitSignal(signal, () => [Interlocked.Read(ref clock)], TimeSpan.FromSeconds(2));
+
+        await other;
+        var exception = Assert.Throws<DevException>(() =>
+            SharedServer.AwaitSignal(Path.Combine(folder, "never"), () => [7], TimeSpan.FromMilliseconds(200))
+        );
+        Assert.Equal("no other game has signalled never, and none has moved on for 0.2 s", exception.Message);
     }
 
     private static async Task<JsonNode> Post(HttpClient http, string url, object body)

@@ -16,8 +16,10 @@ internal static class SharedServer
     private const int MostGames = 8;
 
     /// <summary>
-    /// How long a game waits in real time for another to reach a signal: long enough for the other to play a level or
-    /// two on a machine loaded many times over (a minute was not, while the whole suite ran beside other work).
+    /// How long a game waits in real time for a signal while no other game moves on: one that has ended, or waits
+    /// itself, moves its clock no more. A game that plays moves it at every frame, and one that waits for its server
+    /// holds it for no longer than a request may take, so a machine loaded many times over slows the others down but
+    /// does not stop them: a bound on the whole wait failed on such a machine while the other game played on.
     /// </summary>
     private static readonly TimeSpan SignalWait = TimeSpan.FromMinutes(5);
 
@@ -200,15 +202,36 @@ internal static class SharedServer
     /// the other's pace on a busy machine cannot change what happens here.
     /// </summary>
     [Step("wait signal NAME", NeedsNoGame = true)]
-    internal static void WaitSignal(Session play, string name)
+    internal static void WaitSignal(Session play, string name) =>
+        AwaitSignal(SignalFile(name), OtherClocks, SignalWait);
+
+    /// <summary>
+    /// Waits for the signal's file while the clocks that <paramref name="others"/> reads move, and fails once none of
+    /// them has moved for <paramref name="stillest"/>.
+    /// </summary>
+    internal static void AwaitSignal(string file, Func<long[]> others, TimeSpan stillest)
     {
-        var file = SignalFile(name);
-        var waited = Stopwatch.StartNew();
+        var seen = others();
+        var still = Stopwatch.StartNew();
         while (!File.Exists(file))
         {
-            if (waited.Elapsed > SignalWait)
-                throw new DevException($"after {SignalWait.TotalSeconds} s, no other game has signalled {name}");
+            if (others() is var now && !now.SequenceEqual(seen))
+                (seen, still) = (now, Stopwatch.StartNew());
+            else if (still.Elapsed > stillest)
+                throw new DevException(
+                    $"no other game has signalled {Path.GetFileName(file)}, and none has moved on for "
+                        + $"{stillest.TotalSeconds} s"
+                );
             Thread.Sleep(20);
         }
     }
+
+    /// <summary>The clocks of the other seats, which a game moves at every frame that it runs.</summary>
+    private static long[] OtherClocks() =>
+        [
+            .. Enumerable
+                .Range(0, MostGames)
+                .Where(seat => seat != _seat)
+                .Select(seat => _clock?.ReadInt64(seat * sizeof(long)) ?? 0),
+        ];
 }
