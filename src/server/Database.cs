@@ -181,10 +181,10 @@ internal sealed class Database : IDisposable
 
     /// <summary>
     /// Lets the rest of the write under way fill as much of the budget as an account of <paramref name="age"/>
-    /// seconds may, where the saves of accounts in their first day hold <paramref name="firstSaves"/> bytes. Call it
-    /// only from the work of a transaction.
+    /// seconds may, where the saves of accounts younger than it hold <paramref name="younger"/> bytes. Call it only
+    /// from the work of a transaction.
     /// </summary>
-    public void Admit(long age, Func<long> firstSaves) => Room(Budget.For(age, PageCount() * pageSize, firstSaves));
+    public void Admit(long age, Func<long> younger) => Room(Budget.For(age, PageCount() * pageSize, younger));
 
     /// <summary>
     /// Lets the rest of the write under way fill all of the newcomers' room, for a login that makes an account or

@@ -11,9 +11,10 @@ namespace Larkfen.Server;
 /// their first day all of it, so that strangers' saves that fill all else still leave new players their accounts and
 /// first saves, and strangers' first days, each a day of play, still leave new players their accounts. That room is
 /// the top of the budget, above the reserve, but the database grows as one file, so what first days' saves hold of
-/// it is counted apart from the rest: as much of them as that half holds is left out of what the others may fill,
-/// and a first day's save may take the database only that half beyond what all the others hold, or beyond what a new
-/// account may fill where they hold less. So first days' saves never reach into the reserve.
+/// it is counted apart: a first day's save may take the database that half beyond what all the others hold, or
+/// beyond what a new account may fill where they hold less, and for every account, as much of the saves of accounts
+/// younger than it as that half holds is left out of what it may fill. So first days' saves never reach into the
+/// reserve, nor do they once those accounts are older, for those older still.
 /// </summary>
 internal sealed class StorageBudget
 {
@@ -56,7 +57,7 @@ internal sealed class StorageBudget
 
     /// <summary>
     /// How far below an account's part the database must be for no write of one request to reach it, so that what
-    /// first days' saves hold need not be counted: several times the heaviest body that a request may bring.
+    /// younger accounts' saves hold need not be counted: several times the heaviest body that a request may bring.
     /// </summary>
     private const long Reach = 16 << 20;
 
@@ -65,7 +66,7 @@ internal sealed class StorageBudget
 
     /// <summary>
     /// The most that an account of <paramref name="age"/> seconds may find the database take as it writes, of what
-    /// all but first days' saves hold: a player of a week or more fills the whole budget, and a younger account none
+    /// all but younger accounts' saves hold: a player of a week or more fills the whole budget, and a younger account none
     /// of the newcomers' room.
     /// </summary>
     public long For(long age) =>
@@ -75,14 +76,14 @@ internal sealed class StorageBudget
 
     /// <summary>
     /// The most that an account of <paramref name="age"/> seconds may find the database take as it writes, where it
-    /// now takes <paramref name="size"/> bytes and the saves of accounts in their first day hold
-    /// <paramref name="firstSaves"/> (asked only where the database comes near the account's part): its part, and
-    /// what those saves hold of their half of the newcomers' room.
+    /// now takes <paramref name="size"/> bytes and the saves of accounts younger than it hold
+    /// <paramref name="younger"/> (asked only where the database comes near the account's part): its part, and as
+    /// much of those saves as the half of the newcomers' room that first saves may fill.
     /// </summary>
-    public long For(long age, long size, Func<long> firstSaves) =>
+    public long For(long age, long size, Func<long> younger) =>
         age >= SettledSeconds ? Bytes
         : size + Reach < For(age) ? For(age)
-        : For(age) + Math.Clamp(firstSaves(), 0, FirstSavesRoom);
+        : For(age) + Math.Clamp(younger(), 0, FirstSavesRoom);
 
     /// <summary>
     /// The most that the save of an account in its first day may find the database take as it writes, where it now

@@ -92,7 +92,7 @@ public sealed class StorageTests : ServerTest
     /// Strangers' first saves, each as heavy as a first day may keep, fill what a new account may take and the half of
     /// the newcomers' room that first saves may: the reserve below that room stays for the accounts older than a day,
     /// and each of them goes on saving as its part of the reserve allows, new players make their accounts, and strangers
-    /// are refused.
+    /// are refused; so it stays once the strangers' accounts are older.
     /// </summary>
     [Fact]
     public void Strangers_first_saves_leave_the_reserve_to_every_account_older_than_a_day()
@@ -113,6 +113,12 @@ public sealed class StorageTests : ServerTest
         foreach (var player in players)
             Assert.Equal("OK", Save(player, "A:2", new { userName = "Wren", notes = Filler(100_000) }));
         Assert.Equal("OK", Code(LoginToken(LoginDevice("new player").Token)));
+
+        // A day later the strangers' accounts are a day old, and what their first saves took of the newcomers' room
+        // is still left out of what the accounts older than them may fill.
+        Now = Now.AddDays(1);
+        foreach (var player in players[1..])
+            Assert.Equal("OK", Save(player, "A:3", new { userName = "Wren", notes = Filler(150_000) }));
     }
 
     /// <summary>A player whose account was made <paramref name="days"/> days ago.</summary>

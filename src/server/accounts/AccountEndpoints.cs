@@ -120,8 +120,11 @@ internal sealed class AccountEndpoints : IEndpointGroup
     }
 
     /// <summary>Lets the rest of the write fill what the budget leaves to an account as old as this one.</summary>
-    public static void Admit(Call call, string userId) =>
-        call.Admit(AgeOf(call, userId), () => SaveEndpoints.FirstDaySaves(call));
+    public static void Admit(Call call, string userId)
+    {
+        var age = AgeOf(call, userId);
+        call.Admit(age, () => SaveEndpoints.SavesOfYounger(call, age));
+    }
 
     /// <summary>
     /// Lets a login fill what the budget leaves to the account that it opens; one that makes an account, or opens

@@ -146,14 +146,14 @@ internal sealed class SaveEndpoints : IEndpointGroup
         );
 
     /// <summary>
-    /// What the saves of all accounts in their first day hold, in bytes: what the storage budget counts of the
-    /// newcomers' room, apart from all else. Each of those accounts keeps no more than a first day makes.
+    /// What the saves of all accounts made less than <paramref name="age"/> seconds ago hold, in bytes: what the
+    /// storage budget counts apart for an account of that age, as those of the first day fill the newcomers' room.
     /// </summary>
-    public static long FirstDaySaves(Call call) =>
+    public static long SavesOfYounger(Call call, long age) =>
         call.Db.ExecuteScalar<long>(
             "SELECT coalesce(sum(octet_length(file)), 0) FROM saves WHERE user_id IN "
                 + "(SELECT user_id FROM accounts WHERE created > @since)",
-            new { since = call.Now - Quotas.Day }
+            new { since = call.Now - age }
         );
 
     public static JsonNode? Load(Call call, string userId, string dataId) =>
@@ -173,7 +173,7 @@ internal sealed class SaveEndpoints : IEndpointGroup
     {
         var firstDay = AccountEndpoints.IsFirstDay(call, session.UserId);
         if (firstDay)
-            call.AdmitFirstSave(() => FirstDaySaves(call));
+            call.AdmitFirstSave(() => SavesOfYounger(call, Quotas.Day));
         List<JsonNode> accepted = [];
         foreach (var file in call.Body.List("files", MostFiles))
         {

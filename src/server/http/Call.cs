@@ -18,8 +18,8 @@ internal sealed record Call(JsonNode Body, IDbConnection Db, ServerOptions Optio
 
     /// <summary>
     /// Lets the rest of a write fill as much of the storage budget as an account of so many seconds may, beside what
-    /// the saves of accounts in their first day hold of the newcomers' room, which the second asks only where it
-    /// matters: a write whose account is not yet known may fill only what a new one may.
+    /// the saves of younger accounts hold, up to the half of the newcomers' room that first saves may fill, which the
+    /// second asks only where it matters: a write whose account is not yet known may fill only what a new one may.
     /// </summary>
     public Action<long, Func<long>> Admit { get; init; } = (_, _) => { };
 
