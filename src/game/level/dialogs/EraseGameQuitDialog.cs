@@ -10,6 +10,10 @@ public sealed class EraseGameQuitDialog : GameViewDialogBase<EraseGameQuitView>
     private LevelMode levelMode;
     private EraseLevelEntryWrapper entryWrapper = new();
     private KDifficultyMark? difficultyMark;
+    private EraseRuntimeData? goalsOf;
+    private int goalsRegion = -1;
+    private List<TargetInfo> goalsShown = [];
+    private List<Transform> goalCopies = [];
 
     public override void SetView(EraseGameQuitView view)
     {
@@ -41,11 +45,48 @@ public sealed class EraseGameQuitDialog : GameViewDialogBase<EraseGameQuitView>
         difficultyMark = mode == LevelMode.ELITE ? View.difficultyEliteMark : View.difficultyMark;
         ShowTitle();
         View.targetSceneObject.SetActive(true);
-        var region = runtimeData.HasRegions ? runtimeData.CurRegion : -1;
-        var parent = View.targetTemplate.Transform.Parent!;
-        PreLevelUtils.FillGoals(View.targetTemplate, parent, runtimeData, region, true);
+        (goalsOf, goalsRegion) = (runtimeData, runtimeData.HasRegions ? runtimeData.CurRegion : -1);
+        ShowGoals();
         if (KGameRuntime.Instance.UserData.IsRoyalLevel)
             SwitchToRoyal();
+    }
+
+    /// <summary>
+    /// The goals as the board holds them now. The question may be asked while a move lands, as the automatic player
+    /// of a test play moves all the time, and the move goes on under it: the counts follow it until it has landed.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (goalsOf is not { } runtime)
+            return;
+        var now = EraseTargetItem.GetTargetInfos(runtime, goalsRegion);
+        if (
+            now.Select(goal => (goal.targetId, goal.leftNum))
+                .SequenceEqual(goalsShown.Select(goal => (goal.targetId, goal.leftNum)))
+        )
+            return;
+        if (now.Select(goal => goal.targetId).SequenceEqual(goalsShown.Select(goal => goal.targetId)))
+        {
+            foreach (var (copy, goal) in goalCopies.Zip(now))
+                copy.GetComponentInChildren<EraseTargetItem>(includeInactive: true)
+                    ?.UpdateItem(goal.isFinished, goal.leftNum);
+            goalsShown = now;
+        }
+        else
+            ShowGoals();
+    }
+
+    private void ShowGoals()
+    {
+        if (goalsOf is not { } runtime)
+            return;
+        foreach (var copy in goalCopies)
+            copy.SceneObject.DestroyNow();
+        var parent = View.targetTemplate.Transform.Parent!;
+        var before = parent.Children.ToHashSet();
+        PreLevelUtils.FillGoals(View.targetTemplate, parent, runtime, goalsRegion, true);
+        goalCopies = [.. parent.Children.Where(child => !before.Contains(child))];
+        goalsShown = EraseTargetItem.GetTargetInfos(runtime, goalsRegion);
     }
 
     private void ShowTitle()

@@ -319,6 +319,37 @@ public sealed class LevelDialogTests : UITest
         Assert.Null(UI.FindDialogByName("Game_Constant_Win_Ani_Dialog"));
     }
 
+    /// <summary>
+    /// The question may be asked while a move lands, as the editor's automatic player moves all the time: it showed the
+    /// count of that moment, 8 where the board, once the move had landed, had 7.
+    /// </summary>
+    [Fact]
+    public void The_quit_question_shows_the_goals_as_the_board_holds_them_once_a_move_has_landed()
+    {
+        var runtime = PreLevelUtils.LoadRuntime(EraseWorldData.Parse(Resources.Load<TextAsset>("levels/1")!.Text))!;
+        var goal = runtime.Goals.First(goal => goal.Required > 1);
+        goal.Collected = goal.Required - 8;
+        var dialog = UI.PushDialog<EraseGameQuitDialog>()!;
+        dialog.Init(LevelMode.COMMON, new EraseLevelEntryWrapper(), runtime);
+        Settle();
+        string Shown() =>
+            string.Join(
+                " ",
+                dialog
+                    .View.targetTemplate.Transform.Parent!.GetComponentsInChildren<EraseTargetItem>()
+                    .Where(item => item.text.IsAlive() && item.text.SceneObject.ActiveInHierarchy)
+                    .Select(item => item.text!.Value)
+            );
+        Assert.Contains("8", Shown().Split(' '));
+
+        goal.Collected++;
+        Settle();
+
+        Assert.Contains("7", Shown().Split(' '));
+        Assert.DoesNotContain("8", Shown().Split(' '));
+        Assert.Equal(runtime.Goals.Count(goal => goal.Required > 0), Shown().Split(' ').Length);
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
