@@ -99,6 +99,35 @@ public class PanelTests : EditorTest
     }
 
     /// <summary>
+    /// A layout chosen and not yet confirmed leaves the board at its own size, which is drawn inside the board's area
+    /// with the new layout's boxes: the 24 columns of a confirmed horizontal board lay over both palettes while the
+    /// boxes of a vertical one waited for 确认.
+    /// </summary>
+    [Fact]
+    public void A_board_and_a_layout_not_yet_confirmed_are_both_drawn_inside_the_board_area()
+    {
+        MultiMap.OnMultiHMapToggle(true);
+        MultiMap.OnConfirm();
+        MultiMap.OnMultiVMapToggle(true);
+        Step(3);
+
+        Assert.Equal((9, 24), (World.Map.Rows, World.Map.Cols));
+        var area = Editor.MapView.Transform.Parent!;
+        var cut = area.GetComponent<RectClip>()!.Area!.Value;
+        var view = Editor.MapView.Transform;
+        foreach (var (width, height) in new[] { (24, 9), (12, 18) })
+        {
+            var (x, y) = (width * EraseDefines.CellViewSize / 2, height * EraseDefines.CellViewSize / 2);
+            foreach (var corner in new System.Numerics.Vector2[] { new(-x, -y), new(x, y) })
+            {
+                var at = area.InverseTransformPoint(view.TransformPoint(corner));
+                Assert.InRange(at.X, cut.X - 0.5f, cut.X + cut.Width + 0.5f);
+                Assert.InRange(at.Y, cut.Y - 0.5f, cut.Y + cut.Height + 0.5f);
+            }
+        }
+    }
+
+    /// <summary>
     /// A board of regions counts every goal from the board, a refused test play among its checks; back on a single
     /// board, a goal that can only be typed takes the count typed, as its field says, not the board's count of it.
     /// </summary>

@@ -380,13 +380,17 @@ public sealed class EraseEditorMultiMap : Component
         _mapView.EcsWorld!.Map.LoadRegionsData([.. _regionLength], [.. _regionStartIndex]);
 
     /// <summary>Sizes the board and its regions' boxes to the layout, and the board to fit its area.</summary>
-    /// <remarks>A layout that the board cannot take is not drawn: the board shows its own size until it is mended.</remarks>
+    /// <remarks>
+    /// A layout that the board cannot take is not drawn: the board shows its own size until it is mended. Until a new
+    /// layout is confirmed, the board is still drawn at its own size beside the layout's boxes, and both fit the area.
+    /// </remarks>
     public void UpdateEdgeBox()
     {
         var map = _mapView.EcsWorld?.Map;
         var (rows, cols) = map is null || RefusedLayout() is null ? (_mapRow, _mapCol) : (map.Rows, map.Cols);
         _mapView.Transform.Size = new Vector2(cols * Cell, rows * Cell);
-        var fit = MathF.Min(1, MathF.Min(BoardArea.Width / (cols * Cell), BoardArea.Height / (rows * Cell)));
+        var (drawnRows, drawnCols) = map is null ? (rows, cols) : (Math.Max(rows, map.Rows), Math.Max(cols, map.Cols));
+        var fit = MathF.Min(1, MathF.Min(BoardArea.Width / (drawnCols * Cell), BoardArea.Height / (drawnRows * Cell)));
         _mapView.Transform.LocalScale = new Vector3(fit, fit, 1);
         CutLayersToArea();
         foreach (var box in colorBox)
