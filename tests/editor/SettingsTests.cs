@@ -15,6 +15,40 @@ public class SettingsTests : EditorTest
                 .Where(field => field.SceneObject.Name.StartsWith("weightText_", StringComparison.Ordinal)),
         ];
 
+    /// <summary>
+    /// A number longer than its field ran on over the captions and fields beside it: every field of the editor keeps
+    /// what is typed inside it, the caret in sight while it is typed, and the start of it once it is left.
+    /// </summary>
+    [Fact]
+    public void A_long_number_stays_inside_its_field()
+    {
+        var fields = Editor.GetComponentsInChildren<InputField>(includeInactive: true).ToList();
+        Assert.True(fields.Count > 20, $"only {fields.Count} fields");
+        Assert.All(
+            fields,
+            field =>
+                Assert.True(
+                    field.Label.Transform.Parent?.GetComponent<RectClip>() is not null,
+                    field.Transform.Path + " lets its text out"
+                )
+        );
+        var shown = fields.Where(field => field.SceneObject.ActiveInHierarchy && !field.ReadOnly).ToList();
+        Assert.True(shown.Count > 5, $"only {shown.Count} fields on show");
+        foreach (var field in shown)
+        {
+            field.Focus();
+            field.Value = "12345678901234567890123456789";
+            Step(2);
+            var (label, box) = (field.Label, field.Transform);
+            float InField(int index) =>
+                box.InverseTransformPoint(label.Transform.TransformPoint(label.CaretAt(index).Center.WithZ())).X;
+            Assert.InRange(InField(label.Value.Length), box.Rect.XMin, box.Rect.XMax);
+            field.Unfocus();
+            Step(1);
+            Assert.InRange(InField(0), box.Rect.XMin, box.Rect.XMax);
+        }
+    }
+
     [Fact]
     public void Emptying_every_weight_of_a_spawn_point_puts_the_last_one_back_at_one()
     {
