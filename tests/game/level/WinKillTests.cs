@@ -33,6 +33,18 @@ public sealed class WinKillTests : KilledGameTest
         Dialog,
     }
 
+    public enum End
+    {
+        /// <summary>Nothing more runs.</summary>
+        Killed,
+
+        /// <summary>The window is closed.</summary>
+        Closed,
+
+        /// <summary>A write that must reach the disk is made, as a purchase's grant is, and then nothing more runs.</summary>
+        WrittenThenKilled,
+    }
+
     /// <summary>What a win pays, as the save holds it.</summary>
     private readonly record struct Pay(int Level, long Gems, long Stars, int Bank, long Lanterns);
 
@@ -47,17 +59,15 @@ public sealed class WinKillTests : KilledGameTest
         (KUIManager.Instance.FindDialogByName(EraseGameDialog.Prefab) as EraseGameDialog)?.EcsWorld;
 
     [Theory]
-    [InlineData(WinMoment.LastMove, false)]
-    [InlineData(WinMoment.Won, false)]
-    [InlineData(WinMoment.Bonus, false)]
-    [InlineData(WinMoment.Bank, false)]
-    [InlineData(WinMoment.Dialog, false)]
-    [InlineData(WinMoment.Bonus, true)]
-    [InlineData(WinMoment.Bank, true)]
-    public void A_win_ended_at_any_moment_is_kept_with_all_that_it_pays_or_left_to_play_again(
-        WinMoment moment,
-        bool closed
-    )
+    [InlineData(WinMoment.LastMove, End.Killed)]
+    [InlineData(WinMoment.Won, End.Killed)]
+    [InlineData(WinMoment.Bonus, End.Killed)]
+    [InlineData(WinMoment.Bank, End.Killed)]
+    [InlineData(WinMoment.Dialog, End.Killed)]
+    [InlineData(WinMoment.Bonus, End.Closed)]
+    [InlineData(WinMoment.Bank, End.Closed)]
+    [InlineData(WinMoment.Bonus, End.WrittenThenKilled)]
+    public void A_win_ended_at_any_moment_is_kept_with_all_that_it_pays_or_left_to_play_again(WinMoment moment, End end)
     {
         var before = StartLevel();
         var (gems, stars, _) = Logic.Reward;
@@ -67,21 +77,22 @@ public sealed class WinKillTests : KilledGameTest
 
         DebugPassLevel.Create().Send();
         var bonus = PlayTo(moment);
-        if (closed)
+        if (end == End.Closed)
             Quit();
         else
+        {
+            // As a purchase that arrives during the show writes its grant before it confirms the order.
+            if (end == End.WrittenThenKilled)
+                Assert.True(User.SaveNow());
             Kill();
+        }
         Launch();
 
         var after = Held;
-        if (moment is WinMoment.LastMove or WinMoment.Won && !closed)
+        // Killed before the complete dialog, nothing of the win reached the disk: the level is there to be played
+        // again, for all of its pay. Anything else keeps the win whole.
+        if (end == End.Killed && moment != WinMoment.Dialog)
         {
-            Assert.Equal(before, after);
-            return;
-        }
-        if (moment is WinMoment.Bonus or WinMoment.Bank && !closed)
-        {
-            // Nothing of the win reached the disk: the level is there to be played again, for all of its pay.
             Assert.Equal(before, after);
             return;
         }
