@@ -489,14 +489,19 @@ public class LoginTests : OnlineTest
         Assert.Equal((gems, gems), (User.GetGem(), GemsOnServer()));
     }
 
-    [Fact]
-    public void A_phone_only_started_and_closed_since_its_last_upload_takes_what_another_has_played_since()
+    /// <summary>The phone's starts since, online or where the server could not be reached, changed nothing.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_phone_only_started_and_closed_since_its_last_upload_takes_what_another_has_played_since(bool online)
     {
+        if (!online)
+            ExpectError("There is no network");
         Launch("phone");
         BindPhoneNumber();
         Earn(100);
-        Launch("phone");
-        Launch("phone");
+        Launch("phone", online);
+        Launch("phone", online);
 
         Launch("tablet");
         BindPhoneNumber();

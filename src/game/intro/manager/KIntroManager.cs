@@ -108,7 +108,9 @@ public sealed partial class KIntroManager : SingletonManagerBase<KIntroManager>
         foreach (var asset in ahead ?? StepAssets.Select(KIntroConfigs.Load))
             LoadSteps(asset);
         registered = true;
-        User.ElementIntro = [.. User.ElementIntro.Where(NeedTriggerElementIntro)];
+        // Stored only where one goes: a start that changes nothing must not pass for progress in the save's versions.
+        if (User.ElementIntro.Any(id => !NeedTriggerElementIntro(id)))
+            User.ElementIntro = [.. User.ElementIntro.Where(NeedTriggerElementIntro)];
         Log.Info("---------------------------------------------");
     }
 
