@@ -232,6 +232,26 @@ public sealed class GuildDialogTests : UITest
     }
 
     /// <summary>
+    /// A line of spaces or of characters that draw nothing went to the server, which refuses it, and the player was told
+    /// that the connection had failed.
+    /// </summary>
+    [Theory]
+    [InlineData("   ")]
+    [InlineData("\u200B")]
+    [InlineData("\u200B \u2060\uFEFF")]
+    public void A_line_that_draws_as_nothing_is_not_sent_and_the_player_is_asked_to_write_something(string line)
+    {
+        var home = OpenTeam(Alone);
+        var tips = Record<TipsShowText, string>(tip => tip.text);
+        server.Requests.Clear();
+
+        home.OnSendMessage(line);
+        Settle();
+        Assert.Equal(["TID_CODE_NO_CHARACTERS"], tips);
+        Assert.DoesNotContain(server.Requests, request => request.Path == "/v2/guild/send_chat_message");
+    }
+
+    /// <summary>
     /// Enter sent the line and took the focus from the field with it, so that the next line typed went nowhere.
     /// </summary>
     [Fact]

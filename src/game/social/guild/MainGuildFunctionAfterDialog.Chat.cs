@@ -633,7 +633,8 @@ public sealed partial class MainGuildFunctionAfterDialog
 
     public void OnSendMessage(string input)
     {
-        switch (TextUtils.GuildInputValidation(input))
+        // A line of spaces or of characters that draw nothing says nothing, and the server refuses it.
+        switch (TextLooks.DrawsNothing(input) ? 1 : TextUtils.GuildInputValidation(input))
         {
             case 1:
                 TipsShowText.Create("TID_CODE_NO_CHARACTERS").Send();
