@@ -230,6 +230,27 @@ public class PanelTests : EditorTest
         Assert.Contains(saved.entries, row => row.LevelMiddle == 7);
     }
 
+    /// <summary>
+    /// The editor's other files are saved through the same browser, which says in the editor's words why one could
+    /// not be written and stays open, where a tip gave the system's own message after the browser had closed.
+    /// </summary>
+    [Fact]
+    public void A_score_file_that_cannot_be_written_is_said_in_the_browser_in_the_editors_words()
+    {
+        var scores = OpenScores();
+        Directory.CreateDirectory(Path.Combine(EraseEditorDialog.DefaultJsonFilePath, "scores.json"));
+
+        scores.OnExport();
+        Step(2);
+        Answer("scores");
+
+        Assert.Equal("无法保存：那里有一个同名的文件夹", Browser().Message!.Value);
+        Assert.Equal("", Tips());
+        Answer("scores2");
+        Assert.Empty(KUIManager.Instance.GetComponentsInChildren<Larkfen.Engine.FileBrowser>());
+        Assert.True(File.Exists(Path.Combine(EraseEditorDialog.DefaultJsonFilePath, "scores2.json")));
+    }
+
     [Fact]
     public void A_score_file_without_a_row_for_every_kind_of_operation_leaves_the_table_as_it_was()
     {

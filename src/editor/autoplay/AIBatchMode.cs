@@ -170,7 +170,7 @@ public sealed class AIBatchMode : Component
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            _editorAI.Dialog.ShowFloatingTip("无法保存 " + Path.GetFileName(path) + "：" + failure.Message);
+            _editorAI.Dialog.ShowFloatingTip(EraseEditorDialog.CannotSave(path, failure));
         }
     }
 

@@ -229,15 +229,16 @@ public sealed class UnitTestConfigEditor : Component
             path =>
             {
                 if (path.Length == 0)
-                    return;
+                    return null;
                 try
                 {
                     config.Save(path);
                     Log.Info(config.ToJson());
+                    return null;
                 }
                 catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
                 {
-                    EditorDialog.ShowFloatingTip("无法保存 " + Path.GetFileName(path) + "：" + failure.Message);
+                    return EraseEditorDialog.CannotSaveHere(path, failure);
                 }
             },
             texts: EraseEditorDialog.BrowserTexts
@@ -265,7 +266,7 @@ public sealed class UnitTestConfigEditor : Component
                 catch (Exception failure)
                     when (failure is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
                 {
-                    EditorDialog.ShowFloatingTip("无法打开 " + Path.GetFileName(path) + "：" + failure.Message);
+                    EditorDialog.ShowFloatingTip(EraseEditorDialog.CannotOpen(path, failure));
                     return;
                 }
                 UpdateCheckMapInfo();

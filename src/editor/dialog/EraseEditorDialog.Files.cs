@@ -110,7 +110,7 @@ public sealed partial class EraseEditorDialog
                         or ArgumentException
             )
         {
-            ShowFloatingTip("无法打开 " + TipName(path) + "：" + WhyNotRead(failure));
+            ShowFloatingTip(CannotOpen(path, failure));
             return;
         }
         (_currentFileName, _currentFilePath) = (Path.GetFileName(path), path);
@@ -316,6 +316,24 @@ public sealed partial class EraseEditorDialog
         }
     }
 
+    /// <summary>What a tip says of a file that could not be written; the system's own words go to the log.</summary>
+    internal static string CannotSave(string path, Exception failure)
+    {
+        Log.Warning("The editor could not save " + path + ": " + failure.Message);
+        return "无法保存 " + TipName(path) + "：" + WhyNotWritten(failure, path);
+    }
+
+    /// <summary>What a file browser says of a file that could not be written, whose name its field shows.</summary>
+    internal static string CannotSaveHere(string path, Exception failure)
+    {
+        Log.Warning("The editor could not save " + path + ": " + failure.Message);
+        return "无法保存：" + WhyNotWritten(failure, path);
+    }
+
+    /// <summary>What a tip says of a file that could not be read.</summary>
+    internal static string CannotOpen(string path, Exception failure) =>
+        "无法打开 " + TipName(path) + "：" + WhyNotRead(failure);
+
     /// <summary>Why a file could not be written, said shortly: the system's own words are in the log.</summary>
     internal static string WhyNotWritten(Exception failure, string path) =>
         Directory.Exists(path) ? "那里有一个同名的文件夹"
@@ -332,6 +350,8 @@ public sealed partial class EraseEditorDialog
     {
         if (failure is InvalidDataException)
             return failure.Message;
+        if (failure is System.Text.Json.JsonException)
+            return "文件已损坏";
         Log.Warning("The editor could not open a file: " + failure.Message);
         return failure is UnauthorizedAccessException ? "没有读取这个文件的权限" : "文件读不出来";
     }
@@ -371,8 +391,7 @@ public sealed partial class EraseEditorDialog
                     }
                     catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
                     {
-                        Log.Warning("The editor could not export " + path + ": " + failure.Message);
-                        return "无法保存：" + WhyNotWritten(failure, path);
+                        return CannotSaveHere(path, failure);
                     }
                 }
             );

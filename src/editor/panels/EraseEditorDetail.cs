@@ -104,15 +104,16 @@ public sealed class EraseEditorDetail : Component
             path =>
             {
                 if (path == "")
-                    return;
+                    return null;
                 try
                 {
                     File.WriteAllText(path, text, new UTF8Encoding(false));
                     (_currentFilePath, _currentFileName) = (path, Path.GetFileName(path));
+                    return null;
                 }
                 catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
                 {
-                    _dialog.ShowFloatingTip("无法保存 " + Path.GetFileName(path) + "：" + failure.Message);
+                    return EraseEditorDialog.CannotSaveHere(path, failure);
                 }
             },
             texts: EraseEditorDialog.BrowserTexts
@@ -138,7 +139,7 @@ public sealed class EraseEditorDetail : Component
                 }
                 catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
                 {
-                    _dialog.ShowFloatingTip("无法打开 " + Path.GetFileName(path) + "：" + failure.Message);
+                    _dialog.ShowFloatingTip(EraseEditorDialog.CannotOpen(path, failure));
                     return;
                 }
                 (_currentFilePath, _currentFileName) = (path, Path.GetFileName(path));

@@ -136,14 +136,15 @@ public sealed class ScoreSetting : Component
             path =>
             {
                 if (path == "")
-                    return;
+                    return null;
                 try
                 {
                     File.WriteAllText(path, text, WithMark);
+                    return null;
                 }
                 catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
                 {
-                    _editorAI.Dialog.ShowFloatingTip("无法保存 " + Path.GetFileName(path) + "：" + failure.Message);
+                    return EraseEditorDialog.CannotSaveHere(path, failure);
                 }
             },
             texts: EraseEditorDialog.BrowserTexts
@@ -168,7 +169,7 @@ public sealed class ScoreSetting : Component
                     }
                     catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
                     {
-                        _editorAI.Dialog.ShowFloatingTip("无法打开 " + Path.GetFileName(path) + "：" + failure.Message);
+                        _editorAI.Dialog.ShowFloatingTip(EraseEditorDialog.CannotOpen(path, failure));
                     }
                 }
                 ClearContent();
@@ -188,14 +189,18 @@ public sealed class ScoreSetting : Component
         {
             table.LoadTable(text.TrimStart('\uFEFF'));
             if (table.entries.Count < (int)OperationDefine.Count)
-                throw new FormatException(
-                    $"{table.entries.Count} rows, not one for each of the {(int)OperationDefine.Count} kinds of operation"
+            {
+                _editorAI.Dialog.ShowFloatingTip(
+                    $"分数配置有误，未修改：只有 {table.entries.Count} 行，每种操作须有一行，共 {(int)OperationDefine.Count} 行"
                 );
+                return;
+            }
         }
         catch (Exception failure)
             when (failure is IOException or FormatException or OverflowException or ArgumentException)
         {
-            _editorAI.Dialog.ShowFloatingTip("分数配置有误，未修改：" + failure.Message);
+            Log.Warning("The scores could not be read: " + failure.Message);
+            _editorAI.Dialog.ShowFloatingTip("分数配置有误，未修改：有读不出来的数");
             return;
         }
         Loader.m_TableAIRobot = table;
