@@ -36,6 +36,7 @@ public abstract class DevCommand : Command
     /// </summary>
     private sealed record Number(string Kind, BigInteger Least, BigInteger Most, Func<string, object?> Read);
 
+    [KeptAcrossResets("the types of number of the command line, the same for every run")]
     private static readonly Dictionary<Type, Number> Numbers = new()
     {
         [typeof(int)] = new("a whole number", int.MinValue, int.MaxValue, text => Whole<int>(text)),
