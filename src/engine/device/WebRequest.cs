@@ -41,9 +41,14 @@ public sealed class WebRequest(string url, string method = "GET") : Wait, IDispo
     /// <summary>
     /// In a run that repeats, the game's time stands still while a request is out, so a limit in real seconds would
     /// only measure how busy the machine is: a request there is given at least this long, as long as a playthrough
-    /// waits for its replies.
+    /// waits for its replies, and counted in an <see cref="UnloadedClock"/>, so that a machine loaded many times over
+    /// slows the exchange without cutting it, while one that never ends is still cut.
     /// </summary>
-    private const float LeastRepeatableTimeout = 120;
+    [field: KeptAcrossResets("a bound of the code, the same for every run, which only a test shortens")]
+    internal static float LeastRepeatableTimeout { get; set; } = 120;
+
+    /// <summary>How often a run that repeats looks at the limit of an exchange under way.</summary>
+    private static readonly TimeSpan LimitLook = TimeSpan.FromMilliseconds(100);
 
     /// <summary>Real seconds for the whole exchange; 0 for no limit.</summary>
     public float Timeout { get; set; } = 60;
@@ -162,10 +167,41 @@ public sealed class WebRequest(string url, string method = "GET") : Wait, IDispo
         // The limit's timer goes with the exchange: one left armed holds its source in the runtime's queue of timers
         // until it runs out, a minute or two after the reply, and a game that asks often kept hundreds of them.
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellation.Token);
-        if (Timeout > 0)
-            limit.CancelAfter(
-                TimeSpan.FromSeconds(Rng.Repeatable ? Math.Max(Timeout, LeastRepeatableTimeout) : Timeout)
-            );
+        using var ended = new CancellationTokenSource();
+        if (Timeout > 0 && !Rng.Repeatable)
+            limit.CancelAfter(TimeSpan.FromSeconds(Timeout));
+        var watch =
+            Timeout > 0 && Rng.Repeatable
+                ? CancelUnloaded(limit, Math.Max(Timeout, LeastRepeatableTimeout), ended.Token)
+                : Task.CompletedTask;
+        try
+        {
+            await Exchange(limit.Token);
+        }
+        finally
+        {
+            // Before the limit's source is let go of.
+            await ended.CancelAsync();
+            await watch;
+        }
+    }
+
+    /// <summary>Cancels <paramref name="limit"/> once so many seconds have passed as a machine of its own counts them.</summary>
+    private static async Task CancelUnloaded(CancellationTokenSource limit, float seconds, CancellationToken ended)
+    {
+        var clock = new UnloadedClock();
+        try
+        {
+            while (clock.Elapsed.TotalSeconds < seconds)
+                await Task.Delay(LimitLook, ended);
+            await limit.CancelAsync();
+        }
+        // The exchange has ended first.
+        catch (OperationCanceledException) { }
+    }
+
+    private async Task Exchange(CancellationToken limit)
+    {
         using var request = new HttpRequestMessage(new HttpMethod(method), url);
         if (Body is not null)
             request.Content = new ByteArrayContent(Body);
@@ -173,8 +209,8 @@ public sealed class WebRequest(string url, string method = "GET") : Wait, IDispo
             if (!request.Headers.TryAddWithoutValidation(name, value))
                 request.Content?.Headers.TryAddWithoutValidation(name, value);
 
-        using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token);
-        Bytes = await ReadBody(response.Content, limit.Token);
+        using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit);
+        Bytes = await ReadBody(response.Content, limit);
         foreach (
             var (name, values) in new HttpHeaders[] { response.Headers, response.Content.Headers }.SelectMany(h => h)
         )

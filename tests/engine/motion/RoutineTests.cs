@@ -157,10 +157,22 @@ public class RoutineTests : EngineTest
         }
     }
 
+    /// <summary>
+    /// A run that repeats gives a request at least its floor, counted as a machine of its own would count it: a
+    /// playthrough's first request took 46 to 57 s at a load of 320 on 15 processors, and four playthroughs of a whole
+    /// run at such loads had theirs cut after two minutes while the code was sound.
+    /// </summary>
     [Theory]
-    [InlineData(true, "answered")]
-    [InlineData(false, "Timed out or aborted.")]
-    public void A_web_request_times_out_by_the_real_clock_only_in_a_run_that_does_not_repeat(bool repeats, string ends)
+    [InlineData(false, 4.0, 120, "Timed out or aborted.")]
+    [InlineData(true, 0.0, 120, "answered")]
+    [InlineData(true, 0.0, 1, "Timed out or aborted.")]
+    [InlineData(true, 4.0, 1, "answered")]
+    public void A_web_request_times_out_by_the_real_clock_only_in_a_run_that_does_not_repeat(
+        bool repeats,
+        double loadPerProcessor,
+        float floor,
+        string ends
+    )
     {
         using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         listener.Start();
@@ -171,7 +183,7 @@ public class RoutineTests : EngineTest
             var stream = client.GetStream();
             stream.ReadExactly(new byte[16]);
             // A busy machine: the answer comes after the request's limit.
-            Thread.Sleep(1500);
+            Thread.Sleep(2000);
             try
             {
                 stream.Write("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8);
@@ -179,8 +191,9 @@ public class RoutineTests : EngineTest
             catch (IOException) { }
         });
         server.Start();
-        var was = Rng.Repeatable;
-        Rng.Repeatable = repeats;
+        var (was, load, least) = (Rng.Repeatable, UnloadedClock.Load, WebRequest.LeastRepeatableTimeout);
+        (Rng.Repeatable, WebRequest.LeastRepeatableTimeout) = (repeats, floor);
+        UnloadedClock.Load = () => loadPerProcessor * Environment.ProcessorCount;
         try
         {
             var request = new WebRequest($"http://127.0.0.1:{port}/") { Timeout = 1 }.Send();
@@ -190,8 +203,29 @@ public class RoutineTests : EngineTest
         }
         finally
         {
-            Rng.Repeatable = was;
+            (Rng.Repeatable, UnloadedClock.Load, WebRequest.LeastRepeatableTimeout) = (was, load, least);
             server.Join(TimeSpan.FromSeconds(10));
+        }
+    }
+
+    [Theory]
+    [InlineData(0.5, 1.0)]
+    [InlineData(4.0, 0.25)]
+    public void The_unloaded_clock_counts_the_share_of_a_processor_that_a_thread_gets(double perProcessor, double share)
+    {
+        var load = UnloadedClock.Load;
+        UnloadedClock.Load = () => perProcessor * Environment.ProcessorCount;
+        try
+        {
+            var clock = new UnloadedClock();
+            var real = System.Diagnostics.Stopwatch.StartNew();
+            Thread.Sleep(300);
+            var counted = clock.Elapsed;
+            Assert.InRange(counted.TotalSeconds, 0.29 * share, real.Elapsed.TotalSeconds * share + 0.001);
+        }
+        finally
+        {
+            UnloadedClock.Load = load;
         }
     }
 

@@ -200,8 +200,20 @@ public sealed class Session : IDisposable
         throw new DevException(faults);
     }
 
-    // The game's time stands still while a request is out, so a busy machine cannot change what happens.
-    private static void AwaitReplies() => SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromMinutes(2));
+    /// <summary>
+    /// The game's time stands still while a request is out, so a busy machine cannot change what happens: the wait is
+    /// counted as a machine of its own would count it, as the requests' own limits are, so that it gives up on a
+    /// server that never answers and not on one that a loaded machine slows.
+    /// </summary>
+    private static void AwaitReplies()
+    {
+        if (WebRequest.InFlight == 0)
+            return;
+        var waited = new UnloadedClock();
+        SpinWait.SpinUntil(() => WebRequest.InFlight == 0 || waited.Elapsed > RepliesWait);
+    }
+
+    private static readonly TimeSpan RepliesWait = TimeSpan.FromMinutes(2);
 
     /// <summary>Fails where an error that the run expects has not come.</summary>
     public void ThrowIfExpectedErrorsMissed()
