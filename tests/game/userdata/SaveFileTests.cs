@@ -93,7 +93,7 @@ public class SaveFileTests : SaveTest
     {
         if (what != InPlace.Nothing)
             ExpectError("The save is damaged: ");
-        if (what is InPlace.Unreadable or InPlace.LinkToNowhere)
+        if (what is InPlace.Unreadable or InPlace.Folder)
             ExpectError("Failed to load file: ");
         foreach (var name in new[] { "first", "second" })
         {
