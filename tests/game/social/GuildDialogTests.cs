@@ -349,6 +349,60 @@ public sealed class GuildDialogTests : UITest
         Assert.Single(home.View.chatListView.ShownRows);
     }
 
+    /// <summary>
+    /// A leader's chat ends with the applications that wait for an answer. A line that a poll brought was drawn below
+    /// them, and once it stood in its place above them, the scroll to the list's end left it out of view where the
+    /// applications filled the view.
+    /// </summary>
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(8, false)]
+    public void A_line_that_a_poll_brings_stands_above_the_waiting_applications_and_in_view(
+        int applications,
+        bool tailFits
+    )
+    {
+        KGameRuntime.Instance.UserData.UserId = "me";
+        var now = TimeUtils.ServerTimestamp;
+        var lines = Enumerable.Range(1, 6).Select(seq => Line(seq, now - 600 + seq * 60, $"Line {seq}")).ToList();
+        var applicants = string.Join(
+            ",",
+            Enumerable
+                .Range(1, applications)
+                .Select(i => $$"""{"user_id":"a{{i}}","nick_name":"Ash {{i}}","avatar":"2","avatar_frame":"101"}""")
+        );
+        string Reply() => Team(members: 2, notices: string.Join(",", lines), applicants: applicants);
+        var home = OpenTeam(Reply());
+        home.View.chatToggle.IsOn = true;
+        Manager.MessageCenter.RequestNewMessage("g1");
+        Settle();
+        Manager.MessageCenter.CheckApplyList();
+        Settle();
+
+        lines.Add(Line(7, now, "Anyone there?"));
+        server.Reply = Reply();
+        Manager.MessageCenter.RequestNewMessage("g1");
+        Settle();
+
+        var list = Manager.GetChatList();
+        var line = list.FindIndex(info => info.content == "Anyone there?");
+        var firstApplication = list.FindIndex(info => info.type == GuildChatType.joinApply);
+        Assert.True(line >= 0 && line < firstApplication, $"line at {line}, first application at {firstApplication}");
+        var view = home.View.chatListView;
+        var viewport = view.ScrollView.Viewport.ScreenRect();
+        bool WhollyInView(int index) =>
+            view.ShownRows.FirstOrDefault(row => row.Index == index)?.Transform.ScreenRect() is { } box
+            && box.Y >= viewport.Y - 0.5f
+            && box.YMax <= viewport.YMax + 0.5f;
+        Assert.True(WhollyInView(line));
+        Assert.Equal(tailFits, WhollyInView(list.Count - 1));
+
+        static string Line(int seq, long time, string text) =>
+            $$"""
+                {"global_seq_id":"{{seq}}","user_id":"u2","msg_type":1,"content":"{{text}}","create_time":"{{time}}"}
+                """;
+    }
+
     [Theory]
     [InlineData(30, "Just now")]
     [InlineData(59 * 60, "59 min ago")]
@@ -537,7 +591,8 @@ public sealed class GuildDialogTests : UITest
         Assert.Equal("Juniper", MainGuildFunctionAfterDialog.ApplicantName("Juniper"));
     }
 
-    private static string Team(int members, string notices, string mate = "Rook")
+    /// <param name="applicants">The applications that wait, as the leader's list of them gives them.</param>
+    private static string Team(int members, string notices, string mate = "Rook", string applicants = "")
     {
         var rows = """{"user_id":"me","role":"leader","level":40}""";
         if (members > 1)
@@ -546,7 +601,7 @@ public sealed class GuildDialogTests : UITest
                 """;
         return $$$"""
             {"err_code":"OK","guild_id":"g1","has_new_message":true,"active_member_count":{{{members}}},
-            "new_chat_infos":[{{{notices}}}],
+            "new_chat_infos":[{{{notices}}}],"member_info":[{{{applicants}}}],
             "guild_info":{"guild_id":"g1","name":"Reeds","badge_id":301,"current_member_count":{{{members}}},
             "max_member_count":30,"member_info":[{{{rows}}}]}}
             """;

@@ -43,4 +43,26 @@ public sealed class GuildMessageCenterTests : GameTest
         var request = Assert.Single(center.ChatList);
         Assert.Equal(("1", 3, true), (request.global_seq_id, request.extra_3!.cur_progress, request.CanSupport));
     }
+
+    /// <summary>
+    /// A leader's chat ends with the applications that wait for an answer: a line that a poll brought while one
+    /// waited was drawn below it, and so was the line that the leader sent.
+    /// </summary>
+    [Fact]
+    public void A_line_that_comes_while_an_application_waits_stands_above_it_in_time_order()
+    {
+        center.OnGotNewMessage([Line(1, age: 30)]);
+        center.OnGotApplyList([new GuildMemberInfo { user_id = "a1", nick_name = "Ash" }]);
+        center.OnGotNewMessage([
+            Line(
+                2,
+                age: 20,
+                kind: 3,
+                user: "u3",
+                extra: """{"cur_progress":0,"max_progress":5,"is_supported":false}"""
+            ),
+            Line(3, age: 0),
+        ]);
+        Assert.Equal(["1", "3", "2", "999999999"], center.ChatList.Select(info => info.global_seq_id));
+    }
 }

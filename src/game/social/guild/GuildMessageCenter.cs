@@ -207,11 +207,16 @@ public sealed class GuildMessageCenter
     {
         if (reFilter)
             FilterMessage();
+        Sort();
+        return chatInfoList;
+    }
+
+    private void Sort()
+    {
         // The sort is stable, so lines of the same second keep the order they came in.
         var sorted = chatInfoList.OrderBy(info => info, Comparer<GuildChatInfo>.Create(Compare)).ToList();
         chatInfoList.Clear();
         chatInfoList.AddRange(sorted);
-        return chatInfoList;
     }
 
     private static int Compare(GuildChatInfo a, GuildChatInfo b)
@@ -278,6 +283,9 @@ public sealed class GuildMessageCenter
             UpdateNickNameAndAvatarId(info);
             chatInfoList.Add(info);
         }
+        // New lines take their place in time among those listed, above the requests that the player can answer and
+        // the applications, which end the list: a line that a poll brought was drawn below a waiting application.
+        Sort();
         FilterMessage();
         Manager.CheckMultiplier = 0;
         // Someone joined, left or was expelled: the team's page counts its members from the record, which is fetched

@@ -168,7 +168,7 @@ public sealed partial class MainGuildFunctionAfterDialog : GameViewDialogBase<Ma
         if (Manager.MessageCenter.HasGotMessage)
         {
             UpdateChatInfoList(Manager.OnlineCount, Manager.GetSortedChatList(true));
-            view.chatListView.ScrollTo(Math.Max(0, chatList.Count - 1), alignment: 1);
+            ScrollToNewest();
         }
         else
             SetPanelState(1);
