@@ -36,10 +36,19 @@ public sealed class DataFolderLock : IDisposable
         // One that another owns is theirs to mind; one that cannot be read is told of as the game starts.
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException) { }
         var path = Path.Combine(folder, FileName);
-        if (Directory.Exists(path))
+        // Either would keep the game from its lock: a folder cannot be opened as a file, and a pipe keeps an open
+        // waiting for ever.
+        if (
+            (
+                Directory.Exists(path) ? "folder"
+                : PrivateFile.IsPipe(path) ? "pipe"
+                : null
+            ) is
+            { } inTheWay
+        )
             throw new StartupException(
-                $"The data folder {folder} holds a folder named {FileName}, where the game keeps the file that lets one "
-                    + "game at a time use the folder. Move that folder out of the way, and start the game again."
+                $"The data folder {folder} holds a {inTheWay} named {FileName}, where the game keeps the file that lets "
+                    + $"one game at a time use the folder. Move that {inTheWay} out of the way, and start the game again."
             );
         try
         {

@@ -27,6 +27,9 @@ internal sealed class LogFile : IDisposable
             // one that says something.
             if (File.Exists(path) && new FileInfo(path).Length > 0)
                 File.Move(path, Path.Combine(folder, "larkfen.previous.log"), overwrite: true);
+            // Opened for writing, one would keep the start waiting for something to read it.
+            if (PrivateFile.IsPipe(path))
+                throw new IOException("A pipe stands in its place.");
             writer = new StreamWriter(path) { AutoFlush = true };
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)

@@ -76,6 +76,23 @@ public static partial class PrivateFile
         return reader.ReadToEnd();
     }
 
+    /// <summary>
+    /// Whether a pipe stands at the path, which the system would keep a plain open of waiting, for reading until
+    /// something writes to it and for writing until something reads it.
+    /// </summary>
+    public static bool IsPipe(string path)
+    {
+        try
+        {
+            using var file = Directory.Exists(path) ? null : Open(path);
+            return file is { CanSeek: false };
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     // Without waiting for a writer, where the system would: a pipe opened for reading waits until one comes.
     private static FileStream? Open(string path)
     {
