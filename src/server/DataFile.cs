@@ -45,6 +45,9 @@ internal static class DataFile
 
     private static readonly Lock Gate = new();
 
+    // Far more than the entries of any schedule, list of releases or of boards.
+    private const long MostBytes = 64 << 20;
+
     /// <summary>What each file, by its path, last held: the copy that last read and its entries, and a refused one.</summary>
     private static readonly Dictionary<string, Copies> Held = [];
 
@@ -55,7 +58,7 @@ internal static class DataFile
     /// <summary>The file's entries, of a file that must read.</summary>
     /// <exception cref="InvalidDataException">The file does not read; the message is the line that says where.</exception>
     public static List<T> Read<T>(string path)
-        where T : class => Parse<T>(path, File.ReadAllBytes(path));
+        where T : class => Parse<T>(path, Bytes(path));
 
     /// <summary>
     /// The entries in force: those of the file as it is now, or of the last copy that read when it does not, which
@@ -76,12 +79,16 @@ internal static class DataFile
                     return [];
                 Write(path, fallback());
             }
-            bytes = File.ReadAllBytes(path);
+            bytes = Bytes(path);
         }
         // Gone between the look and the read, or closed to the server: what held before holds.
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             return Refused<T>(path, null, $"{path}: {failure.Message}", warn);
+        }
+        catch (InvalidDataException failure)
+        {
+            return Refused<T>(path, null, failure.Message, warn);
         }
         lock (Gate)
         {
@@ -123,7 +130,7 @@ internal static class DataFile
         {
             if (Directory.Exists(path))
                 throw new InvalidDataException(FolderLine(path));
-            bytes = File.ReadAllBytes(path);
+            bytes = Bytes(path);
             entries = Parse<T>(path, bytes);
         }
         catch (InvalidDataException failure) when (options.OwnsFiles)
@@ -132,7 +139,7 @@ internal static class DataFile
             entries = [.. fallback?.Invoke() ?? []];
             if (fallback is not null)
                 Write(path, entries);
-            bytes = fallback is null ? [] : File.ReadAllBytes(path);
+            bytes = fallback is null ? [] : Bytes(path);
             options.Warning(
                 $"{failure.Message}; it is set aside as {Path.GetFileName(aside)}"
                     + (fallback is null ? "" : ", and the default written in its place")
@@ -160,6 +167,26 @@ internal static class DataFile
     }
 
     private static string FolderLine(string path) => $"{path}: it is a folder, not a file";
+
+    /// <summary>
+    /// What the file holds, read only where the system gives it a length: a pipe or a device in its place has none,
+    /// and reads as an empty file, where reading it would wait for ever or never end.
+    /// </summary>
+    /// <exception cref="InvalidDataException">It is larger than any such file that the server reads.</exception>
+    private static byte[] Bytes(string path)
+    {
+        var length = LengthOf(path);
+        if (length > MostBytes)
+            throw new InvalidDataException($"{path}: it holds {length} bytes, more than the {MostBytes} that it may");
+        return length == 0 ? [] : File.ReadAllBytes(path);
+    }
+
+    /// <summary>The length that the system gives the file, or what a link leads to: a link's own is its path's.</summary>
+    public static long LengthOf(string path)
+    {
+        var file = new FileInfo(path);
+        return (file.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? file).Length;
+    }
 
     private static List<T> Parse<T>(string path, byte[] bytes)
         where T : class

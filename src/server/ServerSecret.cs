@@ -22,11 +22,14 @@ internal sealed class ServerSecret
     public static ServerSecret In(string folder)
     {
         var path = Path.Combine(folder, FileName);
-        // An empty key is one that a full disk kept from being written: nothing was ever hashed with it.
-        if (!File.Exists(path) || new FileInfo(path).Length == 0)
+        // An empty key is one that a full disk kept from being written: nothing was ever hashed with it. So is what
+        // the system gives no length, such as a pipe or a device, which a read would wait on or never end.
+        var length = File.Exists(path) ? DataFile.LengthOf(path) : 0;
+        if (length == 0)
             Make(path);
         OwnerOnly.File(path);
-        var text = File.ReadAllText(path).Trim();
+        // A key, with a line's end and blanks about it, is far shorter.
+        var text = length > 4 << 10 ? "" : File.ReadAllText(path).Trim();
         return text.Length == 64 && text.All(char.IsAsciiHexDigit)
             ? new(Convert.FromHexString(text))
             : throw new InvalidDataException($"{path} is not a key of this server.");

@@ -158,6 +158,37 @@ public sealed class DataFileTests : ServerTest
         Assert.Equal(PathOf(file) + where, failure.Message);
     }
 
+    /// <summary>A pipe or a link to an endless device in a file's place reads as an empty file, and is never waited on.</summary>
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("endless")]
+    public async Task What_stands_in_a_file_s_place_reads_as_an_empty_file_at_the_start_and_while_the_server_runs(
+        string kind
+    )
+    {
+        var file = ScheduledEvent.FileName;
+        WriteGood(file);
+        var good = Heard(file);
+        StandInFor(file, kind);
+        var patience = TimeSpan.FromSeconds(30);
+
+        var failure = await Assert.ThrowsAsync<InvalidDataException>(() =>
+            Task.Run(() => LocalServer.Start(new() { DataFolder = Folder })).WaitAsync(patience)
+        );
+        Assert.Equal(PathOf(file) + ":1:1: the file is empty", failure.Message);
+        Assert.Equal(good, await Task.Run(() => Heard(file)).WaitAsync(patience));
+    }
+
+    private void StandInFor(string file, string kind)
+    {
+        File.Delete(PathOf(file));
+        if (kind == "endless")
+            File.CreateSymbolicLink(PathOf(file), "/dev/zero");
+        else
+            using (var made = System.Diagnostics.Process.Start("mkfifo", [PathOf(file)]))
+                made.WaitForExit();
+    }
+
     [Theory]
     [MemberData(nameof(Damages))]
     public void A_file_spoiled_while_the_server_runs_leaves_the_last_good_copy_in_force_and_says_so_once(

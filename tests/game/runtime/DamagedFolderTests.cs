@@ -35,15 +35,23 @@ public sealed class DamagedFolderTests : OnlineTest
         Pipe,
     }
 
-    /// <summary>The files that the game itself reads, which an endless device or a pipe must not hold up.</summary>
-    private static readonly string[] ReadByTheGame =
+    /// <summary>
+    /// The files that the game and its server open themselves, which an endless device or a pipe must not hold up: all
+    /// but the database, which its engine opens.
+    /// </summary>
+    private static readonly string[] OpenedByTheGame =
     [
         "biCacheNew",
         "data",
         "data.previous",
         "data.unkept",
         "device-id",
+        "larkfen.lock",
+        "larkfen.log",
         "preferences.json",
+        "server/event_schedule.json",
+        "server/rankings.json",
+        "server/server.key",
     ];
 
     /// <summary>What a played folder holds, but for the log of the run before and the database's journals.</summary>
@@ -88,7 +96,7 @@ public sealed class DamagedFolderTests : OnlineTest
         foreach (var file in Files)
         foreach (var damage in Enum.GetValues<Damage>().Except([Damage.CutShortBesideAFolder]))
         {
-            if (damage is Damage.Endless or Damage.Pipe && !ReadByTheGame.Contains(file))
+            if (damage is Damage.Endless or Damage.Pipe && !OpenedByTheGame.Contains(file))
                 continue;
             // The server reads on threads of its own, which the system's owner reads on whatever the modes say.
             if (damage != Damage.Unreadable || !file.StartsWith("server/", StringComparison.Ordinal))
@@ -190,6 +198,7 @@ public sealed class DamagedFolderTests : OnlineTest
         (file, damage) switch
         {
             ("larkfen.lock", Damage.Folder) => "holds a folder named larkfen.lock",
+            ("larkfen.lock", Damage.Pipe) => "holds a pipe named larkfen.lock",
             ("larkfen.lock", Damage.Unreadable) => "may not open",
             _ => null,
         };
@@ -216,7 +225,11 @@ public sealed class DamagedFolderTests : OnlineTest
             [
                 "Playing offline",
             ],
-            ("server/server.key", not (Damage.Empty or Damage.Unwritable)) => ["Playing offline"],
+            // One that holds nothing, or that the system gives no length, is made anew.
+            ("server/server.key", not (Damage.Empty or Damage.Unwritable or Damage.Endless or Damage.Pipe)) =>
+            [
+                "Playing offline",
+            ],
             // The server sets aside one that does not read, or a folder in its place, and writes its default, but
             // cannot where it may not.
             (_, Damage.EmptyAndUnwritable) when file.EndsWith(".json", StringComparison.Ordinal) => ["Playing offline"],
