@@ -23,11 +23,15 @@ public static class OwnerOnly
         Narrow(path, FolderMode);
     }
 
-    /// <summary>Takes a file that is there for its owner alone; a missing one is left to whoever makes it.</summary>
+    /// <summary>
+    /// Takes a file that is there for its owner alone; a missing one is left to whoever makes it, and so is one that
+    /// the system gives no length, which holds nothing to keep: a link to a device or to a pipe would otherwise narrow
+    /// what it leads to, which is the system's or another's.
+    /// </summary>
     /// <exception cref="UnauthorizedAccessException">The file is another's.</exception>
     public static void File(string path)
     {
-        if (!OperatingSystem.IsWindows() && System.IO.File.Exists(path))
+        if (!OperatingSystem.IsWindows() && System.IO.File.Exists(path) && DataFile.LengthOf(path) > 0)
             Narrow(path, FileMode);
     }
 

@@ -49,12 +49,14 @@ internal sealed class ServerSecret
         {
             using (var file = new StreamWriter(draft, Encoding.ASCII, options))
                 file.Write(RandomNumberGenerator.GetHexString(64, lowercase: true));
-            if (File.Exists(path) && new FileInfo(path).Length == 0)
+            // What holds nothing gives way: an empty key, or a link to a device or a pipe, which goes itself and
+            // leaves what it leads to as it was.
+            if (File.Exists(path) && DataFile.LengthOf(path) == 0)
                 File.Delete(path);
             File.Move(draft, path, overwrite: false);
         }
         // Another server on the same folder made it first.
-        catch (IOException) when (File.Exists(path) && new FileInfo(path).Length > 0) { }
+        catch (IOException) when (File.Exists(path) && DataFile.LengthOf(path) > 0) { }
         finally
         {
             File.Delete(draft);

@@ -98,6 +98,27 @@ public class LaunchTests
     }
 
     [Fact]
+    public void A_device_id_that_leads_to_what_holds_nothing_leaves_that_as_it_was()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var folder = Directory.CreateTempSubdirectory("larkfen-").FullName;
+        // A pipe of its own stands for a device, whose modes the system's owner could narrow for every user.
+        var elsewhere = Path.Combine(Directory.CreateTempSubdirectory("larkfen-").FullName, "pipe");
+        using (var made = Process.Start("mkfifo", ["-m", "666", elsewhere]))
+            made.WaitForExit();
+        var everyone = File.GetUnixFileMode(elsewhere);
+        File.CreateSymbolicLink(Path.Combine(folder, PlainDevice.IdFileName), elsewhere);
+
+        DataFolderLock.Take(folder).Dispose();
+
+        Assert.Equal(everyone, File.GetUnixFileMode(elsewhere));
+        Assert.True(everyone.HasFlag(UnixFileMode.OtherWrite));
+        Directory.Delete(folder, recursive: true);
+        Directory.Delete(Path.GetDirectoryName(elsewhere)!, recursive: true);
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_made_stops_the_start()
     {
         var before = App.DataPath;
