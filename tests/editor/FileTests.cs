@@ -306,6 +306,33 @@ public class FileTests : EditorTest
         Assert.False(text.Overflows);
     }
 
+    /// <summary>A level file locked against changes, in a folder that takes new files, is told as the file's refusal.</summary>
+    [Fact]
+    public void Save_over_a_file_locked_against_changes_says_that_the_file_refuses()
+    {
+        Open(Shipped("3"));
+        Editor.GetSavePath(Saved("day1.json"));
+        var before = File.ReadAllBytes(Saved("day1.json"));
+        Paint(ElementType.Book1, 0, 0);
+        KivGame.Pellory.Tests.Unchangeable.Make(Saved("day1.json"));
+        try
+        {
+            Editor.OnSaveMap();
+            Step(2);
+        }
+        finally
+        {
+            KivGame.Pellory.Tests.Unchangeable.Undo(Saved("day1.json"));
+        }
+
+        var tip = KUIManager.Instance.GetComponentsInChildren<DelayReturn>().Single().Transform.Find("Text")!;
+        var text = tip.GetComponent<Text>()!;
+        Assert.Equal("无法保存 day1.json：这个文件已锁定，不能修改", text.Value);
+        Assert.False(text.Overflows);
+        Assert.Equal(before, File.ReadAllBytes(Saved("day1.json")));
+        Assert.Equal(["day1.json"], Directory.GetFiles(EraseEditorDialog.DefaultJsonFilePath).Select(Path.GetFileName));
+    }
+
     /// <summary>The game's own levels take no new file, and the browser says so, not that a file is not replaced.</summary>
     [Fact]
     public void A_new_name_among_the_shipped_levels_is_refused_as_a_new_file()

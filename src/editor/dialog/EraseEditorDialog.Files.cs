@@ -341,6 +341,7 @@ public sealed partial class EraseEditorDialog
         : KFileUtil.WhyNotWritten(failure) switch
         {
             "TID_SAVE_FAILED_DISK_FULL" => "磁盘空间不足",
+            "TID_SAVE_FAILED_FILE_LOCKED" => "这个文件已锁定，不能修改",
             "TID_SAVE_FAILED_NOT_ALLOWED" => "没有写入这个文件夹的权限",
             _ => "文件写不进去",
         };

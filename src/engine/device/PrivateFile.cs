@@ -20,6 +20,7 @@ public static partial class PrivateFile
     /// </summary>
     /// <exception cref="IOException">The disk would not take it, or something other than a file stands in the way.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder may not be written to.</exception>
+    /// <exception cref="FileRefusedException">The folder takes writes, but the file may not be replaced.</exception>
     public static void Replace(string path, Action<Stream> write)
     {
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
@@ -30,12 +31,29 @@ public static partial class PrivateFile
         {
             using (var file = new FileStream(draft, options))
                 write(file);
-            File.Move(draft, path, overwrite: true);
+            MoveOver(draft, path);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Discard(draft);
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Puts a file drafted beside <paramref name="path"/> in its place. The folder took the draft, so a refusal of
+    /// the move is the file's own.
+    /// </summary>
+    /// <exception cref="FileRefusedException">The file may not be replaced.</exception>
+    public static void MoveOver(string draft, string path)
+    {
+        try
+        {
+            File.Move(draft, path, overwrite: true);
+        }
+        catch (UnauthorizedAccessException refusal)
+        {
+            throw new FileRefusedException(path, refusal);
         }
     }
 

@@ -14,6 +14,7 @@ public static class LevelFile
     /// </summary>
     /// <exception cref="IOException">The disk would not take it, the name is too long, or a folder is in the way.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder may not be written to.</exception>
+    /// <exception cref="FileRefusedException">The folder takes writes, but the file may not be replaced.</exception>
     public static void Write(string path, EraseWorldData record) => Write(path, record.ToJson());
 
     /// <inheritdoc cref="Write(string, EraseWorldData)"/>
@@ -32,7 +33,7 @@ public static class LevelFile
                 file.Write(Encoding.GetBytes(json));
                 file.Flush(flushToDisk: true);
             }
-            File.Move(draft, full, overwrite: true);
+            PrivateFile.MoveOver(draft, full);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Larkfen.Desktop;
 
 namespace KivGame.Pellory.Tests;
@@ -116,7 +115,7 @@ public sealed class DamagedFolderTests : OnlineTest
         game?.Dispose();
         reading?.Dispose();
         if (spoiled is not null)
-            MayChange(spoiled);
+            Unchangeable.Undo(spoiled);
         App.DataPath = root;
         base.Dispose();
     }
@@ -356,40 +355,12 @@ public sealed class DamagedFolderTests : OnlineTest
                 File.SetUnixFileMode(path, UnixFileMode.None);
                 break;
             case Damage.Unwritable:
-                MayNotChange(path);
+                Unchangeable.Make(path);
                 break;
             case Damage.EmptyAndUnwritable:
                 File.WriteAllBytes(path, []);
-                MayNotChange(path);
+                Unchangeable.Make(path);
                 break;
         }
-    }
-
-    /// <summary>
-    /// Neither written nor replaced, even by the system's owner, who writes through the modes of a file. Where the
-    /// system cannot mark a file so, its modes alone stop everyone else.
-    /// </summary>
-    private static void MayNotChange(string path)
-    {
-        if (!OperatingSystem.IsWindows())
-            File.SetUnixFileMode(path, UnixFileMode.UserRead);
-        else
-            File.SetAttributes(path, FileAttributes.ReadOnly);
-        if (OperatingSystem.IsLinux() && Environment.UserName == "root")
-            Chattr("+i", path);
-    }
-
-    private static void MayChange(string path)
-    {
-        if (File.Exists(path) && OperatingSystem.IsLinux() && Environment.UserName == "root")
-            Chattr("-i", path);
-    }
-
-    private static void Chattr(string change, string path)
-    {
-        using var process = Process.Start(
-            new ProcessStartInfo("chattr", [change, path]) { RedirectStandardError = true }
-        )!;
-        process.WaitForExit();
     }
 }

@@ -84,6 +84,36 @@ public sealed class SaveFailureTests : UITest
         );
     }
 
+    /// <summary>
+    /// A save file locked against changes, in a folder that takes new files, was told as a folder that the game may not
+    /// write to: the words name the file's own refusal, and the save goes in once the file is let go.
+    /// </summary>
+    [Fact]
+    public void A_save_file_locked_against_changes_is_told_as_the_files_refusal_and_written_once_let_go()
+    {
+        ExpectError("Failed to save file: ");
+        Frame.AdvanceSeconds(1);
+        Unchangeable.Make(UserData.UserDataFileName);
+        try
+        {
+            user.AddItem(ItemType.GEM, 5);
+            Frame.AdvanceSeconds(2);
+            Assert.Equal(user.GetGem() - 5, GemsOnDisk());
+            var notice = Assert.IsType<KCommonMessageDialog>(Assert.Single(UI.OverlayDialogs));
+            Assert.Equal(
+                "Your progress cannot be saved on this device: its file is locked against changes, though its folder "
+                    + "is not. Larkfen keeps trying while you play, and saves as soon as it can.",
+                notice.View.messageLabel.Value.Replace('\u00a0', ' ')
+            );
+        }
+        finally
+        {
+            Unchangeable.Undo(UserData.UserDataFileName);
+        }
+        Frame.AdvanceSeconds(1.5f);
+        Assert.Equal(user.GetGem(), GemsOnDisk());
+    }
+
     private static long GemsOnDisk()
     {
         var save = SaveTest.NewSave();

@@ -36,6 +36,7 @@ public static partial class KFileUtil
         {
             IOException { HResult: var code } when (code & 0xFFFF) is DiskFull or HandleDiskFull or DiskFullOnWindows =>
                 "TID_SAVE_FAILED_DISK_FULL",
+            FileRefusedException => "TID_SAVE_FAILED_FILE_LOCKED",
             UnauthorizedAccessException => "TID_SAVE_FAILED_NOT_ALLOWED",
             _ => "TID_SAVE_FAILED_OTHER",
         };
@@ -139,7 +140,7 @@ public static partial class KFileUtil
             }
             if (keepOldAs is not null && File.Exists(path))
                 TryCopyWhole(path, keepOldAs);
-            File.Move(draft, path, overwrite: true);
+            PrivateFile.MoveOver(draft, path);
         }
         finally
         {
