@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Dapper;
+using Larkfen.Engine;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Data.Sqlite;
 
@@ -10,6 +11,58 @@ namespace Larkfen.Server.Tests;
 
 public sealed class RequestTests : ServerTest
 {
+    /// <summary>
+    /// A request waits for its answer as long as a machine of its own would count its bound, and is cut only then: here
+    /// the one write of the server is held for a second, as a commit is held up by the processors and the disk of a
+    /// loaded machine, against a bound of half a second.
+    /// </summary>
+    [Theory]
+    [InlineData(0.5, false)]
+    [InlineData(100, true)]
+    public async Task A_request_is_waited_for_as_long_as_the_load_of_the_machine_makes_its_answer_take(
+        double loadPerProcessor,
+        bool answered
+    )
+    {
+        var load = UnloadedClock.Load;
+        UnloadedClock.Load = () => loadPerProcessor * Environment.ProcessorCount;
+        Patience = TimeSpan.FromMilliseconds(500);
+        using var held = new ManualResetEventSlim();
+        var commit = Task.Run(() =>
+            Server.Database.Transact(_ =>
+            {
+                held.Set();
+                Thread.Sleep(1000);
+                return 0;
+            })
+        );
+        try
+        {
+            held.Wait();
+            JsonNode Slow() =>
+                Login(
+                    new
+                    {
+                        type = "Device",
+                        device_id = "slow",
+                        partition = "official",
+                    }
+                );
+            if (answered)
+                Assert.Equal("OK", Code(Slow()));
+            else
+                Assert.Contains(
+                    "/v2/login/login was not answered in 0.5 s",
+                    Assert.Throws<TimeoutException>(Slow).Message
+                );
+        }
+        finally
+        {
+            UnloadedClock.Load = load;
+            await commit;
+        }
+    }
+
     [Fact]
     public void A_malformed_body_gets_an_error_and_the_server_goes_on()
     {

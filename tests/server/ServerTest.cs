@@ -3,6 +3,7 @@ using System.Net;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Larkfen.Engine;
 
 namespace Larkfen.Server.Tests;
 
@@ -11,7 +12,9 @@ public abstract class ServerTest : IDisposable
 {
     protected const string Key = "the-key-of-these-tests";
 
-    private readonly HttpClient http = new();
+    // Its own limit is real time, which a loaded machine spends on everything else that runs: a request's answer is
+    // bounded by Patience instead.
+    private readonly HttpClient http = new() { Timeout = Timeout.InfiniteTimeSpan };
 
     protected ServerTest()
     {
@@ -44,6 +47,13 @@ public abstract class ServerTest : IDisposable
 
     /// <summary>The most that the server's database may take, when it is started; its default when null.</summary>
     protected long? Budget { get; set; }
+
+    /// <summary>
+    /// How long a request may go unanswered, counted in an <see cref="UnloadedClock"/>: the tests run many servers at
+    /// once, and on a machine loaded many times over each commit of theirs waits its turn for a processor and the disk,
+    /// so that a bound in real time measured the machine and not the server. A server that never answers is still cut.
+    /// </summary>
+    protected TimeSpan Patience { get; set; } = TimeSpan.FromSeconds(100);
 
     /// <summary>What the mobile network delivered: each number with its code.</summary>
     protected ConcurrentQueue<(string Phone, string Code)> TextMessages { get; } = [];
@@ -86,10 +96,34 @@ public abstract class ServerTest : IDisposable
             request.Headers.TryAddWithoutValidation("authorization", $"bearer {token}");
         foreach (var (name, value) in headers ?? new Dictionary<string, string>())
             request.Headers.TryAddWithoutValidation(name, value);
-        using var response = http.Send(request);
+        using var response = Answer(request, path);
         var text = new StreamReader(response.Content.ReadAsStream()).ReadToEnd();
         Assert.Equal([Signature.Of(Encoding.UTF8.GetBytes(text), Key)], response.Headers.GetValues(Signature.Header));
         return (response.StatusCode, text);
+    }
+
+    /// <exception cref="TimeoutException">No answer came within <see cref="Patience"/>.</exception>
+    private HttpResponseMessage Answer(HttpRequestMessage request, string path)
+    {
+        using var limit = new CancellationTokenSource();
+        using var ended = new CancellationTokenSource();
+        var watch = UnloadedClock.CancelAfter(limit, Patience, ended.Token);
+        try
+        {
+            return http.Send(request, limit.Token);
+        }
+        catch (OperationCanceledException) when (limit.IsCancellationRequested)
+        {
+            throw new TimeoutException(
+                $"{path} was not answered in {Patience.TotalSeconds} s, as a machine of its own would count them"
+            );
+        }
+        finally
+        {
+            // Before the limit's source is let go of.
+            ended.Cancel();
+            watch.GetAwaiter().GetResult();
+        }
     }
 
     private LocalServer Start() =>

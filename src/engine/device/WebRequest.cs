@@ -47,9 +47,6 @@ public sealed class WebRequest(string url, string method = "GET") : Wait, IDispo
     [field: KeptAcrossResets("a bound of the code, the same for every run, which only a test shortens")]
     internal static float LeastRepeatableTimeout { get; set; } = 120;
 
-    /// <summary>How often a run that repeats looks at the limit of an exchange under way.</summary>
-    private static readonly TimeSpan LimitLook = TimeSpan.FromMilliseconds(100);
-
     /// <summary>Real seconds for the whole exchange; 0 for no limit.</summary>
     public float Timeout { get; set; } = 60;
 
@@ -172,7 +169,11 @@ public sealed class WebRequest(string url, string method = "GET") : Wait, IDispo
             limit.CancelAfter(TimeSpan.FromSeconds(Timeout));
         var watch =
             Timeout > 0 && Rng.Repeatable
-                ? CancelUnloaded(limit, Math.Max(Timeout, LeastRepeatableTimeout), ended.Token)
+                ? UnloadedClock.CancelAfter(
+                    limit,
+                    TimeSpan.FromSeconds(Math.Max(Timeout, LeastRepeatableTimeout)),
+                    ended.Token
+                )
                 : Task.CompletedTask;
         try
         {
@@ -184,20 +185,6 @@ public sealed class WebRequest(string url, string method = "GET") : Wait, IDispo
             await ended.CancelAsync();
             await watch;
         }
-    }
-
-    /// <summary>Cancels <paramref name="limit"/> once so many seconds have passed as a machine of its own counts them.</summary>
-    private static async Task CancelUnloaded(CancellationTokenSource limit, float seconds, CancellationToken ended)
-    {
-        var clock = new UnloadedClock();
-        try
-        {
-            while (clock.Elapsed.TotalSeconds < seconds)
-                await Task.Delay(LimitLook, ended);
-            await limit.CancelAsync();
-        }
-        // The exchange has ended first.
-        catch (OperationCanceledException) { }
     }
 
     private async Task Exchange(CancellationToken limit)

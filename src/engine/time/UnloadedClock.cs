@@ -17,6 +17,9 @@ public sealed class UnloadedClock
 
     private const string LoadFile = "/proc/loadavg";
 
+    /// <summary>How often <see cref="CancelAfter"/> looks at the time counted.</summary>
+    private static readonly TimeSpan LimitLook = TimeSpan.FromMilliseconds(100);
+
     private readonly Stopwatch real = Stopwatch.StartNew();
     private readonly Lock gate = new();
     private TimeSpan last;
@@ -46,6 +49,23 @@ public sealed class UnloadedClock
                 return counted;
             }
         }
+    }
+
+    /// <summary>
+    /// Cancels <paramref name="limit"/> once <paramref name="bound"/> has passed as a machine of its own counts it, unless
+    /// <paramref name="ended"/> comes first. Nothing is left armed once it returns.
+    /// </summary>
+    public static async Task CancelAfter(CancellationTokenSource limit, TimeSpan bound, CancellationToken ended)
+    {
+        var clock = new UnloadedClock();
+        try
+        {
+            while (clock.Elapsed < bound)
+                await Task.Delay(LimitLook, ended);
+            await limit.CancelAsync();
+        }
+        // The work has ended first.
+        catch (OperationCanceledException) { }
     }
 
     /// <summary>The share of a processor that each thread that wants to run gets, at most 1.</summary>
