@@ -80,6 +80,25 @@ public abstract class EditorTest : IDisposable
         Step(2);
     }
 
+    /// <summary>
+    /// Types a line longer than the field into it: the caret stays inside the field's box while the line is typed,
+    /// and the line's start shows once the field is left.
+    /// </summary>
+    protected static void AssertLongLineStaysInside(InputField field, string line)
+    {
+        field.Focus();
+        field.Value = line;
+        Step(2);
+        var (label, box) = (field.Label, field.Transform);
+        float InField(int index) =>
+            box.InverseTransformPoint(label.Transform.TransformPoint(label.CaretAt(index).Center.WithZ())).X;
+        Assert.InRange(InField(field.Value.Length), box.Rect.XMin, box.Rect.XMax);
+
+        field.Unfocus();
+        Step(1);
+        Assert.InRange(InField(0), box.Rect.XMin, box.Rect.XMax);
+    }
+
     protected static string Tips() =>
         string.Join(
             " | ",

@@ -41,18 +41,7 @@ public class FileTests : EditorTest
     {
         Editor.OnLoadMap();
         Step(2);
-        var field = Browser().NameField!;
-        field.Focus();
-        field.Value = new string('m', 60) + ".json";
-        Step(2);
-        var (label, box) = (field.Label, field.Transform);
-        float InField(int index) =>
-            box.InverseTransformPoint(label.Transform.TransformPoint(label.CaretAt(index).Center.WithZ())).X;
-        Assert.InRange(InField(field.Value.Length), box.Rect.XMin, box.Rect.XMax);
-
-        field.Unfocus();
-        Step(1);
-        Assert.InRange(InField(0), box.Rect.XMin, box.Rect.XMax);
+        AssertLongLineStaysInside(Browser().NameField!, new string('m', 60) + ".json");
     }
 
     [Fact]
@@ -173,6 +162,25 @@ public class FileTests : EditorTest
         Assert.Equal(before, File.ReadAllBytes(Shipped("4")));
     }
 
+    /// <summary>Opens the browser of Save As, or of the test play's export of the board as it stands.</summary>
+    private void OpenSaveBrowser(string road)
+    {
+        if (road == "Export")
+            KivGame.Pellory.FileBrowser.SaveFile(
+                "保存盘面",
+                EraseEditorDialog.DefaultJsonFilePath,
+                "temp",
+                "json",
+                path => LevelFile.Write(path, World.SaveToData())
+            );
+        else
+            Editor.OnSaveAsMap();
+        Step(2);
+    }
+
+    private string[] SavedFiles() =>
+        [.. Directory.GetFiles(EraseEditorDialog.DefaultJsonFilePath).Select(Path.GetFileName).OfType<string>()];
+
     /// <summary>The question that the open browser asks before it replaces a file, or null while it asks none.</summary>
     private static string? Question() => Browser().IsAsking ? Browser().ReplaceText!.Value : null;
 
@@ -188,17 +196,7 @@ public class FileTests : EditorTest
         Open(Shipped("5"));
         void SaveOverDay1()
         {
-            if (road == "Export")
-                KivGame.Pellory.FileBrowser.SaveFile(
-                    "保存盘面",
-                    EraseEditorDialog.DefaultJsonFilePath,
-                    "temp",
-                    "json",
-                    path => LevelFile.Write(path, World.SaveToData())
-                );
-            else
-                Editor.OnSaveAsMap();
-            Step(2);
+            OpenSaveBrowser(road);
             Answer("day1");
         }
 
@@ -237,22 +235,6 @@ public class FileTests : EditorTest
         Editor.GetSavePath(Saved("day1.json"));
         Directory.CreateDirectory(Saved("winter.json"));
         Directory.CreateDirectory(Saved("winter"));
-        void SaveAs(string name)
-        {
-            if (road == "Export")
-                KivGame.Pellory.FileBrowser.SaveFile(
-                    "保存盘面",
-                    EraseEditorDialog.DefaultJsonFilePath,
-                    "temp",
-                    "json",
-                    path => LevelFile.Write(path, World.SaveToData())
-                );
-            else
-                Editor.OnSaveAsMap();
-            Step(2);
-            Answer(name);
-        }
-
         foreach (
             var (name, said) in new[]
             {
@@ -261,7 +243,8 @@ public class FileTests : EditorTest
             }
         )
         {
-            SaveAs(name);
+            OpenSaveBrowser(road);
+            Answer(name);
             var message = Browser().Message!;
             Assert.Equal(said, message.Value);
             Assert.True(message.SceneObject.ActiveInHierarchy);
@@ -272,7 +255,7 @@ public class FileTests : EditorTest
         }
 
         Assert.Equal("day1.json", Editor.view.fileNameText.Value);
-        Assert.Equal(["day1.json"], Directory.GetFiles(EraseEditorDialog.DefaultJsonFilePath).Select(Path.GetFileName));
+        Assert.Equal(["day1.json"], SavedFiles());
         Assert.Empty(Directory.GetFileSystemEntries(Saved("winter.json")));
         Editor.OnSaveMap();
         Step(2);

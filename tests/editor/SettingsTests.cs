@@ -35,18 +35,7 @@ public class SettingsTests : EditorTest
         var shown = fields.Where(field => field.SceneObject.ActiveInHierarchy && !field.ReadOnly).ToList();
         Assert.True(shown.Count > 5, $"only {shown.Count} fields on show");
         foreach (var field in shown)
-        {
-            field.Focus();
-            field.Value = "12345678901234567890123456789";
-            Step(2);
-            var (label, box) = (field.Label, field.Transform);
-            float InField(int index) =>
-                box.InverseTransformPoint(label.Transform.TransformPoint(label.CaretAt(index).Center.WithZ())).X;
-            Assert.InRange(InField(label.Value.Length), box.Rect.XMin, box.Rect.XMax);
-            field.Unfocus();
-            Step(1);
-            Assert.InRange(InField(0), box.Rect.XMin, box.Rect.XMax);
-        }
+            AssertLongLineStaysInside(field, "12345678901234567890123456789");
     }
 
     [Fact]

@@ -72,6 +72,7 @@ public sealed class AIBatchMode : Component
                 if (path.Length > 0)
                     _currentPath = path;
                 ShowStatus();
+                return null;
             },
             [("我的关卡", EraseEditorDialog.DefaultJsonFilePath), ("游戏关卡", EraseEditorDialog.ShippedLevelFolder)],
             texts: EraseEditorDialog.BrowserTexts

@@ -258,7 +258,7 @@ public sealed class UnitTestConfigEditor : Component
             path =>
             {
                 if (path.Length == 0)
-                    return;
+                    return null;
                 try
                 {
                     CurConfig = UnitTestConfig.Load(path);
@@ -267,9 +267,10 @@ public sealed class UnitTestConfigEditor : Component
                     when (failure is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
                 {
                     EditorDialog.ShowFloatingTip(EraseEditorDialog.CannotOpen(path, failure));
-                    return;
+                    return null;
                 }
                 UpdateCheckMapInfo();
+                return null;
             },
             texts: EraseEditorDialog.BrowserTexts
         );

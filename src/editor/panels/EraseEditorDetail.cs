@@ -131,7 +131,7 @@ public sealed class EraseEditorDetail : Component
             path =>
             {
                 if (path == "")
-                    return;
+                    return null;
                 string text;
                 try
                 {
@@ -140,10 +140,11 @@ public sealed class EraseEditorDetail : Component
                 catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
                 {
                     _dialog.ShowFloatingTip(EraseEditorDialog.CannotOpen(path, failure));
-                    return;
+                    return null;
                 }
                 (_currentFilePath, _currentFileName) = (path, Path.GetFileName(path));
                 ApplyWeights(text);
+                return null;
             },
             texts: EraseEditorDialog.BrowserTexts
         );

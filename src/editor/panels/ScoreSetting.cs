@@ -174,6 +174,7 @@ public sealed class ScoreSetting : Component
                 }
                 ClearContent();
                 UpdateContent();
+                return null;
             },
             texts: EraseEditorDialog.BrowserTexts
         );

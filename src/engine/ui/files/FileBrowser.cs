@@ -108,37 +108,6 @@ public sealed class FileBrowser : Component
     public IReadOnlyList<string> Files { get; private set; } = [];
 
     /// <summary>Opens a browser over everything else under <paramref name="parent"/>.</summary>
-    /// <param name="answer">Told the chosen path, or an empty text when the browser is cancelled.</param>
-    public static FileBrowser Show(
-        Transform parent,
-        FileBrowserMode mode,
-        string title,
-        string startFolder,
-        string defaultName,
-        string extension,
-        Action<string> answer,
-        IEnumerable<(string Caption, string Folder)>? places = null,
-        IEnumerable<string>? readOnlyFolders = null,
-        FileBrowserTexts? texts = null
-    ) =>
-        Show(
-            parent,
-            mode,
-            title,
-            startFolder,
-            defaultName,
-            extension,
-            path =>
-            {
-                answer(path);
-                return null;
-            },
-            places,
-            readOnlyFolders,
-            texts
-        );
-
-    /// <summary>Opens a browser over everything else under <paramref name="parent"/>.</summary>
     /// <param name="extension">Without the dot: "json".</param>
     /// <param name="answer">
     /// Told the chosen path, or an empty text when the browser is cancelled. For a path, it answers null when it has
