@@ -181,6 +181,27 @@ public class FileTests : EditorTest
     private string[] SavedFiles() =>
         [.. Directory.GetFiles(EraseEditorDialog.DefaultJsonFilePath).Select(Path.GetFileName).OfType<string>()];
 
+    /// <summary>
+    /// The browser opens with the offered name selected, as a desktop's save dialog does: a name typed at once
+    /// replaced nothing, and "day1" saved temp.jsonday1.json.
+    /// </summary>
+    [Theory]
+    [InlineData("Save As")]
+    [InlineData("Export")]
+    public void A_name_typed_as_the_save_browser_opens_replaces_the_offered_one(string road)
+    {
+        Open(Shipped("3"));
+        OpenSaveBrowser(road);
+        Assert.Equal("temp.json", Browser().NameField!.Value);
+
+        Input.Type("day1");
+        Step();
+        Input.PressKey(Key.Enter);
+        Step(2);
+
+        Assert.Equal(["day1.json"], SavedFiles());
+    }
+
     /// <summary>The question that the open browser asks before it replaces a file, or null while it asks none.</summary>
     private static string? Question() => Browser().IsAsking ? Browser().ReplaceText!.Value : null;
 

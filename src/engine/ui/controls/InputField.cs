@@ -109,7 +109,10 @@ public class InputField : Control
         OnEndEdit.Invoke(value);
     }
 
-    public override void OnPointerDown(PointerEvent pointer)
+    public override void OnPointerDown(PointerEvent pointer) => SelectAll();
+
+    /// <summary>Takes the focus with the whole text selected, so that what is typed next replaces it.</summary>
+    public void SelectAll()
     {
         Focus();
         if (IsFocused)

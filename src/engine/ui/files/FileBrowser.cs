@@ -158,7 +158,8 @@ public sealed class FileBrowser : Component
                 browser.Confirm();
         });
         browser.Browse(StartingFolder(startFolder));
-        browser.NameField?.Focus();
+        // The offered name is selected, as a desktop's save dialog has it, so that a name typed at once replaces it.
+        browser.NameField?.SelectAll();
         return browser;
     }
 
