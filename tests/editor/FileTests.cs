@@ -286,7 +286,8 @@ public class FileTests : EditorTest
 
     /// <summary>
     /// A level saved to a name as long as a name may be is written, though the name leaves no room for a longer one
-    /// beside it; and a Save that cannot write its file says why in a tip that fits, in the designers' words.
+    /// beside it, and its name is shown inside the top bar (the whole of it ran on out of the window); and a Save that
+    /// cannot write its file says why in a tip that fits, in the designers' words.
     /// </summary>
     [Fact]
     public void Save_writes_a_name_as_long_as_a_name_may_be_and_says_in_a_tip_that_fits_why_it_could_not()
@@ -297,7 +298,9 @@ public class FileTests : EditorTest
         Step(2);
         Answer(longest);
         Assert.True(File.Exists(Saved(longest + ".json")));
-        Assert.Equal(longest + ".json", Editor.view.fileNameText.Value);
+        var label = Editor.view.fileNameText;
+        Assert.Matches("^d{20,}…d+\\.json$", label.Value);
+        Assert.False(label.Overflows);
 
         File.Delete(Saved(longest + ".json"));
         Directory.CreateDirectory(Saved(longest + ".json"));

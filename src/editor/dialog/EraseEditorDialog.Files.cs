@@ -56,7 +56,7 @@ public sealed partial class EraseEditorDialog
     private void StartNewFile()
     {
         _currentFileName = null;
-        View.fileNameText.Value = NewFileLabel;
+        ShowFileName(NewFileLabel);
         _worldData = EmptyLevel();
         RuntimeData.ForbidBoosterPositions.Clear();
         RuntimeData.ForbidPillowPositions.Clear();
@@ -117,7 +117,7 @@ public sealed partial class EraseEditorDialog
         _worldData = repaired;
         ResetAll(false);
         _multiMap.Load();
-        View.fileNameText.Value = _currentFileName;
+        ShowFileName(_currentFileName);
     }
 
     /// <summary>The level record of a file, repaired as the game repairs what it loads.</summary>
@@ -230,7 +230,7 @@ public sealed partial class EraseEditorDialog
             return "无法保存：" + why;
         _currentFilePath = path;
         _currentFileName = Path.GetFileName(path);
-        View.fileNameText.Value = _currentFileName;
+        ShowFileName(_currentFileName);
         return null;
     }
 
@@ -355,6 +355,15 @@ public sealed partial class EraseEditorDialog
             return "文件已损坏";
         Log.Warning("The editor could not open a file: " + failure.Message);
         return failure is UnauthorizedAccessException ? "没有读取这个文件的权限" : "文件读不出来";
+    }
+
+    /// <summary>Shows the current file's name in the top bar, with its middle left out where the whole does not fit.</summary>
+    private void ShowFileName(string name)
+    {
+        var label = View.fileNameText;
+        label.Value = name;
+        for (var longest = name.Length - 1; label.Overflows && longest > 3; longest--)
+            label.Value = Larkfen.Engine.FileBrowser.Shortened(name, longest);
     }
 
     /// <summary>A file's name as a tip says it, short enough to fit the tip.</summary>

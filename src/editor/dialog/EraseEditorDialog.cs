@@ -115,7 +115,7 @@ public sealed partial class EraseEditorDialog : GameViewDialogBase<EraseEditorVi
         view.cycleToggle.OnValueChanged.AddListener(OnSelectCycle);
         view.addSequenceButton.GetComponent<Button>()!.OnClick.AddListener(OnAppendSequence);
         view.addSurprisingButton.GetComponent<Button>()!.OnClick.AddListener(OnAppendSurprising);
-        view.fileNameText.Value = NewFileLabel;
+        ShowFileName(NewFileLabel);
         if (_mapView is not null)
             ResetForbiddenGenBoosters();
         KLocalizationManager.Instance.CurrentLang = "CHS";
