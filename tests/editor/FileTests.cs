@@ -270,6 +270,12 @@ public class FileTests : EditorTest
             Assert.Equal(said, message.Value);
             Assert.True(message.SceneObject.ActiveInHierarchy);
             Assert.False(message.Overflows);
+            var (line, panel) = (message.Transform.ScreenRect(), Browser().Transform.Find("Panel")!.ScreenRect());
+            Assert.True(panel.Contains(line.Min) && panel.Contains(line.Max), $"{line} lies out of {panel}");
+            foreach (
+                var neighbour in new[] { Browser().NameField!.Transform, Browser().Transform.Find("Panel/ListWell")! }
+            )
+                Assert.False(line.Overlaps(neighbour.ScreenRect()), $"{line} lies over {neighbour.Path}");
             Assert.Equal("", Tips());
             Browser().CancelButton!.OnClick.Invoke();
             Step(2);
