@@ -114,6 +114,108 @@ public sealed class WinKillTests : KilledGameTest
         Assert.True(after.Bank > before.Bank);
     }
 
+    public enum OtherDevice
+    {
+        /// <summary>
+        /// A login lands during the bonus, as one that was waiting for the network does, and offers the copy that
+        /// another device has saved since, which the player takes.
+        /// </summary>
+        CopyTaken,
+
+        /// <summary>
+        /// The upload that went out as the last move landed is refused, since another device has saved: the player
+        /// reconnects during the bonus, and keeps the save of this device.
+        /// </summary>
+        ReconnectedKeepingOwn,
+
+        /// <summary>As that, and the player takes the other device's copy.</summary>
+        ReconnectedTakingOthers,
+    }
+
+    /// <param name="end">Only a kill or a close, once the game has settled which save goes on.</param>
+    [Theory]
+    [InlineData(OtherDevice.CopyTaken, End.Killed)]
+    [InlineData(OtherDevice.ReconnectedKeepingOwn, End.Killed)]
+    [InlineData(OtherDevice.ReconnectedKeepingOwn, End.Closed)]
+    [InlineData(OtherDevice.ReconnectedTakingOthers, End.Killed)]
+    public void A_save_from_another_device_during_the_bonus_takes_the_win_whole_or_none_of_it(
+        OtherDevice other,
+        End end
+    )
+    {
+        const long othersGems = 700;
+        var before = StartLevel();
+        var (gems, stars, _) = Logic.Reward;
+        var lanterns = KFestivalHelper.GetFestivalCurrencyForDifficulty(
+            KTableManager.Instance.GetPyLevelByID(Level)!.Difficulty
+        );
+        var reconnects = other != OtherDevice.CopyTaken;
+        Upload(file =>
+        {
+            file["ver_map"]!["elsewhere"] = 1;
+            file["data"]!["_gem"] = othersGems;
+        });
+        if (reconnects)
+        {
+            // As a booster spent on the last move is uploaded while the board plays it out.
+            User.MarkDirty();
+            KGameRuntime.Instance.GetLogic<KUserDataLogic>()!.DoSaveToServer();
+        }
+
+        DebugPassLevel.Create().Send();
+        var bonus = PlayTo(WinMoment.Bonus);
+        Assert.True(User.WinUnsettled);
+        if (reconnects)
+        {
+            Assert.True(User.StopSave);
+            Top<KCommonMessageDialog>().OnButton(KCommonMessageDialog.ButtonName.BTN1);
+            Run(6);
+            var choice = Top<MainDataChangeDialog>().View;
+            (
+                other == OtherDevice.ReconnectedKeepingOwn ? choice.localData : choice.remoteData
+            ).selectBtn!.OnClick.Invoke();
+            Run();
+            Top<MainDataConfirmDialog>().View.confirmBtn.OnClick.Invoke();
+        }
+        else
+        {
+            KGameRuntime.Instance.GetLogic<KLoginLogic>()!.StartLogin(CredentialType.SESSIONTOKEN);
+            Run(2);
+            Top<KCommonMessageDialog>().OnButton(KCommonMessageDialog.ButtonName.BTN1);
+        }
+        Run(12);
+        Assert.False(User.WinUnsettled);
+        if (end == End.Closed)
+            Quit();
+        else
+            Kill();
+        Launch();
+
+        if (other != OtherDevice.ReconnectedKeepingOwn)
+        {
+            // The other device's copy, with nothing of a win that it never had.
+            Assert.Equal(before with { Gems = othersGems }, Held with { Bank = before.Bank });
+            return;
+        }
+        Assert.True(bonus > 0);
+        Assert.Equal(
+            before with
+            {
+                Level = Level + 1,
+                Gems = before.Gems + gems + bonus,
+                Stars = before.Stars + stars,
+                Lanterns = before.Lanterns + lanterns,
+            },
+            Held with
+            {
+                Bank = before.Bank,
+            }
+        );
+        Assert.True(Held.Bank > before.Bank);
+    }
+
+    private static T Top<T>() => Assert.IsType<T>(KUIManager.Instance.GetOverlayTop());
+
     /// <summary>At home at <see cref="Level"/>, with the fair and the bank running, the level's board in play.</summary>
     private Pay StartLevel()
     {

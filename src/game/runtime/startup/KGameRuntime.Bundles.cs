@@ -23,6 +23,9 @@ public sealed partial class KGameRuntime
     /// <summary>Runs the end of the start-up again, after another account's save has replaced this one.</summary>
     public void ReLoginByUserChange()
     {
+        // A win whose show this cuts short is kept with all that it pays, as at a quit. A save that took this one's
+        // place has no win to settle.
+        UserData.SettleWinNow();
         KGameRelativeUtils.FixDataByVersionKey(UserData);
         if (loadingDialog.OrNull() is { IsLogin: true } && RequestRequiredGroup() is { IsFinished: true } group)
         {

@@ -83,6 +83,8 @@ public partial class UserData : MainUserDataBase, UserInfo
         versionFixKeys = [];
         InitSections();
         StopSave = false;
+        // A win in play was the save's that this one replaces: none of its pay goes into this one.
+        payRestOfWin = null;
     }
 
     public override void Load(JsonObject data)
