@@ -84,31 +84,45 @@ public sealed class SaveFailureTests : UITest
         );
     }
 
+    public enum Refusal
+    {
+        FileLocked,
+        FolderReadOnly,
+    }
+
     /// <summary>
     /// A save file locked against changes, in a folder that takes new files, was told as a folder that the game may not
-    /// write to: the words name the file's own refusal, and the save goes in once the file is let go.
+    /// write to, and a folder on a disk mounted read-only as a disk that would not take it: the words say which refuses,
+    /// and the save goes in once it is let go.
     /// </summary>
-    [Fact]
-    public void A_save_file_locked_against_changes_is_told_as_the_files_refusal_and_written_once_let_go()
+    [Theory]
+    [InlineData(Refusal.FileLocked, "its file is locked against changes, though its folder is not")]
+    [InlineData(Refusal.FolderReadOnly, "the game may not write to its folder")]
+    public void A_refusal_of_the_file_or_of_its_folder_is_told_as_what_refuses_and_the_save_goes_in_after(
+        Refusal refusal,
+        string why
+    )
     {
         ExpectError("Failed to save file: ");
         Frame.AdvanceSeconds(1);
-        Unchangeable.Make(UserData.UserDataFileName);
-        try
+        var folder = Path.GetDirectoryName(Path.GetFullPath(UserData.UserDataFileName))!;
+        // The whole folder refuses, the device's id too, where it is first kept.
+        AllowError("The device id could not be kept in ");
+        using (
+            refusal == Refusal.FileLocked
+                ? Unchangeable.FileLocked(UserData.UserDataFileName)
+                : Unchangeable.FolderReadOnly(folder)
+        )
         {
             user.AddItem(ItemType.GEM, 5);
             Frame.AdvanceSeconds(2);
             Assert.Equal(user.GetGem() - 5, GemsOnDisk());
             var notice = Assert.IsType<KCommonMessageDialog>(Assert.Single(UI.OverlayDialogs));
             Assert.Equal(
-                "Your progress cannot be saved on this device: its file is locked against changes, though its folder "
-                    + "is not. Larkfen keeps trying while you play, and saves as soon as it can.",
+                $"Your progress cannot be saved on this device: {why}. Larkfen keeps trying while you play, and saves "
+                    + "as soon as it can.",
                 notice.View.messageLabel.Value.Replace('\u00a0', ' ')
             );
-        }
-        finally
-        {
-            Unchangeable.Undo(UserData.UserDataFileName);
         }
         Frame.AdvanceSeconds(1.5f);
         Assert.Equal(user.GetGem(), GemsOnDisk());

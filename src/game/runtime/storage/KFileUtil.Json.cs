@@ -30,12 +30,17 @@ public static partial class KFileUtil
     private const int HandleDiskFull = 39;
     private const int DiskFullOnWindows = 112;
 
+    // The code of a disk that takes no writes at all, as one mounted read-only, in the errors of Linux and macOS, and
+    // of a medium that is write-protected in those of Windows: each means another thing in the other's errors.
+    private static readonly int ReadOnlyDisk = OperatingSystem.IsWindows() ? 19 : 30;
+
     /// <summary>The text id of why a file could not be written, as the player is told it.</summary>
     public static string WhyNotWritten(Exception? failure) =>
         failure switch
         {
             IOException { HResult: var code } when (code & 0xFFFF) is DiskFull or HandleDiskFull or DiskFullOnWindows =>
                 "TID_SAVE_FAILED_DISK_FULL",
+            IOException { HResult: var code } when (code & 0xFFFF) == ReadOnlyDisk => "TID_SAVE_FAILED_NOT_ALLOWED",
             FileRefusedException => "TID_SAVE_FAILED_FILE_LOCKED",
             UnauthorizedAccessException => "TID_SAVE_FAILED_NOT_ALLOWED",
             _ => "TID_SAVE_FAILED_OTHER",
