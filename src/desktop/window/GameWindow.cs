@@ -167,35 +167,59 @@ public sealed unsafe class GameWindow : IDisposable
             Settle();
         // The game ends because it cannot go on: the player is told why, over the window, before it closes.
         if (App.ExitReason is { } reason)
-            SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, Title, reason, presenter.Window);
+            SDL_ShowSimpleMessageBox(
+                SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR,
+                Title,
+                BoxText(reason),
+                presenter.Window
+            );
         return App.ExitCode.Value;
     }
 
     /// <summary>Tells the player in a box of its own, with no window, why the game cannot start, where there is a display.</summary>
     public static void Refuse(string reason) =>
-        SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, Title, Wrapped(reason), null);
+        SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, Title, BoxText(reason), null);
 
-    // Some systems' boxes lay the text out in one line however long it is.
-    private static string Wrapped(string text, int width = 80) =>
-        string.Join(
-            '\n',
-            text.Split('\n')
-                .Select(line =>
-                    line.Split(' ')
-                        .Aggregate(
-                            new List<string> { "" },
-                            (lines, word) =>
-                            {
-                                if (lines[^1].Length > 0 && lines[^1].Length + 1 + word.Length > width)
-                                    lines.Add(word);
-                                else
-                                    lines[^1] = lines[^1].Length == 0 ? word : $"{lines[^1]} {word}";
-                                return lines;
-                            }
-                        )
-                )
-                .Select(lines => string.Join('\n', lines))
+    /// <summary>
+    /// A reason as a box shows it whole. Some systems' boxes lay the text out in one line however long it is, past the
+    /// screen's edges, so it is broken into lines, and a word longer than a line, such as a path, into pieces. A reason
+    /// may quote what a damaged file holds: a nul would end the text there, and other control characters draw as
+    /// nothing or as a break, so each stands as a mark.
+    /// </summary>
+    internal static string BoxText(string text, int width = 80)
+    {
+        var shown = text.Select(letter =>
+            letter switch
+            {
+                '\n' => letter,
+                '\t' => ' ',
+                _ when char.IsControl(letter) => '?',
+                _ => letter,
+            }
         );
+        var lines = new List<string>();
+        foreach (var paragraph in new string([.. shown]).Split('\n'))
+        {
+            var line = "";
+            var pieces = paragraph
+                .Split(' ')
+                .SelectMany(word =>
+                    word.Length > width ? word.Chunk(width).Select(piece => new string(piece)) : [word]
+                );
+            foreach (var piece in pieces)
+            {
+                if (line.Length > 0 && line.Length + 1 + piece.Length > width)
+                {
+                    lines.Add(line);
+                    line = piece;
+                }
+                else
+                    line = line.Length == 0 ? piece : $"{line} {piece}";
+            }
+            lines.Add(line);
+        }
+        return string.Join('\n', lines);
+    }
 
     public void Dispose()
     {

@@ -176,6 +176,8 @@ public sealed class StorageTests : GameTest
     [InlineData("""{ "save_key": 1.5 }""", "save_key must be a whole number.")]
     [InlineData("""{ "save_key": null }""", "save_key cannot be null.")]
     [InlineData("""{ "save_key": 4096 }""", "save_key must lie between 0 and 1023.")]
+    [InlineData("""{ "save_key": 99999999999999999999 }""", "save_key must lie between 0 and 1023.")]
+    [InlineData("""{ "save_key": "-99999999999999999999" }""", "save_key must lie between 0 and 1023.")]
     [InlineData("""{ "server_main": 7 }""", "server_main must be a text.")]
     [InlineData("""{ "debug_servers": [] }""", "debug_servers must be an object of texts.")]
     public void A_setting_of_the_wrong_kind_stops_the_start_naming_the_file_with_what_to_do(string text, string why)
@@ -193,6 +195,7 @@ public sealed class StorageTests : GameTest
     [Theory]
     [InlineData("abc", "save_key must be a whole number.")]
     [InlineData("-1", "save_key must lie between 0 and 1023.")]
+    [InlineData("4294967296", "save_key must lie between 0 and 1023.")]
     public void A_setting_of_the_environment_of_the_wrong_kind_is_named_in_place_of_the_file(string value, string why)
     {
         var file = Save;
@@ -215,15 +218,16 @@ public sealed class StorageTests : GameTest
     /// <summary>A settings file cut short, emptied or garbled is named, with what to do, as the game refuses to start.</summary>
     [Theory]
     [InlineData("""{ "server_main": """)]
-    [InlineData("")]
+    [InlineData("", "it holds nothing.")]
+    [InlineData(" \n\t", "it holds nothing.")]
     [InlineData("\u008f\u0000\u00d3A\u00fe\n\u007f")]
-    [InlineData("57")]
-    [InlineData("[1]")]
-    public void A_damaged_settings_file_is_named_with_what_to_do(string file)
+    [InlineData("57", "it holds no object of settings.")]
+    [InlineData("[1]", "it holds no object of settings.")]
+    public void A_damaged_settings_file_is_named_with_what_to_do(string file, string? why = null)
     {
         File.WriteAllText(Save, file);
         var refusal = Assert.ThrowsAny<JsonException>(() => Deployment.Load(Save));
-        Assert.StartsWith($"The settings file {Save} cannot be read: ", refusal.Message);
+        Assert.StartsWith($"The settings file {Save} cannot be read: {why}", refusal.Message);
         Assert.EndsWith(
             "move it out of the way to start with the game's own settings, and start the game again.",
             refusal.Message

@@ -14,6 +14,8 @@ public sealed record Deployment
     // Below this, scrambling can never turn a character into half of a surrogate pair.
     private const int SaveKeyLimit = 1024;
 
+    private static readonly string SaveKeyRange = $"save_key must lie between 0 and {SaveKeyLimit - 1}.";
+
     // Far more than any settings file holds, and little enough to read at once.
     private const int MostBytes = 1 << 20;
 
@@ -126,14 +128,16 @@ public sealed record Deployment
             }
             catch (JsonException malformed)
             {
-                throw Malformed(from, name, malformed.Message);
+                // A whole number too large to hold lies outside the key's range; it is not of another kind.
+                var why = property.Name == nameof(SaveKey) && IsWholeNumber(setting) ? SaveKeyRange : malformed.Message;
+                throw Malformed(from, name, why);
             }
             if (property.Name == nameof(SaveKey))
                 saveKeyFrom = from;
         }
         return deployment.SaveKey is >= 0 and < SaveKeyLimit
             ? deployment
-            : throw Malformed(saveKeyFrom, "save_key", $"save_key must lie between 0 and {SaveKeyLimit - 1}.");
+            : throw Malformed(saveKeyFrom, "save_key", SaveKeyRange);
     }
 
     private static string VariableOf(string name) => "LARKFEN_" + name.ToUpperInvariant();
@@ -143,15 +147,19 @@ public sealed record Deployment
     {
         try
         {
-            return JsonNode.Parse(PrivateFile.ReadText(settingsFile, MostBytes) ?? "{}");
+            var text = PrivateFile.ReadText(settingsFile, MostBytes) ?? "{}";
+            if (!string.IsNullOrWhiteSpace(text))
+                return JsonNode.Parse(text);
         }
-        // Cut short, emptied or garbled, or no file at all, such as a folder or a pipe: the message of the parser or
+        // Cut short or garbled, or no file at all, such as a folder or a link to a device: the message of the parser or
         // of the system alone names neither the file nor what to do.
         catch (Exception failure)
             when (failure is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             throw Damaged(settingsFile, failure.Message);
         }
+        // Emptied, or a pipe that holds nothing: the parser's words for it speak of tokens and blocks.
+        throw Damaged(settingsFile, "it holds nothing.");
     }
 
     private static JsonException Damaged(string settingsFile, string why) =>
@@ -171,6 +179,16 @@ public sealed record Deployment
                 $"The settings file {settingsFile} cannot be used: {why} Mend it, or move it out of the way to start "
                     + "with the game's own settings, and start the game again."
             );
+
+    /// <summary>Whether the setting is a whole number, written as one or as a text, however large.</summary>
+    private static bool IsWholeNumber(JsonNode? setting) =>
+        setting is JsonValue value
+        && BigInteger.TryParse(
+            value.TryGetValue(out string? digits) ? digits : value.ToJsonString(),
+            NumberStyles.Integer,
+            CultureInfo.InvariantCulture,
+            out _
+        );
 
     /// <summary>A text, a whole number (also written as a text) or an object of texts, as the member's type asks.</summary>
     private static object? Read(JsonNode? setting, Type type, string name)
