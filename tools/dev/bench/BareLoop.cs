@@ -47,9 +47,14 @@ internal sealed class BareLoop : IDisposable
     /// <summary>Runs one frame of the scene on the virtual clock, and draws it on the processor.</summary>
     public void StepScene()
     {
+        var started = Stopwatch.GetTimestamp();
         Frame.Advance();
+        LastStepMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Stage.Draw(surface.Canvas, Screen.Width, Screen.Height);
     }
+
+    /// <summary>The milliseconds of the last scene frame's step, before its drawing.</summary>
+    public double LastStepMs { get; private set; }
 
     public void Dispose()
     {

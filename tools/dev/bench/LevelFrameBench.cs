@@ -1,3 +1,4 @@
+using System.Runtime;
 using KivGame.Pellory;
 using KivGame.Pellory.Model;
 using KivGame.Pellory.Tools;
@@ -25,13 +26,19 @@ internal sealed class LevelFrameBench : IBench
         var race = new BareLoop();
         var (scene, bare) = (new List<double>(), new List<double>());
         var moves = 0;
+        var series = Environment.GetEnvironmentVariable("LARKFEN_LEVEL_SERIES") is { Length: > 0 } path
+            ? new Series(path)
+            : null;
         for (var frame = 0; frame < Frames; frame++)
         {
-            if (world.CurState != EraseECSWorld.State.Playing || !world.RuntimeData.HasMoreStep())
+            var built = world.CurState != EraseECSWorld.State.Playing || !world.RuntimeData.HasMoreStep();
+            if (built)
                 (board, world) = Build();
             if (world.IsAllStable && world.CanInput())
                 Tap(world, moves++);
+            series?.Begin();
             var (s, b) = race.Race(1);
+            series?.End(frame, s, race.LastStepMs, b, moves, built);
             scene.Add(s);
             bare.Add(b);
             if (
@@ -41,6 +48,7 @@ internal sealed class LevelFrameBench : IBench
                 Stage.SaveScreenshot(Path.Combine(folder, $"level_{frame}.png"));
         }
         race.Dispose();
+        series?.Dispose();
         return
         [
             ("level_frame_ms", Percentile(scene, 0.5)),
@@ -143,4 +151,88 @@ internal sealed class LevelFrameBench : IBench
 
     private static double Percentile(List<double> values, double share) =>
         values.Order().ElementAt(Math.Min(values.Count - 1, (int)(values.Count * share)));
+
+    /// <summary>
+    /// Each timed frame on a line, with what it spent: the scene's step and drawing, the floor, and the methods
+    /// compiled while it ran, on the main thread (first versions, and loops moved to faster code) and on all, and the
+    /// collections made; and, where the system tells it, how long the main thread ran and how long it stood ready while
+    /// others had the processors, over the scene, its pieces and the floor together.
+    /// </summary>
+    private sealed class Series(string path) : IDisposable
+    {
+        private readonly StreamWriter _out = new(path);
+        private bool _begun;
+        private long _compiled,
+            _compiledHere;
+        private int _young,
+            _middle,
+            _old;
+        private (double Ran, double Waited) _scheduled;
+
+        public void Begin()
+        {
+            if (!_begun)
+                _out.WriteLine(
+                    $"# server_gc {GCSettings.IsServerGC} latency {GCSettings.LatencyMode}"
+                        + "\nframe\tscene_ms\tstep_ms\tdraw_ms\tbare_ms\tcompiled_main\tcompiled\tgen0\tgen1\tgen2"
+                        + "\tran_ms\twaited_ms\tmoves\tbuilt"
+                );
+            _begun = true;
+            (_compiledHere, _compiled, _young, _middle, _old) = (
+                JitInfo.GetCompiledMethodCount(currentThread: true),
+                JitInfo.GetCompiledMethodCount(),
+                GC.CollectionCount(0),
+                GC.CollectionCount(1),
+                GC.CollectionCount(2)
+            );
+            _scheduled = Scheduled();
+        }
+
+        public void End(int frame, double scene, double step, double bare, int moves, bool built)
+        {
+            var scheduled = Scheduled();
+            _out.WriteLine(
+                string.Join(
+                    '\t',
+                    frame,
+                    $"{scene:0.000}",
+                    $"{step:0.000}",
+                    $"{scene - step:0.000}",
+                    $"{bare:0.000}",
+                    JitInfo.GetCompiledMethodCount(currentThread: true) - _compiledHere,
+                    JitInfo.GetCompiledMethodCount() - _compiled,
+                    GC.CollectionCount(0) - _young,
+                    GC.CollectionCount(1) - _middle,
+                    GC.CollectionCount(2) - _old,
+                    $"{scheduled.Ran - _scheduled.Ran:0.000}",
+                    $"{scheduled.Waited - _scheduled.Waited:0.000}",
+                    moves,
+                    built ? 1 : 0
+                )
+            );
+        }
+
+        public void Dispose() => _out.Dispose();
+
+        // The milliseconds that this thread has run and stood ready to run since it began, as the kernel counts them,
+        // or nothing where it does not.
+        private static (double Ran, double Waited) Scheduled()
+        {
+            try
+            {
+                var counts = File.ReadAllText("/proc/thread-self/schedstat").Split(' ');
+                return (long.Parse(counts[0]) / 1e6, long.Parse(counts[1]) / 1e6);
+            }
+            catch (Exception failure)
+                when (failure
+                        is IOException
+                            or UnauthorizedAccessException
+                            or FormatException
+                            or IndexOutOfRangeException
+                )
+            {
+                return (double.NaN, double.NaN);
+            }
+        }
+    }
 }
