@@ -180,6 +180,50 @@ public sealed class GuildDialogTests : UITest
         Assert.Null(UI.FindDialogByName("Main_Guild_Join_Dialog"));
     }
 
+    /// <summary>
+    /// A leader took the player in while the team's join dialog stood open, read before: its Join said "You have
+    /// already asked to join this team." and the browser stayed. The record is read again, and only a request that
+    /// still waits is told so, with nothing sent.
+    /// </summary>
+    [Fact]
+    public void Join_on_a_dialog_read_before_the_leader_let_the_player_in_opens_the_team()
+    {
+        KGameRuntime.Instance.UserData.UserId = "me";
+        Add<KGuildLogic>();
+        server.Reply = """{"err_code":"OK","guild_id":"","guild_info":[]}""";
+        Manager.CheckGuildStatus();
+        Settle();
+        Manager.SendJoinGuild("g1", null);
+        Settle();
+        UI.PushDialog<MainGuildFunctionBeforeDialog>()!.Init();
+        Settle();
+        var tips = Record<TipsShowText, string>(tip => tip.text);
+        const string waiting = """
+            {"err_code":"OK","guild_id":"","new_chat_infos":[],
+            "guild_info":{"guild_id":"g1","name":"Reeds","badge_id":301,"allow_join":3,"min_join_level":1,"current_member_count":1,
+            "max_member_count":30,"member_info":[{"user_id":"lead","role":"leader","level":40}]}}
+            """;
+        server.Reply = waiting;
+        server.Requests.Clear();
+        Join("g1");
+        Assert.Equal(["TID_CODE_ALREADY_APPLY"], tips);
+        Assert.DoesNotContain(server.Requests, request => request.Path == "/v2/guild/join");
+
+        tips.Clear();
+        var join = UI.PushDialog<MainGuildJoinDialog>()!;
+        join.Init("g1");
+        Settle();
+        server.Reply = waiting
+            .Replace("\"guild_id\":\"\"", "\"guild_id\":\"g1\"")
+            .Replace("\"level\":40}]", "\"level\":40},{\"user_id\":\"me\",\"role\":\"member\",\"level\":40}]");
+        join.JoinGuild();
+        for (var second = 0; second < 3; second++)
+            Settle();
+        Assert.Empty(tips);
+        Assert.NotNull(UI.FindDialogByName("Main_Guild_Function_After_Dialog"));
+        Assert.Null(UI.FindDialogByName("Main_Guild_Function_Before_Dialog"));
+    }
+
     /// <summary>Opens the join dialog of the team that the server's reply describes, and taps its Join.</summary>
     private void Join(string guildId)
     {

@@ -393,6 +393,24 @@ public sealed class GuildManager : Singleton<GuildManager>
         CheckGuildStatus();
     }
 
+    /// <summary>
+    /// Says that the team has the player's request, once its record is read again: a leader may have let the player
+    /// in since the join dialog read it, and the status check that the record then starts brings the team's page in
+    /// place of that word.
+    /// </summary>
+    public void TellAlreadyAsked(string guildId) =>
+        Network.GetGuildInfo(
+            guildId,
+            false,
+            (_, info) =>
+            {
+                if (info?.member_info?.Exists(m => m.user_id == PlayerId) == true)
+                    OnSeenAmongMembers(info);
+                else
+                    Tip("TID_CODE_ALREADY_APPLY");
+            }
+        );
+
     public void OnGotNewMessage()
     {
         OnReceiveGuildChatList.Create(OnlineCount, messageCenter.ChatList, true).Send();

@@ -203,7 +203,7 @@ public sealed class MainGuildJoinDialog : GameViewDialogBase<MainGuildJoinView>
             OnClose();
             if (manager.HasSendApply(guildId))
             {
-                TipsShowText.Create("TID_CODE_ALREADY_APPLY").Send();
+                manager.TellAlreadyAsked(guildId);
                 isInJoin = false;
                 return;
             }
