@@ -217,10 +217,11 @@ public sealed class StorageTests : GameTest
 
     /// <summary>A settings file cut short, emptied or garbled is named, with what to do, as the game refuses to start.</summary>
     [Theory]
-    [InlineData("""{ "server_main": """)]
+    [InlineData("""{ "server_main": """, "it is not JSON that can be read (line 1, byte 18).")]
+    [InlineData("{\n  \"save_key\": 5,\n}", "it is not JSON that can be read (line 3, byte 1).")]
     [InlineData("", "it holds nothing.")]
     [InlineData(" \n\t", "it holds nothing.")]
-    [InlineData("\u008f\u0000\u00d3A\u00fe\n\u007f")]
+    [InlineData("\u008f\u0000\u00d3A\u00fe\n\u007f", "it is not JSON that can be read (line 1, byte 1).")]
     [InlineData("57", "it holds no object of settings.")]
     [InlineData("[1]", "it holds no object of settings.")]
     public void A_damaged_settings_file_is_named_with_what_to_do(string file, string? why = null)

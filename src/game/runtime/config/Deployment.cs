@@ -152,7 +152,15 @@ public sealed record Deployment
                 return JsonNode.Parse(text);
         }
         // Cut short or garbled, or no file at all, such as a folder or a link to a device: the message of the parser or
-        // of the system alone names neither the file nor what to do.
+        // of the system alone names neither the file nor what to do, and the parser's quotes the text and counts lines
+        // from 0.
+        catch (JsonException garbled) when (garbled.LineNumber is not null)
+        {
+            throw Damaged(
+                settingsFile,
+                $"it is not JSON that can be read (line {garbled.LineNumber + 1}, byte {garbled.BytePositionInLine + 1})."
+            );
+        }
         catch (Exception failure)
             when (failure is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
