@@ -171,6 +171,25 @@ public sealed class StorageTests : GameTest
         Assert.Null(Prefs.WriteFailure);
     }
 
+    /// <summary>A settings file locked against changes is told as the file's refusal, not as its folder's.</summary>
+    [Fact]
+    public void Preferences_whose_file_is_locked_against_changes_say_that_the_file_refuses()
+    {
+        ExpectError("The preferences could not be saved: ");
+        Prefs.SetString("name", "old");
+        Prefs.Save();
+
+        Prefs.SetString("name", "new");
+        using (Unchangeable.FileLocked(PreferencesFile))
+            Prefs.Save();
+
+        Assert.Equal("TID_SAVE_FAILED_FILE_LOCKED", KFileUtil.WhyNotWritten(Prefs.WriteFailure));
+        Assert.Contains("\"old\"", File.ReadAllText(PreferencesFile));
+        Prefs.Save();
+        Assert.Null(Prefs.WriteFailure);
+        Assert.Contains("\"new\"", File.ReadAllText(PreferencesFile));
+    }
+
     [Theory]
     [InlineData("""{ "save_key": "abc" }""", "save_key must be a whole number.")]
     [InlineData("""{ "save_key": 1.5 }""", "save_key must be a whole number.")]
