@@ -394,16 +394,16 @@ public sealed class GuildDialogTests : UITest
     }
 
     /// <summary>
-    /// A leader's chat ends with the applications that wait for an answer: a line that a poll brought was drawn below
-    /// them. It stands above them, and the chat scrolls to the list's end, which shows the line too where the
-    /// applications leave room for it.
+    /// A leader's chat ends with the applications that wait for an answer. A line that a poll brought was drawn below
+    /// them, and once it stood in its place above them, the scroll to the list's end left it out of view where the
+    /// applications filled the view.
     /// </summary>
     [Theory]
     [InlineData(1, true)]
     [InlineData(8, false)]
-    public void A_line_that_a_poll_brings_stands_above_the_waiting_applications_and_the_chat_shows_its_end(
+    public void A_line_that_a_poll_brings_stands_above_the_waiting_applications_and_in_view(
         int applications,
-        bool lineInView
+        bool tailFits
     )
     {
         KGameRuntime.Instance.UserData.UserId = "me";
@@ -438,8 +438,8 @@ public sealed class GuildDialogTests : UITest
             view.ShownRows.FirstOrDefault(row => row.Index == index)?.Transform.ScreenRect() is { } box
             && box.Y >= viewport.Y - 0.5f
             && box.YMax <= viewport.YMax + 0.5f;
-        Assert.True(WhollyInView(list.Count - 1));
-        Assert.Equal(lineInView, WhollyInView(line));
+        Assert.True(WhollyInView(line));
+        Assert.Equal(tailFits, WhollyInView(list.Count - 1));
 
         static string Line(int seq, long time, string text) =>
             $$"""

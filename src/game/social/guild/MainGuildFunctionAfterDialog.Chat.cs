@@ -128,7 +128,7 @@ public sealed partial class MainGuildFunctionAfterDialog
             View.chatListView.RefreshShown();
             if (hasNewMsg)
             {
-                ScrollToEnd();
+                ScrollToNewest();
                 KAudioManager.Instance.PlaySound("ui_new_message");
             }
         }
@@ -138,10 +138,19 @@ public sealed partial class MainGuildFunctionAfterDialog
     }
 
     /// <summary>
-    /// Scrolls to the list's end, where the calls for hearts that the player can answer and the applications that wait
-    /// for the leader stand, below the newest line.
+    /// Brings the newest line into view. The calls for hearts that the player can answer and the applications end
+    /// the list, below the lines, so the list's last row is not the newest line: that line is scrolled to the top of
+    /// the view, which leaves the list at its end wherever what follows the line fits below it, and keeps the line
+    /// in view where the calls and applications alone fill the view.
     /// </summary>
-    private void ScrollToEnd() => View.chatListView.ScrollTo(Math.Max(0, chatList.Count - 1), alignment: 1);
+    private void ScrollToNewest()
+    {
+        var newest = chatList.FindLastIndex(info => info.type != GuildChatType.joinApply && !info.CanSupport);
+        if (newest >= 0)
+            View.chatListView.ScrollTo(newest, alignment: 0);
+        else
+            View.chatListView.ScrollTo(Math.Max(0, chatList.Count - 1), alignment: 1);
+    }
 
     public void UpdateChatPanel(bool isOn)
     {

@@ -168,7 +168,7 @@ public sealed partial class MainGuildFunctionAfterDialog : GameViewDialogBase<Ma
         if (Manager.MessageCenter.HasGotMessage)
         {
             UpdateChatInfoList(Manager.OnlineCount, Manager.GetSortedChatList(true));
-            ScrollToEnd();
+            ScrollToNewest();
         }
         else
             SetPanelState(1);
