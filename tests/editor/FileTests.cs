@@ -319,6 +319,77 @@ public class FileTests : EditorTest
         Assert.False(text.Overflows);
     }
 
+    /// <summary>
+    /// The scores, the weights and the unit tests are written beside the designer's file and only then moved over it, as
+    /// a level is: a disk that filled as one was written over its old file left the old one cut short, where the browser
+    /// now says that the disk is full and the old file is as it was.
+    /// </summary>
+    [Theory]
+    [InlineData("scores")]
+    [InlineData("weights")]
+    [InlineData("unit tests")]
+    public void A_designers_file_that_the_disk_has_no_room_for_is_left_whole(string road)
+    {
+        var (folder, extension, save) = road switch
+        {
+            "scores" => (
+                EraseEditorDialog.DefaultJsonFilePath,
+                "json",
+                (Action)(
+                    () =>
+                    {
+                        Editor.view.rightPageView.GetComponent<TabPageView>()!.OnClickTab(2);
+                        var scores = Editor
+                            .GetComponentInChildren<EraseEditorAITest>(includeInactive: true)!
+                            .GetComponentInChildren<ScoreSetting>(includeInactive: true)!;
+                        scores.SceneObject.SetActive(true);
+                        Step();
+                        scores.OnExport();
+                    }
+                )
+            ),
+            "weights" => (
+                EraseEditorDialog.DefaultJsonFilePath,
+                "txt",
+                () =>
+                    Editor
+                        .Transform.Find(EraseEditorDialog.DetailPath)!
+                        .GetComponent<EraseEditorDetail>()!
+                        .SaveSetting()
+            ),
+            _ => (
+                EraseEditorUnitTest.DefaultUnitTestFilePath,
+                UnitTestConfig.Extension,
+                () =>
+                {
+                    var recorder = Editor
+                        .Transform.Find(EraseEditorDialog.UnitTestPath)!
+                        .GetComponent<EraseEditorUnitTest>()!
+                        .Recorder;
+                    World.RuntimeData.TotalStep = 20;
+                    World.RuntimeData.Goals.Add(new() { TargetId = 1, Required = 3 });
+                    recorder.Record();
+                    Step();
+                    recorder.Save();
+                }
+            ),
+        };
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "mine." + extension);
+        File.WriteAllText(path, "the designer's own");
+        File.CreateSymbolicLink(LevelFile.DraftOf(path), "/dev/full");
+
+        save();
+        Step(2);
+        Answer("mine");
+        Browser().ReplaceYesButton!.OnClick.Invoke();
+        Step(2);
+
+        Assert.Equal("无法保存：磁盘空间不足", Browser().Message!.Value);
+        Assert.Equal("the designer's own", File.ReadAllText(path));
+        Assert.Equal([Path.GetFileName(path)], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+    }
+
     /// <summary>A level file locked against changes, in a folder that takes new files, is told as the file's refusal.</summary>
     [Fact]
     public void Save_over_a_file_locked_against_changes_says_that_the_file_refuses()

@@ -167,7 +167,7 @@ public sealed class AIBatchMode : Component
         );
         try
         {
-            File.WriteAllText(path, GetTextFromAIResult(_resultMap), WithoutMark);
+            LevelFile.Write(path, GetTextFromAIResult(_resultMap), WithoutMark);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {

@@ -232,7 +232,8 @@ public sealed class UnitTestConfigEditor : Component
                     return null;
                 try
                 {
-                    config.Save(path);
+                    // The record in UTF-8 with a byte-order mark, as a level is written.
+                    LevelFile.Write(path, config.ToJson());
                     Log.Info(config.ToJson());
                     return null;
                 }

@@ -107,7 +107,7 @@ public sealed class EraseEditorDetail : Component
                     return null;
                 try
                 {
-                    File.WriteAllText(path, text, new UTF8Encoding(false));
+                    LevelFile.Write(path, text, new UTF8Encoding(false));
                     (_currentFilePath, _currentFileName) = (path, Path.GetFileName(path));
                     return null;
                 }

@@ -139,7 +139,7 @@ public sealed class ScoreSetting : Component
                     return null;
                 try
                 {
-                    File.WriteAllText(path, text, WithMark);
+                    LevelFile.Write(path, text, WithMark);
                     return null;
                 }
                 catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)

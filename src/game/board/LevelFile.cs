@@ -3,7 +3,10 @@ using System.Text;
 
 namespace KivGame.Pellory;
 
-/// <summary>A level file as the game reads it: the level record as JSON, in UTF-8 with a byte-order mark.</summary>
+/// <summary>
+/// A level file as the game reads it: the level record as JSON, in UTF-8 with a byte-order mark. The editor's other
+/// files, its scores, weights and unit tests, are written the same way.
+/// </summary>
 public static class LevelFile
 {
     public static readonly UTF8Encoding Encoding = new(encoderShouldEmitUTF8Identifier: true);
@@ -19,18 +22,23 @@ public static class LevelFile
 
     /// <inheritdoc cref="Write(string, EraseWorldData)"/>
     /// <param name="json">The record as <see cref="EraseWorldData.ToJson"/> gives it.</param>
-    public static void Write(string path, string json)
+    public static void Write(string path, string json) => Write(path, json, Encoding);
+
+    /// <inheritdoc cref="Write(string, EraseWorldData)"/>
+    /// <param name="text">The whole of the file.</param>
+    /// <param name="encoding">Its preamble, if it has one, goes first.</param>
+    public static void Write(string path, string text, System.Text.Encoding encoding)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
-        var draft = Path.Combine(folder, DraftName(Path.GetFileName(full)));
+        var draft = DraftOf(full);
         try
         {
             Directory.CreateDirectory(folder);
             using (var file = new FileStream(draft, FileMode.Create, FileAccess.Write))
             {
-                file.Write(Encoding.Preamble);
-                file.Write(Encoding.GetBytes(json));
+                file.Write(encoding.Preamble);
+                file.Write(encoding.GetBytes(text));
                 file.Flush(flushToDisk: true);
             }
             PrivateFile.MoveOver(draft, full);
@@ -40,6 +48,13 @@ public static class LevelFile
             Discard(draft);
             throw;
         }
+    }
+
+    /// <summary>Where the file at <paramref name="path"/> is drafted before it is moved over it.</summary>
+    internal static string DraftOf(string path)
+    {
+        var full = Path.GetFullPath(path);
+        return Path.Combine(Path.GetDirectoryName(full)!, DraftName(Path.GetFileName(full)));
     }
 
     /// <summary>
