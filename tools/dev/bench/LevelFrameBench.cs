@@ -155,8 +155,9 @@ internal sealed class LevelFrameBench : IBench
     /// <summary>
     /// Each timed frame on a line, with what it spent: the scene's step and drawing, the floor, and the methods
     /// compiled while it ran, on the main thread (first versions, and loops moved to faster code) and on all, and the
-    /// collections made; and, where the system tells it, how long the main thread ran and how long it stood ready while
-    /// others had the processors, over the scene, its pieces and the floor together.
+    /// collections made, the pictures decoded and the texts shaped; and, where the system tells it, how long the main
+    /// thread ran and how long it stood ready while others had the processors, over the scene, its pieces and the floor
+    /// together.
     /// </summary>
     private sealed class Series(string path) : IDisposable
     {
@@ -166,7 +167,9 @@ internal sealed class LevelFrameBench : IBench
             _compiledHere;
         private int _young,
             _middle,
-            _old;
+            _old,
+            _decoded,
+            _shaped;
         private (double Ran, double Waited) _scheduled;
 
         public void Begin()
@@ -175,7 +178,7 @@ internal sealed class LevelFrameBench : IBench
                 _out.WriteLine(
                     $"# server_gc {GCSettings.IsServerGC} latency {GCSettings.LatencyMode}"
                         + "\nframe\tscene_ms\tstep_ms\tdraw_ms\tbare_ms\tcompiled_main\tcompiled\tgen0\tgen1\tgen2"
-                        + "\tran_ms\twaited_ms\tmoves\tbuilt"
+                        + "\tdecoded\tshaped\tran_ms\twaited_ms\tmoves\tbuilt"
                 );
             _begun = true;
             (_compiledHere, _compiled, _young, _middle, _old) = (
@@ -185,6 +188,7 @@ internal sealed class LevelFrameBench : IBench
                 GC.CollectionCount(1),
                 GC.CollectionCount(2)
             );
+            (_decoded, _shaped) = (Texture.DecodeCount, Text.ShapeCount);
             _scheduled = Scheduled();
         }
 
@@ -204,6 +208,8 @@ internal sealed class LevelFrameBench : IBench
                     GC.CollectionCount(0) - _young,
                     GC.CollectionCount(1) - _middle,
                     GC.CollectionCount(2) - _old,
+                    Texture.DecodeCount - _decoded,
+                    Text.ShapeCount - _shaped,
                     $"{scheduled.Ran - _scheduled.Ran:0.000}",
                     $"{scheduled.Waited - _scheduled.Waited:0.000}",
                     moves,
