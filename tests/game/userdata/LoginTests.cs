@@ -369,10 +369,13 @@ public class LoginTests : OnlineTest
     {
         ExpectError("Failed to save file: ");
         ExpectError("The game's server could not start");
+        ExpectError("The device id could not be kept");
         AllowError("There is no network");
         var folder = Directory.CreateDirectory(Path.Combine(root, "phone", "server")).Parent!.FullName;
-        // Where its drafts are written, and where the server's database is made, there is no room.
+        // Where its drafts are written, the device id's too, and where the server's database is made, there is no
+        // room.
         Directory.CreateDirectory(Path.Combine(folder, "data.tmp"));
+        Directory.CreateDirectory(Path.Combine(folder, "device-id.new"));
         File.CreateSymbolicLink(Path.Combine(folder, "server", "server.db"), Path.Combine(folder, "gone", "server.db"));
         Launch("phone", ownServer: true);
 
@@ -386,6 +389,10 @@ public class LoginTests : OnlineTest
         Assert.Contains(
             told,
             notice => notice.StartsWith("The game's own server could not start", StringComparison.Ordinal)
+        );
+        Assert.Contains(
+            told,
+            notice => notice.StartsWith("Larkfen cannot keep this device's sign-in", StringComparison.Ordinal)
         );
         Assert.DoesNotContain(
             told,
