@@ -106,8 +106,7 @@ public abstract class ServerTest : IDisposable
     private HttpResponseMessage Answer(HttpRequestMessage request, string path)
     {
         using var limit = new CancellationTokenSource();
-        using var ended = new CancellationTokenSource();
-        var watch = UnloadedClock.CancelAfter(limit, Patience, ended.Token);
+        using var watch = UnloadedClock.Watch(limit, Patience);
         try
         {
             return http.Send(request, limit.Token);
@@ -117,12 +116,6 @@ public abstract class ServerTest : IDisposable
             throw new TimeoutException(
                 $"{path} was not answered in {Patience.TotalSeconds} s, as a machine of its own would count them"
             );
-        }
-        finally
-        {
-            // Before the limit's source is let go of.
-            ended.Cancel();
-            watch.GetAwaiter().GetResult();
         }
     }
 

@@ -164,27 +164,14 @@ public sealed class WebRequest(string url, string method = "GET") : Wait, IDispo
         // The limit's timer goes with the exchange: one left armed holds its source in the runtime's queue of timers
         // until it runs out, a minute or two after the reply, and a game that asks often kept hundreds of them.
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellation.Token);
-        using var ended = new CancellationTokenSource();
         if (Timeout > 0 && !Rng.Repeatable)
             limit.CancelAfter(TimeSpan.FromSeconds(Timeout));
-        var watch =
+        // Let go of before the limit's source is.
+        using var watch =
             Timeout > 0 && Rng.Repeatable
-                ? UnloadedClock.CancelAfter(
-                    limit,
-                    TimeSpan.FromSeconds(Math.Max(Timeout, LeastRepeatableTimeout)),
-                    ended.Token
-                )
-                : Task.CompletedTask;
-        try
-        {
-            await Exchange(limit.Token);
-        }
-        finally
-        {
-            // Before the limit's source is let go of.
-            await ended.CancelAsync();
-            await watch;
-        }
+                ? UnloadedClock.Watch(limit, TimeSpan.FromSeconds(Math.Max(Timeout, LeastRepeatableTimeout)))
+                : null;
+        await Exchange(limit.Token);
     }
 
     private async Task Exchange(CancellationToken limit)

@@ -17,7 +17,7 @@ public sealed class UnloadedClock
 
     private const string LoadFile = "/proc/loadavg";
 
-    /// <summary>How often <see cref="CancelAfter"/> looks at the time counted.</summary>
+    /// <summary>How often a <see cref="Watch"/> looks at the time counted.</summary>
     private static readonly TimeSpan LimitLook = TimeSpan.FromMilliseconds(100);
 
     private readonly Stopwatch real = Stopwatch.StartNew();
@@ -52,21 +52,11 @@ public sealed class UnloadedClock
     }
 
     /// <summary>
-    /// Cancels <paramref name="limit"/> once <paramref name="bound"/> has passed as a machine of its own counts it, unless
-    /// <paramref name="ended"/> comes first. Nothing is left armed once it returns.
+    /// Cancels <paramref name="limit"/> once <paramref name="bound"/> has passed as a machine of its own counts it, until
+    /// the watch is disposed. It looks on a timer of its own, so that work that ends before its first look, as most
+    /// does, costs no more than a timer that never ran.
     /// </summary>
-    public static async Task CancelAfter(CancellationTokenSource limit, TimeSpan bound, CancellationToken ended)
-    {
-        var clock = new UnloadedClock();
-        try
-        {
-            while (clock.Elapsed < bound)
-                await Task.Delay(LimitLook, ended);
-            await limit.CancelAsync();
-        }
-        // The work has ended first.
-        catch (OperationCanceledException) { }
-    }
+    public static IDisposable Watch(CancellationTokenSource limit, TimeSpan bound) => new Watcher(limit, bound);
 
     /// <summary>The share of a processor that each thread that wants to run gets, at most 1.</summary>
     public static double Share() =>
@@ -90,6 +80,35 @@ public sealed class UnloadedClock
         catch (IOException)
         {
             return null;
+        }
+    }
+
+    private sealed class Watcher : IDisposable
+    {
+        private readonly CancellationTokenSource limit;
+        private readonly TimeSpan bound;
+        private readonly UnloadedClock clock = new();
+        private readonly Timer timer;
+
+        public Watcher(CancellationTokenSource limit, TimeSpan bound)
+        {
+            (this.limit, this.bound) = (limit, bound);
+            timer = new Timer(_ => Look(), null, LimitLook, LimitLook);
+        }
+
+        public void Dispose() => timer.Dispose();
+
+        private void Look()
+        {
+            if (clock.Elapsed < bound)
+                return;
+            timer.Dispose();
+            try
+            {
+                limit.Cancel();
+            }
+            // The work ended, and let go of its source, as this look began.
+            catch (ObjectDisposedException) { }
         }
     }
 }
