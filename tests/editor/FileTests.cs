@@ -321,14 +321,22 @@ public class FileTests : EditorTest
 
     /// <summary>
     /// The scores, the weights and the unit tests are written beside the designer's file and only then moved over it, as
-    /// a level is: a disk that filled as one was written over its old file left the old one cut short, where the browser
-    /// now says that the disk is full and the old file is as it was.
+    /// a level is: a disk that filled as one was written over its old file left the old one cut short, and a file locked
+    /// against changes was blamed on its folder. The browser now says what refused, inside its box, and the old file is
+    /// as it was.
     /// </summary>
     [Theory]
-    [InlineData("scores")]
-    [InlineData("weights")]
-    [InlineData("unit tests")]
-    public void A_designers_file_that_the_disk_has_no_room_for_is_left_whole(string road)
+    [InlineData("scores", "disk full", "磁盘空间不足")]
+    [InlineData("weights", "disk full", "磁盘空间不足")]
+    [InlineData("unit tests", "disk full", "磁盘空间不足")]
+    [InlineData("scores", "file locked", "这个文件已锁定，不能修改")]
+    [InlineData("weights", "file locked", "这个文件已锁定，不能修改")]
+    [InlineData("unit tests", "file locked", "这个文件已锁定，不能修改")]
+    public void A_designers_file_that_cannot_be_written_is_left_whole_and_told_why(
+        string road,
+        string refusal,
+        string why
+    )
     {
         var (folder, extension, save) = road switch
         {
@@ -377,17 +385,113 @@ public class FileTests : EditorTest
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, "mine." + extension);
         File.WriteAllText(path, "the designer's own");
-        File.CreateSymbolicLink(LevelFile.DraftOf(path), "/dev/full");
+        using (Refuse(refusal, path))
+        {
+            save();
+            Step(2);
+            Answer("mine");
+            Browser().ReplaceYesButton!.OnClick.Invoke();
+            Step(2);
+        }
 
-        save();
-        Step(2);
-        Answer("mine");
-        Browser().ReplaceYesButton!.OnClick.Invoke();
-        Step(2);
-
-        Assert.Equal("无法保存：磁盘空间不足", Browser().Message!.Value);
+        var message = Browser().Message!;
+        Assert.Equal("无法保存：" + why, message.Value);
+        Assert.False(message.Overflows);
         Assert.Equal("the designer's own", File.ReadAllText(path));
         Assert.Equal([Path.GetFileName(path)], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+    }
+
+    /// <summary>
+    /// The batch panel's report, written before each level and at the end of a run, is written beside the day's report
+    /// before it is moved over it: a report locked against changes was blamed on its folder, where the tip now says that
+    /// the file refuses, inside its box, and the report is as it was.
+    /// </summary>
+    [Fact]
+    public void A_batch_report_locked_against_changes_is_left_whole_and_told_as_the_files_refusal()
+    {
+        var batch = Batch();
+        var folder = EraseEditorDialog.DefaultJsonFilePath;
+        Directory.CreateDirectory(folder);
+        ChooseFolder(batch, folder);
+        var day = Time.UtcNow.ToLocalTime();
+        var path = Path.Combine(folder, $"result_{day.Month}_{day.Day}.txt");
+        File.WriteAllText(path, "this morning's run");
+
+        using (KivGame.Pellory.Tests.Unchangeable.FileLocked(path))
+        {
+            StartEmptyRun(batch);
+        }
+
+        Assert.False(batch.Running);
+        Assert.Equal("this morning's run", File.ReadAllText(path));
+        Assert.Equal([Path.GetFileName(path)], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+        var tip = KUIManager.Instance.GetComponentsInChildren<DelayReturn>().Single().Transform.Find("Text")!;
+        var text = tip.GetComponent<Text>()!;
+        Assert.Equal($"无法保存 {Path.GetFileName(path)}：这个文件已锁定，不能修改", text.Value);
+        Assert.False(text.Overflows);
+    }
+
+    /// <summary>
+    /// A batch folder that cannot be made again, as one whose place a file took after it was chosen, stopped the
+    /// editor's frame; the run now ends with a tip.
+    /// </summary>
+    [Fact]
+    public void A_batch_folder_that_cannot_be_made_again_is_told_in_a_tip()
+    {
+        var batch = Batch();
+        var folder = Path.Combine(EraseEditorDialog.DefaultJsonFilePath, "run");
+        Directory.CreateDirectory(folder);
+        ChooseFolder(batch, folder);
+        Directory.Delete(folder);
+        File.WriteAllText(folder, "");
+
+        StartEmptyRun(batch);
+
+        Assert.False(batch.Running);
+        var day = Time.UtcNow.ToLocalTime();
+        Assert.Equal($"无法保存 result_{day.Month}_{day.Day}.txt：文件写不进去", Tips());
+    }
+
+    private AIBatchMode Batch()
+    {
+        Editor.view.rightPageView.GetComponent<TabPageView>()!.OnClickTab(2);
+        var batch = Editor
+            .GetComponentInChildren<EraseEditorAITest>(includeInactive: true)!
+            .GetComponentInChildren<AIBatchMode>(includeInactive: true)!;
+        batch.SceneObject.SetActive(true);
+        Step();
+        return batch;
+    }
+
+    private static void ChooseFolder(AIBatchMode batch, string folder)
+    {
+        batch.OpenLevelFolder();
+        Step(2);
+        Browser().Browse(folder);
+        Browser().Confirm();
+        Step(2);
+        Assert.Equal(Path.GetFullPath(folder), batch.CurrentPath);
+    }
+
+    /// <summary>Level 1, passed by: the run ends on the next frame and writes its empty report.</summary>
+    private static void StartEmptyRun(AIBatchMode batch)
+    {
+        foreach (var (field, value) in new[] { ("From", "1"), ("To", "1"), ("Except", "1"), ("Attempts", "1") })
+            batch.Transform.Find($"InputGroup/{field}InputField")!.GetComponent<InputField>()!.Value = value;
+        batch.StartAIBatchMode();
+        Step(2);
+    }
+
+    /// <summary>
+    /// A disk that fills while the file's draft is written, or a file that may not be replaced though its folder takes
+    /// new files, until the answer is disposed.
+    /// </summary>
+    private static IDisposable? Refuse(string refusal, string path)
+    {
+        if (refusal == "file locked")
+            return KivGame.Pellory.Tests.Unchangeable.FileLocked(path);
+        File.CreateSymbolicLink(LevelFile.DraftOf(path), "/dev/full");
+        return null;
     }
 
     /// <summary>A level file locked against changes, in a folder that takes new files, is told as the file's refusal.</summary>

@@ -158,8 +158,8 @@ public sealed class AIBatchMode : Component
     {
         if (_currentPath is null)
             return;
+        // The folder is made again, if it went since it was chosen, as the report is written.
         var folder = EraseEditorDialog.IsReadOnly(_currentPath) ? EraseEditorDialog.DefaultJsonFilePath : _currentPath;
-        Directory.CreateDirectory(folder);
         var day = Time.UtcNow.ToLocalTime();
         var path = Path.Combine(
             folder,
