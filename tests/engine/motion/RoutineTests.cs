@@ -229,16 +229,31 @@ public class RoutineTests : EngineTest
         }
     }
 
-    [Fact]
-    public void A_web_request_answered_leaves_no_timer_of_its_limit_running()
+    /// <summary>
+    /// A limit's timer goes with its exchange, whichever way the exchange ends: answered, refused, or aborted while it
+    /// waits. In a run that repeats, the limit is watched on a timer of its own, which a request left behind would keep
+    /// running for the two minutes of its floor.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_web_request_leaves_no_timer_of_its_limit_running_however_it_ends(bool repeats)
     {
-        const int requests = 20;
+        const int requests = 24;
         using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         listener.Start();
         var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        // Takes connections in its backlog and never answers them.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var silentPort = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closed.Start();
+        var closedPort = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
         var server = new Thread(() =>
         {
-            for (var i = 0; i < requests; i++)
+            for (var i = 0; i < requests / 3; i++)
             {
                 using var client = listener.AcceptTcpClient();
                 var stream = client.GetStream();
@@ -247,16 +262,39 @@ public class RoutineTests : EngineTest
             }
         });
         server.Start();
-        var timers = Timer.ActiveCount;
-        for (var i = 0; i < requests; i++)
+        var was = Rng.Repeatable;
+        Rng.Repeatable = repeats;
+        try
         {
-            var request = WebRequest.Get($"http://127.0.0.1:{port}/").Send();
-            Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(10)));
-            Frame.Advance();
-            Assert.Null(request.Error);
+            var timers = Timer.ActiveCount;
+            for (var i = 0; i < requests; i++)
+            {
+                var (target, ends) = (i % 3) switch
+                {
+                    0 => (port, null),
+                    1 => (closedPort, "refused"),
+                    _ => (silentPort, "Timed out or aborted."),
+                };
+                var request = WebRequest.Get($"http://127.0.0.1:{target}/").Send();
+                if (target == silentPort)
+                {
+                    Thread.Sleep(50);
+                    request.Abort();
+                }
+                Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(10)));
+                Frame.Advance();
+                if (ends is null)
+                    Assert.Null(request.Error);
+                else
+                    Assert.Contains(ends, request.Error ?? "answered");
+            }
+            // The client's own pool may keep a timer or two; a limit left armed would be one a request.
+            Assert.InRange(Timer.ActiveCount - timers, 0, requests / 4);
         }
-        server.Join(TimeSpan.FromSeconds(10));
-        // The client's own pool may keep a timer or two; a limit left armed would be one a request.
-        Assert.InRange(Timer.ActiveCount - timers, 0, requests / 4);
+        finally
+        {
+            Rng.Repeatable = was;
+            server.Join(TimeSpan.FromSeconds(10));
+        }
     }
 }
