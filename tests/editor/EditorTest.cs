@@ -99,6 +99,22 @@ public abstract class EditorTest : IDisposable
         Assert.InRange(InField(0), box.Rect.XMin, box.Rect.XMax);
     }
 
+    /// <summary>
+    /// The lines of a tip lie on the body of the pill drawn behind them, whose picture has its drop shadow below: rows 3
+    /// to 46 of its 52, stretched to the tip's height. A tip of two lines ran out of the body's lower edge.
+    /// </summary>
+    protected static void AssertInsideItsPill(Text text)
+    {
+        var pill = text.Transform.Parent!.GetComponentInChildren<Image>()!.Transform;
+        var (top, bottom) = (pill.Rect.YMax - pill.Rect.Height * 3 / 52, pill.Rect.YMax - pill.Rect.Height * 46 / 52);
+        foreach (var corner in new[] { text.TextRect.Min, text.TextRect.Max })
+        {
+            var inPill = pill.InverseTransformPoint(text.Transform.TransformPoint(corner));
+            Assert.InRange(inPill.X, pill.Rect.XMin, pill.Rect.XMax);
+            Assert.InRange(inPill.Y, bottom, top);
+        }
+    }
+
     protected static string Tips() =>
         string.Join(
             " | ",

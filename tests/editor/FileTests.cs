@@ -317,6 +317,7 @@ public class FileTests : EditorTest
         var text = tip.GetComponent<Text>()!;
         Assert.Matches("^无法保存 d+…d+\\.json：那里有一个同名的文件夹$", text.Value);
         Assert.False(text.Overflows);
+        AssertInsideItsPill(text);
     }
 
     /// <summary>
@@ -429,6 +430,7 @@ public class FileTests : EditorTest
         var text = tip.GetComponent<Text>()!;
         Assert.Equal($"无法保存 {Path.GetFileName(path)}：这个文件已锁定，不能修改", text.Value);
         Assert.False(text.Overflows);
+        AssertInsideItsPill(text);
     }
 
     /// <summary>
@@ -517,6 +519,7 @@ public class FileTests : EditorTest
         var text = tip.GetComponent<Text>()!;
         Assert.Equal("无法保存 day1.json：这个文件已锁定，不能修改", text.Value);
         Assert.False(text.Overflows);
+        AssertInsideItsPill(text);
         Assert.Equal(before, File.ReadAllBytes(Saved("day1.json")));
         Assert.Equal(["day1.json"], Directory.GetFiles(EraseEditorDialog.DefaultJsonFilePath).Select(Path.GetFileName));
     }
