@@ -5,7 +5,7 @@ namespace KivGame.Pellory;
 
 /// <summary>
 /// A level file as the game reads it: the level record as JSON, in UTF-8 with a byte-order mark. The editor's other
-/// files, its scores, weights, unit tests and batch reports, are written the same way.
+/// files, its scores, weights, unit tests and batch reports, are written through it too, each in its own encoding.
 /// </summary>
 public static class LevelFile
 {
