@@ -288,8 +288,9 @@ public class RoutineTests : EngineTest
                 else
                     Assert.Contains(ends, request.Error ?? "answered");
             }
-            // The client's own pool may keep a timer or two; a limit left armed would be one a request.
-            Assert.InRange(Timer.ActiveCount - timers, 0, requests / 4);
+            // The client's own pool may keep a timer or two, and let go of one that an earlier test left; a limit left
+            // armed would be one a request.
+            Assert.InRange(Timer.ActiveCount - timers, -requests, requests / 4);
         }
         finally
         {
