@@ -89,6 +89,8 @@ public sealed class UnloadedClock
         private readonly TimeSpan bound;
         private readonly UnloadedClock clock = new();
         private readonly Timer timer;
+        private readonly Lock gate = new();
+        private bool disposed;
 
         public Watcher(CancellationTokenSource limit, TimeSpan bound)
         {
@@ -96,19 +98,29 @@ public sealed class UnloadedClock
             timer = new Timer(_ => Look(), null, LimitLook, LimitLook);
         }
 
-        public void Dispose() => timer.Dispose();
+        /// <summary>
+        /// Once it returns, the limit is never cancelled by this watch, so that its source may be let go of: a timer's
+        /// own Dispose does not wait for a look that has begun.
+        /// </summary>
+        public void Dispose()
+        {
+            lock (gate)
+                disposed = true;
+            timer.Dispose();
+        }
 
         private void Look()
         {
             if (clock.Elapsed < bound)
                 return;
-            timer.Dispose();
-            try
+            lock (gate)
             {
+                if (disposed)
+                    return;
+                disposed = true;
                 limit.Cancel();
             }
-            // The work ended, and let go of its source, as this look began.
-            catch (ObjectDisposedException) { }
+            timer.Dispose();
         }
     }
 }

@@ -230,6 +230,40 @@ public class RoutineTests : EngineTest
     }
 
     /// <summary>
+    /// A watch let go of leaves its limit alone, even where a look had begun as it was let go of: the limit's source
+    /// is let go of next, and an exchange that ended was cancelled after the fact, on the timer's thread.
+    /// </summary>
+    [Fact]
+    public void A_watch_let_go_of_never_cancels_its_limit_after_a_look_that_had_begun()
+    {
+        var load = UnloadedClock.Load;
+        using var looking = new ManualResetEventSlim();
+        using var goOn = new ManualResetEventSlim();
+        // The first look reads the load, and is held there.
+        UnloadedClock.Load = () =>
+        {
+            looking.Set();
+            goOn.Wait(TimeSpan.FromSeconds(10));
+            return null;
+        };
+        try
+        {
+            using var limit = new CancellationTokenSource();
+            var watch = UnloadedClock.Watch(limit, TimeSpan.Zero);
+            Assert.True(looking.Wait(TimeSpan.FromSeconds(10)));
+            watch.Dispose();
+            goOn.Set();
+            Thread.Sleep(300);
+            Assert.False(limit.IsCancellationRequested);
+        }
+        finally
+        {
+            goOn.Set();
+            UnloadedClock.Load = load;
+        }
+    }
+
+    /// <summary>
     /// A limit's timer goes with its exchange, whichever way the exchange ends: answered, refused, or aborted while it
     /// waits. In a run that repeats, the limit is watched on a timer of its own, which a request left behind would keep
     /// running for the two minutes of its floor.
