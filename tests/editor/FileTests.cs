@@ -1,4 +1,5 @@
 using System.Text;
+using KivGame.Pellory.Tests;
 
 namespace KivGame.Pellory.Editor.Tests;
 
@@ -330,9 +331,9 @@ public class FileTests : EditorTest
     [InlineData("scores", "disk full", "磁盘空间不足")]
     [InlineData("weights", "disk full", "磁盘空间不足")]
     [InlineData("unit tests", "disk full", "磁盘空间不足")]
-    [InlineData("scores", "file locked", "这个文件已锁定，不能修改")]
-    [InlineData("weights", "file locked", "这个文件已锁定，不能修改")]
-    [InlineData("unit tests", "file locked", "这个文件已锁定，不能修改")]
+    [UnchangeableData(Unchangeability.LockedFile, "scores", "file locked", "这个文件已锁定，不能修改")]
+    [UnchangeableData(Unchangeability.LockedFile, "weights", "file locked", "这个文件已锁定，不能修改")]
+    [UnchangeableData(Unchangeability.LockedFile, "unit tests", "file locked", "这个文件已锁定，不能修改")]
     public void A_designers_file_that_cannot_be_written_is_left_whole_and_told_why(
         string road,
         string refusal,
@@ -407,7 +408,7 @@ public class FileTests : EditorTest
     /// before it is moved over it: a report locked against changes was blamed on its folder, where the tip now says that
     /// the file refuses, inside its box, and the report is as it was.
     /// </summary>
-    [Fact]
+    [UnchangeableFact(Unchangeability.LockedFile)]
     public void A_batch_report_locked_against_changes_is_left_whole_and_told_as_the_files_refusal()
     {
         var batch = Batch();
@@ -418,7 +419,7 @@ public class FileTests : EditorTest
         var path = Path.Combine(folder, $"result_{day.Month}_{day.Day}.txt");
         File.WriteAllText(path, "this morning's run");
 
-        using (KivGame.Pellory.Tests.Unchangeable.FileLocked(path))
+        using (Unchangeable.FileLocked(path))
         {
             StartEmptyRun(batch);
         }
@@ -491,20 +492,20 @@ public class FileTests : EditorTest
     private static IDisposable? Refuse(string refusal, string path)
     {
         if (refusal == "file locked")
-            return KivGame.Pellory.Tests.Unchangeable.FileLocked(path);
+            return Unchangeable.FileLocked(path);
         File.CreateSymbolicLink(LevelFile.DraftOf(path), "/dev/full");
         return null;
     }
 
     /// <summary>A level file locked against changes, in a folder that takes new files, is told as the file's refusal.</summary>
-    [Fact]
+    [UnchangeableFact(Unchangeability.LockedFile)]
     public void Save_over_a_file_locked_against_changes_says_that_the_file_refuses()
     {
         Open(Shipped("3"));
         Editor.GetSavePath(Saved("day1.json"));
         var before = File.ReadAllBytes(Saved("day1.json"));
         Paint(ElementType.Book1, 0, 0);
-        KivGame.Pellory.Tests.Unchangeable.Make(Saved("day1.json"));
+        Unchangeable.Make(Saved("day1.json"));
         try
         {
             Editor.OnSaveMap();
@@ -512,7 +513,7 @@ public class FileTests : EditorTest
         }
         finally
         {
-            KivGame.Pellory.Tests.Unchangeable.Undo(Saved("day1.json"));
+            Unchangeable.Undo(Saved("day1.json"));
         }
 
         var tip = KUIManager.Instance.GetComponentsInChildren<DelayReturn>().Single().Transform.Find("Text")!;

@@ -89,11 +89,26 @@ public sealed class DamagedFolderTests : OnlineTest
         folder = Path.Combine(root, "phone");
     }
 
+    /// <summary>The damages that lock a file against changes, which not every machine can make.</summary>
+    private static readonly Damage[] Locking = [Damage.Unwritable, Damage.EmptyAndUnwritable];
+
     public static TheoryData<string, Damage> Cases()
+    {
+        var cases = CasesOf(damage => !Locking.Contains(damage));
+        // What a played folder may hold besides, there or not: a folder in its place.
+        foreach (var file in Besides)
+            cases.Add(file, Damage.Folder);
+        cases.Add("data", Damage.CutShortBesideAFolder);
+        return cases;
+    }
+
+    public static TheoryData<string, Damage> LockingCases() => CasesOf(Locking.Contains);
+
+    private static TheoryData<string, Damage> CasesOf(Func<Damage, bool> taken)
     {
         var cases = new TheoryData<string, Damage>();
         foreach (var file in Files)
-        foreach (var damage in Enum.GetValues<Damage>().Except([Damage.CutShortBesideAFolder]))
+        foreach (var damage in Enum.GetValues<Damage>().Except([Damage.CutShortBesideAFolder]).Where(taken))
         {
             if (damage is Damage.Endless or Damage.Pipe && !OpenedByTheGame.Contains(file))
                 continue;
@@ -101,10 +116,6 @@ public sealed class DamagedFolderTests : OnlineTest
             if (damage != Damage.Unreadable || !file.StartsWith("server/", StringComparison.Ordinal))
                 cases.Add(file, damage);
         }
-        // What a played folder may hold besides, there or not: a folder in its place.
-        foreach (var file in Besides)
-            cases.Add(file, Damage.Folder);
-        cases.Add("data", Damage.CutShortBesideAFolder);
         return cases;
     }
 
@@ -132,6 +143,7 @@ public sealed class DamagedFolderTests : OnlineTest
 
     [Theory]
     [MemberData(nameof(Cases))]
+    [UnchangeableMemberData(Unchangeability.LockedFile, nameof(LockingCases))]
     public void A_damaged_file_leaves_the_game_reaching_home_or_saying_why(string file, Damage damage)
     {
         CopyFolder(played.Value, folder);

@@ -172,7 +172,7 @@ public sealed class StorageTests : GameTest
     }
 
     /// <summary>A settings file locked against changes is told as the file's refusal, not as its folder's.</summary>
-    [Fact]
+    [UnchangeableFact(Unchangeability.LockedFile)]
     public void Preferences_whose_file_is_locked_against_changes_say_that_the_file_refuses()
     {
         ExpectError("The preferences could not be saved: ");

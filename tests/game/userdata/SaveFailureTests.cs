@@ -96,8 +96,12 @@ public sealed class SaveFailureTests : UITest
     /// and the save goes in once it is let go.
     /// </summary>
     [Theory]
-    [InlineData(Refusal.FileLocked, "its file is locked against changes, though its folder is not")]
-    [InlineData(Refusal.FolderReadOnly, "the game may not write to its folder")]
+    [UnchangeableData(
+        Unchangeability.LockedFile,
+        Refusal.FileLocked,
+        "its file is locked against changes, though its folder is not"
+    )]
+    [UnchangeableData(Unchangeability.ReadOnlyFolder, Refusal.FolderReadOnly, "the game may not write to its folder")]
     public void A_refusal_of_the_file_or_of_its_folder_is_told_as_what_refuses_and_the_save_goes_in_after(
         Refusal refusal,
         string why
