@@ -31,6 +31,12 @@ internal static class Unchangeable
         : mounting.Value is null || folderModes.Value is null ? null
         : $"a folder cannot be mounted read-only here ({mounting.Value}), and {folderModes.Value}";
 
+    /// <summary>The reason that a test skips where the case it needs cannot be made here, or null where it can.</summary>
+    public static string? SkipWithout(Unchangeability needed) =>
+        (needed == Unchangeability.LockedFile ? WhyNoLockedFile : WhyNoReadOnlyFolder) is { } why
+            ? $"Cannot be made on this machine: {why}."
+            : null;
+
     private static bool Marks => !OperatingSystem.IsWindows() && marking.Value is null;
 
     public static void Make(string path)
@@ -259,26 +265,10 @@ internal enum Unchangeability
     ReadOnlyFolder,
 }
 
-internal static class UnchangeabilityReasons
-{
-    /// <summary>Why the case cannot be made here, as a skip says it, or null where it can.</summary>
-    public static string? WhyNot(this Unchangeability needed) =>
-        (
-            needed switch
-            {
-                Unchangeability.LockedFile => Unchangeable.WhyNoLockedFile,
-                _ => Unchangeable.WhyNoReadOnlyFolder,
-            }
-        )
-            is { } why
-            ? $"Cannot be made on this machine: {why}."
-            : null;
-}
-
 /// <summary>A test that needs a locked file or a read-only folder, skipped where this machine cannot make one.</summary>
 internal sealed class UnchangeableFactAttribute : FactAttribute
 {
-    public UnchangeableFactAttribute(Unchangeability needed) => Skip = needed.WhyNot();
+    public UnchangeableFactAttribute(Unchangeability needed) => Skip = Unchangeable.SkipWithout(needed);
 }
 
 /// <summary>A row of a theory that needs a locked file or a read-only folder, skipped where this machine cannot make one.</summary>
@@ -290,7 +280,7 @@ internal sealed class UnchangeableDataAttribute : DataAttribute
     public UnchangeableDataAttribute(Unchangeability needed, params object[] row)
     {
         this.row = row;
-        Skip = needed.WhyNot();
+        Skip = Unchangeable.SkipWithout(needed);
     }
 
     public override IEnumerable<object[]> GetData(MethodInfo testMethod) => [row];
@@ -303,7 +293,7 @@ internal sealed class UnchangeableMemberDataAttribute : MemberDataAttributeBase
     public UnchangeableMemberDataAttribute(Unchangeability needed, string memberName)
         : base(memberName, [])
     {
-        Skip = needed.WhyNot();
+        Skip = Unchangeable.SkipWithout(needed);
     }
 
     protected override object[] ConvertDataItem(MethodInfo testMethod, object item) =>

@@ -112,6 +112,8 @@ public sealed class SaveFailureTests : UITest
         var folder = Path.GetDirectoryName(Path.GetFullPath(UserData.UserDataFileName))!;
         // The whole folder refuses, the device's id too, where it is first kept.
         AllowError("The device id could not be kept in ");
+        // The preferences' write that the last frames handed on ends before the folder refuses, so as not to race it.
+        Prefs.Save();
         using (
             refusal == Refusal.FileLocked
                 ? Unchangeable.FileLocked(UserData.UserDataFileName)
