@@ -115,6 +115,69 @@ public abstract class EditorTest : IDisposable
         }
     }
 
+    /// <summary>
+    /// Everything drawn in a panel lies inside the window and inside each area that cuts it: across the area always,
+    /// and up and down too unless the area scrolls, whose rows may lie out of view above and below. A field whose
+    /// right end a list cut off, or a text that runs out of its box, fails.
+    /// </summary>
+    protected void AssertAllInView(Transform panel)
+    {
+        var window = Editor.Transform.WorldRect;
+        List<string> faults = [];
+        foreach (var graphic in panel.GetComponentsInChildren<Graphic>())
+        {
+            // An empty text draws nothing.
+            if (graphic is Text { PlainText.Length: 0 })
+                continue;
+            var name = Path(graphic.Transform, panel);
+            var box = graphic is Text text ? WorldBox(text.Transform, text.TextRect) : graphic.Transform.WorldRect;
+            var cuts = Cuts(graphic.Transform.Parent, panel.Parent).ToList();
+            // A row scrolled out of its list is out of sight, not cut.
+            if (cuts.Any(cut => cut.Scrolls && !box.Overlaps(cut.Area)))
+                continue;
+            if (!Inside(box, window, upDown: true))
+                faults.Add($"{name} {Show(box)} is outside the window {Show(window)}");
+            foreach (var (by, area, scrolls) in cuts)
+                if (!Inside(box, area, upDown: !scrolls))
+                    faults.Add($"{name} {Show(box)} is cut by {by} {Show(area)}");
+            if (graphic is Text { Overflows: true } overflowing)
+                faults.Add($"{name} \"{overflowing.Value}\" runs out of its box");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        static bool Inside(Rect box, Rect area, bool upDown) =>
+            box.X >= area.X - 0.01f
+            && box.XMax <= area.XMax + 0.01f
+            && (!upDown || box.Y >= area.Y - 0.01f && box.YMax <= area.YMax + 0.01f);
+
+        static IEnumerable<(string By, Rect Area, bool Scrolls)> Cuts(Transform? from, Transform? end)
+        {
+            for (var up = from; up is not null && up != end; up = up.Parent)
+                if (up.GetComponent<RectClip>() is { } clip)
+                    yield return (
+                        up.SceneObject.Name,
+                        clip.Area is { } area ? WorldBox(up, area) : up.WorldRect,
+                        up.GetComponent<ScrollView>() is not null
+                    );
+        }
+
+        static string Show(Rect box) => $"({box.X:0.###} {box.Y:0.###} .. {box.XMax:0.###} {box.YMax:0.###})";
+
+        static Rect WorldBox(Transform transform, Rect local)
+        {
+            var (min, max) = (transform.TransformPoint(local.Min), transform.TransformPoint(local.Max));
+            return Rect.MinMax(
+                System.Numerics.Vector2.Min(min.XY, max.XY),
+                System.Numerics.Vector2.Max(min.XY, max.XY)
+            );
+        }
+
+        static string Path(Transform transform, Transform root) =>
+            transform == root || transform.Parent is null
+                ? transform.SceneObject.Name
+                : Path(transform.Parent, root) + "/" + transform.SceneObject.Name;
+    }
+
     protected static string Tips() =>
         string.Join(
             " | ",

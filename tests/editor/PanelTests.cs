@@ -269,6 +269,40 @@ public class PanelTests : EditorTest
         Assert.Contains("分数配置有误", Tips());
     }
 
+    /// <summary>
+    /// The AI page's three panels open and close each by its own button, so that any of them may be open at once: each
+    /// lies where the others and the page's own buttons stay in sight, all of its rows and fields inside it. The score
+    /// panel's last column ran past its list's right edge, and the batch panel opened over the score panel.
+    /// </summary>
+    [Fact]
+    public void The_panels_of_the_AI_page_open_side_by_side_with_all_of_their_fields_in_view()
+    {
+        Editor.view.rightPageView.GetComponent<TabPageView>()!.OnClickTab(2);
+        var page = Editor.GetComponentInChildren<EraseEditorAITest>()!.Transform;
+        foreach (var button in new[] { "SettingButton", "DetailButton", "BatchButton" })
+            page.Find(button)!.GetComponent<Button>()!.OnClick.Invoke();
+        Step(2);
+
+        var panels = new[] { "ScoreSetting", "Detail", "AIBatch" }.Select(name => page.Find(name)!).ToList();
+        Assert.All(panels, panel => Assert.True(panel.SceneObject.ActiveInHierarchy, panel.SceneObject.Name));
+        Assert.True(page.Find("ScoreSetting/ScrollView/Viewport/Content")!.ChildCount > 10);
+        var buttons = new[] { "Button", "SettingButton", "DetailButton", "BatchButton", "SeedButton" };
+        foreach (var panel in panels)
+        {
+            AssertAllInView(panel);
+            foreach (var other in panels.Where(other => other != panel).Select(other => other.SceneObject.Name))
+                Assert.False(
+                    panel.WorldRect.Overlaps(page.Find(other)!.WorldRect),
+                    $"{panel.SceneObject.Name} covers {other}"
+                );
+            foreach (var button in buttons)
+                Assert.False(
+                    panel.WorldRect.Overlaps(page.Find(button)!.WorldRect),
+                    $"{panel.SceneObject.Name} covers {button}"
+                );
+        }
+    }
+
     /// <summary>The automatic player's page, and on it the scores that it plays by.</summary>
     private ScoreSetting OpenScores()
     {

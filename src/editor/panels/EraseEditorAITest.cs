@@ -44,6 +44,13 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
     public Dictionary<OperationDefine, int> _tempCurLevelOpsCounter = [];
     private MultiThreadAIRunner? _multiThreadAiRunner;
 
+    /// <summary>Between the panels, and between the lowest of them and the seed's row, in canvas units.</summary>
+    private const float PanelGap = 6;
+    private Transform _resultWell = null!;
+    private Transform[] _panels = [];
+    private float _batchHeight;
+    private int _panelsShown = -1;
+
     public EraseEditorDialog Dialog => _dialog;
     public IReadOnlyList<WorldResult> Results => _results;
 
@@ -82,6 +89,9 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
         _batchMode.Init(mapView, this);
         foreach (var panel in new Component[] { _scoreSetting, _detailReplay, _batchMode })
             panel.SceneObject.SetActive(false);
+        _resultWell = Transform.Find("ResultWell") ?? _resultText.Transform;
+        _panels = [_scoreSetting.Transform, _detailReplay.Transform, _batchMode.Transform];
+        _batchHeight = _batchMode.Transform.Size.Y;
 
         _seedReplayButton.OnClick.SetListener(() =>
         {
@@ -94,8 +104,49 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
         _startButton.OnClick.SetListener(OnStart);
         ChangeButtonStatus(false);
 
-        static void Flip(SceneObject panel) => panel.SetActive(!panel.ActiveSelf);
+        void Flip(SceneObject panel)
+        {
+            panel.SetActive(!panel.ActiveSelf);
+            LayOutPanels();
+        }
     }
+
+    /// <summary>
+    /// Each panel opens and closes by its own button, so that any of them may be open at once. Those open are stacked
+    /// in the room between the start button's row and the seed's, in the page's order: the batch panel at the height
+    /// of its fields, and the scores and the replay sharing the rest, the scores' list twice the replay's text. Laid
+    /// over one another, the batch panel hid the scores, and the scores the seed's row.
+    /// </summary>
+    private void LayOutPanels()
+    {
+        var shown = _panels.Where(panel => panel.SceneObject.ActiveSelf).ToList();
+        _panelsShown = PanelsShown();
+        if (shown.Count == 0)
+            return;
+        var top = TopOf(_resultWell);
+        var bottom = TopOf(_seedInput.Transform) + PanelGap;
+        var batch = _batchMode.Transform;
+        var flexible = top - bottom - PanelGap * (shown.Count - 1) - (shown.Contains(batch) ? _batchHeight : 0);
+        var shares = shown.Sum(Share);
+        foreach (var panel in shown)
+        {
+            var height = panel == batch ? _batchHeight : flexible * Share(panel) / shares;
+            panel.AnchoredPosition = new(panel.AnchoredPosition.X, top - Transform.Rect.YMax);
+            panel.SetSize(Axis.Vertical, height);
+            top -= height + PanelGap;
+        }
+
+        float Share(Transform panel) =>
+            panel == batch ? 0
+            : panel == _scoreSetting.Transform ? 2
+            : 1;
+    }
+
+    private int PanelsShown() => _panels.Select((panel, i) => panel.SceneObject.ActiveSelf ? 1 << i : 0).Sum();
+
+    /// <summary>The upper edge of a widget of the page, in the page's own space.</summary>
+    private float TopOf(Transform widget) =>
+        Transform.InverseTransformPoint(widget.TransformPoint(new System.Numerics.Vector2(0, widget.Rect.YMax))).Y;
 
     public void ChangeButtonStatus(bool running) =>
         _startButton.Transform.Find("Text")?.GetComponent<Text>()?.Value = running ? "停止" : "开始测试";
@@ -202,6 +253,9 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
 
     protected override void OnFrame()
     {
+        // The batch panel closes itself by its own button.
+        if (PanelsShown() != _panelsShown)
+            LayOutPanels();
         _multiThreadAiRunner?.OnFrame();
         if (_oneCompleteTrigger && _multiThreadAiRunner is { } runner)
         {
