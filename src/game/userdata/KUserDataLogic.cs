@@ -202,7 +202,10 @@ public sealed partial class KUserDataLogic : KLogicBase
             yield return null;
         if (SendWhatTheDiskRefuses())
             TipsShowText.Create("TID_SAVE_UPLOADING_AT_QUIT").Send();
-        while (uploading)
+        // Only an upload of what the disk refused is waited for. One of what the disk holds, such as the win that a
+        // close during its show pays and sends at once, would keep the game going under the player's hand, with no
+        // word, and every close meanwhile would do nothing.
+        while (uploading && Unkept)
             yield return null;
         if (Unkept)
         {
@@ -245,7 +248,7 @@ public sealed partial class KUserDataLogic : KLogicBase
     {
         base.OnAppQuitting();
         SendWhatTheDiskRefuses();
-        if (uploading)
+        if (uploading && Unkept)
             SpinWait.SpinUntil(() => WebRequest.InFlight == 0, App.TimeLeftToFinish);
         DoSaveToLocal();
         // An upload whose reply has not been heard may have been taken: only what is known to be lost is noted.

@@ -114,6 +114,36 @@ public sealed class WinKillTests : KilledGameTest
         Assert.True(after.Bank > before.Bank);
     }
 
+    /// <summary>
+    /// The window closed during the bonus, as its loop runs the quit: the quit pays the rest and writes the win, and the
+    /// window closes in that frame. The upload that goes with the win carries nothing that the disk lacks, so the quit
+    /// does not wait for its reply while the game goes on under the player's hand and further closes do nothing.
+    /// </summary>
+    [Fact]
+    public void A_window_closed_during_the_bonus_closes_in_the_frame_that_writes_the_win()
+    {
+        var before = StartLevel();
+        var (gems, stars, _) = Logic.Reward;
+        DebugPassLevel.Create().Send();
+        var bonus = PlayTo(WinMoment.Bonus);
+
+        App.Quit();
+        // One frame of the window's loop, before any reply to what it sent can come.
+        Frame.Advance();
+        Assert.False(User.WinUnsettled);
+        Assert.False(App.IsFinishing);
+
+        // What the disk held as the window closed.
+        SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(30));
+        Kill();
+        Launch();
+        Assert.True(bonus > 0);
+        Assert.Equal(
+            (Level + 1, before.Gems + gems + bonus, before.Stars + stars),
+            (Held.Level, Held.Gems, Held.Stars)
+        );
+    }
+
     public enum OtherDevice
     {
         /// <summary>
