@@ -130,7 +130,7 @@ public abstract class EditorTest : IDisposable
             if (graphic is Text { PlainText.Length: 0 })
                 continue;
             var name = Path(graphic.Transform, panel);
-            var box = graphic is Text text ? WorldBox(text.Transform, text.TextRect) : graphic.Transform.WorldRect;
+            var box = graphic is Text text ? DrawnBox(text) : graphic.Transform.WorldRect;
             var cuts = Cuts(graphic.Transform.Parent, panel.Parent).ToList();
             // A row scrolled out of its list is out of sight, not cut.
             if (cuts.Any(cut => cut.Scrolls && !box.Overlaps(cut.Area)))
@@ -163,19 +163,19 @@ public abstract class EditorTest : IDisposable
 
         static string Show(Rect box) => $"({box.X:0.###} {box.Y:0.###} .. {box.XMax:0.###} {box.YMax:0.###})";
 
-        static Rect WorldBox(Transform transform, Rect local)
-        {
-            var (min, max) = (transform.TransformPoint(local.Min), transform.TransformPoint(local.Max));
-            return Rect.MinMax(
-                System.Numerics.Vector2.Min(min.XY, max.XY),
-                System.Numerics.Vector2.Max(min.XY, max.XY)
-            );
-        }
-
         static string Path(Transform transform, Transform root) =>
             transform == root || transform.Parent is null
                 ? transform.SceneObject.Name
                 : Path(transform.Parent, root) + "/" + transform.SceneObject.Name;
+    }
+
+    /// <summary>Where a text's lines lie, in world space.</summary>
+    protected static Rect DrawnBox(Text text) => WorldBox(text.Transform, text.TextRect);
+
+    private static Rect WorldBox(Transform transform, Rect local)
+    {
+        var (min, max) = (transform.TransformPoint(local.Min), transform.TransformPoint(local.Max));
+        return Rect.MinMax(System.Numerics.Vector2.Min(min.XY, max.XY), System.Numerics.Vector2.Max(min.XY, max.XY));
     }
 
     protected static string Tips() =>

@@ -303,6 +303,56 @@ public class PanelTests : EditorTest
         }
     }
 
+    /// <summary>
+    /// The rules page's 元素权重 shows the weights and hides them again: the weights' panel covered the whole page, its
+    /// own button with it, so that once open it stayed open.
+    /// </summary>
+    [Fact]
+    public void The_weights_close_by_the_button_that_opened_them_tapped_through_the_pointer()
+    {
+        Editor.view.rightPageView.GetComponent<TabPageView>()!.OnClickTab(5);
+        Step(2);
+        var page = Editor.GetComponentInChildren<EraseEditorDetail>()!.Transform;
+        var weights = page.Find("ContentView/ParamSetting")!;
+        var button = page.Find("ContentView/Scroll View/Viewport/Content/DropControl/SettingButton")!;
+
+        Tap(button);
+        Assert.True(weights.SceneObject.ActiveSelf);
+        AssertAllInView(weights);
+        Assert.True(weights.Find("ScrollView/Viewport/Content")!.ChildCount > 10);
+        Tap(button);
+        Assert.False(weights.SceneObject.ActiveSelf);
+
+        static void Tap(Transform target)
+        {
+            var point = target.LocalToScreen(target.Rect.Center);
+            Input.Press(point);
+            Step();
+            Input.Release(point);
+            Step(2);
+        }
+    }
+
+    /// <summary>The colour's dot before a spawn weight's name lay over the name's first letter.</summary>
+    [Fact]
+    public void A_spawn_weights_colour_dot_stands_clear_of_its_name()
+    {
+        Editor.view.rightPageView.GetComponent<TabPageView>()!.OnClickTab(1);
+        Step(2);
+
+        var rows = Editor.view.cellSpawnParent.Children.Where(row => row.SceneObject.ActiveSelf).ToList();
+        var dotted = rows.Where(row => row.Find("Swatch")!.SceneObject.ActiveSelf).ToList();
+        Assert.NotEmpty(dotted);
+        Assert.All(
+            dotted,
+            row =>
+                Assert.False(
+                    row.Find("Swatch")!.WorldRect.Overlaps(DrawnBox(row.Find("Text")!.GetComponent<Text>()!)),
+                    row.Find("Text")!.GetComponent<Text>()!.Value
+                )
+        );
+    }
+
     /// <summary>The automatic player's page, and on it the scores that it plays by.</summary>
     private ScoreSetting OpenScores()
     {
