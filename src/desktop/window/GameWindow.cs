@@ -201,11 +201,7 @@ public sealed unsafe class GameWindow : IDisposable
         foreach (var paragraph in new string([.. shown]).Split('\n'))
         {
             var line = "";
-            var pieces = paragraph
-                .Split(' ')
-                .SelectMany(word =>
-                    word.Length > width ? word.Chunk(width).Select(piece => new string(piece)) : [word]
-                );
+            var pieces = paragraph.Split(' ').SelectMany(word => Cut(word, width));
             foreach (var piece in pieces)
             {
                 if (line.Length > 0 && line.Length + 1 + piece.Length > width)
@@ -219,6 +215,22 @@ public sealed unsafe class GameWindow : IDisposable
             lines.Add(line);
         }
         return string.Join('\n', lines);
+    }
+
+    /// <summary>
+    /// A word in pieces of at most <paramref name="width"/>, never between the halves of a letter that takes two, such
+    /// as an emoji in a folder's name: a half alone draws as a mark of its own, and the letter is lost.
+    /// </summary>
+    private static IEnumerable<string> Cut(string word, int width)
+    {
+        var start = 0;
+        while (word.Length - start > width)
+        {
+            var length = width > 1 && char.IsHighSurrogate(word[start + width - 1]) ? width - 1 : width;
+            yield return word.Substring(start, length);
+            start += length;
+        }
+        yield return word[start..];
     }
 
     public void Dispose()

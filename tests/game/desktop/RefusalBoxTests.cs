@@ -24,4 +24,11 @@ public class RefusalBoxTests
         var path = "/" + new string('a', 99);
         Assert.Equal($"See\n{path[..80]}\n{path[80..]} now.", GameWindow.BoxText($"See {path} now."));
     }
+
+    [Fact]
+    public void A_long_word_is_never_cut_between_the_halves_of_a_letter()
+    {
+        var path = "/" + new string('a', 78) + "\U0001F986" + "/settings.json";
+        Assert.Equal($"{path[..79]}\n{path[79..]}", GameWindow.BoxText(path));
+    }
 }
