@@ -135,7 +135,8 @@ public abstract class EditorTest : IDisposable
             // A row scrolled out of its list is out of sight, not cut.
             if (cuts.Any(cut => cut.Scrolls && !box.Overlaps(cut.Area)))
                 continue;
-            if (!Inside(box, window, upDown: true))
+            // A list that scrolls cuts its rows above and below, and lies in the window itself.
+            if (!Inside(box, window, upDown: !cuts.Any(cut => cut.Scrolls)))
                 faults.Add($"{name} {Show(box)} is outside the window {Show(window)}");
             foreach (var (by, area, scrolls) in cuts)
                 if (!Inside(box, area, upDown: !scrolls))

@@ -353,6 +353,59 @@ public class PanelTests : EditorTest
         );
     }
 
+    /// <summary>
+    /// A ticked goal makes room for its numbers beside its name: a name longer than "red", as "yellow" or "flower
+    /// pot", ran on under the first number's field.
+    /// </summary>
+    [Fact]
+    public void A_ticked_goals_name_stands_clear_of_its_numbers()
+    {
+        var rows = Editor.view.goalParent.Children.Where(row => row.SceneObject.ActiveSelf).ToList();
+        foreach (var row in rows)
+            row.GetComponent<Toggle>()!.IsOn = true;
+        Step(2);
+
+        AssertAllInView(Editor.view.goalsSceneObject.Transform.Find("Goals")!);
+        Assert.All(
+            rows,
+            row =>
+            {
+                var name = row.Find("Label")!.GetComponent<Text>()!;
+                foreach (var field in row.Find("SecondPanel")!.GetComponentsInChildren<InputField>())
+                    Assert.False(DrawnBox(name).Overlaps(field.Transform.WorldRect), name.Value);
+            }
+        );
+    }
+
+    /// <summary>
+    /// Each page of the right panel, each tab of the palette and the top bar, as they first open: all of it lies in the
+    /// window and in the lists that hold it, and no text runs out of its box ("flower pot" ran out of a goal's).
+    /// </summary>
+    [Theory]
+    [InlineData("right", 0)]
+    [InlineData("right", 1)]
+    [InlineData("right", 2)]
+    [InlineData("right", 3)]
+    [InlineData("right", 4)]
+    [InlineData("right", 5)]
+    [InlineData("left", 0)]
+    [InlineData("left", 1)]
+    [InlineData("left", 2)]
+    [InlineData("Top", 0)]
+    public void A_page_as_it_opens_shows_all_of_its_content(string side, int tab)
+    {
+        var tabs = side switch
+        {
+            "right" => Editor.view.rightPageView.GetComponent<TabPageView>(),
+            "left" => Editor.Transform.Find("left/Palette")!.GetComponent<TabPageView>(),
+            _ => null,
+        };
+        tabs?.OnClickTab(tab);
+        Step(3);
+
+        AssertAllInView(Editor.Transform.Find(side)!);
+    }
+
     /// <summary>The automatic player's page, and on it the scores that it plays by.</summary>
     private ScoreSetting OpenScores()
     {
