@@ -14,17 +14,17 @@ public sealed class GameHost : IDisposable
     [KeptAcrossResets("a process records the compiled code of one start only")]
     private static bool profiling;
     private readonly DataFolderLock? ownLock;
-    private readonly LogFile log;
+    private readonly LogFile? ownLog;
     private DesktopSdk? sdk;
     private OnlineServices? services;
 
-    private GameHost(GameOptions options, DataFolderLock? held)
+    private GameHost(GameOptions options, DataFolderLock? held, LogFile? log)
     {
         Options = options;
         // Before anything of the folder is touched: another game may have it.
         ownLock = held is null ? DataFolderLock.Take(options.DataFolder) : null;
         App.DataPath = Path.GetFullPath(options.DataFolder);
-        log = new LogFile(App.DataPath);
+        ownLog = log is null ? new LogFile(App.DataPath) : null;
         Profile(App.DataPath);
     }
 
@@ -59,13 +59,17 @@ public sealed class GameHost : IDisposable
         Profile(Path.GetFullPath(options.DataFolder));
     }
 
-    /// <param name="folder">The data folder's lock, when the caller took it first; otherwise the host takes it.</param>
     /// <exception cref="StartupException">
     /// The options or this machine do not allow the game to run, or another game has the data folder.
     /// </exception>
-    public static GameHost Start(GameOptions options, DataFolderLock? folder = null)
+    public static GameHost Start(GameOptions options) => Start(options, null, null);
+
+    /// <param name="folder">The data folder's lock, when the caller took it first; otherwise the host takes it.</param>
+    /// <param name="log">The folder's log, when the caller opened it first and keeps it; otherwise the host opens it.</param>
+    /// <inheritdoc cref="Start(GameOptions)"/>
+    internal static GameHost Start(GameOptions options, DataFolderLock? folder, LogFile? log)
     {
-        var host = new GameHost(options, folder);
+        var host = new GameHost(options, folder, log);
         try
         {
             host.sdk = DesktopSdk.Install(options.Channel);
@@ -90,7 +94,7 @@ public sealed class GameHost : IDisposable
         App.Shutdown();
         services?.Dispose();
         sdk?.Dispose();
-        log.Dispose();
+        ownLog?.Dispose();
         ownLock?.Dispose();
     }
 }

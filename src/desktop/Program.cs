@@ -29,21 +29,41 @@ internal static class Program
         }
         catch (StartupException failure)
         {
-            Console.Error.WriteLine($"Larkfen cannot start. {failure.Message}");
-            // A player who started the game from the desktop sees no console.
-            GameWindow.Refuse($"Larkfen cannot start.\n\n{failure.Message}");
-            return 1;
+            return Refuse(failure);
         }
+    }
+
+    /// <summary>
+    /// Says why the game cannot start on standard error, in the log where one is open and in a box. Where there is no
+    /// display the box shows nothing, and a player who started the game from the desktop sees no console: the log is
+    /// then all that is left to read.
+    /// </summary>
+    private static int Refuse(StartupException failure)
+    {
+        Console.Error.WriteLine($"Larkfen cannot start. {failure.Message}");
+        Log.Error($"Larkfen cannot start. {failure.Message}");
+        GameWindow.Refuse($"Larkfen cannot start.\n\n{failure.Message}");
+        return 1;
     }
 
     private static int Play(GameOptions options)
     {
         AppDomain.CurrentDomain.UnhandledException += (_, crash) => Log.Fault($"{crash.ExceptionObject}");
-        // First, as the window keeps notes in the folder too.
+        // First, as the window keeps notes in the folder too. A folder that another game has is refused without a
+        // word in its log, which is that game's.
         using var folder = DataFolderLock.Take(options.DataFolder);
-        GameHost.ReadAhead(options);
-        using var window = GameWindow.Open(options.DataFolder);
-        using var host = GameHost.Start(options, folder);
-        return window.Run();
+        // Before the window, so that a start that cannot go on leaves its reason there.
+        using var log = new LogFile(Path.GetFullPath(options.DataFolder));
+        try
+        {
+            GameHost.ReadAhead(options);
+            using var window = GameWindow.Open(options.DataFolder);
+            using var host = GameHost.Start(options, folder, log);
+            return window.Run();
+        }
+        catch (StartupException failure)
+        {
+            return Refuse(failure);
+        }
     }
 }

@@ -127,4 +127,33 @@ public class LaunchTests
         App.DataPath = before;
         Assert.Contains(insideAFile, failure.Message);
     }
+
+    [Fact]
+    public void A_start_that_finds_no_display_leaves_its_reason_in_the_log()
+    {
+        var folder = Directory.CreateTempSubdirectory("larkfen-").FullName;
+        var start = new ProcessStartInfo("dotnet", [typeof(GameWindow).Assembly.Location, "--data", folder])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        // As on a machine with no display server: the box that would say why shows nowhere.
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["SDL_VIDEO_DRIVER"] = "offscreen";
+
+        using (var game = Process.Start(start)!)
+        {
+            var said = game.StandardError.ReadToEnd();
+            game.StandardOutput.ReadToEnd();
+            game.WaitForExit();
+
+            const string Reason = "Larkfen cannot start. There is no display to open a window on.";
+            Assert.Equal(1, game.ExitCode);
+            Assert.Contains(Reason, said);
+            var logged = File.ReadAllLines(Path.Combine(folder, "larkfen.log"));
+            Assert.Single(logged, line => line.EndsWith($" Error: {Reason}", StringComparison.Ordinal));
+        }
+        Directory.Delete(folder, recursive: true);
+    }
 }
