@@ -40,7 +40,7 @@ public sealed class BatchTests : IDisposable
         var config = UnitTestConfig.Load(path);
         var check = config.CheckMap["2"].First(check => check.Type == UnitTestCheckType.LeftTargetNumber);
         check.FirstParam = (int.Parse(check.FirstParam!) + 1).ToString();
-        config.Save(path);
+        LevelFile.Write(path, config.ToJson());
         VarazudLevelPass.UnitTests();
         var failure = Assert.Single(BatchOutcome.Lines);
         Assert.True(failure.Failed);

@@ -1,3 +1,5 @@
+using KivGame.Pellory;
+using KivGame.Pellory.Model;
 using Larkfen.Dev;
 
 namespace Larkfen.Tools.Tests;
@@ -134,6 +136,33 @@ public sealed class CommandRefusalTests : IDisposable
         Assert.Contains(string.Format(null, reason, folder), Assert.Single(errors));
         // A refused batch left 2 MB of its data folder there.
         Assert.Empty(Directory.EnumerateFileSystemEntries(temporary));
+    }
+
+    /// <summary>
+    /// A test recorded over an old one was written straight over it: a disk that filled meanwhile left the old test cut
+    /// short, and the command ended in a stack trace. It is now drafted beside the old one, which a refusal leaves whole.
+    /// </summary>
+    [Fact]
+    public async Task A_recorded_test_that_the_disk_refuses_leaves_the_old_one_whole_and_says_why()
+    {
+        var recorded = Directory.CreateDirectory(Path.Combine(folder, "recorded")).FullName;
+        var path = Path.Combine(recorded, "1.json");
+        File.WriteAllText(path, "the old test");
+        // The disk fills as the draft is written.
+        File.CreateSymbolicLink(LevelFile.DraftOf(path), "/dev/full");
+        string[] record = ["record", "1", "--moves", "1", "--out", path];
+
+        var (code, errors) = await Run(record);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith($"The recorded test {path} cannot be written to: ", Assert.Single(errors));
+        Assert.Equal("the old test", File.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFileSystemEntries(recorded));
+
+        (code, errors) = await Run(record);
+        Assert.Equal((0, ""), (code, string.Join('\n', errors)));
+        Assert.Equal([0xEF, 0xBB, 0xBF, (byte)'{'], File.ReadAllBytes(path)[..4]);
+        Assert.Single(UnitTestConfig.Load(path).CheckMap);
     }
 
     [Fact]

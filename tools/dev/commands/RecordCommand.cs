@@ -42,8 +42,16 @@ internal sealed class RecordCommand : DevCommand
             Within(line.GetValue(_moves) ?? 6, "--moves", 1)
         );
         path ??= Path.Combine(BatchData.RecordedTests, $"{level}.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        config.Save(path);
+        try
+        {
+            // Beside the old test and only then over it, as the editor writes one: a disk that fills meanwhile leaves
+            // the old test whole.
+            LevelFile.Write(path, config.ToJson());
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            throw new DevException($"The recorded test {path} cannot be written to: {failure.Message}");
+        }
         Console.WriteLine(
             $"{path}: {config.ReplaySteps.Count} taps, {config.CheckMap.Values.Sum(checks => checks.Count)} checks"
         );

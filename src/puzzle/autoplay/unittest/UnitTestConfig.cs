@@ -76,7 +76,10 @@ public sealed class UnitTestConfig
         return text.ToString();
     }
 
-    /// <summary>One JSON object without whitespace, its members in the order of the fields.</summary>
+    /// <summary>
+    /// One JSON object without whitespace, its members in the order of the fields: the whole of a recorded test's file,
+    /// which is stored in UTF-8 with a byte-order mark.
+    /// </summary>
     public string ToJson()
     {
         using var buffer = new MemoryStream();
@@ -157,9 +160,6 @@ public sealed class UnitTestConfig
             return check;
         }
     }
-
-    /// <summary>UTF-8 with a byte-order mark, replacing the file.</summary>
-    public void Save(string path) => File.WriteAllText(path, ToJson(), new UTF8Encoding(true));
 
     public static UnitTestConfig Load(string path) => FromJson(File.ReadAllText(path));
 }
