@@ -348,13 +348,7 @@ public class FileTests : EditorTest
                 (Action)(
                     () =>
                     {
-                        Editor.view.rightPageView.GetComponent<TabPageView>()!.OnClickTab(2);
-                        var scores = Editor
-                            .GetComponentInChildren<EraseEditorAITest>(includeInactive: true)!
-                            .GetComponentInChildren<ScoreSetting>(includeInactive: true)!;
-                        scores.SceneObject.SetActive(true);
-                        Step();
-                        scores.OnExport();
+                        OpenOnTheAIPage<ScoreSetting>().OnExport();
                     }
                 )
             ),
@@ -455,15 +449,19 @@ public class FileTests : EditorTest
         Assert.Equal($"无法保存 result_{day.Month}_{day.Day}.txt：文件写不进去", Tips());
     }
 
-    private AIBatchMode Batch()
+    private AIBatchMode Batch() => OpenOnTheAIPage<AIBatchMode>();
+
+    /// <summary>The AI page shown, with its panel of this kind open on it.</summary>
+    private T OpenOnTheAIPage<T>()
+        where T : Component
     {
         Editor.view.rightPageView.GetComponent<TabPageView>()!.OnClickTab(2);
-        var batch = Editor
+        var panel = Editor
             .GetComponentInChildren<EraseEditorAITest>(includeInactive: true)!
-            .GetComponentInChildren<AIBatchMode>(includeInactive: true)!;
-        batch.SceneObject.SetActive(true);
+            .GetComponentInChildren<T>(includeInactive: true)!;
+        panel.SceneObject.SetActive(true);
         Step();
-        return batch;
+        return panel;
     }
 
     private static void ChooseFolder(AIBatchMode batch, string folder)

@@ -96,22 +96,8 @@ public sealed class WinKillTests : KilledGameTest
             Assert.Equal(before, after);
             return;
         }
-        Assert.True(bonus > 0);
         Assert.True(lanterns > 0);
-        Assert.Equal(
-            before with
-            {
-                Level = Level + 1,
-                Gems = before.Gems + gems + bonus,
-                Stars = before.Stars + stars,
-                Lanterns = before.Lanterns + lanterns,
-            },
-            after with
-            {
-                Bank = before.Bank,
-            }
-        );
-        Assert.True(after.Bank > before.Bank);
+        AssertWholeWin(before, after, gems, bonus, stars, lanterns);
     }
 
     /// <summary>
@@ -227,6 +213,15 @@ public sealed class WinKillTests : KilledGameTest
             Assert.Equal(before with { Gems = othersGems }, Held with { Bank = before.Bank });
             return;
         }
+        AssertWholeWin(before, Held, gems, bonus, stars, lanterns);
+    }
+
+    /// <summary>
+    /// The next level, with the level's gems, its bonus, its stars and its lanterns, and a share in the bank: all that
+    /// the win pays, and nothing else.
+    /// </summary>
+    private static void AssertWholeWin(Pay before, Pay after, long gems, long bonus, long stars, long lanterns)
+    {
         Assert.True(bonus > 0);
         Assert.Equal(
             before with
@@ -236,12 +231,12 @@ public sealed class WinKillTests : KilledGameTest
                 Stars = before.Stars + stars,
                 Lanterns = before.Lanterns + lanterns,
             },
-            Held with
+            after with
             {
                 Bank = before.Bank,
             }
         );
-        Assert.True(Held.Bank > before.Bank);
+        Assert.True(after.Bank > before.Bank);
     }
 
     private static T Top<T>() => Assert.IsType<T>(KUIManager.Instance.GetOverlayTop());

@@ -34,25 +34,6 @@ public sealed class DamagedFolderTests : OnlineTest
         Pipe,
     }
 
-    /// <summary>
-    /// The files that the game and its server open themselves, which an endless device or a pipe must not hold up: all
-    /// but the database, which its engine opens.
-    /// </summary>
-    private static readonly string[] OpenedByTheGame =
-    [
-        "biCacheNew",
-        "data",
-        "data.previous",
-        "data.unkept",
-        "device-id",
-        "larkfen.lock",
-        "larkfen.log",
-        "preferences.json",
-        "server/event_schedule.json",
-        "server/rankings.json",
-        "server/server.key",
-    ];
-
     /// <summary>What a played folder holds, but for the log of the run before and the database's journals.</summary>
     public static readonly string[] Files =
     [
@@ -69,6 +50,12 @@ public sealed class DamagedFolderTests : OnlineTest
         "server/server.db",
         "server/server.key",
     ];
+
+    /// <summary>
+    /// The files that the game and its server open themselves, which an endless device or a pipe must not hold up: all
+    /// but the database, which its engine opens.
+    /// </summary>
+    private static readonly string[] OpenedByTheGame = [.. Files.Where(file => file != "server/server.db")];
 
     /// <summary>The log of the run before and the database's journals.</summary>
     public static readonly string[] Besides = ["larkfen.previous.log", "server/server.db-shm", "server/server.db-wal"];

@@ -149,6 +149,20 @@ public sealed class GuildDialogTests : UITest
         );
     }
 
+    /// <summary>A player in no team asks to join the team, and the browser of teams stands open.</summary>
+    private void AskToJoinFromTheBrowser(string guildId)
+    {
+        KGameRuntime.Instance.UserData.UserId = "me";
+        Add<KGuildLogic>();
+        server.Reply = """{"err_code":"OK","guild_id":"","guild_info":[]}""";
+        Manager.CheckGuildStatus();
+        Settle();
+        Manager.SendJoinGuild(guildId, null);
+        Settle();
+        UI.PushDialog<MainGuildFunctionBeforeDialog>()!.Init();
+        Settle();
+    }
+
     /// <summary>
     /// A leader took the player in while the browser was open: its Join said "You have already asked to join this
     /// team." The team's card now opens the team's own page.
@@ -156,15 +170,7 @@ public sealed class GuildDialogTests : UITest
     [Fact]
     public void One_let_in_while_the_browser_is_open_finds_the_team_behind_its_card()
     {
-        KGameRuntime.Instance.UserData.UserId = "me";
-        Add<KGuildLogic>();
-        server.Reply = """{"err_code":"OK","guild_id":"","guild_info":[]}""";
-        Manager.CheckGuildStatus();
-        Settle();
-        Manager.SendJoinGuild("g1", null);
-        Settle();
-        UI.PushDialog<MainGuildFunctionBeforeDialog>()!.Init();
-        Settle();
+        AskToJoinFromTheBrowser("g1");
 
         server.Reply = """
             {"err_code":"OK","guild_id":"g1","new_chat_infos":[],
@@ -188,15 +194,7 @@ public sealed class GuildDialogTests : UITest
     [Fact]
     public void Join_on_a_dialog_read_before_the_leader_let_the_player_in_opens_the_team()
     {
-        KGameRuntime.Instance.UserData.UserId = "me";
-        Add<KGuildLogic>();
-        server.Reply = """{"err_code":"OK","guild_id":"","guild_info":[]}""";
-        Manager.CheckGuildStatus();
-        Settle();
-        Manager.SendJoinGuild("g1", null);
-        Settle();
-        UI.PushDialog<MainGuildFunctionBeforeDialog>()!.Init();
-        Settle();
+        AskToJoinFromTheBrowser("g1");
         var tips = Record<TipsShowText, string>(tip => tip.text);
         const string waiting = """
             {"err_code":"OK","guild_id":"","new_chat_infos":[],
