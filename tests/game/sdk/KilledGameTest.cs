@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Dapper;
 using Larkfen.Desktop;
 using Larkfen.Server;
@@ -18,15 +19,23 @@ public abstract class KilledGameTest : OnlineTest
 
     /// <param name="onGameTime">
     /// The server reads the game's clock, and the game's time goes on from one run of the game to the next (see
-    /// <see cref="Now"/>); otherwise the server keeps the wall clock, and each run starts on the test's clock.
+    /// <see cref="Now"/>); otherwise the server's clock starts at the test's first moment and runs on in real time,
+    /// however the runs of the game set theirs, and each run starts on the test's clock.
     /// </param>
     protected KilledGameTest(bool onGameTime = false)
     {
         this.onGameTime = onGameTime;
         root = App.DataPath;
-        ServerOptions options = new() { DataFolder = Path.Combine(root, "server") };
+        var started = Stopwatch.GetTimestamp();
+        var first = new DateTimeOffset(Now);
         server = LocalServer.Start(
-            onGameTime ? options with { Clock = () => new DateTimeOffset(Time.UtcNow) } : options
+            new()
+            {
+                DataFolder = Path.Combine(root, "server"),
+                Clock = onGameTime
+                    ? () => new DateTimeOffset(Time.UtcNow)
+                    : () => first + Stopwatch.GetElapsedTime(started),
+            }
         );
     }
 
