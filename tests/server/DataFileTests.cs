@@ -179,6 +179,39 @@ public sealed class DataFileTests : ServerTest
         Assert.Equal(good, await Task.Run(() => Heard(file)).WaitAsync(patience));
     }
 
+    /// <summary>
+    /// A file may hold 64 MB, as docs/server.md promises, and is read while it holds exactly that; one byte more is
+    /// refused unread, at the start and while the server runs.
+    /// </summary>
+    [Fact]
+    public void A_file_of_exactly_64_MB_reads_and_one_byte_more_is_refused_unread()
+    {
+        const long Bound = 64 << 20;
+        var file = ScheduledEvent.FileName;
+        WriteGood(file);
+        var good = Heard(file);
+        var text = File.ReadAllBytes(PathOf(file));
+        var padded = new byte[Bound];
+        text.CopyTo(padded, 0);
+        padded.AsSpan(text.Length).Fill((byte)' ');
+
+        Restart(() => File.WriteAllBytes(PathOf(file), padded));
+        Assert.Equal(good, Heard(file));
+        Assert.Empty(Said);
+
+        using (var grown = File.OpenWrite(PathOf(file)))
+            grown.SetLength(Bound + 1);
+        var line = $"{PathOf(file)}: it holds {Bound + 1} bytes, more than the {Bound} that it may";
+        Assert.Equal(good, Heard(file));
+        Assert.Equal([$"{line}; the last copy that read stays in force"], Said);
+        Restart(() =>
+        {
+            var failure = Assert.Throws<InvalidDataException>(() => LocalServer.Start(new() { DataFolder = Folder }));
+            Assert.Equal(line, failure.Message);
+            File.WriteAllBytes(PathOf(file), text);
+        });
+    }
+
     private void StandInFor(string file, string kind)
     {
         File.Delete(PathOf(file));
