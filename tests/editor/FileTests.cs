@@ -416,6 +416,8 @@ public class FileTests : EditorTest
         using (Unchangeable.FileLocked(path))
         {
             StartEmptyRun(batch);
+            ReportQuestion().OnButton(KCommonMessageDialog.ButtonName.BTN1);
+            Step(30);
         }
 
         Assert.False(batch.Running);
@@ -449,6 +451,76 @@ public class FileTests : EditorTest
         Assert.Equal($"无法保存 result_{day.Month}_{day.Day}.txt：文件写不进去", Tips());
     }
 
+    /// <summary>
+    /// A range that ends before it starts is refused with its tip and runs nothing: it ran all the same, and wrote an
+    /// empty report over the day's report of the levels played before.
+    /// </summary>
+    [Fact]
+    public void A_range_that_ends_before_it_starts_runs_nothing_and_leaves_the_days_report()
+    {
+        var batch = Batch();
+        var folder = EraseEditorDialog.DefaultJsonFilePath;
+        Directory.CreateDirectory(folder);
+        ChooseFolder(batch, folder);
+        var path = DaysReport(folder);
+        File.WriteAllText(path, "第1关\t胜利次数:3\n");
+
+        Fill(batch, ("From", "5"), ("To", "1"), ("Except", ""), ("Attempts", "1"));
+        batch.StartAIBatchMode();
+        Step(3);
+
+        Assert.False(batch.Running);
+        Assert.Equal(AIBatchMode.RangeFault, Tips());
+        Assert.Empty(KUIManager.Instance.GetComponentsInChildren<KCommonMessageDialog>());
+        Assert.Equal("第1关\t胜利次数:3\n", File.ReadAllText(path));
+    }
+
+    /// <summary>
+    /// A second run on the same day asks before it replaces the day's report, which it replaced without a word:
+    /// 取消 leaves the report and runs nothing, 替换 runs and writes the new report over it.
+    /// </summary>
+    [Fact]
+    public void A_second_run_of_the_day_asks_before_it_replaces_the_days_report()
+    {
+        var batch = Batch();
+        var folder = EraseEditorDialog.DefaultJsonFilePath;
+        Directory.CreateDirectory(folder);
+        ChooseFolder(batch, folder);
+        var path = DaysReport(folder);
+        File.WriteAllText(path, "this morning's run");
+
+        StartEmptyRun(batch);
+        var question = ReportQuestion();
+        Assert.Equal($"{Path.GetFileName(path)} 已经存在，要替换它吗？", question.View.messageLabel.Value);
+        Assert.False(batch.Running);
+        question.OnButton(KCommonMessageDialog.ButtonName.BTN2);
+        Step(30);
+        Assert.Empty(KUIManager.Instance.GetComponentsInChildren<KCommonMessageDialog>());
+        Assert.False(batch.Running);
+        Assert.Equal("this morning's run", File.ReadAllText(path));
+
+        StartEmptyRun(batch);
+        ReportQuestion().OnButton(KCommonMessageDialog.ButtonName.BTN1);
+        Step(30);
+        Assert.False(batch.Running);
+        Assert.Equal("", File.ReadAllText(path));
+    }
+
+    private static KCommonMessageDialog ReportQuestion() =>
+        KUIManager.Instance.GetComponentsInChildren<KCommonMessageDialog>().Single();
+
+    private static string DaysReport(string folder)
+    {
+        var day = Time.UtcNow.ToLocalTime();
+        return Path.Combine(folder, $"result_{day.Month}_{day.Day}.txt");
+    }
+
+    private static void Fill(AIBatchMode batch, params (string Field, string Value)[] fields)
+    {
+        foreach (var (field, value) in fields)
+            batch.Transform.Find($"InputGroup/{field}InputField")!.GetComponent<InputField>()!.Value = value;
+    }
+
     private AIBatchMode Batch() => OpenOnTheAIPage<AIBatchMode>();
 
     /// <summary>The AI page shown, with its panel of this kind open on it.</summary>
@@ -477,8 +549,7 @@ public class FileTests : EditorTest
     /// <summary>Level 1, passed by: the run ends on the next frame and writes its empty report.</summary>
     private static void StartEmptyRun(AIBatchMode batch)
     {
-        foreach (var (field, value) in new[] { ("From", "1"), ("To", "1"), ("Except", "1"), ("Attempts", "1") })
-            batch.Transform.Find($"InputGroup/{field}InputField")!.GetComponent<InputField>()!.Value = value;
+        Fill(batch, ("From", "1"), ("To", "1"), ("Except", "1"), ("Attempts", "1"));
         batch.StartAIBatchMode();
         Step(2);
     }

@@ -78,7 +78,11 @@ public sealed class AIBatchMode : Component
             texts: EraseEditorDialog.BrowserTexts
         );
 
-    /// <summary>Reads the range, the levels to skip and the games a level, and starts the run.</summary>
+    /// <summary>
+    /// Reads the range, the levels to skip and the games a level, and starts the run, once the designer agrees to
+    /// replace the day's report of an earlier run. A range that ends before it starts runs nothing; it used to write an
+    /// empty report over the day's.
+    /// </summary>
     public void StartAIBatchMode()
     {
         if (_currentPath is null)
@@ -92,7 +96,10 @@ public sealed class AIBatchMode : Component
             return;
         }
         if (to < from)
+        {
             _editorAI.Dialog.ShowFloatingTip(RangeFault);
+            return;
+        }
         if (!int.TryParse(_attemptsInput.Value, out var attempts))
         {
             _editorAI.Dialog.ShowFloatingTip(RangeFault);
@@ -112,6 +119,27 @@ public sealed class AIBatchMode : Component
                 skipped.Add(level);
             }
         }
+        var report = ReportPath();
+        if (File.Exists(report))
+            KCommonMessageDialog
+                .Ask(KCommonMessageDialog.ButtonName.BTN1, () => Start(from, to, skipped))
+                .SetContent(
+                    "批量测试",
+                    string.Format(
+                        CultureInfo.InvariantCulture,
+                        EraseEditorDialog.BrowserTexts.Replace,
+                        Path.GetFileName(report)
+                    ),
+                    null,
+                    EraseEditorDialog.BrowserTexts.ReplaceYes,
+                    EraseEditorDialog.BrowserTexts.ReplaceNo
+                );
+        else
+            Start(from, to, skipped);
+    }
+
+    private void Start(int from, int to, List<int> skipped)
+    {
         _resultMap.Clear();
         _levelsWaiting.Clear();
         for (var level = from; level <= to; level++)
@@ -150,21 +178,13 @@ public sealed class AIBatchMode : Component
     /// <summary>The report waits for the whole level.</summary>
     public void OneCompleteCallback() { }
 
-    /// <summary>
-    /// Writes the report of the levels finished so far, as result_M_D.txt in the level folder; the report of the
-    /// game's own levels, which the editor never writes into, goes to the designer's level folder.
-    /// </summary>
+    /// <summary>Writes the report of the levels finished so far over the day's report.</summary>
     public void UpdateResult()
     {
         if (_currentPath is null)
             return;
         // The folder is made again, if it went since it was chosen, as the report is written.
-        var folder = EraseEditorDialog.IsReadOnly(_currentPath) ? EraseEditorDialog.DefaultJsonFilePath : _currentPath;
-        var day = Time.UtcNow.ToLocalTime();
-        var path = Path.Combine(
-            folder,
-            string.Create(CultureInfo.InvariantCulture, $"result_{day.Month}_{day.Day}.txt")
-        );
+        var path = ReportPath();
         try
         {
             LevelFile.Write(path, GetTextFromAIResult(_resultMap), WithoutMark);
@@ -173,6 +193,19 @@ public sealed class AIBatchMode : Component
         {
             _editorAI.Dialog.ShowFloatingTip(EraseEditorDialog.CannotSave(path, failure));
         }
+    }
+
+    /// <summary>
+    /// The day's report: result_M_D.txt in the level folder, or, for the game's own levels, which the editor never
+    /// writes into, in the designer's level folder.
+    /// </summary>
+    private string ReportPath()
+    {
+        var folder = EraseEditorDialog.IsReadOnly(_currentPath!)
+            ? EraseEditorDialog.DefaultJsonFilePath
+            : _currentPath!;
+        var day = Time.UtcNow.ToLocalTime();
+        return Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"result_{day.Month}_{day.Day}.txt"));
     }
 
     public static string GetTextFromAIResult(Dictionary<int, AIResult> map) =>
