@@ -240,6 +240,43 @@ public class SaveFileTests : SaveTest
         Assert.Equal(10, Restart().GetGem());
     }
 
+    /// <summary>
+    /// Login trusts the version map to say which copy is ahead, so a map that no write leaves is damage: the save before
+    /// goes on, and the file is kept aside. One that counts no device is a save that no write has counted yet, and reads.
+    /// </summary>
+    [Theory]
+    [InlineData("\"phone:3\"", true)]
+    [InlineData("[3]", true)]
+    [InlineData("null", true)]
+    [InlineData("""{"phone":"3"}""", true)]
+    [InlineData("""{"phone":null}""", true)]
+    [InlineData("""{"phone":2.5}""", true)]
+    [InlineData("""{"phone":4294967296}""", true)]
+    [InlineData(null, true)]
+    [InlineData("{}", false)]
+    [InlineData("""{"phone":3,"other":0}""", false)]
+    public void A_save_whose_version_map_no_write_leaves_gives_way_to_the_one_before_it(string? map, bool damaged)
+    {
+        if (damaged)
+            ExpectError("The save is damaged: ");
+        User.UserName = "first";
+        User.SaveToFile();
+        User.UserName = "second";
+        var envelope = User.ToJSON();
+        if (map is null)
+            envelope.Remove("ver_map");
+        else
+            envelope["ver_map"] = JsonNode.Parse(map);
+        User.SaveToFile(envelope);
+        var written = File.ReadAllBytes(FileName);
+
+        var save = NewSave();
+        Assert.True(save.LoadFromFile());
+        Assert.Equal(damaged ? "first" : "second", save.UserName);
+        Assert.True(save.SaveToFile());
+        Assert.Equal(damaged ? [written] : [], Backups().Select(File.ReadAllBytes));
+    }
+
     [Theory]
     [InlineData(UserData.MostDepth, true)]
     [InlineData(UserData.MostDepth + 1, false)]

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace VevUZE;
@@ -55,6 +56,19 @@ public sealed class VersionMap : IJSONSerializable
 
     public JsonObject ToJSON() =>
         new(versions.Select(device => KeyValuePair.Create(device.Key, (JsonNode?)device.Value)));
+
+    /// <summary>
+    /// Whether <paramref name="json"/> is a map as a write leaves it: an object of one whole counter for each device.
+    /// One with no device is a save that no write has counted yet, as the game writes while it waits for the player
+    /// to take the server's copy, or on a device with no id.
+    /// </summary>
+    public static bool IsWhole(JsonNode? json) =>
+        json is JsonObject map
+        && map.All(device =>
+            device.Value is JsonValue counter
+            && counter.GetValueKind() == JsonValueKind.Number
+            && counter.TryGetValue<int>(out _)
+        );
 
     public bool FromJSON(JsonObject? json)
     {

@@ -108,7 +108,11 @@ public partial class UserData
     {
         try
         {
-            return json is JsonObject envelope && envelope["data"] is JsonObject && FromJSON(envelope);
+            // Every write gives the file its version map, and login trusts it to say which copy is ahead.
+            return json is JsonObject envelope
+                && envelope["data"] is JsonObject
+                && VersionMap.IsWhole(envelope["ver_map"])
+                && FromJSON(envelope);
         }
         catch (Exception error)
             when (error is ArgumentException or InvalidOperationException or FormatException or OverflowException)
