@@ -244,6 +244,58 @@ public class FileTests : EditorTest
     }
 
     /// <summary>
+    /// Enter asks before a file is replaced, and Enter on the question answers it as a click on 替换 does: a file that
+    /// refused its write said why only to the click, for the Enter that answered, given to the name's field with the
+    /// focus, asked the question again over the refusal. Neither Enter is taken twice, whichever of the browser and its
+    /// field the frame runs first: the one that asks is not the answer, and the one that answers does not ask again.
+    /// </summary>
+    [Theory]
+    [InlineData("Save As", false)]
+    [InlineData("Save As", true)]
+    [InlineData("Export", true)]
+    public void Enter_asks_before_a_file_is_replaced_and_answers_as_a_click_does_saying_a_refusal(
+        string road,
+        bool fieldFirst
+    )
+    {
+        Open(Shipped("3"));
+        Editor.GetSavePath(Saved("day1.json"));
+        var day1 = File.ReadAllBytes(Saved("day1.json"));
+        Open(Shipped("5"));
+        OpenSaveBrowser(road);
+        if (fieldFirst)
+        {
+            // A frame runs what was enabled last after the rest.
+            Browser().Enabled = false;
+            Step();
+            Browser().Enabled = true;
+        }
+        Input.Type("day1");
+        Step();
+        Input.PressKey(Key.Enter);
+        Step(2);
+        Assert.Equal("day1.json 已经存在，要替换它吗？", Question());
+        Assert.Equal(day1, File.ReadAllBytes(Saved("day1.json")));
+
+        // A disk that fills as the file is written.
+        File.CreateSymbolicLink(LevelFile.DraftOf(Saved("day1.json")), "/dev/full");
+        Input.PressKey(Key.Enter);
+        Step(2);
+        Assert.Null(Question());
+        Assert.Equal("无法保存：磁盘空间不足", Browser().Message!.Value);
+        Assert.True(Browser().Message!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(day1, File.ReadAllBytes(Saved("day1.json")));
+
+        Input.PressKey(Key.Enter);
+        Step(2);
+        Assert.Equal("day1.json 已经存在，要替换它吗？", Question());
+        Input.PressKey(Key.Enter);
+        Step(2);
+        Assert.Empty(KUIManager.Instance.GetComponentsInChildren<Larkfen.Engine.FileBrowser>());
+        Assert.Equal(World.SaveToData().ToJson(), File.ReadAllText(Saved("day1.json")).TrimStart('\uFEFF'));
+    }
+
+    /// <summary>
     /// A name longer than a file's may be, and a file that cannot be written, are said in the browser in the
     /// designers' words and inside its box; the browser stays open for another name, nothing is written, no draft is
     /// left, and the current file stays the one before.

@@ -32,6 +32,9 @@ public class InputField : Control
     private bool allSelected;
     private float lastEditTime;
 
+    /// <summary>The frame that the field took the focus in, whose keys were pressed for whatever had it before.</summary>
+    private int focusedInFrame = -1;
+
     /// <summary>Where the label lies in its clip while nothing has moved it along.</summary>
     private float? labelHome;
 
@@ -96,7 +99,7 @@ public class InputField : Control
         if (IsFocused || !CanInteract)
             return;
         Focused?.Unfocus();
-        (Focused, EndedWithDone, caretIndex) = (this, false, value.Length);
+        (Focused, EndedWithDone, caretIndex, focusedInFrame) = (this, false, value.Length, Time.FrameCount);
         Show();
     }
 
@@ -138,8 +141,10 @@ public class InputField : Control
             return;
         if (Input.TypedText != "")
             Change(Typed(Input.TypedText));
-        foreach (var key in Input.Keys)
-            Press(key);
+        // An Enter that answered a question, and gave the field back the focus, is not the field's Enter too.
+        if (focusedInFrame != Time.FrameCount)
+            foreach (var key in Input.Keys)
+                Press(key);
         if (IsFocused)
             ShowEditing();
     }
