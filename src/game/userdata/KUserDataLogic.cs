@@ -28,6 +28,9 @@ public sealed partial class KUserDataLogic : KLogicBase
     // after them may share it, as no copy anywhere holds that version without them.
     private bool countNotGiven;
 
+    // The disk or the server has taken a save since what waits for a copy of it last went.
+    private bool keptSinceSent;
+
     // Why the server refused the last upload, which the player has been told; null once one has gone up.
     private string? uploadRefused;
 
@@ -122,7 +125,7 @@ public sealed partial class KUserDataLogic : KLogicBase
                 (error, reply) =>
                 {
                     uploading = false;
-                    OnUploaded(error, reply);
+                    AndSendWhatWaited(() => OnUploaded(error, reply));
                 }
             );
             User.UpdateDataVersion();
@@ -154,8 +157,8 @@ public sealed partial class KUserDataLogic : KLogicBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        Routines.Start(this, Repeat(DoSaveToLocal, LocalSaveSeconds));
-        Routines.Start(this, Repeat(DoSaveToServer, UploadSeconds));
+        Routines.Start(this, Repeat(() => AndSendWhatWaited(DoSaveToLocal), LocalSaveSeconds));
+        Routines.Start(this, Repeat(() => AndSendWhatWaited(DoSaveToServer), UploadSeconds));
         Routines.Start(this, KeepWhatTheQuitWouldLose());
         App.FinishBeforeQuitting(() => !quitFinished && !quitNow);
         // Read before the room is made again, so that a note cut short is not wiped unread.
@@ -301,6 +304,20 @@ public sealed partial class KUserDataLogic : KLogicBase
         if (changesKept < keptChanges)
             return;
         (keptChanges, keptAtUtc, keptLevel, keptProgress) = (changesKept, atUtc, level, progress);
+        keptSinceSent = true;
+    }
+
+    /// <summary>
+    /// A step of the saving, after which what waited for a copy of the save goes, if one was kept: after the whole
+    /// step, so that a won level's upload leaves before its scores do.
+    /// </summary>
+    private void AndSendWhatWaited(Action step)
+    {
+        step();
+        if (!keptSinceSent)
+            return;
+        keptSinceSent = false;
+        User.SaveKept();
     }
 
     /// <summary>Why the disk would not take the save, as the player is told it.</summary>
@@ -365,11 +382,12 @@ public sealed partial class KUserDataLogic : KLogicBase
         SaveNow();
     }
 
-    private void SaveNow()
-    {
-        DoSaveToLocal();
-        DoSaveToServer();
-    }
+    private void SaveNow() =>
+        AndSendWhatWaited(() =>
+        {
+            DoSaveToLocal();
+            DoSaveToServer();
+        });
 
     // One failed turn must not end the saving for the rest of the run.
     private static IEnumerator Repeat(Action step, float realSeconds)

@@ -217,6 +217,65 @@ public sealed class WinKillTests : KilledGameTest
     }
 
     /// <summary>
+    /// With the Marsh Cup running and its room joined, the board holds the score of the win only once the save holds
+    /// the win: a kill during the show leaves both before it, and the level won again puts the score that the save has
+    /// on the board, not the higher one that a win undone would have sent.
+    /// </summary>
+    [Theory]
+    [InlineData(WinMoment.Bonus)]
+    [InlineData(WinMoment.Bank)]
+    public void A_cup_score_reaches_the_board_with_the_win_that_it_belongs_to(WinMoment moment)
+    {
+        const int joined = 57;
+        StartLevel(() =>
+        {
+            var now = TimeUtils.ServerTimestamp;
+            User.SaveActivityScore(User.RunActivity(Cup, now, now - 10, now + 24 * 3600)!, joined);
+            string? room = null;
+            Network.UpdateRankScore(CupBoard, joined, (ok, sub) => room = ok ? sub : null);
+            Until(() => room is not null);
+            User.SetRankSubId(Cup, room);
+        });
+        Assert.Equal((joined, joined), (User.GetActivityScore(Cup), OnTheBoard()));
+
+        DebugPassLevel.Create().Send();
+        PlayTo(moment);
+        Kill();
+        Launch();
+        Assert.Equal((Level, joined, joined), (User.Level, User.GetActivityScore(Cup), OnTheBoard()));
+
+        // Won again, and kept: the board has what the save has.
+        EraseCloseAndEnterGame.Create().Send();
+        Run(1);
+        EraseStartLevel.Create(Logic.PreparedLevel!, []).Send();
+        Run(6);
+        DebugPassLevel.Create().Send();
+        PlayTo(WinMoment.Dialog);
+        Run(6);
+        var kept = User.GetActivityScore(Cup);
+        Assert.True(kept > joined);
+        Assert.Equal(kept, OnTheBoard());
+    }
+
+    private const int Cup = 101;
+
+    private static string CupBoard =>
+        KTableManager
+            .Instance.GetCommonTournamentByID(
+                KActivityHelper.GetTypeParamToInt(KTableManager.Instance.GetEventByID(Cup)!)
+            )!
+            .RankingsId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The player's score on the cup's board, as the server reads it back.</summary>
+    private static int OnTheBoard()
+    {
+        int? score = null;
+        Network.GetUserRankInfo(CupBoard, (ok, _, mine) => score = ok ? mine : -1);
+        Until(() => score is not null);
+        return score!.Value;
+    }
+
+    /// <summary>
     /// The next level, with the level's gems, its bonus, its stars and its lanterns, and a share in the bank: all that
     /// the win pays, and nothing else.
     /// </summary>
@@ -242,11 +301,13 @@ public sealed class WinKillTests : KilledGameTest
     private static T Top<T>() => Assert.IsType<T>(KUIManager.Instance.GetOverlayTop());
 
     /// <summary>At home at <see cref="Level"/>, with the fair and the bank running, the level's board in play.</summary>
-    private Pay StartLevel()
+    /// <param name="alsoRunning">Sets going what else runs beside them.</param>
+    private Pay StartLevel(Action? alsoRunning = null)
     {
         Launch();
         var now = TimeUtils.ServerTimestamp;
         User.RunActivity(Fair, now, now - 10, now + 24 * 3600);
+        alsoRunning?.Invoke();
         User.GMSetLevel(Level);
         User.DebugSetBankCurrency(100);
         Run(2);

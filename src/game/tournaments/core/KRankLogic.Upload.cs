@@ -4,8 +4,13 @@ public sealed partial class KRankLogic
 {
     private const int SecondsPerDay = 86400;
 
-    /// <summary>Sends the whole score of every running tournament that has any.</summary>
-    public void TryUpdateRankScore()
+    /// <summary>
+    /// Sends the whole score of every running tournament that has any, once the save holds the win that it comes
+    /// from.
+    /// </summary>
+    public void TryUpdateRankScore() => User.SendWithWin(UpdateRankScores);
+
+    private void UpdateRankScores()
     {
         foreach (var row in Tables.GetEvent().entries)
         {

@@ -95,12 +95,14 @@ public sealed partial class KErasePuzzleLogic
         if (User.FindLastActivity(eventId) is { } record)
             User.SaveActivityScore(record, old + score);
         UpdateRoyalLevels.Create(false).Send();
-        // Only the ranking of the royal event that is running holds the new total.
+        // Only the ranking of the royal event that is running holds the new total, once the save holds the win.
         if (
             Tables.GetEventByID(eventId) is { Type: KActivityHelper.TypeRoyalLevel } royalEvent
             && int.TryParse(royalEvent.GetTypeParamByIndex(0), out var rankId)
         )
-            Network.UpdateRankScore(rankId.ToString(), old + score, (_, _) => { }, 1);
+            User.SendWithWin(() =>
+                Network.UpdateRankScore(rankId.ToString(), User.GetActivityScore(eventId), (_, _) => { }, 1)
+            );
     }
 
     private static void AddRoyalStep(int steps, bool isReward)
