@@ -307,6 +307,10 @@ public sealed class GuildTests : ServerTest
                 later.Count(code => code == "Forbid")
             )
         );
+        // Of the two hundred lines of his and the two of hers, a reader from the start is given hers beside his
+        // newest: each member's newest in turn, not the newest of all.
+        var read = ChatOf(wren, id, "0").Select(line => (string?)line!["content"]).OfType<string>().ToList();
+        Assert.Equal((100, true, true), (read.Count, read.Contains("Morning, team"), read.Contains("Who is this?")));
         Now = Now.AddDays(1);
         Assert.Equal("OK", Code(Say(stranger, id, "A new day", after: "0")));
     }
@@ -505,6 +509,51 @@ public sealed class GuildTests : ServerTest
         ];
         Assert.Equal(["Morning, team", "Rook is here", "Still here"], settled);
         Assert.Equal(53, read.Count);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Strangers_who_join_to_say_one_line_and_leave_push_no_members_line_out_however_many(int daysIn)
+    {
+        // A leader and four friends, all of today, or in the team for two days, say two lines each.
+        var friends = Enumerable.Range(0, 5).Select(i => LoginDevice($"friend {i}")).ToList();
+        var today = Now;
+        Now = Now.AddDays(-daysIn);
+        var id = (string)Create(friends[0], "Reedbed", allowJoin: 2)["guild_id"]!;
+        friends.Skip(1).ToList().ForEach(friend => Join(friend, id));
+        Now = today;
+        string[] theirs = [.. friends.SelectMany((friend, i) => new[] { $"Hello {i}", $"Again {i}" })];
+        foreach (var (friend, i) in friends.Select((friend, i) => (friend, i)))
+        foreach (var line in theirs.Skip(2 * i).Take(2))
+            Assert.Equal("OK", Code(Say(friend, id, line, "0")));
+
+        var strangers = 0;
+        foreach (var checkpoint in new[] { 30, 45, 60, 100, 300 })
+        {
+            for (; strangers < checkpoint; strangers++)
+            {
+                var stranger = LoginDevice($"stranger {strangers}");
+                Assert.Equal("OK", Code(Join(stranger, id)));
+                Assert.Equal("OK", Code(Say(stranger, id, $"Spam {strangers}", "0")));
+                Leave(stranger, id);
+            }
+            // A friend who reads the chat from its start, as on a new device, is given every line of the team's.
+            var read = ChatOf(friends[1], id, "0").Select(line => (string?)line!["content"]).ToList();
+            Assert.Equal(theirs, theirs.Where(read.Contains));
+            Assert.Contains($"Spam {strangers - 1}", read);
+        }
+        // Nor are they gone from what is kept, where the strangers' lines give way to one another.
+        Assert.Equal(
+            theirs.Length,
+            Count(
+                $"SELECT count(*) FROM guild_chat WHERE guild_id = '{id}' AND content NOT LIKE 'Spam%' AND msg_type = 1"
+            )
+        );
+        Assert.True(
+            Count($"SELECT count(*) FROM guild_chat WHERE guild_id = '{id}' AND content LIKE 'Spam%'")
+                <= GuildStore.NewcomersLinesKept
+        );
     }
 
     /// <summary>Wren's open team, where she has said "Morning, team": a line that no one else's may push out.</summary>

@@ -31,9 +31,10 @@ internal static class GuildStore
 
     /// <summary>
     /// How many of the kept lines may be those that members said in their first day in the guild: past them, a
-    /// newcomer's line pushes out the oldest line of the newcomer who holds the most of them, so that strangers who
-    /// join to fill the chat push out no line of those who stayed, however many of them there are, one stranger
-    /// pushes out only his own, and nobody is refused for it.
+    /// newcomer's line pushes out the oldest line of the newcomer who holds the most of them among those who have
+    /// left, and only where none has, among those who stayed, so that strangers who join to fill the chat push out
+    /// no line of those who stayed, however many of them there are, one stranger pushes out only his own, strangers
+    /// who join to say a line and leave push out only one another's, and nobody is refused for it.
     /// </summary>
     public const int NewcomersLinesKept = 200;
 
@@ -286,8 +287,10 @@ internal static class GuildStore
                  ORDER BY seq DESC LIMIT 1 OFFSET @kept);
             DELETE FROM guild_chat WHERE guild_id = @guildId AND @newcomer AND seq = (
                 SELECT MIN(seq) FROM guild_chat WHERE guild_id = @guildId AND newcomer AND user_id = (
-                    SELECT user_id FROM guild_chat WHERE guild_id = @guildId AND newcomer
-                    GROUP BY user_id ORDER BY COUNT(*) DESC, MIN(seq) LIMIT 1))
+                    SELECT c.user_id FROM guild_chat c
+                        LEFT JOIN guild_members m ON m.user_id = c.user_id AND m.guild_id = c.guild_id
+                    WHERE c.guild_id = @guildId AND c.newcomer
+                    GROUP BY c.user_id ORDER BY MAX(m.user_id IS NULL) DESC, COUNT(*) DESC, MIN(c.seq) LIMIT 1))
                 AND (SELECT COUNT(*) FROM guild_chat WHERE guild_id = @guildId AND newcomer) > @NewcomersLinesKept;
             """,
             new
@@ -476,9 +479,11 @@ internal static class GuildStore
     /// <summary>
     /// The lines after <paramref name="after"/>, <paramref name="most"/> of them, and beside them the notices kept
     /// since, in their order, as a viewer sees them. They are each member's newest in turn, the newest of a turn
-    /// first: no member's lines push another's out of what a reader is given, however much they say, while what
-    /// all of them said fits. Of them those that members said in their first day in the guild are half at most, so
-    /// that strangers who join to fill the chat push no line of those who stayed out of it either.
+    /// first, and those of players who have left the guild after all of its members': no member's lines push
+    /// another's out of what a reader is given, however much they say, while what all of them said fits, and no
+    /// number of strangers who came and went pushes out any. Of them those that members said in their first day in
+    /// the guild are half at most, so that strangers who join to fill the chat and stay push no line of those who
+    /// stayed out of it either.
     /// </summary>
     public static (JsonArray Lines, JsonArray Left) Chat(
         IDbConnection db,
@@ -492,12 +497,14 @@ internal static class GuildStore
                 """
                 SELECT * FROM (
                     SELECT seq, user_id, msg_type, content, create_time, extra FROM (
-                        SELECT *, sum(newcomer) OVER (ORDER BY turn, seq DESC ROWS UNBOUNDED PRECEDING) AS newcomers
-                        FROM (SELECT seq, user_id, msg_type, content, create_time, extra, newcomer,
-                                row_number() OVER (PARTITION BY user_id ORDER BY seq DESC) AS turn
-                            FROM guild_chat WHERE guild_id = @guildId AND seq > @after AND msg_type != 2))
+                        SELECT *, sum(newcomer) OVER (ORDER BY gone, turn, seq DESC ROWS UNBOUNDED PRECEDING) AS newcomers
+                        FROM (SELECT seq, c.user_id, msg_type, content, create_time, extra, newcomer,
+                                m.user_id IS NULL AS gone,
+                                row_number() OVER (PARTITION BY c.user_id ORDER BY seq DESC) AS turn
+                            FROM guild_chat c LEFT JOIN guild_members m ON m.user_id = c.user_id AND m.guild_id = c.guild_id
+                            WHERE c.guild_id = @guildId AND seq > @after AND msg_type != 2))
                     WHERE NOT newcomer OR newcomers <= @newcomers
-                    ORDER BY turn, seq DESC LIMIT @most)
+                    ORDER BY gone, turn, seq DESC LIMIT @most)
                 UNION ALL
                 SELECT * FROM (SELECT seq, user_id, msg_type, content, create_time, extra FROM guild_chat
                     WHERE guild_id = @guildId AND seq > @after AND msg_type = 2 ORDER BY seq DESC LIMIT @NoticesKept)
