@@ -121,20 +121,50 @@ public sealed class StorageTests : ServerTest
             Assert.Equal("OK", Save(player, "A:3", new { userName = "Wren", notes = Filler(150_000) }));
     }
 
-    /// <summary>A player whose account was made <paramref name="days"/> days ago.</summary>
-    private Player PlayerOfDays(int days)
+    /// <summary>
+    /// An account reaches the newcomers' room at the top of the budget from the second that it is a week old, and
+    /// climbs into the reserve below it by its age until then, each second of its age counted.
+    /// </summary>
+    [Fact]
+    public void An_account_fills_the_whole_budget_from_the_second_that_it_is_a_week_old()
+    {
+        Restart(() => Budget = 2 << 20);
+        var week = TimeSpan.FromSeconds(StorageBudget.SettledSeconds);
+        var (almost, settled) = (PlayerAged(week - TimeSpan.FromSeconds(1)), PlayerAged(week));
+        var older = PlayerOfDays(30);
+        var budget = Server.Database.Budget;
+        var fill = (int)(budget.Bytes - budget.NewcomersRoom - Server.Database.Size) + 32_000;
+        Assert.Equal("OK", Save(older, "A:1", new { notes = Filler(fill) }));
+        Assert.InRange(Server.Database.Size, budget.Bytes - budget.NewcomersRoom, budget.Bytes - 96_000);
+
+        Assert.Equal("Forbid", Save(almost, "A:1", new { notes = Filler(48_000) }));
+        Assert.Equal("OK", Save(settled, "A:1", new { notes = Filler(48_000) }));
+
+        // Below a week, the reserve opens by the account's age: half of it at half a week, and none at its start.
+        Assert.Equal(
+            [budget.For(0) + budget.Reserve / 2, budget.Bytes - budget.NewcomersRoom - budget.Reserve],
+            [budget.For(StorageBudget.SettledSeconds / 2), budget.For(0)]
+        );
+        Assert.True(budget.For(StorageBudget.SettledSeconds / 2 - 1) < budget.For(StorageBudget.SettledSeconds / 2));
+    }
+
+    /// <summary>A player whose account was made <paramref name="age"/> ago.</summary>
+    private Player PlayerAged(TimeSpan age)
     {
         var now = Now;
-        Now = Now.AddDays(-days);
+        Now = Now - age;
         try
         {
-            return LoginDevice($"player of {days} days");
+            return LoginDevice($"player of {age}");
         }
         finally
         {
             Now = now;
         }
     }
+
+    /// <summary>A player whose account was made <paramref name="days"/> days ago.</summary>
+    private Player PlayerOfDays(int days) => PlayerAged(TimeSpan.FromDays(days));
 
     /// <summary>
     /// A stranger's codes for new numbers, and the count of their wrong guesses, go after their day, and the room
