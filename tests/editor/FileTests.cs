@@ -646,6 +646,42 @@ public class FileTests : EditorTest
         Assert.Equal(["day1.json"], Directory.GetFiles(EraseEditorDialog.DefaultJsonFilePath).Select(Path.GetFileName));
     }
 
+    /// <summary>
+    /// A file renamed or deleted outside the editor is no folder to start a browser in: the next 打开 made a folder
+    /// of the file's name, and 保存 was then refused with "那里有一个同名的文件夹". The browser starts in the file's
+    /// folder, and 保存 writes the file again. The weights' browser starts beside the weights' file in the same way.
+    /// </summary>
+    [Fact]
+    public void A_file_that_vanished_outside_the_editor_becomes_no_folder_and_is_saved_again()
+    {
+        Open(Shipped("3"));
+        Editor.GetSavePath(Saved("day1.json"));
+        var detail = Editor.Transform.Find(EraseEditorDialog.DetailPath)!.GetComponent<EraseEditorDetail>()!;
+        detail.SaveSetting();
+        Step(2);
+        Answer("weights");
+        File.Move(Saved("day1.json"), Saved("day2.json"));
+        File.Delete(Saved("weights.txt"));
+
+        foreach (var browse in new Action[] { Editor.OnLoadMap, Editor.OnSaveAsMap, detail.LoadSetting })
+        {
+            browse();
+            Step(2);
+            Assert.Equal(Path.GetFullPath(EraseEditorDialog.DefaultJsonFilePath), Browser().Folder);
+            Browser().CancelButton!.OnClick.Invoke();
+            Step(2);
+        }
+        Assert.Equal(
+            ["day2.json"],
+            Directory.GetFileSystemEntries(EraseEditorDialog.DefaultJsonFilePath).Select(Path.GetFileName)
+        );
+
+        Editor.OnSaveMap();
+        Step(2);
+        Assert.Equal("", Tips());
+        Assert.Equal(World.SaveToData().ToJson(), File.ReadAllText(Saved("day1.json")).TrimStart('\uFEFF'));
+    }
+
     /// <summary>The game's own levels take no new file, and the browser says so, not that a file is not replaced.</summary>
     [Fact]
     public void A_new_name_among_the_shipped_levels_is_refused_as_a_new_file()

@@ -81,7 +81,7 @@ public sealed partial class EraseEditorDialog
         ShowBrowser(
             FileBrowserMode.Open,
             "Open",
-            _currentFilePath ?? DefaultJsonFilePath,
+            Larkfen.Engine.FileBrowser.Beside(_currentFilePath, DefaultJsonFilePath),
             "",
             path =>
             {

@@ -125,7 +125,7 @@ public sealed class EraseEditorDetail : Component
             _dialog.Transform,
             FileBrowserMode.Open,
             "Open",
-            _currentFilePath ?? EraseEditorDialog.DefaultJsonFilePath,
+            Larkfen.Engine.FileBrowser.Beside(_currentFilePath, EraseEditorDialog.DefaultJsonFilePath),
             "",
             "txt",
             path =>

@@ -405,6 +405,13 @@ public sealed class FileBrowser : Component
         Message?.SceneObject.SetActive(text != "");
     }
 
+    /// <summary>
+    /// Where a browser starts for a file chosen before: the file's folder, where it is still there, or else
+    /// <paramref name="otherwise"/>. A file that was renamed or deleted meanwhile is no folder to make.
+    /// </summary>
+    public static string Beside(string? file, string otherwise) =>
+        Path.GetDirectoryName(file) is { Length: > 0 } folder && Directory.Exists(folder) ? folder : otherwise;
+
     private static string StartingFolder(string folder)
     {
         if (folder == "")
