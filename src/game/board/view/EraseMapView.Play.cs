@@ -186,10 +186,63 @@ public sealed partial class EraseMapView
     /// <summary>The next editor click picks a cell for the test settings.</summary>
     public void StartPicking() => _picking = true;
 
+    /// <summary>
+    /// A drag begins only once the pointer has moved some way from the press, by when it may lie in the next cell:
+    /// the drag starts from the press, so that the cell pressed on is painted too.
+    /// </summary>
+    public void OnBeginDrag(PointerEvent pointer) => _dragFrom = null;
+
+    /// <summary>
+    /// Tells the editor of every cell from the last sample to this one, along the line between them, for a fast drag
+    /// moves several cells between two samples; a sample in the cell of the last is told again.
+    /// </summary>
     public void OnDrag(PointerEvent pointer)
     {
-        var local = Transform.ScreenToLocal(pointer.Position);
-        var (row, col) = GetCellFromViewPos(local.X, local.Y);
-        EditorAdapter?.OnDrag(row, col);
+        if (EditorAdapter is not { } editor)
+            return;
+        var to = Transform.ScreenToLocal(pointer.Position);
+        if (!float.IsFinite(to.X) || !float.IsFinite(to.Y))
+            return;
+        var first = _dragFrom is null;
+        var from = _dragFrom ?? Transform.ScreenToLocal(pointer.PressPosition);
+        if (!float.IsFinite(from.X) || !float.IsFinite(from.Y))
+            (from, first) = (to, true);
+        _dragFrom = to;
+        var cells = CellsAlong(from, to);
+        foreach (var (row, col) in first || cells.Count == 1 ? cells : cells.Skip(1))
+            editor.OnDrag(row, col);
+    }
+
+    /// <summary>
+    /// The cells that a line between two points of the view crosses, in order from the first point's, each once;
+    /// where the line passes through a corner, the cell beside it across the columns comes first.
+    /// </summary>
+    private List<(int Row, int Col)> CellsAlong(Vector2 from, Vector2 to)
+    {
+        var (rows, cols) = (
+            map?.Rows ?? EraseViewUtils.DefaultVerticalSize,
+            map?.Cols ?? EraseViewUtils.DefaultHorizentalSize
+        );
+        // In cells: across from the left edge, and down from the top.
+        var (u0, v0) = (from.X / EraseDefines.CellViewSize + cols / 2f, rows / 2f - from.Y / EraseDefines.CellViewSize);
+        var (u1, v1) = (to.X / EraseDefines.CellViewSize + cols / 2f, rows / 2f - to.Y / EraseDefines.CellViewSize);
+        var (col, row) = ((int)MathF.Floor(u0), (int)MathF.Floor(v0));
+        var (endCol, endRow) = ((int)MathF.Floor(u1), (int)MathF.Floor(v1));
+        var (du, dv) = (u1 - u0, v1 - v0);
+        var (stepCol, stepRow) = (Math.Sign(endCol - col), Math.Sign(endRow - row));
+        // How far along the line, from 0 to 1, the next column's and the next row's edge lie, and a cell's span.
+        var nextCol = stepCol == 0 ? float.PositiveInfinity : ((stepCol > 0 ? col + 1 : col) - u0) / du;
+        var nextRow = stepRow == 0 ? float.PositiveInfinity : ((stepRow > 0 ? row + 1 : row) - v0) / dv;
+        var (spanCol, spanRow) = (stepCol == 0 ? 0 : MathF.Abs(1 / du), stepRow == 0 ? 0 : MathF.Abs(1 / dv));
+        List<(int Row, int Col)> cells = [(row, col)];
+        for (var left = Math.Abs(endCol - col) + Math.Abs(endRow - row); left > 0; left--)
+        {
+            if (col != endCol && (row == endRow || nextCol <= nextRow))
+                (col, nextCol) = (col + stepCol, nextCol + spanCol);
+            else
+                (row, nextRow) = (row + stepRow, nextRow + spanRow);
+            cells.Add((row, col));
+        }
+        return cells;
     }
 }

@@ -76,6 +76,9 @@ public sealed partial class EraseMapView : KComponentBase, IClickHandler, IDragH
     private EraseMapReuse? _reuseManager;
     private bool _picking;
 
+    /// <summary>Where the last sample of the drag lay, in the view's own space; none before its first.</summary>
+    private Vector2? _dragFrom;
+
     // Tutorials
     public readonly List<Vector2> unlockCell = [];
     public bool lockMap;

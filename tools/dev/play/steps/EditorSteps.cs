@@ -11,12 +11,30 @@ public static class EditorSteps
     [Step("tap editor cell ROW COL")]
     internal static void TapCell(Session play, int row, int col) => play.Tap(PointOf(Board(play), row, col));
 
-    /// <summary>Drags the pointer across the cells between two, as a designer paints a row or a column.</summary>
+    /// <summary>
+    /// Drags the pointer across the cells between two, as a designer paints a row or a column: pressed three units
+    /// inside the edge by which it leaves the first cell, so that the pointer makes a drag of the press only in the
+    /// next cell.
+    /// </summary>
     [Step("drag editor cell ROW COL to ROW2 COL2")]
-    internal static void DragCells(Session play, int row, int col, int toRow, int toCol)
+    internal static void DragCells(Session play, int row, int col, int toRow, int toCol) =>
+        DragCells(play, row, col, toRow, toCol, 0.6f);
+
+    /// <summary>The same drag in two samples, which lie cells apart.</summary>
+    [Step("drag editor cell ROW COL to ROW2 COL2 fast")]
+    internal static void DragCellsFast(Session play, int row, int col, int toRow, int toCol) =>
+        DragCells(play, row, col, toRow, toCol, 2 / 60f);
+
+    private static void DragCells(Session play, int row, int col, int toRow, int toCol, float seconds)
     {
         var board = Board(play);
-        play.Drag(PointOf(board, row, col), PointOf(board, toRow, toCol), 0.6f);
+        var (from, to) = (PointOf(board, row, col), PointOf(board, toRow, toCol));
+        if (from != to)
+        {
+            var half = Vector2.Distance(PointOf(board, row, col + 1), from) / 2;
+            from += Vector2.Normalize(to - from) * (half - 3);
+        }
+        play.Drag(from, to, seconds);
     }
 
     [Step("expect editor piece ROW COL NAME")]
