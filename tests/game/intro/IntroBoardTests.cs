@@ -596,6 +596,109 @@ public sealed class IntroBoardTests : UITest
         );
     }
 
+    /// <summary>
+    /// The lesson of a booster to take along goes on only for the booster that it points at: another one picked beside
+    /// it is taken along, and the lesson still asks for its own. A tap on the rocket at the bomb's lesson moved it on to
+    /// "Picked!", and the level started without the bomb, whose lesson never came back.
+    /// </summary>
+    [Theory]
+    [InlineData(7, "bomb", "pre_bomb_line_r")]
+    [InlineData(11, "ball", "pre_bomb_line_r")]
+    [InlineData(11, "ball", "pre_bomb_square")]
+    public void A_lesson_of_a_booster_to_take_along_waits_for_its_own_booster(int level, string kind, string other)
+    {
+        var start = OpenStart(level, kind);
+        var (wanted, wrong) = (BoosterUnderHand(start), Slot(start, other));
+        Press(wrong.Transform.ScreenRect().Center);
+        Assert.Equal(($"py_pre_{kind}_2", true, false), (Intro.RuningStep?.Id, wrong.IsOn, wanted.IsOn));
+        Assert.True(wanted.Transform.ScreenRect().Contains(HandTip()), "the hand left the booster");
+
+        Press(HandTip());
+        Assert.Equal(($"py_pre_{kind}_3", true, true), (Intro.RuningStep?.Id, wrong.IsOn, wanted.IsOn));
+    }
+
+    /// <summary>
+    /// A booster picked at its lesson and dropped again takes the lesson back to it: "Picked!" stands only while the
+    /// booster does, and the lesson ends as Play starts the level with it. A second tap took the tick away under
+    /// "Picked!", and Play started the level with no booster while the lesson counted as done.
+    /// </summary>
+    [Theory]
+    [InlineData(4, "rocket", "pre_bomb_line_r")]
+    [InlineData(7, "bomb", "pre_bomb_square")]
+    [InlineData(11, "ball", "pre_bomb_all_color_r")]
+    public void A_booster_dropped_after_its_lesson_picked_it_takes_the_lesson_back(int level, string kind, string id)
+    {
+        var taken = Record<EraseStartLevel, List<string>>(e => [.. e.preBoosters ?? []]);
+        var start = OpenStart(level, kind);
+        var booster = BoosterUnderHand(start);
+        var at = HandTip();
+        Press(at);
+        Assert.Equal(($"py_pre_{kind}_3", true), (Intro.RuningStep?.Id, booster.IsOn));
+        Press(at);
+        Assert.Equal(($"py_pre_{kind}_2", false), (Intro.RuningStep?.Id, booster.IsOn));
+        Assert.True(booster.Transform.ScreenRect().Contains(HandTip()), "the hand is not back on the booster");
+        AssertInView(start, start.View.boosterParentObj.Transform, start.View.targetParentObj.Transform);
+
+        Press(HandTip());
+        Assert.Equal(($"py_pre_{kind}_3", true), (Intro.RuningStep?.Id, booster.IsOn));
+        Assert.False(Intro.IsIntroFinished($"py_pre_{kind}_1"));
+        Press(HandTip());
+        Frame.AdvanceSeconds(3);
+        Assert.Contains(id, Assert.Single(taken));
+        Assert.True(Intro.IsIntroFinished($"py_pre_{kind}_1"), "the lesson is not done");
+    }
+
+    /// <summary>
+    /// A start dialog closed before Play, with the booster of its lesson picked or picked and dropped again, leaves the
+    /// lesson owed, since no level has been played with the booster yet: it is offered the next time the dialog opens.
+    /// </summary>
+    [Theory]
+    [InlineData(1, "py_pre_bomb_3")]
+    [InlineData(2, "py_pre_bomb_2")]
+    public void A_lesson_left_before_play_is_offered_again(int taps, string left)
+    {
+        var start = OpenStart(7, "bomb");
+        var at = HandTip();
+        for (var i = 0; i < taps; i++)
+            Press(at);
+        Assert.Equal(left, Intro.RuningStep?.Id);
+        Tap(start.View.closeButton1);
+        Frame.AdvanceSeconds(3);
+        Assert.Null(UI.FindDialogByName("Game_Start_Dialog"));
+        Assert.False(Intro.IsRuning);
+        Assert.False(Intro.IsIntroFinished("py_pre_bomb_1"));
+
+        OpenStart(7, "bomb");
+    }
+
+    private EraseGameStartDialog OpenStart(int level, string kind)
+    {
+        user.GMSetLevel(level);
+        EraseCloseAndEnterGame.Create().Send();
+        Frame.AdvanceSeconds(6);
+        Assert.Equal($"py_pre_{kind}_2", Intro.RuningStep?.Id);
+        return (EraseGameStartDialog)UI.FindDialogByName("Game_Start_Dialog")!;
+    }
+
+    private PointerEventToggle BoosterUnderHand(EraseGameStartDialog start) =>
+        start
+            .View.boosterParentObj.Transform.GetComponentsInChildren<PointerEventToggle>()
+            .Single(toggle => toggle.Transform.ScreenRect().Contains(HandTip()));
+
+    private static PointerEventToggle Slot(EraseGameStartDialog start, string booster) =>
+        start
+            .View.boosterParentObj.Transform.GetComponentsInChildren<PreBoosterItem>()
+            .Single(item => item.BoosterId == booster)
+            .Toggle!;
+
+    private static void Press(Vector2 at)
+    {
+        Input.Press(at);
+        Frame.Advance();
+        Input.Release(at);
+        Frame.AdvanceSeconds(2);
+    }
+
     /// <summary>The text box that the step shows, the wide one or the narrow one.</summary>
     private static Rect TextBox()
     {

@@ -35,7 +35,7 @@ public sealed class IntroEventTests : UITest
             { "MainIn", "KCommonTrigger", "" },
             { "SpecialDialogActionFinish", "KCommonTrigger", "" },
             { "SeasonPointBuyPassTip", "KCommonTrigger", "" },
-            { "PreboostSelected", "KCommonTrigger", "" },
+            { "PreboostSelected", "KCommonTrigger", "TriggerParam" },
             { "TaskItemAppear", "KCommonTrigger", "" },
             { "FunctionUnlock", "KCommonTrigger", "TriggerParam" },
             { "StrategyFinish", "KCommonTrigger", "TriggerParam" },
@@ -97,7 +97,7 @@ public sealed class IntroEventTests : UITest
                 SeasonPointBuyPassIntro.Create().Send();
                 break;
             case IntroTrigger.PreboostSelected:
-                PreboosterSelect.Create().Send();
+                PreboosterSelect.Create("wanted", true).Send();
                 break;
             case IntroTrigger.TaskItemAppear:
                 TaskItemAppear.Create().Send();

@@ -71,7 +71,13 @@ public sealed partial class KIntroManager
         Listen<ItemFlyAniComplete>(() => TriggerIntro(IntroTrigger.ItemFlyFinish));
         Listen<SpecialDialogActionFinish>(() => TriggerIntro(IntroTrigger.SpecialDialogActionFinish));
         Listen<SeasonPointBuyPassIntro>(() => TriggerIntro(IntroTrigger.SeasonPointBuyPassTip));
-        Listen<PreboosterSelect>(() => TriggerIntro(IntroTrigger.PreboostSelected));
+        Listen<PreboosterSelect>(e =>
+        {
+            if (e.selected)
+                TriggerIntro(IntroTrigger.PreboostSelected, e.boosterId);
+            else
+                BackToPick(e.boosterId);
+        });
         Listen<TaskItemAppear>(() => TriggerIntro(IntroTrigger.TaskItemAppear));
         Listen<GotItButtonClickEvent>(() => TriggerIntro(IntroTrigger.ClickIntroButton));
         Listen<TriggerIntroEvent>(e => TriggerIntro(e.startTrigger, e.param, e.contentParams));
@@ -114,6 +120,28 @@ public sealed partial class KIntroManager
             return;
         Info($"Give way step:{step.Id}, its dialog {gone.DialogName} went");
         SkipCurrent(false);
+        // Nothing is recorded, so the line is owed still: it waits again for the trigger that brings it back.
+        if (LineStart(step) is { } first && intros is not null && !intros.Values.Any(list => list.Contains(first)))
+            RegisterIntro(first);
+    }
+
+    /// <summary>The step of <paramref name="step"/>'s line that a trigger starts: the line's first.</summary>
+    private KIntroStep? LineStart(KIntroStep step) =>
+        introMap.Values.FirstOrDefault(first =>
+            (
+                first.StartTrigger.TriggerType != IntroTrigger.None
+                || first.RepeateStartTrigger.TriggerType != IntroTrigger.None
+            ) && LineOf(first).Contains(step)
+        );
+
+    private IEnumerable<KIntroStep> LineOf(KIntroStep first)
+    {
+        var seen = new HashSet<KIntroStep>();
+        for (var step = first; step is not null && seen.Add(step); )
+        {
+            yield return step;
+            step = string.IsNullOrEmpty(step.NextStepId) ? null : introMap.GetValueOrDefault(step.NextStepId);
+        }
     }
 
     /// <summary>A trigger that waits for the dialog to have closed.</summary>

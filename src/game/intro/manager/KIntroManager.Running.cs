@@ -280,6 +280,31 @@ public sealed partial class KIntroManager
         NpcStrategyManager.Instance.TriggerIntroOver(step.Id);
     }
 
+    /// <summary>
+    /// A booster dropped again while the step after its pick stands takes the line back to the pick: the lesson goes on
+    /// only with the booster that it points at picked, so that it never sends the player to Play for a booster that
+    /// the level will not have.
+    /// </summary>
+    private void BackToPick(string boosterId)
+    {
+        if (!IsEnable || currentStep is not { } step || closingStep is not null || introDialog.OrNull() is not { } open)
+            return;
+        var pick = introMap.Values.FirstOrDefault(candidate =>
+            candidate.NextStepId == step.Id
+            && candidate.FinishTrigger is KCommonTrigger { TriggerType: IntroTrigger.PreboostSelected } picked
+            && picked.IsTriggered(boosterId)
+        );
+        if (pick is null)
+            return;
+        Info($"Intros step {step.Id} goes back to {pick.Id}: {boosterId} was dropped");
+        CancelAutoFinish();
+        open.Reset();
+        currentStep = pick;
+        currentParam = null;
+        currentContentParams = null;
+        StartCurrent(false);
+    }
+
     private void OnLineEnded(KIntroStep step)
     {
         IntroStepFinished.Create(step).Send();

@@ -135,6 +135,8 @@ public sealed class EraseGameStartDialog : PreLevelDialog<EraseGameStartView>
         isEnteringGame = true;
         KAudioManager.Instance.StopBGM(1);
         var seed = SetRandomseed();
+        // Play is the target of a booster's lesson, which is done once the level starts with what it taught.
+        KIntroEvents.TriggerIntroEvent.Create(IntroTrigger.ClickTargetButton, "", null).Send();
         EraseStartLevel.Create(eraseWorldData, preBoosters, freeBooster, EraseECSWorldType.Common, seed).Send();
         CommonActivityLayerHide.Create(0).Send();
     }

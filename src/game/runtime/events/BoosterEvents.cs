@@ -115,8 +115,20 @@ public sealed class OnBoosterUseDialogPushOrPop : KGameEventBaseNoDefaultCreate<
     }
 }
 
-/// <summary>A pre-level booster toggle was switched in the start dialog.</summary>
-public sealed class PreboosterSelect : KGameEventBase<PreboosterSelect>;
+/// <summary>A pre-level booster toggle was switched in the start dialog: the booster picked, or dropped again.</summary>
+public sealed class PreboosterSelect : KGameEventBase<PreboosterSelect>
+{
+    public string boosterId = "";
+    public bool selected;
+
+    public static PreboosterSelect Create(string boosterId, bool selected)
+    {
+        var e = Create();
+        e.boosterId = boosterId;
+        e.selected = selected;
+        return e;
+    }
+}
 
 /// <summary>An in-level booster was chosen (<c>useOrCancel</c> true), or its choice ended; the id is then empty.</summary>
 public sealed class UseBooster : KGameEventBase<UseBooster>

@@ -141,7 +141,7 @@ public sealed class PreBoosterItem : KComponentBase
             PlayRecommend("idle");
             Show("UIGroup_Unlock/Image_Count", false);
             _freeMark?.SetActive(false);
-            PreboosterSelect.Create().Send();
+            PreboosterSelect.Create(_entry.Id, true).Send();
             return;
         }
         _imageOn1?.SetActive(false);
@@ -156,6 +156,7 @@ public sealed class PreBoosterItem : KComponentBase
             Show("UIGroup_Unlock/Image_Count", true);
             _imageOn2?.SetActive(false);
         }
+        PreboosterSelect.Create(_entry.Id, false).Send();
     }
 
     /// <summary>Unlocks once, with the booster's first few.</summary>
