@@ -70,8 +70,9 @@ internal sealed unsafe class WindowInput(SDL_Window* window)
             WindowSize.Follow(window, happened);
         switch (happened.Type)
         {
+            // The window's close button, or the desktop closing it: the game may ask first.
             case SDL_EventType.SDL_EVENT_QUIT:
-                App.Quit();
+                App.Close();
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
                 IsHidden = true;

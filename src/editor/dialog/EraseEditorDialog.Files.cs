@@ -37,8 +37,11 @@ public sealed partial class EraseEditorDialog
     public void OnNewFile() =>
         Ask(twoButtons: false, StartNewFile).SetContent("新建", "确定离开正在编辑的文件？", "确认", "确认", "确认");
 
-    /// <summary>The common message dialog with a close button; it closes on any press, and its first button acts.</summary>
-    private static KCommonMessageDialog Ask(bool twoButtons, Action onFirst)
+    /// <summary>
+    /// The common message dialog with a close button; it closes on any press, and its first button acts, and its
+    /// second where there is one to act.
+    /// </summary>
+    private static KCommonMessageDialog Ask(bool twoButtons, Action onFirst, Action? onSecond = null)
     {
         void Answer(KCommonMessageDialog.ButtonName button, KCommonMessageDialog message)
         {
@@ -47,6 +50,8 @@ public sealed partial class EraseEditorDialog
             message.CloseDialog();
             if (button == KCommonMessageDialog.ButtonName.BTN1)
                 onFirst();
+            else if (button == KCommonMessageDialog.ButtonName.BTN2)
+                onSecond?.Invoke();
         }
         return twoButtons
             ? KCommonMessageDialog.CreateWithTwoBtn(showClose: true, Answer)
@@ -64,6 +69,44 @@ public sealed partial class EraseEditorDialog
         RuntimeData.LowWeightBoosterPositions.Clear();
         ResetAll(true);
         _multiMap.ResetAll();
+        MarkSaved();
+    }
+
+    /// <summary>The level as its file holds it, with the goals counted from the board, which a save marks so.</summary>
+    private string LevelState() => World.SaveToData().ToJson() + "|" + string.Join(",", needAutoCalcId.Order());
+
+    /// <summary>Whether the level has changed since it was last opened, saved or begun, so that leaving it loses edits.</summary>
+    public bool IsChanged => LevelState() != _savedState;
+
+    private void MarkSaved() => _savedState = LevelState();
+
+    /// <summary>
+    /// Over edits that are not saved, asks whether to save them first: 保存 saves and then goes on, once the level is
+    /// written, 不保存 goes on at once, and the close button stays. With nothing to lose it goes on at once.
+    /// </summary>
+    private void AskToSave(string title, Action then)
+    {
+        if (!IsChanged)
+        {
+            then();
+            return;
+        }
+        var question = string.IsNullOrEmpty(_currentFileName)
+            ? "新文件还没有保存，要保存吗？"
+            : $"要保存对 {TipName(_currentFileName)} 的修改吗？";
+        _savingQuestion = Ask(twoButtons: true, () => Save(then), then)
+            .SetContent(title, question, null, "保存", "不保存");
+    }
+
+    /// <summary>The window's close, held over edits that are not saved until the designer has answered.</summary>
+    private bool HoldClose()
+    {
+        if (_savingQuestion is { IsClosing: false } asking && asking.IsAlive())
+            return true;
+        if (!IsChanged)
+            return false;
+        AskToSave("关闭", () => App.Quit());
+        return true;
     }
 
     /// <summary>The record of an empty board of one region, with every list that a level file has.</summary>
@@ -74,10 +117,17 @@ public sealed partial class EraseEditorDialog
         return world.SaveToData();
     }
 
-    public void OnLoadMap()
+    public void OnLoadMap() => OnLoadMap(asked: false);
+
+    private void OnLoadMap(bool asked)
     {
         if (!WorldIsIdle)
             return;
+        if (!asked && IsChanged)
+        {
+            AskToSave("打开", () => OnLoadMap(asked: true));
+            return;
+        }
         ShowBrowser(
             FileBrowserMode.Open,
             "Open",
@@ -118,6 +168,7 @@ public sealed partial class EraseEditorDialog
         ResetAll(false);
         _multiMap.Load();
         ShowFileName(_currentFileName);
+        MarkSaved();
     }
 
     /// <summary>The level record of a file, repaired as the game repairs what it loads.</summary>
@@ -166,19 +217,22 @@ public sealed partial class EraseEditorDialog
         }
     }
 
-    public void OnSaveMap()
+    public void OnSaveMap() => Save(then: null);
+
+    /// <summary>Saves as 保存 does, and then, once the level is written, goes on.</summary>
+    private void Save(Action? then)
     {
         if (!WorldIsIdle)
             return;
         if (string.IsNullOrEmpty(_currentFileName))
         {
-            SaveFileDialog("Save");
+            SaveFileDialog("Save", then);
             return;
         }
         if (_currentFilePath is { } opened && IsReadOnly(opened))
         {
             ShowFloatingTip(BrowserTexts.ReadOnly);
-            SaveFileDialog("Save");
+            SaveFileDialog("Save", then);
             return;
         }
         if (!CheckLevel())
@@ -191,12 +245,16 @@ public sealed partial class EraseEditorDialog
                 : _currentFilePath;
             if (WriteLevel(path) is { } why)
                 ShowFloatingTip("无法保存 " + TipName(path) + "：" + why);
+            else
+                then?.Invoke();
         });
     }
 
     public void OnSaveAsMap() => SaveFileDialog("Save As");
 
-    public void SaveFileDialog(string title)
+    public void SaveFileDialog(string title) => SaveFileDialog(title, then: null);
+
+    private void SaveFileDialog(string title, Action? then)
     {
         if (!WorldIsIdle || !CheckLevel())
             return;
@@ -206,7 +264,15 @@ public sealed partial class EraseEditorDialog
                 title,
                 DefaultJsonFilePath,
                 DefaultFileName,
-                path => path == "" ? null : SaveAs(path)
+                path =>
+                {
+                    if (path == "")
+                        return null;
+                    if (SaveAs(path) is { } why)
+                        return why;
+                    then?.Invoke();
+                    return null;
+                }
             )
         );
     }
@@ -306,6 +372,7 @@ public sealed partial class EraseEditorDialog
         try
         {
             LevelFile.Write(path, World.SaveToData());
+            MarkSaved();
             Log.Info("Editor saved " + path);
             return null;
         }
@@ -375,7 +442,18 @@ public sealed partial class EraseEditorDialog
         string folder,
         string name,
         Func<string, string?> answer
-    ) => ShowBrowser(Transform, mode, title, folder, name, answer);
+    ) =>
+        ShowBrowser(
+            // The window's close asks to save over a test play too, whose dialog hides the editor meanwhile.
+            SceneObject.ActiveSelf
+                ? Transform
+                : KUIManager.Instance.FindDialogByName(EraseGameDialog.Prefab)?.Transform ?? Transform,
+            mode,
+            title,
+            folder,
+            name,
+            answer
+        );
 
     /// <summary>
     /// The test play's export asks through the editor's browser, over the dialog on top, which asks before it

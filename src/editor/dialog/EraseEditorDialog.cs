@@ -29,6 +29,10 @@ public sealed partial class EraseEditorDialog : GameViewDialogBase<EraseEditorVi
     private EraseEditorDetail _detail = null!;
     private string? _currentFileName;
     private string? _currentFilePath;
+
+    /// <summary>What the level was when it was last opened, saved or begun.</summary>
+    private string _savedState = "";
+    private KCommonMessageDialog? _savingQuestion;
     private readonly Dictionary<int, Image> _blocks = [];
     private readonly Dictionary<EraseMapCell, SceneObject?> _dollTextMap = [];
     private readonly Dictionary<EraseMapCell, Text> _randomGroupTextMap = [];
@@ -161,6 +165,8 @@ public sealed partial class EraseEditorDialog : GameViewDialogBase<EraseEditorVi
         Panel<EraseEditorDebug>(DebugPath).Init(_mapView);
         ResetForbiddenGenBoosters();
         UpdateBlockMap();
+        MarkSaved();
+        App.HoldsClose = HoldClose;
     }
 
     /// <remarks>

@@ -45,6 +45,19 @@ public static class App
     // When the quit came, on the real clock: a virtual one stands still while a request is out.
     private static long quitAt;
 
+    /// <summary>
+    /// Asked when the player closes the window: true where the game holds the close, to ask first (over unsaved work,
+    /// say), and then quits itself or not as the player answers. Null, or false, lets the window close.
+    /// </summary>
+    public static Func<bool>? HoldsClose { get; set; }
+
+    /// <summary>The player closes the window, as its close button does: the game quits unless it holds the close.</summary>
+    public static void Close()
+    {
+        if (ExitCode is null && HoldsClose?.Invoke() != true)
+            Quit();
+    }
+
     public static void Quit(int exitCode = 0, string? reason = null)
     {
         if (ExitCode is not null)
@@ -90,7 +103,7 @@ public static class App
 
     internal static void Reset()
     {
-        (IsPaused, ExitCode, ExitReason, quitAt) = (false, null, null, 0);
+        (IsPaused, ExitCode, ExitReason, quitAt, HoldsClose) = (false, null, null, 0, null);
         finishing.Clear();
     }
 

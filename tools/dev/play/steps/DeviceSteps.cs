@@ -145,7 +145,7 @@ internal static partial class DeviceSteps
     [Step("quit")]
     internal static void Quit(Session play)
     {
-        App.Quit();
+        App.Close();
         play.Advance();
     }
 

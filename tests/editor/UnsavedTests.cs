@@ -1,0 +1,190 @@
+namespace KivGame.Pellory.Editor.Tests;
+
+/// <summary>
+/// Edits that are not saved are asked about before they would be lost: the window's close ended the editor with no
+/// question, and 打开 replaced the board without one.
+/// </summary>
+public class UnsavedTests : EditorTest
+{
+    private static string Saved(string name) => Path.Combine(EraseEditorDialog.DefaultJsonFilePath, name);
+
+    private static string Shipped(string level) => Path.Combine(EraseEditorDialog.ShippedLevelFolder, level + ".json");
+
+    private static KCommonMessageDialog[] Questions() =>
+        [.. KUIManager.Instance.GetComponentsInChildren<KCommonMessageDialog>()];
+
+    private static string Asked() =>
+        Questions().Single() is { View: var view } ? view.txtTitle.Value + ": " + view.messageLabel.Value : "";
+
+    private static void Press(KCommonMessageDialog.ButtonName button)
+    {
+        Questions().Single().OnButton(button);
+        Step(30);
+    }
+
+    private static int Browsers() => KUIManager.Instance.GetComponentsInChildren<Larkfen.Engine.FileBrowser>().Count;
+
+    private void Open(string path)
+    {
+        Editor.OnLoadMap();
+        Step(2);
+        Browser().Browse(Path.GetDirectoryName(path)!);
+        Answer(Path.GetFileName(path));
+        Step(2);
+    }
+
+    /// <summary>The level 3 saved as day1.json, with a book painted on it since.</summary>
+    private byte[] EditedDay1()
+    {
+        Open(Shipped("3"));
+        Editor.GetSavePath(Saved("day1.json"));
+        Assert.False(Editor.IsChanged);
+        Paint(ElementType.Book1, 0, 0);
+        Assert.True(Editor.IsChanged);
+        return File.ReadAllBytes(Saved("day1.json"));
+    }
+
+    private static void CloseTheWindow()
+    {
+        App.Close();
+        Step(2);
+    }
+
+    /// <summary>
+    /// The window's close over edits asks whether to save them: the close button stays, and the next close asks again;
+    /// 不保存 closes with the file as it was, and 保存 closes once the file holds the edits. A close while the question
+    /// is open asks no second one.
+    /// </summary>
+    [Theory]
+    [InlineData(KCommonMessageDialog.ButtonName.CLOSE)]
+    [InlineData(KCommonMessageDialog.ButtonName.BTN2)]
+    [InlineData(KCommonMessageDialog.ButtonName.BTN1)]
+    public void Closing_the_window_over_edits_asks_whether_to_save_them_and_closes_as_answered(
+        KCommonMessageDialog.ButtonName answer
+    )
+    {
+        var day1 = EditedDay1();
+
+        CloseTheWindow();
+        CloseTheWindow();
+        Assert.Equal("关闭: 要保存对 day1.json 的修改吗？", Asked());
+        Assert.Null(App.ExitCode);
+        Press(answer);
+
+        Assert.Empty(Questions());
+        if (answer == KCommonMessageDialog.ButtonName.CLOSE)
+        {
+            Assert.Null(App.ExitCode);
+            Assert.Equal([ElementType.Book1], Pieces(0, 0));
+            CloseTheWindow();
+            Assert.Single(Questions());
+            return;
+        }
+        Assert.Equal(0, App.ExitCode);
+        if (answer == KCommonMessageDialog.ButtonName.BTN2)
+            Assert.Equal(day1, File.ReadAllBytes(Saved("day1.json")));
+        else
+            Assert.Equal(World.SaveToData().ToJson(), File.ReadAllText(Saved("day1.json")).TrimStart('\uFEFF'));
+    }
+
+    /// <summary>A new file's 保存 asks for its name and closes once it is written; a cancelled browser stays open.</summary>
+    [Fact]
+    public void Saving_a_new_file_as_the_window_closes_asks_for_its_name_and_closes_once_it_is_written()
+    {
+        Paint(ElementType.Book1, 0, 0);
+        CloseTheWindow();
+        Assert.Equal("关闭: 新文件还没有保存，要保存吗？", Asked());
+        Press(KCommonMessageDialog.ButtonName.BTN1);
+        Browser().CancelButton!.OnClick.Invoke();
+        Step(2);
+        Assert.Null(App.ExitCode);
+
+        CloseTheWindow();
+        Press(KCommonMessageDialog.ButtonName.BTN1);
+        Answer("day1");
+        Assert.Equal(0, App.ExitCode);
+        Assert.Equal(World.SaveToData().ToJson(), File.ReadAllText(Saved("day1.json")).TrimStart('\uFEFF'));
+    }
+
+    /// <summary>
+    /// With nothing that a close would lose, the window closes at once: as the editor starts, once a file is opened, once
+    /// it is saved, and after 新建. Moves and goals typed are edits of the file, and the goals counted from the board too.
+    /// </summary>
+    [Theory]
+    [InlineData("started", false)]
+    [InlineData("opened", false)]
+    [InlineData("saved", false)]
+    [InlineData("new", false)]
+    [InlineData("moves typed", true)]
+    [InlineData("goal counted", true)]
+    public void The_window_closes_at_once_where_nothing_would_be_lost(string since, bool changed)
+    {
+        if (since != "started")
+            Open(Shipped("3"));
+        if (since == "saved")
+        {
+            Paint(ElementType.Book1, 0, 0);
+            Editor.GetSavePath(Saved("day1.json"));
+        }
+        if (since == "new")
+        {
+            Paint(ElementType.Book1, 0, 0);
+            Editor.OnNewFile();
+            Step(2);
+            Press(KCommonMessageDialog.ButtonName.BTN1);
+        }
+        if (since == "moves typed")
+            World.RuntimeData.TotalStep++;
+        if (since == "goal counted" && Editor.NeedAutoCalcId is var counted)
+        {
+            if (counted.Count > 0)
+                counted.RemoveAt(0);
+            else
+                counted.Add(1);
+        }
+        Step(30);
+
+        Assert.Equal(changed, Editor.IsChanged);
+        CloseTheWindow();
+        Assert.Equal(changed ? null : 0, App.ExitCode);
+    }
+
+    /// <summary>
+    /// 打开 over edits asks first, as the close does: the close button keeps the board and opens nothing, 不保存 goes
+    /// on to the browser, and 保存 writes the file and then goes on. With nothing to lose the browser opens at once.
+    /// </summary>
+    [Fact]
+    public void Open_over_edits_asks_whether_to_save_them_first()
+    {
+        var day1 = EditedDay1();
+
+        Editor.OnLoadMap();
+        Step(2);
+        Assert.Equal("打开: 要保存对 day1.json 的修改吗？", Asked());
+        Assert.Equal(0, Browsers());
+        Press(KCommonMessageDialog.ButtonName.CLOSE);
+        Assert.Equal(0, Browsers());
+        Assert.Equal([ElementType.Book1], Pieces(0, 0));
+
+        Editor.OnLoadMap();
+        Step(2);
+        Press(KCommonMessageDialog.ButtonName.BTN2);
+        Assert.Equal(1, Browsers());
+        Browser().CancelButton!.OnClick.Invoke();
+        Step(2);
+        Assert.Equal(day1, File.ReadAllBytes(Saved("day1.json")));
+
+        Editor.OnLoadMap();
+        Step(2);
+        Press(KCommonMessageDialog.ButtonName.BTN1);
+        Assert.Equal(1, Browsers());
+        Assert.Equal(World.SaveToData().ToJson(), File.ReadAllText(Saved("day1.json")).TrimStart('\uFEFF'));
+        Browser().CancelButton!.OnClick.Invoke();
+        Step(2);
+
+        Editor.OnLoadMap();
+        Step(2);
+        Assert.Empty(Questions());
+        Assert.Equal(1, Browsers());
+    }
+}
