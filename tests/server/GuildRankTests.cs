@@ -156,6 +156,39 @@ public sealed class GuildRankTests : ServerTest
     }
 
     [Fact]
+    public void Teams_founded_after_the_regatta_began_take_no_seat_by_reading_its_board()
+    {
+        Now = Now.AddDays(1);
+        var late = Enumerable
+            .Range(0, 6)
+            .Select(i => LoginDevice($"late {i}"))
+            .Select(player => (Player: player, Guild: NewGuild(player, $"Late Team {player.Id[..4]}")))
+            .ToList();
+        foreach (var (player, team) in late)
+        {
+            Assert.Equal("CannotJoinGuildRank", (string?)Status(player, team)["reason"]);
+            var read = Post("/v2/guild/get_guild_rank_list", new { rank_id = Tour, guild_id = team }, player.Token);
+            Assert.Equal(("CannotJoinGuildRank", null), (Code(read), read["rank_data"]));
+            Assert.Equal("", (string?)Status(player, team)["rank_sub_id"]);
+        }
+        // The team that takes part is seated in the first room, among its robots, and the late teams in none.
+        var rows = Rows(Board(wren));
+        Assert.Equal([guild], rows.Select(row => (string)row["guild_id"]!).Where(id => !id.StartsWith("robot_")));
+        Assert.Equal(
+            0,
+            Count("SELECT count(*) FROM guild_rank_entries WHERE robot = 0 AND guild_id != @guild", new { guild })
+        );
+    }
+
+    private int Count(string sql, object parameters)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection(
+            $"Data Source={Path.Combine(Folder, "server.db")};Pooling=false"
+        );
+        return Dapper.SqlMapper.ExecuteScalar<int>(db, sql, parameters);
+    }
+
+    [Fact]
     public void Accounts_that_join_before_the_regatta_and_upload_more_than_its_time_allows_are_refused()
     {
         var strangers = Enumerable.Range(0, 29).Select(i => LoginDevice($"stranger {i}")).ToList();

@@ -94,8 +94,11 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
     }
 
     /// <summary>
-    /// The running room of the guild, seated first if need be. Without <paramref name="join"/> it has no answer where
-    /// it would seat the guild, so that the board of a seated guild is read beside every other request.
+    /// The running room of the guild, seated first if need be, where it takes part: a guild of none but members who
+    /// joined since the period began, as one founded since, takes no seat, and is told "CannotJoinGuildRank" as
+    /// its members are, so that teams of throwaway accounts fill no room by reading. Without
+    /// <paramref name="join"/> it has no answer where it would seat the guild, so that the board of a seated guild
+    /// is read beside every other request.
     /// </summary>
     private static JsonObject? Board(Call call, Session session, bool join)
     {
@@ -104,6 +107,8 @@ internal sealed class GuildRankEndpoints : IEndpointGroup
         if (ranking?.PeriodAt(call.Now) is not { } period)
             return Reply.Named("RankNotIn");
         var room = RoomOf(call, guildId, ranking.Id, period.Number);
+        if (room is null && !GuildStore.Members(call.Db, guildId).Any(member => TakesPart(member, period.Start)))
+            return Reply.Named("CannotJoinGuildRank");
         if (room is null && !join)
             return null;
         room ??= Seat(call, guildId, ranking, period);
