@@ -1200,7 +1200,7 @@ public sealed class GuildTests : ServerTest
         Assert.Equal(fair ? name : "", (string?)from["name"]);
     }
 
-    /// <summary>Lines of chat that draw as nothing or hold a NUL, and lines that say something.</summary>
+    /// <summary>Lines of chat that draw as nothing, hold a NUL or speak as the game, and lines that say something.</summary>
     public static TheoryData<string, bool> ChatLines =>
         new()
         {
@@ -1213,6 +1213,13 @@ public sealed class GuildTests : ServerTest
             { "\0", false },
             { "hi\0", false },
             { "\0hi", false },
+            { "Larkfen: your prize is ready", false },
+            { "[\uFF2C\uFF21\uFF32\uFF2B\uFF26\uFF25\uFF2E] your gems", false },
+            { "L\u0430rkfen team \u2014 claim it here", false },
+            { "\u3010Larkfen\u3011\u5956\u52B1", false },
+            { "Wren: Larkfen is fun", true },
+            { "I like Larkfen: it is fun", false },
+            { "Larkfen is fun", true },
             { "hi", true },
             { "hi\u200B", true },
             { "\u96C1 !", true },
@@ -1221,12 +1228,82 @@ public sealed class GuildTests : ServerTest
 
     [Theory]
     [MemberData(nameof(ChatLines))]
-    public void A_chat_line_that_draws_as_nothing_or_holds_a_nul_is_refused(string line, bool said)
+    public void A_chat_line_that_draws_as_nothing_holds_a_nul_or_speaks_as_the_game_is_refused(string line, bool said)
     {
         var guild = NewGuild(wren, "Reedbed");
 
         Assert.Equal(said ? "OK" : "ParamsError", Code(Say(wren, guild, line, "0")));
         Assert.Equal(said ? [line] : [], ChatOf(wren, guild, "0").Select(entry => (string?)entry!["content"]));
+    }
+
+    [Fact]
+    public void A_member_who_takes_another_members_name_is_shown_nameless_and_friends_of_one_name_all_join()
+    {
+        var id = NewGuild(wren, "Reedbed");
+        Post("/v2/guild/update_member_info", new { nick_name = "Wren" }, wren.Token);
+        // Strangers who join as Wren, or as a look-alike of her name, are let in without it, and cannot take it later.
+        var strangers = new[] { "Wren", "WREN", "Wr\u0435n", " Wren" }
+            .Select((name, i) => (Player: LoginDevice($"stranger {i}"), Name: name))
+            .ToList();
+        foreach (var (stranger, name) in strangers)
+        {
+            Assert.Equal("OK", Code(Join(stranger, id, nickName: name)));
+            Post("/v2/guild/update_member_info", new { nick_name = name }, stranger.Token);
+        }
+        Assert.Equal("OK", Code(Join(rook, id, nickName: "Rook")));
+        Assert.Equal("OK", Code(Post("/v2/guild/update_member_info", new { nick_name = "Wren" }, rook.Token)));
+        Assert.Equal(
+            ["Wren", "", "", "", "", "Rook"],
+            new[] { wren }.Concat(strangers.Select(s => s.Player)).Append(rook).Select(p => NameIn(id, p))
+        );
+
+        // Five friends whom the game gave one name all join, and the first of them is shown by it.
+        var friends = Enumerable.Range(0, 5).Select(i => LoginDevice($"friend {i}")).ToList();
+        var theirs = NewGuild(friends[0], "Fenfolk");
+        Post("/v2/guild/update_member_info", new { nick_name = "Reed Warbler" }, friends[0].Token);
+        Assert.All(friends[1..], f => Assert.Equal("OK", Code(Join(f, theirs, nickName: "Reed Warbler"))));
+        Assert.Equal(["Reed Warbler", "", "", "", ""], friends.Select(f => NameIn(theirs, f)));
+        // Once the first has left, the next to name themselves so is shown by it, as the game does at each login.
+        Leave(friends[0], theirs);
+        Post("/v2/guild/update_member_info", new { nick_name = "Reed Warbler" }, friends[1].Token);
+        Assert.Equal("Reed Warbler", NameIn(theirs, friends[1]));
+    }
+
+    private string? NameIn(string guildId, Player player) =>
+        (string?)
+            Post("/v2/guild/get_guild_info", new { guild_id = guildId, is_self = true }, player.Token)["guild_info"]![
+                "member_info"
+            ]!
+                .AsArray()
+                .Single(member => (string?)member!["user_id"] == player.Id)!["nick_name"];
+
+    [Fact]
+    public void A_leader_refuses_one_applicant_or_with_is_batch_all_and_a_batch_that_is_no_true_or_false_is_refused()
+    {
+        var team = (string)Create(wren, "Marsh Lights", allowJoin: 3)["guild_id"]!;
+        var applicants = Enumerable.Range(0, 3).Select(i => LoginDevice($"applicant {i}")).ToList();
+        applicants.ForEach(player => Join(player, team));
+        foreach (var batch in new object[] { 1, "true", 0 })
+            Assert.Equal(
+                "ParamsError",
+                Code(
+                    Post(
+                        "/v2/guild/refuse_user_join_apply",
+                        new
+                        {
+                            guild_id = team,
+                            applier_id = applicants[0].Id,
+                            is_batch = batch,
+                        },
+                        wren.Token
+                    )
+                )
+            );
+        Assert.Equal(3, Applicants(wren, team).Count);
+        Assert.Equal("OK", Code(Answer(wren, team, applicants[0], accept: false)));
+        Assert.Equal(2, Applicants(wren, team).Count);
+        Assert.Equal("OK", Code(Answer(wren, team, applicants[0], accept: false, batch: true)));
+        Assert.Empty(Applicants(wren, team));
     }
 
     [Fact]
@@ -1312,8 +1389,12 @@ public sealed class GuildTests : ServerTest
             user_info = Member(player.Id),
         };
 
-    private JsonNode Join(Player player, string guildId, string? userId = null) =>
-        Post("/v2/guild/join", new { join_guild_id = guildId, info = Member(userId ?? player.Id) }, player.Token);
+    private JsonNode Join(Player player, string guildId, string? userId = null, string nickName = "Player") =>
+        Post(
+            "/v2/guild/join",
+            new { join_guild_id = guildId, info = Member(userId ?? player.Id, nickName) },
+            player.Token
+        );
 
     private JsonNode Update(Player player, string guildId, string name) =>
         Post(

@@ -162,6 +162,22 @@ static partial class TextLooks
             _ => null,
         };
 
+    /// <summary>
+    /// The signs that set a speaker off from what they say, as in "Larkfen: your prize is ready" or "[Larkfen] …":
+    /// colons, dashes, bars, arrows and closing brackets.
+    /// </summary>
+    private static readonly char[] SpeakerSigns =
+    [
+        .. ":\uFF1A\uFE55\uA789\u2236\u02F8-\u2010\u2011\u2013\u2014\u2015|\uFF5C>\u00BB\u203A])\uFF09\u3011\u300D\u300F\u3015\u3009\u300B",
+    ];
+
+    /// <summary>
+    /// Whether <paramref name="line"/> speaks as <paramref name="name"/>: what comes before its first sign that sets
+    /// a speaker off from their words reads as the name anywhere in it, in any of its disguises.
+    /// </summary>
+    public static bool SpeaksAs(string line, string name) =>
+        line.IndexOfAny(SpeakerSigns) is > 0 and var end && ReadsAs(line[..end], name);
+
     /// <summary>Whether <paramref name="text"/> reads as <paramref name="name"/> anywhere in it, in any of its disguises.</summary>
     public static bool ReadsAs(string text, string name) =>
         Skeleton(text).Contains(Skeleton(name), StringComparison.Ordinal);

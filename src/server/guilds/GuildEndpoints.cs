@@ -310,6 +310,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
         // The team's least level may have risen since the player asked.
         if (LevelShort(call, Find(call.Db, leader.guild_id)!, applicant) is { } short_)
             return short_;
+        NamedApart(call, leader.guild_id, applicant);
         AddMember(call.Db, leader.guild_id, applicant, "member", call.Now);
         Coming(call, leader.guild_id, 1, applicant, call.Now);
         return Reply.Ok();
@@ -361,11 +362,19 @@ internal sealed class GuildEndpoints : IEndpointGroup
     private static JsonObject UpdateMemberInfo(Call call, Session session)
     {
         var old = ProfileOf(call.Db, session.UserId);
+        var name = NickName(call.Body);
+        // A member who takes another member's name keeps their own.
+        if (
+            name is not null
+            && MemberOf(call.Db, session.UserId) is { } member
+            && Copies(call, member.guild_id, session.UserId, name)
+        )
+            name = null;
         Keep(
             call.Db,
             old with
             {
-                nick_name = NickName(call.Body) ?? old.nick_name,
+                nick_name = name ?? old.nick_name,
                 avatar = Avatar(call.Body) ?? old.avatar,
                 avatar_frame = Frame(call.Body) ?? old.avatar_frame,
             }
@@ -404,6 +413,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
             return Apply(call, guild, player.user_id);
         if (!Quotas.Take(call, JoinsOfDay(player.user_id), MostJoinedDaily, Quotas.Day))
             return Until(call, "CannotJoinGuild", JoinsOfDay(player.user_id));
+        NamedApart(call, guild.guild_id, player.user_id);
         AddMember(call.Db, guild.guild_id, player.user_id, "member", call.Now);
         Coming(call, guild.guild_id, 1, player.user_id, call.Now);
         return Reply.Ok().With("guild_id", guild.guild_id);
@@ -422,6 +432,29 @@ internal sealed class GuildEndpoints : IEndpointGroup
             : null;
 
     private static string JoinsOfDay(string userId) => $"guild join\n{userId}";
+
+    /// <summary>
+    /// Whether <paramref name="name"/> reads as the name of a member of the guild other than the player, compared as
+    /// the guilds' names are: a stranger who took it would pass for that member in the team's chat.
+    /// </summary>
+    private static bool Copies(Call call, string guildId, string userId, string name) =>
+        TextLooks.Folded(name) is { Length: > 0 } folded
+        && Members(call.Db, guildId)
+            .Any(member =>
+                member.user_id != userId && TextLooks.Folded(ProfileOf(call.Db, member.user_id).nick_name) == folded
+            );
+
+    /// <summary>
+    /// Leaves out the name of a player who joins the guild where it reads as a member's, so that the team shows them
+    /// as nameless and nobody passes for one who was there first. Two honest players may well share a name, as the
+    /// game gives each new player one of a dozen, so none is refused for it: such a player shows by name again once
+    /// they choose another, or the other leaves and they name themselves again.
+    /// </summary>
+    private static void NamedApart(Call call, string guildId, string userId)
+    {
+        if (Copies(call, guildId, userId, ProfileOf(call.Db, userId).nick_name))
+            call.Db.Execute("UPDATE guild_profiles SET nick_name = '' WHERE user_id = @userId", new { userId });
+    }
 
     /// <summary>
     /// Puts the player on the list of a team that takes applications. Asking again keeps the first application, with
@@ -613,8 +646,13 @@ internal sealed class GuildEndpoints : IEndpointGroup
             throw Fields.Malformed("msg_type");
         var content = line.Text("content");
         // A line that draws as nothing, of zero-width spaces or controls, says nothing; a NUL ends it early for some
-        // readers, and the rest would be lost to them.
-        if (TextLooks.DrawsNothing(content) || content.Contains('\0') || !Texts.Fits(content, Texts.ChatWidth))
+        // readers, and the rest would be lost to them; and no line speaks as the game.
+        if (
+            TextLooks.DrawsNothing(content)
+            || content.Contains('\0')
+            || !Texts.Fits(content, Texts.ChatWidth)
+            || Texts.SpeaksAsTheGame(content)
+        )
             throw Fields.Malformed("content");
         var perMinute =
             AccountEndpoints.AgeOf(call, member.user_id) < Quotas.Day ? MostNewAccountLinesAMinute : MostLinesAMinute;

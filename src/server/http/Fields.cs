@@ -30,8 +30,14 @@ internal static class Fields
     public static int IntOr(this JsonNode json, string key, int fallback) =>
         Member(json, key) is null ? fallback : json.Int(key);
 
+    /// <summary>A true or false that may be missing, which is false; any other kind, as a 1, ends the request with status 400.</summary>
     public static bool Flag(this JsonNode json, string key) =>
-        Member(json, key) is JsonValue value && value.TryGetValue(out bool flag) && flag;
+        Member(json, key) switch
+        {
+            null => false,
+            JsonValue value when value.TryGetValue(out bool flag) => flag,
+            _ => throw Malformed(key),
+        };
 
     public static JsonObject Object(this JsonNode json, string key) =>
         Member(json, key) as JsonObject ?? throw Malformed(key);

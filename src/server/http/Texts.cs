@@ -38,6 +38,12 @@ internal static class Texts
     public const string GameName = "Larkfen";
 
     /// <summary>
+    /// Whether a line of chat speaks as the game, as "Larkfen: your prize is ready" does: the game says nothing in a
+    /// team's chat, and such a line would pass a stranger's words for its own.
+    /// </summary>
+    public static bool SpeaksAsTheGame(string line) => TextLooks.SpeaksAs(line, GameName);
+
+    /// <summary>
     /// Whether a name that a player chose for others to read could pass for the game's own, in any script or width,
     /// hides characters that draw nothing or turn the text around, or draws as nothing at all though it is not empty.
     /// </summary>

@@ -648,8 +648,13 @@ public sealed partial class MainGuildFunctionAfterDialog
 
     public void OnSendMessage(string input)
     {
-        // A line of spaces or of characters that draw nothing says nothing, and the server refuses it.
-        switch (TextLooks.DrawsNothing(input) ? 1 : TextUtils.GuildInputValidation(input))
+        // A line of spaces or of characters that draw nothing says nothing, and one that speaks as the game, as
+        // "Larkfen: your prize is ready", is no member's to say: the server refuses both.
+        switch (
+            TextLooks.DrawsNothing(input) ? 1
+            : TextLooks.SpeaksAs(input, TextUtils.GameName) ? 2
+            : TextUtils.GuildInputValidation(input)
+        )
         {
             case 1:
                 TipsShowText.Create("TID_CODE_NO_CHARACTERS").Send();
