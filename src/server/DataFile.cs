@@ -181,11 +181,27 @@ internal static class DataFile
         return length == 0 ? [] : File.ReadAllBytes(path);
     }
 
-    /// <summary>The length that the system gives the file, or what a link leads to: a link's own is its path's.</summary>
+    /// <summary>Whether anything at all stands at the path: a file, a folder, or a link, even one that leads nowhere.</summary>
+    public static bool IsThere(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget is not null;
+
+    /// <summary>
+    /// The length that the system gives the file, or what a link leads to: a link's own is its path's. A link that
+    /// leads nowhere, to nothing or round in a loop, has none.
+    /// </summary>
     public static long LengthOf(string path)
     {
         var file = new FileInfo(path);
-        return (file.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? file).Length;
+        try
+        {
+            return (file.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? file) is { Exists: true } target
+                ? target.Length
+                : 0;
+        }
+        // Too many links, one leading to the next.
+        catch (IOException)
+        {
+            return 0;
+        }
     }
 
     private static List<T> Parse<T>(string path, byte[] bytes)

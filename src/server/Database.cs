@@ -28,7 +28,12 @@ internal sealed class Database : IDisposable
 
     private const string UpgradesSchema = "CREATE TABLE IF NOT EXISTS upgrades (name TEXT PRIMARY KEY);";
 
-    private const string FileName = "server.db";
+    public const string FileName = "server.db";
+
+    /// <summary>The copy of the database that the game's own server keeps beside it, to go on from should it be damaged.</summary>
+    public const string CopyName = FileName + ".previous";
+
+    private const int Corrupt = 11;
 
     /// <summary>What the journal may keep of the disk once what it holds is copied into the database.</summary>
     private const long JournalLimit = 4 << 20;
@@ -58,6 +63,15 @@ internal sealed class Database : IDisposable
             if (File.Exists(path + journal))
                 File.Move(path + journal, aside + journal);
         return aside;
+    }
+
+    /// <summary>Moves the journals of a database that is gone to names of their own, where no new one reads them.</summary>
+    public static void SetAsideJournals(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        foreach (var journal in Journals)
+            if (File.Exists(path + journal))
+                DataFile.SetAside(path + journal);
     }
 
     /// <summary>
@@ -96,6 +110,9 @@ internal sealed class Database : IDisposable
                     + $"PRAGMA journal_size_limit = {JournalLimit}; PRAGMA busy_timeout = {JournalWaitMilliseconds};"
             );
             pageSize = writer.ExecuteScalar<long>("PRAGMA page_size");
+            // A file cut short opens, and fails only at the first read of what it lost.
+            if (writer.ExecuteScalar<string>("PRAGMA quick_check") is var check and not "ok")
+                throw new SqliteException($"database disk image is malformed: {check}", Corrupt);
             Budget = new StorageBudget(folder, budget);
             Transact(db => db.Execute(string.Join('\n', [UpgradesSchema, .. schemas])));
         }
@@ -111,6 +128,43 @@ internal sealed class Database : IDisposable
     }
 
     public StorageBudget Budget { get; }
+
+    /// <summary>
+    /// Copies the database whole, as the last write left it, to <see cref="CopyName"/> beside it: first to a draft,
+    /// which is then moved over the copy before, so that a kill or a full disk leaves that one whole. Where the disk
+    /// has no room for it beyond what the database may grow into, the copy before stays.
+    /// </summary>
+    /// <returns>Why no copy was made, or null once it is.</returns>
+    public string? KeepCopy()
+    {
+        var copy = Path.Combine(Path.GetDirectoryName(journal)!, CopyName);
+        var draft = copy + ".new";
+        gate.Wait();
+        try
+        {
+            if (Budget.FreeSpace() - StorageBudget.DiskMargin < PageCount() * pageSize)
+                return "the disk has no room for it";
+            File.Delete(draft);
+            var target = new SqliteConnectionStringBuilder { DataSource = draft, Pooling = false };
+            using (var copied = new SqliteConnection(target.ToString()))
+                writer.BackupDatabase(copied);
+            File.Move(draft, copy, overwrite: true);
+            return null;
+        }
+        catch (Exception failure) when (failure is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(draft);
+            }
+            catch (Exception gone) when (gone is IOException or UnauthorizedAccessException) { }
+            return failure.Message;
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
 
     /// <summary>What the database takes, as of the last write.</summary>
     public long Size => Read(db => db.ExecuteScalar<long>("PRAGMA page_count") * pageSize);

@@ -37,13 +37,15 @@ public sealed class LocalServer : IDisposable
 
     private readonly WebApplication app;
     private readonly Database database;
+    private readonly ServerOptions options;
 
     private LocalServer(ServerOptions options)
     {
+        this.options = options;
         database = new Database(options.DataFolder, Groups.Select(group => group.Schema), options.StorageBudget);
         try
         {
-            var secret = ServerSecret.In(options.DataFolder);
+            var secret = ServerSecret.In(options);
             database.Transact(db =>
             {
                 foreach (var group in Groups)
@@ -65,6 +67,12 @@ public sealed class LocalServer : IDisposable
             throw;
         }
     }
+
+    /// <summary>
+    /// What became of the records that the game's own server keeps, where its database could not go on as it was;
+    /// <see cref="Records.Kept"/> for a new one, and for any other server.
+    /// </summary>
+    public Records Fate { get; private set; }
 
     /// <summary>The first address listened on, with its real port and no trailing slash.</summary>
     public string Url => app.Urls.First().TrimEnd('/');
@@ -92,27 +100,20 @@ public sealed class LocalServer : IDisposable
             throw new ArgumentException(
                 "A fixed text-message code cannot be empty: an empty code would sign anyone in."
             );
-        if (options.OwnsFiles)
-            foreach (var (name, aside) in Database.SetAsideFolders(options.DataFolder))
-                options.Warning(
-                    $"A folder stood where the database in {options.DataFolder} keeps {name}; it is set aside as "
-                        + Path.GetFileName(aside)
-                );
+        var lost = options.OwnsFiles ? ClearTheWay(options) : null;
+        if (!options.OwnsFiles)
+            RefuseWhatHoldsNothing(options);
         LocalServer server;
         try
         {
-            server = new LocalServer(options);
+            server = lost is null ? new LocalServer(options) : Recover(options, lost);
         }
         // Only a crash or the disk could have damaged the database of a folder that no one else edits: as a data file
-        // of it that does not read, it is set aside, and the server starts again on a new one.
+        // of it that does not read, it is set aside, and the server goes on from its copy, or else a new one.
         catch (SqliteException failure) when (options.OwnsFiles && failure.SqliteErrorCode is Corrupt or NotADatabase)
         {
             var aside = Database.SetAside(options.DataFolder);
-            options.Warning(
-                $"The database in {options.DataFolder} is damaged: {failure.Message}; it is set aside as "
-                    + $"{Path.GetFileName(aside)}, and a new one started"
-            );
-            server = Open(options);
+            server = Recover(options, $"is damaged: {failure.Message}; it is set aside as {Path.GetFileName(aside)}");
         }
         catch (SqliteException failure)
         {
@@ -121,6 +122,7 @@ public sealed class LocalServer : IDisposable
         try
         {
             server.app.Start();
+            server.KeepCopy();
             return server;
         }
         // Kestrel tells of a certificate that it cannot find over several lines, with advice for a tool of its own.
@@ -138,6 +140,118 @@ public sealed class LocalServer : IDisposable
             server.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Moves aside what stands where the game's own server keeps its folder, its database or the database's journals
+    /// and is not what belongs there: a file in the folder's place, a folder, a link, a pipe or an empty file in the
+    /// database's, and journals that have lost their database.
+    /// </summary>
+    /// <returns>
+    /// What became of the database, where the records that it held are not there to go on with; null where they are,
+    /// or where none were ever kept.
+    /// </returns>
+    private static string? ClearTheWay(ServerOptions options)
+    {
+        var folder = options.DataFolder;
+        if (DataFile.IsThere(folder) && !Directory.Exists(folder))
+        {
+            var moved = DataFile.SetAside(folder);
+            return $"is gone: a file stood in the place of its folder, which is set aside as {Path.GetFileName(moved)}";
+        }
+        string? lost = null;
+        foreach (var (name, aside) in Database.SetAsideFolders(folder))
+        {
+            if (name == Database.FileName)
+                lost = $"is gone: a folder stood in its place, which is set aside as {Path.GetFileName(aside)}";
+            else
+                options.Warning(
+                    $"A folder stood where the database in {folder} keeps {name}; it is set aside as "
+                        + Path.GetFileName(aside)
+                );
+        }
+        if (lost is not null)
+            return lost;
+        var path = Path.Combine(folder, Database.FileName);
+        var kept = KeptRecords(folder);
+        if (!DataFile.IsThere(path))
+        {
+            Database.SetAsideJournals(folder);
+            return kept ? "is missing" : null;
+        }
+        var link = new FileInfo(path).LinkTarget is not null;
+        if (!link && (!kept || DataFile.LengthOf(path) > 0))
+            return null;
+        var what = link ? "a link, not a file" : "empty, or no file at all but a pipe or a device";
+        var line = $"is {what}; it is set aside as {Path.GetFileName(Database.SetAside(folder))}";
+        if (kept)
+            return line;
+        options.Warning($"The database in {folder} {line}, and a new one started");
+        return null;
+    }
+
+    /// <summary>Whether the folder shows that a database was kept in it: the server's key, or a copy of the database.</summary>
+    private static bool KeptRecords(string folder) =>
+        DataFile.IsThere(Path.Combine(folder, ServerSecret.FileName))
+        || DataFile.IsThere(Path.Combine(folder, Database.CopyName));
+
+    /// <summary>
+    /// Stops the start of a server whose folder an operator keeps, where what stands in its database's place holds
+    /// nothing, though the folder shows that a database was kept there: a new one would start without a word, where a
+    /// damaged one stops it.
+    /// </summary>
+    private static void RefuseWhatHoldsNothing(ServerOptions options)
+    {
+        var path = Path.Combine(options.DataFolder, Database.FileName);
+        if (File.Exists(path) && DataFile.LengthOf(path) == 0 && KeptRecords(options.DataFolder))
+            throw new IOException(
+                $"The database in {options.DataFolder} holds nothing, though {ServerSecret.FileName} beside it shows "
+                    + $"that it kept accounts: move {Database.FileName} out of the way to start a new one."
+            );
+    }
+
+    /// <summary>
+    /// Starts the game's own server on the copy of its database that it keeps, where the database cannot go on, or
+    /// on a new one where that copy does not open either.
+    /// </summary>
+    /// <param name="lost">What became of the database.</param>
+    private static LocalServer Recover(ServerOptions options, string lost)
+    {
+        var folder = options.DataFolder;
+        var copy = Path.Combine(folder, Database.CopyName);
+        if (File.Exists(copy) && DataFile.LengthOf(copy) > 0)
+        {
+            var made = File.GetLastWriteTimeUtc(copy);
+            File.Copy(copy, Path.Combine(folder, Database.FileName), overwrite: true);
+            try
+            {
+                var server = new LocalServer(options) { Fate = Records.WentBack };
+                options.Warning(
+                    $"The database in {folder} {lost}, so the server goes on from its copy {Database.CopyName} "
+                        + $"of {made:yyyy-MM-dd HH:mm:ss} UTC"
+                );
+                return server;
+            }
+            catch (SqliteException failure) when (failure.SqliteErrorCode is Corrupt or NotADatabase)
+            {
+                Database.SetAside(folder);
+                lost += $", and its copy {Database.CopyName} is damaged too: {failure.Message}";
+            }
+        }
+        var fresh = Open(options);
+        fresh.Fate = Records.StartedOver;
+        options.Warning(
+            $"The database in {folder} {lost}, and there is no copy of it to go on from, so a new one is started: the "
+                + "accounts that it held, with their teams, mail and places on the boards, are gone"
+        );
+        return fresh;
+    }
+
+    /// <summary>Keeps a copy of the game's own server's database to go on from, should it be damaged later.</summary>
+    private void KeepCopy()
+    {
+        if (options.OwnsFiles && database.KeepCopy() is { } why)
+            options.Warning($"No copy of the database in {options.DataFolder} could be kept: {why}");
     }
 
     private static LocalServer Open(ServerOptions options)
@@ -180,6 +294,7 @@ public sealed class LocalServer : IDisposable
     {
         app.StopAsync(TimeSpan.FromSeconds(2)).GetAwaiter().GetResult();
         ((IDisposable)app).Dispose();
+        KeepCopy();
         database.Dispose();
     }
 
@@ -212,4 +327,17 @@ public sealed class LocalServer : IDisposable
 
         public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
+}
+
+/// <summary>What became of the records that the game's own server keeps in its database, as it started.</summary>
+public enum Records
+{
+    /// <summary>They are as the last run left them, or there were none.</summary>
+    Kept,
+
+    /// <summary>The database was damaged or gone, and the server went on from the copy that it keeps of it.</summary>
+    WentBack,
+
+    /// <summary>The database was damaged or gone with no copy of it to go on from, and a new one was started.</summary>
+    StartedOver,
 }

@@ -19,11 +19,34 @@ internal sealed class ServerSecret
     private ServerSecret(byte[] key) => this.key = key;
 
     /// <summary>Reads the key of the folder, or makes one there.</summary>
-    public static ServerSecret In(string folder)
+    public static ServerSecret In(string folder) => In(new ServerOptions { DataFolder = folder });
+
+    /// <summary>
+    /// Reads the key of the server's folder, or makes one there. The game's own server sets a damaged one aside and
+    /// makes another: the accounts that it found by their credentials are then found only by their sessions, which
+    /// the game keeps, as what a credential was keyed with is lost.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The key is damaged, in a folder that the server does not own.</exception>
+    public static ServerSecret In(ServerOptions options)
     {
-        var path = Path.Combine(folder, FileName);
+        var path = Path.Combine(options.DataFolder, FileName);
+        try
+        {
+            return Read(path);
+        }
+        catch (InvalidDataException failure) when (options.OwnsFiles)
+        {
+            var aside = DataFile.SetAside(path);
+            options.Warning($"{failure.Message} It is set aside as {Path.GetFileName(aside)}, and a new key made");
+            return Read(path);
+        }
+    }
+
+    private static ServerSecret Read(string path)
+    {
         // An empty key is one that a full disk kept from being written: nothing was ever hashed with it. So is what
-        // the system gives no length, such as a pipe or a device, which a read would wait on or never end.
+        // the system gives no length, such as a pipe or a device, which a read would wait on or never end, and a link
+        // that leads nowhere.
         var length = File.Exists(path) ? DataFile.LengthOf(path) : 0;
         if (length == 0)
             Make(path);
@@ -51,7 +74,7 @@ internal sealed class ServerSecret
                 file.Write(RandomNumberGenerator.GetHexString(64, lowercase: true));
             // What holds nothing gives way: an empty key, or a link to a device or a pipe, which goes itself and
             // leaves what it leads to as it was.
-            if (File.Exists(path) && DataFile.LengthOf(path) == 0)
+            if (File.Exists(path) ? DataFile.LengthOf(path) == 0 : DataFile.IsThere(path))
                 File.Delete(path);
             File.Move(draft, path, overwrite: false);
         }

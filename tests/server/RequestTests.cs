@@ -459,7 +459,8 @@ public sealed class RequestTests : ServerTest
 
     /// <summary>
     /// In a folder that is the server's alone, whose files no one edits, a damaged database is set aside, and the server
-    /// starts on a new one; a database that cannot be opened for another cause still stops it.
+    /// starts on a new one where it has no copy to go on from; a database that cannot be opened for another cause, as
+    /// its journal cannot, still stops it.
     /// </summary>
     [Fact]
     public void A_damaged_database_of_a_folder_that_the_server_owns_is_set_aside_and_a_new_one_started()
@@ -471,13 +472,13 @@ public sealed class RequestTests : ServerTest
 
         Assert.Equal(
             $"The database in {folder} is damaged: SQLite Error 26: 'file is not a database'.; it is set aside as "
-                + "server.db.broken, and a new one started",
+                + "server.db.broken, and there is no copy of it to go on from, so a new one is started: the accounts "
+                + "that it held, with their teams, mail and places on the boards, are gone",
             WarnedOnStart(folder)
         );
 
         Assert.Equal("what a disk that failed may leave of a database", File.ReadAllText(database + ".broken"));
-        File.Delete(database);
-        File.CreateSymbolicLink(database, Path.Combine(folder, "gone", "server.db"));
+        File.CreateSymbolicLink(database + "-wal", Path.Combine(folder, "gone", "server.db-wal"));
         Assert.Throws<IOException>(() => LocalServer.Start(new() { DataFolder = folder, OwnsFiles = true }));
     }
 
@@ -499,8 +500,12 @@ public sealed class RequestTests : ServerTest
         Directory.CreateDirectory(database + journal);
 
         Assert.Equal(
-            $"A folder stood where the database in {folder} keeps server.db{journal}; it is set aside as "
-                + $"server.db{journal}.broken",
+            journal == ""
+                ? $"The database in {folder} is gone: a folder stood in its place, which is set aside as "
+                    + "server.db.broken, so the server goes on from its copy server.db.previous of "
+                    + $"{File.GetLastWriteTimeUtc(database + ".previous"):yyyy-MM-dd HH:mm:ss} UTC"
+                : $"A folder stood where the database in {folder} keeps server.db{journal}; it is set aside as "
+                    + $"server.db{journal}.broken",
             WarnedOnStart(folder)
         );
 

@@ -83,7 +83,13 @@ public sealed class OnlineServices : IDisposable
     {
         try
         {
-            return settings with { ServerMain = (await server).Url, SigningKey = await key };
+            var started = await server;
+            if (started.Fate != Records.Kept)
+                StartupNotices.Tell(
+                    "TID_SERVER_RECORDS_TITLE",
+                    started.Fate == Records.WentBack ? "TID_SERVER_WENT_BACK" : "TID_SERVER_STARTED_OVER"
+                );
+            return settings with { ServerMain = started.Url, SigningKey = await key };
         }
         // A full disk or a damaged database. That server is all the network that this game has, so the game goes
         // on as it does with none, on its own save.

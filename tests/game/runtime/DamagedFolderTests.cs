@@ -48,14 +48,9 @@ public sealed class DamagedFolderTests : OnlineTest
         "server/event_schedule.json",
         "server/rankings.json",
         "server/server.db",
+        "server/server.db.previous",
         "server/server.key",
     ];
-
-    /// <summary>
-    /// The files that the game and its server open themselves, which an endless device or a pipe must not hold up: all
-    /// but the database, which its engine opens.
-    /// </summary>
-    private static readonly string[] OpenedByTheGame = [.. Files.Where(file => file != "server/server.db")];
 
     /// <summary>The log of the run before and the database's journals.</summary>
     public static readonly string[] Besides = ["larkfen.previous.log", "server/server.db-shm", "server/server.db-wal"];
@@ -63,11 +58,15 @@ public sealed class DamagedFolderTests : OnlineTest
     // One played folder for every case, for a game's first run is most of what each costs.
     private static readonly Lazy<string> played = new(Play);
 
+    // The player whom the played folder's run signed in as.
+    private static string playedAs = "";
+
     private readonly string root;
     private readonly string folder;
     private GameHost? game;
     private string? spoiled;
     private readonly List<string> told = [];
+    private readonly List<string> messages = [];
     private Privileges? reading;
 
     public DamagedFolderTests()
@@ -97,8 +96,6 @@ public sealed class DamagedFolderTests : OnlineTest
         foreach (var file in Files)
         foreach (var damage in Enum.GetValues<Damage>().Except([Damage.CutShortBesideAFolder]).Where(taken))
         {
-            if (damage is Damage.Endless or Damage.Pipe && !OpenedByTheGame.Contains(file))
-                continue;
             // The server reads on threads of its own, which the system's owner reads on whatever the modes say.
             if (damage != Damage.Unreadable || !file.StartsWith("server/", StringComparison.Ordinal))
                 cases.Add(file, damage);
@@ -155,11 +152,58 @@ public sealed class DamagedFolderTests : OnlineTest
         Assert.True(Scene.FindComponent<HomeMainDialog>() is not null, string.Join('\n', Errors));
         Assert.Equal(Expected(file, damage), told);
         Assert.Equal((3, GemsOffline), (User.Level, User.GetGem()));
+        // The server's records went on, or their copy did: the player is the one that the run before signed in as.
+        if (file.StartsWith("server/", StringComparison.Ordinal) && !told.Contains("Playing offline"))
+            Assert.Equal(playedAs, User.UserId);
         Assert.Empty(Faults);
         Assert.All(
             Errors.Where(error => error.Contains(folder, StringComparison.Ordinal)).GroupBy(error => error),
             error => Assert.Single(error)
         );
+    }
+
+    /// <summary>
+    /// With the save and the copy before it both damaged, the progress comes back from the server, whose database gives
+    /// way to its own copy; and where that copy is damaged too, nothing comes back, and the player is told what is gone
+    /// rather than promised what cannot come.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_the_save_and_the_servers_records_damaged_the_player_is_told_what_comes_back(bool copyDamaged)
+    {
+        CopyFolder(played.Value, folder);
+        string[] damaged =
+        [
+            "data",
+            "data.previous",
+            "server/server.db",
+            .. copyDamaged ? ["server/server.db.previous"] : Array.Empty<string>(),
+        ];
+        foreach (var file in damaged)
+            Spoil(Path.Combine(folder, file), Damage.CutShort);
+        foreach (var text in Logged("data"))
+            AllowError(text);
+
+        Launch();
+        Run(30);
+        Answer();
+
+        // A new player's save goes on to the first lesson, where the one from the server comes home.
+        if (!copyDamaged)
+            Assert.True(Scene.FindComponent<HomeMainDialog>() is not null, string.Join('\n', Errors));
+        var save = copyDamaged ? "Save damaged" : "A note for you";
+        Assert.Equal(new[] { "Online records damaged", save }.Order(), told.Order());
+        Assert.Equal(
+            copyDamaged
+                ? "The save on this device was damaged, and no progress of yours is saved online either, so Larkfen "
+                    + "starts again from the beginning. The damaged file is kept in the game's folder."
+                : "The save on this device was damaged, so we will carry on from your progress saved online.",
+            messages[told.IndexOf(save)]
+        );
+        Assert.Equal(copyDamaged ? (1, 300) : (3, Gems), (User.Level, User.GetGem()));
+        Assert.Equal(!copyDamaged, playedAs == User.UserId);
+        Assert.Empty(Faults);
     }
 
     /// <summary>
@@ -205,6 +249,10 @@ public sealed class DamagedFolderTests : OnlineTest
     private static string[] Expected(string file, Damage damage) =>
         (file, damage) switch
         {
+            // A damaged database, or what is no file of its own in its place, is set aside and its copy goes on; one that
+            // cannot be opened or moved leaves the game offline.
+            ("server/server.db", Damage.Unwritable or Damage.EmptyAndUnwritable) => ["Playing offline"],
+            ("server/server.db", _) => ["Online records damaged"],
             // A file that is missing is made again, as at a first run, with nothing to tell.
             (_, Damage.Missing) => [],
             (
@@ -217,17 +265,9 @@ public sealed class DamagedFolderTests : OnlineTest
             ) => ["Device not remembered"],
             ("preferences.json", _) => ["Settings not kept"],
             ("data", Damage.Unwritable or Damage.EmptyAndUnwritable) => ["Progress not saved"],
-            // A damaged database, or a folder in its place, is set aside and a new one made; one that cannot be opened
-            // leaves the game offline.
-            ("server/server.db", not (Damage.Empty or Damage.CutShort or Damage.Folder or Damage.RandomBytes)) =>
-            [
-                "Playing offline",
-            ],
-            // One that holds nothing, or that the system gives no length, is made anew.
-            ("server/server.key", not (Damage.Empty or Damage.Unwritable or Damage.Endless or Damage.Pipe)) =>
-            [
-                "Playing offline",
-            ],
+            // One that holds nothing, or that the system gives no length, is made anew, and so is a damaged one, set
+            // aside; the player signs in by the session.
+            ("server/server.key", Damage.Folder or Damage.EmptyAndUnwritable) => ["Playing offline"],
             // The server sets aside one that does not read, or a folder in its place, and writes its default, but
             // cannot where it may not.
             (_, Damage.EmptyAndUnwritable) when file.EndsWith(".json", StringComparison.Ordinal) => ["Playing offline"],
@@ -256,6 +296,7 @@ public sealed class DamagedFolderTests : OnlineTest
         while (KUIManager.Instance.GetOverlayTop() is KCommonMessageDialog notice)
         {
             told.Add(notice.View.txtTitle.Value.Replace('\u00a0', ' '));
+            messages.Add(notice.View.messageLabel.Value.Replace('\u00a0', ' '));
             notice.OnButton(KCommonMessageDialog.ButtonName.BTN1);
             Run();
         }
@@ -281,6 +322,7 @@ public sealed class DamagedFolderTests : OnlineTest
             User.SetItemCount(ItemType.GEM, GemsOffline);
             Run(2);
             Assert.Equal(Gems, GemsOnServer());
+            playedAs = User.UserId;
         }
         // The last write, as the game quit, put the one before it aside.
         Assert.Equal(GemsOffline, GemsIn(Path.Combine(template, "data.previous")));

@@ -1,7 +1,9 @@
 using System.Reflection;
 using System.Text.Json.Nodes;
+using Dapper;
 using Larkfen.Desktop;
 using Larkfen.Server;
+using Microsoft.Data.Sqlite;
 
 namespace KivGame.Pellory.Tests;
 
@@ -376,7 +378,13 @@ public class LoginTests : OnlineTest
         // room.
         Directory.CreateDirectory(Path.Combine(folder, "data.tmp"));
         Directory.CreateDirectory(Path.Combine(folder, "device-id.new"));
-        File.CreateSymbolicLink(Path.Combine(folder, "server", "server.db"), Path.Combine(folder, "gone", "server.db"));
+        var database = Path.Combine(folder, "server", "server.db");
+        using (var db = new SqliteConnection($"Data Source={database};Pooling=false"))
+        {
+            db.Open();
+            db.Execute("PRAGMA journal_mode = WAL");
+        }
+        File.CreateSymbolicLink(database + "-wal", Path.Combine(folder, "gone", "server.db-wal"));
         Launch("phone", ownServer: true);
 
         var told = ReadNotices();

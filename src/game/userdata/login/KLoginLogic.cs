@@ -80,7 +80,10 @@ public sealed partial class KLoginLogic : LoginLogicBase
         else
         {
             OnLoginRefused(result.error, RetryAfter(result.resp));
-            TellOfDamage();
+            // A session that the server no longer knows, as one that started its records anew, is followed at once by
+            // a login with the device's own credential, which tells.
+            if (result.error != AccountErrorCode.InvalidToken)
+                TellOfDamage(signedIn: false);
         }
 
         KivChannelExtension.StartLogin(User.UserId, User.UserName);
@@ -101,21 +104,22 @@ public sealed partial class KLoginLogic : LoginLogicBase
 
     protected override void OnLoginSuccessWithLocalData(CredentialType type)
     {
-        TellOfDamage();
+        TellOfDamage(signedIn: true);
         OnLoginFinish(type, localLogin: true);
         KDEBUG.INFO("login", "use local");
     }
 
     /// <summary>
     /// A save that stands in for a damaged one, and that no copy from the server replaces, is told of once: an offer of
-    /// the server's copy tells of the damage itself.
+    /// the server's copy tells of the damage itself. Signed in, the server has no progress of the player's to bring
+    /// back, or it would have been offered.
     /// </summary>
-    private static void TellOfDamage()
+    private static void TellOfDamage(bool signedIn)
     {
         if (!User.DamageUntold)
             return;
         User.DamageUntold = false;
-        StartupNotices.Tell("TID_SAVE_DAMAGED_TITLE", "TID_SAVE_DAMAGED");
+        StartupNotices.Tell("TID_SAVE_DAMAGED_TITLE", signedIn ? "TID_SAVE_DAMAGED_NONE_ONLINE" : "TID_SAVE_DAMAGED");
     }
 
     private void OnReLogin()

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Larkfen.Server;
+using Microsoft.Data.Sqlite;
 using VevUZE;
 
 namespace Larkfen.Dev;
@@ -10,15 +11,24 @@ internal static class ServerSteps
     private static string ServerFolder => SharedServer.ServerFolder ?? Path.Combine(App.DataPath, "server");
 
     /// <summary>
-    /// Leaves the game's own server a database that it cannot open, as a full disk would: a link to a folder that is
-    /// gone, which the server can neither open nor set aside and start anew, as it does a folder or a damaged file.
+    /// Leaves the game's own server a database that it cannot open, as a full disk would: the journal of a database
+    /// that keeps one is a link into a folder that is gone, which SQLite cannot make, where the server sets aside a
+    /// damaged database, a folder or a link in the database's place and goes on from its copy.
     /// </summary>
     [Step("server broken", NeedsNoGame = true)]
     internal static void Break(Session play)
     {
         var folder = Path.Combine(play.DataFolder, "server");
         Directory.CreateDirectory(folder);
-        File.CreateSymbolicLink(Path.Combine(folder, "server.db"), Path.Combine(folder, "gone", "server.db"));
+        var database = Path.Combine(folder, "server.db");
+        using (var db = new SqliteConnection($"Data Source={database};Pooling=false"))
+        {
+            db.Open();
+            using var journal = db.CreateCommand();
+            journal.CommandText = "PRAGMA journal_mode = WAL";
+            journal.ExecuteScalar();
+        }
+        File.CreateSymbolicLink(database + "-wal", Path.Combine(folder, "gone", "server.db-wal"));
     }
 
     /// <summary>Announces a newer version, which the game hears at its next login.</summary>
