@@ -18,6 +18,7 @@ internal sealed class PlayCommand : DevCommand
     private readonly Option<string?> _server;
     private readonly Option<string?> _checkDrawing;
     private readonly Option<string?> _startDay;
+    private readonly Option<string?> _handBack;
 
     /// <summary>What outlasts a restart, apart from the data folder.</summary>
     private sealed record Handover(
@@ -52,6 +53,11 @@ internal sealed class PlayCommand : DevCommand
         _startDay = StartDay.Option(this);
         _resume = AddOption<string?>("--resume", "How a restart goes on in its new process.");
         _resume.Hidden = true;
+        _handBack = AddOption<string?>(
+            PlayRuns.HandBackOption,
+            "Where a run that restarts writes the next one's command line, for the run's driver to start it."
+        );
+        _handBack.Hidden = true;
         // A game among several on one server: what they share, which of them this is, and where the server is.
         (_shared, _seat, _server) = (
             AddOption<string?>("--shared", ""),
@@ -85,13 +91,69 @@ internal sealed class PlayCommand : DevCommand
         string[] together = server is null
             ? []
             : ["--shared", line.GetValue(_shared)!, "--seat", $"{line.GetValue(_seat)}", "--with-server", server];
-        using var scratch = line.GetValue(_data) is null ? new TempFolder() : null;
-        var data = line.GetValue(_data) ?? scratch!.Path;
+        // A driven run's new folder is its driver's, which outlasts the restarts: one of the run's own was thrown away
+        // as it ended to restart, with the player in it.
+        var handBack = line.GetValue(_handBack);
+        using var scratch = line.GetValue(_data) is null && handBack is null ? new TempFolder() : null;
+        var data = line.GetValue(_data) ?? (handBack is null ? scratch!.Path : PlayRuns.DataBeside(handBack));
         var shots =
             line.GetValue(_shots)
             ?? Path.Combine(BuildFolders.OfRepository.Artifacts, "shots", Path.GetFileNameWithoutExtension(file));
         var verbose = line.GetValue(_verbose);
 
+        if (RunHere(line, playthrough, data, shots, server, verbose) is not var (next, faults))
+            return 1;
+        if (next is not null)
+        {
+            string[] again =
+            [
+                file,
+                "--data",
+                data,
+                "--shots",
+                shots,
+                $"--verbose={verbose}",
+                .. line.GetValue(_checkDrawing) is { } checkDrawing
+                    ? ["--check-drawing", checkDrawing]
+                    : Array.Empty<string>(),
+                "--resume",
+                next,
+                .. together,
+            ];
+            if (handBack is not null)
+            {
+                PlayRuns.HandBackTo(handBack, again);
+                return 0;
+            }
+            // This run has let go of its game; it drives the runs after it, each ending before the next starts.
+            using var runs = new PlayRuns(StartPlay, again);
+            return runs.WaitForExit();
+        }
+        if (faults > 0)
+        {
+            Console.WriteLine($"drawing differed in {faults} runs of frames in {file}");
+            return 1;
+        }
+        Console.WriteLine($"passed {file}");
+        return 0;
+    }
+
+    /// <summary>
+    /// Runs the steps in this process up to the end or a restart, and lets go of the game.
+    /// </summary>
+    /// <returns>
+    /// What a restart hands over to the next run, or null at the end, and how many runs of frames were drawn wrong; null
+    /// where a step failed, which it has told.
+    /// </returns>
+    private (string? Handover, int Faults)? RunHere(
+        ParseResult line,
+        Playthrough playthrough,
+        string data,
+        string shots,
+        string? server,
+        bool verbose
+    )
+    {
         var launch = new LaunchCommand();
         using var session = new Session(
             launch.Read(
@@ -108,11 +170,11 @@ internal sealed class PlayCommand : DevCommand
             Log.Sink += (level, message) => Console.WriteLine($"    {level}: {message}");
         var checkDrawing = line.GetValue(_checkDrawing);
         var check = checkDrawing is null ? null : CheckDrawing(session, checkDrawing);
-        session.Clock.UtcNow = StartDay.Of(startDay);
+        session.Clock.UtcNow = StartDay.Of(line.GetValue(_startDay));
         var (next, earlierFaults) = line.GetValue(_resume) is { } handover ? TakeOver(session, handover) : (0, 0);
         while (next < playthrough.Steps.Count && !session.WantsRestart)
             if (!TryRun(playthrough.Steps[next++], session, verbose))
-                return 1;
+                return null;
         session.StopGame();
         session.ThrowIfFaulted();
         if (!session.WantsRestart)
@@ -125,26 +187,7 @@ internal sealed class PlayCommand : DevCommand
         }
         // A run that differs fails the playthrough only at its end, so that every later run is found and shot too.
         var faults = earlierFaults + (check?.Faults.Count ?? 0);
-        if (session.WantsRestart)
-            return RunAgain([
-                file,
-                "--data",
-                data,
-                "--shots",
-                shots,
-                $"--verbose={verbose}",
-                .. checkDrawing is null ? Array.Empty<string>() : ["--check-drawing", checkDrawing],
-                "--resume",
-                HandOver(session, next, faults),
-                .. together,
-            ]);
-        if (faults > 0)
-        {
-            Console.WriteLine($"drawing differed in {faults} runs of frames in {file}");
-            return 1;
-        }
-        Console.WriteLine($"passed {file}");
-        return 0;
+        return (session.WantsRestart ? HandOver(session, next, faults) : null, faults);
     }
 
     private static DrawingCheck CheckDrawing(Session session, string size)
@@ -207,17 +250,9 @@ internal sealed class PlayCommand : DevCommand
     }
 
     // A new process, so that nothing but the data folder can carry the player's state over.
-    private int RunAgain(string[] arguments)
-    {
-        using var process = StartPlay(null, arguments);
-        process.WaitForExit();
-        return process.ExitCode;
-    }
-
-    private Process StartPlay(string? file, string[] arguments)
+    private Process StartPlay(string[] arguments)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        string[] before = file is null ? [] : [file];
-        return Process.Start(dotnet, [typeof(PlayCommand).Assembly.Location, Name, .. before, .. arguments]);
+        return Process.Start(dotnet, [typeof(PlayCommand).Assembly.Location, Name, .. arguments]);
     }
 }

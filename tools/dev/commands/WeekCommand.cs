@@ -101,7 +101,8 @@ internal sealed class WeekCommand : DevCommand
         return Judge(Total(figures, failed), leagueRan);
     }
 
-    private static Process Start(
+    /// <summary>A game's runs: each restart of its playthrough is a process of its own, started once the last has ended.</summary>
+    private static PlayRuns Start(
         string game,
         int seat,
         string shared,
@@ -112,31 +113,6 @@ internal sealed class WeekCommand : DevCommand
         bool verbose
     )
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (
-            var argument in (string[])
-                [
-                    typeof(WeekCommand).Assembly.Location,
-                    "play",
-                    Path.Combine(Folder, $"{game}.play"),
-                    "--shared",
-                    shared,
-                    "--seat",
-                    $"{seat}",
-                    "--with-server",
-                    url,
-                    "--start-day",
-                    day,
-                ]
-        )
-            start.ArgumentList.Add(argument);
-        var process = new Process { StartInfo = start };
         void Hear(string? text)
         {
             if (text is null)
@@ -150,12 +126,39 @@ internal sealed class WeekCommand : DevCommand
                     Console.WriteLine($"{game}: {text}");
             }
         }
-        process.OutputDataReceived += (_, e) => Hear(e.Data);
-        process.ErrorDataReceived += (_, e) => Hear(e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
+        Process Run(string[] arguments)
+        {
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+            var start = new ProcessStartInfo(dotnet)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var argument in (string[])[typeof(WeekCommand).Assembly.Location, "play", .. arguments])
+                start.ArgumentList.Add(argument);
+            var process = new Process { StartInfo = start };
+            process.OutputDataReceived += (_, e) => Hear(e.Data);
+            process.ErrorDataReceived += (_, e) => Hear(e.Data);
+            process.Start();
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            return process;
+        }
+        return new PlayRuns(
+            Run,
+            [
+                Path.Combine(Folder, $"{game}.play"),
+                "--shared",
+                shared,
+                "--seat",
+                $"{seat}",
+                "--with-server",
+                url,
+                "--start-day",
+                day,
+            ]
+        );
     }
 
     private static Dictionary<string, double> Total(

@@ -49,7 +49,7 @@ internal static class SharedServer
     public static int Run(
         string file,
         IReadOnlyList<string> games,
-        Func<string?, string[], Process> startPlay,
+        Func<string[], Process> startPlay,
         string? startDay,
         string[] options
     )
@@ -60,9 +60,19 @@ internal static class SharedServer
         var players = games
             .Select(
                 (game, seat) =>
-                    startPlay(
-                        Path.Combine(Path.GetDirectoryName(file) ?? "", game),
-                        ["--shared", shared.Path, "--seat", $"{seat}", "--with-server", server.Url, .. day, .. options]
+                    new PlayRuns(
+                        startPlay,
+                        [
+                            Path.Combine(Path.GetDirectoryName(file) ?? "", game),
+                            "--shared",
+                            shared.Path,
+                            "--seat",
+                            $"{seat}",
+                            "--with-server",
+                            server.Url,
+                            .. day,
+                            .. options,
+                        ]
                     )
             )
             .ToList();
@@ -75,10 +85,10 @@ internal static class SharedServer
     }
 
     /// <summary>
-    /// Waits for every game, and answers how many failed. One that fails would leave the others waiting for its
-    /// signals: they end with it.
+    /// Waits for every game, through its restarts, and answers how many failed. One that fails would leave the others
+    /// waiting for its signals: they end with it.
     /// </summary>
-    public static int AwaitAll(IReadOnlyList<Process> players)
+    public static int AwaitAll(IReadOnlyList<PlayRuns> players)
     {
         var failed = false;
         while (players.Any(player => !player.HasExited))
@@ -87,12 +97,12 @@ internal static class SharedServer
             {
                 failed = true;
                 foreach (var player in players.Where(player => !player.HasExited))
-                    player.Kill(entireProcessTree: true);
+                    player.Kill();
             }
             Thread.Sleep(50);
         }
         foreach (var player in players)
-            player.WaitForExit();
+            player.Current.WaitForExit();
         return players.Count(player => player.ExitCode != 0);
     }
 
