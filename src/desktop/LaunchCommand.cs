@@ -57,9 +57,11 @@ public sealed class LaunchCommand : RootCommand
             throw new StartupException($"{error.Message} Try --help.");
         return new GameOptions
         {
-            DataFolder = parsed.GetValue(data) is { Length: > 0 } folder
-                ? folder
-                : throw new StartupException("--data needs a folder."),
+            // One of nothing but spaces made a folder of that name in the current folder, and started there.
+            DataFolder =
+                parsed.GetValue(data) is { } folder && !string.IsNullOrWhiteSpace(folder)
+                    ? folder
+                    : throw new StartupException("--data needs a folder."),
             Server = parsed.GetValue(server) is { } address ? WebAddress(address) : null,
             Channel = parsed.GetValue(channel),
             RealName = parsed.GetValue(realName),

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using KivGame.Pellory;
 using KivGame.Pellory.Model;
 using Larkfen.Dev;
@@ -19,6 +20,11 @@ public sealed class CommandRefusalTests : IDisposable
         File.WriteAllText(Path.Combine(folder, "tap.play"), "tap 10 10\n");
         File.WriteAllText(Path.Combine(folder, "huge.play"), "repeat 3000000000\ntap 10 10\ntap 20 20\nend\n");
         File.WriteAllText(Path.Combine(folder, "none.play"), "repeat 0\ntap 10 10\nend\n");
+        File.WriteAllText(Path.Combine(folder, "includes-pipe.play"), "wait 1\ninclude pipe\n");
+        File.WriteAllText(Path.Combine(folder, "clock.play"), "wait 1\nclock 99999999999\n");
+        // Opened as a file, a pipe waits for something at its other end, which never comes.
+        using (var made = Process.Start("mkfifo", [Path.Combine(folder, "pipe")]))
+            made.WaitForExit();
         Directory.CreateDirectory(Path.Combine(folder, "before"));
         Directory.CreateDirectory(Path.Combine(folder, "after"));
     }
@@ -117,6 +123,72 @@ public sealed class CommandRefusalTests : IDisposable
         "play {0}/tap.play --nonsense",
         "Unrecognized command or argument '--nonsense'. See ./dev play --help."
     )]
+    [InlineData("levels 1 1 --games 1 --jobs 536870912", "--jobs is 536870912: it must be from 1 to 536870911.")]
+    [InlineData("levels 1 1 --games 1 --seed -1", "--seed is -1: it must be 0 or more.")]
+    [InlineData("batch check 1 1 --seed -1", "--seed is -1: it must be 0 or more.")]
+    [InlineData(
+        "batch seeds 1 1 --games 1 --boosters 99999999999@0@0",
+        "--boosters is \"99999999999@0@0\": A booster's count is a whole number from 0 to 100, not \"99999999999\"."
+    )]
+    [InlineData(
+        "batch seeds 1 1 --boosters -1@-1@-1",
+        "--boosters is \"-1@-1@-1\": A booster's count is a whole number from 0 to 100, not \"-1\"."
+    )]
+    [InlineData(
+        "batch seeds 1 1 --conditions 99999999999-1-2",
+        "--conditions is \"99999999999-1-2\": A checkpoint's numbers are per cent, from 0 to 100, not \"99999999999\"."
+    )]
+    [InlineData("batch filter 1 2 --element Nope", "--element is 'Nope': it must name a piece type, such as ColorRed")]
+    [InlineData(
+        "batch filter 1 2 --element Cone --element Cone --element Cone --element Cone",
+        "--element is given 4 times: the filter takes up to three."
+    )]
+    [InlineData("monkey --inputs 1 --life", "The life is named by an empty word: it must name a file.", "")]
+    [InlineData(
+        "monkey --inputs 1 --life {0}/tap.play",
+        "The life {0}/tap.play cannot be read: it is not one that the monkey wrote."
+    )]
+    [InlineData("monkey --inputs 1 --life {0}/pipe", "The life {0}/pipe cannot be read: it is a pipe.")]
+    [InlineData("batch check 1 1 --data", "The data folder is named by an empty word: it must name a folder.", "")]
+    [InlineData(
+        "server --urls http://127.0.0.1:0 --data",
+        "The data folder is named by an empty word: it must name a folder.",
+        ""
+    )]
+    [InlineData(
+        "window --check-drawing",
+        "The drawing check's folder is named by an empty word: it must name a folder.",
+        ""
+    )]
+    [InlineData(
+        "window --check-drawing {0}/file",
+        "The drawing check's folder {0}/file cannot be written to: {0}/file is a file."
+    )]
+    [InlineData(
+        "window --check-drawing {0}/pipe",
+        "The drawing check's folder {0}/pipe cannot be written to: {0}/pipe is a pipe."
+    )]
+    [InlineData(
+        "week --start-day",
+        "Argument '' not recognized. Must be one of: 'mon' 'tue' 'wed' 'thu' 'fri' 'sat' 'sun' See ./dev week --help.",
+        ""
+    )]
+    [InlineData("batch check 1 1 --known {0}/pipe", "The known findings {0}/pipe cannot be read: it is a pipe.")]
+    [InlineData("levels --file {0}/pipe", "The level file {0}/pipe cannot be read: it is a pipe.")]
+    [InlineData("levels 1 1 --games 1 --sheet {0}/pipe", "The sheet {0}/pipe cannot be written to: it is a pipe.")]
+    [InlineData("levels 1 1 --games 1 --curve {0}/pipe", "The curve {0}/pipe cannot be written to: it is a pipe.")]
+    [InlineData("record 1 --out {0}/pipe", "The recorded test {0}/pipe cannot be written to: it is a pipe.")]
+    [InlineData("show kit/icons {0}/pipe", "The picture {0}/pipe cannot be written to: it is a pipe.")]
+    [InlineData("play {0}/pipe", "/pipe cannot be read: it is a pipe.")]
+    [InlineData("play {0}/includes-pipe.play", "/pipe cannot be read: it is a pipe.")]
+    [InlineData(
+        "play {0}/clock.play",
+        "clock.play(2): error: expected a jump such as +2h or a time such as 2027-01-04 12:00, not '99999999999'"
+    )]
+    [InlineData(
+        "play {0}/tap.play --seat -1 --shared {0} --with-server http://127.0.0.1:1",
+        "--seat is -1: it must be from 0 to 7."
+    )]
     public async Task A_command_that_cannot_go_on_says_why_in_one_line(
         string command,
         string reason,
@@ -136,6 +208,18 @@ public sealed class CommandRefusalTests : IDisposable
         Assert.Contains(string.Format(null, reason, folder), Assert.Single(errors));
         // A refused batch left 2 MB of its data folder there.
         Assert.Empty(Directory.EnumerateFileSystemEntries(temporary));
+    }
+
+    // The ticks of so many moves overflowed, and the level was said to end before its first move; the least seed has
+    // no positive of its own, and its stage was never picked.
+    [Theory]
+    [InlineData("record 1 --moves 107374 --out {0}/recorded.json")]
+    [InlineData("monkey --seed -2147483648 --inputs 1 --shots {0}/shots")]
+    public async Task A_number_at_the_edge_of_what_a_command_takes_runs(string command)
+    {
+        var (code, errors) = await Run(string.Format(null, command, folder).Split(' '));
+
+        Assert.Equal((0, ""), (code, string.Join('\n', errors)));
     }
 
     /// <summary>
@@ -202,12 +286,23 @@ public sealed class CommandRefusalTests : IDisposable
     private static async Task<(int Code, List<string> Errors)> Run(string[] arguments, string? temporary = null)
     {
         using var dev = ServerProcess.DevIn(temporary, arguments);
-        var output = dev.StandardOutput.ReadToEndAsync();
-        var errors = (await dev.StandardError.ReadToEndAsync()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        // Long enough for a batch to load the tables, far short of a wait that never ends.
+        // Long enough for a batch to load the tables, far short of a wait that never ends, such as on a pipe.
         using var patience = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await dev.WaitForExitAsync(patience.Token);
-        await output;
-        return (dev.ExitCode, [.. errors]);
+        try
+        {
+            var output = dev.StandardOutput.ReadToEndAsync(patience.Token);
+            var errors = (await dev.StandardError.ReadToEndAsync(patience.Token)).Split(
+                '\n',
+                StringSplitOptions.RemoveEmptyEntries
+            );
+            await dev.WaitForExitAsync(patience.Token);
+            await output;
+            return (dev.ExitCode, [.. errors]);
+        }
+        catch (OperationCanceledException)
+        {
+            dev.Kill(entireProcessTree: true);
+            throw;
+        }
     }
 }

@@ -63,6 +63,8 @@ public sealed class PlaythroughTests : ContentTest
     [InlineData("if now wait 1", "this if has no end")]
     [InlineData("end", "no such step")]
     [InlineData("include main.play", "includes itself")]
+    [InlineData("clock soon", "expected a jump such as +2h or a time such as 2027-01-04 12:00, not 'soon'")]
+    [InlineData("clock +99999999999d", "a jump is of at most 36500 days, not '+99999999999d'")]
     public void A_mistake_is_found_before_anything_runs(string step, string reason)
     {
         var fault = Assert.Throws<ContentException>(() => Read($"wait 1\n{step}"));
@@ -77,7 +79,7 @@ public sealed class PlaythroughTests : ContentTest
         using var play = NewSession();
         var start = play.Clock.UtcNow;
 
-        foreach (var step in Read("if patience 1\n  clock +1h\nend\nif clock soon\n  clock +1d\nend").Steps)
+        foreach (var step in Read("if patience 1\n  clock +1h\nend\nif wait signal never\n  clock +1d\nend").Steps)
             step.Run(play);
 
         Assert.Equal(start.AddHours(1), play.Clock.UtcNow);

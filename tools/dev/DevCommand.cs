@@ -117,12 +117,14 @@ public abstract class DevCommand : Command
 
     private static string WritableFolder(string folder, string what, string named)
     {
-        Named(named, what);
+        Named(named, what, named == folder ? "a folder" : "a file");
         var nearest = Path.GetFullPath(folder);
         while (!Directory.Exists(nearest))
         {
             if (File.Exists(nearest))
-                throw new DevException($"{what} {named} cannot be written to: {nearest} is a file.");
+                throw new DevException(
+                    $"{what} {named} cannot be written to: {nearest} is a {(PrivateFile.IsPipe(nearest) ? "pipe" : "file")}."
+                );
             nearest = Path.GetDirectoryName(nearest)!;
         }
         var probe = Path.Combine(nearest, $".larkfen-write-{Environment.ProcessId}");
@@ -141,9 +143,12 @@ public abstract class DevCommand : Command
     /// <summary>A file that the command is to write, refused in one line as its folder is where it cannot be.</summary>
     public static string WritableFile(string file, string what)
     {
-        Named(file, what);
+        Named(file, what, "a file");
         if (Directory.Exists(file))
             throw new DevException($"{what} {file} cannot be written to: it is a folder.");
+        // Opened for writing, a pipe keeps the command waiting until something reads it, which may be never.
+        if (PrivateFile.IsPipe(file))
+            throw new DevException($"{what} {file} cannot be written to: it is a pipe.");
         WritableFolder(Path.GetDirectoryName(Path.GetFullPath(file))!, what, file);
         return file;
     }
@@ -151,13 +156,16 @@ public abstract class DevCommand : Command
     /// <summary>
     /// A file that the command reads, refused in one line before anything runs where it is none: an empty name, a
     /// folder, a file that is not there or cannot be read, or one of more than the command takes, such as /dev/zero,
-    /// which never ends. Read whole, each ended the command in a stack trace, or ran it out of memory.
+    /// which never ends, or a pipe, which keeps an open waiting until something writes to it. Read whole, each ended the
+    /// command in a stack trace, ran it out of memory, or held it for ever.
     /// </summary>
     public static string ReadableFile(string file, string what, long most = 16 << 20)
     {
-        Named(file, what);
+        Named(file, what, "a file");
         if (Directory.Exists(file))
             throw new DevException($"{what} {file} cannot be read: it is a folder.");
+        if (PrivateFile.IsPipe(file))
+            throw new DevException($"{what} {file} cannot be read: it is a pipe.");
         try
         {
             using var stream = File.OpenRead(file);
@@ -173,10 +181,10 @@ public abstract class DevCommand : Command
         return file;
     }
 
-    private static void Named(string file, string what)
+    private static void Named(string name, string what, string kind)
     {
-        if (string.IsNullOrWhiteSpace(file))
-            throw new DevException($"{what} is named by an empty word: it must name a file.");
+        if (string.IsNullOrWhiteSpace(name))
+            throw new DevException($"{what} is named by an empty word: it must name {kind}.");
     }
 
     /// <summary>

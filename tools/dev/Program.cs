@@ -21,7 +21,21 @@ try
     if (args.Length > 0 && parsed.Errors.Count > 0)
     {
         var command = parsed.CommandResult.Command == root ? "" : $" {parsed.CommandResult.Command.Name}";
-        var errors = string.Join(" ", parsed.Errors.Select(error => error.Message).Distinct());
+        // The parser's own messages may run over lines, as its list of the values that an option takes does.
+        var errors = string.Join(
+            " ",
+            parsed
+                .Errors.Select(error =>
+                    string.Join(
+                        ' ',
+                        error.Message.Split(
+                            ['\n', '\r', '\t'],
+                            StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries
+                        )
+                    )
+                )
+                .Distinct()
+        );
         Console.Error.WriteLine($"{errors} See ./dev{command} --help.");
         return 2;
     }

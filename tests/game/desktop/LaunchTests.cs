@@ -27,6 +27,7 @@ public class LaunchTests
     [Theory]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--data", "--data")]
+    [InlineData("--data \" \"", "--data")]
     [InlineData("--server example.com", "example.com")]
     public void A_bad_command_line_is_refused_in_one_line(string line, string named)
     {

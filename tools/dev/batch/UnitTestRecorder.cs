@@ -25,7 +25,8 @@ public static class UnitTestRecorder
         world.WorldType = EraseECSWorldType.Common;
         var ai = new EraseAI();
         var recorded = 0;
-        for (var tick = 0; tick < EraseECSWorld.MaxSettleTicks * (moves + 1); tick++)
+        // In long: the ticks of 107374 moves and more overflowed, and the level ended before it began.
+        for (long tick = 0; tick < (long)EraseECSWorld.MaxSettleTicks * ((long)moves + 1); tick++)
         {
             world.Update();
             if (world.IsAllStable && world.RuntimeData.CurStep == recorded + 1)

@@ -177,6 +177,7 @@ internal sealed class BatchCommand : DevCommand
         );
         Readable("--conditions", conditions, () => MultiThreadRandomSeedTask.ParseConditions(conditions));
         Readable("--boosters", boosters, () => VarazudRandomSeed.Boosters(boosters));
+        var elements = Elements(line.GetValue(_elements) ?? []);
         return defaults with
         {
             From = from,
@@ -195,11 +196,30 @@ internal sealed class BatchCommand : DevCommand
             FilterElement1 = Element(0),
             FilterElement2 = Element(1),
             FilterElement3 = Element(2),
-            Seed = line.GetValue(_seed) ?? -1,
+            // A seed below 0 is the batches' word for one from the clock, which the help promises a given one never is.
+            Seed = line.GetValue(_seed) is { } seed ? Within(seed, "--seed", 0) : -1,
             Threads = line.GetValue(_threads) is { } threads ? Within(threads, "--threads", 1) : 0,
         };
 
-        string Element(int index) => (line.GetValue(_elements) ?? []).ElementAtOrDefault(index) ?? "";
+        string Element(int index) => elements.ElementAtOrDefault(index) ?? "";
+    }
+
+    /// <summary>A name that is no piece's was taken as any piece, and a fourth was passed over.</summary>
+    private static string[] Elements(string[] elements)
+    {
+        if (elements.Length > 3)
+            throw new DevException($"--element is given {elements.Length} times: the filter takes up to three.");
+        var names = Enum.GetValues<ElementType>()
+            .Where(type => type != ElementType.Count)
+            .Select(type => type.ToString())
+            .ToList();
+        foreach (var element in elements)
+            if (!names.Contains(element))
+                throw new DevException(
+                    $"--element is '{element}': it must name a piece type, such as {ElementType.ColorRed}"
+                        + (ContentText.Suggest(element, names) is { Length: > 0 } guess ? guess : ".")
+                );
+        return elements;
     }
 
     /// <summary>A kind that the filter does not know listed no level, and passed.</summary>

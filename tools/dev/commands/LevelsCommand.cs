@@ -41,7 +41,10 @@ internal sealed class LevelsCommand : DevCommand
 
     protected override int Run(ParseResult line)
     {
-        var jobs = line.GetValue(_jobs) is { } given ? Within(given, "--jobs", 1) : JobsFor(Environment.ProcessorCount);
+        // Each job is so many threads, which overflowed past the most that a number holds.
+        var jobs = line.GetValue(_jobs) is { } given
+            ? Within(given, "--jobs", 1, int.MaxValue / LevelSampler.MaxThreadCount)
+            : JobsFor(Environment.ProcessorCount);
         // Refused before the levels run, which takes minutes.
         foreach (var path in line.GetValue(_files) ?? [])
             ReadableFile(path, "The level file");
@@ -54,7 +57,11 @@ internal sealed class LevelsCommand : DevCommand
 
         KTableUtil.LoadTable();
         var tables = new GamePuzzleTables();
-        var (games, seed) = (Within(line.GetValue(_games) ?? 200, "--games", 1), line.GetValue(_seed) ?? 1);
+        // A seed below 0 drew the games' seeds from the clock, and the measures no longer repeated.
+        var (games, seed) = (
+            Within(line.GetValue(_games) ?? 200, "--games", 1),
+            Within(line.GetValue(_seed) ?? 1, "--seed", 0)
+        );
         if (line.GetValue(_files) is { Length: > 0 } paths)
             return CheckFiles(paths, tables, games, seed);
         var (from, to) = LevelRange(line.GetValue(_range), (1, KTableUtil.MaxLevelID));

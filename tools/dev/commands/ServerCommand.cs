@@ -37,7 +37,9 @@ internal sealed class ServerCommand : DevCommand
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         var budget = Budget(line.GetValue(_budget));
         var textCode = line.GetValue(_textCode) is { } code ? TextCode(code) : null;
-        var folder = line.GetValue(_data) ?? Path.Combine(GameOptions.DefaultDataFolder, "shared-server");
+        var folder = line.GetValue(_data) is { } given
+            ? WritableFolder(given, "The data folder")
+            : Path.Combine(GameOptions.DefaultDataFolder, "shared-server");
         using var held = Hold(folder);
         using var server = Start(line, folder, budget, textCode);
         Console.WriteLine($"Listening on {server.Url}");

@@ -33,6 +33,8 @@ internal sealed class WindowCommand : DevCommand
         Log.Sink += (level, message) => fault ??= level == LogLevel.Fault ? message : null;
         if (line.GetValue(_checkDrawing) is { } folder)
         {
+            // Refused before the window opens: the check wrote nothing into one that it could not write to, and passed.
+            WritableFolder(folder, "The drawing check's folder");
             // Read by the window as it opens.
             Environment.SetEnvironmentVariable("LARKFEN_CHECK_DRAWING", Path.GetFullPath(folder));
             Log.Sink += (_, message) =>

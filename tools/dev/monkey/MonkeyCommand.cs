@@ -45,7 +45,8 @@ internal sealed class MonkeyCommand : DevCommand
             return MonkeyLife.Run(handover);
         var seed = line.GetResult(_seed) is null ? 1 : line.GetValue(_seed);
         var inputs = line.GetResult(_inputs) is null ? 2000 : Within(line.GetValue(_inputs), "--inputs", 1);
-        var stage = line.GetValue(_stage) ?? Stages.Names[Math.Abs(seed) % Stages.Names.Length];
+        // Widened first: the least whole number has no positive of its own.
+        var stage = line.GetValue(_stage) ?? Stages.Names[(int)(Math.Abs((long)seed) % Stages.Names.Length)];
         if (!Stages.Names.Contains(stage))
             throw new DevException($"There is no stage '{stage}'{ContentText.Suggest(stage, Stages.Names)}");
         // Refused before the run, as ./dev play does, rather than as the first finding's shot is due.
@@ -164,7 +165,19 @@ internal sealed class Life
 
     public bool IsOver => Building is not null ? Built : Next >= Inputs;
 
-    public static Life Load(string file) => JsonSerializer.Deserialize<Life>(File.ReadAllText(file))!;
+    /// <summary>A life handed over; a file that is none, or no life, is refused in one line.</summary>
+    public static Life Load(string file)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<Life>(File.ReadAllText(DevCommand.ReadableFile(file, "The life")))
+                ?? throw new JsonException();
+        }
+        catch (JsonException)
+        {
+            throw new DevException($"The life {file} cannot be read: it is not one that the monkey wrote.");
+        }
+    }
 
     public void Save(string file) => File.WriteAllText(file, JsonSerializer.Serialize(this, Indented));
 

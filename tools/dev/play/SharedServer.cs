@@ -168,6 +168,9 @@ internal static class SharedServer
     /// <summary>Joins the other games, as the game of this seat.</summary>
     public static void Join(string folder, int seat)
     {
+        // Its clock is written at its seat's place in the page, which a seat past the page's ends in a stack trace.
+        if (seat is < 0 or >= MostGames)
+            throw new DevException($"--seat is {seat}: it must be from 0 to {MostGames - 1}.");
         (Folder, _seat) = (Path.GetFullPath(folder), seat);
         _clocks = OpenClocks(Folder);
         _clock = _clocks.CreateViewAccessor();

@@ -94,5 +94,6 @@ internal sealed class StepForm(StepAttribute step, MethodInfo method)
         type == typeof(int) ? (int.TryParse(word, out var whole) ? whole : null)
         : type == typeof(float) ? (float.TryParse(word, out var number) ? number : null)
         : type == typeof(ObjectPath) ? new ObjectPath(word)
+        : type == typeof(DeviceSteps.ClockTime) ? DeviceSteps.ClockTime.Read(word)
         : word;
 }

@@ -71,11 +71,26 @@ public static class VarazudRandomSeed
             );
         List<string> boosters = [];
         for (var k = 0; k < 3 && k < sorted.Count; k++)
-            boosters.AddRange(
-                Enumerable.Repeat(sorted[k].Id, int.Parse(counts[k], System.Globalization.CultureInfo.InvariantCulture))
-            );
+            boosters.AddRange(Enumerable.Repeat(sorted[k].Id, BoosterCount(counts[k])));
         return boosters;
     }
+
+    /// <summary>The most of one booster that a game starts with: each takes the place of a piece on the board.</summary>
+    private const int MostOfABooster = 100;
+
+    /// <summary>One count of the setting: past a whole number it ended the batch in a stack trace, and below 0 in the runtime's words.</summary>
+    private static int BoosterCount(string count) =>
+        int.TryParse(
+            count,
+            System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture,
+            out var number
+        )
+        && number <= MostOfABooster
+            ? number
+            : throw new FormatException(
+                $"A booster's count is a whole number from 0 to {MostOfABooster}, not \"{count}\"."
+            );
 
     public static void OnResult(Dictionary<string, string> map) =>
         BatchFiles.WriteResult(GetTextFromResult(VarazudLevelPass.NaturalSort(map)));

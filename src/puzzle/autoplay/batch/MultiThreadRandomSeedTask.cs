@@ -110,5 +110,10 @@ public sealed class MultiThreadRandomSeedTask(
         PuzzleLog.Info("End random level : " + level);
     }
 
-    private static float Percent(string number) => float.Parse(number, CultureInfo.InvariantCulture) / 100;
+    /// <summary>A share of the moves or of the goals, which a number past 100 per cent left a checkpoint never met.</summary>
+    private static float Percent(string number) =>
+        float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var percent)
+        && percent is >= 0 and <= 100
+            ? percent / 100
+            : throw new FormatException($"A checkpoint's numbers are per cent, from 0 to 100, not \"{number}\".");
 }

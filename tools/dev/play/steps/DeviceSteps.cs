@@ -8,20 +8,45 @@ internal static partial class DeviceSteps
 {
     /// <summary>Lets time go by at a stroke ("+1d2h", "+90s"), or sets the wall clock to a time in UTC.</summary>
     [Step("clock TIME...", NeedsNoGame = true)]
-    internal static void Clock(Session play, string time)
+    internal static void Clock(Session play, ClockTime time)
     {
-        const DateTimeStyles InUtc = DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal;
-        if (Jump().Match(time) is { Success: true } jump)
+        if (time.By is { } span)
         {
-            var seconds = jump.Groups["amount"].Captures.Zip(jump.Groups["unit"].Captures, SecondsOf).Sum();
-            var (span, forward) = (TimeSpan.FromSeconds(seconds), time[0] == '+');
-            play.Clock.UtcNow += forward ? span : -span;
-            play.Clock.Uptime += forward ? span : TimeSpan.Zero;
+            play.Clock.UtcNow += span;
+            play.Clock.Uptime += span > TimeSpan.Zero ? span : TimeSpan.Zero;
         }
-        else if (DateTime.TryParse(time, CultureInfo.InvariantCulture, InUtc, out var date))
-            play.Clock.UtcNow = date;
         else
-            throw new DevException($"expected a jump such as +2h or a time such as 2027-01-04 12:00, not '{time}'");
+            play.Clock.UtcNow = time.At;
+    }
+
+    /// <summary>
+    /// The time of a clock step, read as the file is, as the other steps' numbers are: one that is none was refused
+    /// only once the steps before it had run.
+    /// </summary>
+    internal sealed record ClockTime(TimeSpan? By, DateTime At)
+    {
+        /// <summary>
+        /// The longest jump, far past any that a run needs: one past the years that the clock holds ended the run in a
+        /// stack trace.
+        /// </summary>
+        private static readonly TimeSpan Longest = TimeSpan.FromDays(36500);
+
+        /// <exception cref="FormatException">It is neither a jump of at most 100 years nor a time.</exception>
+        public static ClockTime Read(string time)
+        {
+            const DateTimeStyles InUtc = DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal;
+            if (Jump().Match(time) is { Success: true } jump)
+            {
+                var seconds = jump.Groups["amount"].Captures.Zip(jump.Groups["unit"].Captures, SecondsOf).Sum();
+                if (!(seconds <= Longest.TotalSeconds))
+                    throw new FormatException($"a jump is of at most {Longest.TotalDays} days, not '{time}'");
+                var span = TimeSpan.FromSeconds(seconds);
+                return new(time[0] == '+' ? span : -span, default);
+            }
+            if (DateTime.TryParse(time, CultureInfo.InvariantCulture, InUtc, out var date))
+                return new(null, date);
+            throw new FormatException($"expected a jump such as +2h or a time such as 2027-01-04 12:00, not '{time}'");
+        }
     }
 
     /// <summary>
@@ -150,7 +175,7 @@ internal static partial class DeviceSteps
     }
 
     private static double SecondsOf(Capture amount, Capture unit) =>
-        double.Parse(amount.Value)
+        double.Parse(amount.Value, CultureInfo.InvariantCulture)
         * unit.Value switch
         {
             "d" => TimeSpan.SecondsPerDay,
