@@ -167,26 +167,67 @@ public sealed unsafe class GameWindow : IDisposable
             Settle();
         // The game ends because it cannot go on: the player is told why, over the window, before it closes.
         if (App.ExitReason is { } reason)
+        {
+            var (width, lines) = BoxRoom();
             SDL_ShowSimpleMessageBox(
                 SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR,
                 Title,
-                BoxText(reason),
+                BoxText(reason, width, lines),
                 presenter.Window
             );
+        }
         return App.ExitCode.Value;
     }
 
     /// <summary>Tells the player in a box of its own, with no window, why the game cannot start, where there is a display.</summary>
-    public static void Refuse(string reason) =>
-        SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, Title, BoxText(reason), null);
+    public static void Refuse(string reason)
+    {
+        // The box needs no video of SDL's, but the display's size is known only through it.
+        var started = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+        var (width, lines) = started ? BoxRoom() : RoomOn(0, 0);
+        if (started)
+            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+        SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, Title, BoxText(reason, width, lines), null);
+    }
+
+    /// <summary>
+    /// The most that a line of a box holds, in letters, and the most lines, on a display of so many pixels: a box
+    /// taller than the screen was laid out past its foot, its OK out of sight, and the game seemed hung. A letter and a
+    /// line are taken at their widest and tallest in the boxes of the systems' own fonts, and the box's title, margins and
+    /// button beside them. Where the display is not known, as 0 x 0, the box is kept to what the smallest screen holds.
+    /// </summary>
+    internal static (int Width, int Lines) RoomOn(int width, int height)
+    {
+        const int LetterWidth = 14;
+        const int LineHeight = 28;
+        const int Frame = 160;
+        const int Smallest = 720;
+        (width, height) = (width > 0 ? width : Smallest, height > 0 ? height : Smallest);
+        return (
+            Math.Clamp((width - Frame) / LetterWidth, 20, BoxWidth),
+            Math.Clamp((height - Frame) / LineHeight, 3, MostBoxLines)
+        );
+    }
+
+    private const int BoxWidth = 80;
+    private const int MostBoxLines = 40;
+
+    private static (int Width, int Lines) BoxRoom()
+    {
+        SDL_Rect room;
+        var display = SDL_GetPrimaryDisplay();
+        return SDL_GetDisplayUsableBounds(display, &room) ? RoomOn(room.w, room.h) : RoomOn(0, 0);
+    }
 
     /// <summary>
     /// A reason as a box shows it whole. Some systems' boxes lay the text out in one line however long it is, past the
     /// screen's edges, so it is broken into lines, and a word longer than a line, such as a path, into pieces. A reason
     /// may quote what a damaged file holds: a nul would end the text there, and other control characters draw as
-    /// nothing or as a break, so each stands as a mark.
+    /// nothing or as a break, so each stands as a mark. Of more than <paramref name="mostLines"/> lines, the first and
+    /// the last are kept, with a line of "..." in place of the rest: standard error, and the log where there is one, hold
+    /// the whole reason.
     /// </summary>
-    internal static string BoxText(string text, int width = 80)
+    internal static string BoxText(string text, int width = BoxWidth, int mostLines = MostBoxLines)
     {
         var shown = text.Select(letter =>
             letter switch
@@ -214,8 +255,17 @@ public sealed unsafe class GameWindow : IDisposable
             }
             lines.Add(line);
         }
+        if (lines.Count > mostLines)
+        {
+            // The end of a reason says what to do, and its start what went wrong.
+            var last = (mostLines - 1) / 2;
+            lines = [.. lines[..(mostLines - 1 - last)], Elided, .. lines[^last..]];
+        }
         return string.Join('\n', lines);
     }
+
+    /// <summary>The line in place of those that a box has no room for.</summary>
+    internal const string Elided = "...";
 
     /// <summary>
     /// A word in pieces of at most <paramref name="width"/>, never between the halves of a letter that takes two, such
