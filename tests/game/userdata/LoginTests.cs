@@ -363,6 +363,33 @@ public class LoginTests : OnlineTest
     }
 
     /// <summary>
+    /// A run on a disk that refused from its start, where the game only started and signed in: what went up differs
+    /// from the file here only in what the game keeps of its own, so the next launch with room says nothing of newer
+    /// progress online.
+    /// </summary>
+    [Fact]
+    public void A_run_that_only_signed_in_on_a_refusing_disk_leaves_no_newer_progress_online()
+    {
+        ExpectError("Failed to save file: ");
+        Launch("phone");
+        Earn(500);
+        Quit();
+        Directory.CreateDirectory(UserData.UserDataFileName + ".tmp");
+        Launch("phone");
+        Assert.StartsWith("Your progress cannot be saved on this device: ", Assert.Single(ReadNotices()));
+        Run(12);
+        Quit();
+
+        EmptyTheDisk();
+        Launch("phone");
+        Assert.Empty(ReadNotices());
+        Assert.Equal((500, LoginState.LOGIN_SUCCESS), (User.GetGem(), KGlobalValues.LoginState));
+        // The save here has seen the server's copy: what is played next goes up.
+        Earn(600);
+        Assert.Equal(600, GemsOnServer());
+    }
+
+    /// <summary>
     /// A launch on a disk that is full already, where the game's own server beside the save cannot start either: no box
     /// says that the progress is kept, or will be, and the save's says that nothing is.
     /// </summary>

@@ -52,6 +52,16 @@ public sealed class VersionMap : IJSONSerializable
             versions[device] = ahead;
     }
 
+    /// <summary>
+    /// Takes the other map's counters where they are ahead, for a copy that holds no progress that this save lacks:
+    /// after it, this save has seen all that the other has.
+    /// </summary>
+    public void CatchUpWith(VersionMap other)
+    {
+        foreach (var (device, counter) in other.versions)
+            versions[device] = Math.Max(GetVersion(device), counter);
+    }
+
     public void ClearVersions() => versions.Clear();
 
     public JsonObject ToJSON() =>

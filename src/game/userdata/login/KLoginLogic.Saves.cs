@@ -78,6 +78,34 @@ public sealed partial class KLoginLogic
             );
     }
 
+    /// <summary>
+    /// A copy on the server that is ahead only in what the game keeps of its own, as a run on a disk that refused its
+    /// writes uploads after no more than a start and a login, holds no progress that this save lacks: the save here
+    /// goes on, having seen it, and nothing is said of newer progress online.
+    /// </summary>
+    protected override void HandleUserChoiceLogin(
+        VersionMap.MergeResult result,
+        JsonObject? remote,
+        MainUserDataBase remoteUser,
+        bool byUser,
+        CredentialType type
+    )
+    {
+        if (
+            result == VersionMap.MergeResult.USE_SERVER
+            && !byUser
+            && !User.StandsInForDamaged
+            && !NeedsNewerBuild(remote)
+            && remoteUser is Pellory.UserData server
+            && Pellory.UserData.ProgressMark(server.ToJSON()) == Pellory.UserData.ProgressMark(User.ToJSON())
+        )
+        {
+            User.VersionMap.CatchUpWith(server.VersionMap);
+            result = VersionMap.MergeResult.USE_LOCAL;
+        }
+        base.HandleUserChoiceLogin(result, remote, remoteUser, byUser, type);
+    }
+
     protected override void HandleMergeConflict(
         JsonObject? remote,
         MainUserDataBase remoteUser,
@@ -157,9 +185,7 @@ public sealed partial class KLoginLogic
     /// <summary>Asks for an update, and returns true, when the save is too new for this build.</summary>
     private static bool CheckVersionDowngrade(JsonObject? remote)
     {
-        object? needed = OldestDataVersion;
-        KivSerialization.FromJSON((remote?["data"] as JsonObject)?["dataMinSupportVersion"], typeof(long), ref needed);
-        if (Convert.ToInt64(needed) <= Pellory.UserData.DataVersion)
+        if (!NeedsNewerBuild(remote))
             return false;
         ShowMessage(
             "TID_CODE_NEW_VERSION_UPDATE_TITLE",
@@ -174,6 +200,13 @@ public sealed partial class KLoginLogic
             }
         );
         return true;
+    }
+
+    private static bool NeedsNewerBuild(JsonObject? remote)
+    {
+        object? needed = OldestDataVersion;
+        KivSerialization.FromJSON((remote?["data"] as JsonObject)?["dataMinSupportVersion"], typeof(long), ref needed);
+        return Convert.ToInt64(needed) > Pellory.UserData.DataVersion;
     }
 
     private static void ForgetPreferences()
