@@ -66,9 +66,11 @@ public class LoginTests : OnlineTest
     [InlineData("\"lots\"")]
     [InlineData("null")]
     [InlineData("[300]")]
+    [InlineData("-500")]
+    [InlineData("1000000000000")]
     public void A_save_read_only_in_part_never_takes_the_place_of_the_servers_copy(string gems)
     {
-        ExpectError("FromJSON failed _gem");
+        ExpectError("The save cannot be read whole: _gem");
         ExpectError("The save is damaged: ");
         Launch("phone");
         Earn(777);

@@ -217,12 +217,18 @@ public class SaveFileTests : SaveTest
     [InlineData("userName", "7")]
     [InlineData("_boosterInfos", "7")]
     [InlineData("_boosterInfos", """{"rocket":{"c":"2"}}""")]
+    // Values that no play reaches.
+    [InlineData("_gem", "-500")]
+    [InlineData("_gem", "1000000000000")]
+    [InlineData("level", "99999")]
+    [InlineData("_boosterInfos", """{"rocket":{"c":-1}}""")]
+    [InlineData("_festivalCurrency", """{"lantern_fair":2147483648}""")]
     public void A_save_read_only_in_part_is_a_new_players_and_is_kept_before_anything_replaces_it(
         string key,
         string value
     )
     {
-        ExpectError("FromJSON failed ");
+        ExpectError("The save cannot be read whole: ");
         ExpectError("The save is damaged: ");
         User.UserId = "u1";
         User.AddItem(ItemType.GEM, 767);
@@ -238,6 +244,10 @@ public class SaveFileTests : SaveTest
         Assert.True(save.SaveToFile());
         Assert.Equal(original, File.ReadAllBytes(Assert.Single(Backups())));
         Assert.Equal(10, Restart().GetGem());
+        // The reason, in a line, where the member stands: damage on the disk is no fault of the game's to trace.
+        var reason = Assert.Single(Errors, error => error.StartsWith("The save cannot be read whole: "));
+        Assert.StartsWith($"The save cannot be read whole: {key}", reason);
+        Assert.DoesNotContain('\n', reason);
     }
 
     /// <summary>
@@ -397,7 +407,7 @@ public class SaveFileTests : SaveTest
     [Fact]
     public void Whatever_value_stands_anywhere_in_a_save_it_is_read_whole_or_the_save_is_kept_aside()
     {
-        ExpectError("FromJSON failed ");
+        ExpectError("The save cannot be read whole: ");
         ExpectError("The save is damaged: ");
         foreach (var member in SavedMember.Of(typeof(UserData)))
             member.Set(User, Filled(member.Type));

@@ -92,17 +92,51 @@ public partial class UserData : MainUserDataBase, UserInfo
         try
         {
             KivSerialization.FromJSONWhole(data, this);
+            CheckWithinReach();
             FixEnergyCd();
             HandleLeaveDays();
             OldVersionFix();
             OnDataLoaded?.Invoke();
             lastLoadFailed = false;
         }
+        catch (DamagedSaveException error)
+        {
+            // Damage is the file's, not the game's: its reason alone says what is wrong.
+            lastLoadFailed = true;
+            Log.Error($"The save cannot be read whole: {error.Message}");
+        }
         catch (Exception error)
         {
             lastLoadFailed = true;
             Log.Error($"FromJSON failed {error.Message} {error.StackTrace}");
         }
+    }
+
+    /// <summary>
+    /// A value that no play can reach is damage, as one of the wrong kind is: no balance falls below nothing, none
+    /// passes the 32 bits in which the server takes a number, and the level is no further than the one after the last
+    /// of the levels that the build that wrote the save had.
+    /// </summary>
+    private void CheckWithinReach()
+    {
+        static void Within(string path, long value, long least, long most)
+        {
+            if (value < least || value > most)
+                throw new DamagedSaveException(path, $"{value} is past what a play reaches ({least} to {most})");
+        }
+
+        Within(nameof(_gem), _gem, 0, int.MaxValue);
+        Within(nameof(_star), _star, 0, int.MaxValue);
+        Within(nameof(_masterPoint), _masterPoint, 0, int.MaxValue);
+        Within(nameof(royalStep), royalStep, 0, int.MaxValue);
+        Within(nameof(_energyValue), _energyValue, 0, int.MaxValue);
+        foreach (var (booster, info) in _boosterInfos)
+            Within($"{nameof(_boosterInfos)}.{booster}.c", info.count, 0, int.MaxValue);
+        foreach (var (festival, currency) in _festivalCurrency)
+            Within($"{nameof(_festivalCurrency)}.{festival}", currency, 0, int.MaxValue);
+        // Before the tables are read there is nothing to hold the level to.
+        if (KTableUtil.MaxLevelID > 0)
+            Within(nameof(level), level, 0, Math.Max(KTableUtil.MaxLevelID, versionMaxLevel) + 1L);
     }
 
     /// <summary>Calls every topic's <see cref="SaveSectionAttribute"/> method; the build writes it.</summary>
