@@ -116,6 +116,29 @@ public class RewardFlightTests : UITest
         Assert.Equal(full, time.Value);
     }
 
+    /// <summary>
+    /// The hearts of a chapter's first chest, opened with the hearts full, are kept beyond the most, and the counter
+    /// shows them beside "Full": they flew to a counter that read "5" and "Full" before and after, and were gone.
+    /// </summary>
+    [Fact]
+    public void A_chests_hearts_with_the_hearts_full_are_kept_and_shown()
+    {
+        var full = KLocalizationManager.Instance.Translate("TID_CODE_FULL");
+        var most = User.MaxEnergy;
+        Assert.True(User.hasFullEnergy);
+
+        KUserLogicUtils.AddRewardsByChestId(701, "task_chest");
+        Frame.AdvanceSeconds(1);
+
+        Assert.Equal(most + 2, User.energyValue);
+        var count = _bar.energyComp.energyCurValue.Transform.GetComponent<Text>()!;
+        Assert.Equal(($"{most + 2}", full), (count.Value, _bar.energyComp.cdValue.Value));
+        // Hearts that come back with time still stop at the most.
+        User.CostItem(ItemType.ENERGY, 3);
+        User.AddItem(ItemType.ENERGY, 5, UserData.EnergyRefillReason);
+        Assert.Equal(most, User.energyValue);
+    }
+
     [Fact]
     public void The_buff_counters_icon_reads_no_count_and_so_warns_of_none()
     {

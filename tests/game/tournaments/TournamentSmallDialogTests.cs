@@ -4,6 +4,21 @@ public sealed class TournamentSmallDialogTests : UITest
 {
     public TournamentSmallDialogTests() => NewSaveWithResourceBar();
 
+    /// <summary>
+    /// The race's help speaks of its room as the server seats it: beside its robots a room keeps a seat for another
+    /// player, who may never come, so the track shows from two to three rivals. It promised three, where the board of a
+    /// player alone showed two.
+    /// </summary>
+    [Fact]
+    public void The_race_help_promises_no_more_rivals_than_its_room_is_sure_to_hold()
+    {
+        var board = Larkfen.Server.Ranking.Default(TimeUtils.ServerTimestamp).Single(ranking => ranking.Id == 102);
+        var help = KLocalizationManager.Instance.Translate("TID_TOURNAMENT_RACE_HELP_2");
+
+        Assert.Equal((4, 2), (board.RoomSize, board.Robots));
+        Assert.Matches(@"against\s+up\s+to\s+three\s+rivals", help);
+    }
+
     [Fact]
     public void A_cup_whose_time_ran_out_says_so_on_the_tips_layer_s_own_plate()
     {

@@ -44,7 +44,7 @@ public static partial class KUserLogicUtils
         {
             if (line.ItemEntry is not { } item)
                 continue;
-            User.AddItem(KTableUtil.GetItemType(item), line.Count, reason, item.TypeParam, chestId);
+            User.AddReward(KTableUtil.GetItemType(item), line.Count, reason, item.TypeParam, chestId);
             rewards[$"{item.Id}"] = line.Count;
         }
         if (chestId == 0)

@@ -15,6 +15,9 @@ public partial class UserData
     [KSD]
     private Dictionary<string, BuffInfo> _buffInfos = [];
 
+    /// <summary>Set while a reward grants its hearts, which the most does not cut short.</summary>
+    private bool energyBeyondMax;
+
     public int energyValue => _energyValue;
     public long energyCdStart => _energyCdStart;
     public int MaxEnergy => Config.MaxEnergy + KActivityHelper.EnergyMaxAdd(true, -1);
@@ -95,7 +98,11 @@ public partial class UserData
         if (delta < 0)
             DecreaseEnergy(-delta);
         else
-            IncreaseEnergy(delta, maxLimit: reason != "debug", isAutoIncrease: reason == EnergyRefillReason);
+            IncreaseEnergy(
+                delta,
+                maxLimit: reason != "debug" && !energyBeyondMax,
+                isAutoIncrease: reason == EnergyRefillReason
+            );
         if (delta > 0)
             Track("energy_gain", ("num", delta), ("slot", "normal"), ("gainType", reason));
         return (before, count);

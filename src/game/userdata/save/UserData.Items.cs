@@ -142,6 +142,24 @@ public partial class UserData
             );
     }
 
+    /// <summary>
+    /// Grants what a reward pays, as a chest or a pack does: as <see cref="AddItem"/>, but hearts are kept whole beyond
+    /// the most, where the counter shows them with "Full". Capped, the hearts of a chest opened with the hearts full
+    /// were shown landing and then gone; the hearts that come back with time still stop at the most.
+    /// </summary>
+    public void AddReward(ItemType type, long count, string reason, string? param, int chestId)
+    {
+        energyBeyondMax = type == ItemType.ENERGY;
+        try
+        {
+            AddItem(type, count, reason, param, chestId);
+        }
+        finally
+        {
+            energyBeyondMax = false;
+        }
+    }
+
     public void CostItem(ItemType type, long count, string reason = "", string? param = "")
     {
         if (count < 1)
