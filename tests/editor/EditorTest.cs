@@ -159,6 +159,7 @@ public abstract class EditorTest : IDisposable
                         up.SceneObject.Name,
                         clip.Area is { } area ? WorldBox(up, area) : up.WorldRect,
                         up.GetComponent<ScrollView>() is not null
+                            || up.Parent?.GetComponent<ScrollView>() is { } view && view.Viewport == up
                     );
         }
 

@@ -99,6 +99,93 @@ public class PanelTests : EditorTest
     }
 
     /// <summary>
+    /// The sizes that a layout fixes, the columns of a board of regions one above the other and the rows of one of
+    /// regions side by side, are shown in fields that look unlike those that take typing: they looked the same.
+    /// </summary>
+    [Fact]
+    public void The_fields_of_a_layout_that_take_no_typing_look_unlike_those_that_do()
+    {
+        var settings = Editor.Transform.Find("right/RightPageView/PageRoot/LevelBasicPageView/Stage/MultipleSettings")!;
+        Sprite? Look(string field) => settings.Find(field + "/InputField")!.GetComponent<Image>()!.Sprite;
+        var typed = Look("Plate/Height");
+
+        foreach (var vertical in new[] { true, false, true })
+        {
+            if (vertical)
+                MultiMap.OnMultiVMapToggle(true);
+            else
+                MultiMap.OnMultiHMapToggle(true);
+            Step();
+            var (open, fixedSize) = vertical ? ("Height", "Width") : ("Width", "Height");
+            foreach (var part in new[] { "Plate", "Area" })
+            {
+                Assert.Same(typed, Look($"{part}/{open}"));
+                Assert.NotSame(typed, Look($"{part}/{fixedSize}"));
+                Assert.True(settings.Find($"{part}/{fixedSize}/InputField")!.GetComponent<InputField>()!.ReadOnly);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The buttons that move the board and its middle region lie clear of the board as it is drawn to fit its area, and
+    /// a click on a corner cell paints it: on a 14 by 12 board of two regions one above the other the four arrows lay
+    /// over the lower right cells, and a click meant for cell (13, 11) moved the board.
+    /// </summary>
+    [Theory]
+    [InlineData("vertical", 14, 12, 2)]
+    [InlineData("vertical", 18, 12, 3)]
+    [InlineData("vertical", 12, 12, 3)]
+    [InlineData("horizontal", 9, 24, 3)]
+    public void The_buttons_that_move_the_board_lie_clear_of_its_cells(string layout, int rows, int cols, int regions)
+    {
+        var vertical = layout == "vertical";
+        if (vertical)
+            MultiMap.OnMultiVMapToggle(true);
+        else
+            MultiMap.OnMultiHMapToggle(true);
+        var settings = Editor.Transform.Find("right/RightPageView/PageRoot/LevelBasicPageView/Stage/MultipleSettings")!;
+        void Type(string field, int value) =>
+            settings.Find(field + "/InputField")!.GetComponent<InputField>()!.Value = value.ToString(
+                System.Globalization.CultureInfo.InvariantCulture
+            );
+        Type(vertical ? "Plate/Height" : "Plate/Width", vertical ? rows : cols);
+        if (regions == 3)
+        {
+            Type(vertical ? "Area/Height" : "Area/Width", (vertical ? rows : cols) / 3);
+            MultiMap.OnAddRegion();
+        }
+        MultiMap.OnConfirm();
+        Step(3);
+        Assert.Equal((rows, cols), (World.Map.Rows, World.Map.Cols));
+
+        var board = Editor.MapView.Transform;
+        var buttons = board
+            .Parent!.Find("MultipleControl")!
+            .GetComponentsInChildren<Button>()
+            .Where(button => button.SceneObject.ActiveInHierarchy)
+            .ToList();
+        Assert.Equal(regions == 3 ? 6 : 4, buttons.Count);
+        foreach (var button in buttons)
+            Assert.False(
+                button.Transform.WorldRect.Overlaps(board.WorldRect),
+                $"{button.SceneObject.Name} {button.Transform.WorldRect} lies over the board {board.WorldRect}"
+            );
+
+        Choose(EraseElementsPanel.SelType.Hole);
+        var before = board.LocalPosition;
+        foreach (var (row, col) in new[] { (0, 0), (0, cols - 1), (rows - 1, 0), (rows - 1, cols - 1) })
+        {
+            var point = board.LocalToScreen(Editor.MapView.GetCellViewPos(row, col, 1, 1).XY);
+            Input.Press(point);
+            Step();
+            Input.Release(point);
+            Step(2);
+            Assert.Equal(EraseMapCellType.BlockHole, World.Map.Cells[row, col].Type);
+        }
+        Assert.Equal(before, board.LocalPosition);
+    }
+
+    /// <summary>
     /// A layout chosen and not yet confirmed leaves the board at its own size, which is drawn inside the board's area
     /// with the new layout's boxes: the 24 columns of a confirmed horizontal board lay over both palettes while the
     /// boxes of a vertical one waited for 确认.
@@ -301,6 +388,30 @@ public class PanelTests : EditorTest
                     $"{panel.SceneObject.Name} covers {button}"
                 );
         }
+
+        // All three open, the scores show their heading and three rows whole, and cut the next inside the list's
+        // frame, and the replay shows two lines: the scores showed one row, the next row's fields over the frame.
+        var list = page.Find("ScoreSetting/ScrollView")!;
+        var content = list.Find("Viewport/Content")!;
+        var clip = content.GetComponentInParent<RectClip>()!.Transform;
+        var frame = list.WorldRect;
+        var inner = clip.WorldRect;
+        Assert.True(
+            inner.X > frame.X && inner.XMax < frame.XMax && inner.Y > frame.Y && inner.YMax < frame.YMax,
+            $"the rows are cut at {inner}, on the list's frame {frame}"
+        );
+        var whole = content
+            .Children.Where(row => row.SceneObject.ActiveSelf && row.SceneObject.Name != "Heading")
+            .Count(row => row.WorldRect.Y >= inner.Y && row.WorldRect.YMax <= inner.YMax);
+        Assert.True(whole >= 3, $"the scores show {whole} rows whole");
+        var replay = page.Find("Detail/ScrollView")!;
+        var text = replay.Find("Viewport/Content/ResultText")!.GetComponent<Text>()!;
+        text.Value = "测试结果\n随机种子 :1";
+        Step();
+        Assert.True(
+            text.PreferredHeight <= replay.Rect.Height,
+            $"two lines take {text.PreferredHeight}, in a replay {replay.Rect.Height} high"
+        );
     }
 
     /// <summary>

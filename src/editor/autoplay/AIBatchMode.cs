@@ -242,7 +242,7 @@ public sealed class AIBatchMode : Component
         ShowStatus();
     }
 
-    /// <summary>The folder, how far the run has got, and the pass rates of the last levels it finished.</summary>
+    /// <summary>The folder, how far the run has got, and the pass rate of the last level it finished.</summary>
     private void ShowStatus()
     {
         if (_statusText is null)
@@ -252,7 +252,7 @@ public sealed class AIBatchMode : Component
             text.Append(CultureInfo.InvariantCulture, $"  第{_currentLevel}关 剩{_levelsWaiting.Count}关");
         else if (_resultMap.Count > 0)
             text.Append(CultureInfo.InvariantCulture, $"  完成{_resultMap.Count}关");
-        foreach (var (level, result) in _resultMap.TakeLast(2))
+        foreach (var (level, result) in _resultMap.TakeLast(1))
             text.Append(CultureInfo.InvariantCulture, $"\n第{level}关 通关率:{result.SuccessRate:N3}%");
         _statusText.Value = text.ToString();
     }

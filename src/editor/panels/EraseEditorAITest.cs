@@ -114,8 +114,9 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
     /// <summary>
     /// Each panel opens and closes by its own button, so that any of them may be open at once. Those open are stacked
     /// in the room between the start button's row and the seed's, in the page's order: the batch panel at the height
-    /// of its fields, and the scores and the replay sharing the rest, the scores' list twice the replay's text. Laid
-    /// over one another, the batch panel hid the scores, and the scores the seed's row.
+    /// of its fields, and the scores and the replay sharing the rest, the scores' list twice the replay's text, but
+    /// neither below the least height that its template gives it. Laid over one another, the batch panel hid the
+    /// scores, and the scores the seed's row; all three open, the scores showed one row.
     /// </summary>
     private void LayOutPanels()
     {
@@ -127,19 +128,26 @@ public sealed class EraseEditorAITest : KivGame.Pellory.EraseEditorAITest
         var bottom = TopOf(_seedInput.Transform) + PanelGap;
         var batch = _batchMode.Transform;
         var flexible = top - bottom - PanelGap * (shown.Count - 1) - (shown.Contains(batch) ? _batchHeight : 0);
-        var shares = shown.Sum(Share);
+        var (scores, replay) = (_scoreSetting.Transform, _detailReplay.Transform);
+        var heights = new Dictionary<Transform, float> { [batch] = _batchHeight };
+        if (shown.Contains(scores) && shown.Contains(replay))
+        {
+            var share = flexible * 2 / 3;
+            share = Math.Max(share, Least(scores));
+            share = Math.Min(share, flexible - Least(replay));
+            (heights[scores], heights[replay]) = (share, flexible - share);
+        }
+        else
+            heights[scores] = heights[replay] = flexible;
         foreach (var panel in shown)
         {
-            var height = panel == batch ? _batchHeight : flexible * Share(panel) / shares;
+            var height = heights[panel];
             panel.AnchoredPosition = new(panel.AnchoredPosition.X, top - Transform.Rect.YMax);
             panel.SetSize(Axis.Vertical, height);
             top -= height + PanelGap;
         }
 
-        float Share(Transform panel) =>
-            panel == batch ? 0
-            : panel == _scoreSetting.Transform ? 2
-            : 1;
+        static float Least(Transform panel) => panel.GetComponent<LayoutElement>()?.Min.Y ?? 0;
     }
 
     private int PanelsShown() => _panels.Select((panel, i) => panel.SceneObject.ActiveSelf ? 1 << i : 0).Sum();

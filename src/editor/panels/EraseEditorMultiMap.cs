@@ -391,6 +391,7 @@ public sealed class EraseEditorMultiMap : Component
         _mapView.Transform.Size = new Vector2(cols * Cell, rows * Cell);
         var (drawnRows, drawnCols) = map is null ? (rows, cols) : (Math.Max(rows, map.Rows), Math.Max(cols, map.Cols));
         var fit = MathF.Min(1, MathF.Min(BoardArea.Width / (drawnCols * Cell), BoardArea.Height / (drawnRows * Cell)));
+        fit = MathF.Min(fit, ClearOfButtons(drawnCols * Cell, drawnRows * Cell));
         _mapView.Transform.LocalScale = new Vector3(fit, fit, 1);
         CutLayersToArea();
         foreach (var box in colorBox)
@@ -413,6 +414,36 @@ public sealed class EraseEditorMultiMap : Component
                 box.LocalPosition = new Vector3((length / 2f + start - cols / 2f) * Cell, 0, 0);
             }
         }
+    }
+
+    /// <summary>
+    /// The largest scale at which a board of this size, at home, keeps clear of the buttons shown over its area, so that
+    /// a click on a cell is never taken by them: those that move the board stand in the area's lower right corner, and
+    /// those of the middle region by its left and lower edges. A board that fills the area's height, as one of 14 rows
+    /// and 12 columns does, lay under the arrows with its lower right cells.
+    /// </summary>
+    private float ClearOfButtons(float width, float height)
+    {
+        const float margin = 4;
+        var area = _mapView.Transform.Parent!;
+        var scale = float.PositiveInfinity;
+        foreach (var button in area.Find("MultipleControl")!.GetComponentsInChildren<Button>())
+        {
+            var own = button.Transform.Rect;
+            var (from, to) = (
+                area.InverseTransformPoint(button.Transform.TransformPoint(own.Min)),
+                area.InverseTransformPoint(button.Transform.TransformPoint(own.Max))
+            );
+            var box = Rect.MinMax(Vector2.Min(from.XY, to.XY), Vector2.Max(from.XY, to.XY));
+            if (!box.Overlaps(BoardArea))
+                continue;
+            var gapX = MathF.Max(box.X - HomePosition.X, HomePosition.X - box.XMax) - margin;
+            var gapY = MathF.Max(box.Y - HomePosition.Y, HomePosition.Y - box.YMax) - margin;
+            var clear = MathF.Max(2 * gapX / width, 2 * gapY / height);
+            if (clear > 0)
+                scale = MathF.Min(scale, clear);
+        }
+        return scale;
     }
 
     // ----- Loading and resetting -----

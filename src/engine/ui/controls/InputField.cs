@@ -65,7 +65,34 @@ public class InputField : Control
     public int CharacterLimit { get; set; }
 
     public InputContent Content { get; set; }
-    public bool ReadOnly { get; set; }
+
+    /// <summary>Takes no typing, and shows <see cref="ReadOnlySprite"/> where it has one.</summary>
+    public bool ReadOnly
+    {
+        get;
+        set
+        {
+            field = value;
+            ShowReadOnly();
+        }
+    }
+
+    /// <summary>
+    /// Takes the place of the target image's picture while the field is read-only, so that it does not look like one
+    /// that takes typing.
+    /// </summary>
+    public Sprite? ReadOnlySprite
+    {
+        get;
+        set
+        {
+            field = value;
+            ShowReadOnly();
+        }
+    }
+
+    [Bind]
+    private Sprite? TypingSprite { get; set; }
 
     /// <summary>Given the text, the position and a typed character, answers what to insert: '\0' for nothing.</summary>
     public Func<string, int, char, char>? Filter { get; set; }
@@ -252,6 +279,16 @@ public class InputField : Control
         // Left alone, a line longer than the field shows its beginning.
         if (!IsFocused && labelHome is { } home && Label.OrNull() is { } label)
             label.Transform.AnchoredPosition = label.Transform.AnchoredPosition with { X = home };
+    }
+
+    private void ShowReadOnly()
+    {
+        if (ReadOnlySprite is null || TargetGraphic is not Image image)
+            return;
+        if (ReadOnly && image.Sprite != ReadOnlySprite)
+            (TypingSprite, image.Sprite) = (image.Sprite, ReadOnlySprite);
+        else if (!ReadOnly && image.Sprite == ReadOnlySprite && TypingSprite is not null)
+            image.Sprite = TypingSprite;
     }
 
     private void ShowEditing()
