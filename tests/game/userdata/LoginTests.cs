@@ -590,7 +590,13 @@ public class LoginTests : OnlineTest
 
         Launch("tablet");
         Assert.Contains(KUIManager.Instance.OverlayDialogs, dialog => dialog is MainDataChangeDialog);
+        // The two differ only in the name, which each card shows, and the question shows the one that stays.
+        var named = Text("TID_SAVES_NAME").Replace("{0}", "Tamsin");
+        var cards = Top<MainDataChangeDialog>().View;
+        Assert.Equal(named, Plain(cards.remoteData.nameTxt!.Value));
+        Assert.NotEqual(named, Plain(cards.localData.nameTxt!.Value));
         Choose(servers: true);
+        Assert.Equal(named, Plain(Top<MainDataConfirmDialog>().View.selectData.nameTxt!.Value));
         Confirm(true);
         Assert.Equal(("Tamsin", "Tamsin"), (User.UserName, (string?)ServersFile()["data"]!["userName"]));
     }
@@ -912,8 +918,10 @@ public class LoginTests : OnlineTest
         Tap(yes ? view.confirmBtn : view.cancleBtn);
     }
 
-    private static string Question() =>
-        Top<MainDataConfirmDialog>().View.selectData.title!.Value.Replace('\u00a0', ' ');
+    private static string Question() => Plain(Top<MainDataConfirmDialog>().View.selectData.title!.Value);
+
+    /// <summary>A text as it reads, with the spaces that keep words together as plain ones.</summary>
+    private static string Plain(string text) => text.Replace('\u00a0', ' ');
 
     private static T Top<T>() => Assert.IsType<T>(KUIManager.Instance.GetOverlayTop());
 

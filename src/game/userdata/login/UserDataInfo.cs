@@ -10,6 +10,9 @@ public sealed class UserDataInfo
     public required Image chapterImg;
     public required Text gemTxt;
     public required Text starTxt;
+
+    /// <summary>The player's name, so that two saves that differ only in it tell apart, and the kept one says it.</summary>
+    public Text? nameTxt;
     public Button? selectBtn;
 
     public void SetData(UserData data, string? titleId = null)
@@ -23,5 +26,8 @@ public sealed class UserDataInfo
         levelTxt.Value = KGameRelativeUtils.Localization("TID_CODE_LEVEL", data.Level);
         gemTxt.Value = $"{data.GetGem()}";
         starTxt.Value = $"{data.GetStar()}";
+        if (nameTxt is not null)
+            nameTxt.Value =
+                data.UserName.Length == 0 ? "" : KGameRelativeUtils.Localization("TID_SAVES_NAME", data.UserName);
     }
 }
