@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
+using Larkfen.Engine;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Data.Sqlite;
@@ -103,6 +104,11 @@ public sealed class LocalServer : IDisposable
         var lost = options.OwnsFiles ? ClearTheWay(options) : null;
         if (!options.OwnsFiles)
             RefuseWhatHoldsNothing(options);
+        if (TextLooks.UnicodeLibrary is null)
+            options.Warning(
+                "This system has no library of Unicode's character data (libicu): names are held against look-alikes "
+                    + "of the server's own tables alone, which know fewer scripts"
+            );
         LocalServer server;
         try
         {

@@ -1152,6 +1152,22 @@ public sealed class GuildTests : ServerTest
             { "\u1D0C\u1D00\u0280\u1D0B\u0493\u1D07\u0274", false },
             { "\u2143arkfen", false },
             { "\uABAE\uAB7A\uABA2kfen", false },
+            { "\uA4E1arkfen", false },
+            { "\uA4E1\uA4EE\uA4E3\uA4D7\uA4DD\uA4F0\uA4E0", false },
+            { "Lar\u029Efen", false },
+            { "Larkf\u0258n", false },
+            { "\uA780arkfen", false },
+            { "La\uA75Bkfen", false },
+            { "Lar\uA741fen", false },
+            { "Lark\uA799en", false },
+            { "La\uA7A7kfen", false },
+            { "La\u027Fkfen", false },
+            { "Larkfe\uA791", false },
+            { "Larkf\u025Bn", false },
+            { "Larkf\uAB32n", false },
+            { "\u14AAarkfen", false },
+            { "\u2CD0arkfen", false },
+            { "\u2D4Farkfen", false },
             { "\u200B", false },
             { "\u3164\u3164", false },
             { "\u2800", false },
@@ -1359,6 +1375,29 @@ public sealed class GuildTests : ServerTest
         Assert.Equal(["HONESTCHAT", "Honest  Chat 2"], Found("\u029C\u1D0F\u0274\u1D07\uA731\u1D1B"));
         Assert.Equal(["Honest  Chat 2"], Found("honest chat"));
         Assert.Empty(Found("\u200B"));
+
+        // A letter of any script that draws as a Latin one reads as it, as Unicode's look-alikes have it.
+        Create(LoginDevice("egret"), "Heron Club", allowJoin: 2);
+        var bittern = LoginDevice("bittern");
+        foreach (var alike in new[] { "Heron Clu\u0185", "\uA4E7eron Club", "Heron \u216D\u217Cub", "Her\u1D11n Club" })
+            Assert.Equal(
+                "GuildNameExist",
+                Code(Post("/v2/guild/create", CreateBody(bittern, alike, 2), bittern.Token))
+            );
+        Assert.Equal(["Heron Club"], Found("Clu\u0185"));
+
+        // Names that a server held in another form, as before it judged them so, are held again as it starts.
+        Restart(() =>
+        {
+            using var db = new SqliteConnection($"Data Source={Path.Combine(Folder, "server.db")};Pooling=false");
+            db.Execute(
+                "UPDATE guild_names SET folded = folded || ' as it was'; DELETE FROM upgrades WHERE name LIKE 'guild names%'"
+            );
+        });
+        Assert.Equal(
+            "GuildNameExist",
+            Code(Post("/v2/guild/create", CreateBody(bittern, "Heron Clu\u0185", 2), bittern.Token))
+        );
     }
 
     [Fact]

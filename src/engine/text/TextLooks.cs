@@ -108,10 +108,14 @@ static partial class TextLooks
     /// <summary>
     /// The form in which two names that read alike are one: forms of letters written as those letters, marks over
     /// them dropped, letters of other scripts that draw as Latin ones taken for them, characters that draw nothing
-    /// left out, runs of spaces made one, and all in lower case. Digits and signs stay as they are, as a name may
-    /// tell two teams apart by them.
+    /// left out, runs of spaces made one, and all in lower case; then as Unicode's skeleton of look-alikes writes it
+    /// (<see cref="Unskinned"/>), which knows every script. Digits and signs stay as they are, as a name may tell two
+    /// teams apart by them, but for those that draw as a letter, as "1" does as "l".
     /// </summary>
-    public static string Folded(string text)
+    public static string Folded(string text) =>
+        Library is null ? FoldedOnce(text) : FoldedOnce(Unskinned(FoldedOnce(text)));
+
+    private static string FoldedOnce(string text)
     {
         var folded = new StringBuilder(text.Length);
         foreach (var rune in Compatible(text).Trim().EnumerateRunes())
@@ -180,7 +184,9 @@ static partial class TextLooks
 
     /// <summary>Whether <paramref name="text"/> reads as <paramref name="name"/> anywhere in it, in any of its disguises.</summary>
     public static bool ReadsAs(string text, string name) =>
-        Skeleton(text).Contains(Skeleton(name), StringComparison.Ordinal);
+        Skeleton(text).Contains(Skeleton(name), StringComparison.Ordinal)
+        || Library is not null
+            && Skeleton(Unskinned(text)).Contains(Skeleton(Unskinned(name)), StringComparison.Ordinal);
 
     /// <summary>
     /// Whether <paramref name="text"/> holds a character that no name needs and that draws nothing or changes how

@@ -96,6 +96,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
     {
         MarkNewcomersLines(call.Db);
         GuildRobots.Seed(call);
+        Refold(call.Db);
         HoldNames(call.Db);
     }
 

@@ -223,6 +223,20 @@ internal static class GuildStore
     }
 
     /// <summary>
+    /// Holds every guild's name again where names were held in another form than the one that names are compared in
+    /// now, as by a server that ran without the system's library of Unicode's character data, or with another
+    /// version of it: where two read alike, the older guild keeps its name held, as <see cref="HoldNames"/> has it.
+    /// </summary>
+    public static void Refold(IDbConnection db)
+    {
+        if (Database.Once(db, $"guild names folded by {TextLooks.UnicodeLibrary ?? "the tables alone"}"))
+        {
+            db.Execute("DELETE FROM guild_names");
+            HoldNames(db);
+        }
+    }
+
+    /// <summary>
     /// Ends a guild that its last member left, with its chat, requests and applications. Its files stay, for the
     /// players who left it to read.
     /// </summary>

@@ -1,0 +1,156 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Larkfen.Engine;
+
+static partial class TextLooks
+{
+    /// <summary>
+    /// The system's library of Unicode's character data, which knows every script's look-alikes, as the tables of
+    /// this class know only those that someone has listed: the confusable skeleton of its spoof checker, in which
+    /// every character that draws as another is written as that one, and the name of each character. The runtime
+    /// runs here with no tables of characters of its own, so the library is opened as this system has it. Where it
+    /// has none, names are judged by the tables above alone, and <see cref="UnicodeLibrary"/> is null.
+    /// </summary>
+    private static readonly Icu? Library = Icu.Open();
+
+    /// <summary>The version of the system's library of Unicode's character data that judges names, or null if none.</summary>
+    public static string? UnicodeLibrary => Library?.Version;
+
+    /// <summary>
+    /// <paramref name="text"/> as Unicode's skeleton of look-alikes writes it, in lower case: each letter that is
+    /// the turned, reversed, open or hooked form of a Latin letter, or has a stroke, a bar or a descender, written
+    /// as that letter, which its name says (LATIN SMALL LETTER TURNED K is a k; the skeleton leaves many such as
+    /// they are), and then every character that draws as another of any script written as the one that stands for
+    /// them all, case folded. So "Larkfen" with the Lisu letter that draws as an L (U+A4E1), the syllable of
+    /// Canadian scripts that does (U+14AA), an f with a stroke (U+A799) or a turned k (U+029E) reads "larkfen", and
+    /// "Heron Club" with a tone six for its b (U+0185) "heron club". The text as it stands where there is no library.
+    /// </summary>
+    private static string Unskinned(string text)
+    {
+        if (Library is not { } icu)
+            return text;
+        var named = new StringBuilder(text.Length);
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value > 0x7F && icu.LatinBase(rune.Value) is { } letter)
+                named.Append(letter);
+            else
+                named.Append(rune.ToString());
+        var skeleton = icu.Skeleton(named.ToString().ToLowerInvariant()).ToLowerInvariant();
+        // The skeleton tells some small letters from the Latin ones that their capitals are taken for, as the small
+        // tone six (U+0185) from a b, where its capital is a b: such a letter is written as the Latin letters that its
+        // capital draws as.
+        var folded = new StringBuilder(skeleton.Length);
+        foreach (var rune in skeleton.EnumerateRunes())
+            if (
+                rune.Value > 0x7F
+                && Rune.ToUpperInvariant(rune) is var capital
+                && capital != rune
+                && icu.Skeleton(capital.ToString()).ToLowerInvariant() is var latin
+                && latin.All(character => character is >= 'a' and <= 'z')
+            )
+                folded.Append(latin);
+            else
+                folded.Append(rune.ToString());
+        return folded.ToString();
+    }
+
+    /// <summary>The functions of the library that judge a name, found in the library of whichever version is here.</summary>
+    private sealed unsafe class Icu
+    {
+        private readonly nint checker;
+        private readonly delegate* unmanaged<nint, uint, char*, int, char*, int, int*, int> getSkeleton;
+        private readonly delegate* unmanaged<int, int, byte*, int, int*, int> charName;
+
+        private Icu(string version, nint checker, nint getSkeleton, nint charName)
+        {
+            Version = version;
+            this.checker = checker;
+            this.getSkeleton = (delegate* unmanaged<nint, uint, char*, int, char*, int, int*, int>)getSkeleton;
+            this.charName = (delegate* unmanaged<int, int, byte*, int, int*, int>)charName;
+        }
+
+        public string Version { get; }
+
+        /// <summary>
+        /// The library of this system: Linux names its files and functions by its major version, as
+        /// libicui18n.so.72 and uspoof_getSkeleton_72; others have one library, of functions without it.
+        /// </summary>
+        public static Icu? Open()
+        {
+            for (var major = 99; major >= 50; major--)
+                if (
+                    NativeLibrary.TryLoad($"libicuuc.so.{major}", out var common)
+                    && NativeLibrary.TryLoad($"libicui18n.so.{major}", out var spoof)
+                    && From($"{major}", common, spoof, $"_{major}") is { } found
+                )
+                    return found;
+            foreach (var name in new[] { "icu.dll", "libicucore.dylib" })
+                if (NativeLibrary.TryLoad(name, out var whole) && From(name, whole, whole, "") is { } found)
+                    return found;
+            return null;
+        }
+
+        private static Icu? From(string version, nint common, nint spoof, string suffix)
+        {
+            if (
+                !NativeLibrary.TryGetExport(spoof, "uspoof_open" + suffix, out var open)
+                || !NativeLibrary.TryGetExport(spoof, "uspoof_getSkeleton" + suffix, out var getSkeleton)
+                || !NativeLibrary.TryGetExport(common, "u_charName" + suffix, out var charName)
+            )
+                return null;
+            var status = 0;
+            var checker = ((delegate* unmanaged<int*, nint>)open)(&status);
+            return status > 0 || checker == 0 ? null : new(version, checker, getSkeleton, charName);
+        }
+
+        /// <summary>
+        /// Unicode's confusable skeleton of <paramref name="text"/>; the checker, once opened, is only read, which
+        /// any number of threads may do at once.
+        /// </summary>
+        public string Skeleton(string text)
+        {
+            var capacity = text.Length * 4 + 16;
+            while (true)
+            {
+                var written = new char[capacity];
+                var status = 0;
+                int length;
+                fixed (char* source = text)
+                fixed (char* target = written)
+                    length = getSkeleton(checker, 0, source, text.Length, target, capacity, &status);
+                if (status == BufferOverflow)
+                    capacity = length + 1;
+                else
+                    return status > 0 ? text : new string(written, 0, length);
+            }
+        }
+
+        /// <summary>
+        /// The Latin letter, in lower case, that <paramref name="code"/> is a form of where its name says so: a Latin
+        /// letter whose name, before any "WITH", holds one word of a single letter, as LATIN SMALL LETTER TURNED K,
+        /// LATIN CAPITAL LETTER TURNED L, LATIN SMALL LETTER R ROTUNDA, LATIN SMALL LETTER OPEN E or LATIN LETTER
+        /// SMALL CAPITAL R, or LATIN SMALL LETTER K WITH STROKE and LATIN SMALL LETTER N WITH DESCENDER. Null for
+        /// any other character, as LATIN SMALL LETTER ENG or LATIN SMALL LETTER DZ.
+        /// </summary>
+        public char? LatinBase(int code)
+        {
+            var name = stackalloc byte[128];
+            var status = 0;
+            var length = charName(code, 0, name, 128, &status);
+            if (status > 0 || length <= 0)
+                return null;
+            var words = Encoding.ASCII.GetString(name, Math.Min(length, 128)).Split(' ');
+            var letter = Array.IndexOf(words, "LETTER");
+            if (words[0] != "LATIN" || letter < 0)
+                return null;
+            var with = Array.IndexOf(words, "WITH");
+            var singles = words[(letter + 1)..(with < 0 ? words.Length : with)]
+                .Where(word => word is [>= 'A' and <= 'Z'])
+                .ToList();
+            return singles.Count == 1 ? char.ToLowerInvariant(singles[0][0]) : null;
+        }
+
+        private const int BufferOverflow = 15;
+    }
+}
