@@ -140,7 +140,7 @@ public sealed class DamagedFolderTests : OnlineTest
 
         if (Refusal(file, damage) is { } why)
         {
-            var refusal = Assert.Throws<StartupException>(Launch);
+            var refusal = Assert.Throws<StartupException>(() => Launch());
             Assert.Contains(folder, refusal.Message);
             Assert.Contains(why, refusal.Message);
             return;
@@ -207,6 +207,76 @@ public sealed class DamagedFolderTests : OnlineTest
     }
 
     /// <summary>
+    /// A damaged save whose last write was never uploaded gives way to the one before it, and the player is told what is
+    /// lost; where the server's copy is newer than the one before, it is taken, even after play offline, which counts
+    /// no version until login has compared the two.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void A_damaged_save_gives_way_to_the_one_before_it_and_says_so(bool online, bool serverAhead)
+    {
+        CopyFolder(played.Value, folder);
+        var previous = Path.Combine(folder, "data.previous");
+        var save = KFileUtil.ReadJSON(previous, true)!.AsObject();
+        var versions = save["ver_map"]!.AsObject();
+        var device = versions.MaxBy(counter => (int)counter.Value!).Key;
+        if (serverAhead)
+            versions[device] = (int)versions[device]! - 2;
+        save["data"]!["_gem"] = 950;
+        Assert.True(KFileUtil.TryWriteJSON(previous, save, true));
+        Spoil(Path.Combine(folder, "data"), Damage.CutShort);
+        foreach (var text in Logged("data"))
+            AllowError(text);
+        AllowError("There is no network");
+
+        Launch(online);
+        Run(10);
+        Answer();
+
+        string[] said = (online, serverAhead) switch
+        {
+            (true, true) =>
+            [
+                "The save on this device was damaged, so we will carry on from your progress saved online.",
+            ],
+            (true, false) =>
+            [
+                "The last save on this device was damaged, so Larkfen goes on from the one before it, at level 3: what "
+                    + "was played after it is lost, as it was not saved online either. The damaged file is kept in the "
+                    + "game's folder.",
+            ],
+            _ =>
+            [
+                "The last save on this device was damaged, so Larkfen goes on from the one before it, at level 3. What "
+                    + "was played after it comes back when the game signs in, if it was saved online. The damaged file "
+                    + "is kept in the game's folder.",
+            ],
+        };
+        Assert.Equal(said, messages);
+        Assert.Equal((3, online && serverAhead ? Gems : 950), (User.Level, User.GetGem()));
+        if (online)
+            return;
+
+        // Played offline, and then online: the server's copy is still ahead where it was.
+        User.SetItemCount(ItemType.GEM, 951);
+        Run(3);
+        game!.Dispose();
+        game = null;
+        messages.Clear();
+        Launch();
+        Run(10);
+        Answer();
+        Assert.Equal(
+            serverAhead ? ["We found newer progress saved online, and will carry on from there."] : [],
+            messages
+        );
+        Assert.Equal(serverAhead ? Gems : 951, User.GetGem());
+    }
+
+    /// <summary>
     /// The errors that the damage may log, once each: a server that cannot start leaves the game offline, and its
     /// requests fail.
     /// </summary>
@@ -264,7 +334,10 @@ public sealed class DamagedFolderTests : OnlineTest
                     or Damage.Endless
             ) => ["Device not remembered"],
             ("preferences.json", _) => ["Settings not kept"],
-            ("data", Damage.Unwritable or Damage.EmptyAndUnwritable) => ["Progress not saved"],
+            ("data", Damage.Unwritable) => ["Progress not saved"],
+            // The save before it goes on, and the player hears that the last write is lost.
+            ("data", Damage.EmptyAndUnwritable) => ["Save damaged", "Progress not saved"],
+            ("data", _) => ["Save damaged"],
             // One that holds nothing, or that the system gives no length, is made anew, and so is a damaged one, set
             // aside; the player signs in by the session.
             ("server/server.key", Damage.Folder or Damage.EmptyAndUnwritable) => ["Playing offline"],
@@ -275,10 +348,10 @@ public sealed class DamagedFolderTests : OnlineTest
         };
 
     /// <summary>Starts the game, answers what it tells on the title screen, and goes home.</summary>
-    private void Launch()
+    private void Launch(bool online = true)
     {
         Frame.Reset();
-        App.Device = new PlainDevice();
+        App.Device = new PlainDevice { IsOnline = online };
         game = GameHost.Start(new() { DataFolder = folder });
         Prefs.SetInt("show.first.video", 2);
         for (var second = 0; second < 20 && Title() is not { IsLogin: true }; second++)

@@ -110,7 +110,14 @@ public class LoginTests : OnlineTest
         Launch("phone");
 
         Assert.Equal((3, 900), (User.Level, User.GetGem()));
-        Assert.Null(KUIManager.Instance.GetOverlayTop());
+        // What the last write held is lost, as the server never had it, and the player hears so.
+        Assert.Equal(
+            [string.Format(Text("TID_SAVE_WENT_BACK"), 3)],
+            KUIManager
+                .Instance.GetComponentsInChildren<KCommonMessageDialog>()
+                .Select(notice => notice.View.messageLabel.Value.Replace('\u00a0', ' '))
+        );
+        Acknowledge();
         Assert.Single(Directory.GetFiles(App.DataPath, "data.damaged*"));
         Assert.Equal(900, GemsOnServer());
         Assert.Contains(Errors, error => error.StartsWith("The save is damaged: ", StringComparison.Ordinal));

@@ -45,7 +45,7 @@ public sealed partial class KLoginLogic
             if (CheckVersionDowngrade(remote))
                 return;
             var why = WhyTheServersCopy(remote);
-            User.StandsInForDamaged = User.DamageUntold = false;
+            User.StandsInForDamaged = User.DamageUntold = User.WentBackUntold = false;
             ShowMessage(
                 "TID_CODE_SYSTEM_INFO",
                 why,
@@ -64,8 +64,8 @@ public sealed partial class KLoginLogic
     /// <summary>What the player is told as the server's copy, which is ahead, takes the place of the save here.</summary>
     private string WhyTheServersCopy(JsonObject? remote)
     {
-        // A new player's save, which stands in for one that was damaged.
-        if (User.StandsInForDamaged)
+        // A new player's save, which stands in for one that was damaged, or the save before the damaged one.
+        if (User.StandsInForDamaged || User.WentBackUntold)
             return "TID_CODE_GET_CLOUD_DATE_DAMAGED";
         // The copy has seen all that this device wrote, so what it lacks of this device's purchases was dropped where
         // another device kept its own save over this one's, and the player there was told of it.

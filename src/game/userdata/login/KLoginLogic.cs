@@ -116,10 +116,18 @@ public sealed partial class KLoginLogic : LoginLogicBase
     /// </summary>
     private static void TellOfDamage(bool signedIn)
     {
-        if (!User.DamageUntold)
-            return;
-        User.DamageUntold = false;
-        StartupNotices.Tell("TID_SAVE_DAMAGED_TITLE", signedIn ? "TID_SAVE_DAMAGED_NONE_ONLINE" : "TID_SAVE_DAMAGED");
+        if (User.WentBackUntold)
+            StartupNotices.Tell(
+                "TID_SAVE_DAMAGED_TITLE",
+                signedIn ? "TID_SAVE_WENT_BACK" : "TID_SAVE_WENT_BACK_OFFLINE",
+                $"{User.Level}"
+            );
+        else if (User.DamageUntold)
+            StartupNotices.Tell(
+                "TID_SAVE_DAMAGED_TITLE",
+                signedIn ? "TID_SAVE_DAMAGED_NONE_ONLINE" : "TID_SAVE_DAMAGED"
+            );
+        User.DamageUntold = User.WentBackUntold = false;
     }
 
     private void OnReLogin()

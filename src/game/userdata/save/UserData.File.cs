@@ -32,6 +32,12 @@ public partial class UserData
     /// <summary>The save stands in for a damaged one, and the player has yet to hear of it.</summary>
     public bool DamageUntold { get; set; }
 
+    /// <summary>
+    /// The file on the disk was damaged, and this is the save before it, which lacks the last write: the player has
+    /// yet to hear of it.
+    /// </summary>
+    public bool WentBackUntold { get; set; }
+
     /// <summary>A damaged save that could not be set aside stands where the save goes, so nothing is written.</summary>
     public bool DamageInTheWay => fileIsDamaged && !damageKeptAside && keepAsideFailed;
 
@@ -76,7 +82,7 @@ public partial class UserData
     /// </summary>
     public bool LoadFromFile()
     {
-        fileIsDamaged = damageKeptAside = StandsInForDamaged = DamageUntold = false;
+        fileIsDamaged = damageKeptAside = StandsInForDamaged = DamageUntold = WentBackUntold = false;
         var found = IsThere(UserDataFileName);
         if (found && ReadWhole(UserDataFileName))
             return true;
@@ -86,7 +92,13 @@ public partial class UserData
             fileIsDamaged = true;
         }
         if (IsThere(PreviousFileName) && ReadWhole(PreviousFileName))
+        {
+            // The write lost may have gone online. Counted from here, what is played before login compares the
+            // two would climb to the version of that write, and pass for one that has seen it.
+            if (fileIsDamaged)
+                WentBackUntold = VersionMap.AwaitsChoice = true;
             return true;
+        }
         StandsInForDamaged = DamageUntold = fileIsDamaged;
         return false;
     }
