@@ -41,8 +41,15 @@ public sealed record ServerOptions
     /// </summary>
     public Action<string, string>? TextMessage { get; init; }
 
-    /// <summary>Called from request threads.</summary>
-    public Func<DateTimeOffset> Clock { get; init; } = () => DateTimeOffset.UtcNow;
+    /// <summary>Called from request threads. Without one, <see cref="DefaultClock"/>.</summary>
+    public Func<DateTimeOffset> Clock { get; init; } = DefaultClock;
+
+    /// <summary>
+    /// The clock of each server that is started without one: the wall clock, where the tests put a moment of their
+    /// own, so that nothing that they check rests on the day or hour that they run. A test that means the wall clock
+    /// names it.
+    /// </summary>
+    internal static Func<DateTimeOffset> DefaultClock { get; set; } = () => DateTimeOffset.UtcNow;
 
     /// <summary>Gets one line for each request, which never holds anything from its body or headers.</summary>
     public Action<string>? Log { get; init; }

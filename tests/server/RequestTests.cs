@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Dapper;
 using Larkfen.Engine;
+using Larkfen.Tests;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Data.Sqlite;
 
@@ -426,6 +427,17 @@ public sealed class RequestTests : ServerTest
             $"The database in {folder} cannot be used: SQLite Error 26: 'file is not a database'.",
             failure.Message
         );
+    }
+
+    /// <summary>
+    /// A server that a test starts without a clock of its own keeps the tests' time, so that a test that hangs on the
+    /// day fails on every day alike, not on one in seven.
+    /// </summary>
+    [Fact]
+    public void A_server_that_a_test_starts_without_a_clock_keeps_the_tests_time()
+    {
+        var now = new ServerOptions { DataFolder = Folder }.Clock();
+        Assert.InRange(now, TestMoment.First, TestMoment.Running());
     }
 
     /// <summary>An empty fixed code was handed out, and a login that sent an empty code was signed in with it.</summary>

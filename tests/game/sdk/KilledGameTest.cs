@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Dapper;
 using Larkfen.Desktop;
 using Larkfen.Server;
+using Larkfen.Tests;
 using Microsoft.Data.Sqlite;
 
 namespace KivGame.Pellory.Tests;
@@ -26,15 +26,11 @@ public abstract class KilledGameTest : OnlineTest
     {
         this.onGameTime = onGameTime;
         root = App.DataPath;
-        var started = Stopwatch.GetTimestamp();
-        var first = new DateTimeOffset(Now);
         server = LocalServer.Start(
             new()
             {
                 DataFolder = Path.Combine(root, "server"),
-                Clock = onGameTime
-                    ? () => new DateTimeOffset(Time.UtcNow)
-                    : () => first + Stopwatch.GetElapsedTime(started),
+                Clock = onGameTime ? () => new DateTimeOffset(Time.UtcNow) : TestMoment.RunningFromNow(),
             }
         );
     }

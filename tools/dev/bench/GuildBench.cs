@@ -25,12 +25,13 @@ internal sealed class GuildBench : IBench
         // The members block on their calls, as many phones would: the server's own threads must not wait for them.
         ThreadPool.SetMinThreads(64, 64);
         using var data = new TempFolder();
+        // The run's own moment, as a play's, so that nothing that it measures rests on the day or hour that it runs.
+        var moment = new ShiftedClock(StartDay.Default);
         var ahead = TimeSpan.Zero;
-        using var server = LocalServer.Start(
-            new() { DataFolder = data.Path, Clock = () => DateTimeOffset.UtcNow + ahead }
-        );
+        DateTimeOffset Now() => new DateTimeOffset(moment.UtcNow) + ahead;
+        using var server = LocalServer.Start(new() { DataFolder = data.Path, Clock = Now });
         using var http = new HttpClient { BaseAddress = new Uri(server.Url) };
-        var members = Enumerable.Range(0, Guilds * MembersPerGuild).Select(i => new Member(http, i)).ToList();
+        var members = Enumerable.Range(0, Guilds * MembersPerGuild).Select(i => new Member(http, i, Now)).ToList();
         Parallel.ForEach(members, new() { MaxDegreeOfParallelism = 16 }, member => member.LogIn());
         var guilds = new List<string>();
         foreach (var founder in members.Where(member => member.Index % MembersPerGuild == 0))
@@ -65,7 +66,7 @@ internal sealed class GuildBench : IBench
         yield return ("lost", lost);
     }
 
-    private sealed class Member(HttpClient http, int index)
+    private sealed class Member(HttpClient http, int index, Func<DateTimeOffset> now)
     {
         private readonly Random random = new(index);
         private string token = "";
@@ -150,7 +151,7 @@ internal sealed class GuildBench : IBench
                 user_id = userId,
                 msg_type = 1,
                 content = text,
-                create_time = $"{DateTimeOffset.UtcNow.ToUnixTimeSeconds()}000",
+                create_time = $"{now().ToUnixTimeSeconds()}000",
             };
             Merge(
                 Post(

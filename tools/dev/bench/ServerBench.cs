@@ -69,12 +69,14 @@ internal sealed class ServerBench : IBench
         var key = RandomNumberGenerator.GetHexString(24);
         // The heavy players have played a day or more, as an account keeps only what a day of play makes in its first.
         var ahead = TimeSpan.Zero;
+        // The run's own moment, as a play's, so that nothing that it measures rests on the day or hour that it runs.
+        var moment = new ShiftedClock(StartDay.Default);
         using var server = LocalServer.Start(
             new()
             {
                 DataFolder = data.Path,
                 SigningKey = key,
-                Clock = () => DateTimeOffset.UtcNow + ahead,
+                Clock = () => new DateTimeOffset(moment.UtcNow) + ahead,
             }
         );
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients + 2 })

@@ -43,6 +43,8 @@ internal sealed class WindowCommand : DevCommand
                     : null;
         }
 
+        // The game's own moment, as a play's, so that what it shows rests on neither the day nor the zone it runs in.
+        Time.Clock = new ShiftedClock(StartDay.Default);
         using var data = new TempFolder();
         using var display = VirtualDisplay.ForWindow(openGl);
         Console.WriteLine($"The window opens on {display.Description}.");
