@@ -87,6 +87,35 @@ public class UnsavedTests : EditorTest
             Assert.Equal(World.SaveToData().ToJson(), File.ReadAllText(Saved("day1.json")).TrimStart('\uFEFF'));
     }
 
+    /// <summary>
+    /// 保存 as the window closes over a test play, onto a disk that is full: the refusal is said over the play, which
+    /// hides the editor, and the window stays open. It was told to the hidden editor, so that nothing seemed to happen.
+    /// </summary>
+    [Fact]
+    public void A_save_refused_as_the_window_closes_over_a_test_play_is_said_over_the_play_and_the_window_stays()
+    {
+        var day1 = EditedDay1();
+        var user = new UserData();
+        user.Init();
+        KGameRuntime.Instance.UserData = user;
+        KGameRuntime.Instance.AddLogic<KErasePuzzleLogic>();
+        Editor.StartGameWithType(EraseECSWorldType.Editor, 1);
+        Step(30);
+        Assert.NotNull(KUIManager.Instance.FindDialogByName(EraseGameDialog.Prefab));
+
+        File.CreateSymbolicLink(LevelFile.DraftOf(Saved("day1.json")), "/dev/full");
+        CloseTheWindow();
+        Press(KCommonMessageDialog.ButtonName.BTN1);
+
+        Assert.Null(App.ExitCode);
+        var tips = KUIManager.Instance.GetComponentsInChildren<DelayReturn>();
+        Assert.Equal(
+            ["无法保存 day1.json：磁盘空间不足"],
+            tips.Select(tip => tip.Transform.Find("Text")!.GetComponent<Text>()!.Value)
+        );
+        Assert.Equal(day1, File.ReadAllBytes(Saved("day1.json")));
+    }
+
     /// <summary>A new file's 保存 asks for its name and closes once it is written; a cancelled browser stays open.</summary>
     [Fact]
     public void Saving_a_new_file_as_the_window_closes_asks_for_its_name_and_closes_once_it_is_written()

@@ -443,17 +443,8 @@ public sealed partial class EraseEditorDialog
         string name,
         Func<string, string?> answer
     ) =>
-        ShowBrowser(
-            // The window's close asks to save over a test play too, whose dialog hides the editor meanwhile.
-            SceneObject.ActiveSelf
-                ? Transform
-                : KUIManager.Instance.FindDialogByName(EraseGameDialog.Prefab)?.Transform ?? Transform,
-            mode,
-            title,
-            folder,
-            name,
-            answer
-        );
+        // The window's close asks to save over a test play too, whose dialog hides the editor meanwhile.
+        ShowBrowser(InSight, mode, title, folder, name, answer);
 
     /// <summary>
     /// The test play's export asks through the editor's browser, over the dialog on top, which asks before it

@@ -183,12 +183,21 @@ public sealed partial class EraseEditorDialog : GameViewDialogBase<EraseEditorVi
     /// <summary>The back key does nothing while the editor is on top.</summary>
     public override void OnBackKey() { }
 
+    /// <summary>The editor, or the test play's dialog while that hides the editor.</summary>
+    private Transform InSight =>
+        SceneObject.ActiveSelf
+            ? Transform
+            : KUIManager.Instance.FindDialogByName(EraseGameDialog.Prefab)?.Transform ?? Transform;
+
     public int GetCanvasSortingOrder() => SceneObject.GetComponent<Canvas>()?.SortingOrder ?? 0;
 
-    /// <summary>Shows a message over the editor for two seconds. Several may show at once.</summary>
+    /// <summary>
+    /// Shows a message over the editor for two seconds. Several may show at once. While a test play hides the editor,
+    /// as the window's close saves over it, the message shows over the play.
+    /// </summary>
     public void ShowFloatingTip(string content)
     {
-        var tip = view.FloatingTip.Clone(Transform);
+        var tip = view.FloatingTip.Clone(InSight);
         tip.SetActive(true);
         tip.Transform.SetAsLastSibling();
         (tip.Transform.LocalPosition, tip.Transform.LocalScale) = (Vector3.Zero, Vector3.One);
