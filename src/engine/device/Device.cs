@@ -34,7 +34,10 @@ public class PlainDevice : IDevice
     /// <summary>Where a file that holds no id is set aside, as it was, before a new id takes its place.</summary>
     public const string DamagedIdFileName = IdFileName + ".damaged";
 
-    /// <summary>The longest id that the file may hold: every id made here is 32 letters.</summary>
+    /// <summary>The shortest id that the file may hold: every id made here is 32 letters, so a shorter one is cut short.</summary>
+    private const int ShortestId = 32;
+
+    /// <summary>The longest id that the file may hold.</summary>
     private const int LongestId = 64;
 
     // What the file may hold around an id, such as blanks and a line's end, before it is taken for no id at all.
@@ -100,5 +103,5 @@ public class PlainDevice : IDevice
     }
 
     private static bool IsId(string text) =>
-        text.Length <= LongestId && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+        text.Length is >= ShortestId and <= LongestId && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 }

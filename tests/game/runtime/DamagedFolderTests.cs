@@ -155,6 +155,15 @@ public sealed class DamagedFolderTests : OnlineTest
         // The server's records went on, or their copy did: the player is the one that the run before signed in as.
         if (file.StartsWith("server/", StringComparison.Ordinal) && !told.Contains("Playing offline"))
             Assert.Equal(playedAs, User.UserId);
+        // A device id set aside leaves the player signed in by the session, as the notice says.
+        if (file == "device-id")
+        {
+            Assert.Equal(playedAs, User.UserId);
+            Assert.DoesNotContain(
+                messages,
+                message => message.Contains("now signs in here as a new player", StringComparison.Ordinal)
+            );
+        }
         Assert.Empty(Faults);
         Assert.All(
             Errors.Where(error => error.Contains(folder, StringComparison.Ordinal)).GroupBy(error => error),
@@ -327,7 +336,8 @@ public sealed class DamagedFolderTests : OnlineTest
             (_, Damage.Missing) => [],
             (
                 "device-id",
-                Damage.Folder
+                Damage.CutShort
+                    or Damage.Folder
                     or Damage.Unreadable
                     or Damage.EmptyAndUnwritable
                     or Damage.RandomBytes

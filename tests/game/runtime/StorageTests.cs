@@ -72,6 +72,8 @@ public sealed class StorageTests : GameTest
     [Theory]
     [InlineData(new byte[] { 0x8f, 0x00, 0xd3, 0x41, 0xfe, 0x0a, 0x7f })]
     [InlineData(new byte[] { (byte)'a', (byte)' ', (byte)'b' })]
+    // An id cut short.
+    [InlineData(new byte[] { (byte)'9', (byte)'c', (byte)'4', (byte)'e', (byte)'0', (byte)'b' })]
     public void A_device_id_file_that_holds_no_id_is_set_aside_for_a_new_id_that_is_kept(byte[] held)
     {
         ExpectError("The device id in ");

@@ -38,7 +38,10 @@ public static class StartupNotices
         if (App.Device.Id.Length > 0 && App.Device.IdFailure is { } idFailure)
             Show(
                 "TID_DEVICE_ID_FAILED_TITLE",
-                idFailure is InvalidDataException ? "TID_DEVICE_ID_DAMAGED" : "TID_DEVICE_ID_FAILED"
+                idFailure is not InvalidDataException ? "TID_DEVICE_ID_FAILED"
+                    // The session signs in before the device's id does: the account stays.
+                    : Prefs.HasKey(KLoginLogic.SessionTokenKey) ? "TID_DEVICE_ID_DAMAGED_SIGNED_IN"
+                    : "TID_DEVICE_ID_DAMAGED"
             );
         if (Prefs.WriteFailure is { } failure)
             Show("TID_PREFS_FAILED_TITLE", "TID_PREFS_UNWRITABLE", KFileUtil.WhyNotWritten(failure));
