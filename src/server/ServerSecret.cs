@@ -44,6 +44,9 @@ internal sealed class ServerSecret
 
     private static ServerSecret Read(string path)
     {
+        // A folder holds no key, and no key can be made past it.
+        if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
+            throw new InvalidDataException($"{path} is a folder, not a key of this server.");
         // An empty key is one that a full disk kept from being written: nothing was ever hashed with it. So is what
         // the system gives no length, such as a pipe or a device, which a read would wait on or never end, and a link
         // that leads nowhere.

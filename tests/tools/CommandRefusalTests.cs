@@ -27,6 +27,9 @@ public sealed class CommandRefusalTests : IDisposable
             made.WaitForExit();
         Directory.CreateDirectory(Path.Combine(folder, "before"));
         Directory.CreateDirectory(Path.Combine(folder, "after"));
+        // Folders where the server keeps its lock and its key.
+        Directory.CreateDirectory(Path.Combine(folder, "locked", "server.lock"));
+        Directory.CreateDirectory(Path.Combine(folder, "keyed", "server.key"));
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -188,6 +191,14 @@ public sealed class CommandRefusalTests : IDisposable
     [InlineData(
         "play {0}/tap.play --seat -1 --shared {0} --with-server http://127.0.0.1:1",
         "--seat is -1: it must be from 0 to 7."
+    )]
+    [InlineData(
+        "server --urls http://127.0.0.1:0 --data {0}/locked",
+        "{0}/locked/server.lock is a folder, where the server keeps its lock: move it out of the way."
+    )]
+    [InlineData(
+        "server --urls http://127.0.0.1:0 --data {0}/keyed",
+        "{0}/keyed/server.key is a folder, not a key of this server."
     )]
     public async Task A_command_that_cannot_go_on_says_why_in_one_line(
         string command,

@@ -348,9 +348,9 @@ public sealed class DamagedFolderTests : OnlineTest
             // The save before it goes on, and the player hears that the last write is lost.
             ("data", Damage.EmptyAndUnwritable) => ["Save damaged", "Progress not saved"],
             ("data", _) => ["Save damaged"],
-            // One that holds nothing, or that the system gives no length, is made anew, and so is a damaged one, set
-            // aside; the player signs in by the session.
-            ("server/server.key", Damage.Folder or Damage.EmptyAndUnwritable) => ["Playing offline"],
+            // One that holds nothing, or that the system gives no length, is made anew, and so is a damaged one or a
+            // folder in its place, set aside; the player signs in by the session.
+            ("server/server.key", Damage.EmptyAndUnwritable) => ["Playing offline"],
             // The server sets aside one that does not read, or a folder in its place, and writes its default, but
             // cannot where it may not.
             (_, Damage.EmptyAndUnwritable) when file.EndsWith(".json", StringComparison.Ordinal) => ["Playing offline"],

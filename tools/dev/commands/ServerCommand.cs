@@ -70,6 +70,10 @@ internal sealed class ServerCommand : DevCommand
         {
             throw new DevException($"Another server is running on the data folder {folder}.");
         }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException && Directory.Exists(path))
+        {
+            throw new DevException($"{path} is a folder, where the server keeps its lock: move it out of the way.");
+        }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             throw new DevException($"The data folder {folder} cannot be written to: {failure.Message}");
