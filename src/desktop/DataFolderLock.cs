@@ -38,17 +38,21 @@ public sealed class DataFolderLock : IDisposable
         var path = Path.Combine(folder, FileName);
         // Either would keep the game from its lock: a folder cannot be opened as a file, and a pipe keeps an open
         // waiting for ever.
+        // So would a link that leads nowhere, which no other game holds.
         if (
             (
                 Directory.Exists(path) ? "folder"
                 : PrivateFile.IsPipe(path) ? "pipe"
+                : PrivateFile.IsLinkToNowhere(path) ? "link"
                 : null
             ) is
             { } inTheWay
         )
             throw new StartupException(
-                $"The data folder {folder} holds a {inTheWay} named {FileName}, where the game keeps the file that lets "
-                    + $"one game at a time use the folder. Move that {inTheWay} out of the way, and start the game again."
+                $"The data folder {folder} holds a {inTheWay} named {FileName}"
+                    + (inTheWay == "link" ? " that leads to no file" : "")
+                    + ", where the game keeps the file that lets one game at a time use the folder. Move that "
+                    + $"{inTheWay} out of the way, and start the game again."
             );
         try
         {

@@ -25,21 +25,53 @@ public sealed class GameHost : IDisposable
         ownLock = held is null ? DataFolderLock.Take(options.DataFolder) : null;
         App.DataPath = Path.GetFullPath(options.DataFolder);
         ownLog = log is null ? new LogFile(App.DataPath) : null;
-        Profile(App.DataPath);
+        Profile(App.DataPath, tell: true);
     }
 
     /// <summary>
     /// What was compiled as the last run started is compiled again at once, on the other cores, so that start-up waits
     /// less for the compiler. A process records one start only, in a folder that is there.
     /// </summary>
-    private static void Profile(string folder)
+    /// <param name="tell">Whether the log hears of a profile that cannot be used: the folder's own is open.</param>
+    private static void Profile(string folder, bool tell)
     {
-        if (Directory.Exists(folder) && !Interlocked.Exchange(ref profiling, true))
+        if (!Directory.Exists(folder) || Volatile.Read(ref profiling))
+            return;
+        var path = Path.Combine(folder, StartupProfile);
+        if (WhyNoProfile(path) is { } why)
+        {
+            if (tell)
+                Log.Warning(
+                    $"{path} {why}, so the game starts without it and records none: move it out of the way, and the "
+                        + "next start records a new one."
+                );
+            return;
+        }
+        if (!Interlocked.Exchange(ref profiling, true))
         {
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(StartupProfile);
         }
     }
+
+    /// <summary>
+    /// The runtime reads the profile whole as it starts and writes it as the process ends, with no bound of its own:
+    /// what is no file of the game's making in its place, a pipe, a link, a folder, or one far larger than a profile,
+    /// would hold up either for ever. Null where there is a profile to read, or none.
+    /// </summary>
+    internal static string? WhyNoProfile(string path)
+    {
+        var file = new FileInfo(path);
+        return Directory.Exists(path) ? "is a folder, not a file"
+            : file.LinkTarget is not null ? "is a link, not a file"
+            : !file.Exists ? null
+            : PrivateFile.IsPipe(path) ? "is a pipe, not a file"
+            : file.Length > MostProfileBytes ? $"holds more than the {MostProfileBytes} bytes that a profile may"
+            : null;
+    }
+
+    // Far more than a start compiles.
+    private const int MostProfileBytes = 16 << 20;
 
     public GameOptions Options { get; }
 
@@ -56,7 +88,7 @@ public sealed class GameHost : IDisposable
         // A scene that cannot be read fails again as the game launches, which says why.
         if (!options.Editor)
             Task.Run(() => Resources.Load<SceneObject>(KivGame.Pellory.GameLauncher.SplashScene));
-        Profile(Path.GetFullPath(options.DataFolder));
+        Profile(Path.GetFullPath(options.DataFolder), tell: false);
     }
 
     /// <exception cref="StartupException">

@@ -272,6 +272,27 @@ public sealed class CommandRefusalTests : IDisposable
         Assert.Equal([$"Another server is running on the data folder {data}."], errors);
     }
 
+    /// <summary>A link in the lock's place that leads round in a loop was taken for another server that runs.</summary>
+    [Fact]
+    public async Task A_link_to_nowhere_in_the_place_of_the_servers_lock_is_named()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(folder, "server")).FullName;
+        var lockFile = Path.Combine(data, "server.lock");
+        File.CreateSymbolicLink(lockFile, lockFile);
+
+        var (code, errors) = await Run(["server", "--urls", "http://127.0.0.1:0", "--data", data]);
+
+        Assert.Equal(1, code);
+        Assert.Equal(
+            [
+                $"The data folder {data} holds a link named server.lock that leads to no file, where the server keeps "
+                    + "the file that lets one server at a time use the folder. Move that link out of the way, and start "
+                    + "the server again.",
+            ],
+            errors
+        );
+    }
+
     [Fact]
     public void Shots_in_one_folder_alone_are_said_to_be_so()
     {

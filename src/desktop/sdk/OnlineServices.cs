@@ -99,7 +99,7 @@ public sealed class OnlineServices : IDisposable
                 $"The game's server could not start, so the game plays offline. {failure.GetType().Name}: {failure.Message}"
             );
             App.Device.IsOnline = false;
-            StartupNotices.Tell("TID_SERVER_FAILED_TITLE", "TID_SERVER_FAILED");
+            StartupNotices.Tell("TID_SERVER_FAILED_TITLE", "TID_SERVER_FAILED", failure.Message.TrimEnd('.') + ".");
             return settings with { ServerMain = "" };
         }
     }

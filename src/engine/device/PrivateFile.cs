@@ -111,6 +111,27 @@ public static partial class PrivateFile
         }
     }
 
+    /// <summary>
+    /// Whether a link stands at the path that leads to no file that an open could find or make: round in a loop, or
+    /// into a folder that is not there.
+    /// </summary>
+    public static bool IsLinkToNowhere(string path)
+    {
+        var link = new FileInfo(path);
+        if (link.LinkTarget is null)
+            return false;
+        try
+        {
+            return link.ResolveLinkTarget(returnFinalTarget: true) is not { } target
+                || !Directory.Exists(Path.GetDirectoryName(target.FullName));
+        }
+        // Too many links, one leading to the next.
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
     // Without waiting for a writer, where the system would: a pipe opened for reading waits until one comes.
     private static FileStream? Open(string path)
     {

@@ -32,6 +32,9 @@ public sealed class DamagedFolderTests : OnlineTest
 
         /// <summary>A pipe that nothing writes to.</summary>
         Pipe,
+
+        /// <summary>A link that leads round in a loop, to itself.</summary>
+        Loop,
     }
 
     /// <summary>What a played folder holds, but for the log of the run before and the database's journals.</summary>
@@ -320,6 +323,7 @@ public sealed class DamagedFolderTests : OnlineTest
         {
             ("larkfen.lock", Damage.Folder) => "holds a folder named larkfen.lock",
             ("larkfen.lock", Damage.Pipe) => "holds a pipe named larkfen.lock",
+            ("larkfen.lock", Damage.Loop) => "holds a link named larkfen.lock that leads to no file",
             ("larkfen.lock", Damage.Unreadable) => "may not open",
             _ => null,
         };
@@ -342,6 +346,7 @@ public sealed class DamagedFolderTests : OnlineTest
                     or Damage.EmptyAndUnwritable
                     or Damage.RandomBytes
                     or Damage.Endless
+                    or Damage.Loop
             ) => ["Device not remembered"],
             ("preferences.json", _) => ["Settings not kept"],
             ("data", Damage.Unwritable) => ["Progress not saved"],
@@ -470,6 +475,10 @@ public sealed class DamagedFolderTests : OnlineTest
             case Damage.Pipe:
                 File.Delete(path);
                 DamagedFiles.Make(path, DamagedFiles.Pipe);
+                break;
+            case Damage.Loop:
+                File.Delete(path);
+                File.CreateSymbolicLink(path, path);
                 break;
             case Damage.CutShortBesideAFolder:
                 Spoil(path, Damage.CutShort);

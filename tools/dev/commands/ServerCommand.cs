@@ -61,6 +61,13 @@ internal sealed class ServerCommand : DevCommand
     private static FileStream Hold(string folder)
     {
         var path = Path.Combine(folder, "server.lock");
+        // It would refuse every open, as if another server held it.
+        if (PrivateFile.IsLinkToNowhere(path))
+            throw new DevException(
+                $"The data folder {folder} holds a link named server.lock that leads to no file, where the server keeps "
+                    + "the file that lets one server at a time use the folder. Move that link out of the way, and start "
+                    + "the server again."
+            );
         try
         {
             Directory.CreateDirectory(folder);
