@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -18,41 +19,51 @@ static partial class TextLooks
     public static string? UnicodeLibrary => Library?.Version;
 
     /// <summary>
-    /// <paramref name="text"/> as Unicode's skeleton of look-alikes writes it, in lower case: each letter that is
-    /// the turned, reversed, open or hooked form of a Latin letter, or has a stroke, a bar or a descender, written
-    /// as that letter, which its name says (LATIN SMALL LETTER TURNED K is a k; the skeleton leaves many such as
-    /// they are), and then every character that draws as another of any script written as the one that stands for
-    /// them all, case folded. So "Larkfen" with the Lisu letter that draws as an L (U+A4E1), the syllable of
-    /// Canadian scripts that does (U+14AA), an f with a stroke (U+A799) or a turned k (U+029E) reads "larkfen", and
-    /// "Heron Club" with a tone six for its b (U+0185) "heron club". The text as it stands where there is no library.
+    /// <paramref name="text"/> as Unicode's skeleton of look-alikes writes it, in lower case, character by
+    /// character: a character that draws as Latin letters, as itself or in either case, is written as them (the
+    /// skeleton writes some small letters apart from the Latin ones that their capitals are taken for, and some
+    /// capitals apart from those that their small letters are); else a letter that is the turned, reversed, open or
+    /// hooked form of a Latin letter, or has a stroke, a bar or a descender, is written as that letter, which its
+    /// name says (LATIN SMALL LETTER TURNED K is a k, which the skeleton leaves as it is); and else a character as
+    /// the one that stands in the skeleton for all that draw as it. So "Larkfen" with the Lisu letter that draws as
+    /// an L (U+A4E1), the syllable of Canadian scripts that does (U+14AA), an f with a stroke (U+A799), a long s
+    /// (U+017F) or a turned k (U+029E) reads "larkfen", and "Heron Club" with a tone six for its b (U+0185) "heron
+    /// club". The text as it stands where there is no library.
     /// </summary>
     private static string Unskinned(string text)
     {
         if (Library is not { } icu)
             return text;
-        var named = new StringBuilder(text.Length);
+        var read = new StringBuilder(text.Length);
         foreach (var rune in text.EnumerateRunes())
-            if (rune.Value > 0x7F && icu.LatinBase(rune.Value) is { } letter)
-                named.Append(letter);
-            else
-                named.Append(rune.ToString());
-        var skeleton = icu.Skeleton(named.ToString().ToLowerInvariant()).ToLowerInvariant();
-        // The skeleton tells some small letters from the Latin ones that their capitals are taken for, as the small
-        // tone six (U+0185) from a b, where its capital is a b: such a letter is written as the Latin letters that its
-        // capital draws as.
-        var folded = new StringBuilder(skeleton.Length);
-        foreach (var rune in skeleton.EnumerateRunes())
-            if (
-                rune.Value > 0x7F
-                && Rune.ToUpperInvariant(rune) is var capital
-                && capital != rune
-                && icu.Skeleton(capital.ToString()).ToLowerInvariant() is var latin
-                && latin.All(character => character is >= 'a' and <= 'z')
-            )
-                folded.Append(latin);
-            else
-                folded.Append(rune.ToString());
-        return folded.ToString();
+            read.Append(
+                rune.Value <= 0x7F
+                    ? icu.Skeleton(rune.ToString().ToLowerInvariant()).ToLowerInvariant()
+                    : new[] { rune, Rune.ToLowerInvariant(rune), Rune.ToUpperInvariant(rune) }
+                        .Select(form => Latin(icu.Skeleton(form.ToString())))
+                        .FirstOrDefault(latin => latin is not null)
+                        ?? (
+                            icu.LatinBase(rune.Value) is { } letter
+                                ? $"{letter}"
+                                : icu.Skeleton(Rune.ToLowerInvariant(rune).ToString()).ToLowerInvariant()
+                        )
+            );
+        return read.ToString();
+
+        // Plain Latin letters, the marks that the skeleton writes apart from its letters left out, in lower case as
+        // the skeleton writes the plain ones; null for anything else, as a letter that draws as a digit, which its
+        // name may make a form of a letter (LATIN SMALL LETTER R ROTUNDA, which draws as a 2).
+        string? Latin(string skeleton)
+        {
+            var plain = string.Concat(
+                skeleton.Where(character =>
+                    CharUnicodeInfo.GetUnicodeCategory(character) is not UnicodeCategory.NonSpacingMark
+                )
+            );
+            return plain != "" && plain.All(char.IsAsciiLetter)
+                ? icu.Skeleton(plain.ToLowerInvariant()).ToLowerInvariant()
+                : null;
+        }
     }
 
     /// <summary>The functions of the library that judge a name, found in the library of whichever version is here.</summary>
