@@ -230,6 +230,33 @@ public sealed class LevelWinTests : UITest
         Assert.Equal((winsAfter, ended), (firstWin.score, (firstWin.state & UserData.RunningActivity.Finished) != 0));
     }
 
+    /// <summary>The season points that the game's config pays for a try of this index.</summary>
+    private static int SeasonPointsOfTry(int index) => KTableUtil.GameConfig.GetLevelSeasonPointByIndex(index);
+
+    [Theory]
+    // The tries of the level before this one, and the index of the season's points that this one pays: every try from
+    // the third pays the last.
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(5, 2)]
+    public void A_won_try_pays_the_season_its_tries_points_and_every_try_from_the_third_the_last(int tries, int index)
+    {
+        // Each of the three pays its own, or the tries could not be told apart.
+        Assert.Equal(3, new[] { 0, 1, 2 }.Select(SeasonPointsOfTry).Distinct().Count());
+        Rows.Load("event", "Id=7 Type=season_point TypeParam_1=1");
+        var now = TimeUtils.ServerTimestamp;
+        var season = user.RunActivity(7, now, now - 10, now + 3600)!;
+        user.SeasonId = 7;
+        user.SeasonTrytimes = tries;
+
+        EraseCloseAndEnterGame.Create().Send();
+        Play();
+        Win();
+
+        Assert.Equal((SeasonPointsOfTry(index), 0), (season.score, user.SeasonTrytimes));
+    }
+
     [Theory]
     [InlineData("a b c")]
     [InlineData("a")]

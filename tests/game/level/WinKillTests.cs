@@ -130,6 +130,36 @@ public sealed class WinKillTests : KilledGameTest
         );
     }
 
+    /// <summary>
+    /// A write that cannot wait, as a purchase's grant, made while the bank counts the win's share in or as it closes:
+    /// the write pays the rest of the win and opens the complete dialog over the bank, and the bank's end, which would
+    /// open it, finds the win paid. The win is paid once, in one complete dialog.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_write_while_the_bank_counts_or_closes_pays_the_win_once_in_one_complete_dialog(bool closing)
+    {
+        var before = StartLevel();
+        var (gems, stars, _) = Logic.Reward;
+        var lanterns = KFestivalHelper.GetFestivalCurrencyForDifficulty(
+            KTableManager.Instance.GetPyLevelByID(Level)!.Difficulty
+        );
+        DebugPassLevel.Create().Send();
+        var bonus = PlayTo(WinMoment.Bank);
+        var bank = (GamePennyBankDialog)KUIManager.Instance.FindDialogByName("Game_Penny_Bank_Dialog")!;
+        if (closing)
+            Until(() => bank._closed);
+        Assert.True(User.WinUnsettled);
+
+        Assert.True(User.SaveNow());
+        Run(5);
+
+        Assert.Single(KUIManager.Instance.GetComponentsInChildren<EraseLevelCompleteDialog>());
+        Assert.Null(KUIManager.Instance.FindDialogByName("Game_Penny_Bank_Dialog"));
+        AssertWholeWin(before, Held, gems, bonus, stars, lanterns);
+    }
+
     public enum OtherDevice
     {
         /// <summary>

@@ -58,6 +58,8 @@ public class SaveScheduleTests : SaveTest
     > EventStores = new()
     {
         ["score"] = ((user, r) => user.SaveActivityScore(r, 7), r => r.score),
+        // By the event's id, as a tournament's total after a win and the debug panel's score are set.
+        ["score by id"] = ((user, r) => user.SaveActivityScore(r.id, 7), r => r.score),
         ["end"] = ((user, r) => user.SaveActivityEndTime(r, r.endTime + Day), r => r.endTime),
         ["extra"] = ((user, r) => user.SaveActivityExtraInfo(r, 5L), r => r.extraInfo),
         ["extra text"] = ((user, r) => user.SaveActivityExtraInfo(r, "5"), r => r.extraInfoS),
@@ -66,6 +68,7 @@ public class SaveScheduleTests : SaveTest
 
     [Theory]
     [InlineData("score")]
+    [InlineData("score by id")]
     [InlineData("end")]
     [InlineData("extra")]
     [InlineData("extra text")]
