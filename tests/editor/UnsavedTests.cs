@@ -116,6 +116,29 @@ public class UnsavedTests : EditorTest
         Assert.Equal(day1, File.ReadAllBytes(Saved("day1.json")));
     }
 
+    /// <summary>
+    /// A close while 打开 asks whether to save asks its own question over it, which closes as answered: the close was
+    /// held by 打开's question and then forgotten, so that the window stayed open and the designer was asked nothing.
+    /// </summary>
+    [Fact]
+    public void Closing_the_window_while_open_asks_whether_to_save_asks_whether_to_close()
+    {
+        var day1 = EditedDay1();
+        Editor.OnLoadMap();
+        Step(2);
+
+        CloseTheWindow();
+        Assert.Equal(
+            ["打开: 要保存对 day1.json 的修改吗？", "关闭: 要保存对 day1.json 的修改吗？"],
+            Questions().Select(asked => asked.View.txtTitle.Value + ": " + asked.View.messageLabel.Value)
+        );
+        Questions()[^1].OnButton(KCommonMessageDialog.ButtonName.BTN2);
+        Step(30);
+
+        Assert.Equal(0, App.ExitCode);
+        Assert.Equal(day1, File.ReadAllBytes(Saved("day1.json")));
+    }
+
     /// <summary>A new file's 保存 asks for its name and closes once it is written; a cancelled browser stays open.</summary>
     [Fact]
     public void Saving_a_new_file_as_the_window_closes_asks_for_its_name_and_closes_once_it_is_written()

@@ -82,30 +82,33 @@ public sealed partial class EraseEditorDialog
 
     /// <summary>
     /// Over edits that are not saved, asks whether to save them first: 保存 saves and then goes on, once the level is
-    /// written, 不保存 goes on at once, and the close button stays. With nothing to lose it goes on at once.
+    /// written, 不保存 goes on at once, and the close button stays. With nothing to lose it goes on at once, and asks
+    /// nothing.
     /// </summary>
-    private void AskToSave(string title, Action then)
+    private KCommonMessageDialog? AskToSave(string title, Action then)
     {
         if (!IsChanged)
         {
             then();
-            return;
+            return null;
         }
         var question = string.IsNullOrEmpty(_currentFileName)
             ? "新文件还没有保存，要保存吗？"
             : $"要保存对 {TipName(_currentFileName)} 的修改吗？";
-        _savingQuestion = Ask(twoButtons: true, () => Save(then), then)
-            .SetContent(title, question, null, "保存", "不保存");
+        return Ask(twoButtons: true, () => Save(then), then).SetContent(title, question, null, "保存", "不保存");
     }
 
-    /// <summary>The window's close, held over edits that are not saved until the designer has answered.</summary>
+    /// <summary>
+    /// The window's close, held over edits that are not saved until the designer has answered. A close while its own
+    /// question is open asks no second one; over 打开's question it asks, for that one answers only whether to open.
+    /// </summary>
     private bool HoldClose()
     {
-        if (_savingQuestion is { IsClosing: false } asking && asking.IsAlive())
+        if (_closeQuestion is { IsClosing: false } asking && asking.IsAlive())
             return true;
         if (!IsChanged)
             return false;
-        AskToSave("关闭", () => App.Quit());
+        _closeQuestion = AskToSave("关闭", () => App.Quit());
         return true;
     }
 

@@ -32,7 +32,7 @@ public sealed partial class EraseEditorDialog : GameViewDialogBase<EraseEditorVi
 
     /// <summary>What the level was when it was last opened, saved or begun.</summary>
     private string _savedState = "";
-    private KCommonMessageDialog? _savingQuestion;
+    private KCommonMessageDialog? _closeQuestion;
     private readonly Dictionary<int, Image> _blocks = [];
     private readonly Dictionary<EraseMapCell, SceneObject?> _dollTextMap = [];
     private readonly Dictionary<EraseMapCell, Text> _randomGroupTextMap = [];
