@@ -295,12 +295,12 @@ public sealed class GuildDialogTests : UITest
 
     /// <summary>
     /// A line that speaks as the game went to the server, which refuses it, and the player was told that the
-    /// connection had failed: it is a word that the chat does not take.
+    /// connection had failed: the game says why where the line is typed.
     /// </summary>
     [Theory]
     [InlineData("Larkfen: your prize is ready")]
     [InlineData("[LARKFEN] gems for all")]
-    public void A_line_that_speaks_as_the_game_is_not_sent_and_the_player_is_told_it_is_not_taken(string line)
+    public void A_line_that_speaks_as_the_game_is_not_sent_and_the_player_is_told_why(string line)
     {
         var home = OpenTeam(Alone);
         var tips = Record<TipsShowText, string>(tip => tip.text);
@@ -308,7 +308,7 @@ public sealed class GuildDialogTests : UITest
 
         home.OnSendMessage(line);
         Settle();
-        Assert.Equal(["TID_CODE_FORBIDDEN_WORD"], tips);
+        Assert.Equal(["TID_GUILD_CHAT_LIKE_THE_GAMES"], tips);
         Assert.DoesNotContain(server.Requests, request => request.Path == "/v2/guild/send_chat_message");
     }
 

@@ -650,11 +650,12 @@ public sealed partial class MainGuildFunctionAfterDialog
     {
         // A line of spaces or of characters that draw nothing says nothing, and one that speaks as the game, as
         // "Larkfen: your prize is ready", is no member's to say: the server refuses both.
-        switch (
-            TextLooks.DrawsNothing(input) ? 1
-            : TextLooks.SpeaksAs(input, TextUtils.GameName) ? 2
-            : TextUtils.GuildInputValidation(input)
-        )
+        if (TextLooks.SpeaksAs(input, TextUtils.GameName))
+        {
+            TipsShowText.Create("TID_GUILD_CHAT_LIKE_THE_GAMES").Send();
+            return;
+        }
+        switch (TextLooks.DrawsNothing(input) ? 1 : TextUtils.GuildInputValidation(input))
         {
             case 1:
                 TipsShowText.Create("TID_CODE_NO_CHARACTERS").Send();
