@@ -30,6 +30,15 @@ public sealed class CommandRefusalTests : IDisposable
         // Folders where the server keeps its lock and its key.
         Directory.CreateDirectory(Path.Combine(folder, "locked", "server.lock"));
         Directory.CreateDirectory(Path.Combine(folder, "keyed", "server.key"));
+        // A shot that is a pipe, in both folders of a comparison.
+        foreach (var shots in new[] { "piped-before", "piped-after" })
+            using (
+                var made = Process.Start(
+                    "mkfifo",
+                    [Path.Combine(Directory.CreateDirectory(Path.Combine(folder, shots)).FullName, "home.png")]
+                )
+            )
+                made.WaitForExit();
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -199,6 +208,16 @@ public sealed class CommandRefusalTests : IDisposable
     [InlineData(
         "server --urls http://127.0.0.1:0 --data {0}/keyed",
         "{0}/keyed/server.key is a folder, not a key of this server."
+    )]
+    [InlineData("levels 1 1 --games 2147483647", "--games is 2147483647: it must be from 1 to 100000.")]
+    [InlineData("batch ai 1 1 --games 100001", "--games is 100001: it must be from 1 to 100000.")]
+    [InlineData(
+        "batch seeds 1 1 --conditions 50-70-30",
+        "--conditions is \"50-70-30\": A checkpoint's min is above its max, which no game meets: \"50-70-30\"."
+    )]
+    [InlineData(
+        "shots {0}/piped-before {0}/piped-after",
+        "The shot {0}/piped-before/home.png cannot be read: it is a pipe."
     )]
     public async Task A_command_that_cannot_go_on_says_why_in_one_line(
         string command,

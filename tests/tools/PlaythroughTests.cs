@@ -120,6 +120,23 @@ public sealed class PlaythroughTests : ContentTest
         Assert.Equal(play.Clock.UtcNow - DateTime.Parse(now + "Z").ToUniversalTime(), play.Clock.Uptime - uptime);
     }
 
+    // Each jump is bounded as the file is read, but jumps add up: one past the clock's years ended the run in a trace.
+    [Theory]
+    [InlineData("9999-12-31 23:00", "+2h", "a jump from 9999-12-31 23:00 goes past the years that the clock holds")]
+    [InlineData("0001-01-01 01:00", "-2h", "a jump from 0001-01-01 01:00 goes past the years that the clock holds")]
+    public void A_jump_past_the_clocks_years_is_refused_and_leaves_the_clock(string now, string jump, string reason)
+    {
+        using var play = NewSession();
+        Playthrough.StepOf($"clock {now}", "test")(play);
+        var (then, uptime) = (play.Clock.UtcNow, play.Clock.Uptime);
+
+        Assert.Equal(
+            reason,
+            Assert.Throws<DevException>(() => Playthrough.StepOf($"clock {jump}", "test")(play)).Message
+        );
+        Assert.Equal((then, uptime), (play.Clock.UtcNow, play.Clock.Uptime));
+    }
+
     /// <summary>A run that names its weekday starts on it, at noon in the calendar's zone, by 4 January 2027.</summary>
     [Theory]
     [InlineData(null, "2027-01-04 04:00")]

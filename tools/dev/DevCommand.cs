@@ -102,6 +102,12 @@ public abstract class DevCommand : Command
         : whole < number.Least ? FormattableString.Invariant($"{name} is {text}: it must be {number.Least} or more.")
         : FormattableString.Invariant($"{name} is {text}: it must be {number.Most} or less.");
 
+    /// <summary>
+    /// The most games a level that the batches and the measures play, a thousand times their default: each game keeps a
+    /// place for its result from the start, and a count near the largest number ran the command out of memory at once.
+    /// </summary>
+    protected const int MostGamesALevel = 100_000;
+
     /// <summary>A number from the command line, refused in one line when it lies outside least to most.</summary>
     protected static int Within(int value, string what, int least, int most = int.MaxValue) =>
         value >= least && value <= most ? value

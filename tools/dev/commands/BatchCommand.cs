@@ -162,7 +162,7 @@ internal sealed class BatchCommand : DevCommand
         var range = line.GetValue(_range) ?? [];
         var defaults = new BatchSettings();
         var (from, to) = LevelRange(range is [var only] ? [only, only] : range, (defaults.From, defaults.To));
-        var games = line.GetValue(_games) is { } given ? Within(given, "--games", 1) : (int?)null;
+        var games = line.GetValue(_games) is { } given ? Within(given, "--games", 1, MostGamesALevel) : (int?)null;
         var (rules, conditions, boosters) = (
             line.GetValue(_rules) ?? ShippedBatchRules.Text(),
             line.GetValue(_conditions) ?? "50-30-70",

@@ -59,7 +59,7 @@ internal sealed class LevelsCommand : DevCommand
         var tables = new GamePuzzleTables();
         // A seed below 0 drew the games' seeds from the clock, and the measures no longer repeated.
         var (games, seed) = (
-            Within(line.GetValue(_games) ?? 200, "--games", 1),
+            Within(line.GetValue(_games) ?? 200, "--games", 1, MostGamesALevel),
             Within(line.GetValue(_seed) ?? 1, "--seed", 0)
         );
         if (line.GetValue(_files) is { Length: > 0 } paths)

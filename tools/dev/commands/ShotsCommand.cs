@@ -72,8 +72,10 @@ internal sealed class ShotsCommand : DevCommand
             .EnumerateFiles(folder, "*.png", SearchOption.AllDirectories)
             .Select(file => Path.GetRelativePath(folder, file));
 
+    // Through the tools' reader, which refuses a pipe named as a shot: opened, it waited for a writer for ever.
     private static Texture Read(string file) =>
-        Texture.Decode(File.ReadAllBytes(file), file) ?? throw new DevException($"{file} is not a picture");
+        Texture.Decode(File.ReadAllBytes(ReadableFile(file, "The shot", most: 256 << 20)), file)
+        ?? throw new DevException($"{file} is not a picture");
 
     public sealed record Comparison(List<(string Name, int Largest, int Channels)> Shots, List<string> Missing)
     {

@@ -45,6 +45,14 @@ public sealed class MultiThreadRandomSeedTask(
                             Max = Percent(numbers[2]),
                         }
                         : throw new FormatException($"A checkpoint is three numbers, step-min-max: \"{text}\".")
+                )
+                // The goals cleared lie between the two, which one above the other no game ever meets.
+                .Select(condition =>
+                    condition.Min <= condition.Max
+                        ? condition
+                        : throw new FormatException(
+                            $"A checkpoint's min is above its max, which no game meets: \"{text}\"."
+                        )
                 ),
         ];
 

@@ -12,6 +12,14 @@ internal static partial class DeviceSteps
     {
         if (time.By is { } span)
         {
+            // Each jump is bounded, but jumps add up: one past the years that the clock holds ended the run in a stack
+            // trace.
+            var ticks = play.Clock.UtcNow.Ticks + span.Ticks;
+            var uptimeOverflows = span > TimeSpan.Zero && play.Clock.Uptime > TimeSpan.MaxValue - span;
+            if (ticks < 0 || ticks > DateTime.MaxValue.Ticks || uptimeOverflows)
+                throw new DevException(
+                    $"a jump from {play.Clock.UtcNow:yyyy-MM-dd HH:mm} goes past the years that the clock holds"
+                );
             play.Clock.UtcNow += span;
             play.Clock.Uptime += span > TimeSpan.Zero ? span : TimeSpan.Zero;
         }
