@@ -311,7 +311,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
         // The team's least level may have risen since the player asked.
         if (LevelShort(call, Find(call.Db, leader.guild_id)!, applicant) is { } short_)
             return short_;
-        NamedApart(call, leader.guild_id, applicant);
+        NamedApart(call.Db, leader.guild_id, applicant);
         AddMember(call.Db, leader.guild_id, applicant, "member", call.Now);
         Coming(call, leader.guild_id, 1, applicant, call.Now);
         return Reply.Ok();
@@ -368,7 +368,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
         if (
             name is not null
             && MemberOf(call.Db, session.UserId) is { } member
-            && Copies(call, member.guild_id, session.UserId, name)
+            && Copies(call.Db, member.guild_id, session.UserId, name)
         )
             name = null;
         Keep(
@@ -414,7 +414,7 @@ internal sealed class GuildEndpoints : IEndpointGroup
             return Apply(call, guild, player.user_id);
         if (!Quotas.Take(call, JoinsOfDay(player.user_id), MostJoinedDaily, Quotas.Day))
             return Until(call, "CannotJoinGuild", JoinsOfDay(player.user_id));
-        NamedApart(call, guild.guild_id, player.user_id);
+        NamedApart(call.Db, guild.guild_id, player.user_id);
         AddMember(call.Db, guild.guild_id, player.user_id, "member", call.Now);
         Coming(call, guild.guild_id, 1, player.user_id, call.Now);
         return Reply.Ok().With("guild_id", guild.guild_id);
@@ -433,29 +433,6 @@ internal sealed class GuildEndpoints : IEndpointGroup
             : null;
 
     private static string JoinsOfDay(string userId) => $"guild join\n{userId}";
-
-    /// <summary>
-    /// Whether <paramref name="name"/> reads as the name of a member of the guild other than the player, compared as
-    /// the guilds' names are: a stranger who took it would pass for that member in the team's chat.
-    /// </summary>
-    private static bool Copies(Call call, string guildId, string userId, string name) =>
-        TextLooks.Folded(name) is { Length: > 0 } folded
-        && Members(call.Db, guildId)
-            .Any(member =>
-                member.user_id != userId && TextLooks.Folded(ProfileOf(call.Db, member.user_id).nick_name) == folded
-            );
-
-    /// <summary>
-    /// Leaves out the name of a player who joins the guild where it reads as a member's, so that the team shows them
-    /// as nameless and nobody passes for one who was there first. Two honest players may well share a name, as the
-    /// game gives each new player one of a dozen, so none is refused for it: such a player shows by name again once
-    /// they choose another, or the other leaves and they name themselves again.
-    /// </summary>
-    private static void NamedApart(Call call, string guildId, string userId)
-    {
-        if (Copies(call, guildId, userId, ProfileOf(call.Db, userId).nick_name))
-            call.Db.Execute("UPDATE guild_profiles SET nick_name = '' WHERE user_id = @userId", new { userId });
-    }
 
     /// <summary>
     /// Puts the player on the list of a team that takes applications. Asking again keeps the first application, with

@@ -219,6 +219,7 @@ internal static class GuildRobots
             Presence.Seen(leader.user_id, call.Now);
             if (MemberOf(call.Db, applicant) is null && Count(call.Db, guildId) < MostMembers)
             {
+                NamedApart(call.Db, guildId, applicant);
                 AddMember(call.Db, guildId, applicant, "member", at);
                 Coming(call, guildId, 1, applicant, at);
                 Say(

@@ -237,6 +237,29 @@ internal static class GuildStore
     }
 
     /// <summary>
+    /// Whether <paramref name="name"/> reads as the name of a member of the guild other than the player, compared as
+    /// the guilds' names are: a stranger who took it would pass for that member in the team's chat.
+    /// </summary>
+    public static bool Copies(IDbConnection db, string guildId, string userId, string name) =>
+        TextLooks.Folded(name) is { Length: > 0 } folded
+        && Members(db, guildId)
+            .Any(member =>
+                member.user_id != userId && TextLooks.Folded(ProfileOf(db, member.user_id).nick_name) == folded
+            );
+
+    /// <summary>
+    /// Leaves out the name of a player who joins the guild where it reads as a member's, so that the team shows them
+    /// as nameless and nobody passes for one who was there first. Two honest players may well share a name, as the
+    /// game gives each new player one of a dozen, so none is refused for it: such a player shows by name again once
+    /// they choose another, or the other leaves and they name themselves again.
+    /// </summary>
+    public static void NamedApart(IDbConnection db, string guildId, string userId)
+    {
+        if (Copies(db, guildId, userId, ProfileOf(db, userId).nick_name))
+            db.Execute("UPDATE guild_profiles SET nick_name = '' WHERE user_id = @userId", new { userId });
+    }
+
+    /// <summary>
     /// Ends a guild that its last member left, with its chat, requests and applications. Its files stay, for the
     /// players who left it to read.
     /// </summary>
