@@ -202,6 +202,30 @@ public class UnsavedTests : EditorTest
     }
 
     /// <summary>
+    /// While the unit-test recorder plays the board, the level is the one that the editor gets back afterwards: a
+    /// close asks only over edits made before the recording. The board in play was taken for edits of the level, so
+    /// that a level just saved was said to have changes, and the close was held.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_a_unit_test_is_recorded_the_window_closes_at_once_unless_the_level_was_edited(bool edited)
+    {
+        Open(Shipped("3"));
+        Editor.GetSavePath(Saved("day1.json"));
+        if (edited)
+            Paint(ElementType.Book1, 0, 0);
+        Editor.Transform.Find(EraseEditorDialog.UnitTestPath)!.GetComponent<EraseEditorUnitTest>()!.Recorder.Record();
+        Step(30);
+        Assert.NotEqual(EraseECSWorld.State.Init, World.CurState);
+
+        CloseTheWindow();
+        Assert.Equal(edited, Editor.IsChanged);
+        Assert.Equal(edited ? null : 0, App.ExitCode);
+        Assert.Equal(edited ? ["关闭: 要保存对 day1.json 的修改吗？"] : [], Questions().Select(_ => Asked()));
+    }
+
+    /// <summary>
     /// 打开 over edits asks first, as the close does: the close button keeps the board and opens nothing, 不保存 goes
     /// on to the browser, and 保存 writes the file and then goes on. With nothing to lose the browser opens at once.
     /// </summary>

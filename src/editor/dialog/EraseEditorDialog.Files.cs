@@ -72,8 +72,15 @@ public sealed partial class EraseEditorDialog
         MarkSaved();
     }
 
-    /// <summary>The level as its file holds it, with the goals counted from the board, which a save marks so.</summary>
-    private string LevelState() => World.SaveToData().ToJson() + "|" + string.Join(",", needAutoCalcId.Order());
+    /// <summary>
+    /// The level as its file holds it, with the goals counted from the board, which a save marks so. While the
+    /// unit-test recorder plays the board, the level is the record that it keeps, from which the editor is rebuilt
+    /// once the recording ends.
+    /// </summary>
+    private string LevelState() =>
+        (WorldIsIdle ? World.SaveToData() : _worldData ?? World.SaveToData()).ToJson()
+        + "|"
+        + string.Join(",", needAutoCalcId.Order());
 
     /// <summary>Whether the level has changed since it was last opened, saved or begun, so that leaving it loses edits.</summary>
     public bool IsChanged => LevelState() != _savedState;
