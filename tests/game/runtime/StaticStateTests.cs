@@ -381,6 +381,8 @@ public sealed class StaticStateTests : GameTest
         ["Larkfen.Server.Presence.LastSeen"] = "who is online, by player ids, which no two servers share",
         ["Larkfen.Server.BodyLimit.Discarded"] = "where refused bodies are read to, which nothing reads",
         ["Larkfen.Server.DataFile.Held"] = "each data file as last read, by its path, read again whenever it changes",
+        ["Larkfen.Server.ServerOptions.<DefaultClock>k__BackingField"] =
+            "the clock of a server that names none, which only the tests replace, once, as they load",
         ["KivGame.Pellory.Model.EntityDefine.Bare"] = "never changed: a piece with nothing of its own",
         ["KivGame.Pellory.Model.ElementEntityFactory.<Shared>k__BackingField"] =
             "the catalogue of pieces, built from the code alone and never changed after",
