@@ -115,6 +115,26 @@ public sealed class LevelWinTests : UITest
         );
     }
 
+    /// <summary>
+    /// Hearts kept above the most, as a chest's are where the hearts are full, pay for an attempt as any heart does, and
+    /// the win gives back the one it took: given back up to the most alone, a win at 7 of 5 left 6.
+    /// </summary>
+    [Fact]
+    public void A_win_gives_back_the_heart_it_took_from_hearts_above_the_most()
+    {
+        user.AddReward(ItemType.ENERGY, 2, "task_chest", "", 701);
+        var hearts = user.MaxEnergy + 2;
+        Assert.Equal(hearts, user.energyValue);
+        EraseCloseAndEnterGame.Create().Send();
+        Play();
+        EraseOnCostStep.Create().Send();
+        Assert.Equal(hearts - 1, user.energyValue);
+
+        Win();
+
+        Assert.Equal(hearts, user.energyValue);
+    }
+
     [Fact]
     public void A_win_books_the_advance_points_that_the_board_collected_before_the_level_pays_its_bonus()
     {

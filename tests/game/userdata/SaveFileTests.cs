@@ -250,6 +250,18 @@ public class SaveFileTests : SaveTest
         Assert.DoesNotContain('\n', reason);
     }
 
+    /// <summary>Hearts above the most are within reach: a chest opened with the hearts full leaves them there.</summary>
+    [Fact]
+    public void Hearts_that_a_reward_kept_above_the_most_are_read_whole()
+    {
+        User.AddReward(ItemType.ENERGY, 2, "task_chest", "", 701);
+        Assert.True(User.SaveToFile());
+
+        var save = NewSave();
+        Assert.True(save.LoadFromFile());
+        Assert.Equal((User.MaxEnergy + 2, true), (save.energyValue, save.hasFullEnergy));
+    }
+
     /// <summary>
     /// Login trusts the version map to say which copy is ahead, so a map that no write leaves is damage: the save before
     /// goes on, and the file is kept aside. One that counts no device is a save that no write has counted yet, and reads.

@@ -14,6 +14,7 @@ public sealed partial class KErasePuzzleLogic
         if (!royalEntry)
             User.IsRoyalLevel = false;
         unlimitedInEffect = User.hasUnlimitedEnergy;
+        heartsBeforeAttempt = 0;
         OpenEventsDue();
         ConfirmLevelHard();
         LoadWorldData();

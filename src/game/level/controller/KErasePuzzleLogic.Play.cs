@@ -37,7 +37,10 @@ public sealed partial class KErasePuzzleLogic
         User.IncreaseLevelFail(KGameRuntime.Instance.CurPlayingLevel, levelMode);
         // The editor's test play takes no heart, as its quit says.
         if (!unlimitedInEffect && !EraseDefines.IsEditorMode)
+        {
+            heartsBeforeAttempt = User.energyValue;
             User.CostItem(ItemType.ENERGY, KTableUtil.EraseConfig.EnterPyEnergy, "use", "");
+        }
     }
 
     private void DoCostBoosters()

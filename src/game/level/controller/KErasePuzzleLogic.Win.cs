@@ -7,6 +7,7 @@ public sealed partial class KErasePuzzleLogic
     private const string InviteOpenTimeKey = "invite_code.open_time";
     private const string MasterLevelOpenKey = "master_level.open";
     private const string LevelCompleteReason = "level_complete";
+    private const string LevelSuccessEnergyReason = "lv_success";
 
     /// <summary>Phase one: the level, its stars and gems, energy, and every small event move on by one win.</summary>
     private void OnEraseGameSuccess()
@@ -58,13 +59,32 @@ public sealed partial class KErasePuzzleLogic
                 break;
         }
         if (!unlimitedInEffect)
-            User.AddItem(ItemType.ENERGY, KTableUtil.EraseConfig.SuccessPyEnergy, "lv_success");
+            GiveBackHeart();
         User.UpdateWinAndFailCount(comboWinBefore + 1);
         if (newMasterLevel)
             User.ClearComboWin();
         SetWinCount.Create(comboWinBefore + 1).Send();
         TakeEventsRunningAtWin();
         SettleEventsWin();
+    }
+
+    /// <summary>
+    /// A win gives back the heart that its attempt took: up to the most, or, where a reward had kept the hearts above
+    /// it, up to what they were, so that a win never costs a heart.
+    /// </summary>
+    private void GiveBackHeart()
+    {
+        var back = KTableUtil.EraseConfig.SuccessPyEnergy;
+        if (heartsBeforeAttempt > User.MaxEnergy)
+            User.AddReward(
+                ItemType.ENERGY,
+                Math.Min(back, heartsBeforeAttempt - User.energyValue),
+                LevelSuccessEnergyReason,
+                "",
+                0
+            );
+        else
+            User.AddItem(ItemType.ENERGY, back, LevelSuccessEnergyReason);
     }
 
     /// <summary>Each event's part of a won level, through the <see cref="LevelWinAttribute"/> methods.</summary>

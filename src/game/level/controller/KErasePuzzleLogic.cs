@@ -32,6 +32,9 @@ public sealed partial class KErasePuzzleLogic : KLogicBase
     private int addStepTimes;
     private bool levelSuccess;
     private bool unlimitedInEffect;
+
+    /// <summary>The hearts held as the attempt took its own, which a win gives back.</summary>
+    private int heartsBeforeAttempt;
     private bool hasActionThisLevel;
     private bool boostersBuyInFinished;
     private bool hasBoosterReplace;
