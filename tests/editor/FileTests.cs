@@ -136,6 +136,10 @@ public class FileTests : EditorTest
         );
     }
 
+    /// <summary>
+    /// Why the browser asks is said in it: said in a tip, it lay under the browser, which is drawn over the editor's
+    /// tips.
+    /// </summary>
     [Fact]
     public void Saving_a_shipped_level_asks_for_another_file()
     {
@@ -143,7 +147,8 @@ public class FileTests : EditorTest
         var before = File.ReadAllBytes(Shipped("6"));
         Editor.OnSaveMap();
         Step(2);
-        Assert.Contains("不能覆盖", Tips());
+        Assert.Equal("游戏自带的关卡不能覆盖，请保存到其他文件夹", Browser().Message!.Value);
+        Assert.True(Browser().Message!.SceneObject.ActiveInHierarchy);
         Answer("six");
         Assert.Equal(before, File.ReadAllBytes(Shipped("6")));
         Assert.Equal(before, File.ReadAllBytes(Saved("six.json")));

@@ -139,6 +139,24 @@ public class UnsavedTests : EditorTest
         Assert.Equal(day1, File.ReadAllBytes(Saved("day1.json")));
     }
 
+    /// <summary>
+    /// A close while a browser is open asks over the browser: asked under it, the question was seen only once the
+    /// browser had gone, so that the close seemed to do nothing.
+    /// </summary>
+    [Fact]
+    public void Closing_the_window_while_a_browser_is_open_asks_over_the_browser()
+    {
+        EditedDay1();
+        Editor.OnSaveAsMap();
+        Step(2);
+
+        CloseTheWindow();
+        Step(30);
+        Assert.Equal("关闭: 要保存对 day1.json 的修改吗？", Asked());
+        var browser = Browser().SceneObject.GetComponent<Canvas>()!;
+        Assert.True(Questions().Single().SortingOrder > browser.SortingOrder);
+    }
+
     /// <summary>A new file's 保存 asks for its name and closes once it is written; a cancelled browser stays open.</summary>
     [Fact]
     public void Saving_a_new_file_as_the_window_closes_asks_for_its_name_and_closes_once_it_is_written()

@@ -39,9 +39,14 @@ public sealed partial class EraseEditorDialog
 
     /// <summary>
     /// The common message dialog with a close button; it closes on any press, and its first button acts, and its
-    /// second where there is one to act.
+    /// second where there is one to act. An overlay lies over everything, an open file browser too.
     /// </summary>
-    private static KCommonMessageDialog Ask(bool twoButtons, Action onFirst, Action? onSecond = null)
+    private static KCommonMessageDialog Ask(
+        bool twoButtons,
+        Action onFirst,
+        Action? onSecond = null,
+        bool overlay = false
+    )
     {
         void Answer(KCommonMessageDialog.ButtonName button, KCommonMessageDialog message)
         {
@@ -54,8 +59,8 @@ public sealed partial class EraseEditorDialog
                 onSecond?.Invoke();
         }
         return twoButtons
-            ? KCommonMessageDialog.CreateWithTwoBtn(showClose: true, Answer)
-            : KCommonMessageDialog.CreateWithOneBtn(showClose: true, Answer);
+            ? KCommonMessageDialog.CreateWithTwoBtn(showClose: true, Answer, overlay)
+            : KCommonMessageDialog.CreateWithOneBtn(showClose: true, Answer, overlay);
     }
 
     private void StartNewFile()
@@ -92,7 +97,7 @@ public sealed partial class EraseEditorDialog
     /// written, 不保存 goes on at once, and the close button stays. With nothing to lose it goes on at once, and asks
     /// nothing.
     /// </summary>
-    private KCommonMessageDialog? AskToSave(string title, Action then)
+    private KCommonMessageDialog? AskToSave(string title, Action then, bool overlay = false)
     {
         if (!IsChanged)
         {
@@ -102,7 +107,8 @@ public sealed partial class EraseEditorDialog
         var question = string.IsNullOrEmpty(_currentFileName)
             ? "新文件还没有保存，要保存吗？"
             : $"要保存对 {TipName(_currentFileName)} 的修改吗？";
-        return Ask(twoButtons: true, () => Save(then), then).SetContent(title, question, null, "保存", "不保存");
+        return Ask(twoButtons: true, () => Save(then), then, overlay)
+            .SetContent(title, question, null, "保存", "不保存");
     }
 
     /// <summary>
@@ -115,7 +121,9 @@ public sealed partial class EraseEditorDialog
             return true;
         if (!IsChanged)
             return false;
-        _closeQuestion = AskToSave("关闭", () => App.Quit());
+        // A file browser is drawn over the dialogs of the editor and of the test play: the question is asked over it.
+        var overBrowser = KUIManager.Instance.GetComponentsInChildren<Larkfen.Engine.FileBrowser>().Count > 0;
+        _closeQuestion = AskToSave("关闭", () => App.Quit(), overBrowser);
         return true;
     }
 
@@ -241,8 +249,7 @@ public sealed partial class EraseEditorDialog
         }
         if (_currentFilePath is { } opened && IsReadOnly(opened))
         {
-            ShowFloatingTip(BrowserTexts.ReadOnly);
-            SaveFileDialog("Save", then);
+            SaveFileDialog("Save", then, BrowserTexts.ReadOnly);
             return;
         }
         if (!CheckLevel())
@@ -264,26 +271,30 @@ public sealed partial class EraseEditorDialog
 
     public void SaveFileDialog(string title) => SaveFileDialog(title, then: null);
 
-    private void SaveFileDialog(string title, Action? then)
+    /// <param name="title">The browser's title.</param>
+    /// <param name="then">What goes on once the level is written.</param>
+    /// <param name="asking">Why the browser asks for a file, said in it under the name.</param>
+    private void SaveFileDialog(string title, Action? then, string asking = "")
     {
         if (!WorldIsIdle || !CheckLevel())
             return;
         ConfirmOnSave(() =>
             ShowBrowser(
-                FileBrowserMode.Save,
-                title,
-                DefaultJsonFilePath,
-                DefaultFileName,
-                path =>
-                {
-                    if (path == "")
+                    FileBrowserMode.Save,
+                    title,
+                    DefaultJsonFilePath,
+                    DefaultFileName,
+                    path =>
+                    {
+                        if (path == "")
+                            return null;
+                        if (SaveAs(path) is { } why)
+                            return why;
+                        then?.Invoke();
                         return null;
-                    if (SaveAs(path) is { } why)
-                        return why;
-                    then?.Invoke();
-                    return null;
-                }
-            )
+                    }
+                )
+                .Say(asking)
         );
     }
 
@@ -446,7 +457,7 @@ public sealed partial class EraseEditorDialog
     /// <summary>A file's name as a tip says it, short enough to fit the tip.</summary>
     private static string TipName(string path) => Larkfen.Engine.FileBrowser.Shortened(Path.GetFileName(path), 24);
 
-    private void ShowBrowser(
+    private Larkfen.Engine.FileBrowser ShowBrowser(
         FileBrowserMode mode,
         string title,
         string folder,
@@ -485,7 +496,7 @@ public sealed partial class EraseEditorDialog
                 }
             );
 
-    private static void ShowBrowser(
+    private static Larkfen.Engine.FileBrowser ShowBrowser(
         Transform parent,
         FileBrowserMode mode,
         string title,

@@ -399,7 +399,8 @@ public sealed class FileBrowser : Component
         }
     }
 
-    private void Say(string text)
+    /// <summary>Says a line under the name, of what could not be done or why the browser asks; empty hides it.</summary>
+    public void Say(string text)
     {
         Message?.Value = text;
         Message?.SceneObject.SetActive(text != "");
