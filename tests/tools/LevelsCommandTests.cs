@@ -25,7 +25,7 @@ public class LevelsCommandTests
     [InlineData("levels 0 999", "FROM is 0: it must be from 1 to ")]
     [InlineData("levels 5 2", "TO is 2: it must be from 5 to ")]
     [InlineData("levels 5", "A range is FROM TO.")]
-    [InlineData("levels 1 2 --games 0", "--games is 0: it must be 1 or more.")]
+    [InlineData("levels 1 2 --games 0", "--games is 0: it must be from 1 to 100000.")]
     [InlineData("levels 1 2 --jobs -1", "--jobs is -1: it must be from 1 to 536870911.")]
     [InlineData("monkey --inputs -5", "--inputs is -5: it must be 1 or more.")]
     [InlineData("record 0", "LEVEL is 0: it must be from 1 to ")]
