@@ -246,9 +246,12 @@ public sealed class LocalServer : IDisposable
         }
         var fresh = Open(options);
         fresh.Fate = Records.StartedOver;
+        var without = lost.Contains(Database.CopyName, StringComparison.Ordinal)
+            ? ""
+            : ", and there is no copy of it to go on from";
         options.Warning(
-            $"The database in {folder} {lost}, and there is no copy of it to go on from, so a new one is started: the "
-                + "accounts that it held, with their teams, mail and places on the boards, are gone"
+            $"The database in {folder} {lost}{without}, so a new one is started: the accounts that it held, with their "
+                + "teams, mail and places on the boards, are gone"
         );
         return fresh;
     }

@@ -54,6 +54,7 @@ public sealed class KeptDatabaseTests : ServerTest
         Assert.Equal(Records.StartedOver, Server.Fate);
         var warned = Assert.Single(Warnings);
         Assert.Contains("and its copy server.db.previous is damaged too", warned, StringComparison.Ordinal);
+        Assert.DoesNotContain("there is no copy", warned, StringComparison.Ordinal);
         Assert.EndsWith(
             "so a new one is started: the accounts that it held, with their teams, mail and places on the boards, "
                 + "are gone",
