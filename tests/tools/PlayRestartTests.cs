@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Larkfen.Tools.Tests;
@@ -14,6 +15,7 @@ public sealed class PlayRestartTests : IDisposable
         );
         File.WriteAllText(Path.Combine(folder, "beside.play"), "wait 0.1\n");
         File.WriteAllText(Path.Combine(folder, "together.play"), "games restarts.play beside.play\n");
+        File.WriteAllText(Path.Combine(folder, "long.play"), "restart\nrepeat 500000\nwait 1\nend\n");
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -45,8 +47,67 @@ public sealed class PlayRestartTests : IDisposable
         Assert.InRange(most, 1, mostBeside);
     }
 
+    /// <summary>
+    /// A driver ended as kill ends a process left the run that it drove going on alone to its end, which took minutes of
+    /// a week's and held its memory.
+    /// </summary>
+    [Theory]
+    [InlineData("SIGTERM")]
+    [InlineData("SIGINT")]
+    public async Task A_driver_that_is_ended_ends_the_run_that_it_drives(string signal)
+    {
+        using var dev = ServerProcess.Dev("play", Path.Combine(folder, "long.play"));
+        var output = dev.StandardOutput.ReadToEndAsync();
+        var errors = dev.StandardError.ReadToEndAsync();
+        List<int> runs = [];
+        try
+        {
+            while (runs.Count == 0 && !dev.HasExited)
+            {
+                await Task.Delay(20);
+                runs = Below(dev.Id);
+            }
+            if (runs.Count == 0)
+                Assert.Fail(await output + await errors);
+
+            using (var kill = Process.Start("kill", ["-s", signal, $"{dev.Id}"]))
+                await kill.WaitForExitAsync();
+            // Not to the end of its output, which a run left going holds open.
+            var patience = Stopwatch.StartNew();
+            while ((!dev.HasExited || runs.Any(Runs)) && patience.Elapsed < TimeSpan.FromSeconds(10))
+                await Task.Delay(50);
+            Assert.True(dev.HasExited);
+            Assert.DoesNotContain(runs, Runs);
+            Assert.NotEqual(0, dev.ExitCode);
+        }
+        finally
+        {
+            if (!dev.HasExited)
+                dev.Kill(entireProcessTree: true);
+            foreach (var run in runs.Where(Runs))
+                Process.GetProcessById(run).Kill();
+        }
+
+        // Still there, and not one that has ended and waits to be reaped.
+        static bool Runs(int id)
+        {
+            try
+            {
+                var stat = File.ReadAllText($"/proc/{id}/stat");
+                return stat[stat.LastIndexOf(')') + 2] != 'Z';
+            }
+            catch (IOException)
+            {
+                return false;
+            }
+        }
+    }
+
     /// <summary>How many processes descend from this one, as the system's process table has them.</summary>
-    private static int Descendants(int root)
+    private static int Descendants(int root) => Below(root).Count;
+
+    /// <summary>The processes that descend from this one, as the system's process table has them.</summary>
+    private static List<int> Below(int root)
     {
         var parents = new Dictionary<int, int>();
         foreach (var entry in Directory.EnumerateDirectories("/proc"))
@@ -64,16 +125,16 @@ public sealed class PlayRestartTests : IDisposable
                     // It has ended meanwhile.
                 }
             }
-        var count = 0;
+        List<int> below = [];
         foreach (var id in parents.Keys)
         {
             for (var up = id; parents.TryGetValue(up, out var parent) && up != root; up = parent)
                 if (parent == root)
                 {
-                    count++;
+                    below.Add(id);
                     break;
                 }
         }
-        return count;
+        return below;
     }
 }

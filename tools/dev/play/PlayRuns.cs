@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Larkfen.Dev;
@@ -15,6 +16,8 @@ internal sealed class PlayRuns : IDisposable
 
     private readonly Func<string[], Process> _start;
     private readonly TempFolder _folder = new();
+    private readonly PosixSignalRegistration[] _signals;
+    private volatile bool _ending;
 
     /// <param name="start">Starts a run with these arguments of ./dev play.</param>
     /// <param name="first">The first run's arguments.</param>
@@ -22,6 +25,14 @@ internal sealed class PlayRuns : IDisposable
     {
         _start = start;
         Current = Start(first);
+        // The driver ended as kill ends a process left its run going on alone to its end, with no one to wait for it.
+        // The run ends with it; the driver then ends as the signal has it.
+        _signals =
+        [
+            .. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(signal =>
+                PosixSignalRegistration.Create(signal, _ => End())
+            ),
+        ];
     }
 
     /// <summary>The run that goes on now, or the last.</summary>
@@ -41,7 +52,7 @@ internal sealed class PlayRuns : IDisposable
                 return false;
             // Its output is read to the end before the next one writes.
             Current.WaitForExit();
-            if (Current.ExitCode != 0 || !File.Exists(HandBack))
+            if (Current.ExitCode != 0 || !File.Exists(HandBack) || _ending)
                 return true;
             var next = JsonSerializer.Deserialize<string[]>(File.ReadAllText(HandBack))!;
             File.Delete(HandBack);
@@ -64,6 +75,19 @@ internal sealed class PlayRuns : IDisposable
 
     public void Kill() => Current.Kill(entireProcessTree: true);
 
+    private void End()
+    {
+        _ending = true;
+        try
+        {
+            Kill();
+        }
+        catch (Exception failure) when (failure is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // It has ended, or is being replaced by the next, which is not started now.
+        }
+    }
+
     /// <summary>
     /// The new data folder of a run that names none, in the driver's folder of <paramref name="handBack"/>, so that it
     /// lasts through the restarts and goes with the driver.
@@ -79,6 +103,8 @@ internal sealed class PlayRuns : IDisposable
 
     public void Dispose()
     {
+        foreach (var signal in _signals)
+            signal.Dispose();
         Current.Dispose();
         _folder.Dispose();
     }
