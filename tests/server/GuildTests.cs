@@ -1172,6 +1172,9 @@ public sealed class GuildTests : ServerTest
             { "La\uA75Akfen", false },
             { "\u0196arkfen", false },
             { "Larkf\U000118A6n", false },
+            { "La\u2129kfen", false },
+            { "Larkf\u2107n", false },
+            { "Lark\u15B7en", false },
             { "\u200B", false },
             { "\u3164\u3164", false },
             { "\u2800", false },
@@ -1383,7 +1386,17 @@ public sealed class GuildTests : ServerTest
         // A letter of any script that draws as a Latin one reads as it, as Unicode's look-alikes have it.
         Create(LoginDevice("egret"), "Heron Club", allowJoin: 2);
         var bittern = LoginDevice("bittern");
-        foreach (var alike in new[] { "Heron Clu\u0185", "\uA4E7eron Club", "Heron \u216D\u217Cub", "Her\u1D11n Club" })
+        foreach (
+            var alike in new[]
+            {
+                "Heron Clu\u0185",
+                "\uA4E7eron Club",
+                "Heron \u216D\u217Cub",
+                "Her\u1D11n Club",
+                "\u13B0eron Club",
+                "Her\u037Bn Club",
+            }
+        )
             Assert.Equal(
                 "GuildNameExist",
                 Code(Post("/v2/guild/create", CreateBody(bittern, alike, 2), bittern.Token))

@@ -19,16 +19,24 @@ static partial class TextLooks
     public static string? UnicodeLibrary => Library?.Version;
 
     /// <summary>
+    /// What names are read by: the version of the library and of the reading of its skeleton here, which changes
+    /// wherever a name may read otherwise than it did, so that names held in the form of another are held again.
+    /// </summary>
+    public static string NamesReadBy => Library is null ? "the tables alone" : $"{Library.Version}, reading 2";
+
+    /// <summary>
     /// <paramref name="text"/> as Unicode's skeleton of look-alikes writes it, in lower case, character by
     /// character: a character that draws as Latin letters, as itself or in either case, is written as them (the
     /// skeleton writes some small letters apart from the Latin ones that their capitals are taken for, and some
     /// capitals apart from those that their small letters are); else a letter that is the turned, reversed, open or
     /// hooked form of a Latin letter, or has a stroke, a bar or a descender, is written as that letter, which its
-    /// name says (LATIN SMALL LETTER TURNED K is a k, which the skeleton leaves as it is); and else a character as
-    /// the one that stands in the skeleton for all that draw as it. So "Larkfen" with the Lisu letter that draws as
-    /// an L (U+A4E1), the syllable of Canadian scripts that does (U+14AA), an f with a stroke (U+A799), a long s
-    /// (U+017F) or a turned k (U+029E) reads "larkfen", and "Heron Club" with a tone six for its b (U+0185) "heron
-    /// club". The text as it stands where there is no library.
+    /// name says (LATIN SMALL LETTER TURNED K is a k, which the skeleton leaves as it is), as is a character that the
+    /// skeleton writes as such a letter; and else a character as the one that stands in the skeleton for all that
+    /// draw as it. So "Larkfen" with the Lisu letter that draws as an L (U+A4E1), the syllable of Canadian scripts
+    /// that does (U+14AA), an f with a stroke (U+A799), a long s (U+017F), a turned k (U+029E) or a turned iota
+    /// (U+2129, which the skeleton writes as a reversed r) reads "larkfen", and "Heron Club" with a tone six for its
+    /// b (U+0185) or a reversed lunate sigma for its o (U+037B) "heron club". The text as it stands where there is
+    /// no library.
     /// </summary>
     private static string Unskinned(string text)
     {
@@ -43,28 +51,41 @@ static partial class TextLooks
                         .Select(form => Latin(icu.Skeleton(form.ToString())))
                         .FirstOrDefault(latin => latin is not null)
                         ?? (
-                            icu.LatinBase(rune.Value) is { } letter
+                            (icu.LatinBase(rune.Value) ?? FormOf(rune)) is { } letter
                                 ? $"{letter}"
                                 : icu.Skeleton(Rune.ToLowerInvariant(rune).ToString()).ToLowerInvariant()
                         )
             );
         return read.ToString();
 
+        // The Latin letter that the one character which the skeleton writes for it, as itself or in either case, is
+        // a form of by its name: a turned iota (U+2129) is written as a reversed r with a fishhook, a reversed lunate
+        // sigma (U+037B) as an open o, and so each reads as the letter that the one it is taken for reads as.
+        char? FormOf(Rune rune) =>
+            new[] { rune, Rune.ToLowerInvariant(rune), Rune.ToUpperInvariant(rune) }
+                .Select(form => Unmarked(icu.Skeleton(form.ToString())).EnumerateRunes().ToList())
+                .Select(drawn => drawn is [var one] ? icu.LatinBase(one.Value) : null)
+                .FirstOrDefault(letter => letter is not null);
+
         // Plain Latin letters, the marks that the skeleton writes apart from its letters left out, in lower case as
         // the skeleton writes the plain ones; null for anything else, as a letter that draws as a digit, which its
         // name may make a form of a letter (LATIN SMALL LETTER R ROTUNDA, which draws as a 2).
         string? Latin(string skeleton)
         {
-            var plain = string.Concat(
-                skeleton.Where(character =>
-                    CharUnicodeInfo.GetUnicodeCategory(character) is not UnicodeCategory.NonSpacingMark
-                )
-            );
+            var plain = Unmarked(skeleton);
             return plain != "" && plain.All(char.IsAsciiLetter)
                 ? icu.Skeleton(plain.ToLowerInvariant()).ToLowerInvariant()
                 : null;
         }
     }
+
+    /// <summary>The text without the marks that the skeleton writes apart from its letters.</summary>
+    private static string Unmarked(string skeleton) =>
+        string.Concat(
+            skeleton.Where(character =>
+                CharUnicodeInfo.GetUnicodeCategory(character) is not UnicodeCategory.NonSpacingMark
+            )
+        );
 
     /// <summary>The functions of the library that judge a name, found in the library of whichever version is here.</summary>
     private sealed unsafe class Icu

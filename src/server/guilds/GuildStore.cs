@@ -224,12 +224,12 @@ internal static class GuildStore
 
     /// <summary>
     /// Holds every guild's name again where names were held in another form than the one that names are compared in
-    /// now, as by a server that ran without the system's library of Unicode's character data, or with another
-    /// version of it: where two read alike, the older guild keeps its name held, as <see cref="HoldNames"/> has it.
+    /// now, as by a server that ran without the system's library of Unicode's character data, with another version
+    /// of it, or with another reading of it: where two read alike, the older guild keeps its name held, as <see cref="HoldNames"/> has it.
     /// </summary>
     public static void Refold(IDbConnection db)
     {
-        if (Database.Once(db, $"guild names folded by {TextLooks.UnicodeLibrary ?? "the tables alone"}"))
+        if (Database.Once(db, $"guild names folded by {TextLooks.NamesReadBy}"))
         {
             db.Execute("DELETE FROM guild_names");
             HoldNames(db);
