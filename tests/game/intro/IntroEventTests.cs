@@ -130,7 +130,7 @@ public sealed class IntroEventTests : UITest
             "TriggerParam" => """, "TriggerParam": "wanted" """,
             _ => "",
         };
-        KIntroManager.Instance.LoadSteps(
+        KIntroManager.Instance.LoadStepConfig(
             KIntroConfigs.Parse(
                 $$"""{ "Steps": [{ "Id": "k", "StartTrigger": { "class": "{{trigger}}", "TriggerType": "{{kind}}" {{param}} }, "FinishTrigger": { "class": "KCommonTrigger", "TriggerType": "ItemFlyFinish" } }] }"""
             )

@@ -29,7 +29,7 @@ public sealed partial class IntroKindTests : UITest
     [Fact]
     public void A_refresh_that_waits_for_seconds_runs_the_start_action_once_they_have_passed()
     {
-        KIntroManager.Instance.LoadSteps(
+        KIntroManager.Instance.LoadStepConfig(
             KIntroConfigs.Parse(
                 """
                 { "Steps": [{ "Id": "wait", "Content": "TID_INTRO_FIRST_TAP",

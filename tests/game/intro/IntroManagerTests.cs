@@ -25,7 +25,7 @@ public sealed class IntroManagerTests : UITest
 
     /// <summary>Registers steps written as the step assets write them.</summary>
     private static void Load(params string[] steps) =>
-        Intro.LoadSteps(KIntroConfigs.Parse($$"""{ "Steps": [{{string.Join(",", steps)}}] }"""));
+        Intro.LoadStepConfig(KIntroConfigs.Parse($$"""{ "Steps": [{{string.Join(",", steps)}}] }"""));
 
     private static void Begin()
     {
@@ -358,7 +358,7 @@ public sealed class IntroGotItTests : UITest
         KGameRuntime.Instance.UserData = SaveTest.NewSave();
         var intro = KIntroManager.Instance;
         intro.Init();
-        intro.LoadSteps(
+        intro.LoadStepConfig(
             KIntroConfigs.Parse(
                 """{ "Steps": [{ "Id": "a", "Content": "TID_INTRO_FIRST_TAP", "StartTrigger": { "class": "KCommonTrigger", "TriggerType": "FunctionUnlock", "TriggerParam": "got" }, "FinishTrigger": { "class": "KStepTrigger", "TriggerType": "ClickIntroButton" } }] }"""
             )

@@ -106,7 +106,7 @@ public sealed partial class KIntroManager : SingletonManagerBase<KIntroManager>
         // Each registration has steps of its own, so what was read ahead serves once.
         var ahead = Interlocked.Exchange(ref stepsAhead, null)?.GetAwaiter().GetResult();
         foreach (var asset in ahead ?? StepAssets.Select(KIntroConfigs.Load))
-            LoadSteps(asset);
+            LoadStepConfig(asset);
         registered = true;
         // Stored only where one goes: a start that changes nothing must not pass for progress in the save's versions.
         if (User.ElementIntro.Any(id => !NeedTriggerElementIntro(id)))
@@ -114,8 +114,8 @@ public sealed partial class KIntroManager : SingletonManagerBase<KIntroManager>
         Log.Info("---------------------------------------------");
     }
 
-    /// <summary>Registers the steps of one asset, as loading does.</summary>
-    public void LoadSteps(KIntroConfigs asset)
+    /// <summary>Registers the steps of one step asset, as loading does for each in turn.</summary>
+    public void LoadStepConfig(KIntroConfigs asset)
     {
         intros ??= [];
         foreach (var step in asset.Steps ?? [])
