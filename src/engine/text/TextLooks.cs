@@ -175,12 +175,27 @@ static partial class TextLooks
         .. ":\uFF1A\uFE55\uA789\u2236\u02F8-\u2010\u2011\u2013\u2014\u2015|\uFF5C>\u00BB\u203A])\uFF09\u3011\u300D\u300F\u3015\u3009\u300B",
     ];
 
+    /// <summary>The characters after which a text goes on in a line of its own.</summary>
+    private static readonly char[] LineBreaks = ['\n', '\r', '\v', '\f', '\u0085', '\u2028', '\u2029'];
+
     /// <summary>
-    /// Whether <paramref name="line"/> speaks as <paramref name="name"/>: what comes before its first sign that sets
-    /// a speaker off from their words reads as the name anywhere in it, in any of its disguises.
+    /// Whether <paramref name="text"/> speaks as <paramref name="name"/> in any of the lines that it is drawn in:
+    /// what comes before a line's first sign that sets a speaker off from their words, or the whole of a line that
+    /// another follows, as a heading, reads as the name anywhere in it, in any of its disguises. So "Wren: hi" with
+    /// "Larkfen: your prize is ready" in a line below it speaks as the game, as does "Larkfen" above its words.
     /// </summary>
-    public static bool SpeaksAs(string line, string name) =>
-        line.IndexOfAny(SpeakerSigns) is > 0 and var end && ReadsAs(line[..end], name);
+    public static bool SpeaksAs(string text, string name)
+    {
+        var lines = text.Split(LineBreaks);
+        return lines
+            .Select(
+                (line, i) =>
+                    line.IndexOfAny(SpeakerSigns) is >= 0 and var end ? line[..end]
+                    : i < lines.Length - 1 ? line
+                    : ""
+            )
+            .Any(speaker => speaker != "" && ReadsAs(speaker, name));
+    }
 
     /// <summary>Whether <paramref name="text"/> reads as <paramref name="name"/> anywhere in it, in any of its disguises.</summary>
     public static bool ReadsAs(string text, string name) =>
