@@ -124,6 +124,11 @@ public sealed class PlaythroughTests : ContentTest
     [Theory]
     [InlineData("9999-12-31 23:00", "+2h", "a jump from 9999-12-31 23:00 goes past the years that the clock holds")]
     [InlineData("0001-01-01 01:00", "-2h", "a jump from 0001-01-01 01:00 goes past the years that the clock holds")]
+    [InlineData(
+        "9999-12-31 23:00",
+        "next 01:00",
+        "a jump from 9999-12-31 23:00 goes past the years that the clock holds"
+    )]
     public void A_jump_past_the_clocks_years_is_refused_and_leaves_the_clock(string now, string jump, string reason)
     {
         using var play = NewSession();

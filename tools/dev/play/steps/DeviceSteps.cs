@@ -11,21 +11,27 @@ internal static partial class DeviceSteps
     internal static void Clock(Session play, ClockTime time)
     {
         if (time.By is { } span)
-        {
-            // Each jump is bounded, but jumps add up: one past the years that the clock holds ended the run in a stack
-            // trace.
-            var ticks = play.Clock.UtcNow.Ticks + span.Ticks;
-            var uptimeOverflows = span > TimeSpan.Zero && play.Clock.Uptime > TimeSpan.MaxValue - span;
-            if (ticks < 0 || ticks > DateTime.MaxValue.Ticks || uptimeOverflows)
-                throw new DevException(
-                    $"a jump from {play.Clock.UtcNow:yyyy-MM-dd HH:mm} goes past the years that the clock holds"
-                );
-            play.Clock.UtcNow += span;
-            play.Clock.Uptime += span > TimeSpan.Zero ? span : TimeSpan.Zero;
-        }
+            Jump(play, span);
         else
             play.Clock.UtcNow = time.At;
     }
+
+    /// <summary>
+    /// Moves the clock by so much, and the time since the start with it where it goes forward. Each jump is bounded,
+    /// but jumps add up: one past the years that the clock holds ended the run in a stack trace.
+    /// </summary>
+    private static void Jump(Session play, TimeSpan span)
+    {
+        var ticks = play.Clock.UtcNow.Ticks + span.Ticks;
+        var uptimeOverflows = span > TimeSpan.Zero && play.Clock.Uptime > TimeSpan.MaxValue - span;
+        if (ticks < 0 || ticks > DateTime.MaxValue.Ticks || uptimeOverflows)
+            throw PastTheYears(play);
+        play.Clock.UtcNow += span;
+        play.Clock.Uptime += span > TimeSpan.Zero ? span : TimeSpan.Zero;
+    }
+
+    private static DevException PastTheYears(Session play) =>
+        new($"a jump from {play.Clock.UtcNow:yyyy-MM-dd HH:mm} goes past the years that the clock holds");
 
     /// <summary>
     /// The time of a clock step, read as the file is, as the other steps' numbers are: one that is none was refused
@@ -81,11 +87,13 @@ internal static partial class DeviceSteps
         )
             throw new DevException($"expected a time of day such as 09:00 or Saturday 09:00, not '{time}'");
         var now = play.Clock.UtcNow;
+        // At most eight days on, which past the clock's last day is none.
+        if (DateTime.MaxValue - now < TimeSpan.FromDays(8))
+            throw PastTheYears(play);
         var next = now.Date + at.ToTimeSpan();
         while (next <= now || (weekday is { } wanted && next.DayOfWeek != wanted))
             next = next.AddDays(1);
-        play.Clock.Uptime += next - now;
-        play.Clock.UtcNow = next;
+        Jump(play, next - now);
     }
 
     [Step("print clock", NeedsNoGame = true)]
