@@ -34,6 +34,7 @@ internal sealed class Database : IDisposable
     public const string CopyName = FileName + ".previous";
 
     private const int Corrupt = 11;
+    private const int NotADatabase = 26;
 
     /// <summary>What the journal may keep of the disk once what it holds is copied into the database.</summary>
     private const long JournalLimit = 4 << 20;
@@ -132,7 +133,7 @@ internal sealed class Database : IDisposable
     /// <summary>
     /// Copies the database whole, as the last write left it, to <see cref="CopyName"/> beside it: first to a draft,
     /// which is then moved over the copy before, so that a kill or a full disk leaves that one whole. Where the disk
-    /// has no room for it beyond what the database may grow into, the copy before stays.
+    /// has no room for it beyond what the database may grow into, or the database is damaged, the copy before stays.
     /// </summary>
     /// <returns>Why no copy was made, or null once it is.</returns>
     public string? KeepCopy()
@@ -146,8 +147,26 @@ internal sealed class Database : IDisposable
                 return "the disk has no room for it";
             File.Delete(draft);
             var target = new SqliteConnectionStringBuilder { DataSource = draft, Pooling = false };
+            string? check;
             using (var copied = new SqliteConnection(target.ToString()))
+            {
                 writer.BackupDatabase(copied);
+                // The backup copies pages as they are: a database that the disk damaged under the server would
+                // replace the copy that is whole with one that is not.
+                try
+                {
+                    check = copied.ExecuteScalar<string>("PRAGMA quick_check");
+                }
+                catch (SqliteException failure) when (failure.SqliteErrorCode is Corrupt or NotADatabase)
+                {
+                    check = failure.Message;
+                }
+            }
+            if (check != "ok")
+            {
+                File.Delete(draft);
+                return $"the database is damaged ({check}), so the copy before stays";
+            }
             File.Move(draft, copy, overwrite: true);
             return null;
         }

@@ -69,6 +69,51 @@ public sealed class KeptDatabaseTests : ServerTest
         Assert.Empty(Warnings);
     }
 
+    /// <summary>
+    /// A database damaged while the server runs is not copied over the copy that was kept whole: the next start goes on
+    /// from that copy.
+    /// </summary>
+    [Fact]
+    public void A_database_damaged_while_the_server_runs_leaves_the_copy_before_whole()
+    {
+        var player = LoginDevice("wren");
+        Assert.Equal("OK", Save(player, "A:3", new { userName = "Wren", _gem = 7777 }));
+        // More than the pages that the server holds in memory, so that it reads what the disk now holds.
+        var bytes = Enumerable.Range(0, 256).Select(b => (byte)b).ToArray();
+        var herons = Enumerable.Range(0, 6).Select(i => LoginDevice($"heron{i}")).ToList();
+        Now += TimeSpan.FromDays(2);
+        foreach (var (heron, i) in herons.Select((heron, i) => (heron, i)))
+        {
+            var notes = Convert.ToBase64String(new Random(i).GetItems(bytes, 600_000));
+            Assert.Equal("OK", Save(heron, "A:1", new { userName = "Heron", notes }));
+        }
+        Restart(() => { });
+        Warnings.Clear();
+        var whole = File.ReadAllBytes(Copy);
+
+        // What a failing disk leaves: every page past the first garbled under the running server.
+        using (var file = new FileStream(Database, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+        {
+            var garble = new byte[file.Length - 4096];
+            new Random(57).NextBytes(garble);
+            file.Position = 4096;
+            file.Write(garble);
+        }
+        Restart(() => { });
+
+        Assert.Equal(whole, File.ReadAllBytes(Copy));
+        Assert.Contains(
+            Warnings,
+            line =>
+                line.StartsWith(
+                    $"No copy of the database in {Folder} could be kept: the database is damaged (",
+                    StringComparison.Ordinal
+                ) && line.EndsWith("), so the copy before stays", StringComparison.Ordinal)
+        );
+        Assert.Equal(Records.WentBack, Server.Fate);
+        Assert.Equal(player.Id, LoginDevice("wren").Id);
+    }
+
     /// <summary>A folder that never held a database starts one without a word, though something empty stands there.</summary>
     [Fact]
     public void A_first_start_keeps_its_records_and_says_nothing()
