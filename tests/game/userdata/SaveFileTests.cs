@@ -274,6 +274,7 @@ public class SaveFileTests : SaveTest
     [InlineData("""{"phone":null}""", true)]
     [InlineData("""{"phone":2.5}""", true)]
     [InlineData("""{"phone":4294967296}""", true)]
+    [InlineData("""{"phone":-3}""", true)]
     [InlineData(null, true)]
     [InlineData("{}", false)]
     [InlineData("""{"phone":3,"other":0}""", false)]

@@ -68,7 +68,8 @@ public sealed class VersionMap : IJSONSerializable
         new(versions.Select(device => KeyValuePair.Create(device.Key, (JsonNode?)device.Value)));
 
     /// <summary>
-    /// Whether <paramref name="json"/> is a map as a write leaves it: an object of one whole counter for each device.
+    /// Whether <paramref name="json"/> is a map as a write leaves it: an object of one whole counter for each device,
+    /// none below nothing.
     /// One with no device is a save that no write has counted yet, as the game writes while it waits for the player
     /// to take the server's copy, or on a device with no id.
     /// </summary>
@@ -77,7 +78,8 @@ public sealed class VersionMap : IJSONSerializable
         && map.All(device =>
             device.Value is JsonValue counter
             && counter.GetValueKind() == JsonValueKind.Number
-            && counter.TryGetValue<int>(out _)
+            && counter.TryGetValue<int>(out var count)
+            && count >= 0
         );
 
     public bool FromJSON(JsonObject? json)
