@@ -75,8 +75,11 @@ public sealed class LocalServer : IDisposable
     /// </summary>
     public Records Fate { get; private set; }
 
-    /// <summary>The first address listened on, with its real port and no trailing slash.</summary>
-    public string Url => app.Urls.First().TrimEnd('/');
+    /// <summary>
+    /// The first address listened on, with its real port and no trailing slash. It is kept as the server starts, so it
+    /// can be told after a stop: the game quit at once reads it after its own server has stopped.
+    /// </summary>
+    public string Url { get; private set; } = "";
 
     /// <summary>The paths that need a session.</summary>
     public IReadOnlyList<string> PrivatePaths { get; }
@@ -128,6 +131,7 @@ public sealed class LocalServer : IDisposable
         try
         {
             server.app.Start();
+            server.Url = server.app.Urls.First().TrimEnd('/');
             server.KeepCopy();
             return server;
         }

@@ -495,6 +495,21 @@ public sealed class RequestTests : ServerTest
     }
 
     /// <summary>
+    /// The game that quits as it starts stops its own server before it has read where that server listened: the
+    /// address was asked of the stopped server, which threw, and the game logged that its server could not start.
+    /// </summary>
+    [Fact]
+    public void A_stopped_server_still_tells_where_it_listened()
+    {
+        var server = LocalServer.Start(new() { DataFolder = Path.Combine(Folder, "stopped") });
+        var url = server.Url;
+        server.Dispose();
+
+        Assert.Equal(url, server.Url);
+        Assert.StartsWith("http://127.0.0.1:", url);
+    }
+
+    /// <summary>
     /// A folder where the database or its journal belongs holds nothing of it, yet keeps SQLite from opening it: in a
     /// folder that is the server's alone, it is set aside, and the database kept, or a new one started in its place.
     /// </summary>
