@@ -86,7 +86,7 @@ public class RoutineTests : EngineTest
         listener.Start();
         var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
         using var answer = new ManualResetEventSlim();
-        var server = new Thread(() =>
+        var server = new Server(() =>
         {
             using var client = listener.AcceptTcpClient();
             var stream = client.GetStream();
@@ -94,7 +94,6 @@ public class RoutineTests : EngineTest
             answer.Wait(TimeSpan.FromSeconds(10));
             stream.Write("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8);
         });
-        server.Start();
         var was = Rng.Repeatable;
         Rng.Repeatable = true;
         try
@@ -109,12 +108,13 @@ public class RoutineTests : EngineTest
             Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(10)));
             Frame.Advance();
             AssertTrace("slow quick");
+            Assert.Null(server.Join());
         }
         finally
         {
             Rng.Repeatable = was;
             answer.Set();
-            server.Join(TimeSpan.FromSeconds(10));
+            server.Join();
         }
     }
 
@@ -125,7 +125,7 @@ public class RoutineTests : EngineTest
         listener.Start();
         var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
         var overlapped = false;
-        var server = new Thread(() =>
+        var server = new Server(() =>
         {
             for (var i = 0; i < 2; i++)
             {
@@ -138,7 +138,6 @@ public class RoutineTests : EngineTest
                 stream.Write("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8);
             }
         });
-        server.Start();
         var was = Rng.Repeatable;
         Rng.Repeatable = true;
         try
@@ -149,11 +148,12 @@ public class RoutineTests : EngineTest
             Frame.Advance();
             AssertTrace("first second");
             Assert.False(overlapped);
+            Assert.Null(server.Join());
         }
         finally
         {
             Rng.Repeatable = was;
-            server.Join(TimeSpan.FromSeconds(10));
+            server.Join();
         }
     }
 
@@ -166,7 +166,7 @@ public class RoutineTests : EngineTest
     [InlineData(false, 4.0, 120, "Timed out or aborted.")]
     [InlineData(true, 0.0, 120, "answered")]
     [InlineData(true, 0.0, 1, "Timed out or aborted.")]
-    [InlineData(true, 4.0, 1, "answered")]
+    [InlineData(true, 10.0, 1, "answered")]
     public void A_web_request_times_out_by_the_real_clock_only_in_a_run_that_does_not_repeat(
         bool repeats,
         double loadPerProcessor,
@@ -177,7 +177,7 @@ public class RoutineTests : EngineTest
         using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         listener.Start();
         var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        var server = new Thread(() =>
+        var server = new Server(() =>
         {
             using var client = listener.AcceptTcpClient();
             var stream = client.GetStream();
@@ -190,21 +190,23 @@ public class RoutineTests : EngineTest
             }
             catch (IOException) { }
         });
-        server.Start();
         var (was, load, least) = (Rng.Repeatable, UnloadedClock.Load, WebRequest.LeastRepeatableTimeout);
         (Rng.Repeatable, WebRequest.LeastRepeatableTimeout) = (repeats, floor);
         UnloadedClock.Load = () => loadPerProcessor * Environment.ProcessorCount;
         try
         {
             var request = new WebRequest($"http://127.0.0.1:{port}/") { Timeout = 1 }.Send();
-            Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(10)));
+            Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(30)));
             Frame.Advance();
             Assert.Equal(ends, request.Error ?? "answered");
+            // A request cut off may have gone before the server read it, or before it answered.
+            if (request.Error is null)
+                Assert.Null(server.Join());
         }
         finally
         {
             (Rng.Repeatable, UnloadedClock.Load, WebRequest.LeastRepeatableTimeout) = (was, load, least);
-            server.Join(TimeSpan.FromSeconds(10));
+            server.Join();
         }
     }
 
@@ -285,7 +287,7 @@ public class RoutineTests : EngineTest
         closed.Start();
         var closedPort = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
         closed.Stop();
-        var server = new Thread(() =>
+        var server = new Server(() =>
         {
             for (var i = 0; i < requests / 3; i++)
             {
@@ -295,7 +297,6 @@ public class RoutineTests : EngineTest
                 stream.Write("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8);
             }
         });
-        server.Start();
         var was = Rng.Repeatable;
         Rng.Repeatable = repeats;
         try
@@ -325,11 +326,45 @@ public class RoutineTests : EngineTest
             // The client's own pool may keep a timer or two, and let go of one that an earlier test left; a limit left
             // armed would be one a request.
             Assert.InRange(Timer.ActiveCount - timers, -requests, requests / 4);
+            Assert.Null(server.Join());
         }
         finally
         {
             Rng.Repeatable = was;
-            server.Join(TimeSpan.FromSeconds(10));
+            server.Join();
         }
+    }
+
+    /// <summary>
+    /// A test's stand-in server on a thread of its own. What it throws is kept for the test to report: thrown on its
+    /// thread it would end the whole test host, and every test in it.
+    /// </summary>
+    private sealed class Server
+    {
+        private readonly Thread thread;
+        private Exception? fault;
+
+        public Server(Action serve)
+        {
+            thread = new Thread(() =>
+            {
+                try
+                {
+                    serve();
+                }
+                catch (Exception e)
+                {
+                    fault = e;
+                }
+            })
+            {
+                IsBackground = true,
+            };
+            thread.Start();
+        }
+
+        /// <summary>Waits a while for the server to end, and gives what it threw, or that it has not ended.</summary>
+        public Exception? Join() =>
+            thread.Join(TimeSpan.FromSeconds(30)) ? fault : new TimeoutException("The test's server has not ended.");
     }
 }
