@@ -1283,17 +1283,37 @@ public sealed class GuildTests : ServerTest
             ["Wren", "", "", "", "", "Rook"],
             new[] { wren }.Concat(strangers.Select(s => s.Player)).Append(rook).Select(p => NameIn(id, p))
         );
+    }
 
-        // Five friends whom the game gave one name all join, and the first of them is shown by it.
+    [Fact]
+    public void Five_friends_whom_the_game_gave_one_name_are_all_shown_by_it_and_a_look_alike_of_it_is_not()
+    {
         var friends = Enumerable.Range(0, 5).Select(i => LoginDevice($"friend {i}")).ToList();
         var theirs = NewGuild(friends[0], "Fenfolk");
         Post("/v2/guild/update_member_info", new { nick_name = "Reed Warbler" }, friends[0].Token);
-        Assert.All(friends[1..], f => Assert.Equal("OK", Code(Join(f, theirs, nickName: "Reed Warbler"))));
-        Assert.Equal(["Reed Warbler", "", "", "", ""], friends.Select(f => NameIn(theirs, f)));
-        // Once the first has left, the next to name themselves so is shown by it, as the game does at each login.
-        Leave(friends[0], theirs);
-        Post("/v2/guild/update_member_info", new { nick_name = "Reed Warbler" }, friends[1].Token);
-        Assert.Equal("Reed Warbler", NameIn(theirs, friends[1]));
+        Assert.All(friends[1..3], f => Assert.Equal("OK", Code(Join(f, theirs, nickName: "Reed Warbler"))));
+        // One who joined under another name takes the game's name later, as the game names them at each login.
+        Assert.All(friends[3..], f => Assert.Equal("OK", Code(Join(f, theirs, nickName: "Moss Hopper"))));
+        Assert.All(
+            friends[3..],
+            f =>
+                Assert.Equal(
+                    "OK",
+                    Code(Post("/v2/guild/update_member_info", new { nick_name = "Reed Warbler" }, f.Token))
+                )
+        );
+        Assert.All(friends, f => Assert.Equal("Reed Warbler", NameIn(theirs, f)));
+
+        // A look-alike of the game's name passes for the friends who carry it, as one of a name of one's own does.
+        var strangers = new[] { "Reed warbler", "Re\u0435d Warbler", "Reed  Warbler", "Reed Warbler\u200D" }
+            .Select((name, i) => (Player: LoginDevice($"stranger {i}"), Name: name))
+            .ToList();
+        foreach (var (stranger, name) in strangers)
+        {
+            Assert.Equal("OK", Code(Join(stranger, theirs, nickName: name)));
+            Post("/v2/guild/update_member_info", new { nick_name = name }, stranger.Token);
+        }
+        Assert.All(strangers, s => Assert.Equal("", NameIn(theirs, s.Player)));
     }
 
     private string? NameIn(string guildId, Player player) =>

@@ -237,11 +237,32 @@ internal static class GuildStore
     }
 
     /// <summary>
+    /// The names that the game gives new players, from the table that it ships: each is given to many, so that five
+    /// friends who started today may well share one.
+    /// </summary>
+    public static readonly IReadOnlySet<string> GivenNames = ReadGivenNames();
+
+    private static HashSet<string> ReadGivenNames()
+    {
+        using var stream = typeof(GuildStore).Assembly.GetManifestResourceStream("player_name.tsv")!;
+        var lines = new StreamReader(stream).ReadToEnd().Split('\n').Select(line => line.TrimEnd('\r').Split('\t'));
+        var column = Array.IndexOf(lines.First(), "ChsName");
+        return lines
+            .Skip(1)
+            .Where(cells => cells.Length > column && !string.IsNullOrWhiteSpace(cells[column]))
+            .Select(cells => cells[column])
+            .ToHashSet(StringComparer.Ordinal);
+    }
+
+    /// <summary>
     /// Whether <paramref name="name"/> reads as the name of a member of the guild other than the player, compared as
-    /// the guilds' names are: a stranger who took it would pass for that member in the team's chat.
+    /// the guilds' names are: a stranger who took it would pass for that member in the team's chat. One of the
+    /// <see cref="GivenNames"/> as the game gives it copies nobody, as honest players share it; a look-alike of it
+    /// copies the member who carries it, as any other name does.
     /// </summary>
     public static bool Copies(IDbConnection db, string guildId, string userId, string name) =>
-        TextLooks.Folded(name) is { Length: > 0 } folded
+        !GivenNames.Contains(name)
+        && TextLooks.Folded(name) is { Length: > 0 } folded
         && Members(db, guildId)
             .Any(member =>
                 member.user_id != userId && TextLooks.Folded(ProfileOf(db, member.user_id).nick_name) == folded
@@ -249,9 +270,9 @@ internal static class GuildStore
 
     /// <summary>
     /// Leaves out the name of a player who joins the guild where it reads as a member's, so that the team shows them
-    /// as nameless and nobody passes for one who was there first. Two honest players may well share a name, as the
-    /// game gives each new player one of a dozen, so none is refused for it: such a player shows by name again once
-    /// they choose another, or the other leaves and they name themselves again.
+    /// as nameless and nobody passes for one who was there first. None is refused for it: such a player shows by name
+    /// again once they choose another, or the other leaves and they name themselves again. Players who carry the
+    /// name that the game gave them all keep it (<see cref="Copies"/>).
     /// </summary>
     public static void NamedApart(IDbConnection db, string guildId, string userId)
     {
