@@ -24,19 +24,22 @@ internal sealed class PlayRuns : IDisposable
     public PlayRuns(Func<string[], Process> start, string[] first)
     {
         _start = start;
-        Current = Start(first);
         // The driver ended as kill ends a process left its run going on alone to its end, with no one to wait for it.
-        // The run ends with it; the driver then ends as the signal has it.
+        // The run ends with it; the driver then ends as the signal has it. Taken before the first run starts, so that
+        // a signal as it starts finds it to end.
         _signals =
         [
             .. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(signal =>
                 PosixSignalRegistration.Create(signal, _ => End())
             ),
         ];
+        Current = Start(first);
+        if (_ending)
+            End();
     }
 
     /// <summary>The run that goes on now, or the last.</summary>
-    public Process Current { get; private set; }
+    public Process Current { get; private set; } = null!;
 
     private string HandBack => Path.Combine(_folder.Path, "next");
 
@@ -80,6 +83,9 @@ internal sealed class PlayRuns : IDisposable
         _ending = true;
         try
         {
+            // None yet: the constructor ends the first once it has started.
+            if (Current is null)
+                return;
             Kill();
         }
         catch (Exception failure) when (failure is InvalidOperationException or System.ComponentModel.Win32Exception)
