@@ -30,7 +30,7 @@ internal sealed class PlayRuns : IDisposable
         _signals =
         [
             .. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(signal =>
-                PosixSignalRegistration.Create(signal, _ => End())
+                PosixSignalRegistration.Create(signal, context => context.Cancel = !End())
             ),
         ];
         Current = Start(first);
@@ -78,20 +78,21 @@ internal sealed class PlayRuns : IDisposable
 
     public void Kill() => Current.Kill(entireProcessTree: true);
 
-    private void End()
+    /// <summary>Ends the run that goes on. Answers false where none has started yet: the constructor ends it.</summary>
+    private bool End()
     {
         _ending = true;
+        if (Current is null)
+            return false;
         try
         {
-            // None yet: the constructor ends the first once it has started.
-            if (Current is null)
-                return;
             Kill();
         }
         catch (Exception failure) when (failure is InvalidOperationException or System.ComponentModel.Win32Exception)
         {
             // It has ended, or is being replaced by the next, which is not started now.
         }
+        return true;
     }
 
     /// <summary>
