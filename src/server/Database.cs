@@ -76,6 +76,51 @@ internal sealed class Database : IDisposable
     }
 
     /// <summary>
+    /// A journal of the folder's database that SQLite cannot open, and what it is: a link that leads to no file, or a
+    /// pipe. Moving it out of the way loses nothing, where moving the database or its folder would lose every account.
+    /// </summary>
+    /// <returns>Its path and what it is, or null where no journal is either.</returns>
+    public static (string Path, string What)? StrayJournal(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        foreach (var journal in Journals.Select(journal => path + journal))
+        {
+            if (new FileInfo(journal).LinkTarget is not null && LeadsNowhere(journal))
+                return (journal, "a link that leads to no file");
+            if (Path.Exists(journal) && !Directory.Exists(journal) && IsPipe(journal))
+                return (journal, "a pipe, not a file");
+        }
+        return null;
+
+        static bool LeadsNowhere(string link)
+        {
+            try
+            {
+                return new FileInfo(link).ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true };
+            }
+            // Too many links, one leading to the next.
+            catch (IOException)
+            {
+                return true;
+            }
+        }
+
+        // Opened for both reading and writing, a pipe does not wait for the other end, as it would for either alone.
+        static bool IsPipe(string file)
+        {
+            try
+            {
+                using var opened = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, 1);
+                return !opened.CanSeek;
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+    }
+
+    /// <summary>
     /// Moves a folder that stands where the folder's database, or a journal of it, belongs to a name of its own beside
     /// it: SQLite cannot open the database past it, and it holds nothing of the database's. Where the database itself
     /// is the folder, its journals go with it, and a new one is made.

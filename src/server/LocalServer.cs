@@ -35,6 +35,10 @@ public sealed class LocalServer : IDisposable
 
     private const int Corrupt = 11;
     private const int NotADatabase = 26;
+    private const int ReadOnly = 8;
+    private const int StorageFailed = 10;
+    private const int StorageFull = 13;
+    private const int CannotOpen = 14;
 
     private readonly WebApplication app;
     private readonly Database database;
@@ -279,9 +283,22 @@ public sealed class LocalServer : IDisposable
         }
     }
 
-    // A full disk or a damaged database, which whoever started the server is told of in a line.
-    private static IOException CannotUse(ServerOptions options, SqliteException failure) =>
-        new($"The database in {options.DataFolder} cannot be used: {failure.Message}", failure);
+    // A full disk, a disk that refuses writes, a journal that is no file, or a damaged database, which whoever started
+    // the server is told of in a line, with what to do where something can be. The database itself is never what to
+    // move: a new one would start in its place without a word, with every account gone.
+    private static IOException CannotUse(ServerOptions options, SqliteException failure)
+    {
+        var what = failure.SqliteErrorCode switch
+        {
+            CannotOpen
+            or StorageFailed when Database.StrayJournal(options.DataFolder) is (string journal, string kind) =>
+                $" Its journal {journal} is {kind}: move it out of the way.",
+            StorageFull => " The disk is full: make room on it.",
+            ReadOnly or CannotOpen or StorageFailed => " The disk refuses to write it: let it be written again.",
+            _ => "",
+        };
+        return new($"The database in {options.DataFolder} cannot be used: {failure.Message}{what}", failure);
+    }
 
     /// <summary>The rule for both ends: anything but loopback needs HTTPS and a signing key.</summary>
     public static void CheckAddress(string url, string signingKey)

@@ -99,8 +99,14 @@ public sealed class OnlineServices : IDisposable
                 $"The game's server could not start, so the game plays offline. {failure.GetType().Name}: {failure.Message}"
             );
             App.Device.IsOnline = false;
-            StartupNotices.Tell("TID_SERVER_FAILED_TITLE", "TID_SERVER_FAILED", failure.Message.TrimEnd('.') + ".");
+            StartupNotices.Tell("TID_SERVER_FAILED_TITLE", "TID_SERVER_FAILED", Reason(failure));
             return settings with { ServerMain = "" };
         }
     }
+
+    // What the player is told of the failure, with what to do where something can be: never to move the server's
+    // folder or its database, where the next start would make a new player without a word.
+    private static string Reason(Exception failure) =>
+        failure.Message.TrimEnd('.')
+        + (failure is UnauthorizedAccessException ? ": the disk refuses to write it. Let it be written again." : ".");
 }

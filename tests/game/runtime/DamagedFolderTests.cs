@@ -87,6 +87,10 @@ public sealed class DamagedFolderTests : OnlineTest
         // What a played folder may hold besides, there or not: a folder in its place.
         foreach (var file in Besides)
             cases.Add(file, Damage.Folder);
+        // A journal that is a link to nowhere or a pipe, which SQLite cannot open.
+        cases.Add("server/server.db-wal", Damage.Loop);
+        cases.Add("server/server.db-shm", Damage.Loop);
+        cases.Add("server/server.db-shm", Damage.Pipe);
         cases.Add("data", Damage.CutShortBesideAFolder);
         return cases;
     }
@@ -154,6 +158,15 @@ public sealed class DamagedFolderTests : OnlineTest
 
         Assert.True(Scene.FindComponent<HomeMainDialog>() is not null, string.Join('\n', Errors));
         Assert.Equal(Expected(file, damage), told);
+        // The box says to move only a journal that is no file; never the server's folder or its database, whose move
+        // would make the next start a new player's without a word.
+        if (told.IndexOf("Playing offline") is var offline and >= 0)
+        {
+            if (file.Contains("db-", StringComparison.Ordinal))
+                Assert.Contains($"Its journal {spoiled} is ", messages[offline]);
+            else
+                Assert.DoesNotContain("move", messages[offline], StringComparison.OrdinalIgnoreCase);
+        }
         Assert.Equal((3, GemsOffline), (User.Level, User.GetGem()));
         // The server's records went on, or their copy did: the player is the one that the run before signed in as.
         if (file.StartsWith("server/", StringComparison.Ordinal) && !told.Contains("Playing offline"))
@@ -335,6 +348,7 @@ public sealed class DamagedFolderTests : OnlineTest
             // A damaged database, or what is no file of its own in its place, is set aside and its copy goes on; one that
             // cannot be opened or moved leaves the game offline.
             ("server/server.db", Damage.Unwritable or Damage.EmptyAndUnwritable) => ["Playing offline"],
+            ("server/server.db-wal" or "server/server.db-shm", Damage.Loop or Damage.Pipe) => ["Playing offline"],
             ("server/server.db", _) => ["Online records damaged"],
             // A file that is missing is made again, as at a first run, with nothing to tell.
             (_, Damage.Missing) => [],
