@@ -56,7 +56,7 @@ public sealed class PlayRestartTests : IDisposable
     [InlineData("SIGINT")]
     public async Task A_driver_that_is_ended_ends_the_run_that_it_drives(string signal)
     {
-        using var dev = ServerProcess.Dev("play", Path.Combine(folder, "long.play"));
+        using var dev = ServerProcess.DevAsATerminalStartsIt("play", Path.Combine(folder, "long.play"));
         var output = dev.StandardOutput.ReadToEndAsync();
         var errors = dev.StandardError.ReadToEndAsync();
         List<int> runs = [];

@@ -28,9 +28,23 @@ public sealed class ServerProcess : IDisposable
     public static Process Dev(params string[] arguments) => DevIn(null, arguments);
 
     /// <param name="temporary">The temporary folder that it makes its own folders in, in place of the system's.</param>
-    public static Process DevIn(string? temporary, params string[] arguments)
+    public static Process DevIn(string? temporary, params string[] arguments) =>
+        Launch("dotnet", [typeof(Larkfen.Dev.DevCommand).Assembly.Location, .. arguments], temporary);
+
+    /// <summary>
+    /// As <see cref="Dev"/>, with the interrupt that a terminal gives a command: a script's job in the background, as
+    /// ./test starts the tests, ignores SIGINT, and a process started so never hears it, as the shells intend.
+    /// </summary>
+    public static Process DevAsATerminalStartsIt(params string[] arguments) =>
+        Launch(
+            "env",
+            ["--default-signal=INT", "dotnet", typeof(Larkfen.Dev.DevCommand).Assembly.Location, .. arguments],
+            null
+        );
+
+    private static Process Launch(string file, string[] arguments, string? temporary)
     {
-        var start = new ProcessStartInfo("dotnet", [typeof(Larkfen.Dev.DevCommand).Assembly.Location, .. arguments])
+        var start = new ProcessStartInfo(file, arguments)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
