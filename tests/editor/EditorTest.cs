@@ -72,6 +72,16 @@ public abstract class EditorTest : IDisposable
     protected static Larkfen.Engine.FileBrowser Browser() =>
         KUIManager.Instance.GetComponentsInChildren<Larkfen.Engine.FileBrowser>().Single();
 
+    /// <summary>Opens the level file through 打开 and its browser.</summary>
+    protected void Open(string path)
+    {
+        Editor.OnLoadMap();
+        Step(2);
+        Browser().Browse(Path.GetDirectoryName(path)!);
+        Answer(Path.GetFileName(path));
+        Step(2);
+    }
+
     protected static void Answer(string name)
     {
         var browser = Browser();

@@ -9,15 +9,6 @@ public class FileTests : EditorTest
 
     private static string Saved(string name) => Path.Combine(EraseEditorDialog.DefaultJsonFilePath, name);
 
-    private void Open(string path)
-    {
-        Editor.OnLoadMap();
-        Step(2);
-        Browser().Browse(Path.GetDirectoryName(path)!);
-        Answer(Path.GetFileName(path));
-        Step(2);
-    }
-
     /// <summary>The browser names the levels folder as its button does, not by where the data folder lies.</summary>
     [Fact]
     public void The_file_browser_names_a_folder_among_its_places_by_the_place()

@@ -24,15 +24,6 @@ public class UnsavedTests : EditorTest
 
     private static int Browsers() => KUIManager.Instance.GetComponentsInChildren<Larkfen.Engine.FileBrowser>().Count;
 
-    private void Open(string path)
-    {
-        Editor.OnLoadMap();
-        Step(2);
-        Browser().Browse(Path.GetDirectoryName(path)!);
-        Answer(Path.GetFileName(path));
-        Step(2);
-    }
-
     /// <summary>The level 3 saved as day1.json, with a book painted on it since.</summary>
     private byte[] EditedDay1()
     {
