@@ -337,8 +337,10 @@ public sealed class CommandRefusalTests : IDisposable
     private static async Task<(int Code, List<string> Errors)> Run(string[] arguments, string? temporary = null)
     {
         using var dev = ServerProcess.DevIn(temporary, arguments);
-        // Long enough for a batch to load the tables, far short of a wait that never ends, such as on a pipe.
-        using var patience = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        // Long enough for a batch to load the tables, far short of a wait that never ends, such as on a pipe; counted
+        // as a machine of its own would count it, for the tests run beside many others.
+        using var patience = new CancellationTokenSource();
+        using var watch = UnloadedClock.Watch(patience, TimeSpan.FromMinutes(2));
         try
         {
             var output = dev.StandardOutput.ReadToEndAsync(patience.Token);

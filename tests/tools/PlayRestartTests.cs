@@ -72,8 +72,9 @@ public sealed class PlayRestartTests : IDisposable
 
             using (var kill = Process.Start("kill", ["-s", signal, $"{dev.Id}"]))
                 await kill.WaitForExitAsync();
-            // Not to the end of its output, which a run left going holds open.
-            var patience = Stopwatch.StartNew();
+            // Not to the end of its output, which a run left going holds open; counted as a machine of its own would
+            // count it, for the tests run beside many others.
+            var patience = new UnloadedClock();
             while ((!dev.HasExited || runs.Any(Runs)) && patience.Elapsed < TimeSpan.FromSeconds(10))
                 await Task.Delay(50);
             Assert.True(dev.HasExited);

@@ -39,15 +39,23 @@ public sealed class WebRequest(string url, string method = "GET") : Wait, IDispo
     public byte[]? Body { get; set; }
 
     /// <summary>
-    /// In a run that repeats, the game's time stands still while a request is out, so a limit in real seconds would
-    /// only measure how busy the machine is: a request there is given at least this long, as long as a playthrough
-    /// waits for its replies, and counted in an <see cref="UnloadedClock"/>, so that a machine loaded many times over
-    /// slows the exchange without cutting it, while one that never ends is still cut.
+    /// In a run that repeats, a request is given at least this long, as long as the run waits for its replies
+    /// (<see cref="AwaitReplies"/>): its outcome must not change with how busy the machine is, and the first request of a
+    /// playthrough, which compiles the client's and the server's code as it goes, took 46 to 57 s at a load of 320 on
+    /// 15 processors.
     /// </summary>
     [field: KeptAcrossResets("a bound of the code, the same for every run, which only a test shortens")]
     internal static float LeastRepeatableTimeout { get; set; } = 120;
 
-    /// <summary>Real seconds for the whole exchange; 0 for no limit.</summary>
+    /// <summary>How long <see cref="AwaitReplies"/> waits: longer than the floor, so that a request cut is heard as cut.</summary>
+    private static readonly TimeSpan RepliesWait = TimeSpan.FromMinutes(3);
+
+    /// <summary>
+    /// Seconds for the whole exchange; 0 for no limit. On a virtual clock, as the tests and the playthroughs run, the
+    /// game's time stands still while a request is out, so a limit in real seconds would only measure how busy the
+    /// machine is: there they are counted in an <see cref="UnloadedClock"/>, so that a machine loaded many times over
+    /// slows the exchange without cutting it, while one that never ends is still cut.
+    /// </summary>
     public float Timeout { get; set; } = 60;
 
     public override bool IsDone => done;
@@ -74,18 +82,23 @@ public sealed class WebRequest(string url, string method = "GET") : Wait, IDispo
     public WebRequest Send(Action<WebRequest>? completed = null)
     {
         var online = App.Device.IsOnline;
+        // Read here, on the main thread, which the clock and the run's mode belong to.
+        TimeSpan? unloadedLimit =
+            Timeout > 0 && OnGameTime
+                ? TimeSpan.FromSeconds(Rng.Repeatable ? Math.Max(Timeout, LeastRepeatableTimeout) : Timeout)
+                : null;
         Interlocked.Increment(ref inFlight);
         var turn = Rng.Repeatable ? Interlocked.Increment(ref sent) - 1 : -1;
         Task exchange;
         if (turn < 0)
-            exchange = Task.Run(() => Attempt(online));
+            exchange = Task.Run(() => Attempt(online, unloadedLimit));
         else
             // In a run that repeats, one exchange at a time, in the order they were sent: two at once would reach the
             // server in whichever order their threads did, and the one answered second might or might not see what
             // the first one wrote.
             lock (waitingTurn)
                 exchange = lastExchange = lastExchange
-                    .ContinueWith(_ => Attempt(online), TaskScheduler.Default)
+                    .ContinueWith(_ => Attempt(online, unloadedLimit), TaskScheduler.Default)
                     .Unwrap();
         exchange.ContinueWith(
             _ =>
@@ -103,11 +116,11 @@ public sealed class WebRequest(string url, string method = "GET") : Wait, IDispo
     }
 
     /// <summary>The exchange, whose failure is kept in <see cref="Error"/>.</summary>
-    private async Task Attempt(bool online)
+    private async Task Attempt(bool online, TimeSpan? unloadedLimit)
     {
         try
         {
-            await (online ? Exchange() : throw new HttpRequestException("There is no network."));
+            await (online ? Exchange(unloadedLimit) : throw new HttpRequestException("There is no network."));
         }
         catch (Exception exception)
         {
@@ -145,6 +158,24 @@ public sealed class WebRequest(string url, string method = "GET") : Wait, IDispo
         }
     }
 
+    /// <summary>The game's time moves only as frames are run, and not while a request is out.</summary>
+    private static bool OnGameTime => Time.Clock is VirtualClock;
+
+    /// <summary>
+    /// On a virtual clock, waits for the outcome of every request sent, counted as a machine of its own would count it,
+    /// as the requests' own limits are: it gives up on a server that never answers, and not on one that a loaded
+    /// machine slows. The outcomes still arrive in a later frame.
+    /// </summary>
+    /// <returns>Whether every outcome has been queued.</returns>
+    public static bool AwaitReplies()
+    {
+        if (InFlight == 0)
+            return true;
+        var waited = new UnloadedClock();
+        SpinWait.SpinUntil(() => InFlight == 0 || waited.Elapsed > RepliesWait);
+        return InFlight == 0;
+    }
+
     /// <summary>Stops the exchange, if it is still going: its outcome then arrives as an error.</summary>
     public void Abort()
     {
@@ -159,18 +190,16 @@ public sealed class WebRequest(string url, string method = "GET") : Wait, IDispo
     /// <summary>Lets go of the source that aborts the exchange, which an exchange does itself as it ends.</summary>
     public void Dispose() => cancellation.Dispose();
 
-    private async Task Exchange()
+    /// <param name="unloadedLimit">The limit counted in an <see cref="UnloadedClock"/>; null for one in real seconds.</param>
+    private async Task Exchange(TimeSpan? unloadedLimit)
     {
         // The limit's timer goes with the exchange: one left armed holds its source in the runtime's queue of timers
         // until it runs out, a minute or two after the reply, and a game that asks often kept hundreds of them.
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellation.Token);
-        if (Timeout > 0 && !Rng.Repeatable)
+        if (Timeout > 0 && unloadedLimit is null)
             limit.CancelAfter(TimeSpan.FromSeconds(Timeout));
         // Let go of before the limit's source is.
-        using var watch =
-            Timeout > 0 && Rng.Repeatable
-                ? UnloadedClock.Watch(limit, TimeSpan.FromSeconds(Math.Max(Timeout, LeastRepeatableTimeout)))
-                : null;
+        using var watch = unloadedLimit is { } bound ? UnloadedClock.Watch(limit, bound) : null;
         await Exchange(limit.Token);
     }
 

@@ -158,16 +158,21 @@ public class RoutineTests : EngineTest
     }
 
     /// <summary>
-    /// A run that repeats gives a request at least its floor, counted as a machine of its own would count it: a
-    /// playthrough's first request took 46 to 57 s at a load of 320 on 15 processors, and four playthroughs of a whole
-    /// run at such loads had theirs cut after two minutes while the code was sound.
+    /// On a virtual clock, where the game's time stands still while a request is out, a request's limit is counted as a
+    /// machine of its own would count it, and a run that repeats gives it at least its floor: tests beside another run
+    /// of them at a load of 120 had their uploads cut after ten seconds while the code was sound, and a playthrough's
+    /// first request took 46 to 57 s at a load of 320 on 15 processors. On the real clock its own limit holds.
     /// </summary>
     [Theory]
-    [InlineData(false, 4.0, 120, "Timed out or aborted.")]
-    [InlineData(true, 0.0, 120, "answered")]
-    [InlineData(true, 0.0, 1, "Timed out or aborted.")]
-    [InlineData(true, 10.0, 1, "answered")]
-    public void A_web_request_times_out_by_the_real_clock_only_in_a_run_that_does_not_repeat(
+    [InlineData(false, false, 4.0, 120, "Timed out or aborted.")]
+    [InlineData(false, true, 4.0, 120, "Timed out or aborted.")]
+    [InlineData(true, true, 0.0, 120, "answered")]
+    [InlineData(true, true, 0.0, 1, "Timed out or aborted.")]
+    [InlineData(true, true, 10.0, 1, "answered")]
+    [InlineData(true, false, 0.0, 120, "Timed out or aborted.")]
+    [InlineData(true, false, 10.0, 120, "answered")]
+    public void A_web_request_times_out_by_the_real_clock_only_where_the_game_runs_on_it(
+        bool onGameTime,
         bool repeats,
         double loadPerProcessor,
         float floor,
@@ -190,12 +195,20 @@ public class RoutineTests : EngineTest
             }
             catch (IOException) { }
         });
-        var (was, load, least) = (Rng.Repeatable, UnloadedClock.Load, WebRequest.LeastRepeatableTimeout);
+        var (was, load, least, clock) = (
+            Rng.Repeatable,
+            UnloadedClock.Load,
+            WebRequest.LeastRepeatableTimeout,
+            Time.Clock
+        );
         (Rng.Repeatable, WebRequest.LeastRepeatableTimeout) = (repeats, floor);
         UnloadedClock.Load = () => loadPerProcessor * Environment.ProcessorCount;
         try
         {
+            if (!onGameTime)
+                Time.Clock = new SystemClock();
             var request = new WebRequest($"http://127.0.0.1:{port}/") { Timeout = 1 }.Send();
+            Time.Clock = clock;
             Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(30)));
             Frame.Advance();
             Assert.Equal(ends, request.Error ?? "answered");
@@ -205,7 +218,12 @@ public class RoutineTests : EngineTest
         }
         finally
         {
-            (Rng.Repeatable, UnloadedClock.Load, WebRequest.LeastRepeatableTimeout) = (was, load, least);
+            (Rng.Repeatable, UnloadedClock.Load, WebRequest.LeastRepeatableTimeout, Time.Clock) = (
+                was,
+                load,
+                least,
+                clock
+            );
             server.Join();
         }
     }
@@ -267,13 +285,13 @@ public class RoutineTests : EngineTest
 
     /// <summary>
     /// A limit's timer goes with its exchange, whichever way the exchange ends: answered, refused, or aborted while it
-    /// waits. In a run that repeats, the limit is watched on a timer of its own, which a request left behind would keep
+    /// waits. On a virtual clock, the limit is watched on a timer of its own, which a request left behind would keep
     /// running for the two minutes of its floor.
     /// </summary>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_web_request_leaves_no_timer_of_its_limit_running_however_it_ends(bool repeats)
+    public void A_web_request_leaves_no_timer_of_its_limit_running_however_it_ends(bool onGameTime)
     {
         const int requests = 24;
         using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
@@ -297,8 +315,7 @@ public class RoutineTests : EngineTest
                 stream.Write("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8);
             }
         });
-        var was = Rng.Repeatable;
-        Rng.Repeatable = repeats;
+        var clock = Time.Clock;
         try
         {
             var timers = Timer.ActiveCount;
@@ -310,7 +327,10 @@ public class RoutineTests : EngineTest
                     1 => (closedPort, "refused"),
                     _ => (silentPort, "Timed out or aborted."),
                 };
+                if (!onGameTime)
+                    Time.Clock = new SystemClock();
                 var request = WebRequest.Get($"http://127.0.0.1:{target}/").Send();
+                Time.Clock = clock;
                 if (target == silentPort)
                 {
                     Thread.Sleep(50);
@@ -330,7 +350,7 @@ public class RoutineTests : EngineTest
         }
         finally
         {
-            Rng.Repeatable = was;
+            Time.Clock = clock;
             server.Join();
         }
     }

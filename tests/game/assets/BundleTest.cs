@@ -38,7 +38,7 @@ public abstract class BundleTest : PackageTest
     {
         for (var frame = 0; frame < 1000 && !done(); frame++)
         {
-            Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(20)));
+            Assert.True(WebRequest.AwaitReplies());
             Frame.Advance();
         }
         Assert.True(done());

@@ -52,7 +52,7 @@ public sealed class LevelWinTests : UITest
         Frame.AdvanceSeconds(5);
         Assert.NotNull(UI.FindDialogByName("Game_Level_Complete_Dialog"));
         Assert.Equal(160, user.GetActivityScore(22));
-        Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(30)));
+        Assert.True(WebRequest.AwaitReplies());
 
         var uploads = server
             .Requests.Where(r => r.Path == "/v2/rank/update")

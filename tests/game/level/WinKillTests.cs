@@ -120,7 +120,7 @@ public sealed class WinKillTests : KilledGameTest
         Assert.False(App.IsFinishing);
 
         // What the disk held as the window closed.
-        SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(30));
+        Assert.True(WebRequest.AwaitReplies());
         Kill();
         Launch();
         Assert.True(bonus > 0);

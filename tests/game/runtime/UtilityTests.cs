@@ -119,7 +119,7 @@ public sealed class UtilityTests : GameTest
         var image = Add<Image>();
 
         image.OverrideSpriteByURL(image, url);
-        SpinWait.SpinUntil(() => WebRequest.InFlight == 0);
+        Assert.True(WebRequest.AwaitReplies());
         Frame.Advance(2);
 
         Assert.Equal((shown, requested), (image.OverrideSprite is not null, Errors.Count > 0));

@@ -10,7 +10,7 @@ public abstract class OnlineTest : GameTest
     {
         for (var frame = 0; frame < seconds * 60; frame++)
         {
-            Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(30)));
+            Assert.True(WebRequest.AwaitReplies());
             Frame.Advance();
         }
     }

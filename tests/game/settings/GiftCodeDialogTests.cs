@@ -33,7 +33,7 @@ public sealed class GiftCodeDialogTests : UITest
     {
         for (var frame = 0; frame < 15; frame++)
         {
-            Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(30)));
+            Assert.True(WebRequest.AwaitReplies());
             Frame.Advance();
         }
     }

@@ -226,7 +226,7 @@ public sealed class PurchaseKillTests : KilledGameTest
 
     /// <summary>Lets the server answer what was asked, without letting the game read the answers.</summary>
     private static void AwaitReplies() =>
-        Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(30)));
+        Assert.True(WebRequest.AwaitReplies());
 
     /// <summary>The popups of a return home, with every notice and result tapped away.</summary>
     private void ComeHome()

@@ -42,7 +42,7 @@ public sealed class PurchaseStoreTests : UITest
     {
         for (var frame = 0; frame < seconds * 60; frame++)
         {
-            Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(30)));
+            Assert.True(WebRequest.AwaitReplies());
             Frame.Advance();
         }
     }

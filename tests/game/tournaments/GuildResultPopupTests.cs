@@ -34,7 +34,7 @@ public sealed class GuildResultPopupTests : UITest
     {
         for (var frame = 0; frame < frames; frame++)
         {
-            Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(30)));
+            Assert.True(WebRequest.AwaitReplies());
             Frame.Advance();
         }
     }

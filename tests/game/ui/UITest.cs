@@ -102,7 +102,7 @@ public abstract class UITest : GameTest
     {
         for (var i = 0; i < frames; i++)
         {
-            Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(30)));
+            Assert.True(WebRequest.AwaitReplies());
             Frame.Advance();
         }
     }

@@ -46,7 +46,7 @@ public class SaveScheduleTests : SaveTest
         Assert.Equal(30, GemsOnDisk());
         Assert.Equal(before + 1, VersionOnDisk());
         // The refused upload is heard in the frame after it comes back.
-        Assert.True(SpinWait.SpinUntil(() => WebRequest.InFlight == 0, TimeSpan.FromSeconds(30)));
+        Assert.True(WebRequest.AwaitReplies());
         Frame.AdvanceSeconds(1);
         Assert.Equal(before + 1, Writes);
     }

@@ -82,7 +82,7 @@ public sealed class Session : IDisposable
     /// <summary>Quits the game as closing its window would.</summary>
     public void StopGame()
     {
-        AwaitReplies();
+        WebRequest.AwaitReplies();
         _host?.Dispose();
         _host = null;
     }
@@ -106,7 +106,7 @@ public sealed class Session : IDisposable
         // A step whose input quits the game ends there, so that the next one can expect the quit.
         for (var i = 0; i < frames && (App.ExitCode is null || App.IsFinishing); i++)
         {
-            AwaitReplies();
+            WebRequest.AwaitReplies();
             if (_window is null)
                 Frame.Advance();
             else
@@ -199,21 +199,6 @@ public sealed class Session : IDisposable
         _faults.Clear();
         throw new DevException(faults);
     }
-
-    /// <summary>
-    /// The game's time stands still while a request is out, so a busy machine cannot change what happens: the wait is
-    /// counted as a machine of its own would count it, as the requests' own limits are, so that it gives up on a
-    /// server that never answers and not on one that a loaded machine slows.
-    /// </summary>
-    private static void AwaitReplies()
-    {
-        if (WebRequest.InFlight == 0)
-            return;
-        var waited = new UnloadedClock();
-        SpinWait.SpinUntil(() => WebRequest.InFlight == 0 || waited.Elapsed > RepliesWait);
-    }
-
-    private static readonly TimeSpan RepliesWait = TimeSpan.FromMinutes(2);
 
     /// <summary>Fails where an error that the run expects has not come.</summary>
     public void ThrowIfExpectedErrorsMissed()
