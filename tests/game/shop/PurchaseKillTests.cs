@@ -225,8 +225,7 @@ public sealed class PurchaseKillTests : KilledGameTest
     }
 
     /// <summary>Lets the server answer what was asked, without letting the game read the answers.</summary>
-    private static void AwaitReplies() =>
-        Assert.True(WebRequest.AwaitReplies());
+    private static void AwaitReplies() => Assert.True(WebRequest.AwaitReplies());
 
     /// <summary>The popups of a return home, with every notice and result tapped away.</summary>
     private void ComeHome()
