@@ -617,13 +617,17 @@ public sealed class DrawnSizeTests : DrawingTest
         using (var pieces = Stage.Pieces(Screen.Width, Screen.Height))
             first.UnionWith(pieces.Pieces.Select(piece => piece.Picture));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        using var again = Stage.Pieces(Screen.Width, Screen.Height);
-        var garbage = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.True(first.SetEquals(again.Pieces.Select(piece => piece.Picture)), "new pictures were made");
-        Assert.True(garbage < Count * 100, $"{garbage} bytes for {again.Pieces.Count} pieces");
-        again.Dispose();
+        // The least of three takes: on a machine loaded many times over one take in a run of them now and then made
+        // some kilobytes more, of the runtime's own, which a take that makes pictures anew makes in every take.
+        List<long> garbage = [];
+        for (var take = 0; take < 3; take++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            using var again = Stage.Pieces(Screen.Width, Screen.Height);
+            garbage.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(first.SetEquals(again.Pieces.Select(piece => piece.Picture)), "new pictures were made");
+        }
+        Assert.True(garbage.Min() < Count * 100, $"{string.Join(", ", garbage)} bytes for {Count} pieces");
 
         // A frame without them, as a pan passes a size by, keeps them for the frames after.
         Root.SetActive(false);

@@ -2,21 +2,37 @@ namespace Larkfen.Engine.Tests;
 
 public sealed class YoungObjectsTests : EngineTest
 {
+    /// <summary>
+    /// The pile is the whole process's, so a collection that another thread's work brings about between the steps
+    /// starts it again: on a machine loaded many times over, one run of the engine's tests in several failed so. A take
+    /// that sees a collection other than the one it asks for is taken again, a few times.
+    /// </summary>
     [Fact]
     public void The_wait_between_frames_collects_the_young_objects_only_where_enough_piled_up_and_it_has_the_time()
     {
-        var kept = new List<byte[]>();
-        for (var i = 0; i < 1000 && YoungObjects.Piled < YoungObjects.PileBytes; i++)
-            kept.Add(new byte[32 << 10]);
-        Assert.True(YoungObjects.Piled >= YoungObjects.PileBytes);
-        var before = GC.CollectionCount(0);
+        for (var take = 1; ; take++)
+        {
+            var kept = new List<byte[]>();
+            for (var i = 0; i < 1000 && YoungObjects.Piled < YoungObjects.PileBytes; i++)
+                kept.Add(new byte[32 << 10]);
+            Assert.True(YoungObjects.Piled >= YoungObjects.PileBytes);
+            var before = GC.CollectionCount(0);
 
-        Assert.False(YoungObjects.CollectInWait(YoungObjects.LeastWait - TimeSpan.FromMilliseconds(1)));
-        Assert.True(YoungObjects.CollectInWait(YoungObjects.LeastWait));
-        Assert.True(GC.CollectionCount(0) > before);
-        Assert.True(YoungObjects.Piled < YoungObjects.PileBytes);
-        Assert.False(YoungObjects.CollectInWait(TimeSpan.FromSeconds(1)));
-        GC.KeepAlive(kept);
+            var tooShort = YoungObjects.CollectInWait(YoungObjects.LeastWait - TimeSpan.FromMilliseconds(1));
+            var collected = YoungObjects.CollectInWait(YoungObjects.LeastWait);
+            var piledAfter = YoungObjects.Piled;
+            var again = YoungObjects.CollectInWait(TimeSpan.FromSeconds(1));
+            GC.KeepAlive(kept);
+            if (GC.CollectionCount(0) - before != 1 && take < 5)
+                continue;
+
+            Assert.False(tooShort);
+            Assert.True(collected);
+            Assert.True(GC.CollectionCount(0) > before);
+            Assert.True(piledAfter < YoungObjects.PileBytes);
+            Assert.False(again);
+            return;
+        }
     }
 
     [Fact]
