@@ -1269,19 +1269,12 @@ public sealed class GuildTests : ServerTest
         var id = NewGuild(wren, "Reedbed");
         Post("/v2/guild/update_member_info", new { nick_name = "Wren" }, wren.Token);
         // Strangers who join as Wren, or as a look-alike of her name, are let in without it, and cannot take it later.
-        var strangers = new[] { "Wren", "WREN", "Wr\u0435n", " Wren" }
-            .Select((name, i) => (Player: LoginDevice($"stranger {i}"), Name: name))
-            .ToList();
-        foreach (var (stranger, name) in strangers)
-        {
-            Assert.Equal("OK", Code(Join(stranger, id, nickName: name)));
-            Post("/v2/guild/update_member_info", new { nick_name = name }, stranger.Token);
-        }
+        var strangers = StrangersJoinAs(id, "Wren", "WREN", "Wr\u0435n", " Wren");
         Assert.Equal("OK", Code(Join(rook, id, nickName: "Rook")));
         Assert.Equal("OK", Code(Post("/v2/guild/update_member_info", new { nick_name = "Wren" }, rook.Token)));
         Assert.Equal(
             ["Wren", "", "", "", "", "Rook"],
-            new[] { wren }.Concat(strangers.Select(s => s.Player)).Append(rook).Select(p => NameIn(id, p))
+            new[] { wren }.Concat(strangers).Append(rook).Select(p => NameIn(id, p))
         );
     }
 
@@ -1305,15 +1298,26 @@ public sealed class GuildTests : ServerTest
         Assert.All(friends, f => Assert.Equal("Reed Warbler", NameIn(theirs, f)));
 
         // A look-alike of the game's name passes for the friends who carry it, as one of a name of one's own does.
-        var strangers = new[] { "Reed warbler", "Re\u0435d Warbler", "Reed  Warbler", "Reed Warbler\u200D" }
-            .Select((name, i) => (Player: LoginDevice($"stranger {i}"), Name: name))
-            .ToList();
-        foreach (var (stranger, name) in strangers)
+        var strangers = StrangersJoinAs(
+            theirs,
+            "Reed warbler",
+            "Re\u0435d Warbler",
+            "Reed  Warbler",
+            "Reed Warbler\u200D"
+        );
+        Assert.All(strangers, s => Assert.Equal("", NameIn(theirs, s)));
+    }
+
+    /// <summary>A new player for each name, who joins the guild under it and then asks to be named by it.</summary>
+    private List<Player> StrangersJoinAs(string guildId, params string[] names)
+    {
+        var strangers = names.Select((_, i) => LoginDevice($"stranger {i}")).ToList();
+        foreach (var (stranger, name) in strangers.Zip(names))
         {
-            Assert.Equal("OK", Code(Join(stranger, theirs, nickName: name)));
+            Assert.Equal("OK", Code(Join(stranger, guildId, nickName: name)));
             Post("/v2/guild/update_member_info", new { nick_name = name }, stranger.Token);
         }
-        Assert.All(strangers, s => Assert.Equal("", NameIn(theirs, s.Player)));
+        return strangers;
     }
 
     private string? NameIn(string guildId, Player player) =>
